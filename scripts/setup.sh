@@ -1,0 +1,26 @@
+#!/usr/bin/env bash
+# Installs the Debian packages the client, its tests and its window need, when missing.
+# Sourced by ./run and ./test; a fresh machine needs only the .NET SDK besides this.
+kx_debian_packages=(
+  xvfb xauth libgl1-mesa-dri libglx-mesa0   # a real window under a virtual display
+  liblua5.1-0                               # the Lua runtime scripts run on
+  fonts-wqy-microhei                        # CJK-capable font for the window backend
+)
+kx_setup() {
+  local missing=()
+  for p in "${kx_debian_packages[@]}"; do
+    dpkg-query -W -f='${Status}' "$p" 2>/dev/null | grep -q 'install ok installed' || missing+=("$p")
+  done
+  if [ ${#missing[@]} -gt 0 ]; then
+    local sudo=""
+    [ "$(id -u)" -ne 0 ] && sudo="sudo"
+    echo "installing: ${missing[*]}" >&2
+    $sudo apt-get update -qq >&2
+    DEBIAN_FRONTEND=noninteractive $sudo apt-get install -y -qq --no-install-recommends "${missing[@]}" >&2
+  fi
+  if ! command -v dotnet >/dev/null 2>&1; then
+    echo "the .NET SDK (dotnet) is required and was not found on PATH" >&2
+    return 1
+  fi
+  export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1 DOTNET_SKIP_FIRST_TIME_EXPERIENCE=1
+}

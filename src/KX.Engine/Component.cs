@@ -1,0 +1,70 @@
+using System.Collections;
+
+namespace KX.Engine;
+
+/// <summary>
+/// Behaviour attached to an object. The runtime calls the hooks on the main thread:
+/// Awake when added, Start before the first Update, then Update, LateUpdate and OnGui every frame
+/// while the component is enabled and its object active. A hook that throws is logged and the frame goes on.
+/// </summary>
+public abstract class Component
+{
+    private bool _enabled = true;
+
+    public EngineObject Owner { get; internal set; }
+    public Transform Transform => Owner?.Transform;
+    public string Name => Owner?.Name;
+
+    public bool Enabled
+    {
+        get => _enabled;
+        set => _enabled = value;
+    }
+
+    /// <summary>True while the component is enabled, not destroyed, and its object is active.</summary>
+    public bool IsActiveAndEnabled => _enabled && !IsDestroyed && Owner != null && Owner.ActiveInHierarchy;
+
+    public bool IsDestroyed { get; internal set; }
+    internal bool Started { get; set; }
+    internal readonly List<EngineTask> Tasks = [];
+
+    public virtual void Awake() { }
+    public virtual void Start() { }
+    public virtual void Update() { }
+    public virtual void LateUpdate() { }
+    public virtual void OnGui() { }
+    public virtual void OnDestroy() { }
+    public virtual void OnApplicationPause(bool paused) { }
+    public virtual void OnApplicationFocus(bool focused) { }
+    public virtual void OnApplicationQuit() { }
+    public virtual void OnLowMemory() { }
+
+    public T GetComponent<T>() where T : class => Owner?.GetComponent<T>();
+
+    public T AddComponent<T>() where T : Component, new() => Owner.AddComponent<T>();
+
+    /// <summary>Runs <paramref name="routine"/> as a resumable task hosted on this component.</summary>
+    public EngineTask StartTask(IEnumerator routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        var task = new EngineTask(this, routine);
+        if (IsDestroyed) { task.Finish(); return task; }
+        Tasks.Add(task);
+        Engine.Current.Tasks.Add(task);
+        task.Step(endOfFrame: false); // runs synchronously up to its first yield
+        return task;
+    }
+
+    public void StopTask(EngineTask task)
+    {
+        if (task == null) return;
+        task.Finish();
+        Tasks.Remove(task);
+    }
+
+    public void StopAllTasks()
+    {
+        foreach (var t in Tasks) t.Finish();
+        Tasks.Clear();
+    }
+}

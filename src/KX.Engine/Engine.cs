@@ -1,0 +1,212 @@
+namespace KX.Engine;
+
+/// <summary>
+/// The running engine: its objects, its tasks and its frame loop. One engine runs at a time, reached through
+/// <see cref="Current"/>. A frame: input poll, Start of new components, Update, task resumption, LateUpdate,
+/// the GUI pass, end-of-frame tasks, deferred destruction, then the backend shows the frame.
+/// </summary>
+public sealed class Engine
+{
+    private readonly List<EngineObject> _objects = [];
+    private readonly List<Component> _components = [];
+    private readonly List<object> _destroyQueue = [];
+    private double _lastFrameStart;
+    private bool _quitPending;
+
+    private Engine(IEngineBackend backend) => Backend = backend;
+
+    public static Engine Current { get; private set; }
+
+    public IEngineBackend Backend { get; }
+    public bool IsRunning { get; private set; }
+    public bool IsPaused { get; private set; }
+    public IReadOnlyList<EngineObject> Objects => _objects;
+
+    internal readonly List<EngineTask> Tasks = [];
+
+    /// <summary>Starts a fresh engine on the backend; any previous engine is torn down first.</summary>
+    public static Engine Start(IEngineBackend backend, EngineOptions options)
+    {
+        Current?.Shutdown();
+        EngineTime.Reset();
+        App.Reset(options);
+        foreach (var dir in new[] { options.PersistentDataPath, options.TemporaryCachePath })
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        var engine = new Engine(backend);
+        Current = engine;
+        backend.Open(options);
+        engine._lastFrameStart = backend.Now;
+        engine.IsRunning = true;
+        return engine;
+    }
+
+    /// <summary>Runs frames until the application quits or the window closes.</summary>
+    public void Run()
+    {
+        while (IsRunning)
+        {
+            if (Backend.CloseRequested && !App.IsQuitting) App.Quit();
+            if (Backend.CloseRequested && !App.IsQuitting) App.IsQuitting = true; // the window is gone: no refusing
+            RunFrame();
+        }
+        Shutdown();
+    }
+
+    /// <summary>Headless: advances the clock by <paramref name="seconds"/> and runs one frame.</summary>
+    public void Step(double seconds = 1.0 / 30)
+    {
+        if (Backend is HeadlessBackend h) h.Advance(seconds);
+        RunFrame();
+    }
+
+    /// <summary>Runs <paramref name="frames"/> frames of <paramref name="seconds"/> each.</summary>
+    public void Step(int frames, double seconds = 1.0 / 30)
+    {
+        for (var i = 0; i < frames && IsRunning; i++) Step(seconds);
+    }
+
+    public void RunFrame()
+    {
+        if (!IsRunning) return;
+        EngineTime.FrameCount++;
+        Backend.BeginFrame();
+        var now = Backend.Now;
+        var dt = (float)(now - _lastFrameStart);
+        _lastFrameStart = now;
+        EngineTime.UnscaledDeltaTime = dt;
+        EngineTime.DeltaTime = dt * EngineTime.TimeScale;
+        EngineTime.UnscaledTime = (float)now;
+        EngineTime.Time += EngineTime.DeltaTime;
+
+        ForEachLive(static c =>
+        {
+            if (c.Started) return;
+            c.Started = true;
+            c.Start();
+        });
+        ForEachLive(static c => { if (c.Started) c.Update(); });
+        StepTasks(endOfFrame: false);
+        ForEachLive(static c => { if (c.Started) c.LateUpdate(); });
+        RunGuiPass();
+        StepTasks(endOfFrame: true);
+        FlushDestroyQueue();
+        Backend.EndFrame();
+
+        if (_quitPending) FinishQuit();
+    }
+
+    /// <summary>The GUI pass; the backend that draws decides what surrounds it.</summary>
+    private void RunGuiPass() => ForEachLive(static c => { if (c.Started) c.OnGui(); });
+
+    /// <summary>Tells every component that the application went to (true) or came back from (false) the background.</summary>
+    public void SendPause(bool paused)
+    {
+        IsPaused = paused;
+        ForEachLive(c => c.OnApplicationPause(paused), includeDisabled: true);
+    }
+
+    public void SendFocus(bool focused) => ForEachLive(c => c.OnApplicationFocus(focused), includeDisabled: true);
+
+    public void SendLowMemory()
+    {
+        App.RaiseLowMemory();
+        ForEachLive(static c => c.OnLowMemory(), includeDisabled: true);
+    }
+
+    /// <summary>Destroys every object not kept across scene changes, as loading a new scene does.</summary>
+    public void ChangeScene()
+    {
+        foreach (var o in _objects.ToArray())
+            if (o.Transform.Parent == null && !o.KeptAcrossScenes) o.DestroyNow();
+    }
+
+    internal void BeginQuit() => _quitPending = true;
+
+    private void FinishQuit()
+    {
+        _quitPending = false;
+        App.RaiseQuitting();
+        ForEachLive(static c => c.OnApplicationQuit(), includeDisabled: true);
+        IsRunning = false;
+    }
+
+    /// <summary>Ends the engine: destroys all objects and closes the backend.</summary>
+    public void Shutdown()
+    {
+        if (Current != this) return;
+        IsRunning = false;
+        foreach (var o in _objects.ToArray()) o.DestroyNow();
+        Tasks.Clear();
+        try { Backend.Close(); }
+        catch (Exception e) { EngineLog.LogException(e); }
+        Current = null;
+    }
+
+    internal void Register(EngineObject o) => _objects.Add(o);
+
+    internal void Unregister(EngineObject o) => _objects.Remove(o);
+
+    internal void Attach(Component c) => _components.Add(c);
+
+    internal void Detach(Component c) => _components.Remove(c);
+
+    internal EngineObject Find(string name)
+    {
+        foreach (var o in _objects)
+            if (o.Name == name && o.ActiveInHierarchy) return o;
+        return null;
+    }
+
+    internal void DestroyLater(object target)
+    {
+        if (!_destroyQueue.Contains(target)) _destroyQueue.Add(target);
+    }
+
+    private void FlushDestroyQueue()
+    {
+        while (_destroyQueue.Count > 0)
+        {
+            var batch = _destroyQueue.ToArray();
+            _destroyQueue.Clear();
+            foreach (var t in batch)
+                switch (t)
+                {
+                    case EngineObject o: o.DestroyNow(); break;
+                    case Component c when !c.IsDestroyed: c.Owner.DestroyComponentNow(c); break;
+                }
+        }
+    }
+
+    private void StepTasks(bool endOfFrame)
+    {
+        // Tasks started while stepping wait for the next pass.
+        var count = Tasks.Count;
+        for (var i = 0; i < count && i < Tasks.Count; i++)
+        {
+            var t = Tasks[i];
+            if (endOfFrame && !t.WaitsForEndOfFrame) continue;
+            t.Step(endOfFrame);
+        }
+        Tasks.RemoveAll(static t => t.IsDone);
+        foreach (var c in _components) c.Tasks.RemoveAll(static t => t.IsDone);
+    }
+
+    /// <summary>Calls <paramref name="hook"/> on each component alive at the start of the call.</summary>
+    private void ForEachLive(Action<Component> hook, bool includeDisabled = false)
+    {
+        var snapshot = _components.ToArray();
+        foreach (var c in snapshot)
+        {
+            if (c.IsDestroyed) continue;
+            if (!includeDisabled && !c.IsActiveAndEnabled) continue;
+            Guard(c, hook);
+        }
+    }
+
+    /// <summary>Runs one hook; a failure is logged with its stack trace and does not stop the frame.</summary>
+    internal void Guard(Component c, Action<Component> hook)
+    {
+        try { hook(c); }
+        catch (Exception e) { EngineLog.LogException(e); }
+    }
+}

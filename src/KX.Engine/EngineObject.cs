@@ -1,0 +1,111 @@
+namespace KX.Engine;
+
+/// <summary>
+/// A named object of the running scene: a transform, an active flag and components.
+/// Objects are created into the current engine and found by name; those marked to be kept survive scene changes.
+/// </summary>
+public sealed class EngineObject
+{
+    private readonly List<Component> _components = [];
+    private bool _activeSelf = true;
+
+    public EngineObject(string name = "Object")
+    {
+        Name = name ?? "Object";
+        Transform = new Transform(this);
+        Engine.Current.Register(this);
+    }
+
+    public string Name { get; set; }
+    public Transform Transform { get; }
+    public bool IsDestroyed { get; private set; }
+    public bool KeptAcrossScenes { get; internal set; }
+    public IReadOnlyList<Component> Components => _components;
+
+    public bool ActiveSelf => _activeSelf;
+
+    public bool ActiveInHierarchy
+    {
+        get
+        {
+            for (var t = Transform; t != null; t = t.Parent)
+                if (!t.Owner._activeSelf) return false;
+            return !IsDestroyed;
+        }
+    }
+
+    public void SetActive(bool active) => _activeSelf = active;
+
+    public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
+
+    public Component AddComponent(Type type) => AddComponent((Component)Activator.CreateInstance(type));
+
+    private Component AddComponent(Component c)
+    {
+        if (IsDestroyed) throw new InvalidOperationException($"object \"{Name}\" is destroyed");
+        c.Owner = this;
+        _components.Add(c);
+        Engine.Current.Attach(c);
+        Engine.Current.Guard(c, static x => x.Awake());
+        return c;
+    }
+
+    public T GetComponent<T>() where T : class
+    {
+        foreach (var c in _components)
+            if (!c.IsDestroyed && c is T t) return t;
+        return null;
+    }
+
+    public T GetOrAddComponent<T>() where T : Component, new() => GetComponent<T>() ?? AddComponent<T>();
+
+    /// <summary>The first active object with this name, top level or nested; null when none.</summary>
+    public static EngineObject Find(string name) => Engine.Current.Find(name);
+
+    /// <summary>Marks a top-level object to survive scene changes.</summary>
+    public static void KeepAcrossScenes(EngineObject obj)
+    {
+        if (obj == null) return;
+        obj.Transform.Root.Owner.KeptAcrossScenes = true;
+    }
+
+    /// <summary>Destroys the object with its children at the end of the current frame.</summary>
+    public static void Destroy(EngineObject obj)
+    {
+        if (obj != null && !obj.IsDestroyed) Engine.Current.DestroyLater(obj);
+    }
+
+    /// <summary>Removes one component at the end of the current frame.</summary>
+    public static void Destroy(Component c)
+    {
+        if (c != null && !c.IsDestroyed) Engine.Current.DestroyLater(c);
+    }
+
+    /// <summary>Destroys the object with its children now.</summary>
+    public static void DestroyImmediate(EngineObject obj)
+    {
+        if (obj != null && !obj.IsDestroyed) obj.DestroyNow();
+    }
+
+    internal void DestroyNow()
+    {
+        if (IsDestroyed) return;
+        foreach (var child in Transform.Children.ToArray()) child.Owner.DestroyNow();
+        foreach (var c in _components.ToArray()) DestroyComponentNow(c);
+        IsDestroyed = true;
+        Transform.DetachAll();
+        Engine.Current.Unregister(this);
+    }
+
+    internal void DestroyComponentNow(Component c)
+    {
+        if (c.IsDestroyed) return;
+        c.StopAllTasks();
+        Engine.Current.Guard(c, static x => x.OnDestroy());
+        c.IsDestroyed = true;
+        _components.Remove(c);
+        Engine.Current.Detach(c);
+    }
+
+    public override string ToString() => Name;
+}

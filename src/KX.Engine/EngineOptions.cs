@@ -1,0 +1,27 @@
+namespace KX.Engine;
+
+/// <summary>What the engine starts with: folders, platform, language and screen size.</summary>
+public sealed class EngineOptions
+{
+    public RuntimePlatform Platform { get; set; } = RuntimePlatform.Desktop;
+    public string PersistentDataPath { get; set; }
+    public string TemporaryCachePath { get; set; }
+    public string DataPath { get; set; }
+    public string StreamingAssetsPath { get; set; }
+    public string SystemLanguage { get; set; } = "ChineseSimplified";
+    public string Version { get; set; } = "1.0.0";
+    public int ScreenWidth { get; set; } = 1280;
+    public int ScreenHeight { get; set; } = 720;
+
+    /// <summary>Folders under one root, as a test or the desktop program lays them out.</summary>
+    public static EngineOptions UnderRoot(string root)
+    {
+        return new EngineOptions
+        {
+            PersistentDataPath = Path.Combine(root, "persistent"),
+            TemporaryCachePath = Path.Combine(root, "cache"),
+            DataPath = Path.Combine(root, "data"),
+            StreamingAssetsPath = Path.Combine(root, "package"),
+        };
+    }
+}

@@ -1,0 +1,119 @@
+using System.Collections;
+
+namespace KX.Engine;
+
+/// <summary>Something a task can wait on; the task resumes once <see cref="KeepWaiting"/> turns false.</summary>
+public interface IWaitCondition
+{
+    bool KeepWaiting { get; }
+}
+
+/// <summary>Resume at the end of the current frame, after the GUI pass.</summary>
+public sealed class WaitForEndOfFrame
+{
+    public static readonly WaitForEndOfFrame Instance = new();
+}
+
+/// <summary>Resume after this many seconds of scaled game time.</summary>
+public sealed class WaitForSeconds(float seconds) : IWaitCondition
+{
+    private readonly float _until = EngineTime.Time + seconds;
+    public bool KeepWaiting => EngineTime.Time < _until;
+}
+
+/// <summary>Resume after this many seconds of real time, whatever the time scale.</summary>
+public sealed class WaitForRealSeconds(float seconds) : IWaitCondition
+{
+    private readonly double _until = Engine.Current.Backend.Now + seconds;
+    public bool KeepWaiting => Engine.Current.Backend.Now < _until;
+}
+
+/// <summary>Resume once the predicate holds.</summary>
+public sealed class WaitUntil(Func<bool> done) : IWaitCondition
+{
+    public bool KeepWaiting => !done();
+}
+
+/// <summary>
+/// A resumable routine hosted on a component: a C# iterator resumed once per frame after the updates.
+/// It yields null (next frame), <see cref="WaitForEndOfFrame"/>, an <see cref="IWaitCondition"/>,
+/// another <see cref="EngineTask"/> or a nested iterator. It ends quietly when its host is destroyed.
+/// </summary>
+public sealed class EngineTask : IWaitCondition
+{
+    private readonly Stack<IEnumerator> _frames = new();
+    private object _waitingOn;
+
+    internal EngineTask(Component host, IEnumerator routine)
+    {
+        Host = host;
+        _frames.Push(routine);
+    }
+
+    public Component Host { get; }
+    public bool IsDone { get; private set; }
+    public bool KeepWaiting => !IsDone;
+
+    internal bool WaitsForEndOfFrame => _waitingOn is WaitForEndOfFrame;
+
+    // A task resumes at most once per update pass: one started during Update runs to its first
+    // yield at once and waits for the next frame, not for later in the same one.
+    private int _lastStepFrame = -1;
+
+    internal void Finish()
+    {
+        IsDone = true;
+        _frames.Clear();
+        _waitingOn = null;
+    }
+
+    /// <summary>Advances the routine when what it waits on is over. Returns false once it has ended.</summary>
+    internal bool Step(bool endOfFrame)
+    {
+        if (IsDone) return false;
+        if (Host.IsDestroyed) { Finish(); return false; }
+        if (!Host.IsActiveAndEnabled) return true;
+        switch (_waitingOn)
+        {
+            case WaitForEndOfFrame when !endOfFrame:
+                return true;
+            case IWaitCondition c when c.KeepWaiting:
+                return true;
+        }
+        if (endOfFrame && _waitingOn is not WaitForEndOfFrame) return true;
+        if (!endOfFrame && _lastStepFrame == EngineTime.FrameCount) return true;
+        if (!endOfFrame) _lastStepFrame = EngineTime.FrameCount;
+        _waitingOn = null;
+
+        while (_frames.Count > 0)
+        {
+            var top = _frames.Peek();
+            bool moved;
+            try
+            {
+                moved = top.MoveNext();
+            }
+            catch (Exception e)
+            {
+                EngineLog.LogException(e);
+                Finish();
+                return false;
+            }
+            if (!moved)
+            {
+                _frames.Pop();
+                continue;
+            }
+            var y = top.Current;
+            if (y is IEnumerator nested)
+            {
+                _frames.Push(nested);
+                continue;
+            }
+            _waitingOn = y;
+            return true;
+        }
+        Finish();
+        return false;
+    }
+}

@@ -1,0 +1,67 @@
+using System.Numerics;
+
+namespace KX.Engine;
+
+/// <summary>Place of an object in the hierarchy: its parent, its children and its local placement.</summary>
+public sealed class Transform
+{
+    private readonly List<Transform> _children = [];
+
+    internal Transform(EngineObject owner) => Owner = owner;
+
+    public EngineObject Owner { get; }
+    public Transform Parent { get; private set; }
+    public IReadOnlyList<Transform> Children => _children;
+    public int ChildCount => _children.Count;
+
+    public Vector3 LocalPosition { get; set; }
+    public Quaternion LocalRotation { get; set; } = Quaternion.Identity;
+    public Vector3 LocalScale { get; set; } = Vector3.One;
+
+    public Vector3 Position
+    {
+        get => Parent == null ? LocalPosition : Vector3.Transform(LocalPosition * Parent.LossyScale, Parent.Rotation) + Parent.Position;
+        set => LocalPosition = Parent == null ? value
+            : Vector3.Transform(value - Parent.Position, Quaternion.Inverse(Parent.Rotation)) / Parent.LossyScale;
+    }
+
+    public Quaternion Rotation => Parent == null ? LocalRotation : Parent.Rotation * LocalRotation;
+
+    public Vector3 LossyScale => Parent == null ? LocalScale : LocalScale * Parent.LossyScale;
+
+    public Transform Root => Parent == null ? this : Parent.Root;
+
+    public Transform GetChild(int index) => _children[index];
+
+    /// <summary>Moves this transform under <paramref name="parent"/> (null: to the top level).</summary>
+    public void SetParent(Transform parent)
+    {
+        if (parent == Parent) return;
+        for (var p = parent; p != null; p = p.Parent)
+            if (p == this) throw new InvalidOperationException("a transform cannot become its own descendant");
+        Parent?._children.Remove(this);
+        Parent = parent;
+        parent?._children.Add(this);
+    }
+
+    /// <summary>A direct child by name, or a descendant by a path "a/b/c"; null when none.</summary>
+    public Transform Find(string path)
+    {
+        var t = this;
+        foreach (var part in path.Split('/'))
+        {
+            Transform next = null;
+            foreach (var c in t._children)
+                if (c.Owner.Name == part) { next = c; break; }
+            if (next == null) return null;
+            t = next;
+        }
+        return t;
+    }
+
+    internal void DetachAll()
+    {
+        Parent?._children.Remove(this);
+        Parent = null;
+    }
+}

@@ -1,0 +1,118 @@
+using System.Collections;
+using KX.Engine;
+
+namespace KX.Engine.Tests;
+
+public sealed class FrameLoopTests : IDisposable
+{
+    private readonly string _root = Directory.CreateTempSubdirectory("kx-engine-").FullName;
+    private readonly Engine _engine;
+    private static readonly List<string> Calls = [];
+
+    public FrameLoopTests()
+    {
+        Calls.Clear();
+        _engine = Engine.Start(new HeadlessBackend(), EngineOptions.UnderRoot(_root));
+    }
+
+    public void Dispose()
+    {
+        _engine.Shutdown();
+        Directory.Delete(_root, true);
+    }
+
+    private sealed class Recorder : Component
+    {
+        public override void Awake() => Calls.Add("awake");
+        public override void Start() => Calls.Add("start");
+        public override void Update() => Calls.Add("update");
+        public override void LateUpdate() => Calls.Add("late");
+        public override void OnGui() => Calls.Add("gui");
+        public override void OnDestroy() => Calls.Add("destroy");
+    }
+
+    private sealed class Thrower : Component
+    {
+        public override void Update() => throw new InvalidOperationException("boom");
+    }
+
+    private sealed class Host : Component;
+
+    [Fact]
+    public void Hooks_run_in_frame_order_and_destruction_waits_for_the_end_of_the_frame()
+    {
+        var o = new EngineObject("a");
+        o.AddComponent<Recorder>();
+        _engine.Step();
+        EngineObject.Destroy(o);
+        Assert.False(o.IsDestroyed);
+        _engine.Step();
+        Assert.Equal(["awake", "start", "update", "late", "gui", "update", "late", "gui", "destroy"], Calls);
+        Assert.Null(EngineObject.Find("a"));
+    }
+
+    [Fact]
+    public void A_throwing_hook_is_logged_and_the_frame_goes_on()
+    {
+        var logged = new List<(string, LogType)>();
+        EngineLog.LogListener l = (m, s, t) => logged.Add((m, t));
+        EngineLog.MessageReceived += l;
+        try
+        {
+            new EngineObject("t").AddComponent<Thrower>();
+            new EngineObject("r").AddComponent<Recorder>();
+            _engine.Step();
+            Assert.Contains("update", Calls);
+            Assert.Contains(logged, e => e.Item2 == LogType.Exception && e.Item1.Contains("boom"));
+        }
+        finally { EngineLog.MessageReceived -= l; }
+    }
+
+    private static IEnumerator Waits(List<string> log)
+    {
+        log.Add("begin");
+        yield return null;
+        log.Add("next frame");
+        yield return new WaitForSeconds(1);
+        log.Add("after a second");
+        yield return WaitForEndOfFrame.Instance;
+        log.Add("end of frame");
+    }
+
+    [Fact]
+    public void Tasks_resume_on_their_waits_and_end_quietly_with_their_host()
+    {
+        var log = new List<string>();
+        var host = new EngineObject("h").AddComponent<Host>();
+        var task = host.StartTask(Waits(log));
+        Assert.Equal(["begin"], log);
+        _engine.Step(0.1);
+        Assert.Equal(["begin", "next frame"], log);
+        _engine.Step(5, 0.1);
+        Assert.Equal(["begin", "next frame"], log);
+        _engine.Step(6, 0.1);
+        Assert.Equal(["begin", "next frame", "after a second", "end of frame"], log);
+        Assert.True(task.IsDone);
+
+        var log2 = new List<string>();
+        var t2 = host.StartTask(Waits(log2));
+        EngineObject.DestroyImmediate(host.Owner);
+        _engine.Step();
+        Assert.True(t2.IsDone);
+        Assert.Equal(["begin"], log2);
+    }
+
+    [Fact]
+    public void Kept_objects_survive_a_scene_change()
+    {
+        var kept = new EngineObject("ZID");
+        EngineObject.KeepAcrossScenes(kept);
+        var child = new EngineObject("child");
+        child.Transform.SetParent(kept.Transform);
+        new EngineObject("scene");
+        _engine.ChangeScene();
+        Assert.Same(kept, EngineObject.Find("ZID"));
+        Assert.Same(child, EngineObject.Find("child"));
+        Assert.Null(EngineObject.Find("scene"));
+    }
+}
