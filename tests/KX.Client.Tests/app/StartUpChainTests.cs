@@ -249,6 +249,58 @@ public sealed class StartUpChainTests : IDisposable
         Assert.Contains("ResServerUpdate.OnDestroy", _f.Calls);
     }
 
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(88, false)]
+    public void The_screen_margin_message_refreshes_the_layout_unless_a_margin_is_configured(int bannerHeight, bool refreshes)
+    {
+        var root = _f.StartClient();
+        var posted = 0;
+        NotificationManager.Instance.AddMessage(ENotificationInfo.CallFromNative, (_, _) => posted++);
+        Config.bannerHeight = bannerHeight;
+        _f.Calls.Clear();
+        root.GetComponent<ReceiveNativeMessage>().CallFromNative("{\"msgName\":\"SCREEN_ADAPATION\",\"data\":{\"width\":0,\"height\":66}}");
+        Assert.Equal(0, posted);
+        Assert.Equal(refreshes ? ["LoadingView.RefreshScreenSetting", "ReconnectTipView.RefreshScreenSetting", "UIRoot.UpdateScaleFactor:66"] : [],
+            _f.Calls);
+        if (refreshes) Assert.True(_f.Logged("[分辨率] 刷新分辨率:1280*720 屏幕间距：66"));
+    }
+
+    [Theory]
+    [InlineData("not json at all")]
+    [InlineData("{\"msgName\":\"SOMETHING\",\"data\":42}")]
+    public void An_unknown_or_malformed_native_message_still_passes_the_bus(string content)
+    {
+        var root = _f.StartClient();
+        string seen = null;
+        NotificationManager.Instance.AddMessage(ENotificationInfo.CallFromNative, (_, p) => seen = (string)p);
+        root.GetComponent<ReceiveNativeMessage>().CallFromNative(content);
+        Assert.Equal(content, seen);
+        Assert.False(root.isDelayStartResServerUpdate);
+    }
+
+    [Fact]
+    public void A_device_below_the_memory_constant_gets_the_box_again_until_it_passes()
+    {
+        var root = _f.StartClient();
+        root.ShowDeviceMemeryTip();
+        Assert.Empty(_f.CallsTo("MsgBoxManager.ShowMsgBox")); // no threshold: no box
+
+        LeastHooks.Constants = id => id == 26001 ? "2048" : null;
+        LeastHooks.Texts = id => "text " + id;
+        root.ShowDeviceMemeryTip(); // the SDK has not reported: the device reads 0 MB
+        var box = KX.UI.MsgBoxManager.Instance.current;
+        Assert.Equal(1, box.buttonCount);
+        Assert.Equal(("text 203103", "text 7054", "text 218038"), (box.title, box.content, box.okBtnText));
+        box.clickCallback(0);
+        Assert.Equal(2, _f.CallsTo("MsgBoxManager.ShowMsgBox").Count);
+
+        Consult.isSDKInited = true;
+        LeastHooks.Constants = id => id == 26001 ? "1" : null;
+        box.clickCallback(0);
+        Assert.Equal(2, _f.CallsTo("MsgBoxManager.ShowMsgBox").Count);
+    }
+
     [Fact]
     public void The_gm_panel_comes_with_gm_rights_and_is_disabled_without_them()
     {
