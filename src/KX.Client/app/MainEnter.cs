@@ -7,13 +7,15 @@ public sealed class MainEnter : Component
 {
     public override void Awake()
     {
-        BaseConfig();
+        App.RunInBackground = true;
+        App.SleepTimeout = App.NeverSleep;
         MainUpdate.Instance.Init();
     }
 
     // Its job is done once the root driver runs; the object goes before its first frame.
     public override void Start() => EngineObject.Destroy(Owner);
 
+    /// <summary>The same two switches; nothing calls it.</summary>
     public void BaseConfig()
     {
         App.RunInBackground = true;
