@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace KX.Core;
 
 /// <summary>
@@ -68,6 +70,109 @@ public static class Config
     public static bool LuaIsDebug = false;
     public static bool IsDebug = true;
 
+    // Declared defaults that nothing reads.
+    public static int maxProtoID = 8192;
+    public static int maxProtoToDealPerFrame = 5;
+    public static float requestLastTime = 10f;
+    public static float delayFindItemTime = 0.5f;
+    public static int maxEntityCount = 50;
+    public static int maxSceneNodePerFrame = 16;
+    public static int maxSceneGOLevelPerFrame = 2;
+    public static int maxShowSceneRequestPerFrame = 8;
+    public static float playerAIUdpateDT = 0.2f;
+    public static float bigMapSize = 50f;
+    public static int httpThreadNum = 3;
+    public static string guideFXName = "fx_ui_guideselect";
+    public static int NeedDeviceMemery = 800;
+    public static int rawImageMaxSize = 2048;
+    public static float bottomHeight = 0f;
+
     /// <summary>Always "android": it feeds the stored names of resources, which the resource build made for that platform.</summary>
     public static string PlatForm => "android";
+
+    /// <summary>The CDN level folder: hot while the level manager checks resources, optional otherwise.</summary>
+    public static string resServerLevelPath => LevelManager.Instance.IsCheckingRes ? hot : optionalPath;
+
+    /// <summary>The clamp range of attack speed, from constant 2009 ("[min,max]"); 5000 and 15000 by default.</summary>
+    public static float[] AttackSpeedRange
+    {
+        get
+        {
+            if (attackSpeedRange[0] == 0 || attackSpeedRange[1] == 0)
+            {
+                var text = ConstTable.GetContentByID(2009);
+                if (string.IsNullOrEmpty(text))
+                {
+                    attackSpeedRange[0] = 5000;
+                    attackSpeedRange[1] = 15000;
+                }
+                else
+                {
+                    var parts = text.Length >= 2 ? text[1..^1].Split(',') : [];
+                    attackSpeedRange[0] = parts.Length > 0 && uint.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var a) ? a : 5000;
+                    attackSpeedRange[1] = parts.Length > 1 && uint.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var b) ? b : 15000;
+                }
+            }
+            return attackSpeedRange;
+        }
+    }
+
+    /// <summary>The power applied to attack speed / 10000: constant 2010 × 0.0001, or 0.5.</summary>
+    public static float AttackSpeedPowNum
+    {
+        get
+        {
+            if (attackSpeedPowNum == 0)
+            {
+                var text = ConstTable.GetContentByID(2010);
+                attackSpeedPowNum = !string.IsNullOrEmpty(text) &&
+                    uint.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n * 0.0001f : 0.5f;
+            }
+            return attackSpeedPowNum;
+        }
+    }
+
+    public static float ActorInPoolClearTime
+    {
+        get
+        {
+            if (_actorInPoolClearTime < 0) _actorInPoolClearTime = QualityUtils.IsLowMem ? 80 : 100;
+            return _actorInPoolClearTime;
+        }
+    }
+
+    public static float GoInSceneClearTime
+    {
+        get
+        {
+            if (_goInSceneClearTime < 0) _goInSceneClearTime = QualityUtils.IsLowMem ? 5 : 15;
+            return _goInSceneClearTime;
+        }
+    }
+
+    /// <summary>
+    /// The start-up replacements from the constants table, in the order the table applies them once "constecont"
+    /// has loaded; a constant that is missing, empty or not a number leaves the value as it was.
+    /// </summary>
+    public static void ApplyStartUpConstants()
+    {
+        RushDisParm = ReadFloat(50300, RushDisParm);
+        RushStartDis = ReadFloat(50301, RushStartDis);
+        LoadingTimeoutTime = ReadInt(90020, LoadingTimeoutTime);
+        maxGCTime = ReadInt(90021, (int)maxGCTime);
+        minGCMemory = ReadFloat(90025, minGCMemory);
+        maxUseGCMemory = ReadFloat(90023, maxUseGCMemory);
+    }
+
+    private static float ReadFloat(int id, float current)
+    {
+        var text = ConstTable.GetContentByID(id);
+        return !string.IsNullOrEmpty(text) && float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v : current;
+    }
+
+    private static int ReadInt(int id, int current)
+    {
+        var text = ConstTable.GetContentByID(id);
+        return !string.IsNullOrEmpty(text) && int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : current;
+    }
 }

@@ -100,6 +100,27 @@ public static class CustomDebug
         }
     }
 
+    /// <summary>
+    /// Start-up: stamps the error-report start and clears its flag, then listens to the engine log, feeding every
+    /// entry to the error-report buffer and, while the scripts ask for it, to their log view. The listeners are added
+    /// once per process, however often this runs.
+    /// </summary>
+    public static void Init()
+    {
+        Consult.startTime = EngineTime.Time;
+        Consult.GotError = false;
+        EngineLog.MessageReceived -= ToErrorReport;
+        EngineLog.MessageReceived += ToErrorReport;
+        EngineLog.MessageReceived -= ToScriptLogView;
+        EngineLog.MessageReceived += ToScriptLogView;
+    }
+
+    private static void ToErrorReport(string message, string stackTrace, LogType type) =>
+        Consult.AddNetString(message, stackTrace, type);
+
+    private static void ToScriptLogView(string message, string stackTrace, LogType type) =>
+        LogCallBack?.Invoke((int)type, message + "\n" + stackTrace);
+
     /// <summary>Used managed-heap size in whole MiB; -1 off the main thread.</summary>
     public static int GetMonoMemInMB()
     {

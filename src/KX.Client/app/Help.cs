@@ -1,0 +1,51 @@
+namespace KX.Core;
+
+/// <summary>The device time base and the seeded random roll that every client rolls alike for the same command.</summary>
+public static class Help
+{
+    /// <summary>State of the random roll; skill and knock-back commands set it to their time stamp.</summary>
+    public static long rseed;
+
+    // Device clock and zone; tests put a fake clock here.
+    internal static TimeProvider Clock = TimeProvider.System;
+
+    private static TimeZoneInfo _epochZone;
+    private static long _localEpochUtcTicks;
+
+    /// <summary>Next roll out of 10000 (it can be negative or above 10000 once the seed has grown).</summary>
+    public static long GetRandomByTime()
+    {
+        unchecked { rseed = rseed * 1103515245L + 12345L; }
+        var q = rseed / 2147483648L;
+        return (long)((float)q * (1f / 2147483648f) * 10000f);
+    }
+
+    public static int seed(int s)
+    {
+        rseed = s;
+        return 0;
+    }
+
+    public static void SetSeed(long s) => rseed = s;
+
+    /// <summary>Milliseconds from local midnight of 1 January 1970 (the zone's 1970 offset) to now, truncated.</summary>
+    public static long GetCurrentTimeStamp()
+    {
+        var zone = Clock.LocalTimeZone;
+        if (!ReferenceEquals(zone, _epochZone))
+        {
+            var midnight = new DateTime(1970, 1, 1, 0, 0, 0, DateTimeKind.Unspecified);
+            _localEpochUtcTicks = TimeZoneInfo.ConvertTimeToUtc(midnight, zone).Ticks;
+            _epochZone = zone;
+        }
+        var nowTicks = Clock.GetUtcNow().UtcTicks;
+        return (nowTicks - _localEpochUtcTicks) / TimeSpan.TicksPerMillisecond;
+    }
+
+    /// <summary>1970-01-01 00:00:00 plus the stamp (seconds) and the display zone; the result carries no zone.</summary>
+    public static DateTime TimeStamp2LocalDateTime(long timeStamp)
+    {
+        var start = new DateTime(1970, 1, 1, 0, 0, 0, DateTimeKind.Unspecified);
+        return start.AddSeconds((double)(timeStamp + TimeManager.TimeZone));
+    }
+}

@@ -1,0 +1,34 @@
+using System.Runtime.CompilerServices;
+
+[assembly: InternalsVisibleTo("KX.Client.Tests")]
+
+namespace KX.Core;
+
+/// <summary>
+/// Where the least members of subsystems not built yet report their calls and take their answers, so that tests
+/// can see and steer the start-up chain and the frame order. Each owner drops its uses when it completes its class.
+/// </summary>
+internal static class LeastHooks
+{
+    /// <summary>Receives "Class.Method" (and an argument after ':' where it matters) for every least call.</summary>
+    internal static Action<string> Sink;
+
+    /// <summary>Answers of the host activity by call name and argument; null means no answer.</summary>
+    internal static Func<string, string, string> Host;
+
+    /// <summary>Rows of the constants table by id; null means absent.</summary>
+    internal static Func<int, string> Constants;
+
+    /// <summary>Localised texts by id; null means absent.</summary>
+    internal static Func<int, string> Texts;
+
+    internal static void Note(string call) => Sink?.Invoke(call);
+
+    internal static void Reset()
+    {
+        Sink = null;
+        Host = null;
+        Constants = null;
+        Texts = null;
+    }
+}

@@ -1,0 +1,157 @@
+using System.Globalization;
+using KX.Net;
+
+namespace KX.Core;
+
+/// <summary>
+/// One clock that follows the game server: now in milliseconds (device stamp plus the offset of the last server
+/// sync), the display time zone, and the count-down and day-change helpers. Main thread only.
+/// </summary>
+public sealed class TimeManager
+{
+    public const int SyncServerTimeRspId = 502;
+
+    private static TimeManager instance;
+
+    private long diffLocal;
+    private string dayStr = string.Empty;
+    private string hourStr = string.Empty;
+    private string minStr = string.Empty;
+
+    public static TimeManager Instance => instance ??= new TimeManager();
+
+    /// <summary>The server time of the last sync, in milliseconds, as the server sent it.</summary>
+    public long ServerTime { get; set; }
+
+    /// <summary>Seconds added when a stamp is turned into a displayed date; set by the scripts.</summary>
+    public static long TimeZone { get; set; }
+
+    /// <summary>Server-corrected now in milliseconds; the device stamp until the first sync.</summary>
+    public long NowTime => Help.GetCurrentTimeStamp() + diffLocal;
+
+    public string DayStr => Word(ref dayStr, 7904);
+    public string HourStr => Word(ref hourStr, 7903);
+    public string MinStr => Word(ref minStr, 7902);
+
+    public void Init()
+    {
+        NetworkEventManager.Instance.RegisterEventHandler(SyncServerTimeRspId, UpdateTime);
+        NotificationManager.Instance.AddMessage(ENotificationInfo.timezone, SetTimezone);
+    }
+
+    public void Destroy()
+    {
+        NetworkEventManager.Instance.RemoveEventHandler(SyncServerTimeRspId, UpdateTime);
+        NotificationManager.Instance.RemoveMessage(ENotificationInfo.timezone, SetTimezone);
+        if (instance == this) instance = null;
+    }
+
+    /// <summary>Handler of the server's time sync: the last sync wins, nothing smooths it.</summary>
+    public void UpdateTime(int protoId, byte[] body)
+    {
+        var serverTime = DecodeServerTime(body);
+        ServerTime = serverTime;
+        diffLocal = ServerTime - Help.GetCurrentTimeStamp();
+    }
+
+    /// <summary>Bus handler of the zone offset: a script number is rounded half to even, a text parsed, null is 0.</summary>
+    public void SetTimezone(int messageId, object payload)
+    {
+        TimeZone = payload switch
+        {
+            null => 0,
+            string s => long.Parse(s, NumberStyles.Integer, CultureInfo.InvariantCulture),
+            _ => Convert.ToInt64(payload, CultureInfo.InvariantCulture),
+        };
+    }
+
+    /// <summary>"mm:ss" below an hour, else "hh:mm:ss" with hours not wrapped at 24.</summary>
+    public static string SecondToHMS(long seconds)
+    {
+        var s = seconds;
+        if (s < 3600)
+            return string.Format(CultureInfo.InvariantCulture, "{0:D2}:{1:D2}", s % 3600 / 60, s % 60);
+        return string.Format(CultureInfo.InvariantCulture, "{0:D2}:{1:D2}:{2:D2}", s / 3600, s % 3600 / 60, s % 60);
+    }
+
+    /// <summary>As <see cref="SecondToHMS"/> below a day; from a day on only days and hours with their words.</summary>
+    public string SecondToDHMS(long seconds)
+    {
+        if (seconds < 86400) return SecondToHMS(seconds);
+        var d = seconds / 86400;
+        var h = seconds / 3600 - 24 * d;
+        return h < 1
+            ? string.Format(CultureInfo.InvariantCulture, "{0}{1}", d, DayStr)
+            : string.Format(CultureInfo.InvariantCulture, "{0}{1}{2}{3}", d, DayStr, h, HourStr);
+    }
+
+    public DateTime StampToDataTime(long seconds) => Help.TimeStamp2LocalDateTime(seconds);
+
+    /// <summary>True when the moment is at or after 00:00 of the day after today (today by the server clock).</summary>
+    public bool GetIsCrossDay(long seconds)
+    {
+        var today = Help.TimeStamp2LocalDateTime(NowTime / 1000);
+        var tomorrow = today.Date.AddDays(1);
+        return Help.TimeStamp2LocalDateTime(seconds) >= tomorrow;
+    }
+
+    /// <summary>Forgets the unit words so that the next count-down fetches them in the new language.</summary>
+    public void ChangeLanguage()
+    {
+        dayStr = string.Empty;
+        hourStr = string.Empty;
+        minStr = string.Empty;
+    }
+
+    private static string Word(ref string cached, int textId)
+    {
+        if (string.IsNullOrEmpty(cached)) cached = TextTable.GetTextByID(textId) ?? string.Empty;
+        return cached;
+    }
+
+    // TODO(protocol): decode through ProtobufTool into the generated SyncServerTimeRsp once the message layer lands.
+    // Until then: the one required int64 field 1 (plain varint); other fields are skipped, a truncated body raises
+    // as the decoder would, and an absent field reads 0 (required members are not enforced).
+    private static long DecodeServerTime(byte[] body)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        long value = 0;
+        var pos = 0;
+        while (pos < body.Length)
+        {
+            var key = ReadVarint(body, ref pos);
+            var field = key >> 3;
+            switch ((int)(key & 7))
+            {
+                case 0:
+                    var v = ReadVarint(body, ref pos);
+                    if (field == 1) value = unchecked((long)v);
+                    break;
+                case 1: Skip(body, ref pos, 8); break;
+                case 2: Skip(body, ref pos, checked((int)ReadVarint(body, ref pos))); break;
+                case 5: Skip(body, ref pos, 4); break;
+                default: throw new InvalidDataException("invalid wire type in SyncServerTimeRsp");
+            }
+        }
+        return value;
+    }
+
+    private static ulong ReadVarint(byte[] b, ref int pos)
+    {
+        ulong result = 0;
+        for (var shift = 0; shift < 64; shift += 7)
+        {
+            if (pos >= b.Length) throw new EndOfStreamException("truncated SyncServerTimeRsp");
+            var x = b[pos++];
+            result |= (ulong)(x & 0x7F) << shift;
+            if ((x & 0x80) == 0) return result;
+        }
+        throw new InvalidDataException("malformed varint in SyncServerTimeRsp");
+    }
+
+    private static void Skip(byte[] b, ref int pos, int count)
+    {
+        if (count < 0 || pos + count > b.Length) throw new EndOfStreamException("truncated SyncServerTimeRsp");
+        pos += count;
+    }
+}

@@ -1,0 +1,12 @@
+namespace KX.Core;
+
+// Least members for the root driver's start-up and frame order; the optional-download task completes the class.
+/// <summary>Background downloads of the optional resources.</summary>
+public sealed class OpResLoadManager
+{
+    private static OpResLoadManager instance;
+
+    public static OpResLoadManager Instance => instance ??= new OpResLoadManager();
+
+    public void Update() => LeastHooks.Note("OpResLoadManager.Update");
+}

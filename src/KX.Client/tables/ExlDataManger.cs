@@ -1,0 +1,14 @@
+namespace KX.Core;
+
+// Least members for the root driver's start-up and frame order; the config-table task completes the class.
+/// <summary>Table-file requests answered in its per-frame update.</summary>
+public sealed class ExlDataManger
+{
+    private static ExlDataManger instance;
+
+    public static ExlDataManger Instance => instance ??= new ExlDataManger();
+
+    public void Init() => LeastHooks.Note("ExlDataManger.Init");
+
+    public void Update() => LeastHooks.Note("ExlDataManger.Update");
+}

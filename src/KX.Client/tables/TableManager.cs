@@ -1,0 +1,34 @@
+using System.Collections;
+
+namespace KX.Core;
+
+// TODO(tables): least members for the start-up chain. The native tables "load" over the next frame and the
+// callbacks come in their order; the config-table task replaces the body with the real load.
+/// <summary>Native table loading in a fixed order and the front of the script-side tables.</summary>
+public sealed class TableManager
+{
+    private static TableManager instance;
+
+    private BaseDelegate onLoaded;
+
+    public static TableManager Instance => instance ??= new TableManager();
+
+    public void OnResUpdateCompleted(BaseDelegate loaded)
+    {
+        LeastHooks.Note("TableManager.OnResUpdateCompleted");
+        onLoaded = loaded;
+        MainUpdate.Instance.StartTask(LoadAll());
+    }
+
+    private IEnumerator LoadAll()
+    {
+        yield return null;
+        MainUpdate.Instance.OnPreloadTableLoaded();
+        MainUpdate.Instance.OnAllTableLoaded();
+        var done = onLoaded;
+        onLoaded = null;
+        done?.Invoke();
+    }
+
+    public void OnLoginViewLoadComplete() => NotificationManager.Instance.PostCommand(NoticeCommand.LuaTableAllLoaded);
+}

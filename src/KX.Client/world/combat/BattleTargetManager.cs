@@ -1,0 +1,12 @@
+namespace KX.Core;
+
+// Least members for the root driver's start-up and frame order; the combat task completes the class.
+/// <summary>The player's combat target and target selection.</summary>
+public sealed class BattleTargetManager
+{
+    private static BattleTargetManager instance;
+
+    public static BattleTargetManager Instance => instance ??= new BattleTargetManager();
+
+    public void Init() => LeastHooks.Note("BattleTargetManager.Init");
+}

@@ -1,0 +1,12 @@
+namespace KX.Core;
+
+// Least members for the root driver's start-up and frame order; the combat task completes the class.
+/// <summary>The player's manual skill slots and automatic-fight skills.</summary>
+public sealed class SkillsOnPlayerManager
+{
+    private static SkillsOnPlayerManager instance;
+
+    public static SkillsOnPlayerManager Instance => instance ??= new SkillsOnPlayerManager();
+
+    public void Init() => LeastHooks.Note("SkillsOnPlayerManager.Init");
+}

@@ -1,0 +1,16 @@
+namespace KX.Core;
+
+// Least members for the root driver's start-up and frame order; the story task completes the class.
+/// <summary>Running story instances.</summary>
+public sealed class StoryManager
+{
+    private static StoryManager instance;
+
+    public static StoryManager Instance => instance ??= new StoryManager();
+
+    public void Init() => LeastHooks.Note("StoryManager.Init");
+
+    public void Update() => LeastHooks.Note("StoryManager.Update");
+
+    public void Reset() => LeastHooks.Note("StoryManager.Reset");
+}

@@ -1,0 +1,12 @@
+namespace KX.Core;
+
+// Least members for the root driver's start-up and frame order; the levels task completes the class.
+/// <summary>Worship statues.</summary>
+public sealed class WorshipManager
+{
+    private static WorshipManager instance;
+
+    public static WorshipManager Instance => instance ??= new WorshipManager();
+
+    public void Init() => LeastHooks.Note("WorshipManager.Init");
+}

@@ -1,0 +1,143 @@
+using KX.Core;
+using KX.Engine;
+using KX.Net;
+
+namespace KX.Client.Tests.Frame;
+
+/// <summary>A fake device clock: moves only when the test says so.</summary>
+public sealed class FakeClock(DateTimeOffset start, TimeZoneInfo zone = null) : TimeProvider
+{
+    public DateTimeOffset Now { get; set; } = start;
+    public override DateTimeOffset GetUtcNow() => Now;
+    public override TimeZoneInfo LocalTimeZone => zone ?? TimeZoneInfo.Utc;
+    public void Advance(double seconds) => Now = Now.AddSeconds(seconds);
+}
+
+/// <summary>
+/// A headless engine in a temporary folder with the client's process-wide state reset, a fake device clock, and
+/// recorders of the least calls, the bus stages and the engine log.
+/// </summary>
+public sealed class ClientFixture : IDisposable
+{
+    public readonly string Root = Directory.CreateTempSubdirectory("kx-client-").FullName;
+    public readonly FakeClock Clock = new(new DateTimeOffset(2024, 5, 1, 8, 0, 0, TimeSpan.Zero));
+    public readonly List<string> Calls = [];
+    public readonly List<int> Stages = [];
+    public readonly List<(string Message, LogType Type)> Log = [];
+    public readonly Dictionary<string, string> HostAnswers = [];
+    public Engine.Engine Engine { get; private set; }
+    public HeadlessBackend Backend { get; private set; }
+
+    /// <summary>Thrown by the call recorder when a call of this name is recorded (a failing manager).</summary>
+    public string FailOn;
+
+    private readonly EngineLog.LogListener _logListener;
+
+    public ClientFixture()
+    {
+        _logListener = (m, _, t) => { lock (Log) Log.Add((m, t)); };
+        EngineLog.MessageReceived += _logListener;
+        StartEngine();
+    }
+
+    /// <summary>A fresh engine and process-wide state, as a new run of the program would have (log files stay).</summary>
+    public void StartEngine()
+    {
+        Engine?.Shutdown();
+        ResetProcessState();
+        Backend = new HeadlessBackend();
+        Engine = KX.Engine.Engine.Start(Backend, EngineOptions.UnderRoot(Root));
+    }
+
+    private void ResetProcessState()
+    {
+        LeastHooks.Reset();
+        LeastHooks.Sink = call =>
+        {
+            Calls.Add(call);
+            if (call == FailOn) throw new InvalidOperationException("failing " + call);
+        };
+        LeastHooks.Host = (name, _) => HostAnswers.TryGetValue(name, out var a) ? a : null;
+        Help.Clock = Clock;
+        LocalStore.Clear();
+        MainUpdate.instance = null;
+        MainUpdate.updateGO = null;
+        NotificationManager.Instance.Destory();
+        TimeManager.Instance.Destroy();
+        TimeManager.TimeZone = 0;
+        NetworkEventManager.Instance.Destory();
+        LuaManager.Instance.Destroy();
+        ResUpdateCheck.Instance.callback = null;
+        CustomDebug.log_file_url = null;
+        CustomDebug.LogCallBack = null;
+        Consult.isSDKInited = false;
+        Consult.GotError = false;
+        NativeInterfaceHelp.ChannelId = string.Empty;
+        Config.bOpAnalyse = false;
+        Config.bOpDown = false;
+        Config.lbVersionCode = "0";
+        Config.maxGCTime = 600000f;
+        Config.lowMemoryGCTime = 60000f;
+        Config.minGCMemory = 100f;
+        Config.maxUseGCMemory = 1200f;
+        Config.GmEnable = 0;
+        Config.bannerHeight = 0;
+        Config.IsDebug = true;
+        NotificationManager.Instance.AddMessage(ENotificationInfo.GAME_STAGE, (_, payload) => Stages.Add((int)(GMComp.EStageType)payload));
+        Calls.Clear();
+        Stages.Clear();
+        lock (Log) Log.Clear();
+    }
+
+    /// <summary>Starts the client from its entry object, as the first scene does.</summary>
+    public MainUpdate StartClient()
+    {
+        new EngineObject("Main").AddComponent<MainEnter>();
+        return MainUpdate.Instance;
+    }
+
+    /// <summary>The native SDK's report of its initialisation.</summary>
+    public void NativeInitReport() =>
+        MainUpdate.Instance.GetComponent<ReceiveNativeMessage>()
+            .CallFromNative("{\"msgName\":\"INIT_CALLBACK\",\"data\":{\"partner_id\":\"1001\"}}");
+
+    /// <summary>The backend's answer to the pending forced-update request.</summary>
+    public void ForceUpdateAnswer(LoadingView.ELoadTipType type, string url)
+    {
+        var answer = ResUpdateCheck.Instance.callback;
+        Assert.NotNull(answer);
+        ResUpdateCheck.Instance.callback = null;
+        answer(type, url);
+    }
+
+    /// <summary>One frame after <paramref name="seconds"/> of real time, the device clock moving alike.</summary>
+    public void Step(double seconds = 1.0 / 30)
+    {
+        Clock.Advance(seconds);
+        Engine.Step(seconds);
+    }
+
+    public void Frames(int count)
+    {
+        for (var i = 0; i < count; i++) Step();
+    }
+
+    public List<string> CallsTo(string prefix) => Calls.Where(c => c.StartsWith(prefix, StringComparison.Ordinal)).ToList();
+
+    public bool Logged(string message)
+    {
+        lock (Log) return Log.Any(l => l.Message == message);
+    }
+
+    public void Dispose()
+    {
+        Engine?.Shutdown();
+        EngineLog.MessageReceived -= _logListener;
+        LeastHooks.Reset();
+        Help.Clock = TimeProvider.System;
+        CustomDebug.log_file_url = null;
+        NotificationManager.Instance.Destory();
+        try { Directory.Delete(Root, true); }
+        catch (IOException) { }
+    }
+}

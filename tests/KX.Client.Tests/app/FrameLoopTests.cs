@@ -1,0 +1,255 @@
+using KX.Core;
+using KX.Engine;
+using Tip = KX.Core.LoadingView.ELoadTipType;
+
+namespace KX.Client.Tests.Frame;
+
+public sealed class FrameLoopTests : IDisposable
+{
+    private readonly ClientFixture _f = new();
+
+    public void Dispose() => _f.Dispose();
+
+    private static readonly string[] PerFrameOrder =
+    [
+        "OpResLoadManager.Update", "ExlDataManger.Update", "InputManager.Update", "NetworkManager.Update",
+        "NetworkStateManager.Update", "EffectManager.Update", "ResFactoryManager.Update", "UIManager.Update",
+        "ActorManager.Update", "ActorResManager.Update", "JumpPointManager.Update", "PropResManager.Update",
+        "SimulateCatchManager.Update", "LevelManager.Update", "CamManager.Upate", "StoryManager.Update",
+        "GuideLogicManager.Update", "SceneResManager.Update", "AlarmManager.Update", "FPSManager.Update",
+    ];
+
+    private static readonly string[] LateFrameOrder =
+    [
+        "ActorManager.LateUpdate", "FxOnGoDataManager.LateUpdate", "CamManager.LateUpate", "GuideLogicManager.LateUpdate",
+    ];
+
+    private static bool IsFrameCall(string c) =>
+        c.EndsWith(".Update", StringComparison.Ordinal) || c.EndsWith(".Upate", StringComparison.Ordinal) ||
+        c.EndsWith("LateUpdate", StringComparison.Ordinal) || c.EndsWith("LateUpate", StringComparison.Ordinal);
+
+    private MainUpdate StartAndInit()
+    {
+        var root = _f.StartClient();
+        _f.Step(1.0); // both clocks at 1 s
+        Assert.True(root.isGameInited);
+        _f.Calls.Clear();
+        return root;
+    }
+
+    [Fact]
+    public void Before_the_managers_are_ready_a_frame_runs_only_the_window_keeper_and_the_frame_own_steps()
+    {
+        var root = _f.StartClient();
+        root.screenAspectRatio = new ScreenAspectRatio();
+        Config.bOpAnalyse = true;
+        _f.Calls.Clear();
+        _f.Step(); // the runtime reports ready in this frame, after the updates
+        Assert.Equal(["ScreenAspectRatio.Update", "LoadResPolicy.OnLoadOptionalRes"],
+            _f.Calls.TakeWhile(c => c != "GameSetting.Init").ToList());
+    }
+
+    [Fact]
+    public void A_frame_updates_the_managers_then_the_late_updates_in_their_fixed_orders()
+    {
+        var root = StartAndInit();
+        root.screenAspectRatio = new ScreenAspectRatio();
+        _f.Step();
+        Assert.Equal(["ScreenAspectRatio.Update", .. PerFrameOrder, .. LateFrameOrder], _f.Calls.Where(IsFrameCall).ToList());
+
+        // While a hot update runs it is updated last.
+        _f.NativeInitReport();
+        _f.Calls.Clear();
+        _f.Step();
+        Assert.Equal(["ScreenAspectRatio.Update", .. PerFrameOrder, "ResServerUpdate.Update", .. LateFrameOrder],
+            _f.Calls.Where(IsFrameCall).ToList());
+    }
+
+    [Theory]
+    [InlineData("ExlDataManger.Update")]
+    [InlineData("UIManager.Update")]
+    [InlineData("CamManager.LateUpate")]
+    public void A_failing_manager_is_logged_and_the_others_still_update_that_frame(string failing)
+    {
+        StartAndInit();
+        _f.FailOn = failing;
+        _f.Step();
+        Assert.Equal([.. PerFrameOrder, .. LateFrameOrder], _f.Calls.Where(IsFrameCall).ToList());
+        Assert.Contains(_f.Log, l => l.Type == LogType.Exception && l.Message.Contains("failing " + failing));
+    }
+
+    // ---- memory policy ----
+
+    private void HostMemory(float free, float total) =>
+        _f.HostAnswers["GetMemory"] = $"{{\"maxMemory\":4096,\"totalMemory\":{total},\"freeMemory\":{free}}}";
+
+    private int Collections => _f.CallsTo("LuaManager.GC").Count;
+
+    [Fact]
+    public void The_first_timed_collection_needs_590_s_of_real_time_and_600_s_of_server_time()
+    {
+        StartAndInit();
+        _f.Engine.Step(588.9); // real time 589.9
+        _f.Clock.Advance(700);
+        Assert.Equal(0, Collections);
+
+        _f.Engine.Step(0.2); // real time 590.1: both hold
+        Assert.Equal(1, Collections);
+        Assert.Equal(["ActorResManager.ClearWhenSwitchingScene:True", "UIManager.ClearWhenSwitchingScene:True",
+            "EffectManager.ClearWhenSwitchingScene:1000", "LoadController.ClearUnuseRes", "LuaManager.GC"],
+            _f.Calls.Where(c => c.Contains("Clear") || c.Contains(".GC")).ToList());
+    }
+
+    [Fact]
+    public void Past_590_s_the_collection_waits_for_600_s_of_server_time()
+    {
+        StartAndInit();
+        _f.Engine.Step(600.0); // real time passes, the server-corrected clock stays at 1 s
+        _f.Clock.Advance(598.9);
+        _f.Step(0.05);
+        Assert.Equal(0, Collections);
+        _f.Step(0.1);
+        Assert.Equal(1, Collections);
+    }
+
+    [Fact]
+    public void A_check_that_finds_enough_memory_waits_a_whole_period_again()
+    {
+        StartAndInit();
+        HostMemory(free: 150, total: 800);
+        _f.Step(600);
+        Assert.Equal(0, Collections);
+        Assert.Contains(_f.Log, l => l.Message.StartsWith("[GC]检测内存 maxMemory:4096 totalMemory:800 freeMemory:150", StringComparison.Ordinal));
+
+        HostMemory(free: 90, total: 800);
+        _f.Step(599);
+        Assert.Equal(0, Collections);
+        _f.Step(1);
+        Assert.Equal(1, Collections);
+        Assert.True(_f.Logged("[GC]超过600秒,并且内存低于100MB或内存占用高于1200MB，进行一次主动GC"));
+    }
+
+    [Fact]
+    public void Memory_in_use_at_the_limit_collects()
+    {
+        StartAndInit();
+        HostMemory(free: 500, total: 1200);
+        _f.Step(600);
+        Assert.Equal(1, Collections);
+    }
+
+    [Fact]
+    public void A_negative_free_limit_collects_at_every_check_without_asking_for_figures()
+    {
+        StartAndInit();
+        Config.minGCMemory = -1;
+        _f.Step(600);
+        _f.Step(600);
+        Assert.Equal(2, Collections);
+        Assert.DoesNotContain(_f.Log, l => l.Message.StartsWith("[GC]检测内存", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_period_of_zero_stops_the_timed_collection_but_not_the_low_memory_one()
+    {
+        StartAndInit();
+        Config.maxGCTime = 0;
+        _f.Step(1200);
+        Assert.Equal(0, Collections);
+        _f.Engine.SendLowMemory();
+        Assert.Equal(1, Collections);
+    }
+
+    [Fact]
+    public void Low_memory_warnings_within_a_minute_of_a_collection_are_ignored()
+    {
+        StartAndInit();
+        _f.Step(61);
+        _f.Engine.SendLowMemory();
+        _f.Step(30);
+        _f.Engine.SendLowMemory();
+        Assert.Equal(1, Collections);
+        _f.Step(31);
+        _f.Engine.SendLowMemory();
+        Assert.Equal(2, Collections);
+    }
+
+    // ---- pause, focus, quit ----
+
+    [Theory]
+    [InlineData(29.0, false)]
+    [InlineData(30.0, true)]
+    public void A_resume_after_30_s_or_more_tries_a_reconnect(double away, bool reconnects)
+    {
+        var root = StartAndInit();
+        _f.Engine.SendPause(true);
+        Assert.True(root.bPause);
+        _f.Backend.Advance(away);
+        _f.Engine.SendPause(false);
+        Assert.False(root.bPause);
+        Assert.Equal(["LevelManager.InOrOutBackground:False", "LevelManager.InOrOutBackground:True"],
+            _f.CallsTo("LevelManager.InOrOutBackground"));
+        Assert.Equal(reconnects, _f.Calls.Contains("NetworkStateManager.TryReconnect"));
+    }
+
+    [Fact]
+    public void Losing_focus_writes_the_hot_update_report_and_sends_pending_errors()
+    {
+        StartAndInit();
+        _f.NativeInitReport(); // a hot update is running
+        Consult.GotError = true;
+        _f.Engine.SendFocus(false);
+        Assert.Equal(["ResServerUpdate.WriteHotResServerReport", "Consult.SendToServer", "CaptureCamManager.OnApplicationFocus:False"],
+            _f.Calls.Where(c => c.StartsWith("ResServerUpdate.Write", StringComparison.Ordinal) || c.StartsWith("Consult", StringComparison.Ordinal) || c.StartsWith("Capture", StringComparison.Ordinal)).ToList());
+        Assert.False(Consult.GotError);
+    }
+
+    [Fact]
+    public void A_quit_request_runs_the_quit_handling_before_the_loop_ends()
+    {
+        var root = StartAndInit();
+        App.Quit();
+        Assert.True(root.quitStarted);
+        Assert.False(root.bExit);
+        _f.Step();
+        Assert.True(root.bExit);
+        Assert.False(root.isGameInited);
+        Assert.Single(_f.CallsTo("NetworkManager.Disconnect"));
+        Assert.Contains("LuaManager.Destroy", _f.Calls);
+        Assert.False(_f.Engine.IsRunning);
+    }
+
+    [Fact]
+    public void A_quit_request_before_start_up_has_completed_is_refused()
+    {
+        var root = MainUpdate.Instance; // created, not started
+        Assert.False(root.ApplicationWantsToQuit());
+        Assert.False(root.quitStarted);
+    }
+
+    [Fact]
+    public void The_forced_update_tip_runs_the_quit_handling_once()
+    {
+        var root = StartAndInit();
+        _f.ForceUpdateAnswer(Tip.ForceReaTip, "https://store.example/kx");
+        root.loadingView.onFinish();
+        _f.Step();
+        Assert.Single(_f.CallsTo("NetworkManager.Disconnect"));
+        Assert.Single(_f.CallsTo("LuaManager.Destroy"));
+        Assert.False(_f.Engine.IsRunning);
+    }
+
+    [Fact]
+    public void A_silent_opening_video_is_given_up_after_15_s()
+    {
+        var root = StartAndInit();
+        root.PlayCGVideo();
+        Assert.True(root.isDelayStartResServerUpdate);
+        _f.Step(10);
+        Assert.False(root.IsVideoFinish);
+        _f.Step(5);
+        Assert.True(root.IsVideoFinish); // Init ran again
+        Assert.Single(_f.CallsTo("LuaManager.Init"));
+        Assert.Contains(_f.Log, l => l.Message.StartsWith("[Info] ", StringComparison.Ordinal) && l.Message.EndsWith(" 强制结束视频播放", StringComparison.Ordinal));
+    }
+}

@@ -1,0 +1,317 @@
+using KX.Core;
+using KX.Engine;
+using Tip = KX.Core.LoadingView.ELoadTipType;
+
+namespace KX.Client.Tests.Frame;
+
+public sealed class StartUpChainTests : IDisposable
+{
+    private readonly ClientFixture _f = new();
+
+    public void Dispose() => _f.Dispose();
+
+    private static readonly string[] ManagerInitOrder =
+    [
+        "GameSetting.Init", "GlobalLOD.ChangeLODLevel:4", "InputManager.Init", "ResFactoryManager.Init",
+        "ExlDataManger.Init", "NetworkStateManager.Init", "NetworkManager.Init", "UIManager.Init",
+        "OutLineManager.Init", "CamManager.Init", "FuncManager.Init", "LevelManager.Init", "JumpPointManager.Init",
+        "SoundHelp.Init", "AudioManager.Init", "PropResManager.Init", "SimulateCatchManager.Init", "CrossManager.Init",
+        "WorshipManager.Init", "BattleTargetManager.Init", "FxOnGoDataManager.Init", "EffectManager.Init",
+        // the account and the role
+        "LoadController.OnReset", "StoryManager.Init", "ResUpdateCheck.RequestForceUpdateResInfo",
+        "AlarmManager.Init", "SkillsOnPlayerManager.Init",
+    ];
+
+    [Fact]
+    public void Entry_builds_the_views_and_starts_the_runtime_then_the_managers_initialise_in_order_when_it_is_ready()
+    {
+        _f.HostAnswers["GetApplicationData"] = "3";
+        var root = _f.StartClient();
+
+        Assert.True(root.started);
+        Assert.True(App.RunInBackground);
+        Assert.Equal(App.NeverSleep, App.SleepTimeout);
+        Assert.Equal("ZID", root.Owner.Name);
+        Assert.True(root.Owner.KeptAcrossScenes);
+        Assert.Equal("3", Config.lbVersionCode);
+        Assert.Equal(1, LocalStore.GetInt("is_play_init_cg"));
+        Assert.Equal(590f, root.startGCTime);
+        Assert.Equal(
+        [
+            "GameTips.Init", "LoadingView.Init", "ReconnectTipView.Init", "LoadingView.ShowLoading:Hot",
+            "CamManager.HideMainCam", "NativeInterfaceHelp.CallNative:GetScreenAdapationInfo",
+            "InfoCollectionManager.SendPointInfo:1", "InfoCollectionManager.GetServerScreen:1",
+            "InfoCollectionManager.GetServerScreen:2", "InfoCollectionManager.GetServerScreen:3",
+            "NativeInterfaceHelp.CallNativeFunc:GetApplicationData", "LuaManager.Init", "SDKManager.initThreePatySDK",
+        ], _f.Calls);
+        Assert.False(root.isGameInited);
+
+        _f.Calls.Clear();
+        _f.Step(); // the runtime reports ready during the first frame
+        Assert.True(root.isGameInited);
+        Assert.True(root.isRoleInited);
+        Assert.False(root.isAccountInited);
+        Assert.Equal(ManagerInitOrder, _f.Calls.TakeWhile(c => !c.EndsWith("LateUpdate", StringComparison.Ordinal)));
+        Assert.True(_f.Logged("[启动-0] 正在初始化游戏框架..."));
+        Assert.Equal(4, LoadResPolicy.currentPolicy);
+        Assert.False(AES.needAES);
+        Assert.Equal(AES.EncodeCodeType.None, AES.encodeCode);
+        Assert.False(Md5.needMD5);
+        Assert.Null(EngineObject.Find("Main"));
+        Assert.Empty(_f.Stages); // no hot update before the native report
+    }
+
+    [Fact]
+    public void An_empty_native_version_code_leaves_zero()
+    {
+        _f.HostAnswers["GetApplicationData"] = "";
+        _f.StartClient();
+        Assert.Equal("0", Config.lbVersionCode);
+    }
+
+    public enum Report { BeforeInitGame, AfterInitGameBeforeAnswer, AfterAnswer }
+
+    // (when the native report comes, the forced-update answer, its store address, whether OK is pressed,
+    //  stages on the bus, whether the client quit)
+    public static TheoryData<Report, Tip, string, bool, int[], bool> Orders => new()
+    {
+        { Report.BeforeInitGame, Tip.DealRes, "", false, [2, 3], false },
+        { Report.BeforeInitGame, Tip.ForcePhpFile, "", false, [], false },
+        { Report.BeforeInitGame, Tip.ForcePhpFile, "", true, [2, 3], false },
+        { Report.BeforeInitGame, Tip.ForceReaTip, "", false, [], false },
+        { Report.BeforeInitGame, Tip.ForceReaTip, "", true, [2, 3], false },
+        { Report.BeforeInitGame, Tip.ForceReaTip, "https://store.example/kx", true, [], true },
+        { Report.AfterInitGameBeforeAnswer, Tip.DealRes, "", false, [2, 3], false },
+        { Report.AfterInitGameBeforeAnswer, Tip.ForcePhpFile, "", true, [2, 3], false },
+        { Report.AfterInitGameBeforeAnswer, Tip.ForceReaTip, "", true, [2, 3], false },
+        { Report.AfterAnswer, Tip.DealRes, "", false, [2, 3], false },
+        { Report.AfterAnswer, Tip.ForcePhpFile, "", true, [2, 3], false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Orders))]
+    public void The_hot_update_starts_once_both_the_native_report_and_the_forced_update_answer_allow_it(
+        Report report, Tip answer, string url, bool pressOk, int[] stages, bool quits)
+    {
+        var root = _f.StartClient();
+        if (report == Report.BeforeInitGame) _f.NativeInitReport();
+        Assert.Equal(report == Report.BeforeInitGame, root.isDelayStartResServerUpdate);
+        _f.Step();
+        Assert.True(root.isGameInited);
+        if (report == Report.AfterInitGameBeforeAnswer)
+        {
+            _f.NativeInitReport(); // starts at once: the managers are ready
+            Assert.Equal([2, 3], _f.Stages);
+        }
+
+        _f.ForceUpdateAnswer(answer, url);
+        var tipShown = answer is Tip.ForcePhpFile or Tip.ForceReaTip;
+        Assert.Equal(tipShown, root.loadingView.bShowTip);
+        if (tipShown) Assert.Equal(answer, root.loadingView.loadTipType);
+        if (pressOk) root.loadingView.onFinish();
+        if (report == Report.AfterAnswer) _f.NativeInitReport();
+
+        Assert.Equal(stages, _f.Stages);
+        Assert.Equal(stages.Length > 0, root.resServerUpdate != null);
+        Assert.Equal(quits, root.bExit);
+        if (quits)
+        {
+            Assert.Contains("NativeInterfaceHelp.CallNative:openApplicationMarket", _f.Calls);
+            Assert.False(root.isGameInited); // the quit handling ran before the quit
+            _f.Step();
+            Assert.False(_f.Engine.IsRunning);
+        }
+    }
+
+    [Fact]
+    public void A_native_report_after_the_answer_was_handled_starts_nothing_twice()
+    {
+        var root = _f.StartClient();
+        _f.Step();
+        _f.NativeInitReport();
+        _f.ForceUpdateAnswer(Tip.DealRes, "");
+        Assert.Equal([2, 3], _f.Stages);
+        Assert.Single(_f.CallsTo("ResServerUpdate.StartCheck"));
+        Assert.False(root.isDelayStartResServerUpdate);
+        Assert.True(_f.Logged("[启动-0] RequestResServerUpdat, isDelayStartResServerUpdate:False"));
+    }
+
+    [Fact]
+    public void The_native_init_report_passes_the_bus_first_then_stores_the_channel()
+    {
+        var root = _f.StartClient();
+        string seen = null;
+        var channelWhenPosted = "unset";
+        NotificationManager.Instance.AddMessage(ENotificationInfo.CallFromNative, (_, p) =>
+        {
+            seen = (string)p;
+            channelWhenPosted = NativeInterfaceHelp.ChannelId;
+        });
+        _f.NativeInitReport();
+        Assert.Equal("{\"msgName\":\"INIT_CALLBACK\",\"data\":{\"partner_id\":\"1001\"}}", seen);
+        Assert.Equal("", channelWhenPosted);
+        Assert.Equal("1001", NativeInterfaceHelp.ChannelId);
+        Assert.True(Consult.isSDKInited);
+        Assert.True(root.isDelayStartResServerUpdate);
+    }
+
+    [Fact]
+    public void The_whole_chain_runs_to_the_login_view_with_its_stages_points_and_progress()
+    {
+        var root = _f.StartClient();
+        _f.NativeInitReport();
+        _f.Step();
+        _f.ForceUpdateAnswer(Tip.DealRes, "");
+        Assert.NotNull(root.resServerUpdate);
+
+        _f.Step(); // the hot update finds nothing to fetch and ends
+        Assert.True(root.isAccountInited);
+        Assert.Equal(0.9f, root.loadingView.targetProgress);
+        Assert.Equal(LoadingView.ViewType.Normal, root.loadingView.viewType);
+        Assert.Contains("LuaManager.Start", _f.Calls);
+        Assert.DoesNotContain("LuaManager.StartMain", _f.Calls);
+
+        _f.Step(); // the native tables come in
+        Assert.Equal(0.99f, root.loadingView.targetProgress);
+        Assert.Null(root.resServerUpdate);
+        Assert.Equal(
+        [
+            "TableManager.OnResUpdateCompleted", "MultiLanguageManager.SetMultiLanguageInfo",
+            "UIManager.OnHotResUpdateCompleted", "ResourcesHelper.PreLoad", "TaskManager.Init",
+            "GuideLogicManager.Init", "RobPVPManager.Init", "InlineManager.Initialize", "FPSManager.Init",
+            "InfoCollectionManager.SendPointInfo:5", "InfoCollectionManager.SendPointInfo:6", "LuaManager.StartMain",
+            "ResServerUpdate.OnDestroy",
+        ], _f.Calls.SkipWhile(c => c != "TableManager.OnResUpdateCompleted").Where(IsChainStep).ToList());
+
+        var tablesAllLoaded = 0;
+        NotificationManager.Instance.AddCommand(NoticeCommand.LuaTableAllLoaded, _ => tablesAllLoaded++);
+        NotificationManager.Instance.PostCommand(NoticeCommand.LOGIN_VIEW_LOAD_COMPLETE);
+        Assert.True(root.IsLoginViewLoaded);
+        Assert.Equal(1, tablesAllLoaded);
+        Assert.False(root.loadingView.IsRunning);
+        Assert.True(SpinWait.SpinUntil(() => Config.bOpAnalyse, TimeSpan.FromSeconds(5)));
+        _f.Step();
+        _f.Step();
+        Assert.True(Config.bOpDown);
+
+        // The scripts reopen the login view after an account reset: the steps repeat, the analysis does not.
+        NotificationManager.Instance.PostCommand(NoticeCommand.LOGIN_VIEW_LOAD_COMPLETE);
+        _f.Step();
+
+        Assert.Equal([2, 3, 6, 5, 9, 7, 7], _f.Stages);
+        Assert.Equal(["1", "4", "5", "6", "7", "7"],
+            _f.CallsTo("InfoCollectionManager.SendPointInfo:").Select(c => c[^1..]).ToList());
+        Assert.Equal(["1", "2", "3", "4", "4"],
+            _f.CallsTo("InfoCollectionManager.GetServerScreen:").Select(c => c[^1..]).ToList());
+        Assert.Single(_f.CallsTo("LoadResPolicy.OnLoadOptionalRes"));
+        Assert.Equal(2, _f.CallsTo("EffectManager.LoadPreloadEffect:0").Count);
+        Assert.True(_f.Logged("[启动-7] 登陆界面加载完毕."));
+    }
+
+    private static bool IsChainStep(string call) =>
+        !call.EndsWith(".Update", StringComparison.Ordinal) && !call.EndsWith(".Upate", StringComparison.Ordinal) &&
+        !call.EndsWith("LateUpdate", StringComparison.Ordinal) && !call.EndsWith("LateUpate", StringComparison.Ordinal) &&
+        !call.StartsWith("NativeInterfaceHelp.", StringComparison.Ordinal);
+
+    [Fact]
+    public void A_later_hot_update_completion_resets_instead_of_starting_scripts_and_tables_again()
+    {
+        var root = _f.StartClient();
+        _f.NativeInitReport();
+        _f.Step();
+        _f.ForceUpdateAnswer(Tip.DealRes, "");
+        _f.Frames(2);
+        _f.Calls.Clear();
+
+        root.AfterResUpdateFinish();
+
+        Assert.Equal(
+        [
+            "LoadingView.ShowLoading:Normal", "CamManager.HideMainCam", "NetworkManager.Disconnect", "UIManager.Reset",
+            "MainUpdate.ResetRole:False", "StoryManager.Reset", "LoadController.OnReset", "LuaManager.Reset",
+        ], _f.Calls.Where(c => !c.StartsWith("NativeInterfaceHelp.", StringComparison.Ordinal)).ToList());
+        Assert.Equal(0.9f, root.loadingView.targetProgress);
+    }
+
+    [Fact]
+    public void A_reinstalled_package_restarts_the_hot_update()
+    {
+        var root = _f.StartClient();
+        _f.NativeInitReport();
+        _f.Step();
+        _f.ForceUpdateAnswer(Tip.DealRes, "");
+        var first = root.resServerUpdate;
+
+        root.OnOverInstall();
+
+        Assert.NotSame(first, root.resServerUpdate);
+        Assert.Equal([2, 3, 2, 3], _f.Stages);
+        Assert.Contains("ResServerUpdate.OnDestroy", _f.Calls);
+    }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(88, false)]
+    public void The_screen_margin_message_refreshes_the_layout_unless_a_margin_is_configured(int bannerHeight, bool refreshes)
+    {
+        var root = _f.StartClient();
+        var posted = 0;
+        NotificationManager.Instance.AddMessage(ENotificationInfo.CallFromNative, (_, _) => posted++);
+        Config.bannerHeight = bannerHeight;
+        _f.Calls.Clear();
+        root.GetComponent<ReceiveNativeMessage>().CallFromNative("{\"msgName\":\"SCREEN_ADAPATION\",\"data\":{\"width\":0,\"height\":66}}");
+        Assert.Equal(0, posted);
+        Assert.Equal(refreshes ? ["LoadingView.RefreshScreenSetting", "ReconnectTipView.RefreshScreenSetting", "UIRoot.UpdateScaleFactor:66"] : [],
+            _f.Calls);
+        if (refreshes) Assert.True(_f.Logged("[分辨率] 刷新分辨率:1280*720 屏幕间距：66"));
+    }
+
+    [Theory]
+    [InlineData("not json at all")]
+    [InlineData("{\"msgName\":\"SOMETHING\",\"data\":42}")]
+    public void An_unknown_or_malformed_native_message_still_passes_the_bus(string content)
+    {
+        var root = _f.StartClient();
+        string seen = null;
+        NotificationManager.Instance.AddMessage(ENotificationInfo.CallFromNative, (_, p) => seen = (string)p);
+        root.GetComponent<ReceiveNativeMessage>().CallFromNative(content);
+        Assert.Equal(content, seen);
+        Assert.False(root.isDelayStartResServerUpdate);
+    }
+
+    [Fact]
+    public void A_device_below_the_memory_constant_gets_the_box_again_until_it_passes()
+    {
+        var root = _f.StartClient();
+        root.ShowDeviceMemeryTip();
+        Assert.Empty(_f.CallsTo("MsgBoxManager.ShowMsgBox")); // no threshold: no box
+
+        LeastHooks.Constants = id => id == 26001 ? "2048" : null;
+        LeastHooks.Texts = id => "text " + id;
+        root.ShowDeviceMemeryTip(); // the SDK has not reported: the device reads 0 MB
+        var box = KX.UI.MsgBoxManager.Instance.current;
+        Assert.Equal(1, box.buttonCount);
+        Assert.Equal(("text 203103", "text 7054", "text 218038"), (box.title, box.content, box.okBtnText));
+        box.clickCallback(0);
+        Assert.Equal(2, _f.CallsTo("MsgBoxManager.ShowMsgBox").Count);
+
+        Consult.isSDKInited = true;
+        LeastHooks.Constants = id => id == 26001 ? "1" : null;
+        box.clickCallback(0);
+        Assert.Equal(2, _f.CallsTo("MsgBoxManager.ShowMsgBox").Count);
+    }
+
+    [Fact]
+    public void The_gm_panel_comes_with_gm_rights_and_is_disabled_without_them()
+    {
+        var root = _f.StartClient();
+        root.CheckGMComponent();
+        Assert.Null(root.gmComp);
+        Config.GmEnable = 1;
+        root.CheckGMComponent();
+        Assert.Same(root.GetComponent<GMComp>(), root.gmComp);
+        Config.GmEnable = 0;
+        root.CheckGMComponent();
+        Assert.False(root.gmComp.Enabled);
+    }
+}
