@@ -59,6 +59,10 @@ public static class Config
     public static bool isReplaceBlank = false;
     public static string optionalPath = "optional";
     public static string hot = "hot";
+
+    /// <summary>The CDN level folder of the resource root: "hot" during the resource check, "optional" otherwise.</summary>
+    // TODO(merge): LevelManager.IsCheckingRes ? hot : optionalPath — the level manager is not in this branch yet.
+    public static string resServerLevelPath => optionalPath;
     public static float attackSpeedPowNum = 0f;
     public static float[] attackSpeedRange = [0, 0];
     public static float maxGCTime = 600000f;
