@@ -118,10 +118,14 @@ public sealed class FileInfoDicPair
     /// The list format: "version|package version", the type line, the hot entries, "[op]", the optional entries;
     /// each line ended by "\n". Shared by the client's writers and the content builder.
     /// </summary>
-    public static StringBuilder BuildFileData(string version, string packageVersion, string secondLine, FileInfoDic hot, FileInfoDic op)
+    public static StringBuilder BuildFileData(string version, string packageVersion, string secondLine, FileInfoDic hot, FileInfoDic op) =>
+        BuildListText(version + "|" + packageVersion, secondLine, hot, op);
+
+    /// <summary>The list format with a first line of the caller's: the package's own lists carry the bare version there.</summary>
+    public static StringBuilder BuildListText(string firstLine, string secondLine, FileInfoDic hot, FileInfoDic op)
     {
         var sb = new StringBuilder();
-        WriteDownPrefixResInfo(sb, version, packageVersion, secondLine);
+        sb.Append(firstLine).Append('\n').Append(secondLine).Append('\n');
         hot?.GetWriteInfo(sb);
         sb.Append("[op]").Append('\n');
         op?.GetWriteInfo(sb);
