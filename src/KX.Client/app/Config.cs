@@ -61,6 +61,7 @@ public static class Config
     public static bool isReplaceBlank = false;
     public static string optionalPath = "optional";
     public static string hot = "hot";
+
     public static float attackSpeedPowNum = 0f;
     public static float[] attackSpeedRange = [0, 0];
     public static float maxGCTime = 600000f;

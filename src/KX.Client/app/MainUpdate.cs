@@ -50,7 +50,8 @@ public sealed class MainUpdate : Component
     {
         get
         {
-            if (instance == null)
+            // A destroyed driver (torn down, or left from an engine that has ended) is never handed out.
+            if (instance == null || instance.IsDestroyed)
             {
                 updateGO = new EngineObject(DontDestroyGOName);
                 instance = updateGO.AddComponent<MainUpdate>();
@@ -610,6 +611,9 @@ public sealed class MainUpdate : Component
     }
 
     // ---- resets and teardown ----
+    /// <summary>Asks the native side to restart the application.</summary>
+    public void ReStartGame() => NativeInterfaceHelp.CallNative("RestartApplication", "");
+
     // TODO(resets): the managers' resets and teardown in their fixed order come with the resets task; these keep
     // the guards, the flags and the root driver's own part.
 

@@ -9,4 +9,6 @@ public sealed class OpResLoadManager
     public static OpResLoadManager Instance => instance ??= new OpResLoadManager();
 
     public void Update() => LeastHooks.Note("OpResLoadManager.Update");
+
+    public void OnDestroy() => LeastHooks.Note("OpResLoadManager.OnDestroy");
 }

@@ -1,0 +1,269 @@
+using System.Net;
+using System.Text.Json;
+
+namespace KX.Core;
+
+/// <summary>
+/// The settings the client, the content builder and the sandbox share, read from one JSON file
+/// ("kx.settings.json"): the resource secrets (file-name mix key, key text, key prefix, initialisation vector), the
+/// request-signing salt, the default hosts, the web switches, and the free "host" section that the desktop host
+/// stand-in answers from. The secrets are never logged or shown; errors name the field, never its value.
+/// </summary>
+public sealed class ClientSettings
+{
+    public const string FileName = "kx.settings.json";
+
+    /// <summary>Environment variable that names the settings file to use when none was set explicitly.</summary>
+    public const string PathVariable = "KX_SETTINGS";
+
+    private static readonly object Gate = new();
+    private static ClientSettings _current;
+    private static bool _missingReported;
+
+    /// <summary>Mix key of the stored file names: 7 lower-case ASCII letters.</summary>
+    public string MixKey { get; private set; } = "";
+
+    /// <summary>Default key text of the resource encryption: 16 ASCII letters.</summary>
+    public string KeyText { get; private set; } = "";
+
+    /// <summary>Prefix of a versioned key text: 14 ASCII letters, completed by a 2-character version key.</summary>
+    public string KeyPrefix { get; private set; } = "";
+
+    /// <summary>Initialisation vector of the resource encryption: 16 bytes (32 hexadecimal digits in the file).</summary>
+    public byte[] Iv { get; private set; } = new byte[16];
+
+    /// <summary>Salt of the backend request digests: 21 printable ASCII characters.</summary>
+    public string SignSalt { get; private set; } = "";
+
+    /// <summary>Default CDN address: a host name followed by "/android".</summary>
+    public string CdnHost { get; private set; } = "";
+
+    public string KoreanApiHost { get; private set; } = "";
+    public string PublisherReportHost { get; private set; } = "";
+    public string PublisherPayHost { get; private set; } = "";
+
+    /// <summary>Regional report hosts by platform id ("42", "46", "48", "49", "52").</summary>
+    public IReadOnlyDictionary<string, string> RegionalReportHosts { get; private set; } = new Dictionary<string, string>();
+
+    /// <summary>Regional payment hosts by platform id.</summary>
+    public IReadOnlyDictionary<string, string> RegionalPayHosts { get; private set; } = new Dictionary<string, string>();
+
+    /// <summary>Plain http to loopback addresses (the sandbox); https stays required for every other address.</summary>
+    public bool AllowLoopbackHttp { get; private set; }
+
+    /// <summary>The desktop host stand-in's values, carried as they are.</summary>
+    public IReadOnlyDictionary<string, string> Host { get; private set; } = new Dictionary<string, string>();
+
+    /// <summary>The settings in use. On first read without an explicit choice, the default file is looked for.</summary>
+    public static ClientSettings Current
+    {
+        get
+        {
+            lock (Gate)
+            {
+                if (_current != null) return _current;
+                var path = FindDefaultFile();
+                var loaded = path == null ? null : LoadFile(path);
+                if (loaded == null && !_missingReported)
+                {
+                    _missingReported = true;
+                    CustomDebug.LogError("[设置] settings file \"" + FileName + "\" not found or not valid; resource names and keys will not match");
+                }
+                _current = loaded ?? new ClientSettings();
+                return _current;
+            }
+        }
+        set
+        {
+            lock (Gate) _current = value;
+        }
+    }
+
+    /// <summary>Loads <paramref name="path"/> and makes it current. False (and a log line) when it cannot be used.</summary>
+    public static bool Use(string path)
+    {
+        var s = LoadFile(path);
+        if (s == null) return false;
+        Current = s;
+        return true;
+    }
+
+    /// <summary>Reads and checks a settings file; null, with a log line naming the fault, when it cannot be used.</summary>
+    public static ClientSettings LoadFile(string path)
+    {
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            CustomDebug.LogError("[设置] cannot read settings file " + path + ": " + e.Message);
+            return null;
+        }
+        var s = Parse(text, out var error);
+        if (s == null) CustomDebug.LogError("[设置] settings file " + path + " rejected: " + error);
+        return s;
+    }
+
+    /// <summary>Parses settings text; null with <paramref name="error"/> (naming the field only) when it is not valid.</summary>
+    public static ClientSettings Parse(string json, out string error)
+    {
+        error = null;
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(json ?? "", new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        }
+        catch (JsonException e)
+        {
+            error = "not valid JSON (line " + (e.LineNumber + 1) + ")";
+            return null;
+        }
+        using (doc)
+        {
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+            {
+                error = "the top level is not an object";
+                return null;
+            }
+            var s = new ClientSettings();
+            var resource = Section(root, "resource");
+            var backend = Section(root, "backend");
+            var hosts = Section(root, "hosts");
+            var web = Section(root, "web");
+
+            s.MixKey = Text(resource, "mixKey");
+            s.KeyText = Text(resource, "keyText");
+            s.KeyPrefix = Text(resource, "keyPrefix");
+            var iv = Text(resource, "iv");
+            s.SignSalt = Text(backend, "signSalt");
+            s.CdnHost = Text(hosts, "cdn");
+            s.KoreanApiHost = Text(hosts, "koreanApi");
+            s.PublisherReportHost = Text(hosts, "publisherReport");
+            s.PublisherPayHost = Text(hosts, "publisherPay");
+            s.RegionalReportHosts = Map(hosts, "regionalReport");
+            s.RegionalPayHosts = Map(hosts, "regionalPay");
+            s.Host = Map(root, "host");
+            s.AllowLoopbackHttp = web.ValueKind == JsonValueKind.Object &&
+                                  web.TryGetProperty("allowLoopbackHttp", out var a) && a.ValueKind == JsonValueKind.True;
+
+            if (!IsLetters(s.MixKey, 7, lowerOnly: true)) error = "resource.mixKey must be 7 lower-case ASCII letters";
+            else if (!IsLetters(s.KeyText, 16, lowerOnly: false)) error = "resource.keyText must be 16 ASCII letters";
+            else if (!IsLetters(s.KeyPrefix, 14, lowerOnly: false)) error = "resource.keyPrefix must be 14 ASCII letters";
+            else if (!TryHex16(iv, out var ivBytes)) error = "resource.iv must be 16 bytes written as 32 hexadecimal digits";
+            else if (!IsPrintable(s.SignSalt, 21)) error = "backend.signSalt must be 21 printable ASCII characters";
+            else if (!IsCdnHost(s.CdnHost)) error = "hosts.cdn must be a host name followed by \"/" + Config.PlatForm + "\"";
+            else s.Iv = ivBytes;
+            return error == null ? s : null;
+        }
+    }
+
+    /// <summary>
+    /// The default file: the one named by <see cref="PathVariable"/>, else "kx.settings.json" beside the program,
+    /// else "settings/kx.settings.json" in the program's or the working folder or one of their parents.
+    /// </summary>
+    public static string FindDefaultFile()
+    {
+        var named = Environment.GetEnvironmentVariable(PathVariable);
+        if (!string.IsNullOrEmpty(named)) return File.Exists(named) ? named : null;
+        var beside = Path.Combine(AppContext.BaseDirectory, FileName);
+        if (File.Exists(beside)) return beside;
+        foreach (var start in new[] { AppContext.BaseDirectory, Environment.CurrentDirectory })
+        {
+            var dir = string.IsNullOrEmpty(start) ? null : new DirectoryInfo(start);
+            for (var depth = 0; dir != null && depth < 10; depth++, dir = dir.Parent)
+            {
+                var candidate = Path.Combine(dir.FullName, "settings", FileName);
+                if (File.Exists(candidate)) return candidate;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>The scheme for an address "host[:port][/path]": https, or http for a loopback host when allowed.</summary>
+    public string SchemeFor(string hostAndPath)
+    {
+        if (AllowLoopbackHttp && Uri.TryCreate("http://" + hostAndPath, UriKind.Absolute, out var u) && IsLoopbackHost(u.Host))
+            return "http://";
+        return "https://";
+    }
+
+    /// <summary>Whether the client may fetch from or post to <paramref name="url"/>: https, or http to loopback when allowed.</summary>
+    public bool IsAllowedWebAddress(string url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var u)) return false;
+        if (u.Scheme == Uri.UriSchemeHttps) return true;
+        return u.Scheme == Uri.UriSchemeHttp && AllowLoopbackHttp && IsLoopbackHost(u.Host);
+    }
+
+    public static bool IsLoopbackHost(string host)
+    {
+        if (string.IsNullOrEmpty(host)) return false;
+        if (string.Equals(host, "localhost", StringComparison.OrdinalIgnoreCase)) return true;
+        var h = host.Trim('[', ']');
+        return IPAddress.TryParse(h, out var ip) && IPAddress.IsLoopback(ip);
+    }
+
+    private static JsonElement Section(JsonElement root, string name) =>
+        root.TryGetProperty(name, out var e) && e.ValueKind == JsonValueKind.Object ? e : default;
+
+    private static string Text(JsonElement section, string name) =>
+        section.ValueKind == JsonValueKind.Object && section.TryGetProperty(name, out var e) && e.ValueKind == JsonValueKind.String
+            ? e.GetString() ?? ""
+            : "";
+
+    private static Dictionary<string, string> Map(JsonElement section, string name)
+    {
+        var map = new Dictionary<string, string>(StringComparer.Ordinal);
+        if (section.ValueKind != JsonValueKind.Object || !section.TryGetProperty(name, out var e) || e.ValueKind != JsonValueKind.Object)
+            return map;
+        foreach (var p in e.EnumerateObject())
+            map[p.Name] = p.Value.ValueKind switch
+            {
+                JsonValueKind.String => p.Value.GetString() ?? "",
+                JsonValueKind.Null => "",
+                _ => p.Value.GetRawText(),
+            };
+        return map;
+    }
+
+    private static bool IsLetters(string s, int length, bool lowerOnly)
+    {
+        if (s.Length != length) return false;
+        foreach (var c in s)
+            if (!(c is >= 'a' and <= 'z' || (!lowerOnly && c is >= 'A' and <= 'Z'))) return false;
+        return true;
+    }
+
+    private static bool IsPrintable(string s, int length)
+    {
+        if (s.Length != length) return false;
+        foreach (var c in s)
+            if (c is < ' ' or > '~') return false;
+        return true;
+    }
+
+    private static bool TryHex16(string s, out byte[] bytes)
+    {
+        bytes = null;
+        if (s.Length != 32) return false;
+        try
+        {
+            bytes = Convert.FromHexString(s);
+            return true;
+        }
+        catch (FormatException)
+        {
+            return false;
+        }
+    }
+
+    private static bool IsCdnHost(string s)
+    {
+        var suffix = "/" + Config.PlatForm;
+        if (!s.EndsWith(suffix, StringComparison.Ordinal) || s.Length == suffix.Length) return false;
+        return !s.Contains("://", StringComparison.Ordinal) && !s.Contains(' ', StringComparison.Ordinal);
+    }
+}

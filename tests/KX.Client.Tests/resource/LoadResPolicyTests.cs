@@ -1,0 +1,187 @@
+using KX.Core;
+using static KX.Core.EFileSources;
+
+namespace KX.Client.Tests.Resource;
+
+public sealed class LoadResPolicyTests : ResourceFixture
+{
+    private const string D1 = "0123456789abcdef0123456789abcdef";
+    private const string D2 = "fedcba9876543210fedcba9876543210";
+
+    public static TheoryData<int, EFileSources[]> Orders => new()
+    {
+        { 0, [PersistentPath, DataPath, Web] },
+        { 1, [DataPath, PersistentPath, Web] },
+        { 2, [PersistentPath, Web] },
+        { 3, [DataPath, Web] },
+        { 4, [DataPath] },
+        { 5, [PersistentPath, DataPath] },
+        { 6, [PersistentPath] },
+        { 7, [Web] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Orders))]
+    public void Each_policy_has_its_source_order(int policy, EFileSources[] order)
+    {
+        LoadResPolicy.SetPolicy(policy);
+        Assert.Equal(policy, LoadResPolicy.GetCurrentPolicyID);
+        Assert.Equal(order, LoadResPolicy.GetCurrentPolicyOrders());
+    }
+
+    [Fact]
+    public void Without_pairs_the_package_and_cdn_count_as_holding_everything_and_the_persistent_folder_nothing()
+    {
+        Assert.Equal(3, LoadResPolicy.GetCurrentPolicyID);
+        Assert.True(LoadResPolicy.IsResExist(DataPath, "any"));
+        Assert.False(LoadResPolicy.IsResExist(PersistentPath, "any"));
+        Assert.True(LoadResPolicy.IsResExist(Web, "any"));
+
+        LoadResPolicy.InitAllPairs();
+        Assert.False(LoadResPolicy.IsResExist(DataPath, "any"));
+        LoadResPolicy.ResetData();
+        Assert.True(LoadResPolicy.IsResExist(DataPath, "any"));
+        Assert.False(LoadResPolicy.IsResExist(PersistentPath, "any"));
+        Assert.Null(LoadResPolicy.FindPairByType(EPairType.FromServer));
+    }
+
+    [Fact]
+    public void Presence_compares_paths_but_where_a_file_is_needs_the_same_digest()
+    {
+        LoadResPolicy.InitAllPairs();
+        LoadResPolicy.ReadPairFileData(EPairType.Persistent, "1.0|1.0\nL\na.bytes " + D1 + " 1\n[op]\nb.arcv " + D1 + " 1\n");
+        LoadResPolicy.ReadPairFileData(EPairType.InPackage, "1.0\nL\np.bytes " + D1 + " 1\n[op]\nq.arcv " + D1 + " 1\n");
+        LoadResPolicy.ReadPairFileData(EPairType.TempPersistent, "1.0|1.0\nL\nt.bytes " + D1 + " 1\n");
+
+        Assert.True(LoadResPolicy.IsResExist(PersistentPath, "a.bytes"));
+        Assert.Equal(ENeedDownResPathType.None, LoadResPolicy.GetNeedDownPathType(new FileInfoData("a.bytes", D2, 1, EResType.Hot)));
+        Assert.Equal(ENeedDownResPathType.InPersistentHot, LoadResPolicy.GetNeedDownPathType(new FileInfoData("a.bytes", D1, 1, EResType.Hot)));
+        Assert.Equal(ENeedDownResPathType.InPersistentOp, LoadResPolicy.GetNeedDownPathType(new FileInfoData("b.arcv", D1, 1, EResType.Hot)));
+        Assert.Equal(ENeedDownResPathType.InPackageHot, LoadResPolicy.GetNeedDownPathType(new FileInfoData("p.bytes", D1, 1, EResType.Hot)));
+        Assert.Equal(ENeedDownResPathType.InPackageOp, LoadResPolicy.GetNeedDownPathType(new FileInfoData("q.arcv", D1, 1, EResType.Hot)));
+        Assert.Equal(ENeedDownResPathType.InTempPersistentHot, LoadResPolicy.GetNeedDownPathType(new FileInfoData("t.bytes", D1, 1, EResType.Hot)));
+        Assert.True(LoadResPolicy.IsResExist(DataPath, "q.arcv"));
+        Assert.False(LoadResPolicy.IsResExist(DataPath, "a.bytes"));
+    }
+
+    [Fact]
+    public void Temporary_records_move_into_the_persistent_list_but_optional_ones_do_not()
+    {
+        LoadResPolicy.InitAllPairs();
+        var persistent = LoadResPolicy.FindPairByType(EPairType.Persistent);
+        LoadResPolicy.ApplyTempToPersistent("1.0|1.0\nL\n[op]\nx.arcv " + D1 + " 1\n");
+        Assert.False(persistent.ContainPathInAll("x.arcv"));
+
+        LoadResPolicy.AddTempPersistentPathToLocalInfo(new FileInfoData("h.bytes", D1, 1, EResType.Hot));
+        LoadResPolicy.SaveTempToPersistent();
+        Assert.True(persistent.ContainPathInHot("h.bytes"));
+    }
+
+    [Fact]
+    public void Removing_a_hot_record_deletes_its_file_an_optional_one_keeps_it()
+    {
+        LoadResPolicy.InitAllPairs();
+        Directory.CreateDirectory(Persistent());
+        File.WriteAllText(Persistent("h.bytes"), "h");
+        File.WriteAllText(Persistent("o.arcv"), "o");
+        LoadResPolicy.ReadPairFileData(EPairType.Persistent, "1.0|1.0\nL\nh.bytes " + D1 + " 1\n[op]\no.arcv " + D1 + " 1\n");
+        LoadResPolicy.RemovePersistentOpResInfo(new FileInfoData("o.arcv", D1, 1, EResType.Op));
+        LoadResPolicy.RemovePersistentHotResInfo(new FileInfoData("h.bytes", D1, 1, EResType.Hot));
+        Assert.True(File.Exists(Persistent("o.arcv")));
+        Assert.False(File.Exists(Persistent("h.bytes")));
+        Assert.False(LoadResPolicy.IsResExist(PersistentPath, "o.arcv"));
+    }
+
+    [Fact]
+    public void Recording_an_optional_file_never_counts_beyond_the_queued_total()
+    {
+        LoadResPolicy.InitAllPairs();
+        LoadResPolicy.severList = new FileInfoDicPair(EPairType.FromServer);
+        LoadResPolicy.severList.AddOp(new FileInfoData("o.arcv", D1, 30, EResType.Op));
+        LoadResPolicy.opResMaxDownCount = 20;
+        LoadResPolicy.AddPersistentPathToLocalInfo("o.arcv", true);
+        Assert.Equal(20f, LoadResPolicy.opResDownCount);
+        Assert.True(LoadResPolicy.FindPairByType(EPairType.Persistent).ContainPathInOp("o.arcv"));
+        Assert.True(LoadResPolicy.IsResOpOnServer("o.arcv"));
+        LoadResPolicy.AddPersistentPathToLocalInfo("unknown", true);
+        LoadResPolicy.AddPersistentPathToLocalInfo("", true);
+        Assert.Equal(20f, LoadResPolicy.opResDownCount);
+    }
+
+    [Fact]
+    public void Missing_persistent_files_are_listed_in_one_reused_queue()
+    {
+        LoadResPolicy.InitAllPairs();
+        Directory.CreateDirectory(Persistent());
+        File.WriteAllText(Persistent("here.bytes"), "x");
+        LoadResPolicy.ReadPairFileData(EPairType.Persistent, "1.0|1.0\nL\nhere.bytes " + D1 + " 1\nmissing1 " + D1 + " 1\nmissing2 " + D1 + " 1\n");
+        var first = LoadResPolicy.CheckPersistentRes();
+        Assert.Equal(["missing2", "missing1"], first.Select(r => r.RelatePath).ToArray());
+        File.WriteAllText(Persistent("missing1"), "x");
+        var second = LoadResPolicy.CheckPersistentRes();
+        Assert.Same(first, second);
+        Assert.Equal(["missing2"], second.Select(r => r.RelatePath).ToArray());
+    }
+
+    [Fact]
+    public void Reset_data_stores_the_persistent_and_temporary_lists_then_drops_the_pairs()
+    {
+        LoadResPolicy.InitAllPairs();
+        LoadResPolicy.UpdatePersistenVersion("1.0.2");
+        LoadResPolicy.UpdateTempPersistenVersion("1.0.3");
+        LoadResPolicy.ResetData();
+        Assert.StartsWith("1.0.2|", File.ReadAllText(PathManager.BaseHotInfo()));
+        Assert.StartsWith("1.0.3|", File.ReadAllText(PathManager.TempHotInfo()));
+        Assert.Null(LoadResPolicy.FindPairByType(EPairType.Persistent));
+    }
+
+    [Fact]
+    public void Over_install_deletes_the_stored_state_keeps_the_package_list_and_empties_the_versions()
+    {
+        LoadResPolicy.InitAllPairs();
+        LoadResPolicy.ReadPairFileData(EPairType.InPackage, "1.0\nL\np.bytes " + D1 + " 1\n");
+        LoadResPolicy.ReadPairFileData(EPairType.Persistent, "1.0|1.0\nL\nh.bytes " + D1 + " 1\n");
+        LoadResPolicy.WritePersistenToLocal();
+        LoadResPolicy.WriteTempPersistenToLocal();
+        File.WriteAllText(Persistent("h.bytes"), "x");
+        Config.version = Config.targetVersion = "1.0.1";
+        Config.versionSecondLine = "000000000000";
+
+        LoadResPolicy.OnOverInstall();
+
+        Assert.False(Directory.Exists(PathManager.BaseInfoPath));
+        Assert.False(Directory.Exists(PathManager.TempInfoPath));
+        Assert.Equal("", Config.version + Config.targetVersion + Config.versionSecondLine);
+        Assert.True(LoadResPolicy.IsResExist(DataPath, "p.bytes"));
+        Assert.False(LoadResPolicy.IsResExist(DataPath, "h.bytes"));
+        Assert.False(LoadResPolicy.IsResExist(PersistentPath, "h.bytes"));
+        // The pairs are usable again at once.
+        LoadResPolicy.ReadPairFileData(EPairType.Persistent, "1.0|1.0\nL\nn.bytes " + D1 + " 1\n");
+        Assert.True(LoadResPolicy.IsResExist(PersistentPath, "n.bytes"));
+    }
+
+    [Fact]
+    public void Over_install_removes_a_linked_folder_without_emptying_what_it_points_to()
+    {
+        var outside = Path.Combine(Root, "elsewhere");
+        Directory.CreateDirectory(outside);
+        File.WriteAllText(Path.Combine(outside, "keep.txt"), "mine");
+        Directory.CreateDirectory(Persistent());
+        Directory.CreateSymbolicLink(Persistent("linked"), outside);
+        LoadResPolicy.InitAllPairs();
+        LoadResPolicy.OnOverInstall();
+        Assert.False(Directory.Exists(PathManager.BaseInfoPath));
+        Assert.True(File.Exists(Path.Combine(outside, "keep.txt")));
+    }
+
+    [Fact]
+    public void Concurrent_appends_and_rewrites_of_the_persistent_list_never_lose_a_line()
+    {
+        LoadResPolicy.InitAllPairs();
+        LoadResPolicy.WritePersistenToLocal();
+        Parallel.For(0, 40, i => LoadResPolicy.AppendPersistenToLocal("f" + i + " " + D1 + " 1\n"));
+        var back = new FileInfoDicPair(EPairType.Persistent);
+        back.ReadFile(File.ReadAllText(PathManager.BaseHotInfo()));
+        Assert.Equal(40, back.GetOpCount());
+    }
+}

@@ -1,0 +1,251 @@
+using System.Net;
+using System.Net.Sockets;
+using KX.Core;
+
+namespace KX.Sandbox;
+
+/// <summary>
+/// A static file server on loopback standing in for the CDN: serves a content tree over plain HTTP on 127.0.0.1
+/// (an ephemeral port unless one is given). Tests can script faults per path: answer with an error status a number
+/// of times, hang a reply until released, or send a file cut short. Paths never leave the served root.
+/// </summary>
+public sealed class CdnServer : IDisposable
+{
+    private readonly object _gate = new();
+    private readonly Dictionary<string, int> _hits = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, (int Times, int Status)> _failures = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, int> _hangs = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, (int Times, int KeepBytes)> _truncations = new(StringComparer.Ordinal);
+    private readonly List<string> _requests = [];
+    private TaskCompletionSource<bool> _hangRelease = NewRelease();
+    private HttpListener _listener;
+    private Task _loop;
+
+    public CdnServer(string root, int port = 0)
+    {
+        Root = Path.GetFullPath(root);
+        Port = port;
+    }
+
+    /// <summary>The folder served as "/".</summary>
+    public string Root { get; }
+
+    public int Port { get; private set; }
+    public bool IsRunning => _listener?.IsListening == true;
+
+    /// <summary>"http://127.0.0.1:port", without a trailing separator.</summary>
+    public string BaseUrl => "http://127.0.0.1:" + Port;
+
+    /// <summary>The address of a path under the root ("android/1.0.1/hot/info.txt").</summary>
+    public string Url(string relative) => BaseUrl + "/" + relative.TrimStart('/');
+
+    public void Start()
+    {
+        if (IsRunning) return;
+        HttpListenerException last = null;
+        for (var attempt = 0; attempt < 20; attempt++)
+        {
+            var port = Port != 0 ? Port : FreePort();
+            var listener = new HttpListener();
+            listener.Prefixes.Add("http://127.0.0.1:" + port + "/");
+            try
+            {
+                listener.Start();
+            }
+            catch (HttpListenerException e)
+            {
+                last = e;
+                listener.Close();
+                if (Port != 0) break;
+                continue;
+            }
+            _listener = listener;
+            Port = port;
+            _loop = Task.Run(() => AcceptLoop(listener));
+            return;
+        }
+        throw new InvalidOperationException("the CDN could not listen on loopback: " + last?.Message);
+    }
+
+    public void Stop()
+    {
+        var listener = _listener;
+        _listener = null;
+        if (listener == null) return;
+        ReleaseHangs(abort: true);
+        try { listener.Stop(); } catch (ObjectDisposedException) { }
+        listener.Close();
+        try { _loop?.Wait(TimeSpan.FromSeconds(5)); } catch (AggregateException) { }
+        _loop = null;
+    }
+
+    public void Dispose() => Stop();
+
+    // ---- test hooks; paths are relative to the root, as in Url
+
+    /// <summary>The next <paramref name="times"/> requests of the path answer <paramref name="status"/>.</summary>
+    public void FailNext(string relative, int times, int status = 500)
+    {
+        lock (_gate) _failures[Key(relative)] = (times, status);
+    }
+
+    /// <summary>The next <paramref name="times"/> requests of the path get no reply until <see cref="ReleaseHangs"/> or <see cref="Stop"/>.</summary>
+    public void HangNext(string relative, int times = 1)
+    {
+        lock (_gate) _hangs[Key(relative)] = times;
+    }
+
+    /// <summary>Lets hanging replies go on: served normally, or cut off when <paramref name="abort"/>.</summary>
+    public void ReleaseHangs(bool abort = false)
+    {
+        TaskCompletionSource<bool> release;
+        lock (_gate)
+        {
+            release = _hangRelease;
+            _hangRelease = NewRelease();
+        }
+        release.TrySetResult(abort);
+    }
+
+    /// <summary>The next <paramref name="times"/> requests of the path announce the whole file and send only <paramref name="keepBytes"/>.</summary>
+    public void TruncateNext(string relative, int keepBytes, int times = 1)
+    {
+        lock (_gate) _truncations[Key(relative)] = (times, keepBytes);
+    }
+
+    public void ClearFaults()
+    {
+        lock (_gate)
+        {
+            _failures.Clear();
+            _hangs.Clear();
+            _truncations.Clear();
+        }
+        ReleaseHangs();
+    }
+
+    /// <summary>How many requests the path has had.</summary>
+    public int Hits(string relative)
+    {
+        lock (_gate) return _hits.TryGetValue(Key(relative), out var n) ? n : 0;
+    }
+
+    /// <summary>Every requested path, in arrival order.</summary>
+    public IReadOnlyList<string> Requests
+    {
+        get { lock (_gate) return _requests.ToArray(); }
+    }
+
+    private async Task AcceptLoop(HttpListener listener)
+    {
+        while (listener.IsListening)
+        {
+            HttpListenerContext context;
+            try
+            {
+                context = await listener.GetContextAsync().ConfigureAwait(false);
+            }
+            catch (Exception e) when (e is HttpListenerException or ObjectDisposedException or InvalidOperationException)
+            {
+                return;
+            }
+            _ = Task.Run(() => Serve(context));
+        }
+    }
+
+    private async Task Serve(HttpListenerContext context)
+    {
+        var response = context.Response;
+        try
+        {
+            var request = context.Request;
+            var relative = Key(Uri.UnescapeDataString(request.Url?.AbsolutePath ?? "/"));
+            (int Times, int Status) failure = default;
+            var hang = false;
+            (int Times, int KeepBytes) truncation = default;
+            Task<bool> release;
+            lock (_gate)
+            {
+                _requests.Add(relative);
+                _hits[relative] = (_hits.TryGetValue(relative, out var n) ? n : 0) + 1;
+                if (_failures.TryGetValue(relative, out failure) && failure.Times > 0)
+                    _failures[relative] = (failure.Times - 1, failure.Status);
+                else failure = default;
+                if (_hangs.TryGetValue(relative, out var h) && h > 0)
+                {
+                    _hangs[relative] = h - 1;
+                    hang = true;
+                }
+                if (_truncations.TryGetValue(relative, out truncation) && truncation.Times > 0)
+                    _truncations[relative] = (truncation.Times - 1, truncation.KeepBytes);
+                else truncation = default;
+                release = _hangRelease.Task;
+            }
+
+            if (hang && await release.ConfigureAwait(false))
+            {
+                response.Abort();
+                return;
+            }
+            if (request.HttpMethod is not ("GET" or "HEAD"))
+            {
+                Answer(response, 405);
+                return;
+            }
+            if (failure.Times > 0)
+            {
+                Answer(response, failure.Status);
+                return;
+            }
+            var full = SafePath.Combine(Root, relative);
+            if (full == null || !File.Exists(full))
+            {
+                Answer(response, 404);
+                return;
+            }
+            var bytes = await File.ReadAllBytesAsync(full).ConfigureAwait(false);
+            response.StatusCode = 200;
+            response.ContentType = "application/octet-stream";
+            response.ContentLength64 = bytes.Length;
+            if (request.HttpMethod == "HEAD")
+            {
+                response.Close();
+                return;
+            }
+            if (truncation.Times > 0)
+            {
+                var keep = Math.Clamp(truncation.KeepBytes, 0, Math.Max(0, bytes.Length - 1));
+                await response.OutputStream.WriteAsync(bytes.AsMemory(0, keep)).ConfigureAwait(false);
+                await response.OutputStream.FlushAsync().ConfigureAwait(false);
+                response.Abort();
+                return;
+            }
+            await response.OutputStream.WriteAsync(bytes).ConfigureAwait(false);
+            response.Close();
+        }
+        catch (Exception e) when (e is HttpListenerException or IOException or ObjectDisposedException or InvalidOperationException)
+        {
+            try { response.Abort(); } catch (ObjectDisposedException) { }
+        }
+    }
+
+    private static void Answer(HttpListenerResponse response, int status)
+    {
+        response.StatusCode = status;
+        response.ContentLength64 = 0;
+        response.Close();
+    }
+
+    private static string Key(string path) => (path ?? "").TrimStart('/');
+
+    private static TaskCompletionSource<bool> NewRelease() => new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+    private static int FreePort()
+    {
+        var probe = new TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        var port = ((IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+        return port;
+    }
+}
