@@ -305,12 +305,13 @@ public static class Gui
         var typed = Input.TypedText;
         if (typed.Length == 0 && !Input.GetKeyDown(Key.Backspace)) return text;
         var sb = new System.Text.StringBuilder(text);
+        // Erasing comes before the text typed in the same frame: one rarely types and then erases within 1/60 s.
+        if (Input.GetKeyDown(Key.Backspace)) RemoveLast(sb);
         foreach (var ch in typed)
         {
             if (ch == '\b') RemoveLast(sb);
             else if (!char.IsControl(ch)) sb.Append(ch);
         }
-        if (Input.GetKeyDown(Key.Backspace)) RemoveLast(sb);
         if (maxLength > 0 && sb.Length > maxLength) sb.Length = maxLength;
         return sb.ToString();
     }
