@@ -46,12 +46,31 @@ public sealed class Engine
     }
 
     /// <summary>Runs frames until the application quits or the window closes.</summary>
-    public void Run()
+    public void Run() => Run(0, null);
+
+    /// <summary>
+    /// Runs frames until the application quits, the window closes or, when <paramref name="maxFrames"/> is above 0,
+    /// that many frames have run; <paramref name="beforeFrame"/> is told the number of each frame before it runs.
+    /// </summary>
+    public void Run(int maxFrames, Action<int> beforeFrame)
     {
         while (IsRunning)
         {
+            if (maxFrames > 0 && EngineTime.FrameCount >= maxFrames)
+            {
+                // The frame budget ends the run as a quit does, quit hooks included.
+                App.IsQuitting = true;
+                FinishQuit();
+                break;
+            }
+            beforeFrame?.Invoke(EngineTime.FrameCount + 1);
             if (Backend.CloseRequested && !App.IsQuitting) App.Quit();
-            if (Backend.CloseRequested && !App.IsQuitting) App.IsQuitting = true; // the window is gone: no refusing
+            if (Backend.CloseRequested && !App.IsQuitting)
+            {
+                // The window is gone: a refused quit still ends the run, or the loop would spin on a closed window.
+                App.IsQuitting = true;
+                BeginQuit();
+            }
             RunFrame();
         }
         Shutdown();
