@@ -51,8 +51,12 @@ public sealed class RaylibBackend(string title = "KX") : IEngineBackend
         _fonts = new FontBook();
         _textures = new TextureCache();
         _renderer = new GuiRenderer(_fonts, _textures);
-        Rl.InitAudioDevice();
-        AudioReady = Rl.IsAudioDeviceReady();
+        // Without any sound device the native audio layer only fills the error stream; do not ask it then.
+        if (!OperatingSystem.IsLinux() || Directory.Exists("/dev/snd"))
+        {
+            Rl.InitAudioDevice();
+            AudioReady = Rl.IsAudioDeviceReady();
+        }
         if (!AudioReady) EngineLog.LogWarning("no audio device: the game runs silent");
         _nextFrame = Rl.GetTime();
     }
