@@ -3,7 +3,7 @@
 # Sourced by ./run and ./test; a fresh machine needs only the .NET SDK besides this.
 kx_debian_packages=(
   xvfb xauth libgl1-mesa-dri libglx-mesa0   # a real window under a virtual display
-  libx11-6                                  # the display check before the window opens
+  libx11-6 libxtst6                         # the display check; simulated mouse and keys in the window tests
   liblua5.1-0                               # the Lua runtime scripts run on
   fonts-wqy-microhei                        # CJK-capable font for the window backend
 )
