@@ -3,6 +3,7 @@
 # Sourced by ./run and ./test; a fresh machine needs only the .NET SDK besides this.
 kx_debian_packages=(
   xvfb xauth libgl1-mesa-dri libglx-mesa0   # a real window under a virtual display
+  libx11-6 libxtst6                         # the display check; simulated mouse and keys in the window tests
   liblua5.1-0                               # the Lua runtime scripts run on
   fonts-wqy-microhei                        # CJK-capable font for the window backend
 )
@@ -13,7 +14,13 @@ kx_setup() {
   done
   if [ ${#missing[@]} -gt 0 ]; then
     local sudo=""
-    [ "$(id -u)" -ne 0 ] && sudo="sudo"
+    if [ "$(id -u)" -ne 0 ]; then
+      if ! command -v sudo >/dev/null 2>&1; then
+        echo "missing Debian packages (${missing[*]}) and no sudo to install them; install them as root" >&2
+        return 1
+      fi
+      sudo="sudo"
+    fi
     echo "installing: ${missing[*]}" >&2
     $sudo apt-get update -qq >&2
     DEBIAN_FRONTEND=noninteractive $sudo apt-get install -y -qq --no-install-recommends "${missing[@]}" >&2

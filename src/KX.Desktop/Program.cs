@@ -1,21 +1,67 @@
 using KX.Engine;
+using KX.Engine.Raylib;
 
 namespace KX.Desktop;
 
+/// <summary>
+/// The desktop program: checks for a display, opens the window, creates the first scene and runs the frame loop
+/// until the window closes. Exit codes: 0 done, 1 bad arguments or settings, 2 no display or no window.
+/// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
-            string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        if (!DesktopOptions.TryParse(args, out var options, out var error))
         {
-            Console.Error.WriteLine("KX: no display found (DISPLAY is not set); start it under a desktop session or xvfb-run");
+            Console.Error.WriteLine($"KX: {error}");
+            Console.Error.WriteLine(DesktopOptions.Usage);
+            return 1;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(DesktopOptions.Usage);
+            return 0;
+        }
+        Dictionary<string, string> hostValues = null;
+        if (options.SettingsFile != null && !HostSettings.TryRead(options.SettingsFile, out hostValues, out error))
+        {
+            Console.Error.WriteLine($"KX: {error}");
+            return 1;
+        }
+        var problem = DisplayCheck.Problem();
+        if (problem != null)
+        {
+            Console.Error.WriteLine($"KX: {problem}");
             return 2;
         }
-        var root = Path.Combine(AppContext.BaseDirectory, "userdata");
-        var engine = Engine.Engine.Start(new HeadlessBackend(), EngineOptions.UnderRoot(root));
-        engine.Step(1);
-        engine.Shutdown();
+
+        EngineLog.MessageReceived += WriteLog;
+        var backend = new RaylibBackend("KX");
+        Engine.Engine engine;
+        try
+        {
+            engine = Engine.Engine.Start(backend, EngineOptions.UnderRoot(options.Root));
+        }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine($"KX: the window could not be opened: {e.Message}");
+            return 2;
+        }
+        PlatformHost.LoadValues(hostValues);
+        FirstScene.Create();
+        engine.Run(options.Frames, frame =>
+        {
+            if (options.Screenshot != null && frame == options.ScreenshotFrame) backend.RequestScreenshot(options.Screenshot);
+        });
+        EngineLog.MessageReceived -= WriteLog;
         return 0;
+    }
+
+    private static void WriteLog(string message, string stackTrace, LogType type)
+    {
+        var line = type == LogType.Log ? message : $"[{type}] {message}";
+        if (type is LogType.Exception or LogType.Error && !string.IsNullOrEmpty(stackTrace)) line += Environment.NewLine + stackTrace;
+        if (type == LogType.Log) Console.WriteLine(line);
+        else Console.Error.WriteLine(line);
     }
 }

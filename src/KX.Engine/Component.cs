@@ -9,6 +9,7 @@ namespace KX.Engine;
 /// </summary>
 public abstract class Component
 {
+    private static long _nextSerial;
     private bool _enabled = true;
 
     public EngineObject Owner { get; internal set; }
@@ -27,6 +28,10 @@ public abstract class Component
     public bool IsDestroyed { get; internal set; }
     internal bool Started { get; set; }
     internal readonly List<EngineTask> Tasks = [];
+
+    // Identifies the component's GUI controls across frames.
+    internal readonly long Serial = Interlocked.Increment(ref _nextSerial);
+    internal int GuiDepth;
 
     public virtual void Awake() { }
     public virtual void Start() { }

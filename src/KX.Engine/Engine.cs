@@ -2,8 +2,9 @@ namespace KX.Engine;
 
 /// <summary>
 /// The running engine: its objects, its tasks and its frame loop. One engine runs at a time, reached through
-/// <see cref="Current"/>. A frame: input poll, Start of new components, Update, task resumption, LateUpdate,
-/// the GUI pass, end-of-frame tasks, deferred destruction, then the backend shows the frame.
+/// <see cref="Current"/>. A frame: input poll, native messages that are due, Start of new components, Update,
+/// task resumption, LateUpdate, the GUI pass, end-of-frame tasks, deferred destruction, the write of changed
+/// stored settings, then the backend draws and shows the frame.
 /// </summary>
 public sealed class Engine
 {
@@ -30,6 +31,10 @@ public sealed class Engine
         Current?.Shutdown();
         EngineTime.Reset();
         App.Reset(options);
+        Input.Reset();
+        Gui.Reset();
+        StoredSettings.Reset();
+        PlatformHost.Reset();
         foreach (var dir in new[] { options.PersistentDataPath, options.TemporaryCachePath })
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         var engine = new Engine(backend);
@@ -41,12 +46,31 @@ public sealed class Engine
     }
 
     /// <summary>Runs frames until the application quits or the window closes.</summary>
-    public void Run()
+    public void Run() => Run(0, null);
+
+    /// <summary>
+    /// Runs frames until the application quits, the window closes or, when <paramref name="maxFrames"/> is above 0,
+    /// that many frames have run; <paramref name="beforeFrame"/> is told the number of each frame before it runs.
+    /// </summary>
+    public void Run(int maxFrames, Action<int> beforeFrame)
     {
         while (IsRunning)
         {
+            if (maxFrames > 0 && EngineTime.FrameCount >= maxFrames)
+            {
+                // The frame budget ends the run as a quit does, quit hooks included.
+                App.IsQuitting = true;
+                FinishQuit();
+                break;
+            }
+            beforeFrame?.Invoke(EngineTime.FrameCount + 1);
             if (Backend.CloseRequested && !App.IsQuitting) App.Quit();
-            if (Backend.CloseRequested && !App.IsQuitting) App.IsQuitting = true; // the window is gone: no refusing
+            if (Backend.CloseRequested && !App.IsQuitting)
+            {
+                // The window is gone: a refused quit still ends the run, or the loop would spin on a closed window.
+                App.IsQuitting = true;
+                BeginQuit();
+            }
             RunFrame();
         }
         Shutdown();
@@ -70,6 +94,7 @@ public sealed class Engine
         if (!IsRunning) return;
         EngineTime.FrameCount++;
         Backend.BeginFrame();
+        Input.NextFrame();
         var now = Backend.Now;
         var dt = (float)(now - _lastFrameStart);
         _lastFrameStart = now;
@@ -77,6 +102,7 @@ public sealed class Engine
         EngineTime.DeltaTime = dt * EngineTime.TimeScale;
         EngineTime.UnscaledTime = (float)now;
         EngineTime.Time += EngineTime.DeltaTime;
+        PlatformHost.DeliverDue(now);
 
         ForEachLive(static c =>
         {
@@ -90,19 +116,31 @@ public sealed class Engine
         RunGuiPass();
         StepTasks(endOfFrame: true);
         FlushDestroyQueue();
+        StoredSettings.SaveIfChanged();
         Backend.EndFrame();
 
         if (_quitPending) FinishQuit();
     }
 
-    /// <summary>The GUI pass; the backend that draws decides what surrounds it.</summary>
-    private void RunGuiPass() => ForEachLive(static c => { if (c.Started) c.OnGui(); });
+    /// <summary>The GUI pass: each component's OnGui records into the frame's draw list.</summary>
+    private void RunGuiPass()
+    {
+        Gui.BeginPass();
+        ForEachLive(static c =>
+        {
+            if (!c.Started) return;
+            Gui.BeginComponent(c);
+            c.OnGui();
+        });
+        Gui.EndPass();
+    }
 
     /// <summary>Tells every component that the application went to (true) or came back from (false) the background.</summary>
     public void SendPause(bool paused)
     {
         IsPaused = paused;
         ForEachLive(c => c.OnApplicationPause(paused), includeDisabled: true);
+        if (paused) StoredSettings.Save(); // the system may end a paused application without notice
     }
 
     public void SendFocus(bool focused) => ForEachLive(c => c.OnApplicationFocus(focused), includeDisabled: true);
@@ -137,6 +175,7 @@ public sealed class Engine
         IsRunning = false;
         foreach (var o in _objects.ToArray()) o.DestroyNow();
         Tasks.Clear();
+        StoredSettings.Save();
         try { Backend.Close(); }
         catch (Exception e) { EngineLog.LogException(e); }
         Current = null;

@@ -1,7 +1,11 @@
+using System.Numerics;
+
 namespace KX.Engine;
 
 /// <summary>
-/// No window, no GPU: a clock that only moves when the test says so. Each <see cref="Engine.Step"/> advances it.
+/// No window, no GPU: a clock that only moves when the test says so, and input the test scripts. Each
+/// <see cref="Engine.Step(double)"/> advances the clock; scripted events become input at the start of the next frame.
+/// The GUI pass is left in <see cref="Gui.DrawList"/> for the test to read.
 /// </summary>
 public class HeadlessBackend : IEngineBackend
 {
@@ -19,4 +23,42 @@ public class HeadlessBackend : IEngineBackend
     public virtual void BeginFrame() { }
     public virtual void EndFrame() { }
     public virtual void Close() { }
+
+    /// <summary>A finger goes down at a screen position (pixels, origin bottom left, y up).</summary>
+    public void TouchDown(int finger, Vector2 position) => Input.FeedTouchDown(finger, position);
+
+    public void TouchMove(int finger, Vector2 position) => Input.FeedTouchMove(finger, position);
+
+    public void TouchUp(int finger, Vector2 position) => Input.FeedTouchUp(finger, position);
+
+    public void TouchCancel(int finger) => Input.FeedTouchCancel(finger);
+
+    /// <summary>
+    /// A tap of finger 0 at a GUI point (pixels, origin top left): it goes down in the next frame and up in the
+    /// one after, so a button there reports its press in that second frame.
+    /// </summary>
+    public void Tap(Vector2 guiPoint)
+    {
+        var p = ScreenPoint(guiPoint);
+        Input.FeedTouchDown(0, p);
+        Input.FeedTouchUp(0, p);
+    }
+
+    /// <summary>A GUI point (top-left origin) as a touch position (bottom-left origin).</summary>
+    public static Vector2 ScreenPoint(Vector2 guiPoint) => new(guiPoint.X, App.ScreenHeight - guiPoint.Y);
+
+    public void KeyDown(Key key) => Input.FeedKey(key, true);
+
+    public void KeyUp(Key key) => Input.FeedKey(key, false);
+
+    /// <summary>The key goes down in the next frame and up in the one after.</summary>
+    public void PressKey(Key key)
+    {
+        Input.FeedKey(key, true);
+        Input.FeedKey(key, false);
+    }
+
+    public void TypeText(string text) => Input.FeedText(text);
+
+    public void Scroll(float delta) => Input.FeedScroll(delta);
 }

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace KX.Engine;
 
 /// <summary>
@@ -14,11 +16,22 @@ public interface IEngineBackend
 
     void Open(EngineOptions options);
 
-    /// <summary>Start of a frame: poll input, update the screen size.</summary>
+    /// <summary>Start of a frame: report the input gathered since the last frame, update the screen size.</summary>
     void BeginFrame();
 
-    /// <summary>End of a frame: show what was drawn, and wait for the target frame rate when there is one.</summary>
+    /// <summary>End of a frame: draw the GUI draw list, show the frame, wait for the target frame rate when there is one.</summary>
     void EndFrame();
 
     void Close();
+
+    /// <summary>Size of one line of <paramref name="text"/> at <paramref name="size"/> pixels in <paramref name="font"/>.</summary>
+    Vector2 MeasureText(string text, Font font, int size) => EstimateText(text, size);
+
+    /// <summary>A font-free estimate: wide (CJK) characters a full size wide, others a little over half.</summary>
+    static Vector2 EstimateText(string text, int size)
+    {
+        float w = 0;
+        foreach (var c in text ?? string.Empty) w += TextLayout.IsWide(c) ? size : size * 0.55f;
+        return new Vector2(w, size);
+    }
 }

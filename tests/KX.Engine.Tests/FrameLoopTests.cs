@@ -102,6 +102,36 @@ public sealed class FrameLoopTests : IDisposable
         Assert.Equal(["begin"], log2);
     }
 
+    private static IEnumerator Throws(List<string> log)
+    {
+        log.Add("before");
+        yield return null;
+        throw new InvalidOperationException("task boom");
+    }
+
+    [Fact]
+    public void A_throwing_task_is_logged_with_its_stack_and_the_others_go_on()
+    {
+        var logged = new List<(string Message, string Stack, LogType Type)>();
+        EngineLog.LogListener l = (m, s, t) => logged.Add((m, s, t));
+        EngineLog.MessageReceived += l;
+        try
+        {
+            var host = new EngineObject("h").AddComponent<Host>();
+            var log = new List<string>();
+            var bad = host.StartTask(Throws(log));
+            var good = host.StartTask(Waits(log));
+            _engine.Step(0.1);
+            Assert.True(bad.IsDone);
+            Assert.False(good.IsDone);
+            Assert.Contains("next frame", log);
+            var e = Assert.Single(logged, x => x.Type == LogType.Exception);
+            Assert.Contains("task boom", e.Message);
+            Assert.Contains(nameof(Throws), e.Stack);
+        }
+        finally { EngineLog.MessageReceived -= l; }
+    }
+
     [Fact]
     public void Kept_objects_survive_a_scene_change()
     {

@@ -1,0 +1,132 @@
+using System.Numerics;
+using Rl = Raylib_cs.Raylib;
+
+namespace KX.Engine.Raylib;
+
+/// <summary>
+/// The window backend: a native window (1280 × 720 unless the options say otherwise) drawing the GUI draw list with a
+/// CJK-capable font, the mouse as finger 0, the keyboard and typed text, screenshots to PNG, and an audio device when
+/// the machine has one. Each frame is drawn into an off-screen target first, so a screenshot holds exactly what the
+/// frame drew. Check <see cref="DisplayCheck"/> before opening: without a display the native library crashes.
+/// </summary>
+public sealed class RaylibBackend(string title = "KX") : IEngineBackend
+{
+    private readonly WindowInput _input = new();
+    private FontBook _fonts;
+    private TextureCache _textures;
+    private GuiRenderer _renderer;
+    private Raylib_cs.RenderTexture2D _target;
+    private bool _open;
+    private double _nextFrame;
+    private readonly List<string> _screenshots = [];
+
+    public double Now => _open ? Rl.GetTime() : 0;
+    public bool CloseRequested => _open && Rl.WindowShouldClose();
+
+    /// <summary>An audio device was found; sound calls do nothing without one.</summary>
+    public bool AudioReady { get; private set; }
+
+    /// <summary>The built-in GUI font has CJK glyphs (the system font was found).</summary>
+    public bool HasCjkFont => _fonts?.HasSystemFont ?? false;
+
+    /// <summary>GPU textures held for engine textures.</summary>
+    public int UploadedTextures => _textures?.Count ?? 0;
+
+    /// <summary>Colour the frame is cleared to before the GUI draws.</summary>
+    public Color Background { get; set; } = Color.Black;
+
+    public void Open(EngineOptions options)
+    {
+        if (_open) return;
+        Rl.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        Rl.InitWindow(options.ScreenWidth, options.ScreenHeight, title);
+        if (!Rl.IsWindowReady()) throw new InvalidOperationException("the window could not be opened");
+        _open = true;
+        Rl.SetExitKey(Raylib_cs.KeyboardKey.Null); // Escape is a key for the game, not a way out
+        Rl.SetTargetFPS(0); // the backend paces frames itself, polling input while it waits
+        var w = Rl.GetScreenWidth();
+        var h = Rl.GetScreenHeight();
+        App.SetScreenSize(w, h);
+        _target = Rl.LoadRenderTexture(w, h);
+        _fonts = new FontBook();
+        _textures = new TextureCache();
+        _renderer = new GuiRenderer(_fonts, _textures);
+        // Without any sound device the native audio layer only fills the error stream; do not ask it then.
+        if (!OperatingSystem.IsLinux() || Directory.Exists("/dev/snd"))
+        {
+            Rl.InitAudioDevice();
+            AudioReady = Rl.IsAudioDeviceReady();
+        }
+        if (!AudioReady) EngineLog.LogWarning("no audio device: the game runs silent");
+        _nextFrame = Rl.GetTime();
+    }
+
+    public void BeginFrame() { }
+
+    public void EndFrame()
+    {
+        if (!_open) return;
+        _textures.Sweep();
+        Rl.BeginTextureMode(_target);
+        Rl.ClearBackground(GuiRenderer.ToRl(Background));
+        _renderer.Draw(Gui.DrawList, Rl.GetTime());
+        Rl.EndTextureMode();
+        foreach (var path in _screenshots) Export(path);
+        _screenshots.Clear();
+
+        Rl.BeginDrawing();
+        var tex = _target.Texture;
+        Rl.DrawTextureRec(tex, new Raylib_cs.Rectangle(0, 0, tex.Width, -tex.Height), Vector2.Zero, Raylib_cs.Color.White);
+        Rl.EndDrawing(); // polls input once
+        _input.Sample(App.ScreenHeight);
+        Pace();
+    }
+
+    /// <summary>Writes the next frame, as drawn, to a PNG file at <paramref name="path"/>.</summary>
+    public void RequestScreenshot(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        _screenshots.Add(path);
+    }
+
+    public Vector2 MeasureText(string text, Font font, int size) =>
+        _open ? _fonts.Measure(text, font, size) : IEngineBackend.EstimateText(text, size);
+
+    public void Close()
+    {
+        if (!_open) return;
+        _open = false;
+        _textures.Dispose();
+        _fonts.Dispose();
+        Rl.UnloadRenderTexture(_target);
+        if (AudioReady) Rl.CloseAudioDevice();
+        AudioReady = false;
+        Rl.CloseWindow();
+    }
+
+    private void Export(string path)
+    {
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        var image = Rl.LoadImageFromTexture(_target.Texture);
+        Rl.ImageFlipVertical(ref image);
+        var ok = Rl.ExportImage(image, path);
+        Rl.UnloadImage(image);
+        if (!ok) EngineLog.LogError($"screenshot could not be written to \"{path}\"");
+    }
+
+    // Waits out the rest of the frame in short steps, reading input after each, so that no click is lost.
+    private void Pace()
+    {
+        var fps = EngineTime.TargetFrameRate > 0 ? EngineTime.TargetFrameRate : 60;
+        _nextFrame += 1.0 / fps;
+        var now = Rl.GetTime();
+        if (_nextFrame < now - 0.25) _nextFrame = now; // far behind: do not race to catch up
+        while ((now = Rl.GetTime()) < _nextFrame)
+        {
+            Rl.WaitTime(Math.Min(0.002, _nextFrame - now));
+            Rl.PollInputEvents();
+            _input.Sample(App.ScreenHeight);
+        }
+    }
+}

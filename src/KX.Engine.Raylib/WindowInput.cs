@@ -1,0 +1,72 @@
+using System.Numerics;
+using System.Text;
+using Rl = Raylib_cs.Raylib;
+using RlKey = Raylib_cs.KeyboardKey;
+
+namespace KX.Engine.Raylib;
+
+/// <summary>
+/// Reads the window's mouse and keyboard after every native poll and reports changes to <see cref="Input"/>: the
+/// left button as finger 0, keys as they go down and up, typed characters and the wheel. The backend polls several
+/// times per frame while it waits, so that a quick click within one frame is still seen as a press and a release.
+/// </summary>
+internal sealed class WindowInput
+{
+    private static readonly (Key Key, RlKey Native)[] Keys = BuildKeys();
+
+    private readonly HashSet<Key> _held = [];
+    private readonly StringBuilder _text = new();
+    private bool _mouseDown;
+    private Vector2 _mouse;
+
+    public void Sample(int screenHeight)
+    {
+        var m = Rl.GetMousePosition();
+        var pos = new Vector2(m.X, screenHeight - m.Y);
+        var down = Rl.IsMouseButtonDown(Raylib_cs.MouseButton.Left);
+        if (down && !_mouseDown) Input.FeedTouchDown(0, pos);
+        else if (!down && _mouseDown) Input.FeedTouchUp(0, pos);
+        else if (down && pos != _mouse) Input.FeedTouchMove(0, pos);
+        _mouseDown = down;
+        _mouse = pos;
+
+        foreach (var (key, native) in Keys)
+        {
+            var d = Rl.IsKeyDown(native);
+            if (d == _held.Contains(key)) continue;
+            if (d) _held.Add(key);
+            else _held.Remove(key);
+            Input.FeedKey(key, d);
+        }
+
+        // The native queue of typed characters is emptied by every poll: read it each time.
+        _text.Clear();
+        for (var c = Rl.GetCharPressed(); c != 0; c = Rl.GetCharPressed())
+            if (Rune.IsValid(c)) _text.Append(char.ConvertFromUtf32(c));
+        if (_text.Length > 0) Input.FeedText(_text.ToString());
+
+        var wheel = Rl.GetMouseWheelMove();
+        if (wheel != 0) Input.FeedScroll(wheel);
+    }
+
+    private static (Key, RlKey)[] BuildKeys()
+    {
+        var list = new List<(Key, RlKey)>();
+        for (var i = 0; i < 26; i++) list.Add((Key.A + i, RlKey.A + i));
+        for (var i = 0; i < 10; i++) list.Add((Key.Alpha0 + i, RlKey.Zero + i));
+        for (var i = 0; i < 12; i++) list.Add((Key.F1 + i, RlKey.F1 + i));
+        list.AddRange(
+        [
+            (Key.Space, RlKey.Space), (Key.Enter, RlKey.Enter), (Key.Tab, RlKey.Tab), (Key.Escape, RlKey.Escape),
+            (Key.Backspace, RlKey.Backspace), (Key.Delete, RlKey.Delete), (Key.Insert, RlKey.Insert), (Key.Home, RlKey.Home),
+            (Key.End, RlKey.End), (Key.PageUp, RlKey.PageUp), (Key.PageDown, RlKey.PageDown), (Key.Left, RlKey.Left),
+            (Key.Right, RlKey.Right), (Key.Up, RlKey.Up), (Key.Down, RlKey.Down), (Key.LeftShift, RlKey.LeftShift),
+            (Key.RightShift, RlKey.RightShift), (Key.LeftControl, RlKey.LeftControl), (Key.RightControl, RlKey.RightControl),
+            (Key.LeftAlt, RlKey.LeftAlt), (Key.RightAlt, RlKey.RightAlt), (Key.Minus, RlKey.Minus), (Key.Equals, RlKey.Equal),
+            (Key.LeftBracket, RlKey.LeftBracket), (Key.RightBracket, RlKey.RightBracket), (Key.Semicolon, RlKey.Semicolon),
+            (Key.Quote, RlKey.Apostrophe), (Key.Comma, RlKey.Comma), (Key.Period, RlKey.Period), (Key.Slash, RlKey.Slash),
+            (Key.Backslash, RlKey.Backslash), (Key.BackQuote, RlKey.Grave), (Key.KeypadEnter, RlKey.KpEnter),
+        ]);
+        return [.. list];
+    }
+}

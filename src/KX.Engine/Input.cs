@@ -1,0 +1,194 @@
+using System.Numerics;
+
+namespace KX.Engine;
+
+/// <summary>
+/// The input of the current frame: touches, keys, typed text and the scroll wheel. Backends report raw events as
+/// they come (a test scripts them on the headless backend; the window maps the left mouse button to finger 0);
+/// at the start of each frame the events collected since the last one become this frame's state.
+/// A press and its release never fall in the same frame: the release is kept for the next one, so a quick tap
+/// is always seen as a press and then a release.
+/// </summary>
+public static class Input
+{
+    private enum EventKind { Down, Move, Up, Cancel }
+
+    private readonly record struct TouchEvent(int Finger, EventKind Kind, Vector2 Position);
+
+    private readonly record struct KeyEvent(Key Key, bool Down);
+
+    private sealed class Finger
+    {
+        public bool Down;
+        public Vector2 Position;
+        public Vector2 FramePosition;
+    }
+
+    private static readonly object Gate = new();
+    private static readonly List<TouchEvent> PendingTouches = [];
+    private static readonly List<KeyEvent> PendingKeys = [];
+    private static readonly System.Text.StringBuilder PendingText = new();
+    private static float _pendingScroll;
+
+    private static readonly SortedDictionary<int, Finger> Fingers = [];
+    private static readonly HashSet<Key> KeysHeld = [];
+    private static readonly HashSet<Key> KeysPressed = [];
+    private static readonly HashSet<Key> KeysReleased = [];
+    private static Touch[] _touches = [];
+
+    /// <summary>Fingers on the screen this frame, by finger id.</summary>
+    public static IReadOnlyList<Touch> Touches => _touches;
+
+    public static int TouchCount => _touches.Length;
+
+    public static Touch GetTouch(int index) => _touches[index];
+
+    /// <summary>Text typed since the last frame, in order.</summary>
+    public static string TypedText { get; private set; } = string.Empty;
+
+    /// <summary>Scroll-wheel movement since the last frame (positive: away from the user).</summary>
+    public static float ScrollDelta { get; private set; }
+
+    /// <summary>The key is held this frame.</summary>
+    public static bool GetKey(Key key) => KeysHeld.Contains(key);
+
+    /// <summary>The key went down this frame.</summary>
+    public static bool GetKeyDown(Key key) => KeysPressed.Contains(key);
+
+    /// <summary>The key went up this frame.</summary>
+    public static bool GetKeyUp(Key key) => KeysReleased.Contains(key);
+
+    internal static void FeedTouchDown(int finger, Vector2 position) => AddTouch(new TouchEvent(finger, EventKind.Down, position));
+
+    internal static void FeedTouchMove(int finger, Vector2 position) => AddTouch(new TouchEvent(finger, EventKind.Move, position));
+
+    internal static void FeedTouchUp(int finger, Vector2 position) => AddTouch(new TouchEvent(finger, EventKind.Up, position));
+
+    internal static void FeedTouchCancel(int finger) => AddTouch(new TouchEvent(finger, EventKind.Cancel, default));
+
+    internal static void FeedKey(Key key, bool down)
+    {
+        if (key == Key.None) return;
+        lock (Gate) PendingKeys.Add(new KeyEvent(key, down));
+    }
+
+    internal static void FeedText(string text)
+    {
+        if (string.IsNullOrEmpty(text)) return;
+        lock (Gate) PendingText.Append(text);
+    }
+
+    internal static void FeedScroll(float delta)
+    {
+        lock (Gate) _pendingScroll += delta;
+    }
+
+    private static void AddTouch(TouchEvent e)
+    {
+        lock (Gate) PendingTouches.Add(e);
+    }
+
+    /// <summary>Turns the events reported since the last frame into this frame's state.</summary>
+    internal static void NextFrame()
+    {
+        lock (Gate)
+        {
+            BuildTouches();
+            BuildKeys();
+            TypedText = PendingText.ToString();
+            PendingText.Clear();
+            ScrollDelta = _pendingScroll;
+            _pendingScroll = 0;
+        }
+    }
+
+    private static void BuildTouches()
+    {
+        // Fingers that ended last frame are gone now.
+        foreach (var id in Fingers.Where(static f => !f.Value.Down).Select(static f => f.Key).ToArray()) Fingers.Remove(id);
+
+        var phases = new Dictionary<int, TouchPhase>();
+        var kept = new List<TouchEvent>();
+        foreach (var e in PendingTouches)
+        {
+            // Once a finger has begun or ended in this frame, its later events wait for the next frame.
+            if (phases.ContainsKey(e.Finger))
+            {
+                kept.Add(e);
+                continue;
+            }
+            Fingers.TryGetValue(e.Finger, out var f);
+            switch (e.Kind)
+            {
+                case EventKind.Down when f == null || !f.Down:
+                    f ??= Fingers[e.Finger] = new Finger();
+                    f.Down = true;
+                    f.Position = f.FramePosition = e.Position;
+                    phases[e.Finger] = TouchPhase.Began;
+                    break;
+                case EventKind.Move or EventKind.Down when f is { Down: true }:
+                    f.Position = e.Position;
+                    break;
+                case EventKind.Up when f is { Down: true }:
+                    f.Position = e.Position;
+                    f.Down = false;
+                    phases[e.Finger] = TouchPhase.Ended;
+                    break;
+                case EventKind.Cancel when f is { Down: true }:
+                    f.Down = false;
+                    phases[e.Finger] = TouchPhase.Canceled;
+                    break;
+            }
+        }
+        PendingTouches.Clear();
+        PendingTouches.AddRange(kept);
+
+        var touches = new List<Touch>(Fingers.Count);
+        foreach (var (id, f) in Fingers)
+        {
+            if (!phases.TryGetValue(id, out var phase))
+            {
+                if (!f.Down) continue;
+                phase = f.Position == f.FramePosition ? TouchPhase.Stationary : TouchPhase.Moved;
+            }
+            var delta = phase == TouchPhase.Began ? Vector2.Zero : f.Position - f.FramePosition;
+            touches.Add(new Touch(id, phase, f.Position, delta));
+            f.FramePosition = f.Position;
+        }
+        _touches = [.. touches];
+    }
+
+    private static void BuildKeys()
+    {
+        KeysPressed.Clear();
+        KeysReleased.Clear();
+        var kept = new List<KeyEvent>();
+        var edged = new HashSet<Key>();
+        foreach (var e in PendingKeys)
+        {
+            if (edged.Contains(e.Key)) { kept.Add(e); continue; }
+            if (e.Down && KeysHeld.Add(e.Key)) { KeysPressed.Add(e.Key); edged.Add(e.Key); }
+            else if (!e.Down && KeysHeld.Remove(e.Key)) { KeysReleased.Add(e.Key); edged.Add(e.Key); }
+        }
+        PendingKeys.Clear();
+        PendingKeys.AddRange(kept);
+    }
+
+    internal static void Reset()
+    {
+        lock (Gate)
+        {
+            PendingTouches.Clear();
+            PendingKeys.Clear();
+            PendingText.Clear();
+            _pendingScroll = 0;
+            Fingers.Clear();
+            KeysHeld.Clear();
+            KeysPressed.Clear();
+            KeysReleased.Clear();
+            _touches = [];
+            TypedText = string.Empty;
+            ScrollDelta = 0;
+        }
+    }
+}

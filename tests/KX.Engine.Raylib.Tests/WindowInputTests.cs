@@ -1,0 +1,73 @@
+namespace KX.Engine.Raylib.Tests;
+
+[Trait("Category", "Window")]
+public sealed class WindowInputTests : IDisposable
+{
+    private readonly string _root = Directory.CreateTempSubdirectory("kx-input-").FullName;
+
+    public void Dispose() => Directory.Delete(_root, true);
+
+    private sealed class Form : Component
+    {
+        public int Clicks;
+        public string Text = "";
+        public readonly List<TouchPhase> Phases = [];
+
+        public override void Update()
+        {
+            foreach (var t in Input.Touches)
+                if (t.FingerId == 0 && t.Phase is TouchPhase.Began or TouchPhase.Ended) Phases.Add(t.Phase);
+        }
+
+        public override void OnGui()
+        {
+            if (Gui.Button(new Rect(100, 100, 200, 100), "press")) Clicks++;
+            Text = Gui.TextField(new Rect(100, 300, 300, 40), Text);
+        }
+    }
+
+    [WindowFact]
+    public void A_quick_click_and_typing_reach_the_gui_as_finger_0_and_text()
+    {
+        var engine = Engine.Start(new RaylibBackend("kx input test"), EngineOptions.UnderRoot(_root));
+        try
+        {
+            var form = new EngineObject("form").AddComponent<Form>();
+            engine.RunFrame();
+            var origin = Raylib_cs.Raylib.GetWindowPosition();
+            var x = (int)origin.X;
+            var y = (int)origin.Y;
+
+            // The devices are driven from another thread while the window's own thread runs frames.
+            var script = Task.Run(() =>
+            {
+                using var fake = new FakeX11Input();
+                fake.MoveTo(x + 200, y + 150);
+                Thread.Sleep(100);
+                fake.Button(true);
+                Thread.Sleep(8); // a press shorter than a frame
+                fake.Button(false);
+                Thread.Sleep(150);
+                fake.MoveTo(x + 150, y + 320);
+                fake.Button(true);
+                Thread.Sleep(50);
+                fake.Button(false);
+                Thread.Sleep(150);
+                fake.TapKey('k');
+                Thread.Sleep(150);
+            });
+            var deadline = DateTime.UtcNow.AddSeconds(10);
+            while (!script.IsCompleted && DateTime.UtcNow < deadline) engine.RunFrame();
+            for (var i = 0; i < 5; i++) engine.RunFrame();
+
+            Assert.True(script.IsCompletedSuccessfully);
+            Assert.Equal(1, form.Clicks);
+            Assert.Equal("k", form.Text);
+            Assert.Equal([TouchPhase.Began, TouchPhase.Ended, TouchPhase.Began, TouchPhase.Ended], form.Phases);
+        }
+        finally
+        {
+            engine.Shutdown();
+        }
+    }
+}

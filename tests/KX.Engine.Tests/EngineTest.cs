@@ -1,0 +1,33 @@
+namespace KX.Engine.Tests;
+
+/// <summary>A fresh headless engine under a temporary root for each test, with the log entries it wrote.</summary>
+public abstract class EngineTest : IDisposable
+{
+    protected readonly string Root = Directory.CreateTempSubdirectory("kx-engine-").FullName;
+    protected readonly HeadlessBackend Backend = new();
+    protected readonly List<(string Message, string Stack, LogType Type)> Logged = [];
+    protected Engine Engine;
+    private readonly EngineLog.LogListener _listener;
+
+    protected EngineTest()
+    {
+        _listener = (m, s, t) => { lock (Logged) Logged.Add((m, s, t)); };
+        EngineLog.MessageReceived += _listener;
+        Engine = Engine.Start(Backend, EngineOptions.UnderRoot(Root));
+    }
+
+    /// <summary>Stops the engine and starts a new one on the same root, as a second run of the program would.</summary>
+    protected void Restart()
+    {
+        Engine.Shutdown();
+        Engine = Engine.Start(new HeadlessBackend(), EngineOptions.UnderRoot(Root));
+    }
+
+    public void Dispose()
+    {
+        Engine.Shutdown();
+        EngineLog.MessageReceived -= _listener;
+        Directory.Delete(Root, true);
+        GC.SuppressFinalize(this);
+    }
+}
