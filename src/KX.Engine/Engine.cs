@@ -84,7 +84,7 @@ public sealed class Engine
     }
 
     /// <summary>Runs <paramref name="frames"/> frames of <paramref name="seconds"/> each.</summary>
-    public void Step(int frames, double seconds = 1.0 / 30)
+    public void StepFrames(int frames, double seconds = 1.0 / 30)
     {
         for (var i = 0; i < frames && IsRunning; i++) Step(seconds);
     }

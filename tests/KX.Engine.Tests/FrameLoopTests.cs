@@ -88,9 +88,9 @@ public sealed class FrameLoopTests : IDisposable
         Assert.Equal(["begin"], log);
         _engine.Step(0.1);
         Assert.Equal(["begin", "next frame"], log);
-        _engine.Step(5, 0.1);
+        _engine.StepFrames(5, 0.1);
         Assert.Equal(["begin", "next frame"], log);
-        _engine.Step(6, 0.1);
+        _engine.StepFrames(6, 0.1);
         Assert.Equal(["begin", "next frame", "after a second", "end of frame"], log);
         Assert.True(task.IsDone);
 

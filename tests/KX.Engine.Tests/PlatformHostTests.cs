@@ -58,7 +58,7 @@ public sealed class PlatformHostTests : EngineTest
         Engine.Step(0.1);
         Assert.Equal(["1:{\"msgName\":\"INIT_CALLBACK\"}"], r.Got);
         Assert.Equal("{\"msgName\":\"INIT_CALLBACK\"}", other.Last);
-        Engine.Step(3, 0.1);
+        Engine.StepFrames(3, 0.1);
         Assert.Single(r.Got);
         Engine.Step(0.2);
         Assert.Equal("5:later", r.Got[1]);

@@ -98,7 +98,7 @@ public sealed class MainUpdate : Component
         Config.lbVersionCode = string.IsNullOrEmpty(lbVersion) ? "0" : lbVersion;
         LuaManager.Instance.Init(InitGame);
         IsVideoFinish = true;
-        LocalStore.SetInt("is_play_init_cg", 1);
+        StoredSettings.SetInt("is_play_init_cg", 1);
         lowMemoryHooked = true;
         if (App.Platform == RuntimePlatform.Desktop)
         {

@@ -59,7 +59,6 @@ public sealed class ClientFixture : IDisposable
         };
         LeastHooks.Host = (name, _) => HostAnswers.TryGetValue(name, out var a) ? a : null;
         Help.Clock = Clock;
-        LocalStore.Clear();
         MainUpdate.instance = null;
         MainUpdate.updateGO = null;
         NotificationManager.Instance.Destory();

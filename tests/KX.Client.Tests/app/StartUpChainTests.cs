@@ -34,7 +34,7 @@ public sealed class StartUpChainTests : IDisposable
         Assert.Equal("ZID", root.Owner.Name);
         Assert.True(root.Owner.KeptAcrossScenes);
         Assert.Equal("3", Config.lbVersionCode);
-        Assert.Equal(1, LocalStore.GetInt("is_play_init_cg"));
+        Assert.Equal(1, StoredSettings.GetInt("is_play_init_cg"));
         Assert.Equal(590f, root.startGCTime);
         Assert.Equal(
         [
