@@ -135,6 +135,7 @@ public sealed unsafe class LuaHost : IDisposable
             progress?.Invoke(done * 100 / total);
             if (done % 8 == 0) yield return null;
         }
+        if (total == 0) progress?.Invoke(100);
         yield return null;
         if (IsClosed) yield break;
         IsReady = true;

@@ -233,6 +233,7 @@ internal static unsafe class LuaMarshal
     public static void PushArray<T>(LuaHost h, IntPtr L, T[] v)
     {
         if (v == null) { lua_pushnil(L); return; }
+        lua_checkstack(L, 3);
         lua_createtable(L, v.Length, 0);
         var push = Pusher<T>.Push;
         for (int i = 0; i < v.Length; i++)
@@ -270,6 +271,7 @@ internal static unsafe class LuaMarshal
             case LuaRef r: h.PushRef(L, r); return;
             case Delegate del: h.PushDelegate(L, del); return;
             case Array a:
+                lua_checkstack(L, 3);
                 lua_createtable(L, a.Length, 0);
                 for (int k = 0; k < a.Length; k++)
                 {

@@ -20,11 +20,18 @@ internal sealed class LuaMethodGroup : LuaCallable
     public override int Invoke(IntPtr L, int nargs)
     {
         if (_overloads.Length == 1) return _overloads[0].Call(Host, L, nargs);
-        foreach (var exact in new[] { true, false })
-            foreach (var o in _overloads)
-                if (o.Fits(L, nargs, exact)) return o.Call(Host, L, nargs);
+        foreach (var o in _overloads)
+            if (o.Fits(L, nargs, true)) return o.Call(Host, L, nargs);
+        foreach (var o in _overloads)
+            if (o.Fits(L, nargs, false)) return o.Call(Host, L, nargs);
+        throw NoOverload(L, nargs);
+    }
+
+    // Kept apart so that the closure it needs is not made on every call.
+    private LuaArgumentError NoOverload(IntPtr L, int nargs)
+    {
         var got = Enumerable.Range(1, nargs).Select(i => LuaText.TypeName(lua_type(L, i)));
-        throw new LuaArgumentError("no overload of '" + Name + "' takes (" + string.Join(", ", got) + ")");
+        return new LuaArgumentError("no overload of '" + Name + "' takes (" + string.Join(", ", got) + ")");
     }
 
     private sealed class Overload

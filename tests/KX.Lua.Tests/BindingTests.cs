@@ -41,6 +41,7 @@ public class BindingTests : IDisposable
     [InlineData("local n = Facade.Names() return n[1] .. n[2] .. #n", "ab2")]
     [InlineData("return Facade.Doubler()(4)", 8.0)]
     [InlineData("return Facade.ReadOnly", 5.0)]
+    [InlineData("return coroutine.wrap(function() return Facade.Add(1, 2) end)()", 3.0)]
     [InlineData("Facade.Prop = 'p'; Facade.Field = 7 return Facade.Prop .. Facade.Field", "p7")]
     [InlineData("local c = Facade.MakeCounter() c:Increment(2) c.Count = c.Count + 3 return c:Increment(1)", 6.0)]
     public void Bound_members_convert_values_both_ways(string code, object expected)
@@ -79,6 +80,10 @@ public class BindingTests : IDisposable
         var first = Facade.Callback;
         Run("local f = Facade.Register(function() end)");
         Assert.NotEqual(first, Facade.Callback);
+        Run("handler = function() end Facade.Register(handler)");
+        var again = Facade.Callback;
+        Run("Facade.Register(handler)");
+        Assert.Same(again, Facade.Callback);
     }
 
     [Fact]
@@ -120,6 +125,9 @@ public class BindingTests : IDisposable
 
         message = Run("local ok, e = pcall(function() return Facade.Trunc('abc') end) return e");
         Assert.Contains("bad argument #1 to 'Facade.Trunc' (number expected, got string)", (string)message);
+
+        message = Run("local ok, e = pcall(function() return Facade.Kind(true) end) return e");
+        Assert.Contains("no overload of 'Facade.Kind' takes (boolean)", (string)message);
 
         message = Run("local ok, e = pcall(function() return Facade.MakeCounter().Increment(1) end) return e");
         Assert.Contains("use ':'", (string)message);
