@@ -51,7 +51,7 @@ public sealed class LuaClassBinding
     public LuaClassBinding Property(string name)
     {
         var p = Type.GetProperty(name, Everything);
-        if (p == null || p.GetIndexParameters().Length > 0 || LuaMarshal.ReaderFor(p.PropertyType) == null)
+        if (p == null || p.GetIndexParameters().Length > 0 || p.PropertyType.IsByRef || p.PropertyType.IsPointer)
             _host.Report($"Lua binding {Name}: no public property '{name}' that scripts can use");
         else AddValue(p, (p.GetMethod ?? p.SetMethod).IsStatic);
         return this;
@@ -60,7 +60,7 @@ public sealed class LuaClassBinding
     public LuaClassBinding Field(string name)
     {
         var f = Type.GetField(name, Everything);
-        if (f == null || LuaMarshal.ReaderFor(f.FieldType) == null)
+        if (f == null || f.FieldType.IsPointer)
             _host.Report($"Lua binding {Name}: no public field '{name}' that scripts can use");
         else AddValue(f, f.IsStatic);
         return this;
@@ -77,10 +77,10 @@ public sealed class LuaClassBinding
         foreach (var m in Type.GetMethods(declared))
             if (!m.IsSpecialName && !skip.Contains(m.Name) && Usable(m)) AddMethod(m);
         foreach (var p in Type.GetProperties(declared))
-            if (!skip.Contains(p.Name) && p.GetIndexParameters().Length == 0 && LuaMarshal.ReaderFor(p.PropertyType) != null)
+            if (!skip.Contains(p.Name) && p.GetIndexParameters().Length == 0 && !p.PropertyType.IsByRef && !p.PropertyType.IsPointer)
                 AddValue(p, (p.GetMethod ?? p.SetMethod).IsStatic);
         foreach (var f in Type.GetFields(declared))
-            if (!skip.Contains(f.Name) && !f.IsSpecialName && LuaMarshal.ReaderFor(f.FieldType) != null)
+            if (!skip.Contains(f.Name) && !f.IsSpecialName && !f.FieldType.IsPointer)
                 AddValue(f, f.IsStatic);
         return this;
     }

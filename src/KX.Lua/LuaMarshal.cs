@@ -184,6 +184,9 @@ internal static unsafe class LuaMarshal
         return result;
     }
 
+    public static T? ReadNullable<T>(LuaHost h, IntPtr L, int idx) where T : struct =>
+        lua_type(L, idx) <= LUA_TNIL ? null : Reader<T>.Read(h, L, idx);
+
     /// <summary>A bound object: the userdata that carries it, or a table whose fields fill a new record.</summary>
     public static T ReadBound<T>(LuaHost h, IntPtr L, int idx)
     {
@@ -312,7 +315,9 @@ internal static unsafe class LuaMarshal
             return Own(nameof(ReadDelegate)).MakeGenericMethod(type);
         if (type.IsArray && type.GetArrayRank() == 1)
             return ReaderFor(type.GetElementType()) == null ? null : Own(nameof(ReadArray)).MakeGenericMethod(type.GetElementType());
-        if (type.IsPrimitive || type == typeof(IntPtr) || type == typeof(UIntPtr) || Nullable.GetUnderlyingType(type) != null) return null;
+        if (Nullable.GetUnderlyingType(type) is { } inner)
+            return ReaderFor(inner) == null ? null : Own(nameof(ReadNullable)).MakeGenericMethod(inner);
+        if (type.IsPrimitive || type == typeof(IntPtr) || type == typeof(UIntPtr)) return null;
         return Own(nameof(ReadBound)).MakeGenericMethod(type);
     }
 
@@ -335,7 +340,11 @@ internal static unsafe class LuaMarshal
         switch (t)
         {
             case LUA_TNONE:
-            case LUA_TNIL: return !type.IsValueType || type == typeof(bool);
+            case LUA_TNIL: return !type.IsValueType || type == typeof(bool) || Nullable.GetUnderlyingType(type) != null;
+        }
+        type = Nullable.GetUnderlyingType(type) ?? type;
+        switch (t)
+        {
             case LUA_TBOOLEAN: return type == typeof(bool);
             case LUA_TNUMBER: return type.IsEnum || (type.IsPrimitive && type != typeof(bool) && type != typeof(IntPtr) && type != typeof(UIntPtr)) || type == typeof(decimal);
             case LUA_TSTRING: return type == typeof(string) || type == typeof(byte[]);

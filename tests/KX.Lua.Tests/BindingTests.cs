@@ -41,6 +41,7 @@ public class BindingTests : IDisposable
     [InlineData("local n = Facade.Names() return n[1] .. n[2] .. #n", "ab2")]
     [InlineData("return Facade.Doubler()(4)", 8.0)]
     [InlineData("return Facade.ReadOnly", 5.0)]
+    [InlineData("return Facade.Maybe(nil) .. Facade.Maybe(3)", "none3")]
     [InlineData("return coroutine.wrap(function() return Facade.Add(1, 2) end)()", 3.0)]
     [InlineData("Facade.Prop = 'p'; Facade.Field = 7 return Facade.Prop .. Facade.Field", "p7")]
     [InlineData("local c = Facade.MakeCounter() c:Increment(2) c.Count = c.Count + 3 return c:Increment(1)", 6.0)]

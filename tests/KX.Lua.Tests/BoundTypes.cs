@@ -37,6 +37,7 @@ public static class Facade
     public static void Keep(Record r) => LastRecord = r;
     public static Hidden GetHidden() => new();
     public static int Secret() => 42;
+    public static string Maybe(int? v) => v?.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "none";
     public static void Close() => Host.Dispose();
 
     public static void ThrowInside()
