@@ -8,7 +8,8 @@ namespace KX.Lua;
 /// Cuts the standard libraries down to what scripts may do: no process, file or stream access, no native
 /// modules, no precompiled chunks (load, loadstring, loadfile, dofile and require accept only source, and
 /// string.dump is gone), and no script-made userdata (newproxy), whose finalizers could raise inside the
-/// collector. Chunks by name come from <see cref="LuaHost.Loader"/>.
+/// collector. The debug library keeps its read-only half: the registry and the setters would let a script
+/// rewrite the binding's own references and crash the process. Chunks by name come from <see cref="LuaHost.Loader"/>.
 /// </summary>
 internal static class LuaSandbox
 {
@@ -21,7 +22,10 @@ internal static class LuaSandbox
         io = nil
         package.loaded.io = nil
         newproxy = nil
-        debug.debug = nil
+        -- Introspection stays (tracebacks, debug views); what rewrites the state's internals goes.
+        for _, k in ipairs({ "debug", "getregistry", "setmetatable", "setupvalue", "setlocal", "setfenv", "sethook" }) do
+          debug[k] = nil
+        end
         package.loadlib = nil
         package.path = ""
         package.cpath = ""

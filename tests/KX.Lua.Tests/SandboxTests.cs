@@ -16,6 +16,8 @@ public class SandboxTests
     [InlineData("return package.loadlib")]
     [InlineData("return newproxy")]
     [InlineData("return debug.debug")]
+    [InlineData("return debug.getregistry")]
+    [InlineData("return debug.setmetatable or debug.setupvalue or debug.setlocal or debug.setfenv or debug.sethook")]
     [InlineData("return package.loaders[3]")]
     public void Process_file_and_native_access_is_gone(string code)
     {
@@ -32,8 +34,10 @@ public class SandboxTests
         Assert.Equal("a-b", lua.Run("return string.format('%s-%s', 'a', 'b')"));
         Assert.Equal(3.0, lua.Run("return loadstring('return 1 + 2')()"));
         Assert.Equal(5.0, lua.Run("local parts = { 'return ', '5' } local i = 0 return load(function() i = i + 1 return parts[i] end)()"));
+        Assert.Equal(true, lua.Run("return debug.traceback('x'):find('stack traceback') ~= nil and debug.getinfo(1, 'S') ~= nil"));
         Assert.Equal(true, lua.Run("return coroutine.wrap(function() coroutine.yield(true) end)()"));
-        Assert.Equal(true, lua.Run("return select(2, pcall(io_open_missing)) ~= nil"));
+        Assert.Equal(false, lua.Run("return (pcall(function() return io.open('/etc/hostname') end))"));
+        Assert.Equal(false, lua.Run("return (pcall(function() return os.execute('true') end))"));
     }
 
     [Theory]
