@@ -1,0 +1,64 @@
+using System.Reflection;
+using System.Runtime.InteropServices;
+using KX.Lua.Native;
+using static KX.Lua.Native.LuaApi;
+
+namespace KX.Lua;
+
+/// <summary>
+/// Something of C# that Lua can call. Every one is pushed as a C closure over <see cref="Dispatch"/> wrapped in a
+/// small Lua function: the dispatcher never raises, it returns (true, results...) or (false, message) and the
+/// wrapper raises the error from Lua, so no longjmp ever crosses a managed frame.
+/// </summary>
+internal abstract unsafe class LuaCallable
+{
+    protected LuaCallable(LuaHost host, string name)
+    {
+        Host = host;
+        Name = name;
+    }
+
+    public LuaHost Host { get; }
+    public string Name { get; }
+
+    /// <summary>Reads the arguments 1..nargs, does its work, pushes its results and returns their count.</summary>
+    public abstract int Invoke(IntPtr L, int nargs);
+
+    [UnmanagedCallersOnly]
+    public static int Dispatch(IntPtr L)
+    {
+        int nargs = lua_gettop(L);
+        LuaCallable callable = null;
+        try
+        {
+            if (!LuaObjects.TryGet(L, lua_upvalueindex(1), out object target) || (callable = target as LuaCallable) == null)
+                throw new LuaArgumentError("call of a detached binding");
+            int results = callable.Invoke(L, nargs);
+            lua_pushboolean(L, 1);
+            lua_insert(L, -(results + 1));
+            return results + 1;
+        }
+        catch (Exception e)
+        {
+            lua_settop(L, nargs);
+            lua_pushboolean(L, 0);
+            luaL_where(L, 2);
+            string where = LuaText.ReadString(L, -1);
+            lua_pop(L, 1);
+            LuaText.Push(L, where + Describe(e, callable));
+            return 2;
+        }
+    }
+
+    private static string Describe(Exception e, LuaCallable callable)
+    {
+        while (e is TargetInvocationException { InnerException: not null } wrapped) e = wrapped.InnerException;
+        if (e is LuaArgumentError arg)
+        {
+            arg.Function ??= callable?.Name;
+            return arg.Message;
+        }
+        string where = callable?.Name != null ? " in '" + callable.Name + "'" : "";
+        return e.GetType().Name + where + ": " + e.Message;
+    }
+}

@@ -1,0 +1,114 @@
+using System.Collections.Concurrent;
+using System.Linq.Expressions;
+using System.Reflection;
+
+namespace KX.Lua;
+
+/// <summary>
+/// Builds <see cref="LuaInvoker"/>s with expression trees, once per member for the whole process, so a call from
+/// Lua costs the conversions and the call itself, without reflection or boxing.
+/// Layout on the stack: an instance call has the object at 1 and its arguments from 2; a static call has its
+/// arguments from 1; index and new-index calls have (object or class, key, value).
+/// </summary>
+internal static class LuaInvokers
+{
+    private static readonly ConcurrentDictionary<(MemberInfo, int), LuaInvoker> Cache = new();
+
+    private static readonly ParameterExpression H = Expression.Parameter(typeof(LuaHost), "h");
+    private static readonly ParameterExpression L = Expression.Parameter(typeof(IntPtr), "L");
+    private static readonly ParameterExpression N = Expression.Parameter(typeof(int), "n");
+    private static readonly ParameterExpression Target = Expression.Parameter(typeof(object), "target");
+
+    private static readonly MethodInfo ReadSelf = typeof(LuaMarshal).GetMethod(nameof(LuaMarshal.ReadSelf));
+
+    /// <summary>Whether a method can be offered to scripts: every parameter and the result can cross.</summary>
+    public static bool CanBind(MethodInfo m)
+    {
+        if (m.IsGenericMethodDefinition || m.ContainsGenericParameters) return false;
+        if (m.ReturnType.IsByRef || m.ReturnType.IsPointer) return false;
+        return m.GetParameters().All(p => !p.ParameterType.IsByRef && LuaMarshal.ReaderFor(p.ParameterType) != null);
+    }
+
+    public static LuaInvoker ForMethod(MethodInfo m) => Cache.GetOrAdd((m, 0), _ => Compile(BuildCall(m)));
+
+    public static LuaInvoker ForDelegate(Type delegateType) =>
+        Cache.GetOrAdd((delegateType, 1), _ =>
+        {
+            MethodInfo invoke = delegateType.GetMethod("Invoke");
+            var args = Arguments(invoke.GetParameters(), 1);
+            return Compile(Finish(Expression.Call(Expression.Convert(Target, delegateType), invoke, args), invoke.ReturnType));
+        });
+
+    public static LuaInvoker Getter(MemberInfo member) =>
+        Cache.GetOrAdd((member, 2), _ =>
+        {
+            Expression value = member switch
+            {
+                FieldInfo { IsLiteral: true } f => Expression.Constant(f.GetRawConstantValue() is { } raw && f.FieldType.IsEnum ? Enum.ToObject(f.FieldType, raw) : f.GetRawConstantValue(), f.FieldType),
+                FieldInfo f => Expression.Field(f.IsStatic ? null : Self(f.DeclaringType), f),
+                PropertyInfo p => Expression.Property(p.GetMethod.IsStatic ? null : Self(p.DeclaringType), p),
+                _ => throw new NotSupportedException(member.ToString()),
+            };
+            return Compile(Finish(value, value.Type));
+        });
+
+    public static LuaInvoker Setter(MemberInfo member) =>
+        Cache.GetOrAdd((member, 3), _ =>
+        {
+            Type type = member is FieldInfo f ? f.FieldType : ((PropertyInfo)member).PropertyType;
+            bool isStatic = member is FieldInfo fi ? fi.IsStatic : ((PropertyInfo)member).SetMethod.IsStatic;
+            Expression target = isStatic ? null : Self(member.DeclaringType);
+            Expression slot = member is FieldInfo fld ? Expression.Field(target, fld) : Expression.Property(target, (PropertyInfo)member);
+            Expression read = Expression.Call(LuaMarshal.ReaderFor(type), H, L, Expression.Constant(3));
+            return Compile(Expression.Block(Expression.Assign(slot, read), Expression.Constant(0)));
+        });
+
+    private static Expression BuildCall(MethodInfo m)
+    {
+        Expression self = m.IsStatic ? null : Self(m.DeclaringType);
+        var args = Arguments(m.GetParameters(), m.IsStatic ? 1 : 2);
+        return Finish(Expression.Call(self, m, args), m.ReturnType);
+    }
+
+    private static Expression Self(Type type)
+    {
+        Expression o = Expression.Call(ReadSelf, L, Expression.Constant(1));
+        return type.IsValueType ? Expression.Unbox(o, type) : Expression.Convert(o, type);
+    }
+
+    private static List<Expression> Arguments(ParameterInfo[] ps, int first)
+    {
+        var args = new List<Expression>(ps.Length);
+        for (int i = 0; i < ps.Length; i++)
+        {
+            Type type = ps[i].ParameterType;
+            int idx = first + i;
+            Expression read = Expression.Call(LuaMarshal.ReaderFor(type), H, L, Expression.Constant(idx));
+            if (ps[i].IsOptional)
+            {
+                // Missing trailing arguments take the declared default.
+                read = Expression.Condition(Expression.LessThanOrEqual(Expression.Constant(idx), N), read, DefaultOf(ps[i]));
+            }
+            args.Add(read);
+        }
+        return args;
+    }
+
+    private static Expression DefaultOf(ParameterInfo p)
+    {
+        Type type = p.ParameterType;
+        object value = p.HasDefaultValue ? p.DefaultValue : null;
+        if (value == null || value is DBNull || value is Missing) return Expression.Default(type);
+        if (type.IsEnum) value = Enum.ToObject(type, value);
+        return Expression.Constant(value, type);
+    }
+
+    private static Expression Finish(Expression call, Type result)
+    {
+        if (result == typeof(void)) return Expression.Block(call, Expression.Constant(0));
+        return Expression.Block(Expression.Call(LuaMarshal.PusherFor(result), H, L, call), Expression.Constant(1));
+    }
+
+    private static LuaInvoker Compile(Expression body) =>
+        Expression.Lambda<LuaInvoker>(body, H, L, N, Target).Compile();
+}

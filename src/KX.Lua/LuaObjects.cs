@@ -1,0 +1,56 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using KX.Lua.Native;
+using static KX.Lua.Native.LuaApi;
+
+namespace KX.Lua;
+
+/// <summary>
+/// The userdata that carry C# objects into Lua: 16 bytes, a marker and a GC handle. Anything that reads one checks
+/// size and marker first, since scripts can move values around with the debug library.
+/// </summary>
+internal static unsafe class LuaObjects
+{
+    private const long Marker = 0x314A424F58584B4C;
+    private const int BlockSize = 16;
+
+    public static void Push(IntPtr L, object target)
+    {
+        long* block = (long*)lua_newuserdata(L, BlockSize);
+        block[0] = Marker;
+        block[1] = (long)GCHandle.ToIntPtr(GCHandle.Alloc(target));
+    }
+
+    /// <summary>The object behind the value at the index; false when it is not one of ours or was collected.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool TryGet(IntPtr L, int idx, out object target)
+    {
+        target = null;
+        if (lua_type(L, idx) != LUA_TUSERDATA) return false;
+        return TryGetUserdata(L, idx, out target);
+    }
+
+    /// <summary>As <see cref="TryGet"/> for a value already known to be a full userdata.</summary>
+    public static bool TryGetUserdata(IntPtr L, int idx, out object target)
+    {
+        target = null;
+        if (lua_objlen(L, idx) != BlockSize) return false;
+        long* block = (long*)lua_touserdata(L, idx);
+        if (block == null || block[0] != Marker || block[1] == 0) return false;
+        target = GCHandle.FromIntPtr((IntPtr)block[1]).Target;
+        return true;
+    }
+
+    /// <summary>__gc of every block: frees the handle once, whoever calls it.</summary>
+    [UnmanagedCallersOnly]
+    public static int Collect(IntPtr L)
+    {
+        if (lua_type(L, 1) != LUA_TUSERDATA || lua_objlen(L, 1) != BlockSize) return 0;
+        long* block = (long*)lua_touserdata(L, 1);
+        if (block == null || block[0] != Marker || block[1] == 0) return 0;
+        var handle = GCHandle.FromIntPtr((IntPtr)block[1]);
+        block[1] = 0;
+        handle.Free();
+        return 0;
+    }
+}

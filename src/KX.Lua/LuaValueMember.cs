@@ -1,0 +1,28 @@
+using System.Reflection;
+
+namespace KX.Lua;
+
+/// <summary>A bound property or field: compiled read and write access, either may be missing.</summary>
+internal sealed class LuaValueMember
+{
+    private readonly MemberInfo _member;
+    private LuaInvoker _get;
+    private LuaInvoker _set;
+
+    public LuaValueMember(MemberInfo member)
+    {
+        _member = member;
+        Name = member.Name;
+        CanRead = member is FieldInfo || ((PropertyInfo)member).GetMethod is { IsPublic: true };
+        Type type = member is FieldInfo fi ? fi.FieldType : ((PropertyInfo)member).PropertyType;
+        CanWrite = LuaMarshal.ReaderFor(type) != null
+            && (member is FieldInfo f ? !f.IsInitOnly && !f.IsLiteral : ((PropertyInfo)member).SetMethod is { IsPublic: true });
+    }
+
+    public string Name { get; }
+    public bool CanRead { get; }
+    public bool CanWrite { get; }
+
+    public int Get(LuaHost host, IntPtr L) => (_get ??= LuaInvokers.Getter(_member))(host, L, 2, null);
+    public int Set(LuaHost host, IntPtr L) => (_set ??= LuaInvokers.Setter(_member))(host, L, 3, null);
+}

@@ -1,0 +1,66 @@
+namespace KX.Lua.Tests;
+
+public class SandboxTests
+{
+    [Theory]
+    [InlineData("return os.execute")]
+    [InlineData("return os.exit")]
+    [InlineData("return os.getenv")]
+    [InlineData("return os.remove")]
+    [InlineData("return os.rename")]
+    [InlineData("return os.tmpname")]
+    [InlineData("return io")]
+    [InlineData("return package.loaded.io")]
+    [InlineData("return string.dump")]
+    [InlineData("return ('').dump")]
+    [InlineData("return package.loadlib")]
+    [InlineData("return newproxy")]
+    [InlineData("return debug.debug")]
+    [InlineData("return debug.getregistry")]
+    [InlineData("return debug.setmetatable or debug.setupvalue or debug.setlocal or debug.setfenv or debug.sethook")]
+    [InlineData("return package.loaders[3]")]
+    public void Process_file_and_native_access_is_gone(string code)
+    {
+        using var lua = new LuaFixture();
+        Assert.Null(lua.Run(code));
+        Assert.Empty(lua.Errors);
+    }
+
+    [Fact]
+    public void The_harmless_parts_of_the_libraries_stay()
+    {
+        using var lua = new LuaFixture();
+        Assert.Equal(true, lua.Run("return type(os.time()) == 'number' and type(os.clock()) == 'number' and os.date('%Y') ~= nil"));
+        Assert.Equal("a-b", lua.Run("return string.format('%s-%s', 'a', 'b')"));
+        Assert.Equal(3.0, lua.Run("return loadstring('return 1 + 2')()"));
+        Assert.Equal(5.0, lua.Run("local parts = { 'return ', '5' } local i = 0 return load(function() i = i + 1 return parts[i] end)()"));
+        Assert.Equal(true, lua.Run("return debug.traceback('x'):find('stack traceback') ~= nil and debug.getinfo(1, 'S') ~= nil"));
+        Assert.Equal(true, lua.Run("return coroutine.wrap(function() coroutine.yield(true) end)()"));
+        Assert.Equal(false, lua.Run("return (pcall(function() return io.open('/etc/hostname') end))"));
+        Assert.Equal(false, lua.Run("return (pcall(function() return os.execute('true') end))"));
+    }
+
+    [Theory]
+    [InlineData("loadstring(string.char(27) .. 'Lua\\81\\0\\1\\4\\8\\4\\8\\0')")]
+    [InlineData("load(function() if sent then return nil end sent = true return string.char(27) .. 'Lua' end)")]
+    [InlineData("loadfile('compiled')")]
+    public void Precompiled_chunks_are_refused_by_the_loading_functions(string load)
+    {
+        using var lua = new LuaFixture();
+        lua.RawChunks["compiled"] = new byte[] { 27, (byte)'L', (byte)'u', (byte)'a', 0x51, 0 };
+        Assert.Equal(true, lua.Run("sent = false local f, e = " + load + " return f == nil and e:find('precompiled') ~= nil"));
+        Assert.Empty(lua.Errors);
+    }
+
+    [Fact]
+    public void Precompiled_chunks_are_refused_by_require_dofile_and_the_host()
+    {
+        using var lua = new LuaFixture();
+        lua.RawChunks["compiled"] = new byte[] { 27, (byte)'L', (byte)'u', (byte)'a', 0x51, 0 };
+        Assert.Equal(true, lua.Run("local ok, e = pcall(require, 'compiled') return not ok and e:find('precompiled') ~= nil"));
+        Assert.Equal(true, lua.Run("local ok, e = pcall(dofile, 'compiled') return not ok and e:find('precompiled') ~= nil"));
+        Assert.Null(lua.Host.DoFile("compiled"));
+        Assert.Null(lua.Host.DoString("\u001bLua"));
+        Assert.Equal(2, lua.Errors.Count(e => e.Contains("precompiled")));
+    }
+}
