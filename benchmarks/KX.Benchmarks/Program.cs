@@ -1,10 +1,9 @@
+using BenchmarkDotNet.Running;
+
 namespace KX.Benchmarks;
 
+/// <summary>Runs the benchmarks of every folder: dotnet run -c Release -- --filter '*Protocol*'.</summary>
 public static class Program
 {
-    public static int Main(string[] args)
-    {
-        Console.Error.WriteLine("KX.Benchmarks: not built yet");
-        return 1;
-    }
+    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
 }

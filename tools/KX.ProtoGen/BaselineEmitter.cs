@@ -11,7 +11,7 @@ public static class BaselineEmitter
 {
     public static IEnumerable<(string Name, string Text)> Emit(SchemaSet schema, string ns)
     {
-        foreach (FileDescriptorProto file in schema.Descriptors.Files)
+        foreach (FileDescriptorProto file in schema.OwnFiles)
         {
             file.Options ??= new Google.Protobuf.Reflection.FileOptions();
             file.Options.CsharpNamespace = ns;

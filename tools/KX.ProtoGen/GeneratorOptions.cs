@@ -18,7 +18,7 @@ public sealed class GeneratorOptions
     /// <summary>Full name of the internal class that carries the descriptor sets; none when empty.</summary>
     public string DescriptorClass { get; set; }
 
-    /// <summary>When set, emit the stock protobuf-net classes into this namespace instead (benchmark baseline).</summary>
+    /// <summary>When set, also emit protobuf-net's stock classes of the same files into this namespace (benchmark baseline).</summary>
     public string BaselineNamespace { get; set; }
 
     public static GeneratorOptions Parse(string[] args, TextWriter error)

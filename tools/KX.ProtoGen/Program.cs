@@ -31,20 +31,18 @@ public static class Program
         var outputs = new List<(string Name, string Text)>();
         if (schema != null)
         {
+            foreach (var file in schema.OwnFiles)
+            {
+                outputs.Add((Path.ChangeExtension(file.Name, null) + ".g.cs", FileEmitter.Emit(schema, file, errors)));
+            }
+            if (!string.IsNullOrEmpty(options.DescriptorClass))
+            {
+                outputs.Add((options.DescriptorClass + ".g.cs", DescriptorEmitter.Emit(schema, options.DescriptorClass)));
+            }
+            // Last: it rewrites the descriptors' C# namespace option.
             if (options.BaselineNamespace != null)
             {
                 outputs.AddRange(BaselineEmitter.Emit(schema, options.BaselineNamespace));
-            }
-            else
-            {
-                foreach (var file in schema.OwnFiles)
-                {
-                    outputs.Add((Path.ChangeExtension(file.Name, null) + ".g.cs", FileEmitter.Emit(schema, file, errors)));
-                }
-                if (!string.IsNullOrEmpty(options.DescriptorClass))
-                {
-                    outputs.Add((options.DescriptorClass + ".g.cs", DescriptorEmitter.Emit(schema, options.DescriptorClass)));
-                }
             }
         }
         if (errors.Count > 0)

@@ -58,10 +58,6 @@ public sealed class SchemaSet
                 errors.Add($"{path}: error PG003: a package is required");
                 continue;
             }
-            if (options.BaselineNamespace != null)
-            {
-                ns = options.BaselineNamespace;
-            }
             string prefix = string.IsNullOrEmpty(file.Package) ? "." : "." + file.Package + ".";
             foreach (DescriptorProto message in file.MessageTypes)
             {

@@ -28,9 +28,10 @@ public static class ProtobufTool
             sendBuffer = new byte[SEND_BUFFER_LEN];
             msSend = new MemoryStream(sendBuffer, 0, SEND_BUFFER_LEN, true, true);
         }
-        msSend.SetLength(SEND_BUFFER_LEN);
+        // Rewound and emptied: growing the length again would clear all 8 MiB on every call. The
+        // stream still cannot grow past its buffer, so an encoding past 8 MiB fails with its error.
+        msSend.SetLength(0);
         msSend.Position = 0;
-        // A fixed stream cannot grow: an encoding past 8 MiB fails with the stream's error.
         if (entity != null && entity.GetType() != typeof(T))
         {
             model.Serialize(msSend, (object)entity);
@@ -40,8 +41,6 @@ public static class ProtobufTool
             model.Serialize(msSend, entity);
         }
         int length = (int)msSend.Position;
-        msSend.SetLength(length);
-        msSend.Position = 0;
         var result = new byte[length];
         Buffer.BlockCopy(sendBuffer, 0, result, 0, length);
         return result;
