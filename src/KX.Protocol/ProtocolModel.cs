@@ -19,6 +19,9 @@ public sealed class ProtocolModel : TypeModel
 
     protected override ISerializer<T> GetSerializer<T>() => Cache<T>.Serializer;
 
+    /// <summary>The generated serializer of <typeparamref name="T"/>, or null when it has none.</summary>
+    public static ISerializer<T> SerializerOf<T>() => Cache<T>.Serializer;
+
     private static class Cache<T>
     {
         internal static readonly ISerializer<T> Serializer = Find();

@@ -51,7 +51,8 @@ public sealed class FieldModel
         string hint = zigZag ? "state.Hint(global::ProtoBuf.WireType.SignedVarint); " : "";
         return Form switch
         {
-            Shape.Record => $"{target}(state.ReadMessage<{ValueType}>(global::ProtoBuf.Serializers.SerializerFeatures.CategoryMessage, {(Kind == Rule.Repeated ? "null" : "obj." + Member)}, {Type.SerializerCsName}.Instance))",
+            // Non-generic sub-item calls: a generic one per record type would cost its first use dearly.
+            Shape.Record => $"var token = state.StartSubItem(); {target}({Type.SerializerCsName}.Instance.Read(ref state, {(Kind == Rule.Repeated ? "null" : "obj." + Member)})); state.EndSubItem(token);",
             Shape.Bytes => $"{target}(state.AppendBytes((byte[])null))",
             Shape.Text => $"{target}(state.ReadString())",
             _ when IsEnum => $"{hint}{target}(({ValueType})state.ReadInt32())",

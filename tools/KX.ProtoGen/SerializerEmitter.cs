@@ -14,11 +14,12 @@ public static class SerializerEmitter
         string cs = type.CsName;
         w.Open($"public sealed class {type.Name}Serializer : global::ProtoBuf.Serializers.ISerializer<{cs}>");
         w.Line($"public static readonly {type.Name}Serializer Instance = new {type.Name}Serializer();");
+        w.Line("private static global::System.Collections.Generic.Queue<object> spares;");
         w.Line();
         w.Line("public global::ProtoBuf.Serializers.SerializerFeatures Features => global::ProtoBuf.Serializers.SerializerFeatures.CategoryMessage | global::ProtoBuf.Serializers.SerializerFeatures.WireTypeString;");
         w.Line();
         w.Open($"public {cs} Read(ref global::ProtoBuf.ProtoReader.State state, {cs} obj)");
-        w.Line($"obj ??= global::CusProtobuf.ClassLibrary.TryGetInstance<{cs}>();");
+        w.Line($"obj ??= ({cs})global::CusProtobuf.ClassLibrary.TakeSpare(typeof({cs}), ref spares) ?? new {cs}();");
         w.Line("int tag;");
         w.Open("while ((tag = state.ReadFieldHeader()) > 0)");
         w.Open("switch (tag)");
@@ -47,7 +48,7 @@ public static class SerializerEmitter
         string list = $"obj.{f.Member}";
         if (f.Kind != FieldModel.Rule.Repeated)
         {
-            w.Line($"case {f.Number}: {f.ReadValue($"obj.{f.Member} = ")}; break;");
+            w.Line($"case {f.Number}: {{ {f.ReadValue($"obj.{f.Member} = ")}; }} break;");
             return;
         }
         if (f.Settable)
@@ -70,7 +71,7 @@ public static class SerializerEmitter
             w.Close();
             return;
         }
-        w.Line($"case {f.Number}: {f.ReadValue(list + ".Add")}; break;");
+        w.Line($"case {f.Number}: {{ {f.ReadValue(list + ".Add")}; }} break;");
     }
 
     private static void WriteField(CodeWriter w, FieldModel f)

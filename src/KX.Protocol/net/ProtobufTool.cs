@@ -1,7 +1,9 @@
 using System.Numerics;
 using CusProtobuf;
 using KX.Protocol;
+using ProtoBuf;
 using ProtoBuf.Meta;
+using ProtoBuf.Serializers;
 
 namespace KX.Net;
 
@@ -32,13 +34,24 @@ public static class ProtobufTool
         // stream still cannot grow past its buffer, so an encoding past 8 MiB fails with its error.
         msSend.SetLength(0);
         msSend.Position = 0;
-        if (entity != null && entity.GetType() != typeof(T))
+        ISerializer<T> serializer = entity != null && entity.GetType() == typeof(T) ? ProtocolModel.SerializerOf<T>() : null;
+        if (serializer == null)
         {
             model.Serialize(msSend, (object)entity);
         }
         else
         {
-            model.Serialize(msSend, entity);
+            // Straight to the generated serializer: the model's generic plumbing costs each type's first use.
+            var state = ProtoWriter.State.Create(msSend, model);
+            try
+            {
+                serializer.Write(ref state, entity);
+                state.Close();
+            }
+            finally
+            {
+                state.Dispose();
+            }
         }
         int length = (int)msSend.Position;
         var result = new byte[length];
@@ -58,8 +71,21 @@ public static class ProtobufTool
             throw new ArgumentOutOfRangeException(nameof(buffer), buffer.Length, "message body longer than the 8 MiB receive buffer");
         }
         // Decoded straight from the caller's array: nothing else touches it while we run.
-        object result = model.Deserialize<T>(new ReadOnlyMemory<byte>(buffer));
-        return result as T;
+        ISerializer<T> serializer = ProtocolModel.SerializerOf<T>();
+        if (serializer == null)
+        {
+            return model.Deserialize<T>(new ReadOnlyMemory<byte>(buffer)) as T;
+        }
+        var state = ProtoReader.State.Create(new ReadOnlyMemory<byte>(buffer), model);
+        try
+        {
+            object result = serializer.Read(ref state, null);
+            return result as T;
+        }
+        finally
+        {
+            state.Dispose();
+        }
     }
 
     public static Vector3 ChangePVector3ToVector3(PVector3 vector) => new Vector3(vector.x, vector.y, vector.z);

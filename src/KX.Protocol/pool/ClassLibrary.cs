@@ -28,7 +28,7 @@ public static class ClassLibrary
         return Activator.CreateInstance(type);
     }
 
-    /// <summary>Typed form of <see cref="TryGetInstance(Type)"/>, used by the generated serializers.</summary>
+    /// <summary>Typed form of <see cref="TryGetInstance(Type)"/>, for code that builds records by hand.</summary>
     public static T TryGetInstance<T>() where T : class, new()
     {
         Queue<object> queue = Slot<T>.Queue;
@@ -43,6 +43,24 @@ public static class ClassLibrary
             Slot<T>.Queue = queue;
         }
         return queue.Count > 0 ? (T)queue.Dequeue() : new T();
+    }
+
+    /// <summary>
+    /// The decoder's form of <see cref="TryGetInstance(Type)"/>: the oldest spare object of exactly
+    /// <paramref name="type"/>, or null when there is none and the caller constructs one itself.
+    /// <paramref name="queue"/> is the caller's cache of the type's queue, filled once it exists.
+    /// </summary>
+    public static object TakeSpare(Type type, ref Queue<object> queue)
+    {
+        if (queue == null)
+        {
+            CreateDicIfNull();
+            if (!InsPool.TryGetValue(type, out queue))
+            {
+                return null;
+            }
+        }
+        return queue.Count > 0 ? queue.Dequeue() : null;
     }
 
     /// <summary>Appends <paramref name="obj"/> to the queue of its exact type; null does nothing.</summary>
