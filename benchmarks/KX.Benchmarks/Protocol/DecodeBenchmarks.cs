@@ -1,0 +1,63 @@
+using BenchmarkDotNet.Attributes;
+using KX.Benchmarks.Protocol.Schema;
+using KX.Net;
+using ProtoBuf.Meta;
+using Baseline = KX.Benchmarks.Protocol.Baseline;
+
+namespace KX.Benchmarks.Protocol;
+
+/// <summary>
+/// Decoding one view message: protobuf-net's stock classes (baseline), the generated serializers on
+/// new objects, and the steady state of decode plus recycle, which should allocate nothing.
+/// Ten actors carry fifty nested records.
+/// </summary>
+[MemoryDiagnoser]
+public class DecodeBenchmarks
+{
+    private byte[] body;
+    private RuntimeTypeModel stock;
+
+    [Params(10, 50)]
+    public int Actors { get; set; }
+
+    /// <summary>With a title text per actor: each decoded text is a new string, the only allocation left.</summary>
+    [Params(false, true)]
+    public bool Texts { get; set; }
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        body = ProtobufTool.PSerialize(ViewMessages.Pooled(Actors, Texts));
+        stock = RuntimeTypeModel.Create();
+        stock.Add(typeof(Baseline.BenchViewRsp), true);
+        stock.CompileInPlace();
+        if (!body.AsSpan().SequenceEqual(Serialize(stock, ViewMessages.Stock(Actors, Texts))))
+        {
+            throw new InvalidOperationException("the two encodings differ");
+        }
+        // Fill the pool once: the steady state reuses these objects.
+        BenchViewRspDealer.OnRecycle(ProtobufTool.PDeserialize<BenchViewRsp>(body));
+    }
+
+    [Benchmark(Baseline = true)]
+    public object StockDecode() => stock.Deserialize<Baseline.BenchViewRsp>(new ReadOnlyMemory<byte>(body));
+
+    [Benchmark]
+    public object GeneratedDecode() => ProtobufTool.PDeserialize<BenchViewRsp>(body);
+
+    [Benchmark]
+    public int PooledDecodeAndRecycle()
+    {
+        BenchViewRsp message = ProtobufTool.PDeserialize<BenchViewRsp>(body);
+        int count = message.actors.Count;
+        BenchViewRspDealer.OnRecycle(message);
+        return count;
+    }
+
+    internal static byte[] Serialize(TypeModel model, object message)
+    {
+        using var stream = new MemoryStream();
+        model.Serialize(stream, message);
+        return stream.ToArray();
+    }
+}

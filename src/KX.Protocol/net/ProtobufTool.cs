@@ -1,0 +1,95 @@
+using System.Numerics;
+using CusProtobuf;
+using KX.Protocol;
+using ProtoBuf;
+using ProtoBuf.Meta;
+using ProtoBuf.Serializers;
+
+namespace KX.Net;
+
+/// <summary>
+/// The one place that encodes and decodes messages and table files. Every object the decoder needs
+/// comes from the message pool. Shared static buffers: main thread only.
+/// </summary>
+public static class ProtobufTool
+{
+    public const int RECEIVE_BUFFER_LEN = 8388608;
+    public const int SEND_BUFFER_LEN = 8388608;
+
+    /// <summary>The one serializer configuration used for every class.</summary>
+    public static readonly TypeModel model = ProtocolModel.Instance;
+
+    private static byte[] sendBuffer;
+    private static MemoryStream msSend;
+
+    /// <summary>A new array with the encoding of <paramref name="entity"/>.</summary>
+    public static byte[] PSerialize<T>(T entity)
+    {
+        if (msSend == null)
+        {
+            sendBuffer = new byte[SEND_BUFFER_LEN];
+            msSend = new MemoryStream(sendBuffer, 0, SEND_BUFFER_LEN, true, true);
+        }
+        // Rewound and emptied: growing the length again would clear all 8 MiB on every call. The
+        // stream still cannot grow past its buffer, so an encoding past 8 MiB fails with its error.
+        msSend.SetLength(0);
+        msSend.Position = 0;
+        ISerializer<T> serializer = entity != null && entity.GetType() == typeof(T) ? ProtocolModel.SerializerOf<T>() : null;
+        if (serializer == null)
+        {
+            model.Serialize(msSend, (object)entity);
+        }
+        else
+        {
+            // Straight to the generated serializer: the model's generic plumbing costs each type's first use.
+            var state = ProtoWriter.State.Create(msSend, model);
+            try
+            {
+                serializer.Write(ref state, entity);
+                state.Close();
+            }
+            finally
+            {
+                state.Dispose();
+            }
+        }
+        int length = (int)msSend.Position;
+        var result = new byte[length];
+        Buffer.BlockCopy(sendBuffer, 0, result, 0, length);
+        return result;
+    }
+
+    /// <summary>
+    /// A <typeparamref name="T"/> decoded from all of <paramref name="buffer"/>, or null when the decoded
+    /// object is not a <typeparamref name="T"/>. Malformed input raises the decoder's error.
+    /// </summary>
+    public static T PDeserialize<T>(byte[] buffer) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(buffer);
+        if (buffer.Length > RECEIVE_BUFFER_LEN)
+        {
+            throw new ArgumentOutOfRangeException(nameof(buffer), buffer.Length, "message body longer than the 8 MiB receive buffer");
+        }
+        // Decoded straight from the caller's array: nothing else touches it while we run.
+        ISerializer<T> serializer = ProtocolModel.SerializerOf<T>();
+        if (serializer == null)
+        {
+            return model.Deserialize<T>(new ReadOnlyMemory<byte>(buffer)) as T;
+        }
+        var state = ProtoReader.State.Create(new ReadOnlyMemory<byte>(buffer), model);
+        try
+        {
+            object result = serializer.Read(ref state, null);
+            return result as T;
+        }
+        finally
+        {
+            state.Dispose();
+        }
+    }
+
+    public static Vector3 ChangePVector3ToVector3(PVector3 vector) => new Vector3(vector.x, vector.y, vector.z);
+
+    /// <summary>A newly made record (not from the pool), for outgoing requests.</summary>
+    public static PVector3 ChangeVector3ToPVector3(Vector3 vector) => new PVector3 { x = vector.X, y = vector.Y, z = vector.Z };
+}

@@ -1,0 +1,92 @@
+using ProtoBuf;
+
+namespace CusProtobuf;
+
+/// <summary>
+/// The message object pool: one first-in-first-out queue of spare objects per exact run-time type.
+/// The decoder asks it for every message and record it creates; recyclers give objects back after
+/// resetting them. No lock: main thread only.
+/// </summary>
+public static class ClassLibrary
+{
+    /// <summary>Exact type to its queue of spare objects; made on the first call of either operation, never cleared.</summary>
+    public static Dictionary<Type, Queue<object>> InsPool { get; private set; }
+
+    public static void CreateDicIfNull()
+    {
+        InsPool ??= new Dictionary<Type, Queue<object>>();
+    }
+
+    /// <summary>The oldest spare object of exactly <paramref name="type"/>, else a new one from its parameterless constructor.</summary>
+    public static object TryGetInstance(Type type)
+    {
+        CreateDicIfNull();
+        if (InsPool.TryGetValue(type, out Queue<object> queue) && queue.Count > 0)
+        {
+            return queue.Dequeue();
+        }
+        return Activator.CreateInstance(type);
+    }
+
+    /// <summary>Typed form of <see cref="TryGetInstance(Type)"/>, for code that builds records by hand.</summary>
+    public static T TryGetInstance<T>() where T : class, new()
+    {
+        Queue<object> queue = Slot<T>.Queue;
+        if (queue == null)
+        {
+            CreateDicIfNull();
+            if (!InsPool.TryGetValue(typeof(T), out queue))
+            {
+                return new T();
+            }
+            // Queues are never removed, so the typed slot may keep the one it found.
+            Slot<T>.Queue = queue;
+        }
+        return queue.Count > 0 ? (T)queue.Dequeue() : new T();
+    }
+
+    /// <summary>
+    /// The decoder's form of <see cref="TryGetInstance(Type)"/>: the oldest spare object of exactly
+    /// <paramref name="type"/>, or null when there is none and the caller constructs one itself.
+    /// <paramref name="queue"/> is the caller's cache of the type's queue, filled once it exists.
+    /// </summary>
+    public static object TakeSpare(Type type, ref Queue<object> queue)
+    {
+        if (queue == null)
+        {
+            CreateDicIfNull();
+            if (!InsPool.TryGetValue(type, out queue))
+            {
+                return null;
+            }
+        }
+        return queue.Count > 0 ? queue.Dequeue() : null;
+    }
+
+    /// <summary>Appends <paramref name="obj"/> to the queue of its exact type; null does nothing.</summary>
+    public static void RecycleInstance(object obj)
+    {
+        if (obj == null)
+        {
+            return;
+        }
+        CreateDicIfNull();
+        // Undeclared fields kept by the decoder must not pile up across reuses of a pooled object.
+        if (obj is IExtensible extensible && extensible.GetExtensionObject(false) is IExtensionResettable extension)
+        {
+            extension.Reset();
+        }
+        Type type = obj.GetType();
+        if (!InsPool.TryGetValue(type, out Queue<object> queue))
+        {
+            queue = new Queue<object>();
+            InsPool.Add(type, queue);
+        }
+        queue.Enqueue(obj);
+    }
+
+    private static class Slot<T>
+    {
+        internal static Queue<object> Queue;
+    }
+}

@@ -1,0 +1,74 @@
+using System.Numerics;
+using CusProtobuf;
+using KX.Net;
+
+namespace KX.Protocol.Tests;
+
+public class ProtobufToolTests
+{
+    [Fact]
+    public void A_body_longer_than_the_receive_buffer_is_refused_before_decoding()
+    {
+        var body = new byte[ProtobufTool.RECEIVE_BUFFER_LEN + 1];
+        Assert.Throws<ArgumentOutOfRangeException>(() => ProtobufTool.PDeserialize<PAvatar>(body));
+    }
+
+    [Fact]
+    public void An_encoding_longer_than_the_send_buffer_raises_the_stream_error()
+    {
+        var big = new PChatContent { voiceData = new byte[ProtobufTool.SEND_BUFFER_LEN] };
+        Assert.ThrowsAny<Exception>(() => ProtobufTool.PSerialize(big));
+        // The shared buffer is still usable afterwards.
+        Assert.Equal("0801", Hex.Of(ProtobufTool.PSerialize(new PAvatar { cloth = 1 })));
+    }
+
+    [Theory]
+    [InlineData("08")]            // truncated varint
+    [InlineData("0A05 6869")]     // length past the end
+    [InlineData("0D0000")]        // truncated fixed32 on a float member
+    [InlineData("0A02 0801")]     // a text member on a varint wire type
+    [InlineData("0801")]          // a record member sent as a varint
+    public void Malformed_bodies_raise_the_decoder_error(string hex)
+    {
+        byte[] body = Hex.Bytes(hex);
+        Exception error = Record.Exception(() =>
+        {
+            ProtobufTool.PDeserialize<PVector3>(body);
+            ProtobufTool.PDeserialize<ChannelChatReq>(body);
+        });
+        Assert.NotNull(error);
+    }
+
+    [Fact]
+    public void An_encoding_the_decoded_object_is_not_a_T_of_gives_null_only_through_the_typed_path()
+    {
+        object boxed = new PAvatar { head = 2 };
+        Assert.Equal("2002", Hex.Of(ProtobufTool.PSerialize(boxed)));
+        Assert.IsType<PAvatar>(ProtobufTool.PDeserialize<PAvatar>(Hex.Bytes("2002")));
+    }
+
+    [Fact]
+    public void Vectors_convert_both_ways_and_the_outgoing_record_is_not_pooled()
+    {
+        var engine = ProtobufTool.ChangePVector3ToVector3(new PVector3 { x = 1, y = 2, z = 3 });
+        Assert.Equal(new Vector3(1, 2, 3), engine);
+        ClassLibrary.RecycleInstance(new PVector3());
+        PVector3 made = ProtobufTool.ChangeVector3ToPVector3(new Vector3(4, 5, 6));
+        Assert.Equal((4f, 5f, 6f), (made.x, made.y, made.z));
+        Assert.NotSame(made, ClassLibrary.TryGetInstance<PVector3>());
+    }
+
+    [Fact]
+    public void TypeConvert_writes_least_significant_byte_first()
+    {
+        Assert.Equal(new byte[] { 0x34, 0x12 }, TypeConvert.UInt16ToBytes(0x1234));
+        Assert.Equal(new byte[] { 0xFF, 0xFF }, TypeConvert.Int16ToBytes(-1));
+        Assert.Equal(new byte[] { 0x78, 0x56, 0x34, 0x12 }, TypeConvert.Int32ToBytes(0x12345678));
+        Assert.Equal(new byte[] { 0xE4, 0xB8, 0xAD }, TypeConvert.CharsToBytes("中".ToCharArray()));
+        var utc = new DateTime(2020, 1, 2, 3, 4, 5, DateTimeKind.Utc);
+        Assert.Equal((ulong)utc.Ticks | (1UL << 62), BitConverter.ToUInt64(TypeConvert.DatatimeToBytes(utc)));
+        Assert.Equal(new[] { 1f, 2f, 3f }, TypeConvert.Vector3ToFloatArray(new Vector3(1, 2, 3)));
+        Assert.Equal(new Vector3(1, 2, 3), TypeConvert.FloatArrayToVector3(new List<float> { 1, 2, 3, 4 }));
+        Assert.ThrowsAny<Exception>(() => TypeConvert.FloatArrayToVector3(new[] { 1f, 2f }));
+    }
+}

@@ -1,0 +1,24 @@
+using Google.Protobuf.Reflection;
+using ProtoBuf.Reflection;
+
+namespace KX.ProtoGen;
+
+/// <summary>
+/// Emits protobuf-net's own generated classes for the same schemas into another namespace, so that
+/// the benchmarks can compare the pooled serializers with the stock ones on identical messages.
+/// </summary>
+public static class BaselineEmitter
+{
+    public static IEnumerable<(string Name, string Text)> Emit(SchemaSet schema, string ns)
+    {
+        foreach (FileDescriptorProto file in schema.OwnFiles)
+        {
+            file.Options ??= new Google.Protobuf.Reflection.FileOptions();
+            file.Options.CsharpNamespace = ns;
+        }
+        foreach (CodeFile code in CSharpCodeGenerator.Default.Generate(schema.Descriptors, NameNormalizer.Null))
+        {
+            yield return (Path.ChangeExtension(code.Name, null) + ".baseline.g.cs", code.Text);
+        }
+    }
+}

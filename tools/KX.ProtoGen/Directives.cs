@@ -1,0 +1,85 @@
+using System.Text.RegularExpressions;
+
+namespace KX.ProtoGen;
+
+/// <summary>
+/// Generator directives written as comments in a .proto file, so that the schema itself (and the
+/// descriptor sets made from it) stays plain proto2:
+///   "// kx:recycler" or "// kx:recycler SomeDealer" on the lines just above "message X {" gives X a
+///   recycler (default name XDealer; several messages may share one dealer class);
+///   "// kx:settable" at the end of a repeated field's line gives that list a setter.
+/// </summary>
+public sealed partial class Directives
+{
+    /// <summary>Message name to the name of its recycler class.</summary>
+    public Dictionary<string, string> Recyclers { get; } = new Dictionary<string, string>(StringComparer.Ordinal);
+
+    /// <summary>"Message.field" of the repeated fields that have a setter.</summary>
+    public HashSet<string> SettableLists { get; } = new HashSet<string>(StringComparer.Ordinal);
+
+    [GeneratedRegex(@"^\s*//\s*kx:(?<name>\S+)(\s+(?<arg>\w+))?\s*$")]
+    private static partial Regex DirectiveLine();
+
+    [GeneratedRegex(@"^\s*message\s+(?<name>\w+)")]
+    private static partial Regex MessageLine();
+
+    [GeneratedRegex(@"^\s*repeated\s+[\w.]+\s+(?<field>\w+)\s*=\s*\d+[^/]*//\s*kx:settable\s*$")]
+    private static partial Regex SettableLine();
+
+    [GeneratedRegex(@"//\s*kx:")]
+    private static partial Regex AnyDirective();
+
+    /// <summary>Reads the directives of one .proto file; unknown or misplaced ones are errors.</summary>
+    public static Directives Read(string path, List<string> errors)
+    {
+        var result = new Directives();
+        string[] lines = File.ReadAllLines(path);
+        string pendingRecycler = null;
+        int pendingLine = 0;
+        string currentMessage = null;
+        for (int i = 0; i < lines.Length; i++)
+        {
+            string line = lines[i];
+            Match directive = DirectiveLine().Match(line);
+            if (directive.Success && directive.Groups["name"].Value == "recycler")
+            {
+                pendingRecycler = directive.Groups["arg"].Success ? directive.Groups["arg"].Value : "";
+                pendingLine = i + 1;
+                continue;
+            }
+            Match message = MessageLine().Match(line);
+            if (message.Success)
+            {
+                currentMessage = message.Groups["name"].Value;
+                if (pendingRecycler != null)
+                {
+                    result.Recyclers[currentMessage] = pendingRecycler.Length > 0 ? pendingRecycler : currentMessage + "Dealer";
+                    pendingRecycler = null;
+                }
+                continue;
+            }
+            Match settable = SettableLine().Match(line);
+            if (settable.Success && currentMessage != null)
+            {
+                result.SettableLists.Add(currentMessage + "." + settable.Groups["field"].Value);
+                continue;
+            }
+            if (AnyDirective().IsMatch(line))
+            {
+                errors.Add($"{path}({i + 1},1): error PG002: unknown or misplaced generator directive");
+                continue;
+            }
+            string trimmed = line.Trim();
+            if (pendingRecycler != null && trimmed.Length > 0 && !trimmed.StartsWith("//", StringComparison.Ordinal))
+            {
+                errors.Add($"{path}({pendingLine},1): error PG002: kx:recycler must stand just above a message");
+                pendingRecycler = null;
+            }
+        }
+        if (pendingRecycler != null)
+        {
+            errors.Add($"{path}({pendingLine},1): error PG002: kx:recycler must stand just above a message");
+        }
+        return result;
+    }
+}

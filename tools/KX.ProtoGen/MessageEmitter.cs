@@ -1,0 +1,98 @@
+using Google.Protobuf.Reflection;
+
+namespace KX.ProtoGen;
+
+/// <summary>
+/// Writes the message classes: storage "_name" in field order then the extension slot; a constructor
+/// that makes the lists; per member the accessors of its kind (presence, default, nameSpecified,
+/// ShouldSerializename, Resetname for optional numbers, texts and bytes).
+/// </summary>
+public static class MessageEmitter
+{
+    public static void WriteEnum(CodeWriter w, SchemaType type)
+    {
+        w.Line($"[global::ProtoBuf.ProtoContract(Name = {CSharpNames.Literal(type.Name)})]");
+        w.Open("public enum " + CSharpNames.Escape(type.Name));
+        foreach (EnumValueDescriptorProto value in type.Enum.Values)
+        {
+            w.Line($"[global::ProtoBuf.ProtoEnum(Name = {CSharpNames.Literal(value.Name)})]");
+            w.Line($"{CSharpNames.Escape(value.Name)} = {value.Number},");
+        }
+        w.Close();
+    }
+
+    public static void WriteClass(CodeWriter w, SchemaType type, IReadOnlyList<FieldModel> fields)
+    {
+        string name = CSharpNames.Escape(type.Name);
+        w.Line($"[global::ProtoBuf.ProtoContract(Name = {CSharpNames.Literal(type.Name)}, Serializer = typeof({type.SerializerCsName}))]");
+        w.Open($"public partial class {name} : global::ProtoBuf.IExtensible");
+        foreach (FieldModel f in fields)
+        {
+            string ro = f.Kind == FieldModel.Rule.Repeated && !f.Settable ? "readonly " : "";
+            w.Line($"private {ro}{f.StorageType} {f.Storage};");
+        }
+        w.Line("private global::ProtoBuf.IExtension extensionObject;");
+        w.Line();
+        w.Open($"public {name}()");
+        foreach (FieldModel f in fields.Where(f => f.Kind == FieldModel.Rule.Repeated))
+        {
+            w.Line($"{f.Storage} = new {f.ListType}();");
+        }
+        w.Close();
+        foreach (FieldModel f in fields)
+        {
+            w.Line();
+            WriteMember(w, f);
+        }
+        w.Line();
+        w.Line("global::ProtoBuf.IExtension global::ProtoBuf.IExtensible.GetExtensionObject(bool createIfMissing)");
+        w.Line("    => global::ProtoBuf.Extensible.GetExtensionObject(ref extensionObject, createIfMissing);");
+        w.Close();
+    }
+
+    private static void WriteMember(CodeWriter w, FieldModel f)
+    {
+        string attribute = $"[global::ProtoBuf.ProtoMember({f.Number}, Name = {CSharpNames.Literal(f.Name)}";
+        if (f.Kind == FieldModel.Rule.Required)
+        {
+            attribute += ", IsRequired = true";
+        }
+        if (f.DataFormat != null)
+        {
+            attribute += ", DataFormat = global::ProtoBuf.DataFormat." + f.DataFormat;
+        }
+        w.Line(attribute + ")]");
+
+        switch (f.Kind)
+        {
+            case FieldModel.Rule.Repeated:
+                w.Line(f.Settable
+                    ? $"public {f.ListType} {f.Member} {{ get => {f.Storage}; set => {f.Storage} = value; }}"
+                    : $"public {f.ListType} {f.Member} => {f.Storage};");
+                return;
+            case FieldModel.Rule.Required:
+                w.Line($"public {f.ValueType} {f.Member} {{ get => {f.Storage}; set => {f.Storage} = value; }}");
+                return;
+        }
+
+        if (f.Form == FieldModel.Shape.Record)
+        {
+            w.Line($"public {f.ValueType} {f.Member} {{ get => {f.Storage}; set => {f.Storage} = value; }}");
+            return;
+        }
+
+        // Absent is null storage; the getter answers the member's default while absent.
+        string getter = f.Form == FieldModel.Shape.Bytes ? f.Storage : $"{f.Storage} ?? {f.Default}";
+        w.Line($"public {f.ValueType} {f.Member} {{ get => {getter}; set => {f.Storage} = value; }}");
+        // Switching presence on stores the default (bytes have none, so they stay absent); off clears.
+        w.Line($"public bool {f.Name}Specified");
+        w.Line("{");
+        w.Line($"    get => {f.Storage} != null;");
+        w.Line(f.Form == FieldModel.Shape.Bytes
+            ? $"    set {{ if (!value) {f.Storage} = null; }}"
+            : $"    set {{ if (value == ({f.Storage} == null)) {f.Storage} = value ? {f.Default} : null; }}");
+        w.Line("}");
+        w.Line($"public bool ShouldSerialize{f.Name}() => {f.Storage} != null;");
+        w.Line($"public void Reset{f.Name}() => {f.Storage} = null;");
+    }
+}
