@@ -26,7 +26,7 @@ public sealed class DescriptorContentTests : ResourceFixture
         File.WriteAllText(Path.Combine(_source, "hot", "pb", "extra.pb"), "kept");
     }
 
-    /// <summary>Builds a version with the descriptor step and reads descriptor <paramref name="name"/> back as the client does.</summary>
+    /// <summary>Builds a version with the descriptor step and reads every descriptor back as the client does.</summary>
     private Dictionary<string, byte[]> Build(string typeLine)
     {
         var builder = new ContentBuilder();
