@@ -21,4 +21,8 @@ public sealed class NetworkManager
         LeastHooks.Note("NetworkManager.GetCacheMessageCount");
         return 0;
     }
+
+    /// <summary>Sends one native message; the least form only reports it.</summary>
+    public void SendMessageToServer(PackageForSend package) =>
+        LeastHooks.Note("NetworkManager.SendMessageToServer:" + package.ProtoID + ":" + Convert.ToBase64String(package.ContentByte ?? []));
 }

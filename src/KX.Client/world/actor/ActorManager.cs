@@ -1,3 +1,6 @@
+using CusProtobuf;
+using KX.Net;
+
 namespace KX.Core;
 
 // Least members for the root driver's start-up and frame order; the actors task completes the class.
@@ -11,4 +14,23 @@ public sealed class ActorManager
     public void Update() => LeastHooks.Note("ActorManager.Update");
 
     public void LateUpdate() => LeastHooks.Note("ActorManager.LateUpdate");
+
+    /// <summary>The player's actor; null before the player exists.</summary>
+    public Actor Player { get; set; }
+
+    /// <summary>Reports a press on a UI trigger of a named view; dropped while there is no player.</summary>
+    public void SendReportOneActionMonitorReq(string sceneId, string viewName, string controlName, int operate)
+    {
+        if (Player == null) return;
+        var req = new ReportOneActionMonitorReq { sceneId = sceneId, viewId = viewName, control = controlName, operate = operate };
+        NetworkManager.Instance.SendMessageToServer(
+            new PackageForSend((int)EProtocol.ReportOneActionMonitorReq, ProtobufTool.PSerialize(req)));
+    }
+
+    /// <summary>Reports a click; the message has no fields. Dropped while there is no player.</summary>
+    public void SendReportPlayerClickReq()
+    {
+        if (Player == null) return;
+        NetworkManager.Instance.SendMessageToServer(new PackageForSend((int)EProtocol.ReportPlayerClickReq));
+    }
 }

@@ -1,3 +1,6 @@
+using CusProtobuf;
+using KX.Net;
+
 namespace KX.Core;
 
 // Least members for the root driver's start-up and frame order; the levels task completes the class.
@@ -14,9 +17,60 @@ public sealed class LevelManager
     /// <summary>The hot update is reading the version lists.</summary>
     public bool IsCheckingRes { get; set; }
 
-    public void Init() => LeastHooks.Note("LevelManager.Init");
+    public void Init()
+    {
+        LeastHooks.Note("LevelManager.Init");
+        NetworkEventManager.Instance.RegisterEventHandler((int)EProtocol.EnterGameRsp, OnReceiveEnterGameRsp);
+        NetworkEventManager.Instance.RegisterEventHandler((int)EProtocol.RoleInitRsp, OnReceiveRoleInitRsp);
+    }
 
     public void Update() => LeastHooks.Note("LevelManager.Update");
 
     public void InOrOutBackground(bool toFront) => LeastHooks.Note("LevelManager.InOrOutBackground:" + toFront);
+
+    public void Destroy()
+    {
+        LeastHooks.Note("LevelManager.Destroy");
+        NetworkEventManager.Instance.RemoveEventHandler((int)EProtocol.EnterGameRsp, OnReceiveEnterGameRsp);
+        NetworkEventManager.Instance.RemoveEventHandler((int)EProtocol.RoleInitRsp, OnReceiveRoleInitRsp);
+        if (instance == this) instance = null;
+    }
+
+    /// <summary>The role is in the game: its database id, the GM switch, then the waiting-for-network screen.</summary>
+    public void OnReceiveEnterGameRsp(int protoID, byte[] content)
+    {
+        OpResLoadManager.Instance.SetOpResDownState(false);
+        var rsp = ProtobufTool.PDeserialize<EnterGameRsp>(content);
+        if (rsp.playerIdSpecified)
+        {
+            UserDataManager.Instance.DBID = rsp.playerId;
+            // An absent switch reads 0: a panel that was on goes off.
+            if (rsp.gmEnable != Config.GmEnable)
+            {
+                Config.GmEnable = rsp.gmEnable;
+                MainUpdate.Instance.CheckGMComponent();
+            }
+        }
+        LoadingScreenManager.Instance.ShowLoadingScreen(true, LoadingView.ViewType.WaitingNetwork);
+        NotificationManager.Instance.PostCommand("LOGIN_SUCCEED");
+    }
+
+    /// <summary>The selected role's data, copied into the role's record in a fixed order.</summary>
+    public void OnReceiveRoleInitRsp(int protoID, byte[] content)
+    {
+        var rsp = ProtobufTool.PDeserialize<RoleInitRsp>(content);
+        var user = UserDataManager.Instance;
+        user.title = rsp.title;
+        user.Exp = rsp.exp;
+        user.Level = rsp.level;
+        user.DBID = rsp.id;
+        user.NickName = rsp.nick;
+        user.roleType = rsp.roleType;
+        user.HonorID = rsp.honor;
+        user.CreateTime = rsp.createTime;
+        user.MarryState = rsp.isMarry;
+        user.PartnerName = rsp.nickName;
+        user.Sex = rsp.sex;
+        NotificationManager.Instance.PostCommand("ROLE_INIT");
+    }
 }
