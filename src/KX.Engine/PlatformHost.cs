@@ -200,14 +200,14 @@ public static class PlatformHost
     }
 
     /// <summary>
-    /// Sends one native message as the SDK writes it: a JSON object with "msgName" and, when given, "data"
-    /// (texts escaped as JSON requires), to the receiver.
+    /// Sends one native message as the SDK writes it: a JSON object with "msgName" and, when given, "data" (a record
+    /// as a dictionary, or a number or text; texts escaped as JSON requires), to the receiver.
     /// </summary>
-    public static void SendNative(string msgName, IReadOnlyDictionary<string, object> data = null, float delaySeconds = 0) =>
+    public static void SendNative(string msgName, object data = null, float delaySeconds = 0) =>
         SendMessage(ReceiverObject, ReceiverMethod, NativeText(msgName, data), delaySeconds);
 
     /// <summary>The JSON text of a native message.</summary>
-    public static string NativeText(string msgName, IReadOnlyDictionary<string, object> data = null)
+    public static string NativeText(string msgName, object data = null)
     {
         var root = new Dictionary<string, object> { ["msgName"] = msgName };
         if (data != null) root["data"] = data;
@@ -300,7 +300,7 @@ public static class PlatformHost
             case "onLoadObbFile":
                 // The desktop has no expansion file: the unpacking starts and is done at once.
                 SendNative("CODE_OBB_START");
-                SendNative("CODE_OBB_PROGRESS", new Dictionary<string, object> { ["data"] = 100 });
+                SendNative("CODE_OBB_PROGRESS", 100);
                 SendNative("CODE_OBB_FINISH");
                 break;
             case "RestartApplication":
