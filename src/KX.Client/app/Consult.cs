@@ -139,11 +139,13 @@ public static class Consult
     /// <summary>The report's fields in the order they are posted (the signature's ascending order), "sign" not yet added.</summary>
     internal static List<KeyValuePair<string, string>> ReportFields(string content)
     {
+        // One reading for both memory fields: the allocated figure moves between two readings.
+        var allocated = GetTotalAllocatedMemeryInfo();
         var pkgVersionName = string.Format(CultureInfo.InvariantCulture, "{0}({1})({2}.{3})",
             NativeInterfaceHelp.GetGamePkg(), NativeInterfaceHelp.GetChannel(), Config.pkgVersionCode, Config.lbVersionCode);
         return
         [
-            new("allocated_Memery", GetTotalAllocatedMemeryInfo()),
+            new("allocated_Memery", allocated),
             new("content", content),
             new("cur_time", GetDateTime()),
             new("deviceID", GetDeviceIDInfo()),
@@ -155,7 +157,7 @@ public static class Consult
             new("method", "BugLog.index"),
             new("net_status", GetNetState()),
             new("pkgVersionName", pkgVersionName),
-            new("reservedMemery", GetReservedMemeryInfo()),
+            new("reservedMemery", allocated),
             new("role_dbID", GetRoleID()),
             new("role_pos", GetPos()),
             new("run_time", GetRunningTime()),
