@@ -64,8 +64,8 @@ public sealed class LocalPictureRequest : IWaitCondition
     private static string LocalPath(string address)
     {
         if (string.IsNullOrEmpty(address)) return null;
-        if (Uri.TryCreate(address, UriKind.Absolute, out var uri) && !(OperatingSystem.IsWindows() && address.Length > 1 && address[1] == ':'))
-            return uri.IsFile ? uri.LocalPath : null;
+        // An absolute address must be a file one; anything else is taken as a path.
+        if (Uri.TryCreate(address, UriKind.Absolute, out var uri)) return uri.IsFile ? uri.LocalPath : null;
         return address;
     }
 }
