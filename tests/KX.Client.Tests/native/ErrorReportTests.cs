@@ -60,6 +60,8 @@ public sealed class ErrorReportTests : IDisposable
         PlatformHost.LoadValues(new Dictionary<string, string> { ["gamePkg"] = "kxpkg", ["channel"] = "77" });
         StartAndInit();
         Config.lbVersionCode = "3";
+        var savedVersion = Config.version;
+        Config.version = "1.2.3";
         EngineLog.LogError("the first fault");
         EngineLog.LogError("the second fault");
         switch (trigger)
@@ -82,7 +84,8 @@ public sealed class ErrorReportTests : IDisposable
         Assert.Matches(@"^\d+\.\d\d$", report["run_time"]);
         Assert.Matches(@"^2024-05-01 08:00:\d\d$", report["cur_time"]);
         Assert.Contains(report["net_status"], new[] { "无网络", "wifi", "移动网络" });
-        Assert.Equal(("0", "", ""), (report["role_dbID"], report["role_pos"], report["version"]));
+        Assert.Equal(("0", "", "1.2.3"), (report["role_dbID"], report["role_pos"], report["version"]));
+        Config.version = savedVersion;
     }
 
     [Fact]
