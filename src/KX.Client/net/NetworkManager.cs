@@ -10,6 +10,9 @@ public sealed class NetworkManager
 
     public static NetworkManager Instance => instance ??= new NetworkManager();
 
+    /// <summary>The socket is connected.</summary>
+    public bool IsConnect { get; internal set; }
+
     public void Init() => LeastHooks.Note("NetworkManager.Init");
 
     public void Update() => LeastHooks.Note("NetworkManager.Update");

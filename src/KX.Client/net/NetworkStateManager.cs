@@ -15,4 +15,13 @@ public sealed class NetworkStateManager
     public void Update() => LeastHooks.Note("NetworkStateManager.Update");
 
     public void TryReconnect() => LeastHooks.Note("NetworkStateManager.TryReconnect");
+
+    /// <summary>True unless the device reports no network at all.</summary>
+    public bool IsNetworkAvailable() => System.Net.NetworkInformation.NetworkInterface.GetIsNetworkAvailable();
+
+    /// <summary>True when a local-area network interface (wireless or wired) is up.</summary>
+    public bool IsNetworkWifi() => System.Net.NetworkInformation.NetworkInterface.GetAllNetworkInterfaces().Any(static n =>
+        n.OperationalStatus == System.Net.NetworkInformation.OperationalStatus.Up &&
+        n.NetworkInterfaceType is System.Net.NetworkInformation.NetworkInterfaceType.Wireless80211
+            or System.Net.NetworkInformation.NetworkInterfaceType.Ethernet);
 }

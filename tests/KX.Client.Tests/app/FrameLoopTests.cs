@@ -43,6 +43,7 @@ public sealed class FrameLoopTests : IDisposable
         var root = _f.StartClient();
         root.screenAspectRatio = new ScreenAspectRatio();
         Config.bOpAnalyse = true;
+        Config.bannerHeight = 88; // the host's screen-margin answer, due this frame, changes no layout
         _f.Calls.Clear();
         _f.Step(); // the runtime reports ready in this frame, after the updates
         Assert.Equal(["ScreenAspectRatio.Update", "LoadResPolicy.OnLoadOptionalRes"],
@@ -81,7 +82,7 @@ public sealed class FrameLoopTests : IDisposable
     // ---- memory policy ----
 
     private void HostMemory(float free, float total) =>
-        _f.HostAnswers["GetMemory"] = $"{{\"maxMemory\":4096,\"totalMemory\":{total},\"freeMemory\":{free}}}";
+        PlatformHost.SetValue("GetMemory", $"{{\"maxMemory\":4096,\"totalMemory\":{total},\"freeMemory\":{free}}}");
 
     private int Collections => _f.CallsTo("LuaManager.GC").Count;
 
@@ -197,10 +198,12 @@ public sealed class FrameLoopTests : IDisposable
     {
         StartAndInit();
         _f.NativeInitReport(); // a hot update is running
-        Consult.GotError = true;
+        EngineLog.LogError("pending error");
+        Assert.True(Consult.GotError);
         _f.Engine.SendFocus(false);
-        Assert.Equal(["ResServerUpdate.WriteHotResServerReport", "Consult.SendToServer", "CaptureCamManager.OnApplicationFocus:False"],
-            _f.Calls.Where(c => c.StartsWith("ResServerUpdate.Write", StringComparison.Ordinal) || c.StartsWith("Consult", StringComparison.Ordinal) || c.StartsWith("Capture", StringComparison.Ordinal)).ToList());
+        Assert.Equal(["ResServerUpdate.WriteHotResServerReport", "CaptureCamManager.OnApplicationFocus:False"],
+            _f.Calls.Where(c => c.StartsWith("ResServerUpdate.Write", StringComparison.Ordinal) || c.StartsWith("Capture", StringComparison.Ordinal)).ToList());
+        Assert.Empty(Consult.stringQueue); // the pending errors were taken for the report
         Assert.False(Consult.GotError);
     }
 

@@ -25,7 +25,7 @@ public sealed class StartUpChainTests : IDisposable
     [Fact]
     public void Entry_builds_the_views_and_starts_the_runtime_then_the_managers_initialise_in_order_when_it_is_ready()
     {
-        _f.HostAnswers["GetApplicationData"] = "3";
+        PlatformHost.SetValue("GetApplicationData", "3");
         var root = _f.StartClient();
 
         Assert.True(root.started);
@@ -39,10 +39,10 @@ public sealed class StartUpChainTests : IDisposable
         Assert.Equal(
         [
             "GameTips.Init", "LoadingView.Init", "ReconnectTipView.Init", "LoadingView.ShowLoading:Hot",
-            "CamManager.HideMainCam", "NativeInterfaceHelp.CallNative:GetScreenAdapationInfo",
+            "CamManager.HideMainCam", "Host:GetScreenAdapationInfo",
             "InfoCollectionManager.SendPointInfo:1", "InfoCollectionManager.GetServerScreen:1",
             "InfoCollectionManager.GetServerScreen:2", "InfoCollectionManager.GetServerScreen:3",
-            "NativeInterfaceHelp.CallNativeFunc:GetApplicationData", "LuaManager.Init", "SDKManager.initThreePatySDK",
+            "Host:GetApplicationData", "LuaManager.Init",
         ], _f.Calls);
         Assert.False(root.isGameInited);
 
@@ -51,7 +51,9 @@ public sealed class StartUpChainTests : IDisposable
         Assert.True(root.isGameInited);
         Assert.True(root.isRoleInited);
         Assert.False(root.isAccountInited);
-        Assert.Equal(ManagerInitOrder, _f.Calls.TakeWhile(c => !c.EndsWith("LateUpdate", StringComparison.Ordinal)));
+        // The host's screen-margin answer to the receiver's request arrives at the start of the frame.
+        Assert.Equal(["LoadingView.RefreshScreenSetting", "ReconnectTipView.RefreshScreenSetting", "UIRoot.UpdateScaleFactor:0", .. ManagerInitOrder],
+            _f.Calls.TakeWhile(c => !c.EndsWith("LateUpdate", StringComparison.Ordinal)));
         Assert.True(_f.Logged("[启动-0] 正在初始化游戏框架..."));
         Assert.Equal(4, LoadResPolicy.currentPolicy);
         Assert.False(AES.needAES);
@@ -64,7 +66,7 @@ public sealed class StartUpChainTests : IDisposable
     [Fact]
     public void An_empty_native_version_code_leaves_zero()
     {
-        _f.HostAnswers["GetApplicationData"] = "";
+        PlatformHost.SetValue("GetApplicationData", "");
         _f.StartClient();
         Assert.Equal("0", Config.lbVersionCode);
     }
@@ -116,7 +118,7 @@ public sealed class StartUpChainTests : IDisposable
         Assert.Equal(quits, root.bExit);
         if (quits)
         {
-            Assert.Contains("NativeInterfaceHelp.CallNative:openApplicationMarket", _f.Calls);
+            Assert.Contains("Host:openApplicationMarket", _f.Calls);
             Assert.False(root.isGameInited); // the quit handling ran before the quit
             _f.Step();
             Assert.False(_f.Engine.IsRunning);
@@ -211,7 +213,7 @@ public sealed class StartUpChainTests : IDisposable
     private static bool IsChainStep(string call) =>
         !call.EndsWith(".Update", StringComparison.Ordinal) && !call.EndsWith(".Upate", StringComparison.Ordinal) &&
         !call.EndsWith("LateUpdate", StringComparison.Ordinal) && !call.EndsWith("LateUpate", StringComparison.Ordinal) &&
-        !call.StartsWith("NativeInterfaceHelp.", StringComparison.Ordinal);
+        !call.StartsWith("Host:", StringComparison.Ordinal);
 
     [Fact]
     public void A_later_hot_update_completion_resets_instead_of_starting_scripts_and_tables_again()
@@ -229,7 +231,7 @@ public sealed class StartUpChainTests : IDisposable
         [
             "LoadingView.ShowLoading:Normal", "CamManager.HideMainCam", "NetworkManager.Disconnect", "UIManager.Reset",
             "MainUpdate.ResetRole:False", "StoryManager.Reset", "LoadController.OnReset", "LuaManager.Reset",
-        ], _f.Calls.Where(c => !c.StartsWith("NativeInterfaceHelp.", StringComparison.Ordinal)).ToList());
+        ], _f.Calls.Where(c => !c.StartsWith("Host:", StringComparison.Ordinal)).ToList());
         Assert.Equal(0.9f, root.loadingView.targetProgress);
     }
 
