@@ -21,4 +21,12 @@ public sealed class NetworkManager
         LeastHooks.Note("NetworkManager.GetCacheMessageCount");
         return 0;
     }
+
+    public void Destroy()
+    {
+        LeastHooks.Note("NetworkManager.Destroy");
+        if (instance == this) instance = null;
+    }
+    /// <summary>Sends one message body under its protocol id.</summary>
+    public void SendMessageToServer(int protoId, byte[] body) => LeastHooks.Note("NetworkManager.SendMessageToServer:" + protoId + ":" + Convert.ToBase64String(body ?? []));
 }

@@ -15,4 +15,10 @@ public sealed class NetworkStateManager
     public void Update() => LeastHooks.Note("NetworkStateManager.Update");
 
     public void TryReconnect() => LeastHooks.Note("NetworkStateManager.TryReconnect");
+
+    public void Destroy()
+    {
+        LeastHooks.Note("NetworkStateManager.Destroy");
+        if (instance == this) instance = null;
+    }
 }

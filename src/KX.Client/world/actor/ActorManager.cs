@@ -11,4 +11,16 @@ public sealed class ActorManager
     public void Update() => LeastHooks.Note("ActorManager.Update");
 
     public void LateUpdate() => LeastHooks.Note("ActorManager.LateUpdate");
+
+    public void Destory()
+    {
+        LeastHooks.Note("ActorManager.Destory");
+        if (instance == this) instance = null;
+    }
+    public void SetDisplayEnemies(bool display) => LeastHooks.Note("ActorManager.SetDisplayEnemies:" + display);
+    public void SetDisplayOtherPlayer(bool display) => LeastHooks.Note("ActorManager.SetDisplayOtherPlayer:" + display);
+    public void SetDisplayWildPlayer(bool display) => LeastHooks.Note("ActorManager.SetDisplayWildPlayer:" + display);
+    public void SetDisplayOthersFollower(bool display) => LeastHooks.Note("ActorManager.SetDisplayOthersFollower:" + display);
+    /// <summary>The player's actor; null before the player exists.</summary>
+    public Actor Player { get; set; }
 }

@@ -13,4 +13,11 @@ public sealed class GuideLogicManager
     public void Update() => LeastHooks.Note("GuideLogicManager.Update");
 
     public void LateUpdate() => LeastHooks.Note("GuideLogicManager.LateUpdate");
+
+    public void Reset(bool isResetRole) => LeastHooks.Note("GuideLogicManager.Reset:" + isResetRole);
+    public void Destroy()
+    {
+        LeastHooks.Note("GuideLogicManager.Destroy");
+        if (instance == this) instance = null;
+    }
 }
