@@ -105,6 +105,8 @@ public sealed class MainUpdate : Component
         {
             App.WantsToQuit -= ApplicationWantsToQuit;
             App.WantsToQuit += ApplicationWantsToQuit;
+            // The desktop window keeps its ratio; without a window (headless) there is nothing to keep.
+            if (screenAspectRatio == null && AppWindow.Exists) screenAspectRatio = new ScreenAspectRatio();
         }
         SDKManager.Instance.initThreePatySDK();
         started = true;
