@@ -356,8 +356,7 @@ public class LoadingView : Component
         }
         else if (viewType == ViewType.Hot)
         {
-            UpdateEffecProgress(targetProgress);
-            DrawHot();
+            DrawHot(); // the hot bar jumps: drawing the Hot screen first sets it to the target
         }
         else
         {
