@@ -56,6 +56,7 @@ public sealed class ViewsFixture : IDisposable
     public static void ResetViewsState()
     {
         GameTips.Clear();
+        PathManager.ClearCachedPaths();
         GameSetting.ResetForRun();
         QualityUtils.ResetForRun();
         FPSManager.Instance.Destroy();
