@@ -65,4 +65,34 @@ public sealed class LoadingViewWindowTests : IDisposable
             engine.Shutdown();
         }
     }
+
+    [WindowFact]
+    public void A_resize_of_the_real_window_is_corrected_to_the_ratio_and_the_view_follows_it()
+    {
+        var backend = new RaylibBackend("kx window ratio");
+        var engine = Engine.Engine.Start(backend, EngineOptions.UnderRoot(_f.Root));
+        var shot = Path.Combine(_f.Root, "resized.png");
+        try
+        {
+            var root = _f.StartClient();
+            Assert.NotNull(root.screenAspectRatio); // the desktop start-up keeps the window's ratio
+            engine.RunFrame();
+            Assert.Equal((1280, 720), (AppWindow.Width, AppWindow.Height));
+
+            // A size of another ratio, as a drag of the bottom-right corner leaves it.
+            backend.SetClientSize(1100, 700, false);
+            for (var i = 0; i < 5; i++) engine.RunFrame();
+            Assert.Equal((1100, 619), (App.ScreenWidth, App.ScreenHeight));
+            root.RefreshScreenSetting(0);
+            backend.RequestScreenshot(shot);
+            engine.RunFrame();
+            var picture = Texture.Decode(File.ReadAllBytes(shot));
+            Assert.Equal((1100, 619), (picture.Width, picture.Height));
+            Assert.Equal(1100f / 1280, root.loadingView.scaleX);
+        }
+        finally
+        {
+            engine.Shutdown();
+        }
+    }
 }
