@@ -87,6 +87,12 @@ public sealed class EngineObject
         if (obj != null && !obj.IsDestroyed) obj.DestroyNow();
     }
 
+    /// <summary>Removes one component now.</summary>
+    public static void DestroyImmediate(Component c)
+    {
+        if (c != null && !c.IsDestroyed && c.Owner != null) c.Owner.DestroyComponentNow(c);
+    }
+
     internal void DestroyNow()
     {
         if (IsDestroyed) return;

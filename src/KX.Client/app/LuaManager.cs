@@ -43,4 +43,7 @@ public sealed class LuaManager
         LeastHooks.Note("LuaManager.Destroy");
         if (instance == this) instance = null;
     }
+
+    /// <summary>The global table of that name; null while there is no state (always, until the runtime exists).</summary>
+    public object GetLua(string name) => null;
 }

@@ -6,7 +6,13 @@ public sealed class MultiLanguageManager
 {
     private static MultiLanguageManager instance;
 
+    /// <summary>The loading texts' suffix, stood in for until the localisation task derives it from the platform.</summary>
+    internal static string shortName = string.Empty;
+
     public static MultiLanguageManager Instance => instance ??= new MultiLanguageManager();
 
     public void SetMultiLanguageInfo() => LeastHooks.Note("MultiLanguageManager.SetMultiLanguageInfo");
+
+    /// <summary>The suffix of the loading texts, such as "_th" or "_vn"; empty for the default language.</summary>
+    public string getLanguageShortName() => shortName;
 }

@@ -28,4 +28,11 @@ public sealed class NetworkManager
     /// <summary>Sends one native message; the least form only reports it.</summary>
     public void SendMessageToServer(PackageForSend package) =>
         LeastHooks.Note("NetworkManager.SendMessageToServer:" + package.ProtoID + ":" + Convert.ToBase64String(package.ContentByte ?? []));
+    public void Destroy()
+    {
+        LeastHooks.Note("NetworkManager.Destroy");
+        if (instance == this) instance = null;
+    }
+    /// <summary>Sends one message body under its protocol id.</summary>
+    public void SendMessageToServer(int protoId, byte[] body) => SendMessageToServer(new PackageForSend(protoId, body));
 }

@@ -24,4 +24,9 @@ public sealed class NetworkStateManager
         n.OperationalStatus == System.Net.NetworkInformation.OperationalStatus.Up &&
         n.NetworkInterfaceType is System.Net.NetworkInformation.NetworkInterfaceType.Wireless80211
             or System.Net.NetworkInformation.NetworkInterfaceType.Ethernet);
+    public void Destroy()
+    {
+        LeastHooks.Note("NetworkStateManager.Destroy");
+        if (instance == this) instance = null;
+    }
 }

@@ -17,4 +17,10 @@ public sealed class CamManager
     public void HideMainCam() => LeastHooks.Note("CamManager.HideMainCam");
 
     public void ShowMainCam() => LeastHooks.Note("CamManager.ShowMainCam");
+
+    public void Destroy()
+    {
+        LeastHooks.Note("CamManager.Destroy");
+        if (instance == this) instance = null;
+    }
 }

@@ -11,4 +11,10 @@ public sealed class ExlDataManger
     public void Init() => LeastHooks.Note("ExlDataManger.Init");
 
     public void Update() => LeastHooks.Note("ExlDataManger.Update");
+
+    public void Destroy()
+    {
+        LeastHooks.Note("ExlDataManger.Destroy");
+        if (instance == this) instance = null;
+    }
 }

@@ -61,7 +61,7 @@ public sealed class LoginRoadTests : IDisposable
         Assert.Equal(gmAfter, Config.GmEnable);
         if (panelAfter == null && !panelBefore) Assert.Null(_root.gmComp);
         if (panelAfter != null) Assert.Equal(panelAfter.Value, _root.gmComp.Enabled);
-        Assert.Equal(["OpResLoadManager.SetOpResDownState:False", "LoadingView.ShowLoading:WaitingNetwork"],
+        Assert.Equal(["OpResLoadManager.SetOpResDownState:False", "ReconnectTipView.ShowConnecting"],
             _f.Calls.Where(c => !c.StartsWith("CamManager", StringComparison.Ordinal)));
         Assert.Equal([(int)GMComp.EStageType.ShowLoadingScreen], _f.Stages);
         Assert.Equal(["LOGIN_SUCCEED"], _commands);

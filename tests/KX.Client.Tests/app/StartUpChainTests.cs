@@ -12,7 +12,9 @@ public sealed class StartUpChainTests : IDisposable
 
     private static readonly string[] ManagerInitOrder =
     [
-        "GameSetting.Init", "GlobalLOD.ChangeLODLevel:4", "InputManager.Init", "ResFactoryManager.Init",
+        // the stored settings, each applied once, then the level of detail
+        "ActorManager.SetDisplayEnemies:True", "GlobalLOD.ChangeLODLevel:4", "AudioManager.ChangeBGMVolume:1",
+        "AudioManager.ChangeAFXVolume:1", "GlobalLOD.ChangeLODLevel:4", "InputManager.Init", "ResFactoryManager.Init",
         "ExlDataManger.Init", "NetworkStateManager.Init", "NetworkManager.Init", "UIManager.Init",
         "OutLineManager.Init", "CamManager.Init", "FuncManager.Init", "LevelManager.Init", "JumpPointManager.Init",
         "SoundHelp.Init", "AudioManager.Init", "PropResManager.Init", "SimulateCatchManager.Init", "CrossManager.Init",
@@ -38,13 +40,14 @@ public sealed class StartUpChainTests : IDisposable
         Assert.Equal(590f, root.startGCTime);
         Assert.Equal(
         [
-            "GameTips.Init", "LoadingView.Init", "ReconnectTipView.Init", "LoadingView.ShowLoading:Hot",
-            "CamManager.HideMainCam", "Host:GetScreenAdapationInfo",
+            "ReconnectTipView.Init", "CamManager.HideMainCam", "Host:GetScreenAdapationInfo",
             "InfoCollectionManager.SendPointInfo:1", "InfoCollectionManager.GetServerScreen:1",
             "InfoCollectionManager.GetServerScreen:2", "InfoCollectionManager.GetServerScreen:3",
             "Host:GetApplicationData", "LuaManager.Init",
         ], _f.Calls);
         Assert.False(root.isGameInited);
+        Assert.True(root.loadingView.IsRunning);
+        Assert.Equal(LoadingView.ViewType.Hot, root.loadingView.viewType);
 
         _f.Calls.Clear();
         _f.Step(); // the runtime reports ready during the first frame
@@ -52,7 +55,7 @@ public sealed class StartUpChainTests : IDisposable
         Assert.True(root.isRoleInited);
         Assert.False(root.isAccountInited);
         // The host's screen-margin answer to the receiver's request arrives at the start of the frame.
-        Assert.Equal(["LoadingView.RefreshScreenSetting", "ReconnectTipView.RefreshScreenSetting", "UIRoot.UpdateScaleFactor:0", .. ManagerInitOrder],
+        Assert.Equal(["ReconnectTipView.RefreshScreenSetting", "UIRoot.UpdateScaleFactor:0", .. ManagerInitOrder],
             _f.Calls.TakeWhile(c => !c.EndsWith("LateUpdate", StringComparison.Ordinal)));
         Assert.True(_f.Logged("[启动-0] 正在初始化游戏框架..."));
         Assert.Equal(4, LoadResPolicy.currentPolicy);
@@ -176,11 +179,12 @@ public sealed class StartUpChainTests : IDisposable
         _f.Step(); // the native tables come in
         Assert.Equal(0.99f, root.loadingView.targetProgress);
         Assert.Null(root.resServerUpdate);
+        Assert.Equal(40, EngineTime.TargetFrameRate); // the frame-rate manager started: low mode unless the table says high
         Assert.Equal(
         [
             "TableManager.OnResUpdateCompleted", "MultiLanguageManager.SetMultiLanguageInfo",
             "UIManager.OnHotResUpdateCompleted", "ResourcesHelper.PreLoad", "TaskManager.Init",
-            "GuideLogicManager.Init", "RobPVPManager.Init", "InlineManager.Initialize", "FPSManager.Init",
+            "GuideLogicManager.Init", "RobPVPManager.Init", "InlineManager.Initialize",
             "InfoCollectionManager.SendPointInfo:5", "InfoCollectionManager.SendPointInfo:6", "LuaManager.StartMain",
             "ResServerUpdate.OnDestroy",
         ], _f.Calls.SkipWhile(c => c != "TableManager.OnResUpdateCompleted").Where(IsChainStep).ToList());
@@ -229,9 +233,10 @@ public sealed class StartUpChainTests : IDisposable
 
         Assert.Equal(
         [
-            "LoadingView.ShowLoading:Normal", "CamManager.HideMainCam", "NetworkManager.Disconnect", "UIManager.Reset",
-            "MainUpdate.ResetRole:False", "StoryManager.Reset", "LoadController.OnReset", "LuaManager.Reset",
+            "ReconnectTipView.ShowConnecting", "CamManager.HideMainCam", "NetworkManager.Disconnect", "UIManager.Reset",
+            .. Views.ResetTests.RoleReset, "StoryManager.Reset", "LoadController.OnReset", "LuaManager.Reset",
         ], _f.Calls.Where(c => !c.StartsWith("Host:", StringComparison.Ordinal)).ToList());
+        Assert.Equal(LoadingView.ViewType.Normal, root.loadingView.viewType);
         Assert.Equal(0.9f, root.loadingView.targetProgress);
     }
 
@@ -263,8 +268,7 @@ public sealed class StartUpChainTests : IDisposable
         _f.Calls.Clear();
         root.GetComponent<ReceiveNativeMessage>().CallFromNative("{\"msgName\":\"SCREEN_ADAPATION\",\"data\":{\"width\":0,\"height\":66}}");
         Assert.Equal(0, posted);
-        Assert.Equal(refreshes ? ["LoadingView.RefreshScreenSetting", "ReconnectTipView.RefreshScreenSetting", "UIRoot.UpdateScaleFactor:66"] : [],
-            _f.Calls);
+        Assert.Equal(refreshes ? ["ReconnectTipView.RefreshScreenSetting", "UIRoot.UpdateScaleFactor:66"] : [], _f.Calls);
         if (refreshes) Assert.True(_f.Logged("[分辨率] 刷新分辨率:1280*720 屏幕间距：66"));
     }
 

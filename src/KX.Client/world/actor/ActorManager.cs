@@ -33,4 +33,13 @@ public sealed class ActorManager
         if (Player == null) return;
         NetworkManager.Instance.SendMessageToServer(new PackageForSend((int)EProtocol.ReportPlayerClickReq));
     }
+    public void Destory()
+    {
+        LeastHooks.Note("ActorManager.Destory");
+        if (instance == this) instance = null;
+    }
+    public void SetDisplayEnemies(bool display) => LeastHooks.Note("ActorManager.SetDisplayEnemies:" + display);
+    public void SetDisplayOtherPlayer(bool display) => LeastHooks.Note("ActorManager.SetDisplayOtherPlayer:" + display);
+    public void SetDisplayWildPlayer(bool display) => LeastHooks.Note("ActorManager.SetDisplayWildPlayer:" + display);
+    public void SetDisplayOthersFollower(bool display) => LeastHooks.Note("ActorManager.SetDisplayOthersFollower:" + display);
 }

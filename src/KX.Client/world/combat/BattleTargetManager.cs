@@ -9,4 +9,10 @@ public sealed class BattleTargetManager
     public static BattleTargetManager Instance => instance ??= new BattleTargetManager();
 
     public void Init() => LeastHooks.Note("BattleTargetManager.Init");
+
+    public void Destroy()
+    {
+        LeastHooks.Note("BattleTargetManager.Destroy");
+        if (instance == this) instance = null;
+    }
 }

@@ -11,4 +11,10 @@ public sealed class JumpPointManager
     public void Init() => LeastHooks.Note("JumpPointManager.Init");
 
     public void Update() => LeastHooks.Note("JumpPointManager.Update");
+
+    public void Destroy()
+    {
+        LeastHooks.Note("JumpPointManager.Destroy");
+        if (instance == this) instance = null;
+    }
 }

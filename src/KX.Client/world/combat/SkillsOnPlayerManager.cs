@@ -9,4 +9,11 @@ public sealed class SkillsOnPlayerManager
     public static SkillsOnPlayerManager Instance => instance ??= new SkillsOnPlayerManager();
 
     public void Init() => LeastHooks.Note("SkillsOnPlayerManager.Init");
+
+    public void Reset() => LeastHooks.Note("SkillsOnPlayerManager.Reset");
+    public void Destroy()
+    {
+        LeastHooks.Note("SkillsOnPlayerManager.Destroy");
+        if (instance == this) instance = null;
+    }
 }

@@ -28,6 +28,8 @@ public sealed class LevelManager
 
     public void InOrOutBackground(bool toFront) => LeastHooks.Note("LevelManager.InOrOutBackground:" + toFront);
 
+    public void ExitScene(string reason) => LeastHooks.Note("LevelManager.ExitScene:" + reason);
+    public void RechooseRole() => LeastHooks.Note("LevelManager.RechooseRole");
     public void Destroy()
     {
         LeastHooks.Note("LevelManager.Destroy");

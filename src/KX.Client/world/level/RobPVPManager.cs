@@ -9,4 +9,6 @@ public sealed class RobPVPManager
     public static RobPVPManager Instance => instance ??= new RobPVPManager();
 
     public void Init() => LeastHooks.Note("RobPVPManager.Init");
+
+    public void Destroy() => LeastHooks.Note("RobPVPManager.Destroy");
 }

@@ -13,4 +13,10 @@ public sealed class StoryManager
     public void Update() => LeastHooks.Note("StoryManager.Update");
 
     public void Reset() => LeastHooks.Note("StoryManager.Reset");
+
+    public void Destroy()
+    {
+        LeastHooks.Note("StoryManager.Destroy");
+        if (instance == this) instance = null;
+    }
 }

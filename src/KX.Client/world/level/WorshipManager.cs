@@ -9,4 +9,10 @@ public sealed class WorshipManager
     public static WorshipManager Instance => instance ??= new WorshipManager();
 
     public void Init() => LeastHooks.Note("WorshipManager.Init");
+
+    public void Destroy()
+    {
+        LeastHooks.Note("WorshipManager.Destroy");
+        if (instance == this) instance = null;
+    }
 }

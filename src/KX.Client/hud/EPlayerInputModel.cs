@@ -1,0 +1,8 @@
+namespace KX.Core;
+
+/// <summary>The input modes of the player.</summary>
+public enum EPlayerInputModel
+{
+    Disable = 0,
+    OnLineBattle = 1,
+}
