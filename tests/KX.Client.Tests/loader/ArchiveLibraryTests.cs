@@ -21,6 +21,39 @@ public sealed class ArchiveLibraryTests : LoaderFixture
 
     private static ResLoader Loader(AbstractBaseLab lab, string path) => lab.GetLoader(path);
 
+    public static TheoryData<string> Libraries() =>
+    [
+        "AnimationClipLab", "AnimatorLab", "AudioClipLab", "FontLab", "MaterialLab", "MeshLab", "PrefabLab",
+        "ScriptableObjLab", "ShaderLab", "TextureLab", "UIComplLab",
+    ];
+
+    private static AbstractBaseLab Lab(string name) => name switch
+    {
+        "AnimationClipLab" => AnimationClipLab.Instance,
+        "AnimatorLab" => AnimatorLab.Instance,
+        "AudioClipLab" => AudioClipLab.Instance,
+        "FontLab" => FontLab.Instance,
+        "MaterialLab" => MaterialLab.Instance,
+        "MeshLab" => MeshLab.Instance,
+        "PrefabLab" => PrefabLab.Instance,
+        "ScriptableObjLab" => ScriptableObjLab.Instance,
+        "ShaderLab" => ShaderLab.Instance,
+        "TextureLab" => TextureLab.Instance,
+        _ => UIComplLab.Instance,
+    };
+
+    [Theory]
+    [MemberData(nameof(Libraries))]
+    public void Every_library_registers_with_the_driver_once_and_delivers_the_first_asset(string library)
+    {
+        var lab = Lab(library);
+        Assert.Same(lab, Lab(library));
+        Assert.Equal(1, Driver.LabCount);
+        var got = Request(lab, Rock);
+        Assert.Equal("rock", Assert.IsType<Texture>(got).Name);
+        Assert.Equal(1, Loader(lab, Rock).RefCount);
+    }
+
     [Fact]
     public void Two_requests_in_one_frame_share_one_loader_and_both_are_called_when_it_is_delivered()
     {
