@@ -40,7 +40,8 @@ public sealed class EngineObject
 
     public Component AddComponent(Type type) => AddComponent((Component)Activator.CreateInstance(type));
 
-    private Component AddComponent(Component c)
+    // Internal for object templates, which set a component's values before its Awake.
+    internal Component AddComponent(Component c)
     {
         if (IsDestroyed) throw new InvalidOperationException($"object \"{Name}\" is destroyed");
         c.Owner = this;

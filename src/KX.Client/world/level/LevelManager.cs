@@ -17,6 +17,9 @@ public sealed class LevelManager
     /// <summary>The hot update is reading the version lists.</summary>
     public bool IsCheckingRes { get; set; }
 
+    /// <summary>The dungeon-progress object of the current map or dungeon; null when there is none.</summary>
+    public AbstractDupProgress currentProcesser;
+
     public void Init()
     {
         LeastHooks.Note("LevelManager.Init");
