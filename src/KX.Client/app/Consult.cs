@@ -39,4 +39,11 @@ public static class Consult
         // TODO(error reports): the device's system memory from the host.
         return (int)(GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / 1048576);
     }
+
+    // Least members for the script facade; the error-report task answers from the device.
+    public static string GetDeviceIDInfo() => string.Empty;
+
+    public static string GetDeviceModelInfo() => string.Empty;
+
+    public static string GetDeviceSystemInfo() => string.Empty;
 }

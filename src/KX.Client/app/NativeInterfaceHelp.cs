@@ -48,4 +48,7 @@ public static class NativeInterfaceHelp
     }
 
     private static readonly JsonSerializerOptions JsonOptions = new() { IncludeFields = true };
+
+    /// <summary>The publisher platform id of the package.</summary>
+    public static string GetPlatform() => CallNativeFunc("getPlatformId", "");
 }

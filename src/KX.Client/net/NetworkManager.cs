@@ -21,4 +21,28 @@ public sealed class NetworkManager
         LeastHooks.Note("NetworkManager.GetCacheMessageCount");
         return 0;
     }
+
+    // Least members for the script facade: the target of the last connect, the connected flag and the reconnect
+    // switch. Connect only remembers the target; the completion is kept for the connection task to call.
+    public string DomainNameOrIP;
+    public int Port;
+    public bool IsIp;
+    public bool needReconnect;
+    internal BaseDelegate<bool> connectCallBack;
+
+    public bool IsConnect { get; internal set; }
+
+    public void Connect(string domainNameOrIP, int serverPort, bool isIp, BaseDelegate<bool> callBack)
+    {
+        LeastHooks.Note("NetworkManager.Connect:" + domainNameOrIP + ":" + serverPort);
+        DomainNameOrIP = domainNameOrIP;
+        Port = serverPort;
+        IsIp = isIp;
+        connectCallBack = callBack;
+    }
+
+    public void SetNeedReconnectState(bool needReconnect) => this.needReconnect = needReconnect;
+
+    /// <summary>Sends one message body under its protocol id.</summary>
+    public void SendMessageToServer(int protoId, byte[] body) => LeastHooks.Note("NetworkManager.SendMessageToServer:" + protoId + ":" + Convert.ToBase64String(body ?? []));
 }

@@ -15,4 +15,7 @@ public sealed class NetworkStateManager
     public void Update() => LeastHooks.Note("NetworkStateManager.Update");
 
     public void TryReconnect() => LeastHooks.Note("NetworkStateManager.TryReconnect");
+
+    /// <summary>Whether the device reaches the network through Wi-Fi; a desktop counts as not.</summary>
+    public bool IsNetworkWifi() => false;
 }

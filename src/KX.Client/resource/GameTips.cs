@@ -9,4 +9,7 @@ public sealed class GameTips
     public static GameTips Instance => instance ??= new GameTips();
 
     public void Init() => LeastHooks.Note("GameTips.Init");
+
+    /// <summary>The spinner text of a resource repair started by the scripts.</summary>
+    public static string ClearRes() => "正在玩命加载游戏资源...";
 }

@@ -39,4 +39,11 @@ public sealed class LoadController : Component
     public void OnReset() => LeastHooks.Note("LoadController.OnReset");
 
     public void ClearUnuseRes() => LeastHooks.Note("LoadController.ClearUnuseRes");
+
+    /// <summary>Queues a text-asset load (decrypted unless <paramref name="bDecrypt"/> is set); returns the path.</summary>
+    public string LoadTextFileAsset(string path, LoadResFinishDelegate finish, ResExtType extType, bool bDecrypt)
+    {
+        LeastHooks.Note("LoadController.LoadTextFileAsset:" + path);
+        return path;
+    }
 }

@@ -11,4 +11,6 @@ public sealed class OpResLoadManager
     public void Update() => LeastHooks.Note("OpResLoadManager.Update");
 
     public void OnDestroy() => LeastHooks.Note("OpResLoadManager.OnDestroy");
+
+    public void SetOpResDownState(bool start) => LeastHooks.Note("OpResLoadManager.SetOpResDownState:" + start);
 }
