@@ -9,4 +9,27 @@ public sealed class AudioManager
     public static AudioManager Instance => instance ??= new AudioManager();
 
     public void Init() => LeastHooks.Note("AudioManager.Init");
+
+    // Least members for the script facade.
+    private int lastSoundId;
+
+    public void PlayBGSound(string name) => LeastHooks.Note("AudioManager.PlayBGSound:" + name);
+
+    public int PlayUISound(string name, float delay, bool loop)
+    {
+        LeastHooks.Note("AudioManager.PlayUISound:" + name + ":" + delay + ":" + loop);
+        return ++lastSoundId;
+    }
+
+    public int PlaySpeechSound(string name)
+    {
+        LeastHooks.Note("AudioManager.PlaySpeechSound:" + name);
+        return ++lastSoundId;
+    }
+
+    public void StopUISound(int id) => LeastHooks.Note("AudioManager.StopUISound:" + id);
+
+    public void PauseAllSound() => LeastHooks.Note("AudioManager.PauseAllSound");
+
+    public void ResumeAllSound() => LeastHooks.Note("AudioManager.ResumeAllSound");
 }

@@ -17,4 +17,7 @@ public sealed class CamManager
     public void HideMainCam() => LeastHooks.Note("CamManager.HideMainCam");
 
     public void ShowMainCam() => LeastHooks.Note("CamManager.ShowMainCam");
+
+    /// <summary>The UI camera's object; none until the cameras exist.</summary>
+    public KX.Engine.EngineObject UICam { get; set; }
 }

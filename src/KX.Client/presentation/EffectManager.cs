@@ -21,4 +21,6 @@ public sealed class EffectManager
     {
         LeastHooks.Note("EffectManager.LoadPreloadEffect:" + preloadType);
     }
+
+    public void StopEffect(KX.Engine.EngineObject fx) => LeastHooks.Note("EffectManager.StopEffect");
 }

@@ -9,4 +9,6 @@ public sealed class SkillsOnPlayerManager
     public static SkillsOnPlayerManager Instance => instance ??= new SkillsOnPlayerManager();
 
     public void Init() => LeastHooks.Note("SkillsOnPlayerManager.Init");
+
+    public void ChangeAIState(bool active, bool force) => LeastHooks.Note("SkillsOnPlayerManager.ChangeAIState:" + active + ":" + force);
 }

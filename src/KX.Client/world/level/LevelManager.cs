@@ -19,4 +19,16 @@ public sealed class LevelManager
     public void Update() => LeastHooks.Note("LevelManager.Update");
 
     public void InOrOutBackground(bool toFront) => LeastHooks.Note("LevelManager.InOrOutBackground:" + toFront);
+
+    // Least members for the script facade.
+    /// <summary>The type of the current map or dungeon.</summary>
+    public int CurDupType;
+
+    public bool CanTransferScene(bool recordTime, short interval)
+    {
+        LeastHooks.Note("LevelManager.CanTransferScene:" + recordTime + ":" + interval);
+        return true;
+    }
+
+    public void TryChangeToLevel(int dupId, int sweep) => LeastHooks.Note("LevelManager.TryChangeToLevel:" + dupId + ":" + sweep);
 }
