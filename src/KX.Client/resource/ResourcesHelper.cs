@@ -9,4 +9,7 @@ public static class ResourcesHelper
         LeastHooks.Note("ResourcesHelper.PreLoad");
         onFinish?.Invoke();
     }
+
+    /// <summary>Reloads the in-package resources for another language.</summary>
+    public static void ChangeLanguage() => LeastHooks.Note("ResourcesHelper.ChangeLanguage");
 }
