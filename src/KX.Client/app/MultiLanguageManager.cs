@@ -11,7 +11,7 @@ namespace KX.Core;
 /// </summary>
 public sealed class MultiLanguageManager
 {
-    private static MultiLanguageManager instance;
+    internal static MultiLanguageManager instance;
 
     private Dictionary<string, HashSet<MultiLanguage>> diffDic = new(StringComparer.Ordinal);
     private MultiLanguage curLanguage;
