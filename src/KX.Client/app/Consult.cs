@@ -227,4 +227,5 @@ public static class Consult
     public static string GetVersion() => Config.version ?? "0";
 
     public static string GetIsConnectToServer() => NetworkManager.Instance.IsConnect ? "是" : "否";
+    // Least members for the script facade; the error-report task answers from the device.
 }

@@ -402,4 +402,5 @@ public static class NativeInterfaceHelp
     }
 
     private static readonly JsonSerializerOptions JsonOptions = new() { IncludeFields = true };
+
 }

@@ -35,4 +35,23 @@ public sealed class NetworkManager
     }
     /// <summary>Sends one message body under its protocol id.</summary>
     public void SendMessageToServer(int protoId, byte[] body) => SendMessageToServer(new PackageForSend(protoId, body));
+    // Least members for the script facade: the target of the last connect, the connected flag and the reconnect
+    // switch. Connect only remembers the target; the completion is kept for the connection task to call.
+    public string DomainNameOrIP;
+    public int Port;
+    public bool IsIp;
+    public bool needReconnect;
+    internal BaseDelegate<bool> connectCallBack;
+
+    public void Connect(string domainNameOrIP, int serverPort, bool isIp, BaseDelegate<bool> callBack)
+    {
+        LeastHooks.Note("NetworkManager.Connect:" + domainNameOrIP + ":" + serverPort);
+        DomainNameOrIP = domainNameOrIP;
+        Port = serverPort;
+        IsIp = isIp;
+        connectCallBack = callBack;
+    }
+
+    public void SetNeedReconnectState(bool needReconnect) => this.needReconnect = needReconnect;
+
 }

@@ -21,4 +21,23 @@ public sealed class AudioManager
         LeastHooks.Note("AudioManager.Destroy");
         if (instance == this) instance = null;
     }
+    // Least members for the script facade.
+    private int lastSoundId;
+
+    public void PlayBGSound(string name) => LeastHooks.Note("AudioManager.PlayBGSound:" + name);
+
+    public int PlayUISound(string name, float delay, bool loop)
+    {
+        LeastHooks.Note("AudioManager.PlayUISound:" + name + ":" + delay + ":" + loop);
+        return ++lastSoundId;
+    }
+
+    public int PlaySpeechSound(string name)
+    {
+        LeastHooks.Note("AudioManager.PlaySpeechSound:" + name);
+        return ++lastSoundId;
+    }
+
+    public void StopUISound(int id) => LeastHooks.Note("AudioManager.StopUISound:" + id);
+
 }

@@ -23,4 +23,6 @@ public sealed class CamManager
         LeastHooks.Note("CamManager.Destroy");
         if (instance == this) instance = null;
     }
+    /// <summary>The UI camera's object; none until the cameras exist.</summary>
+    public KX.Engine.EngineObject UICam { get; set; }
 }

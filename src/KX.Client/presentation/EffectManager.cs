@@ -28,4 +28,5 @@ public sealed class EffectManager
         LeastHooks.Note("EffectManager.Destroy");
         if (instance == this) instance = null;
     }
+    public void StopEffect(KX.Engine.EngineObject fx) => LeastHooks.Note("EffectManager.StopEffect");
 }

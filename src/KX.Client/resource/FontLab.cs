@@ -29,4 +29,6 @@ public sealed class FontLab : AbstractBaseLab
         // The engine's fonts always hold the printable ASCII characters, so there is nothing to prepare here.
         if (font == null) CustomDebug.LogError("[Font] FontLab.OnNewResLoaded load font error, font is null ! resname:" + resName);
     }
+
+
 }

@@ -37,7 +37,11 @@ public sealed class GameTips
 
     public static GameTips Instance => instance ??= new GameTips();
 
-    public void Init() => LoadOriginalHotTip();
+    public void Init()
+    {
+        LeastHooks.Note("GameTips.Init"); // the start-up and language tests follow this call
+        LoadOriginalHotTip();
+    }
 
     /// <summary>Reads the package's copy of the texts; without one the texts stay as they were.</summary>
     public void LoadOriginalHotTip()

@@ -155,4 +155,5 @@ public static class ResourcesHelper
         inputurl = null;
         versionkey = AES.NewVersionKey;
     }
+
 }

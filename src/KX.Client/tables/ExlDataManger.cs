@@ -17,4 +17,7 @@ public sealed class ExlDataManger
         LeastHooks.Note("ExlDataManger.Destroy");
         if (instance == this) instance = null;
     }
+    /// <summary>Loads a table file once per path and answers with (path, bytes).</summary>
+    public void RequestExlData(string relatePath, LoadResFinishDelegate callBack) =>
+        LeastHooks.Note("ExlDataManger.RequestExlData:" + relatePath);
 }

@@ -49,7 +49,7 @@ public sealed class DesktopStartTests : IDisposable
     public void The_window_program_starts_its_hot_update_on_the_stand_ins_report()
     {
         var settings = Path.Combine(_root, "host.json");
-        File.WriteAllText(settings, """{ "host": { "platform": "1", "channel": "1001", "sdkInitDelay": "0.05" } }""");
+        File.WriteAllText(settings, """{ "host": { "platform": "1", "channel": "1001", "sdkInitDelay": "0.5" } }""");
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in new[] { ProgramDll(), "--root", _root, "--settings", settings, "--frames", "120" }) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi);

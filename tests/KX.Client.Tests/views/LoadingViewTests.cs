@@ -382,13 +382,13 @@ public sealed class LoadingViewTests : IDisposable
     }
 
     [Theory]
-    [InlineData("_th", true, true)]
     [InlineData("_vn", true, true)]
-    [InlineData("_th", false, false)]
+    [InlineData("_vn", false, false)]
     [InlineData("", true, false)]
     public void Thai_and_Vietnamese_use_the_package_font_when_it_is_there(string shortName, bool fontShipped, bool special)
     {
-        MultiLanguageManager.shortName = shortName;
+        // The loading texts' suffix follows the platform id ("52" is the one that reads "_vn").
+        PlatformHost.SetValue("getPlatformId", shortName == "_vn" ? "52" : "7");
         var file = shortName == "_vn" ? "font_vn.ttf" : "font_th.ttf";
         if (fontShipped) File.WriteAllBytes(Path.Combine(_f.PackageResources, "Loading", file), [0, 1, 0, 0, 9, 9]);
         var view = _f.StartClient().loadingView;

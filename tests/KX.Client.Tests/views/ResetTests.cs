@@ -108,7 +108,7 @@ public sealed class ResetTests : IDisposable
         var root = Started();
         var heard = 0;
         NotificationManager.Instance.AddCommand("SOMETHING", _ => heard++);
-        NetworkEventManager.Instance.RegisterEventHandler(22, (_, _) => heard++);
+        NetworkEventManager.Instance.RegisterEventHandler(22, (BaseDelegate<int, byte[]>)((_, _) => heard++));
         root.ResetGame();
         NotificationManager.Instance.PostCommand("SOMETHING");
         NetworkEventManager.Instance.InvokeCallBack(22, []);

@@ -60,7 +60,6 @@ public sealed class ViewsFixture : IDisposable
         GameSetting.ResetForRun();
         QualityUtils.ResetForRun();
         FPSManager.Instance.Destroy();
-        MultiLanguageManager.shortName = string.Empty;
         FuncTable.Rows.Clear();
         TaskManager.Instance.acceptable = TaskManager.Instance.inProgress = TaskManager.Instance.finished = null;
         FuncManager.Instance.ClearOpenFuncList();

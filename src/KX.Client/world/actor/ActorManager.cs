@@ -42,4 +42,32 @@ public sealed class ActorManager
     public void SetDisplayOtherPlayer(bool display) => LeastHooks.Note("ActorManager.SetDisplayOtherPlayer:" + display);
     public void SetDisplayWildPlayer(bool display) => LeastHooks.Note("ActorManager.SetDisplayWildPlayer:" + display);
     public void SetDisplayOthersFollower(bool display) => LeastHooks.Note("ActorManager.SetDisplayOthersFollower:" + display);
+    // Least members for the script facade.
+    public static bool enableSmoothMovement;
+    public static float smoothMoveThreshold;
+    public static float smoothStopThreshold;
+
+    internal readonly List<Actor> actors = [];
+    private readonly List<Actor> none = [];
+
+    public Actor GetActorByUID(uint uid) => actors.Find(a => a.GUID == uid);
+
+    public List<Actor> GetActorsByType(int actorType)
+    {
+        var found = actors.FindAll(a => a.actorType == actorType);
+        return found.Count > 0 ? found : none;
+    }
+
+    public Actor CreateCountDownActor(int entityId, int pointId, string title, float duration)
+    {
+        LeastHooks.Note("ActorManager.CreateCountDownActor:" + entityId);
+        return null;
+    }
+
+    public void DestroyActor(Actor actor)
+    {
+        if (actor == null) return;
+        LeastHooks.Note("ActorManager.DestroyActor:" + actor.GUID);
+        actors.Remove(actor);
+    }
 }

@@ -15,4 +15,10 @@ public sealed class BattleTargetManager
         LeastHooks.Note("BattleTargetManager.Destroy");
         if (instance == this) instance = null;
     }
+    // Least members for the script facade.
+    public bool TabTip() => false;
+
+    public void HandSelectLockedTarget(Actor actor) => LeastHooks.Note("BattleTargetManager.HandSelectLockedTarget:" + actor?.GUID);
+
+    public Actor GetTarget() => null;
 }

@@ -17,4 +17,24 @@ public sealed class JumpPointManager
         LeastHooks.Note("JumpPointManager.Destroy");
         if (instance == this) instance = null;
     }
+    // Least members for the script facade.
+    public void AddNavigationPos(System.Numerics.Vector3 pos, BaseDelegate<bool> callback) => LeastHooks.Note("JumpPointManager.AddNavigationPos");
+
+    public void AddNavigationPos(int targetDupId, System.Numerics.Vector3 pos, BaseDelegate<bool> callback) =>
+        LeastHooks.Note("JumpPointManager.AddNavigationPos:" + targetDupId);
+
+    public void AddNavigationPos(int serverId, int targetDupId, int lineIndex, System.Numerics.Vector3 pos, BaseDelegate<bool> callback) =>
+        LeastHooks.Note("JumpPointManager.AddNavigationPos:" + serverId + ":" + targetDupId + ":" + lineIndex);
+
+    public void AddNavigationTask(int[] ids, BaseDelegate<bool> callback, int serverId, bool randomPos, int sweep) =>
+        LeastHooks.Note("JumpPointManager.AddNavigationTask");
+
+    public void SendTeleportTask(int targetDupId, int targetNodeId, BaseDelegate<bool> callback) =>
+        LeastHooks.Note("JumpPointManager.SendTeleportTask:" + targetDupId + ":" + targetNodeId);
+
+    public bool IsNearby(int nodeId) => false;
+
+    public bool HasNavMission() => false;
+
+    public void CancelJumpTask() => LeastHooks.Note("JumpPointManager.CancelJumpTask");
 }

@@ -16,4 +16,5 @@ public sealed class SkillsOnPlayerManager
         LeastHooks.Note("SkillsOnPlayerManager.Destroy");
         if (instance == this) instance = null;
     }
+    public void ChangeAIState(bool active, bool force) => LeastHooks.Note("SkillsOnPlayerManager.ChangeAIState:" + active + ":" + force);
 }

@@ -78,4 +78,15 @@ public sealed class LevelManager
         user.Sex = rsp.sex;
         NotificationManager.Instance.PostCommand("ROLE_INIT");
     }
+    // Least members for the script facade.
+    /// <summary>The type of the current map or dungeon.</summary>
+    public int CurDupType;
+
+    public bool CanTransferScene(bool recordTime, short interval)
+    {
+        LeastHooks.Note("LevelManager.CanTransferScene:" + recordTime + ":" + interval);
+        return true;
+    }
+
+    public void TryChangeToLevel(int dupId, int sweep) => LeastHooks.Note("LevelManager.TryChangeToLevel:" + dupId + ":" + sweep);
 }

@@ -19,4 +19,8 @@ public sealed class StoryManager
         LeastHooks.Note("StoryManager.Destroy");
         if (instance == this) instance = null;
     }
+    public void StartPlayStoryByID(int storyId, bool loop, int node, long timeStamp) =>
+        LeastHooks.Note("StoryManager.StartPlayStoryByID:" + storyId + ":" + loop + ":" + node + ":" + timeStamp);
+
+    public void StopStory() => LeastHooks.Note("StoryManager.StopStory");
 }

@@ -15,4 +15,9 @@ public sealed class WorshipManager
         LeastHooks.Note("WorshipManager.Destroy");
         if (instance == this) instance = null;
     }
+    // Least members for the script facade.
+    public int[] stonePos;
+    public int[] honorImageIdArray;
+
+    public void SetSignature(long guildId, string signature) => LeastHooks.Note("WorshipManager.SetSignature:" + guildId);
 }
