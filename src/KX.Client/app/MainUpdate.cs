@@ -623,6 +623,8 @@ public sealed class MainUpdate : Component
         LeastHooks.Note("MainUpdate.ResetRole:" + openScene);
     }
 
+    public void ResetAccount(bool openScene) => LeastHooks.Note("MainUpdate.ResetAccount:" + openScene);
+
     public void Destroy()
     {
         DestoryGame();

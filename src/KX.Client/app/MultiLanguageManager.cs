@@ -9,4 +9,10 @@ public sealed class MultiLanguageManager
     public static MultiLanguageManager Instance => instance ??= new MultiLanguageManager();
 
     public void SetMultiLanguageInfo() => LeastHooks.Note("MultiLanguageManager.SetMultiLanguageInfo");
+
+    /// <summary>The loading texts' suffix, stood in for until the localisation task derives it.</summary>
+    internal static string shortName = string.Empty;
+
+    /// <summary>The suffix of the loading texts, such as "_th" or "_vn"; empty for the default language.</summary>
+    public string getLanguageShortName() => shortName;
 }

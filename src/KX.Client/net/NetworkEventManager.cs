@@ -1,47 +1,88 @@
+using CusProtobuf;
 using KX.Core;
+using KX.Lua;
 
 namespace KX.Net;
 
-// Least members: the native half of the dispatch tables; the connection task adds the script table, the byte-array
-// wrapper and the post for the scripts.
-/// <summary>Routes received messages by protocol id to the handlers registered for it.</summary>
+/// <summary>
+/// Routes every received message by protocol id: first to the native handlers, which take the body bytes, then to
+/// the script handlers, which take it through one shared byte-array wrapper. Also sends for the scripts.
+/// Main thread only. A handler list keeps registration order and may hold one handler several times; removing
+/// takes out the most recently registered equal one (same method on the same object). Dispatch works on the list
+/// as it was when the message arrived, so handlers may register and remove while they run.
+/// </summary>
 public sealed class NetworkEventManager
 {
     private static NetworkEventManager instance;
 
+    private LuaByteArray luaByteArray = new();
     private Dictionary<int, BaseDelegate<int, byte[]>> csEventDict = [];
+    private Dictionary<int, BaseDelegate<int, LuaByteArray>> luaEventDict = [];
 
     public static NetworkEventManager Instance => instance ??= new NetworkEventManager();
 
     public void Init() { }
 
-    public void RegisterEventHandler(int id, BaseDelegate<int, byte[]> callBack)
-    {
-        if (csEventDict == null || callBack == null) return;
-        csEventDict[id] = csEventDict.TryGetValue(id, out var old)
-            ? (BaseDelegate<int, byte[]>)Delegate.Combine(old, callBack)
-            : callBack;
-    }
+    public void RegisterEventHandler(EProtocol proto, BaseDelegate<int, byte[]> callBack) => RegisterEventHandler((int)proto, callBack);
 
-    public void RemoveEventHandler(int id, BaseDelegate<int, byte[]> callBack)
-    {
-        if (csEventDict == null || callBack == null || !csEventDict.TryGetValue(id, out var old)) return;
-        var rest = (BaseDelegate<int, byte[]>)Delegate.Remove(old, callBack);
-        if (rest == null) csEventDict.Remove(id);
-        else csEventDict[id] = rest;
-    }
+    public void RegisterEventHandler(int id, BaseDelegate<int, byte[]> callBack) => Add(csEventDict, id, callBack);
 
-    /// <summary>Dispatches one message to its native handlers; an id without handlers is dropped.</summary>
+    /// <summary>A script handler: it gets the protocol id and the body in the shared wrapper.</summary>
+    public void RegisterEventHandler(int id, BaseDelegate<int, LuaByteArray> callBack) => Add(luaEventDict, id, callBack);
+
+    public void RemoveEventHandler(EProtocol proto, BaseDelegate<int, byte[]> callBack) => RemoveEventHandler((int)proto, callBack);
+
+    public void RemoveEventHandler(int id, BaseDelegate<int, byte[]> callBack) => Remove(csEventDict, id, callBack);
+
+    public void RemoveEventHandler(int id, BaseDelegate<int, LuaByteArray> callBack) => Remove(luaEventDict, id, callBack);
+
+    /// <summary>
+    /// Dispatches one message; an id without handlers is dropped. An error of a native handler ends the message's
+    /// dispatch (later handlers and the script ones are skipped) and reaches the caller.
+    /// </summary>
     public void InvokeCallBack(int proto, byte[] byteArray)
     {
-        if (csEventDict != null && csEventDict.TryGetValue(proto, out var handlers)) handlers(proto, byteArray);
+        if (csEventDict != null && csEventDict.TryGetValue(proto, out var native)) native(proto, byteArray);
+        if (luaEventDict != null && luaEventDict.TryGetValue(proto, out var scripts))
+        {
+            luaByteArray.SetBuffer(byteArray);
+            scripts(proto, luaByteArray);
+        }
     }
 
-    public void Reset() => csEventDict?.Clear();
+    /// <summary>Sends for the scripts: the wrapper's whole buffer is the body (no wrapper: an empty body).</summary>
+    public void PostNetworkEvent(int id, LuaByteArray byteArray) =>
+        NetworkManager.Instance.SendMessageToServer(new PackageForSend(id, byteArray?.GetBytes()));
+
+    public void Reset()
+    {
+        csEventDict?.Clear();
+        luaEventDict?.Clear();
+    }
+
+    /// <summary>Drops every script handler; the Lua runtime is being reset.</summary>
+    public void ResetLuaEvent() => luaEventDict?.Clear();
 
     public void Destory()
     {
+        Reset();
         csEventDict = null;
+        luaEventDict = null;
+        luaByteArray = null;
         if (instance == this) instance = null;
+    }
+
+    private static void Add<T>(Dictionary<int, T> table, int id, T callBack) where T : Delegate
+    {
+        if (table == null || callBack == null) return;
+        table[id] = table.TryGetValue(id, out var old) ? (T)Delegate.Combine(old, callBack) : callBack;
+    }
+
+    private static void Remove<T>(Dictionary<int, T> table, int id, T callBack) where T : Delegate
+    {
+        if (table == null || callBack == null || !table.TryGetValue(id, out var old)) return;
+        var rest = (T)Delegate.Remove(old, callBack);
+        if (rest == null) table.Remove(id);
+        else table[id] = rest;
     }
 }

@@ -11,4 +11,7 @@ public sealed class OpResLoadManager
     public void Update() => LeastHooks.Note("OpResLoadManager.Update");
 
     public void OnDestroy() => LeastHooks.Note("OpResLoadManager.OnDestroy");
+
+    /// <summary>Switches the optional downloads on or off.</summary>
+    public void SetOpResDownState(bool state) => LeastHooks.Note("OpResLoadManager.SetOpResDownState:" + state);
 }

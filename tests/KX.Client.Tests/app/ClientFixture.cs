@@ -65,6 +65,10 @@ public sealed class ClientFixture : IDisposable
         TimeManager.Instance.Destroy();
         TimeManager.TimeZone = 0;
         NetworkEventManager.Instance.Destory();
+        NetworkManager.Instance.Destroy();
+        NetworkStateManager.Instance.Destroy();
+        NetworkStateManager.Reachability = static () => DeviceNetwork.LocalArea;
+        UserDataManager.Forget();
         LuaManager.Instance.Destroy();
         ResUpdateCheck.Instance.callback = null;
         CustomDebug.log_file_url = null;
@@ -128,11 +132,19 @@ public sealed class ClientFixture : IDisposable
         lock (Log) return Log.Any(l => l.Message == message);
     }
 
+    public int LoggedCount(string message)
+    {
+        lock (Log) return Log.Count(l => l.Message == message);
+    }
+
     public void Dispose()
     {
         Engine?.Shutdown();
         EngineLog.MessageReceived -= _logListener;
         LeastHooks.Reset();
+        NetworkManager.Instance.Destroy();
+        NetworkStateManager.Instance.Destroy();
+        NetworkStateManager.Reachability = DeviceNetworkProbe.Query;
         Help.Clock = TimeProvider.System;
         CustomDebug.log_file_url = null;
         NotificationManager.Instance.Destory();

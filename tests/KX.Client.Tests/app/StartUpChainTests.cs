@@ -1,5 +1,6 @@
 using KX.Core;
 using KX.Engine;
+using KX.Net;
 using Tip = KX.Core.LoadingView.ELoadTipType;
 
 namespace KX.Client.Tests.Frame;
@@ -13,7 +14,7 @@ public sealed class StartUpChainTests : IDisposable
     private static readonly string[] ManagerInitOrder =
     [
         "GameSetting.Init", "GlobalLOD.ChangeLODLevel:4", "InputManager.Init", "ResFactoryManager.Init",
-        "ExlDataManger.Init", "NetworkStateManager.Init", "NetworkManager.Init", "UIManager.Init",
+        "ExlDataManger.Init", "UIManager.Init",
         "OutLineManager.Init", "CamManager.Init", "FuncManager.Init", "LevelManager.Init", "JumpPointManager.Init",
         "SoundHelp.Init", "AudioManager.Init", "PropResManager.Init", "SimulateCatchManager.Init", "CrossManager.Init",
         "WorshipManager.Init", "BattleTargetManager.Init", "FxOnGoDataManager.Init", "EffectManager.Init",
@@ -38,7 +39,7 @@ public sealed class StartUpChainTests : IDisposable
         Assert.Equal(590f, root.startGCTime);
         Assert.Equal(
         [
-            "GameTips.Init", "LoadingView.Init", "ReconnectTipView.Init", "LoadingView.ShowLoading:Hot",
+            "GameTips.Init", "LoadingView.Init", "LoadingView.ShowLoading:Hot",
             "CamManager.HideMainCam", "NativeInterfaceHelp.CallNative:GetScreenAdapationInfo",
             "InfoCollectionManager.SendPointInfo:1", "InfoCollectionManager.GetServerScreen:1",
             "InfoCollectionManager.GetServerScreen:2", "InfoCollectionManager.GetServerScreen:3",
@@ -59,6 +60,14 @@ public sealed class StartUpChainTests : IDisposable
         Assert.False(Md5.needMD5);
         Assert.Null(EngineObject.Find("Main"));
         Assert.Empty(_f.Stages); // no hot update before the native report
+
+        // The reconnect view waits disabled; the network managers listen: bus message 497 shows the reconnect
+        // spinner, and a repeat-login notice reaches the reconnect policy.
+        Assert.False(root.reconnectTipView.Enabled);
+        NotificationManager.Instance.PostMessage(ENotificationInfo.ShowReconnectTips, "x");
+        Assert.True(root.reconnectTipView.isReconnect);
+        NetworkEventManager.Instance.InvokeCallBack(78, [0x08, 0x01]);
+        Assert.True(NetworkStateManager.Instance.bRepeatLogin);
     }
 
     [Fact]
@@ -227,10 +236,11 @@ public sealed class StartUpChainTests : IDisposable
 
         Assert.Equal(
         [
-            "LoadingView.ShowLoading:Normal", "CamManager.HideMainCam", "NetworkManager.Disconnect", "UIManager.Reset",
+            "LoadingView.ShowLoading:Normal", "CamManager.HideMainCam", "UIManager.Reset",
             "MainUpdate.ResetRole:False", "StoryManager.Reset", "LoadController.OnReset", "LuaManager.Reset",
         ], _f.Calls.Where(c => !c.StartsWith("NativeInterfaceHelp.", StringComparison.Ordinal)).ToList());
         Assert.Equal(0.9f, root.loadingView.targetProgress);
+        Assert.Equal(1, _f.LoggedCount("主动断开连接"));
     }
 
     [Fact]
@@ -261,7 +271,7 @@ public sealed class StartUpChainTests : IDisposable
         _f.Calls.Clear();
         root.GetComponent<ReceiveNativeMessage>().CallFromNative("{\"msgName\":\"SCREEN_ADAPATION\",\"data\":{\"width\":0,\"height\":66}}");
         Assert.Equal(0, posted);
-        Assert.Equal(refreshes ? ["LoadingView.RefreshScreenSetting", "ReconnectTipView.RefreshScreenSetting", "UIRoot.UpdateScaleFactor:66"] : [],
+        Assert.Equal(refreshes ? ["LoadingView.RefreshScreenSetting", "UIRoot.UpdateScaleFactor:66"] : [],
             _f.Calls);
         if (refreshes) Assert.True(_f.Logged("[分辨率] 刷新分辨率:1280*720 屏幕间距：66"));
     }

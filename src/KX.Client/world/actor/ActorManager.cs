@@ -11,4 +11,7 @@ public sealed class ActorManager
     public void Update() => LeastHooks.Note("ActorManager.Update");
 
     public void LateUpdate() => LeastHooks.Note("ActorManager.LateUpdate");
+
+    /// <summary>Clears every actor for reuse, so that the server's view messages after a reconnect rebuild the world.</summary>
+    public void HandleNetworkReconnection() => LeastHooks.Note("ActorManager.HandleNetworkReconnection");
 }

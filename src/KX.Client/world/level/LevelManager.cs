@@ -14,6 +14,9 @@ public sealed class LevelManager
     /// <summary>The hot update is reading the version lists.</summary>
     public bool IsCheckingRes { get; set; }
 
+    /// <summary>A map or dungeon is running (from the start of play to the next map); selects the dispatch limit.</summary>
+    public bool IsRunning { get; set; }
+
     public void Init() => LeastHooks.Note("LevelManager.Init");
 
     public void Update() => LeastHooks.Note("LevelManager.Update");
