@@ -1,3 +1,5 @@
+using KX.Net;
+
 namespace KX.Core;
 
 // Least members for the root driver's start-up and frame order; the levels task completes the class.
@@ -16,6 +18,9 @@ public sealed class LevelManager
 
     /// <summary>A map or dungeon is running (from the start of play to the next map); selects the dispatch limit.</summary>
     public bool IsRunning { get; set; }
+
+    /// <summary>More than 1024 messages wait: on return from the background, reconnect instead of working through them.</summary>
+    public bool IsNeedReconnect() => NetworkManager.Instance.GetCacheMessageCount() > 1024;
 
     public void Init() => LeastHooks.Note("LevelManager.Init");
 
