@@ -66,9 +66,9 @@ public sealed class ConnectionTests : IDisposable
             "game.none" => [],
             _ => throw new InvalidOperationException(name),
         };
-        var logged = _n.F.Log.Count;
+        var logged = _n.LogLines.Count;
         Assert.False(ConnectTo("game.none", v6.Port, false));
-        Assert.Equal(logged, _n.F.Log.Count);
+        Assert.Equal(logged, _n.LogLines.Count);
 
         Assert.True(ConnectTo("game.v6", v6.Port, false));
         Assert.NotNull(v6.WaitForSession(1, NetFixture.Wait));
@@ -176,12 +176,12 @@ public sealed class ConnectionTests : IDisposable
     {
         _n.Net.SetNeedReconnectState(true);
         var session = _n.Connect();
-        var logged = _n.F.Log.Count;
+        var logged = _n.LogLines.Count;
         if (reset) session.Abort();
         else session.Close();
         Assert.True(_n.Pump(() => _n.Commands.Contains(NoticeCommand.BEFORE_TRY_RECONNECT)));
         // Noticed without waiting for the heartbeat, and nothing was logged for the end of the stream itself.
-        Assert.DoesNotContain(_n.F.Log.Skip(logged), l => l.Message is "接收错误" or "发送错误");
+        Assert.DoesNotContain(_n.LogLines.Skip(logged), l => l.Message is "接收错误" or "发送错误");
         _n.PumpUntilReceived(2, GameServer.ReconnectReq);
     }
 
@@ -198,5 +198,19 @@ public sealed class ConnectionTests : IDisposable
         client.Send(new PackageForSend(45).GetBytesForSend());
         Assert.True(_n.F.Logged("protoHandler 未初始化，无法发送"));
         Assert.Empty(session.Frames);
+    }
+
+    [Fact]
+    public void Bus_message_497_shows_the_reconnect_spinner_with_its_text_and_an_empty_text_hides_both()
+    {
+        var view = _n.Root.reconnectTipView;
+        NotificationManager.Instance.PostMessage(ENotificationInfo.ShowReconnectTips, "x");
+        view.ShowConnecting("c", 0);
+        _n.Step(0);
+        Assert.Contains(KX.Engine.Gui.DrawList, c => c.Owner == view && c.Text == "x");
+        NotificationManager.Instance.PostMessage(ENotificationInfo.ShowReconnectTips, "");
+        Assert.False(view.Enabled || view.isConnect || view.isReconnect);
+        _n.Step(0);
+        Assert.DoesNotContain(KX.Engine.Gui.DrawList, c => c.Owner == view);
     }
 }

@@ -35,6 +35,12 @@ public sealed class NetFixture : IDisposable
         Server.Start();
     }
 
+    /// <summary>The engine log so far (I/O threads may be adding to it).</summary>
+    public List<(string Message, LogType Type)> LogLines
+    {
+        get { lock (F.Log) return [.. F.Log]; }
+    }
+
     public NetworkManager Net => NetworkManager.Instance;
     public NetworkStateManager State => NetworkStateManager.Instance;
     public ShowMsgBoxReq Box => MsgBoxManager.Instance.current;
