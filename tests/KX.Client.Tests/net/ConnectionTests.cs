@@ -165,6 +165,7 @@ public sealed class ConnectionTests : IDisposable
 
         // The I/O side lives on: the new socket's session step goes out and its traffic is read.
         var second = _n.PumpUntilReceived(2, GameServer.ReconnectReq);
+        Assert.True(_n.Pump(() => _n.Commands.Contains(NoticeCommand.RECONNECT_SUCCEED))); // its answer empties the queue
         second.Send(1010, [3]);
         Assert.True(_n.Pump(() => _seen.Count == 2));
     }
@@ -212,5 +213,29 @@ public sealed class ConnectionTests : IDisposable
         Assert.False(view.Enabled || view.isConnect || view.isReconnect);
         _n.Step(0);
         Assert.DoesNotContain(KX.Engine.Gui.DrawList, c => c.Owner == view);
+    }
+
+    [Fact]
+    public void The_sandbox_answers_per_protocol_id_after_its_delay_and_a_silent_one_answers_nothing()
+    {
+        NetworkEventManager.Instance.RegisterEventHandler(56, Record);
+        _n.Server.Answer(55, 56, [4, 2]);
+        _n.Server.AnswerDelay = TimeSpan.FromMilliseconds(60);
+        var session = _n.Connect();
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        _n.Net.SendMessageToServer(new PackageForSend(55, [1]));
+        Assert.True(_n.Pump(() => _seen.Count == 1));
+        Assert.True(clock.ElapsedMilliseconds >= 50, clock.ElapsedMilliseconds + " ms");
+        Assert.Equal([FrameReader.Show(56, [4, 2])], _seen);
+
+        _n.Server.Silent = true;
+        _n.Net.SendMessageToServer(new PackageForSend(55, [2]));
+        _n.Step(3.1); // a heartbeat too
+        Assert.NotNull(session.WaitFor(GameServer.HeartbeatReq, NetFixture.Wait));
+        Thread.Sleep(120);
+        for (var i = 0; i < 5; i++) _n.Step(0);
+        Assert.Single(_seen);
+        Assert.Equal(0, _n.Net.HeartBeat.pingValue);
+        Assert.False(_n.Net.HeartBeat.shouldResetData);
     }
 }
