@@ -238,4 +238,24 @@ public sealed class ConnectionTests : IDisposable
         Assert.Equal(0, _n.Net.HeartBeat.pingValue);
         Assert.False(_n.Net.HeartBeat.shouldResetData);
     }
+
+    [Fact]
+    public void The_root_driver_runs_the_dispatch_and_then_the_reconnect_policy_between_input_and_effects()
+    {
+        NetworkEventManager.Instance.RegisterEventHandler(1010, (int _, byte[] _) => LeastHooks.Note("dispatch:1010"));
+        NotificationManager.Instance.AddCommand(NoticeCommand.BEFORE_TRY_RECONNECT, _ => LeastHooks.Note("policy:lost"));
+        var session = _n.Connect();
+        session.Send(1010, [1]);
+        Assert.True(_n.Pump(() => _n.F.Calls.Contains("dispatch:1010")));
+        session.Close();
+        Assert.True(_n.Pump(() => _n.F.Calls.Contains("policy:lost")));
+
+        foreach (var note in new[] { "dispatch:1010", "policy:lost" })
+        {
+            var calls = _n.F.Calls;
+            var at = calls.IndexOf(note);
+            Assert.Equal("InputManager.Update", calls.Take(at).Last(c => c.EndsWith(".Update", StringComparison.Ordinal)));
+            Assert.Equal("EffectManager.Update", calls.Skip(at).First(c => c.EndsWith(".Update", StringComparison.Ordinal)));
+        }
+    }
 }
