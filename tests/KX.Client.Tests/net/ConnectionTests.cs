@@ -258,4 +258,20 @@ public sealed class ConnectionTests : IDisposable
             Assert.Equal("EffectManager.Update", calls.Skip(at).First(c => c.EndsWith(".Update", StringComparison.Ordinal)));
         }
     }
+
+    [Fact]
+    public void A_failing_handler_loses_its_message_the_frame_loop_logs_it_and_the_rest_follow_in_order()
+    {
+        NetworkEventManager.Instance.RegisterEventHandler(1010, (int id, byte[] body) =>
+        {
+            if (body[0] == 1) throw new InvalidOperationException("handler failed on 1");
+            Record(id, body);
+        });
+        var session = _n.Connect();
+        session.SendBurst(Enumerable.Range(0, 4).Select(i => (1010, new[] { (byte)i })));
+        Assert.True(_n.Pump(() => _seen.Count == 3));
+        Assert.Equal([FrameReader.Show(1010, [0]), FrameReader.Show(1010, [2]), FrameReader.Show(1010, [3])], _seen);
+        Assert.Contains(_n.LogLines, l => l.Type == KX.Engine.LogType.Exception && l.Message.Contains("handler failed on 1", StringComparison.Ordinal));
+        Assert.True(_n.Net.IsConnect);
+    }
 }
