@@ -6,6 +6,7 @@ kx_debian_packages=(
   libx11-6 libxtst6                         # the display check; simulated mouse and keys in the window tests
   liblua5.1-0                               # the Lua runtime scripts run on
   fonts-wqy-microhei                        # CJK-capable font for the window backend
+  ffmpeg                                    # decodes the opening video's pictures and sound
 )
 kx_setup() {
   local missing=()

@@ -47,7 +47,9 @@ public static class Program
             Console.Error.WriteLine($"KX: the window could not be opened: {e.Message}");
             return 2;
         }
-        PlatformHost.LoadValues(hostValues);
+        // Without a settings file of its own, the host answers from the shared settings file's "host" section.
+        PlatformHost.LoadValues(hostValues ?? KX.Core.ClientSettings.Current.Host);
+        PlatformHost.StartDesktop();
         FirstScene.Create();
         engine.Run(options.Frames, frame =>
         {

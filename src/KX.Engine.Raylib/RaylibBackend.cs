@@ -9,7 +9,7 @@ namespace KX.Engine.Raylib;
 /// the machine has one. Each frame is drawn into an off-screen target first, so a screenshot holds exactly what the
 /// frame drew. Check <see cref="DisplayCheck"/> before opening: without a display the native library crashes.
 /// </summary>
-public sealed class RaylibBackend(string title = "KX") : IEngineBackend
+public sealed class RaylibBackend(string title = "KX") : IEngineBackend, IWindowControl, IScreenReader
 {
     private readonly WindowInput _input = new();
     private FontBook _fonts;
@@ -19,6 +19,7 @@ public sealed class RaylibBackend(string title = "KX") : IEngineBackend
     private bool _open;
     private double _nextFrame;
     private readonly List<string> _screenshots = [];
+    private Rect _lastClient;
 
     public double Now => _open ? Rl.GetTime() : 0;
     public bool CloseRequested => _open && Rl.WindowShouldClose();
@@ -39,6 +40,7 @@ public sealed class RaylibBackend(string title = "KX") : IEngineBackend
     {
         if (_open) return;
         Rl.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        if (options.Resizable) Rl.SetConfigFlags(Raylib_cs.ConfigFlags.ResizableWindow);
         Rl.InitWindow(options.ScreenWidth, options.ScreenHeight, title);
         if (!Rl.IsWindowReady()) throw new InvalidOperationException("the window could not be opened");
         _open = true;
@@ -59,9 +61,11 @@ public sealed class RaylibBackend(string title = "KX") : IEngineBackend
         }
         if (!AudioReady) EngineLog.LogWarning("no audio device: the game runs silent");
         _nextFrame = Rl.GetTime();
+        _lastClient = ClientRect;
+        AppWindow.Attach(this);
     }
 
-    public void BeginFrame() { }
+    public void BeginFrame() => CheckResize();
 
     public void EndFrame()
     {
@@ -96,12 +100,103 @@ public sealed class RaylibBackend(string title = "KX") : IEngineBackend
     {
         if (!_open) return;
         _open = false;
+        AppWindow.Attach(null);
         _textures.Dispose();
         _fonts.Dispose();
         Rl.UnloadRenderTexture(_target);
         if (AudioReady) Rl.CloseAudioDevice();
         AudioReady = false;
         Rl.CloseWindow();
+    }
+
+    /// <summary>The last frame as drawn (its off-screen target), top row first.</summary>
+    public Texture ReadScreen()
+    {
+        if (!_open) return null;
+        var image = Rl.LoadImageFromTexture(_target.Texture);
+        Rl.ImageFlipVertical(ref image);
+        Rl.ImageFormat(ref image, Raylib_cs.PixelFormat.UncompressedR8G8B8A8);
+        try
+        {
+            var texture = new Texture(image.Width, image.Height, "screen");
+            unsafe
+            {
+                new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4).CopyTo(texture.Pixels);
+            }
+            // The frame is opaque whatever its alpha channel holds.
+            var px = texture.Pixels;
+            for (var i = 3; i < px.Length; i += 4) px[i] = 255;
+            texture.MarkChanged();
+            return texture;
+        }
+        finally
+        {
+            Rl.UnloadImage(image);
+        }
+    }
+
+    // ---- the window for the game ----
+
+    public Rect ClientRect
+    {
+        get
+        {
+            if (!_open) return default;
+            var p = Rl.GetWindowPosition();
+            return new Rect(p.X, p.Y, Rl.GetScreenWidth(), Rl.GetScreenHeight());
+        }
+    }
+
+    public bool IsFullscreen => _open && Rl.IsWindowFullscreen();
+    public bool IsMaximized => _open && Rl.IsWindowMaximized();
+    public int MonitorWidth => _open ? Rl.GetMonitorWidth(Rl.GetCurrentMonitor()) : 0;
+    public int MonitorHeight => _open ? Rl.GetMonitorHeight(Rl.GetCurrentMonitor()) : 0;
+
+    public void SetClientSize(int width, int height, bool fullscreen)
+    {
+        if (!_open || width < 1 || height < 1) return;
+        if (fullscreen && !Rl.IsWindowFullscreen())
+        {
+            Rl.SetWindowSize(width, height);
+            Rl.ToggleFullscreen();
+        }
+        else if (!fullscreen && Rl.IsWindowFullscreen())
+        {
+            Rl.ToggleFullscreen();
+            Rl.SetWindowSize(width, height);
+        }
+        else
+        {
+            Rl.SetWindowSize(width, height);
+        }
+        ResizeTarget();
+    }
+
+    public void SetClientPosition(int x, int y)
+    {
+        if (_open) Rl.SetWindowPosition(x, y);
+    }
+
+    // A change of the client area seen since the last frame goes to the game, with a frame target of the new size.
+    private void CheckResize()
+    {
+        if (!_open) return;
+        var now = ClientRect;
+        if (now == _lastClient) return;
+        var before = _lastClient;
+        _lastClient = now;
+        ResizeTarget();
+        AppWindow.ReportResize(before, now);
+    }
+
+    private void ResizeTarget()
+    {
+        var w = Rl.GetScreenWidth();
+        var h = Rl.GetScreenHeight();
+        if (w < 1 || h < 1 || (w == _target.Texture.Width && h == _target.Texture.Height)) return;
+        Rl.UnloadRenderTexture(_target);
+        _target = Rl.LoadRenderTexture(w, h);
+        App.SetScreenSize(w, h);
     }
 
     private void Export(string path)

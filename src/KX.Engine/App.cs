@@ -33,6 +33,9 @@ public static class App
     /// <summary>Seconds of inactivity before the screen sleeps; <see cref="NeverSleep"/> to keep it on.</summary>
     public static int SleepTimeout { get; set; }
 
+    /// <summary>The device's system memory in megabytes.</summary>
+    public static int SystemMemorySize { get; set; }
+
     public static int ScreenWidth { get; internal set; }
     public static int ScreenHeight { get; internal set; }
 
@@ -93,6 +96,7 @@ public static class App
         Version = o.Version;
         RunInBackground = false;
         SleepTimeout = 0;
+        SystemMemorySize = o.SystemMemorySize;
         ScreenWidth = o.ScreenWidth;
         ScreenHeight = o.ScreenHeight;
         IsQuitting = false;

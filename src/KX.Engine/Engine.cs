@@ -35,6 +35,7 @@ public sealed class Engine
         Gui.Reset();
         StoredSettings.Reset();
         PlatformHost.Reset();
+        AppWindow.Reset();
         foreach (var dir in new[] { options.PersistentDataPath, options.TemporaryCachePath })
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         var engine = new Engine(backend);

@@ -40,7 +40,8 @@ public sealed class EngineObject
 
     public Component AddComponent(Type type) => AddComponent((Component)Activator.CreateInstance(type));
 
-    private Component AddComponent(Component c)
+    // Internal for object templates, which set a component's values before its Awake.
+    internal Component AddComponent(Component c)
     {
         if (IsDestroyed) throw new InvalidOperationException($"object \"{Name}\" is destroyed");
         c.Owner = this;
@@ -85,6 +86,12 @@ public sealed class EngineObject
     public static void DestroyImmediate(EngineObject obj)
     {
         if (obj != null && !obj.IsDestroyed) obj.DestroyNow();
+    }
+
+    /// <summary>Removes one component now.</summary>
+    public static void DestroyImmediate(Component c)
+    {
+        if (c != null && !c.IsDestroyed && c.Owner != null) c.Owner.DestroyComponentNow(c);
     }
 
     internal void DestroyNow()

@@ -13,6 +13,18 @@ public sealed class EngineOptions
     public int ScreenWidth { get; set; } = 1280;
     public int ScreenHeight { get; set; } = 720;
 
+    /// <summary>The device's system memory in megabytes; the machine's own unless set.</summary>
+    public int SystemMemorySize { get; set; } = MachineMemoryMegabytes();
+
+    /// <summary>The desktop window may be resized by the user (the window backend only).</summary>
+    public bool Resizable { get; set; }
+
+    private static int MachineMemoryMegabytes()
+    {
+        var bytes = GC.GetGCMemoryInfo().TotalAvailableMemoryBytes;
+        return bytes > 0 ? (int)Math.Min(int.MaxValue, bytes / 1048576) : 0;
+    }
+
     /// <summary>Folders under one root, as a test or the desktop program lays them out.</summary>
     public static EngineOptions UnderRoot(string root)
     {

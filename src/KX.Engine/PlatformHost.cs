@@ -1,14 +1,20 @@
 using System.Globalization;
 using System.Reflection;
+using System.Text.Json;
 
 namespace KX.Engine;
 
 /// <summary>
 /// Stand-in for the phone's host activity and the publisher SDK behind it. Named calls with text, integer and float
-/// arguments are recorded and answered from a table of desktop values (one text per method name, read as the result
-/// type asked for); a method with no value answers the type's default. The other way, the host sends native
-/// messages: a text delivered to a public method taking one string, on every component of a named object that has
-/// one, on the main thread at the start of a frame, optionally after a delay of real time.
+/// arguments are recorded and answered from a table of desktop values (one text per method name, or per method and
+/// first text argument as "method:argument", read as the result type asked for); a method with no value answers
+/// from a live answer when one is set, otherwise the type's default. The calls that act on the phone act as the
+/// phone would: the screen-adaptation request is answered with its native message, the expansion-file request
+/// reports start and finish, and on the desktop (<see cref="StartDesktop"/>) a restart relaunches the program and a
+/// store page opens in the browser. The other way, the host sends native messages: a text delivered to a public
+/// method taking one string, on every component of a named object that has one, on the main thread at the start of
+/// a frame, optionally after a delay of real time. The SDK's initialisation report is one of them: sent shortly
+/// after start on the desktop, and scripted by tests (when, never, or a failure).
 /// </summary>
 public static class PlatformHost
 {
@@ -16,15 +22,57 @@ public static class PlatformHost
 
     private static readonly object Gate = new();
     private static readonly Dictionary<string, string> Values = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, Func<object[], string>> Answers = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, bool> Permissions = new(StringComparer.Ordinal);
     private static readonly List<PlatformHostCall> CallLog = [];
     private static readonly List<Message> Queue = [];
     private static readonly Dictionary<(Type, string), MethodInfo> Receivers = [];
     private static long _seq;
 
+    /// <summary>
+    /// Names a settings file may use for the host's answers, and the host method each one answers. Any other name is
+    /// taken as it is: a method name, "method:argument", or one of the stand-in's own keys ("deviceModel", "deviceId",
+    /// "operatingSystem", "systemMemory", "notchHeight", "gameId", "sdkInit", "sdkInitDelay", "deniedPermissions").
+    /// </summary>
+    public static readonly IReadOnlyDictionary<string, string> SettingNames = new Dictionary<string, string>(StringComparer.Ordinal)
+    {
+        ["platform"] = "getPlatformId",
+        ["channel"] = "getChannelId",
+        ["packageName"] = "getPackageName",
+        ["gamePkg"] = "getGamePkg",
+        ["apiAddress"] = "getUsingAPIAddress",
+        ["versionCode"] = "getVersionCode",
+        ["versionName"] = "getVersionName",
+        ["lbVersionCode"] = "GetApplicationData:LEBIAN_VERCODE",
+        ["memory"] = "GetMemory",
+        ["brightness"] = "GetScreenBrightnessN",
+        ["needObb"] = "IsNeedLoadObbFile",
+        ["area"] = "getArea",
+        ["accountBinded"] = "GetAccountIsBinded",
+        ["dcSdkConfig"] = "GetDcSdkConfig",
+        ["loadingVersion1"] = "SetLoadingVersion1",
+        ["loadingVersion2"] = "SetLoadingVersion2",
+        ["apiLevel"] = "android.os.Build$VERSION.SDK_INT",
+    };
+
+    /// <summary>The object and method the host's native messages go to; the host activity is built with these.</summary>
+    public static string ReceiverObject { get; set; } = "ZID";
+
+    public static string ReceiverMethod { get; set; } = "CallFromNative";
+
+    /// <summary>Raised after each call is recorded, on the caller's thread.</summary>
+    public static event Action<PlatformHostCall> CallRecorded;
+
     /// <summary>Every call made since the engine started (or since <see cref="ClearCalls"/>), in order.</summary>
     public static IReadOnlyList<PlatformHostCall> Calls
     {
         get { lock (Gate) return [.. CallLog]; }
+    }
+
+    /// <summary>The recorded calls of one method.</summary>
+    public static IReadOnlyList<PlatformHostCall> CallsTo(string method)
+    {
+        lock (Gate) return CallLog.Where(c => c.Method == method).ToList();
     }
 
     /// <summary>Native messages waiting for delivery.</summary>
@@ -33,14 +81,15 @@ public static class PlatformHost
         get { lock (Gate) return Queue.Count; }
     }
 
-    /// <summary>The desktop answer of <paramref name="method"/>; null removes it.</summary>
+    /// <summary>The desktop answer of <paramref name="method"/> (or of a settings name for it); null removes it.</summary>
     public static void SetValue(string method, string value)
     {
         ArgumentNullException.ThrowIfNull(method);
+        var key = KeyOf(method);
         lock (Gate)
         {
-            if (value == null) Values.Remove(method);
-            else Values[method] = value;
+            if (value == null) Values.Remove(key);
+            else Values[key] = value;
         }
     }
 
@@ -53,12 +102,30 @@ public static class PlatformHost
 
     public static bool HasValue(string method)
     {
-        lock (Gate) return method != null && Values.ContainsKey(method);
+        lock (Gate) return method != null && Values.ContainsKey(KeyOf(method));
+    }
+
+    /// <summary>The desktop value of a method or key, without recording a call; null when none.</summary>
+    public static string GetValue(string method)
+    {
+        if (method == null) return null;
+        lock (Gate) return Values.TryGetValue(KeyOf(method), out var v) ? v : null;
     }
 
     public static void ClearValues()
     {
         lock (Gate) Values.Clear();
+    }
+
+    /// <summary>A live answer of <paramref name="method"/>, asked when no desktop value is set; null removes it.</summary>
+    public static void SetAnswer(string method, Func<object[], string> answer)
+    {
+        ArgumentNullException.ThrowIfNull(method);
+        lock (Gate)
+        {
+            if (answer == null) Answers.Remove(method);
+            else Answers[method] = answer;
+        }
     }
 
     public static void ClearCalls()
@@ -67,7 +134,12 @@ public static class PlatformHost
     }
 
     /// <summary>A call with no result.</summary>
-    public static void Call(string method, params object[] args) => Record(method, args, null);
+    public static void Call(string method, params object[] args)
+    {
+        args ??= [];
+        Record(method, args, null);
+        Act(method, args);
+    }
 
     /// <summary>
     /// A call with a result of type text, int, long, bool or float. A value that does not read as that type fails
@@ -75,12 +147,47 @@ public static class PlatformHost
     /// </summary>
     public static T Call<T>(string method, params object[] args)
     {
+        args ??= [];
         Record(method, args, typeof(T));
-        string value;
-        lock (Gate)
-            if (method == null || !Values.TryGetValue(method, out value)) return default;
-        return (T)Convert(method, value, typeof(T));
+        var value = Answer(method, args);
+        Act(method, args);
+        return value == null ? default : (T)Convert(method, value, typeof(T));
     }
+
+    /// <summary>A static field of a platform class, such as the system's API level; recorded as "class.field".</summary>
+    public static T GetStaticField<T>(string className, string fieldName)
+    {
+        var name = className + "." + fieldName;
+        Record(name, [], typeof(T));
+        var value = GetValue(name);
+        return value == null ? default : (T)Convert(name, value, typeof(T));
+    }
+
+    // ---- runtime permissions: the desktop has none to withhold, unless the values or a test say otherwise
+
+    /// <summary>Whether the user has granted <paramref name="permission"/>; recorded as "hasPermission".</summary>
+    public static bool HasPermission(string permission)
+    {
+        Record("hasPermission", [permission], typeof(bool));
+        lock (Gate)
+        {
+            if (permission != null && Permissions.TryGetValue(permission, out var granted)) return granted;
+            var denied = Values.TryGetValue("deniedPermissions", out var list) ? list : "";
+            return !denied.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).Contains(permission);
+        }
+    }
+
+    /// <summary>Asks the user for <paramref name="permission"/>; recorded as "requestPermission". The answer is the test's.</summary>
+    public static void RequestPermission(string permission) => Record("requestPermission", [permission], null);
+
+    /// <summary>Grants or withdraws a permission, as the user would in the system's dialog.</summary>
+    public static void SetPermission(string permission, bool granted)
+    {
+        ArgumentNullException.ThrowIfNull(permission);
+        lock (Gate) Permissions[permission] = granted;
+    }
+
+    // ---- native messages
 
     /// <summary>
     /// Queues a native message for the public method <paramref name="methodName"/>(string) of the object named
@@ -90,6 +197,66 @@ public static class PlatformHost
     {
         var now = Engine.Current?.Backend.Now ?? 0;
         lock (Gate) Queue.Add(new Message(++_seq, objectName, methodName, text, now + Math.Max(0, delaySeconds)));
+    }
+
+    /// <summary>
+    /// Sends one native message as the SDK writes it: a JSON object with "msgName" and, when given, "data" (a record
+    /// as a dictionary, or a number or text; texts escaped as JSON requires), to the receiver.
+    /// </summary>
+    public static void SendNative(string msgName, object data = null, float delaySeconds = 0) =>
+        SendMessage(ReceiverObject, ReceiverMethod, NativeText(msgName, data), delaySeconds);
+
+    /// <summary>The JSON text of a native message.</summary>
+    public static string NativeText(string msgName, object data = null)
+    {
+        var root = new Dictionary<string, object> { ["msgName"] = msgName };
+        if (data != null) root["data"] = data;
+        return JsonSerializer.Serialize(root);
+    }
+
+    /// <summary>
+    /// The SDK's initialisation report after <paramref name="delaySeconds"/> of real time: "INIT_CALLBACK" with the
+    /// desktop's channel, game package and platform, "INIT_FAILURE", or nothing at all.
+    /// </summary>
+    public static void ScheduleSdkInit(SdkInitReport report, float delaySeconds = 0)
+    {
+        switch (report)
+        {
+            case SdkInitReport.Success:
+                SendNative("INIT_CALLBACK", new Dictionary<string, object>
+                {
+                    ["game_id"] = GetValue("gameId") ?? "",
+                    ["partner_id"] = GetValue("getChannelId") ?? "",
+                    ["game_pkg"] = GetValue("getGamePkg") ?? "",
+                    ["userid"] = "",
+                    ["token"] = "",
+                    ["platform"] = GetValue("getPlatformId") ?? "",
+                }, delaySeconds);
+                break;
+            case SdkInitReport.Failure:
+                SendNative("INIT_FAILURE", null, delaySeconds);
+                break;
+        }
+    }
+
+    /// <summary>
+    /// The desktop program's host, started after the values are loaded: acts on the desktop (relaunch, browser),
+    /// answers the memory figures live unless a value gives them, and reports the SDK's initialisation shortly after
+    /// start as the phone's SDK does ("sdkInit": "success" (default), "failure" or "never"; "sdkInitDelay" in
+    /// seconds, 0.5 by default).
+    /// </summary>
+    public static void StartDesktop()
+    {
+        DesktopShell.Enabled = true;
+        SetAnswer("GetMemory", static _ => LiveMemory());
+        var report = GetValue("sdkInit")?.Trim().ToLowerInvariant() switch
+        {
+            "never" => SdkInitReport.Never,
+            "failure" => SdkInitReport.Failure,
+            _ => SdkInitReport.Success,
+        };
+        var delay = float.TryParse(GetValue("sdkInitDelay"), NumberStyles.Float, CultureInfo.InvariantCulture, out var d) && d >= 0 ? d : 0.5f;
+        ScheduleSdkInit(report, delay);
     }
 
     /// <summary>Start of a frame: delivers the messages that are due, in the order they were sent.</summary>
@@ -111,10 +278,73 @@ public static class PlatformHost
         lock (Gate)
         {
             Values.Clear();
+            Answers.Clear();
+            Permissions.Clear();
             CallLog.Clear();
             Queue.Clear();
         }
+        ReceiverObject = "ZID";
+        ReceiverMethod = "CallFromNative";
+        DesktopShell.Reset();
     }
+
+    // What the host does besides answering, as the phone does it.
+    private static void Act(string method, object[] args)
+    {
+        switch (method)
+        {
+            case "GetScreenAdapationInfo":
+                var notch = int.TryParse(GetValue("notchHeight"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var h) ? h : 0;
+                SendNative("SCREEN_ADAPATION", new Dictionary<string, object> { ["width"] = App.ScreenWidth, ["height"] = notch });
+                break;
+            case "onLoadObbFile":
+                // The desktop has no expansion file: the unpacking starts and is done at once.
+                SendNative("CODE_OBB_START");
+                SendNative("CODE_OBB_PROGRESS", 100);
+                SendNative("CODE_OBB_FINISH");
+                break;
+            case "RestartApplication":
+                DesktopShell.Relaunch();
+                break;
+            case "openApplicationMarket":
+                DesktopShell.OpenAddress(args.Length > 0 ? args[0] as string : null);
+                break;
+            case "SetScreenBrightnessN" when args.Length > 0:
+                SetValue("GetScreenBrightnessN", System.Convert.ToString(args[0], CultureInfo.InvariantCulture));
+                break;
+            case "SetEUArea" when args.Length > 0 && args[0] is string area:
+                SetValue("getArea", area);
+                break;
+        }
+    }
+
+    private static string Answer(string method, object[] args)
+    {
+        Func<object[], string> live;
+        lock (Gate)
+        {
+            if (method == null) return null;
+            if (args.Length > 0 && args[0] is string first && Values.TryGetValue(method + ":" + first, out var byArg)) return byArg;
+            if (Values.TryGetValue(method, out var value)) return value;
+            if (!Answers.TryGetValue(method, out live)) return null;
+        }
+        return live(args);
+    }
+
+    private static string LiveMemory()
+    {
+        var info = GC.GetGCMemoryInfo();
+        float max = info.TotalAvailableMemoryBytes / 1048576f;
+        float used = info.HeapSizeBytes / 1048576f;
+        return JsonSerializer.Serialize(new Dictionary<string, float>
+        {
+            ["maxMemory"] = max,
+            ["totalMemory"] = used,
+            ["freeMemory"] = Math.Max(0, max - used),
+        });
+    }
+
+    private static string KeyOf(string name) => SettingNames.TryGetValue(name, out var method) ? method : name;
 
     private static void Deliver(Message m)
     {
@@ -151,7 +381,9 @@ public static class PlatformHost
 
     private static void Record(string method, object[] args, Type resultType)
     {
-        lock (Gate) CallLog.Add(new PlatformHostCall(method, args == null ? [] : [.. args], resultType));
+        var call = new PlatformHostCall(method, args == null ? [] : [.. args], resultType);
+        lock (Gate) CallLog.Add(call);
+        CallRecorded?.Invoke(call);
     }
 
     private static object Convert(string method, string value, Type type)

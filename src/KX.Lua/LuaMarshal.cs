@@ -348,7 +348,8 @@ internal static unsafe class LuaMarshal
             case LUA_TBOOLEAN: return type == typeof(bool);
             case LUA_TNUMBER: return type.IsEnum || (type.IsPrimitive && type != typeof(bool) && type != typeof(IntPtr) && type != typeof(UIntPtr)) || type == typeof(decimal);
             case LUA_TSTRING: return type == typeof(string) || type == typeof(byte[]);
-            case LUA_TTABLE: return type == typeof(LuaTable) || (type.IsArray && type != typeof(byte[])) || (!type.IsValueType && !type.IsAbstract && type != typeof(string) && !typeof(Delegate).IsAssignableFrom(type) && !typeof(LuaRef).IsAssignableFrom(type));
+            case LUA_TTABLE: return type == typeof(LuaTable) || (type.IsArray && type != typeof(byte[])) || (!type.IsValueType && !type.IsAbstract && type != typeof(string) && !typeof(Delegate).IsAssignableFrom(type) && !typeof(LuaRef).IsAssignableFrom(type))
+                || (type.IsValueType && !type.IsPrimitive && !type.IsEnum && type != typeof(decimal)); // a record struct filled from the table
             case LUA_TFUNCTION: return type == typeof(LuaFunction) || (typeof(Delegate).IsAssignableFrom(type) && type != typeof(Delegate));
             case LUA_TUSERDATA: return LuaObjects.TryGetUserdata(L, idx, out object o) && o != null && type.IsInstanceOfType(o) || (type == typeof(byte[]) && o is LuaByteArray);
             default: return false;

@@ -13,7 +13,7 @@ public sealed class ContentBuilder
     public const string PackageResFolder = "res";
 
     /// <summary>The stages, run in order over one source; the plain-file stage takes whatever is left.</summary>
-    public List<IContentStep> Steps { get; } = [new PlainFileStep()];
+    public List<IContentStep> Steps { get; } = [new ArchiveStep(), new PlainFileStep()];
 
     /// <summary>The resources of a source folder, by every stage.</summary>
     public List<ContentItem> Collect(string sourceFolder)
@@ -38,7 +38,33 @@ public sealed class ContentBuilder
         var (hot, op) = WriteItems(items, res, res, line);
         WriteList(Path.Combine(res, ResFileManager.infoName), version, line, hot, null);
         WriteList(Path.Combine(res, ResFileManager.opinfoName), version, line, null, op);
+        WritePackageLua(items, Path.Combine(Path.GetFullPath(packageRoot), PackageResourcesFolder), line);
         return new ContentTree(version, line, hot, op) { Folder = res };
+    }
+
+    /// <summary>The package's in-package resources folder, which the synchronous Lua read takes package chunks from.</summary>
+    public const string PackageResourcesFolder = "Resources";
+
+    // The synchronous Lua read finds package chunks among the in-package resources, by stored name: a copy of each
+    // package chunk goes to "Resources/lua/…" (that subfolder is replaced; the rest of the folder is left alone).
+    private static void WritePackageLua(List<ContentItem> items, string resources, TypeLine line)
+    {
+        ClearFolder(Path.Combine(resources, "lua"));
+        var hashing = Md5.NeedMD5;
+        Md5.NeedMD5 = true;
+        try
+        {
+            foreach (var item in items.Where(i => i.Naming == ContentNaming.ByKind && i.Kind == ResExtType.Lua))
+            {
+                var full = SafePath.Combine(resources, item.StoredName(line.VersionKey))
+                           ?? throw new InvalidOperationException("resource path not allowed: " + item.RelatePath);
+                AtomicFile.WriteAllBytes(full, Encode(item, line));
+            }
+        }
+        finally
+        {
+            Md5.NeedMD5 = hashing;
+        }
     }
 
     /// <summary>

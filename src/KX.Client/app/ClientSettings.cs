@@ -39,6 +39,13 @@ public sealed class ClientSettings
     public string CdnHost { get; private set; } = "";
 
     public string KoreanApiHost { get; private set; } = "";
+
+    /// <summary>The publisher's default web-API host, used while the host activity names none.</summary>
+    public string WebApiHost { get; private set; } = "";
+
+    /// <summary>The host of the publisher's review-state check.</summary>
+    public string ReviewHost { get; private set; } = "";
+
     public string PublisherReportHost { get; private set; } = "";
     public string PublisherPayHost { get; private set; } = "";
 
@@ -141,6 +148,8 @@ public sealed class ClientSettings
             s.SignSalt = Text(backend, "signSalt");
             s.CdnHost = Text(hosts, "cdn");
             s.KoreanApiHost = Text(hosts, "koreanApi");
+            s.WebApiHost = Text(hosts, "webApi");
+            s.ReviewHost = Text(hosts, "review");
             s.PublisherReportHost = Text(hosts, "publisherReport");
             s.PublisherPayHost = Text(hosts, "publisherPay");
             s.RegionalReportHosts = Map(hosts, "regionalReport");

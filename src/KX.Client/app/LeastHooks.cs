@@ -13,9 +13,6 @@ internal static class LeastHooks
     /// <summary>Receives "Class.Method" (and an argument after ':' where it matters) for every least call.</summary>
     internal static Action<string> Sink;
 
-    /// <summary>Answers of the host activity by call name and argument; null means no answer.</summary>
-    internal static Func<string, string, string> Host;
-
     /// <summary>Rows of the constants table by id; null means absent.</summary>
     internal static Func<int, string> Constants;
 
@@ -27,7 +24,6 @@ internal static class LeastHooks
     internal static void Reset()
     {
         Sink = null;
-        Host = null;
         Constants = null;
         Texts = null;
     }

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using KX.Engine;
 using KX.InfoCollect;
@@ -104,6 +105,8 @@ public sealed class MainUpdate : Component
         {
             App.WantsToQuit -= ApplicationWantsToQuit;
             App.WantsToQuit += ApplicationWantsToQuit;
+            // The desktop window keeps its ratio; without a window (headless) there is nothing to keep.
+            if (screenAspectRatio == null && AppWindow.Exists) screenAspectRatio = new ScreenAspectRatio();
         }
         SDKManager.Instance.initThreePatySDK();
         started = true;
@@ -326,8 +329,9 @@ public sealed class MainUpdate : Component
         CustomDebug.Log2File("游戏第一次启动，播放cg", LogLevel.Info);
         IsVideoFinish = false;
         isDelayStartResServerUpdate = true;
-        // TODO(video): VideoManager.SetFinishCallBack(Init) and PlayVideo("game") once the player exists.
-        LeastHooks.Note("VideoManager.PlayVideo:game");
+        var video = VideoManager.Instance ?? VideoManager.CreateInstance(updateGO);
+        video.SetFinishCallBack(Init);
+        video.PlayVideo("game");
     }
 
     public void CheckGMComponent()
@@ -611,37 +615,91 @@ public sealed class MainUpdate : Component
     }
 
     // ---- resets and teardown ----
-    /// <summary>Asks the native side to restart the application.</summary>
-    public void ReStartGame() => NativeInterfaceHelp.CallNative("RestartApplication", "");
+    // Each is guarded silently by its level flag. The scripts hear of a reset through "main" with 1 and of the
+    // teardown through "main" with 2; a manager that throws stops the sequence there.
 
-    // TODO(resets): the managers' resets and teardown in their fixed order come with the resets task; these keep
-    // the guards, the flags and the root driver's own part.
-
+    /// <summary>Back to role selection (openScene), or the role-level managers reset inside a larger reset.</summary>
     public void ResetRole(bool openScene)
     {
         if (!isRoleInited) return;
-        LeastHooks.Note("MainUpdate.ResetRole:" + openScene);
+        try
+        {
+            if (!openScene) AudioManager.Instance.forbidStopSound = true; // sound keeps playing through the reset
+            LevelManager.Instance.ExitScene("RESET_ROLE");
+            PlayerIToAController.Instance.ChangeModel(EPlayerInputModel.Disable);
+            GuideLogicManager.Instance.Reset(true);
+            FuncManager.Instance.Reset();
+            AlarmManager.Instance.Reset();
+            StaticModuleFunc.Reset();
+            PropResManager.Instance.Reset();
+            LoadController.Instance.OnReset();
+            SceneResManager.Instance.Reset();
+            SkillsOnPlayerManager.Instance.Reset();
+            FxOnGoDataManager.Instance.Reset();
+            MapRenderManager.Instance.Destroy();
+            UIManager.Instance.Reset();
+            ActorResManager.Instance.Reset();
+            EffectManager.Instance.Reset();
+            if (openScene)
+            {
+                LuaManager.Instance.Reset();
+                CallGC();
+                LevelManager.Instance.RechooseRole();
+            }
+        }
+        finally
+        {
+            AudioManager.Instance.forbidStopSound = false;
+        }
     }
 
-    public void ResetAccount(bool openScene) => LeastHooks.Note("MainUpdate.ResetAccount:" + openScene);
+    /// <summary>Back to the login scene (openScene), or the account-level managers reset without telling the scripts.</summary>
+    public void ResetAccount(bool openScene)
+    {
+        if (!isAccountInited) return;
+        NetworkManager.Instance.Disconnect();
+        UIManager.Instance.Reset();
+        if (isRoleInited) ResetRole(false);
+        StoryManager.Instance.Reset();
+        LoadController.Instance.OnReset();
+        if (openScene)
+        {
+            LuaManager.Instance.Reset();
+            CallGC();
+        }
+    }
 
+    /// <summary>Back to the state before any account: every server-message and bus registration dropped first.</summary>
+    public void ResetGame()
+    {
+        if (!isGameInited) return;
+        NetworkEventManager.Instance.Reset();
+        NotificationManager.Instance.Reset();
+        ResetAccount(true);
+    }
+
+    /// <summary>Asks the native side to restart the application.</summary>
+    public void ReStartGame() => NativeInterfaceHelp.CallNative("RestartApplication", "");
+
+    /// <summary>Tears the whole game down: the managers, the root object, the views, the load policy, the scripts.</summary>
     public void Destroy()
     {
         DestoryGame();
         if (updateGO != null && !updateGO.IsDestroyed) EngineObject.Destroy(updateGO);
         if (loadingView != null)
         {
-            EngineObject.Destroy(loadingView);
+            EngineObject.DestroyImmediate(loadingView);
             loadingView = null;
         }
         if (reconnectTipView != null)
         {
-            EngineObject.Destroy(reconnectTipView);
+            EngineObject.DestroyImmediate(reconnectTipView);
             reconnectTipView = null;
         }
         lastGCTime = TimeManager.Instance.NowTime;
         LoadResPolicy.Destory();
         LuaManager.Instance.Destroy();
+        // TODO(protocol): flush the serializer's buffer pool; TODO(engine): unload assets that nothing references.
         GC.Collect();
     }
 
@@ -649,6 +707,35 @@ public sealed class MainUpdate : Component
     {
         if (!isGameInited) return;
         DestoryAccount();
+        FxOnGoDataManager.Instance.Destroy();
+        BattleTargetManager.Instance.Destroy();
+        WorshipManager.Instance.Destroy();
+        ActorResManager.Instance.Destroy();
+        PropResManager.Instance.Destroy();
+        AudioManager.Instance.Destroy();
+        SoundHelp.Instance.Destroy();
+        ActorManager.Instance.Destory();
+        FPSManager.Instance.Destroy();
+        SceneResManager.Instance.Destroy();
+        CamManager.Instance.Destroy();
+        FuncManager.Instance.Destroy();
+        JumpPointManager.Instance.Destroy();
+        EffectManager.Instance.Destroy();
+        UIPool.Instance.Destory();
+        UIManager.Instance.Destroy();
+        TimeManager.Instance.Destroy();
+        NetworkStateManager.Instance.Destroy();
+        NetworkEventManager.Instance.Destory();
+        NetworkManager.Instance.Destroy();
+        NotificationManager.Instance.Destory();
+        ExlDataManger.Instance.Destroy();
+        InputManager.Instance.Destroy();
+        // TODO(resources): ResFactoryManager.Instance.Destroy() once the factories offer it.
+        LevelManager.Instance.Destroy();
+        RobPVPManager.Instance.Destroy();
+        // TODO(resources): the asset libraries' Destroy in this order once they exist: AnimationClipLab,
+        // AnimatorLab, AudioClipLab, FontLab, MaterialLab, MeshLab, PrefabLab, ScriptableObjLab, ShaderLab,
+        // TextureLab, UIComplLab; then BytesTextureManager.Destroy().
         if (gmComp != null)
         {
             EngineObject.Destroy(gmComp);
@@ -661,12 +748,44 @@ public sealed class MainUpdate : Component
     {
         if (!isAccountInited) return;
         DestoryRole();
+        StoryManager.Instance.Destroy();
         isAccountInited = false;
     }
 
     public void DestoryRole()
     {
         if (!isRoleInited) return;
+        GuideLogicManager.Instance.Destroy();
+        AlarmManager.Instance.Destroy();
+        BattleInputManager.Instance.Destroy();
+        SkillsOnPlayerManager.Instance.Destroy();
         isRoleInited = false;
+    }
+
+    /// <summary>Forgets hot-updated resources after a failed check: <see cref="ClearRes"/> one second later.</summary>
+    public void RepairRes() => StartTask(ClearResLater());
+
+    // Hosted on this component: a repair still pending when the driver is destroyed does not run.
+    private IEnumerator ClearResLater()
+    {
+        yield return new WaitForSeconds(1f);
+        ClearRes();
+    }
+
+    public void ClearRes()
+    {
+        UICompInstanceManager.Instance.Destroy();
+        // TODO(resources): ResFactoryManager.Instance.Reset() once the factories offer it.
+        EffectManager.Instance.Destroy();
+        DestroyResServerUpdate();
+        LoadResPolicy.OnOverInstall();
+    }
+
+    /// <summary>Destroys and forgets the running hot-update driver.</summary>
+    public void DestroyResServerUpdate()
+    {
+        if (resServerUpdate == null) return;
+        resServerUpdate.OnDestroy();
+        resServerUpdate = null;
     }
 }

@@ -1,6 +1,8 @@
+using KX.Engine;
+
 namespace KX.Core;
 
-/// <summary>Classifies the device as low-memory once per run (2048 MB of system memory or less).</summary>
+/// <summary>Classifies the device as low-memory once per run: 2048 MB of system memory or less.</summary>
 public static class QualityUtils
 {
     private static bool _is_low_mem;
@@ -11,11 +13,12 @@ public static class QualityUtils
         get
         {
             if (__isSetMemeLevel) return _is_low_mem;
-            // TODO(frame rate): the engine's system memory size once the engine reports it.
-            var megabytes = GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / 1048576;
-            _is_low_mem = megabytes < 2049;
+            _is_low_mem = App.SystemMemorySize < 2049;
             __isSetMemeLevel = true;
             return _is_low_mem;
         }
     }
+
+    /// <summary>Forgets the answer, as a new run would (tests).</summary>
+    internal static void ResetForRun() => __isSetMemeLevel = false;
 }

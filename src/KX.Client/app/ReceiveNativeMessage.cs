@@ -1,18 +1,27 @@
-using System.Text.Json;
 using KX.Engine;
 
 namespace KX.Core;
 
-// Least members for the start-up chain; the native-bridge task completes the records and the screen margin.
-/// <summary>Receiver of the host's native messages (one JSON text each) on the root object.</summary>
+/// <summary>
+/// Receiver of the host's native messages (one JSON text each) on the root object. It applies the screen margin
+/// itself, posts every other message unchanged on the bus (message 71) for the hot update and the scripts, and reacts
+/// to the SDK's initialisation, failure, login and logout reports.
+/// </summary>
 public sealed class ReceiveNativeMessage : Component
 {
+    // The hot update is started (or armed) by the first initialisation report of the run; the SDK may report again
+    // (a second callback, a re-login), and a second start would replace the running hot update.
+    private bool hotUpdateRequested;
+
     public override void Awake() => NativeInterfaceHelp.CallNative("GetScreenAdapationInfo", "");
 
     public void CallFromNative(string content)
     {
-        ReadMessage(content, out var msgName, out var data);
-        if (!MainUpdate.Instance.IsVideoFinish)
+        var message = JsonRecord.Read<NativMessage>(content);
+        var init = JsonRecord.Read<InitCallBackMessage>(content);
+        var msgName = message.msgName ?? string.Empty;
+        var root = MainUpdate.Instance;
+        if (!root.IsVideoFinish)
             CustomDebug.Log2File("CallFromNative ,msgName:" + msgName, LogLevel.Info);
 
         if (msgName != "SCREEN_ADAPATION")
@@ -21,27 +30,27 @@ public sealed class ReceiveNativeMessage : Component
         }
         else if (Config.bannerHeight <= 0)
         {
-            MainUpdate.Instance.RefreshScreenSetting(ReadInt(data, "height"));
+            root.RefreshScreenSetting(message.data.height);
         }
         else
         {
-            CustomDebug.Log("已配表适配,刘海高度:" + Config.bannerHeight);
+            CustomDebug.Log(Consult.GetDeviceModelInfo() + "已配表适配,刘海高度:" + Config.bannerHeight);
         }
 
         switch (msgName)
         {
             case "INIT_CALLBACK":
                 Consult.isSDKInited = true;
-                NativeInterfaceHelp.ChannelId = ReadText(data, "partner_id");
-                StartOrArmHotUpdate();
+                NativeInterfaceHelp.ChannelId = init.data.partner_id ?? string.Empty;
+                StartOrArmHotUpdate(root);
                 break;
             case "SDK_INIT_SUCCESS_CALLBACK":
                 Consult.isSDKInited = true;
-                StartOrArmHotUpdate();
+                StartOrArmHotUpdate(root);
                 break;
             case "INIT_FAILURE":
                 CustomDebug.LogError("SDK初始化失败,关闭游戏");
-                MainUpdate.Instance.Destroy();
+                root.Destroy();
                 App.Quit();
                 break;
             case "LOGOUT_CALLBACK":
@@ -53,38 +62,16 @@ public sealed class ReceiveNativeMessage : Component
         }
     }
 
-    private static void StartOrArmHotUpdate()
+    private void StartOrArmHotUpdate(MainUpdate root)
     {
-        var root = MainUpdate.Instance;
         CustomDebug.Log2File("StartResServerUpdate ,isGameInited:" + (root.isGameInited ? "True" : "False"), LogLevel.Info);
+        if (hotUpdateRequested)
+        {
+            CustomDebug.Log2File("StartResServerUpdate skipped: the hot update was already requested in this run", LogLevel.Info);
+            return;
+        }
+        hotUpdateRequested = true;
         if (root.isGameInited) root.StartResServerUpdate();
         else root.SetDelayStartResServerUpdate();
     }
-
-    // A text that is not JSON, or a data of another shape, reads as defaults: the message still passes the bus.
-    private static void ReadMessage(string content, out string msgName, out JsonElement data)
-    {
-        msgName = string.Empty;
-        data = default;
-        if (string.IsNullOrEmpty(content)) return;
-        try
-        {
-            using var doc = JsonDocument.Parse(content);
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) return;
-            if (root.TryGetProperty("msgName", out var n) && n.ValueKind == JsonValueKind.String) msgName = n.GetString();
-            if (root.TryGetProperty("data", out var d)) data = d.Clone();
-        }
-        catch (JsonException)
-        {
-        }
-    }
-
-    private static int ReadInt(JsonElement data, string key) =>
-        data.ValueKind == JsonValueKind.Object && data.TryGetProperty(key, out var v) &&
-        v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i) ? i : 0;
-
-    private static string ReadText(JsonElement data, string key) =>
-        data.ValueKind == JsonValueKind.Object && data.TryGetProperty(key, out var v) &&
-        v.ValueKind == JsonValueKind.String ? v.GetString() : string.Empty;
 }

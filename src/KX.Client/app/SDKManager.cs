@@ -1,14 +1,33 @@
 namespace KX.Core;
 
-// Least members: the platform-services task fills the hooks if a publisher SDK needs them.
-/// <summary>Hooks of the publisher SDK at start-up; both empty.</summary>
+/// <summary>The account's user id on the publisher platform and the platform-unique sign built from it.</summary>
 public sealed class SDKManager
 {
     private static SDKManager instance;
 
+    private string platformUid = "default_platform_uid";
+
+    /// <summary>Not read by the client; the scripts' record.</summary>
+    public string platform = string.Empty;
+
+    /// <summary>Not read by the client; the scripts' record.</summary>
+    public string partner_id = string.Empty;
+
     public static SDKManager Instance => instance ??= new SDKManager();
 
-    public void initThreePatySDK() => LeastHooks.Note("SDKManager.initThreePatySDK");
+    /// <summary>The host's package name, asked anew each time.</summary>
+    public string PlatformName => NativeInterfaceHelp.GetPackageName();
 
-    public void dealCallBack() => LeastHooks.Note("SDKManager.dealCallBack");
+    public string PlatformUid => platformUid;
+
+    public void SetPlatformInfo(string uid) => platformUid = uid;
+
+    /// <summary>The package name immediately followed by the platform user id.</summary>
+    public string GetPlatformUniqueSign() => string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}{1}", PlatformName, platformUid);
+
+    /// <summary>Start-up hook of a third-party SDK; the desktop has none.</summary>
+    public void initThreePatySDK() { }
+
+    /// <summary>Hook for when the login view has loaded; nothing to do.</summary>
+    public void dealCallBack() { }
 }

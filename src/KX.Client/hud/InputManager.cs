@@ -11,4 +11,12 @@ public sealed class InputManager
     public void Init() => LeastHooks.Note("InputManager.Init");
 
     public void Update() => LeastHooks.Note("InputManager.Update");
+
+    /// <summary>While false the per-frame update does nothing: no touch reaches the game.</summary>
+    public bool isActive = true;
+    public void Destroy()
+    {
+        LeastHooks.Note("InputManager.Destroy");
+        if (instance == this) instance = null;
+    }
 }

@@ -48,8 +48,8 @@ public class ReconnectTipView : Component
     {
         Enabled = false;
         SetColors();
-        connectImg = LoadPackageTexture(ResourcesPath.connectImg);
-        reconnectImg = LoadPackageTexture(ResourcesPath.reconnectImg);
+        connectImg = LoadingAssets.LoadTexture(ResourcesPath.connectImg);
+        reconnectImg = LoadingAssets.LoadTexture(ResourcesPath.reconnectImg);
         defaultFont = Font.BuiltIn("Arial.ttf");
         var language = MultiLanguageManager.Instance.getLanguageShortName();
         if (language == "_th") UseSpecialFont(ResourcesPath.fontTh);
@@ -70,7 +70,7 @@ public class ReconnectTipView : Component
 
     private void UseSpecialFont(string name)
     {
-        specialFont = LoadPackageFont(name);
+        specialFont = LoadingAssets.LoadFont(name);
         isUseSpecialFont = specialFont != null;
     }
 
@@ -236,38 +236,5 @@ public class ReconnectTipView : Component
         {
             return false;
         }
-    }
-
-    // In-package pictures and fonts of the views shown before any download, read from the package's
-    // "Resources" folder by their names without extension.
-    private static Texture LoadPackageTexture(string name)
-    {
-        var bytes = ReadPackageFile(name, ".png", ".jpg");
-        return bytes == null ? null : Texture.Decode(bytes, name);
-    }
-
-    private static Font LoadPackageFont(string name) => Font.FromBytes(name, ReadPackageFile(name, ".ttf", ".otf"));
-
-    private static byte[] ReadPackageFile(string name, params string[] extensions)
-    {
-        var address = PathManager.GetResourcesDownPath(string.Empty);
-        const string scheme = "file://";
-        var root = address.StartsWith(scheme, StringComparison.Ordinal) ? address[scheme.Length..] : null;
-        if (root == null) return null;
-        foreach (var ext in extensions)
-        {
-            var path = SafePath.Combine(root, name + ext);
-            if (path == null || !File.Exists(path)) continue;
-            try
-            {
-                return File.ReadAllBytes(path);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                CustomDebug.LogWarning("package resource \"" + name + "\" could not be read: " + e.Message);
-                return null;
-            }
-        }
-        return null;
     }
 }

@@ -17,4 +17,12 @@ public sealed class CamManager
     public void HideMainCam() => LeastHooks.Note("CamManager.HideMainCam");
 
     public void ShowMainCam() => LeastHooks.Note("CamManager.ShowMainCam");
+
+    public void Destroy()
+    {
+        LeastHooks.Note("CamManager.Destroy");
+        if (instance == this) instance = null;
+    }
+    /// <summary>The UI camera's object; none until the cameras exist.</summary>
+    public KX.Engine.EngineObject UICam { get; set; }
 }

@@ -12,4 +12,7 @@ public sealed class CaptureCamManager
     {
         LeastHooks.Note("CaptureCamManager.OnApplicationFocus:" + focus);
     }
+
+    public void CaptureCamScreen(bool fullScreen, KX.Engine.Rect rect, string shareText) =>
+        LeastHooks.Note("CaptureCamManager.CaptureCamScreen:" + fullScreen);
 }

@@ -21,4 +21,12 @@ public sealed class EffectManager
     {
         LeastHooks.Note("EffectManager.LoadPreloadEffect:" + preloadType);
     }
+
+    public void Reset() => LeastHooks.Note("EffectManager.Reset");
+    public void Destroy()
+    {
+        LeastHooks.Note("EffectManager.Destroy");
+        if (instance == this) instance = null;
+    }
+    public void StopEffect(KX.Engine.EngineObject fx) => LeastHooks.Note("EffectManager.StopEffect");
 }

@@ -11,4 +11,11 @@ public sealed class FxOnGoDataManager
     public void Init() => LeastHooks.Note("FxOnGoDataManager.Init");
 
     public void LateUpdate() => LeastHooks.Note("FxOnGoDataManager.LateUpdate");
+
+    public void Reset() => LeastHooks.Note("FxOnGoDataManager.Reset");
+    public void Destroy()
+    {
+        LeastHooks.Note("FxOnGoDataManager.Destroy");
+        if (instance == this) instance = null;
+    }
 }

@@ -11,4 +11,11 @@ public sealed class SceneResManager
     public static SceneResManager Instance => instance ??= new SceneResManager();
 
     public void Update() => LeastHooks.Note("SceneResManager.Update");
+
+    public void Reset() => LeastHooks.Note("SceneResManager.Reset");
+    public void Destroy()
+    {
+        LeastHooks.Note("SceneResManager.Destroy");
+        if (instance == this) instance = null;
+    }
 }

@@ -9,4 +9,10 @@ public sealed class SoundHelp
     public static SoundHelp Instance => instance ??= new SoundHelp();
 
     public void Init() => LeastHooks.Note("SoundHelp.Init");
+
+    public void Destroy()
+    {
+        LeastHooks.Note("SoundHelp.Destroy");
+        if (instance == this) instance = null;
+    }
 }

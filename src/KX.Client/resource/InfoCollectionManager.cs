@@ -10,6 +10,9 @@ public sealed class InfoCollectionManager
 
     public static InfoCollectionManager Instance => instance ??= new InfoCollectionManager();
 
+    /// <summary>The reply to screening id "2"; read by the native bridge.</summary>
+    public string communityData;
+
     public void SendPointInfo(string point) => LeastHooks.Note("InfoCollectionManager.SendPointInfo:" + point);
 
     public void GetServerScreen(string id) => LeastHooks.Note("InfoCollectionManager.GetServerScreen:" + id);

@@ -3,13 +3,22 @@ using KX.Engine;
 namespace KX.Core;
 
 /// <summary>
-/// The loader driver on the root object. For now it starts the immediate downloads of text content (version lists
-/// and similar) as tasks hosted on itself; the queued loads, their limits and the asset libraries come with the
-/// loaders.
+/// The loader driver on the root object: starts queued loads under the per-frame limit (normal list first, the
+/// low-priority list only while no normal load waits), reaps them when they end, starts the immediate downloads,
+/// reads Lua chunks synchronously, and drives the asset libraries registered with it. Main thread only.
 /// </summary>
 public sealed class LoadController : Component
 {
+    public const int MaxLabCount = 16;
+
     private static LoadController _instance;
+
+    private int currentCount;
+    private readonly List<LoadHelper> lowPriorityResList = [];
+    private readonly List<LoadHelper> normalPriorityList = [];
+    private readonly List<LoadHelper> toDelete = [];
+    private readonly AbstractBaseLab[] labArray = new AbstractBaseLab[MaxLabCount];
+    private int labCount;
 
     public static LoadController Instance
     {
@@ -20,11 +29,39 @@ public sealed class LoadController : Component
         }
     }
 
+    /// <summary>Whether <paramref name="driver"/> is the live driver (libraries of a driver that is gone are made anew).</summary>
+    internal static bool IsCurrent(LoadController driver) => driver != null && driver == _instance && !driver.IsDestroyed;
+
+    /// <summary>Started helpers not yet reaped, over both lists.</summary>
+    internal int CurrentCount => currentCount;
+
+    internal int NormalCount => normalPriorityList.Count;
+
+    internal int LowPriorityCount => lowPriorityResList.Count;
+
+    internal int LabCount => labCount;
+
     public override void Awake() => _instance = this;
 
     public override void OnDestroy()
     {
         if (_instance == this) _instance = null;
+    }
+
+    // ---- queued and immediate loads
+
+    /// <summary>Queues an archive load; the callback gets the archive or null.</summary>
+    public string LoadAssetBundleRes(string resName, LoadResFinishDelegate finish)
+    {
+        normalPriorityList.Add(new AssetBundleLoadHelper(resName, finish));
+        return resName;
+    }
+
+    /// <summary>Queues a text-resource read; <paramref name="bDecrypt"/> true hands the bytes over as read, false decrypts them.</summary>
+    public string LoadTextFileAsset(string resName, LoadResFinishDelegate finish, ResExtType extType, bool bDecrypt)
+    {
+        normalPriorityList.Add(new TextAssetLoadHelper(resName, finish, bDecrypt, extType));
+        return resName;
     }
 
     /// <summary>Starts a download of <paramref name="url"/> at once (no list, no limit); returns the address.</summary>
@@ -35,8 +72,221 @@ public sealed class LoadController : Component
         return url;
     }
 
-    // Least members for the root driver's start-up and frame order; the loader task completes them.
-    public void OnReset() => LeastHooks.Note("LoadController.OnReset");
+    /// <summary>Starts a picture download at once (no list, no limit); returns the address.</summary>
+    public string LoadTextureFileAsset(string url, LoadResFinishDelegate finish, string savePath)
+    {
+        var helper = new TextureLoadHelper(url, finish, savePath);
+        StartTask(helper.StartDown());
+        return url;
+    }
 
-    public void ClearUnuseRes() => LeastHooks.Note("LoadController.ClearUnuseRes");
+    /// <summary>Queues a download of a version-list file from the resource server on the low-priority list.</summary>
+    public string LoadFromResServer(FileInfoData fileInfoData, LoadResFinishDelegate finish, bool bHot)
+    {
+        lowPriorityResList.Add(new ResServerLoadHelper(fileInfoData.RelatePath, finish, bHot));
+        fileInfoData.LoadingType = FileInfoData.LoadType.Loading;
+        return fileInfoData.RelatePath;
+    }
+
+    /// <summary>Queues a helper of the caller's on the normal (or the low-priority) list.</summary>
+    internal void AddLoadHelper(LoadHelper helper, bool lowPriority = false)
+    {
+        if (helper == null) return;
+        (lowPriority ? lowPriorityResList : normalPriorityList).Add(helper);
+    }
+
+    // ---- synchronous Lua read
+
+    /// <summary>Reads and decrypts one Lua chunk from the first source that has it; null when none has.</summary>
+    public byte[] LoadLuaSyn(string url)
+    {
+        var key = AES.NewVersionKey;
+        var name = Md5.ChangeFileNameToMd5(url, key, ResExtType.Lua, true);
+        if (!Config.bNeedResUpdate)
+        {
+            var debug = SafePath.Combine(PathManager.PersistentDataLuaDebugPath, name);
+            if (debug != null && File.Exists(debug)) return AES.AESDecrypt(url, File.ReadAllBytes(debug), key);
+        }
+        var orders = LoadResPolicy.GetCurrentPolicyOrders();
+        for (var i = 0; i < orders.Length; i++)
+        {
+            var source = orders[i];
+            var last = i == orders.Length - 1;
+            if (source == EFileSources.Web || !LoadResPolicy.IsResExist(source, name)) continue;
+            string candidate = null;
+            if (source == EFileSources.PersistentPath)
+            {
+                candidate = SafePath.Combine(PathManager.PersistentDataPath, name);
+            }
+            else if (source == EFileSources.DataPath)
+            {
+                key = AES.PackageVersionKey;
+                name = Md5.ChangeFileNameToMd5(url, key, ResExtType.Lua, false);
+                var packaged = ReadPackageResource(name);
+                if (packaged != null) return AES.AESDecrypt(url, packaged, key);
+                if (last) CustomDebug.Log(url + "resources下读取不到");
+            }
+            if (candidate != null && File.Exists(candidate)) return AES.AESDecrypt(url, File.ReadAllBytes(candidate), key);
+            if (last) CustomDebug.LogError("lua 文件：" + url + "读取不到");
+        }
+        return null;
+    }
+
+    private static readonly string[] PackageResourceExtensions = [".txt", ".bytes", ""];
+
+    // The in-package resources: the package's "Resources" folder, a name given without its extension.
+    private static byte[] ReadPackageResource(string name)
+    {
+        var root = LoadHelper.LocalFileOf(PathManager.GetResourcesDownPath(string.Empty));
+        if (root == null) return null;
+        foreach (var ext in PackageResourceExtensions)
+        {
+            var path = SafePath.Combine(root, name + ext);
+            if (path == null || !File.Exists(path)) continue;
+            try
+            {
+                return File.ReadAllBytes(path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return null;
+            }
+        }
+        return null;
+    }
+
+    // ---- libraries
+
+    /// <summary>Registers a library in the next slot; every library's constructor calls it.</summary>
+    public void RegiestLab(AbstractBaseLab lab)
+    {
+        if (lab == null) return;
+        if (labCount >= labArray.Length)
+        {
+            CustomDebug.LogError("[资源] too many asset libraries: " + lab.GetType().Name + " is not driven");
+            return;
+        }
+        labArray[labCount++] = lab;
+    }
+
+    /// <summary>Drops every unreferenced archive of every library at once.</summary>
+    public void ClearUnuseRes()
+    {
+        // The root driver's tests follow this call.
+        LeastHooks.Note("LoadController.ClearUnuseRes");
+        for (var i = 0; i < labCount; i++) labArray[i].ClearUnuseRes(true);
+    }
+
+    /// <summary>
+    /// Abandons the queued low-priority downloads (started ones run to their end unobserved); normal loads survive,
+    /// and the running count keeps only their started helpers, so that reaping them later never drives it below zero.
+    /// </summary>
+    public void OnReset()
+    {
+        // The root driver's tests follow this call.
+        LeastHooks.Note("LoadController.OnReset");
+        lowPriorityResList.Clear();
+        toDelete.Clear();
+        var started = 0;
+        foreach (var h in normalPriorityList)
+            if (h != null && h.currentState != EDownloadState.wait) started++;
+        currentCount = started;
+    }
+
+    // ---- per frame
+
+    public override void Update()
+    {
+        if (HasNormalMission())
+        {
+            DealToLoadList(normalPriorityList, CountAtOnce());
+            DealToCheckList(lowPriorityResList);
+        }
+        else if (HasLowMission())
+        {
+            DealToLoadList(lowPriorityResList, Config.lowPriorityCountAtOnce);
+        }
+        UpdateLab();
+    }
+
+    private bool HasNormalMission() => normalPriorityList.Count > 0;
+
+    private bool HasLowMission() => lowPriorityResList.Count > 0;
+
+    private static int CountAtOnce()
+    {
+        var level = LevelManager.Instance;
+        if (level.IsCheckingRes) return Config.countInDownloadRes;
+        var processer = level.currentProcesser;
+        return processer != null && processer.IsRunning ? Config.countInRunning : Config.countInLoading;
+    }
+
+    private void DealToLoadList(List<LoadHelper> list, int limit)
+    {
+        for (var i = 0; i < list.Count; i++)
+        {
+            var h = list[i];
+            if (h == null) continue;
+            if (h.currentState == EDownloadState.wait)
+            {
+                if (currentCount >= limit) break;
+                Start(h);
+            }
+            else if (h.currentState is EDownloadState.finish or EDownloadState.fail)
+            {
+                Reap(h);
+            }
+        }
+        RemoveReaped(list);
+    }
+
+    private void DealToCheckList(List<LoadHelper> list)
+    {
+        for (var i = 0; i < list.Count; i++)
+        {
+            var h = list[i];
+            if (h == null) continue;
+            if (h.currentState == EDownloadState.wait) break;
+            if (h.currentState is EDownloadState.finish or EDownloadState.fail) Reap(h);
+        }
+        RemoveReaped(list);
+    }
+
+    private void Start(LoadHelper h)
+    {
+        // Marked as started before its task runs, so that a helper whose task never sets a state is not started again.
+        h.currentState = EDownloadState.downloading;
+        currentCount++;
+        StartTask(h.StartDown());
+    }
+
+    private void Reap(LoadHelper h)
+    {
+        if (h.reaped) return;
+        h.reaped = true;
+        toDelete.Add(h);
+        if (currentCount > 0) currentCount--;
+    }
+
+    private void RemoveReaped(List<LoadHelper> list)
+    {
+        if (toDelete.Count == 0) return;
+        list.RemoveAll(static h => h != null && h.reaped);
+        toDelete.Clear();
+    }
+
+    private void UpdateLab()
+    {
+        for (var i = 0; i < labCount; i++)
+        {
+            try
+            {
+                labArray[i].Update();
+            }
+            catch (Exception e)
+            {
+                EngineLog.LogException(e);
+            }
+        }
+    }
 }

@@ -280,4 +280,9 @@ public static class LoadResPolicy
     {
         // Filled in with the optional downloads: compares the CDN optional list with the persistent list.
     }
+
+    /// <summary>The optional downloads' progress as "{0}M/{1}M": fetched and total, in megabytes with two decimals.</summary>
+    public static string GetOptionalProgress() => string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}M/{1}M",
+        ((opResDownCount + opResAlreadyDownCount) / 1000).ToString("f2", System.Globalization.CultureInfo.InvariantCulture),
+        ((opResAlreadyDownCount + opResMaxDownCount) / 1000).ToString("f2", System.Globalization.CultureInfo.InvariantCulture));
 }

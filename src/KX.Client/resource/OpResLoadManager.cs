@@ -12,6 +12,6 @@ public sealed class OpResLoadManager
 
     public void OnDestroy() => LeastHooks.Note("OpResLoadManager.OnDestroy");
 
-    /// <summary>Switches the optional downloads on or off.</summary>
+    /// <summary>Pauses (false) or resumes (true) the background downloads.</summary>
     public void SetOpResDownState(bool state) => LeastHooks.Note("OpResLoadManager.SetOpResDownState:" + state);
 }

@@ -278,12 +278,9 @@ public static class PathManager
         return cdnHost.EndsWith(suffix, StringComparison.Ordinal) ? cdnHost[..^suffix.Length] : cdnHost;
     }
 
-    // TODO(merge): NativeInterfaceHelp.GetPlatform() — until the native bridge is in, the desktop host's value.
-    private static string GetPlatform() => ClientSettings.Current.Host.TryGetValue("platform", out var p) ? p : "";
+    private static string GetPlatform() => NativeInterfaceHelp.GetPlatform();
 
-    // TODO(merge): NativeInterfaceHelp.GetUsingAPIAddress() — until the native bridge is in, the desktop host's value.
-    private static string GetUsingAPIAddress() =>
-        ClientSettings.Current.Host.TryGetValue("apiAddress", out var a) ? a : "";
+    private static string GetUsingAPIAddress() => NativeInterfaceHelp.GetUsingAPIAddress();
 
     // ---- device addresses
 

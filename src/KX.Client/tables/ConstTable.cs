@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace KX.Core;
 
 // Least members: the config-table task completes the table and runs Config.ApplyStartUpConstants once
@@ -7,4 +9,19 @@ public static class ConstTable
 {
     /// <summary>The content of the constant; null while the table is not loaded or the id is missing.</summary>
     public static string GetContentByID(int id) => LeastHooks.Constants?.Invoke(id);
+
+    // Values the application frame reads; the start value applies while the constant is absent.
+    public static int DisplayPlayerDefaultOption => ReadInt(83701, 1);
+    public static int DisplayOthersFollowerDefaultOption => ReadInt(83707, 0);
+    public static int DefaultHighFrameRate => ReadInt(83702, 60);
+    public static int DefaultLowFrameRate => ReadInt(83703, 40);
+    public static int DefaultHighFrameRateLowFPS => ReadInt(83704, 54);
+    public static int DefaultLowFrameRateLowFPS => ReadInt(83705, 34);
+    public static int DefaultFrameRateMode => ReadInt(83706, 0);
+
+    private static int ReadInt(int id, int absent)
+    {
+        var text = GetContentByID(id);
+        return !string.IsNullOrEmpty(text) && int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : absent;
+    }
 }

@@ -11,4 +11,13 @@ public sealed class ExlDataManger
     public void Init() => LeastHooks.Note("ExlDataManger.Init");
 
     public void Update() => LeastHooks.Note("ExlDataManger.Update");
+
+    public void Destroy()
+    {
+        LeastHooks.Note("ExlDataManger.Destroy");
+        if (instance == this) instance = null;
+    }
+    /// <summary>Loads a table file once per path and answers with (path, bytes).</summary>
+    public void RequestExlData(string relatePath, LoadResFinishDelegate callBack) =>
+        LeastHooks.Note("ExlDataManger.RequestExlData:" + relatePath);
 }

@@ -31,4 +31,18 @@ public sealed class TableManager
     }
 
     public void OnLoginViewLoadComplete() => NotificationManager.Instance.PostCommand(NoticeCommand.LuaTableAllLoaded);
+
+    // Least members for the script facade: the pool of field records and the field counts.
+    private readonly Stack<TableDataReq> tableDataReqPool = new();
+    private readonly Dictionary<uint, int> fieldNums = [];
+
+    public TableDataReq GetTableDataReq()
+    {
+        if (tableDataReqPool.Count == 0) return new TableDataReq();
+        var req = tableDataReqPool.Pop();
+        req.Clear();
+        return req;
+    }
+
+    public void SetTableFieldNum(uint index, int num) => fieldNums.TryAdd(index, num);
 }

@@ -6,4 +6,6 @@ public static class TextTable
 {
     /// <summary>The text of the id; null while the script-side lookup is missing.</summary>
     public static string GetTextByID(int id) => LeastHooks.Texts?.Invoke(id);
+
+    public static void ClearCachedText() => LeastHooks.Note("TextTable.ClearCachedText");
 }

@@ -22,4 +22,10 @@ public sealed class UIManager
     }
 
     public void OnHotResUpdateCompleted() => LeastHooks.Note("UIManager.OnHotResUpdateCompleted");
+
+    public void Destroy()
+    {
+        LeastHooks.Note("UIManager.Destroy");
+        if (instance == this) instance = null;
+    }
 }

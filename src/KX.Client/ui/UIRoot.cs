@@ -1,4 +1,5 @@
 using KX.Core;
+using KX.Engine;
 
 namespace KX.UI;
 
@@ -6,5 +7,32 @@ namespace KX.UI;
 /// <summary>The UI root and camera, and the scale factor applied to every authored UI size.</summary>
 public sealed class UIRoot
 {
+    private static UIRoot instance;
+
+    /// <summary>The UI scale factor relative to a 720-pixel design height.</summary>
+    public static float ScaleFactorBaseOn720 = 1f;
+
+    private EngineObject _uiCam;
+
+    public static UIRoot Instance => instance ??= new UIRoot();
+
+    /// <summary>The UI camera's object; showing or hiding it shows or hides all UI.</summary>
+    public EngineObject uiCam
+    {
+        get
+        {
+            if (_uiCam == null || _uiCam.IsDestroyed)
+            {
+                _uiCam = new EngineObject("UICamera");
+                EngineObject.KeepAcrossScenes(_uiCam);
+            }
+            return _uiCam;
+        }
+    }
+
     public static void UpdateScaleFactor(int bannerHeight) => LeastHooks.Note("UIRoot.UpdateScaleFactor:" + bannerHeight);
+
+    /// <summary>The UI for a new screen size.</summary>
+    public static void UpdateScaleFactorBase(UIRoot root, int width, int height) =>
+        LeastHooks.Note("UIRoot.UpdateScaleFactorBase:" + width + "x" + height);
 }

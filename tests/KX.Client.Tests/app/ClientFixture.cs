@@ -15,7 +15,9 @@ public sealed class FakeClock(DateTimeOffset start, TimeZoneInfo zone = null) : 
 
 /// <summary>
 /// A headless engine in a temporary folder with the client's process-wide state reset, a fake device clock, and
-/// recorders of the least calls, the bus stages and the engine log.
+/// recorders of the least calls and the platform host's calls (as "Host:method"), the bus stages and the engine log.
+/// The platform host answers from its values (<see cref="PlatformHost.SetValue"/>); its web-API host is a closed
+/// loopback port, so that nothing a test sends leaves the machine.
 /// </summary>
 public sealed class ClientFixture : IDisposable
 {
@@ -24,7 +26,6 @@ public sealed class ClientFixture : IDisposable
     public readonly List<string> Calls = [];
     public readonly List<int> Stages = [];
     public readonly List<(string Message, LogType Type)> Log = [];
-    public readonly Dictionary<string, string> HostAnswers = [];
     public Engine.Engine Engine { get; private set; }
     public HeadlessBackend Backend { get; private set; }
 
@@ -32,11 +33,14 @@ public sealed class ClientFixture : IDisposable
     public string FailOn;
 
     private readonly EngineLog.LogListener _logListener;
+    private readonly Action<PlatformHostCall> _hostListener;
 
     public ClientFixture()
     {
         _logListener = (m, _, t) => { lock (Log) Log.Add((m, t)); };
         EngineLog.MessageReceived += _logListener;
+        _hostListener = c => Calls.Add("Host:" + c.Method);
+        PlatformHost.CallRecorded += _hostListener;
         StartEngine();
     }
 
@@ -47,6 +51,7 @@ public sealed class ClientFixture : IDisposable
         ResetProcessState();
         Backend = new HeadlessBackend();
         Engine = KX.Engine.Engine.Start(Backend, EngineOptions.UnderRoot(Root));
+        PlatformHost.SetValue("getUsingAPIAddress", "127.0.0.1:9");
     }
 
     private void ResetProcessState()
@@ -57,7 +62,6 @@ public sealed class ClientFixture : IDisposable
             Calls.Add(call);
             if (call == FailOn) throw new InvalidOperationException("failing " + call);
         };
-        LeastHooks.Host = (name, _) => HostAnswers.TryGetValue(name, out var a) ? a : null;
         Help.Clock = Clock;
         MainUpdate.instance = null;
         MainUpdate.updateGO = null;
@@ -68,14 +72,20 @@ public sealed class ClientFixture : IDisposable
         NetworkManager.Instance.Destroy();
         NetworkStateManager.Instance.Destroy();
         NetworkStateManager.Reachability = static () => DeviceNetwork.LocalArea;
-        UserDataManager.Forget();
+        UserDataManager.Clear();
         LuaManager.Instance.Destroy();
         ResUpdateCheck.Instance.callback = null;
         CustomDebug.log_file_url = null;
         CustomDebug.LogCallBack = null;
         Consult.isSDKInited = false;
         Consult.GotError = false;
+        Consult.netStringBuilder = null;
+        Consult.stringQueue = null;
+        Consult.outputBuilder.Clear();
+        Consult.tempUUID = null;
         NativeInterfaceHelp.ChannelId = string.Empty;
+        NativeInterfaceHelp.ManualSetChannelId = string.Empty;
+        NativeInterfaceHelp.ApiAddress = null;
         Config.bOpAnalyse = false;
         Config.bOpDown = false;
         Config.lbVersionCode = "0";
@@ -141,6 +151,8 @@ public sealed class ClientFixture : IDisposable
     {
         Engine?.Shutdown();
         EngineLog.MessageReceived -= _logListener;
+        PlatformHost.CallRecorded -= _hostListener;
+        NativeInterfaceHelp.ApiAddress = null;
         LeastHooks.Reset();
         NetworkManager.Instance.Destroy();
         NetworkStateManager.Instance.Destroy();

@@ -16,8 +16,20 @@ public sealed class FrameLoopTests : IDisposable
         "EffectManager.Update", "ResFactoryManager.Update", "UIManager.Update",
         "ActorManager.Update", "ActorResManager.Update", "JumpPointManager.Update", "PropResManager.Update",
         "SimulateCatchManager.Update", "LevelManager.Update", "CamManager.Upate", "StoryManager.Update",
-        "GuideLogicManager.Update", "SceneResManager.Update", "AlarmManager.Update", "FPSManager.Update",
+        "GuideLogicManager.Update", "SceneResManager.Update", "AlarmManager.Update",
     ];
+
+    // The keeper's step tells the UI root of a size it corrected: a maximised window makes it visible in a frame.
+    private const string KeeperStep = "UIRoot.UpdateScaleFactorBase:1792x1008";
+
+    private static HeadlessWindow KeepWindow(MainUpdate root)
+    {
+        var window = new HeadlessWindow(1280, 720, 1920, 1080);
+        AppWindow.Attach(window);
+        root.screenAspectRatio = new ScreenAspectRatio();
+        window.UserMaximize();
+        return window;
+    }
 
     private static readonly string[] LateFrameOrder =
     [
@@ -27,6 +39,8 @@ public sealed class FrameLoopTests : IDisposable
     private static bool IsFrameCall(string c) =>
         c.EndsWith(".Update", StringComparison.Ordinal) || c.EndsWith(".Upate", StringComparison.Ordinal) ||
         c.EndsWith("LateUpdate", StringComparison.Ordinal) || c.EndsWith("LateUpate", StringComparison.Ordinal);
+
+    private static bool IsKeeperOrFrameCall(string c) => IsFrameCall(c) || c.StartsWith("UIRoot.UpdateScaleFactorBase", StringComparison.Ordinal);
 
     private MainUpdate StartAndInit()
     {
@@ -41,28 +55,33 @@ public sealed class FrameLoopTests : IDisposable
     public void Before_the_managers_are_ready_a_frame_runs_only_the_window_keeper_and_the_frame_own_steps()
     {
         var root = _f.StartClient();
-        root.screenAspectRatio = new ScreenAspectRatio();
+        KeepWindow(root);
         Config.bOpAnalyse = true;
+        Config.bannerHeight = 88; // the host's screen-margin answer, due this frame, changes no layout
         _f.Calls.Clear();
         _f.Step(); // the runtime reports ready in this frame, after the updates
-        Assert.Equal(["ScreenAspectRatio.Update", "LoadResPolicy.OnLoadOptionalRes"],
-            _f.Calls.TakeWhile(c => c != "GameSetting.Init").ToList());
+        Assert.Equal([KeeperStep, "LoadResPolicy.OnLoadOptionalRes"],
+            _f.Calls.TakeWhile(c => c != "ActorManager.SetDisplayEnemies:True").ToList());
     }
 
     [Fact]
     public void A_frame_updates_the_managers_then_the_late_updates_in_their_fixed_orders()
     {
         var root = StartAndInit();
-        root.screenAspectRatio = new ScreenAspectRatio();
+        var window = KeepWindow(root);
+        _f.Calls.Clear();
+        var fps = FPSManager.Instance.CurFPS;
         _f.Step();
-        Assert.Equal(["ScreenAspectRatio.Update", .. PerFrameOrder, .. LateFrameOrder], _f.Calls.Where(IsFrameCall).ToList());
+        Assert.Equal([KeeperStep, .. PerFrameOrder, .. LateFrameOrder], _f.Calls.Where(IsKeeperOrFrameCall).ToList());
+        Assert.NotEqual(fps, FPSManager.Instance.CurFPS); // the frame rate was measured
 
-        // While a hot update runs it is updated last.
+        // While a hot update runs it is updated last. (Leaving the maximised size makes the keeper restore 1280 x 720.)
         _f.NativeInitReport();
+        window.UserResize(new Rect(320, 180, 1280, 720));
         _f.Calls.Clear();
         _f.Step();
-        Assert.Equal(["ScreenAspectRatio.Update", .. PerFrameOrder, "ResServerUpdate.Update", .. LateFrameOrder],
-            _f.Calls.Where(IsFrameCall).ToList());
+        Assert.Equal(["UIRoot.UpdateScaleFactorBase:1280x720", .. PerFrameOrder, "ResServerUpdate.Update", .. LateFrameOrder],
+            _f.Calls.Where(IsKeeperOrFrameCall).ToList());
     }
 
     [Theory]
@@ -81,7 +100,7 @@ public sealed class FrameLoopTests : IDisposable
     // ---- memory policy ----
 
     private void HostMemory(float free, float total) =>
-        _f.HostAnswers["GetMemory"] = $"{{\"maxMemory\":4096,\"totalMemory\":{total},\"freeMemory\":{free}}}";
+        PlatformHost.SetValue("GetMemory", $"{{\"maxMemory\":4096,\"totalMemory\":{total},\"freeMemory\":{free}}}");
 
     private int Collections => _f.CallsTo("LuaManager.GC").Count;
 
@@ -198,10 +217,12 @@ public sealed class FrameLoopTests : IDisposable
     {
         StartAndInit();
         _f.NativeInitReport(); // a hot update is running
-        Consult.GotError = true;
+        EngineLog.LogError("pending error");
+        Assert.True(Consult.GotError);
         _f.Engine.SendFocus(false);
-        Assert.Equal(["ResServerUpdate.WriteHotResServerReport", "Consult.SendToServer", "CaptureCamManager.OnApplicationFocus:False"],
-            _f.Calls.Where(c => c.StartsWith("ResServerUpdate.Write", StringComparison.Ordinal) || c.StartsWith("Consult", StringComparison.Ordinal) || c.StartsWith("Capture", StringComparison.Ordinal)).ToList());
+        Assert.Equal(["ResServerUpdate.WriteHotResServerReport", "CaptureCamManager.OnApplicationFocus:False"],
+            _f.Calls.Where(c => c.StartsWith("ResServerUpdate.Write", StringComparison.Ordinal) || c.StartsWith("Capture", StringComparison.Ordinal)).ToList());
+        Assert.Empty(Consult.stringQueue); // the pending errors were taken for the report
         Assert.False(Consult.GotError);
     }
 
@@ -244,8 +265,8 @@ public sealed class FrameLoopTests : IDisposable
     public void A_silent_opening_video_is_given_up_after_15_s()
     {
         var root = StartAndInit();
-        root.PlayCGVideo();
-        Assert.True(root.isDelayStartResServerUpdate);
+        root.IsVideoFinish = false; // an opening video whose player never came up (no video manager exists)
+        Assert.Null(VideoManager.Instance);
         _f.Step(10);
         Assert.False(root.IsVideoFinish);
         _f.Step(5);

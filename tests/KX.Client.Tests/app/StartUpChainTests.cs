@@ -13,7 +13,9 @@ public sealed class StartUpChainTests : IDisposable
 
     private static readonly string[] ManagerInitOrder =
     [
-        "GameSetting.Init", "GlobalLOD.ChangeLODLevel:4", "InputManager.Init", "ResFactoryManager.Init",
+        // the stored settings, each applied once, then the level of detail
+        "ActorManager.SetDisplayEnemies:True", "GlobalLOD.ChangeLODLevel:4", "AudioManager.ChangeBGMVolume:1",
+        "AudioManager.ChangeAFXVolume:1", "GlobalLOD.ChangeLODLevel:4", "InputManager.Init", "ResFactoryManager.Init",
         "ExlDataManger.Init", "UIManager.Init",
         "OutLineManager.Init", "CamManager.Init", "FuncManager.Init", "LevelManager.Init", "JumpPointManager.Init",
         "SoundHelp.Init", "AudioManager.Init", "PropResManager.Init", "SimulateCatchManager.Init", "CrossManager.Init",
@@ -26,7 +28,7 @@ public sealed class StartUpChainTests : IDisposable
     [Fact]
     public void Entry_builds_the_views_and_starts_the_runtime_then_the_managers_initialise_in_order_when_it_is_ready()
     {
-        _f.HostAnswers["GetApplicationData"] = "3";
+        PlatformHost.SetValue("GetApplicationData", "3");
         var root = _f.StartClient();
 
         Assert.True(root.started);
@@ -39,20 +41,23 @@ public sealed class StartUpChainTests : IDisposable
         Assert.Equal(590f, root.startGCTime);
         Assert.Equal(
         [
-            "GameTips.Init", "LoadingView.Init", "LoadingView.ShowLoading:Hot",
-            "CamManager.HideMainCam", "NativeInterfaceHelp.CallNative:GetScreenAdapationInfo",
+            "GameTips.Init", "CamManager.HideMainCam", "Host:GetScreenAdapationInfo",
             "InfoCollectionManager.SendPointInfo:1", "InfoCollectionManager.GetServerScreen:1",
             "InfoCollectionManager.GetServerScreen:2", "InfoCollectionManager.GetServerScreen:3",
-            "NativeInterfaceHelp.CallNativeFunc:GetApplicationData", "LuaManager.Init", "SDKManager.initThreePatySDK",
-        ], _f.Calls);
+            "Host:GetApplicationData", "LuaManager.Init",
+        ], _f.Calls.Where(c => c != "Host:getPlatformId").ToList());
         Assert.False(root.isGameInited);
+        Assert.True(root.loadingView.IsRunning);
+        Assert.Equal(LoadingView.ViewType.Hot, root.loadingView.viewType);
 
         _f.Calls.Clear();
         _f.Step(); // the runtime reports ready during the first frame
         Assert.True(root.isGameInited);
         Assert.True(root.isRoleInited);
         Assert.False(root.isAccountInited);
-        Assert.Equal(ManagerInitOrder, _f.Calls.TakeWhile(c => !c.EndsWith("LateUpdate", StringComparison.Ordinal)));
+        // The host's screen-margin answer to the receiver's request arrives at the start of the frame.
+        Assert.Equal(["UIRoot.UpdateScaleFactor:0", .. ManagerInitOrder],
+            _f.Calls.TakeWhile(c => !c.EndsWith("LateUpdate", StringComparison.Ordinal)));
         Assert.True(_f.Logged("[启动-0] 正在初始化游戏框架..."));
         Assert.Equal(4, LoadResPolicy.currentPolicy);
         Assert.False(AES.needAES);
@@ -73,7 +78,7 @@ public sealed class StartUpChainTests : IDisposable
     [Fact]
     public void An_empty_native_version_code_leaves_zero()
     {
-        _f.HostAnswers["GetApplicationData"] = "";
+        PlatformHost.SetValue("GetApplicationData", "");
         _f.StartClient();
         Assert.Equal("0", Config.lbVersionCode);
     }
@@ -125,7 +130,7 @@ public sealed class StartUpChainTests : IDisposable
         Assert.Equal(quits, root.bExit);
         if (quits)
         {
-            Assert.Contains("NativeInterfaceHelp.CallNative:openApplicationMarket", _f.Calls);
+            Assert.Contains("Host:openApplicationMarket", _f.Calls);
             Assert.False(root.isGameInited); // the quit handling ran before the quit
             _f.Step();
             Assert.False(_f.Engine.IsRunning);
@@ -183,11 +188,12 @@ public sealed class StartUpChainTests : IDisposable
         _f.Step(); // the native tables come in
         Assert.Equal(0.99f, root.loadingView.targetProgress);
         Assert.Null(root.resServerUpdate);
+        Assert.Equal(40, EngineTime.TargetFrameRate); // the frame-rate manager started: low mode unless the table says high
         Assert.Equal(
         [
             "TableManager.OnResUpdateCompleted", "MultiLanguageManager.SetMultiLanguageInfo",
             "UIManager.OnHotResUpdateCompleted", "ResourcesHelper.PreLoad", "TaskManager.Init",
-            "GuideLogicManager.Init", "RobPVPManager.Init", "InlineManager.Initialize", "FPSManager.Init",
+            "GuideLogicManager.Init", "RobPVPManager.Init", "InlineManager.Initialize",
             "InfoCollectionManager.SendPointInfo:5", "InfoCollectionManager.SendPointInfo:6", "LuaManager.StartMain",
             "ResServerUpdate.OnDestroy",
         ], _f.Calls.SkipWhile(c => c != "TableManager.OnResUpdateCompleted").Where(IsChainStep).ToList());
@@ -220,7 +226,7 @@ public sealed class StartUpChainTests : IDisposable
     private static bool IsChainStep(string call) =>
         !call.EndsWith(".Update", StringComparison.Ordinal) && !call.EndsWith(".Upate", StringComparison.Ordinal) &&
         !call.EndsWith("LateUpdate", StringComparison.Ordinal) && !call.EndsWith("LateUpate", StringComparison.Ordinal) &&
-        !call.StartsWith("NativeInterfaceHelp.", StringComparison.Ordinal);
+        !call.StartsWith("Host:", StringComparison.Ordinal);
 
     [Fact]
     public void A_later_hot_update_completion_resets_instead_of_starting_scripts_and_tables_again()
@@ -236,9 +242,10 @@ public sealed class StartUpChainTests : IDisposable
 
         Assert.Equal(
         [
-            "LoadingView.ShowLoading:Normal", "CamManager.HideMainCam", "UIManager.Reset",
-            "MainUpdate.ResetRole:False", "StoryManager.Reset", "LoadController.OnReset", "LuaManager.Reset",
-        ], _f.Calls.Where(c => !c.StartsWith("NativeInterfaceHelp.", StringComparison.Ordinal)).ToList());
+            "CamManager.HideMainCam", "UIManager.Reset",
+            .. Views.ResetTests.RoleReset, "StoryManager.Reset", "LoadController.OnReset", "LuaManager.Reset",
+        ], _f.Calls.Where(c => !c.StartsWith("Host:", StringComparison.Ordinal)).ToList());
+        Assert.Equal(LoadingView.ViewType.Normal, root.loadingView.viewType);
         Assert.Equal(0.9f, root.loadingView.targetProgress);
         Assert.Equal(1, _f.LoggedCount("主动断开连接"));
     }
@@ -271,8 +278,7 @@ public sealed class StartUpChainTests : IDisposable
         _f.Calls.Clear();
         root.GetComponent<ReceiveNativeMessage>().CallFromNative("{\"msgName\":\"SCREEN_ADAPATION\",\"data\":{\"width\":0,\"height\":66}}");
         Assert.Equal(0, posted);
-        Assert.Equal(refreshes ? ["LoadingView.RefreshScreenSetting", "UIRoot.UpdateScaleFactor:66"] : [],
-            _f.Calls);
+        Assert.Equal(refreshes ? ["UIRoot.UpdateScaleFactor:66"] : [], _f.Calls);
         if (refreshes) Assert.True(_f.Logged("[分辨率] 刷新分辨率:1280*720 屏幕间距：66"));
     }
 

@@ -113,10 +113,13 @@ public sealed class ReconnectTests : IDisposable
         Assert.Equal(3, _n.State.reconnectCount);
         Assert.Equal([Session, Session, Session], _n.Server.SessionsPresented);
 
-        // Its button returns to the login scene.
+        // Its button returns to the login scene: the account is reset, which disconnects.
+        _n.Root.isAccountInited = true;
+        var disconnects = _n.F.LoggedCount("主动断开连接");
         _n.Box.clickCallback(0);
         Assert.Contains(NoticeCommand.ReEnterLoginScene, _n.Commands);
-        Assert.Contains("MainUpdate.ResetAccount:True", _n.F.Calls);
+        Assert.Equal(disconnects + 1, _n.F.LoggedCount("主动断开连接"));
+        Assert.False(_n.Net.IsConnect);
         Assert.False(_n.State.bTryReconnect);
     }
 

@@ -24,14 +24,13 @@ public sealed class ReconnectTipViewTests : IDisposable
         Directory.CreateDirectory(loading);
         File.WriteAllBytes(Path.Combine(loading, "reconnect_img.png"), Picture(Color.Red));
         File.WriteAllBytes(Path.Combine(loading, "reconnect_tip.png"), Picture(Color.Blue));
-        File.WriteAllBytes(Path.Combine(loading, "font_th.ttf"), [0, 1, 0, 0, 1, 2, 3]);
+        File.WriteAllBytes(Path.Combine(loading, "font_vn.ttf"), [0, 1, 0, 0, 1, 2, 3]);
     }
 
     public void Dispose()
     {
         _engine?.Shutdown();
         EngineLog.MessageReceived -= _listener;
-        MultiLanguageManager.shortName = string.Empty;
         NotificationManager.Instance.Destory();
         try { Directory.Delete(_root, true); }
         catch (IOException) { }
@@ -44,12 +43,13 @@ public sealed class ReconnectTipViewTests : IDisposable
         return t.EncodeToPng();
     }
 
-    private ReconnectTipView Start(int width = 1280, int height = 720)
+    private ReconnectTipView Start(int width = 1280, int height = 720, Action configure = null)
     {
         var options = EngineOptions.UnderRoot(_root);
         options.ScreenWidth = width;
         options.ScreenHeight = height;
         _engine = Engine.Engine.Start(new HeadlessBackend(), options);
+        configure?.Invoke();
         _view = new EngineObject("ZID").AddComponent<ReconnectTipView>();
         _view.Init();
         return _view;
@@ -153,14 +153,13 @@ public sealed class ReconnectTipViewTests : IDisposable
     }
 
     [Fact]
-    public void The_thai_language_draws_both_texts_in_the_packaged_thai_font()
+    public void The_vietnamese_language_draws_both_texts_in_the_packaged_vietnamese_font()
     {
-        MultiLanguageManager.shortName = "_th";
-        var view = Start();
+        var view = Start(configure: static () => PlatformHost.SetValue("getPlatformId", "52"));
         view.ShowConnecting("c", 0);
         view.ShowReconnect("r");
         Pass();
-        Assert.All(Pass().Where(c => c.Kind == GuiCommandKind.Label), l => Assert.Equal("Loading/font_th", l.Font.Name));
+        Assert.All(Pass().Where(c => c.Kind == GuiCommandKind.Label), l => Assert.Equal("Loading/font_vn", l.Font.Name));
     }
 
     [Fact]

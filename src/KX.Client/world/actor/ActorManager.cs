@@ -1,3 +1,6 @@
+using CusProtobuf;
+using KX.Net;
+
 namespace KX.Core;
 
 // Least members for the root driver's start-up and frame order; the actors task completes the class.
@@ -14,4 +17,60 @@ public sealed class ActorManager
 
     /// <summary>Clears every actor for reuse, so that the server's view messages after a reconnect rebuild the world.</summary>
     public void HandleNetworkReconnection() => LeastHooks.Note("ActorManager.HandleNetworkReconnection");
+
+    /// <summary>The player's actor; null before the player exists.</summary>
+    public Actor Player { get; set; }
+
+    /// <summary>Reports a press on a UI trigger of a named view; dropped while there is no player.</summary>
+    public void SendReportOneActionMonitorReq(string sceneId, string viewName, string controlName, int operate)
+    {
+        if (Player == null) return;
+        var req = new ReportOneActionMonitorReq { sceneId = sceneId, viewId = viewName, control = controlName, operate = operate };
+        NetworkManager.Instance.SendMessageToServer(
+            new PackageForSend((int)EProtocol.ReportOneActionMonitorReq, ProtobufTool.PSerialize(req)));
+    }
+
+    /// <summary>Reports a click; the message has no fields. Dropped while there is no player.</summary>
+    public void SendReportPlayerClickReq()
+    {
+        if (Player == null) return;
+        NetworkManager.Instance.SendMessageToServer(new PackageForSend((int)EProtocol.ReportPlayerClickReq));
+    }
+    public void Destory()
+    {
+        LeastHooks.Note("ActorManager.Destory");
+        if (instance == this) instance = null;
+    }
+    public void SetDisplayEnemies(bool display) => LeastHooks.Note("ActorManager.SetDisplayEnemies:" + display);
+    public void SetDisplayOtherPlayer(bool display) => LeastHooks.Note("ActorManager.SetDisplayOtherPlayer:" + display);
+    public void SetDisplayWildPlayer(bool display) => LeastHooks.Note("ActorManager.SetDisplayWildPlayer:" + display);
+    public void SetDisplayOthersFollower(bool display) => LeastHooks.Note("ActorManager.SetDisplayOthersFollower:" + display);
+    // Least members for the script facade.
+    public static bool enableSmoothMovement;
+    public static float smoothMoveThreshold;
+    public static float smoothStopThreshold;
+
+    internal readonly List<Actor> actors = [];
+    private readonly List<Actor> none = [];
+
+    public Actor GetActorByUID(uint uid) => actors.Find(a => a.GUID == uid);
+
+    public List<Actor> GetActorsByType(int actorType)
+    {
+        var found = actors.FindAll(a => a.actorType == actorType);
+        return found.Count > 0 ? found : none;
+    }
+
+    public Actor CreateCountDownActor(int entityId, int pointId, string title, float duration)
+    {
+        LeastHooks.Note("ActorManager.CreateCountDownActor:" + entityId);
+        return null;
+    }
+
+    public void DestroyActor(Actor actor)
+    {
+        if (actor == null) return;
+        LeastHooks.Note("ActorManager.DestroyActor:" + actor.GUID);
+        actors.Remove(actor);
+    }
 }

@@ -14,4 +14,11 @@ public sealed class ActorResManager
     {
         LeastHooks.Note("ActorResManager.ClearWhenSwitchingScene:" + force);
     }
+
+    public void Reset() => LeastHooks.Note("ActorResManager.Reset");
+    public void Destroy()
+    {
+        LeastHooks.Note("ActorResManager.Destroy");
+        if (instance == this) instance = null;
+    }
 }

@@ -11,4 +11,11 @@ public sealed class PropResManager
     public void Init() => LeastHooks.Note("PropResManager.Init");
 
     public void Update() => LeastHooks.Note("PropResManager.Update");
+
+    public void Reset() => LeastHooks.Note("PropResManager.Reset");
+    public void Destroy()
+    {
+        LeastHooks.Note("PropResManager.Destroy");
+        if (instance == this) instance = null;
+    }
 }

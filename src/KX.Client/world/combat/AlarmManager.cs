@@ -11,4 +11,11 @@ public sealed class AlarmManager
     public void Init() => LeastHooks.Note("AlarmManager.Init");
 
     public void Update() => LeastHooks.Note("AlarmManager.Update");
+
+    public void Reset() => LeastHooks.Note("AlarmManager.Reset");
+    public void Destroy()
+    {
+        LeastHooks.Note("AlarmManager.Destroy");
+        if (instance == this) instance = null;
+    }
 }

@@ -9,4 +9,16 @@ public sealed class BattleTargetManager
     public static BattleTargetManager Instance => instance ??= new BattleTargetManager();
 
     public void Init() => LeastHooks.Note("BattleTargetManager.Init");
+
+    public void Destroy()
+    {
+        LeastHooks.Note("BattleTargetManager.Destroy");
+        if (instance == this) instance = null;
+    }
+    // Least members for the script facade.
+    public bool TabTip() => false;
+
+    public void HandSelectLockedTarget(Actor actor) => LeastHooks.Note("BattleTargetManager.HandSelectLockedTarget:" + actor?.GUID);
+
+    public Actor GetTarget() => null;
 }

@@ -9,4 +9,12 @@ public sealed class SkillsOnPlayerManager
     public static SkillsOnPlayerManager Instance => instance ??= new SkillsOnPlayerManager();
 
     public void Init() => LeastHooks.Note("SkillsOnPlayerManager.Init");
+
+    public void Reset() => LeastHooks.Note("SkillsOnPlayerManager.Reset");
+    public void Destroy()
+    {
+        LeastHooks.Note("SkillsOnPlayerManager.Destroy");
+        if (instance == this) instance = null;
+    }
+    public void ChangeAIState(bool active, bool force) => LeastHooks.Note("SkillsOnPlayerManager.ChangeAIState:" + active + ":" + force);
 }

@@ -1,12 +1,50 @@
+using CusProtobuf;
+using KX.Net;
+
 namespace KX.Core;
 
-// Least members for the root driver's start-up and frame order; the levels task completes the class.
-/// <summary>The record of the current server.</summary>
+// Least members: the record of the current server; the levels task adds the local-server questions.
+/// <summary>The server the player is currently on: 0 is the role's own server.</summary>
 public sealed class CrossManager
 {
     private static CrossManager instance;
 
     public static CrossManager Instance => instance ??= new CrossManager();
 
-    public void Init() => LeastHooks.Note("CrossManager.Init");
+    public int serverId { get; set; }
+
+    public int serverType { get; set; }
+
+    public void Init()
+    {
+        LeastHooks.Note("CrossManager.Init");
+        serverId = 0;
+        serverType = 0;
+        NetworkEventManager.Instance.RegisterEventHandler((int)EProtocol.EnterServerRsp, OnEnterServerRsp);
+        NetworkEventManager.Instance.RegisterEventHandler((int)EProtocol.BackServerRsp, OnBackServerRsp);
+    }
+
+    public void Destory()
+    {
+        NetworkEventManager.Instance.RemoveEventHandler((int)EProtocol.EnterServerRsp, OnEnterServerRsp);
+        NetworkEventManager.Instance.RemoveEventHandler((int)EProtocol.BackServerRsp, OnBackServerRsp);
+    }
+
+    public int GetCurrentServerId() => serverId;
+
+    public void OnEnterServerRsp(int protoID, byte[] content)
+    {
+        var rsp = ProtobufTool.PDeserialize<EnterServerRsp>(content);
+        serverId = rsp.serverId;
+        serverType = rsp.serverType;
+    }
+
+    /// <summary>Back on the own server when the server agrees; a refusal keeps the record.</summary>
+    public void OnBackServerRsp(int protoID, byte[] content)
+    {
+        var rsp = ProtobufTool.PDeserialize<BackServerRsp>(content);
+        if (rsp.errCode != 0) return;
+        serverId = 0;
+        serverType = 0;
+    }
 }

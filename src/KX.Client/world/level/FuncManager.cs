@@ -1,12 +1,111 @@
+using CusProtobuf;
+using KX.Net;
+
 namespace KX.Core;
 
-// Least members for the root driver's start-up and frame order; the levels task completes the class.
-/// <summary>Opened functions and activities.</summary>
+// Least members: the opened functions; the levels task adds the open activities (4602).
+/// <summary>
+/// Which numbered game functions are open for the role: the set the server opened, overridden per id by the
+/// client (the scripts may force a function open or closed).
+/// </summary>
 public sealed class FuncManager
 {
     private static FuncManager instance;
 
+    private HashSet<int> serverOpenFuncSet = [];
+    private OrderedDictionary<int, bool> clientFuncDict = [];
+
     public static FuncManager Instance => instance ??= new FuncManager();
 
-    public void Init() => LeastHooks.Note("FuncManager.Init");
+    public void Init()
+    {
+        LeastHooks.Note("FuncManager.Init");
+        NetworkEventManager.Instance.RegisterEventHandler((int)EProtocol.FuncInitRsp, OnReceiveFuncInitRsq);
+        NetworkEventManager.Instance.RegisterEventHandler((int)EProtocol.FuncOpenRsp, OnReceiveFuncOpenRsp);
+        NetworkEventManager.Instance.RegisterEventHandler((int)EProtocol.FuncCloseRsp, OnReceiveFuncCloseRsp);
+    }
+
+    public void Reset()
+    {
+        LeastHooks.Note("FuncManager.Reset");
+        ClearOpenFuncList();
+    }
+
+    public void Destroy()
+    {
+        LeastHooks.Note("FuncManager.Destroy");
+        NetworkEventManager.Instance.RemoveEventHandler((int)EProtocol.FuncInitRsp, OnReceiveFuncInitRsq);
+        NetworkEventManager.Instance.RemoveEventHandler((int)EProtocol.FuncOpenRsp, OnReceiveFuncOpenRsp);
+        NetworkEventManager.Instance.RemoveEventHandler((int)EProtocol.FuncCloseRsp, OnReceiveFuncCloseRsp);
+        serverOpenFuncSet = null;
+        clientFuncDict = null;
+        if (instance == this) instance = null;
+    }
+
+    /// <summary>Empties the overrides and the server set.</summary>
+    public void ClearOpenFuncList()
+    {
+        serverOpenFuncSet?.Clear();
+        clientFuncDict?.Clear();
+    }
+
+    /// <summary>A client override for the id wins; otherwise whether the server opened it.</summary>
+    public bool IsOpened(int funcId)
+    {
+        if (clientFuncDict != null && clientFuncDict.TryGetValue(funcId, out var state)) return state;
+        return IsServerFuncOpen(funcId);
+    }
+
+    public bool IsServerFuncOpen(int funcId) => serverOpenFuncSet != null && serverOpenFuncSet.Contains(funcId);
+
+    /// <summary>Sets the override for the id, or removes it when <paramref name="state"/> is null; then tells the main icons.</summary>
+    public void SetClientFuncState(int funcId, bool? state = null)
+    {
+        if (clientFuncDict == null) return;
+        if (state.HasValue) clientFuncDict[funcId] = state.Value;
+        else clientFuncDict.Remove(funcId);
+        NotificationManager.Instance.PostMessage(
+            IsOpened(funcId) ? ENotificationInfo.MainIconStateShow : ENotificationInfo.MainIconStateHide, funcId);
+    }
+
+    /// <summary>A new array: first the ids overridden open that the server has not opened, then the server's set.</summary>
+    public int[] GetOpenFuncList()
+    {
+        var list = new List<int>();
+        if (clientFuncDict != null)
+        {
+            foreach (var (id, open) in clientFuncDict)
+            {
+                if (open && !IsServerFuncOpen(id)) list.Add(id);
+            }
+        }
+        if (serverOpenFuncSet != null) list.AddRange(serverOpenFuncSet);
+        return [.. list];
+    }
+
+    /// <summary>The server's open set at sign-in; added to what is there, never cleared first.</summary>
+    public void OnReceiveFuncInitRsq(int protoID, byte[] content)
+    {
+        var rsp = ProtobufTool.PDeserialize<FuncInitRsp>(content);
+        foreach (var id in rsp.openFuncs) serverOpenFuncSet?.Add(id);
+        NotificationManager.Instance.PostCommand("SYSTEM_FUNC_INIT_MSG");
+    }
+
+    /// <summary>One function opens; announced only when no override keeps it closed.</summary>
+    public void OnReceiveFuncOpenRsp(int protoID, byte[] content)
+    {
+        var rsp = ProtobufTool.PDeserialize<FuncOpenRsp>(content);
+        serverOpenFuncSet?.Add(rsp.funcId);
+        if (!IsOpened(rsp.funcId)) return;
+        NotificationManager.Instance.PostMessage(ENotificationInfo.SYSTEM_FUNC_OPEN_MSG, rsp.funcId);
+        if (rsp.isNewFunc == 1) NotificationManager.Instance.PostMessage(ENotificationInfo.SYSTEM_FUNC_FIRST_OPEN_MSG, rsp.funcId);
+    }
+
+    /// <summary>One function closes; announced only when no override keeps it open.</summary>
+    public void OnReceiveFuncCloseRsp(int protoID, byte[] content)
+    {
+        var rsp = ProtobufTool.PDeserialize<FuncCloseRsp>(content);
+        serverOpenFuncSet?.Remove(rsp.funcId);
+        if (!IsOpened(rsp.funcId)) NotificationManager.Instance.PostMessage(ENotificationInfo.SYSTEM_FUNC_CLOSE_MSG, rsp.funcId);
+    }
 }

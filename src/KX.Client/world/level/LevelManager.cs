@@ -1,3 +1,4 @@
+using CusProtobuf;
 using KX.Net;
 
 namespace KX.Core;
@@ -22,9 +23,77 @@ public sealed class LevelManager
     /// <summary>More than 1024 messages wait: on return from the background, reconnect instead of working through them.</summary>
     public bool IsNeedReconnect() => NetworkManager.Instance.GetCacheMessageCount() > 1024;
 
-    public void Init() => LeastHooks.Note("LevelManager.Init");
+
+    /// <summary>The dungeon-progress object of the current map or dungeon; null when there is none.</summary>
+    public AbstractDupProgress currentProcesser;
+
+    public void Init()
+    {
+        LeastHooks.Note("LevelManager.Init");
+        NetworkEventManager.Instance.RegisterEventHandler((int)EProtocol.EnterGameRsp, OnReceiveEnterGameRsp);
+        NetworkEventManager.Instance.RegisterEventHandler((int)EProtocol.RoleInitRsp, OnReceiveRoleInitRsp);
+    }
 
     public void Update() => LeastHooks.Note("LevelManager.Update");
 
     public void InOrOutBackground(bool toFront) => LeastHooks.Note("LevelManager.InOrOutBackground:" + toFront);
+
+    public void ExitScene(string reason) => LeastHooks.Note("LevelManager.ExitScene:" + reason);
+    public void RechooseRole() => LeastHooks.Note("LevelManager.RechooseRole");
+    public void Destroy()
+    {
+        LeastHooks.Note("LevelManager.Destroy");
+        NetworkEventManager.Instance.RemoveEventHandler((int)EProtocol.EnterGameRsp, OnReceiveEnterGameRsp);
+        NetworkEventManager.Instance.RemoveEventHandler((int)EProtocol.RoleInitRsp, OnReceiveRoleInitRsp);
+        if (instance == this) instance = null;
+    }
+
+    /// <summary>The role is in the game: its database id, the GM switch, then the waiting-for-network screen.</summary>
+    public void OnReceiveEnterGameRsp(int protoID, byte[] content)
+    {
+        OpResLoadManager.Instance.SetOpResDownState(false);
+        var rsp = ProtobufTool.PDeserialize<EnterGameRsp>(content);
+        if (rsp.playerIdSpecified)
+        {
+            UserDataManager.Instance.DBID = rsp.playerId;
+            // An absent switch reads 0: a panel that was on goes off.
+            if (rsp.gmEnable != Config.GmEnable)
+            {
+                Config.GmEnable = rsp.gmEnable;
+                MainUpdate.Instance.CheckGMComponent();
+            }
+        }
+        LoadingScreenManager.Instance.ShowLoadingScreen(true, LoadingView.ViewType.WaitingNetwork);
+        NotificationManager.Instance.PostCommand("LOGIN_SUCCEED");
+    }
+
+    /// <summary>The selected role's data, copied into the role's record in a fixed order.</summary>
+    public void OnReceiveRoleInitRsp(int protoID, byte[] content)
+    {
+        var rsp = ProtobufTool.PDeserialize<RoleInitRsp>(content);
+        var user = UserDataManager.Instance;
+        user.title = rsp.title;
+        user.Exp = rsp.exp;
+        user.Level = rsp.level;
+        user.DBID = rsp.id;
+        user.NickName = rsp.nick;
+        user.roleType = rsp.roleType;
+        user.HonorID = rsp.honor;
+        user.CreateTime = rsp.createTime;
+        user.MarryState = rsp.isMarry;
+        user.PartnerName = rsp.nickName;
+        user.Sex = rsp.sex;
+        NotificationManager.Instance.PostCommand("ROLE_INIT");
+    }
+    // Least members for the script facade.
+    /// <summary>The type of the current map or dungeon.</summary>
+    public int CurDupType;
+
+    public bool CanTransferScene(bool recordTime, short interval)
+    {
+        LeastHooks.Note("LevelManager.CanTransferScene:" + recordTime + ":" + interval);
+        return true;
+    }
+
+    public void TryChangeToLevel(int dupId, int sweep) => LeastHooks.Note("LevelManager.TryChangeToLevel:" + dupId + ":" + sweep);
 }

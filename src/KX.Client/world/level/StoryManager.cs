@@ -13,4 +13,14 @@ public sealed class StoryManager
     public void Update() => LeastHooks.Note("StoryManager.Update");
 
     public void Reset() => LeastHooks.Note("StoryManager.Reset");
+
+    public void Destroy()
+    {
+        LeastHooks.Note("StoryManager.Destroy");
+        if (instance == this) instance = null;
+    }
+    public void StartPlayStoryByID(int storyId, bool loop, int node, long timeStamp) =>
+        LeastHooks.Note("StoryManager.StartPlayStoryByID:" + storyId + ":" + loop + ":" + node + ":" + timeStamp);
+
+    public void StopStory() => LeastHooks.Note("StoryManager.StopStory");
 }

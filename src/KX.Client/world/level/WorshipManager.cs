@@ -9,4 +9,15 @@ public sealed class WorshipManager
     public static WorshipManager Instance => instance ??= new WorshipManager();
 
     public void Init() => LeastHooks.Note("WorshipManager.Init");
+
+    public void Destroy()
+    {
+        LeastHooks.Note("WorshipManager.Destroy");
+        if (instance == this) instance = null;
+    }
+    // Least members for the script facade.
+    public int[] stonePos;
+    public int[] honorImageIdArray;
+
+    public void SetSignature(long guildId, string signature) => LeastHooks.Note("WorshipManager.SetSignature:" + guildId);
 }

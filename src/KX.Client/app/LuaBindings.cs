@@ -1,0 +1,42 @@
+using System.Numerics;
+using KX.Lua;
+using KX.Net;
+
+namespace KX.Core;
+
+/// <summary>
+/// What of the client the scripts may reach: the facade, the bus, the script side of the message dispatch, the
+/// byte buffer of message bodies and fetched resources, the table-field record and the vectors. Nothing else of
+/// .NET is reachable from a script.
+/// </summary>
+public static class LuaBindings
+{
+    /// <summary>Facade operations the scripts never see.</summary>
+    public static readonly string[] HiddenFacadeMembers =
+        ["Init", "Reset", "BytesLoaded", "RetryConnect", "GetActorCurPos", "SetCurrentBabyId", "SetCurrentSex"];
+
+    public static void Register(LuaHost host)
+    {
+        host.Bind(typeof(StaticModuleFunc)).AllPublic(HiddenFacadeMembers);
+        host.Bind<NotificationManager>()
+            .Property(nameof(NotificationManager.Instance))
+            .Method(nameof(NotificationManager.PostCommand))
+            .Method(nameof(NotificationManager.AddCommand))
+            .Method(nameof(NotificationManager.RemoveCommand))
+            .Method(nameof(NotificationManager.PostMessage))
+            .Method(nameof(NotificationManager.AddMessage))
+            .Method(nameof(NotificationManager.RemoveMessage));
+        // Only the scripts' forms of registration: a script function would fit the native form as well.
+        var scriptHandler = new[] { typeof(int), typeof(BaseDelegate<int, LuaByteArray>) };
+        var events = typeof(NetworkEventManager);
+        host.Bind(events)
+            .Property(nameof(NetworkEventManager.Instance))
+            .Method(events.GetMethod(nameof(NetworkEventManager.RegisterEventHandler), scriptHandler))
+            .Method(events.GetMethod(nameof(NetworkEventManager.RemoveEventHandler), scriptHandler))
+            .Method(nameof(NetworkEventManager.PostNetworkEvent));
+        host.Bind<LuaByteArray>().AllPublic();
+        host.Bind<TableDataReq>().AllPublic();
+        host.Bind<Vector3>().Field(nameof(Vector3.X)).Field(nameof(Vector3.Y)).Field(nameof(Vector3.Z));
+        host.Bind<Vector2>().Field(nameof(Vector2.X)).Field(nameof(Vector2.Y));
+    }
+}

@@ -1,0 +1,34 @@
+using KX.Engine;
+
+namespace KX.Core;
+
+/// <summary>The asset library of fonts ("ui/fnt/&lt;name&gt;.arcv"); a delivered font becomes the default or the special UI font.</summary>
+public sealed class FontLab : AbstractBaseLab
+{
+    private static FontLab instance;
+
+    // TODO(merge): these are the script facade's StaticModuleFunc.DefaultFont and SpecialFont.
+    internal static Font DefaultFont;
+    internal static Font SpecialFont;
+
+    public static FontLab Instance
+    {
+        get
+        {
+            if (instance == null || !instance.IsLive) instance = new FontLab();
+            return instance;
+        }
+    }
+
+    public override void OnNewResLoaded(string resName, object obj)
+    {
+        if (obj == null) return;
+        var font = obj as Font;
+        if (resName != null && resName.Contains("special", StringComparison.Ordinal)) SpecialFont = font;
+        else DefaultFont = font;
+        // The engine's fonts always hold the printable ASCII characters, so there is nothing to prepare here.
+        if (font == null) CustomDebug.LogError("[Font] FontLab.OnNewResLoaded load font error, font is null ! resname:" + resName);
+    }
+
+
+}

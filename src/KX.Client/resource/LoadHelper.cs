@@ -1,0 +1,154 @@
+using System.Collections;
+using System.Globalization;
+using System.Text;
+using KX.Engine;
+
+namespace KX.Core;
+
+/// <summary>
+/// Base of the queued load helpers: a task object with a state that the loader driver starts under its per-frame
+/// limit and drops once it has finished or failed. Also the steps the helpers share: reading a local location,
+/// and checking and storing what came from the CDN.
+/// </summary>
+public class LoadHelper
+{
+    public EDownloadState currentState = EDownloadState.wait;
+    public LoadResFinishDelegate loadedFinish;
+    public string url;
+    public int failCount;
+    public int MaxfailCount = 3;
+    public StringBuilder stringBuilder = new();
+
+    // Marked by the driver's pass that reaps it, so that the list is compacted once after the pass.
+    internal bool reaped;
+
+    public LoadHelper()
+    {
+    }
+
+    public LoadHelper(string url, LoadResFinishDelegate finish)
+    {
+        this.url = url;
+        loadedFinish = finish;
+    }
+
+    public string Name => url;
+
+    /// <summary>The helper's work; the base yields once and ends without touching the state.</summary>
+    public virtual IEnumerator StartDown()
+    {
+        yield return null;
+    }
+
+    // ---- shared steps
+
+    private const string FileScheme = "file://";
+    private const string PackageScheme = "jar:file://";
+
+    /// <summary>The file behind a local location ("file://…" or "jar:file://…"); null for any other address.</summary>
+    internal static string LocalFileOf(string location)
+    {
+        if (location == null) return null;
+        if (location.StartsWith(PackageScheme, StringComparison.Ordinal)) return location[PackageScheme.Length..];
+        return location.StartsWith(FileScheme, StringComparison.Ordinal) ? location[FileScheme.Length..] : null;
+    }
+
+    /// <summary>The full path of a stored name under a local root; null when the name would leave the root.</summary>
+    internal static string UnderRoot(string root, string storedName) => SafePath.Combine(root, storedName);
+
+    /// <summary>Reports a load error to the host activity.</summary>
+    internal static void ReportToHost(string text)
+    {
+        NativeInterfaceHelp.GameResLoading(text);
+    }
+
+    /// <summary>Whether a CDN address may be requested at all (https, or http to loopback when the settings allow it).</summary>
+    internal static bool IsAllowedWebAddress(string address) =>
+        address != null && ClientSettings.Current != null && ClientSettings.Current.IsAllowedWebAddress(address);
+
+    /// <summary>
+    /// The version-list record of a file fetched from the CDN: the server's optional list first, then the running hot
+    /// update's and the persistent list; null when no list names it.
+    /// </summary>
+    internal static FileInfoData FindListRecord(string storedName)
+    {
+        if (string.IsNullOrEmpty(storedName)) return null;
+        return LoadResPolicy.severList?.FindFileInfoData(storedName)
+               ?? LoadResPolicy.FindPairByType(EPairType.TempPersistent)?.FindFileInfoData(storedName)
+               ?? LoadResPolicy.FindPairByType(EPairType.Persistent)?.FindFileInfoData(storedName);
+    }
+
+    /// <summary>
+    /// Checks bytes from the CDN against their version-list record (size in kilobytes, digest); null when they
+    /// match or no list names the file, otherwise what is wrong.
+    /// </summary>
+    internal static string CheckDownload(string storedName, byte[] body)
+    {
+        var record = FindListRecord(storedName);
+        if (record == null || body == null) return null;
+        // Sizes are written in kilobytes with seven significant digits.
+        var expected = record.FileSize * 1024.0;
+        if (Math.Abs(expected - body.Length) > Math.Max(1.0, body.Length * 2e-6))
+            return string.Format(CultureInfo.InvariantCulture, "size {0} bytes, the list says {1} KB", body.Length, record.FileSize);
+        if (!string.IsNullOrEmpty(record.MD5) && !string.Equals(Md5.GetBytesMd5(body), record.MD5, StringComparison.OrdinalIgnoreCase))
+            return "digest differs from the list";
+        return null;
+    }
+
+    /// <summary>
+    /// Stores checked bytes under their stored name in the persistent folder through a temporary file moved into
+    /// place; false when the name is unsafe or the file cannot be written (logged).
+    /// </summary>
+    internal static bool SaveToPersistent(string storedName, byte[] body)
+    {
+        var full = UnderRoot(PathManager.BaseInfoPath, storedName);
+        if (full == null)
+        {
+            CustomDebug.LogWarning("[资源] refused to save outside the resource folder: " + SafePath.ForLog(storedName));
+            return false;
+        }
+        try
+        {
+            AtomicFile.WriteAllBytes(full, body);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            CustomDebug.LogWarning("[资源] cannot save " + SafePath.ForLog(storedName) + ": " + e.Message);
+            return false;
+        }
+    }
+
+    /// <summary>Reads a local file after one frame, as a request would answer; an error text on failure.</summary>
+    internal static IEnumerator ReadLocal(string file, byte[][] body, string[] error)
+    {
+        yield return null;
+        if (file == null)
+        {
+            error[0] = "unsupported address";
+            yield break;
+        }
+        try
+        {
+            body[0] = File.ReadAllBytes(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            error[0] = e is FileNotFoundException or DirectoryNotFoundException ? "Cannot find the file" : e.Message;
+        }
+    }
+
+    /// <summary>Runs one callback; a fault in it is logged and does not stop the caller.</summary>
+    internal static void Invoke(LoadResFinishDelegate cb, string name, object res)
+    {
+        if (cb == null) return;
+        try
+        {
+            cb(name, res);
+        }
+        catch (Exception e)
+        {
+            EngineLog.LogException(e);
+        }
+    }
+}

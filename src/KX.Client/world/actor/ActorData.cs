@@ -1,0 +1,9 @@
+namespace KX.Core;
+
+// Least members for the level-up record; the actors task completes the data by kind.
+/// <summary>An actor's data filled from the server's property sets.</summary>
+public class ActorData
+{
+    /// <summary>The actor's level.</summary>
+    public int Level { get; set; }
+}

@@ -1,0 +1,15 @@
+namespace KX.Core;
+
+// Least members for the script facade; the actors task completes the class.
+/// <summary>Plays collecting for a time, then reports the outcome.</summary>
+public sealed class CollectMotionCommand : MotionCommand
+{
+    public CollectMotionCommand(float duration, BaseDelegate<bool> callback)
+    {
+        this.duration = duration;
+        this.callback = callback;
+    }
+
+    public readonly float duration;
+    public readonly BaseDelegate<bool> callback;
+}

@@ -1,0 +1,17 @@
+namespace KX.Core;
+
+// Least members for the script facade; the AI task completes the class.
+/// <summary>The player's agent: automatic fight and manual skills.</summary>
+public class PlayerAIAgent : AIAgent
+{
+    public long autoFightExpSum;
+    public long autoFightAddExpRecevieNum;
+    public long addExpRate;
+
+    /// <summary>Whether automatic fight is on.</summary>
+    public bool aiActive;
+
+    public override bool IsAIActive => aiActive;
+
+    public float GetRemainCDOnPanel(int index) => -1f;
+}

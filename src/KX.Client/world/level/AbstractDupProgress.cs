@@ -1,0 +1,9 @@
+namespace KX.Core;
+
+// Least members for the loader driver's per-frame limit; the levels task completes the class.
+/// <summary>Runs entering, starting, running and leaving a map of one dungeon type.</summary>
+public abstract class AbstractDupProgress
+{
+    /// <summary>False from entering the map until play has really started.</summary>
+    public bool IsRunning { get; set; }
+}

@@ -1,0 +1,100 @@
+using CusProtobuf;
+using KX.Engine;
+using KX.Net;
+
+namespace KX.Core;
+
+// Least members: the role list of the role-select scene; the levels task adds the sign-in answer, the mounts, the
+// camera, the previews and the scene-ready report.
+/// <summary>Stages the account's roles in the role-select scene: one actor per role of the server's list.</summary>
+public class LoginStage
+{
+    public const int LoginSceneID = 1000;
+
+    public ELoginStageState curloginStageState;
+    public ELoginStageState targetLoginStageState;
+
+    /// <summary>The stand of the roles; null until the scene has loaded it.</summary>
+    public Transform toCreateActorPos;
+
+    /// <summary>The role actors, in the order of the role list.</summary>
+    public List<Actor> actors;
+
+    /// <summary>A role list that came before the stand was known.</summary>
+    public List<AuthRoleInfo> cacheSelectActors;
+
+    public int chooseIndex = -1;
+
+    public void Init()
+    {
+        NetworkEventManager.Instance.RegisterEventHandler((int)EProtocol.RoleListRsp, OnRoleListRsp);
+        chooseIndex = -1;
+    }
+
+    public void Destroy()
+    {
+        NetworkEventManager.Instance.RemoveEventHandler((int)EProtocol.RoleListRsp, OnRoleListRsp);
+        curloginStageState = ELoginStageState.LoadScene;
+        targetLoginStageState = ELoginStageState.LoadScene;
+        actors = null;
+        cacheSelectActors = null;
+    }
+
+    public void LoadGuideDup()
+    {
+        curloginStageState = ELoginStageState.LoadScene;
+        targetLoginStageState = ELoginStageState.LoadScene;
+    }
+
+    public void Update()
+    {
+        if (cacheSelectActors != null && CreateSelectActors(cacheSelectActors))
+        {
+            ChooseIndex(chooseIndex);
+            cacheSelectActors = null;
+        }
+    }
+
+    /// <summary>The account's roles on this server; an answer with an error is ignored.</summary>
+    public void OnRoleListRsp(int protoID, byte[] content)
+    {
+        var rsp = ProtobufTool.PDeserialize<RoleListRsp>(content);
+        if (rsp.errCode != 0) return;
+        TryCreateSelectActors(rsp.rolelist);
+    }
+
+    /// <summary>Creates the role actors, or keeps the list for a later frame while the stand is not known.</summary>
+    public void TryCreateSelectActors(List<AuthRoleInfo> roleList)
+    {
+        if (!CreateSelectActors(roleList)) cacheSelectActors = roleList;
+    }
+
+    public bool CreateSelectActors(List<AuthRoleInfo> roleList)
+    {
+        if (roleList == null || toCreateActorPos == null) return false;
+        actors = [];
+        for (var i = 0; i < roleList.Count; i++)
+        {
+            var actor = CreateActor(i, roleList[i]);
+            LeastHooks.Note("ActorManager.AppendToLoadingCheckList:" + (i + 1));
+            actors.Add(actor);
+        }
+        LeastHooks.Note("ActorManager.FinishLoadingCheckAppending");
+        return true;
+    }
+
+    // TODO(actors): the actor registry makes the login player with the role's career, avatar, sex and flowing light.
+    public Actor CreateActor(int index, AuthRoleInfo role)
+    {
+        if (toCreateActorPos == null) return null;
+        LeastHooks.Note("ActorManager.CreateLoginPlayer:" + (index + 1) + ":" + role.career);
+        return new Actor();
+    }
+
+    // TODO(actors): places the chosen role's actor at the stand and the others out of sight.
+    public void ChooseIndex(int id)
+    {
+        if (actors == null || toCreateActorPos == null) return;
+        LeastHooks.Note("LoginStage.ChooseIndex:" + id);
+    }
+}

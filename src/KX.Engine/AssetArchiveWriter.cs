@@ -1,0 +1,145 @@
+using System.Buffers.Binary;
+using System.Text;
+using System.Text.Json;
+
+namespace KX.Engine;
+
+/// <summary>
+/// Builds the bytes of an asset archive in the layout <see cref="AssetArchive"/> reads. Entries keep the order in
+/// which they are added: the first one is what a plain load of the archive gives. Used by the content builder
+/// and by tests; a bad entry (empty or repeated path, text too long, invalid JSON) throws at once.
+/// </summary>
+public sealed class AssetArchiveWriter
+{
+    private readonly string _name;
+    private readonly List<(AssetKind Kind, string Path, string ObjectName, byte[] Payload)> _entries = [];
+    private readonly HashSet<string> _paths = new(StringComparer.Ordinal);
+
+    public AssetArchiveWriter(string archiveName)
+    {
+        _name = archiveName ?? string.Empty;
+        CheckText(_name);
+    }
+
+    public int Count => _entries.Count;
+
+    public AssetArchiveWriter AddTexture(string path, string objectName, byte[] picture) =>
+        Add(AssetKind.Texture, path, objectName, picture ?? throw new ArgumentNullException(nameof(picture)));
+
+    /// <summary>An atlas: its picture and named rectangles (pixels from the top left).</summary>
+    public AssetArchiveWriter AddSpriteAtlas(string path, string objectName, byte[] picture, IEnumerable<(string Name, Rect Rect)> sprites)
+    {
+        ArgumentNullException.ThrowIfNull(picture);
+        var list = sprites?.ToList() ?? [];
+        using var ms = new MemoryStream();
+        WriteU32(ms, (uint)picture.Length);
+        ms.Write(picture);
+        WriteU32(ms, (uint)list.Count);
+        Span<byte> f = stackalloc byte[16];
+        foreach (var (name, rect) in list)
+        {
+            WriteText(ms, name ?? string.Empty);
+            BinaryPrimitives.WriteSingleLittleEndian(f, rect.X);
+            BinaryPrimitives.WriteSingleLittleEndian(f[4..], rect.Y);
+            BinaryPrimitives.WriteSingleLittleEndian(f[8..], rect.Width);
+            BinaryPrimitives.WriteSingleLittleEndian(f[12..], rect.Height);
+            ms.Write(f);
+        }
+        return Add(AssetKind.SpriteAtlas, path, objectName, ms.ToArray());
+    }
+
+    public AssetArchiveWriter AddText(string path, string objectName, byte[] bytes) =>
+        Add(AssetKind.Text, path, objectName, bytes ?? []);
+
+    public AssetArchiveWriter AddFont(string path, string objectName, byte[] fontBytes) =>
+        Add(AssetKind.Font, path, objectName, fontBytes ?? throw new ArgumentNullException(nameof(fontBytes)));
+
+    /// <summary>A data record: its type name and a JSON object of its values.</summary>
+    public AssetArchiveWriter AddRecord(string path, string objectName, string typeName, string fieldsJson)
+    {
+        using var fields = JsonDocument.Parse(string.IsNullOrWhiteSpace(fieldsJson) ? "{}" : fieldsJson);
+        if (fields.RootElement.ValueKind != JsonValueKind.Object) throw new ArgumentException("record values must be a JSON object", nameof(fieldsJson));
+        var json = JsonSerializer.SerializeToUtf8Bytes(new Dictionary<string, object> { ["type"] = typeName ?? "", ["fields"] = fields.RootElement });
+        return Add(AssetKind.DataRecord, path, objectName, json);
+    }
+
+    /// <summary>An object template: the JSON of its root node (see <see cref="TemplateNode"/>).</summary>
+    public AssetArchiveWriter AddTemplate(string path, string objectName, string rootJson)
+    {
+        var bytes = Encoding.UTF8.GetBytes(rootJson ?? "");
+        if (ObjectTemplate.FromJson(objectName, bytes) == null) throw new ArgumentException("not a valid object tree", nameof(rootJson));
+        return Add(AssetKind.ObjectTemplate, path, objectName, bytes);
+    }
+
+    /// <summary>
+    /// A material: its shader, float values, colours ([r, g, b] or [r, g, b, a]) and texture slots, each naming the
+    /// path of a texture entry of this archive or null.
+    /// </summary>
+    public AssetArchiveWriter AddMaterial(string path, string objectName, string shader, IReadOnlyDictionary<string, float> floats = null,
+        IReadOnlyDictionary<string, Color> colors = null, IReadOnlyDictionary<string, string> textures = null)
+    {
+        var json = new Dictionary<string, object>
+        {
+            ["shader"] = shader ?? "",
+            ["floats"] = floats ?? new Dictionary<string, float>(),
+            ["colors"] = (colors ?? new Dictionary<string, Color>()).ToDictionary(p => p.Key, p => new[] { p.Value.R, p.Value.G, p.Value.B, p.Value.A }),
+            ["textures"] = textures ?? new Dictionary<string, string>(),
+        };
+        return Add(AssetKind.Material, path, objectName, JsonSerializer.SerializeToUtf8Bytes(json));
+    }
+
+    public byte[] ToBytes()
+    {
+        using var ms = new MemoryStream();
+        ms.Write(AssetArchive.Magic);
+        WriteU16(ms, AssetArchive.FormatVersion);
+        WriteU16(ms, 0);
+        WriteText(ms, _name);
+        WriteU32(ms, (uint)_entries.Count);
+        foreach (var (kind, path, objectName, payload) in _entries)
+        {
+            ms.WriteByte((byte)kind);
+            WriteText(ms, path);
+            WriteText(ms, objectName);
+            WriteU32(ms, (uint)payload.Length);
+            ms.Write(payload);
+        }
+        return ms.ToArray();
+    }
+
+    private AssetArchiveWriter Add(AssetKind kind, string path, string objectName, byte[] payload)
+    {
+        if (string.IsNullOrEmpty(path)) throw new ArgumentException("an asset needs a path", nameof(path));
+        CheckText(path);
+        CheckText(objectName ?? "");
+        if (!_paths.Add(path)) throw new ArgumentException("two assets share the path " + path, nameof(path));
+        _entries.Add((kind, path, objectName ?? "", payload));
+        return this;
+    }
+
+    private static void CheckText(string s)
+    {
+        if (Encoding.UTF8.GetByteCount(s) > ushort.MaxValue) throw new ArgumentException("text too long for an archive: " + s[..32] + "…");
+    }
+
+    private static void WriteU16(Stream s, ushort v)
+    {
+        Span<byte> b = stackalloc byte[2];
+        BinaryPrimitives.WriteUInt16LittleEndian(b, v);
+        s.Write(b);
+    }
+
+    private static void WriteU32(Stream s, uint v)
+    {
+        Span<byte> b = stackalloc byte[4];
+        BinaryPrimitives.WriteUInt32LittleEndian(b, v);
+        s.Write(b);
+    }
+
+    private static void WriteText(Stream s, string text)
+    {
+        var bytes = Encoding.UTF8.GetBytes(text);
+        WriteU16(s, (ushort)bytes.Length);
+        s.Write(bytes);
+    }
+}

@@ -1,0 +1,30 @@
+namespace KX.Engine;
+
+/// <summary>
+/// Draws the picture of a <see cref="VideoPlayer"/> through the immediate-mode GUI, over a black backdrop, into its
+/// rectangle (the whole screen unless set), scaled to fit. Nothing is drawn until the player has a picture.
+/// </summary>
+public sealed class VideoDisplay : Component
+{
+    private static readonly GuiStyle Backdrop = new() { Background = Color.Black };
+
+    public VideoPlayer Player { get; set; }
+
+    /// <summary>Where the picture goes, in GUI pixels; null for the whole screen.</summary>
+    public Rect? Area { get; set; }
+
+    public ScaleMode ScaleMode { get; set; } = ScaleMode.ScaleToFit;
+
+    /// <summary>GUI depth: in front of the views behind it.</summary>
+    public int Depth { get; set; } = -100;
+
+    public override void OnGui()
+    {
+        var frame = Player?.Frame;
+        if (frame == null || Player.IsDestroyed) return;
+        Gui.Depth = Depth;
+        var rect = Area ?? new Rect(0, 0, App.ScreenWidth, App.ScreenHeight);
+        Gui.Box(rect, null, Backdrop);
+        Gui.DrawTexture(rect, frame, ScaleMode);
+    }
+}

@@ -1,0 +1,11 @@
+namespace KX.Engine;
+
+/// <summary>What a video path given to <see cref="VideoPlayer.OpenVideo"/> is relative to.</summary>
+public enum VideoLocation
+{
+    /// <summary>The path is a full file path (a "file://" scheme is allowed).</summary>
+    AbsolutePathOrURL = 0,
+    RelativeToDataFolder = 1,
+    RelativeToPersistentDataFolder = 2,
+    RelativeToStreamingAssetsFolder = 3,
+}

@@ -1,0 +1,105 @@
+using System.Text;
+using System.Text.Json;
+using KX.Client.Tests.Resource;
+using KX.Content;
+using KX.Core;
+using KX.Engine;
+
+namespace KX.Client.Tests.Loader;
+
+/// <summary>
+/// A resource fixture with the loader driver and its libraries fresh, the loader tunables at their defaults, the
+/// root driver's timed collection off (it would force a clear), a source folder for the content builder, and a
+/// recorder of the least calls (host reports among them).
+/// </summary>
+public abstract class LoaderFixture : ResourceFixture
+{
+    public const string PlainLine = "000000000000";
+    public const string PrefixLine = "000001000000";
+
+    protected readonly string Source;
+    protected readonly List<string> Calls = [];
+    private readonly float _maxGCTime = Config.maxGCTime;
+
+    protected LoaderFixture()
+    {
+        Source = Path.Combine(Root, "source");
+        LeastHooks.Reset();
+        LeastHooks.Sink = c => { lock (Calls) Calls.Add(c); };
+        // The load-error report reaches the host only on the publisher platforms that take it.
+        PlatformHost.ClearCalls();
+        PlatformHost.SetValue("getPlatformId", Platform.tavrino_KR);
+        Config.maxGCTime = 0;
+        Config.bNeedResUpdate = false;
+        Config.countInLoading = 240;
+        Config.countInRunning = 8;
+        Config.countInDownloadRes = 20;
+        Config.lowPriorityCountAtOnce = 3;
+        Config.resProfilseDestroyWaitTime = 60f;
+        Config.resProfilseDestoryCheckTime = 30f;
+        LevelManager.Instance.IsCheckingRes = false;
+        LevelManager.Instance.currentProcesser = null;
+        FontLab.DefaultFont = null;
+        FontLab.SpecialFont = null;
+        ResourcesHelper.ResetState();
+        UITextureResFactory.Instance.Reset();
+        BytesTextureManager.Instance.Destroy();
+        Engine.Step(); // the clocks start at one frame
+    }
+
+    public override void Dispose()
+    {
+        Config.maxGCTime = _maxGCTime;
+        LevelManager.Instance.IsCheckingRes = false;
+        LevelManager.Instance.currentProcesser = null;
+        LeastHooks.Reset();
+        ResourcesHelper.ResetState();
+        base.Dispose();
+    }
+
+    protected LoadController Driver => LoadController.Instance;
+
+    protected int HostReports
+    {
+        get { return PlatformHost.CallsTo("GameResLoadingError").Count; }
+    }
+
+    // ---- source
+
+    protected void WriteSource(string relative, byte[] bytes)
+    {
+        var full = Path.Combine(Source, relative);
+        Directory.CreateDirectory(Path.GetDirectoryName(full));
+        File.WriteAllBytes(full, bytes);
+    }
+
+    protected void WriteSource(string relative, string text) => WriteSource(relative, Encoding.UTF8.GetBytes(text));
+
+    /// <summary>An archive description: "hot/ui/texture/tex_a.arcv" and its assets as anonymous objects.</summary>
+    protected void Archive(string folder, params object[] assets) =>
+        WriteSource(folder + "/" + ArchiveStep.DescriptionFile, JsonSerializer.Serialize(new { assets }));
+
+    /// <summary>An archive holding one texture of its own name.</summary>
+    protected void TextureArchive(string relativePath, string part = "hot") =>
+        Archive(part + "/" + relativePath, new { kind = "texture", name = Path.GetFileNameWithoutExtension(relativePath), size = new[] { 2, 2 }, color = new[] { 1, 0, 0 } });
+
+    protected ContentTree BuildPackage(string typeLine = PlainLine, bool withOptional = false) =>
+        new ContentBuilder().BuildPackage(Source, App.StreamingAssetsPath, "1.0.0", typeLine, withOptional);
+
+    // ---- stepping
+
+    /// <summary>Asks <paramref name="lab"/> for a path and steps until the callback runs; the delivered object.</summary>
+    protected object Request(AbstractBaseLab lab, string path, bool isDep = false, DependenceInfo dep = null, int timeoutMs = 10000)
+    {
+        var done = false;
+        object got = null;
+        lab.RequestRes(path, (_, o) => { got = o; done = true; }, isDep, dep);
+        StepUntil(() => done, timeoutMs);
+        return got;
+    }
+
+    protected void Frames(int count, double seconds = 1.0 / 30)
+    {
+        for (var i = 0; i < count; i++) Engine.Step(seconds);
+    }
+}

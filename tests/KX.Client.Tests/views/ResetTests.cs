@@ -1,0 +1,215 @@
+using KX.Core;
+using KX.Engine;
+using KX.Net;
+using Tip = KX.Core.LoadingView.ELoadTipType;
+
+namespace KX.Client.Tests.Views;
+
+public sealed class ResetTests : IDisposable
+{
+    private readonly ViewsFixture _f = new();
+
+    public void Dispose() => _f.Dispose();
+
+    /// <summary>The role-level managers reset, in their fixed order (without the scripts' part).</summary>
+    public static readonly string[] RoleReset =
+    [
+        "LevelManager.ExitScene:RESET_ROLE", "PlayerIToAController.ChangeModel:Disable", "GuideLogicManager.Reset:True",
+        "FuncManager.Reset", "AlarmManager.Reset", "StaticModuleFunc.Reset", "PropResManager.Reset",
+        "LoadController.OnReset", "SceneResManager.Reset", "SkillsOnPlayerManager.Reset", "FxOnGoDataManager.Reset",
+        "MapRenderManager.Destroy", "UIManager.Reset", "ActorResManager.Reset", "EffectManager.Reset",
+    ];
+
+    private static readonly string[] GameTeardown =
+    [
+        // the role, then the account
+        "GuideLogicManager.Destroy", "AlarmManager.Destroy", "BattleInputManager.Destroy", "SkillsOnPlayerManager.Destroy",
+        "StoryManager.Destroy",
+        // the game
+        "FxOnGoDataManager.Destroy", "BattleTargetManager.Destroy", "WorshipManager.Destroy", "ActorResManager.Destroy",
+        "PropResManager.Destroy", "AudioManager.Destroy", "SoundHelp.Destroy", "ActorManager.Destory",
+        "SceneResManager.Destroy", "CamManager.Destroy", "FuncManager.Destroy", "JumpPointManager.Destroy",
+        "EffectManager.Destroy", "UIPool.Destory", "UIManager.Destroy",
+        "ExlDataManger.Destroy", "InputManager.Destroy", "LevelManager.Destroy",
+        "RobPVPManager.Destroy",
+    ];
+
+    private static bool IsFrameCall(string c) =>
+        c.EndsWith(".Update", StringComparison.Ordinal) || c.EndsWith(".Upate", StringComparison.Ordinal) ||
+        c.EndsWith("LateUpdate", StringComparison.Ordinal) || c.EndsWith("LateUpate", StringComparison.Ordinal);
+
+    // Host queries (platform id, memory) come and go with the log lines around them; the order is about the managers.
+    private List<string> Steps => _f.Calls.Where(c => !IsFrameCall(c) && !c.StartsWith("Host:get", StringComparison.OrdinalIgnoreCase)).ToList();
+
+    /// <summary>The client through the first hot update: game, account and role initialised.</summary>
+    private MainUpdate Started()
+    {
+        var root = _f.StartClient();
+        _f.Client.NativeInitReport();
+        _f.Step();
+        _f.Client.ForceUpdateAnswer(Tip.DealRes, "");
+        _f.Frames(2);
+        Assert.True(root.isGameInited && root.isAccountInited && root.isRoleInited);
+        _f.Calls.Clear();
+        return root;
+    }
+
+    [Fact]
+    public void Back_to_role_selection_resets_the_role_then_tells_the_scripts_collects_and_rechooses()
+    {
+        var root = Started();
+        root.ResetRole(true);
+        Assert.Equal([.. RoleReset, "LuaManager.Reset", "LuaManager.GC", "LevelManager.RechooseRole"], Steps);
+        Assert.False(AudioManager.Instance.forbidStopSound);
+        Assert.True(root.isRoleInited);
+    }
+
+    [Fact]
+    public void A_role_reset_inside_another_keeps_sound_playing_and_tells_the_scripts_nothing()
+    {
+        var root = Started();
+        bool? duringReset = null;
+        _f.Client.FailOn = null;
+        LeastHooks.Sink += c => { if (c == "EffectManager.Reset") duringReset = AudioManager.Instance.forbidStopSound; };
+        root.ResetRole(false);
+        Assert.Equal(RoleReset, Steps);
+        Assert.True(duringReset);
+        Assert.False(AudioManager.Instance.forbidStopSound);
+    }
+
+    [Fact]
+    public void A_failing_reset_stops_the_sequence_there_and_still_gives_sound_back()
+    {
+        var root = Started();
+        _f.Client.FailOn = "SceneResManager.Reset";
+        Assert.Throws<InvalidOperationException>(() => root.ResetRole(false));
+        Assert.Equal(RoleReset.TakeWhile(c => c != "SceneResManager.Reset").Append("SceneResManager.Reset"), Steps);
+        Assert.False(AudioManager.Instance.forbidStopSound);
+    }
+
+    [Fact]
+    public void Back_to_the_login_scene_resets_network_ui_role_story_loaders_and_tells_the_scripts_once()
+    {
+        var root = Started();
+        root.ResetAccount(true);
+        Assert.Equal(1, _f.Client.LoggedCount("主动断开连接")); // disconnected first
+        Assert.Equal(["UIManager.Reset", .. RoleReset, "StoryManager.Reset", "LoadController.OnReset",
+            "LuaManager.Reset", "LuaManager.GC"], Steps);
+        Assert.True(root.isAccountInited);
+
+        _f.Calls.Clear();
+        root.ResetAccount(false);
+        Assert.DoesNotContain("LuaManager.Reset", _f.Calls);
+        Assert.DoesNotContain("LuaManager.GC", _f.Calls);
+    }
+
+    [Fact]
+    public void A_full_reset_drops_every_handler_and_registration_first()
+    {
+        var root = Started();
+        var heard = 0;
+        NotificationManager.Instance.AddCommand("SOMETHING", _ => heard++);
+        NetworkEventManager.Instance.RegisterEventHandler(22, (BaseDelegate<int, byte[]>)((_, _) => heard++));
+        root.ResetGame();
+        NotificationManager.Instance.PostCommand("SOMETHING");
+        NetworkEventManager.Instance.InvokeCallBack(22, []);
+        Assert.Equal(0, heard);
+        Assert.Contains("LuaManager.Reset", _f.Calls);
+    }
+
+    [Fact]
+    public void Resets_and_teardown_do_nothing_before_their_level_is_initialised()
+    {
+        var root = MainUpdate.Instance;
+        root.ResetRole(true);
+        root.ResetAccount(true);
+        root.ResetGame();
+        root.DestoryGame();
+        Assert.Empty(_f.Calls);
+    }
+
+    [Fact]
+    public void Teardown_destroys_role_account_and_game_in_order_then_the_root_views_policy_and_scripts()
+    {
+        var root = Started();
+        Config.GmEnable = 1;
+        root.CheckGMComponent();
+        var gm = root.gmComp;
+        var loading = root.loadingView;
+        var timeBefore = TimeManager.Instance;
+        var netBefore = (KX.Net.NetworkManager.Instance, KX.Net.NetworkStateManager.Instance);
+        _f.Calls.Clear();
+
+        root.Destroy();
+
+        // The network managers go between the UI and the tables (their own classes do the work now).
+        Assert.NotSame(netBefore.Item1, KX.Net.NetworkManager.Instance);
+        Assert.NotSame(netBefore.Item2, KX.Net.NetworkStateManager.Instance);
+
+        Assert.Equal([.. GameTeardown, "OpResLoadManager.OnDestroy", "LuaManager.Destroy"], Steps);
+        Assert.False(root.isGameInited || root.isAccountInited || root.isRoleInited);
+        Assert.True(loading.IsDestroyed); // at once
+        Assert.Null(root.loadingView);
+        Assert.Null(root.reconnectTipView);
+        Assert.Null(root.gmComp);
+        Assert.NotSame(timeBefore, TimeManager.Instance); // destroyed managers come back fresh
+        Assert.False(root.IsDestroyed); // the root object goes at the end of the frame
+        _f.Step();
+        Assert.True(root.IsDestroyed);
+        Assert.True(gm.IsDestroyed);
+        Assert.Null(EngineObject.Find("ZID"));
+        Assert.NotSame(root, MainUpdate.Instance); // the dead driver is never handed out again
+    }
+
+    [Fact]
+    public void After_teardown_the_frame_no_longer_reaches_the_managers()
+    {
+        var root = Started();
+        root.DestoryGame();
+        _f.Calls.Clear();
+        _f.Step();
+        Assert.DoesNotContain(_f.Calls, IsFrameCall);
+    }
+
+    [Fact]
+    public void A_repair_clears_the_resources_a_second_later()
+    {
+        var root = Started();
+        root.StartResServerUpdate(); // a hot update runs again
+        var hot = root.resServerUpdate;
+        Assert.NotNull(hot);
+        var overInstall = 0;
+        NotificationManager.Instance.AddCommand(NoticeCommand.ON_OVER_INSTALL, _ => overInstall++);
+        _f.Calls.Clear();
+        root.RepairRes();
+        _f.Step(0.5);
+        Assert.Empty(_f.CallsTo("UICompInstanceManager.Destroy"));
+        _f.Step(0.6);
+        Assert.Equal(["UICompInstanceManager.Destroy", "EffectManager.Destroy", "ResServerUpdate.OnDestroy"],
+            Steps.Where(c => c is "UICompInstanceManager.Destroy" or "EffectManager.Destroy" or "ResServerUpdate.OnDestroy").ToList());
+        Assert.Null(root.resServerUpdate);
+        Assert.Equal(1, overInstall);
+        Assert.Contains("Host:RestartApplication", _f.Calls);
+    }
+
+    [Fact]
+    public void A_repair_still_pending_when_the_driver_is_destroyed_does_not_run()
+    {
+        var root = Started();
+        root.RepairRes();
+        root.Destroy();
+        _f.Step();
+        _f.Client.Calls.Clear();
+        _f.Step(2);
+        Assert.Empty(_f.CallsTo("UICompInstanceManager.Destroy"));
+    }
+
+    [Fact]
+    public void Restart_asks_the_host_to_relaunch_the_program()
+    {
+        var root = _f.StartClient();
+        PlatformHost.ClearCalls();
+        root.ReStartGame();
+        Assert.Contains("Host:RestartApplication", _f.Calls);
+    }
+}

@@ -1,0 +1,215 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Security.Cryptography;
+using System.Text;
+using KX.Core;
+
+namespace KX.Sandbox;
+
+/// <summary>
+/// A small stand-in for the web backend's report service on loopback: takes form posts over plain HTTP on
+/// 127.0.0.1 (an ephemeral port unless one is given), checks "sign" with the shared salt (the digest of every other
+/// field but "content", names in byte order, each name followed by its value, joined by "&amp;", salt appended) and
+/// records what it received. A good post is answered {"state":"success"}, a bad signature 403. Tests can make the
+/// next posts fail with a status or hang until released.
+/// </summary>
+public sealed class ReportReceiver : IDisposable
+{
+    private readonly object _gate = new();
+    private readonly List<ReceivedForm> _received = [];
+    private readonly string _salt;
+    private int _failTimes;
+    private int _failStatus;
+    private int _hangTimes;
+    private TaskCompletionSource _hangRelease = NewRelease();
+    private HttpListener _listener;
+    private Task _loop;
+
+    /// <param name="salt">The request-signing salt; the shared settings' salt when null.</param>
+    public ReportReceiver(int port = 0, string salt = null)
+    {
+        Port = port;
+        _salt = salt ?? ClientSettings.Current.SignSalt;
+    }
+
+    public int Port { get; private set; }
+    public bool IsRunning => _listener?.IsListening == true;
+
+    /// <summary>"127.0.0.1:port": the host the client's report address is built from.</summary>
+    public string Host => "127.0.0.1:" + Port;
+
+    public string BaseUrl => "http://" + Host;
+
+    /// <summary>Every post taken, in arrival order.</summary>
+    public IReadOnlyList<ReceivedForm> Received
+    {
+        get { lock (_gate) return _received.ToArray(); }
+    }
+
+    public void Start()
+    {
+        if (IsRunning) return;
+        HttpListenerException last = null;
+        for (var attempt = 0; attempt < 20; attempt++)
+        {
+            var port = Port != 0 ? Port : FreePort();
+            var listener = new HttpListener();
+            listener.Prefixes.Add("http://127.0.0.1:" + port + "/");
+            try
+            {
+                listener.Start();
+            }
+            catch (HttpListenerException e)
+            {
+                last = e;
+                listener.Close();
+                if (Port != 0) break;
+                continue;
+            }
+            _listener = listener;
+            Port = port;
+            _loop = Task.Run(() => AcceptLoop(listener));
+            return;
+        }
+        throw new InvalidOperationException("the report receiver could not listen on loopback: " + last?.Message);
+    }
+
+    public void Stop()
+    {
+        var listener = _listener;
+        _listener = null;
+        if (listener == null) return;
+        ReleaseHangs();
+        try { listener.Stop(); } catch (ObjectDisposedException) { }
+        listener.Close();
+        try { _loop?.Wait(TimeSpan.FromSeconds(5)); } catch (AggregateException) { }
+        _loop = null;
+    }
+
+    public void Dispose() => Stop();
+
+    /// <summary>The next <paramref name="times"/> posts are answered <paramref name="status"/> (and recorded).</summary>
+    public void FailNext(int times, int status = 500)
+    {
+        lock (_gate) (_failTimes, _failStatus) = (times, status);
+    }
+
+    /// <summary>The next <paramref name="times"/> posts get no answer until <see cref="ReleaseHangs"/> or <see cref="Stop"/>.</summary>
+    public void HangNext(int times = 1)
+    {
+        lock (_gate) _hangTimes = times;
+    }
+
+    public void ReleaseHangs()
+    {
+        TaskCompletionSource release;
+        lock (_gate)
+        {
+            release = _hangRelease;
+            _hangRelease = NewRelease();
+        }
+        release.TrySetResult();
+    }
+
+    /// <summary>The digest the backend expects for these fields.</summary>
+    public string SignOf(IEnumerable<KeyValuePair<string, string>> fields)
+    {
+        var text = string.Join("&", fields.Where(static f => f.Key is not ("content" or "sign"))
+            .OrderBy(static f => f.Key, StringComparer.Ordinal).Select(static f => f.Key + f.Value));
+        return Convert.ToHexStringLower(MD5.HashData(Encoding.UTF8.GetBytes(text + _salt)));
+    }
+
+    private async Task AcceptLoop(HttpListener listener)
+    {
+        while (listener.IsListening)
+        {
+            HttpListenerContext context;
+            try
+            {
+                context = await listener.GetContextAsync().ConfigureAwait(false);
+            }
+            catch (Exception e) when (e is HttpListenerException or ObjectDisposedException or InvalidOperationException)
+            {
+                return;
+            }
+            _ = Task.Run(() => Serve(context));
+        }
+    }
+
+    private async Task Serve(HttpListenerContext context)
+    {
+        var response = context.Response;
+        try
+        {
+            var request = context.Request;
+            if (request.HttpMethod != "POST")
+            {
+                Answer(response, 405, "{\"state\":\"method not allowed\"}");
+                return;
+            }
+            string body;
+            using (var reader = new StreamReader(request.InputStream, Encoding.UTF8))
+                body = await reader.ReadToEndAsync().ConfigureAwait(false);
+            var fields = ParseForm(body);
+            var sign = fields.FirstOrDefault(static f => f.Key == "sign").Value;
+            var valid = sign != null && string.Equals(sign, SignOf(fields), StringComparison.Ordinal);
+            var form = new ReceivedForm(request.Url?.AbsolutePath ?? "/", fields, valid);
+            bool hang;
+            int status;
+            Task release;
+            lock (_gate)
+            {
+                _received.Add(form);
+                hang = _hangTimes > 0;
+                if (hang) _hangTimes--;
+                status = _failTimes > 0 ? _failStatus : 0;
+                if (_failTimes > 0) _failTimes--;
+                release = _hangRelease.Task;
+            }
+            if (hang) await release.ConfigureAwait(false);
+            if (status != 0) Answer(response, status, "{\"state\":\"error\"}");
+            else if (!valid) Answer(response, 403, "{\"state\":\"sign error\"}");
+            else Answer(response, 200, "{\"state\":\"success\"}");
+        }
+        catch (Exception e) when (e is HttpListenerException or IOException or ObjectDisposedException or InvalidOperationException)
+        {
+            try { response.Abort(); } catch (ObjectDisposedException) { }
+        }
+    }
+
+    private static List<KeyValuePair<string, string>> ParseForm(string body)
+    {
+        var fields = new List<KeyValuePair<string, string>>();
+        if (string.IsNullOrEmpty(body)) return fields;
+        foreach (var pair in body.Split('&'))
+        {
+            if (pair.Length == 0) continue;
+            var eq = pair.IndexOf('=', StringComparison.Ordinal);
+            var name = WebUtility.UrlDecode(eq < 0 ? pair : pair[..eq]);
+            var value = eq < 0 ? "" : WebUtility.UrlDecode(pair[(eq + 1)..]);
+            fields.Add(new KeyValuePair<string, string>(name, value));
+        }
+        return fields;
+    }
+
+    private static void Answer(HttpListenerResponse response, int status, string json)
+    {
+        var bytes = Encoding.UTF8.GetBytes(json);
+        response.StatusCode = status;
+        response.ContentType = "application/json";
+        response.ContentLength64 = bytes.Length;
+        response.OutputStream.Write(bytes);
+        response.Close();
+    }
+
+    private static TaskCompletionSource NewRelease() => new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+    private static int FreePort()
+    {
+        var probe = new TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        var port = ((IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+        return port;
+    }
+}
