@@ -1,39 +1,104 @@
+using System.Net;
+
 namespace KX.Sandbox;
 
 public static class Program
 {
-    /// <summary>"cdn --root DIR [--port N]": serves a content tree on loopback until the input closes or Ctrl+C.</summary>
+    private const string Usage =
+        "usage: KX.Sandbox [cdn --root <content folder> [--port <port>]] [game [--port <port>] [--ipv6]]\n" +
+        "  serves the CDN, the game server or both on loopback until the input closes or Ctrl+C";
+
+    /// <summary>
+    /// "cdn --root DIR [--port N]" serves a content tree; "game [--port N] [--ipv6]" runs the game server; both may be
+    /// given in one run. Each prints its address on a line of its own ("cdn http://127.0.0.1:N", "game 127.0.0.1:N").
+    /// </summary>
     public static int Main(string[] args)
     {
-        if (args.Length == 0 || args[0] != "cdn")
+        if (!TryParse(args, out var options, out var error))
         {
-            Console.Error.WriteLine("usage: KX.Sandbox cdn --root <content folder> [--port <port>]");
+            Console.Error.WriteLine(error == null ? Usage : "KX.Sandbox: " + error);
             return 2;
         }
-        string root = null;
-        var port = 0;
-        for (var i = 1; i < args.Length; i++)
+        CdnServer cdn = null;
+        GameServer game = null;
+        try
         {
-            if (args[i] == "--root" && i + 1 < args.Length) root = args[++i];
-            else if (args[i] == "--port" && i + 1 < args.Length && int.TryParse(args[++i], out var p) && p is > 0 and < 65536) port = p;
+            if (options.Cdn)
+            {
+                cdn = new CdnServer(options.CdnRoot, options.CdnPort);
+                cdn.Start();
+                Console.WriteLine("cdn " + cdn.BaseUrl);
+            }
+            if (options.Game)
+            {
+                game = new GameServer(options.GamePort, options.GameIpv6 ? IPAddress.IPv6Loopback : IPAddress.Loopback);
+                game.Start();
+                Console.WriteLine("game " + game.Host + ":" + game.Port);
+            }
+            using var stop = new ManualResetEventSlim();
+            Console.CancelKeyPress += (_, e) => { e.Cancel = true; stop.Set(); };
+            _ = Task.Run(() => { while (Console.In.ReadLine() != null) { } stop.Set(); });
+            stop.Wait();
+            return 0;
+        }
+        finally
+        {
+            game?.Dispose();
+            cdn?.Dispose();
+        }
+    }
+
+    private sealed class Options
+    {
+        public bool Cdn;
+        public string CdnRoot;
+        public int CdnPort;
+        public bool Game;
+        public int GamePort;
+        public bool GameIpv6;
+    }
+
+    private static bool TryParse(string[] args, out Options o, out string error)
+    {
+        o = new Options();
+        error = null;
+        string section = null;
+        for (var i = 0; i < args.Length; i++)
+        {
+            var a = args[i];
+            if (a is "cdn" or "game")
+            {
+                if ((a == "cdn" && o.Cdn) || (a == "game" && o.Game))
+                {
+                    error = "the " + a + " command is given twice";
+                    return false;
+                }
+                section = a;
+                if (a == "cdn") o.Cdn = true;
+                else o.Game = true;
+                continue;
+            }
+            if (section == null) return false;
+            if (a == "--port" && i + 1 < args.Length && int.TryParse(args[i + 1], out var p) && p is > 0 and < 65536)
+            {
+                i++;
+                if (section == "cdn") o.CdnPort = p;
+                else o.GamePort = p;
+            }
+            else if (section == "cdn" && a == "--root" && i + 1 < args.Length) o.CdnRoot = args[++i];
+            else if (section == "game" && a == "--ipv6") o.GameIpv6 = true;
             else
             {
-                Console.Error.WriteLine("KX.Sandbox: unknown or incomplete argument " + args[i]);
-                return 2;
+                error = "unknown or incomplete argument " + a;
+                return false;
             }
         }
-        if (root == null || !Directory.Exists(root))
+        if (!o.Cdn && !o.Game) return false;
+        if (o.Cdn && (o.CdnRoot == null || !Directory.Exists(o.CdnRoot)))
         {
-            Console.Error.WriteLine("KX.Sandbox: --root must name an existing folder");
-            return 2;
+            error = "--root must name an existing folder";
+            return false;
         }
-        using var cdn = new CdnServer(root, port);
-        cdn.Start();
-        Console.WriteLine("cdn " + cdn.BaseUrl);
-        using var stop = new ManualResetEventSlim();
-        Console.CancelKeyPress += (_, e) => { e.Cancel = true; stop.Set(); };
-        _ = Task.Run(() => { while (Console.In.ReadLine() != null) { } stop.Set(); });
-        stop.Wait();
-        return 0;
+        return true;
     }
 }

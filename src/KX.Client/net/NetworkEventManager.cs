@@ -1,16 +1,21 @@
+using CusProtobuf;
 using KX.Core;
 using KX.Lua;
 
 namespace KX.Net;
 
-// Least members: the native and script dispatch tables, the shared byte-array wrapper and the post for the
-// scripts; the connection task completes the class.
-/// <summary>Routes received messages by protocol id to the handlers registered for it.</summary>
+/// <summary>
+/// Routes every received message by protocol id: first to the native handlers, which take the body bytes, then to
+/// the script handlers, which take it through one shared byte-array wrapper. Also sends for the scripts.
+/// Main thread only. A handler list keeps registration order and may hold one handler several times; removing
+/// takes out the most recently registered equal one (same method on the same object). Dispatch works on the list
+/// as it was when the message arrived, so handlers may register and remove while they run.
+/// </summary>
 public sealed class NetworkEventManager
 {
     private static NetworkEventManager instance;
 
-    private readonly LuaByteArray luaByteArray = new();
+    private LuaByteArray luaByteArray = new();
     private Dictionary<int, BaseDelegate<int, byte[]>> csEventDict = [];
     private Dictionary<int, BaseDelegate<int, LuaByteArray>> luaEventDict = [];
 
@@ -18,29 +23,36 @@ public sealed class NetworkEventManager
 
     public void Init() { }
 
+    public void RegisterEventHandler(EProtocol proto, BaseDelegate<int, byte[]> callBack) => RegisterEventHandler((int)proto, callBack);
+
     public void RegisterEventHandler(int id, BaseDelegate<int, byte[]> callBack) => Add(csEventDict, id, callBack);
 
-    /// <summary>The scripts' form: the handler gets the body through the shared byte-array wrapper.</summary>
+    /// <summary>A script handler: it gets the protocol id and the body in the shared wrapper.</summary>
     public void RegisterEventHandler(int id, BaseDelegate<int, LuaByteArray> callBack) => Add(luaEventDict, id, callBack);
+
+    public void RemoveEventHandler(EProtocol proto, BaseDelegate<int, byte[]> callBack) => RemoveEventHandler((int)proto, callBack);
 
     public void RemoveEventHandler(int id, BaseDelegate<int, byte[]> callBack) => Remove(csEventDict, id, callBack);
 
     public void RemoveEventHandler(int id, BaseDelegate<int, LuaByteArray> callBack) => Remove(luaEventDict, id, callBack);
 
-    /// <summary>Dispatches one message: native handlers first, then the script handlers; an id without handlers is dropped.</summary>
+    /// <summary>
+    /// Dispatches one message; an id without handlers is dropped. An error of a native handler ends the message's
+    /// dispatch (later handlers and the script ones are skipped) and reaches the caller.
+    /// </summary>
     public void InvokeCallBack(int proto, byte[] byteArray)
     {
-        if (csEventDict != null && csEventDict.TryGetValue(proto, out var handlers)) handlers(proto, byteArray);
+        if (csEventDict != null && csEventDict.TryGetValue(proto, out var native)) native(proto, byteArray);
         if (luaEventDict != null && luaEventDict.TryGetValue(proto, out var scripts))
         {
-            luaByteArray.SetBuffer(byteArray ?? []);
+            luaByteArray.SetBuffer(byteArray);
             scripts(proto, luaByteArray);
         }
     }
 
-    /// <summary>Sends a message for the scripts: the wrapper's whole buffer as the body.</summary>
+    /// <summary>Sends for the scripts: the wrapper's whole buffer is the body (no wrapper: an empty body).</summary>
     public void PostNetworkEvent(int id, LuaByteArray byteArray) =>
-        NetworkManager.Instance.SendMessageToServer(id, byteArray?.Buffer ?? []);
+        NetworkManager.Instance.SendMessageToServer(new PackageForSend(id, byteArray?.GetBytes()));
 
     public void Reset()
     {
@@ -48,13 +60,15 @@ public sealed class NetworkEventManager
         luaEventDict?.Clear();
     }
 
-    /// <summary>Drops every script handler; the Lua runtime's reset calls it.</summary>
+    /// <summary>Drops every script handler; the Lua runtime is being reset.</summary>
     public void ResetLuaEvent() => luaEventDict?.Clear();
 
     public void Destory()
     {
+        Reset();
         csEventDict = null;
         luaEventDict = null;
+        luaByteArray = null;
         if (instance == this) instance = null;
     }
 

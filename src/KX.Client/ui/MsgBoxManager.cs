@@ -18,4 +18,11 @@ public sealed class MsgBoxManager
         LeastHooks.Note("MsgBoxManager.ShowMsgBox");
         current = req;
     }
+
+    /// <summary>Closes the box shown.</summary>
+    public void Destroy()
+    {
+        LeastHooks.Note("MsgBoxManager.Destroy");
+        current = null;
+    }
 }

@@ -1,22 +1,27 @@
 using CusProtobuf;
 using KX.Core;
+using KX.Client.Tests.Net;
 using KX.Net;
 
 namespace KX.Client.Tests.Account;
 
 /// <summary>
-/// A fresh bus, dispatch table and account managers; records the least calls, the bus traffic named by the test and
-/// the messages handed to the connection. Bodies are fed through the real dispatch.
+/// A fresh bus, dispatch table and account managers; records the least calls and the bus traffic named by the
+/// test; the connection goes to a sandbox game server, which sees what is sent. Bodies are fed through the real
+/// dispatch.
 /// </summary>
 public sealed class AccountFixture : IDisposable
 {
     public readonly List<string> Calls = [];
     public readonly List<string> Bus = [];
 
+    private readonly SandboxLink _link;
+
     public AccountFixture()
     {
         Clear();
         LeastHooks.Sink = Calls.Add;
+        _link = new SandboxLink();
     }
 
     private static void Clear()
@@ -43,15 +48,12 @@ public sealed class AccountFixture : IDisposable
 
     public void Receive(EProtocol id, byte[] body) => NetworkEventManager.Instance.InvokeCallBack((int)id, body);
 
-    /// <summary>What went to the connection, as (protocol id, body).</summary>
-    public List<(int Id, byte[] Body)> Sent()
-    {
-        const string prefix = "NetworkManager.SendMessageToServer:";
-        return Calls.Where(c => c.StartsWith(prefix, StringComparison.Ordinal))
-            .Select(c => c[prefix.Length..].Split(':'))
-            .Select(p => (int.Parse(p[0]), Convert.FromBase64String(p[1])))
-            .ToList();
-    }
+    /// <summary>What went to the server since the last call, as (protocol id, body).</summary>
+    public List<(int Id, byte[] Body)> Sent() => _link.Sent();
 
-    public void Dispose() => Clear();
+    public void Dispose()
+    {
+        _link.Dispose();
+        Clear();
+    }
 }

@@ -119,6 +119,7 @@ public sealed class GuideConfirmationTests : IDisposable
         Begin(100);
         Release(100);
         _f.Calls.Clear();
+        _f.Sent(); // what went out before
 
         Confirm(100, errCode: 7);
         Assert.Equal(["新手引导进度保存失败(id:100 errCode:7)"], _errors);
@@ -199,6 +200,7 @@ public sealed class GuideConfirmationTests : IDisposable
         Assert.Empty(_guide.waitCompleteGuideIdList);
         Assert.Equal(GuideStatus.WaitBegin, _guide.guideDict[200].Status);
         _f.Calls.Clear();
+        _f.Sent(); // what went out before
         _guide.CompleteGuideReConnect();
         Assert.Empty(_f.Sent());
     }

@@ -61,8 +61,9 @@ public sealed class LoginRoadTests : IDisposable
         Assert.Equal(gmAfter, Config.GmEnable);
         if (panelAfter == null && !panelBefore) Assert.Null(_root.gmComp);
         if (panelAfter != null) Assert.Equal(panelAfter.Value, _root.gmComp.Enabled);
-        Assert.Equal(["OpResLoadManager.SetOpResDownState:False", "ReconnectTipView.ShowConnecting"],
+        Assert.Equal(["OpResLoadManager.SetOpResDownState:False"],
             _f.Calls.Where(c => !c.StartsWith("CamManager", StringComparison.Ordinal)));
+        Assert.True(_root.reconnectTipView.isConnect); // the waiting-for-network screen asks for the spinner
         Assert.Equal([(int)GMComp.EStageType.ShowLoadingScreen], _f.Stages);
         Assert.Equal(["LOGIN_SUCCEED"], _commands);
     }

@@ -69,6 +69,10 @@ public sealed class ClientFixture : IDisposable
         TimeManager.Instance.Destroy();
         TimeManager.TimeZone = 0;
         NetworkEventManager.Instance.Destory();
+        NetworkManager.Instance.Destroy();
+        NetworkStateManager.Instance.Destroy();
+        NetworkStateManager.Reachability = static () => DeviceNetwork.LocalArea;
+        UserDataManager.Clear();
         LuaManager.Instance.Destroy();
         ResUpdateCheck.Instance.callback = null;
         CustomDebug.log_file_url = null;
@@ -138,6 +142,11 @@ public sealed class ClientFixture : IDisposable
         lock (Log) return Log.Any(l => l.Message == message);
     }
 
+    public int LoggedCount(string message)
+    {
+        lock (Log) return Log.Count(l => l.Message == message);
+    }
+
     public void Dispose()
     {
         Engine?.Shutdown();
@@ -145,6 +154,9 @@ public sealed class ClientFixture : IDisposable
         PlatformHost.CallRecorded -= _hostListener;
         NativeInterfaceHelp.ApiAddress = null;
         LeastHooks.Reset();
+        NetworkManager.Instance.Destroy();
+        NetworkStateManager.Instance.Destroy();
+        NetworkStateManager.Reachability = DeviceNetworkProbe.Query;
         Help.Clock = TimeProvider.System;
         CustomDebug.log_file_url = null;
         NotificationManager.Instance.Destory();

@@ -12,8 +12,8 @@ public sealed class FrameLoopTests : IDisposable
 
     private static readonly string[] PerFrameOrder =
     [
-        "OpResLoadManager.Update", "ExlDataManger.Update", "InputManager.Update", "NetworkManager.Update",
-        "NetworkStateManager.Update", "EffectManager.Update", "ResFactoryManager.Update", "UIManager.Update",
+        "OpResLoadManager.Update", "ExlDataManger.Update", "InputManager.Update",
+        "EffectManager.Update", "ResFactoryManager.Update", "UIManager.Update",
         "ActorManager.Update", "ActorResManager.Update", "JumpPointManager.Update", "PropResManager.Update",
         "SimulateCatchManager.Update", "LevelManager.Update", "CamManager.Upate", "StoryManager.Update",
         "GuideLogicManager.Update", "SceneResManager.Update", "AlarmManager.Update",
@@ -208,7 +208,8 @@ public sealed class FrameLoopTests : IDisposable
         Assert.False(root.bPause);
         Assert.Equal(["LevelManager.InOrOutBackground:False", "LevelManager.InOrOutBackground:True"],
             _f.CallsTo("LevelManager.InOrOutBackground"));
-        Assert.Equal(reconnects, _f.Calls.Contains("NetworkStateManager.TryReconnect"));
+        // The reconnect policy starts with the socket step, which disconnects first.
+        Assert.Equal(reconnects ? 1 : 0, _f.LoggedCount("主动断开连接"));
     }
 
     [Fact]
@@ -235,7 +236,7 @@ public sealed class FrameLoopTests : IDisposable
         _f.Step();
         Assert.True(root.bExit);
         Assert.False(root.isGameInited);
-        Assert.Single(_f.CallsTo("NetworkManager.Disconnect"));
+        Assert.Equal(1, _f.LoggedCount("主动断开连接"));
         Assert.Contains("LuaManager.Destroy", _f.Calls);
         Assert.False(_f.Engine.IsRunning);
     }
@@ -255,7 +256,7 @@ public sealed class FrameLoopTests : IDisposable
         _f.ForceUpdateAnswer(Tip.ForceReaTip, "https://store.example/kx");
         root.loadingView.onFinish();
         _f.Step();
-        Assert.Single(_f.CallsTo("NetworkManager.Disconnect"));
+        Assert.Equal(1, _f.LoggedCount("主动断开连接"));
         Assert.Single(_f.CallsTo("LuaManager.Destroy"));
         Assert.False(_f.Engine.IsRunning);
     }

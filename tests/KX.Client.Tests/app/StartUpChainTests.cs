@@ -1,5 +1,6 @@
 using KX.Core;
 using KX.Engine;
+using KX.Net;
 using Tip = KX.Core.LoadingView.ELoadTipType;
 
 namespace KX.Client.Tests.Frame;
@@ -15,7 +16,7 @@ public sealed class StartUpChainTests : IDisposable
         // the stored settings, each applied once, then the level of detail
         "ActorManager.SetDisplayEnemies:True", "GlobalLOD.ChangeLODLevel:4", "AudioManager.ChangeBGMVolume:1",
         "AudioManager.ChangeAFXVolume:1", "GlobalLOD.ChangeLODLevel:4", "InputManager.Init", "ResFactoryManager.Init",
-        "ExlDataManger.Init", "NetworkStateManager.Init", "NetworkManager.Init", "UIManager.Init",
+        "ExlDataManger.Init", "UIManager.Init",
         "OutLineManager.Init", "CamManager.Init", "FuncManager.Init", "LevelManager.Init", "JumpPointManager.Init",
         "SoundHelp.Init", "AudioManager.Init", "PropResManager.Init", "SimulateCatchManager.Init", "CrossManager.Init",
         "WorshipManager.Init", "BattleTargetManager.Init", "FxOnGoDataManager.Init", "EffectManager.Init",
@@ -40,7 +41,7 @@ public sealed class StartUpChainTests : IDisposable
         Assert.Equal(590f, root.startGCTime);
         Assert.Equal(
         [
-            "GameTips.Init", "ReconnectTipView.Init", "CamManager.HideMainCam", "Host:GetScreenAdapationInfo",
+            "GameTips.Init", "CamManager.HideMainCam", "Host:GetScreenAdapationInfo",
             "InfoCollectionManager.SendPointInfo:1", "InfoCollectionManager.GetServerScreen:1",
             "InfoCollectionManager.GetServerScreen:2", "InfoCollectionManager.GetServerScreen:3",
             "Host:GetApplicationData", "LuaManager.Init",
@@ -55,7 +56,7 @@ public sealed class StartUpChainTests : IDisposable
         Assert.True(root.isRoleInited);
         Assert.False(root.isAccountInited);
         // The host's screen-margin answer to the receiver's request arrives at the start of the frame.
-        Assert.Equal(["ReconnectTipView.RefreshScreenSetting", "UIRoot.UpdateScaleFactor:0", .. ManagerInitOrder],
+        Assert.Equal(["UIRoot.UpdateScaleFactor:0", .. ManagerInitOrder],
             _f.Calls.TakeWhile(c => !c.EndsWith("LateUpdate", StringComparison.Ordinal)));
         Assert.True(_f.Logged("[启动-0] 正在初始化游戏框架..."));
         Assert.Equal(4, LoadResPolicy.currentPolicy);
@@ -64,6 +65,14 @@ public sealed class StartUpChainTests : IDisposable
         Assert.False(Md5.needMD5);
         Assert.Null(EngineObject.Find("Main"));
         Assert.Empty(_f.Stages); // no hot update before the native report
+
+        // The reconnect view waits disabled; the network managers listen: bus message 497 shows the reconnect
+        // spinner, and a repeat-login notice reaches the reconnect policy.
+        Assert.False(root.reconnectTipView.Enabled);
+        NotificationManager.Instance.PostMessage(ENotificationInfo.ShowReconnectTips, "x");
+        Assert.True(root.reconnectTipView.isReconnect);
+        NetworkEventManager.Instance.InvokeCallBack(78, [0x08, 0x01]);
+        Assert.True(NetworkStateManager.Instance.bRepeatLogin);
     }
 
     [Fact]
@@ -233,11 +242,12 @@ public sealed class StartUpChainTests : IDisposable
 
         Assert.Equal(
         [
-            "ReconnectTipView.ShowConnecting", "CamManager.HideMainCam", "NetworkManager.Disconnect", "UIManager.Reset",
+            "CamManager.HideMainCam", "UIManager.Reset",
             .. Views.ResetTests.RoleReset, "StoryManager.Reset", "LoadController.OnReset", "LuaManager.Reset",
         ], _f.Calls.Where(c => !c.StartsWith("Host:", StringComparison.Ordinal)).ToList());
         Assert.Equal(LoadingView.ViewType.Normal, root.loadingView.viewType);
         Assert.Equal(0.9f, root.loadingView.targetProgress);
+        Assert.Equal(1, _f.LoggedCount("主动断开连接"));
     }
 
     [Fact]
@@ -268,7 +278,7 @@ public sealed class StartUpChainTests : IDisposable
         _f.Calls.Clear();
         root.GetComponent<ReceiveNativeMessage>().CallFromNative("{\"msgName\":\"SCREEN_ADAPATION\",\"data\":{\"width\":0,\"height\":66}}");
         Assert.Equal(0, posted);
-        Assert.Equal(refreshes ? ["ReconnectTipView.RefreshScreenSetting", "UIRoot.UpdateScaleFactor:66"] : [], _f.Calls);
+        Assert.Equal(refreshes ? ["UIRoot.UpdateScaleFactor:66"] : [], _f.Calls);
         if (refreshes) Assert.True(_f.Logged("[分辨率] 刷新分辨率:1280*720 屏幕间距：66"));
     }
 

@@ -3,6 +3,7 @@ using CusProtobuf;
 using KX.Core;
 using KX.Engine;
 using KX.Net;
+using KX.Client.Tests.Net;
 using KX.UI;
 
 namespace KX.Client.Tests.Lua;
@@ -90,22 +91,24 @@ public sealed class FacadeTests : IDisposable
     [Fact]
     public void Scripts_send_a_message_by_protocol_id_with_the_whole_buffer()
     {
+        using var link = new SandboxLink();
         Run("""
             local buf = LuaByteArray.Create("abc")
             buf.Position = 2
             NetworkEventManager.Instance:PostNetworkEvent(1003, buf)
             NetworkEventManager.Instance:PostNetworkEvent(45, nil)
             """);
-        Assert.Equal(["NetworkManager.SendMessageToServer:1003:YWJj", "NetworkManager.SendMessageToServer:45:"],
-            _f.Calls.Where(c => c.StartsWith("NetworkManager.Send", StringComparison.Ordinal)));
+        Assert.Equal(["1003:616263", "45:"], link.Sent().Select(m => m.Id + ":" + Convert.ToHexString(m.Body)));
     }
 
     [Fact]
     public void A_gm_command_goes_out_as_chat_text_on_channel_1()
     {
+        using var link = new SandboxLink();
         Run("StaticModuleFunc.SendGMCommand('@additem {0} {1}', '1001', '5')");
-        var sent = _f.Calls.Single(c => c.StartsWith("NetworkManager.SendMessageToServer:1003:", StringComparison.Ordinal));
-        var req = ProtobufTool.PDeserialize<ChannelChatReq>(Convert.FromBase64String(sent.Split(':')[2]));
+        var sent = Assert.Single(link.Sent());
+        Assert.Equal(1003, sent.Id);
+        var req = ProtobufTool.PDeserialize<ChannelChatReq>(sent.Body);
         Assert.Equal(("@additem 1001 5", 1), (req.content.text, req.channelType));
     }
 
@@ -161,34 +164,60 @@ public sealed class FacadeTests : IDisposable
 
     // ---- connection ----
 
+    private static bool PumpNetwork(Func<bool> until)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!until())
+        {
+            if (clock.Elapsed > SandboxLink.Wait) return false;
+            Thread.Sleep(1);
+            NetworkManager.Instance.Update();
+        }
+        return true;
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
     public void A_failed_connect_shows_the_box_before_the_script_hears_of_it(bool withCallback)
     {
         LeastHooks.Texts = id => "t" + id;
+        MsgBoxManager.Instance.current = null;
+        NetworkManager.Instance.Destroy(); // a fresh, unconnected facade
+        var closed = new KX.Sandbox.GameServer();
+        closed.Start();
+        var port = closed.Port;
+        closed.Stop(); // nothing listens there any more
         Run(withCallback
-            ? "StaticModuleFunc.Connect('127.0.0.1', 7001, true, function(ok) note(tostring(ok) .. ':' .. tostring(StaticModuleFunc.IsConnect())) end)"
-            : "StaticModuleFunc.Connect('127.0.0.1', 7001, true, nil)");
+            ? $"StaticModuleFunc.Connect('127.0.0.1', {port}, true, function(ok) note(tostring(ok) .. ':' .. tostring(StaticModuleFunc.IsConnect())) end)"
+            : $"StaticModuleFunc.Connect('127.0.0.1', {port}, true, nil)");
         var net = NetworkManager.Instance;
-        Assert.Equal(("127.0.0.1", 7001, true), (net.DomainNameOrIP, net.Port, net.IsIp));
+        Assert.Equal(("127.0.0.1", port, true), (net.DomainNameOrIP, net.Port, net.IsIp));
         Assert.DoesNotContain("MsgBoxManager.ShowMsgBox", _f.Calls);
 
-        net.connectCallBack(false);
+        Assert.True(PumpNetwork(() => MsgBoxManager.Instance.current != null));
 
         var box = MsgBoxManager.Instance.current;
         Assert.Equal((1, "t8796", "t310031", "t310032"), (box.buttonCount, box.title, box.content, box.okBtnText));
         Assert.Equal(withCallback ? "false:false" : "", Seen());
         box.clickCallback(0); // does nothing
+        MsgBoxManager.Instance.current = null;
     }
 
     [Fact]
     public void A_successful_connect_only_tells_the_script()
     {
-        Run("StaticModuleFunc.Connect('game.example.test', 7001, false, function(ok) note(ok) end)");
-        NetworkManager.Instance.connectCallBack(true);
+        MsgBoxManager.Instance.current = null;
+        NetworkManager.Instance.Destroy();
+        using var server = new KX.Sandbox.GameServer();
+        server.Start();
+        Run($"StaticModuleFunc.Connect('127.0.0.1', {server.Port}, true, function(ok) note(ok) end)");
+        Assert.True(PumpNetwork(() => Seen() != ""));
         Assert.Equal("true", Seen());
+        Assert.True((bool)Run("return StaticModuleFunc.IsConnect()"));
         Assert.DoesNotContain("MsgBoxManager.ShowMsgBox", _f.Calls);
+        Run("StaticModuleFunc.DisConnect()");
+        Assert.False(NetworkManager.Instance.IsConnect);
     }
 
     // ---- versions, time and files ----

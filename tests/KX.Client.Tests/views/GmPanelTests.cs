@@ -1,3 +1,4 @@
+using KX.Client.Tests.Net;
 using System.Text;
 using CusProtobuf;
 using KX.Core;
@@ -63,9 +64,11 @@ public sealed class GmPanelTests : IDisposable
         var text = Encoding.UTF8.GetBytes("#attr 5 7");
         Assert.Equal([0x0A, (byte)(text.Length + 2), 0x0A, (byte)text.Length, .. text, 0x10, 0x01], body);
 
+        using var link = new SandboxLink();
         GMComp.SendCommand(new GMComp.GMDeltail { command = "#bothtime" });
-        Assert.Equal("NetworkManager.SendMessageToServer:1003:" + Convert.ToBase64String(GMComp.EncodeChannelChat("#bothtime", 1)),
-            _f.Calls[^1]);
+        var sent = Assert.Single(link.Sent());
+        Assert.Equal(1003, sent.Id);
+        Assert.Equal(GMComp.EncodeChannelChat("#bothtime", 1), sent.Body);
     }
 
     [Fact]
@@ -87,10 +90,13 @@ public sealed class GmPanelTests : IDisposable
         _f.Step();
         var row = Text("调整角色属性:");
         var send = Gui.DrawList.Where(c => c.Kind == GuiCommandKind.Button && c.Text == "请求" && Math.Abs(c.Rect.Y - row.Rect.Y) < 1).Single();
-        _f.Calls.Clear();
-        _f.Tap(send);
-        Assert.Equal("NetworkManager.SendMessageToServer:1003:" + Convert.ToBase64String(GMComp.EncodeChannelChat("#attr 5 7", 1)),
-            _f.CallsTo("NetworkManager.SendMessageToServer").Single());
+        using (var link = new SandboxLink())
+        {
+            _f.Tap(send);
+            var sent = Assert.Single(link.Sent());
+            Assert.Equal(1003, sent.Id);
+            Assert.Equal(GMComp.EncodeChannelChat("#attr 5 7", 1), sent.Body);
+        }
 
         _f.Tap(Button("关闭GM"));
         Assert.False(gm.isShow || gm.hideDetial);

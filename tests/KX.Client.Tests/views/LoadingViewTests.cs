@@ -155,13 +155,15 @@ public sealed class LoadingViewTests : IDisposable
         var root = _f.StartClient();
         var view = root.loadingView;
         root.ShowLoading(LoadingView.ViewType.Normal);
-        Assert.Single(_f.CallsTo("ReconnectTipView.ShowConnecting")); // the spinner of an ordinary load
+        Assert.True(root.reconnectTipView.isConnect); // the spinner of an ordinary load
+        root.HideConnectTip();
 
         root.SetLoadingProgress(0.9f);
         for (var i = 1; i <= 9; i++)
         {
             _f.Step();
             Assert.Equal(Math.Min(0.1f * i, 0.9f), view.showingProgress, 4);
+            Assert.False(root.reconnectTipView.isConnect); // not asked for while easing
         }
         Assert.Equal(0.9f, view.showingProgress);
         root.SetLoadingProgress(0.99f);
@@ -172,14 +174,17 @@ public sealed class LoadingViewTests : IDisposable
         root.SetLoadingProgress(1f);
         _f.Frames(3);
         Assert.True(view.bFinish);
-        Assert.Equal(2, _f.CallsTo("ReconnectTipView.ShowConnecting").Count);
+        Assert.True(root.reconnectTipView.isConnect); // asked for again at the end
 
-        // The hot screen calls it at every pass while the target is 1.
+        // The hot screen asks for it at every pass while the target is 1.
         root.ShowLoading(LoadingView.ViewType.Hot);
         root.SetLoadingProgress(1f);
-        _f.Calls.Clear();
-        _f.Frames(3);
-        Assert.Equal(3, _f.CallsTo("ReconnectTipView.ShowConnecting").Count);
+        for (var pass = 0; pass < 3; pass++)
+        {
+            root.HideConnectTip();
+            _f.Step();
+            Assert.True(root.reconnectTipView.isConnect);
+        }
     }
 
     [Fact]
@@ -221,7 +226,7 @@ public sealed class LoadingViewTests : IDisposable
         root.HideLoading();
         _f.Step();
         Assert.DoesNotContain(Gui.DrawList, c => c.Owner == root.loadingView);
-        Assert.Contains("ReconnectTipView.HideConnectTip", _f.Calls);
+        Assert.False(root.reconnectTipView.Enabled || root.reconnectTipView.isConnect);
         Assert.False(root.IsShowLoading());
     }
 
@@ -263,7 +268,7 @@ public sealed class LoadingViewTests : IDisposable
         Assert.NotNull(Text(GameTips.Tip_Title()));
         var button = tip is Tip.PhpFile or Tip.ForcePhpFile ? GameTips.ReconnectBtnTxt() : GameTips.Sure_Title();
         Assert.NotNull(Text(button));
-        Assert.Contains("ReconnectTipView.HideConnectTip", _f.Calls);
+        Assert.False(root.reconnectTipView.Enabled || root.reconnectTipView.isConnect); // a tip box hides the spinner
 
         _f.Tap(Drawn(c => c.Kind == GuiCommandKind.ImageButton && c.Texture?.Name == "surebg"));
         Assert.Equal(1, pressed);
@@ -317,8 +322,8 @@ public sealed class LoadingViewTests : IDisposable
         _f.Calls.Clear();
         _f.Tap(Drawn(c => c.Kind == GuiCommandKind.ImageButton));
         Assert.Equal(1, reEntered);
-        Assert.Equal(["NetworkManager.Disconnect", "LuaManager.Reset"],
-            _f.Calls.Where(c => c is "NetworkManager.Disconnect" or "LuaManager.Reset").ToList());
+        Assert.Equal(1, _f.Client.LoggedCount("主动断开连接")); // disconnected, then the scripts reset
+        Assert.Contains("LuaManager.Reset", _f.Calls);
         Assert.DoesNotContain("Host:RestartApplication", _f.Calls);
     }
 

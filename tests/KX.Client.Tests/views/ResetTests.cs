@@ -29,8 +29,8 @@ public sealed class ResetTests : IDisposable
         "FxOnGoDataManager.Destroy", "BattleTargetManager.Destroy", "WorshipManager.Destroy", "ActorResManager.Destroy",
         "PropResManager.Destroy", "AudioManager.Destroy", "SoundHelp.Destroy", "ActorManager.Destory",
         "SceneResManager.Destroy", "CamManager.Destroy", "FuncManager.Destroy", "JumpPointManager.Destroy",
-        "EffectManager.Destroy", "UIPool.Destory", "UIManager.Destroy", "NetworkStateManager.Destroy",
-        "NetworkManager.Destroy", "ExlDataManger.Destroy", "InputManager.Destroy", "LevelManager.Destroy",
+        "EffectManager.Destroy", "UIPool.Destory", "UIManager.Destroy",
+        "ExlDataManger.Destroy", "InputManager.Destroy", "LevelManager.Destroy",
         "RobPVPManager.Destroy",
     ];
 
@@ -92,7 +92,8 @@ public sealed class ResetTests : IDisposable
     {
         var root = Started();
         root.ResetAccount(true);
-        Assert.Equal(["NetworkManager.Disconnect", "UIManager.Reset", .. RoleReset, "StoryManager.Reset", "LoadController.OnReset",
+        Assert.Equal(1, _f.Client.LoggedCount("主动断开连接")); // disconnected first
+        Assert.Equal(["UIManager.Reset", .. RoleReset, "StoryManager.Reset", "LoadController.OnReset",
             "LuaManager.Reset", "LuaManager.GC"], Steps);
         Assert.True(root.isAccountInited);
 
@@ -136,9 +137,14 @@ public sealed class ResetTests : IDisposable
         var gm = root.gmComp;
         var loading = root.loadingView;
         var timeBefore = TimeManager.Instance;
+        var netBefore = (KX.Net.NetworkManager.Instance, KX.Net.NetworkStateManager.Instance);
         _f.Calls.Clear();
 
         root.Destroy();
+
+        // The network managers go between the UI and the tables (their own classes do the work now).
+        Assert.NotSame(netBefore.Item1, KX.Net.NetworkManager.Instance);
+        Assert.NotSame(netBefore.Item2, KX.Net.NetworkStateManager.Instance);
 
         Assert.Equal([.. GameTeardown, "OpResLoadManager.OnDestroy", "LuaManager.Destroy"], Steps);
         Assert.False(root.isGameInited || root.isAccountInited || root.isRoleInited);

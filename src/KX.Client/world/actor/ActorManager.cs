@@ -15,6 +15,9 @@ public sealed class ActorManager
 
     public void LateUpdate() => LeastHooks.Note("ActorManager.LateUpdate");
 
+    /// <summary>Clears every actor for reuse, so that the server's view messages after a reconnect rebuild the world.</summary>
+    public void HandleNetworkReconnection() => LeastHooks.Note("ActorManager.HandleNetworkReconnection");
+
     /// <summary>The player's actor; null before the player exists.</summary>
     public Actor Player { get; set; }
 

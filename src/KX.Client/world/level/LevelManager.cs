@@ -17,6 +17,13 @@ public sealed class LevelManager
     /// <summary>The hot update is reading the version lists.</summary>
     public bool IsCheckingRes { get; set; }
 
+    /// <summary>A map or dungeon is running (from the start of play to the next map); selects the dispatch limit.</summary>
+    public bool IsRunning { get; set; }
+
+    /// <summary>More than 1024 messages wait: on return from the background, reconnect instead of working through them.</summary>
+    public bool IsNeedReconnect() => NetworkManager.Instance.GetCacheMessageCount() > 1024;
+
+
     /// <summary>The dungeon-progress object of the current map or dungeon; null when there is none.</summary>
     public AbstractDupProgress currentProcesser;
 

@@ -1,0 +1,5 @@
+namespace KX.Net;
+
+public sealed class GetNetWorkStatus
+{
+}

@@ -1,0 +1,86 @@
+using CusProtobuf;
+using KX.Core;
+using KX.Engine;
+
+namespace KX.Net;
+
+/// <summary>
+/// While connected: a <see cref="HeartbeatReq"/> every 3 seconds with the device clock, the round trip from the
+/// echoed <see cref="HeartbeatRsp"/>, and a time-out once no answer has come for more than 9 seconds. It runs on
+/// unscaled time, so a time scale of 0 neither stops it nor fakes a time-out. Main thread only.
+/// </summary>
+public sealed class HeartBeat
+{
+    public const float interval = 3f;
+    public const int tryTime = 3;
+
+    public float lastUpdateTime;
+    public float lastwaitTimeResetTime;
+    public float waitTime;
+    public bool shouldResetData;
+    public int pingValue;
+
+    private readonly TimeOutCallBack OnTimeOut;
+
+    public HeartBeat(TimeOutCallBack delegateTimeOut)
+    {
+        OnTimeOut = delegateTimeOut;
+    }
+
+    private static float Now => EngineTime.UnscaledTime;
+
+    public void Start()
+    {
+        NetworkEventManager.Instance.RegisterEventHandler(EProtocol.HeartbeatRsp, OnGetHeartBeatRsp);
+        shouldResetData = true;
+        lastUpdateTime = 0;
+    }
+
+    public void Stop()
+    {
+        NetworkEventManager.Instance.RemoveEventHandler(EProtocol.HeartbeatRsp, OnGetHeartBeatRsp);
+        OpResLoadManager.Instance.SetOpResDownState(false);
+    }
+
+    public void OnProcess()
+    {
+        var now = Now;
+        if (shouldResetData)
+        {
+            waitTime = 0;
+            lastwaitTimeResetTime = now;
+            NetworkStateManager.Instance.pingValue = pingValue;
+            shouldResetData = false;
+        }
+        if (now - lastUpdateTime >= interval) SendHeartBeat(now);
+    }
+
+    private void SendHeartBeat(float now)
+    {
+        waitTime = now - lastwaitTimeResetTime;
+        if (waitTime > interval * tryTime && OnTimeOut != null)
+        {
+            // Nothing is sent and the send time stays: every following frame times out again until replaced.
+            OnTimeOut();
+            return;
+        }
+        var request = new HeartbeatReq { timestamp = (ulong)Help.GetCurrentTimeStamp() };
+        NetworkManager.Instance.SendMessageToServer(new PackageForSend((int)EProtocol.HeartbeatReq, ProtobufTool.PSerialize(request)));
+        lastUpdateTime = now;
+    }
+
+    public void ReceiveHeartBeat()
+    {
+        waitTime = 0;
+        shouldResetData = true;
+    }
+
+    /// <summary>The echoed request: the round trip in the low 32 bits of the clock, with wrap-around.</summary>
+    public void OnGetHeartBeatRsp(int protoID, byte[] content)
+    {
+        var rsp = ProtobufTool.PDeserialize<HeartbeatRsp>(content);
+        pingValue = unchecked((int)Help.GetCurrentTimeStamp() - (int)rsp.timestamp);
+        waitTime = 0;
+        shouldResetData = true;
+    }
+}

@@ -1,0 +1,186 @@
+using CusProtobuf;
+using KX.Core;
+
+namespace KX.Net;
+
+/// <summary>
+/// Between the socket and the main thread: connects on a worker and reports on the main thread, frames and sends,
+/// parks received messages in a locked FIFO, and each frame hands a bounded number of them to the dispatcher.
+/// A <see cref="EProtocol.ReconnectRsp"/> empties the queue, damage is dropped while the application is in the
+/// background, and heartbeat answers bypass the queue through a one-message slot.
+/// </summary>
+public sealed class NetworkPipeline
+{
+    /// <summary>Messages dispatched per frame while a map or dungeon is running.</summary>
+    public const int NET_MESSAGE_DEAL_COUNT = 4;
+
+    /// <summary>Messages dispatched per frame otherwise.</summary>
+    public const int NET_MESSAGE_DEAL_COUNT_IDLE = 60;
+
+    private bool isConnect;
+    private BaseDelegate<bool> connectCallBack;
+    private TCPClient connect;
+    private readonly object locker = new();
+    private readonly MessageQueues<PackageForReceive> receiveMessageQueues = new();
+    private ConnectcDelegate connectDelegate;
+    private bool bConnectBack;
+    private PackageForReceive heartBeatReceive;
+
+    // Which connect job may report: one started later supersedes it.
+    private int connectJob;
+
+    /// <summary>The socket is connected; cleared by <see cref="Close"/> and when the connection is found dead.</summary>
+    public bool IsConnect
+    {
+        get => Volatile.Read(ref isConnect);
+        set => Volatile.Write(ref isConnect, value);
+    }
+
+    public void Connect(string domainNameOrIP, int serverPort, bool isIp, BaseDelegate<bool> callBack)
+    {
+        Volatile.Write(ref bConnectBack, false);
+        connectCallBack = callBack;
+        var previous = connect;
+        if (previous != null)
+        {
+            previous.messageReceived -= RecievePackage;
+            previous.connectionLost -= OnConnectionLost;
+        }
+        var client = new TCPClient(domainNameOrIP, serverPort, isIp);
+        client.messageReceived += RecievePackage;
+        client.connectionLost += OnConnectionLost;
+        connect = client;
+        connectDelegate = client.Connect;
+        StartJob(client, connectDelegate);
+    }
+
+    /// <summary>Repeats the last connect job (a new socket to the same target); nothing before the first connect.</summary>
+    public void Reconnect(BaseDelegate<bool> action)
+    {
+        if (connectDelegate == null) return;
+        connectCallBack = action;
+        Volatile.Write(ref bConnectBack, false);
+        StartJob(connect, connectDelegate);
+    }
+
+    private void StartJob(TCPClient client, ConnectcDelegate job)
+    {
+        var id = Interlocked.Increment(ref connectJob);
+        Task.Run(() =>
+        {
+            var result = false;
+            try
+            {
+                result = job();
+            }
+            finally
+            {
+                ConnectBack(id, client, result);
+            }
+        });
+    }
+
+    /// <summary>
+    /// End of a connect job, on the worker: the result is published before the flag that the next frame's report
+    /// reads, so the main thread sees both together.
+    /// </summary>
+    private void ConnectBack(int id, TCPClient client, bool result)
+    {
+        if (Volatile.Read(ref connectJob) != id)
+        {
+            // A later connect has taken over; this job's socket has no one to serve.
+            if (result && client != connect) client.Close();
+            return;
+        }
+        IsConnect = result;
+        Volatile.Write(ref bConnectBack, true);
+    }
+
+    /// <summary>Frames a message and gives it to the socket; dropped without a transport.</summary>
+    public void SendPackage(PackageForSend package)
+    {
+        var client = connect;
+        if (client == null) return;
+        client.Send(package.GetBytesForSend());
+    }
+
+    /// <summary>The transport's delivery of one complete message, on an I/O thread.</summary>
+    public void RecievePackage(int protoID, byte[] buffer)
+    {
+        switch (protoID)
+        {
+            case (int)EProtocol.ReconnectRsp:
+                lock (receiveMessageQueues.locker)
+                {
+                    // Whatever the broken connection left waiting is stale: the answer goes next.
+                    receiveMessageQueues.Clear();
+                    receiveMessageQueues.Enqueue(new PackageForReceive(EProtocol.ReconnectRsp, buffer));
+                }
+                return;
+            case (int)EProtocol.SyncActorDamageRsp when MainUpdate.instance is { bPause: true }:
+                return;
+            case (int)EProtocol.HeartbeatRsp:
+                lock (receiveMessageQueues.locker) heartBeatReceive = new PackageForReceive(EProtocol.HeartbeatRsp, buffer);
+                return;
+            default:
+                receiveMessageQueues.Enqueue(new PackageForReceive((EProtocol)protoID, buffer));
+                return;
+        }
+    }
+
+    /// <summary>
+    /// The frame's work on the main thread: the heartbeat slot, then at most 4 (in play) or 60 queued messages, then
+    /// the connect report. A handler's error leaves at once; what is still queued waits for the next frame.
+    /// </summary>
+    public void OnProcess()
+    {
+        var limit = LevelManager.Instance.IsRunning ? NET_MESSAGE_DEAL_COUNT : NET_MESSAGE_DEAL_COUNT_IDLE;
+        var n = Math.Min(limit, receiveMessageQueues.Count);
+
+        PackageForReceive slot;
+        lock (receiveMessageQueues.locker)
+        {
+            slot = heartBeatReceive;
+            heartBeatReceive = default;
+        }
+        if (slot.ProtoID != 0 && slot.byteArray != null) NetworkEventManager.Instance.InvokeCallBack((int)slot.ProtoID, slot.byteArray);
+
+        for (var i = 0; i < n; i++)
+        {
+            lock (locker)
+            {
+                var message = receiveMessageQueues.Dequeue();
+                if (message.byteArray == null) break; // emptied by a ReconnectRsp meanwhile
+                NetworkEventManager.Instance.InvokeCallBack((int)message.ProtoID, message.byteArray);
+            }
+        }
+
+        if (Volatile.Read(ref bConnectBack) && connectCallBack != null)
+        {
+            // Taken before the call: a connect started from inside the callback keeps its own callback.
+            var callBack = connectCallBack;
+            connectCallBack = null;
+            Volatile.Write(ref bConnectBack, false);
+            callBack(IsConnect);
+        }
+    }
+
+    /// <summary>Ends the connection; messages already received are still dispatched on the following frames.</summary>
+    public void Close()
+    {
+        if (IsConnect && connect != null)
+        {
+            IsConnect = false;
+            CustomDebug.Log("CLOSE Socket");
+            connect.Close();
+        }
+        lock (receiveMessageQueues.locker) heartBeatReceive = default;
+    }
+
+    public int GetCacheMessageCount() => receiveMessageQueues.Count;
+
+    private void OnConnectionLost(TCPClient client)
+    {
+        if (client == connect) IsConnect = false;
+    }
+}
