@@ -210,13 +210,17 @@ public static class Consult
 
     public static string GetLevelID() => LevelManager.currentDupID.ToString(CultureInfo.InvariantCulture);
 
-    /// <summary>The player's position; empty without a player.</summary>
-    // TODO(merge): ActorManager.Player?.pos as "x,y,z" with two decimals once actors exist; until then there is no player.
-    public static string GetPos() => string.Empty;
+    /// <summary>The player's position as "x,y,z" with two decimals; empty without a player.</summary>
+    public static string GetPos()
+    {
+        var player = ActorManager.Instance.Player;
+        if (player == null) return string.Empty;
+        var p = player.pos;
+        return string.Format(CultureInfo.InvariantCulture, "{0:F2},{1:F2},{2:F2}", p.X, p.Y, p.Z);
+    }
 
     /// <summary>The signed-in role's database id; 0 without a role.</summary>
-    // TODO(merge): UserDataManager.Instance.DBID once the role record exists; until then there is no role.
-    public static string GetRoleID() => "0";
+    public static string GetRoleID() => UserDataManager.Instance.DBID.ToString(CultureInfo.InvariantCulture);
 
     public static string GetNetState()
     {

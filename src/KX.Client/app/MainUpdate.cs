@@ -397,13 +397,13 @@ public sealed class MainUpdate : Component
 
     public bool IsShowLoading() => loadingView.IsRunning;
 
-    public void ShowReconnectTipView(string tip) => reconnectTipView.ShowReconnect(tip);
+    public void ShowReconnectTipView(string tip) => reconnectTipView?.ShowReconnect(tip);
 
-    public void ShowConnecting(string tip, short showDelay) => reconnectTipView.ShowConnecting(tip, showDelay);
+    public void ShowConnecting(string tip, short showDelay) => reconnectTipView?.ShowConnecting(tip, showDelay);
 
     public void HideConnectTip() => reconnectTipView?.HideConnectTip();
 
-    public void HideReconnectTipView() => reconnectTipView.Hide();
+    public void HideReconnectTipView() => reconnectTipView?.Hide();
 
     // ---- frame loop ----
 

@@ -154,8 +154,7 @@ public static partial class StaticModuleFunc
 
     public static void ReEnterLoginScene()
     {
-        // TODO(merge): MainUpdate.Instance.ResetAccount(true) once the resets are in.
-        LeastHooks.Note("MainUpdate.ResetAccount:True");
+        MainUpdate.Instance.ResetAccount(true);
     }
 
     public static void ReEnterSelectRole() => MainUpdate.Instance.ResetRole(true);
@@ -170,8 +169,7 @@ public static partial class StaticModuleFunc
     public static void RepairRes()
     {
         MainUpdate.Instance.ShowReconnectTipView(GameTips.ClearRes());
-        // TODO(merge): MainUpdate.Instance.RepairRes() once the resets are in.
-        LeastHooks.Note("MainUpdate.RepairRes");
+        MainUpdate.Instance.RepairRes();
     }
 
     public static bool IsShowLoading() => MainUpdate.Instance.IsShowLoading();

@@ -85,8 +85,11 @@ public sealed class TracklyManager
         return string.Format(CultureInfo.InvariantCulture, "dbid_{0}_key_{1}", role, orginKey);
     }
 
-    // TODO(merge): StaticModuleFunc.GetUserData()?.DBID once the script facade exists; until then no role is signed in.
-    private static long? SignedInRoleDbid() => null;
+    private static long? SignedInRoleDbid()
+    {
+        var dbid = StaticModuleFunc.GetUserData()?.DBID ?? 0;
+        return dbid != 0 ? dbid : null;
+    }
 
     public void OnOpenApp() { }
     public void OnConnectCdnSuccess() { }

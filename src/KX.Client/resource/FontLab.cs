@@ -7,9 +7,8 @@ public sealed class FontLab : AbstractBaseLab
 {
     private static FontLab instance;
 
-    // TODO(merge): these are the script facade's StaticModuleFunc.DefaultFont and SpecialFont.
-    internal static Font DefaultFont;
-    internal static Font SpecialFont;
+    internal static Font DefaultFont { get => StaticModuleFunc.DefaultFont; set => StaticModuleFunc.DefaultFont = value; }
+    internal static Font SpecialFont { get => StaticModuleFunc.SpecialFont; set => StaticModuleFunc.SpecialFont = value; }
 
     public static FontLab Instance
     {

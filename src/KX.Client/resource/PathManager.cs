@@ -263,8 +263,7 @@ public static class PathManager
             var platform = GetPlatform();
             if (platform == "5716") return WithScheme(s.PublisherPayHost);
             if (IsRegional(platform)) return WithScheme(s.RegionalPayHosts.TryGetValue(platform, out var regional) ? regional : "");
-            // TODO(merge): StaticModuleFunc.GetQZRPHPPort() — the facade gives the same base as QZRPHPPort.
-            return QZRPHPPort;
+            return StaticModuleFunc.GetQZRPHPPort();
         }
     }
 

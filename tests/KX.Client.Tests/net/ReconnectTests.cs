@@ -223,5 +223,19 @@ public sealed class ReconnectTests : IDisposable
         session.Send(1010, [2]);
         Assert.True(SpinWait.SpinUntil(() => _n.Net.GetCacheMessageCount() == 1025, NetFixture.Wait));
         Assert.True(LevelManager.Instance.IsNeedReconnect());
+
+        // Back from the background inside a dungeon: the backlog is dropped with the connection.
+        LevelManager.Instance.currentProcesser = new RunningDungeon();
+        try
+        {
+            LevelManager.Instance.InOrOutBackground(true);
+            Assert.False(_n.Net.IsConnect);
+        }
+        finally
+        {
+            LevelManager.Instance.currentProcesser = null;
+        }
     }
+
+    private sealed class RunningDungeon : AbstractDupProgress;
 }

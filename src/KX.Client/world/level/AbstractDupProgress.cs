@@ -6,4 +6,7 @@ public abstract class AbstractDupProgress
 {
     /// <summary>False from entering the map until play has really started.</summary>
     public bool IsRunning { get; set; }
+
+    /// <summary>The application went to the background while this dungeon runs.</summary>
+    public virtual void OnApplicationLostFocus() => LeastHooks.Note(GetType().Name + ".OnApplicationLostFocus");
 }

@@ -36,7 +36,23 @@ public sealed class LevelManager
 
     public void Update() => LeastHooks.Note("LevelManager.Update");
 
-    public void InOrOutBackground(bool toFront) => LeastHooks.Note("LevelManager.InOrOutBackground:" + toFront);
+    /// <summary>
+    /// Going to the background the running dungeon is told; coming back with a backlog of more than 1024 messages
+    /// the connection is dropped and restored instead of working through it.
+    /// </summary>
+    public void InOrOutBackground(bool toFront)
+    {
+        LeastHooks.Note("LevelManager.InOrOutBackground:" + toFront);
+        if (currentProcesser == null) return;
+        if (!toFront)
+        {
+            currentProcesser.OnApplicationLostFocus();
+            return;
+        }
+        if (!IsNeedReconnect()) return;
+        NetworkManager.Instance.Disconnect();
+        NetworkStateManager.Instance.TryReconnect();
+    }
 
     public void ExitScene(string reason) => LeastHooks.Note("LevelManager.ExitScene:" + reason);
     public void RechooseRole() => LeastHooks.Note("LevelManager.RechooseRole");
