@@ -72,6 +72,41 @@ public static partial class StaticModuleFunc
         }
     }
 
+    // ---- pictures ----
+
+    /// <summary>A sprite decoded from picture bytes and kept by name ("SpriteFromBytes" and the length when none is given).</summary>
+    public static Sprite GetSpriteFromBytes(LuaByteArray buffer, int width, int height, string spriteName)
+    {
+        var bytes = buffer?.GetBytes() ?? [];
+        var name = string.IsNullOrEmpty(spriteName) ? "SpriteFromBytes" + bytes.Length.ToString(CultureInfo.InvariantCulture) : spriteName;
+        return SpriteFromPicture(name, () => bytes);
+    }
+
+    /// <summary>The same for a file of the persistent resource folder; a missing file is an error to the script.</summary>
+    public static Sprite GetSpriteFromPersistentDataPath(string fileName, int width, int height) =>
+        SpriteFromPicture(fileName, () =>
+        {
+            var path = SafePath.Combine(PathManager.PersistentDataPath, fileName)
+                       ?? throw new IOException("not a file of the resource folder: " + SafePath.ForLog(fileName));
+            return File.ReadAllBytes(path);
+        });
+
+    public static void GetSpriteFromAndroidResources(string fileName, int width, int height, BaseDelegate<string, Sprite> callback) =>
+        ResFileManager.Instance.LoadResTexture(fileName, width, height, (name, sprite) => callback?.Invoke(name, sprite));
+
+    public static void RemoveBytesTexture(string name) => BytesTextureManager.Instance.DestroyTexture(name);
+
+    private static Sprite SpriteFromPicture(string name, Func<byte[]> read)
+    {
+        var held = BytesTextureManager.Instance.GetSpriteFromDic(name);
+        if (held != null) return held;
+        var texture = Texture.Decode(read(), name);
+        if (texture == null) return null;
+        var sprite = new Sprite(name, texture, new Rect(0, 0, texture.Width, texture.Height));
+        BytesTextureManager.Instance.AddToTextureDic(name, texture, sprite);
+        return sprite;
+    }
+
     // ---- stored key-value settings ----
 
     /// <summary>Kind 1 stores a boxed 32-bit integer, 2 a boxed 32-bit float, 3 a text; a value of another kind is a cast error.</summary>

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using KX.Engine;
 
 namespace KX.Core;
 
@@ -25,6 +26,55 @@ public sealed class ResFileManager
     private Action<FileInfoDic> loadCdnInfoCallback;
 
     public static ResFileManager Instance => instance ??= new ResFileManager();
+
+    // ---- loose pictures
+
+    /// <summary>A picture by relative name as a sprite over the whole picture; the callback gets null when none could be made.</summary>
+    public void LoadResTexture(string name, int width, int height, Action<string, Sprite> cb) =>
+        LoadPicture(name, true, texture =>
+        {
+            var sprite = BytesTextureManager.Instance.GetSpriteFromDic(name);
+            if (sprite == null && texture != null)
+            {
+                sprite = new Sprite(name, texture, new Rect(0, 0, texture.Width, texture.Height));
+                BytesTextureManager.Instance.AddToTextureDic(name, texture, sprite);
+            }
+            cb?.Invoke(name, sprite);
+        });
+
+    /// <summary>A picture by relative name as a texture; the stored copy is used only when <paramref name="loadLocal"/> is set.</summary>
+    public void LoadResTexture(string name, int width, int height, Action<string, Texture> cb, bool loadLocal) =>
+        LoadPicture(name, loadLocal, texture =>
+        {
+            BytesTextureManager.Instance.AddToTextureDic(name, texture, null);
+            cb?.Invoke(name, texture);
+        });
+
+    // The stored copy in the persistent folder first, else a fetch that saves a PNG copy under the same name.
+    // Each call keeps its own callback, so two pictures asked for at once are both answered.
+    private static void LoadPicture(string name, bool useLocal, Action<Texture> deliver)
+    {
+        var local = SafePath.Combine(PathManager.PersistentDataPath, name);
+        if (local == null)
+        {
+            CustomDebug.LogWarning("[资源] refused a picture outside the resource folder: " + SafePath.ForLog(name));
+            deliver(null);
+            return;
+        }
+        if (useLocal && File.Exists(local))
+        {
+            byte[] bytes = null;
+            try { bytes = File.ReadAllBytes(local); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { CustomDebug.LogWarning("[资源] " + e.Message); }
+            var texture = Texture.Decode(bytes, Path.GetFileNameWithoutExtension(name));
+            if (texture != null)
+            {
+                deliver(texture);
+                return;
+            }
+        }
+        LoadController.Instance.LoadTextureFileAsset(PathManager.GetResourcesDownPath(name), (_, res) => deliver(res as Texture), name);
+    }
 
     // ---- package lists
 
