@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using KX.Engine;
 
 namespace KX.Core;
@@ -59,15 +58,5 @@ public sealed class ResServerLoadHelper : LoadHelper
     }
 
     /// <summary>Null when the body matches the record's size (kilobytes) and digest; otherwise what is wrong.</summary>
-    internal string Verify(byte[] body)
-    {
-        if (body == null) return "no body";
-        if (record == null) return CheckDownload(url, body);
-        var expected = record.FileSize * 1024.0;
-        if (Math.Abs(expected - body.Length) > Math.Max(1.0, body.Length * 2e-6))
-            return string.Format(CultureInfo.InvariantCulture, "size {0} bytes, the list says {1} KB", body.Length, record.FileSize);
-        if (!string.Equals(Md5.GetBytesMd5(body), record.MD5, StringComparison.OrdinalIgnoreCase))
-            return "digest differs from the list";
-        return null;
-    }
+    internal string Verify(byte[] body) => record == null ? CheckDownload(url, body) ?? (body == null ? "no body" : null) : HotResVerify.Mismatch(record, body);
 }
