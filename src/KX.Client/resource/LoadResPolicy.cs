@@ -230,6 +230,7 @@ public static class LoadResPolicy
     public static void Destory()
     {
         OpResLoadManager.Instance.OnDestroy();
+        Volatile.Write(ref optionalAnalysis, null);
         pairsArray = null;
     }
 

@@ -163,6 +163,7 @@ public sealed class ClientFixture : IDisposable
         Engine?.Shutdown();
         WebBackend?.Dispose();
         ClientSettings.Current = null;
+        LevelManager.Instance.IsCheckingRes = false;
         EngineLog.MessageReceived -= _logListener;
         PlatformHost.CallRecorded -= _hostListener;
         NativeInterfaceHelp.ApiAddress = null;

@@ -131,6 +131,10 @@ public sealed class HotFixture : IDisposable
     public void Dispose()
     {
         HotResNetwork.Probe = null;
+        LevelManager.Instance.IsCheckingRes = false;
+        LoadResPolicy.opResAlreadyDownCount = LoadResPolicy.opResDownCount = LoadResPolicy.opResMaxDownCount = 0;
+        LoadResPolicy.resOptionalList = LoadResPolicy.allOpResList = null;
+        LoadResPolicy.severList = null;
         DiskSpaceChecker.FreeBytesProbe = null;
         Client.Dispose();
         Backend.Dispose();

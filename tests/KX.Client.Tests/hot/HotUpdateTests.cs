@@ -193,16 +193,21 @@ public sealed class HotUpdateTests : IDisposable
         _h.Write("hot/ui/texture/new.arcv", "new");
         var target = _h.Publish("1.0.1");
         var file = target.Hot.Records.Single(r => _h.Package.Hot.FindFileInfoData(r.RelatePath) == null);
-        _h.Cdn.FailNext(Hot("1.0.1", file), 2, 503);
+        var path = Hot("1.0.1", file);
+        _h.Cdn.HangNext(path);
         var root = _h.Start();
-        _h.StepUntil(() => _h.Cdn.Hits(Hot("1.0.1", file)) == 1);
+        _h.StepUntil(() => _h.Cdn.Hits(path) == 1);
+        // The network goes while the file is on its way: it fails, fails again on the retry, and waits.
         _h.Online = false;
-        _h.StepUntil(() => _h.Cdn.Hits(Hot("1.0.1", file)) == 2);
+        _h.Cdn.FailNext(path, 1, 503);
+        _h.Cdn.ReleaseHangs(abort: true);
+        _h.StepUntil(() => _h.Cdn.Hits(path) == 2);
         _h.Client.Frames(5);
+        Assert.Equal(2, _h.Cdn.Hits(path));
         Assert.False(root.loadingView.bShowTip && root.loadingView.loadTipType == Tip.LoadHotRepairFail);
         _h.Online = true;
         _h.UntilHotUpdateDone();
-        Assert.Equal(3, _h.Cdn.Hits(Hot("1.0.1", file)));
+        Assert.Equal(3, _h.Cdn.Hits(path));
     }
 
     [Fact]
