@@ -221,12 +221,19 @@ public sealed class LuaManager
 
     /// <summary>
     /// Whether a chunk read from <paramref name="source"/> may run. The package's own files are trusted. A chunk
-    /// in the persistent folder came from the CDN: it may run only once its digest has been compared with its record
-    /// in the version list, which the hot update does; until then such chunks are refused.
+    /// in the persistent folder came from the CDN: it runs only when its bytes match its record in the persistent
+    /// version list (size and digest).
     /// </summary>
     internal static bool MayRunChunk(EFileSources source, string storedName, byte[] stored)
     {
         if (source == EFileSources.DataPath) return true;
+        if (source == EFileSources.PersistentPath)
+        {
+            var wrong = HotResVerify.Mismatch(HotResVerify.PersistentRecord(storedName), stored);
+            if (wrong == null) return true;
+            CustomDebug.LogWarning("[Lua] chunk refused (" + wrong + "): " + SafePath.ForLog(storedName));
+            return false;
+        }
         CustomDebug.LogWarning("[Lua] chunk refused, its digest is not checked: " + SafePath.ForLog(storedName));
         return false;
     }

@@ -445,8 +445,7 @@ public sealed class MainUpdate : Component
 
         if (Config.bOpAnalyse && !Config.bOpDown)
         {
-            // TODO(resources): LoadResPolicy.OnLoadOptionalRes() once the load policy offers it.
-            LeastHooks.Note("LoadResPolicy.OnLoadOptionalRes");
+            LoadResPolicy.OnLoadOptionalRes();
             Config.bOpDown = true;
         }
 

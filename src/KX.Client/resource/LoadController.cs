@@ -83,7 +83,7 @@ public sealed class LoadController : Component
     /// <summary>Queues a download of a version-list file from the resource server on the low-priority list.</summary>
     public string LoadFromResServer(FileInfoData fileInfoData, LoadResFinishDelegate finish, bool bHot)
     {
-        lowPriorityResList.Add(new ResServerLoadHelper(fileInfoData.RelatePath, finish, bHot));
+        lowPriorityResList.Add(new ResServerLoadHelper(fileInfoData, finish, bHot));
         fileInfoData.LoadingType = FileInfoData.LoadType.Loading;
         return fileInfoData.RelatePath;
     }

@@ -230,6 +230,7 @@ public static class LoadResPolicy
     public static void Destory()
     {
         OpResLoadManager.Instance.OnDestroy();
+        Volatile.Write(ref optionalAnalysis, null);
         pairsArray = null;
     }
 
@@ -275,11 +276,117 @@ public static class LoadResPolicy
 
     // ---- optional downloads
 
-    /// <summary>Background analysis of the optional-download list; runs on a thread-pool thread.</summary>
+    // The analysis's result, made on the pool thread from copies of the lists and applied on the main thread.
+    private sealed class OptionalAnalysis
+    {
+        public FileInfoDic toAdd;
+        public FileInfoDic toDelete;
+        public float alreadyDown;
+        public int inPackageOp = -1;
+        public bool compared;
+    }
+
+    private static OptionalAnalysis optionalAnalysis;
+
+    /// <summary>Sets the CDN optional list.</summary>
+    public static void SaveOptionalList(FileInfoDic opResList) => allOpResList = opResList;
+
+    /// <summary>
+    /// Background analysis of the optional-download list; runs on a thread-pool thread. It compares copies of the
+    /// lists taken under the version-list lock and changes nothing shared: the main thread applies the result in
+    /// <see cref="OnLoadOptionalRes"/>, after it has seen the analysis flag.
+    /// </summary>
     public static void AnalyseOptionalList()
     {
-        // Filled in with the optional downloads: compares the CDN optional list with the persistent list.
+        FileInfoDic all, persistentOp;
+        int inPackageOp = -1;
+        lock (downObj)
+        {
+            all = Copy(allOpResList);
+            persistentOp = Copy(FindPairByType(EPairType.Persistent)?.GetOpInfoDic());
+            var inPackage = FindPairByType(EPairType.InPackage);
+            if (inPackage != null) inPackageOp = inPackage.GetOpCount();
+        }
+        var result = new OptionalAnalysis { inPackageOp = inPackageOp };
+        if (all != null && all.Count > 0)
+        {
+            result.compared = true;
+            if (persistentOp != null || FindPairByType(EPairType.Persistent) != null)
+            {
+                var already = 0f;
+                FileInfoCompare.CompareFileInfo(persistentOp, all, out result.toAdd, out result.toDelete, ref already);
+                result.alreadyDown = already;
+            }
+        }
+        Volatile.Write(ref optionalAnalysis, result);
     }
+
+    private static FileInfoDic Copy(FileInfoDic source)
+    {
+        if (source == null) return null;
+        var copy = new FileInfoDic();
+        foreach (var r in source.Records) copy.Add(r);
+        return copy;
+    }
+
+    /// <summary>The comparison step: what to fetch, and the persistent optional records the CDN list no longer has.</summary>
+    public static void DealOptionalList(FileInfoDic srcList, FileInfoDic desList)
+    {
+        var already = opResAlreadyDownCount;
+        FileInfoCompare.CompareFileInfo(srcList, desList, out var toAdd, out var toDelete, ref already);
+        opResAlreadyDownCount = already;
+        resOptionalList = toAdd;
+        if (toDelete == null) return;
+        foreach (var r in toDelete.Records.ToArray()) RemovePersistentOpResInfo(r);
+    }
+
+    private static void ApplyOptionalAnalysis()
+    {
+        var result = Interlocked.Exchange(ref optionalAnalysis, null);
+        if (result == null) return;
+        if (result.compared)
+        {
+            resOptionalList = result.toAdd;
+            opResAlreadyDownCount += result.alreadyDown;
+            if (result.toDelete != null)
+                foreach (var r in result.toDelete.Records.ToArray()) RemovePersistentOpResInfo(r);
+            opResDownCount = 0;
+        }
+        if (result.inPackageOp >= 0) inPackageOpCount = result.inPackageOp;
+    }
+
+    /// <summary>Queues the optional files that are nowhere local and starts the background downloads (main thread, once).</summary>
+    public static void OnLoadOptionalRes()
+    {
+        LeastHooks.Note("LoadResPolicy.OnLoadOptionalRes");
+        ApplyOptionalAnalysis();
+        severList = new FileInfoDicPair(EPairType.FromServer);
+        if (resOptionalList == null) return;
+        if (resOptionalList.Count > 0)
+        {
+            WritePersistenToLocal();
+            OpResLoadManager.Instance.Init();
+            foreach (var r in resOptionalList.Records)
+            {
+                if (GetNeedDownPathType(r) != ENeedDownResPathType.None) continue;
+                if (!Config.bOpDown) opResMaxDownCount += r.FileSize;
+                severList.AddOp(r);
+                OpResLoadManager.Instance.AddResDownData(r);
+            }
+        }
+        if (opResMaxDownCount > 0) OpResLoadManager.Instance.SetOpResDownState(true);
+    }
+
+    public static float GetOpResDownCount()
+    {
+        if (inPackageOpCount > 0) return 0;
+        if (opResDownCount > opResMaxDownCount) opResDownCount = opResMaxDownCount;
+        return opResDownCount + opResAlreadyDownCount;
+    }
+
+    public static float GetOpResMaxCount() => inPackageOpCount > 0 ? 0 : opResMaxDownCount + opResAlreadyDownCount;
+
+    public static void OpResDownFinish() => opResDownCount = opResMaxDownCount;
 
     /// <summary>The optional downloads' progress as "{0}M/{1}M": fetched and total, in megabytes with two decimals.</summary>
     public static string GetOptionalProgress() => string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}M/{1}M",

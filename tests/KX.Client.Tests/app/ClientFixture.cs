@@ -28,6 +28,7 @@ public sealed class ClientFixture : IDisposable
     public readonly List<(string Message, LogType Type)> Log = [];
     public Engine.Engine Engine { get; private set; }
     public HeadlessBackend Backend { get; private set; }
+    public KX.Sandbox.WebBackend WebBackend { get; private set; }
 
     /// <summary>Thrown by the call recorder when a call of this name is recorded (a failing manager).</summary>
     public string FailOn;
@@ -39,7 +40,12 @@ public sealed class ClientFixture : IDisposable
     {
         _logListener = (m, _, t) => { lock (Log) Log.Add((m, t)); };
         EngineLog.MessageReceived += _logListener;
-        _hostListener = c => Calls.Add("Host:" + c.Method);
+        _hostListener = c =>
+        {
+            // The device and package values read for the backend's signed posts are not part of the frame's calls.
+            if (c.Method is "getPlatformId" or "getGamePkg" or "getChannelId" or "getUsingAPIAddress" or "getPackageName" or "getVersionName" or "getVersionCode") return;
+            Calls.Add("Host:" + c.Method);
+        };
         PlatformHost.CallRecorded += _hostListener;
         StartEngine();
     }
@@ -51,7 +57,19 @@ public sealed class ClientFixture : IDisposable
         ResetProcessState();
         Backend = new HeadlessBackend();
         Engine = KX.Engine.Engine.Start(Backend, EngineOptions.UnderRoot(Root));
-        PlatformHost.SetValue("getUsingAPIAddress", "127.0.0.1:9");
+        // The web backend takes every post and answers none, so that a test answers the forced-update check itself;
+        // the shipped settings with plain http to loopback allowed let the posts reach it.
+        var shipped = ClientSettings.FindDefaultFile();
+        if (shipped != null)
+            ClientSettings.Current = ClientSettings.Parse(File.ReadAllText(shipped)
+                .Replace("\"allowLoopbackHttp\": false", "\"allowLoopbackHttp\": true", StringComparison.Ordinal), out _) ?? ClientSettings.Current;
+        if (WebBackend == null)
+        {
+            WebBackend = new KX.Sandbox.WebBackend();
+            WebBackend.Start();
+        }
+        WebBackend.HangNext(int.MaxValue);
+        PlatformHost.SetValue("getUsingAPIAddress", WebBackend.Host);
     }
 
     private void ResetProcessState()
@@ -75,6 +93,7 @@ public sealed class ClientFixture : IDisposable
         UserDataManager.Clear();
         LuaManager.Instance.Destroy();
         ResUpdateCheck.Instance.callback = null;
+        LevelManager.Instance.IsCheckingRes = false;
         CustomDebug.log_file_url = null;
         CustomDebug.LogCallBack = null;
         Consult.isSDKInited = false;
@@ -120,6 +139,7 @@ public sealed class ClientFixture : IDisposable
         var answer = ResUpdateCheck.Instance.callback;
         Assert.NotNull(answer);
         ResUpdateCheck.Instance.callback = null;
+        LevelManager.Instance.IsCheckingRes = false;
         answer(type, url);
     }
 
@@ -150,6 +170,9 @@ public sealed class ClientFixture : IDisposable
     public void Dispose()
     {
         Engine?.Shutdown();
+        WebBackend?.Dispose();
+        ClientSettings.Current = null;
+        LevelManager.Instance.IsCheckingRes = false;
         EngineLog.MessageReceived -= _logListener;
         PlatformHost.CallRecorded -= _hostListener;
         NativeInterfaceHelp.ApiAddress = null;

@@ -178,7 +178,8 @@ public sealed class StartUpChainTests : IDisposable
         _f.ForceUpdateAnswer(Tip.DealRes, "");
         Assert.NotNull(root.resServerUpdate);
 
-        _f.Step(); // the hot update finds nothing to fetch and ends
+        // the hot update reads the package lists, finds nothing to fetch and ends
+        for (var i = 0; i < 20 && !root.isAccountInited; i++) _f.Step();
         Assert.True(root.isAccountInited);
         Assert.Equal(0.9f, root.loadingView.targetProgress);
         Assert.Equal(LoadingView.ViewType.Normal, root.loadingView.viewType);

@@ -19,7 +19,11 @@ public sealed class NativeFixture : IDisposable
     public NativeFixture()
     {
         ClientSettings.Current = ClientSettings.Parse(ResourceFixture.SettingsJson(), out var error) ?? throw new InvalidOperationException(error);
-        Backend = new ReportReceiver(salt: ResourceFixture.Salt);
+        Backend = new ReportReceiver(salt: ResourceFixture.Salt)
+        {
+            // The start-up info points, screening and forced-update posts wait unanswered, out of the tests' way.
+            HoldAside = static f => f["method"] is "UserLog.reportStep" or "Server.getBringPackage" or "Source.getStrongSource",
+        };
         Backend.Start();
         PlatformHost.SetValue("getUsingAPIAddress", Backend.Host);
     }

@@ -49,6 +49,8 @@ public sealed class ResetTests : IDisposable
         _f.Step();
         _f.Client.ForceUpdateAnswer(Tip.DealRes, "");
         _f.Frames(2);
+        // the hot update reads the package lists over a few frames; the tables load after it
+        for (var i = 0; i < 20 && root.resServerUpdate != null; i++) _f.Step();
         Assert.True(root.isGameInited && root.isAccountInited && root.isRoleInited);
         _f.Calls.Clear();
         return root;

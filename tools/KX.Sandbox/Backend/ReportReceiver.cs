@@ -22,6 +22,7 @@ public sealed class ReportReceiver : IDisposable
     private int _failStatus;
     private int _hangTimes;
     private TaskCompletionSource _hangRelease = NewRelease();
+    private readonly TaskCompletionSource _stopped = NewRelease();
     private HttpListener _listener;
     private Task _loop;
 
@@ -39,6 +40,15 @@ public sealed class ReportReceiver : IDisposable
     public string Host => "127.0.0.1:" + Port;
 
     public string BaseUrl => "http://" + Host;
+
+    /// <summary>
+    /// Answers a well-signed post that neither fails nor is refused: status and JSON body. Null answers every such
+    /// post {"state":"success"}. Runs on a pool thread.
+    /// </summary>
+    public Func<ReceivedForm, (int Status, string Body)> Responder { get; set; }
+
+    /// <summary>Posts that match are neither recorded nor answered until <see cref="Stop"/> (background traffic a test ignores).</summary>
+    public Func<ReceivedForm, bool> HoldAside { get; set; }
 
     /// <summary>Every post taken, in arrival order.</summary>
     public IReadOnlyList<ReceivedForm> Received
@@ -79,6 +89,7 @@ public sealed class ReportReceiver : IDisposable
         var listener = _listener;
         _listener = null;
         if (listener == null) return;
+        _stopped.TrySetResult();
         ReleaseHangs();
         try { listener.Stop(); } catch (ObjectDisposedException) { }
         listener.Close();
@@ -157,6 +168,13 @@ public sealed class ReportReceiver : IDisposable
             bool hang;
             int status;
             Task release;
+            var aside = HoldAside;
+            if (aside != null && aside(form))
+            {
+                await _stopped.Task.ConfigureAwait(false);
+                response.Abort();
+                return;
+            }
             lock (_gate)
             {
                 _received.Add(form);
@@ -169,7 +187,18 @@ public sealed class ReportReceiver : IDisposable
             if (hang) await release.ConfigureAwait(false);
             if (status != 0) Answer(response, status, "{\"state\":\"error\"}");
             else if (!valid) Answer(response, 403, "{\"state\":\"sign error\"}");
-            else Answer(response, 200, "{\"state\":\"success\"}");
+            else
+            {
+                var responder = Responder;
+                var (code, json) = responder != null ? responder(form) : (200, "{\"state\":\"success\"}");
+                if (code < 0)
+                {
+                    // A reply that never comes: the connection is dropped.
+                    response.Abort();
+                    return;
+                }
+                Answer(response, code, json);
+            }
         }
         catch (Exception e) when (e is HttpListenerException or IOException or ObjectDisposedException or InvalidOperationException)
         {

@@ -1,0 +1,147 @@
+using System.Diagnostics;
+using KX.Client.Tests.Frame;
+using KX.Content;
+using KX.Core;
+using KX.Engine;
+using KX.Sandbox;
+
+namespace KX.Client.Tests.Hot;
+
+/// <summary>
+/// A whole client against the sandbox's loopback web backend and CDN: a package built into the package folder,
+/// versions built into the CDN tree and published at the backend. The persistent folder survives
+/// <see cref="Restart"/>, as it does between runs of the program.
+/// </summary>
+public sealed class HotFixture : IDisposable
+{
+    public const string PackageVersion = "1.0.0";
+    public const string PackageLine = "000000000003";
+
+    public readonly ClientFixture Client = new();
+    public readonly WebBackend Backend = new();
+    public readonly CdnServer Cdn;
+    public readonly string Source;
+    public readonly string CdnRoot;
+    public ContentTree Package { get; private set; }
+
+    public HotFixture()
+    {
+        Source = Path.Combine(Client.Root, "source");
+        CdnRoot = Path.Combine(Client.Root, "cdn");
+        Directory.CreateDirectory(CdnRoot);
+        Cdn = new CdnServer(CdnRoot);
+        Cdn.Start();
+        Backend.CdnAddress = Cdn.BaseUrl;
+        Backend.Start();
+        HotResNetwork.Probe = () => Online;
+        DiskSpaceChecker.FreeBytesProbe = () => FreeBytes;
+        ResetState();
+    }
+
+    public bool Online = true;
+    public long FreeBytes = 4L << 30;
+
+    public MainUpdate Root => MainUpdate.Instance;
+
+    /// <summary>Sets a source file of the hot (or optional) part.</summary>
+    public void Write(string relative, string text)
+    {
+        var full = Path.Combine(Source, relative);
+        Directory.CreateDirectory(Path.GetDirectoryName(full));
+        File.WriteAllText(full, text);
+    }
+
+    public void Remove(string relative) => File.Delete(Path.Combine(Source, relative));
+
+    /// <summary>Builds the package from the source as it is now; the backend knows its version.</summary>
+    public ContentTree BuildPackage()
+    {
+        Package = new ContentBuilder().BuildPackage(Source, App.StreamingAssetsPath, PackageVersion, PackageLine);
+        Backend.AddVersion(PackageVersion, PackageLine, Package.Hot);
+        return Package;
+    }
+
+    /// <summary>Builds a CDN version from the source as it is now and makes it the backend's current one.</summary>
+    public ContentTree Publish(string version, string typeLine = PackageLine)
+    {
+        var tree = new ContentBuilder().BuildVersion(Source, CdnRoot, version, typeLine, PackageVersion);
+        Backend.Publish(version, typeLine, tree.Hot);
+        return tree;
+    }
+
+    /// <summary>A new run of the program over the same folders.</summary>
+    public void Restart()
+    {
+        Client.StartEngine();
+        ResetState();
+    }
+
+    private void ResetState()
+    {
+        PlatformHost.SetValue("getUsingAPIAddress", Backend.Host);
+        PathManager.ClearCachedPaths();
+        PathManager.QZRPHPAdress = null;
+        PathManager.OpInfoUrl = null;
+        LoadResPolicy.Destory();
+        LoadResPolicy.allOpResList = null;
+        LoadResPolicy.severList = null;
+        LoadResPolicy.resOptionalList = null;
+        LoadResPolicy.opResAlreadyDownCount = 0;
+        LoadResPolicy.opResDownCount = 0;
+        LoadResPolicy.opResMaxDownCount = 0;
+        LoadResPolicy.inPackageOpCount = 0;
+        Config.version = Config.packageVersion = Config.versionSecondLine = Config.targetVersion = "";
+        Config.bNeedResUpdate = false;
+        AES.newVersionKey = AES.packageVersionKey = "";
+    }
+
+    /// <summary>Starts the client and lets the forced-update check and the native report through.</summary>
+    public MainUpdate Start()
+    {
+        var root = Client.StartClient();
+        Client.NativeInitReport();
+        return root;
+    }
+
+    /// <summary>Runs frames until <paramref name="done"/> holds; loopback I/O completes on other threads meanwhile.</summary>
+    public void StepUntil(Func<bool> done, int timeoutMs = 15000)
+    {
+        var watch = Stopwatch.StartNew();
+        while (!done())
+        {
+            if (watch.ElapsedMilliseconds > timeoutMs) throw new TimeoutException("condition not met in time:\n" + LogText());
+            if (Client.Engine.IsRunning) Client.Step();
+            if (!done()) Thread.Sleep(2);
+        }
+    }
+
+    /// <summary>Until the hot update has handed over to scripts and tables.</summary>
+    public void UntilHotUpdateDone() => StepUntil(() => Root.isAccountInited);
+
+    /// <summary>Until the loading view shows a tip box of <paramref name="type"/>.</summary>
+    public void UntilTip(LoadingView.ELoadTipType type) => StepUntil(() => Root.loadingView.bShowTip && Root.loadingView.loadTipType == type);
+
+    public string Persistent(string relative = "") => Path.Combine(App.PersistentDataPath, "res", relative);
+
+    public string LogText()
+    {
+        lock (Client.Log) return string.Join("\n", Client.Log.Select(l => l.Message));
+    }
+
+    public void Dispose()
+    {
+        HotResNetwork.Probe = null;
+        LevelManager.Instance.IsCheckingRes = false;
+        LoadResPolicy.opResAlreadyDownCount = LoadResPolicy.opResDownCount = LoadResPolicy.opResMaxDownCount = 0;
+        LoadResPolicy.resOptionalList = LoadResPolicy.allOpResList = null;
+        LoadResPolicy.severList = null;
+        DiskSpaceChecker.FreeBytesProbe = null;
+        Client.Dispose();
+        Backend.Dispose();
+        Cdn.Dispose();
+        PathManager.ClearCachedPaths();
+        PathManager.QZRPHPAdress = null;
+        PathManager.OpInfoUrl = null;
+        LoadResPolicy.Destory();
+    }
+}

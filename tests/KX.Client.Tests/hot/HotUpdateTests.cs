@@ -1,0 +1,267 @@
+using KX.Core;
+using KX.Engine;
+using KX.Sandbox;
+using Tip = KX.Core.LoadingView.ELoadTipType;
+
+namespace KX.Client.Tests.Hot;
+
+public sealed class HotUpdateTests : IDisposable
+{
+    private readonly HotFixture _h = new();
+
+    public HotUpdateTests()
+    {
+        _h.Write("hot/lua/main.txt", "return 1");
+        _h.Write("hot/exlfile/itemecont.bytes", "rows");
+        _h.Write("hot/ui/texture/keep.arcv", "keep");
+        _h.BuildPackage();
+    }
+
+    public void Dispose() => _h.Dispose();
+
+
+
+    private void AssertSigned(string method, int atLeast = 1)
+    {
+        var forms = _h.Backend.ReceivedFor(method);
+        Assert.True(forms.Count >= atLeast, method + " posts: " + forms.Count);
+        Assert.All(forms, f => Assert.True(f.SignValid, method + " signature"));
+    }
+
+    [Fact]
+    public void A_first_start_with_an_empty_persistent_folder_fetches_the_new_version_and_switches_to_it()
+    {
+        _h.Write("hot/lua/main.txt", "return 2");
+        _h.Write("hot/ui/texture/new.arcv", "new");
+        var target = _h.Publish("1.0.1");
+        var root = _h.Start();
+        _h.UntilHotUpdateDone();
+
+        Assert.Equal("1.0.1", Config.version);
+        Assert.Equal("1.0.1", Config.targetVersion);
+        var changed = target.Hot.Records.Where(r => _h.Package.Hot.FindFileInfoData(r.RelatePath)?.MD5 != r.MD5).ToList();
+        Assert.Equal(2, changed.Count);
+        foreach (var r in changed)
+        {
+            var bytes = File.ReadAllBytes(_h.Persistent(r.RelatePath));
+            Assert.Null(HotResVerify.Mismatch(r, bytes));
+            Assert.Equal(1, _h.Cdn.Hits("android/1.0.1/hot/res/" + r.RelatePath));
+        }
+        // Files the package already has in the same form are not fetched.
+        var same = target.Hot.Records.Except(changed).ToList();
+        Assert.NotEmpty(same);
+        Assert.All(same, r => Assert.Equal(0, _h.Cdn.Hits("android/1.0.1/hot/res/" + r.RelatePath)));
+        // The persistent list names the new version and the package it belongs to; the temporary list is gone.
+        Assert.StartsWith("1.0.1|1.0.0\n", File.ReadAllText(_h.Persistent("hotInfo.txt")));
+
+        var version = Assert.Single(_h.Backend.ReceivedFor(WebBackend.VersionMethod));
+        Assert.Equal("1.0.0", version["version"]);
+        Assert.True(version.SignValid);
+        AssertSigned(WebBackend.ForceMethod);
+        AssertSigned(WebBackend.ScreenMethod, 3);
+        var points = _h.Backend.ReceivedFor(WebBackend.PointMethod);
+        Assert.All(points, p => Assert.True(p.SignValid));
+        Assert.Superset(new HashSet<string> { "1", "2", "3", "4" }, points.Select(p => p["type"]).ToHashSet());
+        // No signed value or signature in the clear in the log.
+        var log = _h.LogText();
+        Assert.Contains("#hotRes", log);
+        foreach (var f in _h.Backend.Received) Assert.DoesNotContain(f["sign"], log);
+        // A hot-updated chunk runs: its bytes match its record.
+        var chunk = changed.Single(r => r.RelatePath.StartsWith("lua/", StringComparison.Ordinal));
+        Assert.True(LuaManager.MayRunChunk(EFileSources.PersistentPath, chunk.RelatePath, File.ReadAllBytes(_h.Persistent(chunk.RelatePath))));
+        Assert.False(LuaManager.MayRunChunk(EFileSources.PersistentPath, chunk.RelatePath, "tampered"u8.ToArray()));
+    }
+
+    private static string Hot(string version, FileInfoData r) => "android/" + version + "/hot/res/" + r.RelatePath;
+
+    [Fact]
+    public void An_update_to_a_new_version_adds_deletes_and_repairs_a_missing_local_file()
+    {
+        _h.Write("hot/lua/main.txt", "return 2");
+        _h.Write("hot/ui/texture/old.arcv", "old");
+        _h.Write("hot/ui/texture/lost.arcv", "lost");
+        var first = _h.Publish("1.0.1");
+        _h.Start();
+        _h.UntilHotUpdateDone();
+        var old = first.Hot.Records.Single(r => File.Exists(_h.Persistent(r.RelatePath)) && File.ReadAllText(_h.Persistent(r.RelatePath)) == "old");
+        var lost = first.Hot.Records.Single(r => File.Exists(_h.Persistent(r.RelatePath)) && File.ReadAllText(_h.Persistent(r.RelatePath)) == "lost");
+
+        // Next run: 1.0.2 drops "old" and adds "added"; meanwhile the local copy of "lost" has gone.
+        _h.Remove("hot/ui/texture/old.arcv");
+        _h.Write("hot/ui/texture/added.arcv", "added");
+        var second = _h.Publish("1.0.2");
+        File.Delete(_h.Persistent(lost.RelatePath));
+        _h.Restart();
+        _h.Start();
+        _h.UntilHotUpdateDone();
+
+        Assert.Equal("1.0.2", Config.version);
+        Assert.False(File.Exists(_h.Persistent(old.RelatePath)));
+        var added = second.Hot.Records.Single(r => !first.Hot.ContainPath(r.RelatePath));
+        Assert.Equal("added", File.ReadAllText(_h.Persistent(added.RelatePath)));
+        // The verification found "lost" missing and fetched it again from the new version.
+        Assert.Equal("lost", File.ReadAllText(_h.Persistent(lost.RelatePath)));
+        Assert.Equal(1, _h.Cdn.Hits(Hot("1.0.2", lost)));
+        var data = _h.Backend.ReceivedFor(WebBackend.VersionMethod).Last();
+        Assert.Equal("1.0.1", data["version"]);
+        var list = File.ReadAllText(_h.Persistent("hotInfo.txt"));
+        Assert.StartsWith("1.0.2|1.0.0\n", list);
+        Assert.DoesNotContain(old.RelatePath, list);
+        Assert.Contains(added.RelatePath, list);
+    }
+
+    [Fact]
+    public void Without_a_new_version_nothing_is_fetched_and_the_client_goes_on()
+    {
+        _h.Publish(HotFixture.PackageVersion);
+        var root = _h.Start();
+        _h.UntilHotUpdateDone();
+        Assert.Equal(HotFixture.PackageVersion, Config.version);
+        Assert.DoesNotContain(_h.Cdn.Requests, r => r.Contains("/hot/res/", StringComparison.Ordinal));
+        Assert.Single(_h.Backend.ReceivedFor(WebBackend.VersionMethod));
+        Assert.NotNull(root);
+    }
+
+    [Theory]
+    [InlineData("https://store.example/kx")]
+    [InlineData("")]
+    public void A_forced_update_sends_to_the_store_or_goes_on_without_an_address(string store)
+    {
+        _h.Backend.SetForceUpdate(true, store);
+        _h.Publish(HotFixture.PackageVersion);
+        var root = _h.Start();
+        _h.UntilTip(Tip.ForceReaTip);
+        Assert.Empty(_h.Backend.ReceivedFor(WebBackend.VersionMethod));
+        root.loadingView.onFinish();
+        if (store.Length > 0)
+        {
+            Assert.Contains("Host:openApplicationMarket", _h.Client.Calls);
+            Assert.True(root.bExit);
+            return;
+        }
+        _h.UntilHotUpdateDone();
+        Assert.Single(_h.Backend.ReceivedFor(WebBackend.VersionMethod));
+    }
+
+    [Fact]
+    public void A_failing_backend_is_asked_six_times_then_the_tip_asks_again()
+    {
+        _h.Publish(HotFixture.PackageVersion);
+        _h.Backend.ScriptNext(WebBackend.VersionMethod, 6, 500);
+        var root = _h.Start();
+        _h.UntilTip(Tip.PhpFile);
+        Assert.Equal(6, _h.Backend.ReceivedFor(WebBackend.VersionMethod).Count);
+        Assert.False(root.isAccountInited);
+        root.loadingView.onFinish();
+        _h.UntilHotUpdateDone();
+        Assert.Equal(7, _h.Backend.ReceivedFor(WebBackend.VersionMethod).Count);
+        AssertSigned(WebBackend.VersionMethod, 7);
+    }
+
+    [Fact]
+    public void A_file_that_arrives_corrupted_is_fetched_again_and_stored_only_when_it_matches()
+    {
+        _h.Write("hot/ui/texture/big.arcv", new string('x', 5000));
+        var target = _h.Publish("1.0.1");
+        var big = target.Hot.Records.Single(r => r.FileSize > 4);
+        _h.Cdn.TruncateNext(Hot("1.0.1", big), 100);
+        _h.Start();
+        _h.UntilHotUpdateDone();
+        Assert.Equal(2, _h.Cdn.Hits(Hot("1.0.1", big)));
+        Assert.Null(HotResVerify.Mismatch(big, File.ReadAllBytes(_h.Persistent(big.RelatePath))));
+        Assert.Contains("Error:", _h.LogText()); // the short body was refused, not stored
+    }
+
+    [Fact]
+    public void A_file_that_keeps_failing_raises_the_tip_whose_button_retries_it()
+    {
+        _h.Write("hot/ui/texture/new.arcv", "new");
+        var target = _h.Publish("1.0.1");
+        var file = target.Hot.Records.Single(r => _h.Package.Hot.FindFileInfoData(r.RelatePath) == null);
+        _h.Cdn.FailNext(Hot("1.0.1", file), 2, 404);
+        var root = _h.Start();
+        _h.UntilTip(Tip.LoadHotRepairFail);
+        Assert.Equal(2, _h.Cdn.Hits(Hot("1.0.1", file)));
+        root.loadingView.onFinish();
+        _h.UntilHotUpdateDone();
+        Assert.Equal("new", File.ReadAllText(_h.Persistent(file.RelatePath)));
+    }
+
+    [Fact]
+    public void A_failure_while_offline_is_retried_when_the_network_returns()
+    {
+        _h.Write("hot/ui/texture/new.arcv", "new");
+        var target = _h.Publish("1.0.1");
+        var file = target.Hot.Records.Single(r => _h.Package.Hot.FindFileInfoData(r.RelatePath) == null);
+        var path = Hot("1.0.1", file);
+        _h.Cdn.HangNext(path);
+        var root = _h.Start();
+        _h.StepUntil(() => _h.Cdn.Hits(path) == 1);
+        // The network goes while the file is on its way: it fails, fails again on the retry, and waits.
+        _h.Online = false;
+        _h.Cdn.FailNext(path, 1, 503);
+        _h.Cdn.ReleaseHangs(abort: true);
+        _h.StepUntil(() => _h.Cdn.Hits(path) == 2);
+        _h.Client.Frames(5);
+        Assert.Equal(2, _h.Cdn.Hits(path));
+        Assert.False(root.loadingView.bShowTip && root.loadingView.loadTipType == Tip.LoadHotRepairFail);
+        _h.Online = true;
+        _h.UntilHotUpdateDone();
+        Assert.Equal(3, _h.Cdn.Hits(path));
+    }
+
+    [Fact]
+    public void A_reinstalled_package_is_detected_from_the_stored_list_before_any_version_request()
+    {
+        Directory.CreateDirectory(_h.Persistent());
+        File.WriteAllText(_h.Persistent("hotInfo.txt"), "1.0.1|0.9.0\n000000000003\n[op]\n");
+        _h.Publish(HotFixture.PackageVersion);
+        _h.Start();
+        _h.StepUntil(() => _h.Client.Calls.Contains("Host:RestartApplication"));
+        Assert.Contains("ResServerUpdate.OnDestroy", _h.Client.Calls);
+        Assert.False(File.Exists(_h.Persistent("hotInfo.txt")) && File.ReadAllText(_h.Persistent("hotInfo.txt")).Contains("0.9.0", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_later_info_points_and_the_login_screening_arrive_signed()
+    {
+        _h.Publish(HotFixture.PackageVersion);
+        _h.Backend.SetScreen("1", "screen-one");
+        var root = _h.Start();
+        string screen = null;
+        NotificationManager.Instance.AddMessage(ENotificationInfo.GetServerScreen, (_, p) => screen = p as string);
+        _h.UntilHotUpdateDone();
+        _h.StepUntil(() => root.resServerUpdate == null); // the tables have loaded: points 5 and 6
+        NotificationManager.Instance.PostCommand(NoticeCommand.LOGIN_VIEW_LOAD_COMPLETE);
+        _h.StepUntil(() => _h.Backend.ReceivedFor(WebBackend.PointMethod).Any(p => p["type"] == "7") &&
+                           _h.Backend.ReceivedFor(WebBackend.ScreenMethod).Any(p => p["screening_id"] == "4") && screen != null);
+        var points = _h.Backend.ReceivedFor(WebBackend.PointMethod);
+        Assert.Superset(new HashSet<string> { "1", "4", "5", "6", "7" }, points.Select(p => p["type"]).ToHashSet());
+        Assert.All(points, p => Assert.True(p.SignValid));
+        Assert.All(points, p => Assert.Equal(["method", "type", "uuid", "logTime", "gamePkg", "stayTime", "partnerId", "sign"], p.Names));
+        var screens = _h.Backend.ReceivedFor(WebBackend.ScreenMethod);
+        Assert.Equal(["1", "2", "3", "4"], screens.Select(s => s["screening_id"]).Order().ToArray());
+        Assert.All(screens, s => Assert.True(s.SignValid));
+        Assert.Equal("screen-one", screen);
+    }
+
+    [Fact]
+    public void A_file_whose_bytes_differ_from_the_list_is_never_stored_and_counts_as_a_failed_download()
+    {
+        _h.Write("hot/ui/texture/new.arcv", "new1");
+        var target = _h.Publish("1.0.1");
+        var file = target.Hot.Records.Single(r => _h.Package.Hot.FindFileInfoData(r.RelatePath) == null);
+        var onCdn = Path.Combine(_h.CdnRoot, "android", "1.0.1", "hot", "res", file.RelatePath);
+        File.WriteAllText(onCdn, "bad!"); // same size, other bytes
+        var root = _h.Start();
+        _h.UntilTip(Tip.LoadHotRepairFail);
+        Assert.Equal(2, _h.Cdn.Hits(Hot("1.0.1", file)));
+        Assert.False(File.Exists(_h.Persistent(file.RelatePath)));
+        Assert.Contains("digest differs from the list", _h.LogText());
+
+        File.WriteAllText(onCdn, "new1");
+        root.loadingView.onFinish();
+        _h.UntilHotUpdateDone();
+        Assert.Equal("new1", File.ReadAllText(_h.Persistent(file.RelatePath)));
+    }
+}
