@@ -276,9 +276,9 @@ public static partial class StaticModuleFunc
 
     // ---- optional downloads, files and photos ----
 
-    public static float GetOpResDownCount() => LoadResPolicy.opResDownCount;
+    public static float GetOpResDownCount() => LoadResPolicy.GetOpResDownCount();
 
-    public static float GetOpResMaxCount() => LoadResPolicy.opResMaxDownCount;
+    public static float GetOpResMaxCount() => LoadResPolicy.GetOpResMaxCount();
 
     public static void SetOpResDownState(bool start) => OpResLoadManager.Instance.SetOpResDownState(start);
 

@@ -59,29 +59,10 @@ public sealed class ReportReceiver : IDisposable
     public void Start()
     {
         if (IsRunning) return;
-        HttpListenerException last = null;
-        for (var attempt = 0; attempt < 20; attempt++)
-        {
-            var port = Port != 0 ? Port : FreePort();
-            var listener = new HttpListener();
-            listener.Prefixes.Add("http://127.0.0.1:" + port + "/");
-            try
-            {
-                listener.Start();
-            }
-            catch (HttpListenerException e)
-            {
-                last = e;
-                listener.Close();
-                if (Port != 0) break;
-                continue;
-            }
-            _listener = listener;
-            Port = port;
-            _loop = Task.Run(() => AcceptLoop(listener));
-            return;
-        }
-        throw new InvalidOperationException("the report receiver could not listen on loopback: " + last?.Message);
+        var listener = LoopbackHttp.Listen(Port, "the report receiver", out var port);
+        _listener = listener;
+        Port = port;
+        _loop = Task.Run(() => LoopbackHttp.AcceptLoop(listener, Serve));
     }
 
     public void Stop()
@@ -128,23 +109,6 @@ public sealed class ReportReceiver : IDisposable
         var text = string.Join("&", fields.Where(static f => f.Key is not ("content" or "sign"))
             .OrderBy(static f => f.Key, StringComparer.Ordinal).Select(static f => f.Key + f.Value));
         return Convert.ToHexStringLower(MD5.HashData(Encoding.UTF8.GetBytes(text + _salt)));
-    }
-
-    private async Task AcceptLoop(HttpListener listener)
-    {
-        while (listener.IsListening)
-        {
-            HttpListenerContext context;
-            try
-            {
-                context = await listener.GetContextAsync().ConfigureAwait(false);
-            }
-            catch (Exception e) when (e is HttpListenerException or ObjectDisposedException or InvalidOperationException)
-            {
-                return;
-            }
-            _ = Task.Run(() => Serve(context));
-        }
     }
 
     private async Task Serve(HttpListenerContext context)
@@ -232,13 +196,4 @@ public sealed class ReportReceiver : IDisposable
     }
 
     private static TaskCompletionSource NewRelease() => new(TaskCreationOptions.RunContinuationsAsynchronously);
-
-    private static int FreePort()
-    {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        var port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        return port;
-    }
 }

@@ -42,29 +42,10 @@ public sealed class CdnServer : IDisposable
     public void Start()
     {
         if (IsRunning) return;
-        HttpListenerException last = null;
-        for (var attempt = 0; attempt < 20; attempt++)
-        {
-            var port = Port != 0 ? Port : FreePort();
-            var listener = new HttpListener();
-            listener.Prefixes.Add("http://127.0.0.1:" + port + "/");
-            try
-            {
-                listener.Start();
-            }
-            catch (HttpListenerException e)
-            {
-                last = e;
-                listener.Close();
-                if (Port != 0) break;
-                continue;
-            }
-            _listener = listener;
-            Port = port;
-            _loop = Task.Run(() => AcceptLoop(listener));
-            return;
-        }
-        throw new InvalidOperationException("the CDN could not listen on loopback: " + last?.Message);
+        var listener = LoopbackHttp.Listen(Port, "the CDN", out var port);
+        _listener = listener;
+        Port = port;
+        _loop = Task.Run(() => LoopbackHttp.AcceptLoop(listener, Serve));
     }
 
     public void Stop()
@@ -134,23 +115,6 @@ public sealed class CdnServer : IDisposable
     public IReadOnlyList<string> Requests
     {
         get { lock (_gate) return _requests.ToArray(); }
-    }
-
-    private async Task AcceptLoop(HttpListener listener)
-    {
-        while (listener.IsListening)
-        {
-            HttpListenerContext context;
-            try
-            {
-                context = await listener.GetContextAsync().ConfigureAwait(false);
-            }
-            catch (Exception e) when (e is HttpListenerException or ObjectDisposedException or InvalidOperationException)
-            {
-                return;
-            }
-            _ = Task.Run(() => Serve(context));
-        }
     }
 
     private async Task Serve(HttpListenerContext context)
@@ -239,13 +203,4 @@ public sealed class CdnServer : IDisposable
     private static string Key(string path) => (path ?? "").TrimStart('/');
 
     private static TaskCompletionSource<bool> NewRelease() => new(TaskCreationOptions.RunContinuationsAsynchronously);
-
-    private static int FreePort()
-    {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        var port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        return port;
-    }
 }
