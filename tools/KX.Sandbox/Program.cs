@@ -6,11 +6,14 @@ public static class Program
 {
     private const string Usage =
         "usage: KX.Sandbox [cdn --root <content folder> [--port <port>]] [game [--port <port>] [--ipv6]]\n" +
-        "  serves the CDN, the game server or both on loopback until the input closes or Ctrl+C";
+        "       KX.Sandbox road --root <content folder>\n" +
+        "  serves the CDN, the game server (with the login road) or both on loopback until the input closes or Ctrl+C;\n" +
+        "  road starts every peer of the client's main road on ephemeral ports";
 
     /// <summary>
     /// "cdn --root DIR [--port N]" serves a content tree; "game [--port N] [--ipv6]" runs the game server; both may be
-    /// given in one run. Each prints its address on a line of its own ("cdn http://127.0.0.1:N", "game 127.0.0.1:N").
+    /// given in one run; "road --root DIR" starts all peers. Each prints its address on a line of its own
+    /// ("cdn http://127.0.0.1:N", "game 127.0.0.1:N"), then "ready".
     /// </summary>
     public static int Main(string[] args)
     {
@@ -32,9 +35,12 @@ public static class Program
             if (options.Game)
             {
                 game = new GameServer(options.GamePort, options.GameIpv6 ? IPAddress.IPv6Loopback : IPAddress.Loopback);
+                var road = new LoginRoad(game);
+                road.AddRole("Wanderer", 12, 1);
                 game.Start();
                 Console.WriteLine("game " + game.Host + ":" + game.Port);
             }
+            Console.WriteLine("ready");
             using var stop = new ManualResetEventSlim();
             Console.CancelKeyPress += (_, e) => { e.Cancel = true; stop.Set(); };
             _ = Task.Run(() => { while (Console.In.ReadLine() != null) { } stop.Set(); });
@@ -66,6 +72,13 @@ public static class Program
         for (var i = 0; i < args.Length; i++)
         {
             var a = args[i];
+            if (a == "road" && section == null && i == 0)
+            {
+                section = "cdn";
+                o.Cdn = true;
+                o.Game = true;
+                continue;
+            }
             if (a is "cdn" or "game")
             {
                 if ((a == "cdn" && o.Cdn) || (a == "game" && o.Game))
