@@ -3,6 +3,7 @@ using KX.Content;
 using KX.Core;
 using KX.Engine;
 using KX.Net;
+using KX.Protocol;
 using KX.Sandbox;
 
 namespace KX.EndToEnd.Tests;
@@ -53,14 +54,11 @@ public sealed class RoadFixture : IDisposable
         throw new InvalidOperationException("the repository root is not above " + AppContext.BaseDirectory);
     }
 
-    /// <summary>The shared settings file with the sandbox's addresses and loopback http allowed.</summary>
+    /// <summary>The shared settings file pointed at the sandbox peers, the SDK report shortly after start.</summary>
     public static string Settings(string repo, int cdnPort, string gameServer)
     {
-        var json = JsonNode.Parse(File.ReadAllText(Path.Combine(repo, "settings", ClientSettings.FileName)));
-        json["hosts"]["cdn"] = "127.0.0.1:" + cdnPort + "/android";
-        json["hosts"]["gameServer"] = gameServer;
-        json["web"]["allowLoopbackHttp"] = true;
-        json["host"]["apiAddress"] = "127.0.0.1:" + cdnPort;
+        var json = JsonNode.Parse(RoadSettings.Write(File.ReadAllText(Path.Combine(repo, "settings", ClientSettings.FileName)),
+            cdnPort, gameServer));
         json["host"]["sdkInitDelay"] = "0.5";
         return json.ToJsonString();
     }
@@ -72,24 +70,36 @@ public sealed class RoadFixture : IDisposable
         var builder = new ContentBuilder();
         builder.Steps.Insert(0, new ProtoDescriptorStep());
         builder.BuildPackage(sample, App.StreamingAssetsPath, "1.0.0", TypeLine);
+        WriteBaseStateCopies(sample, Path.Combine(App.StreamingAssetsPath, "res"));
         var loading = Path.Combine(App.StreamingAssetsPath, "Resources", "Loading");
         Directory.CreateDirectory(loading);
         foreach (var png in Directory.GetFiles(Path.Combine(sample, "Resources", "Loading")))
             File.Copy(png, Path.Combine(loading, Path.GetFileName(png)), true);
     }
 
+    // TODO(hot update): until the hot update reads the package's version list, the client reads the package in its
+    // base state (plain names, nothing decrypted); content/sample/build.sh writes the same plain copies for ./run.
+    private static void WriteBaseStateCopies(string sample, string res)
+    {
+        var lua = Path.Combine(sample, "hot", "lua");
+        foreach (var file in Directory.GetFiles(lua, "*.lua", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(res, "lua", Path.ChangeExtension(Path.GetRelativePath(lua, file), ".txt"));
+            Directory.CreateDirectory(Path.GetDirectoryName(target));
+            File.Copy(file, target, true);
+        }
+        foreach (var name in ProtoDescriptors.Names)
+        {
+            var target = Path.Combine(res, "pb", name + ".pb");
+            Directory.CreateDirectory(Path.GetDirectoryName(target));
+            File.WriteAllBytes(target, ProtoDescriptors.GetDescriptorSet(name));
+        }
+    }
+
     /// <summary>Starts the client from its entry object, the desktop host reporting the SDK's start.</summary>
     public MainUpdate StartClient()
     {
         NotificationManager.Instance.AddMessage(ENotificationInfo.GAME_STAGE, (_, p) => Stages.Add((GMComp.EStageType)p));
-        // TODO(hot update): the hot update's least member ends without reading the package's version list, so the
-        // client would stay in its base state (plain names) and miss the built package. Until the real one takes the
-        // type line from the list, apply it here at the hot update's end, as that will.
-        NotificationManager.Instance.AddCommand(NoticeCommand.HOT_RES_END, _ =>
-        {
-            Md5.NeedMD5 = true;
-            AES.PackageVersionKey = TypeLine[10..];
-        });
         PlatformHost.LoadValues(ClientSettings.Current.Host);
         PlatformHost.StartDesktop();
         new EngineObject("Main").AddComponent<MainEnter>();
