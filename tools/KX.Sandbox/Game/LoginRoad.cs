@@ -16,7 +16,6 @@ public sealed class LoginRoad
     public const int UnknownSession = 4;
 
     private readonly object _gate = new();
-    private readonly GameServer _server;
     private readonly List<LoginRole> _roles = [];
     private readonly Dictionary<GameSession, string> _signedIn = [];
     private readonly Dictionary<string, long> _sessions = [];   // session text → selected role id (0 none yet)
@@ -26,7 +25,6 @@ public sealed class LoginRoad
 
     public LoginRoad(GameServer server)
     {
-        _server = server;
         server.Answer((int)EProtocol.AuthReq, OnAuth);
         server.Answer((int)EProtocol.RoleListReq, OnRoleList);
         server.Answer((int)EProtocol.CreateRoleReq, OnCreateRole);
