@@ -4,11 +4,12 @@ namespace KX.Desktop;
 public sealed class DesktopOptions
 {
     public const string Usage =
-        "usage: KX.Desktop [--root DIR] [--settings FILE] [--frames N] [--screenshot FILE.png]\n" +
+        "usage: KX.Desktop [--root DIR] [--settings FILE] [--frames N] [--screenshot FILE.png] [--screenshot-every SECONDS DIR]\n" +
         "  --root DIR         folder of the persistent, cache and package folders (default: the user's data folder /kx)\n" +
         "  --settings FILE    JSON settings; its \"host\" object gives the answers of the platform host's calls\n" +
         "  --frames N         exit after N frames\n" +
-        "  --screenshot FILE  save frame N (--frames, or 60) as a PNG";
+        "  --screenshot FILE  save frame N (--frames, or 60) as a PNG\n" +
+        "  --screenshot-every SECONDS DIR  save a PNG into DIR every SECONDS of real time";
 
     public const int DefaultScreenshotFrame = 60;
 
@@ -18,6 +19,8 @@ public sealed class DesktopOptions
     public string SettingsFile { get; private set; }
     public int Frames { get; private set; }
     public string Screenshot { get; private set; }
+    public double ScreenshotEvery { get; private set; }
+    public string ScreenshotDir { get; private set; }
     public bool Help { get; private set; }
 
     /// <summary>The frame whose picture <see cref="Screenshot"/> keeps.</summary>
@@ -34,6 +37,19 @@ public sealed class DesktopOptions
             if (name is "-h" or "--help")
             {
                 options.Help = true;
+                continue;
+            }
+            if (name == "--screenshot-every")
+            {
+                if (i + 2 >= args.Length || !double.TryParse(args[i + 1], System.Globalization.NumberStyles.Float,
+                        System.Globalization.CultureInfo.InvariantCulture, out var every) || every <= 0 || string.IsNullOrEmpty(args[i + 2]))
+                {
+                    error = "--screenshot-every needs a number of seconds above 0 and a folder";
+                    return false;
+                }
+                options.ScreenshotEvery = every;
+                options.ScreenshotDir = Path.GetFullPath(args[i + 2]);
+                i += 2;
                 continue;
             }
             if (name is not ("--root" or "--settings" or "--frames" or "--screenshot"))

@@ -51,9 +51,17 @@ public static class Program
         PlatformHost.LoadValues(hostValues ?? KX.Core.ClientSettings.Current.Host);
         PlatformHost.StartDesktop();
         FirstScene.Create();
+        var shots = System.Diagnostics.Stopwatch.StartNew();
+        var shot = 0;
+        if (options.ScreenshotDir != null) Directory.CreateDirectory(options.ScreenshotDir);
         engine.Run(options.Frames, frame =>
         {
             if (options.Screenshot != null && frame == options.ScreenshotFrame) backend.RequestScreenshot(options.Screenshot);
+            if (options.ScreenshotDir != null && shots.Elapsed.TotalSeconds >= options.ScreenshotEvery * shot)
+            {
+                shot++;
+                backend.RequestScreenshot(Path.Combine(options.ScreenshotDir, $"shot-{shot:D4}.png"));
+            }
         });
         EngineLog.MessageReceived -= WriteLog;
         return 0;

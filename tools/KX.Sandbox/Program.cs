@@ -6,11 +6,15 @@ public static class Program
 {
     private const string Usage =
         "usage: KX.Sandbox [cdn --root <content folder> [--port <port>]] [game [--port <port>] [--ipv6]]\n" +
-        "  serves the CDN, the game server or both on loopback until the input closes or Ctrl+C";
+        "       KX.Sandbox road --root <content folder> [--settings-in <file> --settings-out <file>]\n" +
+        "  serves the CDN, the game server (with the login road) or both on loopback until the input closes or Ctrl+C;\n" +
+        "  road starts every peer of the client's main road on ephemeral ports and can write a settings file for the\n" +
+        "  client pointing at them (a copy of --settings-in with their addresses and loopback http allowed)";
 
     /// <summary>
     /// "cdn --root DIR [--port N]" serves a content tree; "game [--port N] [--ipv6]" runs the game server; both may be
-    /// given in one run. Each prints its address on a line of its own ("cdn http://127.0.0.1:N", "game 127.0.0.1:N").
+    /// given in one run; "road --root DIR" starts all peers. Each prints its address on a line of its own
+    /// ("cdn http://127.0.0.1:N", "game 127.0.0.1:N"), then "ready".
     /// </summary>
     public static int Main(string[] args)
     {
@@ -32,9 +36,18 @@ public static class Program
             if (options.Game)
             {
                 game = new GameServer(options.GamePort, options.GameIpv6 ? IPAddress.IPv6Loopback : IPAddress.Loopback);
+                var road = new LoginRoad(game);
+                road.AddRole("Wanderer", 12, 1);
                 game.Start();
                 Console.WriteLine("game " + game.Host + ":" + game.Port);
             }
+            if (options.SettingsOut != null)
+            {
+                File.WriteAllText(options.SettingsOut, RoadSettings.Write(File.ReadAllText(options.SettingsIn), cdn.Port,
+                    game.Host + ":" + game.Port));
+                Console.WriteLine("settings " + options.SettingsOut);
+            }
+            Console.WriteLine("ready");
             using var stop = new ManualResetEventSlim();
             Console.CancelKeyPress += (_, e) => { e.Cancel = true; stop.Set(); };
             _ = Task.Run(() => { while (Console.In.ReadLine() != null) { } stop.Set(); });
@@ -56,6 +69,8 @@ public static class Program
         public bool Game;
         public int GamePort;
         public bool GameIpv6;
+        public string SettingsIn;
+        public string SettingsOut;
     }
 
     private static bool TryParse(string[] args, out Options o, out string error)
@@ -66,6 +81,13 @@ public static class Program
         for (var i = 0; i < args.Length; i++)
         {
             var a = args[i];
+            if (a == "road" && section == null && i == 0)
+            {
+                section = "road";
+                o.Cdn = true;
+                o.Game = true;
+                continue;
+            }
             if (a is "cdn" or "game")
             {
                 if ((a == "cdn" && o.Cdn) || (a == "game" && o.Game))
@@ -79,13 +101,15 @@ public static class Program
                 continue;
             }
             if (section == null) return false;
-            if (a == "--port" && i + 1 < args.Length && int.TryParse(args[i + 1], out var p) && p is > 0 and < 65536)
+            if (a == "--port" && section != "road" && i + 1 < args.Length && int.TryParse(args[i + 1], out var p) && p is > 0 and < 65536)
             {
                 i++;
                 if (section == "cdn") o.CdnPort = p;
                 else o.GamePort = p;
             }
-            else if (section == "cdn" && a == "--root" && i + 1 < args.Length) o.CdnRoot = args[++i];
+            else if (section is "cdn" or "road" && a == "--root" && i + 1 < args.Length) o.CdnRoot = args[++i];
+            else if (section == "road" && a == "--settings-in" && i + 1 < args.Length) o.SettingsIn = args[++i];
+            else if (section == "road" && a == "--settings-out" && i + 1 < args.Length) o.SettingsOut = args[++i];
             else if (section == "game" && a == "--ipv6") o.GameIpv6 = true;
             else
             {
@@ -94,6 +118,11 @@ public static class Program
             }
         }
         if (!o.Cdn && !o.Game) return false;
+        if ((o.SettingsIn == null) != (o.SettingsOut == null) || (o.SettingsIn != null && !File.Exists(o.SettingsIn)))
+        {
+            error = "--settings-in must name an existing file and come with --settings-out";
+            return false;
+        }
         if (o.Cdn && (o.CdnRoot == null || !Directory.Exists(o.CdnRoot)))
         {
             error = "--root must name an existing folder";

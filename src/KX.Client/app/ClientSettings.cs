@@ -47,6 +47,9 @@ public sealed class ClientSettings
     public string ReviewHost { get; private set; } = "";
 
     public string PublisherReportHost { get; private set; } = "";
+
+    /// <summary>The game server as "host:port", for the scripts to connect to; empty when not set.</summary>
+    public string GameServer { get; private set; } = "";
     public string PublisherPayHost { get; private set; } = "";
 
     /// <summary>Regional report hosts by platform id ("42", "46", "48", "49", "52").</summary>
@@ -152,6 +155,7 @@ public sealed class ClientSettings
             s.ReviewHost = Text(hosts, "review");
             s.PublisherReportHost = Text(hosts, "publisherReport");
             s.PublisherPayHost = Text(hosts, "publisherPay");
+            s.GameServer = Text(hosts, "gameServer");
             s.RegionalReportHosts = Map(hosts, "regionalReport");
             s.RegionalPayHosts = Map(hosts, "regionalPay");
             s.Host = Map(root, "host");

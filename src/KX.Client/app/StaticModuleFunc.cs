@@ -171,6 +171,12 @@ public static partial class StaticModuleFunc
 
     public static bool IsConnect() => NetworkManager.Instance.IsConnect;
 
+    /// <summary>The game server the scripts connect to, "host:port" from the settings file; empty when none is set.</summary>
+    public static string GetGameServerAddress() => ClientSettings.Current.GameServer;
+
+    /// <summary>A script's line in the engine log, beside the client's own.</summary>
+    public static void LuaLog(string text) => KX.Engine.EngineLog.Log(text);
+
     public static void DisConnect() => NetworkManager.Instance.Disconnect();
 
     public static void SetNeedReconnectState(bool needReconnect) => NetworkManager.Instance.needReconnect = needReconnect;

@@ -1,0 +1,143 @@
+using System.Text.Json.Nodes;
+using KX.Content;
+using KX.Core;
+using KX.Engine;
+using KX.Net;
+using KX.Protocol;
+using KX.Sandbox;
+
+namespace KX.EndToEnd.Tests;
+
+/// <summary>
+/// The main road's world: the sample content built into a temporary package folder and CDN tree, the sandbox peers
+/// on ephemeral loopback ports, settings pointing at them, and a headless engine under the temporary root. The
+/// client starts from its entry object as the desktop program starts it; engine log lines and bus stages are kept.
+/// </summary>
+public sealed class RoadFixture : IDisposable
+{
+    // Text resources unencrypted, hashed names without a version key.
+    public const string TypeLine = "000002000000";
+
+    public readonly string Root = Directory.CreateTempSubdirectory("kx-road-").FullName;
+    public readonly GameServer Game = new();
+    public readonly LoginRoad Login;
+    public readonly List<GMComp.EStageType> Stages = [];
+    public readonly List<string> Log = [];
+    public CdnServer Cdn { get; }
+    public Engine.Engine Engine { get; private set; }
+
+    private readonly EngineLog.LogListener _listener;
+
+    public RoadFixture()
+    {
+        Login = new LoginRoad(Game);
+        Login.AddRole("Wanderer", 12, 1);
+        Game.Start();
+        Directory.CreateDirectory(Path.Combine(Root, "cdn"));
+        Cdn = new CdnServer(Path.Combine(Root, "cdn"));
+        Cdn.Start();
+
+        var settingsFile = Path.Combine(Root, ClientSettings.FileName);
+        File.WriteAllText(settingsFile, Settings(FindRepo(), Cdn.Port, Game.Host + ":" + Game.Port));
+        Assert.True(ClientSettings.Use(settingsFile));
+
+        _listener = (m, _, t) => { lock (Log) Log.Add(t == LogType.Log ? m : "[" + t + "] " + m); };
+        EngineLog.MessageReceived += _listener;
+        Engine = KX.Engine.Engine.Start(new HeadlessBackend(), EngineOptions.UnderRoot(Path.Combine(Root, "client")));
+        BuildSample();
+    }
+
+    public static string FindRepo()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "KX.slnx"))) return dir.FullName;
+        throw new InvalidOperationException("the repository root is not above " + AppContext.BaseDirectory);
+    }
+
+    /// <summary>The shared settings file pointed at the sandbox peers, the SDK report shortly after start.</summary>
+    public static string Settings(string repo, int cdnPort, string gameServer)
+    {
+        var json = JsonNode.Parse(RoadSettings.Write(File.ReadAllText(Path.Combine(repo, "settings", ClientSettings.FileName)),
+            cdnPort, gameServer));
+        json["host"]["sdkInitDelay"] = "0.5";
+        return json.ToJsonString();
+    }
+
+    /// <summary>content/sample as the package of the client (with the loading pictures) and one newer CDN version.</summary>
+    private void BuildSample()
+    {
+        var sample = Path.Combine(FindRepo(), "content", "sample");
+        var builder = new ContentBuilder();
+        builder.Steps.Insert(0, new ProtoDescriptorStep());
+        builder.BuildPackage(sample, App.StreamingAssetsPath, "1.0.0", TypeLine);
+        WriteBaseStateCopies(sample, Path.Combine(App.StreamingAssetsPath, "res"));
+        var loading = Path.Combine(App.StreamingAssetsPath, "Resources", "Loading");
+        Directory.CreateDirectory(loading);
+        foreach (var png in Directory.GetFiles(Path.Combine(sample, "Resources", "Loading")))
+            File.Copy(png, Path.Combine(loading, Path.GetFileName(png)), true);
+    }
+
+    // TODO(hot update): until the hot update reads the package's version list, the client reads the package in its
+    // base state (plain names, nothing decrypted); content/sample/build.sh writes the same plain copies for ./run.
+    private static void WriteBaseStateCopies(string sample, string res)
+    {
+        var lua = Path.Combine(sample, "hot", "lua");
+        foreach (var file in Directory.GetFiles(lua, "*.lua", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(res, "lua", Path.ChangeExtension(Path.GetRelativePath(lua, file), ".txt"));
+            Directory.CreateDirectory(Path.GetDirectoryName(target));
+            File.Copy(file, target, true);
+        }
+        foreach (var name in ProtoDescriptors.Names)
+        {
+            var target = Path.Combine(res, "pb", name + ".pb");
+            Directory.CreateDirectory(Path.GetDirectoryName(target));
+            File.WriteAllBytes(target, ProtoDescriptors.GetDescriptorSet(name));
+        }
+    }
+
+    /// <summary>Starts the client from its entry object, the desktop host reporting the SDK's start.</summary>
+    public MainUpdate StartClient()
+    {
+        NotificationManager.Instance.AddMessage(ENotificationInfo.GAME_STAGE, (_, p) => Stages.Add((GMComp.EStageType)p));
+        PlatformHost.LoadValues(ClientSettings.Current.Host);
+        PlatformHost.StartDesktop();
+        new EngineObject("Main").AddComponent<MainEnter>();
+        return MainUpdate.Instance;
+    }
+
+    /// <summary>Runs frames of 1/30 s until <paramref name="done"/> holds, at most <paramref name="limit"/> frames.</summary>
+    public int StepUntil(Func<bool> done, int limit = 600)
+    {
+        for (var frame = 0; frame < limit; frame++)
+        {
+            if (done()) return frame;
+            Engine.Step(1.0 / 30);
+            Thread.Sleep(2);   // the connection's socket work runs on the pool
+        }
+        return done() ? limit : -1;
+    }
+
+    public bool Logged(string text)
+    {
+        lock (Log) return Log.Exists(l => l.Contains(text, StringComparison.Ordinal));
+    }
+
+    public string LogText()
+    {
+        lock (Log) return string.Join("\n", Log);
+    }
+
+    public void Dispose()
+    {
+        NetworkManager.Instance.Disconnect();
+        LuaManager.Instance.Destroy();
+        Engine?.Shutdown();
+        EngineLog.MessageReceived -= _listener;
+        Game.Dispose();
+        Cdn.Dispose();
+        ClientSettings.Current = null;
+        try { Directory.Delete(Root, true); }
+        catch (IOException) { }
+    }
+}
