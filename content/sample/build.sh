@@ -16,21 +16,6 @@ fi
 
 mkdir -p "$package/Resources" "$cdn"
 dotnet "$builder" package --source "$here" --out "$package" --version 1.0.0 --type-line "$type_line" --settings "$settings"
-# TODO(hot update): until the hot update reads the package's version list, the client reads the package in its base
-# state (plain names, nothing decrypted). Plain copies of the chunks and descriptors serve that state; the hashed
-# files stay the package's real content.
-mix_key=$(sed -n 's/.*"mixKey": *"\([a-z]*\)".*/\1/p' "$settings" | head -n 1)
-(cd "$here/hot/lua" && find . -name '*.lua' -o -name '*.txt') | while read -r f; do
-  f="${f#./}"; mkdir -p "$package/res/lua/$(dirname "$f")"
-  cp "$here/hot/lua/$f" "$package/res/lua/${f%.*}.txt"
-done
-(cd "$repo/src/KX.Protocol/protocol" && find . -name '*.proto') | while read -r f; do
-  name="${f#./}"; name="${name%.proto}"
-  stored="$(printf '%s' "pb/$name$mix_key" | md5sum | cut -c1-32).pb"
-  [ -f "$package/res/$stored" ] || { echo "descriptor pb/$name not built" >&2; exit 1; }
-  mkdir -p "$package/res/pb/$(dirname "$name")"
-  cp "$package/res/$stored" "$package/res/pb/$name.pb"
-done
 rm -rf "$package/Resources/Loading"
 cp -r "$here/Resources/Loading" "$package/Resources/Loading"
 

@@ -1,4 +1,6 @@
 using KX.Core;
+using KX.Engine;
+using KX.Sandbox;
 
 namespace KX.EndToEnd.Tests;
 
@@ -26,6 +28,19 @@ public sealed class MainRoadTests : IDisposable
         Assert.Equal(_f.Login.Sessions.Single(), UserDataManager.Instance.Session);
         Assert.True(_f.Logged("[启动-7] 登陆界面加载完毕."));
         Assert.False(root.IsShowLoading());
+
+        // The hot update moved the client to the CDN's newer version: every file that differs from the package was
+        // downloaded into the persistent folder with the bytes of its list record.
+        Assert.Equal("1.0.1", Config.version);
+        var downloaded = _f.Newer.Hot.Records.Where(r => _f.Package.Hot.FindFileInfoData(r.RelatePath)?.MD5 != r.MD5).ToList();
+        Assert.NotEmpty(downloaded);
+        foreach (var r in downloaded)
+            Assert.Equal(r.MD5, Md5.GetBytesMd5(File.ReadAllBytes(Path.Combine(App.PersistentDataPath, "res", r.RelatePath))));
+
+        // Info points and screening reached the backend, each with a valid signature.
+        var points = _f.Backend.ReceivedFor(WebBackend.PointMethod);
+        Assert.Superset(new HashSet<string> { "1", "4", "5", "6", "7" }, points.Select(p => p["type"]).ToHashSet());
+        Assert.All(_f.Backend.Received, f => Assert.True(f.SignValid));
         lock (_f.Log) Assert.DoesNotContain(_f.Log, l => l.StartsWith("[Error]", StringComparison.Ordinal) || l.StartsWith("[Exception]", StringComparison.Ordinal));
     }
 }

@@ -24,6 +24,9 @@ public sealed class RoadFixture : IDisposable
     public readonly List<GMComp.EStageType> Stages = [];
     public readonly List<string> Log = [];
     public CdnServer Cdn { get; }
+    public readonly WebBackend Backend = new();
+    public ContentTree Package { get; private set; }
+    public ContentTree Newer { get; private set; }
     public Engine.Engine Engine { get; private set; }
 
     private readonly EngineLog.LogListener _listener;
@@ -36,9 +39,11 @@ public sealed class RoadFixture : IDisposable
         Directory.CreateDirectory(Path.Combine(Root, "cdn"));
         Cdn = new CdnServer(Path.Combine(Root, "cdn"));
         Cdn.Start();
+        Backend.CdnAddress = Cdn.BaseUrl;
+        Backend.Start();
 
         var settingsFile = Path.Combine(Root, ClientSettings.FileName);
-        File.WriteAllText(settingsFile, Settings(FindRepo(), Cdn.Port, Game.Host + ":" + Game.Port));
+        File.WriteAllText(settingsFile, Settings(FindRepo(), Cdn.Port, Game.Host + ":" + Game.Port, Backend.Port));
         Assert.True(ClientSettings.Use(settingsFile));
 
         _listener = (m, _, t) => { lock (Log) Log.Add(t == LogType.Log ? m : "[" + t + "] " + m); };
@@ -55,10 +60,10 @@ public sealed class RoadFixture : IDisposable
     }
 
     /// <summary>The shared settings file pointed at the sandbox peers, the SDK report shortly after start.</summary>
-    public static string Settings(string repo, int cdnPort, string gameServer)
+    public static string Settings(string repo, int cdnPort, string gameServer, int backendPort = 0)
     {
         var json = JsonNode.Parse(RoadSettings.Write(File.ReadAllText(Path.Combine(repo, "settings", ClientSettings.FileName)),
-            cdnPort, gameServer));
+            cdnPort, gameServer, backendPort));
         json["host"]["sdkInitDelay"] = "0.5";
         return json.ToJsonString();
     }
@@ -69,30 +74,38 @@ public sealed class RoadFixture : IDisposable
         var sample = Path.Combine(FindRepo(), "content", "sample");
         var builder = new ContentBuilder();
         builder.Steps.Insert(0, new ProtoDescriptorStep());
-        builder.BuildPackage(sample, App.StreamingAssetsPath, "1.0.0", TypeLine);
-        WriteBaseStateCopies(sample, Path.Combine(App.StreamingAssetsPath, "res"));
+        Package = builder.BuildPackage(sample, App.StreamingAssetsPath, "1.0.0", TypeLine);
+        Backend.AddVersion("1.0.0", TypeLine, Package.Hot);
+        Newer = Publish(sample, "1.0.1");
         var loading = Path.Combine(App.StreamingAssetsPath, "Resources", "Loading");
         Directory.CreateDirectory(loading);
         foreach (var png in Directory.GetFiles(Path.Combine(sample, "Resources", "Loading")))
             File.Copy(png, Path.Combine(loading, Path.GetFileName(png)), true);
     }
 
-    // TODO(hot update): until the hot update reads the package's version list, the client reads the package in its
-    // base state (plain names, nothing decrypted); content/sample/build.sh writes the same plain copies for ./run.
-    private static void WriteBaseStateCopies(string sample, string res)
+    /// <summary>
+    /// Builds a CDN version of the sample with the files under newer/ laid over it, and makes it the backend's
+    /// current version.
+    /// </summary>
+    public ContentTree Publish(string sample, string version)
     {
-        var lua = Path.Combine(sample, "hot", "lua");
-        foreach (var file in Directory.GetFiles(lua, "*.lua", SearchOption.AllDirectories))
+        var source = Path.Combine(Root, "source-" + version);
+        CopyTree(Path.Combine(sample, "hot"), Path.Combine(source, "hot"));
+        CopyTree(Path.Combine(sample, "newer", "hot"), Path.Combine(source, "hot"));
+        var builder = new ContentBuilder();
+        builder.Steps.Insert(0, new ProtoDescriptorStep());
+        var tree = builder.BuildVersion(source, Path.Combine(Root, "cdn"), version, TypeLine, "1.0.0");
+        Backend.Publish(version, TypeLine, tree.Hot);
+        return tree;
+    }
+
+    private static void CopyTree(string from, string to)
+    {
+        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
         {
-            var target = Path.Combine(res, "lua", Path.ChangeExtension(Path.GetRelativePath(lua, file), ".txt"));
+            var target = Path.Combine(to, Path.GetRelativePath(from, file));
             Directory.CreateDirectory(Path.GetDirectoryName(target));
             File.Copy(file, target, true);
-        }
-        foreach (var name in ProtoDescriptors.Names)
-        {
-            var target = Path.Combine(res, "pb", name + ".pb");
-            Directory.CreateDirectory(Path.GetDirectoryName(target));
-            File.WriteAllBytes(target, ProtoDescriptors.GetDescriptorSet(name));
         }
     }
 
@@ -135,6 +148,7 @@ public sealed class RoadFixture : IDisposable
         Engine?.Shutdown();
         EngineLog.MessageReceived -= _listener;
         Game.Dispose();
+        Backend.Dispose();
         Cdn.Dispose();
         ClientSettings.Current = null;
         try { Directory.Delete(Root, true); }

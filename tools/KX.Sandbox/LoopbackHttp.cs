@@ -49,6 +49,18 @@ public static class LoopbackHttp
         }
     }
 
+    /// <summary>
+    /// Stops and closes the listener. The managed listener can throw from its own connection bookkeeping when
+    /// clients are closing at the same moment; a server that is going away has nothing to do about it.
+    /// </summary>
+    public static void Close(HttpListener listener)
+    {
+        try { listener.Stop(); }
+        catch (Exception e) when (e is ObjectDisposedException or ArgumentOutOfRangeException or InvalidOperationException or HttpListenerException) { }
+        try { listener.Close(); }
+        catch (Exception e) when (e is ObjectDisposedException or ArgumentOutOfRangeException or InvalidOperationException or HttpListenerException) { }
+    }
+
     private static int FreePort()
     {
         var probe = new TcpListener(IPAddress.Loopback, 0);

@@ -8,7 +8,8 @@ public static class Program
         "usage: KX.Sandbox [cdn --root <content folder> [--port <port>]] [game [--port <port>] [--ipv6]]\n" +
         "       KX.Sandbox road --root <content folder> [--settings-in <file> --settings-out <file>]\n" +
         "  serves the CDN, the game server (with the login road) or both on loopback until the input closes or Ctrl+C;\n" +
-        "  road starts every peer of the client's main road on ephemeral ports and can write a settings file for the\n" +
+        "  road starts every peer of the client's main road (CDN, web backend publishing the tree's newest version, game\n" +
+        "  server) on ephemeral ports and can write a settings file for the\n" +
         "  client pointing at them (a copy of --settings-in with their addresses and loopback http allowed)";
 
     /// <summary>
@@ -25,6 +26,7 @@ public static class Program
         }
         CdnServer cdn = null;
         GameServer game = null;
+        WebBackend backend = null;
         try
         {
             if (options.Cdn)
@@ -41,10 +43,17 @@ public static class Program
                 game.Start();
                 Console.WriteLine("game " + game.Host + ":" + game.Port);
             }
+            if (options.Backend)
+            {
+                backend = new WebBackend { CdnAddress = cdn.BaseUrl };
+                backend.Start();
+                var published = backend.PublishTree(options.CdnRoot);
+                Console.WriteLine("backend " + backend.BaseUrl + (published != null ? " (version " + published + ")" : ""));
+            }
             if (options.SettingsOut != null)
             {
                 File.WriteAllText(options.SettingsOut, RoadSettings.Write(File.ReadAllText(options.SettingsIn), cdn.Port,
-                    game.Host + ":" + game.Port));
+                    game.Host + ":" + game.Port, backend?.Port ?? 0));
                 Console.WriteLine("settings " + options.SettingsOut);
             }
             Console.WriteLine("ready");
@@ -56,6 +65,7 @@ public static class Program
         }
         finally
         {
+            backend?.Dispose();
             game?.Dispose();
             cdn?.Dispose();
         }
@@ -69,6 +79,7 @@ public static class Program
         public bool Game;
         public int GamePort;
         public bool GameIpv6;
+        public bool Backend;
         public string SettingsIn;
         public string SettingsOut;
     }
@@ -86,6 +97,7 @@ public static class Program
                 section = "road";
                 o.Cdn = true;
                 o.Game = true;
+                o.Backend = true;
                 continue;
             }
             if (a is "cdn" or "game")

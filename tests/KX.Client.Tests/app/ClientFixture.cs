@@ -94,6 +94,15 @@ public sealed class ClientFixture : IDisposable
         LuaManager.Instance.Destroy();
         ResUpdateCheck.Instance.callback = null;
         LevelManager.Instance.IsCheckingRes = false;
+        // The resource switches and version-list pairs are process-wide: a test that ran a hot update leaves them set,
+        // and a later test would look for its files in that test's lists.
+        LoadResPolicy.Destory();
+        LoadResPolicy.SetPolicy(3);
+        Md5.needMD5 = true;
+        AES.needAES = true;
+        AES.encodeCode = AES.EncodeCodeType.None;
+        AES.packageVersionKey = "";
+        AES.newVersionKey = "";
         CustomDebug.log_file_url = null;
         CustomDebug.LogCallBack = null;
         Consult.isSDKInited = false;

@@ -72,8 +72,7 @@ public sealed class ReportReceiver : IDisposable
         if (listener == null) return;
         _stopped.TrySetResult();
         ReleaseHangs();
-        try { listener.Stop(); } catch (ObjectDisposedException) { }
-        listener.Close();
+        LoopbackHttp.Close(listener);
         try { _loop?.Wait(TimeSpan.FromSeconds(5)); } catch (AggregateException) { }
         _loop = null;
     }

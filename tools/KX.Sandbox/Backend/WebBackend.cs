@@ -18,6 +18,9 @@ public sealed class WebBackend : IDisposable
     public const string PointMethod = "UserLog.reportStep";
     public const string ScreenMethod = "Server.getBringPackage";
 
+    // Unless a test says otherwise, every screened element is shown.
+    private const string DefaultScreen = "{\"state\":\"success\",\"data\":1}";
+
     private readonly object _gate = new();
     private readonly ReportReceiver _receiver;
     private readonly Dictionary<string, VersionInfo> _versions = new(StringComparer.Ordinal);
@@ -67,6 +70,33 @@ public sealed class WebBackend : IDisposable
             if (hot != null) _versions[version] = new VersionInfo(typeLine, hot);
             _current = version;
         }
+    }
+
+    /// <summary>
+    /// Makes known every version of a CDN tree on disk (its "&lt;platform&gt;/&lt;version&gt;/hot/info.txt") and publishes the
+    /// newest; returns it, or null when the tree holds none.
+    /// </summary>
+    public string PublishTree(string cdnRoot)
+    {
+        string newest = null;
+        var platform = Path.Combine(cdnRoot, PlatformPath);
+        if (!Directory.Exists(platform)) return null;
+        foreach (var dir in Directory.GetDirectories(platform).OrderBy(static d => Path.GetFileName(d), StringComparer.Ordinal))
+        {
+            var list = Path.Combine(dir, "hot", "info.txt");
+            if (!File.Exists(list)) continue;
+            var text = ResFileManager.DecodeListText(File.ReadAllBytes(list));
+            var hot = new FileInfoDic();
+            var op = new FileInfoDic();
+            string version = null;
+            ResFileManager.Instance.ReadFileData(text, ref hot, ref op, ref version);
+            var lines = text.Split('\n');
+            var typeLine = lines.Length > 1 ? lines[1].Trim() : "";
+            newest = Path.GetFileName(dir);
+            AddVersion(newest, typeLine, hot);
+        }
+        if (newest != null) Publish(newest);
+        return newest;
     }
 
     /// <summary>A forced update is due (with a store address, or an empty one); false withdraws it.</summary>
@@ -155,7 +185,7 @@ public sealed class WebBackend : IDisposable
                 }
             case ScreenMethod:
                 lock (_gate)
-                    return (200, _screens.TryGetValue(form["screening_id"] ?? "", out var text) ? text : "");
+                    return (200, _screens.TryGetValue(form["screening_id"] ?? "", out var text) ? text : DefaultScreen);
             default:
                 return (200, "{\"state\":\"success\"}");
         }

@@ -54,8 +54,7 @@ public sealed class CdnServer : IDisposable
         _listener = null;
         if (listener == null) return;
         ReleaseHangs(abort: true);
-        try { listener.Stop(); } catch (ObjectDisposedException) { }
-        listener.Close();
+        LoopbackHttp.Close(listener);
         try { _loop?.Wait(TimeSpan.FromSeconds(5)); } catch (AggregateException) { }
         _loop = null;
     }
