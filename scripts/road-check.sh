@@ -17,4 +17,31 @@ loading="$dir/screenshots/shot-0001.png"   # taken on the first frame: the loadi
 [ -s "$loading" ] || fail "no screenshot of the loading view"
 [ -s "$dir/after-login.png" ] || fail "no screenshot after the login view"
 cmp -s "$loading" "$dir/after-login.png" && fail "the loading view and the view after login look the same"
+grep -qF -- "#hotRes 开始下载" "$dir/run.log" || fail "the first start downloaded nothing"
+
+# A second start over the same folders finds its version current and downloads nothing.
+env -u DISPLAY -u WAYLAND_DISPLAY KX_RUN_DIR="$dir" timeout 180 ./run --frames 200 >"$dir/run2.log" 2>&1 \
+  || fail "the second ./run ended with $?"
+for line in "[sample] role list: 1 role(s)" "[启动-7] 登陆界面加载完毕."; do
+  grep -qF -- "$line" "$dir/run2.log" || fail "no line \"$line\" in the second start (run2.log)"
+done
+grep -qF -- "#hotRes 开始下载" "$dir/run2.log" && fail "the second start downloaded again (run2.log)"
+
+# The sandbox publishes a newer version (one more chunk): the next start fetches it and switches.
+src="$dir/source-1.0.2"
+mkdir -p "$src/hot/lua/sample"
+cp -r content/sample/hot/. "$src/hot/"
+cp -r content/sample/newer/hot/. "$src/hot/"
+echo 'return { text = "sample content 1.0.2" }' > "$src/hot/lua/sample/notice2.lua"
+dotnet tools/KX.Content/bin/Release/net10.0/KX.Content.dll version --source "$src" --cdn "$dir/cdn" --version 1.0.2 \
+  --type-line 000002000000 --package-version 1.0.0 --settings settings/kx.settings.json >"$dir/build3.log" 2>&1 \
+  || fail "the version 1.0.2 could not be built (build3.log)"
+env -u DISPLAY -u WAYLAND_DISPLAY KX_RUN_DIR="$dir" timeout 180 ./run --frames 200 >"$dir/run3.log" 2>&1 \
+  || fail "the third ./run ended with $?"
+for line in "(version 1.0.2)" "hotVersion:1.0.2,targetVersion:1.0.2" "[启动-7] 登陆界面加载完毕."; do
+  grep -qF -- "$line" "$dir/run3.log" || fail "no line \"$line\" in the start after a new version (run3.log)"
+done
+# The new chunk's list line names its stored file: it must now lie in the persistent folder.
+stored=$(grep -o 'lua/sample/[0-9a-f]*\.txt' "$dir/run3.log" | head -n 1)
+[ -n "$stored" ] && [ -f "$dir/client/persistent/res/$stored" ] || fail "the new version's chunk was not downloaded (run3.log)"
 echo "road check: Passed: 1 (screenshots in $dir)"
