@@ -15,11 +15,11 @@ public static class LoginFields
         var pos = 0;
         while (pos < message.Length)
         {
-            if (!TryRead(message, ref pos, out var key)) return null;
+            if (!Wire.TryRead(message, ref pos, out var key)) return null;
             switch ((int)(key & 7))
             {
                 case 0:
-                    if (!TryRead(message, ref pos, out var v)) return null;
+                    if (!Wire.TryRead(message, ref pos, out var v)) return null;
                     if ((int)(key >> 3) == field) found = unchecked((long)v);
                     break;
                 case 1:
@@ -29,7 +29,7 @@ public static class LoginFields
                     pos += 4;
                     break;
                 case 2:
-                    if (!TryRead(message, ref pos, out var len) || len > (ulong)(message.Length - pos)) return null;
+                    if (!Wire.TryRead(message, ref pos, out var len) || len > (ulong)(message.Length - pos)) return null;
                     pos += (int)len;
                     break;
                 default:
@@ -39,12 +39,7 @@ public static class LoginFields
         return pos == message.Length ? found : null;
     }
 
-    public static void Message(List<byte> to, int field, byte[] body)
-    {
-        to.AddRange(Key(field, 2));
-        to.AddRange(Raw((ulong)body.Length));
-        to.AddRange(body);
-    }
+    public static void Message(List<byte> to, int field, byte[] body) => Wire.Bytes(to, field, body);
 
     /// <summary>A repeated number, one field per value (the unpacked form proto2 writes by default).</summary>
     public static void Repeated(List<byte> to, int field, IEnumerable<int> values)
@@ -53,30 +48,4 @@ public static class LoginFields
     }
 
     public static string Utf8(byte[] bytes) => Encoding.UTF8.GetString(bytes);
-
-    private static byte[] Key(int field, int type) => Raw((ulong)((field << 3) | type));
-
-    private static byte[] Raw(ulong v)
-    {
-        var b = new List<byte>();
-        while (v >= 0x80)
-        {
-            b.Add((byte)(v | 0x80));
-            v >>= 7;
-        }
-        b.Add((byte)v);
-        return b.ToArray();
-    }
-
-    private static bool TryRead(byte[] b, ref int pos, out ulong value)
-    {
-        value = 0;
-        for (var shift = 0; shift < 64 && pos < b.Length; shift += 7)
-        {
-            var x = b[pos++];
-            value |= (ulong)(x & 0x7F) << shift;
-            if (x < 0x80) return true;
-        }
-        return false;
-    }
 }

@@ -14,9 +14,11 @@ public static class Wire
         WriteRaw(to, unchecked((ulong)value));
     }
 
-    public static void Text(List<byte> to, int field, string value)
+    public static void Text(List<byte> to, int field, string value) => Bytes(to, field, Encoding.UTF8.GetBytes(value ?? string.Empty));
+
+    /// <summary>A length-delimited field: bytes, or an encoded nested message.</summary>
+    public static void Bytes(List<byte> to, int field, byte[] bytes)
     {
-        var bytes = Encoding.UTF8.GetBytes(value ?? string.Empty);
         WriteRaw(to, (ulong)((field << 3) | 2));
         WriteRaw(to, (ulong)bytes.Length);
         to.AddRange(bytes);
@@ -63,7 +65,8 @@ public static class Wire
         to.Add((byte)v);
     }
 
-    private static bool TryRead(byte[] b, ref int pos, out ulong value)
+    /// <summary>Reads one varint at <paramref name="pos"/>; false when the bytes end inside it.</summary>
+    internal static bool TryRead(byte[] b, ref int pos, out ulong value)
     {
         value = 0;
         for (var shift = 0; shift < 64 && pos < b.Length; shift += 7)
