@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Text;
 using KX.Core;
 using KX.Engine;
+using KX.UI;
 
 namespace KX.InfoCollect;
 
@@ -14,7 +15,185 @@ public sealed class InfoCollectionManager
     /// <summary>When the previous info point was built, in seconds of engine time.</summary>
     private static float lastSendPointTime;
 
+    /// <summary>The local collector of <see cref="SendSceneInfo"/> (loopback).</summary>
+    public static string infoAddress = "http://127.0.0.1:8088";
+
+    /// <summary>The photo chosen last outside the guild-report panel.</summary>
+    public byte[] photoBytes;
+
+    /// <summary>The photos chosen while the guild-report panel is open.</summary>
+    public readonly List<byte[]> byteList = [];
+
     public static InfoCollectionManager Instance => _instance ??= new InfoCollectionManager();
+
+    /// <summary>Subscribes the upload messages of the scripts.</summary>
+    public void Init()
+    {
+        var bus = NotificationManager.Instance;
+        bus.AddMessage(ENotificationInfo.UploadQuestion, Send);
+        bus.AddMessage(ENotificationInfo.UpGuildReport, SendGuild);
+        bus.AddMessage(ENotificationInfo.OPEN_GALLERY_CALLBACK, getPhoto);
+        bus.AddMessage(ENotificationInfo.SendPhoneCode, SendPhone);
+        bus.AddMessage(ENotificationInfo.ValidatePhoneCode, ValidatePhone);
+    }
+
+    public void Send(int id, object payload) => SendQuestion(Decode(payload));
+    public void SendGuild(int id, object payload) => SendGuildReport(Decode(payload));
+    public void SendPhone(int id, object payload) => SendPhoneData(Decode(payload));
+    public void ValidatePhone(int id, object payload) => ValidatePhoneData(Decode(payload));
+
+    /// <summary>Asks for the bytes of the chosen image.</summary>
+    public void getPhoto(int id, object payload)
+    {
+        StaticModuleFunc.GetPhonePhoto(payload as string, 2, (_, bytes) =>
+        {
+            if (bytes == null || bytes.Length == 0)
+            {
+                CustomDebug.Log("图片为空");
+                return;
+            }
+            CustomDebug.Log("图片不为空");
+            if (UICompInstanceManager.Instance.GetUsingUIPanel("guild_report_tab_view") != null)
+            {
+                byteList.Add(bytes);
+                return;
+            }
+            byteList.Clear();
+            photoBytes = bytes;
+        });
+    }
+
+    public void SendQuestion(string[] items)
+    {
+        if (!Usable(items, "UploadQuestion error:")) return;
+        var form = QuestionForm(items, Trim(Item(items, 0)));
+        if (photoBytes != null) CustomDebug.Log("已传入有效图片 ");
+        LogSign();
+        StartTask(Post(PathManager.ReportToPHPPath, form, static (error, reply) =>
+        {
+            if (error != null) CustomDebug.LogError("UploadQuestion error:" + error);
+            else NotificationManager.Instance.PostMessage(ENotificationInfo.UploadQuestionFeedback, reply);
+        }));
+    }
+
+    public void SendGuildReport(string[] items)
+    {
+        if (!Usable(items, "UploadGuild error:")) return;
+        var form = QuestionForm(items, Trim(Item(items, 5)));
+        form.Add("tiped_playerId", Trim(Item(items, 0)));
+        if (byteList.Count > 0) CustomDebug.Log("已传入有效图片 ");
+        LogSign();
+        StartTask(Post(PathManager.ReportToPHPPath, form, static (error, reply) =>
+        {
+            if (error != null) CustomDebug.LogError("UploadGuild error:" + error);
+            else NotificationManager.Instance.PostMessage(ENotificationInfo.UpGuildReportUpdate, reply);
+        }));
+    }
+
+    public void SendPhoneData(string[] items)
+    {
+        if (!Usable(items, "UploadSendPhone error:")) return;
+        string ip;
+        try { ip = PathManager.GetLocalIPv4()?.Trim() ?? string.Empty; }
+        catch (Exception e)
+        {
+            CustomDebug.LogError("UploadSendPhone error:" + e.Message);
+            return;
+        }
+        var form = new SignedForm()
+            .Add("phone", Trim(Item(items, 0)))
+            .Add("method", "User.get_code")
+            .Add("partner_id", NativeInterfaceHelp.GetChannel())
+            .Add("uid", Trim(Item(items, 6)))
+            .Add("role_id", RoleId())
+            .Add("game_pkg", NativeInterfaceHelp.GetPackageName())
+            .Add("ip", ip)
+            .Add("server_id", Item(items, 9), Trim(Item(items, 9)))
+            .Add("version_num", Trim(Item(items, 8)));
+        LogSign();
+        StartTask(Post(PathManager.ReportToPHPPath, form, static (error, reply) =>
+        {
+            if (error != null) CustomDebug.LogError("UploadSendPhone error:" + error);
+            else NotificationManager.Instance.PostMessage(ENotificationInfo.SendPhoneCodeUpdate, reply);
+        }));
+    }
+
+    public void ValidatePhoneData(string[] items)
+    {
+        if (!Usable(items, "UploadValidatePhone error:")) return;
+        var form = new SignedForm()
+            .Add("phone", Trim(Item(items, 0)))
+            .Add("code", Trim(Item(items, 1)))
+            .Add("method", "User.validate_code")
+            .Add("partner_id", NativeInterfaceHelp.GetChannel())
+            .Add("game_id", NativeInterfaceHelp.GetPlatform())
+            .Add("role_id", RoleId())
+            .Add("uid", Trim(Item(items, 6)))
+            .Add("game_pkg", NativeInterfaceHelp.GetPackageName())
+            .Add("server_id", Item(items, 9), Trim(Item(items, 9)))
+            .Add("version_num", Trim(Item(items, 8)));
+        LogSign();
+        StartTask(Post(PathManager.ReportToPHPPath, form, static (error, reply) =>
+        {
+            if (error != null) CustomDebug.LogError("UploadValidatePhone error:" + error);
+            else NotificationManager.Instance.PostMessage(ENotificationInfo.ValidatePhoneCodeUpdate, reply);
+        }));
+    }
+
+    /// <summary>An unsigned post of the record to the local collector; the reply is only logged.</summary>
+    public void SendSceneInfo(InfoCollectSceneVO record)
+    {
+        if (record == null) return;
+        var fields = new List<KeyValuePair<string, string>>
+        {
+            new("resname", record.resname ?? ""), new("restype", record.restype ?? ""),
+            new("resbelong", record.resbelong ?? ""), new("resscene", record.resscene ?? ""),
+            new("resdup", record.resdup ?? ""), new("resversion", record.resversion ?? ""),
+        };
+        StartTask(PostPlain(infoAddress, fields));
+    }
+
+    private static IEnumerator PostPlain(string address, List<KeyValuePair<string, string>> fields)
+    {
+        var result = new WebRequest[1];
+        var refused = new string[1];
+        yield return SignedForm.Post(address, fields, 0, result, refused);
+        CustomDebug.Log(refused[0] ?? result[0]?.Error ?? result[0]?.Text);
+    }
+
+    // The question's fields, in posting order; content and title are posted but not signed.
+    private static SignedForm QuestionForm(string[] items, string title) => new SignedForm()
+        .Add("account", Trim(Item(items, 6)))
+        .Add("content", Trim(Item(items, 1)), null)
+        .Add("method", "User.uploadQuestion")
+        .Add("partner_id", NativeInterfaceHelp.GetChannel())
+        .Add("plat_uid", NativeInterfaceHelp.GetPlatform())
+        .Add("playerId", RoleId())
+        .Add("server_id", Item(items, 9), Trim(Item(items, 9)))
+        .Add("time", Item(items, 3))
+        .Add("title", title, null)
+        .Add("type", Item(items, 2))
+        .Add("version_num", Trim(Item(items, 8)));
+
+    private static string RoleId() =>
+        (StaticModuleFunc.GetUserData()?.DBID ?? 0).ToString(CultureInfo.InvariantCulture);
+
+    // The signature itself stays out of the log.
+    private static void LogSign() => CustomDebug.Log("sign:    " + LogMask.Hidden);
+
+    private static string[] Decode(object payload) => (payload as string).JsonSimpleDecode();
+
+    // A payload too short to name the server is a script fault: logged, nothing posted.
+    private static bool Usable(string[] items, string errorPrefix)
+    {
+        if (items != null && items.Length >= 10) return true;
+        CustomDebug.LogError(errorPrefix + "payload needs ten items");
+        return false;
+    }
+
+    private static string Item(string[] items, int i) => items[i];
+
+    private static string Trim(string s) => s == null ? string.Empty : s.Trim('"');
 
     /// <summary>The reply to screening id "2"; read by the native bridge.</summary>
     public string communityData;

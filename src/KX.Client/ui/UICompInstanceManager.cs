@@ -19,6 +19,13 @@ public sealed class UICompInstanceManager
         return null;
     }
 
+    /// <summary>The panel of that custom id while it is in use; null otherwise.</summary>
+    public UICompInstance GetUsingUIPanel(string cid)
+    {
+        LeastHooks.Note("UICompInstanceManager.GetUsingUIPanel:" + cid);
+        return null;
+    }
+
     public void Recycle(UICompInstance panel) => LeastHooks.Note("UICompInstanceManager.Recycle");
 
     public void DestroyUIPanel(UICompInstance panel) => LeastHooks.Note("UICompInstanceManager.DestroyUIPanel");

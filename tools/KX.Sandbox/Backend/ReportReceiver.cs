@@ -105,8 +105,13 @@ public sealed class ReportReceiver : IDisposable
     /// <summary>The digest the backend expects for these fields.</summary>
     public string SignOf(IEnumerable<KeyValuePair<string, string>> fields)
     {
-        var text = string.Join("&", fields.Where(static f => f.Key is not ("content" or "sign"))
-            .OrderBy(static f => f.Key, StringComparer.Ordinal).Select(static f => f.Key + f.Value));
+        var list = fields.ToList();
+        var method = list.FirstOrDefault(static f => f.Key == "method").Value;
+        // The report uploads leave their title unsigned and sign the server id without its JSON quotes.
+        var report = method is "User.uploadQuestion" or "User.get_code" or "User.validate_code";
+        var text = string.Join("&", list.Where(f => f.Key is not ("content" or "sign") && !(report && f.Key == "title"))
+            .OrderBy(static f => f.Key, StringComparer.Ordinal)
+            .Select(f => f.Key + (report && f.Key == "server_id" ? f.Value.Trim('"') : f.Value)));
         return Convert.ToHexStringLower(MD5.HashData(Encoding.UTF8.GetBytes(text + _salt)));
     }
 
