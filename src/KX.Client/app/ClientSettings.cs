@@ -50,6 +50,9 @@ public sealed class ClientSettings
 
     /// <summary>The game server as "host:port", for the scripts to connect to; empty when not set.</summary>
     public string GameServer { get; private set; } = "";
+
+    /// <summary>The scene-info collector on the local machine ("http://127.0.0.1:port").</summary>
+    public string SceneInfoCollector { get; private set; } = "";
     public string PublisherPayHost { get; private set; } = "";
 
     /// <summary>Regional report hosts by platform id ("42", "46", "48", "49", "52").</summary>
@@ -156,6 +159,7 @@ public sealed class ClientSettings
             s.PublisherReportHost = Text(hosts, "publisherReport");
             s.PublisherPayHost = Text(hosts, "publisherPay");
             s.GameServer = Text(hosts, "gameServer");
+            s.SceneInfoCollector = Text(hosts, "sceneInfoCollector");
             s.RegionalReportHosts = Map(hosts, "regionalReport");
             s.RegionalPayHosts = Map(hosts, "regionalPay");
             s.Host = Map(root, "host");

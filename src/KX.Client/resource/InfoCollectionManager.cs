@@ -15,8 +15,8 @@ public sealed class InfoCollectionManager
     /// <summary>When the previous info point was built, in seconds of engine time.</summary>
     private static float lastSendPointTime;
 
-    /// <summary>The local collector of <see cref="SendSceneInfo"/> (loopback).</summary>
-    public static string infoAddress = "http://127.0.0.1:8088";
+    /// <summary>The local scene-info collector; a setting.</summary>
+    public static string infoAddress => ClientSettings.Current.SceneInfoCollector;
 
     /// <summary>The photo chosen last outside the guild-report panel.</summary>
     public byte[] photoBytes;
