@@ -8,5 +8,12 @@ public sealed class HUDManager
 
     public static HUDManager Instance => instance ??= new HUDManager();
 
+    /// <summary>Of the HUD's start so far: the info-point collector's upload handlers.</summary>
+    public void Init()
+    {
+        LeastHooks.Note("HUDManager.Init");
+        KX.InfoCollect.InfoCollectionManager.Instance.Init();
+    }
+
     public void DestoryHUDName() => LeastHooks.Note("HUDManager.DestoryHUDName");
 }

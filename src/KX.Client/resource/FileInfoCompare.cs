@@ -27,18 +27,24 @@ public static class FileInfoCompare
         }
         toAddInfoList = new FileInfoDic();
         toDeleteInfoList = new FileInfoDic();
-        var sameIndexList = new List<int>();
+        // One index of the remote list by path and digest keeps this linear: lists run to tens of thousands of entries.
+        var firstIndex = new Dictionary<(string, string), int>(targetDatas.Count);
+        for (var i = 0; i < targetDatas.Count; i++)
+        {
+            var remote = targetDatas.Item(i);
+            firstIndex.TryAdd((remote.RelatePath, remote.MD5), i);
+        }
+        var same = new bool[targetDatas.Count];
         for (var i = 0; i < beCompareDatas.Count; i++)
         {
             var local = beCompareDatas.Item(i);
-            var index = FindTheSameInList(local, targetDatas);
-            if (index < 0) toDeleteInfoList.Add(local);
-            else sameIndexList.Add(index);
+            if (firstIndex.TryGetValue((local.RelatePath, local.MD5), out var index)) same[index] = true;
+            else toDeleteInfoList.Add(local);
         }
         for (var i = 0; i < targetDatas.Count; i++)
         {
             var remote = targetDatas.Item(i);
-            if (FindTheSameIndexInList(i, sameIndexList)) downSize += remote.FileSize;
+            if (same[i]) downSize += remote.FileSize;
             else toAddInfoList.Add(remote);
         }
     }

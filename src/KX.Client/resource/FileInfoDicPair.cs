@@ -199,16 +199,27 @@ public sealed class FileInfoDicPair
 
     public int GetOpListCount() => Part(1)?.Count ?? 0;
 
-    /// <summary>Persistent only: queues, from the last hot record to the first, every one whose file is missing.</summary>
+    /// <summary>Persistent only: queues, from the last hot record to the first, every one whose file is missing or does not match its record.</summary>
     public void CheckHotResIsExist(Queue<FileInfoData> queue)
     {
         if (pairType != EPairType.Persistent) return;
         var hot = Part(0);
         if (hot == null) return;
+        // A file that is there but damaged (cut short, overwritten) is as unusable as a missing one: it is queued
+        // for the repair download too. Digests are taken in parallel; the queue keeps the list's (reversed) order.
+        var root = PathManager.BaseInfoPath;
+        var wrong = new string[hot.Count];
+        Parallel.For(0, hot.Count, i =>
+        {
+            var full = SafePath.Combine(root, hot.Item(i).RelatePath);
+            wrong[i] = full == null ? "path not allowed" : HotResVerify.FileMismatch(hot.Item(i), full);
+        });
         for (var i = hot.Count - 1; i >= 0; i--)
         {
+            if (wrong[i] == null) continue;
             var r = hot.Item(i);
-            if (!FileInfoData.FileExistsUnder(PathManager.BaseInfoPath, r.RelatePath)) queue.Enqueue(r);
+            if (wrong[i] != "missing") CustomDebug.LogWarning("#hotRes local file damaged (" + wrong[i] + "), fetched again: " + SafePath.ForLog(r.RelatePath));
+            queue.Enqueue(r);
         }
     }
 

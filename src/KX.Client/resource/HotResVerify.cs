@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Security.Cryptography;
 
 namespace KX.Core;
 
@@ -10,14 +11,42 @@ public static class HotResVerify
     {
         if (record == null) return "no version-list record";
         if (bytes == null) return "no bytes";
+        return SizeMismatch(record, bytes.Length) ?? DigestMismatch(record, Md5.GetBytesMd5(bytes));
+    }
+
+    /// <summary>
+    /// Null when the file at <paramref name="fullPath"/> matches <paramref name="record"/>; otherwise what is wrong
+    /// (missing, unreadable, size or digest). The size is compared before anything is read.
+    /// </summary>
+    public static string FileMismatch(FileInfoData record, string fullPath)
+    {
+        if (record == null) return "no version-list record";
+        try
+        {
+            var info = new FileInfo(fullPath);
+            if (!info.Exists) return "missing";
+            var size = SizeMismatch(record, info.Length);
+            if (size != null) return size;
+            using var stream = new FileStream(fullPath, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16, FileOptions.SequentialScan);
+            return DigestMismatch(record, Convert.ToHexStringLower(MD5.HashData(stream)));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return "unreadable: " + e.Message;
+        }
+    }
+
+    private static string SizeMismatch(FileInfoData record, long length)
+    {
         // Sizes are written in kilobytes with seven significant digits.
         var expected = record.FileSize * 1024.0;
-        if (Math.Abs(expected - bytes.Length) > Math.Max(1.0, bytes.Length * 2e-6))
-            return string.Format(CultureInfo.InvariantCulture, "size {0} bytes, the list says {1} KB", bytes.Length, record.FileSize);
-        if (!string.Equals(Md5.GetBytesMd5(bytes), record.MD5, StringComparison.OrdinalIgnoreCase))
-            return "digest differs from the list";
-        return null;
+        return Math.Abs(expected - length) > Math.Max(1.0, length * 2e-6)
+            ? string.Format(CultureInfo.InvariantCulture, "size {0} bytes, the list says {1} KB", length, record.FileSize)
+            : null;
     }
+
+    private static string DigestMismatch(FileInfoData record, string digest) =>
+        string.Equals(digest, record.MD5, StringComparison.OrdinalIgnoreCase) ? null : "digest differs from the list";
 
     /// <summary>The persistent list's record of a stored name; null when it has none.</summary>
     public static FileInfoData PersistentRecord(string storedName) =>

@@ -30,6 +30,12 @@ public sealed class InfoCollectionManager
     public void Init()
     {
         var bus = NotificationManager.Instance;
+        // A second start of the UI must not post every upload twice.
+        bus.RemoveMessage(ENotificationInfo.UploadQuestion, Send);
+        bus.RemoveMessage(ENotificationInfo.UpGuildReport, SendGuild);
+        bus.RemoveMessage(ENotificationInfo.OPEN_GALLERY_CALLBACK, getPhoto);
+        bus.RemoveMessage(ENotificationInfo.SendPhoneCode, SendPhone);
+        bus.RemoveMessage(ENotificationInfo.ValidatePhoneCode, ValidatePhone);
         bus.AddMessage(ENotificationInfo.UploadQuestion, Send);
         bus.AddMessage(ENotificationInfo.UpGuildReport, SendGuild);
         bus.AddMessage(ENotificationInfo.OPEN_GALLERY_CALLBACK, getPhoto);

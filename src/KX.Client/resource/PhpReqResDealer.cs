@@ -13,7 +13,7 @@ namespace KX.Core;
 public sealed class PhpReqResDealer
 {
     private const int FilaCount = 5;
-    private const float TimeOut = 25f;
+    private static float TimeOut => HotResNetwork.RequestTimeout;
 
     private readonly string orgVersion;
     private readonly string tempVersion;

@@ -7,7 +7,7 @@ namespace KX.Core;
 /// <summary>The forced-update check before the hot update, and the file check after it.</summary>
 public sealed class ResUpdateCheck
 {
-    private const float TimeOut = 25f;
+    private static float TimeOut => HotResNetwork.RequestTimeout;
 
     private static ResUpdateCheck instance;
 

@@ -10,7 +10,11 @@ public sealed class UIManager
 
     public static UIManager Instance => instance ??= new UIManager();
 
-    public void Init() => LeastHooks.Note("UIManager.Init");
+    public void Init()
+    {
+        LeastHooks.Note("UIManager.Init");
+        HUDManager.Instance.Init();
+    }
 
     public void Update() => LeastHooks.Note("UIManager.Update");
 

@@ -16,7 +16,7 @@ public sealed class StartUpChainTests : IDisposable
         // the stored settings, each applied once, then the level of detail
         "ActorManager.SetDisplayEnemies:True", "GlobalLOD.ChangeLODLevel:4", "AudioManager.ChangeBGMVolume:1",
         "AudioManager.ChangeAFXVolume:1", "GlobalLOD.ChangeLODLevel:4", "InputManager.Init", "ResFactoryManager.Init",
-        "ExlDataManger.Init", "UIManager.Init",
+        "ExlDataManger.Init", "UIManager.Init", "HUDManager.Init",
         "OutLineManager.Init", "CamManager.Init", "FuncManager.Init", "LevelManager.Init", "JumpPointManager.Init",
         "SoundHelp.Init", "AudioManager.Init", "PropResManager.Init", "SimulateCatchManager.Init", "CrossManager.Init",
         "WorshipManager.Init", "BattleTargetManager.Init", "FxOnGoDataManager.Init", "EffectManager.Init",

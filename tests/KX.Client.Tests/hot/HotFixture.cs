@@ -121,6 +121,9 @@ public sealed class HotFixture : IDisposable
     /// <summary>Until the loading view shows a tip box of <paramref name="type"/>.</summary>
     public void UntilTip(LoadingView.ELoadTipType type) => StepUntil(() => Root.loadingView.bShowTip && Root.loadingView.loadTipType == type);
 
+    /// <summary>The CDN path of a hot file of <paramref name="version"/>.</summary>
+    public static string Hot(string version, FileInfoData r) => "android/" + version + "/hot/res/" + r.RelatePath;
+
     public string Persistent(string relative = "") => Path.Combine(App.PersistentDataPath, "res", relative);
 
     public string LogText()

@@ -72,25 +72,30 @@ public sealed class HotUpdateTests : IDisposable
         Assert.False(LuaManager.MayRunChunk(EFileSources.PersistentPath, chunk.RelatePath, "tampered"u8.ToArray()));
     }
 
-    private static string Hot(string version, FileInfoData r) => "android/" + version + "/hot/res/" + r.RelatePath;
-
     [Fact]
-    public void An_update_to_a_new_version_adds_deletes_and_repairs_a_missing_local_file()
+    public void An_update_to_a_new_version_adds_deletes_and_repairs_missing_and_damaged_local_files()
     {
         _h.Write("hot/lua/main.txt", "return 2");
         _h.Write("hot/ui/texture/old.arcv", "old");
         _h.Write("hot/ui/texture/lost.arcv", "lost");
+        _h.Write("hot/ui/texture/hurt.arcv", "hurt");
+        _h.Write("hot/ui/texture/cut.arcv", "cut short");
         var first = _h.Publish("1.0.1");
         _h.Start();
         _h.UntilHotUpdateDone();
         var old = first.Hot.Records.Single(r => File.Exists(_h.Persistent(r.RelatePath)) && File.ReadAllText(_h.Persistent(r.RelatePath)) == "old");
         var lost = first.Hot.Records.Single(r => File.Exists(_h.Persistent(r.RelatePath)) && File.ReadAllText(_h.Persistent(r.RelatePath)) == "lost");
+        var hurt = first.Hot.Records.Single(r => File.Exists(_h.Persistent(r.RelatePath)) && File.ReadAllText(_h.Persistent(r.RelatePath)) == "hurt");
+        var cut = first.Hot.Records.Single(r => File.Exists(_h.Persistent(r.RelatePath)) && File.ReadAllText(_h.Persistent(r.RelatePath)) == "cut short");
 
-        // Next run: 1.0.2 drops "old" and adds "added"; meanwhile the local copy of "lost" has gone.
+        // Next run: 1.0.2 drops "old" and adds "added"; meanwhile the local copy of "lost" has gone, "hurt" was
+        // overwritten with bytes of the same length and "cut" lost its end.
         _h.Remove("hot/ui/texture/old.arcv");
         _h.Write("hot/ui/texture/added.arcv", "added");
         var second = _h.Publish("1.0.2");
         File.Delete(_h.Persistent(lost.RelatePath));
+        File.WriteAllText(_h.Persistent(hurt.RelatePath), "HURT");
+        File.WriteAllText(_h.Persistent(cut.RelatePath), "cut");
         _h.Restart();
         _h.Start();
         _h.UntilHotUpdateDone();
@@ -101,7 +106,12 @@ public sealed class HotUpdateTests : IDisposable
         Assert.Equal("added", File.ReadAllText(_h.Persistent(added.RelatePath)));
         // The verification found "lost" missing and fetched it again from the new version.
         Assert.Equal("lost", File.ReadAllText(_h.Persistent(lost.RelatePath)));
-        Assert.Equal(1, _h.Cdn.Hits(Hot("1.0.2", lost)));
+        Assert.Equal(1, _h.Cdn.Hits(HotFixture.Hot("1.0.2", lost)));
+        // The damaged copies were found by their digest and size and replaced.
+        Assert.Equal("hurt", File.ReadAllText(_h.Persistent(hurt.RelatePath)));
+        Assert.Equal("cut short", File.ReadAllText(_h.Persistent(cut.RelatePath)));
+        Assert.Equal(1, _h.Cdn.Hits(HotFixture.Hot("1.0.2", hurt)));
+        Assert.Equal(1, _h.Cdn.Hits(HotFixture.Hot("1.0.2", cut)));
         var data = _h.Backend.ReceivedFor(WebBackend.VersionMethod).Last();
         Assert.Equal("1.0.1", data["version"]);
         var list = File.ReadAllText(_h.Persistent("hotInfo.txt"));
@@ -164,10 +174,10 @@ public sealed class HotUpdateTests : IDisposable
         _h.Write("hot/ui/texture/big.arcv", new string('x', 5000));
         var target = _h.Publish("1.0.1");
         var big = target.Hot.Records.Single(r => r.FileSize > 4);
-        _h.Cdn.TruncateNext(Hot("1.0.1", big), 100);
+        _h.Cdn.TruncateNext(HotFixture.Hot("1.0.1", big), 100);
         _h.Start();
         _h.UntilHotUpdateDone();
-        Assert.Equal(2, _h.Cdn.Hits(Hot("1.0.1", big)));
+        Assert.Equal(2, _h.Cdn.Hits(HotFixture.Hot("1.0.1", big)));
         Assert.Null(HotResVerify.Mismatch(big, File.ReadAllBytes(_h.Persistent(big.RelatePath))));
         Assert.Contains("Error:", _h.LogText()); // the short body was refused, not stored
     }
@@ -178,10 +188,10 @@ public sealed class HotUpdateTests : IDisposable
         _h.Write("hot/ui/texture/new.arcv", "new");
         var target = _h.Publish("1.0.1");
         var file = target.Hot.Records.Single(r => _h.Package.Hot.FindFileInfoData(r.RelatePath) == null);
-        _h.Cdn.FailNext(Hot("1.0.1", file), 2, 404);
+        _h.Cdn.FailNext(HotFixture.Hot("1.0.1", file), 2, 404);
         var root = _h.Start();
         _h.UntilTip(Tip.LoadHotRepairFail);
-        Assert.Equal(2, _h.Cdn.Hits(Hot("1.0.1", file)));
+        Assert.Equal(2, _h.Cdn.Hits(HotFixture.Hot("1.0.1", file)));
         root.loadingView.onFinish();
         _h.UntilHotUpdateDone();
         Assert.Equal("new", File.ReadAllText(_h.Persistent(file.RelatePath)));
@@ -193,7 +203,7 @@ public sealed class HotUpdateTests : IDisposable
         _h.Write("hot/ui/texture/new.arcv", "new");
         var target = _h.Publish("1.0.1");
         var file = target.Hot.Records.Single(r => _h.Package.Hot.FindFileInfoData(r.RelatePath) == null);
-        var path = Hot("1.0.1", file);
+        var path = HotFixture.Hot("1.0.1", file);
         _h.Cdn.HangNext(path);
         var root = _h.Start();
         _h.StepUntil(() => _h.Cdn.Hits(path) == 1);
@@ -255,7 +265,7 @@ public sealed class HotUpdateTests : IDisposable
         File.WriteAllText(onCdn, "bad!"); // same size, other bytes
         var root = _h.Start();
         _h.UntilTip(Tip.LoadHotRepairFail);
-        Assert.Equal(2, _h.Cdn.Hits(Hot("1.0.1", file)));
+        Assert.Equal(2, _h.Cdn.Hits(HotFixture.Hot("1.0.1", file)));
         Assert.False(File.Exists(_h.Persistent(file.RelatePath)));
         Assert.Contains("digest differs from the list", _h.LogText());
 

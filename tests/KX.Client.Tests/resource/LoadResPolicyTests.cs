@@ -109,15 +109,20 @@ public sealed class LoadResPolicyTests : ResourceFixture
     }
 
     [Fact]
-    public void Missing_persistent_files_are_listed_in_one_reused_queue()
+    public void Missing_and_damaged_persistent_files_are_listed_in_one_reused_queue()
     {
         LoadResPolicy.InitAllPairs();
         Directory.CreateDirectory(Persistent());
-        File.WriteAllText(Persistent("here.bytes"), "x");
-        LoadResPolicy.ReadPairFileData(EPairType.Persistent, "1.0|1.0\nL\nhere.bytes " + D1 + " 1\nmissing1 " + D1 + " 1\nmissing2 " + D1 + " 1\n");
+        var kilobyte = new string('x', 1024);
+        var digest = Md5.GetBytesMd5(System.Text.Encoding.UTF8.GetBytes(kilobyte));
+        File.WriteAllText(Persistent("here.bytes"), kilobyte);
+        File.WriteAllText(Persistent("damaged.bytes"), new string('y', 1024));
+        LoadResPolicy.ReadPairFileData(EPairType.Persistent, "1.0|1.0\nL\nhere.bytes " + digest + " 1\ndamaged.bytes " + digest +
+            " 1\nmissing1 " + digest + " 1\nmissing2 " + digest + " 1\n");
         var first = LoadResPolicy.CheckPersistentRes();
-        Assert.Equal(["missing2", "missing1"], first.Select(r => r.RelatePath).ToArray());
-        File.WriteAllText(Persistent("missing1"), "x");
+        Assert.Equal(["missing2", "missing1", "damaged.bytes"], first.Select(r => r.RelatePath).ToArray());
+        File.WriteAllText(Persistent("missing1"), kilobyte);
+        File.WriteAllText(Persistent("damaged.bytes"), kilobyte);
         var second = LoadResPolicy.CheckPersistentRes();
         Assert.Same(first, second);
         Assert.Equal(["missing2"], second.Select(r => r.RelatePath).ToArray());

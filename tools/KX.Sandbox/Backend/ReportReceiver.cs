@@ -27,6 +27,9 @@ public sealed class ReportReceiver : IDisposable
     private Task _loop;
 
     /// <param name="salt">The request-signing salt; the shared settings' salt when null.</param>
+    /// <summary>A responder status that keeps the post waiting, unanswered, until released.</summary>
+    public const int NoReply = -2;
+
     public ReportReceiver(int port = 0, string salt = null)
     {
         Port = port;
@@ -43,7 +46,8 @@ public sealed class ReportReceiver : IDisposable
 
     /// <summary>
     /// Answers a well-signed post that neither fails nor is refused: status and JSON body. Null answers every such
-    /// post {"state":"success"}. Runs on a pool thread.
+    /// post {"state":"success"}. Runs on a pool thread. A negative status drops the connection without a reply
+    /// (<see cref="NoReply"/>: only once released).
     /// </summary>
     public Func<ReceivedForm, (int Status, string Body)> Responder { get; set; }
 
@@ -159,6 +163,15 @@ public sealed class ReportReceiver : IDisposable
             {
                 var responder = Responder;
                 var (code, json) = responder != null ? responder(form) : (200, "{\"state\":\"success\"}");
+                if (code == NoReply)
+                {
+                    // Held open like a hung backend: released by ReleaseHangs or Stop, then dropped.
+                    Task held;
+                    lock (_gate) held = _hangRelease.Task;
+                    await Task.WhenAny(held, _stopped.Task).ConfigureAwait(false);
+                    response.Abort();
+                    return;
+                }
                 if (code < 0)
                 {
                     // A reply that never comes: the connection is dropped.

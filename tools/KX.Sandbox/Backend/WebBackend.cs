@@ -113,7 +113,7 @@ public sealed class WebBackend : IDisposable
 
     /// <summary>
     /// The next <paramref name="times"/> posts of <paramref name="method"/> get this status and body (status −1:
-    /// the connection is dropped without a reply).
+    /// the connection is dropped without a reply; <see cref="ReportReceiver.NoReply"/>: no reply until released).
     /// </summary>
     public void ScriptNext(string method, int times, int status, string body = "{\"state\":\"error\"}")
     {
