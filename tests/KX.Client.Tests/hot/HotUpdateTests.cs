@@ -211,7 +211,8 @@ public sealed class HotUpdateTests : IDisposable
         _h.Online = false;
         _h.Cdn.FailNext(path, 1, 503);
         _h.Cdn.ReleaseHangs(abort: true);
-        _h.StepUntil(() => _h.Cdn.Hits(path) == 2);
+        // Until the retry's failure has come back, so that it is judged while the network is still gone.
+        _h.StepUntil(() => _h.LogText().Contains("503 Service Unavailable", StringComparison.Ordinal));
         _h.Client.Frames(5);
         Assert.Equal(2, _h.Cdn.Hits(path));
         Assert.False(root.loadingView.bShowTip && root.loadingView.loadTipType == Tip.LoadHotRepairFail);
