@@ -27,7 +27,7 @@ public static class HotResVerify
             if (!info.Exists) return "missing";
             var size = SizeMismatch(record, info.Length);
             if (size != null) return size;
-            using var stream = new FileStream(fullPath, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16, FileOptions.SequentialScan);
+            using var stream = new FileStream(fullPath, FileMode.Open, FileAccess.Read, FileShare.Read, 0, FileOptions.SequentialScan);
             return DigestMismatch(record, Convert.ToHexStringLower(MD5.HashData(stream)));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
