@@ -33,9 +33,6 @@ internal sealed class SignedForm
         return this;
     }
 
-    /// <summary>The file fields in the order added.</summary>
-    public IReadOnlyList<KeyValuePair<string, byte[]>> Files => files;
-
     /// <summary>The sorted text whose salted digest is "sign".</summary>
     public string SignText => NativeInterfaceHelp.SignText(signed);
 

@@ -7,12 +7,12 @@ using KX.Core;
 namespace KX.Sandbox;
 
 /// <summary>
-/// A small stand-in for the web backend's report service on loopback: takes form posts (url-encoded or
-/// multipart/form-data, whose file fields are never signed) over plain HTTP on
+/// A small stand-in for the web backend's report service on loopback: takes form posts over plain HTTP on
 /// 127.0.0.1 (an ephemeral port unless one is given), checks "sign" with the shared salt (the digest of every other
 /// field but "content", names in byte order, each name followed by its value, joined by "&amp;", salt appended) and
-/// records what it received. A body over <see cref="FormBody.MaxBytes"/> is refused with 413, a malformed one with 400. A good post is answered {"state":"success"}, a bad signature 403. Tests can make the
-/// next posts fail with a status or hang until released.
+/// records what it received. A good post is answered {"state":"success"}, a bad signature 403. Tests can make the
+/// next posts fail with a status or hang until released. Posts are url-encoded or multipart/form-data, whose file
+/// fields are never signed; a body over <see cref="FormBody.MaxBytes"/> is refused with 413, a malformed one with 400.
 /// </summary>
 public sealed class ReportReceiver : IDisposable
 {
