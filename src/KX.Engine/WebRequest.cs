@@ -1,4 +1,5 @@
 using System.Net;
+using System.Net.Http.Headers;
 
 namespace KX.Engine;
 
@@ -44,6 +45,53 @@ public sealed class WebRequest : IWaitCondition
         return Run(url, timeoutSeconds, null,
             () => new HttpRequestMessage(HttpMethod.Post, url) { Content = new FormUrlEncodedContent(list) });
     }
+
+    /// <summary>
+    /// A multipart/form-data post: the plain fields in their order, then the file fields (name and bytes), each
+    /// sent as <see cref="FileFieldName"/> of type <see cref="FileFieldType"/>.
+    /// </summary>
+    public static WebRequest PostMultipart(string url, IEnumerable<KeyValuePair<string, string>> fields,
+        IEnumerable<KeyValuePair<string, byte[]>> files, float timeoutSeconds = 0)
+    {
+        var plain = fields?.ToList() ?? [];
+        var attached = files?.ToList() ?? [];
+        return Run(url, timeoutSeconds, null,
+            () => new HttpRequestMessage(HttpMethod.Post, url) { Content = Multipart(plain, attached) });
+    }
+
+    /// <summary>The file name every file field is sent with.</summary>
+    public const string FileFieldName = "file.bin";
+
+    /// <summary>The content type every file field is sent with.</summary>
+    public const string FileFieldType = "application/octet-stream";
+
+    private static MultipartFormDataContent Multipart(List<KeyValuePair<string, string>> fields, List<KeyValuePair<string, byte[]>> files)
+    {
+        var content = new MultipartFormDataContent();
+        // A plain field carries no content type of its own: the receiver reads it as UTF-8 text, as a browser's would be.
+        foreach (var f in fields)
+            content.Add(Part(new ByteArrayContent(System.Text.Encoding.UTF8.GetBytes(f.Value ?? string.Empty)), f.Key, null));
+        foreach (var f in files)
+        {
+            var part = Part(new ByteArrayContent(f.Value ?? []), f.Key, FileFieldName);
+            part.Headers.ContentType = new MediaTypeHeaderValue(FileFieldType);
+            content.Add(part);
+        }
+        return content;
+    }
+
+    // Names are always quoted, as browsers send them; some form parsers take nothing else.
+    private static HttpContent Part(HttpContent part, string name, string fileName)
+    {
+        part.Headers.ContentDisposition = new ContentDispositionHeaderValue("form-data")
+        {
+            Name = Quote(name),
+            FileName = fileName == null ? null : Quote(fileName),
+        };
+        return part;
+    }
+
+    private static string Quote(string s) => "\"" + s.Replace("\\", "\\\\", StringComparison.Ordinal).Replace("\"", "\\\"", StringComparison.Ordinal) + "\"";
 
     /// <summary>Downloads to <paramref name="filePath"/> (created with its folder; replaced when present).</summary>
     public static WebRequest Download(string url, string filePath, float timeoutSeconds = 0) =>

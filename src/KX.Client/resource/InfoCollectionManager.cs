@@ -73,7 +73,11 @@ public sealed class InfoCollectionManager
     {
         if (!Usable(items, "UploadQuestion error:")) return;
         var form = QuestionForm(items, Trim(Item(items, 0)));
-        if (photoBytes != null) CustomDebug.Log("已传入有效图片 ");
+        if (photoBytes != null)
+        {
+            form.AddFile("img_url", photoBytes);
+            CustomDebug.Log("已传入有效图片 ");
+        }
         LogSign();
         StartTask(Post(PathManager.ReportToPHPPath, form, static (error, reply) =>
         {
@@ -87,6 +91,8 @@ public sealed class InfoCollectionManager
         if (!Usable(items, "UploadGuild error:")) return;
         var form = QuestionForm(items, Trim(Item(items, 5)));
         form.Add("tiped_playerId", Trim(Item(items, 0)));
+        for (var i = 0; i < byteList.Count; i++)
+            form.AddFile(i == 0 ? "img_url" : "img_url_" + i.ToString(CultureInfo.InvariantCulture), byteList[i]);
         if (byteList.Count > 0) CustomDebug.Log("已传入有效图片 ");
         LogSign();
         StartTask(Post(PathManager.ReportToPHPPath, form, static (error, reply) =>
@@ -278,7 +284,7 @@ public sealed class InfoCollectionManager
     {
         var result = new WebRequest[1];
         var refused = new string[1];
-        yield return SignedForm.Post(address, form.Build(), 0, result, refused);
+        yield return form.Post(address, 0, result, refused);
         var error = refused[0] ?? result[0]?.Error;
         done(string.IsNullOrEmpty(error) ? null : error, result[0]?.Text);
     }

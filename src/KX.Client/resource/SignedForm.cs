@@ -7,12 +7,13 @@ namespace KX.Core;
 
 /// <summary>
 /// Builds and posts the backend's signed forms. Values go out as given; the log shows the fields with every
-/// signed or secret value masked, never the salt.
+/// signed or secret value masked, never the salt. File fields are posted after the plain ones and never signed.
 /// </summary>
 internal sealed class SignedForm
 {
     private readonly List<KeyValuePair<string, string>> fields = [];
     private readonly Dictionary<string, string> signed = new(StringComparer.Ordinal);
+    private readonly List<KeyValuePair<string, byte[]>> files = [];
 
     /// <summary>Adds a field that is posted and signed with the same value.</summary>
     public SignedForm Add(string name, string value) => Add(name, value ?? string.Empty, value ?? string.Empty);
@@ -22,6 +23,13 @@ internal sealed class SignedForm
     {
         fields.Add(new KeyValuePair<string, string>(name, posted ?? string.Empty));
         if (signedValue != null) signed[name] = signedValue;
+        return this;
+    }
+
+    /// <summary>Adds a file field: posted after the plain fields, not signed.</summary>
+    public SignedForm AddFile(string name, byte[] bytes)
+    {
+        files.Add(new KeyValuePair<string, byte[]>(name, bytes ?? []));
         return this;
     }
 
@@ -45,6 +53,9 @@ internal sealed class SignedForm
             sb.Append(f.Key).Append('=').Append(LogMask.Value(f.Key, f.Value));
         }
         sb.Append("&sign=").Append(LogMask.Hidden);
+        // A file shows as its size only.
+        foreach (var f in files)
+            sb.Append('&').Append(f.Key).Append("=(").Append(f.Value.Length.ToString(CultureInfo.InvariantCulture)).Append(" bytes)");
         return sb.ToString();
     }
 
@@ -52,14 +63,27 @@ internal sealed class SignedForm
     /// Posts the form and waits; the result holds the request (or null when the address is refused, with the
     /// reason in <paramref name="refused"/>).
     /// </summary>
-    public static IEnumerator Post(string address, List<KeyValuePair<string, string>> form, float timeout, WebRequest[] result, string[] refused)
+    public static IEnumerator Post(string address, List<KeyValuePair<string, string>> form, float timeout, WebRequest[] result, string[] refused) =>
+        Post(address, form, null, timeout, result, refused);
+
+    /// <summary>
+    /// Posts this form with "sign" and waits: url-encoded without file fields, multipart/form-data with them.
+    /// The result is given as by the plain-field overload.
+    /// </summary>
+    public IEnumerator Post(string address, float timeout, WebRequest[] result, string[] refused) =>
+        Post(address, Build(), files.Count > 0 ? files.ToList() : null, timeout, result, refused);
+
+    private static IEnumerator Post(string address, List<KeyValuePair<string, string>> form, List<KeyValuePair<string, byte[]>> attached,
+        float timeout, WebRequest[] result, string[] refused)
     {
         if (ClientSettings.Current == null || !ClientSettings.Current.IsAllowedWebAddress(address))
         {
             refused[0] = "address not allowed (https, or http to loopback when enabled): " + LogMask.Address(address);
             yield break;
         }
-        var request = WebRequest.PostForm(address, form, timeout);
+        var request = attached == null
+            ? WebRequest.PostForm(address, form, timeout)
+            : WebRequest.PostMultipart(address, form, attached, timeout);
         yield return request;
         result[0] = request;
     }

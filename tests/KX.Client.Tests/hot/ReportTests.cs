@@ -1,4 +1,5 @@
 using KX.Core;
+using KX.Engine;
 using KX.InfoCollect;
 using KX.Sandbox;
 
@@ -17,9 +18,32 @@ public sealed class ReportTests : IDisposable
         _h.BuildPackage();
         _h.Publish(HotFixture.PackageVersion);
         _h.Start();
+        ForgetPhotos();
     }
 
-    public void Dispose() => _h.Dispose();
+    public void Dispose()
+    {
+        ForgetPhotos();
+        _h.Dispose();
+    }
+
+    // The manager lives for the process; photos chosen by one test must not ride along with the next.
+    private static void ForgetPhotos()
+    {
+        InfoCollectionManager.Instance.photoBytes = null;
+        InfoCollectionManager.Instance.byteList.Clear();
+    }
+
+    // Waits for the upload's reply on the bus and returns what the backend took.
+    private ReceivedForm Upload(ENotificationInfo message, ENotificationInfo replyMessage, string method)
+    {
+        string reply = null;
+        NotificationManager.Instance.AddMessage(replyMessage, (_, p) => reply = p as string);
+        var before = _h.Backend.ReceivedFor(method).Count;
+        Start((int)message, Payload);
+        _h.StepUntil(() => reply != null);
+        return _h.Backend.ReceivedFor(method).Skip(before).Single();
+    }
 
     public static TheoryData<int, int, string, string[]> Uploads => new()
     {
@@ -69,6 +93,69 @@ public sealed class ReportTests : IDisposable
             Assert.Equal("It vanished", form["content"]);
         }
         Assert.DoesNotContain(form["sign"], _h.LogText());
+        // Nothing was chosen: no file field, so the form goes out as before.
+        Assert.Empty(form.Files);
+        Assert.DoesNotContain("已传入有效图片 ", _h.LogText(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_photo_chosen_outside_the_guild_panel_goes_with_the_question_unsigned_and_empties_the_guild_photos()
+    {
+        var picture = Path.Combine(_h.Client.Root, "picked.png");
+        var texture = new Texture(8, 6);
+        texture.Fill(new Color(0.9f, 0.3f, 0.1f, 1f));
+        File.WriteAllBytes(picture, texture.EncodeToPng());
+        var manager = InfoCollectionManager.Instance;
+        manager.byteList.Add([1, 2, 3]); // left over from an earlier guild report
+        manager.getPhoto((int)ENotificationInfo.OPEN_GALLERY_CALLBACK, picture);
+        _h.StepUntil(() => manager.photoBytes != null);
+        Assert.Empty(manager.byteList);
+
+        var question = Upload(ENotificationInfo.UploadQuestion, ENotificationInfo.UploadQuestionFeedback, "User.uploadQuestion");
+        Assert.True(question.SignValid, "the photo stays out of the signature");
+        Assert.Equal(["img_url"], question.FileNames);
+        Assert.Equal(manager.photoBytes, question.File("img_url"));
+        Assert.DoesNotContain("img_url", question.Names);
+        Assert.Contains("已传入有效图片 ", _h.LogText(), StringComparison.Ordinal);
+
+        // The question's photo is not the guild report's.
+        var guild = Upload(ENotificationInfo.UpGuildReport, ENotificationInfo.UpGuildReportUpdate, "User.uploadQuestion");
+        Assert.Empty(guild.Files);
+        // The photo is kept after an upload: the next question carries it again.
+        var again = Upload(ENotificationInfo.UploadQuestion, ENotificationInfo.UploadQuestionFeedback, "User.uploadQuestion");
+        Assert.Equal(manager.photoBytes, again.File("img_url"));
+    }
+
+    [Fact]
+    public void A_guild_report_posts_every_photo_chosen_in_its_panel_as_numbered_file_fields()
+    {
+        // The panel pool does not open panels yet, so the photos are put where the panel-open choice puts them.
+        // Bytes that look like line ends and form delimiters must arrive untouched.
+        byte[][] photos = [[0xFF, 0xD8, 0x0D, 0x0A, 0x2D, 0x2D], "\r\n--\r\n\r\n"u8.ToArray(), [.. Enumerable.Range(0, 256).Select(static i => (byte)i)]];
+        var manager = InfoCollectionManager.Instance;
+        manager.photoBytes = [9, 9, 9]; // a question's photo stays out of the guild report
+        manager.byteList.AddRange(photos);
+
+        var form = Upload(ENotificationInfo.UpGuildReport, ENotificationInfo.UpGuildReportUpdate, "User.uploadQuestion");
+        Assert.True(form.SignValid, "file fields are not signed");
+        Assert.Equal(["img_url", "img_url_1", "img_url_2"], form.FileNames);
+        Assert.Equal(photos, form.Files.Select(static f => f.Value));
+        Assert.Equal("Guild spam", form["title"]);
+        Assert.Equal("Lost item", form["tiped_playerId"]);
+        Assert.Contains("已传入有效图片 ", _h.LogText(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_body_over_the_backend_cap_is_refused_unread_and_the_upload_fails_as_any_error_does()
+    {
+        var replies = 0;
+        NotificationManager.Instance.AddMessage(ENotificationInfo.UploadQuestionFeedback, (_, _) => replies++);
+        InfoCollectionManager.Instance.photoBytes = new byte[(int)FormBody.MaxBytes + 1];
+        InfoCollectionManager.Instance.Send((int)ENotificationInfo.UploadQuestion, Payload);
+        _h.StepUntil(() => _h.LogText().Contains("UploadQuestion error:", StringComparison.Ordinal));
+        _h.Client.Frames(3);
+        Assert.Equal(0, replies);
+        Assert.Empty(_h.Backend.ReceivedFor("User.uploadQuestion"));
     }
 
     [Fact]

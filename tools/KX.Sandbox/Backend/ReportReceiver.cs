@@ -11,7 +11,8 @@ namespace KX.Sandbox;
 /// 127.0.0.1 (an ephemeral port unless one is given), checks "sign" with the shared salt (the digest of every other
 /// field but "content", names in byte order, each name followed by its value, joined by "&amp;", salt appended) and
 /// records what it received. A good post is answered {"state":"success"}, a bad signature 403. Tests can make the
-/// next posts fail with a status or hang until released.
+/// next posts fail with a status or hang until released. Posts are url-encoded or multipart/form-data, whose file
+/// fields are never signed; a body over <see cref="FormBody.MaxBytes"/> is refused with 413, a malformed one with 400.
 /// </summary>
 public sealed class ReportReceiver : IDisposable
 {
@@ -130,13 +131,22 @@ public sealed class ReportReceiver : IDisposable
                 Answer(response, 405, "{\"state\":\"method not allowed\"}");
                 return;
             }
-            string body;
-            using (var reader = new StreamReader(request.InputStream, Encoding.UTF8))
-                body = await reader.ReadToEndAsync().ConfigureAwait(false);
-            var fields = ParseForm(body);
+            var raw = await FormBody.ReadCappedAsync(request.InputStream, request.ContentLength64).ConfigureAwait(false);
+            if (raw == null)
+            {
+                Answer(response, 413, "{\"state\":\"too large\"}");
+                return;
+            }
+            var body = FormBody.Parse(request.ContentType, raw);
+            if (body == null)
+            {
+                Answer(response, 400, "{\"state\":\"bad form\"}");
+                return;
+            }
+            var fields = body.Fields;
             var sign = fields.FirstOrDefault(static f => f.Key == "sign").Value;
             var valid = sign != null && string.Equals(sign, SignOf(fields), StringComparison.Ordinal);
-            var form = new ReceivedForm(request.Url?.AbsolutePath ?? "/", fields, valid);
+            var form = new ReceivedForm(request.Url?.AbsolutePath ?? "/", fields, valid, body.Files);
             bool hang;
             int status;
             Task release;
@@ -185,21 +195,6 @@ public sealed class ReportReceiver : IDisposable
         {
             try { response.Abort(); } catch (ObjectDisposedException) { }
         }
-    }
-
-    private static List<KeyValuePair<string, string>> ParseForm(string body)
-    {
-        var fields = new List<KeyValuePair<string, string>>();
-        if (string.IsNullOrEmpty(body)) return fields;
-        foreach (var pair in body.Split('&'))
-        {
-            if (pair.Length == 0) continue;
-            var eq = pair.IndexOf('=', StringComparison.Ordinal);
-            var name = WebUtility.UrlDecode(eq < 0 ? pair : pair[..eq]);
-            var value = eq < 0 ? "" : WebUtility.UrlDecode(pair[(eq + 1)..]);
-            fields.Add(new KeyValuePair<string, string>(name, value));
-        }
-        return fields;
     }
 
     private static void Answer(HttpListenerResponse response, int status, string json)
