@@ -43,6 +43,9 @@ public sealed unsafe class LuaHost : IDisposable
     /// <summary>Receives every Lua error (with its traceback) and every refused call; standard error when unset.</summary>
     public Action<string> ErrorLog { get; set; }
 
+    /// <summary>How many bound classes <see cref="Start"/>'s routine registers before it waits for the next frame.</summary>
+    public int ClassesPerFrame { get; set; } = 8;
+
     /// <summary>The state exists (after <see cref="Start"/>, until <see cref="Dispose"/>).</summary>
     public bool IsStarted => _L != IntPtr.Zero && !IsClosed;
 
@@ -133,7 +136,7 @@ public sealed unsafe class LuaHost : IDisposable
             RegisterOne(i);
             done++;
             progress?.Invoke(done * 100 / total);
-            if (done % 8 == 0) yield return null;
+            if (done % Math.Max(1, ClassesPerFrame) == 0) yield return null;
         }
         if (total == 0) progress?.Invoke(100);
         yield return null;

@@ -56,10 +56,16 @@ public static class LoopbackHttp
     public static void Close(HttpListener listener)
     {
         try { listener.Stop(); }
-        catch (Exception e) when (e is ObjectDisposedException or ArgumentOutOfRangeException or InvalidOperationException or HttpListenerException) { }
+        catch (Exception e) when (ClosingRace(e)) { }
         try { listener.Close(); }
-        catch (Exception e) when (e is ObjectDisposedException or ArgumentOutOfRangeException or InvalidOperationException or HttpListenerException) { }
+        catch (Exception e) when (ClosingRace(e)) { }
     }
+
+    // The managed listener can trip over its own connection bookkeeping when a held reply is let go while it
+    // closes (a null reference among them); none of it matters once the listener is going away.
+    private static bool ClosingRace(Exception e) =>
+        e is ObjectDisposedException or ArgumentOutOfRangeException or InvalidOperationException or HttpListenerException
+            or NullReferenceException;
 
     private static int FreePort()
     {

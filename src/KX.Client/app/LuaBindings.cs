@@ -6,8 +6,8 @@ namespace KX.Core;
 
 /// <summary>
 /// What of the client the scripts may reach: the facade, the bus, the script side of the message dispatch, the
-/// byte buffer of message bodies and fetched resources, the table-field record and the vectors. Nothing else of
-/// .NET is reachable from a script.
+/// generic web posts and their reply record, the byte buffer of message bodies and fetched resources, the
+/// table-field record and the vectors. Nothing else of .NET is reachable from a script.
 /// </summary>
 public static class LuaBindings
 {
@@ -17,6 +17,8 @@ public static class LuaBindings
 
     public static void Register(LuaHost host)
     {
+        // The root driver's start waits a single frame for the runtime: every class below registers in that frame.
+        host.ClassesPerFrame = 32;
         host.Bind(typeof(StaticModuleFunc)).AllPublic(HiddenFacadeMembers);
         host.Bind<NotificationManager>()
             .Property(nameof(NotificationManager.Instance))
@@ -34,6 +36,12 @@ public static class LuaBindings
             .Method(events.GetMethod(nameof(NetworkEventManager.RegisterEventHandler), scriptHandler))
             .Method(events.GetMethod(nameof(NetworkEventManager.RemoveEventHandler), scriptHandler))
             .Method(nameof(NetworkEventManager.PostNetworkEvent));
+        // The generic web operations; the sorted-text helper takes a native map, which scripts cannot build.
+        host.Bind(typeof(PHPTool))
+            .Method(nameof(PHPTool.SendPhpReq))
+            .Method(nameof(PHPTool.PhpRequire))
+            .Method(nameof(PHPTool.PhpGetBytesAndSave));
+        host.Bind<PhpReturn>().AllPublic();
         host.Bind<LuaByteArray>().AllPublic();
         host.Bind<TableDataReq>().AllPublic();
         host.Bind<Vector3>().Field(nameof(Vector3.X)).Field(nameof(Vector3.Y)).Field(nameof(Vector3.Z));

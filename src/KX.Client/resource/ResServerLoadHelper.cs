@@ -42,7 +42,7 @@ public sealed class ResServerLoadHelper : LoadHelper
         if (string.IsNullOrEmpty(error))
         {
             error = Verify(request.Bytes);
-            if (error == null && !SaveToPersistent(url, request.Bytes)) error = "cannot store the file";
+            if (error == null && !SaveTool.WriteFileToLocal(request.Bytes, url, bHotDown)) error = "cannot store the file";
         }
         if (!string.IsNullOrEmpty(error))
         {

@@ -120,6 +120,39 @@ public sealed class ReportReceiver : IDisposable
         return Convert.ToHexStringLower(MD5.HashData(Encoding.UTF8.GetBytes(text + _salt)));
     }
 
+    // The operations whose signing rule is fixed; a post of any other method may also be signed in posted order.
+    private static readonly HashSet<string> KnownMethods = new(StringComparer.Ordinal)
+    {
+        "source.get_source_list", "Source.getStrongSource", "UserLog.reportStep", "Server.getBringPackage",
+        "User.uploadQuestion", "User.get_code", "User.validate_code", "Server.check_review", "BugLog.index",
+    };
+
+    /// <summary>
+    /// The digest of the fields in posted order, as the scripts' in-order post signs them: each pair but "content"
+    /// as name and value, followed by "&amp;" unless it is the last pair before "sign".
+    /// </summary>
+    public string InOrderSignOf(IEnumerable<KeyValuePair<string, string>> fields)
+    {
+        var list = fields.Where(static f => f.Key != "sign").ToList();
+        var sb = new StringBuilder();
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (list[i].Key == "content") continue;
+            sb.Append(list[i].Key).Append(list[i].Value);
+            if (i < list.Count - 1) sb.Append('&');
+        }
+        return Convert.ToHexStringLower(MD5.HashData(Encoding.UTF8.GetBytes(sb + _salt)));
+    }
+
+    private bool SignValid(List<KeyValuePair<string, string>> fields)
+    {
+        var sign = fields.FirstOrDefault(static f => f.Key == "sign").Value;
+        if (sign == null) return false;
+        if (string.Equals(sign, SignOf(fields), StringComparison.Ordinal)) return true;
+        var method = fields.FirstOrDefault(static f => f.Key == "method").Value;
+        return !KnownMethods.Contains(method ?? "") && string.Equals(sign, InOrderSignOf(fields), StringComparison.Ordinal);
+    }
+
     private async Task Serve(HttpListenerContext context)
     {
         var response = context.Response;
@@ -144,8 +177,7 @@ public sealed class ReportReceiver : IDisposable
                 return;
             }
             var fields = body.Fields;
-            var sign = fields.FirstOrDefault(static f => f.Key == "sign").Value;
-            var valid = sign != null && string.Equals(sign, SignOf(fields), StringComparison.Ordinal);
+            var valid = SignValid(fields);
             var form = new ReceivedForm(request.Url?.AbsolutePath ?? "/", fields, valid, body.Files);
             bool hang;
             int status;
