@@ -90,7 +90,7 @@ public sealed class AssetBundleLoadHelper : LoadHelper
                 yield break;
             }
             AssetArchive archive = null;
-            if (SaveToPersistent(inputurl, body))
+            if (SaveTool.WriteFileToLocal(body, inputurl, false))
             {
                 LoadResPolicy.AddPersistentPathToLocalInfo(inputurl, false);
                 wwwPath = PathManager.PersistentDataPath + inputurl;

@@ -36,7 +36,7 @@ public static class HotResVerify
         }
     }
 
-    private static string SizeMismatch(FileInfoData record, long length)
+    internal static string SizeMismatch(FileInfoData record, long length)
     {
         // Sizes are written in kilobytes with seven significant digits.
         var expected = record.FileSize * 1024.0;

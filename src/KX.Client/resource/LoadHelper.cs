@@ -86,37 +86,7 @@ public class LoadHelper
     {
         var record = FindListRecord(storedName);
         if (record == null || body == null) return null;
-        // Sizes are written in kilobytes with seven significant digits.
-        var expected = record.FileSize * 1024.0;
-        if (Math.Abs(expected - body.Length) > Math.Max(1.0, body.Length * 2e-6))
-            return string.Format(CultureInfo.InvariantCulture, "size {0} bytes, the list says {1} KB", body.Length, record.FileSize);
-        if (!string.IsNullOrEmpty(record.MD5) && !string.Equals(Md5.GetBytesMd5(body), record.MD5, StringComparison.OrdinalIgnoreCase))
-            return "digest differs from the list";
-        return null;
-    }
-
-    /// <summary>
-    /// Stores checked bytes under their stored name in the persistent folder through a temporary file moved into
-    /// place; false when the name is unsafe or the file cannot be written (logged).
-    /// </summary>
-    internal static bool SaveToPersistent(string storedName, byte[] body)
-    {
-        var full = UnderRoot(PathManager.BaseInfoPath, storedName);
-        if (full == null)
-        {
-            CustomDebug.LogWarning("[资源] refused to save outside the resource folder: " + SafePath.ForLog(storedName));
-            return false;
-        }
-        try
-        {
-            AtomicFile.WriteAllBytes(full, body);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            CustomDebug.LogWarning("[资源] cannot save " + SafePath.ForLog(storedName) + ": " + e.Message);
-            return false;
-        }
+        return string.IsNullOrEmpty(record.MD5) ? HotResVerify.SizeMismatch(record, body.Length) : HotResVerify.Mismatch(record, body);
     }
 
     /// <summary>Reads a local file after one frame, as a request would answer; an error text on failure.</summary>

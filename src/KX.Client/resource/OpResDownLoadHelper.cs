@@ -34,7 +34,7 @@ public sealed class OpResDownLoadHelper
             error = request.Error;
         }
         if (string.IsNullOrEmpty(error)) error = HotResVerify.Mismatch(fileInfoData, request.Bytes);
-        if (string.IsNullOrEmpty(error) && !LoadHelper.SaveToPersistent(path, request.Bytes)) error = "cannot store the file";
+        if (string.IsNullOrEmpty(error) && !SaveTool.WriteFileToLocal(request.Bytes, path, false)) error = "cannot store the file";
         if (!string.IsNullOrEmpty(error))
         {
             CustomDebug.LogError("Error:" + error + "(" + LogMask.Address(address) + ")");

@@ -120,7 +120,7 @@ public sealed class TextAssetLoadHelper : LoadHelper
             }
             currentState = EDownloadState.finish;
             Invoke(loadedFinish, url, result);
-            if (source == EFileSources.Web && body[0] != null) SaveToPersistent(hashed, body[0]);
+            if (source == EFileSources.Web && body[0] != null) SaveTool.WriteFileToLocal(body[0], hashed, false);
             yield break;
         }
         currentState = EDownloadState.fail;
