@@ -57,6 +57,7 @@ public sealed class PhpReqResDealer
     public void StartPhpReq()
     {
         isPhpReqSuccess = 0;
+        MainUpdate.Instance.ShowConnecting(GameTips.ResVersionReqTip(), 1);
         phpReqCount++;
         MainUpdate.Instance.StartTask(RequestVersion());
     }
@@ -70,6 +71,7 @@ public sealed class PhpReqResDealer
         var result = new WebRequest[1];
         var refused = new string[1];
         yield return SignedForm.Post(address, form.Build(), TimeOut, result, refused);
+        MainUpdate.Instance.HideConnectTip();
         if (callback == null && tipCallback == null) yield break;
         InfoCollectionManager.Instance.SendPointInfo("2");
         var error = refused[0] ?? result[0]?.Error;
@@ -134,12 +136,14 @@ public sealed class PhpReqResDealer
         tipCallback?.Invoke(LoadingView.ELoadTipType.VerifyRes);
         loadCndInfoState = ELoadCndInfoState.OpInfoActive;
         MainUpdate.Instance.loadingView?.HideTip();
+        MainUpdate.Instance.ShowConnecting(GameTips.LoadingOpInfoTip(), 1);
         ResFileManager.Instance.LoadCdnOpInfo(hotVersion, OnLoadOpInfoCallBack);
     }
 
     private void OnLoadOpInfoCallBack(FileInfoDic list)
     {
         if (callback == null && tipCallback == null) return;
+        MainUpdate.Instance.HideConnectTip();
         if (list == null)
         {
             loadCndInfoState = ELoadCndInfoState.Fail;
@@ -269,12 +273,14 @@ public sealed class PhpReqResDealer
         tipCallback?.Invoke(LoadingView.ELoadTipType.VerifyRes);
         loadCndInfoState = ELoadCndInfoState.InfoActive;
         MainUpdate.Instance.loadingView?.HideTip();
+        MainUpdate.Instance.ShowConnecting(GameTips.LoadingInfoTip(), 1);
         ResFileManager.Instance.LoadCdnInfo(OnLoadInfoCallBack);
     }
 
     private void OnLoadInfoCallBack(FileInfoDic list)
     {
         if (callback == null && tipCallback == null) return;
+        MainUpdate.Instance.HideConnectTip();
         NativeInterfaceHelp.UnzipResStart();
         if (list == null)
         {
@@ -342,11 +348,52 @@ public sealed class PhpReqResDealer
 
     public void InfoUpdateFailCallback() => LoadInfo();
 
-    public void ShowOpInfoFailTip() => tipCallback?.Invoke(LoadingView.ELoadTipType.LoadOpInfoFail);
+    public void ShowOpInfoFailTip()
+    {
+        MainUpdate.Instance.HideConnectTip();
+        tipCallback?.Invoke(LoadingView.ELoadTipType.LoadOpInfoFail);
+    }
 
-    public void ShowInfoFailTip() => tipCallback?.Invoke(LoadingView.ELoadTipType.LoadHotInfoFail);
+    public void ShowInfoFailTip()
+    {
+        MainUpdate.Instance.HideConnectTip();
+        tipCallback?.Invoke(LoadingView.ELoadTipType.LoadHotInfoFail);
+    }
 
     public ELoadCndInfoState CheckCndInfoSuccess() => loadCndInfoState;
+
+    /// <summary>Local files that do not match after the update: the root driver's repair starts over.</summary>
+    public void RepairRes()
+    {
+        CustomDebug.LogError("#hotRes  热更结束后检测资源不匹配,重新覆盖安装");
+        MainUpdate.Instance.RepairRes();
+    }
+
+    /// <summary>
+    /// Puts the temporary folder's files in the persistent folder: moved whole for an expansion-file package
+    /// (type line "02" at characters 7-8), else copied file by file over what is there; nothing without the folder.
+    /// </summary>
+    public void CopyFilesFromTempRes(string secondLine)
+    {
+        var temp = PathManager.TempInfoPath;
+        if (!Directory.Exists(temp)) return;
+        var target = PathManager.BaseInfoPath;
+        if (secondLine is { Length: 12 } && secondLine.Substring(6, 2) == "02")
+        {
+            if (Directory.Exists(target)) Directory.Delete(target, true);
+            Directory.Move(temp, target);
+            SoundMsgManager.Instance.Init();
+            return;
+        }
+        foreach (var file in Directory.EnumerateFiles(temp, "*", SearchOption.AllDirectories))
+        {
+            var relative = Path.GetRelativePath(temp, file);
+            var dest = Path.Combine(target, relative);
+            Directory.CreateDirectory(Path.GetDirectoryName(dest));
+            File.Copy(file, dest, true);
+        }
+        LoadResPolicy.OnDestroyTempPersistInfo();
+    }
 
     /// <summary>Writes the persistent list once the version switch is done, the temporary list before.</summary>
     public void WriteHotResServerReport()

@@ -121,6 +121,53 @@ public sealed class ResServerUpdate
         phpReqResDealer.StartPhpReq();
     }
 
+    /// <summary>Whether there is room for a first hot update; shows the no-space tip when there is not.</summary>
+    public bool CheckDiskSpace()
+    {
+        var enough = DiskSpaceChecker.IsBlockSizeEnough();
+        if (!enough) ShowNoDiskSpaceTip();
+        return enough;
+    }
+
+    public void CreateDirectoryIfNotExist(string path)
+    {
+        if (!Directory.Exists(path)) Directory.CreateDirectory(path);
+    }
+
+    /// <summary>True when the persistent folder has less than 512 MiB free.</summary>
+    public bool IsBlockSizeNotEnough() => DiskSpaceChecker.FreeBytes() < 536870912;
+
+    /// <summary>
+    /// A forced-update answer routed to this driver: the store or on for a due update, a new request for a failed
+    /// one, otherwise on with the check.
+    /// </summary>
+    public void OnForceResDataCallBack(LoadingView.ELoadTipType tipType, string url)
+    {
+        var main = MainUpdate.Instance;
+        switch (tipType)
+        {
+            case LoadingView.ELoadTipType.ForceReaTip:
+                main.ShowLoadingTip(tipType, () =>
+                {
+                    if (string.IsNullOrEmpty(url))
+                    {
+                        StartCheckInfo();
+                        return;
+                    }
+                    NativeInterfaceHelp.openApplicationMarket(url);
+                    main.OnApplicationQuit();
+                    App.Quit();
+                });
+                break;
+            case LoadingView.ELoadTipType.ForcePhpFile:
+                main.ShowLoadingTip(tipType, () => main.StartTask(ResUpdateCheck.Instance.RequestForceUpdateResInfo(OnForceResDataCallBack)));
+                break;
+            default:
+                StartCheckInfo();
+                break;
+        }
+    }
+
     private void ShowNoDiskSpaceTip() => MainUpdate.Instance.ShowLoadingTip(LoadingView.ELoadTipType.Memery, ShowNoDiskSpaceTip);
 
     private void OnResServerDataCallBack() => EndUpdateRes();
@@ -225,12 +272,13 @@ public sealed class ResServerUpdate
         if (now - firstNotNetworkTime >= connectTime || bShowTip)
         {
             connecting = false;
+            main.HideConnectTip();
             main.ShowLoadingTip(LoadingView.ELoadTipType.NoNetwork, OnNetworkNotReachableBack);
         }
         else if (!connecting)
         {
             connecting = true;
-            CustomDebug.Log("#hotRes  " + (Config.version != Config.targetVersion ? GameTips.WaitingHotConnect() : GameTips.WaitingCheckConnect()));
+            main.ShowConnecting(Config.version != Config.targetVersion ? GameTips.WaitingHotConnect() : GameTips.WaitingCheckConnect(), 1);
         }
     }
 

@@ -23,6 +23,7 @@ public sealed class ResUpdateCheck
     public IEnumerator RequestForceUpdateResInfo(BaseDelegate<LoadingView.ELoadTipType, string> onAnswer)
     {
         LeastHooks.Note("ResUpdateCheck.RequestForceUpdateResInfo");
+        MainUpdate.Instance.ShowConnecting(GameTips.ResVersionReqTip(), 1);
         callback = onAnswer;
         var version = NativeInterfaceHelp.GetVersionCode();
         var channel = NativeInterfaceHelp.GetChannel();
@@ -38,6 +39,7 @@ public sealed class ResUpdateCheck
         var result = new WebRequest[1];
         var refused = new string[1];
         yield return SignedForm.Post(address, form.Build(), TimeOut, result, refused);
+        MainUpdate.Instance.HideConnectTip();
         var error = refused[0] ?? result[0]?.Error;
         if (!string.IsNullOrEmpty(error))
         {

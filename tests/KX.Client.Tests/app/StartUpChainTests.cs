@@ -66,9 +66,10 @@ public sealed class StartUpChainTests : IDisposable
         Assert.Null(EngineObject.Find("Main"));
         Assert.Empty(_f.Stages); // no hot update before the native report
 
-        // The reconnect view waits disabled; the network managers listen: bus message 497 shows the reconnect
-        // spinner, and a repeat-login notice reaches the reconnect policy.
-        Assert.False(root.reconnectTipView.Enabled);
+        // The reconnect view shows only the forced-update check's connecting spinner; the network managers listen:
+        // bus message 497 shows the reconnect spinner, and a repeat-login notice reaches the reconnect policy.
+        Assert.False(root.reconnectTipView.isReconnect);
+        Assert.Equal(GameTips.ResVersionReqTip(), root.reconnectTipView.connectTip);
         NotificationManager.Instance.PostMessage(ENotificationInfo.ShowReconnectTips, "x");
         Assert.True(root.reconnectTipView.isReconnect);
         NetworkEventManager.Instance.InvokeCallBack(78, [0x08, 0x01]);

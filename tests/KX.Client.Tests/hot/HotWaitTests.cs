@@ -32,9 +32,14 @@ public sealed class HotWaitTests : IDisposable
         _h.Backend.ScriptNext(WebBackend.ForceMethod, 1, ReportReceiver.NoReply);
         _h.Backend.ScriptNext(WebBackend.VersionMethod, 2, ReportReceiver.NoReply);
         var root = _h.Start();
+        // While the check waits, the connecting spinner says what it waits for.
+        _h.StepUntil(() => _h.Backend.ReceivedFor(WebBackend.ForceMethod).Count == 1);
+        Assert.True(root.reconnectTipView.isConnect);
+        Assert.Equal(GameTips.ResVersionReqTip(), root.reconnectTipView.connectTip);
 
         // The forced-update check gives up: info point "201" and the failure tip, whose button goes on.
         _h.UntilTip(Tip.ForcePhpFile);
+        Assert.False(root.reconnectTipView.isConnect);
         _h.StepUntil(() => _h.Backend.ReceivedFor(WebBackend.PointMethod).Any(p => p["type"] == "201"));
         Assert.Contains(",wReq.timeout:0.5", _h.LogText());
         root.loadingView.onFinish();
@@ -55,6 +60,7 @@ public sealed class HotWaitTests : IDisposable
         _h.Cdn.HangNext(list);
         var root = _h.Start();
         _h.StepUntil(() => _h.Cdn.Hits(list) == 1);
+        Assert.Equal(GameTips.LoadingInfoTip(), root.reconnectTipView.connectTip);
 
         // Engine time, not the wall clock, measures the wait.
         for (var i = 0; i < 14; i++) _h.Client.Step(1);
@@ -62,6 +68,7 @@ public sealed class HotWaitTests : IDisposable
         _h.Client.Step(1.5);
         _h.Client.Step(1.0 / 30);
         Assert.True(TipShown(Tip.LoadHotInfoFail));
+        Assert.False(root.reconnectTipView.isConnect);
         // Waiting on raises no second tip while the first is up (a second would hand the view its button again);
         // the load itself was not cancelled.
         var ok = root.loadingView.onFinish;
@@ -93,9 +100,12 @@ public sealed class HotWaitTests : IDisposable
         _h.Client.Clock.Advance(179);
         _h.Client.Frames(3);
         Assert.False(TipShown(Tip.NoNetwork));
+        Assert.True(root.reconnectTipView.isConnect);
+        Assert.Equal(GameTips.WaitingHotConnect(), root.reconnectTipView.connectTip);
         _h.Client.Clock.Advance(1);
         _h.Client.Step();
         Assert.True(TipShown(Tip.NoNetwork));
+        Assert.False(root.reconnectTipView.isConnect);
 
         // Confirmed with the network back: the tip goes and the download in flight starts again.
         _h.Online = true;

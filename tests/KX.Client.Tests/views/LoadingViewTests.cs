@@ -154,6 +154,8 @@ public sealed class LoadingViewTests : IDisposable
     {
         var root = _f.StartClient();
         var view = root.loadingView;
+        // The forced-update check, which brings its own spinner, is under way before the easing is watched.
+        for (var i = 0; i < 10 && !_f.Calls.Contains("ResUpdateCheck.RequestForceUpdateResInfo"); i++) _f.Step();
         root.ShowLoading(LoadingView.ViewType.Normal);
         Assert.True(root.reconnectTipView.isConnect); // the spinner of an ordinary load
         root.HideConnectTip();
