@@ -22,8 +22,10 @@ public static class DiskSpaceChecker
         if (FreeBytesProbe != null) return FreeBytesProbe();
         try
         {
-            var root = Path.GetPathRoot(Path.GetFullPath(App.PersistentDataPath));
-            return new DriveInfo(string.IsNullOrEmpty(root) ? "/" : root).AvailableFreeSpace;
+            // The folder itself, not its root: it may sit on a mount of its own.
+            var folder = Path.GetFullPath(App.PersistentDataPath);
+            if (!Directory.Exists(folder)) folder = Path.GetPathRoot(folder);
+            return new DriveInfo(string.IsNullOrEmpty(folder) ? "/" : folder).AvailableFreeSpace;
         }
         catch (Exception e) when (e is IOException or ArgumentException or UnauthorizedAccessException)
         {

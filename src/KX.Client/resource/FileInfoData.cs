@@ -22,6 +22,9 @@ public sealed class FileInfoData
     private WebRequest request;
     private string filePath;
     private string md5;
+
+    /// <summary>Downloads of this record whose bytes did not match it, in this run.</summary>
+    internal int mismatchTimes;
     private bool isLoaded;
     private int failtureTime;
     private LoadType loadType;

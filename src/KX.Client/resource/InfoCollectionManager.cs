@@ -89,8 +89,7 @@ public sealed class InfoCollectionManager
     public void SendGuildReport(string[] items)
     {
         if (!Usable(items, "UploadGuild error:")) return;
-        var form = QuestionForm(items, Trim(Item(items, 5)));
-        form.Add("tiped_playerId", Trim(Item(items, 0)));
+        var form = QuestionForm(items, Trim(Item(items, 5)), Trim(Item(items, 0)));
         for (var i = 0; i < byteList.Count; i++)
             form.AddFile(i == 0 ? "img_url" : "img_url_" + i.ToString(CultureInfo.InvariantCulture), byteList[i]);
         if (byteList.Count > 0) CustomDebug.Log("已传入有效图片 ");
@@ -174,18 +173,22 @@ public sealed class InfoCollectionManager
     }
 
     // The question's fields, in posting order; content and title are posted but not signed.
-    private static SignedForm QuestionForm(string[] items, string title) => new SignedForm()
-        .Add("account", Trim(Item(items, 6)))
-        .Add("content", Trim(Item(items, 1)), null)
-        .Add("method", "User.uploadQuestion")
-        .Add("partner_id", NativeInterfaceHelp.GetChannel())
-        .Add("plat_uid", NativeInterfaceHelp.GetPlatform())
-        .Add("playerId", RoleId())
-        .Add("server_id", Item(items, 9), Trim(Item(items, 9)))
-        .Add("time", Item(items, 3))
-        .Add("title", title, null)
-        .Add("type", Item(items, 2))
-        .Add("version_num", Trim(Item(items, 8)));
+    /// <summary>The question's fields; a guild report names the reported role right after the title.</summary>
+    private static SignedForm QuestionForm(string[] items, string title, string tipedPlayerId = null)
+    {
+        var form = new SignedForm()
+            .Add("account", Trim(Item(items, 6)))
+            .Add("content", Trim(Item(items, 1)), null)
+            .Add("method", "User.uploadQuestion")
+            .Add("partner_id", NativeInterfaceHelp.GetChannel())
+            .Add("plat_uid", NativeInterfaceHelp.GetPlatform())
+            .Add("playerId", RoleId())
+            .Add("server_id", Item(items, 9), Trim(Item(items, 9)))
+            .Add("time", Item(items, 3))
+            .Add("title", title, null);
+        if (tipedPlayerId != null) form.Add("tiped_playerId", tipedPlayerId);
+        return form.Add("type", Item(items, 2)).Add("version_num", Trim(Item(items, 8)));
+    }
 
     private static string RoleId() =>
         (StaticModuleFunc.GetUserData()?.DBID ?? 0).ToString(CultureInfo.InvariantCulture);
@@ -247,7 +250,8 @@ public sealed class InfoCollectionManager
         var address = PathManager.QZRPHPPort;
         // The signature itself stays out of the log.
         CustomDebug.Log("SendGetServerScreen sign:" + LogMask.Hidden);
-        CustomDebug.Log(string.Format(CultureInfo.InvariantCulture, "PhpRequire:{0}/?{1}", LogMask.Address(address), form.ForLog()));
+        CustomDebug.Log(string.Format(CultureInfo.InvariantCulture, "PhpRequire:{0}/?{1}&sign={2}", LogMask.Address(address),
+            form.SignTextForLog, LogMask.Hidden));
         StartTask(Post(address, form, (error, reply) =>
         {
             if (error != null)

@@ -12,6 +12,15 @@ public sealed class OpResDownLoadHelper
     private readonly Action<FileInfoData, bool> loadedFinish;
     private readonly FileInfoData fileInfoData;
 
+    /// <summary>Fetches of one file whose bytes did not match its record before it is given up for this run.</summary>
+    internal const int MaxMismatches = 3;
+
+    /// <summary>
+    /// The last failure will not pass on a retry (a refused path or address, or bytes that kept differing from the
+    /// record): the file is dropped for this run instead of going back to its queue for ever.
+    /// </summary>
+    public bool CannotPass { get; private set; }
+
     public OpResDownLoadHelper(FileInfoData fid, Action<FileInfoData, bool> callback)
     {
         fileInfoData = fid;
@@ -24,16 +33,20 @@ public sealed class OpResDownLoadHelper
         var address = PathManager.WebPath + path;
         string error = null;
         WebRequest request = null;
-        if (SafePath.Combine(PathManager.BaseInfoPath, path) == null) error = "path leaves the resource folder";
+        if (SafePath.Combine(PathManager.BaseInfoPath, path) == null) (error, CannotPass) = ("path leaves the resource folder", true);
         else if (ClientSettings.Current == null || !ClientSettings.Current.IsAllowedWebAddress(address))
-            error = "address not allowed (https, or http to loopback when enabled)";
+            (error, CannotPass) = ("address not allowed (https, or http to loopback when enabled)", true);
         else
         {
             request = WebRequest.Get(address);
             yield return request;
             error = request.Error;
         }
-        if (string.IsNullOrEmpty(error)) error = HotResVerify.Mismatch(fileInfoData, request.Bytes);
+        if (string.IsNullOrEmpty(error))
+        {
+            error = HotResVerify.Mismatch(fileInfoData, request.Bytes);
+            if (error != null && ++fileInfoData.mismatchTimes >= MaxMismatches) CannotPass = true;
+        }
         if (string.IsNullOrEmpty(error) && !SaveTool.WriteFileToLocal(request.Bytes, path, false)) error = "cannot store the file";
         if (!string.IsNullOrEmpty(error))
         {

@@ -57,7 +57,9 @@ public sealed class OpResDownLoadTask
         else
         {
             fid.LoadingType = FileInfoData.LoadType.Fail;
-            fileInfoDataQueue?.Enqueue(fid);
+            if (opResLoadHelper?.CannotPass == true)
+                CustomDebug.LogError("#hotRes optional file given up for this run: " + SafePath.ForLog(fid.RelatePath));
+            else fileInfoDataQueue?.Enqueue(fid);
         }
         downFlag = false;
         opResLoadHelper = null;

@@ -36,6 +36,10 @@ internal sealed class SignedForm
     /// <summary>The sorted text whose salted digest is "sign".</summary>
     public string SignText => NativeInterfaceHelp.SignText(signed);
 
+    /// <summary>The sorted text for a log line, with every secret value masked.</summary>
+    public string SignTextForLog =>
+        NativeInterfaceHelp.SignText(signed.ToDictionary(static p => p.Key, static p => LogMask.Value(p.Key, p.Value), StringComparer.Ordinal));
+
     /// <summary>The fields plus "sign".</summary>
     public List<KeyValuePair<string, string>> Build()
     {

@@ -76,6 +76,28 @@ public sealed class OptionalDownloadTests : IDisposable
     }
 
     [Fact]
+    public void An_optional_file_whose_cdn_copy_never_matches_its_record_is_given_up_and_the_downloads_still_end()
+    {
+        _h.Write("optional/scene/tex/a.arcv", "aaaa");
+        _h.Write("optional/scene/tex/b.arcv", "bbbb");
+        var target = _h.Publish("1.0.1");
+        var bad = target.Optional.Records.First();
+        var good = target.Optional.Records.Last();
+        var path = "android/1.0.1/optional/res/" + bad.RelatePath;
+        File.WriteAllText(Path.Combine(_h.CdnRoot, path), "zzzz");
+        var root = _h.Start();
+        _h.UntilHotUpdateDone();
+        _h.StepUntil(() => root.resServerUpdate == null);
+        NotificationManager.Instance.PostCommand(NoticeCommand.LOGIN_VIEW_LOAD_COMPLETE);
+        _h.StepUntil(() => Config.bOpDown && OpResLoadManager.Instance.Tasks == null);
+
+        Assert.Equal(OpResDownLoadHelper.MaxMismatches, _h.Cdn.Hits(path));
+        Assert.False(File.Exists(_h.Persistent(bad.RelatePath)));
+        Assert.True(File.Exists(_h.Persistent(good.RelatePath)));
+        Assert.Contains("#hotRes optional file given up for this run: " + bad.RelatePath, _h.LogText());
+    }
+
+    [Fact]
     public void Optional_files_the_persistent_list_already_has_count_as_fetched_and_are_not_queued()
     {
         _h.Write("optional/scene/tex/a.arcv", "aaaa");

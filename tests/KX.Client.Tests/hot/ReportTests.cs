@@ -50,7 +50,7 @@ public sealed class ReportTests : IDisposable
         { (int)ENotificationInfo.UploadQuestion, (int)ENotificationInfo.UploadQuestionFeedback, "User.uploadQuestion",
             ["account", "content", "method", "partner_id", "plat_uid", "playerId", "server_id", "time", "title", "type", "version_num", "sign"] },
         { (int)ENotificationInfo.UpGuildReport, (int)ENotificationInfo.UpGuildReportUpdate, "User.uploadQuestion",
-            ["account", "content", "method", "partner_id", "plat_uid", "playerId", "server_id", "time", "title", "type", "version_num", "tiped_playerId", "sign"] },
+            ["account", "content", "method", "partner_id", "plat_uid", "playerId", "server_id", "time", "title", "tiped_playerId", "type", "version_num", "sign"] },
         { (int)ENotificationInfo.SendPhoneCode, (int)ENotificationInfo.SendPhoneCodeUpdate, "User.get_code",
             ["phone", "method", "partner_id", "uid", "role_id", "game_pkg", "ip", "server_id", "version_num", "sign"] },
         { (int)ENotificationInfo.ValidatePhoneCode, (int)ENotificationInfo.ValidatePhoneCodeUpdate, "User.validate_code",
