@@ -89,7 +89,7 @@ public sealed class PhpReqResDealer
         if (isPhpReqSuccess == 1) return;
         isPhpReqSuccess = 1;
         CustomDebug.Log("#hotRes  php 数据返回:" + (text?.Length ?? 0) + ",content:" + text);
-        var reply = HotResJson.Read<HttpRspInfo>(text);
+        var reply = JsonRecord.Read<HttpRspInfo>(text);
         switch (reply?.state)
         {
             case "failed":
@@ -186,8 +186,13 @@ public sealed class PhpReqResDealer
                 if (fields[0] == "-") deleting = true;
                 continue;
             }
-            // A line without a size cannot be checked against the list; it is skipped.
-            if (fields.Length < 3 || !float.TryParse(fields[2], NumberStyles.Float, CultureInfo.InvariantCulture, out var size)) continue;
+            // A deletion needs only the path; a file to fetch without a readable size could never pass its check.
+            var size = 0f;
+            if (!deleting && (fields.Length < 3 || !float.TryParse(fields[2], NumberStyles.Float, CultureInfo.InvariantCulture, out size)))
+            {
+                CustomDebug.LogError("#hotRes skipped a file line without a size: " + SafePath.ForLog(fields[0]));
+                continue;
+            }
             if (SafePath.Combine(PathManager.BaseInfoPath, fields[0]) == null)
             {
                 CustomDebug.LogError("#hotRes refused a path outside the resource folder: " + SafePath.ForLog(fields[0]));

@@ -301,7 +301,7 @@ public sealed class ResServerUpdate
 
     private void OnCallFromNative(int messageId, object payload)
     {
-        var msg = HotResJson.Read<ObbMessage>(payload as string);
+        var msg = JsonRecord.Read<ObbMessage>(payload as string);
         if (msg == null) return;
         var main = MainUpdate.Instance;
         switch (msg.msgName)

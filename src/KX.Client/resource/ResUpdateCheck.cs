@@ -61,7 +61,7 @@ public sealed class ResUpdateCheck
         var cb = callback;
         if (cb == null) return;
         callback = null;
-        var reply = HotResJson.Read<HttpForceRspInfo>(text);
+        var reply = JsonRecord.Read<HttpForceRspInfo>(text);
         switch (reply?.state)
         {
             case "failed":

@@ -153,6 +153,25 @@ public sealed class HotUpdateTests : IDisposable
         Assert.Single(_h.Backend.ReceivedFor(WebBackend.VersionMethod));
     }
 
+    [Theory]
+    [InlineData("{\"state\":\"success\",\"info\":{},\"data\":{\"version\":2,\"url\":\"\"}}", true, false)]
+    [InlineData("{\"state\":\"failed\",\"info\":7,\"data\":[]}", false, true)]
+    public void Forced_update_replies_with_odd_shapes_of_unread_fields_are_still_read(string reply, bool due, bool point204)
+    {
+        _h.Publish(HotFixture.PackageVersion);
+        _h.Backend.ScriptNext(WebBackend.ForceMethod, 1, 200, reply);
+        var root = _h.Start();
+        if (due)
+        {
+            _h.UntilTip(Tip.ForceReaTip);
+            root.loadingView.onFinish();
+        }
+        _h.UntilHotUpdateDone();
+        bool Sent() => _h.Backend.ReceivedFor(WebBackend.PointMethod).Any(p => p["type"] == "204");
+        if (point204) _h.StepUntil(Sent);
+        else Assert.False(Sent());
+    }
+
     [Fact]
     public void A_failing_backend_is_asked_six_times_then_the_tip_asks_again()
     {
