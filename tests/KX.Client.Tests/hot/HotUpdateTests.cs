@@ -23,6 +23,8 @@ public sealed class HotUpdateTests : IDisposable
 
     private void AssertSigned(string method, int atLeast = 1)
     {
+        // Posts that need no answer before the client goes on may still be on their way.
+        _h.StepUntil(() => _h.Backend.ReceivedFor(method).Count >= atLeast);
         var forms = _h.Backend.ReceivedFor(method);
         Assert.True(forms.Count >= atLeast, method + " posts: " + forms.Count);
         Assert.All(forms, f => Assert.True(f.SignValid, method + " signature"));
@@ -59,9 +61,10 @@ public sealed class HotUpdateTests : IDisposable
         Assert.True(version.SignValid);
         AssertSigned(WebBackend.ForceMethod);
         AssertSigned(WebBackend.ScreenMethod, 3);
-        var points = _h.Backend.ReceivedFor(WebBackend.PointMethod);
-        Assert.All(points, p => Assert.True(p.SignValid));
-        Assert.Superset(new HashSet<string> { "1", "2", "3", "4" }, points.Select(p => p["type"]).ToHashSet());
+        // Info points are posted without waiting for one another: the last may still be on its way.
+        var wanted = new HashSet<string> { "1", "2", "3", "4" };
+        _h.StepUntil(() => wanted.IsSubsetOf(_h.Backend.ReceivedFor(WebBackend.PointMethod).Select(p => p["type"])));
+        Assert.All(_h.Backend.ReceivedFor(WebBackend.PointMethod), p => Assert.True(p.SignValid));
         // No signed value or signature in the clear in the log.
         var log = _h.LogText();
         Assert.Contains("#hotRes", log);
@@ -263,10 +266,11 @@ public sealed class HotUpdateTests : IDisposable
         _h.UntilHotUpdateDone();
         _h.StepUntil(() => root.resServerUpdate == null); // the tables have loaded: points 5 and 6
         NotificationManager.Instance.PostCommand(NoticeCommand.LOGIN_VIEW_LOAD_COMPLETE);
-        _h.StepUntil(() => _h.Backend.ReceivedFor(WebBackend.PointMethod).Any(p => p["type"] == "7") &&
-                           _h.Backend.ReceivedFor(WebBackend.ScreenMethod).Any(p => p["screening_id"] == "4") && screen != null);
+        // Points and screening requests are posted without waiting for one another: wait for all of them.
+        var wanted = new HashSet<string> { "1", "4", "5", "6", "7" };
+        _h.StepUntil(() => wanted.IsSubsetOf(_h.Backend.ReceivedFor(WebBackend.PointMethod).Select(p => p["type"])) &&
+                           _h.Backend.ReceivedFor(WebBackend.ScreenMethod).Count == 4 && screen != null);
         var points = _h.Backend.ReceivedFor(WebBackend.PointMethod);
-        Assert.Superset(new HashSet<string> { "1", "4", "5", "6", "7" }, points.Select(p => p["type"]).ToHashSet());
         Assert.All(points, p => Assert.True(p.SignValid));
         Assert.All(points, p => Assert.Equal(["method", "type", "uuid", "logTime", "gamePkg", "stayTime", "partnerId", "sign"], p.Names));
         var screens = _h.Backend.ReceivedFor(WebBackend.ScreenMethod);
