@@ -89,7 +89,7 @@ public static class PHPTool
             yield break;
         }
         var form = new SignedForm();
-        var signed = new Dictionary<string, string>(StringComparer.Ordinal);
+        var signed = new HashSet<string>(StringComparer.Ordinal);
         for (var i = 0; i < phpFields.Length; i += 2)
         {
             var name = phpFields[i] ?? string.Empty;
@@ -100,7 +100,7 @@ public static class PHPTool
                 continue;
             }
             // One name cannot be signed with two values: nothing is sent.
-            if (!signed.TryAdd(name, LogMask.Value(name, value)))
+            if (!signed.Add(name))
             {
                 CustomDebug.LogError(ErrorLine(phpAddress, "repeated field " + SafePath.ForLog(name)));
                 yield break;
@@ -108,7 +108,7 @@ public static class PHPTool
             form.Add(name, value);
         }
         CustomDebug.Log(string.Format(CultureInfo.InvariantCulture, "PhpRequire:{0}/?{1}&sign={2}",
-            LogMask.Address(phpAddress), NativeInterfaceHelp.SignText(signed), LogMask.Hidden));
+            LogMask.Address(phpAddress), form.SignTextForLog, LogMask.Hidden));
 
         var result = new WebRequest[1];
         var refused = new string[1];

@@ -119,7 +119,10 @@ public sealed class HotFixture : IDisposable
     public void UntilHotUpdateDone() => StepUntil(() => Root.isAccountInited);
 
     /// <summary>Until the loading view shows a tip box of <paramref name="type"/>.</summary>
-    public void UntilTip(LoadingView.ELoadTipType type) => StepUntil(() => Root.loadingView.bShowTip && Root.loadingView.loadTipType == type);
+    public void UntilTip(LoadingView.ELoadTipType type) => StepUntil(() => TipShown(type));
+
+    /// <summary>Whether the loading view shows a tip box of <paramref name="type"/> now.</summary>
+    public bool TipShown(LoadingView.ELoadTipType type) => Root.loadingView.bShowTip && Root.loadingView.loadTipType == type;
 
     /// <summary>The CDN path of a hot file of <paramref name="version"/>.</summary>
     public static string Hot(string version, FileInfoData r) => "android/" + version + "/hot/res/" + r.RelatePath;

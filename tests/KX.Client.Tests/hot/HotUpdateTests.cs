@@ -237,7 +237,7 @@ public sealed class HotUpdateTests : IDisposable
         _h.StepUntil(() => _h.LogText().Contains("503 Service Unavailable", StringComparison.Ordinal));
         _h.Client.Frames(5);
         Assert.Equal(2, _h.Cdn.Hits(path));
-        Assert.False(root.loadingView.bShowTip && root.loadingView.loadTipType == Tip.LoadHotRepairFail);
+        Assert.False(_h.TipShown(Tip.LoadHotRepairFail));
         _h.Online = true;
         _h.UntilHotUpdateDone();
         Assert.Equal(3, _h.Cdn.Hits(path));

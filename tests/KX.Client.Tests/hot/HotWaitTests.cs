@@ -23,8 +23,6 @@ public sealed class HotWaitTests : IDisposable
         _h.Dispose();
     }
 
-    private bool TipShown(Tip type) => _h.Root.loadingView.bShowTip && _h.Root.loadingView.loadTipType == type;
-
     [Fact]
     public void A_backend_that_does_not_answer_times_out_and_each_request_is_handled_as_failed()
     {
@@ -64,10 +62,10 @@ public sealed class HotWaitTests : IDisposable
 
         // Engine time, not the wall clock, measures the wait.
         for (var i = 0; i < 14; i++) _h.Client.Step(1);
-        Assert.False(TipShown(Tip.LoadHotInfoFail));
+        Assert.False(_h.TipShown(Tip.LoadHotInfoFail));
         _h.Client.Step(1.5);
         _h.Client.Step(1.0 / 30);
-        Assert.True(TipShown(Tip.LoadHotInfoFail));
+        Assert.True(_h.TipShown(Tip.LoadHotInfoFail));
         Assert.False(root.reconnectTipView.isConnect);
         // Waiting on raises no second tip while the first is up (a second would hand the view its button again);
         // the load itself was not cancelled.
@@ -99,12 +97,12 @@ public sealed class HotWaitTests : IDisposable
         _h.Client.Step();
         _h.Client.Clock.Advance(179);
         _h.Client.Frames(3);
-        Assert.False(TipShown(Tip.NoNetwork));
+        Assert.False(_h.TipShown(Tip.NoNetwork));
         Assert.True(root.reconnectTipView.isConnect);
         Assert.Equal(GameTips.WaitingHotConnect(), root.reconnectTipView.connectTip);
         _h.Client.Clock.Advance(1);
         _h.Client.Step();
-        Assert.True(TipShown(Tip.NoNetwork));
+        Assert.True(_h.TipShown(Tip.NoNetwork));
         Assert.False(root.reconnectTipView.isConnect);
 
         // Confirmed with the network back: the tip goes and the download in flight starts again.
@@ -112,7 +110,7 @@ public sealed class HotWaitTests : IDisposable
         root.loadingView.onFinish();
         _h.UntilHotUpdateDone();
         Assert.Equal("new", File.ReadAllText(_h.Persistent(file.RelatePath)));
-        Assert.False(TipShown(Tip.NoNetwork));
+        Assert.False(_h.TipShown(Tip.NoNetwork));
         _h.Cdn.ReleaseHangs(abort: true);
     }
 }
