@@ -12,7 +12,7 @@ public sealed class FrameLoopTests : IDisposable
 
     private static readonly string[] PerFrameOrder =
     [
-        "OpResLoadManager.Update", "ExlDataManger.Update", "InputManager.Update",
+        "OpResLoadManager.Update", "InputManager.Update",
         "EffectManager.Update", "ResFactoryManager.Update", "UIManager.Update",
         "ActorManager.Update", "ActorResManager.Update", "JumpPointManager.Update", "PropResManager.Update",
         "SimulateCatchManager.Update", "LevelManager.Update", "CamManager.Upate", "StoryManager.Update",
@@ -85,7 +85,6 @@ public sealed class FrameLoopTests : IDisposable
     }
 
     [Theory]
-    [InlineData("ExlDataManger.Update")]
     [InlineData("UIManager.Update")]
     [InlineData("CamManager.LateUpate")]
     public void A_failing_manager_is_logged_and_the_others_still_update_that_frame(string failing)

@@ -16,7 +16,7 @@ public sealed class StartUpChainTests : IDisposable
         // the stored settings, each applied once, then the level of detail
         "ActorManager.SetDisplayEnemies:True", "GlobalLOD.ChangeLODLevel:4", "AudioManager.ChangeBGMVolume:1",
         "AudioManager.ChangeAFXVolume:1", "GlobalLOD.ChangeLODLevel:4", "InputManager.Init", "ResFactoryManager.Init",
-        "ExlDataManger.Init", "UIManager.Init", "HUDManager.Init",
+        "UIManager.Init", "HUDManager.Init",
         "OutLineManager.Init", "CamManager.Init", "FuncManager.Init", "LevelManager.Init", "JumpPointManager.Init",
         "SoundHelp.Init", "AudioManager.Init", "PropResManager.Init", "SimulateCatchManager.Init", "CrossManager.Init",
         "WorshipManager.Init", "BattleTargetManager.Init", "FxOnGoDataManager.Init", "EffectManager.Init",
@@ -173,6 +173,7 @@ public sealed class StartUpChainTests : IDisposable
     [Fact]
     public void The_whole_chain_runs_to_the_login_view_with_its_stages_points_and_progress()
     {
+        KX.Client.Tests.Tables.TableSamples.BuildPackage(_f.Root);
         var root = _f.StartClient();
         _f.NativeInitReport();
         _f.Step();
@@ -187,18 +188,19 @@ public sealed class StartUpChainTests : IDisposable
         Assert.Contains("LuaManager.Start", _f.Calls);
         Assert.DoesNotContain("LuaManager.StartMain", _f.Calls);
 
-        _f.Step(); // the native tables come in
+        // the native tables come in through the broker, the chained ones a pass after their predecessors
+        for (var i = 0; i < 30 && !_f.Calls.Contains("LuaManager.StartMain"); i++) _f.Step();
         Assert.Equal(0.99f, root.loadingView.targetProgress);
         Assert.Null(root.resServerUpdate);
         Assert.Equal(40, EngineTime.TargetFrameRate); // the frame-rate manager started: low mode unless the table says high
         Assert.Equal(
         [
-            "TableManager.OnResUpdateCompleted", "MultiLanguageManager.SetMultiLanguageInfo",
+            "MultiLanguageManager.SetMultiLanguageInfo",
             "UIManager.OnHotResUpdateCompleted", "ResourcesHelper.PreLoad", "TaskManager.Init",
             "GuideLogicManager.Init", "RobPVPManager.Init", "InlineManager.Initialize",
             "InfoCollectionManager.SendPointInfo:5", "InfoCollectionManager.SendPointInfo:6", "LuaManager.StartMain",
             "ResServerUpdate.OnDestroy",
-        ], _f.Calls.SkipWhile(c => c != "TableManager.OnResUpdateCompleted").Where(IsChainStep).ToList());
+        ], _f.Calls.SkipWhile(c => c != "LuaManager.Start").Skip(2).Where(IsChainStep).ToList());
 
         var tablesAllLoaded = 0;
         NotificationManager.Instance.AddCommand(NoticeCommand.LuaTableAllLoaded, _ => tablesAllLoaded++);

@@ -30,7 +30,7 @@ public sealed class ResetTests : IDisposable
         "PropResManager.Destroy", "AudioManager.Destroy", "SoundHelp.Destroy", "ActorManager.Destory",
         "SceneResManager.Destroy", "CamManager.Destroy", "FuncManager.Destroy", "JumpPointManager.Destroy",
         "EffectManager.Destroy", "UIPool.Destory", "UIManager.Destroy",
-        "ExlDataManger.Destroy", "InputManager.Destroy", "LevelManager.Destroy",
+        "InputManager.Destroy", "LevelManager.Destroy",
         "RobPVPManager.Destroy",
     ];
 
