@@ -44,7 +44,7 @@ public sealed partial class ExlDataManger
         if (reqQueue == null) return;
         if (relatePath == null || !TablePath().IsMatch(relatePath))
         {
-            EngineLog.LogError("[资源]表格名无效:" + SafePath.ForLog(relatePath));
+            EngineLog.Error("[资源]表格名无效:" + SafePath.ForLog(relatePath));
             Answer(new ExlDataRequest(relatePath, callBack), null);
             return;
         }
@@ -124,7 +124,7 @@ public sealed partial class ExlDataManger
         }
         catch (Exception e)
         {
-            EngineLog.LogError("[资源]表格解析失败:" + req.Path + " " + e.Message);
+            EngineLog.Error("[资源]表格解析失败:" + req.Path + " " + e.Message);
             if (element != null) OnElementFailed(element);
         }
     }

@@ -22,8 +22,7 @@ public sealed class StartUpTableTests : IDisposable
     {
         foreach (var file in Directory.EnumerateFiles(TableSamples.Folder))
         {
-            if (keep == null || keep(Path.GetFileNameWithoutExtension(file)))
-                _h.Write("hot/exlfile/" + Path.GetFileName(file), File.ReadAllText(file));
+            if (keep != null && !keep(Path.GetFileNameWithoutExtension(file))) _h.Remove("hot/exlfile/" + Path.GetFileName(file));
         }
         foreach (var (relative, text) in extra ?? []) _h.Write("hot/" + relative, text);
         _h.BuildPackage();
@@ -90,7 +89,7 @@ public sealed class StartUpTableTests : IDisposable
         _f.Frames(5);
         Assert.Equal(0, Count("LuaManager.StartMain"));
         Assert.True(root.loadingView.bShowTip);
-        Assert.Contains(_f.Log, l => l.Type == LogType.Error && l.Message.StartsWith("[资源]表格解析失败:exlfile/patrolecont", StringComparison.Ordinal));
+        Assert.Contains(_f.Log, l => l.Type == LogKind.Error && l.Message.StartsWith("[资源]表格解析失败:exlfile/patrolecont", StringComparison.Ordinal));
 
         Assert.NotNull(OutLineTable.outlineEContList);
         Assert.Equal(0, Count("TaskManager.Init"));
