@@ -82,7 +82,7 @@ public sealed class StartUpTableTests : IDisposable
     }
 
     [Fact]
-    public void A_file_that_does_not_decode_fails_its_table_without_stopping_the_others()
+    public void A_file_that_does_not_decode_fails_and_the_tips_retry_completes_once_it_is_repaired()
     {
         var root = StartToTables(extra: new() { ["exlfile/patrolecont.bytes"] = "\u0001broken" }, keep: n => n != "patrolecont");
         Until(() => root.loadingView.bShowTip);
@@ -93,5 +93,20 @@ public sealed class StartUpTableTests : IDisposable
 
         Assert.NotNull(OutLineTable.outlineEContList);
         Assert.Equal(0, Count("TaskManager.Init"));
+
+        // The package's copy is repaired; the tip's OK fetches the failed file again and the start-up goes on, once.
+        var good = Path.Combine(_f.Root, "good");
+        Directory.CreateDirectory(Path.Combine(good, "source", "hot", "exlfile"));
+        File.WriteAllText(Path.Combine(good, "source", "hot", "exlfile", "patrolecont.json"), "[{\"id\": 1, \"mapId\": 1001}]");
+        new KX.Content.ContentBuilder().BuildPackage(Path.Combine(good, "source"), good, "1.0.0", Hot.HotFixture.PackageLine);
+        var stored = Assert.Single(Directory.EnumerateFiles(Path.Combine(good, "res"), "*.bytes"));
+        File.Copy(stored, Path.Combine(App.PackageFolder, "res", Path.GetFileName(stored)), true);
+        root.loadingView.bShowTip = false;
+        root.loadingView.onFinish();
+        Until(() => Count("LuaManager.StartMain") > 0);
+        _f.Frames(5);
+        Assert.Equal(1, Count("LuaManager.StartMain"));
+        Assert.Equal(1, Count("TaskManager.Init"));
+        Assert.Single(PatrolTable.patrolEContList);
     }
 }
