@@ -143,7 +143,7 @@ public sealed class WebRequest : IWaitCondition
     {
         if (_done) return;
         // A request waiting at its gate has not started: its clocks begin when it gets its place.
-        if (!_transferring || double.IsNaN(_startedAt))
+        if (double.IsNaN(_startedAt))
         {
             if (_transferring) _startedAt = now;
             _lastByteAt = now;
@@ -177,6 +177,8 @@ public sealed class WebRequest : IWaitCondition
         }
         if (Engine.Current != null && (r._options.TimeoutSeconds > 0 || r._options.StallSeconds > 0))
         {
+            // An ungated request's clocks start now; a gated one's when it gets its place.
+            if (r._options.Gate == null) r._startedAt = r._lastByteAt = Engine.Current.Backend.Now;
             lock (Live) Live.Add(r);
         }
         else if (r._options.TimeoutSeconds > 0)
