@@ -222,8 +222,15 @@ public sealed class WebRequest : IWaitCondition
             {
                 using var body = new MemoryStream(announced is > 0 and <= int.MaxValue ? (int)announced.Value : 0);
                 if (!await CopyBody(response, body).ConfigureAwait(false)) return;
-                Bytes = body.ToArray();
-                if (_options.OnBody != null) Error = _options.OnBody(Bytes);
+                Bytes = body.Length == body.Capacity ? body.GetBuffer() : body.ToArray();
+                if (_options.OnBody == null) return;
+                // The place at the gate is for the transfer; the step after it lets the next transfer start.
+                if (entered)
+                {
+                    entered = false;
+                    gate.Release();
+                }
+                Error = _options.OnBody(Bytes);
                 return;
             }
             var dir = Path.GetDirectoryName(filePath);
@@ -252,21 +259,28 @@ public sealed class WebRequest : IWaitCondition
     {
         var cap = _options.MaxBytes;
         await using var source = await response.Content.ReadAsStreamAsync(_cancel.Token).ConfigureAwait(false);
-        var buffer = new byte[81920];
-        long total = 0;
-        int n;
-        while ((n = await source.ReadAsync(buffer, _cancel.Token).ConfigureAwait(false)) > 0)
+        var buffer = System.Buffers.ArrayPool<byte>.Shared.Rent(81920);
+        try
         {
-            total += n;
-            Interlocked.Add(ref _received, n);
-            if (cap > 0 && total > cap)
+            long total = 0;
+            int n;
+            while ((n = await source.ReadAsync(buffer, _cancel.Token).ConfigureAwait(false)) > 0)
             {
-                Error = TooLong(cap);
-                return false;
+                total += n;
+                Interlocked.Add(ref _received, n);
+                if (cap > 0 && total > cap)
+                {
+                    Error = TooLong(cap);
+                    return false;
+                }
+                await target.WriteAsync(buffer.AsMemory(0, n), _cancel.Token).ConfigureAwait(false);
             }
-            await target.WriteAsync(buffer.AsMemory(0, n), _cancel.Token).ConfigureAwait(false);
+            return true;
         }
-        return true;
+        finally
+        {
+            System.Buffers.ArrayPool<byte>.Shared.Return(buffer);
+        }
     }
 
     private static string TooLong(long cap) =>

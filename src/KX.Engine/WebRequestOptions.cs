@@ -17,7 +17,8 @@ public sealed class WebRequestOptions
 
     /// <summary>
     /// When set, at most its count of requests sharing it transfer at once; the others wait for a place, and
-    /// their clocks start only once they have one.
+    /// their clocks start only once they have one. The place is held until the body has arrived, not during
+    /// <see cref="OnBody"/>.
     /// </summary>
     public SemaphoreSlim Gate { get; init; }
 
