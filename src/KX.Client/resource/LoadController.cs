@@ -44,7 +44,7 @@ public sealed class LoadController : Component
     /// <summary>At most <see cref="Config.lowPriorityCountAtOnce"/> downloads from the resource server transfer at once.</summary>
     internal SemaphoreSlim ServerTransferGate { get; private set; }
 
-    public override void Awake()
+    public override void OnCreated()
     {
         _instance = this;
         ServerTransferGate = new SemaphoreSlim(Math.Max(1, Config.lowPriorityCountAtOnce));
@@ -64,7 +64,7 @@ public sealed class LoadController : Component
             if (list[i] is ResServerLoadHelper h) h.Deliver();
     }
 
-    public override void OnDestroy()
+    public override void OnRemoved()
     {
         if (_instance == this) _instance = null;
     }
@@ -216,7 +216,7 @@ public sealed class LoadController : Component
 
     // ---- per frame
 
-    public override void Update()
+    public override void OnFrame()
     {
         if (HasNormalMission())
         {
@@ -312,7 +312,7 @@ public sealed class LoadController : Component
             }
             catch (Exception e)
             {
-                EngineLog.LogException(e);
+                EngineLog.Thrown(e);
             }
         }
     }

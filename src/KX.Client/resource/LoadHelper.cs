@@ -158,7 +158,7 @@ public class LoadHelper
         }
         catch (Exception e)
         {
-            EngineLog.LogException(e);
+            EngineLog.Thrown(e);
         }
     }
 }

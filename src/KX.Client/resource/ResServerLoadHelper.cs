@@ -47,7 +47,7 @@ public sealed class ResServerLoadHelper : LoadHelper
             var listed = record ?? FindListRecord(url);
             request = FetchListed(address, listed, record != null || !string.IsNullOrEmpty(listed?.MD5), full,
                 LoadController.Instance.ServerTransferGate);
-            yield return new WaitUntil(() => delivered || request.IsDone);
+            yield return new WaitUntilTrue(() => delivered || request.IsFinished);
         }
         Deliver();
     }
@@ -56,7 +56,7 @@ public sealed class ResServerLoadHelper : LoadHelper
     internal void Deliver()
     {
         if (delivered || currentState != EDownloadState.downloading || address == null) return;
-        if (refused == null && (request == null || !request.IsDone)) return;
+        if (refused == null && (request == null || !request.IsFinished)) return;
         delivered = true;
         var error = refused ?? request.Error;
         request = null;

@@ -107,9 +107,9 @@ public sealed class DownloadLimitTests : IDisposable
         // Wall-clock time alone, with no frame, ends nothing.
         Thread.Sleep(400);
         _h.Client.Step(0.1);
-        Assert.False(timed.IsDone);
+        Assert.False(timed.IsFinished);
         _h.Client.Step(0.15);
-        Until(() => timed.IsDone);
+        Until(() => timed.IsFinished);
         Assert.Equal("Request timeout", timed.Error);
 
         using var gate = new SemaphoreSlim(1);
@@ -119,9 +119,9 @@ public sealed class DownloadLimitTests : IDisposable
         // Waiting at the gate is no stall: its clock has not started.
         for (var i = 0; i < 5; i++) _h.Client.Step(1);
         Assert.Equal(0, _h.Cdn.Hits("g2"));
-        Assert.False(second.IsDone);
+        Assert.False(second.IsFinished);
         _h.Cdn.ReleaseHangs();
-        Until(() => first.IsDone && second.IsDone);
+        Until(() => first.IsFinished && second.IsFinished);
         Assert.Null(first.Error);
         Assert.Null(second.Error);
         Assert.Equal("g2", second.Text);

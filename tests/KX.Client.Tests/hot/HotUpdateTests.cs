@@ -201,12 +201,12 @@ public sealed class HotUpdateTests : IDisposable
             Directory.CreateDirectory(Path.GetDirectoryName(_h.Persistent(f)));
             File.WriteAllText(_h.Persistent(f), "half");
         }
-        Directory.CreateDirectory(Path.Combine(App.PersistentDataPath, "resHot"));
-        File.WriteAllText(Path.Combine(App.PersistentDataPath, "resHot", "hotInfo.txt.999999999.00000000.tmp"), "half");
+        Directory.CreateDirectory(Path.Combine(App.PersistentFolder, "resHot"));
+        File.WriteAllText(Path.Combine(App.PersistentFolder, "resHot", "hotInfo.txt.999999999.00000000.tmp"), "half");
         _h.Start();
         _h.UntilHotUpdateDone();
         Assert.All(left, f => Assert.False(File.Exists(_h.Persistent(f)), f));
-        Assert.Empty(Directory.GetFiles(App.PersistentDataPath, "*.tmp", SearchOption.AllDirectories));
+        Assert.Empty(Directory.GetFiles(App.PersistentFolder, "*.tmp", SearchOption.AllDirectories));
         Assert.Contains("#hotRes removed 3 unfinished temporary files", _h.LogText());
     }
 
