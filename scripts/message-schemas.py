@@ -1,42 +1,39 @@
 #!/usr/bin/env python3
 """Writes the item, social and activity .proto files from the message tables of the design documents.
 
-Usage: scripts/message-schemas.py [SPEC_DIR] [--check]
+Usage: scripts/message-schemas.py ITEM_TABLES.md SOCIAL_ACTIVITY_TABLES.md [--check]
 
-SPEC_DIR holds piece-05.md (item and shop tables, `| Message | Id | Fields |`) and piece-06.md (social and
-activity tables, a bold class header followed by `| Tag | Field | Rule | Type | Default |`). The script checks
-the parsed classes against the expected totals and against EProtocol.cs (every id is the value of the member
-named like its class), then writes one file per feature group under src/KX.Protocol/protocol/{item,social,
-activity} and the records that several groups share under protocol/common, with no import cycle. Only names,
-ids, field numbers, rules, types and defaults reach the files. --check compares instead of writing and exits 1
-when a file would change.
+The first document holds the item and shop tables (`| Message | Id | Fields |`, one section per feature group),
+the second the social and activity tables (a bold class header, then `| Tag | Field | Rule | Type | Default |`).
+The script checks the parsed classes against the expected totals and against EProtocol.cs (every id is the
+value of the member named like its class), then writes one file per feature group under
+src/KX.Protocol/protocol/{item,social,activity} and the records that several groups share under
+protocol/common, with no import cycle. Only names, ids, field numbers, rules, types and defaults reach the
+files. --check compares instead of writing and exits 1 when a file would change.
 """
 
 import os
 import re
 import sys
-from collections import Counter, defaultdict
+from collections import Counter
 
 ROOT = os.path.dirname(os.path.dirname(os.path.abspath(__file__)))
 PROTO = os.path.join(ROOT, "src", "KX.Protocol", "protocol")
 EPROTOCOL = os.path.join(ROOT, "src", "KX.Protocol", "EProtocol.cs")
 
-# Feature group file of each section, in section order.
-ITEM_FILES = {
-    "13.101": "item/bag", "13.102": "item/item_op", "13.103": "item/growth", "13.104": "item/equip_wash",
-    "13.105": "item/auction", "13.106": "item/mount", "13.107": "item/follower", "13.108": "item/beast",
-    "13.109": "item/appearance", "13.110": "item/shop", "13.111": "item/recharge", "13.112": "item/vip",
-}
-SOCIAL_FILES = {
-    "14.102": "social/profile", "14.103": "social/chat", "14.104": "social/mail", "14.105": "social/friend",
-    "14.106": "social/team", "14.107": "social/guild", "14.108": "social/guild_task", "14.109": "social/red_packet",
-    "14.110": "social/marriage", "14.111": "social/worship", "14.112": "social/assist",
-}
-ACTIVITY_FILES = {
-    "15.101": "activity/shared", "15.102": "activity/dungeon", "15.103": "activity/task", "15.104": "activity/boss",
-    "15.105": "activity/daily", "15.106": "activity/hangup", "15.107": "activity/rank", "15.108": "activity/activity",
-    "15.109": "activity/lottery", "15.110": "activity/special_scene", "15.117": "activity/pop_activity",
-}
+# The file of each table section, in document order.
+ITEM_FILES = [
+    "item/bag", "item/item_op", "item/growth", "item/equip_wash", "item/auction", "item/mount", "item/follower",
+    "item/beast", "item/appearance", "item/shop", "item/recharge", "item/vip",
+]
+SOCIAL_FILES = [
+    "social/profile", "social/chat", "social/mail", "social/friend", "social/team", "social/guild",
+    "social/guild_task", "social/red_packet", "social/marriage", "social/worship", "social/assist",
+]
+ACTIVITY_FILES = [
+    "activity/shared", "activity/dungeon", "activity/task", "activity/boss", "activity/daily", "activity/hangup",
+    "activity/rank", "activity/activity", "activity/lottery", "activity/special_scene", "activity/pop_activity",
+]
 
 # Records that have a fixed home whoever uses them: other code imports these files by name.
 FIXED_HOME = {
@@ -60,14 +57,11 @@ ITEM_TOTALS = {"classes": 587, "messages": 503, "records": 84, "fields": 1197, "
 SOCIAL_ACTIVITY_TOTALS = {"classes": 613, "fields": 1443, "required": 512, "optional": 741, "repeated": 190,
                           "defaults": 20, "no_id": 7, "int32": 876, "int64": 150, "uint32": 44, "uint64": 25,
                           "string": 114, "bytes": 2, "record": 232}
-# Messages (requests and answers) with an id, and records, per section of the social and activity tables.
-SECTION_COUNTS = {
-    "14.102": (6, 3), "14.103": (16, 19), "14.104": (13, 6), "14.105": (21, 2), "14.106": (31, 1),
-    "14.107": (45, 6), "14.108": (17, 2), "14.109": (5, 3), "14.110": (50, 7), "14.111": (16, 5),
-    "14.112": (20, 3), "15.101": (0, 2), "15.102": (26, 11), "15.103": (21, 4), "15.104": (31, 10),
-    "15.105": (31, 6), "15.106": (16, 2), "15.107": (9, 2), "15.108": (21, 6), "15.109": (39, 10),
-    "15.110": (26, 5), "15.117": (22, 9),
-}
+# Messages with an id and records, per table section of the social and activity document, in order.
+SECTION_COUNTS = [
+    (6, 3), (16, 19), (13, 6), (21, 2), (31, 1), (45, 6), (17, 2), (5, 3), (50, 7), (16, 5), (20, 3),
+    (0, 2), (26, 11), (21, 4), (31, 10), (31, 6), (16, 2), (9, 2), (21, 6), (39, 10), (26, 5), (22, 9),
+]
 
 
 class Field:
@@ -86,28 +80,26 @@ def fail(text):
     sys.exit("message-schemas: " + text)
 
 
-def sections(text, prefix):
-    """Yields (number, body) for every '# Part N:' section whose number starts with prefix."""
-    heads = [(m.start(), m.group(1)) for m in re.finditer(r"^# Part (\d+\.\d+):", text, re.M)]
-    for i, (start, number) in enumerate(heads):
-        end = heads[i + 1][0] if i + 1 < len(heads) else len(text)
-        if number.startswith(prefix):
-            yield number, text[start:end]
+def sections(text, row):
+    """The top-level sections (headed '# ') of text that hold at least one line matching row, in order."""
+    starts = [m.start() for m in re.finditer(r"^# ", text, re.M)] + [len(text)]
+    bodies = [text[a:b] for a, b in zip(starts, starts[1:])]
+    return [b for b in bodies if re.search(row, b, re.M)]
 
 
+ITEM_ROW = re.compile(r"^\| `(\w+)` \| (record|\d+) \| (.*) \|$", re.M)
 ITEM_FIELD = re.compile(r"^(\d+) `(\w+)` (required|optional|repeated) `?(\w+)`?(?: \(default (-?\d+)\))?$")
 
 
 def parse_items(path):
-    text = open(path, encoding="utf-8").read()
+    found = sections(open(path, encoding="utf-8").read(), r"^\| Message \| Id \| Fields \|")
+    if len(found) != len(ITEM_FILES):
+        fail(f"{path}: {len(found)} table sections, expected {len(ITEM_FILES)}")
     messages = []
-    for number, body in sections(text, "13."):
-        group_file = ITEM_FILES.get(number)
-        if group_file is None:
-            continue
-        for row in re.finditer(r"^\| `(\w+)` \| (record|\d+) \| (.*) \|$", body, re.M):
+    for home, body in zip(ITEM_FILES, found):
+        for row in ITEM_ROW.finditer(body):
             name, id_, fields = row.groups()
-            msg = Message(name, None if id_ == "record" else int(id_), number, "item")
+            msg = Message(name, None if id_ == "record" else int(id_), home, "item")
             if fields.strip() != "none":
                 for entry in fields.split("; "):
                     m = ITEM_FIELD.match(entry.strip())
@@ -123,19 +115,20 @@ ROW = re.compile(r"^\| *(\d+) *\| *`(\w+)` *\| *(required|optional|repeated) *\|
 
 
 def parse_social_activity(path):
-    text = open(path, encoding="utf-8").read()
+    found = sections(open(path, encoding="utf-8").read(), r"^\| Tag \| Field \|")
+    homes = SOCIAL_FILES + ACTIVITY_FILES
+    if len(found) != len(homes):
+        fail(f"{path}: {len(found)} table sections, expected {len(homes)}")
     messages = []
-    for number, body in sections(text, "1"):
-        if not (number.startswith("14.") or number.startswith("15.")) or number == "14.101":
-            continue
-        group = "social" if number.startswith("14.") else "activity"
+    for home, body in zip(homes, found):
+        group = home.split("/")[0]
         current = None
         for line in body.splitlines():
             h = HEADER.match(line)
             if h:
                 name, rest = h.groups()
                 idm = re.match(r"id (\d+)\b", rest)
-                current = Message(name, int(idm.group(1)) if idm else None, number, group)
+                current = Message(name, int(idm.group(1)) if idm else None, home, group)
                 current.no_id = not idm and not rest.startswith("record")
                 messages.append(current)
                 continue
@@ -148,7 +141,7 @@ def parse_social_activity(path):
                 elif not re.fullmatch(r"-?\d+", default):
                     fail(f"{current.name}.{field}: unknown default '{default}'")
                 current.fields.append(Field(int(tag), field, rule, type_, default))
-            elif line.startswith("# ") or line.startswith("**Interfaces"):
+            elif line.startswith("**") and not h:
                 current = None
     return messages
 
@@ -192,20 +185,20 @@ def check(messages, totals, eprotocol, label):
 
 def section_counts(messages):
     problems = []
-    for number, (with_id, records) in SECTION_COUNTS.items():
-        part = [m for m in messages if m.section == number]
+    homes = SOCIAL_FILES + ACTIVITY_FILES
+    for home, (with_id, records) in zip(homes, SECTION_COUNTS):
+        part = [m for m in messages if m.section == home]
         got = (sum(1 for m in part if m.id is not None), sum(1 for m in part if m.id is None and not m.no_id))
         if got != (with_id, records):
-            problems.append(f"section {number}: {got[0]} messages and {got[1]} records, expected {with_id} and {records}")
+            problems.append(f"{home}: {got[0]} messages and {got[1]} records, expected {with_id} and {records}")
     return problems
 
 
 def place(messages):
     """Gives every class its file: its group's file, or a common file when another group or a common file uses it."""
     by_name = {m.name: m for m in messages}
-    files = {**ITEM_FILES, **SOCIAL_FILES, **ACTIVITY_FILES}
     for m in messages:
-        m.home = FIXED_HOME.get(m.name, files[m.section])
+        m.home = FIXED_HOME.get(m.name, m.section)
     changed = True
     while changed:
         changed = False
@@ -321,12 +314,11 @@ def render(home, messages, by_name):
 
 def main():
     args = [a for a in sys.argv[1:] if not a.startswith("--")]
-    spec = args[0] if args else os.path.join(os.path.dirname(ROOT), "shared", "spec")
-    if not os.path.isdir(spec):
-        spec = "/work/shared/spec"
+    if len(args) != 2:
+        fail("usage: scripts/message-schemas.py ITEM_TABLES.md SOCIAL_ACTIVITY_TABLES.md [--check]")
     eprotocol = read_eprotocol()
-    items = parse_items(os.path.join(spec, "piece-05.md"))
-    social = parse_social_activity(os.path.join(spec, "piece-06.md"))
+    items = parse_items(args[0])
+    social = parse_social_activity(args[1])
     problems = check(items, ITEM_TOTALS, eprotocol, "item tables")
     problems += check(social, SOCIAL_ACTIVITY_TOTALS, eprotocol, "social and activity tables")
     problems += section_counts(social)
