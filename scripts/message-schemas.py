@@ -45,6 +45,8 @@ FIXED_HOME = {
 }
 # Where a shared record goes when it has no fixed home, by the group that defines it.
 COMMON_OF_GROUP = {"item": "common/item", "social": "common/social", "activity": "common/activity"}
+# Files that another group keeps as well: the script checks the definitions there and leaves the file alone.
+KEPT_ELSEWHERE = {"common/play"}
 # Records of other owners, imported as they are.
 EXTERNAL = {"PAvatar": "common/avatar", "PVector3": "common/vector"}
 # Messages that native code hands back to the pool after handling.
@@ -336,6 +338,12 @@ def main():
     for home in homes:
         path = os.path.join(PROTO, home + ".proto")
         text = render(home, messages, by_name)
+        if home in KEPT_ELSEWHERE:
+            kept = open(path, encoding="utf-8").read() if os.path.exists(path) else ""
+            for block in re.findall(r"^message \w+ \{\n(?:  .*\n)*\}$", text, re.M):
+                if block not in kept:
+                    fail(f"{home}.proto lacks or differs from:\n{block}")
+            continue
         old = open(path, encoding="utf-8").read() if os.path.exists(path) else None
         if old == text:
             continue
