@@ -17,6 +17,11 @@ public class Actor
     /// <summary>The actor type the registry files it under.</summary>
     public int actorType;
 
+    private Bubble bubble;
+
+    /// <summary>The speech bubble over the actor's head, made on first use.</summary>
+    public Bubble Bubble => bubble ??= new Bubble();
+
     public void SetThingking(bool state) => LeastHooks.Note("Actor.SetThingking:" + state);
 
     public void StartCrossDress() => LeastHooks.Note("Actor.StartCrossDress");

@@ -55,6 +55,21 @@ public sealed class ActorManager
 
     public Actor GetActorByUID(uint uid) => actors.Find(a => a.GUID == uid);
 
+    /// <summary>The uid of the first actor whose data carries that player database id; 0 when none.</summary>
+    public uint GetActorIDByDBID(long dbID) => actors.Find(a => a.ActData.PlayerID == dbID)?.GUID ?? 0;
+
+    public readonly ActorCreatePolicy actorCreatePolicy = new();
+
+    /// <summary>The free VIP honors the server sent (the list object of its message); null until the first answer.</summary>
+    public List<PFreeVipHonor> FreeVipHonorList { get; set; }
+
+    /// <summary>Asks the server for the free VIP title record.</summary>
+    public void SendGetFreeVipHonorToServer()
+    {
+        var req = new AddHonorRecordReq { honorId = Config.specialTitleId };
+        NetworkManager.Instance.SendMessageToServer(new PackageForSend((int)EProtocol.AddHonorRecordReq, ProtobufTool.PSerialize(req)));
+    }
+
     public List<Actor> GetActorsByType(int actorType)
     {
         var found = actors.FindAll(a => a.actorType == actorType);
