@@ -94,15 +94,5 @@ public sealed class MessageScriptTests : IDisposable
 
     private List<string> Seen() => ((string)_f.Run("return table.concat(seen, ',')")).Split(',', StringSplitOptions.RemoveEmptyEntries).ToList();
 
-    private static bool Pump(Func<bool> until)
-    {
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (!until())
-        {
-            if (clock.Elapsed > SandboxLink.Wait) return false;
-            Thread.Sleep(1);
-            NetworkManager.Instance.Update();
-        }
-        return true;
-    }
+    private static bool Pump(Func<bool> until) => SandboxLink.PumpNetwork(until);
 }
