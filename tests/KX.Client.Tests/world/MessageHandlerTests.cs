@@ -220,4 +220,36 @@ public sealed class MessageHandlerTests : IDisposable
         Assert.Empty(Assert.IsType<List<PPlayCount>>(_bus[3].Payload));
         Assert.True(Warned("DupPropInitRsp without prop"));
     }
+
+    private sealed class OutdoorProgress : AbstractDupProgress;
+
+    [Fact]
+    public void The_worship_list_rebuilds_the_statues_in_list_order_and_skips_what_cannot_stand()
+    {
+        var progress = new OutdoorProgress();
+        NetworkEventManager.Instance.RegisterEventHandler((int)EProtocol.WorshipGuildListRsp, progress.OnReceiveWorshipGuildListRsp);
+        var lists = Count(EProtocol.WorshipGuildListRsp);
+        WorshipManager.Instance.stonePos = [101, 102];
+        _social.Guilds.Add(new PWorshipGuild { guildId = 3, guildName = "East" }); // its owner is missing
+
+        Send((int)EProtocol.WorshipGuildListReq);
+        Until(() => lists() == 1, "9202");
+        var stones = ActorManager.Instance.GetActorsByType(EActorType.Stone);
+        Assert.Equal([("Kai", 0, 1, 11), ("Lu", 1, 2, 0)],
+            stones.Select(a => (a.ActData.NickName, a.ActData.campID, a.roleType, a.avatar?.cloth ?? 0)));
+        Assert.Equal(3, WorshipManager.Instance.guildList.Count);
+        Assert.Equal("hi", WorshipManager.Instance.GetInfo(0).signature);
+        Assert.True(Warned("worship guild 2 without ownerInfo"));
+
+        // The next list replaces every statue; a guild beyond the known positions is left out, not put at the origin.
+        WorshipManager.Instance.stonePos = [101];
+        Send((int)EProtocol.WorshipGuildListReq);
+        Until(() => lists() == 2, "second 9202");
+        var again = Assert.Single(ActorManager.Instance.GetActorsByType(EActorType.Stone));
+        Assert.Equal("Kai", again.ActData.NickName);
+        Assert.DoesNotContain(stones[0], ActorManager.Instance.actors);
+        Assert.True(Warned("worship guild 1 has no statue position"));
+        WorshipManager.Instance.stonePos = null;
+        WorshipManager.Instance.guildList = null;
+    }
 }

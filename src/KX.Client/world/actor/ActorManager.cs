@@ -1,3 +1,4 @@
+using System.Numerics;
 using CusProtobuf;
 using KX.Net;
 
@@ -80,6 +81,22 @@ public sealed class ActorManager
     {
         LeastHooks.Note("ActorManager.CreateCountDownActor:" + entityId);
         return null;
+    }
+
+    /// <summary>Destroys every actor of one kind, from the last to the first.</summary>
+    public void DestroyAllActorsOfType(int actorType)
+    {
+        for (var i = actors.Count - 1; i >= 0; i--)
+            if (actors[i].actorType == actorType) DestroyActor(actors[i]);
+    }
+
+    // Least member: the statue's appearance and role type stand in for its property set until the world records land.
+    /// <summary>Creates a worship statue under <paramref name="uid"/> at a position, facing <paramref name="angle"/> degrees.</summary>
+    public Actor CreateStone(uint uid, PAvatar avatar, int roleType, Vector3 pos, float angle)
+    {
+        var stone = new Actor { GUID = uid, actorType = EActorType.Stone, pos = pos, avatar = avatar, roleType = roleType, angle = angle };
+        actors.Add(stone);
+        return stone;
     }
 
     public void DestroyActor(Actor actor)

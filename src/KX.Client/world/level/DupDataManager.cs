@@ -63,6 +63,8 @@ public sealed class DupDataManager
 
     public Vector3 GetPosByID(int nodeId) => Vector3.Zero;
 
+    public float GetAngleById(int nodeId) => 0;
+
     public int GetNPCTypeID(int nodeId) => 0;
 
     public int GetSnareTypeId(int nodeId) => 0;
