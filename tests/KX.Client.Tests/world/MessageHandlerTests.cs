@@ -60,7 +60,7 @@ public sealed class MessageHandlerTests : IDisposable
         return () => n;
     }
 
-    private bool Warned(string text) => _n.LogLines.Any(l => l.Type == LogType.Warning && l.Message.Contains(text, StringComparison.Ordinal));
+    private bool Warned(string text) => _n.LogLines.Any(l => l.Type == LogKind.Warning && l.Message.Contains(text, StringComparison.Ordinal));
 
     [Fact]
     public void Riding_the_kid_switch_and_the_free_vip_title_follow_the_servers_answers()
