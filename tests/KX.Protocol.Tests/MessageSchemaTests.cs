@@ -64,6 +64,10 @@ public partial class MessageSchemaTests
         { new PutOnFootprintExRsp { feetId = 7, @using = 1, errCode = 2 }, "0807 1001 1802" },
         { new FashionBoxUpReq(), "" },
         { new PAsset { assetId = 1, assetNum = 3_000_000_000L }, "0801 1080BCC1960B" },
+        // An element with every member absent is still an element; repeated numbers are never packed.
+        { new GetTargetPlayerInfoRsp { flowers = { new SecretGardenFlowersInfo() } }, "0800 7200" },
+        { new GetTargetPlayerInfoReq { funcList = { 1, 2 } }, "0800 2001 2002" },
+        { new ContactListReq(), "" },
     };
 
     [Theory]
