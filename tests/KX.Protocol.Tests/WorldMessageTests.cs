@@ -172,4 +172,35 @@ public class WorldMessageTests
         Assert.Same(collect, again);
         Assert.Equal(new long[] { 8, 9 }, again.collectOwners);
     }
+
+    [Theory]
+    [InlineData("0A05 0801", "Exception")]            // the player actor runs past the end
+    [InlineData("0801", "Proto")]                     // a record member sent as a varint
+    [InlineData("", "role")]                          // no player actor at all
+    public void A_malformed_body_or_a_missing_required_record_is_refused_without_an_error_thrown(string hex, string reason)
+    {
+        Assert.False(ProtobufTool.TryPDeserialize(Hex.Bytes(hex), out EnterDupRsp rsp, out string error));
+        Assert.Null(rsp);
+        Assert.Contains(reason, error);
+    }
+
+    [Fact]
+    public void Only_required_records_are_checked_and_a_sound_message_comes_from_the_pool()
+    {
+        var move = new StartMoveRsp { uid = 3, pos = new PVector3() };
+        Assert.False(ProtobufTool.TryPDeserialize(ProtobufTool.PSerialize(move), out StartMoveRsp _, out string error));
+        Assert.Equal("required record des is missing", error);
+
+        // A revival's place and facing are optional: the handler keeps the current pose without them.
+        Assert.True(ProtobufTool.TryPDeserialize(ProtobufTool.PSerialize(new SyncActorReliveRsp { uid = 4 }), out SyncActorReliveRsp relive, out error));
+        Assert.Null(error);
+        Assert.Null(relive.pos);
+        SyncActorReliveRspDealer.OnRecycle(relive);
+        Drain<SyncActorReliveRsp>();
+        var spare = new SyncActorReliveRsp();
+        ClassLibrary.RecycleInstance(spare);
+        Assert.True(ProtobufTool.TryPDeserialize(Hex.Bytes("0805"), out SyncActorReliveRsp again, out _));
+        Assert.Same(spare, again);
+        Assert.False(ProtobufTool.TryPDeserialize(null, out SyncActorReliveRsp _, out error));
+    }
 }

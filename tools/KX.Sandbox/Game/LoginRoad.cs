@@ -57,6 +57,15 @@ public sealed class LoginRoad
         lock (_gate) _roles.Add(new LoginRole(_nextId++, nick, level, career, sex, 1700000000));
     }
 
+    /// <summary>The role selected on a connection (also one resumed by a reconnect); null before a selection.</summary>
+    public LoginRole RoleOf(GameSession s)
+    {
+        lock (_gate)
+        {
+            return _signedIn.TryGetValue(s, out var session) && _sessions.TryGetValue(session, out var id) ? _roles.Find(r => r.Id == id) : null;
+        }
+    }
+
     /// <summary>The session texts handed out, oldest first.</summary>
     public IReadOnlyList<string> Sessions
     {
