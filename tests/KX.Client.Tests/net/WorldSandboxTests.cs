@@ -198,4 +198,35 @@ public sealed class WorldSandboxTests : IDisposable
         Assert.StartsWith("104: ", _refused[0]);
         Assert.Equal("108: required record des is missing", _refused[1]);
     }
+
+    [Fact]
+    public void A_reconnect_after_a_lost_connection_continues_the_same_player_and_sends_the_view_again()
+    {
+        var first = Enter();
+        _received.Clear();
+        NetworkManager.Instance.Disconnect();
+        Assert.True(_link.Session.WaitClosed(SandboxLink.Wait));
+        bool? connected = null;
+        NetworkManager.Instance.Connect(_link.Server.Host, _link.Server.Port, true, r => connected = r);
+        var clock = Stopwatch.StartNew();
+        while (connected == null && clock.Elapsed < SandboxLink.Wait)
+        {
+            Thread.Sleep(1);
+            _f.Step();
+        }
+        Assert.True(connected);
+
+        // The reconnect with the session of the sign-in continues the player in its map: the view comes again.
+        Send((EProtocol)GameServer.ReconnectReq, new ReconnectReq { session = _road.Sessions[0] });
+        AwaitCount(1);
+        Assert.Equal([104], _received.Select(r => r.Id));
+        Decode(_received[0], o => Assert.Equal(6, ((EnterViewRsp)o).actors.Count));
+        Assert.Equal(first.Uid, _world.Players.Single().Uid);
+
+        // Entering again sends the same player's actor.
+        _received.Clear();
+        Send(EProtocol.TransferSceneReq, new TransferSceneReq { sceneId = 1001, serverId = 0 });
+        AwaitCount(2);
+        Decode(_received[1], o => Assert.Equal(first.Uid, ((EnterDupRsp)o).role.uid));
+    }
 }

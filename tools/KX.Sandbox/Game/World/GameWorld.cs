@@ -24,6 +24,7 @@ public sealed class GameWorld
         Server = server ?? throw new ArgumentNullException(nameof(server));
         Road = road;
         Actors = DefaultMap();
+        if (road != null) road.Reconnected += session => Reconnected?.Invoke(PlayerOf(session));
         foreach (var type in typeof(GameWorld).Assembly.GetTypes()
                      .Where(t => typeof(IWorldAnswers).IsAssignableFrom(t) && t is { IsAbstract: false, IsInterface: false })
                      .OrderBy(t => t.FullName, StringComparer.Ordinal))
@@ -90,6 +91,7 @@ public sealed class GameWorld
             {
                 _players.Remove(previous.Key);
                 (player.Position, player.Direction, player.Hp, player.HpMax) = (old.Position, old.Direction, old.Hp, old.HpMax);
+                (player.SceneId, player.Entered) = (old.SceneId, old.Entered);
             }
             if (Road?.RoleOf(session) is { } role)
             {
@@ -99,6 +101,9 @@ public sealed class GameWorld
             return player;
         }
     }
+
+    /// <summary>Runs after a reconnect the login road accepted, with the player that connection continues.</summary>
+    public event Action<WorldPlayer> Reconnected;
 
     /// <summary>The map actor with <paramref name="uid"/>, or null.</summary>
     public WorldActor Find(long uid)

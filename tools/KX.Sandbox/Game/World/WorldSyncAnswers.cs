@@ -9,7 +9,8 @@ namespace KX.Sandbox;
 /// skill, damage, buffs, properties, knock and stand, idle, death and revival, cool-downs, experience, title, PK
 /// mode and names, then the threat lists, a teleport and a leave-view. Requests of the player are answered: walking,
 /// stopping and rushing are echoed, a skill is echoed and hits its target (damage, and death at 0), picks take
-/// items off the map, revival, mounts and teleport to an NPC. Tests replace <see cref="EnterPushes"/> and
+/// items off the map, revival, mounts and teleport to an NPC. After a reconnect into a map the view comes again
+/// (104). Tests replace <see cref="EnterPushes"/> and
 /// <see cref="PlayPushes"/> (with delays or malformed bodies) before the client enters.
 /// </summary>
 public sealed class WorldSyncAnswers : IWorldAnswers
@@ -33,6 +34,11 @@ public sealed class WorldSyncAnswers : IWorldAnswers
         _world = world;
         EnterPushes = DefaultEnterPushes();
         PlayPushes = DefaultPlayPushes(world);
+        // A reconnected player in a map gets the view again.
+        world.Reconnected += p =>
+        {
+            if (p.Entered) world.Push(p, EnterPushes);
+        };
         world.Answer((int)EProtocol.TransferSceneReq, OnTransferScene);
         world.Answer((int)EProtocol.WaitForStartReq, OnWaitForStart);
         world.Answer((int)EProtocol.ClientViewListReq, OnClientViewList);
