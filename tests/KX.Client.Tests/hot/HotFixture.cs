@@ -145,6 +145,7 @@ public sealed class HotFixture : IDisposable
         LoadResPolicy.resOptionalList = LoadResPolicy.allOpResList = null;
         LoadResPolicy.severList = null;
         DiskSpaceChecker.FreeBytesProbe = null;
+        Tables.TableSamples.ForgetLoadedTables();
         Client.Dispose();
         Backend.Dispose();
         Cdn.Dispose();
