@@ -72,6 +72,12 @@ public sealed class ClientSettings
 
     public const long DefaultReceiveQueueBytes = 256L << 20;
 
+    /// <summary>The most memory the scripts' state may hold, in bytes.</summary>
+    public long LuaMemoryBytes { get; private set; } = KX.Lua.LuaHost.DefaultMemoryLimit;
+
+    /// <summary>How long one call into the scripts may run before it is stopped with a script error.</summary>
+    public TimeSpan LuaCallBudget { get; private set; } = KX.Lua.LuaHost.DefaultCallBudget;
+
     /// <summary>The desktop host stand-in's values, carried as they are.</summary>
     public IReadOnlyDictionary<string, string> Host { get; private set; } = new Dictionary<string, string>();
 
@@ -155,6 +161,7 @@ public sealed class ClientSettings
             var hosts = Section(root, "hosts");
             var web = Section(root, "web");
             var net = Section(root, "net");
+            var lua = Section(root, "lua");
 
             s.MixKey = Text(resource, "mixKey");
             s.KeyText = Text(resource, "keyText");
@@ -176,6 +183,8 @@ public sealed class ClientSettings
                                   web.TryGetProperty("allowLoopbackHttp", out var a) && a.ValueKind == JsonValueKind.True;
 
             s.ReceiveQueueBytes = Number(net, "receiveQueueBytes", DefaultReceiveQueueBytes);
+            s.LuaMemoryBytes = Number(lua, "memoryBytes", KX.Lua.LuaHost.DefaultMemoryLimit);
+            s.LuaCallBudget = TimeSpan.FromMilliseconds(Number(lua, "callMilliseconds", (long)KX.Lua.LuaHost.DefaultCallBudget.TotalMilliseconds));
 
             if (!IsLetters(s.MixKey, 7, lowerOnly: true)) error = "resource.mixKey must be 7 lower-case ASCII letters";
             else if (!IsLetters(s.KeyText, 16, lowerOnly: false)) error = "resource.keyText must be 16 ASCII letters";
