@@ -47,5 +47,9 @@ public class RealBodyFirstUseBenchmarks
         return members;
     }
 
+    /// <summary>The first of them alone: what the first message of all costs; the rest over 19 is the cost per new type.</summary>
+    [Benchmark]
+    public int DecodeTheFirstTypeOnly() => decode[0](bodies[0]) != null ? 1 : 0;
+
     public static object Decode<T>(byte[] body) where T : class => ProtobufTool.PDeserialize<T>(body);
 }
