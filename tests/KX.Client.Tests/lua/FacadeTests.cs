@@ -255,7 +255,7 @@ public sealed class FacadeTests : IDisposable
     {
         Directory.CreateDirectory(PathManager.PersistentDataPath);
         File.WriteAllText(PathManager.PersistentDataPath + "ShareGame.png", "png");
-        File.WriteAllText(Path.Combine(App.PersistentDataPath, "outside.txt"), "x");
+        File.WriteAllText(Path.Combine(App.PersistentFolder, "outside.txt"), "x");
         Assert.Equal(true, Run("return StaticModuleFunc.IsFileExistInPersistentDataPath('ShareGame.png')"));
         Assert.Equal(false, Run("return StaticModuleFunc.IsFileExistInPersistentDataPath('../outside.txt')"));
         Assert.Equal(false, Run("return StaticModuleFunc.IsFileExistInPersistentDataPath('missing.png')"));
