@@ -30,19 +30,18 @@ internal static class LuaSandbox
         end
         sethook(hook, "", every)
         -- Hooks belong to one coroutine: each new one gets it too.
-        local cocreate, resume = coroutine.create, coroutine.resume
+        local cocreate, cowrap = coroutine.create, coroutine.wrap
         coroutine.create = function(f)
           local co = cocreate(f)
           sethook(co, hook, "", every)
           return co
         end
-        local function pass(ok, ...)
-          if ok then return ... end
-          error((...), 0)
-        end
         coroutine.wrap = function(f)
-          local co = coroutine.create(f)
-          return function(...) return pass(resume(co, ...)) end
+          -- The wrapped coroutine is out of reach: it sets the hook on itself when it first runs.
+          return cowrap(function(...)
+            sethook(hook, "", every)
+            return f(...)
+          end)
         end
         string.dump = nil
         for _, k in ipairs({ "execute", "exit", "getenv", "remove", "rename", "setlocale", "tmpname" }) do

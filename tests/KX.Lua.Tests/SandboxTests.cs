@@ -80,6 +80,8 @@ public class SandboxTests
         Assert.Equal(5.0, lua.Run("local parts = { 'return ', '5' } local i = 0 return load(function() i = i + 1 return parts[i] end)()"));
         Assert.Equal(true, lua.Run("return debug.traceback('x'):find('stack traceback') ~= nil and debug.getinfo(1, 'S') ~= nil"));
         Assert.Equal(true, lua.Run("return coroutine.wrap(function() coroutine.yield(true) end)()"));
+        // A wrapped coroutine's error still carries the caller's position, as the library's own wrap gives it.
+        Assert.Equal("[string \"w\"]:1: [string \"w\"]:1: boom", lua.Host.DoString("local w = coroutine.wrap(function() error('boom') end) local ok, e = pcall(function() return (w()) end) return e", "w"));
         Assert.Equal(false, lua.Run("return (pcall(function() return io.open('/etc/hostname') end))"));
         Assert.Equal(false, lua.Run("return (pcall(function() return os.execute('true') end))"));
     }
