@@ -15,6 +15,6 @@ public static class TableSamples
         MultiLanguageTable.systemLanCodeEContList = null;
         DiffLanguageResTable.econtList = null;
         LangAllTextTable.langEntityDict = null;
-        FuncTable.Rows.Clear();
+        FuncTable.funcDict = null;
     }
 }
