@@ -107,6 +107,6 @@ public sealed class StartUpTableTests : IDisposable
         _f.Frames(5);
         Assert.Equal(1, Count("LuaManager.StartMain"));
         Assert.Equal(1, Count("TaskManager.Init"));
-        Assert.Single(PatrolTable.patrolEContList);
+        Assert.Single(PatrolTable.patroleInfoList);
     }
 }
