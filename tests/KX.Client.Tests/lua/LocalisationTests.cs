@@ -133,14 +133,19 @@ public sealed class LocalisationTests : IDisposable
         M.SetMultiLanguageInfo(); // the default row, stored
         M.Init();
         _f.Calls.Clear();
+        ItemTable.itemName[1001] = "回城卷轴";
+        ItemTable.itemModel[1001] = "item_scroll";
 
         _f.Run("NotificationManager.Instance:PostMessage(1140, 3)");
+        Assert.Empty(ItemTable.itemName); // names are asked again in the new language, models stay
+        Assert.Equal("item_scroll", ItemTable.itemModel[1001]);
+        ItemTable.itemModel.Clear();
 
         Assert.Equal(MultiLanguage.english, M.CurLanguage);
         Assert.Equal(
         [
             "FontLab.RemoveResRefDirectly:ui/fnt/fnt_jdht.arcv", "FontLab.RemoveResRefDirectly:ui/fnt/fnt_special.arcv",
-            "GameTips.Init", "TextTable.ClearCachedText", "ItemTable.ClearCachedText", "FlynumManager.ChangeLanaguge",
+            "GameTips.Init", "TextTable.ClearCachedText", "FlynumManager.ChangeLanaguge",
             "UICompInstanceManager.ChangeLanguage", "MainIconManager.ChangeLanguage", "ResourcesHelper.PreLoad",
         ], _f.Calls.Where(c => !c.StartsWith("NativeInterfaceHelp.", StringComparison.Ordinal)));
         Assert.Equal(1, StoredSettings.GetInt("CurLanguage_7"));

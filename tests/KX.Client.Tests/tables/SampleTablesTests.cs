@@ -15,6 +15,7 @@ public sealed class SampleTablesTests : IDisposable
         ExlDataManger.Instance.Destroy();
         LevelManager.currentDupID = 1000;
         TableSamples.ForgetLoadedTables();
+        ScriptTablesFixture.ForgetAll();
         _h.Dispose();
     }
 
