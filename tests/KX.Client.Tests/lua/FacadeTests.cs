@@ -166,14 +166,7 @@ public sealed class FacadeTests : IDisposable
 
     private static bool PumpNetwork(Func<bool> until)
     {
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (!until())
-        {
-            if (clock.Elapsed > SandboxLink.Wait) return false;
-            Thread.Sleep(1);
-            NetworkManager.Instance.Update();
-        }
-        return true;
+        return Until.TryStepping(NetworkManager.Instance.Update, until, SandboxLink.Wait);
     }
 
     [Theory]

@@ -37,8 +37,13 @@ public sealed class ConnectionTests : IDisposable
         _n.Net.Connect(_n.Server.Host, _n.Server.Port, true, r => again = r);
         Assert.True(again);
         Assert.True(_n.F.Logged("socket已连接,请先断开socket"));
-        Thread.Sleep(30);
-        Assert.Equal(1, _n.Server.Accepted);
+        // A later connection, once accepted, shows that the refused connect opened none.
+        using (var probe = new System.Net.Sockets.TcpClient())
+        {
+            probe.Connect(_n.Server.Host, _n.Server.Port);
+            Assert.NotNull(_n.Server.WaitForSession(2, NetFixture.Wait));
+        }
+        Assert.Equal(2, _n.Server.Accepted);
         Assert.Equal((_n.Server.Host, _n.Server.Port, true), (_n.Net.DomainNameOrIP, _n.Net.Port, _n.Net.IsIp));
     }
 
@@ -193,7 +198,7 @@ public sealed class ConnectionTests : IDisposable
         Assert.True(client.Connect());
         var session = _n.Server.WaitForSession(1, NetFixture.Wait);
         session.Abort();
-        Thread.Sleep(20);
+        Assert.True(session.WaitClosed(NetFixture.Wait));
         client.Close();
         client.Close();
         client.Send(new PackageForSend(45).GetBytesForSend());
@@ -231,8 +236,8 @@ public sealed class ConnectionTests : IDisposable
         _n.Server.Silent = true;
         _n.Net.SendMessageToServer(new PackageForSend(55, [2]));
         _n.Step(3.1); // a heartbeat too
+        // The heartbeat came after the second message, which the silent server has therefore dropped unanswered.
         Assert.NotNull(session.WaitFor(GameServer.HeartbeatReq, NetFixture.Wait));
-        Thread.Sleep(120);
         for (var i = 0; i < 5; i++) _n.Step(0);
         Assert.Single(_seen);
         Assert.Equal(0, _n.Net.HeartBeat.pingValue);

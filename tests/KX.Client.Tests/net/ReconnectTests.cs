@@ -207,8 +207,8 @@ public sealed class ReconnectTests : IDisposable
         session.Close();
         for (var i = 0; i < 10; i++) _n.Step(3.1); // lost, and the heartbeat times out
         _n.State.TryReconnect();
-        Thread.Sleep(30);
-        _n.Step(0);
+        // A reconnect would start with the availability check, which needs frames; it gets them.
+        for (var i = 0; i < 5; i++) _n.Step(3.1);
         Assert.Equal(1, _n.Server.Accepted);
         Assert.Empty(_n.Commands);
     }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using KX.Net;
 using KX.Sandbox;
 
@@ -24,12 +23,7 @@ public sealed class SandboxLink : IDisposable
         Server.Start();
         bool? connected = null;
         NetworkManager.Instance.Connect(Server.Host, Server.Port, true, r => connected = r);
-        var clock = Stopwatch.StartNew();
-        while (connected == null && clock.Elapsed < Wait)
-        {
-            Thread.Sleep(1);
-            frame();
-        }
+        Until.TryStepping(frame, () => connected != null, Wait);
         Assert.True(connected == true, "no connection to the sandbox game server");
         Session = Server.WaitForSession(1, Wait);
     }

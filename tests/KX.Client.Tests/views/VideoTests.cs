@@ -219,19 +219,16 @@ public sealed class VideoTests : IDisposable
         var events = new List<VideoEvent>();
         player.Events += (_, e, _) => events.Add(e);
         Assert.True(player.OpenVideo(VideoLocation.FullPath, "file://" + clip, true));
-        var watch = Stopwatch.StartNew();
-        while (!events.Contains(VideoEvent.FirstFrame) && watch.Elapsed < TimeSpan.FromSeconds(20))
-        {
-            _f.Engine.Step(0.01);
-            Thread.Sleep(5);
-        }
+        // Frames of 0.01 s, 5 ms apart, so that game time keeps near real time while the decoder works.
+        Until.TryStepping(() => _f.Engine.Step(0.01), () => events.Contains(VideoEvent.FirstFrame), TimeSpan.FromSeconds(20),
+            TimeSpan.FromMilliseconds(5));
         Assert.Equal([VideoEvent.InfoKnown, VideoEvent.Ready, VideoEvent.Started, VideoEvent.FirstFrame], events);
         Assert.Equal((32, 24), (player.Info.Width, player.Info.Height));
         Assert.InRange(player.GetDurationMs(), 900, 1100);
         var red = player.Frame.PixelAt(16, 12);
         Assert.True(red.R > 0.8f && red.G < 0.2f && red.B < 0.2f, red.ToString());
 
-        while (!player.IsFinished && watch.Elapsed < TimeSpan.FromSeconds(20)) _f.Engine.Step(0.05);
+        Until.TryStepping(() => _f.Engine.Step(0.05), () => player.IsFinished, TimeSpan.FromSeconds(20), TimeSpan.Zero);
         Assert.Equal(VideoEvent.Finished, events[^1]);
 
         // A path that is not a file is refused, whatever it looks like.
