@@ -28,7 +28,6 @@ public sealed class ResServerUpdate
 
     public void StartCheck(BaseDelegate onFinish)
     {
-        LeastHooks.Note("ResServerUpdate.StartCheck");
         callback = onFinish;
         CustomDebug.Log("#hotRes  启动热更流程 isNeedObb:" + isNeedObb);
         InitData();
@@ -237,7 +236,6 @@ public sealed class ResServerUpdate
 
     public void Update()
     {
-        LeastHooks.Note("ResServerUpdate.Update");
         if (!diskSpaceEnough) return;
         var main = MainUpdate.Instance;
         if (HotResNetwork.IsAvailable())
@@ -331,7 +329,6 @@ public sealed class ResServerUpdate
     /// <summary>Writes the local version lists so that an interrupted update resumes next start.</summary>
     public void WriteHotResServerReport()
     {
-        LeastHooks.Note("ResServerUpdate.WriteHotResServerReport");
         if (phpReqResDealer != null) phpReqResDealer.WriteHotResServerReport();
         else WriteObbResServerReport();
     }
@@ -368,7 +365,6 @@ public sealed class ResServerUpdate
 
     public void OnDestroy()
     {
-        LeastHooks.Note("ResServerUpdate.OnDestroy");
         NotificationManager.Instance.RemoveMessage(ENotificationInfo.CallFromNative, OnCallFromNative);
         DestroyPhpReqResDealer();
     }

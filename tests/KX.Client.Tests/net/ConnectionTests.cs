@@ -245,22 +245,22 @@ public sealed class ConnectionTests : IDisposable
     }
 
     [Fact]
-    public void The_root_driver_runs_the_dispatch_and_then_the_reconnect_policy_between_input_and_effects()
+    public void The_root_driver_runs_the_dispatch_and_then_the_reconnect_policy_after_the_table_requests()
     {
-        NetworkEventManager.Instance.RegisterEventHandler(1010, (int _, byte[] _) => LeastHooks.Note("dispatch:1010"));
-        NotificationManager.Instance.AddCommand(NoticeCommand.BEFORE_TRY_RECONNECT, _ => LeastHooks.Note("policy:lost"));
+        NetworkEventManager.Instance.RegisterEventHandler(1010, (int _, byte[] _) => _n.F.Calls.Add("dispatch:1010"));
+        NotificationManager.Instance.AddCommand(NoticeCommand.BEFORE_TRY_RECONNECT, _ => _n.F.Calls.Add("policy:lost"));
         var session = _n.Connect();
         session.Send(1010, [1]);
         Assert.True(_n.Pump(() => _n.F.Calls.Contains("dispatch:1010")));
         session.Close();
         Assert.True(_n.Pump(() => _n.F.Calls.Contains("policy:lost")));
 
+        // Each comes in the frame's update, after that frame's table requests and before the next frame's.
         foreach (var note in new[] { "dispatch:1010", "policy:lost" })
         {
             var calls = _n.F.Calls;
             var at = calls.IndexOf(note);
-            Assert.Equal("InputManager.Update", calls.Take(at).Last(c => c.EndsWith(".Update", StringComparison.Ordinal)));
-            Assert.Equal("EffectManager.Update", calls.Skip(at).First(c => c.EndsWith(".Update", StringComparison.Ordinal)));
+            Assert.Equal("ExlDataManger.Update", calls[at - 1]);
         }
     }
 

@@ -3,7 +3,7 @@ using KX.Net;
 
 namespace KX.Core;
 
-// Least members for the root driver's start-up and frame order; the actors task completes the class.
+// So far only the members used by the root driver's start-up and frame order; the actors work completes the class.
 /// <summary>The registry of the current dungeon's actors and the player.</summary>
 public sealed class ActorManager
 {
@@ -11,12 +11,15 @@ public sealed class ActorManager
 
     public static ActorManager Instance => instance ??= new ActorManager();
 
-    public void Update() => LeastHooks.Note("ActorManager.Update");
+    // Does nothing until the actors work.
+    public void Update() { }
 
-    public void LateUpdate() => LeastHooks.Note("ActorManager.LateUpdate");
+    // Does nothing until the actors work.
+    public void LateUpdate() { }
 
     /// <summary>Clears every actor for reuse, so that the server's view messages after a reconnect rebuild the world.</summary>
-    public void HandleNetworkReconnection() => LeastHooks.Note("ActorManager.HandleNetworkReconnection");
+    // Does nothing until the actors work.
+    public void HandleNetworkReconnection() { }
 
     /// <summary>The player's actor; null before the player exists.</summary>
     public Actor Player { get; set; }
@@ -38,14 +41,17 @@ public sealed class ActorManager
     }
     public void Destory()
     {
-        LeastHooks.Note("ActorManager.Destory");
         if (instance == this) instance = null;
     }
-    public void SetDisplayEnemies(bool display) => LeastHooks.Note("ActorManager.SetDisplayEnemies:" + display);
-    public void SetDisplayOtherPlayer(bool display) => LeastHooks.Note("ActorManager.SetDisplayOtherPlayer:" + display);
-    public void SetDisplayWildPlayer(bool display) => LeastHooks.Note("ActorManager.SetDisplayWildPlayer:" + display);
-    public void SetDisplayOthersFollower(bool display) => LeastHooks.Note("ActorManager.SetDisplayOthersFollower:" + display);
-    // Least members for the script facade.
+    // Does nothing until the actors work.
+    public void SetDisplayEnemies(bool display) { }
+    // Does nothing until the actors work.
+    public void SetDisplayOtherPlayer(bool display) { }
+    // Does nothing until the actors work.
+    public void SetDisplayWildPlayer(bool display) { }
+    // Does nothing until the actors work.
+    public void SetDisplayOthersFollower(bool display) { }
+    // For the script facade.
     public static bool enableSmoothMovement;
     public static float smoothMoveThreshold;
     public static float smoothStopThreshold;
@@ -63,14 +69,12 @@ public sealed class ActorManager
 
     public Actor CreateCountDownActor(int entityId, int pointId, string title, float duration)
     {
-        LeastHooks.Note("ActorManager.CreateCountDownActor:" + entityId);
         return null;
     }
 
     public void DestroyActor(Actor actor)
     {
         if (actor == null) return;
-        LeastHooks.Note("ActorManager.DestroyActor:" + actor.GUID);
         actors.Remove(actor);
     }
 }

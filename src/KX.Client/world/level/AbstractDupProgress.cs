@@ -1,6 +1,6 @@
 namespace KX.Core;
 
-// Least members for the loader driver's per-frame limit; the levels task completes the class.
+// So far only the members used by the loader driver's per-frame limit; the levels work completes the class.
 /// <summary>Runs entering, starting, running and leaving a map of one dungeon type.</summary>
 public abstract class AbstractDupProgress
 {
@@ -8,5 +8,6 @@ public abstract class AbstractDupProgress
     public bool IsRunning { get; set; }
 
     /// <summary>The application went to the background while this dungeon runs.</summary>
-    public virtual void OnApplicationLostFocus() => LeastHooks.Note(GetType().Name + ".OnApplicationLostFocus");
+    // Does nothing until the levels work.
+    public virtual void OnApplicationLostFocus() { }
 }

@@ -3,7 +3,7 @@ using KX.Net;
 
 namespace KX.Core;
 
-// Least members: the opened functions; the levels task adds the open activities (4602).
+// So far: the opened functions; the levels work adds the open activities (4602).
 /// <summary>
 /// Which numbered game functions are open for the role: the set the server opened, overridden per id by the
 /// client (the scripts may force a function open or closed).
@@ -19,7 +19,6 @@ public sealed class FuncManager
 
     public void Init()
     {
-        LeastHooks.Note("FuncManager.Init");
         NetworkEventManager.Instance.RegisterEventHandler((int)EProtocol.FuncInitRsp, OnReceiveFuncInitRsq);
         NetworkEventManager.Instance.RegisterEventHandler((int)EProtocol.FuncOpenRsp, OnReceiveFuncOpenRsp);
         NetworkEventManager.Instance.RegisterEventHandler((int)EProtocol.FuncCloseRsp, OnReceiveFuncCloseRsp);
@@ -27,13 +26,11 @@ public sealed class FuncManager
 
     public void Reset()
     {
-        LeastHooks.Note("FuncManager.Reset");
         ClearOpenFuncList();
     }
 
     public void Destroy()
     {
-        LeastHooks.Note("FuncManager.Destroy");
         NetworkEventManager.Instance.RemoveEventHandler((int)EProtocol.FuncInitRsp, OnReceiveFuncInitRsq);
         NetworkEventManager.Instance.RemoveEventHandler((int)EProtocol.FuncOpenRsp, OnReceiveFuncOpenRsp);
         NetworkEventManager.Instance.RemoveEventHandler((int)EProtocol.FuncCloseRsp, OnReceiveFuncCloseRsp);

@@ -1,6 +1,6 @@
 namespace KX.Core;
 
-// Least members for the root driver's start-up and frame order; the tasks task completes the class.
+// So far only the members used by the root driver's start-up and frame order; the tasks work completes the class.
 /// <summary>Tasks and their states.</summary>
 public sealed class TaskManager
 {
@@ -8,9 +8,10 @@ public sealed class TaskManager
 
     public static TaskManager Instance => instance ??= new TaskManager();
 
-    public void Init() => LeastHooks.Note("TaskManager.Init");
+    // Does nothing until the task-list work.
+    public void Init() { }
 
-    // Task lists by state, stood in for until the tasks task keeps them; each may be null.
+    // Task lists by state, stood in for until the tasks work keeps them; each may be null.
     internal List<TaskItem> acceptable;
     internal List<TaskItem> inProgress;
     internal List<TaskItem> finished;
