@@ -164,10 +164,7 @@ public sealed class FacadeTests : IDisposable
 
     // ---- connection ----
 
-    private static bool PumpNetwork(Func<bool> until)
-    {
-        return Until.TryStepping(NetworkManager.Instance.Update, until, SandboxLink.Wait);
-    }
+    private static bool PumpNetwork(Func<bool> until) => SandboxLink.PumpNetwork(until);
 
     [Theory]
     [InlineData(true)]

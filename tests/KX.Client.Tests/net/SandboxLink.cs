@@ -30,6 +30,9 @@ public sealed class SandboxLink : IDisposable
 
     public GameSession Session { get; }
 
+    /// <summary>Runs network updates until <paramref name="until"/> holds; false after <see cref="Wait"/>.</summary>
+    public static bool PumpNetwork(Func<bool> until) => Until.TryStepping(NetworkManager.Instance.Update, until, Wait);
+
     /// <summary>What the client sent since the last call, as (protocol id, body).</summary>
     public List<(int Id, byte[] Body)> Sent()
     {

@@ -8,6 +8,9 @@ public sealed class StoryManager
 
     public static StoryManager Instance => instance ??= new StoryManager();
 
+    /// <summary>The couple of the wedding story, from the last wedding-info answer; null before one.</summary>
+    public CusProtobuf.WeddingEle storyActorInfo;
+
     // Does nothing until the story work.
     public void Init() { }
 

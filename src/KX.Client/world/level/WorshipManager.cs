@@ -1,3 +1,6 @@
+using System.Numerics;
+using CusProtobuf;
+
 namespace KX.Core;
 
 // So far only the members used by the root driver's start-up and frame order; the levels work completes the class.
@@ -21,4 +24,19 @@ public sealed class WorshipManager
 
     // Does nothing until the levels work.
     public void SetSignature(long guildId, string signature) { }
+
+    /// <summary>The statues' guilds from the last list: entry i is statue i.</summary>
+    public List<PWorshipGuild> guildList;
+
+    /// <summary>Whether statue <paramref name="index"/> has a position of its own.</summary>
+    public bool HasStonePos(int index) => stonePos != null && index >= 0 && index < stonePos.Length;
+
+    /// <summary>Where statue <paramref name="index"/> stands; the zero vector when it has no position.</summary>
+    public Vector3 GetPosByStoneId(int index) => HasStonePos(index) ? DupDataManager.Instance.GetPosByID(stonePos[index]) : Vector3.Zero;
+
+    /// <summary>The facing of statue <paramref name="index"/> in degrees; 0 when it has no position.</summary>
+    public float GetAngleByStoneId(int index) => HasStonePos(index) ? DupDataManager.Instance.GetAngleById(stonePos[index]) : 0;
+
+    /// <summary>The guild of statue <paramref name="index"/>, or null.</summary>
+    public PWorshipGuild GetInfo(int index) => guildList != null && index >= 0 && index < guildList.Count ? guildList[index] : null;
 }
