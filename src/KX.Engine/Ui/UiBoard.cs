@@ -48,7 +48,11 @@ public sealed class UiBoard : Component
     /// <summary>Content units to view units: the factor set, or the one the rule computed at the last layout.</summary>
     public float Scale
     {
-        get => _scale;
+        get
+        {
+            UiSystem.EnsureLayout();
+            return _scale;
+        }
         set
         {
             var v = value > 0 && float.IsFinite(value) ? value : 1;

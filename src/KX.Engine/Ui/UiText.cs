@@ -148,7 +148,7 @@ public sealed class UiText : UiVisual
     }
 
     /// <summary>The backend rebuilt <paramref name="font"/>'s glyph atlas: lay its texts out again and tell the listeners.</summary>
-    internal static void ReportAtlasRebuilt(Font font)
+    public static void ReportAtlasRebuilt(Font font)
     {
         foreach (var t in Live)
             if (t._font == font || font == null) t.MarkMeshChanged();
