@@ -247,7 +247,7 @@ public sealed class UiTextField : Component
             case UiTextContent.Name:
             {
                 var prev = at > 0 ? sb[at - 1] : ' ';
-                var next = at < sb.Length ? sb[at] : ' ';
+                var next = at < sb.Length ? sb[at] : '\0';
                 if (char.IsLetter(ch)) return prev is ' ' or '-' ? char.ToUpperInvariant(ch) : ch;
                 if (ch == ' ') return at > 0 && prev != ' ' && next != ' ' ? ch : '\0';
                 return ch is '\'' or '-' && at > 0 && char.IsLetter(prev) ? ch : '\0';
