@@ -151,7 +151,7 @@ public sealed class UiText : UiVisual
     public static void ReportAtlasRebuilt(Font font)
     {
         foreach (var t in Live)
-            if (t._font == font || font == null) t.MarkMeshChanged();
+            if (t._font == font || font == null || font.IsBuiltIn && t._font is { IsBuiltIn: true }) t.MarkMeshChanged();
         var handlers = FontAtlasRebuilt;
         if (handlers == null) return;
         foreach (var h in handlers.GetInvocationList())
