@@ -16,6 +16,8 @@ public static class UiSystem
     private static int _changes = 1;
     private static int _laidOutAt;
     private static int _drawnAt;
+    private static int _looks = 1;
+    private static int _drawnLooks;
     private static int _screenW, _screenH;
     private static int _nextSerial;
     private static bool _inLayout;
@@ -37,8 +39,11 @@ public static class UiSystem
         get { EnsureLayout(); return Order; }
     }
 
-    /// <summary>Something of the UI changed: lay out and draw again before the next use.</summary>
+    /// <summary>Something of the UI's placement changed: lay out and draw again before the next use.</summary>
     public static void MarkChanged() => _changes++;
+
+    /// <summary>Only what a visual shows changed (its mesh, colour or material): draw again, no layout.</summary>
+    public static void MarkLooksChanged() => _looks++;
 
     /// <summary>Lays the boards out now if anything changed since the last layout.</summary>
     public static void EnsureLayout()
@@ -58,14 +63,18 @@ public static class UiSystem
         _laidOutAt = _changes;
     }
 
-    /// <summary>The frame's UI step; the engine calls it after the components' frame hooks.</summary>
-    internal static void RunFrame()
+    /// <summary>
+    /// The frame's UI step; the engine calls it after the components' frame hooks. A second call in a frame does
+    /// nothing more unless something changed in between.
+    /// </summary>
+    public static void RunFrame()
     {
         try { UiTextField.StepInput(); }
         catch (Exception e) { EngineLog.Thrown(e); }
         EnsureLayout();
-        if (_drawnAt == _laidOutAt) return;
+        if (_drawnAt == _laidOutAt && _drawnLooks == _looks) return;
         _drawnAt = _laidOutAt;
+        _drawnLooks = _looks;
         DrawList.Clear();
         foreach (var (visual, clip) in Order)
         {
@@ -94,8 +103,8 @@ public static class UiSystem
         Sorted.Clear();
         Order.Clear();
         DrawList.Clear();
-        _changes = 1;
-        _laidOutAt = _drawnAt = 0;
+        _changes = _looks = 1;
+        _laidOutAt = _drawnAt = _drawnLooks = 0;
         _screenW = _screenH = 0;
         LayoutPasses = MeshBuilds = 0;
         UiTextField.ResetFocus();

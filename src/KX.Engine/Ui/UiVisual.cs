@@ -35,7 +35,7 @@ public abstract class UiVisual : Component
     public Material Material
     {
         get => _material;
-        set { if (_material != value) { _material = value; UiSystem.MarkChanged(); } }
+        set { if (_material != value) { _material = value; UiSystem.MarkLooksChanged(); } }
     }
 
     /// <summary>Whether a finger over the visual hits it.</summary>
@@ -72,7 +72,7 @@ public abstract class UiVisual : Component
     public void MarkMeshChanged()
     {
         _meshStale = true;
-        UiSystem.MarkChanged();
+        UiSystem.MarkLooksChanged();
     }
 
     public override void OnCreated()
