@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
+using CusProtobuf;
 using KX.Engine;
 using KX.Net;
 using KX.UI;
@@ -397,34 +398,9 @@ public sealed class GMComp : Component
     public static void SendCommand(GMDeltail cmd) =>
         NetworkManager.Instance.SendMessageToServer(ChannelChatReqId, EncodeChannelChat(CommandText(cmd), 1));
 
-    /// <summary>
-    /// The body of a channel chat request with only the content's text set (field 1, a record whose field 1 is the
-    /// text) and the channel type (field 2).
-    /// </summary>
-    // TODO(protocol): encode ChannelChatReq with ProtobufTool.PSerialize once the message classes are in.
-    public static byte[] EncodeChannelChat(string text, int channelType)
-    {
-        var textBytes = Encoding.UTF8.GetBytes(text ?? string.Empty);
-        var content = new List<byte> { 0x0A };
-        WriteVarint(content, (ulong)textBytes.Length);
-        content.AddRange(textBytes);
-        var body = new List<byte> { 0x0A };
-        WriteVarint(body, (ulong)content.Count);
-        body.AddRange(content);
-        body.Add(0x10);
-        WriteVarint(body, unchecked((ulong)(long)channelType));
-        return [.. body];
-    }
-
-    private static void WriteVarint(List<byte> to, ulong v)
-    {
-        while (v >= 0x80)
-        {
-            to.Add((byte)(v | 0x80));
-            v >>= 7;
-        }
-        to.Add((byte)v);
-    }
+    /// <summary>The body of a channel chat request whose content holds only the text.</summary>
+    public static byte[] EncodeChannelChat(string text, int channelType) =>
+        ProtobufTool.PSerialize(new ChannelChatReq { content = new PChatContent { text = text ?? string.Empty }, channelType = channelType });
 
     // TODO(lua): call the table's function once the runtime hands out tables; without a state there is none.
     private static void CallLuaTable(string table, string function)

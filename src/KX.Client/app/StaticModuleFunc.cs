@@ -187,8 +187,7 @@ public static partial class StaticModuleFunc
     public static void SendGMCommand(string command, string id, string value)
     {
         var text = string.Format(CultureInfo.InvariantCulture, command, id, value);
-        var req = new ChannelChatReq { content = new PChatContent { text = text }, channelType = 1 };
-        NetworkManager.Instance.SendMessageToServer((int)EProtocol.ChannelChatReq, ProtobufTool.PSerialize(req));
+        NetworkManager.Instance.SendMessageToServer((int)EProtocol.ChannelChatReq, GMComp.EncodeChannelChat(text, 1));
     }
 
     // ---- application flow ----
