@@ -79,8 +79,12 @@ public static class UiSystem
         foreach (var (visual, clip) in Order)
         {
             if (visual.IsDestroyed) continue;
-            if (visual.Refresh()) MeshBuilds++;
-            DrawList.Add(visual, visual.BuiltMesh, visual.Rect.LaidScreen, clip);
+            try
+            {
+                if (visual.Refresh()) MeshBuilds++;
+                DrawList.Add(visual, visual.BuiltMesh, visual.Rect.LaidScreen, clip);
+            }
+            catch (Exception e) { EngineLog.Thrown(e); }
         }
     }
 
