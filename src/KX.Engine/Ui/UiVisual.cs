@@ -5,7 +5,7 @@ namespace KX.Engine;
 /// <summary>
 /// Something a UI element draws: it builds its mesh in the element's units when its content or size changes,
 /// then hands it to <see cref="MeshBuilt"/>, where effects (gradients, outlines) may rewrite it. A visual with
-/// <see cref="TakesHits"/> is found by <see cref="UiHits"/>.
+/// <see cref="TakesHits"/> is found by <see cref="UiHits"/>. An element draws one visual, the first on its object.
 /// </summary>
 public abstract class UiVisual : Component
 {
