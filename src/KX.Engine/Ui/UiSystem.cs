@@ -76,8 +76,11 @@ public static class UiSystem
         _drawnAt = _laidOutAt;
         _drawnLooks = _looks;
         DrawList.Clear();
-        foreach (var (visual, clip) in Order)
+        // By index: a mesh hook that moves an element lays the boards out again under this loop; the list it
+        // changes is drawn whole in the next frame.
+        for (var i = 0; i < Order.Count; i++)
         {
+            var (visual, clip) = Order[i];
             if (visual.IsDestroyed) continue;
             try
             {

@@ -183,6 +183,24 @@ public sealed class UiPictureTests : UiTest
     }
 
     [Fact]
+    public void A_mesh_hook_that_moves_elements_does_not_break_the_frame()
+    {
+        var board = NewBoard();
+        var a = NewVisual<UiPicture>(board, "a", new Vector2(10, 10));
+        var b = NewVisual<UiPicture>(board, "b", new Vector2(10, 10));
+        a.MeshBuilt += (_, _) =>
+        {
+            b.Rect.Offset = new Vector2(100, 0);
+            _ = b.Rect.Box; // asks for a layout in the middle of drawing
+            NewVisual<UiPicture>(board, "late", new Vector2(5, 5));
+        };
+        Engine.StepFrames(2);
+        AssertRect(new Rect(735, 355, 10, 10), Drawn(b).Bounds);
+        Assert.Equal(3, UiSystem.DrawList.Items.Count); // a, b and the one added by the single build of a
+        Assert.DoesNotContain(Logged, l => l.Type == LogKind.Exception);
+    }
+
+    [Fact]
     public void Runs_of_one_texture_and_material_batch_into_one_draw()
     {
         var board = NewBoard();
