@@ -38,7 +38,7 @@ public sealed class UiPicture : UiVisual
     /// <summary>Where the fill starts (see <see cref="UiFillWay"/>); taken modulo the sides the way has.</summary>
     public int FillStart { get => _fillStart; set { if (_fillStart != value) { _fillStart = value; MarkMeshChanged(); } } }
 
-    public bool FillClockwise { get => _fillClockwise; set { if (_fillClockwise != value) { _fillClockwise = value; MarkMeshChanged(); } } }
+    public bool Clockwise { get => _fillClockwise; set { if (_fillClockwise != value) { _fillClockwise = value; MarkMeshChanged(); } } }
 
     /// <summary>How much of a filled picture shows, 0 to 1.</summary>
     public float FillPart

@@ -81,17 +81,17 @@ public sealed class UiRect : Component
     public Matrix3x2 ToScreen { get { UiSystem.EnsureLayout(); return _toScreen; } }
 
     /// <summary>Position among the siblings: later siblings are drawn over earlier ones.</summary>
-    public int SiblingIndex
+    public int IndexAmongSiblings
     {
         get => Transform.IndexAmongSiblings;
         set => Transform.IndexAmongSiblings = value;
     }
 
     /// <summary>The four corners in world units: lower left, upper left, upper right, lower right.</summary>
-    public void WorldCorners(Span<Vector2> corners) => Corners(ToWorld, corners);
+    public void CornersInWorld(Span<Vector2> corners) => Corners(ToWorld, corners);
 
-    /// <summary>The four corners in screen pixels, in the order of <see cref="WorldCorners"/>.</summary>
-    public void ScreenCorners(Span<Vector2> corners) => Corners(ToScreen, corners);
+    /// <summary>The four corners in screen pixels, in the order of <see cref="CornersInWorld"/>.</summary>
+    public void CornersOnScreen(Span<Vector2> corners) => Corners(ToScreen, corners);
 
     /// <summary>The smallest screen rectangle (y up: X, Y its lower left) holding the element.</summary>
     public Rect ScreenBounds
@@ -99,7 +99,7 @@ public sealed class UiRect : Component
         get
         {
             Span<Vector2> c = stackalloc Vector2[4];
-            ScreenCorners(c);
+            CornersOnScreen(c);
             return Bounds(c);
         }
     }

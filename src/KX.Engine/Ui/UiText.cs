@@ -107,7 +107,7 @@ public sealed class UiText : UiVisual
     }
 
     /// <summary>Width of the widest line when nothing wraps.</summary>
-    public float PreferredWidth
+    public float NeededWidth
     {
         get
         {
@@ -121,7 +121,7 @@ public sealed class UiText : UiVisual
     }
 
     /// <summary>Height of all lines, wrapped at the rectangle's width when the text wraps.</summary>
-    public float PreferredHeight
+    public float NeededHeight
     {
         get
         {

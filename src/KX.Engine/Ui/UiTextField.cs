@@ -43,7 +43,7 @@ public sealed class UiTextField : Component
     }
 
     /// <summary>Most characters the text holds; 0 or less: no limit.</summary>
-    public int CharacterLimit { get; set; }
+    public int MaxLength { get; set; }
 
     public UiTextContent Content { get; set; }
 
@@ -71,7 +71,7 @@ public sealed class UiTextField : Component
         set
         {
             value ??= string.Empty;
-            if (CharacterLimit > 0 && value.Length > CharacterLimit) value = Cut(value, CharacterLimit);
+            if (MaxLength > 0 && value.Length > MaxLength) value = Cut(value, MaxLength);
             if (value == _text) return;
             _text = value;
             _caret = _anchor = _text.Length;
@@ -214,7 +214,7 @@ public sealed class UiTextField : Component
         var sb = new StringBuilder(_text);
         foreach (var ch in s)
         {
-            if (CharacterLimit > 0 && sb.Length >= CharacterLimit) break;
+            if (MaxLength > 0 && sb.Length >= MaxLength) break;
             var c = Accept(sb, _caret, ch);
             if (c == '\0') continue;
             sb.Insert(_caret, c);

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace KX.Engine;
 
 /// <summary>
-/// A whole texture (or the part <see cref="UvRect"/> names) stretched over the element's rectangle, such as a
+/// A whole texture (or the part <see cref="ShownPart"/> names) stretched over the element's rectangle, such as a
 /// picture rendered at run time. Without a texture it is a plain rectangle of its colour.
 /// </summary>
 public sealed class UiTexturePicture : UiVisual
@@ -18,7 +18,7 @@ public sealed class UiTexturePicture : UiVisual
     }
 
     /// <summary>The part of the texture shown, as fractions from its top left.</summary>
-    public Rect UvRect
+    public Rect ShownPart
     {
         get => _uv;
         set { if (_uv != value) { _uv = value; MarkMeshChanged(); } }

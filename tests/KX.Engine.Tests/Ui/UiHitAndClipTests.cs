@@ -43,7 +43,7 @@ public sealed class UiHitAndClipTests : UiTest
 
         over.TakesHits = false;
         Assert.Same(under, UiHits.TopAt(p));
-        under.Rect.SiblingIndex = 5;
+        under.Rect.IndexAmongSiblings = 5;
         over.TakesHits = true;
         Assert.Same(under, UiHits.TopAt(p));
         high.DrawOrder = 0;

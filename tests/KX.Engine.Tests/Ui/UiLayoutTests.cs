@@ -79,7 +79,7 @@ public sealed class UiLayoutTests : UiTest
         var turned = NewRect(board, "turned", new Vector2(200, 100));
         turned.Turn = 90;
         Span<Vector2> corners = stackalloc Vector2[4];
-        turned.ScreenCorners(corners);
+        turned.CornersOnScreen(corners);
         // Lower left of the element, turned anticlockwise about the screen centre (640, 360).
         Assert.Equal(690, corners[0].X, 2);
         Assert.Equal(260, corners[0].Y, 2);
@@ -105,7 +105,7 @@ public sealed class UiLayoutTests : UiTest
         e.Pivot = Vector2.Zero;
         AssertRect(new Rect(0, 0, 20, 20), e.ScreenBounds);
         Span<Vector2> world = stackalloc Vector2[4];
-        e.WorldCorners(world);
+        e.CornersInWorld(world);
         Assert.Equal(new Vector2(-320, -180), world[0]);
         Assert.Equal(new Vector2(-320, -180), camera.ScreenToWorld(Vector2.Zero));
     }
@@ -120,7 +120,7 @@ public sealed class UiLayoutTests : UiTest
         Engine.Step();
         Assert.Equal(["a", "b", "c"], UiSystem.DrawList.Items.Select(i => i.Visual.Name));
 
-        c.Rect.SiblingIndex = 0;
+        c.Rect.IndexAmongSiblings = 0;
         b.Owner.SetActive(false);
         Engine.Step();
         Assert.Equal(["c", "a"], UiSystem.DrawList.Items.Select(i => i.Visual.Name));

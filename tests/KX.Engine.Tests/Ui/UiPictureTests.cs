@@ -58,7 +58,7 @@ public sealed class UiPictureTests : UiTest
         p.Kind = UiPictureKind.Filled;
         p.FillWay = way;
         p.FillStart = start;
-        p.FillClockwise = clockwise;
+        p.Clockwise = clockwise;
         p.FillPart = part;
         Assert.Equal(area, Area(p.Mesh), 1);
         Assert.True(Covers(p.Mesh, new Vector2(inX, inY)), "the filled part shows");
@@ -150,7 +150,7 @@ public sealed class UiPictureTests : UiTest
         var board = NewBoard();
         var raw = NewVisual<UiTexturePicture>(board, "raw", new Vector2(100, 50));
         raw.Texture = Solid(8, 8, Color.Blue);
-        raw.UvRect = new Rect(0.25f, 0.5f, 0.5f, 0.5f);
+        raw.ShownPart = new Rect(0.25f, 0.5f, 0.5f, 0.5f);
         Assert.Equal(new Vector2(0.25f, 1f), raw.Mesh.Vertices[0].Uv);
         Assert.Equal(new Vector2(0.75f, 0.5f), raw.Mesh.Vertices[2].Uv);
 

@@ -85,7 +85,7 @@ public sealed class UiTextFieldTests : UiTest
     [Fact]
     public void Limits_passwords_selection_and_surrogate_pairs()
     {
-        _field.CharacterLimit = 5;
+        _field.MaxLength = 5;
         _field.Focus();
         Backend.TypeText("abcdefgh");
         Engine.Step();
@@ -98,7 +98,7 @@ public sealed class UiTextFieldTests : UiTest
         _field.Text = "pw";
         Assert.Equal("••", _display.Text);
 
-        _field.CharacterLimit = 0;
+        _field.MaxLength = 0;
         _field.Content = UiTextContent.Standard;
         _field.Text = "hello world";
         _field.Select(0, 6);

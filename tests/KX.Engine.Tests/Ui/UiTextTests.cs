@@ -65,8 +65,8 @@ public sealed class UiTextTests : UiTest
         // Headless glyphs are 11 wide at size 20 (wide characters 20): "aaaa bbbb" is 99 wide.
         var t = NewText("aaaa bbbb", new Vector2(60, 100));
         Assert.Equal(2, t.LineCount);
-        Assert.Equal(99, t.PreferredWidth, 3);
-        Assert.Equal(40, t.PreferredHeight, 3);
+        Assert.Equal(99, t.NeededWidth, 3);
+        Assert.Equal(40, t.NeededHeight, 3);
         Assert.Equal(-30, t.Glyphs[4].Cell.X, 3); // "b" starts the second line at the left edge
         Assert.Equal(10, t.Glyphs[4].Cell.Y, 3); // top aligned: the second line's bottom is 40 under the top
 
@@ -89,7 +89,7 @@ public sealed class UiTextTests : UiTest
         t.Wrap = UiTextWrap.Overflow;
         t.LineSpacing = 1.5f;
         Assert.Equal(1, t.LineCount);
-        Assert.Equal(30, t.PreferredHeight, 3);
+        Assert.Equal(30, t.NeededHeight, 3);
     }
 
     [Fact]
@@ -120,7 +120,7 @@ public sealed class UiTextTests : UiTest
         Engine.StepFrames(2);
         Assert.Empty(t.Mesh.Vertices);
         Assert.Single(Logged, l => l.Message.Contains("has no font"));
-        Assert.Equal(0, t.PreferredWidth);
+        Assert.Equal(0, t.NeededWidth);
     }
 
     [Fact]
