@@ -186,9 +186,7 @@ public static partial class StaticModuleFunc
     /// <summary>A GM command as chat text on channel 1: the template with the id as {0} and the value as {1}.</summary>
     public static void SendGMCommand(string command, string id, string value)
     {
-        var text = string.Format(CultureInfo.InvariantCulture, command, id, value);
-        var req = new ChannelChatReq { content = new PChatContent { text = text }, channelType = 1 };
-        NetworkManager.Instance.SendMessageToServer((int)EProtocol.ChannelChatReq, ProtobufTool.PSerialize(req));
+        GMComp.SendChatCommand(string.Format(CultureInfo.InvariantCulture, command, id, value));
     }
 
     // ---- application flow ----

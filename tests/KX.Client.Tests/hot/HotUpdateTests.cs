@@ -136,6 +136,26 @@ public sealed class HotUpdateTests : IDisposable
     }
 
     [Theory]
+    [InlineData("https://cdn-b.example/android")]
+    [InlineData(null)]
+    public void The_version_reply_sets_the_cdn_address_and_one_without_an_address_brings_back_the_default(string url)
+    {
+        _h.Publish(HotFixture.PackageVersion);
+        var reply = new Dictionary<string, object>
+        {
+            ["state"] = "success", ["info"] = "", ["data"] = _h.Backend.VersionData(HotFixture.PackageVersion),
+            ["opurl"] = _h.Cdn.BaseUrl + "/android/" + HotFixture.PackageVersion + "/optional/opinfo.txt",
+        };
+        if (url != null) reply["url"] = url;
+        _h.Backend.ScriptNext(WebBackend.VersionMethod, 1, 200, System.Text.Json.JsonSerializer.Serialize(reply));
+        PathManager.QZRPHPAdress = "https://earlier.example/android";
+        _h.Start();
+        _h.UntilHotUpdateDone();
+        var settings = ClientSettings.Current;
+        Assert.Equal(url ?? settings.SchemeFor(settings.CdnHost) + settings.CdnHost, PathManager.QZRPHPAdress);
+    }
+
+    [Theory]
     [InlineData("https://store.example/kx")]
     [InlineData("")]
     public void A_forced_update_sends_to_the_store_or_goes_on_without_an_address(string store)
