@@ -71,8 +71,8 @@ public sealed class HotUpdateTests : IDisposable
         foreach (var f in _h.Backend.Received) Assert.DoesNotContain(f["sign"], log);
         // A hot-updated chunk runs: its bytes match its record.
         var chunk = changed.Single(r => r.RelatePath.StartsWith("lua/", StringComparison.Ordinal));
-        Assert.True(LuaManager.MayRunChunk(EFileSources.PersistentPath, chunk.RelatePath, File.ReadAllBytes(_h.Persistent(chunk.RelatePath))));
-        Assert.False(LuaManager.MayRunChunk(EFileSources.PersistentPath, chunk.RelatePath, "tampered"u8.ToArray()));
+        Assert.True(LoadController.MayRunChunk(EFileSources.PersistentPath, chunk.RelatePath, File.ReadAllBytes(_h.Persistent(chunk.RelatePath))));
+        Assert.False(LoadController.MayRunChunk(EFileSources.PersistentPath, chunk.RelatePath, "tampered"u8.ToArray()));
     }
 
     [Fact]
