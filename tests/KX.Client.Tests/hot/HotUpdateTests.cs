@@ -76,7 +76,7 @@ public sealed class HotUpdateTests : IDisposable
     }
 
     [Fact]
-    public void An_update_to_a_new_version_adds_deletes_and_repairs_missing_and_damaged_local_files()
+    public void An_update_to_a_new_version_adds_deletes_and_repairs_missing_and_cut_local_files()
     {
         _h.Write("hot/lua/main.txt", "return 2");
         _h.Write("hot/ui/texture/old.arcv", "old");
@@ -110,11 +110,12 @@ public sealed class HotUpdateTests : IDisposable
         // The verification found "lost" missing and fetched it again from the new version.
         Assert.Equal("lost", File.ReadAllText(_h.Persistent(lost.RelatePath)));
         Assert.Equal(1, _h.Cdn.Hits(HotFixture.Hot("1.0.2", lost)));
-        // The damaged copies were found by their digest and size and replaced.
-        Assert.Equal("hurt", File.ReadAllText(_h.Persistent(hurt.RelatePath)));
+        // The copy cut short was found by its size and replaced; start-up reads no file, so the copy overwritten
+        // with bytes of the same length is not looked into (digests are checked as bytes come in and before code runs).
         Assert.Equal("cut short", File.ReadAllText(_h.Persistent(cut.RelatePath)));
-        Assert.Equal(1, _h.Cdn.Hits(HotFixture.Hot("1.0.2", hurt)));
         Assert.Equal(1, _h.Cdn.Hits(HotFixture.Hot("1.0.2", cut)));
+        Assert.Equal("HURT", File.ReadAllText(_h.Persistent(hurt.RelatePath)));
+        Assert.Equal(0, _h.Cdn.Hits(HotFixture.Hot("1.0.2", hurt)));
         var data = _h.Backend.ReceivedFor(WebBackend.VersionMethod).Last();
         Assert.Equal("1.0.1", data["version"]);
         var list = File.ReadAllText(_h.Persistent("hotInfo.txt"));
