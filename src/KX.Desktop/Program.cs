@@ -35,7 +35,7 @@ public static class Program
             return 2;
         }
 
-        EngineLog.MessageReceived += WriteLog;
+        EngineLog.LineWritten += WriteLog;
         var backend = new RaylibBackend("KX");
         Engine.Engine engine;
         try
@@ -63,15 +63,15 @@ public static class Program
                 backend.RequestScreenshot(Path.Combine(options.ScreenshotDir, $"shot-{shot:D4}.png"));
             }
         });
-        EngineLog.MessageReceived -= WriteLog;
+        EngineLog.LineWritten -= WriteLog;
         return 0;
     }
 
-    private static void WriteLog(string message, string stackTrace, LogType type)
+    private static void WriteLog(string message, string stackTrace, LogKind type)
     {
-        var line = type == LogType.Log ? message : $"[{type}] {message}";
-        if (type is LogType.Exception or LogType.Error && !string.IsNullOrEmpty(stackTrace)) line += Environment.NewLine + stackTrace;
-        if (type == LogType.Log) Console.WriteLine(line);
+        var line = type == LogKind.Info ? message : $"[{type}] {message}";
+        if (type is LogKind.Exception or LogKind.Error && !string.IsNullOrEmpty(stackTrace)) line += Environment.NewLine + stackTrace;
+        if (type == LogKind.Info) Console.WriteLine(line);
         else Console.Error.WriteLine(line);
     }
 }

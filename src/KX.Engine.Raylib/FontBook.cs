@@ -86,7 +86,7 @@ internal sealed class FontBook : IDisposable
         var font = Rl.LoadFontFromMemory(".ttf", e.Data, BaseSize, codepoints, codepoints.Length);
         if (!Rl.IsFontValid(font) || font.GlyphCount == 0)
         {
-            EngineLog.LogWarning("GUI font could not be read; using the plain built-in font");
+            EngineLog.Warning("GUI font could not be read; using the plain built-in font");
             e.Data = null;
             e.Native = Rl.GetFontDefault();
             e.Loaded = true;
@@ -110,7 +110,7 @@ internal sealed class FontBook : IDisposable
             }
             catch (IOException) { }
         }
-        EngineLog.LogWarning("no CJK font found (install fonts-wqy-microhei); GUI text shows ASCII only");
+        EngineLog.Warning("no CJK font found (install fonts-wqy-microhei); GUI text shows ASCII only");
         return null;
     }
 }

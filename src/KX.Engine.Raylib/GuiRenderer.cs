@@ -49,7 +49,7 @@ internal sealed class GuiRenderer(FontBook fonts, TextureCache textures)
                 Fill(c.Rect, c.Background * c.Tint);
                 if (c.Texture is { IsDestroyed: false } t)
                 {
-                    var (dest, src) = Gui.Fit(c.Rect, t, ScaleMode.ScaleToFit);
+                    var (dest, src) = Gui.Fit(c.Rect, t, ImageFit.Contain);
                     Picture(t, dest, src, 0, dest.Center, c.Tint);
                 }
                 break;
@@ -113,7 +113,7 @@ internal sealed class GuiRenderer(FontBook fonts, TextureCache textures)
         return end;
     }
 
-    private static float AlignX(TextAnchor a, Rect area, float width) => ((int)a % 3) switch
+    private static float AlignX(TextAlign a, Rect area, float width) => ((int)a % 3) switch
     {
         0 => area.X,
         1 => area.X + (area.Width - width) / 2,

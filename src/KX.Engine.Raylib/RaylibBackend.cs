@@ -59,7 +59,7 @@ public sealed class RaylibBackend(string title = "KX") : IEngineBackend, IWindow
             Rl.InitAudioDevice();
             AudioReady = Rl.IsAudioDeviceReady();
         }
-        if (!AudioReady) EngineLog.LogWarning("no audio device: the game runs silent");
+        if (!AudioReady) EngineLog.Warning("no audio device: the game runs silent");
         _nextFrame = Rl.GetTime();
         _lastClient = ClientRect;
         AppWindow.Attach(this);
@@ -207,13 +207,13 @@ public sealed class RaylibBackend(string title = "KX") : IEngineBackend, IWindow
         Rl.ImageFlipVertical(ref image);
         var ok = Rl.ExportImage(image, path);
         Rl.UnloadImage(image);
-        if (!ok) EngineLog.LogError($"screenshot could not be written to \"{path}\"");
+        if (!ok) EngineLog.Error($"screenshot could not be written to \"{path}\"");
     }
 
     // Waits out the rest of the frame in short steps, reading input after each, so that no click is lost.
     private void Pace()
     {
-        var fps = EngineTime.TargetFrameRate > 0 ? EngineTime.TargetFrameRate : 60;
+        var fps = EngineTime.FrameRateCap > 0 ? EngineTime.FrameRateCap : 60;
         _nextFrame += 1.0 / fps;
         var now = Rl.GetTime();
         if (_nextFrame < now - 0.25) _nextFrame = now; // far behind: do not race to catch up

@@ -53,7 +53,7 @@ internal sealed class WindowInput
     {
         var list = new List<(Key, RlKey)>();
         for (var i = 0; i < 26; i++) list.Add((Key.A + i, RlKey.A + i));
-        for (var i = 0; i < 10; i++) list.Add((Key.Alpha0 + i, RlKey.Zero + i));
+        for (var i = 0; i < 10; i++) list.Add((Key.Digit0 + i, RlKey.Zero + i));
         for (var i = 0; i < 12; i++) list.Add((Key.F1 + i, RlKey.F1 + i));
         list.AddRange(
         [
@@ -65,7 +65,7 @@ internal sealed class WindowInput
             (Key.LeftAlt, RlKey.LeftAlt), (Key.RightAlt, RlKey.RightAlt), (Key.Minus, RlKey.Minus), (Key.Equals, RlKey.Equal),
             (Key.LeftBracket, RlKey.LeftBracket), (Key.RightBracket, RlKey.RightBracket), (Key.Semicolon, RlKey.Semicolon),
             (Key.Quote, RlKey.Apostrophe), (Key.Comma, RlKey.Comma), (Key.Period, RlKey.Period), (Key.Slash, RlKey.Slash),
-            (Key.Backslash, RlKey.Backslash), (Key.BackQuote, RlKey.Grave), (Key.KeypadEnter, RlKey.KpEnter),
+            (Key.Backslash, RlKey.Backslash), (Key.Backtick, RlKey.Grave), (Key.NumpadEnter, RlKey.KpEnter),
         ]);
         return [.. list];
     }

@@ -6,35 +6,35 @@ namespace KX.Engine;
 /// </summary>
 public static class App
 {
-    public const int NeverSleep = -1;
+    public const int ScreenStaysOn = -1;
 
-    public static RuntimePlatform Platform { get; internal set; }
-    public static bool IsEditor => Platform == RuntimePlatform.Editor;
+    public static PlatformKind Platform { get; internal set; }
+    public static bool IsDevelopment => Platform == PlatformKind.Development;
 
     /// <summary>Writable folder kept across runs.</summary>
-    public static string PersistentDataPath { get; internal set; }
+    public static string PersistentFolder { get; internal set; }
 
     /// <summary>Writable folder the system may clear.</summary>
-    public static string TemporaryCachePath { get; internal set; }
+    public static string CacheFolder { get; internal set; }
 
     /// <summary>Read-only data shipped with the program.</summary>
-    public static string DataPath { get; internal set; }
+    public static string ProgramFolder { get; internal set; }
 
     /// <summary>Read-only files shipped as they are (the package's resources).</summary>
-    public static string StreamingAssetsPath { get; internal set; }
+    public static string PackageFolder { get; internal set; }
 
     /// <summary>Name of the system language in English, such as "ChineseSimplified" or "English".</summary>
-    public static string SystemLanguage { get; set; }
+    public static string Language { get; set; }
 
     public static string Version { get; internal set; }
 
-    public static bool RunInBackground { get; set; }
+    public static bool RunsWhenUnfocused { get; set; }
 
-    /// <summary>Seconds of inactivity before the screen sleeps; <see cref="NeverSleep"/> to keep it on.</summary>
-    public static int SleepTimeout { get; set; }
+    /// <summary>Seconds of inactivity before the screen sleeps; <see cref="ScreenStaysOn"/> to keep it on.</summary>
+    public static int ScreenSleepSeconds { get; set; }
 
     /// <summary>The device's system memory in megabytes.</summary>
-    public static int SystemMemorySize { get; set; }
+    public static int MemoryMegabytes { get; set; }
 
     public static int ScreenWidth { get; internal set; }
     public static int ScreenHeight { get; internal set; }
@@ -43,24 +43,24 @@ public static class App
     public static bool IsQuitting { get; internal set; }
 
     /// <summary>Asked before a quit; any handler returning false refuses it.</summary>
-    public static event Func<bool> WantsToQuit;
+    public static event Func<bool> QuitAsked;
 
     /// <summary>Raised once when a quit is accepted, before the quit hooks of the components.</summary>
-    public static event Action Quitting;
+    public static event Action QuitAccepted;
 
     /// <summary>Raised when the system reports low memory.</summary>
-    public static event Action LowMemory;
+    public static event Action MemoryLow;
 
     /// <summary>Requests the application to end at the end of the frame.</summary>
     public static void Quit()
     {
         if (IsQuitting) return;
-        if (WantsToQuit != null)
-            foreach (Func<bool> h in WantsToQuit.GetInvocationList())
+        if (QuitAsked != null)
+            foreach (Func<bool> h in QuitAsked.GetInvocationList())
             {
                 bool ok;
                 try { ok = h(); }
-                catch (Exception e) { EngineLog.LogException(e); ok = true; }
+                catch (Exception e) { EngineLog.Thrown(e); ok = true; }
                 if (!ok) return;
             }
         IsQuitting = true;
@@ -69,14 +69,14 @@ public static class App
 
     internal static void RaiseQuitting()
     {
-        try { Quitting?.Invoke(); }
-        catch (Exception e) { EngineLog.LogException(e); }
+        try { QuitAccepted?.Invoke(); }
+        catch (Exception e) { EngineLog.Thrown(e); }
     }
 
     internal static void RaiseLowMemory()
     {
-        try { LowMemory?.Invoke(); }
-        catch (Exception e) { EngineLog.LogException(e); }
+        try { MemoryLow?.Invoke(); }
+        catch (Exception e) { EngineLog.Thrown(e); }
     }
 
     internal static void SetScreenSize(int width, int height)
@@ -88,20 +88,20 @@ public static class App
     internal static void Reset(EngineOptions o)
     {
         Platform = o.Platform;
-        PersistentDataPath = o.PersistentDataPath;
-        TemporaryCachePath = o.TemporaryCachePath;
-        DataPath = o.DataPath;
-        StreamingAssetsPath = o.StreamingAssetsPath;
-        SystemLanguage = o.SystemLanguage;
+        PersistentFolder = o.PersistentFolder;
+        CacheFolder = o.CacheFolder;
+        ProgramFolder = o.ProgramFolder;
+        PackageFolder = o.PackageFolder;
+        Language = o.Language;
         Version = o.Version;
-        RunInBackground = false;
-        SleepTimeout = 0;
-        SystemMemorySize = o.SystemMemorySize;
+        RunsWhenUnfocused = false;
+        ScreenSleepSeconds = 0;
+        MemoryMegabytes = o.MemoryMegabytes;
         ScreenWidth = o.ScreenWidth;
         ScreenHeight = o.ScreenHeight;
         IsQuitting = false;
-        WantsToQuit = null;
-        Quitting = null;
-        LowMemory = null;
+        QuitAsked = null;
+        QuitAccepted = null;
+        MemoryLow = null;
     }
 }

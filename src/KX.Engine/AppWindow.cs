@@ -44,7 +44,7 @@ public static class AppWindow
         foreach (Action<WindowResize> h in handlers.GetInvocationList())
         {
             try { h(e); }
-            catch (Exception x) { EngineLog.LogException(x); }
+            catch (Exception x) { EngineLog.Thrown(x); }
         }
     }
 

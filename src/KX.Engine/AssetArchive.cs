@@ -93,7 +93,7 @@ public sealed class AssetArchive
     }
 
     /// <summary>The entry paths, in stored order.</summary>
-    public string[] GetAssetNames()
+    public string[] ListAssetNames()
     {
         var names = new string[_entries.Length];
         for (var i = 0; i < names.Length; i++) names[i] = _entries[i].Path;
@@ -106,17 +106,17 @@ public sealed class AssetArchive
     public AssetKind KindOf(string path) => path != null && _byPath.TryGetValue(path, out var e) ? e.Kind : 0;
 
     /// <summary>The object of the entry at <paramref name="path"/> (an atlas gives its texture); null when absent, unreadable or closed.</summary>
-    public object LoadAsset(string path)
+    public object ReadAsset(string path)
     {
         if (IsUnloaded || path == null || !_byPath.TryGetValue(path, out var e)) return null;
         Decode(e);
         return e.Main;
     }
 
-    public T LoadAsset<T>(string path) where T : class => LoadAsset(path) as T;
+    public T ReadAsset<T>(string path) where T : class => ReadAsset(path) as T;
 
     /// <summary>Every object of the archive in stored order (an atlas: its texture, then its sprites); empty once closed.</summary>
-    public object[] LoadAllAssets()
+    public object[] ReadAllAssets()
     {
         if (IsUnloaded) return [];
         var all = new List<object>(_entries.Length);
@@ -129,7 +129,7 @@ public sealed class AssetArchive
     }
 
     /// <summary>Every object of one class, in stored order (all sprites of every atlas, all textures, …).</summary>
-    public T[] LoadAllAssets<T>() where T : class
+    public T[] ReadAllAssets<T>() where T : class
     {
         if (IsUnloaded) return [];
         var all = new List<T>();
@@ -216,7 +216,7 @@ public sealed class AssetArchive
         }
         e.Decoded = true;
         e.Main = e.All is { Length: > 0 } ? e.All[0] : null;
-        if (e.Main == null) EngineLog.LogWarning("archive \"" + Name + "\": asset " + e.Path + " cannot be read");
+        if (e.Main == null) EngineLog.Warning("archive \"" + Name + "\": asset " + e.Path + " cannot be read");
     }
 
     private static object[] One(object o) => o == null ? null : [o];
@@ -241,7 +241,7 @@ public sealed class AssetArchive
             pos += 16;
             if (!(x >= 0 && y >= 0 && w > 0 && h > 0 && x + w <= texture.Width && y + h <= texture.Height))
             {
-                EngineLog.LogWarning("archive \"" + Name + "\": sprite " + name + " lies outside its atlas " + e.Path);
+                EngineLog.Warning("archive \"" + Name + "\": sprite " + name + " lies outside its atlas " + e.Path);
                 continue;
             }
             all.Add(new Sprite(name, texture, new Rect(x, y, w, h)));
@@ -269,7 +269,7 @@ public sealed class AssetArchive
                 {
                     // A texture property names another entry of this archive, or nothing (an empty slot).
                     var texturePath = p.Value.ValueKind == JsonValueKind.String ? p.Value.GetString() : null;
-                    m.SetTexture(p.Name, string.IsNullOrEmpty(texturePath) ? null : LoadAsset(texturePath) as Texture);
+                    m.SetTexture(p.Name, string.IsNullOrEmpty(texturePath) ? null : ReadAsset(texturePath) as Texture);
                 }
             return m;
         }

@@ -14,7 +14,7 @@ public static class Assets
             case TextAsset x: x.Destroy(); break;
             case DataRecord r: r.Destroy(); break;
             case ObjectTemplate o: o.Destroy(); break;
-            case EngineObject e: EngineObject.DestroyImmediate(e); break;
+            case EngineObject e: EngineObject.DestroyNow(e); break;
         }
     }
 
@@ -44,7 +44,7 @@ public static class Assets
         {
             case Texture t:
                 var copy = new Texture(t.Width, t.Height, t.Name);
-                copy.SetPixels(t.Pixels);
+                copy.SetAllPixels(t.Pixels);
                 return copy;
             case Material m:
                 return new Material(m);

@@ -4,7 +4,7 @@ namespace KX.Engine;
 
 /// <summary>
 /// Behaviour attached to an object. The runtime calls the hooks on the main thread:
-/// Awake when added, Start before the first Update, then Update, LateUpdate and OnGui every frame
+/// OnCreated when added, OnFirstFrame before the first OnFrame, then OnFrame, OnAfterFrame and OnDrawGui every frame
 /// while the component is enabled and its object active. A hook that throws is logged and the frame goes on.
 /// </summary>
 public abstract class Component
@@ -23,7 +23,7 @@ public abstract class Component
     }
 
     /// <summary>True while the component is enabled, not destroyed, and its object is active.</summary>
-    public bool IsActiveAndEnabled => _enabled && !IsDestroyed && Owner != null && Owner.ActiveInHierarchy;
+    public bool IsLive => _enabled && !IsDestroyed && Owner != null && Owner.ActiveInTree;
 
     public bool IsDestroyed { get; internal set; }
     internal bool Started { get; set; }
@@ -31,18 +31,18 @@ public abstract class Component
 
     // Identifies the component's GUI controls across frames.
     internal readonly long Serial = Interlocked.Increment(ref _nextSerial);
-    internal int GuiDepth;
+    internal int GuiLayer;
 
-    public virtual void Awake() { }
-    public virtual void Start() { }
-    public virtual void Update() { }
-    public virtual void LateUpdate() { }
-    public virtual void OnGui() { }
-    public virtual void OnDestroy() { }
-    public virtual void OnApplicationPause(bool paused) { }
-    public virtual void OnApplicationFocus(bool focused) { }
-    public virtual void OnApplicationQuit() { }
-    public virtual void OnLowMemory() { }
+    public virtual void OnCreated() { }
+    public virtual void OnFirstFrame() { }
+    public virtual void OnFrame() { }
+    public virtual void OnAfterFrame() { }
+    public virtual void OnDrawGui() { }
+    public virtual void OnRemoved() { }
+    public virtual void OnPauseChanged(bool paused) { }
+    public virtual void OnFocusChanged(bool focused) { }
+    public virtual void OnQuit() { }
+    public virtual void OnMemoryLow() { }
 
     public T GetComponent<T>() where T : class => Owner?.GetComponent<T>();
 

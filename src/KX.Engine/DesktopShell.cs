@@ -48,7 +48,7 @@ public static class DesktopShell
         if (!IsWebAddress(url, out var uri))
         {
             // The address itself is not logged: it may carry account data in its query.
-            EngineLog.LogWarning("not opened: only http and https addresses are opened");
+            EngineLog.Warning("not opened: only http and https addresses are opened");
             return false;
         }
         lock (Gate) OpenedLog.Add(uri.AbsoluteUri);
@@ -111,7 +111,7 @@ public static class DesktopShell
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or PlatformNotSupportedException)
         {
-            EngineLog.LogWarning($"could not start a process: {e.Message}");
+            EngineLog.Warning($"could not start a process: {e.Message}");
             return false;
         }
     }

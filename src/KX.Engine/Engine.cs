@@ -2,8 +2,8 @@ namespace KX.Engine;
 
 /// <summary>
 /// The running engine: its objects, its tasks and its frame loop. One engine runs at a time, reached through
-/// <see cref="Current"/>. A frame: input poll, native messages that are due, Start of new components, Update,
-/// task resumption, LateUpdate, the GUI pass, end-of-frame tasks, deferred destruction, the write of changed
+/// <see cref="Current"/>. A frame: input poll, native messages that are due, OnFirstFrame of new components, OnFrame,
+/// task resumption, OnAfterFrame, the GUI pass, end-of-frame tasks, deferred destruction, the write of changed
 /// stored settings, then the backend draws and shows the frame.
 /// </summary>
 public sealed class Engine
@@ -36,7 +36,7 @@ public sealed class Engine
         StoredSettings.Reset();
         PlatformHost.Reset();
         AppWindow.Reset();
-        foreach (var dir in new[] { options.PersistentDataPath, options.TemporaryCachePath })
+        foreach (var dir in new[] { options.PersistentFolder, options.CacheFolder })
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         var engine = new Engine(backend);
         Current = engine;
@@ -57,14 +57,14 @@ public sealed class Engine
     {
         while (IsRunning)
         {
-            if (maxFrames > 0 && EngineTime.FrameCount >= maxFrames)
+            if (maxFrames > 0 && EngineTime.FrameNumber >= maxFrames)
             {
                 // The frame budget ends the run as a quit does, quit hooks included.
                 App.IsQuitting = true;
                 FinishQuit();
                 break;
             }
-            beforeFrame?.Invoke(EngineTime.FrameCount + 1);
+            beforeFrame?.Invoke(EngineTime.FrameNumber + 1);
             if (Backend.CloseRequested && !App.IsQuitting) App.Quit();
             if (Backend.CloseRequested && !App.IsQuitting)
             {
@@ -93,27 +93,27 @@ public sealed class Engine
     public void RunFrame()
     {
         if (!IsRunning) return;
-        EngineTime.FrameCount++;
+        EngineTime.FrameNumber++;
         Backend.BeginFrame();
         Input.NextFrame();
         var now = Backend.Now;
         var dt = (float)(now - _lastFrameStart);
         _lastFrameStart = now;
-        EngineTime.UnscaledDeltaTime = dt;
-        EngineTime.DeltaTime = dt * EngineTime.TimeScale;
-        EngineTime.UnscaledTime = (float)now;
-        EngineTime.Time += EngineTime.DeltaTime;
+        EngineTime.RealFrameTime = dt;
+        EngineTime.FrameTime = dt * EngineTime.GameSpeed;
+        EngineTime.RealTime = (float)now;
+        EngineTime.GameTime += EngineTime.FrameTime;
         PlatformHost.DeliverDue(now);
 
         ForEachLive(static c =>
         {
             if (c.Started) return;
             c.Started = true;
-            c.Start();
+            c.OnFirstFrame();
         });
-        ForEachLive(static c => { if (c.Started) c.Update(); });
+        ForEachLive(static c => { if (c.Started) c.OnFrame(); });
         StepTasks(endOfFrame: false);
-        ForEachLive(static c => { if (c.Started) c.LateUpdate(); });
+        ForEachLive(static c => { if (c.Started) c.OnAfterFrame(); });
         RunGuiPass();
         StepTasks(endOfFrame: true);
         FlushDestroyQueue();
@@ -123,7 +123,7 @@ public sealed class Engine
         if (_quitPending) FinishQuit();
     }
 
-    /// <summary>The GUI pass: each component's OnGui records into the frame's draw list.</summary>
+    /// <summary>The GUI pass: each component's OnDrawGui records into the frame's draw list.</summary>
     private void RunGuiPass()
     {
         Gui.BeginPass();
@@ -131,7 +131,7 @@ public sealed class Engine
         {
             if (!c.Started) return;
             Gui.BeginComponent(c);
-            c.OnGui();
+            c.OnDrawGui();
         });
         Gui.EndPass();
     }
@@ -140,16 +140,16 @@ public sealed class Engine
     public void SendPause(bool paused)
     {
         IsPaused = paused;
-        ForEachLive(c => c.OnApplicationPause(paused), includeDisabled: true);
+        ForEachLive(c => c.OnPauseChanged(paused), includeDisabled: true);
         if (paused) StoredSettings.Save(); // the system may end a paused application without notice
     }
 
-    public void SendFocus(bool focused) => ForEachLive(c => c.OnApplicationFocus(focused), includeDisabled: true);
+    public void SendFocus(bool focused) => ForEachLive(c => c.OnFocusChanged(focused), includeDisabled: true);
 
     public void SendLowMemory()
     {
         App.RaiseLowMemory();
-        ForEachLive(static c => c.OnLowMemory(), includeDisabled: true);
+        ForEachLive(static c => c.OnMemoryLow(), includeDisabled: true);
     }
 
     /// <summary>Destroys every object not kept across scene changes, as loading a new scene does.</summary>
@@ -165,7 +165,7 @@ public sealed class Engine
     {
         _quitPending = false;
         App.RaiseQuitting();
-        ForEachLive(static c => c.OnApplicationQuit(), includeDisabled: true);
+        ForEachLive(static c => c.OnQuit(), includeDisabled: true);
         IsRunning = false;
     }
 
@@ -178,7 +178,7 @@ public sealed class Engine
         Tasks.Clear();
         StoredSettings.Save();
         try { Backend.Close(); }
-        catch (Exception e) { EngineLog.LogException(e); }
+        catch (Exception e) { EngineLog.Thrown(e); }
         Current = null;
     }
 
@@ -193,7 +193,7 @@ public sealed class Engine
     internal EngineObject Find(string name)
     {
         foreach (var o in _objects)
-            if (o.Name == name && o.ActiveInHierarchy) return o;
+            if (o.Name == name && o.ActiveInTree) return o;
         return null;
     }
 
@@ -227,8 +227,8 @@ public sealed class Engine
             if (endOfFrame && !t.WaitsForEndOfFrame) continue;
             t.Step(endOfFrame);
         }
-        Tasks.RemoveAll(static t => t.IsDone);
-        foreach (var c in _components) c.Tasks.RemoveAll(static t => t.IsDone);
+        Tasks.RemoveAll(static t => t.IsFinished);
+        foreach (var c in _components) c.Tasks.RemoveAll(static t => t.IsFinished);
     }
 
     /// <summary>Calls <paramref name="hook"/> on each component alive at the start of the call.</summary>
@@ -238,7 +238,7 @@ public sealed class Engine
         foreach (var c in snapshot)
         {
             if (c.IsDestroyed) continue;
-            if (!includeDisabled && !c.IsActiveAndEnabled) continue;
+            if (!includeDisabled && !c.IsLive) continue;
             Guard(c, hook);
         }
     }
@@ -247,6 +247,6 @@ public sealed class Engine
     internal void Guard(Component c, Action<Component> hook)
     {
         try { hook(c); }
-        catch (Exception e) { EngineLog.LogException(e); }
+        catch (Exception e) { EngineLog.Thrown(e); }
     }
 }

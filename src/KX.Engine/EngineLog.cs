@@ -8,13 +8,13 @@ namespace KX.Engine;
 /// </summary>
 public static class EngineLog
 {
-    public delegate void LogListener(string message, string stackTrace, LogType type);
+    public delegate void LogListener(string message, string stackTrace, LogKind type);
 
     private static readonly object Gate = new();
     private static LogListener[] _listeners = [];
 
     /// <summary>Listeners of every entry, in the order they were added.</summary>
-    public static event LogListener MessageReceived
+    public static event LogListener LineWritten
     {
         add { lock (Gate) _listeners = [.. _listeners, value]; }
         remove
@@ -27,16 +27,16 @@ public static class EngineLog
         }
     }
 
-    public static void Log(object message) => Write(message?.ToString() ?? "Null", StackFor(LogType.Log), LogType.Log);
+    public static void Info(object message) => Write(message?.ToString() ?? "Null", StackFor(LogKind.Info), LogKind.Info);
 
-    public static void LogWarning(object message) => Write(message?.ToString() ?? "Null", StackFor(LogType.Warning), LogType.Warning);
+    public static void Warning(object message) => Write(message?.ToString() ?? "Null", StackFor(LogKind.Warning), LogKind.Warning);
 
-    public static void LogError(object message) => Write(message?.ToString() ?? "Null", StackFor(LogType.Error), LogType.Error);
+    public static void Error(object message) => Write(message?.ToString() ?? "Null", StackFor(LogKind.Error), LogKind.Error);
 
-    public static void LogException(Exception e) =>
-        Write($"{e.GetType().Name}: {e.Message}", e.StackTrace ?? string.Empty, LogType.Exception);
+    public static void Thrown(Exception e) =>
+        Write($"{e.GetType().Name}: {e.Message}", e.StackTrace ?? string.Empty, LogKind.Exception);
 
-    public static void Write(string message, string stackTrace, LogType type)
+    public static void Write(string message, string stackTrace, LogKind type)
     {
         LogListener[] listeners;
         lock (Gate) listeners = _listeners;
@@ -54,6 +54,6 @@ public static class EngineLog
     }
 
     // Only errors carry a stack: capturing one for every message would cost more than the line itself.
-    private static string StackFor(LogType type) =>
-        type is LogType.Error ? new StackTrace(2, false).ToString() : string.Empty;
+    private static string StackFor(LogKind type) =>
+        type is LogKind.Error ? new StackTrace(2, false).ToString() : string.Empty;
 }

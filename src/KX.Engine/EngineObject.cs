@@ -22,9 +22,9 @@ public sealed class EngineObject
     public bool KeptAcrossScenes { get; internal set; }
     public IReadOnlyList<Component> Components => _components;
 
-    public bool ActiveSelf => _activeSelf;
+    public bool ActiveOwn => _activeSelf;
 
-    public bool ActiveInHierarchy
+    public bool ActiveInTree
     {
         get
         {
@@ -40,14 +40,14 @@ public sealed class EngineObject
 
     public Component AddComponent(Type type) => AddComponent((Component)Activator.CreateInstance(type));
 
-    // Internal for object templates, which set a component's values before its Awake.
+    // Internal for object templates, which set a component's values before its OnCreated.
     internal Component AddComponent(Component c)
     {
         if (IsDestroyed) throw new InvalidOperationException($"object \"{Name}\" is destroyed");
         c.Owner = this;
         _components.Add(c);
         Engine.Current.Attach(c);
-        Engine.Current.Guard(c, static x => x.Awake());
+        Engine.Current.Guard(c, static x => x.OnCreated());
         return c;
     }
 
@@ -83,13 +83,13 @@ public sealed class EngineObject
     }
 
     /// <summary>Destroys the object with its children now.</summary>
-    public static void DestroyImmediate(EngineObject obj)
+    public static void DestroyNow(EngineObject obj)
     {
         if (obj != null && !obj.IsDestroyed) obj.DestroyNow();
     }
 
     /// <summary>Removes one component now.</summary>
-    public static void DestroyImmediate(Component c)
+    public static void DestroyNow(Component c)
     {
         if (c != null && !c.IsDestroyed && c.Owner != null) c.Owner.DestroyComponentNow(c);
     }
@@ -108,7 +108,7 @@ public sealed class EngineObject
     {
         if (c.IsDestroyed) return;
         c.StopAllTasks();
-        Engine.Current.Guard(c, static x => x.OnDestroy());
+        Engine.Current.Guard(c, static x => x.OnRemoved());
         c.IsDestroyed = true;
         _components.Remove(c);
         Engine.Current.Detach(c);

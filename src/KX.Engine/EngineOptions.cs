@@ -3,18 +3,18 @@ namespace KX.Engine;
 /// <summary>What the engine starts with: folders, platform, language and screen size.</summary>
 public sealed class EngineOptions
 {
-    public RuntimePlatform Platform { get; set; } = RuntimePlatform.Desktop;
-    public string PersistentDataPath { get; set; }
-    public string TemporaryCachePath { get; set; }
-    public string DataPath { get; set; }
-    public string StreamingAssetsPath { get; set; }
-    public string SystemLanguage { get; set; } = "ChineseSimplified";
+    public PlatformKind Platform { get; set; } = PlatformKind.Desktop;
+    public string PersistentFolder { get; set; }
+    public string CacheFolder { get; set; }
+    public string ProgramFolder { get; set; }
+    public string PackageFolder { get; set; }
+    public string Language { get; set; } = "ChineseSimplified";
     public string Version { get; set; } = "1.0.0";
     public int ScreenWidth { get; set; } = 1280;
     public int ScreenHeight { get; set; } = 720;
 
     /// <summary>The device's system memory in megabytes; the machine's own unless set.</summary>
-    public int SystemMemorySize { get; set; } = MachineMemoryMegabytes();
+    public int MemoryMegabytes { get; set; } = MachineMemoryMegabytes();
 
     /// <summary>The desktop window may be resized by the user (the window backend only).</summary>
     public bool Resizable { get; set; }
@@ -30,10 +30,10 @@ public sealed class EngineOptions
     {
         return new EngineOptions
         {
-            PersistentDataPath = Path.Combine(root, "persistent"),
-            TemporaryCachePath = Path.Combine(root, "cache"),
-            DataPath = Path.Combine(root, "data"),
-            StreamingAssetsPath = Path.Combine(root, "package"),
+            PersistentFolder = Path.Combine(root, "persistent"),
+            CacheFolder = Path.Combine(root, "cache"),
+            ProgramFolder = Path.Combine(root, "data"),
+            PackageFolder = Path.Combine(root, "package"),
         };
     }
 }

@@ -2,41 +2,41 @@ using System.Collections;
 
 namespace KX.Engine;
 
-/// <summary>Something a task can wait on; the task resumes once <see cref="KeepWaiting"/> turns false.</summary>
+/// <summary>Something a task can wait on; the task resumes once <see cref="StillWaiting"/> turns false.</summary>
 public interface IWaitCondition
 {
-    bool KeepWaiting { get; }
+    bool StillWaiting { get; }
 }
 
 /// <summary>Resume at the end of the current frame, after the GUI pass.</summary>
-public sealed class WaitForEndOfFrame
+public sealed class WaitFrameEnd
 {
-    public static readonly WaitForEndOfFrame Instance = new();
+    public static readonly WaitFrameEnd Instance = new();
 }
 
 /// <summary>Resume after this many seconds of scaled game time.</summary>
-public sealed class WaitForSeconds(float seconds) : IWaitCondition
+public sealed class WaitSeconds(float seconds) : IWaitCondition
 {
-    private readonly float _until = EngineTime.Time + seconds;
-    public bool KeepWaiting => EngineTime.Time < _until;
+    private readonly float _until = EngineTime.GameTime + seconds;
+    public bool StillWaiting => EngineTime.GameTime < _until;
 }
 
 /// <summary>Resume after this many seconds of real time, whatever the time scale.</summary>
-public sealed class WaitForRealSeconds(float seconds) : IWaitCondition
+public sealed class WaitRealSeconds(float seconds) : IWaitCondition
 {
     private readonly double _until = Engine.Current.Backend.Now + seconds;
-    public bool KeepWaiting => Engine.Current.Backend.Now < _until;
+    public bool StillWaiting => Engine.Current.Backend.Now < _until;
 }
 
 /// <summary>Resume once the predicate holds.</summary>
-public sealed class WaitUntil(Func<bool> done) : IWaitCondition
+public sealed class WaitUntilTrue(Func<bool> done) : IWaitCondition
 {
-    public bool KeepWaiting => !done();
+    public bool StillWaiting => !done();
 }
 
 /// <summary>
 /// A resumable routine hosted on a component: a C# iterator resumed once per frame after the updates.
-/// It yields null (next frame), <see cref="WaitForEndOfFrame"/>, an <see cref="IWaitCondition"/>,
+/// It yields null (next frame), <see cref="WaitFrameEnd"/>, an <see cref="IWaitCondition"/>,
 /// another <see cref="EngineTask"/> or a nested iterator. It ends quietly when its host is destroyed.
 /// </summary>
 public sealed class EngineTask : IWaitCondition
@@ -51,18 +51,18 @@ public sealed class EngineTask : IWaitCondition
     }
 
     public Component Host { get; }
-    public bool IsDone { get; private set; }
-    public bool KeepWaiting => !IsDone;
+    public bool IsFinished { get; private set; }
+    public bool StillWaiting => !IsFinished;
 
-    internal bool WaitsForEndOfFrame => _waitingOn is WaitForEndOfFrame;
+    internal bool WaitsForEndOfFrame => _waitingOn is WaitFrameEnd;
 
-    // A task resumes at most once per update pass: one started during Update runs to its first
+    // A task resumes at most once per update pass: one started during OnFrame runs to its first
     // yield at once and waits for the next frame, not for later in the same one.
     private int _lastStepFrame = -1;
 
     internal void Finish()
     {
-        IsDone = true;
+        IsFinished = true;
         _frames.Clear();
         _waitingOn = null;
     }
@@ -70,19 +70,19 @@ public sealed class EngineTask : IWaitCondition
     /// <summary>Advances the routine when what it waits on is over. Returns false once it has ended.</summary>
     internal bool Step(bool endOfFrame)
     {
-        if (IsDone) return false;
+        if (IsFinished) return false;
         if (Host.IsDestroyed) { Finish(); return false; }
-        if (!Host.IsActiveAndEnabled) return true;
+        if (!Host.IsLive) return true;
         switch (_waitingOn)
         {
-            case WaitForEndOfFrame when !endOfFrame:
+            case WaitFrameEnd when !endOfFrame:
                 return true;
-            case IWaitCondition c when c.KeepWaiting:
+            case IWaitCondition c when c.StillWaiting:
                 return true;
         }
-        if (endOfFrame && _waitingOn is not WaitForEndOfFrame) return true;
-        if (!endOfFrame && _lastStepFrame == EngineTime.FrameCount) return true;
-        if (!endOfFrame) _lastStepFrame = EngineTime.FrameCount;
+        if (endOfFrame && _waitingOn is not WaitFrameEnd) return true;
+        if (!endOfFrame && _lastStepFrame == EngineTime.FrameNumber) return true;
+        if (!endOfFrame) _lastStepFrame = EngineTime.FrameNumber;
         _waitingOn = null;
 
         while (_frames.Count > 0)
@@ -95,7 +95,7 @@ public sealed class EngineTask : IWaitCondition
             }
             catch (Exception e)
             {
-                EngineLog.LogException(e);
+                EngineLog.Thrown(e);
                 Finish();
                 return false;
             }

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace KX.Engine;
 
 /// <summary>
-/// The immediate-mode GUI. Components call it from <see cref="Component.OnGui"/>; every call records an entry in the
+/// The immediate-mode GUI. Components call it from <see cref="Component.OnDrawGui"/>; every call records an entry in the
 /// frame's draw list (<see cref="DrawList"/>), which the backend draws at the end of the frame, higher depths first.
 /// Rectangles are GUI pixels with the origin at the top left of the screen and y growing downwards.
 /// Interactive elements answer from the input of the frame (finger 0, or the first finger, and the keyboard):
@@ -12,7 +12,7 @@ namespace KX.Engine;
 /// </summary>
 public static class Gui
 {
-    private readonly record struct Candidate(long Id, int Depth, int Order, bool IsField);
+    private readonly record struct Candidate(long Id, int Layer, int Order, bool IsField);
 
     private readonly record struct Area(Vector2 Origin, Rect? Clip);
 
@@ -36,7 +36,7 @@ public static class Gui
     private static bool _pointerCanceled;
     private static Vector2 _pointer;
 
-    public static GuiSkin Skin { get; private set; } = new();
+    public static GuiTheme Theme { get; private set; } = new();
 
     /// <summary>Entries drawn by the last complete GUI pass, in drawing order (back to front).</summary>
     public static IReadOnlyList<GuiCommand> DrawList => _drawList;
@@ -45,13 +45,13 @@ public static class Gui
     public static Color Color { get; set; } = Color.White;
 
     /// <summary>
-    /// Depth of the current component's elements: lower depths are drawn over higher ones and take the finger
+    /// Layer of the current component's elements: lower layers are drawn over higher ones and take the finger
     /// first. It belongs to the component and stays until it is changed.
     /// </summary>
-    public static int Depth
+    public static int Layer
     {
-        get => _component?.GuiDepth ?? 0;
-        set { if (_component != null) _component.GuiDepth = value; }
+        get => _component?.GuiLayer ?? 0;
+        set { if (_component != null) _component.GuiLayer = value; }
     }
 
     /// <summary>The pointer of this frame in GUI pixels, when a finger is down or was just lifted.</summary>
@@ -61,7 +61,7 @@ public static class Gui
     public static bool HasKeyboardFocus => _focused != 0;
 
     /// <summary>Starts an area: later rectangles are relative to its corner, and what falls outside it is clipped.</summary>
-    public static void BeginArea(Rect rect)
+    public static void BeginRegion(Rect rect)
     {
         var outer = CurrentArea;
         var abs = rect.Offset(outer.Origin.X, outer.Origin.Y);
@@ -69,39 +69,39 @@ public static class Gui
         Areas.Push(new Area(abs.Position, clip));
     }
 
-    public static void EndArea()
+    public static void EndRegion()
     {
         if (Areas.Count > 0) Areas.Pop();
-        else EngineLog.LogWarning("Gui.EndArea without a matching BeginArea");
+        else EngineLog.Warning("Gui.EndRegion without a matching BeginRegion");
     }
 
     /// <summary>A filled rectangle with an optional text.</summary>
     public static void Box(Rect rect, string text = null, GuiStyle style = null)
     {
         if (!Recordable()) return;
-        Record(GuiCommandKind.Box, rect, style ?? Skin.Box, text);
+        Record(GuiCommandKind.Box, rect, style ?? Theme.Box, text);
     }
 
     public static void Label(Rect rect, string text, GuiStyle style = null)
     {
         if (!Recordable()) return;
-        Record(GuiCommandKind.Label, rect, style ?? Skin.Label, text);
+        Record(GuiCommandKind.Label, rect, style ?? Theme.Label, text);
     }
 
     /// <summary>Draws <paramref name="texture"/> into <paramref name="rect"/> in the given scale mode; null draws nothing.</summary>
-    public static void DrawTexture(Rect rect, Texture texture, ScaleMode mode = ScaleMode.StretchToFill) =>
-        DrawTexture(rect, texture, 0, rect.Center, mode);
+    public static void Image(Rect rect, Texture texture, ImageFit mode = ImageFit.Stretch) =>
+        Image(rect, texture, 0, rect.Center, mode);
 
     /// <summary>
     /// Draws <paramref name="texture"/> into <paramref name="rect"/> turned clockwise by <paramref name="angle"/> degrees
     /// about <paramref name="pivot"/> (GUI pixels, in the same space as <paramref name="rect"/>). Only this texture turns.
     /// </summary>
-    public static void DrawTexture(Rect rect, Texture texture, float angle, Vector2 pivot, ScaleMode mode = ScaleMode.StretchToFill)
+    public static void Image(Rect rect, Texture texture, float angle, Vector2 pivot, ImageFit mode = ImageFit.Stretch)
     {
         if (texture == null || texture.IsDestroyed || !Recordable()) return;
         var (dest, source) = Fit(rect, texture, mode);
         var o = CurrentArea.Origin;
-        Record(GuiCommandKind.Texture, dest, Skin.Label, null, texture, source, angle, pivot + o);
+        Record(GuiCommandKind.Texture, dest, Theme.Label, null, texture, source, angle, pivot + o);
     }
 
     /// <summary>A button with a text; true in the frame the finger that pressed it is lifted over it.</summary>
@@ -109,7 +109,7 @@ public static class Gui
     {
         if (!Recordable()) return false;
         var id = NextId();
-        var cmd = Record(GuiCommandKind.Button, rect, style ?? Skin.Button, text);
+        var cmd = Record(GuiCommandKind.Button, rect, style ?? Theme.Button, text);
         return Clicked(id, cmd);
     }
 
@@ -119,7 +119,7 @@ public static class Gui
         if (!Recordable()) return false;
         var id = NextId();
         var source = image == null ? default : new Rect(0, 0, image.Width, image.Height);
-        var cmd = Record(GuiCommandKind.ImageButton, rect, style ?? Skin.Button, null, image, source);
+        var cmd = Record(GuiCommandKind.ImageButton, rect, style ?? Theme.Button, null, image, source);
         return Clicked(id, cmd);
     }
 
@@ -134,7 +134,7 @@ public static class Gui
         var id = NextId();
         var focused = _focused == id;
         if (focused) text = Edit(text, maxLength);
-        var cmd = Record(GuiCommandKind.TextField, rect, style ?? Skin.TextField, text, focused: focused);
+        var cmd = Record(GuiCommandKind.TextField, rect, style ?? Theme.TextField, text, focused: focused);
         Offer(id, cmd, isField: true);
         return text;
     }
@@ -144,12 +144,12 @@ public static class Gui
     {
         if (!Recordable()) return value;
         var id = NextId();
-        var cmd = Record(GuiCommandKind.Toggle, rect, style ?? Skin.Toggle, text, value: value ? 1 : 0);
+        var cmd = Record(GuiCommandKind.Toggle, rect, style ?? Theme.Toggle, text, value: value ? 1 : 0);
         return Clicked(id, cmd) ? !value : value;
     }
 
     /// <summary>A horizontal slider from <paramref name="min"/> to <paramref name="max"/>; the pressing finger drags it.</summary>
-    public static float HorizontalSlider(Rect rect, float value, float min, float max, GuiStyle style = null)
+    public static float Slider(Rect rect, float value, float min, float max, GuiStyle style = null)
     {
         if (!Recordable()) return value;
         var id = NextId();
@@ -162,7 +162,7 @@ public static class Gui
         var lo = Math.Min(min, max);
         var hi = Math.Max(min, max);
         value = Math.Clamp(value, lo, hi);
-        var cmd = Record(GuiCommandKind.Slider, rect, style ?? Skin.Slider, null, value: value, min: min, max: max);
+        var cmd = Record(GuiCommandKind.Slider, rect, style ?? Theme.Slider, null, value: value, min: min, max: max);
         Offer(id, cmd, isField: false);
         return value;
     }
@@ -170,7 +170,7 @@ public static class Gui
     /// <summary>Size of <paramref name="text"/> on one line in <paramref name="style"/>, as the backend draws it.</summary>
     public static Vector2 MeasureText(string text, GuiStyle style = null)
     {
-        style ??= Skin.Label;
+        style ??= Theme.Label;
         var backend = Engine.Current?.Backend;
         return backend?.MeasureText(text ?? string.Empty, style.Font, style.FontSize)
             ?? IEngineBackend.EstimateText(text ?? string.Empty, style.FontSize);
@@ -193,7 +193,7 @@ public static class Gui
         _callIndex = 0;
         Color = Color.White;
         Areas.Clear();
-        GuiLayout.ResetForComponent();
+        GuiFlow.ResetForComponent();
     }
 
     internal static void EndPass()
@@ -204,13 +204,13 @@ public static class Gui
         if (_pointerPressed)
         {
             var winner = Candidates.Count == 0 ? default
-                : Candidates.OrderBy(static c => c.Depth).ThenByDescending(static c => c.Order).First();
+                : Candidates.OrderBy(static c => c.Layer).ThenByDescending(static c => c.Order).First();
             _active = winner.Id;
             _focused = winner.IsField ? winner.Id : 0;
         }
         if (_pointerReleased || _pointerCanceled) _active = 0;
         // Higher depth behind, lower in front; calls of one depth keep their order.
-        _drawList = [.. Recording.OrderByDescending(static c => c.Depth).ThenBy(static c => c.Order)];
+        _drawList = [.. Recording.OrderByDescending(static c => c.Layer).ThenBy(static c => c.Order)];
         Recording.Clear();
     }
 
@@ -225,8 +225,8 @@ public static class Gui
         _active = _focused = 0;
         _pointerPressed = _pointerHeld = _pointerReleased = _pointerCanceled = false;
         Color = Color.White;
-        Skin = new GuiSkin();
-        GuiLayout.ResetForComponent();
+        Theme = new GuiTheme();
+        GuiFlow.ResetForComponent();
     }
 
     private static Area CurrentArea => Areas.Count > 0 ? Areas.Peek() : new Area(Vector2.Zero, null);
@@ -237,7 +237,7 @@ public static class Gui
         if (!_warnedOutside)
         {
             _warnedOutside = true;
-            EngineLog.LogWarning("GUI calls are only drawn from a component's OnGui; this one was ignored");
+            EngineLog.Warning("GUI calls are only drawn from a component's OnDrawGui; this one was ignored");
         }
         return false;
     }
@@ -261,7 +261,7 @@ public static class Gui
             Kind = kind,
             Rect = abs,
             Clip = CurrentArea.Clip,
-            Depth = _component.GuiDepth,
+            Layer = _component.GuiLayer,
             Order = Recording.Count,
             Owner = _component,
             Text = text,
@@ -295,7 +295,7 @@ public static class Gui
 
     private static void Offer(long id, GuiCommand cmd, bool isField)
     {
-        if (_pointerPressed && Hit(cmd)) Candidates.Add(new Candidate(id, cmd.Depth, cmd.Order, isField));
+        if (_pointerPressed && Hit(cmd)) Candidates.Add(new Candidate(id, cmd.Layer, cmd.Order, isField));
     }
 
     private static bool Hit(GuiCommand cmd) => cmd.Rect.Contains(_pointer) && (cmd.Clip is not { } c || c.Contains(_pointer));
@@ -303,10 +303,10 @@ public static class Gui
     private static string Edit(string text, int maxLength)
     {
         var typed = Input.TypedText;
-        if (typed.Length == 0 && !Input.GetKeyDown(Key.Backspace)) return text;
+        if (typed.Length == 0 && !Input.KeyPressed(Key.Backspace)) return text;
         var sb = new System.Text.StringBuilder(text);
         // Erasing comes before the text typed in the same frame: one rarely types and then erases within 1/60 s.
-        if (Input.GetKeyDown(Key.Backspace)) RemoveLast(sb);
+        if (Input.KeyPressed(Key.Backspace)) RemoveLast(sb);
         foreach (var ch in typed)
         {
             if (ch == '\b') RemoveLast(sb);
@@ -324,13 +324,13 @@ public static class Gui
     }
 
     /// <summary>Where a texture of another aspect lands in <paramref name="rect"/>, and which part of it shows.</summary>
-    internal static (Rect Dest, Rect Source) Fit(Rect rect, Texture t, ScaleMode mode)
+    internal static (Rect Dest, Rect Source) Fit(Rect rect, Texture t, ImageFit mode)
     {
         var full = new Rect(0, 0, t.Width, t.Height);
-        if (mode == ScaleMode.StretchToFill || rect.Width <= 0 || rect.Height <= 0) return (rect, full);
+        if (mode == ImageFit.Stretch || rect.Width <= 0 || rect.Height <= 0) return (rect, full);
         var rectAspect = rect.Width / rect.Height;
         var texAspect = (float)t.Width / t.Height;
-        if (mode == ScaleMode.ScaleAndCrop)
+        if (mode == ImageFit.Cover)
         {
             if (texAspect > rectAspect)
             {
@@ -356,14 +356,14 @@ public static class Gui
         if (touches.Count == 0) return;
         var t = touches[0];
         foreach (var x in touches)
-            if (x.FingerId == 0) { t = x; break; }
+            if (x.Finger == 0) { t = x; break; }
         _pointer = new Vector2(t.Position.X, App.ScreenHeight - t.Position.Y);
-        switch (t.Phase)
+        switch (t.Stage)
         {
-            case TouchPhase.Began: _pointerPressed = true; break;
-            case TouchPhase.Moved or TouchPhase.Stationary: _pointerHeld = true; break;
-            case TouchPhase.Ended: _pointerReleased = true; break;
-            case TouchPhase.Canceled: _pointerCanceled = true; break;
+            case TouchStage.Down: _pointerPressed = true; break;
+            case TouchStage.Moved or TouchStage.Held: _pointerHeld = true; break;
+            case TouchStage.Up: _pointerReleased = true; break;
+            case TouchStage.Cancelled: _pointerCanceled = true; break;
         }
     }
 }

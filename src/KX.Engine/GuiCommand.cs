@@ -14,7 +14,7 @@ public sealed class GuiCommand
     /// <summary>The area the element is clipped to; null when it is not clipped.</summary>
     public Rect? Clip { get; init; }
 
-    public int Depth { get; init; }
+    public int Layer { get; init; }
 
     /// <summary>Order of the call within the pass; later calls of the same depth draw on top.</summary>
     public int Order { get; init; }
@@ -34,7 +34,7 @@ public sealed class GuiCommand
     public Font Font { get; init; }
     public int FontSize { get; init; }
     public Color TextColor { get; init; }
-    public TextAnchor Alignment { get; init; }
+    public TextAlign Alignment { get; init; }
     public bool WordWrap { get; init; }
     public bool Bold { get; init; }
     public Color Background { get; init; }
@@ -52,5 +52,5 @@ public sealed class GuiCommand
     /// <summary>The text field has the keyboard.</summary>
     public bool Focused { get; init; }
 
-    public override string ToString() => $"{Kind} {Rect} \"{Text}\" depth {Depth}";
+    public override string ToString() => $"{Kind} {Rect} \"{Text}\" layer {Layer}";
 }

@@ -24,7 +24,7 @@ public sealed class GuiStyle
     public int FontSize { get; set; } = 14;
 
     public Color TextColor { get; set; } = Color.White;
-    public TextAnchor Alignment { get; set; } = TextAnchor.UpperLeft;
+    public TextAlign Alignment { get; set; } = TextAlign.TopLeft;
     public bool WordWrap { get; set; }
     public bool Bold { get; set; }
 

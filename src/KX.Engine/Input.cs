@@ -39,24 +39,24 @@ public static class Input
     /// <summary>Fingers on the screen this frame, by finger id.</summary>
     public static IReadOnlyList<Touch> Touches => _touches;
 
-    public static int TouchCount => _touches.Length;
+    public static int FingerCount => _touches.Length;
 
-    public static Touch GetTouch(int index) => _touches[index];
+    public static Touch TouchAt(int index) => _touches[index];
 
     /// <summary>Text typed since the last frame, in order.</summary>
     public static string TypedText { get; private set; } = string.Empty;
 
     /// <summary>Scroll-wheel movement since the last frame (positive: away from the user).</summary>
-    public static float ScrollDelta { get; private set; }
+    public static float ScrollAmount { get; private set; }
 
     /// <summary>The key is held this frame.</summary>
-    public static bool GetKey(Key key) => KeysHeld.Contains(key);
+    public static bool IsKeyHeld(Key key) => KeysHeld.Contains(key);
 
     /// <summary>The key went down this frame.</summary>
-    public static bool GetKeyDown(Key key) => KeysPressed.Contains(key);
+    public static bool KeyPressed(Key key) => KeysPressed.Contains(key);
 
     /// <summary>The key went up this frame.</summary>
-    public static bool GetKeyUp(Key key) => KeysReleased.Contains(key);
+    public static bool KeyReleased(Key key) => KeysReleased.Contains(key);
 
     internal static void FeedTouchDown(int finger, Vector2 position) => AddTouch(new TouchEvent(finger, EventKind.Down, position));
 
@@ -97,7 +97,7 @@ public static class Input
             BuildKeys();
             TypedText = PendingText.ToString();
             PendingText.Clear();
-            ScrollDelta = _pendingScroll;
+            ScrollAmount = _pendingScroll;
             _pendingScroll = 0;
         }
     }
@@ -107,7 +107,7 @@ public static class Input
         // Fingers that ended last frame are gone now.
         foreach (var id in Fingers.Where(static f => !f.Value.Down).Select(static f => f.Key).ToArray()) Fingers.Remove(id);
 
-        var phases = new Dictionary<int, TouchPhase>();
+        var phases = new Dictionary<int, TouchStage>();
         var kept = new List<TouchEvent>();
         foreach (var e in PendingTouches)
         {
@@ -124,7 +124,7 @@ public static class Input
                     f ??= Fingers[e.Finger] = new Finger();
                     f.Down = true;
                     f.Position = f.FramePosition = e.Position;
-                    phases[e.Finger] = TouchPhase.Began;
+                    phases[e.Finger] = TouchStage.Down;
                     break;
                 case EventKind.Move or EventKind.Down when f is { Down: true }:
                     f.Position = e.Position;
@@ -132,11 +132,11 @@ public static class Input
                 case EventKind.Up when f is { Down: true }:
                     f.Position = e.Position;
                     f.Down = false;
-                    phases[e.Finger] = TouchPhase.Ended;
+                    phases[e.Finger] = TouchStage.Up;
                     break;
                 case EventKind.Cancel when f is { Down: true }:
                     f.Down = false;
-                    phases[e.Finger] = TouchPhase.Canceled;
+                    phases[e.Finger] = TouchStage.Cancelled;
                     break;
             }
         }
@@ -149,9 +149,9 @@ public static class Input
             if (!phases.TryGetValue(id, out var phase))
             {
                 if (!f.Down) continue;
-                phase = f.Position == f.FramePosition ? TouchPhase.Stationary : TouchPhase.Moved;
+                phase = f.Position == f.FramePosition ? TouchStage.Held : TouchStage.Moved;
             }
-            var delta = phase == TouchPhase.Began ? Vector2.Zero : f.Position - f.FramePosition;
+            var delta = phase == TouchStage.Down ? Vector2.Zero : f.Position - f.FramePosition;
             touches.Add(new Touch(id, phase, f.Position, delta));
             f.FramePosition = f.Position;
         }
@@ -188,7 +188,7 @@ public static class Input
             KeysReleased.Clear();
             _touches = [];
             TypedText = string.Empty;
-            ScrollDelta = 0;
+            ScrollAmount = 0;
         }
     }
 }

@@ -5,11 +5,11 @@ public enum Key
 {
     None = 0,
     A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
-    Alpha0, Alpha1, Alpha2, Alpha3, Alpha4, Alpha5, Alpha6, Alpha7, Alpha8, Alpha9,
+    Digit0, Digit1, Digit2, Digit3, Digit4, Digit5, Digit6, Digit7, Digit8, Digit9,
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
     Space, Enter, Tab, Escape, Backspace, Delete, Insert, Home, End, PageUp, PageDown,
     Left, Right, Up, Down,
     LeftShift, RightShift, LeftControl, RightControl, LeftAlt, RightAlt,
-    Minus, Equals, LeftBracket, RightBracket, Semicolon, Quote, Comma, Period, Slash, Backslash, BackQuote,
-    KeypadEnter,
+    Minus, Equals, LeftBracket, RightBracket, Semicolon, Quote, Comma, Period, Slash, Backslash, Backtick,
+    NumpadEnter,
 }

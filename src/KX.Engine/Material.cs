@@ -38,7 +38,7 @@ public sealed class Material
     public IReadOnlyDictionary<string, Color> Colors => _colors;
     public IReadOnlyDictionary<string, Texture> Textures => _textures;
 
-    public bool HasProperty(string name) =>
+    public bool HasValue(string name) =>
         name != null && (_floats.ContainsKey(name) || _colors.ContainsKey(name) || _textures.ContainsKey(name));
 
     public float GetFloat(string name) => name != null && _floats.TryGetValue(name, out var v) ? v : 0f;

@@ -6,7 +6,7 @@ namespace KX.Engine;
 
 /// <summary>
 /// A serialised tree of objects with components, as an archive stores it. <see cref="CreateObject"/> builds the
-/// objects: each component is created, given its stored member values, and only then added (so its Awake sees
+/// objects: each component is created, given its stored member values, and only then added (so its OnCreated sees
 /// them). Components are found by registered name or by full type name among the loaded assemblies; an unknown
 /// type or member is logged and skipped.
 /// </summary>
@@ -71,7 +71,7 @@ public sealed class ObjectTemplate
             var type = Resolve(c.TypeName);
             if (type == null)
             {
-                EngineLog.LogWarning("template \"" + node.Name + "\": no component class " + c.TypeName);
+                EngineLog.Warning("template \"" + node.Name + "\": no component class " + c.TypeName);
                 continue;
             }
             var component = (Component)Activator.CreateInstance(type);
@@ -112,12 +112,12 @@ public sealed class ObjectTemplate
         var target = field?.FieldType ?? (property is { CanWrite: true } ? property.PropertyType : null);
         if (target == null || field is { IsInitOnly: true })
         {
-            EngineLog.LogWarning("template \"" + nodeName + "\": " + type.Name + " has no settable member " + member);
+            EngineLog.Warning("template \"" + nodeName + "\": " + type.Name + " has no settable member " + member);
             return;
         }
         if (!TryConvert(value, target, out var converted))
         {
-            EngineLog.LogWarning("template \"" + nodeName + "\": " + type.Name + "." + member + " cannot take " + value.GetRawText());
+            EngineLog.Warning("template \"" + nodeName + "\": " + type.Name + "." + member + " cannot take " + value.GetRawText());
             return;
         }
         if (field != null) field.SetValue(c, converted);

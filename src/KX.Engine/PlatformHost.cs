@@ -193,7 +193,7 @@ public static class PlatformHost
     /// Queues a native message for the public method <paramref name="methodName"/>(string) of the object named
     /// <paramref name="objectName"/>. Safe from any thread; delivery is on the main thread.
     /// </summary>
-    public static void SendMessage(string objectName, string methodName, string text, float delaySeconds = 0)
+    public static void DeliverToObject(string objectName, string methodName, string text, float delaySeconds = 0)
     {
         var now = Engine.Current?.Backend.Now ?? 0;
         lock (Gate) Queue.Add(new Message(++_seq, objectName, methodName, text, now + Math.Max(0, delaySeconds)));
@@ -204,7 +204,7 @@ public static class PlatformHost
     /// as a dictionary, or a number or text; texts escaped as JSON requires), to the receiver.
     /// </summary>
     public static void SendNative(string msgName, object data = null, float delaySeconds = 0) =>
-        SendMessage(ReceiverObject, ReceiverMethod, NativeText(msgName, data), delaySeconds);
+        DeliverToObject(ReceiverObject, ReceiverMethod, NativeText(msgName, data), delaySeconds);
 
     /// <summary>The JSON text of a native message.</summary>
     public static string NativeText(string msgName, object data = null)
@@ -351,7 +351,7 @@ public static class PlatformHost
         var target = m.ObjectName == null ? null : EngineObject.Find(m.ObjectName);
         if (target == null)
         {
-            EngineLog.LogWarning($"native message for \"{m.ObjectName}.{m.MethodName}\" dropped: no object of that name");
+            EngineLog.Warning($"native message for \"{m.ObjectName}.{m.MethodName}\" dropped: no object of that name");
             return;
         }
         var delivered = false;
@@ -362,10 +362,10 @@ public static class PlatformHost
             if (method == null) continue;
             delivered = true;
             try { method.Invoke(c, [m.Text]); }
-            catch (TargetInvocationException e) { EngineLog.LogException(e.InnerException ?? e); }
+            catch (TargetInvocationException e) { EngineLog.Thrown(e.InnerException ?? e); }
         }
         if (!delivered)
-            EngineLog.LogWarning($"native message for \"{m.ObjectName}.{m.MethodName}\" dropped: no component has that method");
+            EngineLog.Warning($"native message for \"{m.ObjectName}.{m.MethodName}\" dropped: no component has that method");
     }
 
     private static MethodInfo Receiver(Type type, string name)

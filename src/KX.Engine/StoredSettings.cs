@@ -27,7 +27,7 @@ public static class StoredSettings
 
     /// <summary>The settings file, or null before the engine has a persistent folder.</summary>
     public static string FilePath =>
-        string.IsNullOrEmpty(App.PersistentDataPath) ? null : Path.Combine(App.PersistentDataPath, FileName);
+        string.IsNullOrEmpty(App.PersistentFolder) ? null : Path.Combine(App.PersistentFolder, FileName);
 
     public static bool HasKey(string key)
     {
@@ -122,7 +122,7 @@ public static class StoredSettings
     {
         if (key == null)
         {
-            EngineLog.LogWarning("stored settings: a value without a key was not stored");
+            EngineLog.Warning("stored settings: a value without a key was not stored");
             return;
         }
         lock (Gate)
@@ -146,13 +146,13 @@ public static class StoredSettings
                 if (section.Value.ValueKind != JsonValueKind.Object) throw new JsonException($"\"{section.Name}\" is not an object");
                 foreach (var p in section.Value.EnumerateObject())
                     if (ReadEntry(section.Name, p.Value) is { } e) entries[p.Name] = e;
-                    else EngineLog.LogWarning($"stored settings: \"{p.Name}\" in \"{section.Name}\" is not readable and was dropped");
+                    else EngineLog.Warning($"stored settings: \"{p.Name}\" in \"{section.Name}\" is not readable and was dropped");
             }
             return entries;
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or ArgumentException)
         {
-            EngineLog.LogError($"stored settings: \"{path}\" is damaged ({e.Message}); starting with empty settings");
+            EngineLog.Error($"stored settings: \"{path}\" is damaged ({e.Message}); starting with empty settings");
             SetAside(path);
             return new Dictionary<string, Entry>(StringComparer.Ordinal);
         }
@@ -202,7 +202,7 @@ public static class StoredSettings
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
             _failedVersion = _version;
-            EngineLog.LogError($"stored settings: could not write \"{path}\": {e.Message}");
+            EngineLog.Error($"stored settings: could not write \"{path}\": {e.Message}");
             try { File.Delete(tmp); }
             catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
         }

@@ -37,14 +37,14 @@ public sealed class Texture
     public static Texture Decode(byte[] bytes, string name = null)
     {
         var t = new Texture(1, 1, name);
-        return t.LoadImage(bytes) ? t : null;
+        return t.DecodeInto(bytes) ? t : null;
     }
 
     /// <summary>
     /// Replaces size and pixels with the picture in <paramref name="bytes"/> (PNG or JPEG).
     /// On false (not a picture, damaged, too large) the texture is left as it was.
     /// </summary>
-    public bool LoadImage(byte[] bytes)
+    public bool DecodeInto(byte[] bytes)
     {
         if (bytes == null || bytes.Length == 0) return false;
         try
@@ -70,7 +70,7 @@ public sealed class Texture
         }
     }
 
-    public byte[] EncodeToPng()
+    public byte[] ToPng()
     {
         using var ms = new MemoryStream();
         new StbImageWriteSharp.ImageWriter().WritePng(_pixels, Width, Height, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, ms);
@@ -78,7 +78,7 @@ public sealed class Texture
     }
 
     /// <summary>JPEG bytes at <paramref name="quality"/> 1 to 100; alpha is dropped.</summary>
-    public byte[] EncodeToJpg(int quality = 75)
+    public byte[] ToJpeg(int quality = 75)
     {
         using var ms = new MemoryStream();
         new StbImageWriteSharp.ImageWriter().WriteJpg(_pixels, Width, Height, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, ms,
@@ -86,13 +86,13 @@ public sealed class Texture
         return ms.ToArray();
     }
 
-    public Color GetPixel(int x, int y)
+    public Color PixelAt(int x, int y)
     {
         var i = Index(x, y);
         return Color.FromBytes(_pixels[i], _pixels[i + 1], _pixels[i + 2], _pixels[i + 3]);
     }
 
-    public void SetPixel(int x, int y, Color c)
+    public void SetPixelAt(int x, int y, Color c)
     {
         var i = Index(x, y);
         (_pixels[i], _pixels[i + 1], _pixels[i + 2], _pixels[i + 3]) = c.ToBytes();
@@ -113,7 +113,7 @@ public sealed class Texture
     }
 
     /// <summary>Replaces all pixels with <paramref name="rgba"/> (width × height × 4 bytes, top row first).</summary>
-    public void SetPixels(byte[] rgba)
+    public void SetAllPixels(byte[] rgba)
     {
         ArgumentNullException.ThrowIfNull(rgba);
         if (rgba.Length != Width * Height * 4) throw new ArgumentException("pixel data does not match the texture size", nameof(rgba));

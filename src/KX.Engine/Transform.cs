@@ -20,14 +20,14 @@ public sealed class Transform
 
     public Vector3 Position
     {
-        get => Parent == null ? LocalPosition : Vector3.Transform(LocalPosition * Parent.LossyScale, Parent.Rotation) + Parent.Position;
+        get => Parent == null ? LocalPosition : Vector3.Transform(LocalPosition * Parent.WorldScale, Parent.Rotation) + Parent.Position;
         set => LocalPosition = Parent == null ? value
-            : Vector3.Transform(value - Parent.Position, Quaternion.Inverse(Parent.Rotation)) / Parent.LossyScale;
+            : Vector3.Transform(value - Parent.Position, Quaternion.Inverse(Parent.Rotation)) / Parent.WorldScale;
     }
 
     public Quaternion Rotation => Parent == null ? LocalRotation : Parent.Rotation * LocalRotation;
 
-    public Vector3 LossyScale => Parent == null ? LocalScale : LocalScale * Parent.LossyScale;
+    public Vector3 WorldScale => Parent == null ? LocalScale : LocalScale * Parent.WorldScale;
 
     public Transform Root => Parent == null ? this : Parent.Root;
 

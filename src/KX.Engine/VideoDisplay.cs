@@ -13,18 +13,18 @@ public sealed class VideoDisplay : Component
     /// <summary>Where the picture goes, in GUI pixels; null for the whole screen.</summary>
     public Rect? Area { get; set; }
 
-    public ScaleMode ScaleMode { get; set; } = ScaleMode.ScaleToFit;
+    public ImageFit Fit { get; set; } = ImageFit.Contain;
 
-    /// <summary>GUI depth: in front of the views behind it.</summary>
-    public int Depth { get; set; } = -100;
+    /// <summary>GUI layer: in front of the views behind it.</summary>
+    public int Layer { get; set; } = -100;
 
-    public override void OnGui()
+    public override void OnDrawGui()
     {
         var frame = Player?.Frame;
         if (frame == null || Player.IsDestroyed) return;
-        Gui.Depth = Depth;
+        Gui.Layer = Layer;
         var rect = Area ?? new Rect(0, 0, App.ScreenWidth, App.ScreenHeight);
         Gui.Box(rect, null, Backdrop);
-        Gui.DrawTexture(rect, frame, ScaleMode);
+        Gui.Image(rect, frame, Fit);
     }
 }

@@ -4,11 +4,11 @@ namespace KX.Engine;
 public enum VideoEvent
 {
     /// <summary>Size, frame rate and duration are known.</summary>
-    MetaDataReady = 0,
-    ReadyToPlay = 1,
+    InfoKnown = 0,
+    Ready = 1,
     Started = 2,
-    FirstFrameReady = 3,
-    FinishedPlaying = 4,
+    FirstFrame = 3,
+    Finished = 4,
     Closing = 5,
     Error = 6,
 }

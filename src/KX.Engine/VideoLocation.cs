@@ -4,8 +4,8 @@ namespace KX.Engine;
 public enum VideoLocation
 {
     /// <summary>The path is a full file path (a "file://" scheme is allowed).</summary>
-    AbsolutePathOrURL = 0,
-    RelativeToDataFolder = 1,
-    RelativeToPersistentDataFolder = 2,
-    RelativeToStreamingAssetsFolder = 3,
+    FullPath = 0,
+    ProgramFolder = 1,
+    PersistentFolder = 2,
+    PackageFolder = 3,
 }

@@ -61,7 +61,7 @@ public sealed class VideoPlayer : Component
         if (!decoder.Begin(full, out var error))
         {
             decoder.Dispose();
-            EngineLog.LogWarning("video could not be opened: " + error);
+            EngineLog.Warning("video could not be opened: " + error);
             return false;
         }
         decoder.Volume = _muted ? 0 : _volume;
@@ -138,7 +138,7 @@ public sealed class VideoPlayer : Component
 
     public bool IsMuted() => _muted;
 
-    public override void Update()
+    public override void OnFrame()
     {
         var decoder = _decoder;
         if (decoder == null) return;
@@ -156,9 +156,9 @@ public sealed class VideoPlayer : Component
             Frame = new Texture(info.Width, info.Height, Path.GetFileName(VideoPath));
             Frame.Fill(Color.Black);
             _pixels = new byte[info.Width * info.Height * 4];
-            Raise(VideoEvent.MetaDataReady, null);
+            Raise(VideoEvent.InfoKnown, null);
             if (_decoder != decoder) return; // a handler closed it
-            Raise(VideoEvent.ReadyToPlay, null);
+            Raise(VideoEvent.Ready, null);
             if (_decoder != decoder) return;
             decoder.Seek(_positionMs / 1000);
             if (_playWanted) BeginPlaying();
@@ -167,18 +167,18 @@ public sealed class VideoPlayer : Component
         if (_playing) Advance(decoder);
         if (_decoder == decoder && decoder.TakeFrame(_positionMs / 1000, _pixels))
         {
-            Frame.SetPixels(_pixels);
+            Frame.SetAllPixels(_pixels);
             if (!_firstFrame)
             {
                 _firstFrame = true;
-                Raise(VideoEvent.FirstFrameReady, null);
+                Raise(VideoEvent.FirstFrame, null);
             }
         }
     }
 
     private void Advance(IVideoDecoder decoder)
     {
-        _positionMs += EngineTime.UnscaledDeltaTime * 1000.0 * _rate;
+        _positionMs += EngineTime.RealFrameTime * 1000.0 * _rate;
         var duration = decoder.Info.DurationMs;
         var atEnd = duration > 0 ? _positionMs >= duration : decoder.Ended;
         if (!atEnd) return;
@@ -191,7 +191,7 @@ public sealed class VideoPlayer : Component
         if (duration > 0) _positionMs = duration;
         _playing = _playWanted = false;
         _finished = true;
-        Raise(VideoEvent.FinishedPlaying, null);
+        Raise(VideoEvent.Finished, null);
     }
 
     private void BeginPlaying()
@@ -209,11 +209,11 @@ public sealed class VideoPlayer : Component
         foreach (Action<VideoPlayer, VideoEvent, string> h in handlers.GetInvocationList())
         {
             try { h(this, e, error); }
-            catch (Exception x) { EngineLog.LogException(x); }
+            catch (Exception x) { EngineLog.Thrown(x); }
         }
     }
 
-    public override void OnDestroy() => CloseVideo();
+    public override void OnRemoved() => CloseVideo();
 
     private static string Resolve(VideoLocation location, string path)
     {
@@ -227,9 +227,9 @@ public sealed class VideoPlayer : Component
         if (Path.IsPathRooted(path)) return Path.GetFullPath(path);
         var root = location switch
         {
-            VideoLocation.RelativeToDataFolder => App.DataPath,
-            VideoLocation.RelativeToPersistentDataFolder => App.PersistentDataPath,
-            VideoLocation.RelativeToStreamingAssetsFolder => App.StreamingAssetsPath,
+            VideoLocation.ProgramFolder => App.ProgramFolder,
+            VideoLocation.PersistentFolder => App.PersistentFolder,
+            VideoLocation.PackageFolder => App.PackageFolder,
             _ => null,
         };
         return root == null ? Path.GetFullPath(path) : Path.GetFullPath(Path.Combine(root, path));

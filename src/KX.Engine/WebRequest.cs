@@ -5,7 +5,7 @@ namespace KX.Engine;
 
 /// <summary>
 /// One HTTP request run off the main thread; a task yields it to wait for the answer. Results are read on the
-/// main thread once <see cref="IsDone"/> is true. Only http and https addresses are accepted.
+/// main thread once <see cref="IsFinished"/> is true. Only http and https addresses are accepted.
 /// </summary>
 public sealed class WebRequest : IWaitCondition
 {
@@ -22,13 +22,13 @@ public sealed class WebRequest : IWaitCondition
     private WebRequest(string url) => Url = url;
 
     public string Url { get; }
-    public bool IsDone => _done;
-    public bool KeepWaiting => !_done;
+    public bool IsFinished => _done;
+    public bool StillWaiting => !_done;
 
     /// <summary>Null on success; otherwise what went wrong (time-out, network, HTTP status).</summary>
     public string Error { get; private set; }
 
-    public int ResponseCode { get; private set; }
+    public int StatusCode { get; private set; }
     public byte[] Bytes { get; private set; }
     public string Text => Bytes == null ? null : System.Text.Encoding.UTF8.GetString(Bytes);
 
@@ -120,10 +120,10 @@ public sealed class WebRequest : IWaitCondition
             using var request = make();
             using var response = await Shared.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, _cancel.Token)
                 .ConfigureAwait(false);
-            ResponseCode = (int)response.StatusCode;
+            StatusCode = (int)response.StatusCode;
             if (!response.IsSuccessStatusCode)
             {
-                Error = $"HTTP/1.1 {ResponseCode} {response.ReasonPhrase}";
+                Error = $"HTTP/1.1 {StatusCode} {response.ReasonPhrase}";
                 return;
             }
             if (filePath == null)

@@ -35,7 +35,7 @@ public sealed class MainRoadTests : IDisposable
         var downloaded = _f.Newer.Hot.Records.Where(r => _f.Package.Hot.FindFileInfoData(r.RelatePath)?.MD5 != r.MD5).ToList();
         Assert.NotEmpty(downloaded);
         foreach (var r in downloaded)
-            Assert.Equal(r.MD5, Md5.GetBytesMd5(File.ReadAllBytes(Path.Combine(App.PersistentDataPath, "res", r.RelatePath))));
+            Assert.Equal(r.MD5, Md5.GetBytesMd5(File.ReadAllBytes(Path.Combine(App.PersistentFolder, "res", r.RelatePath))));
 
         // Info points and screening reached the backend, each with a valid signature.
         var points = _f.Backend.ReceivedFor(WebBackend.PointMethod);

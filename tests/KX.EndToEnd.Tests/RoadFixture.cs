@@ -46,8 +46,8 @@ public sealed class RoadFixture : IDisposable
         File.WriteAllText(settingsFile, Settings(FindRepo(), Cdn.Port, Game.Host + ":" + Game.Port, Backend.Port));
         Assert.True(ClientSettings.Use(settingsFile));
 
-        _listener = (m, _, t) => { lock (Log) Log.Add(t == LogType.Log ? m : "[" + t + "] " + m); };
-        EngineLog.MessageReceived += _listener;
+        _listener = (m, _, t) => { lock (Log) Log.Add(t == LogKind.Info ? m : "[" + t + "] " + m); };
+        EngineLog.LineWritten += _listener;
         Engine = KX.Engine.Engine.Start(new HeadlessBackend(), EngineOptions.UnderRoot(Path.Combine(Root, "client")));
         BuildSample();
     }
@@ -74,10 +74,10 @@ public sealed class RoadFixture : IDisposable
         var sample = Path.Combine(FindRepo(), "content", "sample");
         var builder = new ContentBuilder();
         builder.Steps.Insert(0, new ProtoDescriptorStep());
-        Package = builder.BuildPackage(sample, App.StreamingAssetsPath, "1.0.0", TypeLine);
+        Package = builder.BuildPackage(sample, App.PackageFolder, "1.0.0", TypeLine);
         Backend.AddVersion("1.0.0", TypeLine, Package.Hot);
         Newer = Publish(sample, "1.0.1");
-        var loading = Path.Combine(App.StreamingAssetsPath, "Resources", "Loading");
+        var loading = Path.Combine(App.PackageFolder, "Resources", "Loading");
         Directory.CreateDirectory(loading);
         foreach (var png in Directory.GetFiles(Path.Combine(sample, "Resources", "Loading")))
             File.Copy(png, Path.Combine(loading, Path.GetFileName(png)), true);
@@ -146,7 +146,7 @@ public sealed class RoadFixture : IDisposable
         NetworkManager.Instance.Disconnect();
         LuaManager.Instance.Destroy();
         Engine?.Shutdown();
-        EngineLog.MessageReceived -= _listener;
+        EngineLog.LineWritten -= _listener;
         Game.Dispose();
         Backend.Dispose();
         Cdn.Dispose();

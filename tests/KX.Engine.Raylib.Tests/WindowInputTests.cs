@@ -11,15 +11,15 @@ public sealed class WindowInputTests : IDisposable
     {
         public int Clicks;
         public string Text = "";
-        public readonly List<TouchPhase> Phases = [];
+        public readonly List<TouchStage> Phases = [];
 
-        public override void Update()
+        public override void OnFrame()
         {
             foreach (var t in Input.Touches)
-                if (t.FingerId == 0 && t.Phase is TouchPhase.Began or TouchPhase.Ended) Phases.Add(t.Phase);
+                if (t.Finger == 0 && t.Stage is TouchStage.Down or TouchStage.Up) Phases.Add(t.Stage);
         }
 
-        public override void OnGui()
+        public override void OnDrawGui()
         {
             if (Gui.Button(new Rect(100, 100, 200, 100), "press")) Clicks++;
             Text = Gui.TextField(new Rect(100, 300, 300, 40), Text);
@@ -63,7 +63,7 @@ public sealed class WindowInputTests : IDisposable
             Assert.True(script.IsCompletedSuccessfully);
             Assert.Equal(1, form.Clicks);
             Assert.Equal("k", form.Text);
-            Assert.Equal([TouchPhase.Began, TouchPhase.Ended, TouchPhase.Began, TouchPhase.Ended], form.Phases);
+            Assert.Equal([TouchStage.Down, TouchStage.Up, TouchStage.Down, TouchStage.Up], form.Phases);
         }
         finally
         {

@@ -16,26 +16,26 @@ public sealed class WindowSmokeTests : IDisposable
         public static readonly GuiStyle Red = new() { Background = Color.Red };
         public static readonly GuiStyle Yellow = new() { Background = Color.Yellow };
         public static readonly GuiStyle Big = new() { FontSize = 48, TextColor = Color.White };
-        public static readonly GuiStyle Centred = new(Big) { Alignment = TextAnchor.MiddleCenter };
-        public static readonly GuiStyle BlueButton = new(Gui.Skin.Button) { Background = Color.Blue };
+        public static readonly GuiStyle Centred = new(Big) { Alignment = TextAlign.Center };
+        public static readonly GuiStyle BlueButton = new(Gui.Theme.Button) { Background = Color.Blue };
 
-        public override void OnGui()
+        public override void OnDrawGui()
         {
             Gui.Box(new Rect(100, 100, 200, 100), null, Red);
             Gui.Label(new Rect(400, 100, 200, 60), "中", Big);
             Gui.Label(new Rect(700, 100, 200, 60), "?", Big);
             Gui.Label(new Rect(400, 200, 600, 60), "连接服务器中 CJK", Big);
-            Gui.DrawTexture(new Rect(100, 300, 128, 128), Green);
+            Gui.Image(new Rect(100, 300, 128, 128), Green);
             // 100 wide, 20 high, turned a quarter about its centre: it now stands 20 wide and 100 high.
-            Gui.DrawTexture(new Rect(600, 400, 100, 20), Blue, 90, new Vector2(650, 410));
+            Gui.Image(new Rect(600, 400, 100, 20), Blue, 90, new Vector2(650, 410));
             Gui.Label(new Rect(900, 300, 200, 100), "中", Centred);
             Gui.Button(new Rect(300, 500, 120, 40), "按钮", BlueButton);
             Gui.TextField(new Rect(450, 500, 120, 40), "文字");
             Gui.Toggle(new Rect(600, 500, 120, 40), true, "调试");
-            Gui.HorizontalSlider(new Rect(750, 500, 200, 30), 0.5f, 0, 1);
-            Gui.BeginArea(new Rect(800, 600, 50, 50));
+            Gui.Slider(new Rect(750, 500, 200, 30), 0.5f, 0, 1);
+            Gui.BeginRegion(new Rect(800, 600, 50, 50));
             Gui.Box(new Rect(0, 0, 200, 200), null, Yellow);
-            Gui.EndArea();
+            Gui.EndRegion();
         }
     }
 
@@ -67,15 +67,15 @@ public sealed class WindowSmokeTests : IDisposable
         var image = Texture.Decode(File.ReadAllBytes(shot));
         Assert.NotNull(image);
         Assert.Equal((1280, 720), (image.Width, image.Height));
-        Assert.Equal(Color.Red.ToBytes(), image.GetPixel(200, 150).ToBytes());
-        Assert.Equal(Color.Green.ToBytes(), image.GetPixel(164, 364).ToBytes());
-        Assert.Equal(Color.Black.ToBytes(), image.GetPixel(50, 50).ToBytes());
+        Assert.Equal(Color.Red.ToBytes(), image.PixelAt(200, 150).ToBytes());
+        Assert.Equal(Color.Green.ToBytes(), image.PixelAt(164, 364).ToBytes());
+        Assert.Equal(Color.Black.ToBytes(), image.PixelAt(50, 50).ToBytes());
         // The turned texture.
-        Assert.Equal(Color.Blue.ToBytes(), image.GetPixel(650, 370).ToBytes());
-        Assert.Equal(Color.Black.ToBytes(), image.GetPixel(610, 410).ToBytes());
+        Assert.Equal(Color.Blue.ToBytes(), image.PixelAt(650, 370).ToBytes());
+        Assert.Equal(Color.Black.ToBytes(), image.PixelAt(610, 410).ToBytes());
         // The area clips the box to its 50 x 50 pixels.
-        Assert.Equal(Color.Yellow.ToBytes(), image.GetPixel(820, 620).ToBytes());
-        Assert.Equal(Color.Black.ToBytes(), image.GetPixel(860, 610).ToBytes());
+        Assert.Equal(Color.Yellow.ToBytes(), image.PixelAt(820, 620).ToBytes());
+        Assert.Equal(Color.Black.ToBytes(), image.PixelAt(860, 610).ToBytes());
 
         // Text is drawn, and the CJK character is a glyph of its own, not the '?' of a missing one.
         var cjk = Ink(image, new Rect(400, 100, 200, 60));
@@ -89,7 +89,7 @@ public sealed class WindowSmokeTests : IDisposable
         var centred = Ink(image, new Rect(900, 300, 200, 100));
         Assert.InRange((centred.Min(p => p.Item1) + centred.Max(p => p.Item1)) / 2.0, 92, 108);
         Assert.InRange((centred.Min(p => p.Item2) + centred.Max(p => p.Item2)) / 2.0, 42, 58);
-        Assert.Equal(Color.Blue.ToBytes(), image.GetPixel(305, 505).ToBytes());
+        Assert.Equal(Color.Blue.ToBytes(), image.PixelAt(305, 505).ToBytes());
     }
 
     private static HashSet<(int, int)> Ink(Texture image, Rect r)
@@ -98,7 +98,7 @@ public sealed class WindowSmokeTests : IDisposable
         for (var y = (int)r.Y; y < r.YMax; y++)
             for (var x = (int)r.X; x < r.XMax; x++)
             {
-                var c = image.GetPixel(x, y);
+                var c = image.PixelAt(x, y);
                 if (c.R + c.G + c.B > 1.5f) lit.Add(((int)(x - r.X), (int)(y - r.Y)));
             }
         return lit;

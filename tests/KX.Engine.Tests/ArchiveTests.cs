@@ -3,16 +3,16 @@ using System.Numerics;
 
 namespace KX.Engine.Tests;
 
-/// <summary>A component that records what its values were when Awake ran.</summary>
+/// <summary>A component that records what its values were when OnCreated ran.</summary>
 public sealed class TemplateProbe : Component
 {
     public float speed;
     public string Label { get; set; }
     public string[] tags;
     public Vector3 offset;
-    public float speedAtAwake;
+    public float speedWhenCreated;
 
-    public override void Awake() => speedAtAwake = speed;
+    public override void OnCreated() => speedWhenCreated = speed;
 }
 
 public sealed class ArchiveTests : EngineTest
@@ -21,7 +21,7 @@ public sealed class ArchiveTests : EngineTest
     {
         var t = new Texture(w, h);
         t.Fill(c);
-        return t.EncodeToPng();
+        return t.ToPng();
     }
 
     private static AssetArchiveWriter Sample()
@@ -62,30 +62,30 @@ public sealed class ArchiveTests : EngineTest
         Assert.NotNull(archive);
         Assert.Equal("ui/texture/tex_common.arcv", archive.Name);
         Assert.Equal(7, archive.Count);
-        Assert.Equal("content/kx/ui/texture/tex_common.atlas", archive.GetAssetNames()[0]);
+        Assert.Equal("content/kx/ui/texture/tex_common.atlas", archive.ListAssetNames()[0]);
 
-        var all = archive.LoadAllAssets();
+        var all = archive.ReadAllAssets();
         Assert.Equal([typeof(Texture), typeof(Sprite), typeof(Sprite), typeof(Texture), typeof(Material), typeof(TextAsset),
             typeof(Font), typeof(DataRecord), typeof(ObjectTemplate)], all.Select(o => o.GetType()));
-        Assert.Same(all[0], archive.LoadAsset("content/kx/ui/texture/tex_common.atlas"));
-        Assert.Same(all[0], archive.LoadAllAssets()[0]);
+        Assert.Same(all[0], archive.ReadAsset("content/kx/ui/texture/tex_common.atlas"));
+        Assert.Same(all[0], archive.ReadAllAssets()[0]);
 
-        var sprites = archive.LoadAllAssets<Sprite>();
+        var sprites = archive.ReadAllAssets<Sprite>();
         Assert.Equal(["btn_ok@2", "btn_no"], sprites.Select(s => s.Name));
         Assert.Same(all[0], sprites[1].Texture);
         Assert.Equal(new Rect(16, 0, 16, 16), sprites[1].Rect);
 
-        var material = archive.LoadAsset<Material>("content/kx/rockmat.material");
+        var material = archive.ReadAsset<Material>("content/kx/rockmat.material");
         Assert.Equal(("rockMat", "unlit", 0.5f, new Color(1, 0, 0, 1)), (material.Name, material.Shader, material.GetFloat("_Glow"), material.GetColor("_Color")));
-        Assert.Same(archive.LoadAsset("content/kx/rock.tex"), material.GetTexture("_MainTex"));
-        Assert.True(material.HasProperty("_Mask"));
+        Assert.Same(archive.ReadAsset("content/kx/rock.tex"), material.GetTexture("_MainTex"));
+        Assert.True(material.HasValue("_Mask"));
         Assert.Null(material.GetTexture("_Mask"));
-        Assert.False(material.HasProperty("_Other"));
+        Assert.False(material.HasValue("_Other"));
 
-        Assert.Equal("hello", archive.LoadAsset<TextAsset>("content/kx/hello.text").Text);
-        Assert.Equal([0, 1, 0, 0, 0, 9], archive.LoadAsset<Font>("content/kx/fnt_main.font").Data);
+        Assert.Equal("hello", archive.ReadAsset<TextAsset>("content/kx/hello.text").Text);
+        Assert.Equal([0, 1, 0, 0, 0, 9], archive.ReadAsset<Font>("content/kx/fnt_main.font").Data);
 
-        var record = archive.LoadAsset<DataRecord>("content/kx/hero.record");
+        var record = archive.ReadAsset<DataRecord>("content/kx/hero.record");
         Assert.Equal(("hero", "MatAndDependRes", 3), (record.Name, record.TypeName, record.GetInt("level")));
         Assert.Equal(["s1"], record.GetTextArray("shaderArray"));
         Assert.Empty(record.GetTextArray("textureArray"));
@@ -96,7 +96,7 @@ public sealed class ArchiveTests : EngineTest
     public void A_template_builds_its_tree_with_member_values_set_before_awake()
     {
         var archive = AssetArchive.OpenBytes(Sample().ToBytes());
-        var template = archive.LoadAsset<ObjectTemplate>("content/kx/fx_root.template");
+        var template = archive.ReadAsset<ObjectTemplate>("content/kx/fx_root.template");
         var parent = new EngineObject("parent");
 
         var built = template.CreateObject(parent.Transform);
@@ -104,10 +104,10 @@ public sealed class ArchiveTests : EngineTest
         Assert.Same(parent.Transform, built.Transform.Parent);
         Assert.Equal(new Vector3(1, 2, 3), built.Transform.LocalPosition);
         var probe = built.GetComponent<TemplateProbe>();
-        Assert.Equal((2.5f, 2.5f, "hit", new Vector3(0, 1, 0)), (probe.speed, probe.speedAtAwake, probe.Label, probe.offset));
+        Assert.Equal((2.5f, 2.5f, "hit", new Vector3(0, 1, 0)), (probe.speed, probe.speedWhenCreated, probe.Label, probe.offset));
         Assert.Equal(["a", "b"], probe.tags);
         var glow = built.Transform.Find("glow").Owner;
-        Assert.False(glow.ActiveSelf);
+        Assert.False(glow.ActiveOwn);
         Assert.Equal(new Vector3(2, 2, 2), glow.Transform.LocalScale);
 
         // A second build is a second tree.
@@ -121,11 +121,11 @@ public sealed class ArchiveTests : EngineTest
             {"name": "n", "components": [{"type": "No.Such.Type"},
               {"type": "KX.Engine.Tests.TemplateProbe", "fields": {"nothing": 1, "speed": "fast", "Label": "ok"}}]}
             """).ToBytes();
-        var built = AssetArchive.OpenBytes(bytes).LoadAsset<ObjectTemplate>("t").CreateObject();
+        var built = AssetArchive.OpenBytes(bytes).ReadAsset<ObjectTemplate>("t").CreateObject();
 
         Assert.Equal("ok", built.GetComponent<TemplateProbe>().Label);
         Assert.Equal(0f, built.GetComponent<TemplateProbe>().speed);
-        Assert.Equal(3, Logged.Count(l => l.Type == LogType.Warning && l.Message.StartsWith("template \"n\"", StringComparison.Ordinal)));
+        Assert.Equal(3, Logged.Count(l => l.Type == LogKind.Warning && l.Message.StartsWith("template \"n\"", StringComparison.Ordinal)));
     }
 
     [Fact]
@@ -178,9 +178,9 @@ public sealed class ArchiveTests : EngineTest
     public void Unloading_keeps_or_destroys_what_was_taken_and_ends_further_loads(bool destroyTaken)
     {
         var archive = AssetArchive.OpenBytes(Sample().ToBytes());
-        var atlas = archive.LoadAsset<Texture>("content/kx/ui/texture/tex_common.atlas");
-        var sprite = archive.LoadAllAssets<Sprite>()[0];
-        var material = archive.LoadAsset<Material>("content/kx/rockmat.material");
+        var atlas = archive.ReadAsset<Texture>("content/kx/ui/texture/tex_common.atlas");
+        var sprite = archive.ReadAllAssets<Sprite>()[0];
+        var material = archive.ReadAsset<Material>("content/kx/rockmat.material");
 
         archive.Unload(destroyTaken);
 
@@ -189,8 +189,8 @@ public sealed class ArchiveTests : EngineTest
         Assert.Equal(destroyTaken, sprite.IsDestroyed);
         Assert.Equal(destroyTaken, material.IsDestroyed);
         // Never taken: nothing to destroy.
-        Assert.Null(archive.LoadAsset("content/kx/hello.text"));
-        Assert.Empty(archive.LoadAllAssets());
+        Assert.Null(archive.ReadAsset("content/kx/hello.text"));
+        Assert.Empty(archive.ReadAllAssets());
     }
 
     [Fact]
@@ -202,8 +202,8 @@ public sealed class ArchiveTests : EngineTest
             .ToBytes();
         var archive = AssetArchive.OpenBytes(bytes);
 
-        Assert.Null(archive.LoadAsset("broken"));
-        Assert.Equal(["atlas", "in"], archive.LoadAllAssets().Select(o => o.ToString().Split(' ')[0]));
+        Assert.Null(archive.ReadAsset("broken"));
+        Assert.Equal(["atlas", "in"], archive.ReadAllAssets().Select(o => o.ToString().Split(' ')[0]));
         Assert.Contains(Logged, l => l.Message == "archive \"x.arcv\": asset broken cannot be read");
         Assert.Contains(Logged, l => l.Message.Contains("sprite out lies outside", StringComparison.Ordinal));
     }
@@ -221,15 +221,15 @@ public sealed class ArchiveTests : EngineTest
     public void Copies_change_without_touching_the_original()
     {
         var archive = AssetArchive.OpenBytes(Sample().ToBytes());
-        var texture = archive.LoadAsset<Texture>("content/kx/rock.tex");
-        var material = archive.LoadAsset<Material>("content/kx/rockmat.material");
+        var texture = archive.ReadAsset<Texture>("content/kx/rock.tex");
+        var material = archive.ReadAsset<Material>("content/kx/rockmat.material");
 
         var t2 = Assets.Copy(texture);
-        t2.SetPixel(0, 0, Color.White);
+        t2.SetPixelAt(0, 0, Color.White);
         var m2 = Assets.Copy(material);
         m2.SetFloat("_Glow", 2);
 
-        Assert.NotEqual(t2.GetPixel(0, 0), texture.GetPixel(0, 0));
+        Assert.NotEqual(t2.PixelAt(0, 0), texture.PixelAt(0, 0));
         Assert.Equal(0.5f, material.GetFloat("_Glow"));
         Assert.Same(material.GetTexture("_MainTex"), m2.GetTexture("_MainTex"));
     }

@@ -5,14 +5,14 @@ public abstract class EngineTest : IDisposable
 {
     protected readonly string Root = Directory.CreateTempSubdirectory("kx-engine-").FullName;
     protected readonly HeadlessBackend Backend = new();
-    protected readonly List<(string Message, string Stack, LogType Type)> Logged = [];
+    protected readonly List<(string Message, string Stack, LogKind Type)> Logged = [];
     protected Engine Engine;
     private readonly EngineLog.LogListener _listener;
 
     protected EngineTest()
     {
         _listener = (m, s, t) => { lock (Logged) Logged.Add((m, s, t)); };
-        EngineLog.MessageReceived += _listener;
+        EngineLog.LineWritten += _listener;
         Engine = Engine.Start(Backend, EngineOptions.UnderRoot(Root));
     }
 
@@ -26,7 +26,7 @@ public abstract class EngineTest : IDisposable
     public void Dispose()
     {
         Engine.Shutdown();
-        EngineLog.MessageReceived -= _listener;
+        EngineLog.LineWritten -= _listener;
         Directory.Delete(Root, true);
         GC.SuppressFinalize(this);
     }

@@ -23,17 +23,17 @@ public sealed class FrameLoopTests : IDisposable
 
     private sealed class Recorder : Component
     {
-        public override void Awake() => Calls.Add("awake");
-        public override void Start() => Calls.Add("start");
-        public override void Update() => Calls.Add("update");
-        public override void LateUpdate() => Calls.Add("late");
-        public override void OnGui() => Calls.Add("gui");
-        public override void OnDestroy() => Calls.Add("destroy");
+        public override void OnCreated() => Calls.Add("awake");
+        public override void OnFirstFrame() => Calls.Add("start");
+        public override void OnFrame() => Calls.Add("update");
+        public override void OnAfterFrame() => Calls.Add("late");
+        public override void OnDrawGui() => Calls.Add("gui");
+        public override void OnRemoved() => Calls.Add("destroy");
     }
 
     private sealed class Thrower : Component
     {
-        public override void Update() => throw new InvalidOperationException("boom");
+        public override void OnFrame() => throw new InvalidOperationException("boom");
     }
 
     private sealed class Host : Component;
@@ -54,18 +54,18 @@ public sealed class FrameLoopTests : IDisposable
     [Fact]
     public void A_throwing_hook_is_logged_and_the_frame_goes_on()
     {
-        var logged = new List<(string, LogType)>();
+        var logged = new List<(string, LogKind)>();
         EngineLog.LogListener l = (m, s, t) => logged.Add((m, t));
-        EngineLog.MessageReceived += l;
+        EngineLog.LineWritten += l;
         try
         {
             new EngineObject("t").AddComponent<Thrower>();
             new EngineObject("r").AddComponent<Recorder>();
             _engine.Step();
             Assert.Contains("update", Calls);
-            Assert.Contains(logged, e => e.Item2 == LogType.Exception && e.Item1.Contains("boom"));
+            Assert.Contains(logged, e => e.Item2 == LogKind.Exception && e.Item1.Contains("boom"));
         }
-        finally { EngineLog.MessageReceived -= l; }
+        finally { EngineLog.LineWritten -= l; }
     }
 
     private static IEnumerator Waits(List<string> log)
@@ -73,9 +73,9 @@ public sealed class FrameLoopTests : IDisposable
         log.Add("begin");
         yield return null;
         log.Add("next frame");
-        yield return new WaitForSeconds(1);
+        yield return new WaitSeconds(1);
         log.Add("after a second");
-        yield return WaitForEndOfFrame.Instance;
+        yield return WaitFrameEnd.Instance;
         log.Add("end of frame");
     }
 
@@ -92,13 +92,13 @@ public sealed class FrameLoopTests : IDisposable
         Assert.Equal(["begin", "next frame"], log);
         _engine.StepFrames(6, 0.1);
         Assert.Equal(["begin", "next frame", "after a second", "end of frame"], log);
-        Assert.True(task.IsDone);
+        Assert.True(task.IsFinished);
 
         var log2 = new List<string>();
         var t2 = host.StartTask(Waits(log2));
-        EngineObject.DestroyImmediate(host.Owner);
+        EngineObject.DestroyNow(host.Owner);
         _engine.Step();
-        Assert.True(t2.IsDone);
+        Assert.True(t2.IsFinished);
         Assert.Equal(["begin"], log2);
     }
 
@@ -112,9 +112,9 @@ public sealed class FrameLoopTests : IDisposable
     [Fact]
     public void A_throwing_task_is_logged_with_its_stack_and_the_others_go_on()
     {
-        var logged = new List<(string Message, string Stack, LogType Type)>();
+        var logged = new List<(string Message, string Stack, LogKind Type)>();
         EngineLog.LogListener l = (m, s, t) => logged.Add((m, s, t));
-        EngineLog.MessageReceived += l;
+        EngineLog.LineWritten += l;
         try
         {
             var host = new EngineObject("h").AddComponent<Host>();
@@ -122,14 +122,14 @@ public sealed class FrameLoopTests : IDisposable
             var bad = host.StartTask(Throws(log));
             var good = host.StartTask(Waits(log));
             _engine.Step(0.1);
-            Assert.True(bad.IsDone);
-            Assert.False(good.IsDone);
+            Assert.True(bad.IsFinished);
+            Assert.False(good.IsFinished);
             Assert.Contains("next frame", log);
-            var e = Assert.Single(logged, x => x.Type == LogType.Exception);
+            var e = Assert.Single(logged, x => x.Type == LogKind.Exception);
             Assert.Contains("task boom", e.Message);
             Assert.Contains(nameof(Throws), e.Stack);
         }
-        finally { EngineLog.MessageReceived -= l; }
+        finally { EngineLog.LineWritten -= l; }
     }
 
     [Fact]

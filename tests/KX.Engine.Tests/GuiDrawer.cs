@@ -5,7 +5,7 @@ public sealed class GuiDrawer : Component
 {
     public Action Draw;
 
-    public override void OnGui() => Draw?.Invoke();
+    public override void OnDrawGui() => Draw?.Invoke();
 
     public static GuiDrawer Add(string name, Action draw)
     {

@@ -13,19 +13,19 @@ public sealed class GuiTests : EngineTest
     [Fact]
     public void Calls_are_recorded_with_their_style_and_drawn_by_depth()
     {
-        var style = new GuiStyle { FontSize = 26, TextColor = Color.Red, Alignment = TextAnchor.MiddleCenter, WordWrap = true, Bold = true };
+        var style = new GuiStyle { FontSize = 26, TextColor = Color.Red, Alignment = TextAlign.Center, WordWrap = true, Bold = true };
         var tex = new Texture(4, 4, "t");
         GuiDrawer.Add("front", () =>
         {
-            Gui.Depth = -1;
+            Gui.Layer = -1;
             Gui.Label(new Rect(1, 2, 3, 4), "前", style);
         });
         GuiDrawer.Add("back", () =>
         {
             Gui.Box(new Rect(0, 0, 100, 50), "box");
-            Gui.BeginArea(new Rect(10, 20, 200, 200));
-            Gui.DrawTexture(new Rect(5, 5, 20, 20), tex, 90, new Vector2(15, 15));
-            Gui.EndArea();
+            Gui.BeginRegion(new Rect(10, 20, 200, 200));
+            Gui.Image(new Rect(5, 5, 20, 20), tex, 90, new Vector2(15, 15));
+            Gui.EndRegion();
         });
         Engine.Step();
         style.TextColor = Color.Blue; // does not change what was recorded
@@ -33,8 +33,8 @@ public sealed class GuiTests : EngineTest
         var list = Gui.DrawList;
         Assert.Equal([GuiCommandKind.Box, GuiCommandKind.Texture, GuiCommandKind.Label], list.Select(c => c.Kind));
         var label = list[2];
-        Assert.Equal(("前", 26, Color.Red, TextAnchor.MiddleCenter, true, true, -1),
-            (label.Text, label.FontSize, label.TextColor, label.Alignment, label.WordWrap, label.Bold, label.Depth));
+        Assert.Equal(("前", 26, Color.Red, TextAlign.Center, true, true, -1),
+            (label.Text, label.FontSize, label.TextColor, label.Alignment, label.WordWrap, label.Bold, label.Layer));
         var t = list[1];
         Assert.Equal(new Rect(15, 25, 20, 20), t.Rect);
         Assert.Equal(new Vector2(25, 35), t.Pivot);
@@ -42,20 +42,20 @@ public sealed class GuiTests : EngineTest
         Assert.Equal(new Rect(10, 20, 200, 200), t.Clip);
     }
 
-    public static TheoryData<ScaleMode, Rect, Rect> FitCases => new()
+    public static TheoryData<ImageFit, Rect, Rect> FitCases => new()
     {
         // A 200x100 texture into a 100x100 rectangle.
-        { ScaleMode.StretchToFill, new Rect(0, 0, 100, 100), new Rect(0, 0, 200, 100) },
-        { ScaleMode.ScaleAndCrop, new Rect(0, 0, 100, 100), new Rect(50, 0, 100, 100) },
-        { ScaleMode.ScaleToFit, new Rect(0, 25, 100, 50), new Rect(0, 0, 200, 100) },
+        { ImageFit.Stretch, new Rect(0, 0, 100, 100), new Rect(0, 0, 200, 100) },
+        { ImageFit.Cover, new Rect(0, 0, 100, 100), new Rect(50, 0, 100, 100) },
+        { ImageFit.Contain, new Rect(0, 25, 100, 50), new Rect(0, 0, 200, 100) },
     };
 
     [Theory]
     [MemberData(nameof(FitCases))]
-    public void Textures_are_stretched_cropped_or_fitted(ScaleMode mode, Rect dest, Rect source)
+    public void Textures_are_stretched_cropped_or_fitted(ImageFit mode, Rect dest, Rect source)
     {
         var tex = new Texture(200, 100);
-        GuiDrawer.Add("d", () => Gui.DrawTexture(new Rect(0, 0, 100, 100), tex, mode));
+        GuiDrawer.Add("d", () => Gui.Image(new Rect(0, 0, 100, 100), tex, mode));
         Engine.Step();
         Assert.Equal((dest, source), (Gui.DrawList[0].Rect, Gui.DrawList[0].SourceRect));
     }
@@ -67,7 +67,7 @@ public sealed class GuiTests : EngineTest
         GuiDrawer.Add("back", () => { if (Gui.Button(new Rect(0, 0, 100, 100), "back")) back++; });
         GuiDrawer.Add("front", () =>
         {
-            Gui.Depth = -5;
+            Gui.Layer = -5;
             if (Gui.Button(new Rect(50, 50, 100, 100), "front")) front++;
         });
         Tap(75, 75);
@@ -97,9 +97,9 @@ public sealed class GuiTests : EngineTest
         var pressed = 0;
         GuiDrawer.Add("b", () =>
         {
-            Gui.BeginArea(new Rect(0, 0, 50, 50));
+            Gui.BeginRegion(new Rect(0, 0, 50, 50));
             if (Gui.Button(new Rect(0, 0, 200, 200), "b")) pressed++;
-            Gui.EndArea();
+            Gui.EndRegion();
         });
         Tap(100, 100);
         Engine.Step();
@@ -143,7 +143,7 @@ public sealed class GuiTests : EngineTest
         GuiDrawer.Add("w", () =>
         {
             on = Gui.Toggle(new Rect(0, 0, 100, 20), on, "调试");
-            v = Gui.HorizontalSlider(new Rect(0, 100, 400, 30), v, -1000, 1000);
+            v = Gui.Slider(new Rect(0, 100, 400, 30), v, -1000, 1000);
         });
         Tap(5, 5);
         Engine.Step();
@@ -165,18 +165,18 @@ public sealed class GuiTests : EngineTest
     {
         GuiDrawer.Add("l", () =>
         {
-            GuiLayout.BeginArea(new Rect(10, 10, 600, 400));
-            GuiLayout.BeginHorizontal();
-            GuiLayout.Label("a", width: 180);
-            GuiLayout.Space(124);
-            GuiLayout.Button("请求", width: 100, height: 30);
-            GuiLayout.EndHorizontal();
-            GuiLayout.Label("full width");
-            GuiLayout.EndArea();
+            GuiFlow.BeginRegion(new Rect(10, 10, 600, 400));
+            GuiFlow.BeginRow();
+            GuiFlow.Label("a", width: 180);
+            GuiFlow.Gap(124);
+            GuiFlow.Button("请求", width: 100, height: 30);
+            GuiFlow.EndRow();
+            GuiFlow.Label("full width");
+            GuiFlow.EndRegion();
         });
         Engine.Step();
         var rects = Gui.DrawList.Select(c => c.Rect).ToArray();
-        var s = GuiLayout.Spacing;
+        var s = GuiFlow.Spacing;
         Assert.Equal(new Rect(10, 10, 180, rects[0].Height), rects[0]);
         Assert.Equal(new Rect(10 + 180 + s + 124, 10, 100, 30), rects[1]);
         Assert.Equal(new Rect(10, 10 + 30 + s, 600, rects[2].Height), rects[2]);
@@ -188,14 +188,14 @@ public sealed class GuiTests : EngineTest
         Assert.False(Gui.Button(new Rect(0, 0, 10, 10), "x"));
         GuiDrawer.Add("bad", () =>
         {
-            Gui.BeginArea(new Rect(100, 100, 10, 10));
+            Gui.BeginRegion(new Rect(100, 100, 10, 10));
             throw new InvalidOperationException("gui boom");
         });
         GuiDrawer.Add("good", () => Gui.Label(new Rect(1, 1, 1, 1), "ok"));
         Engine.Step();
         var ok = Assert.Single(Gui.DrawList);
         Assert.Equal(new Rect(1, 1, 1, 1), ok.Rect); // the broken component's area did not leak
-        Assert.Contains(Logged, e => e.Type == LogType.Exception && e.Message.Contains("gui boom") && e.Stack.Length > 0);
+        Assert.Contains(Logged, e => e.Type == LogKind.Exception && e.Message.Contains("gui boom") && e.Stack.Length > 0);
     }
 
     [Theory]

@@ -10,9 +10,9 @@ public sealed class InputTests : EngineTest
         Backend.TouchDown(0, new Vector2(10, 20));
         Backend.TouchUp(0, new Vector2(12, 20));
         Engine.Step();
-        Assert.Equal([new Touch(0, TouchPhase.Began, new Vector2(10, 20), Vector2.Zero)], Input.Touches);
+        Assert.Equal([new Touch(0, TouchStage.Down, new Vector2(10, 20), Vector2.Zero)], Input.Touches);
         Engine.Step();
-        Assert.Equal([new Touch(0, TouchPhase.Ended, new Vector2(12, 20), new Vector2(2, 0))], Input.Touches);
+        Assert.Equal([new Touch(0, TouchStage.Up, new Vector2(12, 20), new Vector2(2, 0))], Input.Touches);
         Engine.Step();
         Assert.Empty(Input.Touches);
     }
@@ -25,12 +25,12 @@ public sealed class InputTests : EngineTest
         Engine.Step();
         Backend.TouchMove(1, new Vector2(8, 9));
         Engine.Step();
-        Assert.Equal([TouchPhase.Stationary, TouchPhase.Moved], Input.Touches.Select(t => t.Phase));
-        Assert.Equal([0, 1], Input.Touches.Select(t => t.FingerId));
-        Assert.Equal(new Vector2(3, 4), Input.Touches[1].DeltaPosition);
+        Assert.Equal([TouchStage.Held, TouchStage.Moved], Input.Touches.Select(t => t.Stage));
+        Assert.Equal([0, 1], Input.Touches.Select(t => t.Finger));
+        Assert.Equal(new Vector2(3, 4), Input.Touches[1].Movement);
         Backend.TouchCancel(0);
         Engine.Step();
-        Assert.Equal(TouchPhase.Canceled, Input.Touches[0].Phase);
+        Assert.Equal(TouchStage.Cancelled, Input.Touches[0].Stage);
     }
 
     [Fact]
@@ -40,13 +40,13 @@ public sealed class InputTests : EngineTest
         Backend.KeyDown(Key.W);
         Backend.TypeText("a中");
         Engine.Step();
-        Assert.True(Input.GetKeyDown(Key.Tab) && Input.GetKey(Key.Tab) && Input.GetKey(Key.W));
+        Assert.True(Input.KeyPressed(Key.Tab) && Input.IsKeyHeld(Key.Tab) && Input.IsKeyHeld(Key.W));
         Assert.Equal("a中", Input.TypedText);
         Engine.Step();
-        Assert.True(Input.GetKeyUp(Key.Tab));
-        Assert.False(Input.GetKey(Key.Tab));
-        Assert.True(Input.GetKey(Key.W));
-        Assert.False(Input.GetKeyDown(Key.W));
+        Assert.True(Input.KeyReleased(Key.Tab));
+        Assert.False(Input.IsKeyHeld(Key.Tab));
+        Assert.True(Input.IsKeyHeld(Key.W));
+        Assert.False(Input.KeyPressed(Key.W));
         Assert.Equal("", Input.TypedText);
     }
 }

@@ -9,7 +9,7 @@ public sealed class PlatformHostTests : EngineTest
         public void CallFromNative(string content)
         {
             if (content == "throw") throw new InvalidOperationException("receiver boom");
-            Got.Add($"{EngineTime.FrameCount}:{content}");
+            Got.Add($"{EngineTime.FrameNumber}:{content}");
         }
     }
 
@@ -52,8 +52,8 @@ public sealed class PlatformHostTests : EngineTest
         var zid = new EngineObject("ZID");
         var r = zid.AddComponent<Receiver>();
         var other = zid.AddComponent<OtherReceiver>();
-        PlatformHost.SendMessage("ZID", "CallFromNative", "{\"msgName\":\"INIT_CALLBACK\"}");
-        PlatformHost.SendMessage("ZID", "CallFromNative", "later", delaySeconds: 0.5f);
+        PlatformHost.DeliverToObject("ZID", "CallFromNative", "{\"msgName\":\"INIT_CALLBACK\"}");
+        PlatformHost.DeliverToObject("ZID", "CallFromNative", "later", delaySeconds: 0.5f);
         Assert.Empty(r.Got);
         Engine.Step(0.1);
         Assert.Equal(["1:{\"msgName\":\"INIT_CALLBACK\"}"], r.Got);
@@ -69,14 +69,14 @@ public sealed class PlatformHostTests : EngineTest
     public void Undeliverable_and_throwing_messages_are_logged_and_the_frame_goes_on()
     {
         var r = new EngineObject("ZID").AddComponent<Receiver>();
-        PlatformHost.SendMessage("nobody", "CallFromNative", "x");
-        PlatformHost.SendMessage("ZID", "NoSuchMethod", "x");
-        PlatformHost.SendMessage("ZID", "CallFromNative", "throw");
-        PlatformHost.SendMessage("ZID", "CallFromNative", "after");
+        PlatformHost.DeliverToObject("nobody", "CallFromNative", "x");
+        PlatformHost.DeliverToObject("ZID", "NoSuchMethod", "x");
+        PlatformHost.DeliverToObject("ZID", "CallFromNative", "throw");
+        PlatformHost.DeliverToObject("ZID", "CallFromNative", "after");
         Engine.Step();
         Assert.Equal(["1:after"], r.Got);
-        Assert.Equal(2, Logged.Count(e => e.Type == LogType.Warning && e.Message.Contains("dropped")));
-        Assert.Contains(Logged, e => e.Type == LogType.Exception && e.Message.Contains("receiver boom") && e.Stack.Contains("CallFromNative"));
+        Assert.Equal(2, Logged.Count(e => e.Type == LogKind.Warning && e.Message.Contains("dropped")));
+        Assert.Contains(Logged, e => e.Type == LogKind.Exception && e.Message.Contains("receiver boom") && e.Stack.Contains("CallFromNative"));
     }
 
     private static System.Text.Json.JsonElement Json(string text) => System.Text.Json.JsonDocument.Parse(text).RootElement;
@@ -202,7 +202,7 @@ public sealed class PlatformHostTests : EngineTest
         var started = new List<System.Diagnostics.ProcessStartInfo>();
         PlatformHost.StartDesktop();
         DesktopShell.Runner = psi => { started.Add(psi); return true; };
-        App.WantsToQuit += () => false; // a refusal does not keep the old run alive
+        App.QuitAsked += () => false; // a refusal does not keep the old run alive
         PlatformHost.Call("RestartApplication", "");
         var psi = Assert.Single(started);
         Assert.False(psi.UseShellExecute);
@@ -229,7 +229,7 @@ public sealed class PlatformHostTests : EngineTest
         Assert.Equal(opened ? 1 : 0, started.Count);
         if (!opened)
         {
-            Assert.Contains(Logged, l => l.Type == LogType.Warning && l.Message.Contains("only http and https"));
+            Assert.Contains(Logged, l => l.Type == LogKind.Warning && l.Message.Contains("only http and https"));
             return;
         }
         var psi = started[0];

@@ -5,14 +5,14 @@ public sealed class RunLoopTests : EngineTest
     private sealed class QuitRecorder : Component
     {
         public int Quits;
-        public override void OnApplicationQuit() => Quits++;
+        public override void OnQuit() => Quits++;
     }
 
     [Fact]
     public void A_closed_window_ends_the_run_even_when_the_quit_is_refused()
     {
         var r = new EngineObject("r").AddComponent<QuitRecorder>();
-        App.WantsToQuit += () => false;
+        App.QuitAsked += () => false;
         Backend.CloseRequested = true;
         Engine.Run(); // would never return if the refusal kept the loop going
         Assert.Equal(1, r.Quits);
@@ -26,7 +26,7 @@ public sealed class RunLoopTests : EngineTest
         var seen = new List<int>();
         Engine.Run(3, seen.Add);
         Assert.Equal([1, 2, 3], seen);
-        Assert.Equal(3, EngineTime.FrameCount);
+        Assert.Equal(3, EngineTime.FrameNumber);
         Assert.Equal(1, r.Quits);
     }
 }

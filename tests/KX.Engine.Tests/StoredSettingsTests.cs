@@ -68,7 +68,7 @@ public sealed class StoredSettingsTests : EngineTest
         Engine = Engine.Start(new HeadlessBackend(), EngineOptions.UnderRoot(Root));
 
         Assert.False(StoredSettings.HasKey("a"));
-        Assert.Contains(Logged, e => e.Type == LogType.Error && e.Message.Contains("damaged"));
+        Assert.Contains(Logged, e => e.Type == LogKind.Error && e.Message.Contains("damaged"));
         Assert.Equal(content, File.ReadAllText(SettingsFile + ".damaged"));
 
         StoredSettings.SetInt("a", 2);
@@ -87,7 +87,7 @@ public sealed class StoredSettingsTests : EngineTest
         Assert.Equal("v", StoredSettings.GetText("t"));
         Assert.False(StoredSettings.HasKey("bad"));
         Assert.False(StoredSettings.HasKey("big"));
-        Assert.Equal(2, Logged.Count(e => e.Type == LogType.Warning && e.Message.Contains("dropped")));
+        Assert.Equal(2, Logged.Count(e => e.Type == LogKind.Warning && e.Message.Contains("dropped")));
     }
 
     [Fact]
@@ -101,7 +101,7 @@ public sealed class StoredSettingsTests : EngineTest
         StoredSettings.SetInt("a", 2);
         Engine.Step();
         Engine.Step();
-        Assert.Single(Logged, e => e.Type == LogType.Error && e.Message.Contains("could not write"));
+        Assert.Single(Logged, e => e.Type == LogKind.Error && e.Message.Contains("could not write"));
         Assert.Equal(2, StoredSettings.GetInt("a"));
         Directory.Delete(SettingsFile);
         StoredSettings.Save();

@@ -42,7 +42,7 @@ public sealed class WebRequestTests : IDisposable
     private static void Wait(WebRequest request)
     {
         var watch = Stopwatch.StartNew();
-        while (!request.IsDone)
+        while (!request.IsFinished)
         {
             if (watch.Elapsed > TimeSpan.FromSeconds(10)) throw new TimeoutException("no answer from the loopback listener");
             Thread.Sleep(2);

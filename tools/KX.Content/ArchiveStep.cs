@@ -164,7 +164,7 @@ public sealed class ArchiveStep : IContentStep
         var size = Floats(a.GetProperty("size"), 2);
         var t = new Texture((int)size[0], (int)size[1]);
         t.Fill(a.TryGetProperty("color", out var c) ? ColorOf(c) : Color.White);
-        return t.EncodeToPng();
+        return t.ToPng();
     }
 
     private static byte[] ReadFile(JsonElement a, string folder)

@@ -21,5 +21,5 @@ public class IdleDriverBenchmarks
     public void Cleanup() => _bench.Dispose();
 
     [Benchmark(Description = "driver update with nothing to do")]
-    public void IdleUpdate() => _bench.Driver.Update();
+    public void IdleUpdate() => _bench.Driver.OnFrame();
 }

@@ -40,7 +40,7 @@ public sealed class LoaderBench : IDisposable
     {
         var t = new Texture(2, 2);
         t.Fill(Color.White);
-        return t.EncodeToPng();
+        return t.ToPng();
     }
 
     public void WriteTextureArchive(string path) =>

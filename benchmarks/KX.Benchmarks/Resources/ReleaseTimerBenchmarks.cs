@@ -40,5 +40,5 @@ public class ReleaseTimerBenchmarks
     public void ClearingPass() => TextureLab.Instance.ClearUnuseRes(false);
 
     [Benchmark(Description = "driver update, nothing queued, 10,000 held")]
-    public void DriverUpdateHeld() => _bench.Driver.Update();
+    public void DriverUpdateHeld() => _bench.Driver.OnFrame();
 }

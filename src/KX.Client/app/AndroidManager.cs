@@ -24,7 +24,7 @@ public sealed class AndroidManager
 
     public IEnumerator CheckPermission(string type, float time)
     {
-        yield return new WaitForSeconds(time);
+        yield return new WaitSeconds(time);
         getPermission(type, time);
     }
 }

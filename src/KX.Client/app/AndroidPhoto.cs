@@ -39,6 +39,6 @@ public sealed class AndroidPhoto
             yield break;
         }
         // The tag at completion: overlapping reads all report the latest request's tag.
-        callBack?.Invoke(sign, request.Texture.EncodeToJpg(20));
+        callBack?.Invoke(sign, request.Texture.ToJpeg(20));
     }
 }

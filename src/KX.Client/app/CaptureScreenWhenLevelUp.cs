@@ -29,9 +29,9 @@ public sealed class CaptureScreenWhenLevelUp : Component
 
     private BaseDelegate<string> levelUpHandler;
 
-    public override void Start()
+    public override void OnFirstFrame()
     {
-        startTime = EngineTime.Time;
+        startTime = EngineTime.GameTime;
         moduleOpenInfo = new StringBuilder();
         taskOpenInfo = new StringBuilder();
         lastTimeInfo = new StringBuilder();
@@ -39,7 +39,7 @@ public sealed class CaptureScreenWhenLevelUp : Component
         finishTaskList = [];
         progressTaskList = [];
         dirName = DirNameFor(Help.Clock.GetLocalNow().DateTime);
-        path = App.DataPath + "/../" + dirName;
+        path = App.ProgramFolder + "/../" + dirName;
         levelUpHandler = OnPlayerLevelUp;
         NotificationManager.Instance.AddCommand(NoticeCommand.PlayerLevelUp, levelUpHandler);
     }
@@ -48,7 +48,7 @@ public sealed class CaptureScreenWhenLevelUp : Component
     public static string DirNameFor(DateTime now) =>
         now.Date.ToString(CultureInfo.CurrentCulture).Replace('/', '_').Replace(' ', '_').Replace(':', '_');
 
-    public override void Update()
+    public override void OnFrame()
     {
         var tasks = TaskManager.Instance;
         Collect(tasks.GetAcceptableTask(), acceptTaskList);
@@ -89,7 +89,7 @@ public sealed class CaptureScreenWhenLevelUp : Component
         progressTaskList.Clear();
         finishTaskList.Clear();
 
-        var now = EngineTime.Time;
+        var now = EngineTime.GameTime;
         var absolute = ((now - startTime) / 60f).ToString("f2", CultureInfo.InvariantCulture);
         var relative = ((now - lastTime) / 60f).ToString("f2", CultureInfo.InvariantCulture);
         lastTimeInfo.AppendLine(head + " 绝对时间(" + absolute + "分" + ")    相对时间(" + relative + "分" + ")");
@@ -107,17 +107,17 @@ public sealed class CaptureScreenWhenLevelUp : Component
 
     private IEnumerator CaptureAtEndOfFrame(int level)
     {
-        yield return WaitForEndOfFrame.Instance;
-        var shot = ScreenCapture.ReadScreen();
+        yield return WaitFrameEnd.Instance;
+        var shot = ScreenGrab.ReadScreen();
         try
         {
-            var png = shot.EncodeToPng();
+            var png = shot.ToPng();
             Directory.CreateDirectory(path);
             File.WriteAllBytes(Path.Combine(path, level.ToString(CultureInfo.InvariantCulture) + ".png"), png);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            EngineLog.LogError("level-up screenshot could not be written: " + e.Message);
+            EngineLog.Error("level-up screenshot could not be written: " + e.Message);
         }
         finally
         {
@@ -125,7 +125,7 @@ public sealed class CaptureScreenWhenLevelUp : Component
         }
     }
 
-    public override void OnApplicationQuit() => WriteRecords();
+    public override void OnQuit() => WriteRecords();
 
     /// <summary>Writes the three notes whole (UTF-8), each in its file under <see cref="path"/>.</summary>
     public void WriteRecords()
@@ -145,11 +145,11 @@ public sealed class CaptureScreenWhenLevelUp : Component
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            EngineLog.LogError("level-up record \"" + fileName + "\" could not be written: " + e.Message);
+            EngineLog.Error("level-up record \"" + fileName + "\" could not be written: " + e.Message);
         }
     }
 
-    public override void OnDestroy()
+    public override void OnRemoved()
     {
         if (levelUpHandler != null) NotificationManager.Instance.RemoveCommand(NoticeCommand.PlayerLevelUp, levelUpHandler);
         levelUpHandler = null;

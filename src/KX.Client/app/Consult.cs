@@ -50,9 +50,9 @@ public static class Consult
     public static bool GotError { get; set; }
 
     /// <summary>Engine log callback: errors, assertions and exceptions become entries of the next report.</summary>
-    public static void AddNetString(string logString, string stackTrace, LogType logType)
+    public static void AddNetString(string logString, string stackTrace, LogKind logType)
     {
-        if (logType is not (LogType.Error or LogType.Assert or LogType.Exception)) return;
+        if (logType is not (LogKind.Error or LogKind.Assert or LogKind.Exception)) return;
         lock (Gate)
         {
             if (netStringBuilder == null || netStringBuilder.Length > maxLength) netStringBuilder = StartBlock();
@@ -206,7 +206,7 @@ public static class Consult
     public static string GetReservedMemeryInfo() => GetTotalAllocatedMemeryInfo();
 
     /// <summary>Minutes since logging started, two decimals.</summary>
-    public static string GetRunningTime() => ((EngineTime.Time - startTime) / 60f).ToString("f2", CultureInfo.InvariantCulture);
+    public static string GetRunningTime() => ((EngineTime.GameTime - startTime) / 60f).ToString("f2", CultureInfo.InvariantCulture);
 
     public static string GetLevelID() => LevelManager.currentDupID.ToString(CultureInfo.InvariantCulture);
 

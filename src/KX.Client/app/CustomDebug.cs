@@ -23,37 +23,37 @@ public static class CustomDebug
 
     public static void Log(string message)
     {
-        if (Config.IsDebug) EngineLog.Log(message);
+        if (Config.IsDebug) EngineLog.Info(message);
     }
 
     public static void LogWarning(string message)
     {
-        if (Config.IsDebug) EngineLog.LogWarning(message);
+        if (Config.IsDebug) EngineLog.Warning(message);
     }
 
     public static void LogError(string message)
     {
-        if (Config.IsDebug) EngineLog.LogError(message);
+        if (Config.IsDebug) EngineLog.Error(message);
     }
 
     public static void LogFormat(string format, params object[] args)
     {
-        if (Config.IsDebug) EngineLog.Log(string.Format(CultureInfo.CurrentCulture, format, args));
+        if (Config.IsDebug) EngineLog.Info(string.Format(CultureInfo.CurrentCulture, format, args));
     }
 
     public static void LogWarningFormat(string format, params object[] args)
     {
-        if (Config.IsDebug) EngineLog.LogWarning(string.Format(CultureInfo.CurrentCulture, format, args));
+        if (Config.IsDebug) EngineLog.Warning(string.Format(CultureInfo.CurrentCulture, format, args));
     }
 
     public static void LogErrorFormat(string format, params object[] args)
     {
-        if (Config.IsDebug) EngineLog.LogError(string.Format(CultureInfo.CurrentCulture, format, args));
+        if (Config.IsDebug) EngineLog.Error(string.Format(CultureInfo.CurrentCulture, format, args));
     }
 
     /// <summary>The folder of the log files.</summary>
     public static string LogFolder =>
-        App.IsEditor ? Path.Combine(App.DataPath, "../logs/") : Path.Combine(App.TemporaryCachePath, "logs/");
+        App.IsDevelopment ? Path.Combine(App.ProgramFolder, "../logs/") : Path.Combine(App.CacheFolder, "logs/");
 
     /// <summary>Prepares the folder and rotates the files once per run: log9 goes, 8 to 0 move up one.</summary>
     public static void InitLog2File()
@@ -76,15 +76,15 @@ public static class CustomDebug
     /// <summary>Always writes the line to the engine log and appends it to the current log file. Any thread.</summary>
     public static void Log2File(string message, LogLevel level)
     {
-        if (App.Platform == RuntimePlatform.Browser) return;
+        if (App.Platform == PlatformKind.Browser) return;
         try
         {
             if (string.IsNullOrEmpty(log_file_url)) InitLog2File();
             var now = DateTime.Now;
             var line = string.Format(CultureInfo.CurrentCulture, "[{0}] {1}'{2:D3} {3}",
                 level, now.ToLongTimeString(), now.Millisecond, message);
-            if (level == LogLevel.Error) EngineLog.LogError(line);
-            else EngineLog.Log(line);
+            if (level == LogLevel.Error) EngineLog.Error(line);
+            else EngineLog.Info(line);
             if (!line.EndsWith('\n')) line += "\n";
             lock (_fileLock)
             {
@@ -96,7 +96,7 @@ public static class CustomDebug
         }
         catch (Exception e)
         {
-            EngineLog.Log(e.Message + "\n" + e.StackTrace);
+            EngineLog.Info(e.Message + "\n" + e.StackTrace);
         }
     }
 
@@ -107,18 +107,18 @@ public static class CustomDebug
     /// </summary>
     public static void Init()
     {
-        Consult.startTime = EngineTime.Time;
+        Consult.startTime = EngineTime.GameTime;
         Consult.GotError = false;
-        EngineLog.MessageReceived -= ToErrorReport;
-        EngineLog.MessageReceived += ToErrorReport;
-        EngineLog.MessageReceived -= ToScriptLogView;
-        EngineLog.MessageReceived += ToScriptLogView;
+        EngineLog.LineWritten -= ToErrorReport;
+        EngineLog.LineWritten += ToErrorReport;
+        EngineLog.LineWritten -= ToScriptLogView;
+        EngineLog.LineWritten += ToScriptLogView;
     }
 
-    private static void ToErrorReport(string message, string stackTrace, LogType type) =>
+    private static void ToErrorReport(string message, string stackTrace, LogKind type) =>
         Consult.AddNetString(message, stackTrace, type);
 
-    private static void ToScriptLogView(string message, string stackTrace, LogType type) =>
+    private static void ToScriptLogView(string message, string stackTrace, LogKind type) =>
         LogCallBack?.Invoke((int)type, message + "\n" + stackTrace);
 
     /// <summary>Used managed-heap size in whole MiB; -1 off the main thread.</summary>

@@ -15,7 +15,7 @@ public sealed class DebugGameObject : Component
     /// <summary>Size deltas of a rectangle transform; the engine's objects have none, so it stays empty.</summary>
     public List<Vector2> sizeDetalList = [];
 
-    public override void Update()
+    public override void OnFrame()
     {
         Keep(positionList, Transform.Position);
         Keep(localPositionList, Transform.LocalPosition);

@@ -6,10 +6,10 @@ public sealed class DoubleClickShow : Component
     public bool ButtonClicked;
     public float ResetTime;
 
-    public override void OnGui()
+    public override void OnDrawGui()
     {
         if (!Gui.Button(new Rect(App.ScreenWidth * 0.5f - 40, 10, 60, 30), "双击")) return;
-        ResetTime = EngineTime.Time;
+        ResetTime = EngineTime.GameTime;
         if (ButtonClicked)
         {
             ButtonClicked = false;
@@ -22,8 +22,8 @@ public sealed class DoubleClickShow : Component
     }
 
     // The engine has no fixed step of its own; the frame step serves, as the window is half a second.
-    public override void Update()
+    public override void OnFrame()
     {
-        if (ButtonClicked && EngineTime.Time - ResetTime > 0.5f) ButtonClicked = false;
+        if (ButtonClicked && EngineTime.GameTime - ResetTime > 0.5f) ButtonClicked = false;
     }
 }

@@ -47,7 +47,7 @@ public sealed class FPSManager
     {
         IsHighFPS = toHighFPS;
         DefaultFPS = toHighFPS ? ConstTable.DefaultHighFrameRate : ConstTable.DefaultLowFrameRate;
-        EngineTime.TargetFrameRate = DefaultFPS;
+        EngineTime.FrameRateCap = DefaultFPS;
         CurFPS = DefaultFPS;
         LowFPS = toHighFPS ? ConstTable.DefaultHighFrameRateLowFPS : ConstTable.DefaultLowFrameRateLowFPS;
         lowFpsLastFrame = 0;
@@ -57,7 +57,7 @@ public sealed class FPSManager
     public void Update()
     {
         // A frame of no measurable length says nothing about the rate (and 1/0 would make it infinite).
-        var seconds = EngineTime.UnscaledDeltaTime;
+        var seconds = EngineTime.RealFrameTime;
         if (!(seconds > 0)) return;
         CurFPS = CurFPS * 0.95f + 0.05f / seconds;
         if (CurFPS >= LowFPS)

@@ -127,7 +127,7 @@ public sealed class GMComp : Component
 
     private BaseDelegate<int, object> stageListener;
 
-    public override void Awake()
+    public override void OnCreated()
     {
         var scale = UIRoot.ScaleFactorBaseOn720;
         fontSize = (int)(scale * 22);
@@ -139,8 +139,8 @@ public sealed class GMComp : Component
         tipBgImg.Fill(Color.White); // tinted by tipBgColor when drawn
         rectTipBg = new Rect(0, 0, w, h / 2);
         showGmStyle = new GuiStyle { TextColor = new Color(1, 1, 1, 0), Background = Color.Clear };
-        buttonStyle = new GuiStyle(Gui.Skin.Button) { FontSize = fontSize, TextColor = Color.Green };
-        txtFieldStyle = new GuiStyle(Gui.Skin.TextField) { FontSize = fontSize };
+        buttonStyle = new GuiStyle(Gui.Theme.Button) { FontSize = fontSize, TextColor = Color.Green };
+        txtFieldStyle = new GuiStyle(Gui.Theme.TextField) { FontSize = fontSize };
         txtStyle = new GuiStyle { FontSize = fontSize, TextColor = Color.Green };
         memoryTxtStyle = new GuiStyle { FontSize = 26, TextColor = Color.Red };
 
@@ -156,7 +156,7 @@ public sealed class GMComp : Component
         CustomDebug.LogWarning(gameStage);
     }
 
-    public override void Start()
+    public override void OnFirstFrame()
     {
         isShow = false;
         chooseSub = -1;
@@ -198,7 +198,7 @@ public sealed class GMComp : Component
         Reset();
     }
 
-    public override void OnGui()
+    public override void OnDrawGui()
     {
         if (Config.GmEnable == 0)
         {
@@ -218,28 +218,28 @@ public sealed class GMComp : Component
             return;
         }
 
-        GuiLayout.BeginArea(new Rect(0, 0, w, h));
+        GuiFlow.BeginRegion(new Rect(0, 0, w, h));
         if (!hideMemory)
         {
-            var now = EngineTime.Time;
+            var now = EngineTime.GameTime;
             if (now - lastMemoryTime >= 5)
             {
                 lastMemoryTime = now;
                 memoryData = NativeInterfaceHelp.GetMemory();
             }
             if (memoryData != null)
-                GuiLayout.Label(string.Format(CultureInfo.InvariantCulture, "max:{0} use:{1} free:{2} fps:{3}",
+                GuiFlow.Label(string.Format(CultureInfo.InvariantCulture, "max:{0} use:{1} free:{2} fps:{3}",
                     memoryData.maxMemory, memoryData.totalMemory, memoryData.freeMemory, FPSManager.Instance.CurFPS), memoryTxtStyle);
         }
-        GuiLayout.Label("下载非必更资源:" + LoadResPolicy.GetOptionalProgress(), txtStyle);
+        GuiFlow.Label("下载非必更资源:" + LoadResPolicy.GetOptionalProgress(), txtStyle);
         if (!hideDetial)
         {
-            GuiLayout.BeginHorizontal();
-            if (GuiLayout.Button("显示详情", buttonStyle, buttonWidth)) OpenArea(false);
-            if (GuiLayout.Button("显示GM", buttonStyle, buttonWidth)) OpenArea(true);
-            GuiLayout.EndHorizontal();
+            GuiFlow.BeginRow();
+            if (GuiFlow.Button("显示详情", buttonStyle, buttonWidth)) OpenArea(false);
+            if (GuiFlow.Button("显示GM", buttonStyle, buttonWidth)) OpenArea(true);
+            GuiFlow.EndRow();
         }
-        GuiLayout.EndArea();
+        GuiFlow.EndRegion();
 
         if (hideDetial) DrawDetail(w, h);
     }
@@ -250,51 +250,51 @@ public sealed class GMComp : Component
         if (isShow)
         {
             Gui.Color = tipBgColor;
-            Gui.DrawTexture(rectTipBg, tipBgImg);
+            Gui.Image(rectTipBg, tipBgImg);
             Gui.Color = Color.White;
         }
-        GuiLayout.BeginArea(new Rect(w / 100, Config.bannerHeight, w, h));
+        GuiFlow.BeginRegion(new Rect(w / 100, Config.bannerHeight, w, h));
 
-        GuiLayout.BeginHorizontal();
-        if (GuiLayout.Button("关闭详情", buttonStyle, buttonWidth)) CloseArea();
+        GuiFlow.BeginRow();
+        if (GuiFlow.Button("关闭详情", buttonStyle, buttonWidth)) CloseArea();
         if (isShow)
         {
-            if (GuiLayout.Button("关闭GM", buttonStyle, buttonWidth)) CloseArea();
+            if (GuiFlow.Button("关闭GM", buttonStyle, buttonWidth)) CloseArea();
             for (var k = 0; k < dispNameArray.Length; k++)
-                if (GuiLayout.Button(dispNameArray[k], buttonStyle, scale * 50)) chooseSub = k;
+                if (GuiFlow.Button(dispNameArray[k], buttonStyle, scale * 50)) chooseSub = k;
         }
         else
         {
-            if (GuiLayout.Button("显示GM", buttonStyle, buttonWidth))
+            if (GuiFlow.Button("显示GM", buttonStyle, buttonWidth))
             {
                 isShow = true;
                 InputManager.Instance.isActive = false;
             }
             var uiCam = UIRoot.Instance.uiCam;
-            if (uiCam.ActiveSelf)
+            if (uiCam.ActiveOwn)
             {
-                if (GuiLayout.Button("隐藏UI", buttonStyle, buttonWidth))
+                if (GuiFlow.Button("隐藏UI", buttonStyle, buttonWidth))
                 {
                     uiCam.SetActive(false);
                     hideUI = true;
                 }
             }
-            else if (GuiLayout.Button("显示UI", buttonStyle, buttonWidth))
+            else if (GuiFlow.Button("显示UI", buttonStyle, buttonWidth))
             {
                 uiCam.SetActive(true);
                 hideUI = false;
             }
-            if (GuiLayout.Button("隐藏菜单", buttonStyle, buttonWidth))
+            if (GuiFlow.Button("隐藏菜单", buttonStyle, buttonWidth))
             {
                 CloseArea();
                 hideUI = true;
             }
-            if (GuiLayout.Button("开始记录", buttonStyle, buttonWidth)
+            if (GuiFlow.Button("开始记录", buttonStyle, buttonWidth)
                 && MainUpdate.Instance.GetComponent<CaptureScreenWhenLevelUp>() == null)
                 MainUpdate.Instance.AddComponent<CaptureScreenWhenLevelUp>();
-            profiling = GuiLayout.Toggle(profiling, "调试", txtStyle);
+            profiling = GuiFlow.Toggle(profiling, "调试", txtStyle);
         }
-        GuiLayout.EndHorizontal();
+        GuiFlow.EndRow();
 
         if (profiling && !isShow)
         {
@@ -304,73 +304,73 @@ public sealed class GMComp : Component
             ShaderGlobals.SetVector("_LightCorrection", new Vector4(lightCorrection, 0));
         }
 
-        GuiLayout.BeginHorizontal();
-        if (Consult.GotError) GuiLayout.Label("有错误日志", txtStyle);
-        if (GuiLayout.Button("发日志到服务器", buttonStyle, scale * 150)) Consult.SendToServer();
-        GuiLayout.EndHorizontal();
+        GuiFlow.BeginRow();
+        if (Consult.GotError) GuiFlow.Label("有错误日志", txtStyle);
+        if (GuiFlow.Button("发日志到服务器", buttonStyle, scale * 150)) Consult.SendToServer();
+        GuiFlow.EndRow();
 
         var wide = scale * 150;
-        GuiLayout.BeginHorizontal();
-        if (GuiLayout.Button("打开LuaInputView", buttonStyle, wide)) CallLuaTable("CommonLuaInputView", "open");
-        if (GuiLayout.Button("Lua调试", buttonStyle, wide))
+        GuiFlow.BeginRow();
+        if (GuiFlow.Button("打开LuaInputView", buttonStyle, wide)) CallLuaTable("CommonLuaInputView", "open");
+        if (GuiFlow.Button("Lua调试", buttonStyle, wide))
         {
             CallLuaTable("LuaDebugView", "open");
             CloseArea();
         }
-        if (GuiLayout.Button("查看Log", buttonStyle, wide))
+        if (GuiFlow.Button("查看Log", buttonStyle, wide))
         {
             logscope?.Show();
             CloseArea();
         }
-        if (GuiLayout.Button("显示内存", buttonStyle, wide)) hideMemory = !hideMemory;
-        if (GuiLayout.Button("手动GC", buttonStyle, wide)) MainUpdate.Instance.ClearResAndGC();
-        var debug = GuiLayout.Toggle(Config.IsDebug, ClientLogLabel, txtStyle);
+        if (GuiFlow.Button("显示内存", buttonStyle, wide)) hideMemory = !hideMemory;
+        if (GuiFlow.Button("手动GC", buttonStyle, wide)) MainUpdate.Instance.ClearResAndGC();
+        var debug = GuiFlow.Toggle(Config.IsDebug, ClientLogLabel, txtStyle);
         if (debug != Config.IsDebug)
         {
             Config.IsDebug = debug;
             NotificationManager.Instance.PostMessage(ENotificationInfo.showfloattip, debug ? ClientLogOnTip : ClientLogOffTip);
         }
-        if (GuiLayout.Button("显示Lua打印", buttonStyle, wide))
+        if (GuiFlow.Button("显示Lua打印", buttonStyle, wide))
         {
             Config.LuaIsDebug = !Config.LuaIsDebug;
             if (CallLuaTable("UIUtil", Config.LuaIsDebug ? "openDebug" : "closeDebug"))
                 NotificationManager.Instance.PostMessage(ENotificationInfo.showfloattip, Config.LuaIsDebug ? "Lua打印已打开" : "Lua打印已关闭");
         }
-        GuiLayout.EndHorizontal();
+        GuiFlow.EndRow();
 
         if (chooseSub >= 0) DrawCommandPage((EGMType)chooseSub);
 
-        GuiLayout.Label("stage:" + gameStage, txtStyle, 250);
-        GuiLayout.EndArea();
+        GuiFlow.Label("stage:" + gameStage, txtStyle, 250);
+        GuiFlow.EndRegion();
     }
 
     private float SliderRow(float value)
     {
-        GuiLayout.BeginHorizontal();
-        value = GuiLayout.HorizontalSlider(value, -1000, 1000, 400, 30);
-        GuiLayout.Label(value.ToString("F2", CultureInfo.InvariantCulture), txtStyle, 80);
-        GuiLayout.EndHorizontal();
+        GuiFlow.BeginRow();
+        value = GuiFlow.Slider(value, -1000, 1000, 400, 30);
+        GuiFlow.Label(value.ToString("F2", CultureInfo.InvariantCulture), txtStyle, 80);
+        GuiFlow.EndRow();
         return value;
     }
 
     private void DrawCommandPage(EGMType type)
     {
-        GuiLayout.BeginVertical();
+        GuiFlow.BeginColumn();
         foreach (var cmd in allGMList)
         {
             if (cmd.gmType != type) continue;
-            GuiLayout.BeginHorizontal();
-            GuiLayout.Label(cmd.buttonname + ":", txtStyle, 180);
+            GuiFlow.BeginRow();
+            GuiFlow.Label(cmd.buttonname + ":", txtStyle, 180);
             if (cmd.command.Contains("{0}", StringComparison.Ordinal))
-                cmd.inputCommand0 = GuiLayout.TextField(cmd.inputCommand0 ?? string.Empty, txtFieldStyle, 120);
-            else GuiLayout.Space(124);
+                cmd.inputCommand0 = GuiFlow.TextField(cmd.inputCommand0 ?? string.Empty, txtFieldStyle, 120);
+            else GuiFlow.Gap(124);
             if (cmd.command.Contains("{1}", StringComparison.Ordinal))
-                cmd.inputCommand1 = GuiLayout.TextField(cmd.inputCommand1 ?? string.Empty, txtFieldStyle, 120);
-            else GuiLayout.Space(124);
-            if (GuiLayout.Button("请求", buttonStyle, buttonWidth)) SendCommand(cmd);
-            GuiLayout.EndHorizontal();
+                cmd.inputCommand1 = GuiFlow.TextField(cmd.inputCommand1 ?? string.Empty, txtFieldStyle, 120);
+            else GuiFlow.Gap(124);
+            if (GuiFlow.Button("请求", buttonStyle, buttonWidth)) SendCommand(cmd);
+            GuiFlow.EndRow();
         }
-        GuiLayout.EndVertical();
+        GuiFlow.EndColumn();
     }
 
     /// <summary>The chat text of a command: its template filled with the typed texts that are set.</summary>
@@ -407,7 +407,7 @@ public sealed class GMComp : Component
         return f.TryCall(t);
     }
 
-    public override void OnDestroy()
+    public override void OnRemoved()
     {
         tipBgImg?.Destroy();
         tipBgImg = null;

@@ -36,7 +36,7 @@ public sealed class IosPhoto : Component
         yield return request;
         if (callBack != null && request.Error == null)
         {
-            callBack(sign, request.Texture.EncodeToJpg(20));
+            callBack(sign, request.Texture.ToJpeg(20));
             yield break;
         }
         if (request.Error != null) CustomDebug.LogError("IOSPhoto LoadImage Error:" + request.Error);

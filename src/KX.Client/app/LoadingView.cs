@@ -143,8 +143,8 @@ public class LoadingView : Component
         {
             Font = Font, FontSize = 20, TextColor = isShowProgressText ? Color.White : Color.Clear,
         };
-        versionStyleLeft = new GuiStyle { Font = Font, FontSize = 20, TextColor = Color.White, Alignment = TextAnchor.MiddleLeft };
-        versionStyleRight = new GuiStyle { Font = Font, FontSize = 20, TextColor = Color.White, Alignment = TextAnchor.MiddleRight };
+        versionStyleLeft = new GuiStyle { Font = Font, FontSize = 20, TextColor = Color.White, Alignment = TextAlign.Left };
+        versionStyleRight = new GuiStyle { Font = Font, FontSize = 20, TextColor = Color.White, Alignment = TextAlign.Right };
 
         IsRunning = true;
         RefreshScreenSetting();
@@ -174,12 +174,12 @@ public class LoadingView : Component
         if (txtStyle != null)
         {
             txtStyle.FontSize = (int)(scaleX * fontSize);
-            txtStyle.Alignment = TextAnchor.MiddleCenter;
+            txtStyle.Alignment = TextAlign.Center;
         }
         if (loadingTxtStyle != null)
         {
             loadingTxtStyle.FontSize = (int)(scaleX * fontSize);
-            loadingTxtStyle.Alignment = TextAnchor.MiddleCenter;
+            loadingTxtStyle.Alignment = TextAlign.Center;
         }
 
         var cx = width / 2;
@@ -236,7 +236,7 @@ public class LoadingView : Component
 
     public void ShowLoading(ViewType type)
     {
-        showLoadingTime = EngineTime.Time;
+        showLoadingTime = EngineTime.GameTime;
         Enabled = true;
         viewType = type;
         var picture = LoadingTable.FindNextLoadingImg();
@@ -342,13 +342,13 @@ public class LoadingView : Component
 
     // ---- drawing ----
 
-    public override void OnGui()
+    public override void OnDrawGui()
     {
         if (!IsRunning) return;
-        Gui.Depth = GuiDepthOfView;
+        Gui.Layer = GuiDepthOfView;
 
         ShowBgTexture();
-        if (bgTexture != null) Gui.DrawTexture(bgRect, bgTexture, ScaleMode.ScaleAndCrop);
+        if (bgTexture != null) Gui.Image(bgRect, bgTexture, ImageFit.Cover);
 
         if (showingProgress == targetProgress)
         {
@@ -365,7 +365,7 @@ public class LoadingView : Component
             DrawScreen();
         }
 
-        if (!bShowTip && Config.LoadingTimeoutTime > 0 && EngineTime.Time - showLoadingTime >= Config.LoadingTimeoutTime)
+        if (!bShowTip && Config.LoadingTimeoutTime > 0 && EngineTime.GameTime - showLoadingTime >= Config.LoadingTimeoutTime)
             ShowTip(ELoadTipType.LoadTimeout, TimeoutAction);
 
         if (bShowTip) DrawTip();
@@ -419,7 +419,7 @@ public class LoadingView : Component
 
     private void DrawNormal()
     {
-        var now = EngineTime.Time;
+        var now = EngineTime.GameTime;
         if (now - lastTipTime > 5)
         {
             lastTipTime = now;
@@ -433,8 +433,8 @@ public class LoadingView : Component
         }
         if (loadingImg != null && isShowProgress)
         {
-            Gui.DrawTexture(rectBgProgress, loadingBg);
-            Gui.DrawTexture(rectProgress, loadingImg);
+            Gui.Image(rectBgProgress, loadingBg);
+            Gui.Image(rectProgress, loadingImg);
             Gui.Label(rectTextTip, gameTip, loadingTxtStyle);
             DrawGlow();
         }
@@ -448,15 +448,15 @@ public class LoadingView : Component
 
     private void DrawBar()
     {
-        Gui.DrawTexture(rectBgProgress, loadingBg);
-        Gui.DrawTexture(rectProgress, loadingImg);
+        Gui.Image(rectBgProgress, loadingBg);
+        Gui.Image(rectProgress, loadingImg);
         DrawGlow();
     }
 
     // The glow flickers: it skips every ninth frame, and shows only while the bar is neither empty nor full.
     private void DrawGlow()
     {
-        if (EngineTime.FrameCount % 9 != 0 && bloodVlaue > 0 && bloodVlaue < 1) Gui.DrawTexture(rectEffect, effectImg);
+        if (EngineTime.FrameNumber % 9 != 0 && bloodVlaue > 0 && bloodVlaue < 1) Gui.Image(rectEffect, effectImg);
     }
 
     private static readonly GuiStyle ImageButtonStyle = new() { Background = Color.Clear };
@@ -464,7 +464,7 @@ public class LoadingView : Component
     private void DrawTip()
     {
         MainUpdate.Instance.HideConnectTip();
-        Gui.DrawTexture(rectTipBg, tipBgImg);
+        Gui.Image(rectTipBg, tipBgImg);
         Gui.Label(rectTipContent, tipContent, txtStyle);
         Gui.Label(rectTipTitle, GameTips.Tip_Title(), txtStyle);
         if (Gui.Button(rectSureBg, sureBgImg, ImageButtonStyle) && onFinish != null)
@@ -491,7 +491,7 @@ public class LoadingView : Component
 
     public void LoadStartTexture()
     {
-        lastShowTime = EngineTime.RealtimeSinceStartup;
+        lastShowTime = EngineTime.SecondsSinceStart;
         startTextureList = [];
         bgTexture = LoadingAssets.LoadTexture(ResourcesPath.GetAdTextureName(0, true));
         for (var n = 0; n <= (int)MaxHotTex; n++)
@@ -530,7 +530,7 @@ public class LoadingView : Component
     public void ShowBgTexture()
     {
         if (startTextureList == null || startTextureList.Count == 0) return;
-        var now = EngineTime.RealtimeSinceStartup;
+        var now = EngineTime.SecondsSinceStart;
         if (now - lastShowTime < MaxShowTime) return;
         lastShowTime = now;
         var index = Random.Shared.Next(startTextureListCount);
@@ -587,7 +587,7 @@ public class LoadingView : Component
         }
     }
 
-    public override void OnDestroy()
+    public override void OnRemoved()
     {
         if (handlersRegistered)
         {

@@ -26,7 +26,7 @@ public sealed class LocalPictureRequest : IWaitCondition
 
     public bool IsDone => _read.IsCompleted;
 
-    public bool KeepWaiting => !IsDone;
+    public bool StillWaiting => !IsDone;
 
     /// <summary>Null on success; otherwise why the picture could not be read.</summary>
     public string Error

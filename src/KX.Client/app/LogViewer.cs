@@ -36,11 +36,11 @@ public sealed class LogViewer : Component
         return null;
     }
 
-    public override void Awake()
+    public override void OnCreated()
     {
         _receiver = GetComponent<LogViewerReceiver>() ?? AddComponent<LogViewerReceiver>();
         _line = new GuiStyle { FontSize = 14, TextColor = Color.White };
-        _button = new GuiStyle(Gui.Skin.Button) { FontSize = 16 };
+        _button = new GuiStyle(Gui.Theme.Button) { FontSize = 16 };
         _backdrop = new GuiStyle { Background = new Color(0, 0, 0, 0.85f) };
     }
 
@@ -56,14 +56,14 @@ public sealed class LogViewer : Component
 
     public void Close() => IsShown = false;
 
-    public override void OnGui()
+    public override void OnDrawGui()
     {
         if (!IsShown) return;
-        Gui.Depth = GuiDepthOfViewer;
+        Gui.Layer = GuiDepthOfViewer;
         float w = App.ScreenWidth;
         float h = App.ScreenHeight;
         Gui.Box(new Rect(0, 0, w, h), null, _backdrop);
-        if (_panel != null) Gui.DrawTexture(new Rect(0, 0, w, 40), _panel);
+        if (_panel != null) Gui.Image(new Rect(0, 0, w, 40), _panel);
         if (Gui.Button(new Rect(w - 90, 5, 80, 30), "关闭", _button)) Close();
         if (Gui.Button(new Rect(w - 180, 5, 80, 30), "清空", _button)) _receiver?.Clear();
         _showLogs = Gui.Toggle(new Rect(10, 5, 80, 30), _showLogs, "Log");
@@ -73,7 +73,7 @@ public sealed class LogViewer : Component
         // As many of the newest entries as fit, one line each.
         var lineHeight = _line.FontSize + 4;
         var room = Math.Max(0, (int)((h - 50) / lineHeight));
-        var lines = new List<(string Text, LogType Type)>();
+        var lines = new List<(string Text, LogKind Type)>();
         var entries = _receiver?.Entries ?? [];
         for (var i = entries.Length - 1; i >= 0 && lines.Count < room; i--)
         {
@@ -90,8 +90,8 @@ public sealed class LogViewer : Component
         {
             _line.TextColor = type switch
             {
-                LogType.Error or LogType.Exception or LogType.Assert => Color.Red,
-                LogType.Warning => Color.Yellow,
+                LogKind.Error or LogKind.Exception or LogKind.Assert => Color.Red,
+                LogKind.Warning => Color.Yellow,
                 _ => Color.White,
             };
             Gui.Label(new Rect(10, y, w - 20, lineHeight), text, _line);
@@ -100,14 +100,14 @@ public sealed class LogViewer : Component
         VisibleLines = lines.Select(static l => l.Text).ToList();
     }
 
-    private bool Wanted(LogType type) => type switch
+    private bool Wanted(LogKind type) => type switch
     {
-        LogType.Warning => _showWarnings,
-        LogType.Error or LogType.Exception or LogType.Assert => _showErrors,
+        LogKind.Warning => _showWarnings,
+        LogKind.Error or LogKind.Exception or LogKind.Assert => _showErrors,
         _ => _showLogs,
     };
 
-    public override void OnDestroy()
+    public override void OnRemoved()
     {
         _panel?.Destroy();
         _panel = null;

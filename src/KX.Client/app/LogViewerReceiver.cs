@@ -10,7 +10,7 @@ public sealed class LogViewerReceiver : Component
 {
     public const int MaxEntries = 300;
 
-    public readonly record struct Entry(string Message, string StackTrace, LogType Type);
+    public readonly record struct Entry(string Message, string StackTrace, LogKind Type);
 
     private readonly object _gate = new();
     private readonly Queue<Entry> _entries = new();
@@ -22,10 +22,10 @@ public sealed class LogViewerReceiver : Component
         get { lock (_gate) return [.. _entries]; }
     }
 
-    public override void Awake()
+    public override void OnCreated()
     {
         _listener = Receive;
-        EngineLog.MessageReceived += _listener;
+        EngineLog.LineWritten += _listener;
     }
 
     public void Clear()
@@ -33,7 +33,7 @@ public sealed class LogViewerReceiver : Component
         lock (_gate) _entries.Clear();
     }
 
-    private void Receive(string message, string stackTrace, LogType type)
+    private void Receive(string message, string stackTrace, LogKind type)
     {
         lock (_gate)
         {
@@ -42,9 +42,9 @@ public sealed class LogViewerReceiver : Component
         }
     }
 
-    public override void OnDestroy()
+    public override void OnRemoved()
     {
-        if (_listener != null) EngineLog.MessageReceived -= _listener;
+        if (_listener != null) EngineLog.LineWritten -= _listener;
         _listener = null;
     }
 }

@@ -14,7 +14,7 @@ public sealed class LogscopeExpand
         var viewer = LogViewer.FindInScene();
         if (viewer == null)
         {
-            EngineLog.LogError("LogscopeExpand.ShowOrHide failed: the scene has no log viewer");
+            EngineLog.Error("LogscopeExpand.ShowOrHide failed: the scene has no log viewer");
             return;
         }
         if (viewer.IsShown) viewer.Close();
@@ -26,7 +26,7 @@ public sealed class LogscopeExpand
         var viewer = LogViewer.FindInScene();
         if (viewer == null)
         {
-            EngineLog.LogError("LogscopeExpand.Close failed: the scene has no log viewer");
+            EngineLog.Error("LogscopeExpand.Close failed: the scene has no log viewer");
             return;
         }
         viewer.Close();
@@ -37,7 +37,7 @@ public sealed class LogscopeExpand
     {
         if (go == null || go.IsDestroyed)
         {
-            EngineLog.LogError("LogscopeExpand.CreateLogscope: the object is null");
+            EngineLog.Error("LogscopeExpand.CreateLogscope: the object is null");
             return null;
         }
         go.GetOrAddComponent<LogViewerReceiver>();

@@ -19,7 +19,7 @@ public static class LuaBindings
     // The owner drives these; a script calling them would tear the manager down under it.
     private static readonly string[] LifeCycle = ["Init", "Update", "Destroy"];
 
-    private static readonly string[] EngineHooks = ["Awake", "Update", "OnDestroy"];
+    private static readonly string[] EngineHooks = ["OnCreated", "OnFrame", "OnRemoved"];
 
     /// <summary>Bridge members for the client itself: host calls of the hot update and the memory policy, state.</summary>
     public static readonly string[] NativeOnlyMembers =

@@ -140,7 +140,7 @@ public sealed class LuaManager
     private static void ReportLuaError(string message)
     {
         // Every build: a script fault must reach the error log and the next error report.
-        EngineLog.LogError(message);
+        EngineLog.Error(message);
     }
 
     // ---- chunk loader ----

@@ -101,10 +101,10 @@ public sealed class MainUpdate : Component
         IsVideoFinish = true;
         StoredSettings.SetInt("is_play_init_cg", 1);
         lowMemoryHooked = true;
-        if (App.Platform == RuntimePlatform.Desktop)
+        if (App.Platform == PlatformKind.Desktop)
         {
-            App.WantsToQuit -= ApplicationWantsToQuit;
-            App.WantsToQuit += ApplicationWantsToQuit;
+            App.QuitAsked -= ApplicationWantsToQuit;
+            App.QuitAsked += ApplicationWantsToQuit;
             // The desktop window keeps its ratio; without a window (headless) there is nothing to keep.
             if (screenAspectRatio == null && AppWindow.Exists) screenAspectRatio = new ScreenAspectRatio();
         }
@@ -125,7 +125,7 @@ public sealed class MainUpdate : Component
     /// <summary>Completion of the Lua runtime start: every manager in its fixed order, then the account.</summary>
     public void InitGame()
     {
-        EngineLog.Log("[启动-0] 正在初始化游戏框架...");
+        EngineLog.Info("[启动-0] 正在初始化游戏框架...");
         GameSetting.Init();
         GlobalLOD.ChangeLODLevel(GameSetting.GetDisplayLevel());
         InputManager.Instance.Init();
@@ -208,14 +208,14 @@ public sealed class MainUpdate : Component
                 return;
             }
             NativeInterfaceHelp.openApplicationMarket(url);
-            owner.OnApplicationQuit();
+            owner.OnQuit();
             App.Quit();
         }
     }
 
     public void RequestResServerUpdat()
     {
-        EngineLog.Log("[启动-0] RequestResServerUpdat, isDelayStartResServerUpdate:" + isDelayStartResServerUpdate);
+        EngineLog.Info("[启动-0] RequestResServerUpdat, isDelayStartResServerUpdate:" + isDelayStartResServerUpdate);
         if (!isDelayStartResServerUpdate) return;
         CustomDebug.Log2File("call StartResServerUpdate ,isDelayStartResServerUpdate:" + isDelayStartResServerUpdate, LogLevel.Info);
         isDelayStartResServerUpdate = false;
@@ -226,7 +226,7 @@ public sealed class MainUpdate : Component
 
     public void StartResServerUpdate()
     {
-        EngineLog.Log("[启动-1] 正在检查热更...");
+        EngineLog.Info("[启动-1] 正在检查热更...");
         NotificationManager.Instance.PostMessage(ENotificationInfo.GAME_STAGE, GMComp.EStageType.CheckNetWork);
         resServerUpdate = new ResServerUpdate();
         resServerUpdate.StartCheck(AfterResUpdateFinish);
@@ -236,7 +236,7 @@ public sealed class MainUpdate : Component
     public void AfterResUpdateFinish()
     {
         NativeInterfaceHelp.OpenLBDownload();
-        EngineLog.Log("[启动-3] 热更完成");
+        EngineLog.Info("[启动-3] 热更完成");
         LoadingScreenManager.Instance.ShowLoadingScreen(true, LoadingView.ViewType.Normal);
         NotificationManager.Instance.PostMessage(ENotificationInfo.GAME_STAGE, GMComp.EStageType.InitAfterUpdateRes);
         if (isAccountInited)
@@ -252,7 +252,7 @@ public sealed class MainUpdate : Component
         {
             NotificationManager.Instance.AddCommand(NoticeCommand.LOGIN_VIEW_LOAD_COMPLETE, OnLoginViewLoadComplete);
             InfoCollectionManager.Instance.SendPointInfo("4");
-            EngineLog.Log("[启动-4] 正在启动Lua和配置表...");
+            EngineLog.Info("[启动-4] 正在启动Lua和配置表...");
             LuaManager.Instance.Start();
             UIManager.Instance.OnHotResUpdateCompleted();
             TableManager.Instance.OnResUpdateCompleted(OnConfigLoaded);
@@ -281,10 +281,10 @@ public sealed class MainUpdate : Component
     {
         FPSManager.Instance.Init();
         InfoCollectionManager.Instance.SendPointInfo("5");
-        EngineLog.Log("[启动-5] 配置表加载完毕.");
+        EngineLog.Info("[启动-5] 配置表加载完毕.");
         SetLoadingProgress(0.99f);
         InfoCollectionManager.Instance.SendPointInfo("6");
-        EngineLog.Log("[启动-6] 正在初始化Lua模块...");
+        EngineLog.Info("[启动-6] 正在初始化Lua模块...");
         LuaManager.Instance.StartMain();
         if (resServerUpdate != null)
         {
@@ -302,7 +302,7 @@ public sealed class MainUpdate : Component
         GameSetting.LoadSettingWhenLuaTableLoaded();
         InfoCollectionManager.Instance.SendPointInfo("7");
         InfoCollectionManager.Instance.GetServerScreen("4");
-        EngineLog.Log("[启动-7] 登陆界面加载完毕.");
+        EngineLog.Info("[启动-7] 登陆界面加载完毕.");
         LoadingScreenManager.Instance.HideLoadingScreen();
         if (!Config.bOpAnalyse && opResAnalyseDelegate == null)
         {
@@ -362,7 +362,7 @@ public sealed class MainUpdate : Component
 
     public void RefreshScreenSetting(int detalHeight)
     {
-        EngineLog.Log(string.Format(CultureInfo.InvariantCulture, "[分辨率] 刷新分辨率:{0}*{1} 屏幕间距：{2}",
+        EngineLog.Info(string.Format(CultureInfo.InvariantCulture, "[分辨率] 刷新分辨率:{0}*{1} 屏幕间距：{2}",
             App.ScreenWidth, App.ScreenHeight, detalHeight));
         loadingView?.RefreshScreenSetting();
         reconnectTipView?.RefreshScreenSetting();
@@ -407,7 +407,7 @@ public sealed class MainUpdate : Component
 
     // ---- frame loop ----
 
-    public override void Update()
+    public override void OnFrame()
     {
         screenAspectRatio?.Update();
         if (isGameInited)
@@ -436,7 +436,7 @@ public sealed class MainUpdate : Component
             if (resServerUpdate != null) Guard(static () => instance.resServerUpdate?.Update());
         }
 
-        var realTime = EngineTime.RealtimeSinceStartup;
+        var realTime = EngineTime.SecondsSinceStart;
         if (!IsVideoFinish && realTime > 3f && realTime >= timeOut && (VideoManager.Instance == null || !VideoManager.Instance.IsAlive()))
         {
             CustomDebug.Log2File("强制结束视频播放", LogLevel.Info);
@@ -452,7 +452,7 @@ public sealed class MainUpdate : Component
         TimedCollection(realTime);
     }
 
-    public override void LateUpdate()
+    public override void OnAfterFrame()
     {
         if (!isGameInited) return;
         Guard(static () => ActorManager.Instance.LateUpdate());
@@ -464,7 +464,7 @@ public sealed class MainUpdate : Component
     private static void Guard(Action work)
     {
         try { work(); }
-        catch (Exception e) { EngineLog.LogException(e); }
+        catch (Exception e) { EngineLog.Thrown(e); }
     }
 
     private void TimedCollection(float realTime)
@@ -524,7 +524,9 @@ public sealed class MainUpdate : Component
     }
 
     /// <summary>The engine's low-memory warning; a warning within <see cref="Config.lowMemoryGCTime"/> of the last collection is ignored.</summary>
-    public override void OnLowMemory()
+    public override void OnMemoryLow() => OnLowMemory();
+
+    public void OnLowMemory()
     {
         if (!lowMemoryHooked) return;
         var now = TimeManager.Instance.NowTime;
@@ -558,10 +560,10 @@ public sealed class MainUpdate : Component
 
     // ---- pause, focus, quit ----
 
-    public override void OnApplicationPause(bool pauseStatus)
+    public override void OnPauseChanged(bool pauseStatus)
     {
         LevelManager.Instance.InOrOutBackground(!pauseStatus);
-        var realTime = EngineTime.RealtimeSinceStartup;
+        var realTime = EngineTime.SecondsSinceStart;
         if (pauseStatus)
         {
             lastpauseTime = realTime;
@@ -572,7 +574,7 @@ public sealed class MainUpdate : Component
         if (realTime - lastpauseTime >= 30f) NetworkStateManager.Instance.TryReconnect();
     }
 
-    public override void OnApplicationFocus(bool focusStatus)
+    public override void OnFocusChanged(bool focusStatus)
     {
         if (!focusStatus) OnApplicationLostFocus();
         CaptureCamManager.Instance.OnApplicationFocus(focusStatus);
@@ -585,7 +587,7 @@ public sealed class MainUpdate : Component
     }
 
     /// <summary>The quit handling; it runs once, whether the engine's quit or the forced-update tip asks first.</summary>
-    public override void OnApplicationQuit()
+    public override void OnQuit()
     {
         if (bExit) return;
         bExit = true;
@@ -687,12 +689,12 @@ public sealed class MainUpdate : Component
         if (updateGO != null && !updateGO.IsDestroyed) EngineObject.Destroy(updateGO);
         if (loadingView != null)
         {
-            EngineObject.DestroyImmediate(loadingView);
+            EngineObject.DestroyNow(loadingView);
             loadingView = null;
         }
         if (reconnectTipView != null)
         {
-            EngineObject.DestroyImmediate(reconnectTipView);
+            EngineObject.DestroyNow(reconnectTipView);
             reconnectTipView = null;
         }
         lastGCTime = TimeManager.Instance.NowTime;
@@ -776,7 +778,7 @@ public sealed class MainUpdate : Component
     // Hosted on this component: a repair still pending when the driver is destroyed does not run.
     private IEnumerator ClearResLater()
     {
-        yield return new WaitForSeconds(1f);
+        yield return new WaitSeconds(1f);
         ClearRes();
     }
 

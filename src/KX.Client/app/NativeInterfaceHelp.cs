@@ -37,7 +37,7 @@ public static class NativeInterfaceHelp
         }
         catch (Exception e)
         {
-            EngineLog.LogError(string.Format(CultureInfo.InvariantCulture, CallFailed, method, e.Message));
+            EngineLog.Error(string.Format(CultureInfo.InvariantCulture, CallFailed, method, e.Message));
         }
     }
 
@@ -50,7 +50,7 @@ public static class NativeInterfaceHelp
         }
         catch (Exception e)
         {
-            EngineLog.LogError(string.Format(CultureInfo.InvariantCulture, CallFailed, method, e.Message));
+            EngineLog.Error(string.Format(CultureInfo.InvariantCulture, CallFailed, method, e.Message));
             return default;
         }
     }
@@ -266,7 +266,7 @@ public static class NativeInterfaceHelp
     public static void OpenLBDownload()
     {
         CustomDebug.Log("调用乐变边玩边下接口，Version：" + Config.pkgVersionCode);
-        var least = App.Platform == RuntimePlatform.IPhone ? 42 : 40;
+        var least = App.Platform == PlatformKind.Ios ? 42 : 40;
         if (Config.pkgVersionCode >= least) CallNative("openDownload", "");
     }
 

@@ -13,7 +13,7 @@ public static class QualityUtils
         get
         {
             if (__isSetMemeLevel) return _is_low_mem;
-            _is_low_mem = App.SystemMemorySize < 2049;
+            _is_low_mem = App.MemoryMegabytes < 2049;
             __isSetMemeLevel = true;
             return _is_low_mem;
         }

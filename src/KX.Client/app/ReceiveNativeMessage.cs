@@ -13,7 +13,7 @@ public sealed class ReceiveNativeMessage : Component
     // (a second callback, a re-login), and a second start would replace the running hot update.
     private bool hotUpdateRequested;
 
-    public override void Awake() => NativeInterfaceHelp.CallNative("GetScreenAdapationInfo", "");
+    public override void OnCreated() => NativeInterfaceHelp.CallNative("GetScreenAdapationInfo", "");
 
     public void CallFromNative(string content)
     {

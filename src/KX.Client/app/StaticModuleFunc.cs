@@ -175,7 +175,7 @@ public static partial class StaticModuleFunc
     public static string GetGameServerAddress() => ClientSettings.Current.GameServer;
 
     /// <summary>A script's line in the engine log, beside the client's own.</summary>
-    public static void LuaLog(string text) => KX.Engine.EngineLog.Log(text);
+    public static void LuaLog(string text) => KX.Engine.EngineLog.Info(text);
 
     public static void DisConnect() => NetworkManager.Instance.Disconnect();
 

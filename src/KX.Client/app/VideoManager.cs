@@ -33,7 +33,7 @@ public sealed class VideoManager : Component
     /// <summary>The singleton; null until <see cref="CreateInstance"/>.</summary>
     public static VideoManager Instance => instance is { IsDestroyed: false } ? instance : null;
 
-    public override void Awake()
+    public override void OnCreated()
     {
         EngineObject.KeepAcrossScenes(Owner);
         var cut = ConstTable.GetContentByID(93402);
@@ -80,8 +80,8 @@ public sealed class VideoManager : Component
         display.Transform.SetParent(VideoRoot.Transform);
         disPlayUI = display.AddComponent<VideoDisplay>();
         disPlayUI.Player = mediaPlayer;
-        disPlayUI.ScaleMode = ScaleMode.ScaleToFit;
-        display.SetActive(Owner.ActiveSelf);
+        disPlayUI.Fit = ImageFit.Contain;
+        display.SetActive(Owner.ActiveOwn);
     }
 
     // ---- playing ----
@@ -96,7 +96,7 @@ public sealed class VideoManager : Component
             return;
         }
         AudioManager.Instance.PauseAllSound();
-        if (mediaPlayer.HasControl && Owner.ActiveSelf)
+        if (mediaPlayer.HasControl && Owner.ActiveOwn)
         {
             SetActive(true);
             mediaPlayer.Play();
@@ -170,11 +170,11 @@ public sealed class VideoManager : Component
             switch (source)
             {
                 case EFileSources.PersistentPath:
-                    OpenVideo("file://" + PathManager.PersistentDataPath + inputurl, VideoLocation.RelativeToPersistentDataFolder, true, 0, null);
+                    OpenVideo("file://" + PathManager.PersistentDataPath + inputurl, VideoLocation.PersistentFolder, true, 0, null);
                     return;
                 case EFileSources.DataPath:
                     inputurl = Md5.ChangeFileNameToMd5(path, AES.packageVersionKey, ResExtType.Video, true);
-                    OpenVideo(PathManager.GetDataDownPath(inputurl), VideoLocation.RelativeToDataFolder, true, 0, null);
+                    OpenVideo(PathManager.GetDataDownPath(inputurl), VideoLocation.ProgramFolder, true, 0, null);
                     return;
                 // The web source is never used for video.
             }
@@ -208,9 +208,9 @@ public sealed class VideoManager : Component
     /// <summary>Shows or hides the manager's object and the display element.</summary>
     public void SetActive(bool isPlay)
     {
-        if (Owner != null && Owner.ActiveSelf != isPlay) Owner.SetActive(isPlay);
+        if (Owner != null && Owner.ActiveOwn != isPlay) Owner.SetActive(isPlay);
         var display = disPlayUI?.Owner;
-        if (display != null && !display.IsDestroyed && display.ActiveSelf != isPlay) display.SetActive(isPlay);
+        if (display != null && !display.IsDestroyed && display.ActiveOwn != isPlay) display.SetActive(isPlay);
     }
 
     // ---- forwarded to the player ----
@@ -232,7 +232,7 @@ public sealed class VideoManager : Component
     public float GetCurrentTimeMs() => mediaPlayer == null || !mediaPlayer.HasControl ? 0 : (float)mediaPlayer.GetCurrentTimeMs();
 
     /// <summary>A player exists and the manager's object is active.</summary>
-    public bool IsAlive() => mediaPlayer != null && !mediaPlayer.IsDestroyed && Owner != null && Owner.ActiveInHierarchy;
+    public bool IsAlive() => mediaPlayer != null && !mediaPlayer.IsDestroyed && Owner != null && Owner.ActiveInTree;
 
     public void SetFinishCallBack(BaseDelegate callback)
     {
@@ -248,7 +248,7 @@ public sealed class VideoManager : Component
     {
         switch (e)
         {
-            case VideoEvent.MetaDataReady:
+            case VideoEvent.InfoKnown:
                 var before = BeforePlayEvent;
                 BeforePlayEvent = null;
                 before?.Invoke();
@@ -267,7 +267,7 @@ public sealed class VideoManager : Component
         }
     }
 
-    public override void Update()
+    public override void OnFrame()
     {
         if (clipLength <= 0) return;
         var t = GetCurrentTimeMs();
@@ -285,7 +285,7 @@ public sealed class VideoManager : Component
         }
     }
 
-    public override void OnDestroy()
+    public override void OnRemoved()
     {
         if (mediaPlayer != null && listening) mediaPlayer.Events -= OnVideoEvent;
         listening = false;

@@ -27,7 +27,7 @@ public sealed class HeartBeat
         OnTimeOut = delegateTimeOut;
     }
 
-    private static float Now => EngineTime.UnscaledTime;
+    private static float Now => EngineTime.RealTime;
 
     public void Start()
     {

@@ -40,7 +40,7 @@ public sealed class NetworkStateManager
 
     public static NetworkStateManager Instance => instance ??= new NetworkStateManager();
 
-    private static float Now => EngineTime.UnscaledTime;
+    private static float Now => EngineTime.RealTime;
 
     public void Init()
     {

@@ -58,7 +58,7 @@ public class ReconnectTipView : Component
         {
             TextColor = textColor,
             FontSize = fontSize,
-            Alignment = TextAnchor.MiddleCenter,
+            Alignment = TextAlign.Center,
             Bold = true,
         };
         SetFont();
@@ -95,7 +95,7 @@ public class ReconnectTipView : Component
         if (connectTxtStyle != null)
         {
             connectTxtStyle.FontSize = (int)(scaleX * fontSize);
-            connectTxtStyle.Alignment = TextAnchor.MiddleCenter;
+            connectTxtStyle.Alignment = TextAlign.Center;
         }
         var cx = width / 2;
         var cy = height / 2;
@@ -162,29 +162,29 @@ public class ReconnectTipView : Component
         if (connectTxtStyle != null) connectTxtStyle.TextColor = textColor;
     }
 
-    public override void OnGui()
+    public override void OnDrawGui()
     {
         if (connectTxtStyle == null) return;
-        Gui.Depth = 0;
+        Gui.Layer = 0;
         if (isConnect)
         {
             if (connectShowCount <= showDelay) connectShowCount++;
             if (connectShowCount > showDelay)
             {
                 MakeOutlineLabel(rectConnectText, connectTip, textColor, outlineColor, outlineWidth);
-                Gui.DrawTexture(rectConnect, connectImg, angle, connectImgPivot);
+                Gui.Image(rectConnect, connectImg, angle, connectImgPivot);
                 Advance();
             }
         }
         if (isReconnect)
         {
             MakeOutlineLabel(rectReconnectText, reconnectTip, textColor, outlineColor, outlineWidth);
-            Gui.DrawTexture(rectReconnect, reconnectImg, angle, reconnectImgPivot);
+            Gui.Image(rectReconnect, reconnectImg, angle, reconnectImgPivot);
             Advance();
         }
     }
 
-    public override void OnDestroy()
+    public override void OnRemoved()
     {
         NotificationManager.Instance.RemoveMessage(ENotificationInfo.GetLoadingTextScreen, OnGetLoadingTextScreen);
         NotificationManager.Instance.RemoveCommand(NoticeCommand.UPDATE_ASPECTRATIO, onUpdateAspectRatio);

@@ -97,7 +97,7 @@ public abstract class AbstractBaseLab
     /// <summary>Closes every archive nobody references (forced: at once; otherwise after the wait time), keep-alive ones excepted.</summary>
     public void ClearUnuseRes(bool force)
     {
-        lastClearTime = EngineTime.Time;
+        lastClearTime = EngineTime.GameTime;
         foreach (var p in resLoaderDict)
         {
             var loader = p.Value;
@@ -129,7 +129,7 @@ public abstract class AbstractBaseLab
             loader.CallBack();
             if (loader.LoadState == EDownloadState.fail && loader.RefCount == 0) Forget(name, loader);
         }
-        if (EngineTime.Time - lastClearTime > Config.resProfilseDestoryCheckTime) ClearUnuseRes(false);
+        if (EngineTime.GameTime - lastClearTime > Config.resProfilseDestoryCheckTime) ClearUnuseRes(false);
     }
 
     /// <summary>At the end of the game: closes what may be closed and forgets every path.</summary>

@@ -23,7 +23,7 @@ public static class DiskSpaceChecker
         try
         {
             // The folder itself, not its root: it may sit on a mount of its own.
-            var folder = Path.GetFullPath(App.PersistentDataPath);
+            var folder = Path.GetFullPath(App.PersistentFolder);
             if (!Directory.Exists(folder)) folder = Path.GetPathRoot(folder);
             return new DriveInfo(string.IsNullOrEmpty(folder) ? "/" : folder).AvailableFreeSpace;
         }

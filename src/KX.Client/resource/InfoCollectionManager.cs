@@ -218,7 +218,7 @@ public sealed class InfoCollectionManager
     {
         LeastHooks.Note("InfoCollectionManager.SendPointInfo:" + point);
         CustomDebug.Log("StartSendPointInfo:" + point);
-        var now = EngineTime.Time;
+        var now = EngineTime.GameTime;
         var stay = (now - lastSendPointTime).ToString("F2", CultureInfo.InvariantCulture);
         lastSendPointTime = now;
         var form = new SignedForm()

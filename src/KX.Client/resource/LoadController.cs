@@ -42,9 +42,9 @@ public sealed class LoadController : Component
 
     internal int LabCount => labCount;
 
-    public override void Awake() => _instance = this;
+    public override void OnCreated() => _instance = this;
 
-    public override void OnDestroy()
+    public override void OnRemoved()
     {
         if (_instance == this) _instance = null;
     }
@@ -256,7 +256,7 @@ public sealed class LoadController : Component
 
     // ---- per frame
 
-    public override void Update()
+    public override void OnFrame()
     {
         if (HasNormalMission())
         {
@@ -346,7 +346,7 @@ public sealed class LoadController : Component
             }
             catch (Exception e)
             {
-                EngineLog.LogException(e);
+                EngineLog.Thrown(e);
             }
         }
     }

@@ -118,7 +118,7 @@ public class LoadHelper
         }
         catch (Exception e)
         {
-            EngineLog.LogException(e);
+            EngineLog.Thrown(e);
         }
     }
 }

@@ -30,7 +30,7 @@ public class MaterialRes : Res<Material>
     private void Apply(string key, string value)
     {
         var m = Value;
-        if (m == null || key == null || !m.HasProperty(key)) return;
+        if (m == null || key == null || !m.HasValue(key)) return;
         if (key.StartsWith("_Float", StringComparison.Ordinal))
         {
             if (float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var f)) m.SetFloat(key, f);

@@ -57,7 +57,7 @@ public sealed class OpResLoadManager
             return;
         }
         UpdateTask();
-        var now = EngineTime.RealtimeSinceStartup;
+        var now = EngineTime.SecondsSinceStart;
         if (now - lastOpSaveTime >= MaxThreadDownTime)
         {
             AppendPersistenToLocal();

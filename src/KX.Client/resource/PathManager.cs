@@ -24,11 +24,11 @@ public static class PathManager
     private static readonly StringBuilder stringBuilder = new();
     private static Dictionary<string, string> lowToHighDic;
 
-    private static bool InArchive => App.Platform == RuntimePlatform.Android;
+    private static bool InArchive => App.Platform == PlatformKind.Android;
 
     // On the phone the package's resources lie inside the installed archive; on the desktop they are the files of
     // the package folder, read with the file scheme.
-    private static string PackageRoot => InArchive ? App.DataPath + "!/assets" : App.StreamingAssetsPath;
+    private static string PackageRoot => InArchive ? App.ProgramFolder + "!/assets" : App.PackageFolder;
     private static string PackageScheme => InArchive ? "jar:file://" : "file://";
 
     // ---- local roots
@@ -37,23 +37,23 @@ public static class PathManager
     public static string DataPath => datapath ??= PackageRoot + "/res/";
 
     /// <summary>The persistent resource folder: every downloaded resource and the persistent version list.</summary>
-    public static string PersistentDataPath => persistentdatapath ??= App.PersistentDataPath + "/res/";
+    public static string PersistentDataPath => persistentdatapath ??= App.PersistentFolder + "/res/";
 
     /// <summary>The same folder as <see cref="PersistentDataPath"/>, built on every read.</summary>
-    public static string BaseInfoPath => App.PersistentDataPath + "/res/";
+    public static string BaseInfoPath => App.PersistentFolder + "/res/";
 
     /// <summary>The temporary version list of a running hot update.</summary>
-    public static string TempInfoPath => App.PersistentDataPath + "/resHot/";
+    public static string TempInfoPath => App.PersistentFolder + "/resHot/";
 
     /// <summary>The debug dump of the version lists.</summary>
-    public static string TestInfoPath => App.PersistentDataPath + "/resTestHot/";
+    public static string TestInfoPath => App.PersistentFolder + "/resTestHot/";
 
     /// <summary>Lua chunks that take precedence when no hot update is needed.</summary>
-    public static string PersistentDataLuaDebugPath => persistentdataluadebugpath ??= App.PersistentDataPath + "/res_debug/";
+    public static string PersistentDataLuaDebugPath => persistentdataluadebugpath ??= App.PersistentFolder + "/res_debug/";
 
     public static string SoundDirPath => PersistentDataPath + "msc/";
 
-    public static string LogPath => App.PersistentDataPath + "/cus_log.txt";
+    public static string LogPath => App.PersistentFolder + "/cus_log.txt";
 
     /// <summary>Forgets the cached roots, for a fresh engine root (a restart with other folders, tests).</summary>
     public static void ClearCachedPaths()

@@ -19,7 +19,7 @@ public class Res<T> where T : class
         UID = uid;
         Name = name;
         Value = value;
-        CreateTime = EngineTime.Time;
+        CreateTime = EngineTime.GameTime;
         Status = ResStatus.Created;
     }
 
@@ -39,14 +39,14 @@ public class Res<T> where T : class
 
     public virtual void Reset()
     {
-        CreateTime = EngineTime.Time;
+        CreateTime = EngineTime.GameTime;
         RefCount = 0;
         Status = ResStatus.Created;
     }
 
     public virtual void Recycle()
     {
-        RecycleTime = EngineTime.Time;
+        RecycleTime = EngineTime.GameTime;
         RefCount = 0;
         Status = ResStatus.Recycled;
     }

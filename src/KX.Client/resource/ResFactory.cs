@@ -74,7 +74,7 @@ public class ResFactory<T1, T2> where T1 : Res<T2>, new() where T2 : class
             pending.Add(cb, canChange);
             return;
         }
-        var order = new ResOrder<T1> { OrderName = name, OrderPath = resPath, OrderTime = EngineTime.Time };
+        var order = new ResOrder<T1> { OrderName = name, OrderPath = resPath, OrderTime = EngineTime.GameTime };
         order.Add(cb, canChange);
         orderList.Add(order);
         SendReqToLab(new ResRequest(resPath, OnResLoaded, false));
@@ -86,7 +86,7 @@ public class ResFactory<T1, T2> where T1 : Res<T2>, new() where T2 : class
         if (!resShouldRecycle || res == null || res.Status == ResStatus.Recycled) return;
         if (!resDict.TryGetValue(res.UID, out var held) || held != res)
         {
-            EngineLog.LogError(string.Format(System.Globalization.CultureInfo.InvariantCulture,
+            EngineLog.Error(string.Format(System.Globalization.CultureInfo.InvariantCulture,
                 "[资源]资源回收失败，该资源是非管理资源(uid:{0} name:{1})", res.UID, res.Name));
             return;
         }
@@ -102,7 +102,7 @@ public class ResFactory<T1, T2> where T1 : Res<T2>, new() where T2 : class
     public virtual void Update()
     {
         if (!resShouldRecycle) return;
-        var now = EngineTime.Time;
+        var now = EngineTime.GameTime;
         if (now - lastResDestroyCheckTime < resDestroyCheckTime) return;
         lastResDestroyCheckTime = now;
         for (var i = orderList.Count - 1; i >= 0; i--)
@@ -276,7 +276,7 @@ public class ResFactory<T1, T2> where T1 : Res<T2>, new() where T2 : class
         }
         catch (Exception e)
         {
-            EngineLog.LogException(e);
+            EngineLog.Thrown(e);
         }
     }
 }

@@ -24,8 +24,8 @@ public sealed class ResLoader : IComparable<ResLoader>
     public ResLoader(string name, LoadResFinishDelegate cb, bool isDependence, DependenceInfo depInfo)
     {
         resName = name ?? string.Empty;
-        createdFrame = EngineTime.FrameCount;
-        recyledTime = EngineTime.Time;
+        createdFrame = EngineTime.FrameNumber;
+        recyledTime = EngineTime.GameTime;
         loadState = EDownloadState.wait;
         keepAlive = resName.Contains("shader", StringComparison.Ordinal);
         needLoadAB = !isDependence;
@@ -133,7 +133,7 @@ public sealed class ResLoader : IComparable<ResLoader>
         if (refCount != 0) return false;
         if (HoldsNothing) return true;
         if (resObj == null || recyledTime <= 0) return false;
-        return force || EngineTime.Time - recyledTime > Config.resProfilseDestroyWaitTime;
+        return force || EngineTime.GameTime - recyledTime > Config.resProfilseDestroyWaitTime;
     }
 
     /// <summary>Closes the archive, keeping the objects already taken from it, and gives back its dependencies.</summary>
@@ -185,10 +185,10 @@ public sealed class ResLoader : IComparable<ResLoader>
             resObj = archive;
             return;
         }
-        var assets = archive.LoadAllAssets();
+        var assets = archive.ReadAllAssets();
         if (assets.Length > 0) resObj = assets[0];
         else CustomDebug.LogError("[资源]无法从AssetBundle中加载. (resName:" + name + ")");
     }
 
-    private void StampTime() => recyledTime = refCount == 0 ? EngineTime.Time : 0;
+    private void StampTime() => recyledTime = refCount == 0 ? EngineTime.GameTime : 0;
 }

@@ -155,7 +155,7 @@ public sealed class ResServerUpdate
                         return;
                     }
                     NativeInterfaceHelp.openApplicationMarket(url);
-                    main.OnApplicationQuit();
+                    main.OnQuit();
                     App.Quit();
                 });
                 break;
@@ -186,7 +186,7 @@ public sealed class ResServerUpdate
         var done = callback;
         callback = null;
         NotificationManager.Instance.PostCommand(NoticeCommand.HOT_RES_END);
-        EngineLog.Log(string.Format(CultureInfo.InvariantCulture, "[启动-2] 热更检查完毕. AES.NeedAES:{0} Md5.NeedMD5:{1}", AES.needAES, Md5.needMD5));
+        EngineLog.Info(string.Format(CultureInfo.InvariantCulture, "[启动-2] 热更检查完毕. AES.NeedAES:{0} Md5.NeedMD5:{1}", AES.needAES, Md5.needMD5));
         done();
     }
 
@@ -205,7 +205,7 @@ public sealed class ResServerUpdate
                 main.ShowLoadingTip(tipType, () =>
                 {
                     dealer.OpInfoUpdateFailCallback();
-                    cndInfoLoadTime = EngineTime.Time;
+                    cndInfoLoadTime = EngineTime.GameTime;
                     bShowTip = false;
                 });
                 break;
@@ -213,7 +213,7 @@ public sealed class ResServerUpdate
                 main.ShowLoadingTip(tipType, () =>
                 {
                     dealer.InfoUpdateFailCallback();
-                    cndInfoLoadTime = EngineTime.Time;
+                    cndInfoLoadTime = EngineTime.GameTime;
                     bShowTip = false;
                 });
                 break;
@@ -252,10 +252,10 @@ public sealed class ResServerUpdate
             var state = phpReqResDealer.loadCndInfoState;
             if (state is ELoadCndInfoState.OpInfoActive or ELoadCndInfoState.InfoActive)
             {
-                if (cndInfoLoadTime == 0) cndInfoLoadTime = EngineTime.Time;
-                else if (EngineTime.Time - cndInfoLoadTime > max_cndInfoLoadTime && !bShowTip)
+                if (cndInfoLoadTime == 0) cndInfoLoadTime = EngineTime.GameTime;
+                else if (EngineTime.GameTime - cndInfoLoadTime > max_cndInfoLoadTime && !bShowTip)
                 {
-                    cndInfoLoadTime = EngineTime.Time;
+                    cndInfoLoadTime = EngineTime.GameTime;
                     bShowTip = true;
                     if (state == ELoadCndInfoState.InfoActive) phpReqResDealer.ShowInfoFailTip();
                     else phpReqResDealer.ShowOpInfoFailTip();

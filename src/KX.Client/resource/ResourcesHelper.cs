@@ -112,11 +112,11 @@ public static class ResourcesHelper
     {
         theBundle = archive;
         if (archive != null)
-            foreach (var assetName in archive.GetAssetNames())
+            foreach (var assetName in archive.ListAssetNames())
             {
                 var name = NameOf(assetName).ToLowerInvariant();
                 if (name.Length == 0 || objDic.ContainsKey(name)) continue;
-                var obj = archive.LoadAsset(assetName);
+                var obj = archive.ReadAsset(assetName);
                 if (obj != null) objDic[name] = obj;
             }
         RunNotice();
@@ -140,7 +140,7 @@ public static class ResourcesHelper
         }
         catch (Exception e)
         {
-            EngineLog.LogException(e);
+            EngineLog.Thrown(e);
         }
     }
 

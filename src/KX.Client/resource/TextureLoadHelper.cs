@@ -53,7 +53,7 @@ public sealed class TextureLoadHelper
         }
         var texture = Texture.Decode(body[0], NameOf(url));
         LoadHelper.Invoke(loadedFinish, url, texture);
-        if (savePath.Length > 0 && texture != null) Save(texture.EncodeToPng());
+        if (savePath.Length > 0 && texture != null) Save(texture.ToPng());
     }
 
     private static string NameOf(string address)

@@ -86,7 +86,7 @@ public sealed class TexturepairContent
         if (tex == null && obj is AssetArchive archive)
         {
             // The path was first loaded as a dependency: the archive itself came.
-            var all = archive.LoadAllAssets();
+            var all = archive.ReadAllAssets();
             tex = all.Length > 0 ? all[0] as Texture : null;
         }
         if (tex == null || destroyed)

@@ -74,10 +74,10 @@ public sealed class UITextureRes
         if (sprite.RefCount > 0) sprite.RefCount--;
         if (RefCount == 0) return;
         RefCount--;
-        if (RefCount == 0) RecycleTime = EngineTime.Time;
+        if (RefCount == 0) RecycleTime = EngineTime.GameTime;
     }
 
-    public void Recycle() => RecycleTime = EngineTime.Time;
+    public void Recycle() => RecycleTime = EngineTime.GameTime;
 
     public void Reuse() => RecycleTime = 0;
 
@@ -99,7 +99,7 @@ public sealed class UITextureRes
     {
         if (obj == null)
         {
-            EngineLog.LogError("[资源]图集资源加载失败. (path:" + texPath + ")");
+            EngineLog.Error("[资源]图集资源加载失败. (path:" + texPath + ")");
             Destroy();
             return;
         }
@@ -107,7 +107,7 @@ public sealed class UITextureRes
         var archive = obj as AssetArchive;
         var texName = archive != null ? Path.GetFileNameWithoutExtension(archive.Name) : Name;
         if (archive != null)
-            foreach (var sprite in archive.LoadAllAssets<Sprite>())
+            foreach (var sprite in archive.ReadAllAssets<Sprite>())
             {
                 var name = GetSpriteNameWithoutVersion(sprite.Name);
                 if (spriteDict.ContainsKey(name)) continue;
@@ -131,7 +131,7 @@ public sealed class UITextureRes
                 }
                 catch (Exception e)
                 {
-                    EngineLog.LogException(e);
+                    EngineLog.Thrown(e);
                 }
             }
         }

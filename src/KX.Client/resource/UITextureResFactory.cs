@@ -51,7 +51,7 @@ public sealed class UITextureResFactory
         }
         catch (Exception e)
         {
-            EngineLog.LogException(e);
+            EngineLog.Thrown(e);
         }
     }
 
@@ -65,7 +65,7 @@ public sealed class UITextureResFactory
     /// <summary>Closes, last first, every atlas that is not resident, has no references and was released long enough ago (or at all, when forced).</summary>
     public void ClearWhenSwitchingScene(bool force)
     {
-        var now = EngineTime.Time;
+        var now = EngineTime.GameTime;
         for (var i = texList.Count - 1; i >= 0; i--)
         {
             var tex = texList[i];

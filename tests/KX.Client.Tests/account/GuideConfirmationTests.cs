@@ -16,14 +16,14 @@ public sealed class GuideConfirmationTests : IDisposable
     public GuideConfirmationTests()
     {
         Config.IsDebug = true;
-        _log = (m, _, t) => { if (t == LogType.Error) _errors.Add(m); };
-        EngineLog.MessageReceived += _log;
+        _log = (m, _, t) => { if (t == LogKind.Error) _errors.Add(m); };
+        EngineLog.LineWritten += _log;
         _f.Listen(["GUIDE_RECEIVED_INIT_RSP", "GUIDE_COMPLETE"]);
     }
 
     public void Dispose()
     {
-        EngineLog.MessageReceived -= _log;
+        EngineLog.LineWritten -= _log;
         Config.IsDebug = _debug;
         _f.Dispose();
     }

@@ -25,7 +25,7 @@ public sealed class ClientFixture : IDisposable
     public readonly FakeClock Clock = new(new DateTimeOffset(2024, 5, 1, 8, 0, 0, TimeSpan.Zero));
     public readonly List<string> Calls = [];
     public readonly List<int> Stages = [];
-    public readonly List<(string Message, LogType Type)> Log = [];
+    public readonly List<(string Message, LogKind Type)> Log = [];
     public Engine.Engine Engine { get; private set; }
     public HeadlessBackend Backend { get; private set; }
     public KX.Sandbox.WebBackend WebBackend { get; private set; }
@@ -39,7 +39,7 @@ public sealed class ClientFixture : IDisposable
     public ClientFixture()
     {
         _logListener = (m, _, t) => { lock (Log) Log.Add((m, t)); };
-        EngineLog.MessageReceived += _logListener;
+        EngineLog.LineWritten += _logListener;
         _hostListener = c =>
         {
             // The device and package values read for the backend's signed posts are not part of the frame's calls.
@@ -182,7 +182,7 @@ public sealed class ClientFixture : IDisposable
         WebBackend?.Dispose();
         ClientSettings.Current = null;
         LevelManager.Instance.IsCheckingRes = false;
-        EngineLog.MessageReceived -= _logListener;
+        EngineLog.LineWritten -= _logListener;
         PlatformHost.CallRecorded -= _hostListener;
         NativeInterfaceHelp.ApiAddress = null;
         LeastHooks.Reset();

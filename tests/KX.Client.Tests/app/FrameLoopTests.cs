@@ -94,7 +94,7 @@ public sealed class FrameLoopTests : IDisposable
         _f.FailOn = failing;
         _f.Step();
         Assert.Equal([.. PerFrameOrder, .. LateFrameOrder], _f.Calls.Where(IsFrameCall).ToList());
-        Assert.Contains(_f.Log, l => l.Type == LogType.Exception && l.Message.Contains("failing " + failing));
+        Assert.Contains(_f.Log, l => l.Type == LogKind.Exception && l.Message.Contains("failing " + failing));
     }
 
     // ---- memory policy ----
@@ -217,7 +217,7 @@ public sealed class FrameLoopTests : IDisposable
     {
         StartAndInit();
         _f.NativeInitReport(); // a hot update is running
-        EngineLog.LogError("pending error");
+        EngineLog.Error("pending error");
         Assert.True(Consult.GotError);
         _f.Engine.SendFocus(false);
         Assert.Equal(["ResServerUpdate.WriteHotResServerReport", "CaptureCamManager.OnApplicationFocus:False"],

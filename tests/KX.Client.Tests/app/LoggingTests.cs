@@ -62,8 +62,8 @@ public sealed class LoggingTests : IDisposable
         Assert.Matches(new Regex(@"^\[Info\] .+'\d{3} first$"), lines[0]);
         Assert.Matches(new Regex(@"^\[Warning\] .+'\d{3} second$"), lines[1]);
         Assert.Matches(new Regex(@"^\[Error\] .+'\d{3} bad$"), lines[2]);
-        Assert.Contains(_f.Log, l => l.Type == LogType.Error && l.Message.StartsWith("[Error] ", StringComparison.Ordinal) && l.Message.EndsWith(" bad", StringComparison.Ordinal));
-        Assert.Contains(_f.Log, l => l.Type == LogType.Log && l.Message.EndsWith(" second\n", StringComparison.Ordinal));
+        Assert.Contains(_f.Log, l => l.Type == LogKind.Error && l.Message.StartsWith("[Error] ", StringComparison.Ordinal) && l.Message.EndsWith(" bad", StringComparison.Ordinal));
+        Assert.Contains(_f.Log, l => l.Type == LogKind.Info && l.Message.EndsWith(" second\n", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -79,7 +79,7 @@ public sealed class LoggingTests : IDisposable
 
         Config.IsDebug = true;
         CustomDebug.LogWarningFormat("shown {0}", 2);
-        Assert.Contains(_f.Log, l => l.Message == "shown 2" && l.Type == LogType.Warning);
+        Assert.Contains(_f.Log, l => l.Message == "shown 2" && l.Type == LogKind.Warning);
     }
 
     [Fact]
@@ -101,7 +101,7 @@ public sealed class LoggingTests : IDisposable
         Directory.CreateDirectory(Path.Combine(LogFolder, "log0.txt")); // a folder where the file should be
         CustomDebug.log_file_url = Path.Combine(LogFolder, "log0.txt");
         CustomDebug.Log2File("lost", LogLevel.Info);
-        Assert.Contains(_f.Log, l => l.Type == LogType.Log && l.Message.Contains("log0.txt") && l.Message.Contains('\n'));
+        Assert.Contains(_f.Log, l => l.Type == LogKind.Info && l.Message.Contains("log0.txt") && l.Message.Contains('\n'));
     }
 
     [Fact]
@@ -114,11 +114,11 @@ public sealed class LoggingTests : IDisposable
         CustomDebug.Init(); // once per process, however often
         Assert.False(Consult.GotError);
 
-        EngineLog.Write("just a line", "", LogType.Log);
+        EngineLog.Write("just a line", "", LogKind.Info);
         Assert.False(Consult.GotError);
-        EngineLog.Write("it broke", "at somewhere", LogType.Error);
+        EngineLog.Write("it broke", "at somewhere", LogKind.Error);
         Assert.True(Consult.GotError);
-        Assert.Equal([((int)LogType.Log, "just a line\n"), ((int)LogType.Error, "it broke\nat somewhere")], seen);
+        Assert.Equal([((int)LogKind.Info, "just a line\n"), ((int)LogKind.Error, "it broke\nat somewhere")], seen);
     }
 
     [Fact]

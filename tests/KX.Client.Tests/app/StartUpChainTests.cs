@@ -32,8 +32,8 @@ public sealed class StartUpChainTests : IDisposable
         var root = _f.StartClient();
 
         Assert.True(root.started);
-        Assert.True(App.RunInBackground);
-        Assert.Equal(App.NeverSleep, App.SleepTimeout);
+        Assert.True(App.RunsWhenUnfocused);
+        Assert.Equal(App.ScreenStaysOn, App.ScreenSleepSeconds);
         Assert.Equal("ZID", root.Owner.Name);
         Assert.True(root.Owner.KeptAcrossScenes);
         Assert.Equal("3", Config.lbVersionCode);
@@ -190,7 +190,7 @@ public sealed class StartUpChainTests : IDisposable
         _f.Step(); // the native tables come in
         Assert.Equal(0.99f, root.loadingView.targetProgress);
         Assert.Null(root.resServerUpdate);
-        Assert.Equal(40, EngineTime.TargetFrameRate); // the frame-rate manager started: low mode unless the table says high
+        Assert.Equal(40, EngineTime.FrameRateCap); // the frame-rate manager started: low mode unless the table says high
         Assert.Equal(
         [
             "TableManager.OnResUpdateCompleted", "MultiLanguageManager.SetMultiLanguageInfo",

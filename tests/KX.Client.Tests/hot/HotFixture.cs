@@ -56,7 +56,7 @@ public sealed class HotFixture : IDisposable
     /// <summary>Builds the package from the source as it is now; the backend knows its version.</summary>
     public ContentTree BuildPackage()
     {
-        Package = new ContentBuilder().BuildPackage(Source, App.StreamingAssetsPath, PackageVersion, PackageLine);
+        Package = new ContentBuilder().BuildPackage(Source, App.PackageFolder, PackageVersion, PackageLine);
         Backend.AddVersion(PackageVersion, PackageLine, Package.Hot);
         return Package;
     }
@@ -127,7 +127,7 @@ public sealed class HotFixture : IDisposable
     /// <summary>The CDN path of a hot file of <paramref name="version"/>.</summary>
     public static string Hot(string version, FileInfoData r) => "android/" + version + "/hot/res/" + r.RelatePath;
 
-    public string Persistent(string relative = "") => Path.Combine(App.PersistentDataPath, "res", relative);
+    public string Persistent(string relative = "") => Path.Combine(App.PersistentFolder, "res", relative);
 
     public string LogText()
     {

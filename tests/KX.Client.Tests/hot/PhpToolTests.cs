@@ -36,7 +36,7 @@ public sealed class PhpToolTests : IDisposable
 
     private string Api => _backend.BaseUrl + "/api";
 
-    private string Persistent(string relative) => Path.Combine(App.PersistentDataPath, "res", relative);
+    private string Persistent(string relative) => Path.Combine(App.PersistentFolder, "res", relative);
 
     private void StepUntil(Func<bool> done)
     {
@@ -150,7 +150,7 @@ public sealed class PhpToolTests : IDisposable
         Assert.Equal(2, _backend.ReceivedFor("Game.fail").Count);
         Assert.Empty(_replies);
         Assert.False(called);
-        lock (_c.Log) Assert.Contains(_c.Log, l => l.Type == LogType.Error && l.Message.Contains("500", StringComparison.Ordinal));
+        lock (_c.Log) Assert.Contains(_c.Log, l => l.Type == LogKind.Error && l.Message.Contains("500", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -203,7 +203,7 @@ public sealed class PhpToolTests : IDisposable
 
         Assert.False(called);
         Assert.Equal(0, _cdn.Hits("head.png"));
-        Assert.False(File.Exists(Path.Combine(App.PersistentDataPath, "outside.png")));
+        Assert.False(File.Exists(Path.Combine(App.PersistentFolder, "outside.png")));
         Assert.True(LoggedContaining("file name leaves the resource folder"), LogText());
     }
 
@@ -236,7 +236,7 @@ public sealed class PhpToolTests : IDisposable
     public void WriteFileToLocal_reports_a_refused_or_failed_write_and_leaves_no_partial_file()
     {
         Assert.False(SaveTool.WriteFileToLocal([1], "../escape.bin", false));
-        Assert.False(File.Exists(Path.Combine(App.PersistentDataPath, "escape.bin")));
+        Assert.False(File.Exists(Path.Combine(App.PersistentFolder, "escape.bin")));
 
         // A folder where the file should go: the move fails, and neither a file nor a temporary copy is left.
         Directory.CreateDirectory(Persistent("taken/file.bin"));

@@ -104,7 +104,7 @@ public sealed class ReportTests : IDisposable
         var picture = Path.Combine(_h.Client.Root, "picked.png");
         var texture = new Texture(8, 6);
         texture.Fill(new Color(0.9f, 0.3f, 0.1f, 1f));
-        File.WriteAllBytes(picture, texture.EncodeToPng());
+        File.WriteAllBytes(picture, texture.ToPng());
         var manager = InfoCollectionManager.Instance;
         manager.byteList.Add([1, 2, 3]); // left over from an earlier guild report
         manager.getPhoto((int)ENotificationInfo.OPEN_GALLERY_CALLBACK, picture);

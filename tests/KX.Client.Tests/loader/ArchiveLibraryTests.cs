@@ -118,12 +118,12 @@ public sealed class ArchiveLibraryTests : LoaderFixture
     {
         Request(TextureLab.Instance, Rock);
         TextureLab.Instance.RemoveResRef(Rock);
-        var released = EngineTime.Time;
+        var released = EngineTime.GameTime;
         float closed = -1;
         for (var i = 0; i < 100 && closed < 0; i++)
         {
             Engine.Step(1);
-            if (Loader(TextureLab.Instance, Rock) == null) closed = EngineTime.Time - released;
+            if (Loader(TextureLab.Instance, Rock) == null) closed = EngineTime.GameTime - released;
         }
         Assert.InRange(closed, 60.001f, 90.999f);
     }
@@ -191,7 +191,7 @@ public sealed class ArchiveLibraryTests : LoaderFixture
         object late = "unset";
         TextureLab.Instance.RequestRes("scene/tex/later.arcv", (_, o) => late = o, false, null);
         Assert.Null(late);
-        Assert.True(LoggedContaining("[资源]资源加载失败. (resPath:scene/tex/later.arcv)", LogType.Error));
+        Assert.True(LoggedContaining("[资源]资源加载失败. (resPath:scene/tex/later.arcv)", LogKind.Error));
         for (var i = 0; i < 3; i++) TextureLab.Instance.RemoveResRef("scene/tex/later.arcv");
         Assert.Null(Loader(TextureLab.Instance, "scene/tex/later.arcv"));
 
@@ -205,7 +205,7 @@ public sealed class ArchiveLibraryTests : LoaderFixture
     public void An_archive_without_assets_delivers_null_with_an_error_and_is_not_kept()
     {
         Assert.Null(Request(MaterialLab.Instance, "actor/mat/empty.arcv"));
-        Assert.True(LoggedContaining("[资源]无法从AssetBundle中加载. (resName:actor/mat/empty.arcv)", LogType.Error));
+        Assert.True(LoggedContaining("[资源]无法从AssetBundle中加载. (resName:actor/mat/empty.arcv)", LogKind.Error));
         MaterialLab.Instance.RemoveResRef("actor/mat/empty.arcv");
         Engine.Step(31);
         Assert.Null(Loader(MaterialLab.Instance, "actor/mat/empty.arcv"));

@@ -62,6 +62,6 @@ public sealed class ArchiveSourceTests : LoaderFixture
     {
         var t = new Texture(2, 2);
         t.Fill(Color.Blue);
-        return t.EncodeToPng();
+        return t.ToPng();
     }
 }

@@ -12,7 +12,7 @@ public sealed class ArchiveStepTests : LoaderFixture
     {
         Archive("hot/ui/texture/tex_a.arcv", new { kind = "atlas", name = "tex_a", file = "a.png", sprites = new[] { new { name = "s", rect = new[] { 0, 0, 1, 1 } } } });
         var png = new Texture(1, 1);
-        WriteSource("hot/ui/texture/tex_a.arcv/a.png", png.EncodeToPng());
+        WriteSource("hot/ui/texture/tex_a.arcv/a.png", png.ToPng());
         Archive("optional/pkg/preres.arcv", new { kind = "text", name = "Loading/tip", text = "hi" });
         WriteSource("hot/loose.txt", "plain");
 
@@ -22,10 +22,10 @@ public sealed class ArchiveStepTests : LoaderFixture
         Assert.Equal([ContentNaming.Archive, ContentNaming.ByKind, ContentNaming.Plain], items.Select(i => i.Naming));
         var atlas = AssetArchive.OpenBytes(items[0].Bytes);
         Assert.Equal("ui/texture/tex_a.arcv", atlas.Name);
-        Assert.Equal(["content/kx/tex_a.atlas"], atlas.GetAssetNames());
+        Assert.Equal(["content/kx/tex_a.atlas"], atlas.ListAssetNames());
         var pre = AssetArchive.OpenBytes(items[1].Bytes);
-        Assert.Equal(["content/kx/loading/tip.text"], pre.GetAssetNames());
-        Assert.Equal(("tip", "hi"), (pre.LoadAsset<TextAsset>("content/kx/loading/tip.text").Name, pre.LoadAsset<TextAsset>("content/kx/loading/tip.text").Text));
+        Assert.Equal(["content/kx/loading/tip.text"], pre.ListAssetNames());
+        Assert.Equal(("tip", "hi"), (pre.ReadAsset<TextAsset>("content/kx/loading/tip.text").Name, pre.ReadAsset<TextAsset>("content/kx/loading/tip.text").Text));
     }
 
     public static TheoryData<string, string> BadDescriptions() => new()

@@ -41,7 +41,7 @@ public sealed class CdnLoadTests : LoaderFixture
 
     private int ErrorLines(string text)
     {
-        lock (Logged) return Logged.Count(l => l.Type == LogType.Error && l.Message.Contains(text, StringComparison.Ordinal));
+        lock (Logged) return Logged.Count(l => l.Type == LogKind.Error && l.Message.Contains(text, StringComparison.Ordinal));
     }
 
     [Fact]
@@ -167,7 +167,7 @@ public sealed class CdnLoadTests : LoaderFixture
         File.WriteAllText(Path.Combine(PathManager.DataPath, stored), "not encrypted at all");
 
         Assert.Null(LoadText("exlfile/skillecont"));
-        Assert.True(LoggedContaining("[资源] cannot decrypt exlfile/skillecont", LogType.Error));
+        Assert.True(LoggedContaining("[资源] cannot decrypt exlfile/skillecont", LogKind.Error));
         Frames(2); // reaped: the slot is free again
         Assert.Equal((0, 0), (Driver.NormalCount, Driver.CurrentCount));
     }
@@ -179,7 +179,7 @@ public sealed class CdnLoadTests : LoaderFixture
     {
         var picture = new Texture(5, 3);
         picture.Fill(Color.Green);
-        File.WriteAllBytes(Path.Combine(Root, "cdn", "face.jpg"), picture.EncodeToJpg(95));
+        File.WriteAllBytes(Path.Combine(Root, "cdn", "face.jpg"), picture.ToJpeg(95));
         Texture first = null, second = null;
 
         Driver.LoadTextureFileAsset(_cdn.Url("face.jpg"), (_, o) => first = (Texture)o, "");
@@ -210,7 +210,7 @@ public sealed class CdnLoadTests : LoaderFixture
         Driver.LoadTextureFileAsset(_cdn.Url("none.png"), (_, o) => { got = o; done = true; }, "pic/none.png");
         StepUntil(() => done);
         Assert.Null(got);
-        Assert.True(LoggedContaining("Error:HTTP/1.1 404", LogType.Warning));
+        Assert.True(LoggedContaining("Error:HTTP/1.1 404", LogKind.Warning));
         Assert.False(Directory.Exists(Persistent("pic")));
     }
 }

@@ -121,7 +121,7 @@ public sealed class DependencyTests : LoaderFixture
         Frames(3);
 
         Assert.Equal(1, calls);
-        Assert.True(LoggedContaining("[资源]依赖资源加载失败. (resPath:actor/mat/broken.arcv dep:scene/tex/missing.arcv)", LogType.Error));
+        Assert.True(LoggedContaining("[资源]依赖资源加载失败. (resPath:actor/mat/broken.arcv dep:scene/tex/missing.arcv)", LogKind.Error));
         Assert.Equal(1, TextureLab.Instance.GetLoader(Moss).RefCount);
 
         MaterialLab.Instance.RemoveResRef(dep.ResPath);

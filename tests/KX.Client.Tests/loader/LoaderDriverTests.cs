@@ -99,7 +99,7 @@ public sealed class LoaderDriverTests : LoaderFixture
         Assert.Equal(8, Driver.CurrentCount);
         var picture = Path.Combine(Root, "pic.png");
         var t = new Texture(3, 1);
-        File.WriteAllBytes(picture, t.EncodeToPng());
+        File.WriteAllBytes(picture, t.ToPng());
         object text = null, texture = null;
 
         Driver.LoadTextContentFileAsset("file://" + picture, (_, o) => text = o, "");
@@ -165,7 +165,7 @@ public sealed class LoaderDriverTests : LoaderFixture
         q.Enqueue(new ResRequest("a", null, false));
         q.Enqueue(new ResRequest("b", null, true));
         q.Enqueue(new ResRequest("c", null, false));
-        Assert.True(LoggedContaining("[资源] 资源请求过多 - 长度:2 请求:c", LogType.Error));
+        Assert.True(LoggedContaining("[资源] 资源请求过多 - 长度:2 请求:c", LogKind.Error));
         Assert.Equal(2, q.Count);
         Assert.Equal("a", q.Dequeue().ResName);
         Assert.Equal("b", q.Dequeue().ResName);
@@ -197,7 +197,7 @@ public sealed class LoaderDriverTests : LoaderFixture
         Assert.Equal(Chunk, Encoding.UTF8.GetString(Driver.LoadLuaSyn("lua/ui/login")));
         Assert.Null(Driver.LoadLuaSyn("lua/ui/none"));
         Assert.True(LoggedContaining("lua/ui/noneresources下读取不到"));
-        Assert.True(LoggedContaining("lua 文件：lua/ui/none读取不到", LogType.Error));
+        Assert.True(LoggedContaining("lua 文件：lua/ui/none读取不到", LogKind.Error));
     }
 
     [Fact]
@@ -215,7 +215,7 @@ public sealed class LoaderDriverTests : LoaderFixture
         var persistent = LoadResPolicy.FindPairByType(EPairType.Persistent);
         persistent.AddHot(new FileInfoData(stored, "d", 1, EResType.Hot));
         Assert.Null(Driver.LoadLuaSyn("lua/main")); // listed, but its bytes are not the listed ones: it does not run
-        Assert.True(LoggedContaining("[Lua] chunk refused (", LogType.Warning));
+        Assert.True(LoggedContaining("[Lua] chunk refused (", LogKind.Warning));
         var bytes = File.ReadAllBytes(Path.Combine(PathManager.PersistentDataPath, stored));
         persistent.FindFileInfoData(stored).MD5 = Md5.GetBytesMd5(bytes);
         persistent.FindFileInfoData(stored).FileSize = bytes.Length / 1024f;

@@ -84,7 +84,7 @@ public abstract class LoaderFixture : ResourceFixture
         Archive(part + "/" + relativePath, new { kind = "texture", name = Path.GetFileNameWithoutExtension(relativePath), size = new[] { 2, 2 }, color = new[] { 1, 0, 0 } });
 
     protected ContentTree BuildPackage(string typeLine = PlainLine, bool withOptional = false) =>
-        new ContentBuilder().BuildPackage(Source, App.StreamingAssetsPath, "1.0.0", typeLine, withOptional);
+        new ContentBuilder().BuildPackage(Source, App.PackageFolder, "1.0.0", typeLine, withOptional);
 
     // ---- stepping
 

@@ -76,11 +76,11 @@ public sealed class ResFactoryTests : LoaderFixture
         all[0].SetProperty(["_ColorTint", "_Unknown"], ["0,0.5,1", "3"]);
         Assert.Equal(0.25f, all[0].Value.GetFloat("_FloatAlpha"));
         Assert.Equal(new Color(0, 0.5f, 1), all[0].Value.GetColor("_ColorTint"));
-        Assert.False(all[0].Value.HasProperty("_Unknown"));
+        Assert.False(all[0].Value.HasValue("_Unknown"));
         Assert.Equal(1f, all[2].Value.GetFloat("_FloatAlpha"));
 
         all[2].SetProperty("_FloatAlpha", "0");
-        Assert.True(LoggedContaining("[资源]材质(name:mat_blood uid:2)属性不能被修改！", LogType.Error));
+        Assert.True(LoggedContaining("[资源]材质(name:mat_blood uid:2)属性不能被修改！", LogKind.Error));
         Assert.Equal(1f, all[2].Value.GetFloat("_FloatAlpha"));
     }
 
@@ -125,7 +125,7 @@ public sealed class ResFactoryTests : LoaderFixture
     {
         Config.IsDebug = false;
         _f.RecycleRes(new MaterialRes { UID = 7, Name = "x" });
-        Assert.True(LoggedContaining("[资源]资源回收失败，该资源是非管理资源(uid:7 name:x)", LogType.Error));
+        Assert.True(LoggedContaining("[资源]资源回收失败，该资源是非管理资源(uid:7 name:x)", LogKind.Error));
     }
 
     [Fact]
@@ -161,14 +161,14 @@ public sealed class ResFactoryTests : LoaderFixture
     {
         var got = Order("ui/mat/mat_none.arcv", false);
         Engine.Step();
-        Assert.True(LoggedContaining("[资源]资源加载不成功(name:mat_none)", LogType.Error));
+        Assert.True(LoggedContaining("[资源]资源加载不成功(name:mat_none)", LogKind.Error));
         Assert.Null(ScriptableObjLab.Instance.GetLoader("ui/mat/mat_none.arcv")); // the failed archive is not kept
         Assert.Equal(1, _f.OrderCount);
 
         Engine.Step(61);
         _f.Update();
         Assert.Equal(0, _f.OrderCount);
-        Assert.True(LoggedContaining("[资源]资源加载超时！(name:mat_none time:15秒)", LogType.Error));
+        Assert.True(LoggedContaining("[资源]资源加载超时！(name:mat_none time:15秒)", LogKind.Error));
 
         var queued = Driver.NormalCount;
         Order("ui/mat/mat_none.arcv", false, got);

@@ -112,7 +112,7 @@ public sealed class UITextureTests : LoaderFixture
         Config.IsDebug = false;
         Order("tex_none/btn_ok", 1);
         Engine.Step();
-        Assert.True(LoggedContaining("[资源]图集资源加载失败. (path:ui/texture/tex_none.arcv)", LogType.Error));
+        Assert.True(LoggedContaining("[资源]图集资源加载失败. (path:ui/texture/tex_none.arcv)", LogKind.Error));
         Assert.True(F.Atlases.Single().IsDestroied);
         Assert.Null(TextureLab.Instance.GetLoader("ui/texture/tex_none.arcv")); // given back and forgotten
         Assert.Empty(_got);

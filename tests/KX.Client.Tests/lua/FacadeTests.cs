@@ -166,7 +166,7 @@ public sealed class FacadeTests : IDisposable
 
         // What stays with the client: the life cycle, the hot update's host calls, the marketing bus handler.
         foreach (var hidden in new[] { "FPSManager.Instance.Destroy", "NativeInterfaceHelp.GetMemory",
-                     "NativeInterfaceHelp.ChannelId", "TracklyManager.Instance.OnCommandBack", "VideoManager.OnDestroy" })
+                     "NativeInterfaceHelp.ChannelId", "TracklyManager.Instance.OnCommandBack", "VideoManager.OnRemoved" })
             Assert.Equal(false, Run("return pcall(function() return " + hidden + " ~= nil end) and " + hidden + " ~= nil"));
         Assert.Equal(false, Run("return (pcall(NativeInterfaceHelp.GetSignature, { a = {} }))"));
     }
@@ -286,7 +286,7 @@ public sealed class FacadeTests : IDisposable
     {
         Directory.CreateDirectory(PathManager.PersistentDataPath);
         File.WriteAllText(PathManager.PersistentDataPath + "ShareGame.png", "png");
-        File.WriteAllText(Path.Combine(App.PersistentDataPath, "outside.txt"), "x");
+        File.WriteAllText(Path.Combine(App.PersistentFolder, "outside.txt"), "x");
         Assert.Equal(true, Run("return StaticModuleFunc.IsFileExistInPersistentDataPath('ShareGame.png')"));
         Assert.Equal(false, Run("return StaticModuleFunc.IsFileExistInPersistentDataPath('../outside.txt')"));
         Assert.Equal(false, Run("return StaticModuleFunc.IsFileExistInPersistentDataPath('missing.png')"));

@@ -18,7 +18,7 @@ public sealed class LuaClientFixture : IDisposable
 
     public readonly string Root = Directory.CreateTempSubdirectory("kx-lua-").FullName;
     public readonly List<string> Calls = [];
-    public readonly List<(string Message, LogType Type)> Log = [];
+    public readonly List<(string Message, LogKind Type)> Log = [];
     public Engine.Engine Engine { get; }
 
     private readonly EngineLog.LogListener _listener;
@@ -29,7 +29,7 @@ public sealed class LuaClientFixture : IDisposable
                                  ?? throw new InvalidOperationException(error);
         Engine = KX.Engine.Engine.Start(new HeadlessBackend(), EngineOptions.UnderRoot(Root));
         _listener = (m, _, t) => { lock (Log) Log.Add((m, t)); };
-        EngineLog.MessageReceived += _listener;
+        EngineLog.LineWritten += _listener;
         LeastHooks.Reset();
         LeastHooks.Sink = Calls.Add;
         MainUpdate.instance = null;
@@ -61,7 +61,7 @@ public sealed class LuaClientFixture : IDisposable
             File.WriteAllText(full, code);
         }
         Directory.CreateDirectory(Path.Combine(source, "hot"));
-        new ContentBuilder().BuildPackage(source, App.StreamingAssetsPath, "1.0.0", typeLine);
+        new ContentBuilder().BuildPackage(source, App.PackageFolder, "1.0.0", typeLine);
     }
 
     /// <summary>Starts the runtime as the root driver does and runs frames until it reports ready.</summary>
@@ -92,7 +92,7 @@ public sealed class LuaClientFixture : IDisposable
 
     public List<string> Errors
     {
-        get { lock (Log) return Log.Where(l => l.Type == LogType.Error).Select(l => l.Message).ToList(); }
+        get { lock (Log) return Log.Where(l => l.Type == LogKind.Error).Select(l => l.Message).ToList(); }
     }
 
     public bool Logged(string text)
@@ -103,7 +103,7 @@ public sealed class LuaClientFixture : IDisposable
     public void Dispose()
     {
         LuaManager.Instance.Destroy();
-        EngineLog.MessageReceived -= _listener;
+        EngineLog.LineWritten -= _listener;
         LeastHooks.Reset();
         NotificationManager.Instance.Destory();
         NetworkEventManager.Instance.Destory();

@@ -72,7 +72,7 @@ public sealed class LuaManagerTests : IDisposable
         AES.PackageVersionKey = "";
         var main = MainCalls();
         _f.Package(new Dictionary<string, string>(Login) { ["lua_enter"] = Enter }, LuaClientFixture.PlainLine);
-        var stored = Directory.GetFiles(Path.Combine(Engine.App.StreamingAssetsPath, "res", "lua"), "*.txt", SearchOption.AllDirectories);
+        var stored = Directory.GetFiles(Path.Combine(Engine.App.PackageFolder, "res", "lua"), "*.txt", SearchOption.AllDirectories);
         Assert.Contains(stored, f => File.ReadAllText(f).Contains("login.tag", StringComparison.Ordinal));
         _f.StartRuntime();
         LuaManager.Instance.Start();

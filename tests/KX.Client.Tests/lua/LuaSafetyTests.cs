@@ -89,7 +89,7 @@ public sealed class LuaSafetyTests : IDisposable
         // A persistent-only order finds nothing to run, even with the chunk lying there.
         Md5.NeedMD5 = false;
         AES.NeedAES = false;
-        var persistent = Path.Combine(App.PersistentDataPath, "res", "lua", "lua_enter.txt");
+        var persistent = Path.Combine(App.PersistentFolder, "res", "lua", "lua_enter.txt");
         Directory.CreateDirectory(Path.GetDirectoryName(persistent));
         File.WriteAllText(persistent, "entered = true");
         LoadResPolicy.SetPolicy(6);
@@ -100,7 +100,7 @@ public sealed class LuaSafetyTests : IDisposable
     public void A_chunk_that_does_not_decrypt_is_reported_not_run()
     {
         _f.Package(new Dictionary<string, string> { ["lua_enter"] = "entered = true" });
-        var stored = Directory.GetFiles(Path.Combine(App.StreamingAssetsPath, "Resources", "lua"), "*", SearchOption.AllDirectories).Single();
+        var stored = Directory.GetFiles(Path.Combine(App.PackageFolder, "Resources", "lua"), "*", SearchOption.AllDirectories).Single();
         File.WriteAllBytes(stored, new byte[32]); // damaged: no valid padding under the key
         _f.StartRuntime();
         LuaManager.Instance.Start();

@@ -14,7 +14,7 @@ public sealed class PictureFacadeTests : IDisposable
         _f.Dispose();
     }
 
-    private static byte[] Png(int w, int h) => new Texture(w, h).EncodeToPng();
+    private static byte[] Png(int w, int h) => new Texture(w, h).ToPng();
 
     [Fact]
     public void Sprites_from_bytes_are_kept_by_name_until_removed()
@@ -45,7 +45,7 @@ public sealed class PictureFacadeTests : IDisposable
     [Fact]
     public void A_package_picture_is_fetched_once_then_read_from_its_stored_copy()
     {
-        var package = Path.Combine(App.StreamingAssetsPath, "Resources", "icon");
+        var package = Path.Combine(App.PackageFolder, "Resources", "icon");
         Directory.CreateDirectory(package);
         File.WriteAllBytes(Path.Combine(package, "a.png"), Png(5, 4));
         var got = new List<(string, Sprite)>();

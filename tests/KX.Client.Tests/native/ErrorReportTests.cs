@@ -33,12 +33,12 @@ public sealed class ErrorReportTests : IDisposable
     }
 
     [Theory]
-    [InlineData(LogType.Error, true)]
-    [InlineData(LogType.Assert, true)]
-    [InlineData(LogType.Exception, true)]
-    [InlineData(LogType.Warning, false)]
-    [InlineData(LogType.Log, false)]
-    public void Only_errors_assertions_and_exceptions_become_entries(LogType type, bool kept)
+    [InlineData(LogKind.Error, true)]
+    [InlineData(LogKind.Assert, true)]
+    [InlineData(LogKind.Exception, true)]
+    [InlineData(LogKind.Warning, false)]
+    [InlineData(LogKind.Info, false)]
+    public void Only_errors_assertions_and_exceptions_become_entries(LogKind type, bool kept)
     {
         StartAndInit();
         EngineLog.Write("the message", "the stack", type);
@@ -62,8 +62,8 @@ public sealed class ErrorReportTests : IDisposable
         Config.lbVersionCode = "3";
         var savedVersion = Config.version;
         Config.version = "1.2.3";
-        EngineLog.LogError("the first fault");
-        EngineLog.LogError("the second fault");
+        EngineLog.Error("the first fault");
+        EngineLog.Error("the second fault");
         switch (trigger)
         {
             case Trigger.Quit: App.Quit(); _n.Client.Step(); break;
@@ -96,7 +96,7 @@ public sealed class ErrorReportTests : IDisposable
             ["deviceModel"] = "KX Phone 9", ["deviceId"] = "device-42", ["operatingSystem"] = "KXOS 14", ["systemMemory"] = "6144",
         });
         var root = StartAndInit();
-        EngineLog.LogError("before");
+        EngineLog.Error("before");
         Consult.SendToServer();
         var before = OnlyReport();
         Assert.Equal(("", "", "0"), (before["deviceModel"], before["system"], before["deviceMemery"]));
@@ -104,7 +104,7 @@ public sealed class ErrorReportTests : IDisposable
         Assert.Equal(before["deviceID"], Consult.GetTempDeviceID()); // the same for the whole run
 
         root.GetComponent<ReceiveNativeMessage>().CallFromNative("{\"msgName\":\"SDK_INIT_SUCCESS_CALLBACK\"}");
-        EngineLog.LogError("after");
+        EngineLog.Error("after");
         Consult.SendToServer();
         _n.StepUntil(() => _n.Backend.Received.Count == 2);
         var after = _n.Backend.Received[1];
@@ -118,7 +118,7 @@ public sealed class ErrorReportTests : IDisposable
     {
         StartAndInit();
         var filler = new string('x', 1500);
-        for (var i = 0; i < 10; i++) Consult.AddNetString("entry" + i + filler, "", LogType.Error);
+        for (var i = 0; i < 10; i++) Consult.AddNetString("entry" + i + filler, "", LogKind.Error);
         Assert.Equal(Consult.maxBlock, Consult.stringQueue.Count);
         Consult.SendToServer();
         var content = OnlyReport()["content"];
@@ -134,7 +134,7 @@ public sealed class ErrorReportTests : IDisposable
         Consult.SendToServer();
         Assert.Null(Consult.stringQueue);
 
-        EngineLog.LogError("late fault");
+        EngineLog.Error("late fault");
         Consult.SendToServer();
         Assert.Contains("late fault", OnlyReport()["content"]);
         Thread.Sleep(100);
@@ -146,7 +146,7 @@ public sealed class ErrorReportTests : IDisposable
     {
         StartAndInit();
         _n.Backend.FailNext(1, 500);
-        EngineLog.LogError("lost fault");
+        EngineLog.Error("lost fault");
         Consult.SendToServer();
         _n.StepUntil(() => _n.LoggedContaining("error report to http://127.0.0.1:"));
         Assert.True(_n.LoggedContaining("failed: HTTP/1.1 500"));
@@ -161,7 +161,7 @@ public sealed class ErrorReportTests : IDisposable
         StartAndInit();
         Consult.ReportTimeout = 0.3f;
         _n.Backend.HangNext();
-        EngineLog.LogError("slow fault");
+        EngineLog.Error("slow fault");
         Consult.SendToServer();
         _n.StepUntil(() => _n.LoggedContaining("error report to"));
         Assert.True(_n.LoggedContaining("failed: Request timeout"));

@@ -93,7 +93,7 @@ public sealed class NativeBridgeTests : IDisposable
     {
         PlatformHost.SetValue("versionCode", "not a number");
         Assert.Equal("0.0.0", NativeInterfaceHelp.GetVersionCode());
-        Assert.Contains(_n.Client.Log, l => l.Type == LogType.Error &&
+        Assert.Contains(_n.Client.Log, l => l.Type == LogKind.Error &&
             l.Message.StartsWith("Call 'getVersionCode' on android main activity failed with error :", StringComparison.Ordinal));
         PlatformHost.SetValue("versionCode", "42");
         Assert.Equal("42.0.0", NativeInterfaceHelp.GetVersionCode());
@@ -218,7 +218,7 @@ public sealed class NativeBridgeTests : IDisposable
         Thread.Sleep(50);
         Assert.False(called);
         Assert.Empty(_n.Backend.Received);
-        Assert.Contains(_n.Client.Log, l => l.Type == LogType.Error && l.Message.Contains(fault == "a repeated name" ? "RequestURL:参数a重复" : "请求错误: address not allowed"));
+        Assert.Contains(_n.Client.Log, l => l.Type == LogKind.Error && l.Message.Contains(fault == "a repeated name" ? "RequestURL:参数a重复" : "请求错误: address not allowed"));
     }
 
     [Fact]
@@ -229,7 +229,7 @@ public sealed class NativeBridgeTests : IDisposable
         NativeInterfaceHelp.RequestGetURL(_n.Backend.BaseUrl + "/get", b => body = b);
         _n.StepUntil(() => _n.Client.Log.Any(l => l.Message.Contains("RequestURL:http://127.0.0.1:", StringComparison.Ordinal)));
         Assert.Null(body); // the receiver answers a GET with 405
-        Assert.Contains(_n.Client.Log, l => l.Type == LogType.Error && l.Message.EndsWith("请求错误: HTTP/1.1 405 Method Not Allowed", StringComparison.Ordinal));
+        Assert.Contains(_n.Client.Log, l => l.Type == LogKind.Error && l.Message.EndsWith("请求错误: HTTP/1.1 405 Method Not Allowed", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -27,7 +27,7 @@ public sealed class PlatformServicesTests : IDisposable
         var t = new Texture(width, height);
         t.Fill(new Color(0.2f, 0.6f, 0.9f, 1f));
         var path = Path.Combine(_pictures, name);
-        File.WriteAllBytes(path, jpeg ? t.EncodeToJpg(90) : t.EncodeToPng());
+        File.WriteAllBytes(path, jpeg ? t.ToJpeg(90) : t.ToPng());
         return path;
     }
 

@@ -271,7 +271,7 @@ public sealed class ConnectionTests : IDisposable
         session.SendBurst(Enumerable.Range(0, 4).Select(i => (1010, new[] { (byte)i })));
         Assert.True(_n.Pump(() => _seen.Count == 3));
         Assert.Equal([FrameReader.Show(1010, [0]), FrameReader.Show(1010, [2]), FrameReader.Show(1010, [3])], _seen);
-        Assert.Contains(_n.LogLines, l => l.Type == KX.Engine.LogType.Exception && l.Message.Contains("handler failed on 1", StringComparison.Ordinal));
+        Assert.Contains(_n.LogLines, l => l.Type == KX.Engine.LogKind.Exception && l.Message.Contains("handler failed on 1", StringComparison.Ordinal));
         Assert.True(_n.Net.IsConnect);
     }
 }

@@ -48,7 +48,7 @@ public sealed class HeartbeatTests : IDisposable
     public void A_time_scale_of_0_neither_stops_the_heartbeat_nor_fakes_a_time_out()
     {
         var session = _n.Connect();
-        EngineTime.TimeScale = 0;
+        EngineTime.GameSpeed = 0;
         for (var k = 1; k <= 5; k++)
         {
             _n.Step(3.1);

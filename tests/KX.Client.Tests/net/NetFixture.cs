@@ -36,7 +36,7 @@ public sealed class NetFixture : IDisposable
     }
 
     /// <summary>The engine log so far (I/O threads may be adding to it).</summary>
-    public List<(string Message, LogType Type)> LogLines
+    public List<(string Message, LogKind Type)> LogLines
     {
         get { lock (F.Log) return [.. F.Log]; }
     }
@@ -84,7 +84,7 @@ public sealed class NetFixture : IDisposable
         NetworkManager.Instance.Disconnect();
         Server.Dispose();
         SocketCreator.Resolve = System.Net.Dns.GetHostAddresses;
-        EngineTime.TimeScale = 1;
+        EngineTime.GameSpeed = 1;
         LevelManager.Instance.IsRunning = false;
         MsgBoxManager.Instance.current = null;
         F.Dispose();

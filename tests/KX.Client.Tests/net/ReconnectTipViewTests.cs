@@ -8,7 +8,7 @@ namespace KX.Client.Tests.Net;
 public sealed class ReconnectTipViewTests : IDisposable
 {
     private readonly string _root = Directory.CreateTempSubdirectory("kx-tip-").FullName;
-    private readonly List<(string Message, LogType Type)> _log = [];
+    private readonly List<(string Message, LogKind Type)> _log = [];
     private readonly EngineLog.LogListener _listener;
     private Engine.Engine _engine;
     private ReconnectTipView _view;
@@ -16,7 +16,7 @@ public sealed class ReconnectTipViewTests : IDisposable
     public ReconnectTipViewTests()
     {
         _listener = (m, _, t) => { lock (_log) _log.Add((m, t)); };
-        EngineLog.MessageReceived += _listener;
+        EngineLog.LineWritten += _listener;
         NotificationManager.Instance.Destory();
         Config.bannerHeight = 0;
         Config.IsDebug = true;
@@ -30,7 +30,7 @@ public sealed class ReconnectTipViewTests : IDisposable
     public void Dispose()
     {
         _engine?.Shutdown();
-        EngineLog.MessageReceived -= _listener;
+        EngineLog.LineWritten -= _listener;
         NotificationManager.Instance.Destory();
         try { Directory.Delete(_root, true); }
         catch (IOException) { }
@@ -40,7 +40,7 @@ public sealed class ReconnectTipViewTests : IDisposable
     {
         var t = new Texture(4, 4);
         t.Fill(c);
-        return t.EncodeToPng();
+        return t.ToPng();
     }
 
     private ReconnectTipView Start(int width = 1280, int height = 720, Action configure = null)
@@ -149,7 +149,7 @@ public sealed class ReconnectTipViewTests : IDisposable
         Assert.Single(drawn, c => c.Kind == GuiCommandKind.Texture);
         var alpha = visible ? 1f : 0f;
         Assert.All(drawn.Where(c => c.Kind == GuiCommandKind.Label), l => Assert.Equal(alpha, l.TextColor.A));
-        lock (_log) Assert.Equal(logged, _log.Any(l => l.Message == "OnGetLoadingTextScreen:content=" + content && l.Type == LogType.Error));
+        lock (_log) Assert.Equal(logged, _log.Any(l => l.Message == "OnGetLoadingTextScreen:content=" + content && l.Type == LogKind.Error));
     }
 
     [Fact]

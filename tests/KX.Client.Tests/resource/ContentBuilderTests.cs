@@ -96,7 +96,7 @@ public sealed class ContentBuilderTests : ResourceFixture
     [Fact]
     public void The_package_names_its_files_with_the_package_key_and_carries_the_bare_version()
     {
-        var tree = new ContentBuilder().BuildPackage(_source, App.StreamingAssetsPath, "1.0.0", "000000000003");
+        var tree = new ContentBuilder().BuildPackage(_source, App.PackageFolder, "1.0.0", "000000000003");
         Assert.Equal(PathManager.DataPath.TrimEnd('/'), tree.Folder);
         var info = File.ReadAllText(Path.Combine(tree.Folder, "info.txt"));
         Assert.StartsWith("1.0.0\n000000000003\n", info);

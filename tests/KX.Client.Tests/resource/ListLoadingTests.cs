@@ -24,7 +24,7 @@ public sealed class ListLoadingTests : ResourceFixture
         Write("optional/ui/fnt/main.arcv", "font");
         Write("optional/scene/tex/rock.arcv", "rock");
         var builder = new ContentBuilder();
-        builder.BuildPackage(_source, App.StreamingAssetsPath, "1.0.0", PackageLine);
+        builder.BuildPackage(_source, App.PackageFolder, "1.0.0", PackageLine);
         _version = builder.BuildVersion(_source, Path.Combine(Root, "cdn"), "1.0.1", HotLine, "1.0.0");
         _cdn = new CdnServer(Path.Combine(Root, "cdn"));
         _cdn.Start();
@@ -74,7 +74,7 @@ public sealed class ListLoadingTests : ResourceFixture
     [Fact]
     public void A_missing_package_list_reads_as_empty()
     {
-        Directory.Delete(App.StreamingAssetsPath, true);
+        Directory.Delete(App.PackageFolder, true);
         LoadResPolicy.InitAllPairs();
         string version = null, line = null;
         ResFileManager.Instance.StartLoadLocalInfo((v, l) => { version = v; line = l; });
@@ -151,7 +151,7 @@ public sealed class ListLoadingTests : ResourceFixture
         StepUntil(() => done);
         Assert.Null(got);
         Assert.Equal(5, _cdn.Hits(hotList));
-        Assert.True(LoggedContaining("#hotRes cdn的info文件下载失败:" + _cdn.Url(hotList) + ",fileInfoData.FailtureTime :5", LogType.Error));
+        Assert.True(LoggedContaining("#hotRes cdn的info文件下载失败:" + _cdn.Url(hotList) + ",fileInfoData.FailtureTime :5", LogKind.Error));
         Assert.False(File.Exists(PathManager.CndHotInfo()));
 
         Engine.Step(10);

@@ -9,7 +9,7 @@ public sealed class PathManagerTests : ResourceFixture
     [Fact]
     public void Local_roots_lie_under_the_engine_folders()
     {
-        var persistent = App.PersistentDataPath;
+        var persistent = App.PersistentFolder;
         Assert.Equal(persistent + "/res/", PathManager.PersistentDataPath);
         Assert.Equal(PathManager.PersistentDataPath, PathManager.BaseInfoPath);
         Assert.Equal(persistent + "/resHot/hotInfo.txt", PathManager.TempHotInfo());
@@ -18,8 +18,8 @@ public sealed class PathManagerTests : ResourceFixture
         Assert.Equal(persistent + "/res/opinfo.txt", PathManager.CndOpInfo());
         Assert.Equal(persistent + "/res/msc/a.wav", PathManager.SoundPath("a"));
         // The desktop reads the package folder as files.
-        Assert.Equal("file://" + App.StreamingAssetsPath + "/res/info.txt", PathManager.GetDataDownPath("info.txt"));
-        Assert.Equal("file://" + App.StreamingAssetsPath + "/Resources/bg.png", PathManager.GetResourcesDownPath("bg.png"));
+        Assert.Equal("file://" + App.PackageFolder + "/res/info.txt", PathManager.GetDataDownPath("info.txt"));
+        Assert.Equal("file://" + App.PackageFolder + "/Resources/bg.png", PathManager.GetResourcesDownPath("bg.png"));
     }
 
     public static TheoryData<string, string> Builders => new()

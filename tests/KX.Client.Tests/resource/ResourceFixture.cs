@@ -18,7 +18,7 @@ public abstract class ResourceFixture : IDisposable
 
     protected readonly string Root = Directory.CreateTempSubdirectory("kx-res-").FullName;
     protected readonly Engine.Engine Engine;
-    protected readonly List<(string Message, LogType Type)> Logged = [];
+    protected readonly List<(string Message, LogKind Type)> Logged = [];
     private readonly EngineLog.LogListener _listener;
 
     protected ResourceFixture()
@@ -26,7 +26,7 @@ public abstract class ResourceFixture : IDisposable
         ClientSettings.Current = ClientSettings.Parse(SettingsJson(), out var error) ?? throw new InvalidOperationException(error);
         Engine = KX.Engine.Engine.Start(new HeadlessBackend(), EngineOptions.UnderRoot(Root));
         _listener = (m, _, t) => { lock (Logged) Logged.Add((m, t)); };
-        EngineLog.MessageReceived += _listener;
+        EngineLog.LineWritten += _listener;
         PathManager.ClearCachedPaths();
         Md5.NeedMD5 = true;
         AES.NeedAES = true;
@@ -48,7 +48,7 @@ public abstract class ResourceFixture : IDisposable
 
     public virtual void Dispose()
     {
-        EngineLog.MessageReceived -= _listener;
+        EngineLog.LineWritten -= _listener;
         LoadResPolicy.Destory();
         Engine.Shutdown();
         ClientSettings.Current = null;
@@ -87,7 +87,7 @@ public abstract class ResourceFixture : IDisposable
         }
     }
 
-    protected bool LoggedContaining(string text, LogType? type = null)
+    protected bool LoggedContaining(string text, LogKind? type = null)
     {
         lock (Logged) return Logged.Any(l => l.Message.Contains(text, StringComparison.Ordinal) && (type == null || l.Type == type));
     }

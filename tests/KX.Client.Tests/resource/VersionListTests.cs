@@ -115,11 +115,11 @@ public sealed class VersionListTests : ResourceFixture
         var (hot, _, _) = Read(text);
         Assert.Equal(["good", "badsize"], Paths(hot));
         Assert.Equal(0f, hot.Item(1).FileSize);
-        Assert.True(LoggedContaining("nosize", LogType.Warning));
-        Assert.True(LoggedContaining("../escape", LogType.Warning));
+        Assert.True(LoggedContaining("nosize", LogKind.Warning));
+        Assert.True(LoggedContaining("../escape", LogKind.Warning));
         // Past five lines the rest are counted, so a garbage list cannot flood the log.
         Assert.False(LoggedContaining("truncated"));
-        Assert.True(LoggedContaining("skipped 6 malformed", LogType.Warning));
+        Assert.True(LoggedContaining("skipped 6 malformed", LogKind.Warning));
     }
 
     [Fact]

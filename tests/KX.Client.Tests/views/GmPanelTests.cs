@@ -109,11 +109,11 @@ public sealed class GmPanelTests : IDisposable
         var gm = Panel();
         _f.Tap(Button("显示详情"));
         _f.Tap(Button("隐藏UI"));
-        Assert.False(UIRoot.Instance.uiCam.ActiveSelf);
+        Assert.False(UIRoot.Instance.uiCam.ActiveOwn);
         Assert.True(gm.hideUI);
         _f.Step();
         _f.Tap(Button("显示UI")); // the restore button
-        Assert.True(UIRoot.Instance.uiCam.ActiveSelf);
+        Assert.True(UIRoot.Instance.uiCam.ActiveOwn);
         Assert.True(gm.hideDetial); // the area is still open
         _f.Step();
         _f.Tap(Button("隐藏菜单"));
@@ -124,7 +124,7 @@ public sealed class GmPanelTests : IDisposable
         Assert.Equal(0f, restore.TextColor.A);
         _f.Tap(restore);
         Assert.False(gm.hideUI);
-        Assert.True(UIRoot.Instance.uiCam.ActiveSelf);
+        Assert.True(UIRoot.Instance.uiCam.ActiveOwn);
     }
 
     [Fact]
@@ -192,7 +192,7 @@ public sealed class GmPanelTests : IDisposable
         var gm = Panel();
         NotificationManager.Instance.PostMessage(ENotificationInfo.GAME_STAGE, GMComp.EStageType.LuaStart);
         Assert.Equal("LuaStart", gm.gameStage);
-        EngineObject.DestroyImmediate(gm);
+        EngineObject.DestroyNow(gm);
         NotificationManager.Instance.PostMessage(ENotificationInfo.GAME_STAGE, GMComp.EStageType.OnOpenLogin);
         Assert.Equal("LuaStart", gm.gameStage);
         Assert.Null(gm.tipBgImg);
@@ -203,7 +203,7 @@ public sealed class GmPanelTests : IDisposable
     {
         var gm = Panel();
         Assert.NotNull(gm.logscope);
-        EngineLog.LogWarning("a warning for the viewer");
+        EngineLog.Warning("a warning for the viewer");
         _f.Tap(Button("显示详情"));
         _f.Tap(Button("查看Log"));
         Assert.True(gm.logscope.IsShown);
@@ -230,7 +230,7 @@ public sealed class GmPanelTests : IDisposable
         LogscopeExpand.ShowOrHide();
         LogscopeExpand.Close();
         Assert.Null(new LogscopeExpand().CreateLogscope(null));
-        Assert.Equal(3, _f.Client.Log.Count(l => l.Type == LogType.Error && l.Message.StartsWith("LogscopeExpand.", StringComparison.Ordinal)));
+        Assert.Equal(3, _f.Client.Log.Count(l => l.Type == LogKind.Error && l.Message.StartsWith("LogscopeExpand.", StringComparison.Ordinal)));
     }
 
     // ---- level-up record ----

@@ -99,8 +99,8 @@ public sealed class LoadingViewTests : IDisposable
         Assert.NotNull(Picture("orvel_start"));
         Assert.NotNull(Text(GameTips.Loading_Req()));
         Assert.Null(Picture("sign_yinliangtiao")); // nothing is downloading
-        Assert.Equal(TextAnchor.MiddleLeft, Text("当前版本:1.0.1").Alignment);
-        Assert.Equal(TextAnchor.MiddleRight, Text("最新版本:1.0.2").Alignment);
+        Assert.Equal(TextAlign.Left, Text("当前版本:1.0.1").Alignment);
+        Assert.Equal(TextAlign.Right, Text("最新版本:1.0.2").Alignment);
 
         view.SetProgress(0.5f);
         view.SetHotProgress("512KB/1024KB");
@@ -349,7 +349,7 @@ public sealed class LoadingViewTests : IDisposable
         bus.PostMessage(ENotificationInfo.GetServerScreen, "not json");
         bus.PostMessage(ENotificationInfo.GetServerScreen, "{\"state\":\"fail\",\"data\":1}");
         Assert.False(view.isShowProgress);
-        Assert.Contains(_f.Client.Log, l => l.Type == LogType.Error && l.Message == "OnGetServerScreen:content=not json");
+        Assert.Contains(_f.Client.Log, l => l.Type == LogKind.Error && l.Message == "OnGetServerScreen:content=not json");
 
         bus.PostMessage(ENotificationInfo.GetServerScreen, "{\"state\":\"success\",\"data\":1}");
         bus.PostMessage(ENotificationInfo.GetLoadingTextScreen, "{\"state\":\"success\",\"data\":1}");
@@ -375,7 +375,7 @@ public sealed class LoadingViewTests : IDisposable
     {
         var second = new Texture(4, 4);
         second.Fill(Color.Red);
-        File.WriteAllBytes(Path.Combine(_f.PackageResources, "orvel_start2.png"), second.EncodeToPng());
+        File.WriteAllBytes(Path.Combine(_f.PackageResources, "orvel_start2.png"), second.ToPng());
         var view = _f.StartClient().loadingView;
         _f.Step(); // the loader driver reads them
         Assert.Equal(2, view.startTextureListCount); // the in-package copy of 0 and the file of 2
@@ -390,7 +390,7 @@ public sealed class LoadingViewTests : IDisposable
         }
         Assert.Equal(2, seen.Count);
 
-        EngineObject.DestroyImmediate(view); // the fetched picture is given back by its name
+        EngineObject.DestroyNow(view); // the fetched picture is given back by its name
         Assert.True(fetched.IsDestroyed);
         Assert.Null(BytesTextureManager.Instance.GetTextureFromDic("orvel_start2.png"));
     }
@@ -416,7 +416,7 @@ public sealed class LoadingViewTests : IDisposable
         var root = _f.StartClient();
         var view = root.loadingView;
         var tip = view.tipBgImg;
-        EngineObject.DestroyImmediate(view);
+        EngineObject.DestroyNow(view);
         NotificationManager.Instance.PostMessage(ENotificationInfo.LoadingObbState, true);
         Assert.False(view.loadObb);
         Assert.True(tip.IsDestroyed);

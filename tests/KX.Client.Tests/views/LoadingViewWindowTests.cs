@@ -45,11 +45,11 @@ public sealed class LoadingViewWindowTests : IDisposable
             var view = root.loadingView;
 
             // the bar's fill, left of its glow
-            var fill = picture.GetPixel((int)view.rectProgress.X + 60, (int)view.rectProgress.Center.Y);
+            var fill = picture.PixelAt((int)view.rectProgress.X + 60, (int)view.rectProgress.Center.Y);
             Assert.True(fill.R > 0.8f && fill.G > 0.45f && fill.B < 0.45f, "fill " + fill);
 
             // the tip box's button, beside its label
-            var button = picture.GetPixel((int)view.rectSureBg.X + 15, (int)view.rectSureBg.Y + 8);
+            var button = picture.PixelAt((int)view.rectSureBg.X + 15, (int)view.rectSureBg.Y + 8);
             Assert.True(button.G > button.R + 0.15f && button.G > button.B + 0.15f, "button " + button);
 
             // the box's text: light strokes on the dark box
@@ -57,7 +57,7 @@ public sealed class LoadingViewWindowTests : IDisposable
             var light = 0;
             for (var y = (int)content.Y; y < (int)content.YMax; y += 2)
                 for (var x = (int)content.X; x < (int)content.XMax; x += 2)
-                    if (picture.GetPixel(x, y).R > 0.85f) light++;
+                    if (picture.PixelAt(x, y).R > 0.85f) light++;
             Assert.True(light > 50, "text pixels " + light);
         }
         finally

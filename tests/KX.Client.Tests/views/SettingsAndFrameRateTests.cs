@@ -132,12 +132,12 @@ public sealed class SettingsAndFrameRateTests : IDisposable
         var fps = FPSManager.Instance;
         fps.Init();
         Assert.True(fps.IsHighFPS);
-        Assert.Equal(60, EngineTime.TargetFrameRate);
+        Assert.Equal(60, EngineTime.FrameRateCap);
 
         // Slow frames bring the smoothed rate under 54 after a few; then 599 more, one fast burst, and it starts over.
         Frames(_f, 650, Slow);
         Assert.False(fps.IsHighFPS);
-        Assert.Equal(40, EngineTime.TargetFrameRate);
+        Assert.Equal(40, EngineTime.FrameRateCap);
         Assert.Equal(0, StoredSettings.GetInt("GAME_FPS", -1));
 
         _f.Restart();
@@ -200,9 +200,9 @@ public sealed class SettingsAndFrameRateTests : IDisposable
     [InlineData(2049, false)]
     public void A_device_of_2048_MB_or_less_is_low_memory_for_the_whole_run(int megabytes, bool low)
     {
-        App.SystemMemorySize = megabytes;
+        App.MemoryMegabytes = megabytes;
         Assert.Equal(low, QualityUtils.IsLowMem);
-        App.SystemMemorySize = low ? 8000 : 1000;
+        App.MemoryMegabytes = low ? 8000 : 1000;
         Assert.Equal(low, QualityUtils.IsLowMem);
     }
 }

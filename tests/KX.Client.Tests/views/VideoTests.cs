@@ -133,14 +133,14 @@ public sealed class VideoTests : IDisposable
     public void Stopping_without_a_player_still_hides_restores_the_sound_and_runs_the_finish_once()
     {
         var video = VideoManager.CreateInstance(new EngineObject("panel"));
-        EngineObject.DestroyImmediate(video.mediaPlayer);
+        EngineObject.DestroyNow(video.mediaPlayer);
         video.mediaPlayer = null;
         var finished = 0;
         video.SetFinishCallBack(() => finished++);
         video.StopVideo();
         video.StopVideo();
         Assert.Equal(1, finished);
-        Assert.False(video.Owner.ActiveSelf);
+        Assert.False(video.Owner.ActiveOwn);
         Assert.Equal(2, _f.CallsTo("AudioManager.ResumeAllSound").Count);
     }
 
@@ -218,23 +218,23 @@ public sealed class VideoTests : IDisposable
         var player = new EngineObject("player").AddComponent<VideoPlayer>();
         var events = new List<VideoEvent>();
         player.Events += (_, e, _) => events.Add(e);
-        Assert.True(player.OpenVideo(VideoLocation.AbsolutePathOrURL, "file://" + clip, true));
+        Assert.True(player.OpenVideo(VideoLocation.FullPath, "file://" + clip, true));
         var watch = Stopwatch.StartNew();
-        while (!events.Contains(VideoEvent.FirstFrameReady) && watch.Elapsed < TimeSpan.FromSeconds(20))
+        while (!events.Contains(VideoEvent.FirstFrame) && watch.Elapsed < TimeSpan.FromSeconds(20))
         {
             _f.Engine.Step(0.01);
             Thread.Sleep(5);
         }
-        Assert.Equal([VideoEvent.MetaDataReady, VideoEvent.ReadyToPlay, VideoEvent.Started, VideoEvent.FirstFrameReady], events);
+        Assert.Equal([VideoEvent.InfoKnown, VideoEvent.Ready, VideoEvent.Started, VideoEvent.FirstFrame], events);
         Assert.Equal((32, 24), (player.Info.Width, player.Info.Height));
         Assert.InRange(player.GetDurationMs(), 900, 1100);
-        var red = player.Frame.GetPixel(16, 12);
+        var red = player.Frame.PixelAt(16, 12);
         Assert.True(red.R > 0.8f && red.G < 0.2f && red.B < 0.2f, red.ToString());
 
         while (!player.IsFinished && watch.Elapsed < TimeSpan.FromSeconds(20)) _f.Engine.Step(0.05);
-        Assert.Equal(VideoEvent.FinishedPlaying, events[^1]);
+        Assert.Equal(VideoEvent.Finished, events[^1]);
 
         // A path that is not a file is refused, whatever it looks like.
-        Assert.False(player.OpenVideo(VideoLocation.AbsolutePathOrURL, "-i http://example.invalid/x.mp4", true));
+        Assert.False(player.OpenVideo(VideoLocation.FullPath, "-i http://example.invalid/x.mp4", true));
     }
 }

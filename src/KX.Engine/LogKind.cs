@@ -1,11 +1,11 @@
 namespace KX.Engine;
 
 /// <summary>Kind of an engine log entry, as the log listeners receive it.</summary>
-public enum LogType
+public enum LogKind
 {
     Error = 0,
     Assert = 1,
     Warning = 2,
-    Log = 3,
+    Info = 3,
     Exception = 4,
 }

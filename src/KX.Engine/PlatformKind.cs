@@ -1,11 +1,11 @@
 namespace KX.Engine;
 
 /// <summary>Where the program runs.</summary>
-public enum RuntimePlatform
+public enum PlatformKind
 {
     Desktop = 0,
     Android = 1,
-    IPhone = 2,
-    Editor = 3,
+    Ios = 2,
+    Development = 3,
     Browser = 4,
 }

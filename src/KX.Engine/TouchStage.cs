@@ -1,11 +1,11 @@
 namespace KX.Engine;
 
 /// <summary>What a finger did in the current frame.</summary>
-public enum TouchPhase
+public enum TouchStage
 {
-    Began = 0,
+    Down = 0,
     Moved = 1,
-    Stationary = 2,
-    Ended = 3,
-    Canceled = 4,
+    Held = 2,
+    Up = 3,
+    Cancelled = 4,
 }

@@ -1,7 +1,7 @@
 namespace KX.Engine;
 
 /// <summary>Reads what the screen shows into a texture: call it at the end of a frame to get that frame.</summary>
-public static class ScreenCapture
+public static class ScreenGrab
 {
     /// <summary>The screen's pixels (opaque, the screen's size); the headless backend gives a black picture.</summary>
     public static Texture ReadScreen()

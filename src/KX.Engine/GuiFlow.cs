@@ -5,7 +5,7 @@ namespace KX.Engine;
 /// (vertical groups) inside an area, each taking the width and height given, or its text's size when none is.
 /// A vertical group inside an area with a width gives its elements that width by default.
 /// </summary>
-public static class GuiLayout
+public static class GuiFlow
 {
     /// <summary>Pixels between neighbouring elements.</summary>
     public const float Spacing = 4;
@@ -22,29 +22,29 @@ public static class GuiLayout
 
     private static readonly Stack<Group> Groups = new();
 
-    public static void BeginArea(Rect rect)
+    public static void BeginRegion(Rect rect)
     {
-        Gui.BeginArea(rect);
+        Gui.BeginRegion(rect);
         Groups.Push(new Group { Horizontal = false, Width = rect.Width, IsAreaRoot = true });
     }
 
-    public static void EndArea()
+    public static void EndRegion()
     {
         while (Groups.Count > 0 && !Groups.Peek().IsAreaRoot) Groups.Pop();
         if (Groups.Count > 0) Groups.Pop();
-        Gui.EndArea();
+        Gui.EndRegion();
     }
 
-    public static void BeginHorizontal() => BeginGroup(horizontal: true);
+    public static void BeginRow() => BeginGroup(horizontal: true);
 
-    public static void EndHorizontal() => EndGroup();
+    public static void EndRow() => EndGroup();
 
-    public static void BeginVertical() => BeginGroup(horizontal: false);
+    public static void BeginColumn() => BeginGroup(horizontal: false);
 
-    public static void EndVertical() => EndGroup();
+    public static void EndColumn() => EndGroup();
 
     /// <summary>Empty space along the current group.</summary>
-    public static void Space(float pixels)
+    public static void Gap(float pixels)
     {
         var g = Current;
         g.Cursor += pixels;
@@ -52,25 +52,25 @@ public static class GuiLayout
 
     public static void Box(string text, GuiStyle style = null, float width = 0, float height = 0)
     {
-        style ??= Gui.Skin.Box;
+        style ??= Gui.Theme.Box;
         Gui.Box(Place(text, style, width, height), text, style);
     }
 
     public static void Label(string text, GuiStyle style = null, float width = 0, float height = 0)
     {
-        style ??= Gui.Skin.Label;
+        style ??= Gui.Theme.Label;
         Gui.Label(Place(text, style, width, height), text, style);
     }
 
     public static bool Button(string text, GuiStyle style = null, float width = 0, float height = 0)
     {
-        style ??= Gui.Skin.Button;
+        style ??= Gui.Theme.Button;
         return Gui.Button(Place(text, style, width, height), text, style);
     }
 
     public static bool Button(Texture image, GuiStyle style = null, float width = 0, float height = 0)
     {
-        style ??= Gui.Skin.Button;
+        style ??= Gui.Theme.Button;
         var w = width > 0 ? width : image?.Width ?? 0;
         var h = height > 0 ? height : image?.Height ?? 0;
         return Gui.Button(Next(w, h), image, style);
@@ -78,23 +78,23 @@ public static class GuiLayout
 
     public static string TextField(string text, GuiStyle style = null, float width = 0, float height = 0, int maxLength = -1)
     {
-        style ??= Gui.Skin.TextField;
+        style ??= Gui.Theme.TextField;
         var w = width > 0 ? width : Math.Max(100, Gui.MeasureText(text, style).X + 2 * style.Padding);
         return Gui.TextField(Place(text, style, w, height), text, maxLength, style);
     }
 
     public static bool Toggle(bool value, string text, GuiStyle style = null, float width = 0, float height = 0)
     {
-        style ??= Gui.Skin.Toggle;
+        style ??= Gui.Theme.Toggle;
         var h = height > 0 ? height : LineHeight(style);
         var w = width > 0 ? width : h + Gui.MeasureText(text, style).X + 2 * style.Padding;
         return Gui.Toggle(Next(w, h), value, text, style);
     }
 
-    public static float HorizontalSlider(float value, float min, float max, float width = 0, float height = 0)
+    public static float Slider(float value, float min, float max, float width = 0, float height = 0)
     {
         var w = width > 0 ? width : Current.Width > 0 && !Current.Horizontal ? Current.Width : 100;
-        return Gui.HorizontalSlider(Next(w, height > 0 ? height : 16), value, min, max);
+        return Gui.Slider(Next(w, height > 0 ? height : 16), value, min, max);
     }
 
     /// <summary>Reserves a rectangle of this size in the current group.</summary>
@@ -155,7 +155,7 @@ public static class GuiLayout
     {
         if (Groups.Count == 0 || Groups.Peek().IsAreaRoot)
         {
-            EngineLog.LogWarning("GuiLayout: a group was ended that was not begun");
+            EngineLog.Warning("GuiFlow: a group was ended that was not begun");
             return;
         }
         var g = Groups.Pop();
