@@ -393,11 +393,12 @@ public sealed class GMComp : Component
     public static void SendCommand(GMDeltail cmd) => SendChatCommand(CommandText(cmd));
 
     /// <summary>A GM command goes to the server as the text of a channel chat request on channel 1.</summary>
-    internal static void SendChatCommand(string text)
-    {
-        var req = new ChannelChatReq { content = new PChatContent { text = text }, channelType = 1 };
-        NetworkManager.Instance.SendMessageToServer((int)EProtocol.ChannelChatReq, ProtobufTool.PSerialize(req));
-    }
+    internal static void SendChatCommand(string text) =>
+        NetworkManager.Instance.SendMessageToServer((int)EProtocol.ChannelChatReq, EncodeChannelChat(text, 1));
+
+    /// <summary>The body of a channel chat request whose content holds only the text.</summary>
+    public static byte[] EncodeChannelChat(string text, int channelType) =>
+        ProtobufTool.PSerialize(new ChannelChatReq { content = new PChatContent { text = text ?? string.Empty }, channelType = channelType });
 
     /// <summary>Calls the script table's function with the table as its self; false when either is missing or the call fails.</summary>
     private static bool CallLuaTable(string table, string function)

@@ -195,17 +195,7 @@ public sealed class FacadeTests : IDisposable
 
     // ---- connection ----
 
-    private static bool PumpNetwork(Func<bool> until)
-    {
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (!until())
-        {
-            if (clock.Elapsed > SandboxLink.Wait) return false;
-            Thread.Sleep(1);
-            NetworkManager.Instance.Update();
-        }
-        return true;
-    }
+    private static bool PumpNetwork(Func<bool> until) => SandboxLink.PumpNetwork(until);
 
     [Theory]
     [InlineData(true)]

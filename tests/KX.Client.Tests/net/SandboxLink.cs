@@ -36,6 +36,19 @@ public sealed class SandboxLink : IDisposable
 
     public GameSession Session { get; }
 
+    /// <summary>Runs network updates until <paramref name="until"/> holds; false after <see cref="Wait"/>.</summary>
+    public static bool PumpNetwork(Func<bool> until)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!until())
+        {
+            if (clock.Elapsed > Wait) return false;
+            Thread.Sleep(1);
+            NetworkManager.Instance.Update();
+        }
+        return true;
+    }
+
     /// <summary>What the client sent since the last call, as (protocol id, body).</summary>
     public List<(int Id, byte[] Body)> Sent()
     {

@@ -25,7 +25,11 @@ public static class Wire
     }
 
     /// <summary>The first text (or bytes) field <paramref name="field"/> of a message; null when absent or unreadable.</summary>
-    public static string ReadText(byte[] message, int field)
+    public static string ReadText(byte[] message, int field) =>
+        ReadBytes(message, field) is { } bytes ? Encoding.UTF8.GetString(bytes) : null;
+
+    /// <summary>The first length-delimited field <paramref name="field"/> of a message; null when absent or unreadable.</summary>
+    public static byte[] ReadBytes(byte[] message, int field)
     {
         var pos = 0;
         while (pos < message.Length)
@@ -45,7 +49,7 @@ public static class Wire
                     break;
                 case 2:
                     if (!TryRead(message, ref pos, out var len) || len > (ulong)(message.Length - pos)) return null;
-                    if ((int)(key >> 3) == field) return Encoding.UTF8.GetString(message, pos, (int)len);
+                    if ((int)(key >> 3) == field) return message.AsSpan(pos, (int)len).ToArray();
                     pos += (int)len;
                     break;
                 default:

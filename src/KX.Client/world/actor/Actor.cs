@@ -17,6 +17,16 @@ public class Actor
     /// <summary>The actor type the registry files it under.</summary>
     public int actorType;
 
+    // Least members: what a statue is created with until property sets land.
+    public CusProtobuf.PAvatar avatar;
+    public int roleType;
+    public float angle;
+
+    private Bubble bubble;
+
+    /// <summary>The speech bubble over the actor's head, made on first use.</summary>
+    public Bubble Bubble => bubble ??= new Bubble();
+
     public void SetThingking(bool state) => LeastHooks.Note("Actor.SetThingking:" + state);
 
     public void StartCrossDress() => LeastHooks.Note("Actor.StartCrossDress");

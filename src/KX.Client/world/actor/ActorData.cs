@@ -6,4 +6,11 @@ public class ActorData
 {
     /// <summary>The actor's level.</summary>
     public int Level { get; set; }
+
+    /// <summary>The player's database id (0 for actors that are no player).</summary>
+    public long PlayerID { get; set; }
+
+    public string NickName { get; set; }
+
+    public int campID { get; set; }
 }

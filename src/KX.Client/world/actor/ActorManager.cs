@@ -1,3 +1,4 @@
+using System.Numerics;
 using CusProtobuf;
 using KX.Net;
 
@@ -55,6 +56,21 @@ public sealed class ActorManager
 
     public Actor GetActorByUID(uint uid) => actors.Find(a => a.GUID == uid);
 
+    /// <summary>The uid of the first actor whose data carries that player database id; 0 when none.</summary>
+    public uint GetActorIDByDBID(long dbID) => actors.Find(a => a.ActData.PlayerID == dbID)?.GUID ?? 0;
+
+    public readonly ActorCreatePolicy actorCreatePolicy = new();
+
+    /// <summary>The free VIP honors the server sent (the list object of its message); null until the first answer.</summary>
+    public List<PFreeVipHonor> FreeVipHonorList { get; set; }
+
+    /// <summary>Asks the server for the free VIP title record.</summary>
+    public void SendGetFreeVipHonorToServer()
+    {
+        var req = new AddHonorRecordReq { honorId = Config.specialTitleId };
+        NetworkManager.Instance.SendMessageToServer(new PackageForSend((int)EProtocol.AddHonorRecordReq, ProtobufTool.PSerialize(req)));
+    }
+
     public List<Actor> GetActorsByType(int actorType)
     {
         var found = actors.FindAll(a => a.actorType == actorType);
@@ -65,6 +81,22 @@ public sealed class ActorManager
     {
         LeastHooks.Note("ActorManager.CreateCountDownActor:" + entityId);
         return null;
+    }
+
+    /// <summary>Destroys every actor of one kind, from the last to the first.</summary>
+    public void DestroyAllActorsOfType(int actorType)
+    {
+        for (var i = actors.Count - 1; i >= 0; i--)
+            if (actors[i].actorType == actorType) DestroyActor(actors[i]);
+    }
+
+    // Least member: the statue's appearance and role type stand in for its property set until the world records land.
+    /// <summary>Creates a worship statue under <paramref name="uid"/> at a position, facing <paramref name="angle"/> degrees.</summary>
+    public Actor CreateStone(uint uid, PAvatar avatar, int roleType, Vector3 pos, float angle)
+    {
+        var stone = new Actor { GUID = uid, actorType = EActorType.Stone, pos = pos, avatar = avatar, roleType = roleType, angle = angle };
+        actors.Add(stone);
+        return stone;
     }
 
     public void DestroyActor(Actor actor)

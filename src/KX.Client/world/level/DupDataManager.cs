@@ -1,8 +1,10 @@
 using System.Numerics;
+using CusProtobuf;
+using KX.Net;
 
 namespace KX.Core;
 
-// Least members for the script facade; the dungeon data task completes the class.
+// Least members for the script facade and the node messages; the dungeon data task completes the class.
 /// <summary>The current dungeon's data and its node dealers.</summary>
 public sealed class DupDataManager
 {
@@ -10,7 +12,58 @@ public sealed class DupDataManager
 
     public static DupDataManager Instance => instance ??= new DupDataManager();
 
+    /// <summary>The node dealers in slot order; empty slots are null.</summary>
+    public readonly AbstractDupInfoDealer[] dealers = new AbstractDupInfoDealer[22];
+
+    /// <summary>Registers the node messages of the dungeon being entered.</summary>
+    public void Init()
+    {
+        NetworkEventManager.Instance.RegisterEventHandler((int)EProtocol.DupActiveNodeRsp, OnServerActiveNewNode);
+        NetworkEventManager.Instance.RegisterEventHandler((int)EProtocol.DupFinishNodeRsp, OnServerFinishNewNode);
+        NetworkEventManager.Instance.RegisterEventHandler((int)EProtocol.UpdateAllRmActiveNodeRsp, OnUpdateAllRmActiveNodeRsp);
+    }
+
+    public void Destroy()
+    {
+        NetworkEventManager.Instance.RemoveEventHandler((int)EProtocol.DupActiveNodeRsp, OnServerActiveNewNode);
+        NetworkEventManager.Instance.RemoveEventHandler((int)EProtocol.DupFinishNodeRsp, OnServerFinishNewNode);
+        NetworkEventManager.Instance.RemoveEventHandler((int)EProtocol.UpdateAllRmActiveNodeRsp, OnUpdateAllRmActiveNodeRsp);
+    }
+
+    public void OnServerActiveNewNode(int protoID, byte[] content)
+    {
+        var rsp = ProtobufTool.PDeserialize<DupActiveNodeRsp>(content);
+        foreach (var dealer in dealers)
+            if (dealer != null && dealer.OnServerActiveNewNode(rsp.nodeId, rsp.timestamp)) return;
+    }
+
+    /// <summary>The server finished a node. A refusal is logged; the node is finished all the same, as the server ordered.</summary>
+    public void OnServerFinishNewNode(int protoID, byte[] content)
+    {
+        var rsp = ProtobufTool.PDeserialize<DupFinishNodeRsp>(content);
+        if (rsp.errCode != 0) CustomDebug.LogWarning("DupFinishNodeRsp node " + rsp.nodeId + " errCode " + rsp.errCode);
+        FinishNode(rsp.nodeId);
+    }
+
+    /// <summary>Every id of the list, in order, is a finished node.</summary>
+    public void OnUpdateAllRmActiveNodeRsp(int protoID, byte[] content)
+    {
+        foreach (var id in ProtobufTool.PDeserialize<UpdateAllRmActiveNodeRsp>(content).nodeId) FinishNode(id);
+    }
+
+    private void FinishNode(int nodeId)
+    {
+        foreach (var dealer in dealers)
+            if (dealer != null && dealer.OnServerFinishNode(nodeId)) return;
+    }
+
+    /// <summary>Tells the server that the story a node started has ended.</summary>
+    public void SendDupFinishNodeReq(int nodeId) =>
+        NetworkManager.Instance.SendMessageToServer((int)EProtocol.DupFinishNodeReq, ProtobufTool.PSerialize(new DupFinishNodeReq { nodeId = nodeId }));
+
     public Vector3 GetPosByID(int nodeId) => Vector3.Zero;
+
+    public float GetAngleById(int nodeId) => 0;
 
     public int GetNPCTypeID(int nodeId) => 0;
 

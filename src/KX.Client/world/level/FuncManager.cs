@@ -3,7 +3,7 @@ using KX.Net;
 
 namespace KX.Core;
 
-// Least members: the opened functions; the levels task adds the open activities (4602).
+// The opened functions and the open activities.
 /// <summary>
 /// Which numbered game functions are open for the role: the set the server opened, overridden per id by the
 /// client (the scripts may force a function open or closed).
@@ -14,6 +14,7 @@ public sealed class FuncManager
 
     private HashSet<int> serverOpenFuncSet = [];
     private OrderedDictionary<int, bool> clientFuncDict = [];
+    private Dictionary<int, POpenActivity> activityDict = [];
 
     public static FuncManager Instance => instance ??= new FuncManager();
 
@@ -23,6 +24,7 @@ public sealed class FuncManager
         NetworkEventManager.Instance.RegisterEventHandler((int)EProtocol.FuncInitRsp, OnReceiveFuncInitRsq);
         NetworkEventManager.Instance.RegisterEventHandler((int)EProtocol.FuncOpenRsp, OnReceiveFuncOpenRsp);
         NetworkEventManager.Instance.RegisterEventHandler((int)EProtocol.FuncCloseRsp, OnReceiveFuncCloseRsp);
+        NetworkEventManager.Instance.RegisterEventHandler((int)EProtocol.ActivityOpenListRsp, OnReceiveActivityOpenListRsp);
     }
 
     public void Reset()
@@ -37,16 +39,32 @@ public sealed class FuncManager
         NetworkEventManager.Instance.RemoveEventHandler((int)EProtocol.FuncInitRsp, OnReceiveFuncInitRsq);
         NetworkEventManager.Instance.RemoveEventHandler((int)EProtocol.FuncOpenRsp, OnReceiveFuncOpenRsp);
         NetworkEventManager.Instance.RemoveEventHandler((int)EProtocol.FuncCloseRsp, OnReceiveFuncCloseRsp);
+        NetworkEventManager.Instance.RemoveEventHandler((int)EProtocol.ActivityOpenListRsp, OnReceiveActivityOpenListRsp);
         serverOpenFuncSet = null;
         clientFuncDict = null;
+        activityDict = null;
         if (instance == this) instance = null;
     }
 
-    /// <summary>Empties the overrides and the server set.</summary>
+    /// <summary>Empties the overrides, the server set and the open activities.</summary>
     public void ClearOpenFuncList()
     {
         serverOpenFuncSet?.Clear();
         clientFuncDict?.Clear();
+        activityDict?.Clear();
+    }
+
+    /// <summary>Whether the last activity list holds the id; its times are not compared with the clock.</summary>
+    public bool IsActivityOpen(int activityId) => activityDict != null && activityDict.ContainsKey(activityId);
+
+    /// <summary>The activities open now replace the table; an id listed twice keeps its last entry.</summary>
+    public void OnReceiveActivityOpenListRsp(int protoID, byte[] content)
+    {
+        var rsp = ProtobufTool.PDeserialize<ActivityOpenListRsp>(content);
+        if (activityDict == null) return;
+        activityDict.Clear();
+        foreach (var activity in rsp.activityList) activityDict[activity.activityId] = activity;
+        NotificationManager.Instance.PostCommand("ACTIVITY_UPDATE");
     }
 
     /// <summary>A client override for the id wins; otherwise whether the server opened it.</summary>

@@ -8,6 +8,9 @@ public sealed class StoryManager
 
     public static StoryManager Instance => instance ??= new StoryManager();
 
+    /// <summary>The couple of the wedding story, from the last wedding-info answer; null before one.</summary>
+    public CusProtobuf.WeddingEle storyActorInfo;
+
     public void Init() => LeastHooks.Note("StoryManager.Init");
 
     public void Update() => LeastHooks.Note("StoryManager.Update");

@@ -1,3 +1,6 @@
+using CusProtobuf;
+using KX.Net;
+
 namespace KX.Core;
 
 // Least members for the root driver's start-up and frame order; the tasks task completes the class.
@@ -8,7 +11,32 @@ public sealed class TaskManager
 
     public static TaskManager Instance => instance ??= new TaskManager();
 
-    public void Init() => LeastHooks.Note("TaskManager.Init");
+    public void Init()
+    {
+        LeastHooks.Note("TaskManager.Init");
+        NetworkEventManager.Instance.RegisterEventHandler((int)EProtocol.TaskInitRsp, OnReceiveTaskInitRsp);
+    }
+
+    /// <summary>Ids of the completed tasks.</summary>
+    public int[] finishTasks = [];
+
+    /// <summary>Ids of the tasks in progress, in the order the server listed them.</summary>
+    public readonly List<int> unfinishTasks = [];
+
+    public void SetFinishList(int[] tasks) => finishTasks = tasks ?? [];
+
+    public int[] FinishList => finishTasks;
+
+    public bool CheckFinishTaskByID(int taskID) => Array.IndexOf(finishTasks, taskID) >= 0;
+
+    /// <summary>The task state at sign-in: the finished ids, and the id of every task in progress.</summary>
+    public void OnReceiveTaskInitRsp(int protoID, byte[] content)
+    {
+        var rsp = ProtobufTool.PDeserialize<TaskInitRsp>(content);
+        SetFinishList([.. rsp.finishList]);
+        unfinishTasks.Clear();
+        foreach (var task in rsp.doingList) unfinishTasks.Add(task.taskId);
+    }
 
     // Task lists by state, stood in for until the tasks task keeps them; each may be null.
     internal List<TaskItem> acceptable;

@@ -1,3 +1,6 @@
+using System.Numerics;
+using CusProtobuf;
+
 namespace KX.Core;
 
 // Least members for the root driver's start-up and frame order; the levels task completes the class.
@@ -20,4 +23,19 @@ public sealed class WorshipManager
     public int[] honorImageIdArray;
 
     public void SetSignature(long guildId, string signature) => LeastHooks.Note("WorshipManager.SetSignature:" + guildId);
+
+    /// <summary>The statues' guilds from the last list: entry i is statue i.</summary>
+    public List<PWorshipGuild> guildList;
+
+    /// <summary>Whether statue <paramref name="index"/> has a position of its own.</summary>
+    public bool HasStonePos(int index) => stonePos != null && index >= 0 && index < stonePos.Length;
+
+    /// <summary>Where statue <paramref name="index"/> stands; the zero vector when it has no position.</summary>
+    public Vector3 GetPosByStoneId(int index) => HasStonePos(index) ? DupDataManager.Instance.GetPosByID(stonePos[index]) : Vector3.Zero;
+
+    /// <summary>The facing of statue <paramref name="index"/> in degrees; 0 when it has no position.</summary>
+    public float GetAngleByStoneId(int index) => HasStonePos(index) ? DupDataManager.Instance.GetAngleById(stonePos[index]) : 0;
+
+    /// <summary>The guild of statue <paramref name="index"/>, or null.</summary>
+    public PWorshipGuild GetInfo(int index) => guildList != null && index >= 0 && index < guildList.Count ? guildList[index] : null;
 }

@@ -1,0 +1,9 @@
+namespace KX.Core;
+
+// Least members: the switches the server messages set; the actors task adds the creation rules.
+/// <summary>The rule book for building and destroying actor models.</summary>
+public class ActorCreatePolicy
+{
+    /// <summary>Whether the player's own baby actor (the kid) is shown.</summary>
+    public bool ShouldShowMyBaby;
+}

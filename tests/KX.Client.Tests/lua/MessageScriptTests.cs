@@ -1,0 +1,98 @@
+using System.Text.RegularExpressions;
+using CusProtobuf;
+using KX.Client.Tests.Net;
+using KX.Core;
+using KX.Net;
+using KX.Protocol;
+using KX.Sandbox;
+
+namespace KX.Client.Tests.Lua;
+
+/// <summary>Scripts receive the raw bytes of item, social and activity messages over the connection and send their requests.</summary>
+public sealed class MessageScriptTests : IDisposable
+{
+    // Natively handled ids: the scripts get them too, but each file is represented by an id only scripts read.
+    private static readonly HashSet<int> Native = [150, 152, 11006, 11012, 16316, 16324, 7364, 7378, 9202, 162, 164, 184, 196, 21505, 1302, 4602];
+
+    private readonly LuaClientFixture _f = new();
+
+    public MessageScriptTests() => _f.Enter("""
+        seen = {}
+        local function hex(s) return (string.gsub(s, '.', function(c) return string.format('%02X', string.byte(c)) end)) end
+        function listen(id, name)
+          NetworkEventManager.Instance:RegisterEventHandler(id, function(got, buf)
+            seen[#seen + 1] = got .. '=' .. hex(pb.encode(name, pb.decode(name, buf)))
+          end)
+        end
+        function send(id, name, t)
+          NetworkEventManager.Instance:PostNetworkEvent(id, LuaByteArray.Create(pb.encode(name, t)))
+        end
+        """);
+
+    public void Dispose() => _f.Dispose();
+
+    /// <summary>For each item, social and activity file: one server message with an id that no native code reads.</summary>
+    private static List<(string File, string Name, int Id)> OnePerFile()
+    {
+        var root = MessageSchemaLuaTests.ProtocolFolder();
+        var picked = new List<(string, string, int)>();
+        foreach (var file in ProtoDescriptors.Names.Where(n => n.Split('/')[0] is "item" or "social" or "activity"))
+        {
+            var text = File.ReadAllText(Path.Combine(root, file + ".proto")).Replace("\r\n", "\n");
+            var m = Regex.Matches(text, @"^// id (\d+)\n(?://.*\n)*message (\w+Rsp) \{\n  ", RegexOptions.Multiline)
+                .FirstOrDefault(x => !Native.Contains(int.Parse(x.Groups[1].Value)));
+            if (m != null) picked.Add((file, m.Groups[2].Value, int.Parse(m.Groups[1].Value)));
+        }
+        return picked;
+    }
+
+    [Fact]
+    public void A_script_handler_decodes_one_message_of_every_file_and_the_sandbox_decodes_the_scripts_requests()
+    {
+        using var link = new SandboxLink();
+        var items = new ItemAnswers(link.Server);
+        var social = new SocialAnswers(link.Server);
+        var activity = new ActivityAnswers(link.Server);
+        var host = LuaManager.Instance.luaSvr;
+        var names = ProtoDescriptors.Names.ToList();
+        for (var i = 0; i < names.Count; i++)
+        {
+            host.SetGlobal("set", ProtoDescriptors.GetDescriptorSet(names[i]));
+            Assert.Equal(true, _f.Run("return pb.load(set)"));
+        }
+
+        var picked = OnePerFile();
+        Assert.Equal(33, picked.Count); // every file but the shared activity records has a script-only answer or push
+        var expected = new List<string>();
+        foreach (var (_, name, id) in picked)
+        {
+            _f.Run($"listen({id}, 'CusProtobuf.{name}')");
+            var seed = id;
+            var body = MessageAnswers.Encode(MessageFiller.Fill(Activator.CreateInstance(typeof(ProtoDescriptors).Assembly.GetType("CusProtobuf." + name)!), ref seed, 0));
+            link.Session.Send(id, body);
+            expected.Add(id + "=" + Convert.ToHexString(body));
+        }
+        _f.Run("listen(11012, 'CusProtobuf.SendFreeVipHonorInfoRsp')");
+        Assert.True(Pump(() => Seen().Count == picked.Count), "the scripts got " + Seen().Count + " of " + picked.Count);
+        Assert.Equal(expected, Seen());
+
+        // Requests built by the script: empty bodies and one with a field; the sandbox reads them and answers.
+        _f.Run("""
+            send(1201, 'CusProtobuf.GetMailListReq', {})
+            send(3025, 'CusProtobuf.GetBlackListReq', {})
+            send(9201, 'CusProtobuf.WorshipGuildListReq', {})
+            send(7539, 'CusProtobuf.GetBossBrawlRewardShowInfoReq', {})
+            send(11009, 'CusProtobuf.AddHonorRecordReq', { honorId = 10012 })
+            """);
+        Assert.True(Pump(() => Seen().Any(x => x.StartsWith("11012=0A", StringComparison.Ordinal))), "no 11012 for the script");
+        Assert.Contains("1202=", Seen()); // the empty mail list the sandbox answered
+        Assert.Equal(["GetMailListReq", "GetBlackListReq", "WorshipGuildListReq"], social.Seen);
+        Assert.Equal(["GetBossBrawlRewardShowInfoReq"], activity.Seen);
+        Assert.Equal(["AddHonorRecordReq honorId=10012"], items.Seen);
+        Assert.Empty(_f.Errors);
+    }
+
+    private List<string> Seen() => ((string)_f.Run("return table.concat(seen, ',')")).Split(',', StringSplitOptions.RemoveEmptyEntries).ToList();
+
+    private static bool Pump(Func<bool> until) => SandboxLink.PumpNetwork(until);
+}
