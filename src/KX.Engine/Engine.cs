@@ -97,6 +97,7 @@ public sealed class Engine
         Backend.BeginFrame();
         Input.NextFrame();
         var now = Backend.Now;
+        WebRequest.CheckClocks(now);
         var dt = (float)(now - _lastFrameStart);
         _lastFrameStart = now;
         EngineTime.RealFrameTime = dt;

@@ -39,12 +39,21 @@ public class ProtobufToolTests
         Assert.NotNull(error);
     }
 
+#pragma warning disable PBN0013, PBN0014 // deliberately not a contract of its own
+    public class PAvatarView : PAvatar
+    {
+    }
+#pragma warning restore PBN0013, PBN0014
+
     [Fact]
-    public void An_encoding_the_decoded_object_is_not_a_T_of_gives_null_only_through_the_typed_path()
+    public void A_generated_T_decodes_as_itself_never_null_and_a_T_without_a_contract_raises_the_decoder_error()
     {
         object boxed = new PAvatar { head = 2 };
         Assert.Equal("2002", Hex.Of(ProtobufTool.PSerialize(boxed)));
         Assert.IsType<PAvatar>(ProtobufTool.PDeserialize<PAvatar>(Hex.Bytes("2002")));
+        Assert.IsType<PAvatar>(ProtobufTool.PDeserialize<PAvatar>(Array.Empty<byte>()));
+        // The one configuration knows generated contracts only, so the result is never of another type.
+        Assert.Throws<InvalidOperationException>(() => ProtobufTool.PDeserialize<PAvatarView>(Hex.Bytes("2002")));
     }
 
     [Fact]

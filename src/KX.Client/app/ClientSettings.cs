@@ -64,6 +64,11 @@ public sealed class ClientSettings
     /// <summary>Plain http to loopback addresses (the sandbox); https stays required for every other address.</summary>
     public bool AllowLoopbackHttp { get; private set; }
 
+    /// <summary>Seconds a hot or optional file's transfer may deliver no byte before it counts as a failed attempt ("web.stallSeconds").</summary>
+    public float StallSeconds { get; private set; } = DefaultStallSeconds;
+
+    public const float DefaultStallSeconds = 30;
+
     /// <summary>The desktop host stand-in's values, carried as they are.</summary>
     public IReadOnlyDictionary<string, string> Host { get; private set; } = new Dictionary<string, string>();
 
@@ -165,7 +170,14 @@ public sealed class ClientSettings
             s.Host = Map(root, "host");
             s.AllowLoopbackHttp = web.ValueKind == JsonValueKind.Object &&
                                   web.TryGetProperty("allowLoopbackHttp", out var a) && a.ValueKind == JsonValueKind.True;
+            if (web.ValueKind == JsonValueKind.Object && web.TryGetProperty("stallSeconds", out var stall))
+            {
+                if (stall.ValueKind == JsonValueKind.Number && stall.TryGetSingle(out var seconds) && seconds > 0 && float.IsFinite(seconds))
+                    s.StallSeconds = seconds;
+                else error = "web.stallSeconds must be a number of seconds above 0";
+            }
 
+            if (error != null) return null;
             if (!IsLetters(s.MixKey, 7, lowerOnly: true)) error = "resource.mixKey must be 7 lower-case ASCII letters";
             else if (!IsLetters(s.KeyText, 16, lowerOnly: false)) error = "resource.keyText must be 16 ASCII letters";
             else if (!IsLetters(s.KeyPrefix, 14, lowerOnly: false)) error = "resource.keyPrefix must be 14 ASCII letters";

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Security.Cryptography;
 
 namespace KX.Core;
 
@@ -15,35 +14,30 @@ public static class HotResVerify
     }
 
     /// <summary>
-    /// Null when the file at <paramref name="fullPath"/> matches <paramref name="record"/>; otherwise what is wrong
-    /// (missing, unreadable, size or digest). The size is compared before anything is read.
-    /// </summary>
-    public static string FileMismatch(FileInfoData record, string fullPath) => FileMismatch(record, fullPath, true);
-
-    /// <summary>
     /// Null when the file at <paramref name="fullPath"/> is there with the size of <paramref name="record"/>;
     /// otherwise what is wrong (missing, unreadable or size). Nothing is read: the start-up check of every persistent
     /// file costs one look at each, while the digest is checked where bytes are taken in (download, code).
     /// </summary>
-    public static string FilePresenceMismatch(FileInfoData record, string fullPath) => FileMismatch(record, fullPath, false);
-
-    private static string FileMismatch(FileInfoData record, string fullPath, bool digest)
+    public static string FilePresenceMismatch(FileInfoData record, string fullPath)
     {
         if (record == null) return "no version-list record";
         try
         {
             var info = new FileInfo(fullPath);
-            if (!info.Exists) return "missing";
-            var size = SizeMismatch(record, info.Length);
-            if (size != null || !digest) return size;
-            using var stream = new FileStream(fullPath, FileMode.Open, FileAccess.Read, FileShare.Read, 0, FileOptions.SequentialScan);
-            return DigestMismatch(record, Convert.ToHexStringLower(MD5.HashData(stream)));
+            return info.Exists ? SizeMismatch(record, info.Length) : "missing";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return "unreadable: " + e.Message;
         }
     }
+
+    /// <summary>Bytes beyond a record's listed size that a body may have before reading stops (sizes are rounded kilobytes).</summary>
+    internal const long BodySlack = 64 * 1024;
+
+    /// <summary>The most bytes a body fetched for <paramref name="record"/> may have: its listed size plus slack.</summary>
+    public static long BodyCap(FileInfoData record) =>
+        (long)Math.Ceiling(Math.Max(0f, record?.FileSize ?? 0f) * 1024.0) + BodySlack;
 
     /// <summary>
     /// Null when <paramref name="length"/> bytes can be the listed size. Lists write kilobytes with as many

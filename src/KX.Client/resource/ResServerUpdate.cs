@@ -47,6 +47,10 @@ public sealed class ResServerUpdate
         sendPointArray = new bool[3];
         Directory.CreateDirectory(PathManager.BaseInfoPath);
         Directory.CreateDirectory(PathManager.TempInfoPath);
+        // Half-written copies of an earlier run that was killed mid-write.
+        var leftovers = AtomicFile.RemoveLeftovers(PathManager.BaseInfoPath) + AtomicFile.RemoveLeftovers(PathManager.TempInfoPath) +
+                        AtomicFile.RemoveLeftovers(PathManager.TestInfoPath);
+        if (leftovers > 0) CustomDebug.Log("#hotRes removed " + leftovers + " unfinished temporary files");
         LoadResPolicy.InitAllPairs();
         NotificationManager.Instance.PostMessage(ENotificationInfo.GAME_STAGE, GMComp.EStageType.StartCheckRes);
         NotificationManager.Instance.AddMessage(ENotificationInfo.CallFromNative, OnCallFromNative);

@@ -88,6 +88,46 @@ public static class ProtobufTool
         }
     }
 
+    /// <summary>
+    /// The handlers' safe form of <see cref="PDeserialize{T}"/>: false with the reason, instead of an error thrown
+    /// into the dispatch, for a malformed or oversized body and for a message that lacks a required record (the
+    /// decoder does not enforce them, and the handlers read them unchecked). A message refused for a missing record
+    /// is not given back to the pool: it is left to its last holder.
+    /// </summary>
+    public static bool TryPDeserialize<T>(byte[] buffer, out T message, out string error) where T : class
+    {
+        message = null;
+        error = null;
+        if (buffer == null || buffer.Length > RECEIVE_BUFFER_LEN)
+        {
+            error = buffer == null ? "no body" : "body of " + buffer.Length + " bytes is longer than the receive buffer";
+            return false;
+        }
+        T decoded;
+        try
+        {
+            decoded = PDeserialize<T>(buffer);
+        }
+        catch (Exception e) when (e is ProtoException or EndOfStreamException or OverflowException or InvalidOperationException or ArgumentException)
+        {
+            error = e.GetType().Name + ": " + e.Message;
+            return false;
+        }
+        if (decoded == null)
+        {
+            error = "not a " + typeof(T).Name;
+            return false;
+        }
+        string missing = RequiredRecords<T>.FirstMissing(decoded);
+        if (missing != null)
+        {
+            error = "required record " + missing + " is missing";
+            return false;
+        }
+        message = decoded;
+        return true;
+    }
+
     public static Vector3 ChangePVector3ToVector3(PVector3 vector) => new Vector3(vector.x, vector.y, vector.z);
 
     /// <summary>A newly made record (not from the pool), for outgoing requests.</summary>

@@ -207,6 +207,31 @@ public sealed class PhpToolTests : IDisposable
         Assert.True(LoggedContaining("file name leaves the resource folder"), LogText());
     }
 
+    [Theory]
+    [InlineData("hotInfo.txt")]
+    [InlineData("info.txt")]
+    [InlineData("opinfo.txt")]
+    [InlineData("HOTINFO.TXT")]
+    [InlineData("alias/hotInfo.txt")]
+    public void PhpGetBytesAndSave_refuses_to_save_over_a_version_list(string fileName)
+    {
+        File.WriteAllBytes(Path.Combine(_cdn.Root, "list.txt"), "1.0.9\nforged"u8.ToArray());
+        Directory.CreateDirectory(Persistent(""));
+        File.WriteAllText(Persistent("hotInfo.txt"), "1.0.0\n");
+        // A link inside the resource folder back to itself: the real path is still a list.
+        Directory.CreateSymbolicLink(Persistent("alias"), Persistent(""));
+        var called = false;
+        PHPTool.PhpGetBytesAndSave(_cdn.Url("list.txt"), fileName, (_, _) => called = true);
+        _c.Frames(3);
+
+        Assert.False(called);
+        Assert.Equal(0, _cdn.Hits("list.txt"));
+        Assert.Equal("1.0.0\n", File.ReadAllText(Persistent("hotInfo.txt")));
+        Assert.False(File.Exists(Persistent("info.txt")));
+        Assert.False(File.Exists(Persistent("opinfo.txt")));
+        Assert.True(LoggedContaining("file name is a version list"), LogText());
+    }
+
     [Fact]
     public void PhpGetBytesAndSave_of_a_failing_address_writes_nothing_and_calls_nothing()
     {

@@ -7,7 +7,7 @@ namespace KX.Sandbox;
 /// <summary>
 /// A static file server on loopback standing in for the CDN: serves a content tree over plain HTTP on 127.0.0.1
 /// (an ephemeral port unless one is given). Tests can script faults per path: answer with an error status a number
-/// of times, hang a reply until released, or send a file cut short. Paths never leave the served root.
+/// of times, hang a reply until released, send a file cut short, or send a body that never ends. Paths never leave the served root.
 /// </summary>
 public sealed class CdnServer : IDisposable
 {
@@ -16,6 +16,7 @@ public sealed class CdnServer : IDisposable
     private readonly Dictionary<string, (int Times, int Status)> _failures = new(StringComparer.Ordinal);
     private readonly Dictionary<string, int> _hangs = new(StringComparer.Ordinal);
     private readonly Dictionary<string, (int Times, int KeepBytes)> _truncations = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, int> _endless = new(StringComparer.Ordinal);
     private readonly List<string> _requests = [];
     private TaskCompletionSource<bool> _hangRelease = NewRelease();
     private HttpListener _listener;
@@ -93,10 +94,28 @@ public sealed class CdnServer : IDisposable
         lock (_gate) _truncations[Key(relative)] = (times, keepBytes);
     }
 
+    /// <summary>
+    /// The next <paramref name="times"/> requests of the path get a body with no announced length that goes on until
+    /// the client hangs up or the server stops (bounded at <see cref="EndlessLimit"/> bytes and one minute).
+    /// </summary>
+    public void EndlessNext(string relative, int times = 1)
+    {
+        lock (_gate) _endless[Key(relative)] = times;
+    }
+
+    /// <summary>Bytes after which an endless body ends all the same, so that a client that never stops reading cannot keep the server busy.</summary>
+    public const long EndlessLimit = 4L << 30;
+
+    /// <summary>Bytes of endless bodies sent so far.</summary>
+    public long EndlessBytesSent => Interlocked.Read(ref _endlessSent);
+
+    private long _endlessSent;
+
     public void ClearFaults()
     {
         lock (_gate)
         {
+            _endless.Clear();
             _failures.Clear();
             _hangs.Clear();
             _truncations.Clear();
@@ -126,6 +145,7 @@ public sealed class CdnServer : IDisposable
             (int Times, int Status) failure = default;
             var hang = false;
             (int Times, int KeepBytes) truncation = default;
+            var endless = false;
             Task<bool> release;
             lock (_gate)
             {
@@ -142,6 +162,11 @@ public sealed class CdnServer : IDisposable
                 if (_truncations.TryGetValue(relative, out truncation) && truncation.Times > 0)
                     _truncations[relative] = (truncation.Times - 1, truncation.KeepBytes);
                 else truncation = default;
+                if (_endless.TryGetValue(relative, out var e) && e > 0)
+                {
+                    _endless[relative] = e - 1;
+                    endless = true;
+                }
                 release = _hangRelease.Task;
             }
 
@@ -158,6 +183,11 @@ public sealed class CdnServer : IDisposable
             if (failure.Times > 0)
             {
                 Answer(response, failure.Status);
+                return;
+            }
+            if (endless)
+            {
+                await SendEndless(response).ConfigureAwait(false);
                 return;
             }
             var full = SafePath.Combine(Root, relative);
@@ -190,6 +220,23 @@ public sealed class CdnServer : IDisposable
         {
             try { response.Abort(); } catch (ObjectDisposedException) { }
         }
+    }
+
+    private async Task SendEndless(HttpListenerResponse response)
+    {
+        response.StatusCode = 200;
+        response.ContentType = "application/octet-stream";
+        response.SendChunked = true;
+        var chunk = new byte[64 * 1024];
+        var until = DateTime.UtcNow.AddMinutes(1);
+        long sent = 0;
+        while (IsRunning && sent < EndlessLimit && DateTime.UtcNow < until)
+        {
+            await response.OutputStream.WriteAsync(chunk).ConfigureAwait(false);
+            sent += chunk.Length;
+            Interlocked.Add(ref _endlessSent, chunk.Length);
+        }
+        response.Abort();
     }
 
     private static void Answer(HttpListenerResponse response, int status)
