@@ -57,7 +57,8 @@ public sealed class LuaManager
         onLoadFinish = loadFinish;
         LuaHost.Loader = LoadLUAFile;
         if (luaSvr != null) return;
-        luaSvr = new LuaHost { ErrorLog = ReportLuaError };
+        var settings = ClientSettings.Current;
+        luaSvr = new LuaHost { ErrorLog = ReportLuaError, MemoryLimit = settings.LuaMemoryBytes, CallBudget = settings.LuaCallBudget };
         LuaBindings.Register(luaSvr);
         // The layer registers the classes over the following frames and then reports readiness.
         MainUpdate.Instance.StartTask(luaSvr.Start(true, LuaSvrInitProgress, luaSvrInitFinsh));

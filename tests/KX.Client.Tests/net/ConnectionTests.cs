@@ -153,6 +153,25 @@ public sealed class ConnectionTests : IDisposable
     }
 
     [Fact]
+    public void A_flood_beyond_the_receive_queue_bound_closes_the_connection_as_lost_and_the_policy_reconnects()
+    {
+        var shipped = File.ReadAllText(ClientSettings.FindDefaultFile());
+        Assert.Contains("\"receiveQueueBytes\": 268435456", shipped);
+        ClientSettings.Current = ClientSettings.Parse(shipped.Replace("\"receiveQueueBytes\": 268435456", "\"receiveQueueBytes\": 4096",
+            StringComparison.Ordinal), out _);
+        Assert.Equal(4096, ClientSettings.Current.ReceiveQueueBytes);
+        _n.Net.SetNeedReconnectState(true);
+        var session = _n.Connect();
+        // Nothing is dispatched while the burst comes in: 24 bodies of 100 bytes fit in 4096 with their overhead.
+        session.SendBurst(Enumerable.Range(0, 200).Select(_ => (1010, new byte[100])));
+        Assert.True(session.WaitClosed(NetFixture.Wait));
+        Assert.Equal(4096 / (100 + NetworkPipeline.MessageOverheadBytes), _n.Net.GetCacheMessageCount());
+        Assert.True(_n.F.Logged("receive queue above 4096 bytes (24 messages): connection closed"));
+        Assert.True(_n.Pump(() => _n.Commands.Contains(NoticeCommand.BEFORE_TRY_RECONNECT)));
+        _n.PumpUntilReceived(2, GameServer.ReconnectReq);
+    }
+
+    [Fact]
     public void A_malformed_server_frame_delivers_nothing_more_closes_the_connection_and_the_policy_reconnects()
     {
         NetworkEventManager.Instance.RegisterEventHandler(1010, Record);
