@@ -4,8 +4,8 @@ using KX.Net;
 
 namespace KX.Core;
 
-// Least members: the role list and the sign-in answer of the role-select scene; the levels task adds the role model
-// for creation, the mounts, the camera, the previews and the scene-ready report.
+// So far: the role list and the sign-in answer of the role-select scene; the levels work adds the role model for
+// creation, the mounts, the camera, the previews and the scene-ready report.
 /// <summary>Stages the account's roles in the role-select scene: one actor per role of the server's list.</summary>
 public class LoginStage
 {
@@ -93,10 +93,8 @@ public class LoginStage
         for (var i = 0; i < roleList.Count; i++)
         {
             var actor = CreateActor(i, roleList[i]);
-            LeastHooks.Note("ActorManager.AppendToLoadingCheckList:" + (i + 1));
             actors.Add(actor);
         }
-        LeastHooks.Note("ActorManager.FinishLoadingCheckAppending");
         return true;
     }
 
@@ -104,7 +102,6 @@ public class LoginStage
     public Actor CreateActor(int index, AuthRoleInfo role)
     {
         if (toCreateActorPos == null) return null;
-        LeastHooks.Note("ActorManager.CreateLoginPlayer:" + (index + 1) + ":" + role.career);
         return new Actor();
     }
 
@@ -112,6 +109,5 @@ public class LoginStage
     public void ChooseIndex(int id)
     {
         if (actors == null || toCreateActorPos == null) return;
-        LeastHooks.Note("LoginStage.ChooseIndex:" + id);
     }
 }
