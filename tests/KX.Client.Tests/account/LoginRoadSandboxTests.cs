@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using CusProtobuf;
 using KX.Client.Tests.Frame;
 using KX.Client.Tests.Net;
@@ -52,12 +51,7 @@ public sealed class LoginRoadSandboxTests : IDisposable
     /// <summary>Steps frames until <paramref name="id"/> has arrived <paramref name="count"/> times; bounded.</summary>
     private T Await<T>(EProtocol id, int count = 1) where T : class
     {
-        var clock = Stopwatch.StartNew();
-        while (_received.Count(r => r.Id == (int)id) < count && clock.Elapsed < SandboxLink.Wait)
-        {
-            Thread.Sleep(1);
-            _f.Step();
-        }
+        Until.TryStepping(() => _f.Step(), () => _received.Count(r => r.Id == (int)id) >= count, SandboxLink.Wait);
         var bodies = _received.Where(r => r.Id == (int)id).ToList();
         Assert.True(bodies.Count >= count, id + " did not arrive");
         return ProtobufTool.PDeserialize<T>(bodies[count - 1].Body);
@@ -125,6 +119,18 @@ public sealed class LoginRoadSandboxTests : IDisposable
         Assert.Equal(LoginRoad.NoSuchRole, Await<SelectRoleRsp>(EProtocol.SelectRoleRsp).errCode);
         Assert.DoesNotContain(_received, r => r.Id == (int)EProtocol.EnterGameRsp);
         Assert.Single(_road.Roles);
+    }
+
+    [Fact]
+    public void The_sign_in_answer_stores_its_session_natively_and_an_answer_without_one_keeps_it()
+    {
+        Send(EProtocol.AuthReq, Auth("t"));
+        var session = Await<AuthRsp>(EProtocol.AuthRsp).session;
+        Assert.Equal(session, UserDataManager.Instance.Session);
+        Send(EProtocol.AuthReq, Auth(""));
+        Assert.False(Await<AuthRsp>(EProtocol.AuthRsp, 2).sessionSpecified);
+        Assert.Equal(session, UserDataManager.Instance.Session);
+        Assert.Equal(["Elder"], LevelManager.Instance.loginStage.cacheSelectActors.Select(r => r.nick)); // staged once the stand is known
     }
 
     [Fact]

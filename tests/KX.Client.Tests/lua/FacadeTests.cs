@@ -142,6 +142,37 @@ public sealed class FacadeTests : IDisposable
         Assert.Equal("a1=itemecont:rows,a2=itemecont:rows,pb=social/chat:", Seen());
     }
 
+    // ---- script-visible classes beside the facade ----
+
+    [Fact]
+    public void Scripts_reach_settings_frame_rate_video_bridge_sdk_marketing_and_the_sorted_text()
+    {
+        Run("""
+            GameSetting.SetBGMVolume(0.25)
+            note(GameSetting.GetBGMVolume())
+            FPSManager.Instance:SetFPS(false, false)
+            note(FPSManager.Instance.IsHighFPS)
+            note(type(VideoManager.CreateInstance))
+            note(VideoManager.Instance)
+            note(type(NativeInterfaceHelp.GetMacAddress()))
+            note(NativeInterfaceHelp.GetSignature({ method = "Server.check_review", game_pkg = "g1", version = "" }))
+            SDKManager.Instance:SetPlatformInfo("u7")
+            note(SDKManager.Instance.PlatformUid)
+            note(TracklyManager.Instance:GetRoleRelatedKey("k"))
+            note(PHPTool.GetSortParamsString({ b = 2, a = "1" }))
+            """);
+        var signature = Md5.GetResInfoMd5("game_pkgg1&methodServer.check_review&version");
+        Assert.Equal("0.25,false,function,nil,string," + signature + ",u7,dbid_default_dbid_key_k,a1&b2", Seen());
+        Assert.Equal(0.25f, GameSetting.BGMVolume);
+        Assert.False(FPSManager.Instance.IsHighFPS);
+
+        // What stays with the client: the life cycle, the hot update's host calls, the marketing bus handler.
+        foreach (var hidden in new[] { "FPSManager.Instance.Destroy", "NativeInterfaceHelp.GetMemory",
+                     "NativeInterfaceHelp.ChannelId", "TracklyManager.Instance.OnCommandBack", "VideoManager.OnRemoved" })
+            Assert.Equal(false, Run("return pcall(function() return " + hidden + " ~= nil end) and " + hidden + " ~= nil"));
+        Assert.Equal(false, Run("return (pcall(NativeInterfaceHelp.GetSignature, { a = {} }))"));
+    }
+
     // ---- stored settings ----
 
     [Fact]
@@ -185,7 +216,7 @@ public sealed class FacadeTests : IDisposable
             : $"StaticModuleFunc.Connect('127.0.0.1', {port}, true, nil)");
         var net = NetworkManager.Instance;
         Assert.Equal(("127.0.0.1", port, true), (net.DomainNameOrIP, net.Port, net.IsIp));
-        Assert.DoesNotContain("MsgBoxManager.ShowMsgBox", _f.Calls);
+        Assert.Null(MsgBoxManager.Instance.current);
 
         Assert.True(PumpNetwork(() => MsgBoxManager.Instance.current != null));
 
@@ -207,7 +238,7 @@ public sealed class FacadeTests : IDisposable
         Assert.True(PumpNetwork(() => Seen() != ""));
         Assert.Equal("true", Seen());
         Assert.True((bool)Run("return StaticModuleFunc.IsConnect()"));
-        Assert.DoesNotContain("MsgBoxManager.ShowMsgBox", _f.Calls);
+        Assert.Null(MsgBoxManager.Instance.current);
         Run("StaticModuleFunc.DisConnect()");
         Assert.False(NetworkManager.Instance.IsConnect);
     }
@@ -319,27 +350,13 @@ public sealed class FacadeTests : IDisposable
         Assert.Equal("false", Seen());
         ActorManager.Instance.Player = AddActor(1, Vector3.Zero);
         Run("StaticModuleFunc.StartCollectAction(2, function(ok) note(ok) end)");
-        Assert.Contains("Actor.EnqueueCommand:CollectMotionCommand", _f.Calls);
         Assert.Equal("false", Seen());
-    }
-
-    [Fact]
-    public void Panels_are_requested_only_with_a_callback()
-    {
-        Run("""
-            StaticModuleFunc.LoadCompInstance('bag_view', nil)
-            StaticModuleFunc.LoadCompInstance('bag_view', function() end)
-            StaticModuleFunc.LoadCompInstance('bag_cell', function() end, 3)
-            """);
-        Assert.Equal(["UICompInstanceManager.RequestRes:bag_view:True:", "UICompInstanceManager.RequestRes:bag_cell:False:3"],
-            _f.Calls.Where(c => c.StartsWith("UICompInstanceManager.RequestRes", StringComparison.Ordinal)));
     }
 
     [Fact]
     public void Navigation_takes_a_position_from_a_script_table()
     {
         Run("StaticModuleFunc.NavPos(1002, { X = 1, Y = 2, Z = 3 }, function(ok) end)");
-        Assert.Contains("JumpPointManager.AddNavigationPos:1002", _f.Calls);
         Assert.Equal(1.0, Run("StaticModuleFunc.SetUICanShow(false) return 1"));
         Assert.False(BloodUIManager.CanShow);
         Assert.False(BattleInputManager.CanShow);

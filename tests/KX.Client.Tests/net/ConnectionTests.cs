@@ -37,8 +37,13 @@ public sealed class ConnectionTests : IDisposable
         _n.Net.Connect(_n.Server.Host, _n.Server.Port, true, r => again = r);
         Assert.True(again);
         Assert.True(_n.F.Logged("socket已连接,请先断开socket"));
-        Thread.Sleep(30);
-        Assert.Equal(1, _n.Server.Accepted);
+        // A later connection, once accepted, shows that the refused connect opened none.
+        using (var probe = new System.Net.Sockets.TcpClient())
+        {
+            probe.Connect(_n.Server.Host, _n.Server.Port);
+            Assert.NotNull(_n.Server.WaitForSession(2, NetFixture.Wait));
+        }
+        Assert.Equal(2, _n.Server.Accepted);
         Assert.Equal((_n.Server.Host, _n.Server.Port, true), (_n.Net.DomainNameOrIP, _n.Net.Port, _n.Net.IsIp));
     }
 
@@ -212,7 +217,7 @@ public sealed class ConnectionTests : IDisposable
         Assert.True(client.Connect());
         var session = _n.Server.WaitForSession(1, NetFixture.Wait);
         session.Abort();
-        Thread.Sleep(20);
+        Assert.True(session.WaitClosed(NetFixture.Wait));
         client.Close();
         client.Close();
         client.Send(new PackageForSend(45).GetBytesForSend());
@@ -250,8 +255,8 @@ public sealed class ConnectionTests : IDisposable
         _n.Server.Silent = true;
         _n.Net.SendMessageToServer(new PackageForSend(55, [2]));
         _n.Step(3.1); // a heartbeat too
+        // The heartbeat came after the second message, which the silent server has therefore dropped unanswered.
         Assert.NotNull(session.WaitFor(GameServer.HeartbeatReq, NetFixture.Wait));
-        Thread.Sleep(120);
         for (var i = 0; i < 5; i++) _n.Step(0);
         Assert.Single(_seen);
         Assert.Equal(0, _n.Net.HeartBeat.pingValue);
@@ -259,23 +264,31 @@ public sealed class ConnectionTests : IDisposable
     }
 
     [Fact]
-    public void The_root_driver_runs_the_dispatch_and_then_the_reconnect_policy_between_input_and_effects()
+    public void The_root_driver_runs_the_dispatch_and_then_the_reconnect_policy_after_the_table_requests()
     {
-        NetworkEventManager.Instance.RegisterEventHandler(1010, (int _, byte[] _) => LeastHooks.Note("dispatch:1010"));
-        NotificationManager.Instance.AddCommand(NoticeCommand.BEFORE_TRY_RECONNECT, _ => LeastHooks.Note("policy:lost"));
+        // Before each frame a new table file is asked for; the frame's table pass takes it up (its load starts),
+        // so a handler that finds the latest one still waiting ran before that pass.
+        var probe = 0;
+        string Latest() => "exlfile/probe" + probe + "econt";
+        bool TakenUp() => ExlDataManger.Instance.FindTheSameData(Latest()).LoadStatus != ExlDataElement.Status.Wait;
+        bool Pump(Func<bool> until) => Until.TryStepping(() =>
+        {
+            probe++;
+            ExlDataManger.Instance.RequestExlData(Latest(), null);
+            _n.Step(0);
+        }, until, NetFixture.Wait);
+
+        NetworkEventManager.Instance.RegisterEventHandler(1010, (int _, byte[] _) => _n.F.Calls.Add("dispatch:1010:" + TakenUp()));
+        NotificationManager.Instance.AddCommand(NoticeCommand.BEFORE_TRY_RECONNECT, _ => _n.F.Calls.Add("policy:lost:" + TakenUp()));
         var session = _n.Connect();
         session.Send(1010, [1]);
-        Assert.True(_n.Pump(() => _n.F.Calls.Contains("dispatch:1010")));
+        Assert.True(Pump(() => _n.F.Calls.Any(c => c.StartsWith("dispatch:", StringComparison.Ordinal))));
         session.Close();
-        Assert.True(_n.Pump(() => _n.F.Calls.Contains("policy:lost")));
+        Assert.True(Pump(() => _n.F.Calls.Any(c => c.StartsWith("policy:", StringComparison.Ordinal))));
 
-        foreach (var note in new[] { "dispatch:1010", "policy:lost" })
-        {
-            var calls = _n.F.Calls;
-            var at = calls.IndexOf(note);
-            Assert.Equal("InputManager.Update", calls.Take(at).Last(c => c.EndsWith(".Update", StringComparison.Ordinal)));
-            Assert.Equal("EffectManager.Update", calls.Skip(at).First(c => c.EndsWith(".Update", StringComparison.Ordinal)));
-        }
+        // Each came in a frame's update, after that frame's table pass, and the dispatch before the policy.
+        Assert.Equal(["dispatch:1010:True", "policy:lost:True"],
+            _n.F.Calls.Where(c => c.StartsWith("dispatch:", StringComparison.Ordinal) || c.StartsWith("policy:", StringComparison.Ordinal)));
     }
 
     [Fact]

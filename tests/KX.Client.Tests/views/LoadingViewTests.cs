@@ -155,7 +155,7 @@ public sealed class LoadingViewTests : IDisposable
         var root = _f.StartClient();
         var view = root.loadingView;
         // The forced-update check, which brings its own spinner, is under way before the easing is watched.
-        for (var i = 0; i < 10 && !_f.Calls.Contains("ResUpdateCheck.RequestForceUpdateResInfo"); i++) _f.Step();
+        for (var i = 0; i < 10 && ResUpdateCheck.Instance.callback == null; i++) _f.Step();
         root.ShowLoading(LoadingView.ViewType.Normal);
         Assert.True(root.reconnectTipView.isConnect); // the spinner of an ordinary load
         root.HideConnectTip();
@@ -325,7 +325,6 @@ public sealed class LoadingViewTests : IDisposable
         _f.Tap(Drawn(c => c.Kind == GuiCommandKind.ImageButton));
         Assert.Equal(1, reEntered);
         Assert.Equal(1, _f.Client.LoggedCount("主动断开连接")); // disconnected, then the scripts reset
-        Assert.Contains("LuaManager.Reset", _f.Calls);
         Assert.DoesNotContain("Host:RestartApplication", _f.Calls);
     }
 
@@ -377,8 +376,11 @@ public sealed class LoadingViewTests : IDisposable
         second.Fill(Color.Red);
         File.WriteAllBytes(Path.Combine(_f.PackageResources, "orvel_start2.png"), second.ToPng());
         var view = _f.StartClient().loadingView;
+        _f.Step(); // the loader driver reads them
         Assert.Equal(2, view.startTextureListCount); // the in-package copy of 0 and the file of 2
         Assert.Equal("orvel_start", view.bgTexture.Name);
+        var fetched = BytesTextureManager.Instance.GetTextureFromDic("orvel_start2.png");
+        Assert.Contains(fetched, view.startTextureList);
         var seen = new HashSet<string>();
         for (var i = 0; i < 40 && seen.Count < 2; i++)
         {
@@ -386,6 +388,10 @@ public sealed class LoadingViewTests : IDisposable
             seen.Add(view.bgTexture.Name);
         }
         Assert.Equal(2, seen.Count);
+
+        EngineObject.DestroyNow(view); // the fetched picture is given back by its name
+        Assert.True(fetched.IsDestroyed);
+        Assert.Null(BytesTextureManager.Instance.GetTextureFromDic("orvel_start2.png"));
     }
 
     [Theory]

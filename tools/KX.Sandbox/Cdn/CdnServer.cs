@@ -222,9 +222,11 @@ public sealed class CdnServer : IDisposable
         var chunk = new byte[64 * 1024];
         var until = DateTime.UtcNow.AddMinutes(1);
         long sent = 0;
-        while (IsRunning && sent < EndlessLimit && DateTime.UtcNow < until && !context.RequestAborted.IsCancellationRequested)
+        while (IsRunning && sent < EndlessLimit && DateTime.UtcNow < until)
         {
-            await response.Body.WriteAsync(chunk, context.RequestAborted).ConfigureAwait(false);
+            // Writes to a connection the client has closed complete without sending: only the flush result tells.
+            var flushed = await response.BodyWriter.WriteAsync(chunk, context.RequestAborted).ConfigureAwait(false);
+            if (flushed.IsCompleted || flushed.IsCanceled) break;
             sent += chunk.Length;
             Interlocked.Add(ref _endlessSent, chunk.Length);
         }
