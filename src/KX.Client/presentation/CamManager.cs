@@ -23,6 +23,15 @@ public sealed class CamManager
     // Does nothing until the camera work.
     public void ShowMainCam() { }
 
+    /// <summary>The camera mode chosen last (Follow 0, Static 4, StaticConfig 7, None -1).</summary>
+    public int CurCamMode { get; private set; } = -1;
+
+    // Least member: records the mode until the camera work switches it.
+    public void ChangeCamMode(int mode) => CurCamMode = mode;
+
+    // Does nothing until the camera work.
+    public void UpdateFieldOfView() { }
+
     public void Destroy()
     {
         if (instance == this) instance = null;

@@ -42,5 +42,8 @@ public sealed class MapRenderManager
     public void CreateFullMapCam() { }
 
     // Does nothing until the maps work.
+    // Does nothing until the map work.
+    public void EnterScene() { }
+
     public void Destroy() { }
 }

@@ -15,6 +15,27 @@ public sealed class SceneResManager
 
     // Does nothing until the scene work.
     public void Reset() { }
+    /// <summary>The loading progress of the scene being entered, 0 to 1.</summary>
+    // Least member: a scene loads at once until the scene work streams it.
+    public float LoadingPercent { get; private set; }
+
+    /// <summary>The scene entered last; null when none is loaded.</summary>
+    public string SceneName { get; private set; }
+
+    // Least member: the scene counts as loaded until the scene work loads its archives.
+    public void LoadScene(string sceneName)
+    {
+        SceneName = sceneName;
+        LoadingPercent = 1;
+    }
+
+    // Least member: forgets the scene.
+    public void UnloadScene()
+    {
+        SceneName = null;
+        LoadingPercent = 0;
+    }
+
     public void Destroy()
     {
         if (instance == this) instance = null;

@@ -109,4 +109,54 @@ public sealed class ActorManager
         if (actor == null) return;
         actors.Remove(actor);
     }
+
+    // Least members for entering and leaving maps; the actors work completes them.
+    private int loadingCheckState; // 0 disabled, 1 open for appending, 2 listening
+    private readonly List<Actor> actorsToCheckLoading = [];
+
+    // Least member: a new map keeps the actors until the view messages decide.
+    public void OnEnter() { }
+
+    // Least member: a re-entry checks the actors again.
+    public void OnReenter() => loadingCheckState = 0;
+
+    // Least member: the map's actors go; the player stays for the next map.
+    public void OnExit(string reason) => actors.RemoveAll(a => a != Player);
+
+    public void StartLoadingCheck()
+    {
+        if (loadingCheckState != 0) return;
+        loadingCheckState = 1;
+        actorsToCheckLoading.Clear();
+    }
+
+    public void StopLoadingCheck()
+    {
+        loadingCheckState = 0;
+        actorsToCheckLoading.Clear();
+    }
+
+    public bool AppendToLoadingCheckList(Actor actor)
+    {
+        if (loadingCheckState != 1) return false;
+        if (!actorsToCheckLoading.Contains(actor)) actorsToCheckLoading.Add(actor);
+        return true;
+    }
+
+    public void FinishLoadingCheckAppending()
+    {
+        if (loadingCheckState == 1) loadingCheckState = 2;
+    }
+
+    /// <summary>1 when no check runs, 0 while the list is open; the listed actors are ready once made.</summary>
+    public float CheckLoading() => loadingCheckState == 1 ? 0 : 1;
+
+    // Least member: the player's actor at its entry position.
+    public Actor CreatePlayer(uint uid, PActorPropSet props, Vector3 pos, float angle)
+    {
+        var player = new Actor { GUID = uid, actorType = EActorType.Hero, pos = pos, angle = angle };
+        actors.Add(player);
+        Player = player;
+        return player;
+    }
 }

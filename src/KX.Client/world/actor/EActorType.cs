@@ -4,5 +4,6 @@ namespace KX.Core;
 /// <summary>Actor kinds, as the registry files them.</summary>
 public static class EActorType
 {
+    public const int Hero = 2;
     public const int Stone = 30;
 }

@@ -15,6 +15,16 @@ public sealed class DupDataManager
     /// <summary>The node dealers in slot order; empty slots are null.</summary>
     public readonly AbstractDupInfoDealer[] dealers = new AbstractDupInfoDealer[22];
 
+    /// <summary>The node records of the current dungeon; null before its data is in.</summary>
+    public CopyVOData copyVOData;
+
+    /// <summary>Takes the node records of the dungeon being entered and registers its node messages.</summary>
+    public void Init(CopyVOData data)
+    {
+        copyVOData = data ?? new CopyVOData();
+        Init();
+    }
+
     /// <summary>Registers the node messages of the dungeon being entered.</summary>
     public void Init()
     {
@@ -23,8 +33,18 @@ public sealed class DupDataManager
         NetworkEventManager.Instance.RegisterEventHandler((int)EProtocol.UpdateAllRmActiveNodeRsp, OnUpdateAllRmActiveNodeRsp);
     }
 
+    // Does nothing until the dealers prepare.
+    public void WaitForStart() { }
+
+    // Does nothing until the dealers start.
+    public void ReallyStart() { }
+
+    // Does nothing until the dealers run.
+    public void Update() { }
+
     public void Destroy()
     {
+        copyVOData = null;
         NetworkEventManager.Instance.RemoveEventHandler((int)EProtocol.DupActiveNodeRsp, OnServerActiveNewNode);
         NetworkEventManager.Instance.RemoveEventHandler((int)EProtocol.DupFinishNodeRsp, OnServerFinishNewNode);
         NetworkEventManager.Instance.RemoveEventHandler((int)EProtocol.UpdateAllRmActiveNodeRsp, OnUpdateAllRmActiveNodeRsp);

@@ -28,15 +28,21 @@ public class LoginStage
     /// <summary>The sign-in answer asked for the quick login.</summary>
     public bool isQuickLogin;
 
+    // The stage may listen before its scene is entered: entering then must not add the handlers twice.
+    private bool listening;
+
     public void Init()
     {
+        chooseIndex = -1;
+        if (listening) return;
+        listening = true;
         NetworkEventManager.Instance.RegisterEventHandler((int)EProtocol.AuthRsp, OnGetAuthRsp);
         NetworkEventManager.Instance.RegisterEventHandler((int)EProtocol.RoleListRsp, OnRoleListRsp);
-        chooseIndex = -1;
     }
 
     public void Destroy()
     {
+        listening = false;
         NetworkEventManager.Instance.RemoveEventHandler((int)EProtocol.AuthRsp, OnGetAuthRsp);
         NetworkEventManager.Instance.RemoveEventHandler((int)EProtocol.RoleListRsp, OnRoleListRsp);
         curloginStageState = ELoginStageState.LoadScene;
