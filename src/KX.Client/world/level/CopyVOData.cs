@@ -174,11 +174,20 @@ public sealed class CopyVOData
     public CrossDressVO[] crossDressVOArray;
     public CameraStaticVO[] CameraStaticVOArray;
 
-    /// <summary>The container decoded by its fixed schema; an absent record reads as all arrays absent.</summary>
+    private static readonly HashSet<string> Known = [.. typeof(CopyVOData).GetFields().Where(f => f.FieldType.IsArray && !f.IsStatic).Select(f => f.Name)];
+
+    /// <summary>The names of arrays in <paramref name="r"/> that are no node kind of the schema.</summary>
+    public static List<string> UnknownArrays(DataRecord r) => r == null ? [] : [.. r.Keys.Where(k => !Known.Contains(k))];
+
+    /// <summary>
+    /// The container decoded by its fixed schema; an absent record reads as all arrays absent. Arrays of kinds the
+    /// schema does not know are skipped and logged.
+    /// </summary>
     public static CopyVOData FromRecord(DataRecord r)
     {
         var d = new CopyVOData();
         if (r == null) return d;
+        foreach (var k in UnknownArrays(r)) CustomDebug.LogWarning("[副本] unknown node array skipped: " + k);
         d.npcMonsVOArray = DupRecordReader.Array(r, "npcMonsVOArray", NPCMonsterVO.Read);
         d.playerBornVOArray = DupRecordReader.Array(r, "playerBornVOArray", PlayerBornVO.Read);
         d.freeFightVOArray = DupRecordReader.Array(r, "freeFightVOArray", FreeFightAreaVO.Read);

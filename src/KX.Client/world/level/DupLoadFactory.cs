@@ -40,7 +40,7 @@ public sealed class DupLoadFactory : AbstractLoadFactory
     public void ConfigLoaded(string name, object asset)
     {
         // The map was left before its data came: nothing of it may reach the dealers of the next map.
-        if (destroyed) return;
+        if (destroyed || percent >= 1) return;
         var config = asset as CopyConfig ?? CopyConfig.FromRecord(asset as DataRecord);
         if (config == null)
         {

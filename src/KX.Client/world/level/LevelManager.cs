@@ -305,7 +305,9 @@ public sealed class LevelManager
             return;
         }
         var cur = curDupConfig;
-        IsSameDup = dupid == currentDupID || (cur != null && cur.mirrorDup == (uint)dupid) || row.mirrorDup == (uint)currentDupID;
+        // Without an entered map there is nothing to re-enter: the first map after start-up is loaded whatever its id.
+        IsSameDup = currentProcesser != null && currentProcesser.Entered &&
+                    (dupid == currentDupID || (cur != null && cur.mirrorDup == (uint)dupid) || row.mirrorDup == (uint)currentDupID);
         RideForbit = row.cantRide == 1;
         AutoPickForbit = row.manualpickup == 1;
         PVPType = row.dupType;
