@@ -177,6 +177,7 @@ public sealed class LevelManager
             content = "[副本] 副本加载失败 " + failedId,
         });
         var back = previousDupID;
+        previousDupID = 0;
         beingChangeDup = false;
         ExitScene("LOAD_FAIL");
         LoadingScreenManager.Instance.HideLoadingScreen();
@@ -203,7 +204,11 @@ public sealed class LevelManager
     public void ExitScene(string reason)
     {
         if (currentProcesser == null) return;
-        if (reason == "RESET_ROLE") lastTime = 0;
+        if (reason == "RESET_ROLE")
+        {
+            lastTime = 0;
+            previousDupID = 0;
+        }
         LoadingScreenManager.Instance.ShowLoadingScreen(true, LoadingView.ViewType.Normal);
         status = Status.LoadingRes;
         dupLoadTime = Now;
