@@ -125,4 +125,19 @@ public sealed class DungeonDataTests
             Directory.Delete(source, true);
         }
     }
+
+    [Fact]
+    public void The_samples_two_maps_build_and_lead_to_each_other()
+    {
+        var items = new List<ContentItem>();
+        new DupDataStep().Collect(new ContentSource(Path.Combine(Views.ViewsFixture.RepoRoot, "content", "sample")), items);
+        CopyConfig Map(string name) => CopyConfig.FromRecord(Assert.IsType<DataRecord>(
+            AssetArchive.OpenBytes(items.Single(i => i.RelatePath == "dup/info/" + name + ".arcv").Bytes).ReadAllAssets()[0]));
+        var town = Map("cfg_town");
+        var newbie = Map("cfg_newbie");
+        Assert.Equal(1001, Assert.Single(town.copyVOData.transferOutVOArray).toCopyID);
+        Assert.Equal(1000, Assert.Single(newbie.copyVOData.transferOutVOArray).toCopyID);
+        Assert.Equal(new Vector2(5, 5), town.copyVOData.safeAreaVOArray[0].maxVector);
+        Assert.Equal(204, Assert.Single(newbie.copyVOData.stopBGMVOArray).id);
+    }
 }

@@ -2,6 +2,7 @@ using CusProtobuf;
 using KX.Client.Tests.Net;
 using KX.Core;
 using KX.Content;
+using KX.Net;
 using KX.Sandbox;
 
 namespace KX.Client.Tests.Level;
@@ -31,8 +32,10 @@ public sealed class MapChangeTests : IDisposable
         BuildDungeonData();
         foreach (var c in new[] { "TRANSFER_SCENE_FAIL", "ENTERLOADING", "LEAVESCENE", "ReEnterScene" })
             NotificationManager.Instance.AddCommand(c, _commands.Add);
-        _n.Connect();
+        _session = _n.Connect();
     }
+
+    private readonly GameSession _session;
 
     public void Dispose()
     {
@@ -98,6 +101,25 @@ public sealed class MapChangeTests : IDisposable
         ChangeTo(1000);
         Assert.Equal(4, StartRequests);
         Assert.Equal(2, _commands.Count(c => c == "LEAVESCENE"));
+    }
+
+    [Fact]
+    public void The_role_select_scene_starts_without_asking_the_server()
+    {
+        var level = LevelManager.Instance;
+        NotificationManager.Instance.PostCommand("OPEN_LOGIN");
+        Assert.Equal(1001, LevelManager.currentDupID);
+        Assert.Equal(LevelManager.Status.LoadingRes, level.status);
+        _n.Step(0.1);
+        Assert.Equal(LevelManager.Status.LoadingRes, level.status); // the actors wait for the role list
+        _session.Send((int)EProtocol.RoleListRsp, ProtobufTool.PSerialize(new RoleListRsp()));
+        Assert.True(_n.Pump(() => level.status == LevelManager.Status.DupRunning), "the role-select scene did not start");
+        Assert.IsType<GuideDupProgress>(level.currentProcesser);
+        _n.Step(0.5);
+        Assert.Equal(0, StartRequests);
+        // From there the first map loads and waits for the server once.
+        ChangeTo(1000);
+        Assert.Equal(1, StartRequests);
     }
 
     [Fact]

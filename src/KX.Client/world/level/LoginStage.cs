@@ -89,6 +89,8 @@ public class LoginStage
     /// <summary>Creates the role actors, or keeps the list for a later frame while the stand is not known.</summary>
     public void TryCreateSelectActors(List<AuthRoleInfo> roleList)
     {
+        // The list has come, so the scene's actor check may close (an empty list is ready); staged roles join it later.
+        ActorManager.Instance.FinishLoadingCheckAppending();
         if (!CreateSelectActors(roleList)) cacheSelectActors = roleList;
     }
 
