@@ -28,8 +28,24 @@ public sealed class AudioManager
     // For the script facade.
     private int lastSoundId;
 
-    // Does nothing until the audio work.
-    public void PlayBGSound(string name) { }
+    /// <summary>The music playing now; null when none.</summary>
+    public AudioInstance CurrentBGM { get; private set; }
+
+    // Least member: the music is recorded as playing until the audio work plays it; a new piece replaces the old.
+    public AudioInstance PlayBGSound(string name)
+    {
+        if (CurrentBGM != null) CurrentBGM.IsStopped = true;
+        return CurrentBGM = new AudioInstance(name);
+    }
+
+    // Least member: the instance stops; stopping it twice does nothing more.
+    public void StopSound(AudioInstance sound)
+    {
+        if (sound == null) return;
+        sound.IsStopped = true;
+        sound.StopCount++;
+        if (CurrentBGM == sound) CurrentBGM = null;
+    }
 
     public int PlayUISound(string name, float delay, bool loop)
     {

@@ -7,4 +7,7 @@ public sealed class MapManager
     private static MapManager instance;
 
     public static MapManager Instance => instance ??= new MapManager();
+
+    // Least member: no map is open in the map list until the map-list work fills it.
+    public bool CheckIsOpen(int dupId) => false;
 }
