@@ -155,4 +155,34 @@ public sealed class NodeDealerTests : IDisposable
         DupDataManager.Instance.Destroy();
         Assert.Equal(1, playing.StopCount);
     }
+
+    [Fact]
+    public void Safe_areas_tell_the_scripts_as_the_player_walks_at_most_once_a_second_and_metre()
+    {
+        var commands = new List<string>();
+        foreach (var c in new[] { "IN_SAFE_AERA_CHANG_TYPE", "OUT_SAFE_AERA_CHANG_TYPE" }) NotificationManager.Instance.AddCommand(c, commands.Add);
+        var safe = new SafeAeraDealer();
+        DupDataManager.Instance.dealers[10] = safe;
+        var player = ActorManager.Instance.CreatePlayer(1, null, new Vector3(20, 0, 0), 0);
+        // A 10 × 2 strip along x, turned 90 degrees: it runs along z around (0, 0).
+        DupDataManager.Instance.Init(new CopyVOData { safeAreaVOArray = [new SafeAreaVO { id = 8, minVector = new(-5, -1), maxVector = new(5, 1), angle = 90 }] });
+        DupDataManager.Instance.ReallyStart();
+        Assert.Equal(SafeAeraDealer.EPlayerState.OutOfSafeAera, safe.playerState);
+
+        player.pos = new Vector3(0, 0, 4); // inside the turned strip
+        DupDataManager.Instance.Update();
+        Assert.Empty(commands); // within a second of the last check
+        _n.Step(1.1);
+        DupDataManager.Instance.Update();
+        Assert.Equal(["IN_SAFE_AERA_CHANG_TYPE"], commands);
+        Assert.True(DupDataManager.Instance.CheckIfIsInRange(player));
+        player.pos = new Vector3(4, 0, 0); // outside once turned
+        _n.Step(1.1);
+        DupDataManager.Instance.Update();
+        Assert.Equal(["IN_SAFE_AERA_CHANG_TYPE", "OUT_SAFE_AERA_CHANG_TYPE"], commands);
+        player.pos = new Vector3(4.5f, 0, 0.5f); // moved less than a metre: no check
+        _n.Step(1.1);
+        DupDataManager.Instance.Update();
+        Assert.Equal(2, commands.Count);
+    }
 }

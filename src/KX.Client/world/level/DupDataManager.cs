@@ -35,6 +35,7 @@ public sealed class DupDataManager
         onAiNode = OnServerSendNodeInfo;
         dealers[0] = new TransferOutDealer();
         dealers[5] = new BGMDealer();
+        dealers[10] = new SafeAeraDealer();
     }
 
     /// <summary>Takes the node records of the dungeon being entered; every dealer reads its arrays.</summary>
@@ -150,6 +151,9 @@ public sealed class DupDataManager
             if (d?.GetType() == typeof(TransferOutDealer)) return ((TransferOutDealer)d).GetAllTransferPoints();
         return null;
     }
+
+    /// <summary>Whether the actor stands in a safe area of the map.</summary>
+    public bool CheckIfIsInRange(Actor actor) => dealers[10] is SafeAeraDealer safe && safe.CheckIfIsInRange(actor);
 
     public float GetAngleById(int nodeId) => 0;
 

@@ -98,6 +98,14 @@ public sealed class LevelManager
 
     public void Init()
     {
+        // A new game starts with no map, whatever an earlier game on this manager left behind.
+        RemoveHandlers();
+        currentProcesser = null;
+        status = Status.LoadingRes;
+        LoadingProgress = 0;
+        beingChangeDup = false;
+        previousDupID = 0;
+        lastTime = 0;
         CurrentDupID = 1000;
         NetworkEventManager.Instance.RegisterEventHandler((int)EProtocol.EnterGameRsp, OnReceiveEnterGameRsp);
         NetworkEventManager.Instance.RegisterEventHandler((int)EProtocol.TransferSceneRsp, OnReceiveChangeDupResponse);
@@ -115,13 +123,18 @@ public sealed class LevelManager
 
     public void Destroy()
     {
+        RemoveHandlers();
+        loginStage?.Destroy();
+        if (instance == this) instance = null;
+    }
+
+    private void RemoveHandlers()
+    {
         NotificationManager.Instance.RemoveCommand("OPEN_LOGIN", onOpenLogin);
         NetworkEventManager.Instance.RemoveEventHandler((int)EProtocol.EnterGameRsp, OnReceiveEnterGameRsp);
         NetworkEventManager.Instance.RemoveEventHandler((int)EProtocol.TransferSceneRsp, OnReceiveChangeDupResponse);
         NetworkEventManager.Instance.RemoveEventHandler((int)EProtocol.WaitForStartRsp, OnReceiveWaitForStartRsp);
         NetworkEventManager.Instance.RemoveEventHandler((int)EProtocol.RoleInitRsp, OnReceiveRoleInitRsp);
-        loginStage?.Destroy();
-        if (instance == this) instance = null;
     }
 
     private static float Now => EngineTime.RealTime;
