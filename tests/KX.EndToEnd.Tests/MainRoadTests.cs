@@ -28,7 +28,7 @@ public sealed class MainRoadTests : IDisposable
         Assert.True(_f.Logged("[启动-5] 配置表加载完毕."));
         Assert.Equal(0, TableManager.count);
         Assert.Equal(ExlDataElement.Status.Loaded, ExlDataManger.Instance.FindTheSameData("exlfile/langalltextecont").LoadStatus);
-        Assert.Contains(DupTable.dupConfigEContCSList, r => r.dupType == (uint)CusProtobuf.EdupTypeECont.Guide);
+        Assert.Equal(1001u, DupTable.GetNewUserDupConfig().id);
         Assert.Equal(4, ActorTable.charactorBaseInfoEContList.Count);
         Assert.Equal(["AuthReq token=sample-token", "RoleListReq"], _f.Login.Seen);
         Assert.True(_f.Logged("[sample]   role 10001 Wanderer level 12 career 1"), _f.LogText());
