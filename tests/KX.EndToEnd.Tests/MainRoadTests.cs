@@ -29,7 +29,7 @@ public sealed class MainRoadTests : IDisposable
         Assert.Equal(0, TableManager.count);
         Assert.Equal(ExlDataElement.Status.Loaded, ExlDataManger.Instance.FindTheSameData("exlfile/langalltextecont").LoadStatus);
         Assert.Contains(DupTable.dupConfigEContCSList, r => r.dupType == (uint)CusProtobuf.EdupTypeECont.Guide);
-        Assert.Equal(4, ActorTable.charactorBaseInfoEContList.Count);
+        Assert.Equal(4, ActorTable.charactorBaseInfoList.Count);
         Assert.Equal(["AuthReq token=sample-token", "RoleListReq"], _f.Login.Seen);
         Assert.True(_f.Logged("[sample]   role 10001 Wanderer level 12 career 1"), _f.LogText());
         Assert.Equal(_f.Login.Sessions.Single(), UserDataManager.Instance.Session);

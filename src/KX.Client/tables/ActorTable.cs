@@ -23,13 +23,14 @@ public static class ActorTable
     /// <summary>Extra skill ids per entity id 0 to 7.</summary>
     public static List<int>[] extIDs;
 
-    public static void LoadData(BaseDelegate<bool> finish) =>
-        TableFile.Load<CharactorBaseInfoECont_Assemble>(charactorBaseInfoPath, finish, c =>
-        {
-            charactorBaseInfoList = c.charactorBaseInfoEContList;
-            InitBaseInfoDic();
-            AnalyseExtSkills();
-        }, "charactorbaseinfoecont为空");
+    public static void LoadData(BaseDelegate<bool> finish) => TableFile.Load<CharactorBaseInfoECont_Assemble>(charactorBaseInfoPath, finish, BaseInfoLoaded, "charactorbaseinfoecont为空");
+
+    public static void BaseInfoLoaded(CharactorBaseInfoECont_Assemble c)
+    {
+        charactorBaseInfoList = c.charactorBaseInfoEContList;
+        InitBaseInfoDic();
+        AnalyseExtSkills();
+    }
 
     public static void InitBaseInfoDic()
     {

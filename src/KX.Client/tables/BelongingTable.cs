@@ -10,13 +10,14 @@ public static class BelongingTable
     /// <summary>Sets by <c>lookingId</c>; a later row of an id replaces the earlier.</summary>
     public static Dictionary<uint, BelongingsECont> belongDict;
 
-    public static void LoadData(BaseDelegate<bool> finish) =>
-        TableFile.Load<BelongingsECont_Assemble>(belongInfoPath, finish, c =>
-        {
-            var dict = new Dictionary<uint, BelongingsECont>(c.belongingsEContList.Count);
-            foreach (var row in c.belongingsEContList) dict[row.lookingId] = row;
-            belongDict = dict;
-        }, "text为空");
+    public static void LoadData(BaseDelegate<bool> finish) => TableFile.Load<BelongingsECont_Assemble>(belongInfoPath, finish, BaseInfoLoaded, "text为空");
+
+    public static void BaseInfoLoaded(BelongingsECont_Assemble c)
+    {
+        var dict = new Dictionary<uint, BelongingsECont>(c.belongingsEContList.Count);
+        foreach (var row in c.belongingsEContList) dict[row.lookingId] = row;
+        belongDict = dict;
+    }
 
     public static BelongingsECont GetBelongsByID(uint id) =>
         belongDict != null && belongDict.TryGetValue(id, out var row) ? row : null;

@@ -11,13 +11,14 @@ public static class BuffTable
     /// <summary>Buff rows by id; a later row of an id replaces the earlier.</summary>
     public static Dictionary<int, BuffEContCS> buffInfoDict;
 
-    public static void LoadData(BaseDelegate<bool> finish) =>
-        TableFile.Load<BuffEContCS_Assemble>(buffInfoPath, finish, c =>
-        {
-            var dict = new Dictionary<int, BuffEContCS>(c.buffEContCSList.Count);
-            foreach (var row in c.buffEContCSList) dict[(int)row.id] = row;
-            buffInfoDict = dict;
-        }, "text为空");
+    public static void LoadData(BaseDelegate<bool> finish) => TableFile.Load<BuffEContCS_Assemble>(buffInfoPath, finish, BaseInfoLoaded, "text为空");
+
+    public static void BaseInfoLoaded(BuffEContCS_Assemble c)
+    {
+        var dict = new Dictionary<int, BuffEContCS>(c.buffEContCSList.Count);
+        foreach (var row in c.buffEContCSList) dict[(int)row.id] = row;
+        buffInfoDict = dict;
+    }
 
     public static BuffEContCS GetBuffInfo(int buffID) =>
         buffInfoDict != null && buffInfoDict.TryGetValue(buffID, out var row) ? row : null;

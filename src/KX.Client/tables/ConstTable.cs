@@ -98,6 +98,28 @@ public static class ConstTable
         ActorManager.Instance.UpdateActorMaxShowCount(ActorShowCount);
     }
 
+    /// <summary>Back to the state before the file is processed: no rows and every value at its start.</summary>
+    internal static void Reset()
+    {
+        baseInfoDic = null;
+        bossDis = 0;
+        enterBattleTime = -1f;
+        protectedID = -1;
+        selectMonsterMoreLevel = 0;
+        quickPickDelayTime = -1f;
+        playerNameUpdatePosDelayFrame = -1;
+        ShowGuildSystemName = -1;
+        GuideDelayShowReturnGuideTime = 4f;
+        DisplayPlayerDefaultOption = 1;
+        DisplayOthersFollowerDefaultOption = 0;
+        DefaultHighFrameRate = 60;
+        DefaultLowFrameRate = 40;
+        DefaultHighFrameRateLowFPS = 54;
+        DefaultLowFrameRateLowFPS = 34;
+        DefaultFrameRateMode = 0;
+        ActorShowCount = new int[4][];
+    }
+
     // ---- getters computed on each call ----
 
     public static float GetRideCamValue(float fieldView) => TryInteger(70102, out var p) ? fieldView * (p / 100f + 1) : fieldView;

@@ -15,17 +15,18 @@ public static class DressFlowLightTable
     public static readonly List<float> bodyTillingList = [];
     public static readonly List<float> headTillingList = [];
 
-    public static void LoadData(BaseDelegate<bool> finish) =>
-        TableFile.Load<DressFlowECont_Assemble>(dressFlowPath, finish, c =>
+    public static void LoadData(BaseDelegate<bool> finish) => TableFile.Load<DressFlowECont_Assemble>(dressFlowPath, finish, BaseDressFlowInfoLoaded, "text为空");
+
+    public static void BaseDressFlowInfoLoaded(DressFlowECont_Assemble c)
+    {
+        var dict = new Dictionary<uint, DressFlowECont>(c.dressFlowEContList.Count);
+        // Ids are meant to be unique: the first row of an id stays.
+        foreach (var row in c.dressFlowEContList)
         {
-            var dict = new Dictionary<uint, DressFlowECont>(c.dressFlowEContList.Count);
-            // Ids are meant to be unique: the first row of an id stays.
-            foreach (var row in c.dressFlowEContList)
-            {
-                if (!dict.TryAdd(row.id, row)) CustomDebug.LogError("dressflow id重复:" + row.id);
-            }
-            dressFlowLightInfoDict = dict;
-        }, "text为空");
+            if (!dict.TryAdd(row.id, row)) CustomDebug.LogError("dressflow id重复:" + row.id);
+        }
+        dressFlowLightInfoDict = dict;
+    }
 
     public static DressFlowECont GetDressFlowLightByID(int id) =>
         dressFlowLightInfoDict != null && dressFlowLightInfoDict.TryGetValue((uint)id, out var row) ? row : null;

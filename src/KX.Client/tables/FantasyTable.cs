@@ -10,17 +10,18 @@ public static class FantasyTable
 
     public static Dictionary<uint, FantasyECont> fantasyInfoDict;
 
-    public static void LoadData(BaseDelegate<bool> finish) =>
-        TableFile.Load<FantasyECont_Assemble>(infoPath, finish, c =>
+    public static void LoadData(BaseDelegate<bool> finish) => TableFile.Load<FantasyECont_Assemble>(infoPath, finish, BaseInfoLoaded, "text为空");
+
+    public static void BaseInfoLoaded(FantasyECont_Assemble c)
+    {
+        var dict = new Dictionary<uint, FantasyECont>(c.fantasyEContList.Count);
+        // Ids are meant to be unique: the first row of an id stays.
+        foreach (var row in c.fantasyEContList)
         {
-            var dict = new Dictionary<uint, FantasyECont>(c.fantasyEContList.Count);
-            // Ids are meant to be unique: the first row of an id stays.
-            foreach (var row in c.fantasyEContList)
-            {
-                if (!dict.TryAdd(row.id, row)) CustomDebug.LogError("fantasy id重复:" + row.id);
-            }
-            fantasyInfoDict = dict;
-        }, "text为空");
+            if (!dict.TryAdd(row.id, row)) CustomDebug.LogError("fantasy id重复:" + row.id);
+        }
+        fantasyInfoDict = dict;
+    }
 
     public static FantasyECont GetFantasyByID(int id) =>
         fantasyInfoDict != null && fantasyInfoDict.TryGetValue((uint)id, out var row) ? row : null;

@@ -10,17 +10,18 @@ public static class FowingLightTable
 
     public static Dictionary<uint, FowingLightECont> fowingLightInfoDict;
 
-    public static void LoadData(BaseDelegate<bool> finish) =>
-        TableFile.Load<FowingLightECont_Assemble>(infoPath, finish, c =>
+    public static void LoadData(BaseDelegate<bool> finish) => TableFile.Load<FowingLightECont_Assemble>(infoPath, finish, BaseInfoLoaded, "text为空");
+
+    public static void BaseInfoLoaded(FowingLightECont_Assemble c)
+    {
+        var dict = new Dictionary<uint, FowingLightECont>(c.fowingLightEContList.Count);
+        // Ids are meant to be unique: the first row of an id stays.
+        foreach (var row in c.fowingLightEContList)
         {
-            var dict = new Dictionary<uint, FowingLightECont>(c.fowingLightEContList.Count);
-            // Ids are meant to be unique: the first row of an id stays.
-            foreach (var row in c.fowingLightEContList)
-            {
-                if (!dict.TryAdd(row.id, row)) CustomDebug.LogError("fowinglight id重复:" + row.id);
-            }
-            fowingLightInfoDict = dict;
-        }, "text为空");
+            if (!dict.TryAdd(row.id, row)) CustomDebug.LogError("fowinglight id重复:" + row.id);
+        }
+        fowingLightInfoDict = dict;
+    }
 
     public static FowingLightECont GetFowingLightByID(int id) =>
         fowingLightInfoDict != null && fowingLightInfoDict.TryGetValue((uint)id, out var row) ? row : null;

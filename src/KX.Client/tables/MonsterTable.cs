@@ -18,19 +18,29 @@ public static class MonsterTable
     /// <summary>Model metrics by id; the first row of an id stays.</summary>
     public static Dictionary<uint, ModelInfoECont> ModelDict { get; set; }
 
-    public static void LoadData(BaseDelegate<bool> finish) =>
-        TableFile.Request<MonsterEContCS_Assemble>(monsterInfoPath, monsters =>
-        {
-            var dict = new Dictionary<uint, MonsterEContCS>(monsters.monsterEContCSList.Count);
-            foreach (var row in monsters.monsterEContCSList) dict[row.id] = row;
-            monsterDict = dict;
-            TableFile.Load<ModelInfoECont_Assemble>(modelInfoPath, finish, models =>
-            {
-                var modelDict = new Dictionary<uint, ModelInfoECont>(models.modelInfoEContList.Count);
-                foreach (var row in models.modelInfoEContList) modelDict.TryAdd(row.id, row);
-                ModelDict = modelDict;
-            }, "text为空");
-        }, "text为空");
+    private static BaseDelegate<bool> onFinish;
+
+    public static void LoadData(BaseDelegate<bool> finish)
+    {
+        onFinish = finish;
+        TableFile.Request<MonsterEContCS_Assemble>(monsterInfoPath, MonsterInfoLoaded, "text为空");
+    }
+
+    /// <summary>Keeps the monsters, then asks for the model metrics.</summary>
+    public static void MonsterInfoLoaded(MonsterEContCS_Assemble c)
+    {
+        var dict = new Dictionary<uint, MonsterEContCS>(c.monsterEContCSList.Count);
+        foreach (var row in c.monsterEContCSList) dict[row.id] = row;
+        monsterDict = dict;
+        TableFile.Load<ModelInfoECont_Assemble>(modelInfoPath, onFinish, ModelInfoLoaded, "text为空");
+    }
+
+    public static void ModelInfoLoaded(ModelInfoECont_Assemble c)
+    {
+        var dict = new Dictionary<uint, ModelInfoECont>(c.modelInfoEContList.Count);
+        foreach (var row in c.modelInfoEContList) dict.TryAdd(row.id, row);
+        ModelDict = dict;
+    }
 
     public static MonsterEContCS GetMonsEContByID(int id) =>
         monsterDict != null && monsterDict.TryGetValue((uint)id, out var row) ? row : null;

@@ -16,13 +16,14 @@ public static class SceneFxTable
     /// <summary>Scene effect rows by id; a later row of an id replaces the earlier.</summary>
     public static Dictionary<int, SceneFxECont> fxInfoDict;
 
-    public static void LoadData(BaseDelegate<bool> finish) =>
-        TableFile.Load<SceneFxECont_Assemble>(fxInfoPath, finish, c =>
-        {
-            var dict = new Dictionary<int, SceneFxECont>(c.sceneFxEContList.Count);
-            foreach (var row in c.sceneFxEContList) dict[(int)row.id] = row;
-            fxInfoDict = dict;
-        }, "text为空");
+    public static void LoadData(BaseDelegate<bool> finish) => TableFile.Load<SceneFxECont_Assemble>(fxInfoPath, finish, BaseInfoLoaded, "text为空");
+
+    public static void BaseInfoLoaded(SceneFxECont_Assemble c)
+    {
+        var dict = new Dictionary<int, SceneFxECont>(c.sceneFxEContList.Count);
+        foreach (var row in c.sceneFxEContList) dict[(int)row.id] = row;
+        fxInfoDict = dict;
+    }
 
     public static SceneFxECont GetSceneFxEContByID(int id) =>
         fxInfoDict != null && fxInfoDict.TryGetValue(id, out var row) ? row : null;

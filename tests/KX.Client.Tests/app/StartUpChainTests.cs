@@ -1,3 +1,4 @@
+using KX.Client.Tests.Tables;
 using KX.Core;
 using KX.Engine;
 using KX.Net;
@@ -310,8 +311,8 @@ public sealed class StartUpChainTests : IDisposable
         root.ShowDeviceMemeryTip();
         Assert.Empty(_f.CallsTo("MsgBoxManager.ShowMsgBox")); // no threshold: no box
 
-        LeastHooks.Constants = id => id == 26001 ? "2048" : null;
-        LeastHooks.Texts = id => "text " + id;
+        TableFakes.Constant(26001, "2048");
+        TableFakes.Texts(id => "text " + id);
         root.ShowDeviceMemeryTip(); // the SDK has not reported: the device reads 0 MB
         var box = KX.UI.MsgBoxManager.Instance.current;
         Assert.Equal(1, box.buttonCount);
@@ -320,7 +321,7 @@ public sealed class StartUpChainTests : IDisposable
         Assert.Equal(2, _f.CallsTo("MsgBoxManager.ShowMsgBox").Count);
 
         Consult.isSDKInited = true;
-        LeastHooks.Constants = id => id == 26001 ? "1" : null;
+        TableFakes.Constant(26001, "1");
         box.clickCallback(0);
         Assert.Equal(2, _f.CallsTo("MsgBoxManager.ShowMsgBox").Count);
     }
