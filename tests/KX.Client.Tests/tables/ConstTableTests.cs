@@ -15,12 +15,18 @@ public sealed class ConstTableTests : IDisposable
         _listener = (m, _, t) => _log.Add((m, t));
         EngineLog.LineWritten += _listener;
         Config.IsDebug = true;
+        ConfigDefaults();
     }
 
     public void Dispose()
     {
         EngineLog.LineWritten -= _listener;
         TableFakes.Reset();
+        ConfigDefaults();
+    }
+
+    private static void ConfigDefaults()
+    {
         Config.RushDisParm = 1;
         Config.RushStartDis = 7;
         Config.LoadingTimeoutTime = 0;
