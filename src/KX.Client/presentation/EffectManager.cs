@@ -3,7 +3,7 @@ using KX.Engine;
 
 namespace KX.Core;
 
-// Least members for the root driver's start-up and frame order; the effects task completes the class.
+// So far only the members used by the root driver's start-up and frame order; the effects work completes the class.
 /// <summary>The effect pool.</summary>
 public sealed class EffectManager
 {
@@ -11,7 +11,8 @@ public sealed class EffectManager
 
     public static EffectManager Instance => instance ??= new EffectManager();
 
-    public void Init() => LeastHooks.Note("EffectManager.Init");
+    // Does nothing until the effects work.
+    public void Init() { }
 
     /// <summary>A screen anchor in pixels, origin at the bottom left; the notch strip lowers the top edge.</summary>
     public static Vector2 GetAnchorPos(uint anchorType)
@@ -32,23 +33,21 @@ public sealed class EffectManager
         };
     }
 
-    public void Update() => LeastHooks.Note("EffectManager.Update");
+    // Does nothing until the effects work.
+    public void Update() { }
 
-    public void ClearWhenSwitchingScene(int newDupID)
-    {
-        LeastHooks.Note("EffectManager.ClearWhenSwitchingScene:" + newDupID);
-    }
+    // Does nothing until the effects work.
+    public void ClearWhenSwitchingScene(int newDupID) { }
 
-    public void LoadPreloadEffect(int preloadType)
-    {
-        LeastHooks.Note("EffectManager.LoadPreloadEffect:" + preloadType);
-    }
+    // Does nothing until the effects work.
+    public void LoadPreloadEffect(int preloadType) { }
 
-    public void Reset() => LeastHooks.Note("EffectManager.Reset");
+    // Does nothing until the effects work.
+    public void Reset() { }
     public void Destroy()
     {
-        LeastHooks.Note("EffectManager.Destroy");
         if (instance == this) instance = null;
     }
-    public void StopEffect(KX.Engine.EngineObject fx) => LeastHooks.Note("EffectManager.StopEffect");
+    // Does nothing until the effects work.
+    public void StopEffect(KX.Engine.EngineObject fx) { }
 }

@@ -37,13 +37,10 @@ public static class TableFakes
         TextView.SetValue(LuaManager.Instance, view);
     }
 
-    /// <summary>Constants, texts and the language tables as before any load.</summary>
+    /// <summary>Constants and texts as before any load.</summary>
     public static void Reset()
     {
         ConstTable.Reset();
         Texts(null);
-        MultiLanguageTable.econtList = null;
-        MultiLanguageTable.systemLanCodeDict = null;
-        DiffLanguageResTable.econtList = null;
     }
 }
