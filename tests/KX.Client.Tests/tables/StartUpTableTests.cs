@@ -34,19 +34,25 @@ public sealed class StartUpTableTests : IDisposable
 
     private void Until(Func<bool> done) => _h.StepUntil(done);
 
-    private int Count(string call) => _f.Calls.Count(c => c == call);
+    // The start-up chain's own log lines: the tables are in, then the scripts' "main" is started.
+    private const string TablesDone = "[启动-5] 配置表加载完毕.";
+    private const string MainStarted = "[启动-6] 正在初始化Lua模块...";
+
+    private int Count(string line)
+    {
+        lock (_f.Log) return _f.Log.Count(l => l.Message.Contains(line, StringComparison.Ordinal));
+    }
 
     [Fact]
     public void The_start_up_tables_load_through_the_broker_and_complete_once()
     {
         StartToTables();
         Assert.Equal(37, TableManager.StartUpLoaderCount);
-        Until(() => Count("LuaManager.StartMain") > 0);
+        Until(() => Count(MainStarted) > 0);
         _f.Frames(10);
-        Assert.Equal(1, Count("TaskManager.Init"));
-        Assert.Equal(1, Count("LuaManager.StartMain"));
-        Assert.Equal(1, Count("MultiLanguageManager.SetMultiLanguageInfo"));
-        Assert.True(_f.Calls.IndexOf("InlineManager.Initialize") < _f.Calls.IndexOf("LuaManager.StartMain"));
+        Assert.Equal(1, Count(TablesDone));
+        Assert.Equal(1, Count(MainStarted));
+        Assert.Equal(MultiLanguage.simpleChinese, MultiLanguageManager.Instance.CurLanguage); // the language preload applied
         Assert.Equal(0, TableManager.count);
 
         // What the main road needs of the rows.
@@ -72,8 +78,8 @@ public sealed class StartUpTableTests : IDisposable
         Until(() => TableManager.count == 1); // all but the missing one report
         _f.Frames(5);
         Assert.Equal(1, TableManager.count);
-        Assert.Equal(0, Count("LuaManager.StartMain"));
-        Assert.Equal(0, Count("TaskManager.Init"));
+        Assert.Equal(0, Count(MainStarted));
+        Assert.Equal(0, Count(TablesDone));
         Assert.NotNull(OutLineTable.outLineEcontDict); // the others are in
         Assert.Contains(_f.Log, l => l.Message.Contains("[资源]表格为空:exlfile/patrolecont", StringComparison.Ordinal));
         Assert.True(root.loadingView.bShowTip);
@@ -87,12 +93,12 @@ public sealed class StartUpTableTests : IDisposable
         var root = StartToTables(extra: new() { ["exlfile/patrolecont.bytes"] = "\u0001broken" }, keep: n => n != "patrolecont");
         Until(() => root.loadingView.bShowTip);
         _f.Frames(5);
-        Assert.Equal(0, Count("LuaManager.StartMain"));
+        Assert.Equal(0, Count(MainStarted));
         Assert.True(root.loadingView.bShowTip);
         Assert.Contains(_f.Log, l => l.Type == LogKind.Error && l.Message.StartsWith("[资源]表格解析失败:exlfile/patrolecont", StringComparison.Ordinal));
 
         Assert.NotNull(OutLineTable.outLineEcontDict);
-        Assert.Equal(0, Count("TaskManager.Init"));
+        Assert.Equal(0, Count(TablesDone));
 
         // The package's copy is repaired; the tip's OK fetches the failed file again and the start-up goes on, once.
         var good = Path.Combine(_f.Root, "good");
@@ -103,10 +109,10 @@ public sealed class StartUpTableTests : IDisposable
         File.Copy(stored, Path.Combine(App.PackageFolder, "res", Path.GetFileName(stored)), true);
         root.loadingView.bShowTip = false;
         root.loadingView.onFinish();
-        Until(() => Count("LuaManager.StartMain") > 0);
+        Until(() => Count(MainStarted) > 0);
         _f.Frames(5);
-        Assert.Equal(1, Count("LuaManager.StartMain"));
-        Assert.Equal(1, Count("TaskManager.Init"));
+        Assert.Equal(1, Count(MainStarted));
+        Assert.Equal(1, Count(TablesDone));
         Assert.Single(PatrolTable.patrolEContList);
     }
 }

@@ -202,6 +202,7 @@ public sealed class LoadingViewTests : IDisposable
         Assert.NotNull(Text(first));
         _f.Step(4);
         Assert.Same(first, root.loadingView.gameTip);
+        TextTable.ClearCachedText(); // a kept text is the same object: the next pick must be fetched anew to tell
         _f.Step(1.5);
         Assert.NotSame(first, root.loadingView.gameTip);
 
