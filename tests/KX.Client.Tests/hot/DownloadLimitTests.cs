@@ -89,7 +89,8 @@ public sealed class DownloadLimitTests : IDisposable
         _h.StepUntil(() => Config.bOpDown && OpResLoadManager.Instance.Tasks == null);
 
         Assert.Equal(2, _h.Cdn.Hits(path));
-        // The cut is the client's own (the line above); what the server had written by then depends on the machine's load.
+        // The second fetch stored the listed bytes, so the endless one was cut; what the server had written by then
+        // depends on the machine's load.
         Assert.True(_h.Cdn.EndlessBytesSent > 0);
         Assert.Null(HotResVerify.Mismatch(file, File.ReadAllBytes(_h.Persistent(file.RelatePath))));
     }
