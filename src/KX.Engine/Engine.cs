@@ -3,7 +3,7 @@ namespace KX.Engine;
 /// <summary>
 /// The running engine: its objects, its tasks and its frame loop. One engine runs at a time, reached through
 /// <see cref="Current"/>. A frame: input poll, native messages that are due, OnFirstFrame of new components, OnFrame,
-/// task resumption, OnAfterFrame, the GUI pass, end-of-frame tasks, deferred destruction, the write of changed
+/// task resumption, OnAfterFrame, the 3D scene's camera passes and sound clock, the GUI pass, end-of-frame tasks, deferred destruction, the write of changed
 /// stored settings, then the backend draws and shows the frame.
 /// </summary>
 public sealed class Engine
@@ -36,6 +36,7 @@ public sealed class Engine
         StoredSettings.Reset();
         PlatformHost.Reset();
         AppWindow.Reset();
+        SceneFrame.Reset();
         foreach (var dir in new[] { options.PersistentFolder, options.CacheFolder })
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         var engine = new Engine(backend);
@@ -114,6 +115,7 @@ public sealed class Engine
         ForEachLive(static c => { if (c.Started) c.OnFrame(); });
         StepTasks(endOfFrame: false);
         ForEachLive(static c => { if (c.Started) c.OnAfterFrame(); });
+        SceneFrame.Run();
         RunGuiPass();
         StepTasks(endOfFrame: true);
         FlushDestroyQueue();
