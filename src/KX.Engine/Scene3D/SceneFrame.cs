@@ -153,6 +153,7 @@ public static class SceneFrame
         if (Stages.Count == 0)
         {
             pass.DrawTarget = camera.Target;
+            NoteClear(camera, pass);
             return;
         }
         var r0 = camera.PixelRect;
@@ -160,6 +161,7 @@ public static class SceneFrame
         var source = RenderImagePool.Take(w, h);
         pass.Temporaries.Add(source);
         pass.DrawTarget = source;
+        NoteClear(camera, pass);
         for (var i = 0; i < Stages.Count; i++)
         {
             RenderImage destination;
@@ -173,6 +175,14 @@ public static class SceneFrame
             source = destination;
         }
         Stages.Clear();
+        foreach (var b in pass.Blits)
+            if (b.Destination != null && b.Source != null) b.Destination.LastClear = b.Source.LastClear;
+    }
+
+    // What a headless read of the target gives: the colour it was cleared to.
+    private static void NoteClear(Camera camera, CameraPass pass)
+    {
+        if (camera.Clear == CameraClear.Colour && pass.DrawTarget != null) pass.DrawTarget.LastClear = camera.Background;
     }
 
     private static void Add(CameraPass pass, Mesh mesh, int sub, Matrix4x4 matrix, Material m, Renderer r, int layer, int sorting, float distance)
