@@ -236,12 +236,23 @@ public sealed class Engine
     /// <summary>Calls <paramref name="hook"/> on each component alive at the start of the call.</summary>
     private void ForEachLive(Action<Component> hook, bool includeDisabled = false)
     {
-        var snapshot = _components.ToArray();
-        foreach (var c in snapshot)
+        // A rented snapshot: a still scene's frame allocates nothing, and a hook may start another pass.
+        var count = _components.Count;
+        var snapshot = System.Buffers.ArrayPool<Component>.Shared.Rent(Math.Max(1, count));
+        _components.CopyTo(snapshot);
+        try
         {
-            if (c.IsDestroyed) continue;
-            if (!includeDisabled && !c.IsLive) continue;
-            Guard(c, hook);
+            for (var i = 0; i < count; i++)
+            {
+                var c = snapshot[i];
+                if (c.IsDestroyed) continue;
+                if (!includeDisabled && !c.IsLive) continue;
+                Guard(c, hook);
+            }
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<Component>.Shared.Return(snapshot, clearArray: true);
         }
     }
 

@@ -143,7 +143,7 @@ public static class SceneFrame
             if (!Camera.MaySee(bounds, vp)) continue;
             Add(pass, s.Mesh, s.SubMesh, s.Matrix, s.Material, null, s.Layer, s.SortingOrder, Vector3.Dot(bounds.Center - eye, forward));
         }
-        pass.Items.Sort(ItemOrder.Instance);
+        SortItems(pass.Items);
 
         // The image chain: the scene goes into a temporary image, each stage into the next, the last into the target.
         Stages.Clear();
@@ -199,6 +199,23 @@ public static class SceneFrame
             item.Clipped = true;
         }
         pass.Items.Add(item);
+    }
+
+    // Insertion sort in place: the order changes little between frames, and the library sorts allocate a delegate.
+    private static void SortItems(List<DrawItem> items)
+    {
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(items);
+        for (var i = 1; i < span.Length; i++)
+        {
+            var x = span[i];
+            var j = i - 1;
+            while (j >= 0 && ItemOrder.Instance.Compare(span[j], x) > 0)
+            {
+                span[j + 1] = span[j];
+                j--;
+            }
+            span[j + 1] = x;
+        }
     }
 
     // Opaque (queue below 2500) first, front to back; then by queue, sorting order, and back to front.
