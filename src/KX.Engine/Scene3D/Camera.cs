@@ -36,6 +36,9 @@ public sealed class Camera : Component
     /// <summary>Draws every object with this shader in place of its own when set (silhouettes, shadows).</summary>
     public string ReplacementShader { get; set; }
 
+    /// <summary>Whether the camera also keeps a depth picture for effects that read depth (off unless asked).</summary>
+    public bool MakesDepthPicture { get; set; }
+
     /// <summary>The camera <see cref="Main"/> gives.</summary>
     public bool IsMain { get; set; }
 
@@ -169,6 +172,7 @@ public sealed class Camera : Component
         Target = other.Target;
         ReplacementShader = other.ReplacementShader;
         FixedAspect = other.FixedAspect;
+        MakesDepthPicture = other.MakesDepthPicture;
     }
 
     /// <summary>True when some of <paramref name="bounds"/> (world) may be in view.</summary>

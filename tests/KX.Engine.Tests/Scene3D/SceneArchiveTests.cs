@@ -97,6 +97,23 @@ public sealed class SceneArchiveTests : EngineTest
         Assert.Contains(Logged, l => l.Message.Contains("no component class System.IO.FileSystemWatcher"));
     }
 
+    private sealed record PartRecord(string MeshName, string MatName);
+
+    [Fact]
+    public void Typed_records_come_only_from_registered_type_names()
+    {
+        RecordTypes.Register("PartAssetProbe", r => new PartRecord(r.GetText("meshName"), r.GetText("matName")));
+        var bytes = new AssetArchiveWriter("r.arcv")
+            .AddRecord("part", "part", "PartAssetProbe", """{"meshName": "body", "matName": "body_mat"}""")
+            .AddRecord("other", "other", "System.Diagnostics.Process", "{}")
+            .ToBytes();
+        var archive = AssetArchive.OpenBytes(bytes);
+        Assert.Equal(new PartRecord("body", "body_mat"), archive.ReadRecord<PartRecord>("part"));
+        Assert.Null(archive.ReadRecord<PartRecord>("other"));
+        Assert.Null(archive.ReadRecord<string>("part"));
+        Assert.Contains(Logged, l => l.Message == "record \"other\": type \"System.Diagnostics.Process\" is not a registered PartRecord");
+    }
+
     // Rewrites the only entry's kind and payload (the payload is the last part of the archive).
     private static byte[] Patch(byte[] archive, AssetKind from, AssetKind to, string payload)
     {
