@@ -17,6 +17,7 @@ public sealed class RaylibBackend(string title = "KX") : IEngineBackend, IWindow
     private GuiRenderer _renderer;
     private SceneDrawer _scene;
     private RaylibSound _sound;
+    private UiRenderer _ui;
     private Raylib_cs.RenderTexture2D _target;
     private bool _open;
     private double _nextFrame;
@@ -56,6 +57,7 @@ public sealed class RaylibBackend(string title = "KX") : IEngineBackend, IWindow
         _textures = new TextureCache();
         _renderer = new GuiRenderer(_fonts, _textures);
         _scene = new SceneDrawer(_textures);
+        _ui = new UiRenderer(_fonts, _textures);
         // Without any sound device the native audio layer only fills the error stream; do not ask it then.
         if (!OperatingSystem.IsLinux() || Directory.Exists("/dev/snd"))
         {
@@ -85,6 +87,7 @@ public sealed class RaylibBackend(string title = "KX") : IEngineBackend, IWindow
         Rl.EndTextureMode();
         _scene.Draw(_target);
         Rl.BeginTextureMode(_target);
+        _ui.Draw(UiSystem.DrawList, App.ScreenHeight);
         _renderer.Draw(Gui.DrawList, Rl.GetTime());
         Rl.EndTextureMode();
         foreach (var path in _screenshots) Export(path);
@@ -107,6 +110,17 @@ public sealed class RaylibBackend(string title = "KX") : IEngineBackend, IWindow
 
     public Vector2 MeasureText(string text, Font font, int size) =>
         _open ? _fonts.Measure(text, font, size) : IEngineBackend.EstimateText(text, size);
+
+    public void PrepareGlyphs(Font font, string text)
+    {
+        if (_open) _fonts.Prepare(font, text);
+    }
+
+    public float GlyphAdvance(Font font, int character, int size) =>
+        _open ? _fonts.Advance(font, character, size) : IEngineBackend.EstimateGlyph(character, size);
+
+    /// <summary>Draw runs of the retained UI in the last frame.</summary>
+    public int UiRuns => _ui?.LastRuns ?? 0;
 
     public void Close()
     {

@@ -24,6 +24,7 @@ public abstract class Component
             if (value == _enabled) return;
             var wasLive = IsLive;
             _enabled = value;
+            UiSystem.MarkChanged();
             if (wasLive != IsLive) Engine.Current?.Guard(this, value ? static c => c.OnSwitchedOn() : static c => c.OnSwitchedOff());
         }
     }

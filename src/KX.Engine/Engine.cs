@@ -33,6 +33,7 @@ public sealed class Engine
         App.Reset(options);
         Input.Reset();
         Gui.Reset();
+        UiSystem.Reset();
         StoredSettings.Reset();
         PlatformHost.Reset();
         AppWindow.Reset();
@@ -98,6 +99,7 @@ public sealed class Engine
         Backend.BeginFrame();
         Input.NextFrame();
         var now = Backend.Now;
+        WebRequest.CheckClocks(now);
         var dt = (float)(now - _lastFrameStart);
         _lastFrameStart = now;
         EngineTime.RealFrameTime = dt;
@@ -116,6 +118,7 @@ public sealed class Engine
         StepTasks(endOfFrame: false);
         ForEachLive(static c => { if (c.Started) c.OnAfterFrame(); });
         SceneFrame.Run();
+        UiSystem.RunFrame();
         RunGuiPass();
         StepTasks(endOfFrame: true);
         FlushDestroyQueue();

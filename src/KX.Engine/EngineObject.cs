@@ -42,6 +42,7 @@ public sealed class EngineObject
         if (active == _activeSelf) return;
         var wasLive = ActiveInTree;
         _activeSelf = active;
+        UiSystem.MarkChanged();
         if (wasLive != ActiveInTree) Component.TellSwitch(this, !wasLive);
     }
 

@@ -5,7 +5,9 @@ namespace KX.Engine;
 
 /// <summary>
 /// One HTTP request run off the main thread; a task yields it to wait for the answer. Results are read on the
-/// main thread once <see cref="IsFinished"/> is true. Only http and https addresses are accepted.
+/// main thread once <see cref="IsFinished"/> is true. Only http and https addresses are accepted. Time-outs run on the
+/// engine clock, checked once per frame (<see cref="CheckClocks"/>); without a running engine a time-out falls
+/// back to the wall clock.
 /// </summary>
 public sealed class WebRequest : IWaitCondition
 {
@@ -13,13 +15,33 @@ public sealed class WebRequest : IWaitCondition
     {
         AutomaticDecompression = DecompressionMethods.All,
         PooledConnectionLifetime = TimeSpan.FromMinutes(2),
+        // A body given up part-way (past its cap, or cancelled) closes its connection instead of being read to its end.
+        MaxResponseDrainSize = 0,
     })
     { Timeout = Timeout.InfiniteTimeSpan };
 
-    private readonly CancellationTokenSource _cancel = new();
-    private volatile bool _done;
+    // Requests whose clocks the frame loop checks.
+    private static readonly List<WebRequest> Live = [];
 
-    private WebRequest(string url) => Url = url;
+    private readonly CancellationTokenSource _cancel = new();
+    private readonly WebRequestOptions _options;
+    private volatile bool _done;
+    private volatile bool _transferring;
+    private volatile string _cancelReason;
+    private long _received;
+
+    // Main thread only: the clocks as the frame loop last saw them.
+    private double _startedAt = double.NaN;
+    private double _lastByteAt;
+    private long _seenReceived = -1;
+
+    private WebRequest(string url, WebRequestOptions options)
+    {
+        Url = url;
+        _options = options ?? NoOptions;
+    }
+
+    private static readonly WebRequestOptions NoOptions = new();
 
     public string Url { get; }
     public bool IsFinished => _done;
@@ -36,13 +58,17 @@ public sealed class WebRequest : IWaitCondition
     public string FilePath { get; private set; }
 
     public static WebRequest Get(string url, float timeoutSeconds = 0) =>
-        Run(url, timeoutSeconds, null, () => new HttpRequestMessage(HttpMethod.Get, url));
+        Run(url, new WebRequestOptions { TimeoutSeconds = timeoutSeconds }, null, () => new HttpRequestMessage(HttpMethod.Get, url));
+
+    /// <summary>A GET under <paramref name="options"/> (time-outs, a body cap, a shared gate, a worker step).</summary>
+    public static WebRequest Get(string url, WebRequestOptions options) =>
+        Run(url, options, null, () => new HttpRequestMessage(HttpMethod.Get, url));
 
     /// <summary>A form post (application/x-www-form-urlencoded) of the fields in their order.</summary>
     public static WebRequest PostForm(string url, IEnumerable<KeyValuePair<string, string>> fields, float timeoutSeconds = 0)
     {
         var list = fields.ToList();
-        return Run(url, timeoutSeconds, null,
+        return Run(url, new WebRequestOptions { TimeoutSeconds = timeoutSeconds }, null,
             () => new HttpRequestMessage(HttpMethod.Post, url) { Content = new FormUrlEncodedContent(list) });
     }
 
@@ -55,7 +81,7 @@ public sealed class WebRequest : IWaitCondition
     {
         var plain = fields?.ToList() ?? [];
         var attached = files?.ToList() ?? [];
-        return Run(url, timeoutSeconds, null,
+        return Run(url, new WebRequestOptions { TimeoutSeconds = timeoutSeconds }, null,
             () => new HttpRequestMessage(HttpMethod.Post, url) { Content = Multipart(plain, attached) });
     }
 
@@ -95,51 +121,129 @@ public sealed class WebRequest : IWaitCondition
 
     /// <summary>Downloads to <paramref name="filePath"/> (created with its folder; replaced when present).</summary>
     public static WebRequest Download(string url, string filePath, float timeoutSeconds = 0) =>
-        Run(url, timeoutSeconds, filePath, () => new HttpRequestMessage(HttpMethod.Get, url));
+        Run(url, new WebRequestOptions { TimeoutSeconds = timeoutSeconds }, filePath, () => new HttpRequestMessage(HttpMethod.Get, url));
 
     public void Abort() => _cancel.Cancel();
 
-    private static WebRequest Run(string url, float timeoutSeconds, string filePath, Func<HttpRequestMessage> make)
+    /// <summary>
+    /// Ends every running request whose time-out or stall time has passed on <paramref name="now"/> (the engine
+    /// clock, in seconds); the frame loop calls it once per frame.
+    /// </summary>
+    public static void CheckClocks(double now)
     {
-        var r = new WebRequest(url);
+        WebRequest[] live;
+        lock (Live)
+        {
+            if (Live.Count == 0) return;
+            Live.RemoveAll(static r => r._done);
+            live = Live.ToArray();
+        }
+        foreach (var r in live) r.CheckClock(now);
+    }
+
+    private void CheckClock(double now)
+    {
+        if (_done) return;
+        // A request waiting at its gate has not started: its clocks begin when it gets its place.
+        if (double.IsNaN(_startedAt))
+        {
+            if (_transferring) _startedAt = now;
+            _lastByteAt = now;
+            return;
+        }
+        var received = Interlocked.Read(ref _received);
+        if (received != _seenReceived)
+        {
+            _seenReceived = received;
+            _lastByteAt = now;
+        }
+        if (_options.TimeoutSeconds > 0 && now - _startedAt >= _options.TimeoutSeconds) Cancel("Request timeout");
+        else if (_options.StallSeconds > 0 && now - _lastByteAt >= _options.StallSeconds)
+            Cancel(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"no byte received for {_options.StallSeconds} s"));
+    }
+
+    private void Cancel(string reason)
+    {
+        _cancelReason ??= reason;
+        _cancel.Cancel();
+    }
+
+    private static WebRequest Run(string url, WebRequestOptions options, string filePath, Func<HttpRequestMessage> make)
+    {
+        var r = new WebRequest(url, options);
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {
             r.Error = "unsupported address";
             r._done = true;
             return r;
         }
-        if (timeoutSeconds > 0) r._cancel.CancelAfter(TimeSpan.FromSeconds(timeoutSeconds));
+        if (Engine.Current != null && (r._options.TimeoutSeconds > 0 || r._options.StallSeconds > 0))
+        {
+            // An ungated request's clocks start now; a gated one's when it gets its place.
+            if (r._options.Gate == null) r._startedAt = r._lastByteAt = Engine.Current.Backend.Now;
+            lock (Live) Live.Add(r);
+        }
+        else if (r._options.TimeoutSeconds > 0)
+        {
+            r._cancel.CancelAfter(TimeSpan.FromSeconds(r._options.TimeoutSeconds));
+        }
         _ = r.RunAsync(make, filePath);
         return r;
     }
 
     private async Task RunAsync(Func<HttpRequestMessage> make, string filePath)
     {
+        var gate = _options.Gate;
+        var entered = false;
         try
         {
+            if (gate != null)
+            {
+                await gate.WaitAsync(_cancel.Token).ConfigureAwait(false);
+                entered = true;
+            }
+            _transferring = true;
             using var request = make();
             using var response = await Shared.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, _cancel.Token)
                 .ConfigureAwait(false);
+            Interlocked.Increment(ref _received);
             StatusCode = (int)response.StatusCode;
             if (!response.IsSuccessStatusCode)
             {
                 Error = $"HTTP/1.1 {StatusCode} {response.ReasonPhrase}";
                 return;
             }
+            var cap = _options.MaxBytes;
+            var announced = response.Content.Headers.ContentLength;
+            if (cap > 0 && announced > cap)
+            {
+                Error = TooLong(cap);
+                return;
+            }
             if (filePath == null)
             {
-                Bytes = await response.Content.ReadAsByteArrayAsync(_cancel.Token).ConfigureAwait(false);
+                using var body = new MemoryStream(announced is > 0 and <= int.MaxValue ? (int)announced.Value : 0);
+                if (!await CopyBody(response, body).ConfigureAwait(false)) return;
+                Bytes = body.Length == body.Capacity ? body.GetBuffer() : body.ToArray();
+                if (_options.OnBody == null) return;
+                // The place at the gate is for the transfer; the step after it lets the next transfer start.
+                if (entered)
+                {
+                    entered = false;
+                    gate.Release();
+                }
+                Error = _options.OnBody(Bytes);
                 return;
             }
             var dir = Path.GetDirectoryName(filePath);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             await using (var file = new FileStream(filePath, FileMode.Create, FileAccess.Write, FileShare.None))
-                await response.Content.CopyToAsync(file, _cancel.Token).ConfigureAwait(false);
+                if (!await CopyBody(response, file).ConfigureAwait(false)) return;
             FilePath = filePath;
         }
         catch (OperationCanceledException)
         {
-            Error = "Request timeout";
+            Error = _cancelReason ?? "Request timeout";
         }
         catch (Exception e)
         {
@@ -147,7 +251,40 @@ public sealed class WebRequest : IWaitCondition
         }
         finally
         {
+            if (entered) gate.Release();
             _done = true;
         }
     }
+
+    // Copies the body, counting every byte for the stall clock; false (with the error set) when it passes the cap.
+    private async Task<bool> CopyBody(HttpResponseMessage response, Stream target)
+    {
+        var cap = _options.MaxBytes;
+        await using var source = await response.Content.ReadAsStreamAsync(_cancel.Token).ConfigureAwait(false);
+        var buffer = System.Buffers.ArrayPool<byte>.Shared.Rent(81920);
+        try
+        {
+            long total = 0;
+            int n;
+            while ((n = await source.ReadAsync(buffer, _cancel.Token).ConfigureAwait(false)) > 0)
+            {
+                total += n;
+                Interlocked.Add(ref _received, n);
+                if (cap > 0 && total > cap)
+                {
+                    Error = TooLong(cap);
+                    return false;
+                }
+                await target.WriteAsync(buffer.AsMemory(0, n), _cancel.Token).ConfigureAwait(false);
+            }
+            return true;
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<byte>.Shared.Return(buffer);
+        }
+    }
+
+    private static string TooLong(long cap) =>
+        string.Create(System.Globalization.CultureInfo.InvariantCulture, $"body longer than {cap} bytes");
 }

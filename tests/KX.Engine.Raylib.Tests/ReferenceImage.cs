@@ -1,44 +1,48 @@
 namespace KX.Engine.Raylib.Tests;
 
 /// <summary>
-/// Compares a screenshot with a reference picture kept beside the tests: pixels whose channels differ by more than
-/// <c>tolerance</c> count as different, and up to <c>share</c> of them may. On failure the shot and a diff picture
-/// (differences in red) are saved and named in the message. KX_WRITE_REFERENCE=1 writes the reference instead.
+/// Compares a screenshot with a reference PNG kept beside the tests: a pixel passes when no channel differs by
+/// more than the tolerance; the picture passes when at most a small share of pixels do not. On failure the
+/// screenshot and a diff image (failing pixels red over a dimmed copy) are saved and named in the message.
 /// </summary>
-internal static class ReferenceImage
+public static class ReferenceImage
 {
-    public static void AssertMatches(string referenceName, Texture shot, int tolerance = 40, double share = 0.01)
-    {
-        var source = Path.Combine(SampleModel.RepoRoot(), "tests", "KX.Engine.Raylib.Tests", "Reference", referenceName);
-        if (Environment.GetEnvironmentVariable("KX_WRITE_REFERENCE") == "1")
-        {
-            File.WriteAllBytes(source, shot.ToPng());
-            return;
-        }
-        Assert.True(File.Exists(source), "no reference picture " + source + " (KX_WRITE_REFERENCE=1 writes it)");
-        var reference = Texture.Decode(File.ReadAllBytes(source));
-        Assert.Equal((reference.Width, reference.Height), (shot.Width, shot.Height));
+    public static string PathOf(string name) => Path.Combine(AppContext.BaseDirectory, "Reference", name);
 
-        var diff = new Texture(shot.Width, shot.Height, "diff");
-        var a = reference.Pixels;
-        var b = shot.Pixels;
+    public static void AssertMatches(string name, Texture actual, int tolerance = 16, double allowedShare = 0.001)
+    {
+        var refPath = PathOf(name);
+        var outDir = Path.Combine(Path.GetTempPath(), "kx-reference-failures");
+        Directory.CreateDirectory(outDir);
+        var actualPath = Path.Combine(outDir, Path.GetFileNameWithoutExtension(name) + ".actual.png");
+        if (!File.Exists(refPath))
+        {
+            File.WriteAllBytes(actualPath, actual.ToPng());
+            Assert.Fail($"no reference image {refPath}; the screenshot is at {actualPath}");
+        }
+        var expected = Texture.Decode(File.ReadAllBytes(refPath));
+        Assert.NotNull(expected);
+        Assert.Equal((expected.Width, expected.Height), (actual.Width, actual.Height));
+        var diff = new Texture(actual.Width, actual.Height, "diff");
+        var bad = 0;
+        var e = expected.Pixels;
+        var a = actual.Pixels;
         var d = diff.Pixels;
-        var different = 0;
         for (var i = 0; i < a.Length; i += 4)
         {
-            var off = Math.Abs(a[i] - b[i]) > tolerance || Math.Abs(a[i + 1] - b[i + 1]) > tolerance || Math.Abs(a[i + 2] - b[i + 2]) > tolerance;
-            if (off) different++;
-            d[i] = off ? (byte)255 : (byte)(b[i] / 3);
-            d[i + 1] = off ? (byte)0 : (byte)(b[i + 1] / 3);
-            d[i + 2] = off ? (byte)0 : (byte)(b[i + 2] / 3);
+            var over = Math.Abs(e[i] - a[i]) > tolerance || Math.Abs(e[i + 1] - a[i + 1]) > tolerance || Math.Abs(e[i + 2] - a[i + 2]) > tolerance;
+            if (over) bad++;
+            d[i] = over ? (byte)255 : (byte)(a[i] / 3);
+            d[i + 1] = over ? (byte)0 : (byte)(a[i + 1] / 3);
+            d[i + 2] = over ? (byte)0 : (byte)(a[i + 2] / 3);
             d[i + 3] = 255;
         }
-        var allowed = (int)(share * shot.Width * shot.Height);
-        if (different <= allowed) return;
-        var folder = Directory.CreateTempSubdirectory("kx-reference-").FullName;
-        File.WriteAllBytes(Path.Combine(folder, "shot.png"), shot.ToPng());
+        var share = bad / (double)(a.Length / 4);
+        if (share <= allowedShare) return;
         diff.MarkChanged();
-        File.WriteAllBytes(Path.Combine(folder, "diff.png"), diff.ToPng());
-        Assert.Fail($"{different} pixels differ from {referenceName} (at most {allowed}); shot and diff in {folder}");
+        var diffPath = Path.Combine(outDir, Path.GetFileNameWithoutExtension(name) + ".diff.png");
+        File.WriteAllBytes(actualPath, actual.ToPng());
+        File.WriteAllBytes(diffPath, diff.ToPng());
+        Assert.Fail($"{bad} pixels ({share:P2}) differ from {name} by more than {tolerance}; screenshot {actualPath}, diff {diffPath}");
     }
 }

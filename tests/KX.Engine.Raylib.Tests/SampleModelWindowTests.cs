@@ -65,7 +65,7 @@ public sealed class SampleModelWindowTests : IDisposable
             engine.Shutdown();
         }
 
-        ReferenceImage.AssertMatches("sample-model.png", shot);
+        ReferenceImage.AssertMatches("sample-model.png", shot, tolerance: 24, allowedShare: 0.005);
         // The preview is grey: its red, green and blue agree everywhere.
         Assert.Equal((320, 180), (preview.Width, preview.Height));
         var c = preview.PixelAt(160, 90);

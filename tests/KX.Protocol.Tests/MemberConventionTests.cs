@@ -1,3 +1,4 @@
+using KX.Net;
 using CusProtobuf;
 using KX.Protocol.Tests.Schema;
 using ProtoBuf;
@@ -42,7 +43,7 @@ public class MemberConventionTests
     }
 
     [Fact]
-    public void Specified_true_on_an_absent_member_stores_its_default()
+    public void Specified_true_on_an_absent_member_stores_its_default_and_a_text_follows_its_file_rule()
     {
         var m = new TestAll { minusOneSpecified = true, oneSpecified = true, textSpecified = true, guildNameSpecified = true, kindSpecified = true };
         Assert.True(m.ShouldSerializeminusOne());
@@ -50,8 +51,17 @@ public class MemberConventionTests
         Assert.Equal(1, m.one);
         Assert.Equal("", m.text);
         Assert.True(m.ShouldSerializetext());
-        Assert.Equal("nil", m.guildName);
         Assert.Equal(ETestKind.KindB, m.kind);
+        // Files without the directive follow the session rule: the empty text, whatever the default.
+        Assert.True(m.guildNameSpecified);
+        Assert.Equal("", m.guildName);
+
+        // The world files keep the member default.
+        var player = new PPlayerProp { guildNameSpecified = true, nickSpecified = true };
+        Assert.Equal("nil", player.guildName);
+        Assert.Equal("", player.nick);
+        Assert.Equal("nil", new PPlayerProp().guildName);
+        Assert.Equal(new byte[] { 0x4A, 0x03, (byte)'n', (byte)'i', (byte)'l' }, ProtobufTool.PSerialize(new PPlayerProp { guildNameSpecified = true }));
     }
 
     [Fact]
@@ -72,15 +82,17 @@ public class MemberConventionTests
     }
 
     [Fact]
-    public void Bytes_stay_absent_when_switched_on_without_a_value()
+    public void Bytes_are_a_plain_reference_present_when_not_null()
     {
-        var m = new TestAll { dataSpecified = true };
-        Assert.False(m.dataSpecified);
-        Assert.Null(m.data);
+        Assert.Null(typeof(TestAll).GetProperty("dataSpecified"));
+        Assert.Null(typeof(TestAll).GetMethod("ShouldSerializedata"));
+        Assert.Null(typeof(TestAll).GetMethod("Resetdata"));
+        var m = new TestAll { reqInt = 1, reqText = "", reqRecord = new TestRecord() };
+        byte[] without = ProtobufTool.PSerialize(m);
         m.data = Array.Empty<byte>();
-        Assert.True(m.ShouldSerializedata());
-        m.dataSpecified = false;
-        Assert.Null(m.data);
+        Assert.Equal(without.Length + 2, ProtobufTool.PSerialize(m).Length);
+        m.data = null;
+        Assert.Equal(without, ProtobufTool.PSerialize(m));
     }
 
     [Fact]

@@ -48,7 +48,8 @@ public class RecyclerTests
         Assert.Empty(m.numbers);
         Assert.Empty(m.texts);
         Assert.Empty(m.uids);
-        Assert.False(m.optIntSpecified || m.minusOneSpecified || m.textSpecified || m.guildNameSpecified || m.dataSpecified || m.kindSpecified);
+        Assert.False(m.optIntSpecified || m.minusOneSpecified || m.textSpecified || m.guildNameSpecified || m.kindSpecified);
+        Assert.Null(m.data);
         Assert.Equal(-1, m.minusOne);
         Assert.Equal("nil", m.guildName);
         // Records went through their own recycler; a record type without one is only let go.

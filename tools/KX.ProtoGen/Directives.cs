@@ -7,7 +7,10 @@ namespace KX.ProtoGen;
 /// descriptor sets made from it) stays plain proto2:
 ///   "// kx:recycler" or "// kx:recycler SomeDealer" on the lines just above "message X {" gives X a
 ///   recycler (default name XDealer; several messages may share one dealer class);
-///   "// kx:settable" at the end of a repeated field's line gives that list a setter.
+///   "// kx:settable" at the end of a repeated field's line gives that list a setter;
+///   "// kx:specified-text default" (or "empty", the rule without the directive) before the first message picks
+///   what switching on an absent optional text stores for the whole file: the member's default text, or the
+///   empty text. The session messages keep the empty text, the world messages their member default.
 /// </summary>
 public sealed partial class Directives
 {
@@ -16,6 +19,9 @@ public sealed partial class Directives
 
     /// <summary>"Message.field" of the repeated fields that have a setter.</summary>
     public HashSet<string> SettableLists { get; } = new HashSet<string>(StringComparer.Ordinal);
+
+    /// <summary>True when switching on an absent optional text stores the member's default text, not the empty text.</summary>
+    public bool TextSwitchOnStoresDefault { get; private set; }
 
     [GeneratedRegex(@"^\s*//\s*kx:(?<name>\S+)(\s+(?<arg>\w+))?\s*$")]
     private static partial Regex DirectiveLine();
@@ -45,6 +51,16 @@ public sealed partial class Directives
             {
                 pendingRecycler = directive.Groups["arg"].Success ? directive.Groups["arg"].Value : "";
                 pendingLine = i + 1;
+                continue;
+            }
+            if (directive.Success && directive.Groups["name"].Value == "specified-text")
+            {
+                string arg = directive.Groups["arg"].Value;
+                if (arg is not ("default" or "empty") || currentMessage != null)
+                {
+                    errors.Add($"{path}({i + 1},1): error PG002: kx:specified-text takes \"default\" or \"empty\" and stands before the first message");
+                }
+                result.TextSwitchOnStoresDefault = arg == "default";
                 continue;
             }
             Match message = MessageLine().Match(line);

@@ -28,6 +28,12 @@ public sealed class FieldModel
     /// <summary>C# expression of the value an absent optional member reads.</summary>
     public string Default { get; private init; }
 
+    /// <summary>C# expression that switching on an absent optional member stores.</summary>
+    public string SwitchOn { get; private init; }
+
+    /// <summary>Present exactly when not null, without presence accessors: records and byte arrays.</summary>
+    public bool PresentWhenNotNull => Form is Shape.Record or Shape.Bytes;
+
     /// <summary>ProtoMember DataFormat for fixed-width and zig-zag integers, else null.</summary>
     public string DataFormat { get; private init; }
 
@@ -143,6 +149,7 @@ public sealed class FieldModel
             Settable = settable,
             WireType = wire,
             Default = defaultValue,
+            SwitchOn = shape == Shape.Text && !directives.TextSwitchOnStoresDefault ? "\"\"" : defaultValue,
             DataFormat = format,
             readMethod = read,
             writeMethod = write,

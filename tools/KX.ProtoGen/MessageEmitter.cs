@@ -5,7 +5,7 @@ namespace KX.ProtoGen;
 /// <summary>
 /// Writes the message classes: storage "_name" in field order then the extension slot; a constructor
 /// that makes the lists; per member the accessors of its kind (presence, default, nameSpecified,
-/// ShouldSerializename, Resetname for optional numbers, texts and bytes).
+/// ShouldSerializename, Resetname for optional numbers and texts; records and bytes are plain references).
 /// </summary>
 public static class MessageEmitter
 {
@@ -75,22 +75,19 @@ public static class MessageEmitter
                 return;
         }
 
-        if (f.Form == FieldModel.Shape.Record)
+        if (f.PresentWhenNotNull)
         {
             w.Line($"public {f.ValueType} {f.Member} {{ get => {f.Storage}; set => {f.Storage} = value; }}");
             return;
         }
 
         // Absent is null storage; the getter answers the member's default while absent.
-        string getter = f.Form == FieldModel.Shape.Bytes ? f.Storage : $"{f.Storage} ?? {f.Default}";
-        w.Line($"public {f.ValueType} {f.Member} {{ get => {getter}; set => {f.Storage} = value; }}");
-        // Switching presence on stores the default (bytes have none, so they stay absent); off clears.
+        w.Line($"public {f.ValueType} {f.Member} {{ get => {f.Storage} ?? {f.Default}; set => {f.Storage} = value; }}");
+        // Switching presence on stores the file's switch-on value (the default, or empty text); off clears.
         w.Line($"public bool {f.Name}Specified");
         w.Line("{");
         w.Line($"    get => {f.Storage} != null;");
-        w.Line(f.Form == FieldModel.Shape.Bytes
-            ? $"    set {{ if (!value) {f.Storage} = null; }}"
-            : $"    set {{ if (value == ({f.Storage} == null)) {f.Storage} = value ? {f.Default} : null; }}");
+        w.Line($"    set {{ if (value == ({f.Storage} == null)) {f.Storage} = value ? {f.SwitchOn} : null; }}");
         w.Line("}");
         w.Line($"public bool ShouldSerialize{f.Name}() => {f.Storage} != null;");
         w.Line($"public void Reset{f.Name}() => {f.Storage} = null;");

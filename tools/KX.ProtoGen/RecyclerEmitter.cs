@@ -60,7 +60,7 @@ public static class RecyclerEmitter
                 w.Line($"{member} = default;");
                 return;
         }
-        if (f.Form == FieldModel.Shape.Record)
+        if (f.PresentWhenNotNull)
         {
             if (recycler != null)
             {

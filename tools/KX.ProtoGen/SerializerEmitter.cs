@@ -101,7 +101,7 @@ public static class SerializerEmitter
                 w.Line(f.WriteValue(member));
                 return;
         }
-        if (f.Form == FieldModel.Shape.Record || f.Kind == FieldModel.Rule.Required)
+        if (f.PresentWhenNotNull || f.Kind == FieldModel.Rule.Required)
         {
             w.Open("");
             w.Line($"var value = {member};");

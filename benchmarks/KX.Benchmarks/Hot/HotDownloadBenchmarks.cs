@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Security.Cryptography;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
 using KX.Content;
@@ -9,9 +11,11 @@ namespace KX.Benchmarks.Hot;
 
 /// <summary>
 /// 1,000 hot files of 10 KB fetched from the loopback CDN by the hot-update batch dealer: ten started ahead, the
-/// loader driver's low-priority list letting <see cref="Config.lowPriorityCountAtOnce"/> run at once, every body
-/// checked against its record and stored in the persistent folder. Frames are stepped back to back, so the figure
-/// is the path's own cost and loopback latency; frames per batch are printed at cleanup.
+/// loader driver letting <see cref="Config.lowPriorityCountAtOnce"/> transfer at once, every body checked against
+/// its record and stored (with a flush to disk) in the persistent folder. The frame loop runs at a real 60 frames
+/// a second. Beside it, the baseline: a plain HttpClient fetching the same files as many at once, with the same
+/// digest check and the same flushed write. Each pass returns the files it fetched; frames per batch are printed
+/// at cleanup.
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 1, iterationCount: 5)]
@@ -25,8 +29,12 @@ public class HotDownloadBenchmarks
     private KX.Engine.Engine _engine;
     private CdnServer _cdn;
     private ContentTree _tree;
+    private const double FrameSeconds = 1.0 / 60;
+
     private long _frames;
     private int _batches;
+    private HttpClient _plain;
+    private string _plainRoot;
 
     [GlobalSetup]
     public void Setup()
@@ -58,14 +66,18 @@ public class HotDownloadBenchmarks
         LevelManager.Instance.IsCheckingRes = true; // the hot level of the CDN tree
         _ = LoadController.Instance;
         _engine.Step();
+        _plain = new HttpClient();
+        _plainRoot = Path.Combine(_root, "plain");
     }
 
     [GlobalCleanup]
     public void Cleanup()
     {
-        Console.WriteLine("// hot download: " + (_batches == 0 ? 0 : _frames / _batches) + " frames a batch of " + Files +
-                          " (lowPriorityCountAtOnce " + Config.lowPriorityCountAtOnce + ")");
+        if (_batches > 0)
+            Console.WriteLine("// hot download: " + _frames / _batches + " frames a batch of " + Files +
+                              " (lowPriorityCountAtOnce " + Config.lowPriorityCountAtOnce + ")");
         _engine.Shutdown();
+        _plain.Dispose();
         _cdn.Dispose();
         LevelManager.Instance.IsCheckingRes = false;
         PathManager.QZRPHPAdress = null;
@@ -75,28 +87,56 @@ public class HotDownloadBenchmarks
         try { Directory.Delete(_root, true); } catch (IOException) { }
     }
 
-    [Benchmark(Description = "1,000 hot files of 10 KB from the loopback CDN")]
-    public float DownloadThousand()
+    private int HotHits() => _tree.Hot.Records.Sum(r => _cdn.Hits(Config.PlatForm + "/" + Version + "/hot/res/" + r.RelatePath));
+
+    [Benchmark(Description = "1,000 hot files of 10 KB from the loopback CDN, at 60 frames a second")]
+    public int DownloadThousand()
     {
         // Fresh local lists and records: nothing is found locally, every file is fetched.
         LoadResPolicy.InitAllPairs();
         var queue = new Queue<FileInfoData>();
         foreach (var r in _tree.Hot.Records) queue.Enqueue(new FileInfoData(r.RelatePath, r.MD5, r.FileSize, EResType.Hot));
+        var hitsBefore = HotHits();
         var done = false;
         FileInfoData failed = null;
         var dealer = new ResFromServerDealer();
         dealer.StartLoadRes(queue, () => done = true, f => failed = f, false);
         var frames = 0;
+        var clock = Stopwatch.StartNew();
+        var last = 0.0;
         while (!done)
         {
             if (failed != null) throw new InvalidOperationException("download failed: " + failed.RelatePath);
-            if (++frames > 2_000_000) throw new TimeoutException("the batch did not finish");
+            if (++frames > 60 * 120) throw new TimeoutException("the batch did not finish in two minutes");
+            // The root driver's step of the hot update runs in the frame's update pass, before the loader driver's.
             dealer.Update();
-            _engine.Step(1.0 / 30);
-            Thread.Yield();
+            var now = clock.Elapsed.TotalSeconds;
+            _engine.Step(now - last);
+            last = now;
+            var wait = frames * FrameSeconds - clock.Elapsed.TotalSeconds;
+            if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
         }
         _frames += frames;
         _batches++;
-        return dealer.DownSize;
+        var fetched = HotHits() - hitsBefore;
+        if (fetched < Files) throw new InvalidOperationException("only " + fetched + " of " + Files + " files were fetched");
+        return fetched;
+    }
+
+    [Benchmark(Baseline = true, Description = "The same files through a plain HttpClient, digest and flushed write")]
+    public int PlainHttpClient()
+    {
+        var fetched = 0;
+        Parallel.ForEachAsync(_tree.Hot.Records, new ParallelOptions { MaxDegreeOfParallelism = Config.lowPriorityCountAtOnce },
+            async (r, token) =>
+            {
+                var body = await _plain.GetByteArrayAsync(_cdn.Url(Config.PlatForm + "/" + Version + "/hot/res/" + r.RelatePath), token)
+                    .ConfigureAwait(false);
+                if (!string.Equals(Convert.ToHexStringLower(MD5.HashData(body)), r.MD5, StringComparison.OrdinalIgnoreCase))
+                    throw new InvalidOperationException("digest differs: " + r.RelatePath);
+                AtomicFile.WriteAllBytes(Path.Combine(_plainRoot, r.RelatePath), body);
+                Interlocked.Increment(ref fetched);
+            }).GetAwaiter().GetResult();
+        return fetched;
     }
 }

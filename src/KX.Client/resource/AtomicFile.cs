@@ -1,4 +1,6 @@
+using System.Diagnostics;
 using System.Text;
+using System.Text.RegularExpressions;
 
 namespace KX.Core;
 
@@ -11,13 +13,71 @@ public static class AtomicFile
     public static readonly UTF8Encoding Utf8WithBom = new(encoderShouldEmitUTF8Identifier: true);
     public static readonly UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
 
+    private const string TempSuffix = ".tmp";
+
+    // "<target>.<process id>.<8 hexadecimal digits>.tmp", as WriteAllBytes names its temporary files.
+    private static readonly Regex TempName = new(@"\.(\d{1,10})\.[0-9a-f]{8}\.tmp$", RegexOptions.CultureInvariant);
+
+    /// <summary>
+    /// Deletes the temporary files that writes interrupted by a crash or a kill left under <paramref name="folder"/>
+    /// and its subfolders (links are not followed). Files of a process that still runs are kept: it may be
+    /// writing them. Returns how many were deleted.
+    /// </summary>
+    public static int RemoveLeftovers(string folder)
+    {
+        if (string.IsNullOrEmpty(folder) || !Directory.Exists(folder)) return 0;
+        var options = new EnumerationOptions
+        {
+            RecurseSubdirectories = true,
+            IgnoreInaccessible = true,
+            AttributesToSkip = FileAttributes.ReparsePoint,
+        };
+        var removed = 0;
+        try
+        {
+            foreach (var file in Directory.EnumerateFiles(folder, "*" + TempSuffix, options))
+            {
+                var m = TempName.Match(file);
+                if (!m.Success || !int.TryParse(m.Groups[1].Value, out var pid) || IsRunning(pid)) continue;
+                try
+                {
+                    File.Delete(file);
+                    removed++;
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    // Left for the next start.
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The folder went away while it was read.
+        }
+        return removed;
+    }
+
+    private static bool IsRunning(int pid)
+    {
+        if (pid == Environment.ProcessId) return true;
+        try
+        {
+            using var process = Process.GetProcessById(pid);
+            return !process.HasExited;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            return false;
+        }
+    }
+
     /// <summary>Replaces <paramref name="path"/> with <paramref name="bytes"/>, creating its folder when missing.</summary>
     public static void WriteAllBytes(string path, byte[] bytes)
     {
         var full = Path.GetFullPath(path);
         var dir = Path.GetDirectoryName(full);
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        var temp = full + "." + Environment.ProcessId + "." + Guid.NewGuid().ToString("N")[..8] + ".tmp";
+        var temp = full + "." + Environment.ProcessId + "." + Guid.NewGuid().ToString("N")[..8] + TempSuffix;
         try
         {
             using (var f = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))

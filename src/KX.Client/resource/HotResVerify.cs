@@ -36,6 +36,13 @@ public static class HotResVerify
         }
     }
 
+    /// <summary>Bytes beyond a record's listed size that a body may have before reading stops (sizes are rounded kilobytes).</summary>
+    internal const long BodySlack = 64 * 1024;
+
+    /// <summary>The most bytes a body fetched for <paramref name="record"/> may have: its listed size plus slack.</summary>
+    public static long BodyCap(FileInfoData record) =>
+        (long)Math.Ceiling(Math.Max(0f, record?.FileSize ?? 0f) * 1024.0) + BodySlack;
+
     internal static string SizeMismatch(FileInfoData record, long length)
     {
         // Sizes are written in kilobytes with seven significant digits.

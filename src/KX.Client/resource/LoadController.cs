@@ -41,7 +41,28 @@ public sealed class LoadController : Component
 
     internal int LabCount => labCount;
 
-    public override void OnCreated() => _instance = this;
+    /// <summary>At most <see cref="Config.lowPriorityCountAtOnce"/> downloads from the resource server transfer at once.</summary>
+    internal SemaphoreSlim ServerTransferGate { get; private set; }
+
+    public override void OnCreated()
+    {
+        _instance = this;
+        ServerTransferGate = new SemaphoreSlim(Math.Max(1, Config.lowPriorityCountAtOnce));
+    }
+
+    /// <summary>
+    /// Hands the ended downloads from the resource server to their callbacks now, on the main thread; their own
+    /// tasks would do so only after this frame's updates.
+    /// </summary>
+    public static void DeliverServerLoads()
+    {
+        var driver = _instance;
+        if (driver == null || driver.IsDestroyed) return;
+        var list = driver.lowPriorityResList;
+        // A callback may queue a retry: it joins the end of the list, waiting.
+        for (var i = 0; i < list.Count; i++)
+            if (list[i] is ResServerLoadHelper h) h.Deliver();
+    }
 
     public override void OnRemoved()
     {
@@ -172,8 +193,6 @@ public sealed class LoadController : Component
     /// <summary>Drops every unreferenced archive of every library at once.</summary>
     public void ClearUnuseRes()
     {
-        // The root driver's tests follow this call.
-        LeastHooks.Note("LoadController.ClearUnuseRes");
         for (var i = 0; i < labCount; i++) labArray[i].ClearUnuseRes(true);
     }
 
@@ -183,8 +202,6 @@ public sealed class LoadController : Component
     /// </summary>
     public void OnReset()
     {
-        // The root driver's tests follow this call.
-        LeastHooks.Note("LoadController.OnReset");
         lowPriorityResList.Clear();
         toDelete.Clear();
         var started = 0;
@@ -229,8 +246,13 @@ public sealed class LoadController : Component
             if (h == null) continue;
             if (h.currentState == EDownloadState.wait)
             {
+                if (h.PacedByGate)
+                {
+                    Start(h, counted: false);
+                    continue;
+                }
                 if (currentCount >= limit) break;
-                Start(h);
+                Start(h, counted: true);
             }
             else if (h.currentState is EDownloadState.finish or EDownloadState.fail)
             {
@@ -252,11 +274,12 @@ public sealed class LoadController : Component
         RemoveReaped(list);
     }
 
-    private void Start(LoadHelper h)
+    private void Start(LoadHelper h, bool counted)
     {
         // Marked as started before its task runs, so that a helper whose task never sets a state is not started again.
         h.currentState = EDownloadState.downloading;
-        currentCount++;
+        h.counted = counted;
+        if (counted) currentCount++;
         StartTask(h.StartDown());
     }
 
@@ -265,7 +288,7 @@ public sealed class LoadController : Component
         if (h.reaped) return;
         h.reaped = true;
         toDelete.Add(h);
-        if (currentCount > 0) currentCount--;
+        if (h.counted && currentCount > 0) currentCount--;
     }
 
     private void RemoveReaped(List<LoadHelper> list)

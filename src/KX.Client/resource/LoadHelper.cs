@@ -22,6 +22,15 @@ public class LoadHelper
     // Marked by the driver's pass that reaps it, so that the list is compacted once after the pass.
     internal bool reaped;
 
+    // Whether its start took one of the driver's per-frame places (released when it is reaped).
+    internal bool counted;
+
+    /// <summary>
+    /// Helpers whose transfers a shared gate paces off the main thread start as soon as the driver deals their
+    /// list; the gate, not the frame, keeps at most the list's count running at once.
+    /// </summary>
+    internal virtual bool PacedByGate => false;
+
     public LoadHelper()
     {
     }
@@ -87,6 +96,37 @@ public class LoadHelper
         var record = FindListRecord(storedName);
         if (record == null || body == null) return null;
         return string.IsNullOrEmpty(record.MD5) ? HotResVerify.SizeMismatch(record, body.Length) : HotResVerify.Mismatch(record, body);
+    }
+
+    /// <summary>
+    /// A GET of a listed file from the CDN whose body is checked against <paramref name="record"/> and stored at
+    /// <paramref name="fullPath"/> on the worker thread, so that digest and disk write never hold up a frame.
+    /// Reading stops past the listed size plus slack, and a transfer that delivers no byte for the stall time of
+    /// the settings ends with an error. With no record the body is stored unchecked and uncapped; with
+    /// <paramref name="digest"/> false only its size is checked. <paramref name="mismatch"/>[0] tells, once done,
+    /// whether the bytes differed from the record.
+    /// </summary>
+    internal static WebRequest FetchListed(string address, FileInfoData record, bool digest, string fullPath, SemaphoreSlim gate,
+        bool[] mismatch = null)
+    {
+        // A copy: the record itself belongs to the main thread.
+        var listed = record == null ? null : new FileInfoData(record.RelatePath, record.MD5, record.FileSize, record.ResType);
+        return WebRequest.Get(address, new WebRequestOptions
+        {
+            StallSeconds = ClientSettings.Current?.StallSeconds ?? ClientSettings.DefaultStallSeconds,
+            MaxBytes = listed == null ? 0 : HotResVerify.BodyCap(listed),
+            Gate = gate,
+            OnBody = body =>
+            {
+                var wrong = listed == null ? null : digest ? HotResVerify.Mismatch(listed, body) : HotResVerify.SizeMismatch(listed, body.Length);
+                if (wrong != null)
+                {
+                    if (mismatch != null) mismatch[0] = true;
+                    return wrong;
+                }
+                return SaveTool.Store(fullPath, body) is { } failed ? "cannot store the file: " + failed : null;
+            },
+        });
     }
 
     /// <summary>Reads a local file after one frame, as a request would answer; an error text on failure.</summary>

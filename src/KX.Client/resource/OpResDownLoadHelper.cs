@@ -5,7 +5,8 @@ namespace KX.Core;
 
 /// <summary>
 /// The download of one optional file from the optional tree of the target version. The body is checked against
-/// the record's size and digest and stored through a temporary file; anything else is a failed download.
+/// the record's size and digest and stored through a temporary file on the worker thread; a body that differs,
+/// runs past its listed size, stalls or cannot be stored is a failed download.
 /// </summary>
 public sealed class OpResDownLoadHelper
 {
@@ -32,22 +33,18 @@ public sealed class OpResDownLoadHelper
         var path = fileInfoData.RelatePath;
         var address = PathManager.WebPath + path;
         string error = null;
-        WebRequest request = null;
-        if (SafePath.Combine(PathManager.BaseInfoPath, path) == null) (error, CannotPass) = ("path leaves the resource folder", true);
-        else if (ClientSettings.Current == null || !ClientSettings.Current.IsAllowedWebAddress(address))
+        var full = SafePath.Combine(PathManager.BaseInfoPath, path);
+        if (full == null) (error, CannotPass) = ("path leaves the resource folder", true);
+        else if (!LoadHelper.IsAllowedWebAddress(address))
             (error, CannotPass) = ("address not allowed (https, or http to loopback when enabled)", true);
         else
         {
-            request = WebRequest.Get(address);
+            var mismatch = new bool[1];
+            var request = LoadHelper.FetchListed(address, fileInfoData, true, full, null, mismatch);
             yield return request;
             error = request.Error;
+            if (mismatch[0] && ++fileInfoData.mismatchTimes >= MaxMismatches) CannotPass = true;
         }
-        if (string.IsNullOrEmpty(error))
-        {
-            error = HotResVerify.Mismatch(fileInfoData, request.Bytes);
-            if (error != null && ++fileInfoData.mismatchTimes >= MaxMismatches) CannotPass = true;
-        }
-        if (string.IsNullOrEmpty(error) && !SaveTool.WriteFileToLocal(request.Bytes, path, false)) error = "cannot store the file";
         if (!string.IsNullOrEmpty(error))
         {
             CustomDebug.LogError("Error:" + error + "(" + LogMask.Address(address) + ")");

@@ -126,10 +126,17 @@ public static class PHPTool
 
     private static IEnumerator PhpGetBytesAndSaveTask(string phpAddress, string fileName, BaseDelegate<string, LuaByteArray> callBack)
     {
-        // The name comes from a script: it may only name a file inside the resource folder.
-        if (SafePath.Combine(PathManager.BaseInfoPath, fileName) == null)
+        // The name comes from a script: it may only name a file inside the resource folder, and never a version
+        // list, whose records the digest checks trust.
+        var full = SafePath.Combine(PathManager.BaseInfoPath, fileName);
+        if (full == null)
         {
             CustomDebug.LogError(ErrorLine(phpAddress, "file name leaves the resource folder: " + SafePath.ForLog(fileName)));
+            yield break;
+        }
+        if (PathManager.IsVersionListFile(full))
+        {
+            CustomDebug.LogError(ErrorLine(phpAddress, "file name is a version list: " + SafePath.ForLog(fileName)));
             yield break;
         }
         if (!LoadHelper.IsAllowedWebAddress(phpAddress))

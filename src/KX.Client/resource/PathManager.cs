@@ -81,6 +81,19 @@ public static class PathManager
 
     public static string CndOpInfo() => BaseInfoPath + "opinfo.txt";
 
+    /// <summary>
+    /// Whether <paramref name="fullPath"/> is one of the version-list files, which decide what the digest checks
+    /// trust; links are followed and letter case is ignored, so no other spelling of a list's path gets past.
+    /// </summary>
+    public static bool IsVersionListFile(string fullPath)
+    {
+        var real = fullPath == null ? null : SafePath.RealPath(fullPath);
+        if (real == null) return true;
+        foreach (var list in new[] { BaseHotInfo(), TempHotInfo(), TestHotInfo(), CndHotInfo(), CndOpInfo() })
+            if (string.Equals(real, SafePath.RealPath(list), StringComparison.OrdinalIgnoreCase)) return true;
+        return false;
+    }
+
     // ---- in-package addresses
 
     public static string GetDataDownPath(string url)

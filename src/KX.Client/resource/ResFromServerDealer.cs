@@ -58,6 +58,8 @@ public sealed class ResFromServerDealer
     /// <summary>The per-frame step; the fraction of files done.</summary>
     public float Update()
     {
+        // Files that ended since the last frame leave the loading list before it is refilled.
+        LoadController.DeliverServerLoads();
         if (!isNetworkAvailable) return 0;
         if (runningQueue != null)
         {

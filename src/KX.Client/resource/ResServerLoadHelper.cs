@@ -5,14 +5,20 @@ namespace KX.Core;
 
 /// <summary>
 /// A download of one hot file of the target version from the CDN. The body is checked against the file's size and
-/// digest from the version list before it is stored (through a temporary file moved into place); a body that does
-/// not match, or that cannot be stored, is a failed download.
+/// digest from the version list and stored (through a temporary file moved into place) on the worker thread; a
+/// body that does not match, runs past its listed size, stalls or cannot be stored is a failed download. The
+/// result is handed to the main thread by <see cref="Deliver"/>: the batch dealer asks for it before it refills,
+/// so that a frame is not lost between a file's end and the next file's start.
 /// </summary>
 public sealed class ResServerLoadHelper : LoadHelper
 {
     public bool bHotDown;
 
     private readonly FileInfoData record;
+    private WebRequest request;
+    private string address;
+    private string refused;
+    private bool delivered;
 
     public ResServerLoadHelper(string url, LoadResFinishDelegate finish, bool bHotDown) : base(url, finish)
     {
@@ -25,25 +31,35 @@ public sealed class ResServerLoadHelper : LoadHelper
         this.record = record;
     }
 
+    // Transfers wait for a place at the loader driver's gate, not for a frame's start slot.
+    internal override bool PacedByGate => true;
+
     public override IEnumerator StartDown()
     {
         currentState = EDownloadState.downloading;
-        var address = PathManager.WebPath + url;
-        string error = null;
-        WebRequest request = null;
-        if (SafePath.Combine(PathManager.BaseInfoPath, url) == null) error = "path leaves the resource folder";
-        else if (!IsAllowedWebAddress(address)) error = "address not allowed (https, or http to loopback when enabled)";
+        address = PathManager.WebPath + url;
+        var full = SafePath.Combine(PathManager.BaseInfoPath, url);
+        if (full == null) refused = "path leaves the resource folder";
+        else if (!IsAllowedWebAddress(address)) refused = "address not allowed (https, or http to loopback when enabled)";
         else
         {
-            request = WebRequest.Get(address);
-            yield return request;
-            error = request.Error;
+            // Without its own record the file is checked against whichever list names it, size only when it has no digest.
+            var listed = record ?? FindListRecord(url);
+            request = FetchListed(address, listed, record != null || !string.IsNullOrEmpty(listed?.MD5), full,
+                LoadController.Instance.ServerTransferGate);
+            yield return new WaitUntilTrue(() => delivered || request.IsFinished);
         }
-        if (string.IsNullOrEmpty(error))
-        {
-            error = Verify(request.Bytes);
-            if (error == null && !SaveTool.WriteFileToLocal(request.Bytes, url, bHotDown)) error = "cannot store the file";
-        }
+        Deliver();
+    }
+
+    /// <summary>Main thread: reports the result once the transfer has ended; does nothing before that or a second time.</summary>
+    internal void Deliver()
+    {
+        if (delivered || currentState != EDownloadState.downloading || address == null) return;
+        if (refused == null && (request == null || !request.IsFinished)) return;
+        delivered = true;
+        var error = refused ?? request.Error;
+        request = null;
         if (!string.IsNullOrEmpty(error))
         {
             var text = "Error:" + error + "(" + LogMask.Address(address) + ")";
@@ -51,12 +67,9 @@ public sealed class ResServerLoadHelper : LoadHelper
             ReportToHost(text);
             currentState = EDownloadState.fail;
             Invoke(loadedFinish, url, false);
-            yield break;
+            return;
         }
         currentState = EDownloadState.finish;
         Invoke(loadedFinish, url, true);
     }
-
-    /// <summary>Null when the body matches the record's size (kilobytes) and digest; otherwise what is wrong.</summary>
-    internal string Verify(byte[] body) => record == null ? CheckDownload(url, body) ?? (body == null ? "no body" : null) : HotResVerify.Mismatch(record, body);
 }

@@ -28,7 +28,6 @@ public sealed class ResServerUpdate
 
     public void StartCheck(BaseDelegate onFinish)
     {
-        LeastHooks.Note("ResServerUpdate.StartCheck");
         callback = onFinish;
         CustomDebug.Log("#hotRes  启动热更流程 isNeedObb:" + isNeedObb);
         InitData();
@@ -47,6 +46,10 @@ public sealed class ResServerUpdate
         sendPointArray = new bool[3];
         Directory.CreateDirectory(PathManager.BaseInfoPath);
         Directory.CreateDirectory(PathManager.TempInfoPath);
+        // Half-written copies of an earlier run that was killed mid-write.
+        var leftovers = AtomicFile.RemoveLeftovers(PathManager.BaseInfoPath) + AtomicFile.RemoveLeftovers(PathManager.TempInfoPath) +
+                        AtomicFile.RemoveLeftovers(PathManager.TestInfoPath);
+        if (leftovers > 0) CustomDebug.Log("#hotRes removed " + leftovers + " unfinished temporary files");
         LoadResPolicy.InitAllPairs();
         NotificationManager.Instance.PostMessage(ENotificationInfo.GAME_STAGE, GMComp.EStageType.StartCheckRes);
         NotificationManager.Instance.AddMessage(ENotificationInfo.CallFromNative, OnCallFromNative);
@@ -237,7 +240,6 @@ public sealed class ResServerUpdate
 
     public void Update()
     {
-        LeastHooks.Note("ResServerUpdate.Update");
         if (!diskSpaceEnough) return;
         var main = MainUpdate.Instance;
         if (HotResNetwork.IsAvailable())
@@ -331,7 +333,6 @@ public sealed class ResServerUpdate
     /// <summary>Writes the local version lists so that an interrupted update resumes next start.</summary>
     public void WriteHotResServerReport()
     {
-        LeastHooks.Note("ResServerUpdate.WriteHotResServerReport");
         if (phpReqResDealer != null) phpReqResDealer.WriteHotResServerReport();
         else WriteObbResServerReport();
     }
@@ -368,7 +369,6 @@ public sealed class ResServerUpdate
 
     public void OnDestroy()
     {
-        LeastHooks.Note("ResServerUpdate.OnDestroy");
         NotificationManager.Instance.RemoveMessage(ENotificationInfo.CallFromNative, OnCallFromNative);
         DestroyPhpReqResDealer();
     }

@@ -23,22 +23,72 @@ public static class SafePath
 
     /// <summary>
     /// The full path of <paramref name="relative"/> under <paramref name="root"/>; null when the relative path is
-    /// not safe or does not resolve to a place strictly inside the root.
+    /// not safe or does not resolve to a place strictly inside the root. Symbolic links are followed on both
+    /// sides, so a link inside the root cannot lead out of it.
     /// </summary>
     public static string Combine(string root, string relative)
     {
         if (string.IsNullOrEmpty(root) || !IsSafeRelative(relative)) return null;
         try
         {
-            var rootFull = Path.GetFullPath(root);
-            if (!rootFull.EndsWith(Path.DirectorySeparatorChar)) rootFull += Path.DirectorySeparatorChar;
+            var rootFull = WithSeparator(Path.GetFullPath(root));
             var full = Path.GetFullPath(Path.Combine(rootFull, relative));
-            return full.StartsWith(rootFull, StringComparison.Ordinal) && full.Length > rootFull.Length ? full : null;
+            if (!IsStrictlyUnder(full, rootFull)) return null;
+            var realRoot = WithSeparator(RealPath(rootFull));
+            var real = RealPath(full);
+            return realRoot != null && real != null && IsStrictlyUnder(real, realRoot) ? full : null;
         }
-        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException or IOException or UnauthorizedAccessException)
         {
             return null;
         }
+    }
+
+    private static string WithSeparator(string path) =>
+        path == null || path.EndsWith(Path.DirectorySeparatorChar) ? path : path + Path.DirectorySeparatorChar;
+
+    private static bool IsStrictlyUnder(string full, string rootWithSeparator) =>
+        full.StartsWith(rootWithSeparator, StringComparison.Ordinal) && full.Length > rootWithSeparator.Length;
+
+    // Links followed before a path counts as a loop.
+    private const int MaxLinks = 40;
+
+    /// <summary>
+    /// <paramref name="fullPath"/> with every symbolic link among its existing parts replaced by what it points to;
+    /// the parts that do not exist yet are kept as written. Null for a loop of links.
+    /// </summary>
+    public static string RealPath(string fullPath)
+    {
+        var links = 0;
+        var pending = new Stack<string>();
+        foreach (var part in Path.GetFullPath(fullPath).Split(Path.DirectorySeparatorChar, StringSplitOptions.RemoveEmptyEntries).Reverse())
+            pending.Push(part);
+        var current = Path.GetPathRoot(Path.GetFullPath(fullPath)) ?? "/";
+        while (pending.Count > 0)
+        {
+            var part = pending.Pop();
+            if (part == ".") continue;
+            if (part == "..")
+            {
+                current = Path.GetDirectoryName(current.TrimEnd(Path.DirectorySeparatorChar)) ?? current;
+                continue;
+            }
+            var next = Path.Combine(current, part);
+            var info = new FileInfo(next);
+            var target = info.LinkTarget;
+            if (target == null)
+            {
+                current = next;
+                continue;
+            }
+            if (++links > MaxLinks) return null;
+            // The target is walked part by part as written: it may hold links of its own, and its ".." parts
+            // apply to what those links resolve to, not to the text.
+            foreach (var p in target.Split(Path.DirectorySeparatorChar, StringSplitOptions.RemoveEmptyEntries).Reverse())
+                pending.Push(p);
+            if (Path.IsPathRooted(target)) current = Path.GetPathRoot(target) ?? "/";
+        }
+        return current;
     }
 
     /// <summary>A path for a log line: outside input shortened and stripped of control characters.</summary>

@@ -25,15 +25,26 @@ public static class SaveTool
             CustomDebug.LogWarning("[资源] cannot save " + SafePath.ForLog(inputurl) + ": no bytes");
             return false;
         }
+        var error = Store(full, bytes);
+        if (error == null) return true;
+        CustomDebug.LogWarning("[资源] cannot save " + SafePath.ForLog(inputurl) + ": " + error);
+        return false;
+    }
+
+    /// <summary>
+    /// Replaces the file at <paramref name="fullPath"/> (already checked to be inside its folder) with
+    /// <paramref name="bytes"/>; null when written, else why not. Logs nothing, so it may run on a worker thread.
+    /// </summary>
+    public static string Store(string fullPath, byte[] bytes)
+    {
         try
         {
-            AtomicFile.WriteAllBytes(full, bytes);
-            return true;
+            AtomicFile.WriteAllBytes(fullPath, bytes);
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            CustomDebug.LogWarning("[资源] cannot save " + SafePath.ForLog(inputurl) + ": " + e.Message);
-            return false;
+            return e.Message;
         }
     }
 }

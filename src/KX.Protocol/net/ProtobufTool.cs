@@ -61,15 +61,30 @@ public static class ProtobufTool
 
     /// <summary>
     /// A <typeparamref name="T"/> decoded from all of <paramref name="buffer"/>, or null when the decoded
-    /// object is not a <typeparamref name="T"/>. Malformed input raises the decoder's error.
+    /// object is not a <typeparamref name="T"/>. Any failure on the input (longer than the receive buffer,
+    /// malformed, nested too deep) raises a <see cref="ProtoException"/>, the cause as its inner error, so
+    /// one catch serves every caller.
     /// </summary>
     public static T PDeserialize<T>(byte[] buffer) where T : class
     {
         ArgumentNullException.ThrowIfNull(buffer);
         if (buffer.Length > RECEIVE_BUFFER_LEN)
         {
-            throw new ArgumentOutOfRangeException(nameof(buffer), buffer.Length, "message body longer than the 8 MiB receive buffer");
+            throw new ProtoException("message body of " + buffer.Length + " bytes is longer than the 8 MiB receive buffer");
         }
+        try
+        {
+            return Decode<T>(buffer);
+        }
+        catch (Exception e) when (e is not (ProtoException or OutOfMemoryException))
+        {
+            // The decoder fails in several ways (a cut field, an overlong varint, too deep a nesting).
+            throw new ProtoException("malformed " + typeof(T).Name + " body: " + e.Message, e);
+        }
+    }
+
+    private static T Decode<T>(byte[] buffer) where T : class
+    {
         // Decoded straight from the caller's array: nothing else touches it while we run.
         ISerializer<T> serializer = ProtocolModel.SerializerOf<T>();
         if (serializer == null)
@@ -86,6 +101,46 @@ public static class ProtobufTool
         {
             state.Dispose();
         }
+    }
+
+    /// <summary>
+    /// The handlers' safe form of <see cref="PDeserialize{T}"/>: false with the reason, instead of an error thrown
+    /// into the dispatch, for a malformed or oversized body and for a message that lacks a required record (the
+    /// decoder does not enforce them, and the handlers read them unchecked). A message refused for a missing record
+    /// is not given back to the pool: it is left to its last holder.
+    /// </summary>
+    public static bool TryPDeserialize<T>(byte[] buffer, out T message, out string error) where T : class
+    {
+        message = null;
+        error = null;
+        if (buffer == null || buffer.Length > RECEIVE_BUFFER_LEN)
+        {
+            error = buffer == null ? "no body" : "body of " + buffer.Length + " bytes is longer than the receive buffer";
+            return false;
+        }
+        T decoded;
+        try
+        {
+            decoded = PDeserialize<T>(buffer);
+        }
+        catch (Exception e) when (e is ProtoException or EndOfStreamException or OverflowException or InvalidOperationException or ArgumentException)
+        {
+            error = e.GetType().Name + ": " + e.Message;
+            return false;
+        }
+        if (decoded == null)
+        {
+            error = "not a " + typeof(T).Name;
+            return false;
+        }
+        string missing = RequiredRecords<T>.FirstMissing(decoded);
+        if (missing != null)
+        {
+            error = "required record " + missing + " is missing";
+            return false;
+        }
+        message = decoded;
+        return true;
     }
 
     public static Vector3 ChangePVector3ToVector3(PVector3 vector) => new Vector3(vector.x, vector.y, vector.z);

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using KX.Client.Tests.Frame;
 using KX.Content;
 using KX.Core;
@@ -27,6 +26,9 @@ public sealed class HotFixture : IDisposable
     public HotFixture()
     {
         Source = Path.Combine(Client.Root, "source");
+        // The start-up waits for its tables: every package carries the sample's.
+        var tables = Directory.CreateDirectory(Path.Combine(Source, "hot", "exlfile")).FullName;
+        foreach (var file in Directory.EnumerateFiles(Tables.TableSamples.Folder)) File.Copy(file, Path.Combine(tables, Path.GetFileName(file)));
         CdnRoot = Path.Combine(Client.Root, "cdn");
         Directory.CreateDirectory(CdnRoot);
         Cdn = new CdnServer(CdnRoot);
@@ -104,16 +106,8 @@ public sealed class HotFixture : IDisposable
     }
 
     /// <summary>Runs frames until <paramref name="done"/> holds; loopback I/O completes on other threads meanwhile.</summary>
-    public void StepUntil(Func<bool> done, int timeoutMs = 15000)
-    {
-        var watch = Stopwatch.StartNew();
-        while (!done())
-        {
-            if (watch.ElapsedMilliseconds > timeoutMs) throw new TimeoutException("condition not met in time:\n" + LogText());
-            if (Client.Engine.IsRunning) Client.Step();
-            if (!done()) Thread.Sleep(2);
-        }
-    }
+    public void StepUntil(Func<bool> done, int timeoutMs = 15000) =>
+        Until.Stepping(() => { if (Client.Engine.IsRunning) Client.Step(); }, done, TimeSpan.FromMilliseconds(timeoutMs), LogText);
 
     /// <summary>Until the hot update has handed over to scripts and tables.</summary>
     public void UntilHotUpdateDone() => StepUntil(() => Root.isAccountInited);
@@ -142,6 +136,7 @@ public sealed class HotFixture : IDisposable
         LoadResPolicy.resOptionalList = LoadResPolicy.allOpResList = null;
         LoadResPolicy.severList = null;
         DiskSpaceChecker.FreeBytesProbe = null;
+        Tables.TableSamples.ForgetLoadedTables();
         Client.Dispose();
         Backend.Dispose();
         Cdn.Dispose();

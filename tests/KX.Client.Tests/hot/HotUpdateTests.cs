@@ -191,6 +191,26 @@ public sealed class HotUpdateTests : IDisposable
     }
 
     [Fact]
+    public void Temporary_files_that_a_killed_run_left_behind_are_removed_when_the_hot_update_starts()
+    {
+        _h.Publish("1.0.1");
+        // Named as an interrupted write names them, by a process that is gone.
+        string[] left = ["hotInfo.txt.999999999.0a1b2c3d.tmp", "ui/texture/keep.arcv.999999999.0a1b2c3d.tmp"];
+        foreach (var f in left)
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(_h.Persistent(f)));
+            File.WriteAllText(_h.Persistent(f), "half");
+        }
+        Directory.CreateDirectory(Path.Combine(App.PersistentFolder, "resHot"));
+        File.WriteAllText(Path.Combine(App.PersistentFolder, "resHot", "hotInfo.txt.999999999.00000000.tmp"), "half");
+        _h.Start();
+        _h.UntilHotUpdateDone();
+        Assert.All(left, f => Assert.False(File.Exists(_h.Persistent(f)), f));
+        Assert.Empty(Directory.GetFiles(App.PersistentFolder, "*.tmp", SearchOption.AllDirectories));
+        Assert.Contains("#hotRes removed 3 unfinished temporary files", _h.LogText());
+    }
+
+    [Fact]
     public void A_file_that_arrives_corrupted_is_fetched_again_and_stored_only_when_it_matches()
     {
         _h.Write("hot/ui/texture/big.arcv", new string('x', 5000));
@@ -251,7 +271,6 @@ public sealed class HotUpdateTests : IDisposable
         _h.Publish(HotFixture.PackageVersion);
         _h.Start();
         _h.StepUntil(() => _h.Client.Calls.Contains("Host:RestartApplication"));
-        Assert.Contains("ResServerUpdate.OnDestroy", _h.Client.Calls);
         Assert.False(File.Exists(_h.Persistent("hotInfo.txt")) && File.ReadAllText(_h.Persistent("hotInfo.txt")).Contains("0.9.0", StringComparison.Ordinal));
     }
 

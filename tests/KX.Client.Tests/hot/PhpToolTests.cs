@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using KX.Client.Tests.Frame;
 using KX.Core;
 using KX.Engine;
@@ -38,16 +37,7 @@ public sealed class PhpToolTests : IDisposable
 
     private string Persistent(string relative) => Path.Combine(App.PersistentFolder, "res", relative);
 
-    private void StepUntil(Func<bool> done)
-    {
-        var watch = Stopwatch.StartNew();
-        while (!done())
-        {
-            if (watch.ElapsedMilliseconds > 15000) throw new TimeoutException("condition not met in time:\n" + LogText());
-            _c.Step();
-            if (!done()) Thread.Sleep(2);
-        }
-    }
+    private void StepUntil(Func<bool> done) => Until.Stepping(() => _c.Step(), done, TimeSpan.FromSeconds(15), LogText);
 
     private string LogText()
     {
@@ -205,6 +195,31 @@ public sealed class PhpToolTests : IDisposable
         Assert.Equal(0, _cdn.Hits("head.png"));
         Assert.False(File.Exists(Path.Combine(App.PersistentFolder, "outside.png")));
         Assert.True(LoggedContaining("file name leaves the resource folder"), LogText());
+    }
+
+    [Theory]
+    [InlineData("hotInfo.txt")]
+    [InlineData("info.txt")]
+    [InlineData("opinfo.txt")]
+    [InlineData("HOTINFO.TXT")]
+    [InlineData("alias/hotInfo.txt")]
+    public void PhpGetBytesAndSave_refuses_to_save_over_a_version_list(string fileName)
+    {
+        File.WriteAllBytes(Path.Combine(_cdn.Root, "list.txt"), "1.0.9\nforged"u8.ToArray());
+        Directory.CreateDirectory(Persistent(""));
+        File.WriteAllText(Persistent("hotInfo.txt"), "1.0.0\n");
+        // A link inside the resource folder back to itself: the real path is still a list.
+        Directory.CreateSymbolicLink(Persistent("alias"), Persistent(""));
+        var called = false;
+        PHPTool.PhpGetBytesAndSave(_cdn.Url("list.txt"), fileName, (_, _) => called = true);
+        _c.Frames(3);
+
+        Assert.False(called);
+        Assert.Equal(0, _cdn.Hits("list.txt"));
+        Assert.Equal("1.0.0\n", File.ReadAllText(Persistent("hotInfo.txt")));
+        Assert.False(File.Exists(Persistent("info.txt")));
+        Assert.False(File.Exists(Persistent("opinfo.txt")));
+        Assert.True(LoggedContaining("file name is a version list"), LogText());
     }
 
     [Fact]

@@ -84,4 +84,25 @@ public sealed class ClientSettingsTests : ResourceFixture
         var strict = ClientSettings.Parse(SettingsJson(loopbackHttp: false), out _);
         Assert.Equal("https://", strict.SchemeFor("127.0.0.1:9000/android"));
     }
+
+    [Theory]
+    [InlineData(null, 30f)]
+    [InlineData("12.5", 12.5f)]
+    [InlineData("0", -1f)]
+    [InlineData("-3", -1f)]
+    [InlineData("\"30\"", -1f)]
+    public void The_stall_time_of_downloads_is_a_positive_number_of_seconds_and_30_when_absent(string value, float expected)
+    {
+        var json = SettingsJson();
+        if (value != null)
+            json = json.Replace("\"allowLoopbackHttp\": true", "\"allowLoopbackHttp\": true, \"stallSeconds\": " + value, StringComparison.Ordinal);
+        var s = ClientSettings.Parse(json, out var error);
+        if (expected < 0)
+        {
+            Assert.Null(s);
+            Assert.Equal("web.stallSeconds must be a number of seconds above 0", error);
+            return;
+        }
+        Assert.Equal(expected, s.StallSeconds);
+    }
 }

@@ -254,4 +254,57 @@ public sealed class VersionListTests : ResourceFixture
         Assert.Equal(safe, SafePath.IsSafeRelative(path));
         Assert.Equal(safe, SafePath.Combine(Root, path) != null);
     }
+
+    [Fact]
+    public void A_symbolic_link_inside_the_root_leads_nowhere_outside_it()
+    {
+        var root = Path.Combine(Root, "linked", "res");
+        var outside = Path.Combine(Root, "linked", "outside");
+        Directory.CreateDirectory(Path.Combine(root, "inner"));
+        Directory.CreateDirectory(outside);
+        Directory.CreateSymbolicLink(Path.Combine(root, "out"), outside);
+        Directory.CreateSymbolicLink(Path.Combine(root, "in"), Path.Combine(root, "inner"));
+        // A relative link whose ".." applies to the link it passes through, not to its text.
+        Directory.CreateSymbolicLink(Path.Combine(root, "inner", "up"), "../out/..");
+        File.CreateSymbolicLink(Path.Combine(root, "file.txt"), Path.Combine(outside, "target.txt"));
+        Directory.CreateSymbolicLink(Path.Combine(root, "loop"), Path.Combine(root, "loop"));
+
+        Assert.Null(SafePath.Combine(root, "out/new.txt"));
+        Assert.Null(SafePath.Combine(root, "out"));
+        Assert.Null(SafePath.Combine(root, "file.txt"));
+        Assert.Null(SafePath.Combine(root, "inner/up/x.txt"));
+        Assert.Null(SafePath.Combine(root, "loop/x.txt"));
+        Assert.Equal(Path.Combine(root, "in", "a", "b.txt"), SafePath.Combine(root, "in/a/b.txt"));
+        // The root itself may be reached through a link.
+        var viaLink = Path.Combine(Root, "linked", "alias");
+        Directory.CreateSymbolicLink(viaLink, root);
+        Assert.Equal(Path.Combine(viaLink, "inner", "x.txt"), SafePath.Combine(viaLink, "inner/x.txt"));
+        Assert.Null(SafePath.Combine(viaLink, "out/x.txt"));
+    }
+
+    [Fact]
+    public void Unfinished_temporary_files_of_a_process_that_is_gone_are_removed()
+    {
+        var folder = Path.Combine(Root, "leftovers");
+        Directory.CreateDirectory(Path.Combine(folder, "ui", "texture"));
+        // A process id that no process has: far above the kernel's limit.
+        const int gone = 999_999_999;
+        string[] stale = [$"hotInfo.txt.{gone}.0a1b2c3d.tmp", $"ui/texture/a.arcv.{gone}.ffffffff.tmp"];
+        string[] kept =
+        [
+            $"hotInfo.txt.{Environment.ProcessId}.0a1b2c3d.tmp", // this process may be writing it
+            "notes.tmp", "ui/texture/a.arcv", $"a.arcv.{gone}.0A1B2C3D.tmp",
+        ];
+        foreach (var f in stale.Concat(kept)) File.WriteAllText(Path.Combine(folder, f), "x");
+        var elsewhere = Path.Combine(Root, "elsewhere");
+        Directory.CreateDirectory(elsewhere);
+        File.WriteAllText(Path.Combine(elsewhere, $"b.{gone}.01234567.tmp"), "x");
+        Directory.CreateSymbolicLink(Path.Combine(folder, "link"), elsewhere);
+
+        Assert.Equal(2, AtomicFile.RemoveLeftovers(folder));
+        Assert.All(stale, f => Assert.False(File.Exists(Path.Combine(folder, f)), f));
+        Assert.All(kept, f => Assert.True(File.Exists(Path.Combine(folder, f)), f));
+        Assert.True(File.Exists(Path.Combine(elsewhere, $"b.{gone}.01234567.tmp")), "links are not followed");
+        Assert.Equal(0, AtomicFile.RemoveLeftovers(Path.Combine(Root, "missing")));
+    }
 }

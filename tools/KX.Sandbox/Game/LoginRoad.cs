@@ -57,6 +57,18 @@ public sealed class LoginRoad
         lock (_gate) _roles.Add(new LoginRole(_nextId++, nick, level, career, sex, 1700000000));
     }
 
+    /// <summary>Runs on the session's thread after a reconnect was accepted on that connection.</summary>
+    public event Action<GameSession> Reconnected;
+
+    /// <summary>The role selected on a connection (also one resumed by a reconnect); null before a selection.</summary>
+    public LoginRole RoleOf(GameSession s)
+    {
+        lock (_gate)
+        {
+            return _signedIn.TryGetValue(s, out var session) && _sessions.TryGetValue(session, out var id) ? _roles.Find(r => r.Id == id) : null;
+        }
+    }
+
     /// <summary>The session texts handed out, oldest first.</summary>
     public IReadOnlyList<string> Sessions
     {
@@ -162,6 +174,7 @@ public sealed class LoginRoad
         s.Send(GameServer.ReconnectRsp, known
             ? GameServer.ReconnectAnswer(null, roleId == 0 ? null : roleId)
             : GameServer.ReconnectAnswer(UnknownSession, null));
+        if (known) Reconnected?.Invoke(s);
     }
 
     private void SendEnterGame(GameSession s, LoginRole role)

@@ -1,0 +1,30 @@
+namespace KX.Engine;
+
+/// <summary>
+/// Limits and a completion step for one <see cref="WebRequest"/>. The clocks are the engine's: they are read once
+/// per frame, so a request never ends on a clock that the frame loop does not show.
+/// </summary>
+public sealed class WebRequestOptions
+{
+    /// <summary>Seconds the whole transfer may take; 0 for no limit.</summary>
+    public float TimeoutSeconds { get; init; }
+
+    /// <summary>Seconds in which no byte arrives (before or after the headers) before the transfer is given up; 0 for no limit.</summary>
+    public float StallSeconds { get; init; }
+
+    /// <summary>Bytes the body may have; a longer one (announced or as it arrives) ends the request with an error. 0 for no cap.</summary>
+    public long MaxBytes { get; init; }
+
+    /// <summary>
+    /// When set, at most its count of requests sharing it transfer at once; the others wait for a place, and
+    /// their clocks start only once they have one. The place is held until the body has arrived, not during
+    /// <see cref="OnBody"/>.
+    /// </summary>
+    public SemaphoreSlim Gate { get; init; }
+
+    /// <summary>
+    /// Runs on the worker thread with the whole body, before the request reports done; a text it returns becomes
+    /// the request's error. Must not touch anything that belongs to the main thread.
+    /// </summary>
+    public Func<byte[], string> OnBody { get; init; }
+}

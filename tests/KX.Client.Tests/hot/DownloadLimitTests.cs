@@ -1,0 +1,133 @@
+using KX.Core;
+using KX.Engine;
+using KX.Sandbox;
+using Tip = KX.Core.LoadingView.ELoadTipType;
+
+namespace KX.Client.Tests.Hot;
+
+/// <summary>Hot and optional files whose transfer never ends or stalls, against the sandbox CDN.</summary>
+public sealed class DownloadLimitTests : IDisposable
+{
+    // Far below the gigabytes an unbounded read took, far above a capped read plus the loopback socket buffers.
+    private const long SentBound = 32L << 20;
+
+    private readonly HotFixture _h = new();
+
+    public DownloadLimitTests()
+    {
+        _h.Write("hot/lua/main.txt", "return 1");
+        _h.BuildPackage();
+    }
+
+    public void Dispose()
+    {
+        _h.Cdn.ReleaseHangs(abort: true);
+        _h.Dispose();
+    }
+
+    private (FileInfoData File, string Path) PublishNewHotFile()
+    {
+        _h.Write("hot/ui/texture/new.arcv", new string('n', 5000));
+        var target = _h.Publish("1.0.1");
+        var file = target.Hot.Records.Single(r => _h.Package.Hot.FindFileInfoData(r.RelatePath) == null);
+        return (file, HotFixture.Hot("1.0.1", file));
+    }
+
+    [Fact]
+    public void A_hot_file_whose_body_never_ends_is_cut_past_its_listed_size_and_counts_as_a_failed_attempt()
+    {
+        var (file, path) = PublishNewHotFile();
+        _h.Cdn.EndlessNext(path, 2);
+        var root = _h.Start();
+        // Retried once at once, then the tip, as for any failed download.
+        _h.UntilTip(Tip.LoadHotRepairFail);
+        Assert.Equal(2, _h.Cdn.Hits(path));
+        Assert.Contains("body longer than " + HotResVerify.BodyCap(file) + " bytes", _h.LogText());
+        Assert.InRange(_h.Cdn.EndlessBytesSent, 1, SentBound);
+
+        root.loadingView.onFinish();
+        _h.UntilHotUpdateDone();
+        Assert.Equal(3, _h.Cdn.Hits(path));
+        Assert.Null(HotResVerify.Mismatch(file, File.ReadAllBytes(_h.Persistent(file.RelatePath))));
+    }
+
+    [Fact]
+    public void A_hot_file_that_delivers_no_byte_for_the_stall_time_on_the_engine_clock_fails_and_is_retried()
+    {
+        var (file, path) = PublishNewHotFile();
+        _h.Cdn.HangNext(path, 2);
+        var root = _h.Start();
+        _h.StepUntil(() => _h.Cdn.Hits(path) == 1);
+
+        for (var i = 0; i < 29; i++) _h.Client.Step(1);
+        Assert.Equal(1, _h.Cdn.Hits(path));
+        Assert.DoesNotContain("no byte received", _h.LogText());
+        // Past 30 s without a byte: the first failure is retried at once, the second raises the tip.
+        _h.Client.Step(1.5);
+        _h.StepUntil(() => _h.Cdn.Hits(path) == 2);
+        Assert.Contains("Error:no byte received for 30 s", _h.LogText());
+        Assert.False(_h.TipShown(Tip.LoadHotRepairFail));
+        for (var i = 0; i < 31; i++) _h.Client.Step(1);
+        _h.UntilTip(Tip.LoadHotRepairFail);
+
+        root.loadingView.onFinish();
+        _h.UntilHotUpdateDone();
+        Assert.Equal(3, _h.Cdn.Hits(path));
+        Assert.Null(HotResVerify.Mismatch(file, File.ReadAllBytes(_h.Persistent(file.RelatePath))));
+    }
+
+    [Fact]
+    public void An_optional_file_whose_body_never_ends_goes_back_to_its_queue_and_is_fetched_again()
+    {
+        _h.Write("optional/scene/tex/a.arcv", new string('a', 3000));
+        var target = _h.Publish("1.0.1");
+        var file = target.Optional.Records.Single();
+        var path = "android/1.0.1/optional/res/" + file.RelatePath;
+        _h.Cdn.EndlessNext(path);
+        var root = _h.Start();
+        _h.UntilHotUpdateDone();
+        _h.StepUntil(() => root.resServerUpdate == null);
+        NotificationManager.Instance.PostCommand(NoticeCommand.LOGIN_VIEW_LOAD_COMPLETE);
+        _h.StepUntil(() => Config.bOpDown && OpResLoadManager.Instance.Tasks == null);
+
+        Assert.Equal(2, _h.Cdn.Hits(path));
+        Assert.InRange(_h.Cdn.EndlessBytesSent, 1, SentBound);
+        Assert.Null(HotResVerify.Mismatch(file, File.ReadAllBytes(_h.Persistent(file.RelatePath))));
+    }
+
+    [Fact]
+    public void A_request_time_out_runs_on_the_engine_clock_and_a_gate_holds_back_transfers_until_a_place_is_free()
+    {
+        _h.Client.StartEngine();
+        foreach (var p in new[] { "g0", "g1", "g2" }) File.WriteAllText(Path.Combine(_h.CdnRoot, p), p);
+        _h.Cdn.HangNext("g0");
+        _h.Cdn.HangNext("g1");
+        var timed = WebRequest.Get(_h.Cdn.Url("g0"), 0.2f);
+        // Wall-clock time alone, with no frame, ends nothing.
+        Assert.False(Until.Holds(() => timed.IsFinished, TimeSpan.FromMilliseconds(400)));
+        _h.Client.Step(0.1);
+        Assert.False(timed.IsFinished);
+        _h.Client.Step(0.15);
+        WaitFor(() => timed.IsFinished);
+        Assert.Equal("Request timeout", timed.Error);
+
+        using var gate = new SemaphoreSlim(1);
+        var first = WebRequest.Get(_h.Cdn.Url("g1"), new WebRequestOptions { Gate = gate });
+        var second = WebRequest.Get(_h.Cdn.Url("g2"), new WebRequestOptions { Gate = gate, StallSeconds = 1 });
+        WaitFor(() => _h.Cdn.Hits("g1") == 1);
+        // Waiting at the gate is no stall: its clock has not started.
+        for (var i = 0; i < 5; i++) _h.Client.Step(1);
+        Assert.Equal(0, _h.Cdn.Hits("g2"));
+        Assert.False(second.IsFinished);
+        _h.Cdn.ReleaseHangs();
+        WaitFor(() => first.IsFinished && second.IsFinished);
+        Assert.Null(first.Error);
+        Assert.Null(second.Error);
+        Assert.Equal("g2", second.Text);
+    }
+
+    private static void WaitFor(Func<bool> done)
+    {
+        if (!Until.Holds(done)) throw new TimeoutException("condition not met in time");
+    }
+}

@@ -1,0 +1,162 @@
+using System.Collections;
+using System.Reflection;
+using CusProtobuf;
+using KX.Net;
+using ProtoBuf;
+
+namespace KX.Protocol.Tests;
+
+/// <summary>Random world messages through the pool: a decode into recycled objects must equal a decode into new ones.</summary>
+public class WorldPoolPropertyTests
+{
+    /// <summary>Every generated recycle operation (the world schemas' and the wedding cheers'), by the type it takes.</summary>
+    internal static readonly Dictionary<Type, MethodInfo> Recyclers = typeof(PActor).Assembly.GetTypes()
+        .Where(t => t.Namespace == "CusProtobuf" && t.Name.EndsWith("Dealer", StringComparison.Ordinal))
+        .SelectMany(t => t.GetMethods(BindingFlags.Public | BindingFlags.Static).Where(m => m.Name == "OnRecycle"))
+        .ToDictionary(m => m.GetParameters()[0].ParameterType);
+
+    private static readonly string[] Texts = { "", "a", "nil", "名字|有竖线", "x\u0000y", new string('z', 300) };
+
+    private static IEnumerable<PropertyInfo> Members(Type t) => t.GetProperties()
+        .Where(p => p.GetCustomAttribute<ProtoMemberAttribute>() != null)
+        .OrderBy(p => p.GetCustomAttribute<ProtoMemberAttribute>().Tag);
+
+    private static bool IsRecord(Type t) => t.GetCustomAttribute<ProtoContractAttribute>() != null && !t.IsEnum;
+
+    private static object Scalar(Type t, Random r) => r.Next(4) switch
+    {
+        0 => Convert.ChangeType(0, t),
+        1 when t == typeof(int) || t == typeof(long) => Convert.ChangeType(-1, t),
+        _ => t == typeof(int) ? r.Next(int.MinValue, int.MaxValue)
+            : t == typeof(uint) ? (uint)r.NextInt64(0, uint.MaxValue)
+            : t == typeof(long) ? r.NextInt64(long.MinValue, long.MaxValue)
+            : t == typeof(ulong) ? (ulong)r.NextInt64()
+            : t == typeof(float) ? (float)(r.NextDouble() * 2000 - 1000)
+            : t == typeof(string) ? Texts[r.Next(Texts.Length)]
+            : throw new NotSupportedException(t.Name),
+    };
+
+    internal static object Random(Type t, Random r, int depth)
+    {
+        object o = Activator.CreateInstance(t);
+        foreach (PropertyInfo p in Members(t))
+        {
+            bool required = p.GetCustomAttribute<ProtoMemberAttribute>().IsRequired;
+            Type pt = p.PropertyType;
+            if (pt.IsGenericType && pt.GetGenericTypeDefinition() == typeof(List<>))
+            {
+                var list = (IList)p.GetValue(o);
+                Type element = pt.GetGenericArguments()[0];
+                for (int n = depth > 2 ? 0 : r.Next(4); n > 0; n--)
+                {
+                    list.Add(IsRecord(element) ? Random(element, r, depth + 1) : Scalar(element, r));
+                }
+            }
+            else if (IsRecord(pt))
+            {
+                if (depth < 4 && (required ? r.Next(8) > 0 : r.Next(2) == 0)) p.SetValue(o, Random(pt, r, depth + 1));
+            }
+            else if (required || r.Next(2) == 0)
+            {
+                p.SetValue(o, Scalar(pt, r));
+            }
+        }
+        return o;
+    }
+
+    /// <summary>Every message and record object reachable from <paramref name="o"/>, itself first.</summary>
+    internal static List<object> Graph(object o)
+    {
+        var all = new List<object>();
+        void Walk(object x)
+        {
+            if (x == null) return;
+            all.Add(x);
+            foreach (PropertyInfo p in Members(x.GetType()))
+            {
+                object v = p.GetValue(x);
+                if (v is IList list && v is not byte[]) foreach (object e in list) { if (e != null && IsRecord(e.GetType())) Walk(e); }
+                else if (v != null && IsRecord(v.GetType())) Walk(v);
+            }
+        }
+        Walk(o);
+        return all;
+    }
+
+    private static void DrainAll()
+    {
+        if (ClassLibrary.InsPool == null) return;
+        foreach (var queue in ClassLibrary.InsPool.Values) queue.Clear();
+    }
+
+    private static object Decode(Type t, byte[] body) =>
+        typeof(ProtobufTool).GetMethod(nameof(ProtobufTool.PDeserialize)).MakeGenericMethod(t).Invoke(null, new object[] { body });
+
+    [Fact]
+    public void Random_messages_decoded_into_recycled_objects_equal_the_same_messages_decoded_into_new_ones()
+    {
+        var random = new Random(20261226);
+        Type[] messages = Recyclers.Keys.OrderBy(t => t.Name, StringComparer.Ordinal).ToArray();
+        Assert.Equal(49, messages.Length); // 48 types of the world schemas and WeddingCheerAllRsp
+        int reused = 0;
+        DrainAll();
+        for (int i = 0; i < 3000; i++)
+        {
+            Type type = messages[i % messages.Length];
+            byte[] body = ProtobufTool.PSerialize(Random(type, random, 0));
+            if (random.Next(3) == 0)
+            {
+                // An undeclared field must not survive into the next message decoded into the same object.
+                body = body.Concat(new byte[] { 0xF8, 0x06, (byte)random.Next(128) }).ToArray();
+            }
+
+            // The objects come from the previous message of the type (new ones the first time round), and a decode
+            // into new objects gives back exactly the bytes it read: the message's own encoding.
+            object pooled = Decode(type, body);
+            Assert.True(body.AsSpan().SequenceEqual(ProtobufTool.PSerialize(pooled)), $"{type.Name} #{i} decoded into pooled objects differs");
+            List<object> objects = Graph(pooled);
+            Recyclers[type].Invoke(null, new[] { pooled });
+
+            // Decoded again into what was just given back, holding the same message.
+            object again = Decode(type, body);
+            if (ReferenceEquals(again, pooled)) reused++;
+            Assert.True(body.AsSpan().SequenceEqual(ProtobufTool.PSerialize(again)), $"{type.Name} #{i} decoded twice differs");
+            Assert.True(Graph(again).Count == objects.Count);
+            Recyclers[type].Invoke(null, new[] { again });
+        }
+        // A record type nested in other messages has more spares queued ahead of the one just given back.
+        Assert.InRange(reused, 1000, 3000);
+    }
+
+    [Fact]
+    public void Every_object_of_a_decode_comes_from_the_pool_and_every_optional_member_is_absent_after_a_recycle()
+    {
+        var source = new EnterViewRsp();
+        source.actors.Add(WorldMessageTests.Player(1));
+        source.actors.Add(new PActor
+        {
+            uid = 2, actorType = 7, pos = new PVector3(), dir = new PVector3(), des = new PVector3(),
+            props = new PActorPropSet { custom = "{}", itemProp = new PItemProp { itemId = 5, dropOwners = { 9 } }, collectProp = new PCollectProp() },
+        });
+        byte[] body = ProtobufTool.PSerialize(source);
+        DrainAll();
+        var first = ProtobufTool.PDeserialize<EnterViewRsp>(body);
+        List<object> given = Graph(first);
+        EnterViewRspDealer.OnRecycle(first);
+
+        foreach (object o in given)
+        {
+            foreach (PropertyInfo p in o.GetType().GetProperties().Where(p => p.Name.EndsWith("Specified", StringComparison.Ordinal)))
+            {
+                Assert.False((bool)p.GetValue(o), o.GetType().Name + "." + p.Name);
+            }
+        }
+
+        var second = ProtobufTool.PDeserialize<EnterViewRsp>(body);
+        List<object> taken = Graph(second);
+        Assert.Equal(given.Count, taken.Count);
+        Assert.All(taken, o => Assert.Contains(given, g => ReferenceEquals(g, o)));
+        Assert.Equal(body, ProtobufTool.PSerialize(second));
+        EnterViewRspDealer.OnRecycle(second);
+    }
+}
