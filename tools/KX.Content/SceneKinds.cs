@@ -162,7 +162,7 @@ public sealed class SceneKinds
             var degrees = Group("degrees");
             tracks.Add(new BoneTrack(Text(t, "bone"), times, Group("positions"), degrees?.Select(Orientation.FromDegrees).ToArray(), Group("scales")));
         }
-        return new MotionClip(name, a.GetProperty("length").GetSingle(), a.TryGetProperty("loop", out var l) && l.GetBoolean(), tracks);
+        return new MotionClip(name, Number(a, "length"), a.TryGetProperty("loop", out var l) && l.GetBoolean(), tracks);
     }
 
     private static ParticleSettings ParticlesOf(JsonElement a)
@@ -189,8 +189,8 @@ public sealed class SceneKinds
     // A sine tone: {"hz": 440, "seconds": 0.5, "rate": 22050, "volume": 0.3}.
     private static byte[] Tone(JsonElement t)
     {
-        var hz = t.GetProperty("hz").GetSingle();
-        var seconds = t.GetProperty("seconds").GetSingle();
+        var hz = Number(t, "hz");
+        var seconds = Number(t, "seconds");
         var rate = t.TryGetProperty("rate", out var r) ? r.GetInt32() : 22050;
         var volume = t.TryGetProperty("volume", out var v) ? v.GetSingle() : 0.3f;
         if (!(seconds > 0 && seconds <= 60) || rate is < 8000 or > 48000) throw new FormatException("a tone lasts 0 to 60 s at 8000 to 48000 Hz");
@@ -216,6 +216,9 @@ public sealed class SceneKinds
         var f = v.EnumerateArray().Select(x => x.GetSingle()).ToArray();
         return f.Length == 3 ? new Vector3(f[0], f[1], f[2]) : throw new FormatException(key + " needs three numbers");
     }
+
+    private static float Number(JsonElement e, string key) =>
+        e.TryGetProperty(key, out var v) && v.ValueKind == JsonValueKind.Number ? v.GetSingle() : throw new FormatException("no number \"" + key + "\"");
 
     private static string Text(JsonElement e, string key) =>
         e.TryGetProperty(key, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() : throw new FormatException("no \"" + key + "\"");
