@@ -89,17 +89,17 @@ internal sealed class SceneDrawer : IDisposable
     private void DrawItem(DrawItem item, Camera camera, Vector3 eye, int targetHeight)
     {
         var material = item.Material;
-        var shaderName = camera.ReplacementShader ?? material.Shader;
+        var shaderName = camera.StandInShader ?? material.Shader;
         var program = ShaderLibrary.Resolve(shaderName);
         var lit = program.Name == ShaderLibrary.Lit;
-        var texture = material.MainTexture ?? _white;
+        var texture = material.MainPicture ?? _white;
         var tint = material.HasValue("_Color") ? material.GetColor("_Color") : Color.White;
         var mesh = item.Mesh;
 
         Vector3[] positions;
         Vector3[] normals;
         var matrix = item.Matrix;
-        if (item.Renderer is SkinnedRenderer skinned)
+        if (item.Visual is SkinVisual skinned)
         {
             (positions, normals) = skinned.Pose();
             matrix = Matrix4x4.Identity;
@@ -109,8 +109,8 @@ internal sealed class SceneDrawer : IDisposable
             positions = mesh.Vertices;
             normals = mesh.Normals;
         }
-        var lightmap = item.Renderer != null && item.Renderer.LightmapIndex >= 0 ? SceneLighting.LightmapAt(item.Renderer.LightmapIndex).Light : null;
-        var so = item.Renderer?.LightmapScaleOffset ?? Vector4.Zero;
+        var lightmap = item.Visual != null && item.Visual.LightmapSlot >= 0 ? SceneLighting.LightmapAt(item.Visual.LightmapSlot).Light : null;
+        var so = item.Visual?.LightmapPlacement ?? Vector4.Zero;
 
         Rlgl.DrawRenderBatchActive();
         if (item.Clipped)
@@ -119,13 +119,13 @@ internal sealed class SceneDrawer : IDisposable
             var a = item.Area;
             Rlgl.Scissor((int)a.X, (int)a.Y, Math.Max(0, (int)(a.Z - a.X)), Math.Max(0, (int)(a.W - a.Y)));
         }
-        Rlgl.SetBlendMode(program.Blend == KX.Engine.BlendMode.Additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
-        if (program.Blend != KX.Engine.BlendMode.Opaque) Rlgl.DisableDepthMask();
+        Rlgl.SetBlendMode(program.Blend == Blending.Additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
+        if (program.Blend != Blending.Opaque) Rlgl.DisableDepthMask();
         var shader = ShaderOf(program);
         if (shader.HasValue) Rl.BeginShaderMode(shader.Value);
 
         var gpu = _textures.Get(texture);
-        var tris = mesh.GetTriangles(item.SubMesh);
+        var tris = mesh.IndicesOf(item.SubMesh);
         const int Chunk = 3 * 1000;
         for (var start = 0; start < tris.Length; start += Chunk)
         {
@@ -143,9 +143,9 @@ internal sealed class SceneDrawer : IDisposable
                     var n = normals != null ? Vector3.TransformNormal(normals[i], matrix) : Vector3.UnitY;
                     c *= SceneLighting.LightFor(n);
                 }
-                if (lightmap != null && mesh.Uv2 != null)
+                if (lightmap != null && mesh.LightmapUv != null)
                 {
-                    var uv2 = mesh.Uv2[i] * new Vector2(so.X, so.Y) + new Vector2(so.Z, so.W);
+                    var uv2 = mesh.LightmapUv[i] * new Vector2(so.X, so.Y) + new Vector2(so.Z, so.W);
                     var l = Texel(lightmap, uv2);
                     c *= new Color(l.R * 2, l.G * 2, l.B * 2, 1);
                 }

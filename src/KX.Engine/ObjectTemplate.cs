@@ -18,7 +18,7 @@ public sealed class ObjectTemplate
 
     static ObjectTemplate()
     {
-        foreach (var t in new[] { typeof(MeshRenderer), typeof(SkinnedRenderer), typeof(Camera), typeof(ParticleEmitter), typeof(ClipPlayer),
+        foreach (var t in new[] { typeof(MeshVisual), typeof(SkinVisual), typeof(Camera), typeof(ParticleSource), typeof(ClipPlayer),
                      typeof(MotionPlayer), typeof(SoundOutput), typeof(SoundListener) })
             Registered[t.Name] = t;
     }

@@ -34,11 +34,11 @@ public sealed class SampleModelWindowTests : IDisposable
             weapon.Transform.LocalPosition = new Vector3(0, -0.55f, 0);
 
             var cam = new EngineObject("Main Camera").AddComponent<Camera>();
-            cam.IsMain = true;
+            cam.IsPrimary = true;
             cam.Background = new Color(0.15f, 0.2f, 0.3f, 1);
             cam.CullingMask = Layers.MaskOf("Actor");
             cam.Transform.LocalPosition = new Vector3(0, 2, -6);
-            cam.Transform.LookAt(new Vector3(0.2f, 1.1f, 0));
+            cam.Transform.TurnTowards(new Vector3(0.2f, 1.1f, 0));
 
             // A second, grey preview camera into a render image, read back.
             var previewCam = new EngineObject("preview").AddComponent<Camera>();

@@ -20,7 +20,7 @@ public sealed class SceneKindsTests : IDisposable
         { """{ "kind": "controller", "name": "k", "states": [{ "name": "idle", "clip": "nothing" }] }""", "no clip asset nothing" },
         { """{ "kind": "particles", "name": "p", "lifetime": 0 }""", "must be above 0" },
         { """{ "kind": "sound", "name": "s", "tone": { "hz": 440, "seconds": 0 } }""", "a tone lasts" },
-        { """{ "kind": "template", "name": "t", "root": { "name": "t", "components": [{ "type": "MeshRenderer", "fields": { "Mesh": "@none" } }] } }""", "no asset none" },
+        { """{ "kind": "template", "name": "t", "root": { "name": "t", "components": [{ "type": "MeshVisual", "fields": { "Mesh": "@none" } }] } }""", "no asset none" },
     };
 
     [Theory]

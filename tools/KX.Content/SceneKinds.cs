@@ -133,9 +133,9 @@ public sealed class SceneKinds
         var mesh = builder.ToMesh(name);
         if (skeleton != null)
         {
-            mesh.BindPoses = skeleton.RestBindPoses();
+            mesh.BindInverses = skeleton.RestBindInverses();
             mesh.BoneNames = skeleton.Bones.Select(b => b.Name).ToArray();
-            mesh.Weights ??= new BoneWeight[mesh.Vertices.Length];
+            mesh.Weights ??= new VertexBones[mesh.Vertices.Length];
         }
         return mesh;
     }
@@ -145,7 +145,7 @@ public sealed class SceneKinds
         var v = Floats(a, "vertices");
         if (v.Length % 3 != 0) throw new FormatException("vertices are not in threes");
         var mesh = new Mesh(name) { Vertices = Enumerable.Range(0, v.Length / 3).Select(i => new Vector3(v[i * 3], v[i * 3 + 1], v[i * 3 + 2])).ToArray() };
-        mesh.SetTriangles(Items(a, "triangles").Select(x => x.GetInt32()).ToArray());
+        mesh.SetIndices(Items(a, "triangles").Select(x => x.GetInt32()).ToArray());
         mesh.ComputeNormals();
         return mesh;
     }
@@ -177,12 +177,12 @@ public sealed class SceneKinds
         if (a.TryGetProperty("endColor", out x)) s.EndColor = ColorOf(x);
         if (a.TryGetProperty("rate", out x)) s.Rate = x.GetSingle();
         if (a.TryGetProperty("burst", out x)) s.Burst = x.GetInt32();
-        if (a.TryGetProperty("maxParticles", out x)) s.MaxParticles = x.GetInt32();
+        if (a.TryGetProperty("maxParticles", out x)) s.MostAlive = x.GetInt32();
         if (a.TryGetProperty("coneAngle", out x)) s.ConeAngle = x.GetSingle();
         if (a.TryGetProperty("gravity", out _)) s.Gravity = Vec(a, "gravity", Vector3.Zero);
         if (a.TryGetProperty("worldSpace", out x)) s.WorldSpace = x.GetBoolean();
         if (a.TryGetProperty("seed", out x)) s.Seed = x.GetInt32();
-        if (!(s.Duration > 0) || !(s.Lifetime > 0) || s.MaxParticles is < 1 or > 100000) throw new FormatException("duration, lifetime and maxParticles must be above 0");
+        if (!(s.Duration > 0) || !(s.Lifetime > 0) || s.MostAlive is < 1 or > 100000) throw new FormatException("duration, lifetime and maxParticles must be above 0");
         return s;
     }
 

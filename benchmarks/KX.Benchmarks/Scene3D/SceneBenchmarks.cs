@@ -50,9 +50,9 @@ public class SceneBenchmarks
             _players.Add(actor.GetComponent<MotionPlayer>());
         }
         var cam = new EngineObject("Main Camera").AddComponent<Camera>();
-        cam.IsMain = true;
+        cam.IsPrimary = true;
         cam.Transform.LocalPosition = new Vector3(0, 10, -10);
-        cam.Transform.LookAt(new Vector3(0, 0, 20));
+        cam.Transform.TurnTowards(new Vector3(0, 0, 20));
         _engine.StepFrames(3);
     }
 
@@ -68,7 +68,7 @@ public class SceneBenchmarks
         var b = new MeshBuilder();
         for (var i = 0; i < 6; i++) b.Box(new Vector3(0, 0.3f * i, 0), new Vector3(0.2f), Color.White, bone);
         var m = b.ToMesh(name);
-        m.BindPoses = _skeleton.RestBindPoses();
+        m.BindInverses = _skeleton.RestBindInverses();
         m.BoneNames = _skeleton.Bones.Select(x => x.Name).ToArray();
         return m;
     }

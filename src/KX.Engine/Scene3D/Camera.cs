@@ -12,13 +12,13 @@ public sealed class Camera : Component
 {
     internal static readonly List<Camera> Live = [];
 
-    public bool Orthographic { get; set; }
+    public bool Parallel { get; set; }
 
     /// <summary>Vertical field of view in degrees (perspective).</summary>
     public float FieldOfView { get; set; } = 60;
 
     /// <summary>Half the visible height in world units (orthographic).</summary>
-    public float OrthographicSize { get; set; } = 5;
+    public float ParallelHalfHeight { get; set; } = 5;
 
     public float Near { get; set; } = 0.3f;
     public float Far { get; set; } = 1000;
@@ -34,13 +34,13 @@ public sealed class Camera : Component
     public RenderImage Target { get; set; }
 
     /// <summary>Draws every object with this shader in place of its own when set (silhouettes, shadows).</summary>
-    public string ReplacementShader { get; set; }
+    public string StandInShader { get; set; }
 
     /// <summary>Whether the camera also keeps a depth picture for effects that read depth (off unless asked).</summary>
     public bool MakesDepthPicture { get; set; }
 
-    /// <summary>The camera <see cref="Main"/> gives.</summary>
-    public bool IsMain { get; set; }
+    /// <summary>The camera <see cref="Primary"/> gives.</summary>
+    public bool IsPrimary { get; set; }
 
     /// <summary>Width over height; 0 takes it from the pixel rectangle.</summary>
     public float FixedAspect { get; set; }
@@ -49,12 +49,12 @@ public sealed class Camera : Component
     public event Action<Camera> BeforeDraw;
 
     /// <summary>The first live camera marked main; null when none.</summary>
-    public static Camera Main
+    public static Camera Primary
     {
         get
         {
             foreach (var c in Live)
-                if (c.IsMain && c.IsLive) return c;
+                if (c.IsPrimary && c.IsLive) return c;
             return null;
         }
     }
@@ -108,9 +108,9 @@ public sealed class Camera : Component
             var n = Near;
             var f = Far;
             var a = Aspect;
-            if (Orthographic)
+            if (Parallel)
             {
-                var h = OrthographicSize;
+                var h = ParallelHalfHeight;
                 return new Matrix4x4(1 / (h * a), 0, 0, 0, 0, 1 / h, 0, 0, 0, 0, 2 / (f - n), 0, 0, 0, -(f + n) / (f - n), 1);
             }
             var y = 1 / MathF.Tan(FieldOfView * MathF.PI / 360f);
@@ -148,20 +148,20 @@ public sealed class Camera : Component
     }
 
     /// <summary>The ray from the camera through a screen point (pixels from the bottom left).</summary>
-    public Ray ScreenRay(Vector2 screen)
+    public PickRay ScreenRay(Vector2 screen)
     {
         var near = ScreenToWorld(new Vector3(screen, Near));
         var far = ScreenToWorld(new Vector3(screen, Far));
-        return new Ray(near, Vector3.Normalize(far - near));
+        return new PickRay(near, Vector3.Normalize(far - near));
     }
 
     /// <summary>Takes every setting of <paramref name="other"/> (not its placement, events or main flag).</summary>
     public void CopyFrom(Camera other)
     {
         if (other == null) return;
-        Orthographic = other.Orthographic;
+        Parallel = other.Parallel;
         FieldOfView = other.FieldOfView;
-        OrthographicSize = other.OrthographicSize;
+        ParallelHalfHeight = other.ParallelHalfHeight;
         Near = other.Near;
         Far = other.Far;
         Depth = other.Depth;
@@ -170,15 +170,15 @@ public sealed class Camera : Component
         CullingMask = other.CullingMask;
         Viewport = other.Viewport;
         Target = other.Target;
-        ReplacementShader = other.ReplacementShader;
+        StandInShader = other.StandInShader;
         FixedAspect = other.FixedAspect;
         MakesDepthPicture = other.MakesDepthPicture;
     }
 
     /// <summary>True when some of <paramref name="bounds"/> (world) may be in view.</summary>
-    public bool MaySee(Bounds bounds) => MaySee(bounds, ViewProjection);
+    public bool MaySee(AxisBox bounds) => MaySee(bounds, ViewProjection);
 
-    internal static bool MaySee(Bounds b, Matrix4x4 viewProjection)
+    internal static bool MaySee(AxisBox b, Matrix4x4 viewProjection)
     {
         // Outside when all eight corners lie beyond one clip plane.
         int left = 0, right = 0, down = 0, up = 0, behind = 0, beyond = 0;
@@ -203,7 +203,7 @@ public sealed class Camera : Component
         var a = Aspect;
         var x = v.X * 2 - 1;
         var y = v.Y * 2 - 1;
-        if (Orthographic) return new Vector3(x * OrthographicSize * a, y * OrthographicSize, v.Z);
+        if (Parallel) return new Vector3(x * ParallelHalfHeight * a, y * ParallelHalfHeight, v.Z);
         var t = MathF.Tan(FieldOfView * MathF.PI / 360f);
         return new Vector3(x * v.Z * t * a, y * v.Z * t, v.Z);
     }

@@ -27,7 +27,7 @@ public sealed class ClipPlayer : Component
     public void Play(string clip)
     {
         Ready();
-        if (!_player.HasState(clip))
+        if (!_player.HasMotion(clip))
         {
             EngineLog.Warning("clip player \"" + Name + "\": no clip \"" + clip + "\"");
             return;

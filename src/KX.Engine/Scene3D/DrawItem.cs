@@ -11,7 +11,7 @@ public struct DrawItem
     public Material Material;
 
     /// <summary>The renderer it came from; null for a one-frame submission.</summary>
-    public Renderer Renderer;
+    public Visual Visual;
 
     public int Layer;
     public int SortingOrder;

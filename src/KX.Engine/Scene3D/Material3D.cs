@@ -11,7 +11,7 @@ public sealed partial class Material
     public const string InstanceSuffix = " (Instance)";
 
     public IReadOnlyDictionary<string, Vector4> Vectors => _vectors;
-    public IReadOnlyCollection<string> Keywords => _keywords;
+    public IReadOnlyCollection<string> Flags => _keywords;
 
     /// <summary>Where the material draws among others of its camera: lower first; -1 takes the shader's.</summary>
     public int DrawQueue { get; set; } = -1;
@@ -37,23 +37,23 @@ public sealed partial class Material
         Version++;
     }
 
-    public void EnableKeyword(string keyword)
+    public void SetFlag(string keyword)
     {
         if (keyword != null && _keywords.Add(keyword)) Version++;
     }
 
-    public void DisableKeyword(string keyword)
+    public void ClearFlag(string keyword)
     {
         if (keyword != null && _keywords.Remove(keyword)) Version++;
     }
 
-    public bool IsKeywordOn(string keyword) => keyword != null && _keywords.Contains(keyword);
+    public bool HasFlag(string keyword) => keyword != null && _keywords.Contains(keyword);
 
     /// <summary>The shader program of <see cref="Shader"/>, after the global level of detail; the fallback when it is not registered.</summary>
     public ShaderProgram Program => ShaderLibrary.Resolve(Shader);
 
     /// <summary>The main picture: "_MainTex" when set, else the first texture slot that holds one.</summary>
-    public Texture MainTexture
+    public Texture MainPicture
     {
         get
         {

@@ -18,29 +18,29 @@ public sealed class Mesh
     public Vector3[] Vertices { get; set; } = [];
     public Vector3[] Normals { get; set; }
     public Vector2[] Uv { get; set; }
-    public Vector2[] Uv2 { get; set; }
+    public Vector2[] LightmapUv { get; set; }
     public Color[] Colors { get; set; }
 
     /// <summary>Per vertex: up to four bones and their weights (null for a mesh that is not skinned).</summary>
-    public BoneWeight[] Weights { get; set; }
+    public VertexBones[] Weights { get; set; }
 
     /// <summary>Per bone: the inverse of its world placement when the mesh was bound (mesh space to bone space).</summary>
-    public Matrix4x4[] BindPoses { get; set; }
+    public Matrix4x4[] BindInverses { get; set; }
 
     /// <summary>The names of the bones the weights index, in that order (the skeleton's shared order).</summary>
     public string[] BoneNames { get; set; }
 
-    public Bounds Bounds { get; private set; }
+    public AxisBox Box { get; private set; }
     public int Version { get; private set; }
     public bool IsDestroyed { get; private set; }
-    public bool IsSkinned => Weights != null && BindPoses != null;
+    public bool IsSkinned => Weights != null && BindInverses != null;
 
-    public int SubMeshCount => _subMeshes.Length;
+    public int PartCount => _subMeshes.Length;
 
-    public int[] GetTriangles(int subMesh) => _subMeshes[subMesh];
+    public int[] IndicesOf(int subMesh) => _subMeshes[subMesh];
 
     /// <summary>Replaces every sub-mesh with one list each; every index must name a vertex.</summary>
-    public void SetSubMeshes(IReadOnlyList<int[]> lists)
+    public void SetParts(IReadOnlyList<int[]> lists)
     {
         ArgumentNullException.ThrowIfNull(lists);
         if (lists.Count == 0) lists = [[]];
@@ -54,7 +54,7 @@ public sealed class Mesh
         MarkChanged();
     }
 
-    public void SetTriangles(int[] triangles) => SetSubMeshes([triangles]);
+    public void SetIndices(int[] triangles) => SetParts([triangles]);
 
     /// <summary>Checks that every per-vertex array matches the vertex count; the reason when one does not, else null.</summary>
     public string Check()
@@ -62,17 +62,17 @@ public sealed class Mesh
         var n = Vertices.Length;
         if (Normals != null && Normals.Length != n) return "normals";
         if (Uv != null && Uv.Length != n) return "uv";
-        if (Uv2 != null && Uv2.Length != n) return "uv2";
+        if (LightmapUv != null && LightmapUv.Length != n) return "uv2";
         if (Colors != null && Colors.Length != n) return "colors";
         if (Weights != null)
         {
             if (Weights.Length != n) return "weights";
-            var bones = BindPoses?.Length ?? 0;
+            var bones = BindInverses?.Length ?? 0;
             foreach (var w in Weights)
                 if (w.Bone0 >= bones || w.Bone1 >= bones || w.Bone2 >= bones || w.Bone3 >= bones || w.Bone0 < 0 || w.Bone1 < 0 || w.Bone2 < 0 || w.Bone3 < 0)
                     return "a bone index beyond the bind poses";
         }
-        if (BoneNames != null && BindPoses != null && BoneNames.Length != BindPoses.Length) return "bone names";
+        if (BoneNames != null && BindInverses != null && BoneNames.Length != BindInverses.Length) return "bone names";
         foreach (var l in _subMeshes)
             foreach (var i in l)
                 if ((uint)i >= (uint)n) return "an index beyond the vertices";
@@ -100,7 +100,7 @@ public sealed class Mesh
 
     public void MarkChanged()
     {
-        Bounds = Bounds.Around(Vertices);
+        Box = AxisBox.Around(Vertices);
         Version++;
     }
 

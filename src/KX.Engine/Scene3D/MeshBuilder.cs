@@ -12,7 +12,7 @@ public sealed class MeshBuilder
     private readonly List<Vector3> _normals = [];
     private readonly List<Vector2> _uv = [];
     private readonly List<Color> _colors = [];
-    private readonly List<BoneWeight> _weights = [];
+    private readonly List<VertexBones> _weights = [];
     private readonly List<int> _triangles = [];
 
     public int VertexCount => _vertices.Count;
@@ -104,7 +104,7 @@ public sealed class MeshBuilder
             Colors = [.. _colors],
         };
         if (_weights.Exists(static w => w.Weight0 > 0)) mesh.Weights = [.. _weights];
-        mesh.SetTriangles([.. _triangles]);
+        mesh.SetIndices([.. _triangles]);
         return mesh;
     }
 
@@ -114,6 +114,6 @@ public sealed class MeshBuilder
         _normals.Add(n);
         _uv.Add(uv);
         _colors.Add(c);
-        _weights.Add(bone >= 0 ? BoneWeight.One(bone) : default);
+        _weights.Add(bone >= 0 ? VertexBones.One(bone) : default);
     }
 }

@@ -40,11 +40,11 @@ public sealed class MotionPlayer : Component
     /// <summary>Time in the current state over its clip's length; grows past 1 (loops count on).</summary>
     public float NormalisedTime { get; private set; }
 
-    public bool IsInTransition => _next != null;
+    public bool IsFading => _next != null;
 
-    public string NextState => _next?.Name;
+    public string FadingInto => _next?.Name;
 
-    public bool HasState(string state) => _controller?.Find(state) != null;
+    public bool HasMotion(string state) => _controller?.Find(state) != null;
 
     /// <summary>Starts <paramref name="state"/> at once at <paramref name="normalisedTime"/> (0 when not given), ending any cross-fade.</summary>
     public void Play(string state, int layer = -1, float normalisedTime = float.NegativeInfinity)
@@ -60,7 +60,7 @@ public sealed class MotionPlayer : Component
     /// Fades from the current state into <paramref name="state"/> over <paramref name="normalisedDuration"/> of the
     /// current state's length, the new state starting at <paramref name="normalisedTime"/> (0 when not given).
     /// </summary>
-    public void CrossFade(string state, float normalisedDuration, int layer = -1, float normalisedTime = float.NegativeInfinity)
+    public void FadeInto(string state, float normalisedDuration, int layer = -1, float normalisedTime = float.NegativeInfinity)
     {
         var s = Lookup(state, layer);
         if (s == null) return;
@@ -81,7 +81,7 @@ public sealed class MotionPlayer : Component
     }
 
     /// <summary>Ends a pending cross-fade now: the next state becomes the current one where it has got to.</summary>
-    public void FinishTransition()
+    public void CompleteFade()
     {
         if (_next == null) return;
         Current = _next;

@@ -19,7 +19,7 @@ public sealed class ParticleSettings
     /// <summary>Particles at the start of each cycle.</summary>
     public int Burst { get; set; }
 
-    public int MaxParticles { get; set; } = 200;
+    public int MostAlive { get; set; } = 200;
 
     /// <summary>Half-angle in degrees of the cone particles leave in, about the object's up axis.</summary>
     public float ConeAngle { get; set; } = 25;

@@ -17,7 +17,7 @@ internal static class SceneAssetCodec
         var why = m.Check();
         if (why != null) throw new ArgumentException($"mesh \"{m.Name}\": {why} do not match");
         var subs = new List<int[]>();
-        for (var i = 0; i < m.SubMeshCount; i++) subs.Add(m.GetTriangles(i));
+        for (var i = 0; i < m.PartCount; i++) subs.Add(m.IndicesOf(i));
         var json = new Dictionary<string, object>
         {
             ["vertices"] = Flat(m.Vertices),
@@ -25,11 +25,11 @@ internal static class SceneAssetCodec
         };
         if (m.Normals != null) json["normals"] = Flat(m.Normals);
         if (m.Uv != null) json["uv"] = Flat(m.Uv);
-        if (m.Uv2 != null) json["uv2"] = Flat(m.Uv2);
+        if (m.LightmapUv != null) json["uv2"] = Flat(m.LightmapUv);
         if (m.Colors != null) json["colors"] = m.Colors.SelectMany(c => new[] { c.R, c.G, c.B, c.A }).ToArray();
         if (m.Weights != null)
             json["weights"] = m.Weights.SelectMany(w => new float[] { w.Bone0, w.Weight0, w.Bone1, w.Weight1, w.Bone2, w.Weight2, w.Bone3, w.Weight3 }).ToArray();
-        if (m.BindPoses != null) json["bindposes"] = m.BindPoses.SelectMany(Flat16).ToArray();
+        if (m.BindInverses != null) json["bindposes"] = m.BindInverses.SelectMany(Flat16).ToArray();
         if (m.BoneNames != null) json["bones"] = m.BoneNames;
         return JsonSerializer.SerializeToUtf8Bytes(json);
     }
@@ -41,7 +41,7 @@ internal static class SceneAssetCodec
         var mesh = new Mesh(name) { Vertices = V3(v) };
         if (Floats(e, "normals", 3, false) is { } normals) mesh.Normals = V3(Count(normals, n * 3, "normals"));
         if (Floats(e, "uv", 2, false) is { } uv) mesh.Uv = V2(Count(uv, n * 2, "uv"));
-        if (Floats(e, "uv2", 2, false) is { } uv2) mesh.Uv2 = V2(Count(uv2, n * 2, "uv2"));
+        if (Floats(e, "uv2", 2, false) is { } uv2) mesh.LightmapUv = V2(Count(uv2, n * 2, "uv2"));
         if (Floats(e, "colors", 4, false) is { } colors)
         {
             Count(colors, n * 4, "colors");
@@ -50,21 +50,21 @@ internal static class SceneAssetCodec
         }
         if (Floats(e, "bindposes", 16, false) is { } poses)
         {
-            mesh.BindPoses = new Matrix4x4[poses.Length / 16];
-            for (var i = 0; i < mesh.BindPoses.Length; i++)
+            mesh.BindInverses = new Matrix4x4[poses.Length / 16];
+            for (var i = 0; i < mesh.BindInverses.Length; i++)
             {
                 var p = poses.AsSpan(i * 16, 16);
-                mesh.BindPoses[i] = new Matrix4x4(p[0], p[1], p[2], p[3], p[4], p[5], p[6], p[7], p[8], p[9], p[10], p[11], p[12], p[13], p[14], p[15]);
+                mesh.BindInverses[i] = new Matrix4x4(p[0], p[1], p[2], p[3], p[4], p[5], p[6], p[7], p[8], p[9], p[10], p[11], p[12], p[13], p[14], p[15]);
             }
         }
         if (Floats(e, "weights", 8, false) is { } w)
         {
             Count(w, n * 8, "weights");
-            mesh.Weights = new BoneWeight[n];
+            mesh.Weights = new VertexBones[n];
             for (var i = 0; i < n; i++)
             {
                 var k = w.AsSpan(i * 8, 8);
-                mesh.Weights[i] = new BoneWeight(Index(k[0]), k[1], Index(k[2]), k[3], Index(k[4]), k[5], Index(k[6]), k[7]);
+                mesh.Weights[i] = new VertexBones(Index(k[0]), k[1], Index(k[2]), k[3], Index(k[4]), k[5], Index(k[6]), k[7]);
             }
         }
         if (e.TryGetProperty("bones", out var bones))
@@ -74,7 +74,7 @@ internal static class SceneAssetCodec
         foreach (var s in sm.EnumerateArray()) subs.Add(s.EnumerateArray().Select(x => x.GetInt32()).ToArray());
         var why = mesh.Check();
         if (why != null) throw new FormatException(why + " do not match the vertices");
-        try { mesh.SetSubMeshes(subs); }
+        try { mesh.SetParts(subs); }
         catch (ArgumentException x) { throw new FormatException(x.Message); }
         return mesh;
     }
@@ -177,7 +177,7 @@ internal static class SceneAssetCodec
         {
             ["duration"] = p.Duration, ["looping"] = p.Looping, ["lifetime"] = p.Lifetime, ["speed"] = p.Speed, ["size"] = p.Size,
             ["color"] = new[] { p.Color.R, p.Color.G, p.Color.B, p.Color.A }, ["rate"] = p.Rate, ["burst"] = p.Burst,
-            ["maxParticles"] = p.MaxParticles, ["coneAngle"] = p.ConeAngle, ["gravity"] = Flat(p.Gravity), ["worldSpace"] = p.WorldSpace,
+            ["maxParticles"] = p.MostAlive, ["coneAngle"] = p.ConeAngle, ["gravity"] = Flat(p.Gravity), ["worldSpace"] = p.WorldSpace,
             ["seed"] = p.Seed,
         };
         if (p.EndColor is { } c) d["endColor"] = new[] { c.R, c.G, c.B, c.A };
@@ -197,13 +197,13 @@ internal static class SceneAssetCodec
         if (Floats(e, "endColor", 4, false) is { Length: 4 } ec) p.EndColor = new Color(ec[0], ec[1], ec[2], ec[3]);
         if (e.TryGetProperty("rate", out x)) p.Rate = Math.Max(0, x.GetSingle());
         if (e.TryGetProperty("burst", out x)) p.Burst = Math.Max(0, x.GetInt32());
-        if (e.TryGetProperty("maxParticles", out x)) p.MaxParticles = x.GetInt32() is > 0 and <= 100000 and var m ? m : throw new FormatException("maxParticles out of range");
+        if (e.TryGetProperty("maxParticles", out x)) p.MostAlive = x.GetInt32() is > 0 and <= 100000 and var m ? m : throw new FormatException("maxParticles out of range");
         if (e.TryGetProperty("coneAngle", out x)) p.ConeAngle = x.GetSingle();
         if (Floats(e, "gravity", 3, false) is { Length: 3 } g) p.Gravity = new Vector3(g[0], g[1], g[2]);
         if (e.TryGetProperty("worldSpace", out x)) p.WorldSpace = x.GetBoolean();
         if (e.TryGetProperty("seed", out x)) p.Seed = x.GetInt32();
         if (Floats(e, "sizeOverLife", 4, false) is { } k)
-            p.SizeOverLife = new Curve(Enumerable.Range(0, k.Length / 4).Select(i => new Keyframe(k[i * 4], k[i * 4 + 1], k[i * 4 + 2], k[i * 4 + 3])).ToArray());
+            p.SizeOverLife = new Curve(Enumerable.Range(0, k.Length / 4).Select(i => new CurveKey(k[i * 4], k[i * 4 + 1], k[i * 4 + 2], k[i * 4 + 3])).ToArray());
         return p;
     }
 

@@ -47,7 +47,7 @@ public static class SceneFrame
     /// </summary>
     public static void Submit(Mesh mesh, Matrix4x4 matrix, Material material, int layer, Camera camera = null, int subMesh = 0, int sortingOrder = 0)
     {
-        if (mesh == null || material == null || subMesh < 0 || subMesh >= mesh.SubMeshCount) return;
+        if (mesh == null || material == null || subMesh < 0 || subMesh >= mesh.PartCount) return;
         Submitted.Add(new Submission
         {
             Mesh = mesh, Matrix = matrix, Material = material, Layer = layer, Camera = camera, SubMesh = subMesh, SortingOrder = sortingOrder,
@@ -62,7 +62,7 @@ public static class SceneFrame
         Submitted.Clear();
         _passCount = 0;
         Camera.ResetAll();
-        Renderer.ResetAll();
+        Visual.ResetAll();
         Layers.Reset();
         ShaderLibrary.Reset();
         ShaderGlobals.Clear();
@@ -114,21 +114,21 @@ public static class SceneFrame
         var frame = EngineTime.FrameNumber;
         var mask = camera.CullingMask;
 
-        foreach (var r in Renderer.Live)
+        foreach (var r in Visual.Live)
         {
             if (!r.IsLive) continue;
             var layer = r.Owner.Layer;
             if (!Layers.InMask(layer, mask)) continue;
             var mesh = r.DrawnMesh;
             if (mesh == null || mesh.IsDestroyed || mesh.Vertices.Length == 0) continue;
-            var bounds = r.WorldBounds;
+            var bounds = r.WorldBox;
             if (!Camera.MaySee(bounds, vp)) continue;
             r.LastSeenFrame = frame;
-            var materials = r.Materials;
+            var materials = r.MaterialSet;
             if (materials.Length == 0) continue;
             var matrix = r.DrawMatrix;
             var distance = Vector3.Dot(bounds.Center - eye, forward);
-            for (var s = 0; s < mesh.SubMeshCount; s++)
+            for (var s = 0; s < mesh.PartCount; s++)
             {
                 var m = materials[Math.Min(s, materials.Length - 1)];
                 if (m == null || m.IsDestroyed) continue;
@@ -139,7 +139,7 @@ public static class SceneFrame
         {
             if (s.Camera != null && s.Camera != camera) continue;
             if (s.Camera == null && !Layers.InMask(s.Layer, mask)) continue;
-            var bounds = s.Mesh.Bounds.Transformed(s.Matrix);
+            var bounds = s.Mesh.Box.Transformed(s.Matrix);
             if (!Camera.MaySee(bounds, vp)) continue;
             Add(pass, s.Mesh, s.SubMesh, s.Matrix, s.Material, null, s.Layer, s.SortingOrder, Vector3.Dot(bounds.Center - eye, forward));
         }
@@ -185,12 +185,12 @@ public static class SceneFrame
         if (camera.Clear == CameraClear.Colour && pass.DrawTarget != null) pass.DrawTarget.LastClear = camera.Background;
     }
 
-    private static void Add(CameraPass pass, Mesh mesh, int sub, Matrix4x4 matrix, Material m, Renderer r, int layer, int sorting, float distance)
+    private static void Add(CameraPass pass, Mesh mesh, int sub, Matrix4x4 matrix, Material m, Visual r, int layer, int sorting, float distance)
     {
         var queue = m.DrawQueue >= 0 ? m.DrawQueue : m.Program.Queue;
         var item = new DrawItem
         {
-            Mesh = mesh, SubMesh = sub, Matrix = matrix, Material = m, Renderer = r, Layer = layer, SortingOrder = sorting, Queue = queue,
+            Mesh = mesh, SubMesh = sub, Matrix = matrix, Material = m, Visual = r, Layer = layer, SortingOrder = sorting, Queue = queue,
             Distance = distance,
         };
         if (m.Vectors.TryGetValue("_Area", out var area))

@@ -2,7 +2,7 @@ namespace KX.Engine;
 
 /// <summary>
 /// Shaders by name, with the built-in ones of this engine. A material names its shader; a name that is not
-/// registered is logged once and drawn with "KX/Unlit". <see cref="MaximumLod"/> caps the level of detail for every
+/// registered is logged once and drawn with "KX/Unlit". <see cref="DetailCap"/> caps the level of detail for every
 /// material: a shader above it draws as its fallback.
 /// </summary>
 public static class ShaderLibrary
@@ -66,7 +66,7 @@ public static class ShaderLibrary
     static ShaderLibrary() => Reset();
 
     /// <summary>The global level-of-detail cap (int.MaxValue: none).</summary>
-    public static int MaximumLod { get; set; } = int.MaxValue;
+    public static int DetailCap { get; set; } = int.MaxValue;
 
     public static IEnumerable<ShaderProgram> All => Programs.Values;
 
@@ -75,11 +75,11 @@ public static class ShaderLibrary
     {
         Programs.Clear();
         Reported.Clear();
-        MaximumLod = int.MaxValue;
+        DetailCap = int.MaxValue;
         Register(new ShaderProgram(Lit, Vertex, Textured, 200) { Fallback = Unlit });
         Register(new ShaderProgram(Unlit, Vertex, Textured, 100));
-        Register(new ShaderProgram(Particle, Vertex, Textured, 100, 3000, BlendMode.Alpha));
-        Register(new ShaderProgram(ParticleAdd, Vertex, Textured, 100, 3000, BlendMode.Additive));
+        Register(new ShaderProgram(Particle, Vertex, Textured, 100, 3000, Blending.Alpha));
+        Register(new ShaderProgram(ParticleAdd, Vertex, Textured, 100, 3000, Blending.Additive));
         Register(new ShaderProgram(Copy, Vertex, Textured, 100));
         Register(new ShaderProgram(Grey, Vertex, GreyFragment, 100));
     }
@@ -104,7 +104,7 @@ public static class ShaderLibrary
     public static ShaderProgram Resolve(string name)
     {
         var p = Find(name) ?? Programs[Unlit];
-        for (var hops = 0; p.Lod > MaximumLod && p.Fallback != null && hops < 8; hops++)
+        for (var hops = 0; p.Detail > DetailCap && p.Fallback != null && hops < 8; hops++)
             p = Programs.TryGetValue(p.Fallback, out var f) ? f : Programs[Unlit];
         return p;
     }

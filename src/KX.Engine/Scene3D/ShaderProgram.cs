@@ -6,13 +6,13 @@ namespace KX.Engine;
 /// </summary>
 public sealed class ShaderProgram
 {
-    public ShaderProgram(string name, string vertexSource, string fragmentSource, int lod = 100, int queue = 2000, BlendMode blend = BlendMode.Opaque)
+    public ShaderProgram(string name, string vertexSource, string fragmentSource, int lod = 100, int queue = 2000, Blending blend = Blending.Opaque)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
         Name = name;
         VertexSource = vertexSource ?? string.Empty;
         FragmentSource = fragmentSource ?? string.Empty;
-        Lod = lod;
+        Detail = lod;
         Queue = queue;
         Blend = blend;
     }
@@ -20,9 +20,9 @@ public sealed class ShaderProgram
     public string Name { get; }
     public string VertexSource { get; }
     public string FragmentSource { get; }
-    public int Lod { get; }
+    public int Detail { get; }
     public int Queue { get; }
-    public BlendMode Blend { get; }
+    public Blending Blend { get; }
 
     /// <summary>The shader drawn instead when this one's level of detail is above the global maximum; null for none.</summary>
     public string Fallback { get; init; }

@@ -50,7 +50,7 @@ public sealed class Skeleton
     }
 
     /// <summary>Each bone's rest placement relative to the skeleton's root object, inverted: the bind poses of a part made at rest.</summary>
-    public Matrix4x4[] RestBindPoses()
+    public Matrix4x4[] RestBindInverses()
     {
         var world = new Matrix4x4[Bones.Count];
         var poses = new Matrix4x4[Bones.Count];

@@ -10,10 +10,10 @@ namespace KX.Engine;
 /// </summary>
 public static class SkinCombiner
 {
-    public const string MainTexture = "_MainTex";
+    public const string MainPicture = "_MainTex";
 
     /// <summary>The combined mesh and its materials; null mesh when no part has one.</summary>
-    public static (Mesh Mesh, Material[] Materials) Combine(IReadOnlyList<SkinPart> parts, string name = "combined")
+    public static (Mesh Mesh, Material[] MaterialSet) Combine(IReadOnlyList<SkinPart> parts, string name = "combined")
     {
         var used = new List<SkinPart>();
         foreach (var p in parts)
@@ -29,8 +29,8 @@ public static class SkinCombiner
             Normals = new Vector3[vertexCount],
             Uv = new Vector2[vertexCount],
             Colors = new Color[vertexCount],
-            Weights = first.Weights == null ? null : new BoneWeight[vertexCount],
-            BindPoses = first.BindPoses,
+            Weights = first.Weights == null ? null : new VertexBones[vertexCount],
+            BindInverses = first.BindInverses,
             BoneNames = first.BoneNames,
         };
         var lists = new List<int[]>();
@@ -45,7 +45,7 @@ public static class SkinCombiner
             if (m.Colors != null) m.Colors.CopyTo(mesh.Colors, offset);
             else Array.Fill(mesh.Colors, Color.White, offset, n);
             if (mesh.Weights != null && m.Weights != null) m.Weights.CopyTo(mesh.Weights, offset);
-            var tris = m.GetTriangles(0);
+            var tris = m.IndicesOf(0);
             var shifted = new int[tris.Length];
             for (var i = 0; i < tris.Length; i++) shifted[i] = tris[i] + offset;
             lists.Add(shifted);
@@ -56,10 +56,10 @@ public static class SkinCombiner
         {
             var all = new List<int>();
             foreach (var l in lists) all.AddRange(l);
-            mesh.SetTriangles([.. all]);
+            mesh.SetIndices([.. all]);
             return (mesh, [used[0].Material]);
         }
-        mesh.SetSubMeshes(lists);
+        mesh.SetParts(lists);
         var materials = new Material[used.Count];
         for (var i = 0; i < used.Count; i++) materials[i] = used[i].Material;
         return (mesh, materials);
@@ -80,7 +80,7 @@ public static class SkinCombiner
         string texture = null;
         foreach (var p in parts)
         {
-            var t = p.Material?.GetTexture(MainTexture);
+            var t = p.Material?.GetTexture(MainPicture);
             if (t == null) return false;
             texture ??= t.Name;
             if (t.Name != texture) return false;

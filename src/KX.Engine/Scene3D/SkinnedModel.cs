@@ -14,10 +14,10 @@ public static class SkinnedModel
         root.Transform.SetParent(parent);
         skeleton.Build(root.Transform);
         var (mesh, materials) = SkinCombiner.Combine(parts ?? [], name);
-        var renderer = root.AddComponent<SkinnedRenderer>();
+        var renderer = root.AddComponent<SkinVisual>();
         renderer.Root = root.Transform;
         renderer.Mesh = mesh;
-        renderer.Materials = materials;
+        renderer.MaterialSet = materials;
         if (controller != null)
         {
             var player = root.AddComponent<MotionPlayer>();

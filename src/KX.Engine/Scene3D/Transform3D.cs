@@ -17,17 +17,17 @@ public sealed partial class Transform
     }
 
     /// <summary>Turns the transform so that its forward axis points at <paramref name="target"/>, up as near <paramref name="up"/> as it can be.</summary>
-    public void LookAt(Vector3 target, Vector3 up)
+    public void TurnTowards(Vector3 target, Vector3 up)
     {
         var d = target - Position;
         if (d.LengthSquared() > 1e-12f) Rotation = Orientation.Look(d, up);
     }
 
-    public void LookAt(Vector3 target) => LookAt(target, Orientation.Up);
+    public void TurnTowards(Vector3 target) => TurnTowards(target, Orientation.Up);
 
-    public void LookAt(Transform target)
+    public void TurnTowards(Transform target)
     {
-        if (target != null) LookAt(target.Position, Orientation.Up);
+        if (target != null) TurnTowards(target.Position, Orientation.Up);
     }
 
     /// <summary>Local placement as a matrix (row vectors: a local point times it gives the parent-space point).</summary>

@@ -8,18 +8,18 @@ public sealed class CameraTests : EngineTest
     {
         var o = new EngineObject(name);
         var c = o.AddComponent<Camera>();
-        c.Orthographic = ortho;
+        c.Parallel = ortho;
         c.Transform.LocalPosition = new Vector3(0, 0, -10);
         return c;
     }
 
-    private static MeshRenderer Cube(string name, Vector3 at, string layer = "Actor", Material m = null)
+    private static MeshVisual Cube(string name, Vector3 at, string layer = "Actor", Material m = null)
     {
         var o = new EngineObject(name) { Layer = Layers.IndexOf(layer) };
         o.Transform.LocalPosition = at;
-        var r = o.AddComponent<MeshRenderer>();
+        var r = o.AddComponent<MeshVisual>();
         r.Mesh = new MeshBuilder().Box(Vector3.Zero, Vector3.One, Color.White).ToMesh(name);
-        r.SharedMaterial = m ?? new Material(name, ShaderLibrary.Lit);
+        r.FirstMaterial = m ?? new Material(name, ShaderLibrary.Lit);
         return r;
     }
 
@@ -66,7 +66,7 @@ public sealed class CameraTests : EngineTest
         near.Depth = 5;
         near.CullingMask = Layers.MaskOf("UI");
         var main = MakeCamera("main");
-        main.IsMain = true;
+        main.IsPrimary = true;
         main.CullingMask = Layers.MaskOf("Actor", "Player");
         Cube("ahead", Vector3.Zero);
         Cube("behind", new Vector3(0, 0, -30));
@@ -76,7 +76,7 @@ public sealed class CameraTests : EngineTest
 
         Engine.Step();
 
-        Assert.Same(main, Camera.Main);
+        Assert.Same(main, Camera.Primary);
         Assert.Equal(2, SceneFrame.PassCount);
         Assert.Same(main, SceneFrame.PassAt(0).Camera);
         Assert.Same(near, SceneFrame.PassAt(1).Camera);

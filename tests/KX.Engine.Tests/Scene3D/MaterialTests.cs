@@ -10,20 +10,20 @@ public sealed class MaterialTests : EngineTest
         var shared = new Material("hero_body0", ShaderLibrary.Lit);
         shared.SetColor("_WaveColor", Color.Red);
         shared.SetVector("_Area", new Vector4(1, 2, 3, 4));
-        shared.EnableKeyword("FLOW_ON");
-        var r = new EngineObject("hero").AddComponent<MeshRenderer>();
-        r.SharedMaterial = shared;
+        shared.SetFlag("FLOW_ON");
+        var r = new EngineObject("hero").AddComponent<MeshVisual>();
+        r.FirstMaterial = shared;
 
         var own = r.OwnMaterial;
         Assert.Equal("hero_body0 (Instance)", own.Name);
         Assert.Same(own, r.OwnMaterial); // made once
         Assert.Same(shared, own.CopiedFrom);
         own.SetColor("_WaveColor", Color.Blue);
-        own.DisableKeyword("FLOW_ON");
+        own.ClearFlag("FLOW_ON");
 
         Assert.Equal(Color.Red, shared.GetColor("_WaveColor"));
-        Assert.True(shared.IsKeywordOn("FLOW_ON"));
-        Assert.False(own.IsKeywordOn("FLOW_ON"));
+        Assert.True(shared.HasFlag("FLOW_ON"));
+        Assert.False(own.HasFlag("FLOW_ON"));
         Assert.True(own.HasValue("_Area"));
         Assert.Equal(new Vector4(1, 2, 3, 4), own.GetVector("_Area"));
         Assert.False(own.HasValue("_WaveRange"));
@@ -39,7 +39,7 @@ public sealed class MaterialTests : EngineTest
 
         var lit = new Material("l", ShaderLibrary.Lit);
         Assert.Equal(ShaderLibrary.Lit, lit.Program.Name);
-        ShaderLibrary.MaximumLod = 150;
+        ShaderLibrary.DetailCap = 150;
         Assert.Equal(ShaderLibrary.Unlit, lit.Program.Name);
 
         ShaderGlobals.SetFloat("_GlobalFade", 0.5f);

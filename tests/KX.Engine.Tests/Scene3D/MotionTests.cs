@@ -46,19 +46,19 @@ public sealed class MotionTests : EngineTest
     {
         var (p, spine) = Model();
         p.Play("idle");
-        p.CrossFade("move", 0.5f); // half of idle's 1 s
-        Assert.True(p.IsInTransition);
-        Assert.Equal("move", p.NextState);
+        p.FadeInto("move", 0.5f); // half of idle's 1 s
+        Assert.True(p.IsFading);
+        Assert.Equal("move", p.FadingInto);
         p.Step(0.25f);
         // idle at 0.25 gives 0.25, move at 0.125 of 2 s gives 1.25; half way: 0.75.
         Assert.Equal(0.75f, spine.LocalPosition.X, 3);
         p.Step(0.25f);
-        Assert.False(p.IsInTransition);
+        Assert.False(p.IsFading);
         Assert.Equal("move", p.CurrentState);
         Assert.Equal(0.25f, p.NormalisedTime, 4);
 
-        p.CrossFade("idle", 1, 0, 0.5f);
-        p.FinishTransition();
+        p.FadeInto("idle", 1, 0, 0.5f);
+        p.CompleteFade();
         Assert.Equal("idle", p.CurrentState);
         Assert.Equal(0.5f, p.NormalisedTime, 4);
         Assert.Equal(0.5f, spine.LocalPosition.X, 4);
@@ -69,13 +69,13 @@ public sealed class MotionTests : EngineTest
     {
         var (p, _) = Model();
         p.Play("move");
-        Assert.True(p.HasState("die"));
-        Assert.False(p.HasState("fly"));
+        Assert.True(p.HasMotion("die"));
+        Assert.False(p.HasMotion("fly"));
         p.Play("fly");
-        p.CrossFade("fly", 0.2f);
+        p.FadeInto("fly", 0.2f);
         p.Play("idle", 3);
         Assert.Equal("move", p.CurrentState);
-        Assert.False(p.IsInTransition);
+        Assert.False(p.IsFading);
         Assert.Equal(3, Logged.Count(l => l.Type == LogKind.Warning && l.Message.StartsWith("motion player \"actor\"")));
     }
 

@@ -4,13 +4,13 @@ namespace KX.Engine.Tests.Scene3D;
 
 public sealed class ParticleTests : EngineTest
 {
-    private static ParticleEmitter Emitter(string name, Transform parent = null, float rate = 0, int burst = 5, bool looping = false)
+    private static ParticleSource Emitter(string name, Transform parent = null, float rate = 0, int burst = 5, bool looping = false)
     {
         var o = new EngineObject(name);
         o.Transform.SetParent(parent);
-        var e = o.AddComponent<ParticleEmitter>();
+        var e = o.AddComponent<ParticleSource>();
         e.Settings = new ParticleSettings { Duration = 1, Looping = looping, Lifetime = 0.5f, Rate = rate, Burst = burst, Speed = 2 };
-        e.SharedMaterial = new Material("fx", ShaderLibrary.ParticleAdd);
+        e.FirstMaterial = new Material("fx", ShaderLibrary.ParticleAdd);
         return e;
     }
 
@@ -20,21 +20,21 @@ public sealed class ParticleTests : EngineTest
         var e = Emitter("burst");
         Engine.Step(0.1); // first frame: plays and bursts
         Assert.True(e.IsPlaying);
-        Assert.Equal(5, e.ParticleCount);
+        Assert.Equal(5, e.LiveCount);
         Engine.Step(0.3);
-        Assert.Equal(5, e.ParticleCount);
+        Assert.Equal(5, e.LiveCount);
         Engine.Step(0.25); // 0.55 s old: gone
-        Assert.Equal(0, e.ParticleCount);
-        Assert.True(e.IsEmitting);
+        Assert.Equal(0, e.LiveCount);
+        Assert.True(e.IsSpawning);
         Engine.StepFrames(4, 0.1); // past the 1 s cycle
         Assert.False(e.IsPlaying);
 
         // Rate: 10 a second, what is owed carries over.
         var r = Emitter("rate", rate: 10, burst: 0);
         Engine.Step(0.27);
-        Assert.Equal(2, r.ParticleCount);
+        Assert.Equal(2, r.LiveCount);
         Engine.Step(0.27);
-        Assert.Equal(5, r.ParticleCount);
+        Assert.Equal(5, r.LiveCount);
         // Local space: the older particles moved up the cone from the object's origin, the new ones sit on it.
         Assert.All(r.Particles.ToArray(), p => Assert.Equal(p.Age * 2, p.Position.Length(), 3));
         Assert.Equal(2, r.Particles.ToArray().Count(p => p.Position.Y > 0));
@@ -55,7 +55,7 @@ public sealed class ParticleTests : EngineTest
         Assert.True(child.IsPlaying);
         root.Stop(clear: true);
         Assert.False(child.IsPlaying);
-        Assert.Equal(0, child.ParticleCount);
+        Assert.Equal(0, child.LiveCount);
     }
 
     [Fact]
@@ -72,6 +72,6 @@ public sealed class ParticleTests : EngineTest
         Assert.True(item.Clipped);
         Assert.Equal(new Vector4(10, 20, 300, 400), item.Area);
         Assert.Equal(26, item.SortingOrder);
-        Assert.Equal(e.ParticleCount * 6, item.Mesh.GetTriangles(0).Count(i => i < e.ParticleCount * 4));
+        Assert.Equal(e.LiveCount * 6, item.Mesh.IndicesOf(0).Count(i => i < e.LiveCount * 4));
     }
 }

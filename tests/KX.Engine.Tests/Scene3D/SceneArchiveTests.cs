@@ -14,9 +14,9 @@ public sealed class SceneArchiveTests : EngineTest
     public void Every_3d_kind_comes_back_from_an_archive_as_it_went_in()
     {
         var mesh = new MeshBuilder().Box(Vector3.Zero, Vector3.One, Color.Red, 1).ToMesh("part");
-        mesh.BindPoses = Bones.RestBindPoses();
+        mesh.BindInverses = Bones.RestBindInverses();
         mesh.BoneNames = ["Bip001", "ride"];
-        mesh.Uv2 = mesh.Uv;
+        mesh.LightmapUv = mesh.Uv;
         var clip = new MotionClip("idle", 1.5f, true, [new BoneTrack("ride", [0, 1.5f], [Vector3.Zero, Vector3.One],
             [Quaternion.Identity, Orientation.FromDegrees(0, 0, 45)])]);
         var fx = new ParticleSettings { Burst = 3, EndColor = Color.Clear, SizeOverLife = Curve.Linear(0, 1, 1, 0), WorldSpace = true };
@@ -30,9 +30,9 @@ public sealed class SceneArchiveTests : EngineTest
         var m = archive.ReadAsset<Mesh>("m");
         Assert.Equal(mesh.Vertices, m.Vertices);
         Assert.Equal(mesh.Weights, m.Weights);
-        Assert.Equal(mesh.BindPoses, m.BindPoses);
-        Assert.Equal(mesh.Uv2, m.Uv2);
-        Assert.Equal(mesh.GetTriangles(0), m.GetTriangles(0));
+        Assert.Equal(mesh.BindInverses, m.BindInverses);
+        Assert.Equal(mesh.LightmapUv, m.LightmapUv);
+        Assert.Equal(mesh.IndicesOf(0), m.IndicesOf(0));
         var s = archive.ReadAsset<Skeleton>("s");
         Assert.Equal("ride", s.Bones[1].Name);
         Assert.Equal(0, s.Bones[1].Parent);
@@ -84,15 +84,15 @@ public sealed class SceneArchiveTests : EngineTest
             .AddMaterial("content/kx/blade.material", "blade", ShaderLibrary.Lit)
             .AddTemplate("content/kx/weapon.template", "weapon", """
                 {"name": "weapon", "components": [
-                  {"type": "MeshRenderer", "fields": {"Mesh": "content/kx/blade.mesh", "Materials": ["content/kx/blade.material"], "SortingOrder": 3}},
+                  {"type": "MeshVisual", "fields": {"Mesh": "content/kx/blade.mesh", "MaterialSet": ["content/kx/blade.material"], "SortingOrder": 3}},
                   {"type": "System.IO.FileSystemWatcher"}]}
                 """)
             .ToBytes();
         var archive = AssetArchive.OpenBytes(bytes);
         var weapon = archive.ReadAsset<ObjectTemplate>("content/kx/weapon.template").CreateObject();
-        var r = weapon.GetComponent<MeshRenderer>();
+        var r = weapon.GetComponent<MeshVisual>();
         Assert.Same(archive.ReadAsset<Mesh>("content/kx/blade.mesh"), r.Mesh);
-        Assert.Equal("blade", r.SharedMaterial.Name);
+        Assert.Equal("blade", r.FirstMaterial.Name);
         Assert.Equal(3, r.SortingOrder);
         Assert.Contains(Logged, l => l.Message.Contains("no component class System.IO.FileSystemWatcher"));
     }

@@ -13,7 +13,7 @@ public sealed class SkinTests : EngineTest
     private static Mesh Part(string name, int bone, Vector3 at)
     {
         var m = new MeshBuilder().Box(at, new Vector3(0.2f), Color.White, bone).ToMesh(name);
-        m.BindPoses = Bones.RestBindPoses();
+        m.BindInverses = Bones.RestBindInverses();
         m.BoneNames = Bones.Bones.Select(b => b.Name).ToArray();
         return m;
     }
@@ -50,10 +50,10 @@ public sealed class SkinTests : EngineTest
 
         var (mesh, materials) = SkinCombiner.Combine([new SkinPart(body, ma), new SkinPart(head, mb), new SkinPart(null, ma)]);
 
-        Assert.Equal(subMeshes, mesh.SubMeshCount);
+        Assert.Equal(subMeshes, mesh.PartCount);
         Assert.Equal(subMeshes, materials.Length);
         Assert.Equal(body.Vertices.Length + head.Vertices.Length, mesh.Vertices.Length);
-        var lastIndices = mesh.GetTriangles(mesh.SubMeshCount - 1);
+        var lastIndices = mesh.IndicesOf(mesh.PartCount - 1);
         Assert.Equal(mesh.Vertices.Length - 1, lastIndices.Max()); // the head's indices moved past the body's vertices
         Assert.Null(mesh.Check());
     }
@@ -64,7 +64,7 @@ public sealed class SkinTests : EngineTest
         var root = new EngineObject("model");
         var bones = Bones.Build(root.Transform);
         var wingPart = Part("wing", 2, new Vector3(0, 1.5f, 0.5f));
-        var r = root.AddComponent<SkinnedRenderer>();
+        var r = root.AddComponent<SkinVisual>();
         r.Mesh = wingPart;
         var (rest, _) = r.Pose();
         var before = rest.ToArray();
@@ -79,7 +79,7 @@ public sealed class SkinTests : EngineTest
 
         var stray = Part("stray", 1, Vector3.Zero);
         stray.BoneNames = ["Bip001", "Nope", "Bone_wing"];
-        var r2 = root.AddComponent<SkinnedRenderer>();
+        var r2 = root.AddComponent<SkinVisual>();
         r2.Mesh = stray;
         r2.Pose();
         Assert.Contains(Logged, l => l.Message.Contains("no bone \"Nope\""));

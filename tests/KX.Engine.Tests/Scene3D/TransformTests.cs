@@ -67,13 +67,13 @@ public sealed class TransformTests : EngineTest
     {
         var o = new EngineObject("eye");
         o.Transform.LocalPosition = new Vector3(0, 5, -5);
-        o.Transform.LookAt(Vector3.Zero);
+        o.Transform.TurnTowards(Vector3.Zero);
         Near(Vector3.Normalize(new Vector3(0, -5, 5)), o.Transform.Forward);
         Assert.True(o.Transform.Up.Y > 0);
         Assert.True(MathF.Abs(o.Transform.Right.Y) < 1e-4f);
 
         // Straight down along up still gives a rotation, not NaN.
-        o.Transform.LookAt(new Vector3(0, -10, -5));
+        o.Transform.TurnTowards(new Vector3(0, -10, -5));
         Assert.False(float.IsNaN(o.Transform.Forward.X));
     }
 

@@ -1,7 +1,7 @@
 namespace KX.Engine;
 
 /// <summary>How a shader's output meets what is already drawn.</summary>
-public enum BlendMode
+public enum Blending
 {
     Opaque,
     Alpha,

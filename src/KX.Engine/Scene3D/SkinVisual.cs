@@ -8,7 +8,7 @@ namespace KX.Engine;
 /// vertices are made when something asks for them (the window backend when drawing, <see cref="Pose"/>), so a
 /// headless frame pays only for culling.
 /// </summary>
-public sealed class SkinnedRenderer : Renderer
+public sealed class SkinVisual : Visual
 {
     private Mesh _mesh;
     private Matrix4x4[] _boneMatrices = [];
@@ -32,20 +32,20 @@ public sealed class SkinnedRenderer : Renderer
     public Transform[] Bones { get; set; }
 
     /// <summary>Extra room around the rest bounds for culling, as a share of their size (poses reach beyond the rest shape).</summary>
-    public float BoundsMargin { get; set; } = 0.5f;
+    public float BoxMargin { get; set; } = 0.5f;
 
     public override Mesh DrawnMesh => _mesh;
 
     public override Matrix4x4 DrawMatrix => Matrix4x4.Identity;
 
-    public override Bounds WorldBounds
+    public override AxisBox WorldBox
     {
         get
         {
             if (_mesh == null) return default;
-            var b = _mesh.Bounds.Transformed(Transform.LocalToWorld);
+            var b = _mesh.Box.Transformed(Transform.LocalToWorld);
             var size = b.Size;
-            return b.Grown(MathF.Max(size.X, MathF.Max(size.Y, size.Z)) * BoundsMargin);
+            return b.Grown(MathF.Max(size.X, MathF.Max(size.Y, size.Z)) * BoxMargin);
         }
     }
 
@@ -71,15 +71,15 @@ public sealed class SkinnedRenderer : Renderer
     /// <summary>Each bone's skinning matrix (mesh space to world) for the current pose.</summary>
     public ReadOnlySpan<Matrix4x4> BoneMatrices()
     {
-        if (_mesh?.BindPoses == null) return [];
+        if (_mesh?.BindInverses == null) return [];
         if (Bones == null) FindBones();
-        var n = _mesh.BindPoses.Length;
+        var n = _mesh.BindInverses.Length;
         if (_boneMatrices.Length != n) _boneMatrices = new Matrix4x4[n];
         var rootWorld = (Root ?? Transform).LocalToWorld;
         for (var i = 0; i < n; i++)
         {
             var bone = i < Bones.Length ? Bones[i] : null;
-            _boneMatrices[i] = bone == null ? rootWorld : _mesh.BindPoses[i] * bone.LocalToWorld;
+            _boneMatrices[i] = bone == null ? rootWorld : _mesh.BindInverses[i] * bone.LocalToWorld;
         }
         return _boneMatrices;
     }

@@ -7,20 +7,20 @@ namespace KX.Engine;
 /// where effects fall between UI canvases), and a lightmap index with the scale and offset of its second uv set.
 /// Subclasses give the mesh and its world bounds. Subclasses that override OnCreated or OnRemoved call the base.
 /// </summary>
-public abstract class Renderer : Component
+public abstract class Visual : Component
 {
-    internal static readonly List<Renderer> Live = [];
+    internal static readonly List<Visual> Live = [];
     private Material[] _materials = [];
 
     /// <summary>The shared materials, one per sub-mesh.</summary>
-    public Material[] Materials
+    public Material[] MaterialSet
     {
         get => _materials;
         set => _materials = value ?? [];
     }
 
     /// <summary>The first shared material.</summary>
-    public Material SharedMaterial
+    public Material FirstMaterial
     {
         get => _materials.Length > 0 ? _materials[0] : null;
         set
@@ -55,10 +55,10 @@ public abstract class Renderer : Component
     public int SortingOrder { get; set; }
 
     /// <summary>The lightmap pair this renderer reads (-1: none).</summary>
-    public int LightmapIndex { get; set; } = -1;
+    public int LightmapSlot { get; set; } = -1;
 
     /// <summary>Scale (x, y) and offset (z, w) of the second uv set into the lightmap.</summary>
-    public Vector4 LightmapScaleOffset { get; set; } = new(1, 1, 0, 0);
+    public Vector4 LightmapPlacement { get; set; } = new(1, 1, 0, 0);
 
     /// <summary>The frame it was last collected for a camera (culling passed).</summary>
     public int LastSeenFrame { get; internal set; } = -1;
@@ -69,9 +69,9 @@ public abstract class Renderer : Component
     public virtual Matrix4x4 DrawMatrix => Transform.LocalToWorld;
 
     /// <summary>The box around what it draws, in the world.</summary>
-    public virtual Bounds WorldBounds => DrawnMesh?.Bounds.Transformed(Transform.LocalToWorld) ?? default;
+    public virtual AxisBox WorldBox => DrawnMesh?.Box.Transformed(Transform.LocalToWorld) ?? default;
 
-    public static IReadOnlyList<Renderer> All => Live;
+    public static IReadOnlyList<Visual> All => Live;
 
     public override void OnCreated() => Live.Add(this);
 

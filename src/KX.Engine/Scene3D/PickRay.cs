@@ -3,7 +3,7 @@ using System.Numerics;
 namespace KX.Engine;
 
 /// <summary>A half line: where it starts and the unit direction it goes in.</summary>
-public readonly record struct Ray(Vector3 Origin, Vector3 Direction)
+public readonly record struct PickRay(Vector3 Origin, Vector3 Direction)
 {
     public Vector3 PointAt(float distance) => Origin + Direction * distance;
 

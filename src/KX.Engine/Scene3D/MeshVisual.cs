@@ -1,7 +1,7 @@
 namespace KX.Engine;
 
 /// <summary>Draws one mesh at its object's placement.</summary>
-public sealed class MeshRenderer : Renderer
+public sealed class MeshVisual : Visual
 {
     public Mesh Mesh { get; set; }
 

@@ -8,7 +8,7 @@ namespace KX.Engine;
 /// reach the systems under it too, inactive ones included. A material with an "_Area" vector (min x, min y, max x,
 /// max y in screen pixels) clips it to that rectangle.
 /// </summary>
-public sealed class ParticleEmitter : Renderer
+public sealed class ParticleSource : Visual
 {
     private Particle[] _particles = [];
     private int _count;
@@ -30,9 +30,9 @@ public sealed class ParticleEmitter : Renderer
     public bool IsPlaying { get; private set; }
 
     /// <summary>Emission stopped but particles still live.</summary>
-    public bool IsEmitting { get; private set; }
+    public bool IsSpawning { get; private set; }
 
-    public int ParticleCount => _count;
+    public int LiveCount => _count;
 
     public ReadOnlySpan<Particle> Particles => _particles.AsSpan(0, _count);
 
@@ -40,7 +40,7 @@ public sealed class ParticleEmitter : Renderer
 
     public override Matrix4x4 DrawMatrix => Matrix4x4.Identity;
 
-    public override Bounds WorldBounds => _mesh.Bounds;
+    public override AxisBox WorldBox => _mesh.Box;
 
     public override void OnFirstFrame()
     {
@@ -65,28 +65,28 @@ public sealed class ParticleEmitter : Renderer
     {
         var s = Settings;
         _random ??= new Random(s.Seed);
-        if (_particles.Length != Math.Max(1, s.MaxParticles)) _particles = new Particle[Math.Max(1, s.MaxParticles)];
+        if (_particles.Length != Math.Max(1, s.MostAlive)) _particles = new Particle[Math.Max(1, s.MostAlive)];
         _count = Math.Min(_count, _particles.Length);
         _cycle = 0;
         _owed = 0;
         _burstDone = false;
         IsPlaying = true;
-        IsEmitting = true;
+        IsSpawning = true;
     }
 
     private void StopOwn(bool clear)
     {
-        IsEmitting = false;
+        IsSpawning = false;
         if (clear) _count = 0;
         IsPlaying = _count > 0;
     }
 
-    private static void ForChildren(Transform t, Action<ParticleEmitter> act)
+    private static void ForChildren(Transform t, Action<ParticleSource> act)
     {
         foreach (var child in t.Children)
         {
             foreach (var c in child.Owner.Components)
-                if (c is ParticleEmitter e && !e.IsDestroyed) act(e);
+                if (c is ParticleSource e && !e.IsDestroyed) act(e);
             ForChildren(child, act);
         }
     }
@@ -110,7 +110,7 @@ public sealed class ParticleEmitter : Renderer
             p.Velocity += s.Gravity * dt;
             p.Position += p.Velocity * dt;
         }
-        if (IsEmitting)
+        if (IsSpawning)
         {
             if (!_burstDone)
             {
@@ -131,10 +131,10 @@ public sealed class ParticleEmitter : Renderer
                     _cycle -= s.Duration;
                     _burstDone = false;
                 }
-                else IsEmitting = false;
+                else IsSpawning = false;
             }
         }
-        if (!IsEmitting && _count == 0) IsPlaying = false;
+        if (!IsSpawning && _count == 0) IsPlaying = false;
     }
 
     public override void OnAfterFrame() => BuildQuads();
@@ -178,9 +178,9 @@ public sealed class ParticleEmitter : Renderer
             _mesh.Vertices = _v;
             _mesh.Uv = _uv;
             _mesh.Colors = _c;
-            _mesh.SetTriangles(_tris);
+            _mesh.SetIndices(_tris);
         }
-        var cam = Camera.Main;
+        var cam = Camera.Primary;
         var right = cam != null ? cam.Transform.Right : Vector3.UnitX;
         var up = cam != null ? cam.Transform.Up : Vector3.UnitY;
         var toWorld = Transform.LocalToWorld;

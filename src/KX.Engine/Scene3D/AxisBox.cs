@@ -3,12 +3,12 @@ using System.Numerics;
 namespace KX.Engine;
 
 /// <summary>An axis-aligned box by its corners.</summary>
-public readonly record struct Bounds(Vector3 Min, Vector3 Max)
+public readonly record struct AxisBox(Vector3 Min, Vector3 Max)
 {
     public Vector3 Center => (Min + Max) * 0.5f;
     public Vector3 Size => Max - Min;
 
-    public static Bounds Around(ReadOnlySpan<Vector3> points)
+    public static AxisBox Around(ReadOnlySpan<Vector3> points)
     {
         if (points.IsEmpty) return default;
         Vector3 min = points[0], max = points[0];
@@ -17,15 +17,15 @@ public readonly record struct Bounds(Vector3 Min, Vector3 Max)
             min = Vector3.Min(min, p);
             max = Vector3.Max(max, p);
         }
-        return new Bounds(min, max);
+        return new AxisBox(min, max);
     }
 
-    public Bounds Grown(float by) => new(Min - new Vector3(by), Max + new Vector3(by));
+    public AxisBox Grown(float by) => new(Min - new Vector3(by), Max + new Vector3(by));
 
-    public Bounds Union(Bounds other) => new(Vector3.Min(Min, other.Min), Vector3.Max(Max, other.Max));
+    public AxisBox Union(AxisBox other) => new(Vector3.Min(Min, other.Min), Vector3.Max(Max, other.Max));
 
     /// <summary>The box around this box after <paramref name="m"/>.</summary>
-    public Bounds Transformed(Matrix4x4 m)
+    public AxisBox Transformed(Matrix4x4 m)
     {
         var c = Vector3.Transform(Center, m);
         var e = (Max - Min) * 0.5f;
@@ -33,7 +33,7 @@ public readonly record struct Bounds(Vector3 Min, Vector3 Max)
         var y = new Vector3(MathF.Abs(m.M21), MathF.Abs(m.M22), MathF.Abs(m.M23)) * e.Y;
         var z = new Vector3(MathF.Abs(m.M31), MathF.Abs(m.M32), MathF.Abs(m.M33)) * e.Z;
         var ext = x + y + z;
-        return new Bounds(c - ext, c + ext);
+        return new AxisBox(c - ext, c + ext);
     }
 
     public bool Contains(Vector3 p) => p.X >= Min.X && p.Y >= Min.Y && p.Z >= Min.Z && p.X <= Max.X && p.Y <= Max.Y && p.Z <= Max.Z;
