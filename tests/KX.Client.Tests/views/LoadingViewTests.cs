@@ -1,3 +1,4 @@
+using KX.Client.Tests.Tables;
 using KX.Core;
 using KX.Engine;
 using KX.UI;
@@ -192,7 +193,7 @@ public sealed class LoadingViewTests : IDisposable
     [Fact]
     public void The_normal_screen_changes_its_game_tip_every_5_s()
     {
-        LeastHooks.Texts = id => id is >= 700131 and <= 700140 ? "tip " + id : null;
+        TableFakes.Texts(id => id is >= 700131 and <= 700140 ? "tip " + id : null);
         var root = _f.StartClient();
         root.ShowLoading(LoadingView.ViewType.Normal);
         _f.Step(5.5); // the first tip is picked once 5 s of game time have passed
@@ -201,10 +202,11 @@ public sealed class LoadingViewTests : IDisposable
         Assert.NotNull(Text(first));
         _f.Step(4);
         Assert.Same(first, root.loadingView.gameTip);
+        TextTable.ClearCachedText(); // a kept text is the same object: the next pick must be fetched anew to tell
         _f.Step(1.5);
         Assert.NotSame(first, root.loadingView.gameTip);
 
-        LeastHooks.Texts = null;
+        TableFakes.Texts(null);
         _f.Step(5.5);
         Assert.Equal(GameTips.ResLoadTip(), root.loadingView.gameTip);
     }
