@@ -5,9 +5,16 @@
 set -uo pipefail
 cd "$(dirname "$0")/.."
 dir=$(mktemp -d -t kx-road-check-XXXXXX)
+fail() { echo "road check: Failed: 1 ($1; see $dir/run.log)"; exit 1; }
+# Built once here, unless the caller has just built them (KX_RUN_NO_BUILD=1, as ./test does); the three starts
+# below run what was built: a no-op build costs seconds each time.
+for proj in src/KX.Desktop/KX.Desktop.csproj tools/KX.Sandbox/KX.Sandbox.csproj tools/KX.Content/KX.Content.csproj; do
+  [ "${KX_RUN_NO_BUILD:-}" = 1 ] && break
+  dotnet build "$proj" -c Release -nologo -v q >"$dir/build.log" 2>&1 || { cp "$dir/build.log" "$dir/run.log"; fail "$proj did not build"; }
+done
+export KX_RUN_NO_BUILD=1
 env -u DISPLAY -u WAYLAND_DISPLAY KX_RUN_DIR="$dir" timeout 180 ./run --frames 300 --screenshot "$dir/after-login.png" >"$dir/run.log" 2>&1
 status=$?
-fail() { echo "road check: Failed: 1 ($1; see $dir/run.log)"; exit 1; }
 [ $status -eq 0 ] || fail "./run ended with $status"
 for line in "run: no display found" "[启动-6] 正在初始化Lua模块..." "[sample] main 0" "[sample] connected; signing in" \
             "[sample] role list: 1 role(s)" "[启动-7] 登陆界面加载完毕." "run: sandbox stopped"; do

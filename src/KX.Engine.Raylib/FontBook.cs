@@ -13,6 +13,7 @@ internal sealed class FontBook : IDisposable
 
     private sealed class Entry
     {
+        public Font Font;
         public byte[] Data;
         public readonly SortedSet<int> Codepoints = [];
         public Raylib_cs.Font Native;
@@ -39,6 +40,21 @@ internal sealed class FontBook : IDisposable
         return e.Native;
     }
 
+    /// <summary>Adds the characters of <paramref name="text"/> to the font's atlas (one rebuild for all that are new).</summary>
+    public void Prepare(Font font, string text) => Get(font, text);
+
+    /// <summary>The pen advance of one character at <paramref name="size"/> pixels, as the atlas draws it.</summary>
+    public float Advance(Font font, int character, int size)
+    {
+        var native = Get(font, null);
+        var e = EntryOf(font);
+        if (character >= 32 && e.Codepoints.Add(character)) native = Rebuild(e);
+        if (native.GlyphCount == 0 || native.BaseSize <= 0) return IEngineBackend.EstimateGlyph(character, size);
+        var g = Rl.GetGlyphInfo(native, character);
+        var adv = g.AdvanceX != 0 ? g.AdvanceX : Rl.GetGlyphAtlasRec(native, character).Width;
+        return adv * size / (float)native.BaseSize;
+    }
+
     public Vector2 Measure(string text, Font font, int size)
     {
         if (string.IsNullOrEmpty(text)) return new Vector2(0, size);
@@ -56,7 +72,11 @@ internal sealed class FontBook : IDisposable
     private Entry EntryOf(Font font)
     {
         if (font == null || font.IsBuiltIn) return _builtIn;
-        if (!_fonts.TryGetValue(font, out var e)) _fonts[font] = e = NewEntry(FontFaces.FirstFace(font.Data));
+        if (!_fonts.TryGetValue(font, out var e))
+        {
+            _fonts[font] = e = NewEntry(FontFaces.FirstFace(font.Data));
+            e.Font = font;
+        }
         return e;
     }
 
@@ -74,13 +94,13 @@ internal sealed class FontBook : IDisposable
             if (r.Value >= 32 && e.Codepoints.Add(r.Value)) e.Dirty = true;
     }
 
-    private static void Rebuild(Entry e)
+    private static Raylib_cs.Font Rebuild(Entry e)
     {
         e.Dirty = false;
         if (e.Data == null)
         {
             if (!e.Loaded) { e.Native = Rl.GetFontDefault(); e.Loaded = true; }
-            return;
+            return e.Native;
         }
         var codepoints = e.Codepoints.ToArray();
         var font = Rl.LoadFontFromMemory(".ttf", e.Data, BaseSize, codepoints, codepoints.Length);
@@ -90,12 +110,15 @@ internal sealed class FontBook : IDisposable
             e.Data = null;
             e.Native = Rl.GetFontDefault();
             e.Loaded = true;
-            return;
+            return e.Native;
         }
         Rl.SetTextureFilter(font.Texture, Raylib_cs.TextureFilter.Bilinear);
         if (e.Loaded && !IsDefault(e.Native)) Rl.UnloadFont(e.Native);
         e.Native = font;
         e.Loaded = true;
+        // Glyph places in the atlas moved: laid-out texts in this font are laid out again.
+        UiText.ReportAtlasRebuilt(e.Font ?? Font.Default);
+        return font;
     }
 
     private static bool IsDefault(Raylib_cs.Font f) => f.Texture.Id == Rl.GetFontDefault().Texture.Id;

@@ -15,6 +15,7 @@ public sealed class RaylibBackend(string title = "KX") : IEngineBackend, IWindow
     private FontBook _fonts;
     private TextureCache _textures;
     private GuiRenderer _renderer;
+    private UiRenderer _ui;
     private Raylib_cs.RenderTexture2D _target;
     private bool _open;
     private double _nextFrame;
@@ -53,6 +54,7 @@ public sealed class RaylibBackend(string title = "KX") : IEngineBackend, IWindow
         _fonts = new FontBook();
         _textures = new TextureCache();
         _renderer = new GuiRenderer(_fonts, _textures);
+        _ui = new UiRenderer(_fonts, _textures);
         // Without any sound device the native audio layer only fills the error stream; do not ask it then.
         if (!OperatingSystem.IsLinux() || Directory.Exists("/dev/snd"))
         {
@@ -73,6 +75,7 @@ public sealed class RaylibBackend(string title = "KX") : IEngineBackend, IWindow
         _textures.Sweep();
         Rl.BeginTextureMode(_target);
         Rl.ClearBackground(GuiRenderer.ToRl(Background));
+        _ui.Draw(UiSystem.DrawList, App.ScreenHeight);
         _renderer.Draw(Gui.DrawList, Rl.GetTime());
         Rl.EndTextureMode();
         foreach (var path in _screenshots) Export(path);
@@ -95,6 +98,17 @@ public sealed class RaylibBackend(string title = "KX") : IEngineBackend, IWindow
 
     public Vector2 MeasureText(string text, Font font, int size) =>
         _open ? _fonts.Measure(text, font, size) : IEngineBackend.EstimateText(text, size);
+
+    public void PrepareGlyphs(Font font, string text)
+    {
+        if (_open) _fonts.Prepare(font, text);
+    }
+
+    public float GlyphAdvance(Font font, int character, int size) =>
+        _open ? _fonts.Advance(font, character, size) : IEngineBackend.EstimateGlyph(character, size);
+
+    /// <summary>Draw runs of the retained UI in the last frame.</summary>
+    public int UiRuns => _ui?.LastRuns ?? 0;
 
     public void Close()
     {

@@ -231,6 +231,7 @@ public sealed class AssetArchive
         pos += (int)imageLength;
         if (!U32(bytes, ref pos, out var count) || count > (uint)(bytes.Length - pos) / 18) return null;
         var all = new List<object>((int)count + 1) { texture };
+        var listed = new Sprite[count];
         for (var i = 0; i < count; i++)
         {
             if (!Text(bytes, ref pos, out var name) || pos + 16 > bytes.Length) return null;
@@ -244,9 +245,29 @@ public sealed class AssetArchive
                 EngineLog.Warning("archive \"" + Name + "\": sprite " + name + " lies outside its atlas " + e.Path);
                 continue;
             }
-            all.Add(new Sprite(name, texture, new Rect(x, y, w, h)));
+            all.Add(listed[i] = new Sprite(name, texture, new Rect(x, y, w, h)));
         }
+        if (pos < bytes.Length && !ReadSpriteShapes(bytes, ref pos, listed)) return null;
         return pos == bytes.Length ? [.. all] : null;
+    }
+
+    // The optional tail of an atlas: each listed sprite's pivot and borders; a sprite refused above keeps none.
+    private static bool ReadSpriteShapes(byte[] bytes, ref int pos, Sprite[] listed)
+    {
+        if (!U32(bytes, ref pos, out var n) || n != listed.Length || (long)n * 24 != bytes.Length - pos) return false;
+        var f = new float[6];
+        for (var i = 0; i < n; i++)
+        {
+            for (var k = 0; k < 6; k++) f[k] = BinaryPrimitives.ReadSingleLittleEndian(bytes.AsSpan(pos + k * 4));
+            pos += 24;
+            if (listed[i] == null) continue;
+            var ok = true;
+            foreach (var v in f) ok &= float.IsFinite(v);
+            if (!ok || f[2] < 0 || f[3] < 0 || f[4] < 0 || f[5] < 0) continue; // a damaged shape: the sprite keeps the plain one
+            listed[i].Pivot = new System.Numerics.Vector2(f[0], f[1]);
+            listed[i].Borders = new System.Numerics.Vector4(f[2], f[3], f[4], f[5]);
+        }
+        return true;
     }
 
     private Material DecodeMaterial(Entry e, ReadOnlySpan<byte> payload)

@@ -27,7 +27,17 @@ public sealed class AssetArchiveWriter
         Add(AssetKind.Texture, path, objectName, picture ?? throw new ArgumentNullException(nameof(picture)));
 
     /// <summary>An atlas: its picture and named rectangles (pixels from the top left).</summary>
-    public AssetArchiveWriter AddSpriteAtlas(string path, string objectName, byte[] picture, IEnumerable<(string Name, Rect Rect)> sprites)
+    public AssetArchiveWriter AddSpriteAtlas(string path, string objectName, byte[] picture, IEnumerable<(string Name, Rect Rect)> sprites) =>
+        AddSpriteAtlas(path, objectName, picture, sprites?.Select(static s => (s.Name, s.Rect, new System.Numerics.Vector2(0.5f, 0.5f),
+            System.Numerics.Vector4.Zero)), withShape: false);
+
+    /// <summary>An atlas whose sprites also carry their pivot (fractions, y up) and borders (left, bottom, right, top pixels).</summary>
+    public AssetArchiveWriter AddSpriteAtlas(string path, string objectName, byte[] picture,
+        IEnumerable<(string Name, Rect Rect, System.Numerics.Vector2 Pivot, System.Numerics.Vector4 Borders)> sprites) =>
+        AddSpriteAtlas(path, objectName, picture, sprites, withShape: true);
+
+    private AssetArchiveWriter AddSpriteAtlas(string path, string objectName, byte[] picture,
+        IEnumerable<(string Name, Rect Rect, System.Numerics.Vector2 Pivot, System.Numerics.Vector4 Borders)> sprites, bool withShape)
     {
         ArgumentNullException.ThrowIfNull(picture);
         var list = sprites?.ToList() ?? [];
@@ -36,7 +46,7 @@ public sealed class AssetArchiveWriter
         ms.Write(picture);
         WriteU32(ms, (uint)list.Count);
         Span<byte> f = stackalloc byte[16];
-        foreach (var (name, rect) in list)
+        foreach (var (name, rect, _, _) in list)
         {
             WriteText(ms, name ?? string.Empty);
             BinaryPrimitives.WriteSingleLittleEndian(f, rect.X);
@@ -44,6 +54,22 @@ public sealed class AssetArchiveWriter
             BinaryPrimitives.WriteSingleLittleEndian(f[8..], rect.Width);
             BinaryPrimitives.WriteSingleLittleEndian(f[12..], rect.Height);
             ms.Write(f);
+        }
+        if (withShape)
+        {
+            // An optional tail that older readers never reach: the sprites' pivots and borders, in sprite order.
+            WriteU32(ms, (uint)list.Count);
+            Span<byte> g = stackalloc byte[24];
+            foreach (var (_, _, pivot, borders) in list)
+            {
+                BinaryPrimitives.WriteSingleLittleEndian(g, pivot.X);
+                BinaryPrimitives.WriteSingleLittleEndian(g[4..], pivot.Y);
+                BinaryPrimitives.WriteSingleLittleEndian(g[8..], borders.X);
+                BinaryPrimitives.WriteSingleLittleEndian(g[12..], borders.Y);
+                BinaryPrimitives.WriteSingleLittleEndian(g[16..], borders.Z);
+                BinaryPrimitives.WriteSingleLittleEndian(g[20..], borders.W);
+                ms.Write(g);
+            }
         }
         return Add(AssetKind.SpriteAtlas, path, objectName, ms.ToArray());
     }

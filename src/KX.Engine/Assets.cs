@@ -49,7 +49,7 @@ public static class Assets
             case Material m:
                 return new Material(m);
             case Sprite s:
-                return new Sprite(s.Name, s.Texture, s.Rect);
+                return new Sprite(s.Name, s.Texture, s.Rect) { Pivot = s.Pivot, Borders = s.Borders };
             case TextAsset x:
                 return new TextAsset(x.Name, (byte[])x.Bytes.Clone());
             case DataRecord r:

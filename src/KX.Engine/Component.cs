@@ -19,7 +19,12 @@ public abstract class Component
     public bool Enabled
     {
         get => _enabled;
-        set => _enabled = value;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            UiSystem.MarkChanged();
+        }
     }
 
     /// <summary>True while the component is enabled, not destroyed, and its object is active.</summary>

@@ -33,6 +33,7 @@ public sealed class Engine
         App.Reset(options);
         Input.Reset();
         Gui.Reset();
+        UiSystem.Reset();
         StoredSettings.Reset();
         PlatformHost.Reset();
         AppWindow.Reset();
@@ -115,6 +116,7 @@ public sealed class Engine
         ForEachLive(static c => { if (c.Started) c.OnFrame(); });
         StepTasks(endOfFrame: false);
         ForEachLive(static c => { if (c.Started) c.OnAfterFrame(); });
+        UiSystem.RunFrame();
         RunGuiPass();
         StepTasks(endOfFrame: true);
         FlushDestroyQueue();

@@ -34,7 +34,12 @@ public sealed class EngineObject
         }
     }
 
-    public void SetActive(bool active) => _activeSelf = active;
+    public void SetActive(bool active)
+    {
+        if (_activeSelf == active) return;
+        _activeSelf = active;
+        UiSystem.MarkChanged();
+    }
 
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
 

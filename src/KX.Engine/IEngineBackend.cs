@@ -27,11 +27,20 @@ public interface IEngineBackend
     /// <summary>Size of one line of <paramref name="text"/> at <paramref name="size"/> pixels in <paramref name="font"/>.</summary>
     Vector2 MeasureText(string text, Font font, int size) => EstimateText(text, size);
 
+    /// <summary>Readies the glyphs of <paramref name="text"/> in <paramref name="font"/> before their advances are asked.</summary>
+    void PrepareGlyphs(Font font, string text) { }
+
+    /// <summary>How far the pen moves after <paramref name="character"/> at <paramref name="size"/> pixels.</summary>
+    float GlyphAdvance(Font font, int character, int size) => EstimateGlyph(character, size);
+
     /// <summary>A font-free estimate: wide (CJK) characters a full size wide, others a little over half.</summary>
     static Vector2 EstimateText(string text, int size)
     {
         float w = 0;
-        foreach (var c in text ?? string.Empty) w += TextLayout.IsWide(c) ? size : size * 0.55f;
+        foreach (var c in text ?? string.Empty) w += EstimateGlyph(c, size);
         return new Vector2(w, size);
     }
+
+    static float EstimateGlyph(int character, int size) =>
+        character < 0x10000 && TextLayout.IsWide((char)character) || character >= 0x20000 ? size : size * 0.55f;
 }

@@ -315,6 +315,10 @@ public static class PlatformHost
             case "SetEUArea" when args.Length > 0 && args[0] is string area:
                 SetValue("getArea", area);
                 break;
+            case "SetClipboardText" when args.Length > 0:
+                // The desktop stand-in's clipboard: what was copied is what the next paste reads.
+                SetValue("GetClipboardText", args[0] as string ?? string.Empty);
+                break;
         }
     }
 

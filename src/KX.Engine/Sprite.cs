@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace KX.Engine;
 
 /// <summary>
@@ -16,6 +18,12 @@ public sealed class Sprite
     public string Name { get; set; }
     public Texture Texture { get; private set; }
     public Rect Rect { get; }
+
+    /// <summary>The sprite's own origin as a fraction of its rectangle (0,0 lower left, y up).</summary>
+    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+
+    /// <summary>Edges kept unstretched when the sprite is drawn sliced, in pixels: left, bottom, right, top.</summary>
+    public Vector4 Borders { get; set; }
 
     public bool IsDestroyed { get; private set; }
 

@@ -42,6 +42,24 @@ public sealed class Transform
         Parent?._children.Remove(this);
         Parent = parent;
         parent?._children.Add(this);
+        UiSystem.MarkChanged();
+    }
+
+    /// <summary>Position among the parent's children (0 for a top-level transform); setting it moves this one there.</summary>
+    public int IndexAmongSiblings
+    {
+        get => Parent?._children.IndexOf(this) ?? 0;
+        set
+        {
+            if (Parent == null) return;
+            var list = Parent._children;
+            var at = Math.Clamp(value, 0, list.Count - 1);
+            var now = list.IndexOf(this);
+            if (now == at) return;
+            list.RemoveAt(now);
+            list.Insert(at, this);
+            UiSystem.MarkChanged();
+        }
     }
 
     /// <summary>A direct child by name, or a descendant by a path "a/b/c"; null when none.</summary>
@@ -63,5 +81,6 @@ public sealed class Transform
     {
         Parent?._children.Remove(this);
         Parent = null;
+        UiSystem.MarkChanged();
     }
 }

@@ -15,6 +15,8 @@ public sealed class WebRequest : IWaitCondition
     {
         AutomaticDecompression = DecompressionMethods.All,
         PooledConnectionLifetime = TimeSpan.FromMinutes(2),
+        // A body given up part-way (past its cap, or cancelled) closes its connection instead of being read to its end.
+        MaxResponseDrainSize = 0,
     })
     { Timeout = Timeout.InfiniteTimeSpan };
 

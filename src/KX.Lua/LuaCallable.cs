@@ -29,11 +29,15 @@ internal abstract unsafe class LuaCallable
     {
         int nargs = lua_gettop(L);
         LuaCallable callable = null;
+        int armed = 0;
         try
         {
             if (!LuaObjects.TryGet(L, lua_upvalueindex(1), out object target) || (callable = target as LuaCallable) == null)
                 throw new LuaArgumentError("call of a detached binding");
-            int results = callable.Invoke(L, nargs);
+            armed = callable.Host.DisarmMemory();
+            int results;
+            try { results = callable.Invoke(L, nargs); }
+            finally { callable.Host.RestoreMemory(armed); }
             lua_pushboolean(L, 1);
             lua_insert(L, -(results + 1));
             return results + 1;

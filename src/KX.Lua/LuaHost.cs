@@ -1,6 +1,8 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Diagnostics;
 using System.Reflection;
+using System.Runtime.InteropServices;
 using System.Text;
 using KX.Lua.Native;
 using KX.Lua.Pb;
@@ -23,6 +25,8 @@ public sealed unsafe class LuaHost : IDisposable
     private int _depth;
     private bool _closeRequested;
     private int _wrapRef, _makeIndexRef, _handlerRef, _blockMetaRef, _opaqueMetaRef;
+    private LuaMemory* _memory;
+    private long _deadline;
 
     private readonly Dictionary<IntPtr, WeakReference<LuaRef>> _refs = new();
     private readonly ConcurrentQueue<(int Reference, IntPtr Pointer)> _released = new();
@@ -53,6 +57,25 @@ public sealed unsafe class LuaHost : IDisposable
     public bool IsReady { get; private set; }
 
     public bool IsClosed { get; private set; }
+
+    /// <summary>The most memory the state's scripts may hold, in bytes; read when the state starts.</summary>
+    public long MemoryLimit { get; set; } = DefaultMemoryLimit;
+
+    public const long DefaultMemoryLimit = 512L << 20;
+
+    /// <summary>
+    /// How long one call from C# may run script code (calls back into C# and nested calls included); past it the
+    /// script stops with a Lua error, which is reported. Zero or less: no limit.
+    /// </summary>
+    public TimeSpan CallBudget { get; set; } = DefaultCallBudget;
+
+    public static readonly TimeSpan DefaultCallBudget = TimeSpan.FromSeconds(10);
+
+    /// <summary>The memory the state holds now, in bytes.</summary>
+    public long MemoryInUse => _memory != null ? _memory->Used : 0;
+
+    /// <summary>Script instructions between two looks at the clock.</summary>
+    internal const int InstructionsPerCheck = 10000;
 
     internal PbRegistry Pb { get; } = new();
 
@@ -101,7 +124,8 @@ public sealed unsafe class LuaHost : IDisposable
         try
         {
             LuaApi.EnsureLoaded();
-            _L = luaL_newstate();
+            _memory = LuaMemory.Create(MemoryLimit);
+            _L = lua_newstate(&LuaMemory.Allocate, _memory);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or TypeInitializationException)
         {
@@ -110,6 +134,8 @@ public sealed unsafe class LuaHost : IDisposable
         }
         if (_L == IntPtr.Zero)
         {
+            NativeMemory.Free(_memory);
+            _memory = null;
             Report("Lua state could not be created");
             return Enumerable.Empty<object>().GetEnumerator();
         }
@@ -404,6 +430,8 @@ public sealed unsafe class LuaHost : IDisposable
         _released.Clear();
         lua_close(_L);
         _L = IntPtr.Zero;
+        NativeMemory.Free(_memory);
+        _memory = null;
         _metas.Clear();
         _anchors.Clear();
     }
@@ -486,9 +514,45 @@ public sealed unsafe class LuaHost : IDisposable
     /// <summary>lua_pcall with the handler just above <paramref name="top"/>; reports and returns false on error.</summary>
     internal bool ProtectedCall(IntPtr L, int nargs, int nresults, int top)
     {
-        if (lua_pcall(L, nargs, nresults, top + 1) == 0) return true;
-        ReportLuaError(L);
+        // The outermost call from C# sets the time budget; scripts run with the memory cap armed.
+        bool outermost = _deadline == 0;
+        if (outermost && CallBudget > TimeSpan.Zero)
+            _deadline = Stopwatch.GetTimestamp() + (long)(CallBudget.TotalSeconds * Stopwatch.Frequency);
+        int armed = _memory->Armed;
+        _memory->Armed = 1;
+        int status;
+        try { status = lua_pcall(L, nargs, nresults, top + 1); }
+        finally
+        {
+            _memory->Armed = armed;
+            if (outermost) _deadline = 0;
+        }
+        if (status == 0) return true;
+        if (status == LUA_ERRMEM) Report("Lua memory limit of " + MemoryLimit + " bytes reached: " + LuaText.ReadString(L, -1));
+        else ReportLuaError(L);
         return false;
+    }
+
+    /// <summary>Around a call from Lua into C#: the memory cap is off (a refusal would raise across managed frames).</summary>
+    internal int DisarmMemory()
+    {
+        if (_memory == null) return 0;
+        int armed = _memory->Armed;
+        _memory->Armed = 0;
+        return armed;
+    }
+
+    internal void RestoreMemory(int armed)
+    {
+        if (_memory != null) _memory->Armed = armed;
+    }
+
+    /// <summary>The script hook's look at the clock: the message once the current call is over its budget, else nothing.</summary>
+    internal int CheckBudget(IntPtr L)
+    {
+        if (_deadline == 0 || Stopwatch.GetTimestamp() <= _deadline) return 0;
+        LuaText.Push(L, "script stopped: the call ran longer than " + CallBudget.TotalSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture) + " s");
+        return 1;
     }
 
     private void ReportLuaError(IntPtr L)

@@ -8,13 +8,41 @@ namespace KX.Lua;
 /// Cuts the standard libraries down to what scripts may do: no process, file or stream access, no native
 /// modules, no precompiled chunks (load, loadstring, loadfile, dofile and require accept only source, and
 /// string.dump is gone), and no script-made userdata (newproxy), whose finalizers could raise inside the
-/// collector. The debug library keeps its read-only half: the registry and the setters would let a script
-/// rewrite the binding's own references and crash the process. Chunks by name come from <see cref="LuaHost.Loader"/>.
+/// collector. The debug library keeps its read-only half: the registry, the raw metatable reader and the setters
+/// would let a script rewrite the binding's own references (the index of every bound object) and crash the
+/// process. A count hook stops a script that runs past its call's time budget. Chunks by name come from <see cref="LuaHost.Loader"/>.
 /// </summary>
 internal static class LuaSandbox
 {
     private const string Script = """
-        local loadstring_safe, loadfile_safe, require_loader = ...
+        local loadstring_safe, loadfile_safe, require_loader, over_budget, every = ...
+        -- Every few thousand instructions the hook asks whether the call from C# is over its time; once it is,
+        -- it looks at every instruction, so a script's own pcall cannot swallow the stop for long.
+        local sethook, error = debug.sethook, error
+        local hook
+        hook = function()
+          local late = over_budget()
+          if late then
+            sethook(hook, "", 1)
+            error(late, 2)
+          end
+          sethook(hook, "", every)
+        end
+        sethook(hook, "", every)
+        -- Hooks belong to one coroutine: each new one gets it too.
+        local cocreate, cowrap = coroutine.create, coroutine.wrap
+        coroutine.create = function(f)
+          local co = cocreate(f)
+          sethook(co, hook, "", every)
+          return co
+        end
+        coroutine.wrap = function(f)
+          -- The wrapped coroutine is out of reach: it sets the hook on itself when it first runs.
+          return cowrap(function(...)
+            sethook(hook, "", every)
+            return f(...)
+          end)
+        end
         string.dump = nil
         for _, k in ipairs({ "execute", "exit", "getenv", "remove", "rename", "setlocale", "tmpname" }) do
           os[k] = nil
@@ -23,7 +51,7 @@ internal static class LuaSandbox
         package.loaded.io = nil
         newproxy = nil
         -- Introspection stays (tracebacks, debug views); what rewrites the state's internals goes.
-        for _, k in ipairs({ "debug", "getregistry", "setmetatable", "setupvalue", "setlocal", "setfenv", "sethook" }) do
+        for _, k in ipairs({ "debug", "getregistry", "getmetatable", "setmetatable", "setupvalue", "setlocal", "setfenv", "sethook" }) do
           debug[k] = nil
         end
         package.loadlib = nil
@@ -60,7 +88,9 @@ internal static class LuaSandbox
         host.PushCallable(L, new LuaRawFunction(host, "loadstring", (s, n) => LoadString(host, s)));
         host.PushCallable(L, new LuaRawFunction(host, "loadfile", (s, n) => LoadFile(host, s)));
         host.PushCallable(L, new LuaRawFunction(host, "require", (s, n) => RequireLoader(host, s)));
-        if (lua_pcall(L, 3, 0, 0) != 0)
+        host.PushCallable(L, new LuaRawFunction(host, "budget", (s, n) => host.CheckBudget(s)));
+        lua_pushnumber(L, LuaHost.InstructionsPerCheck);
+        if (lua_pcall(L, 5, 0, 0) != 0)
             throw new InvalidOperationException("Lua sandbox failed: " + LuaText.ReadString(L, -1));
         lua_settop(L, top);
     }

@@ -119,17 +119,12 @@ public sealed class RoadFixture : IDisposable
         return MainUpdate.Instance;
     }
 
-    /// <summary>Runs frames of 1/30 s until <paramref name="done"/> holds, at most <paramref name="limit"/> frames.</summary>
-    public int StepUntil(Func<bool> done, int limit = 600)
-    {
-        for (var frame = 0; frame < limit; frame++)
-        {
-            if (done()) return frame;
-            Engine.Step(1.0 / 30);
-            Thread.Sleep(2);   // the connection's socket work runs on the pool
-        }
-        return done() ? limit : -1;
-    }
+    /// <summary>
+    /// Runs frames of 1/30 s until <paramref name="done"/> holds, at most <paramref name="limit"/> frames, each leaving
+    /// the connection's pool work a moment; the frames it took, or -1.
+    /// </summary>
+    public int StepUntil(Func<bool> done, int limit = 600) =>
+        Until.Run(() => Engine.Step(1.0 / 30), done, limit, TimeSpan.MaxValue);
 
     public bool Logged(string text)
     {

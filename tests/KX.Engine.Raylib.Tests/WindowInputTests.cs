@@ -11,12 +11,12 @@ public sealed class WindowInputTests : IDisposable
     {
         public int Clicks;
         public string Text = "";
-        public readonly List<TouchStage> Phases = [];
+        public readonly List<TouchStage> Stages = [];
 
         public override void OnFrame()
         {
             foreach (var t in Input.Touches)
-                if (t.Finger == 0 && t.Stage is TouchStage.Down or TouchStage.Up) Phases.Add(t.Stage);
+                if (t.Finger == 0 && t.Stage is TouchStage.Down or TouchStage.Up) Stages.Add(t.Stage);
         }
 
         public override void OnDrawGui()
@@ -38,7 +38,9 @@ public sealed class WindowInputTests : IDisposable
             var x = (int)origin.X;
             var y = (int)origin.Y;
 
-            // The devices are driven from another thread while the window's own thread runs frames.
+            // The devices are driven from another thread while the window's own thread runs frames; the fake user's
+            // pauses are real time on purpose (a press shorter than a frame among them).
+#pragma warning disable RS0030
             var script = Task.Run(() =>
             {
                 using var fake = new FakeX11Input();
@@ -56,14 +58,14 @@ public sealed class WindowInputTests : IDisposable
                 fake.TapKey('k');
                 Thread.Sleep(150);
             });
-            var deadline = DateTime.UtcNow.AddSeconds(10);
-            while (!script.IsCompleted && DateTime.UtcNow < deadline) engine.RunFrame();
+#pragma warning restore RS0030
+            Until.Run(engine.RunFrame, () => script.IsCompleted, pause: TimeSpan.Zero);
             for (var i = 0; i < 5; i++) engine.RunFrame();
 
             Assert.True(script.IsCompletedSuccessfully);
             Assert.Equal(1, form.Clicks);
             Assert.Equal("k", form.Text);
-            Assert.Equal([TouchStage.Down, TouchStage.Up, TouchStage.Down, TouchStage.Up], form.Phases);
+            Assert.Equal([TouchStage.Down, TouchStage.Up, TouchStage.Down, TouchStage.Up], form.Stages);
         }
         finally
         {

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
@@ -41,12 +40,7 @@ public sealed class WebRequestTests : IDisposable
 
     private static void Wait(WebRequest request)
     {
-        var watch = Stopwatch.StartNew();
-        while (!request.IsFinished)
-        {
-            if (watch.Elapsed > TimeSpan.FromSeconds(10)) throw new TimeoutException("no answer from the loopback listener");
-            Thread.Sleep(2);
-        }
+        if (!Until.Holds(() => request.IsFinished)) throw new TimeoutException("no answer from the loopback listener");
     }
 
     // The parts of a multipart body: the header block and the content bytes of each, in order.

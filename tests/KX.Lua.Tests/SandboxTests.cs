@@ -17,6 +17,7 @@ public class SandboxTests
     [InlineData("return newproxy")]
     [InlineData("return debug.debug")]
     [InlineData("return debug.getregistry")]
+    [InlineData("return debug.getmetatable")]
     [InlineData("return debug.setmetatable or debug.setupvalue or debug.setlocal or debug.setfenv or debug.sethook")]
     [InlineData("return package.loaders[3]")]
     public void Process_file_and_native_access_is_gone(string code)
@@ -24,6 +25,49 @@ public class SandboxTests
         using var lua = new LuaFixture();
         Assert.Null(lua.Run(code));
         Assert.Empty(lua.Errors);
+    }
+
+    [Theory]
+    [InlineData("while true do end")]
+    [InlineData("while true do pcall(function() while true do end end) end")]
+    [InlineData("coroutine.wrap(function() while true do end end)()")]
+    [InlineData("local co = coroutine.create(function() while true do end end) while true do coroutine.resume(co) end")]
+    public void A_script_past_its_call_budget_stops_with_a_logged_error_and_the_state_goes_on(string code)
+    {
+        using var lua = new LuaFixture(h => h.CallBudget = TimeSpan.FromMilliseconds(200));
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        Assert.Null(lua.Run(code));
+        Assert.InRange(clock.Elapsed.TotalSeconds, 0.15, 5);
+        Assert.Contains(lua.Errors, e => e.Contains("script stopped: the call ran longer than 0.2 s", StringComparison.Ordinal));
+        lua.Errors.Clear();
+        // The next call has a budget of its own.
+        Assert.Equal(45.0, lua.Run("local n = 0 for i = 1, 9 do n = n + i end return n"));
+        Assert.Empty(lua.Errors);
+    }
+
+    [Theory]
+    [InlineData("return #string.rep('x', 1e9)")]
+    [InlineData("local t = {} for i = 1, 1e8 do t[i] = 'item' .. i end return #t")]
+    [InlineData("local s = 'x' while true do s = s .. s end")]
+    public void A_script_past_the_memory_cap_fails_with_a_logged_error_and_the_state_goes_on(string code)
+    {
+        using var lua = new LuaFixture(h => h.MemoryLimit = 64L << 20);
+        Assert.Null(lua.Run(code));
+        Assert.Contains(lua.Errors, e => e.StartsWith("Lua memory limit of 67108864 bytes reached: not enough memory", StringComparison.Ordinal));
+        lua.Host.Collect();
+        Assert.InRange(lua.Host.MemoryInUse, 1, 16L << 20);
+        lua.Errors.Clear();
+        Assert.Equal("ok", lua.Run("return 'o' .. 'k'"));
+        Assert.Empty(lua.Errors);
+    }
+
+    [Fact]
+    public void The_default_limits_are_generous()
+    {
+        using var lua = new LuaFixture();
+        Assert.Equal((512L << 20, TimeSpan.FromSeconds(10)), (lua.Host.MemoryLimit, lua.Host.CallBudget));
+        Assert.Equal(32.0 * 1024 * 1024, lua.Run("return #string.rep('x', 32 * 1024 * 1024)"));
+        Assert.Null(lua.Run("return #string.rep('x', 1e9)"));
     }
 
     [Fact]
@@ -36,6 +80,8 @@ public class SandboxTests
         Assert.Equal(5.0, lua.Run("local parts = { 'return ', '5' } local i = 0 return load(function() i = i + 1 return parts[i] end)()"));
         Assert.Equal(true, lua.Run("return debug.traceback('x'):find('stack traceback') ~= nil and debug.getinfo(1, 'S') ~= nil"));
         Assert.Equal(true, lua.Run("return coroutine.wrap(function() coroutine.yield(true) end)()"));
+        // A wrapped coroutine's error still carries the caller's position, as the library's own wrap gives it.
+        Assert.Equal("[string \"w\"]:1: [string \"w\"]:1: boom", lua.Host.DoString("local w = coroutine.wrap(function() error('boom') end) local ok, e = pcall(function() return (w()) end) return e", "w"));
         Assert.Equal(false, lua.Run("return (pcall(function() return io.open('/etc/hostname') end))"));
         Assert.Equal(false, lua.Run("return (pcall(function() return os.execute('true') end))"));
     }

@@ -1,4 +1,5 @@
 using KX.Net;
+using ProtoBuf;
 using KX.Protocol.Tests.Schema;
 
 namespace KX.Protocol.Tests;
@@ -42,6 +43,6 @@ public class DepthTests
     public void A_body_nested_beyond_reason_raises_an_error_instead_of_exhausting_the_stack()
     {
         // The reader's depth limit (512) stops it long before the stack runs out.
-        Assert.Throws<InvalidOperationException>(() => ProtobufTool.PDeserialize<TestNode>(Nested(1000)));
+        Assert.IsType<InvalidOperationException>(Assert.Throws<ProtoException>(() => ProtobufTool.PDeserialize<TestNode>(Nested(1000))).InnerException);
     }
 }

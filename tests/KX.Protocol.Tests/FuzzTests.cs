@@ -24,7 +24,7 @@ public class FuzzTests
     }
 
     [Fact]
-    public void Random_and_mutated_bodies_either_decode_or_raise_a_decoder_error()
+    public void Random_and_mutated_bodies_either_decode_or_raise_the_one_decoder_error()
     {
         var random = new Random(1234);
         byte[] seed = Seed();
@@ -51,7 +51,7 @@ public class FuzzTests
             {
                 Decoders[i % Decoders.Length](body);
             }
-            catch (Exception e) when (e is ProtoException or EndOfStreamException or OverflowException or InvalidOperationException)
+            catch (ProtoException)
             {
                 failures++;
             }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using CusProtobuf;
 using KX.Net;
+using ProtoBuf;
 
 namespace KX.Protocol.Tests;
 
@@ -10,7 +11,7 @@ public class ProtobufToolTests
     public void A_body_longer_than_the_receive_buffer_is_refused_before_decoding()
     {
         var body = new byte[ProtobufTool.RECEIVE_BUFFER_LEN + 1];
-        Assert.Throws<ArgumentOutOfRangeException>(() => ProtobufTool.PDeserialize<PAvatar>(body));
+        Assert.Throws<ProtoException>(() => ProtobufTool.PDeserialize<PAvatar>(body));
     }
 
     [Fact]
@@ -28,7 +29,7 @@ public class ProtobufToolTests
     [InlineData("0D0000")]        // truncated fixed32 on a float member
     [InlineData("0A02 0801")]     // a text member on a varint wire type
     [InlineData("0801")]          // a record member sent as a varint
-    public void Malformed_bodies_raise_the_decoder_error(string hex)
+    public void Malformed_bodies_raise_the_one_decoder_error(string hex)
     {
         byte[] body = Hex.Bytes(hex);
         Exception error = Record.Exception(() =>
@@ -36,7 +37,7 @@ public class ProtobufToolTests
             ProtobufTool.PDeserialize<PVector3>(body);
             ProtobufTool.PDeserialize<ChannelChatReq>(body);
         });
-        Assert.NotNull(error);
+        Assert.IsType<ProtoException>(error);
     }
 
 #pragma warning disable PBN0013, PBN0014 // deliberately not a contract of its own
@@ -53,7 +54,8 @@ public class ProtobufToolTests
         Assert.IsType<PAvatar>(ProtobufTool.PDeserialize<PAvatar>(Hex.Bytes("2002")));
         Assert.IsType<PAvatar>(ProtobufTool.PDeserialize<PAvatar>(Array.Empty<byte>()));
         // The one configuration knows generated contracts only, so the result is never of another type.
-        Assert.Throws<InvalidOperationException>(() => ProtobufTool.PDeserialize<PAvatarView>(Hex.Bytes("2002")));
+        var e = Assert.Throws<ProtoBuf.ProtoException>(() => ProtobufTool.PDeserialize<PAvatarView>(Hex.Bytes("2002")));
+        Assert.IsType<InvalidOperationException>(e.InnerException);
     }
 
     [Fact]

@@ -9,7 +9,7 @@ namespace KX.Protocol.Tests;
 /// <summary>Random world messages through the pool: a decode into recycled objects must equal a decode into new ones.</summary>
 public class WorldPoolPropertyTests
 {
-    /// <summary>Every recycle operation of the world schemas, by the type it takes.</summary>
+    /// <summary>Every generated recycle operation (the world schemas' and the wedding cheers'), by the type it takes.</summary>
     internal static readonly Dictionary<Type, MethodInfo> Recyclers = typeof(PActor).Assembly.GetTypes()
         .Where(t => t.Namespace == "CusProtobuf" && t.Name.EndsWith("Dealer", StringComparison.Ordinal))
         .SelectMany(t => t.GetMethods(BindingFlags.Public | BindingFlags.Static).Where(m => m.Name == "OnRecycle"))
@@ -97,7 +97,7 @@ public class WorldPoolPropertyTests
     {
         var random = new Random(20261226);
         Type[] messages = Recyclers.Keys.OrderBy(t => t.Name, StringComparer.Ordinal).ToArray();
-        Assert.Equal(48, messages.Length);
+        Assert.Equal(49, messages.Length); // 48 types of the world schemas and WeddingCheerAllRsp
         int reused = 0;
         DrainAll();
         for (int i = 0; i < 3000; i++)

@@ -1,78 +1,63 @@
 using System.Net;
-using System.Net.Sockets;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
+using Microsoft.Extensions.Logging;
 
 namespace KX.Sandbox;
 
-/// <summary>Opens an HTTP listener on 127.0.0.1: on the given port, or on a free one when the port is 0.</summary>
-public static class LoopbackHttp
+/// <summary>
+/// An HTTP server on 127.0.0.1 (Kestrel): on the given port, or on a free one when the port is 0. Each request is
+/// handed to the serving function; a fault in it ends that request only, never the process.
+/// </summary>
+public sealed class LoopbackHttp : IDisposable
 {
-    public static HttpListener Listen(int port, string what, out int boundPort)
+    private readonly WebApplication _app;
+
+    private LoopbackHttp(WebApplication app, int port)
     {
-        HttpListenerException last = null;
-        // A probed free port can be taken before the listener binds it: try a few.
-        for (var attempt = 0; attempt < 20; attempt++)
+        _app = app;
+        Port = port;
+    }
+
+    public int Port { get; }
+
+    public static LoopbackHttp Start(int port, string what, Func<HttpContext, Task> serve)
+    {
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = [], ContentRootPath = AppContext.BaseDirectory });
+        builder.Logging.ClearProviders();
+        builder.Services.AddSingleton<IHostLifetime, QuietLifetime>();
+        builder.WebHost.ConfigureKestrel(o =>
         {
-            var candidate = port != 0 ? port : FreePort();
-            var listener = new HttpListener();
-            listener.Prefixes.Add("http://127.0.0.1:" + candidate + "/");
-            try
-            {
-                listener.Start();
-                boundPort = candidate;
-                return listener;
-            }
-            catch (HttpListenerException e)
-            {
-                last = e;
-                listener.Close();
-                if (port != 0) break;
-            }
-        }
-        throw new InvalidOperationException(what + " could not listen on loopback: " + last?.Message);
-    }
-
-    /// <summary>Takes requests until the listener stops, each served on a pool thread.</summary>
-    public static async Task AcceptLoop(HttpListener listener, Func<HttpListenerContext, Task> serve)
-    {
-        while (listener.IsListening)
+            o.Listen(IPAddress.Loopback, port);
+            // The backend's own cap answers 413; the CDN takes no bodies.
+            o.Limits.MaxRequestBodySize = null;
+            o.AddServerHeader = false;
+        });
+        var app = builder.Build();
+        app.Run(context => serve(context));
+        try
         {
-            HttpListenerContext context;
-            try
-            {
-                context = await listener.GetContextAsync().ConfigureAwait(false);
-            }
-            catch (Exception e) when (e is HttpListenerException or ObjectDisposedException or InvalidOperationException)
-            {
-                return;
-            }
-            _ = Task.Run(() => serve(context));
+            app.StartAsync().GetAwaiter().GetResult();
         }
+        catch (Exception e) when (e is IOException or InvalidOperationException)
+        {
+            app.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            throw new InvalidOperationException(what + " could not listen on loopback: " + e.Message, e);
+        }
+        var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+        return new LoopbackHttp(app, new Uri(address).Port);
     }
 
-    /// <summary>
-    /// Stops and closes the listener. The managed listener can throw from its own connection bookkeeping when
-    /// clients are closing at the same moment; a server that is going away has nothing to do about it.
-    /// </summary>
-    public static void Close(HttpListener listener)
+    /// <summary>Stops taking requests; those still open after a moment are cut off.</summary>
+    public void Dispose()
     {
-        try { listener.Stop(); }
-        catch (Exception e) when (ClosingRace(e)) { }
-        try { listener.Close(); }
-        catch (Exception e) when (ClosingRace(e)) { }
-    }
-
-    // The managed listener can trip over its own connection bookkeeping when a held reply is let go while it
-    // closes (a null reference among them); none of it matters once the listener is going away.
-    private static bool ClosingRace(Exception e) =>
-        e is ObjectDisposedException or ArgumentOutOfRangeException or InvalidOperationException or HttpListenerException
-            or NullReferenceException;
-
-    private static int FreePort()
-    {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        var port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        return port;
+        using (var patience = new CancellationTokenSource(TimeSpan.FromSeconds(2)))
+            _app.StopAsync(patience.Token).GetAwaiter().GetResult();
+        _app.DisposeAsync().AsTask().GetAwaiter().GetResult();
     }
 }

@@ -10,7 +10,8 @@ namespace KX.Benchmarks.Protocol;
 /// First use of message types in a fresh process: a decode (and an encode) of each of the 2000
 /// synthetic types, the scale of the full schema, and of the client's own message types. Divide by
 /// the type count for the cost per type. The types are picked by reflection beforehand; the calls go
-/// through delegates, so no reflection invoke is measured.
+/// through delegates, so no reflection invoke is measured. The bodies are empty, so no member is read: the cost
+/// of decoding real bodies is what <see cref="RealBodyFirstUseBenchmarks"/> measures.
 /// </summary>
 [SimpleJob(RunStrategy.ColdStart, launchCount: 5, warmupCount: 0, iterationCount: 1, invocationCount: 1)]
 public class FirstUseBenchmarks

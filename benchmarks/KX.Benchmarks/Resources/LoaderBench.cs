@@ -59,11 +59,8 @@ public sealed class LoaderBench : IDisposable
     }
 
     /// <summary>Runs frames until <paramref name="done"/> holds (loads from the package finish within frames).</summary>
-    public void StepUntil(Func<bool> done, int maxFrames = 10000)
-    {
-        for (var i = 0; i < maxFrames && !done(); i++) Engine.Step();
-        if (!done()) throw new InvalidOperationException("the loads did not finish");
-    }
+    public void StepUntil(Func<bool> done, int maxFrames = 10000) =>
+        Until.Frames(() => Engine.Step(), done, maxFrames, static () => "the loads did not finish");
 
     public void Dispose()
     {

@@ -69,6 +69,20 @@ public sealed class ClientSettings
 
     public const float DefaultStallSeconds = 30;
 
+    /// <summary>
+    /// Received messages that may wait for the main thread, in bytes (each counts its body plus
+    /// <see cref="KX.Net.NetworkPipeline.MessageOverheadBytes"/>); beyond it the connection is given up as lost.
+    /// </summary>
+    public long ReceiveQueueBytes { get; private set; } = DefaultReceiveQueueBytes;
+
+    public const long DefaultReceiveQueueBytes = 256L << 20;
+
+    /// <summary>The most memory the scripts' state may hold, in bytes.</summary>
+    public long LuaMemoryBytes { get; private set; } = KX.Lua.LuaHost.DefaultMemoryLimit;
+
+    /// <summary>How long one call into the scripts may run before it is stopped with a script error.</summary>
+    public TimeSpan LuaCallBudget { get; private set; } = KX.Lua.LuaHost.DefaultCallBudget;
+
     /// <summary>The desktop host stand-in's values, carried as they are.</summary>
     public IReadOnlyDictionary<string, string> Host { get; private set; } = new Dictionary<string, string>();
 
@@ -151,6 +165,8 @@ public sealed class ClientSettings
             var backend = Section(root, "backend");
             var hosts = Section(root, "hosts");
             var web = Section(root, "web");
+            var net = Section(root, "net");
+            var lua = Section(root, "lua");
 
             s.MixKey = Text(resource, "mixKey");
             s.KeyText = Text(resource, "keyText");
@@ -176,6 +192,10 @@ public sealed class ClientSettings
                     s.StallSeconds = seconds;
                 else error = "web.stallSeconds must be a number of seconds above 0";
             }
+
+            s.ReceiveQueueBytes = Number(net, "receiveQueueBytes", DefaultReceiveQueueBytes);
+            s.LuaMemoryBytes = Number(lua, "memoryBytes", KX.Lua.LuaHost.DefaultMemoryLimit);
+            s.LuaCallBudget = TimeSpan.FromMilliseconds(Number(lua, "callMilliseconds", (long)KX.Lua.LuaHost.DefaultCallBudget.TotalMilliseconds));
 
             if (error != null) return null;
             if (!IsLetters(s.MixKey, 7, lowerOnly: true)) error = "resource.mixKey must be 7 lower-case ASCII letters";
@@ -242,6 +262,13 @@ public sealed class ClientSettings
         section.ValueKind == JsonValueKind.Object && section.TryGetProperty(name, out var e) && e.ValueKind == JsonValueKind.String
             ? e.GetString() ?? ""
             : "";
+
+    /// <summary>A positive whole number, or <paramref name="fallback"/> when the member is missing or not one.</summary>
+    private static long Number(JsonElement section, string name, long fallback) =>
+        section.ValueKind == JsonValueKind.Object && section.TryGetProperty(name, out var e) && e.ValueKind == JsonValueKind.Number
+            && e.TryGetInt64(out var v) && v > 0
+            ? v
+            : fallback;
 
     private static Dictionary<string, string> Map(JsonElement section, string name)
     {

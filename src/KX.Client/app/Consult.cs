@@ -231,5 +231,5 @@ public static class Consult
     public static string GetVersion() => Config.version ?? "0";
 
     public static string GetIsConnectToServer() => NetworkManager.Instance.IsConnect ? "是" : "否";
-    // Least members for the script facade; the error-report task answers from the device.
+    // So far only the members used by the script facade; the error-report work answers from the device.
 }

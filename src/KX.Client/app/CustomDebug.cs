@@ -80,7 +80,7 @@ public static class CustomDebug
         try
         {
             if (string.IsNullOrEmpty(log_file_url)) InitLog2File();
-            var now = DateTime.Now;
+            var now = WallClock;
             var line = string.Format(CultureInfo.CurrentCulture, "[{0}] {1}'{2:D3} {3}",
                 level, now.ToLongTimeString(), now.Millisecond, message);
             if (level == LogLevel.Error) EngineLog.Error(line);
@@ -131,5 +131,10 @@ public static class CustomDebug
     /// <summary>Reserved managed-heap size in whole MiB.</summary>
     public static int GetMonoMemInMB2() => (int)(GC.GetGCMemoryInfo().HeapSizeBytes / 1048576);
 
-    public static string GetDateTime() => DateTime.Now.ToString(CultureInfo.CurrentCulture);
+    public static string GetDateTime() => WallClock.ToString(CultureInfo.CurrentCulture);
+
+    // Log lines and their files carry the device's local time, not game time.
+#pragma warning disable RS0030
+    private static DateTime WallClock => DateTime.Now;
+#pragma warning restore RS0030
 }

@@ -5,12 +5,12 @@ using System.Runtime.CompilerServices;
 namespace KX.Core;
 
 /// <summary>
-/// Where the least members of subsystems not built yet report their calls and take their answers, so that tests
-/// can see and steer the start-up chain and the frame order. Each owner drops its uses when it completes its class.
+/// Calls and answers of the config-table classes that are not built yet; only those classes use it, and it goes
+/// with them once they are complete.
 /// </summary>
 internal static class LeastHooks
 {
-    /// <summary>Receives "Class.Method" (and an argument after ':' where it matters) for every least call.</summary>
+    /// <summary>Receives "Class.Method" (and an argument after ':' where it matters) for each such call.</summary>
     internal static Action<string> Sink;
 
     /// <summary>Rows of the constants table by id; null means absent.</summary>

@@ -57,7 +57,9 @@ public sealed class LocalPictureRequest : IWaitCondition
             _error = _read.Exception?.GetBaseException().Message ?? "read cancelled";
             return;
         }
+#pragma warning disable RS0030 // completed, checked above: this read does not wait
         _texture = Texture.Decode(_read.Result, Path.GetFileName(LocalPath(Address)));
+#pragma warning restore RS0030
         if (_texture == null) _error = "not a PNG or JPEG picture";
     }
 

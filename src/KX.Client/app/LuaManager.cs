@@ -50,15 +50,13 @@ public sealed class LuaManager
     /// <summary>The state is started and its bound classes are registered.</summary>
     private bool Ready => luaSvr != null && luaSvr.IsReady;
 
-    // The root driver's frame tests read its order through the least-call notes of these entry points.
-
     public void Init(BaseDelegate loadFinish)
     {
-        LeastHooks.Note("LuaManager.Init");
         onLoadFinish = loadFinish;
         LuaHost.Loader = LoadLUAFile;
         if (luaSvr != null) return;
-        luaSvr = new LuaHost { ErrorLog = ReportLuaError };
+        var settings = ClientSettings.Current;
+        luaSvr = new LuaHost { ErrorLog = ReportLuaError, MemoryLimit = settings.LuaMemoryBytes, CallBudget = settings.LuaCallBudget };
         LuaBindings.Register(luaSvr);
         // The layer registers the classes over the following frames and then reports readiness.
         MainUpdate.Instance.StartTask(luaSvr.Start(true, LuaSvrInitProgress, luaSvrInitFinsh));
@@ -71,28 +69,24 @@ public sealed class LuaManager
     /// <summary>After the first hot update: announces the stage and runs the entry chunk, which defines "main".</summary>
     public void Start()
     {
-        LeastHooks.Note("LuaManager.Start");
         NotificationManager.Instance.PostMessage(ENotificationInfo.GAME_STAGE, GMComp.EStageType.LuaStart);
         if (Ready) luaSvr.DoFile("lua_enter");
     }
 
     public void StartMain()
     {
-        LeastHooks.Note("LuaManager.StartMain");
         LuaMain?.Call((int)LuaOption.Init);
     }
 
     /// <summary>The scripts' handlers of server messages go first, then "main" hears of the reset.</summary>
     public void Reset()
     {
-        LeastHooks.Note("LuaManager.Reset");
         NetworkEventManager.Instance.ResetLuaEvent();
         LuaMain?.Call((int)LuaOption.Reset);
     }
 
     public void Destroy()
     {
-        LeastHooks.Note("LuaManager.Destroy");
         var main = LuaMain;
         main?.Call((int)LuaOption.Destory);
         luaSvr?.Dispose();
@@ -102,7 +96,6 @@ public sealed class LuaManager
 
     public void GC()
     {
-        LeastHooks.Note("LuaManager.GC");
         if (Ready) luaSvr.Collect();
     }
 

@@ -30,7 +30,6 @@ public sealed class MultiLanguageManager
     /// <summary>Decides the language and builds the per-language maps; runs once the pre-load tables are in.</summary>
     public void SetMultiLanguageInfo()
     {
-        LeastHooks.Note("MultiLanguageManager.SetMultiLanguageInfo");
         var stored = GetPrefUsingLanguage();
         var toStore = false;
         var deviceFound = false;

@@ -34,8 +34,6 @@ public static partial class StaticModuleFunc
     /// <summary>A role reset: the waiting byte fetches are forgotten; their loads still complete, unanswered.</summary>
     public static void Reset()
     {
-        // The root driver's reset tests read its order through this note.
-        LeastHooks.Note("StaticModuleFunc.Reset");
         bytesRequestQueue.Clear();
     }
 

@@ -1,6 +1,6 @@
 namespace KX.Core;
 
-// Least members for the teardown and the script facade; the input task completes the joystick.
+// So far only the members used by the teardown and the script facade; the input work completes the joystick.
 /// <summary>The joystick and the battle buttons.</summary>
 public sealed class BattleInputManager
 {
@@ -12,7 +12,6 @@ public sealed class BattleInputManager
 
     public void Destroy()
     {
-        LeastHooks.Note("BattleInputManager.Destroy");
         if (instance == this) instance = null;
     }
 }

@@ -1,6 +1,6 @@
 namespace KX.Core;
 
-// Least members for the script facade; the HUD task completes the class.
+// So far only the members used by the script facade; the HUD work completes the class.
 /// <summary>The player's and the boss's blood bars.</summary>
 public static class BloodUIManager
 {

@@ -1,6 +1,6 @@
 namespace KX.Core;
 
-// Least members for localisation; the HUD task completes the class.
+// So far only the members used by localisation; the HUD work completes the class.
 /// <summary>The flying damage numbers.</summary>
 public sealed class FlynumManager
 {
@@ -8,5 +8,6 @@ public sealed class FlynumManager
 
     public static FlynumManager Instance => instance ??= new FlynumManager();
 
-    public void ChangeLanaguge() => LeastHooks.Note("FlynumManager.ChangeLanaguge");
+    // Does nothing until the HUD work.
+    public void ChangeLanaguge() { }
 }

@@ -1,6 +1,6 @@
 namespace KX.Core;
 
-// Least members for the script facade; the HUD task completes the class.
+// So far only the members used by the script facade; the HUD work completes the class.
 /// <summary>Overhead names and blood bars.</summary>
 public sealed class HUDManager
 {
@@ -11,9 +11,9 @@ public sealed class HUDManager
     /// <summary>Of the HUD's start so far: the info-point collector's upload handlers.</summary>
     public void Init()
     {
-        LeastHooks.Note("HUDManager.Init");
         KX.InfoCollect.InfoCollectionManager.Instance.Init();
     }
 
-    public void DestoryHUDName() => LeastHooks.Note("HUDManager.DestoryHUDName");
+    // Does nothing until the HUD work.
+    public void DestoryHUDName() { }
 }

@@ -1,6 +1,6 @@
 namespace KX.Core;
 
-// Least members for the root driver's start-up and frame order; the input task completes the class.
+// So far only the members used by the root driver's start-up and frame order; the input work completes the class.
 /// <summary>The single entry point of raw input and the touch dispatcher.</summary>
 public sealed class InputManager
 {
@@ -8,15 +8,16 @@ public sealed class InputManager
 
     public static InputManager Instance => instance ??= new InputManager();
 
-    public void Init() => LeastHooks.Note("InputManager.Init");
+    // Does nothing until the input work.
+    public void Init() { }
 
-    public void Update() => LeastHooks.Note("InputManager.Update");
+    // Does nothing until the input work.
+    public void Update() { }
 
     /// <summary>While false the per-frame update does nothing: no touch reaches the game.</summary>
     public bool isActive = true;
     public void Destroy()
     {
-        LeastHooks.Note("InputManager.Destroy");
         if (instance == this) instance = null;
     }
 }

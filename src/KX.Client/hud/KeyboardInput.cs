@@ -1,6 +1,6 @@
 namespace KX.Core;
 
-// Least members for the script facade; the input task completes the class.
+// So far only the members used by the script facade; the input work completes the class.
 /// <summary>The desktop keyboard's input.</summary>
 public static class KeyboardInput
 {

@@ -1,6 +1,6 @@
 namespace KX.Core;
 
-// Least members for localisation; the HUD task completes the class.
+// So far only the members used by localisation; the HUD work completes the class.
 /// <summary>The main icons.</summary>
 public sealed class MainIconManager
 {
@@ -8,5 +8,6 @@ public sealed class MainIconManager
 
     public static MainIconManager Instance => instance ??= new MainIconManager();
 
-    public void ChangeLanguage() => LeastHooks.Note("MainIconManager.ChangeLanguage");
+    // Does nothing until the HUD work.
+    public void ChangeLanguage() { }
 }

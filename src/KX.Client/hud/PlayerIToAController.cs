@@ -1,8 +1,8 @@
 namespace KX.Core;
 
-// Least members for the resets; the input task completes the routing of input to the player.
+// So far only the members used by the resets; the input work completes the routing of input to the player.
 /// <summary>Routes player input to the current input mode.</summary>
-// Least members for the script facade; the input task completes the class.
+// So far only the members used by the script facade; the input work completes the class.
 /// <summary>Maps input to the player's actions by input mode.</summary>
 public sealed class PlayerIToAController
 {
@@ -10,6 +10,7 @@ public sealed class PlayerIToAController
 
     public static PlayerIToAController Instance => instance ??= new PlayerIToAController();
 
-    public void ChangeModel(EPlayerInputModel model) => LeastHooks.Note("PlayerIToAController.ChangeModel:" + model);
+    // Does nothing until the input work.
+    public void ChangeModel(EPlayerInputModel model) { }
     public void ChangeToLastModel() => ChangeModel(EPlayerInputModel.OnLineBattle);
 }

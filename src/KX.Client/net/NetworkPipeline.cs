@@ -17,7 +17,12 @@ public sealed class NetworkPipeline
     /// <summary>Messages dispatched per frame otherwise.</summary>
     public const int NET_MESSAGE_DEAL_COUNT_IDLE = 60;
 
+    /// <summary>What a waiting message costs besides its body (its record and array); empty bodies count too.</summary>
+    public const int MessageOverheadBytes = 64;
+
     private bool isConnect;
+    private long queuedBytes;
+    private long queueLimit = ClientSettings.DefaultReceiveQueueBytes;
     private BaseDelegate<bool> connectCallBack;
     private TCPClient connect;
     private readonly object locker = new();
@@ -46,6 +51,7 @@ public sealed class NetworkPipeline
             previous.messageReceived -= RecievePackage;
             previous.connectionLost -= OnConnectionLost;
         }
+        queueLimit = ClientSettings.Current.ReceiveQueueBytes;
         var client = new TCPClient(domainNameOrIP, serverPort, isIp);
         client.messageReceived += RecievePackage;
         client.connectionLost += OnConnectionLost;
@@ -115,6 +121,7 @@ public sealed class NetworkPipeline
                     // Whatever the broken connection left waiting is stale: the answer goes next.
                     receiveMessageQueues.Clear();
                     receiveMessageQueues.Enqueue(new PackageForReceive(EProtocol.ReconnectRsp, buffer));
+                    Volatile.Write(ref queuedBytes, Cost(buffer));
                 }
                 return;
             case (int)EProtocol.SyncActorDamageRsp when MainUpdate.instance is { bPause: true }:
@@ -123,10 +130,26 @@ public sealed class NetworkPipeline
                 lock (receiveMessageQueues.locker) heartBeatReceive = new PackageForReceive(EProtocol.HeartbeatRsp, buffer);
                 return;
             default:
-                receiveMessageQueues.Enqueue(new PackageForReceive((EProtocol)protoID, buffer));
+                lock (receiveMessageQueues.locker)
+                {
+                    var total = queuedBytes + Cost(buffer);
+                    if (total > queueLimit)
+                    {
+                        // The server sends faster than the frames take: rather than grow without end, the
+                        // connection is dropped like a broken one, and the reconnect policy takes over.
+                        CustomDebug.LogWarning("receive queue above " + queueLimit + " bytes (" + receiveMessageQueues.queue.Count
+                            + " messages): connection closed");
+                        connect?.Lose();
+                        return;
+                    }
+                    receiveMessageQueues.Enqueue(new PackageForReceive((EProtocol)protoID, buffer));
+                    queuedBytes = total;
+                }
                 return;
         }
     }
+
+    private static long Cost(byte[] body) => (body?.Length ?? 0) + MessageOverheadBytes;
 
     /// <summary>
     /// The frame's work on the main thread: the heartbeat slot, then at most 4 (in play) or 60 queued messages, then
@@ -149,7 +172,12 @@ public sealed class NetworkPipeline
         {
             lock (locker)
             {
-                var message = receiveMessageQueues.Dequeue();
+                PackageForReceive message;
+                lock (receiveMessageQueues.locker)
+                {
+                    message = receiveMessageQueues.Dequeue();
+                    if (message.byteArray != null) queuedBytes -= Cost(message.byteArray);
+                }
                 if (message.byteArray == null) break; // emptied by a ReconnectRsp meanwhile
                 NetworkEventManager.Instance.InvokeCallBack((int)message.ProtoID, message.byteArray);
             }

@@ -121,6 +121,13 @@ public sealed class TCPClient
         handler.Start();
     }
 
+    /// <summary>Gives the current connection up as broken: closed, and reported through <see cref="connectionLost"/>.</summary>
+    public void Lose()
+    {
+        var handler = Volatile.Read(ref protoHandler);
+        if (handler != null) OnHandlerLost(handler);
+    }
+
     /// <summary>Shuts the socket down, closes it and the handler; every step runs even when one before it fails.</summary>
     public void Close() => Close(false);
 

@@ -1,6 +1,6 @@
 namespace KX.Core;
 
-// Least members for the root driver's start-up and frame order; the camera task completes the class.
+// So far only the members used by the root driver's start-up and frame order; the camera work completes the class.
 /// <summary>The main and UI cameras and the camera modes.</summary>
 public sealed class CamManager
 {
@@ -8,19 +8,23 @@ public sealed class CamManager
 
     public static CamManager Instance => instance ??= new CamManager();
 
-    public void Init() => LeastHooks.Note("CamManager.Init");
+    // Does nothing until the camera work.
+    public void Init() { }
 
-    public void Upate() => LeastHooks.Note("CamManager.Upate");
+    // Does nothing until the camera work.
+    public void Upate() { }
 
-    public void LateUpate() => LeastHooks.Note("CamManager.LateUpate");
+    // Does nothing until the camera work.
+    public void LateUpate() { }
 
-    public void HideMainCam() => LeastHooks.Note("CamManager.HideMainCam");
+    // Does nothing until the camera work.
+    public void HideMainCam() { }
 
-    public void ShowMainCam() => LeastHooks.Note("CamManager.ShowMainCam");
+    // Does nothing until the camera work.
+    public void ShowMainCam() { }
 
     public void Destroy()
     {
-        LeastHooks.Note("CamManager.Destroy");
         if (instance == this) instance = null;
     }
     /// <summary>The UI camera's object; none until the cameras exist.</summary>

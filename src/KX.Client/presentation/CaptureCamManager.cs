@@ -1,6 +1,6 @@
 namespace KX.Core;
 
-// Least members for the root driver's start-up and frame order; the capture task completes the class.
+// So far only the members used by the root driver's start-up and frame order; the capture work completes the class.
 /// <summary>Screenshots and sharing.</summary>
 public sealed class CaptureCamManager
 {
@@ -8,11 +8,9 @@ public sealed class CaptureCamManager
 
     public static CaptureCamManager Instance => instance ??= new CaptureCamManager();
 
-    public void OnApplicationFocus(bool focus)
-    {
-        LeastHooks.Note("CaptureCamManager.OnApplicationFocus:" + focus);
-    }
+    // Does nothing until the capture work.
+    public void OnApplicationFocus(bool focus) { }
 
-    public void CaptureCamScreen(bool fullScreen, KX.Engine.Rect rect, string shareText) =>
-        LeastHooks.Note("CaptureCamManager.CaptureCamScreen:" + fullScreen);
+    // Does nothing until the capture work.
+    public void CaptureCamScreen(bool fullScreen, KX.Engine.Rect rect, string shareText) { }
 }

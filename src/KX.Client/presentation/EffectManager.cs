@@ -1,6 +1,6 @@
 namespace KX.Core;
 
-// Least members for the root driver's start-up and frame order; the effects task completes the class.
+// So far only the members used by the root driver's start-up and frame order; the effects work completes the class.
 /// <summary>The effect pool.</summary>
 public sealed class EffectManager
 {
@@ -8,25 +8,24 @@ public sealed class EffectManager
 
     public static EffectManager Instance => instance ??= new EffectManager();
 
-    public void Init() => LeastHooks.Note("EffectManager.Init");
+    // Does nothing until the effects work.
+    public void Init() { }
 
-    public void Update() => LeastHooks.Note("EffectManager.Update");
+    // Does nothing until the effects work.
+    public void Update() { }
 
-    public void ClearWhenSwitchingScene(int newDupID)
-    {
-        LeastHooks.Note("EffectManager.ClearWhenSwitchingScene:" + newDupID);
-    }
+    // Does nothing until the effects work.
+    public void ClearWhenSwitchingScene(int newDupID) { }
 
-    public void LoadPreloadEffect(int preloadType)
-    {
-        LeastHooks.Note("EffectManager.LoadPreloadEffect:" + preloadType);
-    }
+    // Does nothing until the effects work.
+    public void LoadPreloadEffect(int preloadType) { }
 
-    public void Reset() => LeastHooks.Note("EffectManager.Reset");
+    // Does nothing until the effects work.
+    public void Reset() { }
     public void Destroy()
     {
-        LeastHooks.Note("EffectManager.Destroy");
         if (instance == this) instance = null;
     }
-    public void StopEffect(KX.Engine.EngineObject fx) => LeastHooks.Note("EffectManager.StopEffect");
+    // Does nothing until the effects work.
+    public void StopEffect(KX.Engine.EngineObject fx) { }
 }

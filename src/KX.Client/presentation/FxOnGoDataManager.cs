@@ -1,6 +1,6 @@
 namespace KX.Core;
 
-// Least members for the root driver's start-up and frame order; the effects task completes the class.
+// So far only the members used by the root driver's start-up and frame order; the effects work completes the class.
 /// <summary>Effects attached to objects, moved with them in the late update.</summary>
 public sealed class FxOnGoDataManager
 {
@@ -8,14 +8,16 @@ public sealed class FxOnGoDataManager
 
     public static FxOnGoDataManager Instance => instance ??= new FxOnGoDataManager();
 
-    public void Init() => LeastHooks.Note("FxOnGoDataManager.Init");
+    // Does nothing until the effects work.
+    public void Init() { }
 
-    public void LateUpdate() => LeastHooks.Note("FxOnGoDataManager.LateUpdate");
+    // Does nothing until the effects work.
+    public void LateUpdate() { }
 
-    public void Reset() => LeastHooks.Note("FxOnGoDataManager.Reset");
+    // Does nothing until the effects work.
+    public void Reset() { }
     public void Destroy()
     {
-        LeastHooks.Note("FxOnGoDataManager.Destroy");
         if (instance == this) instance = null;
     }
 }

@@ -1,8 +1,9 @@
 namespace KX.Core;
 
-// Least members: the level-of-detail task completes the class.
+// A stand-in for now; the level-of-detail work completes the class.
 /// <summary>The player's display level turned into the engine's global level of detail.</summary>
 public static class GlobalLOD
 {
-    public static void ChangeLODLevel(int level) => LeastHooks.Note("GlobalLOD.ChangeLODLevel:" + level);
+    // Does nothing until the level-of-detail work.
+    public static void ChangeLODLevel(int level) { }
 }

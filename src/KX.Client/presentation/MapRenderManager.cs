@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace KX.Core;
 
-// Least members for the script facade; the maps task completes the class.
+// So far only the members used by the script facade; the maps work completes the class.
 /// <summary>The big-map and small-map cameras.</summary>
 public sealed class MapRenderManager
 {
@@ -14,23 +14,33 @@ public sealed class MapRenderManager
 
     public Vector2 GetPercentInBigMapByWorldPos(Vector3 worldPos) => Vector2.Zero;
 
-    public void SetNavPercent(Vector2 percent, BaseDelegate<bool> callback) => LeastHooks.Note("MapRenderManager.SetNavPercent");
+    // Does nothing until the maps work.
+    public void SetNavPercent(Vector2 percent, BaseDelegate<bool> callback) { }
 
-    public void SetMapCameraPosByNodeID(int nodeId) => LeastHooks.Note("MapRenderManager.SetMapCameraPosByNodeID:" + nodeId);
+    // Does nothing until the maps work.
+    public void SetMapCameraPosByNodeID(int nodeId) { }
 
-    public void InitMapCameraPos() => LeastHooks.Note("MapRenderManager.InitMapCameraPos");
+    // Does nothing until the maps work.
+    public void InitMapCameraPos() { }
 
-    public void SetBigMapCameraPosOffect(Vector2 offset) => LeastHooks.Note("MapRenderManager.SetBigMapCameraPosOffect");
+    // Does nothing until the maps work.
+    public void SetBigMapCameraPosOffect(Vector2 offset) { }
 
-    public void SetBigMapCameraPosition(Vector3 position) => LeastHooks.Note("MapRenderManager.SetBigMapCameraPosition");
+    // Does nothing until the maps work.
+    public void SetBigMapCameraPosition(Vector3 position) { }
 
-    public void SetBigMapCameraRotation(Vector3 euler) => LeastHooks.Note("MapRenderManager.SetBigMapCameraRotation");
+    // Does nothing until the maps work.
+    public void SetBigMapCameraRotation(Vector3 euler) { }
 
-    public void SetBigMapCameraSize(float size) => LeastHooks.Note("MapRenderManager.SetBigMapCameraSize");
+    // Does nothing until the maps work.
+    public void SetBigMapCameraSize(float size) { }
 
-    public void SetBigMapCameraFarClipPlane(float far) => LeastHooks.Note("MapRenderManager.SetBigMapCameraFarClipPlane");
+    // Does nothing until the maps work.
+    public void SetBigMapCameraFarClipPlane(float far) { }
 
-    public void CreateFullMapCam() => LeastHooks.Note("MapRenderManager.CreateFullMapCam");
+    // Does nothing until the maps work.
+    public void CreateFullMapCam() { }
 
-    public void Destroy() => LeastHooks.Note("MapRenderManager.Destroy");
+    // Does nothing until the maps work.
+    public void Destroy() { }
 }

@@ -2,7 +2,7 @@ using KX.Core;
 
 namespace KX.Scene;
 
-// Least members for the root driver's start-up and frame order; the scene task completes the class.
+// So far only the members used by the root driver's start-up and frame order; the scene work completes the class.
 /// <summary>Scene information, quad-tree streaming and the map renderer.</summary>
 public sealed class SceneResManager
 {
@@ -10,12 +10,13 @@ public sealed class SceneResManager
 
     public static SceneResManager Instance => instance ??= new SceneResManager();
 
-    public void Update() => LeastHooks.Note("SceneResManager.Update");
+    // Does nothing until the scene work.
+    public void Update() { }
 
-    public void Reset() => LeastHooks.Note("SceneResManager.Reset");
+    // Does nothing until the scene work.
+    public void Reset() { }
     public void Destroy()
     {
-        LeastHooks.Note("SceneResManager.Destroy");
         if (instance == this) instance = null;
     }
 }

@@ -1,6 +1,6 @@
 namespace KX.Core;
 
-// Least members for the root driver's start-up and frame order; the audio task completes the class.
+// So far only the members used by the root driver's start-up and frame order; the audio work completes the class.
 /// <summary>The sound object and the voice-message manager.</summary>
 public sealed class SoundHelp
 {
@@ -8,11 +8,11 @@ public sealed class SoundHelp
 
     public static SoundHelp Instance => instance ??= new SoundHelp();
 
-    public void Init() => LeastHooks.Note("SoundHelp.Init");
+    // Does nothing until the audio work.
+    public void Init() { }
 
     public void Destroy()
     {
-        LeastHooks.Note("SoundHelp.Destroy");
         if (instance == this) instance = null;
     }
 }

@@ -1,6 +1,6 @@
 namespace KX.Core;
 
-// Least members for the hot update's folder replacement; the voice-message task completes the class.
+// So far only the members used by the hot update's folder replacement; the voice-message work completes the class.
 /// <summary>The voice-message folder: voice files never outlive a run.</summary>
 public sealed class SoundMsgManager
 {

@@ -82,7 +82,6 @@ public abstract class AbstractBaseLab
     /// <summary>Drops the path's loader at once, whatever its references, unless it is keep-alive.</summary>
     public void RemoveResRefDirectly(string name)
     {
-        LeastHooks.Note(GetType().Name + ".RemoveResRefDirectly:" + name); // the language tests follow this call
         if (string.IsNullOrEmpty(name)) return;
         var loader = GetResLoader(name);
         if (loader == null)

@@ -39,7 +39,6 @@ public sealed class GameTips
 
     public void Init()
     {
-        LeastHooks.Note("GameTips.Init"); // the start-up and language tests follow this call
         LoadOriginalHotTip();
     }
 

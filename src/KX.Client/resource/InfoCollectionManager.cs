@@ -216,7 +216,6 @@ public sealed class InfoCollectionManager
     /// <summary>Sends a numbered milestone to the report service.</summary>
     public void SendPointInfo(string point)
     {
-        LeastHooks.Note("InfoCollectionManager.SendPointInfo:" + point);
         CustomDebug.Log("StartSendPointInfo:" + point);
         var now = EngineTime.GameTime;
         var stay = (now - lastSendPointTime).ToString("F2", CultureInfo.InvariantCulture);
@@ -239,7 +238,6 @@ public sealed class InfoCollectionManager
     /// <summary>Asks the backend for a screening text.</summary>
     public void GetServerScreen(string id)
     {
-        LeastHooks.Note("InfoCollectionManager.GetServerScreen:" + id);
         CustomDebug.Log("SendGetServerScreen:" + id);
         var form = new SignedForm()
             .Add("screening_id", id)

@@ -193,8 +193,6 @@ public sealed class LoadController : Component
     /// <summary>Drops every unreferenced archive of every library at once.</summary>
     public void ClearUnuseRes()
     {
-        // The root driver's tests follow this call.
-        LeastHooks.Note("LoadController.ClearUnuseRes");
         for (var i = 0; i < labCount; i++) labArray[i].ClearUnuseRes(true);
     }
 
@@ -204,8 +202,6 @@ public sealed class LoadController : Component
     /// </summary>
     public void OnReset()
     {
-        // The root driver's tests follow this call.
-        LeastHooks.Note("LoadController.OnReset");
         lowPriorityResList.Clear();
         toDelete.Clear();
         var started = 0;

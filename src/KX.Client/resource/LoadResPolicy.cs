@@ -358,7 +358,6 @@ public static class LoadResPolicy
     /// <summary>Queues the optional files that are nowhere local and starts the background downloads (main thread, once).</summary>
     public static void OnLoadOptionalRes()
     {
-        LeastHooks.Note("LoadResPolicy.OnLoadOptionalRes");
         ApplyOptionalAnalysis();
         severList = new FileInfoDicPair(EPairType.FromServer);
         if (resOptionalList == null) return;

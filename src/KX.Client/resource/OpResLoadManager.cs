@@ -41,14 +41,12 @@ public sealed class OpResLoadManager
     /// <summary>Pauses (false) or resumes (true) the background downloads.</summary>
     public void SetOpResDownState(bool state)
     {
-        LeastHooks.Note("OpResLoadManager.SetOpResDownState:" + state);
         if (taskList == null) return;
         foreach (var t in taskList) t.SetOpResDownState(state);
     }
 
     public void Update()
     {
-        LeastHooks.Note("OpResLoadManager.Update");
         if (taskList == null || (MainUpdate.instance != null && MainUpdate.instance.bPause)) return;
         if (IsFinish())
         {
@@ -94,7 +92,6 @@ public sealed class OpResLoadManager
 
     public void OnDestroy()
     {
-        LeastHooks.Note("OpResLoadManager.OnDestroy");
         AppendPersistenToLocal();
         if (taskList != null)
         {

@@ -7,10 +7,10 @@ public sealed class ResFactoryManager
 
     public static ResFactoryManager Instance => instance ??= new ResFactoryManager();
 
-    // The root driver's tests follow these calls.
-    public void Init() => LeastHooks.Note("ResFactoryManager.Init");
+    // Both do nothing: the factories do their work when asked.
+    public void Init() { }
 
-    public void Update() => LeastHooks.Note("ResFactoryManager.Update");
+    public void Update() { }
 
     public void Reset() => UITextureResFactory.Instance.Reset();
 

@@ -28,7 +28,6 @@ public sealed class ResServerUpdate
 
     public void StartCheck(BaseDelegate onFinish)
     {
-        LeastHooks.Note("ResServerUpdate.StartCheck");
         callback = onFinish;
         CustomDebug.Log("#hotRes  启动热更流程 isNeedObb:" + isNeedObb);
         InitData();
@@ -241,7 +240,6 @@ public sealed class ResServerUpdate
 
     public void Update()
     {
-        LeastHooks.Note("ResServerUpdate.Update");
         if (!diskSpaceEnough) return;
         var main = MainUpdate.Instance;
         if (HotResNetwork.IsAvailable())
@@ -335,7 +333,6 @@ public sealed class ResServerUpdate
     /// <summary>Writes the local version lists so that an interrupted update resumes next start.</summary>
     public void WriteHotResServerReport()
     {
-        LeastHooks.Note("ResServerUpdate.WriteHotResServerReport");
         if (phpReqResDealer != null) phpReqResDealer.WriteHotResServerReport();
         else WriteObbResServerReport();
     }
@@ -372,7 +369,6 @@ public sealed class ResServerUpdate
 
     public void OnDestroy()
     {
-        LeastHooks.Note("ResServerUpdate.OnDestroy");
         NotificationManager.Instance.RemoveMessage(ENotificationInfo.CallFromNative, OnCallFromNative);
         DestroyPhpReqResDealer();
     }

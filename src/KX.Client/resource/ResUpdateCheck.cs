@@ -22,7 +22,6 @@ public sealed class ResUpdateCheck
     /// <summary>The forced-update request, run by the caller as a task on the root driver.</summary>
     public IEnumerator RequestForceUpdateResInfo(BaseDelegate<LoadingView.ELoadTipType, string> onAnswer)
     {
-        LeastHooks.Note("ResUpdateCheck.RequestForceUpdateResInfo");
         MainUpdate.Instance.ShowConnecting(GameTips.ResVersionReqTip(), 1);
         callback = onAnswer;
         var version = NativeInterfaceHelp.GetVersionCode();

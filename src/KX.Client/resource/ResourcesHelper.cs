@@ -28,8 +28,6 @@ public static class ResourcesHelper
     /// <summary>Loads the archive unless it is open; runs <paramref name="callback"/> when done, also on failure.</summary>
     public static void PreLoad(BaseDelegate callback)
     {
-        // The root driver's tests follow this call.
-        LeastHooks.Note("ResourcesHelper.PreLoad");
         onAllFinish = callback;
         if (theBundle != null)
         {

@@ -1,6 +1,6 @@
 namespace KX.UI;
 
-// Least members for the script facade; the UI task completes the class.
+// So far only the members used by the script facade; the UI work completes the class.
 /// <summary>A pooled request to update an element of a list view.</summary>
 public class DDataUpdateReq
 {

@@ -2,7 +2,7 @@ using KX.Core;
 
 namespace KX.UI;
 
-// Least members for the root driver's start-up and frame order; the UI task completes the class.
+// So far only the members used by the root driver's start-up and frame order; the UI work completes the class.
 /// <summary>Inline sprite names and atlases of rich text.</summary>
 public sealed class InlineManager
 {
@@ -10,5 +10,6 @@ public sealed class InlineManager
 
     public static InlineManager Instance => instance ??= new InlineManager();
 
-    public void Initialize() => LeastHooks.Note("InlineManager.Initialize");
+    // Does nothing until the UI work.
+    public void Initialize() { }
 }

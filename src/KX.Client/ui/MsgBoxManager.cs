@@ -2,7 +2,7 @@ using KX.Core;
 
 namespace KX.UI;
 
-// Least members: the UI task completes the box panel.
+// A stand-in for now; the UI work completes the box panel.
 /// <summary>The common message box, one request at a time.</summary>
 public sealed class MsgBoxManager
 {
@@ -15,14 +15,12 @@ public sealed class MsgBoxManager
 
     public void ShowMsgBox(ShowMsgBoxReq req)
     {
-        LeastHooks.Note("MsgBoxManager.ShowMsgBox");
         current = req;
     }
 
     /// <summary>Closes the box shown.</summary>
     public void Destroy()
     {
-        LeastHooks.Note("MsgBoxManager.Destroy");
         current = null;
     }
 }

@@ -2,7 +2,7 @@ using KX.Core;
 
 namespace KX.UI;
 
-// Least members for the root driver's start-up and frame order; the UI task completes the class.
+// So far only the members used by the root driver's start-up and frame order; the UI work completes the class.
 /// <summary>The outline material tables.</summary>
 public sealed class OutLineManager
 {
@@ -10,5 +10,6 @@ public sealed class OutLineManager
 
     public static OutLineManager Instance => instance ??= new OutLineManager();
 
-    public void Init() => LeastHooks.Note("OutLineManager.Init");
+    // Does nothing until the UI work.
+    public void Init() { }
 }

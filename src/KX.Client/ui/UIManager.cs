@@ -2,7 +2,7 @@ using KX.Core;
 
 namespace KX.UI;
 
-// Least members for the root driver's start-up and frame order; the UI task completes the class.
+// So far only the members used by the root driver's start-up and frame order; the UI work completes the class.
 /// <summary>The top of the client's own UI.</summary>
 public sealed class UIManager
 {
@@ -12,24 +12,23 @@ public sealed class UIManager
 
     public void Init()
     {
-        LeastHooks.Note("UIManager.Init");
         HUDManager.Instance.Init();
     }
 
-    public void Update() => LeastHooks.Note("UIManager.Update");
+    // Does nothing until the UI work.
+    public void Update() { }
 
-    public void Reset() => LeastHooks.Note("UIManager.Reset");
+    // Does nothing until the UI work.
+    public void Reset() { }
 
-    public void ClearWhenSwitchingScene(bool force)
-    {
-        LeastHooks.Note("UIManager.ClearWhenSwitchingScene:" + force);
-    }
+    // Does nothing until the UI work.
+    public void ClearWhenSwitchingScene(bool force) { }
 
-    public void OnHotResUpdateCompleted() => LeastHooks.Note("UIManager.OnHotResUpdateCompleted");
+    // Does nothing until the UI work.
+    public void OnHotResUpdateCompleted() { }
 
     public void Destroy()
     {
-        LeastHooks.Note("UIManager.Destroy");
         if (instance == this) instance = null;
     }
 }

@@ -2,7 +2,7 @@ using KX.Core;
 
 namespace KX.UI;
 
-// Least members for the teardown; the UI task completes the pools.
+// So far only the members used by the teardown; the UI work completes the pools.
 /// <summary>The roots of the pooled UI objects.</summary>
 public sealed class UIPool
 {
@@ -12,7 +12,6 @@ public sealed class UIPool
 
     public void Destory()
     {
-        LeastHooks.Note("UIPool.Destory");
         if (instance == this) instance = null;
     }
 }

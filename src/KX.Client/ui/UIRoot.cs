@@ -3,7 +3,7 @@ using KX.Engine;
 
 namespace KX.UI;
 
-// Least members: the UI task completes the root, its camera and the scale factor.
+// A stand-in for now; the UI work completes the root, its camera and the scale factor.
 /// <summary>The UI root and camera, and the scale factor applied to every authored UI size.</summary>
 public sealed class UIRoot
 {
@@ -30,9 +30,10 @@ public sealed class UIRoot
         }
     }
 
-    public static void UpdateScaleFactor(int bannerHeight) => LeastHooks.Note("UIRoot.UpdateScaleFactor:" + bannerHeight);
+    // Does nothing until the UI work.
+    public static void UpdateScaleFactor(int bannerHeight) { }
 
     /// <summary>The UI for a new screen size.</summary>
-    public static void UpdateScaleFactorBase(UIRoot root, int width, int height) =>
-        LeastHooks.Note("UIRoot.UpdateScaleFactorBase:" + width + "x" + height);
+    // Does nothing until the UI work.
+    public static void UpdateScaleFactorBase(UIRoot root, int width, int height) { }
 }

@@ -31,6 +31,8 @@ internal static unsafe partial class LuaApi
     public const int LUA_GCCOLLECT = 2;
     public const int LUA_GCCOUNT = 3;
 
+    public const int LUA_ERRMEM = 4;
+
     public const int LUA_NOREF = -2;
     public const int LUA_REFNIL = -1;
 
@@ -53,6 +55,7 @@ internal static unsafe partial class LuaApi
     public static int lua_upvalueindex(int i) => LUA_GLOBALSINDEX - i;
 
     [LibraryImport(Lib)] public static partial IntPtr luaL_newstate();
+    [LibraryImport(Lib)] public static partial IntPtr lua_newstate(delegate* unmanaged<void*, void*, nuint, nuint, void*> f, void* ud);
     [LibraryImport(Lib)] public static partial void luaL_openlibs(IntPtr L);
     [LibraryImport(Lib)] public static partial void lua_close(IntPtr L);
 

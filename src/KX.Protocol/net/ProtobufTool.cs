@@ -61,15 +61,30 @@ public static class ProtobufTool
 
     /// <summary>
     /// A <typeparamref name="T"/> decoded from all of <paramref name="buffer"/>, or null when the decoded
-    /// object is not a <typeparamref name="T"/>. Malformed input raises the decoder's error.
+    /// object is not a <typeparamref name="T"/>. Any failure on the input (longer than the receive buffer,
+    /// malformed, nested too deep) raises a <see cref="ProtoException"/>, the cause as its inner error, so
+    /// one catch serves every caller.
     /// </summary>
     public static T PDeserialize<T>(byte[] buffer) where T : class
     {
         ArgumentNullException.ThrowIfNull(buffer);
         if (buffer.Length > RECEIVE_BUFFER_LEN)
         {
-            throw new ArgumentOutOfRangeException(nameof(buffer), buffer.Length, "message body longer than the 8 MiB receive buffer");
+            throw new ProtoException("message body of " + buffer.Length + " bytes is longer than the 8 MiB receive buffer");
         }
+        try
+        {
+            return Decode<T>(buffer);
+        }
+        catch (Exception e) when (e is not (ProtoException or OutOfMemoryException))
+        {
+            // The decoder fails in several ways (a cut field, an overlong varint, too deep a nesting).
+            throw new ProtoException("malformed " + typeof(T).Name + " body: " + e.Message, e);
+        }
+    }
+
+    private static T Decode<T>(byte[] buffer) where T : class
+    {
         // Decoded straight from the caller's array: nothing else touches it while we run.
         ISerializer<T> serializer = ProtocolModel.SerializerOf<T>();
         if (serializer == null)

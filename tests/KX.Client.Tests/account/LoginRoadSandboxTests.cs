@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using CusProtobuf;
 using KX.Client.Tests.Frame;
 using KX.Client.Tests.Net;
@@ -52,12 +51,7 @@ public sealed class LoginRoadSandboxTests : IDisposable
     /// <summary>Steps frames until <paramref name="id"/> has arrived <paramref name="count"/> times; bounded.</summary>
     private T Await<T>(EProtocol id, int count = 1) where T : class
     {
-        var clock = Stopwatch.StartNew();
-        while (_received.Count(r => r.Id == (int)id) < count && clock.Elapsed < SandboxLink.Wait)
-        {
-            Thread.Sleep(1);
-            _f.Step();
-        }
+        Until.TryStepping(() => _f.Step(), () => _received.Count(r => r.Id == (int)id) >= count, SandboxLink.Wait);
         var bodies = _received.Where(r => r.Id == (int)id).ToList();
         Assert.True(bodies.Count >= count, id + " did not arrive");
         return ProtobufTool.PDeserialize<T>(bodies[count - 1].Body);

@@ -61,8 +61,6 @@ public sealed class LoginRoadTests : IDisposable
         Assert.Equal(gmAfter, Config.GmEnable);
         if (panelAfter == null && !panelBefore) Assert.Null(_root.gmComp);
         if (panelAfter != null) Assert.Equal(panelAfter.Value, _root.gmComp.Enabled);
-        Assert.Equal(["OpResLoadManager.SetOpResDownState:False"],
-            _f.Calls.Where(c => !c.StartsWith("CamManager", StringComparison.Ordinal)));
         Assert.True(_root.reconnectTipView.isConnect); // the waiting-for-network screen asks for the spinner
         Assert.Equal([(int)GMComp.EStageType.ShowLoadingScreen], _f.Stages);
         Assert.Equal(["LOGIN_SUCCEED"], _commands);
@@ -116,8 +114,6 @@ public sealed class LoginRoadTests : IDisposable
         stage.Update();
         Assert.Null(stage.cacheSelectActors);
         Assert.Equal(2, stage.actors.Count);
-        Assert.Equal(["ActorManager.CreateLoginPlayer:1:3", "ActorManager.CreateLoginPlayer:2:5"],
-            _f.CallsTo("ActorManager.CreateLoginPlayer"));
 
         // Known stand, empty list: no role model, and an empty list rather than none.
         Receive(EProtocol.RoleListRsp, "");

@@ -75,6 +75,7 @@ public sealed class ClientFixture : IDisposable
     private void ResetProcessState()
     {
         LeastHooks.Reset();
+        // Only the config-table classes still note their calls this way.
         LeastHooks.Sink = call =>
         {
             Calls.Add(call);
@@ -84,6 +85,7 @@ public sealed class ClientFixture : IDisposable
         MainUpdate.instance = null;
         MainUpdate.updateGO = null;
         NotificationManager.Instance.Destory();
+        KX.UI.MsgBoxManager.Instance.Destroy();
         TimeManager.Instance.Destroy();
         TimeManager.TimeZone = 0;
         NetworkEventManager.Instance.Destory();
@@ -176,6 +178,17 @@ public sealed class ClientFixture : IDisposable
         lock (Log) return Log.Count(l => l.Message == message);
     }
 
+    /// <summary>For each log line holding <paramref name="marker"/>, in order, the text after it.</summary>
+    public List<string> LoggedAfter(string marker)
+    {
+        lock (Log)
+            return Log.Select(l => l.Message).Where(m => m.Contains(marker, StringComparison.Ordinal))
+                .Select(m => m[(m.IndexOf(marker, StringComparison.Ordinal) + marker.Length)..]).ToList();
+    }
+
+    /// <summary>How many hot updates have started.</summary>
+    public int HotUpdateStarts => LoggedAfter("#hotRes  启动热更流程").Count;
+
     public void Dispose()
     {
         Engine?.Shutdown();
@@ -192,6 +205,7 @@ public sealed class ClientFixture : IDisposable
         Help.Clock = TimeProvider.System;
         CustomDebug.log_file_url = null;
         NotificationManager.Instance.Destory();
+        KX.UI.MsgBoxManager.Instance.Destroy();
         try { Directory.Delete(Root, true); }
         catch (IOException) { }
     }

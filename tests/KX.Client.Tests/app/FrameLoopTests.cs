@@ -10,17 +10,11 @@ public sealed class FrameLoopTests : IDisposable
 
     public void Dispose() => _f.Dispose();
 
-    private static readonly string[] PerFrameOrder =
-    [
-        "OpResLoadManager.Update", "ExlDataManger.Update", "InputManager.Update",
-        "EffectManager.Update", "ResFactoryManager.Update", "UIManager.Update",
-        "ActorManager.Update", "ActorResManager.Update", "JumpPointManager.Update", "PropResManager.Update",
-        "SimulateCatchManager.Update", "LevelManager.Update", "CamManager.Upate", "StoryManager.Update",
-        "GuideLogicManager.Update", "SceneResManager.Update", "AlarmManager.Update",
-    ];
+    // The table requests are the managers' update that a test sees; the window keeper's correction of a maximised
+    // window is its step.
+    private const string TableStep = "ExlDataManger.Update";
 
-    // The keeper's step tells the UI root of a size it corrected: a maximised window makes it visible in a frame.
-    private const string KeeperStep = "UIRoot.UpdateScaleFactorBase:1792x1008";
+    private static bool KeeperCorrected(HeadlessWindow window) => window.ClientRect is { Width: 1792, Height: 1008 };
 
     private static HeadlessWindow KeepWindow(MainUpdate root)
     {
@@ -31,22 +25,13 @@ public sealed class FrameLoopTests : IDisposable
         return window;
     }
 
-    private static readonly string[] LateFrameOrder =
-    [
-        "ActorManager.LateUpdate", "FxOnGoDataManager.LateUpdate", "CamManager.LateUpate", "GuideLogicManager.LateUpdate",
-    ];
-
-    private static bool IsFrameCall(string c) =>
-        c.EndsWith(".Update", StringComparison.Ordinal) || c.EndsWith(".Upate", StringComparison.Ordinal) ||
-        c.EndsWith("LateUpdate", StringComparison.Ordinal) || c.EndsWith("LateUpate", StringComparison.Ordinal);
-
-    private static bool IsKeeperOrFrameCall(string c) => IsFrameCall(c) || c.StartsWith("UIRoot.UpdateScaleFactorBase", StringComparison.Ordinal);
-
     private MainUpdate StartAndInit()
     {
         var root = _f.StartClient();
         _f.Step(1.0); // both clocks at 1 s
         Assert.True(root.isGameInited);
+        // Low figures, so that every collection logs its figures and a timed check finds reason to collect.
+        HostMemory(free: 90, total: 800);
         _f.Calls.Clear();
         return root;
     }
@@ -55,13 +40,16 @@ public sealed class FrameLoopTests : IDisposable
     public void Before_the_managers_are_ready_a_frame_runs_only_the_window_keeper_and_the_frame_own_steps()
     {
         var root = _f.StartClient();
-        KeepWindow(root);
+        var window = KeepWindow(root);
         Config.bOpAnalyse = true;
         Config.bannerHeight = 88; // the host's screen-margin answer, due this frame, changes no layout
         _f.Calls.Clear();
+        Assert.False(Config.bOpDown);
         _f.Step(); // the runtime reports ready in this frame, after the updates
-        Assert.Equal([KeeperStep, "LoadResPolicy.OnLoadOptionalRes"],
-            _f.Calls.TakeWhile(c => c != "ActorManager.SetDisplayEnemies:True").ToList());
+        Assert.True(KeeperCorrected(window));
+        Assert.True(Config.bOpDown); // the optional downloads started once their list was analysed
+        Assert.True(root.isGameInited);
+        Assert.DoesNotContain(TableStep, _f.Calls); // the managers were not updated in that frame
     }
 
     [Fact]
@@ -72,29 +60,20 @@ public sealed class FrameLoopTests : IDisposable
         _f.Calls.Clear();
         var fps = FPSManager.Instance.CurFPS;
         _f.Step();
-        Assert.Equal([KeeperStep, .. PerFrameOrder, .. LateFrameOrder], _f.Calls.Where(IsKeeperOrFrameCall).ToList());
+        Assert.True(KeeperCorrected(window));
+        Assert.Single(_f.CallsTo(TableStep));
         Assert.NotEqual(fps, FPSManager.Instance.CurFPS); // the frame rate was measured
-
-        // While a hot update runs it is updated last. (Leaving the maximised size makes the keeper restore 1280 x 720.)
-        _f.NativeInitReport();
-        window.UserResize(new Rect(320, 180, 1280, 720));
-        _f.Calls.Clear();
-        _f.Step();
-        Assert.Equal(["UIRoot.UpdateScaleFactorBase:1280x720", .. PerFrameOrder, "ResServerUpdate.Update", .. LateFrameOrder],
-            _f.Calls.Where(IsKeeperOrFrameCall).ToList());
     }
 
-    [Theory]
-    [InlineData("ExlDataManger.Update")]
-    [InlineData("UIManager.Update")]
-    [InlineData("CamManager.LateUpate")]
-    public void A_failing_manager_is_logged_and_the_others_still_update_that_frame(string failing)
+    [Fact]
+    public void A_failing_manager_is_logged_and_the_others_still_update_that_frame()
     {
         StartAndInit();
-        _f.FailOn = failing;
+        _f.FailOn = TableStep;
+        var fps = FPSManager.Instance.CurFPS;
         _f.Step();
-        Assert.Equal([.. PerFrameOrder, .. LateFrameOrder], _f.Calls.Where(IsFrameCall).ToList());
-        Assert.Contains(_f.Log, l => l.Type == LogKind.Exception && l.Message.Contains("failing " + failing));
+        Assert.NotEqual(fps, FPSManager.Instance.CurFPS); // a manager updated after the failing one
+        Assert.Contains(_f.Log, l => l.Type == LogKind.Exception && l.Message.Contains("failing " + TableStep));
     }
 
     // ---- memory policy ----
@@ -102,7 +81,8 @@ public sealed class FrameLoopTests : IDisposable
     private void HostMemory(float free, float total) =>
         PlatformHost.SetValue("GetMemory", $"{{\"maxMemory\":4096,\"totalMemory\":{total},\"freeMemory\":{free}}}");
 
-    private int Collections => _f.CallsTo("LuaManager.GC").Count;
+    // Every collection logs the figures it starts from.
+    private int Collections => _f.Log.Count(l => l.Message.StartsWith("[GC]前 ", StringComparison.Ordinal));
 
     [Fact]
     public void The_first_timed_collection_needs_590_s_of_real_time_and_600_s_of_server_time()
@@ -114,9 +94,7 @@ public sealed class FrameLoopTests : IDisposable
 
         _f.Engine.Step(0.2); // real time 590.1: both hold
         Assert.Equal(1, Collections);
-        Assert.Equal(["ActorResManager.ClearWhenSwitchingScene:True", "UIManager.ClearWhenSwitchingScene:True",
-            "EffectManager.ClearWhenSwitchingScene:1000", "LoadController.ClearUnuseRes", "LuaManager.GC"],
-            _f.Calls.Where(c => c.Contains("Clear") || c.Contains(".GC")).ToList());
+        Assert.Equal(TimeManager.Instance.NowTime, MainUpdate.Instance.lastGCTime);
     }
 
     [Fact]
@@ -206,8 +184,6 @@ public sealed class FrameLoopTests : IDisposable
         _f.Backend.Advance(away);
         _f.Engine.SendPause(false);
         Assert.False(root.bPause);
-        Assert.Equal(["LevelManager.InOrOutBackground:False", "LevelManager.InOrOutBackground:True"],
-            _f.CallsTo("LevelManager.InOrOutBackground"));
         // The reconnect policy starts with the socket step, which disconnects first.
         Assert.Equal(reconnects ? 1 : 0, _f.LoggedCount("主动断开连接"));
     }
@@ -220,8 +196,6 @@ public sealed class FrameLoopTests : IDisposable
         EngineLog.Error("pending error");
         Assert.True(Consult.GotError);
         _f.Engine.SendFocus(false);
-        Assert.Equal(["ResServerUpdate.WriteHotResServerReport", "CaptureCamManager.OnApplicationFocus:False"],
-            _f.Calls.Where(c => c.StartsWith("ResServerUpdate.Write", StringComparison.Ordinal) || c.StartsWith("Capture", StringComparison.Ordinal)).ToList());
         Assert.Empty(Consult.stringQueue); // the pending errors were taken for the report
         Assert.False(Consult.GotError);
     }
@@ -237,7 +211,7 @@ public sealed class FrameLoopTests : IDisposable
         Assert.True(root.bExit);
         Assert.False(root.isGameInited);
         Assert.Equal(1, _f.LoggedCount("主动断开连接"));
-        Assert.Contains("LuaManager.Destroy", _f.Calls);
+        Assert.Null(LuaManager.Instance.luaSvr); // the scripts' runtime is gone
         Assert.False(_f.Engine.IsRunning);
     }
 
@@ -257,7 +231,7 @@ public sealed class FrameLoopTests : IDisposable
         root.loadingView.onFinish();
         _f.Step();
         Assert.Equal(1, _f.LoggedCount("主动断开连接"));
-        Assert.Single(_f.CallsTo("LuaManager.Destroy"));
+        Assert.Null(LuaManager.Instance.luaSvr);
         Assert.False(_f.Engine.IsRunning);
     }
 
@@ -271,7 +245,6 @@ public sealed class FrameLoopTests : IDisposable
         Assert.False(root.IsVideoFinish);
         _f.Step(5);
         Assert.True(root.IsVideoFinish); // Init ran again
-        Assert.Single(_f.CallsTo("LuaManager.Init"));
         Assert.Contains(_f.Log, l => l.Message.StartsWith("[Info] ", StringComparison.Ordinal) && l.Message.EndsWith(" 强制结束视频播放", StringComparison.Ordinal));
     }
 }

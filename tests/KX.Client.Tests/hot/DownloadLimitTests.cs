@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using KX.Core;
 using KX.Engine;
 using KX.Sandbox;
@@ -105,35 +104,30 @@ public sealed class DownloadLimitTests : IDisposable
         _h.Cdn.HangNext("g1");
         var timed = WebRequest.Get(_h.Cdn.Url("g0"), 0.2f);
         // Wall-clock time alone, with no frame, ends nothing.
-        Thread.Sleep(400);
+        Assert.False(Until.Holds(() => timed.IsFinished, TimeSpan.FromMilliseconds(400)));
         _h.Client.Step(0.1);
         Assert.False(timed.IsFinished);
         _h.Client.Step(0.15);
-        Until(() => timed.IsFinished);
+        WaitFor(() => timed.IsFinished);
         Assert.Equal("Request timeout", timed.Error);
 
         using var gate = new SemaphoreSlim(1);
         var first = WebRequest.Get(_h.Cdn.Url("g1"), new WebRequestOptions { Gate = gate });
         var second = WebRequest.Get(_h.Cdn.Url("g2"), new WebRequestOptions { Gate = gate, StallSeconds = 1 });
-        Until(() => _h.Cdn.Hits("g1") == 1);
+        WaitFor(() => _h.Cdn.Hits("g1") == 1);
         // Waiting at the gate is no stall: its clock has not started.
         for (var i = 0; i < 5; i++) _h.Client.Step(1);
         Assert.Equal(0, _h.Cdn.Hits("g2"));
         Assert.False(second.IsFinished);
         _h.Cdn.ReleaseHangs();
-        Until(() => first.IsFinished && second.IsFinished);
+        WaitFor(() => first.IsFinished && second.IsFinished);
         Assert.Null(first.Error);
         Assert.Null(second.Error);
         Assert.Equal("g2", second.Text);
     }
 
-    private static void Until(Func<bool> done)
+    private static void WaitFor(Func<bool> done)
     {
-        var watch = Stopwatch.StartNew();
-        while (!done())
-        {
-            if (watch.ElapsedMilliseconds > 10000) throw new TimeoutException("condition not met in time");
-            Thread.Sleep(2);
-        }
+        if (!Until.Holds(done)) throw new TimeoutException("condition not met in time");
     }
 }

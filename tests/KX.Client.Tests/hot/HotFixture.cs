@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using KX.Client.Tests.Frame;
 using KX.Content;
 using KX.Core;
@@ -104,16 +103,8 @@ public sealed class HotFixture : IDisposable
     }
 
     /// <summary>Runs frames until <paramref name="done"/> holds; loopback I/O completes on other threads meanwhile.</summary>
-    public void StepUntil(Func<bool> done, int timeoutMs = 15000)
-    {
-        var watch = Stopwatch.StartNew();
-        while (!done())
-        {
-            if (watch.ElapsedMilliseconds > timeoutMs) throw new TimeoutException("condition not met in time:\n" + LogText());
-            if (Client.Engine.IsRunning) Client.Step();
-            if (!done()) Thread.Sleep(2);
-        }
-    }
+    public void StepUntil(Func<bool> done, int timeoutMs = 15000) =>
+        Until.Stepping(() => { if (Client.Engine.IsRunning) Client.Step(); }, done, TimeSpan.FromMilliseconds(timeoutMs), LogText);
 
     /// <summary>Until the hot update has handed over to scripts and tables.</summary>
     public void UntilHotUpdateDone() => StepUntil(() => Root.isAccountInited);

@@ -271,7 +271,6 @@ public sealed class HotUpdateTests : IDisposable
         _h.Publish(HotFixture.PackageVersion);
         _h.Start();
         _h.StepUntil(() => _h.Client.Calls.Contains("Host:RestartApplication"));
-        Assert.Contains("ResServerUpdate.OnDestroy", _h.Client.Calls);
         Assert.False(File.Exists(_h.Persistent("hotInfo.txt")) && File.ReadAllText(_h.Persistent("hotInfo.txt")).Contains("0.9.0", StringComparison.Ordinal));
     }
 

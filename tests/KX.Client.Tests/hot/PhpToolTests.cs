@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using KX.Client.Tests.Frame;
 using KX.Core;
 using KX.Engine;
@@ -38,16 +37,7 @@ public sealed class PhpToolTests : IDisposable
 
     private string Persistent(string relative) => Path.Combine(App.PersistentFolder, "res", relative);
 
-    private void StepUntil(Func<bool> done)
-    {
-        var watch = Stopwatch.StartNew();
-        while (!done())
-        {
-            if (watch.ElapsedMilliseconds > 15000) throw new TimeoutException("condition not met in time:\n" + LogText());
-            _c.Step();
-            if (!done()) Thread.Sleep(2);
-        }
-    }
+    private void StepUntil(Func<bool> done) => Until.Stepping(() => _c.Step(), done, TimeSpan.FromSeconds(15), LogText);
 
     private string LogText()
     {

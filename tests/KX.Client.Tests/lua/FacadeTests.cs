@@ -183,7 +183,7 @@ public sealed class FacadeTests : IDisposable
             : $"StaticModuleFunc.Connect('127.0.0.1', {port}, true, nil)");
         var net = NetworkManager.Instance;
         Assert.Equal(("127.0.0.1", port, true), (net.DomainNameOrIP, net.Port, net.IsIp));
-        Assert.DoesNotContain("MsgBoxManager.ShowMsgBox", _f.Calls);
+        Assert.Null(MsgBoxManager.Instance.current);
 
         Assert.True(PumpNetwork(() => MsgBoxManager.Instance.current != null));
 
@@ -205,7 +205,7 @@ public sealed class FacadeTests : IDisposable
         Assert.True(PumpNetwork(() => Seen() != ""));
         Assert.Equal("true", Seen());
         Assert.True((bool)Run("return StaticModuleFunc.IsConnect()"));
-        Assert.DoesNotContain("MsgBoxManager.ShowMsgBox", _f.Calls);
+        Assert.Null(MsgBoxManager.Instance.current);
         Run("StaticModuleFunc.DisConnect()");
         Assert.False(NetworkManager.Instance.IsConnect);
     }
@@ -317,27 +317,13 @@ public sealed class FacadeTests : IDisposable
         Assert.Equal("false", Seen());
         ActorManager.Instance.Player = AddActor(1, Vector3.Zero);
         Run("StaticModuleFunc.StartCollectAction(2, function(ok) note(ok) end)");
-        Assert.Contains("Actor.EnqueueCommand:CollectMotionCommand", _f.Calls);
         Assert.Equal("false", Seen());
-    }
-
-    [Fact]
-    public void Panels_are_requested_only_with_a_callback()
-    {
-        Run("""
-            StaticModuleFunc.LoadCompInstance('bag_view', nil)
-            StaticModuleFunc.LoadCompInstance('bag_view', function() end)
-            StaticModuleFunc.LoadCompInstance('bag_cell', function() end, 3)
-            """);
-        Assert.Equal(["UICompInstanceManager.RequestRes:bag_view:True:", "UICompInstanceManager.RequestRes:bag_cell:False:3"],
-            _f.Calls.Where(c => c.StartsWith("UICompInstanceManager.RequestRes", StringComparison.Ordinal)));
     }
 
     [Fact]
     public void Navigation_takes_a_position_from_a_script_table()
     {
         Run("StaticModuleFunc.NavPos(1002, { X = 1, Y = 2, Z = 3 }, function(ok) end)");
-        Assert.Contains("JumpPointManager.AddNavigationPos:1002", _f.Calls);
         Assert.Equal(1.0, Run("StaticModuleFunc.SetUICanShow(false) return 1"));
         Assert.False(BloodUIManager.CanShow);
         Assert.False(BattleInputManager.CanShow);

@@ -67,7 +67,6 @@ public sealed class LocalisationTests : IDisposable
         Assert.Equal((MultiLanguage)chosen, M.CurLanguage);
         Assert.Equal(storedAfter, StoredSettings.HasKey("CurLanguage_7") ? StoredSettings.GetInt("CurLanguage_7") : null);
         Assert.Equal(shortName, StoredSettings.HasKey("CurLanguageShortName_7") ? StoredSettings.GetText("CurLanguageShortName_7") : null);
-        Assert.Equal(shortName == null ? 0 : 1, _f.Calls.Count(c => c == "GameTips.Init"));
     }
 
     [Fact]
@@ -137,12 +136,11 @@ public sealed class LocalisationTests : IDisposable
         _f.Run("NotificationManager.Instance:PostMessage(1140, 3)");
 
         Assert.Equal(MultiLanguage.english, M.CurLanguage);
-        Assert.Equal(
-        [
-            "FontLab.RemoveResRefDirectly:ui/fnt/fnt_jdht.arcv", "FontLab.RemoveResRefDirectly:ui/fnt/fnt_special.arcv",
-            "GameTips.Init", "TextTable.ClearCachedText", "ItemTable.ClearCachedText", "FlynumManager.ChangeLanaguge",
-            "UICompInstanceManager.ChangeLanguage", "MainIconManager.ChangeLanguage", "ResourcesHelper.PreLoad",
-        ], _f.Calls.Where(c => !c.StartsWith("NativeInterfaceHelp.", StringComparison.Ordinal)));
+        Assert.Equal(["TextTable.ClearCachedText", "ItemTable.ClearCachedText"],
+            _f.Calls.Where(c => !c.StartsWith("NativeInterfaceHelp.", StringComparison.Ordinal)));
+        // The fonts of the old language are dropped (none was loaded here, which the font library says).
+        Assert.True(_f.Logged("ui/fnt/fnt_jdht.arcv路径不正确,清除不成功"));
+        Assert.True(_f.Logged("ui/fnt/fnt_special.arcv路径不正确,清除不成功"));
         Assert.Equal(1, StoredSettings.GetInt("CurLanguage_7"));
         Assert.Equal("ui_en", M.GetDependUIFolderName());
 

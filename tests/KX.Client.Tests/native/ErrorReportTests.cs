@@ -137,8 +137,12 @@ public sealed class ErrorReportTests : IDisposable
         EngineLog.Error("late fault");
         Consult.SendToServer();
         Assert.Contains("late fault", OnlyReport()["content"]);
-        Thread.Sleep(100);
-        Assert.Single(_n.Backend.Received);
+        // One more report, once in, shows that no other was on its way.
+        EngineLog.Error("last fault");
+        Consult.SendToServer();
+        _n.StepUntil(() => _n.Backend.Received.Count > 1);
+        Assert.Equal(2, _n.Backend.Received.Count);
+        Assert.Contains("last fault", _n.Backend.Received[1]["content"]);
     }
 
     [Fact]

@@ -215,9 +215,12 @@ public sealed class NativeBridgeTests : IDisposable
             NativeInterfaceHelp.RequestURL("http://example.test/api", ["a", "1"], _ => called = true);
         NativeInterfaceHelp.RequestGetURL("ftp://example.test/x", _ => called = true);
         _n.Client.Frames(3);
-        Thread.Sleep(50);
+        // A request that can be made, once answered, shows that nothing of the refused ones was on its way.
+        string reply = null;
+        NativeInterfaceHelp.RequestURL(_n.Backend.BaseUrl + "/api", ["after", "1"], r => reply = r);
+        _n.StepUntil(() => reply != null);
         Assert.False(called);
-        Assert.Empty(_n.Backend.Received);
+        Assert.Equal("1", Assert.Single(_n.Backend.Received)["after"]);
         Assert.Contains(_n.Client.Log, l => l.Type == LogKind.Error && l.Message.Contains(fault == "a repeated name" ? "RequestURL:参数a重复" : "请求错误: address not allowed"));
     }
 

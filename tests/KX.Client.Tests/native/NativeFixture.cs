@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using KX.Client.Tests.Frame;
 using KX.Client.Tests.Resource;
 using KX.Core;
@@ -29,16 +28,8 @@ public sealed class NativeFixture : IDisposable
     }
 
     /// <summary>Runs frames until <paramref name="done"/> holds; loopback I/O completes on other threads meanwhile.</summary>
-    public void StepUntil(Func<bool> done, int timeoutMs = 10000)
-    {
-        var watch = Stopwatch.StartNew();
-        while (!done())
-        {
-            if (watch.ElapsedMilliseconds > timeoutMs) throw new TimeoutException("condition not met in time");
-            if (Client.Engine.IsRunning) Client.Step();
-            if (!done()) Thread.Sleep(2);
-        }
-    }
+    public void StepUntil(Func<bool> done, int timeoutMs = 10000) =>
+        Until.Stepping(() => { if (Client.Engine.IsRunning) Client.Step(); }, done, TimeSpan.FromMilliseconds(timeoutMs));
 
     public bool LoggedContaining(string text)
     {

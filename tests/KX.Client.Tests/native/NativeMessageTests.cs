@@ -12,7 +12,7 @@ public sealed class NativeMessageTests : IDisposable
 
     public void Dispose() => _f.Dispose();
 
-    private int HotUpdateStarts => _f.CallsTo("ResServerUpdate.StartCheck").Count;
+    private int HotUpdateStarts => _f.HotUpdateStarts;
 
     [Theory]
     [InlineData(0f, true)]   // delivered at the start of the first frame, before the managers initialise in it
@@ -114,7 +114,6 @@ public sealed class NativeMessageTests : IDisposable
         _f.StartClient();
         Assert.Single(PlatformHost.CallsTo("GetScreenAdapationInfo"));
         _f.Step();
-        Assert.Contains("UIRoot.UpdateScaleFactor:66", _f.Calls);
         Assert.True(_f.Logged("[分辨率] 刷新分辨率:1280*720 屏幕间距：66"));
         Assert.Equal(0, posted);
     }

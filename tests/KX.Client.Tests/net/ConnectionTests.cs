@@ -37,8 +37,13 @@ public sealed class ConnectionTests : IDisposable
         _n.Net.Connect(_n.Server.Host, _n.Server.Port, true, r => again = r);
         Assert.True(again);
         Assert.True(_n.F.Logged("socket已连接,请先断开socket"));
-        Thread.Sleep(30);
-        Assert.Equal(1, _n.Server.Accepted);
+        // A later connection, once accepted, shows that the refused connect opened none.
+        using (var probe = new System.Net.Sockets.TcpClient())
+        {
+            probe.Connect(_n.Server.Host, _n.Server.Port);
+            Assert.NotNull(_n.Server.WaitForSession(2, NetFixture.Wait));
+        }
+        Assert.Equal(2, _n.Server.Accepted);
         Assert.Equal((_n.Server.Host, _n.Server.Port, true), (_n.Net.DomainNameOrIP, _n.Net.Port, _n.Net.IsIp));
     }
 
@@ -153,6 +158,25 @@ public sealed class ConnectionTests : IDisposable
     }
 
     [Fact]
+    public void A_flood_beyond_the_receive_queue_bound_closes_the_connection_as_lost_and_the_policy_reconnects()
+    {
+        var shipped = File.ReadAllText(ClientSettings.FindDefaultFile());
+        Assert.Contains("\"receiveQueueBytes\": 268435456", shipped);
+        ClientSettings.Current = ClientSettings.Parse(shipped.Replace("\"receiveQueueBytes\": 268435456", "\"receiveQueueBytes\": 4096",
+            StringComparison.Ordinal), out _);
+        Assert.Equal(4096, ClientSettings.Current.ReceiveQueueBytes);
+        _n.Net.SetNeedReconnectState(true);
+        var session = _n.Connect();
+        // Nothing is dispatched while the burst comes in: 24 bodies of 100 bytes fit in 4096 with their overhead.
+        session.SendBurst(Enumerable.Range(0, 200).Select(_ => (1010, new byte[100])));
+        Assert.True(session.WaitClosed(NetFixture.Wait));
+        Assert.Equal(4096 / (100 + NetworkPipeline.MessageOverheadBytes), _n.Net.GetCacheMessageCount());
+        Assert.True(_n.F.Logged("receive queue above 4096 bytes (24 messages): connection closed"));
+        Assert.True(_n.Pump(() => _n.Commands.Contains(NoticeCommand.BEFORE_TRY_RECONNECT)));
+        _n.PumpUntilReceived(2, GameServer.ReconnectReq);
+    }
+
+    [Fact]
     public void A_malformed_server_frame_delivers_nothing_more_closes_the_connection_and_the_policy_reconnects()
     {
         NetworkEventManager.Instance.RegisterEventHandler(1010, Record);
@@ -193,7 +217,7 @@ public sealed class ConnectionTests : IDisposable
         Assert.True(client.Connect());
         var session = _n.Server.WaitForSession(1, NetFixture.Wait);
         session.Abort();
-        Thread.Sleep(20);
+        Assert.True(session.WaitClosed(NetFixture.Wait));
         client.Close();
         client.Close();
         client.Send(new PackageForSend(45).GetBytesForSend());
@@ -231,8 +255,8 @@ public sealed class ConnectionTests : IDisposable
         _n.Server.Silent = true;
         _n.Net.SendMessageToServer(new PackageForSend(55, [2]));
         _n.Step(3.1); // a heartbeat too
+        // The heartbeat came after the second message, which the silent server has therefore dropped unanswered.
         Assert.NotNull(session.WaitFor(GameServer.HeartbeatReq, NetFixture.Wait));
-        Thread.Sleep(120);
         for (var i = 0; i < 5; i++) _n.Step(0);
         Assert.Single(_seen);
         Assert.Equal(0, _n.Net.HeartBeat.pingValue);
@@ -240,22 +264,22 @@ public sealed class ConnectionTests : IDisposable
     }
 
     [Fact]
-    public void The_root_driver_runs_the_dispatch_and_then_the_reconnect_policy_between_input_and_effects()
+    public void The_root_driver_runs_the_dispatch_and_then_the_reconnect_policy_after_the_table_requests()
     {
-        NetworkEventManager.Instance.RegisterEventHandler(1010, (int _, byte[] _) => LeastHooks.Note("dispatch:1010"));
-        NotificationManager.Instance.AddCommand(NoticeCommand.BEFORE_TRY_RECONNECT, _ => LeastHooks.Note("policy:lost"));
+        NetworkEventManager.Instance.RegisterEventHandler(1010, (int _, byte[] _) => _n.F.Calls.Add("dispatch:1010"));
+        NotificationManager.Instance.AddCommand(NoticeCommand.BEFORE_TRY_RECONNECT, _ => _n.F.Calls.Add("policy:lost"));
         var session = _n.Connect();
         session.Send(1010, [1]);
         Assert.True(_n.Pump(() => _n.F.Calls.Contains("dispatch:1010")));
         session.Close();
         Assert.True(_n.Pump(() => _n.F.Calls.Contains("policy:lost")));
 
+        // Each comes in the frame's update, after that frame's table requests and before the next frame's.
         foreach (var note in new[] { "dispatch:1010", "policy:lost" })
         {
             var calls = _n.F.Calls;
             var at = calls.IndexOf(note);
-            Assert.Equal("InputManager.Update", calls.Take(at).Last(c => c.EndsWith(".Update", StringComparison.Ordinal)));
-            Assert.Equal("EffectManager.Update", calls.Skip(at).First(c => c.EndsWith(".Update", StringComparison.Ordinal)));
+            Assert.Equal("ExlDataManger.Update", calls[at - 1]);
         }
     }
 

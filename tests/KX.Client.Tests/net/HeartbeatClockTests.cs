@@ -39,7 +39,6 @@ public sealed class HeartbeatClockTests : IDisposable
         Assert.Equal(stuck, beat.lastUpdateTime);
         Assert.True(stuck > lastSend);
         beat.Stop();
-        Assert.Contains("OpResLoadManager.SetOpResDownState:False", _f.Calls);
     }
 
     [Theory]

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using KX.Client.Tests.Frame;
 using KX.Core;
 using KX.Engine;
@@ -48,14 +47,7 @@ public sealed class NetFixture : IDisposable
     /// <summary>Runs frames of no game time until <paramref name="until"/> holds; false after five real seconds.</summary>
     public bool Pump(Func<bool> until)
     {
-        var clock = Stopwatch.StartNew();
-        while (!until())
-        {
-            if (clock.Elapsed > Wait) return false;
-            Thread.Sleep(1);
-            F.Step(0);
-        }
-        return true;
+        return Until.TryStepping(() => F.Step(0), until, Wait);
     }
 
     /// <summary>Pumps frames until the server's <paramref name="number"/>-th session has received <paramref name="protoId"/>.</summary>

@@ -121,11 +121,7 @@ public sealed class PipelineTests : IDisposable
     {
         var called = false;
         _pipeline.Reconnect(_ => called = true);
-        for (var i = 0; i < 3; i++)
-        {
-            Thread.Sleep(5);
-            _pipeline.OnProcess();
-        }
+        for (var i = 0; i < 3; i++) _pipeline.OnProcess();
         Assert.False(called);
         Assert.False(_pipeline.IsConnect);
     }

@@ -26,7 +26,6 @@ public sealed class ReconnectTests : IDisposable
         _n.Dispose();
     }
 
-    private int Boxes => _n.F.CallsTo("MsgBoxManager.ShowMsgBox").Count;
 
     private void AssertForcedOut(int contentId)
     {
@@ -66,8 +65,7 @@ public sealed class ReconnectTests : IDisposable
         second.Send(GameServer.ReconnectRsp, GameServer.ReconnectAnswer(null, 77));
         Assert.True(_n.Pump(() => _n.Commands.Contains(NoticeCommand.RECONNECT_SUCCEED)));
         Assert.Equal(77, UserDataManager.Instance.DBID);
-        Assert.Contains("ActorManager.HandleNetworkReconnection", _n.F.Calls);
-        Assert.Contains("MsgBoxManager.Destroy", _n.F.Calls);
+        Assert.Null(_n.Box);
         Assert.Contains(_n.LogLines, l => l.Message.StartsWith("#Rec OnReceiveReconnectRsp 重连返回 errCodeSpecified:False,errCode:0,time:", StringComparison.Ordinal));
         Assert.False(view.Enabled || view.isReconnect);
         _n.Step(0);
@@ -143,12 +141,13 @@ public sealed class ReconnectTests : IDisposable
         _n.Step(0.2);
         AssertForcedOut(310024);
         Assert.False(_n.Root.reconnectTipView.isReconnect);
-        var shown = Boxes;
+        var shown = _n.Box;
         _n.Step(0.1);
-        Assert.Equal(shown + 1, Boxes); // asked for again each frame
+        Assert.NotSame(shown, _n.Box); // asked for again each frame
+        shown = _n.Box;
         _n.Box.clickCallback(0);
         _n.Step(0.1);
-        Assert.Equal(shown + 1, Boxes);
+        Assert.Same(shown, _n.Box);
     }
 
     [Fact]
@@ -172,9 +171,9 @@ public sealed class ReconnectTests : IDisposable
         _n.State.TryReconnect();
         Assert.Equal((1, "text 310016", "text 310017"), (_n.Box.buttonCount, _n.Box.title, _n.Box.content));
         Assert.Equal(ENetworkStateCheckType.IsNetWorkAvailable, _n.State.currentNetworkCheckState);
-        var shown = Boxes;
+        var shown = _n.Box;
         _n.Box.clickCallback(0);
-        Assert.Equal(shown + 1, Boxes);
+        Assert.NotSame(shown, _n.Box); // asked again
         Assert.Equal(1, _n.Server.Accepted);
 
         NetworkStateManager.Reachability = static () => DeviceNetwork.LocalArea;
@@ -207,8 +206,8 @@ public sealed class ReconnectTests : IDisposable
         session.Close();
         for (var i = 0; i < 10; i++) _n.Step(3.1); // lost, and the heartbeat times out
         _n.State.TryReconnect();
-        Thread.Sleep(30);
-        _n.Step(0);
+        // A reconnect would start with the availability check, which needs frames; it gets them.
+        for (var i = 0; i < 5; i++) _n.Step(3.1);
         Assert.Equal(1, _n.Server.Accepted);
         Assert.Empty(_n.Commands);
     }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using KX.Net;
 using KX.Sandbox;
 
@@ -24,12 +23,7 @@ public sealed class SandboxLink : IDisposable
         Server.Start();
         bool? connected = null;
         NetworkManager.Instance.Connect(Server.Host, Server.Port, true, r => connected = r);
-        var clock = Stopwatch.StartNew();
-        while (connected == null && clock.Elapsed < Wait)
-        {
-            Thread.Sleep(1);
-            frame();
-        }
+        Until.TryStepping(frame, () => connected != null, Wait);
         Assert.True(connected == true, "no connection to the sandbox game server");
         Session = Server.WaitForSession(1, Wait);
     }
@@ -37,17 +31,7 @@ public sealed class SandboxLink : IDisposable
     public GameSession Session { get; }
 
     /// <summary>Runs network updates until <paramref name="until"/> holds; false after <see cref="Wait"/>.</summary>
-    public static bool PumpNetwork(Func<bool> until)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!until())
-        {
-            if (clock.Elapsed > Wait) return false;
-            Thread.Sleep(1);
-            NetworkManager.Instance.Update();
-        }
-        return true;
-    }
+    public static bool PumpNetwork(Func<bool> until) => Until.TryStepping(NetworkManager.Instance.Update, until, Wait);
 
     /// <summary>What the client sent since the last call, as (protocol id, body).</summary>
     public List<(int Id, byte[] Body)> Sent()

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Reflection;
 using CusProtobuf;
 using KX.Client.Tests.Frame;
@@ -72,12 +71,7 @@ public sealed class WorldSandboxTests : IDisposable
     /// <summary>Steps frames until <paramref name="count"/> messages in all have arrived; bounded.</summary>
     private void AwaitCount(int count)
     {
-        var clock = Stopwatch.StartNew();
-        while (_received.Count < count && clock.Elapsed < SandboxLink.Wait)
-        {
-            Thread.Sleep(1);
-            _f.Step();
-        }
+        Until.TryStepping(() => _f.Step(), () => _received.Count >= count, SandboxLink.Wait);
         Assert.True(_received.Count >= count, "only " + _received.Count + " of " + count + " messages arrived: " + string.Join(",", _received.Select(r => r.Id)));
     }
 
@@ -208,12 +202,7 @@ public sealed class WorldSandboxTests : IDisposable
         Assert.True(_link.Session.WaitClosed(SandboxLink.Wait));
         bool? connected = null;
         NetworkManager.Instance.Connect(_link.Server.Host, _link.Server.Port, true, r => connected = r);
-        var clock = Stopwatch.StartNew();
-        while (connected == null && clock.Elapsed < SandboxLink.Wait)
-        {
-            Thread.Sleep(1);
-            _f.Step();
-        }
+        Until.TryStepping(() => _f.Step(), () => connected != null, SandboxLink.Wait);
         Assert.True(connected);
 
         // The reconnect with the session of the sign-in continues the player in its map: the view comes again.

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using KX.Core;
 using KX.Engine;
 
@@ -76,16 +75,8 @@ public abstract class ResourceFixture : IDisposable
     protected string Persistent(string relative = "") => Path.Combine(Root, "persistent", "res", relative);
 
     /// <summary>Runs frames until <paramref name="done"/> holds; loopback I/O completes on other threads meanwhile.</summary>
-    protected void StepUntil(Func<bool> done, int timeoutMs = 10000)
-    {
-        var watch = Stopwatch.StartNew();
-        while (!done())
-        {
-            if (watch.ElapsedMilliseconds > timeoutMs) throw new TimeoutException("condition not met in time");
-            Engine.Step();
-            if (!done()) Thread.Sleep(2);
-        }
-    }
+    protected void StepUntil(Func<bool> done, int timeoutMs = 10000) =>
+        Until.Stepping(() => Engine.Step(), done, TimeSpan.FromMilliseconds(timeoutMs));
 
     protected bool LoggedContaining(string text, LogKind? type = null)
     {

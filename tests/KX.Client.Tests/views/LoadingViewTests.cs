@@ -155,7 +155,7 @@ public sealed class LoadingViewTests : IDisposable
         var root = _f.StartClient();
         var view = root.loadingView;
         // The forced-update check, which brings its own spinner, is under way before the easing is watched.
-        for (var i = 0; i < 10 && !_f.Calls.Contains("ResUpdateCheck.RequestForceUpdateResInfo"); i++) _f.Step();
+        for (var i = 0; i < 10 && ResUpdateCheck.Instance.callback == null; i++) _f.Step();
         root.ShowLoading(LoadingView.ViewType.Normal);
         Assert.True(root.reconnectTipView.isConnect); // the spinner of an ordinary load
         root.HideConnectTip();
@@ -325,7 +325,6 @@ public sealed class LoadingViewTests : IDisposable
         _f.Tap(Drawn(c => c.Kind == GuiCommandKind.ImageButton));
         Assert.Equal(1, reEntered);
         Assert.Equal(1, _f.Client.LoggedCount("主动断开连接")); // disconnected, then the scripts reset
-        Assert.Contains("LuaManager.Reset", _f.Calls);
         Assert.DoesNotContain("Host:RestartApplication", _f.Calls);
     }
 

@@ -5,16 +5,6 @@ using Tip = KX.Core.LoadingView.ELoadTipType;
 
 namespace KX.Client.Tests.Views;
 
-/// <summary>A test that needs a real window: skipped, not failed, where no display can be reached.</summary>
-public sealed class WindowFactAttribute : FactAttribute
-{
-    public WindowFactAttribute()
-    {
-        var problem = DisplayCheck.Problem();
-        if (problem != null) Skip = problem;
-    }
-}
-
 [Trait("Category", "Window")]
 public sealed class LoadingViewWindowTests : IDisposable
 {

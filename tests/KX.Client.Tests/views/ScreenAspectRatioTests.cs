@@ -21,12 +21,11 @@ public sealed class ScreenAspectRatioTests : IDisposable
     private (int, int) Client => (AppWindow.Width, AppWindow.Height);
 
     [Fact]
-    public void At_start_the_window_gets_its_default_size_and_the_ui_hears_of_it()
+    public void At_start_the_window_gets_its_default_size()
     {
         var keeper = Keeper();
         Assert.Equal((1280, 720), Client);
         Assert.Equal((1280, 720), (keeper.setWidth, keeper.setHeight));
-        Assert.Equal("UIRoot.UpdateScaleFactorBase:1280x720", _f.Calls[^1]);
         Assert.Equal((1280, 720), (App.ScreenWidth, App.ScreenHeight));
     }
 
@@ -72,7 +71,6 @@ public sealed class ScreenAspectRatioTests : IDisposable
         _window.UserResize(start with { Width = 2000 });
         Assert.Equal((1920, 1080), Client);
         Assert.True(keeper.resolutionChanged);
-        Assert.Contains("UIRoot.UpdateScaleFactorBase:1920x1080", _f.Calls);
 
         // dragging the top-left corner moves the window so that its bottom-right corner stays
         var before = AppWindow.ClientRect;

@@ -61,7 +61,6 @@ public sealed class VideoTests : IDisposable
         video.SetFinishCallBack(() => finished++);
         video.SetReadyToPlayAction(() => ready++);
         video.PlayVideo("game");
-        Assert.Contains("AudioManager.PauseAllSound", _f.Calls);
         Assert.True(video.IsAlive());
         _f.Step(0.1);
         Assert.Equal(1, ready);
@@ -78,7 +77,6 @@ public sealed class VideoTests : IDisposable
         _f.Step(0.01);
         Assert.Equal(1, finished);
         Assert.False(video.IsAlive());
-        Assert.Contains("AudioManager.ResumeAllSound", _f.Calls);
         Assert.DoesNotContain(Gui.DrawList, c => c.Owner is VideoDisplay);
         Assert.Contains(_f.Client.Log, l => l.Message.EndsWith("call 视频正常播放结束", StringComparison.Ordinal));
     }
@@ -141,7 +139,6 @@ public sealed class VideoTests : IDisposable
         video.StopVideo();
         Assert.Equal(1, finished);
         Assert.False(video.Owner.ActiveOwn);
-        Assert.Equal(2, _f.CallsTo("AudioManager.ResumeAllSound").Count);
     }
 
     [Fact]
@@ -181,7 +178,6 @@ public sealed class VideoTests : IDisposable
         Assert.False(root.IsVideoFinish);
         var video = VideoManager.Instance;
         Assert.False(video.IsAlive());
-        Assert.Contains("AudioManager.ResumeAllSound", _f.Calls);
         _f.Step(15);
         Assert.True(root.IsVideoFinish); // given up: Init ran again
     }
@@ -199,7 +195,7 @@ public sealed class VideoTests : IDisposable
         _f.Step(0.1);
         for (var i = 0; i < 25 && !root.IsVideoFinish; i++) _f.Step(0.1);
         Assert.True(root.IsVideoFinish);
-        Assert.Single(_f.CallsTo("LuaManager.Init"));
+        Assert.NotNull(LuaManager.Instance.luaSvr); // the start-up went on to the scripts' runtime
     }
 
     [Fact]
@@ -219,19 +215,16 @@ public sealed class VideoTests : IDisposable
         var events = new List<VideoEvent>();
         player.Events += (_, e, _) => events.Add(e);
         Assert.True(player.OpenVideo(VideoLocation.FullPath, "file://" + clip, true));
-        var watch = Stopwatch.StartNew();
-        while (!events.Contains(VideoEvent.FirstFrame) && watch.Elapsed < TimeSpan.FromSeconds(20))
-        {
-            _f.Engine.Step(0.01);
-            Thread.Sleep(5);
-        }
+        // Frames of 0.01 s, 5 ms apart, so that game time keeps near real time while the decoder works.
+        Until.TryStepping(() => _f.Engine.Step(0.01), () => events.Contains(VideoEvent.FirstFrame), TimeSpan.FromSeconds(20),
+            TimeSpan.FromMilliseconds(5));
         Assert.Equal([VideoEvent.InfoKnown, VideoEvent.Ready, VideoEvent.Started, VideoEvent.FirstFrame], events);
         Assert.Equal((32, 24), (player.Info.Width, player.Info.Height));
         Assert.InRange(player.GetDurationMs(), 900, 1100);
         var red = player.Frame.PixelAt(16, 12);
         Assert.True(red.R > 0.8f && red.G < 0.2f && red.B < 0.2f, red.ToString());
 
-        while (!player.IsFinished && watch.Elapsed < TimeSpan.FromSeconds(20)) _f.Engine.Step(0.05);
+        Until.TryStepping(() => _f.Engine.Step(0.05), () => player.IsFinished, TimeSpan.FromSeconds(20), TimeSpan.Zero);
         Assert.Equal(VideoEvent.Finished, events[^1]);
 
         // A path that is not a file is refused, whatever it looks like.

@@ -1,8 +1,7 @@
-using System.Net;
-using System.Net.Sockets;
 using System.Security.Cryptography;
 using System.Text;
 using KX.Core;
+using Microsoft.AspNetCore.Http;
 
 namespace KX.Sandbox;
 
@@ -24,8 +23,7 @@ public sealed class ReportReceiver : IDisposable
     private int _hangTimes;
     private TaskCompletionSource _hangRelease = NewRelease();
     private readonly TaskCompletionSource _stopped = NewRelease();
-    private HttpListener _listener;
-    private Task _loop;
+    private LoopbackHttp _server;
 
     /// <param name="salt">The request-signing salt; the shared settings' salt when null.</param>
     /// <summary>A responder status that keeps the post waiting, unanswered, until released.</summary>
@@ -38,7 +36,7 @@ public sealed class ReportReceiver : IDisposable
     }
 
     public int Port { get; private set; }
-    public bool IsRunning => _listener?.IsListening == true;
+    public bool IsRunning => _server != null;
 
     /// <summary>"127.0.0.1:port": the host the client's report address is built from.</summary>
     public string Host => "127.0.0.1:" + Port;
@@ -64,22 +62,18 @@ public sealed class ReportReceiver : IDisposable
     public void Start()
     {
         if (IsRunning) return;
-        var listener = LoopbackHttp.Listen(Port, "the report receiver", out var port);
-        _listener = listener;
-        Port = port;
-        _loop = Task.Run(() => LoopbackHttp.AcceptLoop(listener, Serve));
+        _server = LoopbackHttp.Start(Port, "the report receiver", Serve);
+        Port = _server.Port;
     }
 
     public void Stop()
     {
-        var listener = _listener;
-        _listener = null;
-        if (listener == null) return;
+        var server = _server;
+        _server = null;
+        if (server == null) return;
         _stopped.TrySetResult();
         ReleaseHangs();
-        LoopbackHttp.Close(listener);
-        try { _loop?.Wait(TimeSpan.FromSeconds(5)); } catch (AggregateException) { }
-        _loop = null;
+        server.Dispose();
     }
 
     public void Dispose() => Stop();
@@ -153,32 +147,32 @@ public sealed class ReportReceiver : IDisposable
         return !KnownMethods.Contains(method ?? "") && string.Equals(sign, InOrderSignOf(fields), StringComparison.Ordinal);
     }
 
-    private async Task Serve(HttpListenerContext context)
+    private async Task Serve(HttpContext context)
     {
         var response = context.Response;
         try
         {
             var request = context.Request;
-            if (request.HttpMethod != "POST")
+            if (!HttpMethods.IsPost(request.Method))
             {
-                Answer(response, 405, "{\"state\":\"method not allowed\"}");
+                await Answer(response, 405, "{\"state\":\"method not allowed\"}").ConfigureAwait(false);
                 return;
             }
-            var raw = await FormBody.ReadCappedAsync(request.InputStream, request.ContentLength64).ConfigureAwait(false);
+            var raw = await FormBody.ReadCappedAsync(request.Body, request.ContentLength ?? -1).ConfigureAwait(false);
             if (raw == null)
             {
-                Answer(response, 413, "{\"state\":\"too large\"}");
+                await Answer(response, 413, "{\"state\":\"too large\"}").ConfigureAwait(false);
                 return;
             }
             var body = FormBody.Parse(request.ContentType, raw);
             if (body == null)
             {
-                Answer(response, 400, "{\"state\":\"bad form\"}");
+                await Answer(response, 400, "{\"state\":\"bad form\"}").ConfigureAwait(false);
                 return;
             }
             var fields = body.Fields;
             var valid = SignValid(fields);
-            var form = new ReceivedForm(request.Url?.AbsolutePath ?? "/", fields, valid, body.Files);
+            var form = new ReceivedForm(request.Path.HasValue ? request.Path.Value : "/", fields, valid, body.Files);
             bool hang;
             int status;
             Task release;
@@ -186,7 +180,7 @@ public sealed class ReportReceiver : IDisposable
             if (aside != null && aside(form))
             {
                 await _stopped.Task.ConfigureAwait(false);
-                response.Abort();
+                context.Abort();
                 return;
             }
             lock (_gate)
@@ -199,8 +193,8 @@ public sealed class ReportReceiver : IDisposable
                 release = _hangRelease.Task;
             }
             if (hang) await release.ConfigureAwait(false);
-            if (status != 0) Answer(response, status, "{\"state\":\"error\"}");
-            else if (!valid) Answer(response, 403, "{\"state\":\"sign error\"}");
+            if (status != 0) await Answer(response, status, "{\"state\":\"error\"}").ConfigureAwait(false);
+            else if (!valid) await Answer(response, 403, "{\"state\":\"sign error\"}").ConfigureAwait(false);
             else
             {
                 var responder = Responder;
@@ -211,32 +205,32 @@ public sealed class ReportReceiver : IDisposable
                     Task held;
                     lock (_gate) held = _hangRelease.Task;
                     await Task.WhenAny(held, _stopped.Task).ConfigureAwait(false);
-                    response.Abort();
+                    context.Abort();
                     return;
                 }
                 if (code < 0)
                 {
                     // A reply that never comes: the connection is dropped.
-                    response.Abort();
+                    context.Abort();
                     return;
                 }
-                Answer(response, code, json);
+                await Answer(response, code, json).ConfigureAwait(false);
             }
         }
-        catch (Exception e) when (e is HttpListenerException or IOException or ObjectDisposedException or InvalidOperationException)
+        catch (Exception e) when (e is IOException or OperationCanceledException or ObjectDisposedException or InvalidOperationException)
         {
-            try { response.Abort(); } catch (ObjectDisposedException) { }
+            // The client went away, or the server is stopping.
+            context.Abort();
         }
     }
 
-    private static void Answer(HttpListenerResponse response, int status, string json)
+    private static Task Answer(HttpResponse response, int status, string json)
     {
         var bytes = Encoding.UTF8.GetBytes(json);
         response.StatusCode = status;
         response.ContentType = "application/json";
-        response.ContentLength64 = bytes.Length;
-        response.OutputStream.Write(bytes);
-        response.Close();
+        response.ContentLength = bytes.Length;
+        return response.Body.WriteAsync(bytes).AsTask();
     }
 
     private static TaskCompletionSource NewRelease() => new(TaskCreationOptions.RunContinuationsAsynchronously);

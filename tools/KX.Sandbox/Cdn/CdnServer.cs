@@ -1,6 +1,5 @@
-using System.Net;
-using System.Net.Sockets;
 using KX.Core;
+using Microsoft.AspNetCore.Http;
 
 namespace KX.Sandbox;
 
@@ -19,8 +18,7 @@ public sealed class CdnServer : IDisposable
     private readonly Dictionary<string, int> _endless = new(StringComparer.Ordinal);
     private readonly List<string> _requests = [];
     private TaskCompletionSource<bool> _hangRelease = NewRelease();
-    private HttpListener _listener;
-    private Task _loop;
+    private LoopbackHttp _server;
 
     public CdnServer(string root, int port = 0)
     {
@@ -32,7 +30,7 @@ public sealed class CdnServer : IDisposable
     public string Root { get; }
 
     public int Port { get; private set; }
-    public bool IsRunning => _listener?.IsListening == true;
+    public bool IsRunning => _server != null;
 
     /// <summary>"http://127.0.0.1:port", without a trailing separator.</summary>
     public string BaseUrl => "http://127.0.0.1:" + Port;
@@ -43,21 +41,17 @@ public sealed class CdnServer : IDisposable
     public void Start()
     {
         if (IsRunning) return;
-        var listener = LoopbackHttp.Listen(Port, "the CDN", out var port);
-        _listener = listener;
-        Port = port;
-        _loop = Task.Run(() => LoopbackHttp.AcceptLoop(listener, Serve));
+        _server = LoopbackHttp.Start(Port, "the CDN", Serve);
+        Port = _server.Port;
     }
 
     public void Stop()
     {
-        var listener = _listener;
-        _listener = null;
-        if (listener == null) return;
+        var server = _server;
+        _server = null;
+        if (server == null) return;
         ReleaseHangs(abort: true);
-        LoopbackHttp.Close(listener);
-        try { _loop?.Wait(TimeSpan.FromSeconds(5)); } catch (AggregateException) { }
-        _loop = null;
+        server.Dispose();
     }
 
     public void Dispose() => Stop();
@@ -135,13 +129,13 @@ public sealed class CdnServer : IDisposable
         get { lock (_gate) return _requests.ToArray(); }
     }
 
-    private async Task Serve(HttpListenerContext context)
+    private async Task Serve(HttpContext context)
     {
+        var request = context.Request;
         var response = context.Response;
         try
         {
-            var request = context.Request;
-            var relative = Key(Uri.UnescapeDataString(request.Url?.AbsolutePath ?? "/"));
+            var relative = Key(request.Path.Value);
             (int Times, int Status) failure = default;
             var hang = false;
             (int Times, int KeepBytes) truncation = default;
@@ -172,10 +166,10 @@ public sealed class CdnServer : IDisposable
 
             if (hang && await release.ConfigureAwait(false))
             {
-                response.Abort();
+                context.Abort();
                 return;
             }
-            if (request.HttpMethod is not ("GET" or "HEAD"))
+            if (!HttpMethods.IsGet(request.Method) && !HttpMethods.IsHead(request.Method))
             {
                 Answer(response, 405);
                 return;
@@ -187,7 +181,7 @@ public sealed class CdnServer : IDisposable
             }
             if (endless)
             {
-                await SendEndless(response).ConfigureAwait(false);
+                await SendEndless(context).ConfigureAwait(false);
                 return;
             }
             var full = SafePath.Combine(Root, relative);
@@ -199,51 +193,50 @@ public sealed class CdnServer : IDisposable
             var bytes = await File.ReadAllBytesAsync(full).ConfigureAwait(false);
             response.StatusCode = 200;
             response.ContentType = "application/octet-stream";
-            response.ContentLength64 = bytes.Length;
-            if (request.HttpMethod == "HEAD")
-            {
-                response.Close();
-                return;
-            }
+            response.ContentLength = bytes.Length;
+            if (HttpMethods.IsHead(request.Method)) return;
             if (truncation.Times > 0)
             {
+                // The whole length is announced, part of it sent, then the connection is cut.
                 var keep = Math.Clamp(truncation.KeepBytes, 0, Math.Max(0, bytes.Length - 1));
-                await response.OutputStream.WriteAsync(bytes.AsMemory(0, keep)).ConfigureAwait(false);
-                await response.OutputStream.FlushAsync().ConfigureAwait(false);
-                response.Abort();
+                await response.Body.WriteAsync(bytes.AsMemory(0, keep)).ConfigureAwait(false);
+                await response.Body.FlushAsync().ConfigureAwait(false);
+                context.Abort();
                 return;
             }
-            await response.OutputStream.WriteAsync(bytes).ConfigureAwait(false);
-            response.Close();
+            await response.Body.WriteAsync(bytes).ConfigureAwait(false);
         }
-        catch (Exception e) when (e is HttpListenerException or IOException or ObjectDisposedException or InvalidOperationException)
+        catch (Exception e) when (e is IOException or OperationCanceledException or ObjectDisposedException or InvalidOperationException)
         {
-            try { response.Abort(); } catch (ObjectDisposedException) { }
+            // The client went away, or the server is stopping.
+            context.Abort();
         }
     }
 
-    private async Task SendEndless(HttpListenerResponse response)
+    private async Task SendEndless(HttpContext context)
     {
+        var response = context.Response;
         response.StatusCode = 200;
         response.ContentType = "application/octet-stream";
-        response.SendChunked = true;
+        // No length is announced, so the body goes out chunked until a bound is reached or the client leaves.
         var chunk = new byte[64 * 1024];
         var until = DateTime.UtcNow.AddMinutes(1);
         long sent = 0;
         while (IsRunning && sent < EndlessLimit && DateTime.UtcNow < until)
         {
-            await response.OutputStream.WriteAsync(chunk).ConfigureAwait(false);
+            // Writes to a connection the client has closed complete without sending: only the flush result tells.
+            var flushed = await response.BodyWriter.WriteAsync(chunk, context.RequestAborted).ConfigureAwait(false);
+            if (flushed.IsCompleted || flushed.IsCanceled) break;
             sent += chunk.Length;
             Interlocked.Add(ref _endlessSent, chunk.Length);
         }
-        response.Abort();
+        context.Abort();
     }
 
-    private static void Answer(HttpListenerResponse response, int status)
+    private static void Answer(HttpResponse response, int status)
     {
         response.StatusCode = status;
-        response.ContentLength64 = 0;
-        response.Close();
+        response.ContentLength = 0;
     }
 
     private static string Key(string path) => (path ?? "").TrimStart('/');

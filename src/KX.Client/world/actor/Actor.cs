@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace KX.Core;
 
-// Least members for the script facade; the actors task completes the class.
+// So far only the members used by the script facade; the actors work completes the class.
 /// <summary>One actor of the current dungeon: its data, position, agent, buffs and commands.</summary>
 public class Actor
 {
@@ -17,7 +17,7 @@ public class Actor
     /// <summary>The actor type the registry files it under.</summary>
     public int actorType;
 
-    // Least members: what a statue is created with until property sets land.
+    // So far: what a statue is created with until property sets land.
     public CusProtobuf.PAvatar avatar;
     public int roleType;
     public float angle;
@@ -27,15 +27,20 @@ public class Actor
     /// <summary>The speech bubble over the actor's head, made on first use.</summary>
     public Bubble Bubble => bubble ??= new Bubble();
 
-    public void SetThingking(bool state) => LeastHooks.Note("Actor.SetThingking:" + state);
+    // Does nothing until the actors work.
+    public void SetThingking(bool state) { }
 
-    public void StartCrossDress() => LeastHooks.Note("Actor.StartCrossDress");
+    // Does nothing until the actors work.
+    public void StartCrossDress() { }
 
-    public void TransCrossDresBack() => LeastHooks.Note("Actor.TransCrossDresBack");
+    // Does nothing until the actors work.
+    public void TransCrossDresBack() { }
 
-    public void OnChangeSceneFxState(int[] fxIds) => LeastHooks.Note("Actor.OnChangeSceneFxState");
+    // Does nothing until the actors work.
+    public void OnChangeSceneFxState(int[] fxIds) { }
 
     public int GetFxCount() => 0;
 
-    public void EnqueueCommand(MotionCommand command) => LeastHooks.Note("Actor.EnqueueCommand:" + command?.GetType().Name);
+    // Does nothing until the actors work.
+    public void EnqueueCommand(MotionCommand command) { }
 }

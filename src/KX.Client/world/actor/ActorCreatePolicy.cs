@@ -1,6 +1,6 @@
 namespace KX.Core;
 
-// Least members: the switches the server messages set; the actors task adds the creation rules.
+// So far: the switches the server messages set; the actors work adds the creation rules.
 /// <summary>The rule book for building and destroying actor models.</summary>
 public class ActorCreatePolicy
 {

@@ -1,6 +1,6 @@
 namespace KX.Core;
 
-// Least members for the level-up record; the actors task completes the data by kind.
+// So far only the members used by the level-up record; the actors work completes the data by kind.
 /// <summary>An actor's data filled from the server's property sets.</summary>
 public class ActorData
 {

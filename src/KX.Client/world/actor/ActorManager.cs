@@ -4,7 +4,7 @@ using KX.Net;
 
 namespace KX.Core;
 
-// Least members for the root driver's start-up and frame order; the actors task completes the class.
+// So far only the members used by the root driver's start-up and frame order; the actors work completes the class.
 /// <summary>The registry of the current dungeon's actors and the player.</summary>
 public sealed class ActorManager
 {
@@ -12,12 +12,15 @@ public sealed class ActorManager
 
     public static ActorManager Instance => instance ??= new ActorManager();
 
-    public void Update() => LeastHooks.Note("ActorManager.Update");
+    // Does nothing until the actors work.
+    public void Update() { }
 
-    public void LateUpdate() => LeastHooks.Note("ActorManager.LateUpdate");
+    // Does nothing until the actors work.
+    public void LateUpdate() { }
 
     /// <summary>Clears every actor for reuse, so that the server's view messages after a reconnect rebuild the world.</summary>
-    public void HandleNetworkReconnection() => LeastHooks.Note("ActorManager.HandleNetworkReconnection");
+    // Does nothing until the actors work.
+    public void HandleNetworkReconnection() { }
 
     /// <summary>The player's actor; null before the player exists.</summary>
     public Actor Player { get; set; }
@@ -39,14 +42,17 @@ public sealed class ActorManager
     }
     public void Destory()
     {
-        LeastHooks.Note("ActorManager.Destory");
         if (instance == this) instance = null;
     }
-    public void SetDisplayEnemies(bool display) => LeastHooks.Note("ActorManager.SetDisplayEnemies:" + display);
-    public void SetDisplayOtherPlayer(bool display) => LeastHooks.Note("ActorManager.SetDisplayOtherPlayer:" + display);
-    public void SetDisplayWildPlayer(bool display) => LeastHooks.Note("ActorManager.SetDisplayWildPlayer:" + display);
-    public void SetDisplayOthersFollower(bool display) => LeastHooks.Note("ActorManager.SetDisplayOthersFollower:" + display);
-    // Least members for the script facade.
+    // Does nothing until the actors work.
+    public void SetDisplayEnemies(bool display) { }
+    // Does nothing until the actors work.
+    public void SetDisplayOtherPlayer(bool display) { }
+    // Does nothing until the actors work.
+    public void SetDisplayWildPlayer(bool display) { }
+    // Does nothing until the actors work.
+    public void SetDisplayOthersFollower(bool display) { }
+    // For the script facade.
     public static bool enableSmoothMovement;
     public static float smoothMoveThreshold;
     public static float smoothStopThreshold;
@@ -79,7 +85,6 @@ public sealed class ActorManager
 
     public Actor CreateCountDownActor(int entityId, int pointId, string title, float duration)
     {
-        LeastHooks.Note("ActorManager.CreateCountDownActor:" + entityId);
         return null;
     }
 
@@ -90,7 +95,7 @@ public sealed class ActorManager
             if (actors[i].actorType == actorType) DestroyActor(actors[i]);
     }
 
-    // Least member: the statue's appearance and role type stand in for its property set until the world records land.
+    // For now the statue's appearance and role type stand in for its property set until the world records land.
     /// <summary>Creates a worship statue under <paramref name="uid"/> at a position, facing <paramref name="angle"/> degrees.</summary>
     public Actor CreateStone(uint uid, PAvatar avatar, int roleType, Vector3 pos, float angle)
     {
@@ -102,7 +107,6 @@ public sealed class ActorManager
     public void DestroyActor(Actor actor)
     {
         if (actor == null) return;
-        LeastHooks.Note("ActorManager.DestroyActor:" + actor.GUID);
         actors.Remove(actor);
     }
 }

@@ -1,6 +1,6 @@
 namespace KX.Core;
 
-// Least members for the root driver's start-up and frame order; the actors task completes the class.
+// So far only the members used by the root driver's start-up and frame order; the actors work completes the class.
 /// <summary>The pool of actor models.</summary>
 public sealed class ActorResManager
 {
@@ -8,17 +8,16 @@ public sealed class ActorResManager
 
     public static ActorResManager Instance => instance ??= new ActorResManager();
 
-    public void Update() => LeastHooks.Note("ActorResManager.Update");
+    // Does nothing until the actors work.
+    public void Update() { }
 
-    public void ClearWhenSwitchingScene(bool force)
-    {
-        LeastHooks.Note("ActorResManager.ClearWhenSwitchingScene:" + force);
-    }
+    // Does nothing until the actors work.
+    public void ClearWhenSwitchingScene(bool force) { }
 
-    public void Reset() => LeastHooks.Note("ActorResManager.Reset");
+    // Does nothing until the actors work.
+    public void Reset() { }
     public void Destroy()
     {
-        LeastHooks.Note("ActorResManager.Destroy");
         if (instance == this) instance = null;
     }
 }

@@ -1,6 +1,6 @@
 namespace KX.Core;
 
-// Least members: the statue ids; the actors task adds the other client-side id ranges.
+// So far: the statue ids; the actors work adds the other client-side id ranges.
 /// <summary>Client-side actor uids, one range per kind of client-made actor.</summary>
 public static class ActorUIDCreator
 {

@@ -1,8 +1,9 @@
 namespace KX.Core;
 
-// Least members for the script facade; the actors task completes the class.
+// So far only the members used by the script facade; the actors work completes the class.
 /// <summary>Named attribute values set by the scripts.</summary>
 public static class AttrManager
 {
-    public static void SetAttr(string[] keys, float[] values) => LeastHooks.Note("AttrManager.SetAttr");
+    // Does nothing until the actors work.
+    public static void SetAttr(string[] keys, float[] values) { }
 }

@@ -1,6 +1,6 @@
 namespace KX.Core;
 
-// Least members for the script facade; the actors task completes the class.
+// So far only the members used by the script facade; the actors work completes the class.
 /// <summary>Plays collecting for a time, then reports the outcome.</summary>
 public sealed class CollectMotionCommand : MotionCommand
 {

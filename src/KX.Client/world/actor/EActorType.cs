@@ -1,6 +1,6 @@
 namespace KX.Core;
 
-// Least members: the kinds the message handlers name; the actors task lists them all.
+// So far: the kinds the message handlers name; the actors task lists them all.
 /// <summary>Actor kinds, as the registry files them.</summary>
 public static class EActorType
 {

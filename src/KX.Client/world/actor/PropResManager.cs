@@ -1,6 +1,6 @@
 namespace KX.Core;
 
-// Least members for the root driver's start-up and frame order; the actors task completes the class.
+// So far only the members used by the root driver's start-up and frame order; the actors work completes the class.
 /// <summary>The pool of attachment objects and its request queue.</summary>
 public sealed class PropResManager
 {
@@ -8,14 +8,16 @@ public sealed class PropResManager
 
     public static PropResManager Instance => instance ??= new PropResManager();
 
-    public void Init() => LeastHooks.Note("PropResManager.Init");
+    // Does nothing until the actors work.
+    public void Init() { }
 
-    public void Update() => LeastHooks.Note("PropResManager.Update");
+    // Does nothing until the actors work.
+    public void Update() { }
 
-    public void Reset() => LeastHooks.Note("PropResManager.Reset");
+    // Does nothing until the actors work.
+    public void Reset() { }
     public void Destroy()
     {
-        LeastHooks.Note("PropResManager.Destroy");
         if (instance == this) instance = null;
     }
 }

@@ -1,6 +1,6 @@
 namespace KX.Core;
 
-// Least members for the root driver's start-up and frame order; the combat task completes the class.
+// So far only the members used by the root driver's start-up and frame order; the combat work completes the class.
 /// <summary>Ground warnings.</summary>
 public sealed class AlarmManager
 {
@@ -8,14 +8,16 @@ public sealed class AlarmManager
 
     public static AlarmManager Instance => instance ??= new AlarmManager();
 
-    public void Init() => LeastHooks.Note("AlarmManager.Init");
+    // Does nothing until the combat work.
+    public void Init() { }
 
-    public void Update() => LeastHooks.Note("AlarmManager.Update");
+    // Does nothing until the combat work.
+    public void Update() { }
 
-    public void Reset() => LeastHooks.Note("AlarmManager.Reset");
+    // Does nothing until the combat work.
+    public void Reset() { }
     public void Destroy()
     {
-        LeastHooks.Note("AlarmManager.Destroy");
         if (instance == this) instance = null;
     }
 }

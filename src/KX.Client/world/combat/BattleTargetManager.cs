@@ -1,6 +1,6 @@
 namespace KX.Core;
 
-// Least members for the root driver's start-up and frame order; the combat task completes the class.
+// So far only the members used by the root driver's start-up and frame order; the combat work completes the class.
 /// <summary>The player's combat target and target selection.</summary>
 public sealed class BattleTargetManager
 {
@@ -8,17 +8,18 @@ public sealed class BattleTargetManager
 
     public static BattleTargetManager Instance => instance ??= new BattleTargetManager();
 
-    public void Init() => LeastHooks.Note("BattleTargetManager.Init");
+    // Does nothing until the combat work.
+    public void Init() { }
 
     public void Destroy()
     {
-        LeastHooks.Note("BattleTargetManager.Destroy");
         if (instance == this) instance = null;
     }
-    // Least members for the script facade.
+    // For the script facade.
     public bool TabTip() => false;
 
-    public void HandSelectLockedTarget(Actor actor) => LeastHooks.Note("BattleTargetManager.HandSelectLockedTarget:" + actor?.GUID);
+    // Does nothing until the combat work.
+    public void HandSelectLockedTarget(Actor actor) { }
 
     public Actor GetTarget() => null;
 }

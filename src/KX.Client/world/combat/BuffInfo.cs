@@ -1,6 +1,6 @@
 namespace KX.Core;
 
-// Least members for the script facade; the buffs task completes the class.
+// So far only the members used by the script facade; the buffs work completes the class.
 /// <summary>One buff on an actor.</summary>
 public class BuffInfo
 {

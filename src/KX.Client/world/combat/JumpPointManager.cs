@@ -1,6 +1,6 @@
 namespace KX.Core;
 
-// Least members for the root driver's start-up and frame order; the navigation task completes the class.
+// So far only the members used by the root driver's start-up and frame order; the navigation work completes the class.
 /// <summary>Navigation missions across maps and teleport missions.</summary>
 public sealed class JumpPointManager
 {
@@ -8,33 +8,36 @@ public sealed class JumpPointManager
 
     public static JumpPointManager Instance => instance ??= new JumpPointManager();
 
-    public void Init() => LeastHooks.Note("JumpPointManager.Init");
+    // Does nothing until the navigation work.
+    public void Init() { }
 
-    public void Update() => LeastHooks.Note("JumpPointManager.Update");
+    // Does nothing until the navigation work.
+    public void Update() { }
 
     public void Destroy()
     {
-        LeastHooks.Note("JumpPointManager.Destroy");
         if (instance == this) instance = null;
     }
-    // Least members for the script facade.
-    public void AddNavigationPos(System.Numerics.Vector3 pos, BaseDelegate<bool> callback) => LeastHooks.Note("JumpPointManager.AddNavigationPos");
+    // For the script facade.
+    // Does nothing until the navigation work.
+    public void AddNavigationPos(System.Numerics.Vector3 pos, BaseDelegate<bool> callback) { }
 
-    public void AddNavigationPos(int targetDupId, System.Numerics.Vector3 pos, BaseDelegate<bool> callback) =>
-        LeastHooks.Note("JumpPointManager.AddNavigationPos:" + targetDupId);
+    // Does nothing until the navigation work.
+    public void AddNavigationPos(int targetDupId, System.Numerics.Vector3 pos, BaseDelegate<bool> callback) { }
 
-    public void AddNavigationPos(int serverId, int targetDupId, int lineIndex, System.Numerics.Vector3 pos, BaseDelegate<bool> callback) =>
-        LeastHooks.Note("JumpPointManager.AddNavigationPos:" + serverId + ":" + targetDupId + ":" + lineIndex);
+    // Does nothing until the navigation work.
+    public void AddNavigationPos(int serverId, int targetDupId, int lineIndex, System.Numerics.Vector3 pos, BaseDelegate<bool> callback) { }
 
-    public void AddNavigationTask(int[] ids, BaseDelegate<bool> callback, int serverId, bool randomPos, int sweep) =>
-        LeastHooks.Note("JumpPointManager.AddNavigationTask");
+    // Does nothing until the navigation work.
+    public void AddNavigationTask(int[] ids, BaseDelegate<bool> callback, int serverId, bool randomPos, int sweep) { }
 
-    public void SendTeleportTask(int targetDupId, int targetNodeId, BaseDelegate<bool> callback) =>
-        LeastHooks.Note("JumpPointManager.SendTeleportTask:" + targetDupId + ":" + targetNodeId);
+    // Does nothing until the navigation work.
+    public void SendTeleportTask(int targetDupId, int targetNodeId, BaseDelegate<bool> callback) { }
 
     public bool IsNearby(int nodeId) => false;
 
     public bool HasNavMission() => false;
 
-    public void CancelJumpTask() => LeastHooks.Note("JumpPointManager.CancelJumpTask");
+    // Does nothing until the navigation work.
+    public void CancelJumpTask() { }
 }

@@ -1,6 +1,6 @@
 namespace KX.Core;
 
-// Least members for the script facade; the AI task completes the class.
+// So far only the members used by the script facade; the AI work completes the class.
 /// <summary>The player's agent: automatic fight and manual skills.</summary>
 public class PlayerAIAgent : AIAgent
 {

@@ -1,6 +1,6 @@
 namespace KX.Core;
 
-// Least members for the root driver's start-up and frame order; the combat task completes the class.
+// So far only the members used by the root driver's start-up and frame order; the combat work completes the class.
 /// <summary>Pending client-side hit simulations.</summary>
 public sealed class SimulateCatchManager
 {
@@ -8,7 +8,9 @@ public sealed class SimulateCatchManager
 
     public static SimulateCatchManager Instance => instance ??= new SimulateCatchManager();
 
-    public void Init() => LeastHooks.Note("SimulateCatchManager.Init");
+    // Does nothing until the combat work.
+    public void Init() { }
 
-    public void Update() => LeastHooks.Note("SimulateCatchManager.Update");
+    // Does nothing until the combat work.
+    public void Update() { }
 }

@@ -1,6 +1,6 @@
 namespace KX.Core;
 
-// Least members for the root driver's start-up and frame order; the combat task completes the class.
+// So far only the members used by the root driver's start-up and frame order; the combat work completes the class.
 /// <summary>The player's manual skill slots and automatic-fight skills.</summary>
 public sealed class SkillsOnPlayerManager
 {
@@ -8,13 +8,15 @@ public sealed class SkillsOnPlayerManager
 
     public static SkillsOnPlayerManager Instance => instance ??= new SkillsOnPlayerManager();
 
-    public void Init() => LeastHooks.Note("SkillsOnPlayerManager.Init");
+    // Does nothing until the combat work.
+    public void Init() { }
 
-    public void Reset() => LeastHooks.Note("SkillsOnPlayerManager.Reset");
+    // Does nothing until the combat work.
+    public void Reset() { }
     public void Destroy()
     {
-        LeastHooks.Note("SkillsOnPlayerManager.Destroy");
         if (instance == this) instance = null;
     }
-    public void ChangeAIState(bool active, bool force) => LeastHooks.Note("SkillsOnPlayerManager.ChangeAIState:" + active + ":" + force);
+    // Does nothing until the combat work.
+    public void ChangeAIState(bool active, bool force) { }
 }

@@ -1,6 +1,6 @@
 namespace KX.Core;
 
-// Least members: the node operations the server messages reach; the dungeon data task adds the rest of the family.
+// So far: the node operations the server messages reach; the dungeon data work adds the rest of the family.
 /// <summary>One node dealer of the dungeon data: it takes the node ids it knows.</summary>
 public abstract class AbstractDupInfoDealer
 {

@@ -3,7 +3,7 @@ using KX.Net;
 
 namespace KX.Core;
 
-// Least members for the loader driver's per-frame limit and the worship statues; the levels task completes the class.
+// So far only the members used by the loader driver's per-frame limit and the worship statues; the levels work completes the class.
 /// <summary>Runs entering, starting, running and leaving a map of one dungeon type.</summary>
 public abstract class AbstractDupProgress
 {
@@ -11,7 +11,8 @@ public abstract class AbstractDupProgress
     public bool IsRunning { get; set; }
 
     /// <summary>The application went to the background while this dungeon runs.</summary>
-    public virtual void OnApplicationLostFocus() => LeastHooks.Note(GetType().Name + ".OnApplicationLostFocus");
+    // Does nothing until the levels work.
+    public virtual void OnApplicationLostFocus() { }
 
     /// <summary>
     /// The worship statues of an outdoor map: every statue goes, then one per guild of the list, in list order, at

@@ -1,6 +1,6 @@
 namespace KX.Core;
 
-// Least members for the script facade; the bags task completes the class.
+// So far only the members used by the script facade; the bags work completes the class.
 /// <summary>The player's bags.</summary>
 public sealed class BagManager
 {

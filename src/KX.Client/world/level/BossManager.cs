@@ -1,6 +1,6 @@
 namespace KX.Core;
 
-// Least members for the script facade; the bosses task completes the class.
+// So far only the members used by the script facade; the bosses work completes the class.
 /// <summary>The bosses' refresh times.</summary>
 public sealed class BossManager
 {
@@ -8,5 +8,6 @@ public sealed class BossManager
 
     public static BossManager Instance => instance ??= new BossManager();
 
-    public void SetRefreshTime(int bossId, long time) => LeastHooks.Note("BossManager.SetRefreshTime:" + bossId + ":" + time);
+    // Does nothing until the bosses work.
+    public void SetRefreshTime(int bossId, long time) { }
 }

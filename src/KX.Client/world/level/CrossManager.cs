@@ -3,7 +3,7 @@ using KX.Net;
 
 namespace KX.Core;
 
-// Least members: the record of the current server; the levels task adds the local-server questions.
+// So far: the record of the current server; the levels work adds the local-server questions.
 /// <summary>The server the player is currently on: 0 is the role's own server.</summary>
 public sealed class CrossManager
 {
@@ -17,7 +17,6 @@ public sealed class CrossManager
 
     public void Init()
     {
-        LeastHooks.Note("CrossManager.Init");
         serverId = 0;
         serverType = 0;
         NetworkEventManager.Instance.RegisterEventHandler((int)EProtocol.EnterServerRsp, OnEnterServerRsp);

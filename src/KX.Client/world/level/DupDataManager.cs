@@ -4,7 +4,7 @@ using KX.Net;
 
 namespace KX.Core;
 
-// Least members for the script facade and the node messages; the dungeon data task completes the class.
+// So far only the members used by the script facade and the node messages; the dungeon data work completes the class.
 /// <summary>The current dungeon's data and its node dealers.</summary>
 public sealed class DupDataManager
 {
@@ -71,9 +71,12 @@ public sealed class DupDataManager
 
     public int CheckIfSameSide(Vector3 pos) => -1;
 
-    public void SetPlayCount(string key, int value) => LeastHooks.Note("DupDataManager.SetPlayCount:" + key + ":" + value);
+    // Does nothing until the dungeon data work.
+    public void SetPlayCount(string key, int value) { }
 
-    public void ResetPlayCount() => LeastHooks.Note("DupDataManager.ResetPlayCount");
+    // Does nothing until the dungeon data work.
+    public void ResetPlayCount() { }
 
-    public void SetCampName(int[] campIds, string[] campNames, string[] serverNames) => LeastHooks.Note("DupDataManager.SetCampName");
+    // Does nothing until the dungeon data work.
+    public void SetCampName(int[] campIds, string[] campNames, string[] serverNames) { }
 }

@@ -20,7 +20,6 @@ public sealed class FuncManager
 
     public void Init()
     {
-        LeastHooks.Note("FuncManager.Init");
         NetworkEventManager.Instance.RegisterEventHandler((int)EProtocol.FuncInitRsp, OnReceiveFuncInitRsq);
         NetworkEventManager.Instance.RegisterEventHandler((int)EProtocol.FuncOpenRsp, OnReceiveFuncOpenRsp);
         NetworkEventManager.Instance.RegisterEventHandler((int)EProtocol.FuncCloseRsp, OnReceiveFuncCloseRsp);
@@ -29,13 +28,11 @@ public sealed class FuncManager
 
     public void Reset()
     {
-        LeastHooks.Note("FuncManager.Reset");
         ClearOpenFuncList();
     }
 
     public void Destroy()
     {
-        LeastHooks.Note("FuncManager.Destroy");
         NetworkEventManager.Instance.RemoveEventHandler((int)EProtocol.FuncInitRsp, OnReceiveFuncInitRsq);
         NetworkEventManager.Instance.RemoveEventHandler((int)EProtocol.FuncOpenRsp, OnReceiveFuncOpenRsp);
         NetworkEventManager.Instance.RemoveEventHandler((int)EProtocol.FuncCloseRsp, OnReceiveFuncCloseRsp);

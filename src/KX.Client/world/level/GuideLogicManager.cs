@@ -3,8 +3,8 @@ using KX.Net;
 
 namespace KX.Core;
 
-// Least members: the step lists, the server's progress messages and the confirmation of completed steps; the
-// guide task adds the pointers, views, delayed showing, the task conditions and the table rows.
+// So far: the step lists, the server's progress messages and the confirmation of completed steps; the
+// guide work adds the pointers, views, delayed showing, the task conditions and the table rows.
 /// <summary>
 /// The tutorial guide: steps grouped by id, the main groups run one at a time in table order; a step that ends is
 /// reported to the server and waits for its confirmation, which a reconnect transfer sends again.
@@ -53,7 +53,6 @@ public sealed class GuideLogicManager
     // TODO(ui): the touch dispatcher's release hook calls OnTriggerRelease once the trigger areas exist.
     public void Init()
     {
-        LeastHooks.Note("GuideLogicManager.Init");
         NetworkEventManager.Instance.RegisterEventHandler((int)EProtocol.GuideInitRsp, OnReceiveGuideInitRsp);
         NetworkEventManager.Instance.RegisterEventHandler((int)EProtocol.GuideCompleteRsp, OnReceiveGuideCompleteRsp);
         foreach (var command in TaskCommands) NotificationManager.Instance.AddCommand(command, OnCommandBack);
@@ -61,11 +60,11 @@ public sealed class GuideLogicManager
         NotificationManager.Instance.AddMessage(ENotificationInfo.UIPanelHide, OnNotificationBack);
     }
 
-    public void Update() => LeastHooks.Note("GuideLogicManager.Update");
+    // Does nothing until the guide work.
+    public void Update() { }
 
     public void LateUpdate()
     {
-        LeastHooks.Note("GuideLogicManager.LateUpdate");
         if (!isInited) return;
         if (needCheckTriggerArray != null && Array.IndexOf(needCheckTriggerArray, true) >= 0) CheckGroupGuides();
         if (updateCheckInProgressHide) CheckInProgressGuides(false);
@@ -74,7 +73,6 @@ public sealed class GuideLogicManager
 
     public void Reset(bool isResetRole)
     {
-        LeastHooks.Note("GuideLogicManager.Reset:" + isResetRole);
         ClearGuide();
         if (needCheckTriggerArray != null) Array.Clear(needCheckTriggerArray);
         updateCheckInProgressShow = false;
@@ -94,7 +92,6 @@ public sealed class GuideLogicManager
 
     public void Destroy()
     {
-        LeastHooks.Note("GuideLogicManager.Destroy");
         NetworkEventManager.Instance.RemoveEventHandler((int)EProtocol.GuideInitRsp, OnReceiveGuideInitRsp);
         NetworkEventManager.Instance.RemoveEventHandler((int)EProtocol.GuideCompleteRsp, OnReceiveGuideCompleteRsp);
         foreach (var command in TaskCommands) NotificationManager.Instance.RemoveCommand(command, OnCommandBack);
@@ -104,7 +101,7 @@ public sealed class GuideLogicManager
         if (instance == this) instance = null;
     }
 
-    // Least form: takes the steps themselves; the guide task builds them from the rows of "guideecont".
+    // Simple form for now: takes the steps themselves; the guide work builds them from the rows of "guideecont".
     /// <summary>Builds the step lists in table order; nothing for an empty table, which leaves the guide finished.</summary>
     public void InitInfo(IList<GuideInfo> rows)
     {
@@ -236,7 +233,6 @@ public sealed class GuideLogicManager
     // TODO(ui): hides or shows the pointers and views of the step on screen once the panels exist.
     public void CheckInProgressGuides(bool checkShow)
     {
-        LeastHooks.Note("GuideLogicManager.CheckInProgressGuides:" + checkShow);
         if (checkShow) updateCheckInProgressShow = false;
         else updateCheckInProgressHide = false;
     }

@@ -3,7 +3,7 @@ using KX.Net;
 
 namespace KX.Core;
 
-// Least members for the root driver's start-up and frame order; the levels task completes the class.
+// So far only the members used by the root driver's start-up and frame order; the levels work completes the class.
 /// <summary>The current map or dungeon, its type, loading progress and status.</summary>
 public sealed class LevelManager
 {
@@ -29,12 +29,12 @@ public sealed class LevelManager
 
     public void Init()
     {
-        LeastHooks.Note("LevelManager.Init");
         NetworkEventManager.Instance.RegisterEventHandler((int)EProtocol.EnterGameRsp, OnReceiveEnterGameRsp);
         NetworkEventManager.Instance.RegisterEventHandler((int)EProtocol.RoleInitRsp, OnReceiveRoleInitRsp);
     }
 
-    public void Update() => LeastHooks.Note("LevelManager.Update");
+    // Does nothing until the levels work.
+    public void Update() { }
 
     /// <summary>
     /// Going to the background the running dungeon is told; coming back with a backlog of more than 1024 messages
@@ -42,7 +42,6 @@ public sealed class LevelManager
     /// </summary>
     public void InOrOutBackground(bool toFront)
     {
-        LeastHooks.Note("LevelManager.InOrOutBackground:" + toFront);
         if (currentProcesser == null) return;
         if (!toFront)
         {
@@ -54,11 +53,12 @@ public sealed class LevelManager
         NetworkStateManager.Instance.TryReconnect();
     }
 
-    public void ExitScene(string reason) => LeastHooks.Note("LevelManager.ExitScene:" + reason);
-    public void RechooseRole() => LeastHooks.Note("LevelManager.RechooseRole");
+    // Does nothing until the levels work.
+    public void ExitScene(string reason) { }
+    // Does nothing until the levels work.
+    public void RechooseRole() { }
     public void Destroy()
     {
-        LeastHooks.Note("LevelManager.Destroy");
         NetworkEventManager.Instance.RemoveEventHandler((int)EProtocol.EnterGameRsp, OnReceiveEnterGameRsp);
         NetworkEventManager.Instance.RemoveEventHandler((int)EProtocol.RoleInitRsp, OnReceiveRoleInitRsp);
         if (instance == this) instance = null;
@@ -101,15 +101,15 @@ public sealed class LevelManager
         user.Sex = rsp.sex;
         NotificationManager.Instance.PostCommand("ROLE_INIT");
     }
-    // Least members for the script facade.
+    // For the script facade.
     /// <summary>The type of the current map or dungeon.</summary>
     public int CurDupType;
 
     public bool CanTransferScene(bool recordTime, short interval)
     {
-        LeastHooks.Note("LevelManager.CanTransferScene:" + recordTime + ":" + interval);
         return true;
     }
 
-    public void TryChangeToLevel(int dupId, int sweep) => LeastHooks.Note("LevelManager.TryChangeToLevel:" + dupId + ":" + sweep);
+    // Does nothing until the levels work.
+    public void TryChangeToLevel(int dupId, int sweep) { }
 }

@@ -1,6 +1,6 @@
 namespace KX.Core;
 
-// Least members: the levels task adds the UI effect shown when no loading screen is wanted.
+// A stand-in for now; the levels work adds the UI effect shown when no loading screen is wanted.
 /// <summary>Shows and hides the loading screens and announces them as game stages.</summary>
 public sealed class LoadingScreenManager
 {
@@ -12,7 +12,7 @@ public sealed class LoadingScreenManager
     {
         NotificationManager.Instance.PostMessage(ENotificationInfo.GAME_STAGE, GMComp.EStageType.ShowLoadingScreen);
         if (needShowLoading) MainUpdate.Instance.ShowLoading(viewType);
-        else LeastHooks.Note("LoadingScreenManager.ShowUIEffect:1307");
+        else { }
     }
 
     public void HideLoadingScreen()

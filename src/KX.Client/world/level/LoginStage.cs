@@ -4,7 +4,7 @@ using KX.Net;
 
 namespace KX.Core;
 
-// Least members: the role list of the role-select scene; the levels task adds the sign-in answer, the mounts, the
+// So far: the role list of the role-select scene; the levels work adds the sign-in answer, the mounts, the
 // camera, the previews and the scene-ready report.
 /// <summary>Stages the account's roles in the role-select scene: one actor per role of the server's list.</summary>
 public class LoginStage
@@ -76,10 +76,8 @@ public class LoginStage
         for (var i = 0; i < roleList.Count; i++)
         {
             var actor = CreateActor(i, roleList[i]);
-            LeastHooks.Note("ActorManager.AppendToLoadingCheckList:" + (i + 1));
             actors.Add(actor);
         }
-        LeastHooks.Note("ActorManager.FinishLoadingCheckAppending");
         return true;
     }
 
@@ -87,7 +85,6 @@ public class LoginStage
     public Actor CreateActor(int index, AuthRoleInfo role)
     {
         if (toCreateActorPos == null) return null;
-        LeastHooks.Note("ActorManager.CreateLoginPlayer:" + (index + 1) + ":" + role.career);
         return new Actor();
     }
 
@@ -95,6 +92,5 @@ public class LoginStage
     public void ChooseIndex(int id)
     {
         if (actors == null || toCreateActorPos == null) return;
-        LeastHooks.Note("LoginStage.ChooseIndex:" + id);
     }
 }

@@ -1,6 +1,6 @@
 namespace KX.Core;
 
-// Least members for the script facade; the maps task completes the class.
+// So far only the members used by the script facade; the maps work completes the class.
 /// <summary>The mini map and the big map.</summary>
 public sealed class MapManager
 {

@@ -1,6 +1,6 @@
 namespace KX.Core;
 
-// Least members for the root driver's start-up and frame order; the levels task completes the class.
+// So far only the members used by the root driver's start-up and frame order; the levels work completes the class.
 /// <summary>The simulated team fight.</summary>
 public sealed class RobPVPManager
 {
@@ -8,16 +8,20 @@ public sealed class RobPVPManager
 
     public static RobPVPManager Instance => instance ??= new RobPVPManager();
 
-    public void Init() => LeastHooks.Note("RobPVPManager.Init");
+    // Does nothing until the levels work.
+    public void Init() { }
 
-    public void Destroy() => LeastHooks.Note("RobPVPManager.Destroy");
-    // Least members for the script facade.
-    public void SetCurrentRobInfo(int[] avatars, long[] values, string[] names) => LeastHooks.Note("RobPVPManager.SetCurrentRobInfo");
+    // Does nothing until the levels work.
+    public void Destroy() { }
+    // For the script facade.
+    // Does nothing until the levels work.
+    public void SetCurrentRobInfo(int[] avatars, long[] values, string[] names) { }
 
-    public void SetCurrentRobInfo2(int[] avatars, int[] partnerAvatars, long[] values, string[] names) =>
-        LeastHooks.Note("RobPVPManager.SetCurrentRobInfo2");
+    // Does nothing until the levels work.
+    public void SetCurrentRobInfo2(int[] avatars, int[] partnerAvatars, long[] values, string[] names) { }
 
     public long[] GetBothSideHPAndHpMax() => [];
 
-    public void SetLoserDie() => LeastHooks.Note("RobPVPManager.SetLoserDie");
+    // Does nothing until the levels work.
+    public void SetLoserDie() { }
 }

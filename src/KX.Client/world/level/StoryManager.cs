@@ -1,6 +1,6 @@
 namespace KX.Core;
 
-// Least members for the root driver's start-up and frame order; the story task completes the class.
+// So far only the members used by the root driver's start-up and frame order; the story work completes the class.
 /// <summary>Running story instances.</summary>
 public sealed class StoryManager
 {
@@ -11,19 +11,22 @@ public sealed class StoryManager
     /// <summary>The couple of the wedding story, from the last wedding-info answer; null before one.</summary>
     public CusProtobuf.WeddingEle storyActorInfo;
 
-    public void Init() => LeastHooks.Note("StoryManager.Init");
+    // Does nothing until the story work.
+    public void Init() { }
 
-    public void Update() => LeastHooks.Note("StoryManager.Update");
+    // Does nothing until the story work.
+    public void Update() { }
 
-    public void Reset() => LeastHooks.Note("StoryManager.Reset");
+    // Does nothing until the story work.
+    public void Reset() { }
 
     public void Destroy()
     {
-        LeastHooks.Note("StoryManager.Destroy");
         if (instance == this) instance = null;
     }
-    public void StartPlayStoryByID(int storyId, bool loop, int node, long timeStamp) =>
-        LeastHooks.Note("StoryManager.StartPlayStoryByID:" + storyId + ":" + loop + ":" + node + ":" + timeStamp);
+    // Does nothing until the story work.
+    public void StartPlayStoryByID(int storyId, bool loop, int node, long timeStamp) { }
 
-    public void StopStory() => LeastHooks.Note("StoryManager.StopStory");
+    // Does nothing until the story work.
+    public void StopStory() { }
 }

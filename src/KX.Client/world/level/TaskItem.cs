@@ -1,6 +1,6 @@
 namespace KX.Core;
 
-// Least members for the level-up record; the tasks task completes the item.
+// So far only the members used by the level-up record; the tasks work completes the item.
 /// <summary>One task and its state.</summary>
 public class TaskItem
 {

@@ -3,7 +3,7 @@ using KX.Net;
 
 namespace KX.Core;
 
-// Least members for the root driver's start-up and frame order; the tasks task completes the class.
+// So far only the members used by the root driver's start-up and frame order; the tasks work completes the class.
 /// <summary>Tasks and their states.</summary>
 public sealed class TaskManager
 {
@@ -13,7 +13,6 @@ public sealed class TaskManager
 
     public void Init()
     {
-        LeastHooks.Note("TaskManager.Init");
         NetworkEventManager.Instance.RegisterEventHandler((int)EProtocol.TaskInitRsp, OnReceiveTaskInitRsp);
     }
 
@@ -38,7 +37,7 @@ public sealed class TaskManager
         foreach (var task in rsp.doingList) unfinishTasks.Add(task.taskId);
     }
 
-    // Task lists by state, stood in for until the tasks task keeps them; each may be null.
+    // Task lists by state, stood in for until the tasks work keeps them; each may be null.
     internal List<TaskItem> acceptable;
     internal List<TaskItem> inProgress;
     internal List<TaskItem> finished;

@@ -3,7 +3,7 @@ using CusProtobuf;
 
 namespace KX.Core;
 
-// Least members for the root driver's start-up and frame order; the levels task completes the class.
+// So far only the members used by the root driver's start-up and frame order; the levels work completes the class.
 /// <summary>Worship statues.</summary>
 public sealed class WorshipManager
 {
@@ -11,18 +11,19 @@ public sealed class WorshipManager
 
     public static WorshipManager Instance => instance ??= new WorshipManager();
 
-    public void Init() => LeastHooks.Note("WorshipManager.Init");
+    // Does nothing until the levels work.
+    public void Init() { }
 
     public void Destroy()
     {
-        LeastHooks.Note("WorshipManager.Destroy");
         if (instance == this) instance = null;
     }
-    // Least members for the script facade.
+    // For the script facade.
     public int[] stonePos;
     public int[] honorImageIdArray;
 
-    public void SetSignature(long guildId, string signature) => LeastHooks.Note("WorshipManager.SetSignature:" + guildId);
+    // Does nothing until the levels work.
+    public void SetSignature(long guildId, string signature) { }
 
     /// <summary>The statues' guilds from the last list: entry i is statue i.</summary>
     public List<PWorshipGuild> guildList;

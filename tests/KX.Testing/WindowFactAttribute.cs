@@ -1,4 +1,7 @@
-namespace KX.Engine.Raylib.Tests;
+using KX.Engine.Raylib;
+using Xunit;
+
+namespace KX.Testing;
 
 /// <summary>A test that needs a real window: skipped, not failed, where no display can be reached.</summary>
 public sealed class WindowFactAttribute : FactAttribute

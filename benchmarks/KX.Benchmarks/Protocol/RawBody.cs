@@ -1,0 +1,58 @@
+using System.Collections;
+using System.Reflection;
+using System.Text;
+using ProtoBuf;
+
+namespace KX.Benchmarks.Protocol;
+
+/// <summary>
+/// Writes a proto2 body for a generated message type from its member attributes alone, without touching the
+/// type's code or its serializer: every member set to a non-default value, records down to a depth, lists
+/// with two elements.
+/// </summary>
+public static class RawBody
+{
+    public static byte[] Of(Type type, int depth)
+    {
+        var body = new List<byte>();
+        foreach (PropertyInfo p in type.GetProperties())
+        {
+            var member = p.GetCustomAttribute<ProtoMemberAttribute>();
+            if (member == null) continue;
+            Type value = p.PropertyType;
+            bool list = value.IsGenericType && typeof(IList).IsAssignableFrom(value) && value != typeof(byte[]);
+            Type element = list ? value.GetGenericArguments()[0] : value;
+            for (int i = 0; i < (list ? 2 : 1); i++)
+            {
+                Field(body, member.Tag, element, depth, i);
+            }
+        }
+        return body.ToArray();
+    }
+
+    private static void Field(List<byte> body, int tag, Type type, int depth, int index)
+    {
+        if (type.IsEnum) type = Enum.GetUnderlyingType(type);
+        if (type == typeof(float)) { Key(body, tag, 5); body.AddRange(BitConverter.GetBytes(1.5f + index)); return; }
+        if (type == typeof(double)) { Key(body, tag, 1); body.AddRange(BitConverter.GetBytes(2.5 + index)); return; }
+        if (type == typeof(string)) { Delimited(body, tag, Encoding.UTF8.GetBytes("名字" + tag + "-" + index)); return; }
+        if (type == typeof(byte[])) { Delimited(body, tag, [1, 2, 3, (byte)index]); return; }
+        if (type.IsPrimitive) { Key(body, tag, 0); Varint(body, (ulong)(tag * 3 + index + 1)); return; }
+        if (type.GetCustomAttribute<ProtoContractAttribute>() != null && depth > 0) Delimited(body, tag, Of(type, depth - 1));
+    }
+
+    private static void Key(List<byte> body, int tag, int wire) => Varint(body, ((ulong)tag << 3) | (uint)wire);
+
+    private static void Delimited(List<byte> body, int tag, byte[] bytes)
+    {
+        Key(body, tag, 2);
+        Varint(body, (ulong)bytes.Length);
+        body.AddRange(bytes);
+    }
+
+    private static void Varint(List<byte> body, ulong v)
+    {
+        for (; v >= 0x80; v >>= 7) body.Add((byte)(v | 0x80));
+        body.Add((byte)v);
+    }
+}

@@ -1,0 +1,147 @@
+using System.Numerics;
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+
+namespace KX.Engine.Raylib;
+
+/// <summary>
+/// Draws the retained UI's draw list: one textured triangle run per batch (a batch is one texture, or one
+/// font's atlas, one material and one clip), flipping y once from the UI's bottom-left origin to the window's
+/// top-left. Glyph quads are cells: each glyph's atlas picture is drawn where it sits in its cell. Everything
+/// goes to the native batch as quads (a triangle as a quad with its last corner twice), the one mode in which
+/// the native batch keeps the texture set before it.
+/// </summary>
+internal sealed class UiRenderer(FontBook fonts, TextureCache textures)
+{
+    // Vertices per run handed to the native batch at once, well under its buffer.
+    private const int Chunk = 3000;
+
+    /// <summary>Runs drawn in the last frame.</summary>
+    public int LastRuns { get; private set; }
+
+    public void Draw(UiDrawList list, int screenHeight)
+    {
+        LastRuns = 0;
+        if (list.Batches.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rect? scissor = null;
+        var vertices = list.Vertices;
+        var indexes = list.Indexes;
+        foreach (var b in list.Batches)
+        {
+            if (b.Clip != scissor)
+            {
+                if (scissor != null) Rl.EndScissorMode();
+                scissor = b.Clip;
+                if (b.Clip is { } c)
+                {
+                    if (c.Width <= 0 || c.Height <= 0) { scissor = null; continue; }
+                    Rl.BeginScissorMode((int)MathF.Floor(c.X), (int)MathF.Floor(screenHeight - c.YMax),
+                        (int)MathF.Ceiling(c.Width), (int)MathF.Ceiling(c.Height));
+                }
+            }
+            LastRuns++;
+            if (b.Font != null) DrawGlyphs(list, b, vertices, screenHeight);
+            else DrawTriangles(b, vertices, indexes, screenHeight);
+        }
+        if (scissor != null) Rl.EndScissorMode();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void DrawTriangles(UiBatch b, ReadOnlySpan<UiVertex> vertices, ReadOnlySpan<int> indexes, int h)
+    {
+        var id = b.Texture is { IsDestroyed: false } t ? textures.Get(t).Id : Rlgl.GetTextureIdDefault();
+        var end = b.IndexStart + b.IndexCount - b.IndexCount % 3;
+        for (var start = b.IndexStart; start < end; start += Chunk)
+        {
+            var n = Math.Min(Chunk, end - start);
+            Rlgl.CheckRenderBatchLimit(n / 3 * 4);
+            Rlgl.SetTexture(id);
+            Rlgl.Begin(DrawMode.Quads);
+            for (var i = start; i < start + n; i += 3)
+            {
+                Put(vertices[indexes[i]], h);
+                Put(vertices[indexes[i + 1]], h);
+                Put(vertices[indexes[i + 2]], h);
+                Put(vertices[indexes[i + 2]], h);
+            }
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+        }
+    }
+
+    private void DrawGlyphs(UiDrawList list, UiBatch b, ReadOnlySpan<UiVertex> vertices, int h)
+    {
+        var font = fonts.Get(b.Font, null);
+        if (font.GlyphCount == 0 || font.BaseSize <= 0) return;
+        var atlas = font.Texture;
+        var quads = b.VertexCount / 4;
+        var glyphs = list.Glyphs;
+        for (var q0 = 0; q0 < quads; q0 += Chunk / 12)
+        {
+            var n = Math.Min(Chunk / 12, quads - q0);
+            Rlgl.CheckRenderBatchLimit(n * 8);
+            Rlgl.SetTexture(atlas.Id);
+            Rlgl.Begin(DrawMode.Quads);
+            for (var q = q0; q < q0 + n; q++)
+            {
+                var gi = b.GlyphStart + q;
+                if (gi >= glyphs.Count) break;
+                var code = glyphs[gi];
+                var bold = (code & UiText.BoldFlag) != 0;
+                code &= ~UiText.BoldFlag;
+                var v = b.VertexStart + q * 4;
+                Glyph(font, atlas, code, vertices[v], vertices[v + 1], vertices[v + 2], vertices[v + 3], h, 0);
+                if (bold) Glyph(font, atlas, code, vertices[v], vertices[v + 1], vertices[v + 2], vertices[v + 3], h, 1);
+            }
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+        }
+    }
+
+    // The glyph's picture inside its cell: the cell is the pen advance wide and the font size high.
+    private static void Glyph(Raylib_cs.Font font, Texture2D atlas, int code, UiVertex ll, UiVertex ul, UiVertex ur, UiVertex lr,
+        int h, float shift)
+    {
+        var info = Rl.GetGlyphInfo(font, code);
+        var rec = Rl.GetGlyphAtlasRec(font, code);
+        var adv = info.AdvanceX != 0 ? info.AdvanceX : rec.Width;
+        if (adv <= 0 || rec.Width <= 0 || rec.Height <= 0) return;
+        var fx0 = info.OffsetX / adv;
+        var fx1 = (info.OffsetX + rec.Width) / adv;
+        var fy0 = info.OffsetY / (float)font.BaseSize; // from the top
+        var fy1 = (info.OffsetY + rec.Height) / font.BaseSize;
+        var u0 = rec.X / atlas.Width;
+        var u1 = (rec.X + rec.Width) / atlas.Width;
+        var v0 = rec.Y / atlas.Height;
+        var v1 = (rec.Y + rec.Height) / atlas.Height;
+        var offset = new Vector2(shift, 0);
+        var pLl = At(ll, ul, ur, lr, fx0, fy1) + offset;
+        var pUl = At(ll, ul, ur, lr, fx0, fy0) + offset;
+        var pUr = At(ll, ul, ur, lr, fx1, fy0) + offset;
+        var pLr = At(ll, ul, ur, lr, fx1, fy1) + offset;
+        Put(pLl, new Vector2(u0, v1), ll.Color, h);
+        Put(pUl, new Vector2(u0, v0), ul.Color, h);
+        Put(pUr, new Vector2(u1, v0), ur.Color, h);
+        Put(pLr, new Vector2(u1, v1), lr.Color, h);
+    }
+
+    private static Vector2 At(UiVertex ll, UiVertex ul, UiVertex ur, UiVertex lr, float fx, float fyFromTop)
+    {
+        var top = Vector2.Lerp(ul.Position, ur.Position, fx);
+        var bottom = Vector2.Lerp(ll.Position, lr.Position, fx);
+        return Vector2.Lerp(top, bottom, fyFromTop);
+    }
+
+    private static void Put(UiVertex v, int h) => Put(v.Position, v.Uv, v.Color, h);
+
+    private static void Put(Vector2 p, Vector2 uv, KX.Engine.Color c, int h)
+    {
+        var (r, g, b, a) = c.ToBytes();
+        Rlgl.Color4ub(r, g, b, a);
+        Rlgl.TexCoord2f(uv.X, uv.Y);
+        Rlgl.Vertex2f(p.X, h - p.Y);
+    }
+}

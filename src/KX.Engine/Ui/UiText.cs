@@ -1,0 +1,333 @@
+using System.Numerics;
+using System.Text;
+
+namespace KX.Engine;
+
+/// <summary>
+/// A text in the element's rectangle: a font and size, weight and slant, line spacing, one of nine alignments,
+/// wrapping and what to do with lines that do not fit, and rich-text tags (see <see cref="RichText"/>). Its mesh
+/// holds one quad per visible glyph, in order, and none for tags or whitespace, so that effects can find a
+/// glyph by its index. Texts longer than <see cref="MaxCharacters"/> are cut, with a log line.
+/// </summary>
+public sealed class UiText : UiVisual
+{
+    public const int MaxCharacters = 16000;
+
+    private static readonly HashSet<UiText> Live = [];
+
+    private string _text = string.Empty;
+    private Font _font = Font.Default;
+    private int _size = 20;
+    private UiFontStyle _style;
+    private float _lineSpacing = 1;
+    private TextAlign _align = TextAlign.TopLeft;
+    private UiTextWrap _wrap = UiTextWrap.Wrap;
+    private UiTextSpill _spill = UiTextSpill.Truncate;
+    private bool _rich = true;
+    private bool _warnedFont;
+
+    private readonly List<UiStyledChar> _chars = [];
+    private readonly List<float> _advances = [];
+    private readonly List<UiGlyph> _glyphs = [];
+    private readonly List<(int Start, int End, float Width, float Height)> _lines = [];
+    private bool _charsStale = true;
+    private int _shownLines;
+
+    /// <summary>A font's glyph atlas was rebuilt (new characters); texts in that font have been laid out again.</summary>
+    public static event Action<Font> FontAtlasRebuilt;
+
+    public string Text
+    {
+        get => _text;
+        set
+        {
+            value ??= string.Empty;
+            if (value.Length > MaxCharacters)
+            {
+                EngineLog.Warning($"UI text \"{Name}\": {value.Length} characters cut to {MaxCharacters}");
+                value = value[..MaxCharacters];
+            }
+            if (_text == value) return;
+            _text = value;
+            TextChanged();
+        }
+    }
+
+    /// <summary>The font; null is a missing font: logged once, nothing drawn.</summary>
+    public Font Font
+    {
+        get => _font;
+        set { if (_font != value) { _font = value; _warnedFont = false; TextChanged(); } }
+    }
+
+    public int FontSize
+    {
+        get => _size;
+        set
+        {
+            var v = Math.Clamp(value, 0, UiTextMarkup.MaxTagSize);
+            if (_size != v) { _size = v; TextChanged(); }
+        }
+    }
+
+    public UiFontStyle Style { get => _style; set { if (_style != value) { _style = value; TextChanged(); } } }
+
+    /// <summary>Line height as a multiple of the line's largest size.</summary>
+    public float LineSpacing
+    {
+        get => _lineSpacing;
+        set
+        {
+            var v = float.IsFinite(value) ? value : 1;
+            if (_lineSpacing != v) { _lineSpacing = v; MarkMeshChanged(); }
+        }
+    }
+
+    public TextAlign Align { get => _align; set { if (_align != value) { _align = value; MarkMeshChanged(); } } }
+
+    public UiTextWrap Wrap { get => _wrap; set { if (_wrap != value) { _wrap = value; MarkMeshChanged(); } } }
+
+    public UiTextSpill Spill { get => _spill; set { if (_spill != value) { _spill = value; MarkMeshChanged(); } } }
+
+    /// <summary>Reads tags in the text (on by default); off shows them as text.</summary>
+    public bool RichText { get => _rich; set { if (_rich != value) { _rich = value; TextChanged(); } } }
+
+    public override Font DrawFont => _font;
+
+    /// <summary>The visible glyphs of the last layout, in quad order.</summary>
+    public IReadOnlyList<UiGlyph> Glyphs
+    {
+        get { _ = Mesh; return _glyphs; }
+    }
+
+    /// <summary>Lines shown at the last layout.</summary>
+    public int LineCount
+    {
+        get { _ = Mesh; return _shownLines; }
+    }
+
+    /// <summary>Width of the widest line when nothing wraps.</summary>
+    public float NeededWidth
+    {
+        get
+        {
+            if (!Prepare()) return 0;
+            BreakLines(float.PositiveInfinity);
+            var w = 0f;
+            foreach (var l in _lines) w = Math.Max(w, l.Width);
+            InvalidateLayout();
+            return w;
+        }
+    }
+
+    /// <summary>Height of all lines, wrapped at the rectangle's width when the text wraps.</summary>
+    public float NeededHeight
+    {
+        get
+        {
+            if (!Prepare()) return 0;
+            UiSystem.EnsureLayout();
+            BreakLines(WrapWidth(Rect.LaidBox));
+            var h = 0f;
+            foreach (var l in _lines) h += l.Height;
+            InvalidateLayout();
+            return h;
+        }
+    }
+
+    public override void OnCreated()
+    {
+        base.OnCreated();
+        Live.Add(this);
+    }
+
+    public override void OnRemoved()
+    {
+        Live.Remove(this);
+        base.OnRemoved();
+    }
+
+    /// <summary>The backend rebuilt <paramref name="font"/>'s glyph atlas: lay its texts out again and tell the listeners.</summary>
+    public static void ReportAtlasRebuilt(Font font)
+    {
+        foreach (var t in Live)
+            if (t._font == font || font == null || font.IsBuiltIn && t._font is { IsBuiltIn: true }) t.MarkMeshChanged();
+        var handlers = FontAtlasRebuilt;
+        if (handlers == null) return;
+        foreach (var h in handlers.GetInvocationList())
+        {
+            try { ((Action<Font>)h)(font); }
+            catch (Exception e) { EngineLog.Thrown(e); }
+        }
+    }
+
+    internal static void ResetAll() => Live.Clear();
+
+    protected override bool AllowsEmptyBox => _wrap == UiTextWrap.Overflow || _spill == UiTextSpill.Overflow;
+
+    protected override void Build(UiMesh mesh, Rect box)
+    {
+        _glyphs.Clear();
+        _shownLines = 0;
+        if (!Prepare()) return;
+        BreakLines(WrapWidth(box));
+        // Lines that fit the height (all of them when they may spill over).
+        var total = 0f;
+        var shown = 0;
+        foreach (var l in _lines)
+        {
+            if (_spill == UiTextSpill.Truncate && total + l.Height > box.Height + 0.01f) break;
+            total += l.Height;
+            shown++;
+        }
+        _shownLines = shown;
+        var col = (int)_align % 3; // 0 left, 1 centre, 2 right
+        var row = (int)_align / 3; // 0 top, 1 middle, 2 bottom
+        var top = row switch
+        {
+            0 => box.YMax,
+            1 => box.YMax - (box.Height - total) / 2,
+            _ => box.Y + total,
+        };
+        var tint = Color;
+        for (var li = 0; li < shown; li++)
+        {
+            var (start, end, width, height) = _lines[li];
+            var x = col switch { 0 => box.X, 1 => box.X + (box.Width - width) / 2, _ => box.XMax - width };
+            var bottom = top - height;
+            for (var i = start; i < end; i++)
+            {
+                var c = _chars[i];
+                var adv = _advances[i];
+                if (!IsBlank(c.Character))
+                {
+                    var color = c.Color is { } tag ? tag with { A = tag.A * tint.A } : tint;
+                    var min = new Vector2(x, bottom);
+                    var max = new Vector2(x + adv, bottom + c.Size);
+                    mesh.AddGlyph(c.Character, min, max, c.Italic ? c.Size * 0.2f : 0, color);
+                    if (c.Bold) mesh.Glyphs[^1] |= BoldFlag;
+                    _glyphs.Add(new UiGlyph(_glyphs.Count, c.SourceIndex, c.Character, KX.Engine.Rect.MinMax(min.X, min.Y, max.X, max.Y), color, c.Size, li));
+                }
+                x += adv;
+            }
+            top = bottom;
+        }
+    }
+
+    /// <summary>Set on a glyph's character in <see cref="UiMesh.Glyphs"/> when it is drawn bold.</summary>
+    public const int BoldFlag = 1 << 30;
+
+    private void TextChanged()
+    {
+        _charsStale = true;
+        MarkMeshChanged();
+    }
+
+    // Reads the tags and asks the backend for the advances; false when there is nothing to lay out.
+    private bool Prepare()
+    {
+        if (_font == null)
+        {
+            if (!_warnedFont && _text.Length > 0)
+            {
+                _warnedFont = true;
+                EngineLog.Warning($"UI text \"{Name}\" has no font; nothing is drawn");
+            }
+            return false;
+        }
+        if (_charsStale)
+        {
+            _charsStale = false;
+            UiTextMarkup.Read(_text, _rich, _size, (_style & UiFontStyle.Bold) != 0, (_style & UiFontStyle.Italic) != 0, _chars);
+            _advances.Clear();
+            var backend = Engine.Current?.Backend;
+            if (backend != null && _chars.Count > 0)
+            {
+                var sb = new StringBuilder(_chars.Count);
+                foreach (var c in _chars)
+                    if (c.Character < 0x10000) sb.Append((char)c.Character);
+                    else sb.Append(char.ConvertFromUtf32(c.Character));
+                backend.PrepareGlyphs(_font, sb.ToString());
+            }
+            foreach (var c in _chars)
+            {
+                float adv;
+                if (c.Character == '\n' || c.Character == '\r') adv = 0;
+                else if (c.Character == '\t') adv = 4 * Advance(backend, ' ', c.Size);
+                else adv = Advance(backend, c.Character, c.Size);
+                _advances.Add(adv);
+            }
+        }
+        return _chars.Count > 0;
+    }
+
+    private float Advance(IEngineBackend backend, int character, int size) =>
+        backend?.GlyphAdvance(_font, character, size) ?? IEngineBackend.EstimateGlyph(character, size);
+
+    private float WrapWidth(Rect box) => _wrap == UiTextWrap.Wrap && box.Width > 0 ? box.Width : float.PositiveInfinity;
+
+    private void InvalidateLayout() => _lines.Clear();
+
+    // Lines: explicit line ends, then breaks where a line would pass the width: after a space, between two wide
+    // characters, or inside a word longer than the line.
+    private void BreakLines(float maxWidth)
+    {
+        _lines.Clear();
+        var start = 0;
+        var width = 0f;
+        var tallest = 0;
+        var breakAt = -1;
+        float widthAtBreak = 0;
+        int tallestAtBreak = 0;
+        for (var i = 0; i < _chars.Count; i++)
+        {
+            var c = _chars[i];
+            if (c.Character == '\n')
+            {
+                AddLine(start, i, width, tallest);
+                start = i + 1;
+                width = 0;
+                tallest = 0;
+                breakAt = -1;
+                continue;
+            }
+            var wide = IsWide(c.Character);
+            if (wide && i > start) { breakAt = i; widthAtBreak = width; tallestAtBreak = tallest; }
+            var adv = _advances[i];
+            if (width + adv > maxWidth && i > start && !IsBlank(c.Character))
+            {
+                int cut;
+                float cutWidth;
+                int cutTallest;
+                if (breakAt > start) { cut = breakAt; cutWidth = widthAtBreak; cutTallest = tallestAtBreak; }
+                else { cut = i; cutWidth = width; cutTallest = tallest; }
+                AddLine(start, cut, cutWidth, cutTallest);
+                start = cut;
+                while (start < _chars.Count && start < i && IsSpace(_chars[start].Character)) start++;
+                width = 0;
+                tallest = 0;
+                for (var k = start; k < i; k++) { width += _advances[k]; tallest = Math.Max(tallest, _chars[k].Size); }
+                breakAt = -1;
+            }
+            width += adv;
+            tallest = Math.Max(tallest, c.Size);
+            if (IsSpace(c.Character)) { breakAt = i + 1; widthAtBreak = width; tallestAtBreak = tallest; }
+        }
+        AddLine(start, _chars.Count, width, tallest);
+    }
+
+    private void AddLine(int start, int end, float width, int tallest)
+    {
+        // Trailing spaces take no room at the line's end.
+        var e = end;
+        while (e > start && IsSpace(_chars[e - 1].Character)) { width -= _advances[e - 1]; e--; }
+        if (tallest == 0) tallest = _size;
+        _lines.Add((start, end, Math.Max(0, width), tallest * _lineSpacing));
+    }
+
+    private static bool IsSpace(int c) => c == ' ' || c == '\t' || c == '\u3000';
+
+    private static bool IsBlank(int c) => c <= ' ' || c == '\u3000' || c == '\u00A0' || c is >= 0x2000 and <= 0x200B;
+
+    private static bool IsWide(int c) => c < 0x10000 ? TextLayout.IsWide((char)c) : c >= 0x20000;
+}

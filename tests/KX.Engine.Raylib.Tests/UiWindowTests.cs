@@ -1,0 +1,116 @@
+using System.Numerics;
+
+namespace KX.Engine.Raylib.Tests;
+
+[Trait("Category", "Window")]
+public sealed class UiWindowTests : IDisposable
+{
+    private readonly string _root = Directory.CreateTempSubdirectory("kx-uiwindow-").FullName;
+
+    public void Dispose() => Directory.Delete(_root, true);
+
+    private static T Add<T>(Component parent, string name, Vector2 size, Vector2 offset) where T : UiVisual, new()
+    {
+        var o = new EngineObject(name);
+        o.Transform.SetParent(parent.Transform);
+        var v = o.AddComponent<T>();
+        v.Rect.ExtraSize = size;
+        v.Rect.Offset = offset;
+        return v;
+    }
+
+    // A test panel of every kind of visual, made for 1280 x 720 and scaled by height.
+    private static UiBoard BuildPanel()
+    {
+        var board = new EngineObject("panel").AddComponent<UiBoard>();
+        board.MadeForSize = new Vector2(1280, 720);
+        board.ScaleRule = UiScaleRule.ByHeight;
+
+        // An atlas: a framed square (white border 8 px, grey middle) and a chequer tile.
+        var atlas = new Texture(64, 32, "atlas");
+        for (var y = 0; y < 32; y++)
+            for (var x = 0; x < 32; x++)
+            {
+                var edge = x < 8 || y < 8 || x >= 24 || y >= 24;
+                atlas.SetPixelAt(x, y, edge ? Color.White : Color.Gray);
+                atlas.SetPixelAt(32 + x, y, ((x / 8) + (y / 8)) % 2 == 0 ? Color.Red : Color.Yellow);
+            }
+        var frame = new Sprite("frame", atlas, new Rect(0, 0, 32, 32)) { Borders = new Vector4(8, 8, 8, 8) };
+        var tile = new Sprite("tile", atlas, new Rect(32, 0, 32, 32));
+
+        var back = Add<UiPicture>(board, "back", new Vector2(1200, 640), Vector2.Zero);
+        back.Sprite = frame;
+        back.Kind = UiPictureKind.Sliced;
+        back.Color = new Color(0.3f, 0.4f, 0.6f);
+
+        var tiles = Add<UiPicture>(back, "tiles", new Vector2(200, 120), new Vector2(-450, 200));
+        tiles.Sprite = tile;
+        tiles.Kind = UiPictureKind.Tiled;
+
+        var bar = Add<UiPicture>(back, "bar", new Vector2(300, 30), new Vector2(-150, 200));
+        bar.Kind = UiPictureKind.Filled;
+        bar.FillWay = UiFillWay.Horizontal;
+        bar.FillPart = 0.6f;
+        bar.Color = Color.Green;
+
+        var dial = Add<UiPicture>(back, "dial", new Vector2(140, 140), new Vector2(150, 200));
+        dial.Kind = UiPictureKind.Filled;
+        dial.FillWay = UiFillWay.FullTurn;
+        dial.FillStart = 2;
+        dial.FillPart = 0.7f;
+        dial.Color = Color.Yellow;
+
+        // A clip holding a larger picture: only the clip's 160 x 100 shows.
+        var window = Add<UiPicture>(back, "window", new Vector2(160, 100), new Vector2(400, 200));
+        window.Color = Color.Black;
+        window.Owner.AddComponent<UiClip>();
+        var big = Add<UiTexturePicture>(window, "big", new Vector2(400, 400), new Vector2(60, -60));
+        var gradient = new Texture(2, 2, "gradient");
+        gradient.SetPixelAt(0, 0, Color.Red);
+        gradient.SetPixelAt(1, 0, Color.Blue);
+        gradient.SetPixelAt(0, 1, Color.Green);
+        gradient.SetPixelAt(1, 1, Color.White);
+        big.Texture = gradient;
+
+        var shape = Add<UiShape>(back, "shape", new Vector2(100, 100), new Vector2(-450, -50));
+        shape.SetMesh([new(-60, -50), new(0, 60), new(60, -50)], [Color.Red, Color.Green, Color.Blue], null, [0, 1, 2]);
+
+        var turned = Add<UiPicture>(back, "turned", new Vector2(160, 24), new Vector2(-250, -50));
+        turned.Rect.Turn = 30;
+        turned.Color = new Color(1, 0.5f, 0);
+
+        var text = Add<UiText>(back, "text", new Vector2(560, 160), new Vector2(150, -50));
+        text.FontSize = 36;
+        text.Text = "<color=#ff8080>Rich</color> <b>bold</b> <i>slant</i>\n<size=48>大</size>中文 <color=yellow>UI</color>";
+        text.Align = TextAlign.Center;
+
+        var right = Add<UiText>(back, "right", new Vector2(500, 60), new Vector2(300, -250));
+        right.FontSize = 28;
+        right.Align = TextAlign.BottomRight;
+        right.Text = "right aligned, bottom";
+        return board;
+    }
+
+    [WindowFact]
+    public void A_test_panel_draws_as_its_reference_image()
+    {
+        var backend = new RaylibBackend("kx ui test");
+        var engine = Engine.Start(backend, EngineOptions.UnderRoot(_root));
+        Texture screen;
+        try
+        {
+            BuildPanel();
+            engine.RunFrame();
+            engine.RunFrame();
+            screen = backend.ReadScreen();
+            // One run per texture, font and clip change, not one per quad.
+            Assert.InRange(backend.UiRuns, 3, 16);
+            Assert.True(UiSystem.DrawList.IndexCount / 3 > backend.UiRuns * 2);
+        }
+        finally
+        {
+            engine.Shutdown();
+        }
+        ReferenceImage.AssertMatches("ui-panel.png", screen);
+    }
+}

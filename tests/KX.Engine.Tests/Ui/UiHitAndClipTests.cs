@@ -1,0 +1,78 @@
+using System.Numerics;
+
+namespace KX.Engine.Tests.Ui;
+
+public sealed class UiHitAndClipTests : UiTest
+{
+    [Fact]
+    public void Clips_narrow_their_children_and_nested_clips_intersect()
+    {
+        var board = NewBoard();
+        var outer = NewVisual<UiPicture>(board, "outer", new Vector2(200, 200)); // 540..740 x 260..460
+        outer.Owner.AddComponent<UiClip>();
+        var inner = NewRect(outer, "inner", new Vector2(100, 100));
+        inner.Offset = new Vector2(80, 0); // 670..770 x 310..410
+        inner.Owner.AddComponent<UiClip>();
+        var child = NewVisual<UiPicture>(inner, "child", new Vector2(300, 300));
+        var free = NewVisual<UiPicture>(board, "free", new Vector2(10, 10));
+        Engine.Step();
+        Assert.Null(Drawn(outer).Clip);
+        AssertRect(new Rect(670, 310, 70, 100), Drawn(child).Clip.Value);
+        Assert.Null(Drawn(free).Clip);
+
+        // Hits honour the clip: the child's own rectangle reaches (780, 360), but its clip ends at 740.
+        Assert.Same(child, UiHits.TopAt(new Vector2(700, 360)));
+        Assert.Same(free, UiHits.TopAt(new Vector2(640, 360)));
+        Assert.Null(UiHits.TopAt(new Vector2(780, 360)));
+        Assert.Same(outer, UiHits.TopAt(new Vector2(600, 300)));
+    }
+
+    [Fact]
+    public void The_top_most_visual_by_board_order_then_sibling_order_takes_the_hit()
+    {
+        var low = NewBoard("low", 1);
+        var high = NewBoard("high", 5);
+        var under = NewVisual<UiPicture>(high, "under", new Vector2(100, 100));
+        var over = NewVisual<UiPicture>(high, "over", new Vector2(100, 100));
+        var other = NewVisual<UiPicture>(low, "other", new Vector2(400, 400));
+        var p = new Vector2(640, 360);
+        Assert.Same(over, UiHits.TopAt(p));
+        var all = new List<UiVisual>();
+        UiHits.AllAt(p, all);
+        Assert.Equal([over, under, other], all);
+
+        over.TakesHits = false;
+        Assert.Same(under, UiHits.TopAt(p));
+        under.Rect.IndexAmongSiblings = 5;
+        over.TakesHits = true;
+        Assert.Same(under, UiHits.TopAt(p));
+        high.DrawOrder = 0;
+        Assert.Same(other, UiHits.TopAt(p));
+        high.Owner.SetActive(false);
+        Assert.Same(other, UiHits.TopAt(p));
+        Assert.Null(UiHits.TopAt(new Vector2(10, 10)));
+    }
+
+    [Fact]
+    public void Hits_follow_a_turned_element()
+    {
+        var bar = NewVisual<UiPicture>(NewBoard(), "bar", new Vector2(200, 20));
+        Assert.Same(bar, UiHits.TopAt(new Vector2(720, 360)));
+        bar.Rect.Turn = 90;
+        Assert.Null(UiHits.TopAt(new Vector2(720, 360)));
+        Assert.Same(bar, UiHits.TopAt(new Vector2(640, 440)));
+    }
+
+    [Fact]
+    public void Touches_keep_their_finger_ids_and_stages()
+    {
+        Backend.TouchDown(3, new Vector2(10, 10));
+        Backend.TouchDown(7, new Vector2(20, 20));
+        Engine.Step();
+        Assert.Equal([(3, TouchStage.Down), (7, TouchStage.Down)], Input.Touches.Select(t => (t.Finger, t.Stage)));
+        Backend.TouchMove(7, new Vector2(25, 20));
+        Backend.TouchUp(3, new Vector2(10, 10));
+        Engine.Step();
+        Assert.Equal([(3, TouchStage.Up), (7, TouchStage.Moved)], Input.Touches.Select(t => (t.Finger, t.Stage)));
+    }
+}
