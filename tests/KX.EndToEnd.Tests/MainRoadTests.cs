@@ -23,6 +23,13 @@ public sealed class MainRoadTests : IDisposable
              GMComp.EStageType.InitAfterUpdateRes, GMComp.EStageType.LuaStart, GMComp.EStageType.HideLoadingScreen],
             _f.Stages);
         Assert.True(_f.Logged("[sample] main 0"), _f.LogText());
+
+        // "main" 0 came after the real table stage: every start-up file fetched through the broker and decoded.
+        Assert.True(_f.Logged("[启动-5] 配置表加载完毕."));
+        Assert.Equal(0, TableManager.count);
+        Assert.Equal(ExlDataElement.Status.Loaded, ExlDataManger.Instance.FindTheSameData("exlfile/langalltextecont").LoadStatus);
+        Assert.Contains(DupTable.dupConfigEContCSList, r => r.dupType == (uint)CusProtobuf.EdupTypeECont.Guide);
+        Assert.Equal(4, ActorTable.charactorBaseInfoEContList.Count);
         Assert.Equal(["AuthReq token=sample-token", "RoleListReq"], _f.Login.Seen);
         Assert.True(_f.Logged("[sample]   role 10001 Wanderer level 12 career 1"), _f.LogText());
         Assert.Equal(_f.Login.Sessions.Single(), UserDataManager.Instance.Session);

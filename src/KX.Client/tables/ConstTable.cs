@@ -1,12 +1,21 @@
 using System.Globalization;
+using CusProtobuf;
 
 namespace KX.Core;
 
-// Least members: the config-table task completes the table and runs Config.ApplyStartUpConstants once
-// "constecont" has loaded.
+// Least members: the constants' own work builds the lookup from the rows and runs Config.ApplyStartUpConstants
+// once "constecont" has loaded.
 /// <summary>Constants by id from the constants table "constecont".</summary>
 public static class ConstTable
 {
+    public const string ConstFile = "constecont";
+
+    /// <summary>The rows of "constecont" in file order; null until loaded.</summary>
+    public static List<ConstECont> constEContList;
+
+    public static void LoadData(BaseDelegate<bool> finish) =>
+        TableFile.Load<ConstECont_Assemble>(ConstFile, finish, c => constEContList = c.constEContList);
+
     /// <summary>The content of the constant; null while the table is not loaded or the id is missing.</summary>
     public static string GetContentByID(int id) => LeastHooks.Constants?.Invoke(id);
 

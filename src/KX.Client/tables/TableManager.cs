@@ -1,33 +1,122 @@
-using System.Collections;
-
 namespace KX.Core;
 
-// TODO(tables): least members for the start-up chain. The native tables "load" over the next frame and the
-// callbacks come in their order; the config-table task replaces the body with the real load.
-/// <summary>Native table loading in a fixed order and the front of the script-side tables.</summary>
+/// <summary>
+/// The owner of table loading: after the hot update it starts the language preload and the native loaders in
+/// their fixed order, and reports once when all of them are in. A table file that fails during start-up shows the
+/// loading view's tip; its OK fetches the failed files again and reruns the loaders that have not reported.
+/// Also the front of the script-side tables.
+/// </summary>
 public sealed class TableManager
 {
     private static TableManager instance;
 
-    private BaseDelegate onLoaded;
+    // The start-up loaders in their order; each reports once through its own slot.
+    private static readonly Action<BaseDelegate<bool>>[] StartUpLoaders =
+    [
+        GuideTable.LoadData, GuideTipsTable.LoadData, ActorTable.LoadData, DupTable.LoadData, SkillTable.LoadData,
+        MonsterTable.LoadData, ConstTable.LoadData, BuffTable.LoadData, FollowerTable.LoadData, FxTable.LoadData,
+        SceneFxTable.LoadData, ExpressionTable.LoadData, FuncTable.LoadData, SnareTable.LoadData, PKRuleTable.LoadData,
+        StoryActionTable.LoadData, StoryDialogTable.LoadData, StoryEntityTable.LoadData, BelongingTable.LoadData,
+        PeakLvlTable.LoadData, FowingLightTable.LoadData, DressFlowLightTable.LoadData, FantasyTable.LoadData,
+        RobotTable.LoadData, LoadingTable.LoadData, MorphTable.LoadData, ScreenOffsetTable.LoadData,
+        SnatchTable.LoadData, IntrutionTable.LoadData, EntityTable.LoadData, SceneAITable.LoadData,
+        KX.PB.MainIconTable.LoadData, CrossDressTable.LoadData, OutLineTable.LoadData, NameByteTable.LoadData,
+        PatrolTable.LoadData, LangAllTextTable.LoadData,
+    ];
+
+    // The language preload: each reports once, after its last file.
+    private static readonly Action<BaseDelegate>[] PreloadLoaders = [DiffLanguageResTable.LoadData, MultiLanguageTable.LoadData];
+
+    public static int count;
+    public static int preloadCount;
+
+    private BaseDelegate onConfigLoaded;
+    private bool[] reported;
+    private bool[] preloadReported;
+    private bool failureShown;
 
     public static TableManager Instance => instance ??= new TableManager();
 
-    public void OnResUpdateCompleted(BaseDelegate loaded)
+    /// <summary>The number of native loaders started at start-up.</summary>
+    public static int StartUpLoaderCount => StartUpLoaders.Length;
+
+    /// <summary>
+    /// Once per run, after the first hot update: the language preload (whose completion applies the language
+    /// settings), then every native table.
+    /// </summary>
+    public void OnResUpdateCompleted(BaseDelegate onLoaded)
     {
-        LeastHooks.Note("TableManager.OnResUpdateCompleted");
-        onLoaded = loaded;
-        MainUpdate.Instance.StartTask(LoadAll());
+        onConfigLoaded = onLoaded;
+        failureShown = false;
+        PreloadTable();
+        LoadAllTable();
     }
 
-    private IEnumerator LoadAll()
+    public void LoadAllTable()
     {
-        yield return null;
-        MainUpdate.Instance.OnPreloadTableLoaded();
+        count = 0;
+        reported = new bool[StartUpLoaders.Length];
+        for (var i = 0; i < StartUpLoaders.Length; i++)
+        {
+            StartLoader(i);
+            count++;
+        }
+    }
+
+    public void PreloadTable()
+    {
+        preloadCount = 0;
+        preloadReported = new bool[PreloadLoaders.Length];
+        for (var i = 0; i < PreloadLoaders.Length; i++)
+        {
+            StartPreloader(i);
+            preloadCount++;
+        }
+    }
+
+    private void StartLoader(int slot) => StartUpLoaders[slot](finish => OnSingleFinish(slot, finish));
+
+    private void StartPreloader(int slot) => PreloadLoaders[slot](() => OnPreloadTableFinish(slot));
+
+    /// <summary>One loader's report; a loader that reports again (after a retry) is not counted twice.</summary>
+    private void OnSingleFinish(int slot, bool finish)
+    {
+        if (reported == null || reported[slot]) return;
+        reported[slot] = true;
+        count--;
+        if (count != 0) return;
         MainUpdate.Instance.OnAllTableLoaded();
-        var done = onLoaded;
-        onLoaded = null;
-        done?.Invoke();
+        onConfigLoaded?.Invoke();
+    }
+
+    private void OnPreloadTableFinish(int slot)
+    {
+        if (preloadReported == null || preloadReported[slot]) return;
+        preloadReported[slot] = true;
+        preloadCount--;
+        if (preloadCount == 0) MainUpdate.Instance.OnPreloadTableLoaded();
+    }
+
+    /// <summary>
+    /// The broker could not supply a table file. While the start-up tables are loading the player sees the tip
+    /// once; without it the start-up would wait for ever with nothing on the screen.
+    /// </summary>
+    public void OnTableFileFailed(string path)
+    {
+        if (failureShown || (count <= 0 && preloadCount <= 0)) return;
+        failureShown = true;
+        MainUpdate.Instance.ShowLoadingTip(LoadingView.ELoadTipType.LoadHotFail, RetryFailedTables);
+    }
+
+    /// <summary>The tip's OK: fetch the failed files again and rerun the loaders still missing.</summary>
+    public void RetryFailedTables()
+    {
+        failureShown = false;
+        ExlDataManger.Instance.RetryFailed();
+        for (var i = 0; preloadReported != null && i < preloadReported.Length; i++)
+            if (!preloadReported[i]) StartPreloader(i);
+        for (var i = 0; reported != null && i < reported.Length; i++)
+            if (!reported[i]) StartLoader(i);
     }
 
     public void OnLoginViewLoadComplete() => NotificationManager.Instance.PostCommand(NoticeCommand.LuaTableAllLoaded);

@@ -26,6 +26,9 @@ public sealed class HotFixture : IDisposable
     public HotFixture()
     {
         Source = Path.Combine(Client.Root, "source");
+        // The start-up waits for its tables: every package carries the sample's.
+        var tables = Directory.CreateDirectory(Path.Combine(Source, "hot", "exlfile")).FullName;
+        foreach (var file in Directory.EnumerateFiles(Tables.TableSamples.Folder)) File.Copy(file, Path.Combine(tables, Path.GetFileName(file)));
         CdnRoot = Path.Combine(Client.Root, "cdn");
         Directory.CreateDirectory(CdnRoot);
         Cdn = new CdnServer(CdnRoot);
@@ -133,6 +136,7 @@ public sealed class HotFixture : IDisposable
         LoadResPolicy.resOptionalList = LoadResPolicy.allOpResList = null;
         LoadResPolicy.severList = null;
         DiskSpaceChecker.FreeBytesProbe = null;
+        Tables.TableSamples.ForgetLoadedTables();
         Client.Dispose();
         Backend.Dispose();
         Cdn.Dispose();

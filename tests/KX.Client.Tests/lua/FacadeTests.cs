@@ -22,6 +22,7 @@ public sealed class FacadeTests : IDisposable
         ActorManager.Instance.Player = null;
         ActorManager.Instance.actors.Clear();
         LevelManager.Instance.CurDupType = 0;
+        ExlDataManger.Instance.Destroy();
         _f.Dispose();
     }
 
@@ -117,6 +118,7 @@ public sealed class FacadeTests : IDisposable
     [Fact]
     public void Waiting_fetches_of_a_path_are_answered_together_in_order_and_others_keep_their_place()
     {
+        ExlDataManger.Instance.Init();
         Run("""
             function got(tag) return function(name, buf) note(tag .. '=' .. name .. ':' .. buf:GetBytes()) end end
             StaticModuleFunc.GetExlContentBytes('itemecont', got('a1'))
@@ -124,9 +126,9 @@ public sealed class FacadeTests : IDisposable
             StaticModuleFunc.GetExlContentBytes('itemecont', got('a2'))
             StaticModuleFunc.GetProtoPBBytes('social/chat', got('pb'))
             """);
-        Assert.Equal(["ExlDataManger.RequestExlData:exlfile/itemecont", "ExlDataManger.RequestExlData:exlfile/taskecont",
-            "ExlDataManger.RequestExlData:exlfile/itemecont"],
-            _f.Calls.Where(c => c.Contains("RequestExlData") || c.Contains("LoadTextFileAsset")));
+        // The broker holds one file per path; the loads start in its next pass.
+        Assert.NotNull(ExlDataManger.Instance.FindTheSameData("exlfile/itemecont"));
+        Assert.NotNull(ExlDataManger.Instance.FindTheSameData("exlfile/taskecont"));
         Assert.Equal(1, LoadController.Instance.NormalCount); // the descriptor read waits on the loader
 
         StaticModuleFunc.BytesLoaded("exlfile/itemecont", "rows"u8.ToArray());

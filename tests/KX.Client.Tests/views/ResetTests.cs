@@ -14,7 +14,6 @@ public sealed class ResetTests : IDisposable
     /// <summary>What a role reset shows of its managers (the table classes note their calls).</summary>
     public static readonly string[] RoleReset = [];
 
-    private static readonly string[] GameTeardown = ["ExlDataManger.Destroy"];
 
     // Every collection logs the memory figures it starts from (the host gives figures here).
     private int Collections => _f.Client.Log.Count(l => l.Message.StartsWith("[GC]前 ", StringComparison.Ordinal));
@@ -112,6 +111,7 @@ public sealed class ResetTests : IDisposable
         var loading = root.loadingView;
         var timeBefore = TimeManager.Instance;
         var netBefore = (KX.Net.NetworkManager.Instance, KX.Net.NetworkStateManager.Instance);
+        var tablesBefore = ExlDataManger.Instance;
         _f.Calls.Clear();
 
         root.Destroy();
@@ -120,7 +120,8 @@ public sealed class ResetTests : IDisposable
         Assert.NotSame(netBefore.Item1, KX.Net.NetworkManager.Instance);
         Assert.NotSame(netBefore.Item2, KX.Net.NetworkStateManager.Instance);
 
-        Assert.Equal([.. GameTeardown], Steps);
+        Assert.NotSame(tablesBefore, ExlDataManger.Instance);
+        Assert.Empty(Steps);
         Assert.False(root.isGameInited || root.isAccountInited || root.isRoleInited);
         Assert.True(loading.IsDestroyed); // at once
         Assert.Null(root.loadingView);

@@ -1,0 +1,32 @@
+using CusProtobuf;
+
+namespace KX.Core;
+
+// Least members for the start-up load: the rows as the files bring them; the table's own work adds its lookups.
+/// <summary>The dungeon configurations and their weather: "dupconfigecontcs", "dupweatherecont".</summary>
+public static class DupTable
+{
+    public const string DupConfigCSFile = "dupconfigecontcs";
+    public const string DupWeatherFile = "dupweatherecont";
+
+    /// <summary>The rows of "dupconfigecontcs" in file order; null until loaded.</summary>
+    public static List<DupConfigEContCS> dupConfigEContCSList;
+
+    /// <summary>The rows of "dupweatherecont" in file order; null until loaded.</summary>
+    public static List<DupWeatherECont> dupWeatherEContList;
+
+    public static void LoadData(BaseDelegate<bool> finish)
+    {
+        var done = TableFile.Countdown(2, finish);
+        TableFile.Request<DupConfigEContCS_Assemble>(DupConfigCSFile, c =>
+        {
+            dupConfigEContCSList = c.dupConfigEContCSList;
+            done();
+        });
+        TableFile.Request<DupWeatherECont_Assemble>(DupWeatherFile, c =>
+        {
+            dupWeatherEContList = c.dupWeatherEContList;
+            done();
+        });
+    }
+}

@@ -1,0 +1,16 @@
+using CusProtobuf;
+
+namespace KX.Core;
+
+// Least members for the start-up load: the rows as the files bring them; the table's own work adds its lookups.
+/// <summary>The red-name rules: "pkruleecont".</summary>
+public static class PKRuleTable
+{
+    public const string PkRuleFile = "pkruleecont";
+
+    /// <summary>The rows of "pkruleecont" in file order; null until loaded.</summary>
+    public static List<PkRuleECont> pkRuleEContList;
+
+    public static void LoadData(BaseDelegate<bool> finish) =>
+        TableFile.Load<PkRuleECont_Assemble>(PkRuleFile, finish, c => pkRuleEContList = c.pkRuleEContList);
+}

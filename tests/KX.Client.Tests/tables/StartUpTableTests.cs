@@ -1,0 +1,112 @@
+using CusProtobuf;
+using KX.Client.Tests.Frame;
+using KX.Core;
+using KX.Engine;
+using Tip = KX.Core.LoadingView.ELoadTipType;
+
+namespace KX.Client.Tests.Tables;
+
+public sealed class StartUpTableTests : IDisposable
+{
+    private readonly Hot.HotFixture _h = new();
+    private ClientFixture _f => _h.Client;
+
+    public void Dispose()
+    {
+        ExlDataManger.Instance.Destroy();
+        _h.Dispose();
+    }
+
+    /// <summary>The client started on a package of the sample's tables, run to the end of the hot update.</summary>
+    private MainUpdate StartToTables(Func<string, bool> keep = null, Dictionary<string, string> extra = null)
+    {
+        foreach (var file in Directory.EnumerateFiles(TableSamples.Folder))
+        {
+            if (keep != null && !keep(Path.GetFileNameWithoutExtension(file))) _h.Remove("hot/exlfile/" + Path.GetFileName(file));
+        }
+        foreach (var (relative, text) in extra ?? []) _h.Write("hot/" + relative, text);
+        _h.BuildPackage();
+        _h.Publish("1.0.1");
+        var root = _h.Start();
+        _h.UntilHotUpdateDone();
+        return root;
+    }
+
+    private void Until(Func<bool> done) => _h.StepUntil(done);
+
+    private int Count(string call) => _f.Calls.Count(c => c == call);
+
+    [Fact]
+    public void The_start_up_tables_load_through_the_broker_and_complete_once()
+    {
+        StartToTables();
+        Assert.Equal(37, TableManager.StartUpLoaderCount);
+        Until(() => Count("LuaManager.StartMain") > 0);
+        _f.Frames(10);
+        Assert.Equal(1, Count("TaskManager.Init"));
+        Assert.Equal(1, Count("LuaManager.StartMain"));
+        Assert.Equal(1, Count("MultiLanguageManager.SetMultiLanguageInfo"));
+        Assert.True(_f.Calls.IndexOf("InlineManager.Initialize") < _f.Calls.IndexOf("LuaManager.StartMain"));
+        Assert.Equal(0, TableManager.count);
+
+        // What the main road needs of the rows.
+        Assert.Contains(DupTable.dupConfigEContCSList, r => r.dupType == (uint)EdupTypeECont.Guide && r.sceneName.Length > 0);
+        Assert.Equal([1u, 2u, 3u, 4u], ActorTable.charactorBaseInfoEContList.Select(r => r.id));
+        Assert.All(ActorTable.charactorBaseInfoEContList, c => Assert.Contains(MonsterTable.modelInfoEContList, m => m.id == c.model1));
+        Assert.Contains(SkillTable.skillSumEContCSList, s => s.type == 2 && s.entityID > 0);
+        Assert.Contains(ScreenOffsetTable.screenOffsetEContList, r => r.model == DeviceInfo.Model);
+        Assert.Equal([0u, 1u, 2u, 3u], KX.PB.MainIconTable.mainPosEContList.Select(p => p.id / 100).Distinct().Order());
+        Assert.NotNull(LangAllTextTable.GetConfigByID(1));
+        Assert.Contains(ConstTable.constEContList, r => r.id == 92021 && r.content == "[20,20,20,20]");
+        Assert.Equal(3, GuideTable.guideEContList.Count);
+        Assert.NotNull(MultiLanguageTable.systemLanCodeEContList);
+        Assert.DoesNotContain(_f.Log, l => l.Message.Contains("表格", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_missing_file_fails_its_table_and_shows_the_tip_while_the_others_load()
+    {
+        var root = StartToTables(keep: name => name != "patrolecont");
+        Until(() => root.loadingView.bShowTip);
+        _f.Frames(5);
+        Until(() => TableManager.count == 1); // all but the missing one report
+        _f.Frames(5);
+        Assert.Equal(1, TableManager.count);
+        Assert.Equal(0, Count("LuaManager.StartMain"));
+        Assert.Equal(0, Count("TaskManager.Init"));
+        Assert.NotNull(OutLineTable.outlineEContList); // the others are in
+        Assert.Contains(_f.Log, l => l.Message.Contains("[资源]表格为空:exlfile/patrolecont", StringComparison.Ordinal));
+        Assert.True(root.loadingView.bShowTip);
+        Assert.Equal(Tip.LoadHotFail, root.loadingView.loadTipType);
+        Assert.Equal(ExlDataElement.Status.Failed, ExlDataManger.Instance.FindTheSameData("exlfile/patrolecont").LoadStatus);
+    }
+
+    [Fact]
+    public void A_file_that_does_not_decode_fails_and_the_tips_retry_completes_once_it_is_repaired()
+    {
+        var root = StartToTables(extra: new() { ["exlfile/patrolecont.bytes"] = "\u0001broken" }, keep: n => n != "patrolecont");
+        Until(() => root.loadingView.bShowTip);
+        _f.Frames(5);
+        Assert.Equal(0, Count("LuaManager.StartMain"));
+        Assert.True(root.loadingView.bShowTip);
+        Assert.Contains(_f.Log, l => l.Type == LogKind.Error && l.Message.StartsWith("[资源]表格解析失败:exlfile/patrolecont", StringComparison.Ordinal));
+
+        Assert.NotNull(OutLineTable.outlineEContList);
+        Assert.Equal(0, Count("TaskManager.Init"));
+
+        // The package's copy is repaired; the tip's OK fetches the failed file again and the start-up goes on, once.
+        var good = Path.Combine(_f.Root, "good");
+        Directory.CreateDirectory(Path.Combine(good, "source", "hot", "exlfile"));
+        File.WriteAllText(Path.Combine(good, "source", "hot", "exlfile", "patrolecont.json"), "[{\"id\": 1, \"mapId\": 1001}]");
+        new KX.Content.ContentBuilder().BuildPackage(Path.Combine(good, "source"), good, "1.0.0", Hot.HotFixture.PackageLine);
+        var stored = Assert.Single(Directory.EnumerateFiles(Path.Combine(good, "res"), "*.bytes"));
+        File.Copy(stored, Path.Combine(App.PackageFolder, "res", Path.GetFileName(stored)), true);
+        root.loadingView.bShowTip = false;
+        root.loadingView.onFinish();
+        Until(() => Count("LuaManager.StartMain") > 0);
+        _f.Frames(5);
+        Assert.Equal(1, Count("LuaManager.StartMain"));
+        Assert.Equal(1, Count("TaskManager.Init"));
+        Assert.Single(PatrolTable.patrolEContList);
+    }
+}
