@@ -28,6 +28,13 @@ public static class ConstTable
     public static int DefaultLowFrameRateLowFPS => ReadInt(83705, 34);
     public static int DefaultFrameRateMode => ReadInt(83706, 0);
 
+    /// <summary>The distance within which the player counts as near a boss (constant 50956); 0 while absent.</summary>
+    public static float GetBossDis()
+    {
+        var text = GetContentByID(50956);
+        return !string.IsNullOrEmpty(text) && float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v : 0;
+    }
+
     private static int ReadInt(int id, int absent)
     {
         var text = GetContentByID(id);
