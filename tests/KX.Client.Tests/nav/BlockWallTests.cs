@@ -15,14 +15,12 @@ public sealed class BlockWallTests : LoaderFixture
         Archive("hot/pkg/preres.arcv", new { kind = "material", name = "blockwall/blockwallMat", shader = "wall", colors = new Dictionary<string, float[]> { ["_TintColor"] = [1, 1, 1, 0.5f] } });
         BuildPackage();
         ResourcesHelper.PreLoad(null);
-        BlockWallEntity.ResetExpDis();
         NotificationManager.Instance.AddCommand("SendDestroyWall", c => _destroyedWalls.Add(c));
     }
 
     public override void Dispose()
     {
         NotificationManager.Instance.Reset();
-        BlockWallEntity.ResetExpDis();
         DupDataManager.Instance.dealers[BlockWallDealer.DealerSlot] = null;
         base.Dispose();
     }
@@ -63,7 +61,7 @@ public sealed class BlockWallTests : LoaderFixture
     }
 
     [Fact]
-    public void An_inactive_or_finished_wall_clamps_nothing_and_the_reach_comes_from_constant_86101()
+    public void An_inactive_or_finished_wall_clamps_nothing_and_the_default_reach_is_5_beyond_each_end()
     {
         var dealer = Dealer(Wall(7));
         var target = new Vector3(0, 0, 0.5f);
@@ -72,12 +70,10 @@ public sealed class BlockWallTests : LoaderFixture
         dealer.OnServerFinishNode(7);
         Assert.Equal(target, dealer.GetPosInClampAera(new Vector3(0, 0, 5), target));
 
-        BlockWallEntity.ResetExpDis();
-        LeastHooks.Constants = id => id == 86101 ? "1" : null;
-        var narrow = Dealer(Wall(8));
-        narrow.OnServerActiveNewNode(8, 0);
-        // Reach 2 + 1 = 3 along the wall: a target and a player 4 along are past the end.
-        Assert.Equal(new Vector3(4, 0, -3), narrow.GetPosInClampAera(new Vector3(4, 0, 5), new Vector3(4, 0, -3)));
+        // Reach 2 + 5 = 7 along the wall: 6.9 along is still blocked, 7.1 along (player there too) is free.
+        dealer.OnServerActiveNewNode(7, 0);
+        Assert.Equal(1f, dealer.GetPosInClampAera(new Vector3(6.9f, 0, 5), new Vector3(6.9f, 0, -3)).Z, 4);
+        Assert.Equal(-3f, dealer.GetPosInClampAera(new Vector3(7.1f, 0, 5), new Vector3(7.1f, 0, -3)).Z, 4);
     }
 
     [Fact]

@@ -47,9 +47,6 @@ public sealed class BlockWallEntity
         }
     }
 
-    /// <summary>Forgets the reach read from the constants, for a new run of the tables.</summary>
-    public static void ResetExpDis() => expDis = null;
-
     public void ActiveNode()
     {
         isActive = true;
