@@ -212,4 +212,44 @@ public sealed class MissionTests : NavFixture
         LeastHooks.Constants = id => id == 15001 ? "5" : null;
         Assert.False(Jump.IsNearby(20));
     }
+
+    [Fact]
+    public void A_random_step_ends_within_offset_plus_1_of_its_node_and_a_target_passed_behind_counts_as_reached()
+    {
+        Jump.AddNavigationTask([NavigationAnswers.SampleMap, 20, 3], r => _results.Add(r), 0, true, 0);
+        for (var i = 0; i < 3; i++) Jump.Update();
+        _player.ActStateControl.currentState = ECharactorStateECont.MoveState;
+        _player.Pos = new Vector3(-10, 0, -14.5f); // 4.5 from the node: not yet
+        Jump.Update();
+        Assert.Empty(_results);
+        _player.Pos = new Vector3(-10, 0, -13.9f); // 3.9 from the node
+        Jump.Update();
+        Assert.Equal([true], _results);
+
+        // A plain step whose point lies 3 ahead of the player (facing +z) is still ahead; 3 behind, it is reached.
+        Jump.AddNavigationPos(new Vector3(2, 0, 2), r => _results.Add(r));
+        for (var i = 0; i < 3; i++) Jump.Update();
+        _player.Rotation = Quaternion.Identity;
+        _player.Pos = new Vector3(2, 0, -1);
+        Jump.Update();
+        Assert.Equal([true], _results);
+        _player.Pos = new Vector3(2, 0, 5);
+        Jump.Update();
+        Assert.Equal([true, true], _results);
+    }
+
+    [Fact]
+    public void A_failed_transfer_cancels_the_mission_and_an_outdoor_entry_completes_the_teleport_at_the_player()
+    {
+        Jump.AddNavigationPos(1001, new Vector3(5, 0, 5), r => _results.Add(r));
+        NotificationManager.Instance.PostCommand("TRANSFER_SCENE_FAIL");
+        Assert.False(Jump.IsJumping);
+
+        _world.Answer((int)EProtocol.TeleportReq, null); // no landing reply this time
+        Jump.SendTeleportTask(0, 12, r => _results.Add(r));
+        _player.Pos = new Vector3(11, 0, 5);
+        NotificationManager.Instance.PostCommand("ENTERSCENE:OUTDOOR");
+        Assert.Equal([true], _results);
+        Assert.False(Jump.HasNavMission());
+    }
 }
