@@ -201,7 +201,7 @@ public sealed class ClientFixture : IDisposable
         LeastHooks.Reset();
         NetworkManager.Instance.Destroy();
         NetworkStateManager.Instance.Destroy();
-        NetworkStateManager.Reachability = DeviceNetworkProbe.Query;
+        NetworkStateManager.Reachability = DeviceNetworkProbe.Current;
         Help.Clock = TimeProvider.System;
         CustomDebug.log_file_url = null;
         NotificationManager.Instance.Destory();
