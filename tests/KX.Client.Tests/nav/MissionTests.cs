@@ -25,7 +25,7 @@ public sealed class MissionTests : NavFixture
         public override Vector3 GetPointByID(int id) => id switch { 12 => new Vector3(10, 0, 4), 20 => new Vector3(-10, 0, -10), _ => Vector3.Zero };
     }
 
-    private readonly SandboxLink _link = new();
+    private readonly SandboxLink _link;
     private readonly GameWorld _world;
     private readonly Actor _player;
     private readonly List<int> _arrived = [];
@@ -38,6 +38,8 @@ public sealed class MissionTests : NavFixture
 
     public MissionTests()
     {
+        // After the engine of the fixture has started: the link pumps the client frames.
+        _link = new SandboxLink();
         Load("sample");
         var road = new LoginRoad(_link.Server);
         road.AddRole("Walker", 30, 1);

@@ -13,11 +13,13 @@ namespace KX.Client.Tests.Nav;
 /// </summary>
 public sealed class NavAgentTests : NavFixture
 {
-    private readonly SandboxLink _link = new();
+    private readonly SandboxLink _link;
     private readonly Actor _player;
 
     public NavAgentTests()
     {
+        // After the engine of the fixture has started: the link pumps the client frames.
+        _link = new SandboxLink();
         Load("sample");
         _player = Player(new Vector3(-6, 0, 0));
         _link.Sent(); // only what the tests cause
