@@ -1,3 +1,4 @@
+using KX.Client.Tests.Tables;
 using KX.Client.Tests.Net;
 using System.Text;
 using CusProtobuf;
@@ -264,7 +265,7 @@ public sealed class GmPanelTests : IDisposable
         foreach (var id in new[] { 101, 102, 103 }) FuncManager.Instance.SetClientFuncState(id, true);
         FuncTable.Rows[101] = new FuncEContCS { title = 5001 };
         FuncTable.Rows[103] = new FuncEContCS();
-        LeastHooks.Texts = id => id == 5001 ? "坐骑" : null;
+        TableFakes.Texts(id => id == 5001 ? "坐骑" : null);
         var tasks = TaskManager.Instance;
         tasks.acceptable = [new TaskItem { taskID = 7 }];
         _f.Step(60);
