@@ -81,7 +81,7 @@ public sealed class MissionTests : NavFixture
         DupTable.dupConfigEContCSList = null;
         LevelManager.currentDupID = _startDup;
         LevelManager.Instance.currentProcesser = null;
-        LeastHooks.Reset();
+        ConstTable.baseInfoDic = null;
         base.Dispose();
     }
 
@@ -211,7 +211,7 @@ public sealed class MissionTests : NavFixture
         Near(expected, goal, 0.3f);
         Assert.True(Jump.IsNearby(20));
         Assert.False(Jump.IsNearby(0));
-        LeastHooks.Constants = id => id == 15001 ? "5" : null;
+        ConstTable.BaseInfoLoaded([new ConstECont { id = 15001, content = "5" }]);
         Assert.False(Jump.IsNearby(20));
     }
 
