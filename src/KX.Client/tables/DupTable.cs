@@ -16,9 +16,6 @@ public static class DupTable
 
     public static BaseDelegate<bool> onFinish;
 
-    /// <summary>The dungeon row of an id; null when missing or not loaded.</summary>
-    public static DupConfigEContCS GetDupConfigByID(int id) => dupConfigEContCSList?.Find(r => r.id == id);
-
     public static void LoadData(BaseDelegate<bool> finish)
     {
         onFinish = finish;
