@@ -1,16 +1,13 @@
 namespace KX.Core;
 
-// So far only what the map change shows; the HUD work completes the class.
-/// <summary>The floating warning texts.</summary>
+// So far the entry that navigation calls; the HUD work shows the text.
+/// <summary>Warning texts floating over the HUD.</summary>
 public sealed class WarningTextManager
 {
     private static WarningTextManager instance;
 
     public static WarningTextManager Instance => instance ??= new WarningTextManager();
 
-    /// <summary>The text shown last.</summary>
-    public string LastText { get; private set; }
-
-    // Least member: records the text until the HUD work shows it.
-    public void Show(string text) => LastText = text;
+    // Does nothing until the HUD work.
+    public void Show(string text) { }
 }

@@ -1,9 +1,14 @@
 namespace KX.Core;
 
-// So far only what the map change shows; the tables work completes the class.
-/// <summary>The texts of the server's error codes.</summary>
+/// <summary>Error codes and the ids of their texts: script-side table 3, rows keyed by error code.</summary>
 public static class ErrorTextTable
 {
-    // Least member: the code itself until the error-text table loads.
-    public static string GetFinalShowTextByID(int errCode) => errCode.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    public const uint ErrorTextMapId = 3;
+
+    public static uint GetErrorTextUIntByID(int id, string fieldName) => TableManager.RowUInt(ErrorTextMapId, id, fieldName);
+
+    /// <summary>The text id of the error code; 0 when missing.</summary>
+    public static uint GetTextByID(int id) => GetErrorTextUIntByID(id, "text");
+
+    public static string GetFinalShowTextByID(int id) => TextTable.GetTextByID((int)GetTextByID(id));
 }

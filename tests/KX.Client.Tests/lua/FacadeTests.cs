@@ -1,3 +1,4 @@
+using KX.Client.Tests.Tables;
 using System.Numerics;
 using CusProtobuf;
 using KX.Core;
@@ -204,7 +205,7 @@ public sealed class FacadeTests : IDisposable
     [InlineData(false)]
     public void A_failed_connect_shows_the_box_before_the_script_hears_of_it(bool withCallback)
     {
-        LeastHooks.Texts = id => "t" + id;
+        TableFakes.Texts(id => "t" + id);
         MsgBoxManager.Instance.current = null;
         NetworkManager.Instance.Destroy(); // a fresh, unconnected facade
         var closed = new KX.Sandbox.GameServer();

@@ -7,11 +7,11 @@ namespace KX.Client.Tests.Tables;
 /// <summary>Boss, red-name, peak-level, robot, grade-range and wedding lookups over rows handed to their load steps.</summary>
 public sealed class PvpTableTests : IDisposable
 {
-    public PvpTableTests() => LeastHooks.Texts = id => id switch { 61 => "Peak", 70 => "%s的{1}伴侣%s", _ => null };
+    public PvpTableTests() => TableFakes.Texts(id => id switch { 61 => "Peak", 70 => "%s的{1}伴侣%s", _ => null });
 
     public void Dispose()
     {
-        LeastHooks.Texts = null;
+        TableFakes.Texts(null);
         PeakLvlTable.peakLvlInfoList = null;
     }
 

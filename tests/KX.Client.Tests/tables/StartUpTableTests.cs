@@ -84,15 +84,15 @@ public sealed class StartUpTableTests : IDisposable
 
         // What the main road needs of the rows.
         Assert.Contains(DupTable.dupBaseInfoDict.Values, r => r.dupType == (uint)EdupTypeECont.Guide && r.sceneName.Length > 0);
-        Assert.Equal([1u, 2u, 3u, 4u], ActorTable.charactorBaseInfoEContList.Select(r => r.id));
-        Assert.All(ActorTable.charactorBaseInfoEContList, c => Assert.Contains(MonsterTable.modelInfoEContList, m => m.id == c.model1));
-        Assert.Contains(SkillTable.skillSumEContCSList, s => s.type == 2 && s.entityID > 0);
+        Assert.Equal([1u, 2u, 3u, 4u], ActorTable.charactorBaseInfoList.Select(r => r.id));
+        Assert.All(ActorTable.charactorBaseInfoList, c => Assert.NotNull(MonsterTable.GetModelInfoByID(c.model1)));
+        Assert.Contains(SkillTable.skillSumDict.Values, s => s.type == 2 && s.entityID > 0);
         Assert.Contains(ScreenOffsetTable.screenOffsetList, r => r.model == DeviceInfo.Model);
         Assert.Equal([0u, 1u, 2u, 3u], KX.PB.MainIconTable.posInfoCountDict.Keys.Order());
         Assert.NotNull(LangAllTextTable.GetConfigByID(1));
-        Assert.Contains(ConstTable.constEContList, r => r.id == 92021 && r.content == "[20,20,20,20]");
+        Assert.Equal("[20,20,20,20]", ConstTable.GetContentByID(92021));
         Assert.Equal(3, GuideLogicManager.Instance.guideDict.Count);
-        Assert.NotNull(MultiLanguageTable.systemLanCodeEContList);
+        Assert.NotNull(MultiLanguageTable.systemLanCodeDict);
         Assert.DoesNotContain(_f.Log, l => l.Message.Contains("表格", StringComparison.Ordinal));
     }
 
@@ -108,7 +108,7 @@ public sealed class StartUpTableTests : IDisposable
         Assert.Empty(_main);
         Assert.False(_f.Logged(ConfigLoaded));
         Assert.False(TaskStateHeard(1));
-        Assert.NotNull(OutLineTable.outlineEContList); // the others are in
+        Assert.NotNull(OutLineTable.outLineEcontDict); // the others are in
         Assert.Contains(_f.Log, l => l.Message.Contains("[资源]表格为空:exlfile/patrolecont", StringComparison.Ordinal));
         Assert.True(root.loadingView.bShowTip);
         Assert.Equal(Tip.LoadHotFail, root.loadingView.loadTipType);
@@ -125,7 +125,7 @@ public sealed class StartUpTableTests : IDisposable
         Assert.True(root.loadingView.bShowTip);
         Assert.Contains(_f.Log, l => l.Type == LogKind.Error && l.Message.StartsWith("[资源]表格解析失败:exlfile/patrolecont", StringComparison.Ordinal));
 
-        Assert.NotNull(OutLineTable.outlineEContList);
+        Assert.NotNull(OutLineTable.outLineEcontDict);
         Assert.False(TaskStateHeard(1));
 
         // The package's copy is repaired; the tip's OK fetches the failed file again and the start-up goes on, once.

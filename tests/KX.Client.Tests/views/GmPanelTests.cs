@@ -1,3 +1,4 @@
+using KX.Client.Tests.Tables;
 using KX.Client.Tests.Net;
 using System.Text;
 using CusProtobuf;
@@ -263,7 +264,7 @@ public sealed class GmPanelTests : IDisposable
         ActorManager.Instance.Player = new Actor { ActData = new ActorData { Level = 9 } };
         foreach (var id in new[] { 101, 102, 103 }) FuncManager.Instance.SetClientFuncState(id, true);
         FuncTable.funcDict = new() { [101] = new FuncEContCS { title = 5001 }, [103] = new FuncEContCS() };
-        LeastHooks.Texts = id => id == 5001 ? "坐骑" : null;
+        TableFakes.Texts(id => id == 5001 ? "坐骑" : null);
         var tasks = TaskManager.Instance;
         tasks.acceptable = [new TaskItem { taskID = 7 }];
         _f.Step(60);

@@ -1,3 +1,4 @@
+using KX.Client.Tests.Tables;
 using KX.Core;
 using KX.Engine;
 using KX.UI;
@@ -192,7 +193,7 @@ public sealed class LoadingViewTests : IDisposable
     [Fact]
     public void The_normal_screen_changes_its_game_tip_every_5_s()
     {
-        LeastHooks.Texts = id => id is >= 700131 and <= 700140 ? "tip " + id : null;
+        TableFakes.Texts(id => id is >= 700131 and <= 700140 ? "tip " + id : null);
         var root = _f.StartClient();
         root.ShowLoading(LoadingView.ViewType.Normal);
         _f.Step(5.5); // the first tip is picked once 5 s of game time have passed
@@ -201,10 +202,11 @@ public sealed class LoadingViewTests : IDisposable
         Assert.NotNull(Text(first));
         _f.Step(4);
         Assert.Same(first, root.loadingView.gameTip);
+        TextTable.ClearCachedText(); // a kept text is the same object: the next pick must be fetched anew to tell
         _f.Step(1.5);
         Assert.NotSame(first, root.loadingView.gameTip);
 
-        LeastHooks.Texts = null;
+        TableFakes.Texts(null);
         _f.Step(5.5);
         Assert.Equal(GameTips.ResLoadTip(), root.loadingView.gameTip);
     }
@@ -289,11 +291,23 @@ public sealed class LoadingViewTests : IDisposable
         Assert.True(root.loadingView.bShowTip);
     }
 
+    /// <summary>
+    /// The client with its forced-update check answered. Left pending, the check's post to the silent backend times
+    /// out on the engine clock after 25 s, and its failure box takes the tip slot from the time-out box.
+    /// </summary>
+    private MainUpdate StartPastTheForcedUpdateCheck()
+    {
+        var root = _f.StartClient();
+        for (var i = 0; i < 10 && ResUpdateCheck.Instance.callback == null; i++) _f.Step();
+        _f.Client.ForceUpdateAnswer(Tip.DealRes, "");
+        return root;
+    }
+
     [Fact]
     public void A_load_that_outlasts_the_time_out_shows_the_time_out_box_which_restarts_before_the_login_view()
     {
         Config.LoadingTimeoutTime = 30;
-        var root = _f.StartClient();
+        var root = StartPastTheForcedUpdateCheck();
         root.ShowLoading(LoadingView.ViewType.Normal);
         _f.Step(29);
         Assert.False(root.loadingView.bShowTip);
@@ -313,8 +327,7 @@ public sealed class LoadingViewTests : IDisposable
     public void After_the_login_view_the_time_out_box_goes_back_to_the_login_scene()
     {
         Config.LoadingTimeoutTime = 30;
-        var root = _f.StartClient();
-        _f.Step();
+        var root = StartPastTheForcedUpdateCheck();
         root.isAccountInited = true;
         root.IsLoginViewLoaded = true;
         var reEntered = 0;

@@ -360,6 +360,6 @@ public sealed class CopyVOData
 
     private static void Put<T>(Dictionary<string, object> f, string key, T[] array, Func<T, Dictionary<string, object>> fields)
     {
-        if (array != null) f[key] = System.Array.ConvertAll(array, e => fields(e));
+        if (array != null) f[key] = System.Array.ConvertAll(array, e => (object)e == null ? null : fields(e));
     }
 }

@@ -36,6 +36,7 @@ public sealed class DupDataManager
         dealers[0] = new TransferOutDealer();
         dealers[5] = new BGMDealer();
         dealers[10] = new SafeAeraDealer();
+        dealers[BlockWallDealer.DealerSlot] = new BlockWallDealer();
     }
 
     /// <summary>Takes the node records of the dungeon being entered; every dealer reads its arrays.</summary>
@@ -154,6 +155,16 @@ public sealed class DupDataManager
 
     /// <summary>Whether the actor stands in a safe area of the map.</summary>
     public bool CheckIfIsInRange(Actor actor) => dealers[10] is SafeAeraDealer safe && safe.CheckIfIsInRange(actor);
+
+    /// <summary>The player's movement target kept out of active block walls; unchanged in a dungeon without them.</summary>
+    public Vector3 CheckBlockWallClampPos(Vector3 curPos, Vector3 pos) =>
+        dealers[BlockWallDealer.DealerSlot] is BlockWallDealer walls ? walls.GetPosInClampAera(curPos, pos) : pos;
+
+    /// <summary>The NPC actor of the node's NPC type; null when there is none.</summary>
+    public Actor GetNPCByNodeID(int nodeId) => null;
+
+    // Does nothing until the dungeon data work: the NPC of the node turns to the player.
+    public void DealWhenNavToNPCTarget(int nodeId) { }
 
     public float GetAngleById(int nodeId) => 0;
 

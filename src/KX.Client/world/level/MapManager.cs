@@ -8,6 +8,7 @@ public sealed class MapManager
 
     public static MapManager Instance => instance ??= new MapManager();
 
-    // Least member: no map is open in the map list until the map-list work fills it.
-    public bool CheckIsOpen(int dupId) => false;
+    // Every map counts as open until the maps work checks the list, the level and the task.
+    /// <summary>Whether the player may enter the map.</summary>
+    public bool CheckIsOpen(int mapId) => true;
 }

@@ -3,8 +3,8 @@ using KX.Engine;
 
 namespace KX.Core;
 
-/// <summary>A node of kind BlockWall (59).</summary>
-public struct BlockWallVO
+/// <summary>One block wall of the dungeon data: node id, base centre, the normal in the x-z plane (pointing to the open side), width, and whether it is invisible.</summary>
+public sealed class BlockWallVO
 {
     public int id;
     public Vector3 position;
@@ -21,7 +21,7 @@ public struct BlockWallVO
         transparent = r.GetInt("transparent"),
     };
 
-    public readonly Dictionary<string, object> Fields() => new()
+    public Dictionary<string, object> Fields() => new()
     {
         ["id"] = id,
         ["position"] = new[] { position.X, position.Y, position.Z },
