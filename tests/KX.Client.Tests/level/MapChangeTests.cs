@@ -43,10 +43,9 @@ public sealed class MapChangeTests : IDisposable
         level.ExitScene("RESET_ROLE");
         level.status = LevelManager.Status.LoadingRes;
         LoadFactoryManager.Instance.OnExit("RESET_ROLE");
-        // The managers outlive the client of one test: the next test starts from a fresh level manager and no player.
+        // The managers outlive the client of one test: the next test starts from a fresh level manager that listens
+        // to nothing until its game starts, and no player.
         level.Destroy();
-        LevelManager.Instance.Init();
-        LevelManager.Instance.CurDupType = 0;
         ActorManager.Instance.Player = null;
         ActorManager.Instance.actors.Clear();
         DupTable.dupBaseInfoDict = _savedRows;

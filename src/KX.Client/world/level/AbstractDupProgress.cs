@@ -171,7 +171,9 @@ public abstract class AbstractDupProgress
         var rsp = ProtobufTool.PDeserialize<TeleportPosRsp>(data);
         var player = ActorManager.Instance.Player;
         if (player == null || rsp.pos == null) return;
-        UpdateActorPosAndRotation(player, new Vector3(rsp.pos.x, rsp.pos.y, rsp.pos.z), player.angle);
+        var pos = new Vector3(rsp.pos.x, rsp.pos.y, rsp.pos.z);
+        UpdateActorPosAndRotation(player, pos, player.angle);
+        JumpPointManager.Instance.OnFinishTeleportActor(pos);
     }
 
     public void GoToBackStage() => MainUpdate.Instance.OnApplicationLostFocus();

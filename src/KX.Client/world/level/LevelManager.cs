@@ -100,7 +100,7 @@ public sealed class LevelManager
     {
         // A new game starts with no map, whatever an earlier game on this manager left behind.
         RemoveHandlers();
-        currentProcesser = null;
+        LeaveQuietly();
         status = Status.LoadingRes;
         LoadingProgress = 0;
         beingChangeDup = false;
@@ -124,8 +124,16 @@ public sealed class LevelManager
     public void Destroy()
     {
         RemoveHandlers();
+        LeaveQuietly();
         loginStage?.Destroy();
         if (instance == this) instance = null;
+    }
+
+    /// <summary>A map still entered when the game ends is left, so that its handlers do not outlive it.</summary>
+    private void LeaveQuietly()
+    {
+        if (currentProcesser != null && currentProcesser.Entered) currentProcesser.OnExit("RESET_ROLE");
+        currentProcesser = null;
     }
 
     private void RemoveHandlers()
