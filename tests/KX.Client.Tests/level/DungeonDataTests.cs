@@ -140,4 +140,22 @@ public sealed class DungeonDataTests
         Assert.Equal(new Vector2(5, 5), town.copyVOData.safeAreaVOArray[0].maxVector);
         Assert.Equal(204, Assert.Single(newbie.copyVOData.stopBGMVOArray).id);
     }
+
+    [Fact]
+    public void A_dungeon_factory_left_before_its_data_came_ignores_the_late_data()
+    {
+        var m = DupDataManager.Instance;
+        var before = m.copyVOData;
+        var late = new DupLoadFactory();
+        late.Destroy("CHANGE_DUP");
+        late.ConfigLoaded("dup/info/cfg_old.arcv", new CopyConfig { copyVOData = new CopyVOData { enterVOArray = [new EnterVO { id = 1 }] } });
+        Assert.Same(before, m.copyVOData);
+        Assert.Equal(0, late.Percent);
+
+        var live = new DupLoadFactory();
+        live.ConfigLoaded("dup/info/cfg_new.arcv", null);
+        Assert.True(live.IsFailed); // a missing asset fails the load instead of leaving it at 0 for ever
+        live.Destroy("CHANGE_DUP");
+        m.copyVOData = before;
+    }
 }
