@@ -30,7 +30,7 @@ public sealed class MsgBoxManager
     public static MsgBoxManager Instance => instance ??= new MsgBoxManager();
 
     /// <summary>The request shown last.</summary>
-    public ShowMsgBoxReq current => curReq;
+    public ShowMsgBoxReq current { get => curReq; set => curReq = value; }
 
     public UICompInstance Panel => compInstance;
     public bool IsLoading => bLoading;
@@ -106,7 +106,12 @@ public sealed class MsgBoxManager
         if (id == bg_img) cb?.Invoke(0);
     }
 
-    public void Destroy() => RecycleComp();
+    /// <summary>Closes the box; its request is gone with it.</summary>
+    public void Destroy()
+    {
+        RecycleComp();
+        curReq = null;
+    }
 
     public void RecycleComp()
     {
