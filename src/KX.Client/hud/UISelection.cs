@@ -37,12 +37,12 @@ public sealed class UISelection
         pressed.Clear();
     }
 
-    /// <summary>The front-most active area holding the point: the lowest level, the latest registered among equals.</summary>
+    /// <summary>The front-most active area holding the point: the lowest level, the first registered among equals.</summary>
     public UITriggerAera HitTest(Vector2 p)
     {
         UITriggerAera best = null;
         foreach (var a in areas)
-            if (a.IsActive && a.Contains(p) && (best == null || a.Level <= best.Level)) best = a;
+            if (a.IsActive && a.Contains(p) && (best == null || a.Level < best.Level)) best = a;
         return best;
     }
 

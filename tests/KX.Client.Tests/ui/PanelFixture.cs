@@ -48,6 +48,8 @@ public sealed class PanelFixture : IDisposable
         foreach (var kind in ElementKinds)
             UIManager.Instance.AddElemTemplate(kind, ObjectTemplate.FromJson(kind, Encoding.UTF8.GetBytes("{\"name\":\"" + kind + "\"}")));
         new EngineObject("frame").AddComponent<FrameOrder>();
+        // The root driver is not started here: its timed clean-up would clear the pool under the tests.
+        MainUpdate.Instance.Enabled = false;
         Engine.RunFrame();
     }
 
