@@ -24,7 +24,9 @@ public class InputFieldView : UIComponent
             {
                 var o = new EngineObject("text");
                 o.Transform.SetParent(Transform);
-                o.AddComponent<UiRect>().Fill();
+                var r = o.AddComponent<UiRect>();
+                r.Fill();
+                r.ExtraSize = new System.Numerics.Vector2(-24 * Factor, 0);
                 display = o.AddComponent<UiText>();
                 display.TakesHits = false;
                 display.Align = TextAlign.Left;
