@@ -29,7 +29,15 @@ public sealed class MainRoadTests : IDisposable
         Assert.Equal(0, TableManager.count);
         Assert.Equal(ExlDataElement.Status.Loaded, ExlDataManger.Instance.FindTheSameData("exlfile/langalltextecont").LoadStatus);
         Assert.Contains(DupTable.dupConfigEContCSList, r => r.dupType == (uint)CusProtobuf.EdupTypeECont.Guide);
-        Assert.Equal(4, ActorTable.charactorBaseInfoEContList.Count);
+        Assert.Equal(4, ActorTable.charactorBaseInfoList.Count);
+
+        // Constants went into the configuration; texts and script-side rows come from the sample's scripts.
+        Assert.Equal((1.2f, 3001), (Config.RushDisParm, ConstTable.ProtectID));
+        Assert.Equal([20, 20, 20, 20], ActorManager.Instance.actorMaxShowCount[0]);
+        Assert.Equal("5阶狼王", MonsterTable.GetMonsterNameByMonsterID(50002));
+        Assert.Equal("连接服务器失败", ErrorTextTable.GetFinalShowTextByID(1001));
+        Assert.True(NPCTable.ContainData(3001));
+        Assert.Equal([105, 106], ActorTable.GetExtIdByEntityID(1));
         Assert.Equal(["AuthReq token=sample-token", "RoleListReq"], _f.Login.Seen);
         Assert.True(_f.Logged("[sample]   role 10001 Wanderer level 12 career 1"), _f.LogText());
         Assert.Equal(_f.Login.Sessions.Single(), UserDataManager.Instance.Session);

@@ -152,28 +152,16 @@ public static class Config
     }
 
     /// <summary>
-    /// The start-up replacements from the constants table, in the order the table applies them once "constecont"
-    /// has loaded; a constant that is missing, empty or not a number leaves the value as it was.
+    /// The start-up replacements from the constants table, run by it once "constecont" has loaded; a constant
+    /// that is missing, empty or not a number leaves the value as it was.
     /// </summary>
     public static void ApplyStartUpConstants()
     {
-        RushDisParm = ReadFloat(50300, RushDisParm);
-        RushStartDis = ReadFloat(50301, RushStartDis);
-        LoadingTimeoutTime = ReadInt(90020, LoadingTimeoutTime);
-        maxGCTime = ReadInt(90021, (int)maxGCTime);
-        minGCMemory = ReadFloat(90025, minGCMemory);
-        maxUseGCMemory = ReadFloat(90023, maxUseGCMemory);
-    }
-
-    private static float ReadFloat(int id, float current)
-    {
-        var text = ConstTable.GetContentByID(id);
-        return !string.IsNullOrEmpty(text) && float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v : current;
-    }
-
-    private static int ReadInt(int id, int current)
-    {
-        var text = ConstTable.GetContentByID(id);
-        return !string.IsNullOrEmpty(text) && int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : current;
+        if (ConstTable.TryNumber(50300, out var rushParm)) RushDisParm = rushParm;
+        if (ConstTable.TryNumber(50301, out var rushStart)) RushStartDis = rushStart;
+        if (ConstTable.TryInteger(90020, out var timeout)) LoadingTimeoutTime = timeout;
+        if (ConstTable.TryInteger(90021, out var gcTime)) maxGCTime = gcTime;
+        if (ConstTable.TryNumber(90025, out var minMemory)) minGCMemory = minMemory;
+        if (ConstTable.TryNumber(90023, out var maxMemory)) maxUseGCMemory = maxMemory;
     }
 }

@@ -13,18 +13,10 @@ internal static class LeastHooks
     /// <summary>Receives "Class.Method" (and an argument after ':' where it matters) for each such call.</summary>
     internal static Action<string> Sink;
 
-    /// <summary>Rows of the constants table by id; null means absent.</summary>
-    internal static Func<int, string> Constants;
-
-    /// <summary>Localised texts by id; null means absent.</summary>
-    internal static Func<int, string> Texts;
-
     internal static void Note(string call) => Sink?.Invoke(call);
 
     internal static void Reset()
     {
         Sink = null;
-        Constants = null;
-        Texts = null;
     }
 }

@@ -320,7 +320,7 @@ public static partial class StaticModuleFunc
 
     public static Vector2 GetPosByFxId(uint fxId)
     {
-        var row = FxTable.GetBaseInfoByTypeID(fxId);
+        var row = FxTable.GetBaseInfoByTypeID((int)fxId);
         return row == null ? Vector2.Zero : FxTable.ChangeInfoToPos(row);
     }
 

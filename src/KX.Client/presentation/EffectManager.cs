@@ -1,3 +1,6 @@
+using System.Numerics;
+using KX.Engine;
+
 namespace KX.Core;
 
 // So far only the members used by the root driver's start-up and frame order; the effects work completes the class.
@@ -10,6 +13,25 @@ public sealed class EffectManager
 
     // Does nothing until the effects work.
     public void Init() { }
+
+    /// <summary>A screen anchor in pixels, origin at the bottom left; the notch strip lowers the top edge.</summary>
+    public static Vector2 GetAnchorPos(uint anchorType)
+    {
+        float w = App.ScreenWidth, h = App.ScreenHeight;
+        var top = Config.hasBanner ? h - Config.offsetPercent * h : h;
+        return anchorType switch
+        {
+            0 => new Vector2(0, top),
+            1 or 5 => new Vector2(w, h / 2),
+            2 => new Vector2(w, top),
+            3 => new Vector2(0, h / 2),
+            4 => new Vector2(w / 2, h / 2),
+            6 => Vector2.Zero,
+            7 => new Vector2(w / 2, 0),
+            8 => new Vector2(w, 0),
+            _ => Vector2.Zero,
+        };
+    }
 
     // Does nothing until the effects work.
     public void Update() { }

@@ -2,15 +2,23 @@ using CusProtobuf;
 
 namespace KX.Core;
 
-// Least members for the start-up load: the rows as the files bring them; the table's own work adds its lookups.
-/// <summary>The appearance sets: "belongingsecont".</summary>
+/// <summary>The appearance sets, "belongingsecont": body, head, wings, main hand and mount by set id.</summary>
 public static class BelongingTable
 {
-    public const string BelongingsFile = "belongingsecont";
+    public const string belongInfoPath = "belongingsecont";
 
-    /// <summary>The rows of "belongingsecont" in file order; null until loaded.</summary>
-    public static List<BelongingsECont> belongingsEContList;
+    /// <summary>Sets by <c>lookingId</c>; a later row of an id replaces the earlier.</summary>
+    public static Dictionary<uint, BelongingsECont> belongDict;
 
-    public static void LoadData(BaseDelegate<bool> finish) =>
-        TableFile.Load<BelongingsECont_Assemble>(BelongingsFile, finish, c => belongingsEContList = c.belongingsEContList);
+    public static void LoadData(BaseDelegate<bool> finish) => TableFile.Load<BelongingsECont_Assemble>(belongInfoPath, finish, BaseInfoLoaded, "text为空");
+
+    public static void BaseInfoLoaded(BelongingsECont_Assemble c)
+    {
+        var dict = new Dictionary<uint, BelongingsECont>(c.belongingsEContList.Count);
+        foreach (var row in c.belongingsEContList) dict[row.lookingId] = row;
+        belongDict = dict;
+    }
+
+    public static BelongingsECont GetBelongsByID(uint id) =>
+        belongDict != null && belongDict.TryGetValue(id, out var row) ? row : null;
 }

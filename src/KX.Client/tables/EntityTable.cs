@@ -2,15 +2,26 @@ using CusProtobuf;
 
 namespace KX.Core;
 
-// Least members for the start-up load: the rows as the files bring them; the table's own work adds its lookups.
-/// <summary>The entities: "entityidecont".</summary>
+/// <summary>The entities, "entityidecont": entity-table id → actor entity id and model-metrics id.</summary>
 public static class EntityTable
 {
-    public const string EntityIdFile = "entityidecont";
+    public const string entityPath = "entityidecont";
 
-    /// <summary>The rows of "entityidecont" in file order; null until loaded.</summary>
-    public static List<EntityIdECont> entityIdEContList;
+    /// <summary>Rows by id; a later row of an id replaces the earlier.</summary>
+    public static Dictionary<uint, EntityIdECont> entityDict;
 
     public static void LoadData(BaseDelegate<bool> finish) =>
-        TableFile.Load<EntityIdECont_Assemble>(EntityIdFile, finish, c => entityIdEContList = c.entityIdEContList);
+        TableFile.Load<EntityIdECont_Assemble>(entityPath, finish, c => InitEntityDict(c.entityIdEContList), "text为空");
+
+    public static void InitEntityDict(List<EntityIdECont> rows)
+    {
+        var dict = new Dictionary<uint, EntityIdECont>(rows.Count);
+        foreach (var row in rows) dict[row.id] = row;
+        entityDict = dict;
+    }
+
+    public static uint GetEntityID(uint id) => entityDict != null && entityDict.TryGetValue(id, out var row) ? row.entityId : 0;
+
+    public static ModelInfoECont GetModelInfoByID(uint id) =>
+        entityDict != null && entityDict.TryGetValue(id, out var row) ? MonsterTable.GetModelInfoByID(row.modelInfoId) : null;
 }

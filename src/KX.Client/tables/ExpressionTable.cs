@@ -2,15 +2,20 @@ using CusProtobuf;
 
 namespace KX.Core;
 
-// Least members for the start-up load: the rows as the files bring them; the table's own work adds its lookups.
-/// <summary>The chat expressions: "expressionpropecont".</summary>
+/// <summary>The chat expression sprites: "expressionpropecont".</summary>
 public static class ExpressionTable
 {
-    public const string ExpressionPropFile = "expressionpropecont";
+    public const string expressionInfoPath = "expressionpropecont";
 
-    /// <summary>The rows of "expressionpropecont" in file order; null until loaded.</summary>
-    public static List<ExpressionPropECont> expressionPropEContList;
+    /// <summary>The rows in file order; null until loaded. The inline emoji layout reads it directly.</summary>
+    public static List<ExpressionPropECont> expressionInfoList;
 
     public static void LoadData(BaseDelegate<bool> finish) =>
-        TableFile.Load<ExpressionPropECont_Assemble>(ExpressionPropFile, finish, c => expressionPropEContList = c.expressionPropEContList);
+        TableFile.Load<ExpressionPropECont_Assemble>(expressionInfoPath, finish, c => expressionInfoList = c.expressionPropEContList, "text为空");
+
+    /// <summary>The first row of that id; a negative id matches nothing.</summary>
+    public static ExpressionPropECont GetExpressionConfigByID(int expressionid) =>
+        expressionInfoList?.Find(row => row.id == (long)expressionid);
+
+    public static List<ExpressionPropECont> getExpressionPropEContList() => expressionInfoList;
 }

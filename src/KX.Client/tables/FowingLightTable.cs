@@ -1,16 +1,43 @@
+using System.Numerics;
 using CusProtobuf;
 
 namespace KX.Core;
 
-// Least members for the start-up load: the rows as the files bring them; the table's own work adds its lookups.
 /// <summary>The weapon flowing lights: "fowinglightecont".</summary>
 public static class FowingLightTable
 {
-    public const string FowingLightFile = "fowinglightecont";
+    public const string infoPath = "fowinglightecont";
 
-    /// <summary>The rows of "fowinglightecont" in file order; null until loaded.</summary>
-    public static List<FowingLightECont> fowingLightEContList;
+    public static Dictionary<uint, FowingLightECont> fowingLightInfoDict;
 
-    public static void LoadData(BaseDelegate<bool> finish) =>
-        TableFile.Load<FowingLightECont_Assemble>(FowingLightFile, finish, c => fowingLightEContList = c.fowingLightEContList);
+    public static void LoadData(BaseDelegate<bool> finish) => TableFile.Load<FowingLightECont_Assemble>(infoPath, finish, BaseInfoLoaded, "text为空");
+
+    public static void BaseInfoLoaded(FowingLightECont_Assemble c)
+    {
+        var dict = new Dictionary<uint, FowingLightECont>(c.fowingLightEContList.Count);
+        // Ids are meant to be unique: the first row of an id stays.
+        foreach (var row in c.fowingLightEContList)
+        {
+            if (!dict.TryAdd(row.id, row)) CustomDebug.LogError("fowinglight id重复:" + row.id);
+        }
+        fowingLightInfoDict = dict;
+    }
+
+    public static FowingLightECont GetFowingLightByID(int id) =>
+        fowingLightInfoDict != null && fowingLightInfoDict.TryGetValue((uint)id, out var row) ? row : null;
+
+    public static Vector4 GetFowingLightColorByID(int id) => GetFowingLightVo(id).col;
+
+    /// <summary>The weapon glow; all zero for an unknown id.</summary>
+    public static FowingLightVO GetFowingLightVo(int id)
+    {
+        var row = GetFowingLightByID(id);
+        if (row == null) return default;
+        return new FowingLightVO
+        {
+            col = new Vector4(row.valueR / 255f, row.valueG / 255f, row.valueB / 255f, row.valueA / 255f),
+            speed = row.speed,
+            range = row.wide,
+        };
+    }
 }

@@ -3,38 +3,92 @@ using CusProtobuf;
 
 namespace KX.Core;
 
-// Least members for the script facade and the start-up load; the effect tables' own work completes the class.
-/// <summary>The UI effects, footprint effects and effects to preload.</summary>
+/// <summary>
+/// The UI effects ("uifxecont"), the footprint effects ("footmarkfxecont") and the effects to preload
+/// ("preloadfxecont"), loaded one after the other; reports after the third. Also turns a UI effect row into a
+/// screen position relative to a screen anchor.
+/// </summary>
 public static class FxTable
 {
-    public const string UIFxFile = "uifxecont";
-    public const string FootMarkFxFile = "footmarkfxecont";
-    public const string PreloadFxFile = "preloadfxecont";
+    public const string fxInfoPath = "uifxecont";
+    public const string footPrintfxInfoPath = "footmarkfxecont";
+    public const string preloadFxInfoPath = "preloadfxecont";
 
-    /// <summary>The rows of "uifxecont" in file order; null until loaded.</summary>
-    public static List<UIFxECont> uIFxEContList;
+    /// <summary>UI effect rows by id; a later row of an id replaces the earlier.</summary>
+    public static Dictionary<int, UIFxECont> fxInfoDict;
 
-    /// <summary>The rows of "footmarkfxecont" in file order; null until loaded.</summary>
-    public static List<FootMarkFxECont> footMarkFxEContList;
+    public static Dictionary<int, FootMarkFxECont> footMarkDict;
 
-    /// <summary>The rows of "preloadfxecont" in file order; null until loaded.</summary>
-    public static List<PreloadFxECont> preloadFxEContList;
+    /// <summary>The preload rows in file order; null until loaded.</summary>
+    public static List<PreloadFxECont> preloadFxList;
+
+    private static BaseDelegate<bool> onFinish;
 
     public static void LoadData(BaseDelegate<bool> finish)
     {
-        TableFile.Request<UIFxECont_Assemble>(UIFxFile, ui =>
-        {
-            uIFxEContList = ui.uIFxEContList;
-            TableFile.Request<FootMarkFxECont_Assemble>(FootMarkFxFile, foot =>
-            {
-                footMarkFxEContList = foot.footMarkFxEContList;
-                TableFile.Load<PreloadFxECont_Assemble>(PreloadFxFile, finish, pre => preloadFxEContList = pre.preloadFxEContList);
-            });
-        });
+        onFinish = finish;
+        TableFile.Request<UIFxECont_Assemble>(fxInfoPath, BaseInfoLoaded, "text为空");
     }
 
-    /// <summary>The UI-effect row; null when absent.</summary>
-    public static object GetBaseInfoByTypeID(uint id) => null;
+    public static void BaseInfoLoaded(UIFxECont_Assemble container)
+    {
+        var dict = new Dictionary<int, UIFxECont>(container.uIFxEContList.Count);
+        foreach (var row in container.uIFxEContList) dict[(int)row.id] = row;
+        fxInfoDict = dict;
+        LoadFootmark();
+    }
 
-    public static Vector2 ChangeInfoToPos(object row, float? x = null, float? y = null) => Vector2.Zero;
+    public static void LoadFootmark() =>
+        TableFile.Request<FootMarkFxECont_Assemble>(footPrintfxInfoPath, FootMarkInfoLoaded, "text为空");
+
+    public static void FootMarkInfoLoaded(FootMarkFxECont_Assemble container)
+    {
+        var dict = new Dictionary<int, FootMarkFxECont>(container.footMarkFxEContList.Count);
+        foreach (var row in container.footMarkFxEContList) dict[(int)row.id] = row;
+        footMarkDict = dict;
+        LoadPreloadFx();
+    }
+
+    public static void LoadPreloadFx() =>
+        TableFile.Request<PreloadFxECont_Assemble>(preloadFxInfoPath, OnPreloadFxInfoLoaded, "PreloadFx为空");
+
+    public static void OnPreloadFxInfoLoaded(PreloadFxECont_Assemble container)
+    {
+        preloadFxList = container.preloadFxEContList;
+        onFinish?.Invoke(true);
+    }
+
+    public static UIFxECont GetBaseInfoByTypeID(int id) =>
+        fxInfoDict != null && fxInfoDict.TryGetValue(id, out var row) ? row : null;
+
+    public static FootMarkFxECont GetFootmarkByID(int id) =>
+        footMarkDict != null && footMarkDict.TryGetValue(id, out var row) ? row : null;
+
+    public static List<PreloadFxECont> GetPreloadFxEcontList() => preloadFxList;
+
+    /// <summary>The distinct names of the UI effects that last; null before the table has loaded.</summary>
+    public static List<string> GetFxList() =>
+        fxInfoDict == null ? null : DistinctNames(fxInfoDict.Values, row => row.duration != 0 ? row.fx_cn_a : null);
+
+    internal static List<string> DistinctNames<T>(IEnumerable<T> rows, Func<T, string> nameOf)
+    {
+        var names = new List<string>();
+        foreach (var row in rows)
+        {
+            var name = nameOf(row);
+            if (!string.IsNullOrEmpty(name) && !names.Contains(name)) names.Add(name);
+        }
+        return names;
+    }
+
+    /// <summary>The anchor point plus the offset, the offset scaled to the screen when asked.</summary>
+    public static Vector2 GetFxPos(uint anchorType, float posx, float posy, bool autoResolution)
+    {
+        var anchor = EffectManager.GetAnchorPos(anchorType);
+        var k = autoResolution ? KX.UI.UIRoot.ScaleFactorBaseOn720 : 1f;
+        return new Vector2(anchor.X + posx * k, anchor.Y + posy * k);
+    }
+
+    public static Vector2 ChangeInfoToPos(UIFxECont info, float? x = null, float? y = null) =>
+        GetFxPos(info.anchorType, x ?? info.posx, y ?? info.posy, true);
 }

@@ -2,15 +2,23 @@ using CusProtobuf;
 
 namespace KX.Core;
 
-// Least members for the start-up load: the rows as the files bring them; the table's own work adds its lookups.
-/// <summary>The text outlines: "outlineecont".</summary>
+/// <summary>The text outline styles of the UI: "outlineecont".</summary>
 public static class OutLineTable
 {
-    public const string OutlineFile = "outlineecont";
+    public const string outlineEcontPath = "outlineecont";
 
-    /// <summary>The rows of "outlineecont" in file order; null until loaded.</summary>
-    public static List<OutlineECont> outlineEContList;
+    /// <summary>Styles by id; a later row of an id replaces the earlier.</summary>
+    public static Dictionary<uint, OutlineECont> outLineEcontDict;
 
     public static void LoadData(BaseDelegate<bool> finish) =>
-        TableFile.Load<OutlineECont_Assemble>(OutlineFile, finish, c => outlineEContList = c.outlineEContList);
+        TableFile.Request<OutlineECont_Assemble>(outlineEcontPath, c =>
+        {
+            var dict = new Dictionary<uint, OutlineECont>(c.outlineEContList.Count);
+            foreach (var row in c.outlineEContList) dict[row.id] = row;
+            outLineEcontDict = dict;
+            finish?.Invoke(true);
+        }, "描边表为空");
+
+    public static OutlineECont GetOutLineEcont(uint id) =>
+        outLineEcontDict != null && outLineEcontDict.TryGetValue(id, out var row) ? row : null;
 }

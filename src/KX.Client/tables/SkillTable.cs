@@ -2,40 +2,96 @@ using CusProtobuf;
 
 namespace KX.Core;
 
-// Least members for the start-up load: the rows as the files bring them; the table's own work adds its lookups.
-/// <summary>The skill effects, skill summaries and auto-fight settings: "skilleffectecontcs", "skillsumecontcs", "autofightecont".</summary>
+/// <summary>
+/// The skill effects, skill summaries and auto-fight settings: "skilleffectecontcs", "skillsumecontcs",
+/// "autofightecont". Reports once, after the third file, whichever arrives last.
+/// </summary>
 public static class SkillTable
 {
-    public const string SkillEffectCSFile = "skilleffectecontcs";
-    public const string SkillSumCSFile = "skillsumecontcs";
-    public const string AutoFightFile = "autofightecont";
+    public const string skillInfoPath = "skilleffectecontcs";
+    public const string skillsumPath = "skillsumecontcs";
+    public const string autoFightPath = "autofightecont";
 
-    /// <summary>The rows of "skilleffectecontcs" in file order; null until loaded.</summary>
-    public static List<SkillEffectEContCS> skillEffectEContCSList;
+    /// <summary>Processed skill-effect records by id; the first row of an id wins.</summary>
+    public static Dictionary<uint, SkillEffectEContAfterOp> skillRangeEffectAfterOPDict;
 
-    /// <summary>The rows of "skillsumecontcs" in file order; null until loaded.</summary>
-    public static List<SkillSumEContCS> skillSumEContCSList;
+    /// <summary>Skill-summary rows by id; a later row of an id replaces the earlier.</summary>
+    public static Dictionary<uint, SkillSumEContCS> skillSumDict;
 
-    /// <summary>The rows of "autofightecont" in file order; null until loaded.</summary>
-    public static List<AutoFightECont> autoFightEContList;
+    /// <summary>Entity id → its rush skill (the first summary row of type 2).</summary>
+    public static Dictionary<uint, int> rushSkillDic;
+
+    public static Dictionary<uint, AutoFightECont> autoFightDict;
+
+    private static BaseDelegate<bool> onFinish;
+    private static int count = 3;
 
     public static void LoadData(BaseDelegate<bool> finish)
     {
-        var done = TableFile.Countdown(3, finish);
-        TableFile.Request<SkillEffectEContCS_Assemble>(SkillEffectCSFile, c =>
-        {
-            skillEffectEContCSList = c.skillEffectEContCSList;
-            done();
-        });
-        TableFile.Request<SkillSumEContCS_Assemble>(SkillSumCSFile, c =>
-        {
-            skillSumEContCSList = c.skillSumEContCSList;
-            done();
-        });
-        TableFile.Request<AutoFightECont_Assemble>(AutoFightFile, c =>
-        {
-            autoFightEContList = c.autoFightEContList;
-            done();
-        });
+        autoFightDict = [];
+        skillRangeEffectAfterOPDict = [];
+        onFinish = finish;
+        TableFile.Request<SkillEffectEContCS_Assemble>(skillInfoPath, SkillInfoLoaded, "text为空");
+        TableFile.Request<SkillSumEContCS_Assemble>(skillsumPath, SkillSumLoaded, "text为空");
+        TableFile.Request<AutoFightECont_Assemble>(autoFightPath, AutoFightLoaded, "text为空");
     }
+
+    public static void SkillInfoLoaded(SkillEffectEContCS_Assemble container)
+    {
+        foreach (var row in container.skillEffectEContCSList)
+        {
+            if (skillRangeEffectAfterOPDict.ContainsKey(row.id)) CustomDebug.LogError("skill id重复:" + row.id);
+            else skillRangeEffectAfterOPDict.Add(row.id, new SkillEffectEContAfterOp(row));
+        }
+        checkAllLoaded();
+    }
+
+    public static void SkillSumLoaded(SkillSumEContCS_Assemble container)
+    {
+        var rows = container.skillSumEContCSList;
+        rushSkillDic = [];
+        skillSumDict = new Dictionary<uint, SkillSumEContCS>(rows.Count);
+        foreach (var row in rows)
+        {
+            skillSumDict[row.id] = row;
+            if (row.type == 2) rushSkillDic.TryAdd(row.entityID, (int)row.id);
+        }
+        checkAllLoaded();
+    }
+
+    public static void AutoFightLoaded(AutoFightECont_Assemble container)
+    {
+        foreach (var row in container.autoFightEContList)
+        {
+            // Ids are meant to be unique: the first row of an id stays.
+            if (!autoFightDict.TryAdd(row.id, row)) CustomDebug.LogError("autofight id重复:" + row.id);
+        }
+        SkillsOnPlayerManager.Instance.AnalyseAllAICanUseSkills();
+        checkAllLoaded();
+    }
+
+    private static void checkAllLoaded()
+    {
+        if (--count <= 0) onFinish?.Invoke(true);
+    }
+
+    public static SkillSumEContCS GetSkillSumByID(int id) =>
+        skillSumDict != null && skillSumDict.TryGetValue((uint)id, out var row) ? row : null;
+
+    public static SkillEffectEContAfterOp GetSkillRangeByID(int id) =>
+        skillRangeEffectAfterOPDict != null && skillRangeEffectAfterOPDict.TryGetValue((uint)id, out var row) ? row : null;
+
+    public static bool ContainID(int id) => GetSkillRangeByID(id) != null;
+
+    public static int GetRushGroupIDByEntityID(uint entityID) =>
+        rushSkillDic != null && rushSkillDic.TryGetValue(entityID, out var id) ? id : 0;
+
+    public static AutoFightECont GetPlayerAutoFightByJob(int job) =>
+        GetAllAutoFightByJob() != null && autoFightDict.TryGetValue((uint)job, out var row) ? row : null;
+
+    /// <summary>The auto-fight rows by id; null while there are none.</summary>
+    public static Dictionary<uint, AutoFightECont> GetAllAutoFightByJob() => autoFightDict is { Count: > 0 } ? autoFightDict : null;
+
+    /// <summary>Back to the state before any load, for the next run in this process.</summary>
+    internal static void ResetCount() => count = 3;
 }

@@ -2,15 +2,26 @@ using CusProtobuf;
 
 namespace KX.Core;
 
-// Least members for the start-up load: the rows as the files bring them; the table's own work adds its lookups.
-/// <summary>The traps: "snareecont".</summary>
+/// <summary>The traps placed in levels: "snareecont".</summary>
 public static class SnareTable
 {
-    public const string SnareFile = "snareecont";
+    public const string snareInfoPath = "snareecont";
 
-    /// <summary>The rows of "snareecont" in file order; null until loaded.</summary>
-    public static List<SnareECont> snareEContList;
+    public static Dictionary<uint, SnareECont> snareDict;
 
-    public static void LoadData(BaseDelegate<bool> finish) =>
-        TableFile.Load<SnareECont_Assemble>(SnareFile, finish, c => snareEContList = c.snareEContList);
+    public static void LoadData(BaseDelegate<bool> finish) => TableFile.Load<SnareECont_Assemble>(snareInfoPath, finish, BaseInfoLoaded, "text为空");
+
+    public static void BaseInfoLoaded(SnareECont_Assemble c)
+    {
+        var dict = new Dictionary<uint, SnareECont>(c.snareEContList.Count);
+        // Ids are meant to be unique: the first row of an id stays.
+        foreach (var row in c.snareEContList)
+        {
+            if (!dict.TryAdd(row.id, row)) CustomDebug.LogError("snare id重复:" + row.id);
+        }
+        snareDict = dict;
+    }
+
+    public static SnareECont GetSnareByID(int snareid) =>
+        snareDict != null && snareDict.TryGetValue((uint)snareid, out var row) ? row : null;
 }

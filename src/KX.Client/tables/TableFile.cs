@@ -10,24 +10,25 @@ namespace KX.Core;
 internal static class TableFile
 {
     /// <summary>Requests "exlfile/<paramref name="fileName"/>" and hands the decoded container on.</summary>
-    public static void Request<T>(string fileName, Action<T> decoded) where T : class =>
+    /// <remarks><paramref name="emptyLine"/> is the debug line for a file without content.</remarks>
+    public static void Request<T>(string fileName, Action<T> decoded, string emptyLine = null) where T : class =>
         ExlDataManger.Instance.RequestExlData(PathManager.ExcelPath(fileName, false), (_, content) =>
         {
             if (content is not byte[] bytes)
             {
-                CustomDebug.Log(fileName + " text为空");
+                CustomDebug.Log(emptyLine ?? fileName + " text为空");
                 return;
             }
             decoded(ProtobufTool.PDeserialize<T>(bytes) ?? throw new InvalidDataException(fileName + " is not a table file"));
         });
 
     /// <summary>A one-file table: decode, keep, report.</summary>
-    public static void Load<T>(string fileName, BaseDelegate<bool> finish, Action<T> keep) where T : class =>
+    public static void Load<T>(string fileName, BaseDelegate<bool> finish, Action<T> keep, string emptyLine = null) where T : class =>
         Request<T>(fileName, container =>
         {
             keep(container);
             finish?.Invoke(true);
-        });
+        }, emptyLine);
 
     /// <summary>A report that fires after <paramref name="files"/> calls, for tables whose files load together.</summary>
     public static Action Countdown(int files, BaseDelegate<bool> finish)

@@ -6,9 +6,9 @@ namespace KX.Core;
 /// loading view's tip; its OK fetches the failed files again and reruns the loaders that have not reported.
 /// Also the front of the script-side tables.
 /// </summary>
-public sealed class TableManager
+public sealed partial class TableManager
 {
-    private static TableManager instance;
+    internal static TableManager instance;
 
     // The start-up loaders in their order; each reports once through its own slot.
     private static readonly Action<BaseDelegate<bool>>[] StartUpLoaders =
@@ -120,18 +120,4 @@ public sealed class TableManager
     }
 
     public void OnLoginViewLoadComplete() => NotificationManager.Instance.PostCommand(NoticeCommand.LuaTableAllLoaded);
-
-    // Least members for the script facade: the pool of field records and the field counts.
-    private readonly Stack<TableDataReq> tableDataReqPool = new();
-    private readonly Dictionary<uint, int> fieldNums = [];
-
-    public TableDataReq GetTableDataReq()
-    {
-        if (tableDataReqPool.Count == 0) return new TableDataReq();
-        var req = tableDataReqPool.Pop();
-        req.Clear();
-        return req;
-    }
-
-    public void SetTableFieldNum(uint index, int num) => fieldNums.TryAdd(index, num);
 }

@@ -1,11 +1,29 @@
 namespace KX.Core;
 
-// Least members: the config-table task completes the lookup through the script-side text table and its cache.
-/// <summary>Localised texts by id.</summary>
+/// <summary>Localised texts by id, from script-side table 1; each non-empty text crosses from the scripts once per language.</summary>
 public static class TextTable
 {
-    /// <summary>The text of the id; null while the script-side lookup is missing.</summary>
-    public static string GetTextByID(int id) => LeastHooks.Texts?.Invoke(id);
+    public const uint TextMapId = 1;
 
-    public static void ClearCachedText() => LeastHooks.Note("TextTable.ClearCachedText");
+    public static readonly Dictionary<int, string> textDict = [];
+
+    /// <summary>The text; null while the scripts' lookup is missing; an empty answer is not kept, so it is asked again.</summary>
+    public static string GetTextByID(int id)
+    {
+        if (textDict.TryGetValue(id, out var text)) return text;
+        var lookup = LuaManager.Instance.LuaGetCommonExlString;
+        if (lookup == null) return null;
+        text = lookup(TextMapId, id);
+        if (!string.IsNullOrEmpty(text)) textDict[id] = text;
+        return text;
+    }
+
+    /// <summary>
+    /// The text of <paramref name="id"/> with its "{0}" replaced by <paramref name="argument"/>. Texts come from
+    /// translators, so they are never used as format strings: a stray brace stays a brace.
+    /// </summary>
+    internal static string GetTextWithArgument(int id, string argument) =>
+        (GetTextByID(id) ?? "").Replace("{0}", argument ?? "", StringComparison.Ordinal);
+
+    public static void ClearCachedText() => textDict.Clear();
 }

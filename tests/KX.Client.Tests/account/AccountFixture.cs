@@ -1,3 +1,4 @@
+using KX.Client.Tests.Tables;
 using CusProtobuf;
 using KX.Core;
 using KX.Client.Tests.Net;
@@ -27,6 +28,7 @@ public sealed class AccountFixture : IDisposable
     private static void Clear()
     {
         LeastHooks.Reset();
+        TableFakes.Reset();
         NotificationManager.Instance.Destory();
         NetworkEventManager.Instance.Destory();
         FuncManager.Instance.Destroy();

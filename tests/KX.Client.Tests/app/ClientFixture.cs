@@ -1,3 +1,4 @@
+using KX.Client.Tests.Tables;
 using KX.Core;
 using KX.Engine;
 using KX.Net;
@@ -75,6 +76,7 @@ public sealed class ClientFixture : IDisposable
     private void ResetProcessState()
     {
         LeastHooks.Reset();
+        TableFakes.Reset();
         // Only the config-table classes still note their calls this way.
         LeastHooks.Sink = call =>
         {
@@ -199,9 +201,10 @@ public sealed class ClientFixture : IDisposable
         PlatformHost.CallRecorded -= _hostListener;
         NativeInterfaceHelp.ApiAddress = null;
         LeastHooks.Reset();
+        TableFakes.Reset();
         NetworkManager.Instance.Destroy();
         NetworkStateManager.Instance.Destroy();
-        NetworkStateManager.Reachability = DeviceNetworkProbe.Query;
+        NetworkStateManager.Reachability = DeviceNetworkProbe.Current;
         Help.Clock = TimeProvider.System;
         CustomDebug.log_file_url = null;
         NotificationManager.Instance.Destory();

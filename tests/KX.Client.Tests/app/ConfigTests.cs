@@ -1,15 +1,14 @@
+using KX.Client.Tests.Tables;
 using KX.Core;
 
 namespace KX.Client.Tests.Frame;
 
 public sealed class ConfigTests : IDisposable
 {
-    private readonly Dictionary<int, string> _constants = [];
-
     public ConfigTests()
     {
         LeastHooks.Reset();
-        LeastHooks.Constants = id => _constants.GetValueOrDefault(id);
+        TableFakes.Reset();
         Config.attackSpeedRange = [0, 0];
         Config.attackSpeedPowNum = 0;
     }
@@ -17,6 +16,7 @@ public sealed class ConfigTests : IDisposable
     public void Dispose()
     {
         LeastHooks.Reset();
+        TableFakes.Reset();
         Config.attackSpeedRange = [0, 0];
         Config.attackSpeedPowNum = 0;
         Config.RushDisParm = 1;
@@ -36,9 +36,9 @@ public sealed class ConfigTests : IDisposable
     [InlineData("", 5000f, 15000f)]
     public void The_attack_speed_range_comes_from_constant_2009(string constant, float min, float max)
     {
-        _constants[2009] = constant;
+        TableFakes.Constant(2009, constant);
         Assert.Equal([min, max], Config.AttackSpeedRange);
-        _constants[2009] = "[1,2]";
+        TableFakes.Constant(2009, "[1,2]");
         Assert.Equal([min, max], Config.AttackSpeedRange); // kept once read
     }
 
@@ -48,7 +48,7 @@ public sealed class ConfigTests : IDisposable
     [InlineData(null, 0.5f)]
     public void The_attack_speed_power_comes_from_constant_2010(string constant, float power)
     {
-        _constants[2010] = constant;
+        TableFakes.Constant(2010, constant);
         Assert.Equal(power, Config.AttackSpeedPowNum, 6);
     }
 
@@ -63,11 +63,11 @@ public sealed class ConfigTests : IDisposable
     [Fact]
     public void Start_up_constants_replace_the_defaults_and_missing_ones_leave_them()
     {
-        _constants[50300] = "2.5";
-        _constants[90020] = "30";
-        _constants[90021] = "0";
-        _constants[90025] = "";
-        _constants[90023] = "900.5";
+        TableFakes.Constant(50300, "2.5");
+        TableFakes.Constant(90020, "30");
+        TableFakes.Constant(90021, "0");
+        TableFakes.Constant(90025, "");
+        TableFakes.Constant(90023, "900.5");
         Config.ApplyStartUpConstants();
         Assert.Equal(2.5f, Config.RushDisParm);
         Assert.Equal(7f, Config.RushStartDis);

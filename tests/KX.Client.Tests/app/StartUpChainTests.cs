@@ -1,3 +1,4 @@
+using KX.Client.Tests.Tables;
 using KX.Core;
 using KX.Engine;
 using KX.Net;
@@ -270,8 +271,8 @@ public sealed class StartUpChainTests : IDisposable
         root.ShowDeviceMemeryTip();
         Assert.Null(KX.UI.MsgBoxManager.Instance.current); // no threshold: no box
 
-        LeastHooks.Constants = id => id == 26001 ? "2048" : null;
-        LeastHooks.Texts = id => "text " + id;
+        TableFakes.Constant(26001, "2048");
+        TableFakes.Texts(id => "text " + id);
         root.ShowDeviceMemeryTip(); // the SDK has not reported: the device reads 0 MB
         var box = KX.UI.MsgBoxManager.Instance.current;
         Assert.Equal(1, box.buttonCount);
@@ -281,7 +282,7 @@ public sealed class StartUpChainTests : IDisposable
         Assert.NotSame(box, again);
 
         Consult.isSDKInited = true;
-        LeastHooks.Constants = id => id == 26001 ? "1" : null;
+        TableFakes.Constant(26001, "1");
         again.clickCallback(0);
         Assert.Same(again, KX.UI.MsgBoxManager.Instance.current); // passed: no new box
     }

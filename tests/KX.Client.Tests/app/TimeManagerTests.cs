@@ -1,3 +1,4 @@
+using KX.Client.Tests.Tables;
 using KX.Core;
 using KX.Net;
 
@@ -11,7 +12,8 @@ public sealed class TimeManagerTests : IDisposable
     public TimeManagerTests()
     {
         LeastHooks.Reset();
-        LeastHooks.Texts = id => _texts.GetValueOrDefault(id);
+        TableFakes.Reset();
+        TableFakes.Texts(id => _texts.GetValueOrDefault(id));
         Help.Clock = _clock;
         NotificationManager.Instance.Destory();
         NetworkEventManager.Instance.Destory();
@@ -25,6 +27,7 @@ public sealed class TimeManagerTests : IDisposable
         TimeManager.TimeZone = 0;
         Help.Clock = TimeProvider.System;
         LeastHooks.Reset();
+        TableFakes.Reset();
     }
 
     private static byte[] SyncBody(long serverMs)
@@ -70,6 +73,7 @@ public sealed class TimeManagerTests : IDisposable
         Assert.Equal("1day", tm.SecondToDHMS(86400));
         _texts[7904] = "Tag";
         Assert.Equal("1day", tm.SecondToDHMS(86400));
+        TextTable.ClearCachedText(); // as the language change does
         tm.ChangeLanguage();
         Assert.Equal("1Tag", tm.SecondToDHMS(86400));
     }

@@ -1,3 +1,4 @@
+using KX.Client.Tests.Tables;
 using System.Globalization;
 using System.Numerics;
 using KX.Core;
@@ -12,13 +13,15 @@ public sealed class UtilityTests : IDisposable
     {
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
         LeastHooks.Reset();
-        LeastHooks.Texts = id => id switch { 612014 => "万", 612015 => "亿", _ => null };
+        TableFakes.Reset();
+        TableFakes.Texts(id => id switch { 612014 => "万", 612015 => "亿", _ => null });
     }
 
     public void Dispose()
     {
         CultureInfo.CurrentCulture = _culture;
         LeastHooks.Reset();
+        TableFakes.Reset();
     }
 
     [Theory]

@@ -1,3 +1,4 @@
+using KX.Client.Tests.Tables;
 using System.Text;
 using System.Text.Json;
 using KX.Client.Tests.Resource;
@@ -25,6 +26,7 @@ public abstract class LoaderFixture : ResourceFixture
     {
         Source = Path.Combine(Root, "source");
         LeastHooks.Reset();
+        TableFakes.Reset();
         LeastHooks.Sink = c => { lock (Calls) Calls.Add(c); };
         // The load-error report reaches the host only on the publisher platforms that take it.
         PlatformHost.ClearCalls();
@@ -53,6 +55,7 @@ public abstract class LoaderFixture : ResourceFixture
         LevelManager.Instance.IsCheckingRes = false;
         LevelManager.Instance.currentProcesser = null;
         LeastHooks.Reset();
+        TableFakes.Reset();
         ResourcesHelper.ResetState();
         base.Dispose();
     }

@@ -16,7 +16,7 @@ public sealed class LocalisationTests : IDisposable
     {
         _platform = "7";
         MultiLanguageManager.instance = null;
-        MultiLanguageTable.systemLanguageId = -1;
+        MultiLanguageTable.systemLanCodeDict = null;
         MultiLanguageTable.econtList =
         [
             new MultiLanguageECont { id = 1, depName = "", isDefault = 1 },
@@ -30,11 +30,15 @@ public sealed class LocalisationTests : IDisposable
         ];
     }
 
+    // The device's system language maps to this language id (-1: no map).
+    private static void Device(int languageId) =>
+        MultiLanguageTable.systemLanCodeDict = languageId < 0 ? null : new() { [MultiLanguageTable.SystemLanguageCode()] = languageId };
+
     public void Dispose()
     {
         MultiLanguageManager.instance = null;
         MultiLanguageTable.econtList = null;
-        MultiLanguageTable.systemLanguageId = -1;
+        MultiLanguageTable.systemLanCodeDict = null;
         DiffLanguageResTable.econtList = null;
         _f.Dispose();
     }
@@ -59,7 +63,7 @@ public sealed class LocalisationTests : IDisposable
         int? stored, int device, int chosen, int? storedAfter, string shortName)
     {
         if (stored != null) StoredSettings.SetInt("CurLanguage_7", stored.Value);
-        MultiLanguageTable.systemLanguageId = device;
+        Device(device);
         _f.Calls.Clear();
 
         M.SetMultiLanguageInfo();
@@ -72,7 +76,7 @@ public sealed class LocalisationTests : IDisposable
     [Fact]
     public void Folders_scaling_and_language_specific_files_follow_the_language()
     {
-        MultiLanguageTable.systemLanguageId = 3;
+        Device(3);
         M.SetMultiLanguageInfo();
         Assert.Equal(("ui_en", "audio_en", "fx_en", "pkg_en"),
             (M.GetDependUIFolderName(), M.GetDependAudioFolderName(), M.GetDependFxFolderName(), M.GetDependPkgFolderName()));
@@ -132,11 +136,13 @@ public sealed class LocalisationTests : IDisposable
         M.SetMultiLanguageInfo(); // the default row, stored
         M.Init();
         _f.Calls.Clear();
+        TextTable.textDict[7599] = "加载超时";
 
         _f.Run("NotificationManager.Instance:PostMessage(1140, 3)");
+        Assert.Empty(TextTable.textDict); // texts are asked for again in the new language
 
         Assert.Equal(MultiLanguage.english, M.CurLanguage);
-        Assert.Equal(["TextTable.ClearCachedText", "ItemTable.ClearCachedText"],
+        Assert.Equal(["ItemTable.ClearCachedText"],
             _f.Calls.Where(c => !c.StartsWith("NativeInterfaceHelp.", StringComparison.Ordinal)));
         // The fonts of the old language are dropped (none was loaded here, which the font library says).
         Assert.True(_f.Logged("ui/fnt/fnt_jdht.arcv路径不正确,清除不成功"));

@@ -1,3 +1,4 @@
+using KX.Client.Tests.Tables;
 using KX.Client.Tests.Resource;
 using KX.Content;
 using KX.Core;
@@ -31,6 +32,7 @@ public sealed class LuaClientFixture : IDisposable
         _listener = (m, _, t) => { lock (Log) Log.Add((m, t)); };
         EngineLog.LineWritten += _listener;
         LeastHooks.Reset();
+        TableFakes.Reset();
         LeastHooks.Sink = Calls.Add;
         MainUpdate.instance = null;
         MainUpdate.updateGO = null;
@@ -105,6 +107,7 @@ public sealed class LuaClientFixture : IDisposable
         LuaManager.Instance.Destroy();
         EngineLog.LineWritten -= _listener;
         LeastHooks.Reset();
+        TableFakes.Reset();
         NotificationManager.Instance.Destory();
         NetworkEventManager.Instance.Destory();
         LoadResPolicy.Destory();

@@ -1,3 +1,4 @@
+using KX.Client.Tests.Tables;
 using KX.Core;
 using KX.Engine;
 using KX.Net;
@@ -13,7 +14,7 @@ public sealed class ReconnectTests : IDisposable
 
     public ReconnectTests()
     {
-        LeastHooks.Texts = id => "text " + id;
+        TableFakes.Texts(id => "text " + id);
         UserDataManager.Instance.Session = Session;
         _n.Net.SetNeedReconnectState(true);
         _n.Server.ReconnectPlayerId = 77;

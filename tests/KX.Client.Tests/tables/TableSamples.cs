@@ -12,7 +12,7 @@ public static class TableSamples
     public static void ForgetLoadedTables()
     {
         MultiLanguageTable.econtList = null;
-        MultiLanguageTable.systemLanCodeEContList = null;
+        MultiLanguageTable.systemLanCodeDict = null;
         DiffLanguageResTable.econtList = null;
         LangAllTextTable.langEntityDict = null;
         FuncTable.Rows.Clear();

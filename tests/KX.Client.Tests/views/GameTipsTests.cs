@@ -1,3 +1,4 @@
+using KX.Client.Tests.Tables;
 using KX.Core;
 
 namespace KX.Client.Tests.Views;
@@ -57,9 +58,9 @@ public sealed class GameTipsTests : IDisposable
     public void The_time_out_text_is_text_7599_or_the_no_network_text()
     {
         Assert.Equal(GameTips.NoNetwork(), GameTips.LoadTimeoutTip());
-        LeastHooks.Texts = id => id == 7599 ? "加载超时" : null;
+        TableFakes.Texts(id => id == 7599 ? "加载超时" : null);
         Assert.Equal("加载超时", GameTips.LoadTimeoutTip());
-        LeastHooks.Texts = _ => "";
+        TableFakes.Texts(_ => "");
         Assert.Equal(GameTips.NoNetwork(), GameTips.LoadTimeoutTip());
     }
 }

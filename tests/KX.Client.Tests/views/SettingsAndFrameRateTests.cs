@@ -1,3 +1,4 @@
+using KX.Client.Tests.Tables;
 using KX.Core;
 using KX.Engine;
 
@@ -84,7 +85,7 @@ public sealed class SettingsAndFrameRateTests : IDisposable
     [InlineData("7", "0", 1, 1, 1)]
     public void The_display_player_defaults_come_from_the_constants_table(string option, string followers, int others, int wild, int follow)
     {
-        LeastHooks.Constants = id => id switch { 83701 => option, 83707 => followers, _ => null };
+        TableFakes.Constants(new() { [83701] = option, [83707] = followers });
         GameSetting.LoadSettingWhenLuaTableLoaded();
         Assert.Equal((others, wild, follow), (StoredSettings.GetInt("DisplayOtherPlayers", -1),
             StoredSettings.GetInt("DisplayWildPlayers", -1), StoredSettings.GetInt("DisplayOthersFollower", -1)));
@@ -117,7 +118,7 @@ public sealed class SettingsAndFrameRateTests : IDisposable
     [Fact]
     public void Slow_frames_must_run_600_in_a_row_and_then_drop_to_the_low_mode_which_is_kept()
     {
-        LeastHooks.Constants = id => id == 83706 ? "1" : null;
+        TableFakes.Constants(new() { [83706] = "1" });
         var fps = FPSManager.Instance;
         fps.Init();
         Assert.True(fps.IsHighFPS);
@@ -164,7 +165,7 @@ public sealed class SettingsAndFrameRateTests : IDisposable
     [Fact]
     public void Equal_high_and_low_rates_keep_applying_the_low_mode_and_never_touch_the_display_level()
     {
-        LeastHooks.Constants = id => id is 83702 or 83703 ? "30" : null;
+        TableFakes.Constants(new() { [83702] = "30", [83703] = "30" });
         GameSetting.Init();
         var fps = FPSManager.Instance;
         fps.SetFPS(true, false);

@@ -1,3 +1,4 @@
+using KX.Client.Tests.Tables;
 using CusProtobuf;
 using KX.Client.Tests.Net;
 using KX.Core;
@@ -113,8 +114,7 @@ public sealed class MessageHandlerTests : IDisposable
     public void Wedding_cheers_set_the_bubble_and_recycle_and_the_wedding_record_reaches_the_story()
     {
         MarryTable.weddingCheerEContList.Add(new MarryTable.WeddingCheerRow(3, 900));
-        var texts = LeastHooks.Texts;
-        LeastHooks.Texts = id => id == 900 ? "Cheers!" : null;
+        TableFakes.Texts(id => id == 900 ? "Cheers!" : null);
         try
         {
             var groom = new Actor { GUID = 40 };
@@ -145,7 +145,7 @@ public sealed class MessageHandlerTests : IDisposable
         }
         finally
         {
-            LeastHooks.Texts = texts;
+            TableFakes.Texts(null);
         }
 
         Send((int)EProtocol.GetWeddingInfoReq);

@@ -18,6 +18,16 @@ public sealed class ActorManager
     // Does nothing until the actors work.
     public void LateUpdate() { }
 
+    // Least members: the constants hand over the shown-actor limits; the actors task applies them to its policy.
+    /// <summary>The per-kind limits (players, pets, dropped items, monsters) as the constants table gave them.</summary>
+    public int[][] actorMaxShowCount;
+
+    public int actorModelMaxShowCount;
+
+    public void UpdateActorMaxShowCount(int[][] rows) => actorMaxShowCount = rows;
+
+    public void UpdateActorModelMaxShowCount(int count) => actorModelMaxShowCount = count;
+
     /// <summary>Clears every actor for reuse, so that the server's view messages after a reconnect rebuild the world.</summary>
     // Does nothing until the actors work.
     public void HandleNetworkReconnection() { }

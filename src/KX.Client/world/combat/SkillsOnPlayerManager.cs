@@ -11,6 +11,19 @@ public sealed class SkillsOnPlayerManager
     // Does nothing until the combat work.
     public void Init() { }
 
+    // Until the combat work parses each row's skill groups, the rows' texts are kept by id.
+    /// <summary>Rebuilds the auto-fight AI's usable skills from the auto-fight table.</summary>
+    public void AnalyseAllAICanUseSkills()
+    {
+        aiCanUseSkillDic = [];
+        var rows = SkillTable.GetAllAutoFightByJob();
+        if (rows == null) return;
+        foreach (var (id, row) in rows) aiCanUseSkillDic[(int)id] = row.skillIndex;
+    }
+
+    /// <summary>Auto-fight id → its skill groups as the table writes them.</summary>
+    public Dictionary<int, string> aiCanUseSkillDic;
+
     // Does nothing until the combat work.
     public void Reset() { }
     public void Destroy()

@@ -1,22 +1,15 @@
--- The lookups of the script-side tables. The sample ships no tables yet, so every lookup misses: empty text or
--- nil, which the client treats as "not found" and asks again later.
+-- The lookups the client calls itself, answered from the sample's script-side tables (sample/tables).
+local tables = require "sample/tables"
+
 local M = {}
 
-local items = {}
-
-local function field(id, name)
-  local row = items[id]
-  return row and row[name] or ""
-end
-
-function M.ItemName(id) return field(id, "name") end
-function M.ItemModel(id) return field(id, "model") end
-function M.ItemModel2(id) return field(id, "model2") end
-function M.ItemQua(id) return field(id, "quality") end
-function M.ItemType(id) return field(id, "type") end
-function M.ItemFx1(id) return field(id, "fx1") end
-
-function M.CommonGetExlData(mapId, key) return nil end
-function M.CommonGetExlDataByField(mapId, names, values) return nil end
+M.ItemName = tables.ItemName
+M.ItemModel = tables.ItemModel
+M.ItemModel2 = tables.ItemModel2
+M.ItemQua = tables.ItemQua
+M.ItemType = tables.ItemType
+M.ItemFx1 = tables.ItemFx1
+M.CommonGetExlData = tables.CommonGetExlData
+M.CommonGetExlDataByField = tables.CommonGetExlDataByField
 
 return M

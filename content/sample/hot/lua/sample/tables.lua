@@ -1,0 +1,199 @@
+-- The sample's script-side tables: literal rows by table map id, and the answers the client asks for
+-- ("CommonGetExlData", "CommonGetExlDataByField"). Map 1 (texts) answers the text itself; every other map
+-- answers one record per field, built from the client's record pool.
+local M = {}
+
+local TEXT, UINT, ULONG, INT, FLOAT = 1, 2, 3, 4, 6
+
+-- Texts by id; "{0}" is replaced by the client, never used as a format.
+M.texts = {
+  [5012] = "确定", [5013] = "取消", [7054] = "设备内存不足,游戏可能不流畅", [7198] = "网络已断开", [7599] = "加载超时",
+  [8796] = "提示", [203103] = "提示", [218038] = "确定", [310031] = "连接服务器失败", [310032] = "重试",
+  [612014] = "万", [612015] = "亿",
+  [700131] = "小提示:组队打怪经验更多", [700132] = "小提示:每日活动记得参加", [700133] = "小提示:技能可以升级",
+  [9001] = "灰狼", [9002] = "{0}阶狼王", [9003] = "狼群首领",
+  [9101] = "铁匠", [9102] = "草药", [9103] = "{0}级矿石",
+  [20101] = "初出茅庐", [20301] = "勇者",
+}
+
+-- Tables by map id: the columns (name and kind) and the rows by key, values in column order.
+M.maps = {
+  -- font styles: corner colours as hex digits, outline colour, offset and alpha
+  [2] = {
+    columns = { { "id", UINT }, { "leftup", TEXT }, { "rightup", TEXT }, { "leftdown", TEXT }, { "rightdown", TEXT },
+                { "outlineColor", UINT }, { "outlineOffset", TEXT }, { "outlineAlpha", TEXT } },
+    rows = {
+      [101] = { 101, "FF0000", "FF4400", "FF8800", "FFCC00", 255, "1", "0.8" },
+      [102] = { 102, "FFFFFF", "FFFFFF", "CCCCCC", "CCCCCC", 0, "0", "1" },
+    },
+  },
+  -- error codes and the ids of their texts
+  [3] = {
+    columns = { { "id", UINT }, { "text", UINT } },
+    rows = { [1001] = { 1001, 310031 }, [1002] = { 1002, 7599 } },
+  },
+  -- experience needed to leave a level
+  [8] = {
+    columns = { { "id", UINT }, { "expmax", ULONG } },
+    rows = { [1] = { 1, 100 }, [2] = { 2, 250 }, [3] = { 3, 600 }, [99] = { 99, 5000000000 } },
+  },
+  -- NPCs
+  [9] = {
+    columns = { { "id", UINT }, { "entityId", UINT }, { "txt", UINT }, { "movability", UINT }, { "belongings", UINT },
+                { "task", UINT }, { "followId", UINT }, { "close", UINT }, { "click", UINT }, { "lineExist", TEXT } },
+    rows = {
+      [3001] = { 3001, 1, 9101, 1, 0, 0, 0, 0, 1, "" },
+      [3002] = { 3002, 2, 9102, 0, 0, 0, 1, 1, 0, "[1,2]" },
+    },
+  },
+  -- NPC follow parameters
+  [10] = {
+    columns = { { "id", UINT }, { "followrange", FLOAT }, { "idlerange", FLOAT }, { "followangle", TEXT } },
+    rows = { [1] = { 1, 3.5, 1.5, "45" } },
+  },
+  -- titles
+  [21] = {
+    columns = { { "id", UINT }, { "title", UINT }, { "textConfig", UINT }, { "textSize", UINT }, { "sprite", TEXT } },
+    rows = { [1] = { 1, 20101, 101, 22, "title_newbie" } },
+  },
+  -- role creation
+  [22] = {
+    columns = { { "id", UINT }, { "career", UINT }, { "sex", UINT } },
+    rows = { [1] = { 1, 1, 1 }, [2] = { 2, 2, 1 }, [3] = { 3, 3, 2 }, [4] = { 4, 4, 2 } },
+  },
+  -- honors
+  [23] = {
+    columns = { { "id", UINT }, { "icon", UINT }, { "textContent", UINT }, { "textConfig", UINT }, { "textSize", UINT },
+                { "fixUi", UINT }, { "oldHonor", UINT }, { "mainAlignment", UINT }, { "order", INT } },
+    rows = { [1] = { 1, 501, 20301, 102, 20, 1, 0, 1, -1 } },
+  },
+  -- gathering points
+  [26] = {
+    columns = { { "id", UINT }, { "entityId", UINT }, { "collectType", UINT }, { "name", UINT }, { "argsName", UINT },
+                { "angry", UINT } },
+    rows = { [1] = { 1, 301, 1, 9102, 0, 0 }, [2] = { 2, 301, 2, 9102, 9103, 3 } },
+  },
+  -- head pictures by portrait: key sex + 10 x portrait
+  [33] = {
+    columns = { { "id", UINT }, { "picture", UINT } },
+    rows = { [11] = { 11, 6011 }, [12] = { 12, 6012 } },
+  },
+  -- UI sound volumes, found by sound name
+  [34] = {
+    columns = { { "id", UINT }, { "audio_cn_a", TEXT }, { "volume", FLOAT } },
+    rows = { [1] = { 1, "ui_click", 0.8 } },
+  },
+  -- cross-territory participation scores, found by field values
+  [35] = {
+    columns = { { "id", UINT }, { "type", UINT }, { "score", UINT } },
+    rows = { [1] = { 1, 1, 10 }, [2] = { 2, 2, 30 } },
+  },
+  -- medal honors, follower halos and baby halos: the scene effect each plays
+  [41] = { columns = { { "id", UINT }, { "fx", UINT } }, rows = { [1] = { 1, 101 }, [2] = { 2, 0 } } },
+  [42] = { columns = { { "id", UINT }, { "sceneFx", UINT } }, rows = { [1] = { 1, 101 } } },
+  [43] = { columns = { { "id", UINT }, { "sceneFx", UINT } }, rows = { [1] = { 1, 101 } } },
+  -- default head pictures: key type + 4 x sex - 4
+  [47] = {
+    columns = { { "id", UINT }, { "picture", UINT } },
+    rows = { [1] = { 1, 6001 }, [2] = { 2, 6002 }, [5] = { 5, 6005 } },
+  },
+}
+
+-- The items the "GetExlItem*" lookups answer from.
+M.items = {
+  [1001] = { name = "回城卷轴", model = "item_scroll", model2 = "", fx1 = "", quality = "1", type = "3" },
+  [2001] = { name = "新手长剑", model = "weapon_sword_01", model2 = "weapon_sword_01_b", fx1 = "fx_weapon_glow", quality = "2", type = "1" },
+}
+
+local setters = {
+  [TEXT] = "SetStringData", [UINT] = "SetUIntData", [ULONG] = "SetULongData", [INT] = "SetIntData", [FLOAT] = "SetFloatData",
+}
+local defaults = { [TEXT] = "", [UINT] = 0, [ULONG] = 0, [INT] = 0, [FLOAT] = 0 }
+
+local function put(out, column, value)
+  local req = StaticModuleFunc.CreateTableDataReq()
+  req[setters[column[2]]](req, column[1], value)
+  out[#out + 1] = req
+end
+
+-- One row's fields; columns a row leaves out are not sent.
+local function rowFields(map, row, out)
+  for i, column in ipairs(map.columns) do
+    if row[i] ~= nil then put(out, column, row[i]) end
+  end
+end
+
+local function sortedKeys(rows)
+  local keys = {}
+  for key in pairs(rows) do keys[#keys + 1] = key end
+  table.sort(keys)
+  return keys
+end
+
+function M.CommonGetExlData(mapId, key)
+  if mapId == 1 then return M.texts[key] or "" end
+  local map = M.maps[mapId]
+  if map == nil then return {} end
+  local out = {}
+  if key == 0 then
+    -- every row with every column, so that the client can cut the answer into rows by the field count
+    StaticModuleFunc.SetTableFieldNum(mapId, #map.columns)
+    for _, k in ipairs(sortedKeys(map.rows)) do
+      local row = map.rows[k]
+      for i, column in ipairs(map.columns) do
+        local value = row[i]
+        if value == nil then value = defaults[column[2]] end
+        put(out, column, value)
+      end
+    end
+    return out
+  end
+  local row = map.rows[key]
+  if row ~= nil then rowFields(map, row, out) end
+  return out
+end
+
+local function columnIndex(map, name)
+  for i, column in ipairs(map.columns) do
+    if column[1] == name then return i end
+  end
+  return nil
+end
+
+-- The first row (by key) whose named columns all hold the given values, compared as text.
+function M.CommonGetExlDataByField(mapId, names, values)
+  local map = M.maps[mapId]
+  local out = {}
+  if map == nil or names == nil or values == nil then return out end
+  for _, k in ipairs(sortedKeys(map.rows)) do
+    local row, match = map.rows[k], true
+    for n = 1, #names do
+      local i = columnIndex(map, names[n])
+      if i == nil or tostring(row[i]) ~= tostring(values[n]) then
+        match = false
+        break
+      end
+    end
+    if match then
+      rowFields(map, row, out)
+      return out
+    end
+  end
+  return out
+end
+
+local function item(name)
+  return function(id)
+    local row = M.items[id]
+    return row and row[name] or ""
+  end
+end
+
+M.ItemName = item("name")
+M.ItemModel = item("model")
+M.ItemModel2 = item("model2")
+M.ItemQua = item("quality")
+M.ItemType = item("type")
+M.ItemFx1 = item("fx1")
+
+return M
