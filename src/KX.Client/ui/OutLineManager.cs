@@ -27,14 +27,7 @@ public sealed class OutLineManager
 
     public int MaterialCount => matDict?.Count ?? 0;
 
-    public static OutlineECont Row(uint id)
-    {
-        var rows = OutLineTable.outlineEContList;
-        if (rows == null) return null;
-        foreach (var r in rows)
-            if (r.id == id) return r;
-        return null;
-    }
+    public static OutlineECont Row(uint id) => OutLineTable.GetOutLineEcont(id);
 
     public void OrderMaterialRes(uint id, BaseDelegate<Material> callback)
     {
