@@ -324,7 +324,7 @@ public partial class UICompInstance
         var wasShowing = isShowing;
         isShowing = false;
         isInUsed = false;
-        RecycleTime = EngineTime.SecondsSinceStart;
+        RecycleTime = UICompInstanceManager.Now;
         Status = PanelStatus.Recycled;
         if (wasShowing) NotificationManager.Instance.PostMessage(ENotificationInfo.UIPanelHide, CustomId);
         // Callbacks of the last requester do not outlive it.

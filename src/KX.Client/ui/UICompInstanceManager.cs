@@ -21,6 +21,9 @@ public sealed class UICompInstanceManager
 
     public static UICompInstanceManager Instance => instance ??= new UICompInstanceManager();
 
+    /// <summary>Seconds since start; 0 while no engine runs (a teardown between runs).</summary>
+    internal static float Now => KX.Engine.Engine.Current == null ? 0 : EngineTime.SecondsSinceStart;
+
     public IReadOnlyList<UICompInstance> UsingPanels => usingPnlList;
     public IReadOnlyList<UICompInstance> RecycledPanels => recycledPnlList;
 
@@ -68,7 +71,7 @@ public sealed class UICompInstanceManager
 
     public void Update()
     {
-        var now = EngineTime.SecondsSinceStart;
+        var now = Now;
         if (now - lastCheckDestroyTime > PANEL_CHECK_DESTROY_TIME && recycledPnlList.Count > PANEL_CHECK_DESTROY_COUNT)
         {
             lastCheckDestroyTime = now;
@@ -84,7 +87,7 @@ public sealed class UICompInstanceManager
 
     public void DestroyRecycledPanels(bool forceDestroy, bool destroyOldestOne)
     {
-        var now = EngineTime.SecondsSinceStart;
+        var now = Now;
         bool Due(UICompInstance p) => p.Status == UICompInstance.PanelStatus.Recycled && (forceDestroy || now - p.RecycleTime >= PANEL_DESTROY_TIME);
         if (destroyOldestOne)
         {
