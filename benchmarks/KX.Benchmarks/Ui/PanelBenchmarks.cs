@@ -69,7 +69,7 @@ public class PanelBenchmarks
         try { Directory.Delete(_root, true); } catch (IOException) { }
     }
 
-    /// <summary>A new panel of 200 elements: built, shown, laid out and drawn, then destroyed.</summary>
+    /// <summary>A new panel of 200 elements: built, shown, laid out and drawn, then destroyed (an engine frame ends it).</summary>
     [Benchmark]
     public void OpenLayOutAndDestroy()
     {
@@ -77,6 +77,7 @@ public class PanelBenchmarks
         p.Show();
         UiSystem.RunFrame();
         UICompInstanceManager.Instance.DestroyUIPanel(p);
+        _engine.RunFrame();
     }
 
     /// <summary>The same panel recycled and taken again from the pool: no load, no build.</summary>
@@ -89,7 +90,16 @@ public class PanelBenchmarks
         UiSystem.RunFrame();
     }
 
-    /// <summary>A frame of a shown panel that nothing changes.</summary>
+    /// <summary>
+    /// A frame of a shown panel that nothing changes: the pool's step, every element's step and the UI pass
+    /// (the engine's own per-frame component walk is measured by the engine's benchmarks, not here).
+    /// </summary>
     [Benchmark]
-    public void StillPanelFrame() => Frame();
+    public void StillPanelFrame()
+    {
+        UICompInstanceManager.Instance.Update();
+        var elements = _still.Elements;
+        for (var i = 0; i < elements.Count; i++) elements[i].Step();
+        UiSystem.RunFrame();
+    }
 }

@@ -366,11 +366,13 @@ public partial class UICompInstance
         isInUsed = false;
         loadFinishCallback = null;
         additionalFinishCallback = null;
-        if (gameObj != null) EngineObject.Destroy(gameObj);
+        // Without a running engine (a teardown after it ended) its objects and libraries are gone already.
+        var engineRuns = KX.Engine.Engine.Current != null;
+        if (gameObj != null && engineRuns && !gameObj.IsDestroyed) EngineObject.Destroy(gameObj);
         gameObj = null;
         CacheTransform = null;
         compCanvas = null;
-        if (holdsAsset && pnlResPath != null) ScriptableObjLab.Instance.RemoveResRef(pnlResPath);
+        if (holdsAsset && pnlResPath != null && engineRuns) ScriptableObjLab.Instance.RemoveResRef(pnlResPath);
         holdsAsset = false;
         if (wasShowing && hasSelfCanvas) NotificationManager.Instance.PostMessage(ENotificationInfo.UIPanelHide, CustomId);
     }

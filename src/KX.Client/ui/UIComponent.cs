@@ -286,6 +286,12 @@ public partial class UIComponent : Component
         var parent = ParentRect();
         Vector2 anchorWorld;
         if (parent == null) anchorWorld = Vector2.Zero;
+        else if (parent.Owner.GetComponent<UiBoard>() != null)
+        {
+            // A panel's canvas spans the screen in pixels: no layout pass is needed to find the anchor point.
+            var screen = new Vector2(App.ScreenWidth, App.ScreenHeight);
+            anchorWorld = (rtComp.AnchorLow + (rtComp.AnchorHigh - rtComp.AnchorLow) * rtComp.Pivot) * screen;
+        }
         else
         {
             var box = parent.Box;
