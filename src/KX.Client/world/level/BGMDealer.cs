@@ -31,6 +31,8 @@ public sealed class BGMDealer : AbstractDupInfoDealer
 
     public override void Destroy()
     {
+        playBGMVOArray = null;
+        stopBGMVOArray = null;
         if (bgmInstance == null) return;
         AudioManager.Instance.StopSound(bgmInstance);
         // A stopped handle is dropped: stopping it again later could stop a source reused for other music.

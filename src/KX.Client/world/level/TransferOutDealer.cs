@@ -101,9 +101,12 @@ public sealed class TransferOutDealer : AbstractDupInfoDealer
 
     public override int GetNodeTypeByID(int id) => KindIn(transOutPointVOArray, r => r.id, id, ETriggerType.TransferOut);
 
+    /// <summary>The map is left: its portals go too, so nothing answers for the nodes of a map no longer there.</summary>
     public override void Destroy()
     {
         allTransferPos = null;
+        transOutPointVOArray = null;
+        transEntityArray = null;
         player = null;
     }
 }
