@@ -13,4 +13,7 @@ public sealed class PlayerIToAController
     // Does nothing until the input work.
     public void ChangeModel(EPlayerInputModel model) { }
     public void ChangeToLastModel() => ChangeModel(EPlayerInputModel.OnLineBattle);
+
+    // Least member for the actors' transformations: releases nothing until the input work.
+    public void ReleaseJoystrick(bool bCheckStop) { }
 }

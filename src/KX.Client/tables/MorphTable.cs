@@ -23,4 +23,7 @@ public static class MorphTable
             TableFile.Load<MorphSkillECont_Assemble>(MorphSkillFile, finish, c2 => morphSkillEContList = c2.morphSkillEContList);
         });
     }
+
+    /// <summary>The morph row of <paramref name="id"/>, or null.</summary>
+    public static MorphECont GetMorphConfigByID(int id) => id < 0 ? null : morphEContList?.Find(r => r.id == (uint)id);
 }

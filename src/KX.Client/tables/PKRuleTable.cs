@@ -13,4 +13,8 @@ public static class PKRuleTable
 
     public static void LoadData(BaseDelegate<bool> finish) =>
         TableFile.Load<PkRuleECont_Assemble>(PkRuleFile, finish, c => pkRuleEContList = c.pkRuleEContList);
+
+    /// <summary>A rule whose [gap1, gap2] holds the value shows a red name when its redname is 1.</summary>
+    public static bool NeedShowRedName(int pkValue) =>
+        pkRuleEContList != null && pkRuleEContList.Exists(r => r.gap1 <= pkValue && pkValue <= r.gap2 && r.redname == 1);
 }

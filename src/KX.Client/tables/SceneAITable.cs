@@ -13,4 +13,7 @@ public static class SceneAITable
 
     public static void LoadData(BaseDelegate<bool> finish) =>
         TableFile.Load<SceneAiECont_Assemble>(SceneAiFile, finish, c => sceneAiEContList = c.sceneAiEContList);
+
+    /// <summary>The scene-AI row of <paramref name="id"/>, or null.</summary>
+    public static SceneAiECont GetSceneAIConfigByID(int id) => id < 0 ? null : sceneAiEContList?.Find(r => r.id == (uint)id);
 }

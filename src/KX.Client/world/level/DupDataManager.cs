@@ -65,6 +65,9 @@ public sealed class DupDataManager
 
     public float GetAngleById(int nodeId) => 0;
 
+    // Least member for the actors: no node has a scene-AI dealer until the levels work.
+    public int GetSceneAIID(int nodeId) => 0;
+
     public int GetNPCTypeID(int nodeId) => 0;
 
     public int GetSnareTypeId(int nodeId) => 0;
