@@ -13,8 +13,8 @@ namespace KX.Engine;
 /// reports start and finish, and on the desktop (<see cref="StartDesktop"/>) a restart relaunches the program and a
 /// store page opens in the browser. The other way, the host sends native messages: a text delivered to a public
 /// method taking one string, on every component of a named object that has one, on the main thread at the start of
-/// a frame, optionally after a delay of real time. The SDK's initialisation report is one of them: sent shortly
-/// after start on the desktop, and scripted by tests (when, never, or a failure).
+/// a frame, optionally after a delay of real time. The SDK's initialisation report is one of them: sent with the
+/// first frame on the desktop, and scripted by tests (when, never, or a failure).
 /// </summary>
 public static class PlatformHost
 {
@@ -243,7 +243,7 @@ public static class PlatformHost
     /// The desktop program's host, started after the values are loaded: acts on the desktop (relaunch, browser),
     /// answers the memory figures live unless a value gives them, and reports the SDK's initialisation shortly after
     /// start as the phone's SDK does ("sdkInit": "success" (default), "failure" or "never"; "sdkInitDelay" in
-    /// seconds, 0.5 by default).
+    /// seconds, none by default: the desktop has no SDK to wait for, so the report comes with the first frame).
     /// </summary>
     public static void StartDesktop()
     {
@@ -255,7 +255,7 @@ public static class PlatformHost
             "failure" => SdkInitReport.Failure,
             _ => SdkInitReport.Success,
         };
-        var delay = float.TryParse(GetValue("sdkInitDelay"), NumberStyles.Float, CultureInfo.InvariantCulture, out var d) && d >= 0 ? d : 0.5f;
+        var delay = float.TryParse(GetValue("sdkInitDelay"), NumberStyles.Float, CultureInfo.InvariantCulture, out var d) && d >= 0 ? d : 0f;
         ScheduleSdkInit(report, delay);
     }
 

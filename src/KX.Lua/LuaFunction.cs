@@ -22,15 +22,25 @@ public sealed class LuaFunction : LuaRef
     public object Call(object a, object b) => CallWith(new[] { a, b });
     public object Call(params object[] args) => CallWith(args ?? Array.Empty<object>());
 
-    private object CallWith(object[] args)
+    /// <summary>
+    /// Calls the function and tells whether it ran to its end: false when the state is gone or the call raised (the
+    /// error is reported as for <see cref="Call()"/>).
+    /// </summary>
+    public bool TryCall(params object[] args) => TryCallWith(args ?? Array.Empty<object>(), out _);
+
+    private object CallWith(object[] args) => TryCallWith(args, out object result) ? result : null;
+
+    private bool TryCallWith(object[] args, out object result)
     {
-        if (!Host.BeginCall(this, out IntPtr L, out int top)) return null;
+        result = null;
+        if (!Host.BeginCall(this, out IntPtr L, out int top)) return false;
         try
         {
             lua_checkstack(L, args.Length + 1);
             foreach (object a in args) LuaMarshal.PushObject(Host, L, a);
-            if (!Host.ProtectedCall(L, args.Length, 1, top)) return null;
-            return Host.ReadResult<object>(L, this);
+            if (!Host.ProtectedCall(L, args.Length, 1, top)) return false;
+            result = Host.ReadResult<object>(L, this);
+            return true;
         }
         finally { Host.EndCall(L, top); }
     }

@@ -184,6 +184,36 @@ internal static unsafe class LuaMarshal
         return result;
     }
 
+    /// <summary>
+    /// A table of names to texts (a number key or value is taken as its text) as a new dictionary, the form in
+    /// which scripts hand over the field maps of signed requests.
+    /// </summary>
+    public static Dictionary<string, string> ReadTextMap(LuaHost h, IntPtr L, int idx)
+    {
+        int t = lua_type(L, idx);
+        if (t <= LUA_TNIL) return null;
+        if (t == LUA_TUSERDATA && LuaObjects.TryGetUserdata(L, idx, out object o) && o is Dictionary<string, string> same) return same;
+        if (t != LUA_TTABLE) throw Bad(L, idx, "table");
+        int abs = idx > 0 ? idx : lua_gettop(L) + idx + 1;
+        var result = new Dictionary<string, string>(StringComparer.Ordinal);
+        lua_checkstack(L, 3);
+        lua_pushnil(L);
+        while (lua_next(L, abs) != 0)
+        {
+            int key = lua_type(L, -2), value = lua_type(L, -1);
+            if (key is not (LUA_TSTRING or LUA_TNUMBER) || value is not (LUA_TSTRING or LUA_TNUMBER))
+            {
+                var got = LuaText.TypeName(key) + " to " + LuaText.TypeName(value);
+                lua_pop(L, 2);
+                throw new LuaArgumentError(idx, "table of texts", got);
+            }
+            // Copies are read: converting the key in place would break the walk.
+            result[LuaText.Coerce(L, -2)] = LuaText.Coerce(L, -1);
+            lua_pop(L, 1);
+        }
+        return result;
+    }
+
     public static T? ReadNullable<T>(LuaHost h, IntPtr L, int idx) where T : struct =>
         lua_type(L, idx) <= LUA_TNIL ? null : Reader<T>.Read(h, L, idx);
 
@@ -311,6 +341,7 @@ internal static unsafe class LuaMarshal
         if (type.IsEnum) return Own(nameof(ReadEnum)).MakeGenericMethod(type);
         if (type == typeof(LuaTable)) return Own(nameof(ReadTable));
         if (type == typeof(LuaFunction)) return Own(nameof(ReadFunction));
+        if (type == typeof(Dictionary<string, string>)) return Own(nameof(ReadTextMap));
         if (typeof(Delegate).IsAssignableFrom(type) && type != typeof(Delegate) && type != typeof(MulticastDelegate))
             return Own(nameof(ReadDelegate)).MakeGenericMethod(type);
         if (type.IsArray && type.GetArrayRank() == 1)

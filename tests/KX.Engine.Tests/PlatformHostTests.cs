@@ -149,13 +149,15 @@ public sealed class PlatformHostTests : EngineTest
     }
 
     [Theory]
-    [InlineData(null, 0.49, 0)]
-    [InlineData(null, 0.51, 1)]
-    [InlineData("never", 5.0, 0)]
-    public void The_desktop_host_reports_shortly_after_start_unless_told_otherwise(string sdkInit, double after, int reports)
+    [InlineData(null, null, 0.016, 1)] // the desktop has no SDK to wait for: the first frame brings the report
+    [InlineData(null, "0.5", 0.49, 0)]
+    [InlineData(null, "0.5", 0.51, 1)]
+    [InlineData("never", null, 5.0, 0)]
+    public void The_desktop_host_reports_at_once_unless_told_otherwise(string sdkInit, string delay, double after, int reports)
     {
         var r = new EngineObject("ZID").AddComponent<Receiver>();
         PlatformHost.SetValue("sdkInit", sdkInit);
+        PlatformHost.SetValue("sdkInitDelay", delay);
         PlatformHost.StartDesktop();
         Engine.Step(after);
         Assert.Equal(reports, r.Got.Count);

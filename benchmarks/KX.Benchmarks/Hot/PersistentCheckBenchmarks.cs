@@ -1,3 +1,4 @@
+using System.Text;
 using BenchmarkDotNet.Attributes;
 using KX.Core;
 using KX.Engine;
@@ -5,16 +6,17 @@ using KX.Engine;
 namespace KX.Benchmarks.Hot;
 
 /// <summary>
-/// The check after every hot update that each persistent hot file is there and matches its record (size and
-/// digest): 1,000 files of 50 KB, all intact, so every file is read and hashed.
+/// What every start does with the persistent folder before the hot update asks for a version: read the persistent
+/// list and check that each hot file is there with its listed size. 20,000 files of 2 KB, all intact.
 /// </summary>
 [MemoryDiagnoser]
 [ShortRunJob]
 public class PersistentCheckBenchmarks
 {
-    private const int Files = 1000;
-    private const int Size = 50 * 1024;
+    private const int Files = 20_000;
+    private const int Size = 2 * 1024;
     private string _root;
+    private string _list;
     private KX.Engine.Engine _engine;
 
     [GlobalSetup]
@@ -24,17 +26,19 @@ public class PersistentCheckBenchmarks
         _engine = KX.Engine.Engine.Start(new HeadlessBackend(), EngineOptions.UnderRoot(_root));
         PathManager.ClearCachedPaths();
         LoadResPolicy.InitAllPairs();
-        var persistent = LoadResPolicy.FindPairByType(EPairType.Persistent);
+        var list = new StringBuilder("1.0.1|1.0.0\n000000000003\n");
         var bytes = new byte[Size];
         for (var i = 0; i < Files; i++)
         {
             Random.Shared.NextBytes(bytes);
-            var path = "ui/tex/hot_" + i + ".arcv";
+            var path = "ui/tex/" + (i % 100) + "/hot_" + i + ".arcv";
             var full = Path.Combine(PathManager.BaseInfoPath, path);
             Directory.CreateDirectory(Path.GetDirectoryName(full));
             File.WriteAllBytes(full, bytes);
-            persistent.AddHot(new FileInfoData(path, Md5.GetBytesMd5(bytes), Size / 1024f, EResType.Hot));
+            list.Append(path).Append(' ').Append(Md5.GetBytesMd5(bytes)).Append(' ').Append("2\n");
         }
+        _list = list.ToString();
+        LoadResPolicy.ReadPairFileData(EPairType.Persistent, _list);
     }
 
     [GlobalCleanup]
@@ -45,6 +49,13 @@ public class PersistentCheckBenchmarks
         Directory.Delete(_root, true);
     }
 
-    [Benchmark(Description = "check 1,000 persistent hot files of 50 KB")]
+    [Benchmark(Description = "read the persistent list of 20,000 files")]
+    public void ReadList()
+    {
+        LoadResPolicy.InitAllPairs();
+        LoadResPolicy.ReadPairFileData(EPairType.Persistent, _list);
+    }
+
+    [Benchmark(Description = "check 20,000 persistent hot files are there with their size")]
     public int Check() => LoadResPolicy.CheckPersistentRes().Count;
 }

@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Text;
 using CusProtobuf;
 using KX.Engine;
+using KX.Lua;
 using KX.Net;
 using KX.UI;
 
@@ -52,9 +53,6 @@ public sealed class GMComp : Component
         public string inputCommand0;
         public string inputCommand1;
     }
-
-    /// <summary>Protocol id of the channel chat request that carries a GM command.</summary>
-    public const int ChannelChatReqId = 1003;
 
     public const string ClientLogLabel = "客户端日志";
     public const string ClientLogOnTip = "客户端日志已打开";
@@ -335,11 +333,8 @@ public sealed class GMComp : Component
         if (GuiFlow.Button("显示Lua打印", buttonStyle, wide))
         {
             Config.LuaIsDebug = !Config.LuaIsDebug;
-            if (LuaManager.Instance.GetLua("UIUtil") != null)
-            {
-                CallLuaTable("UIUtil", Config.LuaIsDebug ? "openDebug" : "closeDebug");
+            if (CallLuaTable("UIUtil", Config.LuaIsDebug ? "openDebug" : "closeDebug"))
                 NotificationManager.Instance.PostMessage(ENotificationInfo.showfloattip, Config.LuaIsDebug ? "Lua打印已打开" : "Lua打印已关闭");
-            }
         }
         GuiFlow.EndRow();
 
@@ -395,18 +390,22 @@ public sealed class GMComp : Component
     }
 
     /// <summary>Sends the command as the text of a channel chat request on channel 1; no reply is awaited.</summary>
-    public static void SendCommand(GMDeltail cmd) =>
-        NetworkManager.Instance.SendMessageToServer(ChannelChatReqId, EncodeChannelChat(CommandText(cmd), 1));
+    public static void SendCommand(GMDeltail cmd) => SendChatCommand(CommandText(cmd));
+
+    /// <summary>A GM command goes to the server as the text of a channel chat request on channel 1.</summary>
+    internal static void SendChatCommand(string text) =>
+        NetworkManager.Instance.SendMessageToServer((int)EProtocol.ChannelChatReq, EncodeChannelChat(text, 1));
 
     /// <summary>The body of a channel chat request whose content holds only the text.</summary>
     public static byte[] EncodeChannelChat(string text, int channelType) =>
         ProtobufTool.PSerialize(new ChannelChatReq { content = new PChatContent { text = text ?? string.Empty }, channelType = channelType });
 
-    // TODO(lua): call the table's function once the runtime hands out tables; without a state there is none.
-    private static void CallLuaTable(string table, string function)
+    /// <summary>Calls the script table's function with the table as its self; false when either is missing or the call fails.</summary>
+    private static bool CallLuaTable(string table, string function)
     {
-        if (LuaManager.Instance.GetLua(table) == null) return;
-        CustomDebug.Log("GM: " + table + "." + function);
+        var t = LuaManager.Instance.GetLua(table);
+        if (t?[function] is not LuaFunction f) return false;
+        return f.TryCall(t);
     }
 
     public override void OnRemoved()

@@ -497,33 +497,25 @@ public class LoadingView : Component
         for (var n = 0; n <= (int)MaxHotTex; n++)
         {
             var fileName = ResourcesPath.GetAdTextureName(n, false);
-            // TODO(resources): request through LoadController.LoadTextureFileAsset once the loader offers it.
-            OnLoadTextureFinish(fileName, ReadStartPicture(fileName));
-        }
-    }
-
-    private static Texture ReadStartPicture(string fileName)
-    {
-        var address = PathManager.GetResourcesDownPath(fileName);
-        if (!address.StartsWith("file://", StringComparison.Ordinal)) return null;
-        var path = address["file://".Length..];
-        try
-        {
-            return File.Exists(path) ? Texture.Decode(File.ReadAllBytes(path), fileName) : null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return null;
+            LoadController.Instance.LoadTextureFileAsset(PathManager.GetResourcesDownPath(fileName), OnLoadTextureFinish, null);
         }
     }
 
     public void OnLoadTextureFinish(string name, object result)
     {
         var bare = Path.GetFileNameWithoutExtension(name);
+        if (startTextureList == null)
+        {
+            (result as Texture)?.Destroy(); // the view went before the picture came
+            return;
+        }
         if (result is Texture texture)
         {
+            // Held by file name, as pictures made from fetched bytes are, so that the view's end releases it.
+            var fileName = Path.GetFileName(name);
+            BytesTextureManager.Instance.AddToTextureDic(fileName, texture, null);
             startTextureList.Add(texture);
-            downloadedStartTextures[texture] = name;
+            downloadedStartTextures[texture] = fileName;
             if (bare == ResourcesPath.startTexName) bgTexture = texture;
         }
         else
@@ -610,9 +602,8 @@ public class LoadingView : Component
         if (startTextureList != null)
         {
             // The downloaded pictures (all but the first) are released by their file names.
-            // TODO(resources): BytesTextureManager.DestroyTexture(name) once the UI textures offer it.
             for (var i = 1; i < startTextureList.Count; i++)
-                if (downloadedStartTextures.ContainsKey(startTextureList[i])) startTextureList[i].Destroy();
+                if (downloadedStartTextures.TryGetValue(startTextureList[i], out var fileName)) BytesTextureManager.Instance.DestroyTexture(fileName);
             startTextureList.Clear();
             startTextureList = null;
         }

@@ -6,14 +6,32 @@ namespace KX.Core;
 
 /// <summary>
 /// What of the client the scripts may reach: the facade, the bus, the script side of the message dispatch, the
-/// generic web posts and their reply record, the byte buffer of message bodies and fetched resources, the
-/// table-field record and the vectors. Nothing else of .NET is reachable from a script.
+/// generic web posts and their reply record, the player's settings, the frame-rate modes, the video player, the
+/// native bridge, the platform account and the marketing events, the byte buffer of message bodies and fetched
+/// resources, the table-field record and the vectors. Nothing else of .NET is reachable from a script.
 /// </summary>
 public static class LuaBindings
 {
     /// <summary>Facade operations the scripts never see.</summary>
     public static readonly string[] HiddenFacadeMembers =
         ["Init", "Reset", "BytesLoaded", "RetryConnect", "GetActorCurPos", "SetCurrentBabyId", "SetCurrentSex"];
+
+    // The owner drives these; a script calling them would tear the manager down under it.
+    private static readonly string[] LifeCycle = ["Init", "Update", "Destroy"];
+
+    private static readonly string[] EngineHooks = ["OnCreated", "OnFrame", "OnRemoved"];
+
+    /// <summary>Bridge members for the client itself: host calls of the hot update and the memory policy, state.</summary>
+    public static readonly string[] NativeOnlyMembers =
+    [
+        "ApiAddress", "ManualSetChannelId", "ChannelId", "Android_CallOnMainActivity", "Android_InvokeOnMainActivity",
+        "isQZRSDKPlatform", "IsEUPackage", "GetUsingAPIAddress", "GetVersionCode", "GetVersionName", "IsNeedLoadObbFile",
+        "OnLoadObbFile", "openApplicationMarket", "CheckUpdateStart", "CheckUpdateFinish", "UnzipResStart",
+        "UnzipResFinish", "GameResLoading", "GetMemory", "GetLBVersionCode", "OpenLBDownload", "GetLoggerEnable",
+        "SetReviewStateN", "GetReviewVersionN", "RequestIsReviewState",
+    ];
+
+    private static readonly string[] TracklyInternal = ["AddAllCommands", "RemoveAllCommands", "RemoveCommand", "OnCommandBack", "eventValues"];
 
     public static void Register(LuaHost host)
     {
@@ -36,11 +54,19 @@ public static class LuaBindings
             .Method(events.GetMethod(nameof(NetworkEventManager.RegisterEventHandler), scriptHandler))
             .Method(events.GetMethod(nameof(NetworkEventManager.RemoveEventHandler), scriptHandler))
             .Method(nameof(NetworkEventManager.PostNetworkEvent));
-        // The generic web operations; the sorted-text helper takes a native map, which scripts cannot build.
+        // The generic web operations; a script hands the sorted-text helper its map as a table.
         host.Bind(typeof(PHPTool))
             .Method(nameof(PHPTool.SendPhpReq))
             .Method(nameof(PHPTool.PhpRequire))
-            .Method(nameof(PHPTool.PhpGetBytesAndSave));
+            .Method(nameof(PHPTool.PhpGetBytesAndSave))
+            .Method(nameof(PHPTool.GetSortParamsString));
+        host.Bind(typeof(GameSetting)).AllPublic();
+        host.Bind<FPSManager>().AllPublic(LifeCycle);
+        host.Bind<VideoManager>().AllPublic(EngineHooks);
+        host.Bind(typeof(NativeInterfaceHelp)).AllPublic(NativeOnlyMembers)
+            .Method(typeof(PathManager).GetMethod(nameof(PathManager.GetMacAddress)));
+        host.Bind<SDKManager>().AllPublic();
+        host.Bind<TracklyManager>().AllPublic(TracklyInternal);
         host.Bind<PhpReturn>().AllPublic();
         host.Bind<LuaByteArray>().AllPublic();
         host.Bind<TableDataReq>().AllPublic();

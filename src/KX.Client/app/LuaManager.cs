@@ -1,4 +1,3 @@
-using System.Security.Cryptography;
 using KX.Engine;
 using KX.Lua;
 using KX.Net;
@@ -140,94 +139,12 @@ public sealed class LuaManager
     // ---- chunk loader ----
 
     /// <summary>
-    /// The chunk loader of the state: the bytes of "lua/" + name, read through the sources of the load policy and
-    /// decrypted; null when no source has it (the layer reports the name). The full-path slot is not written.
+    /// The chunk loader of the state: the bytes of "lua/" + name, read and decrypted by the loader driver; null when
+    /// no source has it (the layer reports the name). The full-path slot is not written.
     /// </summary>
     public byte[] LoadLUAFile(string name, ref string fullPath)
     {
         if (string.IsNullOrEmpty(name)) return null;
-        return LoadLuaChunk(PathManager.GetLuaFile(name, false));
-    }
-
-    internal static byte[] LoadLuaChunk(string url)
-    {
-        var orders = LoadResPolicy.GetCurrentPolicyOrders();
-        for (var i = 0; i < orders.Length; i++)
-        {
-            var last = i == orders.Length - 1;
-            byte[] chunk;
-            switch (orders[i])
-            {
-                case EFileSources.DataPath:
-                    {
-                        var key = AES.PackageVersionKey;
-                        var stored = Md5.ChangeFileNameToMd5(url, key, ResExtType.Lua, true);
-                        if (!LoadResPolicy.IsResExist(EFileSources.DataPath, stored)) continue;
-                        chunk = ReadChunk(EFileSources.DataPath, PathManager.DataPath, url, stored, key);
-                        if (chunk != null) return chunk;
-                        if (last) CustomDebug.Log(url + "resources下读取不到");
-                        break;
-                    }
-                case EFileSources.PersistentPath:
-                    {
-                        var key = AES.NewVersionKey;
-                        var stored = Md5.ChangeFileNameToMd5(url, key, ResExtType.Lua, true);
-                        if (!LoadResPolicy.IsResExist(EFileSources.PersistentPath, stored)) continue;
-                        chunk = ReadChunk(EFileSources.PersistentPath, PathManager.PersistentDataPath, url, stored, key);
-                        if (chunk != null) return chunk;
-                        break;
-                    }
-                default:
-                    // Code is never fetched from the CDN at run time.
-                    continue;
-            }
-            if (last) CustomDebug.LogError("lua 文件：" + url + "读取不到");
-        }
-        return null;
-    }
-
-    private static byte[] ReadChunk(EFileSources source, string root, string url, string stored, string key)
-    {
-        // A chunk name comes from the scripts (require, dofile): it must stay inside the source's folder.
-        var full = SafePath.Combine(root, stored);
-        if (full == null)
-        {
-            CustomDebug.LogError("[Lua] chunk name not allowed: " + SafePath.ForLog(url));
-            return null;
-        }
-        if (!File.Exists(full)) return null;
-        byte[] bytes;
-        try { bytes = File.ReadAllBytes(full); }
-        catch (IOException e)
-        {
-            CustomDebug.LogError("[Lua] chunk unreadable: " + SafePath.ForLog(url) + " " + e.Message);
-            return null;
-        }
-        if (!MayRunChunk(source, stored, bytes)) return null;
-        try { return AES.AESDecrypt(url, bytes, key); }
-        catch (CryptographicException e)
-        {
-            CustomDebug.LogError("[Lua] chunk cannot be decrypted: " + SafePath.ForLog(url) + " " + e.Message);
-            return null;
-        }
-    }
-
-    /// <summary>
-    /// Whether a chunk read from <paramref name="source"/> may run. The package's own files are trusted. A chunk
-    /// in the persistent folder came from the CDN: it runs only when its bytes match its record in the persistent
-    /// version list (size and digest).
-    /// </summary>
-    internal static bool MayRunChunk(EFileSources source, string storedName, byte[] stored)
-    {
-        if (source == EFileSources.DataPath) return true;
-        if (source == EFileSources.PersistentPath)
-        {
-            var wrong = HotResVerify.Mismatch(HotResVerify.PersistentRecord(storedName), stored);
-            if (wrong == null) return true;
-            CustomDebug.LogWarning("[Lua] chunk refused (" + wrong + "): " + SafePath.ForLog(storedName));
-            return false;
-        }
-        CustomDebug.LogWarning("[Lua] chunk refused, its digest is not checked: " + SafePath.ForLog(storedName));
-        return false;
+        return LoadController.Instance.LoadLuaSyn(PathManager.GetLuaFile(name, false));
     }
 }

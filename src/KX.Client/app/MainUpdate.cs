@@ -731,12 +731,21 @@ public sealed class MainUpdate : Component
         NotificationManager.Instance.Destory();
         ExlDataManger.Instance.Destroy();
         InputManager.Instance.Destroy();
-        // TODO(resources): ResFactoryManager.Instance.Destroy() once the factories offer it.
+        ResFactoryManager.Instance.Destroy();
         LevelManager.Instance.Destroy();
         RobPVPManager.Instance.Destroy();
-        // TODO(resources): the asset libraries' Destroy in this order once they exist: AnimationClipLab,
-        // AnimatorLab, AudioClipLab, FontLab, MaterialLab, MeshLab, PrefabLab, ScriptableObjLab, ShaderLab,
-        // TextureLab, UIComplLab; then BytesTextureManager.Destroy().
+        AnimationClipLab.Instance.Destroy();
+        AnimatorLab.Instance.Destroy();
+        AudioClipLab.Instance.Destroy();
+        FontLab.Instance.Destroy();
+        MaterialLab.Instance.Destroy();
+        MeshLab.Instance.Destroy();
+        PrefabLab.Instance.Destroy();
+        ScriptableObjLab.Instance.Destroy();
+        ShaderLab.Instance.Destroy();
+        TextureLab.Instance.Destroy();
+        UIComplLab.Instance.Destroy();
+        BytesTextureManager.Instance.Destroy();
         if (gmComp != null)
         {
             EngineObject.Destroy(gmComp);
@@ -776,7 +785,7 @@ public sealed class MainUpdate : Component
     public void ClearRes()
     {
         UICompInstanceManager.Instance.Destroy();
-        // TODO(resources): ResFactoryManager.Instance.Reset() once the factories offer it.
+        ResFactoryManager.Instance.Reset();
         EffectManager.Instance.Destroy();
         DestroyResServerUpdate();
         LoadResPolicy.OnOverInstall();

@@ -184,8 +184,7 @@ public static partial class StaticModuleFunc
     /// <summary>A GM command as chat text on channel 1: the template with the id as {0} and the value as {1}.</summary>
     public static void SendGMCommand(string command, string id, string value)
     {
-        var text = string.Format(CultureInfo.InvariantCulture, command, id, value);
-        NetworkManager.Instance.SendMessageToServer((int)EProtocol.ChannelChatReq, GMComp.EncodeChannelChat(text, 1));
+        GMComp.SendChatCommand(string.Format(CultureInfo.InvariantCulture, command, id, value));
     }
 
     // ---- application flow ----

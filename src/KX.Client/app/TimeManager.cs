@@ -1,4 +1,5 @@
 using System.Globalization;
+using CusProtobuf;
 using KX.Net;
 
 namespace KX.Core;
@@ -9,8 +10,6 @@ namespace KX.Core;
 /// </summary>
 public sealed class TimeManager
 {
-    public const int SyncServerTimeRspId = 502;
-
     private static TimeManager instance;
 
     private long diffLocal;
@@ -35,13 +34,13 @@ public sealed class TimeManager
 
     public void Init()
     {
-        NetworkEventManager.Instance.RegisterEventHandler(SyncServerTimeRspId, UpdateTime);
+        NetworkEventManager.Instance.RegisterEventHandler((int)EProtocol.SyncServerTimeRsp, UpdateTime);
         NotificationManager.Instance.AddMessage(ENotificationInfo.timezone, SetTimezone);
     }
 
     public void Destroy()
     {
-        NetworkEventManager.Instance.RemoveEventHandler(SyncServerTimeRspId, UpdateTime);
+        NetworkEventManager.Instance.RemoveEventHandler((int)EProtocol.SyncServerTimeRsp, UpdateTime);
         NotificationManager.Instance.RemoveMessage(ENotificationInfo.timezone, SetTimezone);
         if (instance == this) instance = null;
     }
@@ -49,8 +48,7 @@ public sealed class TimeManager
     /// <summary>Handler of the server's time sync: the last sync wins, nothing smooths it.</summary>
     public void UpdateTime(int protoId, byte[] body)
     {
-        var serverTime = DecodeServerTime(body);
-        ServerTime = serverTime;
+        ServerTime = ProtobufTool.PDeserialize<SyncServerTimeRsp>(body).serverTime;
         diffLocal = ServerTime - Help.GetCurrentTimeStamp();
     }
 
@@ -107,51 +105,5 @@ public sealed class TimeManager
     {
         if (string.IsNullOrEmpty(cached)) cached = TextTable.GetTextByID(textId) ?? string.Empty;
         return cached;
-    }
-
-    // TODO(protocol): decode through ProtobufTool into the generated SyncServerTimeRsp once the message layer lands.
-    // Until then: the one required int64 field 1 (plain varint); other fields are skipped, a truncated body raises
-    // as the decoder would, and an absent field reads 0 (required members are not enforced).
-    private static long DecodeServerTime(byte[] body)
-    {
-        ArgumentNullException.ThrowIfNull(body);
-        long value = 0;
-        var pos = 0;
-        while (pos < body.Length)
-        {
-            var key = ReadVarint(body, ref pos);
-            var field = key >> 3;
-            switch ((int)(key & 7))
-            {
-                case 0:
-                    var v = ReadVarint(body, ref pos);
-                    if (field == 1) value = unchecked((long)v);
-                    break;
-                case 1: Skip(body, ref pos, 8); break;
-                case 2: Skip(body, ref pos, checked((int)ReadVarint(body, ref pos))); break;
-                case 5: Skip(body, ref pos, 4); break;
-                default: throw new InvalidDataException("invalid wire type in SyncServerTimeRsp");
-            }
-        }
-        return value;
-    }
-
-    private static ulong ReadVarint(byte[] b, ref int pos)
-    {
-        ulong result = 0;
-        for (var shift = 0; shift < 64; shift += 7)
-        {
-            if (pos >= b.Length) throw new EndOfStreamException("truncated SyncServerTimeRsp");
-            var x = b[pos++];
-            result |= (ulong)(x & 0x7F) << shift;
-            if ((x & 0x80) == 0) return result;
-        }
-        throw new InvalidDataException("malformed varint in SyncServerTimeRsp");
-    }
-
-    private static void Skip(byte[] b, ref int pos, int count)
-    {
-        if (count < 0 || pos + count > b.Length) throw new EndOfStreamException("truncated SyncServerTimeRsp");
-        pos += count;
     }
 }

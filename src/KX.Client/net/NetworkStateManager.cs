@@ -18,7 +18,7 @@ public sealed class NetworkStateManager
     private static NetworkStateManager instance;
 
     /// <summary>The device's network; tests put their own here.</summary>
-    internal static Func<DeviceNetwork> Reachability = DeviceNetworkProbe.Query;
+    internal static Func<DeviceNetwork> Reachability = DeviceNetworkProbe.Current;
 
     public ENetworkStateCheckType currentNetworkCheckState;
     public BaseDelegate<bool> doWhenGotNetWorkAvailableResult;

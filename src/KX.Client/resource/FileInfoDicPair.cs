@@ -199,26 +199,23 @@ public sealed class FileInfoDicPair
 
     public int GetOpListCount() => Part(1)?.Count ?? 0;
 
-    /// <summary>Persistent only: queues, from the last hot record to the first, every one whose file is missing or does not match its record.</summary>
+    /// <summary>Persistent only: queues, from the last hot record to the first, every one whose file is missing or not of its listed size.</summary>
     public void CheckHotResIsExist(Queue<FileInfoData> queue)
     {
         if (pairType != EPairType.Persistent) return;
         var hot = Part(0);
         if (hot == null) return;
-        // A file that is there but damaged (cut short, overwritten) is as unusable as a missing one: it is queued
-        // for the repair download too. Digests are taken in parallel; the queue keeps the list's (reversed) order.
+        // A file that is there but cut short or overwritten is as unusable as a missing one: it is queued for the
+        // repair download too. Only presence and size are looked at on every start; the digests were checked when
+        // the files came and are checked again before downloaded code runs.
         var root = PathManager.BaseInfoPath;
-        var wrong = new string[hot.Count];
-        Parallel.For(0, hot.Count, i =>
-        {
-            var full = SafePath.Combine(root, hot.Item(i).RelatePath);
-            wrong[i] = full == null ? "path not allowed" : HotResVerify.FileMismatch(hot.Item(i), full);
-        });
         for (var i = hot.Count - 1; i >= 0; i--)
         {
-            if (wrong[i] == null) continue;
             var r = hot.Item(i);
-            if (wrong[i] != "missing") CustomDebug.LogWarning("#hotRes local file damaged (" + wrong[i] + "), fetched again: " + SafePath.ForLog(r.RelatePath));
+            var full = SafePath.Combine(root, r.RelatePath);
+            var wrong = full == null ? "path not allowed" : HotResVerify.FilePresenceMismatch(r, full);
+            if (wrong == null) continue;
+            if (wrong != "missing") CustomDebug.LogWarning("#hotRes local file damaged (" + wrong + "), fetched again: " + SafePath.ForLog(r.RelatePath));
             queue.Enqueue(r);
         }
     }

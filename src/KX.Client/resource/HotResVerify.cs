@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Security.Cryptography;
 
 namespace KX.Core;
 
@@ -15,20 +14,17 @@ public static class HotResVerify
     }
 
     /// <summary>
-    /// Null when the file at <paramref name="fullPath"/> matches <paramref name="record"/>; otherwise what is wrong
-    /// (missing, unreadable, size or digest). The size is compared before anything is read.
+    /// Null when the file at <paramref name="fullPath"/> is there with the size of <paramref name="record"/>;
+    /// otherwise what is wrong (missing, unreadable or size). Nothing is read: the start-up check of every persistent
+    /// file costs one look at each, while the digest is checked where bytes are taken in (download, code).
     /// </summary>
-    public static string FileMismatch(FileInfoData record, string fullPath)
+    public static string FilePresenceMismatch(FileInfoData record, string fullPath)
     {
         if (record == null) return "no version-list record";
         try
         {
             var info = new FileInfo(fullPath);
-            if (!info.Exists) return "missing";
-            var size = SizeMismatch(record, info.Length);
-            if (size != null) return size;
-            using var stream = new FileStream(fullPath, FileMode.Open, FileAccess.Read, FileShare.Read, 0, FileOptions.SequentialScan);
-            return DigestMismatch(record, Convert.ToHexStringLower(MD5.HashData(stream)));
+            return info.Exists ? SizeMismatch(record, info.Length) : "missing";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -43,13 +39,33 @@ public static class HotResVerify
     public static long BodyCap(FileInfoData record) =>
         (long)Math.Ceiling(Math.Max(0f, record?.FileSize ?? 0f) * 1024.0) + BodySlack;
 
+    /// <summary>
+    /// Null when <paramref name="length"/> bytes can be the listed size. Lists write kilobytes with as many
+    /// decimals as their writer chose and either kilobyte: the length passes when, in kilobytes of 1,024 or of
+    /// 1,000 bytes, it lies within one unit of the listed value's last decimal. A size that did not parse (0) says
+    /// nothing. The digest decides whether the bytes are the listed ones.
+    /// </summary>
     internal static string SizeMismatch(FileInfoData record, long length)
     {
-        // Sizes are written in kilobytes with seven significant digits.
-        var expected = record.FileSize * 1024.0;
-        return Math.Abs(expected - length) > Math.Max(1.0, length * 2e-6)
-            ? string.Format(CultureInfo.InvariantCulture, "size {0} bytes, the list says {1} KB", length, record.FileSize)
-            : null;
+        double listed = record.FileSize;
+        if (listed <= 0 || double.IsNaN(listed)) return null;
+        var unit = Math.Pow(10, -Decimals(record.FileSize));
+        // The float the list was read into carries about seven significant digits of its own.
+        var slack = unit + listed * 1e-6;
+        if (Math.Abs(length / 1024.0 - listed) <= slack || Math.Abs(length / 1000.0 - listed) <= slack) return null;
+        return string.Format(CultureInfo.InvariantCulture, "size {0} bytes, the list says {1} KB", length, record.FileSize);
+    }
+
+    // Decimals of the shortest text that reads back as this float: the precision the list wrote it with.
+    private static int Decimals(float value)
+    {
+        var text = value.ToString("R", CultureInfo.InvariantCulture);
+        var e = text.IndexOfAny(['E', 'e']);
+        var exponent = e < 0 ? 0 : int.Parse(text.AsSpan(e + 1), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture);
+        var mantissa = e < 0 ? text : text[..e];
+        var dot = mantissa.IndexOf('.');
+        var decimals = dot < 0 ? 0 : mantissa.Length - dot - 1;
+        return Math.Clamp(decimals - exponent, 0, 15);
     }
 
     private static string DigestMismatch(FileInfoData record, string digest) =>

@@ -1,3 +1,4 @@
+using System.Security.Cryptography;
 using KX.Engine;
 
 namespace KX.Core;
@@ -118,15 +119,20 @@ public sealed class LoadController : Component
 
     // ---- synchronous Lua read
 
-    /// <summary>Reads and decrypts one Lua chunk from the first source that has it; null when none has.</summary>
+    /// <summary>
+    /// Reads and decrypts one Lua chunk from the first source that has it; null when none has. A chunk name comes
+    /// from the scripts (require, dofile) and must stay inside the source's folder; a chunk the CDN delivered runs
+    /// only when its bytes still match their record in the persistent version list.
+    /// </summary>
     public byte[] LoadLuaSyn(string url)
     {
         var key = AES.NewVersionKey;
         var name = Md5.ChangeFileNameToMd5(url, key, ResExtType.Lua, true);
         if (!Config.bNeedResUpdate)
         {
+            // The developer's own chunks, only while no hot update is configured.
             var debug = SafePath.Combine(PathManager.PersistentDataLuaDebugPath, name);
-            if (debug != null && File.Exists(debug)) return AES.AESDecrypt(url, File.ReadAllBytes(debug), key);
+            if (debug != null && File.Exists(debug)) return Decrypt(url, ReadChunk(debug, url), key);
         }
         var orders = LoadResPolicy.GetCurrentPolicyOrders();
         for (var i = 0; i < orders.Length; i++)
@@ -138,32 +144,87 @@ public sealed class LoadController : Component
             if (source == EFileSources.PersistentPath)
             {
                 candidate = SafePath.Combine(PathManager.PersistentDataPath, name);
+                if (candidate == null)
+                {
+                    CustomDebug.LogError("[Lua] chunk name not allowed: " + SafePath.ForLog(url));
+                    return null;
+                }
             }
             else if (source == EFileSources.DataPath)
             {
                 key = AES.PackageVersionKey;
                 name = Md5.ChangeFileNameToMd5(url, key, ResExtType.Lua, false);
-                var packaged = ReadPackageResource(name);
-                if (packaged != null) return AES.AESDecrypt(url, packaged, key);
+                var packaged = ReadPackageResource(name, url);
+                if (packaged != null) return Decrypt(url, packaged, key);
                 if (last) CustomDebug.Log(url + "resources下读取不到");
             }
-            if (candidate != null && File.Exists(candidate)) return AES.AESDecrypt(url, File.ReadAllBytes(candidate), key);
+            if (candidate != null && File.Exists(candidate))
+            {
+                var stored = ReadChunk(candidate, url);
+                return MayRunChunk(source, name, stored) ? Decrypt(url, stored, key) : null;
+            }
             if (last) CustomDebug.LogError("lua 文件：" + url + "读取不到");
         }
         return null;
     }
 
+    /// <summary>
+    /// Whether a chunk read from <paramref name="source"/> may run. The package's own files are trusted. A chunk
+    /// in the persistent folder came from the CDN: it runs only when its bytes match its record in the persistent
+    /// version list (size and digest).
+    /// </summary>
+    internal static bool MayRunChunk(EFileSources source, string storedName, byte[] stored)
+    {
+        if (stored == null) return false;
+        if (source == EFileSources.DataPath) return true;
+        if (source == EFileSources.PersistentPath)
+        {
+            var wrong = HotResVerify.Mismatch(HotResVerify.PersistentRecord(storedName), stored);
+            if (wrong == null) return true;
+            CustomDebug.LogWarning("[Lua] chunk refused (" + wrong + "): " + SafePath.ForLog(storedName));
+            return false;
+        }
+        CustomDebug.LogWarning("[Lua] chunk refused, its digest is not checked: " + SafePath.ForLog(storedName));
+        return false;
+    }
+
+    private static byte[] ReadChunk(string full, string url)
+    {
+        try { return File.ReadAllBytes(full); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            CustomDebug.LogError("[Lua] chunk unreadable: " + SafePath.ForLog(url) + " " + e.Message);
+            return null;
+        }
+    }
+
+    private static byte[] Decrypt(string url, byte[] bytes, string key)
+    {
+        if (bytes == null) return null;
+        try { return AES.AESDecrypt(url, bytes, key); }
+        catch (CryptographicException e)
+        {
+            CustomDebug.LogError("[Lua] chunk cannot be decrypted: " + SafePath.ForLog(url) + " " + e.Message);
+            return null;
+        }
+    }
+
     private static readonly string[] PackageResourceExtensions = [".txt", ".bytes", ""];
 
     // The in-package resources: the package's "Resources" folder, a name given without its extension.
-    private static byte[] ReadPackageResource(string name)
+    private static byte[] ReadPackageResource(string name, string url)
     {
         var root = LoadHelper.LocalFileOf(PathManager.GetResourcesDownPath(string.Empty));
         if (root == null) return null;
         foreach (var ext in PackageResourceExtensions)
         {
             var path = SafePath.Combine(root, name + ext);
-            if (path == null || !File.Exists(path)) continue;
+            if (path == null)
+            {
+                CustomDebug.LogError("[Lua] chunk name not allowed: " + SafePath.ForLog(url));
+                return null;
+            }
+            if (!File.Exists(path)) continue;
             try
             {
                 return File.ReadAllBytes(path);

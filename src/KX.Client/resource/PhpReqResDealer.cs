@@ -107,7 +107,7 @@ public sealed class PhpReqResDealer
                 return;
         }
         NotificationManager.Instance.PostCommand(NoticeCommand.HOT_RES_DATA_BACK);
-        if (!string.IsNullOrEmpty(reply.url)) PathManager.QZRPHPAdress = reply.url;
+        PathManager.QZRPHPAdress = reply.url;
         PathManager.OpInfoUrl = reply.opurl;
         phpDataLines = null;
         if (!string.IsNullOrEmpty(reply.data))

@@ -22,7 +22,7 @@ public static class TextTable
     /// The text of <paramref name="id"/> with its "{0}" replaced by <paramref name="argument"/>. Texts come from
     /// translators, so they are never used as format strings: a stray brace stays a brace.
     /// </summary>
-    public static string GetTextWithArgument(int id, string argument) =>
+    internal static string GetTextWithArgument(int id, string argument) =>
         (GetTextByID(id) ?? "").Replace("{0}", argument ?? "", StringComparison.Ordinal);
 
     public static void ClearCachedText() => textDict.Clear();

@@ -122,6 +122,18 @@ public sealed class LoginRoadSandboxTests : IDisposable
     }
 
     [Fact]
+    public void The_sign_in_answer_stores_its_session_natively_and_an_answer_without_one_keeps_it()
+    {
+        Send(EProtocol.AuthReq, Auth("t"));
+        var session = Await<AuthRsp>(EProtocol.AuthRsp).session;
+        Assert.Equal(session, UserDataManager.Instance.Session);
+        Send(EProtocol.AuthReq, Auth(""));
+        Assert.False(Await<AuthRsp>(EProtocol.AuthRsp, 2).sessionSpecified);
+        Assert.Equal(session, UserDataManager.Instance.Session);
+        Assert.Equal(["Elder"], LevelManager.Instance.loginStage.cacheSelectActors.Select(r => r.nick)); // staged once the stand is known
+    }
+
+    [Fact]
     public void A_reconnect_succeeds_only_with_a_session_the_road_handed_out()
     {
         Send((EProtocol)GameServer.ReconnectReq, new ReconnectReq { session = "made-up" });

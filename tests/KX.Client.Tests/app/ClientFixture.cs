@@ -204,7 +204,7 @@ public sealed class ClientFixture : IDisposable
         TableFakes.Reset();
         NetworkManager.Instance.Destroy();
         NetworkStateManager.Instance.Destroy();
-        NetworkStateManager.Reachability = DeviceNetworkProbe.Query;
+        NetworkStateManager.Reachability = DeviceNetworkProbe.Current;
         Help.Clock = TimeProvider.System;
         CustomDebug.log_file_url = null;
         NotificationManager.Instance.Destory();

@@ -8,8 +8,9 @@ namespace KX.Client.Tests.Hot;
 /// <summary>Hot and optional files whose transfer never ends or stalls, against the sandbox CDN.</summary>
 public sealed class DownloadLimitTests : IDisposable
 {
-    // Far below the gigabytes an unbounded read took, far above a capped read plus the loopback socket buffers.
-    private const long SentBound = 32L << 20;
+    // Far below the gigabytes an unbounded read took (the sandbox goes on to 4 GiB), far above a capped read plus
+    // what the sandbox's server writes into the loopback buffers before it learns the client has gone.
+    private const long SentBound = 256L << 20;
 
     private readonly HotFixture _h = new();
 

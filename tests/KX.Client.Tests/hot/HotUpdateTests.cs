@@ -71,12 +71,12 @@ public sealed class HotUpdateTests : IDisposable
         foreach (var f in _h.Backend.Received) Assert.DoesNotContain(f["sign"], log);
         // A hot-updated chunk runs: its bytes match its record.
         var chunk = changed.Single(r => r.RelatePath.StartsWith("lua/", StringComparison.Ordinal));
-        Assert.True(LuaManager.MayRunChunk(EFileSources.PersistentPath, chunk.RelatePath, File.ReadAllBytes(_h.Persistent(chunk.RelatePath))));
-        Assert.False(LuaManager.MayRunChunk(EFileSources.PersistentPath, chunk.RelatePath, "tampered"u8.ToArray()));
+        Assert.True(LoadController.MayRunChunk(EFileSources.PersistentPath, chunk.RelatePath, File.ReadAllBytes(_h.Persistent(chunk.RelatePath))));
+        Assert.False(LoadController.MayRunChunk(EFileSources.PersistentPath, chunk.RelatePath, "tampered"u8.ToArray()));
     }
 
     [Fact]
-    public void An_update_to_a_new_version_adds_deletes_and_repairs_missing_and_damaged_local_files()
+    public void An_update_to_a_new_version_adds_deletes_and_repairs_missing_and_cut_local_files()
     {
         _h.Write("hot/lua/main.txt", "return 2");
         _h.Write("hot/ui/texture/old.arcv", "old");
@@ -110,11 +110,12 @@ public sealed class HotUpdateTests : IDisposable
         // The verification found "lost" missing and fetched it again from the new version.
         Assert.Equal("lost", File.ReadAllText(_h.Persistent(lost.RelatePath)));
         Assert.Equal(1, _h.Cdn.Hits(HotFixture.Hot("1.0.2", lost)));
-        // The damaged copies were found by their digest and size and replaced.
-        Assert.Equal("hurt", File.ReadAllText(_h.Persistent(hurt.RelatePath)));
+        // The copy cut short was found by its size and replaced; start-up reads no file, so the copy overwritten
+        // with bytes of the same length is not looked into (digests are checked as bytes come in and before code runs).
         Assert.Equal("cut short", File.ReadAllText(_h.Persistent(cut.RelatePath)));
-        Assert.Equal(1, _h.Cdn.Hits(HotFixture.Hot("1.0.2", hurt)));
         Assert.Equal(1, _h.Cdn.Hits(HotFixture.Hot("1.0.2", cut)));
+        Assert.Equal("HURT", File.ReadAllText(_h.Persistent(hurt.RelatePath)));
+        Assert.Equal(0, _h.Cdn.Hits(HotFixture.Hot("1.0.2", hurt)));
         var data = _h.Backend.ReceivedFor(WebBackend.VersionMethod).Last();
         Assert.Equal("1.0.1", data["version"]);
         var list = File.ReadAllText(_h.Persistent("hotInfo.txt"));
@@ -133,6 +134,26 @@ public sealed class HotUpdateTests : IDisposable
         Assert.DoesNotContain(_h.Cdn.Requests, r => r.Contains("/hot/res/", StringComparison.Ordinal));
         Assert.Single(_h.Backend.ReceivedFor(WebBackend.VersionMethod));
         Assert.NotNull(root);
+    }
+
+    [Theory]
+    [InlineData("https://cdn-b.example/android")]
+    [InlineData(null)]
+    public void The_version_reply_sets_the_cdn_address_and_one_without_an_address_brings_back_the_default(string url)
+    {
+        _h.Publish(HotFixture.PackageVersion);
+        var reply = new Dictionary<string, object>
+        {
+            ["state"] = "success", ["info"] = "", ["data"] = _h.Backend.VersionData(HotFixture.PackageVersion),
+            ["opurl"] = _h.Cdn.BaseUrl + "/android/" + HotFixture.PackageVersion + "/optional/opinfo.txt",
+        };
+        if (url != null) reply["url"] = url;
+        _h.Backend.ScriptNext(WebBackend.VersionMethod, 1, 200, System.Text.Json.JsonSerializer.Serialize(reply));
+        PathManager.QZRPHPAdress = "https://earlier.example/android";
+        _h.Start();
+        _h.UntilHotUpdateDone();
+        var settings = ClientSettings.Current;
+        Assert.Equal(url ?? settings.SchemeFor(settings.CdnHost) + settings.CdnHost, PathManager.QZRPHPAdress);
     }
 
     [Theory]

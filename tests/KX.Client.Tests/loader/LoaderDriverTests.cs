@@ -212,7 +212,13 @@ public sealed class LoaderDriverTests : LoaderFixture
         Assert.Null(Driver.LoadLuaSyn("lua/main")); // not in the persistent list: skipped, and the CDN always is
         Assert.DoesNotContain(Logged, l => l.Message.Contains("读取不到", StringComparison.Ordinal));
 
-        LoadResPolicy.FindPairByType(EPairType.Persistent).AddHot(new FileInfoData(stored, "d", 1, EResType.Hot));
+        var persistent = LoadResPolicy.FindPairByType(EPairType.Persistent);
+        persistent.AddHot(new FileInfoData(stored, "d", 1, EResType.Hot));
+        Assert.Null(Driver.LoadLuaSyn("lua/main")); // listed, but its bytes are not the listed ones: it does not run
+        Assert.True(LoggedContaining("[Lua] chunk refused (", LogKind.Warning));
+        var bytes = File.ReadAllBytes(Path.Combine(PathManager.PersistentDataPath, stored));
+        persistent.FindFileInfoData(stored).MD5 = Md5.GetBytesMd5(bytes);
+        persistent.FindFileInfoData(stored).FileSize = bytes.Length / 1024f;
         Assert.Equal(Chunk, Encoding.UTF8.GetString(Driver.LoadLuaSyn("lua/main")));
 
         File.Delete(Path.Combine(PathManager.PersistentDataPath, stored));

@@ -143,6 +143,37 @@ public sealed class FacadeTests : IDisposable
         Assert.Equal("a1=itemecont:rows,a2=itemecont:rows,pb=social/chat:", Seen());
     }
 
+    // ---- script-visible classes beside the facade ----
+
+    [Fact]
+    public void Scripts_reach_settings_frame_rate_video_bridge_sdk_marketing_and_the_sorted_text()
+    {
+        Run("""
+            GameSetting.SetBGMVolume(0.25)
+            note(GameSetting.GetBGMVolume())
+            FPSManager.Instance:SetFPS(false, false)
+            note(FPSManager.Instance.IsHighFPS)
+            note(type(VideoManager.CreateInstance))
+            note(VideoManager.Instance)
+            note(type(NativeInterfaceHelp.GetMacAddress()))
+            note(NativeInterfaceHelp.GetSignature({ method = "Server.check_review", game_pkg = "g1", version = "" }))
+            SDKManager.Instance:SetPlatformInfo("u7")
+            note(SDKManager.Instance.PlatformUid)
+            note(TracklyManager.Instance:GetRoleRelatedKey("k"))
+            note(PHPTool.GetSortParamsString({ b = 2, a = "1" }))
+            """);
+        var signature = Md5.GetResInfoMd5("game_pkgg1&methodServer.check_review&version");
+        Assert.Equal("0.25,false,function,nil,string," + signature + ",u7,dbid_default_dbid_key_k,a1&b2", Seen());
+        Assert.Equal(0.25f, GameSetting.BGMVolume);
+        Assert.False(FPSManager.Instance.IsHighFPS);
+
+        // What stays with the client: the life cycle, the hot update's host calls, the marketing bus handler.
+        foreach (var hidden in new[] { "FPSManager.Instance.Destroy", "NativeInterfaceHelp.GetMemory",
+                     "NativeInterfaceHelp.ChannelId", "TracklyManager.Instance.OnCommandBack", "VideoManager.OnRemoved" })
+            Assert.Equal(false, Run("return pcall(function() return " + hidden + " ~= nil end) and " + hidden + " ~= nil"));
+        Assert.Equal(false, Run("return (pcall(NativeInterfaceHelp.GetSignature, { a = {} }))"));
+    }
+
     // ---- stored settings ----
 
     [Fact]

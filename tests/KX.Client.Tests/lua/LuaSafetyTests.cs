@@ -82,9 +82,9 @@ public sealed class LuaSafetyTests : IDisposable
     [Fact]
     public void Chunks_outside_the_package_do_not_run_until_their_digest_is_checked()
     {
-        Assert.True(LuaManager.MayRunChunk(EFileSources.DataPath, "lua/x.txt", [1]));
-        Assert.False(LuaManager.MayRunChunk(EFileSources.PersistentPath, "lua/x.txt", [1]));
-        Assert.False(LuaManager.MayRunChunk(EFileSources.Web, "lua/x.txt", [1]));
+        Assert.True(LoadController.MayRunChunk(EFileSources.DataPath, "lua/x.txt", [1]));
+        Assert.False(LoadController.MayRunChunk(EFileSources.PersistentPath, "lua/x.txt", [1]));
+        Assert.False(LoadController.MayRunChunk(EFileSources.Web, "lua/x.txt", [1]));
 
         // A persistent-only order finds nothing to run, even with the chunk lying there.
         Md5.NeedMD5 = false;
@@ -93,14 +93,14 @@ public sealed class LuaSafetyTests : IDisposable
         Directory.CreateDirectory(Path.GetDirectoryName(persistent));
         File.WriteAllText(persistent, "entered = true");
         LoadResPolicy.SetPolicy(6);
-        Assert.Null(LuaManager.LoadLuaChunk("lua/lua_enter"));
+        Assert.Null(LoadController.Instance.LoadLuaSyn("lua/lua_enter"));
     }
 
     [Fact]
     public void A_chunk_that_does_not_decrypt_is_reported_not_run()
     {
         _f.Package(new Dictionary<string, string> { ["lua_enter"] = "entered = true" });
-        var stored = Directory.GetFiles(Path.Combine(App.PackageFolder, "res", "lua"), "*.txt").Single();
+        var stored = Directory.GetFiles(Path.Combine(App.PackageFolder, "Resources", "lua"), "*", SearchOption.AllDirectories).Single();
         File.WriteAllBytes(stored, new byte[32]); // damaged: no valid padding under the key
         _f.StartRuntime();
         LuaManager.Instance.Start();

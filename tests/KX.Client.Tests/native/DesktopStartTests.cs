@@ -23,10 +23,13 @@ public sealed class DesktopStartTests : IDisposable
         var root = f.StartClient();
         f.Step();
         Assert.True(root.isGameInited);
+        // The desktop has no SDK to wait for: the report comes with the first frame and arms the hot update,
+        // which starts as soon as the forced-update check lets it.
+        Assert.True(Consult.isSDKInited);
         Assert.Empty(f.Stages);
+        f.ForceUpdateAnswer(LoadingView.ELoadTipType.DealRes, "");
         for (var i = 0; i < 15 && f.Stages.Count == 0; i++) f.Step();
         Assert.Equal([2, 3], f.Stages.Take(2));
-        Assert.True(Consult.isSDKInited);
         Assert.Equal(ClientSettings.Current.Host["channel"], NativeInterfaceHelp.ChannelId);
         Assert.True(f.Logged("[启动-1] 正在检查热更..."));
     }

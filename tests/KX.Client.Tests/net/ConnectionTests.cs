@@ -266,21 +266,29 @@ public sealed class ConnectionTests : IDisposable
     [Fact]
     public void The_root_driver_runs_the_dispatch_and_then_the_reconnect_policy_after_the_table_requests()
     {
-        NetworkEventManager.Instance.RegisterEventHandler(1010, (int _, byte[] _) => _n.F.Calls.Add("dispatch:1010"));
-        NotificationManager.Instance.AddCommand(NoticeCommand.BEFORE_TRY_RECONNECT, _ => _n.F.Calls.Add("policy:lost"));
+        // Before each frame a new table file is asked for; the frame's table pass takes it up (its load starts),
+        // so a handler that finds the latest one still waiting ran before that pass.
+        var probe = 0;
+        string Latest() => "exlfile/probe" + probe + "econt";
+        bool TakenUp() => ExlDataManger.Instance.FindTheSameData(Latest()).LoadStatus != ExlDataElement.Status.Wait;
+        bool Pump(Func<bool> until) => Until.TryStepping(() =>
+        {
+            probe++;
+            ExlDataManger.Instance.RequestExlData(Latest(), null);
+            _n.Step(0);
+        }, until, NetFixture.Wait);
+
+        NetworkEventManager.Instance.RegisterEventHandler(1010, (int _, byte[] _) => _n.F.Calls.Add("dispatch:1010:" + TakenUp()));
+        NotificationManager.Instance.AddCommand(NoticeCommand.BEFORE_TRY_RECONNECT, _ => _n.F.Calls.Add("policy:lost:" + TakenUp()));
         var session = _n.Connect();
         session.Send(1010, [1]);
-        Assert.True(_n.Pump(() => _n.F.Calls.Contains("dispatch:1010")));
+        Assert.True(Pump(() => _n.F.Calls.Any(c => c.StartsWith("dispatch:", StringComparison.Ordinal))));
         session.Close();
-        Assert.True(_n.Pump(() => _n.F.Calls.Contains("policy:lost")));
+        Assert.True(Pump(() => _n.F.Calls.Any(c => c.StartsWith("policy:", StringComparison.Ordinal))));
 
-        // Each comes in the frame's update, after that frame's table requests and before the next frame's.
-        foreach (var note in new[] { "dispatch:1010", "policy:lost" })
-        {
-            var calls = _n.F.Calls;
-            var at = calls.IndexOf(note);
-            Assert.Equal("ExlDataManger.Update", calls[at - 1]);
-        }
+        // Each came in a frame's update, after that frame's table pass, and the dispatch before the policy.
+        Assert.Equal(["dispatch:1010:True", "policy:lost:True"],
+            _n.F.Calls.Where(c => c.StartsWith("dispatch:", StringComparison.Ordinal) || c.StartsWith("policy:", StringComparison.Ordinal)));
     }
 
     [Fact]

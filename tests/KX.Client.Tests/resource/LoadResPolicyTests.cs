@@ -109,15 +109,17 @@ public sealed class LoadResPolicyTests : ResourceFixture
     }
 
     [Fact]
-    public void Missing_and_damaged_persistent_files_are_listed_in_one_reused_queue()
+    public void Missing_and_cut_persistent_files_are_listed_in_one_reused_queue_without_reading_any()
     {
         LoadResPolicy.InitAllPairs();
         Directory.CreateDirectory(Persistent());
         var kilobyte = new string('x', 1024);
         var digest = Md5.GetBytesMd5(System.Text.Encoding.UTF8.GetBytes(kilobyte));
         File.WriteAllText(Persistent("here.bytes"), kilobyte);
-        File.WriteAllText(Persistent("damaged.bytes"), new string('y', 1024));
-        LoadResPolicy.ReadPairFileData(EPairType.Persistent, "1.0|1.0\nL\nhere.bytes " + digest + " 1\ndamaged.bytes " + digest +
+        File.WriteAllText(Persistent("same-size.bytes"), new string('z', 1024)); // not read at start-up: passes
+        File.WriteAllText(Persistent("damaged.bytes"), new string('y', 3 * 1024));
+        LoadResPolicy.ReadPairFileData(EPairType.Persistent, "1.0|1.0\nL\nhere.bytes " + digest + " 1\nsame-size.bytes " + digest +
+            " 1\ndamaged.bytes " + digest +
             " 1\nmissing1 " + digest + " 1\nmissing2 " + digest + " 1\n");
         var first = LoadResPolicy.CheckPersistentRes();
         Assert.Equal(["missing2", "missing1", "damaged.bytes"], first.Select(r => r.RelatePath).ToArray());
@@ -126,6 +128,24 @@ public sealed class LoadResPolicyTests : ResourceFixture
         var second = LoadResPolicy.CheckPersistentRes();
         Assert.Same(first, second);
         Assert.Equal(["missing2"], second.Select(r => r.RelatePath).ToArray());
+    }
+
+    [Theory]
+    [InlineData("12.35", 12646, true)]    // 1,024-byte kilobytes written with two decimals
+    [InlineData("12.35", 12350, true)]    // 1,000-byte kilobytes
+    [InlineData("12.35", 12800, false)]
+    [InlineData("50", 51200, true)]
+    [InlineData("50", 52000, true)]       // whole kilobytes: within one of the written figure
+    [InlineData("50", 54000, false)]
+    [InlineData("0.008789062", 9, true)]  // the client's own seven significant digits
+    [InlineData("0.008789062", 3, false)]
+    [InlineData("1234.568", 1264198, true)]
+    [InlineData("1234.568", 1264298, false)]
+    [InlineData("0", 5000, true)]         // a size that did not parse says nothing; the digest decides
+    public void A_listed_size_is_compared_at_the_precision_it_was_written_with(string listed, long bytes, bool fits)
+    {
+        var record = new FileInfoData("a.bytes", "d", float.Parse(listed, System.Globalization.CultureInfo.InvariantCulture), EResType.Hot);
+        Assert.Equal(fits, HotResVerify.SizeMismatch(record, bytes) == null);
     }
 
     [Fact]

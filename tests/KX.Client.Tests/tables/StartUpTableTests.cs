@@ -2,6 +2,7 @@ using CusProtobuf;
 using KX.Client.Tests.Frame;
 using KX.Core;
 using KX.Engine;
+using KX.Net;
 using Tip = KX.Core.LoadingView.ELoadTipType;
 
 namespace KX.Client.Tests.Tables;
@@ -17,9 +18,20 @@ public sealed class StartUpTableTests : IDisposable
         _h.Dispose();
     }
 
+    // The entry chunk's "main" tells the bus (message 9001) of each call and its option.
+    private const string Enter = """
+        function main(option)
+          NotificationManager.Instance:PostMessage(9001, option)
+        end
+        """;
+
+    /// <summary>The options "main" was called with, each with whether the task state was heard by then.</summary>
+    private readonly List<(int Option, bool TasksReady)> _main = [];
+
     /// <summary>The client started on a package of the sample's tables, run to the end of the hot update.</summary>
     private MainUpdate StartToTables(Func<string, bool> keep = null, Dictionary<string, string> extra = null)
     {
+        _h.Write("hot/lua/lua_enter.txt", Enter);
         foreach (var file in Directory.EnumerateFiles(TableSamples.Folder))
         {
             if (keep != null && !keep(Path.GetFileNameWithoutExtension(file))) _h.Remove("hot/exlfile/" + Path.GetFileName(file));
@@ -28,25 +40,46 @@ public sealed class StartUpTableTests : IDisposable
         _h.BuildPackage();
         _h.Publish("1.0.1");
         var root = _h.Start();
+        NotificationManager.Instance.AddMessage(9001, (_, option) => _main.Add((Convert.ToInt32(option, System.Globalization.CultureInfo.InvariantCulture), TaskStateHeard(1))));
         _h.UntilHotUpdateDone();
         return root;
     }
 
     private void Until(Func<bool> done) => _h.StepUntil(done);
 
-    private int Count(string call) => _f.Calls.Count(c => c == call);
+    /// <summary>Whether the task manager takes the sign-in task state: a message listing a finished task reaches its list.</summary>
+    private static bool TaskStateHeard(int task)
+    {
+        TaskManager.Instance.SetFinishList([]);
+        NetworkEventManager.Instance.InvokeCallBack((int)EProtocol.TaskInitRsp, ProtobufTool.PSerialize(new TaskInitRsp { finishList = { task } }));
+        return TaskManager.Instance.CheckFinishTaskByID(task);
+    }
+
+    /// <summary>The tasks' handler is registered exactly once: with one copy taken away, a message no longer reaches it.</summary>
+    private static void AssertTaskStateHeardOnce()
+    {
+        Assert.True(TaskStateHeard(2));
+        NetworkEventManager.Instance.RemoveEventHandler(EProtocol.TaskInitRsp, TaskManager.Instance.OnReceiveTaskInitRsp);
+        Assert.False(TaskStateHeard(3));
+    }
+
+    private const string ConfigLoaded = "[启动-5] 配置表加载完毕.";
 
     [Fact]
     public void The_start_up_tables_load_through_the_broker_and_complete_once()
     {
         StartToTables();
         Assert.Equal(37, TableManager.StartUpLoaderCount);
-        Until(() => Count("LuaManager.StartMain") > 0);
+        Until(() => _main.Count > 0);
         _f.Frames(10);
-        Assert.Equal(1, Count("TaskManager.Init"));
-        Assert.Equal(1, Count("LuaManager.StartMain"));
-        Assert.Equal(1, Count("MultiLanguageManager.SetMultiLanguageInfo"));
-        Assert.True(_f.Calls.IndexOf("InlineManager.Initialize") < _f.Calls.IndexOf("LuaManager.StartMain"));
+        // "main" ran once, with the start option, after the all-tables steps had set up the task state.
+        Assert.Equal([((int)LuaOption.Init, true)], _main);
+        Assert.Equal(1, _f.LoggedCount(ConfigLoaded));
+        AssertTaskStateHeardOnce();
+        // The language preload applied its settings: the language is decided and stored.
+        var language = MultiLanguageManager.Instance;
+        Assert.NotEqual(0, (int)language.CurLanguage);
+        Assert.Equal((int)language.CurLanguage, StoredSettings.GetInt(language.GetCurLanguageString(), -1));
         Assert.Equal(0, TableManager.count);
 
         // What the main road needs of the rows.
@@ -72,8 +105,9 @@ public sealed class StartUpTableTests : IDisposable
         Until(() => TableManager.count == 1); // all but the missing one report
         _f.Frames(5);
         Assert.Equal(1, TableManager.count);
-        Assert.Equal(0, Count("LuaManager.StartMain"));
-        Assert.Equal(0, Count("TaskManager.Init"));
+        Assert.Empty(_main);
+        Assert.False(_f.Logged(ConfigLoaded));
+        Assert.False(TaskStateHeard(1));
         Assert.NotNull(OutLineTable.outLineEcontDict); // the others are in
         Assert.Contains(_f.Log, l => l.Message.Contains("[资源]表格为空:exlfile/patrolecont", StringComparison.Ordinal));
         Assert.True(root.loadingView.bShowTip);
@@ -87,12 +121,12 @@ public sealed class StartUpTableTests : IDisposable
         var root = StartToTables(extra: new() { ["exlfile/patrolecont.bytes"] = "\u0001broken" }, keep: n => n != "patrolecont");
         Until(() => root.loadingView.bShowTip);
         _f.Frames(5);
-        Assert.Equal(0, Count("LuaManager.StartMain"));
+        Assert.Empty(_main);
         Assert.True(root.loadingView.bShowTip);
         Assert.Contains(_f.Log, l => l.Type == LogKind.Error && l.Message.StartsWith("[资源]表格解析失败:exlfile/patrolecont", StringComparison.Ordinal));
 
         Assert.NotNull(OutLineTable.outLineEcontDict);
-        Assert.Equal(0, Count("TaskManager.Init"));
+        Assert.False(TaskStateHeard(1));
 
         // The package's copy is repaired; the tip's OK fetches the failed file again and the start-up goes on, once.
         var good = Path.Combine(_f.Root, "good");
@@ -103,10 +137,11 @@ public sealed class StartUpTableTests : IDisposable
         File.Copy(stored, Path.Combine(App.PackageFolder, "res", Path.GetFileName(stored)), true);
         root.loadingView.bShowTip = false;
         root.loadingView.onFinish();
-        Until(() => Count("LuaManager.StartMain") > 0);
+        Until(() => _main.Count > 0);
         _f.Frames(5);
-        Assert.Equal(1, Count("LuaManager.StartMain"));
-        Assert.Equal(1, Count("TaskManager.Init"));
+        Assert.Equal([((int)LuaOption.Init, true)], _main);
+        Assert.Equal(1, _f.LoggedCount(ConfigLoaded));
+        AssertTaskStateHeardOnce();
         Assert.Single(PatrolTable.patrolEContList);
     }
 }

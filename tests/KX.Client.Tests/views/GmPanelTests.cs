@@ -4,6 +4,7 @@ using System.Text;
 using CusProtobuf;
 using KX.Core;
 using KX.Engine;
+using KX.Net;
 using KX.UI;
 using static KX.Client.Tests.Views.ViewsFixture;
 
@@ -61,15 +62,12 @@ public sealed class GmPanelTests : IDisposable
     [Fact]
     public void Commands_go_to_the_server_as_channel_chat_text()
     {
-        var body = GMComp.EncodeChannelChat("#attr 5 7", 1);
-        var text = Encoding.UTF8.GetBytes("#attr 5 7");
-        Assert.Equal([0x0A, (byte)(text.Length + 2), 0x0A, (byte)text.Length, .. text, 0x10, 0x01], body);
-
         using var link = new SandboxLink();
         GMComp.SendCommand(new GMComp.GMDeltail { command = "#bothtime" });
         var sent = Assert.Single(link.Sent());
         Assert.Equal(1003, sent.Id);
-        Assert.Equal(GMComp.EncodeChannelChat("#bothtime", 1), sent.Body);
+        var text = Encoding.UTF8.GetBytes("#bothtime");
+        Assert.Equal([0x0A, (byte)(text.Length + 2), 0x0A, (byte)text.Length, .. text, 0x10, 0x01], sent.Body);
     }
 
     [Fact]
@@ -96,7 +94,8 @@ public sealed class GmPanelTests : IDisposable
             _f.Tap(send);
             var sent = Assert.Single(link.Sent());
             Assert.Equal(1003, sent.Id);
-            Assert.Equal(GMComp.EncodeChannelChat("#attr 5 7", 1), sent.Body);
+            var req = ProtobufTool.PDeserialize<ChannelChatReq>(sent.Body);
+            Assert.Equal(("#attr 5 7", 1), (req.content.text, req.channelType));
         }
 
         _f.Tap(Button("关闭GM"));
@@ -161,6 +160,31 @@ public sealed class GmPanelTests : IDisposable
         _f.Step();
         Assert.Equal(3, Gui.DrawList.Count(c => c.Kind == GuiCommandKind.Slider && c.Owner == gm));
         Assert.Equal(System.Numerics.Vector4.Zero, ShaderGlobals.GetVector("_LightCorrection"));
+    }
+
+    [Fact]
+    public void The_script_buttons_call_their_script_functions_and_the_print_tip_follows_a_call_that_ran()
+    {
+        var gm = Panel();
+        Config.LuaIsDebug = false;
+        LuaManager.Instance.DoString("""
+            calls = {}
+            CommonLuaInputView = { open = function(self) calls[#calls + 1] = self == CommonLuaInputView and "input" or "?" end }
+            LuaDebugView = { open = function() calls[#calls + 1] = "debug" end }
+            UIUtil = { openDebug = function() error("no print view") end, closeDebug = function() calls[#calls + 1] = "closeDebug" end }
+            """);
+        var tips = new List<object>();
+        NotificationManager.Instance.AddMessage(ENotificationInfo.showfloattip, (_, p) => tips.Add(p));
+        _f.Tap(Button("显示详情"));
+        _f.Tap(Button("打开LuaInputView"));
+        _f.Tap(Button("显示Lua打印")); // "openDebug" fails: no tip says it is open
+        Assert.True(Config.LuaIsDebug);
+        Assert.Empty(tips);
+        _f.Tap(Button("显示Lua打印"));
+        Assert.Equal(["Lua打印已关闭"], tips);
+        _f.Tap(Button("Lua调试"));
+        Assert.Equal("input,closeDebug,debug", LuaManager.Instance.luaSvr.DoString("return table.concat(calls, ',')"));
+        Assert.NotNull(gm);
     }
 
     [Fact]

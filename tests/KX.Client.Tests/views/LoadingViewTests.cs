@@ -202,6 +202,7 @@ public sealed class LoadingViewTests : IDisposable
         Assert.NotNull(Text(first));
         _f.Step(4);
         Assert.Same(first, root.loadingView.gameTip);
+        TextTable.ClearCachedText(); // a kept text is the same object: the next pick must be fetched anew to tell
         _f.Step(1.5);
         Assert.NotSame(first, root.loadingView.gameTip);
 
@@ -377,8 +378,11 @@ public sealed class LoadingViewTests : IDisposable
         second.Fill(Color.Red);
         File.WriteAllBytes(Path.Combine(_f.PackageResources, "orvel_start2.png"), second.ToPng());
         var view = _f.StartClient().loadingView;
+        _f.Step(); // the loader driver reads them
         Assert.Equal(2, view.startTextureListCount); // the in-package copy of 0 and the file of 2
         Assert.Equal("orvel_start", view.bgTexture.Name);
+        var fetched = BytesTextureManager.Instance.GetTextureFromDic("orvel_start2.png");
+        Assert.Contains(fetched, view.startTextureList);
         var seen = new HashSet<string>();
         for (var i = 0; i < 40 && seen.Count < 2; i++)
         {
@@ -386,6 +390,10 @@ public sealed class LoadingViewTests : IDisposable
             seen.Add(view.bgTexture.Name);
         }
         Assert.Equal(2, seen.Count);
+
+        EngineObject.DestroyNow(view); // the fetched picture is given back by its name
+        Assert.True(fetched.IsDestroyed);
+        Assert.Null(BytesTextureManager.Instance.GetTextureFromDic("orvel_start2.png"));
     }
 
     [Theory]

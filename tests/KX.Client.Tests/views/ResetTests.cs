@@ -111,10 +111,22 @@ public sealed class ResetTests : IDisposable
         var loading = root.loadingView;
         var timeBefore = TimeManager.Instance;
         var netBefore = (KX.Net.NetworkManager.Instance, KX.Net.NetworkStateManager.Instance);
+        // What the resource layer holds: a picture made from downloaded bytes, an archive of a library, an atlas.
+        var picture = new Texture(2, 2, "notice");
+        BytesTextureManager.Instance.AddToTextureDic("notice", picture, null);
+        var textures = TextureLab.Instance;
+        textures.RequestRes("ui/tex/held.arcv", (_, _) => { }, false, null);
+        UITextureResFactory.Instance.OrderSpriteRes("held", "icon", 1, (_, _) => { });
+        Assert.NotEqual(0, textures.Count);
         var tablesBefore = ExlDataManger.Instance;
         _f.Calls.Clear();
 
         root.Destroy();
+
+        Assert.True(picture.IsDestroyed);
+        Assert.Null(BytesTextureManager.Instance.GetTextureFromDic("notice"));
+        Assert.Equal(0, textures.Count);
+        Assert.Empty(UITextureResFactory.Instance.Atlases);
 
         // The network managers go between the UI and the tables (their own classes do the work now).
         Assert.NotSame(netBefore.Item1, KX.Net.NetworkManager.Instance);
@@ -155,11 +167,14 @@ public sealed class ResetTests : IDisposable
         Assert.NotNull(hot);
         var overInstall = 0;
         NotificationManager.Instance.AddCommand(NoticeCommand.ON_OVER_INSTALL, _ => overInstall++);
+        UITextureResFactory.Instance.OrderSpriteRes("held", "icon", 1, (_, _) => { });
         _f.Calls.Clear();
         root.RepairRes();
         _f.Step(0.5);
         Assert.Same(hot, root.resServerUpdate);
+        Assert.NotEmpty(UITextureResFactory.Instance.Atlases);
         _f.Step(0.6);
+        Assert.Empty(UITextureResFactory.Instance.Atlases); // the factories are reset
         Assert.Null(root.resServerUpdate);
         Assert.Equal(1, overInstall);
         Assert.Contains("Host:RestartApplication", _f.Calls);

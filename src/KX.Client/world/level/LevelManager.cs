@@ -30,10 +30,16 @@ public sealed class LevelManager
     /// <summary>The dungeon-progress object of the current map or dungeon; null when there is none.</summary>
     public AbstractDupProgress currentProcesser;
 
+    /// <summary>The role-select stage; the guide dungeon's progress object owns it once the levels task brings that in.</summary>
+    public LoginStage loginStage;
+
     public void Init()
     {
         NetworkEventManager.Instance.RegisterEventHandler((int)EProtocol.EnterGameRsp, OnReceiveEnterGameRsp);
         NetworkEventManager.Instance.RegisterEventHandler((int)EProtocol.RoleInitRsp, OnReceiveRoleInitRsp);
+        // The client starts in the role-select scene (map 1000), so its stage is entered with the game.
+        loginStage ??= new LoginStage();
+        loginStage.Init();
     }
 
     // Does nothing until the levels work.
@@ -64,6 +70,8 @@ public sealed class LevelManager
     {
         NetworkEventManager.Instance.RemoveEventHandler((int)EProtocol.EnterGameRsp, OnReceiveEnterGameRsp);
         NetworkEventManager.Instance.RemoveEventHandler((int)EProtocol.RoleInitRsp, OnReceiveRoleInitRsp);
+        loginStage?.Destroy();
+        loginStage = null;
         if (instance == this) instance = null;
     }
 

@@ -4,8 +4,8 @@ using KX.Net;
 
 namespace KX.Core;
 
-// So far: the role list of the role-select scene; the levels work adds the sign-in answer, the mounts, the
-// camera, the previews and the scene-ready report.
+// So far: the role list and the sign-in answer of the role-select scene; the levels work adds the role model for
+// creation, the mounts, the camera, the previews and the scene-ready report.
 /// <summary>Stages the account's roles in the role-select scene: one actor per role of the server's list.</summary>
 public class LoginStage
 {
@@ -25,14 +25,19 @@ public class LoginStage
 
     public int chooseIndex = -1;
 
+    /// <summary>The sign-in answer asked for the quick login.</summary>
+    public bool isQuickLogin;
+
     public void Init()
     {
+        NetworkEventManager.Instance.RegisterEventHandler((int)EProtocol.AuthRsp, OnGetAuthRsp);
         NetworkEventManager.Instance.RegisterEventHandler((int)EProtocol.RoleListRsp, OnRoleListRsp);
         chooseIndex = -1;
     }
 
     public void Destroy()
     {
+        NetworkEventManager.Instance.RemoveEventHandler((int)EProtocol.AuthRsp, OnGetAuthRsp);
         NetworkEventManager.Instance.RemoveEventHandler((int)EProtocol.RoleListRsp, OnRoleListRsp);
         curloginStageState = ELoginStageState.LoadScene;
         targetLoginStageState = ELoginStageState.LoadScene;
@@ -53,6 +58,18 @@ public class LoginStage
             ChooseIndex(chooseIndex);
             cacheSelectActors = null;
         }
+    }
+
+    /// <summary>
+    /// The sign-in answer: a session it carries is kept for later reconnects (an answer without one keeps the stored
+    /// session), and its roles are staged as a role list's are.
+    /// </summary>
+    public void OnGetAuthRsp(int protoID, byte[] content)
+    {
+        var rsp = ProtobufTool.PDeserialize<AuthRsp>(content);
+        isQuickLogin = rsp.quick_login == 1;
+        if (rsp.sessionSpecified) UserDataManager.Instance.Session = rsp.session;
+        if (rsp.rolelist.Count > 0) TryCreateSelectActors(rsp.rolelist);
     }
 
     /// <summary>The account's roles on this server; an answer with an error is ignored.</summary>

@@ -36,7 +36,6 @@ local function onAuth(id, buf)
     loginViewUp()
     return
   end
-  StaticModuleFunc.SetSession(rsp.session)
   log("signed in with " .. #rsp.rolelist .. " role(s); asking for the role list")
   send(RoleListReq, "CusProtobuf.RoleListReq", {})
 end

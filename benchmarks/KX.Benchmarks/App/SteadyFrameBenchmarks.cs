@@ -1,0 +1,73 @@
+using System.Diagnostics;
+using BenchmarkDotNet.Attributes;
+using KX.Core;
+using KX.Engine;
+using KX.Net;
+using KX.Sandbox;
+
+namespace KX.Benchmarks.App;
+
+/// <summary>
+/// One frame of the whole client once it has started and holds its connection to the sandbox game server: the
+/// managers' per-frame work, the reconnect policy's watch over the connection, the heartbeat, the loading view
+/// hidden. Heartbeat answers are the only message bodies.
+/// </summary>
+[MemoryDiagnoser]
+[ShortRunJob]
+public class SteadyFrameBenchmarks
+{
+    private const double FrameTime = 1.0 / 60;
+    private string _root;
+    private KX.Engine.Engine _engine;
+    private GameServer _server;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _root = Directory.CreateTempSubdirectory("kx-bench-frame-").FullName;
+        _engine = KX.Engine.Engine.Start(new HeadlessBackend(), EngineOptions.UnderRoot(_root));
+        PathManager.ClearCachedPaths();
+        new EngineObject("Main").AddComponent<MainEnter>();
+        Until(() => MainUpdate.Instance.isGameInited, "the managers did not start");
+        Config.maxGCTime = 0; // the timed collection is a policy of minutes, not part of a frame
+        _server = new GameServer();
+        _server.Start();
+        bool? connected = null;
+        NetworkManager.Instance.Connect(_server.Host, _server.Port, true, r => connected = r);
+        Until(() => connected != null, "no answer to the connection");
+        if (connected != true) throw new InvalidOperationException("no connection to the sandbox");
+        MainUpdate.Instance.HideLoadingTip();
+        MainUpdate.Instance.HideLoading();
+        // Let the start-up requests end and the first heartbeats go round.
+        var settle = Stopwatch.StartNew();
+        while (settle.Elapsed < TimeSpan.FromSeconds(3))
+        {
+            _engine.Step(FrameTime);
+            Thread.Sleep(1);
+        }
+    }
+
+    private void Until(Func<bool> done, string failure)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!done())
+        {
+            if (clock.Elapsed > TimeSpan.FromSeconds(15)) throw new InvalidOperationException(failure);
+            _engine.Step(FrameTime);
+            Thread.Sleep(1);
+        }
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        NetworkManager.Instance.Disconnect();
+        _engine.Shutdown();
+        _server.Dispose();
+        try { Directory.Delete(_root, true); }
+        catch (IOException) { }
+    }
+
+    [Benchmark(Description = "a steady frame, connected to the game server")]
+    public void Frame() => _engine.Step(FrameTime);
+}
