@@ -15,6 +15,8 @@ public sealed class RaylibBackend(string title = "KX") : IEngineBackend, IWindow
     private FontBook _fonts;
     private TextureCache _textures;
     private GuiRenderer _renderer;
+    private SceneDrawer _scene;
+    private RaylibSound _sound;
     private UiRenderer _ui;
     private Raylib_cs.RenderTexture2D _target;
     private bool _open;
@@ -54,6 +56,7 @@ public sealed class RaylibBackend(string title = "KX") : IEngineBackend, IWindow
         _fonts = new FontBook();
         _textures = new TextureCache();
         _renderer = new GuiRenderer(_fonts, _textures);
+        _scene = new SceneDrawer(_textures);
         _ui = new UiRenderer(_fonts, _textures);
         // Without any sound device the native audio layer only fills the error stream; do not ask it then.
         if (!OperatingSystem.IsLinux() || Directory.Exists("/dev/snd"))
@@ -62,6 +65,12 @@ public sealed class RaylibBackend(string title = "KX") : IEngineBackend, IWindow
             AudioReady = Rl.IsAudioDeviceReady();
         }
         if (!AudioReady) EngineLog.Warning("no audio device: the game runs silent");
+        else
+        {
+            _sound = new RaylibSound();
+            AudioMixer.Device = _sound;
+            VideoAudio.CreateSink = _sound.CreateVideoSink;
+        }
         _nextFrame = Rl.GetTime();
         _lastClient = ClientRect;
         AppWindow.Attach(this);
@@ -75,6 +84,9 @@ public sealed class RaylibBackend(string title = "KX") : IEngineBackend, IWindow
         _textures.Sweep();
         Rl.BeginTextureMode(_target);
         Rl.ClearBackground(GuiRenderer.ToRl(Background));
+        Rl.EndTextureMode();
+        _scene.Draw(_target);
+        Rl.BeginTextureMode(_target);
         _ui.Draw(UiSystem.DrawList, App.ScreenHeight);
         _renderer.Draw(Gui.DrawList, Rl.GetTime());
         Rl.EndTextureMode();
@@ -115,6 +127,14 @@ public sealed class RaylibBackend(string title = "KX") : IEngineBackend, IWindow
         if (!_open) return;
         _open = false;
         AppWindow.Attach(null);
+        _scene.Dispose();
+        if (_sound != null)
+        {
+            if (AudioMixer.Device == _sound) AudioMixer.Device = null;
+            VideoAudio.CreateSink = null;
+            _sound.Dispose();
+            _sound = null;
+        }
         _textures.Dispose();
         _fonts.Dispose();
         Rl.UnloadRenderTexture(_target);

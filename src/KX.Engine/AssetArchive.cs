@@ -115,6 +115,9 @@ public sealed class AssetArchive
 
     public T ReadAsset<T>(string path) where T : class => ReadAsset(path) as T;
 
+    /// <summary>The typed object of the data record at <paramref name="path"/>, read by its registered type (see <see cref="RecordTypes"/>).</summary>
+    public T ReadRecord<T>(string path) where T : class => RecordTypes.Read<T>(ReadAsset(path) as DataRecord);
+
     /// <summary>Every object of the archive in stored order (an atlas: its texture, then its sprites); empty once closed.</summary>
     public object[] ReadAllAssets()
     {
@@ -167,12 +170,29 @@ public sealed class AssetArchive
 
     private static AssetArchive Parse(byte[] data)
     {
+        var archive = TryParse(data, out var why);
+        if (archive == null) EngineLog.Error("asset archive refused: " + why);
+        return archive;
+    }
+
+    private static AssetArchive TryParse(byte[] data, out string why)
+    {
+        why = "a damaged header";
         var pos = 0;
-        if (data.Length < 12 || !data.AsSpan(0, 4).SequenceEqual(Magic)) return null;
+        if (data.Length < 12 || !data.AsSpan(0, 4).SequenceEqual(Magic))
+        {
+            why = "not an asset archive";
+            return null;
+        }
         pos = 4;
-        if (!U16(data, ref pos, out var version) || version != FormatVersion) return null;
+        if (!U16(data, ref pos, out var version) || version != FormatVersion)
+        {
+            why = "format version " + version + " is not " + FormatVersion;
+            return null;
+        }
         if (!U16(data, ref pos, out _)) return null;
         if (!Text(data, ref pos, out var name)) return null;
+        why = "archive \"" + name + "\": a damaged entry table";
         if (!U32(data, ref pos, out var count)) return null;
         // Each entry takes at least 9 bytes: a count beyond that cannot be right.
         if (count > (uint)(data.Length - pos) / 9) return null;
@@ -188,7 +208,9 @@ public sealed class AssetArchive
             entries[i] = new Entry { Kind = kind, Path = path, ObjectName = objectName, Start = pos, Length = (int)length };
             pos += (int)length;
         }
-        return pos == data.Length ? new AssetArchive(name, data, entries) : null;
+        if (pos != data.Length) return null;
+        why = null;
+        return new AssetArchive(name, data, entries);
     }
 
     private void Decode(Entry e)
@@ -205,9 +227,10 @@ public sealed class AssetArchive
                 AssetKind.Text => [new TextAsset(e.ObjectName, payload.ToArray())],
                 AssetKind.Font => One(Font.FromBytes(e.ObjectName, payload.ToArray())),
                 AssetKind.DataRecord => One(DataRecord.FromJson(e.ObjectName, payload)),
-                AssetKind.ObjectTemplate => One(ObjectTemplate.FromJson(e.ObjectName, payload)),
+                AssetKind.ObjectTemplate => One(WithAssets(ObjectTemplate.FromJson(e.ObjectName, payload))),
                 AssetKind.Material => One(DecodeMaterial(e, payload)),
-                _ => null,
+                AssetKind.Sound => One(SoundClip.FromWav(e.ObjectName, payload)),
+                _ => One(DecodeScene(e, payload)),
             };
         }
         finally
@@ -220,6 +243,37 @@ public sealed class AssetArchive
     }
 
     private static object[] One(object o) => o == null ? null : [o];
+
+    private ObjectTemplate WithAssets(ObjectTemplate t)
+    {
+        if (t != null) t.AssetLookup = ReadAsset;
+        return t;
+    }
+
+    // The 3D kinds: a damaged payload is logged with its reason and gives nothing.
+    private object DecodeScene(Entry e, ReadOnlySpan<byte> payload)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(payload.ToArray());
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object) throw new FormatException("not a JSON object");
+            return e.Kind switch
+            {
+                AssetKind.Mesh => SceneAssetCodec.DecodeMesh(e.ObjectName, root),
+                AssetKind.Skeleton => SceneAssetCodec.DecodeSkeleton(e.ObjectName, root),
+                AssetKind.MotionClip => SceneAssetCodec.DecodeClip(e.ObjectName, root),
+                AssetKind.MotionController => SceneAssetCodec.DecodeController(e.ObjectName, root, p => ReadAsset(p) as MotionClip),
+                AssetKind.Particles => SceneAssetCodec.DecodeParticles(root),
+                _ => null,
+            };
+        }
+        catch (Exception x) when (x is JsonException or FormatException or InvalidOperationException or KeyNotFoundException)
+        {
+            EngineLog.Warning("archive \"" + Name + "\": " + e.Path + ": " + x.Message);
+            return null;
+        }
+    }
 
     private object[] DecodeAtlas(Entry e, ReadOnlySpan<byte> payload)
     {

@@ -114,6 +114,35 @@ public sealed class AssetArchiveWriter
         return Add(AssetKind.Material, path, objectName, JsonSerializer.SerializeToUtf8Bytes(json));
     }
 
+    public AssetArchiveWriter AddMesh(string path, string objectName, Mesh mesh) =>
+        Add(AssetKind.Mesh, path, objectName, SceneAssetCodec.EncodeMesh(mesh ?? throw new ArgumentNullException(nameof(mesh))));
+
+    public AssetArchiveWriter AddSkeleton(string path, string objectName, Skeleton skeleton) =>
+        Add(AssetKind.Skeleton, path, objectName, SceneAssetCodec.EncodeSkeleton(skeleton ?? throw new ArgumentNullException(nameof(skeleton))));
+
+    public AssetArchiveWriter AddClip(string path, string objectName, MotionClip clip) =>
+        Add(AssetKind.MotionClip, path, objectName, SceneAssetCodec.EncodeClip(clip ?? throw new ArgumentNullException(nameof(clip))));
+
+    /// <summary>A motion controller: its states in order, each naming the path of a clip entry of this archive.</summary>
+    public AssetArchiveWriter AddController(string path, string objectName, IEnumerable<(string State, string ClipPath, float Speed)> states)
+    {
+        var list = states?.ToList() ?? throw new ArgumentNullException(nameof(states));
+        foreach (var s in list)
+            if (!_paths.Contains(s.ClipPath ?? "")) throw new ArgumentException("state " + s.State + " names no clip entry " + s.ClipPath);
+        return Add(AssetKind.MotionController, path, objectName, SceneAssetCodec.EncodeController(list));
+    }
+
+    public AssetArchiveWriter AddParticles(string path, string objectName, ParticleSettings settings) =>
+        Add(AssetKind.Particles, path, objectName, SceneAssetCodec.EncodeParticles(settings ?? throw new ArgumentNullException(nameof(settings))));
+
+    /// <summary>A sound: the bytes of a WAV file (checked here), or a clip written as one.</summary>
+    public AssetArchiveWriter AddSound(string path, string objectName, byte[] wav)
+    {
+        var why = WavReader.Read(wav ?? throw new ArgumentNullException(nameof(wav)), out _, out _, out _);
+        if (why != null) throw new ArgumentException("not a WAV this engine plays: " + why, nameof(wav));
+        return Add(AssetKind.Sound, path, objectName, wav);
+    }
+
     public byte[] ToBytes()
     {
         using var ms = new MemoryStream();

@@ -23,4 +23,22 @@ public enum AssetKind : byte
 
     /// <summary>A shader name with float, colour and texture properties, loaded as a <see cref="Material"/>.</summary>
     Material = 7,
+
+    /// <summary>Vertices, uv sets, colours, sub-meshes and, for a skinned part, weights, bind poses and bone names; a <see cref="Mesh"/>.</summary>
+    Mesh = 8,
+
+    /// <summary>Bones in their shared order with rest placements; a <see cref="Skeleton"/>.</summary>
+    Skeleton = 9,
+
+    /// <summary>Bone tracks of one motion; a <see cref="MotionClip"/>.</summary>
+    MotionClip = 10,
+
+    /// <summary>Named states, each naming a clip entry of the same archive; a <see cref="MotionController"/>.</summary>
+    MotionController = 11,
+
+    /// <summary>The settings of a particle system; <see cref="ParticleSettings"/>.</summary>
+    Particles = 12,
+
+    /// <summary>WAV bytes; a <see cref="SoundClip"/>.</summary>
+    Sound = 13,
 }

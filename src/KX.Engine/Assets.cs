@@ -15,6 +15,11 @@ public static class Assets
             case DataRecord r: r.Destroy(); break;
             case ObjectTemplate o: o.Destroy(); break;
             case EngineObject e: EngineObject.DestroyNow(e); break;
+            case Mesh m: m.Destroy(); break;
+            case Skeleton k: k.Destroy(); break;
+            case MotionClip c: c.Destroy(); break;
+            case MotionController c: c.Destroy(); break;
+            case SoundClip c: c.Destroy(); break;
         }
     }
 
@@ -29,6 +34,11 @@ public static class Assets
         DataRecord r => r.IsDestroyed,
         ObjectTemplate o => o.IsDestroyed,
         EngineObject e => e.IsDestroyed,
+        Mesh m => m.IsDestroyed,
+        Skeleton k => k.IsDestroyed,
+        MotionClip c => c.IsDestroyed,
+        MotionController c => c.IsDestroyed,
+        SoundClip c => c.IsDestroyed,
         _ => false,
     };
 

@@ -21,9 +21,11 @@ public abstract class Component
         get => _enabled;
         set
         {
-            if (_enabled == value) return;
+            if (value == _enabled) return;
+            var wasLive = IsLive;
             _enabled = value;
             UiSystem.MarkChanged();
+            if (wasLive != IsLive) Engine.Current?.Guard(this, value ? static c => c.OnSwitchedOn() : static c => c.OnSwitchedOff());
         }
     }
 
@@ -44,6 +46,21 @@ public abstract class Component
     public virtual void OnAfterFrame() { }
     public virtual void OnDrawGui() { }
     public virtual void OnRemoved() { }
+
+    /// <summary>The component became live: it was enabled, or its object became active in the tree.</summary>
+    public virtual void OnSwitchedOn() { }
+
+    /// <summary>The component stopped being live: it was disabled, or its object went inactive in the tree.</summary>
+    public virtual void OnSwitchedOff() { }
+
+    // Tells the enabled components of an object and its descendants that their object went live or stopped.
+    internal static void TellSwitch(EngineObject o, bool on)
+    {
+        foreach (var c in o.Components.ToArray())
+            if (c.Enabled && !c.IsDestroyed) Engine.Current?.Guard(c, on ? static x => x.OnSwitchedOn() : static x => x.OnSwitchedOff());
+        foreach (var child in o.Transform.Children.ToArray())
+            if (child.Owner.ActiveOwn) TellSwitch(child.Owner, on);
+    }
     public virtual void OnPauseChanged(bool paused) { }
     public virtual void OnFocusChanged(bool focused) { }
     public virtual void OnQuit() { }

@@ -3,7 +3,7 @@ namespace KX.Engine;
 /// <summary>
 /// The running engine: its objects, its tasks and its frame loop. One engine runs at a time, reached through
 /// <see cref="Current"/>. A frame: input poll, native messages that are due, OnFirstFrame of new components, OnFrame,
-/// task resumption, OnAfterFrame, the GUI pass, end-of-frame tasks, deferred destruction, the write of changed
+/// task resumption, OnAfterFrame, the 3D scene's camera passes and sound clock, the GUI pass, end-of-frame tasks, deferred destruction, the write of changed
 /// stored settings, then the backend draws and shows the frame.
 /// </summary>
 public sealed class Engine
@@ -37,6 +37,7 @@ public sealed class Engine
         StoredSettings.Reset();
         PlatformHost.Reset();
         AppWindow.Reset();
+        SceneFrame.Reset();
         foreach (var dir in new[] { options.PersistentFolder, options.CacheFolder })
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         var engine = new Engine(backend);
@@ -116,6 +117,7 @@ public sealed class Engine
         ForEachLive(static c => { if (c.Started) c.OnFrame(); });
         StepTasks(endOfFrame: false);
         ForEachLive(static c => { if (c.Started) c.OnAfterFrame(); });
+        SceneFrame.Run();
         UiSystem.RunFrame();
         RunGuiPass();
         StepTasks(endOfFrame: true);
@@ -237,12 +239,23 @@ public sealed class Engine
     /// <summary>Calls <paramref name="hook"/> on each component alive at the start of the call.</summary>
     private void ForEachLive(Action<Component> hook, bool includeDisabled = false)
     {
-        var snapshot = _components.ToArray();
-        foreach (var c in snapshot)
+        // A rented snapshot: a still scene's frame allocates nothing, and a hook may start another pass.
+        var count = _components.Count;
+        var snapshot = System.Buffers.ArrayPool<Component>.Shared.Rent(Math.Max(1, count));
+        _components.CopyTo(snapshot);
+        try
         {
-            if (c.IsDestroyed) continue;
-            if (!includeDisabled && !c.IsLive) continue;
-            Guard(c, hook);
+            for (var i = 0; i < count; i++)
+            {
+                var c = snapshot[i];
+                if (c.IsDestroyed) continue;
+                if (!includeDisabled && !c.IsLive) continue;
+                Guard(c, hook);
+            }
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<Component>.Shared.Return(snapshot, clearArray: true);
         }
     }
 

@@ -18,6 +18,9 @@ public sealed class EngineObject
 
     public string Name { get; set; }
     public Transform Transform { get; }
+
+    /// <summary>The object's layer (see <see cref="Layers"/>); cameras draw the layers in their mask.</summary>
+    public int Layer { get; set; }
     public bool IsDestroyed { get; private set; }
     public bool KeptAcrossScenes { get; internal set; }
     public IReadOnlyList<Component> Components => _components;
@@ -36,9 +39,11 @@ public sealed class EngineObject
 
     public void SetActive(bool active)
     {
-        if (_activeSelf == active) return;
+        if (active == _activeSelf) return;
+        var wasLive = ActiveInTree;
         _activeSelf = active;
         UiSystem.MarkChanged();
+        if (wasLive != ActiveInTree) Component.TellSwitch(this, !wasLive);
     }
 
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());

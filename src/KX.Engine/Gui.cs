@@ -210,7 +210,8 @@ public static class Gui
         }
         if (_pointerReleased || _pointerCanceled) _active = 0;
         // Higher depth behind, lower in front; calls of one depth keep their order.
-        _drawList = [.. Recording.OrderByDescending(static c => c.Layer).ThenBy(static c => c.Order)];
+        if (Recording.Count == 0) _drawList = _drawList.Length == 0 ? _drawList : [];
+        else _drawList = [.. Recording.OrderByDescending(static c => c.Layer).ThenBy(static c => c.Order)];
         Recording.Clear();
     }
 

@@ -104,6 +104,12 @@ public static class Input
 
     private static void BuildTouches()
     {
+        // No finger and nothing new: the frame allocates nothing.
+        if (PendingTouches.Count == 0 && Fingers.Count == 0)
+        {
+            if (_touches.Length != 0) _touches = [];
+            return;
+        }
         // Fingers that ended last frame are gone now.
         foreach (var id in Fingers.Where(static f => !f.Value.Down).Select(static f => f.Key).ToArray()) Fingers.Remove(id);
 
@@ -162,6 +168,7 @@ public static class Input
     {
         KeysPressed.Clear();
         KeysReleased.Clear();
+        if (PendingKeys.Count == 0) return;
         var kept = new List<KeyEvent>();
         var edged = new HashSet<Key>();
         foreach (var e in PendingKeys)

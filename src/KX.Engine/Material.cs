@@ -4,7 +4,7 @@ namespace KX.Engine;
 /// How a surface is drawn: a shader name and its named properties (floats, colours, textures). An archive
 /// declares the properties; setting one that is not declared adds it.
 /// </summary>
-public sealed class Material
+public sealed partial class Material
 {
     private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Color> _colors = new(StringComparer.Ordinal);
@@ -25,6 +25,7 @@ public sealed class Material
         foreach (var p in source._floats) _floats[p.Key] = p.Value;
         foreach (var p in source._colors) _colors[p.Key] = p.Value;
         foreach (var p in source._textures) _textures[p.Key] = p.Value;
+        CopyExtras(source);
     }
 
     public string Name { get; set; }
@@ -39,7 +40,7 @@ public sealed class Material
     public IReadOnlyDictionary<string, Texture> Textures => _textures;
 
     public bool HasValue(string name) =>
-        name != null && (_floats.ContainsKey(name) || _colors.ContainsKey(name) || _textures.ContainsKey(name));
+        name != null && (_floats.ContainsKey(name) || _colors.ContainsKey(name) || _textures.ContainsKey(name) || HasVector(name));
 
     public float GetFloat(string name) => name != null && _floats.TryGetValue(name, out var v) ? v : 0f;
 

@@ -7,14 +7,24 @@ namespace KX.Engine;
 /// <summary>
 /// A serialised tree of objects with components, as an archive stores it. <see cref="CreateObject"/> builds the
 /// objects: each component is created, given its stored member values, and only then added (so its OnCreated sees
-/// them). Components are found by registered name or by full type name among the loaded assemblies; an unknown
-/// type or member is logged and skipped.
+/// them). Components are found only among the registered names (a closed list: a name in a file never picks an
+/// arbitrary class); an unknown type or member is logged and skipped. A member of an asset type (mesh, material,
+/// clip, …) takes the path of an entry of the template's own archive.
 /// </summary>
 public sealed class ObjectTemplate
 {
     private static readonly Dictionary<string, Type> Registered = new(StringComparer.Ordinal);
-    private static readonly Dictionary<string, Type> Found = new(StringComparer.Ordinal);
     private static readonly object Gate = new();
+
+    static ObjectTemplate()
+    {
+        foreach (var t in new[] { typeof(MeshVisual), typeof(SkinVisual), typeof(Camera), typeof(ParticleSource), typeof(ClipPlayer),
+                     typeof(MotionPlayer), typeof(SoundOutput), typeof(SoundListener) })
+            Registered[t.Name] = t;
+    }
+
+    // The archive the template came from, for members that name its entries.
+    internal Func<string, object> AssetLookup { get; set; }
 
     private ObjectTemplate(string name, TemplateNode root)
     {
@@ -51,14 +61,14 @@ public sealed class ObjectTemplate
     }
 
     /// <summary>Builds the tree under <paramref name="parent"/> (the top level when null); null for a destroyed template.</summary>
-    public EngineObject CreateObject(Transform parent = null) => IsDestroyed ? null : Build(Root, parent);
+    public EngineObject CreateObject(Transform parent = null) => IsDestroyed ? null : Build(Root, parent, AssetLookup);
 
     /// <summary>Frees the template; objects already built from it stay.</summary>
     public void Destroy() => IsDestroyed = true;
 
     public override string ToString() => Name;
 
-    private static EngineObject Build(TemplateNode node, Transform parent)
+    private static EngineObject Build(TemplateNode node, Transform parent, Func<string, object> assets)
     {
         var o = new EngineObject(node.Name);
         o.Transform.SetParent(parent);
@@ -76,34 +86,19 @@ public sealed class ObjectTemplate
             }
             var component = (Component)Activator.CreateInstance(type);
             if (c.Fields.ValueKind == JsonValueKind.Object)
-                foreach (var p in c.Fields.EnumerateObject()) Assign(component, p.Name, p.Value, node.Name);
+                foreach (var p in c.Fields.EnumerateObject()) Assign(component, p.Name, p.Value, node.Name, assets);
             o.AddComponent(component);
         }
-        foreach (var child in node.Children) Build(child, o.Transform);
+        foreach (var child in node.Children) Build(child, o.Transform, assets);
         return o;
     }
 
     private static Type Resolve(string name)
     {
-        lock (Gate)
-        {
-            if (Registered.TryGetValue(name, out var t) || Found.TryGetValue(name, out t)) return t;
-            foreach (var asm in AppDomain.CurrentDomain.GetAssemblies())
-            {
-                var candidate = asm.GetType(name, false);
-                if (candidate != null && typeof(Component).IsAssignableFrom(candidate) && !candidate.IsAbstract &&
-                    candidate.GetConstructor(Type.EmptyTypes) != null)
-                {
-                    t = candidate;
-                    break;
-                }
-            }
-            if (t != null) Found[name] = t;
-            return t;
-        }
+        lock (Gate) return Registered.TryGetValue(name, out var t) ? t : null;
     }
 
-    private static void Assign(Component c, string member, JsonElement value, string nodeName)
+    private static void Assign(Component c, string member, JsonElement value, string nodeName, Func<string, object> assets)
     {
         const BindingFlags Public = BindingFlags.Public | BindingFlags.Instance;
         var type = c.GetType();
@@ -115,7 +110,7 @@ public sealed class ObjectTemplate
             EngineLog.Warning("template \"" + nodeName + "\": " + type.Name + " has no settable member " + member);
             return;
         }
-        if (!TryConvert(value, target, out var converted))
+        if (!TryConvert(value, target, assets, out var converted))
         {
             EngineLog.Warning("template \"" + nodeName + "\": " + type.Name + "." + member + " cannot take " + value.GetRawText());
             return;
@@ -124,7 +119,7 @@ public sealed class ObjectTemplate
         else property.SetValue(c, converted);
     }
 
-    private static bool TryConvert(JsonElement v, Type t, out object result)
+    private static bool TryConvert(JsonElement v, Type t, Func<string, object> assets, out object result)
     {
         result = null;
         try
@@ -144,6 +139,12 @@ public sealed class ObjectTemplate
             if (t == typeof(Vector2) && Floats(v, 2, out var f2)) { result = new Vector2(f2[0], f2[1]); return true; }
             if (t == typeof(Vector3) && Floats(v, 3, out var f3)) { result = new Vector3(f3[0], f3[1], f3[2]); return true; }
             if (t == typeof(Color) && Floats(v, 4, out var f4)) { result = new Color(f4[0], f4[1], f4[2], f4[3]); return true; }
+            if (!t.IsArray && t.IsClass && v.ValueKind == JsonValueKind.String && assets?.Invoke(v.GetString()) is { } asset &&
+                t.IsInstanceOfType(asset))
+            {
+                result = asset;
+                return true;
+            }
             if (t.IsArray && v.ValueKind == JsonValueKind.Array)
             {
                 var element = t.GetElementType();
@@ -151,7 +152,7 @@ public sealed class ObjectTemplate
                 var i = 0;
                 foreach (var e in v.EnumerateArray())
                 {
-                    if (!TryConvert(e, element, out var item)) return false;
+                    if (!TryConvert(e, element, assets, out var item)) return false;
                     array.SetValue(item, i++);
                 }
                 result = array;

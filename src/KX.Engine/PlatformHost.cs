@@ -265,12 +265,24 @@ public static class PlatformHost
         List<Message> due;
         lock (Gate)
         {
-            if (Queue.Count == 0) return;
-            due = Queue.Where(m => m.DueAt <= now).OrderBy(static m => m.Seq).ToList();
-            if (due.Count == 0) return;
-            Queue.RemoveAll(m => m.DueAt <= now);
+            if (!AnyDue(now)) return; // no closure on the common path: a quiet frame allocates nothing
+            due = TakeDue(now);
         }
         foreach (var m in due) Deliver(m);
+    }
+
+    private static bool AnyDue(double now)
+    {
+        foreach (var m in Queue)
+            if (m.DueAt <= now) return true;
+        return false;
+    }
+
+    private static List<Message> TakeDue(double now)
+    {
+        var due = Queue.Where(m => m.DueAt <= now).OrderBy(static m => m.Seq).ToList();
+        Queue.RemoveAll(m => m.DueAt <= now);
+        return due;
     }
 
     internal static void Reset()

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace KX.Engine;
 
 /// <summary>Place of an object in the hierarchy: its parent, its children and its local placement.</summary>
-public sealed class Transform
+public sealed partial class Transform
 {
     private readonly List<Transform> _children = [];
 
@@ -25,7 +25,11 @@ public sealed class Transform
             : Vector3.Transform(value - Parent.Position, Quaternion.Inverse(Parent.Rotation)) / Parent.WorldScale;
     }
 
-    public Quaternion Rotation => Parent == null ? LocalRotation : Parent.Rotation * LocalRotation;
+    public Quaternion Rotation
+    {
+        get => Parent == null ? LocalRotation : Quaternion.Concatenate(LocalRotation, Parent.Rotation);
+        set => LocalRotation = Parent == null ? value : Quaternion.Concatenate(value, Quaternion.Inverse(Parent.Rotation));
+    }
 
     public Vector3 WorldScale => Parent == null ? LocalScale : LocalScale * Parent.WorldScale;
 
@@ -33,8 +37,30 @@ public sealed class Transform
 
     public Transform GetChild(int index) => _children[index];
 
-    /// <summary>Moves this transform under <paramref name="parent"/> (null: to the top level).</summary>
-    public void SetParent(Transform parent)
+    /// <summary>Moves this transform under <paramref name="parent"/> (null: to the top level), keeping its local values.</summary>
+    public void SetParent(Transform parent) => SetParent(parent, false);
+
+    /// <summary>Moves this transform under <paramref name="parent"/>; with <paramref name="keepWorld"/> it stays where it is in the world.</summary>
+    public void SetParent(Transform parent, bool keepWorld)
+    {
+        if (keepWorld && parent != Parent)
+        {
+            var position = Position;
+            var rotation = Rotation;
+            var scale = WorldScale;
+            Reparent(parent);
+            var ps = parent == null ? Vector3.One : parent.WorldScale;
+            LocalScale = new Vector3(Div(scale.X, ps.X), Div(scale.Y, ps.Y), Div(scale.Z, ps.Z));
+            Rotation = rotation;
+            Position = position;
+            return;
+        }
+        Reparent(parent);
+    }
+
+    private static float Div(float a, float b) => b == 0 ? 0 : a / b;
+
+    private void Reparent(Transform parent)
     {
         if (parent == Parent) return;
         for (var p = parent; p != null; p = p.Parent)
@@ -76,6 +102,8 @@ public sealed class Transform
         }
         return t;
     }
+
+    // ---- placement in the world (the 3D layer's extensions are in Transform3D.cs)
 
     internal void DetachAll()
     {

@@ -17,6 +17,8 @@ public sealed class TemplateProbe : Component
 
 public sealed class ArchiveTests : EngineTest
 {
+    static ArchiveTests() => ObjectTemplate.RegisterComponent("KX.Engine.Tests.TemplateProbe", typeof(TemplateProbe));
+
     private static byte[] Picture(int w, int h, Color c)
     {
         var t = new Texture(w, h);

@@ -70,6 +70,7 @@ public sealed class ArchiveStep : IContentStep
                 throw Fail(archive, "the description needs an \"assets\" list");
             var writer = new AssetArchiveWriter(Text(root, "name") ?? archive);
             var paths = new Dictionary<string, string>(StringComparer.Ordinal);
+            var scene = new SceneKinds();
             foreach (var a in assets.EnumerateArray())
             {
                 var kind = Text(a, "kind") ?? throw Fail(archive, "an asset without \"kind\"");
@@ -81,7 +82,11 @@ public sealed class ArchiveStep : IContentStep
                 var name = Text(a, "name");
                 try
                 {
-                    Add(writer, a, Text(a, "kind"), paths[name], name[(name.LastIndexOf('/') + 1)..], folder, paths);
+                    var kind = Text(a, "kind");
+                    var objectName = name[(name.LastIndexOf('/') + 1)..];
+                    if (SceneKinds.Extension(kind) != null)
+                        scene.Add(writer, a, kind, name, paths[name], objectName, paths, x => ReadFile(x, folder));
+                    else Add(writer, a, kind, paths[name], objectName, folder, paths);
                 }
                 catch (Exception e) when (e is ArgumentException or JsonException or FormatException or IOException or InvalidOperationException)
                 {
@@ -120,7 +125,10 @@ public sealed class ArchiveStep : IContentStep
                 w.AddRecord(path, objectName, Text(a, "type") ?? "", a.TryGetProperty("fields", out var fields) ? fields.GetRawText() : "{}");
                 break;
             case "template":
-                w.AddTemplate(path, objectName, a.TryGetProperty("root", out var tree) ? tree.GetRawText() : throw new FormatException("a template needs \"root\""));
+                // "@name" in a template names another asset of the archive (a mesh, a material, …).
+                w.AddTemplate(path, objectName, a.TryGetProperty("root", out var tree)
+                    ? SceneKinds.ResolveReferences(tree.GetRawText(), paths)
+                    : throw new FormatException("a template needs \"root\""));
                 break;
             case "material":
                 var floats = new Dictionary<string, float>();
@@ -154,7 +162,7 @@ public sealed class ArchiveStep : IContentStep
         "record" => ".record",
         "template" => ".template",
         "material" => ".material",
-        _ => throw Fail(archive, "unknown kind " + kind),
+        _ => SceneKinds.Extension(kind) ?? throw Fail(archive, "unknown kind " + kind),
     };
 
     // A picture from "file", or a plain one of "size" [w, h] filled with "color" [r, g, b(, a)].

@@ -30,7 +30,7 @@ public sealed class ArchiveStepTests : LoaderFixture
 
     public static TheoryData<string, string> BadDescriptions() => new()
     {
-        { """{"assets": [{"kind": "sound", "name": "a"}]}""", "unknown kind sound" },
+        { """{"assets": [{"kind": "video", "name": "a"}]}""", "unknown kind video" },
         { """{"assets": [{"name": "a"}]}""", "an asset without \"kind\"" },
         { """{"assets": [{"kind": "text", "name": "a", "file": "../../x.txt"}]}""", "outside the archive folder" },
         { """{"assets": [{"kind": "material", "name": "m", "textures": {"_MainTex": "none"}}]}""", "no asset none" },

@@ -291,11 +291,23 @@ public sealed class LoadingViewTests : IDisposable
         Assert.True(root.loadingView.bShowTip);
     }
 
+    /// <summary>
+    /// The client with its forced-update check answered. Left pending, the check's post to the silent backend times
+    /// out on the engine clock after 25 s, and its failure box takes the tip slot from the time-out box.
+    /// </summary>
+    private MainUpdate StartPastTheForcedUpdateCheck()
+    {
+        var root = _f.StartClient();
+        for (var i = 0; i < 10 && ResUpdateCheck.Instance.callback == null; i++) _f.Step();
+        _f.Client.ForceUpdateAnswer(Tip.DealRes, "");
+        return root;
+    }
+
     [Fact]
     public void A_load_that_outlasts_the_time_out_shows_the_time_out_box_which_restarts_before_the_login_view()
     {
         Config.LoadingTimeoutTime = 30;
-        var root = _f.StartClient();
+        var root = StartPastTheForcedUpdateCheck();
         root.ShowLoading(LoadingView.ViewType.Normal);
         _f.Step(29);
         Assert.False(root.loadingView.bShowTip);
@@ -315,8 +327,7 @@ public sealed class LoadingViewTests : IDisposable
     public void After_the_login_view_the_time_out_box_goes_back_to_the_login_scene()
     {
         Config.LoadingTimeoutTime = 30;
-        var root = _f.StartClient();
-        _f.Step();
+        var root = StartPastTheForcedUpdateCheck();
         root.isAccountInited = true;
         root.IsLoginViewLoaded = true;
         var reEntered = 0;

@@ -1,0 +1,275 @@
+using System.Numerics;
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+
+namespace KX.Engine.Raylib;
+
+/// <summary>
+/// Draws the 3D camera passes of a frame: each camera into its render image or the frame, cleared as it says,
+/// through its viewport, with its projection and view; then its image chain. Vertices are lit per vertex on the CPU
+/// (the sun, the ambient, the lightmap picture's texel at the second uv, fog) and go through the named shader of the
+/// material, compiled from its GLSL on first use.
+/// </summary>
+internal sealed class SceneDrawer : IDisposable
+{
+    private readonly TextureCache _textures;
+    private readonly Dictionary<RenderImage, RenderTexture2D> _images = [];
+    private readonly Dictionary<string, Shader> _shaders = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _failed = new(StringComparer.Ordinal);
+    private Texture _white;
+
+    public SceneDrawer(TextureCache textures)
+    {
+        _textures = textures;
+        RenderImage.Reader = Read;
+    }
+
+    /// <summary>GPU targets held for render images.</summary>
+    public int ImageCount => _images.Count;
+
+    public void Draw(RenderTexture2D frame)
+    {
+        Sweep();
+        _white ??= White();
+        for (var i = 0; i < SceneFrame.PassCount; i++)
+        {
+            var pass = SceneFrame.PassAt(i);
+            var target = pass.DrawTarget == null ? frame : Gpu(pass.DrawTarget);
+            Rl.BeginTextureMode(target);
+            DrawPass(pass, target.Texture.Width, target.Texture.Height, pass.DrawTarget != null);
+            Rl.EndTextureMode();
+            foreach (var blit in pass.Blits) Blit(blit, pass.Camera, frame);
+        }
+    }
+
+    private void DrawPass(CameraPass pass, int width, int height, bool ownTarget)
+    {
+        var camera = pass.Camera;
+        var r = ownTarget && pass.DrawTarget != camera.Target ? new Rect(0, 0, width, height) : camera.PixelRect;
+        var x = (int)r.X;
+        var y = (int)r.Y;
+        var w = Math.Max(1, (int)r.Width);
+        var h = Math.Max(1, (int)r.Height);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(x, y, w, h);
+        if (camera.Clear == CameraClear.Colour)
+        {
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(x, y, w, h);
+            Rl.ClearBackground(GuiRenderer.ToRl(camera.Background));
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableScissorTest();
+        }
+        if (pass.DrawTarget != null) pass.DrawTarget.LastClear = camera.Background;
+
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(Matrix4x4.Transpose(camera.ProjectionMatrix));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(Matrix4x4.Transpose(camera.ViewMatrix));
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+
+        var eye = camera.Transform.Position;
+        foreach (var item in pass.Items) DrawItem(item, camera, eye, height);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
+        Rlgl.Viewport(0, 0, width, height);
+    }
+
+    private void DrawItem(DrawItem item, Camera camera, Vector3 eye, int targetHeight)
+    {
+        var material = item.Material;
+        var shaderName = camera.StandInShader ?? material.Shader;
+        var program = ShaderLibrary.Resolve(shaderName);
+        var lit = program.Name == ShaderLibrary.Lit;
+        var texture = material.MainPicture ?? _white;
+        var tint = material.HasValue("_Color") ? material.GetColor("_Color") : Color.White;
+        var mesh = item.Mesh;
+
+        Vector3[] positions;
+        Vector3[] normals;
+        var matrix = item.Matrix;
+        if (item.Visual is SkinVisual skinned)
+        {
+            (positions, normals) = skinned.Pose();
+            matrix = Matrix4x4.Identity;
+        }
+        else
+        {
+            positions = mesh.Vertices;
+            normals = mesh.Normals;
+        }
+        var lightmap = item.Visual != null && item.Visual.LightmapSlot >= 0 ? SceneLighting.LightmapAt(item.Visual.LightmapSlot).Light : null;
+        var so = item.Visual?.LightmapPlacement ?? Vector4.Zero;
+
+        Rlgl.DrawRenderBatchActive();
+        if (item.Clipped)
+        {
+            Rlgl.EnableScissorTest();
+            var a = item.Area;
+            Rlgl.Scissor((int)a.X, (int)a.Y, Math.Max(0, (int)(a.Z - a.X)), Math.Max(0, (int)(a.W - a.Y)));
+        }
+        Rlgl.SetBlendMode(program.Blend == Blending.Additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
+        if (program.Blend != Blending.Opaque) Rlgl.DisableDepthMask();
+        var shader = ShaderOf(program);
+        if (shader.HasValue) Rl.BeginShaderMode(shader.Value);
+
+        var gpu = _textures.Get(texture);
+        var tris = mesh.IndicesOf(item.SubMesh);
+        const int Chunk = 3 * 1000;
+        for (var start = 0; start < tris.Length; start += Chunk)
+        {
+            var end = Math.Min(tris.Length, start + Chunk);
+            Rlgl.CheckRenderBatchLimit(end - start);
+            Rlgl.SetTexture(gpu.Id);
+            Rlgl.Begin(DrawMode.Triangles);
+            for (var t = start; t < end; t++)
+            {
+                var i = tris[t];
+                var p = Vector3.Transform(positions[i], matrix);
+                var c = (mesh.Colors != null ? mesh.Colors[i] : Color.White) * tint;
+                if (lit)
+                {
+                    var n = normals != null ? Vector3.TransformNormal(normals[i], matrix) : Vector3.UnitY;
+                    c *= SceneLighting.LightFor(n);
+                }
+                if (lightmap != null && mesh.LightmapUv != null)
+                {
+                    var uv2 = mesh.LightmapUv[i] * new Vector2(so.X, so.Y) + new Vector2(so.Z, so.W);
+                    var l = Texel(lightmap, uv2);
+                    c *= new Color(l.R * 2, l.G * 2, l.B * 2, 1);
+                }
+                var fog = SceneLighting.FogAmount(Vector3.Distance(p, eye));
+                if (fog > 0)
+                {
+                    var f = SceneLighting.FogColor;
+                    c = new Color(c.R + (f.R - c.R) * fog, c.G + (f.G - c.G) * fog, c.B + (f.B - c.B) * fog, c.A);
+                }
+                var (r, g, b, al) = c.ToBytes();
+                Rlgl.Color4ub(r, g, b, al);
+                var uv = mesh.Uv != null ? mesh.Uv[i] : Vector2.Zero;
+                Rlgl.TexCoord2f(uv.X, uv.Y);
+                Rlgl.Vertex3f(p.X, p.Y, p.Z);
+            }
+            Rlgl.End();
+        }
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        if (shader.HasValue) Rl.EndShaderMode();
+        Rlgl.EnableDepthMask();
+        if (item.Clipped) Rlgl.DisableScissorTest();
+        _ = targetHeight;
+    }
+
+    // One step of an image chain: the source picture through the material's shader into the destination.
+    private void Blit(ImageBlit blit, Camera camera, RenderTexture2D frame)
+    {
+        if (blit.Source == null) return;
+        var src = Gpu(blit.Source);
+        var dst = blit.Destination == null ? frame : Gpu(blit.Destination);
+        Rl.BeginTextureMode(dst);
+        var program = ShaderLibrary.Resolve(blit.Material?.Shader ?? ShaderLibrary.Copy);
+        var shader = ShaderOf(program);
+        if (shader.HasValue) Rl.BeginShaderMode(shader.Value);
+        var tint = blit.Material != null && blit.Material.HasValue("_Color") ? blit.Material.GetColor("_Color") : Color.White;
+        var dh = dst.Texture.Height;
+        Rect place = blit.Destination == null ? camera.PixelRect : new Rect(0, 0, dst.Texture.Width, dh);
+        // Render images are stored bottom row first: the source rectangle is flipped.
+        Rl.DrawTexturePro(src.Texture, new Rectangle(0, 0, src.Texture.Width, -src.Texture.Height),
+            new Rectangle(place.X, dh - place.Y - place.Height, place.Width, place.Height), Vector2.Zero, 0, GuiRenderer.ToRl(tint));
+        if (shader.HasValue) Rl.EndShaderMode();
+        Rl.EndTextureMode();
+        if (blit.Destination != null) blit.Destination.LastClear = blit.Source.LastClear;
+    }
+
+    private Shader? ShaderOf(ShaderProgram program)
+    {
+        if (_shaders.TryGetValue(program.Name, out var s)) return s;
+        if (_failed.Contains(program.Name) || string.IsNullOrEmpty(program.VertexSource)) return null;
+        var shader = Rl.LoadShaderFromMemory(program.VertexSource, program.FragmentSource);
+        if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
+        {
+            _failed.Add(program.Name);
+            EngineLog.Warning("shader \"" + program.Name + "\" did not compile: drawn with the default one");
+            return null;
+        }
+        _shaders[program.Name] = shader;
+        return shader;
+    }
+
+    private RenderTexture2D Gpu(RenderImage image)
+    {
+        if (_images.TryGetValue(image, out var rt)) return rt;
+        rt = Rl.LoadRenderTexture(image.Width, image.Height);
+        _images[image] = rt;
+        return rt;
+    }
+
+    private Texture Read(RenderImage image)
+    {
+        if (!_images.TryGetValue(image, out var rt)) return null;
+        var img = Rl.LoadImageFromTexture(rt.Texture);
+        Rl.ImageFlipVertical(ref img);
+        Rl.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
+        try
+        {
+            var t = new Texture(img.Width, img.Height, image.Name);
+            unsafe
+            {
+                new ReadOnlySpan<byte>(img.Data, img.Width * img.Height * 4).CopyTo(t.Pixels);
+            }
+            t.MarkChanged();
+            return t;
+        }
+        finally
+        {
+            Rl.UnloadImage(img);
+        }
+    }
+
+    private static Color Texel(Texture t, Vector2 uv)
+    {
+        var x = Math.Clamp((int)(uv.X * t.Width), 0, t.Width - 1);
+        var y = Math.Clamp((int)((1 - uv.Y) * t.Height), 0, t.Height - 1);
+        return t.PixelAt(x, y);
+    }
+
+    private static Texture White()
+    {
+        var t = new Texture(1, 1, "white");
+        t.Fill(Color.White);
+        return t;
+    }
+
+    private void Sweep()
+    {
+        List<RenderImage> gone = null;
+        foreach (var i in _images.Keys)
+            if (i.IsDestroyed) (gone ??= []).Add(i);
+        if (gone == null) return;
+        foreach (var i in gone)
+        {
+            Rl.UnloadRenderTexture(_images[i]);
+            _images.Remove(i);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (RenderImage.Reader == Read) RenderImage.Reader = null;
+        foreach (var rt in _images.Values) Rl.UnloadRenderTexture(rt);
+        _images.Clear();
+        foreach (var s in _shaders.Values) Rl.UnloadShader(s);
+        _shaders.Clear();
+    }
+}

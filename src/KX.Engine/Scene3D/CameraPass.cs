@@ -1,0 +1,22 @@
+namespace KX.Engine;
+
+/// <summary>
+/// What one camera draws in a frame: its settings at collection time, the items that passed culling in draw order,
+/// and its image chain. Passes are reused from frame to frame.
+/// </summary>
+public sealed class CameraPass
+{
+    internal CameraPass() { }
+
+    public Camera Camera { get; internal set; }
+
+    /// <summary>Where the scene is drawn: the camera's target, or the chain's first temporary image when it has stages.</summary>
+    public RenderImage DrawTarget { get; internal set; }
+
+    public readonly List<DrawItem> Items = [];
+
+    /// <summary>The image chain, in order; the last one writes the camera's target (null: the screen).</summary>
+    public readonly List<ImageBlit> Blits = [];
+
+    internal readonly List<RenderImage> Temporaries = [];
+}

@@ -1,0 +1,4 @@
+namespace KX.Engine;
+
+/// <summary>One step of a camera's image chain: draw <see cref="Source"/> into <see cref="Destination"/> through a material.</summary>
+public readonly record struct ImageBlit(RenderImage Source, RenderImage Destination, Material Material, int Pass);

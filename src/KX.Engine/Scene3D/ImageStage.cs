@@ -1,0 +1,28 @@
+namespace KX.Engine;
+
+/// <summary>
+/// A post effect on a camera's object: after the camera has drawn into a temporary image, each live stage, in
+/// component order, turns its source into its destination (the last one's destination is the camera's target).
+/// A stage draws with <see cref="Draw"/>; a stage that draws nothing passes the source through unchanged.
+/// </summary>
+public abstract class ImageStage : Component
+{
+    private CameraPass _pass;
+
+    /// <summary>Draws the source into the destination (null: the camera's final target).</summary>
+    public abstract void Process(RenderImage source, RenderImage destination);
+
+    /// <summary>Draws <paramref name="source"/> into <paramref name="destination"/> through <paramref name="material"/> (null: a plain copy).</summary>
+    protected void Draw(RenderImage source, RenderImage destination, Material material = null, int pass = 0) =>
+        _pass?.Blits.Add(new ImageBlit(source, destination, material, pass));
+
+    internal void Run(CameraPass pass, RenderImage source, RenderImage destination)
+    {
+        _pass = pass;
+        var before = pass.Blits.Count;
+        try { Process(source, destination); }
+        catch (Exception e) { EngineLog.Thrown(e); }
+        if (pass.Blits.Count == before) pass.Blits.Add(new ImageBlit(source, destination, null, 0));
+        _pass = null;
+    }
+}

@@ -1,0 +1,74 @@
+using System.Numerics;
+
+namespace KX.Engine;
+
+// The 3D layer's side of a material: vector values, shader keywords, a draw order and per-renderer copies.
+public sealed partial class Material
+{
+    private readonly Dictionary<string, Vector4> _vectors = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _keywords = new(StringComparer.Ordinal);
+
+    public const string InstanceSuffix = " (Instance)";
+
+    public IReadOnlyDictionary<string, Vector4> Vectors => _vectors;
+    public IReadOnlyCollection<string> Flags => _keywords;
+
+    /// <summary>Where the material draws among others of its camera: lower first; -1 takes the shader's.</summary>
+    public int DrawQueue { get; set; } = -1;
+
+    /// <summary>The material this one was copied from for one renderer; null for a shared one.</summary>
+    public Material CopiedFrom { get; private set; }
+
+    /// <summary>A private copy for one user, named after this one with " (Instance)".</summary>
+    public Material Instance()
+    {
+        var copy = new Material(this) { Name = Name + InstanceSuffix, CopiedFrom = this };
+        return copy;
+    }
+
+    private bool HasVector(string name) => _vectors.ContainsKey(name);
+
+    public Vector4 GetVector(string name) => name != null && _vectors.TryGetValue(name, out var v) ? v : Vector4.Zero;
+
+    public void SetVector(string name, Vector4 value)
+    {
+        if (name == null) return;
+        _vectors[name] = value;
+        Version++;
+    }
+
+    public void SetFlag(string keyword)
+    {
+        if (keyword != null && _keywords.Add(keyword)) Version++;
+    }
+
+    public void ClearFlag(string keyword)
+    {
+        if (keyword != null && _keywords.Remove(keyword)) Version++;
+    }
+
+    public bool HasFlag(string keyword) => keyword != null && _keywords.Contains(keyword);
+
+    /// <summary>The shader program of <see cref="Shader"/>, after the global level of detail; the fallback when it is not registered.</summary>
+    public ShaderProgram Program => ShaderLibrary.Resolve(Shader);
+
+    /// <summary>The main picture: "_MainTex" when set, else the first texture slot that holds one.</summary>
+    public Texture MainPicture
+    {
+        get
+        {
+            var main = GetTexture("_MainTex");
+            if (main != null) return main;
+            foreach (var t in Textures.Values)
+                if (t != null) return t;
+            return null;
+        }
+    }
+
+    private void CopyExtras(Material source)
+    {
+        foreach (var p in source._vectors) _vectors[p.Key] = p.Value;
+        foreach (var k in source._keywords) _keywords.Add(k);
+        DrawQueue = source.DrawQueue;
+    }
+}

@@ -1,0 +1,45 @@
+using System.Numerics;
+
+namespace KX.Engine;
+
+/// <summary>Rotations from directions and angles, in a left-handed world: x right, y up, z forward.</summary>
+public static class Orientation
+{
+    public static readonly Vector3 Forward = Vector3.UnitZ;
+    public static readonly Vector3 Up = Vector3.UnitY;
+    public static readonly Vector3 Right = Vector3.UnitX;
+
+    /// <summary>The rotation that turns +z to <paramref name="forward"/> with +y as near <paramref name="up"/> as it can be.</summary>
+    public static Quaternion Look(Vector3 forward, Vector3 up)
+    {
+        if (forward.LengthSquared() < 1e-12f) return Quaternion.Identity;
+        var f = Vector3.Normalize(forward);
+        var r = Vector3.Cross(up, f);
+        if (r.LengthSquared() < 1e-12f)
+        {
+            // Looking straight along up: any right-hand axis will do.
+            r = Vector3.Cross(MathF.Abs(f.X) < 0.9f ? Vector3.UnitX : Vector3.UnitZ, f);
+            r = Vector3.Cross(f, Vector3.Cross(r, f));
+        }
+        r = Vector3.Normalize(r);
+        var u = Vector3.Cross(f, r);
+        var m = new Matrix4x4(r.X, r.Y, r.Z, 0, u.X, u.Y, u.Z, 0, f.X, f.Y, f.Z, 0, 0, 0, 0, 1);
+        return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(m));
+    }
+
+    public static Quaternion Look(Vector3 forward) => Look(forward, Up);
+
+    /// <summary>Degrees about x, y and z, applied z first, then x, then y.</summary>
+    public static Quaternion FromDegrees(float x, float y, float z)
+    {
+        const float D = MathF.PI / 180f;
+        return Quaternion.CreateFromAxisAngle(Vector3.UnitY, y * D) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, x * D) *
+               Quaternion.CreateFromAxisAngle(Vector3.UnitZ, z * D);
+    }
+
+    public static Quaternion FromDegrees(Vector3 degrees) => FromDegrees(degrees.X, degrees.Y, degrees.Z);
+
+    /// <summary>The matrix of a placement: scale, then rotation, then translation (row vectors, as System.Numerics).</summary>
+    public static Matrix4x4 Placement(Vector3 position, Quaternion rotation, Vector3 scale) =>
+        Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);
+}

@@ -1,0 +1,242 @@
+using System.Numerics;
+
+namespace KX.Engine;
+
+/// <summary>
+/// The 3D side of a frame. After the after-frame hooks, every live camera, in order of depth, collects what it
+/// draws: each live renderer on a layer of its mask whose bounds may be in view, plus the meshes submitted for it
+/// this frame; then its image chain. The passes stay readable until the next frame (headless tests read them; the
+/// window backend draws them). Nothing here allocates once the lists have grown to the scene's size.
+/// </summary>
+public static class SceneFrame
+{
+    private struct Submission
+    {
+        public Mesh Mesh;
+        public Matrix4x4 Matrix;
+        public Material Material;
+        public int Layer;
+        public Camera Camera;
+        public int SubMesh;
+        public int SortingOrder;
+    }
+
+    private static readonly List<CameraPass> Passes = [];
+    private static readonly List<Camera> Ordered = [];
+    private static readonly List<Submission> Submitted = [];
+    private static readonly List<ImageStage> Stages = [];
+    private static int _passCount;
+
+    /// <summary>Cameras that drew in the last frame.</summary>
+    public static int PassCount => _passCount;
+
+    /// <summary>The pass of the <paramref name="index"/>th camera, in drawing order.</summary>
+    public static CameraPass PassAt(int index) => (uint)index < (uint)_passCount ? Passes[index] : throw new ArgumentOutOfRangeException(nameof(index));
+
+    /// <summary>The pass of one camera in the last frame; null when it did not draw.</summary>
+    public static CameraPass PassOf(Camera camera)
+    {
+        for (var i = 0; i < _passCount; i++)
+            if (Passes[i].Camera == camera) return Passes[i];
+        return null;
+    }
+
+    /// <summary>
+    /// Draws <paramref name="mesh"/> once, in this frame only, with <paramref name="matrix"/> and
+    /// <paramref name="material"/> on <paramref name="layer"/>, for <paramref name="camera"/> (null: every camera that shows the layer).
+    /// </summary>
+    public static void Submit(Mesh mesh, Matrix4x4 matrix, Material material, int layer, Camera camera = null, int subMesh = 0, int sortingOrder = 0)
+    {
+        if (mesh == null || material == null || subMesh < 0 || subMesh >= mesh.PartCount) return;
+        Submitted.Add(new Submission
+        {
+            Mesh = mesh, Matrix = matrix, Material = material, Layer = layer, Camera = camera, SubMesh = subMesh, SortingOrder = sortingOrder,
+        });
+    }
+
+    /// <summary>Back to a fresh scene: no cameras, renderers, passes, shaders beyond the built-in ones, lighting defaults.</summary>
+    public static void Reset()
+    {
+        Passes.Clear();
+        Ordered.Clear();
+        Submitted.Clear();
+        _passCount = 0;
+        Camera.ResetAll();
+        Visual.ResetAll();
+        Layers.Reset();
+        ShaderLibrary.Reset();
+        ShaderGlobals.Clear();
+        SceneLighting.Reset();
+        RenderImagePool.Reset();
+        AudioMixer.Reset();
+    }
+
+    /// <summary>Once a frame, after the after-frame hooks: collects every camera's pass and moves the sound clock on.</summary>
+    internal static void Run()
+    {
+        AudioMixer.Step(EngineTime.RealFrameTime);
+        for (var i = 0; i < _passCount; i++)
+        {
+            foreach (var t in Passes[i].Temporaries) RenderImagePool.Give(t);
+            Passes[i].Temporaries.Clear();
+        }
+        RenderImagePool.Sweep();
+
+        Ordered.Clear();
+        foreach (var c in Camera.Live)
+            if (c.IsLive) InsertByDepth(c);
+        _passCount = 0;
+        foreach (var camera in Ordered)
+        {
+            if (_passCount == Passes.Count) Passes.Add(new CameraPass());
+            var pass = Passes[_passCount++];
+            Collect(camera, pass);
+        }
+        Submitted.Clear();
+    }
+
+    private static void InsertByDepth(Camera c)
+    {
+        var i = Ordered.Count;
+        while (i > 0 && Ordered[i - 1].Depth > c.Depth) i--;
+        Ordered.Insert(i, c);
+    }
+
+    private static void Collect(Camera camera, CameraPass pass)
+    {
+        camera.RaiseBeforeDraw();
+        pass.Camera = camera;
+        pass.Items.Clear();
+        pass.Blits.Clear();
+        var vp = camera.ViewProjection;
+        var eye = camera.Transform.Position;
+        var forward = camera.Transform.Forward;
+        var frame = EngineTime.FrameNumber;
+        var mask = camera.CullingMask;
+
+        foreach (var r in Visual.Live)
+        {
+            if (!r.IsLive) continue;
+            var layer = r.Owner.Layer;
+            if (!Layers.InMask(layer, mask)) continue;
+            var mesh = r.DrawnMesh;
+            if (mesh == null || mesh.IsDestroyed || mesh.Vertices.Length == 0) continue;
+            var bounds = r.WorldBox;
+            if (!Camera.MaySee(bounds, vp)) continue;
+            r.LastSeenFrame = frame;
+            var materials = r.MaterialSet;
+            if (materials.Length == 0) continue;
+            var matrix = r.DrawMatrix;
+            var distance = Vector3.Dot(bounds.Center - eye, forward);
+            for (var s = 0; s < mesh.PartCount; s++)
+            {
+                var m = materials[Math.Min(s, materials.Length - 1)];
+                if (m == null || m.IsDestroyed) continue;
+                Add(pass, mesh, s, matrix, m, r, layer, r.SortingOrder, distance);
+            }
+        }
+        foreach (var s in Submitted)
+        {
+            if (s.Camera != null && s.Camera != camera) continue;
+            if (s.Camera == null && !Layers.InMask(s.Layer, mask)) continue;
+            var bounds = s.Mesh.Box.Transformed(s.Matrix);
+            if (!Camera.MaySee(bounds, vp)) continue;
+            Add(pass, s.Mesh, s.SubMesh, s.Matrix, s.Material, null, s.Layer, s.SortingOrder, Vector3.Dot(bounds.Center - eye, forward));
+        }
+        SortItems(pass.Items);
+
+        // The image chain: the scene goes into a temporary image, each stage into the next, the last into the target.
+        Stages.Clear();
+        var components = camera.Owner.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is ImageStage st && st.IsLive) Stages.Add(st);
+        if (Stages.Count == 0)
+        {
+            pass.DrawTarget = camera.Target;
+            NoteClear(camera, pass);
+            return;
+        }
+        var r0 = camera.PixelRect;
+        int w = Math.Max(1, (int)r0.Width), h = Math.Max(1, (int)r0.Height);
+        var source = RenderImagePool.Take(w, h);
+        pass.Temporaries.Add(source);
+        pass.DrawTarget = source;
+        NoteClear(camera, pass);
+        for (var i = 0; i < Stages.Count; i++)
+        {
+            RenderImage destination;
+            if (i == Stages.Count - 1) destination = camera.Target;
+            else
+            {
+                destination = RenderImagePool.Take(w, h);
+                pass.Temporaries.Add(destination);
+            }
+            Stages[i].Run(pass, source, destination);
+            source = destination;
+        }
+        Stages.Clear();
+        foreach (var b in pass.Blits)
+            if (b.Destination != null && b.Source != null) b.Destination.LastClear = b.Source.LastClear;
+    }
+
+    // What a headless read of the target gives: the colour it was cleared to.
+    private static void NoteClear(Camera camera, CameraPass pass)
+    {
+        if (camera.Clear == CameraClear.Colour && pass.DrawTarget != null) pass.DrawTarget.LastClear = camera.Background;
+    }
+
+    private static void Add(CameraPass pass, Mesh mesh, int sub, Matrix4x4 matrix, Material m, Visual r, int layer, int sorting, float distance)
+    {
+        var queue = m.DrawQueue >= 0 ? m.DrawQueue : m.Program.Queue;
+        var item = new DrawItem
+        {
+            Mesh = mesh, SubMesh = sub, Matrix = matrix, Material = m, Visual = r, Layer = layer, SortingOrder = sorting, Queue = queue,
+            Distance = distance,
+        };
+        if (m.Vectors.TryGetValue("_Area", out var area))
+        {
+            item.Area = area;
+            item.Clipped = true;
+        }
+        pass.Items.Add(item);
+    }
+
+    // Insertion sort in place: the order changes little between frames, and the library sorts allocate a delegate.
+    private static void SortItems(List<DrawItem> items)
+    {
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(items);
+        for (var i = 1; i < span.Length; i++)
+        {
+            var x = span[i];
+            var j = i - 1;
+            while (j >= 0 && ItemOrder.Instance.Compare(span[j], x) > 0)
+            {
+                span[j + 1] = span[j];
+                j--;
+            }
+            span[j + 1] = x;
+        }
+    }
+
+    // Opaque (queue below 2500) first, front to back; then by queue, sorting order, and back to front.
+    private sealed class ItemOrder : IComparer<DrawItem>
+    {
+        public static readonly ItemOrder Instance = new();
+
+        public int Compare(DrawItem a, DrawItem b)
+        {
+            var aTransparent = a.Queue >= 2500;
+            var bTransparent = b.Queue >= 2500;
+            if (aTransparent != bTransparent) return aTransparent ? 1 : -1;
+            if (!aTransparent)
+            {
+                var q = a.Queue.CompareTo(b.Queue);
+                return q != 0 ? q : a.Distance.CompareTo(b.Distance);
+            }
+            var o = a.SortingOrder.CompareTo(b.SortingOrder);
+            if (o != 0) return o;
+            var qq = a.Queue.CompareTo(b.Queue);
+            return qq != 0 ? qq : b.Distance.CompareTo(a.Distance);
+        }
+    }
+}

@@ -1,0 +1,111 @@
+namespace KX.Engine;
+
+/// <summary>
+/// Shaders by name, with the built-in ones of this engine. A material names its shader; a name that is not
+/// registered is logged once and drawn with "KX/Unlit". <see cref="DetailCap"/> caps the level of detail for every
+/// material: a shader above it draws as its fallback.
+/// </summary>
+public static class ShaderLibrary
+{
+    public const string Lit = "KX/Lit";
+    public const string Unlit = "KX/Unlit";
+    public const string Particle = "KX/Particle";
+    public const string ParticleAdd = "KX/ParticleAdd";
+    public const string Copy = "KX/Copy";
+    public const string Grey = "KX/Grey";
+
+    private static readonly Dictionary<string, ShaderProgram> Programs = new(StringComparer.Ordinal);
+    private static readonly HashSet<string> Reported = new(StringComparer.Ordinal);
+
+    // Lighting, lightmaps and fog reach the vertex colour before the fragment stage (see SceneLighting), so every
+    // built-in fragment stage is the picture times the colour, with its own blending.
+    private const string Vertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string Textured = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = texture(texture0, fragTexCoord) * fragColor * colDiffuse;
+        }
+        """;
+
+    private const string GreyFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 c = texture(texture0, fragTexCoord) * fragColor * colDiffuse;
+            float g = dot(c.rgb, vec3(0.299, 0.587, 0.114));
+            finalColor = vec4(g, g, g, c.a);
+        }
+        """;
+
+    static ShaderLibrary() => Reset();
+
+    /// <summary>The global level-of-detail cap (int.MaxValue: none).</summary>
+    public static int DetailCap { get; set; } = int.MaxValue;
+
+    public static IEnumerable<ShaderProgram> All => Programs.Values;
+
+    /// <summary>Back to the built-in shaders, no cap.</summary>
+    public static void Reset()
+    {
+        Programs.Clear();
+        Reported.Clear();
+        DetailCap = int.MaxValue;
+        Register(new ShaderProgram(Lit, Vertex, Textured, 200) { Fallback = Unlit });
+        Register(new ShaderProgram(Unlit, Vertex, Textured, 100));
+        Register(new ShaderProgram(Particle, Vertex, Textured, 100, 3000, Blending.Alpha));
+        Register(new ShaderProgram(ParticleAdd, Vertex, Textured, 100, 3000, Blending.Additive));
+        Register(new ShaderProgram(Copy, Vertex, Textured, 100));
+        Register(new ShaderProgram(Grey, Vertex, GreyFragment, 100));
+    }
+
+    public static void Register(ShaderProgram program)
+    {
+        ArgumentNullException.ThrowIfNull(program);
+        Programs[program.Name] = program;
+    }
+
+    /// <summary>The registered shader of that name; null (and one log line per name) when there is none.</summary>
+    public static ShaderProgram Find(string name)
+    {
+        if (name != null && Programs.TryGetValue(name, out var p)) return p;
+        if (Reported.Add(name ?? string.Empty)) EngineLog.Warning("no shader \"" + name + "\": drawn as " + Unlit);
+        return null;
+    }
+
+    public static bool Has(string name) => name != null && Programs.ContainsKey(name);
+
+    /// <summary>What a material naming <paramref name="name"/> draws with: the shader, its fallback under the cap, or the unlit one.</summary>
+    public static ShaderProgram Resolve(string name)
+    {
+        var p = Find(name) ?? Programs[Unlit];
+        for (var hops = 0; p.Detail > DetailCap && p.Fallback != null && hops < 8; hops++)
+            p = Programs.TryGetValue(p.Fallback, out var f) ? f : Programs[Unlit];
+        return p;
+    }
+}

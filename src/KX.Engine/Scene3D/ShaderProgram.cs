@@ -1,0 +1,31 @@
+namespace KX.Engine;
+
+/// <summary>
+/// A shader known by name: its GLSL (330 core) vertex and fragment sources, its level of detail, the draw queue it
+/// asks for and how it blends. The window backend compiles the sources; headless runs only read the settings.
+/// </summary>
+public sealed class ShaderProgram
+{
+    public ShaderProgram(string name, string vertexSource, string fragmentSource, int lod = 100, int queue = 2000, Blending blend = Blending.Opaque)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        Name = name;
+        VertexSource = vertexSource ?? string.Empty;
+        FragmentSource = fragmentSource ?? string.Empty;
+        Detail = lod;
+        Queue = queue;
+        Blend = blend;
+    }
+
+    public string Name { get; }
+    public string VertexSource { get; }
+    public string FragmentSource { get; }
+    public int Detail { get; }
+    public int Queue { get; }
+    public Blending Blend { get; }
+
+    /// <summary>The shader drawn instead when this one's level of detail is above the global maximum; null for none.</summary>
+    public string Fallback { get; init; }
+
+    public override string ToString() => Name;
+}

@@ -1,0 +1,88 @@
+using System.Numerics;
+
+namespace KX.Engine;
+
+// The world-placement side of a transform that the 3D layer uses: axes, aiming, matrices, point conversion,
+// deep find and sibling order.
+public sealed partial class Transform
+{
+    public Vector3 Forward => Vector3.Transform(Orientation.Forward, Rotation);
+    public Vector3 Right => Vector3.Transform(Orientation.Right, Rotation);
+    public Vector3 Up => Vector3.Transform(Orientation.Up, Rotation);
+
+    /// <summary>Local angles in degrees (applied z, x, y).</summary>
+    public Vector3 LocalDegrees
+    {
+        set => LocalRotation = Orientation.FromDegrees(value);
+    }
+
+    /// <summary>Turns the transform so that its forward axis points at <paramref name="target"/>, up as near <paramref name="up"/> as it can be.</summary>
+    public void TurnTowards(Vector3 target, Vector3 up)
+    {
+        var d = target - Position;
+        if (d.LengthSquared() > 1e-12f) Rotation = Orientation.Look(d, up);
+    }
+
+    public void TurnTowards(Vector3 target) => TurnTowards(target, Orientation.Up);
+
+    public void TurnTowards(Transform target)
+    {
+        if (target != null) TurnTowards(target.Position, Orientation.Up);
+    }
+
+    /// <summary>Local placement as a matrix (row vectors: a local point times it gives the parent-space point).</summary>
+    public Matrix4x4 LocalMatrix => Orientation.Placement(LocalPosition, LocalRotation, LocalScale);
+
+    /// <summary>Local space to world space.</summary>
+    public Matrix4x4 LocalToWorld => Parent == null ? LocalMatrix : LocalMatrix * Parent.LocalToWorld;
+
+    /// <summary>World space to local space; identity when the scale is 0 on some axis.</summary>
+    public Matrix4x4 WorldToLocal => Matrix4x4.Invert(LocalToWorld, out var inverse) ? inverse : Matrix4x4.Identity;
+
+    /// <summary>A local point in the world.</summary>
+    public Vector3 LocalToWorldPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
+
+    /// <summary>A world point in this transform's local space.</summary>
+    public Vector3 WorldToLocalPoint(Vector3 world) => Vector3.Transform(world, WorldToLocal);
+
+    /// <summary>A local direction in the world (turned, not scaled or moved).</summary>
+    public Vector3 LocalToWorldDirection(Vector3 local) => Vector3.Transform(local, Rotation);
+
+    public Vector3 WorldToLocalDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
+
+    /// <summary>The first descendant named <paramref name="name"/>, depth first (this transform itself is not looked at); null when none.</summary>
+    public Transform FindDeep(string name)
+    {
+        if (name == null) return null;
+        foreach (var c in _children)
+        {
+            if (c.Owner.Name == name) return c;
+            var found = c.FindDeep(name);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>Place among the parent's children (or 0 at the top level).</summary>
+    public int SiblingIndex
+    {
+        get => Parent == null ? 0 : Parent._children.IndexOf(this);
+        set
+        {
+            if (Parent == null) return;
+            var list = Parent._children;
+            list.Remove(this);
+            list.Insert(Math.Clamp(value, 0, list.Count), this);
+        }
+    }
+
+    /// <summary>Every descendant, depth first, into <paramref name="into"/> (no allocation beyond the list's growth).</summary>
+    public void CollectDescendants(List<Transform> into)
+    {
+        foreach (var c in _children)
+        {
+            into.Add(c);
+            c.CollectDescendants(into);
+        }
+    }
+}

@@ -1,0 +1,81 @@
+using System.Numerics;
+
+namespace KX.Engine;
+
+/// <summary>
+/// Something the cameras draw: materials, a sorting order (higher draws later among transparent things, and sets
+/// where effects fall between UI canvases), and a lightmap index with the scale and offset of its second uv set.
+/// Subclasses give the mesh and its world bounds. Subclasses that override OnCreated or OnRemoved call the base.
+/// </summary>
+public abstract class Visual : Component
+{
+    internal static readonly List<Visual> Live = [];
+    private Material[] _materials = [];
+
+    /// <summary>The shared materials, one per sub-mesh.</summary>
+    public Material[] MaterialSet
+    {
+        get => _materials;
+        set => _materials = value ?? [];
+    }
+
+    /// <summary>The first shared material.</summary>
+    public Material FirstMaterial
+    {
+        get => _materials.Length > 0 ? _materials[0] : null;
+        set
+        {
+            if (_materials.Length == 0) _materials = [value];
+            else _materials[0] = value;
+        }
+    }
+
+    /// <summary>The first material as this renderer's own copy (made on first use, named with " (Instance)").</summary>
+    public Material OwnMaterial
+    {
+        get
+        {
+            if (_materials.Length == 0 || _materials[0] == null) return null;
+            if (_materials[0].CopiedFrom == null) _materials[0] = _materials[0].Instance();
+            return _materials[0];
+        }
+    }
+
+    /// <summary>Every material as this renderer's own copy.</summary>
+    public Material[] OwnMaterials
+    {
+        get
+        {
+            for (var i = 0; i < _materials.Length; i++)
+                if (_materials[i] != null && _materials[i].CopiedFrom == null) _materials[i] = _materials[i].Instance();
+            return _materials;
+        }
+    }
+
+    public int SortingOrder { get; set; }
+
+    /// <summary>The lightmap pair this renderer reads (-1: none).</summary>
+    public int LightmapSlot { get; set; } = -1;
+
+    /// <summary>Scale (x, y) and offset (z, w) of the second uv set into the lightmap.</summary>
+    public Vector4 LightmapPlacement { get; set; } = new(1, 1, 0, 0);
+
+    /// <summary>The frame it was last collected for a camera (culling passed).</summary>
+    public int LastSeenFrame { get; internal set; } = -1;
+
+    public abstract Mesh DrawnMesh { get; }
+
+    /// <summary>Placement of the mesh in the world (skinned renderers draw posed vertices and give identity).</summary>
+    public virtual Matrix4x4 DrawMatrix => Transform.LocalToWorld;
+
+    /// <summary>The box around what it draws, in the world.</summary>
+    public virtual AxisBox WorldBox => DrawnMesh?.Box.Transformed(Transform.LocalToWorld) ?? default;
+
+    public static IReadOnlyList<Visual> All => Live;
+
+    public override void OnCreated() => Live.Add(this);
+
+    public override void OnRemoved() => Live.Remove(this);
+
+    internal static void ResetAll() => Live.Clear();
+}

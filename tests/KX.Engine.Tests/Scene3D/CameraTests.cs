@@ -1,0 +1,169 @@
+using System.Numerics;
+
+namespace KX.Engine.Tests.Scene3D;
+
+public sealed class CameraTests : EngineTest
+{
+    private static Camera MakeCamera(string name = "cam", bool ortho = false)
+    {
+        var o = new EngineObject(name);
+        var c = o.AddComponent<Camera>();
+        c.Parallel = ortho;
+        c.Transform.LocalPosition = new Vector3(0, 0, -10);
+        return c;
+    }
+
+    private static MeshVisual Cube(string name, Vector3 at, string layer = "Actor", Material m = null)
+    {
+        var o = new EngineObject(name) { Layer = Layers.IndexOf(layer) };
+        o.Transform.LocalPosition = at;
+        var r = o.AddComponent<MeshVisual>();
+        r.Mesh = new MeshBuilder().Box(Vector3.Zero, Vector3.One, Color.White).ToMesh(name);
+        r.FirstMaterial = m ?? new Material(name, ShaderLibrary.Lit);
+        return r;
+    }
+
+    [Theory]
+    [InlineData(false, 0f, 0f, 0f)]
+    [InlineData(false, 2f, -1f, 3f)]
+    [InlineData(true, 2f, -1f, 3f)]
+    [InlineData(true, -4f, 3f, 50f)]
+    public void World_screen_and_viewport_points_convert_both_ways(bool ortho, float x, float y, float z)
+    {
+        var cam = MakeCamera(ortho: ortho);
+        cam.Transform.LocalRotation = Orientation.FromDegrees(10, 20, 0);
+        cam.Viewport = new Rect(0.25f, 0, 0.5f, 1);
+        var world = new Vector3(x, y, z);
+
+        var screen = cam.WorldToScreen(world);
+        var back = cam.ScreenToWorld(screen);
+        Assert.True(Vector3.Distance(world, back) < 1e-3f, $"{world} came back as {back}");
+        var vp = cam.WorldToViewport(world);
+        Assert.True(Vector3.Distance(world, cam.ViewportToWorld(vp)) < 1e-3f);
+
+        var ray = cam.ScreenRay(new Vector2(screen.X, screen.Y));
+        var along = Vector3.Dot(world - ray.Origin, ray.Direction);
+        Assert.True(Vector3.Distance(ray.PointAt(along), world) < 1e-2f);
+    }
+
+    [Fact]
+    public void A_point_ahead_is_the_viewport_centre_and_screen_is_pixels_from_the_bottom_left()
+    {
+        var cam = MakeCamera();
+        var v = cam.WorldToViewport(Vector3.Zero);
+        Assert.Equal(0.5f, v.X, 4);
+        Assert.Equal(0.5f, v.Y, 4);
+        Assert.Equal(10f, v.Z, 4);
+        var s = cam.WorldToScreen(new Vector3(0, 1, 0));
+        Assert.True(s.Y > App.ScreenHeight / 2f);
+        Assert.Equal(App.ScreenWidth / 2f, s.X, 2);
+    }
+
+    [Fact]
+    public void Cameras_collect_in_depth_order_only_their_layers_and_what_may_be_in_view()
+    {
+        var near = MakeCamera("near");
+        near.Depth = 5;
+        near.CullingMask = Layers.MaskOf("UI");
+        var main = MakeCamera("main");
+        main.IsPrimary = true;
+        main.CullingMask = Layers.MaskOf("Actor", "Player");
+        Cube("ahead", Vector3.Zero);
+        Cube("behind", new Vector3(0, 0, -30));
+        Cube("map", Vector3.Zero, "Map");
+        var hidden = Cube("off", new Vector3(1, 0, 0));
+        hidden.Enabled = false;
+
+        Engine.Step();
+
+        Assert.Same(main, Camera.Primary);
+        Assert.Equal(2, SceneFrame.PassCount);
+        Assert.Same(main, SceneFrame.PassAt(0).Camera);
+        Assert.Same(near, SceneFrame.PassAt(1).Camera);
+        Assert.Equal(["ahead"], SceneFrame.PassOf(main).Items.Select(i => i.Mesh.Name));
+        Assert.Empty(SceneFrame.PassOf(near).Items);
+    }
+
+    [Fact]
+    public void A_submitted_mesh_draws_for_its_camera_in_that_frame_only()
+    {
+        var a = MakeCamera("a");
+        var b = MakeCamera("b");
+        var fan = new MeshBuilder().Fan(3, 90, 8, Color.Red).ToMesh("fan");
+        var m = new Material("warn", ShaderLibrary.Unlit);
+        Engine.Step(); // first frames start the components
+
+        SceneFrame.Submit(fan, Matrix4x4.Identity, m, Layers.IndexOf("Effect"), a);
+        Engine.Step();
+        Assert.Single(SceneFrame.PassOf(a).Items);
+        Assert.Empty(SceneFrame.PassOf(b).Items);
+
+        Engine.Step();
+        Assert.Empty(SceneFrame.PassOf(a).Items);
+    }
+
+    [Fact]
+    public void Transparent_items_follow_sorting_order_after_opaque_ones()
+    {
+        var cam = MakeCamera();
+        var fx = new Material("fx", ShaderLibrary.ParticleAdd);
+        Cube("fx-late", new Vector3(0, 0, 5), "Actor", fx).SortingOrder = 20;
+        Cube("fx-early", new Vector3(0, 0, -5), "Actor", fx).SortingOrder = 10;
+        Cube("solid", new Vector3(0, 0, 8));
+        Engine.Step();
+        Assert.Equal(["solid", "fx-early", "fx-late"], SceneFrame.PassOf(cam).Items.Select(i => i.Mesh.Name));
+    }
+
+    private sealed class GreyStage : ImageStage
+    {
+        public readonly Material Grey = new("grey", ShaderLibrary.Grey);
+        public override void Process(RenderImage source, RenderImage destination) => Draw(source, destination, Grey);
+    }
+
+    private sealed class PassThrough : ImageStage
+    {
+        public override void Process(RenderImage source, RenderImage destination) { }
+    }
+
+    [Fact]
+    public void An_image_chain_runs_through_pooled_images_into_the_camera_target()
+    {
+        var cam = MakeCamera();
+        cam.Target = new RenderImage(64, 32, 24, "preview");
+        cam.Background = new Color(1, 0, 0, 0);
+        var grey = cam.Owner.AddComponent<GreyStage>();
+        cam.Owner.AddComponent<PassThrough>();
+        Engine.Step();
+
+        var pass = SceneFrame.PassOf(cam);
+        Assert.NotSame(cam.Target, pass.DrawTarget);
+        Assert.Equal((64, 32), (pass.DrawTarget.Width, pass.DrawTarget.Height));
+        Assert.Equal(2, pass.Blits.Count);
+        Assert.Same(grey.Grey, pass.Blits[0].Material);
+        Assert.Null(pass.Blits[1].Material); // a stage that drew nothing passes its source through
+        Assert.Same(cam.Target, pass.Blits[1].Destination);
+
+        // The temporaries go back to the pool and are reused the next frame.
+        var made = RenderImagePool.Made;
+        Engine.Step();
+        Assert.Equal(made, RenderImagePool.Made);
+    }
+
+    [Fact]
+    public void A_render_image_reads_back_headless_as_its_last_clear_and_saves_as_png()
+    {
+        var cam = MakeCamera();
+        cam.Target = new RenderImage(8, 4);
+        cam.Background = new Color(0, 1, 0, 0);
+        Engine.Step();
+        var pixels = cam.Target.ReadPixels();
+        Assert.Equal((8, 4), (pixels.Width, pixels.Height));
+        Assert.Equal(new Color(0, 1, 0, 0).ToBytes(), pixels.PixelAt(3, 2).ToBytes());
+        Assert.NotNull(Texture.Decode(pixels.ToPng()));
+
+        var taken = RenderImagePool.Take(16, 16);
+        RenderImagePool.Give(taken);
+        Assert.Same(taken, RenderImagePool.Take(16, 16));
+        Assert.NotSame(taken, RenderImagePool.Take(16, 16));
+    }
+}

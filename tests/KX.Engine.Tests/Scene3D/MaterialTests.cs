@@ -1,0 +1,50 @@
+using System.Numerics;
+
+namespace KX.Engine.Tests.Scene3D;
+
+public sealed class MaterialTests : EngineTest
+{
+    [Fact]
+    public void A_renderer_own_material_is_a_named_copy_that_leaves_the_shared_one_alone()
+    {
+        var shared = new Material("hero_body0", ShaderLibrary.Lit);
+        shared.SetColor("_WaveColor", Color.Red);
+        shared.SetVector("_Area", new Vector4(1, 2, 3, 4));
+        shared.SetFlag("FLOW_ON");
+        var r = new EngineObject("hero").AddComponent<MeshVisual>();
+        r.FirstMaterial = shared;
+
+        var own = r.OwnMaterial;
+        Assert.Equal("hero_body0 (Instance)", own.Name);
+        Assert.Same(own, r.OwnMaterial); // made once
+        Assert.Same(shared, own.CopiedFrom);
+        own.SetColor("_WaveColor", Color.Blue);
+        own.ClearFlag("FLOW_ON");
+
+        Assert.Equal(Color.Red, shared.GetColor("_WaveColor"));
+        Assert.True(shared.HasFlag("FLOW_ON"));
+        Assert.False(own.HasFlag("FLOW_ON"));
+        Assert.True(own.HasValue("_Area"));
+        Assert.Equal(new Vector4(1, 2, 3, 4), own.GetVector("_Area"));
+        Assert.False(own.HasValue("_WaveRange"));
+    }
+
+    [Fact]
+    public void An_unknown_shader_is_logged_once_and_the_level_cap_picks_the_fallback()
+    {
+        var m = new Material("m", "Custom/Nothing");
+        Assert.Equal(ShaderLibrary.Unlit, m.Program.Name);
+        Assert.Equal(ShaderLibrary.Unlit, m.Program.Name);
+        Assert.Single(Logged, l => l.Message.Contains("no shader \"Custom/Nothing\""));
+
+        var lit = new Material("l", ShaderLibrary.Lit);
+        Assert.Equal(ShaderLibrary.Lit, lit.Program.Name);
+        ShaderLibrary.DetailCap = 150;
+        Assert.Equal(ShaderLibrary.Unlit, lit.Program.Name);
+
+        ShaderGlobals.SetFloat("_GlobalFade", 0.5f);
+        ShaderGlobals.SetColor("_FogTint", Color.Gray);
+        Assert.Equal(0.5f, ShaderGlobals.GetFloat("_GlobalFade"));
+        Assert.Equal(Color.Gray, ShaderGlobals.GetColor("_FogTint"));
+    }
+}

@@ -1,0 +1,77 @@
+using System.Numerics;
+
+namespace KX.Engine.Tests.Scene3D;
+
+public sealed class ParticleTests : EngineTest
+{
+    private static ParticleSource Emitter(string name, Transform parent = null, float rate = 0, int burst = 5, bool looping = false)
+    {
+        var o = new EngineObject(name);
+        o.Transform.SetParent(parent);
+        var e = o.AddComponent<ParticleSource>();
+        e.Settings = new ParticleSettings { Duration = 1, Looping = looping, Lifetime = 0.5f, Rate = rate, Burst = burst, Speed = 2 };
+        e.FirstMaterial = new Material("fx", ShaderLibrary.ParticleAdd);
+        return e;
+    }
+
+    [Fact]
+    public void Particles_live_their_lifetime_on_the_stepped_clock_and_a_one_shot_system_ends()
+    {
+        var e = Emitter("burst");
+        Engine.Step(0.1); // first frame: plays and bursts
+        Assert.True(e.IsPlaying);
+        Assert.Equal(5, e.LiveCount);
+        Engine.Step(0.3);
+        Assert.Equal(5, e.LiveCount);
+        Engine.Step(0.25); // 0.55 s old: gone
+        Assert.Equal(0, e.LiveCount);
+        Assert.True(e.IsSpawning);
+        Engine.StepFrames(4, 0.1); // past the 1 s cycle
+        Assert.False(e.IsPlaying);
+
+        // Rate: 10 a second, what is owed carries over.
+        var r = Emitter("rate", rate: 10, burst: 0);
+        Engine.Step(0.27);
+        Assert.Equal(2, r.LiveCount);
+        Engine.Step(0.27);
+        Assert.Equal(5, r.LiveCount);
+        // Local space: the older particles moved up the cone from the object's origin, the new ones sit on it.
+        Assert.All(r.Particles.ToArray(), p => Assert.Equal(p.Age * 2, p.Position.Length(), 3));
+        Assert.Equal(2, r.Particles.ToArray().Count(p => p.Position.Y > 0));
+    }
+
+    [Fact]
+    public void Play_and_stop_reach_the_systems_below_even_inactive_ones()
+    {
+        var root = Emitter("root");
+        root.PlaysAtStart = false;
+        var child = Emitter("child", root.Transform);
+        child.PlaysAtStart = false;
+        child.Owner.SetActive(false);
+        Engine.Step();
+        Assert.False(child.IsPlaying);
+
+        root.Play();
+        Assert.True(child.IsPlaying);
+        root.Stop(clear: true);
+        Assert.False(child.IsPlaying);
+        Assert.Equal(0, child.LiveCount);
+    }
+
+    [Fact]
+    public void An_area_on_the_material_clips_the_drawn_particles_and_sorting_order_places_them()
+    {
+        var cam = new EngineObject("cam").AddComponent<Camera>();
+        cam.Transform.LocalPosition = new Vector3(0, 0, -5);
+        var e = Emitter("ui_fx", looping: true);
+        e.SortingOrder = 26;
+        e.OwnMaterial.SetVector("_Area", new Vector4(10, 20, 300, 400));
+        Engine.StepFrames(2);
+
+        var item = Assert.Single(SceneFrame.PassOf(cam).Items);
+        Assert.True(item.Clipped);
+        Assert.Equal(new Vector4(10, 20, 300, 400), item.Area);
+        Assert.Equal(26, item.SortingOrder);
+        Assert.Equal(e.LiveCount * 6, item.Mesh.IndicesOf(0).Count(i => i < e.LiveCount * 4));
+    }
+}

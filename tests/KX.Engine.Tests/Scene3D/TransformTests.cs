@@ -1,0 +1,130 @@
+using System.Numerics;
+
+namespace KX.Engine.Tests.Scene3D;
+
+public sealed class TransformTests : EngineTest
+{
+    private static void Near(Vector3 expected, Vector3 actual, float eps = 1e-4f) =>
+        Assert.True(Vector3.Distance(expected, actual) < eps, $"expected {expected}, got {actual}");
+
+    private sealed class SwitchProbe : Component
+    {
+        public readonly List<string> Seen = [];
+        public override void OnSwitchedOn() => Seen.Add("on");
+        public override void OnSwitchedOff() => Seen.Add("off");
+    }
+
+    [Fact]
+    public void World_placement_goes_through_parent_rotation_and_scale_and_back()
+    {
+        var parent = new EngineObject("p");
+        parent.Transform.LocalPosition = new Vector3(10, 0, 0);
+        parent.Transform.LocalRotation = Orientation.FromDegrees(0, 90, 0);
+        parent.Transform.LocalScale = new Vector3(2, 2, 2);
+        var child = new EngineObject("c");
+        child.Transform.SetParent(parent.Transform);
+        child.Transform.LocalPosition = new Vector3(0, 0, 1);
+
+        // +z turned a quarter about y is +x; scaled by 2.
+        Near(new Vector3(12, 0, 0), child.Transform.Position);
+        Near(new Vector3(12, 0, 0), child.Transform.LocalToWorldPoint(Vector3.Zero));
+        Near(new Vector3(0, 0, 1), parent.Transform.WorldToLocalPoint(new Vector3(12, 0, 0)));
+        Near(Vector3.UnitX, child.Transform.Forward);
+
+        child.Transform.Position = new Vector3(10, 4, 0);
+        Near(new Vector3(0, 2, 0), child.Transform.LocalPosition);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Reparenting_keeps_the_world_placement_only_when_asked(bool keepWorld)
+    {
+        var a = new EngineObject("a");
+        a.Transform.LocalPosition = new Vector3(1, 2, 3);
+        a.Transform.LocalRotation = Orientation.FromDegrees(0, 45, 0);
+        var b = new EngineObject("b");
+        b.Transform.LocalPosition = new Vector3(-5, 0, 0);
+        b.Transform.LocalRotation = Orientation.FromDegrees(30, 0, 0);
+        b.Transform.LocalScale = new Vector3(2, 2, 2);
+
+        a.Transform.SetParent(b.Transform, keepWorld);
+
+        if (keepWorld)
+        {
+            Near(new Vector3(1, 2, 3), a.Transform.Position);
+            Near(Vector3.Transform(Vector3.UnitZ, Orientation.FromDegrees(0, 45, 0)), a.Transform.Forward);
+            Near(Vector3.One, a.Transform.WorldScale);
+        }
+        else
+        {
+            Near(new Vector3(1, 2, 3), a.Transform.LocalPosition);
+        }
+    }
+
+    [Fact]
+    public void Look_at_turns_forward_to_the_target_and_keeps_up_upright()
+    {
+        var o = new EngineObject("eye");
+        o.Transform.LocalPosition = new Vector3(0, 5, -5);
+        o.Transform.TurnTowards(Vector3.Zero);
+        Near(Vector3.Normalize(new Vector3(0, -5, 5)), o.Transform.Forward);
+        Assert.True(o.Transform.Up.Y > 0);
+        Assert.True(MathF.Abs(o.Transform.Right.Y) < 1e-4f);
+
+        // Straight down along up still gives a rotation, not NaN.
+        o.Transform.TurnTowards(new Vector3(0, -10, -5));
+        Assert.False(float.IsNaN(o.Transform.Forward.X));
+    }
+
+    [Fact]
+    public void Deep_find_is_depth_first_and_skips_the_transform_itself()
+    {
+        var root = new EngineObject("Bip001");
+        var spine = new EngineObject("Bip001_Spine1");
+        spine.Transform.SetParent(root.Transform);
+        var hand = new EngineObject("Bone002");
+        hand.Transform.SetParent(spine.Transform);
+        var other = new EngineObject("Bone002");
+        other.Transform.SetParent(root.Transform);
+
+        Assert.Same(hand.Transform, root.Transform.FindDeep("Bone002"));
+        Assert.Null(root.Transform.FindDeep("Bip001"));
+        Assert.Null(root.Transform.FindDeep("ride"));
+        Assert.Equal(1, other.Transform.SiblingIndex);
+        other.Transform.SiblingIndex = 0;
+        Assert.Same(other.Transform, root.Transform.GetChild(0));
+    }
+
+    [Fact]
+    public void Switch_hooks_follow_the_enabled_flag_and_the_active_tree()
+    {
+        var parent = new EngineObject("p");
+        var child = new EngineObject("c");
+        child.Transform.SetParent(parent.Transform);
+        var probe = child.AddComponent<SwitchProbe>();
+
+        probe.Enabled = false;
+        probe.Enabled = false;
+        parent.SetActive(false); // already not live: nothing
+        probe.Enabled = true;    // still not live under an inactive parent: nothing
+        parent.SetActive(true);
+        child.SetActive(false);
+
+        Assert.Equal(["off", "on", "off"], probe.Seen);
+    }
+
+    [Fact]
+    public void Layers_resolve_by_name_and_masks_select_them()
+    {
+        Assert.Equal(9, Layers.IndexOf("Actor"));
+        Assert.Equal("Player", Layers.NameOf(10));
+        Assert.Equal(-1, Layers.IndexOf("Nowhere"));
+        var mask = Layers.MaskOf("Actor", "Map", "Nowhere");
+        Assert.True(Layers.InMask(Layers.IndexOf("Map"), mask));
+        Assert.False(Layers.InMask(Layers.IndexOf("UI"), mask));
+        var made = Layers.Define("Weather");
+        Assert.Equal(made, Layers.Define("Weather"));
+        Assert.Equal("Weather", Layers.NameOf(made));
+    }
+}
