@@ -1,4 +1,5 @@
 using CusProtobuf;
+using KX.Client.Tests.Tables;
 using KX.Core;
 using static KX.Client.Tests.Actors.ActorFixture;
 
@@ -103,5 +104,34 @@ public sealed class ActorDataTests : IDisposable
         Assert.Equal((3f, 2f), (countDown.Height, story.Height));
         Assert.Equal((10f, 10f), (story.BaseMoveSpeed, story.MoveSpeed));
         Assert.Equal((0u, 0f), (follower.EntityID, follower.BaseMoveSpeed)); // no stage data: speed 0
+    }
+
+    [Fact]
+    public void Special_monster_names_fill_their_row_text_without_throwing_on_extra_placeholders()
+    {
+        MonsterTable.monsterDict = new()
+        {
+            [50] = new MonsterEContCS { id = 50, constName = "[1,900,901]" },
+            [51] = new MonsterEContCS { id = 51, constName = "[2,902]", angry = 7 },
+        };
+        TableFakes.Texts(id => id switch
+        {
+            900 => "{0} of {1}",
+            901 => "{0}/{1}/{2} and {3}", // one placeholder more than it gets
+            902 => "{0} ({1})",
+            128016 => "neutral",
+            _ => null,
+        });
+        try
+        {
+            var camp = Registry.CreateMonster(60, Set(monster: new PMonsterProp { monsterId = 50 }), At(1), 0);
+            var angry = Registry.CreateMonster(61, Set(monster: new PMonsterProp { monsterId = 51 }), At(2), 0);
+            Assert.Equal("Wolf of neutral", OnLineMonsterData.CheckMonsterSpecialName(camp, "Wolf", 1));
+            Assert.Equal("/Wolf/neutral and {3}", OnLineMonsterData.CheckMonsterSpecialName(camp, "Wolf", 2));
+            Assert.Equal("Wolf", OnLineMonsterData.CheckMonsterSpecialName(camp, "Wolf", 5)); // beyond the array
+            Assert.Equal("Bear (7)", OnLineMonsterData.CheckMonsterSpecialName(angry, "Bear", 1));
+            Assert.Equal("Bear", OnLineMonsterData.CheckMonsterSpecialName(null, "Bear", 1));
+        }
+        finally { MonsterTable.monsterDict = null; }
     }
 }

@@ -65,7 +65,11 @@ public sealed class DupDataManager
 
     public float GetAngleById(int nodeId) => 0;
 
-    // Least member for the actors: no node has a scene-AI dealer until the levels work.
+    // Least members for the actors: no camp names and no scene-AI dealer until the levels work.
+    public string GetCampName(int campId) => string.Empty;
+
+    public string GetCampServerName(int campId) => string.Empty;
+
     public int GetSceneAIID(int nodeId) => 0;
 
     public int GetNPCTypeID(int nodeId) => 0;
