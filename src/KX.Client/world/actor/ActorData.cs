@@ -617,6 +617,35 @@ public class ActorData
         PAvatarDealer.OnRecycle(avatar);
     }
 
+    /// <summary>The appearance of a belongings row; a cross-dress takes no mount from it. Empty without a row.</summary>
+    public ConfigAvatar GetAvatarByBelongID(uint belongid, bool bCrossDress)
+    {
+        var avatar = new ConfigAvatar();
+        var row = BelongingTable.GetBelongsByID(belongid);
+        if (row == null) return avatar;
+        if (row.bodyIdSpecified)
+        {
+            avatar.bodyId = (int)row.bodyId;
+            avatar.bodyName = ItemTable.GetModel(avatar.bodyId);
+            if (avatar.bodyName == null) CustomDebug.LogWarning(guid + "的不存在ClothID" + bodyID);
+        }
+        if (row.headIdSpecified)
+        {
+            avatar.headId = (int)row.headId;
+            avatar.headName = ItemTable.GetModel(avatar.headId);
+            if (avatar.headName == null) CustomDebug.LogWarning(guid + "的不存在HeadID" + headID);
+        }
+        if (row.mainhandIdSpecified)
+        {
+            avatar.mainhandId = (int)row.mainhandId;
+            avatar.mainHandName = ItemTable.GetModel(avatar.mainhandId);
+            avatar.offHandName = ItemTable.GetModel2(avatar.mainhandId);
+        }
+        if (row.wingIdSpecified) avatar.wingId = (int)row.wingId;
+        if (row.rideIdSpecified && !bCrossDress) avatar.mountId = (int)row.rideId;
+        return avatar;
+    }
+
     /// <summary>The pet model id of a pet item: −1 for none, for an item without a model or for a model that is no number.</summary>
     public int GetPetIDByItemID(int input)
     {
