@@ -14,6 +14,6 @@ public sealed class PlayerIToAController
     public void ChangeModel(EPlayerInputModel model) { }
     public void ChangeToLastModel() => ChangeModel(EPlayerInputModel.OnLineBattle);
 
-    // Least member for the actors' transformations: releases nothing until the input work.
+    // Does nothing until the input work: the current input mode releases the joystick and stops the player.
     public void ReleaseJoystrick(bool bCheckStop) { }
 }

@@ -41,6 +41,10 @@ public sealed class ActorViewSandboxTests : IDisposable
 
     public void Dispose()
     {
+        var events = NetworkEventManager.Instance;
+        events.RemoveEventHandler((int)EProtocol.EnterDupRsp, OnEnterDup);
+        events.RemoveEventHandler((int)EProtocol.EnterViewRsp, OnEnterView);
+        events.RemoveEventHandler((int)EProtocol.LeaveViewRsp, OnLeaveView);
         _link.Dispose();
         ActorManager.Instance.Destory();
         _f.Dispose();

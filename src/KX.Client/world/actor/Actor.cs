@@ -128,6 +128,9 @@ public class Actor
 
     public void DestroyAIAgent() => aiAgent = null;
 
+    /// <summary>Makes the navigation agent.</summary>
+    public void SetNav() => NavAgent = new RCNavmeshAgent(this);
+
     public void RemoveNav()
     {
         NavAgent?.OnDestroy();
