@@ -29,4 +29,11 @@ public sealed class CamManager
     }
     /// <summary>The UI camera's object; none until the cameras exist.</summary>
     public KX.Engine.EngineObject UICam { get; set; }
+
+    // Least members for the actors' screen tests: no main camera until the camera work.
+    /// <summary>The main camera's object; null when there is none.</summary>
+    public KX.Engine.EngineObject MainCam => null;
+
+    /// <summary>A world point in screen pixels through the main camera.</summary>
+    public System.Numerics.Vector3 WorldToScreenPoint(System.Numerics.Vector3 world) => System.Numerics.Vector3.Zero;
 }
