@@ -27,6 +27,9 @@ public sealed class CamManager
     {
         if (instance == this) instance = null;
     }
+    /// <summary>The main scene camera; none until the cameras exist.</summary>
+    public KX.Engine.Camera MainCam { get; set; }
+
     /// <summary>The UI camera's object; none until the cameras exist.</summary>
     public KX.Engine.EngineObject UICam { get; set; }
 }

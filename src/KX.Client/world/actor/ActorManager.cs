@@ -35,6 +35,9 @@ public sealed class ActorManager
     /// <summary>The player's actor; null before the player exists.</summary>
     public Actor Player { get; set; }
 
+    // The story work sets it; none until then.
+    public Actor LastStoryActor { get; set; }
+
     /// <summary>Reports a press on a UI trigger of a named view; dropped while there is no player.</summary>
     public void SendReportOneActionMonitorReq(string sceneId, string viewName, string controlName, int operate)
     {
