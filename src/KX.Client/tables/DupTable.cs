@@ -29,4 +29,13 @@ public static class DupTable
             done();
         });
     }
+
+    /// <summary>The field of view of a dungeon's row; 0 when the row or the value is absent.</summary>
+    public static float GetFieldOfView(int dupId)
+    {
+        if (dupConfigEContCSList == null) return 0;
+        foreach (var row in dupConfigEContCSList)
+            if (row.id == dupId) return row.fieldOfView;
+        return 0;
+    }
 }

@@ -8,6 +8,11 @@ public class Actor
 {
     public ActorData ActData = new();
     public Vector3 pos;
+
+    // The actor work creates the model; none until then.
+    public KX.Engine.Transform Trans { get; set; }
+
+    public bool IsEntityCreated => Trans != null;
     public AIAgent aiAgent;
     public List<BuffInfo> buffList = [];
     public int CrossDressId;
