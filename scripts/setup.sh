@@ -7,6 +7,7 @@ kx_debian_packages=(
   liblua5.1-0                               # the Lua runtime scripts run on
   fonts-wqy-microhei                        # CJK-capable font for the window backend
   ffmpeg                                    # decodes the opening video's pictures and sound
+  librecast-dev g++                         # Detour for navigation meshes; the build compiles its shim (src/KX.Native)
 )
 kx_setup() {
   local missing=()

@@ -15,6 +15,9 @@ public static class DupTable
     /// <summary>The rows of "dupweatherecont" in file order; null until loaded.</summary>
     public static List<DupWeatherECont> dupWeatherEContList;
 
+    /// <summary>The dungeon row of an id; null when missing or not loaded.</summary>
+    public static DupConfigEContCS GetDupConfigByID(int id) => dupConfigEContCSList?.Find(r => r.id == id);
+
     public static void LoadData(BaseDelegate<bool> finish)
     {
         var done = TableFile.Countdown(2, finish);
