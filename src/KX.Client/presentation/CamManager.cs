@@ -25,6 +25,8 @@ public sealed class CamManager
     private bool gray;
     private BaseDelegate<string> onDie;
     private BaseDelegate<string> onRelive;
+    private EngineObject camGO;
+    private RealtimeShadow realtimeShadow;
 
     /// <summary>The UI camera's object; none until the cameras exist.</summary>
     public EngineObject UICam { get; set; }
@@ -184,6 +186,41 @@ public sealed class CamManager
         var cam = MainCam;
         if (cam != null) cam.Enabled = true;
     }
+
+    // Bloom comes with the post effects; the level of detail is re-read from there.
+    public void UpdateLod() { }
+
+    public void CreateShadowCam()
+    {
+        camGO ??= new EngineObject("ShadowCreator");
+        var cam = camGO.GetComponent<Camera>() ?? camGO.AddComponent<Camera>();
+        realtimeShadow = cam.Owner.GetOrAddComponent<RealtimeShadow>();
+    }
+
+    public void UpdateShadowCamPos()
+    {
+        var player = ActorManager.Instance.Player;
+        if (camGO == null || player == null) return;
+        PlaceShadowCam(player.pos, 0.7f);
+    }
+
+    public void UpdateShadowCamPos(Vector3 refPos)
+    {
+        if (camGO != null) PlaceShadowCam(refPos, 1f);
+    }
+
+    private void PlaceShadowCam(Vector3 at, float factor)
+    {
+        var d = LightController.DirectLightDir;
+        camGO.Transform.Position = at - d * 10;
+        camGO.Transform.TurnTowards(camGO.Transform.Position + d);
+        var main = MainCam;
+        if (main == null || realtimeShadow == null) return;
+        var depth = Vector3.Dot(at - main.Transform.Position, main.Transform.Forward);
+        realtimeShadow.AdjustSize(main.Aspect * (depth * MathF.Tan(main.FieldOfView * MathF.PI / 360f)) * factor);
+    }
+
+    public void ChangeShadowLevel(int level) => realtimeShadow?.ChangeLevel(level != 4);
 
     public void UpdateShaderData()
     {

@@ -12,6 +12,9 @@ public sealed class LightController
 
     public static LightController Instance => instance ??= new LightController();
 
+    /// <summary>The direction the scene light shines in.</summary>
+    public static Vector3 DirectLightDir => SceneLighting.SunDirection;
+
     public void SetLight(DirectionalLightVO vo)
     {
         SceneLighting.SunColor = vo.lightColor;

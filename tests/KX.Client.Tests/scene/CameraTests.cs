@@ -171,4 +171,33 @@ public sealed class CameraTests : ResourceFixture
         dyn.DealZoomValue(-10);
         Assert.Equal(1f, dyn.Ratio);
     }
+
+    [Fact]
+    public void Display_levels_set_the_shader_detail_and_the_shadow_matrix_leaves_a_border()
+    {
+        var cap = ShaderLibrary.DetailCap;
+        try
+        {
+            GlobalLOD.ChangeLODLevel(3);
+            Assert.Equal(300, ShaderLibrary.DetailCap);
+            GlobalLOD.ReduceLod();
+            Assert.Equal(2, GlobalLOD.GlobalMaximumLODLevel);
+            GlobalLOD.ChangeLODLevel(1);
+            GlobalLOD.ReduceLod();
+            Assert.Equal(100, GlobalLOD.GlobalMaximumLOD);
+        }
+        finally
+        {
+            ShaderLibrary.DetailCap = cap;
+        }
+        AssertNear(new Vector3(0.05f, 0.05f, 0.05f), Vector3.Transform(new Vector3(-1, -1, -1), RealtimeShadow.Correction));
+        AssertNear(new Vector3(0.95f, 0.95f, 0.95f), Vector3.Transform(new Vector3(1, 1, 1), RealtimeShadow.Correction));
+
+        M.CreateShadowCam();
+        Engine.Step();
+        var shadow = EngineObject.Find("ShadowCreator");
+        Assert.NotNull(RealtimeShadow.ShadowProjTex);
+        Assert.Equal(256, RealtimeShadow.ShadowProjTex.Width);
+        Assert.True(shadow.GetComponent<Camera>().Parallel);
+    }
 }
