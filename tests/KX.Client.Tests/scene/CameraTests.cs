@@ -20,7 +20,7 @@ public sealed class CameraTests : ResourceFixture
         ActorManager.Instance.Player = _player;
         GameSetting.isRide = GameSetting.isMorph = 0;
         GameSetting.isUseDynamicView = 0;
-        LevelManager.currentDupID = 1000;
+        LevelManager.currentDupID = -1; // no table row: the uploaded fields of view stand
         CamManager.Instance.Destroy();
         CamManager.Instance.Init();
         Engine.Step();
@@ -161,8 +161,10 @@ public sealed class CameraTests : ResourceFixture
         _player.pos = Vector3.Zero;
         _cam.Transform.Position = new Vector3(0, 3, -20);
         var dyn = (DynamicCam)M.GetCam(ECamType.Dynamic);
-        var wanted = dyn.MoveCamPos(_cam.Transform.Position);
+        var wanted = dyn.MoveCamPos(new Vector3(0, 3, -20));
         AssertNear(new Vector3(0, 7, -11.2f), wanted);
+        Assert.Null(_cam.Transform.Parent);
+        AssertNear(new Vector3(0, 3, -20), _cam.Transform.Position);
         M.ChangeCamMode(ECamType.Follow);
         GameSetting.isUseDynamicView = 1;
         for (var i = 0; i < 200; i++) Frame();
