@@ -240,7 +240,7 @@ public class Actor
     {
         var cams = CamManager.Instance;
         if (cams.MainCam == null) return false;
-        var p = cams.WorldToScreenPoint(world);
+        var p = cams.MainCam.WorldToScreen(world);
         var m = (multi - 1) * App.ScreenHeight;
         return -m < p.X && p.X < App.ScreenWidth + m && -m < p.Y && p.Y < App.ScreenHeight + m;
     }
