@@ -50,4 +50,7 @@ public sealed class EffectManager
     }
     // Does nothing until the effects work.
     public void StopEffect(KX.Engine.EngineObject fx) { }
+
+    // None until the effects work.
+    public KX.Engine.EngineObject CreateSceneEffect(string name, Vector3 pos, Vector3 scale, Quaternion rotation) => null;
 }

@@ -34,7 +34,7 @@ public sealed class NodeDealerTests : IDisposable
         _saved.CopyTo(DupDataManager.Instance.dealers, 0);
         DupTable.dupBaseInfoDict = _savedRows;
         ActorManager.Instance.Player = null;
-        ActorManager.Instance.actors.Clear();
+        ActorManager.Instance.Destory();
         _n.Dispose();
     }
 
@@ -117,12 +117,12 @@ public sealed class NodeDealerTests : IDisposable
         Assert.Equal(ETriggerType.TransferOut, (ETriggerType)DupDataManager.Instance.GetNodeTypeByNodeID(41));
         Assert.Equal(2, DupDataManager.Instance.GetAllTransferPoint().Length);
 
-        player.pos = new Vector3(11, 0, 1); // inside in x–z, whatever the height
+        player.Pos = new Vector3(11, 0, 1); // inside in x–z, whatever the height
         for (var i = 0; i < 5; i++) DupDataManager.Instance.Update();
         var sent = _n.PumpUntilReceived(1, (int)EProtocol.TransPortalReq);
-        player.pos = new Vector3(20, 0, 0);
+        player.Pos = new Vector3(20, 0, 0);
         DupDataManager.Instance.Update();
-        player.pos = new Vector3(10, 0, 0);
+        player.Pos = new Vector3(10, 0, 0);
         DupDataManager.Instance.Update();
         _n.PumpUntilReceived(1, (int)EProtocol.TransPortalReq, skip: 1);
         Assert.Equal(2, sent.Frames.Count(f => f.ProtoId == (int)EProtocol.TransPortalReq));
@@ -162,18 +162,18 @@ public sealed class NodeDealerTests : IDisposable
         DupDataManager.Instance.ReallyStart();
         Assert.Equal(SafeAeraDealer.EPlayerState.OutOfSafeAera, safe.playerState);
 
-        player.pos = new Vector3(0, 0, 4); // inside the turned strip
+        player.Pos = new Vector3(0, 0, 4); // inside the turned strip
         DupDataManager.Instance.Update();
         Assert.Empty(commands); // within a second of the last check
         _n.Step(1.1);
         DupDataManager.Instance.Update();
         Assert.Equal(["IN_SAFE_AERA_CHANG_TYPE"], commands);
         Assert.True(DupDataManager.Instance.CheckIfIsInRange(player));
-        player.pos = new Vector3(4, 0, 0); // outside once turned
+        player.Pos = new Vector3(4, 0, 0); // outside once turned
         _n.Step(1.1);
         DupDataManager.Instance.Update();
         Assert.Equal(["IN_SAFE_AERA_CHANG_TYPE", "OUT_SAFE_AERA_CHANG_TYPE"], commands);
-        player.pos = new Vector3(4.5f, 0, 0.5f); // moved less than a metre: no check
+        player.Pos = new Vector3(4.5f, 0, 0.5f); // moved less than a metre: no check
         _n.Step(1.1);
         DupDataManager.Instance.Update();
         Assert.Equal(2, commands.Count);

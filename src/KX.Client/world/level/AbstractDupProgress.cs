@@ -88,7 +88,7 @@ public abstract class AbstractDupProgress
     public virtual void DoWhenResLoadFinish()
     {
         DupDataManager.Instance.WaitForStart();
-        CamManager.Instance.ChangeCamMode(CamModeFor(LevelManager.currentDupID, LevelManager.Instance.CurDupType));
+        CamManager.Instance.ChangeCamMode((ECamType)CamModeFor(LevelManager.currentDupID, LevelManager.Instance.CurDupType));
         NotificationManager.Instance.PostCommand("ENTERSCENE:OUTDOOR");
     }
 
@@ -142,8 +142,8 @@ public abstract class AbstractDupProgress
     public void UpdateActorPosAndRotation(Actor actor, Vector3 pos, float rotateDegree)
     {
         // An actor ignores the zero vector as a position.
-        if (pos != Vector3.Zero) actor.pos = pos;
-        actor.angle = rotateDegree;
+        if (pos != Vector3.Zero) actor.Pos = pos;
+        actor.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, rotateDegree * MathF.PI / 180f);
     }
 
     /// <summary>The facing angle of a server direction: the yaw of a look along it (left-handed, y up), minus 90; 0 for none.</summary>
@@ -172,7 +172,7 @@ public abstract class AbstractDupProgress
         var player = ActorManager.Instance.Player;
         if (player == null || rsp.pos == null) return;
         var pos = new Vector3(rsp.pos.x, rsp.pos.y, rsp.pos.z);
-        UpdateActorPosAndRotation(player, pos, player.angle);
+        if (pos != Vector3.Zero) player.Pos = pos;
         JumpPointManager.Instance.OnFinishTeleportActor(pos);
     }
 

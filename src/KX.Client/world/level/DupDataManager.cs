@@ -168,6 +168,11 @@ public sealed class DupDataManager
 
     public float GetAngleById(int nodeId) => 0;
 
+    // Least member for the actors: no scene-AI dealer until the levels work.
+
+
+    public int GetSceneAIID(int nodeId) => 0;
+
     public int GetNPCTypeID(int nodeId) => 0;
 
     public int GetSnareTypeId(int nodeId) => 0;

@@ -38,7 +38,7 @@ public sealed class GuideDupProgress : AbstractDupProgress
         }
         loginStage.Destroy();
         base.OnExit(reason);
-        CamManager.Instance.ChangeCamMode(-1);
+        CamManager.Instance.ChangeCamMode(ECamType.None);
     }
 
     public override void DoWhenResLoadFinish() => DupDataManager.Instance.WaitForStart();

@@ -63,7 +63,8 @@ public sealed class LevelManager
     public int CurDupType;
 
     public float LoadingProgress { get; set; }
-    public int DupGroup;
+    /// <summary>The dungeon group of the current map; 0 in ordinary maps.</summary>
+    public static int DupGroup;
     public bool isInQuickPickMap;
     public object rootGO;
 

@@ -6,7 +6,7 @@ public sealed class RobotProgress : AbstractDupProgress
     public override void DoWhenResLoadFinish()
     {
         DupDataManager.Instance.WaitForStart();
-        CamManager.Instance.ChangeCamMode(4);
+        CamManager.Instance.ChangeCamMode(ECamType.Static);
         NotificationManager.Instance.PostCommand("ENTERSCENE:OUTDOOR");
     }
 

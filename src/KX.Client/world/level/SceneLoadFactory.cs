@@ -13,6 +13,9 @@ public sealed class SceneLoadFactory : AbstractLoadFactory
         set { }
     }
 
+    // A scene whose information cannot load would hold the map at its loading screen for ever.
+    public override bool IsFailed => SceneResManager.Instance.IsLoadFailed;
+
     public override void StartDownloadRes()
     {
         var row = DupTable.GetDupConfigByID(LevelManager.currentDupID);
