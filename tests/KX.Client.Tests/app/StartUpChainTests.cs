@@ -209,11 +209,12 @@ public sealed class StartUpChainTests : IDisposable
         _f.Step();
         _f.ForceUpdateAnswer(Tip.DealRes, "");
         _f.Frames(2);
-        _f.Calls.Clear();
+        FuncManager.Instance.SetClientFuncState(7001, true);
 
         root.AfterResUpdateFinish();
 
-        Assert.Equal(Views.ResetTests.RoleReset, _f.Calls.Where(c => !c.StartsWith("Host:", StringComparison.Ordinal)).ToList());
+        Assert.False(FuncManager.Instance.IsOpened(7001)); // the role was reset
+        Assert.Equal(1, _f.LoggedCount("[启动-4] 正在启动Lua和配置表...")); // scripts and tables are not started again
         Assert.Equal(LoadingView.ViewType.Normal, root.loadingView.viewType);
         Assert.Equal(0.9f, root.loadingView.targetProgress);
         Assert.Equal(1, _f.LoggedCount("主动断开连接"));
