@@ -115,7 +115,7 @@ public sealed class RoadFixture : IDisposable
         NotificationManager.Instance.AddMessage(ENotificationInfo.GAME_STAGE, (_, p) => Stages.Add((GMComp.EStageType)p));
         PlatformHost.LoadValues(ClientSettings.Current.Host);
         PlatformHost.StartDesktop();
-        new EngineObject("Main").AddComponent<MainEnter>();
+        new EngineObject("Main").Attach<MainEnter>();
         return MainUpdate.Instance;
     }
 

@@ -32,7 +32,7 @@ public sealed class WindowInputTests : IDisposable
         var engine = Engine.Start(new RaylibBackend("kx input test"), EngineOptions.UnderRoot(_root));
         try
         {
-            var form = new EngineObject("form").AddComponent<Form>();
+            var form = new EngineObject("form").Attach<Form>();
             engine.RunFrame();
             var origin = Raylib_cs.Raylib.GetWindowPosition();
             var x = (int)origin.X;

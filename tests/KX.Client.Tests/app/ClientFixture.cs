@@ -137,13 +137,13 @@ public sealed class ClientFixture : IDisposable
     /// <summary>Starts the client from its entry object, as the first scene does.</summary>
     public MainUpdate StartClient()
     {
-        new EngineObject("Main").AddComponent<MainEnter>();
+        new EngineObject("Main").Attach<MainEnter>();
         return MainUpdate.Instance;
     }
 
     /// <summary>The native SDK's report of its initialisation.</summary>
     public void NativeInitReport() =>
-        MainUpdate.Instance.GetComponent<ReceiveNativeMessage>()
+        MainUpdate.Instance.Get<ReceiveNativeMessage>()
             .CallFromNative("{\"msgName\":\"INIT_CALLBACK\",\"data\":{\"partner_id\":\"1001\"}}");
 
     /// <summary>The backend's answer to the pending forced-update request.</summary>

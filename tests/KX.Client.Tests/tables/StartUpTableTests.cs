@@ -79,7 +79,7 @@ public sealed class StartUpTableTests : IDisposable
         // The language preload applied its settings: the language is decided and stored.
         var language = MultiLanguageManager.Instance;
         Assert.NotEqual(0, (int)language.CurLanguage);
-        Assert.Equal((int)language.CurLanguage, StoredSettings.GetInt(language.GetCurLanguageString(), -1));
+        Assert.Equal((int)language.CurLanguage, StoredSettings.ReadInt(language.GetCurLanguageString(), -1));
         Assert.Equal(0, TableManager.count);
 
         // What the main road needs of the rows.

@@ -169,7 +169,7 @@ public sealed class ResetTests : IDisposable
         _f.Step();
         Assert.True(root.IsDestroyed);
         Assert.True(gm.IsDestroyed);
-        Assert.Null(EngineObject.Find("ZID"));
+        Assert.Null(EngineObject.ByName("ZID"));
         Assert.NotSame(root, MainUpdate.Instance); // the dead driver is never handed out again
     }
 
