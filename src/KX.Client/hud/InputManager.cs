@@ -1,6 +1,6 @@
 namespace KX.Core;
 
-// So far only the members used by the root driver's start-up and frame order; the input work completes the class.
+// Only the members the root driver's start-up and frame loop call.
 /// <summary>The single entry point of raw input and the touch dispatcher.</summary>
 public sealed class InputManager
 {
@@ -8,10 +8,10 @@ public sealed class InputManager
 
     public static InputManager Instance => instance ??= new InputManager();
 
-    // Does nothing until the input work.
+    // Does nothing yet: no player input is routed.
     public void Init() { }
 
-    // Does nothing until the input work.
+    // Does nothing yet: no player input is routed.
     public void Update() { }
 
     /// <summary>While false the per-frame update does nothing: no touch reaches the game.</summary>

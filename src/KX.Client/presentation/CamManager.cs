@@ -1,6 +1,6 @@
 namespace KX.Core;
 
-// So far only the members used by the root driver's start-up and frame order; the camera work completes the class.
+// Only the members the root driver's start-up and frame loop call.
 /// <summary>The main and UI cameras and the camera modes.</summary>
 public sealed class CamManager
 {
@@ -8,19 +8,19 @@ public sealed class CamManager
 
     public static CamManager Instance => instance ??= new CamManager();
 
-    // Does nothing until the camera work.
+    // Does nothing yet: there is no game camera.
     public void Init() { }
 
-    // Does nothing until the camera work.
+    // Does nothing yet: there is no game camera.
     public void Upate() { }
 
-    // Does nothing until the camera work.
+    // Does nothing yet: there is no game camera.
     public void LateUpate() { }
 
-    // Does nothing until the camera work.
+    // Does nothing yet: there is no game camera.
     public void HideMainCam() { }
 
-    // Does nothing until the camera work.
+    // Does nothing yet: there is no game camera.
     public void ShowMainCam() { }
 
     public void Destroy()

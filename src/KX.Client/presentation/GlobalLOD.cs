@@ -1,9 +1,9 @@
 namespace KX.Core;
 
-// A stand-in for now; the level-of-detail work completes the class.
+// Only what the display settings call.
 /// <summary>The player's display level turned into the engine's global level of detail.</summary>
 public static class GlobalLOD
 {
-    // Does nothing until the level-of-detail work.
+    // Does nothing yet: every model keeps its full detail.
     public static void ChangeLODLevel(int level) { }
 }

@@ -1,6 +1,6 @@
 namespace KX.Scene;
 
-// A stand-in for now; the scene work completes the octree's node-object record.
+// Only what the scene octree needs of a node object so far.
 /// <summary>A node object of the scene octree.</summary>
 public class OCNodeObj
 {

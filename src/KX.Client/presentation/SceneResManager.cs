@@ -2,7 +2,7 @@ using KX.Core;
 
 namespace KX.Scene;
 
-// So far only the members used by the root driver's start-up and frame order; the scene work completes the class.
+// Only the members the root driver's start-up and frame loop call.
 /// <summary>Scene information, quad-tree streaming and the map renderer.</summary>
 public sealed class SceneResManager
 {
@@ -10,10 +10,10 @@ public sealed class SceneResManager
 
     public static SceneResManager Instance => instance ??= new SceneResManager();
 
-    // Does nothing until the scene work.
+    // Does nothing yet: no scene objects are loaded.
     public void Update() { }
 
-    // Does nothing until the scene work.
+    // Does nothing yet: no scene objects are loaded.
     public void Reset() { }
     public void Destroy()
     {

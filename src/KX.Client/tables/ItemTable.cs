@@ -4,5 +4,6 @@ namespace KX.Core;
 /// <summary>Item names, models and kinds from the script-side item table.</summary>
 public static class ItemTable
 {
-    public static void ClearCachedText() => LeastHooks.Note("ItemTable.ClearCachedText");
+    // Does nothing yet: no item text is cached.
+    public static void ClearCachedText() { }
 }

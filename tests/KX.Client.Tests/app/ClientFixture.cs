@@ -31,9 +31,6 @@ public sealed class ClientFixture : IDisposable
     public HeadlessBackend Backend { get; private set; }
     public KX.Sandbox.WebBackend WebBackend { get; private set; }
 
-    /// <summary>Thrown by the call recorder when a call of this name is recorded (a failing manager).</summary>
-    public string FailOn;
-
     private readonly EngineLog.LogListener _logListener;
     private readonly Action<PlatformHostCall> _hostListener;
 
@@ -75,14 +72,7 @@ public sealed class ClientFixture : IDisposable
 
     private void ResetProcessState()
     {
-        LeastHooks.Reset();
         TableFakes.Reset();
-        // Only the config-table classes still note their calls this way.
-        LeastHooks.Sink = call =>
-        {
-            Calls.Add(call);
-            if (call == FailOn) throw new InvalidOperationException("failing " + call);
-        };
         Help.Clock = Clock;
         MainUpdate.instance = null;
         MainUpdate.updateGO = null;
@@ -200,7 +190,6 @@ public sealed class ClientFixture : IDisposable
         EngineLog.LineWritten -= _logListener;
         PlatformHost.CallRecorded -= _hostListener;
         NativeInterfaceHelp.ApiAddress = null;
-        LeastHooks.Reset();
         TableFakes.Reset();
         NetworkManager.Instance.Destroy();
         NetworkStateManager.Instance.Destroy();

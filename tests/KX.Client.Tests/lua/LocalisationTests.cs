@@ -142,8 +142,6 @@ public sealed class LocalisationTests : IDisposable
         Assert.Empty(TextTable.textDict); // texts are asked for again in the new language
 
         Assert.Equal(MultiLanguage.english, M.CurLanguage);
-        Assert.Equal(["ItemTable.ClearCachedText"],
-            _f.Calls.Where(c => !c.StartsWith("NativeInterfaceHelp.", StringComparison.Ordinal)));
         // The fonts of the old language are dropped (none was loaded here, which the font library says).
         Assert.True(_f.Logged("ui/fnt/fnt_jdht.arcv路径不正确,清除不成功"));
         Assert.True(_f.Logged("ui/fnt/fnt_special.arcv路径不正确,清除不成功"));
