@@ -185,7 +185,7 @@ public sealed class StartUpChainTests : IDisposable
         Assert.True(root.IsLoginViewLoaded);
         Assert.Equal(1, tablesAllLoaded);
         Assert.False(root.loadingView.IsRunning);
-        Assert.True(SpinWait.SpinUntil(() => Config.bOpAnalyse, TimeSpan.FromSeconds(5)));
+        Assert.True(Until.Holds(() => Config.bOpAnalyse));
         _f.Step();
         _f.Step();
         Assert.True(Config.bOpDown);
