@@ -49,7 +49,7 @@ public sealed class MissionTests : NavFixture
 
         LevelManager.currentDupID = NavigationAnswers.SampleMap;
         LevelManager.Instance.currentProcesser = new Running { IsRunning = true };
-        DupTable.dupConfigEContCSList = [new DupConfigEContCS { id = 1001 }];
+        DupTable.dupBaseInfoDict = new() { [1001] = new DupConfigEContCS { id = 1001 } };
         DupDataManager.Instance.dealers[3] = new Nodes();
         _player = new Actor { GUID = 1, actorType = EActorType.OnLinePlayer, IsUnderPlayControl = true, ActEntity = new EngineObject("player") };
         _player.ActStateControl = new ActorStateControl { currentState = ECharactorStateECont.IdleState };
@@ -78,7 +78,7 @@ public sealed class MissionTests : NavFixture
         _link.Dispose();
         ActorManager.Instance.Player = null;
         DupDataManager.Instance.dealers[3] = null;
-        DupTable.dupConfigEContCSList = null;
+        DupTable.dupBaseInfoDict = null;
         LevelManager.currentDupID = _startDup;
         LevelManager.Instance.currentProcesser = null;
         ConstTable.baseInfoDic = null;
