@@ -1,6 +1,6 @@
 namespace KX.Core;
 
-// So far only the members used by the root driver's start-up and frame order; the audio work completes the class.
+// Only the members the root driver's start-up and frame loop call.
 /// <summary>Music, sound effects and speech.</summary>
 public sealed class AudioManager
 {
@@ -8,18 +8,18 @@ public sealed class AudioManager
 
     public static AudioManager Instance => instance ??= new AudioManager();
 
-    // Does nothing until the audio work.
+    // Does nothing yet: nothing plays sound.
     public void Init() { }
 
     /// <summary>While set, a role reset does not stop the playing sound.</summary>
     public bool forbidStopSound;
-    // Does nothing until the audio work.
+    // Does nothing yet: nothing plays sound.
     public void ChangeBGMVolume(float volume) { }
-    // Does nothing until the audio work.
+    // Does nothing yet: nothing plays sound.
     public void ChangeAFXVolume(float volume) { }
-    // Does nothing until the audio work.
+    // Does nothing yet: nothing plays sound.
     public void PauseAllSound() { }
-    // Does nothing until the audio work.
+    // Does nothing yet: nothing plays sound.
     public void ResumeAllSound() { }
     public void Destroy()
     {
@@ -28,7 +28,7 @@ public sealed class AudioManager
     // For the script facade.
     private int lastSoundId;
 
-    // Does nothing until the audio work.
+    // Does nothing yet: nothing plays sound.
     public void PlayBGSound(string name) { }
 
     public int PlayUISound(string name, float delay, bool loop)
@@ -41,7 +41,7 @@ public sealed class AudioManager
         return ++lastSoundId;
     }
 
-    // Does nothing until the audio work.
+    // Does nothing yet: nothing plays sound.
     public void StopUISound(int id) { }
 
 }

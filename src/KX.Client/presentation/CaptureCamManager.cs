@@ -1,6 +1,6 @@
 namespace KX.Core;
 
-// So far only the members used by the root driver's start-up and frame order; the capture work completes the class.
+// Only the members the root driver's start-up and frame loop call.
 /// <summary>Screenshots and sharing.</summary>
 public sealed class CaptureCamManager
 {
@@ -8,9 +8,9 @@ public sealed class CaptureCamManager
 
     public static CaptureCamManager Instance => instance ??= new CaptureCamManager();
 
-    // Does nothing until the capture work.
+    // Does nothing yet: nothing is captured.
     public void OnApplicationFocus(bool focus) { }
 
-    // Does nothing until the capture work.
+    // Does nothing yet: nothing is captured.
     public void CaptureCamScreen(bool fullScreen, KX.Engine.Rect rect, string shareText) { }
 }

@@ -3,7 +3,7 @@ using KX.Engine;
 
 namespace KX.Core;
 
-// So far only the members used by the root driver's start-up and frame order; the effects work completes the class.
+// Only the members the root driver's start-up and frame loop call.
 /// <summary>The effect pool.</summary>
 public sealed class EffectManager
 {
@@ -11,7 +11,7 @@ public sealed class EffectManager
 
     public static EffectManager Instance => instance ??= new EffectManager();
 
-    // Does nothing until the effects work.
+    // Does nothing yet: no effect is shown.
     public void Init() { }
 
     /// <summary>A screen anchor in pixels, origin at the bottom left; the notch strip lowers the top edge.</summary>
@@ -33,22 +33,22 @@ public sealed class EffectManager
         };
     }
 
-    // Does nothing until the effects work.
+    // Does nothing yet: no effect is shown.
     public void Update() { }
 
-    // Does nothing until the effects work.
+    // Does nothing yet: no effect is shown.
     public void ClearWhenSwitchingScene(int newDupID) { }
 
-    // Does nothing until the effects work.
+    // Does nothing yet: no effect is shown.
     public void LoadPreloadEffect(int preloadType) { }
 
-    // Does nothing until the effects work.
+    // Does nothing yet: no effect is shown.
     public void Reset() { }
     public void Destroy()
     {
         if (instance == this) instance = null;
     }
-    // Does nothing until the effects work.
+    // Does nothing yet: no effect is shown.
     public void StopEffect(KX.Engine.EngineObject fx) { }
 
     // None until the effects work.

@@ -1,6 +1,6 @@
 namespace KX.Core;
 
-// So far only the members used by the root driver's start-up and frame order; the audio work completes the class.
+// Only the members the root driver's start-up and frame loop call.
 /// <summary>The sound object and the voice-message manager.</summary>
 public sealed class SoundHelp
 {
@@ -8,7 +8,7 @@ public sealed class SoundHelp
 
     public static SoundHelp Instance => instance ??= new SoundHelp();
 
-    // Does nothing until the audio work.
+    // Does nothing yet: nothing plays sound.
     public void Init() { }
 
     public void Destroy()

@@ -1,6 +1,6 @@
 namespace KX.Core;
 
-// So far only the members used by the hot update's folder replacement; the voice-message work completes the class.
+// Only the members the hot update's folder replacement uses.
 /// <summary>The voice-message folder: voice files never outlive a run.</summary>
 public sealed class SoundMsgManager
 {
