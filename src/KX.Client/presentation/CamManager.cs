@@ -29,4 +29,6 @@ public sealed class CamManager
     }
     /// <summary>The UI camera's object; none until the cameras exist.</summary>
     public KX.Engine.EngineObject UICam { get; set; }
+    /// <summary>The main camera's object; none until the cameras exist.</summary>
+    public KX.Engine.EngineObject MainCam { get; set; }
 }
