@@ -36,7 +36,9 @@ public sealed class AudioInstance
         isInUsed = true;
         resName = PathManager.AudioPath(name);
         isRequested = true;
-        AudioClipLab.Instance.RequestRes(resName, AudioLoaded, false, null);
+        // Clip names come from tables and scripts: one that would leave the resource roots is a missing clip.
+        if (!SafePath.IsSafeRelative(resName)) lastTime = -1;
+        else AudioClipLab.Instance.RequestRes(resName, AudioLoaded, false, null);
     }
 
     public int id => instanceId;
