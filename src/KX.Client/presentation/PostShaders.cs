@@ -8,22 +8,6 @@ public static class PostShaders
     public const string Bloom = "PostEffect/BloomEffect";
     public const string Grey = "PostEffect/GreyEffect";
 
-    private const string Vertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec4 vertexColor;
-        uniform mat4 mvp;
-        out vec2 fragTexCoord;
-        out vec4 fragColor;
-        void main()
-        {
-            fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
     // Luminance grey.
     private const string GreyFragment = """
         #version 330
@@ -72,7 +56,7 @@ public static class PostShaders
 
     public static void Register()
     {
-        if (!ShaderLibrary.Has(Grey)) ShaderLibrary.Register(new ShaderProgram(Grey, Vertex, GreyFragment));
-        if (!ShaderLibrary.Has(Bloom)) ShaderLibrary.Register(new ShaderProgram(Bloom, Vertex, BloomFragment));
+        if (!ShaderLibrary.Has(Grey)) ShaderLibrary.Register(new ShaderProgram(Grey, ShaderLibrary.StandardVertex, GreyFragment));
+        if (!ShaderLibrary.Has(Bloom)) ShaderLibrary.Register(new ShaderProgram(Bloom, ShaderLibrary.StandardVertex, BloomFragment));
     }
 }
