@@ -187,8 +187,9 @@ public sealed class EffectRes
         {
             try
             {
-                if (cacheShow) ps.Play();
-                else ps.Stop();
+                // Each source of the tree is in the list: none plays its children again.
+                if (cacheShow) ps.Play(false);
+                else ps.Stop(false);
             }
             catch (Exception e)
             {
