@@ -8,6 +8,7 @@ kx_debian_packages=(
   fonts-wqy-microhei                        # CJK-capable font for the window backend
   ffmpeg                                    # decodes the opening video's pictures and sound
   libopencore-amrnb0                        # the AMR-NB codec of voice messages
+  librecast-dev g++                         # Detour for navigation meshes; the build compiles its shim (src/KX.Native)
 )
 kx_setup() {
   local missing=()

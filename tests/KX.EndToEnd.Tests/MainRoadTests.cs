@@ -28,7 +28,8 @@ public sealed class MainRoadTests : IDisposable
         Assert.True(_f.Logged("[启动-5] 配置表加载完毕."));
         Assert.Equal(0, TableManager.count);
         Assert.Equal(ExlDataElement.Status.Loaded, ExlDataManger.Instance.FindTheSameData("exlfile/langalltextecont").LoadStatus);
-        Assert.Contains(DupTable.dupConfigEContCSList, r => r.dupType == (uint)CusProtobuf.EdupTypeECont.Guide);
+        Assert.Equal(1001u, DupTable.GetNewUserDupConfig().id);
+        Assert.Equal("Loading/loading_1", LoadingTable.FindNextLoadingImg()); // the first map's picture, named by the scripts
         Assert.Equal(4, ActorTable.charactorBaseInfoList.Count);
 
         // Constants went into the configuration; texts and script-side rows come from the sample's scripts.

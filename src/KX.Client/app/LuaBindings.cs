@@ -70,6 +70,16 @@ public static class LuaBindings
         host.Bind<PhpReturn>().AllPublic();
         host.Bind<LuaByteArray>().AllPublic();
         host.Bind<TableDataReq>().AllPublic();
+        // The panels and their elements.
+        host.Bind<KX.UI.UICompInstance>().AllPublic();
+        host.Bind<KX.UI.UIComponent>().AllPublic();
+        host.Bind<KX.UI.TextView>().AllPublic();
+        host.Bind<KX.UI.ImageView>().AllPublic();
+        host.Bind<KX.UI.ButtonView>().AllPublic();
+        host.Bind<KX.UI.InputFieldView>().AllPublic();
+        host.Bind<KX.UI.ProgressBarElem>().AllPublic();
+        host.Bind<KX.UI.MsgBoxManager>().Property(nameof(KX.UI.MsgBoxManager.Instance)).Method(nameof(KX.UI.MsgBoxManager.ShowMsgBox));
+        host.Bind<KX.UI.ShowMsgBoxReq>().AllPublic();
         host.Bind<Vector3>().Field(nameof(Vector3.X)).Field(nameof(Vector3.Y)).Field(nameof(Vector3.Z));
         host.Bind<Vector2>().Field(nameof(Vector2.X)).Field(nameof(Vector2.Y));
     }

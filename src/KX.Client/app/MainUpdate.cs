@@ -375,21 +375,22 @@ public sealed class MainUpdate : Component
 
     // ---- the two views ----
 
+    // The loading view exists from the root's start-up to its teardown; calls outside that time show nothing.
     public void ShowLoading(LoadingView.ViewType viewType)
     {
-        loadingView.ShowLoading(viewType);
+        loadingView?.ShowLoading(viewType);
         CamManager.Instance.HideMainCam();
     }
 
     public void HideLoading()
     {
         CamManager.Instance.ShowMainCam();
-        loadingView.HideLoading();
+        loadingView?.HideLoading();
     }
 
-    public void ShowLoadingTip(LoadingView.ELoadTipType type, BaseDelegate callback) => loadingView.ShowTip(type, callback);
+    public void ShowLoadingTip(LoadingView.ELoadTipType type, BaseDelegate callback) => loadingView?.ShowTip(type, callback);
 
-    public void HideLoadingTip() => loadingView.HideTip();
+    public void HideLoadingTip() => loadingView?.HideTip();
 
     public void SetLoadingProgress(float percent) => loadingView.SetProgress(percent);
 

@@ -27,7 +27,7 @@ public static class TextTool
         {
             var one = c.ToString();
             var w = 0;
-            if (nameMode) w = NameByteTable.GetWordNumByString(one);
+            if (nameMode) w = (int)NameByteTable.GetWordNumByString(one);
             if (w == 0) w = IsMultiBytesText(one) ? 2 : 1;
             total += w;
             if (total > 2 * limit) break;

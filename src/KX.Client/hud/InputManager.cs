@@ -11,8 +11,18 @@ public sealed class InputManager
     // Does nothing until the input work.
     public void Init() { }
 
-    // Does nothing until the input work.
-    public void Update() { }
+    /// <summary>The touch dispatcher of the UI's touch areas.</summary>
+    public readonly UISelection uiSelection = new();
+
+    // So far only the UI's touch areas; the input work adds the scene and the joystick.
+    public void Update()
+    {
+        if (isActive) uiSelection.Update();
+    }
+
+    public void RegistUITrigger(UITriggerAera area) => uiSelection.Regist(area);
+
+    public void RemoveUITrigger(UITriggerAera area) => uiSelection.Remove(area);
 
     /// <summary>While false the per-frame update does nothing: no touch reaches the game.</summary>
     public bool isActive = true;

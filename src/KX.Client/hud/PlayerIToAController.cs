@@ -13,4 +13,7 @@ public sealed class PlayerIToAController
     // Does nothing until the input work.
     public void ChangeModel(EPlayerInputModel model) { }
     public void ChangeToLastModel() => ChangeModel(EPlayerInputModel.OnLineBattle);
+
+    // Does nothing until the input work: the current input mode releases the joystick and stops the player.
+    public void ReleaseJoystrick(bool bCheckStop) { }
 }

@@ -2,22 +2,27 @@ using CusProtobuf;
 
 namespace KX.Core;
 
-// Least members for the level-up record and the start-up load; the function table's own work completes it.
-/// <summary>The function table, "funcecontcs".</summary>
+/// <summary>The client columns of the function-opening table by function id, "funcecontcs".</summary>
 public static class FuncTable
 {
-    public const string FuncCSFile = "funcecontcs";
+    public const string baseInfoPath = "funcecontcs";
 
-    /// <summary>The rows by id, the last of a repeated id kept; empty until loaded.</summary>
-    internal static readonly Dictionary<uint, FuncEContCS> Rows = [];
+    public static Dictionary<uint, FuncEContCS> funcDict;
+    public static BaseDelegate<bool> onFinish;
 
-    public static void LoadData(BaseDelegate<bool> finish) =>
-        TableFile.Load<FuncEContCS_Assemble>(FuncCSFile, finish, c =>
-        {
-            Rows.Clear();
-            foreach (var row in c.funcEContCSList) Rows[row.id] = row;
-        });
+    public static void LoadData(BaseDelegate<bool> finish)
+    {
+        onFinish = finish;
+        TableFile.Request<FuncEContCS_Assemble>(baseInfoPath, FuncInfoLoaded, "text为空");
+    }
 
-    /// <summary>The row with that id, or null when the table has none.</summary>
-    public static FuncEContCS GetFuncConfigByID(uint id) => Rows.TryGetValue(id, out var row) ? row : null;
+    public static void FuncInfoLoaded(FuncEContCS_Assemble container)
+    {
+        var dict = new Dictionary<uint, FuncEContCS>(container.funcEContCSList.Count);
+        foreach (var row in container.funcEContCSList) dict[row.id] = row;
+        funcDict = dict;
+        onFinish?.Invoke(true);
+    }
+
+    public static FuncEContCS GetFuncConfigByID(uint id) => funcDict != null && funcDict.TryGetValue(id, out var row) ? row : null;
 }

@@ -2,33 +2,56 @@ using CusProtobuf;
 
 namespace KX.Core;
 
-// Least members for the start-up load: the rows as the files bring them; the table's own work adds its lookups.
-/// <summary>The guides with their UI paths and pointing methods: "guideuinameecont", "guidepointtypeecont", "guideecont".</summary>
+/// <summary>
+/// The guide chain: UI paths ("guideuinameecont"), then pointing methods ("guidepointtypeecont"), then the guides
+/// ("guideecont"), each file asked for once the one before it is read, so the guide logic builds its steps with
+/// both maps complete.
+/// </summary>
 public static class GuideTable
 {
-    public const string GuideUINameFile = "guideuinameecont";
-    public const string GuidePointTypeFile = "guidepointtypeecont";
-    public const string GuideFile = "guideecont";
+    public const string GuideUINamePath = "guideuinameecont";
+    public const string GuidePointTypePath = "guidepointtypeecont";
+    public const string GuidePath = "guideecont";
 
-    /// <summary>The rows of "guideuinameecont" in file order; null until loaded.</summary>
-    public static List<GuideUINameECont> guideUINameEContList;
+    public static BaseDelegate<bool> onFinish;
 
-    /// <summary>The rows of "guidepointtypeecont" in file order; null until loaded.</summary>
-    public static List<GuidePointTypeECont> guidePointTypeEContList;
+    /// <summary>UI-path id → the parts of its "[panel,element]" text (null when it has none).</summary>
+    public static Dictionary<uint, string[]> guideUINameDic;
 
-    /// <summary>The rows of "guideecont" in file order; null until loaded.</summary>
-    public static List<GuideECont> guideEContList;
+    /// <summary>Pointing-method id → its codes.</summary>
+    public static Dictionary<uint, string[]> guidePointTypeDic;
 
     public static void LoadData(BaseDelegate<bool> finish)
     {
-        TableFile.Request<GuideUINameECont_Assemble>(GuideUINameFile, c =>
-        {
-            guideUINameEContList = c.guideUINameEContList;
-            TableFile.Request<GuidePointTypeECont_Assemble>(GuidePointTypeFile, c2 =>
-            {
-                guidePointTypeEContList = c2.guidePointTypeEContList;
-                TableFile.Load<GuideECont_Assemble>(GuideFile, finish, c3 => guideEContList = c3.guideEContList);
-            });
-        });
+        onFinish = finish;
+        TableFile.Request<GuideUINameECont_Assemble>(GuideUINamePath, OnGuideUINameEcontLoaded, "非强制引导UI路径表内容为空");
     }
+
+    public static void OnGuideUINameEcontLoaded(GuideUINameECont_Assemble container)
+    {
+        var dict = new Dictionary<uint, string[]>(container.guideUINameEContList.Count);
+        foreach (var row in container.guideUINameEContList) dict[row.id] = row.uiName.JsonSimpleDecode();
+        guideUINameDic = dict;
+        TableFile.Request<GuidePointTypeECont_Assemble>(GuidePointTypePath, OnGuidePointTypeEcontLoaded, "非强制引导指引方式表内容为空");
+    }
+
+    public static void OnGuidePointTypeEcontLoaded(GuidePointTypeECont_Assemble container)
+    {
+        var dict = new Dictionary<uint, string[]>(container.guidePointTypeEContList.Count);
+        foreach (var row in container.guidePointTypeEContList) dict[row.id] = row.pointerType.JsonSimpleDecode();
+        guidePointTypeDic = dict;
+        TableFile.Request<GuideECont_Assemble>(GuidePath, OnGuideEcontLoaded, "非强制引导表内容为空");
+    }
+
+    public static void OnGuideEcontLoaded(GuideECont_Assemble container)
+    {
+        GuideLogicManager.Instance.InitInfo(container.guideEContList);
+        onFinish?.Invoke(true);
+    }
+
+    public static string[] GetGuideUINamePathByID(uint id) =>
+        guideUINameDic != null && guideUINameDic.TryGetValue(id, out var parts) ? parts : null;
+
+    public static string[] GetGuidePointTypeByID(uint id) =>
+        guidePointTypeDic != null && guidePointTypeDic.TryGetValue(id, out var parts) ? parts : null;
 }

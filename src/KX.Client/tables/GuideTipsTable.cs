@@ -2,15 +2,29 @@ using CusProtobuf;
 
 namespace KX.Core;
 
-// Least members for the start-up load: the rows as the files bring them; the table's own work adds its lookups.
-/// <summary>The guide tips: "guidetipsecont".</summary>
+/// <summary>The guide tips by guide id, "guidetipsecont"; the last row of a guide id is kept.</summary>
 public static class GuideTipsTable
 {
-    public const string GuideTipsFile = "guidetipsecont";
+    public const string GuideTipsPath = "guidetipsecont";
 
-    /// <summary>The rows of "guidetipsecont" in file order; null until loaded.</summary>
-    public static List<GuideTipsECont> guideTipsEContList;
+    public static BaseDelegate<bool> onFinish;
+    public static Dictionary<uint, GuideTipsECont> guideTipsDic;
 
-    public static void LoadData(BaseDelegate<bool> finish) =>
-        TableFile.Load<GuideTipsECont_Assemble>(GuideTipsFile, finish, c => guideTipsEContList = c.guideTipsEContList);
+    public static void LoadData(BaseDelegate<bool> finish)
+    {
+        onFinish = finish;
+        TableFile.Request<GuideTipsECont_Assemble>(GuideTipsPath, OnGuideTipsEcontLoaded, "新手引导提示表内容为空");
+    }
+
+    public static void OnGuideTipsEcontLoaded(GuideTipsECont_Assemble container)
+    {
+        var rows = container.guideTipsEContList;
+        var dict = new Dictionary<uint, GuideTipsECont>(rows.Count);
+        foreach (var row in rows) dict[row.guideId] = row;
+        guideTipsDic = dict;
+        onFinish?.Invoke(true);
+    }
+
+    public static GuideTipsECont GetGuidaTipsInfo(uint guideId) =>
+        guideTipsDic != null && guideTipsDic.TryGetValue(guideId, out var row) ? row : null;
 }

@@ -2,15 +2,33 @@ using CusProtobuf;
 
 namespace KX.Core;
 
-// Least members for the start-up load: the rows as the files bring them; the table's own work adds its lookups.
-/// <summary>The intrusion plunder rows: "intrusionplunderecont".</summary>
+/// <summary>The intrusion plunder rows, "intrusionplunderecont".</summary>
 public static class IntrutionTable
 {
-    public const string IntrusionPlunderFile = "intrusionplunderecont";
+    public const string loadingInfoPath = "intrusionplunderecont";
 
-    /// <summary>The rows of "intrusionplunderecont" in file order; null until loaded.</summary>
-    public static List<IntrusionPlunderECont> intrusionPlunderEContList;
+    public static List<IntrusionPlunderECont> list;
+    public static BaseDelegate<bool> onFinish;
 
-    public static void LoadData(BaseDelegate<bool> finish) =>
-        TableFile.Load<IntrusionPlunderECont_Assemble>(IntrusionPlunderFile, finish, c => intrusionPlunderEContList = c.intrusionPlunderEContList);
+    public static void LoadData(BaseDelegate<bool> finish)
+    {
+        onFinish = finish;
+        TableFile.Request<IntrusionPlunderECont_Assemble>(loadingInfoPath, BaseInfoLoaded, "text为空");
+    }
+
+    public static void BaseInfoLoaded(IntrusionPlunderECont_Assemble container)
+    {
+        list = container.intrusionPlunderEContList;
+        onFinish?.Invoke(true);
+    }
+
+    public static IntrusionPlunderECont GetConfig(uint id) => list?.Find(r => r.id == id);
+
+    /// <summary>The icon path of intrusion state 1 or 2 (config rows 1 and 2); null for other states or a missing row.</summary>
+    public static string GetIcon(int state)
+    {
+        if (state != 1 && state != 2) return null;
+        var row = GetConfig((uint)state);
+        return row == null ? null : UIIDTable.GetImagePathByID(unchecked((int)row.icon));
+    }
 }

@@ -1,15 +1,26 @@
+using CusProtobuf;
+
 namespace KX.Core;
 
-// Least member until the config tables land: the wedding-cheer rows of "weddingcheerecont".
-/// <summary>The marriage tables read natively.</summary>
+/// <summary>The wedding cheers, "weddingcheerecont"; loaded by the component that needs them.</summary>
 public static class MarryTable
 {
-    /// <summary>One wedding-cheer row: its id and the text id of its line.</summary>
-    public sealed record WeddingCheerRow(int id, uint des);
+    public const string weddingCheerName = "weddingcheerecont";
 
-    /// <summary>The rows in file order, filled by the table loader.</summary>
-    public static readonly List<WeddingCheerRow> weddingCheerEContList = [];
+    public static List<WeddingCheerECont> weddingCheerEContList;
+    public static BaseDelegate<bool> onFinish;
 
-    /// <summary>The first row with that id, or null.</summary>
-    public static WeddingCheerRow GetWeddingCheerECont(int id) => weddingCheerEContList.Find(r => r.id == id);
+    public static void LoadData(BaseDelegate<bool> finish)
+    {
+        onFinish = finish;
+        TableFile.Request<WeddingCheerECont_Assemble>(weddingCheerName, OnWeddingCheerLoaded, "text为空");
+    }
+
+    public static void OnWeddingCheerLoaded(WeddingCheerECont_Assemble container)
+    {
+        weddingCheerEContList = container.weddingCheerEContList;
+        onFinish?.Invoke(true);
+    }
+
+    public static WeddingCheerECont GetWeddingCheerECont(int id) => id < 0 ? null : weddingCheerEContList?.Find(r => r.id == (uint)id);
 }

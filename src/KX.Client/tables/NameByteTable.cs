@@ -2,18 +2,32 @@ using CusProtobuf;
 
 namespace KX.Core;
 
-// Least members for the name check and the start-up load; the name-width table's own work completes it.
-/// <summary>Display widths of characters in role names, "namebyteecont".</summary>
+/// <summary>Display widths of single characters in names, "namebyteecont".</summary>
 public static class NameByteTable
 {
-    public const string NameByteFile = "namebyteecont";
+    public const string namebyteEcontPath = "namebyteecont";
 
-    /// <summary>The rows of "namebyteecont" in file order; null until loaded.</summary>
-    public static List<NameByteECont> nameByteEContList;
+    public static List<NameByteECont> namebyteEcontList;
+    public static Dictionary<string, uint> nameByteDic;
+    public static BaseDelegate<bool> onFinish;
 
-    public static void LoadData(BaseDelegate<bool> finish) =>
-        TableFile.Load<NameByteECont_Assemble>(NameByteFile, finish, c => nameByteEContList = c.nameByteEContList);
+    public static void LoadData(BaseDelegate<bool> finish)
+    {
+        onFinish = finish;
+        TableFile.Request<NameByteECont_Assemble>(namebyteEcontPath, NameByteEcontLoaded, "名字字节表为空");
+    }
 
-    /// <summary>The width the table gives the character; 0 when the table is not loaded or does not list it.</summary>
-    public static int GetWordNumByString(string character) => 0;
+    public static void NameByteEcontLoaded(NameByteECont_Assemble container)
+    {
+        namebyteEcontList = container.nameByteEContList;
+        var dict = new Dictionary<string, uint>(namebyteEcontList.Count);
+        foreach (var row in namebyteEcontList)
+            if (row.word != null) dict[row.word] = row.wordNum;
+        nameByteDic = dict;
+        onFinish?.Invoke(true);
+    }
+
+    /// <summary>The width recorded for the character; 0 when it has no row or before the file is read.</summary>
+    public static uint GetWordNumByString(string str) =>
+        str != null && nameByteDic != null && nameByteDic.TryGetValue(str, out var width) ? width : 0;
 }

@@ -2,15 +2,32 @@ using CusProtobuf;
 
 namespace KX.Core;
 
-// Least members for the start-up load: the rows as the files bring them; the table's own work adds its lookups.
-/// <summary>The red-name rules: "pkruleecont".</summary>
+/// <summary>The PK rules, "pkruleecont": which PK values show a red name.</summary>
 public static class PKRuleTable
 {
-    public const string PkRuleFile = "pkruleecont";
+    public const string pkInfoPath = "pkruleecont";
 
-    /// <summary>The rows of "pkruleecont" in file order; null until loaded.</summary>
-    public static List<PkRuleECont> pkRuleEContList;
+    public static List<PkRuleECont> pkList;
+    public static BaseDelegate<bool> onFinish;
 
-    public static void LoadData(BaseDelegate<bool> finish) =>
-        TableFile.Load<PkRuleECont_Assemble>(PkRuleFile, finish, c => pkRuleEContList = c.pkRuleEContList);
+    public static void LoadData(BaseDelegate<bool> finish)
+    {
+        onFinish = finish;
+        TableFile.Request<PkRuleECont_Assemble>(pkInfoPath, BaseInfoLoaded, "text为空");
+    }
+
+    public static void BaseInfoLoaded(PkRuleECont_Assemble container)
+    {
+        pkList = container.pkRuleEContList;
+        onFinish?.Invoke(true);
+    }
+
+    /// <summary>True when a row whose inclusive range holds the value has redname 1.</summary>
+    public static bool NeedShowRedName(int value)
+    {
+        if (pkList == null) return false;
+        foreach (var row in pkList)
+            if (row.gap1 <= (long)value && value <= (long)row.gap2 && row.redname == 1) return true;
+        return false;
+    }
 }

@@ -1,16 +1,73 @@
+using System.Numerics;
 using CusProtobuf;
 
 namespace KX.Core;
 
-// Least members for the start-up load: the rows as the files bring them; the table's own work adds its lookups.
-/// <summary>The patrol points: "patrolecont".</summary>
+/// <summary>The patrol points of maps ("patrolecont"), the current map's points and the next point of the automatic patrol.</summary>
 public static class PatrolTable
 {
-    public const string PatrolFile = "patrolecont";
+    public const string patroleInfoPath = "patrolecont";
 
-    /// <summary>The rows of "patrolecont" in file order; null until loaded.</summary>
-    public static List<PatrolECont> patrolEContList;
+    /// <summary>The patrol rows in file order; null until loaded.</summary>
+    public static List<PatrolECont> patroleInfoList;
 
-    public static void LoadData(BaseDelegate<bool> finish) =>
-        TableFile.Load<PatrolECont_Assemble>(PatrolFile, finish, c => patrolEContList = c.patrolEContList);
+    /// <summary>The current map's rows in file order; one list for the run, refilled in place.</summary>
+    public static readonly List<PatrolECont> curDupPatrolEconts = [];
+
+    /// <summary>The place of the point chosen last in <see cref="curDupPatrolEconts"/>; −1 for none.</summary>
+    public static int curPatrolIdx = -1;
+
+    public static BaseDelegate<bool> onFinish;
+
+    // The draw is seeded with the server time's low 32 bits on every call; tests fix the seed.
+    internal static Func<int> drawSeed = () => unchecked((int)TimeManager.Instance.NowTime);
+
+    public static void LoadData(BaseDelegate<bool> finish)
+    {
+        onFinish = finish;
+        TableFile.Request<PatrolECont_Assemble>(patroleInfoPath, OnPatrolEcontLoaded, "patrolecont为空");
+    }
+
+    public static void OnPatrolEcontLoaded(PatrolECont_Assemble container)
+    {
+        patroleInfoList = container.patrolEContList;
+        onFinish?.Invoke(true);
+    }
+
+    public static List<PatrolECont> SetCurDupPartrol(int dupId)
+    {
+        curDupPatrolEconts.Clear();
+        curPatrolIdx = -1;
+        if (patroleInfoList != null)
+        {
+            foreach (var row in patroleInfoList)
+                if (row.mapId == dupId) curDupPatrolEconts.Add(row);
+        }
+        return curDupPatrolEconts;
+    }
+
+    /// <summary>The current list; refilled only when it belongs to another map.</summary>
+    public static List<PatrolECont> GetCurDupPartrol(int dupId)
+    {
+        foreach (var row in curDupPatrolEconts)
+        {
+            if (row.mapId == dupId) continue;
+            SetCurDupPartrol(dupId);
+            break;
+        }
+        return curDupPatrolEconts;
+    }
+
+    public static bool CheckCanPatrol() => GetCurDupPartrol(LevelManager.currentDupID).Count > 0;
+
+    /// <summary>A random point of the current map, never the one chosen last when the map has more than one.</summary>
+    public static Vector3 GetNextPatrolPoint()
+    {
+        var points = GetCurDupPartrol(LevelManager.currentDupID);
+        if (points.Count == 0) return Vector3.Zero;
+        var skip = curPatrolIdx >= 0 && curPatrolIdx < points.Count && points.Count > 1 ? curPatrolIdx : -1;
+        var draw = new Random(drawSeed()).Next(skip < 0 ? points.Count : points.Count - 1);
+        curPatrolIdx = skip >= 0 && draw >= skip ? draw + 1 : draw;
+        return DupDataManager.Instance.GetPosByID(unchecked((int)points[curPatrolIdx].virtualPointId));
+    }
 }

@@ -1,22 +1,66 @@
+using System.Globalization;
 using CusProtobuf;
 
 namespace KX.Core;
 
-// Least members for the script facade and the start-up load; the peak-level table's own work completes the class.
-/// <summary>The peak levels, "peaklvlecont".</summary>
+/// <summary>The peak levels, "peaklvlecont": the icon, name and level decrease above a level.</summary>
 public static class PeakLvlTable
 {
-    public const string PeakLvlFile = "peaklvlecont";
+    public const string peakLvlInfoPath = "peaklvlecont";
 
-    /// <summary>The rows of "peaklvlecont" in file order; null until loaded.</summary>
-    public static List<PeakLvlECont> peakLvlEContList;
+    public static List<PeakLvlECont> peakLvlInfoList;
+    public static BaseDelegate<bool> onFinish;
 
-    public static void LoadData(BaseDelegate<bool> finish) =>
-        TableFile.Load<PeakLvlECont_Assemble>(PeakLvlFile, finish, c => peakLvlEContList = c.peakLvlEContList);
+    public static void LoadData(BaseDelegate<bool> finish)
+    {
+        onFinish = finish;
+        TableFile.Request<PeakLvlECont_Assemble>(peakLvlInfoPath, BaseInfoLoaded, "text为空");
+    }
 
-    public static string GetPeakLvlIcon(int level) => string.Empty;
+    public static void BaseInfoLoaded(PeakLvlECont_Assemble container)
+    {
+        peakLvlInfoList = container.peakLvlEContList;
+        onFinish?.Invoke(true);
+    }
 
-    public static string GetPeakLvlName(int level) => string.Empty;
+    public static PeakLvlECont GetPeakLvlConfigByID(int id) => id < 0 ? null : peakLvlInfoList?.Find(r => r.id == (uint)id);
 
-    public static int GetPeakDecreaseLvl(int level) => 0;
+    public static List<PeakLvlECont> getPeakLvlPropEContList() => peakLvlInfoList;
+
+    /// <summary>The row nearest the end of the file whose dependLvl is below the level; file order decides.</summary>
+    private static PeakLvlECont Select(int level)
+    {
+        if (peakLvlInfoList == null) return null;
+        for (var i = peakLvlInfoList.Count - 1; i >= 0; i--)
+            if (peakLvlInfoList[i].dependLvl < (long)level) return peakLvlInfoList[i];
+        return null;
+    }
+
+    public static string GetPeakLvlIcon(int level) => Select(level)?.icon ?? "";
+
+    public static int GetPeakDecreaseLvl(int level) => unchecked((int)(Select(level)?.decreaseLvl ?? 0));
+
+    public static string GetPeakLvlName(int level)
+    {
+        var row = Select(level);
+        return row == null ? "" : TextTable.GetTextByID(unchecked((int)row.text)) ?? "";
+    }
+
+    /// <summary>The level as shown: the plain number, or the peak name or icon token followed by the reduced level.</summary>
+    public static string getPlayerFormatLvl(int level, bool getTxt, bool getNum)
+    {
+        var icon = GetPeakLvlIcon(level);
+        if (string.IsNullOrEmpty(icon)) return getNum ? level.ToString(CultureInfo.InvariantCulture) : "";
+        string head;
+        if (getTxt)
+        {
+            head = GetPeakLvlName(level) ?? "";
+        }
+        else
+        {
+            var inner = "01#" + icon + "#s";
+            head = "[" + (inner.Length + 4).ToString("D3", CultureInfo.InvariantCulture) + "#" + inner + "]";
+        }
+        return getNum ? head + (level - GetPeakDecreaseLvl(level)).ToString(CultureInfo.InvariantCulture) : head;
+    }
 }

@@ -2,15 +2,35 @@ using CusProtobuf;
 
 namespace KX.Core;
 
-// Least members for the start-up load: the rows as the files bring them; the table's own work adds its lookups.
-/// <summary>The robot properties: "robpropertyecont".</summary>
+/// <summary>The robot fighters' properties, "robpropertyecont".</summary>
 public static class RobotTable
 {
-    public const string RobPropertyFile = "robpropertyecont";
+    public const string robotProertyInfoPath = "robpropertyecont";
 
-    /// <summary>The rows of "robpropertyecont" in file order; null until loaded.</summary>
-    public static List<RobPropertyECont> robPropertyEContList;
+    public static List<RobPropertyECont> robPropertyList;
+    public static BaseDelegate<bool> onFinish;
 
-    public static void LoadData(BaseDelegate<bool> finish) =>
-        TableFile.Load<RobPropertyECont_Assemble>(RobPropertyFile, finish, c => robPropertyEContList = c.robPropertyEContList);
+    public static void LoadData(BaseDelegate<bool> finish)
+    {
+        onFinish = finish;
+        TableFile.Request<RobPropertyECont_Assemble>(robotProertyInfoPath, BaseInfoLoaded, "text为空");
+    }
+
+    public static void BaseInfoLoaded(RobPropertyECont_Assemble container)
+    {
+        robPropertyList = container.robPropertyEContList;
+        onFinish?.Invoke(true);
+    }
+
+    /// <summary>The skill effects of a career in file order; null while not loaded.</summary>
+    public static List<int> GetSkillsByCareer(int career)
+    {
+        if (robPropertyList == null) return null;
+        var skills = new List<int>();
+        foreach (var row in robPropertyList)
+            if (row.career == (long)career) skills.Add(unchecked((int)row.skillEffect));
+        return skills;
+    }
+
+    public static RobPropertyECont GetRobPropertyByEffectID(uint effectId) => robPropertyList?.Find(r => r.skillEffect == effectId);
 }

@@ -2,15 +2,30 @@ using CusProtobuf;
 
 namespace KX.Core;
 
-// Least members for the start-up load: the rows as the files bring them; the table's own work adds its lookups.
-/// <summary>The scene AI rows: "sceneaiecont".</summary>
+/// <summary>The scene-AI actors, "sceneaiecont".</summary>
 public static class SceneAITable
 {
-    public const string SceneAiFile = "sceneaiecont";
+    public const string configInfoPath = "sceneaiecont";
 
-    /// <summary>The rows of "sceneaiecont" in file order; null until loaded.</summary>
-    public static List<SceneAiECont> sceneAiEContList;
+    /// <summary>Scene-AI row by id; the last row of a repeated id is kept.</summary>
+    public static Dictionary<uint, SceneAiECont> sceneAIDict;
 
-    public static void LoadData(BaseDelegate<bool> finish) =>
-        TableFile.Load<SceneAiECont_Assemble>(SceneAiFile, finish, c => sceneAiEContList = c.sceneAiEContList);
+    public static BaseDelegate<bool> onFinish;
+
+    public static void LoadData(BaseDelegate<bool> finish)
+    {
+        onFinish = finish;
+        TableFile.Request<SceneAiECont_Assemble>(configInfoPath, BaseInfoLoaded, configInfoPath + "为空");
+    }
+
+    public static void BaseInfoLoaded(SceneAiECont_Assemble container)
+    {
+        var rows = container.sceneAiEContList;
+        sceneAIDict = new Dictionary<uint, SceneAiECont>(rows.Count);
+        foreach (var row in rows) sceneAIDict[row.id] = row;
+        onFinish?.Invoke(true);
+    }
+
+    public static SceneAiECont GetSceneAIConfigByID(int id) =>
+        sceneAIDict != null && id >= 0 && sceneAIDict.TryGetValue((uint)id, out var row) ? row : null;
 }

@@ -1,16 +1,48 @@
+using System.Globalization;
 using CusProtobuf;
 
 namespace KX.Core;
 
-// Least members for the start-up load: the rows as the files bring them; the table's own work adds its lookups.
-/// <summary>The screen offsets by device model: "screenoffsetecont".</summary>
+/// <summary>The notch height by device model ("screenoffsetecont"), applied to the screen layout once the file is read.</summary>
 public static class ScreenOffsetTable
 {
-    public const string ScreenOffsetFile = "screenoffsetecont";
+    public const string screenOffsetPath = "screenoffsetecont";
 
-    /// <summary>The rows of "screenoffsetecont" in file order; null until loaded.</summary>
-    public static List<ScreenOffsetECont> screenOffsetEContList;
+    public static List<ScreenOffsetECont> screenOffsetList;
+    public static BaseDelegate<bool> onFinish;
 
-    public static void LoadData(BaseDelegate<bool> finish) =>
-        TableFile.Load<ScreenOffsetECont_Assemble>(ScreenOffsetFile, finish, c => screenOffsetEContList = c.screenOffsetEContList);
+    public static void LoadData(BaseDelegate<bool> finish)
+    {
+        onFinish = finish;
+        TableFile.Request<ScreenOffsetECont_Assemble>(screenOffsetPath, BaseInfoLoaded, "text为空");
+    }
+
+    public static void BaseInfoLoaded(ScreenOffsetECont_Assemble container)
+    {
+        screenOffsetList = container.screenOffsetEContList;
+        if (onFinish == null) return;
+        onFinish(true);
+        CheckScreenOffset();
+    }
+
+    /// <summary>The first row whose model occurs in the device model, case ignored.</summary>
+    public static ScreenOffsetECont GetScreenOffsetByModel(string model)
+    {
+        if (screenOffsetList == null) return null;
+        var device = (model ?? "").ToLowerInvariant();
+        return screenOffsetList.Find(r => device.Contains((r.model ?? "").ToLowerInvariant(), StringComparison.Ordinal));
+    }
+
+    public static void CheckScreenOffset()
+    {
+        var model = Consult.GetDeviceModelInfo();
+        var row = GetScreenOffsetByModel(model);
+        if (row == null || row.offset_y < 1)
+        {
+            CustomDebug.Log(model + ",刘海高度没有配置");
+            return;
+        }
+        MainUpdate.Instance.RefreshScreenSetting(row.offset_y);
+        CustomDebug.Log(model + "刘海高度:" + row.offset_y.ToString(CultureInfo.InvariantCulture));
+    }
 }

@@ -2,15 +2,37 @@ using CusProtobuf;
 
 namespace KX.Core;
 
-// Least members for the start-up load: the rows as the files bring them; the table's own work adds its lookups.
-/// <summary>The boss spawns: "bossspawnecontcs".</summary>
+/// <summary>The boss spawns, "bossspawnecontcs"; the first row of a repeated id is kept.</summary>
 public static class SnatchTable
 {
-    public const string BossSpawnCSFile = "bossspawnecontcs";
+    public const string baseInfoPath = "bossspawnecontcs";
 
-    /// <summary>The rows of "bossspawnecontcs" in file order; null until loaded.</summary>
-    public static List<BossSpawnEContCS> bossSpawnEContCSList;
+    public static Dictionary<uint, BossSpawnEContCS> baseInfoDic;
+    public static BaseDelegate<bool> onFinish;
 
-    public static void LoadData(BaseDelegate<bool> finish) =>
-        TableFile.Load<BossSpawnEContCS_Assemble>(BossSpawnCSFile, finish, c => bossSpawnEContCSList = c.bossSpawnEContCSList);
+    public static void LoadData(BaseDelegate<bool> finish)
+    {
+        onFinish = finish;
+        TableFile.Request<BossSpawnEContCS_Assemble>(baseInfoPath, BaseInfoLoaded, "text为空");
+    }
+
+    public static void BaseInfoLoaded(BossSpawnEContCS_Assemble container)
+    {
+        var rows = container.bossSpawnEContCSList;
+        var dict = new Dictionary<uint, BossSpawnEContCS>(rows.Count);
+        foreach (var row in rows) dict.TryAdd(row.id, row);
+        baseInfoDic = dict;
+        onFinish?.Invoke(true);
+    }
+
+    public static BossSpawnEContCS GetBossConfig(int id) =>
+        baseInfoDic != null && baseInfoDic.TryGetValue(unchecked((uint)id), out var row) ? row : null;
+
+    public static BossSpawnEContCS GetBossConfigByMosterId(int monsterId)
+    {
+        if (baseInfoDic == null || monsterId < 0) return null;
+        foreach (var row in baseInfoDic.Values)
+            if (row.monsterTypeID == (uint)monsterId) return row;
+        return null;
+    }
 }

@@ -2,15 +2,25 @@ using CusProtobuf;
 
 namespace KX.Core;
 
-// Least members for the start-up load: the rows as the files bring them; the table's own work adds its lookups.
-/// <summary>The story actions: "storyactionecont".</summary>
+/// <summary>The story actions by id, "storyactionecont".</summary>
 public static class StoryActionTable
 {
-    public const string StoryActionFile = "storyactionecont";
+    public const string configInfoPath = "storyactionecont";
 
-    /// <summary>The rows of "storyactionecont" in file order; null until loaded.</summary>
-    public static List<StoryActionECont> storyActionEContList;
+    public static Dictionary<uint, StoryActionECont> storyDict;
+    public static BaseDelegate<bool> onFinish;
 
-    public static void LoadData(BaseDelegate<bool> finish) =>
-        TableFile.Load<StoryActionECont_Assemble>(StoryActionFile, finish, c => storyActionEContList = c.storyActionEContList);
+    public static void LoadData(BaseDelegate<bool> finish)
+    {
+        onFinish = finish;
+        TableFile.Request<StoryActionECont_Assemble>(configInfoPath, BaseInfoLoaded, "storyactionecont为空");
+    }
+
+    public static void BaseInfoLoaded(StoryActionECont_Assemble container)
+    {
+        storyDict = StoryRows.ById(container.storyActionEContList, r => r.id);
+        onFinish?.Invoke(true);
+    }
+
+    public static StoryActionECont GetStoryConfigByID(int id) => StoryRows.Find(storyDict, id);
 }

@@ -2,15 +2,32 @@ using CusProtobuf;
 
 namespace KX.Core;
 
-// Least members for the start-up load: the rows as the files bring them; the table's own work adds its lookups.
-/// <summary>The story dialog lines: "storydialogecont".</summary>
+/// <summary>The story dialogs by id and in file order, "storydialogecont".</summary>
 public static class StoryDialogTable
 {
-    public const string StoryDialogFile = "storydialogecont";
+    public const string configInfoPath = "storydialogecont";
 
-    /// <summary>The rows of "storydialogecont" in file order; null until loaded.</summary>
-    public static List<StoryDialogECont> storyDialogEContList;
+    public static Dictionary<uint, StoryDialogECont> storyDialogDict;
+    public static List<StoryDialogECont> storyDialogList;
+    public static BaseDelegate<bool> onFinish;
 
-    public static void LoadData(BaseDelegate<bool> finish) =>
-        TableFile.Load<StoryDialogECont_Assemble>(StoryDialogFile, finish, c => storyDialogEContList = c.storyDialogEContList);
+    public static void LoadData(BaseDelegate<bool> finish)
+    {
+        onFinish = finish;
+        TableFile.Request<StoryDialogECont_Assemble>(configInfoPath, BaseInfoLoaded, "storydialogecont为空");
+    }
+
+    public static void BaseInfoLoaded(StoryDialogECont_Assemble container)
+    {
+        storyDialogList = container.storyDialogEContList;
+        storyDialogDict = StoryRows.ById(storyDialogList, r => r.id);
+        onFinish?.Invoke(true);
+    }
+
+    public static StoryDialogECont GetStoryDialogConfigByID(int id) => StoryRows.Find(storyDialogDict, id);
+
+    public static List<StoryDialogECont> GetStoryDialogList() => storyDialogList == null ? null : [.. storyDialogList];
+
+    /// <summary>The story actor ids of the dialog's "[a,b]" entity text; empty for a missing row.</summary>
+    public static List<int> GetStoryActList(int id) => ListText.Ints(GetStoryDialogConfigByID(id)?.entityId);
 }

@@ -2,15 +2,27 @@ using CusProtobuf;
 
 namespace KX.Core;
 
-// Least members for the start-up load: the rows as the files bring them; the table's own work adds its lookups.
-/// <summary>The story entities: "storyentityecont".</summary>
+/// <summary>The story actors' entities and head heights by id, "storyentityecont".</summary>
 public static class StoryEntityTable
 {
-    public const string StoryEntityFile = "storyentityecont";
+    public const string configInfoPath = "storyentityecont";
 
-    /// <summary>The rows of "storyentityecont" in file order; null until loaded.</summary>
-    public static List<StoryEntityECont> storyEntityEContList;
+    public static Dictionary<uint, StoryEntityECont> storyEntityDict;
+    public static BaseDelegate<bool> onFinish;
 
-    public static void LoadData(BaseDelegate<bool> finish) =>
-        TableFile.Load<StoryEntityECont_Assemble>(StoryEntityFile, finish, c => storyEntityEContList = c.storyEntityEContList);
+    public static void LoadData(BaseDelegate<bool> finish)
+    {
+        onFinish = finish;
+        TableFile.Request<StoryEntityECont_Assemble>(configInfoPath, BaseInfoLoaded, "storyentityecont为空");
+    }
+
+    public static void BaseInfoLoaded(StoryEntityECont_Assemble container)
+    {
+        storyEntityDict = StoryRows.ById(container.storyEntityEContList, r => r.id);
+        onFinish?.Invoke(true);
+    }
+
+    public static StoryEntityECont GetStoryConfigByID(int id) => StoryRows.Find(storyEntityDict, id);
+
+    public static float GetEntityHeightByID(int id) => GetStoryConfigByID(id)?.high ?? 0f;
 }

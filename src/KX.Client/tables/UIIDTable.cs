@@ -1,37 +1,54 @@
 namespace KX.Core;
 
-// So far only the UI sound lookups the audio bank uses; the table work completes the class.
-/// <summary>The script-side UI id tables: the UI sounds (table 34) by id and by clip name.</summary>
+/// <summary>UI image paths (script-side table 4), resident panels (5), UI sounds (6) and their volumes (34).</summary>
 public static class UIIDTable
 {
-    public const uint AudioTableId = 34;
-    public const string AudioNameField = "audio_cn_a";
+    public const uint ImageMapId = 4;
+    public const uint ResidentMapId = 5;
+    public const uint AudioMapId = 6;
+    public const uint VolumeMapId = 34;
 
-    private static readonly Dictionary<string, float> volumeByName = new(StringComparer.Ordinal);
+    /// <summary>Table 5 has been fetched with rows.</summary>
+    public static bool residentUIDataLoaded;
 
-    /// <summary>The clip name of a UI audio id; empty when absent.</summary>
-    public static string GetAudioNameByID(int id)
+    public static readonly Dictionary<string, float> audioVolumDic = new(64);
+
+    public static string GetImgIDStringByID(int id, string fieldName) => TableManager.RowString(ImageMapId, id, fieldName);
+
+    public static string GetImagePathByID(int id) => GetImgIDStringByID(id, "img_cn_a");
+
+    public static string GetAudioByID(int id, string fieldName) => TableManager.RowString(AudioMapId, id, fieldName);
+
+    public static string GetAudioNameByID(int id) => GetAudioByID(id, "audio_cn_a");
+
+    /// <summary>
+    /// The volume of a UI sound, 1 when the table does not know it. Asked of the scripts once per name; while the
+    /// scripts cannot answer yet nothing is kept, so the real volume is not lost for the run.
+    /// </summary>
+    public static float GetAudioVolumeByName(string volumName)
     {
-        var tm = TableManager.Instance;
-        if (!tm.GetExlDataByID(AudioTableId, id)) return string.Empty;
-        return tm.allTableData_string != null && tm.allTableData_string.TryGetValue(AudioTableId, out var rows)
-               && rows.TryGetValue(id, out var fields) && fields.TryGetValue(AudioNameField, out var name)
-            ? name ?? string.Empty
-            : string.Empty;
-    }
-
-    /// <summary>The volume cap (0-1) of a clip name, cached; 1 (cached too) when the name has no row.</summary>
-    public static float GetAudioVolumeByName(string name)
-    {
-        if (string.IsNullOrEmpty(name)) return 1;
-        if (volumeByName.TryGetValue(name, out var v)) return v;
+        if (volumName == null) return 1f;
+        if (audioVolumDic.TryGetValue(volumName, out var cached)) return cached;
         var lookup = LuaManager.Instance.LuaGetCommonGetExlDataByField;
-        if (lookup == null) return 1; // the scripts are not up yet: ask again later
-        var rows = lookup(AudioTableId, [AudioNameField], [name]);
-        v = rows is { Length: > 0 } && rows[0] != null ? rows[0].floatValue : 1;
-        volumeByName[name] = v;
-        return v;
+        if (lookup == null) return 1f;
+        var answer = lookup(VolumeMapId, ["audio_cn_a"], [volumName]);
+        var volume = answer is { Length: > 0 } && answer[0] != null ? answer[0].floatValue : 1f;
+        audioVolumDic[volumName] = volume;
+        return volume;
     }
 
-    public static void ClearCache() => volumeByName.Clear();
+    /// <summary>Fetches all of table 5; only a fetch that brought rows counts, so a later call tries again.</summary>
+    public static void GetResidentUIListData() =>
+        residentUIDataLoaded = TableManager.Instance.GetExlListData(ResidentMapId, 0);
+
+    /// <summary>Whether any text field of any row of table 5 is the name.</summary>
+    public static bool isResidentUI(string name)
+    {
+        if (!residentUIDataLoaded) GetResidentUIListData();
+        var texts = TableManager.Instance.GetTableDic_string();
+        if (texts == null || !texts.TryGetValue(ResidentMapId, out var rows)) return false;
+        foreach (var row in rows.Values)
+            if (row.ContainsValue(name)) return true;
+        return false;
+    }
 }

@@ -1,4 +1,5 @@
 using KX.Core;
+using KX.Engine;
 
 namespace KX.UI;
 
@@ -9,6 +10,29 @@ public sealed class UIPool
     private static UIPool instance;
 
     public static UIPool Instance => instance ??= new UIPool();
+
+    private EngineObject root;
+    private EngineObject panelPool;
+
+    /// <summary>"[UIPanelPool]" under "[UIPool]": recycled part panels are parked here.</summary>
+    public Transform UIPanelPool
+    {
+        get
+        {
+            if (root == null || root.IsDestroyed)
+            {
+                root = new EngineObject("[UIPool]");
+                EngineObject.KeepAcrossScenes(root);
+                root.SetActive(false);
+            }
+            if (panelPool == null || panelPool.IsDestroyed)
+            {
+                panelPool = new EngineObject("[UIPanelPool]");
+                panelPool.Transform.SetParent(root.Transform);
+            }
+            return panelPool.Transform;
+        }
+    }
 
     public void Destory()
     {

@@ -30,6 +30,47 @@ public sealed class UIRoot
         }
     }
 
+    private EngineObject _uiRoot;
+
+    /// <summary>The object every panel's root sits under.</summary>
+    public Transform Root
+    {
+        get
+        {
+            if (_uiRoot == null || _uiRoot.IsDestroyed)
+            {
+                _uiRoot = new EngineObject("UIRoot");
+                EngineObject.KeepAcrossScenes(_uiRoot);
+            }
+            return _uiRoot.Transform;
+        }
+    }
+
+    /// <summary>A board (canvas) on the object, drawn in screen pixels at the given order.</summary>
+    public static UiBoard AddCanvas(EngineObject obj, int order)
+    {
+        if (obj == null) return null;
+        var board = obj.GetOrAddComponent<UiBoard>();
+        board.ScaleRule = UiScaleRule.Fixed;
+        board.Scale = 1;
+        board.DrawOrder = order;
+        return board;
+    }
+
+    /// <summary>Puts a panel's root object under the UI root.</summary>
+    public static void AddUIChild(EngineObject obj) => obj?.Transform.SetParent(Instance.Root);
+
+    // The story and dead cameras come with the camera work; a canvas keeps drawing straight onto the screen.
+    public static void SetCameraType(int type, UiBoard canvas) { }
+
+    /// <summary>Stores a new factor (0 or less is ignored) and has every panel adapt to it.</summary>
+    public static void UpdateScaleFactorBaseOn720(float factor)
+    {
+        if (factor <= 0) return;
+        ScaleFactorBaseOn720 = factor;
+        UICompInstanceManager.Instance.AspectRatioPanel();
+    }
+
     // Does nothing until the UI work.
     public static void UpdateScaleFactor(int bannerHeight) { }
 

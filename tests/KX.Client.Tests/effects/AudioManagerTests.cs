@@ -14,7 +14,7 @@ public sealed class AudioManagerTests : LoaderFixture
         Tone("audio_long", 15);
         Tone(AudioManager.LoginBgm, 3);
         BuildPackage();
-        UIIDTable.ClearCache();
+        UIIDTable.audioVolumDic.Clear();
         AudioManager.Instance.ChangeBGMVolume(1);
         AudioManager.Instance.ChangeAFXVolume(1);
     }

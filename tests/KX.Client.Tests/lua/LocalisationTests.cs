@@ -137,13 +137,17 @@ public sealed class LocalisationTests : IDisposable
         M.Init();
         _f.Calls.Clear();
         TextTable.textDict[7599] = "加载超时";
+        ItemTable.itemName[1001] = "回城卷轴";
+        ItemTable.itemModel[1001] = "item_scroll";
 
         _f.Run("NotificationManager.Instance:PostMessage(1140, 3)");
         Assert.Empty(TextTable.textDict); // texts are asked for again in the new language
+        Assert.Empty(ItemTable.itemName); // so are item names; models stay
+        Assert.Equal("item_scroll", ItemTable.itemModel[1001]);
+        ItemTable.itemModel.Clear();
 
         Assert.Equal(MultiLanguage.english, M.CurLanguage);
-        Assert.Equal(["ItemTable.ClearCachedText"],
-            _f.Calls.Where(c => !c.StartsWith("NativeInterfaceHelp.", StringComparison.Ordinal)));
+        Assert.All(_f.Calls, c => Assert.StartsWith("NativeInterfaceHelp.", c, StringComparison.Ordinal));
         // The fonts of the old language are dropped (none was loaded here, which the font library says).
         Assert.True(_f.Logged("ui/fnt/fnt_jdht.arcv路径不正确,清除不成功"));
         Assert.True(_f.Logged("ui/fnt/fnt_special.arcv路径不正确,清除不成功"));

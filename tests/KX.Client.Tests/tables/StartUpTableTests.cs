@@ -83,15 +83,15 @@ public sealed class StartUpTableTests : IDisposable
         Assert.Equal(0, TableManager.count);
 
         // What the main road needs of the rows.
-        Assert.Contains(DupTable.dupConfigEContCSList, r => r.dupType == (uint)EdupTypeECont.Guide && r.sceneName.Length > 0);
+        Assert.Contains(DupTable.dupBaseInfoDict.Values, r => r.dupType == (uint)EdupTypeECont.Guide && r.sceneName.Length > 0);
         Assert.Equal([1u, 2u, 3u, 4u], ActorTable.charactorBaseInfoList.Select(r => r.id));
         Assert.All(ActorTable.charactorBaseInfoList, c => Assert.NotNull(MonsterTable.GetModelInfoByID(c.model1)));
         Assert.Contains(SkillTable.skillSumDict.Values, s => s.type == 2 && s.entityID > 0);
-        Assert.Contains(ScreenOffsetTable.screenOffsetEContList, r => r.model == DeviceInfo.Model);
-        Assert.Equal([0u, 1u, 2u, 3u], KX.PB.MainIconTable.mainPosEContList.Select(p => p.id / 100).Distinct().Order());
+        Assert.Contains(ScreenOffsetTable.screenOffsetList, r => r.model == DeviceInfo.Model);
+        Assert.Equal([0u, 1u, 2u, 3u], KX.PB.MainIconTable.posInfoCountDict.Keys.Order());
         Assert.NotNull(LangAllTextTable.GetConfigByID(1));
         Assert.Equal("[20,20,20,20]", ConstTable.GetContentByID(92021));
-        Assert.Equal(3, GuideTable.guideEContList.Count);
+        Assert.Equal(3, GuideLogicManager.Instance.guideDict.Count);
         Assert.NotNull(MultiLanguageTable.systemLanCodeDict);
         Assert.DoesNotContain(_f.Log, l => l.Message.Contains("表格", StringComparison.Ordinal));
     }
@@ -142,6 +142,6 @@ public sealed class StartUpTableTests : IDisposable
         Assert.Equal([((int)LuaOption.Init, true)], _main);
         Assert.Equal(1, _f.LoggedCount(ConfigLoaded));
         AssertTaskStateHeardOnce();
-        Assert.Single(PatrolTable.patrolEContList);
+        Assert.Single(PatrolTable.patroleInfoList);
     }
 }

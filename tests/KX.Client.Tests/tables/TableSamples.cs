@@ -15,6 +15,6 @@ public static class TableSamples
         MultiLanguageTable.systemLanCodeDict = null;
         DiffLanguageResTable.econtList = null;
         LangAllTextTable.langEntityDict = null;
-        FuncTable.Rows.Clear();
+        FuncTable.funcDict = null;
     }
 }

@@ -263,8 +263,7 @@ public sealed class GmPanelTests : IDisposable
         Assert.DoesNotContain(':', rec.dirName);
         ActorManager.Instance.Player = new Actor { ActData = new ActorData { Level = 9 } };
         foreach (var id in new[] { 101, 102, 103 }) FuncManager.Instance.SetClientFuncState(id, true);
-        FuncTable.Rows[101] = new FuncEContCS { title = 5001 };
-        FuncTable.Rows[103] = new FuncEContCS();
+        FuncTable.funcDict = new() { [101] = new FuncEContCS { title = 5001 }, [103] = new FuncEContCS() };
         TableFakes.Texts(id => id == 5001 ? "坐骑" : null);
         var tasks = TaskManager.Instance;
         tasks.acceptable = [new TaskItem { taskID = 7 }];

@@ -60,7 +60,7 @@ public sealed class ViewsFixture : IDisposable
         GameSetting.ResetForRun();
         QualityUtils.ResetForRun();
         FPSManager.Instance.Destroy();
-        FuncTable.Rows.Clear();
+        FuncTable.funcDict = null;
         TaskManager.Instance.acceptable = TaskManager.Instance.inProgress = TaskManager.Instance.finished = null;
         FuncManager.Instance.ClearOpenFuncList();
         ActorManager.Instance.Player = null;

@@ -43,7 +43,7 @@ public sealed class MessageHandlerTests : IDisposable
         ActorManager.Instance.actors.Clear();
         ActorManager.Instance.FreeVipHonorList = null;
         ActorManager.Instance.actorCreatePolicy.ShouldShowMyBaby = false;
-        MarryTable.weddingCheerEContList.Clear();
+        MarryTable.weddingCheerEContList = null;
         StoryManager.Instance.storyActorInfo = null;
         GameSetting.isRide = 0;
         _n.Dispose();
@@ -113,7 +113,7 @@ public sealed class MessageHandlerTests : IDisposable
     [Fact]
     public void Wedding_cheers_set_the_bubble_and_recycle_and_the_wedding_record_reaches_the_story()
     {
-        MarryTable.weddingCheerEContList.Add(new MarryTable.WeddingCheerRow(3, 900));
+        MarryTable.weddingCheerEContList = [new CusProtobuf.WeddingCheerECont { id = 3, des = 900 }];
         TableFakes.Texts(id => id == 900 ? "Cheers!" : null);
         try
         {

@@ -41,6 +41,70 @@ public class Actor
 
     public int GetFxCount() => 0;
 
-    // Does nothing until the actors work.
-    public void EnqueueCommand(MotionCommand command) { }
+    // So far what navigation needs of the actor; the actors work completes it.
+    /// <summary>The motion-command queue.</summary>
+    public ActorKeyFrameQueue ActKeyFrameQueue = new();
+
+    /// <summary>The navigation agent; null for an actor that does not walk on the mesh.</summary>
+    public RCNavmeshAgent NavAgent;
+
+    /// <summary>The state machine on the model; null while there is no model.</summary>
+    public ActorStateControl ActStateControl;
+
+    /// <summary>The root object of the model; null while there is no model.</summary>
+    public KX.Engine.EngineObject ActEntity;
+
+    /// <summary>This is the locally controlled player.</summary>
+    public bool IsUnderPlayControl;
+
+    /// <summary>A teleport is running: no move request leaves the client.</summary>
+    public bool IsTelePort;
+
+    public bool IsDead;
+
+    /// <summary>Riding a mount.</summary>
+    public bool IsOnRider;
+
+    public Quaternion rotation = Quaternion.Identity;
+
+    /// <summary>The logical position; setting the zero vector is ignored.</summary>
+    public Vector3 Pos
+    {
+        get => pos;
+        set
+        {
+            if (value == Vector3.Zero) return;
+            pos = value;
+            if (ActEntity != null) ActEntity.Transform.Position = value;
+        }
+    }
+
+    public Quaternion Rotation
+    {
+        get => ActEntity != null ? ActEntity.Transform.Rotation : rotation;
+        set
+        {
+            rotation = value;
+            if (ActEntity != null) ActEntity.Transform.LocalRotation = value;
+        }
+    }
+
+    /// <summary>The move speed of the actor's data.</summary>
+    public float Speed => ActData.MoveSpeed;
+
+    /// <summary>Kinds that walk along mesh paths: on-line players, NPCs, followers, escorts and babies.</summary>
+    public bool IsTheTypeNeedGeneratePath() =>
+        ActData != null && actorType is EActorType.OnLinePlayer or EActorType.Npc or EActorType.Follower or EActorType.Escort or EActorType.Baby;
+
+    /// <summary>Makes the navigation agent.</summary>
+    public void SetNav() => NavAgent = new RCNavmeshAgent(this);
+
+    /// <summary>Drops the navigation agent.</summary>
+    public void RemoveNav()
+    {
+        NavAgent?.OnDestroy();
+        NavAgent = null;
+    }
+
+    public void EnqueueCommand(MotionCommand command) => ActKeyFrameQueue.EnterKeyFrame(command);
 }

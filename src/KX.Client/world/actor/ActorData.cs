@@ -13,4 +13,9 @@ public class ActorData
     public string NickName { get; set; }
 
     public int campID { get; set; }
+
+    // So far what navigation reads; the actors work fills them from the property sets.
+    public float MoveSpeed { get; set; }
+
+    public float Radius { get; set; }
 }

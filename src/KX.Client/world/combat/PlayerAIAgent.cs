@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace KX.Core;
 
 // So far only the members used by the script facade; the AI work completes the class.
@@ -14,4 +16,10 @@ public class PlayerAIAgent : AIAgent
     public override bool IsAIActive => aiActive;
 
     public float GetRemainCDOnPanel(int index) => -1f;
+
+    // So far the point itself; the AI work walks the automatic fight to it.
+    /// <summary>The navigation mission's cached point for the automatic fight.</summary>
+    public Vector3 navTaskPos;
+
+    public void AddWayPoint(float x, float y, float z) => navTaskPos = new Vector3(x, y, z);
 }

@@ -31,6 +31,9 @@ public sealed class CrossManager
 
     public int GetCurrentServerId() => serverId;
 
+    /// <summary>Two non-zero ids are equal or not; otherwise true when either is the local server's id.</summary>
+    public bool EqualServerId(int a, int b) => a != 0 && b != 0 ? a == b : a == serverId || b == serverId;
+
     public void OnEnterServerRsp(int protoID, byte[] content)
     {
         var rsp = ProtobufTool.PDeserialize<EnterServerRsp>(content);

@@ -61,7 +61,43 @@ public sealed class DupDataManager
     public void SendDupFinishNodeReq(int nodeId) =>
         NetworkManager.Instance.SendMessageToServer((int)EProtocol.DupFinishNodeReq, ProtobufTool.PSerialize(new DupFinishNodeReq { nodeId = nodeId }));
 
-    public Vector3 GetPosByID(int nodeId) => Vector3.Zero;
+    /// <summary>The first non-zero point a dealer gives for the node, in slot order; zero when none knows it.</summary>
+    public Vector3 GetPosByID(int nodeId)
+    {
+        foreach (var dealer in dealers)
+        {
+            var p = dealer?.GetPointByID(nodeId) ?? Vector3.Zero;
+            if (p != Vector3.Zero) return p;
+        }
+        return Vector3.Zero;
+    }
+
+    /// <summary>The first node type other than -1 that a dealer gives; -1 when none.</summary>
+    public int GetNodeTypeByNodeID(int nodeId)
+    {
+        foreach (var dealer in dealers)
+        {
+            var t = dealer?.GetNodeTypeByID(nodeId) ?? -1;
+            if (t != -1) return t;
+        }
+        return -1;
+    }
+
+    /// <summary>The player's movement target kept out of active block walls; unchanged in a dungeon without them.</summary>
+    public Vector3 CheckBlockWallClampPos(Vector3 curPos, Vector3 pos) =>
+        dealers[BlockWallDealer.DealerSlot] is BlockWallDealer walls ? walls.GetPosInClampAera(curPos, pos) : pos;
+
+    // So far what navigation missions ask of the dungeon data; the dungeon data work completes them.
+    /// <summary>The current line index of the map.</summary>
+    public int GetDupLine() => dupLine;
+
+    public int dupLine;
+
+    /// <summary>The NPC actor of the node's NPC type; null when there is none.</summary>
+    public Actor GetNPCByNodeID(int nodeId) => null;
+
+    // Does nothing until the dungeon data work: the NPC of the node turns to the player.
+    public void DealWhenNavToNPCTarget(int nodeId) { }
 
     public float GetAngleById(int nodeId) => 0;
 

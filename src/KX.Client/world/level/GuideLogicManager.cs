@@ -101,6 +101,22 @@ public sealed class GuideLogicManager
         if (instance == this) instance = null;
     }
 
+    // Least form of the table's entry: each row becomes a step whose target is the two-part UI path of its uiNameId.
+    /// <summary>The rows of "guideecont" in file order; nothing for a null or empty list.</summary>
+    public void InitInfo(IList<GuideECont> rows)
+    {
+        if (rows == null || rows.Count == 0) return;
+        var steps = new List<GuideInfo>(rows.Count);
+        foreach (var row in rows)
+        {
+            var path = GuideTable.GetGuideUINamePathByID(row.uiNameId);
+            GuideTable.GetGuidePointTypeByID(row.pointerTypeId);
+            var target = path is { Length: 2 } ? path[0] + "|" + path[1] : null;
+            steps.Add(new GuideInfo(row.id, row.guideType, row.needGuide, row.triggerCond, row.finishCond, target));
+        }
+        InitInfo(steps);
+    }
+
     // Simple form for now: takes the steps themselves; the guide work builds them from the rows of "guideecont".
     /// <summary>Builds the step lists in table order; nothing for an empty table, which leaves the guide finished.</summary>
     public void InitInfo(IList<GuideInfo> rows)

@@ -12,6 +12,21 @@ public sealed class LevelManager
     /// <summary>The current map or dungeon id.</summary>
     public static int currentDupID = 1000;
 
+    /// <summary>The current dungeon's configuration row; null when the table has none for it.</summary>
+    public DupConfigEContCS curDupConfig;
+
+    // Least member: a map change takes the dungeon's row and its patrol points before the id is recorded.
+    public int CurrentDupID
+    {
+        get => currentDupID;
+        set
+        {
+            curDupConfig = DupTable.GetDupConfigByID(value);
+            PatrolTable.SetCurDupPartrol(value);
+            currentDupID = value;
+        }
+    }
+
     public static LevelManager Instance => instance ??= new LevelManager();
 
     /// <summary>The hot update is reading the version lists.</summary>

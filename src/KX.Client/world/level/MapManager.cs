@@ -7,4 +7,8 @@ public sealed class MapManager
     private static MapManager instance;
 
     public static MapManager Instance => instance ??= new MapManager();
+
+    // Every map counts as open until the maps work checks the list, the level and the task.
+    /// <summary>Whether the player may enter the map.</summary>
+    public bool CheckIsOpen(int mapId) => true;
 }

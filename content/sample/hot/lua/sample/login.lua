@@ -1,8 +1,12 @@
 -- The login road of the sample: load the message descriptors, connect to the game server named in the settings
 -- file, sign in, list the roles and report the login view as up.
+local panels = require "sample/panels"
 local M = {}
 
 local AuthReq, AuthRsp, RoleListReq, RoleListRsp = 21, 22, 13, 14
+local CreateRoleReq, CreateRoleRsp, SelectRoleReq, SelectRoleRsp = 23, 24, 27, 28
+local roles = {}
+local connected = false
 local descriptors = { "session/auth", "session/role" }
 
 local function log(text) StaticModuleFunc.LuaLog("[sample] " .. text) end
@@ -16,6 +20,25 @@ local function loginViewUp()
   NotificationManager.Instance:PostCommand("LOGIN_VIEW_LOAD_COMPLETE")
 end
 
+local function selectRole(index)
+  local r = roles[index]
+  if not r then panels.Status("role_view", "no role to enter") return end
+  log("selecting role " .. tostring(r.id))
+  send(SelectRoleReq, "CusProtobuf.SelectRoleReq", { id = r.id, language = 0 })
+end
+
+local function createRole(name)
+  if name == nil or name == "" then panels.Status("role_view", "type a name first") return end
+  log("creating role " .. name)
+  send(CreateRoleReq, "CusProtobuf.CreateRoleReq", { nick = name, roleType = 1, sex = 0 })
+end
+
+local function showRoles(list)
+  roles = list
+  panels.Close("login_view")
+  panels.OpenRoles(roles, selectRole, createRole)
+end
+
 local function onRoleList(id, buf)
   local rsp = pb.decode("CusProtobuf.RoleListRsp", buf)
   if rsp.errCode ~= 0 then
@@ -25,8 +48,34 @@ local function onRoleList(id, buf)
     for _, r in ipairs(rsp.rolelist) do
       log("  role " .. tostring(r.id) .. " " .. r.nick .. " level " .. r.level .. " career " .. r.career)
     end
+    showRoles(rsp.rolelist)
   end
   loginViewUp()
+end
+
+local function onCreateRole(id, buf)
+  local rsp = pb.decode("CusProtobuf.CreateRoleRsp", buf)
+  if rsp.errCode ~= 0 then
+    log("role creation refused, code " .. rsp.errCode)
+    panels.Status("role_view", "creation refused (" .. rsp.errCode .. ")")
+    return
+  end
+  log("role created: " .. #rsp.rolelist .. " role(s)")
+  showRoles(rsp.rolelist)
+end
+
+local function onSelectRole(id, buf)
+  local rsp = pb.decode("CusProtobuf.SelectRoleRsp", buf)
+  if rsp.errCode ~= 0 then
+    log("role selection refused, code " .. rsp.errCode)
+    panels.Status("role_view", "selection refused (" .. rsp.errCode .. ")")
+    return
+  end
+  log("role " .. tostring(rsp.id) .. " selected; entering the game")
+  local name = ""
+  for _, r in ipairs(roles) do if r.id == rsp.id then name = r.nick end end
+  panels.Close("role_view")
+  panels.OpenMain(name)
 end
 
 local function onAuth(id, buf)
@@ -38,6 +87,13 @@ local function onAuth(id, buf)
   end
   log("signed in with " .. #rsp.rolelist .. " role(s); asking for the role list")
   send(RoleListReq, "CusProtobuf.RoleListReq", {})
+end
+
+local function signIn(account)
+  local token = (account ~= nil and account ~= "") and account or "sample-token"
+  send(AuthReq, "CusProtobuf.AuthReq", {
+    token = token, entryId = 1, platformId = 1, version = StaticModuleFunc.GetVersion(),
+  })
 end
 
 local function connect()
@@ -52,20 +108,26 @@ local function connect()
   log("connecting to the game server " .. address)
   NetworkEventManager.Instance:RegisterEventHandler(AuthRsp, onAuth)
   NetworkEventManager.Instance:RegisterEventHandler(RoleListRsp, onRoleList)
+  NetworkEventManager.Instance:RegisterEventHandler(CreateRoleRsp, onCreateRole)
+  NetworkEventManager.Instance:RegisterEventHandler(SelectRoleRsp, onSelectRole)
   StaticModuleFunc.Connect(host, tonumber(port), isIp, function(ok)
     if not ok then
       log("connection failed")
       loginViewUp()
       return
     end
+    connected = true
     log("connected; signing in")
-    send(AuthReq, "CusProtobuf.AuthReq", {
-      token = "sample-token", entryId = 1, platformId = 1, version = StaticModuleFunc.GetVersion(),
-    })
+    signIn(nil)
   end)
 end
 
 function M.Start()
+  panels.OpenLogin(StaticModuleFunc.GetGameServerAddress(), "sample", function(account, password)
+    if not connected then panels.Status("login_view", "not connected") return end
+    log("signing in as " .. account)
+    signIn(account)
+  end)
   local waiting = #descriptors
   for _, name in ipairs(descriptors) do
     StaticModuleFunc.GetProtoPBBytes(name, function(got, buf)
@@ -83,6 +145,9 @@ end
 function M.Reset()
   NetworkEventManager.Instance:RemoveEventHandler(AuthRsp, onAuth)
   NetworkEventManager.Instance:RemoveEventHandler(RoleListRsp, onRoleList)
+  NetworkEventManager.Instance:RemoveEventHandler(CreateRoleRsp, onCreateRole)
+  NetworkEventManager.Instance:RemoveEventHandler(SelectRoleRsp, onSelectRole)
+  panels.CloseAll()
 end
 
 return M

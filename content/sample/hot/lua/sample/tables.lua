@@ -78,6 +78,11 @@ M.maps = {
     columns = { { "id", UINT }, { "picture", UINT } },
     rows = { [11] = { 11, 6011 }, [12] = { 12, 6012 } },
   },
+  -- UI images: the loading pictures of "loadingecont" (in-package pictures, Resources/Loading)
+  [4] = {
+    columns = { { "id", UINT }, { "img_cn_a", TEXT } },
+    rows = { [1] = { 1, "Loading/loading_1" }, [2] = { 2, "Loading/loading_2" } },
+  },
   -- UI sound volumes, found by sound name
   [34] = {
     columns = { { "id", UINT }, { "audio_cn_a", TEXT }, { "volume", FLOAT } },

@@ -1,4 +1,7 @@
-namespace KX.Engine.Raylib.Tests;
+using KX.Engine;
+using Xunit;
+
+namespace KX.Testing;
 
 /// <summary>
 /// Compares a screenshot with a reference PNG kept beside the tests: a pixel passes when no channel differs by

@@ -1,0 +1,23 @@
+using System.Globalization;
+
+namespace KX.Core;
+
+/// <summary>Participation scores by monster and territory, asked of script-side table 35 once each and kept for the run.</summary>
+public static class CrossTerritoryTable
+{
+    public const uint MapId = 35;
+
+    public static readonly Dictionary<int, Dictionary<int, uint>> ParticipateScoreDic = [];
+
+    public static uint GetParticipateScore(int monsterId, int territoryId)
+    {
+        if (!ParticipateScoreDic.TryGetValue(monsterId, out var scores)) ParticipateScoreDic[monsterId] = scores = [];
+        else if (scores.TryGetValue(territoryId, out var cached)) return cached;
+        var lookup = LuaManager.Instance.LuaGetCommonGetExlDataByField;
+        if (lookup == null) return 0;
+        var answer = lookup(MapId, [],
+            [monsterId.ToString(CultureInfo.InvariantCulture), territoryId.ToString(CultureInfo.InvariantCulture)]);
+        if (answer == null || answer.Length == 0 || answer[0] == null) return 0;
+        return scores[territoryId] = answer[0].uintValue;
+    }
+}

@@ -1,0 +1,28 @@
+using CusProtobuf;
+
+namespace KX.Core;
+
+/// <summary>The grade ranges of maps, "graderangeecont"; loaded by the component that needs them.</summary>
+public static class GradeRangeTable
+{
+    public const string gradeInfoPath = "graderangeecont";
+
+    public static List<GradeRangeECont> gradeRangeEContList;
+    public static BaseDelegate<bool> onFinish;
+
+    public static void LoadData(BaseDelegate<bool> finish)
+    {
+        onFinish = finish;
+        TableFile.Request<GradeRangeECont_Assemble>(gradeInfoPath, GradeRangeLoaded, "graderangeecont为空");
+    }
+
+    public static void GradeRangeLoaded(GradeRangeECont_Assemble container)
+    {
+        gradeRangeEContList = container.gradeRangeEContList;
+        onFinish?.Invoke(true);
+    }
+
+    /// <summary>A new list of the map's rows in file order; null while not loaded.</summary>
+    public static List<GradeRangeECont> GetGradeRangeListByMapID(int mapId) =>
+        gradeRangeEContList?.FindAll(r => r.mapId == (long)mapId);
+}

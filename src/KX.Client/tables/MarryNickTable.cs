@@ -1,0 +1,44 @@
+using CusProtobuf;
+
+namespace KX.Core;
+
+/// <summary>The wedding nicknames, "nicknameecont"; loaded by the component that needs them.</summary>
+public static class MarryNickTable
+{
+    public const string weddingNickName = "nicknameecont";
+
+    public static List<NickNameECont> nickNameEContList;
+    public static BaseDelegate<bool> onFinish;
+
+    public static void LoadData(BaseDelegate<bool> finish)
+    {
+        onFinish = finish;
+        TableFile.Request<NickNameECont_Assemble>(weddingNickName, OnWeddingNickLoaded, "text为空");
+    }
+
+    public static void OnWeddingNickLoaded(NickNameECont_Assemble container)
+    {
+        nickNameEContList = container.nickNameEContList;
+        onFinish?.Invoke(true);
+    }
+
+    /// <summary>
+    /// The nickname pattern of the last row of that id, its "%s" turned into "{0}". The caller puts the nickname in
+    /// by replacing "{0}" itself: the text comes from translators and is never used as a format string.
+    /// </summary>
+    public static string GetNickNameECont(int id)
+    {
+        var answer = "";
+        if (nickNameEContList == null || id < 0) return answer;
+        foreach (var row in nickNameEContList)
+        {
+            if (row.id != (uint)id) continue;
+            answer = (TextTable.GetTextByID(unchecked((int)row.nickName)) ?? "").Replace("%s", "{0}", StringComparison.Ordinal);
+        }
+        return answer;
+    }
+
+    /// <summary>The pattern of <paramref name="id"/> with the nickname put in at every "{0}"; stray braces stay as they are.</summary>
+    public static string FormatNickName(int id, string nickName) =>
+        GetNickNameECont(id).Replace("{0}", nickName ?? "", StringComparison.Ordinal);
+}

@@ -1,0 +1,11 @@
+using CusProtobuf;
+
+namespace KX.Core;
+
+// So far the state that navigation reads; the actors work builds the state machine.
+/// <summary>An actor's character state machine on its model.</summary>
+public class ActorStateControl
+{
+    /// <summary>The current handler's state; NoneState when there is none.</summary>
+    public ECharactorStateECont currentState { get; set; } = ECharactorStateECont.NoneState;
+}

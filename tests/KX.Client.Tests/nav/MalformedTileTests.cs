@@ -1,0 +1,114 @@
+using System.Numerics;
+using KX.Content;
+using KX.Core;
+using KX.Native;
+
+namespace KX.Client.Tests.Nav;
+
+/// <summary>Stored tiles with damaged arrays reach the shim, which leaves each out with a reason; the rest of the mesh answers.</summary>
+public sealed class MalformedTileTests
+{
+    private static readonly Lazy<NavMeshSerializer> Built = new(() =>
+    {
+        var source = NavFixture.Floors;
+        source.Tiles = [1, 1];
+        using var mesh = NavmeshStep.BuildMesh(source);
+        return new NavMeshSerializer(mesh);
+    });
+
+    // A fresh copy of the stored floors map through its record form, so each case damages its own tile.
+    private static NavMeshSerializer Fresh()
+    {
+        var json = NavmeshStep.ToJson(Built.Value);
+        var record = KX.Engine.DataRecord.FromJson("floors", System.Text.Encoding.UTF8.GetBytes("{\"type\":\"NavmeshVOData\",\"fields\":" + json + "}"));
+        return NavmeshVOData.FromRecord(record).serializer;
+    }
+
+    public static TheoryData<string, string> Damages() => new()
+    {
+        { "magic 7", "WrongMagic" },
+        { "version 2", "WrongMagic" },
+        { "vertices truncated", "BadCounts" },
+        { "polygon count above the array", "BadCounts" },
+        { "no link room", "BadCounts" },
+        { "vertex index out of range", "BadPolygon" },
+        { "negative vertex index", "BadPolygon" },
+        { "vertex count above six", "BadPolygon" },
+        { "polygon vertex array shorter than its count", "BadPolygon" },
+        { "neighbour beyond the polygons", "BadPolygon" },
+        { "polygon without its detail mesh", "BadPolygon" },
+        { "detail triangles beyond the array", "BadDetail" },
+        { "detail triangle index out of range", "BadDetail" },
+        { "tree node beyond the polygons", "BadBVTree" },
+        { "tree escape beyond the tree", "BadBVTree" },
+        { "off-mesh connection on a missing polygon", "BadCounts" },
+    };
+
+    private static void Damage(NavMeshBuilder t, string how)
+    {
+        var h = t.Header;
+        switch (how)
+        {
+            case "magic 7": h.Magic = 7; break;
+            case "version 2": h.Version = 2; break;
+            case "vertices truncated": t.NavVerts = t.NavVerts[..^3]; break;
+            case "polygon count above the array": h.PolyCount++; break;
+            case "no link room": h.MaxLinkCount = 0; t.NavLinks = []; break;
+            case "vertex index out of range": t.NavPolys[0].Verts[1] = h.VertCount + 5; break;
+            case "negative vertex index": t.NavPolys[0].Verts[0] = -1; break;
+            case "vertex count above six": t.NavPolys[0].VertCount = 7; break;
+            case "polygon vertex array shorter than its count": t.NavPolys[0].Verts = [0, 1]; break;
+            case "neighbour beyond the polygons": t.NavPolys[0].Neis[0] = h.PolyCount + 3; break;
+            case "polygon without its detail mesh": t.NavDMeshes = t.NavDMeshes[..^1]; h.DetailMeshCount--; break;
+            case "detail triangles beyond the array": t.NavDMeshes[0].TriBase = h.DetailTriCount; break;
+            case "detail triangle index out of range": t.NavDTris[0] = 200; break;
+            case "tree node beyond the polygons": t.NavBvTree[0].I = h.PolyCount; break;
+            case "tree escape beyond the tree": t.NavBvTree[0].I = -(h.BVNodeCount + 1); break;
+            case "off-mesh connection on a missing polygon":
+                h.OffMeshConCount = 1; // the array stays empty
+                break;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Damages))]
+    public void A_damaged_tile_is_left_out_with_its_reason_and_nothing_crashes(string how, string reason)
+    {
+        var s = Fresh();
+        var tile = s.NavMeshBuilders.Single(b => b != null);
+        Damage(tile, how);
+        var lines = new List<string>();
+        void Listen(string m, string st, KX.Engine.LogKind k) => lines.Add(m);
+        KX.Engine.EngineLog.LineWritten += Listen;
+        try
+        {
+            using var mesh = s.Reconstitute();
+            Assert.NotNull(mesh);
+            using var query = NavMeshQuery.Create(mesh, 2048);
+            var p = Vector3.Zero;
+            Assert.Equal(0ul, query.FindNearestPoly(new Vector3(5, 0, 5), new Vector3(2, 4, 2), ref p));
+        }
+        finally
+        {
+            KX.Engine.EngineLog.LineWritten -= Listen;
+        }
+        Assert.Contains(lines, l => l.Contains("left out: " + reason, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void An_undamaged_copy_answers_and_the_shim_agrees_on_the_record_layouts()
+    {
+        using var mesh = Fresh().Reconstitute();
+        using var query = NavMeshQuery.Create(mesh, 2048);
+        var p = Vector3.Zero;
+        Assert.NotEqual(0ul, query.FindNearestPoly(new Vector3(5, 0, 5), new Vector3(2, 4, 2), ref p));
+        int[] sizes =
+        [
+            System.Runtime.CompilerServices.Unsafe.SizeOf<NavParams>(), System.Runtime.CompilerServices.Unsafe.SizeOf<NavTileHeader>(),
+            System.Runtime.CompilerServices.Unsafe.SizeOf<NavPoly>(), System.Runtime.CompilerServices.Unsafe.SizeOf<NavLink>(),
+            System.Runtime.CompilerServices.Unsafe.SizeOf<NavPolyDetail>(), System.Runtime.CompilerServices.Unsafe.SizeOf<NavBVNode>(),
+            System.Runtime.CompilerServices.Unsafe.SizeOf<NavOffMeshConnection>(), System.Runtime.CompilerServices.Unsafe.SizeOf<NavTile>(),
+        ];
+        for (var kind = 0; kind < sizes.Length; kind++) Assert.Equal(sizes[kind], DetourNative.StructSize(kind));
+    }
+}

@@ -1,0 +1,57 @@
+using System.Numerics;
+using System.Text.Json;
+using KX.Client.Tests.Loader;
+using KX.Content;
+using KX.Core;
+
+namespace KX.Client.Tests.Nav;
+
+/// <summary>
+/// The sample map's navigation source and a two-floor map built into a package with the navigation step, and the
+/// manager loaded from it through the real loader.
+/// </summary>
+public abstract class NavFixture : LoaderFixture
+{
+    public static readonly string SampleSource = Path.Combine(RepoRoot(), "content", "sample", "hot", "scene", "nav", "sample.nav.json");
+
+    // Floor A at height 0 (x 0..10) and floor B at height 3 (x 10.5..20), both z 0..10.
+    public static readonly NavmeshSource Floors = new()
+    {
+        Orig = [0, 0, 0], TileSize = 24, Tiles = [1, 1],
+        Ground = [new() { Min = [0, 0], Max = [10, 10], Y = 0 }, new() { Min = [10.5f, 0], Max = [20, 10], Y = 3 }],
+    };
+
+    protected NavFixture()
+    {
+        WriteSource("hot/scene/nav/sample.nav.json", File.ReadAllBytes(SampleSource));
+        WriteSource("hot/scene/nav/floors.nav.json", JsonSerializer.SerializeToUtf8Bytes(Floors));
+        var builder = new ContentBuilder();
+        builder.Steps.Insert(0, new NavmeshStep());
+        builder.BuildPackage(Source, KX.Engine.App.PackageFolder, "1.0.0", PlainLine);
+        NavmeshManager.Instance.DestroyNavRes();
+    }
+
+    public override void Dispose()
+    {
+        NavmeshManager.Instance.DestroyNavRes();
+        base.Dispose();
+    }
+
+    protected void Load(string name)
+    {
+        NavmeshManager.Instance.LoadNavRes(name);
+        StepUntil(() => NavmeshManager.Instance.HasNavmesh);
+    }
+
+    protected static NavmeshSource Sample() => NavmeshSource.Parse(File.ReadAllBytes(SampleSource));
+
+    protected static void Near(Vector3 expected, Vector3 actual, float tolerance = 0.35f) =>
+        Assert.True(Vector3.Distance(expected, actual) <= tolerance, "expected " + expected + ", got " + actual);
+
+    private static string RepoRoot()
+    {
+        var dir = AppContext.BaseDirectory;
+        while (dir != null && !File.Exists(Path.Combine(dir, "KX.slnx"))) dir = Path.GetDirectoryName(dir);
+        return dir ?? throw new DirectoryNotFoundException("repository root");
+    }
+}

@@ -1,0 +1,126 @@
+using System.Numerics;
+using CusProtobuf;
+using KX.Client.Tests.Net;
+using KX.Core;
+using KX.Net;
+using KX.UI;
+
+namespace KX.Client.Tests.UI;
+
+/// <summary>Touches through touch areas to the callbacks, the click report to the game server, and the message box.</summary>
+public sealed class TriggerAndMessageBoxTests : IDisposable
+{
+    private readonly PanelFixture _f = new();
+
+    public void Dispose() => _f.Dispose();
+
+
+    private UICompInstance OpenBox(ShowMsgBoxReq req)
+    {
+        MsgBoxManager.Instance.ShowMsgBox(req);
+        var p = MsgBoxManager.Instance.Panel;
+        p.OnResLoaded(null, PanelFixture.Asset(
+            PanelFixture.Elem("bg_img", y: 0, w: 500, h: 300),
+            PanelFixture.Elem("ok_btn", "button", x: -100, y: -100, w: 120, h: 50),
+            PanelFixture.Elem("mid_ok_btn", "button", y: -100, w: 120, h: 50),
+            PanelFixture.Elem("cancel_btn", "button", x: 100, y: -100, w: 120, h: 50),
+            PanelFixture.Elem("close_btn", "button", x: 220, y: 120, w: 40, h: 40),
+            PanelFixture.Elem("title_txt", "text", y: 100, extra: PanelFixture.TextData),
+            PanelFixture.Elem("content_txt", "text", extra: PanelFixture.TextData),
+            PanelFixture.Elem("ok_txt", "text", parent: "ok_btn", extra: PanelFixture.TextData),
+            PanelFixture.Elem("cancel_txt", "text", parent: "cancel_btn", extra: PanelFixture.TextData)));
+        _f.Step(4);
+        return p;
+    }
+
+    [Theory]
+    [InlineData(2, "ok_btn", 1)]
+    [InlineData(2, "cancel_btn", 2)]
+    [InlineData(1, "mid_ok_btn", 1)]
+    [InlineData(2, "close_btn", 0)]
+    public void A_press_on_a_box_button_closes_the_box_and_reports_its_choice(int buttons, string press, int expected)
+    {
+        var got = new List<int>();
+        var p = OpenBox(new ShowMsgBoxReq { buttonCount = buttons, title = "T", content = "C", okBtnText = "Yes", clickCallback = got.Add });
+        Assert.Equal("C", p.GetTextViewByID("content_txt").GetTextContent());
+        if (buttons == 2) Assert.Equal("Yes", p.GetTextViewByID("ok_txt").GetTextContent());
+        Assert.Equal(buttons == 1, p.GetElement("mid_ok_btn").IsElemShowing);
+        _f.Click(PanelFixture.Centre(p.GetElement(press)));
+        Assert.Equal([expected], got);
+        Assert.Null(MsgBoxManager.Instance.Panel);
+        Assert.Contains("COMMON_POP_UP_TIP_CLOSE", _f.Commands);
+    }
+
+    [Fact]
+    public void A_second_request_replaces_the_first_on_the_same_panel_and_a_press_outside_reports_zero()
+    {
+        var got = new List<string>();
+        MsgBoxManager.Instance.ShowMsgBox(new ShowMsgBoxReq { buttonCount = 2, title = "one", clickCallback = i => got.Add("first " + i) });
+        var first = MsgBoxManager.Instance.Panel;
+        var p = OpenBox(new ShowMsgBoxReq { buttonCount = 3, title = "two", content = "c", clickCallback = i => got.Add("second " + i) });
+        Assert.Same(first, p);
+        Assert.Equal("two", p.GetTextViewByID("title_txt").GetTextContent());
+        Assert.Single(_f.Commands, "COMMON_POP_UP_TIP_OPEN");
+        _f.Click(new Vector2(20, 20));
+        Assert.Equal(["second 0"], got);
+    }
+
+    [Fact]
+    public void Registering_twice_on_an_element_keeps_one_trigger_and_a_hidden_panel_keeps_it_off_until_shown()
+    {
+        var p = _f.Open("trig", PanelFixture.Asset(PanelFixture.Elem("b", "button")));
+        var got = new List<string>();
+        p.RegistButtonTrigger2("b", "extra", 10, null, null, null, null, null);
+        p.RegistButtonTrigger("b", 10, null, null, (id, _) => got.Add("one " + id), null, null);
+        p.RegistButtonTrigger("b", 10, null, null, (id, _) => got.Add("two " + id), null, null);
+        Assert.Equal(2, p.Triggers.Count);
+        _f.Step(3);
+        var at = PanelFixture.Centre(p.GetElement("b"));
+        _f.Click(at);
+        Assert.Empty(got);
+        p.Show();
+        _f.Step(2);
+        _f.Click(PanelFixture.Centre(p.GetElement("b")));
+        Assert.Equal(["two b"], got);
+        p.RegistButtonTrigger("nothing", 10, null, null, null, null, null);
+        Assert.Equal(2, p.Triggers.Count);
+    }
+
+    [Fact]
+    public void A_press_and_release_send_one_click_report_to_the_game_server()
+    {
+        using var link = new SandboxLink();
+        ActorManager.Instance.Player = new Actor();
+        var p = _f.Open("main_view", PanelFixture.Asset(PanelFixture.Elem("both", "button", x: -200), PanelFixture.Elem("release", "button", x: 200),
+            PanelFixture.Elem("Joystrict", "button", y: -300)));
+        p.Show();
+        _f.Step(3);
+        foreach (var id in new[] { "both", "release", "Joystrict" })
+            p.RegistButtonTrigger(id, 10, id == "release" ? null : (_, _) => { }, null, (_, _) => { }, null, null);
+        _f.Step();
+
+        _f.Click(PanelFixture.Centre(p.GetElement("both")));
+        var sent = link.Sent();
+        Assert.Equal(1, sent.Count(s => s.Id == (int)EProtocol.ReportPlayerClickReq));
+        Assert.Equal(1, sent.Count(s => s.Id == (int)EProtocol.ReportOneActionMonitorReq));
+
+        _f.Click(PanelFixture.Centre(p.GetElement("release")));
+        Assert.Single(link.Sent(), s => s.Id == (int)EProtocol.ReportPlayerClickReq);
+
+        _f.Click(PanelFixture.Centre(p.GetElement("Joystrict")));
+        Assert.DoesNotContain(link.Sent(), s => s.Id == (int)EProtocol.ReportPlayerClickReq);
+    }
+
+    [Fact]
+    public void A_moved_element_keeps_its_touch_area_centred_on_its_middle()
+    {
+        var p = _f.Open("follow", PanelFixture.Asset(PanelFixture.Elem("b", "button", w: 100, h: 40, px: 0, py: 0)));
+        p.Show();
+        _f.Step(3);
+        p.RegistButtonTrigger("b", 10, null, null, (_, _) => { }, null, null);
+        p.GetElement("b").SetPosition(new Vector3(100, 100, 0), false, true);
+        _f.Step();
+        var area = p.Triggers[0].TriggerAera;
+        Assert.Equal(new Vector2(150, 120), area.Center);
+    }
+}
