@@ -62,7 +62,7 @@ public static partial class StaticModuleFunc
 
     public static void DestoryCountDownActor(uint uid) => ActorManager.Instance.DestroyActor(ActorOf(uid));
 
-    public static void SetActorAttr(string[] keys, float[] values) => AttrManager.SetAttr(keys, values);
+    public static void SetActorAttr(string[] keys, float[] values) => AttrManager.Instance.SetAttr(keys, values);
 
     public static void SetBagFullList(int[] bagTypes)
     {

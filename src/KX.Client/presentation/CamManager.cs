@@ -1,34 +1,230 @@
+using System.Numerics;
+using KX.Engine;
+
 namespace KX.Core;
 
-// So far only the members used by the root driver's start-up and frame order; the camera work completes the class.
-/// <summary>The main and UI cameras and the camera modes.</summary>
+/// <summary>
+/// The main and UI cameras and the eight camera modes, one of which drives the main camera: the stored settings
+/// switch between the follow modes each frame, running shakes are summed and handed to the current mode.
+/// </summary>
 public sealed class CamManager
 {
+    public const string ReliveViewOpen = "ReliveViewOpen";
+    public const string ReliveViewClose = "ReliveViewClose";
+
     private static CamManager instance;
 
     public static CamManager Instance => instance ??= new CamManager();
 
-    // Does nothing until the camera work.
-    public void Init() { }
+    private Vector3 offSetPos;
+    private Camera mainCam;
+    private ECamType currentType = ECamType.None;
+    private AbstractCam[] camArray;
+    private List<CamShakeData> shakeDataList;
+    private List<int> toDeleteIndex;
+    private bool gray;
+    private BaseDelegate<string> onDie;
+    private BaseDelegate<string> onRelive;
+    private EngineObject camGO;
+    private RealtimeShadow realtimeShadow;
 
-    // Does nothing until the camera work.
-    public void Upate() { }
+    /// <summary>The UI camera's object; none until the cameras exist.</summary>
+    public EngineObject UICam { get; set; }
 
-    // Does nothing until the camera work.
-    public void LateUpate() { }
+    /// <summary>The engine's main camera, cached until it is gone; none without one.</summary>
+    public Camera MainCam
+    {
+        get
+        {
+            if (mainCam == null || mainCam.IsDestroyed) mainCam = Camera.Primary;
+            return mainCam;
+        }
+        set => mainCam = value;
+    }
 
-    // Does nothing until the camera work.
-    public void HideMainCam() { }
+    /// <summary>Whether the grey screen of a dead player is on.</summary>
+    public bool IsGray => gray;
 
-    // Does nothing until the camera work.
-    public void ShowMainCam() { }
+    public Vector3 ShakeOffset => offSetPos;
+    public int ShakeCount => shakeDataList?.Count ?? 0;
+
+    public AbstractCam GetCam(ECamType type) => camArray == null || (uint)type >= (uint)camArray.Length ? null : camArray[(int)type];
+
+    public void Init()
+    {
+        shakeDataList = new List<CamShakeData>(8);
+        toDeleteIndex = new List<int>(8);
+        currentType = ECamType.None;
+        camArray =
+        [
+            new FollowCam(), new DynamicCam(), new DisableCam(), new StoryCam(),
+            new StaticCam(), new RideFollowCam(), new MorpFollowCam(), new StaticConfigCam(),
+        ];
+        var cam = MainCam;
+        if (cam != null) cam.MakesDepthPicture = false;
+        onDie ??= PlayerDie;
+        onRelive ??= PlayerRelive;
+        NotificationManager.Instance.AddCommand(ReliveViewOpen, onDie);
+        NotificationManager.Instance.AddCommand(ReliveViewClose, onRelive);
+    }
+
+    public void Reset() { }
 
     public void Destroy()
     {
+        if (onDie != null)
+        {
+            NotificationManager.Instance.RemoveCommand(ReliveViewOpen, onDie);
+            NotificationManager.Instance.RemoveCommand(ReliveViewClose, onRelive);
+        }
         if (instance == this) instance = null;
     }
-    /// <summary>The UI camera's object; none until the cameras exist.</summary>
-    public KX.Engine.EngineObject UICam { get; set; }
-    /// <summary>The main camera's object; none until the cameras exist.</summary>
-    public KX.Engine.EngineObject MainCam { get; set; }
+
+    public ECamType GetCurrentCamType() => currentType;
+
+    public void ChangeCamMode(ECamType camType)
+    {
+        if (camArray == null || camType == currentType || (uint)camType >= (uint)ECamType.Max) return;
+        camArray[(int)currentType].EndState();
+        camArray[(int)camType].StartState(MainCam);
+        currentType = camType;
+        UpdateFieldOfView();
+    }
+
+    public void UpdateCamData(ECamType camType, CamPosData cpd)
+    {
+        if (camArray == null || (uint)camType >= (uint)ECamType.Max) return;
+        shakeDataList.Clear();
+        if (camType != currentType) ChangeCamMode(camType);
+        camArray[(int)camType].UploadData(cpd);
+        UpdateFieldOfView();
+    }
+
+    /// <summary>The current dungeon's field of view, when its table gives one, overrides every mode's data.</summary>
+    public void UpdateFieldOfView()
+    {
+        if (camArray == null) return;
+        var fov = DupTable.GetFieldOfView(LevelManager.currentDupID);
+        if (fov == 0) return;
+        foreach (var cam in camArray) cam.UpdateFieldOfView(fov);
+    }
+
+    public void DealZoomValue(float delta)
+    {
+        if (camArray == null) return;
+        camArray[(int)currentType]?.DealZoomValue(delta);
+    }
+
+    public void SendShakeInstance(CamShakeData shake) => shakeDataList?.Add(shake);
+
+    public void Upate()
+    {
+        if (camArray == null) return;
+        var dynamicOn = GameSetting.GetUseDynamicView() != 0;
+        if (dynamicOn && currentType == ECamType.Follow) ChangeCamMode(ECamType.Dynamic);
+        else if (!dynamicOn && currentType == ECamType.Dynamic) ChangeCamMode(ECamType.Follow);
+        if (GameSetting.isRide != 0 && currentType == ECamType.Follow) ChangeCamMode(ECamType.RideFollow);
+        else if (GameSetting.isRide == 0 && currentType == ECamType.RideFollow) ChangeCamMode(ECamType.Follow);
+        if (GameSetting.isMorph != 0 && currentType is ECamType.RideFollow or ECamType.Follow) ChangeCamMode(ECamType.MorpFollow);
+        else if (GameSetting.isMorph == 0 && currentType == ECamType.MorpFollow) ChangeCamMode(ECamType.Follow);
+        camArray[(int)currentType].Update();
+    }
+
+    public void LateUpate()
+    {
+        if (camArray == null) return;
+        UpdateShakeData();
+        if (currentType == ECamType.StaticConfig) return;
+        var cam = camArray[(int)currentType];
+        if (cam == null) return;
+        cam.ApplyOffset(offSetPos);
+        offSetPos = Vector3.Zero;
+        cam.LateUpdate();
+    }
+
+    private void UpdateShakeData()
+    {
+        offSetPos = Vector3.Zero;
+        var now = EngineTime.GameTime;
+        for (var i = 0; i < shakeDataList.Count; i++)
+        {
+            var s = shakeDataList[i];
+            offSetPos += AnalyseOffset(s);
+            if (now >= s.startTime + s.lastTime) toDeleteIndex.Add(i);
+        }
+        for (var i = toDeleteIndex.Count - 1; i >= 0; i--) shakeDataList.RemoveAt(toDeleteIndex[i]);
+        toDeleteIndex.Clear();
+    }
+
+    private Vector3 AnalyseOffset(CamShakeData s)
+    {
+        var t = EngineTime.GameTime - s.startTime;
+        var v = new Vector3(s.xCurve?.Evaluate(t) ?? 0, s.yCurve?.Evaluate(t) ?? 0, s.zCurve?.Evaluate(t) ?? 0) * s.strongValue;
+        var cam = MainCam;
+        return s.localByCamera && cam != null ? Vector3.Transform(v, cam.Transform.Rotation) : v;
+    }
+
+    // The grey and bloom passes come with the post effects; until then only the state is kept.
+    public void SetCameraGray(bool gray)
+    {
+        if (MainCam == null) return;
+        this.gray = gray;
+    }
+
+    public void PlayerDie(string command) => SetCameraGray(true);
+
+    public void PlayerRelive(string command) => SetCameraGray(false);
+
+    public void HideMainCam()
+    {
+        var cam = MainCam;
+        if (cam != null) cam.Enabled = false;
+    }
+
+    public void ShowMainCam()
+    {
+        var cam = MainCam;
+        if (cam != null) cam.Enabled = true;
+    }
+
+    // Bloom comes with the post effects; the level of detail is re-read from there.
+    public void UpdateLod() { }
+
+    public void CreateShadowCam()
+    {
+        camGO ??= new EngineObject("ShadowCreator");
+        var cam = camGO.GetComponent<Camera>() ?? camGO.AddComponent<Camera>();
+        realtimeShadow = cam.Owner.GetOrAddComponent<RealtimeShadow>();
+    }
+
+    public void UpdateShadowCamPos()
+    {
+        var player = ActorManager.Instance.Player;
+        if (camGO == null || player == null) return;
+        PlaceShadowCam(player.pos, 0.7f);
+    }
+
+    public void UpdateShadowCamPos(Vector3 refPos)
+    {
+        if (camGO != null) PlaceShadowCam(refPos, 1f);
+    }
+
+    private void PlaceShadowCam(Vector3 at, float factor)
+    {
+        var d = LightController.DirectLightDir;
+        camGO.Transform.Position = at - d * 10;
+        camGO.Transform.TurnTowards(camGO.Transform.Position + d);
+        var main = MainCam;
+        if (main == null || realtimeShadow == null) return;
+        var depth = Vector3.Dot(at - main.Transform.Position, main.Transform.Forward);
+        realtimeShadow.AdjustSize(main.Aspect * (depth * MathF.Tan(main.FieldOfView * MathF.PI / 360f)) * factor);
+    }
+
+    public void ChangeShadowLevel(int level) => realtimeShadow?.ChangeLevel(level != 4);
+
+    public void UpdateShaderData()
+    {
+        var player = ActorManager.Instance.Player;
+        if (player != null) ShaderGlobals.SetVector("_ReflectPos", new Vector4(player.pos + new Vector3(0, 2, 0), 0));
+    }
 }

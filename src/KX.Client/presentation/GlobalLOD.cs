@@ -1,9 +1,23 @@
+using KX.Engine;
+
 namespace KX.Core;
 
-// A stand-in for now; the level-of-detail work completes the class.
-/// <summary>The player's display level turned into the engine's global level of detail.</summary>
+/// <summary>The player's display level (1 .. 5) turned into the engine's global shader level of detail (× 100).</summary>
 public static class GlobalLOD
 {
-    // Does nothing until the level-of-detail work.
-    public static void ChangeLODLevel(int level) { }
+    public static int GlobalMaximumLODLevel { get; set; }
+    public static int GlobalMaximumLOD { get; set; }
+
+    public static void ChangeLODLevel(int lodLv)
+    {
+        GlobalMaximumLODLevel = lodLv;
+        GlobalMaximumLOD = lodLv * 100;
+        ShaderLibrary.DetailCap = GlobalMaximumLOD;
+        CamManager.Instance.UpdateLod();
+    }
+
+    public static void ReduceLod()
+    {
+        if (GlobalMaximumLODLevel > 1) ChangeLODLevel(GlobalMaximumLODLevel - 1);
+    }
 }

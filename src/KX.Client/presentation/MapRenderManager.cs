@@ -43,4 +43,12 @@ public sealed class MapRenderManager
 
     // Does nothing until the maps work.
     public void Destroy() { }
+
+    /// <summary>The map geometry and map-camera settings of the loaded scene.</summary>
+    public KX.Scene.MapVO MapVO { get; private set; }
+
+    public void SetMapVO(KX.Scene.MapVO vo) => MapVO = vo;
+
+    // Does nothing until the maps work.
+    public void Update() { }
 }

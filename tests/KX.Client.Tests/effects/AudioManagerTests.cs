@@ -111,7 +111,7 @@ public sealed class AudioManagerTests : LoaderFixture
     public void The_distance_volume_falls_from_ten_to_thirty_units(float distance, float expected)
     {
         var cam = new EngineObject("cam");
-        CamManager.Instance.MainCam = cam;
+        CamManager.Instance.MainCam = cam.AddComponent<Camera>();
         Assert.Equal(expected, Audio.GetSoundValuePercent(new Vector3(distance, 0, 0)), 4);
         var s = Audio.PlaySound("audio_click", 0, new Vector3(distance, 0, 0), false);
         if (expected == 0) Assert.Null(s);
@@ -122,7 +122,7 @@ public sealed class AudioManagerTests : LoaderFixture
     public void A_sound_at_20_plays_at_half_the_effect_volume_and_positioned_sounds_are_silent_without_a_camera()
     {
         Assert.Null(Audio.PlaySound("audio_click", 0, new Vector3(20, 0, 0), false));
-        CamManager.Instance.MainCam = new EngineObject("cam");
+        CamManager.Instance.MainCam = new EngineObject("cam").AddComponent<Camera>();
         Audio.ChangeAFXVolume(0.8f);
         var s = Audio.PlaySound("audio_click", 0, new Vector3(0, 20, 0), false);
         Frames(2);

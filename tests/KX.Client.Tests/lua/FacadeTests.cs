@@ -21,7 +21,7 @@ public sealed class FacadeTests : IDisposable
     public void Dispose()
     {
         ActorManager.Instance.Player = null;
-        ActorManager.Instance.actors.Clear();
+        ActorManager.Instance.actorCollection.Clear();
         LevelManager.Instance.CurDupType = 0;
         ExlDataManger.Instance.Destroy();
         _f.Dispose();
@@ -306,8 +306,8 @@ public sealed class FacadeTests : IDisposable
 
     private static Actor AddActor(uint uid, Vector3 pos, int type = 1, AIAgent agent = null)
     {
-        var actor = new Actor { GUID = uid, pos = pos, actorType = type, ActData = new ActorData { Level = (int)uid }, aiAgent = agent };
-        ActorManager.Instance.actors.Add(actor);
+        var actor = new Actor { GUID = uid, pos = pos, ActData = new ActorData { Level = (int)uid, actorType = (EActorType)type }, aiAgent = agent };
+        ActorManager.Instance.actorCollection.AddActor(actor);
         return actor;
     }
 

@@ -51,7 +51,7 @@ public sealed class MissionTests : NavFixture
         LevelManager.Instance.currentProcesser = new Running { IsRunning = true };
         DupTable.dupBaseInfoDict = new() { [1001] = new DupConfigEContCS { id = 1001 } };
         DupDataManager.Instance.dealers[3] = new Nodes();
-        _player = new Actor { GUID = 1, actorType = EActorType.OnLinePlayer, IsUnderPlayControl = true, ActEntity = new EngineObject("player") };
+        _player = new Actor { GUID = 1, ActData = new ActorData { actorType = EActorType.OnLinePlayer }, IsUnderPlayControl = true, ActEntity = new EngineObject("player") };
         _player.ActStateControl = new ActorStateControl { currentState = ECharactorStateECont.IdleState };
         _player.Pos = new Vector3(-6, 0, 0);
         _player.SetNav();

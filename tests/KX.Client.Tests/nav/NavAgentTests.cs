@@ -34,7 +34,7 @@ public sealed class NavAgentTests : NavFixture
 
     private static Actor Player(Vector3 pos)
     {
-        var a = new Actor { GUID = 777, actorType = EActorType.OnLinePlayer, IsUnderPlayControl = true, ActStateControl = new ActorStateControl() };
+        var a = new Actor { GUID = 777, ActData = new ActorData { actorType = EActorType.OnLinePlayer }, IsUnderPlayControl = true, ActStateControl = new ActorStateControl() };
         a.ActData.MoveSpeed = 6;
         a.ActStateControl.currentState = ECharactorStateECont.MoveState;
         a.Pos = pos;
@@ -113,7 +113,7 @@ public sealed class NavAgentTests : NavFixture
     [Fact]
     public void A_monster_goes_straight_from_start_to_end_and_the_start_is_taken_at_once()
     {
-        var monster = new Actor { GUID = 900, actorType = EActorType.Monster };
+        var monster = new Actor { GUID = 900, ActData = new ActorData { actorType = EActorType.Monster } };
         monster.Pos = new Vector3(0, 0, 12);
         monster.SetNav();
         var q = monster.NavAgent.GeneratePath(monster.Pos, monster.Pos + new Vector3(10, 0, 0));

@@ -51,7 +51,7 @@ public sealed class ConstTableTests : IDisposable
         Assert.Equal((60, 40, 54, 34, 0), (ConstTable.DefaultHighFrameRate, ConstTable.DefaultLowFrameRate,
             ConstTable.DefaultHighFrameRateLowFPS, ConstTable.DefaultLowFrameRateLowFPS, ConstTable.DefaultFrameRateMode));
         Assert.All(ConstTable.ActorShowCount, Assert.Null);
-        Assert.Same(ConstTable.ActorShowCount, ActorManager.Instance.actorMaxShowCount);
+        Assert.Same(ConstTable.ActorShowCount, ActorManager.Instance.actorCreatePolicy.actorMaxShowCount);
     }
 
     [Fact]
@@ -63,9 +63,9 @@ public sealed class ConstTableTests : IDisposable
         Assert.Equal((1.2f, 7f, 0, 600000f, 100f, 1200f),
             (Config.RushDisParm, Config.RushStartDis, Config.LoadingTimeoutTime, Config.maxGCTime, Config.minGCMemory, Config.maxUseGCMemory));
         Assert.Equal((10f, 3001, 5, 0.5f), (ConstTable.EnterBattleTime, ConstTable.ProtectID, ConstTable.SelectMonsterMoreLevel, ConstTable.QuickPickDelayTime));
-        Assert.Equal([20, 20, 20, 20], ActorManager.Instance.actorMaxShowCount[0]);
-        Assert.Equal([40, 40, 40, 40], ActorManager.Instance.actorMaxShowCount[3]);
-        Assert.Equal(10, ActorManager.Instance.actorModelMaxShowCount);
+        Assert.Equal([20, 20, 20, 20], ActorManager.Instance.actorCreatePolicy.actorMaxShowCount[0]);
+        Assert.Equal([40, 40, 40, 40], ActorManager.Instance.actorCreatePolicy.actorMaxShowCount[3]);
+        Assert.Equal(10, ActorManager.Instance.playerMaxModelCount);
         Assert.Equal(72f, ConstTable.GetRideCamValue(60));
         Assert.Equal(66f, ConstTable.GetMorphCamValue(60));
         Assert.Equal(3, ConstTable.InitWeddingHonor(2));

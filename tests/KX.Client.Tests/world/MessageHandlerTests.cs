@@ -40,7 +40,7 @@ public sealed class MessageHandlerTests : IDisposable
         _listener.Destroy();
         DupDataManager.Instance.Destroy();
         Array.Clear(DupDataManager.Instance.dealers);
-        ActorManager.Instance.actors.Clear();
+        ActorManager.Instance.actorCollection.Clear();
         ActorManager.Instance.FreeVipHonorList = null;
         ActorManager.Instance.actorCreatePolicy.ShouldShowMyBaby = false;
         MarryTable.weddingCheerEContList = null;
@@ -121,7 +121,8 @@ public sealed class MessageHandlerTests : IDisposable
             groom.ActData.PlayerID = 10001;
             var guest = new Actor { GUID = 41 };
             guest.ActData.PlayerID = 10003;
-            ActorManager.Instance.actors.AddRange([groom, guest]);
+            ActorManager.Instance.actorCollection.AddActor(groom);
+            ActorManager.Instance.actorCollection.AddActor(guest);
 
             var cheers = Count(EProtocol.WeddingCheerAllRsp);
             SocialAnswers.PushCheer(_session, 10001, 3);
@@ -234,9 +235,9 @@ public sealed class MessageHandlerTests : IDisposable
 
         Send((int)EProtocol.WorshipGuildListReq);
         Until(() => lists() == 1, "9202");
-        var stones = ActorManager.Instance.GetActorsByType(EActorType.Stone);
+        var stones = ActorManager.Instance.GetActorsByType(EActorType.Stone).ToList();
         Assert.Equal([("Kai", 0, 1, 11), ("Lu", 1, 2, 0)],
-            stones.Select(a => (a.ActData.NickName, a.ActData.campID, a.roleType, a.avatar?.cloth ?? 0)));
+            stones.Select(a => (a.ActData.NickName, a.ActData.campID, a.ActData.TypeID, a.ActData.bodyID)));
         Assert.Equal(3, WorshipManager.Instance.guildList.Count);
         Assert.Equal("hi", WorshipManager.Instance.GetInfo(0).signature);
         Assert.True(Warned("worship guild 2 without ownerInfo"));
@@ -247,7 +248,7 @@ public sealed class MessageHandlerTests : IDisposable
         Until(() => lists() == 2, "second 9202");
         var again = Assert.Single(ActorManager.Instance.GetActorsByType(EActorType.Stone));
         Assert.Equal("Kai", again.ActData.NickName);
-        Assert.DoesNotContain(stones[0], ActorManager.Instance.actors);
+        Assert.DoesNotContain(stones[0], ActorManager.Instance.GetAllActor());
         Assert.True(Warned("worship guild 1 has no statue position"));
         WorshipManager.Instance.stonePos = null;
         WorshipManager.Instance.guildList = null;

@@ -1,14 +1,27 @@
 namespace KX.Core;
 
-// So far: the kinds the message handlers name; the actors task lists them all.
-/// <summary>Actor kinds, as the registry files them.</summary>
-public static class EActorType
+/// <summary>Actor kinds; the values are the server's and the scripts'.</summary>
+public enum EActorType
 {
-    public const int OnLinePlayer = 1;
-    public const int Monster = 3;
-    public const int Npc = 6;
-    public const int Follower = 8;
-    public const int Escort = 16;
-    public const int Baby = 17;
-    public const int Stone = 30;
+    OnLinePlayer = 1,
+    Hero = 2,
+    Monster = 3,
+    Summon = 4,
+    Story = 5,
+    Npc = 6,
+    Item = 7,
+    Follower = 8,
+    Pet = 9,
+    LoginActor = 10,
+    Mount = 11,
+    Wing = 12,
+    Snare = 13,
+    Collection = 14,
+    CountDown = 15,
+    Escort = 16,
+    Baby = 17,
+    Stone = 30,
+    SceneAI = 31,
+    Dragon = 32,
+    Pet2 = 33,
 }

@@ -45,12 +45,15 @@ public class PlayerActorInfo
         }
     }
 
-    // TODO(tables): the title table gives the title's sprite name; until it exists a new title keeps the old sprite,
-    // as a title without title data does.
+    /// <summary>A title without title data keeps the previous sprite name.</summary>
     public int titleId
     {
         get => title;
-        set => title = value;
+        set
+        {
+            title = value;
+            if (TitleTable.IsContainTitleData(value)) titleName = TitleTable.GetTitleDataStringByID(value, "sprite");
+        }
     }
 
     /// <summary>The role name, behind an inline title sprite when the title has one.</summary>

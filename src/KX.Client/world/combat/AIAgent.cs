@@ -5,4 +5,9 @@ namespace KX.Core;
 public abstract class AIAgent
 {
     public virtual bool IsAIActive => false;
+
+    // Least members for the actor's updates: think nothing until the AI work.
+    public virtual void OnProcess() { }
+
+    public virtual void OnLateProcess() { }
 }

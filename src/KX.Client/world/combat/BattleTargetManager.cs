@@ -22,4 +22,9 @@ public sealed class BattleTargetManager
     public void HandSelectLockedTarget(Actor actor) { }
 
     public Actor GetTarget() => null;
+
+    // Least members for the visible-player limit: no revenge or sorted target until the combat work.
+    public Actor GetMaliceTarget() => null;
+
+    public Actor GetTargetBySort() => null;
 }

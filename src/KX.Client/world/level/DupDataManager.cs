@@ -101,6 +101,13 @@ public sealed class DupDataManager
 
     public float GetAngleById(int nodeId) => 0;
 
+    // Least members for the actors: no camp names and no scene-AI dealer until the levels work.
+    public string GetCampName(int campId) => string.Empty;
+
+    public string GetCampServerName(int campId) => string.Empty;
+
+    public int GetSceneAIID(int nodeId) => 0;
+
     public int GetNPCTypeID(int nodeId) => 0;
 
     public int GetSnareTypeId(int nodeId) => 0;

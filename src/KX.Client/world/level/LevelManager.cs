@@ -29,6 +29,9 @@ public sealed class LevelManager
 
     public static LevelManager Instance => instance ??= new LevelManager();
 
+    /// <summary>The dungeon group of the current map; 0 in ordinary maps. Least member: set by the levels work.</summary>
+    public static int DupGroup;
+
     /// <summary>The hot update is reading the version lists.</summary>
     public bool IsCheckingRes { get; set; }
 

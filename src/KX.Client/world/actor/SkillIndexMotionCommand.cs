@@ -1,0 +1,27 @@
+using System.Numerics;
+
+namespace KX.Core;
+
+// So far what a dragon's skill needs; the motion-command work completes the class.
+/// <summary>Play skill group <see cref="groupIndex"/>, motion <see cref="skillIndex"/>, from a start point towards a direction.</summary>
+public sealed class SkillIndexMotionCommand : MotionCommand
+{
+    public float clientTime;
+    public Vector3 startPos;
+    public int groupIndex;
+    public int skillIndex;
+    public uint targetID;
+    public Vector3 dir;
+    public float speed;
+
+    public SkillIndexMotionCommand(float clientTime, Vector3 startPos, int groupIndex, int skillIndex, uint targetID, Vector3 dir, float speed)
+    {
+        this.clientTime = clientTime;
+        this.startPos = startPos;
+        this.groupIndex = groupIndex;
+        this.skillIndex = skillIndex;
+        this.targetID = targetID;
+        this.dir = dir;
+        this.speed = speed;
+    }
+}

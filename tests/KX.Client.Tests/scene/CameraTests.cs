@@ -1,0 +1,207 @@
+using System.Numerics;
+using KX.Client.Tests.Resource;
+using KX.Core;
+using KX.Engine;
+
+namespace KX.Client.Tests.Scene;
+
+/// <summary>The camera manager's switches and shakes, and the geometry of the follow, dynamic and static modes.</summary>
+public sealed class CameraTests : ResourceFixture
+{
+    private readonly Camera _cam;
+    private readonly Actor _player = new();
+    private static readonly CamPosData Data = new() { fieldOfView = 45, offset = new Vector3(0, 10, -8), angle = new Vector3(40, 0, 0) };
+
+    public CameraTests()
+    {
+        _cam = new EngineObject("Main Camera").AddComponent<Camera>();
+        _cam.IsPrimary = true;
+        _player.ActEntity = new EngineObject("player");
+        _player.IsEntityCreated = true;
+        ActorManager.Instance.Player = _player;
+        GameSetting.isRide = GameSetting.isMorph = 0;
+        GameSetting.isUseDynamicView = 0;
+        LevelManager.currentDupID = -1; // no table row: the uploaded fields of view stand
+        CamManager.Instance.Destroy();
+        CamManager.Instance.Init();
+        Engine.Step();
+    }
+
+    public override void Dispose()
+    {
+        CamManager.Instance.Destroy();
+        ActorManager.Instance.Player = null;
+        GameSetting.isRide = GameSetting.isMorph = 0;
+        GameSetting.isUseDynamicView = 0;
+        base.Dispose();
+    }
+
+    private static CamManager M => CamManager.Instance;
+
+    private void Frame()
+    {
+        Engine.Step();
+        M.Upate();
+        M.LateUpate();
+    }
+
+    private static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = 1e-3f) =>
+        Assert.True(Vector3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
+
+    [Fact]
+    public void Follow_stands_at_the_offset_pulled_in_by_the_zoom_and_narrows_its_view_a_step_a_frame()
+    {
+        _player.pos = new Vector3(3, 0, 4);
+        M.UpdateCamData(ECamType.Follow, Data);
+        Assert.Equal(ECamType.Follow, M.GetCurrentCamType());
+        Frame();
+        AssertNear(new Vector3(3, 10, -4), _cam.Transform.Position);
+
+        var follow = (FollowCam)M.GetCam(ECamType.Follow);
+        for (var i = 0; i < 30; i++) M.DealZoomValue(-1);
+        Assert.Equal(0.5f, follow.Ratio);
+        Frame();
+        AssertNear(new Vector3(3, 3, -0.8f), _cam.Transform.Position);
+        M.DealZoomValue(20);
+        Assert.Equal(1f, follow.Ratio);
+
+        _cam.FieldOfView = 50;
+        var steps = 0;
+        while (_cam.FieldOfView > 45)
+        {
+            Frame();
+            steps++;
+        }
+        Assert.Equal(17, steps);
+        Assert.Equal(44.9f, _cam.FieldOfView, 3);
+        Frame();
+        Assert.Equal(45f, _cam.FieldOfView);
+
+        // A model not yet created leaves the camera where it was.
+        _player.ActEntity = null;
+        _player.IsEntityCreated = false;
+        var before = _cam.Transform.Position;
+        _player.pos = new Vector3(100, 0, 100);
+        Frame();
+        Assert.Equal(before, _cam.Transform.Position);
+    }
+
+    [Fact]
+    public void Dynamic_view_waits_for_the_ride_to_end_and_morphing_overrides_riding()
+    {
+        M.UpdateCamData(ECamType.Follow, Data);
+        GameSetting.isRide = 1;
+        Frame();
+        Assert.Equal(ECamType.RideFollow, M.GetCurrentCamType());
+        GameSetting.isUseDynamicView = 1;
+        Frame();
+        Assert.Equal(ECamType.RideFollow, M.GetCurrentCamType());
+        GameSetting.isMorph = 1;
+        Frame();
+        Assert.Equal(ECamType.MorpFollow, M.GetCurrentCamType());
+        GameSetting.isMorph = 0;
+        Frame();
+        Assert.Equal(ECamType.Follow, M.GetCurrentCamType());
+        Frame();
+        Assert.Equal(ECamType.Dynamic, M.GetCurrentCamType());
+        GameSetting.isRide = 0;
+        GameSetting.isUseDynamicView = 0;
+        Frame();
+        Assert.Equal(ECamType.Follow, M.GetCurrentCamType());
+
+        // Static modes are never switched by the settings.
+        M.ChangeCamMode(ECamType.Static);
+        GameSetting.isRide = 1;
+        Frame();
+        Assert.Equal(ECamType.Static, M.GetCurrentCamType());
+    }
+
+    [Fact]
+    public void Shakes_are_summed_aged_and_dropped_and_never_move_a_static_config_camera()
+    {
+        M.UpdateCamData(ECamType.StaticConfig, new CamPosData { fieldOfView = 30, offset = new Vector3(1, 2, 3) });
+        AssertNear(new Vector3(1, 2, 3), _cam.Transform.Position);
+        var now = EngineTime.GameTime;
+        M.SendShakeInstance(new CamShakeData { startTime = now, xCurve = Curve.Constant(1), strongValue = 2, lastTime = 0.01f });
+        M.SendShakeInstance(new CamShakeData { startTime = now, strongValue = 1, lastTime = 0.01f });
+        M.LateUpate();
+        Assert.Equal(new Vector3(2, 0, 0), M.ShakeOffset);
+        Engine.Step();
+        M.LateUpate();
+        Assert.Equal(0, M.ShakeCount);
+        AssertNear(new Vector3(1, 2, 3), _cam.Transform.Position);
+
+        // An upload drops the running shakes; uploading to the current mode does not restart it.
+        M.SendShakeInstance(new CamShakeData { startTime = now, lastTime = 100 });
+        M.UpdateCamData(ECamType.StaticConfig, new CamPosData());
+        Assert.Equal(0, M.ShakeCount);
+        Assert.Equal(new Vector3(1, 2, 3), ((StaticConfigCam)M.GetCam(ECamType.StaticConfig)).SrcCamPos);
+    }
+
+    [Fact]
+    public void Static_camera_keeps_its_home_and_adds_up_a_running_shake()
+    {
+        _player.pos = new Vector3(10, 0, 20);
+        M.UpdateCamData(ECamType.Static, new CamPosData { fieldOfView = 40, offset = new Vector3(0, 15, -10) });
+        var home = new Vector3(10, 15, 10);
+        AssertNear(home, _cam.Transform.Position);
+        _player.pos = Vector3.Zero;
+        var stat = M.GetCam(ECamType.Static);
+        var a = new Vector3(1, 0, 0);
+        var b = new Vector3(0, 1, 0);
+        stat.ApplyOffset(a); stat.Update(); stat.LateUpdate();
+        AssertNear(home + a, _cam.Transform.Position);
+        stat.ApplyOffset(b); stat.Update(); stat.LateUpdate();
+        AssertNear(home + a + b, _cam.Transform.Position);
+        stat.ApplyOffset(Vector3.Zero); stat.Update(); stat.LateUpdate();
+        AssertNear(home, _cam.Transform.Position);
+    }
+
+    [Fact]
+    public void Dynamic_view_without_a_target_frames_the_player_from_its_current_bearing()
+    {
+        _player.pos = Vector3.Zero;
+        _cam.Transform.Position = new Vector3(0, 3, -20);
+        var dyn = (DynamicCam)M.GetCam(ECamType.Dynamic);
+        var wanted = dyn.MoveCamPos(new Vector3(0, 3, -20));
+        AssertNear(new Vector3(0, 7, -11.2f), wanted);
+        Assert.Null(_cam.Transform.Parent);
+        AssertNear(new Vector3(0, 3, -20), _cam.Transform.Position);
+        M.ChangeCamMode(ECamType.Follow);
+        GameSetting.isUseDynamicView = 1;
+        for (var i = 0; i < 200; i++) Frame();
+        Assert.Equal(ECamType.Dynamic, M.GetCurrentCamType());
+        AssertNear(new Vector3(0, 7, -11.2f), _cam.Transform.Position, 0.6f);
+        dyn.DealZoomValue(-10);
+        Assert.Equal(1f, dyn.Ratio);
+    }
+
+    [Fact]
+    public void Display_levels_set_the_shader_detail_and_the_shadow_matrix_leaves_a_border()
+    {
+        var cap = ShaderLibrary.DetailCap;
+        try
+        {
+            GlobalLOD.ChangeLODLevel(3);
+            Assert.Equal(300, ShaderLibrary.DetailCap);
+            GlobalLOD.ReduceLod();
+            Assert.Equal(2, GlobalLOD.GlobalMaximumLODLevel);
+            GlobalLOD.ChangeLODLevel(1);
+            GlobalLOD.ReduceLod();
+            Assert.Equal(100, GlobalLOD.GlobalMaximumLOD);
+        }
+        finally
+        {
+            ShaderLibrary.DetailCap = cap;
+        }
+        AssertNear(new Vector3(0.05f, 0.05f, 0.05f), Vector3.Transform(new Vector3(-1, -1, -1), RealtimeShadow.Correction));
+        AssertNear(new Vector3(0.95f, 0.95f, 0.95f), Vector3.Transform(new Vector3(1, 1, 1), RealtimeShadow.Correction));
+
+        M.CreateShadowCam();
+        Engine.Step();
+        var shadow = EngineObject.Find("ShadowCreator");
+        Assert.NotNull(RealtimeShadow.ShadowProjTex);
+        Assert.Equal(256, RealtimeShadow.ShadowProjTex.Width);
+        Assert.True(shadow.GetComponent<Camera>().Parallel);
+    }
+}

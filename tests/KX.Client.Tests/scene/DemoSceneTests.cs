@@ -1,0 +1,52 @@
+using System.Numerics;
+using KX.Content;
+using KX.Core;
+using KX.Engine;
+using KX.Scene;
+
+namespace KX.Client.Tests.Scene;
+
+/// <summary>The sample's own "demo" scene, built by the content builder with its scene-tree step, loaded and walked.</summary>
+public sealed class DemoSceneTests : SceneFixture
+{
+    private void BuildSample()
+    {
+        var from = Path.Combine(Views.ViewsFixture.RepoRoot, "content", "sample", "hot", "scene");
+        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+        {
+            var rel = Path.GetRelativePath(from, file).Replace('\\', '/');
+            if (rel.StartsWith("go/", StringComparison.Ordinal) || rel.StartsWith("info/", StringComparison.Ordinal) || rel.StartsWith("tex/", StringComparison.Ordinal))
+                WriteSource("hot/scene/" + rel, File.ReadAllBytes(file));
+        }
+        var builder = new ContentBuilder();
+        builder.Steps.Insert(0, new SceneTreeStep());
+        builder.BuildPackage(Source, App.PackageFolder, "1.0.0", PlainLine, false);
+    }
+
+    [Fact]
+    public void Demo_streams_lightmapped_objects_and_switches_the_at_texture_to_high_when_near()
+    {
+        BuildSample();
+        LoadUntilReady("demo");
+        var tree = OCTreeManager.Instance.SceneTree;
+        Assert.Equal(85, tree.nodeCount);
+        ActorManager.Instance.Player = Player;
+        WalkTo(0, 0);
+        Until.Stepping(Frame, () => SceneResManager.Instance.LoadingPercent >= 1f, TimeSpan.FromSeconds(10));
+
+        var ground = SceneResManager.Instance.GetSceneGO(0);
+        Assert.NotNull(ground?.Instance);
+        Assert.Equal("demo_ground_0", ground.Instance.Name);
+        Assert.NotNull(ground.Instance.GetComponent<MeshVisual>());
+        var rock = SceneResManager.Instance.GetSceneGO(2); // (-10, 6): near
+        Assert.Equal(2, rock.Lod);
+        Assert.Equal(0, rock.Instance.GetComponent<MeshVisual>().LightmapSlot);
+        Until.Stepping(Frame, () => rock.Instance.GetComponent<MeshVisual>().FirstMaterial.GetTexture("_MainTex")?.Name == "demo_rock",
+            TimeSpan.FromSeconds(10));
+
+        // Far away from every object but the ground and the landmark, which follow their (root) node.
+        WalkTo(200, 200);
+        Assert.Equal(new Vector3(-10, 0, 6) + SceneGameObject.INACTIVE_POS_DETAL, rock.Instance.Transform.Position);
+        Assert.Equal(Vector3.Zero, ground.Instance.Transform.Position);
+    }
+}

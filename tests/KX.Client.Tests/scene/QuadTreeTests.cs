@@ -1,0 +1,77 @@
+using System.Numerics;
+using KX.Core;
+using KX.Scene;
+
+namespace KX.Client.Tests.Scene;
+
+/// <summary>The quad tree's index arithmetic and the scene-tree builder that places objects in it.</summary>
+public sealed class QuadTreeTests
+{
+    private static readonly QuadTree<SceneNode> Tree = new(4);
+
+    public static TheoryData<string, int, int> Cases() => new()
+    {
+        { "begin", 1, 0 }, { "begin", 2, 1 }, { "begin", 3, 5 }, { "begin", 4, 21 }, { "begin", 5, -1 }, { "begin", 0, -1 },
+        { "count", 1, 1 }, { "count", 2, 4 }, { "count", 3, 16 }, { "count", 4, 64 },
+        { "child", 0, 1 }, { "child", 1, 5 }, { "child", 5, 21 }, { "child", 21, -1 }, { "child", 84, -1 }, { "child", -1, -1 },
+        { "parent", 5, 1 }, { "parent", 0, -1 }, { "parent", 84, 20 }, { "parent", 4, 0 },
+        { "height", 0, 1 }, { "height", 4, 2 }, { "height", 20, 3 }, { "height", 84, 4 }, { "height", 85, -1 },
+        { "inParent", 0, 1 }, { "inParent", 1, 0 }, { "inParent", 8, 3 }, { "inParent", 22, 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void Index_arithmetic_of_a_height_4_tree(string what, int arg, int expected)
+    {
+        var got = what switch
+        {
+            "begin" => Tree.GetBeginIndex(arg),
+            "count" => Tree.GetNodeCount(arg),
+            "child" => Tree.GetFirstChildIndex(arg),
+            "parent" => Tree.GetParentIndex(arg),
+            "height" => Tree.GetNodeHeight(arg),
+            _ => Tree.GetNodeIndexInParent(arg),
+        };
+        Assert.Equal(expected, got);
+        Assert.Equal(85, Tree.nodeCount);
+    }
+
+    [Theory]
+    [InlineData(84)]
+    [InlineData(86)]
+    public void A_node_array_of_the_wrong_length_leaves_the_tree_empty(int length)
+    {
+        var t = new QuadTree<SceneNode>(4, new SceneNode[length]);
+        Assert.Equal(0, t.nodeCount);
+        Assert.Null(t[0]);
+        Assert.Equal(0, new QuadTree<SceneNode>(7).nodeCount);
+    }
+
+    private static OCNodeObj Obj(float x0, float y0, float x1, float y1) =>
+        new() { boundMin = new Vector2(x0, y0), boundMax = new Vector2(x1, y1), prefabName = "rock" };
+
+    [Fact]
+    public void The_builder_puts_each_object_in_the_deepest_node_that_holds_it_whole()
+    {
+        var b = new SceneNodeManager { ocTree = new OCTree() };
+        var small = Obj(10, 10, 12, 12);
+        b.m_allNodeObjList.Add(small);
+        b.MakeSceneTree(true);
+        Assert.Equal(new Vector2(6, 6), b.rootCenter);
+        Assert.Equal(12, b.rootSize);
+        var node = b.sceneTree[10];
+        Assert.Equal(new Vector2(9, 9), node.boundMin);
+        Assert.Equal(new Vector2(12, 12), node.boundMax);
+        Assert.Same(small, Assert.Single(node.ObjInNode));
+        Assert.True(node.inUse);
+        Assert.Equal(85, b.ocTree.nodeArray.Length);
+
+        // Fixed root: one across the centre stays at the root, one outside the root goes to the root as well.
+        var fixedRoot = new SceneNodeManager { rootCenter = Vector2.Zero, rootSize = 100, ocTree = new OCTree() };
+        var crossing = Obj(-1, -1, 1, 1);
+        var outside = Obj(200, 200, 201, 201);
+        fixedRoot.m_allNodeObjList.AddRange([crossing, outside]);
+        fixedRoot.MakeSceneTree(false);
+        Assert.Equal([crossing, outside], fixedRoot.sceneTree[0].ObjInNode);
+    }
+}

@@ -1,0 +1,105 @@
+using System.Numerics;
+using KX.Client.Tests.Loader;
+using KX.Content;
+using KX.Core;
+using KX.Engine;
+using KX.Scene;
+
+namespace KX.Client.Tests.Scene;
+
+/// <summary>
+/// A package with a small scene of our own: its four info archives, a template archive, and a tree built by the
+/// scene-tree builder; the scene singletons fresh and a player to walk.
+/// </summary>
+public abstract class SceneFixture : LoaderFixture
+{
+    public const string Scene = "demo";
+    protected const float Near = 20, Far = 40;
+    protected readonly Actor Player = new();
+
+    protected SceneFixture()
+    {
+        ResetScene();
+        ActorManager.Instance.Player = null;
+    }
+
+    public override void Dispose()
+    {
+        ResetScene();
+        ActorManager.Instance.Player = null;
+        base.Dispose();
+    }
+
+    private static void ResetScene()
+    {
+        if (SceneResManager.Instance.IsSceneLoaded) SceneResManager.Instance.UnloadScene();
+        OCTreeManager.Instance.Destory();
+        OCTreeManager.Instance.IsLoginStage = false;
+        OCTreeManager.Instance.NeedCheckOnce = false;
+        SceneResManager.Instance.Destroy();
+        SceneInfoManager.Instance.Destroy();
+    }
+
+    protected static OCNodeObj Obj(int index, float x, float z, string prefab = "rock", int level = 1) => new()
+    {
+        indexInTree = index, prefabName = prefab, ojInSceneName = prefab + "_" + index, importantLevel = level,
+        boundCenter = new Vector3(x, 0, z), boundMin = new Vector2(x - 1, z - 1), boundMax = new Vector2(x + 1, z + 1),
+        lightMapIndex = 0, lightMapOffset = new Vector4(1, 1, 0, 0),
+    };
+
+    protected static OCTree Tree(params OCNodeObj[] objs)
+    {
+        var b = new SceneNodeManager { nearbyView = Near, distantView = Far, ocTree = new OCTree() };
+        b.m_allNodeObjList.AddRange(objs);
+        b.MakeSceneTree(true);
+        return b.ocTree;
+    }
+
+    protected void SceneArchive(string suffix, string type, object fields, string scene = Scene) =>
+        Archive("hot/scene/info/" + scene + "_" + suffix + ".arcv", new { kind = "record", name = scene + "_" + suffix, type, fields });
+
+    /// <summary>Writes the demo scene's archives with <paramref name="tree"/> (and the "rock" template) and builds the package.</summary>
+    protected void WriteScene(OCTree tree, string prefabInfoType = ScenePrefabInfo.TypeName)
+    {
+        SceneArchive("lightmap", SceneLightmap.TypeName, new
+        {
+            lightMapMode = 1, fogColor = new[] { 0.2f, 0.3f, 0.4f, 1f },
+            directionalLightVO = new { lightColor = new[] { 1f, 0.9f, 0.8f, 1f }, angle = new[] { 0f, 0f, 0f, 1f }, intensity = 0.8f },
+        });
+        SceneArchive("sceneinfo", SceneInfo.TypeName, new
+        {
+            fogColor = new[] { 0.5f, 0.5f, 0.5f, 1f }, fogStartDistance = 12f, fogDamping = 0.3f, lightCorrection = new[] { 1f, 2f, 3f },
+        });
+        SceneArchive("prefabinfo", prefabInfoType, new
+        {
+            PrefabAndDependResArray = new object[]
+            {
+                new { prefabName = "rock", prefabPath = "scene/go/rock.arcv" },
+                new { prefabName = "evil", prefabPath = "scene/go/../../secret.arcv" },
+            },
+            mapVO = new { mapCamSize = 50f, mapCamPos = new[] { 0f, 100f, 0f } },
+        });
+        SceneArchive("octree", OCTree.TypeName, SceneTreeRecord.Fields(tree));
+        Archive("hot/scene/go/rock.arcv", new { kind = "template", name = "rock", root = new { name = "rock" } });
+        BuildPackage();
+    }
+
+    /// <summary>One frame of the root driver's scene work.</summary>
+    protected void Frame()
+    {
+        Engine.Step();
+        SceneResManager.Instance.Update();
+    }
+
+    protected void WalkTo(float x, float z)
+    {
+        Player.pos = new Vector3(x, 0, z);
+        Frame();
+    }
+
+    protected void LoadUntilReady(string scene = Scene)
+    {
+        SceneResManager.Instance.LoadScene(scene);
+        Until.Stepping(Frame, () => SceneResManager.Instance.IsAllReady, TimeSpan.FromSeconds(10));
+    }
+}

@@ -1,0 +1,50 @@
+using System.Text;
+using System.Text.Json;
+using KX.Engine;
+using KX.Scene;
+
+namespace KX.Content;
+
+/// <summary>
+/// Scene trees: a source "scene/info/&lt;name&gt;.scene.json" ({"nearbyView", "distantView", "objects": [object
+/// records]}) becomes the archive "scene/info/&lt;name&gt;_octree.arcv" holding the tree the scene-tree builder makes
+/// of those objects, with the root around all of them and the origin.
+/// </summary>
+public sealed class SceneTreeStep : IContentStep
+{
+    public const string Folder = "scene/info/";
+    public const string SourceSuffix = ".scene.json";
+
+    public void Collect(ContentSource source, List<ContentItem> items)
+    {
+        foreach (var f in source.Files)
+        {
+            if (source.IsTaken(f) || !f.RelativePath.StartsWith(Folder, StringComparison.Ordinal) ||
+                !f.RelativePath.EndsWith(SourceSuffix, StringComparison.Ordinal))
+                continue;
+            source.Take(f);
+            var name = f.RelativePath[Folder.Length..^SourceSuffix.Length];
+            if (!SceneResPath.IsSafeName(name)) throw new InvalidOperationException("scene source " + f.RelativePath + ": not a plain name");
+            var path = Folder + name + "_octree.arcv";
+            items.Add(PlainFileStep.ToItem(path, f.Part, BuildArchive(path, name, File.ReadAllBytes(f.FullPath))));
+        }
+    }
+
+    public static byte[] BuildArchive(string path, string name, byte[] sourceJson)
+    {
+        var wrapped = Encoding.UTF8.GetBytes("{\"type\":\"scene\",\"fields\":" + Encoding.UTF8.GetString(sourceJson) + "}");
+        var src = DataRecord.FromJson(name, wrapped) ?? throw new InvalidOperationException("scene source " + name + ": not a JSON object");
+        var builder = new SceneNodeManager
+        {
+            nearbyView = (float)src.GetNumber("nearbyView"),
+            distantView = (float)src.GetNumber("distantView"),
+            ocTree = new OCTree(),
+        };
+        foreach (var o in src.GetRecordArray("objects") ?? []) builder.m_allNodeObjList.Add(OCNodeObj.FromRecord(o));
+        builder.MakeSceneTree(true);
+        var writer = new AssetArchiveWriter(path);
+        writer.AddRecord(ArchiveStep.AssetRoot + Folder + name + "_octree.record", name + "_octree", OCTree.TypeName,
+            JsonSerializer.Serialize(SceneTreeRecord.Fields(builder.ocTree)));
+        return writer.ToBytes();
+    }
+}
