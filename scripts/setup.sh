@@ -7,6 +7,7 @@ kx_debian_packages=(
   liblua5.1-0                               # the Lua runtime scripts run on
   fonts-wqy-microhei                        # CJK-capable font for the window backend
   ffmpeg                                    # decodes the opening video's pictures and sound
+  libopencore-amrnb0                        # the AMR-NB codec of voice messages
   librecast-dev g++                         # Detour for navigation meshes; the build compiles its shim (src/KX.Native)
 )
 kx_setup() {

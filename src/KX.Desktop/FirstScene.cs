@@ -7,5 +7,5 @@ namespace KX.Desktop;
 public static class FirstScene
 {
     /// <summary>Creates the first scene's entry object, which starts the client.</summary>
-    public static void Create() => new EngineObject("Main").AddComponent<MainEnter>();
+    public static void Create() => new EngineObject("Main").Attach<MainEnter>();
 }

@@ -66,9 +66,9 @@ public abstract class Component
     public virtual void OnQuit() { }
     public virtual void OnMemoryLow() { }
 
-    public T GetComponent<T>() where T : class => Owner?.GetComponent<T>();
+    public T Get<T>() where T : class => Owner?.Get<T>();
 
-    public T AddComponent<T>() where T : Component, new() => Owner.AddComponent<T>();
+    public T Attach<T>() where T : Component, new() => Owner.Attach<T>();
 
     /// <summary>Runs <paramref name="routine"/> as a resumable task hosted on this component.</summary>
     public EngineTask StartTask(IEnumerator routine)

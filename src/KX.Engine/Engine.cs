@@ -122,7 +122,7 @@ public sealed class Engine
         RunGuiPass();
         StepTasks(endOfFrame: true);
         FlushDestroyQueue();
-        StoredSettings.SaveIfChanged();
+        StoredSettings.FlushIfChanged();
         Backend.EndFrame();
 
         if (_quitPending) FinishQuit();
@@ -146,7 +146,7 @@ public sealed class Engine
     {
         IsPaused = paused;
         ForEachLive(c => c.OnPauseChanged(paused), includeDisabled: true);
-        if (paused) StoredSettings.Save(); // the system may end a paused application without notice
+        if (paused) StoredSettings.Flush(); // the system may end a paused application without notice
     }
 
     public void SendFocus(bool focused) => ForEachLive(c => c.OnFocusChanged(focused), includeDisabled: true);
@@ -181,7 +181,7 @@ public sealed class Engine
         IsRunning = false;
         foreach (var o in _objects.ToArray()) o.DestroyNow();
         Tasks.Clear();
-        StoredSettings.Save();
+        StoredSettings.Flush();
         try { Backend.Close(); }
         catch (Exception e) { EngineLog.Thrown(e); }
         Current = null;

@@ -7,7 +7,7 @@ namespace KX.Engine;
 public sealed class EngineObject
 {
     private readonly List<Component> _components = [];
-    private bool _activeSelf = true;
+    private bool _activeOwn = true;
 
     public EngineObject(string name = "Object")
     {
@@ -25,33 +25,33 @@ public sealed class EngineObject
     public bool KeptAcrossScenes { get; internal set; }
     public IReadOnlyList<Component> Components => _components;
 
-    public bool ActiveOwn => _activeSelf;
+    public bool ActiveOwn => _activeOwn;
 
     public bool ActiveInTree
     {
         get
         {
             for (var t = Transform; t != null; t = t.Parent)
-                if (!t.Owner._activeSelf) return false;
+                if (!t.Owner._activeOwn) return false;
             return !IsDestroyed;
         }
     }
 
     public void SetActive(bool active)
     {
-        if (active == _activeSelf) return;
+        if (active == _activeOwn) return;
         var wasLive = ActiveInTree;
-        _activeSelf = active;
+        _activeOwn = active;
         UiSystem.MarkChanged();
         if (wasLive != ActiveInTree) Component.TellSwitch(this, !wasLive);
     }
 
-    public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
+    public T Attach<T>() where T : Component, new() => (T)Attach(new T());
 
-    public Component AddComponent(Type type) => AddComponent((Component)Activator.CreateInstance(type));
+    public Component Attach(Type type) => Attach((Component)Activator.CreateInstance(type));
 
     // Internal for object templates, which set a component's values before its OnCreated.
-    internal Component AddComponent(Component c)
+    internal Component Attach(Component c)
     {
         if (IsDestroyed) throw new InvalidOperationException($"object \"{Name}\" is destroyed");
         c.Owner = this;
@@ -61,17 +61,17 @@ public sealed class EngineObject
         return c;
     }
 
-    public T GetComponent<T>() where T : class
+    public T Get<T>() where T : class
     {
         foreach (var c in _components)
             if (!c.IsDestroyed && c is T t) return t;
         return null;
     }
 
-    public T GetOrAddComponent<T>() where T : Component, new() => GetComponent<T>() ?? AddComponent<T>();
+    public T GetOrAttach<T>() where T : Component, new() => Get<T>() ?? Attach<T>();
 
     /// <summary>The first active object with this name, top level or nested; null when none.</summary>
-    public static EngineObject Find(string name) => Engine.Current.Find(name);
+    public static EngineObject ByName(string name) => Engine.Current.Find(name);
 
     /// <summary>Marks a top-level object to survive scene changes.</summary>
     public static void KeepAcrossScenes(EngineObject obj)

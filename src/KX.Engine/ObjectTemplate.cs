@@ -87,7 +87,7 @@ public sealed class ObjectTemplate
             var component = (Component)Activator.CreateInstance(type);
             if (c.Fields.ValueKind == JsonValueKind.Object)
                 foreach (var p in c.Fields.EnumerateObject()) Assign(component, p.Name, p.Value, node.Name, assets);
-            o.AddComponent(component);
+            o.Attach(component);
         }
         foreach (var child in node.Children) Build(child, o.Transform, assets);
         return o;

@@ -364,7 +364,7 @@ public static class PlatformHost
 
     private static void Deliver(Message m)
     {
-        var target = m.ObjectName == null ? null : EngineObject.Find(m.ObjectName);
+        var target = m.ObjectName == null ? null : EngineObject.ByName(m.ObjectName);
         if (target == null)
         {
             EngineLog.Warning($"native message for \"{m.ObjectName}.{m.MethodName}\" dropped: no object of that name");

@@ -5,7 +5,7 @@ namespace KX.Engine;
 /// <summary>
 /// Key-value settings kept across runs: integers, floats and texts by key, in one file under the persistent
 /// folder. Each key holds one value of one type; reading it as another type gives the default. Changes are
-/// written at the end of the frame in which they were made, on <see cref="Save"/>, when the application goes to
+/// written at the end of the frame in which they were made, on <see cref="Flush"/>, when the application goes to
 /// the background and when the engine stops; each write goes to a temporary file that then replaces the old one,
 /// so a crash never leaves half a file. A file that cannot be read is logged, set aside as "*.damaged" and the
 /// settings start empty.
@@ -29,41 +29,41 @@ public static class StoredSettings
     public static string FilePath =>
         string.IsNullOrEmpty(App.PersistentFolder) ? null : Path.Combine(App.PersistentFolder, FileName);
 
-    public static bool HasKey(string key)
+    public static bool Contains(string key)
     {
         if (key == null) return false;
         lock (Gate) return Entries.ContainsKey(key);
     }
 
-    public static int GetInt(string key, int defaultValue = 0)
+    public static int ReadInt(string key, int defaultValue = 0)
     {
         lock (Gate) return key != null && Entries.TryGetValue(key, out var e) && e.Kind == Kind.Int ? e.Int : defaultValue;
     }
 
-    public static float GetFloat(string key, float defaultValue = 0)
+    public static float ReadFloat(string key, float defaultValue = 0)
     {
         lock (Gate) return key != null && Entries.TryGetValue(key, out var e) && e.Kind == Kind.Float ? e.Float : defaultValue;
     }
 
-    public static string GetText(string key, string defaultValue = "")
+    public static string ReadText(string key, string defaultValue = "")
     {
         lock (Gate) return key != null && Entries.TryGetValue(key, out var e) && e.Kind == Kind.Text ? e.Text : defaultValue;
     }
 
-    public static void SetInt(string key, int value) => Put(key, new Entry(Kind.Int, value, 0, null));
+    public static void StoreInt(string key, int value) => Put(key, new Entry(Kind.Int, value, 0, null));
 
-    public static void SetFloat(string key, float value) => Put(key, new Entry(Kind.Float, 0, value, null));
+    public static void StoreFloat(string key, float value) => Put(key, new Entry(Kind.Float, 0, value, null));
 
-    public static void SetText(string key, string value) => Put(key, new Entry(Kind.Text, 0, 0, value ?? string.Empty));
+    public static void StoreText(string key, string value) => Put(key, new Entry(Kind.Text, 0, 0, value ?? string.Empty));
 
-    public static void DeleteKey(string key)
+    public static void Remove(string key)
     {
         if (key == null) return;
         lock (Gate)
             if (Entries.Remove(key)) _version++;
     }
 
-    public static void DeleteAll()
+    public static void Clear()
     {
         lock (Gate)
         {
@@ -74,7 +74,7 @@ public static class StoredSettings
     }
 
     /// <summary>Writes the settings now when they changed since the last write (or the last one failed).</summary>
-    public static void Save()
+    public static void Flush()
     {
         lock (Gate)
         {
@@ -84,7 +84,7 @@ public static class StoredSettings
     }
 
     /// <summary>End of a frame: writes pending changes, without retrying a write that just failed.</summary>
-    internal static void SaveIfChanged()
+    internal static void FlushIfChanged()
     {
         lock (Gate)
             if (_entries != null && _version != _savedVersion && _version != _failedVersion) Write();

@@ -12,7 +12,6 @@ public sealed partial class Transform
     public EngineObject Owner { get; }
     public Transform Parent { get; private set; }
     public IReadOnlyList<Transform> Children => _children;
-    public int ChildCount => _children.Count;
 
     public Vector3 LocalPosition { get; set; }
     public Quaternion LocalRotation { get; set; } = Quaternion.Identity;
@@ -34,8 +33,6 @@ public sealed partial class Transform
     public Vector3 WorldScale => Parent == null ? LocalScale : LocalScale * Parent.WorldScale;
 
     public Transform Root => Parent == null ? this : Parent.Root;
-
-    public Transform GetChild(int index) => _children[index];
 
     /// <summary>Moves this transform under <paramref name="parent"/> (null: to the top level), keeping its local values.</summary>
     public void SetParent(Transform parent) => SetParent(parent, false);
@@ -89,7 +86,7 @@ public sealed partial class Transform
     }
 
     /// <summary>A direct child by name, or a descendant by a path "a/b/c"; null when none.</summary>
-    public Transform Find(string path)
+    public Transform AtPath(string path)
     {
         var t = this;
         foreach (var part in path.Split('/'))

@@ -53,7 +53,7 @@ public sealed class VideoPlayer : Component
     /// </summary>
     public bool OpenVideo(VideoLocation location, string path, bool autoPlay)
     {
-        CloseVideo();
+        Close();
         var full = Resolve(location, path);
         if (full == null || !File.Exists(full)) return false;
         var decoder = DecoderFactory?.Invoke();
@@ -71,7 +71,7 @@ public sealed class VideoPlayer : Component
         return true;
     }
 
-    public void CloseVideo()
+    public void Close()
     {
         if (_decoder == null) return;
         Raise(VideoEvent.Closing, null);
@@ -88,7 +88,7 @@ public sealed class VideoPlayer : Component
     public void Play()
     {
         if (_decoder == null) return;
-        if (_finished) Rewind();
+        if (_finished) Seek(0);
         _playWanted = true;
         if (_metaReported) BeginPlaying();
     }
@@ -100,8 +100,6 @@ public sealed class VideoPlayer : Component
     }
 
     public void Stop() => Pause();
-
-    public void Rewind() => Seek(0);
 
     public void Seek(double ms)
     {
@@ -118,9 +116,12 @@ public sealed class VideoPlayer : Component
 
     public void SetLooping(bool loop) => Loop = loop;
 
-    public void SetPlaybackRate(float rate) => _rate = Math.Max(0, rate);
-
-    public float GetPlaybackRate() => _rate;
+    /// <summary>Playback speed, 1 for normal; negative values count as 0.</summary>
+    public float Rate
+    {
+        get => _rate;
+        set => _rate = Math.Max(0, value);
+    }
 
     public void SetVolume(float volume)
     {
@@ -130,13 +131,15 @@ public sealed class VideoPlayer : Component
 
     public float GetVolume() => _volume;
 
-    public void MuteAudio(bool mute)
+    public bool Muted
     {
-        _muted = mute;
-        if (_decoder != null) _decoder.Volume = mute ? 0 : _volume;
+        get => _muted;
+        set
+        {
+            _muted = value;
+            if (_decoder != null) _decoder.Volume = value ? 0 : _volume;
+        }
     }
-
-    public bool IsMuted() => _muted;
 
     public override void OnFrame()
     {
@@ -145,7 +148,7 @@ public sealed class VideoPlayer : Component
         if (decoder.Error is { } error)
         {
             Raise(VideoEvent.Error, error);
-            CloseVideo();
+            Close();
             return;
         }
         if (!_metaReported)
@@ -213,7 +216,7 @@ public sealed class VideoPlayer : Component
         }
     }
 
-    public override void OnRemoved() => CloseVideo();
+    public override void OnRemoved() => Close();
 
     private static string Resolve(VideoLocation location, string path)
     {

@@ -43,20 +43,13 @@ public sealed class RoadFixture : IDisposable
         Backend.Start();
 
         var settingsFile = Path.Combine(Root, ClientSettings.FileName);
-        File.WriteAllText(settingsFile, Settings(FindRepo(), Cdn.Port, Game.Host + ":" + Game.Port, Backend.Port));
+        File.WriteAllText(settingsFile, Settings(RepoPath.Root, Cdn.Port, Game.Host + ":" + Game.Port, Backend.Port));
         Assert.True(ClientSettings.Use(settingsFile));
 
         _listener = (m, _, t) => { lock (Log) Log.Add(t == LogKind.Info ? m : "[" + t + "] " + m); };
         EngineLog.LineWritten += _listener;
         Engine = KX.Engine.Engine.Start(new HeadlessBackend(), EngineOptions.UnderRoot(Path.Combine(Root, "client")));
         BuildSample();
-    }
-
-    public static string FindRepo()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "KX.slnx"))) return dir.FullName;
-        throw new InvalidOperationException("the repository root is not above " + AppContext.BaseDirectory);
     }
 
     /// <summary>The shared settings file pointed at the sandbox peers, the SDK report shortly after start.</summary>
@@ -71,7 +64,7 @@ public sealed class RoadFixture : IDisposable
     /// <summary>content/sample as the package of the client (with the loading pictures) and one newer CDN version.</summary>
     private void BuildSample()
     {
-        var sample = Path.Combine(FindRepo(), "content", "sample");
+        var sample = RepoPath.Find("content", "sample");
         var builder = new ContentBuilder();
         builder.Steps.Insert(0, new ProtoDescriptorStep());
         Package = builder.BuildPackage(sample, App.PackageFolder, "1.0.0", TypeLine);
@@ -115,7 +108,7 @@ public sealed class RoadFixture : IDisposable
         NotificationManager.Instance.AddMessage(ENotificationInfo.GAME_STAGE, (_, p) => Stages.Add((GMComp.EStageType)p));
         PlatformHost.LoadValues(ClientSettings.Current.Host);
         PlatformHost.StartDesktop();
-        new EngineObject("Main").AddComponent<MainEnter>();
+        new EngineObject("Main").Attach<MainEnter>();
         return MainUpdate.Instance;
     }
 

@@ -8,7 +8,7 @@ public sealed class RoadSettingsTests
     [Fact]
     public void The_generated_settings_are_accepted_by_the_client_and_point_at_the_sandbox_only()
     {
-        var shared = File.ReadAllText(Path.Combine(RoadFixture.FindRepo(), "settings", ClientSettings.FileName));
+        var shared = File.ReadAllText(RepoPath.Find("settings", ClientSettings.FileName));
         var s = ClientSettings.Parse(RoadSettings.Write(shared, 40001, "127.0.0.1:40002"), out var error);
 
         Assert.True(s != null, error);

@@ -8,16 +8,9 @@ internal static class SampleModel
 {
     public const string Archive = "model/sample.arcv";
 
-    public static string RepoRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "KX.slnx"))) return dir.FullName;
-        throw new DirectoryNotFoundException("the repository root is not above " + AppContext.BaseDirectory);
-    }
-
     public static byte[] Build()
     {
-        var source = new ContentSource(Path.Combine(RepoRoot(), "content", "sample"));
+        var source = new ContentSource(RepoPath.Find("content", "sample"));
         var files = source.Files.Where(f => ArchiveStep.ArchiveFolder(f.RelativePath) == Archive).ToList();
         return ArchiveStep.Build(Archive, files);
     }

@@ -24,15 +24,15 @@ public sealed class SampleModelTests : IDisposable
         var monster = SampleModel.Actor(archive, "monster", new Vector3(1.5f, 0, 0));
 
         // Body and head share one main picture: one sub-mesh. The monster's head has another: one each.
-        Assert.Equal(1, player.GetComponent<SkinVisual>().Mesh.PartCount);
-        Assert.Equal(2, monster.GetComponent<SkinVisual>().Mesh.PartCount);
+        Assert.Equal(1, player.Get<SkinVisual>().Mesh.PartCount);
+        Assert.Equal(2, monster.Get<SkinVisual>().Mesh.PartCount);
         foreach (var bone in new[] { "Bip001_Spine1", "Bone002", "Bone004" }) Assert.NotNull(player.Transform.FindDeep(bone));
         Assert.NotNull(monster.Transform.FindDeep("Bone_wing"));
 
-        var motions = player.GetComponent<MotionPlayer>();
+        var motions = player.Get<MotionPlayer>();
         Assert.Equal("idle", motions.CurrentState);
         foreach (var state in new[] { "idle", "move", "hit", "skill", "die" }) Assert.True(motions.HasMotion(state));
-        var skin = player.GetComponent<SkinVisual>();
+        var skin = player.Get<SkinVisual>();
         var armBone = Array.IndexOf(skin.Mesh.BoneNames, "Bone002");
         float LowestOfArm() => skin.Pose().Positions.Where((_, i) => skin.Mesh.Weights[i].Bone0 == armBone).Min(p => p.Y);
         Assert.Equal(1.1f, LowestOfArm(), 2); // hanging from the shoulder
@@ -45,7 +45,7 @@ public sealed class SampleModelTests : IDisposable
         motions.Step(2);
         Assert.True(player.Transform.FindDeep("Bip001_Head").Position.Y < 1, "the dead player lies down");
 
-        var cam = new EngineObject("Main Camera").AddComponent<Camera>();
+        var cam = new EngineObject("Main Camera").Attach<Camera>();
         cam.IsPrimary = true;
         cam.CullingMask = Layers.MaskOf("Actor");
         cam.Transform.LocalPosition = new Vector3(0, 1.5f, -6);
@@ -58,9 +58,9 @@ public sealed class SampleModelTests : IDisposable
 
         // The weapon and effect templates, the mount's "ride" bone and the sound.
         var weapon = archive.ReadAsset<ObjectTemplate>(SampleModel.PathOf("weapon", ".template")).CreateObject();
-        Assert.NotNull(weapon.GetComponent<MeshVisual>().Mesh);
+        Assert.NotNull(weapon.Get<MeshVisual>().Mesh);
         var fx = archive.ReadAsset<ObjectTemplate>(SampleModel.PathOf("fx_hit", ".template")).CreateObject();
-        Assert.Equal(10, fx.GetComponent<ParticleSource>().SortingOrder);
+        Assert.Equal(10, fx.Get<ParticleSource>().SortingOrder);
         var mount = archive.ReadAsset<Skeleton>(SampleModel.PathOf("mount_skeleton", ".skeleton"));
         Assert.True(mount.IndexOf("ride") > 0);
         Assert.Equal(0.3f, archive.ReadAsset<SoundClip>(SampleModel.PathOf("audio_hit", ".sound")).Length, 2);

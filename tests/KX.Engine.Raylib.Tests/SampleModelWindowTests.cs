@@ -33,7 +33,7 @@ public sealed class SampleModelWindowTests : IDisposable
             weapon.Transform.SetParent(player.Transform.FindDeep("Bone004"));
             weapon.Transform.LocalPosition = new Vector3(0, -0.55f, 0);
 
-            var cam = new EngineObject("Main Camera").AddComponent<Camera>();
+            var cam = new EngineObject("Main Camera").Attach<Camera>();
             cam.IsPrimary = true;
             cam.Background = new Color(0.15f, 0.2f, 0.3f, 1);
             cam.CullingMask = Layers.MaskOf("Actor");
@@ -41,17 +41,17 @@ public sealed class SampleModelWindowTests : IDisposable
             cam.Transform.TurnTowards(new Vector3(0.2f, 1.1f, 0));
 
             // A second, grey preview camera into a render image, read back.
-            var previewCam = new EngineObject("preview").AddComponent<Camera>();
+            var previewCam = new EngineObject("preview").Attach<Camera>();
             previewCam.CopyFrom(cam);
             previewCam.Transform.LocalPosition = cam.Transform.Position;
             previewCam.Transform.LocalRotation = cam.Transform.Rotation;
             previewCam.Target = new RenderImage(320, 180, 24, "preview");
-            previewCam.Owner.AddComponent<Grey>();
+            previewCam.Owner.Attach<Grey>();
 
-            var p = player.GetComponent<MotionPlayer>();
+            var p = player.Get<MotionPlayer>();
             p.Play("skill");
             p.Step(0.3f);
-            var m = monster.GetComponent<MotionPlayer>();
+            var m = monster.Get<MotionPlayer>();
             m.Play("skill", 0, 0.25f);
             m.Step(0);
 

@@ -13,7 +13,7 @@ public sealed class UiWindowTests : IDisposable
     {
         var o = new EngineObject(name);
         o.Transform.SetParent(parent.Transform);
-        var v = o.AddComponent<T>();
+        var v = o.Attach<T>();
         v.Rect.ExtraSize = size;
         v.Rect.Offset = offset;
         return v;
@@ -22,7 +22,7 @@ public sealed class UiWindowTests : IDisposable
     // A test panel of every kind of visual, made for 1280 x 720 and scaled by height.
     private static UiBoard BuildPanel()
     {
-        var board = new EngineObject("panel").AddComponent<UiBoard>();
+        var board = new EngineObject("panel").Attach<UiBoard>();
         board.MadeForSize = new Vector2(1280, 720);
         board.ScaleRule = UiScaleRule.ByHeight;
 
@@ -63,7 +63,7 @@ public sealed class UiWindowTests : IDisposable
         // A clip holding a larger picture: only the clip's 160 x 100 shows.
         var window = Add<UiPicture>(back, "window", new Vector2(160, 100), new Vector2(400, 200));
         window.Color = Color.Black;
-        window.Owner.AddComponent<UiClip>();
+        window.Owner.Attach<UiClip>();
         var big = Add<UiTexturePicture>(window, "big", new Vector2(400, 400), new Vector2(60, -60));
         var gradient = new Texture(2, 2, "gradient");
         gradient.SetPixelAt(0, 0, Color.Red);

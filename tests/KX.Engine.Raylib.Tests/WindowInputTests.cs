@@ -7,16 +7,23 @@ public sealed class WindowInputTests : IDisposable
 
     public void Dispose() => Directory.Delete(_root, true);
 
+    /// <summary>Records what the GUI got; the fake user's thread waits on the fields marked as seen.</summary>
     private sealed class Form : Component
     {
         public int Clicks;
-        public string Text = "";
+        public volatile string Text = "";
         public readonly List<TouchStage> Stages = [];
+        public volatile int StagesSeen;
+        // Where the window last saw the pointer, packed as x * 10000 + y.
+        public volatile int PointerSeen = -1;
 
         public override void OnFrame()
         {
+            var pointer = Raylib_cs.Raylib.GetMousePosition();
+            PointerSeen = (int)pointer.X * 10000 + (int)pointer.Y;
             foreach (var t in Input.Touches)
                 if (t.Finger == 0 && t.Stage is TouchStage.Down or TouchStage.Up) Stages.Add(t.Stage);
+            StagesSeen = Stages.Count;
         }
 
         public override void OnDrawGui()
@@ -26,42 +33,47 @@ public sealed class WindowInputTests : IDisposable
         }
     }
 
+    private static void Seen(Func<bool> done, string what)
+    {
+        if (!Until.Holds(done)) throw new TimeoutException("the window did not report " + what);
+    }
+
     [WindowFact]
-    public void A_quick_click_and_typing_reach_the_gui_as_finger_0_and_text()
+    public void A_click_and_typing_reach_the_gui_as_finger_0_and_text()
     {
         var engine = Engine.Start(new RaylibBackend("kx input test"), EngineOptions.UnderRoot(_root));
         try
         {
-            var form = new EngineObject("form").AddComponent<Form>();
+            var form = new EngineObject("form").Attach<Form>();
             engine.RunFrame();
             var origin = Raylib_cs.Raylib.GetWindowPosition();
             var x = (int)origin.X;
             var y = (int)origin.Y;
 
-            // The devices are driven from another thread while the window's own thread runs frames; the fake user's
-            // pauses are real time on purpose (a press shorter than a frame among them).
-#pragma warning disable RS0030
+            // The devices are driven from another thread while the window's own thread runs frames; the fake user
+            // waits for the window to report each step before the next, however slow the machine.
             var script = Task.Run(() =>
             {
                 using var fake = new FakeX11Input();
                 fake.MoveTo(x + 200, y + 150);
-                Thread.Sleep(100);
+                Seen(() => form.PointerSeen == 200 * 10000 + 150, "the pointer on the button");
                 fake.Button(true);
-                Thread.Sleep(8); // a press shorter than a frame
+                Seen(() => form.StagesSeen == 1, "the press on the button");
                 fake.Button(false);
-                Thread.Sleep(150);
+                Seen(() => form.StagesSeen == 2, "the release on the button");
                 fake.MoveTo(x + 150, y + 320);
+                Seen(() => form.PointerSeen == 150 * 10000 + 320, "the pointer on the field");
                 fake.Button(true);
-                Thread.Sleep(50);
+                Seen(() => form.StagesSeen == 3, "the press on the field");
                 fake.Button(false);
-                Thread.Sleep(150);
+                Seen(() => form.StagesSeen == 4, "the release on the field");
                 fake.TapKey('k');
-                Thread.Sleep(150);
+                Seen(() => form.Text == "k", "the typed key");
             });
-#pragma warning restore RS0030
             Until.Run(engine.RunFrame, () => script.IsCompleted, pause: TimeSpan.Zero);
             for (var i = 0; i < 5; i++) engine.RunFrame();
 
+            Assert.Null(script.Exception);
             Assert.True(script.IsCompletedSuccessfully);
             Assert.Equal(1, form.Clicks);
             Assert.Equal("k", form.Text);

@@ -49,7 +49,7 @@ public sealed class WindowSmokeTests : IDisposable
         {
             Assert.Equal((1280, 720), (App.ScreenWidth, App.ScreenHeight));
             Assert.True(backend.HasCjkFont);
-            var pass = new EngineObject("gui").AddComponent<Pass>();
+            var pass = new EngineObject("gui").Attach<Pass>();
             pass.Green = new Texture(64, 64, "green");
             pass.Green.Fill(Color.Green);
             pass.Blue = new Texture(10, 2, "blue");

@@ -105,10 +105,10 @@ public sealed class ArchiveTests : EngineTest
 
         Assert.Same(parent.Transform, built.Transform.Parent);
         Assert.Equal(new Vector3(1, 2, 3), built.Transform.LocalPosition);
-        var probe = built.GetComponent<TemplateProbe>();
+        var probe = built.Get<TemplateProbe>();
         Assert.Equal((2.5f, 2.5f, "hit", new Vector3(0, 1, 0)), (probe.speed, probe.speedWhenCreated, probe.Label, probe.offset));
         Assert.Equal(["a", "b"], probe.tags);
-        var glow = built.Transform.Find("glow").Owner;
+        var glow = built.Transform.AtPath("glow").Owner;
         Assert.False(glow.ActiveOwn);
         Assert.Equal(new Vector3(2, 2, 2), glow.Transform.LocalScale);
 
@@ -125,8 +125,8 @@ public sealed class ArchiveTests : EngineTest
             """).ToBytes();
         var built = AssetArchive.OpenBytes(bytes).ReadAsset<ObjectTemplate>("t").CreateObject();
 
-        Assert.Equal("ok", built.GetComponent<TemplateProbe>().Label);
-        Assert.Equal(0f, built.GetComponent<TemplateProbe>().speed);
+        Assert.Equal("ok", built.Get<TemplateProbe>().Label);
+        Assert.Equal(0f, built.Get<TemplateProbe>().speed);
         Assert.Equal(3, Logged.Count(l => l.Type == LogKind.Warning && l.Message.StartsWith("template \"n\"", StringComparison.Ordinal)));
     }
 

@@ -23,12 +23,12 @@ public sealed class FrameLoopTests : IDisposable
 
     private sealed class Recorder : Component
     {
-        public override void OnCreated() => Calls.Add("awake");
-        public override void OnFirstFrame() => Calls.Add("start");
-        public override void OnFrame() => Calls.Add("update");
-        public override void OnAfterFrame() => Calls.Add("late");
+        public override void OnCreated() => Calls.Add("created");
+        public override void OnFirstFrame() => Calls.Add("first frame");
+        public override void OnFrame() => Calls.Add("frame");
+        public override void OnAfterFrame() => Calls.Add("after frame");
         public override void OnDrawGui() => Calls.Add("gui");
-        public override void OnRemoved() => Calls.Add("destroy");
+        public override void OnRemoved() => Calls.Add("removed");
     }
 
     private sealed class Thrower : Component
@@ -42,13 +42,13 @@ public sealed class FrameLoopTests : IDisposable
     public void Hooks_run_in_frame_order_and_destruction_waits_for_the_end_of_the_frame()
     {
         var o = new EngineObject("a");
-        o.AddComponent<Recorder>();
+        o.Attach<Recorder>();
         _engine.Step();
         EngineObject.Destroy(o);
         Assert.False(o.IsDestroyed);
         _engine.Step();
-        Assert.Equal(["awake", "start", "update", "late", "gui", "update", "late", "gui", "destroy"], Calls);
-        Assert.Null(EngineObject.Find("a"));
+        Assert.Equal(["created", "first frame", "frame", "after frame", "gui", "frame", "after frame", "gui", "removed"], Calls);
+        Assert.Null(EngineObject.ByName("a"));
     }
 
     [Fact]
@@ -59,10 +59,10 @@ public sealed class FrameLoopTests : IDisposable
         EngineLog.LineWritten += l;
         try
         {
-            new EngineObject("t").AddComponent<Thrower>();
-            new EngineObject("r").AddComponent<Recorder>();
+            new EngineObject("t").Attach<Thrower>();
+            new EngineObject("r").Attach<Recorder>();
             _engine.Step();
-            Assert.Contains("update", Calls);
+            Assert.Contains("frame", Calls);
             Assert.Contains(logged, e => e.Item2 == LogKind.Exception && e.Item1.Contains("boom"));
         }
         finally { EngineLog.LineWritten -= l; }
@@ -83,7 +83,7 @@ public sealed class FrameLoopTests : IDisposable
     public void Tasks_resume_on_their_waits_and_end_quietly_with_their_host()
     {
         var log = new List<string>();
-        var host = new EngineObject("h").AddComponent<Host>();
+        var host = new EngineObject("h").Attach<Host>();
         var task = host.StartTask(Waits(log));
         Assert.Equal(["begin"], log);
         _engine.Step(0.1);
@@ -117,7 +117,7 @@ public sealed class FrameLoopTests : IDisposable
         EngineLog.LineWritten += l;
         try
         {
-            var host = new EngineObject("h").AddComponent<Host>();
+            var host = new EngineObject("h").Attach<Host>();
             var log = new List<string>();
             var bad = host.StartTask(Throws(log));
             var good = host.StartTask(Waits(log));
@@ -141,8 +141,8 @@ public sealed class FrameLoopTests : IDisposable
         child.Transform.SetParent(kept.Transform);
         new EngineObject("scene");
         _engine.ChangeScene();
-        Assert.Same(kept, EngineObject.Find("ZID"));
-        Assert.Same(child, EngineObject.Find("child"));
-        Assert.Null(EngineObject.Find("scene"));
+        Assert.Same(kept, EngineObject.ByName("ZID"));
+        Assert.Same(child, EngineObject.ByName("child"));
+        Assert.Null(EngineObject.ByName("scene"));
     }
 }

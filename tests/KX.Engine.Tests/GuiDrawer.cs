@@ -9,7 +9,7 @@ public sealed class GuiDrawer : Component
 
     public static GuiDrawer Add(string name, Action draw)
     {
-        var d = new EngineObject(name).AddComponent<GuiDrawer>();
+        var d = new EngineObject(name).Attach<GuiDrawer>();
         d.Draw = draw;
         return d;
     }

@@ -50,8 +50,8 @@ public sealed class PlatformHostTests : EngineTest
     public void Native_messages_arrive_at_the_start_of_a_frame_after_their_delay()
     {
         var zid = new EngineObject("ZID");
-        var r = zid.AddComponent<Receiver>();
-        var other = zid.AddComponent<OtherReceiver>();
+        var r = zid.Attach<Receiver>();
+        var other = zid.Attach<OtherReceiver>();
         PlatformHost.DeliverToObject("ZID", "CallFromNative", "{\"msgName\":\"INIT_CALLBACK\"}");
         PlatformHost.DeliverToObject("ZID", "CallFromNative", "later", delaySeconds: 0.5f);
         Assert.Empty(r.Got);
@@ -68,7 +68,7 @@ public sealed class PlatformHostTests : EngineTest
     [Fact]
     public void Undeliverable_and_throwing_messages_are_logged_and_the_frame_goes_on()
     {
-        var r = new EngineObject("ZID").AddComponent<Receiver>();
+        var r = new EngineObject("ZID").Attach<Receiver>();
         PlatformHost.DeliverToObject("nobody", "CallFromNative", "x");
         PlatformHost.DeliverToObject("ZID", "NoSuchMethod", "x");
         PlatformHost.DeliverToObject("ZID", "CallFromNative", "throw");
@@ -101,7 +101,7 @@ public sealed class PlatformHostTests : EngineTest
     [Fact]
     public void The_screen_adaptation_request_is_answered_with_its_native_message_on_the_next_frame()
     {
-        var r = new EngineObject("ZID").AddComponent<Receiver>();
+        var r = new EngineObject("ZID").Attach<Receiver>();
         PlatformHost.SetValue("notchHeight", "66");
         PlatformHost.Call("GetScreenAdapationInfo", "");
         Assert.Empty(r.Got);
@@ -114,7 +114,7 @@ public sealed class PlatformHostTests : EngineTest
     [Fact]
     public void The_expansion_file_request_reports_start_progress_and_finish()
     {
-        var r = new EngineObject("ZID").AddComponent<Receiver>();
+        var r = new EngineObject("ZID").Attach<Receiver>();
         PlatformHost.Call("onLoadObbFile", "/res/");
         Engine.Step();
         Assert.Equal(["CODE_OBB_START", "CODE_OBB_PROGRESS", "CODE_OBB_FINISH"], r.Got.Select(g => Json(g[2..]).GetProperty("msgName").GetString()));
@@ -127,7 +127,7 @@ public sealed class PlatformHostTests : EngineTest
     [InlineData(SdkInitReport.Never, null)]
     public void The_sdk_reports_its_initialisation_as_scripted(SdkInitReport report, string msgName)
     {
-        var r = new EngineObject("ZID").AddComponent<Receiver>();
+        var r = new EngineObject("ZID").Attach<Receiver>();
         PlatformHost.LoadValues(new Dictionary<string, string>
         {
             ["channel"] = "10\"01", ["gamePkg"] = "pkg", ["platform"] = "5716", ["gameId"] = "g",
@@ -155,7 +155,7 @@ public sealed class PlatformHostTests : EngineTest
     [InlineData("never", null, 5.0, 0)]
     public void The_desktop_host_reports_at_once_unless_told_otherwise(string sdkInit, string delay, double after, int reports)
     {
-        var r = new EngineObject("ZID").AddComponent<Receiver>();
+        var r = new EngineObject("ZID").Attach<Receiver>();
         PlatformHost.SetValue("sdkInit", sdkInit);
         PlatformHost.SetValue("sdkInitDelay", delay);
         PlatformHost.StartDesktop();

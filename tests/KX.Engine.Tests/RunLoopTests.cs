@@ -11,7 +11,7 @@ public sealed class RunLoopTests : EngineTest
     [Fact]
     public void A_closed_window_ends_the_run_even_when_the_quit_is_refused()
     {
-        var r = new EngineObject("r").AddComponent<QuitRecorder>();
+        var r = new EngineObject("r").Attach<QuitRecorder>();
         App.QuitAsked += () => false;
         Backend.CloseRequested = true;
         Engine.Run(); // would never return if the refusal kept the loop going
@@ -22,7 +22,7 @@ public sealed class RunLoopTests : EngineTest
     [Fact]
     public void A_frame_budget_ends_the_run_as_a_quit_does()
     {
-        var r = new EngineObject("r").AddComponent<QuitRecorder>();
+        var r = new EngineObject("r").Attach<QuitRecorder>();
         var seen = new List<int>();
         Engine.Run(3, seen.Add);
         Assert.Equal([1, 2, 3], seen);

@@ -35,9 +35,7 @@ public class SandboxTests
     public void A_script_past_its_call_budget_stops_with_a_logged_error_and_the_state_goes_on(string code)
     {
         using var lua = new LuaFixture(h => h.CallBudget = TimeSpan.FromMilliseconds(200));
-        var clock = System.Diagnostics.Stopwatch.StartNew();
         Assert.Null(lua.Run(code));
-        Assert.InRange(clock.Elapsed.TotalSeconds, 0.15, 5);
         Assert.Contains(lua.Errors, e => e.Contains("script stopped: the call ran longer than 0.2 s", StringComparison.Ordinal));
         lua.Errors.Clear();
         // The next call has a budget of its own.

@@ -14,15 +14,7 @@ public partial class MessageSchemaTests
     [GeneratedRegex(@"^(?:// id (\d+)\n)?(?://.*\n)*message (\w+) \{", RegexOptions.Multiline)]
     private static partial Regex MessageHead();
 
-    private static string ProtocolFolder()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "src", "KX.Protocol", "protocol");
-            if (Directory.Exists(candidate)) return candidate;
-        }
-        throw new DirectoryNotFoundException("src/KX.Protocol/protocol");
-    }
+    private static string ProtocolFolder() => RepoPath.Find("src", "KX.Protocol", "protocol");
 
     private static IEnumerable<(string File, int? Id, string Name)> Declared()
     {

@@ -47,9 +47,9 @@ public class SceneBenchmarks
             var actor = SkinnedModel.Build("actor" + i, _skeleton, _six[..2], controller, null, Layers.IndexOf("Actor"));
             // A 25 x 20 field; the camera sees about half of it.
             actor.Transform.LocalPosition = new Vector3(i % 25 * 3 - 36, 0, i / 25 * 3);
-            _players.Add(actor.GetComponent<MotionPlayer>());
+            _players.Add(actor.Get<MotionPlayer>());
         }
-        var cam = new EngineObject("Main Camera").AddComponent<Camera>();
+        var cam = new EngineObject("Main Camera").Attach<Camera>();
         cam.IsPrimary = true;
         cam.Transform.LocalPosition = new Vector3(0, 10, -10);
         cam.Transform.TurnTowards(new Vector3(0, 0, 20));

@@ -24,7 +24,7 @@ public class UiBenchmarks
     {
         _root = Directory.CreateTempSubdirectory("kx-bench-ui-").FullName;
         _engine = KX.Engine.Engine.Start(new HeadlessBackend(), EngineOptions.UnderRoot(_root));
-        var board = new EngineObject("panel").AddComponent<UiBoard>();
+        var board = new EngineObject("panel").Attach<UiBoard>();
         board.MadeForSize = new Vector2(1280, 720);
         board.ScaleRule = UiScaleRule.ByHeight;
         var atlas = new Texture(64, 64, "atlas");
@@ -45,23 +45,23 @@ public class UiBenchmarks
                 cell.ExtraSize = new Vector2(-4, -4);
                 if (i % 2 == 0)
                 {
-                    var p = cell.Owner.AddComponent<UiPicture>();
+                    var p = cell.Owner.Attach<UiPicture>();
                     p.Sprite = sprite;
                     p.Kind = UiPictureKind.Sliced;
                 }
                 else
                 {
-                    var t = cell.Owner.AddComponent<UiText>();
+                    var t = cell.Owner.Attach<UiText>();
                     t.FontSize = 14;
                     t.Text = "<color=#ffcc00>" + i + "</color> item";
                 }
             }
         }
         // The long text sits on a board of its own; a change of its text needs no layout of the panel.
-        var page = new EngineObject("page").AddComponent<UiBoard>();
+        var page = new EngineObject("page").Attach<UiBoard>();
         var holder = Make<UiRect>(page, "long");
         holder.ExtraSize = new Vector2(1000, 700);
-        _long = holder.Owner.AddComponent<UiText>();
+        _long = holder.Owner.Attach<UiText>();
         _long.FontSize = 16;
         _long.Text = string.Concat(Enumerable.Repeat("abcd中文<b>x</b> ", 143)); // 1,001 glyphs over 18 lines
         UiSystem.RunFrame();
@@ -71,7 +71,7 @@ public class UiBenchmarks
     {
         var o = new EngineObject(name);
         o.Transform.SetParent(parent.Transform);
-        return o.GetOrAddComponent<T>();
+        return o.GetOrAttach<T>();
     }
 
     [GlobalCleanup]

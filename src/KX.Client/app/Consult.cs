@@ -231,5 +231,5 @@ public static class Consult
     public static string GetVersion() => Config.version ?? "0";
 
     public static string GetIsConnectToServer() => NetworkManager.Instance.IsConnect ? "是" : "否";
-    // So far only the members used by the script facade; the error-report work answers from the device.
+    // Only the members the script facade uses.
 }

@@ -37,8 +37,8 @@ public sealed class FPSManager
     /// <summary>The mode at start: the stored one, else the constants table's default mode.</summary>
     public void Init()
     {
-        var high = StoredSettings.HasKey(GAME_FPS)
-            ? StoredSettings.GetInt(GAME_FPS) == 1
+        var high = StoredSettings.Contains(GAME_FPS)
+            ? StoredSettings.ReadInt(GAME_FPS) == 1
             : ConstTable.DefaultFrameRateMode == 1;
         SetFPS(high, false);
     }
@@ -51,7 +51,7 @@ public sealed class FPSManager
         CurFPS = DefaultFPS;
         LowFPS = toHighFPS ? ConstTable.DefaultHighFrameRateLowFPS : ConstTable.DefaultLowFrameRateLowFPS;
         lowFpsLastFrame = 0;
-        if (needSave) StoredSettings.SetInt(GAME_FPS, IsHighFPS ? 1 : 0);
+        if (needSave) StoredSettings.StoreInt(GAME_FPS, IsHighFPS ? 1 : 0);
     }
 
     public void Update()

@@ -290,7 +290,7 @@ public sealed class GMComp : Component
                 hideUI = true;
             }
             if (GuiFlow.Button("开始记录", buttonStyle, buttonWidth)
-                && MainUpdate.Instance.GetComponent<CaptureScreenWhenLevelUp>() == null)
+                && MainUpdate.Instance.Get<CaptureScreenWhenLevelUp>() == null)
                 MainUpdate.Instance.AddComponent<CaptureScreenWhenLevelUp>();
             profiling = GuiFlow.Toggle(profiling, "调试", txtStyle);
         }

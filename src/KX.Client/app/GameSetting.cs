@@ -179,7 +179,7 @@ public static class GameSetting
         {
             if (!isLoadingSetting && string.Equals(localHotDownRes, value, StringComparison.Ordinal)) return;
             localHotDownRes = value;
-            StoredSettings.SetText(HotDownResString, value);
+            StoredSettings.StoreText(HotDownResString, value);
         }
     }
 
@@ -187,7 +187,7 @@ public static class GameSetting
     {
         if (field == value && !isLoadingSetting) return false;
         field = value;
-        StoredSettings.SetInt(key, value);
+        StoredSettings.StoreInt(key, value);
         return true;
     }
 
@@ -195,7 +195,7 @@ public static class GameSetting
     {
         if (field.Equals(value) && !isLoadingSetting) return false;
         field = value;
-        StoredSettings.SetFloat(key, value);
+        StoredSettings.StoreFloat(key, value);
         return true;
     }
 
@@ -247,10 +247,10 @@ public static class GameSetting
     public static int GetCrossDessState() => isCrossDess;
 
     /// <summary>Any text setting in the store.</summary>
-    public static void SetPlayerPref(string key, string val) => StoredSettings.SetText(key, val);
+    public static void SetPlayerPref(string key, string val) => StoredSettings.StoreText(key, val);
 
     /// <summary>The stored text of the key; the empty text for a missing key.</summary>
-    public static string GetPlayerPref(string key) => StoredSettings.GetText(key, string.Empty);
+    public static string GetPlayerPref(string key) => StoredSettings.ReadText(key, string.Empty);
 
     // ---- loading ----
 
@@ -321,14 +321,14 @@ public static class GameSetting
     /// <summary>True on the first call of an installation: the key "HotDownRes" is not stored yet (then it is).</summary>
     public static bool IsFirstTimeInstall()
     {
-        var has = StoredSettings.HasKey(HotDownResString);
+        var has = StoredSettings.Contains(HotDownResString);
         CustomDebug.Log("*************** hotRes 是否有热更过:" + has);
         if (has)
         {
-            localHotDownRes = StoredSettings.GetText(HotDownResString, string.Empty);
+            localHotDownRes = StoredSettings.ReadText(HotDownResString, string.Empty);
             return false;
         }
-        StoredSettings.SetText(HotDownResString, defaultDownResString);
+        StoredSettings.StoreText(HotDownResString, defaultDownResString);
         localHotDownRes = defaultDownResString;
         return true;
     }
@@ -336,15 +336,15 @@ public static class GameSetting
     /// <summary>The stored value, or the default written to the store and used.</summary>
     private static int StoredInt(string key, int fallback)
     {
-        if (StoredSettings.HasKey(key)) return StoredSettings.GetInt(key, fallback);
-        StoredSettings.SetInt(key, fallback);
+        if (StoredSettings.Contains(key)) return StoredSettings.ReadInt(key, fallback);
+        StoredSettings.StoreInt(key, fallback);
         return fallback;
     }
 
     private static float StoredFloat(string key, float fallback)
     {
-        if (StoredSettings.HasKey(key)) return StoredSettings.GetFloat(key, fallback);
-        StoredSettings.SetFloat(key, fallback);
+        if (StoredSettings.Contains(key)) return StoredSettings.ReadFloat(key, fallback);
+        StoredSettings.StoreFloat(key, fallback);
         return fallback;
     }
 

@@ -32,13 +32,13 @@ public sealed class LogViewer : Component
         var engine = Engine.Engine.Current;
         if (engine == null) return null;
         foreach (var o in engine.Objects)
-            if (!o.IsDestroyed && o.GetComponent<LogViewer>() is { } v) return v;
+            if (!o.IsDestroyed && o.Get<LogViewer>() is { } v) return v;
         return null;
     }
 
     public override void OnCreated()
     {
-        _receiver = GetComponent<LogViewerReceiver>() ?? AddComponent<LogViewerReceiver>();
+        _receiver = Get<LogViewerReceiver>() ?? Attach<LogViewerReceiver>();
         _line = new GuiStyle { FontSize = 14, TextColor = Color.White };
         _button = new GuiStyle(Gui.Theme.Button) { FontSize = 16 };
         _backdrop = new GuiStyle { Background = new Color(0, 0, 0, 0.85f) };

@@ -40,8 +40,8 @@ public sealed class LogscopeExpand
             EngineLog.Error("LogscopeExpand.CreateLogscope: the object is null");
             return null;
         }
-        go.GetOrAddComponent<LogViewerReceiver>();
-        var viewer = go.GetOrAddComponent<LogViewer>();
+        go.GetOrAttach<LogViewerReceiver>();
+        var viewer = go.GetOrAttach<LogViewer>();
         viewer.LoadImages();
         logscope = viewer;
         return viewer;

@@ -55,7 +55,7 @@ public sealed class MainUpdate : Component
             if (instance == null || instance.IsDestroyed)
             {
                 updateGO = new EngineObject(DontDestroyGOName);
-                instance = updateGO.AddComponent<MainUpdate>();
+                instance = updateGO.Attach<MainUpdate>();
             }
             return instance;
         }
@@ -73,7 +73,7 @@ public sealed class MainUpdate : Component
     public bool IsLandspace() => false;
 
     /// <summary>The component T on "ZID", added when missing.</summary>
-    public new T AddComponent<T>() where T : Component, new() => updateGO.GetOrAddComponent<T>();
+    public T AddComponent<T>() where T : Component, new() => updateGO.GetOrAttach<T>();
 
     // ---- start-up ----
 
@@ -99,7 +99,7 @@ public sealed class MainUpdate : Component
         Config.lbVersionCode = string.IsNullOrEmpty(lbVersion) ? "0" : lbVersion;
         LuaManager.Instance.Init(InitGame);
         IsVideoFinish = true;
-        StoredSettings.SetInt("is_play_init_cg", 1);
+        StoredSettings.StoreInt("is_play_init_cg", 1);
         lowMemoryHooked = true;
         if (App.Platform == PlatformKind.Desktop)
         {

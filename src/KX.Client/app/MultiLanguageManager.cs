@@ -141,14 +141,14 @@ public sealed class MultiLanguageManager
     public int GetPrefUsingLanguage()
     {
         var key = GetCurLanguageString();
-        return StoredSettings.HasKey(key) ? StoredSettings.GetInt(key, -1) : -1;
+        return StoredSettings.Contains(key) ? StoredSettings.ReadInt(key, -1) : -1;
     }
 
-    public void SetUsingLanguage(int languageId) => StoredSettings.SetInt(GetCurLanguageString(), languageId);
+    public void SetUsingLanguage(int languageId) => StoredSettings.StoreInt(GetCurLanguageString(), languageId);
 
-    public string GetPrefUsingLanguageShortName() => StoredSettings.GetText(GetCurLanguageShortName(), string.Empty);
+    public string GetPrefUsingLanguageShortName() => StoredSettings.ReadText(GetCurLanguageShortName(), string.Empty);
 
-    public void SetUsingLanguageShortName(string shortName) => StoredSettings.SetText(GetCurLanguageShortName(), shortName ?? string.Empty);
+    public void SetUsingLanguageShortName(string shortName) => StoredSettings.StoreText(GetCurLanguageShortName(), shortName ?? string.Empty);
 
     // ---- per-language facts ----
 

@@ -112,9 +112,9 @@ public static partial class StaticModuleFunc
     {
         switch (type)
         {
-            case 1: StoredSettings.SetInt(key, (int)value); break;
-            case 2: StoredSettings.SetFloat(key, (float)value); break;
-            case 3: StoredSettings.SetText(key, (string)value); break;
+            case 1: StoredSettings.StoreInt(key, (int)value); break;
+            case 2: StoredSettings.StoreFloat(key, (float)value); break;
+            case 3: StoredSettings.StoreText(key, (string)value); break;
         }
     }
 
@@ -123,19 +123,19 @@ public static partial class StaticModuleFunc
 
     public static object GetLocalInfo(int type, string key)
     {
-        if (key == null || !StoredSettings.HasKey(key)) return null;
+        if (key == null || !StoredSettings.Contains(key)) return null;
         return type switch
         {
-            3 => StoredSettings.GetText(key),
-            2 => StoredSettings.GetFloat(key),
-            1 => StoredSettings.GetInt(key),
+            3 => StoredSettings.ReadText(key),
+            2 => StoredSettings.ReadFloat(key),
+            1 => StoredSettings.ReadInt(key),
             _ => null,
         };
     }
 
-    public static string GetPlayerPrefs(string key) => StoredSettings.GetText(key, string.Empty);
+    public static string GetPlayerPrefs(string key) => StoredSettings.ReadText(key, string.Empty);
 
-    public static void SetPlayerPrefs(string key, string value) => StoredSettings.SetText(key, value);
+    public static void SetPlayerPrefs(string key, string value) => StoredSettings.StoreText(key, value);
 
     // ---- session, connection and server ----
 
@@ -338,7 +338,7 @@ public static partial class StaticModuleFunc
     public static void AddFontTracker()
     {
         var root = MainUpdate.Instance;
-        var had = root.GetComponent<DynamicFontTextureRebuildTracker>() != null;
+        var had = root.Get<DynamicFontTextureRebuildTracker>() != null;
         if (!had) root.AddComponent<DynamicFontTextureRebuildTracker>();
         if (IsLogFontDebug)
             CustomDebug.Log2File(string.Format(CultureInfo.InvariantCulture, "[Font] AddFontTracker ,success:{0}", !had), LogLevel.Info);
@@ -346,7 +346,7 @@ public static partial class StaticModuleFunc
 
     public static void RemoveFontTracker()
     {
-        var tracker = MainUpdate.Instance.GetComponent<DynamicFontTextureRebuildTracker>();
+        var tracker = MainUpdate.Instance.Get<DynamicFontTextureRebuildTracker>();
         if (tracker != null) EngineObject.Destroy(tracker);
         if (IsLogFontDebug)
             CustomDebug.Log2File(string.Format(CultureInfo.InvariantCulture, "[Font] RemoveFontTracker ,success:{0}", tracker != null), LogLevel.Info);

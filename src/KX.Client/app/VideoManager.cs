@@ -51,8 +51,8 @@ public sealed class VideoManager : Component
         if (Instance == null)
         {
             var go = new EngineObject(VideoGoName);
-            instance = go.AddComponent<VideoManager>();
-            instance.mediaPlayer = go.AddComponent<VideoPlayer>();
+            instance = go.Attach<VideoManager>();
+            instance.mediaPlayer = go.Attach<VideoPlayer>();
             // TODO(ui): put the object under the UI root on the UI layer once the UI root has an object.
         }
         instance.VideoRoot = uiPanel;
@@ -78,7 +78,7 @@ public sealed class VideoManager : Component
         if (VideoRoot == null) return;
         var display = new EngineObject(UIGoName);
         display.Transform.SetParent(VideoRoot.Transform);
-        disPlayUI = display.AddComponent<VideoDisplay>();
+        disPlayUI = display.Attach<VideoDisplay>();
         disPlayUI.Player = mediaPlayer;
         disPlayUI.Fit = ImageFit.Contain;
         display.SetActive(Owner.ActiveOwn);
@@ -136,7 +136,7 @@ public sealed class VideoManager : Component
             try
             {
                 if (mediaPlayer.HasControl) mediaPlayer.Stop();
-                mediaPlayer.CloseVideo();
+                mediaPlayer.Close();
                 CustomDebug.Log2File("[Video] playback ended, player released", LogLevel.Info);
             }
             catch (Exception e)
@@ -217,7 +217,10 @@ public sealed class VideoManager : Component
 
     public void SetLooping(bool loop) => mediaPlayer?.SetLooping(loop);
 
-    public void SetPlayRate(float rate) => mediaPlayer?.SetPlaybackRate(rate);
+    public void SetPlayRate(float rate)
+    {
+        if (mediaPlayer != null) mediaPlayer.Rate = rate;
+    }
 
     public void SetCurrentTimeMs(float ms) => mediaPlayer?.Seek(ms);
 
@@ -225,7 +228,10 @@ public sealed class VideoManager : Component
 
     public float GetVolume() => mediaPlayer?.GetVolume() ?? 0;
 
-    public void SetMute(bool mute) => mediaPlayer?.MuteAudio(mute);
+    public void SetMute(bool mute)
+    {
+        if (mediaPlayer != null) mediaPlayer.Muted = mute;
+    }
 
     public float GetDurationMs() => (float)(mediaPlayer?.GetDurationMs() ?? 0);
 

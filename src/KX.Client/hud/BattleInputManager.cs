@@ -1,6 +1,6 @@
 namespace KX.Core;
 
-// So far only the members used by the teardown and the script facade; the input work completes the joystick.
+// Only the members the teardown and the script facade use; there is no joystick.
 /// <summary>The joystick and the battle buttons.</summary>
 public sealed class BattleInputManager
 {

@@ -1,6 +1,6 @@
 namespace KX.Core;
 
-// So far only the members used by the script facade; the HUD work completes the class.
+// Only the members the script facade uses.
 /// <summary>The boss blood panel.</summary>
 public sealed class BossBloodComp
 {

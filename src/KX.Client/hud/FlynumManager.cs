@@ -1,6 +1,6 @@
 namespace KX.Core;
 
-// So far only the members used by localisation; the HUD work completes the class.
+// Only the members localisation uses.
 /// <summary>The flying damage numbers.</summary>
 public sealed class FlynumManager
 {
@@ -8,6 +8,6 @@ public sealed class FlynumManager
 
     public static FlynumManager Instance => instance ??= new FlynumManager();
 
-    // Does nothing until the HUD work.
+    // Does nothing yet: no HUD is shown.
     public void ChangeLanaguge() { }
 }

@@ -1,6 +1,6 @@
 namespace KX.Core;
 
-// So far only the members used by the script facade; the HUD work completes the class.
+// Only the members the script facade uses.
 /// <summary>Overhead names and blood bars.</summary>
 public sealed class HUDManager
 {
@@ -14,6 +14,6 @@ public sealed class HUDManager
         KX.InfoCollect.InfoCollectionManager.Instance.Init();
     }
 
-    // Does nothing until the HUD work.
+    // Does nothing yet: no HUD is shown.
     public void DestoryHUDName() { }
 }

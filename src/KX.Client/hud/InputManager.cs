@@ -1,6 +1,6 @@
 namespace KX.Core;
 
-// So far only the members used by the root driver's start-up and frame order; the input work completes the class.
+// Only the members the root driver's start-up and frame loop call.
 /// <summary>The single entry point of raw input and the touch dispatcher.</summary>
 public sealed class InputManager
 {
@@ -8,13 +8,13 @@ public sealed class InputManager
 
     public static InputManager Instance => instance ??= new InputManager();
 
-    // Does nothing until the input work.
+    // Does nothing yet: no player input is routed.
     public void Init() { }
 
     /// <summary>The touch dispatcher of the UI's touch areas.</summary>
     public readonly UISelection uiSelection = new();
 
-    // So far only the UI's touch areas; the input work adds the scene and the joystick.
+    // Only the UI's touch areas: no scene touches or joystick yet.
     public void Update()
     {
         if (isActive) uiSelection.Update();

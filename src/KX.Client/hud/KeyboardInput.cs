@@ -1,6 +1,6 @@
 namespace KX.Core;
 
-// So far only the members used by the script facade; the input work completes the class.
+// Only the members the script facade uses.
 /// <summary>The desktop keyboard's input.</summary>
 public static class KeyboardInput
 {

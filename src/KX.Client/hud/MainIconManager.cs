@@ -1,6 +1,6 @@
 namespace KX.Core;
 
-// So far only the members used by localisation; the HUD work completes the class.
+// Only the members localisation uses.
 /// <summary>The main icons.</summary>
 public sealed class MainIconManager
 {
@@ -8,6 +8,6 @@ public sealed class MainIconManager
 
     public static MainIconManager Instance => instance ??= new MainIconManager();
 
-    // Does nothing until the HUD work.
+    // Does nothing yet: no HUD is shown.
     public void ChangeLanguage() { }
 }

@@ -3,8 +3,7 @@ using KX.Engine;
 
 namespace KX.Core;
 
-// So far the press, move, release, cancel and outside rules the panels need; the input work adds the scene rays
-// and the canvas grades.
+// The press, move, release, cancel and outside rules the panels need; no scene rays or canvas grades yet.
 /// <summary>The touch dispatcher: tests active areas by level, lower levels first.</summary>
 public sealed class UISelection
 {

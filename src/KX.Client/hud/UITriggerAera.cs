@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace KX.Core;
 
-// So far only what the panels' view triggers use; the input work completes the touch areas.
+// Only what the panels' view triggers use.
 /// <summary>A screen rectangle registered with the touch dispatcher, with its delegates.</summary>
 public sealed class UITriggerAera
 {

@@ -1,6 +1,6 @@
 namespace KX.Core;
 
-// So far the entry that navigation calls; the HUD work shows the text.
+// Only the entry navigation calls; the text is not shown.
 /// <summary>Warning texts floating over the HUD.</summary>
 public sealed class WarningTextManager
 {
@@ -8,6 +8,6 @@ public sealed class WarningTextManager
 
     public static WarningTextManager Instance => instance ??= new WarningTextManager();
 
-    // Does nothing until the HUD work.
+    // Does nothing yet: no HUD is shown.
     public void Show(string text) { }
 }

@@ -193,8 +193,8 @@ public sealed class CamManager
     public void CreateShadowCam()
     {
         camGO ??= new EngineObject("ShadowCreator");
-        var cam = camGO.GetComponent<Camera>() ?? camGO.AddComponent<Camera>();
-        realtimeShadow = cam.Owner.GetOrAddComponent<RealtimeShadow>();
+        var cam = camGO.Get<Camera>() ?? camGO.Attach<Camera>();
+        realtimeShadow = cam.Owner.GetOrAttach<RealtimeShadow>();
     }
 
     public void UpdateShadowCamPos()

@@ -1,6 +1,6 @@
 namespace KX.Core;
 
-// So far only the members used by the root driver's start-up and frame order; the effects work completes the class.
+// Only the members the root driver's start-up and frame loop call.
 /// <summary>Effects attached to objects, moved with them in the late update.</summary>
 public sealed class FxOnGoDataManager
 {
@@ -8,13 +8,13 @@ public sealed class FxOnGoDataManager
 
     public static FxOnGoDataManager Instance => instance ??= new FxOnGoDataManager();
 
-    // Does nothing until the effects work.
+    // Does nothing yet: no effect is shown.
     public void Init() { }
 
-    // Does nothing until the effects work.
+    // Does nothing yet: no effect is shown.
     public void LateUpdate() { }
 
-    // Does nothing until the effects work.
+    // Does nothing yet: no effect is shown.
     public void Reset() { }
     public void Destroy()
     {

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace KX.Core;
 
-// So far only the members used by the script facade; the maps work completes the class.
+// Only the members the script facade uses.
 /// <summary>The big-map and small-map cameras.</summary>
 public sealed class MapRenderManager
 {
@@ -14,37 +14,34 @@ public sealed class MapRenderManager
 
     public Vector2 GetPercentInBigMapByWorldPos(Vector3 worldPos) => Vector2.Zero;
 
-    // Does nothing until the maps work.
+    // Does nothing yet: no map is drawn.
     public void SetNavPercent(Vector2 percent, BaseDelegate<bool> callback) { }
 
-    // Does nothing until the maps work.
+    // Does nothing yet: no map is drawn.
     public void SetMapCameraPosByNodeID(int nodeId) { }
 
-    // Does nothing until the maps work.
+    // Does nothing yet: no map is drawn.
     public void InitMapCameraPos() { }
 
-    // Does nothing until the maps work.
+    // Does nothing yet: no map is drawn.
     public void SetBigMapCameraPosOffect(Vector2 offset) { }
 
-    // Does nothing until the maps work.
+    // Does nothing yet: no map is drawn.
     public void SetBigMapCameraPosition(Vector3 position) { }
 
-    // Does nothing until the maps work.
+    // Does nothing yet: no map is drawn.
     public void SetBigMapCameraRotation(Vector3 euler) { }
 
-    // Does nothing until the maps work.
+    // Does nothing yet: no map is drawn.
     public void SetBigMapCameraSize(float size) { }
 
-    // Does nothing until the maps work.
+    // Does nothing yet: no map is drawn.
     public void SetBigMapCameraFarClipPlane(float far) { }
 
-    // Does nothing until the maps work.
+    // Does nothing yet: no map is drawn.
     public void CreateFullMapCam() { }
 
-    // Does nothing until the maps work.
-    // Does nothing until the map work.
-    public void EnterScene() { }
-
+    // Does nothing yet: no map is drawn.
     public void Destroy() { }
 
     /// <summary>The map geometry and map-camera settings of the loaded scene.</summary>
@@ -54,4 +51,7 @@ public sealed class MapRenderManager
 
     // Does nothing until the maps work.
     public void Update() { }
+
+    // Does nothing until the map work: the mini map of the entered scene.
+    public void EnterScene() { }
 }

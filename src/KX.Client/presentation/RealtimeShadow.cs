@@ -26,7 +26,7 @@ public sealed class RealtimeShadow : Component
     public override void OnFirstFrame()
     {
         EngineLog.Error("RealtimeShadow Start");
-        cam = Owner.GetComponent<Camera>();
+        cam = Owner.Get<Camera>();
         if (cam == null) return;
         cam.FixedAspect = 1;
         cam.Parallel = true;

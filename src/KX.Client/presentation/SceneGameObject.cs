@@ -77,11 +77,11 @@ public class SceneGameObject
         var meshes = new List<Visual>();
         foreach (var t in all)
         {
-            var v = t.Owner.GetComponent<MeshVisual>();
+            var v = t.Owner.Get<MeshVisual>();
             if (v != null) meshes.Add(v);
-            else if (skinnedMeshRendererArray == null && meshes.Count == 0) skinnedMeshRendererArray = t.Owner.GetComponent<SkinVisual>();
+            else if (skinnedMeshRendererArray == null && meshes.Count == 0) skinnedMeshRendererArray = t.Owner.Get<SkinVisual>();
         }
-        currentMeshRender = go.GetComponent<MeshVisual>();
+        currentMeshRender = go.Get<MeshVisual>();
         isMR = meshes.Count > 0;
         meshRendererArray = [.. meshes];
         if (isMR) skinnedMeshRendererArray = null;

@@ -31,7 +31,7 @@ public class SceneObj
             sceneGO?.ChangeLODLevel(lod);
             return;
         }
-        effectGO ??= EffectManager.Instance.CreateSceneEffect(objData.prefabName, objData.boundCenter, objData.scale, objData.rotation);
+        effectGO ??= EffectManager.Instance.CreateSceneEffect(objData.prefabName, objData.boundCenter, objData.scale, objData.rotation)?.ParentObject;
     }
 
     public void Hide()

@@ -10,6 +10,6 @@ public class ButtonView : UIComponent
     {
         if (textComp != null) { base.SetText(str); return; }
         foreach (var t in Transform.Children)
-            if (t.Owner.GetComponent<TextView>() is { } tv) { tv.SetText(str); return; }
+            if (t.Owner.Get<TextView>() is { } tv) { tv.SetText(str); return; }
     }
 }

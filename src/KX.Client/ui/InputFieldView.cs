@@ -19,15 +19,15 @@ public class InputFieldView : UIComponent
         {
             UiText display = null;
             foreach (var t in Transform.Children)
-                if (t.Owner.GetComponent<UiText>() is { } ut && ut != inputFieldComp.PlaceHolder) { display = ut; break; }
+                if (t.Owner.Get<UiText>() is { } ut && ut != inputFieldComp.PlaceHolder) { display = ut; break; }
             if (display == null)
             {
                 var o = new EngineObject("text");
                 o.Transform.SetParent(Transform);
-                var r = o.AddComponent<UiRect>();
+                var r = o.Attach<UiRect>();
                 r.Fill();
                 r.ExtraSize = new System.Numerics.Vector2(-24 * Factor, 0);
-                display = o.AddComponent<UiText>();
+                display = o.Attach<UiText>();
                 display.TakesHits = false;
                 display.Align = TextAlign.Left;
                 display.FontSize = Math.Max(1, (int)MathF.Round(Factor * Math.Max(elementData.inputFieldCompData.preFontSize, 12)));

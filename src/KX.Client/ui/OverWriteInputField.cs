@@ -45,7 +45,7 @@ public sealed class OverWriteInputField : Component
         {
             if (m_PlaceHolderText == null && Transform != null)
                 foreach (var t in Transform.Children)
-                    if (t.Owner.GetComponent<UiText>() is { } ut && ut != textComponent) { m_PlaceHolderText = ut; break; }
+                    if (t.Owner.Get<UiText>() is { } ut && ut != textComponent) { m_PlaceHolderText = ut; break; }
             return m_PlaceHolderText;
         }
         set => m_PlaceHolderText = value;
@@ -53,7 +53,7 @@ public sealed class OverWriteInputField : Component
 
     public override void OnCreated()
     {
-        rect = Owner.GetOrAddComponent<UiRect>();
+        rect = Owner.GetOrAttach<UiRect>();
         for (var i = 0; i <= maxPasswordLength; i++) passwordContentArray[i] = new string('*', i);
     }
 

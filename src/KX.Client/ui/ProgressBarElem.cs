@@ -67,14 +67,14 @@ public class ProgressBarElem : UIComponent
     public override void OnFinishReadElemData()
     {
         base.OnFinishReadElemData();
-        _front = Transform.ChildCount > 0 ? Transform.GetChild(0).Owner.GetComponent<ImageView>() : null;
+        _front = Transform.Children.Count > 0 ? Transform.Children[0].Owner.Get<ImageView>() : null;
         if (_front == null)
         {
             CustomDebug.LogErrorFormat("进度条组件构造错误(pnlCid:{0} elemCid:{1})", UiPanel?.CustomId, CustomID);
             return;
         }
         _width = GetSize().X;
-        _bar = Transform.ChildCount >= 2 ? Transform.GetChild(1).Owner.GetComponent<UIComponent>() : null;
+        _bar = Transform.Children.Count >= 2 ? Transform.Children[1].Owner.Get<UIComponent>() : null;
         progressType = _front.GetImageType() == (int)UiPictureKind.Filled ? ProgressType.Filled : ProgressType.Others;
     }
 

@@ -22,7 +22,7 @@ public sealed class TextEffect : Component
 
     public override void OnCreated()
     {
-        visual = Owner.GetComponent<UiVisual>();
+        visual = Owner.Get<UiVisual>();
         if (visual != null) visual.MeshBuilt += OnMeshBuilt;
     }
 

@@ -10,7 +10,7 @@ public class TextView : UIComponent
     public int level = 10;
     private bool addListenered;
 
-    public InlineText Inline => textComp?.Owner.GetComponent<InlineText>();
+    public InlineText Inline => textComp?.Owner.Get<InlineText>();
 
     public override bool ReadTextCompData()
     {

@@ -144,7 +144,7 @@ public partial class UICompInstance
     {
         foreach (var d in panelData.elemDataList) CreateAndAddUIComponent(d);
         gameObj = new EngineObject(CustomId);
-        gameObj.AddComponent<UiRect>().Fill();
+        gameObj.Attach<UiRect>().Fill();
         CacheTransform = gameObj.Transform;
         foreach (var e in elemList)
         {
@@ -186,14 +186,14 @@ public partial class UICompInstance
                 : type.StartsWith("inputfield", StringComparison.Ordinal) ? typeof(InputFieldView)
                 : type.StartsWith("scrollview", StringComparison.Ordinal) ? typeof(ScrollView)
                 : typeof(UIComponent);
-            c = (UIComponent)obj.AddComponent(kind);
+            c = (UIComponent)obj.Attach(kind);
         }
         else
         {
             obj = new EngineObject();
-            c = type.StartsWith("progressbar", StringComparison.Ordinal) ? obj.AddComponent<ProgressBarElem>() : obj.AddComponent<UIComponent>();
+            c = type.StartsWith("progressbar", StringComparison.Ordinal) ? obj.Attach<ProgressBarElem>() : obj.Attach<UIComponent>();
         }
-        obj.GetOrAddComponent<UiRect>();
+        obj.GetOrAttach<UiRect>();
         c.elementData = elemData;
         obj.Name = c.ElementName;
         obj.SetActive(elemData.active);

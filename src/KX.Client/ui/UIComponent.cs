@@ -109,7 +109,7 @@ public partial class UIComponent : Component
 
     protected bool AttachRect()
     {
-        rtComp ??= Owner?.GetOrAddComponent<UiRect>();
+        rtComp ??= Owner?.GetOrAttach<UiRect>();
         return rtComp != null;
     }
 
@@ -117,8 +117,8 @@ public partial class UIComponent : Component
     {
         if (imageComp == null && Owner != null)
         {
-            imageComp = Owner.GetComponent<UiPicture>();
-            if (imageComp == null && Owner.GetComponent<UiVisual>() == null) imageComp = Owner.AddComponent<UiPicture>();
+            imageComp = Owner.Get<UiPicture>();
+            if (imageComp == null && Owner.Get<UiVisual>() == null) imageComp = Owner.Attach<UiPicture>();
             if (imageComp != null) imageComp.TakesHits = false;
         }
         return imageComp != null;
@@ -128,21 +128,21 @@ public partial class UIComponent : Component
     {
         if (textComp == null && Owner != null)
         {
-            textComp = Owner.GetComponent<UiText>();
+            textComp = Owner.Get<UiText>();
             if (textComp == null)
             {
                 // Text shares the object with no other visual: a text over a picture goes on a child.
                 var host = Owner;
-                if (Owner.GetComponent<UiVisual>() != null)
+                if (Owner.Get<UiVisual>() != null)
                 {
                     host = new EngineObject("text");
                     host.Transform.SetParent(Owner.Transform);
-                    host.AddComponent<UiRect>().Fill();
+                    host.Attach<UiRect>().Fill();
                 }
-                textComp = host.AddComponent<UiText>();
+                textComp = host.Attach<UiText>();
                 textComp.RichText = true;
                 textComp.TakesHits = false;
-                if (elementData?.textCompData is { supportEmoji: true }) host.AddComponent<InlineText>().Bind(textComp);
+                if (elementData?.textCompData is { supportEmoji: true }) host.Attach<InlineText>().Bind(textComp);
             }
         }
         return textComp != null;
@@ -216,7 +216,7 @@ public partial class UIComponent : Component
     public virtual bool ReadTextEffectCompData()
     {
         var host = textComp?.Owner ?? Owner;
-        textEffectComp ??= host?.GetOrAddComponent<TextEffect>();
+        textEffectComp ??= host?.GetOrAttach<TextEffect>();
         if (textEffectComp == null)
         {
             CustomDebug.LogErrorFormat("{0}添加TextEffect组件失败.", ElementName);
@@ -228,7 +228,7 @@ public partial class UIComponent : Component
 
     public virtual bool ReadInputFieldCompData()
     {
-        if (inputFieldComp == null && Owner != null) inputFieldComp = Owner.GetOrAddComponent<OverWriteInputField>();
+        if (inputFieldComp == null && Owner != null) inputFieldComp = Owner.GetOrAttach<OverWriteInputField>();
         if (inputFieldComp == null)
         {
             CustomDebug.LogErrorFormat("{0}添加OverWriteInputField组件失败.", ElementName);
@@ -243,7 +243,7 @@ public partial class UIComponent : Component
             hint.Color = d.preFontColor;
             hint.Text = d.preTextId < 1 ? string.Empty : TextTable.GetTextByID(d.preTextId);
         }
-        imageComp = Owner.GetComponent<UiPicture>();
+        imageComp = Owner.Get<UiPicture>();
         return true;
     }
 
@@ -286,7 +286,7 @@ public partial class UIComponent : Component
         var parent = ParentRect();
         Vector2 anchorWorld;
         if (parent == null) anchorWorld = Vector2.Zero;
-        else if (parent.Owner.GetComponent<UiBoard>() != null)
+        else if (parent.Owner.Get<UiBoard>() != null)
         {
             // A panel's canvas spans the screen in pixels: no layout pass is needed to find the anchor point.
             var screen = new Vector2(App.ScreenWidth, App.ScreenHeight);
@@ -305,7 +305,7 @@ public partial class UIComponent : Component
     private UiRect ParentRect()
     {
         for (var t = Transform?.Parent; t != null; t = t.Parent)
-            if (t.Owner.GetComponent<UiRect>() is { } r) return r;
+            if (t.Owner.Get<UiRect>() is { } r) return r;
         return null;
     }
 

@@ -50,7 +50,7 @@ public sealed class UIRoot
     public static UiBoard AddCanvas(EngineObject obj, int order)
     {
         if (obj == null) return null;
-        var board = obj.GetOrAddComponent<UiBoard>();
+        var board = obj.GetOrAttach<UiBoard>();
         board.ScaleRule = UiScaleRule.Fixed;
         board.Scale = 1;
         board.DrawOrder = order;

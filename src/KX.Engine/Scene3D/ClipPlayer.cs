@@ -53,7 +53,7 @@ public sealed class ClipPlayer : Component
         foreach (var c in Clips)
             if (c != null && states.TrueForAll(s => s.Name != c.Name)) states.Add(new MotionState(c.Name, c));
         _controller = new MotionController(Name + " clips", states);
-        _player = GetComponent<MotionPlayer>() ?? AddComponent<MotionPlayer>();
+        _player = Get<MotionPlayer>() ?? Attach<MotionPlayer>();
         _player.Controller = _controller;
     }
 }

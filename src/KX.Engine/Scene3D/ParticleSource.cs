@@ -58,7 +58,10 @@ public sealed class ParticleSource : Visual
     public void Stop(bool withChildren = true, bool clear = false)
     {
         StopOwn(clear);
-        if (withChildren) ForChildren(Transform, e => e.StopOwn(clear));
+        if (!withChildren) return;
+        // Static callbacks: a captured flag would allocate on every stop.
+        if (clear) ForChildren(Transform, static e => e.StopOwn(true));
+        else ForChildren(Transform, static e => e.StopOwn(false));
     }
 
     private void PlayOwn()

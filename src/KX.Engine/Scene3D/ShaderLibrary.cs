@@ -19,7 +19,8 @@ public static class ShaderLibrary
 
     // Lighting, lightmaps and fog reach the vertex colour before the fragment stage (see SceneLighting), so every
     // built-in fragment stage is the picture times the colour, with its own blending.
-    private const string Vertex = """
+    /// <summary>The vertex stage of the built-in shaders, for shaders of the same inputs.</summary>
+    public const string StandardVertex = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -76,12 +77,12 @@ public static class ShaderLibrary
         Programs.Clear();
         Reported.Clear();
         DetailCap = int.MaxValue;
-        Register(new ShaderProgram(Lit, Vertex, Textured, 200) { Fallback = Unlit });
-        Register(new ShaderProgram(Unlit, Vertex, Textured, 100));
-        Register(new ShaderProgram(Particle, Vertex, Textured, 100, 3000, Blending.Alpha));
-        Register(new ShaderProgram(ParticleAdd, Vertex, Textured, 100, 3000, Blending.Additive));
-        Register(new ShaderProgram(Copy, Vertex, Textured, 100));
-        Register(new ShaderProgram(Grey, Vertex, GreyFragment, 100));
+        Register(new ShaderProgram(Lit, StandardVertex, Textured, 200) { Fallback = Unlit });
+        Register(new ShaderProgram(Unlit, StandardVertex, Textured, 100));
+        Register(new ShaderProgram(Particle, StandardVertex, Textured, 100, 3000, Blending.Alpha));
+        Register(new ShaderProgram(ParticleAdd, StandardVertex, Textured, 100, 3000, Blending.Additive));
+        Register(new ShaderProgram(Copy, StandardVertex, Textured, 100));
+        Register(new ShaderProgram(Grey, StandardVertex, GreyFragment, 100));
     }
 
     public static void Register(ShaderProgram program)

@@ -14,13 +14,13 @@ public static class SkinnedModel
         root.Transform.SetParent(parent);
         skeleton.Build(root.Transform);
         var (mesh, materials) = SkinCombiner.Combine(parts ?? [], name);
-        var renderer = root.AddComponent<SkinVisual>();
+        var renderer = root.Attach<SkinVisual>();
         renderer.Root = root.Transform;
         renderer.Mesh = mesh;
         renderer.MaterialSet = materials;
         if (controller != null)
         {
-            var player = root.AddComponent<MotionPlayer>();
+            var player = root.Attach<MotionPlayer>();
             player.Controller = controller;
             player.Step(0);
         }

@@ -68,7 +68,7 @@ public sealed class UiBoard : Component
 
     public override void OnCreated()
     {
-        Rect = Owner.GetOrAddComponent<UiRect>();
+        Rect = Owner.GetOrAttach<UiRect>();
         UiSystem.AddBoard(this);
     }
 

@@ -8,7 +8,7 @@ public sealed class UiClip : Component
 {
     public override void OnCreated()
     {
-        Owner.GetOrAddComponent<UiRect>();
+        Owner.GetOrAttach<UiRect>();
         UiSystem.MarkChanged();
     }
 

@@ -179,7 +179,7 @@ public sealed class UiRect : Component
     {
         for (var t = Transform?.Parent; t != null; t = t.Parent)
         {
-            var r = t.Owner.GetComponent<UiRect>();
+            var r = t.Owner.Get<UiRect>();
             if (r != null) return r.Box;
         }
         return new Rect(0, 0, App.ScreenWidth, App.ScreenHeight);

@@ -147,9 +147,9 @@ public static class UiSystem
     private static void Walk(UiBoard board, Transform t, UiRect rect, Rect? clip)
     {
         var o = t.Owner;
-        var visual = o.GetComponent<UiVisual>();
+        var visual = o.Get<UiVisual>();
         if (visual is { Enabled: true }) Order.Add((visual, clip));
-        var clipper = o.GetComponent<UiClip>();
+        var clipper = o.Get<UiClip>();
         if (clipper is { Enabled: true })
         {
             var r = rect.ScreenBoundsLaid();
@@ -161,8 +161,8 @@ public static class UiSystem
             var ct = children[i];
             var co = ct.Owner;
             if (!co.ActiveOwn || co.IsDestroyed) continue;
-            if (co.GetComponent<UiBoard>() is { } nested && nested != board) continue; // a root of its own
-            var cr = co.GetComponent<UiRect>();
+            if (co.Get<UiBoard>() is { } nested && nested != board) continue; // a root of its own
+            var cr = co.Get<UiRect>();
             if (cr != null)
             {
                 cr.Place(board, rect.LaidBox, rect.LaidWorld, board.WorldToScreen);

@@ -116,7 +116,7 @@ public sealed class UiTextField : Component
         Raise(EditEnded, _text);
     }
 
-    public override void OnCreated() => Rect = Owner.GetOrAddComponent<UiRect>();
+    public override void OnCreated() => Rect = Owner.GetOrAttach<UiRect>();
 
     public override void OnRemoved()
     {
@@ -146,7 +146,7 @@ public sealed class UiTextField : Component
     private static UiTextField FieldUnder(UiVisual hit)
     {
         for (var t = hit?.Transform; t != null; t = t.Parent)
-            if (t.Owner.GetComponent<UiTextField>() is { IsLive: true } f) return f;
+            if (t.Owner.Get<UiTextField>() is { IsLive: true } f) return f;
         return null;
     }
 

@@ -77,7 +77,7 @@ public abstract class UiVisual : Component
 
     public override void OnCreated()
     {
-        Rect = Owner.GetOrAddComponent<UiRect>();
+        Rect = Owner.GetOrAttach<UiRect>();
         UiSystem.MarkChanged();
     }
 

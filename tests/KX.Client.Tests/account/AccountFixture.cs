@@ -21,13 +21,11 @@ public sealed class AccountFixture : IDisposable
     public AccountFixture()
     {
         Clear();
-        LeastHooks.Sink = Calls.Add;
         _link = new SandboxLink();
     }
 
     private static void Clear()
     {
-        LeastHooks.Reset();
         TableFakes.Reset();
         NotificationManager.Instance.Destory();
         NetworkEventManager.Instance.Destory();

@@ -15,7 +15,6 @@ public sealed class DescriptorContentTests : ResourceFixture
         ["session/auth", "session/role", "session/enter", "session/func_guide", "session/stored_value", "session/push", "session/account"];
 
     private readonly string _source;
-    private readonly List<string> _luaErrors = [];
 
     public DescriptorContentTests()
     {
@@ -61,14 +60,9 @@ public sealed class DescriptorContentTests : ResourceFixture
     public void The_scripts_pb_module_decodes_native_messages_and_encodes_what_the_client_decodes()
     {
         var read = Build("000000000007");
-        using var host = new LuaHost { ErrorLog = _luaErrors.Add };
-        var start = host.Start(true, null, null);
-        while (start.MoveNext()) { }
-        for (var i = 0; i < Session.Length; i++)
-        {
-            host.SetGlobal("set" + i, read[Session[i]]);
-            Assert.Equal(true, host.DoString("return pb.load(set" + i + ")"));
-        }
+        using var lua = new Lua.LuaPb();
+        foreach (var name in Session) lua.Load(read[name]);
+        var host = lua.Host;
 
         host.SetGlobal("roles", ProtobufTool.PSerialize(new RoleListRsp
         {
@@ -105,6 +99,6 @@ public sealed class DescriptorContentTests : ResourceFixture
         var push = ProtobufTool.PDeserialize<ChangePushSettingRsp>(EncodeInLua("CusProtobuf.ChangePushSettingRsp", "{ pushId = 4, isOpen = 0 }"));
         Assert.Equal(4, push.pushId);
         Assert.True(push.isOpenSpecified);
-        Assert.Empty(_luaErrors);
+        Assert.Empty(lua.Errors);
     }
 }

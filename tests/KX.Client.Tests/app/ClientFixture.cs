@@ -31,9 +31,6 @@ public sealed class ClientFixture : IDisposable
     public HeadlessBackend Backend { get; private set; }
     public KX.Sandbox.WebBackend WebBackend { get; private set; }
 
-    /// <summary>Thrown by the call recorder when a call of this name is recorded (a failing manager).</summary>
-    public string FailOn;
-
     private readonly EngineLog.LogListener _logListener;
     private readonly Action<PlatformHostCall> _hostListener;
 
@@ -75,14 +72,7 @@ public sealed class ClientFixture : IDisposable
 
     private void ResetProcessState()
     {
-        LeastHooks.Reset();
         TableFakes.Reset();
-        // Only the config-table classes still note their calls this way.
-        LeastHooks.Sink = call =>
-        {
-            Calls.Add(call);
-            if (call == FailOn) throw new InvalidOperationException("failing " + call);
-        };
         Help.Clock = Clock;
         MainUpdate.instance = null;
         MainUpdate.updateGO = null;
@@ -137,13 +127,13 @@ public sealed class ClientFixture : IDisposable
     /// <summary>Starts the client from its entry object, as the first scene does.</summary>
     public MainUpdate StartClient()
     {
-        new EngineObject("Main").AddComponent<MainEnter>();
+        new EngineObject("Main").Attach<MainEnter>();
         return MainUpdate.Instance;
     }
 
     /// <summary>The native SDK's report of its initialisation.</summary>
     public void NativeInitReport() =>
-        MainUpdate.Instance.GetComponent<ReceiveNativeMessage>()
+        MainUpdate.Instance.Get<ReceiveNativeMessage>()
             .CallFromNative("{\"msgName\":\"INIT_CALLBACK\",\"data\":{\"partner_id\":\"1001\"}}");
 
     /// <summary>The backend's answer to the pending forced-update request.</summary>
@@ -200,7 +190,6 @@ public sealed class ClientFixture : IDisposable
         EngineLog.LineWritten -= _logListener;
         PlatformHost.CallRecorded -= _hostListener;
         NativeInterfaceHelp.ApiAddress = null;
-        LeastHooks.Reset();
         TableFakes.Reset();
         NetworkManager.Instance.Destroy();
         NetworkStateManager.Instance.Destroy();

@@ -7,7 +7,6 @@ public sealed class ConfigTests : IDisposable
 {
     public ConfigTests()
     {
-        LeastHooks.Reset();
         TableFakes.Reset();
         Config.attackSpeedRange = [0, 0];
         Config.attackSpeedPowNum = 0;
@@ -15,7 +14,6 @@ public sealed class ConfigTests : IDisposable
 
     public void Dispose()
     {
-        LeastHooks.Reset();
         TableFakes.Reset();
         Config.attackSpeedRange = [0, 0];
         Config.attackSpeedPowNum = 0;

@@ -25,7 +25,7 @@ public sealed class StartUpChainTests : IDisposable
         Assert.Equal("ZID", root.Owner.Name);
         Assert.True(root.Owner.KeptAcrossScenes);
         Assert.Equal("3", Config.lbVersionCode);
-        Assert.Equal(1, StoredSettings.GetInt("is_play_init_cg"));
+        Assert.Equal(1, StoredSettings.ReadInt("is_play_init_cg"));
         Assert.Equal(590f, root.startGCTime);
         Assert.Equal(["Host:GetScreenAdapationInfo", "Host:GetApplicationData"], _f.Calls.Where(c => c != "Host:getPlatformId").ToList());
         Assert.Equal(["1"], _f.LoggedAfter("StartSendPointInfo:"));
@@ -45,7 +45,7 @@ public sealed class StartUpChainTests : IDisposable
         Assert.False(AES.needAES);
         Assert.Equal(AES.EncodeCodeType.None, AES.encodeCode);
         Assert.False(Md5.needMD5);
-        Assert.Null(EngineObject.Find("Main"));
+        Assert.Null(EngineObject.ByName("Main"));
         Assert.Empty(_f.Stages); // no hot update before the native report
 
         // The reconnect view shows only the forced-update check's connecting spinner; the network managers listen:
@@ -185,7 +185,7 @@ public sealed class StartUpChainTests : IDisposable
         Assert.True(root.IsLoginViewLoaded);
         Assert.Equal(1, tablesAllLoaded);
         Assert.False(root.loadingView.IsRunning);
-        Assert.True(SpinWait.SpinUntil(() => Config.bOpAnalyse, TimeSpan.FromSeconds(5)));
+        Assert.True(Until.Holds(() => Config.bOpAnalyse));
         _f.Step();
         _f.Step();
         Assert.True(Config.bOpDown);
@@ -209,11 +209,12 @@ public sealed class StartUpChainTests : IDisposable
         _f.Step();
         _f.ForceUpdateAnswer(Tip.DealRes, "");
         _f.Frames(2);
-        _f.Calls.Clear();
+        FuncManager.Instance.SetClientFuncState(7001, true);
 
         root.AfterResUpdateFinish();
 
-        Assert.Equal(Views.ResetTests.RoleReset, _f.Calls.Where(c => !c.StartsWith("Host:", StringComparison.Ordinal)).ToList());
+        Assert.False(FuncManager.Instance.IsOpened(7001)); // the role was reset
+        Assert.Equal(1, _f.LoggedCount("[启动-4] 正在启动Lua和配置表...")); // scripts and tables are not started again
         Assert.Equal(LoadingView.ViewType.Normal, root.loadingView.viewType);
         Assert.Equal(0.9f, root.loadingView.targetProgress);
         Assert.Equal(1, _f.LoggedCount("主动断开连接"));
@@ -245,7 +246,7 @@ public sealed class StartUpChainTests : IDisposable
         NotificationManager.Instance.AddMessage(ENotificationInfo.CallFromNative, (_, _) => posted++);
         Config.bannerHeight = bannerHeight;
         _f.Calls.Clear();
-        root.GetComponent<ReceiveNativeMessage>().CallFromNative("{\"msgName\":\"SCREEN_ADAPATION\",\"data\":{\"width\":0,\"height\":66}}");
+        root.Get<ReceiveNativeMessage>().CallFromNative("{\"msgName\":\"SCREEN_ADAPATION\",\"data\":{\"width\":0,\"height\":66}}");
         Assert.Equal(0, posted);
         Assert.Empty(_f.Calls);
         if (refreshes) Assert.True(_f.Logged("[分辨率] 刷新分辨率:1280*720 屏幕间距：66"));
@@ -259,7 +260,7 @@ public sealed class StartUpChainTests : IDisposable
         var root = _f.StartClient();
         string seen = null;
         NotificationManager.Instance.AddMessage(ENotificationInfo.CallFromNative, (_, p) => seen = (string)p);
-        root.GetComponent<ReceiveNativeMessage>().CallFromNative(content);
+        root.Get<ReceiveNativeMessage>().CallFromNative(content);
         Assert.Equal(content, seen);
         Assert.False(root.isDelayStartResServerUpdate);
     }
@@ -295,7 +296,7 @@ public sealed class StartUpChainTests : IDisposable
         Assert.Null(root.gmComp);
         Config.GmEnable = 1;
         root.CheckGMComponent();
-        Assert.Same(root.GetComponent<GMComp>(), root.gmComp);
+        Assert.Same(root.Get<GMComp>(), root.gmComp);
         Config.GmEnable = 0;
         root.CheckGMComponent();
         Assert.False(root.gmComp.Enabled);

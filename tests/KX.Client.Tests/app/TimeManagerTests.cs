@@ -11,7 +11,6 @@ public sealed class TimeManagerTests : IDisposable
 
     public TimeManagerTests()
     {
-        LeastHooks.Reset();
         TableFakes.Reset();
         TableFakes.Texts(id => _texts.GetValueOrDefault(id));
         Help.Clock = _clock;
@@ -26,7 +25,6 @@ public sealed class TimeManagerTests : IDisposable
         TimeManager.Instance.Destroy();
         TimeManager.TimeZone = 0;
         Help.Clock = TimeProvider.System;
-        LeastHooks.Reset();
         TableFakes.Reset();
     }
 

@@ -12,7 +12,6 @@ public sealed class UtilityTests : IDisposable
     public UtilityTests()
     {
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
-        LeastHooks.Reset();
         TableFakes.Reset();
         TableFakes.Texts(id => id switch { 612014 => "万", 612015 => "亿", _ => null });
     }
@@ -20,7 +19,6 @@ public sealed class UtilityTests : IDisposable
     public void Dispose()
     {
         CultureInfo.CurrentCulture = _culture;
-        LeastHooks.Reset();
         TableFakes.Reset();
     }
 

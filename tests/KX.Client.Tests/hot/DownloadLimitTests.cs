@@ -108,26 +108,21 @@ public sealed class DownloadLimitTests : IDisposable
         _h.Client.Step(0.1);
         Assert.False(timed.IsFinished);
         _h.Client.Step(0.15);
-        WaitFor(() => timed.IsFinished);
+        Assert.True(Until.Holds(() => timed.IsFinished));
         Assert.Equal("Request timeout", timed.Error);
 
         using var gate = new SemaphoreSlim(1);
         var first = WebRequest.Get(_h.Cdn.Url("g1"), new WebRequestOptions { Gate = gate });
         var second = WebRequest.Get(_h.Cdn.Url("g2"), new WebRequestOptions { Gate = gate, StallSeconds = 1 });
-        WaitFor(() => _h.Cdn.Hits("g1") == 1);
+        Assert.True(Until.Holds(() => _h.Cdn.Hits("g1") == 1));
         // Waiting at the gate is no stall: its clock has not started.
         for (var i = 0; i < 5; i++) _h.Client.Step(1);
         Assert.Equal(0, _h.Cdn.Hits("g2"));
         Assert.False(second.IsFinished);
         _h.Cdn.ReleaseHangs();
-        WaitFor(() => first.IsFinished && second.IsFinished);
+        Assert.True(Until.Holds(() => first.IsFinished && second.IsFinished));
         Assert.Null(first.Error);
         Assert.Null(second.Error);
         Assert.Equal("g2", second.Text);
-    }
-
-    private static void WaitFor(Func<bool> done)
-    {
-        if (!Until.Holds(done)) throw new TimeoutException("condition not met in time");
     }
 }

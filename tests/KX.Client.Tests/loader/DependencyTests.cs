@@ -109,7 +109,7 @@ public sealed class DependencyTests : LoaderFixture
 
         Assert.Equal(1, done);
         var built = Assert.IsType<ObjectTemplate>(got).CreateObject();
-        Assert.Equal("spark", built.Transform.GetChild(0).Owner.Name);
+        Assert.Equal("spark", built.Transform.Children[0].Owner.Name);
     }
 
     [Fact]

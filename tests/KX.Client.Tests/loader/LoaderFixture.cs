@@ -25,9 +25,7 @@ public abstract class LoaderFixture : ResourceFixture
     protected LoaderFixture()
     {
         Source = Path.Combine(Root, "source");
-        LeastHooks.Reset();
         TableFakes.Reset();
-        LeastHooks.Sink = c => { lock (Calls) Calls.Add(c); };
         // The load-error report reaches the host only on the publisher platforms that take it.
         PlatformHost.ClearCalls();
         PlatformHost.SetValue("getPlatformId", Platform.tavrino_KR);
@@ -54,7 +52,6 @@ public abstract class LoaderFixture : ResourceFixture
         Config.maxGCTime = _maxGCTime;
         LevelManager.Instance.IsCheckingRes = false;
         LevelManager.Instance.currentProcesser = null;
-        LeastHooks.Reset();
         TableFakes.Reset();
         ResourcesHelper.ResetState();
         base.Dispose();

@@ -186,11 +186,11 @@ public sealed class FacadeTests : IDisposable
             """);
         Assert.Equal(false, Run("return okInt"));
         Assert.Contains("cast", (string)Run("return errInt"), StringComparison.OrdinalIgnoreCase);
-        Assert.False(StoredSettings.HasKey("count"));
+        Assert.False(StoredSettings.Contains("count"));
         Assert.Equal(0.5, Run("return StaticModuleFunc.GetLocalInfo(2, 'volume')"));
         Assert.Equal("hero", Run("return StaticModuleFunc.GetLocalInfo(3, 'name')"));
         Assert.Equal("hero", Run("return StaticModuleFunc.GetPlayerPrefs('name')"));
-        StoredSettings.SetInt("count", 7);
+        StoredSettings.StoreInt("count", 7);
         Assert.Equal(7.0, Run("return StaticModuleFunc.GetLocalInfo(1, 'count')"));
         Assert.Equal(true, Run("return StaticModuleFunc.GetLocalInfo(1, 'absent') == nil and StaticModuleFunc.GetLocalInfo(2, 'absent') == nil and StaticModuleFunc.GetLocalInfo(3, 'absent') == nil and StaticModuleFunc.GetLocalInfo(9, 'name') == nil"));
         Assert.Equal("", Run("return StaticModuleFunc.GetPlayerPrefs('absent')"));

@@ -31,9 +31,7 @@ public sealed class LuaClientFixture : IDisposable
         Engine = KX.Engine.Engine.Start(new HeadlessBackend(), EngineOptions.UnderRoot(Root));
         _listener = (m, _, t) => { lock (Log) Log.Add((m, t)); };
         EngineLog.LineWritten += _listener;
-        LeastHooks.Reset();
         TableFakes.Reset();
-        LeastHooks.Sink = Calls.Add;
         MainUpdate.instance = null;
         MainUpdate.updateGO = null;
         NotificationManager.Instance.Destory();
@@ -106,7 +104,6 @@ public sealed class LuaClientFixture : IDisposable
     {
         LuaManager.Instance.Destroy();
         EngineLog.LineWritten -= _listener;
-        LeastHooks.Reset();
         TableFakes.Reset();
         NotificationManager.Instance.Destory();
         NetworkEventManager.Instance.Destory();

@@ -9,28 +9,16 @@ namespace KX.Client.Tests.Lua;
 /// <summary>The scripts read and write every item, social and activity message exactly as the client's classes do.</summary>
 public sealed class MessageSchemaLuaTests : IDisposable
 {
-    private readonly List<string> _errors = [];
-    private readonly LuaHost _host;
+    private readonly LuaPb _lua = new();
 
     public MessageSchemaLuaTests()
     {
-        _host = new LuaHost { ErrorLog = _errors.Add };
-        var start = _host.Start(true, null, null);
-        while (start.MoveNext()) { }
-        _host.DoString("function roundtrip(name, bytes) return pb.encode(name, pb.decode(name, bytes)) end");
+        _lua.Host.DoString("function roundtrip(name, bytes) return pb.encode(name, pb.decode(name, bytes)) end");
     }
 
-    public void Dispose() => _host.Dispose();
+    public void Dispose() => _lua.Dispose();
 
-    internal static string ProtocolFolder()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "src", "KX.Protocol", "protocol");
-            if (Directory.Exists(candidate)) return candidate;
-        }
-        throw new DirectoryNotFoundException("src/KX.Protocol/protocol");
-    }
+    internal static string ProtocolFolder() => RepoPath.Find("src", "KX.Protocol", "protocol");
 
     public static TheoryData<string> Files()
     {
@@ -46,9 +34,8 @@ public sealed class MessageSchemaLuaTests : IDisposable
     [MemberData(nameof(Files))]
     public void Every_class_of_a_schema_file_survives_a_script_round_trip_byte_for_byte(string file)
     {
-        _host.SetGlobal("set", ProtoDescriptors.GetDescriptorSet(file));
-        Assert.Equal(true, _host.DoString("return pb.load(set)"));
-        var roundtrip = ((LuaFunction)_host.DoString("return roundtrip")).ToDelegate<Func<string, byte[], byte[]>>();
+        _lua.Load(ProtoDescriptors.GetDescriptorSet(file));
+        var roundtrip = ((LuaFunction)_lua.Host.DoString("return roundtrip")).ToDelegate<Func<string, byte[], byte[]>>();
         var text = File.ReadAllText(Path.Combine(ProtocolFolder(), file + ".proto"));
         var names = Regex.Matches(text, @"^message (\w+) \{", RegexOptions.Multiline).Select(m => m.Groups[1].Value).ToList();
         Assert.NotEmpty(names);
@@ -60,6 +47,6 @@ public sealed class MessageSchemaLuaTests : IDisposable
             Assert.True(bytes.Length > 0 || type.GetProperties().Length == 0, name + " encodes to nothing");
             Assert.Equal(Convert.ToHexString(bytes), Convert.ToHexString(roundtrip("CusProtobuf." + name, bytes)));
         }
-        Assert.Empty(_errors);
+        Assert.Empty(_lua.Errors);
     }
 }

@@ -103,7 +103,7 @@ public sealed class ErrorReportTests : IDisposable
         Assert.Matches("^[A-F0-9]{8}-[A-F0-9]{4}-[A-F0-9]{4}-[A-F0-9]{4}-[A-F0-9]{12}$", before["deviceID"]);
         Assert.Equal(before["deviceID"], Consult.GetTempDeviceID()); // the same for the whole run
 
-        root.GetComponent<ReceiveNativeMessage>().CallFromNative("{\"msgName\":\"SDK_INIT_SUCCESS_CALLBACK\"}");
+        root.Get<ReceiveNativeMessage>().CallFromNative("{\"msgName\":\"SDK_INIT_SUCCESS_CALLBACK\"}");
         EngineLog.Error("after");
         Consult.SendToServer();
         _n.StepUntil(() => _n.Backend.Received.Count == 2);

@@ -125,7 +125,7 @@ public sealed class NativeMessageTests : IDisposable
     {
         var root = _f.StartClient();
         root.IsVideoFinish = videoFinished;
-        root.GetComponent<ReceiveNativeMessage>().CallFromNative("{\"msgName\":\"SOME_SDK_EVENT\"}");
+        root.Get<ReceiveNativeMessage>().CallFromNative("{\"msgName\":\"SOME_SDK_EVENT\"}");
         Assert.Equal(written, _f.Log.Any(l => l.Message.StartsWith("[Info] ", StringComparison.Ordinal) &&
                                               l.Message.EndsWith(" CallFromNative ,msgName:SOME_SDK_EVENT", StringComparison.Ordinal)));
     }

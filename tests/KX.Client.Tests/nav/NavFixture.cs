@@ -12,7 +12,7 @@ namespace KX.Client.Tests.Nav;
 /// </summary>
 public abstract class NavFixture : LoaderFixture
 {
-    public static readonly string SampleSource = Path.Combine(RepoRoot(), "content", "sample", "hot", "scene", "nav", "sample.nav.json");
+    public static readonly string SampleSource = RepoPath.Find("content", "sample", "hot", "scene", "nav", "sample.nav.json");
 
     // Floor A at height 0 (x 0..10) and floor B at height 3 (x 10.5..20), both z 0..10.
     public static readonly NavmeshSource Floors = new()
@@ -47,11 +47,4 @@ public abstract class NavFixture : LoaderFixture
 
     protected static void Near(Vector3 expected, Vector3 actual, float tolerance = 0.35f) =>
         Assert.True(Vector3.Distance(expected, actual) <= tolerance, "expected " + expected + ", got " + actual);
-
-    private static string RepoRoot()
-    {
-        var dir = AppContext.BaseDirectory;
-        while (dir != null && !File.Exists(Path.Combine(dir, "KX.slnx"))) dir = Path.GetDirectoryName(dir);
-        return dir ?? throw new DirectoryNotFoundException("repository root");
-    }
 }

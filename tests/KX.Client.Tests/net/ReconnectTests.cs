@@ -218,10 +218,10 @@ public sealed class ReconnectTests : IDisposable
     {
         var session = _n.Connect();
         session.SendBurst(Enumerable.Range(0, 1024).Select(_ => (1010, new byte[] { 1 })));
-        Assert.True(SpinWait.SpinUntil(() => _n.Net.GetCacheMessageCount() == 1024, NetFixture.Wait));
+        Assert.True(Until.Holds(() => _n.Net.GetCacheMessageCount() == 1024, NetFixture.Wait));
         Assert.False(LevelManager.Instance.IsNeedReconnect());
         session.Send(1010, [2]);
-        Assert.True(SpinWait.SpinUntil(() => _n.Net.GetCacheMessageCount() == 1025, NetFixture.Wait));
+        Assert.True(Until.Holds(() => _n.Net.GetCacheMessageCount() == 1025, NetFixture.Wait));
         Assert.True(LevelManager.Instance.IsNeedReconnect());
 
         // Back from the background inside a dungeon: the backlog is dropped with the connection.

@@ -50,7 +50,7 @@ public sealed class ReconnectTipViewTests : IDisposable
         options.ScreenHeight = height;
         _engine = Engine.Engine.Start(new HeadlessBackend(), options);
         configure?.Invoke();
-        _view = new EngineObject("ZID").AddComponent<ReconnectTipView>();
+        _view = new EngineObject("ZID").Attach<ReconnectTipView>();
         _view.Init();
         return _view;
     }

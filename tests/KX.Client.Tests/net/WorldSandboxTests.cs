@@ -133,7 +133,7 @@ public sealed class WorldSandboxTests : IDisposable
         });
         Decode(_received.Single(r => r.Id == (int)EProtocol.StartStandRsp), o => Assert.False(((StartStandRsp)o).timestampSpecified));
         Assert.Contains("ClientViewListReq players=101 hidden=", _world.Seen);
-        Assert.True(SpinWait.SpinUntil(() => Sync.PlayDone.IsCompletedSuccessfully, SandboxLink.Wait));
+        Assert.True(Until.Holds(() => Sync.PlayDone.IsCompletedSuccessfully, SandboxLink.Wait));
     }
 
     [Fact]

@@ -8,31 +8,18 @@ namespace KX.Client.Tests.Net;
 /// <summary>The script-only world messages through the scripts' pb module: one per schema file, both ways.</summary>
 public sealed class WorldScriptMessageTests : IDisposable
 {
-    private readonly List<string> _luaErrors = [];
-    private readonly LuaHost _host;
+    private readonly Lua.LuaPb _lua = new("world/view", "world/move", "world/skill", "world/battle", "world/buff", "world/malice", "world/attr", "world/collect", "world/name");
 
-    public WorldScriptMessageTests()
-    {
-        _host = new LuaHost { ErrorLog = _luaErrors.Add };
-        var start = _host.Start(true, null, null);
-        while (start.MoveNext()) { }
-        foreach (var name in new[] { "world/view", "world/move", "world/skill", "world/battle", "world/buff", "world/malice", "world/attr", "world/collect", "world/name" })
-        {
-            _host.SetGlobal("set", ProtoDescriptors.GetDescriptorSet(name));
-            Assert.Equal(true, _host.DoString("return pb.load(set)"));
-        }
-    }
-
-    public void Dispose() => _host.Dispose();
+    public void Dispose() => _lua.Dispose();
 
     private bool DecodeInLua(byte[] body, string name, string check)
     {
-        _host.SetGlobal("body", body);
-        return Equals(true, _host.DoString("local m = pb.decode('CusProtobuf." + name + "', body) return " + check));
+        _lua.Host.SetGlobal("body", body);
+        return Equals(true, _lua.Host.DoString("local m = pb.decode('CusProtobuf." + name + "', body) return " + check));
     }
 
     private T EncodeInLua<T>(string table) where T : class =>
-        ProtobufTool.PDeserialize<T>(((LuaFunction)_host.DoString("return function() return pb.encode('CusProtobuf." + typeof(T).Name + "', " + table + ") end"))
+        ProtobufTool.PDeserialize<T>(((LuaFunction)_lua.Host.DoString("return function() return pb.encode('CusProtobuf." + typeof(T).Name + "', " + table + ") end"))
             .ToDelegate<Func<byte[]>>()());
 
     [Fact]
@@ -75,6 +62,6 @@ public sealed class WorldScriptMessageTests : IDisposable
 
         Assert.True(DecodeInLua(ProtobufTool.PSerialize(new PlaySpecialEffectRsp { playerId = 11, effId = 1003 }), "PlaySpecialEffectRsp", "m.effId == 1003"));
         Assert.Equal(2, EncodeInLua<SetPkModeReq>("{ pkMode = 2 }").pkMode);
-        Assert.Empty(_luaErrors);
+        Assert.Empty(_lua.Errors);
     }
 }

@@ -14,7 +14,7 @@ public sealed class CameraTests : ResourceFixture
 
     public CameraTests()
     {
-        _cam = new EngineObject("Main Camera").AddComponent<Camera>();
+        _cam = new EngineObject("Main Camera").Attach<Camera>();
         _cam.IsPrimary = true;
         _player.ActEntity = new EngineObject("player");
         _player.IsEntityCreated = true;
@@ -199,9 +199,9 @@ public sealed class CameraTests : ResourceFixture
 
         M.CreateShadowCam();
         Engine.Step();
-        var shadow = EngineObject.Find("ShadowCreator");
+        var shadow = EngineObject.ByName("ShadowCreator");
         Assert.NotNull(RealtimeShadow.ShadowProjTex);
         Assert.Equal(256, RealtimeShadow.ShadowProjTex.Width);
-        Assert.True(shadow.GetComponent<Camera>().Parallel);
+        Assert.True(shadow.Get<Camera>().Parallel);
     }
 }

@@ -37,11 +37,11 @@ public sealed class DemoSceneTests : SceneFixture
         var ground = SceneResManager.Instance.GetSceneGO(0);
         Assert.NotNull(ground?.Instance);
         Assert.Equal("demo_ground_0", ground.Instance.Name);
-        Assert.NotNull(ground.Instance.GetComponent<MeshVisual>());
+        Assert.NotNull(ground.Instance.Get<MeshVisual>());
         var rock = SceneResManager.Instance.GetSceneGO(2); // (-10, 6): near
         Assert.Equal(2, rock.Lod);
-        Assert.Equal(0, rock.Instance.GetComponent<MeshVisual>().LightmapSlot);
-        Until.Stepping(Frame, () => rock.Instance.GetComponent<MeshVisual>().FirstMaterial.GetTexture("_MainTex")?.Name == "demo_rock",
+        Assert.Equal(0, rock.Instance.Get<MeshVisual>().LightmapSlot);
+        Until.Stepping(Frame, () => rock.Instance.Get<MeshVisual>().FirstMaterial.GetTexture("_MainTex")?.Name == "demo_rock",
             TimeSpan.FromSeconds(10));
 
         // Far away from every object but the ground and the landmark, which follow their (root) node.

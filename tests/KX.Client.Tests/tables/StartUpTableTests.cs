@@ -45,8 +45,6 @@ public sealed class StartUpTableTests : IDisposable
         return root;
     }
 
-    private void Until(Func<bool> done) => _h.StepUntil(done);
-
     /// <summary>Whether the task manager takes the sign-in task state: a message listing a finished task reaches its list.</summary>
     private static bool TaskStateHeard(int task)
     {
@@ -70,7 +68,7 @@ public sealed class StartUpTableTests : IDisposable
     {
         StartToTables();
         Assert.Equal(37, TableManager.StartUpLoaderCount);
-        Until(() => _main.Count > 0);
+        _h.StepUntil(() => _main.Count > 0);
         _f.Frames(10);
         // "main" ran once, with the start option, after the all-tables steps had set up the task state.
         Assert.Equal([((int)LuaOption.Init, true)], _main);
@@ -79,7 +77,7 @@ public sealed class StartUpTableTests : IDisposable
         // The language preload applied its settings: the language is decided and stored.
         var language = MultiLanguageManager.Instance;
         Assert.NotEqual(0, (int)language.CurLanguage);
-        Assert.Equal((int)language.CurLanguage, StoredSettings.GetInt(language.GetCurLanguageString(), -1));
+        Assert.Equal((int)language.CurLanguage, StoredSettings.ReadInt(language.GetCurLanguageString(), -1));
         Assert.Equal(0, TableManager.count);
 
         // What the main road needs of the rows.
@@ -100,9 +98,9 @@ public sealed class StartUpTableTests : IDisposable
     public void A_missing_file_fails_its_table_and_shows_the_tip_while_the_others_load()
     {
         var root = StartToTables(keep: name => name != "patrolecont");
-        Until(() => root.loadingView.bShowTip);
+        _h.StepUntil(() => root.loadingView.bShowTip);
         _f.Frames(5);
-        Until(() => TableManager.count == 1); // all but the missing one report
+        _h.StepUntil(() => TableManager.count == 1); // all but the missing one report
         _f.Frames(5);
         Assert.Equal(1, TableManager.count);
         Assert.Empty(_main);
@@ -119,7 +117,7 @@ public sealed class StartUpTableTests : IDisposable
     public void A_file_that_does_not_decode_fails_and_the_tips_retry_completes_once_it_is_repaired()
     {
         var root = StartToTables(extra: new() { ["exlfile/patrolecont.bytes"] = "\u0001broken" }, keep: n => n != "patrolecont");
-        Until(() => root.loadingView.bShowTip);
+        _h.StepUntil(() => root.loadingView.bShowTip);
         _f.Frames(5);
         Assert.Empty(_main);
         Assert.True(root.loadingView.bShowTip);
@@ -137,7 +135,7 @@ public sealed class StartUpTableTests : IDisposable
         File.Copy(stored, Path.Combine(App.PackageFolder, "res", Path.GetFileName(stored)), true);
         root.loadingView.bShowTip = false;
         root.loadingView.onFinish();
-        Until(() => _main.Count > 0);
+        _h.StepUntil(() => _main.Count > 0);
         _f.Frames(5);
         Assert.Equal([((int)LuaOption.Init, true)], _main);
         Assert.Equal(1, _f.LoggedCount(ConfigLoaded));

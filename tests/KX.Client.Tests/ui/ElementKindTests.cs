@@ -45,7 +45,7 @@ public sealed class ElementKindTests : IDisposable
     public void Indexes_count_only_the_visible_characters_of_the_filtered_text()
     {
         var go = new EngineObject("t");
-        var inline = go.AddComponent<InlineText>();
+        var inline = go.Attach<InlineText>();
         inline.CheckTextChange("<color=#ff0000>abc</color>[012#01#smile]");
         var emoji = inline.splitList.Single(p => p.type == SplitStringType.Emoji);
         Assert.Equal(12, emoji.beginIndex);
@@ -88,7 +88,7 @@ public sealed class ElementKindTests : IDisposable
     [Fact]
     public void A_line_gradient_colours_each_line_over_its_own_box_and_a_flat_box_divides_by_nothing()
     {
-        var e = new EngineObject("g").AddComponent<TextEffect>();
+        var e = new EngineObject("g").Attach<TextEffect>();
         e.topLeftColor = Color.Red;
         e.bottomLeftColor = Color.Red;
         e.topRightColor = Color.Blue;

@@ -212,7 +212,7 @@ public sealed class GmPanelTests : IDisposable
         Assert.Contains("[Warning] a warning for the viewer", gm.logscope.VisibleLines);
         Assert.NotNull(Drawn(c => c.Text == "[Warning] a warning for the viewer" && c.TextColor == Color.Yellow));
 
-        var twice = new EngineObject("dbl").AddComponent<DoubleClickShow>();
+        var twice = new EngineObject("dbl").Attach<DoubleClickShow>();
         _f.Step();
         var button = Drawn(c => c.Owner == twice);
         _f.Tap(button);

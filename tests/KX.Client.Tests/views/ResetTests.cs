@@ -1,5 +1,6 @@
 using KX.Core;
 using KX.Engine;
+using KX.Lua;
 using KX.Net;
 using Tip = KX.Core.LoadingView.ELoadTipType;
 
@@ -11,19 +12,27 @@ public sealed class ResetTests : IDisposable
 
     public void Dispose() => _f.Dispose();
 
-    /// <summary>What a role reset shows of its managers (the table classes note their calls).</summary>
-    public static readonly string[] RoleReset = [];
-
-
     // Every collection logs the memory figures it starts from (the host gives figures here).
     private int Collections => _f.Client.Log.Count(l => l.Message.StartsWith("[GC]前 ", StringComparison.Ordinal));
 
-    private static bool IsFrameCall(string c) =>
-        c.EndsWith(".Update", StringComparison.Ordinal) || c.EndsWith(".Upate", StringComparison.Ordinal) ||
-        c.EndsWith("LateUpdate", StringComparison.Ordinal) || c.EndsWith("LateUpate", StringComparison.Ordinal);
+    private const int ForcedFunc = 7001;
+    private const int ScriptMessage = 23;
 
-    // Host queries (platform id, memory) come and go with the log lines around them; the order is about the managers.
-    private List<string> Steps => _f.Calls.Where(c => !IsFrameCall(c) && !c.StartsWith("Host:get", StringComparison.OrdinalIgnoreCase)).ToList();
+    private int _scriptHeard;
+
+    /// <summary>What a role reset clears: a function the scripts forced open, and a script message handler.</summary>
+    private void HoldRoleState()
+    {
+        FuncManager.Instance.SetClientFuncState(ForcedFunc, true);
+        NetworkEventManager.Instance.RegisterEventHandler(ScriptMessage, (BaseDelegate<int, LuaByteArray>)((_, _) => _scriptHeard++));
+    }
+
+    private bool ScriptHandlerKept()
+    {
+        var before = _scriptHeard;
+        NetworkEventManager.Instance.InvokeCallBack(ScriptMessage, []);
+        return _scriptHeard > before;
+    }
 
     /// <summary>The client through the first hot update: game, account and role initialised.</summary>
     private MainUpdate Started()
@@ -45,8 +54,10 @@ public sealed class ResetTests : IDisposable
     public void Back_to_role_selection_resets_the_role_then_tells_the_scripts_collects_and_rechooses()
     {
         var root = Started();
+        HoldRoleState();
         root.ResetRole(true);
-        Assert.Equal([.. RoleReset], Steps);
+        Assert.False(FuncManager.Instance.IsOpened(ForcedFunc));
+        Assert.False(ScriptHandlerKept()); // the scripts start over
         Assert.Equal(1, Collections);
         Assert.False(AudioManager.Instance.forbidStopSound);
         Assert.True(root.isRoleInited);
@@ -56,8 +67,10 @@ public sealed class ResetTests : IDisposable
     public void A_role_reset_inside_another_keeps_sound_playing_and_tells_the_scripts_nothing()
     {
         var root = Started();
+        HoldRoleState();
         root.ResetRole(false);
-        Assert.Equal(RoleReset, Steps);
+        Assert.False(FuncManager.Instance.IsOpened(ForcedFunc));
+        Assert.True(ScriptHandlerKept());
         Assert.Equal(0, Collections);
         Assert.False(AudioManager.Instance.forbidStopSound);
     }
@@ -66,15 +79,18 @@ public sealed class ResetTests : IDisposable
     public void Back_to_the_login_scene_resets_network_ui_role_story_loaders_and_tells_the_scripts_once()
     {
         var root = Started();
+        HoldRoleState();
         root.ResetAccount(true);
         Assert.Equal(1, _f.Client.LoggedCount("主动断开连接")); // disconnected first
-        Assert.Equal([.. RoleReset], Steps);
+        Assert.False(FuncManager.Instance.IsOpened(ForcedFunc)); // the role went with it
+        Assert.False(ScriptHandlerKept());
         Assert.True(root.isAccountInited);
 
         Assert.Equal(1, Collections);
-        _f.Calls.Clear();
+        HoldRoleState();
         root.ResetAccount(false);
-        Assert.Equal(1, Collections); // the scripts hear nothing and nothing is collected
+        Assert.True(ScriptHandlerKept()); // the scripts hear nothing and nothing is collected
+        Assert.Equal(1, Collections);
     }
 
     [Fact]
@@ -94,11 +110,21 @@ public sealed class ResetTests : IDisposable
     public void Resets_and_teardown_do_nothing_before_their_level_is_initialised()
     {
         var root = MainUpdate.Instance;
+        HoldRoleState();
+        var heard = 0;
+        NotificationManager.Instance.AddCommand("SOMETHING", _ => heard++);
+        var functions = FuncManager.Instance;
         root.ResetRole(true);
         root.ResetAccount(true);
         root.ResetGame();
         root.DestoryGame();
-        Assert.Empty(_f.Calls);
+        Assert.Same(functions, FuncManager.Instance);
+        Assert.True(FuncManager.Instance.IsOpened(ForcedFunc));
+        Assert.True(ScriptHandlerKept());
+        NotificationManager.Instance.PostCommand("SOMETHING");
+        Assert.Equal(1, heard);
+        Assert.Equal(0, _f.Client.LoggedCount("主动断开连接"));
+        Assert.Equal(0, Collections);
     }
 
     [Fact]
@@ -133,7 +159,6 @@ public sealed class ResetTests : IDisposable
         Assert.NotSame(netBefore.Item2, KX.Net.NetworkStateManager.Instance);
 
         Assert.NotSame(tablesBefore, ExlDataManger.Instance);
-        Assert.Empty(Steps);
         Assert.False(root.isGameInited || root.isAccountInited || root.isRoleInited);
         Assert.True(loading.IsDestroyed); // at once
         Assert.Null(root.loadingView);
@@ -144,7 +169,7 @@ public sealed class ResetTests : IDisposable
         _f.Step();
         Assert.True(root.IsDestroyed);
         Assert.True(gm.IsDestroyed);
-        Assert.Null(EngineObject.Find("ZID"));
+        Assert.Null(EngineObject.ByName("ZID"));
         Assert.NotSame(root, MainUpdate.Instance); // the dead driver is never handed out again
     }
 
@@ -152,10 +177,13 @@ public sealed class ResetTests : IDisposable
     public void After_teardown_the_frame_no_longer_reaches_the_managers()
     {
         var root = Started();
+        // A long frame moves the frame-rate estimate while the game runs ...
+        _f.Step(0.1);
+        Assert.NotEqual(60f, FPSManager.Instance.CurFPS);
         root.DestoryGame();
-        _f.Calls.Clear();
-        _f.Step();
-        Assert.DoesNotContain(_f.Calls, IsFrameCall);
+        // ... and leaves the fresh manager alone once it is torn down.
+        _f.Step(0.1);
+        Assert.Equal(60f, FPSManager.Instance.CurFPS);
     }
 
     [Fact]

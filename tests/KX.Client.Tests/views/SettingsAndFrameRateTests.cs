@@ -19,10 +19,10 @@ public sealed class SettingsAndFrameRateTests : IDisposable
         NotificationManager.Instance.AddMessage(ENotificationInfo.UpdateIfShowHonor, (_, _) => titles++);
         GameSetting.Init();
         Assert.Equal(1, titles);
-        Assert.Equal((1, 4, 0, 0, 1, 1), (StoredSettings.GetInt("DisplayEnemise"), StoredSettings.GetInt("DisplayLevelString"),
-            StoredSettings.GetInt("UseDynamicView"), StoredSettings.GetInt("ShowFX"), StoredSettings.GetInt("ShowOwnFX"),
-            StoredSettings.GetInt("ShowTitleString")));
-        Assert.Equal((1f, 1f), (StoredSettings.GetFloat("BGMVolumeString"), StoredSettings.GetFloat("SFXVolumeString")));
+        Assert.Equal((1, 4, 0, 0, 1, 1), (StoredSettings.ReadInt("DisplayEnemise"), StoredSettings.ReadInt("DisplayLevelString"),
+            StoredSettings.ReadInt("UseDynamicView"), StoredSettings.ReadInt("ShowFX"), StoredSettings.ReadInt("ShowOwnFX"),
+            StoredSettings.ReadInt("ShowTitleString")));
+        Assert.Equal((1f, 1f), (StoredSettings.ReadFloat("BGMVolumeString"), StoredSettings.ReadFloat("SFXVolumeString")));
     }
 
     [Fact]
@@ -49,12 +49,12 @@ public sealed class SettingsAndFrameRateTests : IDisposable
         _f.Calls.Clear();
         GameSetting.SetSFXVolume(0.5f);
         GameSetting.SetSFXVolume(0.5f);
-        Assert.Equal(0.5f, StoredSettings.GetFloat("SFXVolumeString"));
+        Assert.Equal(0.5f, StoredSettings.ReadFloat("SFXVolumeString"));
 
         _f.Calls.Clear();
         GameSetting.SetDisplayLevel(0);
         GameSetting.SetDisplayLevel(6);
-        Assert.Equal(4, StoredSettings.GetInt("DisplayLevelString"));
+        Assert.Equal(4, StoredSettings.ReadInt("DisplayLevelString"));
 
         var titles = 0;
         NotificationManager.Instance.AddMessage(ENotificationInfo.UpdateIfShowHonor, (_, _) => titles++);
@@ -87,15 +87,15 @@ public sealed class SettingsAndFrameRateTests : IDisposable
     {
         TableFakes.Constants(new() { [83701] = option, [83707] = followers });
         GameSetting.LoadSettingWhenLuaTableLoaded();
-        Assert.Equal((others, wild, follow), (StoredSettings.GetInt("DisplayOtherPlayers", -1),
-            StoredSettings.GetInt("DisplayWildPlayers", -1), StoredSettings.GetInt("DisplayOthersFollower", -1)));
+        Assert.Equal((others, wild, follow), (StoredSettings.ReadInt("DisplayOtherPlayers", -1),
+            StoredSettings.ReadInt("DisplayWildPlayers", -1), StoredSettings.ReadInt("DisplayOthersFollower", -1)));
     }
 
     [Fact]
     public void The_first_install_is_recognised_once()
     {
         Assert.True(GameSetting.IsFirstTimeInstall());
-        Assert.Equal("HotDownRes", StoredSettings.GetText("HotDownRes"));
+        Assert.Equal("HotDownRes", StoredSettings.ReadText("HotDownRes"));
         Assert.False(GameSetting.IsFirstTimeInstall());
         Assert.Equal("HotDownRes", GameSetting.HotDownResFlag);
         GameSetting.SetPlayerPref("k", "v");
@@ -128,7 +128,7 @@ public sealed class SettingsAndFrameRateTests : IDisposable
         Frames(_f, 650, Slow);
         Assert.False(fps.IsHighFPS);
         Assert.Equal(40, EngineTime.FrameRateCap);
-        Assert.Equal(0, StoredSettings.GetInt("GAME_FPS", -1));
+        Assert.Equal(0, StoredSettings.ReadInt("GAME_FPS", -1));
 
         _f.Restart();
         FPSManager.Instance.Init();

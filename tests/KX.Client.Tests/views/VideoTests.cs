@@ -211,7 +211,7 @@ public sealed class VideoTests : IDisposable
         make.WaitForExit();
         Assert.Equal(0, make.ExitCode);
 
-        var player = new EngineObject("player").AddComponent<VideoPlayer>();
+        var player = new EngineObject("player").Attach<VideoPlayer>();
         var events = new List<VideoEvent>();
         player.Events += (_, e, _) => events.Add(e);
         Assert.True(player.OpenVideo(VideoLocation.FullPath, "file://" + clip, true));

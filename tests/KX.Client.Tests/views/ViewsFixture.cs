@@ -27,15 +27,7 @@ public sealed class ViewsFixture : IDisposable
     /// <summary>The package's "Resources" folder.</summary>
     public string PackageResources => Path.Combine(Root, "package", "Resources");
 
-    public static string RepoRoot
-    {
-        get
-        {
-            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-                if (File.Exists(Path.Combine(dir.FullName, "KX.slnx"))) return dir.FullName;
-            throw new InvalidOperationException("repository root not found");
-        }
-    }
+    public static string RepoRoot => RepoPath.Root;
 
     public static string SamplePictures => Path.Combine(RepoRoot, "content", "sample", "Resources", "Loading");
 

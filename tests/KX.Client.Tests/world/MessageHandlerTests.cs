@@ -21,9 +21,11 @@ public sealed class MessageHandlerTests : IDisposable
     private readonly List<(int Id, object Payload)> _bus = [];
     private readonly List<string> _commands = [];
 
+    private static readonly DateTimeOffset GrantedAt = new(2024, 5, 1, 8, 0, 0, TimeSpan.Zero);
+
     public MessageHandlerTests()
     {
-        _items = new ItemAnswers(_n.Server);
+        _items = new ItemAnswers(_n.Server) { Clock = new KX.Client.Tests.Frame.FakeClock(GrantedAt) };
         _social = new SocialAnswers(_n.Server);
         _activity = new ActivityAnswers(_n.Server);
         _listener.Init();
@@ -51,7 +53,7 @@ public sealed class MessageHandlerTests : IDisposable
 
     private void Send(int id, byte[] body = null) => _n.Net.SendMessageToServer(id, body ?? []);
 
-    private void Until(Func<bool> condition, string what) => Assert.True(_n.Pump(condition), what);
+    private void Pump(Func<bool> condition, string what) => Assert.True(_n.Pump(condition), what);
 
     /// <summary>Counts the frames of <paramref name="id"/> dispatched after the handlers under test.</summary>
     private Func<int> Count(EProtocol id)
@@ -68,25 +70,25 @@ public sealed class MessageHandlerTests : IDisposable
     {
         var rides = Count(EProtocol.RideMountRsp);
         Send((int)EProtocol.RideMountReq, ProtobufTool.PSerialize(new RideMountReq()));
-        Until(() => GameSetting.isRide == 1, "riding after 150");
+        Pump(() => GameSetting.isRide == 1, "riding after 150");
         Send((int)EProtocol.DownMountReq, ProtobufTool.PSerialize(new DownMountReq()));
-        Until(() => GameSetting.isRide == 0, "on foot after 152");
+        Pump(() => GameSetting.isRide == 0, "on foot after 152");
         _items.RideError = 4;
         Send((int)EProtocol.RideMountReq, ProtobufTool.PSerialize(new RideMountReq()));
-        Until(() => rides() == 2, "second ride answer");
+        Pump(() => rides() == 2, "second ride answer");
         Assert.Equal(0, GameSetting.isRide); // a refused ride changes nothing
 
         ActorManager.Instance.SendGetFreeVipHonorToServer();
-        Until(() => ActorManager.Instance.FreeVipHonorList != null, "free VIP list after 11012");
+        Pump(() => ActorManager.Instance.FreeVipHonorList != null, "free VIP list after 11012");
         var honor = Assert.Single(ActorManager.Instance.FreeVipHonorList);
         Assert.Equal(Config.specialTitleId, honor.honorId);
-        Assert.InRange(honor.endTime - DateTimeOffset.UtcNow.ToUnixTimeSeconds(), 3590, 3600);
+        Assert.Equal(GrantedAt.ToUnixTimeSeconds() + 3600, honor.endTime);
         Assert.Equal(["RideMountReq", "DownMountReq", "RideMountReq", "AddHonorRecordReq honorId=10012"], _items.Seen);
 
         ItemAnswers.PushState(_session, true);
-        Until(() => ActorManager.Instance.actorCreatePolicy.ShouldShowMyBaby, "kid shown after 16316/16324");
+        Pump(() => ActorManager.Instance.actorCreatePolicy.ShouldShowMyBaby, "kid shown after 16316/16324");
         ItemAnswers.PushState(_session, false);
-        Until(() => !ActorManager.Instance.actorCreatePolicy.ShouldShowMyBaby, "kid hidden");
+        Pump(() => !ActorManager.Instance.actorCreatePolicy.ShouldShowMyBaby, "kid hidden");
     }
 
     [Fact]
@@ -96,7 +98,7 @@ public sealed class MessageHandlerTests : IDisposable
         NetworkEventManager.Instance.RegisterEventHandler((int)EProtocol.ChannelChatMsgRsp, new BaseDelegate<int, byte[]>((_, b) => echoes.Add(b)));
         // No sign-in on this connection: the sandbox obeys no channel-1 text.
         StaticModuleFunc.SendGMCommand("addexp {0} {1}", "1", "2");
-        Until(() => _social.Seen.Count > 0, "the sandbox read 1003");
+        Pump(() => _social.Seen.Count > 0, "the sandbox read 1003");
         Assert.Equal("ChannelChatReq refused channel=1 gm=False", _social.Seen[0]);
         var sent = _session.WaitFor((int)EProtocol.ChannelChatReq, NetFixture.Wait).Body;
         Assert.Equal("0A0C0A0A616464657870203120321001", Convert.ToHexString(sent));
@@ -104,7 +106,7 @@ public sealed class MessageHandlerTests : IDisposable
         _social.AddGmAccount("gm-token");
         Send((int)EProtocol.AuthReq, ProtobufTool.PSerialize(new AuthReq { token = "gm-token" }));
         GMComp.SendCommand(new GMComp.GMDeltail { command = "level 9" });
-        Until(() => echoes.Count == 1, "1004 echo for the GM account");
+        Pump(() => echoes.Count == 1, "1004 echo for the GM account");
         var echo = ProtobufTool.PDeserialize<ChannelChatMsgRsp>(echoes[0]);
         Assert.Equal("level 9", echo.msgList[0].content.text);
         Assert.Equal("0A090A076C6576656C20391001", Convert.ToHexString(_session.WaitFor((int)EProtocol.ChannelChatReq, NetFixture.Wait, 1).Body));
@@ -126,12 +128,12 @@ public sealed class MessageHandlerTests : IDisposable
 
             var cheers = Count(EProtocol.WeddingCheerAllRsp);
             SocialAnswers.PushCheer(_session, 10001, 3);
-            Until(() => groom.Bubble.IsInited, "bubble over the present actor");
+            Pump(() => groom.Bubble.IsInited, "bubble over the present actor");
             Assert.Equal("Cheers!", groom.Bubble.Content);
             // A cheer without a table row shows an empty text; one of an unknown player touches nobody.
             SocialAnswers.PushCheer(_session, 10003, 99);
             SocialAnswers.PushCheer(_session, 777, 3);
-            Until(() => cheers() == 3, "three cheers");
+            Pump(() => cheers() == 3, "three cheers");
             Assert.True(guest.Bubble.IsInited);
             Assert.Equal("", guest.Bubble.Content);
 
@@ -150,14 +152,14 @@ public sealed class MessageHandlerTests : IDisposable
         }
 
         Send((int)EProtocol.GetWeddingInfoReq);
-        Until(() => _bus.Any(b => b.Id == (int)ENotificationInfo.StoryOverHeadHead), "bus 48");
+        Pump(() => _bus.Any(b => b.Id == (int)ENotificationInfo.StoryOverHeadHead), "bus 48");
         var wedding = Assert.IsType<WeddingEle>(_bus.Single(b => b.Id == (int)ENotificationInfo.StoryOverHeadHead).Payload);
         Assert.Same(wedding, StoryManager.Instance.storyActorInfo);
         Assert.Equal(("Ann", "Bo", 10002L), (wedding.nick1, wedding.nick2, wedding.playerId2));
 
         // A wedding answer without its required record is survived as an empty couple.
         _session.Send((int)EProtocol.GetWeddingInfoRsp, []);
-        Until(() => _bus.Count(b => b.Id == (int)ENotificationInfo.StoryOverHeadHead) == 2, "second bus 48");
+        Pump(() => _bus.Count(b => b.Id == (int)ENotificationInfo.StoryOverHeadHead) == 2, "second bus 48");
         Assert.NotNull(StoryManager.Instance.storyActorInfo);
         Assert.Equal("", StoryManager.Instance.storyActorInfo.nick1);
         Assert.True(Warned("GetWeddingInfoRsp without weddingInfo"));
@@ -188,23 +190,23 @@ public sealed class MessageHandlerTests : IDisposable
         DupDataManager.Instance.dealers[4] = second;
 
         ActivityAnswers.PushRoleEntry(_session, 66, 70, 66);
-        Until(() => _commands.Count == 1, "ACTIVITY_UPDATE");
+        Pump(() => _commands.Count == 1, "ACTIVITY_UPDATE");
         Assert.Equal([1001, 1002], TaskManager.Instance.FinishList);
         Assert.Equal([2001, 2002], TaskManager.Instance.unfinishTasks);
         Assert.True(FuncManager.Instance.IsActivityOpen(66));
         Assert.True(FuncManager.Instance.IsActivityOpen(70));
         ActivityAnswers.PushRoleEntry(_session);
-        Until(() => _commands.Count == 2, "second ACTIVITY_UPDATE");
+        Pump(() => _commands.Count == 2, "second ACTIVITY_UPDATE");
         Assert.False(FuncManager.Instance.IsActivityOpen(66)); // an empty list closes everything
 
         ActivityAnswers.PushDungeonStart(_session, 3);
-        Until(() => first.Calls.Count == 1, "184 reached the first dealer");
+        Pump(() => first.Calls.Count == 1, "184 reached the first dealer");
         Assert.Equal(["active 3@1234"], first.Calls);
         var counts = Assert.IsType<List<PPlayCount>>(_bus.Single().Payload);
         Assert.Equal(("round1", 30L), (counts[0].key, counts[0].value));
 
         DupDataManager.Instance.SendDupFinishNodeReq(3);
-        Until(() => first.Calls.Count == 4 && _bus.Count == 2, "196, 164 and 21505");
+        Pump(() => first.Calls.Count == 4 && _bus.Count == 2, "196, 164 and 21505");
         Assert.Equal("0803", Convert.ToHexString(_session.WaitFor((int)EProtocol.DupFinishNodeReq, NetFixture.Wait).Body));
         Assert.Equal(["active 3@1234", "finish 3", "finish 5", "finish 6"], first.Calls);
         Assert.Equal(["finish 6"], second.Calls);
@@ -214,10 +216,10 @@ public sealed class MessageHandlerTests : IDisposable
         _activity.FinishError = 7;
         _activity.RemovedNodes.Clear();
         DupDataManager.Instance.SendDupFinishNodeReq(8);
-        Until(() => first.Calls.Contains("finish 8"), "refused finish");
+        Pump(() => first.Calls.Contains("finish 8"), "refused finish");
         Assert.True(Warned("DupFinishNodeRsp node 8 errCode 7"));
         ActivityAnswers.PushDungeonStart(_session, 9, withProp: false);
-        Until(() => _bus.Count == 4, "bus 54 without prop");
+        Pump(() => _bus.Count == 4, "bus 54 without prop");
         Assert.Empty(Assert.IsType<List<PPlayCount>>(_bus[3].Payload));
         Assert.True(Warned("DupPropInitRsp without prop"));
     }
@@ -234,7 +236,7 @@ public sealed class MessageHandlerTests : IDisposable
         _social.Guilds.Add(new PWorshipGuild { guildId = 3, guildName = "East" }); // its owner is missing
 
         Send((int)EProtocol.WorshipGuildListReq);
-        Until(() => lists() == 1, "9202");
+        Pump(() => lists() == 1, "9202");
         var stones = ActorManager.Instance.GetActorsByType(EActorType.Stone).ToList();
         Assert.Equal([("Kai", 0, 1, 11), ("Lu", 1, 2, 0)],
             stones.Select(a => (a.ActData.NickName, a.ActData.campID, a.ActData.TypeID, a.ActData.bodyID)));
@@ -245,7 +247,7 @@ public sealed class MessageHandlerTests : IDisposable
         // The next list replaces every statue; a guild beyond the known positions is left out, not put at the origin.
         WorshipManager.Instance.stonePos = [101];
         Send((int)EProtocol.WorshipGuildListReq);
-        Until(() => lists() == 2, "second 9202");
+        Pump(() => lists() == 2, "second 9202");
         var again = Assert.Single(ActorManager.Instance.GetActorsByType(EActorType.Stone));
         Assert.Equal("Kai", again.ActData.NickName);
         Assert.DoesNotContain(stones[0], ActorManager.Instance.GetAllActor());

@@ -7,7 +7,7 @@ public sealed class CameraTests : EngineTest
     private static Camera MakeCamera(string name = "cam", bool ortho = false)
     {
         var o = new EngineObject(name);
-        var c = o.AddComponent<Camera>();
+        var c = o.Attach<Camera>();
         c.Parallel = ortho;
         c.Transform.LocalPosition = new Vector3(0, 0, -10);
         return c;
@@ -17,7 +17,7 @@ public sealed class CameraTests : EngineTest
     {
         var o = new EngineObject(name) { Layer = Layers.IndexOf(layer) };
         o.Transform.LocalPosition = at;
-        var r = o.AddComponent<MeshVisual>();
+        var r = o.Attach<MeshVisual>();
         r.Mesh = new MeshBuilder().Box(Vector3.Zero, Vector3.One, Color.White).ToMesh(name);
         r.FirstMaterial = m ?? new Material(name, ShaderLibrary.Lit);
         return r;
@@ -131,8 +131,8 @@ public sealed class CameraTests : EngineTest
         var cam = MakeCamera();
         cam.Target = new RenderImage(64, 32, 24, "preview");
         cam.Background = new Color(1, 0, 0, 0);
-        var grey = cam.Owner.AddComponent<GreyStage>();
-        cam.Owner.AddComponent<PassThrough>();
+        var grey = cam.Owner.Attach<GreyStage>();
+        cam.Owner.Attach<PassThrough>();
         Engine.Step();
 
         var pass = SceneFrame.PassOf(cam);

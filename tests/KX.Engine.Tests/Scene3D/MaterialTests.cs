@@ -11,7 +11,7 @@ public sealed class MaterialTests : EngineTest
         shared.SetColor("_WaveColor", Color.Red);
         shared.SetVector("_Area", new Vector4(1, 2, 3, 4));
         shared.SetFlag("FLOW_ON");
-        var r = new EngineObject("hero").AddComponent<MeshVisual>();
+        var r = new EngineObject("hero").Attach<MeshVisual>();
         r.FirstMaterial = shared;
 
         var own = r.OwnMaterial;

@@ -12,7 +12,7 @@ public sealed class MotionTests : EngineTest
         var root = new EngineObject("actor");
         var spine = new EngineObject("Bip001_Spine1");
         spine.Transform.SetParent(root.Transform);
-        var player = root.AddComponent<MotionPlayer>();
+        var player = root.Attach<MotionPlayer>();
         player.Controller = new MotionController("c", [
             new MotionState("idle", Slide("idle", 1, 1, true)),
             new MotionState("move", Slide("move", 10, 2, true)),
@@ -93,7 +93,7 @@ public sealed class MotionTests : EngineTest
     {
         var (p, spine) = Model();
         p.Play("idle");
-        var reader = p.Owner.AddComponent<LateReader>();
+        var reader = p.Owner.Attach<LateReader>();
         reader.Player = p;
         reader.Bone = spine;
         Engine.Step();
@@ -119,7 +119,7 @@ public sealed class MotionTests : EngineTest
         var fx = new EngineObject("fx");
         var spine = new EngineObject("Bip001_Spine1");
         spine.Transform.SetParent(fx.Transform);
-        var clips = fx.AddComponent<ClipPlayer>();
+        var clips = fx.Attach<ClipPlayer>();
         clips.Clips = [Slide("pop", 2, 1, false)];
         Engine.Step(0.25); // the first frame starts it and moves it on
         Engine.Step(0.25);

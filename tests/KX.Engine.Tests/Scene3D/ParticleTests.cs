@@ -8,7 +8,7 @@ public sealed class ParticleTests : EngineTest
     {
         var o = new EngineObject(name);
         o.Transform.SetParent(parent);
-        var e = o.AddComponent<ParticleSource>();
+        var e = o.Attach<ParticleSource>();
         e.Settings = new ParticleSettings { Duration = 1, Looping = looping, Lifetime = 0.5f, Rate = rate, Burst = burst, Speed = 2 };
         e.FirstMaterial = new Material("fx", ShaderLibrary.ParticleAdd);
         return e;
@@ -61,7 +61,7 @@ public sealed class ParticleTests : EngineTest
     [Fact]
     public void An_area_on_the_material_clips_the_drawn_particles_and_sorting_order_places_them()
     {
-        var cam = new EngineObject("cam").AddComponent<Camera>();
+        var cam = new EngineObject("cam").Attach<Camera>();
         cam.Transform.LocalPosition = new Vector3(0, 0, -5);
         var e = Emitter("ui_fx", looping: true);
         e.SortingOrder = 26;

@@ -90,7 +90,7 @@ public sealed class SceneArchiveTests : EngineTest
             .ToBytes();
         var archive = AssetArchive.OpenBytes(bytes);
         var weapon = archive.ReadAsset<ObjectTemplate>("content/kx/weapon.template").CreateObject();
-        var r = weapon.GetComponent<MeshVisual>();
+        var r = weapon.Get<MeshVisual>();
         Assert.Same(archive.ReadAsset<Mesh>("content/kx/blade.mesh"), r.Mesh);
         Assert.Equal("blade", r.FirstMaterial.Name);
         Assert.Equal(3, r.SortingOrder);

@@ -64,7 +64,7 @@ public sealed class SkinTests : EngineTest
         var root = new EngineObject("model");
         var bones = Bones.Build(root.Transform);
         var wingPart = Part("wing", 2, new Vector3(0, 1.5f, 0.5f));
-        var r = root.AddComponent<SkinVisual>();
+        var r = root.Attach<SkinVisual>();
         r.Mesh = wingPart;
         var (rest, _) = r.Pose();
         var before = rest.ToArray();
@@ -79,7 +79,7 @@ public sealed class SkinTests : EngineTest
 
         var stray = Part("stray", 1, Vector3.Zero);
         stray.BoneNames = ["Bip001", "Nope", "Bone_wing"];
-        var r2 = root.AddComponent<SkinVisual>();
+        var r2 = root.Attach<SkinVisual>();
         r2.Mesh = stray;
         r2.Pose();
         Assert.Contains(Logged, l => l.Message.Contains("no bone \"Nope\""));

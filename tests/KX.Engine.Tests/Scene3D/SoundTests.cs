@@ -8,7 +8,7 @@ public sealed class SoundTests : EngineTest
     public void The_silent_mixer_keeps_position_and_ends_one_shots_and_wraps_loops()
     {
         var bank = new EngineObject("AudioSource");
-        var outputs = Enumerable.Range(0, 9).Select(_ => bank.AddComponent<SoundOutput>()).ToArray();
+        var outputs = Enumerable.Range(0, 9).Select(_ => bank.Attach<SoundOutput>()).ToArray();
         outputs[0].Clip = Tone("audio_bgm_login", 1);
         outputs[0].Loop = true;
         outputs[1].Clip = Tone("audio_hit", 0.5f);

@@ -93,7 +93,7 @@ public sealed class TransformTests : EngineTest
         Assert.Null(root.Transform.FindDeep("ride"));
         Assert.Equal(1, other.Transform.SiblingIndex);
         other.Transform.SiblingIndex = 0;
-        Assert.Same(other.Transform, root.Transform.GetChild(0));
+        Assert.Same(other.Transform, root.Transform.Children[0]);
     }
 
     [Fact]
@@ -102,7 +102,7 @@ public sealed class TransformTests : EngineTest
         var parent = new EngineObject("p");
         var child = new EngineObject("c");
         child.Transform.SetParent(parent.Transform);
-        var probe = child.AddComponent<SwitchProbe>();
+        var probe = child.Attach<SwitchProbe>();
 
         probe.Enabled = false;
         probe.Enabled = false;

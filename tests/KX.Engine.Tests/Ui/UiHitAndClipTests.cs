@@ -9,10 +9,10 @@ public sealed class UiHitAndClipTests : UiTest
     {
         var board = NewBoard();
         var outer = NewVisual<UiPicture>(board, "outer", new Vector2(200, 200)); // 540..740 x 260..460
-        outer.Owner.AddComponent<UiClip>();
+        outer.Owner.Attach<UiClip>();
         var inner = NewRect(outer, "inner", new Vector2(100, 100));
         inner.Offset = new Vector2(80, 0); // 670..770 x 310..410
-        inner.Owner.AddComponent<UiClip>();
+        inner.Owner.Attach<UiClip>();
         var child = NewVisual<UiPicture>(inner, "child", new Vector2(300, 300));
         var free = NewVisual<UiPicture>(board, "free", new Vector2(10, 10));
         Engine.Step();

@@ -153,7 +153,7 @@ public sealed class UiLayoutTests : UiTest
         var b = NewVisual<UiPicture>(bottom, "b", new Vector2(10, 10));
         var holder = NewRect(b, "holder", new Vector2(4, 4));
         holder.Offset = new Vector2(300, 0);
-        var nested = holder.Owner.AddComponent<UiBoard>();
+        var nested = holder.Owner.Attach<UiBoard>();
         nested.DrawOrder = 20;
         var n = NewVisual<UiPicture>(nested, "n", new Vector2(10, 10));
         Engine.Step();

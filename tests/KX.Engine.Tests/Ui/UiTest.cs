@@ -7,7 +7,7 @@ public abstract class UiTest : EngineTest
 {
     protected UiBoard NewBoard(string name = "board", int order = 0)
     {
-        var board = new EngineObject(name).AddComponent<UiBoard>();
+        var board = new EngineObject(name).Attach<UiBoard>();
         board.DrawOrder = order;
         return board;
     }
@@ -17,7 +17,7 @@ public abstract class UiTest : EngineTest
     {
         var o = new EngineObject(name);
         o.Transform.SetParent(parent.Transform);
-        var r = o.AddComponent<UiRect>();
+        var r = o.Attach<UiRect>();
         r.ExtraSize = size;
         return r;
     }
@@ -25,7 +25,7 @@ public abstract class UiTest : EngineTest
     protected static T NewVisual<T>(Component parent, string name, Vector2 size) where T : UiVisual, new()
     {
         var r = NewRect(parent, name, size);
-        return r.Owner.AddComponent<T>();
+        return r.Owner.Attach<T>();
     }
 
     protected static Texture Solid(int w, int h, Color c, string name = "tex")

@@ -13,7 +13,7 @@ public sealed class UiTextFieldTests : UiTest
     {
         var board = NewBoard();
         var back = NewVisual<UiPicture>(board, "field", new Vector2(300, 40));
-        _field = back.Owner.AddComponent<UiTextField>();
+        _field = back.Owner.Attach<UiTextField>();
         _display = NewVisual<UiText>(back, "text", new Vector2(300, 40));
         _hint = NewVisual<UiText>(back, "hint", new Vector2(300, 40));
         _hint.Text = "enter a name";

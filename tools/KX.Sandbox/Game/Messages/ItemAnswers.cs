@@ -26,13 +26,16 @@ public sealed class ItemAnswers : MessageAnswers
             var honorId = (int)(LoginFields.ReadVarint(f.Body, 1) ?? 0);
             Note("AddHonorRecordReq honorId=" + honorId);
             var rsp = new SendFreeVipHonorInfoRsp();
-            rsp.list.Add(new PFreeVipHonor { honorId = honorId, endTime = (int)(DateTimeOffset.UtcNow.ToUnixTimeSeconds() + FreeVipSeconds) });
+            rsp.list.Add(new PFreeVipHonor { honorId = honorId, endTime = (int)(Clock.GetUtcNow().ToUnixTimeSeconds() + FreeVipSeconds) });
             s.Send((int)EProtocol.SendFreeVipHonorInfoRsp, Encode(rsp));
         });
     }
 
     /// <summary>The error code of the answer to a ride request (0 agrees).</summary>
     public int RideError { get; set; }
+
+    /// <summary>The clock the free VIP titles' end times count from (the system clock unless a test sets one).</summary>
+    public TimeProvider Clock { get; set; } = TimeProvider.System;
 
     /// <summary>How long a free VIP title granted now lasts, in seconds.</summary>
     public int FreeVipSeconds { get; set; } = 3600;

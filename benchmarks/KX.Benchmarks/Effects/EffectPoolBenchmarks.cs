@@ -1,0 +1,57 @@
+using BenchmarkDotNet.Attributes;
+using KX.Benchmarks.Resources;
+using KX.Core;
+using KX.Engine;
+
+namespace KX.Benchmarks.Effects;
+
+/// <summary>
+/// 300 pooled effects taken, shown (their particles playing) and stopped again, the pool warm: every take reuses a
+/// parked effect, so a cycle should neither load nor allocate.
+/// </summary>
+[MemoryDiagnoser]
+public class EffectPoolBenchmarks
+{
+    private const int Count = 300;
+    private const string Name = "fx_bench";
+    private LoaderBench _bench;
+    private readonly EngineObject[] _taken = new EngineObject[Count];
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _bench = new LoaderBench();
+        const string info = "fx/info/" + Name + "_fxinfo.arcv";
+        const string prefab = "fx/go/" + Name + ".arcv";
+        Write(info, new AssetArchiveWriter(info).AddRecord("content/kx/" + Name + "_fxinfo.record", Name + "_fxinfo", "FxAndDepSO",
+            "{\"prefabAndDependRes\":{\"prefabName\":\"" + Name + "\",\"prefabPath\":\"" + prefab + "\"}}").ToBytes());
+        Write(prefab, new AssetArchiveWriter(prefab).AddTemplate("content/kx/" + Name + ".template", Name,
+            "{\"name\":\"" + Name + "\",\"components\":[{\"type\":\"ParticleSource\"}],\"children\":[{\"name\":\"glow\"}]}").ToBytes());
+        for (var i = 0; i < Count; i++) _taken[i] = EffectManager.Instance.CreateSkillEffect(Name, 0, 0, -1);
+        _bench.StepUntil(() => EffectManager.Instance.UsingList.All(u => EffectManager.Instance.Get(u).Status == EffectRes.EffectStatus.Playing));
+        Cycle();
+    }
+
+    private static void Write(string relative, byte[] bytes)
+    {
+        var full = Path.Combine(PathManager.DataPath, relative);
+        Directory.CreateDirectory(Path.GetDirectoryName(full));
+        File.WriteAllBytes(full, bytes);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        EffectManager.Instance.Destroy();
+        _bench.Dispose();
+    }
+
+    [Benchmark(Description = "take, play and recycle 300 pooled effects")]
+    public int Cycle()
+    {
+        var pool = EffectManager.Instance;
+        for (var i = 0; i < Count; i++) pool.StopEffect(_taken[i]);
+        for (var i = 0; i < Count; i++) _taken[i] = pool.CreateSkillEffect(Name, 0, 0, -1);
+        return pool.UsingList.Count;
+    }
+}
