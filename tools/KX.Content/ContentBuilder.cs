@@ -13,7 +13,7 @@ public sealed class ContentBuilder
     public const string PackageResFolder = "res";
 
     /// <summary>The stages, run in order over one source; the plain-file stage takes whatever is left.</summary>
-    public List<IContentStep> Steps { get; } = [new ArchiveStep(), new PanelStep(), new TableStep(), new PlainFileStep()];
+    public List<IContentStep> Steps { get; } = [new ArchiveStep(), new PanelStep(), new TableStep(), new DupDataStep(), new PlainFileStep()];
 
     /// <summary>The resources of a source folder, by every stage.</summary>
     public List<ContentItem> Collect(string sourceFolder)

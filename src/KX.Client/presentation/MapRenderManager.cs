@@ -51,4 +51,7 @@ public sealed class MapRenderManager
 
     // Does nothing until the maps work.
     public void Update() { }
+
+    // Does nothing until the map work: the mini map of the entered scene.
+    public void EnterScene() { }
 }

@@ -47,6 +47,7 @@ public sealed class MissionTests : NavFixture
         Send(EProtocol.AuthReq, new AuthReq { token = "nav-token", entryId = 1, platformId = 1, version = "1.0.0" });
         Send(EProtocol.SelectRoleReq, new SelectRoleReq { id = road.Roles[0].Id });
 
+        LevelManager.Instance.Destroy(); // a fresh level manager: no cool-down or map left by earlier tests
         LevelManager.currentDupID = NavigationAnswers.SampleMap;
         LevelManager.Instance.currentProcesser = new Running { IsRunning = true };
         DupTable.dupBaseInfoDict = new() { [1001] = new DupConfigEContCS { id = 1001 } };

@@ -24,7 +24,7 @@ public sealed class NetFixture : IDisposable
     public NetFixture()
     {
         MsgBoxManager.Instance.current = null;
-        LevelManager.Instance.IsRunning = false;
+        KX.Client.Tests.Level.LevelRunning.Set(false);
         SocketCreator.Resolve = System.Net.Dns.GetHostAddresses;
         Root = F.StartClient();
         F.Step();
@@ -77,7 +77,7 @@ public sealed class NetFixture : IDisposable
         Server.Dispose();
         SocketCreator.Resolve = System.Net.Dns.GetHostAddresses;
         EngineTime.GameSpeed = 1;
-        LevelManager.Instance.IsRunning = false;
+        KX.Client.Tests.Level.LevelRunning.Set(false);
         MsgBoxManager.Instance.current = null;
         F.Dispose();
     }

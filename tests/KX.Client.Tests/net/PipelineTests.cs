@@ -14,14 +14,14 @@ public sealed class PipelineTests : IDisposable
 
     public PipelineTests()
     {
-        LevelManager.Instance.IsRunning = false;
+        KX.Client.Tests.Level.LevelRunning.Set(false);
         foreach (var id in new[] { 1, 2, 12, 186, 506, 900 })
             NetworkEventManager.Instance.RegisterEventHandler(id, Record);
     }
 
     public void Dispose()
     {
-        LevelManager.Instance.IsRunning = false;
+        KX.Client.Tests.Level.LevelRunning.Set(false);
         _f.Dispose();
     }
 
@@ -45,7 +45,7 @@ public sealed class PipelineTests : IDisposable
     [InlineData(false, new[] { 10, 0, 0 })]
     public void Ten_queued_messages_go_4_4_2_during_play_and_all_at_once_otherwise(bool playing, int[] perFrame)
     {
-        LevelManager.Instance.IsRunning = playing;
+        KX.Client.Tests.Level.LevelRunning.Set(playing);
         for (byte i = 0; i < 10; i++) Receive(1, i);
         Assert.Equal(10, _pipeline.GetCacheMessageCount());
         Assert.Equal(perFrame, new[] { DispatchedInOneFrame(), DispatchedInOneFrame(), DispatchedInOneFrame() });
@@ -62,7 +62,7 @@ public sealed class PipelineTests : IDisposable
     [Fact]
     public void Heartbeat_answers_bypass_the_queue_and_only_the_latest_waits()
     {
-        LevelManager.Instance.IsRunning = true;
+        KX.Client.Tests.Level.LevelRunning.Set(true);
         for (var i = 0; i < 8; i++) Receive(1);
         Receive((int)EProtocol.HeartbeatRsp, 1);
         Receive((int)EProtocol.HeartbeatRsp, 2);

@@ -1,18 +1,187 @@
+using System.Numerics;
 using CusProtobuf;
 using KX.Net;
 
 namespace KX.Core;
 
-// So far only the members used by the loader driver's per-frame limit and the worship statues; the levels work completes the class.
-/// <summary>Runs entering, starting, running and leaving a map of one dungeon type.</summary>
+/// <summary>Runs entering, starting, running and leaving a map of one dungeon type, and makes the map's actors from the view messages.</summary>
 public abstract class AbstractDupProgress
 {
     /// <summary>False from entering the map until play has really started.</summary>
     public bool IsRunning { get; set; }
 
+    protected bool entered;
+    protected ActorEventListener actorEventListener;
+
+    private readonly BaseDelegate<int, byte[]> onEnterDup, onEnterView, onLeaveView;
+
+    protected AbstractDupProgress()
+    {
+        onEnterDup = OnReceiveEnterDupRsp;
+        onEnterView = OnReceiveEnterViewRsp;
+        onLeaveView = OnReceiveLeaveViewRsp;
+    }
+
+    public bool Entered => entered;
+
+    public virtual void Update() { }
+
+    public virtual void OnEnter()
+    {
+        if (entered)
+        {
+            CustomDebug.LogError(string.Format("[副本] AbstractDup进入副本失败，已在副本里！ 当前地图ID:{0}", LevelManager.currentDupID));
+            return;
+        }
+        IsRunning = false;
+        entered = true;
+        RegisterViewHandlers();
+        actorEventListener = new ActorEventListener();
+        actorEventListener.Init();
+        NotificationManager.Instance.PostCommand("ENTERLOADING");
+        AddFactoriesAndLoad();
+    }
+
+    protected void RegisterViewHandlers()
+    {
+        NetworkEventManager.Instance.RegisterEventHandler((int)EProtocol.EnterDupRsp, onEnterDup);
+        NetworkEventManager.Instance.RegisterEventHandler((int)EProtocol.EnterViewRsp, onEnterView);
+        NetworkEventManager.Instance.RegisterEventHandler((int)EProtocol.LeaveViewRsp, onLeaveView);
+    }
+
+    protected static void AddFactories()
+    {
+        LoadFactoryManager.Instance.AddLoadFactoryMember(LoadFactoryType.Dup);
+        LoadFactoryManager.Instance.AddLoadFactoryMember(LoadFactoryType.Scene);
+        LoadFactoryManager.Instance.AddLoadFactoryMember(LoadFactoryType.Player);
+    }
+
+    private static void AddFactoriesAndLoad()
+    {
+        AddFactories();
+        LoadFactoryManager.Instance.LoadRes();
+    }
+
+    public virtual void OnExit(string reason)
+    {
+        if (!entered)
+        {
+            CustomDebug.LogError(string.Format("[副本] AbstractDup退出副本失败，尚未进入任何副本！ 当前地图ID:{0}", LevelManager.currentDupID));
+            return;
+        }
+        entered = false;
+        NetworkEventManager.Instance.RemoveEventHandler((int)EProtocol.EnterDupRsp, onEnterDup);
+        NetworkEventManager.Instance.RemoveEventHandler((int)EProtocol.EnterViewRsp, onEnterView);
+        NetworkEventManager.Instance.RemoveEventHandler((int)EProtocol.LeaveViewRsp, onLeaveView);
+        LoadFactoryManager.Instance.OnExit(reason);
+        actorEventListener?.Destroy();
+        actorEventListener = null;
+        NotificationManager.Instance.PostCommand("LEAVESCENE");
+        EffectManager.Instance.ClearWhenSwitchingScene(LevelManager.currentDupID);
+        MainUpdate.Instance.CallGC();
+    }
+
+    /// <summary>The camera mode of a loaded map: StaticConfig for map 4105 and CamStatic maps, Static for Robot, else Follow.</summary>
+    public static int CamModeFor(int dupId, int dupType) =>
+        dupId == 4105 || dupType == (int)EdupTypeECont.CamStatic ? 7 : dupType == (int)EdupTypeECont.Robot ? 4 : 0;
+
+    public virtual void DoWhenResLoadFinish()
+    {
+        DupDataManager.Instance.WaitForStart();
+        CamManager.Instance.ChangeCamMode((ECamType)CamModeFor(LevelManager.currentDupID, LevelManager.Instance.CurDupType));
+        NotificationManager.Instance.PostCommand("ENTERSCENE:OUTDOOR");
+    }
+
+    public virtual void ReallyStart()
+    {
+        IsRunning = true;
+        DupDataManager.Instance.ReallyStart();
+    }
+
+    public void OnReenter()
+    {
+        LoadFactoryManager.Instance.OnReenter();
+        DupDataManager.Instance.WaitForStart();
+        NotificationManager.Instance.PostCommand("ReEnterScene");
+    }
+
+    public void OnProcessRunning() => DupDataManager.Instance.Update();
+
+    public void TryToChange(int levelID, int isSweep) => TransferReq(levelID, 0, isSweep);
+
+    public void TransferReq(int levelID, int serverID, int isSweep)
+    {
+        var req = new TransferSceneReq { sceneId = levelID, serverId = serverID, isSweep = isSweep };
+        NetworkManager.Instance.SendMessageToServer((int)EProtocol.TransferSceneReq, ProtobufTool.PSerialize(req));
+    }
+
+    public void OnReceiveEnterDupRsp(int protoID, byte[] data)
+    {
+        CustomDebug.Log(" #3 收到主角创建消息");
+        var rsp = ProtobufTool.PDeserialize<EnterDupRsp>(data);
+        if (rsp.role != null) OnGetCreatePlayerInfo(rsp.role);
+    }
+
+    public void OnGetCreatePlayerInfo(PActor pActor)
+    {
+        var pos = pActor.pos == null ? Vector3.Zero : new Vector3(pActor.pos.x, pActor.pos.y, pActor.pos.z);
+        var angle = ChangeDirToVector(pActor.dir == null ? Vector3.Zero : new Vector3(pActor.dir.x, pActor.dir.y, pActor.dir.z));
+        NotificationManager.Instance.PostCommand("BUFF_INIT");
+        var manager = ActorManager.Instance;
+        var player = manager.Player;
+        if (player != null) UpdateActorPosAndRotation(player, pos, angle);
+        else
+        {
+            manager.DestroyActor(manager.GetActorByUID(pActor.uid));
+            player = manager.CreatePlayer(pActor.uid, pActor.props, pos, angle);
+        }
+        manager.AppendToLoadingCheckList(player);
+        manager.FinishLoadingCheckAppending();
+    }
+
+    public void UpdateActorPosAndRotation(Actor actor, Vector3 pos, float rotateDegree)
+    {
+        // An actor ignores the zero vector as a position.
+        if (pos != Vector3.Zero) actor.Pos = pos;
+        actor.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, rotateDegree * MathF.PI / 180f);
+    }
+
+    /// <summary>The facing angle of a server direction: the yaw of a look along it (left-handed, y up), minus 90; 0 for none.</summary>
+    public static float ChangeDirToVector(Vector3 dir)
+    {
+        dir.Y = 0;
+        if (dir.LengthSquared() < 1e-12f) return 0;
+        dir = Vector3.Normalize(dir);
+        var yaw = MathF.Atan2(dir.X, dir.Z) * 180f / MathF.PI;
+        if (yaw < 0) yaw += 360;
+        return yaw - 90;
+    }
+
+    // The actors of the view are made by the actors work; here the map only needs its player.
+    public virtual void OnReceiveEnterViewRsp(int protoID, byte[] data) { }
+
+    public virtual void OnReceiveLeaveViewRsp(int protoID, byte[] data)
+    {
+        var rsp = ProtobufTool.PDeserialize<LeaveViewRsp>(data);
+        foreach (var uid in rsp.uidList) ActorManager.Instance.DestroyActor(ActorManager.Instance.GetActorByUID(uid));
+    }
+
+    public void OnReceiveTeleportPosRsp(int protoID, byte[] data)
+    {
+        var rsp = ProtobufTool.PDeserialize<TeleportPosRsp>(data);
+        var player = ActorManager.Instance.Player;
+        if (player == null || rsp.pos == null) return;
+        var pos = new Vector3(rsp.pos.x, rsp.pos.y, rsp.pos.z);
+        if (pos != Vector3.Zero) player.Pos = pos;
+        JumpPointManager.Instance.OnFinishTeleportActor(pos);
+    }
+
+    public void GoToBackStage() => MainUpdate.Instance.OnApplicationLostFocus();
+
+    public void GoToFrontStage() => NetworkStateManager.Instance.TryReconnect();
+
     /// <summary>The application went to the background while this dungeon runs.</summary>
-    // Does nothing until the levels work.
-    public virtual void OnApplicationLostFocus() { }
+    public virtual void OnApplicationLostFocus() => GoToBackStage();
 
     /// <summary>
     /// The worship statues of an outdoor map: every statue goes, then one per guild of the list, in list order, at

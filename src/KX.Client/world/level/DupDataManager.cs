@@ -4,16 +4,49 @@ using KX.Net;
 
 namespace KX.Core;
 
-// So far only the members used by the script facade and the node messages; the dungeon data work completes the class.
-/// <summary>The current dungeon's data and its node dealers.</summary>
+/// <summary>
+/// The current dungeon's node records and the 22 node dealers in fixed slots: their life with the map, the server's
+/// node messages to the first dealer that takes them, node queries, and the scripts' play counters and camp names.
+/// </summary>
 public sealed class DupDataManager
 {
+    public const int count = 22;
+
     private static DupDataManager instance;
 
     public static DupDataManager Instance => instance ??= new DupDataManager();
 
-    /// <summary>The node dealers in slot order; empty slots are null.</summary>
-    public readonly AbstractDupInfoDealer[] dealers = new AbstractDupInfoDealer[22];
+    /// <summary>The node dealers in slot order; slots whose dealer is not built yet are empty.</summary>
+    public readonly AbstractDupInfoDealer[] dealers = new AbstractDupInfoDealer[count];
+
+    public AbstractDupInfoDealer[] infoDealerArray => dealers;
+
+    /// <summary>The node records of the current dungeon; null before its data is in.</summary>
+    public CopyVOData copyVOData;
+
+    public Dictionary<string, int> dupPlayCount;
+    public Dictionary<string, int> dupStaticCount;
+    public Dictionary<int, string[]> campNameDic;
+
+    private readonly BaseDelegate<int, object> onAiNode;
+
+    private DupDataManager()
+    {
+        onAiNode = OnServerSendNodeInfo;
+        dealers[0] = new TransferOutDealer();
+        dealers[5] = new BGMDealer();
+        dealers[10] = new SafeAeraDealer();
+        dealers[BlockWallDealer.DealerSlot] = new BlockWallDealer();
+    }
+
+    /// <summary>Takes the node records of the dungeon being entered; every dealer reads its arrays.</summary>
+    public void Init(CopyVOData data)
+    {
+        Init();
+        copyVOData = data ?? new CopyVOData();
+        foreach (var d in dealers) d?.Init(copyVOData);
+        NotificationManager.Instance.PostCommand("DUP_POINT_INIT");
+    }
 
     /// <summary>Registers the node messages of the dungeon being entered.</summary>
     public void Init()
@@ -21,20 +54,50 @@ public sealed class DupDataManager
         NetworkEventManager.Instance.RegisterEventHandler((int)EProtocol.DupActiveNodeRsp, OnServerActiveNewNode);
         NetworkEventManager.Instance.RegisterEventHandler((int)EProtocol.DupFinishNodeRsp, OnServerFinishNewNode);
         NetworkEventManager.Instance.RegisterEventHandler((int)EProtocol.UpdateAllRmActiveNodeRsp, OnUpdateAllRmActiveNodeRsp);
+        NotificationManager.Instance.AddMessage(ENotificationInfo.aiNode, onAiNode);
     }
 
+    public void WaitForStart()
+    {
+        foreach (var d in dealers) d?.Prepare();
+    }
+
+    public void ReallyStart()
+    {
+        foreach (var d in dealers) d?.ReallyStart();
+    }
+
+    public void Update()
+    {
+        foreach (var d in dealers) d?.Update();
+    }
+
+    /// <summary>The map is left: every dealer lets go; the play counters and camp names stay.</summary>
     public void Destroy()
     {
+        foreach (var d in dealers) d?.Destroy();
         NetworkEventManager.Instance.RemoveEventHandler((int)EProtocol.DupActiveNodeRsp, OnServerActiveNewNode);
         NetworkEventManager.Instance.RemoveEventHandler((int)EProtocol.DupFinishNodeRsp, OnServerFinishNewNode);
         NetworkEventManager.Instance.RemoveEventHandler((int)EProtocol.UpdateAllRmActiveNodeRsp, OnUpdateAllRmActiveNodeRsp);
+        NotificationManager.Instance.RemoveMessage(ENotificationInfo.aiNode, onAiNode);
     }
 
     public void OnServerActiveNewNode(int protoID, byte[] content)
     {
         var rsp = ProtobufTool.PDeserialize<DupActiveNodeRsp>(content);
+        ActivateNode(rsp.nodeId, rsp.timestamp);
+    }
+
+    /// <summary>The scripts' aiNode message: the number, truncated, is a node id activated at time 0.</summary>
+    public void OnServerSendNodeInfo(int id, object payload)
+    {
+        if (payload is IConvertible n) ActivateNode((int)Convert.ToDouble(n, System.Globalization.CultureInfo.InvariantCulture), 0);
+    }
+
+    private void ActivateNode(int nodeId, long timestamp)
+    {
         foreach (var dealer in dealers)
-            if (dealer != null && dealer.OnServerActiveNewNode(rsp.nodeId, rsp.timestamp)) return;
+            if (dealer != null && dealer.OnServerActiveNewNode(nodeId, timestamp)) return;
     }
 
     /// <summary>The server finished a node. A refusal is logged; the node is finished all the same, as the server ordered.</summary>
@@ -61,37 +124,41 @@ public sealed class DupDataManager
     public void SendDupFinishNodeReq(int nodeId) =>
         NetworkManager.Instance.SendMessageToServer((int)EProtocol.DupFinishNodeReq, ProtobufTool.PSerialize(new DupFinishNodeReq { nodeId = nodeId }));
 
-    /// <summary>The first non-zero point a dealer gives for the node, in slot order; zero when none knows it.</summary>
+    /// <summary>The first position other than the zero vector that a dealer gives for the node.</summary>
     public Vector3 GetPosByID(int nodeId)
     {
-        foreach (var dealer in dealers)
+        foreach (var d in dealers)
         {
-            var p = dealer?.GetPointByID(nodeId) ?? Vector3.Zero;
+            if (d == null) continue;
+            var p = d.GetPointByID(nodeId);
             if (p != Vector3.Zero) return p;
         }
         return Vector3.Zero;
     }
 
-    /// <summary>The first node type other than -1 that a dealer gives; -1 when none.</summary>
     public int GetNodeTypeByNodeID(int nodeId)
     {
-        foreach (var dealer in dealers)
+        foreach (var d in dealers)
         {
-            var t = dealer?.GetNodeTypeByID(nodeId) ?? -1;
-            if (t != -1) return t;
+            var kind = d?.GetNodeTypeByID(nodeId) ?? -1;
+            if (kind != -1) return kind;
         }
         return -1;
     }
 
+    public Vector3[] GetAllTransferPoint()
+    {
+        foreach (var d in dealers)
+            if (d?.GetType() == typeof(TransferOutDealer)) return ((TransferOutDealer)d).GetAllTransferPoints();
+        return null;
+    }
+
+    /// <summary>Whether the actor stands in a safe area of the map.</summary>
+    public bool CheckIfIsInRange(Actor actor) => dealers[10] is SafeAeraDealer safe && safe.CheckIfIsInRange(actor);
+
     /// <summary>The player's movement target kept out of active block walls; unchanged in a dungeon without them.</summary>
     public Vector3 CheckBlockWallClampPos(Vector3 curPos, Vector3 pos) =>
         dealers[BlockWallDealer.DealerSlot] is BlockWallDealer walls ? walls.GetPosInClampAera(curPos, pos) : pos;
-
-    // So far what navigation missions ask of the dungeon data; the dungeon data work completes them.
-    /// <summary>The current line index of the map.</summary>
-    public int GetDupLine() => dupLine;
-
-    public int dupLine;
 
     /// <summary>The NPC actor of the node's NPC type; null when there is none.</summary>
     public Actor GetNPCByNodeID(int nodeId) => null;
@@ -101,10 +168,8 @@ public sealed class DupDataManager
 
     public float GetAngleById(int nodeId) => 0;
 
-    // Least members for the actors: no camp names and no scene-AI dealer until the levels work.
-    public string GetCampName(int campId) => string.Empty;
+    // Least member for the actors: no scene-AI dealer until the levels work.
 
-    public string GetCampServerName(int campId) => string.Empty;
 
     public int GetSceneAIID(int nodeId) => 0;
 
@@ -114,12 +179,37 @@ public sealed class DupDataManager
 
     public int CheckIfSameSide(Vector3 pos) => -1;
 
-    // Does nothing until the dungeon data work.
-    public void SetPlayCount(string key, int value) { }
+    public void ResetPlayCount()
+    {
+        dupPlayCount ??= [];
+        dupPlayCount.Clear();
+    }
 
-    // Does nothing until the dungeon data work.
-    public void ResetPlayCount() { }
+    public void SetPlayCount(string key, int value)
+    {
+        dupPlayCount ??= [];
+        dupPlayCount[key] = value;
+    }
 
-    // Does nothing until the dungeon data work.
-    public void SetCampName(int[] campIds, string[] campNames, string[] serverNames) { }
+    public int GetPlayCount(string key) => dupPlayCount != null && key != null && dupPlayCount.TryGetValue(key, out var v) ? v : 0;
+
+    public int GetDupLine() => GetPlayCount("lineIndex");
+
+    /// <summary>Camp id → (name, server name); the first entry of an id wins.</summary>
+    public void SetCampName(int[] campIds, string[] campNames, string[] serverNames)
+    {
+        campNameDic ??= [];
+        campNameDic.Clear();
+        if (campIds == null) return;
+        for (var i = 0; i < campIds.Length; i++)
+        {
+            if (campNameDic.ContainsKey(campIds[i])) continue;
+            // Script arrays may be shorter than the ids: a missing name reads as empty.
+            campNameDic[campIds[i]] = [campNames != null && i < campNames.Length ? campNames[i] : "", serverNames != null && i < serverNames.Length ? serverNames[i] : ""];
+        }
+    }
+
+    public string GetCampName(int campId) => campNameDic != null && campNameDic.TryGetValue(campId, out var n) ? n[0] ?? "" : "";
+
+    public string GetCampServerName(int campId) => campNameDic != null && campNameDic.TryGetValue(campId, out var n) ? n[1] ?? "" : "";
 }

@@ -1,13 +1,34 @@
 using CusProtobuf;
+using KX.Engine;
 using KX.Net;
+using KX.UI;
 
 namespace KX.Core;
 
-// So far only the members used by the root driver's start-up and frame order; the levels work completes the class.
-/// <summary>The current map or dungeon, its type, loading progress and status.</summary>
+/// <summary>
+/// Takes the client into a map or dungeon, runs it and takes it out again: the current dungeon and its row, the
+/// progress object of its type, the loading progress and status, and the wait-for-start handshake (33 → 34).
+/// </summary>
 public sealed class LevelManager
 {
+    public enum Status
+    {
+        LoadingRes = 0,
+        WaitingServer = 1,
+        DupRunning = 2,
+    }
+
+    public const string loginSceneName = "Login";
+    public const string mainSceneName = "Main";
+    public const string goNameForSceneLifttime = "SceneLiftTime";
+    public const int answerDupGroup = 4007;
+
+    /// <summary>Seconds a map may take to load before the client gives up and goes back.</summary>
+    public const float LoadTimeOut = 30f;
+
     private static LevelManager instance;
+
+    public static LevelManager Instance => instance ??= new LevelManager();
 
     /// <summary>The current map or dungeon id.</summary>
     public static int currentDupID = 1000;
@@ -15,7 +36,12 @@ public sealed class LevelManager
     /// <summary>The current dungeon's configuration row; null when the table has none for it.</summary>
     public DupConfigEContCS curDupConfig;
 
-    // Least member: a map change takes the dungeon's row and its patrol points before the id is recorded.
+    public DupConfigEContCS DupConfig
+    {
+        get => curDupConfig;
+        set => curDupConfig = value;
+    }
+
     public int CurrentDupID
     {
         get => currentDupID;
@@ -27,67 +53,326 @@ public sealed class LevelManager
         }
     }
 
-    public static LevelManager Instance => instance ??= new LevelManager();
-
-    /// <summary>The dungeon group of the current map; 0 in ordinary maps. Least member: set by the levels work.</summary>
-    public static int DupGroup;
-
-    /// <summary>The hot update is reading the version lists.</summary>
     public bool IsCheckingRes { get; set; }
+    public bool RideForbit { get; set; }
+    public bool AutoPickForbit { get; set; }
+    public bool IsSameDup { get; set; }
+    public uint PVPType { get; set; }
 
-    /// <summary>A map or dungeon is running (from the start of play to the next map); selects the dispatch limit.</summary>
-    public bool IsRunning { get; set; }
+    /// <summary>The dungeon type that selects the progress object (group 3004 maps to Outdoor).</summary>
+    public int CurDupType;
 
-    /// <summary>More than 1024 messages wait: on return from the background, reconnect instead of working through them.</summary>
-    public bool IsNeedReconnect() => NetworkManager.Instance.GetCacheMessageCount() > 1024;
+    public float LoadingProgress { get; set; }
+    /// <summary>The dungeon group of the current map; 0 in ordinary maps.</summary>
+    public static int DupGroup;
+    public bool isInQuickPickMap;
+    public object rootGO;
 
+    public AbstractDupProgress[] dupProgessArray;
 
-    /// <summary>The dungeon-progress object of the current map or dungeon; null when there is none.</summary>
+    /// <summary>The progress object of the map being entered or run; null when no map is entered.</summary>
     public AbstractDupProgress currentProcesser;
 
-    /// <summary>The role-select stage; the guide dungeon's progress object owns it once the levels task brings that in.</summary>
-    public LoginStage loginStage;
+    public Status status = Status.LoadingRes;
+    private float dupLoadTime;
+    private long lastTime;
+    private bool beingChangeDup;
+
+    /// <summary>The map that ran before the change under way; where a failed load goes back to (0 for none).</summary>
+    private int previousDupID;
+
+    public bool BeingChangeDup
+    {
+        get => beingChangeDup;
+        set => beingChangeDup = value;
+    }
+
+    /// <summary>Play has started in the current map; selects the dispatch limit.</summary>
+    public bool IsRunning => currentProcesser != null && currentProcesser.IsRunning;
+
+    /// <summary>The role-select stage, owned by the guide dungeon's progress object.</summary>
+    public LoginStage loginStage => (dupProgessArray?[(int)EdupTypeECont.Guide] as GuideDupProgress)?.loginStage;
+
+    private readonly BaseDelegate<string> onOpenLogin;
+
+    private LevelManager() => onOpenLogin = OnClickedLoginButton;
 
     public void Init()
     {
+        // A new game starts with no map, whatever an earlier game on this manager left behind.
+        RemoveHandlers();
+        LeaveQuietly();
+        status = Status.LoadingRes;
+        LoadingProgress = 0;
+        beingChangeDup = false;
+        previousDupID = 0;
+        lastTime = 0;
+        CurrentDupID = 1000;
         NetworkEventManager.Instance.RegisterEventHandler((int)EProtocol.EnterGameRsp, OnReceiveEnterGameRsp);
+        NetworkEventManager.Instance.RegisterEventHandler((int)EProtocol.TransferSceneRsp, OnReceiveChangeDupResponse);
+        NetworkEventManager.Instance.RegisterEventHandler((int)EProtocol.WaitForStartRsp, OnReceiveWaitForStartRsp);
         NetworkEventManager.Instance.RegisterEventHandler((int)EProtocol.RoleInitRsp, OnReceiveRoleInitRsp);
-        // The client starts in the role-select scene (map 1000), so its stage is entered with the game.
-        loginStage ??= new LoginStage();
+        dupProgessArray = new AbstractDupProgress[8];
+        dupProgessArray[(int)EdupTypeECont.Outdoor] = new OutdoorProgress();
+        dupProgessArray[(int)EdupTypeECont.Single] = new SingleProgress();
+        dupProgessArray[(int)EdupTypeECont.Guide] = new GuideDupProgress();
+        dupProgessArray[(int)EdupTypeECont.Robot] = new RobotProgress();
+        NotificationManager.Instance.AddCommand("OPEN_LOGIN", onOpenLogin);
+        // The sign-in answer comes before the scripts open the role-select scene, so its stage listens from the start.
         loginStage.Init();
     }
 
-    // Does nothing until the levels work.
-    public void Update() { }
+    public void Destroy()
+    {
+        RemoveHandlers();
+        LeaveQuietly();
+        loginStage?.Destroy();
+        if (instance == this) instance = null;
+    }
 
-    /// <summary>
-    /// Going to the background the running dungeon is told; coming back with a backlog of more than 1024 messages
-    /// the connection is dropped and restored instead of working through it.
-    /// </summary>
-    public void InOrOutBackground(bool toFront)
+    /// <summary>A map still entered when the game ends is left, so that its handlers do not outlive it.</summary>
+    private void LeaveQuietly()
+    {
+        if (currentProcesser != null && currentProcesser.Entered) currentProcesser.OnExit("RESET_ROLE");
+        currentProcesser = null;
+    }
+
+    private void RemoveHandlers()
+    {
+        NotificationManager.Instance.RemoveCommand("OPEN_LOGIN", onOpenLogin);
+        NetworkEventManager.Instance.RemoveEventHandler((int)EProtocol.EnterGameRsp, OnReceiveEnterGameRsp);
+        NetworkEventManager.Instance.RemoveEventHandler((int)EProtocol.TransferSceneRsp, OnReceiveChangeDupResponse);
+        NetworkEventManager.Instance.RemoveEventHandler((int)EProtocol.WaitForStartRsp, OnReceiveWaitForStartRsp);
+        NetworkEventManager.Instance.RemoveEventHandler((int)EProtocol.RoleInitRsp, OnReceiveRoleInitRsp);
+    }
+
+    private static float Now => EngineTime.RealTime;
+
+    private AbstractDupProgress ProgressOf(long dupType) =>
+        dupProgessArray != null && dupType >= 0 && dupType < dupProgessArray.Length ? dupProgessArray[dupType] : null;
+
+    public void Update()
     {
         if (currentProcesser == null) return;
-        if (!toFront)
+        if (status == Status.DupRunning) currentProcesser.OnProcessRunning();
+        else if (status == Status.LoadingRes)
         {
-            currentProcesser.OnApplicationLostFocus();
+            if (LoadingProgress > 0.9999f)
+            {
+                status = Status.WaitingServer;
+                LoadingProgress = 1;
+                MainUpdate.Instance.SetLoadingProgress(LoadingProgress);
+                currentProcesser.DoWhenResLoadFinish();
+                if (CurDupType == (int)EdupTypeECont.Guide)
+                {
+                    currentProcesser.ReallyStart();
+                    status = Status.DupRunning;
+                }
+                else
+                {
+                    NetworkManager.Instance.SendMessageToServer((int)EProtocol.WaitForStartReq, []);
+                    CustomDebug.Log(string.Format("[副本切换-4] 副本资源加载完毕，等待服务器回应.（单步耗时:{0}s）", Now - dupLoadTime));
+                    dupLoadTime = Now;
+                }
+            }
+            else
+            {
+                LoadingProgress = LoadFactoryManager.Instance.OnProgress();
+                MainUpdate.Instance.SetLoadingProgress(LoadingProgress);
+                if (LoadFactoryManager.Instance.AnyFailed() || Now - dupLoadTime > LoadTimeOut) OnLoadFailed();
+            }
+        }
+        currentProcesser?.Update();
+    }
+
+    /// <summary>
+    /// A map whose row or data asset is missing would load for ever: the player is told and taken back to the map
+    /// played before, or out of the map when there is none.
+    /// </summary>
+    private void OnLoadFailed()
+    {
+        var failedId = currentDupID;
+        CustomDebug.LogError("[副本] 副本加载失败 当前地图ID:" + failedId);
+        MsgBoxManager.Instance.ShowMsgBox(new ShowMsgBoxReq
+        {
+            buttonCount = 1,
+            content = "[副本] 副本加载失败 " + failedId,
+        });
+        var back = previousDupID;
+        previousDupID = 0;
+        beingChangeDup = false;
+        ExitScene("LOAD_FAIL");
+        LoadingScreenManager.Instance.HideLoadingScreen();
+        OpResLoadManager.Instance.SetOpResDownState(true);
+        if (back > 0 && back != failedId) TryChangeToLevel(back, 0);
+    }
+
+    public void EnterScene()
+    {
+        currentProcesser = ProgressOf(CurDupType);
+        dupLoadTime = Now;
+        currentProcesser?.OnEnter();
+    }
+
+    public void ReenterScene()
+    {
+        currentProcesser = ProgressOf(CurDupType);
+        if (currentProcesser == null) return;
+        currentProcesser.OnReenter();
+        NetworkManager.Instance.SendMessageToServer((int)EProtocol.WaitForStartReq, []);
+        dupLoadTime = Now;
+    }
+
+    public void ExitScene(string reason)
+    {
+        if (currentProcesser == null) return;
+        if (reason == "RESET_ROLE")
+        {
+            lastTime = 0;
+            previousDupID = 0;
+        }
+        LoadingScreenManager.Instance.ShowLoadingScreen(true, LoadingView.ViewType.Normal);
+        status = Status.LoadingRes;
+        dupLoadTime = Now;
+        LoadingProgress = 0;
+        currentProcesser.OnExit(reason);
+        currentProcesser = null;
+        ScreenTextManager.Instance.ClearScreenText();
+    }
+
+    public void TryChangeToLevel(int levelID, int isSweep)
+    {
+        CustomDebug.Log("发送切换副本请求  " + levelID + "  + 是否挂机特权扫荡: " + isSweep);
+        var row = DupTable.GetDupConfigByID(levelID);
+        if (row == null) return;
+        var progress = ProgressOf(row.dupType);
+        if (progress == null)
+        {
+            CustomDebug.LogError("[地图] 副本类型无法切换: " + row.dupType + " 目标地图Id:" + levelID);
+            NotificationManager.Instance.PostCommand("TRANSFER_SCENE_FAIL");
+            return;
+        }
+        // Paused only now that the request really goes out, so nothing keeps them paused for a change never asked.
+        OpResLoadManager.Instance.SetOpResDownState(false);
+        progress.TryToChange(levelID, isSweep);
+    }
+
+    public bool CanTransferScene(bool isRecordTime, short transferSceneTime)
+    {
+        if (transferSceneTime != Config.transferSceneTime) Config.transferSceneTime = transferSceneTime;
+        var now = TimeManager.Instance.NowTime;
+        var can = now - lastTime > transferSceneTime;
+        if (can && isRecordTime) lastTime = now;
+        return can;
+    }
+
+    public void OnClickedLoginButton(string command)
+    {
+        EngineLog.Info("[启动-8] 正在进入选角场景...");
+        OpResLoadManager.Instance.SetOpResDownState(false);
+        LoadingScreenManager.Instance.ShowLoadingScreen(true, LoadingView.ViewType.Normal);
+        CurDupType = (int)EdupTypeECont.Guide;
+        var row = DupTable.GetNewUserDupConfig();
+        if (row != null) CurrentDupID = (int)row.id;
+        EnterScene();
+    }
+
+    public void RechooseRole()
+    {
+        NotificationManager.Instance.PostCommand("FULL_SCREEN_UI_CLOSE");
+        NetworkManager.Instance.StartHeartBeat();
+        OnClickedLoginButton("OPEN_LOGIN");
+    }
+
+    public void InOrOutBackground(bool isGoToToFront)
+    {
+        if (currentProcesser == null) return;
+        if (!isGoToToFront)
+        {
+            currentProcesser.GoToBackStage();
             return;
         }
         if (!IsNeedReconnect()) return;
         NetworkManager.Instance.Disconnect();
-        NetworkStateManager.Instance.TryReconnect();
+        currentProcesser.GoToFrontStage();
     }
 
-    // Does nothing until the levels work.
-    public void ExitScene(string reason) { }
-    // Does nothing until the levels work.
-    public void RechooseRole() { }
-    public void Destroy()
+    public bool IsNeedReconnect() => NetworkManager.Instance.GetCacheMessageCount() > 1024;
+
+    public void OnReceiveChangeDupResponse(int protoID, byte[] data)
     {
-        NetworkEventManager.Instance.RemoveEventHandler((int)EProtocol.EnterGameRsp, OnReceiveEnterGameRsp);
-        NetworkEventManager.Instance.RemoveEventHandler((int)EProtocol.RoleInitRsp, OnReceiveRoleInitRsp);
-        loginStage?.Destroy();
-        loginStage = null;
-        if (instance == this) instance = null;
+        OpResLoadManager.Instance.SetOpResDownState(false);
+        var rsp = ProtobufTool.PDeserialize<TransferSceneRsp>(data);
+        var dupid = rsp.sceneId;
+        var row = DupTable.GetDupConfigByID(dupid);
+        if (row == null)
+        {
+            CustomDebug.LogError(dupid + "在副本数据中找不到");
+            ResumeDownloadsIfRunning();
+            return;
+        }
+        if (beingChangeDup)
+            CustomDebug.Log(string.Format("[地图]收到地图切换协议 但上个地图正在切换中(时间:{0} 当前地图ID:{1} 目标地图Id:{2} 目标地图类型:{3} 上个场景是否正在切换:{4})",
+                Now, currentDupID, dupid, CurDupType, beingChangeDup));
+        if (rsp.errCode != 0)
+        {
+            CustomDebug.LogError(string.Format("[地图]地图切换失败!(error:{0}) 当前地图ID:{1} 目标地图Id:{2} ", rsp.errCode, currentDupID, dupid));
+            WarningTextManager.Instance.Show(ErrorTextTable.GetFinalShowTextByID(rsp.errCode));
+            NotificationManager.Instance.PostCommand("TRANSFER_SCENE_FAIL");
+            ResumeDownloadsIfRunning();
+            return;
+        }
+        var newType = row.dupGroup == 3004 ? (int)EdupTypeECont.Outdoor : (int)row.dupType;
+        if (ProgressOf(newType) == null)
+        {
+            // No progress object runs this type: the current map goes on rather than a map that cannot be entered.
+            CustomDebug.LogError("[地图] 副本类型无法切换: " + row.dupType + " 目标地图Id:" + dupid);
+            NotificationManager.Instance.PostCommand("TRANSFER_SCENE_FAIL");
+            ResumeDownloadsIfRunning();
+            return;
+        }
+        var cur = curDupConfig;
+        // Without an entered map there is nothing to re-enter: the first map after start-up is loaded whatever its id.
+        IsSameDup = currentProcesser != null && currentProcesser.Entered &&
+                    (dupid == currentDupID || (cur != null && cur.mirrorDup == (uint)dupid) || row.mirrorDup == (uint)currentDupID);
+        RideForbit = row.cantRide == 1;
+        AutoPickForbit = row.manualpickup == 1;
+        PVPType = row.dupType;
+        CurDupType = newType;
+        DupGroup = (int)row.dupGroup;
+        isInQuickPickMap = row.quickPick == 1;
+        if (row.seekRadius > 0) Config.playerAutoFindTargetDis = row.seekRadius;
+        GameSetting.isRide = 0;
+        CustomDebug.Log(string.Format("[地图]地图切换(时间:{0} 当前地图ID:{1} 目标地图Id:{2} 目标地图类型:{3} 是否重连:{4})",
+            Now, currentDupID, dupid, CurDupType, rsp.reconnect == 1));
+        var from = currentDupID;
+        CurrentDupID = dupid;
+        if (rsp.reconnect == 1) GuideLogicManager.Instance.CompleteGuideReConnect();
+        if (IsSameDup) ReenterScene();
+        else
+        {
+            if (currentProcesser != null && status == Status.DupRunning) previousDupID = from;
+            beingChangeDup = true;
+            ExitScene("CHANGE_DUP");
+            EnterScene();
+        }
+    }
+
+    private void ResumeDownloadsIfRunning()
+    {
+        if (currentProcesser != null && status == Status.DupRunning) OpResLoadManager.Instance.SetOpResDownState(true);
+    }
+
+    public void OnReceiveWaitForStartRsp(int protoID, byte[] data)
+    {
+        currentProcesser?.ReallyStart();
+        status = Status.DupRunning;
+        LoadingScreenManager.Instance.HideLoadingScreen();
+        CustomDebug.Log(string.Format("[副本切换-5] 收到服务器回应，副本切换成功. （单步耗时:{0}s）", Now - dupLoadTime));
+        OpResLoadManager.Instance.SetOpResDownState(true);
+        CamManager.Instance.UpdateFieldOfView();
+        beingChangeDup = false;
+        lastTime = 0;
     }
 
     /// <summary>The role is in the game: its database id, the GM switch, then the waiting-for-network screen.</summary>
@@ -127,15 +412,4 @@ public sealed class LevelManager
         user.Sex = rsp.sex;
         NotificationManager.Instance.PostCommand("ROLE_INIT");
     }
-    // For the script facade.
-    /// <summary>The type of the current map or dungeon.</summary>
-    public int CurDupType;
-
-    public bool CanTransferScene(bool recordTime, short interval)
-    {
-        return true;
-    }
-
-    // Does nothing until the levels work.
-    public void TryChangeToLevel(int dupId, int sweep) { }
 }

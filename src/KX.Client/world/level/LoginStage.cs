@@ -28,15 +28,21 @@ public class LoginStage
     /// <summary>The sign-in answer asked for the quick login.</summary>
     public bool isQuickLogin;
 
+    // The stage may listen before its scene is entered: entering then must not add the handlers twice.
+    private bool listening;
+
     public void Init()
     {
+        chooseIndex = -1;
+        if (listening) return;
+        listening = true;
         NetworkEventManager.Instance.RegisterEventHandler((int)EProtocol.AuthRsp, OnGetAuthRsp);
         NetworkEventManager.Instance.RegisterEventHandler((int)EProtocol.RoleListRsp, OnRoleListRsp);
-        chooseIndex = -1;
     }
 
     public void Destroy()
     {
+        listening = false;
         NetworkEventManager.Instance.RemoveEventHandler((int)EProtocol.AuthRsp, OnGetAuthRsp);
         NetworkEventManager.Instance.RemoveEventHandler((int)EProtocol.RoleListRsp, OnRoleListRsp);
         curloginStageState = ELoginStageState.LoadScene;
@@ -83,6 +89,8 @@ public class LoginStage
     /// <summary>Creates the role actors, or keeps the list for a later frame while the stand is not known.</summary>
     public void TryCreateSelectActors(List<AuthRoleInfo> roleList)
     {
+        // The list has come, so the scene's actor check may close (an empty list is ready); staged roles join it later.
+        ActorManager.Instance.FinishLoadingCheckAppending();
         if (!CreateSelectActors(roleList)) cacheSelectActors = roleList;
     }
 

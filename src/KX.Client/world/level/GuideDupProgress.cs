@@ -1,0 +1,45 @@
+using KX.Net;
+
+namespace KX.Core;
+
+/// <summary>The role-select scene (the new-user dungeon): it owns the login stage and never waits for the server.</summary>
+public sealed class GuideDupProgress : AbstractDupProgress
+{
+    public readonly LoginStage loginStage = new();
+
+    public override void Update()
+    {
+        if (entered) loginStage.Update();
+    }
+
+    public override void OnEnter()
+    {
+        if (entered)
+        {
+            CustomDebug.LogError(string.Format("[副本] GuideDup进入副本失败，已在副本里！ 当前地图ID:{0}", LevelManager.currentDupID));
+            return;
+        }
+        entered = true;
+        loginStage.Init();
+        RegisterViewHandlers();
+        AddFactories();
+        actorEventListener = new ActorEventListener();
+        actorEventListener.Init();
+        LoadFactoryManager.Instance.LoadRes();
+        loginStage.LoadGuideDup();
+    }
+
+    public override void OnExit(string reason)
+    {
+        if (!entered)
+        {
+            CustomDebug.LogError(string.Format("[副本] GuideDup退出副本失败，尚未进入任何副本！ 当前地图ID:{0}", LevelManager.currentDupID));
+            return;
+        }
+        loginStage.Destroy();
+        base.OnExit(reason);
+        CamManager.Instance.ChangeCamMode(ECamType.None);
+    }
+
+    public override void DoWhenResLoadFinish() => DupDataManager.Instance.WaitForStart();
+}

@@ -1,0 +1,18 @@
+namespace KX.Core;
+
+/// <summary>Dungeons of client-simulated fights: the Static camera and no player input.</summary>
+public sealed class RobotProgress : AbstractDupProgress
+{
+    public override void DoWhenResLoadFinish()
+    {
+        DupDataManager.Instance.WaitForStart();
+        CamManager.Instance.ChangeCamMode(ECamType.Static);
+        NotificationManager.Instance.PostCommand("ENTERSCENE:OUTDOOR");
+    }
+
+    public override void ReallyStart()
+    {
+        base.ReallyStart();
+        PlayerIToAController.Instance.ChangeModel(EPlayerInputModel.Disable);
+    }
+}

@@ -1,0 +1,35 @@
+using KX.Net;
+using KX.Scene;
+
+namespace KX.Core;
+
+/// <summary>Loads the map's scene, prepares the mini map and loads the navigation mesh when the map names one.</summary>
+public sealed class SceneLoadFactory : AbstractLoadFactory
+{
+    // Only the scene's own progress counts.
+    public override float Percent
+    {
+        get => SceneResManager.Instance.LoadingPercent;
+        set { }
+    }
+
+    // A scene whose information cannot load would hold the map at its loading screen for ever.
+    public override bool IsFailed => SceneResManager.Instance.IsLoadFailed;
+
+    public override void StartDownloadRes()
+    {
+        var row = DupTable.GetDupConfigByID(LevelManager.currentDupID);
+        if (row == null) return;
+        SceneResManager.Instance.LoadScene(row.sceneName);
+        MapRenderManager.Instance.EnterScene();
+        if (!string.IsNullOrEmpty(row.navName)) NavmeshManager.Instance.LoadNavRes(row.navName);
+    }
+
+    public override void Destroy(string reason)
+    {
+        NavmeshManager.Instance.DestroyNavRes();
+        SceneResManager.Instance.UnloadScene();
+    }
+
+    public override void Reset() { }
+}

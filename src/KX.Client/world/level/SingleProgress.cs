@@ -1,0 +1,52 @@
+using CusProtobuf;
+using KX.Net;
+
+namespace KX.Core;
+
+/// <summary>Single-player dungeons: teleports, and the scripts hear of every actor that comes or goes.</summary>
+public sealed class SingleProgress : AbstractDupProgress
+{
+    private readonly BaseDelegate<int, byte[]> onTeleport;
+
+    public SingleProgress() => onTeleport = OnReceiveTeleportPosRsp;
+
+    public override void OnEnter()
+    {
+        if (entered)
+        {
+            CustomDebug.LogError(string.Format("[副本] Single进入副本失败，已在副本里！ 当前地图ID:{0}", LevelManager.currentDupID));
+            return;
+        }
+        NetworkEventManager.Instance.RegisterEventHandler((int)EProtocol.TeleportPosRsp, onTeleport);
+        base.OnEnter();
+    }
+
+    public override void OnExit(string reason)
+    {
+        if (!entered)
+        {
+            CustomDebug.LogError(string.Format("[副本] Single退出副本失败，尚未进入任何副本！ 当前地图ID:{0}", LevelManager.currentDupID));
+            return;
+        }
+        NetworkEventManager.Instance.RemoveEventHandler((int)EProtocol.TeleportPosRsp, onTeleport);
+        base.OnExit(reason);
+    }
+
+    public override void ReallyStart()
+    {
+        base.ReallyStart();
+        PlayerIToAController.Instance.ChangeModel(EPlayerInputModel.OnLineBattle);
+    }
+
+    public override void OnReceiveEnterViewRsp(int protoID, byte[] data)
+    {
+        base.OnReceiveEnterViewRsp(protoID, data);
+        NotificationManager.Instance.PostCommand("ACTOR_CREATE");
+    }
+
+    public override void OnReceiveLeaveViewRsp(int protoID, byte[] data)
+    {
+        base.OnReceiveLeaveViewRsp(protoID, data);
+        NotificationManager.Instance.PostCommand("ACTOR_DESTORY");
+    }
+}

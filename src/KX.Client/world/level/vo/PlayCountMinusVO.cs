@@ -1,0 +1,26 @@
+using System.Numerics;
+using KX.Engine;
+
+namespace KX.Core;
+
+/// <summary>A node of kind PlayMinusCount (15).</summary>
+public struct PlayCountMinusVO
+{
+    public int id;
+    public string propertyName;
+    public int result;
+
+    public static PlayCountMinusVO Read(DataRecord r) => new()
+    {
+        id = r.GetInt("id"),
+        propertyName = r.GetText("propertyName"),
+        result = r.GetInt("result"),
+    };
+
+    public readonly Dictionary<string, object> Fields() => new()
+    {
+        ["id"] = id,
+        ["propertyName"] = propertyName,
+        ["result"] = result,
+    };
+}

@@ -1,0 +1,40 @@
+using CusProtobuf;
+
+namespace KX.Sandbox;
+
+/// <summary>
+/// Map changes: 31 → 32, then the player's actor (102), which the client can only take once it has entered the new
+/// map (the start, 33 → 34 and the view, stays with the world-sync group). <see cref="Refusals"/> answers chosen maps
+/// with an error code instead.
+/// </summary>
+public sealed class WorldTransferAnswers : IWorldAnswers
+{
+    private GameWorld _world;
+
+    /// <summary>Map id → error code of the transfer answer; tests fill it before the client asks.</summary>
+    public Dictionary<int, int> Refusals { get; } = [];
+
+    public void Register(GameWorld world)
+    {
+        _world = world;
+        world.Answer((int)EProtocol.TransferSceneReq, OnTransferScene);
+    }
+
+    private void OnTransferScene(WorldPlayer p, ClientFrame f)
+    {
+        var req = new WireFields(f.Body);
+        var sceneId = (int)(req.Varint(1) ?? 0);
+        _world.Note("TransferSceneReq sceneId=" + sceneId);
+        var code = 1;
+        if (!req.Valid || sceneId <= 0 || Refusals.TryGetValue(sceneId, out code))
+        {
+            p.Send((int)EProtocol.TransferSceneRsp, new TransferSceneRsp { sceneId = sceneId, errCode = req.Valid && sceneId > 0 ? code : 1 });
+            return;
+        }
+        p.SceneId = sceneId;
+        p.ViewReported = false;
+        p.Entered = true;
+        p.Send((int)EProtocol.TransferSceneRsp, new TransferSceneRsp { sceneId = sceneId });
+        p.Send((int)EProtocol.EnterDupRsp, new EnterDupRsp { role = WorldSyncAnswers.PlayerActor(p) });
+    }
+}
