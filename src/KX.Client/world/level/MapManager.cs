@@ -8,7 +8,7 @@ public sealed class MapManager
 
     public static MapManager Instance => instance ??= new MapManager();
 
-    // Every map counts as open until it is built checks the list, the level and the task.
+    // Every map counts as open for now: the list, the level and the task are not checked yet.
     /// <summary>Whether the player may enter the map.</summary>
     public bool CheckIsOpen(int mapId) => true;
 }

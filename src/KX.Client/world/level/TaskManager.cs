@@ -37,7 +37,7 @@ public sealed class TaskManager
         foreach (var task in rsp.doingList) unfinishTasks.Add(task.taskId);
     }
 
-    // Task lists by state, stood in for until it is built keeps them; each may be null.
+    // Task lists by state, kept here for now; each may be null.
     internal List<TaskItem> acceptable;
     internal List<TaskItem> inProgress;
     internal List<TaskItem> finished;
