@@ -11,7 +11,7 @@ public sealed class SkillsOnPlayerManager
     // Does nothing yet.
     public void Init() { }
 
-    // Until it is built, parses each row's skill groups, the rows' texts are kept by id.
+    // The rows' skill groups are not parsed yet: their texts are kept by id.
     /// <summary>Rebuilds the auto-fight AI's usable skills from the auto-fight table.</summary>
     public void AnalyseAllAICanUseSkills()
     {
