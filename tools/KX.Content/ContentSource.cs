@@ -37,6 +37,24 @@ public sealed class ContentSource
 
     public void Take(SourceFile f) => _taken.Add(f.Part + "/" + f.RelativePath);
 
+    /// <summary>
+    /// Takes every source file not taken yet that lies under <paramref name="folder"/> and ends with
+    /// <paramref name="suffix"/>, with the name between the two.
+    /// </summary>
+    public List<(SourceFile File, string Name)> TakeAll(string folder, string suffix)
+    {
+        var found = new List<(SourceFile, string)>();
+        foreach (var f in Files)
+        {
+            if (IsTaken(f) || !f.RelativePath.StartsWith(folder, StringComparison.Ordinal) ||
+                !f.RelativePath.EndsWith(suffix, StringComparison.Ordinal) || f.RelativePath.Length < folder.Length + suffix.Length)
+                continue;
+            Take(f);
+            found.Add((f, f.RelativePath[folder.Length..^suffix.Length]));
+        }
+        return found;
+    }
+
     /// <summary>One source file: its path under its part folder and its full path.</summary>
     public sealed record SourceFile(string RelativePath, string FullPath, ContentPart Part);
 }

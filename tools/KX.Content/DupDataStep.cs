@@ -16,11 +16,8 @@ public sealed class DupDataStep : IContentStep
 
     public void Collect(ContentSource source, List<ContentItem> items)
     {
-        foreach (var f in source.Files)
+        foreach (var (f, name) in source.TakeAll(Folder, Suffix))
         {
-            if (source.IsTaken(f) || !f.RelativePath.StartsWith(Folder, StringComparison.Ordinal) || !f.RelativePath.EndsWith(Suffix, StringComparison.Ordinal)) continue;
-            source.Take(f);
-            var name = f.RelativePath[Folder.Length..^Suffix.Length];
             var json = File.ReadAllBytes(f.FullPath);
             var record = DataRecord.FromJson(name, System.Text.Encoding.UTF8.GetBytes("{\"type\":\"" + CopyConfig.TypeName + "\",\"fields\":" + System.Text.Encoding.UTF8.GetString(json) + "}"));
             var unknown = record == null ? null : CopyVOData.UnknownArrays(record.GetRecord("copyVOData"));

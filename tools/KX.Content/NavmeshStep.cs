@@ -19,13 +19,8 @@ public sealed class NavmeshStep : IContentStep
 
     public void Collect(ContentSource source, List<ContentItem> items)
     {
-        foreach (var f in source.Files)
+        foreach (var (f, name) in source.TakeAll(Folder, SourceSuffix))
         {
-            if (source.IsTaken(f) || !f.RelativePath.StartsWith(Folder, StringComparison.Ordinal) ||
-                !f.RelativePath.EndsWith(SourceSuffix, StringComparison.Ordinal))
-                continue;
-            source.Take(f);
-            var name = f.RelativePath[Folder.Length..^SourceSuffix.Length];
             if (!NavmeshManager.IsPlainName(name)) throw new InvalidOperationException("navigation source " + f.RelativePath + ": not a plain name");
             NavmeshSource nav;
             try

@@ -19,12 +19,8 @@ public sealed class PanelStep : IContentStep
 
     public void Collect(ContentSource source, List<ContentItem> items)
     {
-        foreach (var f in source.Files)
+        foreach (var (f, cid) in source.TakeAll(SourceFolder, ".json"))
         {
-            if (source.IsTaken(f) || !f.RelativePath.StartsWith(SourceFolder, StringComparison.Ordinal) ||
-                !f.RelativePath.EndsWith(".json", StringComparison.Ordinal)) continue;
-            var cid = f.RelativePath[SourceFolder.Length..^".json".Length];
-            source.Take(f);
             var archive = UIAssetName.PanelPath(cid) ?? throw Fail(cid, "the cid is not a plain name");
             items.Add(PlainFileStep.ToItem(archive, f.Part, Build(cid, File.ReadAllBytes(f.FullPath))));
         }

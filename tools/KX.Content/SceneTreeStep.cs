@@ -17,13 +17,8 @@ public sealed class SceneTreeStep : IContentStep
 
     public void Collect(ContentSource source, List<ContentItem> items)
     {
-        foreach (var f in source.Files)
+        foreach (var (f, name) in source.TakeAll(Folder, SourceSuffix))
         {
-            if (source.IsTaken(f) || !f.RelativePath.StartsWith(Folder, StringComparison.Ordinal) ||
-                !f.RelativePath.EndsWith(SourceSuffix, StringComparison.Ordinal))
-                continue;
-            source.Take(f);
-            var name = f.RelativePath[Folder.Length..^SourceSuffix.Length];
             if (!SceneResPath.IsSafeName(name)) throw new InvalidOperationException("scene source " + f.RelativePath + ": not a plain name");
             var path = Folder + name + "_octree.arcv";
             items.Add(PlainFileStep.ToItem(path, f.Part, BuildArchive(path, name, File.ReadAllBytes(f.FullPath))));

@@ -1,6 +1,6 @@
 namespace KX.Core;
 
-// So far only what leaving a map calls; the HUD work completes the class.
+// So far only what leaving a map calls; the rest of the class is not built yet.
 /// <summary>The texts laid over the screen.</summary>
 public sealed class ScreenTextManager
 {
@@ -8,6 +8,6 @@ public sealed class ScreenTextManager
 
     public static ScreenTextManager Instance => instance ??= new ScreenTextManager();
 
-    // Does nothing until the HUD work.
+    // Does nothing yet.
     public void ClearScreenText() { }
 }

@@ -4,7 +4,7 @@ using KX.Scene;
 
 namespace KX.Core;
 
-// So far only the scene light of the lightmap archive; the weather work completes the class.
+// So far only the scene light of the lightmap archive; the rest of the class is not built yet.
 /// <summary>The scene's directional light.</summary>
 public sealed class LightController
 {

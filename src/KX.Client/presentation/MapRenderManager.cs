@@ -49,9 +49,9 @@ public sealed class MapRenderManager
 
     public void SetMapVO(KX.Scene.MapVO vo) => MapVO = vo;
 
-    // Does nothing until the maps work.
+    // Does nothing yet.
     public void Update() { }
 
-    // Does nothing until the map work: the mini map of the entered scene.
+    // Does nothing yet: the mini map of the entered scene.
     public void EnterScene() { }
 }

@@ -175,40 +175,27 @@ public sealed partial class TableManager
 
     // ---- the wrapper pattern of every script-side getter: fetch the row only while the field is not cached ----
 
-    internal static string RowString(uint mapId, int keyId, string fieldName)
+    private static T Row<T>(uint mapId, int keyId, string fieldName, Func<TableManager, uint, int, string, T> read)
     {
         var m = Instance;
-        if (!m.IsTableDataContain<string>(mapId, keyId, fieldName)) m.GetExlDataByID(mapId, keyId);
-        return m.GetTableDataByID_string(mapId, keyId, fieldName);
+        if (!m.IsTableDataContain<T>(mapId, keyId, fieldName)) m.GetExlDataByID(mapId, keyId);
+        return read(m, mapId, keyId, fieldName);
     }
 
-    internal static uint RowUInt(uint mapId, int keyId, string fieldName)
-    {
-        var m = Instance;
-        if (!m.IsTableDataContain<uint>(mapId, keyId, fieldName)) m.GetExlDataByID(mapId, keyId);
-        return m.GetTableDataByID_uint(mapId, keyId, fieldName);
-    }
+    internal static string RowString(uint mapId, int keyId, string fieldName) =>
+        Row(mapId, keyId, fieldName, static (m, map, key, field) => m.GetTableDataByID_string(map, key, field));
 
-    internal static ulong RowULong(uint mapId, int keyId, string fieldName)
-    {
-        var m = Instance;
-        if (!m.IsTableDataContain<ulong>(mapId, keyId, fieldName)) m.GetExlDataByID(mapId, keyId);
-        return m.GetTableDataByID_ulong(mapId, keyId, fieldName);
-    }
+    internal static uint RowUInt(uint mapId, int keyId, string fieldName) =>
+        Row(mapId, keyId, fieldName, static (m, map, key, field) => m.GetTableDataByID_uint(map, key, field));
 
-    internal static int RowInt(uint mapId, int keyId, string fieldName)
-    {
-        var m = Instance;
-        if (!m.IsTableDataContain<int>(mapId, keyId, fieldName)) m.GetExlDataByID(mapId, keyId);
-        return m.GetTableDataByID_int(mapId, keyId, fieldName);
-    }
+    internal static ulong RowULong(uint mapId, int keyId, string fieldName) =>
+        Row(mapId, keyId, fieldName, static (m, map, key, field) => m.GetTableDataByID_ulong(map, key, field));
 
-    internal static float RowFloat(uint mapId, int keyId, string fieldName)
-    {
-        var m = Instance;
-        if (!m.IsTableDataContain<float>(mapId, keyId, fieldName)) m.GetExlDataByID(mapId, keyId);
-        return m.GetTableDataByID_float(mapId, keyId, fieldName);
-    }
+    internal static int RowInt(uint mapId, int keyId, string fieldName) =>
+        Row(mapId, keyId, fieldName, static (m, map, key, field) => m.GetTableDataByID_int(map, key, field));
+
+    internal static float RowFloat(uint mapId, int keyId, string fieldName) =>
+        Row(mapId, keyId, fieldName, static (m, map, key, field) => m.GetTableDataByID_float(map, key, field));
 
     /// <summary>A row exists when its "id" is cached, or when the scripts give it now.</summary>
     internal static bool RowExists(uint mapId, int keyId) =>

@@ -2,10 +2,10 @@ using KX.Engine;
 
 namespace KX.Core;
 
-// So far only the members used by the script facade; the UI work re-lays out the texts of rebuilt fonts.
+// So far only the members used by the script facade; not built yet: the part that re-lays out the texts of rebuilt fonts.
 /// <summary>Re-lays out the texts of a dynamic font after its glyph texture was rebuilt.</summary>
 public sealed class DynamicFontTextureRebuildTracker : Component
 {
-    // Does nothing until the UI work.
+    // Does nothing yet.
     public void ForceRebuildFont() { }
 }

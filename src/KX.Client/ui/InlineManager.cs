@@ -2,7 +2,7 @@ using KX.Core;
 
 namespace KX.UI;
 
-// So far only the members used by the root driver's start-up and frame order; the UI work completes the class.
+// So far only the members used by the root driver's start-up and frame order; the rest of the class is not built yet.
 /// <summary>Inline sprite names and atlases of rich text.</summary>
 public sealed class InlineManager
 {
@@ -10,6 +10,6 @@ public sealed class InlineManager
 
     public static InlineManager Instance => instance ??= new InlineManager();
 
-    // Does nothing until the UI work.
+    // Does nothing yet.
     public void Initialize() { }
 }

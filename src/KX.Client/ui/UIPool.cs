@@ -3,7 +3,7 @@ using KX.Engine;
 
 namespace KX.UI;
 
-// So far only the members used by the teardown; the UI work completes the pools.
+// So far only the members used by the teardown; the rest of the pools is not built yet.
 /// <summary>The roots of the pooled UI objects.</summary>
 public sealed class UIPool
 {

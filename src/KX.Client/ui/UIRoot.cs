@@ -3,7 +3,7 @@ using KX.Engine;
 
 namespace KX.UI;
 
-// A stand-in for now; the UI work completes the root, its camera and the scale factor.
+// A stand-in for now; the root's camera and scale factor are not built yet.
 /// <summary>The UI root and camera, and the scale factor applied to every authored UI size.</summary>
 public sealed class UIRoot
 {
@@ -60,7 +60,7 @@ public sealed class UIRoot
     /// <summary>Puts a panel's root object under the UI root.</summary>
     public static void AddUIChild(EngineObject obj) => obj?.Transform.SetParent(Instance.Root);
 
-    // The story and dead cameras come with the camera work; a canvas keeps drawing straight onto the screen.
+    // The story and dead cameras are not built yet; a canvas keeps drawing straight onto the screen.
     public static void SetCameraType(int type, UiBoard canvas) { }
 
     /// <summary>Stores a new factor (0 or less is ignored) and has every panel adapt to it.</summary>
@@ -71,10 +71,10 @@ public sealed class UIRoot
         UICompInstanceManager.Instance.AspectRatioPanel();
     }
 
-    // Does nothing until the UI work.
+    // Does nothing yet.
     public static void UpdateScaleFactor(int bannerHeight) { }
 
     /// <summary>The UI for a new screen size.</summary>
-    // Does nothing until the UI work.
+    // Does nothing yet.
     public static void UpdateScaleFactorBase(UIRoot root, int width, int height) { }
 }

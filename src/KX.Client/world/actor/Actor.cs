@@ -67,7 +67,7 @@ public class Actor
     public EngineObject morphEffecGo;
     public int curDragonSkillID;
 
-    // So far the buffs the script facade reads; the buffs work keeps them in the buff holder.
+    // So far the buffs the script facade reads; not built yet: the part that keeps them in the buff holder.
     public List<BuffInfo> buffList = [];
 
     public Actor() : this(0) { }
@@ -273,7 +273,7 @@ public class Actor
 
     public void ChangeRider() { }
 
-    // Does nothing until the effects work.
+    // Does nothing yet.
     public void OnChangeSceneFxState(int[] fxIds) { }
 
     public int GetFxCount() => 0;
@@ -490,7 +490,7 @@ public class Actor
         if (IsUnderPlayControl) NotificationManager.Instance.PostMessage(ENotificationInfo.MorphChangeModel, ActData.currentChModel);
     }
 
-    // Stops nothing until the effects work: no morph effect runs.
+    // Stops nothing yet: no morph effect runs.
     private void StopMorphEffect() => morphEffecGo = null;
 
     public void StartTrans(uint targetEntityID)

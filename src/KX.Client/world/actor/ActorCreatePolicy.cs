@@ -1,6 +1,6 @@
 namespace KX.Core;
 
-// So far: the display switches and the least rules the registry asks; the creation-policy work adds the counts and caps.
+// So far: the display switches and the rules the registry asks; not built yet: the part that adds the counts and caps.
 /// <summary>The rule book for building and destroying actor models.</summary>
 public class ActorCreatePolicy
 {
@@ -15,7 +15,7 @@ public class ActorCreatePolicy
 
     public int playerMaxModelCount = 10;
 
-    // Counts nothing until the creation-policy work.
+    // Counts nothing yet.
     public void StartUpdate() { }
 
     /// <summary>A model may be built for an actor that wants to be seen.</summary>
@@ -28,7 +28,7 @@ public class ActorCreatePolicy
     public bool CanAddOnLinePlayerList(Actor actor) =>
         actor?.ActData is OnLinePlayerData && !actor.IsUnderPlayControl && ActorManager.Instance.Player != null;
 
-    /// <summary>The per-kind limits (players, pets, dropped items, monsters) as the constants gave them; applied by the creation-policy work.</summary>
+    /// <summary>The per-kind limits (players, pets, dropped items, monsters) as the constants gave them; not applied yet.</summary>
     public int[][] actorMaxShowCount;
 
     public void UpdateActorMaxShowCount(int[][] arrInt) => actorMaxShowCount = arrInt;

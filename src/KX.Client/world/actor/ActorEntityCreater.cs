@@ -1,15 +1,15 @@
 namespace KX.Core;
 
-// Least members for the registry; the entity-factory work builds the models.
+// Stand-ins for the registry; not built yet: the part that builds the models.
 /// <summary>Builds one actor's model.</summary>
 public class ActorEntityCreater
 {
-    // Does nothing until the entity-factory work.
+    // Does nothing yet.
     public void BeforeDestroy(bool saveHud, bool saveAi) { }
 
-    // Does nothing until the entity-factory work.
+    // Does nothing yet.
     public void Destroy() { }
 
-    // Does nothing until the entity-factory work.
+    // Does nothing yet.
     public void ChangeModel(string headName, string bodyName) { }
 }

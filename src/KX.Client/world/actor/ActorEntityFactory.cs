@@ -1,9 +1,9 @@
 namespace KX.Core;
 
-// Least member for the registry; the entity-factory work picks the kind's creator.
+// For the registry; no kind has its creator yet.
 /// <summary>Picks and starts the creator of an actor's model.</summary>
 public static class ActorEntityFactory
 {
-    // Builds nothing until the entity-factory work.
+    // Builds nothing yet.
     public static ActorEntityCreater CreateEntity(Actor actor) => null;
 }

@@ -3,7 +3,7 @@ using KX.Net;
 
 namespace KX.Core;
 
-// So far: the handlers of the account, item, social and dungeon messages; the actors work adds the world-sync handlers.
+// So far: the handlers of the account, item, social and dungeon messages; not built yet: the part that adds the world-sync handlers.
 /// <summary>Turns server messages about actors into changes of the actors, while a map or dungeon is entered.</summary>
 public sealed class ActorEventListener
 {

@@ -3,7 +3,7 @@ using KX.Engine;
 
 namespace KX.Core;
 
-// Least members for the registry's short forms; the client prop-set work fills the blocks from the tables.
+// Stand-ins for the registry's short forms; not built yet: the part that fills the blocks from the tables.
 /// <summary>Property sets for actors the client makes itself.</summary>
 public static class ActorInfoCreator
 {

@@ -1,6 +1,6 @@
 namespace KX.Core;
 
-// So far the inbox itself; the key-frame work adds the drain into the state machine.
+// So far the inbox itself; not built yet: the part that adds the drain into the state machine.
 /// <summary>An actor's first-in first-out queue of motion commands.</summary>
 public sealed class ActorKeyFrameQueue
 {
@@ -16,6 +16,6 @@ public sealed class ActorKeyFrameQueue
         if (command != null) baseCommandQueue.Enqueue(command);
     }
 
-    // Does nothing until the key-frame work.
+    // Does nothing yet.
     public void Update() { }
 }

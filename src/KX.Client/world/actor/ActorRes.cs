@@ -1,6 +1,6 @@
 namespace KX.Core;
 
-// Least member for the actor; the model-resources work fills it.
+// For the actor; nothing fills it yet.
 /// <summary>The loaded model resources of one actor.</summary>
 public class ActorRes
 {

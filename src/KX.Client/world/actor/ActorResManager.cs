@@ -1,6 +1,6 @@
 namespace KX.Core;
 
-// So far only the members used by the root driver's start-up and frame order; the actors work completes the class.
+// So far only the members used by the root driver's start-up and frame order; the rest of the class is not built yet.
 /// <summary>The pool of actor models.</summary>
 public sealed class ActorResManager
 {
@@ -8,13 +8,13 @@ public sealed class ActorResManager
 
     public static ActorResManager Instance => instance ??= new ActorResManager();
 
-    // Does nothing until the actors work.
+    // Does nothing yet.
     public void Update() { }
 
-    // Does nothing until the actors work.
+    // Does nothing yet.
     public void ClearWhenSwitchingScene(bool force) { }
 
-    // Does nothing until the actors work.
+    // Does nothing yet.
     public void Reset() { }
     public void Destroy()
     {

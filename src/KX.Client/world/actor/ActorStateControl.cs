@@ -2,7 +2,7 @@ using CusProtobuf;
 
 namespace KX.Core;
 
-// So far the state that navigation reads; the actors work builds the state machine.
+// So far the state that navigation reads; not built yet: the part that builds the state machine.
 /// <summary>An actor's character state machine on its model.</summary>
 public class ActorStateControl
 {

@@ -1,6 +1,6 @@
 namespace KX.Core;
 
-// So far only the members used by the script facade; the actors work completes the class.
+// So far only the members used by the script facade; the rest of the class is not built yet.
 /// <summary>Plays collecting for a time, then reports the outcome.</summary>
 public sealed class CollectMotionCommand : MotionCommand
 {

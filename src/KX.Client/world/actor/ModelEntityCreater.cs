@@ -1,6 +1,6 @@
 namespace KX.Core;
 
-// Least member for the dragon data; the preview-model work builds it.
+// For the dragon data; the preview model itself is not built yet.
 /// <summary>Builds preview models off screen.</summary>
 public class ModelEntityCreater
 {

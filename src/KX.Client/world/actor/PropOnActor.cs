@@ -1,9 +1,9 @@
 namespace KX.Core;
 
-// Least members for the actor; the attachments work puts weapons, wings and mounts on bones.
+// Stand-ins for the actor; weapons, wings and mounts are not put on bones yet.
 /// <summary>An actor's attachment slots.</summary>
 public class PropOnActor
 {
-    // Does nothing until the attachments work.
+    // Does nothing yet.
     public void Update() { }
 }

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace KX.Core;
 
-// So far what a dragon's skill needs; the motion-command work completes the class.
+// So far what a dragon's skill needs; the rest of the class is not built yet.
 /// <summary>Play skill group <see cref="groupIndex"/>, motion <see cref="skillIndex"/>, from a start point towards a direction.</summary>
 public sealed class SkillIndexMotionCommand : MotionCommand
 {

@@ -1,12 +1,12 @@
 namespace KX.Core;
 
-// So far only the members used by the script facade; the AI work completes the class.
+// So far only the members used by the script facade; the rest of the class is not built yet.
 /// <summary>An actor's AI agent.</summary>
 public abstract class AIAgent
 {
     public virtual bool IsAIActive => false;
 
-    // Least members for the actor's updates: think nothing until the AI work.
+    // Stand-ins for the actor's updates: think nothing yet.
     public virtual void OnProcess() { }
 
     public virtual void OnLateProcess() { }

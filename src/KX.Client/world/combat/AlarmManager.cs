@@ -1,6 +1,6 @@
 namespace KX.Core;
 
-// So far only the members used by the root driver's start-up and frame order; the combat work completes the class.
+// So far only the members used by the root driver's start-up and frame order; the rest of the class is not built yet.
 /// <summary>Ground warnings.</summary>
 public sealed class AlarmManager
 {
@@ -8,13 +8,13 @@ public sealed class AlarmManager
 
     public static AlarmManager Instance => instance ??= new AlarmManager();
 
-    // Does nothing until the combat work.
+    // Does nothing yet.
     public void Init() { }
 
-    // Does nothing until the combat work.
+    // Does nothing yet.
     public void Update() { }
 
-    // Does nothing until the combat work.
+    // Does nothing yet.
     public void Reset() { }
     public void Destroy()
     {

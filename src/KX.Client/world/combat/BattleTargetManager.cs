@@ -1,6 +1,6 @@
 namespace KX.Core;
 
-// So far only the members used by the root driver's start-up and frame order; the combat work completes the class.
+// So far only the members used by the root driver's start-up and frame order; the rest of the class is not built yet.
 /// <summary>The player's combat target and target selection.</summary>
 public sealed class BattleTargetManager
 {
@@ -8,7 +8,7 @@ public sealed class BattleTargetManager
 
     public static BattleTargetManager Instance => instance ??= new BattleTargetManager();
 
-    // Does nothing until the combat work.
+    // Does nothing yet.
     public void Init() { }
 
     public void Destroy()
@@ -18,12 +18,12 @@ public sealed class BattleTargetManager
     // For the script facade.
     public bool TabTip() => false;
 
-    // Does nothing until the combat work.
+    // Does nothing yet.
     public void HandSelectLockedTarget(Actor actor) { }
 
     public Actor GetTarget() => null;
 
-    // Least members for the visible-player limit: no revenge or sorted target until the combat work.
+    // Stand-ins for the visible-player limit: no revenge or sorted target yet.
     public Actor GetMaliceTarget() => null;
 
     public Actor GetTargetBySort() => null;

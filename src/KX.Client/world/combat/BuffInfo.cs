@@ -1,6 +1,6 @@
 namespace KX.Core;
 
-// So far only the members used by the script facade; the buffs work completes the class.
+// So far only the members used by the script facade; the rest of the class is not built yet.
 /// <summary>One buff on an actor.</summary>
 public class BuffInfo
 {

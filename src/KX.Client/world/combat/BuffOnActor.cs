@@ -1,17 +1,17 @@
 namespace KX.Core;
 
-// Least members for the actor; the buffs work runs the buffs.
+// Stand-ins for the actor; nothing runs the buffs yet.
 /// <summary>The buffs on one actor.</summary>
 public class BuffOnActor
 {
     public BuffOnActor(Actor actor) { }
 
-    // Does nothing until the buffs work.
+    // Does nothing yet.
     public void Init() { }
 
-    // Does nothing until the buffs work.
+    // Does nothing yet.
     public void Update() { }
 
-    // Does nothing until the buffs work.
+    // Does nothing yet.
     public void Destroy() { }
 }

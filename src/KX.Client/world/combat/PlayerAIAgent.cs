@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace KX.Core;
 
-// So far only the members used by the script facade; the AI work completes the class.
+// So far only the members used by the script facade; the rest of the class is not built yet.
 /// <summary>The player's agent: automatic fight and manual skills.</summary>
 public class PlayerAIAgent : AIAgent
 {
@@ -17,7 +17,7 @@ public class PlayerAIAgent : AIAgent
 
     public float GetRemainCDOnPanel(int index) => -1f;
 
-    // So far the point itself; the AI work walks the automatic fight to it.
+    // So far the point itself; not built yet: the part that walks the automatic fight to it.
     /// <summary>The navigation mission's cached point for the automatic fight.</summary>
     public Vector3 navTaskPos;
 

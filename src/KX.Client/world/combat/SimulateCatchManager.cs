@@ -1,6 +1,6 @@
 namespace KX.Core;
 
-// So far only the members used by the root driver's start-up and frame order; the combat work completes the class.
+// So far only the members used by the root driver's start-up and frame order; the rest of the class is not built yet.
 /// <summary>Pending client-side hit simulations.</summary>
 public sealed class SimulateCatchManager
 {
@@ -8,9 +8,9 @@ public sealed class SimulateCatchManager
 
     public static SimulateCatchManager Instance => instance ??= new SimulateCatchManager();
 
-    // Does nothing until the combat work.
+    // Does nothing yet.
     public void Init() { }
 
-    // Does nothing until the combat work.
+    // Does nothing yet.
     public void Update() { }
 }

@@ -1,6 +1,6 @@
 namespace KX.Core;
 
-// So far only the members used by the root driver's start-up and frame order; the combat work completes the class.
+// So far only the members used by the root driver's start-up and frame order; the rest of the class is not built yet.
 /// <summary>The player's manual skill slots and automatic-fight skills.</summary>
 public sealed class SkillsOnPlayerManager
 {
@@ -8,10 +8,10 @@ public sealed class SkillsOnPlayerManager
 
     public static SkillsOnPlayerManager Instance => instance ??= new SkillsOnPlayerManager();
 
-    // Does nothing until the combat work.
+    // Does nothing yet.
     public void Init() { }
 
-    // Until the combat work parses each row's skill groups, the rows' texts are kept by id.
+    // The rows' skill groups are not parsed yet: their texts are kept by id.
     /// <summary>Rebuilds the auto-fight AI's usable skills from the auto-fight table.</summary>
     public void AnalyseAllAICanUseSkills()
     {
@@ -24,12 +24,12 @@ public sealed class SkillsOnPlayerManager
     /// <summary>Auto-fight id → its skill groups as the table writes them.</summary>
     public Dictionary<int, string> aiCanUseSkillDic;
 
-    // Does nothing until the combat work.
+    // Does nothing yet.
     public void Reset() { }
     public void Destroy()
     {
         if (instance == this) instance = null;
     }
-    // Does nothing until the combat work.
+    // Does nothing yet.
     public void ChangeAIState(bool active, bool force) { }
 }

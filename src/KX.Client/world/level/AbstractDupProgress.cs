@@ -157,7 +157,7 @@ public abstract class AbstractDupProgress
         return yaw - 90;
     }
 
-    // The actors of the view are made by the actors work; here the map only needs its player.
+    // The actors of the view are not made here yet; here the map only needs its player.
     public virtual void OnReceiveEnterViewRsp(int protoID, byte[] data) { }
 
     public virtual void OnReceiveLeaveViewRsp(int protoID, byte[] data)

@@ -1,6 +1,6 @@
 namespace KX.Core;
 
-// So far only the members used by the script facade; the bags work completes the class.
+// So far only the members used by the script facade; the rest of the class is not built yet.
 /// <summary>The player's bags.</summary>
 public sealed class BagManager
 {

@@ -1,6 +1,6 @@
 namespace KX.Core;
 
-// So far only the members used by the script facade; the bosses work completes the class.
+// So far only the members used by the script facade; the rest of the class is not built yet.
 /// <summary>The bosses' refresh times.</summary>
 public sealed class BossManager
 {
@@ -8,6 +8,6 @@ public sealed class BossManager
 
     public static BossManager Instance => instance ??= new BossManager();
 
-    // Does nothing until the bosses work.
+    // Does nothing yet.
     public void SetRefreshTime(int bossId, long time) { }
 }

@@ -3,7 +3,7 @@ using KX.Net;
 
 namespace KX.Core;
 
-// So far: the record of the current server; the levels work adds the local-server questions.
+// So far: the record of the current server; not built yet: the part that adds the local-server questions.
 /// <summary>The server the player is currently on: 0 is the role's own server.</summary>
 public sealed class CrossManager
 {

@@ -163,12 +163,12 @@ public sealed class DupDataManager
     /// <summary>The NPC actor of the node's NPC type; null when there is none.</summary>
     public Actor GetNPCByNodeID(int nodeId) => null;
 
-    // Does nothing until the dungeon data work: the NPC of the node turns to the player.
+    // Does nothing yet: the NPC of the node turns to the player.
     public void DealWhenNavToNPCTarget(int nodeId) { }
 
     public float GetAngleById(int nodeId) => 0;
 
-    // Least member for the actors: no scene-AI dealer until the levels work.
+    // For the actors: no scene-AI dealer is built yet.
 
 
     public int GetSceneAIID(int nodeId) => 0;

@@ -19,7 +19,7 @@ public class GuideInfo
 
     private GuideStatus status;
 
-    // A plain constructor for now: the guide work builds the step from its table row.
+    // A plain constructor for now: not built yet: the part that builds the step from its table row.
     public GuideInfo(uint id, uint guideType, uint needGuide, string triggerCond, string finishCond, string triggerId)
     {
         this.id = id;

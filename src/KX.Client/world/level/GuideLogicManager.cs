@@ -60,7 +60,7 @@ public sealed class GuideLogicManager
         NotificationManager.Instance.AddMessage(ENotificationInfo.UIPanelHide, OnNotificationBack);
     }
 
-    // Does nothing until the guide work.
+    // Does nothing yet.
     public void Update() { }
 
     public void LateUpdate()
@@ -101,7 +101,7 @@ public sealed class GuideLogicManager
         if (instance == this) instance = null;
     }
 
-    // Least form of the table's entry: each row becomes a step whose target is the two-part UI path of its uiNameId.
+    // The simplest form of the table's entry: each row becomes a step whose target is the two-part UI path of its uiNameId.
     /// <summary>The rows of "guideecont" in file order; nothing for a null or empty list.</summary>
     public void InitInfo(IList<GuideECont> rows)
     {
@@ -117,7 +117,7 @@ public sealed class GuideLogicManager
         InitInfo(steps);
     }
 
-    // Simple form for now: takes the steps themselves; the guide work builds them from the rows of "guideecont".
+    // Simple form for now: takes the steps themselves; not built yet: the part that builds them from the rows of "guideecont".
     /// <summary>Builds the step lists in table order; nothing for an empty table, which leaves the guide finished.</summary>
     public void InitInfo(IList<GuideInfo> rows)
     {

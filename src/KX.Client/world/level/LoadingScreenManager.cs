@@ -1,6 +1,6 @@
 namespace KX.Core;
 
-// A stand-in for now; the levels work adds the UI effect shown when no loading screen is wanted.
+// A stand-in for now; not built yet: the part that adds the UI effect shown when no loading screen is wanted.
 /// <summary>Shows and hides the loading screens and announces them as game stages.</summary>
 public sealed class LoadingScreenManager
 {

@@ -4,7 +4,7 @@ using KX.Net;
 
 namespace KX.Core;
 
-// So far: the role list and the sign-in answer of the role-select scene; the levels work adds the role model for
+// So far: the role list and the sign-in answer of the role-select scene; not built yet: the part that adds the role model for
 // creation, the mounts, the camera, the previews and the scene-ready report.
 /// <summary>Stages the account's roles in the role-select scene: one actor per role of the server's list.</summary>
 public class LoginStage

@@ -1,6 +1,6 @@
 namespace KX.Core;
 
-// So far only the members used by the script facade; the maps work completes the class.
+// So far only the members used by the script facade; the rest of the class is not built yet.
 /// <summary>The mini map and the big map.</summary>
 public sealed class MapManager
 {
@@ -8,7 +8,7 @@ public sealed class MapManager
 
     public static MapManager Instance => instance ??= new MapManager();
 
-    // Every map counts as open until the maps work checks the list, the level and the task.
+    // Every map counts as open for now: the list, the level and the task are not checked yet.
     /// <summary>Whether the player may enter the map.</summary>
     public bool CheckIsOpen(int mapId) => true;
 }

@@ -1,6 +1,6 @@
 namespace KX.Core;
 
-// Least members for the registry; the levels work keeps the batched pick-up list.
+// Stand-ins for the registry; not built yet: the part that keeps the batched pick-up list.
 /// <summary>The dropped items the player may pick up in one batch.</summary>
 public sealed class PickItemListControl
 {
@@ -8,9 +8,9 @@ public sealed class PickItemListControl
 
     public static PickItemListControl Instance => instance ??= new PickItemListControl();
 
-    // Keeps nothing until the levels work.
+    // Keeps nothing yet.
     public void AddCanPickItem(uint uid, OnLineItemData data) { }
 
-    // Keeps nothing until the levels work.
+    // Keeps nothing yet.
     public void ClearData() { }
 }

@@ -1,6 +1,6 @@
 namespace KX.Core;
 
-// So far only the members used by the root driver's start-up and frame order; the levels work completes the class.
+// So far only the members used by the root driver's start-up and frame order; the rest of the class is not built yet.
 /// <summary>The simulated team fight.</summary>
 public sealed class RobPVPManager
 {
@@ -8,20 +8,20 @@ public sealed class RobPVPManager
 
     public static RobPVPManager Instance => instance ??= new RobPVPManager();
 
-    // Does nothing until the levels work.
+    // Does nothing yet.
     public void Init() { }
 
-    // Does nothing until the levels work.
+    // Does nothing yet.
     public void Destroy() { }
     // For the script facade.
-    // Does nothing until the levels work.
+    // Does nothing yet.
     public void SetCurrentRobInfo(int[] avatars, long[] values, string[] names) { }
 
-    // Does nothing until the levels work.
+    // Does nothing yet.
     public void SetCurrentRobInfo2(int[] avatars, int[] partnerAvatars, long[] values, string[] names) { }
 
     public long[] GetBothSideHPAndHpMax() => [];
 
-    // Does nothing until the levels work.
+    // Does nothing yet.
     public void SetLoserDie() { }
 }

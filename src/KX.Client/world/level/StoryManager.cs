@@ -1,6 +1,6 @@
 namespace KX.Core;
 
-// So far only the members used by the root driver's start-up and frame order; the story work completes the class.
+// So far only the members used by the root driver's start-up and frame order; the rest of the class is not built yet.
 /// <summary>Running story instances.</summary>
 public sealed class StoryManager
 {
@@ -11,22 +11,22 @@ public sealed class StoryManager
     /// <summary>The couple of the wedding story, from the last wedding-info answer; null before one.</summary>
     public CusProtobuf.WeddingEle storyActorInfo;
 
-    // Does nothing until the story work.
+    // Does nothing yet.
     public void Init() { }
 
-    // Does nothing until the story work.
+    // Does nothing yet.
     public void Update() { }
 
-    // Does nothing until the story work.
+    // Does nothing yet.
     public void Reset() { }
 
     public void Destroy()
     {
         if (instance == this) instance = null;
     }
-    // Does nothing until the story work.
+    // Does nothing yet.
     public void StartPlayStoryByID(int storyId, bool loop, int node, long timeStamp) { }
 
-    // Does nothing until the story work.
+    // Does nothing yet.
     public void StopStory() { }
 }

@@ -1,6 +1,6 @@
 namespace KX.Core;
 
-// So far only the members used by the level-up record; the tasks work completes the item.
+// So far only the members used by the level-up record; the rest of the item is not built yet.
 /// <summary>One task and its state.</summary>
 public class TaskItem
 {

@@ -3,7 +3,7 @@ using KX.Net;
 
 namespace KX.Core;
 
-// So far only the members used by the root driver's start-up and frame order; the tasks work completes the class.
+// So far only the members used by the root driver's start-up and frame order; the rest of the class is not built yet.
 /// <summary>Tasks and their states.</summary>
 public sealed class TaskManager
 {
@@ -37,7 +37,7 @@ public sealed class TaskManager
         foreach (var task in rsp.doingList) unfinishTasks.Add(task.taskId);
     }
 
-    // Task lists by state, stood in for until the tasks work keeps them; each may be null.
+    // Task lists by state, kept here for now; each may be null.
     internal List<TaskItem> acceptable;
     internal List<TaskItem> inProgress;
     internal List<TaskItem> finished;

@@ -3,7 +3,7 @@ using CusProtobuf;
 
 namespace KX.Core;
 
-// So far only the members used by the root driver's start-up and frame order; the levels work completes the class.
+// So far only the members used by the root driver's start-up and frame order; the rest of the class is not built yet.
 /// <summary>Worship statues.</summary>
 public sealed class WorshipManager
 {
@@ -11,7 +11,7 @@ public sealed class WorshipManager
 
     public static WorshipManager Instance => instance ??= new WorshipManager();
 
-    // Does nothing until the levels work.
+    // Does nothing yet.
     public void Init() { }
 
     public void Destroy()
@@ -22,7 +22,7 @@ public sealed class WorshipManager
     public int[] stonePos;
     public int[] honorImageIdArray;
 
-    // Does nothing until the levels work.
+    // Does nothing yet.
     public void SetSignature(long guildId, string signature) { }
 
     /// <summary>The statues' guilds from the last list: entry i is statue i.</summary>
