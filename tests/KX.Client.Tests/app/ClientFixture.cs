@@ -183,6 +183,10 @@ public sealed class ClientFixture : IDisposable
 
     public void Dispose()
     {
+        // The start-up chain made these listen for server answers and bus commands: a later test must not meet
+        // them. A map still entered is left while the engine still runs.
+        LevelManager.Instance.Destroy();
+        JumpPointManager.Instance.Destroy();
         Engine?.Shutdown();
         WebBackend?.Dispose();
         ClientSettings.Current = null;

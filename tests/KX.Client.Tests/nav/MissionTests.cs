@@ -46,8 +46,16 @@ public sealed class MissionTests : NavFixture
         _world = new GameWorld(_link.Server, road);
         Send(EProtocol.AuthReq, new AuthReq { token = "nav-token", entryId = 1, platformId = 1, version = "1.0.0" });
         Send(EProtocol.SelectRoleReq, new SelectRoleReq { id = road.Roles[0].Id });
+        // The sign-in answers arrive on the connection thread: all of them are handled here, the guide list last,
+        // so that none reaches a handler in the middle of a test.
+        var signedIn = false;
+        BaseDelegate<int, byte[]> onGuides = (_, _) => signedIn = true;
+        NetworkEventManager.Instance.RegisterEventHandler((int)EProtocol.GuideInitRsp, onGuides);
+        Assert.True(SandboxLink.PumpNetwork(() => signedIn), "no sign-in answers from the sandbox");
+        NetworkEventManager.Instance.RemoveEventHandler((int)EProtocol.GuideInitRsp, onGuides);
 
         LevelManager.Instance.Destroy(); // a fresh level manager: no cool-down or map left by earlier tests
+        Jump.Destroy(); // and a fresh mission manager: no mission or bus command left by earlier tests
         LevelManager.currentDupID = NavigationAnswers.SampleMap;
         LevelManager.Instance.currentProcesser = new Running { IsRunning = true };
         DupTable.dupBaseInfoDict = new() { [1001] = new DupConfigEContCS { id = 1001 } };
