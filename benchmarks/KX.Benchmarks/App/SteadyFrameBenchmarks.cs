@@ -39,23 +39,14 @@ public class SteadyFrameBenchmarks
         MainUpdate.Instance.HideLoadingTip();
         MainUpdate.Instance.HideLoading();
         // Let the start-up requests end and the first heartbeats go round.
-        var settle = Stopwatch.StartNew();
-        while (settle.Elapsed < TimeSpan.FromSeconds(3))
-        {
-            _engine.Step(FrameTime);
-            Thread.Sleep(1);
-        }
+        KX.Testing.Until.Run(() => _engine.Step(FrameTime), static () => false, limit: TimeSpan.FromSeconds(3),
+            pause: TimeSpan.FromMilliseconds(1));
     }
 
     private void Until(Func<bool> done, string failure)
     {
-        var clock = Stopwatch.StartNew();
-        while (!done())
-        {
-            if (clock.Elapsed > TimeSpan.FromSeconds(15)) throw new InvalidOperationException(failure);
-            _engine.Step(FrameTime);
-            Thread.Sleep(1);
-        }
+        if (!KX.Testing.Until.TryStepping(() => _engine.Step(FrameTime), done, TimeSpan.FromSeconds(15), TimeSpan.FromMilliseconds(1)))
+            throw new InvalidOperationException(failure);
     }
 
     [GlobalCleanup]
