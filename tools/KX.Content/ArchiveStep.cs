@@ -99,7 +99,8 @@ public sealed class ArchiveStep : IContentStep
                     throw Fail(archive, name + ": " + e.Message);
                 }
             }
-            return writer.ToBytes();
+            try { return writer.ToBytes(); }
+            catch (ArgumentException e) { throw Fail(archive, e.Message); }
         }
     }
 
