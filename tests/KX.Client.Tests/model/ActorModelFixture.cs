@@ -62,8 +62,8 @@ public abstract class ActorModelFixture : LoaderFixture
         Registry.LateUpdate();
     }
 
-    protected void FramesUntil(Func<bool> done, int timeoutMs = 10000) =>
-        Until.Stepping(() => Frame(), done, TimeSpan.FromMilliseconds(timeoutMs));
+    protected void FramesUntil(Func<bool> done, int timeoutMs = 10000, Func<string> describe = null) =>
+        Until.Stepping(() => Frame(), done, TimeSpan.FromMilliseconds(timeoutMs), describe);
 
     /// <summary>A model straight from the pool, stepped until it arrives (null when it fails).</summary>
     protected ActorRes Model(string bone, params string[] parts)
