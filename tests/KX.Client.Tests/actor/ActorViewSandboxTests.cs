@@ -29,6 +29,7 @@ public sealed class ActorViewSandboxTests : IDisposable
         ActorManager.Instance.Destory();
         _f.StartClient();
         _f.Step();
+        ShowEveryone(ActorManager.Instance);
         _link = new SandboxLink(() => _f.Step());
         _road = new LoginRoad(_link.Server);
         _road.AddRole("Elder", 42, 3);
@@ -37,6 +38,15 @@ public sealed class ActorViewSandboxTests : IDisposable
         events.RegisterEventHandler((int)EProtocol.EnterDupRsp, OnEnterDup);
         events.RegisterEventHandler((int)EProtocol.EnterViewRsp, OnEnterView);
         events.RegisterEventHandler((int)EProtocol.LeaveViewRsp, OnLeaveView);
+    }
+
+    /// <summary>The display switches as the stored settings' defaults set them.</summary>
+    internal static void ShowEveryone(ActorManager registry)
+    {
+        registry.SetDisplayEnemies(true);
+        registry.SetDisplayOtherPlayer(true);
+        registry.SetDisplayWildPlayer(true);
+        registry.SetDisplayOthersFollower(true);
     }
 
     public void Dispose()
