@@ -14,6 +14,7 @@ public sealed class MapChangeTests : IDisposable
     private readonly GameWorld _world;
     private readonly List<string> _commands = [];
     private readonly Dictionary<int, DupConfigEContCS> _savedRows = DupTable.dupBaseInfoDict;
+    private readonly Dictionary<int, CharactorBaseInfoECont> _savedCareers = ActorTable.charactorBaseInfoDict;
 
     public MapChangeTests()
     {
@@ -29,6 +30,8 @@ public sealed class MapChangeTests : IDisposable
             [1005] = Row(1005, 5, "cfg_pvp"),
             [1006] = Row(1006, 9, "cfg_far"),
         };
+        // The careers' player entities of the sample, whose model the player load waits for.
+        ActorTable.charactorBaseInfoDict = Enumerable.Range(1, 4).ToDictionary(i => i, i => new CharactorBaseInfoECont { id = (uint)i, entityID = (uint)i, entityID1 = (uint)i, entityID2 = (uint)(20 + i) });
         BuildDungeonData();
         foreach (var c in new[] { "TRANSFER_SCENE_FAIL", "ENTERLOADING", "LEAVESCENE", "ReEnterScene" })
             NotificationManager.Instance.AddCommand(c, _commands.Add);
@@ -49,16 +52,21 @@ public sealed class MapChangeTests : IDisposable
         ActorManager.Instance.Player = null;
         ActorManager.Instance.Destory();
         DupTable.dupBaseInfoDict = _savedRows;
+        ActorTable.charactorBaseInfoDict = _savedCareers;
+        ActorResManager.Instance.Destroy();
         _n.Dispose();
     }
 
-    /// <summary>The dungeon data of every map but 1007 (whose archive is missing), written where the client reads its package.</summary>
+    /// <summary>
+    /// The sample's scenes and actor models, and the dungeon data of every map but 1007 (whose archive is missing),
+    /// written where the client reads its package.
+    /// </summary>
     private static void BuildDungeonData()
     {
         // Every map stands in the sample's demo scene.
         foreach (var item in new ContentBuilder().Collect(Path.Combine(Views.ViewsFixture.RepoRoot, "content", "sample")))
         {
-            if (!item.RelatePath.StartsWith("scene/", StringComparison.Ordinal)) continue;
+            if (!item.RelatePath.StartsWith("scene/", StringComparison.Ordinal) && !item.RelatePath.StartsWith("actor/", StringComparison.Ordinal)) continue;
             var file = PathManager.DataPath + Md5.ChangeFileNameToMd5(item.RelatePath, AES.PackageVersionKey);
             Directory.CreateDirectory(Path.GetDirectoryName(file));
             File.WriteAllBytes(file, item.Bytes);
@@ -79,15 +87,18 @@ public sealed class MapChangeTests : IDisposable
     private static DupConfigEContCS Row(uint id, uint type, string config, uint mirror = 0, uint group = 0) =>
         new() { id = id, dupType = type, sceneName = "demo", navName = "", configName = config, mirrorDup = mirror, dupGroup = group };
 
+    /// <summary>Frames of 1/30 s until the condition holds: models are built one per creation interval.</summary>
+    private bool Pump(Func<bool> until) => KX.Testing.Until.TryStepping(() => _n.Step(1.0 / 30), until, TimeSpan.FromSeconds(10));
+
     private int StartRequests => _world.Seen.Count(s => s == "WaitForStartReq");
 
     private void ChangeTo(int id)
     {
         LevelManager.Instance.TryChangeToLevel(id, 0);
-        Assert.True(_n.Pump(() => LevelManager.Instance.status == LevelManager.Status.DupRunning && LevelManager.currentDupID == id), "map " + id + " did not start: " + string.Join(" / ", _n.LogLines.TakeLast(4).Select(l => l.Message)));
+        Assert.True(Pump(() => LevelManager.Instance.status == LevelManager.Status.DupRunning && LevelManager.currentDupID == id), "map " + id + " did not start: " + string.Join(" / ", _n.LogLines.TakeLast(4).Select(l => l.Message)));
     }
 
-    [Fact(Skip = "Since Actors I landed the actor factory waits for the player model, which this fixture does not ship yet")]
+    [Fact]
     public void A_map_loads_waits_for_the_server_and_starts_then_a_second_map_and_back()
     {
         var level = LevelManager.Instance;
@@ -101,16 +112,16 @@ public sealed class MapChangeTests : IDisposable
         Assert.False(level.IsSameDup);
         // Its mirror is the same map: a re-entry sends the ready signal again without a new load.
         level.TryChangeToLevel(1003, 0);
-        Assert.True(_n.Pump(() => StartRequests == 3 && LevelManager.currentDupID == 1003), "no re-entry");
+        Assert.True(Pump(() => StartRequests == 3 && LevelManager.currentDupID == 1003), "no re-entry");
         Assert.True(level.IsSameDup);
         Assert.Contains("ReEnterScene", _commands);
-        Assert.True(_n.Pump(() => level.status == LevelManager.Status.DupRunning));
+        Assert.True(Pump(() => level.status == LevelManager.Status.DupRunning));
         ChangeTo(1000);
         Assert.Equal(4, StartRequests);
         Assert.Equal(2, _commands.Count(c => c == "LEAVESCENE"));
     }
 
-    [Fact(Skip = "Since Actors I landed the actor factory waits for the player model, which this fixture does not ship yet")]
+    [Fact]
     public void The_role_select_scene_starts_without_asking_the_server()
     {
         var level = LevelManager.Instance;
@@ -120,7 +131,7 @@ public sealed class MapChangeTests : IDisposable
         _n.Step(0.1);
         Assert.Equal(LevelManager.Status.LoadingRes, level.status); // the actors wait for the role list
         _session.Send((int)EProtocol.RoleListRsp, ProtobufTool.PSerialize(new RoleListRsp()));
-        Assert.True(_n.Pump(() => level.status == LevelManager.Status.DupRunning), "the role-select scene did not start");
+        Assert.True(Pump(() => level.status == LevelManager.Status.DupRunning), "the role-select scene did not start");
         Assert.IsType<GuideDupProgress>(level.currentProcesser);
         _n.Step(0.5);
         Assert.Equal(0, StartRequests);
@@ -129,7 +140,7 @@ public sealed class MapChangeTests : IDisposable
         Assert.Equal(1, StartRequests);
     }
 
-    [Fact(Skip = "Since Actors I landed the actor factory waits for the player model, which this fixture does not ship yet")]
+    [Fact]
     public void Group_3004_runs_outdoors_and_keeps_its_raw_type()
     {
         ChangeTo(1004);
@@ -148,28 +159,28 @@ public sealed class MapChangeTests : IDisposable
         Assert.DoesNotContain(_world.Seen, s => s.StartsWith("TransferSceneReq", StringComparison.Ordinal));
     }
 
-    [Fact(Skip = "Since Actors I landed the actor factory waits for the player model, which this fixture does not ship yet")]
+    [Fact]
     public void A_refused_change_keeps_the_map_running()
     {
         ChangeTo(1000);
         _world.Group<WorldTransferAnswers>().Refusals[1002] = 7;
         LevelManager.Instance.TryChangeToLevel(1002, 0);
-        Assert.True(_n.Pump(() => _commands.Contains("TRANSFER_SCENE_FAIL")));
+        Assert.True(Pump(() => _commands.Contains("TRANSFER_SCENE_FAIL")));
         Assert.Equal(1000, LevelManager.currentDupID);
         Assert.Equal(LevelManager.Status.DupRunning, LevelManager.Instance.status);
     }
 
-    [Fact(Skip = "Since Actors I landed the actor factory waits for the player model, which this fixture does not ship yet")]
+    [Fact]
     public void A_map_whose_data_cannot_load_gives_up_with_a_box_and_goes_back()
     {
         ChangeTo(1000);
         LevelManager.Instance.TryChangeToLevel(1007, 0);
         // The archive does not exist: the load fails instead of waiting for ever.
-        Assert.True(_n.Pump(() => _n.Box != null), "no error box");
-        Assert.True(_n.Pump(() => LevelManager.currentDupID == 1000 && LevelManager.Instance.currentProcesser != null), "did not go back");
+        Assert.True(Pump(() => _n.Box != null), "no error box");
+        Assert.True(Pump(() => LevelManager.currentDupID == 1000 && LevelManager.Instance.currentProcesser != null), "did not go back");
     }
 
-    [Fact(Skip = "Since Actors I landed the actor factory waits for the player model, which this fixture does not ship yet")]
+    [Fact]
     public void The_cool_down_records_only_when_asked_and_clears_when_play_starts()
     {
         var level = LevelManager.Instance;
