@@ -14,7 +14,7 @@ public abstract class ActorModelFixture : LoaderFixture
 {
     public static readonly string SampleActors = RepoPath.Find("content", "sample", "hot", "actor");
 
-    protected ActorModelFixture()
+    protected ActorModelFixture(IEngineBackend backend = null) : base(backend)
     {
         CopyTree(SampleActors, Path.Combine(Source, "hot", "actor"));
         AddSource();
