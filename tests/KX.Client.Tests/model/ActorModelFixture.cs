@@ -18,7 +18,13 @@ public abstract class ActorModelFixture : LoaderFixture
     {
         CopyTree(SampleActors, Path.Combine(Source, "hot", "actor"));
         AddSource();
-        BuildPackage();
+        var builder = new KX.Content.ContentBuilder();
+        if (WithNavmesh)
+        {
+            WriteSource("hot/scene/nav/sample.nav.json", File.ReadAllBytes(Nav.NavFixture.SampleSource));
+            builder.Steps.Insert(0, new KX.Content.NavmeshStep());
+        }
+        builder.BuildPackage(Source, App.PackageFolder, "1.0.0", PlainLine);
         ActorManager.Instance.Destory();
         UserDataManager.Clear();
         ActorResManager.Instance.Destroy();
@@ -30,6 +36,9 @@ public abstract class ActorModelFixture : LoaderFixture
 
     /// <summary>More source files of a test, before the package is built.</summary>
     protected virtual void AddSource() { }
+
+    /// <summary>Whether the package also holds the sample map's navigation archive (built tile by tile with Recast).</summary>
+    protected virtual bool WithNavmesh => false;
 
     public override void Dispose()
     {
