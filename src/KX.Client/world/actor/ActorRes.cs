@@ -52,7 +52,7 @@ public sealed class ActorRes
     public void ChangeSkin(string[] partNameArray, LoadResFinishDelegate callback)
     {
         partNameArray ??= [];
-        if (SameNames(partNameArray))
+        if (SkinInActor.SameNames(partNameArray, PartNameArray))
         {
             LoadHelper.Invoke(callback, BoneName, this);
             return;
@@ -113,13 +113,5 @@ public sealed class ActorRes
         Skin = new SkinInActor(PartNameArray, onSkinReady);
         ActorResManager.Instance.AddSkin(Skin);
         Skin.ToLoadRes();
-    }
-
-    private bool SameNames(string[] names)
-    {
-        if (names.Length != PartNameArray.Length) return false;
-        for (var i = 0; i < names.Length; i++)
-            if (!string.Equals(names[i], PartNameArray[i], StringComparison.Ordinal)) return false;
-        return true;
     }
 }

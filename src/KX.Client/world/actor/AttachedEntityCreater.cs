@@ -14,12 +14,7 @@ public abstract class AttachedEntityCreater : ActorEntityCreater
         base.OnActorResLoaded(name, obj);
         if (actor?.ActEntity == null || isDestroied) return;
         var owner = ActorManager.Instance.GetActorByUID(OwnerID);
-        SetLayer(actor.ActEntity.Transform, Layers.IndexOf(OwnerID != 0 && owner is { IsUnderPlayControl: true } ? "Player" : "Actor"));
+        PropInstance.SetLayer(actor.ActEntity.Transform, Layers.IndexOf(OwnerID != 0 && owner is { IsUnderPlayControl: true } ? "Player" : "Actor"));
     }
 
-    private static void SetLayer(Transform t, int layer)
-    {
-        t.Owner.Layer = layer;
-        foreach (var c in t.Children) SetLayer(c, layer);
-    }
 }

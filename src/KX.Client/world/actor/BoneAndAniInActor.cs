@@ -130,7 +130,7 @@ public sealed class BoneAndAniInActor
         var name = go.Name;
         if (name.EndsWith(CopySuffix, StringComparison.Ordinal)) name = name[..^CopySuffix.Length];
         go.Name = name;
-        SetLayer(go.Transform, parent?.Owner.Layer ?? 0);
+        PropInstance.SetLayer(go.Transform, parent?.Owner.Layer ?? 0);
         BoneGO = go;
         BoneTransform = go.Transform;
         isBoneReady = true;
@@ -194,9 +194,4 @@ public sealed class BoneAndAniInActor
         cb?.Invoke();
     }
 
-    private static void SetLayer(Transform t, int layer)
-    {
-        t.Owner.Layer = layer;
-        foreach (var c in t.Children) SetLayer(c, layer);
-    }
 }

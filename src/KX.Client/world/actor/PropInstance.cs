@@ -44,6 +44,13 @@ public class PropInstance
         ? parentTrans != null
         : parentTrans != null && propGO != null;
 
+    /// <summary>Puts an object and everything under it on one layer.</summary>
+    public static void SetLayer(Transform t, int layer)
+    {
+        t.Owner.Layer = layer;
+        foreach (var c in t.Children) SetLayer(c, layer);
+    }
+
     /// <summary>The rotation of a bone's placement matrix: looking along its forward axis with its up axis as up.</summary>
     public static Quaternion RotationOf(Transform bone) => FormatChangeTool.QuaternionFromMatrix(Matrix4x4.Transpose(bone.LocalToWorld));
 }

@@ -20,14 +20,6 @@ public sealed class RenderRiderInstance : RiderInstance
         Init(type, innerGO);
     }
 
-    public override void ChangeProp(int riderID)
-    {
-        if (riderID == currentRiderID) return;
-        ClearRider();
-        currentRiderID = riderID;
-        if (riderID <= 0 || !MountTable.IsContainMountModelECont(riderID)) return;
-        mountActor = CreateMount(riderID, (int)MountTable.GetMountModelEContUIntByID(riderID, "entityID"));
-    }
-
+    // Without an actor the hidden-model test of the mount's change never applies.
     protected override Actor CreateMount(int riderID, int entity) => ActorManager.Instance.CreateMountByRider(riderID, entity);
 }

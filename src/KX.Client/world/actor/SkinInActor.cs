@@ -62,11 +62,14 @@ public sealed class SkinInActor
         if (!IsAllReady) waiting.Remove(callback);
     }
 
-    public bool IsSame(string[] partNameArray)
+    public bool IsSame(string[] partNameArray) => SameNames(partNameArray, PartNameArray);
+
+    /// <summary>Same length and the same names in the same order.</summary>
+    public static bool SameNames(string[] a, string[] b)
     {
-        if (partNameArray == null || partNameArray.Length != PartNameArray.Length) return false;
-        for (var i = 0; i < partNameArray.Length; i++)
-            if (!string.Equals(partNameArray[i], PartNameArray[i], StringComparison.Ordinal)) return false;
+        if (a == null || b == null || a.Length != b.Length) return false;
+        for (var i = 0; i < a.Length; i++)
+            if (!string.Equals(a[i], b[i], StringComparison.Ordinal)) return false;
         return true;
     }
 

@@ -45,7 +45,7 @@ public sealed class WeaponInstance : PropInstance
         {
             if (actor != null)
             {
-                SetLayer(go.Transform, Layers.IndexOf(actor.IsUnderPlayControl ? "Player" : "Actor"));
+                PropInstance.SetLayer(go.Transform, Layers.IndexOf(actor.IsUnderPlayControl ? "Player" : "Actor"));
                 CreateFowingLight();
             }
             return;
@@ -116,9 +116,4 @@ public sealed class WeaponInstance : PropInstance
 
     public override string GetResName() => currentPropResName;
 
-    private static void SetLayer(Transform t, int layer)
-    {
-        t.Owner.Layer = layer;
-        foreach (var c in t.Children) SetLayer(c, layer);
-    }
 }
