@@ -185,4 +185,34 @@ public sealed class EntityCreaterTests : ActorModelFixture
         Assert.True(Vector3.Distance(bone.Position, wing.wingActor.ActEntity.Transform.Position) < 1e-4f);
         Assert.Equal("bone_wing", wing.wingActor.InnerGO.Name);
     }
+
+    [Fact]
+    public void Of_eleven_other_players_on_screen_the_first_nine_keep_their_models_and_the_last_two_hide()
+    {
+        var player = ModelledPlayer(new Vector3(0, 0, -4));
+        var cam = new EngineObject("cam").Attach<Camera>();
+        cam.Transform.LocalPosition = new Vector3(0, 3, -10);
+        cam.Transform.TurnTowards(new Vector3(0, 1, 0));
+        CamManager.Instance.MainCam = cam;
+        try
+        {
+            var others = Enumerable.Range(0, 11).Select(i =>
+            {
+                var a = Registry.CreatePlayerHero((uint)(800 + i), new PActorPropSet(), new Vector3(-2.5f + i * 0.5f, 0, 0), 0);
+                a.ActData.EntityID = 2;
+                return a;
+            }).ToList();
+            Registry.lastUpdateModelTime = -10;
+            Registry.actorCreatePolicy.playerMaxCount = [20, 20, 20, 20];
+            FramesUntil(() => others.All(a => a.IsEntityCreated));
+            Registry.lastUpdateModelTime = -10;
+            Frame();
+            Assert.Equal(Enumerable.Repeat(false, 9).Concat([true, true]), others.Select(a => a.IsHideModel));
+            Assert.Equal([810u, 809u], Registry.onHideLineplayerList.OrderByDescending(u => u));
+        }
+        finally
+        {
+            CamManager.Instance.MainCam = null;
+        }
+    }
 }
