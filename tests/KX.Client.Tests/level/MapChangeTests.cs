@@ -87,8 +87,12 @@ public sealed class MapChangeTests : IDisposable
     private static DupConfigEContCS Row(uint id, uint type, string config, uint mirror = 0, uint group = 0) =>
         new() { id = id, dupType = type, sceneName = "demo", navName = "", configName = config, mirrorDup = mirror, dupGroup = group };
 
-    /// <summary>Frames of 1/30 s until the condition holds: models are built one per creation interval.</summary>
-    private bool Pump(Func<bool> until) => KX.Testing.Until.TryStepping(() => _n.Step(1.0 / 30), until, TimeSpan.FromSeconds(10));
+    /// <summary>
+    /// Frames until the condition holds; the clock moves (1/30 s a frame) only while models wait in the queue, which
+    /// is served one per creation interval, so a slow machine does not run the map load into its time-out.
+    /// </summary>
+    private bool Pump(Func<bool> until) =>
+        KX.Testing.Until.TryStepping(() => _n.Step(ActorManager.Instance.actorCreateRequests.Count > 0 ? 1.0 / 30 : 0), until, TimeSpan.FromSeconds(10));
 
     private int StartRequests => _world.Seen.Count(s => s == "WaitForStartReq");
 
