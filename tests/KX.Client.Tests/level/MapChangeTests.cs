@@ -64,13 +64,7 @@ public sealed class MapChangeTests : IDisposable
     private static void BuildDungeonData()
     {
         // Every map stands in the sample's demo scene.
-        foreach (var item in new ContentBuilder().Collect(Path.Combine(Views.ViewsFixture.RepoRoot, "content", "sample")))
-        {
-            if (!item.RelatePath.StartsWith("scene/", StringComparison.Ordinal) && !item.RelatePath.StartsWith("actor/", StringComparison.Ordinal)) continue;
-            var file = PathManager.DataPath + Md5.ChangeFileNameToMd5(item.RelatePath, AES.PackageVersionKey);
-            Directory.CreateDirectory(Path.GetDirectoryName(file));
-            File.WriteAllBytes(file, item.Bytes);
-        }
+        Model.SamplePackage.Write("scene/", "actor/");
         foreach (var name in new[] { "cfg_town", "cfg_newbie", "cfg_cave2", "cfg_field" })
         {
             var archive = "dup/info/" + name + ".arcv";
