@@ -34,9 +34,17 @@ public sealed class DupDataManager
     {
         onAiNode = OnServerSendNodeInfo;
         dealers[0] = new TransferOutDealer();
+        dealers[1] = new CameraDealer();
+        dealers[3] = new VirtualPointDealer();
+        dealers[4] = new MapSizeDealer();
         dealers[5] = new BGMDealer();
+        dealers[6] = new GuideDealer();
+        dealers[7] = new AINavDealer();
+        dealers[8] = new BornPointDealer();
+        dealers[9] = new FogDealer();
         dealers[10] = new SafeAeraDealer();
         dealers[BlockWallDealer.DealerSlot] = new BlockWallDealer();
+        dealers[21] = new CameraStaticDealer();
     }
 
     /// <summary>Takes the node records of the dungeon being entered; every dealer reads its arrays.</summary>
@@ -166,7 +174,8 @@ public sealed class DupDataManager
     // Does nothing yet: the NPC of the node turns to the player.
     public void DealWhenNavToNPCTarget(int nodeId) { }
 
-    public float GetAngleById(int nodeId) => 0;
+    /// <summary>The face angle of a virtual point; 0 for other nodes.</summary>
+    public float GetAngleById(int nodeId) => dealers[3] is VirtualPointDealer points ? points.GetPointFaceAngle(nodeId) : 0;
 
     // For the actors: no scene-AI dealer is built yet.
 
