@@ -41,10 +41,11 @@ public sealed class MapSettingDealerTests : ResourceFixture
         foreach (var d in dealers) d.Prepare();
     }
 
+    // Dungeon -1 has no table row, so no table field of view overrides the uploaded ones.
     [Theory]
-    [InlineData(4, 1000, ECamType.Static)] // a robot fight: the fixed view only
+    [InlineData(4, -1, ECamType.Static)] // a robot fight: the fixed view only
     [InlineData(1, 4105, ECamType.StaticConfig)] // the 3v3 arena: placement from the constants
-    [InlineData(1, 1000, ECamType.MorpFollow)] // elsewhere the three follow modes, the morphed one last
+    [InlineData(1, -1, ECamType.MorpFollow)] // elsewhere the three follow modes, the morphed one last
     public void The_camera_node_goes_to_the_modes_of_the_dungeon(int dupType, int dupId, ECamType current)
     {
         LevelManager.Instance.CurDupType = dupType;
@@ -72,7 +73,7 @@ public sealed class MapSettingDealerTests : ResourceFixture
     public void A_static_camera_node_is_uploaded_after_the_follow_camera_and_leaving_switches_the_camera_off()
     {
         LevelManager.Instance.CurDupType = 1;
-        LevelManager.currentDupID = 1000;
+        LevelManager.currentDupID = -1; // no table row: the uploaded fields of view stand
         var dealers = new AbstractDupInfoDealer[DupDataManager.count];
         dealers[1] = new CameraDealer();
         dealers[21] = new CameraStaticDealer();
@@ -110,6 +111,7 @@ public sealed class MapSettingDealerTests : ResourceFixture
     [Fact]
     public void Points_answer_positions_and_angles_and_navigation_and_guide_nodes_are_taken_once_they_are_theirs()
     {
+        using var slots = new DealerSlots((3, new VirtualPointDealer()), (6, new GuideDealer()), (7, new AINavDealer()), (8, new BornPointDealer()));
         var m = DupDataManager.Instance;
         m.Init(new CopyVOData
         {

@@ -52,6 +52,20 @@ public abstract class AbstractDupInfoDealer
     protected static Vector3 PointIn<T>(T[] records, Func<T, int> idOf, Func<T, Vector3> posOf, int id) =>
         Find(records, idOf, id, out var r) ? posOf(r) : Vector3.Zero;
 
+    /// <summary>
+    /// The throttle of the area checks: true (and the check recorded) once more than <paramref name="updateDT"/>
+    /// seconds have passed and the player has moved more than <paramref name="minDis"/> on the ground since the last.
+    /// </summary>
+    protected static bool ThrottledCheckDue(Actor player, float now, float updateDT, float minDis, ref float lastTime, ref Vector2 lastPos)
+    {
+        if (now - lastTime <= updateDT || player == null) return false;
+        var ground = new Vector2(player.pos.X, player.pos.Z);
+        if (Vector2.Distance(ground, lastPos) <= minDis) return false;
+        lastTime = now;
+        lastPos = ground;
+        return true;
+    }
+
     /// <summary>Whether an activated node is one of <paramref name="records"/>: node 0 is never anyone's.</summary>
     protected static bool Activates<T>(T[] records, Func<T, int> idOf, int id, out T record)
     {
