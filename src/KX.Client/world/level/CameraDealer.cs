@@ -39,7 +39,8 @@ public sealed class CameraDealer : AbstractDupInfoDealer
 
     public override void Destroy()
     {
-        if (camVOArray != null) CamManager.Instance.UpdateCamData(ECamType.None, default);
+        // Leaving any map switches the camera off until the next map sets it up.
+        CamManager.Instance.UpdateCamData(ECamType.None, default);
         camVOArray = null;
     }
 }
