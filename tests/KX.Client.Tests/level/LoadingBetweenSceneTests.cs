@@ -18,8 +18,6 @@ public sealed class LoadingBetweenSceneTests : IDisposable
     private LoadingBetweenScene Start(float lastTime)
     {
         ViewsFixture.ScreenSize(720, 1280);
-        _f.StartClient();
-        MainUpdate.Instance.HideLoading();
         LoadFactoryManager.Instance.LastTime = lastTime;
         var screen = new EngineObject("loading between scenes").Attach<LoadingBetweenScene>();
         _f.Step();
