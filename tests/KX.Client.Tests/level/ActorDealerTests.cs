@@ -157,6 +157,26 @@ public sealed class ActorDealerTests : IDisposable
         Assert.False(m.dealers[12].OnServerActiveNewNode(0, 0));
     }
 
+    [Fact]
+    public void The_scripts_hand_their_map_list_over_as_tables()
+    {
+        try
+        {
+            UserDataManager.Instance.Level = 20;
+            _lua.Run("""
+                local maps = StaticModuleFunc.GetMapManager()
+                maps:SetMapList({ { mapid = 1000, openLevel = 10 }, { mapid = 2000, openLevel = 30 } })
+                opened = tostring(maps:CheckIsOpen(1000)) .. "," .. tostring(maps:CheckIsOpen(2000))
+                """);
+            Assert.Equal("true,false", _lua.Run("return opened"));
+            Assert.Equal(2, MapManager.Instance.mapList.Count);
+        }
+        finally
+        {
+            MapManager.Instance.mapList.Clear();
+        }
+    }
+
     [Theory]
     [InlineData(1u, 100_000, 112_700, 12)]
     [InlineData(1u, 200_000, 112_700, 0)] // a timestamp in the future
