@@ -106,6 +106,9 @@ public sealed class MapChangeTests : IDisposable
         Assert.IsType<OutdoorProgress>(level.currentProcesser);
         ChangeTo(1002);
         Assert.IsType<SingleProgress>(level.currentProcesser);
+        // The town's dungeon data is let go with the town.
+        Assert.Equal(0, ScriptableObjLab.Instance.GetLoader("dup/info/cfg_town.arcv").RefCount);
+        Assert.Equal(1, ScriptableObjLab.Instance.GetLoader("dup/info/cfg_cave2.arcv").RefCount);
         Assert.Equal(2, StartRequests);
         Assert.False(level.IsSameDup);
         // Its mirror is the same map: a re-entry sends the ready signal again without a new load.
