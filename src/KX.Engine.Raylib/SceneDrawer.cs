@@ -94,6 +94,7 @@ internal sealed class SceneDrawer : IDisposable
         var lit = program.Name == ShaderLibrary.Lit;
         var texture = material.MainPicture ?? _white;
         var tint = material.HasValue("_Color") ? material.GetColor("_Color") : Color.White;
+        var uvShift = material.GetPictureOffset("_MainTex");
         var mesh = item.Mesh;
 
         Vector3[] positions;
@@ -157,7 +158,7 @@ internal sealed class SceneDrawer : IDisposable
                 }
                 var (r, g, b, al) = c.ToBytes();
                 Rlgl.Color4ub(r, g, b, al);
-                var uv = mesh.Uv != null ? mesh.Uv[i] : Vector2.Zero;
+                var uv = (mesh.Uv != null ? mesh.Uv[i] : Vector2.Zero) + uvShift;
                 Rlgl.TexCoord2f(uv.X, uv.Y);
                 Rlgl.Vertex3f(p.X, p.Y, p.Z);
             }
