@@ -10,13 +10,7 @@ public class CircleSkillAlarmIns : SkillAlarmIns
 
     public CircleSkillAlarmIns() => theAlarmType = EAlarmType.circle;
 
-    public override void CreateAlarm()
-    {
-        CreateVector3();
-        CreateVectorIndex();
-        CreateUV();
-        SetMesh();
-    }
+    public override void CreateAlarm() => BuildMesh();
 
     public override void CreateVector3()
     {

@@ -10,13 +10,7 @@ public class FanSkillAlarmIns : SkillAlarmIns
 
     public FanSkillAlarmIns() => theAlarmType = EAlarmType.fan;
 
-    public override void CreateAlarm()
-    {
-        CreateVector3();
-        CreateVectorIndex();
-        CreateUV();
-        SetMesh();
-    }
+    public override void CreateAlarm() => BuildMesh();
 
     public override void CreateVector3()
     {

@@ -59,6 +59,15 @@ public class SkillAlarmIns
         mat = null;
     }
 
+    /// <summary>The shapes' build: vertices, triangles and UVs, then the mesh.</summary>
+    protected void BuildMesh()
+    {
+        CreateVector3();
+        CreateVectorIndex();
+        CreateUV();
+        SetMesh();
+    }
+
     /// <summary>Builds the mesh once from the shape's vertices, triangles and UVs.</summary>
     public void SetMesh()
     {
@@ -70,22 +79,12 @@ public class SkillAlarmIns
     public void SetMat()
     {
         mat = ResourcesHelper.Load(AlarmMatName) as Material;
-        if (mat != null && !ShaderLibrary.Has(AlarmShader))
-            ShaderLibrary.Register(new ShaderProgram(AlarmShader, ShaderLibrary.StandardVertex, AlarmFragment, 100, 3000, Blending.Alpha));
+        if (mat == null || ShaderLibrary.Has(AlarmShader)) return;
+        // The particle shader's picture-times-colour stages, drawn after the opaque ground with alpha blending.
+        var stages = ShaderLibrary.Find(ShaderLibrary.Particle);
+        ShaderLibrary.Register(new ShaderProgram(AlarmShader, stages.VertexSource, stages.FragmentSource, 100, 3000, Blending.Alpha));
     }
 
-    private const string AlarmFragment = """
-        #version 330
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
-        out vec4 finalColor;
-        void main()
-        {
-            finalColor = texture(texture0, fragTexCoord) * fragColor * colDiffuse;
-        }
-        """;
 
     /// <summary>The shared draw of every shape: the fill, or 1 (retire undrawn) without the material or a usable time.</summary>
     protected float DrawShape()

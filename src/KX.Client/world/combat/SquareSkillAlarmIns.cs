@@ -10,13 +10,7 @@ public class SquareSkillAlarmIns : SkillAlarmIns
 
     public SquareSkillAlarmIns() => theAlarmType = EAlarmType.square;
 
-    public override void CreateAlarm()
-    {
-        CreateVector3();
-        CreateVectorIndex();
-        CreateUV();
-        SetMesh();
-    }
+    public override void CreateAlarm() => BuildMesh();
 
     public override void CreateVector3()
     {
