@@ -132,8 +132,9 @@ internal sealed class SceneDrawer : IDisposable
         {
             var end = Math.Min(tris.Length, start + Chunk);
             Rlgl.CheckRenderBatchLimit(end - start);
-            Rlgl.SetTexture(gpu.Id);
+            // Beginning another primitive mode resets the draw's texture to the default one: set it after.
             Rlgl.Begin(DrawMode.Triangles);
+            Rlgl.SetTexture(gpu.Id);
             for (var t = start; t < end; t++)
             {
                 var i = tris[t];

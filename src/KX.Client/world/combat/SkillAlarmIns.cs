@@ -79,12 +79,16 @@ public class SkillAlarmIns
     public void SetMat()
     {
         mat = ResourcesHelper.Load(AlarmMatName) as Material;
-        if (mat == null || ShaderLibrary.Has(AlarmShader)) return;
-        // The particle shader's picture-times-colour stages, drawn after the opaque ground with alpha blending.
+        if (mat != null) RegisterShader();
+    }
+
+    /// <summary>The warning shader: the particle shader's stages, drawn after the opaque ground with alpha blending.</summary>
+    public static void RegisterShader()
+    {
+        if (ShaderLibrary.Has(AlarmShader)) return;
         var stages = ShaderLibrary.Find(ShaderLibrary.Particle);
         ShaderLibrary.Register(new ShaderProgram(AlarmShader, stages.VertexSource, stages.FragmentSource, 100, 3000, Blending.Alpha));
     }
-
 
     /// <summary>The shared draw of every shape: the fill, or 1 (retire undrawn) without the material or a usable time.</summary>
     protected float DrawShape()
