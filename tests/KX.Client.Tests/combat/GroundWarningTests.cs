@@ -68,6 +68,7 @@ public sealed class GroundWarningTests : LoaderFixture
     [Theory]
     [InlineData(90f, 18, 5f)]
     [InlineData(12f, 2, 6f)]
+    [InlineData(3f, 1, 3f)] // narrower than one segment: one segment, no division by zero
     public void A_fan_opens_symmetrically_about_the_forward_axis(float width, int segments, float degrees)
     {
         var fan = (FanSkillAlarmIns)Built(Req(EAlarmType.fan, width: width));

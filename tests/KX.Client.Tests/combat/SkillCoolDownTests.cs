@@ -155,4 +155,17 @@ public sealed class SkillCoolDownTests : IDisposable
         Assert.Equal(first, Enumerable.Range(0, 4).Select(_ => Help.GetRandomByTime()));
         for (var i = 0; i < 20000; i++) Assert.InRange(Help.GetRandomByTime(), 0, 9999);
     }
+
+    [Fact]
+    public void The_generator_for_unrepeated_draws_replays_from_a_seed_and_stays_in_range()
+    {
+        var a = new GameRandom(7);
+        var b = new GameRandom(7);
+        var first = Enumerable.Range(0, 50).Select(_ => a.Range(0, 360)).ToList();
+        Assert.Equal(first, Enumerable.Range(0, 50).Select(_ => b.Range(0, 360)));
+        Assert.All(first, d => Assert.InRange(d, 0, 359));
+        a.Seed(7);
+        Assert.Equal(first[0], a.Range(0, 360));
+        Assert.Equal(5, a.Range(5, 5));
+    }
 }
