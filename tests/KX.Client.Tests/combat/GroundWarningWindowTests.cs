@@ -1,4 +1,5 @@
 using System.Numerics;
+using KX.Content;
 using KX.Core;
 using KX.Engine;
 using KX.Engine.Raylib;
@@ -18,12 +19,15 @@ public sealed class GroundWarningWindowTests : IDisposable
         try { Directory.Delete(_root, true); } catch (IOException) { }
     }
 
-    // The sample's in-package warning material, as its archive describes it.
+    // The sample's in-package warning material, from the pre-resource archive the content builder makes of it.
     private static Material SampleAlarmMat()
     {
-        var folder = Path.Combine(Views.ViewsFixture.RepoRoot, "content", "sample", "hot", "pkg", "preres.arcv");
-        var mat = new Material(SkillAlarmIns.AlarmMatName, SkillAlarmIns.AlarmShader);
-        mat.SetTexture(SkillAlarmIns.MainTex, Texture.Decode(File.ReadAllBytes(Path.Combine(folder, "alarm_fill.png"))));
+        const string Archive = "pkg/preres.arcv";
+        var source = new ContentSource(Path.Combine(Views.ViewsFixture.RepoRoot, "content", "sample"));
+        var archive = AssetArchive.OpenBytes(ArchiveStep.Build(Archive, source.Files.Where(f => ArchiveStep.ArchiveFolder(f.RelativePath) == Archive).ToList()));
+        var mat = archive.ReadAsset<Material>(ArchiveStep.AssetRoot + "alarmmat.material");
+        Assert.Equal(SkillAlarmIns.AlarmShader, mat.Shader);
+        Assert.NotNull(mat.GetTexture(SkillAlarmIns.MainTex));
         return mat;
     }
 
