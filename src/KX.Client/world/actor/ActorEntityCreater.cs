@@ -164,6 +164,9 @@ public abstract class ActorEntityCreater
         actor.aiAgent ??= new PlayerAIAgent();
     }
 
+    /// <summary>The actor's buffs show their effects on the new model.</summary>
+    protected void TryCreateBuffFX() => actor?.buffOnActor?.ShowBuffOnEntityCreate();
+
     public void CheckRecreatePlayerAI()
     {
         if (needAI) CreateAI();

@@ -18,4 +18,12 @@ public class ActorStateControl : Component
 
     // Ends the current state; does nothing yet.
     public void EndState() { }
+
+    /// <summary>The model's bone-bound effects; none until the model's visuals are made.</summary>
+    public ActorFXDealer actorFXDealer;
+
+    /// <summary>Starts a bone-bound effect on the model; nothing without an effect dealer.</summary>
+    public void SetFX(BindArtEffectVO vo, BaseDelegate<string, EngineObject> callback) => actorFXDealer?.SetFX(vo, callback);
+
+    public void StopFX(BindArtEffectVO vo) => actorFXDealer?.StopFX(vo);
 }

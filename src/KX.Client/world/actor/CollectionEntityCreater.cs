@@ -16,5 +16,6 @@ public sealed class CollectionEntityCreater : ActorEntityCreater
         base.OnActorResLoaded(name, obj);
         if (actor?.InnerGO == null || isDestroied) return;
         actor.InnerGO.Transform.LocalScale = new Vector3(actor.ActData.Scale);
+        TryCreateBuffFX();
     }
 }

@@ -9,4 +9,10 @@ public sealed class CountDownEntityCreater : ActorEntityCreater
         needActorStateControl = false;
         hudType = EHUDType.CountDown;
     }
+
+    public override void OnActorResLoaded(string name, object obj)
+    {
+        base.OnActorResLoaded(name, obj);
+        if (actor is { IsEntityCreated: true } && !isDestroied) TryCreateBuffFX();
+    }
 }

@@ -25,6 +25,7 @@ public sealed class OnlineCrossDressEntityCreater : ActorEntityCreater
         base.OnActorResLoaded(name, obj);
         if (owner == null || !owner.IsEntityCreated || isDestroied) return;
         if (owner.GUID == UserDataManager.Instance.playeruid) GameSetting.isCrossDess = 1;
+        TryCreateBuffFX();
         if (owner.IsUnderPlayControl)
         {
             NotificationManager.Instance.PostCommand("PlayerEneityCreated");

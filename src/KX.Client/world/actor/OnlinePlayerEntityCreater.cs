@@ -23,6 +23,7 @@ public sealed class OnlinePlayerEntityCreater : ActorEntityCreater
         var owner = actor;
         base.OnActorResLoaded(name, obj);
         if (owner == null || !owner.IsEntityCreated || isDestroied) return;
+        if (!owner.IsHideModel) TryCreateBuffFX();
         if (owner.IsUnderPlayControl)
         {
             NotificationManager.Instance.PostCommand("PlayerEneityCreated");

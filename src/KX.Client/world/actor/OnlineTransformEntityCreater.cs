@@ -24,6 +24,7 @@ public sealed class OnlineTransformEntityCreater : ActorEntityCreater
         base.OnActorResLoaded(name, obj);
         if (owner == null || !owner.IsEntityCreated || isDestroied) return;
         if (owner.GUID == UserDataManager.Instance.playeruid) GameSetting.isMorph = 1;
+        TryCreateBuffFX();
         if (owner.IsUnderPlayControl) PlayerIToAController.Instance.OnPlayerEntityCreate();
         NotificationManager.Instance.PostMessage(ENotificationInfo.EntityCreatFinish, owner);
     }

@@ -9,6 +9,7 @@ public abstract class WeaponHolderEntityCreater : ActorEntityCreater
     {
         base.OnActorResLoaded(name, obj);
         if (actor == null || !actor.IsEntityCreated || isDestroied) return;
+        TryCreateBuffFX();
         if (actor.ActData.gotWeapons)
         {
             SetPorpOnActor();
