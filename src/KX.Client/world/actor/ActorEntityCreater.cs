@@ -60,6 +60,20 @@ public abstract class ActorEntityCreater
         RequestMotionInfo();
     }
 
+    /// <summary>
+    /// For kinds that may stand without a model: one of <paramref name="noModel"/> as entity marks the actor as built
+    /// with nothing loaded; otherwise the motion info is requested without the destroyed and before-load tests.
+    /// </summary>
+    protected void CreateOrStandWithoutModel(params uint[] noModel)
+    {
+        if (Array.IndexOf(noModel, entityID) >= 0)
+        {
+            actor.IsEntityCreated = true;
+            return;
+        }
+        RequestMotionInfo();
+    }
+
     /// <summary>Records and requests the motion-info archive.</summary>
     protected void RequestMotionInfo()
     {

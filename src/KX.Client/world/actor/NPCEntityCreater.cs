@@ -9,15 +9,7 @@ public sealed class NPCEntityCreater : WeaponHolderEntityCreater
         hudType = EHUDType.NPC;
     }
 
-    public override void CreateActorToScene()
-    {
-        if (entityID is 0 or 1000)
-        {
-            actor.IsEntityCreated = true;
-            return;
-        }
-        RequestMotionInfo();
-    }
+    public override void CreateActorToScene() => CreateOrStandWithoutModel(0, 1000);
 
     // The NPC's own agent comes with the NPC AI.
     public override void CreateAI() { }

@@ -9,24 +9,5 @@ public sealed class StoneEntityCreater : ActorEntityCreater
         hudType = EHUDType.Stone;
     }
 
-    public override void CreateActorToScene()
-    {
-        if (entityID == 0)
-        {
-            actor.IsEntityCreated = true;
-            return;
-        }
-        RequestMotionInfo();
-    }
-
-    public override void SetPorpOnActor()
-    {
-        if (actor.propOnAct != null)
-        {
-            actor.propOnAct.ResetFollowTarget();
-            return;
-        }
-        actor.propOnAct = new PropOnActor();
-        actor.propOnAct.Init(actor, null);
-    }
+    public override void CreateActorToScene() => CreateOrStandWithoutModel(0);
 }
