@@ -9,7 +9,7 @@ namespace KX.Core;
 /// One object of the world the client shows or simulates: its data by kind, its model handles once built, its
 /// per-actor services and the companions it owns. Made, ticked and destroyed only by <see cref="ActorManager"/>.
 /// </summary>
-public class Actor
+public partial class Actor
 {
     /// <summary>A model-less actor needs a full update only this often (seconds).</summary>
     public const float ModelLessUpdateInterval = 0.5f;
@@ -91,6 +91,7 @@ public class Actor
         NavAgent = new RCNavmeshAgent(this);
         buffOnActor = new BuffOnActor(this);
         buffOnActor.Init();
+        CreateEffectHolders();
     }
 
     public void OnActorDestroy()
@@ -104,6 +105,7 @@ public class Actor
         RemoveNav();
         RemoveDragon();
         ClearBuffDealer();
+        ClearEffectHolders();
         SimDealer = null;
         IsDestroy = true;
         IsHideModel = false;
@@ -166,6 +168,7 @@ public class Actor
             LastMoveTime = LastCastSkillTime = now;
         }
         buffOnActor?.Update();
+        footprintOnActor?.Update();
         aiAgent?.OnProcess();
         ActKeyFrameQueue?.Update();
         return true;
@@ -176,13 +179,14 @@ public class Actor
         if (IsHideModel) return;
         aiAgent?.OnLateProcess();
         if (ActEntity != null) propOnAct?.Update();
+        ActStateControl?.DelayUpdate();
     }
 
     // ---- commands -----------------------------------------------------------------------------------------------
 
-    public void EnqueueCommand(MotionCommand command) => ActKeyFrameQueue?.EnterKeyFrame(command);
+    public void EnqueueCommand(IBaseMotionCommand command) => ActKeyFrameQueue?.EnterKeyFrame(command);
 
-    public void SimulateCmd(MotionCommand cmd) => SimDealer?.DealCmd(cmd);
+    public void SimulateCmd(IBaseMotionCommand cmd) => SimDealer?.DealCmd(cmd);
 
     // ---- pose and queries ---------------------------------------------------------------------------------------
 
@@ -267,16 +271,14 @@ public class Actor
     public void ChangePart()
     {
         if (EntityCreater != null && !IsHideModel) EntityCreater.ChangeModel(ActData.headName, ActData.bodyName);
+        if (propOnAct == null || ActData == null) return;
+        propOnAct.ChangePorp(EPropInstanceType.MainWeapon, ActData.mainHandName);
+        propOnAct.ChangePorp(EPropInstanceType.SecondWeapon, ActData.offHandName);
     }
 
-    public void ChangeWing() { }
+    public void ChangeWing() => propOnAct?.ChangePorp(EPropInstanceType.Wing, ActData?.currentWingID ?? 0);
 
-    public void ChangeRider() { }
-
-    // Does nothing yet.
-    public void OnChangeSceneFxState(int[] fxIds) { }
-
-    public int GetFxCount() => 0;
+    public void ChangeRider() => propOnAct?.ChangePorp(EPropInstanceType.MainRide, ActData?.currentMountID ?? 0);
 
     /// <summary>Hides or shows the model; companions go with a hidden model and come back, valid ones only, when shown.</summary>
     public void UpdateModelState(bool isHide)
@@ -288,6 +290,7 @@ public class Actor
         ChangeFollowerState(show && HasValidFollower());
         ChangePet2State(show && HasValidPet2());
         ChangePetState(show && HasValidPet());
+        footprintOnActor?.ChangeFootPrintState();
         ChangePart();
         ChangeWing();
         ChangeRider();

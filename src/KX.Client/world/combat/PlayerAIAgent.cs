@@ -22,4 +22,7 @@ public class PlayerAIAgent : AIAgent
     public Vector3 navTaskPos;
 
     public void AddWayPoint(float x, float y, float z) => navTaskPos = new Vector3(x, y, z);
+
+    // Does nothing yet: the skill state that casts it is not built.
+    public void AiTriggerSkill(int groupIndex, int skillIndex) { }
 }
