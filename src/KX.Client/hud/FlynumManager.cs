@@ -10,4 +10,9 @@ public sealed class FlynumManager
 
     // Does nothing yet: no HUD is shown.
     public void ChangeLanaguge() { }
+
+    /// <summary>The numbers asked for, in order; nothing draws them yet.</summary>
+    public readonly Queue<FlyNumRequest> flyNumQueue = new();
+
+    public void ShowFlyNum(FlyNumRequest request) => flyNumQueue.Enqueue(request);
 }

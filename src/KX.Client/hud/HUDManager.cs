@@ -16,4 +16,7 @@ public sealed class HUDManager
 
     // Does nothing yet: no HUD is shown.
     public void DestoryHUDName() { }
+
+    // Does nothing yet: no overhead name is shown.
+    public void ResetShowHUDName(Actor actor) { }
 }

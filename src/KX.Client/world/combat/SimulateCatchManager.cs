@@ -13,4 +13,15 @@ public sealed class SimulateCatchManager
 
     // Does nothing yet.
     public void Update() { }
+
+    // So far the shape's centre (the caster's position plus the row's offset); the targets are not searched yet.
+    public List<Actor> GetTargetsByType(CatchVO catchVo, out System.Numerics.Vector2 castPos)
+    {
+        castPos = System.Numerics.Vector2.Zero;
+        var caster = ActorManager.Instance.GetActorByUID(catchVo.casterID);
+        if (caster == null) return null;
+        var c = caster.Pos + (catchVo.skillRange?.offset ?? System.Numerics.Vector3.Zero);
+        castPos = new System.Numerics.Vector2(c.X, c.Z);
+        return null;
+    }
 }

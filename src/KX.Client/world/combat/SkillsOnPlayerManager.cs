@@ -32,4 +32,7 @@ public sealed class SkillsOnPlayerManager
     }
     // Does nothing yet.
     public void ChangeAIState(bool active, bool force) { }
+
+    // Does nothing yet: the cool-down book is not kept.
+    public void SetCDFromSrv(List<CusProtobuf.PSkillCd> cdList) { }
 }

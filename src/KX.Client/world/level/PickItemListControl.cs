@@ -13,4 +13,7 @@ public sealed class PickItemListControl
 
     // Keeps nothing yet.
     public void ClearData() { }
+
+    // Keeps nothing yet.
+    public void RemovePickItem(uint uid) { }
 }
