@@ -31,6 +31,7 @@ public sealed class ActorEventsSandboxTests : ActorSandboxFixture
     public override void Dispose()
     {
         _listener.Destroy();
+        MonsterTable.monsterDict = null;
         base.Dispose();
     }
 
@@ -80,6 +81,8 @@ public sealed class ActorEventsSandboxTests : ActorSandboxFixture
     [Fact]
     public void Server_events_drive_the_actors_through_their_states()
     {
+        // The first monster's row: it shows hits as a flinch (noHit 0).
+        MonsterTable.monsterDict = new() { [1001] = new MonsterEContCS { id = 1001 } };
         SignInAndEnter();
         Until.TryStepping(Frame, () => _leaves == 1, TimeSpan.FromSeconds(20));
         Assert.Equal(1, _leaves);
@@ -108,5 +111,25 @@ public sealed class ActorEventsSandboxTests : ActorSandboxFixture
         Assert.Equal(500, UserDataManager.Instance.Exp);
         Assert.Equal(2, UserDataManager.Instance.title);
         Assert.Equal("Partner", UserDataManager.Instance.PartnerName);
+
+        // The player's own casts: the server answers each with damage to the first monster, which flinches, and
+        // with its death at the third.
+        for (var i = 0; i < 3; i++)
+        {
+            Send(EProtocol.CastSkillReq, new CastSkillReq
+            {
+                uid = player.GUID, pos = new PVector3 { x = 7, z = 7 }, dir = new PVector3 { z = 1 }, skillId = 1001, motionId = 1, targetId = 201,
+            });
+            var wanted = i < 2 ? ECharactorStateECont.IdleState : ECharactorStateECont.DieState;
+            var hits = i + 1;
+            bool Reacted()
+            {
+                var seen = _states[201];
+                return seen.Count(s => s == ECharactorStateECont.HitState) >= Math.Min(hits, 2) && seen[^1] == wanted;
+            }
+            Until.TryStepping(Frame, Reacted, TimeSpan.FromSeconds(10));
+            Assert.True(Reacted(), "the first monster's reaction to cast " + hits + ": " + string.Join(", ", _states[201]));
+        }
+        Assert.True(first.IsDead);
     }
 }
