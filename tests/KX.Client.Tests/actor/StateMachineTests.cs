@@ -1,6 +1,7 @@
 using System.Numerics;
 using CusProtobuf;
 using KX.Client.Tests.Net;
+using KX.Client.Tests.Tables;
 using KX.Core;
 using KX.Engine;
 using KX.Net;
@@ -260,5 +261,51 @@ public sealed class StateMachineTests : IDisposable
         Assert.Null(sc.GetSkillHandler());
         Assert.Equal(-1, sc.GetSkillID(0));
         Assert.False(sc.UseSkill(new SkillIndexMotionCommand(0)));
+    }
+
+    [Fact]
+    public void A_killing_blow_that_flies_throws_the_body_away_from_the_blows_centre()
+    {
+        var actor = Monster();
+        actor.ActData.DieFlyDis = 4;
+        actor.ActEntity = new EngineObject("root");
+        actor.InnerGO = new EngineObject("inner");
+        actor.InnerGO.Transform.SetParent(actor.ActEntity.Transform);
+        actor.Pos = new Vector3(3, 0, 4);
+        var sc = Bind(actor);
+        var row = new SkillEffectEContAfterOp(new SkillEffectEContCS { id = 1, isfly = 50 });
+        actor.SimulateCmd(new DieMotionCommand(0) { pos = actor.Pos, catchResultVO = new CatchResultVO { casterID = 9, skillRange = row } });
+        Frames(sc, 5);
+        // Half of the fly distance (isfly 50 %), along the ground from the centre (0, 0) through the body.
+        Near(new Vector3(1.2f, 0, 1.6f), actor.InnerGO.Transform.LocalPosition);
+        Assert.Equal(new Vector3(3, 0, 4), actor.Pos);
+
+        // A blow without a caster kills in place.
+        var other = Monster(51);
+        other.ActEntity = new EngineObject("root2");
+        other.InnerGO = new EngineObject("inner2");
+        other.InnerGO.Transform.SetParent(other.ActEntity.Transform);
+        var sc2 = Bind(other);
+        other.SimulateCmd(new DieMotionCommand(0) { pos = other.Pos, catchResultVO = new CatchResultVO { skillRange = row } });
+        Frames(sc2, 5);
+        Assert.Equal(Vector3.Zero, other.InnerGO.Transform.LocalPosition);
+    }
+
+    [Fact]
+    public void A_boss_reports_the_players_nearness_when_it_changes_and_its_end_every_frame()
+    {
+        MonsterTable.monsterDict = new() { [0] = new MonsterEContCS { id = 0, type = 3 } };
+        TableFakes.Constants(new() { [50956] = "10" }); // the boss distance
+        var boss = Registry.CreateMonster(60, Set(new PFighterProp { hp = 10, hpmax = 10 }), P(1, 1), 0);
+        var player = Registry.CreatePlayer(7, Set(), P(1, 2), 0);
+        var sc = Bind(boss);
+        Frames(sc, 2);
+        Assert.Equal([true, true], _f.Posted.Where(p => p.Id == ENotificationInfo.UpdateNearBossState).Select(p => (bool)p.Payload));
+        player.IsNearBoss = true;
+        Frames(sc, 2);
+        Assert.Equal(2, _f.CountOf(ENotificationInfo.UpdateNearBossState));
+        boss.IsDead = true;
+        Frames(sc, 3);
+        Assert.Equal([true, true, false, false, false], _f.Posted.Where(p => p.Id == ENotificationInfo.UpdateNearBossState).Select(p => (bool)p.Payload));
     }
 }
