@@ -26,10 +26,10 @@ public sealed class ActorKeyFrameQueue
 
     public void Update()
     {
-        var now = EngineTime.GameTime;
-        var player = ActorManager.Instance.Player;
         var count = baseCommandQueue.Count;
         if (count == 0) return;
+        var now = EngineTime.GameTime;
+        var player = ActorManager.Instance.Player;
         IBaseMotionCommand taken = null, lastSkill = null;
         var isPlayer = player != null && actor != null && player.GUID == actor.GUID;
         // Commands queued while the chosen one is carried out wait for the next drain: at most count are taken.
