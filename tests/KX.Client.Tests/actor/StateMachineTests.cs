@@ -308,4 +308,28 @@ public sealed class StateMachineTests : IDisposable
         Frames(sc, 3);
         Assert.Equal([true, true, false, false, false], _f.Posted.Where(p => p.Id == ENotificationInfo.UpdateNearBossState).Select(p => (bool)p.Payload));
     }
+
+    [Fact]
+    public void The_idle_pose_follows_thinking_at_the_next_frame_by_the_thinking_group_id()
+    {
+        var actor = Monster();
+        var vo = Entity();
+        var idle = Enumerable.Range(0, 8).Select(i => Group(i == 7 ? 200 : i, 0, Motion(0, 1, "idle"))).ToArray();
+        vo.groupsInStateArray[0] = State(ECharactorStateECont.IdleState, idle);
+        var sc = Bind(actor, vo);
+        actor.IsThinking = true;
+        Assert.Equal(0, sc.chooseStateHandler.CurrentGroupIndex);
+        Frames(sc, 1);
+        Assert.Equal(7, sc.chooseStateHandler.CurrentGroupIndex); // the thinking id (200 without a constant)
+        actor.IsThinking = false;
+        Frames(sc, 1);
+        Assert.Equal(0, sc.chooseStateHandler.CurrentGroupIndex);
+
+        // A thinking group id the entity lacks is logged and the pose stays.
+        TableFakes.Constants(new() { [70701] = "300" });
+        actor.IsThinking = true;
+        Frames(sc, 1);
+        Assert.Equal(0, sc.chooseStateHandler.CurrentGroupIndex);
+        Assert.Contains(_f.Client.Log, l => l.Message.Contains("配置的坐骑动作在角色配置中找不到:300", StringComparison.Ordinal));
+    }
 }
