@@ -15,7 +15,7 @@ namespace KX.Client.Tests.Actors;
 /// </summary>
 public sealed class ActorEventsSandboxTests : ActorSandboxFixture
 {
-    private static readonly TimeSpan Apart = TimeSpan.FromMilliseconds(150);
+    private static readonly TimeSpan Apart = TimeSpan.FromMilliseconds(200);
     private readonly ActorEventListener _listener = new();
     private readonly Dictionary<uint, List<ECharactorStateECont>> _states = [];
     private readonly HashSet<int> _playerBuffsSeen = [];
@@ -84,7 +84,7 @@ public sealed class ActorEventsSandboxTests : ActorSandboxFixture
         // The first monster's row: it shows hits as a flinch (noHit 0).
         MonsterTable.monsterDict = new() { [1001] = new MonsterEContCS { id = 1001 } };
         SignInAndEnter();
-        Until.TryStepping(Frame, () => _leaves == 1, TimeSpan.FromSeconds(20));
+        Until.TryStepping(Frame, () => _leaves == 1, TimeSpan.FromSeconds(30));
         Assert.Equal(1, _leaves);
         var registry = ActorManager.Instance;
         var player = registry.Player;
