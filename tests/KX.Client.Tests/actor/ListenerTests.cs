@@ -69,6 +69,10 @@ public sealed class ListenerTests : IDisposable
         var move = Assert.IsType<MoveMotionCommand>(Assert.Single(Queued(a)));
         Assert.Equal((P(1, 1), P(5, 0)), (move.basePos, move.deltaPos));
 
+        // A start without its destination record (required, but not enforced by the decoder) moves nothing.
+        Dispatch(EProtocol.StartMoveRsp, new StartMoveRsp { uid = 40, pos = W(2, 1) });
+        Assert.Empty(Queued(a));
+
         Dispatch(EProtocol.StopMoveRsp, new StopMoveRsp { uid = 40, pos = W(1.2f, 1) });
         Assert.Equal(P(1.2f, 1), Assert.IsType<StopMotionCommand>(Assert.Single(Queued(a))).idlePos);
         Dispatch(EProtocol.StopMoveRsp, new StopMoveRsp { uid = 40, pos = W(4, 1) });
