@@ -1,6 +1,6 @@
 namespace KX.Core;
 
-/// <summary>Who a flying number is about: damage dealt, taken, or dealt by a follower.</summary>
+/// <summary>Kinds of flying numbers.</summary>
 public enum EFlyNumType
 {
     DamageCast = 0,

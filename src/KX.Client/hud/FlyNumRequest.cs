@@ -2,13 +2,12 @@ using System.Numerics;
 
 namespace KX.Core;
 
-// So far the fields the damage handler fills; the damage type is the server's value as it comes.
-/// <summary>One flying number to show over an actor.</summary>
+/// <summary>One flying number: on whom, of which kind, the damage type, the value and the start direction.</summary>
 public struct FlyNumRequest
 {
     public Actor actor;
     public EFlyNumType flyNumType;
-    public int hurtType;
+    public EHurtType hurtType;
     public long value;
     public Vector3 startDir;
 }

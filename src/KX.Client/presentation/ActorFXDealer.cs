@@ -1,15 +1,17 @@
+using KX.Engine;
+
 namespace KX.Core;
 
-// So far it keeps the effects asked for; they are not shown on bones yet.
-/// <summary>An actor's effects bound to bones.</summary>
-public sealed class ActorFXDealer
+// So far it keeps the effects asked for; the bone binding and the effect life are not built yet.
+/// <summary>An actor's effects bound to the bones of its model.</summary>
+public class ActorFXDealer
 {
     public Actor actor;
     public readonly List<BindArtEffectVO> runningFx = [];
 
     public void AdjustData(Actor actor) => this.actor = actor;
 
-    public void SetFX(BindArtEffectVO vo, Action<KX.Engine.EngineObject> onCreated)
+    public void SetFX(BindArtEffectVO vo, BaseDelegate<string, EngineObject> callback)
     {
         if (!string.IsNullOrEmpty(vo.effectName)) runningFx.Add(vo);
     }

@@ -64,7 +64,7 @@ public sealed class ActorEventsSandboxTests : ActorSandboxFixture
             var state = ActorManager.Instance.GetActorByUID(uid)?.ActStateControl?.currentState;
             if (state is { } s && seen[^1] != s) seen.Add(s);
         }
-        foreach (var b in ActorManager.Instance.Player?.buffList ?? []) _playerBuffsSeen.Add(b.buffId);
+        foreach (var b in ActorManager.Instance.Player?.buffOnActor?.GetAllBuffOnActor() ?? []) _playerBuffsSeen.Add(b.buffId);
     }
 
     private void Follows(uint uid, params ECharactorStateECont[] expected)
@@ -106,7 +106,7 @@ public sealed class ActorEventsSandboxTests : ActorSandboxFixture
         Assert.DoesNotContain(ECharactorStateECont.HitState, _states[player.GUID]);
         Assert.Contains(FlynumManager.Instance.flyNumQueue, n => n.actor == player && n.value == 12 && n.flyNumType == EFlyNumType.DamageReceive);
         Assert.Contains(303, _playerBuffsSeen);
-        Assert.DoesNotContain(player.buffList, b => b.buffId == 303);
+        Assert.DoesNotContain(player.buffOnActor.GetAllBuffOnActor(), b => b.buffId == 303);
         Assert.Equal(1, player.ActData.PKMode);
         Assert.Equal(500, UserDataManager.Instance.Exp);
         Assert.Equal(2, UserDataManager.Instance.title);

@@ -61,7 +61,7 @@ public sealed class MotionRecordTests
         Assert.Equal(EMotionConditionType.Normal, pair.condition.conditionType);
         Assert.Equal([0.2f, 0.1f], pair.condition.parm);
         Assert.Equal(new MotionCause(2, 1001, EMotionCauseTime.AfterKeyTime), pair.cause);
-        Assert.Equal(new SkillRangeVO(100101, 0.3f), motion.rangevoList.Single());
+        Assert.Equal(new SkillRangeVO { skillRangeVOID = 100101, castTime = 0.3f }, motion.rangevoList.Single());
         Assert.Equal(-1, GroupsInState.FromRecord(DataRecord.FromJson("empty", "{\"type\":\"GroupsInState\",\"fields\":{}}"u8)).groupType);
     }
 }

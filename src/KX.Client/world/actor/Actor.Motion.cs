@@ -1,8 +1,6 @@
-using CusProtobuf;
-
 namespace KX.Core;
 
-/// <summary>The actor's effect holders, its buff forwarders and what its state machine asks of it.</summary>
+/// <summary>The actor's effect holders and what its state machine asks of it.</summary>
 public partial class Actor
 {
     public FootprintOnActor footprintOnActor;
@@ -65,32 +63,7 @@ public partial class Actor
         sceneOnActor = null;
     }
 
-    // ---- buffs ----------------------------------------------------------------------------------------------------
-
-    public void AddBuff(List<PBuffInfo> buffInfoList) => buffOnActor?.AddBuff(buffInfoList);
-
-    public void UpdateBuff(List<PBuffInfo> buffInfoList) => buffOnActor?.UpdateBuff(buffInfoList);
-
-    public void RemoveBuff(List<int> toRemoveBuff) => buffOnActor?.RemoveBuff(toRemoveBuff);
-
-    public void PlayBuffFx(int buffID) => buffOnActor?.PlayBuffFx(buffID);
-
-    public void ChangeDizzyState()
-    {
-        if (buffOnActor == null || ActData == null) return;
-        if (ActData.currentDizzy == 1) buffOnActor.AddDizzy();
-        else buffOnActor.RemoveDizzy();
-    }
-
-    public bool IsUnderProtectAtNight() => buffOnActor != null && buffOnActor.ContainProtectBuff();
-
-    // ---- skills ---------------------------------------------------------------------------------------------------
-
-    /// <summary>Tells the player's AI agent that a skill motion started; only for the player with a visible model.</summary>
-    public void AICastSkill(int groupIndex, int skillIndex)
-    {
-        if (IsUnderPlayControl && aiAgent is PlayerAIAgent agent && !IsHideModel) agent.AiTriggerSkill(groupIndex, skillIndex);
-    }
+    // ---- the state machine's requests ------------------------------------------------------------------------
 
     // The model resources carry no skinned mesh yet, so only the state machine is switched off.
     /// <summary>Switches off the state machine and the model's skinned mesh (a dragon whose skill has ended).</summary>

@@ -224,7 +224,7 @@ public sealed partial class ActorEventListener
             if (info.damage != 0 && !player.IsStartMove) player.EnqueueCommand(new HurtMotionCommand(0));
             FlynumManager.Instance.ShowFlyNum(new FlyNumRequest
             {
-                actor = player, flyNumType = EFlyNumType.DamageReceive, hurtType = info.damageType, value = info.damage, startDir = Vector3.Zero,
+                actor = player, flyNumType = EFlyNumType.DamageReceive, hurtType = (EHurtType)info.damageType, value = info.damage, startDir = Vector3.Zero,
             });
             return;
         }
@@ -239,7 +239,7 @@ public sealed partial class ActorEventListener
         var kind = type is 51 or 31 ? EFlyNumType.DamageFollowerCast : EFlyNumType.DamageCast;
         FlynumManager.Instance.ShowFlyNum(new FlyNumRequest
         {
-            actor = actor, flyNumType = kind, hurtType = info.damageType, value = info.damage, startDir = actor.Pos - player.Pos,
+            actor = actor, flyNumType = kind, hurtType = (EHurtType)info.damageType, value = info.damage, startDir = actor.Pos - player.Pos,
         });
         if (kind == EFlyNumType.DamageCast && actor.ActData is OnLineMonsterData monster && monster.ActorType == EActorType.Monster && info.damage > 0 &&
             (monster.IsBoss() || monster.IsEliteMonster()))

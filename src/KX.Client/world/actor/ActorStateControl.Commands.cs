@@ -229,7 +229,7 @@ public partial class ActorStateControl
         actor.IsFlyRider = mount == Config.flyRiderMountID;
     }
 
-    public void SetFX(BindArtEffectVO effect, Action<EngineObject> created) => actorFXDealer?.SetFX(effect, created);
+    public void SetFX(BindArtEffectVO effect, BaseDelegate<string, EngineObject> created) => actorFXDealer?.SetFX(effect, created);
 
     public void StopFX(BindArtEffectVO effect) => actorFXDealer?.StopFX(effect);
 

@@ -38,7 +38,7 @@ public sealed class MotionInGroup
             logicPair = MotionLists.Read(r, "logicPair", MotionLogicPair.FromRecord),
             currentMotionData = BaseMotionData.FromRecord(r.GetRecord("currentMotionData")),
             motionPropoerty = new PropertyInMotion(),
-            rangevoList = MotionLists.Read(r, "rangevoList", x => new SkillRangeVO(x.GetInt("skillRangeVOID"), (float)x.GetNumber("castTime"))),
+            rangevoList = MotionLists.Read(r, "rangevoList", x => new SkillRangeVO { skillRangeVOID = x.GetInt("skillRangeVOID"), castTime = (float)x.GetNumber("castTime") }),
             artEffectVOList = [],
             audioVOList = [],
             camShakeVOList = [],

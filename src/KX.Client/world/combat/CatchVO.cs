@@ -1,6 +1,6 @@
 namespace KX.Core;
 
-/// <summary>One queued catch of the client hit simulation; caster 0 is none.</summary>
+/// <summary>One queued catch of a released hit range.</summary>
 public struct CatchVO
 {
     public uint casterID;

@@ -2,20 +2,23 @@ using System.Numerics;
 
 namespace KX.Core;
 
-// So far what the state handlers need: motions played one after another by their length, a group ending with its
-// current motion; the transition rules, key presses and the player AI's cast report are not played yet.
-/// <summary>One skill group of an actor state with its motions.</summary>
-public sealed class BaseGroup
+/// <summary>
+/// One skill group of an actor state: its motions played one after another as their logic pairs decide, each
+/// start reported to the actor (for the player, to its AI agent). Built once per state and reused for every cast.
+/// </summary>
+public class BaseGroup
 {
     public int groupID;
     public int groupIndex;
     public int skillIndex;
     public BaseSkill[] allSkillInGroup;
-    public BaseSkill currentBaseSkill, lastBaseSkill;
+    public BaseSkill currentBaseSkill;
+    public BaseSkill lastBaseSkill;
     public Actor actor;
     public int groupLevel;
     public bool castCallback;
-    public bool IsRunning, IsKnock;
+    public bool IsRunning;
+    public bool IsKnock;
 
     public BaseGroup(Actor actor, GroupInGroups data, int index)
     {
@@ -25,7 +28,7 @@ public sealed class BaseGroup
         groupLevel = data.groupLevel;
         this.actor = actor;
         allSkillInGroup = new BaseSkill[data.motionInGroupList.Count];
-        for (var i = 0; i < allSkillInGroup.Length; i++) allSkillInGroup[i] = new BaseSkill(actor, data.motionInGroupList[i], i, groupID, index);
+        for (var i = 0; i < allSkillInGroup.Length; i++) allSkillInGroup[i] = new BaseSkill(actor, data.motionInGroupList[i], i, groupID, groupIndex);
     }
 
     public int GroupID => groupID;
@@ -39,7 +42,7 @@ public sealed class BaseGroup
     {
         this.actor = actor;
         if (allSkillInGroup == null) return;
-        foreach (var s in allSkillInGroup) s.actor = actor;
+        foreach (var s in allSkillInGroup) s.RefreshData(actor);
     }
 
     public void StartGroup()
@@ -58,30 +61,66 @@ public sealed class BaseGroup
             CustomDebug.Log("技能找不到");
             return;
         }
+        lastBaseSkill?.EndAllEffect();
         lastBaseSkill = currentBaseSkill;
         currentBaseSkill = next;
         next.StartSkill();
     }
 
-    /// <summary>1 when the group has finished, else 0.</summary>
+    /// <summary>1 when the group has finished this frame, else 0; an aniDeltaTime of -1 means the progress time.</summary>
     public float OnProcess(float progressDeltaTime, float aniDeltaTime)
     {
+        UpdatePlayedEffect();
         if (currentBaseSkill == null) return 0;
-        if (!currentBaseSkill.OnProcess(progressDeltaTime)) return 0;
+        var c = currentBaseSkill.OnProcess(progressDeltaTime, aniDeltaTime);
+        if (MotionCause.IsNullMotionCause(c)) return 0;
         currentBaseSkill.EndSkill();
-        return 1;
+        if (!HasMotionToContinue(c)) return 1;
+        // A cause naming a motion this group lacks ends the group rather than leaving it without a motion.
+        var next = GetBaseSkillByID(c.toPlaySkillID);
+        if (next == null) return 1;
+        castCallback = false;
+        StartCallback(groupIndex, next.motionIndex);
+        lastBaseSkill?.EndAllEffect();
+        lastBaseSkill = currentBaseSkill;
+        currentBaseSkill = next;
+        next.StartSkill();
+        return 0;
     }
 
-    public void HandlePressDown(int i) { }
+    private void UpdatePlayedEffect()
+    {
+        lastBaseSkill?.EndEachPlayedEffect();
+        currentBaseSkill?.EndEachPlayedEffect();
+    }
 
-    // The warning of the hit ranges is not shown yet.
-    public void AdjustData(Vector3 pos, Vector3 dir) { }
+    /// <summary>A press only reports the caused motion; the skill handler starts it on the agent's new command.</summary>
+    public void HandlePressDown(int _)
+    {
+        if (currentBaseSkill == null) return;
+        var c = currentBaseSkill.JudgeAllCondition(EMotionTriggerType.PressDown);
+        if (MotionCause.IsNullMotionCause(c)) return;
+        currentBaseSkill.EndSkill();
+        currentBaseSkill.EndAllEffect();
+        if (HasMotionToContinue(c))
+        {
+            var next = GetBaseSkillByID(c.toPlaySkillID);
+            if (next == null) return;
+            castCallback = false;
+            StartCallback(groupIndex, next.motionIndex);
+            return;
+        }
+        StartCallback(groupIndex, 0);
+    }
+
+    public void AdjustData(Vector3 pos, Vector3 dir) => currentBaseSkill?.AdjustData(pos, dir);
 
     public void ResetGroup()
     {
         skillIndex = 0;
         if (currentBaseSkill == null) return;
         currentBaseSkill.EndSkill();
+        lastBaseSkill?.EndAllEffect();
         lastBaseSkill = currentBaseSkill;
         currentBaseSkill = null;
     }
@@ -94,25 +133,32 @@ public sealed class BaseGroup
 
     public void ForceStopPlay()
     {
-        currentBaseSkill?.EndSkill();
+        currentBaseSkill?.ForceStopPlay();
         EndGroup();
     }
 
-    // Nothing follows a bone yet: the effects are not played.
-    public void OnDelayUpdate() { }
+    public void OnDelayUpdate() => currentBaseSkill?.OnDelayUpdate();
 
     public void OnDestroy()
     {
         skillIndex = 0;
         if (allSkillInGroup != null)
-        {
             for (var i = allSkillInGroup.Length - 1; i >= 0; i--) allSkillInGroup[i].OnDestroy();
-        }
         allSkillInGroup = null;
         currentBaseSkill = lastBaseSkill = null;
         IsRunning = IsKnock = false;
         actor = null;
     }
+
+    public void StartCallback(int groupIndex, int motionIndex)
+    {
+        if (castCallback) return;
+        castCallback = true;
+        actor?.AICastSkill(groupIndex, motionIndex);
+    }
+
+    public bool HasMotionToContinue(MotionCause cause) =>
+        !MotionCause.IsFinishMotionCause(cause) && cause.toPlayGroupID == groupID && cause.toPlaySkillID >= 0;
 
     public BaseSkill GetBaseSkillByID(int id) => allSkillInGroup == null ? null : Array.Find(allSkillInGroup, s => s.motionID == id);
 
