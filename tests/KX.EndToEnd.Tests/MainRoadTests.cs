@@ -1,3 +1,5 @@
+using System.Numerics;
+using CusProtobuf;
 using KX.Core;
 using KX.Engine;
 using KX.Sandbox;
@@ -65,6 +67,7 @@ public sealed class MainRoadTests : IDisposable
         lock (_f.Log) Assert.DoesNotContain(_f.Log, l => l.StartsWith("[Error]", StringComparison.Ordinal) || l.StartsWith("[Exception]", StringComparison.Ordinal));
 
         CreateARoleAndEnterTheFirstMap();
+        ThroughThePortalToTheFieldAndBack();
     }
 
     private void Wait(Func<bool> done, string what, int limit = 900) =>
@@ -123,5 +126,37 @@ public sealed class MainRoadTests : IDisposable
         lock (_f.Log)
             Assert.DoesNotContain(_f.Log, l => (l.StartsWith("[Error]", StringComparison.Ordinal) && !l.Contains("fx/info/", StringComparison.Ordinal))
                                                || l.StartsWith("[Exception]", StringComparison.Ordinal));
+    }
+
+    /// <summary>
+    /// The server puts the player on a portal; the portal asks for the map change and the client loads the other map
+    /// behind the between-scene screen, which goes once the new map starts.
+    /// </summary>
+    private void ThroughThePortalToTheFieldAndBack()
+    {
+        var starts = _f.World.Seen.Count(s => s == "WaitForStartReq");
+        foreach (var (portal, at, to) in new[] { (102, new Vector3(12, 0, 4), 1002), (302, new Vector3(-14, 0, -14), 1000) })
+        {
+            var player = _f.World.Players.Single();
+            _ = _f.World.Push(player, [WorldPush.Of((int)EProtocol.TeleportPosRsp, p =>
+            {
+                p.Position = at;
+                return new TeleportPosRsp { pos = WorldActor.Vector(at) };
+            })]);
+            var betweenShown = false;
+            Wait(() =>
+            {
+                betweenShown |= LoadingScreenManager.Instance.IsBetweenSceneShown;
+                return Running(to);
+            }, "the start in map " + to);
+            Assert.True(betweenShown, "no between-scene screen during the change to " + to);
+            Assert.False(LoadingScreenManager.Instance.IsBetweenSceneShown);
+            Assert.False(MainUpdate.Instance.IsShowLoading());
+            Assert.Equal(++starts, _f.World.Seen.Count(s => s == "WaitForStartReq"));
+            Assert.Single(_f.World.Seen, "TransPortalReq portalId=" + portal);
+            Wait(() => ActorManager.Instance.Player is { IsEntityCreated: true }, "the player's model in " + to);
+            Assert.True(NavmeshManager.Instance.HasNavmesh);
+        }
+        Assert.Equal("cfg_town", LevelManager.Instance.DupConfig.configName);
     }
 }
