@@ -33,7 +33,10 @@ public sealed class RoadFixture : IDisposable
 
     private readonly EngineLog.LogListener _listener;
 
-    public RoadFixture()
+    public RoadFixture() : this(null) { }
+
+    /// <summary>The road on another engine backend (the window); headless by default.</summary>
+    public RoadFixture(IEngineBackend backend)
     {
         Login = new LoginRoad(Game);
         Login.AddRole("Wanderer", 12, 1);
@@ -52,7 +55,7 @@ public sealed class RoadFixture : IDisposable
 
         _listener = (m, _, t) => { lock (Log) Log.Add(t == LogKind.Info ? m : "[" + t + "] " + m); };
         EngineLog.LineWritten += _listener;
-        Engine = KX.Engine.Engine.Start(new HeadlessBackend(), EngineOptions.UnderRoot(Path.Combine(Root, "client")));
+        Engine = KX.Engine.Engine.Start(backend ?? new HeadlessBackend(), EngineOptions.UnderRoot(Path.Combine(Root, "client")));
         BuildSample();
     }
 
