@@ -124,8 +124,8 @@ public partial class UICompInstance
         if (GetButtonViewByID(id) is { } v) { v.Show(); SetImageById(v, imgID); }
     }
 
-    // The UI image id table comes with the later config tables; until then an image id shows nothing new.
-    private static void SetImageById(UIComponent v, int imgID) { }
+    /// <summary>The sprite of a UI image id, by the image path of the script-side image table.</summary>
+    private static void SetImageById(UIComponent v, int imgID) => v.SetImage(UIIDTable.GetImagePathByID(imgID));
 
     public void SetAngle(string id, Vector3 angles)
     {

@@ -45,6 +45,7 @@ public partial class UIComponent : Component
     protected uint reqingSpriteIndex;
     public readonly UIElemCacheData cacheData = new();
     protected readonly UIElemTween tween = new();
+    protected UIFeedBack feedBack;
     protected bool hasCacheTriggerPos;
     protected bool imageMatChanglable;
     protected float currScaleFactor = 1;
@@ -101,6 +102,7 @@ public partial class UIComponent : Component
         else if (HasRectTransformCompData) result = ReadRectTransformCompData();
         hasReadElemData = result;
         finishReadElemData = false;
+        feedBack ??= UIFeedBack.Create(this, elementData);
         IsElemShowing = Owner != null && Owner.ActiveOwn;
         Status = ElementStatus.ResLoading;
         currScaleFactor = currFontScaleFactor = Factor;

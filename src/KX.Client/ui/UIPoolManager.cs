@@ -1,8 +1,26 @@
+using KX.Core;
+
 namespace KX.UI;
 
-// So far only the members used by the script facade; the rest of the class is not built yet.
-/// <summary>Pools of UI records.</summary>
-public static class UIPoolManager
+/// <summary>The pools of the data-update records the scripts fill for list and queue rows, and of the buff records.</summary>
+public sealed class UIPoolManager
 {
-    public static DDataUpdateReq GetDDataUpdateReq() => new();
+    private readonly Queue<DDataUpdateReq> dDataUpdateReqQueue = new();
+
+    public int DDataUpdateReqCount => dDataUpdateReqQueue.Count;
+
+    /// <summary>A blank record (type 0) from an empty pool, else the oldest returned one marked unused (type −1).</summary>
+    public DDataUpdateReq GetDDataUpdateReq()
+    {
+        if (dDataUpdateReqQueue.Count == 0) return new DDataUpdateReq();
+        var r = dDataUpdateReqQueue.Dequeue();
+        r.ClearData();
+        return r;
+    }
+
+    /// <summary>Keeps a copy, so that a record the script still holds is never handed out again.</summary>
+    public void EnterPool(DDataUpdateReq req)
+    {
+        if (req != null) dDataUpdateReqQueue.Enqueue(req.Copy());
+    }
 }
