@@ -77,8 +77,38 @@ public partial class UICompInstance
             var p = new Vector3(pos, CacheTransform.Position.Z);
             if (parentTrans != null && parentTrans.Position.X >= UIManager.UI_SHOW_HIDE_DETAL.X) p -= new Vector3(UIManager.UI_SHOW_HIDE_DETAL, 0);
             CacheTransform.Position = p;
+            PlaceRootRect(new Vector2(p.X, p.Y));
         }
     }
+
+    private Vector2? parentOrigin;
+
+    // The layout places rectangles by anchors, not by object positions: the root's rectangle keeps its size and
+    // is anchored at its parent's lower-left corner, offset so that its centre sits on the world point.
+    private void PlaceRootRect(Vector2 world)
+    {
+        var rt = gameObj?.Get<UiRect>();
+        if (rt == null) return;
+        if (rt.AnchorLow != Vector2.Zero || rt.AnchorHigh != Vector2.Zero)
+        {
+            var size = rt.Size;
+            rt.AnchorLow = rt.AnchorHigh = Vector2.Zero;
+            rt.Pivot = new Vector2(0.5f, 0.5f);
+            rt.ExtraSize = size;
+        }
+        parentOrigin ??= ParentOrigin();
+        rt.Offset = world - parentOrigin.Value;
+    }
+
+    private Vector2 ParentOrigin()
+    {
+        for (var t = CacheTransform?.Parent; t != null; t = t.Parent)
+            if (t.Owner.Get<UiRect>() is { } r) return r.LocalToScreen(r.Box.Position);
+        return Vector2.Zero;
+    }
+
+    /// <summary>The parent moved or was resized: the next placement measures it again.</summary>
+    public void ForgetParentOrigin() => parentOrigin = null;
 
     public void SetOffsetPos(Vector2 pos) { }
 
@@ -137,6 +167,7 @@ public partial class UICompInstance
     {
         if (Queue(14, null, r => r.transformUnit = parent)) return;
         parentTrans = parent;
+        parentOrigin = null;
         if (CacheTransform == null) return;
         CacheTransform.SetParent(parent);
         CacheTransform.LocalScale = Vector3.One;
