@@ -80,6 +80,15 @@ public static class LuaBindings
         host.Bind<KX.UI.ProgressBarElem>().AllPublic();
         host.Bind<KX.UI.MsgBoxManager>().Property(nameof(KX.UI.MsgBoxManager.Instance)).Method(nameof(KX.UI.MsgBoxManager.ShowMsgBox));
         host.Bind<KX.UI.ShowMsgBoxReq>().AllPublic();
+        host.Bind<KX.UI.DynamicListView>().AllPublic(EngineHooks);
+        host.Bind<KX.UI.DynamicQueueView>().AllPublic(EngineHooks);
+        host.Bind<KX.UI.DDataUpdateReq>().AllPublic();
+        host.Bind<KX.UI.UIRoot>().Property(nameof(KX.UI.UIRoot.Instance)).Method(nameof(KX.UI.UIRoot.AddUIChild))
+            .Method(nameof(KX.UI.UIRoot.AddCanvas)).Field(nameof(KX.UI.UIRoot.ScaleFactorBaseOn720)).Field(nameof(KX.UI.UIRoot.screenHight))
+            .Field(nameof(KX.UI.UIRoot.screenWidth)).Property(nameof(KX.UI.UIRoot.hdw));
+        host.Bind<KX.UI.BlackImgManager>().Property(nameof(KX.UI.BlackImgManager.Instance)).Method(nameof(KX.UI.BlackImgManager.ShowBlackImg))
+            .Method(nameof(KX.UI.BlackImgManager.HideBlackImg)).Method(nameof(KX.UI.BlackImgManager.ShowGuideImg))
+            .Method(nameof(KX.UI.BlackImgManager.HideGuideImg));
         host.Bind<Vector3>().Field(nameof(Vector3.X)).Field(nameof(Vector3.Y)).Field(nameof(Vector3.Z));
         host.Bind<Vector2>().Field(nameof(Vector2.X)).Field(nameof(Vector2.Y));
     }

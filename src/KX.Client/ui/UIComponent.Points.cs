@@ -25,6 +25,22 @@ public partial class UIComponent
 
     public void HidePoint() => redDot?.Hide();
 
+    /// <summary>Applies the pending positions of the element's parent elements, outermost first, then its own.</summary>
+    protected void ApplyPendingPositions()
+    {
+        var parent = Transform?.Parent?.Owner?.Get<UIComponent>();
+        parent?.ApplyPendingPositions();
+        if (hasCachePos && hasReadElemData && IsElemShowing) ApplyOwnPosition();
+    }
+
+    // The base placement only: the list and queue overrides also re-measure themselves.
+    private void ApplyOwnPosition()
+    {
+        ApplyPosition(cacheData.position + PanelOffset);
+        hasCacheTriggerPos = true;
+        hasCachePos = false;
+    }
+
     protected void ReleaseRedDot()
     {
         if (redDot == null) return;

@@ -273,7 +273,7 @@ public partial class UIComponent : Component
 
     public Vector3 GetPositoinFromRtCompData() => hasReadElemData ? originPos : Vector3.Zero;
 
-    private Vector3 PanelOffset => UiPanel?.PanelPosition ?? Vector3.Zero;
+    protected Vector3 PanelOffset => UiPanel?.PanelPosition ?? Vector3.Zero;
 
     /// <summary>Puts the element's pivot at <paramref name="p"/>: anchored, or a world (screen) point.</summary>
     protected void ApplyPosition(Vector3 p)

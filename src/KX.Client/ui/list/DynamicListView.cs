@@ -45,12 +45,20 @@ public class DynamicListView : UIComponent
         elementSize = UIRecordRead.Vec2(d, "childSize") * f;
     }
 
+    // Positions set since the last frame (this element's and its parents') are applied first, so that the
+    // rectangle is where the element will be drawn.
+    private Rect WorldRect()
+    {
+        ApplyPendingPositions();
+        return GetRect(true);
+    }
+
     // ---- script operations
 
     /// <summary>Lays out the rows for the named row panel; a second call releases the rows of the first.</summary>
     public void SetDynamicStyle(string rowPanelId, int depth)
     {
-        rect = GetRect(true);
+        rect = WorldRect();
         panelName = rowPanelId;
         // Rows of an earlier style would keep their touch areas registered: release them first.
         container?.OnRecycle();
@@ -116,7 +124,7 @@ public class DynamicListView : UIComponent
     public void ResetPosAsNew()
     {
         if (container == null) return;
-        container.SetRectOnly(GetRect(true));
+        container.SetRectOnly(WorldRect());
         container.ResetPosAsNew();
     }
 
@@ -204,7 +212,7 @@ public class DynamicListView : UIComponent
     {
         if (!HasDynamicListCompData) return;
         ReadDynamicListCompData();
-        rect = GetRect(true);
+        rect = WorldRect();
         container?.AspectRatio(rect, offsetPos, paddingPos, elementSize);
     }
 
@@ -212,7 +220,7 @@ public class DynamicListView : UIComponent
     {
         if (!hasReadElemData || !IsElemShowing) return;
         base.UpdatePosition();
-        rect = GetRect(true);
+        rect = WorldRect();
         container?.SetRect(rect);
     }
 

@@ -32,7 +32,7 @@ public class DynamicQueueView : UIComponent
         var d = elementData.dynamicQueueCompData;
         var ids = d.GetTextArray("childIds");
         var sizes = d.GetNumberArrays("childSizes");
-        rect = GetRect(true);
+        rect = WorldRect();
         vOrHType = 1 - (d.Has("isVertical") ? d.GetInt("isVertical") : 0);
         tasArray = ChangeArrayToTAS(ids, sizes, UIRoot.ScaleFactorBaseOn720);
     }
@@ -55,6 +55,14 @@ public class DynamicQueueView : UIComponent
             a[i] = new TypeAndSize(ids[i], s.Length > 0 ? (float)s[0] * factor : 0, s.Length > 1 ? (float)s[1] * factor : 0);
         }
         return a;
+    }
+
+    // Positions set since the last frame (this element's and its parents') are applied first, so that the
+    // rectangle is where the element will be drawn.
+    private Rect WorldRect()
+    {
+        ApplyPendingPositions();
+        return GetRect(true);
     }
 
     // ---- script operations
@@ -172,7 +180,7 @@ public class DynamicQueueView : UIComponent
     {
         if (!hasReadElemData || !IsElemShowing) return;
         base.UpdatePosition();
-        rect = GetRect(true);
+        rect = WorldRect();
         dynamicQueueContainer?.SetSize(rect);
     }
 
