@@ -99,10 +99,10 @@ public sealed class ListTests : IDisposable
 
         // The end: the last entry's centre stops at the bottom cell.
         list.SetPosToButtom();
-        Assert.Equal(390 + 50, c.GetData(19).curPos.Y, 3);
+        Assert.Equal(390 + 50, c.GetEntryPos(19).Y, 3);
         list.StartMoveContent(new Vector2(300, 600));
         list.MoveContent(new Vector2(300, 700));
-        Assert.Equal(390 + 50, c.GetData(19).curPos.Y, 3);
+        Assert.Equal(390 + 50, c.GetEntryPos(19).Y, 3);
         list.EndMoveContent(new Vector2(300, 700));
         // Rows cover the visible window: every shown row's entry matches its place.
         foreach (var r in c.Rows) Assert.Equal("entry " + r.Index, Shown(r));
@@ -120,7 +120,7 @@ public sealed class ListTests : IDisposable
         Assert.Equal("entry 6", Shown(c.Rows[0]));
         list.MoveContent(new Vector2(300, 1200));
         Assert.All(c.Rows, r => Assert.InRange(r.Index, 0, 9));
-        Assert.Equal(390 + 50, c.GetData(9).curPos.Y, 3);
+        Assert.Equal(390 + 50, c.GetEntryPos(9).Y, 3);
     }
 
     [Fact]
@@ -211,7 +211,7 @@ public sealed class ListTests : IDisposable
         Assert.Null(list.GetContentElement(0, "name"));
         Assert.Equal("entry 0", ((TextView)list.GetContentElement(1, "name")).GetTextContent());
         list.MoveElementInside(7);
-        Assert.Equal(390 + 50, c.GetData(7).curPos.Y, 3);
+        Assert.Equal(390 + 50, c.GetEntryPos(7).Y, 3);
         Assert.Null(list.GetContentElement(1, "name"));
         // Applied records went back to the pool: the next one handed out is marked unused and keeps its fields.
         Assert.Equal(1, UIManager.Instance.UIPool.DDataUpdateReqCount);

@@ -33,6 +33,9 @@ public sealed class DynamicListContainer
     private bool distanceToBottomEnable;
     private bool isLoop;
     private readonly BaseDelegate<int, string, Vector2> selected;
+    // Outside loop mode every entry moves by the same step: the steps since the entries were last moved are kept
+    // here instead, so that a move costs the same whatever the number of entries.
+    private Vector2 pendingShift;
 
     public DynamicListContainer() => selected = SelectedCallback;
 
@@ -63,6 +66,7 @@ public sealed class DynamicListContainer
         parentTrans = parent;
         scrollType = type;
         dataContent.Clear();
+        pendingShift = Vector2.Zero;
         xCount = type == 2 && !AlignMiddle ? xc + cacheCount : xc;
         yCount = type != 2 && !AlignMiddle ? yc + cacheCount : yc;
         lifeTimeOffset = movePos = Vector2.Zero;
@@ -147,12 +151,13 @@ public sealed class DynamicListContainer
         lifeTimeOffset += step;
         if (isLoop && scrollType == 1)
         {
+            FlushEntryShift();
             for (var i = 0; i < dataContent.Count; i++) dataContent[i].SetDeltaPos(GetLoopPosByData(i, step));
             for (var i = 0; i < artElementArray.Length; i++) artElementArray[i]?.SetLoopDeltaPos(GetLoopPosByArt(i, step), step);
         }
         else
         {
-            foreach (var d in dataContent) d.SetDeltaPos(step);
+            pendingShift += step;
             foreach (var a in artElementArray) a?.SetDeltaPos(step);
         }
         CheckBottomCallback(step);
@@ -162,8 +167,8 @@ public sealed class DynamicListContainer
     public Vector2 GetBoundClampEdge(Vector2 delta)
     {
         if (dataContent.Count == 0) return Vector2.Zero;
-        var c0 = dataContent[0].curPos;
-        var cl = dataContent[^1].curPos;
+        var c0 = GetEntryPos(0);
+        var cl = GetEntryPos(dataContent.Count - 1);
         var e = GetLastAttachBottomPos();
         var p0 = GetPosByInList(0);
         if (scrollType == 1)
@@ -221,8 +226,19 @@ public sealed class DynamicListContainer
         return step;
     }
 
+    /// <summary>The current centre of entry i.</summary>
+    public Vector2 GetEntryPos(int i) => dataContent[i].curPos + pendingShift;
+
+    private void FlushEntryShift()
+    {
+        if (pendingShift == Vector2.Zero) return;
+        foreach (var d in dataContent) d.SetDeltaPos(pendingShift);
+        pendingShift = Vector2.Zero;
+    }
+
     public void SetLoop(bool loop)
     {
+        FlushEntryShift();
         isLoop = loop;
         foreach (var a in artElementArray) if (a != null) a.IsLoop = loop;
     }
@@ -373,6 +389,7 @@ public sealed class DynamicListContainer
     public void ClearData()
     {
         dataContent.Clear();
+        pendingShift = Vector2.Zero;
         UpdateListDataCount();
         foreach (var a in artElementArray) if (a != null) a.IsInUsed = false;
         distanceToBottomEnable = true;
@@ -382,7 +399,7 @@ public sealed class DynamicListContainer
     {
         if (requests == null || requests.Length == 0) return;
         var index = dataContent.Count;
-        var entry = new DListDataContent { curPos = GetPosByInList(index) + lifeTimeOffset, memberSize = memberSize };
+        var entry = new DListDataContent { curPos = GetPosByInList(index) + lifeTimeOffset - pendingShift, memberSize = memberSize };
         entry.Init(index, requests, clickCallback);
         dataContent.Add(entry);
         UpdateListDataCount();
@@ -512,6 +529,7 @@ public sealed class DynamicListContainer
         memberSize = elementSize;
         lifeTimeOffset = movePos = Vector2.Zero;
         SetAbsHeight();
+        FlushEntryShift();
         foreach (var d in dataContent) d.AspectRatio(memberSize);
         foreach (var a in artElementArray) a?.AspectRatio(memberSize, absLoopDif, rect);
     }

@@ -28,6 +28,14 @@ public sealed class DynamicQueueContainer
     private UIElemTween uiAniVO;
     private bool tweening;
     public int PannelOrder { get; set; }
+    // Leading edges of the entries along the axis (and the total at [count]), rebuilt only when entries or styles
+    // change, so that a position costs the same whatever the number of entries.
+    private float[] starts = new float[16];
+    private bool startsDirty = true;
+    // Entries lending a row, and a scratch copy to walk while rows are handed back.
+    private readonly List<DQueueDataContent> withRows = [];
+    private readonly List<DQueueDataContent> scratch = [];
+    private bool fullRelayout = true;
     private readonly BaseDelegate<int> sizeChange;
     private readonly BaseDelegate<DQueueDataContent> changeStyle;
     private readonly BaseDelegate<int, string, Vector2> selected;
@@ -57,6 +65,8 @@ public sealed class DynamicQueueContainer
         SetSize(rect);
         movePos = Vector2.Zero;
         dataList.Clear();
+        withRows.Clear();
+        EntriesChanged();
         PannelOrder = pannelOrder;
         if (styles != null) PrepareArtStyle();
     }
@@ -80,6 +90,7 @@ public sealed class DynamicQueueContainer
     {
         if (compInstanceContainerArray != null) foreach (var p in compInstanceContainerArray) p.ChangeRect(size);
         minSizeChangeCallbackIndex = 0;
+        fullRelayout = true;
     }
 
     public void SetOffSet(float x, float y)
@@ -101,12 +112,31 @@ public sealed class DynamicQueueContainer
 
     public float GetWidthByType(int t) => ValidStyle(t) ? typeAndStyleArray[t].size.X : 0;
 
+    private void EnsureStarts()
+    {
+        if (!startsDirty) return;
+        if (starts.Length < dataList.Count + 1) starts = new float[Math.Max(dataList.Count + 1, starts.Length * 2)];
+        float s = 0;
+        for (var k = 0; k < dataList.Count; k++)
+        {
+            starts[k] = s;
+            s += Ext(dataList[k]);
+        }
+        starts[dataList.Count] = s;
+        startsDirty = false;
+    }
+
+    private void EntriesChanged()
+    {
+        startsDirty = true;
+        fullRelayout = true;
+    }
+
     public float GetAbsHeightToTopByIndex(int i)
     {
         if (i < 0 || i >= dataList.Count) return 0;
-        float s = 0;
-        for (var k = 0; k < i; k++) s += Ext(dataList[k]);
-        return s;
+        EnsureStarts();
+        return starts[i];
     }
 
     public float GetAbsHeightByIndex(int i) => i < 0 || i >= dataList.Count ? 0 : GetAbsHeightToTopByIndex(i) + Ext(dataList[i]) / 2;
@@ -192,6 +222,7 @@ public sealed class DynamicQueueContainer
         row.Show();
         row.UIPnl?.SetCanvasSortingOrder(PannelOrder);
         e.SetArtComp(row);
+        withRows.Add(e);
         e.Show();
         e.ApplyVO();
         e.SetPos(GetPosByIndex(e.Index, true));
@@ -203,6 +234,7 @@ public sealed class DynamicQueueContainer
     public void Recycle(DQueueDataContent e)
     {
         if (!ValidStyle(e.TypeIndex) || compInstanceContainerArray == null) return;
+        if (e.ArtContent != null) withRows.Remove(e);
         compInstanceContainerArray[e.TypeIndex].Recycle(e.ArtContent);
         e.Hide();
     }
@@ -211,6 +243,7 @@ public sealed class DynamicQueueContainer
     {
         Recycle(e);
         e.ApplyTargetIndexToIndex();
+        EntriesChanged();
         ApplyDataToArtContent(e);
     }
 
@@ -241,6 +274,7 @@ public sealed class DynamicQueueContainer
         if (index < 0 || index > dataList.Count) return;
         var e = new DQueueDataContent();
         dataList.Insert(index, e);
+        EntriesChanged();
         e.SetChangeStyleMethod(changeStyle);
         e.Init(index, vOrHType, style, size, sizeChange, selectCallback);
         ChangeContentData(index, requests);
@@ -269,6 +303,7 @@ public sealed class DynamicQueueContainer
         e.OnDestroy();
         Recycle(e);
         dataList.RemoveAt(index);
+        EntriesChanged();
         ReflashDataFromIndex(index);
     }
 
@@ -282,6 +317,8 @@ public sealed class DynamicQueueContainer
             Recycle(e);
         }
         dataList.Clear();
+        withRows.Clear();
+        EntriesChanged();
     }
 
     // ---- clicks
@@ -320,14 +357,58 @@ public sealed class DynamicQueueContainer
             var d = GetLastestToBottomDis();
             if (vOrHType == 0 ? d < 0 : d > 0) movePos += new Vector2(d, d);
         }
-        var placed = false;
-        for (var i = minSizeChangeCallbackIndex; i < dataList.Count; i++)
+        if (fullRelayout)
         {
-            dataList[i].SetPos(GetPosByIndex(i, true));
-            placed = true;
+            var placed = false;
+            for (var i = minSizeChangeCallbackIndex; i < dataList.Count; i++)
+            {
+                dataList[i].SetPos(GetPosByIndex(i, true));
+                placed = true;
+            }
+            if (placed) UpdateShowAndHide();
+            fullRelayout = false;
         }
-        if (placed) UpdateShowAndHide();
+        else PlaceBand();
         minSizeChangeCallbackIndex = -1;
+    }
+
+    /// <summary>
+    /// After a scroll only the entries lending a row and those in the band can change: the rows leave or follow,
+    /// and entries entering the band get one. The band is found by a binary search over the leading edges.
+    /// </summary>
+    private void PlaceBand()
+    {
+        scratch.Clear();
+        scratch.AddRange(withRows);
+        foreach (var e in scratch) UpdatePosWithShowAndHide(e);
+        if (dataList.Count == 0) return;
+        EnsureStarts();
+        var vertical = vOrHType == 0;
+        var extent = vertical ? size.W - size.Y : size.Z - size.X;
+        var m = vertical ? movePos.Y : -movePos.X;
+        var lo = m - extent / 2;
+        var hi = m + extent * 1.5f;
+        var first = LowerBound(lo) - 1;
+        for (var i = Math.Max(0, first); i < dataList.Count && starts[i] <= hi; i++)
+        {
+            var e = dataList[i];
+            if (e.ArtContent != null) continue;
+            e.AspectRatio(size);
+            UpdatePosWithShowAndHide(e);
+        }
+    }
+
+    // The first entry whose leading edge lies at or beyond v.
+    private int LowerBound(float v)
+    {
+        int a = 0, b = dataList.Count;
+        while (a < b)
+        {
+            var mid = (a + b) >> 1;
+            if (starts[mid] < v) a = mid + 1;
+            else b = mid;
+        }
+        return a;
     }
 
     public void MoveToBottom()
@@ -426,13 +507,13 @@ public sealed class DynamicQueueContainer
         if (uiAniVO.IsEnd)
         {
             movePos = new Vector2(uiAniVO.Position.X, uiAniVO.Position.Y);
-            foreach (var e in dataList) UpdatePosWithShowAndHide(e);
+            PlaceBand();
             tweening = false;
             return;
         }
         var p = uiAniVO.Position;
         movePos = new Vector2(p.X, p.Y);
-        foreach (var e in dataList) UpdatePosWithShowAndHide(e);
+        PlaceBand();
         uiAniVO.SpendTime(EngineTime.FrameTime);
     }
 
@@ -461,7 +542,7 @@ public sealed class DynamicQueueContainer
             return;
         }
         movePos += shift;
-        foreach (var e in dataList) UpdatePosWithShowAndHide(e);
+        PlaceBand();
     }
 
     // ---- finding, showing, releasing
@@ -498,6 +579,8 @@ public sealed class DynamicQueueContainer
     {
         foreach (var e in dataList) if (e.ArtContent != null) Recycle(e);
         dataList.Clear();
+        withRows.Clear();
+        EntriesChanged();
         if (compInstanceContainerArray != null) foreach (var p in compInstanceContainerArray) p.OnDestroy();
         compInstanceContainerArray = null;
         uiAniVO?.Clear();
@@ -508,6 +591,7 @@ public sealed class DynamicQueueContainer
     public void AspectRatio(Rect rect, TypeAndSize[] styles)
     {
         if (styles != null) typeAndStyleArray = styles;
+        EntriesChanged();
         SetSize(rect);
         if (compInstanceContainerArray != null && typeAndStyleArray != null)
             for (var i = 0; i < compInstanceContainerArray.Length && i < typeAndStyleArray.Length; i++)
