@@ -42,7 +42,8 @@ public sealed class ElementTriggerAeraContainer
 
     public void AspectRatio(UICompInstance panel)
     {
-        Destroy();
+        // The same panel's areas are measured again in place; another panel starts from empty slots.
+        if (panel != uiPnl) Destroy();
         uiPnl = panel;
         CreateElementTriggerAeraArray(panel?.GetAllButtonView());
     }

@@ -115,11 +115,11 @@ public sealed class DQueueArtContent
     public void AspectRatio(Vector2 size, Vector4 rect)
     {
         if (uiPnl == null || etAeraContainer == null) return;
+        if (rect != parentRect) uiPnl.ForgetParentOrigin();
         memberSize = size;
         parentRect = rect;
         vec4ToRect = Rect.MinMax(rect.X, rect.Y, rect.Z, rect.W);
         uiPnl.SetPanelArea(vec4ToRect);
-        uiPnl.ForgetParentOrigin();
         etAeraContainer.AspectRatio(uiPnl);
     }
 
