@@ -70,6 +70,13 @@ public static class LuaBindings
         host.Bind<PhpReturn>().AllPublic();
         host.Bind<LuaByteArray>().AllPublic();
         host.Bind<TableDataReq>().AllPublic();
+        // The scripts' map list: they hand over tables that become map items.
+        host.Bind<MapManager>()
+            .Property(nameof(MapManager.Instance))
+            .Method(nameof(MapManager.SetMapList))
+            .Method(nameof(MapManager.CheckIsOpen))
+            .Method(nameof(MapManager.GetBestAutoFightPoint));
+        host.Bind<MapItem>().AllPublic();
         // The panels and their elements.
         host.Bind<KX.UI.UICompInstance>().AllPublic();
         host.Bind<KX.UI.UIComponent>().AllPublic();
@@ -89,6 +96,19 @@ public static class LuaBindings
         host.Bind<KX.UI.BlackImgManager>().Property(nameof(KX.UI.BlackImgManager.Instance)).Method(nameof(KX.UI.BlackImgManager.ShowBlackImg))
             .Method(nameof(KX.UI.BlackImgManager.HideBlackImg)).Method(nameof(KX.UI.BlackImgManager.ShowGuideImg))
             .Method(nameof(KX.UI.BlackImgManager.HideGuideImg));
+        // The player's skill sets, filled by the scripts, and the buffs they are told of on the bus.
+        host.Bind<SkillsOnPlayerManager>()
+            .Property(nameof(SkillsOnPlayerManager.Instance))
+            .Method(nameof(SkillsOnPlayerManager.SetAllSkillIDS))
+            .Method(nameof(SkillsOnPlayerManager.SetSingleSkillID))
+            .Method(nameof(SkillsOnPlayerManager.SetFollowerSkillIDS))
+            .Method(nameof(SkillsOnPlayerManager.SetBabySkillIDs))
+            .Method(nameof(SkillsOnPlayerManager.UpdateUnlockSkills))
+            .Method(nameof(SkillsOnPlayerManager.GetSkillIDByIndex));
+        host.Bind<BuffInfo>().Field(nameof(BuffInfo.buffId)).Field(nameof(BuffInfo.buffEndTime)).Field(nameof(BuffInfo.sourceUID))
+            .Field(nameof(BuffInfo.stackNum)).Method(nameof(BuffInfo.SetData));
+        host.Bind<BuffChanges>().Field(nameof(BuffChanges.count)).Field(nameof(BuffChanges.maxCount)).Field(nameof(BuffChanges.changes))
+            .Method(nameof(BuffChanges.Add)).Method(nameof(BuffChanges.Clear));
         host.Bind<Vector3>().Field(nameof(Vector3.X)).Field(nameof(Vector3.Y)).Field(nameof(Vector3.Z));
         host.Bind<Vector2>().Field(nameof(Vector2.X)).Field(nameof(Vector2.Y));
     }

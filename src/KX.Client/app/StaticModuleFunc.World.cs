@@ -26,7 +26,7 @@ public static partial class StaticModuleFunc
 
     public static Vector3 GetActorCurPos() => Player?.pos ?? Vector3.Zero;
 
-    public static BuffInfo[] GetBuffInfoOnPlayer() => Player?.buffList?.ToArray();
+    public static BuffInfo[] GetBuffInfoOnPlayer() => Player?.buffOnActor?.GetAllBuffOnActor()?.ToArray();
 
     /// <summary>The distance in the ground plane: height does not count.</summary>
     public static float GetDistanceByGuid(uint uid1, uint uid2)
@@ -228,7 +228,7 @@ public static partial class StaticModuleFunc
 
     public static void SetWorshipHonorId(int[] honorIds) => WorshipManager.Instance.honorImageIdArray = honorIds;
 
-    public static void SetWorshipSignature(long guildId, string signature) => WorshipManager.Instance.SetSignature(guildId, signature);
+    public static void SetWorshipSignature(int index, string signature) => WorshipManager.Instance.SetSignature(index, signature);
 
     public static void SetBossRefressTime(int bossId, long time) => BossManager.Instance.SetRefreshTime(bossId, time);
 

@@ -6,6 +6,11 @@ namespace KX.UI;
 public sealed class UIPoolManager
 {
     private readonly Queue<DDataUpdateReq> dDataUpdateReqQueue = new();
+    private readonly Queue<BuffInfo> buffInfoQueue = new();
+    private int buffIndex;
+
+    /// <summary>The one shared list of changed buffs (bus messages 61 to 63).</summary>
+    public readonly BuffChanges buffChanges = new();
 
     public int DDataUpdateReqCount => dDataUpdateReqQueue.Count;
 
@@ -23,4 +28,23 @@ public sealed class UIPoolManager
     {
         if (req != null) dDataUpdateReqQueue.Enqueue(req.Copy());
     }
+
+    /// <summary>The oldest returned buff record, cleared; else a new one with the next pool index.</summary>
+    public BuffInfo GetBuffInfo()
+    {
+        if (buffInfoQueue.TryDequeue(out var info))
+        {
+            info.ResetData();
+            return info;
+        }
+        return new BuffInfo(buffIndex++);
+    }
+
+    // A record returned twice would later be handed to two holders at once.
+    public void EnterPool(BuffInfo info)
+    {
+        if (info != null && !buffInfoQueue.Contains(info)) buffInfoQueue.Enqueue(info);
+    }
+
+    public BuffChanges GetBuffChanges() => buffChanges;
 }

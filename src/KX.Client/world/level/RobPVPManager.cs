@@ -22,6 +22,25 @@ public sealed class RobPVPManager
 
     public long[] GetBothSideHPAndHpMax() => [];
 
+    /// <summary>The player's own combat value in the robot fight.</summary>
+    public long myCe;
+
+    // So far no simulated opponents or partners are known.
+    /// <summary>The combat value of the simulated fighter with that uid; 1 when the uid is none of them.</summary>
+    public long GetTargetCe(uint uid) => 1;
+
+    // Does nothing yet: the robot agents and the fight's end are not built.
+    public void OnHPReachZero(Actor actor) { }
+
     // Does nothing yet.
     public void SetLoserDie() { }
+
+    // Does nothing yet: the next fighter of a side at a client birth point.
+    public void CreateTargetActor(System.Numerics.Vector3 pos, float angle, int camp) { }
+
+    // Does nothing yet: the simulated fight starts.
+    public void StartFight() { }
+
+    // Does nothing yet: both sides leave.
+    public void DestroyTargetActor() { }
 }
