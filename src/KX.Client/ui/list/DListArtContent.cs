@@ -24,8 +24,7 @@ public sealed class DListArtContent
     private ElementTriggerAeraContainer etAeraContainer;
     private readonly BaseDelegate<int, string, Vector2> selectedCallback;
     private DListDataContent cacheDListDataContent;
-    private Vector2 pressDownPos;
-    private float pressDownTime;
+    private RowPress press;
     private readonly Transform parentTrans;
     private readonly BaseDelegate<string, UICompInstance, int?> onLoadFinish;
     private readonly BaseDelegate<string, Vector2> onPress, onRelease, onCancel;
@@ -356,18 +355,12 @@ public sealed class DListArtContent
     public bool IsClickPointInMask(Vector2 p) => p.X >= rect.X && p.X <= rect.XMax && p.Y >= rect.Y && p.Y <= rect.YMax;
 
     /// <summary>A release counts as a click within 1 % of the screen height and 0.5 s of the press.</summary>
-    public bool IsSelectEvent(Vector2 p)
-    {
-        if (pressDownPos == Vector2.Zero) return false;
-        if (Vector2.Distance(p, pressDownPos) > UIRoot.screenHight * 0.01f) return false;
-        return EngineTime.SecondsSinceStart - pressDownTime <= 0.5f;
-    }
+    public bool IsSelectEvent(Vector2 p) => press.IsSelectEvent(p, 0.5f);
 
     public void PressDownElement(string id, Vector2 p)
     {
         if (!IsClickPointInMask(p)) return;
-        pressDownPos = p;
-        pressDownTime = EngineTime.SecondsSinceStart;
+        press.Press(p);
         etAeraContainer?.CheckIfElementTriggerDownActive(p);
     }
 
@@ -379,8 +372,7 @@ public sealed class DListArtContent
             var btn = etAeraContainer?.CheckIfElementTriggerUpActive(p);
             selectedCallback(Index, btn, p);
         }
-        pressDownPos = Vector2.Zero;
-        pressDownTime = 0;
+        press.Forget();
     }
 
     public void CancelElement(string id, Vector2 p)
@@ -390,8 +382,7 @@ public sealed class DListArtContent
             etAeraContainer.CancelDown();
             if (cacheDListDataContent != null) ApplyDListData(cacheDListDataContent, true);
         }
-        pressDownPos = Vector2.Zero;
-        pressDownTime = 0;
+        press.Forget();
     }
 
     // ---- applying an entry

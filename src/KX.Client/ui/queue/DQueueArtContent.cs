@@ -21,8 +21,7 @@ public sealed class DQueueArtContent
     private readonly BaseDelegate<string> compFinish;
     private bool isShow;
     private bool isDestroyed;
-    private Vector2 pressDownPos;
-    private float pressDownTime;
+    private RowPress press;
 
     public int dataIndex { get; set; }
     public UICompInstance UIPnl => uiPnl;
@@ -126,18 +125,12 @@ public sealed class DQueueArtContent
     public bool IsClickPointInMask(Vector2 p) => p.X >= parentRect.X && p.X <= parentRect.Z && p.Y >= parentRect.Y && p.Y <= parentRect.W;
 
     /// <summary>A release counts as a click within 1 % of the screen height and 0.3 s of the press.</summary>
-    public bool IsSelectEvent(Vector2 p)
-    {
-        if (pressDownPos == Vector2.Zero) return false;
-        if (Vector2.Distance(p, pressDownPos) > UIRoot.screenHight * 0.01f) return false;
-        return EngineTime.SecondsSinceStart - pressDownTime <= 0.3f;
-    }
+    public bool IsSelectEvent(Vector2 p) => press.IsSelectEvent(p, 0.3f);
 
     public void PressDownElement(string id, Vector2 p)
     {
         if (!IsClickPointInMask(p)) return;
-        pressDownPos = p;
-        pressDownTime = EngineTime.SecondsSinceStart;
+        press.Press(p);
         etAeraContainer?.CheckIfElementTriggerDownActive(p);
     }
 
@@ -146,15 +139,13 @@ public sealed class DQueueArtContent
         etAeraContainer?.CancelDown();
         if (IsClickPointInMask(p) && IsSelectEvent(p) && selectedCallback != null)
             selectedCallback(dataIndex, etAeraContainer?.CheckIfElementTriggerUpActive(p), p);
-        pressDownPos = Vector2.Zero;
-        pressDownTime = 0;
+        press.Forget();
     }
 
     public void CancelElement(string id, Vector2 p)
     {
         etAeraContainer?.CancelDown();
-        pressDownPos = Vector2.Zero;
-        pressDownTime = 0;
+        press.Forget();
     }
 
     public ViewTrigger FindTriggerWithID(string id) => uiPnl?.FindViewTriggerWithCompID(id);
