@@ -230,4 +230,17 @@ public sealed class UiFrameworkTests : IDisposable
         NotificationManager.Instance.PostCommand("CHAT_VIEW_CLOSE");
         Assert.True(w.IsChatViewOpen());
     }
+
+    [Fact]
+    public void Element_copies_hold_independent_presets_and_keys_compare_name_and_kind()
+    {
+        var d = new ElementData { elemId = "a", presetDataList = [new ElemPresetData { presetId = 1, spriteName = "x/y" }] };
+        var c = d.DeepClone();
+        c.presetDataList[0].spriteName = "changed";
+        Assert.Equal("x/y", d.presetDataList[0].spriteName);
+        Assert.Empty(new ElementData().DeepClone().presetDataList);
+        Assert.True(new CompInsanceKey("a", true).IsTheSame(new CompInsanceKey("a", true)));
+        Assert.False(new CompInsanceKey("a", true).IsTheSame("a", false));
+        Assert.False(new CompInsanceKey("", false).IsResident());
+    }
 }
