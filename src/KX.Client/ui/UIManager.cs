@@ -54,8 +54,11 @@ public sealed class UIManager
     /// <summary>Loads the element templates of the style archive; the first template of a name is kept.</summary>
     public void OnHotResUpdateCompleted()
     {
+        styleRequested = true;
         ScriptableObjLab.Instance.RequestRes(StyleConfigPath, OnStyleLoaded, true, null);
     }
+
+    private bool styleRequested;
 
     private void OnStyleLoaded(string path, object asset)
     {
@@ -74,6 +77,8 @@ public sealed class UIManager
 
     public void Destroy()
     {
+        if (styleRequested && KX.Engine.Engine.Current != null) ScriptableObjLab.Instance.RemoveResRef(StyleConfigPath);
+        styleRequested = false;
         MsgBoxManager.Instance.Destroy();
         OutLineManager.Instance.Destory();
         UIRedDotManager.Instance.Destory();

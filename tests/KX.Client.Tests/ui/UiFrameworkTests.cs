@@ -243,4 +243,23 @@ public sealed class UiFrameworkTests : IDisposable
         Assert.False(new CompInsanceKey("a", true).IsTheSame("a", false));
         Assert.False(new CompInsanceKey("", false).IsResident());
     }
+
+    [Theory]
+    [InlineData("../secret")]
+    [InlineData("..\\up/sprite")]
+    [InlineData("/abs/sprite")]
+    [InlineData("C:/sprite")]
+    [InlineData("a/b/c")]
+    public void A_row_text_applied_as_a_sprite_path_reaches_no_atlas_outside_the_resource_folder(string text)
+    {
+        var p = _f.Open("row_like", PanelFixture.Asset(PanelFixture.Elem("icon", "image", extra: PanelFixture.ImageData)));
+        p.Show();
+        _f.Step(3);
+        var before = UITextureResFactory.Instance.Atlases.Count;
+        p.SetImageSpriteByID("icon", text);
+        p.SetButtonSpriteByID("icon", text);
+        Assert.Equal(before, UITextureResFactory.Instance.Atlases.Count);
+        p.SetImageSpriteByID("icon", "rtex_ok/sprite");
+        Assert.Contains(UITextureResFactory.Instance.Atlases, a => a.Name == "rtex_ok");
+    }
 }
