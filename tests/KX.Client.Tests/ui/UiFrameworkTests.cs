@@ -262,4 +262,26 @@ public sealed class UiFrameworkTests : IDisposable
         p.SetImageSpriteByID("icon", "rtex_ok/sprite");
         Assert.Contains(UITextureResFactory.Instance.Atlases, a => a.Name == "rtex_ok");
     }
+
+    [Fact]
+    public void A_button_gives_back_only_the_font_reference_it_asked_for()
+    {
+        const string path = "ui/fnt/fnt_jdht.arcv";
+        FontLab.Instance.RequestRes(path, (_, _) => { }, false, null);
+        for (var i = 0; i < 5; i++) { FontLab.Instance.Update(); _f.Step(); }
+        var held = FontLab.Instance.Count;
+
+        // The label already has its font: the button asks for none and must give none back.
+        var go = new EngineObject("btn");
+        go.Attach<UiRect>();
+        var label = new EngineObject("label");
+        label.Transform.SetParent(go.Transform);
+        label.Attach<UiRect>();
+        label.Attach<UiText>().Font = Font.Default;
+        var b = go.Attach<ButtonView>();
+        b.ReadElemData(new ElementData { elemId = "b", customId = "b", elemType = "button_1" });
+        Assert.False(b.HoldsFontReference);
+        b.Destroy();
+        Assert.Equal(held, FontLab.Instance.Count);
+    }
 }
