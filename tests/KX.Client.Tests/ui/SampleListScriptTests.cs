@@ -8,11 +8,15 @@ using KX.UI;
 namespace KX.Client.Tests.UI;
 
 /// <summary>The sample's list screen and chat queue, run by the sample's own scripts, with panels from the sample's sources.</summary>
-public sealed class SampleListScriptTests : IDisposable
+public class SampleListScriptTests : IDisposable
 {
-    private readonly LuaClientFixture _f = new();
+    protected readonly LuaClientFixture _f;
 
-    public void Dispose()
+    public SampleListScriptTests() : this(null) { }
+
+    protected SampleListScriptTests(IEngineBackend backend) => _f = new LuaClientFixture(backend);
+
+    public virtual void Dispose()
     {
         UICompInstanceManager.Instance.DestroyAllPanels();
         InputManager.Instance.uiSelection.Clear();
@@ -29,14 +33,14 @@ public sealed class SampleListScriptTests : IDisposable
     }
 
     // The row archives are delivered by the test, not loaded from the package.
-    private List<string> Errors() => _f.Errors.Where(e => !e.StartsWith("[资源]资源加载失败", StringComparison.Ordinal)).ToList();
+    protected List<string> Errors() => _f.Errors.Where(e => !e.StartsWith("[资源]资源加载失败", StringComparison.Ordinal)).ToList();
 
     private static string Script(string name) =>
         File.ReadAllText(Path.Combine(Views.ViewsFixture.RepoRoot, "content", "sample", "hot", "lua", "sample", name + ".lua"));
 
-    private void Start()
+    protected void Start(bool portraitScreen = true)
     {
-        _ = new HeadlessWindow(720, 1280, 720, 1280);
+        if (portraitScreen) _ = new HeadlessWindow(720, 1280, 720, 1280);
         UIRoot.ScaleFactorBaseOn720 = 1;
         UICompInstanceManager.Instance.DestroyAllPanels();
         InputManager.Instance.uiSelection.Clear();
@@ -47,13 +51,13 @@ public sealed class SampleListScriptTests : IDisposable
             new Dictionary<string, string> { ["sample/panels"] = Script("panels"), ["sample/lists"] = Script("lists") });
     }
 
-    private void Deliver(params string[] cids)
+    protected void Deliver(params string[] cids)
     {
         foreach (var cid in cids) ListFixture.Deliver(cid, LoginPanelWindowTests.SamplePanel(cid));
         _f.Engine.StepFrames(3, 1 / 60.0);
     }
 
-    private void Touch(Vector2 from, Vector2 to, int moves)
+    protected void Touch(Vector2 from, Vector2 to, int moves)
     {
         var sel = InputManager.Instance.uiSelection;
         sel.Press(0, from);
