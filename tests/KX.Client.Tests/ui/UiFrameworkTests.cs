@@ -9,11 +9,14 @@ namespace KX.Client.Tests.UI;
 public sealed class UiFrameworkTests : IDisposable
 {
     private readonly PanelFixture _f = new();
+    private readonly (bool, int, float, float, float) _config = (Config.hasBanner, Config.bannerHeight, Config.offsetPercent, UIRoot.screenHight, UIRoot.screenWidth);
 
     public void Dispose()
     {
         _ = new HeadlessWindow(720, 1280, 720, 1280);
         UIRoot.UpdateScaleFactor(0);
+        (Config.hasBanner, Config.bannerHeight, Config.offsetPercent, UIRoot.screenHight, UIRoot.screenWidth) = _config;
+        UIRoot.bAspectRatio = false;
         BlackImgManager.Instance.HideGuideImg();
         while (BlackImgManager.Instance.Depths.Count > 0) BlackImgManager.Instance.HideBlackImg();
         UIRedDotManager.Instance.Destory();
