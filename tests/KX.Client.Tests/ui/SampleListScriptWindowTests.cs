@@ -10,7 +10,8 @@ public sealed class SampleListScriptWindowTests : SampleListScriptTests
 {
     private readonly RaylibBackend _backend;
 
-    public SampleListScriptWindowTests() : this(new RaylibBackend("kx sample list")) { }
+    // Without a display no window can open: the inherited cases then run headless and the window case is skipped.
+    public SampleListScriptWindowTests() : this(DisplayCheck.Problem() == null ? new RaylibBackend("kx sample list") : null) { }
 
     private SampleListScriptWindowTests(RaylibBackend backend) : base(backend) => _backend = backend;
 
