@@ -10,19 +10,29 @@ namespace KX.Engine.Raylib;
 /// (the sun, the ambient, the lightmap picture's texel at the second uv, fog) and go through the named shader of the
 /// material, compiled from its GLSL on first use.
 /// </summary>
-internal sealed class SceneDrawer : IDisposable
+internal sealed partial class SceneDrawer : IDisposable
 {
+    private const uint DepthBufferBit = 0x100;
+
     private readonly TextureCache _textures;
+    private readonly Func<RenderTexture2D> _frame;
+    private readonly Dictionary<(uint, string), int> _locations = [];
     private readonly Dictionary<RenderImage, RenderTexture2D> _images = [];
     private readonly Dictionary<string, Shader> _shaders = new(StringComparer.Ordinal);
     private readonly HashSet<string> _failed = new(StringComparer.Ordinal);
     private Texture _white;
 
-    public SceneDrawer(TextureCache textures)
+    public SceneDrawer(TextureCache textures, Func<RenderTexture2D> frame)
     {
         _textures = textures;
+        _frame = frame;
         RenderImage.Reader = Read;
+        SceneFrame.DrawNow = DrawNow;
     }
+
+    // Depth alone has no clear of its own in the drawing layer; the context is current on this thread.
+    [System.Runtime.InteropServices.LibraryImport("libGL.so.1", EntryPoint = "glClear")]
+    private static partial void GlClear(uint mask);
 
     /// <summary>GPU targets held for render images.</summary>
     public int ImageCount => _images.Count;
@@ -31,15 +41,23 @@ internal sealed class SceneDrawer : IDisposable
     {
         Sweep();
         _white ??= White();
-        for (var i = 0; i < SceneFrame.PassCount; i++)
-        {
-            var pass = SceneFrame.PassAt(i);
-            var target = pass.DrawTarget == null ? frame : Gpu(pass.DrawTarget);
-            Rl.BeginTextureMode(target);
-            DrawPass(pass, target.Texture.Width, target.Texture.Height, pass.DrawTarget != null);
-            Rl.EndTextureMode();
-            foreach (var blit in pass.Blits) Blit(blit, pass.Camera, frame);
-        }
+        for (var i = 0; i < SceneFrame.PassCount; i++) DrawOne(SceneFrame.PassAt(i), frame);
+    }
+
+    private void DrawOne(CameraPass pass, RenderTexture2D frame)
+    {
+        var target = pass.DrawTarget == null ? frame : Gpu(pass.DrawTarget);
+        Rl.BeginTextureMode(target);
+        DrawPass(pass, target.Texture.Width, target.Texture.Height, pass.DrawTarget != null);
+        Rl.EndTextureMode();
+        foreach (var blit in pass.Blits) Blit(blit, pass.Camera, frame);
+    }
+
+    // A camera rendered on demand, outside the frame's passes.
+    private void DrawNow(CameraPass pass)
+    {
+        _white ??= White();
+        DrawOne(pass, _frame());
     }
 
     private void DrawPass(CameraPass pass, int width, int height, bool ownTarget)
@@ -59,8 +77,16 @@ internal sealed class SceneDrawer : IDisposable
             Rl.ClearBackground(GuiRenderer.ToRl(camera.Background));
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableScissorTest();
+            if (pass.DrawTarget != null) pass.DrawTarget.LastClear = camera.Background;
         }
-        if (pass.DrawTarget != null) pass.DrawTarget.LastClear = camera.Background;
+        else if (camera.Clear == CameraClear.DepthOnly)
+        {
+            // Keeps what earlier cameras drew; only their depth is forgotten.
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(x, y, w, h);
+            GlClear(DepthBufferBit);
+            Rlgl.DisableScissorTest();
+        }
 
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
@@ -93,6 +119,7 @@ internal sealed class SceneDrawer : IDisposable
         var program = ShaderLibrary.Resolve(shaderName);
         var lit = program.Name == ShaderLibrary.Lit;
         var texture = material.MainPicture ?? _white;
+        var image = material.GetImage("_MainTex");
         var tint = material.HasValue("_Color") ? material.GetColor("_Color") : Color.White;
         var mesh = item.Mesh;
 
@@ -122,17 +149,22 @@ internal sealed class SceneDrawer : IDisposable
         Rlgl.SetBlendMode(program.Blend == Blending.Additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
         if (program.Blend != Blending.Opaque) Rlgl.DisableDepthMask();
         var shader = ShaderOf(program);
-        if (shader.HasValue) Rl.BeginShaderMode(shader.Value);
+        if (shader.HasValue)
+        {
+            Rl.BeginShaderMode(shader.Value);
+            SetValues(shader.Value, material, 0);
+        }
 
-        var gpu = _textures.Get(texture);
+        var gpuId = image != null && !image.IsDestroyed ? Gpu(image).Texture.Id : _textures.Get(texture).Id;
         var tris = mesh.IndicesOf(item.SubMesh);
         const int Chunk = 3 * 1000;
         for (var start = 0; start < tris.Length; start += Chunk)
         {
             var end = Math.Min(tris.Length, start + Chunk);
             Rlgl.CheckRenderBatchLimit(end - start);
-            Rlgl.SetTexture(gpu.Id);
+            // After the mode: starting triangles after a flush puts the default texture on the draw call.
             Rlgl.Begin(DrawMode.Triangles);
+            Rlgl.SetTexture(gpuId);
             for (var t = start; t < end; t++)
             {
                 var i = tris[t];
@@ -180,8 +212,13 @@ internal sealed class SceneDrawer : IDisposable
         Rl.BeginTextureMode(dst);
         var program = ShaderLibrary.Resolve(blit.Material?.Shader ?? ShaderLibrary.Copy);
         var shader = ShaderOf(program);
-        if (shader.HasValue) Rl.BeginShaderMode(shader.Value);
-        var tint = blit.Material != null && blit.Material.HasValue("_Color") ? blit.Material.GetColor("_Color") : Color.White;
+        if (shader.HasValue)
+        {
+            Rl.BeginShaderMode(shader.Value);
+            if (blit.Material != null) SetValues(shader.Value, blit.Values ?? blit.Material, blit.Pass);
+        }
+        var values = blit.Values ?? blit.Material;
+        var tint = values != null && values.HasValue("_Color") ? values.GetColor("_Color") : Color.White;
         var dh = dst.Texture.Height;
         Rect place = blit.Destination == null ? camera.PixelRect : new Rect(0, 0, dst.Texture.Width, dh);
         // Render images are stored bottom row first: the source rectangle is flipped.
@@ -190,6 +227,35 @@ internal sealed class SceneDrawer : IDisposable
         if (shader.HasValue) Rl.EndShaderMode();
         Rl.EndTextureMode();
         if (blit.Destination != null) blit.Destination.LastClear = blit.Source.LastClear;
+    }
+
+    // The material's values reach the uniforms of the same names; "_Pass" tells a many-pass shader which pass runs.
+    // Texture slots other than the main one are bound to further units (the main picture is texture0).
+    private void SetValues(Shader shader, Material m, int pass)
+    {
+        var at = Location(shader, "_Pass");
+        if (at >= 0) Rl.SetShaderValue(shader, at, pass, ShaderUniformDataType.Int);
+        foreach (var p in m.Floats)
+            if ((at = Location(shader, p.Key)) >= 0) Rl.SetShaderValue(shader, at, p.Value, ShaderUniformDataType.Float);
+        foreach (var p in m.Colors)
+            if ((at = Location(shader, p.Key)) >= 0)
+                Rl.SetShaderValue(shader, at, new Vector4(p.Value.R, p.Value.G, p.Value.B, p.Value.A), ShaderUniformDataType.Vec4);
+        foreach (var p in m.Vectors)
+            if ((at = Location(shader, p.Key)) >= 0) Rl.SetShaderValue(shader, at, p.Value, ShaderUniformDataType.Vec4);
+        foreach (var p in m.Textures)
+            if (p.Value != null && p.Key != "_MainTex" && (at = Location(shader, p.Key)) >= 0)
+                Rl.SetShaderValueTexture(shader, at, _textures.Get(p.Value));
+        foreach (var p in m.Images)
+            if (p.Value != null && !p.Value.IsDestroyed && p.Key != "_MainTex" && (at = Location(shader, p.Key)) >= 0)
+                Rl.SetShaderValueTexture(shader, at, Gpu(p.Value).Texture);
+    }
+
+    private int Location(Shader shader, string name)
+    {
+        if (_locations.TryGetValue((shader.Id, name), out var at)) return at;
+        at = Rl.GetShaderLocation(shader, name);
+        _locations[(shader.Id, name)] = at;
+        return at;
     }
 
     private Shader? ShaderOf(ShaderProgram program)
@@ -267,6 +333,8 @@ internal sealed class SceneDrawer : IDisposable
     public void Dispose()
     {
         if (RenderImage.Reader == Read) RenderImage.Reader = null;
+        if (SceneFrame.DrawNow == DrawNow) SceneFrame.DrawNow = null;
+        _locations.Clear();
         foreach (var rt in _images.Values) Rl.UnloadRenderTexture(rt);
         _images.Clear();
         foreach (var s in _shaders.Values) Rl.UnloadShader(s);

@@ -70,6 +70,9 @@ public sealed class Camera : Component
 
     internal void RaiseBeforeDraw() => BeforeDraw?.Invoke(this);
 
+    /// <summary>Draws this camera once, now, into its target, whether or not it is enabled; the target is readable at once.</summary>
+    public void Render() => SceneFrame.RenderNow(this);
+
     public float Aspect
     {
         get
