@@ -13,6 +13,7 @@ namespace KX.Engine.Raylib;
 internal sealed partial class SceneDrawer : IDisposable
 {
     private const uint DepthBufferBit = 0x100;
+    private const int GlOne = 1, GlZero = 0, GlFuncAdd = 0x8006;
 
     private readonly TextureCache _textures;
     private readonly Func<RenderTexture2D> _frame;
@@ -210,6 +211,9 @@ internal sealed partial class SceneDrawer : IDisposable
         var src = Gpu(blit.Source);
         var dst = blit.Destination == null ? frame : Gpu(blit.Destination);
         Rl.BeginTextureMode(dst);
+        // A step replaces what it draws over, alpha included: blending would let a transparent result show stale pixels.
+        Rlgl.SetBlendFactors(GlOne, GlZero, GlFuncAdd);
+        Rl.BeginBlendMode(Raylib_cs.BlendMode.Custom);
         var program = ShaderLibrary.Resolve(blit.Material?.Shader ?? ShaderLibrary.Copy);
         var shader = ShaderOf(program);
         if (shader.HasValue)
@@ -225,6 +229,7 @@ internal sealed partial class SceneDrawer : IDisposable
         Rl.DrawTexturePro(src.Texture, new Rectangle(0, 0, src.Texture.Width, -src.Texture.Height),
             new Rectangle(place.X, dh - place.Y - place.Height, place.Width, place.Height), Vector2.Zero, 0, GuiRenderer.ToRl(tint));
         if (shader.HasValue) Rl.EndShaderMode();
+        Rl.EndBlendMode();
         Rl.EndTextureMode();
         if (blit.Destination != null) blit.Destination.LastClear = blit.Source.LastClear;
     }

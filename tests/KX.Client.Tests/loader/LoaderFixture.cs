@@ -22,7 +22,9 @@ public abstract class LoaderFixture : ResourceFixture
     protected readonly List<string> Calls = [];
     private readonly float _maxGCTime = Config.maxGCTime;
 
-    protected LoaderFixture()
+    protected LoaderFixture() : this(new HeadlessBackend()) { }
+
+    protected LoaderFixture(IEngineBackend backend) : base(backend)
     {
         Source = Path.Combine(Root, "source");
         TableFakes.Reset();

@@ -20,10 +20,13 @@ public abstract class ResourceFixture : IDisposable
     protected readonly List<(string Message, LogKind Type)> Logged = [];
     private readonly EngineLog.LogListener _listener;
 
-    protected ResourceFixture()
+    protected ResourceFixture() : this(new HeadlessBackend()) { }
+
+    /// <summary>The same on another backend (the window, for tests that look at what is drawn).</summary>
+    protected ResourceFixture(IEngineBackend backend)
     {
         ClientSettings.Current = ClientSettings.Parse(SettingsJson(), out var error) ?? throw new InvalidOperationException(error);
-        Engine = KX.Engine.Engine.Start(new HeadlessBackend(), EngineOptions.UnderRoot(Root));
+        Engine = KX.Engine.Engine.Start(backend, EngineOptions.UnderRoot(Root));
         _listener = (m, _, t) => { lock (Logged) Logged.Add((m, t)); };
         EngineLog.LineWritten += _listener;
         PathManager.ClearCachedPaths();
