@@ -9,7 +9,7 @@ namespace KX.Core;
 /// One object of the world the client shows or simulates: its data by kind, its model handles once built, its
 /// per-actor services and the companions it owns. Made, ticked and destroyed only by <see cref="ActorManager"/>.
 /// </summary>
-public class Actor
+public partial class Actor
 {
     /// <summary>A model-less actor needs a full update only this often (seconds).</summary>
     public const float ModelLessUpdateInterval = 0.5f;
@@ -104,6 +104,7 @@ public class Actor
         RemoveNav();
         RemoveDragon();
         ClearBuffDealer();
+        ClearFxAttachments();
         SimDealer = null;
         IsDestroy = true;
         IsHideModel = false;
@@ -168,6 +169,7 @@ public class Actor
         buffOnActor?.Update();
         aiAgent?.OnProcess();
         ActKeyFrameQueue?.Update();
+        footprintOnActor?.Update();
         return true;
     }
 
@@ -176,6 +178,7 @@ public class Actor
         if (IsHideModel) return;
         aiAgent?.OnLateProcess();
         if (ActEntity != null) propOnAct?.Update();
+        if (ActEntity != null) actorFXDealer?.OnDelayUpdate();
     }
 
     // ---- commands -----------------------------------------------------------------------------------------------
@@ -273,11 +276,6 @@ public class Actor
 
     public void ChangeRider() { }
 
-    // Does nothing yet.
-    public void OnChangeSceneFxState(int[] fxIds) { }
-
-    public int GetFxCount() => 0;
-
     /// <summary>Hides or shows the model; companions go with a hidden model and come back, valid ones only, when shown.</summary>
     public void UpdateModelState(bool isHide)
     {
@@ -291,6 +289,7 @@ public class Actor
         ChangePart();
         ChangeWing();
         ChangeRider();
+        footprintOnActor?.ChangeFootPrintState();
     }
 
     // ---- companion validity: −1 is none, −10 not reported yet, 0 no companion -----------------------------------
