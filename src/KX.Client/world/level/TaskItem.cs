@@ -5,4 +5,10 @@ namespace KX.Core;
 public class TaskItem
 {
     public int taskID;
+
+    /// <summary>The dungeon the task is in (the maps mark it there).</summary>
+    public int mapId;
+
+    /// <summary>Where the task is taken or handed in.</summary>
+    public System.Numerics.Vector3 taskPos;
 }
