@@ -12,7 +12,6 @@ public sealed class ActorFlowLight
     public Texture flowTex;
     public bool loadingTex;
     public DressFlowLightVO dressFlowLightVO;
-    public System.Text.StringBuilder stringBuilder = new();
 
     public void AdjustData(Actor actor)
     {
@@ -34,9 +33,16 @@ public sealed class ActorFlowLight
     public void GetTexture(string texName)
     {
         if (string.IsNullOrEmpty(texName) || loadingTex) return;
-        stringBuilder.Clear().Append("actor/tex/").Append(texName).Append(".arcv");
-        TextureLab.Instance.RequestRes(stringBuilder.ToString(), OnFlowTexLoaded, false, null);
+        var path = TexPath(texName);
+        if (path != null) TextureLab.Instance.RequestRes(path, OnFlowTexLoaded, false, null);
     }
+
+    /// <summary>
+    /// "actor/tex/" + name + ".arcv"; null for a name from the tables that would leave that folder (a separator,
+    /// "..", a rooted path), so that downloaded data never names another archive.
+    /// </summary>
+    public static string TexPath(string texName) =>
+        !string.IsNullOrEmpty(texName) && SafePath.IsSafeRelative(texName) && !texName.Contains('/') ? "actor/tex/" + texName + ".arcv" : null;
 
     public void OnFlowTexLoaded(string path, object obj)
     {

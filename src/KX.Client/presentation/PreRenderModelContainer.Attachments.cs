@@ -215,13 +215,13 @@ public sealed partial class PreRenderModelContainer
         GetTexture(dressFlowLightVO.texName);
     }
 
-    private string FlowTexPath(string texName) => stringBuilder.Clear().Append("actor/tex/").Append(texName).Append(".arcv").ToString();
-
     public void GetTexture(string texName)
     {
         if (string.IsNullOrEmpty(texName) || isLoadingTex) return;
+        var path = ActorFlowLight.TexPath(texName);
+        if (path == null) return;
         flowTexLoaded ??= GetDressFlowingLightTex;
-        TextureLab.Instance.RequestRes(FlowTexPath(texName), flowTexLoaded, false, null);
+        TextureLab.Instance.RequestRes(path, flowTexLoaded, false, null);
     }
 
     public void GetDressFlowingLightTex(string path, object obj)
@@ -253,7 +253,8 @@ public sealed partial class PreRenderModelContainer
         var id = currentPreciewModel.dressFlowLightID;
         if (id <= 0) return;
         var vo = DressFlowLightTable.GetDressFlowLightVo(id);
-        if (vo != null) TextureLab.Instance.RemoveResRef(FlowTexPath(vo.texName));
+        var path = vo == null ? null : ActorFlowLight.TexPath(vo.texName);
+        if (path != null) TextureLab.Instance.RemoveResRef(path);
         ClearFlowingLight();
     }
 

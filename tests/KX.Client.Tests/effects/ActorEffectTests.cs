@@ -290,4 +290,35 @@ public sealed class ActorEffectTests : EffectFixture
         prints.Update();
         Assert.Equal(n + 1, Using("fx_hit"));
     }
+
+    [Theory]
+    [InlineData("dress_03", "actor/tex/dress_03.arcv")]
+    [InlineData("../scene/secret", null)]
+    [InlineData("sub/dress", null)]
+    [InlineData("/etc/passwd", null)]
+    public void A_flow_texture_name_from_the_tables_stays_in_its_folder(string name, string path) =>
+        Assert.Equal(path, ActorFlowLight.TexPath(name));
+
+    [Fact]
+    public void A_billboard_turns_to_the_main_camera_and_about_the_vertical_only_when_locked()
+    {
+        var cam = new EngineObject("Main Camera").Attach<Camera>();
+        cam.IsPrimary = true;
+        cam.Transform.Position = new Vector3(0, 10, 10);
+        try
+        {
+            CamManager.Instance.MainCam = cam;
+            var free = new EngineObject("fx").Attach<FXFaceCam>();
+            var locked = new EngineObject("fx_locked").Attach<FXFaceCam>();
+            locked.lockY = true;
+            Engine.Step();
+            Engine.Step();
+            Near(Vector3.Normalize(new Vector3(0, 10, 10)), free.Transform.Forward);
+            Near(Vector3.UnitZ, locked.Transform.Forward);
+        }
+        finally
+        {
+            CamManager.Instance.Destroy();
+        }
+    }
 }
