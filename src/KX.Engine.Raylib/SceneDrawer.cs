@@ -18,6 +18,7 @@ internal sealed partial class SceneDrawer : IDisposable
     private readonly TextureCache _textures;
     private readonly Func<RenderTexture2D> _frame;
     private readonly Dictionary<(uint, string), int> _locations = [];
+    private readonly List<(CameraPass Pass, int Next)> _among = [];
     private readonly Dictionary<RenderImage, RenderTexture2D> _images = [];
     private readonly Dictionary<string, Shader> _shaders = new(StringComparer.Ordinal);
     private readonly HashSet<string> _failed = new(StringComparer.Ordinal);
@@ -42,7 +43,40 @@ internal sealed partial class SceneDrawer : IDisposable
     {
         Sweep();
         _white ??= White();
-        for (var i = 0; i < SceneFrame.PassCount; i++) DrawOne(SceneFrame.PassAt(i), frame);
+        _among.Clear();
+        for (var i = 0; i < SceneFrame.PassCount; i++)
+        {
+            var pass = SceneFrame.PassAt(i);
+            if (pass.Camera.AmongBoards && pass.Camera.Target == null) _among.Add((pass, 0));
+            else DrawOne(pass, frame);
+        }
+    }
+
+    /// <summary>Whether cameras wait to be drawn among the UI boards this frame.</summary>
+    public bool HasAmongBoards => _among.Count > 0;
+
+    /// <summary>
+    /// Draws, into the frame target already begun, the items of the cameras drawn among the boards whose sorting
+    /// order is below <paramref name="below"/> and that have not been drawn yet (each pass in its item order).
+    /// </summary>
+    public void DrawAmongBoards(int below, int frameHeight)
+    {
+        for (var k = 0; k < _among.Count; k++)
+        {
+            var (pass, next) = _among[k];
+            var items = pass.Items;
+            var end = next;
+            while (end < items.Count && items[end].SortingOrder < below) end++;
+            if (end == next) continue;
+            var camera = pass.Camera;
+            // The scene is drawn by now: its depth must not hide what is drawn among the boards.
+            if (next == 0) GlClear(DepthBufferBit);
+            BeginCamera(camera, camera.PixelRect, false);
+            var eye = camera.Transform.Position;
+            for (var i = next; i < end; i++) DrawItem(items[i], camera, eye, frameHeight);
+            EndCamera(App.ScreenWidth, frameHeight);
+            _among[k] = (pass, end);
+        }
     }
 
     private void DrawOne(CameraPass pass, RenderTexture2D frame)
@@ -89,6 +123,17 @@ internal sealed partial class SceneDrawer : IDisposable
             Rlgl.DisableScissorTest();
         }
 
+        BeginCamera(camera, r, true);
+        var eye = camera.Transform.Position;
+        foreach (var item in pass.Items) DrawItem(item, camera, eye, height);
+        EndCamera(width, height);
+    }
+
+    // The camera's projection and view over its viewport (set already when it was cleared).
+    private static void BeginCamera(Camera camera, Rect r, bool viewportSet)
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (!viewportSet) Rlgl.Viewport((int)r.X, (int)r.Y, Math.Max(1, (int)r.Width), Math.Max(1, (int)r.Height));
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
         Rlgl.LoadIdentity();
@@ -98,10 +143,10 @@ internal sealed partial class SceneDrawer : IDisposable
         Rlgl.MultMatrixf(Matrix4x4.Transpose(camera.ViewMatrix));
         Rlgl.EnableDepthTest();
         Rlgl.DisableBackfaceCulling();
+    }
 
-        var eye = camera.Transform.Position;
-        foreach (var item in pass.Items) DrawItem(item, camera, eye, height);
-
+    private static void EndCamera(int width, int height)
+    {
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PopMatrix();

@@ -129,4 +129,51 @@ public sealed class CameraDrawWindowTests : IDisposable
         var p = screen.PixelAt((int)shownAt.X, screen.Height - 1 - (int)shownAt.Y);
         Assert.True(p.R > 0.9f && p.G > 0.9f && p.B < 0.1f, "the camera picture as a texture: " + p + " at " + shownAt);
     }
+
+    private static UiBoard Board(string name, int order, Vector2 size, Color colour)
+    {
+        var board = new EngineObject(name).Attach<UiBoard>();
+        board.MadeForSize = new Vector2(1280, 720);
+        board.ScaleRule = UiScaleRule.ByHeight;
+        board.DrawOrder = order;
+        var o = new EngineObject(name + " picture");
+        o.Transform.SetParent(board.Transform);
+        var p = o.Attach<UiPicture>();
+        p.Rect.ExtraSize = size;
+        p.Color = colour;
+        return board;
+    }
+
+    [WindowFact]
+    public void A_camera_drawn_among_the_boards_puts_its_items_between_the_boards_below_and_above_their_sorting_order()
+    {
+        var backend = new RaylibBackend("kx among boards");
+        var engine = Engine.Start(backend, EngineOptions.UnderRoot(_root));
+        Texture screen;
+        try
+        {
+            Board("below", 0, new Vector2(1280, 720), new Color(1, 0, 0, 1));
+            Board("above", 5, new Vector2(200, 200), new Color(0, 0, 1, 1));
+            var ui = new EngineObject("ui cam").Attach<Camera>();
+            ui.AmongBoards = true;
+            ui.Parallel = true;
+            ui.ParallelHalfHeight = 360;
+            ui.Clear = CameraClear.Nothing;
+            ui.CullingMask = Layers.MaskOf("UI");
+            ui.Transform.Position = new Vector3(640, 360, -100);
+            var fx = Quad("effect", new Vector3(640, 360, 25), 400, Flat(new Color(0, 1, 0, 1)), "UI");
+            fx.Get<MeshVisual>().SortingOrder = 1;
+            engine.RunFrame();
+            engine.RunFrame();
+            screen = backend.ReadScreen();
+        }
+        finally
+        {
+            engine.Shutdown();
+        }
+
+        Assert.Equal(new Color(0, 0, 1, 1), screen.PixelAt(640, 360)); // the board above the effect
+        Assert.Equal(new Color(0, 1, 0, 1), screen.PixelAt(640 + 150, 360)); // the effect over the board below
+        Assert.Equal(new Color(1, 0, 0, 1), screen.PixelAt(40, 40));
+    }
 }
