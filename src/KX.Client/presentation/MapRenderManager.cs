@@ -163,7 +163,7 @@ public sealed class MapRenderManager
         mapSizeVO = vo;
         if (currentMapState == EMapState.SmallMap) UpdateCamForSmallMap();
         else if (currentMapState == EMapState.BigMap) UpdateCamForBigMap();
-        NotificationManager.Instance.PostCommand("SetMapSizeVO");
+        NotificationManager.Instance.PostCommand(NoticeCommand.SetMapSizeVO);
     }
 
     public void UpdateCamForBigMap()
