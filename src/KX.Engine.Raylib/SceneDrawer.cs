@@ -167,6 +167,7 @@ internal sealed partial class SceneDrawer : IDisposable
         var texture = material.MainPicture ?? _white;
         var image = material.GetImage("_MainTex");
         var tint = material.HasValue("_Color") ? material.GetColor("_Color") : Color.White;
+        var uvShift = material.GetPictureOffset("_MainTex");
         var mesh = item.Mesh;
 
         Vector3[] positions;
@@ -235,7 +236,7 @@ internal sealed partial class SceneDrawer : IDisposable
                 }
                 var (r, g, b, al) = c.ToBytes();
                 Rlgl.Color4ub(r, g, b, al);
-                var uv = mesh.Uv != null ? mesh.Uv[i] : Vector2.Zero;
+                var uv = (mesh.Uv != null ? mesh.Uv[i] : Vector2.Zero) + uvShift;
                 Rlgl.TexCoord2f(uv.X, uv.Y);
                 Rlgl.Vertex3f(p.X, p.Y, p.Z);
             }

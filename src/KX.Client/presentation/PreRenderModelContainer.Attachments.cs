@@ -78,7 +78,7 @@ public sealed partial class PreRenderModelContainer
                 w = weaponInsArray[slot] = new WeaponInstance();
                 w.Init(kind, bone);
             }
-            else w.ResetGO(bone);
+            else w.ResetGO(bone, false);
             w.ChangeProp(name);
             w.Update();
         }

@@ -33,9 +33,9 @@ public sealed partial class PreRenderModelContainer
     public bool isFashionView;
     public StringBuilder stringBuilder = new();
 
-    private BaseDelegate<string, EntityVO> motionLoaded;
-    private BaseDelegate<string, ActorRes> resLoaded;
-    private BaseDelegate<string, ActorRes> skinChanged;
+    private LoadResFinishDelegate motionLoaded;
+    private LoadResFinishDelegate resLoaded;
+    private LoadResFinishDelegate skinChanged;
 
     public PreRenderModelContainer(int index)
     {
@@ -184,7 +184,7 @@ public sealed partial class PreRenderModelContainer
     {
         if (info.entityID == 0) return;
         preAniType = -1;
-        var reuse = creatorList.Find(c => !c.IsInUse && c.IsTheSame(info.entityID, info.headName, info.bodyName));
+        var reuse = creatorList.Find(c => !c.IsInUse && c.IsTheSame((int)info.entityID, info.headName, info.bodyName));
         if (reuse != null)
         {
             modelEntityCreater = reuse;
@@ -198,7 +198,7 @@ public sealed partial class PreRenderModelContainer
             }
             return;
         }
-        modelEntityCreater = new ModelEntityCreater { headName = info.headName, bodyName = info.bodyName };
+        modelEntityCreater = new ModelEntityCreater();
         creatorList.Add(modelEntityCreater);
         motionLoaded ??= MotionInfoLoaded;
         resLoaded ??= OnActorResLoaded;
@@ -207,16 +207,16 @@ public sealed partial class PreRenderModelContainer
     }
 
     /// <summary>The entity's motion asset arrived: the parts are chosen (head and body replaced by the request's) and asked for.</summary>
-    public void MotionInfoLoaded(string name, EntityVO entity)
+    public void MotionInfoLoaded(string name, object asset)
     {
-        if (entity == null) return;
+        if (asset is not EntityVO entity) return;
         var parts = entity.partNames == null ? new List<string>() : new List<string>(entity.partNames);
         var info = currentPreciewModel;
         ReplacePart(parts, info.headName);
         ReplacePart(parts, info.bodyName);
         ApplyCamData();
         if (!string.IsNullOrEmpty(info.headName) || !string.IsNullOrEmpty(info.bodyName))
-            modelEntityCreater?.ReqActorRes(entity.boneName, parts);
+            modelEntityCreater?.ReqActorRes(entity.boneName, [.. parts]);
     }
 
     // Two names are the same part when both end in "0" or both in "1".
@@ -231,22 +231,23 @@ public sealed partial class PreRenderModelContainer
         }
     }
 
-    public void OnActorResLoaded(string name, ActorRes model)
+    public void OnActorResLoaded(string name, object asset)
     {
-        if (model == null) return;
+        if (asset is not ActorRes model) return;
         actorRes = model;
         if (model.RootGO != null)
         {
             model.RootGO.Name = "PreRenderModel";
             model.RootGO.Transform.Position = renderActorPos;
         }
-        if (model.Bone?.BoneTrans != null) model.Bone.BoneTrans.LocalScale = Vector3.One;
+        if (model.Bone?.BoneTransform != null) model.Bone.BoneTransform.LocalScale = Vector3.One;
         model.Enable = true;
         StartPlayAni();
     }
 
-    public void OnActorSkinChanged(string name, ActorRes model)
+    public void OnActorSkinChanged(string name, object asset)
     {
+        var model = asset as ActorRes;
         if (model != actorRes) EngineLog.Error("原有角色模型尚未回收！");
         actorRes = model;
         if (model != null) model.Enable = true;
@@ -258,6 +259,7 @@ public sealed partial class PreRenderModelContainer
         var type = (int)currentPreciewModel.previewCamType;
         if (table == null || table.Length == 0 || type >= table.Length || camera == null) return;
         var e = table[type];
+        if (e == null) return;
         var pos = renderActorPos + e.offsetPos + currentPreciewModel.camerPos;
         if (currentPreciewModel.footprintID > 0) pos += FOOT_CAMERA_POS_CORRECT;
         cameraGO.Transform.Position = pos;
@@ -285,7 +287,7 @@ public sealed partial class PreRenderModelContainer
         actorAnimator = null;
         if (ModelLoaded)
         {
-            actorAnimator = actorRes.Bone.Animator;
+            actorAnimator = actorRes.Bone.Anim;
             playAniName = GetAniType(aniType);
             if (actorAnimator != null) actorAnimator.Play(actorAnimator.HasMotion(playAniName) ? playAniName : "idle", 0);
         }

@@ -8,6 +8,7 @@ public sealed partial class Material
     private readonly Dictionary<string, Vector4> _vectors = new(StringComparer.Ordinal);
     private readonly HashSet<string> _keywords = new(StringComparer.Ordinal);
     private readonly Dictionary<string, RenderImage> _images = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Vector2> _pictureOffsets = new(StringComparer.Ordinal);
 
     public const string InstanceSuffix = " (Instance)";
 
@@ -51,6 +52,16 @@ public sealed partial class Material
         Version++;
     }
 
+    /// <summary>How far a texture slot's picture is shifted across the mesh's UVs (added to each UV).</summary>
+    public Vector2 GetPictureOffset(string name) => name != null && _pictureOffsets.TryGetValue(name, out var v) ? v : Vector2.Zero;
+
+    public void SetPictureOffset(string name, Vector2 offset)
+    {
+        if (name == null) return;
+        _pictureOffsets[name] = offset;
+        Version++;
+    }
+
     public void SetFlag(string keyword)
     {
         if (keyword != null && _keywords.Add(keyword)) Version++;
@@ -89,6 +100,7 @@ public sealed partial class Material
         _vectors.Clear();
         _keywords.Clear();
         _images.Clear();
+        _pictureOffsets.Clear();
         foreach (var p in source._floats) _floats[p.Key] = p.Value;
         foreach (var p in source._colors) _colors[p.Key] = p.Value;
         foreach (var p in source._textures) _textures[p.Key] = p.Value;
@@ -100,6 +112,7 @@ public sealed partial class Material
         foreach (var p in source._vectors) _vectors[p.Key] = p.Value;
         foreach (var k in source._keywords) _keywords.Add(k);
         foreach (var p in source._images) _images[p.Key] = p.Value;
+        foreach (var o in source._pictureOffsets) _pictureOffsets[o.Key] = o.Value;
         DrawQueue = source.DrawQueue;
     }
 }

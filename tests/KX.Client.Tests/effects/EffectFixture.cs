@@ -8,15 +8,18 @@ public abstract class EffectFixture : LoaderFixture
 {
     protected static EffectManager Pool => EffectManager.Instance;
 
-    protected void EffectArchives(string name)
+    protected void EffectArchives(string name) => WriteEffect(Archive, name);
+
+    /// <summary>Writes one effect's description and template through a fixture's archive writer.</summary>
+    internal static void WriteEffect(Action<string, object[]> archive, string name)
     {
-        Archive("hot/fx/info/" + name + "_fxinfo.arcv", new
+        archive("hot/fx/info/" + name + "_fxinfo.arcv", [new
         {
             kind = "record", name = name + "_fxinfo", type = "FxAndDepSO",
             fields = new { prefabAndDependRes = new { prefabName = name, prefabPath = "fx/go/" + name + ".arcv" } },
-        });
+        }]);
         // The library delivers an archive's first asset: the template comes first.
-        Archive("hot/fx/go/" + name + ".arcv",
+        archive("hot/fx/go/" + name + ".arcv", [
             new
             {
                 kind = "template", name,
@@ -28,6 +31,6 @@ public abstract class EffectFixture : LoaderFixture
                 },
             },
             new { kind = "particles", name = "spark", duration = 0.5, looping = true, lifetime = 0.6, rate = 20, maxParticles = 16 },
-            new { kind = "material", name = "fx_mat", shader = "KX/ParticleAdd" });
+            new { kind = "material", name = "fx_mat", shader = "KX/ParticleAdd" }]);
     }
 }

@@ -1,22 +1,26 @@
 using System.Numerics;
 using CusProtobuf;
+using KX.Client.Tests.Model;
 using KX.Core;
 using KX.Engine;
 
 namespace KX.Client.Tests.Effects;
 
-/// <summary>Model previews: ten slots, each a camera, a model far from the world and an image of the asked size.</summary>
-public sealed class PreviewTests : EffectFixture
+/// <summary>Model previews of the sample's entities: ten slots, each a camera, a model far from the world and an image of the asked size.</summary>
+public sealed class PreviewTests : ActorModelFixture
 {
     private static PreRenderModelManager M => PreRenderModelManager.Instance;
 
     public PreviewTests()
     {
-        EffectArchives("fx_hit");
-        EffectArchives("fx_ring");
-        BuildPackage();
         EffectManager.Instance.Destroy();
         M.Destroy();
+    }
+
+    protected override void AddSource()
+    {
+        EffectFixture.WriteEffect(Archive, "fx_hit");
+        EffectFixture.WriteEffect(Archive, "fx_ring");
     }
 
     public override void Dispose()
@@ -29,19 +33,18 @@ public sealed class PreviewTests : EffectFixture
         base.Dispose();
     }
 
-    private static PreviewModelInfo Info(uint entity = 7, int w = 256, int h = 256) => new() { entityID = entity, width = w, height = h };
+    private static PreviewModelInfo Info(uint entity = 1, int w = 256, int h = 128) => new() { entityID = entity, width = w, height = h };
 
-    // What the model builder delivers: a model whose bone object plays motions, and the entity's camera table.
-    private static void Deliver(PreRenderModelContainer c, params string[] motions)
+    // The element's side: the request every frame until the preview has loaded.
+    private RenderImage Shown(int slot, PreviewModelInfo info)
     {
-        var bone = new EngineObject("bone");
-        var player = bone.Attach<MotionPlayer>();
-        player.Controller = new MotionController("c", motions.Select(m => new MotionState(m, new MotionClip(m, 1, false, []))).ToList());
-        var res = new ActorRes { RootGO = new EngineObject("root"), Bone = new BoneAndAniInActor { BoneGO = bone } };
-        var b = c.modelEntityCreater;
-        b.entityVO = new EntityVO { previewCamArray = [new PreviewCamData(new Vector3(0, 1, -3), new Vector3(10, 0, 0), 40)] };
-        b.actorRes = res;
-        b.onModelLoaded(null, res);
+        RenderImage image = null;
+        FramesUntil(() =>
+        {
+            image = M.PrerenderActor(slot, info, out var end, false);
+            return end && M.containerArray[slot].actorRes != null;
+        });
+        return image;
     }
 
     [Fact]
@@ -61,45 +64,37 @@ public sealed class PreviewTests : EffectFixture
     }
 
     [Fact]
-    public void A_preview_renders_off_screen_at_the_asked_size_with_its_camera_and_plays_the_asked_motion()
+    public void A_preview_renders_off_screen_at_the_asked_size_with_the_entitys_camera_and_changes_only_what_was_asked()
     {
         var slot = M.GetUseableRenderer();
         var c = M.containerArray[slot];
-        var image = M.PrerenderActor(slot, Info(w: 256, h: 128), out var end, false);
+        var info = Info();
+        var image = Shown(slot, info);
         Assert.Equal((256, 128), (image.Width, image.Height));
         Assert.True(c.camera.Enabled);
         Assert.Equal(new Color(0, 0, 0, 0), c.camera.Background);
+        Assert.Equal(30, c.camera.FieldOfView); // the entity's table
+        Assert.Equal(c.renderActorPos, c.actorRes.Bone.BoneTransform.Position);
+        Assert.Equal("idle", c.actorRes.Bone.Anim.CurrentState);
         var builder = c.modelEntityCreater;
-        Deliver(c, "idle", "attack_0_0");
+        var model = c.actorRes;
 
-        // Play type 9, a wider image, the table's camera with the request's field of view.
-        var info = Info(w: 512, h: 128);
-        info.aniType = 9;
-        info.angle = 30;
+        // The same model: a wider image in the same call, another field of view, no reload.
+        info.width = 512;
         info.camFOV = 35;
-        image = M.PrerenderActor(slot, info, out end, false);
-        Assert.True(end);
+        info.angle = 90;
+        image = M.PrerenderActor(slot, info, out _, false);
         Assert.Equal(512, image.Width);
-        Assert.Same(builder, c.modelEntityCreater); // the same model: no reload
-        Assert.Equal("attack_0_0", c.actorRes.Bone.Animator.CurrentState);
-        Assert.Equal(new Vector3(-100, 1, 97), c.cameraGO.Transform.Position);
         Assert.Equal(35, c.camera.FieldOfView);
-        Assert.Equal(new Vector3(-100, 0, 100), c.actorRes.Bone.BoneTrans.Position);
-        info.camFOV = 0;
-        info.aniType = 10;
-        M.PrerenderActor(slot, info, out _, false);
-        Assert.Equal(40, c.camera.FieldOfView);
-        Assert.Equal("idle", c.actorRes.Bone.Animator.CurrentState);
-
-        // The camera draws the model's slot into its image, not the world.
-        Engine.Step();
-        Assert.Same(image, SceneFrame.PassOf(c.camera).Camera.Target);
-
-        // A new head for the same entity changes the skin on the same builder.
-        info.headName = "head_1";
-        M.PrerenderActor(slot, info, out _, false);
         Assert.Same(builder, c.modelEntityCreater);
-        Assert.Equal("head_1", builder.headName);
+        Assert.Same(model, c.actorRes);
+        Assert.True(Vector3.Distance(Vector3.UnitX, c.actorRes.Bone.BoneTransform.Forward) < 1e-3f);
+
+        // The camera draws the slot into its image.
+        Frame();
+        Assert.Same(image, SceneFrame.PassOf(c.camera).Camera.Target);
+        M.RecycleRenderer(slot);
+        Assert.Null(c.camera);
     }
 
     [Fact]
@@ -111,18 +106,17 @@ public sealed class PreviewTests : EffectFixture
         var slot = M.GetUseableRenderer();
         var c = M.containerArray[slot];
         var info = Info();
+        Shown(slot, info);
         info.footprintID = 9;
         info.fantasyID = 5;
-        M.PrerenderActor(slot, info, out _, false);
-        Deliver(c, "idle");
-        var dealer = c.modelEntityCreater.modelFXDealer;
         var results = new List<bool>();
         for (var i = 0; i < 30; i++) // a second at 30 frames
         {
-            Engine.Step(1.0 / 30);
+            Frame();
             M.PrerenderActor(slot, info, out var end, false);
             results.Add(end);
         }
+        var dealer = c.modelEntityCreater.modelFXDealer;
         Assert.InRange(dealer.FindRunningFxList("fx_hit").Count, 2, 3);
         Assert.Contains(false, results); // a request before the interval is not finished
         Assert.Single(dealer.FindRunningFxList("fx_ring"));

@@ -22,9 +22,7 @@ public abstract class LoaderFixture : ResourceFixture
     protected readonly List<string> Calls = [];
     private readonly float _maxGCTime = Config.maxGCTime;
 
-    protected LoaderFixture() : this(new HeadlessBackend()) { }
-
-    protected LoaderFixture(IEngineBackend backend) : base(backend)
+    protected LoaderFixture(IEngineBackend backend = null) : base(backend)
     {
         Source = Path.Combine(Root, "source");
         TableFakes.Reset();

@@ -67,9 +67,6 @@ public partial class Actor
     public EngineObject morphEffecGo;
     public int curDragonSkillID;
 
-    // So far the buffs the script facade reads; not built yet: the part that keeps them in the buff holder.
-    public List<BuffInfo> buffList = [];
-
     public Actor() : this(0) { }
 
     public Actor(uint uid)
@@ -272,9 +269,9 @@ public partial class Actor
         if (EntityCreater != null && !IsHideModel) EntityCreater.ChangeModel(ActData.headName, ActData.bodyName);
     }
 
-    public void ChangeWing() { }
+    public void ChangeWing() => propOnAct?.ChangePorp(EPropInstanceType.Wing, ActData?.currentWingID ?? 0);
 
-    public void ChangeRider() { }
+    public void ChangeRider() => propOnAct?.ChangePorp(EPropInstanceType.MainRide, ActData?.currentMountID ?? 0);
 
     /// <summary>Hides or shows the model; companions go with a hidden model and come back, valid ones only, when shown.</summary>
     public void UpdateModelState(bool isHide)

@@ -1,20 +1,29 @@
 using CusProtobuf;
+using KX.Engine;
 
 namespace KX.Core;
 
-// So far the state that navigation reads; not built yet: the part that builds the state machine.
+// So far the state that navigation reads and the hooks the entity creators call; not built yet: the state machine.
 /// <summary>An actor's character state machine on its model.</summary>
-public class ActorStateControl
+public class ActorStateControl : Component
 {
     /// <summary>The current handler's state; NoneState when there is none.</summary>
     public ECharactorStateECont currentState { get; set; } = ECharactorStateECont.NoneState;
 
-    /// <summary>The actor's bone-bound effects; none until the state machine's effects are created.</summary>
+    // Binds the machine to its actor and motion info; does nothing yet.
+    public void Init(Actor actor, EntityVO vo) { }
+
+    // Starts the machine in its first state; does nothing yet.
+    public void StartLoop() { }
+
+    // Ends the current state; does nothing yet.
+    public void EndState() { }
+
+    /// <summary>The model's bone-bound effects; none until the model's visuals are made.</summary>
     public ActorFXDealer actorFXDealer;
 
-    /// <summary>Forwards a binding to the effect dealer with its created-callback; nothing without a dealer.</summary>
-    public void SetFX(BindArtEffectVO vo, BaseDelegate<string, KX.Engine.EngineObject> fxCreated) => actorFXDealer?.SetFX(vo, fxCreated);
+    /// <summary>Starts a bone-bound effect on the model; nothing without an effect dealer.</summary>
+    public void SetFX(BindArtEffectVO vo, BaseDelegate<string, EngineObject> callback) => actorFXDealer?.SetFX(vo, callback);
 
-    /// <summary>Forwards to the effect dealer; nothing without one.</summary>
     public void StopFX(BindArtEffectVO vo) => actorFXDealer?.StopFX(vo);
 }

@@ -1,6 +1,6 @@
 namespace KX.Core;
 
-/// <summary>The kinds of attachment a model carries.</summary>
+/// <summary>The four attachment slots of an actor; indexes the slot array and the bone names.</summary>
 public enum EPropInstanceType
 {
     MainWeapon = 0,

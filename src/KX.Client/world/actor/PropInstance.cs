@@ -1,26 +1,56 @@
+using System.Numerics;
 using KX.Engine;
 
 namespace KX.Core;
 
-// The members the previews use; loading and placing the attachment models is built with the actor models.
-/// <summary>An attachment (weapon, wing, mount) on a model's bone.</summary>
+/// <summary>One attachment slot: the bone it follows under the owner's skeleton and the attached object.</summary>
 public class PropInstance
 {
-    public EPropInstanceType type;
-    public EngineObject parentGO;
+    public EPropInstanceType propInstanceType;
+    public static readonly string[] boneNames = ["Bone002", "Bone004", "Bip001_Spine1", "Bone_wing"];
+    public Transform parentTrans;
+    public EngineObject propGO;
+    public Actor actor;
 
-    /// <summary>The parent bone was found (and, for weapons, the weapon object exists).</summary>
-    public bool isLoadEnd(EPropInstanceType kind) => kind == type && parentGO != null && !parentGO.IsDestroyed;
-
-    public void Init(EPropInstanceType kind, EngineObject parent)
+    public virtual void Init(EPropInstanceType insType, Actor actor)
     {
-        type = kind;
-        parentGO = parent;
+        propInstanceType = insType;
+        this.actor = actor;
     }
 
-    public void ResetGO(EngineObject parent) => parentGO = parent;
+    public virtual void Update() { }
 
-    public void Update() { }
+    public virtual void Destroy() { }
 
-    public void Destroy() => parentGO = null;
+    public virtual void ResetParent() { }
+
+    public virtual string GetResName() => null;
+
+    /// <summary>Depth first by exact name: the parent itself first, then its children in order.</summary>
+    public static Transform FindDeepChild(Transform aParent, string aName)
+    {
+        if (aParent == null) return null;
+        if (aParent.Owner.Name == aName) return aParent;
+        foreach (var c in aParent.Children)
+        {
+            var hit = FindDeepChild(c, aName);
+            if (hit != null) return hit;
+        }
+        return null;
+    }
+
+    /// <summary>Mounts and wings: the bone is found; weapons: the bone is found and a weapon object is there.</summary>
+    public bool isLoadEnd(EPropInstanceType type) => type is EPropInstanceType.MainRide or EPropInstanceType.Wing
+        ? parentTrans != null
+        : parentTrans != null && propGO != null;
+
+    /// <summary>Puts an object and everything under it on one layer.</summary>
+    public static void SetLayer(Transform t, int layer)
+    {
+        t.Owner.Layer = layer;
+        foreach (var c in t.Children) SetLayer(c, layer);
+    }
+
+    /// <summary>The rotation of a bone's placement matrix: looking along its forward axis with its up axis as up.</summary>
+    public static Quaternion RotationOf(Transform bone) => FormatChangeTool.QuaternionFromMatrix(Matrix4x4.Transpose(bone.LocalToWorld));
 }

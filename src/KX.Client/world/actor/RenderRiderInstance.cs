@@ -1,21 +1,25 @@
 using System.Numerics;
+using CusProtobuf;
 using KX.Engine;
 
 namespace KX.Core;
 
-// The members the previews use; the mount models are built with the actor models.
-/// <summary>A mount under a preview model.</summary>
-public class RenderRiderInstance : PropInstance
+/// <summary>The mount under a preview model: no actor, no hidden-model test, and the mount actor carries the mount id.</summary>
+public sealed class RenderRiderInstance : RiderInstance
 {
-    public int mountID;
-    public Vector3 position;
-
-    public void Init(EPropInstanceType kind, EngineObject model, Vector3 pos)
+    public override void Init(EPropInstanceType type, Actor actor)
     {
-        Init(kind, model);
-        position = pos;
+        propInstanceType = type;
+        riderState = ECharactorStateECont.NoneState;
     }
 
-    /// <summary>0 clears the mount.</summary>
-    public void ChangeProp(int id) => mountID = id;
+    public void Init(EPropInstanceType type, EngineObject innerGO, Vector3 renderActorPos)
+    {
+        if (innerGO == null) return;
+        if (mountActor?.InnerGO != null) mountActor.InnerGO.Transform.Position = renderActorPos;
+        Init(type, innerGO);
+    }
+
+    // Without an actor the hidden-model test of the mount's change never applies.
+    protected override Actor CreateMount(int riderID, int entity) => ActorManager.Instance.CreateMountByRider(riderID, entity);
 }

@@ -3,8 +3,7 @@ using KX.Engine;
 
 namespace KX.Core;
 
-// The fields the actor effect dealers use.
-/// <summary>One bound effect while it may play.</summary>
+/// <summary>One bound effect while it may play: its times, its bone, and the instance taken from the effect pool.</summary>
 public class RunningSkillEffect
 {
     public float lastTime;
@@ -13,13 +12,8 @@ public class RunningSkillEffect
     public bool isPlaying;
     public int belongskillID;
     public bool destoryWhenSkillFinish;
-
-    /// <summary>The bone it is bound to; none means the actor's root.</summary>
     public Transform parent;
-
-    /// <summary>The effect instance taken from the effect pool, or none.</summary>
     public EngineObject effectInstance;
-
     public Vector3 offsetPos;
     public Vector3 offsetRot;
     public string bindEffectName;
@@ -29,4 +23,8 @@ public class RunningSkillEffect
     public bool isFollowPos = true;
     public BaseDelegate<string, EngineObject> fxGOCreatedCallback;
     public float lastPlayTime;
+    public Vector3 effectSize = Vector3.One;
+
+    /// <summary>Its whole time (cast, delay and run) has passed since it was last created.</summary>
+    public bool IsTimeOver(float now) => castTime + delayTime + lastTime <= now - lastPlayTime;
 }
