@@ -261,7 +261,7 @@ public sealed class ActorEffectTests : EffectFixture
     {
         FxTable.footMarkDict = new Dictionary<int, FootMarkFxECont> { [9] = new() { id = 9, name = "fx_hit", interval = interval, duration = duration } };
         _actor.ActData.footPrintID = 9;
-        _actor.ActStateControl.currentState = ECharactorStateECont.MoveState;
+        var sc = KX.Client.Tests.Actors.Motions.In(_actor, ECharactorStateECont.MoveState);
         var prints = new FootprintOnActor(_actor);
         Engine.Step();
         prints.Init();
@@ -281,10 +281,10 @@ public sealed class ActorEffectTests : EffectFixture
 
         // Standing still restarts the count; walking again prints at once.
         if (interval == 0) return;
-        _actor.ActStateControl.currentState = ECharactorStateECont.IdleState;
+        sc.ChangeCharactorState(ECharactorStateECont.IdleState, -1, true);
         Engine.Step(0.6);
         prints.Update();
-        _actor.ActStateControl.currentState = ECharactorStateECont.MoveState;
+        sc.ChangeCharactorState(ECharactorStateECont.MoveState, -1, true);
         var n = Using("fx_hit");
         Engine.Step(1.0 / 30);
         prints.Update();

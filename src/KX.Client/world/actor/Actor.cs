@@ -88,6 +88,7 @@ public partial class Actor
         NavAgent = new RCNavmeshAgent(this);
         buffOnActor = new BuffOnActor(this);
         buffOnActor.Init();
+        CreateEffectHolders();
     }
 
     public void OnActorDestroy()
@@ -101,7 +102,7 @@ public partial class Actor
         RemoveNav();
         RemoveDragon();
         ClearBuffDealer();
-        ClearFxAttachments();
+        ClearEffectHolders();
         SimDealer = null;
         IsDestroy = true;
         IsHideModel = false;
@@ -164,9 +165,9 @@ public partial class Actor
             LastMoveTime = LastCastSkillTime = now;
         }
         buffOnActor?.Update();
+        footprintOnActor?.Update();
         aiAgent?.OnProcess();
         ActKeyFrameQueue?.Update();
-        footprintOnActor?.Update();
         return true;
     }
 
@@ -175,14 +176,15 @@ public partial class Actor
         if (IsHideModel) return;
         aiAgent?.OnLateProcess();
         if (ActEntity != null) propOnAct?.Update();
+        ActStateControl?.DelayUpdate();
         if (ActEntity != null) actorFXDealer?.OnDelayUpdate();
     }
 
     // ---- commands -----------------------------------------------------------------------------------------------
 
-    public void EnqueueCommand(MotionCommand command) => ActKeyFrameQueue?.EnterKeyFrame(command);
+    public void EnqueueCommand(IBaseMotionCommand command) => ActKeyFrameQueue?.EnterKeyFrame(command);
 
-    public void SimulateCmd(MotionCommand cmd) => SimDealer?.DealCmd(cmd);
+    public void SimulateCmd(IBaseMotionCommand cmd) => SimDealer?.DealCmd(cmd);
 
     // ---- pose and queries ---------------------------------------------------------------------------------------
 
@@ -267,6 +269,9 @@ public partial class Actor
     public void ChangePart()
     {
         if (EntityCreater != null && !IsHideModel) EntityCreater.ChangeModel(ActData.headName, ActData.bodyName);
+        if (propOnAct == null || ActData == null) return;
+        propOnAct.ChangePorp(EPropInstanceType.MainWeapon, ActData.mainHandName);
+        propOnAct.ChangePorp(EPropInstanceType.SecondWeapon, ActData.offHandName);
     }
 
     public void ChangeWing() => propOnAct?.ChangePorp(EPropInstanceType.Wing, ActData?.currentWingID ?? 0);
@@ -283,10 +288,10 @@ public partial class Actor
         ChangeFollowerState(show && HasValidFollower());
         ChangePet2State(show && HasValidPet2());
         ChangePetState(show && HasValidPet());
+        footprintOnActor?.ChangeFootPrintState();
         ChangePart();
         ChangeWing();
         ChangeRider();
-        footprintOnActor?.ChangeFootPrintState();
     }
 
     // ---- companion validity: −1 is none, −10 not reported yet, 0 no companion -----------------------------------
