@@ -1,4 +1,5 @@
 using KX.Core;
+using KX.Effect;
 using KX.Engine;
 
 namespace KX.Desktop;
@@ -7,13 +8,17 @@ namespace KX.Desktop;
 public static class FirstScene
 {
     /// <summary>
-    /// Creates the first scene: the main camera, which the camera manager drives in every map and which outlives
-    /// the scene changes, and the entry object, which starts the client.
+    /// Creates the first scene: the main camera with its bloom (kept across scenes, found by the camera manager) and
+    /// the entry object, which starts the client.
     /// </summary>
     public static void Create()
     {
         var cam = new EngineObject("Main Camera").Attach<Camera>();
         cam.IsPrimary = true;
+        cam.Background = new Color(0, 0, 0, 1);
+        // The map, preview and UI layers have cameras of their own.
+        cam.CullingMask = Layers.Everything & ~Layers.MaskOf("UI", "Map", "Preview");
+        cam.Owner.Attach<BloomEffect>();
         EngineObject.KeepAcrossScenes(cam.Owner);
         new EngineObject("Main").Attach<MainEnter>();
     }

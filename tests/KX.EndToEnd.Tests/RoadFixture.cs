@@ -113,11 +113,7 @@ public sealed class RoadFixture : IDisposable
         NotificationManager.Instance.AddMessage(ENotificationInfo.GAME_STAGE, (_, p) => Stages.Add((GMComp.EStageType)p));
         PlatformHost.LoadValues(ClientSettings.Current.Host);
         PlatformHost.StartDesktop();
-        // The program's first scene: the main camera and the entry object.
-        var cam = new EngineObject("Main Camera").Attach<Camera>();
-        cam.IsPrimary = true;
-        EngineObject.KeepAcrossScenes(cam.Owner);
-        new EngineObject("Main").Attach<MainEnter>();
+        KX.Desktop.FirstScene.Create();
         return MainUpdate.Instance;
     }
 
