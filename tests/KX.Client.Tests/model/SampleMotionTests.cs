@@ -10,58 +10,8 @@ namespace KX.Client.Tests.Model;
 /// The sample's entity records carry motion groups, so a sandbox actor's state machine plays the sample clips on
 /// its skeleton through the motion commands: idle, run along the navigation path, stop, cast, die.
 /// </summary>
-public sealed class SampleMotionTests : ActorModelFixture
+public sealed class SampleMotionTests : SampleMotionFixture
 {
-    protected override bool WithNavmesh => true;
-
-    public override void Dispose()
-    {
-        NavmeshManager.Instance.DestroyNavRes();
-        base.Dispose();
-    }
-
-    /// <summary>Another player of the sandbox world (entity 2) or a sample monster (301), with its model made.</summary>
-    private Actor Made(uint entity)
-    {
-        NavmeshManager.Instance.LoadNavRes("sample");
-        Registry.SetDisplayOtherPlayer(true);
-        Registry.SetDisplayWildPlayer(true);
-        Registry.SetDisplayEnemies(true);
-        var player = Registry.Player ?? Player(new Vector3(0, 0, -12));
-        var monster = entity == 301;
-        var wire = new WorldActor
-        {
-            Uid = 700 + entity, ActorType = monster ? WorldActor.Monster : WorldActor.OnLinePlayer, TypeId = monster ? 1001 : 9001, Nick = "Walker",
-            Position = new Vector3(-6, 0, 0),
-        }.ToPActor();
-        var at = new Vector3(wire.pos.x, wire.pos.y, wire.pos.z);
-        var actor = monster ? Registry.CreateMonster(wire.uid, wire.props, at, 0) : Registry.CreatePlayerHero(wire.uid, wire.props, at, 0);
-        actor.ActData.EntityID = entity; // the career and monster tables are not loaded here
-        if (monster) ((OnLineMonsterData)actor.ActData).MonsterType = 1;
-        Registry.CreateEntity(actor, false);
-        FramesUntil(() => NavmeshManager.Instance.HasNavmesh && actor.IsEntityCreated && player.IsEntityCreated);
-        return actor;
-    }
-
-    private static MotionPlayer Clips(Actor a) => a.ActRes.Bone.Anim;
-
-    private static Transform Bone(Actor a, string name) => Find(a.InnerGO.Transform, name) ?? throw new InvalidOperationException("no bone " + name);
-
-    private static Transform Find(Transform t, string name)
-    {
-        if (t.Owner.Name == name) return t;
-        foreach (var c in t.Children)
-            if (Find(c, name) is { } hit) return hit;
-        return null;
-    }
-
-    private void Frames(int n)
-    {
-        for (var i = 0; i < n; i++) Frame();
-    }
-
-    private ECharactorStateECont State(Actor a) => a.ActStateControl.currentState;
-
     [Theory]
     [InlineData(2u, 101)]
     [InlineData(2u, 102)]
