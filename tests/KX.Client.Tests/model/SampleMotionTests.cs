@@ -67,6 +67,23 @@ public sealed class SampleMotionTests : SampleMotionFixture
     }
 
     [Fact]
+    public void A_model_made_again_from_the_pool_gets_a_running_machine_on_its_animator()
+    {
+        var a = Made(2);
+        var first = a.ActRes;
+        Registry.DestroyEntity(a, false, false);
+        Assert.Null(a.Ani);
+        Registry.CreateEntity(a, false);
+        FramesUntil(() => a.IsEntityCreated);
+        Assert.Same(first, a.ActRes); // the pooled model came back
+        Assert.True(a.ActStateControl.Enabled);
+        Assert.Same(Clips(a), a.Ani);
+        a.EnqueueCommand(new MoveMotionCommand(0) { basePos = a.pos, deltaPos = new Vector3(0, 0, 2) });
+        Frames(2);
+        Assert.Equal((ECharactorStateECont.MoveState, "run"), (State(a), Clips(a).CurrentState));
+    }
+
+    [Fact]
     public void Every_sample_entity_record_gives_its_states_clips_its_animator_knows()
     {
         var a = Made(2);
