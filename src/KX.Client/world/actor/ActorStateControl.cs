@@ -8,4 +8,7 @@ public class ActorStateControl
 {
     /// <summary>The current handler's state; NoneState when there is none.</summary>
     public ECharactorStateECont currentState { get; set; } = ECharactorStateECont.NoneState;
+
+    // Does nothing yet: the die state comes with the state machine.
+    public void DieCommand(System.Numerics.Vector3 pos) { }
 }
