@@ -5,6 +5,7 @@ using KX.Client.Tests.UI;
 using KX.Core;
 using KX.Engine;
 using KX.Net;
+using KX.Sandbox;
 using KX.UI;
 
 namespace KX.Client.Tests.Level.Story;
@@ -18,12 +19,14 @@ public sealed class GuideFlowTests : IDisposable
     private const uint A = 100101, B = 100102, C = 100201;
     private readonly PanelFixture _f = new();
     private readonly SandboxLink _link = new();
+    private readonly GameWorld _world;
     private readonly UICompInstance _main;
     private readonly List<string> _errors = [];
     private readonly EngineLog.LogListener _log;
 
     public GuideFlowTests()
     {
+        _world = new GameWorld(_link.Server, new LoginRoad(_link.Server));
         _log = (m, _, t) => { if (t == LogKind.Error) lock (_errors) _errors.Add(m); };
         EngineLog.LineWritten += _log;
         GuideLogicManager.Instance.Destroy();
@@ -100,7 +103,7 @@ public sealed class GuideFlowTests : IDisposable
         G.LateUpdate();
         Assert.Equal([A], Reported());
         Assert.Null(G.ShowingGuideId);
-        Receive(EProtocol.GuideCompleteRsp, new GuideCompleteRsp { guideId = (int)A });
+        Assert.True(SandboxLink.PumpNetwork(() => G.CheckGuideFinish(A)), "the server did not confirm " + A);
 
         // B begins with the next task event and shows after its one-second delay.
         NotificationManager.Instance.PostCommand("ACCEPT_TASK");
@@ -126,18 +129,23 @@ public sealed class GuideFlowTests : IDisposable
         Assert.Equal(B, G.ShowingGuideId);
 
         // A refused completion keeps B waiting and blocks the next group until a reconnect sends it again.
+        var answers = _world.Group<GuideAnswers>();
+        answers.RefuseCode = 5;
         UITriggerAera.GuideRelease("main_view|btn_b");
         G.LateUpdate();
         Assert.Equal([B], Reported());
-        Receive(EProtocol.GuideCompleteRsp, new GuideCompleteRsp { guideId = (int)B, errCode = 5 });
-        Assert.Contains("新手引导进度保存失败(id:100102 errCode:5)", _errors);
+        const string Refused = "新手引导进度保存失败(id:100102 errCode:5)";
+        Assert.True(SandboxLink.PumpNetwork(() => { lock (_errors) return _errors.Contains(Refused); }), "no refusal");
+        Assert.False(G.CheckGuideFinish(B));
         Assert.Equal([C], G.leftMainGuideIdList);
+
+        // Confirmed after the resend: group 1002 would start, but its only step's finishing task is done already,
+        // so it is skipped.
+        answers.RefuseCode = 0;
+        TaskManager.Instance.SetFinishList([700]);
         G.CompleteGuideReConnect();
         Assert.Equal([B], Reported());
-
-        // Confirmed: group 1002 would start, but its only step's finishing task is done already, so it is skipped.
-        TaskManager.Instance.SetFinishList([700]);
-        Receive(EProtocol.GuideCompleteRsp, new GuideCompleteRsp { guideId = (int)B });
+        Assert.True(SandboxLink.PumpNetwork(() => G.CheckGuideFinish(B)), "the server did not confirm " + B);
         Assert.Empty(G.leftMainGuideIdList);
         Assert.Empty(G.sameGroupGuideIdList);
         Assert.Empty(G.inProgressGuideIdList);
