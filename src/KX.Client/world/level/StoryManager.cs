@@ -12,7 +12,7 @@ public sealed class StoryManager
 
     public List<StoryInstance> storyInstanceList;
     public StoryInstance playingStory;
-    private int storyID;
+    internal int storyID;
 
     /// <summary>The couple of the wedding story, from the last wedding-info answer; null before one.</summary>
     public CusProtobuf.WeddingEle storyActorInfo;

@@ -135,8 +135,8 @@ public sealed class LoginStageTests : IDisposable
     [Fact]
     public void A_preview_without_a_story_key_plays_story_12_and_a_second_entry_listens_once()
     {
-        StoryRows.Story(LoginStage.PreviewStoryId, "preview_none");
-        StoryRows.Story(31, "preview_two");
+        ScriptRows.Story(LoginStage.PreviewStoryId, "preview_none");
+        ScriptRows.Story(31, "preview_two");
         try
         {
             _stage.Destroy();
@@ -151,7 +151,7 @@ public sealed class LoginStageTests : IDisposable
         }
         finally
         {
-            StoryRows.Forget();
+            ScriptRows.Forget();
         }
     }
 

@@ -59,9 +59,9 @@ public sealed class StoryTests : LoaderFixture
         Archive("hot/audio/bgm_story.arcv", new { kind = "sound", name = "bgm_story", tone = new { hz = 220, seconds = 3, rate = 8000 } });
         Archive("hot/audio/audio_click.arcv", new { kind = "sound", name = "audio_click", tone = new { hz = 440, seconds = 0.2, rate = 8000 } });
         BuildPackage();
-        StoryRows.Story(StoryId, "s_intro");
-        StoryRows.Story(OtherStoryId, "s_intro");
-        StoryRows.Story(MissingArchiveId, "s_none");
+        ScriptRows.Story(StoryId, "s_intro");
+        ScriptRows.Story(OtherStoryId, "s_intro");
+        ScriptRows.Story(MissingArchiveId, "s_none");
         UIIDTable.audioVolumDic.Clear();
         AudioManager.Instance.ChangeBGMVolume(1);
         AudioManager.Instance.ChangeAFXVolume(1);
@@ -84,7 +84,7 @@ public sealed class StoryTests : LoaderFixture
         CamManager.Instance.Destroy();
         CamManager.Instance.MainCam = null;
         AudioManager.Instance.Destroy();
-        StoryRows.Forget();
+        ScriptRows.Forget();
         base.Dispose();
     }
 

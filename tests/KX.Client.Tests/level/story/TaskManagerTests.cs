@@ -12,6 +12,8 @@ public sealed class TaskManagerTests : IDisposable
     {
         _onCommand = c => _commands.Add(c);
         NotificationManager.Instance.AddCommand(TaskManager.TaskItemUpdateCommand, _onCommand);
+        // As at start-up: no list reset yet.
+        Tasks.TaskUpdateSign = 0;
         Tasks.taskItemContainer = new TaskItemContainer();
         Tasks.SetFinishList(null);
     }

@@ -3,7 +3,7 @@ using KX.Core;
 namespace KX.Client.Tests.Level.Story;
 
 /// <summary>Script-side rows put straight into the table caches, as if the scripts had answered them.</summary>
-public static class StoryRows
+public static class ScriptRows
 {
     public static void Uint(uint mapId, int key, string field, uint value)
     {
