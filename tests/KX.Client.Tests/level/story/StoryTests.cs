@@ -14,7 +14,7 @@ namespace KX.Client.Tests.Level.Story;
 /// </summary>
 public sealed class StoryTests : LoaderFixture
 {
-    private const int StoryId = 12, OtherStoryId = 13, MissingArchiveId = 14;
+    private const int StoryId = 12, OtherStoryId = 13, MissingArchiveId = 14, EscapingId = 15;
     private readonly Camera _cam;
     private readonly List<object> _story46 = [];
     private readonly BaseDelegate<int, object> _on46;
@@ -62,6 +62,7 @@ public sealed class StoryTests : LoaderFixture
         ScriptRows.Story(StoryId, "s_intro");
         ScriptRows.Story(OtherStoryId, "s_intro");
         ScriptRows.Story(MissingArchiveId, "s_none");
+        ScriptRows.Story(EscapingId, "../hot/story/s_intro");
         UIIDTable.audioVolumDic.Clear();
         AudioManager.Instance.ChangeBGMVolume(1);
         AudioManager.Instance.ChangeAFXVolume(1);
@@ -193,5 +194,13 @@ public sealed class StoryTests : LoaderFixture
         Frames(30);
         Assert.False(M.GetInsntanceByID("s_none").IsPlaying);
         Assert.False(M.IsPlaying);
+
+        // A story name that climbs out of the story folder is refused before anything is asked for.
+        M.StartPlayStoryByID(EscapingId, 1, 0, 0);
+        Frames(10);
+        var escaping = M.GetInsntanceByID("../hot/story/s_intro");
+        Assert.False(escaping.startLoad);
+        Assert.False(escaping.IsPlaying);
+        Assert.Contains(Logged, l => l.Message.StartsWith("[剧情]剧情资源路径不正确", StringComparison.Ordinal));
     }
 }
