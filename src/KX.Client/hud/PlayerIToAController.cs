@@ -14,4 +14,7 @@ public sealed class PlayerIToAController
 
     // Does nothing yet: the current input mode releases the joystick and stops the player.
     public void ReleaseJoystrick(bool bCheckStop) { }
+
+    // Restarts the on-line battle input after the player's own model is built; does nothing yet.
+    public void OnPlayerEntityCreate() { }
 }

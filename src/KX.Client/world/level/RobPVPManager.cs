@@ -22,7 +22,8 @@ public sealed class RobPVPManager
     public List<AvatarData> partnerAvarta;
     public List<Actor> targetActors;
     public List<Actor> partnerActors;
-    private long myCe;
+    /// <summary>The player's own combat power in the fight.</summary>
+    public long myCe;
     public long isWin;
     public float celToHp;
     public float hpToWinSideHP;

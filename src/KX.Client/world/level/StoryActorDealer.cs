@@ -16,6 +16,11 @@ public sealed class StoryActorDealer : BaseStoryDealer
 
     public Actor actor;
     public StoryCreateActorNode node;
+
+    /// <summary>Slot 0 the main hand, slot 1 the off hand.</summary>
+    public readonly WeaponInstance[] weaponInsArray = new WeaponInstance[2];
+
+    public WingInstance wingInstance;
     public bool isEntityCreate;
     public WeddingEle storyActorInfo;
     public bool isSetInfo;
@@ -166,6 +171,11 @@ public sealed class StoryActorDealer : BaseStoryDealer
             actor.Pos = node.Transform.Position;
             actor.Rotation = node.Transform.Rotation;
         }
+        if (isEntityCreate && EngineTime.GameTime - delateTime > MaxDelateTime)
+        {
+            foreach (var w in weaponInsArray) w?.Update();
+            wingInstance?.Update();
+        }
         FindRideTransform();
         ChangeActorPos();
         if (StoryManager.Instance.StoryActorInfo != null) StoryManager.Instance.ChangeActorShowState(false);
@@ -174,6 +184,8 @@ public sealed class StoryActorDealer : BaseStoryDealer
     public void OnActorCreated()
     {
         PlayAni(node.actorState, node.motionID);
+        ShowWeapon([node.mainWeaponName, node.offWeaponName]);
+        ShowWing(node.wingID);
         delateTime = EngineTime.GameTime;
         if (!string.IsNullOrEmpty(node.effectName))
         {
@@ -185,6 +197,44 @@ public sealed class StoryActorDealer : BaseStoryDealer
             }
         }
         NotificationManager.Instance.PostCommand(NoticeCommand.StoryModelLoaded);
+    }
+
+    /// <summary>Slot 0 takes the main-hand model, slot 1 the off-hand one; an empty name clears its slot.</summary>
+    public void ShowWeapon(string[] names)
+    {
+        if (names == null || names.Length == 0)
+        {
+            foreach (var w in weaponInsArray) w?.ChangeProp(null);
+            return;
+        }
+        for (var i = 0; i < weaponInsArray.Length; i++)
+        {
+            var name = i < names.Length ? names[i] : null;
+            var w = weaponInsArray[i];
+            if (string.IsNullOrEmpty(name))
+            {
+                w?.ChangeProp(null);
+                continue;
+            }
+            if (w != null) w.ResetParent();
+            else
+            {
+                w = weaponInsArray[i] = new WeaponInstance();
+                w.Init((EPropInstanceType)i, actor);
+            }
+            w.ChangeProp(name);
+            w.Update();
+        }
+    }
+
+    public void ShowWing(int wingID)
+    {
+        if (wingInstance == null)
+        {
+            wingInstance = new WingInstance();
+            wingInstance.Init(EPropInstanceType.Wing, actor);
+        }
+        wingInstance.ChangeProp(wingID);
     }
 
     /// <summary>Up to 99 a motion is a group index, from 100 a group id.</summary>
@@ -223,28 +273,30 @@ public sealed class StoryActorDealer : BaseStoryDealer
     }
 
     /// <summary>The object itself, then its children in order, depth first; the first of that name.</summary>
-    public static Transform FindDeepChild(Transform parent, string name)
-    {
-        if (parent == null) return null;
-        if (parent.Owner.Name == name) return parent;
-        foreach (var c in parent.Children)
-        {
-            var found = FindDeepChild(c, name);
-            if (found != null) return found;
-        }
-        return null;
-    }
+    public static Transform FindDeepChild(Transform parent, string name) => PropInstance.FindDeepChild(parent, name);
 
     public override void OnDestroy()
     {
         RemoveListener();
         if (actor != null)
         {
-            if (actor.ActStateControl != null && actor.ActEntity != null) actor.ActStateControl = null;
+            if (actor.ActEntity != null && actor.ActEntity.Get<ActorStateControl>() is { } control)
+            {
+                control.EndState();
+                EngineObject.DestroyNow(control);
+                actor.ActStateControl = null;
+            }
             ActorManager.Instance.DestroyActor(actor);
             actor = null;
         }
         isEntityCreate = false;
+        for (var i = 0; i < weaponInsArray.Length; i++)
+        {
+            weaponInsArray[i]?.Destroy();
+            weaponInsArray[i] = null;
+        }
+        wingInstance?.Destroy();
+        wingInstance = null;
         parentTrans = null;
         belongGO = null;
         if (effectFx != null)
