@@ -22,4 +22,7 @@ public sealed class HUDManager
 
     // Hides the actor's overhead widget; does nothing yet.
     public void HideHUDName(Actor actor) { }
+
+    // Does nothing yet: no overhead name is shown.
+    public void ResetShowHUDName(Actor actor) { }
 }

@@ -268,7 +268,11 @@ public sealed class RobPVPManager
         if (actor?.aiAgent is RobotAIAgent robot) robot.isRunning = false;
     }
 
-    private static void Die(Actor actor) => actor.ActStateControl?.DieCommand(actor.Pos);
+    // Through the motion queue, which hands it to the state machine when the actor has one.
+    private static void Die(Actor actor)
+    {
+        if (actor.ActStateControl != null) actor.EnqueueCommand(new DieMotionCommand(0) { pos = actor.Pos });
+    }
 
     /// <summary>The side meant to lose dies (called by the scripts once the result is shown).</summary>
     public void SetLoserDie()

@@ -240,10 +240,11 @@ public sealed class StoryActorDealer : BaseStoryDealer
     /// <summary>Up to 99 a motion is a group index, from 100 a group id.</summary>
     public static (int GroupIndex, int GroupID) MotionGroup(int motionID) => motionID <= 99 ? (motionID, 0) : (0, motionID);
 
-    // TODO(motion): enqueue the story motion command with MotionGroup(motionID) once the motion commands exist.
     public void PlayAni(int stateIndex, int motionID)
     {
         if (actor == null || stateIndex != (int)ECharactorStateECont.StoryState || !isEntityCreate) return;
+        var (groupIndex, groupID) = MotionGroup(motionID);
+        actor.EnqueueCommand(new StoryMotionCommand(0) { pos = Vector3.Zero, groupIndex = groupIndex, groupID = groupID });
     }
 
     /// <summary>The ride points on the couple's models, searched while unknown.</summary>
