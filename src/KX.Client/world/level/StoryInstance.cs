@@ -11,8 +11,6 @@ namespace KX.Core;
 /// </summary>
 public sealed class StoryInstance
 {
-    private const int NormalCamera = 0;
-
     public string id;
     public int loop;
     public int nodeId;
@@ -104,7 +102,7 @@ public sealed class StoryInstance
             NotificationManager.Instance.PostMessage(ENotificationInfo.BossStoryState, new StoryVO());
             nodeId = 0;
         }
-        UIRoot.SetCameraType(NormalCamera, null);
+        UIRoot.SetCameraType((int)UIRoot.ECameraType.Normal, null);
     }
 
     public void ReallyStartPlaying() => isPlaying = true;
