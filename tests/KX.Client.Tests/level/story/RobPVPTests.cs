@@ -33,6 +33,7 @@ public sealed class RobPVPTests : IDisposable
         R.Destroy();
         ActorManager.Instance.Player = null;
         ActorManager.Instance.Destory();
+        UserDataManager.Clear(); // the player's uid stays behind otherwise
         TableFakes.Reset();
         _engine.Shutdown();
         try { Directory.Delete(_root, true); } catch (IOException) { }
