@@ -6,18 +6,16 @@ namespace KX.Core;
 public class TaskItem
 {
     public int taskID;
-    public Vector3 taskPos;
-    public int npcID;
-    public int taskState;
-
-    /// <summary>The dungeon the task is in (the maps mark it there).</summary>
-    public int mapId;
 
     /// <summary>Where the task is taken or handed in.</summary>
-    public System.Numerics.Vector3 taskPos;
+    public Vector3 taskPos;
+
+    public int npcID;
+    public int taskState;
 
     /// <summary>The task's number list; for a task an NPC row names, the NPC types it lets appear.</summary>
     public int[] intArrayData = [];
 
+    /// <summary>The dungeon the task is in (the maps mark it there).</summary>
     public int mapId;
 }
