@@ -119,6 +119,8 @@ public abstract class ActorEntityCreater
         actor.ActRes = actorRes;
         actor.ActEntity = actorRes.RootGO;
         actor.InnerGO = actorRes.Bone.BoneGO;
+        // The motions step this animator by hand.
+        actor.Ani = actorRes.Bone.Anim;
         SetRenderersEnabled(!actor.IsHideModel);
         actor.IsEntityCreated = true;
         if (hudType != EHUDType.None && !actor.IsShowHUDName)
@@ -358,6 +360,7 @@ public abstract class ActorEntityCreater
                 actor.ActStateControl = null;
             }
             actor.InnerGO = null;
+            actor.Ani = null;
             actor.ActEntity = null;
             actor.ActRes = null;
             actor.IsEntityCreated = false;
