@@ -9,7 +9,7 @@ namespace KX.Core;
 /// One object of the world the client shows or simulates: its data by kind, its model handles once built, its
 /// per-actor services and the companions it owns. Made, ticked and destroyed only by <see cref="ActorManager"/>.
 /// </summary>
-public class Actor
+public partial class Actor
 {
     /// <summary>A model-less actor needs a full update only this often (seconds).</summary>
     public const float ModelLessUpdateInterval = 0.5f;
@@ -116,6 +116,7 @@ public class Actor
         IsNearBoss = false;
         IsTelePort = false;
         SkillTarget = 0;
+        aiAgent?.ResetSkill();
     }
 
     public void DoOnRelive()
@@ -126,7 +127,11 @@ public class Actor
         SkillTarget = 0;
     }
 
-    public void DestroyAIAgent() => aiAgent = null;
+    public void DestroyAIAgent()
+    {
+        aiAgent?.OnDestroy();
+        aiAgent = null;
+    }
 
     /// <summary>Makes the navigation agent.</summary>
     public void SetNav() => NavAgent = new RCNavmeshAgent(this);

@@ -30,6 +30,51 @@ public sealed class SkillsOnPlayerManager
     {
         if (instance == this) instance = null;
     }
-    // Does nothing yet.
-    public void ChangeAIState(bool active, bool force) { }
+    // So far the lists the AI reads; the part that fills them from the scripts is not built yet.
+    /// <summary>The group ids the automatic fight may use, the normal attack last.</summary>
+    public List<int> aiCanUseUnlockedSkill = [];
+
+    public List<int> AiCanUsedSkillsUnlocked => aiCanUseUnlockedSkill;
+
+    /// <summary>Skill group id per skill-panel slot; slot 0 is the normal attack.</summary>
+    public int[] allManualSkillIDS;
+
+    public int[] AllManualSkillIDS => allManualSkillIDS;
+
+    public int[] skillsUnlocked;
+
+    public List<int> skillOnFollowers;
+    public bool isFollowerDataDirty;
+    public List<int> skillsOnBabys;
+    public bool isBabyDataDirty;
+
+    /// <summary>Server cool-downs waiting for the player's agent.</summary>
+    public List<SkillCD> skillCDFromSrvList;
+
+    public List<SkillCD> GetCDFromSrv()
+    {
+        if (skillCDFromSrvList is { Count: > 0 }) return skillCDFromSrvList;
+        skillCDFromSrvList = null;
+        return null;
+    }
+
+    /// <summary>The cached automatic-fight request: -1 none, 0 off, 1 on.</summary>
+    public int isActive = -1;
+    public bool isForce;
+
+    /// <summary>Caches the request and applies it to the player's agent when there is one.</summary>
+    public void ChangeAIState(bool active, bool force)
+    {
+        isActive = active ? 1 : 0;
+        isForce = force;
+        var player = ActorManager.Instance.Player;
+        if (player is { IsDead: false, aiAgent: PlayerAIAgent agent }) agent.ChangeAIState(isActive == 1, isForce);
+    }
+
+    /// <summary>Replays the cached request once the player's agent exists.</summary>
+    public void ApplyCacheAIState()
+    {
+        if (isActive == -1) return;
+        ChangeAIState(isActive == 1, isForce);
+    }
 }

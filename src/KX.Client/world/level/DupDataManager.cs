@@ -179,6 +179,14 @@ public sealed class DupDataManager
 
     public int CheckIfSameSide(Vector3 pos) => -1;
 
+    // So far no NPC movement dealer is built: every NPC gets the record without movement.
+    /// <summary>The movement record of an NPC type; one with only the birth node when the dungeon has none.</summary>
+    public NPCMoveVO GetNPCMoveVo(int npcTypeId) => new();
+
+    // So far no play-scene-AI dealer is built: every scene actor is locked.
+    /// <summary>What a scene-AI type plays in this dungeon.</summary>
+    public ESceneAIState GetSceneAIState(int sceneAITypeId) => ESceneAIState.Lock;
+
     public void ResetPlayCount()
     {
         dupPlayCount ??= [];

@@ -13,4 +13,12 @@ public sealed class PickItemListControl
 
     // Keeps nothing yet.
     public void ClearData() { }
+
+    // So far the answer outside quick-pick maps, where nothing is batched yet.
+    /// <summary>Whether the automatic pick-up may pick now.</summary>
+    public bool checkCanPickItem() => !LevelManager.Instance.isInQuickPickMap;
+
+    // Sends nothing yet: the batch is not kept.
+    /// <summary>Sends the pick request for the remembered drops once.</summary>
+    public void WaitSendPickItemReq() { }
 }

@@ -39,4 +39,17 @@ public sealed class WorshipManager
 
     /// <summary>The guild of statue <paramref name="index"/>, or null.</summary>
     public PWorshipGuild GetInfo(int index) => guildList != null && index >= 0 && index < guildList.Count ? guildList[index] : null;
+
+    /// <summary>The selected statue, or null.</summary>
+    public Actor currentSelectActor;
+
+    /// <summary>Drops the selected statue when the player is farther than the search radius from it.</summary>
+    public void UpdateSelecActor()
+    {
+        var player = ActorManager.Instance.Player;
+        if (currentSelectActor == null || player == null) return;
+        if (Vector3.Distance(currentSelectActor.pos, player.pos) <= Config.playerAutoFindTargetDis) return;
+        currentSelectActor = null;
+        NotificationManager.Instance.PostMessage(ENotificationInfo.CancelSelectWorshipStone, null);
+    }
 }

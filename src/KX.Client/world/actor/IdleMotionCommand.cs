@@ -1,0 +1,11 @@
+using System.Numerics;
+
+namespace KX.Core;
+
+/// <summary>Stand at <see cref="idlePos"/> (zero keeps the position).</summary>
+public sealed class IdleMotionCommand : MotionCommand
+{
+    public float clientTime;
+    public Vector3 faceDir;
+    public Vector3 idlePos;
+}
