@@ -16,6 +16,12 @@ public sealed class PlayerAIFixture : IDisposable
     public Actor Player;
     public PlayerAIAgent Agent;
     public readonly List<string> Calls = [];
+
+    /// <summary>Where each walk went.</summary>
+    public readonly List<Vector3> Walks = [];
+
+    /// <summary>Runs where a walk ended (what the neighbours of the player would do there).</summary>
+    public Action<Vector3> Arrived;
     private readonly float _findDis = Config.playerAutoFindTargetDis;
 
     public PlayerAIFixture(Action<List<KX.Sandbox.WorldActor>> map = null)
@@ -45,8 +51,10 @@ public sealed class PlayerAIFixture : IDisposable
     private void Move(Vector3 start, Vector3 offset)
     {
         Calls.Add("move");
+        Walks.Add(start + offset);
         AISandbox.Send(EProtocol.StartMoveReq, new StartMoveReq { uid = Player.GUID, pos = AISandbox.P(start), des = AISandbox.P(start + offset) });
         Player.Pos = start + offset;
+        Arrived?.Invoke(Player.pos);
     }
 
     private void Rush(Vector3 start, Vector3 offset)

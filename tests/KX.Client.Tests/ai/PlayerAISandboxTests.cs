@@ -27,4 +27,119 @@ public sealed class PlayerAISandboxTests
         Assert.All(f.Sandbox.Damaged.Take(3), d => Assert.Equal(201u, d.Uid));
         Assert.Null(BattleTargetManager.Instance.GetTarget());
     }
+
+    /// <summary>A dungeon's points by node id.</summary>
+    private sealed class PointDealer(Dictionary<int, Vector3> points) : AbstractDupInfoDealer
+    {
+        public override Vector3 GetPointByID(int id) => points.TryGetValue(id, out var p) ? p : Vector3.Zero;
+    }
+
+    [Fact]
+    public void Automatic_fight_fetches_a_drop_then_patrols_between_the_points_of_the_map()
+    {
+        using var f = new PlayerAIFixture(map => map.RemoveAll(a => a.ActorType == WorldActor.Monster));
+        var drop = ActorManager.Instance.GetActorByUID(401);
+        // The drop's model and state control, as its entity creator makes them.
+        drop.ActEntity = new KX.Engine.EngineObject("drop");
+        drop.ActStateControl = new ItemStateControl { targetPos = drop.pos };
+        // The drop's state control picks it up once the player stands on it.
+        f.Arrived = at =>
+        {
+            if (ActorManager.Instance.GetActorByUID(401) is { } d && Vector3.Distance(at, d.pos) < 0.15f)
+                AISandbox.Send(EProtocol.PickUpItemReq, new PickUpReq { uid = 401 });
+        };
+        var dup = LevelManager.currentDupID;
+        PatrolTable.patroleInfoList = [new PatrolECont { id = 1, mapId = (uint)dup, virtualPointId = 7 }, new PatrolECont { id = 2, mapId = (uint)dup, virtualPointId = 8 }];
+        PatrolTable.SetCurDupPartrol(dup);
+        var dealers = DupDataManager.Instance.dealers;
+        dealers[0] = new PointDealer(new() { [7] = new Vector3(3, 0, -4), [8] = new Vector3(-3, 0, -4) });
+        try
+        {
+            f.Agent.ChangeAIState(true, false);
+            Assert.True(f.Sandbox.StepUntil(() => f.Walks.Count >= 5, each: PlayerAIFixture.TargetStep), "walks: " + string.Join(",", f.Calls));
+            Assert.Equal(new Vector3(1, 0, 1), f.Walks[0]);
+            Assert.Contains("PickUpReq uid=401", f.Sandbox.World.Seen);
+            Assert.Null(ActorManager.Instance.GetActorByUID(401));
+            // Then the patrol: a point is never drawn twice in a row, so the walks alternate between the two.
+            Vector3[] points = [new(3, 0, -4), new(-3, 0, -4)];
+            var patrol = f.Walks.Skip(1).ToList();
+            Assert.All(patrol, w => Assert.Contains(w, points));
+            for (var i = 1; i < patrol.Count; i++) Assert.NotEqual(patrol[i - 1], patrol[i]);
+        }
+        finally
+        {
+            dealers[0] = null;
+            PatrolTable.patroleInfoList = null;
+            PatrolTable.SetCurDupPartrol(-1);
+        }
+    }
+
+    [Fact]
+    public void Standing_with_riding_open_asks_to_mount_every_one_and_a_half_seconds_and_a_skill_asks_to_dismount()
+    {
+        using var f = new PlayerAIFixture(map => map.RemoveAll(a => a.ActorType == WorldActor.Monster));
+        FuncManager.Instance.SetClientFuncState(PlayerAIAgent.RideFuncID, true);
+        var control = f.Player.ActStateControl;
+        control.currentState = ECharactorStateECont.IdleState;
+        var link = f.Sandbox.Link;
+        link.Sent();
+        var start = KX.Engine.EngineTime.GameTime;
+        List<float> Requests(EProtocol id, double seconds)
+        {
+            var times = new List<float>();
+            for (var t = 0.0; t < seconds; t += 0.1)
+            {
+                f.Sandbox.Client.Step(0.1);
+                if (link.Sent().Any(m => m.Id == (int)id)) times.Add(KX.Engine.EngineTime.GameTime - start);
+            }
+            return times;
+        }
+        // The server's yes (150) is not applied here, so the requests go on until riding is set.
+        var rides = Requests(EProtocol.RideMountReq, 4.75);
+        Assert.Equal(3, rides.Count);
+        Assert.Equal(1.5f, rides[0], 0.11f);
+        Assert.Equal(1.5f, rides[1] - rides[0], 0.11f);
+        Assert.Equal(1.5f, rides[2] - rides[1], 0.11f);
+
+        GameSetting.isRide = 1;
+        control.currentState = ECharactorStateECont.SkillState;
+        start = KX.Engine.EngineTime.GameTime;
+        var downs = Requests(EProtocol.DownMountReq, 3.25);
+        Assert.Equal(3, downs.Count);
+        Assert.Equal(0.1f, downs[0], 0.01f);
+        Assert.Equal(1.5f, downs[1] - downs[0], 0.11f);
+        FuncManager.Instance.SetClientFuncState(PlayerAIAgent.RideFuncID);
+    }
+
+    [Fact]
+    public void Hand_input_pauses_automatic_fight_for_a_tenth_and_a_manual_attack_for_a_quarter_of_a_second()
+    {
+        using var f = new PlayerAIFixture(map => map.Find(a => a.Uid == 201).Position = new Vector3(1, 0, 1));
+        f.Agent.ChangeAIState(true, false);
+        f.Agent.Interrupt();
+        Assert.False(f.Agent.IsAIActive);
+        Assert.True(f.Agent.IsAIBeInterrupt);
+        f.Sandbox.Client.Step(0.06);
+        Assert.False(f.Agent.IsAIActive);
+        f.Sandbox.Client.Step(0.06);
+        Assert.True(f.Agent.IsAIActive);
+        Assert.True(f.Agent.IsAIBeInterrupt);
+        f.Sandbox.Client.Step(0.14);
+        Assert.False(f.Agent.IsAIBeInterrupt);
+
+        // A press right after hand input: the manual attack waits out the quarter second, then casts on the nearest monster.
+        f.Agent.ChangeAIState(false, false);
+        f.Sandbox.Client.Step(0.6);
+        f.Calls.Clear();
+        var casts = f.Sandbox.World.Seen.Count(s => s.StartsWith("CastSkillReq", StringComparison.Ordinal));
+        f.Agent.Interrupt();
+        Assert.True(f.Agent.TryManualUseSkill(0));
+        Assert.Equal(EAIState.Attack, f.Agent.playerAIMachine.curState.CurrentState);
+        f.Sandbox.Client.Step(0.1);
+        f.Sandbox.Client.Step(0.1);
+        Assert.Empty(f.Calls);
+        Assert.True(f.Sandbox.StepUntil(() => f.Sandbox.World.Seen.Count(s => s.StartsWith("CastSkillReq", StringComparison.Ordinal)) > casts));
+        Assert.Equal("skill -1 101", f.Calls[0]);
+        Assert.Equal(201u, f.Sandbox.Damaged[^1].Uid);
+    }
 }
