@@ -21,6 +21,8 @@ public sealed class AIWorld : IDisposable
         RandomService.Seed(7);
     }
 
+    public void Step(double seconds = 1.0 / 30) => F.Step(seconds);
+
     public static T Add<T>(uint uid, T data, Vector3 pos) where T : ActorData
     {
         ActorManager.Instance.actorCollection.AddActor(new Actor(uid) { ActData = data, pos = pos });

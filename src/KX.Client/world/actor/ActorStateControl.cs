@@ -52,6 +52,7 @@ public class ActorStateControl
     {
         if (!CanChangeToState(ECharactorStateECont.SkillState, cmd.groupIndex)) return false;
         currentState = ECharactorStateECont.SkillState;
+        (GetSkillHandler() as SkillHandler)?.AdjustData(cmd);
         return true;
     }
 

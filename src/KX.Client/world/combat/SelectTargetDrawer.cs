@@ -92,7 +92,8 @@ public sealed class SelectTargetDrawer
         if (lastAlpha < 0.95f)
         {
             lastAlpha += 1.5f * dt;
-            mat.SetColor("_MainColor", new Color(1, 1, 1, lastAlpha));
+            // The last step may pass 1; a colour's alpha stops there.
+            mat.SetColor("_MainColor", new Color(1, 1, 1, MathF.Min(lastAlpha, 1)));
         }
         else
         {
