@@ -6,7 +6,7 @@ public sealed class SceneAIMachine : BaseAIMachine
     public readonly Dictionary<int, BaseAIState> allStatesDic = [];
 
     public override void SetData() =>
-        sharedData.sceneAIState = DupDataManager.Instance.GetSceneAIState(sharedData.player?.TypeID ?? 0);
+        sharedData.sceneAIState = (ESceneAIState)DupDataManager.Instance.GetSceneAIState(sharedData.player?.TypeID ?? 0);
 
     public override void InitState()
     {
