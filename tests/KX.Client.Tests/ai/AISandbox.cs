@@ -30,6 +30,8 @@ public sealed class AISandbox : IDisposable
     {
         UserDataManager.Clear();
         ActorManager.Instance.Destory();
+        // The targets of an earlier test belong to actors of an earlier registry.
+        BattleTargetManager.Instance.Destroy();
         Client.StartClient();
         Client.Step();
         Link = new SandboxLink(() => Client.Step());
@@ -56,6 +58,7 @@ public sealed class AISandbox : IDisposable
         events.RemoveEventHandler(EProtocol.SyncActorDieRsp, _die);
         events.RemoveEventHandler(EProtocol.SyncActorDamageRsp, _damage);
         Link.Dispose();
+        BattleTargetManager.Instance.Destroy();
         ActorManager.Instance.Destory();
         Client.Dispose();
         UserDataManager.Clear();

@@ -178,4 +178,44 @@ public sealed class BattleTargetTests : IDisposable
         Assert.True(t.hasChange);
         agent.OnDestroy();
     }
+
+    [Fact]
+    public void The_script_side_sets_policy_order_and_fixed_type_through_the_bus_and_hears_taps_and_counts()
+    {
+        var bus = NotificationManager.Instance;
+        var heard = new List<(int, object)>();
+        BaseDelegate<int, object> listen = (id, p) => heard.Add((id, p));
+        bus.AddMessage(ENotificationInfo.ClickActor2Lua, listen);
+        bus.AddMessage(ENotificationInfo.ClickCount2Lua, listen);
+        var t = AIWorld.Targets;
+        var boss = AIWorld.Monster(10, new Vector3(2, 0, 0), boss: true);
+        AIWorld.Monster(11, new Vector3(3, 0, 0));
+        var other = AIWorld.Other(12, new Vector3(1, 0, 1));
+        t.Update();
+        t.HandSelectLockedTarget(other);
+        Assert.Same(other, t.GetManualTarget);
+
+        bus.PostMessage(ENotificationInfo.atkPolicychange, "[1,0]");
+        Assert.Equal([ETargetType.Monster, ETargetType.Boss], t.attackOrder);
+        // Peace does not allow the other player: the manual choice goes and the order is dropped.
+        bus.PostMessage(ENotificationInfo.atkmodechange, 1.0);
+        Assert.Equal(EAttackPolicy.peace, t.AttackPolicy);
+        Assert.Null(t.GetManualTarget);
+        Assert.Null(t.attackOrder);
+        bus.PostMessage(ENotificationInfo.changeTargetType, 2);
+        Assert.Equal(EFixedTargetType.monster, t.fixedTarget);
+        t.HandSelectLockedTargetMsg(boss);
+        t.HandSelectLockedTargetMsg(other);
+        bus.RemoveMessage(ENotificationInfo.ClickActor2Lua, listen);
+        bus.RemoveMessage(ENotificationInfo.ClickCount2Lua, listen);
+        // One boss, so the monster count is the bosses'; then the taps' texts.
+        Assert.Equal([((int)ENotificationInfo.ClickCount2Lua, (object)1), ((int)ENotificationInfo.ClickActor2Lua, "3|10"),
+            ((int)ENotificationInfo.ClickActor2Lua, "1|12|0|0")], heard);
+
+        KX.Client.Tests.Tables.TableFakes.Constant(TabLockConstID, "3");
+        bus.PostCommand("LuaTableAllLoaded");
+        Assert.Equal((3f, 3f, 10f), (Config.tabLockTime, Config.aiFightChangeTarget, t.fixedTargetRange));
+        Assert.Equal(EFixedTargetType.none, t.fixedTarget);
+        ConstTable.baseInfoDic = null;
+    }
 }

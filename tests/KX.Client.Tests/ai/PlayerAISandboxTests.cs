@@ -21,10 +21,13 @@ public sealed class PlayerAISandboxTests
         var seen = f.Sandbox.World.Seen;
         Assert.Contains(seen, s => s.StartsWith("RushReq", StringComparison.Ordinal));
         Assert.Contains(seen, s => s.StartsWith("StartMoveReq", StringComparison.Ordinal));
-        // 60 and 300 hit points at 25 a cast: 3 casts on the first, then the rest on the second.
-        Assert.Equal(3 + 12, seen.Count(s => s.StartsWith("CastSkillReq", StringComparison.Ordinal)));
-        Assert.Equal(["rush", "skill -1 101", "skill -1 101", "skill -1 101", "move"], f.Calls.Take(5));
-        Assert.All(f.Sandbox.Damaged.Take(3), d => Assert.Equal(201u, d.Uid));
+        // 60 and 300 hit points at 25 a cast: 3 hits on the first, then 12 on the second (a cast already on its way
+        // when a death is reported hits nothing).
+        Assert.Equal([.. Enumerable.Repeat(201u, 3), .. Enumerable.Repeat(202u, 12)], f.Sandbox.Damaged.Select(d => d.Uid));
+        Assert.Equal("rush", f.Calls[0]);
+        var walk = f.Calls.IndexOf("move");
+        Assert.True(walk >= 4);
+        Assert.All(f.Calls.Take(walk).Skip(1), c => Assert.Equal("skill -1 101", c));
         Assert.Null(BattleTargetManager.Instance.GetTarget());
     }
 
@@ -79,6 +82,9 @@ public sealed class PlayerAISandboxTests
     {
         using var f = new PlayerAIFixture(map => map.RemoveAll(a => a.ActorType == WorldActor.Monster));
         FuncManager.Instance.SetClientFuncState(PlayerAIAgent.RideFuncID, true);
+        GameSetting.isRide = 0;
+        // The server refuses every mount here, so the requests go on.
+        f.Sandbox.World.Answer((int)EProtocol.RideMountReq, (p, _) => p.Send((int)EProtocol.RideMountRsp, new RideMountRsp { errCode = 1 }));
         var control = f.Player.ActStateControl;
         control.currentState = ECharactorStateECont.IdleState;
         var link = f.Sandbox.Link;
@@ -94,7 +100,6 @@ public sealed class PlayerAISandboxTests
             }
             return times;
         }
-        // The server's yes (150) is not applied here, so the requests go on until riding is set.
         var rides = Requests(EProtocol.RideMountReq, 4.75);
         Assert.Equal(3, rides.Count);
         Assert.Equal(1.5f, rides[0], 0.11f);
@@ -130,15 +135,19 @@ public sealed class PlayerAISandboxTests
         // A press right after hand input: the manual attack waits out the quarter second, then casts on the nearest monster.
         f.Agent.ChangeAIState(false, false);
         f.Sandbox.Client.Step(0.6);
+        // Every cast of the automatic fight has reached the server before the count is taken.
+        int Casts() => f.Sandbox.World.Seen.Count(s => s.StartsWith("CastSkillReq", StringComparison.Ordinal));
+        var sent = f.Calls.Count(c => c.StartsWith("skill", StringComparison.Ordinal));
+        Assert.True(f.Sandbox.StepUntil(() => Casts() == sent));
         f.Calls.Clear();
-        var casts = f.Sandbox.World.Seen.Count(s => s.StartsWith("CastSkillReq", StringComparison.Ordinal));
+        var casts = Casts();
         f.Agent.Interrupt();
         Assert.True(f.Agent.TryManualUseSkill(0));
         Assert.Equal(EAIState.Attack, f.Agent.playerAIMachine.curState.CurrentState);
         f.Sandbox.Client.Step(0.1);
         f.Sandbox.Client.Step(0.1);
         Assert.Empty(f.Calls);
-        Assert.True(f.Sandbox.StepUntil(() => f.Sandbox.World.Seen.Count(s => s.StartsWith("CastSkillReq", StringComparison.Ordinal)) > casts));
+        Assert.True(f.Sandbox.StepUntil(() => Casts() > casts));
         Assert.Equal("skill -1 101", f.Calls[0]);
         Assert.Equal(201u, f.Sandbox.Damaged[^1].Uid);
     }

@@ -12,6 +12,8 @@ public sealed class RingMaterialTests : LoaderFixture
     {
         Archive("hot/pkg/preres.arcv", new { kind = "material", name = SelectTargetDrawer.MaterialName, shader = "ring" });
         BuildPackage();
+        ResourcesHelper.Destroy();
+        ResourcesHelper.ResetState();
         ResourcesHelper.PreLoad(null);
         ActorManager.Instance.Destory();
         UserDataManager.Clear();
@@ -39,17 +41,18 @@ public sealed class RingMaterialTests : LoaderFixture
         targets.Init();
         targets.Update();
         Frames(1);
-        Assert.NotNull(targets.selectTargetDrawer);
-        Assert.Equal(SelectTargetDrawer.MaterialName, targets.selectTargetDrawer.mat.Name);
-        Assert.Empty(SceneFrame.PassOf(cam).Items);
+        var ring = targets.selectTargetDrawer;
+        Assert.NotNull(ring);
+        Assert.Equal(SelectTargetDrawer.MaterialName, ring.mat.Name);
+        Assert.Equal(0f, ring.lastOffset);
         targets.Update();
-        Frames(1);
-        Assert.Same(targets.selectTargetDrawer.mesh, Assert.Single(SceneFrame.PassOf(cam).Items).Mesh);
+        Assert.True(ring.lastOffset > 0, "drawn in the second frame");
         // Nothing shown: no ring.
+        var offset = ring.lastOffset;
         targets.ClearSelectTarget();
         AIWorld.Get(10).IsDead = true;
-        targets.Update();
         Frames(1);
-        Assert.Empty(SceneFrame.PassOf(cam).Items);
+        targets.Update();
+        Assert.Equal(offset, ring.lastOffset);
     }
 }

@@ -50,10 +50,12 @@ public sealed class ThreatListSandboxTests : IDisposable
         // The other player on the revenge list is the revenge target.
         Assert.Same(ActorManager.Instance.GetActorByUID(101), targets.GetMaliceTarget());
 
-        _s.Client.Clock.Advance(1);
+        // Server time follows the server's clock too, so each step lands in the middle of the second it aims at.
+        void AdvanceTo(long second) => _s.Client.Clock.Advance((second * 1000 + 500 - TimeManager.Instance.NowTime) / 1000.0);
+        AdvanceTo(now + 1);
         targets.Update();
         Assert.Equal(3, targets.defMaliceTargets.Count);
-        _s.Client.Clock.Advance(1);
+        AdvanceTo(now + 2);
         targets.Update();
         Assert.Equal([20002L, 20004L], targets.defMaliceTargets.Select(m => m.playerId));
     }
