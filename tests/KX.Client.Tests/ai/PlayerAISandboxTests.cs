@@ -83,8 +83,9 @@ public sealed class PlayerAISandboxTests
         using var f = new PlayerAIFixture(map => map.RemoveAll(a => a.ActorType == WorldActor.Monster));
         FuncManager.Instance.SetClientFuncState(PlayerAIAgent.RideFuncID, true);
         GameSetting.isRide = 0;
-        // The server refuses every mount here, so the requests go on.
+        // The server refuses every mount and dismount here, so the requests go on.
         f.Sandbox.World.Answer((int)EProtocol.RideMountReq, (p, _) => p.Send((int)EProtocol.RideMountRsp, new RideMountRsp { errCode = 1 }));
+        f.Sandbox.World.Answer((int)EProtocol.DownMountReq, (p, _) => p.Send((int)EProtocol.DownMountRsp, new DownMountRsp { errCode = 1 }));
         var control = f.Player.ActStateControl;
         control.currentState = ECharactorStateECont.IdleState;
         var link = f.Sandbox.Link;
