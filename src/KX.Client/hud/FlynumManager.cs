@@ -10,4 +10,8 @@ public sealed class FlynumManager
 
     // Does nothing yet: no HUD is shown.
     public void ChangeLanaguge() { }
+
+    // Does nothing yet: no flying numbers run.
+    /// <summary>Queues a copy of the request while the flying numbers are running.</summary>
+    public void ShowFlyNum(FlyNumRequest request) { }
 }

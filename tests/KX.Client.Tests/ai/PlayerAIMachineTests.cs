@@ -20,12 +20,11 @@ public sealed class PlayerAIMachineTests : IDisposable
             [102] = new SkillSumEContCS { id = 102, type = 1, needTarget = 0, cd = 1 },
         };
         SkillsOnPlayerManager.Instance.aiCanUseUnlockedSkill = [101, 102];
-        SkillsOnPlayerManager.Instance.allManualSkillIDS = [0, 101, 0];
-        var control = new ActorStateControl { allStateHandler = new BaseStateHandler[ActorStateControl.SkillHandlerIndex + 1] };
-        control.allStateHandler[ActorStateControl.SkillHandlerIndex] = new SkillHandler
-        {
-            baseGroupArray = [new BaseGroup { groupID = 101, groupIndex = 0 }, new BaseGroup { groupID = 102, groupIndex = 1 }],
-        };
+        SkillsOnPlayerManager.Instance.skillOnActorForManual = [0, 101, 0];
+        // Groups 101 and 102 of the skill handler.
+        var control = RobotAndRingTests.SkillControl(_w.Player, [1], [2]);
+        var groups = control.GetSkillHandler().baseGroupArray;
+        (groups[0].groupID, groups[1].groupID) = (101, 102);
         _w.Player.ActStateControl = control;
         _agent = new PlayerAIAgent(_w.Player);
         _w.Player.aiAgent = _agent;
@@ -37,7 +36,7 @@ public sealed class PlayerAIMachineTests : IDisposable
         _agent.OnDestroy();
         SkillTable.skillSumDict = null;
         SkillsOnPlayerManager.Instance.aiCanUseUnlockedSkill = [];
-        SkillsOnPlayerManager.Instance.allManualSkillIDS = null;
+        SkillsOnPlayerManager.Instance.skillOnActorForManual = null;
         DupDataManager.Instance.dealers[10] = null;
         _w.Dispose();
     }

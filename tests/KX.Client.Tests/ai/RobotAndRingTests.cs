@@ -17,15 +17,20 @@ public sealed class RobotAndRingTests : IDisposable
         _w.Dispose();
     }
 
-    private static ActorStateControl SkillControl(params int[][] groups)
+    /// <summary>A skill handler whose group g holds one motion per given skill-effect id.</summary>
+    public static ActorStateControl SkillControl(Actor actor, params int[][] groups)
     {
         var handler = new SkillHandler
         {
-            baseGroupArray = [.. groups.Select((effects, g) => new BaseGroup
+            baseGroupArray = [.. groups.Select((effects, g) => new BaseGroup(actor, new GroupInGroups
             {
-                groupID = 100 + g, groupIndex = g,
-                baseSkillArray = [.. effects.Select((e, m) => new BaseSkill { motionIndex = m, skillRangeVOIDs = [e] })],
-            })],
+                groupID = 100 + g,
+                motionInGroupList = [.. effects.Select((e, m) => new MotionInGroup
+                {
+                    motionID = m + 1, currentMotionData = new BaseMotionData { aniName = "attack", aniTime = 0.5f },
+                    rangevoList = [new SkillRangeVO { skillRangeVOID = e, castTime = 0.1f }],
+                })],
+            }, g))],
         };
         var control = new ActorStateControl { allStateHandler = new BaseStateHandler[ActorStateControl.SkillHandlerIndex + 1] };
         control.allStateHandler[ActorStateControl.SkillHandlerIndex] = handler;
@@ -39,7 +44,7 @@ public sealed class RobotAndRingTests : IDisposable
         player.ActData.typeID = 2;
         RobotTable.robPropertyList = [new RobPropertyECont { id = 1, career = 2, skillEffect = 1 }, new RobPropertyECont { id = 2, career = 3, skillEffect = 9 },
             new RobPropertyECont { id = 3, career = 2, skillEffect = 2 }, new RobPropertyECont { id = 4, career = 2, skillEffect = 3 }];
-        player.ActStateControl = SkillControl([1, 2], [3]);
+        player.ActStateControl = SkillControl(player, [1, 2], [3]);
         var opponent = AIWorld.Other(10, new Vector3(4, 0, 0));
         opponent.ActEntity = new EngineObject("opponent");
         var next = AIWorld.Other(11, new Vector3(0, 0, 4));
@@ -73,7 +78,7 @@ public sealed class RobotAndRingTests : IDisposable
     public void A_career_without_rows_casts_nothing_but_keeps_running()
     {
         RobotTable.robPropertyList = [];
-        _w.Player.ActStateControl = SkillControl([1]);
+        _w.Player.ActStateControl = SkillControl(_w.Player, [1]);
         AIWorld.Other(11, new Vector3(4, 0, 0)).ActEntity = new EngineObject("opponent");
         var robot = new RobotAIAgent(_w.Player);
         robot.OnProcess();

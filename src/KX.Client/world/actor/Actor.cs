@@ -67,9 +67,6 @@ public partial class Actor
     public EngineObject morphEffecGo;
     public int curDragonSkillID;
 
-    // So far the buffs the script facade reads; not built yet: the part that keeps them in the buff holder.
-    public List<BuffInfo> buffList = [];
-
     public Actor() : this(0) { }
 
     public Actor(uint uid)

@@ -1,4 +1,5 @@
 using CusProtobuf;
+using KX.Engine;
 
 namespace KX.Core;
 
@@ -58,4 +59,12 @@ public class ActorStateControl
 
     // Shows nothing yet: the mount attachment is not built.
     public void SynMountState() { }
+
+    /// <summary>The model's bone-bound effects; none until the model's visuals are made.</summary>
+    public ActorFXDealer actorFXDealer;
+
+    /// <summary>Starts a bone-bound effect on the model; nothing without an effect dealer.</summary>
+    public void SetFX(BindArtEffectVO vo, BaseDelegate<string, EngineObject> callback) => actorFXDealer?.SetFX(vo, callback);
+
+    public void StopFX(BindArtEffectVO vo) => actorFXDealer?.StopFX(vo);
 }

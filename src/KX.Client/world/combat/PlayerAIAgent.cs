@@ -165,7 +165,7 @@ public class PlayerAIAgent : AIAgent
     {
         var list = SkillsOnPlayerManager.Instance.GetCDFromSrv();
         if (list == null) return;
-        foreach (var cd in list) skillCost.SetSkillCDFromSrv(cd.skillId, cd.cdTime);
+        foreach (var cd in list) skillCost.SetSkillCDFromSrv(cd.skillID, cd.cdTime);
     }
 
     public void SetSkillID(int id, long canUseSkillTimeStamp) => skillCost.SetSkillCDFromSrv(id, canUseSkillTimeStamp);

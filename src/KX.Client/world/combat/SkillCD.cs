@@ -1,9 +1,14 @@
 namespace KX.Core;
 
-// So far what the player's agent reads; the cool-down message side is not built yet.
-/// <summary>One server cool-down: the skill and the server time (ms) from which it may be used.</summary>
-public sealed class SkillCD
+/// <summary>A server cool-down: the skill and the server time (ms) from which it may be used again.</summary>
+public struct SkillCD
 {
-    public int skillId;
+    public int skillID;
     public long cdTime;
+
+    public SkillCD(int skillID, long cdTime)
+    {
+        this.skillID = skillID;
+        this.cdTime = cdTime;
+    }
 }

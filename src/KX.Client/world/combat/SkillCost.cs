@@ -2,91 +2,69 @@ using KX.Engine;
 
 namespace KX.Core;
 
-// So far the book the AI agents and states read and charge; the skill instances themselves are not built yet.
-/// <summary>The cool-down book of one AI agent: each usable skill with its maximum cool-down and last cast, plus the rush.</summary>
-public sealed class SkillCost
+/// <summary>The cool-down book of one AI agent: one instance per usable skill plus the rush pseudo-skill.</summary>
+public class SkillCost
 {
-    public const int RushSkillID = 1;
-    private const float RushCD = 0.5f;
+    public SkillInstance[] instanceArray = [];
+    public SkillInstance rushSkill = new(SkillInstance.RushSkillID);
+    public SkillInstance currentSkills;
 
-    private readonly List<int> ids = [];
-    private readonly List<float> maxCDs = [];
-    private readonly List<float> lastCastTimes = [];
-    private float rushLastCastTime;
+    public void Init(List<int> ids) => UpdateData(ids);
 
-    private static float Now => EngineTime.GameTime;
-
-    public void Init(List<int> skillIDs) => UpdateData(skillIDs);
-
-    public void UpdateData(List<int> skillIDs)
+    /// <summary>Fresh instances for the ids (all ready) and a fresh rush.</summary>
+    public void UpdateData(List<int> ids)
     {
-        ids.Clear();
-        maxCDs.Clear();
-        lastCastTimes.Clear();
-        rushLastCastTime = 0;
-        if (skillIDs == null) return;
-        foreach (var id in skillIDs) Add(id, 0);
+        instanceArray = ids == null ? [] : ids.ConvertAll(id => new SkillInstance(id)).ToArray();
+        rushSkill = new SkillInstance(SkillInstance.RushSkillID);
+        currentSkills = null;
     }
 
-    /// <summary>A new order that keeps the cool-down of every id still listed.</summary>
-    public void UpdateSkillsID(List<int> skillIDs)
+    /// <summary>The new order of ids, keeping the cool-down of every id already known.</summary>
+    public void UpdateSkillsID(List<int> ids)
     {
-        if (skillIDs == null) return;
-        var kept = new Dictionary<int, float>();
-        for (var i = 0; i < ids.Count; i++) kept.TryAdd(ids[i], lastCastTimes[i]);
-        ids.Clear();
-        maxCDs.Clear();
-        lastCastTimes.Clear();
-        foreach (var id in skillIDs) Add(id, kept.TryGetValue(id, out var t) ? t : 0);
+        if (ids == null) return;
+        var next = new SkillInstance[ids.Count];
+        for (var i = 0; i < ids.Count; i++) next[i] = FindSkillInstanceWithID(ids[i]) ?? new SkillInstance(ids[i]);
+        instanceArray = next;
     }
 
-    private void Add(int id, float lastCast)
+    public void AddSkillID(int id)
     {
-        ids.Add(id);
-        maxCDs.Add(id == RushSkillID ? RushCD : SkillTable.GetSkillSumByID(id)?.cd ?? 0);
-        lastCastTimes.Add(lastCast);
+        if (FindSkillInstanceWithID(id) == null) instanceArray = [.. instanceArray, new SkillInstance(id)];
     }
+
+    public void RemoveSkillID(int id)
+    {
+        var found = FindSkillInstanceWithID(id);
+        if (found != null) instanceArray = Array.FindAll(instanceArray, s => s != found);
+    }
+
+    public SkillInstance FindSkillInstanceWithID(int id) => Array.Find(instanceArray, s => s.skillID == id);
+
+    public SkillInstance GetSkillByID(int id) => FindSkillInstanceWithID(id);
 
     public void CostSkill(int id)
     {
-        var i = ids.IndexOf(id);
-        if (i >= 0) lastCastTimes[i] = Now;
+        currentSkills = FindSkillInstanceWithID(id);
+        currentSkills?.CastSkill();
     }
 
-    public bool IsCDEnougth(int id)
+    public bool IsCDEnougth(int id) => FindSkillInstanceWithID(id) is { } s && s.GetRemainCD() == 0;
+
+    public float GetRemainCD(int id) => FindSkillInstanceWithID(id)?.GetRemainCD() ?? -1;
+
+    public float GetMaxCD(int id) => FindSkillInstanceWithID(id)?.maxCD ?? -1;
+
+    public void SetSkillCDFromSrv(int id, long timestamp) => FindSkillInstanceWithID(id)?.SetCanUseSkillTimeStamp(timestamp);
+
+    public void ClearCD()
     {
-        var i = ids.IndexOf(id);
-        return i >= 0 && Remain(maxCDs[i], lastCastTimes[i]) == 0;
+        foreach (var s in instanceArray) s.ResetCD();
     }
 
-    public float GetRemainCD(int id)
-    {
-        var i = ids.IndexOf(id);
-        return i < 0 ? -1 : Remain(maxCDs[i], lastCastTimes[i]);
-    }
+    public bool CanUseRushSkill() => rushSkill.GetRemainCD() == 0;
 
-    public float GetMaxCD(int id)
-    {
-        var i = ids.IndexOf(id);
-        return i < 0 ? -1 : maxCDs[i];
-    }
+    public void UseRushSkill() => rushSkill.CastSkill();
 
-    /// <summary>The server says from which server time (ms) the skill may be used again.</summary>
-    public void SetSkillCDFromSrv(int id, long timestamp)
-    {
-        var i = ids.IndexOf(id);
-        if (i < 0) return;
-        var remain = Math.Clamp((timestamp - TimeManager.Instance.NowTime) / 1000f, 0, maxCDs[i]);
-        lastCastTimes[i] = remain <= 0 ? 0 : Now - (maxCDs[i] - remain);
-    }
-
-    public bool CanUseRushSkill() => Remain(RushCD, rushLastCastTime) == 0;
-
-    public void UseRushSkill() => rushLastCastTime = Now;
-
-    private static float Remain(float maxCD, float lastCast)
-    {
-        var elapsed = lastCast == 0 ? maxCD : Now - lastCast;
-        return Math.Clamp(maxCD - elapsed, 0, maxCD);
-    }
+    public float GetCurrentSkillPassTime() => currentSkills == null ? float.MaxValue : EngineTime.GameTime - currentSkills.lastCastTime;
 }

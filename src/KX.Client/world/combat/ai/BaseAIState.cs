@@ -112,7 +112,7 @@ public class BaseAIState
         }
         if (nearest < 0 || nearestDis > AutoFindDis || !PickItemListControl.Instance.checkCanPickItem()) return null;
         if (canPickIndexList.Count == 1) return items[nearest];
-        var pick = RandomService.Range(1, 999) % 2 == 1 || second < 0 ? nearest : second;
+        var pick = GameRandom.Instance.Range(1, 1000) % 2 == 1 || second < 0 ? nearest : second;
         return Vector3.Distance(items[pick].pos, player.pos) > 0.5f ? items[pick] : null;
     }
 

@@ -54,7 +54,7 @@ public abstract class PetHoverAgent : AIAgent
     public override void OnLateProcess()
     {
         if (actor == null || belongTarget == null) return;
-        var r = RandomService.Range(0, 2);
+        var r = GameRandom.Instance.Range(0, 3);
         if (EngineTime.GameTime - lastCirlcleTime >= circleDeltaTime + r && currentPetState != EPetState.Circle) StartCircle();
         UpdatePosAndRotate(currentPetState == EPetState.Circle ? UpdateCirclePos() : UpdateIdlePos());
     }
