@@ -202,6 +202,10 @@ public sealed class BattleTargetTests : IDisposable
         Assert.Equal(EAttackPolicy.peace, t.AttackPolicy);
         Assert.Null(t.GetManualTarget);
         Assert.Null(t.attackOrder);
+        // A payload that is no number is the policy none, not a fault in the handler.
+        bus.PostMessage(ENotificationInfo.atkmodechange, "peace");
+        Assert.Equal(EAttackPolicy.none, t.AttackPolicy);
+        bus.PostMessage(ENotificationInfo.atkmodechange, 1);
         bus.PostMessage(ENotificationInfo.changeTargetType, 2);
         Assert.Equal(EFixedTargetType.monster, t.fixedTarget);
         t.HandSelectLockedTargetMsg(boss);

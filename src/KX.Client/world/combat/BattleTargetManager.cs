@@ -805,12 +805,12 @@ public sealed class BattleTargetManager
         if (actor != null) OverHeadManager.Instance.ResetNameByMaliceActor(actor);
     }
 
+    // The threat-list messages have no recycler: the decoded objects are dropped after use.
     private void OnAtkMaliceListPush(int protoID, byte[] content)
     {
         var msg = ProtobufTool.PDeserialize<AtkMaliceListPush>(content);
         if (msg == null) return;
         ReplaceList(atkMaliceTargets, msg.maliceList, true);
-        AtkMaliceListPushDealer.OnRecycle(msg);
     }
 
     private void OnDefMaliceListPush(int protoID, byte[] content)
@@ -818,7 +818,6 @@ public sealed class BattleTargetManager
         var msg = ProtobufTool.PDeserialize<DefMaliceListPush>(content);
         if (msg == null) return;
         ReplaceList(defMaliceTargets, msg.maliceList, false);
-        DefMaliceListPushDealer.OnRecycle(msg);
     }
 
     private void ReplaceList(List<MaliceTarget> list, List<MaliceEle> entries, bool attackList)
@@ -838,7 +837,6 @@ public sealed class BattleTargetManager
         var msg = ProtobufTool.PDeserialize<AddAtkMaliceRsp>(content);
         if (msg == null) return;
         if (msg.data != null) AddEntry(atkMaliceTargets, msg.data, true);
-        AddAtkMaliceRspDealer.OnRecycle(msg);
     }
 
     private void OnAddDefMaliceRsp(int protoID, byte[] content)
@@ -846,7 +844,6 @@ public sealed class BattleTargetManager
         var msg = ProtobufTool.PDeserialize<AddDefMaliceRsp>(content);
         if (msg == null) return;
         if (msg.data != null) AddEntry(defMaliceTargets, msg.data, false);
-        AddDefMaliceRspDealer.OnRecycle(msg);
     }
 
     private void AddEntry(List<MaliceTarget> list, MaliceEle e, bool attackList)
