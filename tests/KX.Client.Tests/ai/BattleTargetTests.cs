@@ -222,4 +222,38 @@ public sealed class BattleTargetTests : IDisposable
         Assert.Equal(EFixedTargetType.none, t.fixedTarget);
         ConstTable.baseInfoDic = null;
     }
+
+    [Fact]
+    public void The_blood_bar_lists_show_recently_hit_built_monsters_and_the_sorted_target_and_hide_those_gone()
+    {
+        var t = AIWorld.Targets;
+        Actor Hit(uint uid, float x, float secondsAgo, bool built = true, bool boss = false)
+        {
+            var m = AIWorld.Monster(uid, new Vector3(x, 0, 0), boss: boss);
+            m.ActData.MaxHP = 100;
+            m.ActData.HP = 50;
+            m.ActData.lastHitTime = KX.Engine.EngineTime.RealTime - secondsAgo;
+            if (built) m.ActEntity = new KX.Engine.EngineObject("monster" + uid);
+            return m;
+        }
+        _w.Step(10);
+        var fresh = Hit(10, 2, 1);
+        Hit(11, 3, 1, built: false);
+        Hit(12, 4, 6);
+        var boss = Hit(13, 5, 1, boss: true);
+        t.Update();
+        t.FindClosestEnemysToPlayer();
+        // Under peace the boss is the higher class: the search gives it alone; as the sorted target it is shown anyway.
+        Assert.Same(boss, t.tempTarget);
+        Assert.Equal([boss], t.findEnemyTargets);
+        t.ChangeAttackOrder("[1]");
+        t.FindClosestEnemysToPlayer();
+        Assert.Equal([fresh, boss], t.findEnemyTargets);
+        Assert.Equal([fresh], t.showNewTarget);
+        Assert.Empty(t.hideOldTarget);
+        fresh.IsDead = true;
+        t.FindClosestEnemysToPlayer();
+        Assert.Equal([fresh], t.hideOldTarget);
+        Assert.Equal([boss], t.inShowTargets);
+    }
 }
