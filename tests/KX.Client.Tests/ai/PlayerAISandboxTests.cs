@@ -152,4 +152,27 @@ public sealed class PlayerAISandboxTests
         Assert.Equal("skill -1 101", f.Calls[0]);
         Assert.Equal(201u, f.Sandbox.Damaged[^1].Uid);
     }
+
+    [Fact]
+    public void In_a_quick_pick_map_automatic_fight_asks_for_the_drops_in_one_batch_after_the_wait()
+    {
+        using var f = new PlayerAIFixture(map => map.RemoveAll(a => a.ActorType == WorldActor.Monster));
+        var drop = ActorManager.Instance.GetActorByUID(401);
+        drop.ActEntity = new KX.Engine.EngineObject("drop");
+        drop.ActStateControl = new ItemStateControl { targetPos = drop.pos };
+        LevelManager.Instance.isInQuickPickMap = true;
+        try
+        {
+            f.Agent.ChangeAIState(true, false);
+            f.Sandbox.Client.Step(0.5);
+            Assert.DoesNotContain(f.Sandbox.World.Seen, s => s.StartsWith("PickUpListReq", StringComparison.Ordinal));
+            Assert.True(f.Sandbox.StepUntil(() => ActorManager.Instance.GetActorByUID(401) == null, each: PlayerAIFixture.TargetStep));
+            Assert.Equal(["PickUpListReq uids=401"], f.Sandbox.World.Seen.Where(s => s.StartsWith("PickUpListReq", StringComparison.Ordinal)));
+            Assert.Empty(f.Walks);
+        }
+        finally
+        {
+            LevelManager.Instance.isInQuickPickMap = false;
+        }
+    }
 }
