@@ -27,7 +27,7 @@ public class AIAgentBenchmarks
         FollowerTable.followerBaseInfoList = [new FollowerBaseECont { idlerange = 4, followrange = 12, atktime = 2 }];
         var registry = ActorManager.Instance;
         var player = registry.CreatePlayer(1, new PActorPropSet { playerProp = new PPlayerProp { nick = "Me", roleType = 1 } }, Vector3.Zero, 0);
-        player.ActStateControl = new ActorStateControl { currentState = ECharactorStateECont.IdleState };
+        player.ActStateControl = new ActorStateControl();
         player.aiAgent = new PlayerAIAgent(player);
         ((PlayerAIAgent)player.aiAgent).ChangeAIState(true, true);
         _agents.Add(player);
@@ -37,7 +37,7 @@ public class AIAgentBenchmarks
             var owner = registry.CreatePlayerHero(1000 + i, new PActorPropSet { playerProp = new PPlayerProp { nick = "P" + i } }, new Vector3(i, 0, -20), 0);
             var set = new PActorPropSet();
             var follower = registry.CreateFollower(2000 + i, owner.GUID, set, owner.pos + new Vector3(1, 0, 0), 0);
-            follower.ActStateControl = new ActorStateControl { currentState = ECharactorStateECont.IdleState };
+            follower.ActStateControl = new ActorStateControl();
             follower.aiAgent = new FollowerAIAgent(follower);
             _agents.Add(follower);
             var pet = registry.CreatePet(3000 + i, owner.GUID, set, owner.pos, 0);

@@ -143,7 +143,7 @@ public static partial class StaticModuleFunc
             callback?.Invoke(false);
             return;
         }
-        player.EnqueueCommand(new CollectMotionCommand(duration, callback));
+        player.EnqueueCommand(new CollectMotionCommand(duration, callback == null ? null : callback.Invoke));
     }
 
     // ---- navigation and teleport ----

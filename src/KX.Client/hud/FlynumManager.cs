@@ -11,7 +11,8 @@ public sealed class FlynumManager
     // Does nothing yet: no HUD is shown.
     public void ChangeLanaguge() { }
 
-    // Does nothing yet: no flying numbers run.
-    /// <summary>Queues a copy of the request while the flying numbers are running.</summary>
-    public void ShowFlyNum(FlyNumRequest request) { }
+    /// <summary>The numbers asked for, in order; nothing draws them yet.</summary>
+    public readonly Queue<FlyNumRequest> flyNumQueue = new();
+
+    public void ShowFlyNum(FlyNumRequest request) => flyNumQueue.Enqueue(request);
 }

@@ -16,4 +16,13 @@ public sealed class HUDManager
 
     // Does nothing yet: no HUD is shown.
     public void DestoryHUDName() { }
+
+    // Shows the actor's overhead widget of that kind; does nothing yet.
+    public void ShowHUDName(Actor actor, EHUDType hudType) { }
+
+    // Hides the actor's overhead widget; does nothing yet.
+    public void HideHUDName(Actor actor) { }
+
+    // Does nothing yet: no overhead name is shown.
+    public void ResetShowHUDName(Actor actor) { }
 }

@@ -20,4 +20,7 @@ public sealed class PlayerIToAController
 
     /// <summary>The AI's per-frame input: the battle targets' step.</summary>
     public void PlayerAIPerFrame() => BattleTargetManager.Instance.Update();
+
+    // Restarts the on-line battle input after the player's own model is built; does nothing yet.
+    public void OnPlayerEntityCreate() { }
 }

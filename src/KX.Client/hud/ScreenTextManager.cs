@@ -9,5 +9,10 @@ public sealed class ScreenTextManager
     public static ScreenTextManager Instance => instance ??= new ScreenTextManager();
 
     // Does nothing yet.
-    public void ClearScreenText() { }
+    public void ClearScreenText() => screenTexts.Clear();
+
+    /// <summary>The texts asked for, in order; nothing draws them yet.</summary>
+    public readonly Queue<(EScreenTextType Kind, string Text)> screenTexts = new();
+
+    public void Show(EScreenTextType kind, string text) => screenTexts.Enqueue((kind, text));
 }

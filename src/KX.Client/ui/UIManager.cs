@@ -29,6 +29,9 @@ public sealed class UIManager
         UICompInstanceManager.Instance.Update();
     }
 
+    // No full-screen panel is tracked yet.
+    public bool IsFullScreenUIOpen() => false;
+
     public void Reset() => UICompInstanceManager.Instance.Reset();
 
     public void ClearWhenSwitchingScene(bool force)

@@ -32,6 +32,7 @@ public sealed class AISandbox : IDisposable
         ActorManager.Instance.Destory();
         // The targets of an earlier test belong to actors of an earlier registry.
         BattleTargetManager.Instance.Destroy();
+        PickItemListControl.Instance.ClearData();
         Client.StartClient();
         Client.Step();
         Link = new SandboxLink(() => Client.Step());

@@ -12,7 +12,7 @@ public sealed class CompanionAITests : IDisposable
 
     public CompanionAITests()
     {
-        _w.Player.ActStateControl = new ActorStateControl { currentState = ECharactorStateECont.IdleState };
+        KX.Client.Tests.Actors.Motions.Bind(_w.Player);
         _w.Player.ActData.MoveSpeed = 6;
         // Past the player's own clamp, as a buff may leave it.
         _w.Player.ActData.attackSpeed = 20000;
@@ -32,7 +32,7 @@ public sealed class CompanionAITests : IDisposable
         _w.Dispose();
     }
 
-    public static List<MotionCommand> Drain(Actor actor)
+    public static List<IBaseMotionCommand> Drain(Actor actor)
     {
         var list = actor.ActKeyFrameQueue.baseCommandQueue.ToList();
         actor.ActKeyFrameQueue.baseCommandQueue.Clear();
@@ -43,7 +43,7 @@ public sealed class CompanionAITests : IDisposable
     {
         AIWorld.Add(uid, data, pos);
         var actor = AIWorld.Get(uid);
-        actor.ActStateControl = new ActorStateControl { currentState = ECharactorStateECont.IdleState };
+        KX.Client.Tests.Actors.Motions.Bind(actor);
         actor.ActEntity = new EngineObject("companion");
         return actor;
     }
@@ -97,7 +97,7 @@ public sealed class CompanionAITests : IDisposable
         var skill = (FollowerAISkillState)((FollowerAIAgent)follower.aiAgent).fAiMachine.allStates[2];
         var monster = AIWorld.Monster(60, new Vector3(2, 0, 5));
         _w.Player.SkillTarget = monster.GUID;
-        _w.Player.ActStateControl.currentState = ECharactorStateECont.SkillState;
+        _w.Player.ActStateControl.ChangeCharactorState(ECharactorStateECont.SkillState, -1, true);
         follower.aiAgent.OnProcess();
         var hit = Assert.IsType<SkillIndexMotionCommand>(Assert.Single(Drain(follower)));
         Assert.Equal((0, 0, 60u, new Vector3(0, 0, 1)), (hit.groupIndex, hit.skillIndex, hit.targetID, hit.dir));
@@ -113,7 +113,7 @@ public sealed class CompanionAITests : IDisposable
         Assert.True(skill.skillCost.IsCDEnougth(203));
         Drain(follower);
 
-        _w.Player.ActStateControl.currentState = ECharactorStateECont.IdleState;
+        _w.Player.ActStateControl.ChangeCharactorState(ECharactorStateECont.IdleState, -1, true);
         follower.aiAgent.OnProcess();
         Assert.IsType<IdleMotionCommand>(Assert.Single(Drain(follower)));
         follower.aiAgent.OnDestroy();
@@ -193,7 +193,7 @@ public sealed class CompanionAITests : IDisposable
 
         baby.pos = rest;
         _w.Player.SkillTarget = 0;
-        _w.Player.ActStateControl.currentState = ECharactorStateECont.SkillState;
+        _w.Player.ActStateControl.ChangeCharactorState(ECharactorStateECont.SkillState, -1, true);
         var skill = (BabyAISkillState)agent.fAiMachine.allStates[2];
         SkillsOnPlayerManager.Instance.skillsOnBabys = [301];
         SkillsOnPlayerManager.Instance.isBabyDataDirty = true;

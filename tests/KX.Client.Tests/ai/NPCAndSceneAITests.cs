@@ -29,12 +29,12 @@ public sealed class NPCAndSceneAITests : IDisposable
         var data = AIWorld.Add(uid, new NPCData(uid, new PActorPropSet()), pos);
         data.typeID = 9;
         var npc = AIWorld.Get(uid);
-        npc.ActStateControl = new ActorStateControl { currentState = ECharactorStateECont.IdleState };
+        KX.Client.Tests.Actors.Motions.Bind(npc);
         npc.aiAgent = new NPCAIAgent(npc);
         return npc;
     }
 
-    private static List<MotionCommand> Drain(Actor a) => CompanionAITests.Drain(a);
+    private static List<IBaseMotionCommand> Drain(Actor a) => CompanionAITests.Drain(a);
 
     [Fact]
     public void An_npc_without_movement_plays_its_fun_animation_after_ten_seconds_of_idling()

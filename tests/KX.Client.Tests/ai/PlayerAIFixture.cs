@@ -31,8 +31,8 @@ public sealed class PlayerAIFixture : IDisposable
         SkillsOnPlayerManager.Instance.aiCanUseUnlockedSkill = [Skill];
         Player = Sandbox.Enter();
         ActorTable.charactorBaseInfoList = [new CharactorBaseInfoECont { id = 1, entityID = Player.EntityID, extraSkill = "[" + Skill + "]" }];
-        Player.ActStateControl = new ActorStateControl { allStateHandler = new BaseStateHandler[ActorStateControl.SkillHandlerIndex + 1] };
-        Player.ActStateControl.allStateHandler[ActorStateControl.SkillHandlerIndex] = new BaseStateHandler();
+        // The player's state machine, idle; its skill state has no group 101, so the skill is cast without animation.
+        KX.Client.Tests.Actors.Motions.Bind(Player);
         Agent = new PlayerAIAgent(Player);
         Player.aiAgent = Agent;
         Agent.SetCallBack(UseSkill, Move, Rush);

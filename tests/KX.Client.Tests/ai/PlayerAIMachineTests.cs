@@ -21,11 +21,8 @@ public sealed class PlayerAIMachineTests : IDisposable
         };
         SkillsOnPlayerManager.Instance.aiCanUseUnlockedSkill = [101, 102];
         SkillsOnPlayerManager.Instance.skillOnActorForManual = [0, 101, 0];
-        // Groups 101 and 102 of the skill handler.
-        var control = RobotAndRingTests.SkillControl(_w.Player, [1], [2]);
-        var groups = control.GetSkillHandler().baseGroupArray;
-        (groups[0].groupID, groups[1].groupID) = (101, 102);
-        _w.Player.ActStateControl = control;
+        // Groups 100 and 101 of the skill handler; only 101 is an automatic-fight skill with a group.
+        RobotAndRingTests.SkillControl(_w.Player, [1], [2]);
         _agent = new PlayerAIAgent(_w.Player);
         _w.Player.aiAgent = _agent;
         _agent.SetCallBack((g, s) => _calls.Add("skill " + g + " " + s), (p, o) => _calls.Add("move " + (p + o)), (p, o) => _calls.Add("rush " + (p + o)));
@@ -42,18 +39,18 @@ public sealed class PlayerAIMachineTests : IDisposable
     }
 
     [Fact]
-    public void The_pressed_groups_start_casts_through_the_callback_and_starts_the_cool_down()
+    public void A_pressed_skill_plays_its_group_and_its_start_casts_through_the_callback_and_starts_the_cool_down()
     {
-        Assert.Equal([101, 102], _agent.allSkillsOnActor);
+        Assert.Equal([100, 101], _agent.allSkillsOnActor);
         var monster = AIWorld.Monster(10, new Vector3(2, 0, 0));
         Assert.True(_agent.TryManualUseSkill(1));
         Assert.Equal(EAIState.Attack, _agent.playerAIMachine.curState.CurrentState);
         Assert.Equal(monster.GUID, _agent.SkillTarget);
+        // The press reaches the skill handler's group 101 (index 1); when its motion starts, the skill group reports it
+        // (Actor.AICastSkill) and the cast goes out through the callback.
         _agent.OnProcess();
-        Assert.Empty(_calls);
-        // The group's motion starts: the cast goes out and the cool-down runs.
-        _w.Player.AICastSkill(0, 0);
-        Assert.Equal(["skill 0 0"], _calls);
+        for (var i = 0; i < 10 && _calls.Count == 0; i++) _w.Player.ActStateControl.Step(0.05f);
+        Assert.Equal(["skill 1 0"], _calls);
         Assert.Equal(2f, _agent.GetRemainCDOnPanel(1));
         Assert.Equal(-1f, _agent.GetRemainCDOnPanel(2));
         Assert.False(_agent.TryManualUseSkill(1));

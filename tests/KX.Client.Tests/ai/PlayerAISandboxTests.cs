@@ -31,6 +31,19 @@ public sealed class PlayerAISandboxTests
         Assert.Null(BattleTargetManager.Instance.GetTarget());
     }
 
+    /// <summary>
+    /// The drop 401 with a model and its state control, as its entity creator would make them; its own model request
+    /// leaves the queue, since the sample content has no drop model to build.
+    /// </summary>
+    private static Actor AsBuiltDrop()
+    {
+        var drop = ActorManager.Instance.GetActorByUID(401);
+        ActorManager.Instance.actorCreateRequests.RemoveAll(r => r.toCreateActor == drop);
+        drop.ActEntity = new KX.Engine.EngineObject("drop");
+        drop.ActStateControl = new ItemStateControl { targetPos = drop.pos };
+        return drop;
+    }
+
     /// <summary>A dungeon's points by node id.</summary>
     private sealed class PointDealer(Dictionary<int, Vector3> points) : AbstractDupInfoDealer
     {
@@ -41,10 +54,7 @@ public sealed class PlayerAISandboxTests
     public void Automatic_fight_fetches_a_drop_then_patrols_between_the_points_of_the_map()
     {
         using var f = new PlayerAIFixture(map => map.RemoveAll(a => a.ActorType == WorldActor.Monster));
-        var drop = ActorManager.Instance.GetActorByUID(401);
-        // The drop's model and state control, as its entity creator makes them.
-        drop.ActEntity = new KX.Engine.EngineObject("drop");
-        drop.ActStateControl = new ItemStateControl { targetPos = drop.pos };
+        var drop = AsBuiltDrop();
         // The drop's state control picks it up once the player stands on it.
         f.Arrived = at =>
         {
@@ -87,7 +97,7 @@ public sealed class PlayerAISandboxTests
         f.Sandbox.World.Answer((int)EProtocol.RideMountReq, (p, _) => p.Send((int)EProtocol.RideMountRsp, new RideMountRsp { errCode = 1 }));
         f.Sandbox.World.Answer((int)EProtocol.DownMountReq, (p, _) => p.Send((int)EProtocol.DownMountRsp, new DownMountRsp { errCode = 1 }));
         var control = f.Player.ActStateControl;
-        control.currentState = ECharactorStateECont.IdleState;
+        control.ChangeCharactorState(ECharactorStateECont.IdleState, -1, true);
         var link = f.Sandbox.Link;
         link.Sent();
         var start = KX.Engine.EngineTime.GameTime;
@@ -108,7 +118,7 @@ public sealed class PlayerAISandboxTests
         Assert.Equal(1.5f, rides[2] - rides[1], 0.11f);
 
         GameSetting.isRide = 1;
-        control.currentState = ECharactorStateECont.SkillState;
+        control.ChangeCharactorState(ECharactorStateECont.SkillState, -1, true);
         start = KX.Engine.EngineTime.GameTime;
         var downs = Requests(EProtocol.DownMountReq, 3.25);
         Assert.Equal(3, downs.Count);
@@ -157,9 +167,7 @@ public sealed class PlayerAISandboxTests
     public void In_a_quick_pick_map_automatic_fight_asks_for_the_drops_in_one_batch_after_the_wait()
     {
         using var f = new PlayerAIFixture(map => map.RemoveAll(a => a.ActorType == WorldActor.Monster));
-        var drop = ActorManager.Instance.GetActorByUID(401);
-        drop.ActEntity = new KX.Engine.EngineObject("drop");
-        drop.ActStateControl = new ItemStateControl { targetPos = drop.pos };
+        AsBuiltDrop();
         LevelManager.Instance.isInQuickPickMap = true;
         try
         {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using CusProtobuf;
+using KX.Client.Tests.Actors;
 using KX.Core;
 using KX.Engine;
 
@@ -17,24 +18,23 @@ public sealed class RobotAndRingTests : IDisposable
         _w.Dispose();
     }
 
-    /// <summary>A skill handler whose group g holds one motion per given skill-effect id.</summary>
+    /// <summary>
+    /// The actor's state machine, idle, whose skill state has group 100 + g holding one motion of a second per given
+    /// skill-effect id.
+    /// </summary>
     public static ActorStateControl SkillControl(Actor actor, params int[][] groups)
     {
-        var handler = new SkillHandler
-        {
-            baseGroupArray = [.. groups.Select((effects, g) => new BaseGroup(actor, new GroupInGroups
+        var vo = Motions.Entity();
+        var skills = vo.groupsInStateArray.FindIndex(g => g.groupType == (int)ECharactorStateECont.SkillState - 1);
+        vo.groupsInStateArray[skills] = Motions.State(ECharactorStateECont.SkillState, [.. groups.Select((effects, g) =>
+            Motions.Group(100 + g, 2, [.. effects.Select((e, m) =>
             {
-                groupID = 100 + g,
-                motionInGroupList = [.. effects.Select((e, m) => new MotionInGroup
-                {
-                    motionID = m + 1, currentMotionData = new BaseMotionData { aniName = "attack", aniTime = 0.5f },
-                    rangevoList = [new SkillRangeVO { skillRangeVOID = e, castTime = 0.1f }],
-                })],
-            }, g))],
-        };
-        var control = new ActorStateControl { allStateHandler = new BaseStateHandler[ActorStateControl.SkillHandlerIndex + 1] };
-        control.allStateHandler[ActorStateControl.SkillHandlerIndex] = handler;
-        return control;
+                // Level 5 until its key frame: no other skill breaks in before it.
+                var motion = Motions.Motion(m + 1, 1, before: 5, after: 1, keyFrame: 0.5f);
+                motion.rangevoList = [new SkillRangeVO { skillRangeVOID = e, castTime = 0.1f }];
+                return motion;
+            })]))]);
+        return Motions.Bind(actor, vo);
     }
 
     [Fact]
@@ -42,6 +42,8 @@ public sealed class RobotAndRingTests : IDisposable
     {
         var player = _w.Player;
         player.ActData.typeID = 2;
+        // Skills play at the base attack speed.
+        player.ActData.attackSpeed = 10000;
         RobotTable.robPropertyList = [new RobPropertyECont { id = 1, career = 2, skillEffect = 1 }, new RobPropertyECont { id = 2, career = 3, skillEffect = 9 },
             new RobPropertyECont { id = 3, career = 2, skillEffect = 2 }, new RobPropertyECont { id = 4, career = 2, skillEffect = 3 }];
         player.ActStateControl = SkillControl(player, [1, 2], [3]);
@@ -50,7 +52,7 @@ public sealed class RobotAndRingTests : IDisposable
         var next = AIWorld.Other(11, new Vector3(0, 0, 4));
         var robot = new RobotAIAgent(player);
         Assert.Equal([1, 2, 3], robot.skills);
-        var handler = (SkillHandler)player.ActStateControl.GetSkillHandler();
+        var handler = player.ActStateControl.GetSkillHandler();
         var cast = new List<(int, int)>();
         for (var i = 0; i < 4; i++)
         {
@@ -58,6 +60,11 @@ public sealed class RobotAndRingTests : IDisposable
             var c = handler.skillMotionCommand;
             cast.Add((c.groupIndex, c.skillIndex));
             Assert.Equal((10u, new Vector3(4, 0, 0)), (c.targetID, c.dir));
+            // While the skill plays the state machine refuses another one and the turn stays.
+            var turn = robot.skillIndex;
+            robot.OnProcess();
+            Assert.Equal(turn, robot.skillIndex);
+            for (var t = 0; t < 40 && player.ActStateControl.currentState == ECharactorStateECont.SkillState; t++) player.ActStateControl.Step(0.05f);
         }
         // Effects 1, 2, 3, 1: group 0 motions 0 and 1, group 1 motion 0, then again.
         Assert.Equal([(0, 0), (0, 1), (1, 0), (0, 0)], cast);
@@ -69,9 +76,10 @@ public sealed class RobotAndRingTests : IDisposable
         robot.OnProcess();
         Assert.Same(next, robot.target);
         robot.Stop();
-        handler.skillMotionCommand = null;
+        var before = robot.skillIndex;
+        for (var t = 0; t < 40 && player.ActStateControl.currentState == ECharactorStateECont.SkillState; t++) player.ActStateControl.Step(0.05f);
         robot.OnProcess();
-        Assert.Null(handler.skillMotionCommand);
+        Assert.Equal(before, robot.skillIndex);
     }
 
     [Fact]
@@ -83,7 +91,7 @@ public sealed class RobotAndRingTests : IDisposable
         var robot = new RobotAIAgent(_w.Player);
         robot.OnProcess();
         Assert.True(robot.isRunning);
-        Assert.Null(((SkillHandler)_w.Player.ActStateControl.GetSkillHandler()).skillMotionCommand);
+        Assert.Equal(ECharactorStateECont.IdleState, _w.Player.ActStateControl.currentState);
     }
 
     [Fact]

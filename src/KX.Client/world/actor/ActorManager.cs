@@ -124,7 +124,7 @@ public sealed class ActorManager
         if (loadingCheckState == LoadingCheckState.StartAppending) loadingCheckState = LoadingCheckState.StartListening;
     }
 
-    /// <summary>The share of listed actors that are done (gone, modelled or destroyed): 1 when disabled, 0 while appending.</summary>
+    /// <summary>The share of listed actors that are done (gone, modelled, failed to model or destroyed): 1 when disabled, 0 while appending.</summary>
     public float CheckLoading()
     {
         switch (loadingCheckState)
@@ -135,7 +135,7 @@ public sealed class ActorManager
         if (actorsToCheckLoading.Count == 0) return 1;
         var done = 0;
         foreach (var a in actorsToCheckLoading)
-            if (a == null || a.IsEntityCreated || a.IsDestroy) done++;
+            if (a == null || a.IsEntityCreated || a.IsDestroy || a.IsEntityLoadFailed) done++;
         return done == actorsToCheckLoading.Count ? 1 : (float)done / actorsToCheckLoading.Count;
     }
 
@@ -421,12 +421,8 @@ public sealed class ActorManager
 
     // Short forms that pick the uid, the set and the pose themselves. Each pooled set goes back after use.
 
-    private static Actor WithSet(PActorPropSet set, Func<PActorPropSet, Actor> create)
-    {
-        var actor = create(set);
-        PActorPropSetDealer.OnRecycle(set);
-        return actor;
-    }
+    // The client's own sets are not pooled; a missing owner gives no set and no actor.
+    private static Actor WithSet(PActorPropSet set, Func<PActorPropSet, Actor> create) => set == null ? null : create(set);
 
     private static float Yaw(Actor owner) => Actor.YawDegrees(owner.Rotation);
 
@@ -452,7 +448,7 @@ public sealed class ActorManager
     {
         var owner = GetActorByUID(belongActorID);
         if (owner == null) return null;
-        return WithSet(ActorInfoCreator.GetRiderPropSet(owner, mountEntityID),
+        return WithSet(ActorInfoCreator.GetRiderPropSet(belongActorID, mountEntityID),
             set => CreateMount(ActorUIDCreator.GetMountID(), belongActorID, set, owner.pos, Yaw(owner)));
     }
 
@@ -481,7 +477,7 @@ public sealed class ActorManager
     {
         var owner = GetActorByUID(belongActorID);
         if (owner == null) return null;
-        return WithSet(ActorInfoCreator.GetWingPropSet(owner, wingEntityID),
+        return WithSet(ActorInfoCreator.GetWingPropSet(belongActorID, wingEntityID),
             set => CreateWing(ActorUIDCreator.GetWingID(), belongActorID, set, owner.pos, Yaw(owner)));
     }
 

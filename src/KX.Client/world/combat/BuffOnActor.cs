@@ -156,7 +156,7 @@ public class BuffOnActor
     {
         if (!IsControlled || actor.aiAgent == null) return;
         actor.aiAgent.ResetSkill();
-        actor.EnqueueCommand(new IdleMotionCommand(EngineTime.GameTime, actor.Pos, actor.ToFaceDir));
+        actor.EnqueueCommand(new IdleMotionCommand(EngineTime.GameTime) { idlePos = actor.Pos, faceDir = actor.ToFaceDir });
         PlayerIToAController.Instance.ChangeModel(EPlayerInputModel.Disable);
     }
 

@@ -53,7 +53,7 @@ public static class CompanionAI
     public static bool InState(Actor actor, ECharactorStateECont state) => actor?.ActStateControl?.currentState == state;
 
     public static void Idle(Actor actor, float clientTime) =>
-        actor.EnqueueCommand(new IdleMotionCommand(clientTime, actor.pos, actor.toFaceDir));
+        actor.EnqueueCommand(new IdleMotionCommand(clientTime) { faceDir = actor.toFaceDir, idlePos = actor.pos });
 
     public static void Fun(Actor actor) => actor.EnqueueCommand(new FunMotionCommand { clientTime = 0, faceDir = actor.toFaceDir, idlePos = actor.pos });
 
