@@ -30,6 +30,9 @@ public sealed class PlayerAIFixture : IDisposable
         SkillTable.skillSumDict = new() { [Skill] = new SkillSumEContCS { id = Skill, type = 1, cd = 0.5f, castDist = 3, needTarget = 1 } };
         SkillsOnPlayerManager.Instance.aiCanUseUnlockedSkill = [Skill];
         Player = Sandbox.Enter();
+        // The sample content has no models for this map's actors: a model build that fails would take the agent away
+        // with its creator, so the queued builds are dropped and the test's state machine stands in for the model's.
+        ActorManager.Instance.actorCreateRequests.Clear();
         ActorTable.charactorBaseInfoList = [new CharactorBaseInfoECont { id = 1, entityID = Player.EntityID, extraSkill = "[" + Skill + "]" }];
         // The player's state machine, idle; its skill state has no group 101, so the skill is cast without animation.
         KX.Client.Tests.Actors.Motions.Bind(Player);

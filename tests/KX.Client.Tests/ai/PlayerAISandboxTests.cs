@@ -32,13 +32,11 @@ public sealed class PlayerAISandboxTests
     }
 
     /// <summary>
-    /// The drop 401 with a model and its state control, as its entity creator would make them; its own model request
-    /// leaves the queue, since the sample content has no drop model to build.
+    /// The drop 401 with a model and its state control, as its entity creator would make them.
     /// </summary>
     private static Actor AsBuiltDrop()
     {
         var drop = ActorManager.Instance.GetActorByUID(401);
-        ActorManager.Instance.actorCreateRequests.RemoveAll(r => r.toCreateActor == drop);
         drop.ActEntity = new KX.Engine.EngineObject("drop");
         drop.ActStateControl = new ItemStateControl { targetPos = drop.pos };
         return drop;
