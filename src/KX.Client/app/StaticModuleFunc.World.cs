@@ -306,7 +306,7 @@ public static partial class StaticModuleFunc
 
     public static void DestroyCompInstance(UICompInstance panel) => UICompInstanceManager.Instance.DestroyUIPanel(panel);
 
-    public static DDataUpdateReq CreateDDataUpdateReq() => UIPoolManager.GetDDataUpdateReq();
+    public static DDataUpdateReq CreateDDataUpdateReq() => UIManager.Instance.UIPool.GetDDataUpdateReq();
 
     public static TableDataReq CreateTableDataReq() => TableManager.Instance.GetTableDataReq();
 

@@ -9,7 +9,8 @@ public sealed class UISelection
 {
     private readonly List<UITriggerAera> areas = [];
     private readonly Dictionary<string, UITriggerAera> byId = new(StringComparer.Ordinal);
-    private readonly Dictionary<int, UITriggerAera> pressed = [];
+    // Every area of the winning level that holds the press point follows the finger.
+    private readonly Dictionary<int, List<UITriggerAera>> pressed = [];
     private readonly List<UITriggerAera> scratch = [];
 
     public int Count => areas.Count;
@@ -26,7 +27,7 @@ public sealed class UISelection
         if (area == null) return;
         areas.Remove(area);
         if (area.TriggerId != null && byId.TryGetValue(area.TriggerId, out var a) && a == area) byId.Remove(area.TriggerId);
-        foreach (var k in pressed.Where(p => p.Value == area).Select(p => p.Key).ToList()) pressed.Remove(k);
+        foreach (var list in pressed.Values) list.Remove(area);
     }
 
     public void Clear()
@@ -54,27 +55,47 @@ public sealed class UISelection
             if (a != hit && a.IsActive && !a.Contains(p) && a.OnOutSide != null && (hit == null || a.Level <= hit.Level))
                 Call(a.OnOutSide, a.CallId, p);
         if (hit == null) return;
-        pressed[finger] = hit;
-        Call(hit.OnPress, hit.CallId, p);
+        if (!pressed.TryGetValue(finger, out var list)) pressed[finger] = list = [];
+        list.Clear();
+        foreach (var a in scratch)
+            if (a.IsActive && a.Level == hit.Level && a.Contains(p)) list.Add(a);
+        scratch.Clear();
+        scratch.AddRange(list);
+        foreach (var a in scratch) Call(a.OnPress, a.CallId, p);
     }
 
     public void Move(int finger, Vector2 p)
     {
-        if (pressed.TryGetValue(finger, out var a)) Call(a.OnMove, a.CallId, p);
+        if (!pressed.TryGetValue(finger, out var list) || list.Count == 0) return;
+        scratch.Clear();
+        scratch.AddRange(list);
+        foreach (var a in scratch) Call(a.OnMove, a.CallId, p);
     }
 
     public void Release(int finger, Vector2 p)
     {
-        if (!pressed.Remove(finger, out var a)) return;
-        if (!a.Contains(p)) { Call(a.OnCancel, a.CallId, p); return; }
-        Call(a.OnRelease, a.CallId, p);
-        if (UITriggerAera.GuideRelease is { } guide) Call((id, _) => guide(id), a.TriggerId, p);
-        NotificationManager.Instance.PostCommand("UI_TRIGGER_POINT_UP");
+        if (!pressed.TryGetValue(finger, out var list) || list.Count == 0) return;
+        scratch.Clear();
+        scratch.AddRange(list);
+        list.Clear();
+        var released = false;
+        foreach (var a in scratch)
+        {
+            if (!a.Contains(p)) { Call(a.OnCancel, a.CallId, p); continue; }
+            Call(a.OnRelease, a.CallId, p);
+            if (UITriggerAera.GuideRelease is { } guide) Call((id, _) => guide(id), a.TriggerId, p);
+            released = true;
+        }
+        if (released) NotificationManager.Instance.PostCommand("UI_TRIGGER_POINT_UP");
     }
 
     public void Cancel(int finger, Vector2 p)
     {
-        if (pressed.Remove(finger, out var a)) Call(a.OnCancel, a.CallId, p);
+        if (!pressed.TryGetValue(finger, out var list) || list.Count == 0) return;
+        scratch.Clear();
+        scratch.AddRange(list);
+        list.Clear();
+        foreach (var a in scratch) Call(a.OnCancel, a.CallId, p);
     }
 
     /// <summary>Feeds the frame's fingers through the areas.</summary>

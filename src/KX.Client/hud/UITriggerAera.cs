@@ -69,5 +69,9 @@ public sealed class UITriggerAera
         RectMax = new Vector2(Math.Max(xMin, xMax), Math.Max(yMin, yMax));
     }
 
-    public bool Contains(Vector2 p) => p.X >= RectMin.X && p.X <= RectMax.X && p.Y >= RectMin.Y && p.Y <= RectMax.Y;
+    /// <summary>Optional extra test; a false answer puts the point outside the area (list and queue rows clip to their mask).</summary>
+    public CheckClickInArea checkClickInArea;
+
+    public bool Contains(Vector2 p) => p.X >= RectMin.X && p.X <= RectMax.X && p.Y >= RectMin.Y && p.Y <= RectMax.Y &&
+                                       (checkClickInArea == null || checkClickInArea(p));
 }

@@ -182,6 +182,7 @@ public partial class Actor
         aiAgent?.OnLateProcess();
         if (ActEntity != null) propOnAct?.Update();
         ActStateControl?.DelayUpdate();
+        if (ActEntity != null) actorFXDealer?.OnDelayUpdate();
     }
 
     // ---- commands -----------------------------------------------------------------------------------------------
