@@ -59,6 +59,7 @@ public sealed class AISandbox : IDisposable
         events.RemoveEventHandler(EProtocol.SyncActorDieRsp, _die);
         events.RemoveEventHandler(EProtocol.SyncActorDamageRsp, _damage);
         Link.Dispose();
+        SkillsOnPlayerManager.Instance.Reset();
         BattleTargetManager.Instance.Destroy();
         ActorManager.Instance.Destory();
         Client.Dispose();

@@ -49,6 +49,8 @@ public sealed class AIWorld : IDisposable
     public void Dispose()
     {
         Config.playerAutoFindTargetDis = _findDis;
+        // A cached automatic-fight request would switch the next test's player on.
+        SkillsOnPlayerManager.Instance.Reset();
         BattleTargetManager.Instance.Destroy();
         LevelManager.Instance.CurDupType = 0;
         LevelManager.Instance.PVPType = 0;
