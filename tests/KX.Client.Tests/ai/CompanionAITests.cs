@@ -240,4 +240,30 @@ public sealed class CompanionAITests : IDisposable
         // The circle sweeps for nine updates of 0.1 s; the ninth already ends it.
         Assert.All(lengths, l => Assert.Equal(0.8f, l, 3));
     }
+
+    [Fact]
+    public void The_creators_give_each_kind_its_agent_once_and_a_scene_actor_on_a_new_model_replays()
+    {
+        FollowerTable.followerBaseInfoList = [new FollowerBaseECont { idlerange = 4 }];
+        var follower = Companion(50, new FollowerData(50, new PActorPropSet()) { BelongID = 1 }, new Vector3(3, 0, 0));
+        var pet = Companion(51, new PetData(51, new PActorPropSet()) { BelongID = 1 }, new Vector3(0, 1, -2));
+        var npc = Companion(52, new NPCData(52, new PActorPropSet()), new Vector3(5, 0, 5));
+        var prop = Companion(53, new SceneAIData(53, new PActorPropSet()), new Vector3(6, 0, 6));
+        new FollowerEntityCreater(follower).CreateAI();
+        new PetEntityCreater(pet).CreateAI();
+        new NPCEntityCreater(npc).CreateAI();
+        new SceneAIEntityCreater(prop).CreateAI();
+        Assert.IsType<FollowerAIAgent>(follower.aiAgent);
+        Assert.IsType<PetAIAgent>(pet.aiAgent);
+        Assert.IsType<NPCAIAgent>(npc.aiAgent);
+        var scene = Assert.IsType<SceneAIAgent>(prop.aiAgent);
+        var agent = follower.aiAgent;
+        new FollowerEntityCreater(follower).CreateAI();
+        Assert.Same(agent, follower.aiAgent);
+        Drain(prop);
+        new SceneAIEntityCreater(prop).CreateAI();
+        Assert.Same(scene, prop.aiAgent);
+        Assert.IsType<IdleMotionCommand>(Assert.Single(Drain(prop)));
+        ((FollowerAIAgent)agent).OnDestroy();
+    }
 }
