@@ -173,11 +173,14 @@ public abstract class ActorEntityCreater
     {
         if (LevelManager.Instance.CurDupType == (int)CusProtobuf.EdupTypeECont.Robot)
         {
-            actor.aiAgent = new RobotAIAgent();
+            actor.aiAgent?.OnDestroy();
+            actor.aiAgent = new RobotAIAgent(actor);
             return;
         }
         if (!actor.IsUnderPlayControl) return;
-        actor.aiAgent ??= new PlayerAIAgent();
+        if (actor.aiAgent != null) actor.aiAgent.UpdateData(actor);
+        else actor.aiAgent = new PlayerAIAgent(actor);
+        SkillsOnPlayerManager.Instance.ApplyCacheAIState();
     }
 
     /// <summary>The actor's buffs show their effects on the new model.</summary>
@@ -352,7 +355,7 @@ public abstract class ActorEntityCreater
                 actor.propOnAct.OnDestroy();
                 actor.propOnAct = null;
             }
-            if (needAI && !needSaveAI) actor.aiAgent = null;
+            if (needAI && !needSaveAI) actor.DestroyAIAgent();
             if (needActorStateControl && actor.ActStateControl != null)
             {
                 actor.ActStateControl.EndState();
