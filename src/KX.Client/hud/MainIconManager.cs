@@ -10,4 +10,7 @@ public sealed class MainIconManager
 
     // Does nothing yet: no HUD is shown.
     public void ChangeLanguage() { }
+
+    // No main icon animates yet.
+    public bool IsUpdateLeftFrameZero() => true;
 }
