@@ -13,6 +13,8 @@ public sealed class SkillIndexMotionCommand : MotionCommand
     public uint targetID;
     public Vector3 dir;
     public float speed;
+    /// <summary>Device clock in milliseconds since 1970 when the command was made.</summary>
+    public ulong timeStamp;
 
     public SkillIndexMotionCommand(float clientTime, Vector3 startPos, int groupIndex, int skillIndex, uint targetID, Vector3 dir, float speed)
     {

@@ -27,4 +27,31 @@ public sealed class BattleTargetManager
     public Actor GetMaliceTarget() => null;
 
     public Actor GetTargetBySort() => null;
+
+    // Least members for the input modes and the HUD: no target selection is built yet.
+    /// <summary>The locked target (may be dead or missing).</summary>
+    public Actor LockedTarget;
+
+    /// <summary>Actors that just became shown targets, and those that stopped being ones, of the last recount.</summary>
+    public readonly List<Actor> showNewTarget = [];
+    public readonly List<Actor> hideOldTarget = [];
+
+    /// <summary>The player's attack policy (peace 1, force 2, ...).</summary>
+    public int AttackPolicy;
+
+    // Does nothing yet: the per-frame target update.
+    public void Update() { }
+
+    // Does nothing yet: tells the scripts about a tapped actor.
+    public void HandSelectLockedTargetMsg(Actor actor) { }
+
+    // Does nothing yet: moves the locked target to the next candidate.
+    public void TabChangeLockedTarget() { }
+
+    // Does nothing yet: recounts the nearest enemies into the two lists.
+    public void FindClosestEnemysToPlayer() { }
+
+    public bool ActorInMalice(Actor actor) => false;
+
+    public bool InFindTarget(int kind, Actor actor) => false;
 }

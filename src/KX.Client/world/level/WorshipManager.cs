@@ -39,4 +39,7 @@ public sealed class WorshipManager
 
     /// <summary>The guild of statue <paramref name="index"/>, or null.</summary>
     public PWorshipGuild GetInfo(int index) => guildList != null && index >= 0 && index < guildList.Count ? guildList[index] : null;
+
+    /// <summary>The statue the player tapped last.</summary>
+    public Actor currentSelectActor;
 }
