@@ -1,0 +1,135 @@
+using System.Numerics;
+using CusProtobuf;
+using KX.Client.Tests.UI;
+using KX.Core;
+using KX.Engine;
+
+namespace KX.Client.Tests.Hud;
+
+/// <summary>A stand-in for the automatic-fight agent: accepts skill buttons and counts interruptions.</summary>
+internal sealed class AcceptingAgent : PlayerAIAgent
+{
+    public int Interrupts;
+    public override bool TryManualUseSkill(int panelIndex) => true;
+    public override void Interrupt() => Interrupts++;
+}
+
+/// <summary>The input-to-action modes: which inputs move the player, when, and what the frozen mode swallows.</summary>
+public sealed class InputModeTests : IDisposable
+{
+    private readonly PanelFixture _f = new();
+    private readonly Actor _player = new(7);
+    private readonly AcceptingAgent _agent = new();
+
+    public InputModeTests()
+    {
+        _player.aiAgent = _agent;
+        _player.ActStateControl = new ActorStateControl { currentState = ECharactorStateECont.MoveState };
+        _player.ActData.Radius = 1;
+        ActorManager.Instance.Player = _player;
+        PlayerIToAController.Instance.Destory();
+        PlayerIToAController.Instance.ChangeModel(EPlayerInputModel.OnLineBattle);
+    }
+
+    public void Dispose()
+    {
+        PlayerIToAController.Instance.ChangeModel(EPlayerInputModel.Disable);
+        PlayerIToAController.Instance.Destory();
+        _f.Dispose();
+    }
+
+    private MotionCommand[] Queued() => _player.ActKeyFrameQueue.baseCommandQueue.ToArray();
+
+    private void StepTo(float gameTime)
+    {
+        var dt = gameTime - EngineTime.GameTime;
+        if (dt > 0) _f.Step(1, dt);
+    }
+
+    [Theory]
+    [InlineData(10.3f, false)]
+    [InlineData(10.5f, false)]
+    [InlineData(10.51f, true)]
+    public void Joystick_moves_are_ignored_for_half_a_second_after_an_accepted_skill_button(float at, bool moves)
+    {
+        StepTo(10f);
+        var pressedAt = EngineTime.GameTime;
+        Assert.True(PlayerIToAController.Instance.PressButtonDown(0));
+        StepTo(pressedAt + (at - 10f));
+        PlayerIToAController.Instance.MoveJoystrick(new Vector2(0, 1));
+        Assert.Equal(moves, Queued().OfType<MoveMotionCommand>().Any());
+    }
+
+    [Fact]
+    public void A_tap_on_a_monster_walks_twice_the_gap_and_a_tap_on_a_collection_posts_its_message_only()
+    {
+        var monster = new Actor(20) { pos = new Vector3(10, 0, 0) };
+        monster.ActData.actorType = EActorType.Monster;
+        monster.ActData.Radius = 1;
+        PlayerIToAController.Instance.SelectActor(monster);
+        var move = Assert.IsType<MoveMotionCommand>(Assert.Single(Queued()));
+        Assert.Equal(new Vector3(16, 0, 0), move.deltaPos);
+
+        var got = new List<object>();
+        NotificationManager.Instance.AddMessage(ENotificationInfo.ClickCollection, (_, p) => got.Add(p));
+        var collection = new Actor(21) { pos = new Vector3(3, 0, 0) };
+        collection.ActData.actorType = EActorType.Collection;
+        PlayerIToAController.Instance.SelectActor(collection);
+        Assert.Equal([21u], got);
+        Assert.Single(Queued());
+    }
+
+    [Fact]
+    public void The_frozen_mode_swallows_input_and_stays_while_the_player_is_dizzy()
+    {
+        PlayerIToAController.Instance.ChangeModel(EPlayerInputModel.Disable);
+        Assert.False(PlayerIToAController.Instance.PressButtonDown(0));
+        PlayerIToAController.Instance.ClickGround(new Vector3(5, 0, 5));
+        Assert.Empty(Queued());
+        _player.ActData.IsDizzy = true;
+        PlayerIToAController.Instance.ChangeModel(EPlayerInputModel.OnLineBattle);
+        Assert.Equal(EPlayerInputModel.Disable, PlayerIToAController.Instance.CurrentPlayerInputModel);
+        _player.ActData.IsDizzy = false;
+        PlayerIToAController.Instance.ChangeToLastModel();
+        Assert.Equal(EPlayerInputModel.OnLineBattle, PlayerIToAController.Instance.CurrentPlayerInputModel);
+    }
+
+    [Fact]
+    public void Releasing_the_joystick_outside_the_move_state_interrupts_but_queues_no_idle()
+    {
+        _player.ActStateControl.currentState = ECharactorStateECont.IdleState;
+        PlayerIToAController.Instance.ReleaseJoystrick(true);
+        Assert.Equal(1, _agent.Interrupts);
+        Assert.Empty(Queued());
+        Assert.Equal(Vector3.Zero, PlayerIToAController.Instance.JoyStrickInWorldDir);
+    }
+
+    [Fact]
+    public void Keys_drive_the_joystick_newest_key_first_and_the_digits_press_skill_buttons()
+    {
+        var keys = new KeyboardInput();
+        var calls = new List<string>();
+        var mode = (OLPlayerIToA)PlayerIToAController.Instance.CurrentInput2Action;
+        void Frame(Action feed)
+        {
+            feed();
+            _f.Step();
+            var before = Queued().Length;
+            var interrupts = _agent.Interrupts;
+            keys.Update();
+            calls.Add(keys.LastMoveDir + ":" + (Queued().Length - before) + "/" + (_agent.Interrupts - interrupts));
+        }
+        // The camera is missing here, so the direction is not turned into the world; only the moves are counted.
+        Frame(() => _f.Backend.KeyDown(Key.W));
+        Frame(() => { });
+        Frame(() => _f.Backend.KeyDown(Key.D));
+        Frame(() => { });
+        Frame(() => _f.Backend.KeyUp(Key.D));
+        Frame(() => _f.Backend.KeyUp(Key.W));
+        // press = one interrupt and no move; move = one interrupt and one queued move
+        Assert.Equal(["Forward:0/1", "Forward:1/1", "Right:0/1", "Right:1/1", "Forward:0/1", "None:1/1"], calls);
+        Frame(() => _f.Backend.KeyDown(Key.Digit3));
+        Assert.True(mode.btnApplyTime > 0);
+        _f.Backend.KeyUp(Key.Digit3);
+    }
+}
