@@ -12,4 +12,11 @@ public class ButtonView : UIComponent
         foreach (var t in Transform.Children)
             if (t.Owner.Get<TextView>() is { } tv) { tv.SetText(str); return; }
     }
+
+    // Least members for the item-gain hints; the inner item button is not built yet.
+    /// <summary>The icons of an item button from its icon properties.</summary>
+    public void SetItemIcons(int[] iconProps, bool inList) { }
+
+    /// <summary>The corner text of an item button.</summary>
+    public void SetRightTopText(string text) { }
 }

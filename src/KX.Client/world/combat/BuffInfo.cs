@@ -5,4 +5,6 @@ namespace KX.Core;
 public class BuffInfo
 {
     public int buffId;
+    /// <summary>How many times the buff is stacked.</summary>
+    public int stackNum;
 }

@@ -10,4 +10,8 @@ public sealed class BossManager
 
     // Does nothing yet.
     public void SetRefreshTime(int bossId, long time) { }
+
+    // Least member for the collection plate: no boss refresh times are kept yet.
+    /// <summary>Server seconds until that boss refreshes; 0 when unknown.</summary>
+    public float GetRefreshTime(int bossId) => 0;
 }

@@ -29,4 +29,7 @@ public sealed class StoryManager
 
     // Does nothing yet.
     public void StopStory() { }
+
+    /// <summary>Whether a story is playing; the story player is not built yet.</summary>
+    public bool IsPlaying;
 }

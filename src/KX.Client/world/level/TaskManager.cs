@@ -44,4 +44,11 @@ public sealed class TaskManager
     public List<TaskItem> GetAcceptableTask() => acceptable;
     public List<TaskItem> GetInProgressTask() => inProgress;
     public List<TaskItem> GetFinishedTask() => finished;
+
+    // Least members for the NPC plates; the task lists are not built yet.
+    public bool IsNPCGotAcceptableTask(uint npcID) => false;
+
+    public bool IsNPCGotProcessingTask(uint npcID) => false;
+
+    public bool IsNPCGotFinishedTask(uint npcID) => false;
 }

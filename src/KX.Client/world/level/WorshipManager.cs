@@ -42,4 +42,8 @@ public sealed class WorshipManager
 
     /// <summary>The statue the player tapped last.</summary>
     public Actor currentSelectActor;
+
+    // Least member for the statue plate: no image ids are configured yet.
+    /// <summary>The UI image id of the statue at that index; 0 when none.</summary>
+    public int GetImageId(int index) => 0;
 }
