@@ -22,14 +22,22 @@ public sealed class UIManager
     public void Init()
     {
         HUDManager.Instance.Init();
+        MainIconManager.Instance.Init();
     }
 
     public void Update()
     {
         UICompInstanceManager.Instance.Update();
+        MainIconManager.Instance.Update();
+        HUDManager.Instance.Update();
     }
 
-    public void Reset() => UICompInstanceManager.Instance.Reset();
+    public void Reset()
+    {
+        MainIconManager.Instance.Reset();
+        HUDManager.Instance.Reset();
+        UICompInstanceManager.Instance.Reset();
+    }
 
     public void ClearWhenSwitchingScene(bool force)
     {
@@ -60,6 +68,8 @@ public sealed class UIManager
 
     public void Destroy()
     {
+        MainIconManager.Instance.Destroy();
+        HUDManager.Instance.Destroy();
         UICompInstanceManager.Instance.Destroy();
         MsgBoxManager.Instance.Destroy();
         OutLineManager.Instance.Destory();

@@ -329,4 +329,7 @@ public sealed class GuideLogicManager
         if (needCheckTriggerArray == null) return;
         foreach (var t in types) needCheckTriggerArray[(int)t] = true;
     }
+
+    // Least member for the main icons: the guide's reaction to a menu change is not built yet.
+    public void OnMainIconShowOrHide(bool show) { }
 }
