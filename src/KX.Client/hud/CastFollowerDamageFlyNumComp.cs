@@ -20,6 +20,12 @@ public sealed class CastFollowerDamageFlyNumComp : FlyNumComp
     // Bound like a cast number: without its text element no follower number would ever show.
     public override void UILoaded(string compName, UICompInstance compInstance, int? asElemIndex) => Bind(compInstance, 1.3f);
 
+    protected override void ApplyLoadedText(TextView text)
+    {
+        stringBuilder.Clear();
+        text.SetText(stringBuilder.Append('+').Append(flyContent).ToString());
+    }
+
     public override void Show(Actor act, long num, EHurtType damageType, Vector3 dir)
     {
         base.Show(act, num, damageType, dir);

@@ -185,7 +185,11 @@ public class FlyNumComp
         scaleFactor = scale;
         textView?.SetScale(new Vector3(scale, scale, scale), false);
         if (!isShow) compInstance.Hide();
+        // A number shown while its panel was loading gets its words now rather than flying blank.
+        else if (textView != null && flyContent != null) ApplyLoadedText(textView);
     }
+
+    protected virtual void ApplyLoadedText(TextView text) => text.SetText(flyContent);
 
     public void OnDestroy()
     {

@@ -74,6 +74,7 @@ public sealed class OverHeadManager
     {
         hudStateList = new List<ActorHUDState>(16);
         hudUIQueuePool = NewQueues();
+        lastUpdateTime = 0;
         NotificationManager.Instance.RemoveCommand("playerRelive", onRelive);
         NotificationManager.Instance.AddCommand("playerRelive", onRelive);
     }
