@@ -35,16 +35,16 @@ public sealed class CastDamageFlyNumComp : FlyNumComp
         switch (damageType)
         {
             case EHurtType.Normal:
-                if (num != 0) flyContent = Value(num);
+                if (num != 0) flyContent = Compose("", damageType, num, true);
                 (size, grd) = (32, common_Grd);
                 break;
-            case EHurtType.knocking: flyContent = T(damageType) + Value(num); (size, grd) = (38, knocking_Grd); break;
-            case EHurtType.dodge: flyContent = T(damageType); (size, grd) = (30, dodge_Grd); break;
-            case EHurtType.invincible: flyContent = T(damageType); (size, grd) = (32, common_Grd); break;
-            case EHurtType.Absorb: flyContent = T(damageType); (size, grd) = (30, abs_Grd); break;
-            case EHurtType.Combo: flyContent = T(damageType); (size, grd) = (30, con_Grd); break;
-            case EHurtType.Force: flyContent = T(damageType) + Value(num); (size, grd) = (30, storm_Grd); break;
-            case EHurtType.Immunity: flyContent = T(damageType); (size, grd) = (30, dodge_Grd); break;
+            case EHurtType.knocking: flyContent = Compose("", damageType, num, true); (size, grd) = (38, knocking_Grd); break;
+            case EHurtType.dodge: flyContent = Compose("", damageType, num, false); (size, grd) = (30, dodge_Grd); break;
+            case EHurtType.invincible: flyContent = Compose("", damageType, num, false); (size, grd) = (32, common_Grd); break;
+            case EHurtType.Absorb: flyContent = Compose("", damageType, num, false); (size, grd) = (30, abs_Grd); break;
+            case EHurtType.Combo: flyContent = Compose("", damageType, num, false); (size, grd) = (30, con_Grd); break;
+            case EHurtType.Force: flyContent = Compose("", damageType, num, true); (size, grd) = (30, storm_Grd); break;
+            case EHurtType.Immunity: flyContent = Compose("", damageType, num, false); (size, grd) = (30, dodge_Grd); break;
             default: (size, grd) = (32, common_Grd); break;
         }
         if (textView == null) return;

@@ -20,11 +20,20 @@ public sealed class CastFollowerDamageFlyNumComp : FlyNumComp
     // Bound like a cast number: without its text element no follower number would ever show.
     public override void UILoaded(string compName, UICompInstance compInstance, int? asElemIndex) => Bind(compInstance, 1.3f);
 
-    protected override void ApplyLoadedText(TextView text)
+    private string shownFor, shown;
+
+    // "+" before the content, composed once per content.
+    private string Shown()
     {
-        stringBuilder.Clear();
-        text.SetText(stringBuilder.Append('+').Append(flyContent).ToString());
+        if (!ReferenceEquals(shownFor, flyContent))
+        {
+            shownFor = flyContent;
+            shown = "+" + flyContent;
+        }
+        return shown;
     }
+
+    protected override void ApplyLoadedText(TextView text) => text.SetText(Shown());
 
     public override void Show(Actor act, long num, EHurtType damageType, Vector3 dir)
     {
@@ -33,18 +42,17 @@ public sealed class CastFollowerDamageFlyNumComp : FlyNumComp
         switch (damageType)
         {
             case EHurtType.Normal:
-                if (num != 0) flyContent = "-" + Value(num);
+                if (num != 0) flyContent = Compose("-", damageType, num, true);
                 break;
             case EHurtType.knocking:
-                flyContent = "-" + T(damageType) + Value(num);
+                flyContent = Compose("-", damageType, num, true);
                 break;
             case < (EHurtType)8:
-                flyContent = T(damageType);
+                flyContent = Compose("", damageType, num, false);
                 break;
         }
         if (textView == null) return;
-        stringBuilder.Clear();
-        textView.SetText(stringBuilder.Append('+').Append(flyContent).ToString());
+        textView.SetText(Shown());
         textView.SetColor(Color.White, false);
     }
 }

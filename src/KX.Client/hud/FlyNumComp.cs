@@ -112,7 +112,23 @@ public class FlyNumComp
 
     public static float GetAlphaByPercent(float p) => GetValueByPercent(p, ALPHA_X_ARRAY, ALPHA_Y_ARRAY, 0);
 
-    protected static string Value(long num) => num.ToString(CultureInfo.InvariantCulture);
+    private (string Prefix, EHurtType Type, long Num, bool WithValue) cachedKey = (null, (EHurtType)(-1), 0, false);
+    private string cachedText;
+
+    /// <summary>
+    /// The prefix, the hit word of the type and, when asked, the value. Bursts restart numbers with the texts they
+    /// showed before, so the last text composed is kept and not built again.
+    /// </summary>
+    protected string Compose(string prefix, EHurtType type, long num, bool withValue)
+    {
+        var key = (prefix, type, num, withValue);
+        if (key == cachedKey && cachedText != null) return cachedText;
+        cachedKey = key;
+        stringBuilder.Clear();
+        stringBuilder.Append(prefix).Append(type == EHurtType.Normal ? "" : T(type));
+        if (withValue) stringBuilder.Append(num.ToString(CultureInfo.InvariantCulture));
+        return cachedText = stringBuilder.ToString();
+    }
 
     protected static string T(EHurtType t) => damageTypeArray[(int)t] ?? "";
 

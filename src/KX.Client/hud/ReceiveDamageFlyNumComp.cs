@@ -52,13 +52,13 @@ public sealed class ReceiveDamageFlyNumComp : FlyNumComp
         switch (damageType)
         {
             case EHurtType.Normal:
-                if (num != 0) flyContent = "-" + Value(num);
+                if (num != 0) flyContent = Compose("-", damageType, num, true);
                 break;
             case EHurtType.knocking:
-                flyContent = "-" + T(damageType) + Value(num);
+                flyContent = Compose("-", damageType, num, true);
                 break;
             case < (EHurtType)8:
-                flyContent = T(damageType);
+                flyContent = Compose("", damageType, num, false);
                 break;
         }
         passTime = 0;
