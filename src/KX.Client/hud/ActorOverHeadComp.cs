@@ -322,7 +322,8 @@ public sealed class ActorOverHeadComp : HUDUIComp
         return true;
     }
 
-    private static int FreeVipHonor()
+    /// <summary>The free VIP honour id now: the special title while its entry lasts, 0 after; a missing list is asked for and stood in for.</summary>
+    public static int FreeVipHonor()
     {
         var now = TimeManager.Instance.NowTime / 1000;
         var list = ActorManager.Instance.FreeVipHonorList;

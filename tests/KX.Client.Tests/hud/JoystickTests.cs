@@ -92,4 +92,39 @@ public sealed class JoystickTests : IDisposable
         _f.Step(1, 0.15);
         Assert.False(ray.IsDoubleClick(new Vector2(100, 130)));
     }
+
+    [Fact]
+    public void A_panel_without_the_light_is_requested_again_once_and_then_kept_with_a_warning()
+    {
+        var js = BattleInputManager.Instance.Joystick;
+        var noLight = PanelFixture.Asset(PanelFixture.Elem(JoyStick.bgNameID, "image", w: 200, h: 200, ax: 0, ay: 0, extra: PanelFixture.ImageData),
+            PanelFixture.Elem(JoyStick.buttonNameID, "image", w: 80, h: 80, ax: 0, ay: 0, extra: PanelFixture.ImageData));
+        var first = js.Panel;
+        UICompInstanceManager.Instance.DestroyUIPanel(first);
+        BattleInputManager.Instance.Destroy();
+        BattleInputManager.Instance.EnterScene();
+        js = BattleInputManager.Instance.Joystick;
+        js.Panel.OnResLoaded(null, noLight);
+        _f.Step();
+        _f.Backend.TouchDown(0, new Vector2(300, 400));
+        _f.Step();
+        _f.Backend.TouchMove(0, new Vector2(450, 400));
+        _f.Step();
+        Assert.False(js.IsReady);
+        Assert.Equal(UICompInstance.PanelStatus.ResLoading, js.Panel.Status);
+        js.Panel.OnResLoaded(null, noLight);
+        _f.Backend.TouchUp(0, new Vector2(450, 400));
+        _f.Step();
+        var panel = js.Panel;
+        var moves = Queued().OfType<MoveMotionCommand>().Count();
+        _f.Backend.TouchDown(0, new Vector2(300, 400));
+        _f.Step();
+        _f.Backend.TouchMove(0, new Vector2(450, 400));
+        _f.Step();
+        _f.Backend.TouchMove(0, new Vector2(460, 400));
+        _f.Step();
+        Assert.True(js.IsReady);
+        Assert.Same(panel, js.Panel);
+        Assert.True(Queued().OfType<MoveMotionCommand>().Count() > moves);
+    }
 }

@@ -1,0 +1,47 @@
+using CusProtobuf;
+using KX.Client.Tests.Tables;
+using KX.Core;
+
+namespace KX.Client.Tests.Hud;
+
+/// <summary>The free VIP title on the name plate: asked for when the list is missing, gone once its entry has expired.</summary>
+public sealed class FreeVipTitleTests : IDisposable
+{
+    private readonly HudFixture _h = new();
+
+    public void Dispose()
+    {
+        ActorManager.Instance.FreeVipHonorList = null;
+        _h.Dispose();
+    }
+
+    [Fact]
+    public void Without_a_list_the_title_shows_at_once_on_a_provisional_entry_and_expires_with_it()
+    {
+        TableFakes.Constant(ActorOverHeadComp.freeVipHideTimeId, "600");
+        ActorManager.Instance.FreeVipHonorList = null;
+        var now = TimeManager.Instance.NowTime / 1000;
+        Assert.Equal(Config.specialTitleId, ActorOverHeadComp.FreeVipHonor());
+        var entry = Assert.Single(ActorManager.Instance.FreeVipHonorList);
+        Assert.Equal(Config.specialTitleId, entry.honorId);
+        Assert.InRange(entry.endTime, now + 599, now + 601);
+
+        var actor = HudFixture.Monster(3, 0);
+        actor.ActData.vipLevel = 10;
+        Assert.False(ActorOverHeadComp.FreeVipExpired(actor));
+        entry.endTime = (int)now - 1;
+        Assert.True(ActorOverHeadComp.FreeVipExpired(actor));
+        Assert.Equal(0, ActorOverHeadComp.FreeVipHonor());
+        actor.IsFirstRecharge = true;
+        Assert.False(ActorOverHeadComp.FreeVipExpired(actor));
+    }
+
+    [Fact]
+    public void Only_the_special_titles_entry_decides()
+    {
+        ActorManager.Instance.FreeVipHonorList = [new PFreeVipHonor { honorId = 1, endTime = int.MaxValue }];
+        Assert.Equal(0, ActorOverHeadComp.FreeVipHonor());
+        ActorManager.Instance.FreeVipHonorList.Add(new PFreeVipHonor { honorId = Config.specialTitleId, endTime = int.MaxValue });
+        Assert.Equal(Config.specialTitleId, ActorOverHeadComp.FreeVipHonor());
+    }
+}
