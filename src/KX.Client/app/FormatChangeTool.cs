@@ -42,7 +42,7 @@ public static class FormatChangeTool
         return LookRotation(forward, up);
     }
 
-    private static Quaternion LookRotation(Vector3 forward, Vector3 up)
+    public static Quaternion LookRotation(Vector3 forward, Vector3 up)
     {
         if (forward == Vector3.Zero) return Quaternion.Identity;
         var z = Vector3.Normalize(forward);

@@ -70,6 +70,13 @@ public static class LuaBindings
         host.Bind<PhpReturn>().AllPublic();
         host.Bind<LuaByteArray>().AllPublic();
         host.Bind<TableDataReq>().AllPublic();
+        // The scripts' map list: they hand over tables that become map items.
+        host.Bind<MapManager>()
+            .Property(nameof(MapManager.Instance))
+            .Method(nameof(MapManager.SetMapList))
+            .Method(nameof(MapManager.CheckIsOpen))
+            .Method(nameof(MapManager.GetBestAutoFightPoint));
+        host.Bind<MapItem>().AllPublic();
         // The panels and their elements.
         host.Bind<KX.UI.UICompInstance>().AllPublic();
         host.Bind<KX.UI.UIComponent>().AllPublic();

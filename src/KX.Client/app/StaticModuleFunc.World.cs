@@ -228,7 +228,7 @@ public static partial class StaticModuleFunc
 
     public static void SetWorshipHonorId(int[] honorIds) => WorshipManager.Instance.honorImageIdArray = honorIds;
 
-    public static void SetWorshipSignature(long guildId, string signature) => WorshipManager.Instance.SetSignature(guildId, signature);
+    public static void SetWorshipSignature(int index, string signature) => WorshipManager.Instance.SetSignature(index, signature);
 
     public static void SetBossRefressTime(int bossId, long time) => BossManager.Instance.SetRefreshTime(bossId, time);
 

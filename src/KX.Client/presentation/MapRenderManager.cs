@@ -54,4 +54,14 @@ public sealed class MapRenderManager
 
     // Does nothing yet: the mini map of the entered scene.
     public void EnterScene() { }
+
+    /// <summary>The bounds of the mini map and big map for the current dungeon.</summary>
+    public MapSizeVO mapSizeVO;
+
+    // Stores the bounds and tells the map views; the map cameras follow them once the map is drawn.
+    public void SetMapSizeVO(MapSizeVO vo)
+    {
+        mapSizeVO = vo;
+        NotificationManager.Instance.PostCommand(NoticeCommand.SetMapSizeVO);
+    }
 }

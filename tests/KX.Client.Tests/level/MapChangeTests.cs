@@ -79,15 +79,26 @@ public sealed class MapChangeTests : IDisposable
     private static DupConfigEContCS Row(uint id, uint type, string config, uint mirror = 0, uint group = 0) =>
         new() { id = id, dupType = type, sceneName = "demo", navName = "", configName = config, mirrorDup = mirror, dupGroup = group };
 
+    /// <summary>
+    /// Pumps the client, standing in for the model loads: the actor factory does not build models yet, so every actor
+    /// the map's load checks has its model arrive at once.
+    /// </summary>
+    private bool Pump(Func<bool> done) => _n.Pump(() =>
+    {
+        foreach (var a in ActorManager.Instance.actorsToCheckLoading)
+            if (a != null) a.IsEntityCreated = true;
+        return done();
+    });
+
     private int StartRequests => _world.Seen.Count(s => s == "WaitForStartReq");
 
     private void ChangeTo(int id)
     {
         LevelManager.Instance.TryChangeToLevel(id, 0);
-        Assert.True(_n.Pump(() => LevelManager.Instance.status == LevelManager.Status.DupRunning && LevelManager.currentDupID == id), "map " + id + " did not start: " + string.Join(" / ", _n.LogLines.TakeLast(4).Select(l => l.Message)));
+        Assert.True(Pump(() => LevelManager.Instance.status == LevelManager.Status.DupRunning && LevelManager.currentDupID == id), "map " + id + " did not start: " + string.Join(" / ", _n.LogLines.TakeLast(4).Select(l => l.Message)));
     }
 
-    [Fact(Skip = "Since Actors I landed the actor factory waits for the player model, which this fixture does not ship yet")]
+    [Fact]
     public void A_map_loads_waits_for_the_server_and_starts_then_a_second_map_and_back()
     {
         var level = LevelManager.Instance;
@@ -97,20 +108,23 @@ public sealed class MapChangeTests : IDisposable
         Assert.IsType<OutdoorProgress>(level.currentProcesser);
         ChangeTo(1002);
         Assert.IsType<SingleProgress>(level.currentProcesser);
+        // The town's dungeon data is let go with the town.
+        Assert.Equal(0, ScriptableObjLab.Instance.GetLoader("dup/info/cfg_town.arcv").RefCount);
+        Assert.Equal(1, ScriptableObjLab.Instance.GetLoader("dup/info/cfg_cave2.arcv").RefCount);
         Assert.Equal(2, StartRequests);
         Assert.False(level.IsSameDup);
         // Its mirror is the same map: a re-entry sends the ready signal again without a new load.
         level.TryChangeToLevel(1003, 0);
-        Assert.True(_n.Pump(() => StartRequests == 3 && LevelManager.currentDupID == 1003), "no re-entry");
+        Assert.True(Pump(() => StartRequests == 3 && LevelManager.currentDupID == 1003), "no re-entry");
         Assert.True(level.IsSameDup);
         Assert.Contains("ReEnterScene", _commands);
-        Assert.True(_n.Pump(() => level.status == LevelManager.Status.DupRunning));
+        Assert.True(Pump(() => level.status == LevelManager.Status.DupRunning));
         ChangeTo(1000);
         Assert.Equal(4, StartRequests);
         Assert.Equal(2, _commands.Count(c => c == "LEAVESCENE"));
     }
 
-    [Fact(Skip = "Since Actors I landed the actor factory waits for the player model, which this fixture does not ship yet")]
+    [Fact]
     public void The_role_select_scene_starts_without_asking_the_server()
     {
         var level = LevelManager.Instance;
@@ -120,7 +134,7 @@ public sealed class MapChangeTests : IDisposable
         _n.Step(0.1);
         Assert.Equal(LevelManager.Status.LoadingRes, level.status); // the actors wait for the role list
         _session.Send((int)EProtocol.RoleListRsp, ProtobufTool.PSerialize(new RoleListRsp()));
-        Assert.True(_n.Pump(() => level.status == LevelManager.Status.DupRunning), "the role-select scene did not start");
+        Assert.True(Pump(() => level.status == LevelManager.Status.DupRunning), "the role-select scene did not start");
         Assert.IsType<GuideDupProgress>(level.currentProcesser);
         _n.Step(0.5);
         Assert.Equal(0, StartRequests);
@@ -129,7 +143,7 @@ public sealed class MapChangeTests : IDisposable
         Assert.Equal(1, StartRequests);
     }
 
-    [Fact(Skip = "Since Actors I landed the actor factory waits for the player model, which this fixture does not ship yet")]
+    [Fact]
     public void Group_3004_runs_outdoors_and_keeps_its_raw_type()
     {
         ChangeTo(1004);
@@ -148,28 +162,28 @@ public sealed class MapChangeTests : IDisposable
         Assert.DoesNotContain(_world.Seen, s => s.StartsWith("TransferSceneReq", StringComparison.Ordinal));
     }
 
-    [Fact(Skip = "Since Actors I landed the actor factory waits for the player model, which this fixture does not ship yet")]
+    [Fact]
     public void A_refused_change_keeps_the_map_running()
     {
         ChangeTo(1000);
         _world.Group<WorldTransferAnswers>().Refusals[1002] = 7;
         LevelManager.Instance.TryChangeToLevel(1002, 0);
-        Assert.True(_n.Pump(() => _commands.Contains("TRANSFER_SCENE_FAIL")));
+        Assert.True(Pump(() => _commands.Contains("TRANSFER_SCENE_FAIL")));
         Assert.Equal(1000, LevelManager.currentDupID);
         Assert.Equal(LevelManager.Status.DupRunning, LevelManager.Instance.status);
     }
 
-    [Fact(Skip = "Since Actors I landed the actor factory waits for the player model, which this fixture does not ship yet")]
+    [Fact]
     public void A_map_whose_data_cannot_load_gives_up_with_a_box_and_goes_back()
     {
         ChangeTo(1000);
         LevelManager.Instance.TryChangeToLevel(1007, 0);
         // The archive does not exist: the load fails instead of waiting for ever.
-        Assert.True(_n.Pump(() => _n.Box != null), "no error box");
-        Assert.True(_n.Pump(() => LevelManager.currentDupID == 1000 && LevelManager.Instance.currentProcesser != null), "did not go back");
+        Assert.True(Pump(() => _n.Box != null), "no error box");
+        Assert.True(Pump(() => LevelManager.currentDupID == 1000 && LevelManager.Instance.currentProcesser != null), "did not go back");
     }
 
-    [Fact(Skip = "Since Actors I landed the actor factory waits for the player model, which this fixture does not ship yet")]
+    [Fact]
     public void The_cool_down_records_only_when_asked_and_clears_when_play_starts()
     {
         var level = LevelManager.Instance;

@@ -35,6 +35,7 @@ public sealed class NodeDealerTests : IDisposable
         DupTable.dupBaseInfoDict = _savedRows;
         ActorManager.Instance.Player = null;
         ActorManager.Instance.Destory();
+        UserDataManager.Clear();
         _n.Dispose();
     }
 
@@ -127,7 +128,23 @@ public sealed class NodeDealerTests : IDisposable
         _n.PumpUntilReceived(1, (int)EProtocol.TransPortalReq, skip: 1);
         Assert.Equal(2, sent.Frames.Count(f => f.ProtoId == (int)EProtocol.TransPortalReq));
 
-        // A portal to a dungeon above the player's level shows text 7757 only once the map list can say it is closed.
+        // Portal 42 leads to a dungeon above the player's level, closed in the map list and in no group: entering it
+        // (text 7757 for the player) sends nothing; once the level is reached the same entry sends the request.
+        player.Pos = new Vector3(-10, 0, 0);
+        DupDataManager.Instance.Update();
+        player.Pos = new Vector3(30, 0, 0);
+        DupDataManager.Instance.Update();
+        UserDataManager.Instance.Level = 50;
+        player.Pos = new Vector3(-10, 0, 1);
+        DupDataManager.Instance.Update();
+        // Portal 41 once more: a request from the closed entry would stand before it.
+        player.Pos = new Vector3(30, 0, 0);
+        DupDataManager.Instance.Update();
+        player.Pos = new Vector3(10, 0, 0);
+        DupDataManager.Instance.Update();
+        var session = _n.PumpUntilReceived(1, (int)EProtocol.TransPortalReq, skip: 3);
+        var requests = session.Frames.Where(f => f.ProtoId == (int)EProtocol.TransPortalReq).Select(f => ProtobufTool.PDeserialize<TransPortalReq>(f.Body).portalId).Take(4).ToList();
+        Assert.Equal([41, 41, 42, 41], requests);
     }
 
     [Fact]

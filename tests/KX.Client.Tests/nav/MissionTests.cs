@@ -28,6 +28,7 @@ public sealed class MissionTests : NavFixture
     private readonly SandboxLink _link;
     private readonly GameWorld _world;
     private readonly Actor _player;
+    private readonly AbstractDupInfoDealer _savedPoints;
     private readonly List<int> _arrived = [];
     private readonly List<bool> _results = [];
     private readonly int _startDup = LevelManager.currentDupID;
@@ -59,6 +60,8 @@ public sealed class MissionTests : NavFixture
         LevelManager.currentDupID = NavigationAnswers.SampleMap;
         LevelManager.Instance.currentProcesser = new Running { IsRunning = true };
         DupTable.dupBaseInfoDict = new() { [1001] = new DupConfigEContCS { id = 1001 } };
+        MapManager.Instance.SetMapList([new MapItem { mapid = 1001 }]); // the scripts' map list opens the target map
+        _savedPoints = DupDataManager.Instance.dealers[3];
         DupDataManager.Instance.dealers[3] = new Nodes();
         _player = new Actor { GUID = 1, ActData = new ActorData { actorType = EActorType.OnLinePlayer }, IsUnderPlayControl = true, ActEntity = new EngineObject("player") };
         _player.ActStateControl = new ActorStateControl { currentState = ECharactorStateECont.IdleState };
@@ -86,7 +89,8 @@ public sealed class MissionTests : NavFixture
         Jump.Destroy();
         _link.Dispose();
         ActorManager.Instance.Player = null;
-        DupDataManager.Instance.dealers[3] = null;
+        DupDataManager.Instance.dealers[3] = _savedPoints;
+        MapManager.Instance.mapList.Clear();
         DupTable.dupBaseInfoDict = null;
         LevelManager.currentDupID = _startDup;
         LevelManager.Instance.currentProcesser = null;

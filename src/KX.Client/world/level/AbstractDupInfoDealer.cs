@@ -31,11 +31,45 @@ public abstract class AbstractDupInfoDealer
     public virtual bool OnServerFinishNode(int nodeID) => false;
 
     /// <summary>The kind of <paramref name="id"/> when a record of <paramref name="records"/> has it; -1 otherwise.</summary>
-    protected static int KindIn<T>(T[] records, Func<T, int> idOf, int id, ETriggerType kind)
+    protected static int KindIn<T>(T[] records, Func<T, int> idOf, int id, ETriggerType kind) =>
+        Find(records, idOf, id, out _) ? (int)kind : -1;
+
+    /// <summary>The first record of <paramref name="records"/> whose id is <paramref name="id"/>; false when none (or no array).</summary>
+    protected static bool Find<T>(T[] records, Func<T, int> idOf, int id, out T record)
     {
-        if (records == null) return -1;
-        foreach (var r in records)
-            if (idOf(r) == id) return (int)kind;
-        return -1;
+        if (records != null)
+            foreach (var r in records)
+                if (idOf(r) == id)
+                {
+                    record = r;
+                    return true;
+                }
+        record = default;
+        return false;
+    }
+
+    /// <summary>The position of the first record with the id; the zero vector when none.</summary>
+    protected static Vector3 PointIn<T>(T[] records, Func<T, int> idOf, Func<T, Vector3> posOf, int id) =>
+        Find(records, idOf, id, out var r) ? posOf(r) : Vector3.Zero;
+
+    /// <summary>
+    /// The throttle of the area checks: true (and the check recorded) once more than <paramref name="updateDT"/>
+    /// seconds have passed and the player has moved more than <paramref name="minDis"/> on the ground since the last.
+    /// </summary>
+    protected static bool ThrottledCheckDue(Actor player, float now, float updateDT, float minDis, ref float lastTime, ref Vector2 lastPos)
+    {
+        if (now - lastTime <= updateDT || player == null) return false;
+        var ground = new Vector2(player.pos.X, player.pos.Z);
+        if (Vector2.Distance(ground, lastPos) <= minDis) return false;
+        lastTime = now;
+        lastPos = ground;
+        return true;
+    }
+
+    /// <summary>Whether an activated node is one of <paramref name="records"/>: node 0 is never anyone's.</summary>
+    protected static bool Activates<T>(T[] records, Func<T, int> idOf, int id, out T record)
+    {
+        record = default;
+        return id != 0 && Find(records, idOf, id, out record);
     }
 }

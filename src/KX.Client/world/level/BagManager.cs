@@ -1,13 +1,11 @@
 namespace KX.Core;
 
-// So far only the members used by the script facade; the rest of the class is not built yet.
-/// <summary>The player's bags.</summary>
-public sealed class BagManager
+/// <summary>Whether the player holds the experience guard (the pet's automatic pick-up needs it).</summary>
+public sealed class BagManager : Singleton<BagManager>
 {
-    private static BagManager instance;
-
-    public static BagManager Instance => instance ??= new BagManager();
-
-    /// <summary>Whether the player holds an experience guard.</summary>
     public bool haveExpGuard;
+
+    public bool HaveExpGuard => haveExpGuard;
+
+    public void SetExpGuardValue(bool isHave) => haveExpGuard = isHave;
 }

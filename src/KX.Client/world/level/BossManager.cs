@@ -1,17 +1,18 @@
 namespace KX.Core;
 
-// So far only the members used by the script facade; the rest of the class is not built yet.
-/// <summary>The bosses' refresh times.</summary>
-public sealed class BossManager
+/// <summary>The bosses' refresh times, in seconds of server time.</summary>
+public sealed class BossManager : Singleton<BossManager>
 {
-    private static BossManager instance;
+    public Dictionary<int, long> bossRefreshDict;
 
-    public static BossManager Instance => instance ??= new BossManager();
+    public void SetRefreshTime(int bossId, long refreshTime)
+    {
+        bossRefreshDict ??= [];
+        bossRefreshDict[bossId] = refreshTime;
+        NotificationManager.Instance.PostMessage(ENotificationInfo.BossRefreshTimeUpdate, bossId);
+    }
 
-    // Does nothing yet.
-    public void SetRefreshTime(int bossId, long time) { }
-
-    // Least member for the collection plate: no boss refresh times are kept yet.
-    /// <summary>Server seconds until that boss refreshes; 0 when unknown.</summary>
-    public float GetRefreshTime(int bossId) => 0;
+    /// <summary>The seconds still to wait; negative once passed, 0 for a boss without a time.</summary>
+    public long GetRefreshTime(int bossId) =>
+        bossRefreshDict != null && bossRefreshDict.TryGetValue(bossId, out var t) ? t - TimeManager.Instance.NowTime / 1000 : 0;
 }

@@ -3,7 +3,6 @@ using KX.Net;
 
 namespace KX.Core;
 
-// So far: the record of the current server; not built yet: the part that adds the local-server questions.
 /// <summary>The server the player is currently on: 0 is the role's own server.</summary>
 public sealed class CrossManager
 {
@@ -31,8 +30,29 @@ public sealed class CrossManager
 
     public int GetCurrentServerId() => serverId;
 
-    /// <summary>Two non-zero ids are equal or not; otherwise true when either is the local server's id.</summary>
-    public bool EqualServerId(int a, int b) => a != 0 && b != 0 ? a == b : a == serverId || b == serverId;
+    /// <summary>The role's own server: the player actor's, or the signed-in role's without a player actor.</summary>
+    public int GetLocalServer() => ActorManager.Instance.Player?.ActData is { } data ? data.serverId : UserDataManager.Instance.ServerId;
+
+    /// <summary>0 stands for the own server; without a player actor every server counts as local.</summary>
+    public bool IsLocalServer(int id)
+    {
+        if (id == 0) return true;
+        var data = ActorManager.Instance.Player?.ActData;
+        return data == null || id == data.serverId;
+    }
+
+    /// <summary>Two non-zero ids are equal or not; otherwise true when either is the own server's id (0 for the own server).</summary>
+    public bool EqualServerId(int a, int b)
+    {
+        if (a != 0 && b != 0) return a == b;
+        var local = GetLocalServer();
+        return a == local || b == local;
+    }
+
+    /// <summary>On another server that did not invite the player: an invasion.</summary>
+    public bool IsInvadeState() => !IsLocalServer(serverId) && serverType == 0;
+
+    public bool IsInLocal() => IsLocalServer(serverId);
 
     public void OnEnterServerRsp(int protoID, byte[] content)
     {

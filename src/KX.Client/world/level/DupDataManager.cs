@@ -34,9 +34,27 @@ public sealed class DupDataManager
     {
         onAiNode = OnServerSendNodeInfo;
         dealers[0] = new TransferOutDealer();
+        dealers[1] = new CameraDealer();
+        dealers[2] = new NPCDealer();
+        dealers[3] = new VirtualPointDealer();
+        dealers[4] = new MapSizeDealer();
         dealers[5] = new BGMDealer();
+        dealers[6] = new GuideDealer();
+        dealers[7] = new AINavDealer();
+        dealers[8] = new BornPointDealer();
+        dealers[9] = new FogDealer();
         dealers[10] = new SafeAeraDealer();
         dealers[BlockWallDealer.DealerSlot] = new BlockWallDealer();
+        dealers[12] = new ActiveStoryDealer();
+        dealers[13] = new ClientBornDealer();
+        dealers[14] = new SameSideDealer();
+        dealers[15] = new SnareDealer();
+        dealers[16] = new NpcMoveDealer();
+        dealers[17] = new SceneAIDealer();
+        dealers[18] = new PlaySceneAIDealer();
+        dealers[19] = new MorphDealer();
+        dealers[20] = new DrossDressDealer();
+        dealers[21] = new CameraStaticDealer();
     }
 
     /// <summary>Takes the node records of the dungeon being entered; every dealer reads its arrays.</summary>
@@ -146,12 +164,7 @@ public sealed class DupDataManager
         return -1;
     }
 
-    public Vector3[] GetAllTransferPoint()
-    {
-        foreach (var d in dealers)
-            if (d?.GetType() == typeof(TransferOutDealer)) return ((TransferOutDealer)d).GetAllTransferPoints();
-        return null;
-    }
+    public Vector3[] GetAllTransferPoint() => First<TransferOutDealer>()?.GetAllTransferPoints();
 
     /// <summary>Whether the actor stands in a safe area of the map.</summary>
     public bool CheckIfIsInRange(Actor actor) => dealers[10] is SafeAeraDealer safe && safe.CheckIfIsInRange(actor);
@@ -160,24 +173,59 @@ public sealed class DupDataManager
     public Vector3 CheckBlockWallClampPos(Vector3 curPos, Vector3 pos) =>
         dealers[BlockWallDealer.DealerSlot] is BlockWallDealer walls ? walls.GetPosInClampAera(curPos, pos) : pos;
 
+    public NPCDealer GetNPCDealer() => dealers[2] as NPCDealer;
+
+    /// <summary>The NPC type of a birth node; 0 when none.</summary>
+    public int GetNPCTypeID(int nodeId) => First<NPCDealer>()?.GetNPCTypeIDByNodeID(nodeId) ?? 0;
+
+    public int GetNPCNodeIdByTypeID(int typeID) => GetNPCDealer()?.GetNodeIdByNpcType(typeID) ?? 0;
+
+    /// <summary>The move order of an NPC type's birth node; a record naming only that node when there is none.</summary>
+    public NPCMoveVO GetNPCMoveVo(int typeId)
+    {
+        var bornId = GetNPCNodeIdByTypeID(typeId);
+        foreach (var d in dealers)
+            if (d?.GetType() == typeof(NpcMoveDealer) && ((NpcMoveDealer)d).GetNPCMoveVoByTypeID(bornId) is { npcBornId: not 0 } vo) return vo;
+        return new NPCMoveVO { npcBornId = bornId };
+    }
+
     /// <summary>The NPC actor of the node's NPC type; null when there is none.</summary>
-    public Actor GetNPCByNodeID(int nodeId) => null;
+    public Actor GetNPCByNodeID(int nodeId) => ActorManager.Instance.GetNPCByNPCType(GetNPCTypeID(nodeId));
 
-    // Does nothing yet: the NPC of the node turns to the player.
-    public void DealWhenNavToNPCTarget(int nodeId) { }
+    /// <summary>The navigation reached an NPC: a fixed NPC turns to face the player.</summary>
+    public void DealWhenNavToNPCTarget(int nodeId)
+    {
+        var npc = GetNPCByNodeID(nodeId);
+        var player = ActorManager.Instance.Player;
+        if (npc == null || player == null || NPCTable.GetNpcEContUIntByID(npc.TypeID, "movability") != 0) return;
+        var dir = player.pos - npc.pos;
+        if (dir == Vector3.Zero) return;
+        dir = Vector3.Normalize(dir);
+        dir.Y = 0;
+        if (dir == Vector3.Zero || npc.ActEntity == null) return;
+        npc.ActEntity.Transform.Rotation = FormatChangeTool.LookRotation(dir, Vector3.UnitY);
+    }
 
-    public float GetAngleById(int nodeId) => 0;
+    /// <summary>The face angle of a virtual point; 0 for other nodes.</summary>
+    public float GetAngleById(int nodeId) => dealers[3] is VirtualPointDealer points ? points.GetPointFaceAngle(nodeId) : 0;
 
-    // For the actors: no scene-AI dealer is built yet.
+    public int GetSceneAIID(int nodeId) => First<SceneAIDealer>()?.GetAIIdByNodeId(nodeId) ?? 0;
 
+    public int GetSceneAIState(int nodeId) => First<PlaySceneAIDealer>()?.GetSceneAIState(nodeId) ?? 0;
 
-    public int GetSceneAIID(int nodeId) => 0;
+    public int GetSnareTypeId(int nodeId) => dealers[15] is SnareDealer snares ? snares.GetTypeByNodeId(nodeId) : 0;
 
-    public int GetNPCTypeID(int nodeId) => 0;
+    public Vector2 GetSnareDir(int nodeId) => dealers[15] is SnareDealer snares ? snares.GetDirByNodeId(nodeId) : new Vector2(1, 0);
 
-    public int GetSnareTypeId(int nodeId) => 0;
+    public int CheckIfSameSide(Vector3 pos) => dealers[14] is SameSideDealer line ? line.CheckIfSameSide(pos) : -1;
 
-    public int CheckIfSameSide(Vector3 pos) => -1;
+    // The first dealer whose class is exactly T.
+    private T First<T>() where T : AbstractDupInfoDealer
+    {
+        foreach (var d in dealers)
+            if (d?.GetType() == typeof(T)) return (T)d;
+        return null;
+    }
 
     public void ResetPlayCount()
     {

@@ -318,6 +318,9 @@ public sealed class GuideLogicManager
     }
 
     /// <summary>After a reconnect transfer: every step still awaiting confirmation is reported again, in order.</summary>
+    /// <summary>A dungeon guide node was activated; the guide is driven by its table, so nothing follows.</summary>
+    public void StartNode(int id) { }
+
     public void CompleteGuideReConnect()
     {
         if (!isInited || waitCompleteGuideIdList == null) return;

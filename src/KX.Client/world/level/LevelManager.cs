@@ -99,6 +99,7 @@ public sealed class LevelManager
 
     public void Init()
     {
+        LoadingBetweenScene.Register();
         // A new game starts with no map, whatever an earlier game on this manager left behind.
         RemoveHandlers();
         LeaveQuietly();

@@ -24,4 +24,13 @@ public sealed class RobPVPManager
 
     // Does nothing yet.
     public void SetLoserDie() { }
+
+    // Does nothing yet: the next fighter of a side at a client birth point.
+    public void CreateTargetActor(System.Numerics.Vector3 pos, float angle, int camp) { }
+
+    // Does nothing yet: the simulated fight starts.
+    public void StartFight() { }
+
+    // Does nothing yet: both sides leave.
+    public void DestroyTargetActor() { }
 }

@@ -56,11 +56,7 @@ public sealed class SafeAeraDealer : AbstractDupInfoDealer
     {
         if (safeAeraArray == null || safeAeraArray.Length == 0) return;
         var player = ActorManager.Instance.Player;
-        if (Now - lastUdpateTime <= updateDT || player == null) return;
-        var ground = new Vector2(player.pos.X, player.pos.Z);
-        if (Vector2.Distance(ground, lastPos) <= minDis) return;
-        lastUdpateTime = Now;
-        lastPos = ground;
+        if (!ThrottledCheckDue(player, Now, updateDT, minDis, ref lastUdpateTime, ref lastPos)) return;
         var state = CheckIfIsInRange(player) ? EPlayerState.InSafeAera : EPlayerState.OutOfSafeAera;
         if (state == playerState) return;
         playerState = state;

@@ -37,6 +37,20 @@ public sealed class TaskManager
         foreach (var task in rsp.doingList) unfinishTasks.Add(task.taskId);
     }
 
+    /// <summary>The held task items, one per task id.</summary>
+    public readonly List<TaskItem> taskItemList = [];
+
+    public TaskItem GetTaskItem(int taskId) => taskItemList.Find(t => t.taskID == taskId);
+
+    /// <summary>Whether an NPC type may stand in the map: its row names no task, or the held task of that id lists it.</summary>
+    public bool IsTaskPass(int npcTypeID)
+    {
+        var task = (int)NPCTable.GetNpcEContUIntByID(npcTypeID, "task");
+        if (task == 0) return true;
+        var item = GetTaskItem(task);
+        return item?.intArrayData != null && Array.IndexOf(item.intArrayData, npcTypeID) >= 0;
+    }
+
     // Task lists by state, kept here for now; each may be null.
     internal List<TaskItem> acceptable;
     internal List<TaskItem> inProgress;

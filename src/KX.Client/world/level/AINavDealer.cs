@@ -1,0 +1,22 @@
+using System.Numerics;
+
+namespace KX.Core;
+
+/// <summary>Navigation targets: an activated node becomes where the player's automatic walk heads in this map.</summary>
+public sealed class AINavDealer : AbstractDupInfoDealer
+{
+    public RefreshTerminalVO[] refreshTerminalVOArray;
+
+    public override void Init(CopyVOData copyVOData) => refreshTerminalVOArray = copyVOData?.refreshTerminalVOArray;
+
+    public override Vector3 GetPointByID(int id) => PointIn(refreshTerminalVOArray, r => r.id, r => r.position, id);
+
+    public override int GetNodeTypeByID(int id) => KindIn(refreshTerminalVOArray, r => r.id, id, ETriggerType.RefreshTerminal);
+
+    public override bool OnServerActiveNewNode(int nodeID, long timestamp)
+    {
+        if (!Activates(refreshTerminalVOArray, r => r.id, nodeID, out var r)) return false;
+        JumpPointManager.Instance.TargetPosInDup = r.position;
+        return true;
+    }
+}

@@ -1,0 +1,146 @@
+using System.Numerics;
+using KX.Client.Tests.Resource;
+using KX.Core;
+using KX.Engine;
+
+namespace KX.Client.Tests.Level;
+
+/// <summary>The dealers that set the map up before play: cameras, map bounds, background colour, points, navigation and guide nodes.</summary>
+public sealed class MapSettingDealerTests : ResourceFixture
+{
+    private readonly Camera _cam;
+    private readonly int _savedType = LevelManager.Instance.CurDupType;
+    private readonly int _savedDup = LevelManager.currentDupID;
+    private static readonly CameraVO Follow = new() { id = 4, fieldOfView = 40, offsetPos = new(0, 9, -7), angle = new(35, 0, 0) };
+    private static readonly CameraStaticVO Fixed = new() { id = 79, fieldOfView = 30, pos = new(1, 20, 1), angle = new(80, 0, 0) };
+
+    public MapSettingDealerTests()
+    {
+        _cam = new EngineObject("Main Camera").Attach<Camera>();
+        _cam.IsPrimary = true;
+        CamManager.Instance.Destroy();
+        CamManager.Instance.Init();
+        Engine.Step();
+    }
+
+    public override void Dispose()
+    {
+        new CameraDealer().Destroy();
+        CamManager.Instance.Destroy();
+        LevelManager.Instance.CurDupType = _savedType;
+        LevelManager.currentDupID = _savedDup;
+        JumpPointManager.Instance.TargetPosInDup = Vector3.Zero;
+        base.Dispose();
+    }
+
+    private static CamPosData DataOf(ECamType t) => CamManager.Instance.GetCam(t).CurrentData;
+
+    private static void Prepare(CopyVOData data, params AbstractDupInfoDealer[] dealers)
+    {
+        foreach (var d in dealers) d.Init(data);
+        foreach (var d in dealers) d.Prepare();
+    }
+
+    // Dungeon -1 has no table row, so no table field of view overrides the uploaded ones.
+    [Theory]
+    [InlineData(4, -1, ECamType.Static)] // a robot fight: the fixed view only
+    [InlineData(1, 4105, ECamType.StaticConfig)] // the 3v3 arena: placement from the constants
+    [InlineData(1, -1, ECamType.MorpFollow)] // elsewhere the three follow modes, the morphed one last
+    public void The_camera_node_goes_to_the_modes_of_the_dungeon(int dupType, int dupId, ECamType current)
+    {
+        LevelManager.Instance.CurDupType = dupType;
+        LevelManager.currentDupID = dupId;
+        Prepare(new CopyVOData { camVOArray = [Follow] }, new CameraDealer());
+        Assert.Equal(current, CamManager.Instance.GetCurrentCamType());
+        var expected = new CamPosData { fieldOfView = 40, offset = Follow.offsetPos, angle = Follow.angle };
+        switch (current)
+        {
+            case ECamType.Static:
+                Assert.Equal(expected, DataOf(ECamType.Static));
+                Assert.Equal(0, DataOf(ECamType.Follow).fieldOfView);
+                break;
+            case ECamType.StaticConfig:
+                Assert.Equal(new CamPosData { fieldOfView = 40, offset = ConstTable.Get3v3Potision(), angle = ConstTable.Get3v3Rotision() }, DataOf(ECamType.StaticConfig));
+                Assert.Equal(0, DataOf(ECamType.Follow).fieldOfView);
+                break;
+            default:
+                foreach (var t in new[] { ECamType.Follow, ECamType.RideFollow, ECamType.MorpFollow }) Assert.Equal(expected, DataOf(t));
+                break;
+        }
+    }
+
+    [Fact]
+    public void A_static_camera_node_is_uploaded_after_the_follow_camera_and_leaving_switches_the_camera_off()
+    {
+        LevelManager.Instance.CurDupType = 1;
+        LevelManager.currentDupID = -1; // no table row: the uploaded fields of view stand
+        var dealers = new AbstractDupInfoDealer[DupDataManager.count];
+        dealers[1] = new CameraDealer();
+        dealers[21] = new CameraStaticDealer();
+        var data = new CopyVOData { camVOArray = [Follow], CameraStaticVOArray = [Fixed] };
+        Prepare(data, [.. dealers.Where(d => d != null)]);
+        Assert.Equal(ECamType.StaticConfig, CamManager.Instance.GetCurrentCamType());
+        Assert.Equal(new CamPosData { fieldOfView = 30, offset = Fixed.pos, angle = Fixed.angle }, DataOf(ECamType.StaticConfig));
+        dealers[21].Destroy();
+        Assert.Equal(ECamType.None, CamManager.Instance.GetCurrentCamType());
+    }
+
+    [Fact]
+    public void Map_bounds_and_background_colour_come_from_the_first_record()
+    {
+        var commands = new List<string>();
+        NotificationManager.Instance.AddCommand(NoticeCommand.SetMapSizeVO, commands.Add);
+        try
+        {
+            var first = new MapSizeVO { id = 28, minVector = new(-50, 0, -40), maxVector = new(50, 0, 40), angle = 15 };
+            Prepare(new CopyVOData
+            {
+                mapSizeVOArray = [first, new MapSizeVO { id = 29, angle = 99 }],
+                fogSettingVOArray = [new FogSettingVO { id = 53, r = 0.2f, g = 0.3f, b = 0.4f, a = 1 }, new FogSettingVO { id = 54, r = 1 }],
+            }, new MapSizeDealer(), new FogDealer());
+            Assert.Equal(first, MapRenderManager.Instance.mapSizeVO);
+            Assert.Equal([NoticeCommand.SetMapSizeVO], commands);
+            Assert.Equal(new Color(0.2f, 0.3f, 0.4f, 1), _cam.Background);
+        }
+        finally
+        {
+            NotificationManager.Instance.RemoveCommand(NoticeCommand.SetMapSizeVO, commands.Add);
+        }
+    }
+
+    [Fact]
+    public void Points_answer_positions_and_angles_and_navigation_and_guide_nodes_are_taken_once_they_are_theirs()
+    {
+        using var slots = new DealerSlots((3, new VirtualPointDealer()), (6, new GuideDealer()), (7, new AINavDealer()), (8, new BornPointDealer()));
+        var m = DupDataManager.Instance;
+        m.Init(new CopyVOData
+        {
+            virtualPointArray = [new VirtualPointVO { id = 11, position = new(3, 0, 4), faceAngle = 135 }],
+            playerBornVOArray = [new PlayerBornVO { id = 7, position = new(-2, 0, 1) }],
+            refreshTerminalVOArray = [new RefreshTerminalVO { id = 44, position = new(9, 0, 9) }, new RefreshTerminalVO { id = 0, position = new(1, 1, 1) }],
+            showGuideVOArray = [new ShowGuideVO { id = 43 }],
+        });
+        try
+        {
+            Assert.Equal(new Vector3(3, 0, 4), m.GetPosByID(11));
+            Assert.Equal(135, m.GetAngleById(11));
+            Assert.Equal(0, m.GetAngleById(7));
+            Assert.Equal(new Vector3(-2, 0, 1), m.GetPosByID(7));
+            Assert.Equal((int)ETriggerType.PlayerBorn, m.GetNodeTypeByNodeID(7));
+            Assert.Equal((int)ETriggerType.ShowGuide, m.GetNodeTypeByNodeID(43));
+
+            var guide = (GuideDealer)m.dealers[6];
+            var nav = (AINavDealer)m.dealers[7];
+            Assert.True(guide.OnServerActiveNewNode(43, 0));
+            Assert.False(guide.OnServerActiveNewNode(44, 0));
+            Assert.False(nav.OnServerActiveNewNode(0, 0)); // node 0 is never anyone's
+            Assert.Equal(Vector3.Zero, JumpPointManager.Instance.TargetPosInDup);
+            Assert.True(nav.OnServerActiveNewNode(44, 0));
+            Assert.Equal(new Vector3(9, 0, 9), JumpPointManager.Instance.TargetPosInDup);
+        }
+        finally
+        {
+            m.Destroy();
+        }
+    }
+}
