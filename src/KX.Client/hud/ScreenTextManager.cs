@@ -17,7 +17,7 @@ public sealed class ScreenTextManager
     private readonly List<ScreenTextEntity> entityInSceneList = [];
     private readonly Queue<ScreenTextEntity> entityPool = new();
     private readonly List<ScreenTextEntity> toDelete = [];
-    private float lastCastTime;
+    private float lastCastTime = float.NegativeInfinity;
     private EngineObject screenNumRoot;
     private readonly BaseDelegate<int, object> onText;
 
@@ -40,6 +40,7 @@ public sealed class ScreenTextManager
 
     public void Init()
     {
+        lastCastTime = float.NegativeInfinity;
         screenTextArray = new Queue<string>[(int)EScreenTextType.max];
         for (var i = 0; i < screenTextArray.Length; i++) screenTextArray[i] = new Queue<string>();
         NotificationManager.Instance.RemoveMessage(ENotificationInfo.ShowScreenText, onText);

@@ -49,6 +49,7 @@ public abstract class TipTextManager<TEntity> where TEntity : TipTextEntity
 
     public void Init()
     {
+        lastCastTime = float.NegativeInfinity;
         NotificationManager.Instance.RemoveMessage(message, onText);
         NotificationManager.Instance.AddMessage(message, onText);
     }

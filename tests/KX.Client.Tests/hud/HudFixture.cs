@@ -25,6 +25,8 @@ public sealed class HudFixture : IDisposable
         Camera = cam.Attach<Camera>();
         Camera.IsPrimary = true;
         CamManager.Instance.MainCam = Camera;
+        // Other tests may have queued texts on the singletons: start from an empty HUD.
+        HUDManager.Instance.Reset();
         HUDManager.Instance.Init();
         HUDManager.Instance.OnEnter();
         Asset("monstertargethud", PanelFixture.Elem("monsterpro", "image", extra: PanelFixture.ImageData),

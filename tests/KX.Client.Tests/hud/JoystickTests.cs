@@ -25,6 +25,7 @@ public sealed class JoystickTests : IDisposable
         PlayerIToAController.Instance.ChangeModel(EPlayerInputModel.OnLineBattle);
         _onClick = (_, p) => _clicks.Add(p);
         NotificationManager.Instance.AddMessage(ENotificationInfo.JoyStickClick, _onClick);
+        BattleInputManager.Instance.Destroy();
         BattleInputManager.Instance.EnterScene();
         var panel = BattleInputManager.Instance.Joystick.Panel;
         panel.OnResLoaded(null, LoginPanelWindowTests.SamplePanel(JoyStick.componentID));
