@@ -1,5 +1,6 @@
 using System.Numerics;
 using KX.Client.Tests.Tables;
+using KX.Client.Tests.UI;
 using KX.Core;
 using KX.Engine;
 
@@ -124,5 +125,18 @@ public sealed class HudTextTests : IDisposable
         Assert.Equal(7, hints.ShowItemAddCompList.Count);
         Assert.Equal("item 3", hints.ShowItemAddCompList[0].Name);
         Assert.Equal(5f, hints.ShowItemAddCompList[0].LastTime, 3);
+    }
+
+    [Fact]
+    public void An_experience_panel_without_its_text_is_requested_again_once_then_logged_and_dropped()
+    {
+        _h.Asset(ScreenTextEntity.screenTextID, PanelFixture.Elem("other", "text", extra: PanelFixture.TextData));
+        var log = new List<string>();
+        using var _ = LogCapture.Errors(log);
+        NotificationManager.Instance.PostMessage(ENotificationInfo.ShowScreenText, "+10 exp");
+        _h.Step(6);
+        Assert.Single(log, l => l.Contains("\"showexptext\"", StringComparison.Ordinal));
+        Assert.Empty(ScreenTextManager.Instance.Shown);
+        Assert.DoesNotContain(KX.UI.UICompInstanceManager.Instance.UsingPanels, p => p.CustomId == ScreenTextEntity.screenTextID);
     }
 }

@@ -176,4 +176,22 @@ public sealed class TouchDispatchTests : IDisposable
     [InlineData(165, -1)]
     [InlineData(0, -1)]
     public void Levels_fall_into_eight_grades(int level, int grade) => Assert.Equal(grade, UISelectionDepth.GetCanvasGrade(level));
+
+    [Fact]
+    public void A_row_button_area_is_its_rectangle_relative_to_the_row_while_it_shows()
+    {
+        var row = _f.Open("row", PanelFixture.Asset(PanelFixture.Elem("btn", "button", x: 40, y: 10, w: 60, h: 20, ax: 0, ay: 0, px: 0, py: 0)));
+        row.Show();
+        _f.Step(2);
+        var area = new ElementTriggerAera();
+        area.Init(row.GetButtonViewByID("btn"));
+        Assert.Equal("btn", area.id);
+        var o = area.relateOffset;
+        Assert.Equal(60, o.Z - o.X, 3);
+        Assert.Equal(20, o.W - o.Y, 3);
+        Assert.True(area.CheckPoint(new Vector2(o.Z, o.W)));
+        Assert.False(area.CheckPoint(new Vector2(o.Z + 0.01f, o.W)));
+        row.GetElement("btn").Hide();
+        Assert.False(area.CheckPoint(new Vector2(o.X + 1, o.Y + 1)));
+    }
 }
