@@ -96,6 +96,28 @@ public sealed class KeyboardInput
         return dir;
     }
 
+    /// <summary>
+    /// The two newest script-memory snapshots ("LuaMemRefInfo…") in the folder above the data folder, by creation
+    /// time: (previous, newest) file names without folder, or null when either is missing. A diagnostic; no caller.
+    /// </summary>
+    public static (string Previous, string Newest)? GetLuaMemery()
+    {
+        var folder = Path.Combine(App.PackageFolder ?? ".", "..");
+        if (!Directory.Exists(folder)) return null;
+        string previous = null, newest = null;
+        var newestTime = DateTime.MinValue;
+        foreach (var file in Directory.EnumerateFiles(folder))
+        {
+            if (!Path.GetFileNameWithoutExtension(file).StartsWith("LuaMemRefInfo", StringComparison.Ordinal)) continue;
+            var created = File.GetCreationTimeUtc(file);
+            if (newest != null && created <= newestTime) continue;
+            previous = newest;
+            newest = Path.GetFileName(file);
+            newestTime = created;
+        }
+        return string.IsNullOrEmpty(previous) || string.IsNullOrEmpty(newest) ? null : (previous, newest);
+    }
+
     private static System.Numerics.Vector2 DirVector(EMoveDir dir) => dir switch
     {
         EMoveDir.Forward => new(0, 1),
