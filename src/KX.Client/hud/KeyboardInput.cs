@@ -49,7 +49,8 @@ public sealed class KeyboardInput
 
     public void Update()
     {
-        if (!canInput) return;
+        // Keys typed into a text field (a chat line, the sign-in form) are the field's, not the player's.
+        if (!canInput || UiTextField.Focused != null) return;
         var ctrl = PlayerIToAController.Instance;
         for (var i = 0; i < SkillKeys.Length; i++)
         {

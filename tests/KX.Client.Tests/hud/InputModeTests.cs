@@ -132,4 +132,23 @@ public sealed class InputModeTests : IDisposable
         Assert.True(mode.btnApplyTime > 0);
         _f.Backend.KeyUp(Key.Digit3);
     }
+
+    [Fact]
+    public void Keys_typed_into_a_focused_text_field_do_not_drive_the_player()
+    {
+        var keys = new KeyboardInput();
+        var field = new EngineObject("field").Attach<UiTextField>();
+        _f.Step();
+        field.Focus();
+        Assert.True(field.IsFocused);
+        _f.Backend.KeyDown(Key.W);
+        _f.Step();
+        keys.Update();
+        Assert.Equal(0, _agent.Interrupts);
+        Assert.Equal(KeyboardInput.EMoveDir.None, keys.LastMoveDir);
+        field.Unfocus();
+        keys.Update();
+        Assert.Equal(KeyboardInput.EMoveDir.Forward, keys.LastMoveDir);
+        _f.Backend.KeyUp(Key.W);
+    }
 }
