@@ -54,10 +54,7 @@ public abstract class HUDUIComp
         hudComp?.Hide();
         if (hudComp?.GameObj == null) return;
         // Monster plates toggle often: parked off screen instead of paying the activation.
-        if (actor?.ActData?.ActorType == EActorType.Monster)
-        {
-            if (hudComp.CacheTransform != null) hudComp.CacheTransform.LocalPosition = new Vector3(UIManager.UI_SHOW_HIDE_DETAL, 0);
-        }
+        if (actor?.ActData?.ActorType == EActorType.Monster) hudComp.SetGOPos(UIManager.UI_SHOW_HIDE_DETAL);
         else hudComp.GameObj.SetActive(false);
     }
 

@@ -106,6 +106,6 @@ public sealed class MonsterOverHeadComp : HUDUIComp
 
     private void Park()
     {
-        if (hudComp?.CacheTransform != null) hudComp.CacheTransform.LocalPosition = outPos;
+        if (hudComp != null && hudComp.Status > UICompInstance.PanelStatus.ResLoading) hudComp.SetGOPos(new Vector2(outPos.X, outPos.Y));
     }
 }

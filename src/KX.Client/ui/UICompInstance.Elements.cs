@@ -32,7 +32,7 @@ public partial class UICompInstance
     public Vector2 GetScaleByID(string id) => GetElement(id)?.GetScale(false) ?? Vector2.Zero;
     public Rect GetRectByID(string id) => GetElement(id)?.GetRect(false) ?? default;
     public Vector2 GetSizeByID(string id) => GetElement(id)?.elementData?.rtCompData is { } rt ? rt.deltaSize * UIRoot.ScaleFactorBaseOn720 : Vector2.Zero;
-    public Vector2 GetGOPos() => CacheTransform == null ? Vector2.Zero : Xy(CacheTransform.Position);
+    public Vector2 GetGOPos() => Xy(PanelPosition);
 
     private static Vector2 Xy(Vector3 v) => new(v.X, v.Y);
 
@@ -64,21 +64,25 @@ public partial class UICompInstance
 
     // ---- setters
 
+    /// <summary>
+    /// Moves the whole panel to a screen position. A panel's root rectangle fills its parent, so its object's own
+    /// position does not move what is drawn: the top elements are offset by the panel position, with or without a canvas.
+    /// </summary>
     public void SetGOPos(Vector2 pos)
     {
-        if (Queue(1, null, r => r.vectorUnit = new Vector3(pos, 0))) return;
-        if (hasSelfCanvas)
+        if (Status <= PanelStatus.ResLoading)
         {
-            PanelPosition = new Vector3(pos, 0);
-            foreach (var e in elemList) e.UpdatePosition();
+            QueueGOPos(pos);
+            return;
         }
-        else if (CacheTransform != null)
-        {
-            var p = new Vector3(pos, CacheTransform.Position.Z);
-            if (parentTrans != null && parentTrans.Position.X >= UIManager.UI_SHOW_HIDE_DETAL.X) p -= new Vector3(UIManager.UI_SHOW_HIDE_DETAL, 0);
-            CacheTransform.Position = p;
-        }
+        PanelPosition = new Vector3(pos, 0);
+        // Child elements keep their place in their parent and follow it.
+        foreach (var e in elemList)
+            if (string.IsNullOrEmpty(e.elementData?.parentId)) e.UpdatePosition();
     }
+
+    // Kept apart so that the queued form's closure is made only while the panel loads.
+    private void QueueGOPos(Vector2 pos) => Queue(1, null, r => r.vectorUnit = new Vector3(pos, 0));
 
     public void SetOffsetPos(Vector2 pos) { }
 

@@ -271,7 +271,8 @@ public partial class UIComponent : Component
 
     public Vector3 GetPositoinFromRtCompData() => hasReadElemData ? originPos : Vector3.Zero;
 
-    private Vector3 PanelOffset => UiPanel?.PanelPosition ?? Vector3.Zero;
+    // Only top elements carry the panel's offset: a child follows its parent and would otherwise move twice.
+    private Vector3 PanelOffset => string.IsNullOrEmpty(elementData?.parentId) ? UiPanel?.PanelPosition ?? Vector3.Zero : Vector3.Zero;
 
     /// <summary>Puts the element's pivot at <paramref name="p"/>: anchored, or a world (screen) point.</summary>
     protected void ApplyPosition(Vector3 p)
