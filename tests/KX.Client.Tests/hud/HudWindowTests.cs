@@ -1,10 +1,8 @@
 using System.Numerics;
-using System.Text;
 using KX.Client.Tests.Tables;
 using KX.Client.Tests.UI;
 using KX.Core;
 using KX.Engine;
-using KX.Engine.Raylib;
 using KX.Testing;
 using KX.UI;
 
@@ -22,8 +20,7 @@ public sealed class HudWindowTests : IDisposable
         HUDManager.Instance.Destroy();
         foreach (var a in ActorManager.Instance.actorCollection.All.ToList()) ActorManager.Instance.actorCollection.RemoveActor(a);
         CamManager.Instance.MainCam = null;
-        UICompInstanceManager.Instance.DestroyAllPanels();
-        try { Directory.Delete(_root, true); } catch (IOException) { }
+        WindowPanels.CleanUp(_root);
     }
 
     private static void Deliver()
@@ -35,15 +32,10 @@ public sealed class HudWindowTests : IDisposable
     [WindowFact]
     public void Monster_plates_flying_numbers_and_a_tip_draw_over_the_scene()
     {
-        var backend = new RaylibBackend("kx hud");
-        var engine = Engine.Engine.Start(backend, EngineOptions.UnderRoot(_root));
+        var (backend, engine) = WindowPanels.Start("kx hud", _root);
         Texture screen;
         try
         {
-            UIRoot.ScaleFactorBaseOn720 = 1;
-            foreach (var kind in PanelFixture.ElementKinds)
-                UIManager.Instance.AddElemTemplate(kind, ObjectTemplate.FromJson(kind, Encoding.UTF8.GetBytes("{\"name\":\"" + kind + "\"}")));
-            MainUpdate.Instance.Enabled = false;
             TableFakes.Constants(new Dictionary<int, string>());
             var cam = new EngineObject("MainCamera");
             cam.Transform.Position = new Vector3(0, 3, -12);

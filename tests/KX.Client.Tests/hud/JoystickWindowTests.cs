@@ -1,10 +1,8 @@
 using System.Numerics;
-using System.Text;
 using CusProtobuf;
 using KX.Client.Tests.UI;
 using KX.Core;
 using KX.Engine;
-using KX.Engine.Raylib;
 using KX.Testing;
 using KX.UI;
 
@@ -20,11 +18,10 @@ public sealed class JoystickWindowTests : IDisposable
     {
         BattleInputManager.Instance.Destroy();
         PlayerIToAController.Instance.Destory();
-        UICompInstanceManager.Instance.DestroyAllPanels();
         InputManager.Instance.Destroy();
         InputManager.Instance.Init();
         ActorManager.Instance.Player = null;
-        try { Directory.Delete(_root, true); } catch (IOException) { }
+        WindowPanels.CleanUp(_root);
     }
 
     /// <summary>Feeds the frame as the root driver does: input first, then the panels.</summary>
@@ -45,13 +42,9 @@ public sealed class JoystickWindowTests : IDisposable
     [WindowFact]
     public void A_mouse_drag_in_the_window_moves_the_player_by_the_joystick()
     {
-        var engine = Engine.Engine.Start(new RaylibBackend("kx joystick"), EngineOptions.UnderRoot(_root));
+        var (_, engine) = WindowPanels.Start("kx joystick", _root);
         try
         {
-            UIRoot.ScaleFactorBaseOn720 = 1;
-            foreach (var kind in PanelFixture.ElementKinds)
-                UIManager.Instance.AddElemTemplate(kind, ObjectTemplate.FromJson(kind, Encoding.UTF8.GetBytes("{\"name\":\"" + kind + "\"}")));
-            MainUpdate.Instance.Enabled = false;
             InputManager.Instance.Destroy();
             InputManager.Instance.Init();
             Assert.IsType<MouseInput>(InputManager.Instance.PointerInput);
