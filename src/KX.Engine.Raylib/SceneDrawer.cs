@@ -94,6 +94,7 @@ internal sealed class SceneDrawer : IDisposable
         var lit = program.Name == ShaderLibrary.Lit;
         var texture = material.MainPicture ?? _white;
         var tint = material.HasValue("_Color") ? material.GetColor("_Color") : Color.White;
+        var uvShift = material.GetPictureOffset("_MainTex");
         var mesh = item.Mesh;
 
         Vector3[] positions;
@@ -131,8 +132,9 @@ internal sealed class SceneDrawer : IDisposable
         {
             var end = Math.Min(tris.Length, start + Chunk);
             Rlgl.CheckRenderBatchLimit(end - start);
-            Rlgl.SetTexture(gpu.Id);
+            // Beginning another primitive mode resets the draw's texture to the default one: set it after.
             Rlgl.Begin(DrawMode.Triangles);
+            Rlgl.SetTexture(gpu.Id);
             for (var t = start; t < end; t++)
             {
                 var i = tris[t];
@@ -157,7 +159,7 @@ internal sealed class SceneDrawer : IDisposable
                 }
                 var (r, g, b, al) = c.ToBytes();
                 Rlgl.Color4ub(r, g, b, al);
-                var uv = mesh.Uv != null ? mesh.Uv[i] : Vector2.Zero;
+                var uv = (mesh.Uv != null ? mesh.Uv[i] : Vector2.Zero) + uvShift;
                 Rlgl.TexCoord2f(uv.X, uv.Y);
                 Rlgl.Vertex3f(p.X, p.Y, p.Z);
             }

@@ -12,12 +12,15 @@ public static class Help
     private static TimeZoneInfo _epochZone;
     private static long _localEpochUtcTicks;
 
-    /// <summary>Next roll out of 10000 (it can be negative or above 10000 once the seed has grown).</summary>
+    // Keeping the seed non-negative and below 2^62 keeps (seed >> 31) below 2^31, so every roll lies in 0..9999.
+    private const long SeedMask = (1L << 62) - 1;
+
+    /// <summary>Next roll, an integer from 0 to 9999; every client rolls the same sequence from the same seed.</summary>
     public static long GetRandomByTime()
     {
-        unchecked { rseed = rseed * 1103515245L + 12345L; }
-        var q = rseed / 2147483648L;
-        return (long)((float)q * (1f / 2147483648f) * 10000f);
+        unchecked { rseed = (rseed * 1103515245L + 12345L) & SeedMask; }
+        var q = rseed >> 31;
+        return (long)(q * (1.0 / 2147483648.0) * 10000.0);
     }
 
     public static int seed(int s)

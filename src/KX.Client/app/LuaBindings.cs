@@ -87,6 +87,19 @@ public static class LuaBindings
         host.Bind<KX.UI.ProgressBarElem>().AllPublic();
         host.Bind<KX.UI.MsgBoxManager>().Property(nameof(KX.UI.MsgBoxManager.Instance)).Method(nameof(KX.UI.MsgBoxManager.ShowMsgBox));
         host.Bind<KX.UI.ShowMsgBoxReq>().AllPublic();
+        // The player's skill sets, filled by the scripts, and the buffs they are told of on the bus.
+        host.Bind<SkillsOnPlayerManager>()
+            .Property(nameof(SkillsOnPlayerManager.Instance))
+            .Method(nameof(SkillsOnPlayerManager.SetAllSkillIDS))
+            .Method(nameof(SkillsOnPlayerManager.SetSingleSkillID))
+            .Method(nameof(SkillsOnPlayerManager.SetFollowerSkillIDS))
+            .Method(nameof(SkillsOnPlayerManager.SetBabySkillIDs))
+            .Method(nameof(SkillsOnPlayerManager.UpdateUnlockSkills))
+            .Method(nameof(SkillsOnPlayerManager.GetSkillIDByIndex));
+        host.Bind<BuffInfo>().Field(nameof(BuffInfo.buffId)).Field(nameof(BuffInfo.buffEndTime)).Field(nameof(BuffInfo.sourceUID))
+            .Field(nameof(BuffInfo.stackNum)).Method(nameof(BuffInfo.SetData));
+        host.Bind<BuffChanges>().Field(nameof(BuffChanges.count)).Field(nameof(BuffChanges.maxCount)).Field(nameof(BuffChanges.changes))
+            .Method(nameof(BuffChanges.Add)).Method(nameof(BuffChanges.Clear));
         host.Bind<Vector3>().Field(nameof(Vector3.X)).Field(nameof(Vector3.Y)).Field(nameof(Vector3.Z));
         host.Bind<Vector2>().Field(nameof(Vector2.X)).Field(nameof(Vector2.Y));
     }

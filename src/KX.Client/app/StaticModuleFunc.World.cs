@@ -26,7 +26,7 @@ public static partial class StaticModuleFunc
 
     public static Vector3 GetActorCurPos() => Player?.pos ?? Vector3.Zero;
 
-    public static BuffInfo[] GetBuffInfoOnPlayer() => Player?.buffList?.ToArray();
+    public static BuffInfo[] GetBuffInfoOnPlayer() => Player?.buffOnActor?.GetAllBuffOnActor()?.ToArray();
 
     /// <summary>The distance in the ground plane: height does not count.</summary>
     public static float GetDistanceByGuid(uint uid1, uint uid2)

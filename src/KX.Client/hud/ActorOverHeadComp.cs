@@ -389,8 +389,9 @@ public sealed class ActorOverHeadComp : HUDUIComp
         {
             count = 0;
             if (int.TryParse(ConstTable.GetContentByID(87001), out var buffId))
-                foreach (var b in actor.buffList)
-                    if (b.buffId == buffId) { count = b.stackNum; break; }
+                if (actor.buffOnActor?.GetAllBuffOnActor() is { } buffs)
+                    foreach (var b in buffs)
+                        if (b.buffId == buffId) { count = b.stackNum; break; }
         }
         var shown = LevelManager.DupGroup == 9700 && count > 0;
         SetAlpha("buff_img", shown ? 1 : 0);

@@ -185,7 +185,7 @@ public sealed class OLPlayerIToA : AbstractInput2Action
         var sc = actorStateControl;
         if (player == null || sc == null || (int)sc.currentState != MoveState) return;
         sc.ForceEndCurrentHandler(IdleState);
-        var idle = new IdleMotionCommand(EngineTime.GameTime) { idlePos = player.Pos, faceDir = ForwardOf(player) };
+        var idle = new IdleMotionCommand(EngineTime.GameTime, player.Pos, ForwardOf(player));
         var req = new StopMoveReq { uid = player.GUID, pos = ToPVector3(idle.idlePos) };
         NetworkManager.Instance.SendMessageToServer((int)EProtocol.StopMoveReq, ProtobufTool.PSerialize(req));
         player.EnqueueCommand(idle);

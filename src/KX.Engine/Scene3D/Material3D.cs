@@ -7,6 +7,7 @@ public sealed partial class Material
 {
     private readonly Dictionary<string, Vector4> _vectors = new(StringComparer.Ordinal);
     private readonly HashSet<string> _keywords = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Vector2> _pictureOffsets = new(StringComparer.Ordinal);
 
     public const string InstanceSuffix = " (Instance)";
 
@@ -34,6 +35,16 @@ public sealed partial class Material
     {
         if (name == null) return;
         _vectors[name] = value;
+        Version++;
+    }
+
+    /// <summary>How far a texture slot's picture is shifted across the mesh's UVs (added to each UV).</summary>
+    public Vector2 GetPictureOffset(string name) => name != null && _pictureOffsets.TryGetValue(name, out var v) ? v : Vector2.Zero;
+
+    public void SetPictureOffset(string name, Vector2 offset)
+    {
+        if (name == null) return;
+        _pictureOffsets[name] = offset;
         Version++;
     }
 
@@ -69,6 +80,7 @@ public sealed partial class Material
     {
         foreach (var p in source._vectors) _vectors[p.Key] = p.Value;
         foreach (var k in source._keywords) _keywords.Add(k);
+        foreach (var o in source._pictureOffsets) _pictureOffsets[o.Key] = o.Value;
         DrawQueue = source.DrawQueue;
     }
 }

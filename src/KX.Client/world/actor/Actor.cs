@@ -9,7 +9,7 @@ namespace KX.Core;
 /// One object of the world the client shows or simulates: its data by kind, its model handles once built, its
 /// per-actor services and the companions it owns. Made, ticked and destroyed only by <see cref="ActorManager"/>.
 /// </summary>
-public class Actor
+public partial class Actor
 {
     /// <summary>A model-less actor needs a full update only this often (seconds).</summary>
     public const float ModelLessUpdateInterval = 0.5f;
@@ -66,9 +66,6 @@ public class Actor
     public float lastUpdateTime = float.NegativeInfinity;
     public EngineObject morphEffecGo;
     public int curDragonSkillID;
-
-    // So far the buffs the script facade reads; not built yet: the part that keeps them in the buff holder.
-    public List<BuffInfo> buffList = [];
 
     public Actor() : this(0) { }
 

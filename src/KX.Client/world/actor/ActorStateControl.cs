@@ -1,4 +1,5 @@
 using CusProtobuf;
+using KX.Engine;
 
 namespace KX.Core;
 
@@ -20,4 +21,11 @@ public class ActorStateControl
 
     /// <summary>The skill id of the player's skill group at that index; 0 when unknown.</summary>
     public int GetSkillID(int groupIndex) => 0;
+    /// <summary>The model's bone-bound effects; none until the model's visuals are made.</summary>
+    public ActorFXDealer actorFXDealer;
+
+    /// <summary>Starts a bone-bound effect on the model; nothing without an effect dealer.</summary>
+    public void SetFX(BindArtEffectVO vo, BaseDelegate<string, EngineObject> callback) => actorFXDealer?.SetFX(vo, callback);
+
+    public void StopFX(BindArtEffectVO vo) => actorFXDealer?.StopFX(vo);
 }

@@ -10,4 +10,8 @@ public abstract class AIAgent
     public virtual void OnProcess() { }
 
     public virtual void OnLateProcess() { }
+
+    // So far there are no pending skill choices to forget.
+    /// <summary>Forgets pending skill choices.</summary>
+    public virtual void ResetSkill() { }
 }

@@ -54,4 +54,16 @@ public sealed class BattleTargetManager
     public bool ActorInMalice(Actor actor) => false;
 
     public bool InFindTarget(int kind, Actor actor) => false;
+    private readonly List<Actor> highestPriorityActors = [];
+
+    // So far no priority classes: no actor is taken, and the level stays as given.
+    /// <summary>The attackable actors of the highest priority class for <paramref name="actor"/> (the player when null).</summary>
+    public List<Actor> FindHighestPriorityActors(ref int level, int banLevel, Actor actor)
+    {
+        highestPriorityActors.Clear();
+        return highestPriorityActors;
+    }
+
+    /// <summary>True when the sides are equal, or when neither is 2.</summary>
+    public static bool IsSameInvadeside(int sideA, int sideB) => sideA == sideB || (sideA != 2 && sideB != 2);
 }

@@ -1,17 +1,176 @@
+using CusProtobuf;
+using KX.UI;
+using KX.Engine;
+
 namespace KX.Core;
 
-// Stand-ins for the actor; nothing runs the buffs yet.
-/// <summary>The buffs on one actor.</summary>
+/// <summary>
+/// An actor's buffs as the server last sent them, with their lasting effects. For the actor under this client's
+/// control it also tells the scripts what changed (61 added, 62 updated, 63 removed) through the shared
+/// <see cref="BuffChanges"/>.
+/// </summary>
 public class BuffOnActor
 {
-    public BuffOnActor(Actor actor) { }
+    public Actor actor;
+    public BuffFXOnActor buffFXOnActor;
+    public List<BuffInfo> buffOnActor = [];
+    public int protectbuffID;
 
-    // Does nothing yet.
+    public BuffOnActor(Actor actor)
+    {
+        this.actor = actor;
+        buffFXOnActor = new BuffFXOnActor(actor);
+        protectbuffID = ConstTable.ProtectID;
+    }
+
     public void Init() { }
 
-    // Does nothing yet.
     public void Update() { }
 
-    // Does nothing yet.
-    public void Destroy() { }
+    private bool IsControlled => actor != null && actor.IsUnderPlayControl;
+
+    public void AddBuff(List<PBuffInfo> buffInfoList)
+    {
+        if (buffInfoList == null || buffFXOnActor == null)
+        {
+            CustomDebug.LogError("AddBuff buffInfoList：" + buffInfoList + ",buffFXOnActor:" + buffFXOnActor);
+            return;
+        }
+        AddBuffToLocalList(buffInfoList);
+        foreach (var info in buffInfoList) buffFXOnActor.BuffStart(info.buffId);
+    }
+
+    public void AddBuffToLocalList(List<PBuffInfo> buffInfoList)
+    {
+        if (buffInfoList == null || buffOnActor == null)
+        {
+            CustomDebug.LogError("AddBuffToLocalList buffInfoList：" + buffInfoList + ",buffOnActor:" + buffOnActor);
+            return;
+        }
+        var bc = UIPoolManager.buffChanges;
+        if (bc == null)
+        {
+            CustomDebug.LogError("AddBuffToLocalList bc is null");
+            return;
+        }
+        bc.count = 0;
+        if (buffInfoList.Count == 0) return;
+        ApplyAll(buffInfoList, bc, "*******找不到buff配置：");
+        if (bc.count > 0) NotificationManager.Instance.PostMessage(ENotificationInfo.AddBuff, bc);
+    }
+
+    public void UpdateBuff(List<PBuffInfo> buffInfoList)
+    {
+        var bc = UIPoolManager.buffChanges;
+        if (buffInfoList == null || buffOnActor == null || bc == null) return;
+        bc.count = 0;
+        ApplyAll(buffInfoList, bc, null);
+        if (bc.count > 0) NotificationManager.Instance.PostMessage(ENotificationInfo.UpdateBuff, bc);
+    }
+
+    // Refreshes known buffs in place and appends new ones from the pool; the controlled actor's shown ones are collected.
+    private void ApplyAll(List<PBuffInfo> list, BuffChanges bc, string missingRowLine)
+    {
+        foreach (var info in list)
+        {
+            var index = FindBuffInLocalList(info.buffId);
+            BuffInfo entry;
+            if (index >= 0)
+            {
+                entry = buffOnActor[index];
+                entry.SetData(info);
+            }
+            else
+            {
+                entry = UIPoolManager.GetBuffInfo();
+                entry.SetData(info);
+                buffOnActor.Add(entry);
+            }
+            if (!IsControlled) continue;
+            var row = BuffTable.GetBuffInfo(info.buffId);
+            if (row == null)
+            {
+                if (missingRowLine != null) CustomDebug.LogError(missingRowLine + info.buffId);
+            }
+            else if (row.isShow == 1)
+            {
+                bc.Add(entry);
+            }
+        }
+    }
+
+    public void RemoveBuff(List<int> toRemoveBuff)
+    {
+        if (toRemoveBuff == null || buffOnActor == null || buffFXOnActor == null)
+        {
+            CustomDebug.LogError("RemoveBuff toRemoveBuff：" + toRemoveBuff + ",buffOnActor:" + buffOnActor + ",buffFXOnActor:" + buffFXOnActor);
+            return;
+        }
+        var bc = UIPoolManager.buffChanges;
+        if (bc == null)
+        {
+            CustomDebug.LogError("RemoveBuff bc is null");
+            return;
+        }
+        bc.count = 0;
+        if (toRemoveBuff.Count == 0) return;
+        // The entries leave the list now but go back to the pool only after the post: the receivers read them.
+        var removed = new List<BuffInfo>(toRemoveBuff.Count);
+        foreach (var id in toRemoveBuff)
+        {
+            var index = FindBuffInLocalList(id);
+            if (index < 0) continue;
+            var entry = buffOnActor[index];
+            if (IsControlled)
+            {
+                var row = BuffTable.GetBuffInfo(id);
+                if (row == null) CustomDebug.LogError("找不到buff配置：" + id);
+                else if (row.isShow == 1) bc.Add(entry);
+            }
+            buffOnActor.RemoveAt(index);
+            removed.Add(entry);
+        }
+        if (bc.count > 0) NotificationManager.Instance.PostMessage(ENotificationInfo.RemoveBuff, bc);
+        foreach (var entry in removed) UIPoolManager.EnterPool(entry);
+        foreach (var id in toRemoveBuff) buffFXOnActor.BuffStop(id);
+    }
+
+    public void PlayBuffFx(int buffID) => buffFXOnActor?.PlayBuffFx(buffID);
+
+    /// <summary>After the model is (re)built: the old effects went with the old model, so all are started again.</summary>
+    public void ShowBuffOnEntityCreate()
+    {
+        if (buffFXOnActor == null || buffOnActor == null) return;
+        buffFXOnActor.Reset();
+        foreach (var b in buffOnActor) buffFXOnActor.BuffStart(b.buffId);
+    }
+
+    public List<BuffInfo> GetAllBuffOnActor() => buffOnActor;
+
+    public int FindBuffInLocalList(int buffID) => buffOnActor == null ? -1 : buffOnActor.FindIndex(b => b.buffId == buffID);
+
+    public bool ContainProtectBuff() => FindBuffInLocalList(protectbuffID) >= 0;
+
+    /// <summary>A stun takes the controls away from the player.</summary>
+    public void AddDizzy()
+    {
+        if (!IsControlled || actor.aiAgent == null) return;
+        actor.aiAgent.ResetSkill();
+        actor.EnqueueCommand(new IdleMotionCommand(EngineTime.GameTime, actor.Pos, actor.ToFaceDir));
+        PlayerIToAController.Instance.ChangeModel(EPlayerInputModel.Disable);
+    }
+
+    public void RemoveDizzy()
+    {
+        if (IsControlled) PlayerIToAController.Instance.ChangeToLastModel();
+    }
+
+    public void Destroy()
+    {
+        if (buffOnActor != null)
+            foreach (var b in buffOnActor) UIPoolManager.EnterPool(b);
+        buffFXOnActor?.Destroy();
+        buffFXOnActor = null;
+        buffOnActor = null;
+    }
 }

@@ -364,7 +364,7 @@ public sealed class JumpPointManager
     private static Vector3 RandomAround(Actor player, Vector3 node, float offsetRadius)
     {
         if (player == null) return node;
-        var degrees = Random.Shared.Next(0, 360);
+        var degrees = GameRandom.Instance.Range(0, 360);
         var turned = Vector3.Transform(Toward(node, player.Pos) * offsetRadius, Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees * MathF.PI / 180f));
         return NavmeshManager.Instance.FindNearestPt(node + turned);
     }

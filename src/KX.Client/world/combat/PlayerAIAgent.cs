@@ -47,4 +47,22 @@ public class PlayerAIAgent : AIAgent
 
     // Does nothing yet: the dismount request in the answer dungeon group.
     public void CheckActorRiderStateInAnswerDupGroup() { }
+    /// <summary>The cool-down book of the player's skills.</summary>
+    public SkillCost skillCost = new();
+
+    // So far only the switch itself; the machine and the camera follow with the agent's states.
+    /// <summary>Turns automatic fight on or off; the same state again is ignored unless forced.</summary>
+    public void ChangeAIState(bool state, bool force)
+    {
+        if (state == aiActive && !force) return;
+        ResetSkill();
+        aiActive = state;
+    }
+
+    /// <summary>Takes one server cool-down into the book.</summary>
+    public void SetSkillID(int id, long canUseSkillTimeStamp) => skillCost.SetSkillCDFromSrv(id, canUseSkillTimeStamp);
+
+    // So far nothing to forward to: the player's AI machine reports the motion start to its skill state.
+    /// <summary>The player's skill group really started a motion.</summary>
+    public void AiTriggerSkill(int groupIndex, int skillIndex) { }
 }

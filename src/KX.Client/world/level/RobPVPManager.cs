@@ -22,6 +22,16 @@ public sealed class RobPVPManager
 
     public long[] GetBothSideHPAndHpMax() => [];
 
+    /// <summary>The player's own combat value in the robot fight.</summary>
+    public long myCe;
+
+    // So far no simulated opponents or partners are known.
+    /// <summary>The combat value of the simulated fighter with that uid; 1 when the uid is none of them.</summary>
+    public long GetTargetCe(uint uid) => 1;
+
+    // Does nothing yet: the robot agents and the fight's end are not built.
+    public void OnHPReachZero(Actor actor) { }
+
     // Does nothing yet.
     public void SetLoserDie() { }
 

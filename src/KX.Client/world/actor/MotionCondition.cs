@@ -1,0 +1,8 @@
+namespace KX.Core;
+
+/// <summary>A transition's condition and its parameters.</summary>
+public class MotionCondition
+{
+    public EMotionConditionType conditionType;
+    public float[] parm;
+}

@@ -1,0 +1,189 @@
+using System.Numerics;
+using CusProtobuf;
+using KX.Client.Tests.Frame;
+using KX.Client.Tests.Net;
+using KX.Core;
+using KX.Net;
+using KX.Sandbox;
+
+namespace KX.Client.Tests.Combat;
+
+/// <summary>
+/// A cast against the sandbox world through the real connection: the player's skill motion releases its range,
+/// the client simulation hurts the monster in front, the request goes out as 111 and the world answers with the
+/// cast (114), the damage (186) and, at 0 hit points, the death (118); the buffs it pushes (122, 124, 126) reach
+/// the player's buffs and the scripts' bus. The handlers here do what the actor event listener does with them.
+/// </summary>
+public sealed class CombatSandboxTests : IDisposable
+{
+    private readonly ClientFixture _f = new();
+    private readonly SandboxLink _link;
+    private readonly LoginRoad _road;
+    private readonly GameWorld _world;
+    private readonly List<string> _got = [];
+    private readonly List<(ENotificationInfo Id, int[] Stacks)> _bus = [];
+    private readonly BaseDelegate<int, object> _listen;
+    private readonly (EProtocol Id, BaseDelegate<int, byte[]> Handler)[] _handlers;
+
+    public CombatSandboxTests()
+    {
+        UserDataManager.Clear();
+        ActorManager.Instance.Destory();
+        SkillTable.skillRangeEffectAfterOPDict = [];
+        BuffTable.buffInfoDict = [];
+        SimulateCatchManager.Instance.Init();
+        _f.StartClient();
+        _f.Step();
+        _link = new SandboxLink(() => _f.Step());
+        _road = new LoginRoad(_link.Server);
+        _road.AddRole("Elder", 42, 3);
+        _world = new GameWorld(_link.Server, _road);
+        _world.Group<WorldSyncAnswers>().PlayPushes.Clear();
+        _handlers =
+        [
+            (EProtocol.EnterDupRsp, OnEnterDup), (EProtocol.EnterViewRsp, OnEnterView), (EProtocol.SyncCastSkillRsp, OnCast),
+            (EProtocol.SyncActorDamageRsp, OnDamage), (EProtocol.SyncActorDieRsp, OnDie), (EProtocol.SyncAddBuffRsp, OnAddBuff),
+            (EProtocol.SyncUpdateBuffRsp, OnUpdateBuff), (EProtocol.SyncDelBuffRsp, OnDelBuff),
+        ];
+        foreach (var (id, h) in _handlers) NetworkEventManager.Instance.RegisterEventHandler((int)id, h);
+        _listen = (id, payload) =>
+        {
+            var bc = (BuffChanges)payload;
+            _bus.Add(((ENotificationInfo)id, bc.changes.Take(bc.count).Select(b => b.stackNum).ToArray()));
+        };
+        foreach (var id in new[] { ENotificationInfo.AddBuff, ENotificationInfo.UpdateBuff, ENotificationInfo.RemoveBuff })
+            NotificationManager.Instance.AddMessage(id, _listen);
+    }
+
+    public void Dispose()
+    {
+        foreach (var (id, h) in _handlers) NetworkEventManager.Instance.RemoveEventHandler((int)id, h);
+        foreach (var id in new[] { ENotificationInfo.AddBuff, ENotificationInfo.UpdateBuff, ENotificationInfo.RemoveBuff })
+            NotificationManager.Instance.RemoveMessage(id, _listen);
+        _link.Dispose();
+        ActorManager.Instance.Destory();
+        SkillTable.skillRangeEffectAfterOPDict = null;
+        BuffTable.buffInfoDict = null;
+        SimulateCatchManager.Instance.Init();
+        _f.Dispose();
+        UserDataManager.Clear();
+    }
+
+    private static Vector3 V(PVector3 v) => v == null ? Vector3.Zero : new Vector3(v.x, v.y, v.z);
+
+    private static PVector3 P(Vector3 v) => new() { x = v.X, y = v.Y, z = v.Z };
+
+    private void OnEnterDup(int id, byte[] body)
+    {
+        var role = ProtobufTool.PDeserialize<EnterDupRsp>(body).role;
+        ActorManager.Instance.CreatePlayer(role.uid, role.props, V(role.pos), 0);
+        ActorManager.Instance.OnEnter();
+    }
+
+    private void OnEnterView(int id, byte[] body)
+    {
+        var rsp = ProtobufTool.PDeserialize<EnterViewRsp>(body);
+        foreach (var a in rsp.actors)
+            if ((EActorType)a.actorType == EActorType.Monster) ActorManager.Instance.CreateMonster(a.uid, a.props, V(a.pos), 0);
+        EnterViewRspDealer.OnRecycle(rsp);
+        _got.Add("view");
+    }
+
+    private void OnCast(int id, byte[] body)
+    {
+        var rsp = ProtobufTool.PDeserialize<SyncCastSkillRsp>(body);
+        _got.Add("114 skill=" + rsp.skillId + " target=" + rsp.targetId);
+        SyncCastSkillRspDealer.OnRecycle(rsp);
+    }
+
+    private void OnDamage(int id, byte[] body)
+    {
+        var rsp = ProtobufTool.PDeserialize<SyncActorDamageRsp>(body);
+        foreach (var d in rsp.actorDamages)
+            foreach (var info in d.damageList)
+            {
+                var victim = ActorManager.Instance.GetActorByUID(d.uid);
+                victim.ActData.HP = victim.ActData.HP - (ulong)Math.Min((long)victim.ActData.HP, info.damage);
+                _got.Add("186 uid=" + d.uid + " damage=" + info.damage);
+            }
+        SyncActorDamageRspDealer.OnRecycle(rsp);
+    }
+
+    private void OnDie(int id, byte[] body)
+    {
+        var rsp = ProtobufTool.PDeserialize<SyncActorDieRsp>(body);
+        _got.Add("118 uid=" + rsp.uid);
+        SyncActorDieRspDealer.OnRecycle(rsp);
+    }
+
+    private void OnAddBuff(int id, byte[] body)
+    {
+        var rsp = ProtobufTool.PDeserialize<SyncAddBuffRsp>(body);
+        foreach (var l in rsp.addList) ActorManager.Instance.GetActorByUID(l.uid)?.AddBuff(l.buffs);
+        SyncAddBuffRspDealer.OnRecycle(rsp);
+    }
+
+    private void OnUpdateBuff(int id, byte[] body)
+    {
+        var rsp = ProtobufTool.PDeserialize<SyncUpdateBuffRsp>(body);
+        foreach (var l in rsp.updateList) ActorManager.Instance.GetActorByUID(l.uid)?.UpdateBuff(l.buffs);
+        SyncUpdateBuffRspDealer.OnRecycle(rsp);
+    }
+
+    private void OnDelBuff(int id, byte[] body)
+    {
+        var rsp = ProtobufTool.PDeserialize<SyncDelBuffRsp>(body);
+        foreach (var l in rsp.delList) ActorManager.Instance.GetActorByUID(l.uid)?.RemoveBuff(l.buffs);
+        SyncDelBuffRspDealer.OnRecycle(rsp);
+    }
+
+    private void StepUntil(Func<bool> done, string what)
+    {
+        Until.TryStepping(() => { _f.Step(); SimulateCatchManager.Instance.Update(); }, done, SandboxLink.Wait);
+        Assert.True(done(), what);
+    }
+
+    private static void Send(EProtocol id, object message) => NetworkManager.Instance.SendMessageToServer((int)id, ProtobufTool.PSerialize(message));
+
+    [Fact]
+    public void The_player_casts_at_a_monster_hits_it_on_the_client_and_the_world_answers_with_cast_damage_death_and_buffs()
+    {
+        Send(EProtocol.AuthReq, new AuthReq { token = "world-token", entryId = 1, platformId = 1, version = "1.0.0" });
+        Send(EProtocol.SelectRoleReq, new SelectRoleReq { id = _road.Roles[0].Id });
+        Send(EProtocol.TransferSceneReq, new TransferSceneReq { sceneId = 1001, serverId = 0 });
+        Send(EProtocol.WaitForStartReq, new WaitForStartReq());
+        StepUntil(() => _got.Contains("view"), "the view message");
+
+        var player = ActorManager.Instance.Player;
+        var monster = ActorManager.Instance.GetActorByUID(201);
+        player.ToFaceDir = monster.Pos - player.Pos;
+        CombatFixture.Effect(1001, catchType: 1, maxDis: 60, atkTimes: 1, hurtDT: "[0.1]");
+        var skill = new BaseGroup(player, new GroupInGroups
+        {
+            groupID = 1001, groupLevel = 1,
+            motionInGroupList = [new MotionInGroup { motionID = 1, currentMotionData = new BaseMotionData { aniName = "attack01", aniTime = 0.5f }, rangevoList = [new SkillRangeVO { skillRangeVOID = 1001, castTime = 0.1f }] }],
+        }, 0);
+
+        for (var cast = 1; cast <= 3; cast++)
+        {
+            skill.StartGroup();
+            var hurts = CombatFixture.Hurts(monster);
+            Send(EProtocol.CastSkillReq, new CastSkillReq { uid = player.GUID, pos = P(player.Pos), dir = P(player.ToFaceDir), skillId = 1001, motionId = 1, targetId = 201, timestamp = (ulong)cast });
+            var ended = false;
+            StepUntil(() => ended = ended || skill.OnProcess(1f / 30, -1) == 1, "the motion plays to its end");
+            skill.EndGroup();
+            StepUntil(() => CombatFixture.Hurts(monster) == hurts + 1, "the client's own hurt on the monster");
+            StepUntil(() => _got.Count(g => g.StartsWith("186", StringComparison.Ordinal)) == cast, "the damage of cast " + cast);
+        }
+        StepUntil(() => _got.Contains("118 uid=201"), "the monster's death at 0 hit points");
+        Assert.Equal(3, _got.Count(g => g == "114 skill=1001 target=201"));
+        Assert.Equal(["186 uid=201 damage=25", "186 uid=201 damage=25", "186 uid=201 damage=10"], _got.Where(g => g.StartsWith("186", StringComparison.Ordinal)));
+        Assert.Equal(0UL, monster.ActData.HP);
+
+        CombatFixture.Buff(303, 1);
+        _world.Push(_world.Players.Single(), WorldSyncAnswers.DefaultPlayPushes(_world).Where(p => p.ProtoId is (int)EProtocol.SyncAddBuffRsp or (int)EProtocol.SyncUpdateBuffRsp or (int)EProtocol.SyncDelBuffRsp).ToList());
+        StepUntil(() => _bus.Count == 3, "the three buff changes on the bus");
+        Assert.Equal([(ENotificationInfo.AddBuff, 1), (ENotificationInfo.UpdateBuff, 2), (ENotificationInfo.RemoveBuff, 2)], _bus.Select(b => (b.Id, b.Stacks.Single())));
+        Assert.Empty(player.buffOnActor.GetAllBuffOnActor());
+    }
+}
