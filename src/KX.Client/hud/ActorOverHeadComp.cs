@@ -157,7 +157,7 @@ public sealed class ActorOverHeadComp : HUDUIComp
         var honor = SetHonor(act);
         var vip = SetVipTitle(act);
         var peak = SetPeak(act);
-        var server = SetServerName(null);
+        var server = SetServerName(d.serverName);
         var energy = SetEnergyImg();
         var buff = ShowBuff();
         SetLineState(LineType.offline, hang);
@@ -366,9 +366,21 @@ public sealed class ActorOverHeadComp : HUDUIComp
     {
         var d = actor.ActData;
         var cross = CrossManager.Instance;
-        var shows = cross.serverType > 0 || (d.serverId != 0 && d.serverId != cross.serverId);
+        var invade = cross.IsInvadeState();
+        var shows = cross.serverType > 0 || invade || !cross.IsLocalServer(d.serverId);
         var text = shows ? name ?? "" : "";
-        hudComp.GetTextViewByID("txt_server_name")?.SetText(text);
+        if (shows)
+        {
+            var colour = actor.GUID == ActorManager.Instance.Player?.GUID ? ColorString.blue
+                : invade ? d.invadeID != 2 ? ColorString.red : ColorString.green
+                : d.invadeID != 2 ? ColorString.green : ColorString.red;
+            var tag = cross.serverType != 0 ? null
+                : d.serverId != cross.serverId ? TextTable.GetTextByID(203705)
+                : invade ? TextTable.GetTextByID(203704) : null;
+            if (!string.IsNullOrEmpty(tag)) text = string.Format("<color='#{0}'>[{1}]{2}</color>", colour, tag, text);
+        }
+        if (shows) hudComp.GetTextViewByID("txt_server_name")?.SetText(text);
+        else hudComp.GetTextViewByID("txt_server_name")?.SetText("");
         return shows;
     }
 

@@ -44,4 +44,30 @@ public sealed class FreeVipTitleTests : IDisposable
         ActorManager.Instance.FreeVipHonorList.Add(new PFreeVipHonor { honorId = Config.specialTitleId, endTime = int.MaxValue });
         Assert.Equal(Config.specialTitleId, ActorOverHeadComp.FreeVipHonor());
     }
+
+    [Fact]
+    public void A_player_of_another_server_carries_the_tagged_server_line_above_the_name()
+    {
+        TableFakes.Texts(id => id == 203705 ? "Far" : null);
+        var me = HudFixture.Monster(10, 0);
+        me.ActData.actorType = EActorType.OnLinePlayer;
+        me.ActData.serverId = 7;
+        ActorManager.Instance.Player = me;
+        CrossManager.Instance.serverId = 7;
+        var other = HudFixture.Monster(11, 1);
+        other.ActData.actorType = EActorType.OnLinePlayer;
+        other.ActData.serverId = 9;
+        other.ActData.serverName = "S9";
+        var plate = new ActorOverHeadComp();
+        plate.Show(other);
+        _h.Deliver();
+        Assert.True(plate.GetLineState(ActorOverHeadComp.LineType.server));
+        Assert.Equal("<color='#32DE52'>[Far]S9</color>", plate.hudComp.GetTextViewByID("txt_server_name").GetTextContent());
+        plate.Show(me);
+        Assert.False(plate.GetLineState(ActorOverHeadComp.LineType.server));
+        plate.OnDestroy();
+        ActorManager.Instance.Player = null;
+        CrossManager.Instance.serverId = 0;
+        TableFakes.Texts(null);
+    }
 }

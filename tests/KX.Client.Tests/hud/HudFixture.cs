@@ -34,6 +34,7 @@ public sealed class HudFixture : IDisposable
         Asset("playerhud", PanelFixture.Elem("playerhudgrid", "image", extra: PanelFixture.ImageData),
             PanelFixture.Elem("playerhudtext", "text", parent: "playerhudgrid", extra: PanelFixture.TextData),
             PanelFixture.Elem("ghtext", "text", extra: PanelFixture.TextData),
+            PanelFixture.Elem("txt_server_name", "text", extra: PanelFixture.TextData),
             PanelFixture.Elem("img_svip", "image", extra: PanelFixture.ImageData),
             PanelFixture.Elem("svip_txt", "text", extra: PanelFixture.TextData));
         foreach (var cid in new[] { "atknum", "hurtnum", "follower_atknum" }) Asset(cid, PanelFixture.Elem("numtext", "text", extra: PanelFixture.TextData));
