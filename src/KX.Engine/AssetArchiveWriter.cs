@@ -15,6 +15,10 @@ public sealed class AssetArchiveWriter
     private readonly List<(AssetKind Kind, string Path, string ObjectName, byte[] Payload)> _entries = [];
     private readonly HashSet<string> _paths = new(StringComparer.Ordinal);
 
+    // Clip entries that controllers name, checked when the archive is written: a controller may come first (the
+    // first asset is what a plain load gives) and its clips after it.
+    private readonly List<(string State, string ClipPath)> _namedClips = [];
+
     public AssetArchiveWriter(string archiveName)
     {
         _name = archiveName ?? string.Empty;
@@ -127,8 +131,7 @@ public sealed class AssetArchiveWriter
     public AssetArchiveWriter AddController(string path, string objectName, IEnumerable<(string State, string ClipPath, float Speed)> states)
     {
         var list = states?.ToList() ?? throw new ArgumentNullException(nameof(states));
-        foreach (var s in list)
-            if (!_paths.Contains(s.ClipPath ?? "")) throw new ArgumentException("state " + s.State + " names no clip entry " + s.ClipPath);
+        foreach (var s in list) _namedClips.Add((s.State, s.ClipPath ?? ""));
         return Add(AssetKind.MotionController, path, objectName, SceneAssetCodec.EncodeController(list));
     }
 
@@ -145,6 +148,8 @@ public sealed class AssetArchiveWriter
 
     public byte[] ToBytes()
     {
+        foreach (var (state, clip) in _namedClips)
+            if (!_paths.Contains(clip)) throw new ArgumentException("state " + state + " names no clip entry " + clip);
         using var ms = new MemoryStream();
         ms.Write(AssetArchive.Magic);
         WriteU16(ms, AssetArchive.FormatVersion);

@@ -34,7 +34,7 @@ public sealed class MainRoadTests : IDisposable
 
         // Constants went into the configuration; texts and script-side rows come from the sample's scripts.
         Assert.Equal((1.2f, 3001), (Config.RushDisParm, ConstTable.ProtectID));
-        Assert.Equal([20, 20, 20, 20], ActorManager.Instance.actorCreatePolicy.actorMaxShowCount[0]);
+        Assert.Equal([20, 20, 20, 20], ActorManager.Instance.actorCreatePolicy.playerMaxCount);
         Assert.Equal("5阶狼王", MonsterTable.GetMonsterNameByMonsterID(50002));
         Assert.Equal("连接服务器失败", ErrorTextTable.GetFinalShowTextByID(1001));
         Assert.True(NPCTable.ContainData(3001));

@@ -76,6 +76,12 @@ public sealed class ArchiveStep : IContentStep
                 var kind = Text(a, "kind") ?? throw Fail(archive, "an asset without \"kind\"");
                 var name = Text(a, "name") ?? throw Fail(archive, "a " + kind + " without \"name\"");
                 paths[name] = Text(a, "path") ?? AssetRoot + name.ToLowerInvariant() + Extension(kind, archive);
+                if (kind == "skeleton")
+                    try { scene.Declare(a, name, name[(name.LastIndexOf('/') + 1)..]); }
+                    catch (Exception e) when (e is ArgumentException or JsonException or FormatException or InvalidOperationException)
+                    {
+                        throw Fail(archive, name + ": " + e.Message);
+                    }
             }
             foreach (var a in assets.EnumerateArray())
             {
@@ -93,7 +99,8 @@ public sealed class ArchiveStep : IContentStep
                     throw Fail(archive, name + ": " + e.Message);
                 }
             }
-            return writer.ToBytes();
+            try { return writer.ToBytes(); }
+            catch (ArgumentException e) { throw Fail(archive, e.Message); }
         }
     }
 

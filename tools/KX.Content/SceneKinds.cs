@@ -35,9 +35,7 @@ public sealed class SceneKinds
         switch (kind)
         {
             case "skeleton":
-                var skeleton = Skeleton(objectName, a);
-                _skeletons[name] = skeleton;
-                w.AddSkeleton(path, objectName, skeleton);
+                w.AddSkeleton(path, objectName, _skeletons.GetValueOrDefault(name) ?? Declare(a, name, objectName));
                 break;
             case "mesh":
                 w.AddMesh(path, objectName, Mesh(objectName, a));
@@ -65,6 +63,12 @@ public sealed class SceneKinds
                 throw new FormatException("unknown kind " + kind);
         }
     }
+
+    /// <summary>
+    /// Reads a skeleton before the assets are written, so that a mesh may come first in its archive (the first asset
+    /// is what a plain load gives) and still be bound to a skeleton listed after it.
+    /// </summary>
+    public Skeleton Declare(JsonElement a, string name, string objectName) => _skeletons[name] = Skeleton(objectName, a);
 
     /// <summary>Replaces every text "@name" in a template with the path of that asset of the archive.</summary>
     public static string ResolveReferences(string templateJson, IReadOnlyDictionary<string, string> paths)
@@ -117,7 +121,7 @@ public sealed class SceneKinds
         var builder = new MeshBuilder();
         Skeleton skeleton = null;
         if (a.TryGetProperty("skeleton", out var sk))
-            skeleton = _skeletons.GetValueOrDefault(sk.GetString() ?? "") ?? throw new FormatException("no skeleton " + sk.GetString() + " listed before this mesh");
+            skeleton = _skeletons.GetValueOrDefault(sk.GetString() ?? "") ?? throw new FormatException("no skeleton " + sk.GetString() + " in this archive");
         foreach (var box in Items(a, "boxes"))
         {
             var bone = -1;

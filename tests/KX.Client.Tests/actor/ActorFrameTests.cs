@@ -85,6 +85,7 @@ public sealed class ActorFrameTests : IDisposable
     [Fact]
     public void A_refused_model_request_goes_to_the_tail_and_is_tried_again()
     {
+        Registry.Player = new Actor(9) { ActData = new OnLinePlayerData(9) }; // the policy measures from the player
         var unseen = Monsters(1, withModel: false)[0];
         unseen.NeedDisplay = false;
         var seen = Monsters(1, withModel: false, first: 300)[0];

@@ -14,6 +14,7 @@ public sealed class MapChangeTests : IDisposable
     private readonly GameWorld _world;
     private readonly List<string> _commands = [];
     private readonly Dictionary<int, DupConfigEContCS> _savedRows = DupTable.dupBaseInfoDict;
+    private readonly Dictionary<int, CharactorBaseInfoECont> _savedCareers = ActorTable.charactorBaseInfoDict;
 
     public MapChangeTests()
     {
@@ -29,6 +30,8 @@ public sealed class MapChangeTests : IDisposable
             [1005] = Row(1005, 5, "cfg_pvp"),
             [1006] = Row(1006, 9, "cfg_far"),
         };
+        // The careers' player entities of the sample, whose model the player load waits for.
+        ActorTable.charactorBaseInfoDict = Enumerable.Range(1, 4).ToDictionary(i => i, i => new CharactorBaseInfoECont { id = (uint)i, entityID = (uint)i, entityID1 = (uint)i, entityID2 = (uint)(20 + i) });
         BuildDungeonData();
         foreach (var c in new[] { "TRANSFER_SCENE_FAIL", "ENTERLOADING", "LEAVESCENE", "ReEnterScene" })
             NotificationManager.Instance.AddCommand(c, _commands.Add);
@@ -49,20 +52,19 @@ public sealed class MapChangeTests : IDisposable
         ActorManager.Instance.Player = null;
         ActorManager.Instance.Destory();
         DupTable.dupBaseInfoDict = _savedRows;
+        ActorTable.charactorBaseInfoDict = _savedCareers;
+        ActorResManager.Instance.Destroy();
         _n.Dispose();
     }
 
-    /// <summary>The dungeon data of every map but 1007 (whose archive is missing), written where the client reads its package.</summary>
+    /// <summary>
+    /// The sample's scenes and actor models, and the dungeon data of every map but 1007 (whose archive is missing),
+    /// written where the client reads its package.
+    /// </summary>
     private static void BuildDungeonData()
     {
         // Every map stands in the sample's demo scene.
-        foreach (var item in new ContentBuilder().Collect(Path.Combine(Views.ViewsFixture.RepoRoot, "content", "sample")))
-        {
-            if (!item.RelatePath.StartsWith("scene/", StringComparison.Ordinal)) continue;
-            var file = PathManager.DataPath + Md5.ChangeFileNameToMd5(item.RelatePath, AES.PackageVersionKey);
-            Directory.CreateDirectory(Path.GetDirectoryName(file));
-            File.WriteAllBytes(file, item.Bytes);
-        }
+        Model.SamplePackage.Write("scene/", "actor/");
         foreach (var name in new[] { "cfg_town", "cfg_newbie", "cfg_cave2", "cfg_field" })
         {
             var archive = "dup/info/" + name + ".arcv";
@@ -80,15 +82,11 @@ public sealed class MapChangeTests : IDisposable
         new() { id = id, dupType = type, sceneName = "demo", navName = "", configName = config, mirrorDup = mirror, dupGroup = group };
 
     /// <summary>
-    /// Pumps the client, standing in for the model loads: the actor factory does not build models yet, so every actor
-    /// the map's load checks has its model arrive at once.
+    /// Frames until the condition holds; the clock moves (1/30 s a frame) only while models wait in the queue, which
+    /// is served one per creation interval, so a slow machine does not run the map load into its time-out.
     /// </summary>
-    private bool Pump(Func<bool> done) => _n.Pump(() =>
-    {
-        foreach (var a in ActorManager.Instance.actorsToCheckLoading)
-            if (a != null) a.IsEntityCreated = true;
-        return done();
-    });
+    private bool Pump(Func<bool> until) =>
+        KX.Testing.Until.TryStepping(() => _n.Step(ActorManager.Instance.actorCreateRequests.Count > 0 ? 1.0 / 30 : 0), until, TimeSpan.FromSeconds(10));
 
     private int StartRequests => _world.Seen.Count(s => s == "WaitForStartReq");
 

@@ -22,7 +22,7 @@ public abstract class LoaderFixture : ResourceFixture
     protected readonly List<string> Calls = [];
     private readonly float _maxGCTime = Config.maxGCTime;
 
-    protected LoaderFixture()
+    protected LoaderFixture(IEngineBackend backend = null) : base(backend)
     {
         Source = Path.Combine(Root, "source");
         TableFakes.Reset();

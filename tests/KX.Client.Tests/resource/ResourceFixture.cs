@@ -20,10 +20,11 @@ public abstract class ResourceFixture : IDisposable
     protected readonly List<(string Message, LogKind Type)> Logged = [];
     private readonly EngineLog.LogListener _listener;
 
-    protected ResourceFixture()
+    /// <summary>The engine runs on <paramref name="backend"/> (a window for drawing tests), headless by default.</summary>
+    protected ResourceFixture(IEngineBackend backend = null)
     {
         ClientSettings.Current = ClientSettings.Parse(SettingsJson(), out var error) ?? throw new InvalidOperationException(error);
-        Engine = KX.Engine.Engine.Start(new HeadlessBackend(), EngineOptions.UnderRoot(Root));
+        Engine = KX.Engine.Engine.Start(backend ?? new HeadlessBackend(), EngineOptions.UnderRoot(Root));
         _listener = (m, _, t) => { lock (Logged) Logged.Add((m, t)); };
         EngineLog.LineWritten += _listener;
         PathManager.ClearCachedPaths();

@@ -42,6 +42,7 @@ public sealed class ConstTableTests : IDisposable
     {
         Assert.Null(ConstTable.GetContentByID(7012));
         Assert.Equal((-1f, -1f, 0, -1), (ConstTable.QuickPickDelayTime, ConstTable.EnterBattleTime, ConstTable.SelectMonsterMoreLevel, ConstTable.ProtectID));
+        var caps = (int[])ActorManager.Instance.actorCreatePolicy.playerMaxCount.Clone();
         Load([]);
         Assert.Equal(float.MaxValue, ConstTable.EnterBattleTime);
         Assert.Equal(int.MaxValue, ConstTable.SelectMonsterMoreLevel);
@@ -51,7 +52,7 @@ public sealed class ConstTableTests : IDisposable
         Assert.Equal((60, 40, 54, 34, 0), (ConstTable.DefaultHighFrameRate, ConstTable.DefaultLowFrameRate,
             ConstTable.DefaultHighFrameRateLowFPS, ConstTable.DefaultLowFrameRateLowFPS, ConstTable.DefaultFrameRateMode));
         Assert.All(ConstTable.ActorShowCount, Assert.Null);
-        Assert.Same(ConstTable.ActorShowCount, ActorManager.Instance.actorCreatePolicy.actorMaxShowCount);
+        Assert.Equal(caps, ActorManager.Instance.actorCreatePolicy.playerMaxCount); // null rows keep the caps
     }
 
     [Fact]
@@ -63,8 +64,8 @@ public sealed class ConstTableTests : IDisposable
         Assert.Equal((1.2f, 7f, 0, 600000f, 100f, 1200f),
             (Config.RushDisParm, Config.RushStartDis, Config.LoadingTimeoutTime, Config.maxGCTime, Config.minGCMemory, Config.maxUseGCMemory));
         Assert.Equal((10f, 3001, 5, 0.5f), (ConstTable.EnterBattleTime, ConstTable.ProtectID, ConstTable.SelectMonsterMoreLevel, ConstTable.QuickPickDelayTime));
-        Assert.Equal([20, 20, 20, 20], ActorManager.Instance.actorCreatePolicy.actorMaxShowCount[0]);
-        Assert.Equal([40, 40, 40, 40], ActorManager.Instance.actorCreatePolicy.actorMaxShowCount[3]);
+        Assert.Equal([20, 20, 20, 20], ActorManager.Instance.actorCreatePolicy.playerMaxCount);
+        Assert.Equal([40, 40, 40, 40], ActorManager.Instance.actorCreatePolicy.monsterMaxCount);
         Assert.Equal(10, ActorManager.Instance.playerMaxModelCount);
         Assert.Equal(72f, ConstTable.GetRideCamValue(60));
         Assert.Equal(66f, ConstTable.GetMorphCamValue(60));

@@ -64,7 +64,11 @@ public sealed class SceneArchiveTests : EngineTest
     [Fact]
     public void A_controller_naming_a_missing_clip_is_not_made_and_a_malformed_archive_is_refused()
     {
-        Assert.Throws<ArgumentException>(() => new AssetArchiveWriter("x").AddController("k", "k", [("idle", "nowhere", 1)]));
+        // The check waits for the whole archive: a clip may come after its controller.
+        Assert.Throws<ArgumentException>(() => new AssetArchiveWriter("x").AddController("k", "k", [("idle", "nowhere", 1)]).ToBytes());
+        var later = new AssetArchiveWriter("y").AddController("k", "k", [("idle", "c", 1)])
+            .AddClip("c", "c", new MotionClip("c", 1, true, [])).ToBytes();
+        Assert.NotNull(AssetArchive.OpenBytes(later).ReadAsset<MotionController>("k"));
         var bytes = new AssetArchiveWriter("x.arcv").AddText("k", "k", [1]).ToBytes();
         bytes = Patch(bytes, AssetKind.Text, AssetKind.MotionController, """{"states": [{"name": "idle", "clip": "nowhere"}]}""");
         Assert.Null(AssetArchive.OpenBytes(bytes).ReadAsset("k"));

@@ -266,9 +266,9 @@ public partial class Actor
         if (EntityCreater != null && !IsHideModel) EntityCreater.ChangeModel(ActData.headName, ActData.bodyName);
     }
 
-    public void ChangeWing() { }
+    public void ChangeWing() => propOnAct?.ChangePorp(EPropInstanceType.Wing, ActData?.currentWingID ?? 0);
 
-    public void ChangeRider() { }
+    public void ChangeRider() => propOnAct?.ChangePorp(EPropInstanceType.MainRide, ActData?.currentMountID ?? 0);
 
     // Does nothing yet.
     public void OnChangeSceneFxState(int[] fxIds) { }

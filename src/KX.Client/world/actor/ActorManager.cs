@@ -124,7 +124,7 @@ public sealed class ActorManager
         if (loadingCheckState == LoadingCheckState.StartAppending) loadingCheckState = LoadingCheckState.StartListening;
     }
 
-    /// <summary>The share of listed actors that are done (gone, modelled or destroyed): 1 when disabled, 0 while appending.</summary>
+    /// <summary>The share of listed actors that are done (gone, modelled, failed to model or destroyed): 1 when disabled, 0 while appending.</summary>
     public float CheckLoading()
     {
         switch (loadingCheckState)
@@ -135,7 +135,7 @@ public sealed class ActorManager
         if (actorsToCheckLoading.Count == 0) return 1;
         var done = 0;
         foreach (var a in actorsToCheckLoading)
-            if (a == null || a.IsEntityCreated || a.IsDestroy) done++;
+            if (a == null || a.IsEntityCreated || a.IsDestroy || a.IsEntityLoadFailed) done++;
         return done == actorsToCheckLoading.Count ? 1 : (float)done / actorsToCheckLoading.Count;
     }
 

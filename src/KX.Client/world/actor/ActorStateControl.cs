@@ -3,9 +3,9 @@ using KX.Engine;
 
 namespace KX.Core;
 
-// So far the state that navigation reads; not built yet: the part that builds the state machine.
+// So far the state that navigation reads and the hooks the entity creators call; not built yet: the state machine.
 /// <summary>An actor's character state machine on its model.</summary>
-public class ActorStateControl
+public class ActorStateControl : Component
 {
     /// <summary>The current handler's state; NoneState when there is none.</summary>
     public ECharactorStateECont currentState { get; set; } = ECharactorStateECont.NoneState;
@@ -21,6 +21,15 @@ public class ActorStateControl
 
     /// <summary>The skill id of the player's skill group at that index; 0 when unknown.</summary>
     public int GetSkillID(int groupIndex) => 0;
+    // Binds the machine to its actor and motion info; does nothing yet.
+    public void Init(Actor actor, EntityVO vo) { }
+
+    // Starts the machine in its first state; does nothing yet.
+    public void StartLoop() { }
+
+    // Ends the current state; does nothing yet.
+    public void EndState() { }
+
     /// <summary>The model's bone-bound effects; none until the model's visuals are made.</summary>
     public ActorFXDealer actorFXDealer;
 

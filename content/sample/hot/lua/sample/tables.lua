@@ -51,6 +51,9 @@ M.maps = {
     columns = { { "id", UINT }, { "followrange", FLOAT }, { "idlerange", FLOAT }, { "followangle", TEXT } },
     rows = { [1] = { 1, 3.5, 1.5, "45" } },
   },
+  -- mount models and wings: the entity of each (the sample's actor archives 401 and 501)
+  [14] = { columns = { { "id", UINT }, { "entityID", UINT } }, rows = { [1] = { 1, 401 } } },
+  [20] = { columns = { { "id", UINT }, { "entityID", UINT }, { "speed", UINT } }, rows = { [1] = { 1, 501, 1 } } },
   -- titles
   [21] = {
     columns = { { "id", UINT }, { "title", UINT }, { "textConfig", UINT }, { "textSize", UINT }, { "sprite", TEXT } },

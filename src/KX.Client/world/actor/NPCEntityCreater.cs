@@ -1,0 +1,16 @@
+namespace KX.Core;
+
+/// <summary>The model of an NPC; entity ids 0 and 1000 stand for an NPC without a model.</summary>
+public sealed class NPCEntityCreater : WeaponHolderEntityCreater
+{
+    public NPCEntityCreater(Actor actor) : base(actor)
+    {
+        needAI = true;
+        hudType = EHUDType.NPC;
+    }
+
+    public override void CreateActorToScene() => CreateOrStandWithoutModel(0, 1000);
+
+    // The NPC's own agent comes with the NPC AI.
+    public override void CreateAI() { }
+}
