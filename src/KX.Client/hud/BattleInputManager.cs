@@ -38,13 +38,20 @@ public sealed class BattleInputManager
 
     public void ChangeJoyStrictState(JoyStick.EJoyStickState joyState)
     {
+        // A joystick whose panel was destroyed under it (a full UI clear) starts again with a new one.
+        if (joystick?.Panel is { Status: UICompInstance.PanelStatus.Destoryed })
+        {
+            joystick.Destory();
+            joystick = null;
+        }
         if (joystick == null) InitJoystick(joyState);
         joystick.ChangeState(joyState);
     }
 
     public void InitScreenCastRay()
     {
-        if (screenCastRay != null && !screenCastRay.Owner.IsDestroyed) return;
+        // A layer whose object went with its scene (or engine) is made again.
+        if (screenCastRay is { Owner.IsDestroyed: false }) return;
         var go = new EngineObject("ScreenCastRay");
         UIRoot.AddUIChild(go);
         go.Transform.LocalPosition = Vector3.Zero;
