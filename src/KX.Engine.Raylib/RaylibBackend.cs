@@ -116,6 +116,8 @@ public sealed class RaylibBackend(string title = "KX") : IEngineBackend, IWindow
         if (_open) _fonts.Prepare(font, text);
     }
 
+    public bool GlyphsKept => _open;
+
     public float GlyphAdvance(Font font, int character, int size) =>
         _open ? _fonts.Advance(font, character, size) : IEngineBackend.EstimateGlyph(character, size);
 

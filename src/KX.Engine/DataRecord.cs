@@ -91,6 +91,23 @@ public sealed class DataRecord
         return list;
     }
 
+    /// <summary>A list of number lists (pairs of sizes, for instance); null when the value is absent or not a list.</summary>
+    public double[][] GetNumberArrays(string key)
+    {
+        if (!TryGet(key, out var v) || v.ValueKind != JsonValueKind.Array) return null;
+        var list = new double[v.GetArrayLength()][];
+        var i = 0;
+        foreach (var e in v.EnumerateArray())
+        {
+            var inner = e.ValueKind == JsonValueKind.Array ? new double[e.GetArrayLength()] : [];
+            var k = 0;
+            if (e.ValueKind == JsonValueKind.Array)
+                foreach (var x in e.EnumerateArray()) inner[k++] = x.ValueKind == JsonValueKind.Number ? x.GetDouble() : 0;
+            list[i++] = inner;
+        }
+        return list;
+    }
+
     /// <summary>A nested record (without name); null when the value is absent or not a record.</summary>
     public DataRecord GetRecord(string key) =>
         TryGet(key, out var v) && v.ValueKind == JsonValueKind.Object ? Nested(v) : null;

@@ -30,6 +30,9 @@ public interface IEngineBackend
     /// <summary>Readies the glyphs of <paramref name="text"/> in <paramref name="font"/> before their advances are asked.</summary>
     void PrepareGlyphs(Font font, string text) { }
 
+    /// <summary>Whether glyphs asked for now are kept (false while a window backend has no window yet).</summary>
+    bool GlyphsKept => true;
+
     /// <summary>How far the pen moves after <paramref name="character"/> at <paramref name="size"/> pixels.</summary>
     float GlyphAdvance(Font font, int character, int size) => EstimateGlyph(character, size);
 

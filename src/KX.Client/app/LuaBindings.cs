@@ -36,7 +36,7 @@ public static class LuaBindings
     public static void Register(LuaHost host)
     {
         // The root driver's start waits a single frame for the runtime: every class below registers in that frame.
-        host.ClassesPerFrame = 32;
+        host.ClassesPerFrame = 48;
         host.Bind(typeof(StaticModuleFunc)).AllPublic(HiddenFacadeMembers);
         host.Bind<NotificationManager>()
             .Property(nameof(NotificationManager.Instance))
@@ -87,6 +87,15 @@ public static class LuaBindings
         host.Bind<KX.UI.ProgressBarElem>().AllPublic();
         host.Bind<KX.UI.MsgBoxManager>().Property(nameof(KX.UI.MsgBoxManager.Instance)).Method(nameof(KX.UI.MsgBoxManager.ShowMsgBox));
         host.Bind<KX.UI.ShowMsgBoxReq>().AllPublic();
+        host.Bind<KX.UI.DynamicListView>().AllPublic(EngineHooks);
+        host.Bind<KX.UI.DynamicQueueView>().AllPublic(EngineHooks);
+        host.Bind<KX.UI.DDataUpdateReq>().AllPublic();
+        host.Bind<KX.UI.UIRoot>().Property(nameof(KX.UI.UIRoot.Instance)).Method(nameof(KX.UI.UIRoot.AddUIChild))
+            .Method(nameof(KX.UI.UIRoot.AddCanvas)).Field(nameof(KX.UI.UIRoot.ScaleFactorBaseOn720)).Field(nameof(KX.UI.UIRoot.screenHight))
+            .Field(nameof(KX.UI.UIRoot.screenWidth)).Property(nameof(KX.UI.UIRoot.hdw));
+        host.Bind<KX.UI.BlackImgManager>().Property(nameof(KX.UI.BlackImgManager.Instance)).Method(nameof(KX.UI.BlackImgManager.ShowBlackImg))
+            .Method(nameof(KX.UI.BlackImgManager.HideBlackImg)).Method(nameof(KX.UI.BlackImgManager.ShowGuideImg))
+            .Method(nameof(KX.UI.BlackImgManager.HideGuideImg));
         // The player's skill sets, filled by the scripts, and the buffs they are told of on the bus.
         host.Bind<SkillsOnPlayerManager>()
             .Property(nameof(SkillsOnPlayerManager.Instance))

@@ -143,7 +143,7 @@ public static partial class StaticModuleFunc
             callback?.Invoke(false);
             return;
         }
-        player.EnqueueCommand(new CollectMotionCommand(duration, callback));
+        player.EnqueueCommand(new CollectMotionCommand(duration, callback == null ? null : callback.Invoke));
     }
 
     // ---- navigation and teleport ----
@@ -306,7 +306,7 @@ public static partial class StaticModuleFunc
 
     public static void DestroyCompInstance(UICompInstance panel) => UICompInstanceManager.Instance.DestroyUIPanel(panel);
 
-    public static DDataUpdateReq CreateDDataUpdateReq() => UIPoolManager.GetDDataUpdateReq();
+    public static DDataUpdateReq CreateDDataUpdateReq() => UIManager.Instance.UIPool.GetDDataUpdateReq();
 
     public static TableDataReq CreateTableDataReq() => TableManager.Instance.GetTableDataReq();
 

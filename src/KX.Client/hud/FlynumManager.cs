@@ -18,7 +18,8 @@ public sealed class FlynumManager
     private readonly List<FlyNumComp> compInSceneList = new(8);
     private readonly List<FlyNumComp> receiveDamageInSceneList = new(8);
     private readonly List<FlyNumComp> compInPoolList = new(8);
-    private readonly List<FlyNumRequest> reqList = new(8);
+    /// <summary>Requests posted since the last update.</summary>
+    public readonly List<FlyNumRequest> reqList = new(8);
     public bool isRunning;
     private EngineObject flyNumRoot;
 

@@ -11,8 +11,6 @@ namespace KX.Core;
 /// </summary>
 public sealed class OLPlayerIToA : AbstractInput2Action
 {
-    private const int MoveState = (int)ECharactorStateECont.MoveState;
-    private const int IdleState = (int)ECharactorStateECont.IdleState;
     /// <summary>Joystick moves are ignored this long after an accepted skill button.</summary>
     public const float JoystickQuietAfterButton = 0.5f;
 
@@ -54,7 +52,7 @@ public sealed class OLPlayerIToA : AbstractInput2Action
         if (row == null) return;
         var command = new SkillIndexMotionCommand(EngineTime.GameTime, player.Pos, groupIndex, skillIndex, 0, Vector3.Zero, row.dashspeed / 100f)
         {
-            timeStamp = (ulong)Help.GetCurrentTimeStamp(),
+            timeStamp = Help.GetCurrentTimeStamp(),
         };
         var forward = ForwardOf(player);
         var navigationPoint = Vector3.Zero;
@@ -111,7 +109,7 @@ public sealed class OLPlayerIToA : AbstractInput2Action
             uid = player.GUID,
             pos = ToPVector3(smd.startPos),
             dir = ToPVector3(smd.dir),
-            timestamp = smd.timeStamp,
+            timestamp = (ulong)smd.timeStamp,
             dupId = LevelManager.currentDupID,
         };
         if (aiAgent is { } agent) csr.targetId = agent.SkillTarget;
@@ -172,7 +170,7 @@ public sealed class OLPlayerIToA : AbstractInput2Action
         }
         var sc = actorStateControl;
         if (player == null || sc == null) return;
-        if ((int)sc.currentState == MoveState || sc.CanChangeToState(MoveState, false))
+        if (sc.currentState == ECharactorStateECont.MoveState || sc.CanChangeToState(ECharactorStateECont.MoveState, 0))
             AddPlayerMoveCommand(player.Pos, joyStrickInWorldDir);
     }
 
@@ -183,9 +181,9 @@ public sealed class OLPlayerIToA : AbstractInput2Action
         aiAgent?.Interrupt();
         joyStrickInWorldDir = Vector3.Zero;
         var sc = actorStateControl;
-        if (player == null || sc == null || (int)sc.currentState != MoveState) return;
-        sc.ForceEndCurrentHandler(IdleState);
-        var idle = new IdleMotionCommand(EngineTime.GameTime, player.Pos, ForwardOf(player));
+        if (player == null || sc == null || sc.currentState != ECharactorStateECont.MoveState) return;
+        sc.ForceEndCurrentHandler(ECharactorStateECont.IdleState);
+        var idle = new IdleMotionCommand(EngineTime.GameTime) { idlePos = player.Pos, faceDir = ForwardOf(player) };
         var req = new StopMoveReq { uid = player.GUID, pos = ToPVector3(idle.idlePos) };
         NetworkManager.Instance.SendMessageToServer((int)EProtocol.StopMoveReq, ProtobufTool.PSerialize(req));
         player.EnqueueCommand(idle);

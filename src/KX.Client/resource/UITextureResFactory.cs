@@ -29,6 +29,8 @@ public sealed class UITextureResFactory
 
     public void OrderSpriteRes(string texName, string spriteName, uint resIndex, BaseDelegate<uint, SpriteRes> callBack)
     {
+        // Names can come with downloaded rows and player text: an atlas name must stay one plain segment.
+        if (!KX.UI.UIAssetName.IsPlainName(texName) || string.IsNullOrEmpty(spriteName)) return;
         var tex = GetTexRes(texName);
         if (tex == null)
         {

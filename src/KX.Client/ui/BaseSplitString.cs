@@ -19,6 +19,12 @@ public class BaseSplitString
     public string arg;
     public readonly List<Rect> boxes = [];
 
+    public BaseSplitString() { }
+
+    public BaseSplitString(string text) => content = text ?? string.Empty;
+
+    public static bool CompareChar(string text, int index, char c) => text != null && index >= 0 && index < text.Length && text[index] == c;
+
     /// <summary>0 for an empty text, else 1 per ASCII character and 2 per other character.</summary>
     public static int GetStringByteCount(string str)
     {

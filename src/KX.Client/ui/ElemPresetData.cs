@@ -10,7 +10,9 @@ public sealed class ElemPresetData
     /// <summary>Fully transparent black leaves the colour unchanged.</summary>
     public Color textColor = new(0, 0, 0, 0);
     public uint outlineId;
-    public string spriteName;
+    public string spriteName = string.Empty;
+
+    public ElemPresetData DeepClone() => new() { presetId = presetId, textId = textId, textColor = textColor, outlineId = outlineId, spriteName = spriteName };
 
     public static ElemPresetData From(DataRecord r) => r == null ? null : new ElemPresetData
     {

@@ -64,7 +64,8 @@ public sealed class ElementData
         c.textCompData = textCompData?.DeepClone();
         c.inputFieldCompData = inputFieldCompData?.DeepClone();
         c.textEffectCompData = textEffectCompData?.DeepClone();
-        c.presetDataList = [.. presetDataList];
+        // Every preset is copied: a main-icon element built from a template must not change the template's looks.
+        c.presetDataList = presetDataList.ConvertAll(p => p?.DeepClone());
         return c;
     }
 }

@@ -32,17 +32,18 @@ public partial class UICompInstance
     public Vector2 GetScaleByID(string id) => GetElement(id)?.GetScale(false) ?? Vector2.Zero;
     public Rect GetRectByID(string id) => GetElement(id)?.GetRect(false) ?? default;
     public Vector2 GetSizeByID(string id) => GetElement(id)?.elementData?.rtCompData is { } rt ? rt.deltaSize * UIRoot.ScaleFactorBaseOn720 : Vector2.Zero;
-    public Vector2 GetGOPos() => Xy(PanelPosition);
+    public Vector2 GetGOPos() => CacheTransform == null ? Vector2.Zero : Xy(CacheTransform.Position);
 
     private static Vector2 Xy(Vector3 v) => new(v.X, v.Y);
 
     // ---- the queue
 
-    private bool Queue(int type, string id, Action<CompChangeReq> fill)
+    // The value travels as state so that a setter of a loaded panel allocates nothing.
+    private bool Queue<T>(int type, string id, T value, Action<CompChangeReq, T> fill)
     {
         if (Status > PanelStatus.ResLoading) return false;
         var req = new CompChangeReq(type, id);
-        fill(req);
+        fill(req, value);
         AddCacheChange(req);
         return true;
     }
@@ -64,83 +65,110 @@ public partial class UICompInstance
 
     // ---- setters
 
-    /// <summary>
-    /// Moves the whole panel to a screen position. A panel's root rectangle fills its parent, so its object's own
-    /// position does not move what is drawn: the top elements are offset by the panel position, with or without a canvas.
-    /// </summary>
     public void SetGOPos(Vector2 pos)
     {
-        if (Status <= PanelStatus.ResLoading)
+        if (Queue(1, null, new Vector3(pos, 0), static (r, v) => r.vectorUnit = v)) return;
+        if (hasSelfCanvas)
         {
-            QueueGOPos(pos);
-            return;
+            PanelPosition = new Vector3(pos, 0);
+            foreach (var e in elemList) e.UpdatePosition();
         }
-        PanelPosition = new Vector3(pos, 0);
-        // Child elements keep their place in their parent and follow it.
-        foreach (var e in elemList)
-            if (string.IsNullOrEmpty(e.elementData?.parentId)) e.UpdatePosition();
+        else if (CacheTransform != null)
+        {
+            var p = new Vector3(pos, CacheTransform.Position.Z);
+            if (parentTrans != null && parentTrans.Position.X >= UIManager.UI_SHOW_HIDE_DETAL.X) p -= new Vector3(UIManager.UI_SHOW_HIDE_DETAL, 0);
+            CacheTransform.Position = p;
+            PlaceRootRect(new Vector2(p.X, p.Y));
+        }
     }
 
-    // Kept apart so that the queued form's closure is made only while the panel loads.
-    private void QueueGOPos(Vector2 pos) => Queue(1, null, r => r.vectorUnit = new Vector3(pos, 0));
+    private Vector2? parentOrigin;
+
+    // The layout places rectangles by anchors, not by object positions: the root's rectangle keeps its size and
+    // is anchored at its parent's lower-left corner, offset so that its centre sits on the world point.
+    private void PlaceRootRect(Vector2 world)
+    {
+        var rt = gameObj?.Get<UiRect>();
+        if (rt == null) return;
+        if (rt.AnchorLow != Vector2.Zero || rt.AnchorHigh != Vector2.Zero)
+        {
+            var size = rt.Size;
+            rt.AnchorLow = rt.AnchorHigh = Vector2.Zero;
+            rt.Pivot = new Vector2(0.5f, 0.5f);
+            rt.ExtraSize = size;
+        }
+        parentOrigin ??= ParentOrigin();
+        rt.Offset = world - parentOrigin.Value;
+    }
+
+    private Vector2 ParentOrigin()
+    {
+        for (var t = CacheTransform?.Parent; t != null; t = t.Parent)
+            if (t.Owner.Get<UiRect>() is { } r) return r.LocalToScreen(r.Box.Position);
+        return Vector2.Zero;
+    }
+
+    /// <summary>The parent moved or was resized: the next placement measures it again.</summary>
+    public void ForgetParentOrigin() => parentOrigin = null;
 
     public void SetOffsetPos(Vector2 pos) { }
 
     public void SetPosByID(string id, Vector3 pos, bool adaptRelolution)
     {
-        if (Queue(3, id, r => r.vectorUnit = pos)) return;
+        if (Queue(3, id, pos, static (r, v) => r.vectorUnit = v)) return;
         GetElement(id)?.SetPosition(pos, adaptRelolution, false);
     }
 
     public void SetTextByID(string id, string text)
     {
-        if (Queue(4, id, r => r.stringUnit = text)) return;
+        if (Queue(4, id, text, static (r, v) => r.stringUnit = v)) return;
         GetTextViewByID(id)?.SetText(text);
     }
 
     public void SetTextByID(string id, int textID)
     {
-        if (Queue(5, id, r => r.intUnit = textID)) return;
+        if (Queue(5, id, textID, static (r, v) => r.intUnit = v)) return;
         GetTextViewByID(id)?.SetText(textID);
     }
 
     public void SetImageSpriteByID(string id, string imgPath)
     {
-        if (Queue(6, id, r => r.stringUnit = imgPath)) return;
+        if (Queue(6, id, imgPath, static (r, v) => r.stringUnit = v)) return;
         if (GetImageViewByID(id) is { } v) { v.Show(); v.SetImage(imgPath); }
     }
 
     public void SetImageSpriteByID(string id, int imgID)
     {
-        if (Queue(7, id, r => r.intUnit = imgID)) return;
+        if (Queue(7, id, imgID, static (r, v) => r.intUnit = v)) return;
         if (GetImageViewByID(id) is { } v) { v.Show(); SetImageById(v, imgID); }
     }
 
     public void SetButtonSpriteByID(string id, string imgPath)
     {
-        if (Queue(8, id, r => r.stringUnit = imgPath)) return;
+        if (Queue(8, id, imgPath, static (r, v) => r.stringUnit = v)) return;
         if (GetButtonViewByID(id) is { } v) { v.Show(); v.SetImage(imgPath); }
     }
 
     public void SetButtonSpriteByID(string id, int imgID)
     {
-        if (Queue(9, id, r => r.intUnit = imgID)) return;
+        if (Queue(9, id, imgID, static (r, v) => r.intUnit = v)) return;
         if (GetButtonViewByID(id) is { } v) { v.Show(); SetImageById(v, imgID); }
     }
 
-    // The UI image id table comes with the later config tables; until then an image id shows nothing new.
-    private static void SetImageById(UIComponent v, int imgID) { }
+    /// <summary>The sprite of a UI image id, by the image path of the script-side image table.</summary>
+    private static void SetImageById(UIComponent v, int imgID) => v.SetImage(UIIDTable.GetImagePathByID(imgID));
 
     public void SetAngle(string id, Vector3 angles)
     {
-        if (Queue(13, id, r => r.vectorUnit = angles)) return;
+        if (Queue(13, id, angles, static (r, v) => r.vectorUnit = v)) return;
         GetElement(id)?.SetAngle(angles);
     }
 
     public void SetParent(Transform parent)
     {
-        if (Queue(14, null, r => r.transformUnit = parent)) return;
+        if (Queue(14, null, parent, static (r, v) => r.transformUnit = v)) return;
         parentTrans = parent;
+        parentOrigin = null;
         if (CacheTransform == null) return;
         CacheTransform.SetParent(parent);
         CacheTransform.LocalScale = Vector3.One;
@@ -148,19 +176,19 @@ public partial class UICompInstance
 
     public void SetScaleByID(string id, Vector2 scale)
     {
-        if (Queue(15, id, r => r.vectorUnit = new Vector3(scale, 1))) return;
+        if (Queue(15, id, new Vector3(scale, 1), static (r, v) => r.vectorUnit = v)) return;
         GetElement(id)?.SetScale(new Vector3(scale, 1), false);
     }
 
     public void SetAlphaByID(string id, float alpha)
     {
-        if (Queue(16, id, r => r.floatUnit = alpha)) return;
+        if (Queue(16, id, alpha, static (r, v) => r.floatUnit = v)) return;
         GetElement(id)?.SetAlpha(alpha);
     }
 
     public void SetIDActive(string id, bool active)
     {
-        if (Queue(17, id, r => r.boolUnit = active)) return;
+        if (Queue(17, id, active, static (r, v) => r.boolUnit = v)) return;
         var e = GetElement(id);
         if (e == null) return;
         if (active) e.Show();
@@ -169,81 +197,81 @@ public partial class UICompInstance
 
     public void SetButtonText(string id, string text)
     {
-        if (Queue(20, id, r => r.stringUnit = text)) return;
+        if (Queue(20, id, text, static (r, v) => r.stringUnit = v)) return;
         GetButtonViewByID(id)?.SetText(text);
     }
 
     public void SetButtonTextByID(string id, int contentID)
     {
-        if (Queue(21, id, r => r.intUnit = contentID)) return;
+        if (Queue(21, id, contentID, static (r, v) => r.intUnit = v)) return;
         GetButtonViewByID(id)?.SetText(contentID);
     }
 
     public void SetProgress(string id, float progress)
     {
-        if (Queue(22, id, r => r.floatUnit = progress)) return;
+        if (Queue(22, id, progress, static (r, v) => r.floatUnit = v)) return;
         GetProgressBarElemByID(id)?.SetPercent(progress, false);
     }
 
     public void SetColor(string id, Color col)
     {
-        if (Queue(23, id, r => r.colorArray = [col])) return;
+        if (Queue(23, id, col, static (r, v) => r.colorArray = [v])) return;
         GetElement(id)?.SetColor(col, false);
     }
 
     public void SetImgProgress(string id, float progress)
     {
-        if (Queue(25, id, r => r.floatUnit = progress)) return;
+        if (Queue(25, id, progress, static (r, v) => r.floatUnit = v)) return;
         GetImageViewByID(id)?.SetLocalPercent(progress);
     }
 
     public void SetInTextCharNumInLine(string id, int num)
     {
-        if (Queue(27, id, r => r.intUnit = num)) return;
+        if (Queue(27, id, num, static (r, v) => r.intUnit = v)) return;
         GetTextViewByID(id)?.SetCharNumInLine(num);
     }
 
     public void SetImageSprite(string id, Sprite sp)
     {
-        if (Queue(28, id, r => r.spriteUnit = sp)) return;
+        if (Queue(28, id, sp, static (r, v) => r.spriteUnit = v)) return;
         GetElement(id)?.SetImage(sp);
     }
 
     public void SetTexGradientByID(string id, string[] ids)
     {
-        if (Queue(29, id, r => r.stringArray = ids)) return;
+        if (Queue(29, id, ids, static (r, v) => r.stringArray = v)) return;
         GetTextViewByID(id)?.SetGradient(ids);
     }
 
     public void SetTextOutLineByID(string id, uint outlineId)
     {
-        if (Queue(30, id, r => r.uintUnit = outlineId)) return;
+        if (Queue(30, id, outlineId, static (r, v) => r.uintUnit = v)) return;
         GetTextViewByID(id)?.SetOutline(outlineId);
     }
 
     public void SetTextFontSizeByID(string id, int num)
     {
-        if (Queue(31, id, r => r.intUnit = num)) return;
+        if (Queue(31, id, num, static (r, v) => r.intUnit = v)) return;
         GetTextViewByID(id)?.SetFontSize(num);
     }
 
     public void SetChangeState(string id, int state)
     {
-        if (Queue(32, id, r => r.intUnit = state)) return;
+        if (Queue(32, id, state, static (r, v) => r.intUnit = v)) return;
         GetElement(id)?.SetChangeState(state);
     }
 
     public void SetGradientColor(string id, string[] colorArray)
     {
         if (colorArray == null || colorArray.Length < 4) return;
-        if (Queue(36, id, r => r.stringArray = colorArray)) return;
+        if (Queue(36, id, colorArray, static (r, v) => r.stringArray = v)) return;
         GetTextViewByID(id)?.SetGradient(colorArray[0], colorArray[1], colorArray[2], colorArray[3]);
     }
 
     public void SetSize(string id, float[] size)
     {
         if (size == null || size.Length < 2) return;
-        if (Queue(38, id, r => r.floatArray = size)) return;
+        if (Queue(38, id, size, static (r, v) => r.floatArray = v)) return;
         var e = GetElement(id);
         if (e == null) return;
         var now = e.GetSize();
@@ -253,7 +281,7 @@ public partial class UICompInstance
     public void SetPos(string id, float[] pos)
     {
         if (pos == null || pos.Length < 2) return;
-        if (Queue(39, id, r => r.floatArray = pos)) return;
+        if (Queue(39, id, pos, static (r, v) => r.floatArray = v)) return;
         var e = GetElement(id);
         if (e == null) return;
         var now = e.GetPosition(false);
@@ -262,26 +290,26 @@ public partial class UICompInstance
 
     public void SetAlignment(string id, int value)
     {
-        if (Queue(40, id, r => r.intUnit = value)) return;
+        if (Queue(40, id, value, static (r, v) => r.intUnit = v)) return;
         GetTextViewByID(id)?.SetAlignment(value);
     }
 
     public void SetTextEmojiSize(string id, float size)
     {
-        if (Queue(41, id, r => r.floatUnit = size)) return;
+        if (Queue(41, id, size, static (r, v) => r.floatUnit = v)) return;
         GetTextViewByID(id)?.SetEmojiSize(size);
     }
 
     public void SetPercentSize(string id, float value)
     {
-        if (Queue(42, id, r => r.floatUnit = value)) return;
+        if (Queue(42, id, value, static (r, v) => r.floatUnit = v)) return;
         GetImageViewByID(id)?.SetPercentSize(value);
     }
 
     public void SetLerpFrontColor(string id, Color[] colorArray)
     {
         if (colorArray == null || colorArray.Length <= 2) return;
-        if (Queue(43, id, r => r.colorArray = colorArray)) return;
+        if (Queue(43, id, colorArray, static (r, v) => r.colorArray = v)) return;
         GetImageViewByID(id)?.SetLerpFrontColor(colorArray[0], colorArray[1], colorArray[2]);
     }
 

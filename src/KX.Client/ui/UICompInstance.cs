@@ -185,13 +185,18 @@ public partial class UICompInstance
                 : type.StartsWith("rawimage", StringComparison.Ordinal) ? typeof(RawImageView)
                 : type.StartsWith("inputfield", StringComparison.Ordinal) ? typeof(InputFieldView)
                 : type.StartsWith("scrollview", StringComparison.Ordinal) ? typeof(ScrollView)
+                : type.StartsWith("dynamiclist", StringComparison.Ordinal) ? typeof(DynamicListView)
+                : type.StartsWith("dynamicqueue", StringComparison.Ordinal) ? typeof(DynamicQueueView)
                 : typeof(UIComponent);
             c = (UIComponent)obj.Attach(kind);
         }
         else
         {
             obj = new EngineObject();
-            c = type.StartsWith("progressbar", StringComparison.Ordinal) ? obj.Attach<ProgressBarElem>() : obj.Attach<UIComponent>();
+            c = type.StartsWith("progressbar", StringComparison.Ordinal) ? obj.Attach<ProgressBarElem>()
+                : type.StartsWith("dynamiclist", StringComparison.Ordinal) ? obj.Attach<DynamicListView>()
+                : type.StartsWith("dynamicqueue", StringComparison.Ordinal) ? obj.Attach<DynamicQueueView>()
+                : obj.Attach<UIComponent>();
         }
         obj.GetOrAttach<UiRect>();
         c.elementData = elemData;

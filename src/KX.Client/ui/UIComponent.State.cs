@@ -19,6 +19,7 @@ public partial class UIComponent
     public virtual void Step()
     {
         if (lastActive != IsLive) { lastActive = IsLive; CheckActuallyShowStateChange(); }
+        feedBack?.Update();
         switch (Status)
         {
             case ElementStatus.ResLoaded:
@@ -117,6 +118,7 @@ public partial class UIComponent
         if (Status < ElementStatus.Created) return;
         Status = ElementStatus.Recycled;
         ClearEffect();
+        ReleaseRedDot();
         // A recycled element keeps no caller's callbacks: its next user must not reach the last one's.
         inOutTweenCallback = null;
         tween.Clear();
@@ -144,6 +146,7 @@ public partial class UIComponent
         RecycleFontRes();
         RecycleTextMaterialRes();
         ClearEffect();
+        ReleaseRedDot();
         inOutTweenCallback = null;
         tween.Clear();
         UiPanel = null;
@@ -343,10 +346,10 @@ public partial class UIComponent
         return true;
     }
 
-    public virtual void OnPressDown() { }
+    public virtual void OnPressDown() { if (feedBack != null) feedBack.Status = UIFeedBack.FeedBackStatus.pressDown; }
     public virtual void OnMove() { }
-    public virtual void OnReleaseUp() { }
-    public virtual void OnCancel() { }
+    public virtual void OnReleaseUp() { if (feedBack != null) feedBack.Status = UIFeedBack.FeedBackStatus.releaseUp; }
+    public virtual void OnCancel() { if (feedBack != null) feedBack.Status = UIFeedBack.FeedBackStatus.releaseUp; }
 
     /// <summary>Recentres the touch area on the element's middle.</summary>
     public void UpdateTriggerPos()

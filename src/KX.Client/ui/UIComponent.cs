@@ -45,6 +45,7 @@ public partial class UIComponent : Component
     protected uint reqingSpriteIndex;
     public readonly UIElemCacheData cacheData = new();
     protected readonly UIElemTween tween = new();
+    protected UIFeedBack feedBack;
     protected bool hasCacheTriggerPos;
     protected bool imageMatChanglable;
     protected float currScaleFactor = 1;
@@ -101,6 +102,7 @@ public partial class UIComponent : Component
         else if (HasRectTransformCompData) result = ReadRectTransformCompData();
         hasReadElemData = result;
         finishReadElemData = false;
+        feedBack ??= UIFeedBack.Create(this, elementData);
         IsElemShowing = Owner != null && Owner.ActiveOwn;
         Status = ElementStatus.ResLoading;
         currScaleFactor = currFontScaleFactor = Factor;
@@ -271,8 +273,7 @@ public partial class UIComponent : Component
 
     public Vector3 GetPositoinFromRtCompData() => hasReadElemData ? originPos : Vector3.Zero;
 
-    // Only top elements carry the panel's offset: a child follows its parent and would otherwise move twice.
-    private Vector3 PanelOffset => string.IsNullOrEmpty(elementData?.parentId) ? UiPanel?.PanelPosition ?? Vector3.Zero : Vector3.Zero;
+    protected Vector3 PanelOffset => UiPanel?.PanelPosition ?? Vector3.Zero;
 
     /// <summary>Puts the element's pivot at <paramref name="p"/>: anchored, or a world (screen) point.</summary>
     protected void ApplyPosition(Vector3 p)

@@ -4,9 +4,7 @@ using KX.Engine;
 
 namespace KX.UI;
 
-// So far the panel pool, the element templates and the parking offset; the UI framework's second share adds the
-// main icons, red dots and lists.
-/// <summary>The top of the client's own UI.</summary>
+/// <summary>The top of the client's own UI: passes the root driver's calls on to the other UI managers in a fixed order.</summary>
 public sealed class UIManager
 {
     public const string StyleConfigPath = "ui/styleconfig/style.arcv";
@@ -16,13 +14,22 @@ public sealed class UIManager
 
     private static UIManager instance;
     private readonly Dictionary<string, ObjectTemplate> elemTemplates = new(StringComparer.Ordinal);
+    private FullScreenUIWatcher fullScreenUIWatcher = new();
 
     public static UIManager Instance => instance ??= new UIManager();
 
+    /// <summary>The pools of the data-update records.</summary>
+    public UIPoolManager UIPool { get; set; } = new();
+
+    public FullScreenUIWatcher FullScreenWatcher => fullScreenUIWatcher;
+
     public void Init()
     {
+        fullScreenUIWatcher?.Init();
+        MsgBoxManager.Instance.Init();
         HUDManager.Instance.Init();
         MainIconManager.Instance.Init();
+        BlackImgManager.Instance.Init();
     }
 
     public void Update()
@@ -36,6 +43,8 @@ public sealed class UIManager
     {
         MainIconManager.Instance.Reset();
         HUDManager.Instance.Reset();
+        UIRedDotManager.Instance.Reset();
+        BlackImgManager.Instance.Reset();
         UICompInstanceManager.Instance.Reset();
     }
 
@@ -45,11 +54,16 @@ public sealed class UIManager
         UITextureResFactory.Instance.ClearWhenSwitchingScene(force);
     }
 
+    public bool IsFullScreenUIOpen() => fullScreenUIWatcher != null && (fullScreenUIWatcher.IsFullScreenUIOpen() || fullScreenUIWatcher.IsChatViewOpen());
+
     /// <summary>Loads the element templates of the style archive; the first template of a name is kept.</summary>
     public void OnHotResUpdateCompleted()
     {
+        styleRequested = true;
         ScriptableObjLab.Instance.RequestRes(StyleConfigPath, OnStyleLoaded, true, null);
     }
+
+    private bool styleRequested;
 
     private void OnStyleLoaded(string path, object asset)
     {
@@ -68,11 +82,17 @@ public sealed class UIManager
 
     public void Destroy()
     {
+        if (styleRequested && KX.Engine.Engine.Current != null) ScriptableObjLab.Instance.RemoveResRef(StyleConfigPath);
+        styleRequested = false;
+        MsgBoxManager.Instance.Destroy();
         MainIconManager.Instance.Destroy();
         HUDManager.Instance.Destroy();
-        UICompInstanceManager.Instance.Destroy();
-        MsgBoxManager.Instance.Destroy();
         OutLineManager.Instance.Destory();
+        UIRedDotManager.Instance.Destory();
+        BlackImgManager.Instance.Destroy();
+        UICompInstanceManager.Instance.Destroy();
+        fullScreenUIWatcher?.Destroy();
+        fullScreenUIWatcher = null;
         if (instance == this) instance = null;
     }
 }

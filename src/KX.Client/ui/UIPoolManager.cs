@@ -2,31 +2,49 @@ using KX.Core;
 
 namespace KX.UI;
 
-// So far only the members used by the script facade and the buffs; the rest of the class is not built yet.
-/// <summary>Pools of UI records.</summary>
-public static class UIPoolManager
+/// <summary>The pools of the data-update records the scripts fill for list and queue rows, and of the buff records.</summary>
+public sealed class UIPoolManager
 {
-    public static DDataUpdateReq GetDDataUpdateReq() => new();
+    private readonly Queue<DDataUpdateReq> dDataUpdateReqQueue = new();
+    private readonly Queue<BuffInfo> buffInfoQueue = new();
+    private int buffIndex;
 
     /// <summary>The one shared list of changed buffs (bus messages 61 to 63).</summary>
-    public static BuffChanges buffChanges = new();
+    public readonly BuffChanges buffChanges = new();
 
-    private static readonly Stack<BuffInfo> buffInfoPool = new();
-    private static int buffInfoCount;
+    public int DDataUpdateReqCount => dDataUpdateReqQueue.Count;
 
-    /// <summary>A cleared buff record from the pool, or a new one with the next pool index.</summary>
-    public static BuffInfo GetBuffInfo()
+    /// <summary>A blank record (type 0) from an empty pool, else the oldest returned one marked unused (type −1).</summary>
+    public DDataUpdateReq GetDDataUpdateReq()
     {
-        if (buffInfoPool.TryPop(out var info))
+        if (dDataUpdateReqQueue.Count == 0) return new DDataUpdateReq();
+        var r = dDataUpdateReqQueue.Dequeue();
+        r.ClearData();
+        return r;
+    }
+
+    /// <summary>Keeps a copy, so that a record the script still holds is never handed out again.</summary>
+    public void EnterPool(DDataUpdateReq req)
+    {
+        if (req != null) dDataUpdateReqQueue.Enqueue(req.Copy());
+    }
+
+    /// <summary>The oldest returned buff record, cleared; else a new one with the next pool index.</summary>
+    public BuffInfo GetBuffInfo()
+    {
+        if (buffInfoQueue.TryDequeue(out var info))
         {
             info.ResetData();
             return info;
         }
-        return new BuffInfo(buffInfoCount++);
+        return new BuffInfo(buffIndex++);
     }
 
-    public static void EnterPool(BuffInfo info)
+    // A record returned twice would later be handed to two holders at once.
+    public void EnterPool(BuffInfo info)
     {
-        if (info != null && !buffInfoPool.Contains(info)) buffInfoPool.Push(info);
+        if (info != null && !buffInfoQueue.Contains(info)) buffInfoQueue.Enqueue(info);
     }
+
+    public BuffChanges GetBuffChanges() => buffChanges;
 }

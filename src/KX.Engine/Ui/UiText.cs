@@ -135,6 +135,43 @@ public sealed class UiText : UiVisual
         }
     }
 
+    // The characters each font was already asked to prepare on the running backend: a text of known characters
+    // (a reused list row showing another entry) asks for nothing and allocates nothing.
+    private static object _preparedOn;
+    private static readonly Dictionary<Font, HashSet<int>> _prepared = [];
+    private static readonly StringBuilder _prepare = new();
+
+    private void PrepareGlyphs(IEngineBackend backend)
+    {
+        if (_font == null || !backend.GlyphsKept)
+        {
+            backend.PrepareGlyphs(_font, Codepoints(_chars, new StringBuilder(_chars.Count)));
+            return;
+        }
+        if (!ReferenceEquals(_preparedOn, backend))
+        {
+            _prepared.Clear();
+            _preparedOn = backend;
+        }
+        if (!_prepared.TryGetValue(_font, out var known)) _prepared[_font] = known = [];
+        _prepare.Clear();
+        foreach (var c in _chars)
+            if (known.Add(c.Character)) Append(_prepare, c.Character);
+        if (_prepare.Length > 0) backend.PrepareGlyphs(_font, _prepare.ToString());
+    }
+
+    private static string Codepoints(List<UiStyledChar> chars, StringBuilder sb)
+    {
+        foreach (var c in chars) Append(sb, c.Character);
+        return sb.ToString();
+    }
+
+    private static void Append(StringBuilder sb, int cp)
+    {
+        if (cp < 0x10000) sb.Append((char)cp);
+        else sb.Append(char.ConvertFromUtf32(cp));
+    }
+
     public override void OnCreated()
     {
         base.OnCreated();
@@ -241,14 +278,7 @@ public sealed class UiText : UiVisual
             UiTextMarkup.Read(_text, _rich, _size, (_style & UiFontStyle.Bold) != 0, (_style & UiFontStyle.Italic) != 0, _chars);
             _advances.Clear();
             var backend = Engine.Current?.Backend;
-            if (backend != null && _chars.Count > 0)
-            {
-                var sb = new StringBuilder(_chars.Count);
-                foreach (var c in _chars)
-                    if (c.Character < 0x10000) sb.Append((char)c.Character);
-                    else sb.Append(char.ConvertFromUtf32(c.Character));
-                backend.PrepareGlyphs(_font, sb.ToString());
-            }
+            if (backend != null && _chars.Count > 0) PrepareGlyphs(backend);
             foreach (var c in _chars)
             {
                 float adv;

@@ -11,13 +11,18 @@ internal static class UiTextMarkup
 {
     private const int LongestTag = 40;
     public const int MaxTagSize = 400;
+    private static readonly Stack<Color> Colors = new();
+    private static readonly Stack<int> Sizes = new();
 
     public static void Read(string text, bool rich, int size, bool bold, bool italic, List<UiStyledChar> output)
     {
         output.Clear();
         if (string.IsNullOrEmpty(text)) return;
-        var colors = new Stack<Color>();
-        var sizes = new Stack<int>();
+        // Main thread only, like all of the UI: the tag stacks are reused from text to text.
+        var colors = Colors;
+        var sizes = Sizes;
+        colors.Clear();
+        sizes.Clear();
         int bolds = 0, italics = 0;
         for (var i = 0; i < text.Length; i++)
         {

@@ -17,7 +17,7 @@ public sealed class ActorFixture : IDisposable
     public ActorFixture()
     {
         Reset();
-        ActorViewSandboxTests.ShowEveryone(Registry);
+        ActorSandboxFixture.ShowEveryone(Registry);
         _listen = (id, payload) => Posted.Add(((ENotificationInfo)id, payload));
         foreach (var id in Watched) NotificationManager.Instance.AddMessage(id, _listen);
         Client.Step();

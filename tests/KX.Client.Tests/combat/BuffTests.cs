@@ -30,7 +30,7 @@ public sealed class BuffTests : IDisposable
     {
         foreach (var id in new[] { ENotificationInfo.AddBuff, ENotificationInfo.UpdateBuff, ENotificationInfo.RemoveBuff })
             NotificationManager.Instance.RemoveMessage(id, _listen);
-        UIPoolManager.buffChanges = new BuffChanges();
+        UIManager.Instance.UIPool = new UIPoolManager();
         _f.Dispose();
     }
 
@@ -47,10 +47,10 @@ public sealed class BuffTests : IDisposable
     public void Five_changed_buffs_grow_the_shared_list_from_4_to_8_and_a_hidden_or_unknown_buff_is_kept_but_not_reported()
     {
         var player = CombatFixture.Player(Vector3.One, Vector3.UnitZ);
-        UIPoolManager.buffChanges = new BuffChanges();
-        Assert.Equal(4, UIPoolManager.buffChanges.maxCount);
+        UIManager.Instance.UIPool = new UIPoolManager();
+        Assert.Equal(4, UIManager.Instance.UIPool.GetBuffChanges().maxCount);
         player.AddBuff([B(301), B(302), B(303), B(304), B(305), B(306), B(999)]);
-        Assert.Equal(8, UIPoolManager.buffChanges.maxCount);
+        Assert.Equal(8, UIManager.Instance.UIPool.GetBuffChanges().maxCount);
         Assert.Equal([(ENotificationInfo.AddBuff, 5)], _seen.Select(s => (s.Id, s.Count)));
         Assert.Equal([301, 302, 303, 304, 305], _seen[0].Ids);
         Assert.Equal([301, 302, 303, 304, 305, 306, 999], player.buffOnActor.GetAllBuffOnActor().Select(b => b.buffId));
@@ -78,7 +78,7 @@ public sealed class BuffTests : IDisposable
         BuffInfo taken = null;
         BaseDelegate<int, object> takeOne = (_, payload) =>
         {
-            taken = UIPoolManager.GetBuffInfo();
+            taken = UIManager.Instance.UIPool.GetBuffInfo();
             var bc = (BuffChanges)payload;
             Assert.Equal([2, 4], bc.changes.Take(bc.count).Select(b => b.stackNum));
         };
@@ -89,7 +89,7 @@ public sealed class BuffTests : IDisposable
         Assert.Equal([301, 302], _seen[^1].Ids);
         Assert.Empty(player.buffOnActor.GetAllBuffOnActor());
         // Both entries are back in the pool: the next two takes reuse them, cleared.
-        var again = new[] { UIPoolManager.GetBuffInfo(), UIPoolManager.GetBuffInfo() };
+        var again = new[] { UIManager.Instance.UIPool.GetBuffInfo(), UIManager.Instance.UIPool.GetBuffInfo() };
         Assert.All(again, b => Assert.Contains(b, removed));
         Assert.All(again, b => Assert.Equal(0, b.stackNum));
     }

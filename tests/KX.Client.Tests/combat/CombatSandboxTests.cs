@@ -156,6 +156,8 @@ public sealed class CombatSandboxTests : IDisposable
 
         var player = ActorManager.Instance.Player;
         var monster = ActorManager.Instance.GetActorByUID(201);
+        // The registry would drain the monster's queue; kept from its full updates, the hurts queued can be counted.
+        monster.lastUpdateTime = float.PositiveInfinity;
         player.ToFaceDir = monster.Pos - player.Pos;
         CombatFixture.Effect(1001, catchType: 1, maxDis: 60, atkTimes: 1, hurtDT: "[0.1]");
         var skill = new BaseGroup(player, new GroupInGroups

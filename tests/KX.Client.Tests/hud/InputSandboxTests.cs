@@ -18,7 +18,7 @@ public sealed class InputSandboxTests : IDisposable
     public InputSandboxTests()
     {
         _player.aiAgent = _agent;
-        _player.ActStateControl = new ActorStateControl { currentState = ECharactorStateECont.MoveState };
+        _player.ActStateControl = HudStates.Moving(_player);
         _player.ActData.RushSpeed = 12;
         ActorManager.Instance.Player = _player;
         PlayerIToAController.Instance.Destory();

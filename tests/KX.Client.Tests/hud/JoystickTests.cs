@@ -19,7 +19,7 @@ public sealed class JoystickTests : IDisposable
     public JoystickTests()
     {
         _player.aiAgent = _agent;
-        _player.ActStateControl = new ActorStateControl { currentState = ECharactorStateECont.MoveState };
+        _player.ActStateControl = HudStates.Moving(_player);
         ActorManager.Instance.Player = _player;
         PlayerIToAController.Instance.Destory();
         PlayerIToAController.Instance.ChangeModel(EPlayerInputModel.OnLineBattle);
@@ -40,7 +40,7 @@ public sealed class JoystickTests : IDisposable
         _f.Dispose();
     }
 
-    private MotionCommand[] Queued() => _player.ActKeyFrameQueue.baseCommandQueue.ToArray();
+    private IBaseMotionCommand[] Queued() => _player.ActKeyFrameQueue.baseCommandQueue.ToArray();
 
     [Fact]
     public void A_drag_past_half_the_knob_moves_the_player_and_the_knob_stops_at_the_pad_edge()

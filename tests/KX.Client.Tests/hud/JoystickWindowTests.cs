@@ -48,7 +48,8 @@ public sealed class JoystickWindowTests : IDisposable
             InputManager.Instance.Destroy();
             InputManager.Instance.Init();
             Assert.IsType<MouseInput>(InputManager.Instance.PointerInput);
-            var player = new Actor(5) { ActStateControl = new ActorStateControl { currentState = ECharactorStateECont.MoveState } };
+            var player = new Actor(5);
+            player.ActStateControl = HudStates.Moving(player);
             ActorManager.Instance.Player = player;
             PlayerIToAController.Instance.ChangeModel(EPlayerInputModel.OnLineBattle);
             BattleInputManager.Instance.EnterScene();

@@ -24,11 +24,14 @@ public sealed class LuaClientFixture : IDisposable
 
     private readonly EngineLog.LogListener _listener;
 
-    public LuaClientFixture()
+    public LuaClientFixture() : this(null) { }
+
+    /// <summary>The same over another backend (a window, for the tests that draw).</summary>
+    public LuaClientFixture(IEngineBackend backend)
     {
         ClientSettings.Current = ClientSettings.Parse(ResourceFixture.SettingsJson(), out var error)
                                  ?? throw new InvalidOperationException(error);
-        Engine = KX.Engine.Engine.Start(new HeadlessBackend(), EngineOptions.UnderRoot(Root));
+        Engine = KX.Engine.Engine.Start(backend ?? new HeadlessBackend(), EngineOptions.UnderRoot(Root));
         _listener = (m, _, t) => { lock (Log) Log.Add((m, t)); };
         EngineLog.LineWritten += _listener;
         TableFakes.Reset();

@@ -1,3 +1,4 @@
+using KX.Client.Tests.Actors;
 using System.Numerics;
 using CusProtobuf;
 using KX.Core;
@@ -144,12 +145,19 @@ public sealed class EntityCreaterTests : ActorModelFixture
         Assert.True(Vector3.Distance(player.pos + new Vector3(0, 1.1f, 0), player.propOnAct.GetActorOnRiderPos()) < 1e-4f);
         Assert.Equal(Layers.IndexOf("Player"), rider.mountActor.ActEntity.Layer);
         var queue = rider.mountActor.ActKeyFrameQueue.baseCommandQueue;
+        // The registry would drain the mount's queue; kept from its full updates, the commands queued can be counted.
+        rider.mountActor.lastUpdateTime = float.PositiveInfinity;
         queue.Clear();
-        player.ActStateControl.currentState = ECharactorStateECont.MoveState;
+        var sc = player.ActStateControl;
+        sc.entityVO = Motions.Entity();
+        sc.CreateAllState();
+        sc.ChangeCharactorState(ECharactorStateECont.MoveState, -1, true);
+        // Held in the state set here: the machine's own frames would end a move that has nowhere to go.
+        sc.Enabled = false;
         Frame();
         Frame();
         Assert.IsType<MoveMotionCommand>(Assert.Single(queue));
-        player.ActStateControl.currentState = ECharactorStateECont.IdleState;
+        sc.ChangeCharactorState(ECharactorStateECont.IdleState, -1, true);
         Frame();
         Assert.Equal(2, queue.Count);
         Assert.IsType<StopMotionCommand>(queue.Last());

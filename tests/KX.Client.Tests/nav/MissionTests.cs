@@ -1,3 +1,4 @@
+using KX.Client.Tests.Actors;
 using System.Numerics;
 using CusProtobuf;
 using KX.Client.Tests.Net;
@@ -64,7 +65,7 @@ public sealed class MissionTests : NavFixture
         _savedPoints = DupDataManager.Instance.dealers[3];
         DupDataManager.Instance.dealers[3] = new Nodes();
         _player = new Actor { GUID = 1, ActData = new ActorData { actorType = EActorType.OnLinePlayer }, IsUnderPlayControl = true, ActEntity = new EngineObject("player") };
-        _player.ActStateControl = new ActorStateControl { currentState = ECharactorStateECont.IdleState };
+        Motions.In(_player, ECharactorStateECont.IdleState);
         _player.Pos = new Vector3(-6, 0, 0);
         _player.SetNav();
         ActorManager.Instance.Player = _player;
@@ -102,7 +103,7 @@ public sealed class MissionTests : NavFixture
 
     private List<int> SentIds() => _link.Sent().ConvertAll(s => s.Id);
 
-    private List<MotionCommand> Commands()
+    private List<IBaseMotionCommand> Commands()
     {
         var list = _player.ActKeyFrameQueue.baseCommandQueue.ToList();
         _player.ActKeyFrameQueue.baseCommandQueue.Clear();
@@ -135,7 +136,7 @@ public sealed class MissionTests : NavFixture
 
         Jump.Update(); // not in the move state: the move is asked again
         Assert.IsType<MoveMotionCommand>(Assert.Single(Commands()));
-        _player.ActStateControl.currentState = ECharactorStateECont.MoveState;
+        _player.ActStateControl.ChangeCharactorState(ECharactorStateECont.MoveState, -1, true);
         _player.Pos = target + new Vector3(0.5f, 0, 0);
         Jump.Update();
         Assert.Equal([true], _results);
@@ -164,7 +165,7 @@ public sealed class MissionTests : NavFixture
         Jump.SendTeleportTask(0, 12, r => _results.Add(r));
         Assert.True(_player.IsTelePort);
         Assert.True(Jump.HasNavMission());
-        _player.ActStateControl.currentState = ECharactorStateECont.MoveState;
+        _player.ActStateControl.ChangeCharactorState(ECharactorStateECont.MoveState, -1, true);
         _player.NavAgent.GeneratePath(_player.Pos, new Vector3(6, 0, 0)); // no StartMoveReq while teleporting
         Assert.True(SandboxLink.PumpNetwork(() => _results.Count == 1));
         Assert.Contains(_world.Seen, l => l == "TeleportReq pointId=12 dupId=1000");
@@ -233,7 +234,7 @@ public sealed class MissionTests : NavFixture
     {
         Jump.AddNavigationTask([NavigationAnswers.SampleMap, 20, 3], r => _results.Add(r), 0, true, 0);
         for (var i = 0; i < 3; i++) Jump.Update();
-        _player.ActStateControl.currentState = ECharactorStateECont.MoveState;
+        _player.ActStateControl.ChangeCharactorState(ECharactorStateECont.MoveState, -1, true);
         _player.Pos = new Vector3(-10, 0, -14.5f); // 4.5 from the node: not yet
         Jump.Update();
         Assert.Empty(_results);

@@ -1,3 +1,4 @@
+using KX.Client.Tests.Actors;
 using System.Numerics;
 using CusProtobuf;
 using KX.Client.Tests.Net;
@@ -34,10 +35,10 @@ public sealed class NavAgentTests : NavFixture
 
     private static Actor Player(Vector3 pos)
     {
-        var a = new Actor { GUID = 777, ActData = new ActorData { actorType = EActorType.OnLinePlayer }, IsUnderPlayControl = true, ActStateControl = new ActorStateControl() };
+        var a = new Actor { GUID = 777, ActData = new ActorData { actorType = EActorType.OnLinePlayer }, IsUnderPlayControl = true };
         a.ActData.MoveSpeed = 6;
-        a.ActStateControl.currentState = ECharactorStateECont.MoveState;
         a.Pos = pos;
+        Motions.In(a, ECharactorStateECont.MoveState);
         a.SetNav();
         return a;
     }
@@ -103,7 +104,7 @@ public sealed class NavAgentTests : NavFixture
     {
         var agent = _player.NavAgent;
         Assert.Empty(agent.GeneratePath(_player.Pos, new Vector3(100, 0, 100)));
-        _player.ActStateControl.currentState = ECharactorStateECont.IdleState;
+        _player.ActStateControl.ChangeCharactorState(ECharactorStateECont.IdleState, -1, true);
         agent.GeneratePath(_player.Pos, new Vector3(6, 0, 6));
         _player.ActStateControl = null;
         agent.GeneratePath(_player.Pos, new Vector3(6, 0, -6));

@@ -88,6 +88,7 @@ public partial class Actor
         NavAgent = new RCNavmeshAgent(this);
         buffOnActor = new BuffOnActor(this);
         buffOnActor.Init();
+        CreateEffectHolders();
     }
 
     public void OnActorDestroy()
@@ -101,6 +102,7 @@ public partial class Actor
         RemoveNav();
         RemoveDragon();
         ClearBuffDealer();
+        ClearEffectHolders();
         SimDealer = null;
         IsDestroy = true;
         IsHideModel = false;
@@ -163,6 +165,7 @@ public partial class Actor
             LastMoveTime = LastCastSkillTime = now;
         }
         buffOnActor?.Update();
+        footprintOnActor?.Update();
         aiAgent?.OnProcess();
         ActKeyFrameQueue?.Update();
         return true;
@@ -173,13 +176,14 @@ public partial class Actor
         if (IsHideModel) return;
         aiAgent?.OnLateProcess();
         if (ActEntity != null) propOnAct?.Update();
+        ActStateControl?.DelayUpdate();
     }
 
     // ---- commands -----------------------------------------------------------------------------------------------
 
-    public void EnqueueCommand(MotionCommand command) => ActKeyFrameQueue?.EnterKeyFrame(command);
+    public void EnqueueCommand(IBaseMotionCommand command) => ActKeyFrameQueue?.EnterKeyFrame(command);
 
-    public void SimulateCmd(MotionCommand cmd) => SimDealer?.DealCmd(cmd);
+    public void SimulateCmd(IBaseMotionCommand cmd) => SimDealer?.DealCmd(cmd);
 
     // ---- pose and queries ---------------------------------------------------------------------------------------
 
@@ -264,16 +268,14 @@ public partial class Actor
     public void ChangePart()
     {
         if (EntityCreater != null && !IsHideModel) EntityCreater.ChangeModel(ActData.headName, ActData.bodyName);
+        if (propOnAct == null || ActData == null) return;
+        propOnAct.ChangePorp(EPropInstanceType.MainWeapon, ActData.mainHandName);
+        propOnAct.ChangePorp(EPropInstanceType.SecondWeapon, ActData.offHandName);
     }
 
     public void ChangeWing() => propOnAct?.ChangePorp(EPropInstanceType.Wing, ActData?.currentWingID ?? 0);
 
     public void ChangeRider() => propOnAct?.ChangePorp(EPropInstanceType.MainRide, ActData?.currentMountID ?? 0);
-
-    // Does nothing yet.
-    public void OnChangeSceneFxState(int[] fxIds) { }
-
-    public int GetFxCount() => 0;
 
     /// <summary>Hides or shows the model; companions go with a hidden model and come back, valid ones only, when shown.</summary>
     public void UpdateModelState(bool isHide)
@@ -285,6 +287,7 @@ public partial class Actor
         ChangeFollowerState(show && HasValidFollower());
         ChangePet2State(show && HasValidPet2());
         ChangePetState(show && HasValidPet());
+        footprintOnActor?.ChangeFootPrintState();
         ChangePart();
         ChangeWing();
         ChangeRider();

@@ -3,41 +3,120 @@ using KX.Net;
 
 namespace KX.Core;
 
-// So far: the handlers of the account, item, social and dungeon messages; not built yet: the part that adds the world-sync handlers.
 /// <summary>Turns server messages about actors into changes of the actors, while a map or dungeon is entered.</summary>
-public sealed class ActorEventListener
+public sealed partial class ActorEventListener
 {
+    /// <summary>The label in front of experience gains.</summary>
+    public static string expText;
+
+    private (int Id, BaseDelegate<int, byte[]> Handler)[] protocolHandlers;
+    private (ENotificationInfo Id, BaseDelegate<int, object> Handler)[] busHandlers;
+    private (string Name, BaseDelegate<string> Handler)[] commandHandlers;
+
     public void Init()
     {
+        expText = TextTable.GetTextByID(310027);
+        protocolHandlers ??= ProtocolHandlers();
+        busHandlers ??= BusHandlers();
+        commandHandlers ??= [("BAG_FULL_SIGNAL", PlayerBagStateChange), ("BAG_FULL_SIGNAL_CLOSE", PlayerBagStateChange)];
         var events = NetworkEventManager.Instance;
-        events.RegisterEventHandler((int)EProtocol.ReportOneActionMonitorRsp, OnReportOneActionMonitorRsp);
-        events.RegisterEventHandler((int)EProtocol.RideMountRsp, OnReceiveRideMountRsp);
-        events.RegisterEventHandler((int)EProtocol.DownMountRsp, OnReceiveDownMountRsp);
-        events.RegisterEventHandler((int)EProtocol.OnFreeVipInfoChangeRsp, OnReceiveFreeVipInfoRsp);
-        events.RegisterEventHandler((int)EProtocol.SendFreeVipHonorInfoRsp, OnReceiveFreeVipHonorInfoRsp);
-        events.RegisterEventHandler((int)EProtocol.DisplayKidRsp, OnDisplayKidRsp);
-        events.RegisterEventHandler((int)EProtocol.DemonSoulKidsInfoRsp, OnDemonSoulKidsInfoRsp);
-        events.RegisterEventHandler((int)EProtocol.WeddingCheerAllRsp, OnReceiveWeddingCheerAllRsp);
-        events.RegisterEventHandler((int)EProtocol.GetWeddingInfoRsp, OnReceiveWeddingInfoRsp);
-        events.RegisterEventHandler((int)EProtocol.DupPropInitRsp, OnReceiveDupPropInitRsp);
-        events.RegisterEventHandler((int)EProtocol.DupPropUpdateRsp, OnReceiveDupPropUpdateRsp);
+        foreach (var (id, h) in protocolHandlers) events.RegisterEventHandler(id, h);
+        var bus = NotificationManager.Instance;
+        foreach (var (id, h) in busHandlers) bus.AddMessage(id, h);
+        foreach (var (name, h) in commandHandlers) bus.AddCommand(name, h);
     }
 
     public void Destroy()
     {
         var events = NetworkEventManager.Instance;
-        events.RemoveEventHandler((int)EProtocol.ReportOneActionMonitorRsp, OnReportOneActionMonitorRsp);
-        events.RemoveEventHandler((int)EProtocol.RideMountRsp, OnReceiveRideMountRsp);
-        events.RemoveEventHandler((int)EProtocol.DownMountRsp, OnReceiveDownMountRsp);
-        events.RemoveEventHandler((int)EProtocol.OnFreeVipInfoChangeRsp, OnReceiveFreeVipInfoRsp);
-        events.RemoveEventHandler((int)EProtocol.SendFreeVipHonorInfoRsp, OnReceiveFreeVipHonorInfoRsp);
-        events.RemoveEventHandler((int)EProtocol.DisplayKidRsp, OnDisplayKidRsp);
-        events.RemoveEventHandler((int)EProtocol.DemonSoulKidsInfoRsp, OnDemonSoulKidsInfoRsp);
-        events.RemoveEventHandler((int)EProtocol.WeddingCheerAllRsp, OnReceiveWeddingCheerAllRsp);
-        events.RemoveEventHandler((int)EProtocol.GetWeddingInfoRsp, OnReceiveWeddingInfoRsp);
-        events.RemoveEventHandler((int)EProtocol.DupPropInitRsp, OnReceiveDupPropInitRsp);
-        events.RemoveEventHandler((int)EProtocol.DupPropUpdateRsp, OnReceiveDupPropUpdateRsp);
+        if (protocolHandlers != null)
+        {
+            foreach (var (id, h) in protocolHandlers) events.RemoveEventHandler(id, h);
+        }
+        var bus = NotificationManager.Instance;
+        if (busHandlers != null)
+        {
+            foreach (var (id, h) in busHandlers) bus.RemoveMessage(id, h);
+        }
+        if (commandHandlers != null)
+        {
+            foreach (var (name, h) in commandHandlers) bus.RemoveCommand(name, h);
+        }
     }
+
+    private (int, BaseDelegate<int, byte[]>)[] ProtocolHandlers() =>
+    [
+        ((int)EProtocol.ReportOneActionMonitorRsp, OnReportOneActionMonitorRsp),
+        ((int)EProtocol.OnFreeVipInfoChangeRsp, OnReceiveFreeVipInfoRsp),
+        ((int)EProtocol.StartMoveRsp, OnReceiveStartMoveRsp),
+        ((int)EProtocol.StopMoveRsp, OnReceiveStopMoveRsp),
+        ((int)EProtocol.SyncCastSkillRsp, OnReceiveSyncCastSkillRsp),
+        ((int)EProtocol.SyncActorDieRsp, OnReceiveSyncActorDieRsp),
+        ((int)EProtocol.StartKnockRsp, OnReceiveSyncStartKnockRsp),
+        ((int)EProtocol.StartStandRsp, OnReceiveSyncStartStandRsp),
+        ((int)EProtocol.SetIdleRsp, OnReceiveSyncSetIdleRsp),
+        ((int)EProtocol.SyncActorReliveRsp, OnReceiveSyncActorReliveRsp),
+        ((int)EProtocol.SyncActorDamageRsp, OnReceiveSyncDamageRsp),
+        ((int)EProtocol.SyncAddBuffRsp, OnReceiveSyncAddBuffRsp),
+        ((int)EProtocol.SyncUpdateBuffRsp, OnReceiveSyncUpdateBuffRsp),
+        ((int)EProtocol.SyncDelBuffRsp, OnReceiveSyncDelBuffRsp),
+        ((int)EProtocol.SyncCastBuffRsp, AsynOnReceiveSyncCastBuffRsp),
+        ((int)EProtocol.SyncActorPropRsp, OnReceiveActorPropRsp),
+        ((int)EProtocol.SyncRushRsp, OnReceiveSyncRushRsp),
+        ((int)EProtocol.PickUpItemRsp, OnReceivePickUpItemRsp),
+        ((int)EProtocol.PickUpItemListRsp, OnReceivePickUpItemListRsp),
+        ((int)EProtocol.SetPkModeRsp, OnReceivePkModeRsp),
+        ((int)EProtocol.AddExpRsp, OnReceiveAddExpRsp),
+        ((int)EProtocol.TitleUpLevelRsp, OnReceiveTitleUpLevelRsp),
+        ((int)EProtocol.OnNickNameChangeRsp, OnReceiveNickNameChangeRsp),
+        ((int)EProtocol.ChangeNameRsp, OnReceiveChangeNameRsp),
+        ((int)EProtocol.RoleSexChangedRsp, OnReceiveSexChangeRsp),
+        ((int)EProtocol.RideMountRsp, OnReceiveRideMountRsp),
+        ((int)EProtocol.DownMountRsp, OnReceiveDownMountRsp),
+        ((int)EProtocol.SkillCdRsp, OnReceiveSkillCdRsp),
+        ((int)EProtocol.GetWeddingInfoRsp, OnReceiveWeddingInfoRsp),
+        ((int)EProtocol.WeddingCheerAllRsp, OnReceiveWeddingCheerAllRsp),
+        ((int)EProtocol.DupPropInitRsp, OnReceiveDupPropInitRsp),
+        ((int)EProtocol.DupPropUpdateRsp, OnReceiveDupPropUpdateRsp),
+        ((int)EProtocol.PlaySpecialEffectRsp, OnReceivePlaySpecialEffectRsp),
+        ((int)EProtocol.SendFreeVipHonorInfoRsp, OnReceiveFreeVipHonorInfoRsp),
+        ((int)EProtocol.SyncCastTriggerSkillRsp, OnSyncCastTriggerSkillRsp),
+        ((int)EProtocol.DisplayKidRsp, OnDisplayKidRsp),
+        ((int)EProtocol.DemonSoulKidsInfoRsp, OnDemonSoulKidsInfoRsp),
+    ];
+
+    private (ENotificationInfo, BaseDelegate<int, object>)[] BusHandlers() =>
+    [
+        (ENotificationInfo.MountStateChange, ActorMountStateChange),
+        (ENotificationInfo.FollowerStateChange, ActorFollowerStateChange),
+        (ENotificationInfo.EscortUpdate, ActorEscortStateChange),
+        (ENotificationInfo.BabyUpdate, ActorBabyStateChange),
+        (ENotificationInfo.PetStateChange, PetStateChange),
+        (ENotificationInfo.PetStateChange2, Pet2StateChange),
+        (ENotificationInfo.HeadOrBodyOrWeaponStateChange, ActorHeadOrBodyOrWeaponStateChange),
+        (ENotificationInfo.FootPrintStateChange, ActorFootPrintStateChange),
+        (ENotificationInfo.WingStateChange, ActorWingStateChange),
+        (ENotificationInfo.TitleChange, ActorTitleAndNameChange),
+        (ENotificationInfo.NickNameChange, ActorTitleAndNameChange),
+        (ENotificationInfo.guildNameChange, ActorTitleAndNameChange),
+        (ENotificationInfo.BossDropBelongUpdate, ActorTitleAndNameChange),
+        (ENotificationInfo.OfflineHangupUpdate, ActorTitleAndNameChange),
+        (ENotificationInfo.HonorChange, ActorHonorChanage),
+        (ENotificationInfo.FreeVipUpdate, ActorVipTitleChanage),
+        (ENotificationInfo.MarryStateChange, MarryStateChange),
+        (ENotificationInfo.IntrusionStateChange, ResetShowHudName),
+        (ENotificationInfo.meidtationState, ActorMedStateChanage),
+        (ENotificationInfo.DizzyChange, DizzyStateStateChange),
+        (ENotificationInfo.RedNameStateChange, RedNameStateChange),
+        (ENotificationInfo.DressFlowLightChange, DressFlowLightChange),
+        (ENotificationInfo.FantasyChange, FantasyChange),
+        (ENotificationInfo.MedalHonorChange, MedalHonorChange),
+        (ENotificationInfo.HaloChange, HaloChange),
+        (ENotificationInfo.MorphStateChange, MorphChange),
+        (ENotificationInfo.TypeIDChange, ActorTypeIDChange),
+        (ENotificationInfo.FirstRechargeStatusRsp, FirstRechargeStateUpdate),
+        (ENotificationInfo.SVipInfoChangeRsp, SVipInfoChange),
+    ];
 
     /// <summary>The server's echo of an action report: decoded and dropped.</summary>
     public void OnReportOneActionMonitorRsp(int protoID, byte[] content)

@@ -3,32 +3,31 @@ using KX.Engine;
 
 namespace KX.Core;
 
-// Stand-ins for the registry's short forms; not built yet: the part that fills the blocks from the tables.
-/// <summary>Property sets for actors the client makes itself.</summary>
+/// <summary>
+/// Property sets for actors the client makes itself (pets, mounts, wings, story and count-down actors): only the
+/// monster block with the entity id of the model to show. The sets are made here, not taken from the message pool;
+/// a set for an owner that does not exist is null.
+/// </summary>
 public static class ActorInfoCreator
 {
-    /// <summary>A pooled set whose monster block names the entity; the caller returns it to the pool.</summary>
-    private static PActorPropSet WithEntity(int entityID)
-    {
-        var set = ClassLibrary.TryGetInstance<PActorPropSet>();
-        set.monsterProp = ClassLibrary.TryGetInstance<PMonsterProp>();
-        set.monsterProp.monsterId = entityID;
-        return set;
-    }
+    private static PActorPropSet WithEntity(int entityID) => new() { monsterProp = new PMonsterProp { monsterId = entityID } };
 
-    public static PActorPropSet GetPetPropSet(uint belongActorID, int petEntityID) => WithEntity(petEntityID);
+    private static PActorPropSet ForOwner(uint belongActorID, int entityID) =>
+        ActorManager.Instance.GetActorByUID(belongActorID) == null ? null : WithEntity(entityID);
 
-    public static PActorPropSet GetRiderPropSet(Actor owner, int entityID) => WithEntity(entityID);
+    public static PActorPropSet GetPetPropSet(uint belongActorID, int petEntityID) => ForOwner(belongActorID, petEntityID);
 
-    public static PActorPropSet GetRiderPropSet(EngineObject owner, int entityID) => WithEntity(entityID);
+    public static PActorPropSet GetRiderPropSet(uint belongActorID, int petEntityID) => ForOwner(belongActorID, petEntityID);
 
-    public static PActorPropSet GetRiderPropSet(int entityID) => WithEntity(entityID);
+    public static PActorPropSet GetRiderPropSet(EngineObject belongGO, int petEntityID) => belongGO == null ? null : WithEntity(petEntityID);
 
-    public static PActorPropSet GetWingPropSet(Actor owner, int entityID) => WithEntity(entityID);
+    public static PActorPropSet GetRiderPropSet(int petEntityID) => WithEntity(petEntityID);
 
-    public static PActorPropSet GetWingPropSet(EngineObject owner, int entityID) => WithEntity(entityID);
+    public static PActorPropSet GetWingPropSet(uint belongActorID, int petEntityID) => ForOwner(belongActorID, petEntityID);
 
-    public static PActorPropSet GetStoryActorPropSet(int entityID) => WithEntity(entityID);
+    public static PActorPropSet GetWingPropSet(EngineObject belongGO, int petEntityID) => belongGO == null ? null : WithEntity(petEntityID);
+
+    public static PActorPropSet GetStoryActorPropSet(int petEntityID) => WithEntity(petEntityID);
 
     public static PActorPropSet GetCountDownActorPropSet(int entityID) => WithEntity(entityID);
 }

@@ -421,12 +421,8 @@ public sealed class ActorManager
 
     // Short forms that pick the uid, the set and the pose themselves. Each pooled set goes back after use.
 
-    private static Actor WithSet(PActorPropSet set, Func<PActorPropSet, Actor> create)
-    {
-        var actor = create(set);
-        PActorPropSetDealer.OnRecycle(set);
-        return actor;
-    }
+    // The client's own sets are not pooled; a missing owner gives no set and no actor.
+    private static Actor WithSet(PActorPropSet set, Func<PActorPropSet, Actor> create) => set == null ? null : create(set);
 
     private static float Yaw(Actor owner) => Actor.YawDegrees(owner.Rotation);
 
@@ -452,7 +448,7 @@ public sealed class ActorManager
     {
         var owner = GetActorByUID(belongActorID);
         if (owner == null) return null;
-        return WithSet(ActorInfoCreator.GetRiderPropSet(owner, mountEntityID),
+        return WithSet(ActorInfoCreator.GetRiderPropSet(belongActorID, mountEntityID),
             set => CreateMount(ActorUIDCreator.GetMountID(), belongActorID, set, owner.pos, Yaw(owner)));
     }
 
@@ -481,7 +477,7 @@ public sealed class ActorManager
     {
         var owner = GetActorByUID(belongActorID);
         if (owner == null) return null;
-        return WithSet(ActorInfoCreator.GetWingPropSet(owner, wingEntityID),
+        return WithSet(ActorInfoCreator.GetWingPropSet(belongActorID, wingEntityID),
             set => CreateWing(ActorUIDCreator.GetWingID(), belongActorID, set, owner.pos, Yaw(owner)));
     }
 

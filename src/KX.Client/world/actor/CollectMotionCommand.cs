@@ -1,15 +1,25 @@
+using System.Numerics;
+using KX.Engine;
+
 namespace KX.Core;
 
-// So far only the members used by the script facade; the rest of the class is not built yet.
-/// <summary>Plays collecting for a time, then reports the outcome.</summary>
-public sealed class CollectMotionCommand : MotionCommand
+/// <summary>Gather for <see cref="lastTime"/> seconds standing still; the callback learns whether it completed.</summary>
+public struct CollectMotionCommand : IBaseMotionCommand
 {
-    public CollectMotionCommand(float duration, BaseDelegate<bool> callback)
+    public float clientTime;
+    public Vector3 faceDir;
+    public Vector3 idlePos;
+    public Action<bool> callback;
+    public float lastTime;
+
+    public CollectMotionCommand(float lastTime, Action<bool> callback) : this()
     {
-        this.duration = duration;
+        clientTime = EngineTime.GameTime;
+        this.lastTime = lastTime;
         this.callback = callback;
     }
 
-    public readonly float duration;
-    public readonly BaseDelegate<bool> callback;
+    public readonly EBaseMotionType baseMotionType => EBaseMotionType.Collect;
+
+    public readonly float ClientTime => clientTime;
 }

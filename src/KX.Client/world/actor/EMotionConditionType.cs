@@ -1,6 +1,6 @@
 namespace KX.Core;
 
-/// <summary>Kinds of condition on a motion's transition.</summary>
+/// <summary>When a motion's transition rule holds.</summary>
 public enum EMotionConditionType
 {
     End = 0,

@@ -2,7 +2,7 @@ using KX.Engine;
 
 namespace KX.Core;
 
-/// <summary>The motion info of one entity: its skeleton, default parts and preview cameras.</summary>
+/// <summary>The motion info of one entity: its skeleton, default parts, preview cameras and motion groups per state.</summary>
 public sealed class EntityVO
 {
     public const string TypeName = "EntityVO";
@@ -11,6 +11,7 @@ public sealed class EntityVO
     public string boneName;
     public List<string> partNames = [];
     public PreviewCamData[] previewCamArray = [];
+    public List<GroupsInState> groupsInStateArray;
 
     /// <summary>The record of an "actor/config/entity_…" archive; null for anything else.</summary>
     public static EntityVO FromRecord(DataRecord r)
@@ -20,6 +21,7 @@ public sealed class EntityVO
         if (r.GetTextArray("partNames") is { } parts) vo.partNames.AddRange(parts);
         var cams = r.GetRecordArray("previewCamArray") ?? [];
         vo.previewCamArray = Array.ConvertAll(cams, PreviewCamData.FromRecord);
+        vo.groupsInStateArray = MotionLists.Read(r, "groupsInStateArray", GroupsInState.FromRecord);
         return vo;
     }
 }

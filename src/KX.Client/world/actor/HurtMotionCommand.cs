@@ -1,16 +1,20 @@
 namespace KX.Core;
 
 /// <summary>Flinch from a blow.</summary>
-public sealed class HurtMotionCommand : MotionCommand
+public struct HurtMotionCommand : IBaseMotionCommand
 {
     public float clientTime;
     public CatchResultVO catchResultVO;
 
-    public HurtMotionCommand(float clientTime) => this.clientTime = clientTime;
+    public HurtMotionCommand(float clientTime) : this() => this.clientTime = clientTime;
 
-    public HurtMotionCommand(float clientTime, CatchResultVO result)
+    public HurtMotionCommand(float clientTime, CatchResultVO catchResultVO) : this()
     {
         this.clientTime = clientTime;
-        catchResultVO = result;
+        this.catchResultVO = catchResultVO;
     }
+
+    public readonly EBaseMotionType baseMotionType => EBaseMotionType.Hurt;
+
+    public readonly float ClientTime => clientTime;
 }

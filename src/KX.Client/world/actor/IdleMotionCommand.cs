@@ -3,16 +3,18 @@ using System.Numerics;
 namespace KX.Core;
 
 /// <summary>Stand at <see cref="idlePos"/> (zero keeps the position).</summary>
-public sealed class IdleMotionCommand : MotionCommand
+public struct IdleMotionCommand : IBaseMotionCommand
 {
     public float clientTime;
     public Vector3 faceDir;
     public Vector3 idlePos;
 
-    public IdleMotionCommand(float clientTime, Vector3 idlePos, Vector3 faceDir)
+    public IdleMotionCommand(float clientTime) : this()
     {
         this.clientTime = clientTime;
-        this.idlePos = idlePos;
-        this.faceDir = faceDir;
     }
+
+    public readonly EBaseMotionType baseMotionType => EBaseMotionType.Idle;
+
+    public readonly float ClientTime => clientTime;
 }

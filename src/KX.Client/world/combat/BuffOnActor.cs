@@ -47,7 +47,7 @@ public class BuffOnActor
             CustomDebug.LogError("AddBuffToLocalList buffInfoList：" + buffInfoList + ",buffOnActor:" + buffOnActor);
             return;
         }
-        var bc = UIPoolManager.buffChanges;
+        var bc = UIManager.Instance.UIPool.GetBuffChanges();
         if (bc == null)
         {
             CustomDebug.LogError("AddBuffToLocalList bc is null");
@@ -61,7 +61,7 @@ public class BuffOnActor
 
     public void UpdateBuff(List<PBuffInfo> buffInfoList)
     {
-        var bc = UIPoolManager.buffChanges;
+        var bc = UIManager.Instance.UIPool.GetBuffChanges();
         if (buffInfoList == null || buffOnActor == null || bc == null) return;
         bc.count = 0;
         ApplyAll(buffInfoList, bc, null);
@@ -82,7 +82,7 @@ public class BuffOnActor
             }
             else
             {
-                entry = UIPoolManager.GetBuffInfo();
+                entry = UIManager.Instance.UIPool.GetBuffInfo();
                 entry.SetData(info);
                 buffOnActor.Add(entry);
             }
@@ -106,7 +106,7 @@ public class BuffOnActor
             CustomDebug.LogError("RemoveBuff toRemoveBuff：" + toRemoveBuff + ",buffOnActor:" + buffOnActor + ",buffFXOnActor:" + buffFXOnActor);
             return;
         }
-        var bc = UIPoolManager.buffChanges;
+        var bc = UIManager.Instance.UIPool.GetBuffChanges();
         if (bc == null)
         {
             CustomDebug.LogError("RemoveBuff bc is null");
@@ -131,7 +131,7 @@ public class BuffOnActor
             removed.Add(entry);
         }
         if (bc.count > 0) NotificationManager.Instance.PostMessage(ENotificationInfo.RemoveBuff, bc);
-        foreach (var entry in removed) UIPoolManager.EnterPool(entry);
+        foreach (var entry in removed) UIManager.Instance.UIPool.EnterPool(entry);
         foreach (var id in toRemoveBuff) buffFXOnActor.BuffStop(id);
     }
 
@@ -156,7 +156,7 @@ public class BuffOnActor
     {
         if (!IsControlled || actor.aiAgent == null) return;
         actor.aiAgent.ResetSkill();
-        actor.EnqueueCommand(new IdleMotionCommand(EngineTime.GameTime, actor.Pos, actor.ToFaceDir));
+        actor.EnqueueCommand(new IdleMotionCommand(EngineTime.GameTime) { idlePos = actor.Pos, faceDir = actor.ToFaceDir });
         PlayerIToAController.Instance.ChangeModel(EPlayerInputModel.Disable);
     }
 
@@ -168,7 +168,7 @@ public class BuffOnActor
     public void Destroy()
     {
         if (buffOnActor != null)
-            foreach (var b in buffOnActor) UIPoolManager.EnterPool(b);
+            foreach (var b in buffOnActor) UIManager.Instance.UIPool.EnterPool(b);
         buffFXOnActor?.Destroy();
         buffFXOnActor = null;
         buffOnActor = null;

@@ -1,6 +1,7 @@
 -- The login road of the sample: load the message descriptors, connect to the game server named in the settings
 -- file, sign in, list the roles and report the login view as up.
 local panels = require "sample/panels"
+local lists = require "sample/lists"
 local M = {}
 
 local AuthReq, AuthRsp, RoleListReq, RoleListRsp = 21, 22, 13, 14
@@ -76,6 +77,7 @@ local function onSelectRole(id, buf)
   for _, r in ipairs(roles) do if r.id == rsp.id then name = r.nick end end
   panels.Close("role_view")
   panels.OpenMain(name)
+  lists.OpenChat("Welcome, " .. name)
 end
 
 local function onAuth(id, buf)

@@ -1,0 +1,83 @@
+-- The sample's list screen and chat queue: a virtualised list of many rows and a chat-style queue, both filled
+-- with data-update records taken from the pool. Rows and the list's own drag area share one touch level, so a
+-- press on a row both drags the list and, when it is a tap, picks the row.
+local panels = require "sample/panels"
+local M = {}
+
+local LEVEL = 120
+M.list = nil
+M.queue = nil
+M.picked = {}
+
+local function log(text) StaticModuleFunc.LuaLog("[sample] " .. text) end
+
+local function text(id, content)
+  local r = StaticModuleFunc.CreateDDataUpdateReq()
+  r:SetChangeContentReq(id, content)
+  return r
+end
+
+-- Press, move and release on an element drive a list's or queue's drag.
+local function dragBy(panel, id, target)
+  panel:RegistButtonTrigger(id, LEVEL,
+    function(_, pos) target:StartMoveContent(pos) end,
+    function(_, pos) target:MoveContent(pos) end,
+    function(_, pos) target:EndMoveContent(pos) end,
+    nil,
+    function(_, pos) target:EndMoveContent(pos) end)
+end
+
+-- The list screen: count rows "Row i", each with a pick button; a tap on a row reports it.
+function M.OpenList(count, onPick)
+  panels.Open("sample_list", function(panel)
+    panel:SetTextByID("title_txt", tostring(count) .. " rows")
+    panel:SetTextByID("close_txt", "Close")
+    local list = panel:GetElement("list")
+    list:SetDynamicStyle("sample_list_row", LEVEL)
+    list:InitDynamicContent(function(index, elem)
+      M.picked[#M.picked + 1] = index
+      log("row " .. index .. " picked" .. (elem and (" by " .. elem) or ""))
+      if onPick then onPick(index, elem) end
+    end)
+    dragBy(panel, "list", list)
+    for i = 0, count - 1 do
+      list:AddDynamicContent({ text("name_txt", "Row " .. i), text("index_txt", tostring(i)), text("pick_txt", "Pick") })
+    end
+    M.list = list
+    panels.OnRelease(panel, "close_btn", function() M.CloseList() end)
+    log("list of " .. count .. " rows")
+  end)
+end
+
+function M.CloseList()
+  M.list = nil
+  panels.Close("sample_list")
+end
+
+-- The chat queue: plain lines (style 0) and notices (style 1); the latest line is kept in view.
+function M.OpenChat(greeting)
+  panels.Open("sample_chat", function(panel)
+    panel:SetTextByID("rows_txt", "Rows")
+    local queue = panel:GetElement("chat")
+    queue:InitDynamicContent(LEVEL, function(index, elem) log("chat line " .. index .. " tapped") end)
+    dragBy(panel, "chat", queue)
+    M.queue = queue
+    panels.OnRelease(panel, "rows_btn", function() M.OpenList(10000) end)
+    M.Notice(greeting or "Welcome")
+    log("chat open")
+  end)
+end
+
+function M.Say(who, line)
+  if M.queue == nil then return end
+  M.queue:EnqueueData(0, { text("line_txt", who .. ": " .. line) })
+  M.queue:SetLastestToBottom(true)
+end
+
+function M.Notice(line)
+  if M.queue == nil then return end
+  M.queue:EnqueueData(1, { text("notice_txt", line) })
+  M.queue:SetLastestToBottom(true)
+end
+
+return M

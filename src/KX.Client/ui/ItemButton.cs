@@ -1,0 +1,281 @@
+using System.Globalization;
+using System.Numerics;
+using KX.Core;
+using KX.Engine;
+
+namespace KX.UI;
+
+/// <summary>
+/// An item cell ("button_item"): icon over a quality background, up to four stars and optional marks, all found
+/// by their order among the button's children and driven from a 20-value layout array.
+/// </summary>
+public sealed class ItemButton : BaseButton
+{
+    public const string BG_SQUARE_SPRITE_PREFIX = "rtex_item/item_bg_square_0";
+    public const string BG_CIRCLE_SPRITE_PREFIX = "rtex_item/item_bg_circle_0";
+    public const string UP_ARROW_SPRITE_NAME = "rtex_item/item_arrow_up";
+    public const string DOWN_ARROW_SPRITE_NAME = "rtex_item/item_arrow_down";
+    public const string SQUARE_SELECT_SPRITE_NAME = "rtex_item/item_selected_square";
+    public const string CIRCLE_SELECT_SPRITE_NAME = "rtex_item/item_selected_circle";
+    public const string BAN_SPRITE_NAME = "rtex_item/item_ban";
+    public const string LOCK_SPRITE_NAME = "rtex_item/item_lock";
+    public const string STAR_SPRITE_NAME = "rtex_item/item_star";
+    public const string STAR_SPRITE_NAME2 = "rtex_item/item_star2";
+    public const string UNKNOWN_NAME = "rtex_common/spcard_unidentify_question";
+    public const string GLASS_MASK_NAME = "rtex_common/commom_glass_mask";
+    public const string GLASS_BG_NAME = "rtex_common/tex_honor_not_owned";
+    private const string FontPath = "ui/fnt/fnt_jdht.arcv";
+
+    // Image slots in child order.
+    public const int Bg = 0, Select = 1, Icon = 2, Ban = 3, Lock = 4, Star0 = 5, Order = 9, Arrow = 10, Part = 11, LeftTop = 12,
+        Unknown = 13, Glass = 14, GlassBg = 15, ImageCount = 16;
+
+    public static readonly int[] textFontSize = new int[5];
+
+    private readonly UiPicture[] images = new UiPicture[ImageCount];
+    private readonly UiText[] texts = new UiText[5];
+    private readonly int[] originSizes = new int[5];
+    // One held sprite per slot; the star slot serves all four stars.
+    private readonly SpriteRes[] held = new SpriteRes[ImageCount];
+    private readonly uint[] asked = new uint[ImageCount];
+    private bool fontRequested;
+    private bool isDestroyed;
+    private int itemType;
+
+    public ItemButton(ButtonView view, ElementData data) : base(view, data)
+    {
+        var s = UIRoot.ScaleFactorBaseOn720;
+        var pics = new List<UiPicture>();
+        var txts = new List<UiText>();
+        if (transform != null) Collect(transform, pics, txts);
+        for (var i = 0; i < ImageCount && i < pics.Count; i++) images[i] = pics[i];
+        for (var i = 0; i < 5 && i < txts.Count; i++)
+        {
+            texts[i] = txts[i];
+            originSizes[i] = txts[i].FontSize;
+            textFontSize[i] = (int)MathF.Round(s * originSizes[i]);
+            txts[i].FontSize = Math.Max(1, textFontSize[i]);
+        }
+        textComp = texts[0];
+        originFontSize = originSizes[0];
+        foreach (var i in (ReadOnlySpan<int>)[Select, Icon, Ban, Lock, Arrow, Order, Part, LeftTop, Unknown, Glass, GlassBg])
+            if (images[i]?.Rect is { } rt) rt.ExtraSize *= s;
+        if (images[Star0]?.Rect is { } star0)
+        {
+            var w = star0.ExtraSize * s;
+            var start = star0.Offset;
+            for (var i = 0; i < 4; i++)
+                if (images[Star0 + i]?.Rect is { } r) { r.ExtraSize = w; r.Offset = start + new Vector2(i * w.X, 0); }
+        }
+        OutLineManager.Instance.OrderMaterialRes(8, OnOutline);
+        if (textComp != null && textComp.Font == null)
+        {
+            fontRequested = true;
+            FontLab.Instance.RequestRes(FontPath, OnFont, false, null);
+        }
+        Request(Lock, LOCK_SPRITE_NAME);
+        SetItemIconSelected(0);
+    }
+
+    public UiPicture Image(int slot) => images[slot];
+    public UiText TextAt(int i) => texts[i];
+    public string HeldName(int slot) => held[slot] == null ? null : held[slot].TexName + "/" + held[slot].Name;
+
+    private static void Collect(Transform t, List<UiPicture> pics, List<UiText> txts)
+    {
+        foreach (var c in t.Children)
+        {
+            if (c.Owner.Get<UiPicture>() is { } p) pics.Add(p);
+            if (c.Owner.Get<UiText>() is { } x) txts.Add(x);
+            Collect(c, pics, txts);
+        }
+    }
+
+    private void OnOutline(Material mat)
+    {
+        foreach (var t in texts) if (t != null) t.Material = mat;
+    }
+
+    private void OnFont(string path, object asset)
+    {
+        if (asset is not Font f) return;
+        foreach (var t in texts) if (t != null) t.Font = f;
+    }
+
+    // Before a request the image goes transparent; the arrival shows it again.
+    private void Request(int slot, string fullName)
+    {
+        var img = images[slot];
+        if (img == null || string.IsNullOrEmpty(fullName)) return;
+        if (slot is not (Glass or GlassBg)) img.Alpha = 0;
+        var n = ++asked[slot];
+        UITextureResFactory.Instance.OrderSpriteRes(fullName, n, (idx, res) => OnSprite(slot, idx, res));
+    }
+
+    private void OnSprite(int slot, uint index, SpriteRes res)
+    {
+        if (res == null) return;
+        if (isDestroyed || index != asked[slot]) { UITextureResFactory.Instance.RecycleRes(res); return; }
+        if (held[slot] != null) UITextureResFactory.Instance.RecycleRes(held[slot]);
+        held[slot] = res;
+        var count = slot == Star0 ? 4 : 1;
+        for (var i = 0; i < count; i++)
+        {
+            var img = images[slot + i];
+            if (img == null) continue;
+            img.Sprite = res.Value;
+            if (slot is not (Glass or GlassBg)) img.Alpha = 1;
+        }
+        if (slot == Bg && images[Bg] != null) images[Bg].Enabled = true;
+    }
+
+    private static void Enable(UiPicture p, bool on)
+    {
+        if (p != null) p.Enabled = on;
+    }
+
+    private void RequestById(int slot, int uiId)
+    {
+        if (uiId < 1) { Enable(images[slot], false); return; }
+        Enable(images[slot], true);
+        Request(slot, UIIDTable.GetImagePathByID(uiId));
+    }
+
+    public override void SetItemIcon(int[] props, bool inList)
+    {
+        if (props == null || props.Length < 20) return;
+        itemType = props[6];
+        if (images[Select] != null) images[Select].Alpha = 0;
+        Request(Select, itemType == 0 ? SQUARE_SELECT_SPRITE_NAME : CIRCLE_SELECT_SPRITE_NAME);
+        if (props[0] > 0)
+        {
+            Enable(images[Icon], true);
+            var path = UIIDTable.GetImagePathByID(props[0]);
+            if (string.IsNullOrEmpty(path)) CustomDebug.LogErrorFormat("[表格]找不到对应物品图标路径！(UIID:{0})", props[0]);
+            else Request(Icon, path);
+        }
+        else Enable(images[Icon], false);
+        SetBackground(props[1]);
+        Enable(images[Lock], props[7] == 1);
+        Enable(images[Ban], props[9] == 1);
+        if (props[9] == 1 && HeldName(Ban) != BAN_SPRITE_NAME) Request(Ban, BAN_SPRITE_NAME);
+        if (props[5] == 1 || props[4] == 1)
+        {
+            Enable(images[Arrow], true);
+            var name = props[5] == 1 ? UP_ARROW_SPRITE_NAME : DOWN_ARROW_SPRITE_NAME;
+            if (HeldName(Arrow) != name) Request(Arrow, name);
+        }
+        else Enable(images[Arrow], false);
+        for (var i = 0; i < 4; i++) Enable(images[Star0 + i], i < props[3]);
+        Enable(images[Unknown], props[14] == 1);
+        Enable(images[Glass], props[16] == 1);
+        Enable(images[GlassBg], props[16] == 1);
+        if (texts[4] != null) texts[4].Enabled = props[18] > 0;
+        RequestById(Order, props[11]);
+        if (props[16] > 0)
+        {
+            Request(Glass, GLASS_MASK_NAME);
+            Request(GlassBg, GLASS_BG_NAME);
+        }
+        if (props[10] == 1)
+        {
+            RequestById(Part, props[12]);
+            RequestById(LeftTop, props[13]);
+            if (props[14] > 0) Request(Unknown, UNKNOWN_NAME);
+        }
+        else
+        {
+            Enable(images[Part], false);
+            Enable(images[LeftTop], false);
+            for (var i = 1; i < 5; i++) if (texts[i] != null) texts[i].Text = string.Empty;
+        }
+        if (props[17] > 0 && texts[3] != null) texts[3].Text = TextTable.GetTextByID(props[17]);
+        if (props[18] > 0 && texts[4] != null) texts[4].Text = TextTable.GetTextByID(props[18]);
+        Request(Star0, props[1] > 6 ? STAR_SPRITE_NAME : STAR_SPRITE_NAME2);
+        if (inList) buttonView?.CreateDynamicUIEffect(props[15] < 1 ? null : [props[15]]);
+    }
+
+    private void SetBackground(int quality)
+    {
+        if (quality == 100) { Enable(images[Bg], false); return; }
+        var name = (itemType == 0 ? BG_SQUARE_SPRITE_PREFIX : BG_CIRCLE_SPRITE_PREFIX) + quality.ToString(CultureInfo.InvariantCulture);
+        if (HeldName(Bg) == name) { Enable(images[Bg], true); return; }
+        Request(Bg, name);
+    }
+
+    public override void SetRightTopText(string text)
+    {
+        if (texts[1] != null && text != null) texts[1].Text = text;
+    }
+
+    public override void SetOrderText(string text)
+    {
+        if (texts[2] != null && text != null) texts[2].Text = text;
+    }
+
+    public override void SetItemIconSelected(int selected) => Enable(images[Select], selected == 1);
+
+    public override void SetChangeState(int state)
+    {
+        if (images[Icon] is { } icon) icon.Color = state == -1 ? new Color(0.5f, 0.5f, 0.5f, icon.Color.A) : new Color(1, 1, 1, icon.Color.A);
+    }
+
+    public override void OnReuse()
+    {
+        base.OnReuse();
+        isDestroyed = false;
+        SetItemIconSelected(0);
+        SetText(string.Empty);
+        if (held[Lock] == null) Request(Lock, LOCK_SPRITE_NAME);
+        if (held[Star0] == null) Request(Star0, STAR_SPRITE_NAME);
+    }
+
+    public override void OnRecycle()
+    {
+        base.OnRecycle();
+        RecycleSpriteRes();
+        SetItemIconSelected(0);
+    }
+
+    public override void OnReset()
+    {
+        SetItemIconSelected(0);
+        SetText(string.Empty);
+    }
+
+    /// <summary>Gives every held sprite back and clears it from its image.</summary>
+    public void RecycleSpriteRes()
+    {
+        for (var slot = 0; slot < ImageCount; slot++)
+        {
+            if (held[slot] == null) continue;
+            var count = slot == Star0 ? 4 : 1;
+            for (var i = 0; i < count; i++) if (images[slot + i] is { IsDestroyed: false } img) img.Sprite = null;
+            UITextureResFactory.Instance.RecycleRes(held[slot]);
+            held[slot] = null;
+        }
+    }
+
+    public override void OnDestroy()
+    {
+        isDestroyed = true;
+        if (textComp != null && textComp.Font != null)
+            foreach (var t in texts) if (t != null) t.Font = null;
+        if (fontRequested) FontLab.Instance.RemoveResRef(FontPath);
+        fontRequested = false;
+        RecycleSpriteRes();
+        base.OnDestroy();
+    }
+
+    public override void onUpdateAspectRatio(string command)
+    {
+        var s = UIRoot.ScaleFactorBaseOn720;
+        if (transform != null)
+            foreach (var c in transform.Children)
+                if (c.Owner.Get<UiRect>() is { } rt) rt.ExtraSize = rt.ExtraSize / currScaleFactor * s;
+        for (var i = 0; i < 5; i++)
+            if (texts[i] != null) texts[i].FontSize = Math.Max(1, (int)MathF.Round(s * originSizes[i]));
+        if (textComp != null) originTextSrc = SetTextContentFontSize(textComp, originTextSrc);
+        currScaleFactor = s;
+    }
+}

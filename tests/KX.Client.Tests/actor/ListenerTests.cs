@@ -1,0 +1,177 @@
+using System.Numerics;
+using CusProtobuf;
+using KX.Core;
+using KX.Engine;
+using KX.Net;
+using static KX.Client.Tests.Actors.ActorFixture;
+
+namespace KX.Client.Tests.Actors;
+
+/// <summary>
+/// The event listener's rules on messages dispatched as the network does: registrations across map stays, smooth
+/// starts and stops, damage reactions, deaths without a skill effect, pick-up answers and bus 801's text.
+/// </summary>
+public sealed class ListenerTests : IDisposable
+{
+    private readonly ActorFixture _f = new();
+    private ActorEventListener _listener = new();
+
+    public ListenerTests() => _listener.Init();
+
+    public void Dispose()
+    {
+        _listener.Destroy();
+        MonsterTable.monsterDict = null;
+        _f.Dispose();
+    }
+
+    private static PVector3 W(float x, float z) => new() { x = x, z = z };
+
+    private static Vector3 P(float x, float z) => new(x, 0, z);
+
+    private static void Dispatch(EProtocol id, object message) =>
+        NetworkEventManager.Instance.InvokeCallBack((int)id, ProtobufTool.PSerialize(message));
+
+    private static List<IBaseMotionCommand> Queued(Actor a)
+    {
+        var list = a.ActKeyFrameQueue.baseCommandQueue.ToList();
+        a.ActKeyFrameQueue.baseCommandQueue.Clear();
+        return list;
+    }
+
+    [Fact]
+    public void Leaving_and_entering_a_map_twice_leaves_one_registration_of_each_handler()
+    {
+        for (var i = 0; i < 2; i++)
+        {
+            _listener.Destroy();
+            _listener = new ActorEventListener();
+            _listener.Init();
+        }
+        var other = Registry.CreateMonster(40, Set(), P(1, 1), 0);
+        Dispatch(EProtocol.StartMoveRsp, new StartMoveRsp { uid = 40, pos = W(20, 20), des = W(24, 20) });
+        var move = Assert.IsType<MoveMotionCommand>(Assert.Single(Queued(other)));
+        Assert.Equal((P(20, 20), P(4, 0)), (move.basePos, move.deltaPos));
+        Assert.True(other.IsStartMove);
+        var player = Registry.CreatePlayer(7, Set(), P(1, 1), 0);
+        player.IsUnderPlayControl = true;
+        NotificationManager.Instance.PostCommand("BAG_FULL_SIGNAL");
+        Assert.True(player.IsBagFull);
+        NotificationManager.Instance.PostCommand("BAG_FULL_SIGNAL_CLOSE");
+        Assert.False(player.IsBagFull);
+    }
+
+    [Fact]
+    public void A_near_start_walks_from_where_the_actor_stands_and_a_far_stop_becomes_a_walk()
+    {
+        var a = Registry.CreateMonster(40, Set(), P(1, 1), 0);
+        Dispatch(EProtocol.StartMoveRsp, new StartMoveRsp { uid = 40, pos = W(2, 1), des = W(6, 1) });
+        var move = Assert.IsType<MoveMotionCommand>(Assert.Single(Queued(a)));
+        Assert.Equal((P(1, 1), P(5, 0)), (move.basePos, move.deltaPos));
+
+        // A start without its destination record (required, but not enforced by the decoder) moves nothing.
+        Dispatch(EProtocol.StartMoveRsp, new StartMoveRsp { uid = 40, pos = W(2, 1) });
+        Assert.Empty(Queued(a));
+
+        Dispatch(EProtocol.StopMoveRsp, new StopMoveRsp { uid = 40, pos = W(1.2f, 1) });
+        Assert.Equal(P(1.2f, 1), Assert.IsType<StopMotionCommand>(Assert.Single(Queued(a))).idlePos);
+        Dispatch(EProtocol.StopMoveRsp, new StopMoveRsp { uid = 40, pos = W(4, 1) });
+        var walk = Assert.IsType<MoveMotionCommand>(Assert.Single(Queued(a)));
+        Assert.Equal((P(1, 1), P(3, 0)), (walk.basePos, walk.deltaPos));
+        Assert.False(a.IsStartMove);
+    }
+
+    [Fact]
+    public void Damage_makes_the_still_flinch_and_always_shows_its_number()
+    {
+        var player = Registry.CreatePlayer(7, Set(), P(0, 0.5f), 0);
+        var hit = Registry.CreateMonster(40, Set(), P(3, 4.5f), 0);
+        var noHit = Registry.CreateMonster(41, Set(new PFighterProp(), monster: new PMonsterProp { monsterId = 9 }), P(1, 1), 0);
+        MonsterTable.monsterDict = new() { [0] = new MonsterEContCS { id = 0 }, [9] = new MonsterEContCS { id = 9, noHit = 1 } };
+        var moving = Registry.CreateMonster(42, Set(), P(1, 1), 0);
+        moving.IsStartMove = true;
+        // Numbers are taken while the HUD runs; the dispatch here runs no frame, so they wait in the request list.
+        FlynumManager.Instance.OnEnter();
+        var numbers = FlynumManager.Instance.reqList;
+        numbers.Clear();
+        Dispatch(EProtocol.SyncActorDamageRsp, new SyncActorDamageRsp
+        {
+            actorDamages =
+            {
+                new PActorDamageList { uid = 7, damageList = { new PActorDamageInfo { damage = 12 }, new PActorDamageInfo { damage = 0 } } },
+                new PActorDamageList { uid = 40, damageList = { new PActorDamageInfo { damage = 5 } } },
+                new PActorDamageList { uid = 41, damageList = { new PActorDamageInfo { damage = 5 } } },
+                new PActorDamageList { uid = 42, damageList = { new PActorDamageInfo { damage = 5 } } },
+                new PActorDamageList { uid = 999, damageList = { new PActorDamageInfo { damage = 5 } } },
+            },
+        });
+        Assert.IsType<HurtMotionCommand>(Assert.Single(Queued(player)));
+        Assert.IsType<HurtMotionCommand>(Assert.Single(Queued(hit)));
+        Assert.Empty(Queued(noHit));
+        Assert.Empty(Queued(moving));
+        Assert.Equal([EFlyNumType.DamageReceive, EFlyNumType.DamageReceive, EFlyNumType.DamageCast, EFlyNumType.DamageCast, EFlyNumType.DamageCast],
+            numbers.Select(n => n.flyNumType));
+        Assert.Equal(P(3, 4), numbers.ElementAt(2).dir);
+        FlynumManager.Instance.OnExit();
+    }
+
+    [Fact]
+    public void A_death_without_a_skill_effect_row_dies_in_place_and_the_player_posts_its_command()
+    {
+        var player = Registry.CreatePlayer(7, Set(), P(2, 2), 0);
+        var commands = new List<string>();
+        BaseDelegate<string> listen = commands.Add;
+        NotificationManager.Instance.AddCommand("playerdie", listen);
+        Dispatch(EProtocol.SyncActorDieRsp, new SyncActorDieRsp { uid = 7, killerId = 40, pos = W(9, 9), effectId = 5 });
+        NotificationManager.Instance.RemoveCommand("playerdie", listen);
+        var die = Assert.IsType<DieMotionCommand>(Assert.Single(Queued(player)));
+        Assert.Equal((P(2, 2), 0u), (die.pos, die.catchResultVO.casterID));
+        Assert.Equal(["playerdie"], commands);
+        Assert.Equal(1, _f.CountOf(ENotificationInfo.PlayerDie));
+    }
+
+    [Fact]
+    public void A_pick_up_answer_reaches_the_drop_and_posts_the_item_ids()
+    {
+        var drop = Registry.CreateItem(300, Set(item: new PItemProp { itemId = 77 }), P(1, 1), 0);
+        var sc = new ItemStateControl();
+        drop.ActStateControl = sc;
+        sc.ItemStatic(drop);
+        var data = (OnLineItemData)drop.ActData;
+        data.isPick = true;
+        Dispatch(EProtocol.PickUpItemRsp, new PickUpRsp { uid = 300, errCode = 101 });
+        Assert.False(data.isPick);
+        data.isPick = true;
+        Dispatch(EProtocol.PickUpItemListRsp, new PickUpListRsp { uids = { 300, 301 } });
+        Assert.True(data.isPick);
+        var posted = _f.Posted.Where(p => p.Id == ENotificationInfo.PickUpItem).Select(p => (int[])p.Payload).ToList();
+        Assert.Equal([[77], [77, 0]], posted);
+    }
+
+    [Theory]
+    [InlineData("12", (short)12)]
+    [InlineData("70000", (short)3)]
+    [InlineData("vip", (short)3)]
+    [InlineData(null, (short)3)]
+    public void A_super_vip_level_that_is_not_a_16_bit_number_changes_nothing(string text, short expected)
+    {
+        Registry.playerSvipLvl = 3;
+        NotificationManager.Instance.PostMessage(ENotificationInfo.SVipInfoChangeRsp, text);
+        Assert.Equal(expected, Registry.playerSvipLvl);
+    }
+
+    [Fact]
+    public void Client_made_sets_carry_only_the_entity_and_need_their_owner()
+    {
+        Assert.Null(ActorInfoCreator.GetPetPropSet(12345, 8));
+        Assert.Null(ActorInfoCreator.GetWingPropSet(12345, 8));
+        Assert.Null(ActorInfoCreator.GetRiderPropSet((EngineObject)null, 8));
+        Assert.Null(Registry.CreateMount(12345, 8));
+        Registry.CreateMonster(40, Set(), P(1, 1), 0);
+        var set = ActorInfoCreator.GetRiderPropSet(40u, 8);
+        Assert.Equal((8, true), (set.monsterProp.monsterId, set.monsterProp.monsterIdSpecified));
+        Assert.Null(set.fighterProp);
+        Assert.Null(set.playerProp);
+        Assert.Null(set.itemProp);
+    }
+}

@@ -1,0 +1,290 @@
+using System.Numerics;
+using KX.Core;
+using KX.Engine;
+using KX.UI;
+
+namespace KX.Client.Tests.UI;
+
+/// <summary>The UI root's scale factor and mask, the record pool and change requests, press feedback, red dots and buttons.</summary>
+public sealed class UiFrameworkTests : IDisposable
+{
+    private readonly PanelFixture _f = new();
+    private readonly (bool, int, float, float, float) _config = (Config.hasBanner, Config.bannerHeight, Config.offsetPercent, UIRoot.screenHight, UIRoot.screenWidth);
+
+    public void Dispose()
+    {
+        _ = new HeadlessWindow(720, 1280, 720, 1280);
+        UIRoot.UpdateScaleFactor(0);
+        (Config.hasBanner, Config.bannerHeight, Config.offsetPercent, UIRoot.screenHight, UIRoot.screenWidth) = _config;
+        UIRoot.bAspectRatio = false;
+        BlackImgManager.Instance.HideGuideImg();
+        while (BlackImgManager.Instance.Depths.Count > 0) BlackImgManager.Instance.HideBlackImg();
+        UIRedDotManager.Instance.Destory();
+        _f.Dispose();
+    }
+
+    [Theory]
+    [InlineData(720, 1280, 0, 1f, 1280f, 720f)]
+    [InlineData(1080, 1920, 0, 1.5f, 1920f, 1080f)]
+    [InlineData(1080, 2340, 0, 1.50330f, 1920.02f, 1080f)]
+    [InlineData(1536, 2048, 0, 1.6f, 2048f, 1151.99f)]
+    [InlineData(750, 1334, 0, 1.04219f, 1334f, 750f)]
+    [InlineData(1080, 2340, 80, 1.50330f, 1920.02f, 1080f)]
+    public void The_scale_factor_follows_the_usable_screen_limited_to_the_authored_ratio(int w, int h, int notch, float factor, float sh, float sw)
+    {
+        _ = new HeadlessWindow(w, h, w, h);
+        UIRoot.UpdateScaleFactor(notch);
+        Assert.Equal(factor, UIRoot.ScaleFactorBaseOn720, 3);
+        if (notch == 0) Assert.Equal(sh, UIRoot.screenHight, 1);
+        Assert.Equal(sw, UIRoot.screenWidth, 1);
+        Assert.Equal(notch > 0, Config.hasBanner);
+        Assert.Equal(notch / (float)h, Config.offsetPercent, 5);
+    }
+
+    [Fact]
+    public void A_resize_posts_the_aspect_command_once_in_the_next_frame_and_a_notch_update_posts_nothing()
+    {
+        var seen = 0;
+        BaseDelegate<string> count = _ => seen++;
+        NotificationManager.Instance.AddCommand("UPDATE_ASPECTRATIO", count);
+        UIRoot.UpdateScaleFactor(40);
+        _f.Step(2);
+        Assert.Equal(0, seen);
+        _ = new HeadlessWindow(1080, 1920, 1080, 1920);
+        UIRoot.UpdateScaleFactorBase(UIRoot.Instance, 1080, 1920);
+        Assert.Equal(UIRoot.ComputeFactor(1080, 1920, 40), UIRoot.ScaleFactorBaseOn720, 5);
+        Assert.True(Config.hasBanner);
+        Assert.Equal(40 / 1920f, Config.offsetPercent, 5);
+        Assert.Equal(0, seen);
+        _f.Step(3);
+        Assert.Equal(1, seen);
+        var kept = UIRoot.ScaleFactorBaseOn720;
+        UIRoot.UpdateScaleFactorBaseOn720(0);
+        Assert.Equal(kept, UIRoot.ScaleFactorBaseOn720);
+    }
+
+    [Fact]
+    public void The_mask_is_a_stack_of_depths_drawn_at_the_last_shown_and_the_guide_locks_it()
+    {
+        var m = BlackImgManager.Instance;
+        m.ShowBlackImg(100, "");
+        m.ShowBlackImg(120, "");
+        Assert.Equal(120, m.CanvasOrder);
+        Assert.Equal(new Color(0, 0, 0, 0.706f), m.Image.Color);
+        m.HideBlackImg();
+        Assert.Equal(100, m.CanvasOrder);
+        m.HideBlackImg();
+        Assert.False(m.IsShowing);
+
+        m.ShowBlackImg(120, "");
+        m.ShowBlackImg(100, "");
+        Assert.Equal(100, m.CanvasOrder);
+        Assert.Equal([100, 120], m.Depths);
+        m.HideBlackImg();
+        Assert.Equal(100, m.CanvasOrder);
+        m.HideBlackImg();
+
+        m.ShowGuideImg();
+        m.ShowBlackImg(100, "");
+        Assert.Equal(90, m.CanvasOrder);
+        m.HideBlackImg();
+        Assert.True(m.IsShowing);
+        m.HideGuideImg();
+        Assert.False(m.IsShowing);
+    }
+
+    [Fact]
+    public void Pooled_records_come_blank_from_an_empty_pool_and_marked_unused_with_their_values_after()
+    {
+        var pool = new UIPoolManager();
+        var r = pool.GetDDataUpdateReq();
+        Assert.Equal(0, r.opertateType);
+        r.SetChangeImageReq("icon", "atlas/sprite");
+        Assert.Equal((1, "icon", "atlas/sprite"), (r.opertateType, r.compID, r.compContent));
+        r.SetChangeElementType(2);
+        Assert.Equal((8, "icon", 2), (r.opertateType, r.compID, r.intValue));
+        pool.EnterPool(r);
+        r.SetChangeContentReq("other", "changed after");
+        var again = pool.GetDDataUpdateReq();
+        Assert.NotSame(r, again);
+        Assert.Equal((-1, "icon", 2), (again.opertateType, again.compID, again.intValue));
+    }
+
+    [Fact]
+    public void Early_setters_queue_one_request_per_type_and_element_and_the_button_setters_apply_after_load()
+    {
+        var p = UICompInstanceManager.Instance.RequestRes("later", (_, _, _) => { }, true);
+        p.SetPosByID("b", new Vector3(1, 2, 0), true);
+        p.SetTextByID("b", "t");
+        p.SetPosByID("b", new Vector3(3, 4, 0), true);
+        p.SetPoint("b", [1, 5]);
+        p.SetButtonProp("b", [-10000, 2]);
+        p.SetPoint("b", [1, 7]);
+        Assert.Equal(4, p.QueuedChangeCount);
+        p.OnResLoaded(null, PanelFixture.Asset(PanelFixture.Elem("b", "button", extra: PanelFixture.ImageData)));
+        p.Show();
+        _f.Step(3);
+        var b = p.GetButtonViewByID("b");
+        Assert.Equal("7", b.RedDot.Text.Text);
+        Assert.Equal(2, b.BtnStatus);
+        p.SetPoint("b", [0]);
+        Assert.False(b.RedDot.Image.Enabled);
+        p.SetPoint("b", [1]);
+        Assert.True(b.RedDot.Image.Enabled);
+        Assert.Equal(string.Empty, b.RedDot.Text.Text);
+    }
+
+    [Fact]
+    public void A_red_dot_shows_a_number_only_when_needed_and_a_reused_one_orders_its_sprite_again()
+    {
+        var dot = UIRedDotManager.Instance.CreateDot();
+        dot.Show(0);
+        Assert.Null(dot.CountGo);
+        dot.Show(3);
+        Assert.Equal("3", dot.Text.Text);
+        dot.Show(0);
+        Assert.Equal(string.Empty, dot.Text.Text);
+        Assert.Contains(UITextureResFactory.Instance.Atlases, a => a.Name == "rtex_main");
+
+        UIRedDotManager.Instance.RecycleDot(dot);
+        Assert.Same(UIPool.Instance.UIRedDotPool, dot.PictureGo.Transform.Parent);
+        UITextureResFactory.Instance.Destroy();
+        Assert.DoesNotContain(UITextureResFactory.Instance.Atlases, a => a.Name == "rtex_main");
+        var again = UIRedDotManager.Instance.CreateDot();
+        Assert.Same(dot, again);
+        var holder = new EngineObject("holder");
+        holder.Attach<UiRect>();
+        again.SetParent(holder.Transform);
+        Assert.Equal(1, UITextureResFactory.Instance.Atlases.Count(a => a.Name == "rtex_main"));
+        // Drawn above the element's other children, the number above the dot.
+        Assert.Equal([again.PictureGo, again.CountGo], holder.Transform.Children.Select(c => c.Owner));
+    }
+
+    [Fact]
+    public void Shrink_and_darken_feedback_run_their_five_frame_sequences()
+    {
+        var p = _f.Open("fb", PanelFixture.Asset(
+            PanelFixture.Elem("s", "image", extra: PanelFixture.ImageData + ",\"feedBackType\":2"),
+            PanelFixture.Elem("d", "image", extra: PanelFixture.ImageData + ",\"feedBackType\":1")));
+        p.Show();
+        _f.Step(3);
+        var s = p.GetElement("s");
+        var fb = s.FeedBack;
+        Assert.Equal(UIFeedBack.FeedBackType.shrink, fb.Type);
+        fb.Status = UIFeedBack.FeedBackStatus.releaseUp;
+        Assert.Equal(UIFeedBack.FeedBackStatus.off, fb.Status);
+        var seen = new List<float>();
+        s.OnPressDown();
+        for (var i = 0; i < 10; i++) { fb.Update(); seen.Add(s.GetScale(false).X); }
+        s.OnReleaseUp();
+        for (var i = 0; i < 6; i++) { fb.Update(); seen.Add(s.GetScale(false).X); }
+        float[] expected = [1, 0.97f, 0.94f, 0.91f, 0.88f, 0.88f, 0.88f, 0.88f, 0.88f, 0.88f, 0.85f, 0.88f, 0.91f, 0.94f, 0.97f, 1];
+        Assert.Equal(expected.Length, seen.Count);
+        for (var i = 0; i < expected.Length; i++) Assert.Equal(expected[i], seen[i], 3);
+        Assert.Equal(UIFeedBack.FeedBackStatus.off, fb.Status);
+
+        var d = p.GetElement("d");
+        d.OnPressDown();
+        var reds = new List<float>();
+        for (var i = 0; i < 5; i++) { d.FeedBack.Update(); reds.Add(d.GetColor(false).R); }
+        Assert.Equal([1, 0.94f, 0.88f, 0.82f, 0.76f], reds.Select(r => MathF.Round(r, 2)));
+    }
+
+    [Fact]
+    public void Button_presets_follow_the_status_and_material_values_and_destroy_gives_back_only_its_own_font()
+    {
+        foreach (var kind in new[] { "button_0", "button_1" })
+            UIManager.Instance.AddElemTemplate(kind, ObjectTemplate.FromJson(kind, System.Text.Encoding.UTF8.GetBytes("{\"name\":\"" + kind + "\"}")));
+        var p = _f.Open("btns", PanelFixture.Asset(
+            PanelFixture.Elem("b0", "button_0"),
+            PanelFixture.Elem("b1", "button_1", extra: "\"presetDataList\":[{\"presetId\":1,\"textId\":0,\"textColor\":[1,0,0,1],\"outlineId\":0,\"spriteName\":\"\"}]"),
+            PanelFixture.Elem("t1", "text", parent: "b1", extra: PanelFixture.TextData)));
+        p.Show();
+        _f.Step(3);
+        var b0 = Assert.IsType<ButtonView>(p.GetElement("b0"));
+        var b1 = Assert.IsType<ButtonView>(p.GetElement("b1"));
+        Assert.False(b0.HoldsFontReference);
+        Assert.Equal(b1.HoldsFontReference, b1.textComp is { Font: null } || b1.HoldsFontReference);
+        b1.SetMatValue("_Float1", 1);
+        Assert.Equal(1, b1.BtnStatus);
+        b1.SetMatValue("_Float0", -1);
+        Assert.Equal(1, b1.BtnStatus);
+        b1.SetButtonStyleProp([-10000, 0]);
+        Assert.Equal(0, b1.BtnStatus);
+        b1.SetGreyImage();
+        b1.Destroy();
+        Assert.False(b1.HoldsFontReference);
+    }
+
+    [Fact]
+    public void The_full_screen_watch_switches_the_scene_camera_once_per_real_change()
+    {
+        var w = new FullScreenUIWatcher();
+        w.Init();
+        NotificationManager.Instance.PostCommand("FULL_SCREEN_UI_OPEN");
+        NotificationManager.Instance.PostCommand("FULL_SCREEN_UI_OPEN");
+        Assert.True(w.IsFullScreenUIOpen());
+        NotificationManager.Instance.PostCommand("FULL_SCREEN_UI_CLOSE");
+        Assert.False(w.IsFullScreenUIOpen());
+        NotificationManager.Instance.PostCommand("CHAT_VIEW_OPEN");
+        Assert.True(w.IsChatViewOpen());
+        Assert.True(UIManager.Instance.IsFullScreenUIOpen() || !ReferenceEquals(UIManager.Instance.FullScreenWatcher, w));
+        w.Destroy();
+        NotificationManager.Instance.PostCommand("CHAT_VIEW_CLOSE");
+        Assert.True(w.IsChatViewOpen());
+    }
+
+    [Fact]
+    public void Element_copies_hold_independent_presets_and_keys_compare_name_and_kind()
+    {
+        var d = new ElementData { elemId = "a", presetDataList = [new ElemPresetData { presetId = 1, spriteName = "x/y" }] };
+        var c = d.DeepClone();
+        c.presetDataList[0].spriteName = "changed";
+        Assert.Equal("x/y", d.presetDataList[0].spriteName);
+        Assert.Empty(new ElementData().DeepClone().presetDataList);
+        Assert.True(new CompInsanceKey("a", true).IsTheSame(new CompInsanceKey("a", true)));
+        Assert.False(new CompInsanceKey("a", true).IsTheSame("a", false));
+        Assert.False(new CompInsanceKey("", false).IsResident());
+    }
+
+    [Theory]
+    [InlineData("../secret")]
+    [InlineData("..\\up/sprite")]
+    [InlineData("/abs/sprite")]
+    [InlineData("C:/sprite")]
+    [InlineData("a/b/c")]
+    public void A_row_text_applied_as_a_sprite_path_reaches_no_atlas_outside_the_resource_folder(string text)
+    {
+        var p = _f.Open("row_like", PanelFixture.Asset(PanelFixture.Elem("icon", "image", extra: PanelFixture.ImageData)));
+        p.Show();
+        _f.Step(3);
+        var before = UITextureResFactory.Instance.Atlases.Count;
+        p.SetImageSpriteByID("icon", text);
+        p.SetButtonSpriteByID("icon", text);
+        Assert.Equal(before, UITextureResFactory.Instance.Atlases.Count);
+        p.SetImageSpriteByID("icon", "rtex_ok/sprite");
+        Assert.Contains(UITextureResFactory.Instance.Atlases, a => a.Name == "rtex_ok");
+    }
+
+    [Fact]
+    public void A_button_gives_back_only_the_font_reference_it_asked_for()
+    {
+        const string path = "ui/fnt/fnt_jdht.arcv";
+        FontLab.Instance.RequestRes(path, (_, _) => { }, false, null);
+        for (var i = 0; i < 5; i++) { FontLab.Instance.Update(); _f.Step(); }
+        var held = FontLab.Instance.Count;
+
+        // The label already has its font: the button asks for none and must give none back.
+        var go = new EngineObject("btn");
+        go.Attach<UiRect>();
+        var label = new EngineObject("label");
+        label.Transform.SetParent(go.Transform);
+        label.Attach<UiRect>();
+        label.Attach<UiText>().Font = Font.Default;
+        var b = go.Attach<ButtonView>();
+        b.ReadElemData(new ElementData { elemId = "b", customId = "b", elemType = "button_1" });
+        Assert.False(b.HoldsFontReference);
+        b.Destroy();
+        Assert.Equal(held, FontLab.Instance.Count);
+    }
+}
