@@ -23,6 +23,7 @@ public sealed class RaylibBackend(string title = "KX") : IEngineBackend, IWindow
     private double _nextFrame;
     private readonly List<string> _screenshots = [];
     private Rect _lastClient;
+    private Action<int> _drawAmong;
 
     public double Now => _open ? Rl.GetTime() : 0;
     public bool CloseRequested => _open && Rl.WindowShouldClose();
@@ -56,7 +57,7 @@ public sealed class RaylibBackend(string title = "KX") : IEngineBackend, IWindow
         _fonts = new FontBook();
         _textures = new TextureCache();
         _renderer = new GuiRenderer(_fonts, _textures);
-        _scene = new SceneDrawer(_textures);
+        _scene = new SceneDrawer(_textures, () => _target);
         _ui = new UiRenderer(_fonts, _textures);
         // Without any sound device the native audio layer only fills the error stream; do not ask it then.
         if (!OperatingSystem.IsLinux() || Directory.Exists("/dev/snd"))
@@ -87,7 +88,7 @@ public sealed class RaylibBackend(string title = "KX") : IEngineBackend, IWindow
         Rl.EndTextureMode();
         _scene.Draw(_target);
         Rl.BeginTextureMode(_target);
-        _ui.Draw(UiSystem.DrawList, App.ScreenHeight);
+        _ui.Draw(UiSystem.DrawList, App.ScreenHeight, _scene.HasAmongBoards ? _drawAmong ??= DrawAmong : null);
         _renderer.Draw(Gui.DrawList, Rl.GetTime());
         Rl.EndTextureMode();
         foreach (var path in _screenshots) Export(path);
@@ -100,6 +101,9 @@ public sealed class RaylibBackend(string title = "KX") : IEngineBackend, IWindow
         _input.Sample(App.ScreenHeight);
         Pace();
     }
+
+    // Items of sorting order s wait for the boards of order s and below: called before each board order with it.
+    private void DrawAmong(int boardOrder) => _scene.DrawAmongBoards(boardOrder == int.MaxValue ? int.MaxValue : boardOrder, App.ScreenHeight);
 
     /// <summary>Writes the next frame, as drawn, to a PNG file at <paramref name="path"/>.</summary>
     public void RequestScreenshot(string path)

@@ -10,19 +10,31 @@ namespace KX.Engine.Raylib;
 /// (the sun, the ambient, the lightmap picture's texel at the second uv, fog) and go through the named shader of the
 /// material, compiled from its GLSL on first use.
 /// </summary>
-internal sealed class SceneDrawer : IDisposable
+internal sealed partial class SceneDrawer : IDisposable
 {
+    private const uint DepthBufferBit = 0x100;
+    private const int GlOne = 1, GlZero = 0, GlFuncAdd = 0x8006;
+
     private readonly TextureCache _textures;
+    private readonly Func<RenderTexture2D> _frame;
+    private readonly Dictionary<(uint, string), int> _locations = [];
+    private readonly List<(CameraPass Pass, int Next)> _among = [];
     private readonly Dictionary<RenderImage, RenderTexture2D> _images = [];
     private readonly Dictionary<string, Shader> _shaders = new(StringComparer.Ordinal);
     private readonly HashSet<string> _failed = new(StringComparer.Ordinal);
     private Texture _white;
 
-    public SceneDrawer(TextureCache textures)
+    public SceneDrawer(TextureCache textures, Func<RenderTexture2D> frame)
     {
         _textures = textures;
+        _frame = frame;
         RenderImage.Reader = Read;
+        SceneFrame.DrawNow = DrawNow;
     }
+
+    // Depth alone has no clear of its own in the drawing layer; the context is current on this thread.
+    [System.Runtime.InteropServices.LibraryImport("libGL.so.1", EntryPoint = "glClear")]
+    private static partial void GlClear(uint mask);
 
     /// <summary>GPU targets held for render images.</summary>
     public int ImageCount => _images.Count;
@@ -31,15 +43,56 @@ internal sealed class SceneDrawer : IDisposable
     {
         Sweep();
         _white ??= White();
+        _among.Clear();
         for (var i = 0; i < SceneFrame.PassCount; i++)
         {
             var pass = SceneFrame.PassAt(i);
-            var target = pass.DrawTarget == null ? frame : Gpu(pass.DrawTarget);
-            Rl.BeginTextureMode(target);
-            DrawPass(pass, target.Texture.Width, target.Texture.Height, pass.DrawTarget != null);
-            Rl.EndTextureMode();
-            foreach (var blit in pass.Blits) Blit(blit, pass.Camera, frame);
+            if (pass.Camera.AmongBoards && pass.Camera.Target == null) _among.Add((pass, 0));
+            else DrawOne(pass, frame);
         }
+    }
+
+    /// <summary>Whether cameras wait to be drawn among the UI boards this frame.</summary>
+    public bool HasAmongBoards => _among.Count > 0;
+
+    /// <summary>
+    /// Draws, into the frame target already begun, the items of the cameras drawn among the boards whose sorting
+    /// order is below <paramref name="below"/> and that have not been drawn yet (each pass in its item order).
+    /// </summary>
+    public void DrawAmongBoards(int below, int frameHeight)
+    {
+        for (var k = 0; k < _among.Count; k++)
+        {
+            var (pass, next) = _among[k];
+            var items = pass.Items;
+            var end = next;
+            while (end < items.Count && items[end].SortingOrder < below) end++;
+            if (end == next) continue;
+            var camera = pass.Camera;
+            // The scene is drawn by now: its depth must not hide what is drawn among the boards.
+            if (next == 0) GlClear(DepthBufferBit);
+            BeginCamera(camera, camera.PixelRect, false);
+            var eye = camera.Transform.Position;
+            for (var i = next; i < end; i++) DrawItem(items[i], camera, eye, frameHeight);
+            EndCamera(App.ScreenWidth, frameHeight);
+            _among[k] = (pass, end);
+        }
+    }
+
+    private void DrawOne(CameraPass pass, RenderTexture2D frame)
+    {
+        var target = pass.DrawTarget == null ? frame : Gpu(pass.DrawTarget);
+        Rl.BeginTextureMode(target);
+        DrawPass(pass, target.Texture.Width, target.Texture.Height, pass.DrawTarget != null);
+        Rl.EndTextureMode();
+        foreach (var blit in pass.Blits) Blit(blit, pass.Camera, frame);
+    }
+
+    // A camera rendered on demand, outside the frame's passes.
+    private void DrawNow(CameraPass pass)
+    {
+        _white ??= White();
+        DrawOne(pass, _frame());
     }
 
     private void DrawPass(CameraPass pass, int width, int height, bool ownTarget)
@@ -59,9 +112,28 @@ internal sealed class SceneDrawer : IDisposable
             Rl.ClearBackground(GuiRenderer.ToRl(camera.Background));
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableScissorTest();
+            if (pass.DrawTarget != null) pass.DrawTarget.LastClear = camera.Background;
         }
-        if (pass.DrawTarget != null) pass.DrawTarget.LastClear = camera.Background;
+        else if (camera.Clear == CameraClear.DepthOnly)
+        {
+            // Keeps what earlier cameras drew; only their depth is forgotten.
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(x, y, w, h);
+            GlClear(DepthBufferBit);
+            Rlgl.DisableScissorTest();
+        }
 
+        BeginCamera(camera, r, true);
+        var eye = camera.Transform.Position;
+        foreach (var item in pass.Items) DrawItem(item, camera, eye, height);
+        EndCamera(width, height);
+    }
+
+    // The camera's projection and view over its viewport (set already when it was cleared).
+    private static void BeginCamera(Camera camera, Rect r, bool viewportSet)
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (!viewportSet) Rlgl.Viewport((int)r.X, (int)r.Y, Math.Max(1, (int)r.Width), Math.Max(1, (int)r.Height));
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
         Rlgl.LoadIdentity();
@@ -71,10 +143,10 @@ internal sealed class SceneDrawer : IDisposable
         Rlgl.MultMatrixf(Matrix4x4.Transpose(camera.ViewMatrix));
         Rlgl.EnableDepthTest();
         Rlgl.DisableBackfaceCulling();
+    }
 
-        var eye = camera.Transform.Position;
-        foreach (var item in pass.Items) DrawItem(item, camera, eye, height);
-
+    private static void EndCamera(int width, int height)
+    {
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PopMatrix();
@@ -93,6 +165,7 @@ internal sealed class SceneDrawer : IDisposable
         var program = ShaderLibrary.Resolve(shaderName);
         var lit = program.Name == ShaderLibrary.Lit;
         var texture = material.MainPicture ?? _white;
+        var image = material.GetImage("_MainTex");
         var tint = material.HasValue("_Color") ? material.GetColor("_Color") : Color.White;
         var uvShift = material.GetPictureOffset("_MainTex");
         var mesh = item.Mesh;
@@ -123,18 +196,22 @@ internal sealed class SceneDrawer : IDisposable
         Rlgl.SetBlendMode(program.Blend == Blending.Additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
         if (program.Blend != Blending.Opaque) Rlgl.DisableDepthMask();
         var shader = ShaderOf(program);
-        if (shader.HasValue) Rl.BeginShaderMode(shader.Value);
+        if (shader.HasValue)
+        {
+            Rl.BeginShaderMode(shader.Value);
+            SetValues(shader.Value, material, 0);
+        }
 
-        var gpu = _textures.Get(texture);
+        var gpuId = image != null && !image.IsDestroyed ? Gpu(image).Texture.Id : _textures.Get(texture).Id;
         var tris = mesh.IndicesOf(item.SubMesh);
         const int Chunk = 3 * 1000;
         for (var start = 0; start < tris.Length; start += Chunk)
         {
             var end = Math.Min(tris.Length, start + Chunk);
             Rlgl.CheckRenderBatchLimit(end - start);
-            // Beginning another primitive mode resets the draw's texture to the default one: set it after.
+            // After the mode: starting triangles after a flush puts the default texture on the draw call.
             Rlgl.Begin(DrawMode.Triangles);
-            Rlgl.SetTexture(gpu.Id);
+            Rlgl.SetTexture(gpuId);
             for (var t = start; t < end; t++)
             {
                 var i = tris[t];
@@ -180,18 +257,56 @@ internal sealed class SceneDrawer : IDisposable
         var src = Gpu(blit.Source);
         var dst = blit.Destination == null ? frame : Gpu(blit.Destination);
         Rl.BeginTextureMode(dst);
+        // A step replaces what it draws over, alpha included: blending would let a transparent result show stale pixels.
+        Rlgl.SetBlendFactors(GlOne, GlZero, GlFuncAdd);
+        Rl.BeginBlendMode(Raylib_cs.BlendMode.Custom);
         var program = ShaderLibrary.Resolve(blit.Material?.Shader ?? ShaderLibrary.Copy);
         var shader = ShaderOf(program);
-        if (shader.HasValue) Rl.BeginShaderMode(shader.Value);
-        var tint = blit.Material != null && blit.Material.HasValue("_Color") ? blit.Material.GetColor("_Color") : Color.White;
+        if (shader.HasValue)
+        {
+            Rl.BeginShaderMode(shader.Value);
+            if (blit.Material != null) SetValues(shader.Value, blit.Values ?? blit.Material, blit.Pass);
+        }
+        var values = blit.Values ?? blit.Material;
+        var tint = values != null && values.HasValue("_Color") ? values.GetColor("_Color") : Color.White;
         var dh = dst.Texture.Height;
         Rect place = blit.Destination == null ? camera.PixelRect : new Rect(0, 0, dst.Texture.Width, dh);
         // Render images are stored bottom row first: the source rectangle is flipped.
         Rl.DrawTexturePro(src.Texture, new Rectangle(0, 0, src.Texture.Width, -src.Texture.Height),
             new Rectangle(place.X, dh - place.Y - place.Height, place.Width, place.Height), Vector2.Zero, 0, GuiRenderer.ToRl(tint));
         if (shader.HasValue) Rl.EndShaderMode();
+        Rl.EndBlendMode();
         Rl.EndTextureMode();
         if (blit.Destination != null) blit.Destination.LastClear = blit.Source.LastClear;
+    }
+
+    // The material's values reach the uniforms of the same names; "_Pass" tells a many-pass shader which pass runs.
+    // Texture slots other than the main one are bound to further units (the main picture is texture0).
+    private void SetValues(Shader shader, Material m, int pass)
+    {
+        var at = Location(shader, "_Pass");
+        if (at >= 0) Rl.SetShaderValue(shader, at, pass, ShaderUniformDataType.Int);
+        foreach (var p in m.Floats)
+            if ((at = Location(shader, p.Key)) >= 0) Rl.SetShaderValue(shader, at, p.Value, ShaderUniformDataType.Float);
+        foreach (var p in m.Colors)
+            if ((at = Location(shader, p.Key)) >= 0)
+                Rl.SetShaderValue(shader, at, new Vector4(p.Value.R, p.Value.G, p.Value.B, p.Value.A), ShaderUniformDataType.Vec4);
+        foreach (var p in m.Vectors)
+            if ((at = Location(shader, p.Key)) >= 0) Rl.SetShaderValue(shader, at, p.Value, ShaderUniformDataType.Vec4);
+        foreach (var p in m.Textures)
+            if (p.Value != null && p.Key != "_MainTex" && (at = Location(shader, p.Key)) >= 0)
+                Rl.SetShaderValueTexture(shader, at, _textures.Get(p.Value));
+        foreach (var p in m.Images)
+            if (p.Value != null && !p.Value.IsDestroyed && p.Key != "_MainTex" && (at = Location(shader, p.Key)) >= 0)
+                Rl.SetShaderValueTexture(shader, at, Gpu(p.Value).Texture);
+    }
+
+    private int Location(Shader shader, string name)
+    {
+        if (_locations.TryGetValue((shader.Id, name), out var at)) return at;
+        at = Rl.GetShaderLocation(shader, name);
+        _locations[(shader.Id, name)] = at;
+        return at;
     }
 
     private Shader? ShaderOf(ShaderProgram program)
@@ -269,6 +384,8 @@ internal sealed class SceneDrawer : IDisposable
     public void Dispose()
     {
         if (RenderImage.Reader == Read) RenderImage.Reader = null;
+        if (SceneFrame.DrawNow == DrawNow) SceneFrame.DrawNow = null;
+        _locations.Clear();
         foreach (var rt in _images.Values) Rl.UnloadRenderTexture(rt);
         _images.Clear();
         foreach (var s in _shaders.Values) Rl.UnloadShader(s);

@@ -19,17 +19,36 @@ internal sealed class UiRenderer(FontBook fonts, TextureCache textures)
     /// <summary>Runs drawn in the last frame.</summary>
     public int LastRuns { get; private set; }
 
-    public void Draw(UiDrawList list, int screenHeight)
+    /// <summary>
+    /// Draws the list; <paramref name="among"/>, when given, is called with each board order before the first batch of
+    /// that order and with int.MaxValue at the end, to draw what falls below it (3D items among the boards).
+    /// </summary>
+    public void Draw(UiDrawList list, int screenHeight, Action<int> among = null)
     {
         LastRuns = 0;
-        if (list.Batches.Count == 0) return;
+        if (list.Batches.Count == 0)
+        {
+            among?.Invoke(int.MaxValue);
+            return;
+        }
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rect? scissor = null;
         var vertices = list.Vertices;
         var indexes = list.Indexes;
+        var order = int.MinValue;
         foreach (var b in list.Batches)
         {
+            if (among != null && b.Order != order)
+            {
+                order = b.Order;
+                if (scissor != null) Rl.EndScissorMode();
+                scissor = null;
+                Rlgl.DrawRenderBatchActive();
+                // Items of sorting order s come after the boards of order s and below.
+                among(order);
+                Rlgl.DisableBackfaceCulling();
+            }
             if (b.Clip != scissor)
             {
                 if (scissor != null) Rl.EndScissorMode();
@@ -47,6 +66,7 @@ internal sealed class UiRenderer(FontBook fonts, TextureCache textures)
         }
         if (scissor != null) Rl.EndScissorMode();
         Rlgl.DrawRenderBatchActive();
+        among?.Invoke(int.MaxValue);
         Rlgl.EnableBackfaceCulling();
     }
 

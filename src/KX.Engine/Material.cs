@@ -40,7 +40,7 @@ public sealed partial class Material
     public IReadOnlyDictionary<string, Texture> Textures => _textures;
 
     public bool HasValue(string name) =>
-        name != null && (_floats.ContainsKey(name) || _colors.ContainsKey(name) || _textures.ContainsKey(name) || HasVector(name));
+        name != null && (_floats.ContainsKey(name) || _colors.ContainsKey(name) || _textures.ContainsKey(name) || HasExtra(name));
 
     public float GetFloat(string name) => name != null && _floats.TryGetValue(name, out var v) ? v : 0f;
 

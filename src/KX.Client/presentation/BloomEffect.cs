@@ -56,9 +56,8 @@ public sealed class BloomEffect : PostEffectBase
         Draw(t2, t1, bloomMaterial, 1);
         bloomMaterial.SetVector(Uniforms._Offsets, new Vector4(blurSampleInterval, 0, 0, 0));
         Draw(t1, t2, bloomMaterial, 1);
-        // "_BlurTex" is the blurred image t2: the engine's materials take textures only, so the combine pass
-        // gets it as the chain's last blurred image (see LastBlur) until materials can hold a render image.
         LastBlur = t2;
+        bloomMaterial.SetImage(Uniforms._BlurTex, t2);
         bloomMaterial.SetColor(Uniforms._BloomColor, bloomColor);
         bloomMaterial.SetFloat(Uniforms._BloomFactor, bloomFactor);
         Draw(source, destination, bloomMaterial, 2);

@@ -27,6 +27,8 @@ public sealed class CamManager
     private BaseDelegate<string> onRelive;
     private EngineObject camGO;
     private RealtimeShadow realtimeShadow;
+    private KX.Effect.BloomEffect mainCamBloom;
+    private KX.Effect.GreyEffect mainCamGrey;
 
     /// <summary>The UI camera's object; none until the cameras exist.</summary>
     public EngineObject UICam { get; set; }
@@ -36,7 +38,11 @@ public sealed class CamManager
     {
         get
         {
-            if (mainCam == null || mainCam.IsDestroyed) mainCam = Camera.Primary;
+            if (mainCam == null || mainCam.IsDestroyed)
+            {
+                mainCam = Camera.Primary;
+                mainCamBloom = mainCam?.Owner?.Get<KX.Effect.BloomEffect>();
+            }
             return mainCam;
         }
         set => mainCam = value;
@@ -164,11 +170,20 @@ public sealed class CamManager
         return s.localByCamera && cam != null ? Vector3.Transform(v, cam.Transform.Rotation) : v;
     }
 
-    // The grey and bloom passes come with the post effects; until then only the state is kept.
+    /// <summary>The main camera's bloom component, when its object has one.</summary>
+    public KX.Effect.BloomEffect MainCamBloom => MainCam == null ? null : mainCamBloom;
+
+    /// <summary>The grey component, once a grey request has added it.</summary>
+    public KX.Effect.GreyEffect MainCamGrey => mainCamGrey;
+
     public void SetCameraGray(bool gray)
     {
-        if (MainCam == null) return;
+        var cam = MainCam;
+        if (cam == null) return;
         this.gray = gray;
+        if (mainCamGrey == null || mainCamGrey.IsDestroyed) mainCamGrey = cam.Owner.GetOrAttach<KX.Effect.GreyEffect>();
+        mainCamGrey.Enabled = gray;
+        if (mainCamBloom != null) mainCamBloom.Enabled = KX.Effect.BloomEffect.LodPass && !gray;
     }
 
     public void PlayerDie(string command) => SetCameraGray(true);
@@ -178,17 +193,26 @@ public sealed class CamManager
     public void HideMainCam()
     {
         var cam = MainCam;
-        if (cam != null) cam.Enabled = false;
+        if (cam == null) return;
+        if (mainCamBloom != null) mainCamBloom.Enabled = false;
+        cam.Enabled = false;
     }
 
     public void ShowMainCam()
     {
         var cam = MainCam;
-        if (cam != null) cam.Enabled = true;
+        if (cam == null) return;
+        cam.Enabled = true;
+        UpdateLod();
     }
 
-    // Bloom comes with the post effects; the level of detail is re-read from there.
-    public void UpdateLod() { }
+    /// <summary>Bloom runs on the main camera while it is on and the level of detail allows it (the grey state is not read here).</summary>
+    public void UpdateLod()
+    {
+        var cam = MainCam;
+        if (cam == null || mainCamBloom == null) return;
+        mainCamBloom.Enabled = cam.Enabled && KX.Effect.BloomEffect.LodPass;
+    }
 
     public void CreateShadowCam()
     {

@@ -112,6 +112,37 @@ public sealed class CaptureCamManager
         yield break;
     }
 
+    /// <summary>
+    /// A blurred picture of the scene at a third of the screen, seen as the main camera sees it but without actors
+    /// and UI; null without a main camera.
+    /// </summary>
+    public Texture GetScreenTexture()
+    {
+        var main = CamManager.Instance.MainCam;
+        if (main == null) return null;
+        int w = Math.Max(1, App.ScreenWidth / 3), h = Math.Max(1, App.ScreenHeight / 3);
+        var go = new EngineObject("CamCapture");
+        var image = RenderTextureManager.Instance.GetTemporary(w, h, 24);
+        try
+        {
+            var cam = go.Attach<Camera>();
+            cam.CopyFrom(main);
+            cam.Transform.Position = main.Transform.Position;
+            cam.Transform.Rotation = main.Transform.Rotation;
+            cam.CullingMask = main.CullingMask & ~Layers.MaskOf("Actor", "Player", "UI");
+            cam.FixedAspect = main.Aspect;
+            cam.Target = image;
+            cam.Enabled = false;
+            cam.Render();
+            return BlurPixels(Opaque(image.ReadPixels()), 2);
+        }
+        finally
+        {
+            RenderTextureManager.Instance.ReleaseTemporary(image);
+            EngineObject.DestroyNow(go);
+        }
+    }
+
     /// <summary>Box blur in place: each pixel the mean of the pixels from x − r to x + r − 1 and y − r to y + r − 1, alpha 1.</summary>
     public static Texture BlurPixels(Texture texture, int blurRange)
     {

@@ -1,18 +1,21 @@
 namespace KX.Core;
 
-// So far the calls the actor makes; no effect is shown yet.
 /// <summary>An actor's appearance ("fantasy") effect.</summary>
-public class FantasyOnActor
+public sealed class FantasyOnActor(Actor actor) : IdFxOnActor(actor)
 {
-    public Actor actor;
+    public int fantasyID = -1;
 
-    public FantasyOnActor(Actor actor) => this.actor = actor;
+    protected override int Id { get => fantasyID; set => fantasyID = value; }
 
-    public void Init() { }
+    protected override BindArtEffectVO BindingOf(int id) => FantasyTable.GetFantasyFxInfoByID(id);
 
-    public void OnChangeFantasyState() { }
+    protected override int DataId(ActorData data) => data.fantasyId;
 
-    public void StopFx() { }
+    public void ShowFantasyOnEntityCreate() => ShowOnEntityCreate();
 
-    public void Destroy() => actor = null;
+    public void AddFantasy(int id) => Add(id);
+
+    public void OnChangeFantasyState() => OnChangeState();
+
+    public void RemoveFantasy() => Remove();
 }

@@ -4,22 +4,52 @@ using KX.Scene;
 
 namespace KX.Core;
 
-// So far only the scene light of the lightmap archive; the rest of the class is not built yet.
-/// <summary>The scene's directional light.</summary>
+/// <summary>The scene's one directional light "DL" under the root "[Light]", set from the lightmap archive's light record.</summary>
 public sealed class LightController
 {
+    public const string lightName = "DL";
+    public const string lightRootName = "[Light]";
+
     private static LightController instance;
+
+    public EngineObject lightGO;
+    public EngineObject rootGO;
 
     public static LightController Instance => instance ??= new LightController();
 
-    /// <summary>The direction the scene light shines in.</summary>
-    public static Vector3 DirectLightDir => SceneLighting.SunDirection;
+    /// <summary>The direction the scene light shines in; straight down before any scene light.</summary>
+    public static Vector3 DirectLightDir
+    {
+        get
+        {
+            var go = instance?.lightGO;
+            return go == null || go.IsDestroyed ? -Vector3.UnitY : go.Transform.Forward;
+        }
+    }
 
     public void SetLight(DirectionalLightVO vo)
     {
+        if (lightGO == null || lightGO.IsDestroyed)
+        {
+            lightGO = new EngineObject(lightName);
+            EngineObject.KeepAcrossScenes(lightGO);
+        }
+        lightGO.Transform.LocalRotation = vo.angle == default ? Quaternion.Identity : vo.angle;
+        // The engine has one sun: the light object carries its placement, the lighting its colour and strength.
         SceneLighting.SunColor = vo.lightColor;
         SceneLighting.SunIntensity = vo.intensity;
-        var q = vo.angle == default ? Quaternion.Identity : vo.angle;
-        SceneLighting.SunDirection = Vector3.Normalize(Vector3.Transform(Orientation.Forward, q));
+        SceneLighting.SunDirection = lightGO.Transform.Forward;
+        SetLightParent();
+        SceneLighting.Ambient = new Color(0.5f, 0.5f, 0.5f, 1);
+    }
+
+    public void SetLightParent()
+    {
+        if (rootGO == null || rootGO.IsDestroyed)
+        {
+            rootGO = EngineObject.ByName(lightRootName) ?? new EngineObject(lightRootName);
+            EngineObject.KeepAcrossScenes(rootGO);
+        }
+        lightGO.Transform.SetParent(rootGO.Transform, true);
     }
 }

@@ -1,18 +1,21 @@
 namespace KX.Core;
 
-// So far the calls the actor makes; no effect is shown yet.
-/// <summary>An actor's medal effect.</summary>
-public class MedalHonorOnActor
+/// <summary>An actor's medal (honour) effect.</summary>
+public sealed class MedalHonorOnActor(Actor actor) : IdFxOnActor(actor)
 {
-    public Actor actor;
+    public int medalHonorID = -1;
 
-    public MedalHonorOnActor(Actor actor) => this.actor = actor;
+    protected override int Id { get => medalHonorID; set => medalHonorID = value; }
 
-    public void Init() { }
+    protected override BindArtEffectVO BindingOf(int id) => MedalHonorTable.GetMedalFxInfoByID(id);
 
-    public void OnChangeMedalHonorState() { }
+    protected override int DataId(ActorData data) => data.medalHonorId;
 
-    public void StopFx() { }
+    public void ShowMedalHonorOnEntityCreate() => ShowOnEntityCreate();
 
-    public void Destroy() => actor = null;
+    public void AddMedalHonor(int id) => Add(id);
+
+    public void OnChangeMedalHonorState() => OnChangeState();
+
+    public void RemoveMedalHonor() => Remove();
 }

@@ -42,6 +42,12 @@ public sealed class Camera : Component
     /// <summary>The camera <see cref="Primary"/> gives.</summary>
     public bool IsPrimary { get; set; }
 
+    /// <summary>
+    /// Drawn among the UI boards instead of before them (effects on the UI): an item of sorting order s is drawn once
+    /// the boards of draw order s and below are; only for a camera that draws to the screen.
+    /// </summary>
+    public bool AmongBoards { get; set; }
+
     /// <summary>Width over height; 0 takes it from the pixel rectangle.</summary>
     public float FixedAspect { get; set; }
 
@@ -69,6 +75,9 @@ public sealed class Camera : Component
     internal static void ResetAll() => Live.Clear();
 
     internal void RaiseBeforeDraw() => BeforeDraw?.Invoke(this);
+
+    /// <summary>Draws this camera once, now, into its target, whether or not it is enabled; the target is readable at once.</summary>
+    public void Render() => SceneFrame.RenderNow(this);
 
     public float Aspect
     {
@@ -173,6 +182,7 @@ public sealed class Camera : Component
         StandInShader = other.StandInShader;
         FixedAspect = other.FixedAspect;
         MakesDepthPicture = other.MakesDepthPicture;
+        AmongBoards = other.AmongBoards;
     }
 
     /// <summary>True when some of <paramref name="bounds"/> (world) may be in view.</summary>

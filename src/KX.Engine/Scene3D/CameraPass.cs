@@ -19,4 +19,18 @@ public sealed class CameraPass
     public readonly List<ImageBlit> Blits = [];
 
     internal readonly List<RenderImage> Temporaries = [];
+
+    private readonly List<Material> _snapshots = [];
+    private int _snapshotCount;
+
+    /// <summary>A copy of the material's values now, in a copy kept by the pass and reused the next frame.</summary>
+    internal Material Snapshot(Material source)
+    {
+        if (_snapshotCount == _snapshots.Count) _snapshots.Add(new Material("snapshot"));
+        var copy = _snapshots[_snapshotCount++];
+        copy.TakeValues(source);
+        return copy;
+    }
+
+    internal void ForgetSnapshots() => _snapshotCount = 0;
 }

@@ -13,8 +13,11 @@ public abstract class ImageStage : Component
     public abstract void Process(RenderImage source, RenderImage destination);
 
     /// <summary>Draws <paramref name="source"/> into <paramref name="destination"/> through <paramref name="material"/> (null: a plain copy).</summary>
-    protected void Draw(RenderImage source, RenderImage destination, Material material = null, int pass = 0) =>
-        _pass?.Blits.Add(new ImageBlit(source, destination, material, pass));
+    protected void Draw(RenderImage source, RenderImage destination, Material material = null, int pass = 0)
+    {
+        if (_pass == null) return;
+        _pass.Blits.Add(new ImageBlit(source, destination, material, pass) { Values = material == null ? null : _pass.Snapshot(material) });
+    }
 
     internal void Run(CameraPass pass, RenderImage source, RenderImage destination)
     {

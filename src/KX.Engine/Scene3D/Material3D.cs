@@ -7,6 +7,7 @@ public sealed partial class Material
 {
     private readonly Dictionary<string, Vector4> _vectors = new(StringComparer.Ordinal);
     private readonly HashSet<string> _keywords = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, RenderImage> _images = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Vector2> _pictureOffsets = new(StringComparer.Ordinal);
 
     public const string InstanceSuffix = " (Instance)";
@@ -27,7 +28,20 @@ public sealed partial class Material
         return copy;
     }
 
-    private bool HasVector(string name) => _vectors.ContainsKey(name);
+    private bool HasExtra(string name) => _vectors.ContainsKey(name) || _images.ContainsKey(name);
+
+    /// <summary>Texture slots that show a render image (what a camera drew) instead of a texture.</summary>
+    public IReadOnlyDictionary<string, RenderImage> Images => _images;
+
+    public RenderImage GetImage(string name) => name != null && _images.TryGetValue(name, out var v) ? v : null;
+
+    /// <summary>Shows a render image in a texture slot; it takes the place of a texture of the same name. Null empties the slot.</summary>
+    public void SetImage(string name, RenderImage image)
+    {
+        if (name == null) return;
+        _images[name] = image;
+        Version++;
+    }
 
     public Vector4 GetVector(string name) => name != null && _vectors.TryGetValue(name, out var v) ? v : Vector4.Zero;
 
@@ -76,10 +90,28 @@ public sealed partial class Material
         }
     }
 
+    // Makes this material hold exactly the source's shader and values; no allocation once the tables have grown.
+    internal void TakeValues(Material source)
+    {
+        Shader = source.Shader;
+        _floats.Clear();
+        _colors.Clear();
+        _textures.Clear();
+        _vectors.Clear();
+        _keywords.Clear();
+        _images.Clear();
+        _pictureOffsets.Clear();
+        foreach (var p in source._floats) _floats[p.Key] = p.Value;
+        foreach (var p in source._colors) _colors[p.Key] = p.Value;
+        foreach (var p in source._textures) _textures[p.Key] = p.Value;
+        CopyExtras(source);
+    }
+
     private void CopyExtras(Material source)
     {
         foreach (var p in source._vectors) _vectors[p.Key] = p.Value;
         foreach (var k in source._keywords) _keywords.Add(k);
+        foreach (var p in source._images) _images[p.Key] = p.Value;
         foreach (var o in source._pictureOffsets) _pictureOffsets[o.Key] = o.Value;
         DrawQueue = source.DrawQueue;
     }

@@ -26,6 +26,26 @@ public static class SceneFrame
     private static readonly List<Submission> Submitted = [];
     private static readonly List<ImageStage> Stages = [];
     private static int _passCount;
+    private static readonly CameraPass OnDemand = new();
+
+    /// <summary>The window backend's drawer of a pass collected outside the frame; null headless.</summary>
+    internal static Action<CameraPass> DrawNow { get; set; }
+
+    /// <summary>
+    /// Collects and draws <paramref name="camera"/> at once, enabled or not, into its target (previews, captures):
+    /// its target can be read straight after. The meshes submitted so far this frame are included.
+    /// </summary>
+    public static void RenderNow(Camera camera)
+    {
+        if (camera == null || camera.IsDestroyed) return;
+        Collect(camera, OnDemand);
+        try { DrawNow?.Invoke(OnDemand); }
+        catch (Exception e) { EngineLog.Thrown(e); }
+        foreach (var t in OnDemand.Temporaries) RenderImagePool.Give(t);
+        OnDemand.Temporaries.Clear();
+        OnDemand.Items.Clear();
+        OnDemand.Blits.Clear();
+    }
 
     /// <summary>Cameras that drew in the last frame.</summary>
     public static int PassCount => _passCount;
@@ -108,6 +128,7 @@ public static class SceneFrame
         pass.Camera = camera;
         pass.Items.Clear();
         pass.Blits.Clear();
+        pass.ForgetSnapshots();
         var vp = camera.ViewProjection;
         var eye = camera.Transform.Position;
         var forward = camera.Transform.Forward;

@@ -40,7 +40,7 @@ public sealed class UiDrawList
         _batches.Clear();
     }
 
-    internal void Add(UiVisual visual, UiMesh mesh, in System.Numerics.Matrix3x2 toScreen, Rect? clip)
+    internal void Add(UiVisual visual, UiMesh mesh, in System.Numerics.Matrix3x2 toScreen, Rect? clip, int boardOrder = 0)
     {
         var vCount = mesh.Vertices.Count;
         var iCount = mesh.Indexes.Count;
@@ -75,13 +75,13 @@ public sealed class UiDrawList
         if (_batches.Count > 0)
         {
             var last = _batches[^1];
-            if (last.Texture == texture && last.Font == font && last.Material == material && last.Clip == clip)
+            if (last.Texture == texture && last.Font == font && last.Material == material && last.Clip == clip && last.Order == boardOrder)
             {
                 _batches[^1] = last with { IndexCount = last.IndexCount + iCount, VertexCount = last.VertexCount + vCount };
                 return;
             }
         }
-        _batches.Add(new UiBatch(texture, font, material, clip, i0, iCount, v0, vCount, glyphStart));
+        _batches.Add(new UiBatch(texture, font, material, clip, i0, iCount, v0, vCount, glyphStart, boardOrder));
     }
 
     private static void Grow<T>(ref T[] array, int needed)

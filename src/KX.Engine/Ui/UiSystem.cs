@@ -13,6 +13,7 @@ public static class UiSystem
     private static readonly List<UiBoard> Boards = [];
     private static readonly List<UiBoard> Sorted = [];
     private static readonly List<(UiVisual Visual, Rect? Clip)> Order = [];
+    private static readonly List<int> OrderBoards = [];
     private static int _changes = 1;
     private static int _laidOutAt;
     private static int _drawnAt;
@@ -85,7 +86,7 @@ public static class UiSystem
             try
             {
                 if (visual.Refresh()) MeshBuilds++;
-                DrawList.Add(visual, visual.BuiltMesh, visual.Rect.LaidScreen, clip);
+                DrawList.Add(visual, visual.BuiltMesh, visual.Rect.LaidScreen, clip, OrderBoards[i]);
             }
             catch (Exception e) { EngineLog.Thrown(e); }
         }
@@ -109,6 +110,7 @@ public static class UiSystem
         Boards.Clear();
         Sorted.Clear();
         Order.Clear();
+        OrderBoards.Clear();
         DrawList.Clear();
         _changes = _looks = 1;
         _laidOutAt = _drawnAt = _drawnLooks = 0;
@@ -122,6 +124,7 @@ public static class UiSystem
     {
         LayoutPasses++;
         Order.Clear();
+        OrderBoards.Clear();
         Sorted.Clear();
         foreach (var b in Boards)
             if (b.IsLive) Sorted.Add(b);
@@ -148,7 +151,11 @@ public static class UiSystem
     {
         var o = t.Owner;
         var visual = o.Get<UiVisual>();
-        if (visual is { Enabled: true }) Order.Add((visual, clip));
+        if (visual is { Enabled: true })
+        {
+            Order.Add((visual, clip));
+            OrderBoards.Add(board.DrawOrder);
+        }
         var clipper = o.Get<UiClip>();
         if (clipper is { Enabled: true })
         {

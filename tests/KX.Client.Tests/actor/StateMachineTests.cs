@@ -221,7 +221,7 @@ public sealed class StateMachineTests : IDisposable
         BindArtEffectVO Fx(string name) => new() { effectName = name };
         sc.OnHurt(new HurtMotionCommand(0, new CatchResultVO { casterID = 1, artFX = Fx("first") }));
         sc.OnHurt(new HurtMotionCommand(0, new CatchResultVO { casterID = 1, artFX = Fx("second") }));
-        Assert.Equal(["first"], sc.actorFXDealer.runningFx.Select(v => v.effectName));
+        Assert.Equal(["first"], sc.actorFXDealer.runningFXList.Select(v => v.bindEffectName));
         Assert.Equal("second", sc.lastGetHurtVO.artFX.effectName);
 
         // Riding or thinking refuses a blow.

@@ -56,4 +56,27 @@ public sealed class CaptureTests : ResourceFixture
         Assert.Equal((100 + 200 + 40 + 0) / 4, t.Pixels[(1 * 3 + 1) * 4]); // (1,1): the 2x2 block
         Assert.Equal(255, t.Pixels[3]);
     }
+
+    [Fact]
+    public void The_blurred_scene_picture_is_a_third_of_the_screen_drawn_once_without_actors_and_leaves_nothing_behind()
+    {
+        Assert.Null(CaptureCamManager.Instance.GetScreenTexture()); // no main camera
+        var main = new EngineObject("Main Camera").Attach<Camera>();
+        main.IsPrimary = true;
+        main.Background = new Color(0.2f, 0.4f, 0.6f, 1);
+        var pooled = RenderImagePool.FreeCount;
+        try
+        {
+            var picture = CaptureCamManager.Instance.GetScreenTexture();
+            Assert.Equal((App.ScreenWidth / 3, App.ScreenHeight / 3), (picture.Width, picture.Height));
+            var c = picture.PixelAt(10, 10);
+            Assert.True(Math.Abs(c.B - 0.6f) < 0.01f && c.A == 1, c.ToString());
+            Assert.Null(EngineObject.ByName("CamCapture"));
+            Assert.Equal(pooled + 1, RenderImagePool.FreeCount);
+        }
+        finally
+        {
+            CamManager.Instance.Destroy();
+        }
+    }
 }

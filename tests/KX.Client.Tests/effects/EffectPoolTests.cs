@@ -8,7 +8,7 @@ using KX.UI;
 namespace KX.Client.Tests.Effects;
 
 /// <summary>The effect pool and its pooled effects, over effect archives built by the content builder.</summary>
-public sealed class EffectPoolTests : LoaderFixture
+public sealed class EffectPoolTests : EffectFixture
 {
     private const int TableId = 1307;
 
@@ -37,31 +37,6 @@ public sealed class EffectPoolTests : LoaderFixture
         UIRoot.ScaleFactorBaseOn720 = 1f;
         base.Dispose();
     }
-
-    private void EffectArchives(string name)
-    {
-        Archive("hot/fx/info/" + name + "_fxinfo.arcv", new
-        {
-            kind = "record", name = name + "_fxinfo", type = "FxAndDepSO",
-            fields = new { prefabAndDependRes = new { prefabName = name, prefabPath = "fx/go/" + name + ".arcv" } },
-        });
-        // The library delivers an archive's first asset: the template comes first.
-        Archive("hot/fx/go/" + name + ".arcv",
-            new
-            {
-                kind = "template", name,
-                root = new
-                {
-                    name,
-                    components = new object[] { new { type = "ParticleSource", fields = new { Settings = "@spark", MaterialSet = new[] { "@fx_mat" } } } },
-                    children = new[] { new { name = "glow" } },
-                },
-            },
-            new { kind = "particles", name = "spark", duration = 0.5, looping = true, lifetime = 0.6, rate = 20, maxParticles = 16 },
-            new { kind = "material", name = "fx_mat", shader = "KX/ParticleAdd" });
-    }
-
-    private static EffectManager Pool => EffectManager.Instance;
 
     private EffectRes Effect(EngineObject parent) => Pool.Get(Pool.UsingList.Concat(Pool.RecycleList).Single(u => Pool.Get(u).ParentObject == parent));
 

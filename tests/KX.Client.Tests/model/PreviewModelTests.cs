@@ -58,7 +58,7 @@ public sealed class PreviewModelTests : ActorModelFixture
         c.Active();
         Assert.Equal(at, bone.Position);
         Assert.True(c.IsInUse);
-        Assert.False(c.AddAddictiveFx("fx_hit", 1)); // no bound effects
+        Assert.True(c.AddAddictiveFx("fx_hit", 1)); // the model has its effect list
     }
 
     [Fact]

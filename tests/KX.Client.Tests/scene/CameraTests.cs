@@ -204,4 +204,39 @@ public sealed class CameraTests : ResourceFixture
         Assert.Equal(256, RealtimeShadow.ShadowProjTex.Width);
         Assert.True(shadow.Get<Camera>().Parallel);
     }
+
+    [Theory]
+    [InlineData(600, true)]
+    [InlineData(399, false)]
+    public void Grey_is_added_once_and_bloom_runs_only_from_level_4_while_the_camera_is_on_and_not_grey(int lod, bool lodPass)
+    {
+        var bloom = _cam.Owner.Attach<KX.Effect.BloomEffect>();
+        KX.Effect.PostEffectBase.globalMaximumLOD = lod;
+        try
+        {
+            M.Destroy();
+            M.Init(); // a fresh manager fetches the bloom with the camera
+            Assert.Same(bloom, M.MainCamBloom);
+            M.SetCameraGray(true);
+            var grey = M.MainCamGrey;
+            Assert.True(grey.Enabled);
+            Assert.False(bloom.Enabled);
+            M.SetCameraGray(false);
+            Assert.Same(grey, _cam.Owner.Get<KX.Effect.GreyEffect>());
+            Assert.False(grey.Enabled);
+            Assert.Equal(lodPass, bloom.Enabled);
+
+            M.HideMainCam();
+            Assert.False(bloom.Enabled || _cam.Enabled);
+            M.SetCameraGray(true);
+            M.ShowMainCam(); // the level of detail alone decides, grey or not
+            Assert.Equal(lodPass, bloom.Enabled);
+            Assert.True(_cam.Enabled);
+        }
+        finally
+        {
+            KX.Effect.PostEffectBase.globalMaximumLOD = 600;
+            KX.Effect.BloomEffect.bloomMaterial = null;
+        }
+    }
 }

@@ -9,24 +9,10 @@ namespace KX.Client.Tests.Scene;
 /// <summary>The sample's own "demo" scene, built by the content builder with its scene-tree step, loaded and walked.</summary>
 public sealed class DemoSceneTests : SceneFixture
 {
-    private void BuildSample()
-    {
-        var from = Path.Combine(Views.ViewsFixture.RepoRoot, "content", "sample", "hot", "scene");
-        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
-        {
-            var rel = Path.GetRelativePath(from, file).Replace('\\', '/');
-            if (rel.StartsWith("go/", StringComparison.Ordinal) || rel.StartsWith("info/", StringComparison.Ordinal) || rel.StartsWith("tex/", StringComparison.Ordinal))
-                WriteSource("hot/scene/" + rel, File.ReadAllBytes(file));
-        }
-        var builder = new ContentBuilder();
-        builder.Steps.Insert(0, new SceneTreeStep());
-        builder.BuildPackage(Source, App.PackageFolder, "1.0.0", PlainLine, false);
-    }
-
     [Fact]
     public void Demo_streams_lightmapped_objects_and_switches_the_at_texture_to_high_when_near()
     {
-        BuildSample();
+        BuildDemo();
         LoadUntilReady("demo");
         var tree = OCTreeManager.Instance.SceneTree;
         Assert.Equal(85, tree.nodeCount);

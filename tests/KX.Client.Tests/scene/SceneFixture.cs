@@ -17,7 +17,9 @@ public abstract class SceneFixture : LoaderFixture
     protected const float Near = 20, Far = 40;
     protected readonly Actor Player = new();
 
-    protected SceneFixture()
+    protected SceneFixture() : this(new HeadlessBackend()) { }
+
+    protected SceneFixture(IEngineBackend backend) : base(backend)
     {
         ResetScene();
         ActorManager.Instance.Player = null;
@@ -82,6 +84,21 @@ public abstract class SceneFixture : LoaderFixture
         SceneArchive("octree", OCTree.TypeName, SceneTreeRecord.Fields(tree));
         Archive("hot/scene/go/rock.arcv", new { kind = "template", name = "rock", root = new { name = "rock" } });
         BuildPackage();
+    }
+
+    /// <summary>Builds the sample's own "demo" scene with the content builder and its scene-tree step.</summary>
+    protected void BuildDemo()
+    {
+        var from = Path.Combine(Views.ViewsFixture.RepoRoot, "content", "sample", "hot", "scene");
+        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+        {
+            var rel = Path.GetRelativePath(from, file).Replace('\\', '/');
+            if (rel.StartsWith("go/", StringComparison.Ordinal) || rel.StartsWith("info/", StringComparison.Ordinal) || rel.StartsWith("tex/", StringComparison.Ordinal))
+                WriteSource("hot/scene/" + rel, File.ReadAllBytes(file));
+        }
+        var builder = new ContentBuilder();
+        builder.Steps.Insert(0, new SceneTreeStep());
+        builder.BuildPackage(Source, App.PackageFolder, "1.0.0", PlainLine, false);
     }
 
     /// <summary>One frame of the root driver's scene work.</summary>

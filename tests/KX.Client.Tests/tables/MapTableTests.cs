@@ -25,6 +25,7 @@ public sealed class MapTableTests : IDisposable
     [Fact]
     public void Morph_colours_entities_and_skills()
     {
+        ExlDataManger.Instance.Destroy(); // no table file of an earlier test answers the skill load at once
         MorphTable.onFinish = null;
         MorphTable.tranSkillsIDsDic = null;
         MorphTable.BaseInfoLoaded(Container<MorphECont_Assemble, MorphECont>(c => c.morphEContList,

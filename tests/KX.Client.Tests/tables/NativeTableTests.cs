@@ -16,8 +16,13 @@ public sealed class NativeTableTests : IDisposable
 
     private static void Screen(int w, int h) => AppWindow.ReportResize(default, new Rect(0, 0, w, h));
 
+    // An engine of its own: a resize handler that an earlier test's client left on the window would reshape the screen.
+    private readonly string _root = Directory.CreateTempSubdirectory("kx-tables-").FullName;
+    private readonly Engine.Engine _engine;
+
     public NativeTableTests()
     {
+        _engine = KX.Engine.Engine.Start(new HeadlessBackend(), EngineOptions.UnderRoot(_root));
         _listener = (m, _, _) => _log.Add(m);
         EngineLog.LineWritten += _listener;
         Config.IsDebug = true;
@@ -29,6 +34,8 @@ public sealed class NativeTableTests : IDisposable
         EngineLog.LineWritten -= _listener;
         TableFakes.Reset();
         Screen(_screen.W, _screen.H);
+        _engine.Shutdown();
+        Directory.Delete(_root, true);
         SkillTable.autoFightDict = null;
         SkillTable.skillRangeEffectAfterOPDict = null;
         SkillTable.skillSumDict = null;

@@ -177,6 +177,7 @@ public partial class Actor
         aiAgent?.OnLateProcess();
         if (ActEntity != null) propOnAct?.Update();
         ActStateControl?.DelayUpdate();
+        if (ActEntity != null) actorFXDealer?.OnDelayUpdate();
     }
 
     // ---- commands -----------------------------------------------------------------------------------------------

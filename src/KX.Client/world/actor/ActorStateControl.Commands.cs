@@ -244,9 +244,9 @@ public partial class ActorStateControl
 
     public void SetFlowDisable() => actorFlowLight?.SetKeyWordDisable();
 
-    public Texture GetFlowTex(string texName) => actorFlowLight?.GetTexture(texName);
+    public void GetFlowTex(string texName) => actorFlowLight?.GetTexture(texName);
 
-    public Material[] GetSkinnedMeshMaterials(Actor actor) => actorFlowLight?.GetSkinnedMeshMaterials(actor);
+    public void GetSkinnedMeshMaterials(Actor actor) => actorFlowLight?.GetSkinnedMeshMaterials(actor);
 
     public void InitVO(DressFlowLightVO vo)
     {

@@ -32,6 +32,9 @@ public class ModelEntityCreater
     public bool needFx;
     public string entityMotionInfoPath;
 
+    /// <summary>The model's own effects (idle-motion bindings and added ones); none without effects or a model.</summary>
+    public ModelFXDealer modelFXDealer;
+
     // The skeleton's place before it was moved out of view; null while it is in view.
     private Vector3? parkedFrom;
 
@@ -97,6 +100,7 @@ public class ModelEntityCreater
         }
         parkedFrom = null;
         res.Enable = true;
+        if (needFx) CreateModelFx();
         LoadHelper.Invoke(actorResLoadedCallBack, name, res);
     }
 
@@ -142,12 +146,23 @@ public class ModelEntityCreater
     {
         SetActive(true);
         IsInUse = true;
+        if (needFx && actorRes != null) CreateModelFx();
     }
 
     public void Deactive()
     {
         SetActive(false);
         IsInUse = false;
+        DestroyModelFx();
+    }
+
+    /// <summary>The model's own effects: created once per model (the preview's size is 1).</summary>
+    public void CreateModelFx() => modelFXDealer ??= new ModelFXDealer(actorRes?.Bone?.BoneTransform, null, 1);
+
+    private void DestroyModelFx()
+    {
+        modelFXDealer?.OnDestroy();
+        modelFXDealer = null;
     }
 
     /// <summary>Out of view: −2000 on each axis, once; back into view: exactly where it was.</summary>
@@ -176,6 +191,7 @@ public class ModelEntityCreater
             return;
         }
         SetActive(true);
+        DestroyModelFx();
         ActorResManager.Instance.RecycleActorRes(actorRes);
         actorRes = null;
         ReleaseMotionInfo();
@@ -185,6 +201,7 @@ public class ModelEntityCreater
     {
         if (isDestroied) return;
         isDestroied = true;
+        DestroyModelFx();
         ReleaseMotionInfo();
         if (actorRes != null)
         {
@@ -202,15 +219,25 @@ public class ModelEntityCreater
         entityVO = null;
     }
 
-    // Advances the bound effects; none are built yet.
-    public void LateUpdate() { }
+    /// <summary>Advances the model's effects.</summary>
+    public void LateUpdate() => modelFXDealer?.OnDelayUpdate();
 
-    /// <summary>False without bound effects, and none are built yet.</summary>
-    public bool AddAddictiveFx(string fxName, int typeID) => false;
+    /// <summary>Adds an effect to the model's effect list; false without one.</summary>
+    public bool AddAddictiveFx(string fxName, int typeID)
+    {
+        if (modelFXDealer == null) return false;
+        modelFXDealer.AddAdditionalFx(fxName, typeID);
+        return true;
+    }
 
-    public bool AddAddictiveFx(BindArtEffectVO vo) => false;
+    public bool AddAddictiveFx(BindArtEffectVO vo)
+    {
+        if (modelFXDealer == null) return false;
+        modelFXDealer.AddAdditionalFx(vo);
+        return true;
+    }
 
-    public void RemoveAddictiveFx(string name) { }
+    public void RemoveAddictiveFx(string name) => modelFXDealer?.RemoveAddtionalFxList(name);
 
     /// <summary>Whether this creator already shows that look (nulls and the entity's own parts count alike).</summary>
     public bool IsTheSame(int entityID, string headName, string bodyName)

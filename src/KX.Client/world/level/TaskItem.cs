@@ -6,6 +6,12 @@ public class TaskItem
 {
     public int taskID;
 
+    /// <summary>The dungeon the task is in (the maps mark it there).</summary>
+    public int mapId;
+
+    /// <summary>Where the task is taken or handed in.</summary>
+    public System.Numerics.Vector3 taskPos;
+
     /// <summary>The task's number list; for a task an NPC row names, the NPC types it lets appear.</summary>
     public int[] intArrayData;
 }

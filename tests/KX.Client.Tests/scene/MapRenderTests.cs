@@ -1,0 +1,99 @@
+using System.Numerics;
+using KX.Client.Tests.Resource;
+using KX.Core;
+using KX.Engine;
+using KX.Scene;
+using S = KX.Core.MapRenderManager.EMapState;
+
+namespace KX.Client.Tests.Scene;
+
+/// <summary>The small and big maps: their cameras, images at half size, icons on the "Map" layer, drags and taps.</summary>
+public sealed class MapRenderTests : ResourceFixture
+{
+    private readonly Actor _player = new();
+    private readonly Camera _main;
+
+    public MapRenderTests()
+    {
+        _main = new EngineObject("Main Camera").Attach<Camera>();
+        _main.IsPrimary = true;
+        _main.Transform.Position = new Vector3(0, 10, -10);
+        _main.Transform.TurnTowards(Vector3.Zero);
+        ActorManager.Instance.Player = _player;
+        M.Destroy();
+        M.SetMapVO(new MapVO
+        {
+            mapCamPos = new Vector3(0, 50, 0), mapCamSize = 30, mapCamFarClipPlane = 200, mapCamRotation = new Vector3(90, 0, 0),
+            walkableMeshPointArray = [new(-10, 0, -10), new(10, 0, -10), new(0, 0, 10)], walkablePointIndex = [0, 1, 2, 0, 1, 7],
+        });
+        M.walkableMeshMat = new Material("ground", ShaderLibrary.Unlit);
+        M.playerMat = new Material("player", ShaderLibrary.Unlit);
+        M.CreateFullMapCam();
+        M.CreateSmallMapCam();
+    }
+
+    public override void Dispose()
+    {
+        M.Destroy();
+        ActorManager.Instance.Player = null;
+        base.Dispose();
+    }
+
+    private static MapRenderManager M => MapRenderManager.Instance;
+
+    [Fact]
+    public void A_map_renders_at_half_the_element_size_into_one_kept_image_and_only_its_camera_sees_the_icons()
+    {
+        M.StartRender();
+        M.ChangeState(S.SmallMap, 300, 201);
+        var image = M.MapRenderTexture;
+        Assert.Equal((150, 100), (image.Width, image.Height));
+        Assert.Same(image, M.smallMapCam.Target);
+        M.ChangeState(S.SmallMap, 300, 201);
+        Assert.Same(image, M.MapRenderTexture);
+        Assert.Equal(0, M.walkableMesh.IndicesOf(0).Length % 3);
+        Assert.Equal(3, M.walkableMesh.IndicesOf(0).Length); // the triangle naming point 7 is left out
+
+        // The small map stands over the player, turned with the main camera; icons far outside it are not drawn.
+        _player.pos = new Vector3(4, 0, 6);
+        M.ChangeState(S.SmallMap, 300, 201);
+        Assert.Equal(new Vector3(4, 50, 6), M.smallMapCam.Transform.Position);
+        M.Update();
+        M.DrawDetailMesh(new Vector3(4 + 1.5f * 8, 0, 6), Quaternion.Identity, 0.1f, M.playerMat);
+        Engine.Step();
+        var items = SceneFrame.PassOf(M.smallMapCam).Items;
+        Assert.Equal(2, items.Count); // the player icon and the ground
+        Assert.Contains(items, i => i.Material == M.playerMat && Math.Abs(new Vector3(i.Matrix.M11, i.Matrix.M12, i.Matrix.M13).Length() - 0.1f * 2 * 8) < 1e-4f);
+        Assert.Empty(SceneFrame.PassOf(_main).Items);
+
+        M.EndRender();
+        Assert.Null(M.smallMapCam.Target);
+        Assert.Null(M.MapRenderTexture);
+    }
+
+    [Theory]
+    [InlineData(0.95f, 0.5f, 0f, 0f)]
+    [InlineData(0.5f, 0.95f, 0.5f, 0.95f)]
+    [InlineData(0.04f, 0.5f, 0f, 0f)]
+    public void A_point_on_the_big_map_gives_its_share_only_inside_the_margins(float vx, float vy, float ex, float ey)
+    {
+        var cam = M.fullMapCam;
+        cam.Target = new RenderImage(200, 200);
+        var world = cam.ViewportToWorld(new Vector3(vx, vy, 10));
+        var got = M.GetPercentInBigMapByWorldPos(world);
+        Assert.True(Math.Abs(got.X - ex) < 1e-3f && Math.Abs(got.Y - ey) < 1e-3f, got.ToString());
+    }
+
+    [Fact]
+    public void A_drag_moves_the_big_map_by_two_sevenths_against_it_and_never_past_the_bounds()
+    {
+        M.SetMapSizeVO(new MapSizeVO { minVector = new Vector3(-20, 0, -20), maxVector = new Vector3(20, 0, 20) });
+        var cam = M.fullMapCam;
+        cam.Transform.Position = new Vector3(0, 50, 0);
+        cam.Transform.LocalDegrees = new Vector3(90, 0, 0);
+        M.SetBigMapCameraPosOffect(new Vector2(7, 0));
+        Assert.True(Vector3.Distance(new Vector3(-2, 50, 0), cam.Transform.Position) < 1e-3f, cam.Transform.Position.ToString());
+        M.SetBigMapCameraPosOffect(new Vector2(700, 0));
+        Assert.Equal(-20, cam.Transform.Position.X, 3);
+    }
+}

@@ -1,0 +1,179 @@
+using System.Numerics;
+
+namespace KX.Engine.Raylib.Tests;
+
+/// <summary>Camera drawing that only a window shows: depth-only clears, values and passes of image steps, pictures of cameras on materials.</summary>
+[Trait("Category", "Window")]
+public sealed class CameraDrawWindowTests : IDisposable
+{
+    private readonly string _root = Directory.CreateTempSubdirectory("kx-camdraw-").FullName;
+
+    public void Dispose() => Directory.Delete(_root, true);
+
+    private const string TintName = "Test/PassTint";
+
+    // Pass 1 multiplies by _Tint; any other pass copies.
+    private const string TintFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform int _Pass;
+        uniform vec4 _Tint;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 c = texture(texture0, fragTexCoord);
+            if (_Pass == 1) finalColor = c * _Tint;
+            else finalColor = c;
+        }
+        """;
+
+    private sealed class Tinted : ImageStage
+    {
+        public static Material Mat;
+
+        public override void Process(RenderImage source, RenderImage destination)
+        {
+            var half = RenderImagePool.Take(source.Width, source.Height, 0);
+            Mat.SetColor("_Tint", new Color(1, 0, 0, 1));
+            Draw(source, half, Mat, 1);
+            Mat.SetColor("_Tint", new Color(0, 0, 1, 1)); // changed after the step was asked for: the step keeps red
+            Draw(half, destination, Mat, 0);
+            RenderImagePool.Give(half);
+        }
+    }
+
+    private static EngineObject Quad(string name, Vector3 at, float size, Material m, string layer)
+    {
+        var o = new EngineObject(name) { Layer = Layers.IndexOf(layer) };
+        o.Transform.LocalPosition = at;
+        var v = o.Attach<MeshVisual>();
+        v.Mesh = new MeshBuilder().Box(Vector3.Zero, new Vector3(size, size, 0.1f), Color.White).ToMesh(name);
+        v.FirstMaterial = m;
+        return o;
+    }
+
+    private static Material Flat(Color c)
+    {
+        var m = new Material("flat", ShaderLibrary.Unlit);
+        m.SetColor("_Color", c);
+        return m;
+    }
+
+    [WindowFact]
+    public void Depth_only_clears_keep_colour_image_steps_keep_their_values_and_a_camera_picture_shows_on_a_mesh()
+    {
+        var backend = new RaylibBackend("kx camera draw");
+        var engine = Engine.Start(backend, EngineOptions.UnderRoot(_root));
+        Texture screen, tinted, onDemand;
+        Vector3 shownAt;
+        try
+        {
+            ShaderLibrary.Register(new ShaderProgram(TintName, ShaderLibrary.StandardVertex, TintFragment));
+            // Back camera: a big green quad near the camera on "Default". Front camera: clears depth only and draws
+            // a small white quad far behind where the green one stood; without the depth clear it would be hidden.
+            Quad("green", new Vector3(0, 0, 2), 20, Flat(new Color(0, 1, 0, 1)), "Default");
+            Quad("white", new Vector3(0, 0, 30), 4, Flat(Color.White), "Actor");
+            var back = new EngineObject("back").Attach<Camera>();
+            back.CullingMask = Layers.MaskOf("Default");
+            back.Background = new Color(0, 0, 0, 1);
+            back.Transform.LocalPosition = Vector3.Zero;
+            var front = new EngineObject("front").Attach<Camera>();
+            front.CopyFrom(back);
+            front.Depth = 1;
+            front.Clear = CameraClear.DepthOnly;
+            front.CullingMask = Layers.MaskOf("Actor");
+
+            // A camera of its own drawing the white quad through the two-pass stage into an image.
+            var tintCam = new EngineObject("tint").Attach<Camera>();
+            tintCam.CopyFrom(front);
+            tintCam.Clear = CameraClear.Colour;
+            tintCam.Target = new RenderImage(64, 64, 24, "tinted");
+            Tinted.Mat = new Material("tint", TintName);
+            tintCam.Owner.Attach<Tinted>();
+
+            // A switched-off camera drawn on demand; its picture is then the texture of a quad the back camera sees.
+            var probe = new EngineObject("probe").Attach<Camera>();
+            probe.CopyFrom(back);
+            probe.Background = new Color(1, 1, 0, 1);
+            probe.CullingMask = 0;
+            probe.Target = new RenderImage(32, 32, 24, "probe");
+            probe.Enabled = false;
+
+            engine.RunFrame();
+            probe.Render();
+            onDemand = probe.Target.ReadPixels();
+            var shown = new Material("shown", ShaderLibrary.Unlit);
+            shown.SetImage("_MainTex", probe.Target);
+            Quad("shown", new Vector3(-1, 0.6f, 1.9f), 0.8f, shown, "Default");
+            shownAt = back.WorldToScreen(new Vector3(-1, 0.6f, 1.85f));
+            engine.RunFrame();
+            engine.RunFrame();
+            screen = backend.ReadScreen();
+            tinted = tintCam.Target.ReadPixels();
+        }
+        finally
+        {
+            engine.Shutdown();
+        }
+
+        Assert.Equal(new Color(1, 1, 0, 1), onDemand.PixelAt(16, 16));
+        var centre = screen.PixelAt(640, 360);
+        Assert.True(centre.R > 0.9f && centre.G > 0.9f && centre.B > 0.9f, "the far quad over the near one: " + centre);
+        var side = screen.PixelAt(100, 360);
+        Assert.True(side.G > 0.9f && side.R < 0.1f, "the near quad around it: " + side);
+        var t = tinted.PixelAt(32, 32);
+        Assert.True(t.R > 0.9f && t.G < 0.1f && t.B < 0.1f, "white through pass 1 with red kept: " + t);
+        // The probe's yellow picture on the small quad, up left of the centre.
+        var p = screen.PixelAt((int)shownAt.X, screen.Height - 1 - (int)shownAt.Y);
+        Assert.True(p.R > 0.9f && p.G > 0.9f && p.B < 0.1f, "the camera picture as a texture: " + p + " at " + shownAt);
+    }
+
+    private static UiBoard Board(string name, int order, Vector2 size, Color colour)
+    {
+        var board = new EngineObject(name).Attach<UiBoard>();
+        board.MadeForSize = new Vector2(1280, 720);
+        board.ScaleRule = UiScaleRule.ByHeight;
+        board.DrawOrder = order;
+        var o = new EngineObject(name + " picture");
+        o.Transform.SetParent(board.Transform);
+        var p = o.Attach<UiPicture>();
+        p.Rect.ExtraSize = size;
+        p.Color = colour;
+        return board;
+    }
+
+    [WindowFact]
+    public void A_camera_drawn_among_the_boards_puts_its_items_between_the_boards_below_and_above_their_sorting_order()
+    {
+        var backend = new RaylibBackend("kx among boards");
+        var engine = Engine.Start(backend, EngineOptions.UnderRoot(_root));
+        Texture screen;
+        try
+        {
+            Board("below", 0, new Vector2(1280, 720), new Color(1, 0, 0, 1));
+            Board("above", 5, new Vector2(200, 200), new Color(0, 0, 1, 1));
+            var ui = new EngineObject("ui cam").Attach<Camera>();
+            ui.AmongBoards = true;
+            ui.Parallel = true;
+            ui.ParallelHalfHeight = 360;
+            ui.Clear = CameraClear.Nothing;
+            ui.CullingMask = Layers.MaskOf("UI");
+            ui.Transform.Position = new Vector3(640, 360, -100);
+            var fx = Quad("effect", new Vector3(640, 360, 25), 400, Flat(new Color(0, 1, 0, 1)), "UI");
+            fx.Get<MeshVisual>().SortingOrder = 1;
+            engine.RunFrame();
+            engine.RunFrame();
+            screen = backend.ReadScreen();
+        }
+        finally
+        {
+            engine.Shutdown();
+        }
+
+        Assert.Equal(new Color(0, 0, 1, 1), screen.PixelAt(640, 360)); // the board above the effect
+        Assert.Equal(new Color(0, 1, 0, 1), screen.PixelAt(640 + 150, 360)); // the effect over the board below
+        Assert.Equal(new Color(1, 0, 0, 1), screen.PixelAt(40, 40));
+    }
+}
