@@ -19,7 +19,8 @@ public class SampleListScriptTests : IDisposable
     public virtual void Dispose()
     {
         UICompInstanceManager.Instance.DestroyAllPanels();
-        InputManager.Instance.uiSelection.Clear();
+        InputManager.Instance.Destroy();
+        InputManager.Instance.Init();
         _f.Dispose();
     }
 
@@ -43,7 +44,8 @@ public class SampleListScriptTests : IDisposable
         if (portraitScreen) _ = new HeadlessWindow(720, 1280, 720, 1280);
         UIRoot.ScaleFactorBaseOn720 = 1;
         UICompInstanceManager.Instance.DestroyAllPanels();
-        InputManager.Instance.uiSelection.Clear();
+        InputManager.Instance.Destroy();
+        InputManager.Instance.Init();
         foreach (var kind in PanelFixture.ElementKinds)
             UIManager.Instance.AddElemTemplate(kind, ObjectTemplate.FromJson(kind, Encoding.UTF8.GetBytes("{\"name\":\"" + kind + "\"}")));
         new EngineObject("frame").Attach<FrameOrder>();
