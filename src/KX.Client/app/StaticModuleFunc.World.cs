@@ -202,7 +202,7 @@ public static partial class StaticModuleFunc
     public static void SetDupCampData(int[] campIds, string[] campNames, string[] serverNames) =>
         DupDataManager.Instance.SetCampName(campIds, campNames, serverNames);
 
-    public static void StartPlayStoryByID(int storyId) => StoryManager.Instance.StartPlayStoryByID(storyId, false, 0, 0);
+    public static void StartPlayStoryByID(int storyId) => StoryManager.Instance.StartPlayStoryByID(storyId, 0, 0, 0);
 
     public static void StopStory() => StoryManager.Instance.StopStory();
 

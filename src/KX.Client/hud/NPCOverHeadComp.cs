@@ -32,9 +32,9 @@ public sealed class NPCOverHeadComp : HUDUIComp
     private void CheckNpcState()
     {
         var tasks = TaskManager.Instance;
-        var state = tasks.IsNPCGotAcceptableTask(npcID) ? ENPCOverheadState.CanPick
-            : tasks.IsNPCGotProcessingTask(npcID) ? ENPCOverheadState.Processing
-            : tasks.IsNPCGotFinishedTask(npcID) ? ENPCOverheadState.CanSend : ENPCOverheadState.Hide;
+        var state = tasks.IsNPCGotAcceptableTask((int)npcID) ? ENPCOverheadState.CanPick
+            : tasks.IsNPCGotProcessingTask((int)npcID) ? ENPCOverheadState.Processing
+            : tasks.IsNPCGotFinishedTask((int)npcID) ? ENPCOverheadState.CanSend : ENPCOverheadState.Hide;
         if (state == currentState) return;
         currentState = state;
         SetData();

@@ -25,13 +25,18 @@ public sealed class GuideConfirmationTests : IDisposable
     {
         EngineLog.LineWritten -= _log;
         Config.IsDebug = _debug;
+        GuideTable.guideUINameDic = null;
         _f.Dispose();
     }
 
-    private static GuideInfo Step(uint id, uint type = 1) => new(id, type, 0, "[1,10]", "[0]", "panel|elem" + id);
+    private static GuideECont Step(uint id, uint type = 1)
+    {
+        (GuideTable.guideUINameDic ??= [])[id] = ["panel", "elem" + id];
+        return new GuideECont { id = id, guideType = type, triggerCond = "[1,10]", finishCond = "[0]", uiNameId = id };
+    }
 
     /// <summary>A manager with its handlers and the given steps; the init reply lists <paramref name="completed"/>.</summary>
-    private void Start(GuideInfo[] steps, params int[] completed)
+    private void Start(GuideECont[] steps, params int[] completed)
     {
         _guide = GuideLogicManager.Instance;
         _guide.InitInfo(steps);

@@ -127,10 +127,10 @@ public sealed class LoginRoadSandboxTests : IDisposable
         Send(EProtocol.AuthReq, Auth("t"));
         var session = Await<AuthRsp>(EProtocol.AuthRsp).session;
         Assert.Equal(session, UserDataManager.Instance.Session);
+        Assert.Equal(["Elder"], LevelManager.Instance.loginStage.cacheSelectActors.Select(r => r.nick)); // staged once the stand is known
         Send(EProtocol.AuthReq, Auth(""));
         Assert.False(Await<AuthRsp>(EProtocol.AuthRsp, 2).sessionSpecified);
         Assert.Equal(session, UserDataManager.Instance.Session);
-        Assert.Equal(["Elder"], LevelManager.Instance.loginStage.cacheSelectActors.Select(r => r.nick)); // staged once the stand is known
     }
 
     [Fact]

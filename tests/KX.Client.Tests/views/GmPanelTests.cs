@@ -266,11 +266,9 @@ public sealed class GmPanelTests : IDisposable
         FuncTable.funcDict = new() { [101] = new FuncEContCS { title = 5001 }, [103] = new FuncEContCS() };
         TableFakes.Texts(id => id == 5001 ? "坐骑" : null);
         var tasks = TaskManager.Instance;
-        tasks.acceptable = [new TaskItem { taskID = 7 }];
+        tasks.ResetList([new TaskItem { taskID = 7, taskState = 1 }]);
         _f.Step(60);
-        tasks.acceptable = [];
-        tasks.finished = [new TaskItem { taskID = 7 }];
-        tasks.inProgress = [new TaskItem { taskID = 8 }];
+        tasks.ResetList([new TaskItem { taskID = 8, taskState = 2 }, new TaskItem { taskID = 7, taskState = 3 }]);
         _f.Step();
 
         NotificationManager.Instance.PostCommand(NoticeCommand.PlayerLevelUp);
@@ -289,8 +287,9 @@ public sealed class GmPanelTests : IDisposable
         var modules = File.ReadAllLines(rec.path + CaptureScreenWhenLevelUp.ModuleFileName);
         Assert.Equal("等级_10: 101|坐骑 103", modules[0]);
         var taskLines = File.ReadAllLines(rec.path + CaptureScreenWhenLevelUp.TaskFileName);
-        Assert.Equal(["等级_10:", "\t可接的任务: 7", "\t进行中的任务: 8", "\t已完成的任务: 7",
-            "等级_10:", "\t可接的任务:", "\t进行中的任务: 8", "\t已完成的任务: 7"], taskLines);
+        // A task that has reached its target (state 3) is also one in progress.
+        Assert.Equal(["等级_10:", "\t可接的任务: 7", "\t进行中的任务: 8 7", "\t已完成的任务: 7",
+            "等级_10:", "\t可接的任务:", "\t进行中的任务: 8 7", "\t已完成的任务: 7"], taskLines);
         var times = File.ReadAllLines(rec.path + CaptureScreenWhenLevelUp.TimeFileName);
         Assert.Matches(@"^等级_10: 绝对时间\(1\.0\d分\)    相对时间\(1\.0\d分\)$", times[0]);
         Assert.Matches(@"相对时间\(0\.00分\)$", times[1]);

@@ -53,7 +53,7 @@ public sealed class ViewsFixture : IDisposable
         QualityUtils.ResetForRun();
         FPSManager.Instance.Destroy();
         FuncTable.funcDict = null;
-        TaskManager.Instance.acceptable = TaskManager.Instance.inProgress = TaskManager.Instance.finished = null;
+        TaskManager.Instance.taskItemContainer = new TaskItemContainer();
         FuncManager.Instance.ClearOpenFuncList();
         ActorManager.Instance.Player = null;
         UIRoot.ScaleFactorBaseOn720 = 1f;

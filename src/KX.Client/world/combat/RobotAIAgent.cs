@@ -4,5 +4,8 @@ namespace KX.Core;
 /// <summary>The agent of a simulated opponent.</summary>
 public class RobotAIAgent : AIAgent
 {
+    /// <summary>Cleared when the simulated fight no longer needs this copy to fight.</summary>
+    public bool isRunning = true;
+
     public override bool IsAIActive => true;
 }

@@ -20,7 +20,7 @@ public sealed class ActiveStoryDealer : AbstractDupInfoDealer
         var byTime = StoryTable.GetStoryUIntByID(r.storyId, "playByTime");
         var storyUi = StoryTable.GetStoryUIntByID(r.storyId, "storyUi");
         // loop 1: once through, then the node is reported finished.
-        StoryManager.Instance.StartPlayStoryByID(r.storyId, true, r.id, StartOffset(byTime, timestamp, TimeManager.Instance.NowTime));
+        StoryManager.Instance.StartPlayStoryByID(r.storyId, 1, r.id, (int)Math.Min(int.MaxValue, StartOffset(byTime, timestamp, TimeManager.Instance.NowTime)));
         if (storyUi == 1) UIRoot.SetCameraType(StoryCamera, null);
         NotificationManager.Instance.PostMessage(ENotificationInfo.BossStoryState, r);
         return true;

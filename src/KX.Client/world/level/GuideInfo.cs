@@ -3,32 +3,43 @@ using KX.Net;
 
 namespace KX.Core;
 
-/// <summary>One guide step: its id and group, prerequisite, target trigger id, begin and end conditions.</summary>
+/// <summary>One guide step, built from its table row: group, prerequisite, target, conditions and what it shows.</summary>
 public class GuideInfo
 {
     public uint id;
     public uint groupId;
     public uint preGuideId;
     public uint guideType;
+    public uint audio;
 
     /// <summary>Panel cid + "|" + element custom id of the target, as a UI touch area names itself.</summary>
     public string triggerId;
 
+    public bool notShowReturnUI;
+    public float delayShowReturnUITime;
+    public float delayShowTime;
     public GuideTrigger beginTrigger;
     public GuideTrigger endTrigger;
+    public GuideShowTrigger showTrigger;
+    public GuideShowInfo guideShow;
 
     private GuideStatus status;
 
-    // A plain constructor for now: not built yet: the part that builds the step from its table row.
-    public GuideInfo(uint id, uint guideType, uint needGuide, string triggerCond, string finishCond, string triggerId)
+    public GuideInfo(GuideECont row)
     {
-        this.id = id;
+        id = row.id;
         groupId = id / 100 % 1000;
-        preGuideId = needGuide;
-        this.guideType = guideType;
-        this.triggerId = triggerId;
-        beginTrigger = new GuideTrigger(triggerCond);
-        endTrigger = new GuideTrigger(finishCond);
+        preGuideId = row.needGuide;
+        guideType = row.guideType;
+        audio = row.audio;
+        guideShow = new GuideShowInfo(row.uiNameId, row.pointerTypeId, row.word, row.pointerDirection);
+        triggerId = guideShow.uiPnlId + "|" + guideShow.uiElemId;
+        notShowReturnUI = row.notShowReturn < 0;
+        delayShowReturnUITime = row.notShowReturn;
+        delayShowTime = row.delayShow;
+        beginTrigger = new GuideTrigger(row.triggerCond);
+        endTrigger = new GuideTrigger(row.finishCond);
+        showTrigger = new GuideShowTrigger(row.uiShowCond);
     }
 
     public GuideStatus Status
@@ -36,6 +47,8 @@ public class GuideInfo
         get => status;
         internal set => status = value;
     }
+
+    public GuideShowInfo GuideShow => guideShow;
 
     /// <summary>Begins the step when it waits to begin, its prerequisite is done and its begin condition holds.</summary>
     public bool TryBegin(GuideTriggerType checkType)
@@ -55,6 +68,33 @@ public class GuideInfo
         status = GuideStatus.WaitDestory;
         ReqCompleted();
         return true;
+    }
+
+    /// <summary>
+    /// Whether the step can show now: its restriction holds, its panel is in use and showing, its element is
+    /// actually showing, and (while a real step shows) the panel is not below the pointers on screen. Given a panel
+    /// cid, only whether that is the step's panel.
+    /// </summary>
+    public bool CheckShow(string pnlCid)
+    {
+        if (!string.IsNullOrEmpty(pnlCid)) return pnlCid == guideShow.uiPnlId;
+        if (!showTrigger.Check()) return false;
+        var panel = UI.UICompInstanceManager.Instance.GetUsingUIPanel(guideShow.uiPnlId);
+        if (panel == null || !panel.IsPanelShowing) return false;
+        var element = panel.GetElement(guideShow.uiElemId);
+        if (element == null || !element.IsActuallyShowing) return false;
+        var guide = GuideLogicManager.Instance;
+        return !(guide.ShowingGuideId is > 0 && guide.ShowingOrder is { } order && panel.PanelOrder < order);
+    }
+
+    /// <summary>Whether the step shown must go: its panel went or hides, or its element stopped showing.</summary>
+    public bool CheckHide(string pnlCid)
+    {
+        if (!string.IsNullOrEmpty(pnlCid)) return pnlCid == guideShow.uiPnlId;
+        var panel = UI.UICompInstanceManager.Instance.GetUsingUIPanel(guideShow.uiPnlId);
+        if (panel == null || !panel.IsPanelShowing) return true;
+        var element = panel.GetElement(guideShow.uiElemId);
+        return element != null && !element.IsActuallyShowing;
     }
 
     /// <summary>Tells the server the step is completed; the id travels with its 32 bits as a signed value.</summary>

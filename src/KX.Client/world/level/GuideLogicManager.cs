@@ -1,10 +1,12 @@
+using System.Globalization;
+using System.Numerics;
 using CusProtobuf;
+using KX.Engine;
 using KX.Net;
+using KX.UI;
 
 namespace KX.Core;
 
-// So far: the step lists, the server's progress messages and the confirmation of completed steps; the
-// guide work adds the pointers, views, delayed showing, the task conditions and the table rows.
 /// <summary>
 /// The tutorial guide: steps grouped by id, the main groups run one at a time in table order; a step that ends is
 /// reported to the server and waits for its confirmation, which a reconnect transfer sends again.
@@ -17,6 +19,9 @@ public sealed class GuideLogicManager
     }
 
     public const int CHECK_TRIGGER_ARRAY_LENGTH = 6;
+    public const uint GUIDE_BACK_ID = 0;
+    public const string MAIN_ICON_PANEL = "main_icon_panel";
+    public const int FingerFxId = 2084, CircleFxId = 2085, ShrinkFxId = 3010;
 
     private static readonly string[] TaskCommands = ["ACCEPT_TASK", "UPDATE_TASK", "FINISH_TASK", "TASK_ITEM_UPDATE"];
 
@@ -36,10 +41,30 @@ public sealed class GuideLogicManager
     internal bool updateCheckInProgressHide;
     internal uint? showingGuideId;
     internal int? showingOrder;
-    private IList<GuideInfo> econtList;
+    private IList<GuideECont> econtList;
+    internal EffectRes fingerFxGo;
+    internal EffectRes circleFxGo;
+    internal EffectRes shrinkFxGo;
+    internal GuideTextView guideTextView;
+    internal GuideTipsView guideTipsView;
+    internal Vector3 tipsPos;
+    internal int tipsDepth;
+    internal bool elementIsMainIcon;
+    internal GuideShowInfo m_tmpGuideShowInfo;
+    internal readonly List<GuideDelayShow> delayCountDownTimelist = [];
+    internal readonly Queue<GuideDelayShow> guideDelayShowPool = new();
+    internal GuideShowInfo guideBackInfo;
+    private readonly BaseDelegate<string> onRelease;
+    private readonly BaseDelegate<uint, GuideShowInfo> onDelayShow;
     internal bool isInited;
     internal bool isReceiveGuideInitRsp;
     internal bool haveCheckNewGroup;
+
+    private GuideLogicManager()
+    {
+        onRelease = OnTriggerRelease;
+        onDelayShow = OnDelayShow;
+    }
 
     public static GuideLogicManager Instance => instance ??= new GuideLogicManager();
 
@@ -50,9 +75,9 @@ public sealed class GuideLogicManager
 
     public int? ShowingOrder => showingOrder;
 
-    // TODO(ui): the touch dispatcher's release hook calls OnTriggerRelease once the trigger areas exist.
     public void Init()
     {
+        UITriggerAera.GuideRelease = onRelease;
         NetworkEventManager.Instance.RegisterEventHandler((int)EProtocol.GuideInitRsp, OnReceiveGuideInitRsp);
         NetworkEventManager.Instance.RegisterEventHandler((int)EProtocol.GuideCompleteRsp, OnReceiveGuideCompleteRsp);
         foreach (var command in TaskCommands) NotificationManager.Instance.AddCommand(command, OnCommandBack);
@@ -69,6 +94,10 @@ public sealed class GuideLogicManager
         if (needCheckTriggerArray != null && Array.IndexOf(needCheckTriggerArray, true) >= 0) CheckGroupGuides();
         if (updateCheckInProgressHide) CheckInProgressGuides(false);
         else if (updateCheckInProgressShow) CheckInProgressGuides(true);
+        if (elementIsMainIcon) CheckMainIconLeftFrame();
+        var dt = EngineTime.RealFrameTime;
+        for (var i = delayCountDownTimelist.Count - 1; i >= 0; i--)
+            if (i < delayCountDownTimelist.Count) delayCountDownTimelist[i].UpdateTime(dt);
     }
 
     public void Reset(bool isResetRole)
@@ -87,7 +116,9 @@ public sealed class GuideLogicManager
         guideDict = null;
         guideGroupIdDict = null;
         releasingTriggerList.Clear();
+        RecycleViews();
         if (isResetRole) InitInfo(econtList);
+        ForgetMainIcon();
     }
 
     public void Destroy()
@@ -97,29 +128,31 @@ public sealed class GuideLogicManager
         foreach (var command in TaskCommands) NotificationManager.Instance.RemoveCommand(command, OnCommandBack);
         NotificationManager.Instance.RemoveMessage(ENotificationInfo.UIPanelShow, OnNotificationBack);
         NotificationManager.Instance.RemoveMessage(ENotificationInfo.UIPanelHide, OnNotificationBack);
+        if (UITriggerAera.GuideRelease == onRelease) UITriggerAera.GuideRelease = null;
         ClearGuide();
+        RecycleViews();
+        ForgetMainIcon();
+        delayCountDownTimelist.Clear();
+        guideDelayShowPool.Clear();
         if (instance == this) instance = null;
     }
 
-    // The simplest form of the table's entry: each row becomes a step whose target is the two-part UI path of its uiNameId.
-    /// <summary>The rows of "guideecont" in file order; nothing for a null or empty list.</summary>
-    public void InitInfo(IList<GuideECont> rows)
+    private void RecycleViews()
     {
-        if (rows == null || rows.Count == 0) return;
-        var steps = new List<GuideInfo>(rows.Count);
-        foreach (var row in rows)
-        {
-            var path = GuideTable.GetGuideUINamePathByID(row.uiNameId);
-            GuideTable.GetGuidePointTypeByID(row.pointerTypeId);
-            var target = path is { Length: 2 } ? path[0] + "|" + path[1] : null;
-            steps.Add(new GuideInfo(row.id, row.guideType, row.needGuide, row.triggerCond, row.finishCond, target));
-        }
-        InitInfo(steps);
+        guideTextView?.Destroy();
+        guideTextView = null;
+        guideTipsView?.Destroy();
+        guideTipsView = null;
     }
 
-    // Simple form for now: takes the steps themselves; not built yet: the part that builds them from the rows of "guideecont".
-    /// <summary>Builds the step lists in table order; nothing for an empty table, which leaves the guide finished.</summary>
-    public void InitInfo(IList<GuideInfo> rows)
+    private void ForgetMainIcon()
+    {
+        elementIsMainIcon = false;
+        m_tmpGuideShowInfo = null;
+    }
+
+    /// <summary>The rows of "guideecont" in file order, kept for a role reset; nothing for a null or empty list.</summary>
+    public void InitInfo(IList<GuideECont> rows)
     {
         if (rows == null || rows.Count == 0) return;
         econtList = rows;
@@ -132,6 +165,7 @@ public sealed class GuideLogicManager
             inProgressGuideIdList = [];
             waitCompleteGuideIdList = [];
             needCheckTriggerArray = new bool[CHECK_TRIGGER_ARRAY_LENGTH];
+            guideBackInfo = GuideShowInfo.CreateGuideBackInfo();
         }
         else
         {
@@ -141,11 +175,13 @@ public sealed class GuideLogicManager
             sameGroupGuideIdList.Clear();
             inProgressGuideIdList.Clear();
             waitCompleteGuideIdList.Clear();
+            delayCountDownTimelist.Clear();
+            guideDelayShowPool.Clear();
         }
         Array.Fill(needCheckTriggerArray, true);
-        foreach (var info in rows)
+        foreach (var row in rows)
         {
-            info.Status = GuideStatus.WaitBegin;
+            var info = new GuideInfo(row);
             guideDict[info.id] = info;
             if (!guideGroupIdDict.TryGetValue(info.groupId, out var group)) guideGroupIdDict[info.groupId] = group = [];
             group.Add(info.id);
@@ -155,6 +191,9 @@ public sealed class GuideLogicManager
 
     /// <summary>True once initialised for a step that is no longer held: completed before sign-in or confirmed since.</summary>
     public bool CheckGuideFinish(uint id) => isInited && (guideDict == null || !guideDict.ContainsKey(id));
+
+    /// <summary>The current dungeon's config row exists and is of that dungeon type.</summary>
+    public bool CheckCurrentDupType(uint dupType) => LevelManager.Instance.DupConfig is { } row && row.dupType == dupType;
 
     public bool CheckReleasingTrigger(string triggerId) => !string.IsNullOrEmpty(triggerId) && releasingTriggerList.Contains(triggerId);
 
@@ -189,6 +228,14 @@ public sealed class GuideLogicManager
                 }
                 break;
         }
+    }
+
+    /// <summary>The main icons have settled: shown ones may now carry a step, hidden ones may drop it.</summary>
+    public void OnMainIconShowOrHide(bool show)
+    {
+        if (!isInited) return;
+        if (show) updateCheckInProgressShow = true;
+        else updateCheckInProgressHide = true;
     }
 
     public void OnNotificationBack(int id, object payload)
@@ -227,13 +274,24 @@ public sealed class GuideLogicManager
         releasingTriggerList.Clear();
     }
 
-    // TODO(tasks): steps whose end task is already finished are skipped first, once the task lists exist.
-    /// <summary>Starts the next main group once nothing of the previous one waits, runs or awaits confirmation.</summary>
+    /// <summary>
+    /// Starts the next main group once nothing of the previous one waits, runs or awaits confirmation; leading steps
+    /// whose finishing task is already completed are dropped unrun.
+    /// </summary>
     public void CheckNewGroup()
     {
         if (guideDict == null || inProgressGuideIdList.Count > 0 || sameGroupGuideIdList.Count > 0
             || waitCompleteGuideIdList.Count > 0 || leftMainGuideIdList.Count == 0) return;
-        var groupId = leftMainGuideIdList[0] / 100 % 1000;
+        var first = leftMainGuideIdList[0];
+        while (leftMainGuideIdList.Count > 0)
+        {
+            first = leftMainGuideIdList[0];
+            var param = guideDict.TryGetValue(first, out var step) ? step.endTrigger.param : null;
+            if (!int.TryParse(param, NumberStyles.Integer, CultureInfo.InvariantCulture, out var task)
+                || !TaskManager.Instance.CheckFinishTaskByID(task)) break;
+            leftMainGuideIdList.RemoveAt(0);
+        }
+        var groupId = first / 100 % 1000;
         // Moved from the end, so the list holds the group backwards and the backward walk tries it in table order.
         for (var i = leftMainGuideIdList.Count - 1; i >= 0; i--)
         {
@@ -246,18 +304,168 @@ public sealed class GuideLogicManager
         CheckGroupGuides();
     }
 
-    // TODO(ui): hides or shows the pointers and views of the step on screen once the panels exist.
+    /// <summary>Takes down a step that can no longer show, then shows the greatest step in progress that can.</summary>
     public void CheckInProgressGuides(bool checkShow)
     {
-        if (checkShow) updateCheckInProgressShow = false;
-        else updateCheckInProgressHide = false;
+        if (inProgressGuideIdList == null || inProgressGuideIdList.Count == 0)
+        {
+            if (showingGuideId.HasValue) ClearGuide();
+            updateCheckInProgressShow = false;
+            updateCheckInProgressHide = false;
+            return;
+        }
+        if (!checkShow)
+        {
+            updateCheckInProgressHide = false;
+            if (!showingGuideId.HasValue) return;
+            if (showingGuideId == GUIDE_BACK_ID)
+            {
+                if (UICompInstanceManager.Instance.GetUIElement(guideBackInfo.uiPnlId, guideBackInfo.uiElemId) == null) ClearGuide();
+                return;
+            }
+            if (!guideDict.TryGetValue(showingGuideId.Value, out var shown) || !shown.CheckHide(null)) return;
+            ClearGuide();
+        }
+        updateCheckInProgressShow = false;
+        var handled = false;
+        var backDelay = 0f;
+        foreach (var id in inProgressGuideIdList.ToArray())
+        {
+            if (showingGuideId.HasValue && id <= showingGuideId.Value) continue;
+            if (!guideDict.TryGetValue(id, out var info)) continue;
+            backDelay = info.delayShowReturnUITime;
+            if (info.CheckShow(null))
+            {
+                if (info.delayShowTime > 0) SetDelayShowGuide(id, info.delayShowTime, info.guideShow);
+                else if (ShowGuide(info.guideShow))
+                {
+                    showingGuideId = id;
+                    SetGuideTipsShow();
+                }
+                handled = true;
+            }
+            else handled |= info.notShowReturnUI;
+        }
+        if (handled || showingGuideId.HasValue) return;
+        if (backDelay > 0) SetDelayShowGuide(GUIDE_BACK_ID, backDelay, guideBackInfo);
+        else if (backDelay == 0 && ShowGuide(guideBackInfo))
+        {
+            showingGuideId = GUIDE_BACK_ID;
+            SetGuideTipsShow();
+        }
     }
 
-    /// <summary>Takes the step on screen away.</summary>
+    /// <summary>Puts the pointers, the bubble and the tips on a step's target; false when the target is not there.</summary>
+    public bool ShowGuide(GuideShowInfo showInfo)
+    {
+        if (showInfo == null) return false;
+        var panel = UICompInstanceManager.Instance.GetUsingUIPanel(showInfo.uiPnlId);
+        var element = panel?.GetElement(showInfo.uiElemId);
+        if (element == null) return false;
+        var position = element.GetPosition(true);
+        var order = panel.PanelOrder;
+        tipsDepth = panel.FindViewTriggerWithCompID(element.CustomID) is { } trigger ? trigger.Depth : (element.UiPanel?.PanelOrder ?? order);
+        tipsPos = position;
+        if (showInfo.hasFinger) fingerFxGo = Point(fingerFxGo, FingerFxId, position, order + 1);
+        if (showInfo.hasCircle) circleFxGo = Point(circleFxGo, CircleFxId, position, order + 1);
+        if (showInfo.hasShrink) shrinkFxGo = Point(shrinkFxGo, ShrinkFxId, position, order + 1);
+        if (showInfo.textId != 0)
+        {
+            if (guideTextView == null) guideTextView = new GuideTextView(order + 1, element, showInfo.textId, showInfo.textDir);
+            else guideTextView.Show(order + 1, element, showInfo.textId, showInfo.textDir);
+        }
+        else guideTextView?.Hide();
+        showingOrder = order + 1;
+        elementIsMainIcon = panel.CustomId == MAIN_ICON_PANEL;
+        m_tmpGuideShowInfo = elementIsMainIcon ? showInfo : null;
+        return true;
+    }
+
+    private static EffectRes Point(EffectRes fx, int effectId, Vector3 position, int order)
+    {
+        fx ??= EffectManager.Instance.CreateUIEffect2(effectId);
+        if (fx == null) return null;
+        fx.SetPosition(position);
+        fx.SetUIFXDepth(order);
+        return fx;
+    }
+
+    /// <summary>The tips of the step on screen, from its tips row; hidden when nothing is shown.</summary>
+    public void SetGuideTipsShow()
+    {
+        if (!showingGuideId.HasValue)
+        {
+            guideTipsView?.Hide();
+            return;
+        }
+        var row = GuideTipsTable.GetGuidaTipsInfo(showingGuideId.Value);
+        if (row == null) return;
+        guideTipsView ??= new GuideTipsView(row.textId, row.height, row.range, row.audio, tipsPos, tipsDepth);
+        guideTipsView.Show(row.textId, row.height, row.range, row.audio, tipsPos, tipsDepth);
+    }
+
+    /// <summary>Takes the step on screen away: pointers back to the pool, bubble and tips hidden.</summary>
     public void ClearGuide()
     {
+        StopFx(ref fingerFxGo);
+        StopFx(ref circleFxGo);
+        StopFx(ref shrinkFxGo);
         showingGuideId = null;
         showingOrder = null;
+        guideTextView?.Hide();
+        guideTipsView?.Hide();
+        ForgetMainIcon();
+    }
+
+    private static void StopFx(ref EffectRes fx)
+    {
+        if (fx != null) EffectManager.Instance.StopEffect(fx);
+        fx = null;
+    }
+
+    /// <summary>Once no main icon is moving any more, the remembered step is put on its settled icon again.</summary>
+    public void CheckMainIconLeftFrame()
+    {
+        if (!MainIconManager.Instance.IsUpdateLeftFrameZero() || m_tmpGuideShowInfo == null) return;
+        ShowGuide(m_tmpGuideShowInfo);
+        SetGuideTipsShow();
+        ForgetMainIcon();
+    }
+
+    /// <summary>Shows a step after a delay: a timer already counting for it goes on, a spent one starts again.</summary>
+    public void SetDelayShowGuide(uint guideId, float delayTime, GuideShowInfo showInfo)
+    {
+        for (var i = delayCountDownTimelist.Count - 1; i >= 0; i--)
+        {
+            var timer = delayCountDownTimelist[i];
+            if (timer.guideId != guideId) continue;
+            if (!timer.isCounting) timer.ReCounting();
+            return;
+        }
+        GuideDelayShow t;
+        if (guideDelayShowPool.Count > 0)
+        {
+            t = guideDelayShowPool.Dequeue();
+            t.Reuse(guideId, delayTime, showInfo);
+        }
+        else t = new GuideDelayShow(guideId, delayTime, showInfo, onDelayShow);
+        delayCountDownTimelist.Add(t);
+    }
+
+    private void OnDelayShow(uint guideId, GuideShowInfo showInfo)
+    {
+        if (!ShowGuide(showInfo)) return;
+        showingGuideId = guideId;
+        SetGuideTipsShow();
+    }
+
+    /// <summary>Writes the steps waiting, in progress and awaiting confirmation to the log.</summary>
+    public void DebugLogGuideList()
+    {
+        EngineLog.Info("<color='white'>=== 引导信息打印 ===</color>");
+        foreach (var id in sameGroupGuideIdList ?? []) EngineLog.Info("<color='white'>[引导]待执行引导 id:" + id + "</color>");
+        foreach (var id in inProgressGuideIdList ?? []) EngineLog.Info("<color='white'>[引导]正在执行引导 id:" + id + "</color>");
+        foreach (var id in waitCompleteGuideIdList ?? []) EngineLog.Info("<color='white'>[引导]等待完成引导 id:" + id + "</color>");
     }
 
     /// <summary>The steps completed before: gone from the table and from the main steps to do.</summary>
@@ -310,6 +518,13 @@ public sealed class GuideLogicManager
     {
         guideDict?.Remove(id);
         waitCompleteGuideIdList?.Remove(id);
+        for (var i = delayCountDownTimelist.Count - 1; i >= 0; i--)
+        {
+            if (delayCountDownTimelist[i].guideId != id) continue;
+            guideDelayShowPool.Enqueue(delayCountDownTimelist[i]);
+            delayCountDownTimelist.RemoveAt(i);
+            break;
+        }
         if (showingGuideId == id)
         {
             ClearGuide();
@@ -317,10 +532,10 @@ public sealed class GuideLogicManager
         }
     }
 
-    /// <summary>After a reconnect transfer: every step still awaiting confirmation is reported again, in order.</summary>
     /// <summary>A dungeon guide node was activated; the guide is driven by its table, so nothing follows.</summary>
     public void StartNode(int id) { }
 
+    /// <summary>After a reconnect transfer: every step still awaiting confirmation is reported again, in order.</summary>
     public void CompleteGuideReConnect()
     {
         if (!isInited || waitCompleteGuideIdList == null) return;
@@ -333,6 +548,4 @@ public sealed class GuideLogicManager
         foreach (var t in types) needCheckTriggerArray[(int)t] = true;
     }
 
-    // Least member for the main icons: the guide's reaction to a menu change is not built yet.
-    public void OnMainIconShowOrHide(bool show) { }
 }

@@ -17,15 +17,47 @@ public class GuideTrigger
     }
 
     /// <summary>Whether the condition holds for a check of <paramref name="checkType"/>; only its own type is tested.</summary>
-    // TODO(tasks): the task halves (accepted, reached, finished) need the task lists; until then only releases hold.
     public bool Check(GuideTriggerType checkType, GuideInfo guide)
     {
         if (checkType != type) return false;
-        return type switch
+        var tasks = TaskManager.Instance;
+        bool Released() => GuideLogicManager.Instance.CheckReleasingTrigger(guide.triggerId);
+        switch (type)
         {
-            GuideTriggerType.ReleaseTrigger or GuideTriggerType.ReleaseTriggerOrFinishTask or GuideTriggerType.ReleaseTriggerOrAcceptTask
-                => GuideLogicManager.Instance.CheckReleasingTrigger(guide.triggerId),
-            _ => false,
-        };
+            case GuideTriggerType.ReleaseTrigger:
+                return Released();
+            case GuideTriggerType.AcceptTask:
+                return !Unsigned(out var accepted) || tasks.IsTaskInProgress(accepted);
+            case GuideTriggerType.ReachTask:
+                return !Unsigned(out var reached) || tasks.IsTaskReach(reached);
+            case GuideTriggerType.FinishTask:
+                return !Signed(out var finished) || tasks.CheckFinishTaskByID(finished);
+            case GuideTriggerType.ReleaseTriggerOrFinishTask:
+                return !Signed(out var task) || tasks.IsTaskReach(task) || tasks.CheckFinishTaskByID(task) || Released();
+            case GuideTriggerType.ReleaseTriggerOrAcceptTask:
+                return !Unsigned(out var doing) || tasks.IsTaskInProgress(doing) || Released();
+            default:
+                return false;
+        }
+    }
+
+    // A task id that is no number is logged and lets the condition hold.
+    private bool Unsigned(out int id)
+    {
+        if (uint.TryParse(param, NumberStyles.Integer, CultureInfo.InvariantCulture, out var u))
+        {
+            id = unchecked((int)u);
+            return true;
+        }
+        return Unknown(out id);
+    }
+
+    private bool Signed(out int id) => int.TryParse(param, NumberStyles.Integer, CultureInfo.InvariantCulture, out id) || Unknown(out id);
+
+    private static bool Unknown(out int id)
+    {
+        id = 0;
+        CustomDebug.LogErrorFormat("[引导]未知任务(id:{0})", 0);
+        return false;
     }
 }

@@ -3,44 +3,77 @@ using KX.Net;
 
 namespace KX.Core;
 
-// So far only the members used by the root driver's start-up and frame order; the rest of the class is not built yet.
-/// <summary>Tasks and their states.</summary>
+/// <summary>
+/// The native mirror of the role's tasks, which the scripts build and hand over: the guide's conditions, the NPC
+/// and map marks and which NPCs stand in a map read it every frame. The views by state follow a
+/// <see cref="ResetList"/> only.
+/// </summary>
 public sealed class TaskManager
 {
+    public const string TaskItemUpdateCommand = "TASK_ITEM_UPDATE";
+
     private static TaskManager instance;
 
+    public uint TaskUpdateSign;
+    public TaskItemContainer taskItemContainer = new();
+
+    /// <summary>Ids of the completed tasks.</summary>
+    public int[] finishTasks = [];
+
+    /// <summary>Ids of the tasks in progress at sign-in, in the order the server listed them.</summary>
+    public readonly List<int> unfinishTasks = [];
+
+    private TaskManager() => NotificationManager.Instance.AddCommand(TaskItemUpdateCommand, OnUpdateTaskItem);
+
     public static TaskManager Instance => instance ??= new TaskManager();
+
+    /// <summary>The held items, in insertion order.</summary>
+    public List<TaskItem> taskItemList => taskItemContainer.taskItemList;
 
     public void Init()
     {
         NetworkEventManager.Instance.RegisterEventHandler((int)EProtocol.TaskInitRsp, OnReceiveTaskInitRsp);
     }
 
-    /// <summary>Ids of the completed tasks.</summary>
-    public int[] finishTasks = [];
-
-    /// <summary>Ids of the tasks in progress, in the order the server listed them.</summary>
-    public readonly List<int> unfinishTasks = [];
-
-    public void SetFinishList(int[] tasks) => finishTasks = tasks ?? [];
-
-    public int[] FinishList => finishTasks;
-
-    public bool CheckFinishTaskByID(int taskID) => Array.IndexOf(finishTasks, taskID) >= 0;
-
-    /// <summary>The task state at sign-in: the finished ids, and the id of every task in progress.</summary>
-    public void OnReceiveTaskInitRsp(int protoID, byte[] content)
+    /// <summary>The scripts' whole task list: replaces what is held (one item per id, the first wins) and says so.</summary>
+    public void ResetList(IList<TaskItem> items)
     {
-        var rsp = ProtobufTool.PDeserialize<TaskInitRsp>(content);
-        SetFinishList([.. rsp.finishList]);
-        unfinishTasks.Clear();
-        foreach (var task in rsp.doingList) unfinishTasks.Add(task.taskId);
+        TaskUpdateSign++;
+        taskItemContainer.Clear();
+        if (items != null)
+            foreach (var item in items) UpdateItem(item);
+        NotificationManager.Instance.PostCommand(TaskItemUpdateCommand);
     }
 
-    /// <summary>The held task items, one per task id.</summary>
-    public readonly List<TaskItem> taskItemList = [];
+    public void UpdateItem(TaskItem item) => taskItemContainer.Add(item);
 
-    public TaskItem GetTaskItem(int taskId) => taskItemList.Find(t => t.taskID == taskId);
+    public void RemoveItem(TaskItem item) => taskItemContainer.Remove(item);
+
+    public TaskItem GetTaskItem(int taskId) => taskItemContainer.Get(taskId);
+
+    /// <summary>Tasks in state 1; null before the first <see cref="ResetList"/>.</summary>
+    public List<TaskItem> GetAcceptableTask() => taskItemContainer.GetAcceptable(TaskUpdateSign);
+
+    /// <summary>Tasks in states 2 and 3; null before the first <see cref="ResetList"/>.</summary>
+    public List<TaskItem> GetInProgressTask() => taskItemContainer.GetInProgress(TaskUpdateSign);
+
+    /// <summary>Tasks in state 3; null before the first <see cref="ResetList"/>.</summary>
+    public List<TaskItem> GetFinishedTask() => taskItemContainer.GetFinished(TaskUpdateSign);
+
+    public bool IsNPCGotAcceptableTask(int npcID) => HasNpc(GetAcceptableTask(), npcID);
+
+    public bool IsNPCGotProcessingTask(int npcID) => HasNpc(GetInProgressTask(), npcID);
+
+    public bool IsNPCGotFinishedTask(int npcID) => HasNpc(GetFinishedTask(), npcID);
+
+    public bool IsTaskInProgress(int id) => GetInprogressTaskByID(id) != null;
+
+    public TaskItem GetInprogressTaskByID(int id) => GetInProgressTask()?.Find(t => t.taskID == id);
+
+    /// <summary>The task has reached its target (state 3) or is completed.</summary>
+    public bool IsTaskReach(int id) => GetFinishedTask()?.Exists(t => t.taskID == id) == true || CheckFinishTaskByID(id);
+
+    public bool CheckFinishTaskByID(int taskID) => Array.IndexOf(finishTasks, taskID) >= 0;
 
     /// <summary>Whether an NPC type may stand in the map: its row names no task, or the held task of that id lists it.</summary>
     public bool IsTaskPass(int npcTypeID)
@@ -51,18 +84,30 @@ public sealed class TaskManager
         return item?.intArrayData != null && Array.IndexOf(item.intArrayData, npcTypeID) >= 0;
     }
 
-    // Task lists by state, kept here for now; each may be null.
-    internal List<TaskItem> acceptable;
-    internal List<TaskItem> inProgress;
-    internal List<TaskItem> finished;
-    public List<TaskItem> GetAcceptableTask() => acceptable;
-    public List<TaskItem> GetInProgressTask() => inProgress;
-    public List<TaskItem> GetFinishedTask() => finished;
+    public void SetFinishList(int[] tasks) => finishTasks = tasks ?? [];
 
-    // Least members for the NPC plates; the task lists are not built yet.
-    public bool IsNPCGotAcceptableTask(uint npcID) => false;
+    public int[] FinishList => finishTasks;
 
-    public bool IsNPCGotProcessingTask(uint npcID) => false;
+    /// <summary>The task state at sign-in: the finished ids (the tasks in progress come as items from the scripts).</summary>
+    public void OnReceiveTaskInitRsp(int protoID, byte[] content)
+    {
+        var rsp = ProtobufTool.PDeserialize<TaskInitRsp>(content);
+        SetFinishList([.. rsp.finishList]);
+        unfinishTasks.Clear();
+        foreach (var task in rsp.doingList) unfinishTasks.Add(task.taskId);
+    }
 
-    public bool IsNPCGotFinishedTask(uint npcID) => false;
+    /// <summary>The map's NPCs follow the tasks: those no task lets stand go, those now let in come.</summary>
+    public void OnUpdateTaskItem(string command)
+    {
+        var npcs = ActorManager.Instance.GetActorsByType(EActorType.Npc).ToArray();
+        for (var i = npcs.Length - 1; i >= 0; i--)
+            if (!IsTaskPass(npcs[i].TypeID)) ActorManager.Instance.DestroyActor(npcs[i]);
+        var dealer = DupDataManager.Instance.GetNPCDealer();
+        if (dealer?.npcArray == null) return;
+        foreach (var born in dealer.npcArray)
+            if (IsTaskPass(born.npcTypeID)) dealer.CreateNPCFL(born.npcTypeID);
+    }
+
+    private static bool HasNpc(List<TaskItem> list, int npcID) => list != null && list.Exists(t => t.npcID == npcID);
 }

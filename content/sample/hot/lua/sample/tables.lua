@@ -100,6 +100,11 @@ M.maps = {
   [41] = { columns = { { "id", UINT }, { "fx", UINT } }, rows = { [1] = { 1, 101 }, [2] = { 2, 0 } } },
   [42] = { columns = { { "id", UINT }, { "sceneFx", UINT } }, rows = { [1] = { 1, 101 } } },
   [43] = { columns = { { "id", UINT }, { "sceneFx", UINT } }, rows = { [1] = { 1, 101 } } },
+  -- stories: the template under story/, whether the player is hidden, played by the server's clock, the UI mode
+  [27] = {
+    columns = { { "id", UINT }, { "storyName", TEXT }, { "hideRole", UINT }, { "playByTime", UINT }, { "storyUi", UINT }, { "actionId", TEXT } },
+    rows = { [12] = { 12, "s_sample", 0, 0, 0, "" } },
+  },
   -- default head pictures: key type + 4 x sex - 4
   [47] = {
     columns = { { "id", UINT }, { "picture", UINT } },
