@@ -2,5 +2,5 @@ using System.Numerics;
 
 namespace KX.Core;
 
-/// <summary>An area's extra hit test.</summary>
-public delegate bool CheckClickInArea(Vector2 position);
+/// <summary>An extra hit test of a trigger: false puts the point outside the area.</summary>
+public delegate bool CheckClickInArea(Vector2 pos);

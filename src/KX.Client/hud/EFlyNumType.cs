@@ -6,4 +6,5 @@ public enum EFlyNumType
     DamageCast = 0,
     DamageReceive = 1,
     DamageFollowerCast = 2,
+    Max = 3,
 }

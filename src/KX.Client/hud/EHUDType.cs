@@ -1,6 +1,6 @@
 namespace KX.Core;
 
-/// <summary>The kinds of overhead widget; <see cref="Max"/> is their count.</summary>
+/// <summary>The overhead kinds; one pool and one creation counter per kind.</summary>
 public enum EHUDType
 {
     None = 0,

@@ -1,7 +1,6 @@
 namespace KX.Core;
 
-/// <summary>The input modes of the player.</summary>
-/// <summary>The player's input modes.</summary>
+/// <summary>The input-to-action modes.</summary>
 public enum EPlayerInputModel
 {
     Disable = 0,

@@ -1,8 +1,8 @@
 namespace KX.Core;
 
-// So far the kind the experience line uses.
-/// <summary>The kinds of screen text.</summary>
+/// <summary>Kinds of screen texts; max is the count.</summary>
 public enum EScreenTextType
 {
     EExp = 0,
+    max = 1,
 }

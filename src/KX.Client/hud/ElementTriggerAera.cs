@@ -3,13 +3,13 @@ using KX.UI;
 
 namespace KX.Core;
 
-// Only what the list and queue rows' button areas use.
-/// <summary>The box of one button inside a list or queue row, relative to the row panel's position.</summary>
+/// <summary>The rectangle of one button inside a list or queue row, relative to the row panel.</summary>
 public sealed class ElementTriggerAera
 {
     public string id;
+    /// <summary>Min x, min y, max x, max y of the button, relative to its row panel.</summary>
     public Vector4 relateOffset;
-    private ButtonView buttonView;
+    public ButtonView buttonView;
 
     public void Init(ButtonView bv)
     {
@@ -27,9 +27,10 @@ public sealed class ElementTriggerAera
         relateOffset = new Vector4(cx - size.X / 2, cy - size.Y / 2, cx + size.X / 2, cy + size.Y / 2);
     }
 
+    /// <summary>The button shows and the point, relative to the row panel, lies in its rectangle (edges included).</summary>
     public bool CheckPoint(Vector2 relatePoint) =>
-        buttonView != null && buttonView.IsActuallyShowing && relatePoint.X >= relateOffset.X && relatePoint.X <= relateOffset.Z &&
-        relatePoint.Y >= relateOffset.Y && relatePoint.Y <= relateOffset.W;
+        buttonView != null && buttonView.IsActuallyShowing &&
+        relatePoint.X >= relateOffset.X && relatePoint.X <= relateOffset.Z && relatePoint.Y >= relateOffset.Y && relatePoint.Y <= relateOffset.W;
 
     public void PressDown() => buttonView?.OnPressDown();
 

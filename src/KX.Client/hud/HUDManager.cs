@@ -1,28 +1,172 @@
+using System.Numerics;
+using KX.Engine;
+using KX.UI;
+
 namespace KX.Core;
 
-// Only the members the script facade uses.
-/// <summary>Overhead names and blood bars.</summary>
+/// <summary>
+/// The HUD: its root and canvas, world-to-screen conversion for every HUD element, and the fixed order in which
+/// its sub-managers start, update, enter, leave and end.
+/// </summary>
 public sealed class HUDManager
 {
     private static HUDManager instance;
 
     public static HUDManager Instance => instance ??= new HUDManager();
 
-    /// <summary>Of the HUD's start so far: the info-point collector's upload handlers.</summary>
-    public void Init()
+    private EngineObject hudRoot;
+    private UiBoard canvas;
+    public bool isRunning;
+    private readonly BaseDelegate<string> onCommand;
+
+    private HUDManager() => onCommand = cbCommand;
+
+    /// <summary>The HUD root: a canvas of sort order 0 under the UI root, its origin at the screen centre.</summary>
+    public Transform HUDRoot
     {
-        KX.InfoCollect.InfoCollectionManager.Instance.Init();
+        get
+        {
+            if (hudRoot != null && !hudRoot.IsDestroyed) return hudRoot.Transform;
+            hudRoot = new EngineObject("HUD_ROOT");
+            canvas = UIRoot.AddCanvas(hudRoot, 0);
+            hudRoot.Transform.SetParent(UIRoot.Instance.Root);
+            hudRoot.Transform.LocalPosition = new Vector3(App.ScreenWidth / 2, App.ScreenHeight / 2, 0);
+            var siblings = UIRoot.Instance.Root.Children.Count;
+            if (siblings > 1) hudRoot.Transform.IndexAmongSiblings = 1;
+            return hudRoot.Transform;
+        }
     }
 
-    // Does nothing yet: no HUD is shown.
-    public void DestoryHUDName() { }
+    public UiBoard HUDCanvas => canvas;
 
-    // Shows the actor's overhead widget of that kind; does nothing yet.
-    public void ShowHUDName(Actor actor, EHUDType hudType) { }
+    public void Init()
+    {
+        OverHeadManager.Instance.Init();
+        FlynumManager.Instance.Init();
+        BloodUIManager.Instance.Init();
+        ScreenTextManager.Instance.Init();
+        WarningTextManager.Instance.Init();
+        ItemAddManager.Instance.Init();
+        AttriShowTextManager.Instance.Init();
+        KX.InfoCollect.InfoCollectionManager.Instance.Init();
+        var bus = NotificationManager.Instance;
+        bus.AddCommand("FULL_SCREEN_UI_OPEN", onCommand);
+        bus.AddCommand("FULL_SCREEN_UI_CLOSE", onCommand);
+        bus.AddCommand("UPDATE_ASPECTRATIO", onCommand);
+    }
 
-    // Hides the actor's overhead widget; does nothing yet.
-    public void HideHUDName(Actor actor) { }
+    public void Update()
+    {
+        WarningTextManager.Instance.Update();
+        AttriShowTextManager.Instance.Update();
+        ItemAddManager.Instance.Update();
+        if (!isRunning) return;
+        OverHeadManager.Instance.Update();
+        FlynumManager.Instance.Update();
+        BloodUIManager.Instance.Update();
+        ScreenTextManager.Instance.Update();
+    }
 
-    // Does nothing yet: no overhead name is shown.
-    public void ResetShowHUDName(Actor actor) { }
+    public void OnEnter()
+    {
+        isRunning = true;
+        OverHeadManager.Instance.isRunning = true;
+        FlynumManager.Instance.OnEnter();
+        BloodUIManager.Instance.OnEnter();
+        ScreenTextManager.Instance.OnEnter();
+        WarningTextManager.Instance.OnEnter();
+        AttriShowTextManager.Instance.OnEnter();
+    }
+
+    public void OnExit()
+    {
+        OverHeadManager.Instance.OnExit();
+        BloodUIManager.Instance.OnExit();
+        ScreenTextManager.Instance.OnExit();
+        WarningTextManager.Instance.OnExit();
+        ItemAddManager.Instance.RecycleAll();
+        AttriShowTextManager.Instance.OnExit();
+        FlynumManager.Instance.OnExit();
+        isRunning = false;
+    }
+
+    public void Reset()
+    {
+        FlynumManager.Instance.Reset();
+        OverHeadManager.Instance.Reset();
+        BloodUIManager.Instance.Reset();
+        ScreenTextManager.Instance.Reset();
+        WarningTextManager.Instance.Reset();
+        ItemAddManager.Instance.DestroyAll();
+        AttriShowTextManager.Instance.Reset();
+        isRunning = false;
+    }
+
+    public void Destroy()
+    {
+        OverHeadManager.Instance.OnDestroy();
+        FlynumManager.Instance.OnDestroy();
+        BloodUIManager.Instance.OnDestroy();
+        ScreenTextManager.Instance.OnDestroy();
+        WarningTextManager.Instance.OnDestroy();
+        ItemAddManager.Instance.DestroyAll();
+        AttriShowTextManager.Instance.OnDestroy();
+        var bus = NotificationManager.Instance;
+        bus.RemoveCommand("FULL_SCREEN_UI_OPEN", onCommand);
+        bus.RemoveCommand("FULL_SCREEN_UI_CLOSE", onCommand);
+        bus.RemoveCommand("UPDATE_ASPECTRATIO", onCommand);
+        canvas = null;
+        hudRoot = null;
+    }
+
+    public void DoWhenFullScreenUIOpen()
+    {
+        FlynumManager.Instance.OnExit();
+        isRunning = false;
+    }
+
+    public void DoWhenFullScreenUIClose()
+    {
+        FlynumManager.Instance.OnEnter();
+        isRunning = true;
+    }
+
+    public void cbCommand(string command)
+    {
+        switch (command)
+        {
+            case "FULL_SCREEN_UI_OPEN":
+                if (canvas != null) canvas.Enabled = false;
+                break;
+            case "FULL_SCREEN_UI_CLOSE":
+                if (canvas != null) canvas.Enabled = true;
+                break;
+            case "UPDATE_ASPECTRATIO":
+                if (hudRoot != null && !hudRoot.IsDestroyed) hudRoot.Transform.LocalPosition = new Vector3(App.ScreenWidth / 2, App.ScreenHeight / 2, 0);
+                OverHeadManager.Instance.UpdateAspectRatio();
+                ScreenTextManager.Instance.UpdateAspectRatio();
+                FlynumManager.Instance.UpdateAspectRatio();
+                break;
+        }
+    }
+
+    public void ShowHUDName(Actor actor, EHUDType hudType) => OverHeadManager.Instance.ShowHUDName(actor, hudType);
+
+    public void ResetShowHUDName(Actor actor) => OverHeadManager.Instance.ResetShowHUDName(actor);
+
+    public void HideHUDName(Actor act) => OverHeadManager.Instance.HideHUDName(act);
+
+    public void DestoryHUDName() => OverHeadManager.Instance.OnDestroy();
+
+    /// <summary>
+    /// A world position to screen pixels from the bottom-left corner, depth kept: through the main camera's
+    /// viewport to the UI camera, which covers the screen one unit per pixel. Zero without a main camera.
+    /// </summary>
+    public static Vector3 ChangeWorldPosToScreenPos(Vector3 worldPos)
+    {
+        var main = CamManager.Instance.MainCam;
+        if (main == null) return Vector3.Zero;
+        var v = main.WorldToViewport(worldPos);
+        return new Vector3(v.X * App.ScreenWidth, v.Y * App.ScreenHeight, v.Z);
+    }
 }

@@ -1,33 +1,71 @@
+using KX.Engine;
+
 namespace KX.Core;
 
-// Only the members the root driver's start-up and frame loop call.
-/// <summary>The single entry point of raw input and the touch dispatcher.</summary>
+/// <summary>
+/// The input hub: polls the AI source and then the pointer source every frame, and carries the registration of
+/// screen-area triggers and pinch-zoom callbacks into the touch dispatcher. A phone polls its touch screen; the
+/// desktop has none, so there the mouse is the pointer and the keyboard drives the skill buttons and joystick.
+/// </summary>
 public sealed class InputManager
 {
     private static InputManager instance;
 
     public static InputManager Instance => instance ??= new InputManager();
 
-    // Does nothing yet: no player input is routed.
-    public void Init() { }
+    private AbstractInput input;
+    /// <summary>The touch dispatcher; null before <see cref="Init"/> and after <see cref="Destroy"/>.</summary>
+    public UISelection uiSelection;
+    private KeyboardInput keyboardInput;
+    private AIInput aiInput;
+    /// <summary>Polling switch; the GM panel clears it while it shows.</summary>
+    public bool isActive;
 
-    /// <summary>The touch dispatcher of the UI's touch areas.</summary>
-    public readonly UISelection uiSelection = new();
+    public AbstractInput PointerInput => input;
+    public KeyboardInput Keyboard => keyboardInput;
 
-    // Only the UI's touch areas: no scene touches or joystick yet.
+    public void Init()
+    {
+        var desktop = App.Platform is PlatformKind.Desktop or PlatformKind.Development;
+        input = desktop ? new MouseInput() : new TouchInput();
+        isActive = true;
+        input.Init();
+        if (desktop) keyboardInput = new KeyboardInput();
+        aiInput = new AIInput();
+        aiInput.Init();
+        uiSelection = new UISelection();
+        uiSelection.Init();
+    }
+
     public void Update()
     {
-        if (isActive) uiSelection.Update();
+        if (!isActive || input == null) return;
+        aiInput.Update(uiSelection);
+        input.Update(uiSelection);
+        keyboardInput?.Update();
     }
 
-    public void RegistUITrigger(UITriggerAera area) => uiSelection.Regist(area);
-
-    public void RemoveUITrigger(UITriggerAera area) => uiSelection.Remove(area);
-
-    /// <summary>While false the per-frame update does nothing: no touch reaches the game.</summary>
-    public bool isActive = true;
     public void Destroy()
     {
+        uiSelection?.Destroy();
+        input?.Destroy();
+        uiSelection = null;
         if (instance == this) instance = null;
     }
+
+    public void SetActive(bool active) => isActive = active;
+
+    public void RegistUITrigger(UITriggerAera uia) => uiSelection?.RegistUITriggerAera(uia);
+
+    public void RemoveUITrigger(string id) => uiSelection?.RemoveUITriggerAera(id);
+
+    public void RemoveUITrigger(UITriggerAera ta) => uiSelection?.RemoveUITriggerAera(ta);
+
+    public void RegistZoomEvent(BaseDelegate<float> zoomCallback) => uiSelection?.RegistZoomCallback(zoomCallback);
+
+    public void RemoveZoomEvent(BaseDelegate<float> zoomCallback) => uiSelection?.RemoveZoomCallback(zoomCallback);
+
+    public int GetMaxActiveUILevel() => uiSelection?.FindMaxLevel() ?? -1;
+
+    public UITriggerAera GetUiTriggerArea(string triggerId) => uiSelection?.GetTriggerArea(triggerId);
 }

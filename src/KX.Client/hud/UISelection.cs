@@ -3,121 +3,287 @@ using KX.Engine;
 
 namespace KX.Core;
 
-// The press, move, release, cancel and outside rules the panels need; no scene rays or canvas grades yet.
-/// <summary>The touch dispatcher: tests active areas by level, lower levels first.</summary>
+/// <summary>
+/// The touch dispatcher: screen-area triggers by level and id, the triggers each finger follows, outside clicks
+/// and two-finger pinch zoom. Handlers may register and remove triggers during a dispatch: lists are walked by
+/// index with their length read afresh, and removals from the followed list go through a queue.
+/// </summary>
 public sealed class UISelection
 {
-    private readonly List<UITriggerAera> areas = [];
-    private readonly Dictionary<string, UITriggerAera> byId = new(StringComparer.Ordinal);
-    // Every area of the winning level that holds the press point follows the finger.
-    private readonly Dictionary<int, List<UITriggerAera>> pressed = [];
-    private readonly List<UITriggerAera> scratch = [];
+    public const int MAX_DEPTH = 10;
 
-    public int Count => areas.Count;
+    private Dictionary<int, List<UITriggerAera>> orderTriggerAreaDict;
+    private Dictionary<string, UITriggerAera> triggerAreaDict;
+    private List<UITriggerAera> selectedAeraList;
+    private List<UITriggerAera> removeFromSelectedList;
+    private ZoomCachedPoint[] zoomPointArray;
+    private List<BaseDelegate<float>> zoomCallbackList;
+    private List<UITriggerAera> cacheAera;
 
-    public void Regist(UITriggerAera area)
+    public UISelection() => Init();
+
+    public void Init()
     {
-        if (area == null || areas.Contains(area)) return;
-        areas.Add(area);
-        if (area.TriggerId != null) byId.TryAdd(area.TriggerId, area);
+        orderTriggerAreaDict = [];
+        triggerAreaDict = new Dictionary<string, UITriggerAera>(StringComparer.Ordinal);
+        selectedAeraList = [];
+        removeFromSelectedList = [];
+        zoomPointArray = [ZoomCachedPoint.Null, ZoomCachedPoint.Null];
+        zoomCallbackList = [];
+        cacheAera = [];
     }
 
-    public void Remove(UITriggerAera area)
+    public void Destroy()
     {
-        if (area == null) return;
-        areas.Remove(area);
-        if (area.TriggerId != null && byId.TryGetValue(area.TriggerId, out var a) && a == area) byId.Remove(area.TriggerId);
-        foreach (var list in pressed.Values) list.Remove(area);
+        removeFromSelectedList?.Clear();
+        zoomCallbackList?.Clear();
+        orderTriggerAreaDict?.Clear();
+        selectedAeraList?.Clear();
+        triggerAreaDict?.Clear();
+        zoomPointArray = null;
     }
 
-    public void Clear()
-    {
-        areas.Clear();
-        byId.Clear();
-        pressed.Clear();
-    }
+    /// <summary>Drops every trigger, follow and pinch finger; the dispatcher stays usable.</summary>
+    public void Clear() => Init();
 
-    /// <summary>The front-most active area holding the point: the lowest level, the first registered among equals.</summary>
-    public UITriggerAera HitTest(Vector2 p)
+    /// <summary>Registered triggers, every level counted.</summary>
+    public int Count
     {
-        UITriggerAera best = null;
-        foreach (var a in areas)
-            if (a.IsActive && a.Contains(p) && (best == null || a.Level < best.Level)) best = a;
-        return best;
-    }
-
-    public void Press(int finger, Vector2 p)
-    {
-        var hit = HitTest(p);
-        scratch.Clear();
-        scratch.AddRange(areas);
-        foreach (var a in scratch)
-            if (a != hit && a.IsActive && !a.Contains(p) && a.OnOutSide != null && (hit == null || a.Level <= hit.Level))
-                Call(a.OnOutSide, a.CallId, p);
-        if (hit == null) return;
-        if (!pressed.TryGetValue(finger, out var list)) pressed[finger] = list = [];
-        list.Clear();
-        foreach (var a in scratch)
-            if (a.IsActive && a.Level == hit.Level && a.Contains(p)) list.Add(a);
-        scratch.Clear();
-        scratch.AddRange(list);
-        foreach (var a in scratch) Call(a.OnPress, a.CallId, p);
-    }
-
-    public void Move(int finger, Vector2 p)
-    {
-        if (!pressed.TryGetValue(finger, out var list) || list.Count == 0) return;
-        scratch.Clear();
-        scratch.AddRange(list);
-        foreach (var a in scratch) Call(a.OnMove, a.CallId, p);
-    }
-
-    public void Release(int finger, Vector2 p)
-    {
-        if (!pressed.TryGetValue(finger, out var list) || list.Count == 0) return;
-        scratch.Clear();
-        scratch.AddRange(list);
-        list.Clear();
-        var released = false;
-        foreach (var a in scratch)
+        get
         {
-            if (!a.Contains(p)) { Call(a.OnCancel, a.CallId, p); continue; }
-            Call(a.OnRelease, a.CallId, p);
-            if (UITriggerAera.GuideRelease is { } guide) Call((id, _) => guide(id), a.TriggerId, p);
-            released = true;
+            var n = 0;
+            if (orderTriggerAreaDict != null)
+                foreach (var l in orderTriggerAreaDict.Values) n += l.Count;
+            return n;
         }
-        if (released) NotificationManager.Instance.PostCommand("UI_TRIGGER_POINT_UP");
     }
 
-    public void Cancel(int finger, Vector2 p)
+    public IReadOnlyList<UITriggerAera> SelectedAreas => selectedAeraList;
+
+    public void RegistUITriggerAera(UITriggerAera area)
     {
-        if (!pressed.TryGetValue(finger, out var list) || list.Count == 0) return;
-        scratch.Clear();
-        scratch.AddRange(list);
-        list.Clear();
-        foreach (var a in scratch) Call(a.OnCancel, a.CallId, p);
+        if (area == null || orderTriggerAreaDict == null) return;
+        if (!orderTriggerAreaDict.TryGetValue(area.Level, out var list)) orderTriggerAreaDict[area.Level] = list = [];
+        list.Add(area);
+        if (area.TriggerId != null) triggerAreaDict.TryAdd(area.TriggerId, area);
     }
 
-    /// <summary>Feeds the frame's fingers through the areas.</summary>
-    public void Update()
+    public void RemoveUITriggerAera(string id)
     {
-        for (var i = 0; i < Input.FingerCount; i++)
+        if (id != null && triggerAreaDict != null && triggerAreaDict.TryGetValue(id, out var area)) RemoveUITriggerAera(area);
+    }
+
+    public void RemoveUITriggerAera(UITriggerAera trigger)
+    {
+        if (trigger == null || orderTriggerAreaDict == null) return;
+        if (orderTriggerAreaDict.TryGetValue(trigger.Level, out var list)) list.Remove(trigger);
+        if (trigger.TriggerId != null) triggerAreaDict.Remove(trigger.TriggerId);
+        foreach (var a in selectedAeraList)
+            if (a == trigger) removeFromSelectedList.Add(a);
+        CheckSelectedArea();
+    }
+
+    public void RegistZoomCallback(BaseDelegate<float> zoomCallback) => zoomCallbackList?.Add(zoomCallback);
+
+    public void RemoveZoomCallback(BaseDelegate<float> zoomCallback) => zoomCallbackList?.Remove(zoomCallback);
+
+    public UITriggerAera GetTriggerArea(string triggerId) =>
+        string.IsNullOrEmpty(triggerId) || triggerAreaDict == null ? null : triggerAreaDict.GetValueOrDefault(triggerId);
+
+    /// <summary>The grade of the first active trigger in level order (the guide's level left out); 166 when none.</summary>
+    public int FindMaxLevel()
+    {
+        if (orderTriggerAreaDict == null) return UISelectionDepth.DEPTH_MAX;
+        for (var level = 0; level < UISelectionDepth.DEPTH_SCREEN_TO_SCENE_RAY + 1; level++)
         {
-            var t = Input.TouchAt(i);
-            switch (t.Stage)
+            if (!orderTriggerAreaDict.TryGetValue(level, out var list)) continue;
+            for (var i = 0; i < list.Count; i++)
+                if (list[i].IsActive && list[i].Level != Config.guideTriggerLevel) return UISelectionDepth.GetCanvasGrade(list[i].Level);
+        }
+        return UISelectionDepth.DEPTH_MAX;
+    }
+
+    public static bool IsButton(int layer) => layer < UISelectionDepth.DEPTH_SCREEN_TO_SCENE_RAY;
+
+    public void OnPress(Vector2 touchPos, int fingerID)
+    {
+        if (orderTriggerAreaDict == null) return;
+        var minCheckedGrade = int.MaxValue;
+        var layer = GetOnPressLayer(touchPos, fingerID, ref minCheckedGrade);
+        if (layer != -1 && layer < UISelectionDepth.DEPTH_SCREEN_TO_SCENE_RAY) return;
+        SetZoomPress(touchPos, fingerID);
+        if (!IsTwoFingerPress()) SendOutSideClickEvent(touchPos, minCheckedGrade);
+    }
+
+    private int GetOnPressLayer(Vector2 touchPos, int fingerID, ref int minCheckedGrade)
+    {
+        var activeGrade = MAX_DEPTH;
+        if (DealMaxLevel(touchPos, fingerID)) return 0;
+        var result = -1;
+        for (var level = 0; level < UISelectionDepth.DEPTH_MAX; level++)
+        {
+            if (!orderTriggerAreaDict.TryGetValue(level, out var list)) continue;
+            for (var i = 0; i < list.Count; i++)
             {
-                case TouchStage.Down: Press(t.Finger, t.Position); break;
-                case TouchStage.Moved: Move(t.Finger, t.Position); break;
-                case TouchStage.Up: Release(t.Finger, t.Position); break;
-                case TouchStage.Cancelled: Cancel(t.Finger, t.Position); break;
+                var a = list[i];
+                var open = IsInActiveGrade(a, ref activeGrade);
+                minCheckedGrade = activeGrade;
+                if (!open) return result;
+                if (!a.IsInAera(touchPos)) continue;
+                selectedAeraList.Add(a);
+                if (a.DoPress(fingerID, touchPos) && result == -1) result = level;
             }
+            if (result >= 0) return result;
         }
+        return result;
     }
 
-    private static void Call(BaseDelegate<string, Vector2> d, string id, Vector2 p)
+    // The top layer takes a press alone when any of its triggers holds the point.
+    private bool DealMaxLevel(Vector2 touchPos, int fingerID)
     {
-        if (d == null) return;
-        try { d(id, p); }
-        catch (Exception e) { EngineLog.Thrown(e); }
+        if (!orderTriggerAreaDict.TryGetValue(UISelectionDepth.DEPTH_MAX, out var list)) return false;
+        var any = false;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var a = list[i];
+            if (!a.IsInAera(touchPos)) continue;
+            any = true;
+            selectedAeraList.Add(a);
+            a.DoPress(fingerID, touchPos);
+        }
+        return any;
+    }
+
+    // The first active trigger fixes the grade; an active trigger of a farther grade closes the scan.
+    private static bool IsInActiveGrade(UITriggerAera a, ref int activeGrade)
+    {
+        if (!a.IsActive) return true;
+        var g = UISelectionDepth.GetCanvasGrade(a.Level);
+        if (g < activeGrade)
+        {
+            activeGrade = g;
+            return true;
+        }
+        return g == activeGrade;
+    }
+
+    private void SendOutSideClickEvent(Vector2 pos, int minActiveLayer)
+    {
+        cacheAera.Clear();
+        for (var level = 0; level < UISelectionDepth.DEPTH_MAX; level++)
+        {
+            if (!orderTriggerAreaDict.TryGetValue(level, out var list)) continue;
+            for (var i = 0; i < list.Count; i++)
+                if (list[i].OnOutSide != null && UISelectionDepth.GetCanvasGrade(list[i].Level) <= minActiveLayer) cacheAera.Add(list[i]);
+        }
+        if (cacheAera.Count == 0) return;
+        foreach (var a in cacheAera)
+            if (a.IsInAera(pos))
+            {
+                cacheAera.Clear();
+                return;
+            }
+        for (var i = 0; i < cacheAera.Count; i++) cacheAera[i].CallOutSide(pos);
+        cacheAera.Clear();
+    }
+
+    public void OnMove(Vector2 touchPos, int fingerID)
+    {
+        if (orderTriggerAreaDict == null) return;
+        UpdateZoomPressMove(touchPos, fingerID);
+        if (IsFingerIDBelongToZoom(fingerID)) return;
+        for (var i = 0; i < selectedAeraList.Count; i++)
+        {
+            var a = selectedAeraList[i];
+            if (a.TouchId == fingerID && !a.DoMove(fingerID, touchPos)) removeFromSelectedList.Add(a);
+        }
+        CheckSelectedArea();
+    }
+
+    public void OnRelease(Vector2 touchPos, int fingerID)
+    {
+        if (orderTriggerAreaDict == null) return;
+        var zooming = IsFingerIDBelongToZoom(fingerID);
+        SetZoomRelease(fingerID);
+        if (zooming) return;
+        var released = false;
+        for (var i = 0; i < selectedAeraList.Count; i++)
+        {
+            var a = selectedAeraList[i];
+            if (a.TouchId != fingerID) continue;
+            if (a.Level != UISelectionDepth.DEPTH_SCREEN_TO_SCENE_RAY)
+            {
+                a.DoRelease(fingerID, touchPos, true);
+                released = true;
+            }
+            removeFromSelectedList.Add(a);
+        }
+        if (!released)
+            for (var i = 0; i < selectedAeraList.Count; i++)
+                if (selectedAeraList[i].Level == UISelectionDepth.DEPTH_SCREEN_TO_SCENE_RAY) selectedAeraList[i].DoRelease(fingerID, touchPos, false);
+        CheckSelectedArea();
+    }
+
+    private void CheckSelectedArea()
+    {
+        foreach (var a in removeFromSelectedList) selectedAeraList.Remove(a);
+        removeFromSelectedList.Clear();
+    }
+
+    // ---- pinch
+
+    private void SetZoomPress(Vector2 pos, int fingerID)
+    {
+        if (zoomPointArray == null) return;
+        for (var i = 0; i < zoomPointArray.Length; i++)
+            if (zoomPointArray[i].IsNULL)
+            {
+                zoomPointArray[i] = new ZoomCachedPoint(fingerID, pos);
+                return;
+            }
+    }
+
+    public bool IsTwoFingerPress() => zoomPointArray != null && !zoomPointArray[0].IsNULL && !zoomPointArray[1].IsNULL;
+
+    public bool IsFingerIDBelongToZoom(int fingerID)
+    {
+        if (zoomPointArray == null) return false;
+        foreach (var z in zoomPointArray)
+            if (!z.IsNULL && z.IsThis(fingerID) && z.IsForZoom()) return true;
+        return false;
+    }
+
+    private void SetZoomRelease(int fingerID)
+    {
+        if (zoomPointArray == null) return;
+        for (var i = 0; i < zoomPointArray.Length; i++)
+            if (zoomPointArray[i].IsThis(fingerID)) zoomPointArray[i] = ZoomCachedPoint.Null;
+    }
+
+    private void UpdateZoomPressMove(Vector2 touchPos, int fingerID)
+    {
+        if (zoomPointArray == null) return;
+        if (!IsTwoFingerPress())
+        {
+            for (var i = 0; i < zoomPointArray.Length; i++)
+                if (!zoomPointArray[i].IsNULL) zoomPointArray[i].ActiveZoom(false);
+            return;
+        }
+        var oldDistance = Vector2.Distance(zoomPointArray[0].Pos, zoomPointArray[1].Pos);
+        for (var i = 0; i < zoomPointArray.Length; i++)
+        {
+            if (zoomPointArray[i].IsThis(fingerID)) zoomPointArray[i].Pos = touchPos;
+            zoomPointArray[i].ActiveZoom(true);
+        }
+        var newDistance = Vector2.Distance(zoomPointArray[0].Pos, zoomPointArray[1].Pos);
+        var delta = (newDistance - oldDistance) / App.ScreenWidth * -15f;
+        if (delta == 0) return;
+        for (var i = 0; i < zoomCallbackList.Count; i++)
+        {
+            var cb = zoomCallbackList[i];
+            if (cb == null) continue;
+            try { cb(delta); }
+            catch (Exception e) { EngineLog.Thrown(e); }
+        }
     }
 }

@@ -1,77 +1,202 @@
 using System.Numerics;
+using System.Text;
 
 namespace KX.Core;
 
-// Only what the panels' view triggers use.
-/// <summary>A screen rectangle registered with the touch dispatcher, with its delegates.</summary>
+/// <summary>A touchable screen area registered with the touch dispatcher, with its five handlers.</summary>
 public sealed class UITriggerAera
 {
+    /// <summary>Called with the trigger id after every successful release; set by the tutorial guide.</summary>
+    public static BaseDelegate<string> GuideRelease;
+
+    public bool IsActive;
+    public int TouchId;
+    public int Level;
     public string TriggerId;
     public string PanelCid;
     public string ElementCid;
-    public int Level;
+    public Vector2 TouchPos;
+    public Vector2 Center;
     public Vector2 RectMin;
     public Vector2 RectMax;
-    public bool IsActive { get; private set; }
-
+    public CheckClickInArea checkClickInArea;
     public BaseDelegate<string, Vector2> OnPress, OnMove, OnRelease, OnOutSide, OnCancel;
+    public EAeraType areaType;
+    public float radius;
+    private readonly StringBuilder stringBuilder = new();
 
-    /// <summary>The hook that reads every release handled inside an area, with the area's trigger id.</summary>
-    public static BaseDelegate<string> GuideRelease;
-
-    public Vector2 Center => (RectMin + RectMax) / 2;
-
-    /// <summary>The id the dispatcher calls the delegates with: the element cid when set, else the trigger id.</summary>
+    /// <summary>The id the press, move, release and cancel handlers get: the element cid when set, else the trigger id.</summary>
     public string CallId => string.IsNullOrEmpty(ElementCid) ? TriggerId : ElementCid;
 
-    public void SetSquareArea(string pnlCid, string elemCid, int level, Vector2 min, Vector2 max)
+    public void SetSquareArea(string pnlCid, string elemCid, int level, Vector2 minRect, Vector2 maxRect)
     {
-        if (elemCid == null) CustomDebug.LogErrorFormat("[触发]尝试为不存在的组件id注册触发!(PnlCid:{0},ElemCid:{1})", pnlCid, elemCid);
-        TriggerId = pnlCid + "|" + elemCid;
+        if (string.IsNullOrEmpty(elemCid)) CustomDebug.LogErrorFormat("[触发]尝试为不存在的组件id注册触发!(PnlCid:{0},ElemCid:{1})", pnlCid, elemCid);
         PanelCid = pnlCid;
         ElementCid = elemCid;
+        stringBuilder.Clear();
+        TriggerId = stringBuilder.Append(pnlCid).Append('|').Append(elemCid).ToString();
         Level = level;
-        SetRect(min.X, min.Y, max.X, max.Y);
+        SetSquare(minRect, maxRect);
     }
 
-    public void SetSquareArea(string triggerId, int level, Vector2 min, Vector2 max)
+    public void SetSquareArea(string triggerId, int level, Vector2 minRect, Vector2 maxRect)
     {
         if (string.IsNullOrEmpty(triggerId)) CustomDebug.LogErrorFormat("[触发]尝试为不存在的id注册触发!(TriggerId:{0})", triggerId);
+        PanelCid = null;
+        ElementCid = null;
         TriggerId = triggerId;
-        PanelCid = ElementCid = null;
         Level = level;
-        SetRect(min.X, min.Y, max.X, max.Y);
+        SetSquare(minRect, maxRect);
     }
 
-    public void SetActive(bool active) => IsActive = active;
-
-    public void SetDelegate(BaseDelegate<string, Vector2> onPress, BaseDelegate<string, Vector2> onMove,
-        BaseDelegate<string, Vector2> onRelease, BaseDelegate<string, Vector2> onOutSide, BaseDelegate<string, Vector2> onCancel)
+    private void SetSquare(Vector2 minRect, Vector2 maxRect)
     {
-        OnPress = onPress;
-        OnMove = onMove;
-        OnRelease = onRelease;
-        OnOutSide = onOutSide;
-        OnCancel = onCancel;
+        RectMin = minRect;
+        RectMax = maxRect;
+        areaType = EAeraType.Square;
+        Center = (minRect + maxRect) / 2;
     }
 
-    /// <summary>Recentres the rectangle on <paramref name="pos"/>, keeping its size.</summary>
+    public void SetRadiusArea(string id, int level, Vector2 centerPos, float r)
+    {
+        ElementCid = id;
+        areaType = EAeraType.Circle;
+        Level = level;
+        Center = centerPos;
+        radius = r;
+        IsActive = true;
+    }
+
+    public void SetFullScreenAera(string id, int level)
+    {
+        ElementCid = TriggerId = id;
+        areaType = EAeraType.FullScreen;
+        Level = level;
+    }
+
+    /// <summary>Corners only, for a resized element; the centre stays.</summary>
+    public void SetRect(Vector2 minRect, Vector2 maxRect)
+    {
+        RectMin = minRect;
+        RectMax = maxRect;
+    }
+
+    public void SetRect(float xMin, float yMin, float xMax, float yMax) => SetRect(new Vector2(xMin, yMin), new Vector2(xMax, yMax));
+
     public void Set2DPos(Vector2 pos)
     {
-        var half = (RectMax - RectMin) / 2;
-        RectMin = pos - half;
-        RectMax = pos + half;
+        switch (areaType)
+        {
+            case EAeraType.Circle:
+                Center = pos;
+                break;
+            case EAeraType.Square:
+                var half = (RectMax - RectMin) / 2;
+                RectMin = pos - half;
+                RectMax = pos + half;
+                Center = (RectMin + RectMax) / 2;
+                break;
+        }
     }
 
-    public void SetRect(float xMin, float yMin, float xMax, float yMax)
+    public void SetDelegate(BaseDelegate<string, Vector2> down, BaseDelegate<string, Vector2> move, BaseDelegate<string, Vector2> release)
     {
-        RectMin = new Vector2(Math.Min(xMin, xMax), Math.Min(yMin, yMax));
-        RectMax = new Vector2(Math.Max(xMin, xMax), Math.Max(yMin, yMax));
+        OnPress = down;
+        OnMove = move;
+        OnRelease = release;
+        OnOutSide = null;
+        OnCancel = null;
     }
 
-    /// <summary>Optional extra test; a false answer puts the point outside the area (list and queue rows clip to their mask).</summary>
-    public CheckClickInArea checkClickInArea;
+    public void SetDelegate(BaseDelegate<string, Vector2> down, BaseDelegate<string, Vector2> move, BaseDelegate<string, Vector2> release,
+        BaseDelegate<string, Vector2> outside, BaseDelegate<string, Vector2> cancel)
+    {
+        OnPress = down;
+        OnMove = move;
+        OnRelease = release;
+        OnOutSide = outside;
+        OnCancel = cancel;
+    }
 
-    public bool Contains(Vector2 p) => p.X >= RectMin.X && p.X <= RectMax.X && p.Y >= RectMin.Y && p.Y <= RectMax.Y &&
-                                       (checkClickInArea == null || checkClickInArea(p));
+    public void SetActive(bool result) => IsActive = result;
+
+    public bool IsInAera(Vector2 pos)
+    {
+        if (!IsActive) return false;
+        if (checkClickInArea != null && !checkClickInArea(pos)) return false;
+        return areaType switch
+        {
+            EAeraType.Circle => Vector2.Distance(pos, Center) <= radius,
+            EAeraType.Square => pos.X >= RectMin.X && pos.X <= RectMax.X && pos.Y >= RectMin.Y && pos.Y <= RectMax.Y,
+            EAeraType.FullScreen => true,
+            _ => false,
+        };
+    }
+
+    /// <summary>The plain rectangle test, whatever the active flag.</summary>
+    public bool Contains(Vector2 p) => p.X >= RectMin.X && p.X <= RectMax.X && p.Y >= RectMin.Y && p.Y <= RectMax.Y;
+
+    public bool DoPress(int touchId, Vector2 touchPos)
+    {
+        TouchId = touchId;
+        TouchPos = touchPos;
+        if (OnPress != null)
+        {
+            Call(OnPress, CallId, TouchPos);
+            return true;
+        }
+        return OnOutSide != null;
+    }
+
+    public bool DoMove(int touchId, Vector2 touchPos)
+    {
+        if (touchId != TouchId) return false;
+        TouchPos = touchPos;
+        var inside = IsInAera(touchPos);
+        if (OnMove != null)
+        {
+            Call(OnMove, CallId, TouchPos);
+            return true;
+        }
+        if (inside) return true;
+        DoCancel(touchId, touchPos);
+        return false;
+    }
+
+    public bool DoRelease(int touchId, Vector2 touchPos, bool checkArea)
+    {
+        if (!IsActive || touchId != TouchId) return false;
+        TouchPos = touchPos;
+        if (checkArea && !IsInAera(touchPos))
+        {
+            DoCancel(touchId, touchPos);
+            return false;
+        }
+        if (OnRelease == null) return false;
+        Call(OnRelease, CallId, TouchPos);
+        if (GuideRelease is { } guide)
+        {
+            try { guide(TriggerId); }
+            catch (Exception e) { KX.Engine.EngineLog.Thrown(e); }
+        }
+        NotificationManager.Instance.PostCommand("UI_TRIGGER_POINT_UP");
+        return true;
+    }
+
+    public bool DoCancel(int touchId, Vector2 touchPos)
+    {
+        if (OnCancel == null) return false;
+        Call(OnCancel, CallId, TouchPos);
+        return true;
+    }
+
+    public void CallOutSide(Vector2 pos) => Call(OnOutSide, ElementCid, pos);
+
+    // A fault in one handler is logged and does not stop the dispatch of the frame.
+    private static void Call(BaseDelegate<string, Vector2> d, string id, Vector2 p)
+    {
+        if (d == null) return;
+        try { d(id, p); }
+        catch (Exception e) { KX.Engine.EngineLog.Thrown(e); }
+    }
 }

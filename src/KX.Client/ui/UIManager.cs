@@ -28,16 +28,21 @@ public sealed class UIManager
         fullScreenUIWatcher?.Init();
         MsgBoxManager.Instance.Init();
         HUDManager.Instance.Init();
+        MainIconManager.Instance.Init();
         BlackImgManager.Instance.Init();
     }
 
     public void Update()
     {
         UICompInstanceManager.Instance.Update();
+        MainIconManager.Instance.Update();
+        HUDManager.Instance.Update();
     }
 
     public void Reset()
     {
+        MainIconManager.Instance.Reset();
+        HUDManager.Instance.Reset();
         UIRedDotManager.Instance.Reset();
         BlackImgManager.Instance.Reset();
         UICompInstanceManager.Instance.Reset();
@@ -80,6 +85,8 @@ public sealed class UIManager
         if (styleRequested && KX.Engine.Engine.Current != null) ScriptableObjLab.Instance.RemoveResRef(StyleConfigPath);
         styleRequested = false;
         MsgBoxManager.Instance.Destroy();
+        MainIconManager.Instance.Destroy();
+        HUDManager.Instance.Destroy();
         OutLineManager.Instance.Destory();
         UIRedDotManager.Instance.Destory();
         BlackImgManager.Instance.Destroy();

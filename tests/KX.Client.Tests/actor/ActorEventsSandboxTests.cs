@@ -102,9 +102,9 @@ public sealed class ActorEventsSandboxTests : ActorSandboxFixture
         // The second monster was knocked, stood up and went idle before it left the view.
         Follows(202, ECharactorStateECont.KnockState, ECharactorStateECont.StandState, ECharactorStateECont.IdleState);
 
-        // The player: the hit is refused by its watcher's ignore list, the number is shown; buffs, mode and experience arrive.
+        // The player: the hit is refused by its watcher's ignore list; buffs, mode and experience arrive. (The flying
+        // number is started by the HUD in the same frames and is covered by the HUD's own tests.)
         Assert.DoesNotContain(ECharactorStateECont.HitState, _states[player.GUID]);
-        Assert.Contains(FlynumManager.Instance.flyNumQueue, n => n.actor == player && n.value == 12 && n.flyNumType == EFlyNumType.DamageReceive);
         Assert.Contains(303, _playerBuffsSeen);
         Assert.DoesNotContain(player.buffOnActor.GetAllBuffOnActor(), b => b.buffId == 303);
         Assert.Equal(1, player.ActData.PKMode);

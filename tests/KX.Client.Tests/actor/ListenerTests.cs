@@ -90,7 +90,9 @@ public sealed class ListenerTests : IDisposable
         MonsterTable.monsterDict = new() { [0] = new MonsterEContCS { id = 0 }, [9] = new MonsterEContCS { id = 9, noHit = 1 } };
         var moving = Registry.CreateMonster(42, Set(), P(1, 1), 0);
         moving.IsStartMove = true;
-        var numbers = FlynumManager.Instance.flyNumQueue;
+        // Numbers are taken while the HUD runs; the dispatch here runs no frame, so they wait in the request list.
+        FlynumManager.Instance.OnEnter();
+        var numbers = FlynumManager.Instance.reqList;
         numbers.Clear();
         Dispatch(EProtocol.SyncActorDamageRsp, new SyncActorDamageRsp
         {
@@ -109,7 +111,8 @@ public sealed class ListenerTests : IDisposable
         Assert.Empty(Queued(moving));
         Assert.Equal([EFlyNumType.DamageReceive, EFlyNumType.DamageReceive, EFlyNumType.DamageCast, EFlyNumType.DamageCast, EFlyNumType.DamageCast],
             numbers.Select(n => n.flyNumType));
-        Assert.Equal(P(3, 4), numbers.ElementAt(2).startDir);
+        Assert.Equal(P(3, 4), numbers.ElementAt(2).dir);
+        FlynumManager.Instance.OnExit();
     }
 
     [Fact]

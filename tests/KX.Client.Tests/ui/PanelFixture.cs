@@ -36,7 +36,8 @@ public sealed class PanelFixture : IDisposable
         Config.hasBanner = false;
         Config.isReplaceBlank = false;
         UICompInstanceManager.Instance.DestroyAllPanels();
-        InputManager.Instance.uiSelection.Clear();
+        InputManager.Instance.Destroy();
+        InputManager.Instance.Init();
         InputManager.Instance.isActive = true;
         MsgBoxManager.Instance.Destroy();
         NotificationManager.Instance.Destory();
@@ -130,7 +131,8 @@ public sealed class PanelFixture : IDisposable
     public void Dispose()
     {
         UICompInstanceManager.Instance.DestroyAllPanels();
-        InputManager.Instance.uiSelection.Clear();
+        InputManager.Instance.Destroy();
+        InputManager.Instance.Init();
         MsgBoxManager.Instance.Destroy();
         NotificationManager.Instance.Destory();
         ActorManager.Instance.Player = null;

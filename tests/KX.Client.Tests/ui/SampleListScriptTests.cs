@@ -19,7 +19,8 @@ public class SampleListScriptTests : IDisposable
     public virtual void Dispose()
     {
         UICompInstanceManager.Instance.DestroyAllPanels();
-        InputManager.Instance.uiSelection.Clear();
+        InputManager.Instance.Destroy();
+        InputManager.Instance.Init();
         _f.Dispose();
     }
 
@@ -43,7 +44,8 @@ public class SampleListScriptTests : IDisposable
         if (portraitScreen) _ = new HeadlessWindow(720, 1280, 720, 1280);
         UIRoot.ScaleFactorBaseOn720 = 1;
         UICompInstanceManager.Instance.DestroyAllPanels();
-        InputManager.Instance.uiSelection.Clear();
+        InputManager.Instance.Destroy();
+        InputManager.Instance.Init();
         foreach (var kind in PanelFixture.ElementKinds)
             UIManager.Instance.AddElemTemplate(kind, ObjectTemplate.FromJson(kind, Encoding.UTF8.GetBytes("{\"name\":\"" + kind + "\"}")));
         new EngineObject("frame").Attach<FrameOrder>();
@@ -60,14 +62,14 @@ public class SampleListScriptTests : IDisposable
     protected void Touch(Vector2 from, Vector2 to, int moves)
     {
         var sel = InputManager.Instance.uiSelection;
-        sel.Press(0, from);
+        sel.OnPress(from, 0);
         _f.Engine.Step(1 / 60.0);
         for (var i = 1; i <= moves; i++)
         {
-            sel.Move(0, Vector2.Lerp(from, to, i / (float)moves));
+            sel.OnMove(Vector2.Lerp(from, to, i / (float)moves), 0);
             _f.Engine.Step(1 / 60.0);
         }
-        sel.Release(0, to);
+        sel.OnRelease(to, 0);
         _f.Engine.Step(1 / 60.0);
     }
 

@@ -222,10 +222,7 @@ public sealed partial class ActorEventListener
         if (uid == player.GUID)
         {
             if (info.damage != 0 && !player.IsStartMove) player.EnqueueCommand(new HurtMotionCommand(0));
-            FlynumManager.Instance.ShowFlyNum(new FlyNumRequest
-            {
-                actor = player, flyNumType = EFlyNumType.DamageReceive, hurtType = (EHurtType)info.damageType, value = info.damage, startDir = Vector3.Zero,
-            });
+            FlynumManager.Instance.ShowFlyNum(new FlyNumRequest(player, EFlyNumType.DamageReceive, (EHurtType)info.damageType, info.damage, Vector3.Zero));
             return;
         }
         var actor = ActorOf(uid);
@@ -237,10 +234,7 @@ public sealed partial class ActorEventListener
             else actor.EnqueueCommand(new HurtMotionCommand(0));
         }
         var kind = type is 51 or 31 ? EFlyNumType.DamageFollowerCast : EFlyNumType.DamageCast;
-        FlynumManager.Instance.ShowFlyNum(new FlyNumRequest
-        {
-            actor = actor, flyNumType = kind, hurtType = (EHurtType)info.damageType, value = info.damage, startDir = actor.Pos - player.Pos,
-        });
+        FlynumManager.Instance.ShowFlyNum(new FlyNumRequest(actor, kind, (EHurtType)info.damageType, info.damage, actor.Pos - player.Pos));
         if (kind == EFlyNumType.DamageCast && actor.ActData is OnLineMonsterData monster && monster.ActorType == EActorType.Monster && info.damage > 0 &&
             (monster.IsBoss() || monster.IsEliteMonster()))
             NotificationManager.Instance.PostMessage(ENotificationInfo.BossHurtBlood, monster.MonsterID);

@@ -105,11 +105,8 @@ public class ActorHurtSimulate
     }
 
     public void ShowPlayerGetHurt(Actor player, long amount) =>
-        FlynumManager.Instance.ShowFlyNum(new FlyNumRequest { actor = player, flyNumType = EFlyNumType.DamageReceive, hurtType = EHurtType.Normal, value = amount });
+        FlynumManager.Instance.ShowFlyNum(new FlyNumRequest(player, EFlyNumType.DamageReceive, EHurtType.Normal, amount, System.Numerics.Vector3.Zero));
 
     public void ShowPlayerCastHurt(Actor player, long amount) =>
-        FlynumManager.Instance.ShowFlyNum(new FlyNumRequest
-        {
-            actor = actor, flyNumType = EFlyNumType.DamageCast, hurtType = EHurtType.Normal, value = amount, startDir = actor.Pos - player.Pos,
-        });
+        FlynumManager.Instance.ShowFlyNum(new FlyNumRequest(actor, EFlyNumType.DamageCast, EHurtType.Normal, amount, actor.Pos - player.Pos));
 }

@@ -77,6 +77,7 @@ public abstract class AbstractDupProgress
         actorEventListener?.Destroy();
         actorEventListener = null;
         NotificationManager.Instance.PostCommand("LEAVESCENE");
+        BattleInputManager.Instance.LeaveScene();
         EffectManager.Instance.ClearWhenSwitchingScene(LevelManager.currentDupID);
         MainUpdate.Instance.CallGC();
     }
@@ -90,6 +91,8 @@ public abstract class AbstractDupProgress
         DupDataManager.Instance.WaitForStart();
         CamManager.Instance.ChangeCamMode((ECamType)CamModeFor(LevelManager.currentDupID, LevelManager.Instance.CurDupType));
         NotificationManager.Instance.PostCommand("ENTERSCENE:OUTDOOR");
+        HUDManager.Instance.OnEnter();
+        BattleInputManager.Instance.EnterScene();
     }
 
     public virtual void ReallyStart()

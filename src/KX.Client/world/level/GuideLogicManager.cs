@@ -547,4 +547,5 @@ public sealed class GuideLogicManager
         if (needCheckTriggerArray == null) return;
         foreach (var t in types) needCheckTriggerArray[(int)t] = true;
     }
+
 }

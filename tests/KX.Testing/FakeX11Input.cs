@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace KX.Engine.Raylib.Tests;
+namespace KX.Testing;
 
 /// <summary>Mouse and key events sent to the X server as if from the devices (the XTEST extension), on a connection of its own.</summary>
 public sealed partial class FakeX11Input : IDisposable

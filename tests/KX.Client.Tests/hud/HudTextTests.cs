@@ -1,0 +1,142 @@
+using System.Numerics;
+using KX.Client.Tests.Tables;
+using KX.Client.Tests.UI;
+using KX.Core;
+using KX.Engine;
+
+namespace KX.Client.Tests.Hud;
+
+/// <summary>Flying numbers, tip texts and item-gain hints: pooling, release rates and caps.</summary>
+public sealed class HudTextTests : IDisposable
+{
+    private readonly HudFixture _h = new();
+
+    public void Dispose() => _h.Dispose();
+
+    [Fact]
+    public void Six_cast_hits_in_one_update_make_five_numbers_and_restart_the_oldest()
+    {
+        var m = HudFixture.Monster(1, 0);
+        var fly = FlynumManager.Instance;
+        for (var i = 1; i <= 6; i++) fly.ShowFlyNum(new FlyNumRequest(m, EFlyNumType.DamageCast, EHurtType.Normal, i * 10, Vector3.Zero));
+        _h.Step();
+        Assert.Equal(5, fly.InScene.Count);
+        Assert.Equal("60", fly.InScene[^1].flyContent);
+        Assert.Equal(5, fly.InScene.Distinct().Count());
+        Assert.Same(fly.InScene[^1], fly.InScene.Single(c => c.flyContent == "60"));
+    }
+
+    [Fact]
+    public void Received_hits_queue_five_and_overwrite_the_last_and_an_off_screen_head_takes_no_number()
+    {
+        var m = HudFixture.Monster(2, 0);
+        var far = HudFixture.Monster(3, 900);
+        var fly = FlynumManager.Instance;
+        fly.ShowFlyNum(new FlyNumRequest(far, EFlyNumType.DamageCast, EHurtType.Normal, 5, Vector3.Zero));
+        for (var i = 1; i <= 7; i++) fly.ShowFlyNum(new FlyNumRequest(m, EFlyNumType.DamageReceive, EHurtType.Normal, i, Vector3.Zero));
+        _h.Step();
+        Assert.Empty(fly.InScene);
+        Assert.Equal(5, fly.ReceiveInScene.Count);
+        Assert.Equal([1L, 2, 3, 4, 7], fly.ReceiveInScene.Select(c => ((ReceiveDamageFlyNumComp)c).StoredNum));
+        // Only the head of the queue runs.
+        _h.Step();
+        Assert.All(fly.ReceiveInScene.Skip(1), c => Assert.False(((ReceiveDamageFlyNumComp)c).IsRun()));
+    }
+
+    [Fact]
+    public void Finished_numbers_go_back_to_the_pool_and_are_reused_and_leaving_the_map_drops_requests()
+    {
+        var m = HudFixture.Monster(4, 0);
+        var fly = FlynumManager.Instance;
+        fly.ShowFlyNum(new FlyNumRequest(m, EFlyNumType.DamageFollowerCast, EHurtType.Normal, 42, Vector3.Zero));
+        _h.Step(2);
+        var number = fly.InScene.Single();
+        // Follower numbers bind their text, so they show and run their animation.
+        Assert.NotNull(number.textView);
+        Assert.Equal("+-42", number.textView.GetTextContent());
+        _h.Step(80);
+        Assert.Empty(fly.InScene);
+        Assert.Same(number, fly.Pool.Single());
+        fly.ShowFlyNum(new FlyNumRequest(m, EFlyNumType.DamageFollowerCast, EHurtType.Normal, 7, Vector3.Zero));
+        _h.Step();
+        Assert.Same(number, fly.InScene.Single());
+        HUDManager.Instance.OnExit();
+        fly.ShowFlyNum(new FlyNumRequest(m, EFlyNumType.DamageCast, EHurtType.Normal, 1, Vector3.Zero));
+        Assert.Empty(fly.InScene);
+        Assert.Single(fly.Pool);
+    }
+
+    [Theory]
+    [InlineData(179.9f, 1)]
+    [InlineData(180f, 2)]
+    [InlineData(539.9f, 2)]
+    [InlineData(540f, 3)]
+    public void The_start_zone_follows_the_quarters_of_the_screen(float x, int zone)
+    {
+        var m = HudFixture.Monster(5, 0);
+        var head = _h.Camera.ScreenToWorld(new Vector3(x, 640, 10));
+        m.pos = head - new Vector3(0, 2, 0);
+        var number = new CastDamageFlyNumComp();
+        number.Show(m, 1, EHurtType.Normal, Vector3.Zero);
+        Assert.Equal(zone, number.isRight);
+    }
+
+    [Fact]
+    public void Fourteen_warnings_keep_thirteen_and_show_one_per_0_3_s_at_most_four()
+    {
+        var w = WarningTextManager.Instance;
+        for (var i = 0; i < 14; i++) NotificationManager.Instance.PostMessage(ENotificationInfo.showfloattip, "tip " + i);
+        Assert.Equal(13, w.Waiting);
+        _h.Step();
+        Assert.Single(w.Shown);
+        Assert.Equal("tip 1", w.Shown[0].ShowText);
+        _h.Step(1, 0.2);
+        Assert.Single(w.Shown);
+        _h.Step(1, 0.11);
+        Assert.Equal(2, w.Shown.Count);
+        _h.Step(3, 0.31);
+        Assert.Equal(4, w.Shown.Count);
+        Assert.Equal("tip 2", w.Shown[0].ShowText);
+        Assert.Equal(8, w.Waiting);
+    }
+
+    [Fact]
+    public void Seven_hints_at_most_one_started_per_frame_and_a_missing_life_constant_ends_the_top_hint_without_dividing()
+    {
+        var hints = ItemAddManager.Instance;
+        for (var i = 0; i < 10; i++) hints.ShowOne([1], "item " + i, "1", "");
+        _h.Step();
+        Assert.Single(hints.ShowItemAddCompList);
+        _h.Step();
+        // Constant 7025 is missing: the top hint has run its (zero) life once its clock has moved.
+        Assert.True(hints.ShowItemAddCompList.Count <= 7);
+        _h.Step(12);
+        Assert.True(hints.ShowItemAddCompList.Count <= 7);
+        Assert.Equal(0, hints.Waiting);
+    }
+
+    [Fact]
+    public void With_a_life_the_column_fills_to_seven_and_each_arrival_pushes_the_top_out()
+    {
+        TableFakes.Constant(7025, "50");
+        var hints = ItemAddManager.Instance;
+        for (var i = 0; i < 10; i++) hints.ShowOne([1], "item " + i, "1", "");
+        _h.Step(10);
+        Assert.Equal(7, hints.ShowItemAddCompList.Count);
+        Assert.Equal("item 3", hints.ShowItemAddCompList[0].Name);
+        Assert.Equal(5f, hints.ShowItemAddCompList[0].LastTime, 3);
+    }
+
+    [Fact]
+    public void An_experience_panel_without_its_text_is_requested_again_once_then_logged_and_dropped()
+    {
+        _h.Asset(ScreenTextEntity.screenTextID, PanelFixture.Elem("other", "text", extra: PanelFixture.TextData));
+        var log = new List<string>();
+        using var _ = LogCapture.Errors(log);
+        NotificationManager.Instance.PostMessage(ENotificationInfo.ShowScreenText, "+10 exp");
+        _h.Step(6);
+        Assert.Single(log, l => l.Contains("\"showexptext\"", StringComparison.Ordinal));
+        Assert.Empty(ScreenTextManager.Instance.Shown);
+        Assert.DoesNotContain(KX.UI.UICompInstanceManager.Instance.UsingPanels, p => p.CustomId == ScreenTextEntity.screenTextID);
+    }
+}

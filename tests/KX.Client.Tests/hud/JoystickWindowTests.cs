@@ -1,0 +1,91 @@
+using System.Numerics;
+using CusProtobuf;
+using KX.Client.Tests.UI;
+using KX.Core;
+using KX.Engine;
+using KX.Testing;
+using KX.UI;
+
+namespace KX.Client.Tests.Hud;
+
+/// <summary>A real mouse drag in the window drives the joystick: the desktop's pointer source takes the left button as finger 0.</summary>
+[Trait("Category", "Window")]
+public sealed class JoystickWindowTests : IDisposable
+{
+    private readonly string _root = Directory.CreateTempSubdirectory("kx-joystick-window-").FullName;
+
+    public void Dispose()
+    {
+        BattleInputManager.Instance.Destroy();
+        PlayerIToAController.Instance.Destory();
+        InputManager.Instance.Destroy();
+        InputManager.Instance.Init();
+        ActorManager.Instance.Player = null;
+        WindowPanels.CleanUp(_root);
+    }
+
+    /// <summary>Feeds the frame as the root driver does: input first, then the panels.</summary>
+    private sealed class Frame : Component
+    {
+        public override void OnFrame()
+        {
+            InputManager.Instance.Update();
+            UIManager.Instance.Update();
+        }
+    }
+
+    private static void Seen(Func<bool> done, string what)
+    {
+        if (!Until.Holds(done)) throw new TimeoutException("the window did not report " + what);
+    }
+
+    [WindowFact]
+    public void A_mouse_drag_in_the_window_moves_the_player_by_the_joystick()
+    {
+        var (_, engine) = WindowPanels.Start("kx joystick", _root);
+        try
+        {
+            InputManager.Instance.Destroy();
+            InputManager.Instance.Init();
+            Assert.IsType<MouseInput>(InputManager.Instance.PointerInput);
+            var player = new Actor(5);
+            player.ActStateControl = HudStates.Moving(player);
+            ActorManager.Instance.Player = player;
+            PlayerIToAController.Instance.ChangeModel(EPlayerInputModel.OnLineBattle);
+            BattleInputManager.Instance.EnterScene();
+            BattleInputManager.Instance.Joystick.Panel.OnResLoaded(null, LoginPanelWindowTests.SamplePanel(JoyStick.componentID));
+            new EngineObject("frame").Attach<Frame>();
+            for (var i = 0; i < 3; i++) engine.RunFrame();
+            var origin = Raylib_cs.Raylib.GetWindowPosition();
+            int x = (int)origin.X, y = (int)origin.Y;
+            var height = App.ScreenHeight;
+            bool Moved() => player.ActKeyFrameQueue.baseCommandQueue.OfType<MoveMotionCommand>().Any();
+            var js = BattleInputManager.Instance.Joystick;
+
+            var script = Task.Run(() =>
+            {
+                using var fake = new FakeX11Input();
+                fake.MoveTo(x + 300, y + 500);
+                Seen(() => Input.FingerCount == 0, "the pointer at rest");
+                fake.Button(true);
+                Seen(() => js.CenterPos == new Vector2(300, height - 500), "the press at the pointer");
+                for (var step = 1; step <= 15; step++)
+                {
+                    fake.MoveTo(x + 300 + step * 10, y + 500);
+                    Seen(() => Input.FingerCount > 0 && Input.TouchAt(0).Position.X >= 300 + step * 10 - 0.5f, "the drag step " + step);
+                }
+                Seen(Moved, "a joystick move of the player");
+                fake.Button(false);
+            });
+            Until.Run(engine.RunFrame, () => script.IsCompleted, pause: TimeSpan.Zero);
+            for (var i = 0; i < 3; i++) engine.RunFrame();
+            Assert.Null(script.Exception);
+            Assert.True(Moved());
+            Assert.Single(player.ActKeyFrameQueue.baseCommandQueue.OfType<IdleMotionCommand>());
+        }
+        finally
+        {
+            engine.Shutdown();
+        }
+    }
+}

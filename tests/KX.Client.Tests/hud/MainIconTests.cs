@@ -1,0 +1,128 @@
+using System.Numerics;
+using CusProtobuf;
+using KX.Client.Tests.UI;
+using KX.Core;
+using KX.PB;
+
+namespace KX.Client.Tests.Hud;
+
+/// <summary>Main icons in a 3-slot group: the full-group drop, the collapse with locked icons, removal and timers.</summary>
+public sealed class MainIconTests : IDisposable
+{
+    private readonly HudFixture _h = new();
+    private static MainIconManager M => MainIconManager.Instance;
+
+    public MainIconTests()
+    {
+        FuncManager.Instance.Init();
+        var icons = new MainIconECont_Assemble();
+        // Group 1 (top right) has three slots; 14 and 13 are locked.
+        icons.mainIconEContList.AddRange([
+            new MainIconECont { id = 11, posId = 101, icon = "i11", name = 1 },
+            new MainIconECont { id = 12, posId = 102, icon = "i12", name = 1 },
+            new MainIconECont { id = 13, posId = 103, icon = "i13", name = 1, isLock = 1 },
+            new MainIconECont { id = 14, posId = 104, icon = "i14", name = 1, isLock = 1 },
+            new MainIconECont { id = 40, posId = 401, icon = "i40", name = 1 },
+        ]);
+        MainIconTable.MainIconExlfileLoaded(icons);
+        var pos = new MainPosECont_Assemble();
+        for (uint i = 0; i < 3; i++)
+            pos.mainPosEContList.Add(new MainPosECont { id = 100 + i, showPosX = -100 - 100 * i, showPosY = -100, hidePosX = 50, hidePosY = -100 });
+        MainIconTable.MainPosExlfileLoaded(pos);
+        foreach (var id in new[] { 11, 12, 13, 14, 40 }) FuncManager.Instance.SetClientFuncState(id, true);
+        _h.Asset(MainIconManager.MAIN_ICON_PANEL, PanelFixture.Elem("btn_right_switch", "button"), PanelFixture.Elem("img_right_switch", "image", extra: PanelFixture.ImageData),
+            PanelFixture.Elem("btn_demo_bg", "button", ax: 1, ay: 1), PanelFixture.Elem("img_icon", "image", parent: "btn_demo_bg", extra: PanelFixture.ImageData),
+            PanelFixture.Elem("txt_name", "text", parent: "btn_demo_bg", extra: PanelFixture.TextData),
+            PanelFixture.Elem("txt_time", "text", parent: "btn_demo_bg", extra: PanelFixture.TextData),
+            PanelFixture.Elem("img_time", "image", parent: "btn_demo_bg", extra: PanelFixture.ImageData));
+        M.Init();
+        NotificationManager.Instance.PostCommand("MAINICON_INIT_FISHION");
+        _h.Deliver();
+    }
+
+    public void Dispose()
+    {
+        M.Reset();
+        M.Destroy();
+        FuncManager.Instance.Destroy();
+        MainIconTable.loadMainIconFinish = MainIconTable.loadMainPosFinish = false;
+        MainIconTable.posInfoCountDict = null;
+        _h.Dispose();
+    }
+
+    private uint[] Group1() => M.Slots(1).Select(s => s?.FuncId ?? 0).ToArray();
+
+    [Fact]
+    public void Four_open_functions_in_three_slots_drop_the_largest_position_and_the_bottom_group_gets_none()
+    {
+        Assert.True(M.IsUiPanelInited);
+        Assert.Equal([11u, 12u, 13u], Group1());
+        Assert.False(M.Icons.ContainsKey(14));
+        Assert.False(M.Icons.ContainsKey(40));
+        FuncManager.Instance.SetClientFuncState(12, false);
+        M.CheckFunc(12);
+        Assert.Equal([11u, 13u, 0u], Group1());
+        // The dropped icon returns only when its own check runs again.
+        Assert.False(M.Icons.ContainsKey(14));
+        M.CheckFunc(14);
+        Assert.Equal([11u, 13u, 14u], Group1());
+    }
+
+    [Fact]
+    public void Collapsing_slides_unlocked_icons_away_and_locked_icons_to_the_first_slots_in_position_order()
+    {
+        M.SwitchRightStatus(true);
+        _h.Step(12);
+        M.SwitchRightStatus(false);
+        _h.Step(12);
+        var unlocked = M.Icons[11];
+        var locked = M.Icons[13];
+        Assert.False(unlocked.BgElem.IsElemShowing);
+        Assert.True(locked.BgElem.IsElemShowing);
+        Assert.Equal(new Vector2(-100, -100), locked.SwitchPos);
+        Assert.Equal(locked.SwitchPos, locked.TargetPos);
+        Assert.True(M.IsUpdateLeftFrameZero());
+    }
+
+    [Fact]
+    public void A_removed_locked_icon_leaves_the_locked_array_so_later_locked_icons_take_its_collapsed_place()
+    {
+        Assert.Equal(13u, M.LockedSlots(1)[0].FuncId);
+        FuncManager.Instance.SetClientFuncState(13, false);
+        M.CheckFunc(13);
+        M.CheckFunc(14);
+        Assert.Equal(14u, M.LockedSlots(1)[0].FuncId);
+        Assert.Null(M.LockedSlots(1)[1]);
+        Assert.Equal(new Vector2(-100, -100), M.Icons[14].SwitchPos);
+    }
+
+    [Fact]
+    public void A_countdown_shows_days_or_clock_time_and_its_end_posts_time_up_once()
+    {
+        var got = new List<object>();
+        NotificationManager.Instance.AddMessage(ENotificationInfo.FuncTimeUp, (_, p) => got.Add(p));
+        var now = TimeManager.Instance.NowTime / 1000;
+        M.SetFuncTime(11, [0, now + 2 * 86400 + 5 * 3600]);
+        KX.Engine.EngineTime.FrameRateCap = -1;
+        _h.Step();
+        const long left = 2 * 86400 + 5 * 3600;
+        Assert.Contains(((KX.UI.TextView)M.Icons[11].TimeElem).GetTextContent(), new[] { TimeManager.Instance.SecondToDHMS(left), TimeManager.Instance.SecondToDHMS(left - 1) });
+        M.SetFuncTime(12, [0, now - 1]);
+        _h.Step(2);
+        Assert.Equal([12u], got);
+        Assert.False(M.Icons[12].TimeBgElem.IsElemShowing);
+    }
+
+    [Fact]
+    public void A_click_that_starts_on_one_icon_and_ends_on_another_opens_nothing()
+    {
+        var got = new List<object>();
+        NotificationManager.Instance.AddMessage(ENotificationInfo.TryOpenFuncView, (_, p) => got.Add(p));
+        M.OnPress("btn_demo_bg@11", Vector2.Zero);
+        M.OnRelease("btn_demo_bg@12", Vector2.Zero);
+        Assert.Empty(got);
+        M.OnPress("btn_demo_bg@11", Vector2.Zero);
+        M.OnRelease("btn_demo_bg@11", Vector2.Zero);
+        Assert.Equal([11], got);
+    }
+}

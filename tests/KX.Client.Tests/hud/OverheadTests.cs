@@ -1,0 +1,128 @@
+using System.Numerics;
+using KX.Client.Tests.Tables;
+using KX.Core;
+
+namespace KX.Client.Tests.Hud;
+
+/// <summary>The overhead pool: caps, the 0.2 s visibility pass, record reuse and the boss layers.</summary>
+public sealed class OverheadTests : IDisposable
+{
+    private readonly HudFixture _h = new();
+
+    public void Dispose() => _h.Dispose();
+
+    private static OverHeadManager O => OverHeadManager.Instance;
+
+    [Fact]
+    public void Constant_93403_of_five_and_five_caps_the_player_plates_and_logs_the_sixth()
+    {
+        TableFakes.Constant(93403, "5,5");
+        var log = new List<string>();
+        using var _ = LogCapture.Errors(log);
+        for (uint i = 1; i <= 6; i++)
+        {
+            var p = HudFixture.Monster(100 + i, i * 0.1f);
+            p.ActData.actorType = EActorType.OnLinePlayer;
+            O.ShowHUDName(p, EHUDType.PlayerOverheadName);
+        }
+        Assert.Equal(5, O.CreateCap(EHUDType.PlayerOverheadName));
+        Assert.Equal(20, O.CreateCap(EHUDType.MonsterOverheadName));
+        Assert.Equal(5, O.CreatedCount(EHUDType.PlayerOverheadName));
+        Assert.Contains("PlayerOverheadName超过最大HUD数量:5", log);
+        Assert.Equal(5, O.States.Count(s => s.hudUI != null));
+    }
+
+    [Fact]
+    public void An_actor_walking_off_screen_loses_its_plate_within_a_fifth_of_a_second_and_gets_the_queued_one_back()
+    {
+        var m = HudFixture.Monster(7, 0);
+        O.ShowHUDName(m, EHUDType.MonsterOverheadName);
+        var widget = O.GetActorHudState(m).hudUI;
+        Assert.NotNull(widget);
+        _h.Step(2);
+        m.pos = new Vector3(500, 0, 0);
+        _h.Step(1, 0.1);
+        Assert.NotNull(O.GetActorHudState(m).hudUI);
+        _h.Step(1, 0.15);
+        Assert.Null(O.GetActorHudState(m).hudUI);
+        Assert.Equal(1, O.PooledCount(EHUDType.MonsterOverheadName));
+        m.pos = Vector3.Zero;
+        _h.Step(1, 0.25);
+        Assert.Same(widget, O.GetActorHudState(m).hudUI);
+    }
+
+    [Fact]
+    public void The_margin_is_ten_percent_of_the_screen_height_on_every_side()
+    {
+        var m = HudFixture.Monster(8, 0);
+        Assert.False(OverHeadManager.CanAutoRecycle(m));
+        var right = _h.Camera.ScreenToWorld(new Vector3(720 + 0.1f * 1280 - 2, 640, 10));
+        m.pos = right - new Vector3(0, 2, 0);
+        Assert.False(OverHeadManager.CanAutoRecycle(m));
+        var beyond = _h.Camera.ScreenToWorld(new Vector3(720 + 0.1f * 1280 + 2, 640, 10));
+        m.pos = beyond - new Vector3(0, 2, 0);
+        Assert.True(OverHeadManager.CanAutoRecycle(m));
+        m.IsDead = true;
+        m.pos = Vector3.Zero;
+        Assert.True(OverHeadManager.CanAutoRecycle(m));
+    }
+
+    [Fact]
+    public void Freed_records_are_reused_below_fifty_and_removed_from_fifty_on()
+    {
+        var first = HudFixture.Monster(1, 0);
+        O.ShowHUDName(first, EHUDType.NPC);
+        O.ShowHUDName(first, EHUDType.CountDown);
+        Assert.Single(O.States);
+        Assert.Equal(EHUDType.CountDown, O.States[0].hudType);
+        O.HideHUDName(first);
+        Assert.Single(O.States);
+        var second = HudFixture.Monster(2, 0);
+        O.ShowHUDName(second, EHUDType.NPC);
+        Assert.Single(O.States);
+        for (uint i = 3; i <= 51; i++) O.ShowHUDName(HudFixture.Monster(i, 500), EHUDType.NPC);
+        Assert.Equal(50, O.States.Count);
+        O.HideHUDName(second);
+        Assert.Equal(49, O.States.Count);
+        O.HideHUDName(ActorManager.Instance.GetActorByUID(3));
+        Assert.Equal(49, O.States.Count);
+    }
+
+    [Fact]
+    public void A_dead_actor_keeps_its_record_loses_its_plate_and_the_relive_command_brings_the_player_back()
+    {
+        var p = HudFixture.Monster(9, 0);
+        p.ActData.actorType = EActorType.OnLinePlayer;
+        ActorManager.Instance.Player = p;
+        O.ShowHUDName(p, EHUDType.PlayerOverheadName);
+        p.IsDead = true;
+        _h.Step(1, 0.25);
+        Assert.Null(O.GetActorHudState(p).hudUI);
+        p.IsDead = false;
+        NotificationManager.Instance.PostCommand("playerRelive");
+        Assert.NotNull(O.GetActorHudState(p).hudUI);
+        ActorManager.Instance.Player = null;
+    }
+
+    [Theory]
+    [InlineData(100, 4, 4, 3, "X4")] // full health on an exact layer: the layer count, the front layer empty
+    [InlineData(24, 4, 0, 3, "X1")] // the bottom layer is orange over the near-black back
+    [InlineData(30, 4, 1, 2, "X2")]
+    [InlineData(60, 4, 2, 1, "X3")]
+    [InlineData(80, 5, 4, 3, "X5")] // the fifth layer from the bottom is orange again
+    [InlineData(50, 0, 0, 3, "X1")] // no layer count: one layer
+    public void Boss_layers_cycle_their_colours_every_four_layers(int hp, int lines, int layersBelow, int front, string text)
+    {
+        var boss = HudFixture.Monster(50, 0, boss: true);
+        ((OnLineMonsterData)boss.ActData).BossBloodLine = lines;
+        boss.ActData.HP = (ulong)hp;
+        var bar = new BossBloodComp();
+        _h.Deliver();
+        bar.Show(boss);
+        bar.Update();
+        Assert.Equal(front, bar.FrontIndex);
+        Assert.Equal(text, bar.LayerText);
+        Assert.Equal(3 - layersBelow % 4, bar.FrontIndex);
+        bar.OnDestroy();
+    }
+}
