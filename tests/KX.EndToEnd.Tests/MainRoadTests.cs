@@ -1,10 +1,17 @@
+using System.Numerics;
+using CusProtobuf;
 using KX.Core;
 using KX.Engine;
 using KX.Sandbox;
+using KX.Scene;
+using KX.UI;
 
 namespace KX.EndToEnd.Tests;
 
-/// <summary>The client from its entry object to the login view against the sandbox peers, headless.</summary>
+/// <summary>
+/// The client from its entry object to the login view and on into the first map against the sandbox peers,
+/// headless. One road per process: the client's managers are singletons that one start sets up.
+/// </summary>
 public sealed class MainRoadTests : IDisposable
 {
     private readonly RoadFixture _f = new();
@@ -12,7 +19,7 @@ public sealed class MainRoadTests : IDisposable
     public void Dispose() => _f.Dispose();
 
     [Fact]
-    public void Start_up_runs_the_scripts_which_sign_in_list_the_roles_and_report_the_login_view()
+    public void Start_up_signs_in_and_lists_the_roles_then_a_new_role_enters_the_first_map()
     {
         var root = _f.StartClient();
         var frames = _f.StepUntil(() => root.IsLoginViewLoaded);
@@ -58,5 +65,98 @@ public sealed class MainRoadTests : IDisposable
         Assert.Superset(new HashSet<string> { "1", "4", "5", "6", "7" }, points.Select(p => p["type"]).ToHashSet());
         Assert.All(_f.Backend.Received, f => Assert.True(f.SignValid));
         lock (_f.Log) Assert.DoesNotContain(_f.Log, l => l.StartsWith("[Error]", StringComparison.Ordinal) || l.StartsWith("[Exception]", StringComparison.Ordinal));
+
+        CreateARoleAndEnterTheFirstMap();
+        ThroughThePortalToTheFieldAndBack();
+    }
+
+    private void Wait(Func<bool> done, string what, int limit = 900) =>
+        Assert.True(_f.StepUntil(done, limit) >= 0, what + " never happened:\n" + string.Join("\n", _f.LogText().Split("\n").Where(l => !l.Contains("为空")).TakeLast(40)));
+
+    private static bool Shown(string panel) => UICompInstanceManager.Instance.GetUsingUIPanel(panel) != null;
+
+    private static bool Running(int dupId) =>
+        LevelManager.Instance.status == LevelManager.Status.DupRunning && LevelManager.currentDupID == dupId;
+
+    /// <summary>
+    /// The next stage of the road, by presses on the role panel through the engine's input: a new role with a name
+    /// and a career, its selection, and the first map entered through the load factories and the ready signal.
+    /// </summary>
+    private void CreateARoleAndEnterTheFirstMap()
+    {
+        Wait(() => Shown("role_view"), "the role panel");
+
+        _f.Type("role_view", "name_input", "Rover");
+        _f.Press("role_view", "career_btn");   // Warrior → Mage
+        _f.Press("role_view", "create_btn");
+        Wait(() => _f.Logged("[sample] role created: 2 role(s)"), "the creation");
+        Assert.Equal("CreateRoleReq nick=Rover", _f.Login.Seen[2]);
+
+        _f.Press("role_view", "role_1");
+        var stagesBefore = _f.Stages.Count;
+        _f.Press("role_view", "select_btn");
+        Wait(() => Running(1000), "the start in map 1000");
+        Wait(() => ActorManager.Instance.Player is { IsEntityCreated: true }, "the player's model");
+
+        // The server got the selection, the map change and exactly one ready signal; it answered with the start.
+        var created = _f.Login.Roles.Single(r => r.Nick == "Rover");
+        Assert.Equal("SelectRoleReq id=" + created.Id, _f.Login.Seen[3]);
+        Assert.Equal(2, UserDataManager.Instance.roleType);
+        Assert.Equal(["TransferSceneReq sceneId=1000", "WaitForStartReq"],
+            _f.World.Seen.Where(s => s.StartsWith("TransferSceneReq", StringComparison.Ordinal) || s == "WaitForStartReq"));
+        // The map came up behind the loading screen, which went once it was loaded.
+        var stages = _f.Stages.Skip(stagesBefore).ToList();
+        Assert.Contains(GMComp.EStageType.ShowLoadingScreen, stages);
+        Assert.Equal(GMComp.EStageType.HideLoadingScreen, stages[^1]);
+        Assert.False(MainUpdate.Instance.IsShowLoading());
+
+        // The load factories brought the scene, its navigation mesh and the dungeon data; the follow camera looks at
+        // the player standing on the mesh.
+        Assert.Equal(1f, SceneResManager.Instance.LoadingPercent);
+        Wait(() => NavmeshManager.Instance.HasNavmesh, "the navigation mesh", 30);
+        Assert.Equal("cfg_town", LevelManager.Instance.DupConfig.configName);
+        Assert.Equal(ECamType.Follow, CamManager.Instance.GetCurrentCamType());
+        var cam = CamManager.Instance.MainCam;
+        Assert.NotNull(cam);
+        Assert.True(cam.Enabled);
+        var player = ActorManager.Instance.Player;
+        var seen = cam.WorldToViewport(player.Pos);
+        Assert.True(seen.Z > 0 && seen.X is > 0.2f and < 0.8f && seen.Y is > 0.1f and < 0.9f, "the player is not in view: " + seen);
+        // The sample has no effect descriptions yet, so the map's preloaded hit effect is the one error allowed.
+        lock (_f.Log)
+            Assert.DoesNotContain(_f.Log, l => (l.StartsWith("[Error]", StringComparison.Ordinal) && !l.Contains("fx/info/", StringComparison.Ordinal))
+                                               || l.StartsWith("[Exception]", StringComparison.Ordinal));
+    }
+
+    /// <summary>
+    /// The server puts the player on a portal; the portal asks for the map change and the client loads the other map
+    /// behind the between-scene screen, which goes once the new map starts.
+    /// </summary>
+    private void ThroughThePortalToTheFieldAndBack()
+    {
+        var starts = _f.World.Seen.Count(s => s == "WaitForStartReq");
+        foreach (var (portal, at, to) in new[] { (102, new Vector3(12, 0, 4), 1002), (302, new Vector3(-14, 0, -14), 1000) })
+        {
+            var player = _f.World.Players.Single();
+            _ = _f.World.Push(player, [WorldPush.Of((int)EProtocol.TeleportPosRsp, p =>
+            {
+                p.Position = at;
+                return new TeleportPosRsp { pos = WorldActor.Vector(at) };
+            })]);
+            var betweenShown = false;
+            Wait(() =>
+            {
+                betweenShown |= LoadingScreenManager.Instance.IsBetweenSceneShown;
+                return Running(to);
+            }, "the start in map " + to);
+            Assert.True(betweenShown, "no between-scene screen during the change to " + to);
+            Assert.False(LoadingScreenManager.Instance.IsBetweenSceneShown);
+            Assert.False(MainUpdate.Instance.IsShowLoading());
+            Assert.Equal(++starts, _f.World.Seen.Count(s => s == "WaitForStartReq"));
+            Assert.Single(_f.World.Seen, "TransPortalReq portalId=" + portal);
+            Wait(() => ActorManager.Instance.Player is { IsEntityCreated: true }, "the player's model in " + to);
+            Assert.True(NavmeshManager.Instance.HasNavmesh);
+        }
+        Assert.Equal("cfg_town", LevelManager.Instance.DupConfig.configName);
     }
 }

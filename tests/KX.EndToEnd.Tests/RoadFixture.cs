@@ -5,6 +5,7 @@ using KX.Engine;
 using KX.Net;
 using KX.Protocol;
 using KX.Sandbox;
+using KX.UI;
 
 namespace KX.EndToEnd.Tests;
 
@@ -21,6 +22,7 @@ public sealed class RoadFixture : IDisposable
     public readonly string Root = Directory.CreateTempSubdirectory("kx-road-").FullName;
     public readonly GameServer Game = new();
     public readonly LoginRoad Login;
+    public readonly GameWorld World;
     public readonly List<GMComp.EStageType> Stages = [];
     public readonly List<string> Log = [];
     public CdnServer Cdn { get; }
@@ -31,10 +33,14 @@ public sealed class RoadFixture : IDisposable
 
     private readonly EngineLog.LogListener _listener;
 
-    public RoadFixture()
+    public RoadFixture() : this(null) { }
+
+    /// <summary>The road on another engine backend (the window); headless by default.</summary>
+    public RoadFixture(IEngineBackend backend)
     {
         Login = new LoginRoad(Game);
         Login.AddRole("Wanderer", 12, 1);
+        World = new GameWorld(Game, Login);
         Game.Start();
         Directory.CreateDirectory(Path.Combine(Root, "cdn"));
         Cdn = new CdnServer(Path.Combine(Root, "cdn"));
@@ -45,10 +51,11 @@ public sealed class RoadFixture : IDisposable
         var settingsFile = Path.Combine(Root, ClientSettings.FileName);
         File.WriteAllText(settingsFile, Settings(RepoPath.Root, Cdn.Port, Game.Host + ":" + Game.Port, Backend.Port));
         Assert.True(ClientSettings.Use(settingsFile));
+        PathManager.ClearCachedPaths();
 
         _listener = (m, _, t) => { lock (Log) Log.Add(t == LogKind.Info ? m : "[" + t + "] " + m); };
         EngineLog.LineWritten += _listener;
-        Engine = KX.Engine.Engine.Start(new HeadlessBackend(), EngineOptions.UnderRoot(Path.Combine(Root, "client")));
+        Engine = KX.Engine.Engine.Start(backend ?? new HeadlessBackend(), EngineOptions.UnderRoot(Path.Combine(Root, "client")));
         BuildSample();
     }
 
@@ -65,8 +72,7 @@ public sealed class RoadFixture : IDisposable
     private void BuildSample()
     {
         var sample = RepoPath.Find("content", "sample");
-        var builder = new ContentBuilder();
-        builder.Steps.Insert(0, new ProtoDescriptorStep());
+        var builder = ContentBuilder.Full();
         Package = builder.BuildPackage(sample, App.PackageFolder, "1.0.0", TypeLine);
         Backend.AddVersion("1.0.0", TypeLine, Package.Hot);
         Newer = Publish(sample, "1.0.1");
@@ -85,8 +91,7 @@ public sealed class RoadFixture : IDisposable
         var source = Path.Combine(Root, "source-" + version);
         CopyTree(Path.Combine(sample, "hot"), Path.Combine(source, "hot"));
         CopyTree(Path.Combine(sample, "newer", "hot"), Path.Combine(source, "hot"));
-        var builder = new ContentBuilder();
-        builder.Steps.Insert(0, new ProtoDescriptorStep());
+        var builder = ContentBuilder.Full();
         var tree = builder.BuildVersion(source, Path.Combine(Root, "cdn"), version, TypeLine, "1.0.0");
         Backend.Publish(version, TypeLine, tree.Hot);
         return tree;
@@ -108,7 +113,7 @@ public sealed class RoadFixture : IDisposable
         NotificationManager.Instance.AddMessage(ENotificationInfo.GAME_STAGE, (_, p) => Stages.Add((GMComp.EStageType)p));
         PlatformHost.LoadValues(ClientSettings.Current.Host);
         PlatformHost.StartDesktop();
-        new EngineObject("Main").Attach<MainEnter>();
+        KX.Desktop.FirstScene.Create();
         return MainUpdate.Instance;
     }
 
@@ -118,6 +123,28 @@ public sealed class RoadFixture : IDisposable
     /// </summary>
     public int StepUntil(Func<bool> done, int limit = 600) =>
         Until.Run(() => Engine.Step(1.0 / 30), done, limit, TimeSpan.MaxValue);
+
+    /// <summary>A press and release of finger 0 on a shown panel's element, through the engine's input, one frame each.</summary>
+    public void Press(string panel, string element)
+    {
+        Engine.Step(1.0 / 30); // an element just shown is laid out in the frame
+        var e = UICompInstanceManager.Instance.GetUIElement(panel, element);
+        Assert.True(e != null, "no element " + panel + "/" + element + " shown");
+        var at = e.rtComp.ScreenBounds.Center;
+        var backend = (HeadlessBackend)Engine.Backend;
+        backend.TouchDown(0, at);
+        Engine.Step(1.0 / 30);
+        backend.TouchUp(0, at);
+        Engine.Step(1.0 / 30);
+    }
+
+    /// <summary>Presses a shown panel's text field and types into it.</summary>
+    public void Type(string panel, string field, string text)
+    {
+        Press(panel, field);
+        ((HeadlessBackend)Engine.Backend).TypeText(text);
+        Engine.Step(1.0 / 30);
+    }
 
     public bool Logged(string text)
     {
@@ -133,7 +160,22 @@ public sealed class RoadFixture : IDisposable
     {
         NetworkManager.Instance.Disconnect();
         LuaManager.Instance.Destroy();
+        // The road's managers listen for server answers and bus commands: the next road must not meet them.
+        LevelManager.Instance.Destroy();
+        ActorManager.Instance.Player = null;
+        ActorManager.Instance.Destory();
+        JumpPointManager.Instance.Destroy();
         Engine?.Shutdown();
+        LevelManager.Instance.IsCheckingRes = false;
+        NetworkManager.Instance.Destroy();
+        NetworkStateManager.Instance.Destroy();
+        NativeInterfaceHelp.ApiAddress = null;
+        CustomDebug.log_file_url = null;
+        NotificationManager.Instance.Destory();
+        MsgBoxManager.Instance.Destroy();
+        NetworkEventManager.Instance.Destory();
+        LoadResPolicy.Destory();
+        PathManager.ClearCachedPaths();
         EngineLog.LineWritten -= _listener;
         Game.Dispose();
         Backend.Dispose();

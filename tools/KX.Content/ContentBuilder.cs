@@ -15,6 +15,16 @@ public sealed class ContentBuilder
     /// <summary>The stages, run in order over one source; the plain-file stage takes whatever is left.</summary>
     public List<IContentStep> Steps { get; } = [new ArchiveStep(), new PanelStep(), new TableStep(), new DupDataStep(), new PlainFileStep()];
 
+    /// <summary>A builder with the stages that need the native shim and the schemas too: what a playable set needs.</summary>
+    public static ContentBuilder Full()
+    {
+        var builder = new ContentBuilder();
+        builder.Steps.Insert(0, new ProtoDescriptorStep());
+        builder.Steps.Insert(0, new NavmeshStep());
+        builder.Steps.Insert(0, new SceneTreeStep());
+        return builder;
+    }
+
     /// <summary>The resources of a source folder, by every stage.</summary>
     public List<ContentItem> Collect(string sourceFolder)
     {

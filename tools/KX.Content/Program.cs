@@ -39,10 +39,7 @@ public static class Program
 
         try
         {
-            var builder = new ContentBuilder();
-            builder.Steps.Insert(0, new ProtoDescriptorStep());
-            builder.Steps.Insert(0, new NavmeshStep());
-            builder.Steps.Insert(0, new SceneTreeStep());
+            var builder = ContentBuilder.Full();
             ContentTree tree = args[0] == "package"
                 ? builder.BuildPackage(Need("source"), Need("out"), Need("version"), Need("type-line"), withOptional)
                 : builder.BuildVersion(Need("source"), Need("cdn"), Need("version"), Need("type-line"),

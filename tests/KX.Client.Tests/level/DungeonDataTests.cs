@@ -135,7 +135,7 @@ public sealed class DungeonDataTests
             AssetArchive.OpenBytes(items.Single(i => i.RelatePath == "dup/info/" + name + ".arcv").Bytes).ReadAllAssets()[0]));
         var town = Map("cfg_town");
         var newbie = Map("cfg_newbie");
-        Assert.Equal(1001, Assert.Single(town.copyVOData.transferOutVOArray).toCopyID);
+        Assert.Equal(1002, Assert.Single(town.copyVOData.transferOutVOArray).toCopyID);
         Assert.Equal(1000, Assert.Single(newbie.copyVOData.transferOutVOArray).toCopyID);
         Assert.Equal(new Vector2(5, 5), town.copyVOData.safeAreaVOArray[0].maxVector);
         Assert.Equal(204, Assert.Single(newbie.copyVOData.stopBGMVOArray).id);

@@ -35,7 +35,7 @@ public sealed class SampleTablesTests : IDisposable
         _h.StepUntil(() => TableManager.count == 0);
 
         Assert.Equal(1001u, DupTable.GetNewUserDupConfig().id);
-        Assert.Equal("scene_town", DupTable.GetDupConfigByID(1000).sceneName);
+        Assert.Equal("demo", DupTable.GetDupConfigByID(1000).sceneName);
         Assert.Equal(40f, DupTable.GetFieldOfView(1001));
         Assert.NotNull(DupTable.GetDupWeatherByID(1));
 

@@ -31,6 +31,12 @@ public sealed class WorldTransferAnswers : IWorldAnswers
             p.Send((int)EProtocol.TransferSceneRsp, new TransferSceneRsp { sceneId = sceneId, errCode = req.Valid && sceneId > 0 ? code : 1 });
             return;
         }
+        Enter(p, sceneId);
+    }
+
+    /// <summary>The player is moved into <paramref name="sceneId"/>: 32, then its actor (102).</summary>
+    public static void Enter(WorldPlayer p, int sceneId)
+    {
         p.SceneId = sceneId;
         p.ViewReported = false;
         p.Entered = true;

@@ -6,6 +6,8 @@ local M = {}
 
 local AuthReq, AuthRsp, RoleListReq, RoleListRsp = 21, 22, 13, 14
 local CreateRoleReq, CreateRoleRsp, SelectRoleReq, SelectRoleRsp = 23, 24, 27, 28
+-- The map a role enters once the server has sent its data.
+local FirstMap = 1000
 local roles = {}
 local connected = false
 local descriptors = { "session/auth", "session/role" }
@@ -28,10 +30,10 @@ local function selectRole(index)
   send(SelectRoleReq, "CusProtobuf.SelectRoleReq", { id = r.id, language = 0 })
 end
 
-local function createRole(name)
+local function createRole(name, career)
   if name == nil or name == "" then panels.Status("role_view", "type a name first") return end
-  log("creating role " .. name)
-  send(CreateRoleReq, "CusProtobuf.CreateRoleReq", { nick = name, roleType = 1, sex = 0 })
+  log("creating role " .. name .. " career " .. career)
+  send(CreateRoleReq, "CusProtobuf.CreateRoleReq", { nick = name, roleType = career, sex = 0 })
 end
 
 local function showRoles(list)
@@ -80,6 +82,12 @@ local function onSelectRole(id, buf)
   lists.OpenChat("Welcome, " .. name)
 end
 
+-- The role's data has arrived: into the first map.
+local function onRoleInit()
+  log("role data received; entering map " .. FirstMap)
+  StaticModuleFunc.EnterDung(FirstMap, 0)
+end
+
 local function onAuth(id, buf)
   local rsp = pb.decode("CusProtobuf.AuthRsp", buf)
   if rsp.errCode ~= 0 then
@@ -112,6 +120,7 @@ local function connect()
   NetworkEventManager.Instance:RegisterEventHandler(RoleListRsp, onRoleList)
   NetworkEventManager.Instance:RegisterEventHandler(CreateRoleRsp, onCreateRole)
   NetworkEventManager.Instance:RegisterEventHandler(SelectRoleRsp, onSelectRole)
+  NotificationManager.Instance:AddCommand("ROLE_INIT", onRoleInit)
   StaticModuleFunc.Connect(host, tonumber(port), isIp, function(ok)
     if not ok then
       log("connection failed")
@@ -149,6 +158,7 @@ function M.Reset()
   NetworkEventManager.Instance:RemoveEventHandler(RoleListRsp, onRoleList)
   NetworkEventManager.Instance:RemoveEventHandler(CreateRoleRsp, onCreateRole)
   NetworkEventManager.Instance:RemoveEventHandler(SelectRoleRsp, onSelectRole)
+  NotificationManager.Instance:RemoveCommand("ROLE_INIT", onRoleInit)
   panels.CloseAll()
 end
 

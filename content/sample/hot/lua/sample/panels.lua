@@ -66,13 +66,18 @@ function M.OpenLogin(server, account, onLogin)
   end)
 end
 
--- The role panel: up to three roles to choose, a name to create one.
+-- The careers a new role can take, in the order the career button cycles through them.
+M.Careers = { "Warrior", "Mage", "Priest", "Blademaster" }
+
+-- The role panel: up to three roles to choose, a name and a career to create one.
 function M.OpenRoles(roles, onSelect, onCreate)
+  local career = 1
   local function fill(panel)
     panel:SetTextByID("title_txt", "Choose a role")
     panel:SetTextByID("create_txt", "Create")
     panel:SetTextByID("select_txt", "Enter")
     panel:SetTextByID("name_input_hint", "new role name")
+    panel:SetTextByID("career_txt", M.Careers[career])
     for i = 0, 2 do
       local r = roles[i + 1]
       local id = "role_" .. i
@@ -93,7 +98,11 @@ function M.OpenRoles(roles, onSelect, onCreate)
       M.OnRelease(panel, "role_" .. i, function() chosen = i + 1 end)
     end
     M.OnRelease(panel, "select_btn", function() onSelect(chosen) end)
-    M.OnRelease(panel, "create_btn", function() onCreate(M.Input(panel, "name_input")) end)
+    M.OnRelease(panel, "career_btn", function()
+      career = career % #M.Careers + 1
+      panel:SetTextByID("career_txt", M.Careers[career])
+    end)
+    M.OnRelease(panel, "create_btn", function() onCreate(M.Input(panel, "name_input"), career) end)
   end)
 end
 

@@ -1,0 +1,65 @@
+using System.Numerics;
+using CusProtobuf;
+using KX.Core;
+using KX.Engine;
+using KX.Engine.Raylib;
+using KX.Sandbox;
+using KX.UI;
+
+namespace KX.EndToEnd.Tests;
+
+/// <summary>The road in the window: the player standing in the first map, then the between-scene screen of a map change.</summary>
+[Trait("Category", "Window")]
+public sealed class RoadWindowTests
+{
+    [WindowFact]
+    public void The_window_shows_the_player_on_the_first_map_and_the_between_scene_screen_during_a_map_change()
+    {
+        var backend = new RaylibBackend("kx road");
+        using var f = new RoadFixture(backend);
+        var dir = Directory.CreateTempSubdirectory("kx-road-window-").FullName;
+        void Wait(Func<bool> done, string what) =>
+            Assert.True(f.StepUntil(done, 1800) >= 0, what + " never happened:\n" + string.Join("\n", f.LogText().Split('\n').TakeLast(20)));
+        Texture Shot(string name)
+        {
+            var path = Path.Combine(dir, name);
+            backend.RequestScreenshot(path);
+            f.Engine.Step();
+            return Texture.Decode(File.ReadAllBytes(path));
+        }
+
+        f.StartClient();
+        Wait(() => UICompInstanceManager.Instance.GetUsingUIPanel("role_view") != null, "the role panel");
+        // The mouse of a window under a virtual display cannot press: the panel's own trigger stands in for it.
+        var panel = UICompInstanceManager.Instance.GetUsingUIPanel("role_view");
+        f.Engine.Step();
+        panel.FindViewTriggerByTriggerID("select_btn").TriggerOnRelease("select_btn", Vector2.Zero);
+        Wait(() => LevelManager.Instance.status == LevelManager.Status.DupRunning && ActorManager.Instance.Player is { IsEntityCreated: true },
+            "the start in the first map with the player's model");
+        f.StepUntil(() => false, 30); // the follow camera settles behind the player
+
+        ReferenceImage.AssertMatches("road_town.png", Shot("town.png"), tolerance: 24, allowedShare: 0.02);
+
+        // The server puts the player on the town's portal: the change to the field shows the between-scene screen.
+        _ = f.World.Push(f.World.Players.Single(), [WorldPush.Of((int)EProtocol.TeleportPosRsp, p =>
+        {
+            p.Position = new Vector3(12, 0, 4);
+            return new TeleportPosRsp { pos = WorldActor.Vector(p.Position) };
+        })]);
+        LoadFactoryManager.Instance.LastTime = 1000; // the bar stands nearly still while the test looks
+        Wait(() => LoadingScreenManager.Instance.IsBetweenSceneShown || LevelManager.currentDupID == 1002, "the change to the field");
+        Assert.True(LoadingScreenManager.Instance.IsBetweenSceneShown, "the field started without the between-scene screen");
+        f.Engine.Step();
+        var screen = Shot("between.png");
+        LoadFactoryManager.Instance.LastTime = 0;
+        var bar = EngineObject.ByName("LoadingBetweenScene").Get<LoadingBetweenScene>();
+        var y = (int)bar.rectBgProgress.Center.Y;
+        var frame = screen.PixelAt((int)(bar.rectBgProgress.XMax - 40), y);
+        var town = Texture.Decode(File.ReadAllBytes(Path.Combine(dir, "town.png")));
+        Assert.NotEqual(town.PixelAt((int)(bar.rectBgProgress.XMax - 40), y), frame);
+        Wait(() => LevelManager.currentDupID == 1002 && LevelManager.Instance.status == LevelManager.Status.DupRunning, "the start in the field");
+        Assert.False(LoadingScreenManager.Instance.IsBetweenSceneShown);
+        if (Environment.GetEnvironmentVariable("KX_KEEP_SHOTS") == null) try { Directory.Delete(dir, true); }
+        catch (IOException) { }
+    }
+}
