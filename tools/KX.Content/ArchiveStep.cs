@@ -129,7 +129,9 @@ public sealed class ArchiveStep : IContentStep
                 w.AddFont(path, objectName, ReadFile(a, folder));
                 break;
             case "record":
-                w.AddRecord(path, objectName, Text(a, "type") ?? "", a.TryGetProperty("fields", out var fields) ? fields.GetRawText() : "{}");
+                var type = Text(a, "type") ?? "";
+                var raw = a.TryGetProperty("fields", out var fields) ? fields.GetRawText() : "{}";
+                w.AddRecord(path, objectName, type, type == EntityVO.TypeName ? EntityMotionSource.Expand(raw) : raw);
                 break;
             case "template":
                 // "@name" in a template names another asset of the archive (a mesh, a material, …).

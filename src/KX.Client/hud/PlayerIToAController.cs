@@ -15,6 +15,12 @@ public sealed class PlayerIToAController
     // Does nothing yet: the current input mode releases the joystick and stops the player.
     public void ReleaseJoystrick(bool bCheckStop) { }
 
+    // Does nothing yet: the current input mode takes the joystick direction.
+    public void MoveJoystrick(System.Numerics.Vector2 dir) { }
+
+    /// <summary>The AI's per-frame input: the battle targets' step.</summary>
+    public void PlayerAIPerFrame() => BattleTargetManager.Instance.Update();
+
     // Restarts the on-line battle input after the player's own model is built; does nothing yet.
     public void OnPlayerEntityCreate() { }
 }

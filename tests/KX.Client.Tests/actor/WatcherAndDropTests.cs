@@ -142,7 +142,9 @@ public sealed class WatcherAndDropTests : IDisposable
 
         player.BagFullList = null;
         player.IsUnderPlayControl = true;
-        player.aiAgent = new PlayerAIAgent { aiActive = true };
+        var agent = new PlayerAIAgent(player);
+        agent.ChangeAIState(true, false);
+        player.aiAgent = agent;
         LevelManager.Instance.isInQuickPickMap = true;
         Assert.True(sc.TryPick(false, true));
         Assert.False(((OnLineItemData)drop.ActData).isPick);

@@ -113,7 +113,7 @@ public sealed class BuffTests : IDisposable
     public void A_stun_on_the_player_stops_its_skills_and_queues_an_idle_stand()
     {
         var player = CombatFixture.Player(new Vector3(2, 0, 3), Vector3.UnitX);
-        player.aiAgent = new PlayerAIAgent();
+        player.aiAgent = new PlayerAIAgent(player);
         player.ActData.currentDizzy = 1;
         player.ChangeDizzyState();
         var idle = Assert.IsType<IdleMotionCommand>(Assert.Single(player.ActKeyFrameQueue.baseCommandQueue));

@@ -83,7 +83,7 @@ public sealed class SkillCoolDownTests : IDisposable
         Assert.Equal([(10, 2L), (11, 3L), (12, 4L)], m.GetCDFromSrv().Select(c => (c.skillID, c.cdTime)));
 
         m.skillCDFromSrvList = [new SkillCD(11, 1)];
-        var agent = new PlayerAIAgent();
+        var agent = new PlayerAIAgent(CombatFixture.Registry.Player);
         CombatFixture.SkillSum(11, 5);
         agent.skillCost.Init([11]);
         CombatFixture.Registry.Player.aiAgent = agent;
@@ -135,7 +135,7 @@ public sealed class SkillCoolDownTests : IDisposable
         m.Init();
         m.ChangeAIState(true, false);
         var player = CombatFixture.Player(Vector3.One, Vector3.UnitZ);
-        var agent = new PlayerAIAgent();
+        var agent = new PlayerAIAgent(player);
         player.aiAgent = agent;
         Assert.False(agent.IsAIActive);
         m.ApplyCacheAIState();

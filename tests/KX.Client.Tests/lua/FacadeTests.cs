@@ -332,13 +332,16 @@ public sealed class FacadeTests : IDisposable
     public void Automatic_fight_questions_follow_the_player_and_the_dungeon_type()
     {
         Assert.Equal(false, Run("return StaticModuleFunc.IsAIActive()"));
-        ActorManager.Instance.Player = AddActor(1, Vector3.Zero, agent: new RobotAIAgent());
+        ActorManager.Instance.Player = AddActor(1, Vector3.Zero);
+        ActorManager.Instance.Player.aiAgent = new RobotAIAgent(ActorManager.Instance.Player);
         LevelManager.Instance.CurDupType = 4;
         Assert.Equal(true, Run("return StaticModuleFunc.IsAIActive()"));
         Assert.Equal(0.0, Run("return StaticModuleFunc.GetSkillRemainCD(1)"));
         LevelManager.Instance.CurDupType = 1;
         Assert.Equal(false, Run("return StaticModuleFunc.IsAIActive()"));
-        ActorManager.Instance.Player.aiAgent = new PlayerAIAgent { aiActive = true, autoFightExpSum = 12 };
+        var agent = new PlayerAIAgent(ActorManager.Instance.Player) { autoFightExpSum = 12 };
+        ActorManager.Instance.Player.aiAgent = agent;
+        agent.ChangeAIState(true, false);
         Assert.Equal(true, Run("return StaticModuleFunc.IsAIActive()"));
         Assert.Equal(12.0, Run("return StaticModuleFunc.GetAutoFightExpSum()"));
         Assert.Equal(-1.0, Run("return StaticModuleFunc.GetSkillRemainCD(1)"));

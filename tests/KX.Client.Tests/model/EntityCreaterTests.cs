@@ -142,7 +142,8 @@ public sealed class EntityCreaterTests : ActorModelFixture
         Frame();
         Assert.True(rider.ParentTrans != null, "no spine bone");
         Assert.Equal(player.pos, rider.mountActor.ActEntity.Transform.Position);
-        Assert.True(Vector3.Distance(player.pos + new Vector3(0, 1.1f, 0), player.propOnAct.GetActorOnRiderPos()) < 1e-4f);
+        // The mount's idle clip bobs the ride bone by up to 0.02.
+        Assert.True(Vector3.Distance(player.pos + new Vector3(0, 1.1f, 0), player.propOnAct.GetActorOnRiderPos()) < 0.03f);
         Assert.Equal(Layers.IndexOf("Player"), rider.mountActor.ActEntity.Layer);
         var queue = rider.mountActor.ActKeyFrameQueue.baseCommandQueue;
         // The registry would drain the mount's queue; kept from its full updates, the commands queued can be counted.

@@ -115,6 +115,7 @@ public partial class Actor
         IsNearBoss = false;
         IsTelePort = false;
         SkillTarget = 0;
+        aiAgent?.ResetSkill();
     }
 
     public void DoOnRelive()
@@ -125,7 +126,11 @@ public partial class Actor
         SkillTarget = 0;
     }
 
-    public void DestroyAIAgent() => aiAgent = null;
+    public void DestroyAIAgent()
+    {
+        aiAgent?.OnDestroy();
+        aiAgent = null;
+    }
 
     /// <summary>Makes the navigation agent.</summary>
     public void SetNav() => NavAgent = new RCNavmeshAgent(this);

@@ -119,6 +119,8 @@ public abstract class ActorEntityCreater
         actor.ActRes = actorRes;
         actor.ActEntity = actorRes.RootGO;
         actor.InnerGO = actorRes.Bone.BoneGO;
+        // The motions step this animator by hand.
+        actor.Ani = actorRes.Bone.Anim;
         SetRenderersEnabled(!actor.IsHideModel);
         actor.IsEntityCreated = true;
         if (hudType != EHUDType.None && !actor.IsShowHUDName)
@@ -171,11 +173,14 @@ public abstract class ActorEntityCreater
     {
         if (LevelManager.Instance.CurDupType == (int)CusProtobuf.EdupTypeECont.Robot)
         {
-            actor.aiAgent = new RobotAIAgent();
+            actor.aiAgent?.OnDestroy();
+            actor.aiAgent = new RobotAIAgent(actor);
             return;
         }
         if (!actor.IsUnderPlayControl) return;
-        actor.aiAgent ??= new PlayerAIAgent();
+        if (actor.aiAgent != null) actor.aiAgent.UpdateData(actor);
+        else actor.aiAgent = new PlayerAIAgent(actor);
+        SkillsOnPlayerManager.Instance.ApplyCacheAIState();
     }
 
     /// <summary>The actor's buffs show their effects on the new model.</summary>
@@ -350,7 +355,7 @@ public abstract class ActorEntityCreater
                 actor.propOnAct.OnDestroy();
                 actor.propOnAct = null;
             }
-            if (needAI && !needSaveAI) actor.aiAgent = null;
+            if (needAI && !needSaveAI) actor.DestroyAIAgent();
             if (needActorStateControl && actor.ActStateControl != null)
             {
                 actor.ActStateControl.EndState();
@@ -358,6 +363,7 @@ public abstract class ActorEntityCreater
                 actor.ActStateControl = null;
             }
             actor.InnerGO = null;
+            actor.Ani = null;
             actor.ActEntity = null;
             actor.ActRes = null;
             actor.IsEntityCreated = false;

@@ -1,6 +1,6 @@
 namespace KX.Core;
 
-/// <summary>Companions whose agent comes with their own AI: the creator makes none of the player's.</summary>
+/// <summary>Companions and scene actors: each kind gets its own agent, none of the player's.</summary>
 public abstract class CompanionEntityCreater : ActorEntityCreater
 {
     protected CompanionEntityCreater(Actor actor, bool typeIsEntity) : base(actor)
@@ -9,6 +9,23 @@ public abstract class CompanionEntityCreater : ActorEntityCreater
         if (typeIsEntity) entityID = (uint)Math.Max(0, actor.ActData.TypeID);
     }
 
-    // Each companion kind has its own agent, made by its AI.
-    public override void CreateAI() { }
+    /// <summary>The kind's own agent unless the actor has one; a scene actor's existing agent restarts its animation.</summary>
+    public override void CreateAI()
+    {
+        if (actor.aiAgent is SceneAIAgent scene)
+        {
+            scene.RePlay();
+            return;
+        }
+        actor.aiAgent ??= actor.ActData switch
+        {
+            FollowerData => new FollowerAIAgent(actor),
+            PetData => new PetAIAgent(actor),
+            Pet2Data => new Pet2AIAgent(actor),
+            BabyData => new BabyAIAgent(actor),
+            EscortData => new EscortAIAgent(actor),
+            SceneAIData => new SceneAIAgent(actor),
+            _ => null,
+        };
+    }
 }

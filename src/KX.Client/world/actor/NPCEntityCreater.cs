@@ -11,6 +11,5 @@ public sealed class NPCEntityCreater : WeaponHolderEntityCreater
 
     public override void CreateActorToScene() => CreateOrStandWithoutModel(0, 1000);
 
-    // The NPC's own agent comes with the NPC AI.
-    public override void CreateAI() { }
+    public override void CreateAI() => actor.aiAgent ??= new NPCAIAgent(actor);
 }

@@ -99,7 +99,9 @@ public sealed class SimulateCatchManager
         }
         if (candidates != null) targets.AddRange(candidates);
         targets.Remove(caster);
-        targets.AddRange(ActorManager.Instance.GetActorsByType(EActorType.Monster));
+        // A monster of the priority class is already listed: once is enough, or one blow would hurt it twice.
+        foreach (var monster in ActorManager.Instance.GetActorsByType(EActorType.Monster))
+            if (!targets.Contains(monster)) targets.Add(monster);
         return targets;
     }
 

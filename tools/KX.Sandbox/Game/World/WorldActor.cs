@@ -49,11 +49,11 @@ public sealed class WorldActor
         switch (ActorType)
         {
             case OnLinePlayer:
-                props.fighterProp = new PFighterProp { hpmax = HpMax, hp = Hp, movespeed = 6, camp = 1 };
+                props.fighterProp = new PFighterProp { hpmax = HpMax, hp = Hp, movespeed = 6, atkspeed = 10000, camp = 1 };
                 props.playerProp = new PPlayerProp { playerId = TypeId, nick = Nick, level = 20, roleType = 2, sex = 1, avatar = new PAvatar { cloth = 10101, mainHand = 10201 } };
                 break;
             case Monster:
-                props.fighterProp = new PFighterProp { hpmax = HpMax, hp = Hp, movespeed = 4, camp = 2 };
+                props.fighterProp = new PFighterProp { hpmax = HpMax, hp = Hp, movespeed = 4, atkspeed = 10000, camp = 2 };
                 props.monsterProp = new PMonsterProp { monsterId = (int)TypeId, level = 10 };
                 break;
             case Item:

@@ -1,0 +1,144 @@
+using System.Numerics;
+using CusProtobuf;
+using KX.Client.Tests.Frame;
+using KX.Client.Tests.Net;
+using KX.Core;
+using KX.Net;
+using KX.Sandbox;
+
+namespace KX.Client.Tests.AI;
+
+/// <summary>
+/// A signed-in player in the sandbox world through the real connection, with the handlers the dungeon progress
+/// and the actor events would run on the world's view, damage and death messages: actors are created by kind,
+/// a killed actor is marked dead and an actor leaving the view is destroyed. The play pushes are off unless a
+/// test sets them.
+/// </summary>
+public sealed class AISandbox : IDisposable
+{
+    public readonly ClientFixture Client = new();
+    public readonly SandboxLink Link;
+    public readonly LoginRoad Road;
+    public readonly GameWorld World;
+    public int Views;
+    public readonly List<uint> Died = [];
+    public readonly List<(uint Uid, long Damage)> Damaged = [];
+
+    private readonly BaseDelegate<int, byte[]> _enterDup, _enterView, _leaveView, _die, _damage;
+
+    public AISandbox()
+    {
+        UserDataManager.Clear();
+        ActorManager.Instance.Destory();
+        // The targets of an earlier test belong to actors of an earlier registry.
+        BattleTargetManager.Instance.Destroy();
+        PickItemListControl.Instance.ClearData();
+        Client.StartClient();
+        Client.Step();
+        Link = new SandboxLink(() => Client.Step());
+        Road = new LoginRoad(Link.Server);
+        Road.AddRole("Elder", 42, 3);
+        World = new GameWorld(Link.Server, Road);
+        Sync.PlayPushes.Clear();
+        var events = NetworkEventManager.Instance;
+        events.RegisterEventHandler(EProtocol.EnterDupRsp, _enterDup = OnEnterDup);
+        events.RegisterEventHandler(EProtocol.EnterViewRsp, _enterView = OnEnterView);
+        events.RegisterEventHandler(EProtocol.LeaveViewRsp, _leaveView = OnLeaveView);
+        events.RegisterEventHandler(EProtocol.SyncActorDieRsp, _die = OnDie);
+        events.RegisterEventHandler(EProtocol.SyncActorDamageRsp, _damage = OnDamage);
+    }
+
+    public WorldSyncAnswers Sync => World.Group<WorldSyncAnswers>();
+
+    public void Dispose()
+    {
+        var events = NetworkEventManager.Instance;
+        events.RemoveEventHandler(EProtocol.EnterDupRsp, _enterDup);
+        events.RemoveEventHandler(EProtocol.EnterViewRsp, _enterView);
+        events.RemoveEventHandler(EProtocol.LeaveViewRsp, _leaveView);
+        events.RemoveEventHandler(EProtocol.SyncActorDieRsp, _die);
+        events.RemoveEventHandler(EProtocol.SyncActorDamageRsp, _damage);
+        Link.Dispose();
+        SkillsOnPlayerManager.Instance.Reset();
+        BattleTargetManager.Instance.Destroy();
+        ActorManager.Instance.Destory();
+        Client.Dispose();
+        UserDataManager.Clear();
+    }
+
+    public static Vector3 V(PVector3 v) => v == null ? Vector3.Zero : new Vector3(v.x, v.y, v.z);
+
+    public static PVector3 P(Vector3 v) => new() { x = v.X, y = v.Y, z = v.Z };
+
+    private void OnEnterDup(int id, byte[] body)
+    {
+        var role = ProtobufTool.PDeserialize<EnterDupRsp>(body).role;
+        ActorManager.Instance.CreatePlayer(role.uid, role.props, V(role.pos), 0);
+        ActorManager.Instance.OnEnter();
+    }
+
+    private void OnEnterView(int id, byte[] body)
+    {
+        var rsp = ProtobufTool.PDeserialize<EnterViewRsp>(body);
+        var registry = ActorManager.Instance;
+        foreach (var a in rsp.actors)
+        {
+            _ = (EActorType)a.actorType switch
+            {
+                EActorType.OnLinePlayer => registry.CreatePlayerHero(a.uid, a.props, V(a.pos), 0),
+                EActorType.Monster => registry.CreateMonster(a.uid, a.props, V(a.pos), 0),
+                EActorType.Item => registry.CreateItem(a.uid, a.props, V(a.pos), 0),
+                _ => null,
+            };
+        }
+        EnterViewRspDealer.OnRecycle(rsp);
+        Views++;
+    }
+
+    private void OnLeaveView(int id, byte[] body)
+    {
+        var rsp = ProtobufTool.PDeserialize<LeaveViewRsp>(body);
+        foreach (var uid in rsp.uidList) ActorManager.Instance.DestroyActor(uid);
+        LeaveViewRspDealer.OnRecycle(rsp);
+    }
+
+    private void OnDie(int id, byte[] body)
+    {
+        var rsp = ProtobufTool.PDeserialize<SyncActorDieRsp>(body);
+        Died.Add(rsp.uid);
+        var actor = ActorManager.Instance.GetActorByUID(rsp.uid);
+        if (actor != null) actor.IsDead = true;
+        SyncActorDieRspDealer.OnRecycle(rsp);
+    }
+
+    private void OnDamage(int id, byte[] body)
+    {
+        var rsp = ProtobufTool.PDeserialize<SyncActorDamageRsp>(body);
+        foreach (var d in rsp.actorDamages)
+            foreach (var info in d.damageList) Damaged.Add((d.uid, info.damage));
+        SyncActorDamageRspDealer.OnRecycle(rsp);
+    }
+
+    public static void Send(EProtocol id, object message) => NetworkManager.Instance.SendMessageToServer((int)id, ProtobufTool.PSerialize(message));
+
+    public bool StepUntil(Func<bool> done, double seconds = 1.0 / 30, Action each = null)
+    {
+        Until.TryStepping(() =>
+        {
+            Client.Step(seconds);
+            each?.Invoke();
+        }, done, SandboxLink.Wait);
+        return done();
+    }
+
+    /// <summary>Signs in, enters the map and waits for the view; the player actor is the registry's player.</summary>
+    public Actor Enter()
+    {
+        Send(EProtocol.AuthReq, new AuthReq { token = "world-token", entryId = 1, platformId = 1, version = "1.0.0" });
+        Send(EProtocol.SelectRoleReq, new SelectRoleReq { id = Road.Roles[0].Id });
+        Send(EProtocol.TransferSceneReq, new TransferSceneReq { sceneId = 1001, serverId = 0 });
+        Send(EProtocol.WaitForStartReq, new WaitForStartReq());
+        Assert.True(StepUntil(() => Views == 1), "the view message");
+        return ActorManager.Instance.Player;
+    }
+}
