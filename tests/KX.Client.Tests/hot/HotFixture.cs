@@ -23,6 +23,9 @@ public sealed class HotFixture : IDisposable
     public readonly string CdnRoot;
     public ContentTree Package { get; private set; }
 
+    // The start-up loads the sample's tables into the typed tables' statics; they are put back on dispose.
+    private readonly Tables.TableSamples.Snapshot _tables = new();
+
     public HotFixture()
     {
         Source = Path.Combine(Client.Root, "source");
@@ -137,6 +140,7 @@ public sealed class HotFixture : IDisposable
         LoadResPolicy.severList = null;
         DiskSpaceChecker.FreeBytesProbe = null;
         Tables.TableSamples.ForgetLoadedTables();
+        _tables.Restore();
         Client.Dispose();
         Backend.Dispose();
         Cdn.Dispose();

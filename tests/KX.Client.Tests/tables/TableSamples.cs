@@ -1,3 +1,4 @@
+using System.Reflection;
 using KX.Core;
 
 namespace KX.Client.Tests.Tables;
@@ -16,5 +17,27 @@ public static class TableSamples
         DiffLanguageResTable.econtList = null;
         LangAllTextTable.langEntityDict = null;
         FuncTable.funcDict = null;
+    }
+
+    /// <summary>
+    /// The typed tables' static state (rows and lookups), taken before a test loads the sample's tables and put
+    /// back after it: rows loaded once stay for the process and would change what later tests' actors and maps do.
+    /// </summary>
+    public sealed class Snapshot
+    {
+        private readonly List<(FieldInfo Field, object Value)> _fields;
+
+        public Snapshot() => _fields = [.. TableFields().Select(f => (f, f.GetValue(null)))];
+
+        public void Restore()
+        {
+            foreach (var (field, value) in _fields) field.SetValue(null, value);
+        }
+
+        private static IEnumerable<FieldInfo> TableFields() =>
+            typeof(TableManager).Assembly.GetTypes()
+                .Where(t => t.Name.EndsWith("Table", StringComparison.Ordinal) && t != typeof(TableManager) && !t.ContainsGenericParameters)
+                .SelectMany(t => t.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic))
+                .Where(f => !f.IsLiteral && !f.IsInitOnly);
     }
 }
