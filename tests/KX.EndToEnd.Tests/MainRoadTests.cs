@@ -67,6 +67,7 @@ public sealed class MainRoadTests : IDisposable
         lock (_f.Log) Assert.DoesNotContain(_f.Log, l => l.StartsWith("[Error]", StringComparison.Ordinal) || l.StartsWith("[Exception]", StringComparison.Ordinal));
 
         CreateARoleAndEnterTheFirstMap();
+        WalkInTheTownByTheKeyboard();
         ThroughThePortalToTheFieldAndBack();
     }
 
@@ -126,6 +127,29 @@ public sealed class MainRoadTests : IDisposable
         lock (_f.Log)
             Assert.DoesNotContain(_f.Log, l => (l.StartsWith("[Error]", StringComparison.Ordinal) && !l.Contains("fx/info/", StringComparison.Ordinal))
                                                || l.StartsWith("[Exception]", StringComparison.Ordinal));
+    }
+
+    /// <summary>
+    /// The scripts allowed the HUD on entering the town: the joystick shows, and "w" held for some frames walks the
+    /// player through a move request that the server receives; letting go stops it.
+    /// </summary>
+    private void WalkInTheTownByTheKeyboard()
+    {
+        Assert.True(BloodUIManager.CanShow && BloodUIManager.dupCanShow && BattleInputManager.CanShow);
+        Wait(() => Shown(JoyStick.componentID), "the joystick panel", 60);
+        Assert.True(BattleInputManager.Instance.Joystick.IsReady);
+
+        var player = ActorManager.Instance.Player;
+        var from = player.Pos;
+        var backend = (HeadlessBackend)_f.Engine.Backend;
+        backend.KeyDown(Key.W);
+        Wait(() => _f.World.Seen.Any(s => s.StartsWith("StartMoveReq uid=", StringComparison.Ordinal)), "a move request", 60);
+        _f.StepUntil(() => false, 20);
+        var moved = Vector3.Distance(from, player.Pos);
+        backend.KeyUp(Key.W);
+        Assert.True(moved > 0.3f, "the player did not walk: " + from + " -> " + player.Pos);
+        Assert.DoesNotContain(_f.World.Seen, s => s.Contains(" refused ", StringComparison.Ordinal));
+        Wait(() => _f.World.Seen.Any(s => s.StartsWith("StopMoveReq uid=", StringComparison.Ordinal)), "the stop request", 60);
     }
 
     /// <summary>

@@ -191,8 +191,15 @@ public sealed class OLPlayerIToA : AbstractInput2Action
 
     public void AddPlayerMoveToTargetCommand(Vector3 startPos, Vector3 deltaDir) => QueueMove(startPos, deltaDir);
 
+    // A zero base means "no destination" to the move state, so a player standing exactly on the world origin
+    // would never walk: start such a move a hair off the origin instead.
+    private static readonly Vector3 OriginNudge = new(1e-4f, 0, 0);
+
     private void QueueMove(Vector3 startPos, Vector3 deltaDir) =>
-        player?.EnqueueCommand(new MoveMotionCommand { clientTime = EngineTime.GameTime, basePos = startPos, deltaPos = deltaDir, callback = OnMoveFinish });
+        player?.EnqueueCommand(new MoveMotionCommand
+        {
+            clientTime = EngineTime.GameTime, basePos = startPos == Vector3.Zero ? OriginNudge : startPos, deltaPos = deltaDir, callback = OnMoveFinish,
+        });
 
     public void OnMoveFinish()
     {

@@ -85,6 +85,9 @@ end
 -- The role's data has arrived: into the first map.
 local function onRoleInit()
   log("role data received; entering map " .. FirstMap)
+  -- The HUD is the scripts' to allow: the joystick, the overhead names and the target bars show once these are on.
+  StaticModuleFunc.SetUICanShow(true)
+  StaticModuleFunc.SetDupCanShowBlood(true)
   StaticModuleFunc.EnterDung(FirstMap, 0)
 end
 
