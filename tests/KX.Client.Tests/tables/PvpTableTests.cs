@@ -77,6 +77,9 @@ public sealed class PvpTableTests : IDisposable
     {
         RobotTable.robPropertyList = null;
         GradeRangeTable.gradeRangeEContList = null;
+        // A start-up load of an earlier test may have left its completion here; this test loads by hand.
+        RobotTable.onFinish = null;
+        GradeRangeTable.onFinish = null;
         Assert.Null(RobotTable.GetSkillsByCareer(1));
         Assert.Null(GradeRangeTable.GetGradeRangeListByMapID(1));
         RobotTable.BaseInfoLoaded(Container<RobPropertyECont_Assemble, RobPropertyECont>(c => c.robPropertyEContList,

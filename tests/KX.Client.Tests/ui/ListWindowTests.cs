@@ -16,7 +16,8 @@ public sealed class ListWindowTests : IDisposable
     public void Dispose()
     {
         UICompInstanceManager.Instance.DestroyAllPanels();
-        InputManager.Instance.uiSelection.Clear();
+        InputManager.Instance.Destroy();
+        InputManager.Instance.Init();
         try { Directory.Delete(_root, true); } catch (IOException) { }
     }
 
