@@ -40,14 +40,7 @@ public sealed class CollectionOverHeadComp : HUDUIComp
 
     public override void UILoaded(string compName, UICompInstance compInstance, int? asElemIndex)
     {
-        hudComp = compInstance;
-        base.UILoaded(compName, compInstance, asElemIndex);
-        if (!isShow)
-        {
-            compInstance.Hide();
-            return;
-        }
-        compInstance.Show();
+        if (!TakeLoaded(compInstance)) return;
         Fill();
     }
 

@@ -18,14 +18,7 @@ public sealed class CountDownOverHeadComp : HUDUIComp
     public override void UILoaded(string compName, UICompInstance compInstance, int? asElemIndex)
     {
         addText = TextTable.GetTextByID(7036);
-        hudComp = compInstance;
-        base.UILoaded(compName, compInstance, asElemIndex);
-        if (!isShow)
-        {
-            compInstance.Hide();
-            return;
-        }
-        compInstance.Show();
+        if (!TakeLoaded(compInstance)) return;
         Fill();
     }
 

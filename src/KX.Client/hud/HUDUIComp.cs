@@ -29,9 +29,25 @@ public abstract class HUDUIComp
 
     public virtual void UpdateAspectRatio() { }
 
-    public virtual void UILoaded(string compName, UICompInstance compInstance, int? asElemIndex)
+    public virtual void UILoaded(string compName, UICompInstance compInstance, int? asElemIndex) => ParentToRoot(compInstance);
+
+    private void ParentToRoot(UICompInstance compInstance)
     {
         if (rootGo != null) compInstance?.SetParent(rootGo.Transform);
+    }
+
+    /// <summary>Takes the loaded plate, under the HUD root, shown or hidden as the plate stands; true when shown.</summary>
+    protected bool TakeLoaded(UICompInstance compInstance)
+    {
+        hudComp = compInstance;
+        ParentToRoot(compInstance);
+        if (!isShow)
+        {
+            compInstance.Hide();
+            return false;
+        }
+        compInstance.Show();
+        return true;
     }
 
     public virtual void Show(Actor act)

@@ -23,14 +23,7 @@ public sealed class ItemOverHeadComp : HUDUIComp
 
     public override void UILoaded(string compName, UICompInstance compInstance, int? asElemIndex)
     {
-        hudComp = compInstance;
-        base.UILoaded(compName, compInstance, asElemIndex);
-        if (!isShow)
-        {
-            compInstance.Hide();
-            return;
-        }
-        compInstance.Show();
+        if (!TakeLoaded(compInstance)) return;
         textView = compInstance.GetTextViewByID("playerhudtext");
         if (textView == null || string.IsNullOrEmpty(overHeadContent)) return;
         textView.SetText(overHeadContent);
