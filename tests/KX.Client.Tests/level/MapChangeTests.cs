@@ -4,6 +4,7 @@ using KX.Core;
 using KX.Content;
 using KX.Net;
 using KX.Sandbox;
+using KX.Scene;
 
 namespace KX.Client.Tests.Level;
 
@@ -18,6 +19,9 @@ public sealed class MapChangeTests : IDisposable
 
     public MapChangeTests()
     {
+        // Scene managers of earlier tests may still hold scenes of their own packages.
+        SceneResManager.Instance.Destroy();
+        SceneInfoManager.Instance.Destroy();
         _world = new GameWorld(_n.Server);
         DupTable.dupBaseInfoDict = new Dictionary<int, DupConfigEContCS>
         {
@@ -54,6 +58,8 @@ public sealed class MapChangeTests : IDisposable
         DupTable.dupBaseInfoDict = _savedRows;
         ActorTable.charactorBaseInfoDict = _savedCareers;
         ActorResManager.Instance.Destroy();
+        SceneResManager.Instance.Destroy();
+        SceneInfoManager.Instance.Destroy();
         _n.Dispose();
     }
 
