@@ -23,6 +23,7 @@ public sealed class RoadFixture : IDisposable
     public readonly GameServer Game = new();
     public readonly LoginRoad Login;
     public readonly GameWorld World;
+    public readonly TownRoad Town;
     public readonly List<GMComp.EStageType> Stages = [];
     public readonly List<string> Log = [];
     public CdnServer Cdn { get; }
@@ -41,6 +42,7 @@ public sealed class RoadFixture : IDisposable
         Login = new LoginRoad(Game);
         Login.AddRole("Wanderer", 12, 1);
         World = new GameWorld(Game, Login);
+        Town = new TownRoad(World);
         Game.Start();
         Directory.CreateDirectory(Path.Combine(Root, "cdn"));
         Cdn = new CdnServer(Path.Combine(Root, "cdn"));
@@ -177,6 +179,7 @@ public sealed class RoadFixture : IDisposable
         LoadResPolicy.Destory();
         PathManager.ClearCachedPaths();
         EngineLog.LineWritten -= _listener;
+        Town.Dispose();
         Game.Dispose();
         Backend.Dispose();
         Cdn.Dispose();

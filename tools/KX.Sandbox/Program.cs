@@ -40,7 +40,7 @@ public static class Program
                 game = new GameServer(options.GamePort, options.GameIpv6 ? IPAddress.IPv6Loopback : IPAddress.Loopback);
                 var road = new LoginRoad(game);
                 road.AddRole("Wanderer", 12, 1);
-                _ = new GameWorld(game, road);
+                _ = new TownRoad(new GameWorld(game, road));
                 // The message answers come after the world's, so their fuller mount replies win.
                 _ = (new ItemAnswers(game), new SocialAnswers(game), new ActivityAnswers(game));
                 game.Start();

@@ -2,6 +2,7 @@
 -- file, sign in, list the roles and report the login view as up.
 local panels = require "sample/panels"
 local lists = require "sample/lists"
+local fight = require "sample/fight"
 local M = {}
 
 local AuthReq, AuthRsp, RoleListReq, RoleListRsp = 21, 22, 13, 14
@@ -9,6 +10,8 @@ local CreateRoleReq, CreateRoleRsp, SelectRoleReq, SelectRoleRsp = 23, 24, 27, 2
 -- The map a role enters once the server has sent its data.
 local FirstMap = 1000
 local roles = {}
+-- The career of the selected role, for its skills.
+local career = 1
 local connected = false
 local descriptors = { "session/auth", "session/role" }
 
@@ -76,7 +79,7 @@ local function onSelectRole(id, buf)
   end
   log("role " .. tostring(rsp.id) .. " selected; entering the game")
   local name = ""
-  for _, r in ipairs(roles) do if r.id == rsp.id then name = r.nick end end
+  for _, r in ipairs(roles) do if r.id == rsp.id then name, career = r.nick, r.career end end
   panels.Close("role_view")
   panels.OpenMain(name)
   lists.OpenChat("Welcome, " .. name)
@@ -89,6 +92,7 @@ local function onRoleInit()
   StaticModuleFunc.SetUICanShow(true)
   StaticModuleFunc.SetDupCanShowBlood(true)
   StaticModuleFunc.EnterDung(FirstMap, 0)
+  fight.Open(career)
 end
 
 local function onAuth(id, buf)
