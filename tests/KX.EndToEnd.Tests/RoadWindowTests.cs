@@ -8,7 +8,10 @@ using KX.UI;
 
 namespace KX.EndToEnd.Tests;
 
-/// <summary>The road in the window: the player standing in the first map, then the between-scene screen of a map change.</summary>
+/// <summary>
+/// The road in the window: the player standing in the first map with the skill buttons, a hit on a monster with its
+/// overhead bar and name, then the between-scene screen of a map change.
+/// </summary>
 [Trait("Category", "Window")]
 public sealed class RoadWindowTests
 {
@@ -28,6 +31,13 @@ public sealed class RoadWindowTests
             return Texture.Decode(File.ReadAllBytes(path));
         }
 
+        // The boss stands off; the wolf stands within the reach of the warrior's first skill, so the player casts
+        // where it stands and the pictures do not depend on when a walk ended.
+        f.World.Locked(() =>
+        {
+            f.World.Find(202).Position = new Vector3(-18, 0, 18);
+            f.World.Find(201).Position = new Vector3(1.5f, 0, 1.5f);
+        });
         f.StartClient();
         Wait(() => UICompInstanceManager.Instance.GetUsingUIPanel("role_view") != null, "the role panel");
         // The mouse of a window under a virtual display cannot press: the panel's own trigger stands in for it.
@@ -39,6 +49,17 @@ public sealed class RoadWindowTests
         f.StepUntil(() => false, 30); // the follow camera settles behind the player
 
         ReferenceImage.AssertMatches("road_town.png", Shot("town.png"), tolerance: 24, allowedShare: 0.02);
+
+        // The skill panel's first button attacks the wolf: after the first hit its overhead bar stands at 35 of 60.
+        var wolf = ActorManager.Instance.GetActorByUID(201);
+        UICompInstanceManager.Instance.GetUsingUIPanel("skill_panel").FindViewTriggerByTriggerID("skill_0").TriggerOnPress("skill_0", Vector2.Zero);
+        Wait(() => wolf.ActData.HP == 35 && OverHeadManager.Instance.GetActorHudState(wolf)?.hudUI is MonsterOverHeadComp { hudComp: not null },
+            "the first hit on the wolf with its overhead bar");
+        f.StepUntil(() => false, 3); // the bar and the name are laid out
+        ReferenceImage.AssertMatches("road_town_fight.png", Shot("fight.png"), tolerance: 24, allowedShare: 0.02);
+        // Walking off breaks the attack before the map change.
+        PlayerIToAController.Instance.PressJoystrick();
+        PlayerIToAController.Instance.ReleaseJoystrick(true);
 
         // The server puts the player on the town's portal: the change to the field shows the between-scene screen.
         _ = f.World.Push(f.World.Players.Single(), [WorldPush.Of((int)EProtocol.TeleportPosRsp, p =>
