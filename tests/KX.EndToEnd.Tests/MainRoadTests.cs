@@ -160,7 +160,8 @@ public sealed class MainRoadTests : IDisposable
     /// A press on the panel's first button starts the basic attack on the nearest monster through the input mode, and
     /// the attack goes on until the target dies: the server answers each cast with its hit, the number flies and the
     /// monster's bar drops; the third hit kills it, it drops an item, its body leaves the view and it comes back at full
-    /// health. Key "1" attacks the returned monster; holding a walking key breaks the attack off.
+    /// health; each hit it lived through it answered with a strike at the player. Key "1" attacks the returned monster;
+    /// holding a walking key breaks the attack off.
     /// </summary>
     private void FightInTheTown()
     {
@@ -173,6 +174,7 @@ public sealed class MainRoadTests : IDisposable
         var died = new List<uint>();
         BaseDelegate<int, object> onDie = (_, m) => died.Add(((SyncActorDieRsp)m).uid);
         NotificationManager.Instance.AddMessage(ENotificationInfo.PlayerDie, onDie);
+        _f.Town.StrikeBackTime = TimeSpan.Zero; // the wolf answers each hit that it lives through at once
         _f.Town.CorpseTime = TimeSpan.FromSeconds(0.3);
         _f.Town.RespawnTime = TimeSpan.FromSeconds(1.5);
         var wolf = actors.GetActorByUID(201);
@@ -200,6 +202,13 @@ public sealed class MainRoadTests : IDisposable
         Assert.Equal("灰狼", plate.textView.GetTextContent());
         string[] hit(int damage, int left) => ["CastSkillReq uid=1", "Cast skillId=201 targetId=201", "Damage uid=201 damage=" + damage + " hp=" + left];
         Assert.Equal([.. hit(25, 35), .. hit(25, 10), .. hit(10, 0), "Die uid=201", "Drop uid=9001 from=201"], Fight());
+
+        // It struck back while it lived: the player's health follows the server's.
+        var player = actors.Player;
+        var struck = _f.World.Seen.Where(l => l.StartsWith("StrikeBack uid=201 damage=8 hp=", StringComparison.Ordinal)).ToList();
+        Assert.InRange(struck.Count, 1, 2);
+        Wait(() => player.ActData.HP == ulong.Parse(struck[^1].Split("hp=")[1], System.Globalization.CultureInfo.InvariantCulture), "the player's health after the strikes");
+        Assert.Equal(1000ul - 8 * (ulong)struck.Count, player.ActData.HP);
 
         Wait(() => actors.GetActorByUID(9001) is { IsEntityCreated: true }, "the drop");
         Assert.Equal(wolf.Pos.X, actors.GetActorByUID(9001).Pos.X, 2);

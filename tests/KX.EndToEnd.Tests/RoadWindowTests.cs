@@ -33,6 +33,7 @@ public sealed class RoadWindowTests
 
         // The boss stands off; the wolf stands within the reach of the warrior's first skill, so the player casts
         // where it stands and the pictures do not depend on when a walk ended.
+        f.Town.StrikeBackTime = TimeSpan.FromSeconds(30); // the picture of the hit shows no answer yet
         f.World.Locked(() =>
         {
             f.World.Find(202).Position = new Vector3(-18, 0, 18);
