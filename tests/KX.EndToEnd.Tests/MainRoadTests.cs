@@ -71,6 +71,7 @@ public sealed class MainRoadTests : IDisposable
         CreateARoleAndEnterTheFirstMap();
         WalkInTheTownByTheKeyboard();
         FightInTheTown();
+        TapTheGroundToWalk();
         ThroughThePortalToTheFieldAndBack();
     }
 
@@ -234,6 +235,29 @@ public sealed class MainRoadTests : IDisposable
         var casts = Fight().Count;
         _f.StepUntil(() => false, 60); // longer than the skill's cool-down
         Assert.Equal(casts, Fight().Count);
+    }
+
+    /// <summary>
+    /// A tap on open ground, past the HUD's panels: the joystick takes the press, hands the tap to the scene layer, and
+    /// the picked point on the ground becomes a walk that the server hears of.
+    /// </summary>
+    private void TapTheGroundToWalk()
+    {
+        int Starts() => _f.World.Seen.Count(l => l.StartsWith("StartMoveReq", StringComparison.Ordinal));
+        var starts = Starts();
+        var player = ActorManager.Instance.Player;
+        var from = player.Pos;
+        var backend = (HeadlessBackend)_f.Engine.Backend;
+        var at = new Vector2(320, 420);
+        var target = ScreenCastRay.FindPointOnGround(at);
+        backend.TouchDown(0, at);
+        _f.Engine.Step(1.0 / 30);
+        backend.TouchUp(0, at);
+        Wait(() => Starts() > starts, "the walk of a ground tap", 60);
+        _f.StepUntil(() => false, 30);
+        Assert.True(Vector3.Distance(from, player.Pos) > 0.5f, "the player did not walk: " + from + " -> " + player.Pos);
+        Assert.True(Vector3.Distance(player.Pos, target) < Vector3.Distance(from, target) - 0.5f,
+            "the player did not walk toward the tapped point " + target + ": " + from + " -> " + player.Pos);
     }
 
     /// <summary>The server's lines of the fight: casts, hits, deaths and drops.</summary>
