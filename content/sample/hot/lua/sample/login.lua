@@ -1,5 +1,6 @@
 -- The login road of the sample: load the message descriptors, connect to the game server named in the settings
--- file, sign in, list the roles and report the login view as up.
+-- file, sign in, list the roles, report the login view as up and enter the role-select scene, where the client
+-- stands the chosen role's model.
 local panels = require "sample/panels"
 local lists = require "sample/lists"
 local M = {}
@@ -10,6 +11,11 @@ local CreateRoleReq, CreateRoleRsp, SelectRoleReq, SelectRoleRsp = 23, 24, 27, 2
 local FirstMap = 1000
 local roles = {}
 local connected = false
+-- The login view is reported once; the role-select scene is entered once per sign-in road.
+local viewUp = false
+local staged = false
+-- Bus message selectroleani: the client's role stage shows the role at this index (0 for the first).
+local SelectRoleAni = 52
 local descriptors = { "session/auth", "session/role" }
 
 local function log(text) StaticModuleFunc.LuaLog("[sample] " .. text) end
@@ -19,6 +25,8 @@ local function send(id, name, message)
 end
 
 local function loginViewUp()
+  if viewUp then return end
+  viewUp = true
   log("login view up")
   NotificationManager.Instance:PostCommand("LOGIN_VIEW_LOAD_COMPLETE")
 end
@@ -36,10 +44,23 @@ local function createRole(name, career)
   send(CreateRoleReq, "CusProtobuf.CreateRoleReq", { nick = name, roleType = career, sex = 0 })
 end
 
+local function chooseRole(index)
+  NotificationManager.Instance:PostMessage(SelectRoleAni, index - 1)
+end
+
 local function showRoles(list)
   roles = list
   panels.Close("login_view")
-  panels.OpenRoles(roles, selectRole, createRole)
+  panels.OpenRoles(roles, selectRole, createRole, chooseRole)
+end
+
+-- After the login view's report, whose end of loading would otherwise hide the scene's own loading screen.
+local function enterRoleStage()
+  if staged then return end
+  staged = true
+  log("entering the role-select scene")
+  NotificationManager.Instance:PostCommand("OPEN_LOGIN")
+  chooseRole(1)
 end
 
 local function onRoleList(id, buf)
@@ -52,6 +73,9 @@ local function onRoleList(id, buf)
       log("  role " .. tostring(r.id) .. " " .. r.nick .. " level " .. r.level .. " career " .. r.career)
     end
     showRoles(rsp.rolelist)
+    loginViewUp()
+    enterRoleStage()
+    return
   end
   loginViewUp()
 end
@@ -65,6 +89,8 @@ local function onCreateRole(id, buf)
   end
   log("role created: " .. #rsp.rolelist .. " role(s)")
   showRoles(rsp.rolelist)
+  -- The role stage takes its roles from the server's list: asked again, it stands the new role's model too.
+  send(RoleListReq, "CusProtobuf.RoleListReq", {})
 end
 
 local function onSelectRole(id, buf)
@@ -162,6 +188,8 @@ function M.Reset()
   NetworkEventManager.Instance:RemoveEventHandler(CreateRoleRsp, onCreateRole)
   NetworkEventManager.Instance:RemoveEventHandler(SelectRoleRsp, onSelectRole)
   NotificationManager.Instance:RemoveCommand("ROLE_INIT", onRoleInit)
+  viewUp = false
+  staged = false
   panels.CloseAll()
 end
 
