@@ -8,12 +8,15 @@ using KX.UI;
 
 namespace KX.EndToEnd.Tests;
 
-/// <summary>The road in the window: the player standing in the first map, then the between-scene screen of a map change.</summary>
+/// <summary>
+/// The road in the window: the role-select scene with the account's role on its stand, the player standing in the
+/// first map, then the between-scene screen of a map change.
+/// </summary>
 [Trait("Category", "Window")]
 public sealed class RoadWindowTests
 {
     [WindowFact]
-    public void The_window_shows_the_player_on_the_first_map_and_the_between_scene_screen_during_a_map_change()
+    public void The_window_shows_the_role_select_scene_the_player_on_the_first_map_and_the_between_scene_screen_during_a_map_change()
     {
         var backend = new RaylibBackend("kx road");
         using var f = new RoadFixture(backend);
@@ -30,6 +33,10 @@ public sealed class RoadWindowTests
 
         f.StartClient();
         Wait(() => UICompInstanceManager.Instance.GetUsingUIPanel("role_view") != null, "the role panel");
+        // The role-select scene behind the role panel: the role's model on the landmark's stand, seen from its mount.
+        Wait(() => LevelManager.Instance.loginStage.bFinish, "the role-select scene");
+        f.StepUntil(() => false, 10);
+        ReferenceImage.AssertMatches("road_role_select.png", Shot("role_select.png"), tolerance: 24, allowedShare: 0.02);
         // The mouse of a window under a virtual display cannot press: the panel's own trigger stands in for it.
         var panel = UICompInstanceManager.Instance.GetUsingUIPanel("role_view");
         f.Engine.Step();

@@ -63,6 +63,10 @@ local function enterRoleStage()
   chooseRole(1)
 end
 
+local function onRoleStageReady()
+  log("role-select scene ready")
+end
+
 local function onRoleList(id, buf)
   local rsp = pb.decode("CusProtobuf.RoleListRsp", buf)
   if rsp.errCode ~= 0 then
@@ -150,6 +154,7 @@ local function connect()
   NetworkEventManager.Instance:RegisterEventHandler(CreateRoleRsp, onCreateRole)
   NetworkEventManager.Instance:RegisterEventHandler(SelectRoleRsp, onSelectRole)
   NotificationManager.Instance:AddCommand("ROLE_INIT", onRoleInit)
+  NotificationManager.Instance:AddCommand("LoginStageSceneLoaded", onRoleStageReady)
   StaticModuleFunc.Connect(host, tonumber(port), isIp, function(ok)
     if not ok then
       log("connection failed")
@@ -188,6 +193,7 @@ function M.Reset()
   NetworkEventManager.Instance:RemoveEventHandler(CreateRoleRsp, onCreateRole)
   NetworkEventManager.Instance:RemoveEventHandler(SelectRoleRsp, onSelectRole)
   NotificationManager.Instance:RemoveCommand("ROLE_INIT", onRoleInit)
+  NotificationManager.Instance:RemoveCommand("LoginStageSceneLoaded", onRoleStageReady)
   viewUp = false
   staged = false
   panels.CloseAll()
