@@ -3,6 +3,7 @@
 -- stands the chosen role's model.
 local panels = require "sample/panels"
 local lists = require "sample/lists"
+local town = require "sample/town"
 local M = {}
 
 local AuthReq, AuthRsp, RoleListReq, RoleListRsp = 21, 22, 13, 14
@@ -168,6 +169,7 @@ local function connect()
 end
 
 function M.Start()
+  town.Start()
   panels.OpenLogin(StaticModuleFunc.GetGameServerAddress(), "sample", function(account, password)
     if not connected then panels.Status("login_view", "not connected") return end
     log("signing in as " .. account)
@@ -196,6 +198,7 @@ function M.Reset()
   NotificationManager.Instance:RemoveCommand("LoginStageSceneLoaded", onRoleStageReady)
   viewUp = false
   staged = false
+  town.Reset()
   panels.CloseAll()
 end
 
