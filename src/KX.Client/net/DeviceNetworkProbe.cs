@@ -6,8 +6,9 @@ namespace KX.Net;
 /// <summary>
 /// The device's reachability as the operating system reports it. Listing the interfaces allocates tens of kilobytes
 /// and costs far more than a frame may spend, while the reconnect policy asks every frame once signed in: the listing
-/// runs once on the first question, then on the thread pool every <see cref="RefreshMilliseconds"/> and at once when
-/// the system reports an address or availability change; <see cref="Current"/> only reads the last answer.
+/// runs once on the first question, then on the thread pool every <see cref="RefreshMilliseconds"/> while questions
+/// come and at once when the system reports an address or availability change; <see cref="Current"/> only reads the
+/// last answer.
 /// </summary>
 public static class DeviceNetworkProbe
 {
@@ -16,13 +17,18 @@ public static class DeviceNetworkProbe
 
     private static readonly object gate = new();
     private static volatile bool started;
+    private static volatile bool asked;
     private static int last;
+    private static long listedAt;
     private static Timer timer;
 
     /// <summary>The device's network by the latest listing. Main thread.</summary>
     public static DeviceNetwork Current()
     {
         if (!started) Start();
+        // Questions resume after a pause in which the timer did not list: this one waits for a fresh answer.
+        else if (Environment.TickCount64 - Volatile.Read(ref listedAt) > 2 * RefreshMilliseconds) Refresh();
+        asked = true;
         return (DeviceNetwork)Volatile.Read(ref last);
     }
 
@@ -35,7 +41,12 @@ public static class DeviceNetworkProbe
             // Re-armed after each listing, so a slow listing never overlaps the next.
             timer = new Timer(static _ =>
             {
-                Refresh();
+                // Nobody asked since the last listing (not signed in, paused): nothing to keep fresh.
+                if (asked)
+                {
+                    asked = false;
+                    Refresh();
+                }
                 timer.Change(RefreshMilliseconds, Timeout.Infinite);
             }, null, RefreshMilliseconds, Timeout.Infinite);
             Hook();
@@ -43,7 +54,11 @@ public static class DeviceNetworkProbe
         }
     }
 
-    private static void Refresh() => Volatile.Write(ref last, (int)Query());
+    private static void Refresh()
+    {
+        Volatile.Write(ref last, (int)Query());
+        Volatile.Write(ref listedAt, Environment.TickCount64);
+    }
 
     /// <summary>A local-area network when any interface other than loopback is up, else none; lists the interfaces each time.</summary>
     public static DeviceNetwork Query()
