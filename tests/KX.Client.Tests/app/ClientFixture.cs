@@ -200,6 +200,8 @@ public sealed class ClientFixture : IDisposable
         NetworkStateManager.Reachability = DeviceNetworkProbe.Current;
         Help.Clock = TimeProvider.System;
         CustomDebug.log_file_url = null;
+        // The debug switch (the GM panel turns it off) silences error lines that later tests wait for.
+        Config.IsDebug = true;
         NotificationManager.Instance.Destory();
         KX.UI.MsgBoxManager.Instance.Destroy();
         try { Directory.Delete(Root, true); }
