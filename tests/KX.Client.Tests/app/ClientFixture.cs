@@ -55,6 +55,8 @@ public sealed class ClientFixture : IDisposable
         ResetProcessState();
         Backend = new HeadlessBackend();
         Engine = KX.Engine.Engine.Start(Backend, EngineOptions.UnderRoot(Root));
+        // The package and persistent roots are cached per process: an earlier test's engine left its own folders there.
+        PathManager.ClearCachedPaths();
         // The web backend takes every post and answers none, so that a test answers the forced-update check itself;
         // the shipped settings with plain http to loopback allowed let the posts reach it.
         var shipped = ClientSettings.FindDefaultFile();
@@ -200,6 +202,7 @@ public sealed class ClientFixture : IDisposable
         NetworkStateManager.Reachability = DeviceNetworkProbe.Current;
         Help.Clock = TimeProvider.System;
         CustomDebug.log_file_url = null;
+        PathManager.ClearCachedPaths();
         // The debug switch (the GM panel turns it off) silences error lines that later tests wait for.
         Config.IsDebug = true;
         NotificationManager.Instance.Destory();
