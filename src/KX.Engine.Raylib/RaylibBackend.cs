@@ -43,6 +43,8 @@ public sealed class RaylibBackend(string title = "KX") : IEngineBackend, IWindow
     public void Open(EngineOptions options)
     {
         if (_open) return;
+        // Without a reachable display the native library crashes the process inside InitWindow instead of failing.
+        if (DisplayCheck.Problem() is { } problem) throw new InvalidOperationException("the window could not be opened: " + problem);
         Rl.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
         if (options.Resizable) Rl.SetConfigFlags(Raylib_cs.ConfigFlags.ResizableWindow);
         Rl.InitWindow(options.ScreenWidth, options.ScreenHeight, title);
