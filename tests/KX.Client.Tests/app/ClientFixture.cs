@@ -189,6 +189,7 @@ public sealed class ClientFixture : IDisposable
         // them. A map still entered is left while the engine still runs.
         LevelManager.Instance.Destroy();
         JumpPointManager.Instance.Destroy();
+        BattleTargetManager.Instance.Destroy(); // its targets would steer a later test's camera and fights
         Engine?.Shutdown();
         WebBackend?.Dispose();
         ClientSettings.Current = null;
