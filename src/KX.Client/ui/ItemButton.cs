@@ -192,7 +192,9 @@ public sealed class ItemButton : BaseButton
         if (props[17] > 0 && texts[3] != null) texts[3].Text = TextTable.GetTextByID(props[17]);
         if (props[18] > 0 && texts[4] != null) texts[4].Text = TextTable.GetTextByID(props[18]);
         Request(Star0, props[1] > 6 ? STAR_SPRITE_NAME : STAR_SPRITE_NAME2);
-        if (inList) buttonView?.CreateDynamicUIEffect(props[15] < 1 ? null : [props[15]]);
+        if (!inList) buttonView?.CreateEffect(props[15] * 100);
+        else if (props[15] < 1) buttonView?.ClearEffect();
+        else buttonView?.CreateDynamicUIEffect([props[15]]);
     }
 
     private void SetBackground(int quality)

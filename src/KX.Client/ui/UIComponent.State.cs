@@ -117,7 +117,7 @@ public partial class UIComponent
     {
         if (Status < ElementStatus.Created) return;
         Status = ElementStatus.Recycled;
-        ClearEffect();
+        StopAllEffects();
         ReleaseRedDot();
         // A recycled element keeps no caller's callbacks: its next user must not reach the last one's.
         inOutTweenCallback = null;
@@ -145,7 +145,7 @@ public partial class UIComponent
         RecycleImageMateril();
         RecycleFontRes();
         RecycleTextMaterialRes();
-        ClearEffect();
+        StopAllEffects();
         ReleaseRedDot();
         inOutTweenCallback = null;
         tween.Clear();
@@ -459,12 +459,4 @@ public partial class UIComponent
         UpdateTween();
         AfterLoadProcess();
     }
-
-    // ---- effects: the effect pool is not part of this client yet; the switches keep their places.
-
-    public virtual void EffectActive() { }
-    public virtual void EffectDeactive() { }
-    public void ClearEffect() { }
-    public void SetCompEffectOrder(int order) { }
-    public void UpdateDynDfffectArea() { }
 }

@@ -315,6 +315,7 @@ public partial class UIComponent : Component
     {
         if (!hasReadElemData || !IsElemShowing) return;
         ApplyPosition(cacheData.position + PanelOffset);
+        MoveEffect(cacheData.position + PanelOffset);
         hasCacheTriggerPos = true;
         hasCachePos = false;
     }

@@ -21,6 +21,7 @@ public static class UiSystem
     private static int _drawnLooks;
     private static int _screenW, _screenH;
     private static int _nextSerial;
+    private static int _backSerial;
     private static bool _inLayout;
 
     /// <summary>The draw list of the last frame.</summary>
@@ -90,6 +91,12 @@ public static class UiSystem
             }
             catch (Exception e) { EngineLog.Thrown(e); }
         }
+    }
+
+    internal static void SendToBack(UiBoard b)
+    {
+        b.BoardSerial = --_backSerial;
+        _changes++;
     }
 
     internal static void AddBoard(UiBoard b)
