@@ -119,6 +119,7 @@ public static class UiSystem
         Order.Clear();
         OrderBoards.Clear();
         DrawList.Clear();
+        UiStencilMaterials.Reset();
         _changes = _looks = 1;
         _laidOutAt = _drawnAt = _drawnLooks = 0;
         _screenW = _screenH = 0;
@@ -141,7 +142,7 @@ public static class UiSystem
         {
             var (min, size, scale) = b.Area();
             b.Rect.PlaceAsRoot(b, min, size, scale);
-            Walk(b, b.Transform, b.Rect, null);
+            Walk(b, b.Transform, b.Rect, null, 0);
         }
     }
 
@@ -154,12 +155,13 @@ public static class UiSystem
 
     // Visits one object of a board: its visual is drawn in the clip of the clips above it, its children in that
     // clip narrowed by its own clip. Objects without a rectangle pass their parent's rectangle on.
-    private static void Walk(UiBoard board, Transform t, UiRect rect, Rect? clip)
+    private static void Walk(UiBoard board, Transform t, UiRect rect, Rect? clip, int clips)
     {
         var o = t.Owner;
         var visual = o.Get<UiVisual>();
         if (visual is { Enabled: true })
         {
+            visual.NoteClipDepth(clips);
             Order.Add((visual, clip));
             OrderBoards.Add(board.DrawOrder);
         }
@@ -168,6 +170,7 @@ public static class UiSystem
         {
             var r = rect.ScreenBoundsLaid();
             clip = clip is { } c ? c.Intersect(r) : r;
+            clips++;
         }
         var children = t.Children;
         for (var i = 0; i < children.Count; i++)
@@ -180,11 +183,11 @@ public static class UiSystem
             if (cr != null)
             {
                 cr.Place(board, rect.LaidBox, rect.LaidWorld, board.WorldToScreen);
-                Walk(board, ct, cr, clip);
+                Walk(board, ct, cr, clip, clips);
             }
             else
             {
-                Walk(board, ct, rect, clip);
+                Walk(board, ct, rect, clip, clips);
             }
         }
     }
