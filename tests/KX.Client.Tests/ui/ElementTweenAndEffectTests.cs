@@ -79,6 +79,22 @@ public sealed class ElementTweenAndEffectTests : IDisposable
         Assert.Equal(new Vector3(2, 2, 2), t.Rotation);
     }
 
+    [Fact]
+    public void A_panel_animation_eases_out_arcs_up_by_a_fifth_of_the_screen_and_holds_its_end()
+    {
+        var line = new UIAniVO(null, Vector2.Zero, new Vector2(100, 0), 1, null, EUIAniType.LerpPos);
+        var arc = new UIAniVO(null, Vector2.Zero, new Vector2(100, 0), 1, null, EUIAniType.CurvePos);
+        _f.Step(1, 0.5);
+        Assert.Equal(75, line.GetLerpValue().X, 3); // k = 1 - 0.5²
+        Assert.Equal(0.2f * 1280 * MathF.Sin(0.75f * MathF.PI), arc.GetLerpValue().Y, 2);
+        Assert.True(line.IsInValue());
+        _f.Step(1, 0.75);
+        Assert.False(line.IsInValue());
+        Assert.Equal(new Vector2(100, 0), line.GetLerpValue());
+        var scale = new UIAniVO(null, 1, 2, 0, null);
+        Assert.Equal((EUIAniType.LerpScale, new Vector2(2, 2)), (scale.AniType, scale.GetLerpValue()));
+    }
+
     private (UICompInstance, UIComponent) Element()
     {
         var p = _f.Open("fx", PanelFixture.AssetWithOrder(5, PanelFixture.Elem("a", x: 40, y: 20, extra: PanelFixture.ImageData)));
