@@ -95,6 +95,33 @@ public sealed class ElementTweenAndEffectTests : IDisposable
         Assert.Equal((EUIAniType.LerpScale, new Vector2(2, 2)), (scale.AniType, scale.GetLerpValue()));
     }
 
+    [Fact]
+    public void An_exit_tween_recycles_an_element_without_a_callback_and_a_move_ends_in_normal_at_its_end_point()
+    {
+        const string exit = "\"exitRtCompData\":{\"isInited\":true,\"tweenTime\":0.5,\"position\":[0,-300,0],\"deltaSize\":[100,40],\"scale\":[1,1,1],\"anchorMin\":[0.5,0.5],\"anchorMax\":[0.5,0.5]}";
+        var p = _f.Open("ex", PanelFixture.Asset(PanelFixture.Elem("a", extra: exit), PanelFixture.Elem("b", extra: exit), PanelFixture.Elem("c", y: 100)));
+        p.Show();
+        _f.Step(3);
+        var (a, b, c) = (p.GetElement("a"), p.GetElement("b"), p.GetElement("c"));
+        Assert.False(c.PlayExitTween(null)); // no exit layout
+        var done = 0;
+        Assert.True(a.PlayExitTween(null));
+        Assert.True(b.PlayExitTween(() => done++));
+        Assert.Equal(UIComponent.ElementStatus.TweenExit, a.Status);
+        _f.Step(40);
+        Assert.Equal(UIComponent.ElementStatus.Recycled, a.Status);
+        Assert.Equal((UIComponent.ElementStatus.TweenExit, 1), (b.Status, done)); // the callback decides what follows
+
+        var moved = new List<bool>();
+        c.PlayPosTween(new Vector3(360, 740, 0), new Vector3(460, 740, 0), 0.25f, moved.Add);
+        Assert.Equal(UIComponent.ElementStatus.TweenPlaying, c.Status);
+        c.PlayScaleTween(Vector3.One, 2 * Vector3.One, 0.25f, moved.Add); // only from normal
+        _f.Step(20);
+        Assert.Equal([true], moved);
+        Assert.Equal(UIComponent.ElementStatus.Normal, c.Status);
+        Assert.Equal(new Vector3(460, 740, 0), c.GetPosition(true));
+    }
+
     private (UICompInstance, UIComponent) Element()
     {
         var p = _f.Open("fx", PanelFixture.AssetWithOrder(5, PanelFixture.Elem("a", x: 40, y: 20, extra: PanelFixture.ImageData)));
