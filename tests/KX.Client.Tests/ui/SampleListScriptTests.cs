@@ -24,7 +24,7 @@ public class SampleListScriptTests : IDisposable
         _f.Dispose();
     }
 
-    private sealed class FrameOrder : Component
+    internal sealed class FrameOrder : Component
     {
         public override void OnFrame()
         {
