@@ -88,10 +88,12 @@ public static class EntityMotionSource
                 {
                     ["effectName"] = name,
                     ["parentBoneName"] = fx["bone"] is JsonValue b && b.TryGetValue<string>(out var bone) ? bone : "",
+                    ["castTime"] = Float(fx, "at", where, 0),
                     ["delayTime"] = Float(fx, "delay", where, 0),
                     ["lastTime"] = Float(fx, "time", where, 0),
                     ["offsetPos"] = fx["offset"]?.DeepClone() ?? new JsonArray(0, 0, 0),
                     ["followRotate"] = Bool(fx, "turn"),
+                    ["isFXForTarget"] = Bool(fx, "target"),
                 });
             }
         return new JsonObject
