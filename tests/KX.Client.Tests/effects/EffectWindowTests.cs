@@ -30,6 +30,7 @@ public sealed class EffectWindowTests() : ActorModelFixture(new RaylibBackend("k
 
     public override void Dispose()
     {
+        EngineTime.GameSpeed = 1;
         EffectManager.Instance.Destroy();
         FxOnGoDataManager.Instance.Destroy();
         SceneFxTable.fxInfoDict = null;
@@ -55,6 +56,8 @@ public sealed class EffectWindowTests() : ActorModelFixture(new RaylibBackend("k
         var monster = Monster(600, new Vector3(0, 0, 0));
         Registry.CreateEntity(monster, false);
         FramesUntil(() => monster.IsEntityCreated);
+        // The window's clock is real time: game time stands still from here and the particles are moved by hand.
+        EngineTime.GameSpeed = 0;
         monster.sceneOnActor.OnChangeSceneFxState([101]);
         ActorModelWindowTests.LookAt(new Vector3(0.4f, 3.4f, 5f), new Vector3(0.4f, 1.2f, 0));
 
@@ -65,7 +68,13 @@ public sealed class EffectWindowTests() : ActorModelFixture(new RaylibBackend("k
         Assert.NotNull(ui);
         _ = UIRoot.Instance.UICam;
         FramesUntil(() => Playing("fx_buff_shield") && Playing("fx_ui_click"), describe: () => AllLogText()[^Math.Min(600, AllLogText().Length)..]);
-        for (var i = 0; i < 20; i++) Frame();
+        var sources = EffectManager.Instance.UsingList.Select(EffectManager.Instance.Get).SelectMany(e => e.Instance.Transform.Owner.Components.OfType<ParticleSource>()).ToList();
+        Assert.Equal(2, sources.Count);
+        for (var i = 0; i < 20; i++)
+        {
+            foreach (var p in sources) p.Advance(1 / 30f);
+            Frame();
+        }
         Engine.RunFrame();
         ReferenceImage.AssertMatches("effects-actor-ui.png", Window.ReadScreen(), tolerance: 24, allowedShare: 0.01);
     }
