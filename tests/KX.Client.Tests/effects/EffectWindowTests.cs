@@ -66,6 +66,8 @@ public sealed class EffectWindowTests() : ActorModelFixture(new RaylibBackend("k
         Board("above", 6, new Vector2(1030, 190), new Vector2(40, 40), new Color(0.85f, 0.85f, 0.9f, 1));
         var ui = EffectManager.Instance.CreateUIEffect(9001);
         Assert.NotNull(ui);
+        // A UI root left by an earlier test was placed for that test's screen: the effect is drawn through a fresh one.
+        EngineObject.DestroyNow(UIRoot.Instance.Owner);
         _ = UIRoot.Instance.UICam;
         FramesUntil(() => Playing("fx_buff_shield") && Playing("fx_ui_click"), describe: () => AllLogText()[^Math.Min(600, AllLogText().Length)..]);
         var sources = EffectManager.Instance.UsingList.Select(EffectManager.Instance.Get).SelectMany(e => e.Instance.Transform.Owner.Components.OfType<ParticleSource>()).ToList();
