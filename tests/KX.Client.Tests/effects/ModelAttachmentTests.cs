@@ -129,4 +129,16 @@ public sealed class ModelAttachmentTests : ActorModelFixture
         Assert.Single(Using("fx_hit"));
         Assert.Single(Using("fx_ring"));
     }
+
+    [Fact]
+    public void The_sample_players_first_skill_binds_its_skill_effect_to_the_spine_and_its_hit_effect_to_the_targets()
+    {
+        var player = Player(new Vector3(0, 0, 1));
+        FramesUntil(() => player.IsEntityCreated);
+        var skills = player.EntityCreater.entityVO.groupsInStateArray[(int)ECharactorStateECont.SkillState - 1].groupInGroupsArray;
+        var motion = skills.Single(g => g.groupID == 101).motionInGroupList[0];
+        Assert.Collection(motion.artEffectVOList,
+            fx => Assert.Equal(("fx_skill", "Bip001_Spine1", 0.1f, 0.6f, false), (fx.effectName, fx.parentBoneName, fx.castTime, fx.lastTime, fx.isFXForTarget)),
+            fx => Assert.Equal(("fx_hit", true), (fx.effectName, fx.isFXForTarget)));
+    }
 }
