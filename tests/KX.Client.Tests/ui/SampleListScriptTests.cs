@@ -33,13 +33,8 @@ public class SampleListScriptTests : IDisposable
         }
     }
 
-    // The row archives are delivered by the test, not loaded from the package.
-    protected List<string> Errors() => _f.Errors.Where(e => !e.StartsWith("[资源]资源加载失败", StringComparison.Ordinal)).ToList();
-
-    private static string Script(string name) =>
-        File.ReadAllText(Path.Combine(Views.ViewsFixture.RepoRoot, "content", "sample", "hot", "lua", "sample", name + ".lua"));
-
-    protected void Start(bool portraitScreen = true)
+    /// <summary>Fresh panels and input, the element templates, and the frame order that runs input and the UI.</summary>
+    internal static void PrepareUi(bool portraitScreen)
     {
         if (portraitScreen) _ = new HeadlessWindow(720, 1280, 720, 1280);
         UIRoot.ScaleFactorBaseOn720 = 1;
@@ -49,6 +44,17 @@ public class SampleListScriptTests : IDisposable
         foreach (var kind in PanelFixture.ElementKinds)
             UIManager.Instance.AddElemTemplate(kind, ObjectTemplate.FromJson(kind, Encoding.UTF8.GetBytes("{\"name\":\"" + kind + "\"}")));
         new EngineObject("frame").Attach<FrameOrder>();
+    }
+
+    // The row archives are delivered by the test, not loaded from the package.
+    protected List<string> Errors() => _f.Errors.Where(e => !e.StartsWith("[资源]资源加载失败", StringComparison.Ordinal)).ToList();
+
+    private static string Script(string name) =>
+        File.ReadAllText(Path.Combine(Views.ViewsFixture.RepoRoot, "content", "sample", "hot", "lua", "sample", name + ".lua"));
+
+    protected void Start(bool portraitScreen = true)
+    {
+        PrepareUi(portraitScreen);
         _f.Enter("lists = require \"sample/lists\"\nfunction main(option) end\n",
             new Dictionary<string, string> { ["sample/panels"] = Script("panels"), ["sample/lists"] = Script("lists") });
     }
