@@ -9,8 +9,8 @@ namespace KX.Sandbox;
 /// skill, damage, buffs, properties, knock and stand, idle, death and revival, cool-downs, experience, title, PK
 /// mode and names, then the threat lists, a teleport and a leave-view. Requests of the player are answered: walking,
 /// stopping and rushing are echoed, a skill is echoed and hits its target (damage, and death at 0), picks take
-/// items off the map, revival, mounts and teleport to an NPC. After a reconnect into a map the view comes again
-/// (104). Tests replace <see cref="EnterPushes"/> and
+/// items off the map, revival, mounts and teleport to an NPC. After a reconnect into a map the player enters it again
+/// (32 marked as a reconnect, 102; the view after its 33). Tests replace <see cref="EnterPushes"/> and
 /// <see cref="PlayPushes"/> (with delays or malformed bodies) before the client enters.
 /// </summary>
 public sealed class WorldSyncAnswers : IWorldAnswers
@@ -34,10 +34,14 @@ public sealed class WorldSyncAnswers : IWorldAnswers
         _world = world;
         EnterPushes = DefaultEnterPushes();
         PlayPushes = DefaultPlayPushes(world);
-        // A reconnected player in a map gets the view again.
+        // A reconnected player in a map enters it again: the map change marked as the re-entry after a reconnect and
+        // the player's actor; the view follows the client's ready signal, as on every entry.
         world.Reconnected += p =>
         {
-            if (p.Entered) world.Push(p, EnterPushes);
+            if (!p.Entered) return;
+            world.Locked(() => p.ViewReported = false);
+            p.Send((int)EProtocol.TransferSceneRsp, new TransferSceneRsp { sceneId = p.SceneId, reconnect = 1 });
+            p.Send((int)EProtocol.EnterDupRsp, new EnterDupRsp { role = PlayerActor(p) });
         };
         world.Answer((int)EProtocol.TransferSceneReq, OnTransferScene);
         world.Answer((int)EProtocol.WaitForStartReq, OnWaitForStart);
