@@ -96,6 +96,9 @@ public static class LuaBindings
         host.Bind<KX.UI.BlackImgManager>().Property(nameof(KX.UI.BlackImgManager.Instance)).Method(nameof(KX.UI.BlackImgManager.ShowBlackImg))
             .Method(nameof(KX.UI.BlackImgManager.HideBlackImg)).Method(nameof(KX.UI.BlackImgManager.ShowGuideImg))
             .Method(nameof(KX.UI.BlackImgManager.HideGuideImg));
+        // The HUD's buttons hand presses to the current input mode; a pick-up's hint is queued by the scripts.
+        host.Bind<PlayerIToAController>().AllPublic(LifeCycle);
+        host.Bind<ItemAddManager>().AllPublic(LifeCycle);
         // The player's skill sets, filled by the scripts, and the buffs they are told of on the bus.
         host.Bind<SkillsOnPlayerManager>()
             .Property(nameof(SkillsOnPlayerManager.Instance))

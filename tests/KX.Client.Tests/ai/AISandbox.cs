@@ -16,7 +16,7 @@ namespace KX.Client.Tests.AI;
 /// </summary>
 public sealed class AISandbox : IDisposable
 {
-    public readonly ClientFixture Client = new();
+    public readonly ClientFixture Client;
     public readonly SandboxLink Link;
     public readonly LoginRoad Road;
     public readonly GameWorld World;
@@ -26,8 +26,12 @@ public sealed class AISandbox : IDisposable
 
     private readonly BaseDelegate<int, byte[]> _enterDup, _enterView, _leaveView, _die, _damage;
 
-    public AISandbox()
+    public AISandbox() : this(null) { }
+
+    /// <summary>The same world with the client drawing in a window.</summary>
+    public AISandbox(KX.Engine.IEngineBackend window)
     {
+        Client = new ClientFixture(window);
         UserDataManager.Clear();
         ActorManager.Instance.Destory();
         // The targets of an earlier test belong to actors of an earlier registry.
@@ -121,13 +125,17 @@ public sealed class AISandbox : IDisposable
 
     public static void Send(EProtocol id, object message) => NetworkManager.Instance.SendMessageToServer((int)id, ProtobufTool.PSerialize(message));
 
-    public bool StepUntil(Func<bool> done, double seconds = 1.0 / 30, Action each = null)
+    /// <summary>
+    /// Frames of <paramref name="seconds"/> until <paramref name="done"/> holds, at most <paramref name="wait"/> of real
+    /// time (<see cref="SandboxLink.Wait"/> by default; a window's frames take real time).
+    /// </summary>
+    public bool StepUntil(Func<bool> done, double seconds = 1.0 / 30, Action each = null, TimeSpan? wait = null)
     {
         Until.TryStepping(() =>
         {
             Client.Step(seconds);
             each?.Invoke();
-        }, done, SandboxLink.Wait);
+        }, done, wait ?? SandboxLink.Wait);
         return done();
     }
 

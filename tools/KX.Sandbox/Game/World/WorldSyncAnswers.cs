@@ -249,7 +249,26 @@ public sealed class WorldSyncAnswers : IWorldAnswers
         if (victim.Hp == 0)
         {
             p.Send((int)EProtocol.SyncActorDieRsp, new SyncActorDieRsp { uid = victim.Uid, killerId = p.Uid, pos = WorldActor.Vector(victim.Position) });
+            Drop(p, victim);
         }
+    }
+
+    /// <summary>The uid of the next item a death leaves.</summary>
+    public const uint FirstDropUid = 4001;
+
+    private uint _nextDrop = FirstDropUid;
+
+    /// <summary>A killed monster's item lies where it died and enters the view.</summary>
+    private void Drop(WorldPlayer p, WorldActor victim)
+    {
+        if (victim.DropItemId <= 0) return;
+        var item = new WorldActor
+        {
+            Uid = _nextDrop++, ActorType = WorldActor.Item, TypeId = victim.DropItemId, Position = victim.Position, DroppedBy = victim.Uid,
+        };
+        _world.Actors.Add(item);
+        _world.Note("Drop uid=" + item.Uid + " itemId=" + item.TypeId + " from=" + victim.Uid);
+        p.Send((int)EProtocol.EnterViewRsp, new EnterViewRsp { actors = { item.ToPActor() } });
     }
 
     /// <summary>Takes the item of <paramref name="uid"/> off the map; false when there is no such item lying there.</summary>

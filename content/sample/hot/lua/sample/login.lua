@@ -2,6 +2,7 @@
 -- file, sign in, list the roles and report the login view as up.
 local panels = require "sample/panels"
 local lists = require "sample/lists"
+local autofight = require "sample/autofight"
 local M = {}
 
 local AuthReq, AuthRsp, RoleListReq, RoleListRsp = 21, 22, 13, 14
@@ -88,6 +89,8 @@ local function onRoleInit()
   -- The HUD is the scripts' to allow: the joystick, the overhead names and the target bars show once these are on.
   StaticModuleFunc.SetUICanShow(true)
   StaticModuleFunc.SetDupCanShowBlood(true)
+  autofight.UnlockSkills()
+  autofight.Open()
   StaticModuleFunc.EnterDung(FirstMap, 0)
 end
 
@@ -162,6 +165,7 @@ function M.Reset()
   NetworkEventManager.Instance:RemoveEventHandler(CreateRoleRsp, onCreateRole)
   NetworkEventManager.Instance:RemoveEventHandler(SelectRoleRsp, onSelectRole)
   NotificationManager.Instance:RemoveCommand("ROLE_INIT", onRoleInit)
+  autofight.Close()
   panels.CloseAll()
 end
 
