@@ -1,10 +1,14 @@
 using System.Numerics;
+using System.Text;
 using CusProtobuf;
 using KX.Client.Tests.Frame;
 using KX.Client.Tests.Net;
 using KX.Core;
+using KX.Engine;
+using KX.Lua;
 using KX.Net;
 using KX.Sandbox;
+using KX.UI;
 
 namespace KX.Client.Tests.AI;
 
@@ -63,6 +67,12 @@ public sealed class AISandbox : IDisposable
         events.RemoveEventHandler(EProtocol.SyncActorDieRsp, _die);
         events.RemoveEventHandler(EProtocol.SyncActorDamageRsp, _damage);
         Link.Dispose();
+        if (_scripts)
+        {
+            LuaHost.Loader = null;
+            // What the sample's scripts answered stays cached (script rows, item lookups): later tests must ask again.
+            Tables.ScriptTablesFixture.ForgetAll();
+        }
         SkillsOnPlayerManager.Instance.Reset();
         BattleTargetManager.Instance.Destroy();
         ActorManager.Instance.Destory();
@@ -138,6 +148,28 @@ public sealed class AISandbox : IDisposable
         }, done, wait ?? SandboxLink.Wait);
         return done();
     }
+
+    private static readonly string SampleLua = Path.Combine(KX.Client.Tests.Views.ViewsFixture.RepoRoot, "content", "sample", "hot", "lua");
+
+    /// <summary>
+    /// The runtime the client started, with the sample's chunks read from their sources, the panels' element kinds
+    /// and the sample's entry chunk run (its lookups answer the client; "main" is not called).
+    /// </summary>
+    public void StartSampleScripts()
+    {
+        Assert.True(StepUntil(() => LuaManager.Instance.luaSvr is { IsReady: true }), "the script runtime never became ready");
+        LuaHost.Loader = (string name, ref string path) =>
+        {
+            var file = Path.Combine(SampleLua, name + ".lua");
+            return File.Exists(file) ? File.ReadAllBytes(file) : null;
+        };
+        _scripts = true;
+        foreach (var kind in UI.PanelFixture.ElementKinds)
+            UIManager.Instance.AddElemTemplate(kind, ObjectTemplate.FromJson(kind, Encoding.UTF8.GetBytes("{\"name\":\"" + kind + "\"}")));
+        LuaManager.Instance.luaSvr.DoFile("lua_enter");
+    }
+
+    private bool _scripts;
 
     /// <summary>Signs in, enters the map and waits for the view; the player actor is the registry's player.</summary>
     public Actor Enter()

@@ -1,10 +1,8 @@
 using System.Numerics;
-using System.Text;
 using KX.Client.Tests.UI;
 using KX.Core;
 using KX.Engine;
 using KX.Engine.Raylib;
-using KX.Lua;
 using KX.Sandbox;
 using KX.UI;
 
@@ -17,8 +15,6 @@ namespace KX.Client.Tests.AI;
 /// </summary>
 public sealed class AutoFightHudTests
 {
-    private static readonly string SampleLua = Path.Combine(Views.ViewsFixture.RepoRoot, "content", "sample", "hot", "lua");
-
     [Fact]
     public void The_switch_clears_the_map_and_the_picked_drop_shows_its_hint() => Play(null);
 
@@ -65,7 +61,7 @@ public sealed class AutoFightHudTests
             PlayerIToAController.Instance.ChangeModel(EPlayerInputModel.OnLineBattle);
             // The input mode bound its own callbacks: the fixture's stand in for the motions again.
             f.UseFixtureCallbacks();
-            StartScripts(f);
+            f.Sandbox.StartSampleScripts();
             Run("autofight = require \"sample/autofight\"\nautofight.Open()");
             Deliver("autofight_view");
             Assert.Equal("Auto: off", Text("autofight_view", "ai_txt"));
@@ -97,7 +93,6 @@ public sealed class AutoFightHudTests
         {
             EngineTime.GameSpeed = 1;
             Run("if autofight then autofight.Close() end");
-            LuaHost.Loader = null;
             listener.Destroy();
             PlayerIToAController.Instance.ChangeModel(EPlayerInputModel.Disable);
             UICompInstanceManager.Instance.DestroyAllPanels();
@@ -105,20 +100,6 @@ public sealed class AutoFightHudTests
             GameSetting.isWhiteAndBlueOpen = quality;
             Config.playerAutoFindTargetDis = findDis;
         }
-    }
-
-    /// <summary>The runtime the client started, with the sample's chunks read from their sources and its entry chunk run.</summary>
-    private static void StartScripts(PlayerAIFixture f)
-    {
-        Assert.True(f.Sandbox.StepUntil(() => LuaManager.Instance.luaSvr is { IsReady: true }), "the script runtime never became ready");
-        LuaHost.Loader = (string name, ref string path) =>
-        {
-            var file = Path.Combine(SampleLua, name + ".lua");
-            return File.Exists(file) ? File.ReadAllBytes(file) : null;
-        };
-        foreach (var kind in PanelFixture.ElementKinds)
-            UIManager.Instance.AddElemTemplate(kind, ObjectTemplate.FromJson(kind, Encoding.UTF8.GetBytes("{\"name\":\"" + kind + "\"}")));
-        LuaManager.Instance.luaSvr.DoFile("lua_enter");
     }
 
     private static void Run(string code) => LuaManager.Instance.luaSvr?.DoString(code);

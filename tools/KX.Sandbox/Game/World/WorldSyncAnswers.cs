@@ -26,6 +26,12 @@ public sealed class WorldSyncAnswers : IWorldAnswers
     /// <summary>Sent after the client's first view list (91) of each entry.</summary>
     public List<WorldPush> PlayPushes { get; private set; } = [];
 
+    /// <summary>The follower id the player's actor names when it enters a map (0: none).</summary>
+    public int FollowerId { get; set; }
+
+    /// <summary>The pet item the player's actor wears when it enters a map (0: none).</summary>
+    public int GuardianItemId { get; set; }
+
     /// <summary>The task sending the play pushes of the latest entry, for tests that wait for the end.</summary>
     public Task PlayDone { get; private set; } = Task.CompletedTask;
 
@@ -55,7 +61,7 @@ public sealed class WorldSyncAnswers : IWorldAnswers
         world.Answer((int)EProtocol.DownMountReq, (p, _) => p.Session.Send((int)EProtocol.DownMountRsp, []));
     }
 
-    /// <summary>The player's own actor: fighter and player blocks, two buffs.</summary>
+    /// <summary>The player's own actor: fighter and player blocks, two buffs, and the companions the world names.</summary>
     public static PActor PlayerActor(WorldPlayer p)
     {
         var actor = new PActor
@@ -72,6 +78,11 @@ public sealed class WorldSyncAnswers : IWorldAnswers
             },
             buffInfo = new PFighterBuffInfo(),
         };
+        if (p.World.Group<WorldSyncAnswers>() is { } sync)
+        {
+            if (sync.FollowerId != 0) actor.props.fighterProp.followerId = sync.FollowerId;
+            if (sync.GuardianItemId != 0) actor.props.playerProp.Guardian = sync.GuardianItemId;
+        }
         actor.buffInfo.buffs.Add(new PBuffInfo { buffId = 301, stackNum = 1, endTime = 4102444800000 });
         actor.buffInfo.buffs.Add(new PBuffInfo { buffId = 302, sourceUid = 201 });
         return actor;
