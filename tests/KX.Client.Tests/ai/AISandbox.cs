@@ -71,7 +71,7 @@ public sealed class AISandbox : IDisposable
         {
             LuaHost.Loader = null;
             // What the sample's scripts answered stays cached (script rows, item lookups): later tests must ask again.
-            Tables.ScriptTablesFixture.ForgetAll();
+            Tables.ScriptTablesFixture.ForgetRowsAndItems();
         }
         SkillsOnPlayerManager.Instance.Reset();
         BattleTargetManager.Instance.Destroy();

@@ -38,7 +38,6 @@ public sealed class AutoFightHudTests
             map.Find(a => a.Uid == 202).DropItemId = 2001;
         }, window);
         var findDis = Config.playerAutoFindTargetDis;
-        var quality = GameSetting.isWhiteAndBlueOpen;
         var listener = new ActorEventListener();
         var hints = new List<string>();
         void Frame()
@@ -52,8 +51,6 @@ public sealed class AutoFightHudTests
         try
         {
             Config.playerAutoFindTargetDis = 15;
-            // The sample sword is a weapon of quality 2: the automatic fight takes it only with that pick-up setting on.
-            GameSetting.isWhiteAndBlueOpen = 1;
             listener.Init();
             // The hint's slide and life, as the sample's constants give them (tenths of a second).
             Tables.TableFakes.Constant(7024, "5");
@@ -97,7 +94,6 @@ public sealed class AutoFightHudTests
             PlayerIToAController.Instance.ChangeModel(EPlayerInputModel.Disable);
             UICompInstanceManager.Instance.DestroyAllPanels();
             ItemAddManager.Instance.DestroyAll();
-            GameSetting.isWhiteAndBlueOpen = quality;
             Config.playerAutoFindTargetDis = findDis;
         }
     }

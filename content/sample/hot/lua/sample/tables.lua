@@ -122,7 +122,7 @@ M.items = {
   [1001] = { name = "回城卷轴", model = "item_scroll", model2 = "", fx1 = "", quality = "1", type = "3" },
   [2001] = { name = "新手长剑", model = "weapon_sword_01", model2 = "weapon_sword_01_b", fx1 = "fx_weapon_glow", quality = "2", type = "1" },
   -- a pet's item: its model is the pet's entity
-  [3001] = { name = "灵羽", model = "501", model2 = "", fx1 = "", quality = "3", type = "6" },
+  [3001] = { name = "灵羽", model = "501", model2 = "", fx1 = "", quality = "3", type = "5" },
 }
 
 local setters = {
