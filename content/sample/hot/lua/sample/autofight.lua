@@ -6,6 +6,9 @@ local M = {}
 
 local AutoFightChange, PickUpItem = 2, 66
 local CID = "autofight_view"
+-- In the grade of the chat list's level (101 to 120) and in front of it: a trigger of a farther grade gets no press
+-- while the chat is open.
+local SWITCH_LEVEL = 110
 local onChange, onPick
 
 local function log(text) StaticModuleFunc.LuaLog("[sample] " .. text) end
@@ -25,10 +28,10 @@ function M.Open()
   if panels.Get(CID) then return end
   panels.Open(CID, function(panel)
     label(StaticModuleFunc.IsAIActive())
-    panels.OnRelease(panel, "ai_btn", function()
+    panel:RegistButtonTrigger("ai_btn", SWITCH_LEVEL, nil, nil, function()
       local on = StaticModuleFunc.GetPlayerIToAController():AIButtonPress()
       log("automatic fight " .. (on and "on" or "off"))
-    end)
+    end, nil, nil)
   end)
   if onChange then return end
   onChange = function(id, on) label(on) end
