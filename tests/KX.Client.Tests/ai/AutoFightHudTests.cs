@@ -92,6 +92,7 @@ public sealed class AutoFightHudTests
             Run("if autofight then autofight.Close() end");
             listener.Destroy();
             PlayerIToAController.Instance.ChangeModel(EPlayerInputModel.Disable);
+            PlayerIToAController.Instance.Destory();
             UICompInstanceManager.Instance.DestroyAllPanels();
             ItemAddManager.Instance.DestroyAll();
             Config.playerAutoFindTargetDis = findDis;
