@@ -227,7 +227,7 @@ public sealed class MainRoadTests : IDisposable
         Assert.Equal(0f, plate.hudComp.GetProgressBarElemByID("monsterpro").CachePercent, 3);
         Assert.Equal("灰狼", plate.textView.GetTextContent());
         string[] hit(int damage, int left) => ["CastSkillReq uid=1", "Cast skillId=201 targetId=201", "Damage uid=201 damage=" + damage + " hp=" + left];
-        Assert.Equal([.. hit(25, 35), .. hit(25, 10), .. hit(10, 0), "Die uid=201", "Drop uid=9001 from=201"], Fight());
+        Assert.Equal([.. hit(25, 35), .. hit(25, 10), .. hit(10, 0), "Die uid=201", "Drop uid=4001 itemId=2001 from=201"], Fight());
 
         // It struck back while it lived: the player's health follows the server's.
         var player = actors.Player;
@@ -236,8 +236,8 @@ public sealed class MainRoadTests : IDisposable
         Wait(() => player.ActData.HP == ulong.Parse(struck[^1].Split("hp=")[1], System.Globalization.CultureInfo.InvariantCulture), "the player's health after the strikes");
         Assert.Equal(1000ul - 8 * (ulong)struck.Count, player.ActData.HP);
 
-        Wait(() => actors.GetActorByUID(9001) is { IsEntityCreated: true }, "the drop");
-        Assert.Equal(wolf.Pos.X, actors.GetActorByUID(9001).Pos.X, 2);
+        Wait(() => actors.GetActorByUID(4001) is { IsEntityCreated: true }, "the drop");
+        Assert.Equal(wolf.Pos.X, actors.GetActorByUID(4001).Pos.X, 2);
         Wait(() => actors.GetActorByUID(201) == null, "the body leaving the view");
         Wait(() => actors.GetActorByUID(201) is { IsDead: false, ActData.HP: 60, IsEntityCreated: true }, "the wolf's return");
         NotificationManager.Instance.RemoveMessage(ENotificationInfo.PlayerDie, onDie);

@@ -34,8 +34,14 @@ public sealed class ClientFixture : IDisposable
     private readonly EngineLog.LogListener _logListener;
     private readonly Action<PlatformHostCall> _hostListener;
 
-    public ClientFixture()
+    private readonly IEngineBackend _window;
+
+    public ClientFixture() : this(null) { }
+
+    /// <summary>The same over a window backend (<see cref="Backend"/> is then null); headless by default.</summary>
+    public ClientFixture(IEngineBackend window)
     {
+        _window = window;
         _logListener = (m, _, t) => { lock (Log) Log.Add((m, t)); };
         EngineLog.LineWritten += _logListener;
         _hostListener = c =>
@@ -53,8 +59,10 @@ public sealed class ClientFixture : IDisposable
     {
         Engine?.Shutdown();
         ResetProcessState();
-        Backend = new HeadlessBackend();
-        Engine = KX.Engine.Engine.Start(Backend, EngineOptions.UnderRoot(Root));
+        Backend = _window == null ? new HeadlessBackend() : null;
+        Engine = KX.Engine.Engine.Start(_window ?? Backend, EngineOptions.UnderRoot(Root));
+        // The package and persistent roots are cached per process: an earlier test's engine left its own folders there.
+        PathManager.ClearCachedPaths();
         // The web backend takes every post and answers none, so that a test answers the forced-update check itself;
         // the shipped settings with plain http to loopback allowed let the posts reach it.
         var shipped = ClientSettings.FindDefaultFile();
@@ -187,6 +195,7 @@ public sealed class ClientFixture : IDisposable
         // them. A map still entered is left while the engine still runs.
         LevelManager.Instance.Destroy();
         JumpPointManager.Instance.Destroy();
+        BattleTargetManager.Instance.Destroy(); // its targets would steer a later test's camera and fights
         Engine?.Shutdown();
         WebBackend?.Dispose();
         ClientSettings.Current = null;
@@ -200,6 +209,9 @@ public sealed class ClientFixture : IDisposable
         NetworkStateManager.Reachability = DeviceNetworkProbe.Current;
         Help.Clock = TimeProvider.System;
         CustomDebug.log_file_url = null;
+        PathManager.ClearCachedPaths();
+        // The debug switch (the GM panel turns it off) silences error lines that later tests wait for.
+        Config.IsDebug = true;
         NotificationManager.Instance.Destory();
         KX.UI.MsgBoxManager.Instance.Destroy();
         try { Directory.Delete(Root, true); }

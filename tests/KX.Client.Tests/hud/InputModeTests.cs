@@ -34,7 +34,8 @@ public sealed class InputModeTests : IDisposable
         PlayerIToAController.Instance.ChangeModel(EPlayerInputModel.Disable);
         PlayerIToAController.Instance.Destory();
         _agent.OnDestroy();
-        BattleTargetManager.Instance.ClearSelectTarget();
+        // The frames drew the chosen target's ring: the manager goes with it, or a later test meets that ring.
+        BattleTargetManager.Instance.Destroy();
         _f.Dispose();
     }
 
@@ -96,6 +97,26 @@ public sealed class InputModeTests : IDisposable
         _player.ActData.IsDizzy = false;
         PlayerIToAController.Instance.ChangeToLastModel();
         Assert.Equal(EPlayerInputModel.OnLineBattle, PlayerIToAController.Instance.CurrentPlayerInputModel);
+    }
+
+    [Fact]
+    public void The_ai_button_turns_automatic_fight_off_during_the_pause_that_hand_input_starts()
+    {
+        try
+        {
+            Assert.True(PlayerIToAController.Instance.AIButtonPress());
+            Assert.True(_agent.isAIActive);
+            // Hand input pauses the fight: its reading is off for a moment while the switch stays on.
+            PlayerIToAController.Instance.PressJoystrick();
+            Assert.False(_agent.IsAIActive);
+            Assert.False(PlayerIToAController.Instance.AIButtonPress());
+            Assert.False(_agent.isAIActive);
+            Assert.True(PlayerIToAController.Instance.AIButtonPress());
+        }
+        finally
+        {
+            SkillsOnPlayerManager.Instance.Reset();
+        }
     }
 
     [Fact]

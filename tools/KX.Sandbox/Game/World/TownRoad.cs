@@ -12,7 +12,7 @@ namespace KX.Sandbox;
 /// </summary>
 public sealed class TownRoad : IDisposable
 {
-    /// <summary>The item a killed monster drops (the sample's item table has it).</summary>
+    /// <summary>The item a killed monster drops (the sample's sword).</summary>
     public const int DropItemId = 2001;
 
     /// <summary>The sample monsters' skill (their models' motion group).</summary>
@@ -23,13 +23,14 @@ public sealed class TownRoad : IDisposable
 
     private readonly GameWorld _world;
     private readonly CancellationTokenSource _stop = new();
-    private uint _nextDropUid = 9001;
 
     public TownRoad(GameWorld world)
     {
         _world = world ?? throw new ArgumentNullException(nameof(world));
         var sync = world.Group<WorldSyncAnswers>();
         sync.PlayPushes.Clear();
+        // Every monster leaves the sample sword where it falls (the world's own drop).
+        foreach (var a in world.Actors.Where(a => a.ActorType == WorldActor.Monster && a.DropItemId <= 0)) a.DropItemId = DropItemId;
         sync.Hit += OnHit;
         sync.Killed += OnKilled;
     }
@@ -75,14 +76,9 @@ public sealed class TownRoad : IDisposable
             updateList = { new PActorPropUpdate { uid = uid, props = new PActorPropSet { fighterProp = new PFighterProp { hp = hp } } } },
         });
 
-    /// <summary>Runs under the world's lock, right after the death was sent.</summary>
+    /// <summary>Runs under the world's lock, right after the death and the drop were sent.</summary>
     private void OnKilled(WorldPlayer p, WorldActor monster)
     {
-        var drop = new WorldActor { Uid = _nextDropUid++, ActorType = WorldActor.Item, TypeId = DropItemId, Position = monster.Position };
-        _world.Actors.Add(drop);
-        _world.Note("Drop uid=" + drop.Uid + " from=" + monster.Uid);
-        p.Send((int)EProtocol.EnterViewRsp, new EnterViewRsp { actors = { drop.ToPActor() } });
-
         var scene = p.SceneId;
         bool StillThere() => !p.Session.IsClosed && p.SceneId == scene;
         Later(CorpseTime, () =>

@@ -28,6 +28,8 @@ function M.Open(career)
   log("skills of career " .. tostring(career) .. ": " .. table.concat(slots, ","))
   local skills = SkillsOnPlayerManager.Instance
   for i = 0, SLOTS - 1 do skills:SetSingleSkillID(i, slots[i + 1] or 0) end
+  -- Only skills the sample's tables have count as unlocked: the basic attack that goes on after a press is the last
+  -- unlocked skill of the career's automatic-fight groups, and one without a table row would end the attack.
   skills:UpdateUnlockSkills(slots)
   if panels.Get("skill_panel") then return end
   panels.Open("skill_panel", function(panel)
