@@ -70,6 +70,43 @@ public sealed class WeatherTests : ResourceFixture
         Assert.NotEqual(before, w.lastPlayTime);
     }
 
+    /// <summary>A progress object runs the dungeon's weather: on loading, every running frame, and on leaving.</summary>
+    [Theory]
+    [InlineData(typeof(OutdoorProgress))]
+    [InlineData(typeof(SingleProgress))]
+    [InlineData(typeof(RobotProgress))]
+    public void The_progress_object_starts_the_weather_moves_it_with_the_player_and_stops_it_on_leaving(Type kind)
+    {
+        DupTable.dupBaseInfoDict[Dup].weather = "1";
+        DupTable.dupWeatherList[0].effects = 1;
+        var player = new Actor();
+        ActorManager.Instance.Player = player;
+        var progress = (AbstractDupProgress)Activator.CreateInstance(kind);
+        try
+        {
+            progress.OnEnter();
+            progress.DoWhenResLoadFinish();
+            var fx = WeatherManger.Instance.fxGo;
+            Assert.NotNull(fx);
+            Assert.Equal(SceneWeatherStatus.on, SceneInfoManager.Instance.weatherStatus);
+            player.pos = new Vector3(5, 0, 7);
+            progress.OnProcessRunning();
+            Assert.Equal(new Vector3(5, 0, 7), fx.Transform.Position);
+
+            progress.OnExit("CHANGE_DUP");
+            Assert.Null(WeatherManger.Instance.fxGo);
+            Assert.Equal(SceneWeatherStatus.off, SceneInfoManager.Instance.weatherStatus);
+        }
+        finally
+        {
+            if (progress.Entered) progress.OnExit("RESET_ROLE");
+            ActorManager.Instance.Player = null;
+            HUDManager.Instance.Reset();
+            HUDManager.Instance.Destroy();
+            CamManager.Instance.Destroy();
+        }
+    }
+
     [Fact]
     public void Lightning_is_quiet_for_300_frames_then_pulses_to_its_scale_and_a_wind_down_ends_at_the_next_quiet_frame()
     {
