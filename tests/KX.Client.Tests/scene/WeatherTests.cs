@@ -104,6 +104,9 @@ public sealed class WeatherTests : ResourceFixture
             HUDManager.Instance.Reset();
             HUDManager.Instance.Destroy();
             CamManager.Instance.Destroy();
+            // Entering started the map's loads: the scene and its streaming go with the test.
+            SceneResManager.Instance.Destroy();
+            OCTreeManager.Instance.Destory();
         }
     }
 
