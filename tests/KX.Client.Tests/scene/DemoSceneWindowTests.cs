@@ -116,7 +116,7 @@ public sealed class DemoSceneWindowTests : SceneFixture
             var start = _backend.ReadScreen();
 
             // Along the south of the map to its east corner: what comes into reach streams in, what falls behind is parked.
-                        for (var k = 1; k <= 86; k++)
+            for (var k = 1; k <= 86; k++)
             {
                 Player.Pos = new Vector3(-21 + k * 0.5f, 0, -22);
                 Step();

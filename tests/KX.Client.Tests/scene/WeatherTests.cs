@@ -70,7 +70,13 @@ public sealed class WeatherTests : ResourceFixture
         Assert.NotEqual(before, w.lastPlayTime);
     }
 
-    /// <summary>A progress object runs the dungeon's weather: on loading, every running frame, and on leaving.</summary>
+    /// <summary>A map left after its resources loaded: leaving runs the base exit (entering would start the map's loads).</summary>
+    private sealed class LoadedDup : AbstractDupProgress
+    {
+        public LoadedDup() => entered = true;
+    }
+
+    /// <summary>A progress object runs the dungeon's weather: when its resources have loaded, every running frame, and on leaving.</summary>
     [Theory]
     [InlineData(typeof(OutdoorProgress))]
     [InlineData(typeof(SingleProgress))]
@@ -81,10 +87,9 @@ public sealed class WeatherTests : ResourceFixture
         DupTable.dupWeatherList[0].effects = 1;
         var player = new Actor();
         ActorManager.Instance.Player = player;
-        var progress = (AbstractDupProgress)Activator.CreateInstance(kind);
         try
         {
-            progress.OnEnter();
+            var progress = (AbstractDupProgress)Activator.CreateInstance(kind);
             progress.DoWhenResLoadFinish();
             var fx = WeatherManger.Instance.fxGo;
             Assert.NotNull(fx);
@@ -93,20 +98,16 @@ public sealed class WeatherTests : ResourceFixture
             progress.OnProcessRunning();
             Assert.Equal(new Vector3(5, 0, 7), fx.Transform.Position);
 
-            progress.OnExit("CHANGE_DUP");
+            new LoadedDup().OnExit("CHANGE_DUP");
             Assert.Null(WeatherManger.Instance.fxGo);
             Assert.Equal(SceneWeatherStatus.off, SceneInfoManager.Instance.weatherStatus);
         }
         finally
         {
-            if (progress.Entered) progress.OnExit("RESET_ROLE");
             ActorManager.Instance.Player = null;
             HUDManager.Instance.Reset();
             HUDManager.Instance.Destroy();
             CamManager.Instance.Destroy();
-            // Entering started the map's loads: the scene and its streaming go with the test.
-            SceneResManager.Instance.Destroy();
-            OCTreeManager.Instance.Destory();
         }
     }
 
