@@ -109,7 +109,10 @@ public sealed class DemoSceneWindowTests : SceneFixture
                 weather.Update();
             }
             CamManager.Instance.UpdateCamData(ECamType.Follow, new CamPosData { fieldOfView = 50, offset = new Vector3(0, 14, -16), angle = new Vector3(38, 0, 0) });
-            Until.Stepping(Step, () => Rain(rain.Transform) >= 80, TimeSpan.FromSeconds(10));
+            // Frames take real time here: wait for the rain to fill, the view to narrow to the field's 45 degrees and
+            // the near rocks' high-resolution picture, whatever the machine's speed.
+            Until.Stepping(Step, () => Rain(rain.Transform) >= 80 && Math.Abs(_cam.FieldOfView - 45) < 1e-3f
+                && Slot(5)?.Instance?.Get<MeshVisual>()?.FirstMaterial.GetTexture("_MainTex")?.Name == "demo_rock", TimeSpan.FromSeconds(10));
             int[] leaving = [2, 8, 10], arriving = [3, 7];
             Assert.All(leaving, i => Assert.True(Shown(i), "object " + i + " at the start"));
             Assert.All(arriving, i => Assert.False(Shown(i), "object " + i + " at the start"));
