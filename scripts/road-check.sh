@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
 # The main road in a real window: ./run without a display (so under Xvfb) until a few seconds after the login view,
-# then checks the log tells the story and that the loading view and the view after login were both screenshotted.
+# then checks the log tells the story and that the loading view and the role-select scene (entered after the login
+# view) were both screenshotted.
 # Prints "road check: Passed: 1" or "road check: Failed: 1 (…)" for ./test's count.
 set -uo pipefail
 cd "$(dirname "$0")/.."
@@ -13,17 +14,18 @@ for proj in src/KX.Desktop/KX.Desktop.csproj tools/KX.Sandbox/KX.Sandbox.csproj 
   dotnet build "$proj" -c Release -nologo -v q >"$dir/build.log" 2>&1 || { cp "$dir/build.log" "$dir/run.log"; fail "$proj did not build"; }
 done
 export KX_RUN_NO_BUILD=1
-env -u DISPLAY -u WAYLAND_DISPLAY KX_RUN_DIR="$dir" timeout 180 ./run --frames 300 --screenshot "$dir/after-login.png" >"$dir/run.log" 2>&1
+env -u DISPLAY -u WAYLAND_DISPLAY KX_RUN_DIR="$dir" timeout 180 ./run --frames 400 --screenshot "$dir/role-select.png" >"$dir/run.log" 2>&1
 status=$?
 [ $status -eq 0 ] || fail "./run ended with $status"
 for line in "run: no display found" "[启动-6] 正在初始化Lua模块..." "[sample] main 0" "[sample] connected; signing in" \
-            "[sample] role list: 1 role(s)" "[启动-7] 登陆界面加载完毕." "run: sandbox stopped"; do
+            "[sample] role list: 1 role(s)" "[启动-7] 登陆界面加载完毕." "[sample] entering the role-select scene" \
+            "[sample] role-select scene ready" "run: sandbox stopped"; do
   grep -qF -- "$line" "$dir/run.log" || fail "no line \"$line\""
 done
 loading="$dir/screenshots/shot-0001.png"   # taken on the first frame: the loading view
 [ -s "$loading" ] || fail "no screenshot of the loading view"
-[ -s "$dir/after-login.png" ] || fail "no screenshot after the login view"
-cmp -s "$loading" "$dir/after-login.png" && fail "the loading view and the view after login look the same"
+[ -s "$dir/role-select.png" ] || fail "no screenshot of the role-select scene"
+cmp -s "$loading" "$dir/role-select.png" && fail "the loading view and the role-select scene look the same"
 grep -qF -- "#hotRes 开始下载" "$dir/run.log" || fail "the first start downloaded nothing"
 
 # A second start over the same folders finds its version current and downloads nothing.

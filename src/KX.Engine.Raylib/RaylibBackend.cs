@@ -45,7 +45,9 @@ public sealed class RaylibBackend(string title = "KX") : IEngineBackend, IWindow
         if (_open) return;
         Rl.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
         if (options.Resizable) Rl.SetConfigFlags(Raylib_cs.ConfigFlags.ResizableWindow);
-        Rl.InitWindow(options.ScreenWidth, options.ScreenHeight, title);
+        // Without a reachable display the native library crashes the process inside InitWindow instead of failing.
+        if (DisplayCheck.Check(() => Rl.InitWindow(options.ScreenWidth, options.ScreenHeight, title)) is { } problem)
+            throw new InvalidOperationException("the window could not be opened: " + problem);
         if (!Rl.IsWindowReady()) throw new InvalidOperationException("the window could not be opened");
         _open = true;
         Rl.SetExitKey(Raylib_cs.KeyboardKey.Null); // Escape is a key for the game, not a way out

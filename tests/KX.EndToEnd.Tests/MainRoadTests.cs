@@ -28,7 +28,7 @@ public sealed class MainRoadTests : IDisposable
         Assert.Equal(
             [GMComp.EStageType.CheckNetWork, GMComp.EStageType.StartCheckRes, GMComp.EStageType.ShowLoadingScreen,
              GMComp.EStageType.InitAfterUpdateRes, GMComp.EStageType.LuaStart, GMComp.EStageType.HideLoadingScreen],
-            _f.Stages);
+            _f.Stages.Take(6));
         Assert.True(_f.Logged("[sample] main 0"), _f.LogText());
 
         // "main" 0 came after the real table stage: every start-up file fetched through the broker and decoded.
@@ -36,7 +36,7 @@ public sealed class MainRoadTests : IDisposable
         Assert.Equal(0, TableManager.count);
         Assert.Equal(ExlDataElement.Status.Loaded, ExlDataManger.Instance.FindTheSameData("exlfile/langalltextecont").LoadStatus);
         Assert.Equal(1001u, DupTable.GetNewUserDupConfig().id);
-        Assert.Equal("Loading/loading_1", LoadingTable.FindNextLoadingImg()); // the first map's picture, named by the scripts
+        Assert.StartsWith("Loading/loading_", LoadingTable.FindNextLoadingImg()); // the pictures named by the scripts, in turn (the role-select scene took one)
         Assert.Equal(4, ActorTable.charactorBaseInfoList.Count);
 
         // Constants went into the configuration; texts and script-side rows come from the sample's scripts.
@@ -50,7 +50,6 @@ public sealed class MainRoadTests : IDisposable
         Assert.True(_f.Logged("[sample]   role 10001 Wanderer level 12 career 1"), _f.LogText());
         Assert.Equal(_f.Login.Sessions.Single(), UserDataManager.Instance.Session);
         Assert.True(_f.Logged("[启动-7] 登陆界面加载完毕."));
-        Assert.False(root.IsShowLoading());
 
         // The hot update moved the client to the CDN's newer version: every file that differs from the package was
         // downloaded into the persistent folder with the bytes of its list record.
@@ -66,6 +65,7 @@ public sealed class MainRoadTests : IDisposable
         Assert.All(_f.Backend.Received, f => Assert.True(f.SignValid));
         lock (_f.Log) Assert.DoesNotContain(_f.Log, l => l.StartsWith("[Error]", StringComparison.Ordinal) || l.StartsWith("[Exception]", StringComparison.Ordinal));
 
+        TheRoleSelectSceneStandsTheRole();
         CreateARoleAndEnterTheFirstMap();
         WalkInTheTownByTheKeyboard();
         ThroughThePortalToTheFieldAndBack();
@@ -80,6 +80,26 @@ public sealed class MainRoadTests : IDisposable
         LevelManager.Instance.status == LevelManager.Status.DupRunning && LevelManager.currentDupID == dupId;
 
     /// <summary>
+    /// The scripts entered the role-select scene with the role list: the account's role stands on the scene's stand
+    /// with its career's model, the main camera sits on the scene's mount, and the loading screen went.
+    /// </summary>
+    private void TheRoleSelectSceneStandsTheRole()
+    {
+        var stage = LevelManager.Instance.loginStage;
+        Wait(() => stage.bFinish, "the role-select scene");
+        Assert.Equal(1001, LevelManager.currentDupID);
+        Assert.Equal(ELoginStageState.ChooseActor, stage.curloginStageState);
+        var role = Assert.Single(stage.actors);
+        Assert.True(role.IsEntityCreated);
+        Assert.Equal(1, role.TypeID); // the career of the sandbox's role
+        Assert.Equal(stage.toCreateActorPos.Position, role.ActEntity.Transform.Position);
+        var cam = CamManager.Instance.MainCam;
+        Assert.Same(stage.toCreateCamPos, cam.Transform.Parent);
+        Assert.Equal(LoginStage.fieldOfView, cam.FieldOfView);
+        Assert.False(MainUpdate.Instance.IsShowLoading());
+    }
+
+    /// <summary>
     /// The next stage of the road, by presses on the role panel through the engine's input: a new role with a name
     /// and a career, its selection, and the first map entered through the load factories and the ready signal.
     /// </summary>
@@ -92,8 +112,13 @@ public sealed class MainRoadTests : IDisposable
         _f.Press("role_view", "create_btn");
         Wait(() => _f.Logged("[sample] role created: 2 role(s)"), "the creation");
         Assert.Equal("CreateRoleReq nick=Rover", _f.Login.Seen[2]);
+        // The stage is given the new list, and the new role's model takes the stand once chosen.
+        var stage = LevelManager.Instance.loginStage;
+        Wait(() => stage.actors.Count == 2, "the new role on the stage");
+        Assert.Equal("RoleListReq", _f.Login.Seen[3]);
 
         _f.Press("role_view", "role_1");
+        Wait(() => stage.actors[1].IsEntityCreated && stage.actors[1].ActEntity.Transform.Position == stage.toCreateActorPos.Position, "the new role on the stand");
         var stagesBefore = _f.Stages.Count;
         _f.Press("role_view", "select_btn");
         Wait(() => Running(1000), "the start in map 1000");
@@ -101,7 +126,7 @@ public sealed class MainRoadTests : IDisposable
 
         // The server got the selection, the map change and exactly one ready signal; it answered with the start.
         var created = _f.Login.Roles.Single(r => r.Nick == "Rover");
-        Assert.Equal("SelectRoleReq id=" + created.Id, _f.Login.Seen[3]);
+        Assert.Equal("SelectRoleReq id=" + created.Id, _f.Login.Seen[4]);
         Assert.Equal(2, UserDataManager.Instance.roleType);
         Assert.Equal(["TransferSceneReq sceneId=1000", "WaitForStartReq"],
             _f.World.Seen.Where(s => s.StartsWith("TransferSceneReq", StringComparison.Ordinal) || s == "WaitForStartReq"));

@@ -8,12 +8,15 @@ using KX.UI;
 
 namespace KX.EndToEnd.Tests;
 
-/// <summary>The road in the window: the player standing in the first map, then the between-scene screen of a map change.</summary>
+/// <summary>
+/// The road in the window: the role-select scene with the account's role on its stand, the player standing in the
+/// first map, then the between-scene screen of a map change.
+/// </summary>
 [Trait("Category", "Window")]
 public sealed class RoadWindowTests
 {
     [WindowFact]
-    public void The_window_shows_the_player_on_the_first_map_and_the_between_scene_screen_during_a_map_change()
+    public void The_window_shows_the_role_select_scene_the_player_on_the_first_map_and_the_between_scene_screen_during_a_map_change()
     {
         var backend = new RaylibBackend("kx road");
         using var f = new RoadFixture(backend);
@@ -30,15 +33,22 @@ public sealed class RoadWindowTests
 
         f.StartClient();
         Wait(() => UICompInstanceManager.Instance.GetUsingUIPanel("role_view") != null, "the role panel");
+        // The role-select scene behind the role panel: the role's model on the landmark's stand, seen from its mount.
+        Wait(() => LevelManager.Instance.loginStage.bFinish, "the role-select scene");
+        f.StepUntil(() => false, 10);
+        ReferenceImage.AssertMatches("road_role_select.png", Shot("role_select.png"), tolerance: 24, allowedShare: 0.02);
         // The mouse of a window under a virtual display cannot press: the panel's own trigger stands in for it.
         var panel = UICompInstanceManager.Instance.GetUsingUIPanel("role_view");
         f.Engine.Step();
         panel.FindViewTriggerByTriggerID("select_btn").TriggerOnRelease("select_btn", Vector2.Zero);
         Wait(() => LevelManager.Instance.status == LevelManager.Status.DupRunning && ActorManager.Instance.Player is { IsEntityCreated: true },
             "the start in the first map with the player's model");
+        // The guide's first step points at the menu button once the server has sent the guide's progress.
+        Wait(() => GuideLogicManager.Instance.ShowingGuideId == 100101, "the first guide step");
         f.StepUntil(() => false, 30); // the follow camera settles behind the player
 
         ReferenceImage.AssertMatches("road_town.png", Shot("town.png"), tolerance: 24, allowedShare: 0.02);
+        GuideAndStoryInTheTown(f, Wait, Shot);
 
         // The server puts the player on the town's portal: the change to the field shows the between-scene screen.
         _ = f.World.Push(f.World.Players.Single(), [WorldPush.Of((int)EProtocol.TeleportPosRsp, p =>
@@ -61,5 +71,41 @@ public sealed class RoadWindowTests
         Assert.False(LoadingScreenManager.Instance.IsBetweenSceneShown);
         if (Environment.GetEnvironmentVariable("KX_KEEP_SHOTS") == null) try { Directory.Delete(dir, true); }
         catch (IOException) { }
+    }
+
+    /// <summary>
+    /// The first guide steps against the sandbox: pressing the menu button ends the first step, the server confirms
+    /// it and the next group points at "Stay" in the menu box; pressing it ends that one. Then a tap on the town's NPC
+    /// plays its story under the story camera, and the next tap stops it, handing the camera back to the follow mode.
+    /// </summary>
+    private static void GuideAndStoryInTheTown(RoadFixture f, Action<Func<bool>, string> wait, Func<string, Texture> shot)
+    {
+        // As on the role panel, the trigger stands in for the mouse, and the touch dispatcher's guide hook with it.
+        static void Press(string panel, string element)
+        {
+            UICompInstanceManager.Instance.GetUsingUIPanel(panel).FindViewTriggerByTriggerID(element).TriggerOnRelease(element, Vector2.Zero);
+            UITriggerAera.GuideRelease?.Invoke(panel + "|" + element);
+        }
+        Press("main_view", "menu_btn");
+        wait(() => GuideLogicManager.Instance.ShowingGuideId == 100201, "the second guide step on the menu box");
+        Assert.Contains("GuideCompleteReq guideId=100101", f.World.Seen);
+        f.StepUntil(() => false, 10);
+        ReferenceImage.AssertMatches("road_guide.png", shot("guide.png"), tolerance: 24, allowedShare: 0.02);
+        Press("msg_tip", "cancel_btn");
+        wait(() => f.World.Seen.Contains("GuideCompleteReq guideId=100201") && GuideLogicManager.Instance.ShowingGuideId == null, "the second step's end");
+
+        var npc = ActorManager.Instance.GetActorsByType(EActorType.Npc).First();
+        NotificationManager.Instance.PostMessage(ENotificationInfo.ClickNpc, npc.ActData); // what a tap on it posts
+        wait(() => StoryManager.Instance.IsPlaying && ActorManager.Instance.GetActorsByType(EActorType.Story).Count == 1, "the NPC's story");
+        Assert.Equal(ECamType.Story, CamManager.Instance.GetCurrentCamType());
+        // The story camera rides its node along the timeline: the shot is taken a second into it.
+        var ani = StoryManager.Instance.GetInsntanceByID("s_sample").storyAni;
+        wait(() => ani.Time >= 1f, "a second of the story");
+        ReferenceImage.AssertMatches("road_story.png", shot("story.png"), tolerance: 24, allowedShare: 0.04);
+        // A story the scripts start plays until they stop it: the next tap does.
+        NotificationManager.Instance.PostMessage(ENotificationInfo.ClickNpc, npc.ActData);
+        wait(() => !StoryManager.Instance.IsPlaying, "the story's end");
+        Assert.Equal(ECamType.Follow, CamManager.Instance.GetCurrentCamType());
+        Assert.Empty(ActorManager.Instance.GetActorsByType(EActorType.Story));
     }
 }

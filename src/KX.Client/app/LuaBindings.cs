@@ -77,6 +77,8 @@ public static class LuaBindings
             .Method(nameof(MapManager.CheckIsOpen))
             .Method(nameof(MapManager.GetBestAutoFightPoint));
         host.Bind<MapItem>().AllPublic();
+        // The task scripts tell the guide which tasks are done.
+        host.Bind<TaskManager>().Property(nameof(TaskManager.Instance)).Method(nameof(TaskManager.SetFinishList));
         // The panels and their elements.
         host.Bind<KX.UI.UICompInstance>().AllPublic();
         host.Bind<KX.UI.UIComponent>().AllPublic();

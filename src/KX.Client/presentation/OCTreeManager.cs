@@ -159,6 +159,8 @@ public sealed class OCTreeManager
 
     public void Destory()
     {
+        // A failed login stage fails only its own scene: the next load is not failed before its tree arrives.
+        loginFocusMissing = false;
         if (!inited) return;
         inited = false;
         NeedCheckOnce = false;

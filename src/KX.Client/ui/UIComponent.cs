@@ -365,6 +365,8 @@ public partial class UIComponent : Component
     public Vector3 GetPosition(bool inWorldSpace)
     {
         if (!IsElemShowing) return GetPositoinFromRtCompData();
+        // An anchored place is relative to the parents, whose own may still wait for the frame: applied first.
+        if (inWorldSpace && UseAnchorPosition) ApplyPendingPositions();
         if (hasCachePos) return cacheData.position + PanelOffset;
         if (rtComp == null) return Vector3.Zero;
         if (inWorldSpace || !UseAnchorPosition)

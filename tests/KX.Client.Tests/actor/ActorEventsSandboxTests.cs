@@ -2,6 +2,8 @@ using System.Numerics;
 using CusProtobuf;
 using KX.Core;
 using KX.Engine;
+using KX.Client.Tests.Net;
+using KX.Net;
 using KX.Sandbox;
 
 namespace KX.Client.Tests.Actors;
@@ -10,22 +12,43 @@ namespace KX.Client.Tests.Actors;
 /// The sandbox world's play order through the real connection onto actors with state machines, headless: moves,
 /// a rush, a skill, damage, buffs, a knock and stand-up, a death and a revival drive the actors through their
 /// states. Each actor gets a model object with its state machine as the entity creator would bind it, and the
-/// listener is made on entering as the dungeon progress makes it. The pushes come apart in time, so that every
-/// command is drained on its own.
+/// listener is made on entering as the dungeon progress makes it. The test hands the world's pushes over one at a
+/// time, each once the last has been dispatched and played out in game time, so that no pause of a busy machine
+/// lets two of them be drained in one frame.
 /// </summary>
 public sealed class ActorEventsSandboxTests : ActorSandboxFixture
 {
-    private static readonly TimeSpan Apart = TimeSpan.FromMilliseconds(200);
+    /// <summary>Game time each push is given to play out before the next one.</summary>
+    private const float PlayOut = 2f;
     private readonly ActorEventListener _listener = new();
+    private readonly List<WorldPush> _pushes;
     private readonly Dictionary<uint, List<ECharactorStateECont>> _states = [];
     private readonly HashSet<int> _playerBuffsSeen = [];
 
     public ActorEventsSandboxTests()
     {
-        var sync = _world.Group<WorldSyncAnswers>();
-        var pushes = WorldSyncAnswers.DefaultPlayPushes(_world).Select(p => p with { Delay = Apart }).ToList();
-        sync.PlayPushes.Clear();
-        sync.PlayPushes.AddRange(pushes);
+        _pushes = WorldSyncAnswers.DefaultPlayPushes(_world);
+        _world.Group<WorldSyncAnswers>().PlayPushes.Clear();
+    }
+
+    /// <summary>Sends one push, steps until the client has dispatched it, then lets it play out.</summary>
+    private void Play(WorldPush push)
+    {
+        var arrived = false;
+        BaseDelegate<int, byte[]> mark = (_, _) => arrived = true;
+        var events = NetworkEventManager.Instance;
+        events.RegisterEventHandler(push.ProtoId, mark);
+        try
+        {
+            _world.Push(_world.Players.Single(), [push]);
+            Until.TryStepping(Frame, () => arrived, SandboxLink.Wait);
+            Assert.True(arrived, "push " + push.ProtoId + " did not arrive");
+        }
+        finally
+        {
+            events.RemoveEventHandler(push.ProtoId, mark);
+        }
+        for (var t = 0f; t < PlayOut; t += 1f / 30) Frame();
     }
 
     public override void Dispose()
@@ -52,19 +75,33 @@ public sealed class ActorEventsSandboxTests : ActorSandboxFixture
         if (actor.ActData.currentMountID == 0) actor.ActData.currentMountID = -1;
         sc.Init(actor, Motions.Entity((int)actor.EntityID));
         sc.StartLoop();
-        _states[actor.GUID] = [sc.currentState];
+        var seen = _states[actor.GUID] = [sc.currentState];
+        // The player's watcher is the client's own (its ignore list is under test); the others' is idle, so it notes
+        // every state change as the machine makes it: a state entered and left within one frame (a walk without the
+        // map's mesh) is seen too.
+        if (actor != ActorManager.Instance.Player) NoteChanges(sc, seen);
     }
 
-    /// <summary>One client frame, noting each tracked actor's state when it changed and the player's buffs.</summary>
+    /// <summary>Arms the machine's watcher to hear the next change, note the state entered and arm itself again.</summary>
+    private static void NoteChanges(ActorStateControl sc, List<ECharactorStateECont> seen) =>
+        sc.stateWatcher.StartCheck(ECharactorStateECont.NoneState, float.MaxValue, null, _ =>
+        {
+            Note(seen, sc.currentState);
+            if (sc.stateWatcher != null) NoteChanges(sc, seen);
+        }, null);
+
+    private static void Note(List<ECharactorStateECont> seen, ECharactorStateECont state)
+    {
+        if (seen[^1] != state) seen.Add(state);
+    }
+
+    /// <summary>One client frame, noting the player's state when it changed and its buffs.</summary>
     private void Frame()
     {
         _f.Step();
-        foreach (var (uid, seen) in _states)
-        {
-            var state = ActorManager.Instance.GetActorByUID(uid)?.ActStateControl?.currentState;
-            if (state is { } s && seen[^1] != s) seen.Add(s);
-        }
-        foreach (var b in ActorManager.Instance.Player?.buffOnActor?.GetAllBuffOnActor() ?? []) _playerBuffsSeen.Add(b.buffId);
+        var player = ActorManager.Instance.Player;
+        if (player?.ActStateControl is { } sc && _states.TryGetValue(player.GUID, out var seen)) Note(seen, sc.currentState);
+        foreach (var b in player?.buffOnActor?.GetAllBuffOnActor() ?? []) _playerBuffsSeen.Add(b.buffId);
     }
 
     private void Follows(uint uid, params ECharactorStateECont[] expected)
@@ -84,7 +121,9 @@ public sealed class ActorEventsSandboxTests : ActorSandboxFixture
         // The first monster's row: it shows hits as a flinch (noHit 0).
         MonsterTable.monsterDict = new() { [1001] = new MonsterEContCS { id = 1001 } };
         SignInAndEnter();
-        Until.TryStepping(Frame, () => _leaves == 1, TimeSpan.FromSeconds(30));
+        // The world would start its play order once the client reports its view.
+        StepUntil(() => _world.Seen.Any(s => s.StartsWith("ClientViewListReq", StringComparison.Ordinal)), "no view report");
+        foreach (var push in _pushes) Play(push);
         Assert.Equal(1, _leaves);
         var registry = ActorManager.Instance;
         var player = registry.Player;

@@ -15,6 +15,8 @@ public sealed class RingMaterialTests : LoaderFixture
         ResourcesHelper.Destroy();
         ResourcesHelper.ResetState();
         ResourcesHelper.PreLoad(null);
+        // A manager left by an earlier test may hold a ring made while no archive was open, and so without material.
+        BattleTargetManager.Instance.Destroy();
         ActorManager.Instance.Destory();
         UserDataManager.Clear();
     }

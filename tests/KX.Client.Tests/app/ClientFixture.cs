@@ -55,6 +55,8 @@ public sealed class ClientFixture : IDisposable
         ResetProcessState();
         Backend = new HeadlessBackend();
         Engine = KX.Engine.Engine.Start(Backend, EngineOptions.UnderRoot(Root));
+        // The package and persistent roots are cached per process: an earlier test's engine left its own folders there.
+        PathManager.ClearCachedPaths();
         // The web backend takes every post and answers none, so that a test answers the forced-update check itself;
         // the shipped settings with plain http to loopback allowed let the posts reach it.
         var shipped = ClientSettings.FindDefaultFile();
@@ -187,6 +189,7 @@ public sealed class ClientFixture : IDisposable
         // them. A map still entered is left while the engine still runs.
         LevelManager.Instance.Destroy();
         JumpPointManager.Instance.Destroy();
+        BattleTargetManager.Instance.Destroy(); // its targets would steer a later test's camera and fights
         Engine?.Shutdown();
         WebBackend?.Dispose();
         ClientSettings.Current = null;
@@ -200,6 +203,9 @@ public sealed class ClientFixture : IDisposable
         NetworkStateManager.Reachability = DeviceNetworkProbe.Current;
         Help.Clock = TimeProvider.System;
         CustomDebug.log_file_url = null;
+        PathManager.ClearCachedPaths();
+        // The debug switch (the GM panel turns it off) silences error lines that later tests wait for.
+        Config.IsDebug = true;
         NotificationManager.Instance.Destory();
         KX.UI.MsgBoxManager.Instance.Destroy();
         try { Directory.Delete(Root, true); }

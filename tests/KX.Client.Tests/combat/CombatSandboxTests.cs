@@ -184,7 +184,7 @@ public sealed class CombatSandboxTests : IDisposable
 
         CombatFixture.Buff(303, 1);
         _world.Push(_world.Players.Single(), WorldSyncAnswers.DefaultPlayPushes(_world).Where(p => p.ProtoId is (int)EProtocol.SyncAddBuffRsp or (int)EProtocol.SyncUpdateBuffRsp or (int)EProtocol.SyncDelBuffRsp).ToList());
-        StepUntil(() => _bus.Count == 3, "the three buff changes on the bus");
+        StepUntil(() => _bus.Count >= 3, "the three buff changes on the bus");
         Assert.Equal([(ENotificationInfo.AddBuff, 1), (ENotificationInfo.UpdateBuff, 2), (ENotificationInfo.RemoveBuff, 2)], _bus.Select(b => (b.Id, b.Stacks.Single())));
         Assert.Empty(player.buffOnActor.GetAllBuffOnActor());
     }

@@ -34,7 +34,8 @@ public sealed class InputModeTests : IDisposable
         PlayerIToAController.Instance.ChangeModel(EPlayerInputModel.Disable);
         PlayerIToAController.Instance.Destory();
         _agent.OnDestroy();
-        BattleTargetManager.Instance.ClearSelectTarget();
+        // The frames drew the chosen target's ring: the manager goes with it, or a later test meets that ring.
+        BattleTargetManager.Instance.Destroy();
         _f.Dispose();
     }
 

@@ -50,6 +50,7 @@ public abstract class ResourceFixture : IDisposable
     {
         EngineLog.LineWritten -= _listener;
         LoadResPolicy.Destory();
+        Config.IsDebug = true; // some tests turn it off; later ones wait for error lines it silences
         Engine.Shutdown();
         ClientSettings.Current = null;
         PathManager.ClearCachedPaths();

@@ -19,6 +19,8 @@ public sealed class CameraTests : ResourceFixture
         _player.ActEntity = new EngineObject("player");
         _player.IsEntityCreated = true;
         ActorManager.Instance.Player = _player;
+        // The dynamic view looks at the locked battle target: one an earlier test left would turn it.
+        BattleTargetManager.Instance.Destroy();
         GameSetting.isRide = GameSetting.isMorph = 0;
         GameSetting.isUseDynamicView = 0;
         LevelManager.currentDupID = -1; // no table row: the uploaded fields of view stand

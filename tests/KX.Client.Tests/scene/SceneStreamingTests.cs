@@ -113,6 +113,16 @@ public sealed class SceneStreamingTests : SceneFixture
         Assert.True(SceneResManager.Instance.IsLoadFailed);
         Assert.True(LoggedContaining("prefab_xj", LogKind.Error));
         Assert.Equal(0f, SceneResManager.Instance.LoadingPercent);
+
+        // The failure goes with that scene: the next one is not failed while its archives load anew, and gets ready.
+        SceneResManager.Instance.UnloadScene();
+        ScriptableObjLab.Instance.ClearUnuseRes(true);
+        OCTreeManager.Instance.IsLoginStage = false;
+        SceneResManager.Instance.LoadScene(Scene);
+        Assert.False(SceneResManager.Instance.IsLoadFailed);
+        Until.Stepping(Frame, () => SceneResManager.Instance.IsAllReady, TimeSpan.FromSeconds(10));
+        Frame();
+        Assert.False(SceneResManager.Instance.IsLoadFailed);
     }
 
     [Fact]

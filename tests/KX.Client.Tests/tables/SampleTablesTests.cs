@@ -40,10 +40,11 @@ public sealed class SampleTablesTests : IDisposable
         Assert.NotNull(DupTable.GetDupWeatherByID(1));
 
         var steps = GuideLogicManager.Instance.guideDict;
-        Assert.Equal("LoginView|StartButton", steps[100101].triggerId);
-        Assert.Equal("MainView|SkillButton1", steps[100102].triggerId);
+        // The first groups point at panels of the sample: the main view's menu button, then "Stay" in the menu box.
+        Assert.Equal("main_view|menu_btn", steps[100101].triggerId);
+        Assert.Equal("msg_tip|cancel_btn", steps[100201].triggerId);
         Assert.Equal(["1", "3"], GuideTable.GetGuidePointTypeByID(2));
-        Assert.Equal(7001u, GuideTipsTable.GetGuidaTipsInfo(100101).textId);
+        Assert.Equal(7001u, GuideTipsTable.GetGuidaTipsInfo(200101).textId);
 
         Assert.All(new uint[] { 0, 1, 2, 3 }, type => Assert.True(MainIconTable.GetPosTypeCount(type) > 0));
         Assert.Equal("icon_bag", MainIconTable.GetMainIconECont(101).icon);

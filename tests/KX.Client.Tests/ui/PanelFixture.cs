@@ -31,6 +31,7 @@ public sealed class PanelFixture : IDisposable
     public PanelFixture()
     {
         Engine = KX.Engine.Engine.Start(Backend, EngineOptions.UnderRoot(Root));
+        PathManager.ClearCachedPaths(); // cached per process: an earlier engine's folders
         _ = new HeadlessWindow(720, 1280, 720, 1280);
         UIRoot.ScaleFactorBaseOn720 = 1;
         Config.hasBanner = false;
@@ -138,6 +139,7 @@ public sealed class PanelFixture : IDisposable
         ActorManager.Instance.Player = null;
         UIRoot.ScaleFactorBaseOn720 = 1;
         Engine.Shutdown();
+        PathManager.ClearCachedPaths();
         try { Directory.Delete(Root, true); } catch (IOException) { }
     }
 }

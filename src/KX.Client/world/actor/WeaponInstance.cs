@@ -101,9 +101,12 @@ public sealed class WeaponInstance : PropInstance
         }
     }
 
-    public void Hide()
+    public void Hide() => RecycleWeapon(currentPropResName);
+
+    /// <summary>Returns the weapon model of <paramref name="name"/> to its pool; the instance then shows none until its next change.</summary>
+    public void RecycleWeapon(string name)
     {
-        if (propGO != null) PropResManager.Instance.RecycleProp(currentPropResName, propGO);
+        if (propGO != null) PropResManager.Instance.RecycleProp(name, propGO);
         propGO = null;
         currentPropResName = null;
     }

@@ -25,6 +25,8 @@ public sealed class GuideDupProgress : AbstractDupProgress
         AddFactories();
         actorEventListener = new ActorEventListener();
         actorEventListener.Init();
+        // No player walks this scene: its streaming centres on the landmark that carries the stand.
+        KX.Scene.OCTreeManager.Instance.IsLoginStage = true;
         LoadFactoryManager.Instance.LoadRes();
         loginStage.LoadGuideDup();
     }
@@ -38,6 +40,7 @@ public sealed class GuideDupProgress : AbstractDupProgress
         }
         loginStage.Destroy();
         base.OnExit(reason);
+        KX.Scene.OCTreeManager.Instance.IsLoginStage = false;
         CamManager.Instance.ChangeCamMode(ECamType.None);
     }
 

@@ -59,11 +59,12 @@ public class GuideTextView
     public void Show(int panelOrder, UIComponent uiElem, uint textId, GuideTextDirection direction)
     {
         if (compInstance == null || !LoadDone || uiElem == null) return;
+        // Shown first: elements of a hidden panel keep their place, so the bubble would stay where it was.
+        compInstance.Show();
         SetText(textId);
         SetArrowDirection(direction);
         SetToPosition(uiElem, direction);
         compInstance.SetCanvasSortingOrder(panelOrder);
-        compInstance.Show();
     }
 
     public void SetText(uint textId) => SetText(TextTable.GetTextByID((int)textId));

@@ -79,9 +79,9 @@ public class GuideTipsView
         if (compInstance == null || !LoadDone) return;
         var level = PressLevel(depth);
         foreach (var id in PressAreas) compInstance.RegistButtonTrigger(id, level, onPress, null, null, null, null);
+        compInstance.Show(); // before placing: elements of a hidden panel keep their place
         txt_tip_info?.SetText(TextTable.GetTextByID((int)textId));
         setCompToPos(height, pos);
-        compInstance.Show();
     }
 
     /// <summary>The target's own touch level when it has one, else <see cref="DefaultLevel"/>.</summary>

@@ -105,6 +105,9 @@ public class LoginStage
         targetLoginStageState = ELoginStageState.LoadScene;
         actors = null;
         cacheSelectActors = null;
+        // The mount belongs to the scene that is being left: the main camera would be destroyed with it.
+        var cam = CamManager.Instance.MainCam;
+        if (toCreateCamPos != null && cam != null && cam.Transform.Parent == toCreateCamPos) cam.Transform.SetParent(null, true);
         toCreateActorPos = null;
         toCreateCamPos = null;
     }

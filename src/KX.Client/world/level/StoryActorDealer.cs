@@ -21,6 +21,10 @@ public sealed class StoryActorDealer : BaseStoryDealer
     public readonly WeaponInstance[] weaponInsArray = new WeaponInstance[2];
 
     public WingInstance wingInstance;
+
+    /// <summary>The story actor's overhead name plate, or null.</summary>
+    public ActorOverHeadComp actorOverHeadComp;
+
     public bool isEntityCreate;
     public WeddingEle storyActorInfo;
     public bool isSetInfo;
@@ -87,6 +91,31 @@ public sealed class StoryActorDealer : BaseStoryDealer
             else if (node.actorID == 0 && row.career == storyActorInfo.roleType1)
                 ReplaceActor(row, storyActorInfo.nick1, storyActorInfo.roleType1, (int)row.main, storyActorInfo.playerId1);
         }
+        showActorHeadComp(node.showUI);
+    }
+
+    /// <summary>With <paramref name="showUI"/> 1 the actor gets a name plate (at the story entity's height); else a plate goes.</summary>
+    public void showActorHeadComp(int showUI)
+    {
+        if (showUI == 1)
+        {
+            if (actor == null) return;
+            // A plate from an earlier set-up would be left drawing for nobody.
+            OnDestroyActorOverHeadComp();
+            actorOverHeadComp = new ActorOverHeadComp();
+            actorOverHeadComp.SetParent(OverHeadManager.Instance.PlayerHUDRoot);
+            var high = StoryEntityTable.GetStoryConfigByID(node.actorID)?.high ?? 0;
+            if (high != 0) actor.ActData.Height = high;
+            actorOverHeadComp.Show(actor);
+        }
+        else OnDestroyActorOverHeadComp();
+    }
+
+    public void OnDestroyActorOverHeadComp()
+    {
+        if (actor == null || actorOverHeadComp == null) return;
+        actorOverHeadComp.OnDestroy();
+        actorOverHeadComp = null;
     }
 
     private void ReplaceActor(StoryActionECont row, string nick, int roleType, int motion, long playerId)
@@ -178,6 +207,7 @@ public sealed class StoryActorDealer : BaseStoryDealer
         }
         FindRideTransform();
         ChangeActorPos();
+        actorOverHeadComp?.OnStroyLateProcess(storyID, node?.actorID ?? 0);
         if (StoryManager.Instance.StoryActorInfo != null) StoryManager.Instance.ChangeActorShowState(false);
     }
 
@@ -225,6 +255,12 @@ public sealed class StoryActorDealer : BaseStoryDealer
             w.ChangeProp(name);
             w.Update();
         }
+    }
+
+    /// <summary>Every current weapon model goes back to its pool; the slots stay for a later show.</summary>
+    public void HideWeapon(PreviewModelInfo previewModelInfo)
+    {
+        foreach (var w in weaponInsArray) w?.RecycleWeapon(w.currentPropResName);
     }
 
     public void ShowWing(int wingID)
@@ -281,6 +317,7 @@ public sealed class StoryActorDealer : BaseStoryDealer
         RemoveListener();
         if (actor != null)
         {
+            OnDestroyActorOverHeadComp();
             if (actor.ActEntity != null && actor.ActEntity.Get<ActorStateControl>() is { } control)
             {
                 control.EndState();

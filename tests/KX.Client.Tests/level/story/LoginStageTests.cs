@@ -113,6 +113,14 @@ public sealed class LoginStageTests : IDisposable
 
         _stage.ChooseIndex(-1);
         Assert.All(_stage.actors, a => Assert.Equal(new Vector3(-500, -500, -500), a.pos));
+
+        // Leaving the scene hands the camera back where it stands: the mount goes with the scene, the camera stays.
+        var at = _cam.Transform.Position;
+        _stage.Destroy();
+        Assert.Null(_cam.Transform.Parent);
+        Assert.Equal(at, _cam.Transform.Position);
+        EngineObject.DestroyNow(_camMount.Owner);
+        Assert.False(_cam.IsDestroyed);
     }
 
     [Theory]

@@ -112,6 +112,38 @@ public sealed class StoryActorTests : IDisposable
         Assert.Same(partner, groom.storyActorDealer.actor); // once per enable
     }
 
+    [Fact]
+    public void A_name_plate_comes_only_with_the_wedding_record_at_the_story_entity_height_and_goes_with_the_actor()
+    {
+        StoryEntityTable.storyEntityDict = new() { [1] = new StoryEntityECont { id = 1, high = 2.5f } };
+        try
+        {
+            var go = new EngineObject("actor1");
+            go.SetActive(false);
+            var node = go.Attach<StoryCreateActorNode>();
+            (node.actorID, node.actorState, node.showUI) = (1, 7, 1);
+            go.SetActive(true);
+            var dealer = node.storyActorDealer;
+            Assert.Null(dealer.actorOverHeadComp); // showUI alone gives no plate
+
+            NotificationManager.Instance.PostMessage(ENotificationInfo.StoryOverHeadHead, Couple());
+            var plate = dealer.actorOverHeadComp;
+            Assert.NotNull(plate);
+            Assert.Same(dealer.actor, plate.actor);
+            Assert.Equal("Bo", plate.nickname);
+            Assert.Equal(2.5f, dealer.actor.ActData.Height);
+            Assert.True(plate.isShow);
+
+            go.SetActive(false);
+            Assert.Null(dealer.actorOverHeadComp);
+            Assert.False(plate.isShow);
+        }
+        finally
+        {
+            StoryEntityTable.storyEntityDict = null;
+        }
+    }
+
     [Theory]
     [InlineData(99, 99, 0)]
     [InlineData(100, 0, 100)]

@@ -1,7 +1,9 @@
 -- The login road of the sample: load the message descriptors, connect to the game server named in the settings
--- file, sign in, list the roles and report the login view as up.
+-- file, sign in, list the roles, report the login view as up and enter the role-select scene, where the client
+-- stands the chosen role's model.
 local panels = require "sample/panels"
 local lists = require "sample/lists"
+local town = require "sample/town"
 local M = {}
 
 local AuthReq, AuthRsp, RoleListReq, RoleListRsp = 21, 22, 13, 14
@@ -10,6 +12,11 @@ local CreateRoleReq, CreateRoleRsp, SelectRoleReq, SelectRoleRsp = 23, 24, 27, 2
 local FirstMap = 1000
 local roles = {}
 local connected = false
+-- The login view is reported once; the role-select scene is entered once per sign-in road.
+local viewUp = false
+local staged = false
+-- Bus message selectroleani: the client's role stage shows the role at this index (0 for the first).
+local SelectRoleAni = 52
 local descriptors = { "session/auth", "session/role" }
 
 local function log(text) StaticModuleFunc.LuaLog("[sample] " .. text) end
@@ -19,6 +26,8 @@ local function send(id, name, message)
 end
 
 local function loginViewUp()
+  if viewUp then return end
+  viewUp = true
   log("login view up")
   NotificationManager.Instance:PostCommand("LOGIN_VIEW_LOAD_COMPLETE")
 end
@@ -36,10 +45,27 @@ local function createRole(name, career)
   send(CreateRoleReq, "CusProtobuf.CreateRoleReq", { nick = name, roleType = career, sex = 0 })
 end
 
+local function chooseRole(index)
+  NotificationManager.Instance:PostMessage(SelectRoleAni, index - 1)
+end
+
 local function showRoles(list)
   roles = list
   panels.Close("login_view")
-  panels.OpenRoles(roles, selectRole, createRole)
+  panels.OpenRoles(roles, selectRole, createRole, chooseRole)
+end
+
+-- After the login view's report, whose end of loading would otherwise hide the scene's own loading screen.
+local function enterRoleStage()
+  if staged then return end
+  staged = true
+  log("entering the role-select scene")
+  NotificationManager.Instance:PostCommand("OPEN_LOGIN")
+  chooseRole(1)
+end
+
+local function onRoleStageReady()
+  log("role-select scene ready")
 end
 
 local function onRoleList(id, buf)
@@ -52,6 +78,9 @@ local function onRoleList(id, buf)
       log("  role " .. tostring(r.id) .. " " .. r.nick .. " level " .. r.level .. " career " .. r.career)
     end
     showRoles(rsp.rolelist)
+    loginViewUp()
+    enterRoleStage()
+    return
   end
   loginViewUp()
 end
@@ -65,6 +94,8 @@ local function onCreateRole(id, buf)
   end
   log("role created: " .. #rsp.rolelist .. " role(s)")
   showRoles(rsp.rolelist)
+  -- The role stage takes its roles from the server's list: asked again, it stands the new role's model too.
+  send(RoleListReq, "CusProtobuf.RoleListReq", {})
 end
 
 local function onSelectRole(id, buf)
@@ -124,6 +155,7 @@ local function connect()
   NetworkEventManager.Instance:RegisterEventHandler(CreateRoleRsp, onCreateRole)
   NetworkEventManager.Instance:RegisterEventHandler(SelectRoleRsp, onSelectRole)
   NotificationManager.Instance:AddCommand("ROLE_INIT", onRoleInit)
+  NotificationManager.Instance:AddCommand("LoginStageSceneLoaded", onRoleStageReady)
   StaticModuleFunc.Connect(host, tonumber(port), isIp, function(ok)
     if not ok then
       log("connection failed")
@@ -137,6 +169,7 @@ local function connect()
 end
 
 function M.Start()
+  town.Start()
   panels.OpenLogin(StaticModuleFunc.GetGameServerAddress(), "sample", function(account, password)
     if not connected then panels.Status("login_view", "not connected") return end
     log("signing in as " .. account)
@@ -162,6 +195,10 @@ function M.Reset()
   NetworkEventManager.Instance:RemoveEventHandler(CreateRoleRsp, onCreateRole)
   NetworkEventManager.Instance:RemoveEventHandler(SelectRoleRsp, onSelectRole)
   NotificationManager.Instance:RemoveCommand("ROLE_INIT", onRoleInit)
+  NotificationManager.Instance:RemoveCommand("LoginStageSceneLoaded", onRoleStageReady)
+  viewUp = false
+  staged = false
+  town.Reset()
   panels.CloseAll()
 end
 

@@ -69,8 +69,8 @@ end
 -- The careers a new role can take, in the order the career button cycles through them.
 M.Careers = { "Warrior", "Mage", "Priest", "Blademaster" }
 
--- The role panel: up to three roles to choose, a name and a career to create one.
-function M.OpenRoles(roles, onSelect, onCreate)
+-- The role panel: up to three roles to choose (onChoose(index) on each press), a name and a career to create one.
+function M.OpenRoles(roles, onSelect, onCreate, onChoose)
   local career = 1
   local function fill(panel)
     panel:SetTextByID("title_txt", "Choose a role")
@@ -95,7 +95,10 @@ function M.OpenRoles(roles, onSelect, onCreate)
     fill(panel)
     local chosen = 1
     for i = 0, 2 do
-      M.OnRelease(panel, "role_" .. i, function() chosen = i + 1 end)
+      M.OnRelease(panel, "role_" .. i, function()
+        chosen = i + 1
+        if onChoose then onChoose(chosen) end
+      end)
     end
     M.OnRelease(panel, "select_btn", function() onSelect(chosen) end)
     M.OnRelease(panel, "career_btn", function()

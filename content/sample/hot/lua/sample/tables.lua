@@ -14,6 +14,8 @@ M.texts = {
   [9001] = "灰狼", [9002] = "{0}阶狼王", [9003] = "狼群首领",
   [9101] = "铁匠", [9102] = "草药", [9103] = "{0}级矿石",
   [20101] = "初出茅庐", [20301] = "勇者",
+  -- the guide's bubbles
+  [7001] = "Press here for the menu", [7002] = "Press Stay to play on",
 }
 
 -- Tables by map id: the columns (name and kind) and the rows by key, values in column order.

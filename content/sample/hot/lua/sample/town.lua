@@ -1,0 +1,43 @@
+-- The town's guide and story. Once the server has sent the guide's progress, the sample's first task counts as done
+-- and the task list says so: the guide's first group begins on it (the menu button, then "Stay" in the menu box).
+-- A tap on the town's NPC tells its story (a story the scripts start plays until they stop it: the next tap does).
+local M = {}
+
+local FirstTask = 1
+local NpcStory = 12
+-- Bus message ClickNpc: the player tapped an NPC.
+local ClickNpc = 75
+
+local function log(text) StaticModuleFunc.LuaLog("[sample] " .. text) end
+
+local function onGuideInit()
+  log("guide progress received; task " .. FirstTask .. " is done")
+  TaskManager.Instance:SetFinishList({ FirstTask })
+  NotificationManager.Instance:PostCommand("TASK_ITEM_UPDATE")
+end
+
+local telling = false
+
+local function onClickNpc(id, npc)
+  telling = not telling
+  if telling then
+    log("the NPC tells story " .. NpcStory)
+    StaticModuleFunc.StartPlayStoryByID(NpcStory)
+  else
+    log("the NPC's story stops")
+    StaticModuleFunc.StopStory()
+  end
+end
+
+function M.Start()
+  NotificationManager.Instance:AddCommand("GUIDE_RECEIVED_INIT_RSP", onGuideInit)
+  NotificationManager.Instance:AddMessage(ClickNpc, onClickNpc)
+end
+
+function M.Reset()
+  telling = false
+  NotificationManager.Instance:RemoveCommand("GUIDE_RECEIVED_INIT_RSP", onGuideInit)
+  NotificationManager.Instance:RemoveMessage(ClickNpc, onClickNpc)
+end
+
+return M
