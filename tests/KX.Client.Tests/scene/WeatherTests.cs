@@ -68,6 +68,15 @@ public sealed class WeatherTests : ResourceFixture
         Engine.Step(2);
         w.Update();
         Assert.NotEqual(before, w.lastPlayTime);
+
+        // Left, and then in a map without a row: the old weather does not come back when its time is up.
+        w.OnLeaveDup();
+        LevelManager.currentDupID = Dup + 1;
+        w.OnEnterDup();
+        Engine.Step(200);
+        w.Update();
+        Assert.Null(w.fxGo);
+        Assert.Equal(SceneWeatherStatus.off, SceneInfoManager.Instance.weatherStatus);
     }
 
     /// <summary>A map left after its resources loaded: leaving runs the base exit (entering would start the map's loads).</summary>
