@@ -96,6 +96,9 @@ public sealed class WeatherTests : ResourceFixture
         DupTable.dupWeatherList[0].effects = 1;
         var player = new Actor();
         ActorManager.Instance.Player = player;
+        // Loading finished runs the dealers and the camera: both start fresh, so nothing of an earlier map joins in.
+        DupDataManager.Instance.Destroy();
+        CamManager.Instance.Destroy();
         try
         {
             var progress = (AbstractDupProgress)Activator.CreateInstance(kind);
@@ -114,6 +117,7 @@ public sealed class WeatherTests : ResourceFixture
         finally
         {
             ActorManager.Instance.Player = null;
+            DupDataManager.Instance.Destroy();
             HUDManager.Instance.Reset();
             HUDManager.Instance.Destroy();
             CamManager.Instance.Destroy();
