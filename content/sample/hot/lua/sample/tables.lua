@@ -88,10 +88,15 @@ M.maps = {
     columns = { { "id", UINT }, { "img_cn_a", TEXT } },
     rows = { [1] = { 1, "Loading/loading_1" }, [2] = { 2, "Loading/loading_2" } },
   },
-  -- UI sound volumes, found by sound name
+  -- UI sounds and the maps' music by id ("audio/<name>" archives): map 1000's music is 1, map 1002's is 3
+  [6] = {
+    columns = { { "id", UINT }, { "audio_cn_a", TEXT } },
+    rows = { [1] = { 1, "audio_bgm_town" }, [3] = { 3, "audio_bgm_field" }, [4] = { 4, "ui_click" } },
+  },
+  -- UI sound volumes, found by sound name: the client reads the first field of the answer, so the volume leads
   [34] = {
-    columns = { { "id", UINT }, { "audio_cn_a", TEXT }, { "volume", FLOAT } },
-    rows = { [1] = { 1, "ui_click", 0.8 } },
+    columns = { { "volume", FLOAT }, { "audio_cn_a", TEXT }, { "id", UINT } },
+    rows = { [1] = { 0.8, "ui_click", 1 } },
   },
   -- cross-territory participation scores, found by field values
   [35] = {
