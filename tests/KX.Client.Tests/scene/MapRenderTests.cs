@@ -37,10 +37,11 @@ public sealed class MapRenderTests : ResourceFixture
 
     private static MapRenderManager M => MapRenderManager.Instance;
 
-    /// <summary>The manager outlives a test: its cameras go, and the materials an earlier test gave it.</summary>
+    /// <summary>The manager outlives a test: its cameras go, its scene map and the materials an earlier test gave it.</summary>
     internal static void Forget()
     {
         M.Destroy();
+        M.EnterScene();
         M.walkableMeshMat = M.notWalkableMeshMat = M.playerMat = M.targetMat = M.bossMat = M.jumpPointMat = M.canTakeTaskMat = M.finishTaskMat = null;
     }
 
