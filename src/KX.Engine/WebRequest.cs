@@ -57,6 +57,15 @@ public sealed class WebRequest : IWaitCondition
     /// <summary>Where a download to file was written; null for a download to memory.</summary>
     public string FilePath { get; private set; }
 
+    /// <summary>Whether a request whose time-out or stall time runs on the engine clock is still running.</summary>
+    public static bool AnyOnEngineClock
+    {
+        get
+        {
+            lock (Live) return Live.Exists(static r => !r._done);
+        }
+    }
+
     public static WebRequest Get(string url, float timeoutSeconds = 0) =>
         Run(url, new WebRequestOptions { TimeoutSeconds = timeoutSeconds }, null, () => new HttpRequestMessage(HttpMethod.Get, url));
 
@@ -180,7 +189,7 @@ public sealed class WebRequest : IWaitCondition
         if (Engine.Current != null && (r._options.TimeoutSeconds > 0 || r._options.StallSeconds > 0))
         {
             // An ungated request's clocks start now; a gated one's when it gets its place.
-            if (r._options.Gate == null) r._startedAt = r._lastByteAt = Engine.Current.Backend.Now;
+            if (r._options.Gate == null) r._startedAt = r._lastByteAt = Engine.Current.Now;
             lock (Live) Live.Add(r);
         }
         else if (r._options.TimeoutSeconds > 0)
