@@ -14,16 +14,18 @@ public static class Until
 
     private static readonly TimeSpan DefaultPause = TimeSpan.FromMilliseconds(2);
 
-    // The fixtures' frame. While a request's time-out runs on the stepped engine clock, frames are at least this far
-    // apart in real time, so that the clock never runs ahead of the wall clock and a loopback answer is not timed out
-    // by a busy machine: the request gets at least the real time its time-out gives it, as in the program.
-    private static readonly TimeSpan RequestFrame = TimeSpan.FromSeconds(1.0 / 30);
+    // The fixtures' frame. A frame that would bring a web request's time-out on the stepped engine clock waits
+    // until the request has had that time-out in real time too (or has finished), so that a busy machine does not
+    // turn a slow loopback answer into a time-out: the request gets the real time its time-out gives it, as in the
+    // program. Frames run unpaced otherwise, a request that hangs on included.
+    private const double RequestFrame = 1.0 / 30;
+    private static readonly TimeSpan RequestPause = TimeSpan.FromMilliseconds(1);
 
     /// <summary>
     /// Runs <paramref name="step"/> (one frame; null for none) until <paramref name="done"/> holds, at most
     /// <paramref name="maxFrames"/> frames and within <paramref name="limit"/>, pausing <paramref name="pause"/>
-    /// between frames for the work of other threads (zero: none; while a web request runs on the engine clock, at
-    /// least one fixture frame of real time). The frames it ran, or -1 when a limit came first.
+    /// between frames for the work of other threads (zero: none; then no wait for a web request's time-out either).
+    /// The frames it ran, or -1 when a limit came first.
     /// </summary>
     public static int Run(Action step, Func<bool> done, int maxFrames = int.MaxValue, TimeSpan? limit = null,
         TimeSpan? pause = null)
@@ -36,16 +38,10 @@ public static class Until
         {
             if (done()) return frames;
             if (frames >= maxFrames || watch.Elapsed > max) return -1;
-            var frameStart = watch.Elapsed;
+            if (step != null && rest > TimeSpan.Zero)
+                while (WebRequest.TimesOutAheadOfRealTime(RequestFrame) && watch.Elapsed <= max) Thread.Sleep(RequestPause);
             step?.Invoke();
-            if (rest <= TimeSpan.Zero || done()) continue;
-            var wait = rest;
-            if (step != null && WebRequest.AnyOnEngineClock)
-            {
-                var left = RequestFrame - (watch.Elapsed - frameStart);
-                if (left > wait) wait = left;
-            }
-            Thread.Sleep(wait);
+            if (rest > TimeSpan.Zero && !done()) Thread.Sleep(rest);
         }
     }
 

@@ -35,18 +35,15 @@ public sealed class SteppedRequestWaitTests : IDisposable
         // The answer comes 150 ms late: far more than fifteen unpaced frames of 1/30 s take, well within the 0.5 s.
         _cdn.HangNext("slow.txt");
         var slow = WebRequest.Get(_cdn.Url("slow.txt"), 0.5f);
-        var watch = Stopwatch.StartNew();
-        Until.Stepping(() =>
-        {
-            if (watch.Elapsed > TimeSpan.FromMilliseconds(150)) _cdn.ReleaseHangs();
-            _engine.Step();
-        }, () => slow.IsFinished);
+        var release = Task.Delay(150).ContinueWith(_ => _cdn.ReleaseHangs(), TaskScheduler.Default);
+        Until.Stepping(() => _engine.Step(), () => slow.IsFinished);
+        Assert.True(Until.Holds(() => release.IsCompleted));
         Assert.Null(slow.Error);
         Assert.Equal("slow", slow.Text);
 
         _cdn.HangNext("slow.txt");
         var lost = WebRequest.Get(_cdn.Url("slow.txt"), 0.3f);
-        watch.Restart();
+        var watch = Stopwatch.StartNew();
         Until.Stepping(() => _engine.Step(), () => lost.IsFinished);
         Assert.Equal("Request timeout", lost.Error);
         Assert.True(watch.Elapsed >= TimeSpan.FromSeconds(0.25), "timed out after " + watch.Elapsed);
