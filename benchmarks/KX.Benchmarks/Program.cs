@@ -2,8 +2,17 @@ using BenchmarkDotNet.Running;
 
 namespace KX.Benchmarks;
 
-/// <summary>Runs the benchmarks of every folder: dotnet run -c Release -- --filter '*Protocol*'.</summary>
+/// <summary>
+/// Runs the benchmarks of every folder: dotnet run -c Release -- --filter '*Protocol*'; "road-stages" times the
+/// main road by stage instead.
+/// </summary>
 public static class Program
 {
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    public static int Main(string[] args)
+    {
+        if (Road.RoadStages.Handles(args)) return Road.RoadStages.Run(args);
+        if (args.Length > 0 && args[0] == "map-frame-probe") return Road.MapFrameBenchmarks.Probe();
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
+    }
 }

@@ -324,6 +324,9 @@ internal sealed partial class SceneDrawer : IDisposable
         return shader;
     }
 
+    /// <summary>The GPU texture of a render image, made on first use (the UI shows render images through it).</summary>
+    public uint TextureIdOf(RenderImage image) => Gpu(image).Texture.Id;
+
     private RenderTexture2D Gpu(RenderImage image)
     {
         if (_images.TryGetValue(image, out var rt)) return rt;

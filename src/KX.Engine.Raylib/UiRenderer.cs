@@ -11,7 +11,7 @@ namespace KX.Engine.Raylib;
 /// goes to the native batch as quads (a triangle as a quad with its last corner twice), the one mode in which
 /// the native batch keeps the texture set before it.
 /// </summary>
-internal sealed class UiRenderer(FontBook fonts, TextureCache textures)
+internal sealed class UiRenderer(FontBook fonts, TextureCache textures, Func<RenderImage, uint> images)
 {
     // Vertices per run handed to the native batch at once, well under its buffer.
     private const int Chunk = 3000;
@@ -72,7 +72,10 @@ internal sealed class UiRenderer(FontBook fonts, TextureCache textures)
 
     private void DrawTriangles(UiBatch b, ReadOnlySpan<UiVertex> vertices, ReadOnlySpan<int> indexes, int h)
     {
-        var id = b.Texture is { IsDestroyed: false } t ? textures.Get(t).Id : Rlgl.GetTextureIdDefault();
+        var id = b.Image is { IsDestroyed: false } image ? images(image)
+            : b.Texture is { IsDestroyed: false } t ? textures.Get(t).Id : Rlgl.GetTextureIdDefault();
+        // A render image's rows run upwards on the GPU: its v is turned over.
+        var flip = b.Image != null;
         var end = b.IndexStart + b.IndexCount - b.IndexCount % 3;
         for (var start = b.IndexStart; start < end; start += Chunk)
         {
@@ -82,10 +85,10 @@ internal sealed class UiRenderer(FontBook fonts, TextureCache textures)
             Rlgl.Begin(DrawMode.Quads);
             for (var i = start; i < start + n; i += 3)
             {
-                Put(vertices[indexes[i]], h);
-                Put(vertices[indexes[i + 1]], h);
-                Put(vertices[indexes[i + 2]], h);
-                Put(vertices[indexes[i + 2]], h);
+                Put(vertices[indexes[i]], h, flip);
+                Put(vertices[indexes[i + 1]], h, flip);
+                Put(vertices[indexes[i + 2]], h, flip);
+                Put(vertices[indexes[i + 2]], h, flip);
             }
             Rlgl.End();
             Rlgl.SetTexture(0);
@@ -155,7 +158,7 @@ internal sealed class UiRenderer(FontBook fonts, TextureCache textures)
         return Vector2.Lerp(top, bottom, fyFromTop);
     }
 
-    private static void Put(UiVertex v, int h) => Put(v.Position, v.Uv, v.Color, h);
+    private static void Put(UiVertex v, int h, bool flipV) => Put(v.Position, flipV ? v.Uv with { Y = 1 - v.Uv.Y } : v.Uv, v.Color, h);
 
     private static void Put(Vector2 p, Vector2 uv, KX.Engine.Color c, int h)
     {

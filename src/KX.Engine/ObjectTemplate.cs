@@ -75,6 +75,7 @@ public sealed class ObjectTemplate
         o.Transform.LocalPosition = node.Position;
         o.Transform.LocalRotation = node.Rotation;
         o.Transform.LocalScale = node.Scale;
+        o.Layer = node.Layer;
         o.SetActive(node.Active);
         foreach (var c in node.Components)
         {

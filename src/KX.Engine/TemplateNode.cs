@@ -13,11 +13,14 @@ public sealed class TemplateNode
     public Vector3 Position { get; private set; }
     public Quaternion Rotation { get; private set; } = Quaternion.Identity;
     public Vector3 Scale { get; private set; } = Vector3.One;
+
+    /// <summary>The object's layer index (0 unless the node names one).</summary>
+    public int Layer { get; private set; }
     public IReadOnlyList<TemplateComponent> Components { get; private set; } = [];
     public IReadOnlyList<TemplateNode> Children { get; private set; } = [];
 
     /// <summary>
-    /// A node from its JSON: {"name", "active", "position": [x,y,z], "rotation": [x,y,z,w], "scale": [x,y,z],
+    /// A node from its JSON: {"name", "active", "layer" (a layer name), "position": [x,y,z], "rotation": [x,y,z,w], "scale": [x,y,z],
     /// "components": [{"type", "fields": {...}}], "children": [...]}; null when the shape is wrong.
     /// </summary>
     internal static TemplateNode Parse(JsonElement e, int depth)
@@ -28,6 +31,13 @@ public sealed class TemplateNode
         {
             if (active.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) return null;
             node.Active = active.GetBoolean();
+        }
+        if (e.TryGetProperty("layer", out var layer))
+        {
+            // Effects on the UI are authored on the "UI" layer, which only the UI camera draws.
+            var index = layer.ValueKind == JsonValueKind.String ? Layers.IndexOf(layer.GetString()) : -1;
+            if (index < 0) return null;
+            node.Layer = index;
         }
         if (e.TryGetProperty("position", out var p))
         {

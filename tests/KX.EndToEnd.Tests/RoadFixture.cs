@@ -16,20 +16,19 @@ namespace KX.EndToEnd.Tests;
 /// </summary>
 public sealed class RoadFixture : IDisposable
 {
-    // Text resources unencrypted, hashed names without a version key.
-    public const string TypeLine = "000002000000";
-
     public readonly string Root = Directory.CreateTempSubdirectory("kx-road-").FullName;
-    public readonly GameServer Game = new();
-    public readonly LoginRoad Login;
-    public readonly GameWorld World;
+    public readonly SampleRoad Peers;
     public readonly List<GMComp.EStageType> Stages = [];
     public readonly List<string> Log = [];
-    public CdnServer Cdn { get; }
-    public readonly WebBackend Backend = new();
-    public ContentTree Package { get; private set; }
-    public ContentTree Newer { get; private set; }
     public Engine.Engine Engine { get; private set; }
+
+    public GameServer Game => Peers.Game;
+    public LoginRoad Login => Peers.Login;
+    public GameWorld World => Peers.World;
+    public CdnServer Cdn => Peers.Cdn;
+    public WebBackend Backend => Peers.Backend;
+    public ContentTree Package => Peers.Package;
+    public ContentTree Newer => Peers.Newer;
 
     private readonly EngineLog.LogListener _listener;
 
@@ -38,15 +37,7 @@ public sealed class RoadFixture : IDisposable
     /// <summary>The road on another engine backend (the window); headless by default.</summary>
     public RoadFixture(IEngineBackend backend)
     {
-        Login = new LoginRoad(Game);
-        Login.AddRole("Wanderer", 12, 1);
-        World = new GameWorld(Game, Login);
-        Game.Start();
-        Directory.CreateDirectory(Path.Combine(Root, "cdn"));
-        Cdn = new CdnServer(Path.Combine(Root, "cdn"));
-        Cdn.Start();
-        Backend.CdnAddress = Cdn.BaseUrl;
-        Backend.Start();
+        Peers = new SampleRoad(Root);
 
         var settingsFile = Path.Combine(Root, ClientSettings.FileName);
         File.WriteAllText(settingsFile, Settings(RepoPath.Root, Cdn.Port, Game.Host + ":" + Game.Port, Backend.Port));
@@ -69,43 +60,13 @@ public sealed class RoadFixture : IDisposable
     }
 
     /// <summary>content/sample as the package of the client (with the loading pictures) and one newer CDN version.</summary>
-    private void BuildSample()
-    {
-        var sample = RepoPath.Find("content", "sample");
-        var builder = ContentBuilder.Full();
-        Package = builder.BuildPackage(sample, App.PackageFolder, "1.0.0", TypeLine);
-        Backend.AddVersion("1.0.0", TypeLine, Package.Hot);
-        Newer = Publish(sample, "1.0.1");
-        var loading = Path.Combine(App.PackageFolder, "Resources", "Loading");
-        Directory.CreateDirectory(loading);
-        foreach (var png in Directory.GetFiles(Path.Combine(sample, "Resources", "Loading")))
-            File.Copy(png, Path.Combine(loading, Path.GetFileName(png)), true);
-    }
+    private void BuildSample() => Peers.Build(RepoPath.Find("content", "sample"), App.PackageFolder);
 
     /// <summary>
     /// Builds a CDN version of the sample with the files under newer/ laid over it, and makes it the backend's
     /// current version.
     /// </summary>
-    public ContentTree Publish(string sample, string version)
-    {
-        var source = Path.Combine(Root, "source-" + version);
-        CopyTree(Path.Combine(sample, "hot"), Path.Combine(source, "hot"));
-        CopyTree(Path.Combine(sample, "newer", "hot"), Path.Combine(source, "hot"));
-        var builder = ContentBuilder.Full();
-        var tree = builder.BuildVersion(source, Path.Combine(Root, "cdn"), version, TypeLine, "1.0.0");
-        Backend.Publish(version, TypeLine, tree.Hot);
-        return tree;
-    }
-
-    private static void CopyTree(string from, string to)
-    {
-        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(to, Path.GetRelativePath(from, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target));
-            File.Copy(file, target, true);
-        }
-    }
+    public ContentTree Publish(string sample, string version) => Peers.Publish(sample, version);
 
     /// <summary>Starts the client from its entry object, the desktop host reporting the SDK's start.</summary>
     public MainUpdate StartClient()
@@ -177,9 +138,7 @@ public sealed class RoadFixture : IDisposable
         LoadResPolicy.Destory();
         PathManager.ClearCachedPaths();
         EngineLog.LineWritten -= _listener;
-        Game.Dispose();
-        Backend.Dispose();
-        Cdn.Dispose();
+        Peers.Dispose();
         ClientSettings.Current = null;
         try { Directory.Delete(Root, true); }
         catch (IOException) { }

@@ -117,6 +117,16 @@ public sealed class ArchiveTests : EngineTest
     }
 
     [Fact]
+    public void A_node_names_its_layer_and_an_unknown_layer_name_makes_no_template()
+    {
+        var t = ObjectTemplate.FromJson("ui", """{"name": "fx", "layer": "UI", "children": [{"name": "spark"}]}"""u8);
+        var built = t.CreateObject();
+        Assert.Equal((Layers.IndexOf("UI"), 0), (built.Layer, built.Transform.AtPath("spark").Owner.Layer));
+        Assert.Null(ObjectTemplate.FromJson("bad", """{"name": "fx", "layer": "NoSuchLayer"}"""u8));
+        Assert.Null(ObjectTemplate.FromJson("bad", """{"name": "fx", "layer": 5}"""u8));
+    }
+
+    [Fact]
     public void An_unknown_component_or_member_is_logged_and_the_rest_is_built()
     {
         var bytes = new AssetArchiveWriter("t.arcv").AddTemplate("t", "t", """

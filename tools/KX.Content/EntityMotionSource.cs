@@ -78,6 +78,24 @@ public static class EntityMotionSource
                 if (r is not JsonArray pair || pair.Count != 2) throw new FormatException(where + ": a range is [skill effect id, cast time]");
                 ranges.Add(new JsonObject { ["skillRangeVOID"] = pair[0]!.GetValue<int>(), ["castTime"] = pair[1]!.GetValue<float>() });
             }
+        var effects = new JsonArray();
+        if (m["effects"] is JsonArray es)
+            foreach (var e in es)
+            {
+                if (e is not JsonObject fx || fx["name"] is not JsonValue n || !n.TryGetValue<string>(out var name) || name.Length == 0)
+                    throw new FormatException(where + ": an effect is an object with a \"name\"");
+                effects.Add(new JsonObject
+                {
+                    ["effectName"] = name,
+                    ["parentBoneName"] = fx["bone"] is JsonValue b && b.TryGetValue<string>(out var bone) ? bone : "",
+                    ["castTime"] = Float(fx, "at", where, 0),
+                    ["delayTime"] = Float(fx, "delay", where, 0),
+                    ["lastTime"] = Float(fx, "time", where, 0),
+                    ["offsetPos"] = fx["offset"]?.DeepClone() ?? new JsonArray(0, 0, 0),
+                    ["followRotate"] = Bool(fx, "turn"),
+                    ["isFXForTarget"] = Bool(fx, "target"),
+                });
+            }
         return new JsonObject
         {
             ["motionID"] = Int(m, "motion", where, index),
@@ -94,6 +112,7 @@ public static class EntityMotionSource
                 ["afterLevel"] = Int(m, "after", where, 0),
             },
             ["rangevoList"] = ranges,
+            ["artEffectVOList"] = effects,
         };
     }
 

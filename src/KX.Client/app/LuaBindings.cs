@@ -98,6 +98,19 @@ public static class LuaBindings
         host.Bind<KX.UI.BlackImgManager>().Property(nameof(KX.UI.BlackImgManager.Instance)).Method(nameof(KX.UI.BlackImgManager.ShowBlackImg))
             .Method(nameof(KX.UI.BlackImgManager.HideBlackImg)).Method(nameof(KX.UI.BlackImgManager.ShowGuideImg))
             .Method(nameof(KX.UI.BlackImgManager.HideGuideImg));
+        // What the scripts call of the effect pool, the voice-message folder and the voice player.
+        host.Bind<EffectManager>().Property(nameof(EffectManager.Instance)).Method(nameof(EffectManager.CreateUIEffect))
+            .Method(nameof(EffectManager.CreateStaticUIEffect)).Method(nameof(EffectManager.CreateUIEffectWithCallBack))
+            .Method(nameof(EffectManager.StopEffect)).Method(nameof(EffectManager.CreateMainUIEffect))
+            .Method(nameof(EffectManager.SetMainUIEffectActive));
+        host.Bind<SoundMsgManager>().Property(nameof(SoundMsgManager.Instance)).Method(nameof(SoundMsgManager.Init))
+            .Method(nameof(SoundMsgManager.GetSoundDirect)).Method(nameof(SoundMsgManager.IsFileExist)).Method(nameof(SoundMsgManager.GetFileDura))
+            .Method(nameof(SoundMsgManager.GetFileData)).Method(nameof(SoundMsgManager.SaveFileData)).Method(nameof(SoundMsgManager.PcmToWavFile));
+        host.Bind<SoundHelp>().Property(nameof(SoundHelp.Instance)).Method(nameof(SoundHelp.PlaySound)).Method(nameof(SoundHelp.StopSound))
+            .Method(nameof(SoundHelp.isPlaying));
+        // The HUD's buttons hand presses to the current input mode; a pick-up's hint is queued by the scripts.
+        host.Bind<PlayerIToAController>().AllPublic(LifeCycle);
+        host.Bind<ItemAddManager>().AllPublic(LifeCycle);
         // The player's skill sets, filled by the scripts, and the buffs they are told of on the bus.
         host.Bind<SkillsOnPlayerManager>()
             .Property(nameof(SkillsOnPlayerManager.Instance))

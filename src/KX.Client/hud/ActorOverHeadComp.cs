@@ -10,7 +10,7 @@ namespace KX.Core;
 /// server, honour, drop badge, buff counter, energy, VIP title, hang-up mark). Elements are placed at screen
 /// positions; the panel itself stays at the origin of the overhead root.
 /// </summary>
-public sealed class ActorOverHeadComp : HUDUIComp
+public sealed partial class ActorOverHeadComp : HUDUIComp
 {
     public enum LineType
     {
@@ -144,6 +144,7 @@ public sealed class ActorOverHeadComp : HUDUIComp
         SetDefaultPos();
         if (act.IsDead || act.IsDestroy)
         {
+            StopHonorEffect();
             hudComp.Hide();
             return;
         }
@@ -285,21 +286,6 @@ public sealed class ActorOverHeadComp : HUDUIComp
         if (Gone(act) || act.ActData.assistPlayerId is 0 or -1) return false;
         if (HonorTable.IsContainHonorData(10001)) FillHonorLines(10001, "img_honor", "honor_txt");
         return true;
-    }
-
-    public bool SetHonor(Actor act)
-    {
-        if (act == null || !IsLoaded) return false;
-        if (Gone(act)) return false;
-        if (SetShowAssist(act)) return true;
-        var d = act.ActData;
-        var titlesOn = GameSetting.GetShowTitle() == 1 || act.IsUnderPlayControl;
-        if (!titlesOn || !HonorTable.IsContainHonorData(d.honorID)) return false;
-        // Effect honours count only with a text of their own; the effect itself is not drawn here.
-        var effect = HonorTable.GetHonorIntByID(d.honorID, "fixUi");
-        var shown = effect == 0 || !string.IsNullOrEmpty(d.honorText);
-        FillHonorLines(d.honorID, "img_honor", "honor_txt", string.IsNullOrEmpty(d.honorText) ? null : d.honorText);
-        return shown;
     }
 
     /// <summary>The free VIP title: the special title while its entry has not expired; asks the server when there is no list.</summary>
@@ -524,6 +510,7 @@ public sealed class ActorOverHeadComp : HUDUIComp
         if (!haveSetNameSize) SetData();
         CheckNeedSetNameSize();
         SetPos(at.X, at.Y);
+        PlaceHonorEffect();
     }
 
     public override void UpdateAspectRatio()
@@ -561,6 +548,7 @@ public sealed class ActorOverHeadComp : HUDUIComp
         bus.RemoveMessage(ENotificationInfo.UpdateCastBuff, onUidRefresh);
         bus.RemoveMessage(ENotificationInfo.TotemOccpuantStateChange, onUidRefresh);
         lineShowState = null;
+        StopHonorEffect();
         base.OnDestroy();
     }
 }

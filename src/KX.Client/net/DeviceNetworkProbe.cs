@@ -4,29 +4,60 @@ using System.Net.Sockets;
 namespace KX.Net;
 
 /// <summary>
-/// The device's reachability as the operating system reports it. Listing the interfaces costs far more than a frame
-/// may spend, and the reconnect policy asks every frame while signed in: <see cref="Current"/> keeps the last answer
-/// until the system reports an address or availability change, or <see cref="RefreshMilliseconds"/> have passed.
+/// The device's reachability as the operating system reports it. Listing the interfaces allocates tens of kilobytes
+/// and costs far more than a frame may spend, while the reconnect policy asks every frame once signed in: the listing
+/// runs once on the first question, then on the thread pool every <see cref="RefreshMilliseconds"/> while questions
+/// come and at once when the system reports an address or availability change; <see cref="Current"/> only reads the
+/// last answer.
 /// </summary>
 public static class DeviceNetworkProbe
 {
     /// <summary>How long an answer stands when no change is reported (a change the system does not report is seen this late).</summary>
     public const int RefreshMilliseconds = 2000;
 
-    private static int changed = 1;
-    private static int hooked;
-    private static long askedAt;
-    private static DeviceNetwork last;
+    private static readonly object gate = new();
+    private static volatile bool started;
+    private static volatile bool asked;
+    private static int last;
+    private static long listedAt;
+    private static Timer timer;
 
-    /// <summary>The device's network: the last listing while it is fresh and nothing changed, otherwise a new one. Main thread.</summary>
+    /// <summary>The device's network by the latest listing. Main thread.</summary>
     public static DeviceNetwork Current()
     {
-        Hook();
-        var now = Environment.TickCount64;
-        if (Interlocked.Exchange(ref changed, 0) == 0 && now - askedAt < RefreshMilliseconds) return last;
-        last = Query();
-        askedAt = now;
-        return last;
+        if (!started) Start();
+        // Questions resume after a pause in which the timer did not list: this one waits for a fresh answer.
+        else if (Environment.TickCount64 - Volatile.Read(ref listedAt) > 2 * RefreshMilliseconds) Refresh();
+        asked = true;
+        return (DeviceNetwork)Volatile.Read(ref last);
+    }
+
+    private static void Start()
+    {
+        lock (gate)
+        {
+            if (started) return;
+            Refresh();
+            // Re-armed after each listing, so a slow listing never overlaps the next.
+            timer = new Timer(static _ =>
+            {
+                // Nobody asked since the last listing (not signed in, paused): nothing to keep fresh.
+                if (asked)
+                {
+                    asked = false;
+                    Refresh();
+                }
+                timer.Change(RefreshMilliseconds, Timeout.Infinite);
+            }, null, RefreshMilliseconds, Timeout.Infinite);
+            Hook();
+            started = true;
+        }
+    }
+
+    private static void Refresh()
+    {
+        Volatile.Write(ref last, (int)Query());
+        Volatile.Write(ref listedAt, Environment.TickCount64);
     }
 
     /// <summary>A local-area network when any interface other than loopback is up, else none; lists the interfaces each time.</summary>
@@ -45,14 +76,13 @@ public static class DeviceNetworkProbe
         return DeviceNetwork.None;
     }
 
-    // The system's change reports arrive on its own thread; they only mark the answer stale.
+    // The system's change reports arrive on its own thread, which lists the interfaces anew.
     private static void Hook()
     {
-        if (Interlocked.Exchange(ref hooked, 1) != 0) return;
         try
         {
-            NetworkChange.NetworkAddressChanged += static (_, _) => Volatile.Write(ref changed, 1);
-            NetworkChange.NetworkAvailabilityChanged += static (_, _) => Volatile.Write(ref changed, 1);
+            NetworkChange.NetworkAddressChanged += static (_, _) => Refresh();
+            NetworkChange.NetworkAvailabilityChanged += static (_, _) => Refresh();
         }
         catch (Exception e) when (e is NetworkInformationException or PlatformNotSupportedException or SocketException)
         {

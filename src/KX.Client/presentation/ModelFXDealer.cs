@@ -31,6 +31,21 @@ public sealed class ModelFXDealer
         isRunning = true;
     }
 
+    /// <summary>
+    /// The art-effect bindings of an entity config's idle motion: state group 1 (the idle state), its first group,
+    /// that group's first motion; null when a level is missing.
+    /// </summary>
+    public static IReadOnlyList<BindArtEffectVO> IdleMotionEffects(EntityVO vo)
+    {
+        var states = vo?.groupsInStateArray;
+        if (states == null || states.Count < 2) return null;
+        var groups = states[1]?.groupInGroupsArray;
+        if (groups == null || groups.Count == 0) return null;
+        var motions = groups[0]?.motionInGroupList;
+        if (motions == null || motions.Count == 0) return null;
+        return motions[0]?.artEffectVOList;
+    }
+
     /// <summary>Queues each idle-motion binding as a copy with follow-rotation forced on.</summary>
     public void AnalyseEntity(IReadOnlyList<BindArtEffectVO> idleMotionEffects)
     {

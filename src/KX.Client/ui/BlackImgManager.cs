@@ -59,6 +59,8 @@ public sealed class BlackImgManager
         blackImg.Enabled = true;
         blackImg.Color = new Color(0, 0, 0, 0.706f);
         canvas.DrawOrder = depth;
+        // The view it dims is shown at the same depth and must stay above it.
+        canvas.SendToBack();
         blackImgArray.Add(depth);
         blackImgArray.Sort();
         if (!string.IsNullOrEmpty(viewId)) NativeInterfaceHelp.OpenUI(viewId, 0, "");
@@ -73,7 +75,11 @@ public sealed class BlackImgManager
             canvas.Enabled = false;
             if (blackImg != null) blackImg.Enabled = false;
         }
-        else canvas.DrawOrder = blackImgArray[^1];
+        else
+        {
+            canvas.DrawOrder = blackImgArray[^1];
+            canvas.SendToBack();
+        }
     }
 
     public void ShowGuideImg()

@@ -38,12 +38,17 @@ public sealed class ItemButton : BaseButton
     // One held sprite per slot; the star slot serves all four stars.
     private readonly SpriteRes[] held = new SpriteRes[ImageCount];
     private readonly uint[] asked = new uint[ImageCount];
+    public const string GrayMatPath = "ui/mat/mat_image_gray.arcv";
+
+    private readonly LoadResFinishDelegate onIconMaterialBack;
+    private bool iconMatChanglable;
     private bool fontRequested;
     private bool isDestroyed;
     private int itemType;
 
     public ItemButton(ButtonView view, ElementData data) : base(view, data)
     {
+        onIconMaterialBack = OnIconMaterialBack;
         var s = UIRoot.ScaleFactorBaseOn720;
         var pics = new List<UiPicture>();
         var txts = new List<UiText>();
@@ -187,12 +192,17 @@ public sealed class ItemButton : BaseButton
         {
             Enable(images[Part], false);
             Enable(images[LeftTop], false);
-            for (var i = 1; i < 5; i++) if (texts[i] != null) texts[i].Text = string.Empty;
+            SetRightTopText(string.Empty);
+            SetOrderText(string.Empty);
+            SetGlassName(string.Empty);
+            SetTickName(string.Empty, 0);
         }
-        if (props[17] > 0 && texts[3] != null) texts[3].Text = TextTable.GetTextByID(props[17]);
-        if (props[18] > 0 && texts[4] != null) texts[4].Text = TextTable.GetTextByID(props[18]);
+        if (props[17] > 0) SetGlassName(TextTable.GetTextByID(props[17]));
+        if (props[18] > 0) SetTickName(TextTable.GetTextByID(props[18]), props[19]);
         Request(Star0, props[1] > 6 ? STAR_SPRITE_NAME : STAR_SPRITE_NAME2);
-        if (inList) buttonView?.CreateDynamicUIEffect(props[15] < 1 ? null : [props[15]]);
+        if (!inList) buttonView?.CreateEffect(props[15] * 100);
+        else if (props[15] < 1) buttonView?.ClearEffect();
+        else buttonView?.CreateDynamicUIEffect([props[15]]);
     }
 
     private void SetBackground(int quality)
@@ -213,11 +223,93 @@ public sealed class ItemButton : BaseButton
         if (texts[2] != null && text != null) texts[2].Text = text;
     }
 
+    public void SetGlassName(string text)
+    {
+        if (texts[3] != null && text != null) texts[3].Text = text;
+    }
+
+    /// <summary>The title text, in the gradient, outline and size of its font style when it has one.</summary>
+    public void SetTickName(string text, int styleId)
+    {
+        var title = texts[4];
+        if (title == null) return;
+        title.Text = text ?? string.Empty;
+        if (string.IsNullOrEmpty(text) || styleId == 0) return;
+        var colours = HonorTable.GetHonorConfigGradient((uint)styleId);
+        var outline = FontInfoTable.GetFontInfoUIntByID(styleId, "outlineColor");
+        var size = (int)FontInfoTable.GetFontInfoUIntByID(styleId, "side");
+        var effect = title.Owner.GetOrAttach<TextEffect>();
+        if (effect == null)
+        {
+            CustomDebug.LogErrorFormat("{0}添加TextEffect组件失败.", title.Name);
+            return;
+        }
+        if (size > 0) title.FontSize = Math.Max(1, (int)MathF.Round(UIRoot.ScaleFactorBaseOn720 * size));
+        SetSetGradient(colours, effect);
+        OutLineManager.Instance.OrderMaterialRes(outline, mat => { if (!isDestroyed && texts[4] != null) texts[4].Material = mat; });
+    }
+
+    /// <summary>Each non-empty colour that parses replaces its corner; the element's gradient record takes the result.</summary>
+    public void SetSetGradient(string[] colours, TextEffect effect)
+    {
+        if (effect == null) return;
+        static void Corner(string[] c, int i, ref Color into)
+        {
+            if (c != null && i < c.Length && !string.IsNullOrEmpty(c[i]) && HtmlColor.TryParse(c[i], out var col)) into = col;
+        }
+        Corner(colours, 0, ref effect.topLeftColor);
+        Corner(colours, 1, ref effect.topRightColor);
+        Corner(colours, 2, ref effect.bottomLeftColor);
+        Corner(colours, 3, ref effect.bottomRightColor);
+        effect.MarkChanged();
+        if (elemData == null) return;
+        var d = elemData.textEffectCompData ??= new TextEffectCompData();
+        d.isInited = true;
+        d.topLeftColor = effect.topLeftColor;
+        d.topRightColor = effect.topRightColor;
+        d.bottomLeftColor = effect.bottomLeftColor;
+        d.bottomRightColor = effect.bottomRightColor;
+        d.gradientType = (int)effect.gradientType;
+    }
+
     public override void SetItemIconSelected(int selected) => Enable(images[Select], selected == 1);
 
-    public override void SetChangeState(int state)
+    public override void SetChangeState(int state) => SetGray(state == -1);
+
+    /// <summary>The icon greyed by the grey material, or given back its own look.</summary>
+    public void SetGray(bool setToGray)
     {
-        if (images[Icon] is { } icon) icon.Color = state == -1 ? new Color(0.5f, 0.5f, 0.5f, icon.Color.A) : new Color(1, 1, 1, icon.Color.A);
+        var icon = images[Icon];
+        if (icon == null) return;
+        if (!setToGray) { RecycleIconMaterial(); return; }
+        if (icon.Material == null) MaterialLab.Instance.RequestRes(GrayMatPath, onIconMaterialBack, false, null);
+        else if (icon.Material.Name.GetNameWithoutVersionSign() != "mat_image_gray") CustomDebug.LogError("[错误]尝试为存在材质的Image置灰");
+    }
+
+    public void OnIconMaterialBack(string path, object asset)
+    {
+        if (asset is not Material mat) return;
+        if (isDestroyed) { MaterialLab.Instance.RemoveResRef(path); return; }
+        iconMatChanglable = MaterialLab.Instance.ShouldMatChanglable(path);
+        var m = iconMatChanglable ? new Material(mat) : mat;
+        if (images[Icon] != null) images[Icon].Material = m;
+    }
+
+    public void RecycleIconMaterial()
+    {
+        var icon = images[Icon];
+        if (icon?.Material is not { } mat) return;
+        icon.Material = null;
+        var path = UIAssetName.UIMatPath(mat.Name.GetNameWithoutVersionSign());
+        if (path != null) MaterialLab.Instance.RemoveResRef(path);
+        if (iconMatChanglable) mat.Destroy();
+        iconMatChanglable = false;
+    }
+
+    public void RecycleRes()
+    {
+        RecycleSpriteRes();
+        RecycleIconMaterial();
     }
 
     public override void OnReuse()
@@ -233,7 +325,7 @@ public sealed class ItemButton : BaseButton
     public override void OnRecycle()
     {
         base.OnRecycle();
-        RecycleSpriteRes();
+        RecycleRes();
         SetItemIconSelected(0);
     }
 
@@ -261,9 +353,11 @@ public sealed class ItemButton : BaseButton
         isDestroyed = true;
         if (textComp != null && textComp.Font != null)
             foreach (var t in texts) if (t != null) t.Font = null;
+        if (textComp != null && textComp.Material != null)
+            foreach (var t in texts) if (t != null) t.Material = null;
         if (fontRequested) FontLab.Instance.RemoveResRef(FontPath);
         fontRequested = false;
-        RecycleSpriteRes();
+        RecycleRes();
         base.OnDestroy();
     }
 

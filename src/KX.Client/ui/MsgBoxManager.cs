@@ -78,6 +78,7 @@ public sealed class MsgBoxManager
     {
         compInstance = panel;
         panel.Show();
+        BlackImgManager.Instance.ShowBlackImg(100, msgCompName);
         foreach (var id in new[] { ok_btn, mid_ok_btn, cancel_btn, close_btn })
             panel.RegistButtonTrigger(id, ViewTrigger.GUIDE_TRIGGER_LEVEL, null, null, ReleaseButton, null, null);
         panel.RegistButtonTrigger(bg_img, ViewTrigger.GUIDE_TRIGGER_LEVEL, null, null, null, OutSide, null);
@@ -117,6 +118,7 @@ public sealed class MsgBoxManager
     {
         if (compInstance != null)
         {
+            BlackImgManager.Instance.HideBlackImg();
             UICompInstanceManager.Instance.Recycle(compInstance);
             compInstance = null;
             bLoading = false;

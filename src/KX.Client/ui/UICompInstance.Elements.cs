@@ -25,6 +25,8 @@ public partial class UICompInstance
     public ProgressBarElem GetProgressBarElemByID(string id) => GetElement(id) as ProgressBarElem;
     public ScrollView GetScrollViewByID(string id) => GetElement(id) as ScrollView;
     public InputFieldView GetInputfieldViewByID(string id) => GetElement(id) as InputFieldView;
+    public DynamicListView GetDynamicListViewByID(string id) => GetElement(id) as DynamicListView;
+    public DynamicQueueView GetDQueueViewByID(string id) => GetElement(id) as DynamicQueueView;
     public List<ButtonView> GetAllButtonView() => buttonElemList;
 
     public Vector2 GetPosByID(string id) => GetElement(id) is { } e ? Xy(e.GetPosition(false)) : Vector2.Zero;
@@ -317,7 +319,10 @@ public partial class UICompInstance
 
     public void SetLocalPosition(Vector2 pos)
     {
-        if (!hasSelfCanvas && CacheTransform != null) CacheTransform.LocalPosition = new Vector3(pos, 0);
+        if (hasSelfCanvas || CacheTransform == null) return;
+        CacheTransform.LocalPosition = new Vector3(pos, 0);
+        // The layout places a panel by its rectangle alone: the move is the rectangle's offset as well.
+        if (CacheTransform.Owner.Get<UiRect>() is { } rect) rect.Offset = pos;
     }
 
     public void AddChildIns(UICompInstance panel)

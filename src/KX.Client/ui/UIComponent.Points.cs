@@ -9,9 +9,6 @@ public partial class UIComponent
 
     public UIFeedBack FeedBack => feedBack;
 
-    /// <summary>The element's dynamic UI effects by id; the effect layer is not built, so none is shown.</summary>
-    public virtual void CreateDynamicUIEffect(int[] effectArray) { }
-
     /// <summary>Shows the element's red dot with a number when count &gt; 0; the dot is made on first use.</summary>
     public void ShowPoint(int count)
     {

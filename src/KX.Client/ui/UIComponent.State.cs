@@ -8,6 +8,8 @@ namespace KX.UI;
 public partial class UIComponent
 {
     private bool? lastActive;
+    private BaseDelegate<bool> playTweenCallback;
+    private BaseDelegate<bool> onEnterTweenEnd, onExitTweenEnd, onPlayTweenEnd;
 
     public bool IsActuallyShowing => IsElemShowing && (UiPanel == null || UiPanel.IsPanelShowing) && IsLive;
 
@@ -117,10 +119,11 @@ public partial class UIComponent
     {
         if (Status < ElementStatus.Created) return;
         Status = ElementStatus.Recycled;
-        ClearEffect();
+        StopAllEffects();
         ReleaseRedDot();
         // A recycled element keeps no caller's callbacks: its next user must not reach the last one's.
         inOutTweenCallback = null;
+        playTweenCallback = null;
         tween.Clear();
         viewTrigger = null;
     }
@@ -145,9 +148,10 @@ public partial class UIComponent
         RecycleImageMateril();
         RecycleFontRes();
         RecycleTextMaterialRes();
-        ClearEffect();
+        StopAllEffects();
         ReleaseRedDot();
         inOutTweenCallback = null;
+        playTweenCallback = null;
         tween.Clear();
         UiPanel = null;
         rtComp = null;
@@ -387,7 +391,7 @@ public partial class UIComponent
         tween.SetRotation(e.rotation, cacheData.rotation);
         tween.SetSizeDelta(e.deltaSize * Factor, cacheData.sizeDelta);
         tween.SetLocalScale(e.scale, cacheData.localScale);
-        tween.CallBack = _ => Status = ElementStatus.ResLoaded;
+        tween.CallBack = onEnterTweenEnd ??= OnEnterTweenEndCallBack;
         Status = ElementStatus.TweenEnter;
     }
 
@@ -403,13 +407,7 @@ public partial class UIComponent
         tween.SetRotation(cacheData.rotation, e.rotation);
         tween.SetSizeDelta(cacheData.sizeDelta, e.deltaSize * Factor);
         tween.SetLocalScale(cacheData.localScale, e.scale);
-        tween.CallBack = _ =>
-        {
-            var c = inOutTweenCallback;
-            inOutTweenCallback = null;
-            if (c != null) c();
-            else Recycle();
-        };
+        tween.CallBack = onExitTweenEnd ??= OnExitTweenEndCallBack;
         Status = ElementStatus.TweenExit;
         return true;
     }
@@ -420,7 +418,8 @@ public partial class UIComponent
         tween.Clear();
         tween.SetTween(totalTime);
         tween.SetPosition(start, end);
-        tween.CallBack = ok => { Status = ElementStatus.Normal; callback?.Invoke(ok); };
+        playTweenCallback = callback;
+        tween.CallBack = onPlayTweenEnd ??= OnPlayTweenEndCallBack;
         Status = ElementStatus.TweenPlaying;
     }
 
@@ -430,7 +429,8 @@ public partial class UIComponent
         tween.Clear();
         tween.SetTween(totalTime);
         tween.SetLocalScale(start, end);
-        tween.CallBack = ok => { Status = ElementStatus.Normal; callback?.Invoke(ok); };
+        playTweenCallback = callback;
+        tween.CallBack = onPlayTweenEnd ??= OnPlayTweenEndCallBack;
         Status = ElementStatus.TweenPlaying;
     }
 
@@ -453,18 +453,28 @@ public partial class UIComponent
         cb?.Invoke(true);
     }
 
+    public void OnEnterTweenEndCallBack(bool ok) => Status = ElementStatus.ResLoaded;
+
+    public void OnExitTweenEndCallBack(bool ok)
+    {
+        var c = inOutTweenCallback;
+        inOutTweenCallback = null;
+        if (c != null) c();
+        else Recycle();
+    }
+
+    public void OnPlayTweenEndCallBack(bool ok)
+    {
+        Status = ElementStatus.Normal;
+        var c = playTweenCallback;
+        playTweenCallback = null;
+        c?.Invoke(ok);
+    }
+
     public void InterruptEnterTween()
     {
         tween.SpendTime(31536000);
         UpdateTween();
         AfterLoadProcess();
     }
-
-    // ---- effects: the effect pool is not part of this client yet; the switches keep their places.
-
-    public virtual void EffectActive() { }
-    public virtual void EffectDeactive() { }
-    public void ClearEffect() { }
-    public void SetCompEffectOrder(int order) { }
-    public void UpdateDynDfffectArea() { }
 }

@@ -120,7 +120,8 @@ public partial class UIComponent : Component
         if (imageComp == null && Owner != null)
         {
             imageComp = Owner.Get<UiPicture>();
-            if (imageComp == null && Owner.Get<UiVisual>() == null) imageComp = Owner.Attach<UiPicture>();
+            // Element images keep their own material under a list's or a scroll view's clip.
+            if (imageComp == null && Owner.Get<UiVisual>() == null) imageComp = Owner.Attach<MaskImage>();
             if (imageComp != null) imageComp.TakesHits = false;
         }
         return imageComp != null;
@@ -315,6 +316,7 @@ public partial class UIComponent : Component
     {
         if (!hasReadElemData || !IsElemShowing) return;
         ApplyPosition(cacheData.position + PanelOffset);
+        MoveEffect(cacheData.position + PanelOffset);
         hasCacheTriggerPos = true;
         hasCachePos = false;
     }

@@ -29,13 +29,24 @@ public sealed class UIRoot : Component
     public static float hdw => STANDARD_HEIGHT_WIDTH_RATE;
 
     private EngineObject _uiCam;
+    private Camera _uiCamera;
     private EngineObject storycamGO;
 
-    /// <summary>The UI camera's view: half the screen height, centred on the screen, one unit per pixel.</summary>
-    public UiCamera UICam { get; } = new() { Name = "UI_Cam", Depth = 10 };
+    /// <summary>
+    /// The UI camera: orthographic over the screen one unit per pixel, drawing the "UI" layer (effects on the UI)
+    /// among the boards by their sorting order.
+    /// </summary>
+    public Camera UICam
+    {
+        get
+        {
+            _ = uiCam;
+            return _uiCamera;
+        }
+    }
 
     /// <summary>The story camera while a cut-scene panel uses it.</summary>
-    public UiCamera storyCam { get; private set; }
+    public Camera storyCam { get; private set; }
 
     public static UIRoot Instance
     {
@@ -65,6 +76,7 @@ public sealed class UIRoot : Component
             {
                 _uiCam = new EngineObject("UI_Cam");
                 _uiCam.Transform.SetParent(RootTransform);
+                _uiCamera = MakeCamera(_uiCam);
                 CamManager.Instance.UICam = _uiCam;
             }
             return _uiCam;
@@ -72,6 +84,32 @@ public sealed class UIRoot : Component
     }
 
     public override void OnCreated() => _ = uiCam;
+
+    /// <summary>
+    /// A camera over the screen at one unit per pixel: centred, half the screen height tall, clearing only depth,
+    /// seeing the "UI" layer from z −500 to 500. Its items are drawn among the boards, so an effect of sorting order
+    /// s lies over the boards of order s and below.
+    /// </summary>
+    private static Camera MakeCamera(EngineObject go)
+    {
+        var cam = go.GetOrAttach<Camera>();
+        cam.Parallel = true;
+        cam.Clear = CameraClear.DepthOnly;
+        cam.MakesDepthPicture = false;
+        cam.Depth = 10;
+        cam.CullingMask = Layers.MaskOf("UI");
+        cam.Near = -500;
+        cam.Far = 500;
+        cam.AmongBoards = true;
+        FitToScreen(cam, App.ScreenWidth, App.ScreenHeight);
+        return cam;
+    }
+
+    private static void FitToScreen(Camera cam, int width, int height)
+    {
+        cam.Transform.Position = new System.Numerics.Vector3(width / 2, height / 2, 0);
+        cam.ParallelHalfHeight = height / 2;
+    }
 
     public override void OnFrame()
     {
@@ -101,15 +139,21 @@ public sealed class UIRoot : Component
         switch ((ECameraType)type)
         {
             case ECameraType.Story:
-                root.storyCam ??= new UiCamera { Name = "UI_Story_Cam", Depth = 10 };
-                root.storycamGO ??= new EngineObject("UI_Story_Cam");
-                root.storycamGO.Transform.SetParent(root.RootTransform);
+                if (root.storycamGO == null || root.storycamGO.IsDestroyed)
+                {
+                    root.storycamGO = new EngineObject("UI_Story_Cam");
+                    root.storycamGO.Transform.SetParent(root.RootTransform);
+                    root.storyCam = MakeCamera(root.storycamGO);
+                }
+                root.storyCam.Enabled = true;
+                root.UICam.Enabled = false;
                 EffectManager.Instance.SetUsingEffectShow(false);
                 break;
             case ECameraType.Normal:
-                if (root.storycamGO != null) EngineObject.DestroyNow(root.storycamGO);
+                if (root.storycamGO != null && !root.storycamGO.IsDestroyed) EngineObject.DestroyNow(root.storycamGO);
                 root.storycamGO = null;
                 root.storyCam = null;
+                root.UICam.Enabled = true;
                 EffectManager.Instance.SetUsingEffectShow(true);
                 break;
         }
@@ -147,7 +191,11 @@ public sealed class UIRoot : Component
     /// <summary>The window was resized: the camera follows, the factor is recomputed, the layout owners are told next frame.</summary>
     public static void UpdateScaleFactorBase(UIRoot root, int width, int height)
     {
-        if (root != null) CamManager.Instance.UICam = root.uiCam;
+        if (root != null)
+        {
+            FitToScreen(root.UICam, width, height);
+            CamManager.Instance.UICam = root.uiCam;
+        }
         Config.hasBanner = true;
         Config.offsetPercent = height > 0 ? (float)Config.bannerHeight / height : 0;
         UpdateScaleFactorBaseOn720(ComputeFactor(width, height, Config.bannerHeight));

@@ -25,6 +25,12 @@ public sealed class UiBoard : Component
         set { if (_drawOrder != value) { _drawOrder = value; UiSystem.MarkChanged(); } }
     }
 
+    /// <summary>
+    /// Draws the board below the other boards of its order (and lets them take a finger first), such as a
+    /// backdrop shown at the order of the view it lies under.
+    /// </summary>
+    public void SendToBack() => UiSystem.SendToBack(this);
+
     /// <summary>The camera the board is drawn through; null draws it straight onto the screen in pixels.</summary>
     public UiCamera Camera
     {

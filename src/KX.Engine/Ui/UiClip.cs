@@ -13,4 +13,20 @@ public sealed class UiClip : Component
     }
 
     public override void OnRemoved() => UiSystem.MarkChanged();
+
+    /// <summary>
+    /// How many enabled clips lie above an object, up to the root of its board (the stencil depth of what it
+    /// draws); 0 outside any clip.
+    /// </summary>
+    public static int DepthOf(Transform t)
+    {
+        var depth = 0;
+        for (var p = t?.Parent; p != null; p = p.Parent)
+        {
+            var o = p.Owner;
+            if (o.Get<UiClip>() is { Enabled: true, IsDestroyed: false }) depth++;
+            if (o.Get<UiBoard>() != null) break;
+        }
+        return depth;
+    }
 }

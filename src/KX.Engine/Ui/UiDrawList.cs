@@ -66,7 +66,8 @@ public sealed class UiDrawList
 
         var font = visual.DrawFont;
         var texture = font == null ? visual.DrawTexture : null;
-        var material = visual.Material;
+        var image = font == null && texture == null ? visual.DrawImage : null;
+        var material = visual.DrawMaterial;
         var glyphStart = _glyphs.Count;
         if (font != null) _glyphs.AddRange(mesh.Glyphs);
         var quads = font != null ? mesh.Glyphs.Count : iCount / 6;
@@ -75,13 +76,13 @@ public sealed class UiDrawList
         if (_batches.Count > 0)
         {
             var last = _batches[^1];
-            if (last.Texture == texture && last.Font == font && last.Material == material && last.Clip == clip && last.Order == boardOrder)
+            if (last.Texture == texture && last.Font == font && last.Material == material && last.Clip == clip && last.Order == boardOrder && last.Image == image)
             {
                 _batches[^1] = last with { IndexCount = last.IndexCount + iCount, VertexCount = last.VertexCount + vCount };
                 return;
             }
         }
-        _batches.Add(new UiBatch(texture, font, material, clip, i0, iCount, v0, vCount, glyphStart, boardOrder));
+        _batches.Add(new UiBatch(texture, font, material, clip, i0, iCount, v0, vCount, glyphStart, boardOrder, image));
     }
 
     private static void Grow<T>(ref T[] array, int needed)

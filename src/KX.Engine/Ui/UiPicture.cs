@@ -7,7 +7,7 @@ namespace KX.Engine;
 /// sprite it is a plain rectangle of its colour; a sprite that is gone (destroyed, or its texture is) is logged
 /// once and draws nothing.
 /// </summary>
-public sealed class UiPicture : UiVisual
+public class UiPicture : UiVisual
 {
     /// <summary>Most tiles drawn for one tiled picture; a tiny sprite over a large rectangle stops there.</summary>
     public const int MaxTiles = 4096;

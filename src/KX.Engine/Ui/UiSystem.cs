@@ -21,6 +21,7 @@ public static class UiSystem
     private static int _drawnLooks;
     private static int _screenW, _screenH;
     private static int _nextSerial;
+    private static int _backSerial;
     private static bool _inLayout;
 
     /// <summary>The draw list of the last frame.</summary>
@@ -92,6 +93,12 @@ public static class UiSystem
         }
     }
 
+    internal static void SendToBack(UiBoard b)
+    {
+        b.BoardSerial = --_backSerial;
+        _changes++;
+    }
+
     internal static void AddBoard(UiBoard b)
     {
         b.BoardSerial = ++_nextSerial;
@@ -112,6 +119,7 @@ public static class UiSystem
         Order.Clear();
         OrderBoards.Clear();
         DrawList.Clear();
+        UiStencilMaterials.Reset();
         _changes = _looks = 1;
         _laidOutAt = _drawnAt = _drawnLooks = 0;
         _screenW = _screenH = 0;
@@ -134,7 +142,7 @@ public static class UiSystem
         {
             var (min, size, scale) = b.Area();
             b.Rect.PlaceAsRoot(b, min, size, scale);
-            Walk(b, b.Transform, b.Rect, null);
+            Walk(b, b.Transform, b.Rect, null, 0);
         }
     }
 
@@ -147,12 +155,13 @@ public static class UiSystem
 
     // Visits one object of a board: its visual is drawn in the clip of the clips above it, its children in that
     // clip narrowed by its own clip. Objects without a rectangle pass their parent's rectangle on.
-    private static void Walk(UiBoard board, Transform t, UiRect rect, Rect? clip)
+    private static void Walk(UiBoard board, Transform t, UiRect rect, Rect? clip, int clips)
     {
         var o = t.Owner;
         var visual = o.Get<UiVisual>();
         if (visual is { Enabled: true })
         {
+            visual.NoteClipDepth(clips);
             Order.Add((visual, clip));
             OrderBoards.Add(board.DrawOrder);
         }
@@ -161,6 +170,7 @@ public static class UiSystem
         {
             var r = rect.ScreenBoundsLaid();
             clip = clip is { } c ? c.Intersect(r) : r;
+            clips++;
         }
         var children = t.Children;
         for (var i = 0; i < children.Count; i++)
@@ -173,11 +183,11 @@ public static class UiSystem
             if (cr != null)
             {
                 cr.Place(board, rect.LaidBox, rect.LaidWorld, board.WorldToScreen);
-                Walk(board, ct, cr, clip);
+                Walk(board, ct, cr, clip, clips);
             }
             else
             {
-                Walk(board, ct, rect, clip);
+                Walk(board, ct, rect, clip, clips);
             }
         }
     }

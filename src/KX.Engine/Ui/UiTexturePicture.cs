@@ -4,11 +4,22 @@ namespace KX.Engine;
 
 /// <summary>
 /// A whole texture (or the part <see cref="ShownPart"/> names) stretched over the element's rectangle, such as a
-/// picture rendered at run time. Without a texture it is a plain rectangle of its colour.
+/// picture rendered at run time, or a render image a camera draws into. Without either it is a plain rectangle of
+/// its colour.
 /// </summary>
 public sealed class UiTexturePicture : UiVisual
 {
     private Texture _texture;
+    private RenderImage _image;
+
+    /// <summary>A render image shown in place of the texture; null shows the texture.</summary>
+    public RenderImage Image
+    {
+        get => _image;
+        set { if (_image != value) { _image = value; MarkMeshChanged(); } }
+    }
+
+    public override RenderImage DrawImage => _image is { IsDestroyed: false } i ? i : null;
     private Rect _uv = new(0, 0, 1, 1);
 
     public Texture Texture
@@ -24,11 +35,11 @@ public sealed class UiTexturePicture : UiVisual
         set { if (_uv != value) { _uv = value; MarkMeshChanged(); } }
     }
 
-    public override Texture DrawTexture => _texture is { IsDestroyed: false } t ? t : null;
+    public override Texture DrawTexture => _image == null && _texture is { IsDestroyed: false } t ? t : null;
 
     protected override void Build(UiMesh mesh, Rect box)
     {
-        if (_texture != null && _texture.IsDestroyed) return;
+        if (_image != null ? _image.IsDestroyed : _texture != null && _texture.IsDestroyed) return;
         mesh.AddQuad(box.Position, new Vector2(box.XMax, box.YMax), _uv.Position, new Vector2(_uv.XMax, _uv.YMax), Color);
     }
 }

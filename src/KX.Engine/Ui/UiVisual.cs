@@ -54,6 +54,37 @@ public abstract class UiVisual : Component
     /// <summary>The texture the visual draws with; null for plain colour.</summary>
     public virtual Texture DrawTexture => null;
 
+    /// <summary>A render image the visual shows instead of a texture; null for none.</summary>
+    public virtual RenderImage DrawImage => null;
+
+    /// <summary>Whether clips above the visual count for its stencil depth.</summary>
+    public bool Maskable { get; set; } = true;
+
+    /// <summary>The stencil value the masked-material step last worked out; see <see cref="ShouldRecalculateStencil"/>.</summary>
+    protected int StencilValue { get; set; }
+
+    /// <summary>Set when the clips above the visual changed since the masked-material step last looked.</summary>
+    protected bool ShouldRecalculateStencil { get; set; } = true;
+
+    /// <summary>The material the visual is drawn with: its own, as the masked-material step leaves it.</summary>
+    internal Material DrawMaterial => GetModifiedMaterial(_material);
+
+    /// <summary>
+    /// The masked-material step, run when the draw list is built: what the visual's material becomes under the
+    /// clips above it. Plain visuals draw with their own material; clips cut them by rectangle in any case.
+    /// </summary>
+    protected virtual Material GetModifiedMaterial(Material baseMaterial) => baseMaterial;
+
+    // The layout walk tells each visual how many clips are above it.
+    internal void NoteClipDepth(int depth)
+    {
+        if (depth == _clipDepth) return;
+        _clipDepth = depth;
+        ShouldRecalculateStencil = true;
+    }
+
+    private int _clipDepth = -1;
+
     /// <summary>The font of a text visual, whose glyph quads the backend fills from the font's atlas.</summary>
     public virtual Font DrawFont => null;
 

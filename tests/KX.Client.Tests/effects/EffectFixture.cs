@@ -8,11 +8,18 @@ public abstract class EffectFixture : LoaderFixture
 {
     protected static EffectManager Pool => EffectManager.Instance;
 
-    protected void EffectArchives(string name) => WriteEffect(Archive, name);
+    protected void EffectArchives(string name, string layer = null) => WriteEffect(Archive, name, layer);
 
-    /// <summary>Writes one effect's description and template through a fixture's archive writer.</summary>
-    internal static void WriteEffect(Action<string, object[]> archive, string name)
+    /// <summary>Writes one effect's description and template through a fixture's archive writer; a UI effect's objects are on the "UI" layer.</summary>
+    internal static void WriteEffect(Action<string, object[]> archive, string name, string layer = null)
     {
+        var root = new Dictionary<string, object>
+        {
+            ["name"] = name,
+            ["components"] = new object[] { new { type = "ParticleSource", fields = new { Settings = "@spark", MaterialSet = new[] { "@fx_mat" } } } },
+            ["children"] = new[] { new { name = "glow" } },
+        };
+        if (layer != null) root["layer"] = layer;
         archive("hot/fx/info/" + name + "_fxinfo.arcv", [new
         {
             kind = "record", name = name + "_fxinfo", type = "FxAndDepSO",
@@ -22,13 +29,7 @@ public abstract class EffectFixture : LoaderFixture
         archive("hot/fx/go/" + name + ".arcv", [
             new
             {
-                kind = "template", name,
-                root = new
-                {
-                    name,
-                    components = new object[] { new { type = "ParticleSource", fields = new { Settings = "@spark", MaterialSet = new[] { "@fx_mat" } } } },
-                    children = new[] { new { name = "glow" } },
-                },
+                kind = "template", name, root,
             },
             new { kind = "particles", name = "spark", duration = 0.5, looping = true, lifetime = 0.6, rate = 20, maxParticles = 16 },
             new { kind = "material", name = "fx_mat", shader = "KX/ParticleAdd" }]);

@@ -126,4 +126,23 @@ public sealed class PreviewTests : ActorModelFixture
         Assert.Null(dealer.FindRunningFx("fx_ring"));
         Assert.Equal(7, c.fantasyID);
     }
+
+    [Fact]
+    public void A_raw_image_element_shows_the_preview_its_request_asks_for_and_gives_the_slot_back_when_recycled()
+    {
+        var raw = new EngineObject("raw").Attach<KX.UI.RawImageView>();
+        raw.ReadElemData(new KX.UI.ElementData { elemId = "raw", rtCompData = new KX.UI.RectTransformCompData { isInited = true, deltaSize = new Vector2(128, 64) } });
+        raw.PlayEnterTween(null); // no enter layout: ready at once
+        raw.SetRawImageProp([128, 64, (int)KX.UI.RawImageView.ERawImageType.Entity, 1, 9000]);
+        var picture = raw.rawImageComp;
+        var c = M.containerArray[raw.rendererID];
+        FramesUntil(() => raw.isEnd && c.actorRes != null && picture.Image != null && picture.Color.A == 1);
+        Frame(); // the element's next step turns the model that arrived in this one
+        Assert.Same(c.TargetTexture, picture.Image);
+        Assert.Equal((128, 64), (picture.Image.Width, picture.Image.Height));
+        Assert.True(Vector3.Distance(Vector3.UnitX, c.actorRes.Bone.BoneTransform.Forward) < 1e-3f); // angle 9000 / 100
+        raw.Recycle();
+        Assert.Null(picture.Image);
+        Assert.All(M.containerArray, slot => Assert.Null(slot));
+    }
 }

@@ -205,12 +205,19 @@ public sealed class WorldSandboxTests : IDisposable
         Until.TryStepping(() => _f.Step(), () => connected != null, SandboxLink.Wait);
         Assert.True(connected);
 
-        // The reconnect with the session of the sign-in continues the player in its map: the view comes again.
+        // The reconnect with the session of the sign-in continues the player in its map: it enters the map again,
+        // marked as the re-entry after a reconnect, and the view comes after the ready signal.
         Send((EProtocol)GameServer.ReconnectReq, new ReconnectReq { session = _road.Sessions[0] });
-        AwaitCount(1);
-        Assert.Equal([104], _received.Select(r => r.Id));
-        Decode(_received[0], o => Assert.Equal(6, ((EnterViewRsp)o).actors.Count));
+        AwaitCount(2);
+        Assert.Equal([32, 102], _received.Select(r => r.Id));
+        Decode(_received[0], o => Assert.Equal(1, ((TransferSceneRsp)o).reconnect));
+        Decode(_received[1], o => Assert.Equal(first.Uid, ((EnterDupRsp)o).role.uid));
         Assert.Equal(first.Uid, _world.Players.Single().Uid);
+        _received.Clear();
+        Send(EProtocol.WaitForStartReq, new WaitForStartReq());
+        AwaitCount(2);
+        Assert.Equal([34, 104], _received.Select(r => r.Id));
+        Decode(_received[1], o => Assert.Equal(6, ((EnterViewRsp)o).actors.Count));
 
         // Entering again sends the same player's actor.
         _received.Clear();

@@ -24,13 +24,26 @@ public class SampleListScriptTests : IDisposable
         _f.Dispose();
     }
 
-    private sealed class FrameOrder : Component
+    internal sealed class FrameOrder : Component
     {
         public override void OnFrame()
         {
             InputManager.Instance.Update();
             UIManager.Instance.Update();
         }
+    }
+
+    /// <summary>Fresh panels and input, the element templates, and the frame order that runs input and the UI.</summary>
+    internal static void PrepareUi(bool portraitScreen)
+    {
+        if (portraitScreen) _ = new HeadlessWindow(720, 1280, 720, 1280);
+        UIRoot.ScaleFactorBaseOn720 = 1;
+        UICompInstanceManager.Instance.DestroyAllPanels();
+        InputManager.Instance.Destroy();
+        InputManager.Instance.Init();
+        foreach (var kind in PanelFixture.ElementKinds)
+            UIManager.Instance.AddElemTemplate(kind, ObjectTemplate.FromJson(kind, Encoding.UTF8.GetBytes("{\"name\":\"" + kind + "\"}")));
+        new EngineObject("frame").Attach<FrameOrder>();
     }
 
     // The row archives are delivered by the test, not loaded from the package.
@@ -41,14 +54,7 @@ public class SampleListScriptTests : IDisposable
 
     protected void Start(bool portraitScreen = true)
     {
-        if (portraitScreen) _ = new HeadlessWindow(720, 1280, 720, 1280);
-        UIRoot.ScaleFactorBaseOn720 = 1;
-        UICompInstanceManager.Instance.DestroyAllPanels();
-        InputManager.Instance.Destroy();
-        InputManager.Instance.Init();
-        foreach (var kind in PanelFixture.ElementKinds)
-            UIManager.Instance.AddElemTemplate(kind, ObjectTemplate.FromJson(kind, Encoding.UTF8.GetBytes("{\"name\":\"" + kind + "\"}")));
-        new EngineObject("frame").Attach<FrameOrder>();
+        PrepareUi(portraitScreen);
         _f.Enter("lists = require \"sample/lists\"\nfunction main(option) end\n",
             new Dictionary<string, string> { ["sample/panels"] = Script("panels"), ["sample/lists"] = Script("lists") });
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using CusProtobuf;
 using KX.Client.Tests.Net;
 using KX.Core;
+using KX.Engine;
 using KX.Net;
 using KX.UI;
 
@@ -19,7 +20,7 @@ public sealed class TriggerAndMessageBoxTests : IDisposable
     {
         MsgBoxManager.Instance.ShowMsgBox(req);
         var p = MsgBoxManager.Instance.Panel;
-        p.OnResLoaded(null, PanelFixture.Asset(
+        p.OnResLoaded(null, PanelFixture.AssetWithOrder(100,
             PanelFixture.Elem("bg_img", y: 0, w: 500, h: 300),
             PanelFixture.Elem("ok_btn", "button", x: -100, y: -100, w: 120, h: 50),
             PanelFixture.Elem("mid_ok_btn", "button", y: -100, w: 120, h: 50),
@@ -45,9 +46,16 @@ public sealed class TriggerAndMessageBoxTests : IDisposable
         Assert.Equal("C", p.GetTextViewByID("content_txt").GetTextContent());
         if (buttons == 2) Assert.Equal("Yes", p.GetTextViewByID("ok_txt").GetTextContent());
         Assert.Equal(buttons == 1, p.GetElement("mid_ok_btn").IsElemShowing);
+        // The dimming mask is shown at the box's own order, and drawn under it.
+        var mask = BlackImgManager.Instance;
+        Assert.True(mask.IsShowing);
+        Assert.Equal(100, mask.CanvasOrder);
+        var drawn = UiSystem.DrawList.Items.Select(d => d.Visual).ToList();
+        Assert.True(drawn.IndexOf(mask.Image) < drawn.IndexOf(p.GetElement("title_txt").Owner.Get<UiVisual>()));
         _f.Click(PanelFixture.Centre(p.GetElement(press)));
         Assert.Equal([expected], got);
         Assert.Null(MsgBoxManager.Instance.Panel);
+        Assert.False(mask.IsShowing);
         Assert.Contains("COMMON_POP_UP_TIP_CLOSE", _f.Commands);
     }
 

@@ -181,7 +181,8 @@ public partial class Actor
         if (IsHideModel) return;
         aiAgent?.OnLateProcess();
         if (ActEntity != null) propOnAct?.Update();
-        ActStateControl?.DelayUpdate();
+        if (ActStateControl != null) ActStateControl.DelayUpdate();
+        else EntityCreater?.LateUpdate();
         if (ActEntity != null) actorFXDealer?.OnDelayUpdate();
     }
 

@@ -14,6 +14,9 @@ public abstract class ActorEntityCreater
 {
     public bool autoSetProp;
     public bool needFx;
+
+    /// <summary>The model's own bound effects; none without <see cref="needFx"/> or a model.</summary>
+    public ModelFXDealer modelFxDealer;
     public bool needActorStateControl = true;
     public bool needAI;
     public bool needDressLight;
@@ -135,7 +138,20 @@ public abstract class ActorEntityCreater
             actor.ActStateControl.StartLoop();
         }
         if (needAI) CreateAI();
-        if (!actor.IsHideModel && autoSetProp) SetPorpOnActor();
+        if (actor.IsHideModel) return;
+        if (needFx) CreateModelFx();
+        if (needDressLight) ActorEventListener.SetFlowLight(actor);
+        if (autoSetProp) SetPorpOnActor();
+    }
+
+    /// <summary>The model's own bound effects (its idle motion's), at the actor's size; made once per model.</summary>
+    public void CreateModelFx() =>
+        modelFxDealer ??= new ModelFXDealer(actorRes?.Bone?.BoneTransform, ModelFXDealer.IdleMotionEffects(entityVO), actor.ActData.Size);
+
+    private void DestroyModelFx()
+    {
+        modelFxDealer?.OnDestroy();
+        modelFxDealer = null;
     }
 
     private string RootName()
@@ -186,13 +202,22 @@ public abstract class ActorEntityCreater
     /// <summary>The actor's buffs show their effects on the new model.</summary>
     protected void TryCreateBuffFX() => actor?.buffOnActor?.ShowBuffOnEntityCreate();
 
+    // The attachments the actor carries come back on the new model from their remembered ids.
+    protected void TryCreateFantasyFX() => actor?.fantasyOnActor?.ShowFantasyOnEntityCreate();
+
+    protected void TryCreateMedalHonorFX() => actor?.medalHonorOnActor?.ShowMedalHonorOnEntityCreate();
+
+    protected void TryCreateHaloFX() => actor?.haloOnActor?.ShowHaloOnEntityCreate();
+
+    protected void TryCreateSceneFx() => actor?.sceneOnActor?.ShowSceneFxEntityCreate();
+
     public void CheckRecreatePlayerAI()
     {
         if (needAI) CreateAI();
     }
 
-    // Runs the model's bound effects; none are built yet.
-    public void LateUpdate() { }
+    /// <summary>Advances the model's bound effects (actors without a state machine).</summary>
+    public void LateUpdate() => modelFxDealer?.OnDelayUpdate();
 
     public void CreateShadow() { }
 
@@ -370,6 +395,7 @@ public abstract class ActorEntityCreater
         }
         actor = null;
         configAvatar = null;
+        DestroyModelFx();
         // A model that never arrived, or failed, has nothing to hand back.
         if (actorRes != null) ActorResManager.Instance.RecycleActorRes(actorRes);
         actorRes = null;

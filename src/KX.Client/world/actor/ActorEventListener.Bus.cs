@@ -166,7 +166,7 @@ public sealed partial class ActorEventListener
     }
 
     /// <summary>The dress flow light of an actor with a model: its record's texture, else off.</summary>
-    private static void SetFlowLight(Actor actor)
+    internal static void SetFlowLight(Actor actor)
     {
         var sc = actor?.ActStateControl;
         if (!HasModel(actor) || sc == null) return;

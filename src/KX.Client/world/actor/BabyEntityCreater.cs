@@ -1,4 +1,7 @@
 namespace KX.Core;
 
 /// <summary>The model of a baby.</summary>
-public sealed class BabyEntityCreater(Actor actor) : CompanionEntityCreater(actor, false);
+public sealed class BabyEntityCreater : CompanionEntityCreater
+{
+    public BabyEntityCreater(Actor actor) : base(actor, false) => showsHalo = true;
+}

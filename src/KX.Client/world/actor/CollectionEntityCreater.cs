@@ -15,7 +15,20 @@ public sealed class CollectionEntityCreater : ActorEntityCreater
     {
         base.OnActorResLoaded(name, obj);
         if (actor?.InnerGO == null || isDestroied) return;
+        // A gathering point has no state machine: it owns the dealer its scene effects are bound through.
+        actor.actorFXDealer ??= new ActorFXDealer();
+        actor.actorFXDealer.AdjustData(actor);
         actor.InnerGO.Transform.LocalScale = new Vector3(actor.ActData.Scale);
         TryCreateBuffFX();
+    }
+
+    public override void Destroy()
+    {
+        if (actor != null && !isDestroied)
+        {
+            actor.actorFXDealer?.OnDestroy();
+            actor.actorFXDealer = null;
+        }
+        base.Destroy();
     }
 }

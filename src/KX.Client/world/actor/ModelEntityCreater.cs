@@ -7,7 +7,7 @@ namespace KX.Core;
 /// <summary>
 /// Builds an actor-like model for showing outside the world (role selection, bag, shop): the entity's motion info,
 /// a model from the pool with the entity's parts or a chosen head and body, part changes, showing and hiding by
-/// moving the skeleton out of view. No actor, state machine, AI, overhead name or attachments.
+/// moving the skeleton out of view, and the model's own idle effects. No actor, state machine, AI, overhead name or attachments.
 /// </summary>
 public class ModelEntityCreater
 {
@@ -157,7 +157,7 @@ public class ModelEntityCreater
     }
 
     /// <summary>The model's own effects: created once per model (the preview's size is 1).</summary>
-    public void CreateModelFx() => modelFXDealer ??= new ModelFXDealer(actorRes?.Bone?.BoneTransform, null, 1);
+    public void CreateModelFx() => modelFXDealer ??= new ModelFXDealer(actorRes?.Bone?.BoneTransform, ModelFXDealer.IdleMotionEffects(entityVO), 1);
 
     private void DestroyModelFx()
     {

@@ -39,7 +39,7 @@ public sealed class MotionInGroup
             currentMotionData = BaseMotionData.FromRecord(r.GetRecord("currentMotionData")),
             motionPropoerty = new PropertyInMotion(),
             rangevoList = MotionLists.Read(r, "rangevoList", x => new SkillRangeVO { skillRangeVOID = x.GetInt("skillRangeVOID"), castTime = (float)x.GetNumber("castTime") }),
-            artEffectVOList = [],
+            artEffectVOList = MotionLists.Read(r, "artEffectVOList", BindArtEffectVO.FromRecord) ?? [],
             audioVOList = [],
             camShakeVOList = [],
         };

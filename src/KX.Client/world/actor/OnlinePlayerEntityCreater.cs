@@ -23,7 +23,13 @@ public sealed class OnlinePlayerEntityCreater : ActorEntityCreater
         var owner = actor;
         base.OnActorResLoaded(name, obj);
         if (owner == null || !owner.IsEntityCreated || isDestroied) return;
-        if (!owner.IsHideModel) TryCreateBuffFX();
+        if (!owner.IsHideModel)
+        {
+            TryCreateBuffFX();
+            TryCreateFantasyFX();
+            TryCreateMedalHonorFX();
+            TryCreateSceneFx();
+        }
         if (owner.IsUnderPlayControl)
         {
             NotificationManager.Instance.PostCommand("PlayerEneityCreated");

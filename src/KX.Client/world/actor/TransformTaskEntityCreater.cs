@@ -35,6 +35,7 @@ public abstract class TransformTaskEntityCreater : ActorEntityCreater
         if (owner == null || !owner.IsEntityCreated || isDestroied) return;
         if (owner.GUID == UserDataManager.Instance.playeruid) SetFlag(1);
         TryCreateBuffFX();
+        TryCreateSceneFx();
         if (owner.IsUnderPlayControl)
         {
             if (AnnouncesPlayerModel) NotificationManager.Instance.PostCommand("PlayerEneityCreated");

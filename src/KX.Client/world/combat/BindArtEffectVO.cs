@@ -21,4 +21,25 @@ public struct BindArtEffectVO
     public bool followRotate;
     public Vector3 offsetRot;
     public bool isFootprint;
+
+    /// <summary>A binding stored in a motion of an entity config, members by name; the all-zero value for none.</summary>
+    public static BindArtEffectVO FromRecord(KX.Engine.DataRecord r) =>
+        r == null
+            ? default
+            : new BindArtEffectVO
+            {
+                isFXForTarget = r.GetBool("isFXForTarget"),
+                destoryWhenSkillFinish = r.GetBool("destoryWhenSkillFinish"),
+                parentBoneName = r.GetText("parentBoneName"),
+                effectName = r.GetText("effectName"),
+                castTime = (float)r.GetNumber("castTime"),
+                delayTime = (float)r.GetNumber("delayTime"),
+                belongskillID = r.GetInt("belongskillID"),
+                lastTime = (float)r.GetNumber("lastTime"),
+                notFollowPos = r.GetBool("notFollowPos"),
+                offsetPos = PreviewCamData.Vec(r.GetNumberArray("offsetPos")),
+                followRotate = r.GetBool("followRotate"),
+                offsetRot = PreviewCamData.Vec(r.GetNumberArray("offsetRot")),
+                isFootprint = r.GetBool("isFootprint"),
+            };
 }

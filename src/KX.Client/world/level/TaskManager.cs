@@ -109,5 +109,12 @@ public sealed class TaskManager
             if (IsTaskPass(born.npcTypeID)) dealer.CreateNPCFL(born.npcTypeID);
     }
 
-    private static bool HasNpc(List<TaskItem> list, int npcID) => list != null && list.Exists(t => t.npcID == npcID);
+    // Asked three times a frame for every NPC's overhead mark: a loop, where a capturing lambda allocated each call.
+    private static bool HasNpc(List<TaskItem> list, int npcID)
+    {
+        if (list == null) return false;
+        foreach (var t in list)
+            if (t.npcID == npcID) return true;
+        return false;
+    }
 }

@@ -3,6 +3,7 @@
 -- stands the chosen role's model.
 local panels = require "sample/panels"
 local lists = require "sample/lists"
+local autofight = require "sample/autofight"
 local town = require "sample/town"
 local M = {}
 
@@ -10,6 +11,10 @@ local AuthReq, AuthRsp, RoleListReq, RoleListRsp = 21, 22, 13, 14
 local CreateRoleReq, CreateRoleRsp, SelectRoleReq, SelectRoleRsp = 23, 24, 27, 28
 -- The map a role enters once the server has sent its data.
 local FirstMap = 1000
+-- The longest role name the panel sends, in characters.
+local MaxNameLength = 12
+-- What a refused creation means, by the server's error code.
+local CreateRefusals = { [1] = "the server refused the name", [2] = "that name is taken" }
 local roles = {}
 local connected = false
 -- The login view is reported once; the role-select scene is entered once per sign-in road.
@@ -39,8 +44,18 @@ local function selectRole(index)
   send(SelectRoleReq, "CusProtobuf.SelectRoleReq", { id = r.id, language = 0 })
 end
 
+-- Characters of a UTF-8 text (bytes that do not continue a character).
+local function length(text)
+  local _, n = string.gsub(text, "[^\128-\191]", "")
+  return n
+end
+
 local function createRole(name, career)
   if name == nil or name == "" then panels.Status("role_view", "type a name first") return end
+  if length(name) > MaxNameLength then
+    panels.Status("role_view", "the name is too long (at most " .. MaxNameLength .. " characters)")
+    return
+  end
   log("creating role " .. name .. " career " .. career)
   send(CreateRoleReq, "CusProtobuf.CreateRoleReq", { nick = name, roleType = career, sex = 0 })
 end
@@ -89,7 +104,7 @@ local function onCreateRole(id, buf)
   local rsp = pb.decode("CusProtobuf.CreateRoleRsp", buf)
   if rsp.errCode ~= 0 then
     log("role creation refused, code " .. rsp.errCode)
-    panels.Status("role_view", "creation refused (" .. rsp.errCode .. ")")
+    panels.Status("role_view", (CreateRefusals[rsp.errCode] or "creation refused") .. " (" .. rsp.errCode .. ")")
     return
   end
   log("role created: " .. #rsp.rolelist .. " role(s)")
@@ -119,6 +134,8 @@ local function onRoleInit()
   -- The HUD is the scripts' to allow: the joystick, the overhead names and the target bars show once these are on.
   StaticModuleFunc.SetUICanShow(true)
   StaticModuleFunc.SetDupCanShowBlood(true)
+  autofight.UnlockSkills()
+  autofight.Open()
   StaticModuleFunc.EnterDung(FirstMap, 0)
 end
 
@@ -130,6 +147,8 @@ local function onAuth(id, buf)
     return
   end
   log("signed in with " .. #rsp.rolelist .. " role(s); asking for the role list")
+  -- Signed in: a lost connection is restored with this session (the reconnect view says so meanwhile).
+  StaticModuleFunc.SetNeedReconnectState(true)
   send(RoleListReq, "CusProtobuf.RoleListReq", {})
 end
 
@@ -199,6 +218,7 @@ function M.Reset()
   viewUp = false
   staged = false
   town.Reset()
+  autofight.Close()
   panels.CloseAll()
 end
 

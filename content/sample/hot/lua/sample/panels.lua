@@ -115,6 +115,9 @@ function M.OpenMain(name)
     panel:SetTextByID("menu_txt", "Menu")
     panel:SetProgress("exp_bar", 0.35)
     M.OnRelease(panel, "menu_btn", function()
+      -- A spark over the box as it opens, with the click.
+      EffectManager.Instance:CreateUIEffect(2)
+      StaticModuleFunc.PlayUISound("ui_click", 0, false)
       MsgBoxManager.Instance:ShowMsgBox({
         buttonCount = 2, title = "Menu", content = "Leave the game?", okBtnText = "Leave", cancelBtnText = "Stay",
         clickCallback = function(choice) log("menu box choice " .. choice) end,

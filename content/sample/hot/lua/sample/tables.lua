@@ -9,6 +9,7 @@ local TEXT, UINT, ULONG, INT, FLOAT = 1, 2, 3, 4, 6
 M.texts = {
   [5012] = "确定", [5013] = "取消", [7054] = "设备内存不足,游戏可能不流畅", [7198] = "网络已断开", [7599] = "加载超时",
   [8796] = "提示", [203103] = "提示", [218038] = "确定", [310031] = "连接服务器失败", [310032] = "重试",
+  [310033] = "地图不存在",
   [612014] = "万", [612015] = "亿",
   [700131] = "小提示:组队打怪经验更多", [700132] = "小提示:每日活动记得参加", [700133] = "小提示:技能可以升级",
   [9001] = "灰狼", [9002] = "{0}阶狼王", [9003] = "狼群首领",
@@ -32,7 +33,7 @@ M.maps = {
   -- error codes and the ids of their texts
   [3] = {
     columns = { { "id", UINT }, { "text", UINT } },
-    rows = { [1001] = { 1001, 310031 }, [1002] = { 1002, 7599 } },
+    rows = { [1001] = { 1001, 310031 }, [1002] = { 1002, 7599 }, [1003] = { 1003, 310033 } },
   },
   -- experience needed to leave a level
   [8] = {
@@ -88,10 +89,15 @@ M.maps = {
     columns = { { "id", UINT }, { "img_cn_a", TEXT } },
     rows = { [1] = { 1, "Loading/loading_1" }, [2] = { 2, "Loading/loading_2" } },
   },
-  -- UI sound volumes, found by sound name
+  -- UI sounds and the maps' music by id ("audio/<name>" archives): map 1000's music is 1, map 1002's is 3
+  [6] = {
+    columns = { { "id", UINT }, { "audio_cn_a", TEXT } },
+    rows = { [1] = { 1, "audio_bgm_town" }, [3] = { 3, "audio_bgm_field" }, [4] = { 4, "ui_click" } },
+  },
+  -- UI sound volumes, found by sound name: the client reads the first field of the answer, so the volume leads
   [34] = {
-    columns = { { "id", UINT }, { "audio_cn_a", TEXT }, { "volume", FLOAT } },
-    rows = { [1] = { 1, "ui_click", 0.8 } },
+    columns = { { "volume", FLOAT }, { "audio_cn_a", TEXT }, { "id", UINT } },
+    rows = { [1] = { 0.8, "ui_click", 1 } },
   },
   -- cross-territory participation scores, found by field values
   [35] = {
@@ -107,6 +113,11 @@ M.maps = {
     columns = { { "id", UINT }, { "storyName", TEXT }, { "hideRole", UINT }, { "playByTime", UINT }, { "storyUi", UINT }, { "actionId", TEXT } },
     rows = { [12] = { 12, "s_sample", 0, 0, 0, "" } },
   },
+  -- follower stages: the model entity and base speed of each follower id the server names
+  [19] = {
+    columns = { { "id", UINT }, { "entityID", UINT }, { "speed", UINT } },
+    rows = { [1] = { 1, 301, 600 } },
+  },
   -- default head pictures: key type + 4 x sex - 4
   [47] = {
     columns = { { "id", UINT }, { "picture", UINT } },
@@ -118,6 +129,8 @@ M.maps = {
 M.items = {
   [1001] = { name = "回城卷轴", model = "item_scroll", model2 = "", fx1 = "", quality = "1", type = "3" },
   [2001] = { name = "新手长剑", model = "weapon_sword_01", model2 = "weapon_sword_01_b", fx1 = "fx_weapon_glow", quality = "2", type = "1" },
+  -- a pet's item: its model is the pet's entity
+  [3001] = { name = "灵羽", model = "501", model2 = "", fx1 = "", quality = "3", type = "5" },
 }
 
 local setters = {

@@ -1,0 +1,113 @@
+using System.Diagnostics;
+using KX.Core;
+using KX.Engine;
+using KX.Net;
+using KX.Sandbox;
+using KX.UI;
+
+namespace KX.Benchmarks.Road;
+
+/// <summary>
+/// One client on the main road, headless, against the sandbox peers on loopback: the sample built into a package
+/// folder and one newer CDN version, the CDN, web backend and game server on ephemeral ports, settings pointing at
+/// them. Frames step by the real time that passed, as the window's loop does. The client's managers are singletons
+/// that one start sets up, so a process makes one run.
+/// </summary>
+public sealed class RoadRun : IDisposable
+{
+    public readonly string Root = Directory.CreateTempSubdirectory("kx-bench-road-").FullName;
+    public readonly SampleRoad Peers;
+    public readonly KX.Engine.Engine Engine;
+
+    private readonly List<(TimeSpan At, string Line)> _log = [];
+    private readonly EngineLog.LogListener _listener;
+    private readonly Stopwatch _clock = new();
+    private TimeSpan _lastFrame;
+
+    public RoadRun()
+    {
+        Peers = new SampleRoad(Root);
+        // The shipped settings, as ./run writes them: the desktop host reports the SDK's start at once.
+        var settingsFile = Path.Combine(Root, ClientSettings.FileName);
+        File.WriteAllText(settingsFile, Peers.Settings(File.ReadAllText(Path.Combine(RepoPath.Root, "settings", ClientSettings.FileName))));
+        if (!ClientSettings.Use(settingsFile)) throw new InvalidOperationException("the road's settings do not parse");
+        PathManager.ClearCachedPaths();
+
+        _listener = (m, _, _) => { lock (_log) _log.Add((_clock.Elapsed, m)); };
+        EngineLog.LineWritten += _listener;
+        Engine = KX.Engine.Engine.Start(new HeadlessBackend(), EngineOptions.UnderRoot(Path.Combine(Root, "client")));
+        Peers.Build(RepoPath.Find("content", "sample"), KX.Engine.App.PackageFolder);
+    }
+
+    public LoginRoad Login => Peers.Login;
+
+    public GameWorld World => Peers.World;
+
+    /// <summary>Time since <see cref="Start"/>.</summary>
+    public TimeSpan Elapsed => _clock.Elapsed;
+
+    /// <summary>Starts the client from its first scene, the desktop host reporting the SDK's start; the clock starts.</summary>
+    public void Start()
+    {
+        PlatformHost.LoadValues(ClientSettings.Current.Host);
+        PlatformHost.StartDesktop();
+        _clock.Restart();
+        _lastFrame = TimeSpan.Zero;
+        KX.Desktop.FirstScene.Create();
+    }
+
+    /// <summary>One frame of the real time since the last one.</summary>
+    public void Frame()
+    {
+        var now = _clock.Elapsed;
+        Engine.Step(Math.Max((now - _lastFrame).TotalSeconds, 1e-4));
+        _lastFrame = now;
+    }
+
+    /// <summary>Frames (a millisecond apart, for the peers' threads) until <paramref name="done"/> holds; throws after <paramref name="limit"/>.</summary>
+    public void Until(Func<bool> done, string what, Func<string> detail = null, double limit = 60)
+    {
+        if (!KX.Testing.Until.TryStepping(Frame, done, TimeSpan.FromSeconds(limit), TimeSpan.FromMilliseconds(1)))
+            throw new TimeoutException(what + " never happened" + (detail == null ? "" : " (" + detail() + ")") + "; last lines:\n"
+                                       + string.Join("\n", Lines().TakeLast(30).Select(l => l.Line)));
+    }
+
+    /// <summary>When the first log line holding <paramref name="text"/> was written, or null.</summary>
+    public TimeSpan? LoggedAt(string text)
+    {
+        lock (_log)
+            foreach (var (at, line) in _log)
+                if (line.Contains(text, StringComparison.Ordinal)) return at;
+        return null;
+    }
+
+    public List<(TimeSpan At, string Line)> Lines()
+    {
+        lock (_log) return [.. _log];
+    }
+
+    /// <summary>Presses and releases finger 0 on a shown panel's element, one frame each.</summary>
+    public void Press(string panel, string element)
+    {
+        Frame();
+        var e = UICompInstanceManager.Instance.GetUIElement(panel, element)
+                ?? throw new InvalidOperationException("no element " + panel + "/" + element + " shown");
+        var at = e.rtComp.ScreenBounds.Center;
+        var backend = (HeadlessBackend)Engine.Backend;
+        backend.TouchDown(0, at);
+        Frame();
+        backend.TouchUp(0, at);
+        Frame();
+    }
+
+    public void Dispose()
+    {
+        EngineLog.LineWritten -= _listener;
+        NetworkManager.Instance.Disconnect();
+        LuaManager.Instance.Destroy();
+        Engine.Shutdown();
+        Peers.Dispose();
+        try { Directory.Delete(Root, true); }
+        catch (IOException) { }
+    }
+}

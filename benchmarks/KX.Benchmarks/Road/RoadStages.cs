@@ -1,0 +1,154 @@
+using System.Diagnostics;
+using System.Globalization;
+using KX.Core;
+using KX.Scene;
+using KX.UI;
+
+namespace KX.Benchmarks.Road;
+
+/// <summary>
+/// The road's time by stage: start-up to the login panel, then the login panel to the first frame in the map, each
+/// stage's time since the start of its road. One client start per process, so every run is a child process of this
+/// program ("road-stages --once"); the parent runs them one after the other and prints the median, fastest and
+/// slowest time of each stage. "road-stages --trace" runs once in this process and prints every log line with its time.
+/// </summary>
+public static class RoadStages
+{
+    private const string Command = "road-stages";
+
+    public static bool Handles(string[] args) => args.Length > 0 && args[0] == Command;
+
+    public static int Run(string[] args)
+    {
+        if (args.Contains("--once")) return Once(trace: false);
+        if (args.Contains("--trace")) return Once(trace: true);
+        var runs = 5;
+        var at = Array.IndexOf(args, "--runs");
+        if (at >= 0 && (at + 1 >= args.Length || !int.TryParse(args[at + 1], out runs) || runs < 1))
+        {
+            Console.Error.WriteLine("usage: " + Command + " [--runs N] | --once | --trace");
+            return 2;
+        }
+        var results = new List<List<(string Stage, double Ms)>>();
+        for (var i = 0; i < runs; i++)
+        {
+            var run = Child();
+            if (run == null) return 1;
+            results.Add(run);
+            Console.WriteLine("run " + (i + 1) + ": " + string.Join(", ", run.Select(s => s.Stage + " " + s.Ms.ToString("F0", CultureInfo.InvariantCulture))));
+        }
+        Console.WriteLine();
+        Console.WriteLine($"{"stage",-44} {"median ms",10} {"min ms",10} {"max ms",10}   ({runs} runs)");
+        foreach (var stage in results[0].Select(s => s.Stage))
+        {
+            var times = results.Select(r => r.Find(s => s.Stage == stage).Ms).Order().ToList();
+            Console.WriteLine($"{stage,-44} {times[times.Count / 2],10:F1} {times[0],10:F1} {times[^1],10:F1}");
+        }
+        return 0;
+    }
+
+    /// <summary>Runs one road in a child process; its stages, or null when it failed.</summary>
+    private static List<(string Stage, double Ms)> Child()
+    {
+        var self = Environment.ProcessPath;
+        var info = new ProcessStartInfo(self) { RedirectStandardOutput = true, RedirectStandardError = true };
+        // Run as an apphost or through the dotnet host alike.
+        if (Path.GetFileNameWithoutExtension(self) == "dotnet") info.ArgumentList.Add(typeof(RoadStages).Assembly.Location);
+        info.ArgumentList.Add(Command);
+        info.ArgumentList.Add("--once");
+        using var child = Process.Start(info)!;
+        var error = child.StandardError.ReadToEndAsync();
+        var lines = new List<string>();
+        while (child.StandardOutput.ReadLine() is { } line) lines.Add(line);
+        child.WaitForExit();
+        if (child.ExitCode != 0)
+        {
+            Console.Error.WriteLine("a road run failed (" + child.ExitCode + "):\n" + string.Join("\n", lines.TakeLast(40)) + "\n" + error.Result);
+            return null;
+        }
+        return lines.Where(l => l.StartsWith("stage\t", StringComparison.Ordinal))
+            .Select(l => l.Split('\t'))
+            .Select(p => (p[1], double.Parse(p[2], CultureInfo.InvariantCulture)))
+            .ToList();
+    }
+
+    private static int Once(bool trace)
+    {
+        using var road = new RoadRun();
+        var stages = new List<(string Stage, TimeSpan At)>();
+        try
+        {
+            StartUp(road, stages);
+            IntoTheMap(road, stages);
+        }
+        finally
+        {
+            if (trace)
+                foreach (var (at, line) in road.Lines())
+                    Console.WriteLine(at.TotalMilliseconds.ToString("F1", CultureInfo.InvariantCulture).PadLeft(9) + "  " + line);
+        }
+        foreach (var (stage, at) in stages)
+            Console.WriteLine("stage\t" + stage + "\t" + at.TotalMilliseconds.ToString("F3", CultureInfo.InvariantCulture));
+        return 0;
+    }
+
+    /// <summary>From the first scene to the login panel; the stages' times since the start.</summary>
+    private static void StartUp(RoadRun road, List<(string, TimeSpan)> stages)
+    {
+        road.Start();
+        var root = MainUpdate.Instance;
+        road.Until(() => root.IsLoginViewLoaded, "the login view");
+        road.Until(() => UICompInstanceManager.Instance.GetUsingUIPanel("role_view") != null, "the role panel");
+        var shown = road.Elapsed;
+        void Mark(string stage, string line) =>
+            stages.Add(("start-up: " + stage, road.LoggedAt(line) ?? throw new InvalidOperationException("no line \"" + line + "\"")));
+        Mark("managers initialised", "[启动-0] 正在初始化游戏框架");
+        Mark("forced-update check answered", "#hotRes  Force");
+        Mark("hot update started (SDK reported)", "[启动-1]");
+        Mark("version list answered", "#hotRes  php 数据返回");
+        Mark("resources downloaded and switched", "#hotRes  热更流程结束");
+        Mark("tables loaded", "[启动-5]");
+        Mark("scripts started", "[sample] main 0");
+        Mark("connected", "[sample] connected");
+        Mark("signed in", "[sample] signed in");
+        Mark("role list", "[sample] role list");
+        Mark("login view reported", "[启动-7]");
+        stages.Add(("start-up: login and role panels shown", shown));
+    }
+
+    /// <summary>From the press on "Enter" to the first frame the map drew; the stages' times since the press.</summary>
+    private static void IntoTheMap(RoadRun road, List<(string, TimeSpan)> stages)
+    {
+        road.Press("role_view", "role_0");
+        var from = road.Elapsed;
+        road.Press("role_view", "select_btn");
+        var factories = LoadFactoryManager.Instance;
+        var level = LevelManager.Instance;
+        var pending = new List<(string Stage, Func<bool> Done)>
+        {
+            ("role selected", () => road.Login.Seen.Any(s => s.StartsWith("SelectRoleReq", StringComparison.Ordinal))),
+            ("map change asked (31)", () => road.World.Seen.Any(s => s.StartsWith("TransferSceneReq", StringComparison.Ordinal))),
+            ("dungeon data", () => LevelManager.currentDupID == 1000 && factories.Get(LoadFactoryType.Dup) is { Percent: >= 1 }),
+            ("scene", () => LevelManager.currentDupID == 1000 && factories.Get(LoadFactoryType.Scene) != null && SceneResManager.Instance.LoadingPercent >= 1),
+            // The role-select scene stands on the same navigation mesh: only the town's counts.
+            ("navigation", () => LevelManager.currentDupID == 1000 && factories.Get(LoadFactoryType.Scene) != null && NavmeshManager.Instance.HasNavmesh),
+            ("player model", () => ActorManager.Instance.Player is { IsEntityCreated: true }),
+            ("ready sent (33)", () => road.World.Seen.Contains("WaitForStartReq")),
+            ("started (34)", () => level.status == LevelManager.Status.DupRunning && LevelManager.currentDupID == 1000),
+        };
+        var reached = new List<(string, TimeSpan)>();
+        road.Until(() =>
+        {
+            foreach (var p in pending.Where(p => p.Done()).ToList())
+            {
+                reached.Add(("map: " + p.Stage, road.Elapsed - from));
+                pending.Remove(p);
+            }
+            return pending.Count == 0;
+        }, "the start in map 1000");
+        road.Frame();
+        reached.Add(("map: first frame in the map", road.Elapsed - from));
+        // Stages reached in one frame keep their listed order.
+        stages.AddRange(reached.OrderBy(r => r.Item2));
+    }
+}
