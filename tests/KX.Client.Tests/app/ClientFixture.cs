@@ -87,6 +87,7 @@ public sealed class ClientFixture : IDisposable
         NetworkStateManager.Instance.Destroy();
         NetworkStateManager.Reachability = static () => DeviceNetwork.LocalArea;
         UserDataManager.Clear();
+        ActorManager.Instance.Destory(); // its actors outlive the player id cleared above
         LuaManager.Instance.Destroy();
         ResUpdateCheck.Instance.callback = null;
         LevelManager.Instance.IsCheckingRes = false;

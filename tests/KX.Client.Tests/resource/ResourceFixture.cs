@@ -44,6 +44,9 @@ public abstract class ResourceFixture : IDisposable
         Config.versionSecondLine = "";
         Config.targetVersion = "";
         Config.IsDebug = true;
+        // An actor an earlier test registered keeps its id: a later test's player with that id would not be the one
+        // the registry hands back.
+        ActorManager.Instance.Destory();
     }
 
     public virtual void Dispose()
@@ -51,6 +54,7 @@ public abstract class ResourceFixture : IDisposable
         EngineLog.LineWritten -= _listener;
         LoadResPolicy.Destory();
         Config.IsDebug = true; // some tests turn it off; later ones wait for error lines it silences
+        ActorManager.Instance.Destory();
         Engine.Shutdown();
         ClientSettings.Current = null;
         PathManager.ClearCachedPaths();
