@@ -86,8 +86,7 @@ public sealed class ClientFixture : IDisposable
         NetworkManager.Instance.Destroy();
         NetworkStateManager.Instance.Destroy();
         NetworkStateManager.Reachability = static () => DeviceNetwork.LocalArea;
-        UserDataManager.Clear();
-        ActorManager.Instance.Destory(); // its actors outlive the player id cleared above
+        KX.Client.Tests.Resource.ResourceFixture.FreshActors();
         LuaManager.Instance.Destroy();
         ResUpdateCheck.Instance.callback = null;
         LevelManager.Instance.IsCheckingRes = false;
