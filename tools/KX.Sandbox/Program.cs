@@ -40,7 +40,9 @@ public static class Program
                 game = new GameServer(options.GamePort, options.GameIpv6 ? IPAddress.IPv6Loopback : IPAddress.Loopback);
                 var road = new LoginRoad(game);
                 road.AddRole("Wanderer", 12, 1);
-                _ = new GameWorld(game, road);
+                var world = new GameWorld(game, road);
+                // The stronger monster leaves the sample sword: automatic fight in ./run has a drop to fetch.
+                world.Actors.Find(a => a.Uid == 202).DropItemId = 2001;
                 // The message answers come after the world's, so their fuller mount replies win.
                 _ = (new ItemAnswers(game), new SocialAnswers(game), new ActivityAnswers(game));
                 game.Start();

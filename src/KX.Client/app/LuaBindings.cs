@@ -108,6 +108,9 @@ public static class LuaBindings
             .Method(nameof(SoundMsgManager.GetFileData)).Method(nameof(SoundMsgManager.SaveFileData)).Method(nameof(SoundMsgManager.PcmToWavFile));
         host.Bind<SoundHelp>().Property(nameof(SoundHelp.Instance)).Method(nameof(SoundHelp.PlaySound)).Method(nameof(SoundHelp.StopSound))
             .Method(nameof(SoundHelp.isPlaying));
+        // The HUD's buttons hand presses to the current input mode; a pick-up's hint is queued by the scripts.
+        host.Bind<PlayerIToAController>().AllPublic(LifeCycle);
+        host.Bind<ItemAddManager>().AllPublic(LifeCycle);
         // The player's skill sets, filled by the scripts, and the buffs they are told of on the bus.
         host.Bind<SkillsOnPlayerManager>()
             .Property(nameof(SkillsOnPlayerManager.Instance))

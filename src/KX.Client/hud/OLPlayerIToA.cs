@@ -267,7 +267,8 @@ public sealed class OLPlayerIToA : AbstractInput2Action
     public override bool AIButtonPress()
     {
         if (aiAgent is not { } agent) return false;
-        var on = !agent.IsAIActive;
+        // The switch itself, not its paused reading: a press during a jump or right after hand input still turns it off.
+        var on = !agent.isAIActive;
         SkillsOnPlayerManager.Instance.ChangeAIState(on, false);
         return on;
     }

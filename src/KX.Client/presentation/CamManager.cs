@@ -156,11 +156,14 @@ public sealed class CamManager
         {
             var s = shakeDataList[i];
             offSetPos += AnalyseOffset(s);
-            if (now >= s.startTime + s.lastTime) toDeleteIndex.Add(i);
+            if (IsShakeDataFinish(s, now)) toDeleteIndex.Add(i);
         }
         for (var i = toDeleteIndex.Count - 1; i >= 0; i--) shakeDataList.RemoveAt(toDeleteIndex[i]);
         toDeleteIndex.Clear();
     }
+
+    // A shake still counts on the frame it ends.
+    private static bool IsShakeDataFinish(CamShakeData s, float now) => now >= s.startTime + s.lastTime;
 
     private Vector3 AnalyseOffset(CamShakeData s)
     {

@@ -89,6 +89,8 @@ public sealed class MapRenderManager
         currentMapState = state;
         renTexWidth = width >> 1;
         renTexHeight = height >> 1;
+        // Nothing else makes the small-map camera: it is made when the mini map is first shown on a scene with a map.
+        if (state == EMapState.SmallMap && hasSetMapVo && !Live(smallMapCam)) CreateSmallMapCam();
         UpdateMapCam();
     }
 

@@ -24,7 +24,11 @@ public sealed class WeatherManger
     public void OnEnterDup()
     {
         var row = DupTable.GetDupConfigByID(LevelManager.currentDupID);
-        if (row == null) return;
+        if (row == null)
+        {
+            typeCount = 0; // no row, no weather: the last dungeon's must not come back on its timer
+            return;
+        }
         weatherCDSec = (int)row.weatherCd * 60;
         typeCount = 0;
         if (!string.IsNullOrEmpty(row.weather))
@@ -97,6 +101,8 @@ public sealed class WeatherManger
 
     public void OnLeaveDup()
     {
+        // The entries stay for the record, but a left dungeon's weather never plays again on its timer.
+        typeCount = 0;
         ClearFx();
         SceneInfoManager.Instance.SetWeatherStatus(SceneWeatherStatus.off, 1);
     }

@@ -319,7 +319,10 @@ public partial class UICompInstance
 
     public void SetLocalPosition(Vector2 pos)
     {
-        if (!hasSelfCanvas && CacheTransform != null) CacheTransform.LocalPosition = new Vector3(pos, 0);
+        if (hasSelfCanvas || CacheTransform == null) return;
+        CacheTransform.LocalPosition = new Vector3(pos, 0);
+        // The layout places a panel by its rectangle alone: the move is the rectangle's offset as well.
+        if (CacheTransform.Owner.Get<UiRect>() is { } rect) rect.Offset = pos;
     }
 
     public void AddChildIns(UICompInstance panel)

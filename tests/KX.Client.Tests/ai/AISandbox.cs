@@ -1,10 +1,14 @@
 using System.Numerics;
+using System.Text;
 using CusProtobuf;
 using KX.Client.Tests.Frame;
 using KX.Client.Tests.Net;
 using KX.Core;
+using KX.Engine;
+using KX.Lua;
 using KX.Net;
 using KX.Sandbox;
+using KX.UI;
 
 namespace KX.Client.Tests.AI;
 
@@ -16,7 +20,7 @@ namespace KX.Client.Tests.AI;
 /// </summary>
 public sealed class AISandbox : IDisposable
 {
-    public readonly ClientFixture Client = new();
+    public readonly ClientFixture Client;
     public readonly SandboxLink Link;
     public readonly LoginRoad Road;
     public readonly GameWorld World;
@@ -26,8 +30,12 @@ public sealed class AISandbox : IDisposable
 
     private readonly BaseDelegate<int, byte[]> _enterDup, _enterView, _leaveView, _die, _damage;
 
-    public AISandbox()
+    public AISandbox() : this(null) { }
+
+    /// <summary>The same world with the client drawing in a window.</summary>
+    public AISandbox(KX.Engine.IEngineBackend window)
     {
+        Client = new ClientFixture(window);
         UserDataManager.Clear();
         ActorManager.Instance.Destory();
         // The targets of an earlier test belong to actors of an earlier registry.
@@ -59,6 +67,12 @@ public sealed class AISandbox : IDisposable
         events.RemoveEventHandler(EProtocol.SyncActorDieRsp, _die);
         events.RemoveEventHandler(EProtocol.SyncActorDamageRsp, _damage);
         Link.Dispose();
+        if (_scripts)
+        {
+            LuaHost.Loader = null;
+            // What the sample's scripts answered stays cached (script rows, item lookups): later tests must ask again.
+            Tables.ScriptTablesFixture.ForgetRowsAndItems();
+        }
         SkillsOnPlayerManager.Instance.Reset();
         BattleTargetManager.Instance.Destroy();
         ActorManager.Instance.Destory();
@@ -121,15 +135,41 @@ public sealed class AISandbox : IDisposable
 
     public static void Send(EProtocol id, object message) => NetworkManager.Instance.SendMessageToServer((int)id, ProtobufTool.PSerialize(message));
 
-    public bool StepUntil(Func<bool> done, double seconds = 1.0 / 30, Action each = null)
+    /// <summary>
+    /// Frames of <paramref name="seconds"/> until <paramref name="done"/> holds, at most <paramref name="wait"/> of real
+    /// time (<see cref="SandboxLink.Wait"/> by default; a window's frames take real time).
+    /// </summary>
+    public bool StepUntil(Func<bool> done, double seconds = 1.0 / 30, Action each = null, TimeSpan? wait = null)
     {
         Until.TryStepping(() =>
         {
             Client.Step(seconds);
             each?.Invoke();
-        }, done, SandboxLink.Wait);
+        }, done, wait ?? SandboxLink.Wait);
         return done();
     }
+
+    private static readonly string SampleLua = Path.Combine(KX.Client.Tests.Views.ViewsFixture.RepoRoot, "content", "sample", "hot", "lua");
+
+    /// <summary>
+    /// The runtime the client started, with the sample's chunks read from their sources, the panels' element kinds
+    /// and the sample's entry chunk run (its lookups answer the client; "main" is not called).
+    /// </summary>
+    public void StartSampleScripts()
+    {
+        Assert.True(StepUntil(() => LuaManager.Instance.luaSvr is { IsReady: true }), "the script runtime never became ready");
+        LuaHost.Loader = (string name, ref string path) =>
+        {
+            var file = Path.Combine(SampleLua, name + ".lua");
+            return File.Exists(file) ? File.ReadAllBytes(file) : null;
+        };
+        _scripts = true;
+        foreach (var kind in UI.PanelFixture.ElementKinds)
+            UIManager.Instance.AddElemTemplate(kind, ObjectTemplate.FromJson(kind, Encoding.UTF8.GetBytes("{\"name\":\"" + kind + "\"}")));
+        LuaManager.Instance.luaSvr.DoFile("lua_enter");
+    }
+
+    private bool _scripts;
 
     /// <summary>Signs in, enters the map and waits for the view; the player actor is the registry's player.</summary>
     public Actor Enter()

@@ -12,7 +12,7 @@ namespace KX.Client.Tests.AI;
 public sealed class PlayerAIFixture : IDisposable
 {
     public const int Skill = 101;
-    public readonly AISandbox Sandbox = new();
+    public readonly AISandbox Sandbox;
     public Actor Player;
     public PlayerAIAgent Agent;
     public readonly List<string> Calls = [];
@@ -24,8 +24,9 @@ public sealed class PlayerAIFixture : IDisposable
     public Action<Vector3> Arrived;
     private readonly float _findDis = Config.playerAutoFindTargetDis;
 
-    public PlayerAIFixture(Action<List<KX.Sandbox.WorldActor>> map = null)
+    public PlayerAIFixture(Action<List<KX.Sandbox.WorldActor>> map = null, KX.Engine.IEngineBackend window = null)
     {
+        Sandbox = new AISandbox(window);
         map?.Invoke(Sandbox.World.Actors);
         SkillTable.skillSumDict = new() { [Skill] = new SkillSumEContCS { id = Skill, type = 1, cd = 0.5f, castDist = 3, needTarget = 1 } };
         SkillsOnPlayerManager.Instance.aiCanUseUnlockedSkill = [Skill];
@@ -38,8 +39,11 @@ public sealed class PlayerAIFixture : IDisposable
         KX.Client.Tests.Actors.Motions.Bind(Player);
         Agent = new PlayerAIAgent(Player);
         Player.aiAgent = Agent;
-        Agent.SetCallBack(UseSkill, Move, Rush);
+        UseFixtureCallbacks();
     }
+
+    /// <summary>The fixture's callbacks on the agent again, after an input mode bound its own.</summary>
+    public void UseFixtureCallbacks() => Agent.SetCallBack(UseSkill, Move, Rush);
 
     private void UseSkill(int group, int skill)
     {

@@ -34,8 +34,14 @@ public sealed class ClientFixture : IDisposable
     private readonly EngineLog.LogListener _logListener;
     private readonly Action<PlatformHostCall> _hostListener;
 
-    public ClientFixture()
+    private readonly IEngineBackend _window;
+
+    public ClientFixture() : this(null) { }
+
+    /// <summary>The same over a window backend (<see cref="Backend"/> is then null); headless by default.</summary>
+    public ClientFixture(IEngineBackend window)
     {
+        _window = window;
         _logListener = (m, _, t) => { lock (Log) Log.Add((m, t)); };
         EngineLog.LineWritten += _logListener;
         _hostListener = c =>
@@ -53,8 +59,8 @@ public sealed class ClientFixture : IDisposable
     {
         Engine?.Shutdown();
         ResetProcessState();
-        Backend = new HeadlessBackend();
-        Engine = KX.Engine.Engine.Start(Backend, EngineOptions.UnderRoot(Root));
+        Backend = _window == null ? new HeadlessBackend() : null;
+        Engine = KX.Engine.Engine.Start(_window ?? Backend, EngineOptions.UnderRoot(Root));
         // The package and persistent roots are cached per process: an earlier test's engine left its own folders there.
         PathManager.ClearCachedPaths();
         // The web backend takes every post and answers none, so that a test answers the forced-update check itself;

@@ -100,6 +100,26 @@ public sealed class InputModeTests : IDisposable
     }
 
     [Fact]
+    public void The_ai_button_turns_automatic_fight_off_during_the_pause_that_hand_input_starts()
+    {
+        try
+        {
+            Assert.True(PlayerIToAController.Instance.AIButtonPress());
+            Assert.True(_agent.isAIActive);
+            // Hand input pauses the fight: its reading is off for a moment while the switch stays on.
+            PlayerIToAController.Instance.PressJoystrick();
+            Assert.False(_agent.IsAIActive);
+            Assert.False(PlayerIToAController.Instance.AIButtonPress());
+            Assert.False(_agent.isAIActive);
+            Assert.True(PlayerIToAController.Instance.AIButtonPress());
+        }
+        finally
+        {
+            SkillsOnPlayerManager.Instance.Reset();
+        }
+    }
+
+    [Fact]
     public void Releasing_the_joystick_outside_the_move_state_interrupts_but_queues_no_idle()
     {
         _player.ActStateControl.chooseStateHandler = null;

@@ -207,6 +207,31 @@ public sealed class CameraTests : ResourceFixture
         Assert.True(shadow.Get<Camera>().Parallel);
     }
 
+    [Fact]
+    public void A_circle_of_radius_2_is_a_full_disc_whose_last_triangles_join_the_first()
+    {
+        var owner = new EngineObject("marked");
+        owner.Transform.Position = new Vector3(3, 0, 4);
+        var circle = owner.Attach<CircleShadow>();
+        circle.Init(2);
+        Assert.Equal((48, 144, 48), (circle.points.Length, circle.indexs.Length, circle.uvs.Length));
+        for (var g = 0; g < 12; g++)
+        {
+            Assert.Equal(2, new Vector2(circle.points[4 * g].X, circle.points[4 * g].Z).Length(), 4);
+            Assert.Equal(Vector3.Zero, circle.points[4 * g + 2]);
+            Assert.Equal((new Vector2(0, 1), new Vector2(0, 0)), (circle.uvs[4 * g + 1], circle.uvs[4 * g + 3]));
+        }
+        AssertNear(new Vector3(MathF.Cos(MathF.PI / 12) * 2, 0, MathF.Sin(MathF.PI / 12) * 2), circle.points[1]);
+        Assert.Equal([45, 47, 0, 0, 47, 2], circle.indexs[^6..]);
+        Assert.All(circle.indexs, i => Assert.InRange(i, 0, 47));
+        var child = owner.Transform.Children.Single().Owner;
+        Assert.Equal(("CircleGO", new Vector3(3, 0, 4)), (child.Name, child.Transform.Position));
+        Assert.Same(circle.mesh, child.Get<MeshVisual>().Mesh);
+        circle.Destroy();
+        Engine.Step();
+        Assert.True(child.IsDestroyed);
+    }
+
     [Theory]
     [InlineData(600, true)]
     [InlineData(399, false)]

@@ -20,12 +20,8 @@ public sealed class MapRenderTests : ResourceFixture
         _main.Transform.Position = new Vector3(0, 10, -10);
         _main.Transform.TurnTowards(Vector3.Zero);
         ActorManager.Instance.Player = _player;
-        M.Destroy();
-        M.SetMapVO(new MapVO
-        {
-            mapCamPos = new Vector3(0, 50, 0), mapCamSize = 30, mapCamFarClipPlane = 200, mapCamRotation = new Vector3(90, 0, 0),
-            walkableMeshPointArray = [new(-10, 0, -10), new(10, 0, -10), new(0, 0, 10)], walkablePointIndex = [0, 1, 2, 0, 1, 7],
-        });
+        Forget();
+        M.SetMapVO(Map);
         M.walkableMeshMat = new Material("ground", ShaderLibrary.Unlit);
         M.playerMat = new Material("player", ShaderLibrary.Unlit);
         M.CreateFullMapCam();
@@ -34,12 +30,50 @@ public sealed class MapRenderTests : ResourceFixture
 
     public override void Dispose()
     {
-        M.Destroy();
+        Forget();
         ActorManager.Instance.Player = null;
         base.Dispose();
     }
 
     private static MapRenderManager M => MapRenderManager.Instance;
+
+    /// <summary>The manager outlives a test: its cameras go, its scene map and the materials an earlier test gave it.</summary>
+    internal static void Forget()
+    {
+        M.Destroy();
+        M.EnterScene();
+        M.walkableMeshMat = M.notWalkableMeshMat = M.playerMat = M.targetMat = M.bossMat = M.jumpPointMat = M.canTakeTaskMat = M.finishTaskMat = null;
+    }
+
+    private static MapVO Map => new()
+    {
+        mapCamPos = new Vector3(0, 50, 0), mapCamSize = 30, mapCamFarClipPlane = 200, mapCamRotation = new Vector3(90, 0, 0),
+        walkableMeshPointArray = [new(-10, 0, -10), new(10, 0, -10), new(0, 0, 10)], walkablePointIndex = [0, 1, 2, 0, 1, 7],
+    };
+
+    [Fact]
+    public void The_mini_map_makes_its_own_camera_when_first_shown_on_a_scene_with_a_map()
+    {
+        M.Destroy();
+        M.EnterScene();
+        _player.pos = new Vector3(3, 0, -2);
+        M.StartRender();
+        M.ChangeState(S.SmallMap, 200, 200);
+        Assert.Null(M.smallMapCam); // this scene has no map yet
+        Assert.Null(M.MapRenderTexture);
+
+        M.SetMapVO(Map);
+        M.ChangeState(S.SmallMap, 200, 200);
+        var cam = M.smallMapCam;
+        Assert.NotNull(cam);
+        Assert.Equal("smallmapCam", cam.Owner.Name);
+        Assert.Equal((true, Config.smallMapSize, Layers.MaskOf("Map")), (cam.Parallel, cam.ParallelHalfHeight, cam.CullingMask));
+        Assert.Same(M.MapRenderTexture, cam.Target);
+        Assert.Equal(new Vector3(3, 50, -2), cam.Transform.Position);
+        M.ChangeState(S.SmallMap, 200, 200);
+        Assert.Same(cam, M.smallMapCam);
+        Assert.Null(M.fullMapCam); // the big map's camera stays the scripts' to make
+    }
 
     [Fact]
     public void A_map_renders_at_half_the_element_size_into_one_kept_image_and_only_its_camera_sees_the_icons()

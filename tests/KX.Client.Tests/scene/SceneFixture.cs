@@ -86,15 +86,18 @@ public abstract class SceneFixture : LoaderFixture
         BuildPackage();
     }
 
-    /// <summary>Builds the sample's own "demo" scene with the content builder and its scene-tree step.</summary>
-    protected void BuildDemo()
+    /// <summary>
+    /// Builds the sample's own "demo" scene with the content builder and its scene-tree step (with
+    /// <paramref name="withEffects"/> also the sample's effects and its pre-resource archive).
+    /// </summary>
+    protected void BuildDemo(bool withEffects = false)
     {
-        var from = Path.Combine(Views.ViewsFixture.RepoRoot, "content", "sample", "hot", "scene");
+        var from = Path.Combine(Views.ViewsFixture.RepoRoot, "content", "sample", "hot");
+        string[] folders = withEffects ? ["scene/go/", "scene/info/", "scene/tex/", "fx/", "pkg/"] : ["scene/go/", "scene/info/", "scene/tex/"];
         foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
         {
             var rel = Path.GetRelativePath(from, file).Replace('\\', '/');
-            if (rel.StartsWith("go/", StringComparison.Ordinal) || rel.StartsWith("info/", StringComparison.Ordinal) || rel.StartsWith("tex/", StringComparison.Ordinal))
-                WriteSource("hot/scene/" + rel, File.ReadAllBytes(file));
+            if (folders.Any(f => rel.StartsWith(f, StringComparison.Ordinal))) WriteSource("hot/" + rel, File.ReadAllBytes(file));
         }
         var builder = new ContentBuilder();
         builder.Steps.Insert(0, new SceneTreeStep());

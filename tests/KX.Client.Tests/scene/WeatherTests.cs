@@ -68,6 +68,60 @@ public sealed class WeatherTests : ResourceFixture
         Engine.Step(2);
         w.Update();
         Assert.NotEqual(before, w.lastPlayTime);
+
+        // Left, and then in a map without a row: the old weather does not come back when its time is up.
+        w.OnLeaveDup();
+        LevelManager.currentDupID = Dup + 1;
+        w.OnEnterDup();
+        Engine.Step(200);
+        w.Update();
+        Assert.Null(w.fxGo);
+        Assert.Equal(SceneWeatherStatus.off, SceneInfoManager.Instance.weatherStatus);
+    }
+
+    /// <summary>A map left after its resources loaded: leaving runs the base exit (entering would start the map's loads).</summary>
+    private sealed class LoadedDup : AbstractDupProgress
+    {
+        public LoadedDup() => entered = true;
+    }
+
+    /// <summary>A progress object runs the dungeon's weather: when its resources have loaded, every running frame, and on leaving.</summary>
+    [Theory]
+    [InlineData(typeof(OutdoorProgress))]
+    [InlineData(typeof(SingleProgress))]
+    [InlineData(typeof(RobotProgress))]
+    public void The_progress_object_starts_the_weather_moves_it_with_the_player_and_stops_it_on_leaving(Type kind)
+    {
+        DupTable.dupBaseInfoDict[Dup].weather = "1";
+        DupTable.dupWeatherList[0].effects = 1;
+        var player = new Actor();
+        ActorManager.Instance.Player = player;
+        // Loading finished runs the dealers and the camera: both start fresh, so nothing of an earlier map joins in.
+        DupDataManager.Instance.Destroy();
+        CamManager.Instance.Destroy();
+        try
+        {
+            var progress = (AbstractDupProgress)Activator.CreateInstance(kind);
+            progress.DoWhenResLoadFinish();
+            var fx = WeatherManger.Instance.fxGo;
+            Assert.NotNull(fx);
+            Assert.Equal(SceneWeatherStatus.on, SceneInfoManager.Instance.weatherStatus);
+            player.pos = new Vector3(5, 0, 7);
+            progress.OnProcessRunning();
+            Assert.Equal(new Vector3(5, 0, 7), fx.Transform.Position);
+
+            new LoadedDup().OnExit("CHANGE_DUP");
+            Assert.Null(WeatherManger.Instance.fxGo);
+            Assert.Equal(SceneWeatherStatus.off, SceneInfoManager.Instance.weatherStatus);
+        }
+        finally
+        {
+            ActorManager.Instance.Player = null;
+            DupDataManager.Instance.Destroy();
+            HUDManager.Instance.Reset();
+            HUDManager.Instance.Destroy();
+            CamManager.Instance.Destroy();
+        }
     }
 
     [Fact]

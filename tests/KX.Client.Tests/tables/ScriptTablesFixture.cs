@@ -89,17 +89,23 @@ public sealed class ScriptTablesFixture : IDisposable
 
     public static void ForgetAll()
     {
-        TableManager.instance = null;
+        ForgetRowsAndItems();
         UIIDTable.residentUIDataLoaded = false;
         UIIDTable.audioVolumDic.Clear();
         CrossTerritoryTable.ParticipateScoreDic.Clear();
-        foreach (var cache in new[] { ItemTable.itemName, ItemTable.itemModel, ItemTable.itemModel2, ItemTable.itemFx1 }) cache.Clear();
-        ItemTable.itemQua.Clear();
-        ItemTable.itemType.Clear();
         LoadingTable.loadingList = null;
         LoadingTable.curLoadingName = null;
         LevelManager.currentDupID = 1000;
         UserDataManager.Instance.Level = 0;
+    }
+
+    /// <summary>The script rows and the item lookups the scripts answered, asked again from then on.</summary>
+    public static void ForgetRowsAndItems()
+    {
+        TableManager.instance = null;
+        foreach (var cache in new[] { ItemTable.itemName, ItemTable.itemModel, ItemTable.itemModel2, ItemTable.itemFx1 }) cache.Clear();
+        ItemTable.itemQua.Clear();
+        ItemTable.itemType.Clear();
     }
 
     public void Dispose()

@@ -15,6 +15,7 @@ public sealed class ImageElementTests : IDisposable
     public ImageElementTests()
     {
         MapRenderManager.Instance.Destroy();
+        MapRenderManager.Instance.EnterScene(); // no scene map left by an earlier test: the small map makes no camera of its own
         PreRenderModelManager.Instance.Destroy();
     }
 

@@ -78,6 +78,7 @@ public abstract class AbstractDupProgress
         actorEventListener = null;
         NotificationManager.Instance.PostCommand("LEAVESCENE");
         BattleInputManager.Instance.LeaveScene();
+        WeatherManger.Instance.OnLeaveDup();
         EffectManager.Instance.ClearWhenSwitchingScene(LevelManager.currentDupID);
         MainUpdate.Instance.CallGC();
     }
@@ -93,6 +94,7 @@ public abstract class AbstractDupProgress
         NotificationManager.Instance.PostCommand("ENTERSCENE:OUTDOOR");
         HUDManager.Instance.OnEnter();
         BattleInputManager.Instance.EnterScene();
+        WeatherManger.Instance.OnEnterDup();
     }
 
     public virtual void ReallyStart()
@@ -108,7 +110,11 @@ public abstract class AbstractDupProgress
         NotificationManager.Instance.PostCommand("ReEnterScene");
     }
 
-    public void OnProcessRunning() => DupDataManager.Instance.Update();
+    public void OnProcessRunning()
+    {
+        DupDataManager.Instance.Update();
+        WeatherManger.Instance.Update();
+    }
 
     public void TryToChange(int levelID, int isSweep) => TransferReq(levelID, 0, isSweep);
 

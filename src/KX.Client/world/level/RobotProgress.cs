@@ -8,6 +8,7 @@ public sealed class RobotProgress : AbstractDupProgress
         DupDataManager.Instance.WaitForStart();
         CamManager.Instance.ChangeCamMode(ECamType.Static);
         NotificationManager.Instance.PostCommand("ENTERSCENE:OUTDOOR");
+        WeatherManger.Instance.OnEnterDup();
     }
 
     public override void ReallyStart()

@@ -37,6 +37,12 @@ public sealed class WorldActor
     /// <summary>An item's state (1: lying on the ground) or a gathering point's occupant count.</summary>
     public int State { get; init; } = 1;
 
+    /// <summary>The item a monster leaves where it dies (an item id), 0 for none.</summary>
+    public long DropItemId { get; set; }
+
+    /// <summary>The actor whose death left this item, 0 for none.</summary>
+    public uint DroppedBy { get; init; }
+
     /// <summary>The buff ids on the actor when it enters the view.</summary>
     public List<int> Buffs { get; init; } = [];
 
@@ -58,6 +64,7 @@ public sealed class WorldActor
                 break;
             case Item:
                 props.itemProp = new PItemProp { itemId = (int)TypeId, itemNum = 1, state = State };
+                if (DroppedBy != 0) props.itemProp.droperUid = DroppedBy;
                 break;
             case Snare:
                 props.snareProp = new PSnareProp { snareId = (int)TypeId, nodeId = 1 };

@@ -26,6 +26,12 @@ public sealed class WorldSyncAnswers : IWorldAnswers
     /// <summary>Sent after the client's first view list (91) of each entry.</summary>
     public List<WorldPush> PlayPushes { get; private set; } = [];
 
+    /// <summary>The follower id the player's actor names when it enters a map (0: none).</summary>
+    public int FollowerId { get; set; }
+
+    /// <summary>The pet item the player's actor wears when it enters a map (0: none).</summary>
+    public int GuardianItemId { get; set; }
+
     /// <summary>The task sending the play pushes of the latest entry, for tests that wait for the end.</summary>
     public Task PlayDone { get; private set; } = Task.CompletedTask;
 
@@ -59,7 +65,7 @@ public sealed class WorldSyncAnswers : IWorldAnswers
         world.Answer((int)EProtocol.DownMountReq, (p, _) => p.Session.Send((int)EProtocol.DownMountRsp, []));
     }
 
-    /// <summary>The player's own actor: fighter and player blocks, two buffs.</summary>
+    /// <summary>The player's own actor: fighter and player blocks, two buffs, and the companions the world names.</summary>
     public static PActor PlayerActor(WorldPlayer p)
     {
         var actor = new PActor
@@ -76,6 +82,11 @@ public sealed class WorldSyncAnswers : IWorldAnswers
             },
             buffInfo = new PFighterBuffInfo(),
         };
+        if (p.World.Group<WorldSyncAnswers>() is { } sync)
+        {
+            if (sync.FollowerId != 0) actor.props.fighterProp.followerId = sync.FollowerId;
+            if (sync.GuardianItemId != 0) actor.props.playerProp.Guardian = sync.GuardianItemId;
+        }
         actor.buffInfo.buffs.Add(new PBuffInfo { buffId = 301, stackNum = 1, endTime = 4102444800000 });
         actor.buffInfo.buffs.Add(new PBuffInfo { buffId = 302, sourceUid = 201 });
         return actor;
@@ -253,7 +264,26 @@ public sealed class WorldSyncAnswers : IWorldAnswers
         if (victim.Hp == 0)
         {
             p.Send((int)EProtocol.SyncActorDieRsp, new SyncActorDieRsp { uid = victim.Uid, killerId = p.Uid, pos = WorldActor.Vector(victim.Position) });
+            Drop(p, victim);
         }
+    }
+
+    /// <summary>The uid of the next item a death leaves.</summary>
+    public const uint FirstDropUid = 4001;
+
+    private uint _nextDrop = FirstDropUid;
+
+    /// <summary>A killed monster's item lies where it died and enters the view.</summary>
+    private void Drop(WorldPlayer p, WorldActor victim)
+    {
+        if (victim.DropItemId <= 0) return;
+        var item = new WorldActor
+        {
+            Uid = _nextDrop++, ActorType = WorldActor.Item, TypeId = victim.DropItemId, Position = victim.Position, DroppedBy = victim.Uid,
+        };
+        _world.Actors.Add(item);
+        _world.Note("Drop uid=" + item.Uid + " itemId=" + item.TypeId + " from=" + victim.Uid);
+        p.Send((int)EProtocol.EnterViewRsp, new EnterViewRsp { actors = { item.ToPActor() } });
     }
 
     /// <summary>Takes the item of <paramref name="uid"/> off the map; false when there is no such item lying there.</summary>

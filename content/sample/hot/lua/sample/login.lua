@@ -3,6 +3,7 @@
 -- stands the chosen role's model.
 local panels = require "sample/panels"
 local lists = require "sample/lists"
+local autofight = require "sample/autofight"
 local town = require "sample/town"
 local M = {}
 
@@ -133,6 +134,8 @@ local function onRoleInit()
   -- The HUD is the scripts' to allow: the joystick, the overhead names and the target bars show once these are on.
   StaticModuleFunc.SetUICanShow(true)
   StaticModuleFunc.SetDupCanShowBlood(true)
+  autofight.UnlockSkills()
+  autofight.Open()
   StaticModuleFunc.EnterDung(FirstMap, 0)
 end
 
@@ -215,6 +218,7 @@ function M.Reset()
   viewUp = false
   staged = false
   town.Reset()
+  autofight.Close()
   panels.CloseAll()
 end
 

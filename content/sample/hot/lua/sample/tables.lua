@@ -113,6 +113,11 @@ M.maps = {
     columns = { { "id", UINT }, { "storyName", TEXT }, { "hideRole", UINT }, { "playByTime", UINT }, { "storyUi", UINT }, { "actionId", TEXT } },
     rows = { [12] = { 12, "s_sample", 0, 0, 0, "" } },
   },
+  -- follower stages: the model entity and base speed of each follower id the server names
+  [19] = {
+    columns = { { "id", UINT }, { "entityID", UINT }, { "speed", UINT } },
+    rows = { [1] = { 1, 301, 600 } },
+  },
   -- default head pictures: key type + 4 x sex - 4
   [47] = {
     columns = { { "id", UINT }, { "picture", UINT } },
@@ -124,6 +129,8 @@ M.maps = {
 M.items = {
   [1001] = { name = "回城卷轴", model = "item_scroll", model2 = "", fx1 = "", quality = "1", type = "3" },
   [2001] = { name = "新手长剑", model = "weapon_sword_01", model2 = "weapon_sword_01_b", fx1 = "fx_weapon_glow", quality = "2", type = "1" },
+  -- a pet's item: its model is the pet's entity
+  [3001] = { name = "灵羽", model = "501", model2 = "", fx1 = "", quality = "3", type = "5" },
 }
 
 local setters = {

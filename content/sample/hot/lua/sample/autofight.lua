@@ -1,0 +1,60 @@
+-- The HUD's automatic-fight switch and the item-gain hint of a pick-up. The button hands the press to the input
+-- mode, which turns automatic fight on or off; the button's text follows the state the agent reports on the bus.
+local panels = require "sample/panels"
+local tables = require "sample/tables"
+local M = {}
+
+local AutoFightChange, PickUpItem = 2, 66
+local CID = "autofight_view"
+-- In the grade of the chat list's level (101 to 120) and in front of it: a trigger of a farther grade gets no press
+-- while the chat is open.
+local SWITCH_LEVEL = 110
+local onChange, onPick
+
+local function log(text) StaticModuleFunc.LuaLog("[sample] " .. text) end
+
+local function label(on)
+  local panel = panels.Get(CID)
+  if panel then panel:SetTextByID("ai_txt", on and "Auto: on" or "Auto: off") end
+end
+
+-- The sample's careers know every skill of their automatic-fight rows: the fight takes its groups from these.
+function M.UnlockSkills()
+  SkillsOnPlayerManager.Instance:UpdateUnlockSkills({ 101, 102, 103, 201, 202, 203, 301, 302, 303, 401, 402, 403 })
+end
+
+-- Opens the switch once in a map; a second call keeps the open panel.
+function M.Open()
+  if panels.Get(CID) then return end
+  panels.Open(CID, function(panel)
+    label(StaticModuleFunc.IsAIActive())
+    panel:RegistButtonTrigger("ai_btn", SWITCH_LEVEL, nil, nil, function()
+      local on = StaticModuleFunc.GetPlayerIToAController():AIButtonPress()
+      log("automatic fight " .. (on and "on" or "off"))
+    end, nil, nil)
+  end)
+  if onChange then return end
+  onChange = function(id, on) label(on) end
+  onPick = function(id, itemIds)
+    for _, itemId in ipairs(itemIds or {}) do
+      local name = tables.ItemName(itemId)
+      if name ~= nil and name ~= "" then
+        log("picked up " .. itemId)
+        ItemAddManager.Instance:Show({}, name, "x1", "")
+      end
+    end
+  end
+  NotificationManager.Instance:AddMessage(AutoFightChange, onChange)
+  NotificationManager.Instance:AddMessage(PickUpItem, onPick)
+end
+
+function M.Close()
+  if onChange then
+    NotificationManager.Instance:RemoveMessage(AutoFightChange, onChange)
+    NotificationManager.Instance:RemoveMessage(PickUpItem, onPick)
+    onChange, onPick = nil, nil
+  end
+  panels.Close(CID)
+end
+
+return M
