@@ -91,7 +91,7 @@ public sealed class RaylibBackend(string title = "KX") : IEngineBackend, IWindow
         _scene.Draw(_target);
         Rl.BeginTextureMode(_target);
         _ui.Draw(UiSystem.DrawList, App.ScreenHeight, _scene.HasAmongBoards ? _drawAmong ??= DrawAmong : null);
-        _renderer.Draw(Gui.DrawList, Rl.GetTime());
+        _renderer.Draw(Gui.DrawList, Engine.Current?.Now ?? Rl.GetTime()); // the caret blinks on the engine clock
         Rl.EndTextureMode();
         foreach (var path in _screenshots) Export(path);
         _screenshots.Clear();

@@ -12,6 +12,10 @@ public sealed class Engine
     private readonly List<Component> _components = [];
     private readonly List<object> _destroyQueue = [];
     private double _lastFrameStart;
+    // The engine clock less the backend's: a stepped frame on a backend with its own clock moves it.
+    private double _clockOffset;
+    // The stepped clock of the last frame on a backend with its own clock; NaN when the clock runs with the backend.
+    private double _steppedAt = double.NaN;
     private bool _quitPending;
 
     private Engine(IEngineBackend backend) => Backend = backend;
@@ -22,6 +26,12 @@ public sealed class Engine
     public bool IsRunning { get; private set; }
     public bool IsPaused { get; private set; }
     public IReadOnlyList<EngineObject> Objects => _objects;
+
+    /// <summary>
+    /// The engine clock in seconds: the backend's clock, except that after <see cref="Step"/> on a backend with a clock
+    /// of its own (the window) it holds the stepped time until a frame runs on real time again, then goes on from there.
+    /// </summary>
+    public double Now => double.IsNaN(_steppedAt) ? Backend.Now + _clockOffset : _steppedAt;
 
     internal readonly List<EngineTask> Tasks = [];
 
@@ -43,7 +53,7 @@ public sealed class Engine
         var engine = new Engine(backend);
         Current = engine;
         backend.Open(options);
-        engine._lastFrameStart = backend.Now;
+        engine._lastFrameStart = engine.Now;
         engine.IsRunning = true;
         return engine;
     }
@@ -79,11 +89,20 @@ public sealed class Engine
         Shutdown();
     }
 
-    /// <summary>Headless: advances the clock by <paramref name="seconds"/> and runs one frame.</summary>
+    /// <summary>
+    /// Advances the clock by <paramref name="seconds"/> and runs one frame, whatever the backend: a window's frame then
+    /// lasts the step, not the real time it took, so what it shows does not depend on the machine's speed.
+    /// </summary>
     public void Step(double seconds = 1.0 / 30)
     {
+        ArgumentOutOfRangeException.ThrowIfNegative(seconds);
         if (Backend is HeadlessBackend h) h.Advance(seconds);
-        RunFrame();
+        else
+        {
+            _steppedAt = _lastFrameStart + seconds;
+            _clockOffset = _steppedAt - Backend.Now;
+        }
+        Frame();
     }
 
     /// <summary>Runs <paramref name="frames"/> frames of <paramref name="seconds"/> each.</summary>
@@ -92,13 +111,20 @@ public sealed class Engine
         for (var i = 0; i < frames && IsRunning; i++) Step(seconds);
     }
 
+    /// <summary>Runs one frame on the backend's clock (real time in a window).</summary>
     public void RunFrame()
+    {
+        _steppedAt = double.NaN;
+        Frame();
+    }
+
+    private void Frame()
     {
         if (!IsRunning) return;
         EngineTime.FrameNumber++;
         Backend.BeginFrame();
         Input.NextFrame();
-        var now = Backend.Now;
+        var now = Now;
         WebRequest.CheckClocks(now);
         var dt = (float)(now - _lastFrameStart);
         _lastFrameStart = now;

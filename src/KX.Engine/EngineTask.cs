@@ -24,8 +24,8 @@ public sealed class WaitSeconds(float seconds) : IWaitCondition
 /// <summary>Resume after this many seconds of real time, whatever the time scale.</summary>
 public sealed class WaitRealSeconds(float seconds) : IWaitCondition
 {
-    private readonly double _until = Engine.Current.Backend.Now + seconds;
-    public bool StillWaiting => Engine.Current.Backend.Now < _until;
+    private readonly double _until = Engine.Current.Now + seconds;
+    public bool StillWaiting => Engine.Current.Now < _until;
 }
 
 /// <summary>Resume once the predicate holds.</summary>

@@ -19,7 +19,7 @@ public static class EngineTime
     public static float RealTime { get; internal set; }
 
     /// <summary>Real time since start-up, read now (not frozen at the start of the frame).</summary>
-    public static float SecondsSinceStart => (float)Engine.Current.Backend.Now;
+    public static float SecondsSinceStart => (float)Engine.Current.Now;
 
     /// <summary>Multiplier of game time; 0 stops it.</summary>
     public static float GameSpeed

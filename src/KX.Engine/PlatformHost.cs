@@ -195,7 +195,7 @@ public static class PlatformHost
     /// </summary>
     public static void DeliverToObject(string objectName, string methodName, string text, float delaySeconds = 0)
     {
-        var now = Engine.Current?.Backend.Now ?? 0;
+        var now = Engine.Current?.Now ?? 0;
         lock (Gate) Queue.Add(new Message(++_seq, objectName, methodName, text, now + Math.Max(0, delaySeconds)));
     }
 

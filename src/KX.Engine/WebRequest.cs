@@ -34,6 +34,8 @@ public sealed class WebRequest : IWaitCondition
     private double _startedAt = double.NaN;
     private double _lastByteAt;
     private long _seenReceived = -1;
+    private Engine _engine;
+    private long _startedWall;
 
     private WebRequest(string url, WebRequestOptions options)
     {
@@ -56,6 +58,24 @@ public sealed class WebRequest : IWaitCondition
 
     /// <summary>Where a download to file was written; null for a download to memory.</summary>
     public string FilePath { get; private set; }
+
+    /// <summary>
+    /// Whether a running request of the running engine would reach its time-out within <paramref name="horizon"/>
+    /// seconds of the engine clock while less real time than that time-out has passed since it started: a clock
+    /// stepped faster than real time (a test's frames) would end a request that the wall clock still gives time.
+    /// </summary>
+    public static bool TimesOutAheadOfRealTime(double horizon)
+    {
+        var engine = Engine.Current;
+        if (engine == null) return false;
+        var now = engine.Now;
+        var wallNow = System.Diagnostics.Stopwatch.GetTimestamp();
+        // A request of an engine already shut down (its peer still silent) no longer runs on any clock.
+        lock (Live)
+            return Live.Exists(r => !r._done && r._engine == engine && r._options.TimeoutSeconds > 0 && !double.IsNaN(r._startedAt)
+                && now + horizon - r._startedAt >= r._options.TimeoutSeconds
+                && System.Diagnostics.Stopwatch.GetElapsedTime(r._startedWall, wallNow).TotalSeconds < r._options.TimeoutSeconds);
+    }
 
     public static WebRequest Get(string url, float timeoutSeconds = 0) =>
         Run(url, new WebRequestOptions { TimeoutSeconds = timeoutSeconds }, null, () => new HttpRequestMessage(HttpMethod.Get, url));
@@ -147,7 +167,11 @@ public sealed class WebRequest : IWaitCondition
         // A request waiting at its gate has not started: its clocks begin when it gets its place.
         if (double.IsNaN(_startedAt))
         {
-            if (_transferring) _startedAt = now;
+            if (_transferring)
+            {
+                _startedAt = now;
+                _startedWall = System.Diagnostics.Stopwatch.GetTimestamp();
+            }
             _lastByteAt = now;
             return;
         }
@@ -180,7 +204,12 @@ public sealed class WebRequest : IWaitCondition
         if (Engine.Current != null && (r._options.TimeoutSeconds > 0 || r._options.StallSeconds > 0))
         {
             // An ungated request's clocks start now; a gated one's when it gets its place.
-            if (r._options.Gate == null) r._startedAt = r._lastByteAt = Engine.Current.Backend.Now;
+            r._engine = Engine.Current;
+            if (r._options.Gate == null)
+            {
+                r._startedAt = r._lastByteAt = Engine.Current.Now;
+                r._startedWall = System.Diagnostics.Stopwatch.GetTimestamp();
+            }
             lock (Live) Live.Add(r);
         }
         else if (r._options.TimeoutSeconds > 0)

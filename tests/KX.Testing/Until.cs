@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using KX.Engine;
 
 namespace KX.Testing;
 
@@ -13,10 +14,18 @@ public static class Until
 
     private static readonly TimeSpan DefaultPause = TimeSpan.FromMilliseconds(2);
 
+    // The fixtures' frame. A frame that would bring a web request's time-out on the stepped engine clock waits
+    // until the request has had that time-out in real time too (or has finished), so that a busy machine does not
+    // turn a slow loopback answer into a time-out: the request gets the real time its time-out gives it, as in the
+    // program. Frames run unpaced otherwise, a request that hangs on included.
+    private const double RequestFrame = 1.0 / 30;
+    private static readonly TimeSpan RequestPause = TimeSpan.FromMilliseconds(1);
+
     /// <summary>
     /// Runs <paramref name="step"/> (one frame; null for none) until <paramref name="done"/> holds, at most
     /// <paramref name="maxFrames"/> frames and within <paramref name="limit"/>, pausing <paramref name="pause"/>
-    /// between frames for the work of other threads (zero: none). The frames it ran, or -1 when a limit came first.
+    /// between frames for the work of other threads (zero: none; then no wait for a web request's time-out either).
+    /// The frames it ran, or -1 when a limit came first.
     /// </summary>
     public static int Run(Action step, Func<bool> done, int maxFrames = int.MaxValue, TimeSpan? limit = null,
         TimeSpan? pause = null)
@@ -29,6 +38,8 @@ public static class Until
         {
             if (done()) return frames;
             if (frames >= maxFrames || watch.Elapsed > max) return -1;
+            if (step != null && rest > TimeSpan.Zero)
+                while (WebRequest.TimesOutAheadOfRealTime(RequestFrame) && watch.Elapsed <= max) Thread.Sleep(RequestPause);
             step?.Invoke();
             if (rest > TimeSpan.Zero && !done()) Thread.Sleep(rest);
         }

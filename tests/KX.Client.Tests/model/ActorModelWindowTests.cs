@@ -52,7 +52,7 @@ public sealed class ActorModelWindowTests() : ActorModelFixture(new RaylibBacken
             player.InnerGO.Transform.Position = player.propOnAct.GetActorOnRiderPos();
             Registry.LateUpdate();
         }
-        Engine.RunFrame();
+        Engine.Step();
         ReferenceImage.AssertMatches("actor-models.png", Window.ReadScreen(), tolerance: 24, allowedShare: 0.005);
     }
 }

@@ -90,7 +90,7 @@ public sealed class NavWalkWindowTests() : ActorModelFixture(new RaylibBackend("
         Ground();
         ActorModelWindowTests.LookAt(new Vector3(-14, 12, -10), new Vector3(0, 0, 2));
         Frame();
-        Engine.RunFrame();
+        Engine.Step();
         ReferenceImage.AssertMatches("nav-walk.png", ((RaylibBackend)Engine.Backend).ReadScreen(), tolerance: 24, allowedShare: 0.005);
     }
 }

@@ -31,8 +31,8 @@ public sealed class PreviewWindowTests() : ActorModelFixture(new RaylibBackend("
         cam.Transform.LocalPosition = at + place.offsetPos;
         cam.Transform.LocalRotation = Orientation.Look(place.dir);
         cam.Transform.TurnTowards(at + new Vector3(0, 1.1f, 0));
-        Engine.RunFrame();
-        Engine.RunFrame();
+        Engine.Step();
+        Engine.Step();
         var shot = cam.Target.ReadPixels();
         Assert.Equal((256, 256), (shot.Width, shot.Height));
         ReferenceImage.AssertMatches("preview-player.png", shot, tolerance: 24, allowedShare: 0.005);

@@ -19,14 +19,14 @@ public sealed class SampleRunWindowTests() : SampleMotionFixture(new RaylibBacke
         Frames(8);
         Assert.Equal(ECharactorStateECont.MoveState, State(a));
         Assert.Equal("run", Clips(a).CurrentState);
-        // A window's frames run on the real clock: the machine is held and the run clip's pose pinned at the start of
-        // its stride (the widest), the actor facing along the path, so the picture does not depend on the machine's speed.
+        // The machine is held and the run clip's pose pinned at the start of its stride (the widest), the actor facing
+        // along the path, so the picture shows one known pose.
         a.ActStateControl.Enabled = false;
         Clips(a).Play(Clips(a).CurrentState, 0, 0);
         Clips(a).Step(0);
         a.Rotation = Quaternion.Identity;
         ActorModelWindowTests.LookAt(a.pos + new Vector3(4.5f, 2.2f, 0.5f), a.pos + new Vector3(0, 1, 0));
-        Engine.RunFrame();
+        Engine.Step();
         ReferenceImage.AssertMatches("sample-run.png", ((RaylibBackend)Engine.Backend).ReadScreen(), tolerance: 24, allowedShare: 0.005);
     }
 }
