@@ -92,7 +92,7 @@ public sealed class ClientFixture : IDisposable
         NetworkManager.Instance.Destroy();
         NetworkStateManager.Instance.Destroy();
         NetworkStateManager.Reachability = static () => DeviceNetwork.LocalArea;
-        UserDataManager.Clear();
+        KX.Client.Tests.Resource.ResourceFixture.FreshActors();
         LuaManager.Instance.Destroy();
         ResUpdateCheck.Instance.callback = null;
         LevelManager.Instance.IsCheckingRes = false;

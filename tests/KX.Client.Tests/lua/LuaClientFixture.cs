@@ -50,6 +50,7 @@ public sealed class LuaClientFixture : IDisposable
         AES.PackageVersionKey = "03";
         AES.NewVersionKey = "03";
         Config.IsDebug = true;
+        ResourceFixture.FreshActors();
     }
 
     /// <summary>Writes the chunks ("name" → source) as the package's Lua files, built under <paramref name="typeLine"/>.</summary>
@@ -115,6 +116,7 @@ public sealed class LuaClientFixture : IDisposable
         Engine.Shutdown();
         ClientSettings.Current = null;
         PathManager.ClearCachedPaths();
+        ResourceFixture.FreshActors();
         try { Directory.Delete(Root, true); }
         catch (IOException) { }
     }

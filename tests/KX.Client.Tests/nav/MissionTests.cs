@@ -182,7 +182,11 @@ public sealed class MissionTests : NavFixture
         Assert.True(SandboxLink.PumpNetwork(() => _results.Count == 1));
         _world.Group<NavigationAnswers>().LandingOffset = Vector3.Zero;
         Jump.SendTeleportTask(0, 12, r => _results.Add(r));
-        Engine.Step(10.5);
+        // 10.5 s of game time in one frame of a tenth of a second's real time: the heartbeat runs on real time, and a
+        // jump past its time-out would drop the link before the answer is handled.
+        EngineTime.GameSpeed = 105;
+        Engine.Step(0.1);
+        EngineTime.GameSpeed = 1;
         Assert.True(SandboxLink.PumpNetwork(() => _results.Count == 2));
         Assert.Equal([false, false], _results);
     }

@@ -44,6 +44,17 @@ public abstract class ResourceFixture : IDisposable
         Config.versionSecondLine = "";
         Config.targetVersion = "";
         Config.IsDebug = true;
+        FreshActors();
+    }
+
+    /// <summary>
+    /// No actor or player id of an earlier test: an actor left registered keeps its id, so a later test's player with
+    /// that id would not be the one the registry hands back, and a player id left set makes a later actor the player.
+    /// </summary>
+    public static void FreshActors()
+    {
+        UserDataManager.Clear();
+        ActorManager.Instance.Destory();
     }
 
     public virtual void Dispose()
@@ -51,6 +62,7 @@ public abstract class ResourceFixture : IDisposable
         EngineLog.LineWritten -= _listener;
         LoadResPolicy.Destory();
         Config.IsDebug = true; // some tests turn it off; later ones wait for error lines it silences
+        FreshActors();
         Engine.Shutdown();
         ClientSettings.Current = null;
         PathManager.ClearCachedPaths();

@@ -42,7 +42,7 @@ public sealed class PanelFixture : IDisposable
         InputManager.Instance.isActive = true;
         MsgBoxManager.Instance.Destroy();
         NotificationManager.Instance.Destory();
-        ActorManager.Instance.Player = null;
+        KX.Client.Tests.Resource.ResourceFixture.FreshActors();
         _listeners = WatchedMessages.Select(id => (BaseDelegate<int, object>)((m, p) => Messages.Add((m, p)))).ToArray();
         for (var i = 0; i < WatchedMessages.Length; i++) NotificationManager.Instance.AddMessage(WatchedMessages[i], _listeners[i]);
         _commandListeners = WatchedCommands.Select(c => (BaseDelegate<string>)(x => Commands.Add(x))).ToArray();
@@ -136,7 +136,7 @@ public sealed class PanelFixture : IDisposable
         InputManager.Instance.Init();
         MsgBoxManager.Instance.Destroy();
         NotificationManager.Instance.Destory();
-        ActorManager.Instance.Player = null;
+        KX.Client.Tests.Resource.ResourceFixture.FreshActors();
         UIRoot.ScaleFactorBaseOn720 = 1;
         Engine.Shutdown();
         PathManager.ClearCachedPaths();
