@@ -65,9 +65,13 @@ public sealed class MainRoadTests : IDisposable
         Assert.All(_f.Backend.Received, f => Assert.True(f.SignValid));
         lock (_f.Log) Assert.DoesNotContain(_f.Log, l => l.StartsWith("[Error]", StringComparison.Ordinal) || l.StartsWith("[Exception]", StringComparison.Ordinal));
 
+        // The boss stands off at the town's edge, out of the reach of the first attack.
+        _f.World.Locked(() => _f.World.Find(202).Position = new Vector3(-18, 0, 18));
         TheRoleSelectSceneStandsTheRole();
         CreateARoleAndEnterTheFirstMap();
         WalkInTheTownByTheKeyboard();
+        FightInTheTown();
+        TapTheGroundToWalk();
         ThroughThePortalToTheFieldAndBack();
     }
 
@@ -176,6 +180,115 @@ public sealed class MainRoadTests : IDisposable
         Assert.DoesNotContain(_f.World.Seen, s => s.Contains(" refused ", StringComparison.Ordinal));
         Wait(() => _f.World.Seen.Any(s => s.StartsWith("StopMoveReq uid=", StringComparison.Ordinal)), "the stop request", 60);
     }
+
+    /// <summary>
+    /// The town's monsters came with the view after the start, with their names; the scripts opened the skill panel.
+    /// A press on the panel's first button starts the basic attack on the nearest monster through the input mode, and
+    /// the attack goes on until the target dies: the server answers each cast with its hit, the number flies and the
+    /// monster's bar drops; the third hit kills it, it drops an item, its body leaves the view and it comes back at full
+    /// health; each hit it lived through it answered with a strike at the player. Key "1" attacks the returned monster;
+    /// holding a walking key breaks the attack off.
+    /// </summary>
+    private void FightInTheTown()
+    {
+        var actors = ActorManager.Instance;
+        // The boss far off is in the view but gets no model until the player comes near.
+        Wait(() => actors.GetActorByUID(201) is { IsEntityCreated: true } && actors.GetActorByUID(202) != null, "the monsters in view", 120);
+        Assert.Equal(("灰狼", "狼群首领"), (actors.GetActorByUID(201).ActData.NickName, actors.GetActorByUID(202).ActData.NickName));
+        Wait(() => Shown("skill_panel"), "the skill panel", 60);
+
+        var died = new List<uint>();
+        BaseDelegate<int, object> onDie = (_, m) => died.Add(((SyncActorDieRsp)m).uid);
+        NotificationManager.Instance.AddMessage(ENotificationInfo.PlayerDie, onDie);
+        _f.Town.StrikeBackTime = TimeSpan.Zero; // the wolf answers each hit that it lives through at once
+        _f.Town.CorpseTime = TimeSpan.FromSeconds(0.3);
+        _f.Town.RespawnTime = TimeSpan.FromSeconds(1.5);
+        var wolf = actors.GetActorByUID(201);
+        var hp = new List<ulong>();
+        var flew = false;
+        MonsterOverHeadComp plate = null;
+        _f.Press("skill_panel", "skill_0");
+        var frames = _f.StepUntil(() =>
+        {
+            // Recorded as they happen: the numbers live a moment, the plate goes with the death.
+            if (hp.Count == 0 || hp[^1] != wolf.ActData.HP) hp.Add(wolf.ActData.HP);
+            flew |= FlynumManager.Instance.InScene.Count > 0;
+            if (wolf.ActData.HP == 35 && plate == null)
+            {
+                plate = OverHeadManager.Instance.GetActorHudState(wolf)?.hudUI as MonsterOverHeadComp;
+                Assert.True(plate is { hudComp: not null }, "the wolf has no overhead plate");
+            }
+            return wolf.IsDead && died.Contains(201u);
+        }, 900);
+        Assert.True(frames >= 0, "the wolf's death never happened: hp " + string.Join(",", hp) + "; " + string.Join(" | ", Fight())
+                                 + "\n" + string.Join("\n", _f.LogText().Split("\n").Where(l => l.Contains("[sample]") || l.Contains("Error")).TakeLast(12)));
+        Assert.Equal([60ul, 35, 10, 0], hp);
+        Assert.True(flew, "no flying number over the hits");
+        Assert.Equal(0f, plate.hudComp.GetProgressBarElemByID("monsterpro").CachePercent, 3);
+        Assert.Equal("灰狼", plate.textView.GetTextContent());
+        string[] hit(int damage, int left) => ["CastSkillReq uid=1", "Cast skillId=201 targetId=201", "Damage uid=201 damage=" + damage + " hp=" + left];
+        Assert.Equal([.. hit(25, 35), .. hit(25, 10), .. hit(10, 0), "Die uid=201", "Drop uid=4001 itemId=2001 from=201"], Fight());
+
+        // It struck back while it lived: the player's health follows the server's.
+        var player = actors.Player;
+        var struck = _f.World.Seen.Where(l => l.StartsWith("StrikeBack uid=201 damage=8 hp=", StringComparison.Ordinal)).ToList();
+        Assert.InRange(struck.Count, 1, 2);
+        Wait(() => player.ActData.HP == ulong.Parse(struck[^1].Split("hp=")[1], System.Globalization.CultureInfo.InvariantCulture), "the player's health after the strikes");
+        Assert.Equal(1000ul - 8 * (ulong)struck.Count, player.ActData.HP);
+
+        Wait(() => actors.GetActorByUID(4001) is { IsEntityCreated: true }, "the drop");
+        Assert.Equal(wolf.Pos.X, actors.GetActorByUID(4001).Pos.X, 2);
+        Wait(() => actors.GetActorByUID(201) == null, "the body leaving the view");
+        Wait(() => actors.GetActorByUID(201) is { IsDead: false, ActData.HP: 60, IsEntityCreated: true }, "the wolf's return");
+        NotificationManager.Instance.RemoveMessage(ENotificationInfo.PlayerDie, onDie);
+        Assert.Equal([201u], died);
+
+        var before = Fight().Count;
+        var backend = (HeadlessBackend)_f.Engine.Backend;
+        backend.KeyDown(Key.Digit1);
+        _f.Engine.Step(1.0 / 30);
+        backend.KeyUp(Key.Digit1);
+        Wait(() => Fight().Skip(before).Contains("Damage uid=201 damage=25 hp=35"), "the hit of key 1");
+        int Stops() => _f.World.Seen.Count(l => l.StartsWith("StopMoveReq", StringComparison.Ordinal));
+        var stops = Stops();
+        // Past the half second after the skill press in which the joystick does not move the player.
+        backend.KeyDown(Key.W);
+        _f.StepUntil(() => false, 25);
+        backend.KeyUp(Key.W);
+        Wait(() => Stops() > stops, "the stop after the walking key", 60);
+        _f.StepUntil(() => false, 10); // a cast already on its way lands
+        var casts = Fight().Count;
+        _f.StepUntil(() => false, 60); // longer than the skill's cool-down
+        Assert.Equal(casts, Fight().Count);
+    }
+
+    /// <summary>
+    /// A tap on open ground, past the HUD's panels: the joystick takes the press, hands the tap to the scene layer, and
+    /// the picked point on the ground becomes a walk that the server hears of.
+    /// </summary>
+    private void TapTheGroundToWalk()
+    {
+        int Starts() => _f.World.Seen.Count(l => l.StartsWith("StartMoveReq", StringComparison.Ordinal));
+        var starts = Starts();
+        var player = ActorManager.Instance.Player;
+        var from = player.Pos;
+        var backend = (HeadlessBackend)_f.Engine.Backend;
+        var at = new Vector2(320, 420);
+        var target = ScreenCastRay.FindPointOnGround(at);
+        backend.TouchDown(0, at);
+        _f.Engine.Step(1.0 / 30);
+        backend.TouchUp(0, at);
+        Wait(() => Starts() > starts, "the walk of a ground tap", 60);
+        _f.StepUntil(() => false, 30);
+        Assert.True(Vector3.Distance(from, player.Pos) > 0.5f, "the player did not walk: " + from + " -> " + player.Pos);
+        Assert.True(Vector3.Distance(player.Pos, target) < Vector3.Distance(from, target) - 0.5f,
+            "the player did not walk toward the tapped point " + target + ": " + from + " -> " + player.Pos);
+    }
+
+    /// <summary>The server's lines of the fight: casts, hits, deaths and drops.</summary>
+    private List<string> Fight() => _f.World.Seen.Where(l =>
+        l.StartsWith("Cast", StringComparison.Ordinal) || l.StartsWith("Damage", StringComparison.Ordinal)
+        || l.StartsWith("Die", StringComparison.Ordinal) || l.StartsWith("Drop", StringComparison.Ordinal)).ToList();
 
     /// <summary>
     /// The server puts the player on a portal; the portal asks for the map change and the client loads the other map

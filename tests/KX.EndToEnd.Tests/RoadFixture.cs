@@ -25,6 +25,7 @@ public sealed class RoadFixture : IDisposable
     public GameServer Game => Peers.Game;
     public LoginRoad Login => Peers.Login;
     public GameWorld World => Peers.World;
+    public TownRoad Town => Peers.Town;
     public CdnServer Cdn => Peers.Cdn;
     public WebBackend Backend => Peers.Backend;
     public ContentTree Package => Peers.Package;

@@ -10,7 +10,8 @@ namespace KX.EndToEnd.Tests;
 
 /// <summary>
 /// The road in the window: the role-select scene with the account's role on its stand, the player standing in the
-/// first map, then the between-scene screen of a map change.
+/// first map with the skill buttons, a hit on a monster with its overhead bar and name, then the between-scene screen
+/// of a map change.
 /// </summary>
 [Trait("Category", "Window")]
 public sealed class RoadWindowTests
@@ -31,6 +32,15 @@ public sealed class RoadWindowTests
             return Texture.Decode(File.ReadAllBytes(path));
         }
 
+        f.Town.StrikeBackTime = TimeSpan.FromSeconds(30); // the picture of the hit shows no answer yet
+        // The boss and the wolf stand off and the passer-by stays away, out of the story camera's picture (which
+        // moves a little from run to run, so every edge in it counts); the wolf comes near for the fight.
+        f.World.Locked(() =>
+        {
+            f.World.Find(202).Position = new Vector3(-18, 0, 18);
+            f.World.Find(201).Position = new Vector3(14, 0, -10);
+            f.World.Actors.RemoveAll(a => a.Uid == 101);
+        });
         f.StartClient();
         Wait(() => UICompInstanceManager.Instance.GetUsingUIPanel("role_view") != null, "the role panel");
         // The role-select scene behind the role panel: the role's model on the landmark's stand, seen from its mount.
@@ -47,8 +57,36 @@ public sealed class RoadWindowTests
         Wait(() => GuideLogicManager.Instance.ShowingGuideId == 100101, "the first guide step");
         f.StepUntil(() => false, 30); // the follow camera settles behind the player
 
-        ReferenceImage.AssertMatches("road_town.png", Shot("town.png"), tolerance: 24, allowedShare: 0.02);
+        // The town's particle effect scatters differently each run: it takes up to about 3 % of the picture.
+        ReferenceImage.AssertMatches("road_town.png", Shot("town.png"), tolerance: 24, allowedShare: 0.04);
         GuideAndStoryInTheTown(f, Wait, Shot);
+
+        // The wolf comes within the reach of the warrior's first skill, so the player casts where it stands and the
+        // picture does not depend on when a walk ended. The skill panel's first button attacks it: after the first
+        // hit its overhead bar stands at 35 of 60.
+        var near = new Vector3(-1.5f, 0, 1.5f);
+        _ = f.World.Push(f.World.Players.Single(),
+        [
+            WorldPush.Of((int)EProtocol.LeaveViewRsp, _ => new LeaveViewRsp { uidList = { 201 } }),
+            WorldPush.Of((int)EProtocol.EnterViewRsp, _ =>
+            {
+                var w = f.World.Find(201);
+                w.Position = near;
+                return new EnterViewRsp { actors = { w.ToPActor() } };
+            }),
+        ]);
+        Wait(() => ActorManager.Instance.GetActorByUID(201) is { IsEntityCreated: true } w && Vector3.Distance(w.Pos, near) < 0.01f,
+            "the wolf beside the player");
+        var wolf = ActorManager.Instance.GetActorByUID(201);
+        f.StepUntil(() => false, 10);
+        UICompInstanceManager.Instance.GetUsingUIPanel("skill_panel").FindViewTriggerByTriggerID("skill_0").TriggerOnPress("skill_0", Vector2.Zero);
+        Wait(() => wolf.ActData.HP == 35 && OverHeadManager.Instance.GetActorHudState(wolf)?.hudUI is MonsterOverHeadComp { hudComp: not null },
+            "the first hit on the wolf with its overhead bar");
+        f.StepUntil(() => false, 3); // the bar and the name are laid out
+        ReferenceImage.AssertMatches("road_town_fight.png", Shot("fight.png"), tolerance: 24, allowedShare: 0.04);
+        // Walking off breaks the attack before the map change.
+        PlayerIToAController.Instance.PressJoystrick();
+        PlayerIToAController.Instance.ReleaseJoystrick(true);
 
         // The server puts the player on the town's portal: the change to the field shows the between-scene screen.
         _ = f.World.Push(f.World.Players.Single(), [WorldPush.Of((int)EProtocol.TeleportPosRsp, p =>
@@ -90,7 +128,7 @@ public sealed class RoadWindowTests
         wait(() => GuideLogicManager.Instance.ShowingGuideId == 100201, "the second guide step on the menu box");
         Assert.Contains("GuideCompleteReq guideId=100101", f.World.Seen);
         f.StepUntil(() => false, 10);
-        ReferenceImage.AssertMatches("road_guide.png", shot("guide.png"), tolerance: 24, allowedShare: 0.02);
+        ReferenceImage.AssertMatches("road_guide.png", shot("guide.png"), tolerance: 24, allowedShare: 0.04);
         Press("msg_tip", "cancel_btn");
         wait(() => f.World.Seen.Contains("GuideCompleteReq guideId=100201") && GuideLogicManager.Instance.ShowingGuideId == null, "the second step's end");
 

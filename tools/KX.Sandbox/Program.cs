@@ -43,6 +43,7 @@ public static class Program
                 var world = new GameWorld(game, road);
                 // The stronger monster leaves the sample sword: automatic fight in ./run has a drop to fetch.
                 world.Actors.Find(a => a.Uid == 202).DropItemId = 2001;
+                _ = new TownRoad(world);
                 // The message answers come after the world's, so their fuller mount replies win.
                 _ = (new ItemAnswers(game), new SocialAnswers(game), new ActivityAnswers(game));
                 game.Start();

@@ -19,6 +19,10 @@ public sealed class SampleRoad : IDisposable
     public readonly GameServer Game = new();
     public readonly LoginRoad Login;
     public readonly GameWorld World;
+
+    /// <summary>The world as a person plays it: hits answered with health, strikes back, drops and returns.</summary>
+    public readonly TownRoad Town;
+
     public readonly CdnServer Cdn;
     public readonly WebBackend Backend = new();
 
@@ -28,6 +32,7 @@ public sealed class SampleRoad : IDisposable
         Login = new LoginRoad(Game);
         Login.AddRole("Wanderer", 12, 1);
         World = new GameWorld(Game, Login);
+        Town = new TownRoad(World);
         Game.Start();
         Directory.CreateDirectory(Path.Combine(Root, "cdn"));
         Cdn = new CdnServer(Path.Combine(Root, "cdn"));
@@ -81,6 +86,7 @@ public sealed class SampleRoad : IDisposable
 
     public void Dispose()
     {
+        Town.Dispose();
         Game.Dispose();
         Backend.Dispose();
         Cdn.Dispose();

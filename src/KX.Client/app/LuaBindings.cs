@@ -120,6 +120,12 @@ public static class LuaBindings
             .Method(nameof(SkillsOnPlayerManager.SetBabySkillIDs))
             .Method(nameof(SkillsOnPlayerManager.UpdateUnlockSkills))
             .Method(nameof(SkillsOnPlayerManager.GetSkillIDByIndex));
+        // The skill buttons are script-side panels: their presses reach the input controller from the scripts.
+        host.Bind<PlayerIToAController>()
+            .Property(nameof(PlayerIToAController.Instance))
+            .Method(nameof(PlayerIToAController.PressButtonDown))
+            .Method(nameof(PlayerIToAController.HoldButton))
+            .Method(nameof(PlayerIToAController.ReleaseButtonUp));
         host.Bind<BuffInfo>().Field(nameof(BuffInfo.buffId)).Field(nameof(BuffInfo.buffEndTime)).Field(nameof(BuffInfo.sourceUID))
             .Field(nameof(BuffInfo.stackNum)).Method(nameof(BuffInfo.SetData));
         host.Bind<BuffChanges>().Field(nameof(BuffChanges.count)).Field(nameof(BuffChanges.maxCount)).Field(nameof(BuffChanges.changes))

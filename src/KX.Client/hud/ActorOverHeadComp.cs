@@ -200,11 +200,12 @@ public sealed partial class ActorOverHeadComp : HUDUIComp
     public string GetTitleColor()
     {
         if (isRedNameState == 1) return "#FF4141";
-        if (StoryManager.Instance.IsPlaying) return actor is { IsInMarryStory: true } ? "#49FF70FF" : "FFFFFFFF";
+        // The name goes into a colour tag, which reads only with the leading "#".
+        if (StoryManager.Instance.IsPlaying) return actor is { IsInMarryStory: true } ? "#49FF70FF" : "#FFFFFFFF";
         if (LevelManager.currentDupID != triplecraftDupId)
         {
             if (actor is { IsUnderPlayControl: true }) return "#49FF70FF";
-            return BattleTargetManager.Instance.ActorInMalice(actor) ? "#ffb973" : "FFFFFFFF";
+            return BattleTargetManager.Instance.ActorInMalice(actor) ? "#ffb973" : "#FFFFFFFF";
         }
         return triplecraftArr[GetCampIndex(actor)];
     }

@@ -222,9 +222,20 @@ public sealed class BossBloodComp
             case 1401:
                 var suffix = GetTargetSpecExpand();
                 return string.IsNullOrEmpty(suffix) ? nick : string.Format("{0}（{1}）", nick, suffix);
+            case 8010:
+                var score = CrossTerritoryTable.GetParticipateScore(target.ActData.MonsterID, crossServerTerritoryId);
+                return nick + FormatOrEmpty(TextTable.GetTextByID(1001130), score);
             default:
                 return OnLineMonsterData.CheckMonsterSpecialName(target, nick, 1);
         }
+    }
+
+    /// <summary>A table text with one number in it; a missing or malformed text shows nothing rather than throwing.</summary>
+    private static string FormatOrEmpty(string format, uint value)
+    {
+        if (string.IsNullOrEmpty(format)) return "";
+        try { return string.Format(CultureInfo.InvariantCulture, format, value); }
+        catch (FormatException) { return ""; }
     }
 
     public void SetName()

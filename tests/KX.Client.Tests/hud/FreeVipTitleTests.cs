@@ -70,4 +70,24 @@ public sealed class FreeVipTitleTests : IDisposable
         CrossManager.Instance.serverId = 0;
         TableFakes.Texts(null);
     }
+
+    [Theory]
+    [InlineData(true, "#49FF70FF")]
+    [InlineData(false, "#FFFFFFFF")] // a colour without its '#' would show the tags around the name
+    public void The_name_plate_colours_the_name_with_a_tag_the_text_reads(bool own, string colour)
+    {
+        var actor = HudFixture.Monster(12, 1);
+        actor.ActData.actorType = EActorType.OnLinePlayer;
+        actor.ActData.NickName = "Passer";
+        actor.IsUnderPlayControl = own;
+        var plate = new ActorOverHeadComp();
+        plate.Show(actor);
+        _h.Deliver();
+        var text = plate.hudComp.GetTextViewByID(ActorOverHeadComp.textID).GetTextContent();
+        var tag = System.Text.RegularExpressions.Regex.Match(text, "^<color=([^>]*)>Passer</color>$");
+        Assert.True(tag.Success, text);
+        Assert.Equal(colour, tag.Groups[1].Value);
+        Assert.True(KX.Engine.HtmlColor.TryParse(colour, out _));
+        plate.OnDestroy();
+    }
 }

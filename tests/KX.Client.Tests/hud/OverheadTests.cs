@@ -125,4 +125,32 @@ public sealed class OverheadTests : IDisposable
         Assert.Equal(3 - layersBelow % 4, bar.FrontIndex);
         bar.OnDestroy();
     }
+
+    [Theory]
+    [InlineData("（积分{0}）", "M60（积分7）")]
+    [InlineData("积分{x}", "M60")] // a malformed text shows the name alone instead of throwing
+    [InlineData(null, "M60")]
+    public void The_boss_bar_of_group_8010_adds_the_participation_score_to_the_name(string text, string shown)
+    {
+        var boss = HudFixture.Monster(60, 0, boss: true);
+        ((OnLineMonsterData)boss.ActData).MonsterID = 50002;
+        CrossTerritoryTable.ParticipateScoreDic[50002] = new() { [4] = 7 };
+        if (text != null) TextTable.textDict[1001130] = text;
+        var group = LevelManager.DupGroup;
+        LevelManager.DupGroup = 8010;
+        try
+        {
+            var bar = new BossBloodComp();
+            bar.Show(boss);
+            bar.crossServerTerritoryId = 4;
+            Assert.Equal(shown, bar.GetTargetName());
+            bar.OnDestroy();
+        }
+        finally
+        {
+            LevelManager.DupGroup = group;
+            CrossTerritoryTable.ParticipateScoreDic.Clear();
+            TextTable.ClearCachedText();
+        }
+    }
 }

@@ -24,6 +24,8 @@ public sealed class CameraTests : ResourceFixture
         GameSetting.isRide = GameSetting.isMorph = 0;
         GameSetting.isUseDynamicView = 0;
         LevelManager.currentDupID = -1; // no table row: the uploaded fields of view stand
+        // A target an earlier test's monsters left would pull the dynamic view toward it.
+        BattleTargetManager.Instance.Destroy();
         CamManager.Instance.Destroy();
         CamManager.Instance.Init();
         Engine.Step();
@@ -32,6 +34,7 @@ public sealed class CameraTests : ResourceFixture
     public override void Dispose()
     {
         CamManager.Instance.Destroy();
+        BattleTargetManager.Instance.Destroy();
         ActorManager.Instance.Player = null;
         GameSetting.isRide = GameSetting.isMorph = 0;
         GameSetting.isUseDynamicView = 0;

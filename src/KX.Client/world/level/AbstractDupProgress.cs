@@ -166,8 +166,46 @@ public abstract class AbstractDupProgress
         return yaw - 90;
     }
 
-    // The actors of the view are not made here yet; here the map only needs its player.
-    public virtual void OnReceiveEnterViewRsp(int protoID, byte[] data) { }
+    public virtual void OnReceiveEnterViewRsp(int protoID, byte[] data)
+    {
+        var rsp = ProtobufTool.PDeserialize<EnterViewRsp>(data);
+        OnGetCreateActorInfos(rsp.actors);
+        EnterViewRspDealer.OnRecycle(rsp);
+    }
+
+    /// <summary>Every entry in list order; then the actors kept from the previous map that no entry claimed go.</summary>
+    public void OnGetCreateActorInfos(List<PActor> actors)
+    {
+        foreach (var pActor in actors) OnGetCreateActorInfo(pActor);
+        ActorManager.Instance.DestroyUnusedActors();
+    }
+
+    /// <summary>Creates the actor of a view entry by its kind, or refreshes the one already registered under its uid.</summary>
+    public void OnGetCreateActorInfo(PActor pActor)
+    {
+        var pos = pActor.pos == null ? Vector3.Zero : new Vector3(pActor.pos.x, pActor.pos.y, pActor.pos.z);
+        var angle = ChangeDirToVector(pActor.dir == null ? Vector3.Zero : new Vector3(pActor.dir.x, pActor.dir.y, pActor.dir.z));
+        var manager = ActorManager.Instance;
+        var existing = manager.GetActorByUID(pActor.uid);
+        var actor = (EActorType)pActor.actorType switch
+        {
+            EActorType.OnLinePlayer => manager.CreatePlayerHero(pActor.uid, pActor.props, pos, angle),
+            EActorType.Hero => manager.CreateHero(pActor.uid, pActor.props, pos, angle),
+            EActorType.Monster => manager.CreateMonster(pActor.uid, pActor.props, pos, angle),
+            EActorType.Summon => manager.CreateSummon(pActor.uid, pActor.props, pos, angle),
+            EActorType.Item => manager.CreateItem(pActor.uid, pActor.props, pos, angle),
+            EActorType.Snare => manager.CreateSnare(pActor.uid, pActor.props, pos, angle),
+            EActorType.Collection => manager.CreateCollectionOL(pActor.uid, pActor.props, pos, angle),
+            _ => null,
+        };
+        if (actor == null) return;
+        if (existing != null && actor == existing)
+        {
+            actor.ActData?.SetActorProp(pActor.props);
+            UpdateActorPosAndRotation(actor, pos, angle);
+        }
+        if (pActor.buffInfo is { buffs.Count: > 0 } buffs) actor.AddBuff(buffs.buffs);
+    }
 
     public virtual void OnReceiveLeaveViewRsp(int protoID, byte[] data)
     {

@@ -26,6 +26,12 @@ public sealed class WorldSyncAnswers : IWorldAnswers
     /// <summary>Sent after the client's first view list (91) of each entry.</summary>
     public List<WorldPush> PlayPushes { get; private set; } = [];
 
+    /// <summary>Runs under the world's lock after a player's skill hit a monster and the damage was sent.</summary>
+    public event Action<WorldPlayer, WorldActor> Hit;
+
+    /// <summary>Runs under the world's lock after a player's skill killed a monster and its death was sent.</summary>
+    public event Action<WorldPlayer, WorldActor> Killed;
+
     /// <summary>The follower id the player's actor names when it enters a map (0: none).</summary>
     public int FollowerId { get; set; }
 
@@ -249,6 +255,7 @@ public sealed class WorldSyncAnswers : IWorldAnswers
             uid = p.Uid, pos = WorldActor.Vector(WorldActor.Vector(req.Message(2))), dir = WorldActor.Vector(WorldActor.Vector(req.Message(3))),
             skillId = skillId, motionId = (int)(req.Varint(5) ?? 0),
         };
+        _world.Note("Cast skillId=" + skillId + " targetId=" + (target ?? 0));
         if (target is { } t) cast.targetId = (uint)t;
         if (req.Varint(7) is { } stamp) cast.timestamp = (ulong)stamp;
         p.Send((int)EProtocol.SyncCastSkillRsp, cast);
@@ -257,14 +264,18 @@ public sealed class WorldSyncAnswers : IWorldAnswers
         if (victim == null || victim.ActorType != WorldActor.Monster || victim.Dead) return;
         var damage = (ulong)Math.Min(SkillDamage, (long)victim.Hp);
         victim.Hp -= damage;
+        _world.Note("Damage uid=" + victim.Uid + " damage=" + damage + " hp=" + victim.Hp);
         p.Send((int)EProtocol.SyncActorDamageRsp, new SyncActorDamageRsp
         {
             actorDamages = { new PActorDamageList { uid = victim.Uid, damageList = { new PActorDamageInfo { damage = (long)damage, damageType = 1, skillId = skillId } } } },
         });
+        Hit?.Invoke(p, victim);
         if (victim.Hp == 0)
         {
+            _world.Note("Die uid=" + victim.Uid);
             p.Send((int)EProtocol.SyncActorDieRsp, new SyncActorDieRsp { uid = victim.Uid, killerId = p.Uid, pos = WorldActor.Vector(victim.Position) });
             Drop(p, victim);
+            Killed?.Invoke(p, victim);
         }
     }
 

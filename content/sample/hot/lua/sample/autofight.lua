@@ -6,9 +6,9 @@ local M = {}
 
 local AutoFightChange, PickUpItem = 2, 66
 local CID = "autofight_view"
--- In the grade of the chat list's level (101 to 120) and in front of it: a trigger of a farther grade gets no press
--- while the chat is open.
-local SWITCH_LEVEL = 110
+-- The main view's level, with the chat, the skill buttons and the menu: a nearer level would block the joystick and
+-- the skill buttons behind it.
+local SWITCH_LEVEL = panels.MAIN_VIEW_LEVEL
 local onChange, onPick
 
 local function log(text) StaticModuleFunc.LuaLog("[sample] " .. text) end

@@ -18,8 +18,8 @@ local function text(id, content)
 end
 
 -- Press, move and release on an element drive a list's or queue's drag.
-local function dragBy(panel, id, target)
-  panel:RegistButtonTrigger(id, LEVEL,
+local function dragBy(panel, id, target, level)
+  panel:RegistButtonTrigger(id, level or LEVEL,
     function(_, pos) target:StartMoveContent(pos) end,
     function(_, pos) target:MoveContent(pos) end,
     function(_, pos) target:EndMoveContent(pos) end,
@@ -59,10 +59,11 @@ function M.OpenChat(greeting)
   panels.Open("sample_chat", function(panel)
     panel:SetTextByID("rows_txt", "Rows")
     local queue = panel:GetElement("chat")
-    queue:InitDynamicContent(LEVEL, function(index, elem) log("chat line " .. index .. " tapped") end)
-    dragBy(panel, "chat", queue)
+    -- The chat stays up in the map: it takes the main view's level, so the joystick behind it still gets presses.
+    queue:InitDynamicContent(panels.MAIN_VIEW_LEVEL, function(index, elem) log("chat line " .. index .. " tapped") end)
+    dragBy(panel, "chat", queue, panels.MAIN_VIEW_LEVEL)
     M.queue = queue
-    panels.OnRelease(panel, "rows_btn", function() M.OpenList(10000) end)
+    panels.OnRelease(panel, "rows_btn", function() M.OpenList(10000) end, panels.MAIN_VIEW_LEVEL)
     M.Notice(greeting or "Welcome")
     log("chat open")
   end)

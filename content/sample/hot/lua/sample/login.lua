@@ -3,6 +3,7 @@
 -- stands the chosen role's model.
 local panels = require "sample/panels"
 local lists = require "sample/lists"
+local fight = require "sample/fight"
 local autofight = require "sample/autofight"
 local town = require "sample/town"
 local M = {}
@@ -16,6 +17,8 @@ local MaxNameLength = 12
 -- What a refused creation means, by the server's error code.
 local CreateRefusals = { [1] = "the server refused the name", [2] = "that name is taken" }
 local roles = {}
+-- The career of the selected role, for its skills.
+local career = 1
 local connected = false
 -- The login view is reported once; the role-select scene is entered once per sign-in road.
 local viewUp = false
@@ -122,7 +125,7 @@ local function onSelectRole(id, buf)
   end
   log("role " .. tostring(rsp.id) .. " selected; entering the game")
   local name = ""
-  for _, r in ipairs(roles) do if r.id == rsp.id then name = r.nick end end
+  for _, r in ipairs(roles) do if r.id == rsp.id then name, career = r.nick, r.career end end
   panels.Close("role_view")
   panels.OpenMain(name)
   lists.OpenChat("Welcome, " .. name)
@@ -137,6 +140,7 @@ local function onRoleInit()
   autofight.UnlockSkills()
   autofight.Open()
   StaticModuleFunc.EnterDung(FirstMap, 0)
+  fight.Open(career)
 end
 
 local function onAuth(id, buf)

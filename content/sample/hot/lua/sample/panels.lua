@@ -4,6 +4,8 @@ local M = {}
 
 local open = {}
 local RELEASE_LEVEL = 130
+-- The level of the map's own panels (the main view's): a nearer level would block the joystick behind them.
+M.MAIN_VIEW_LEVEL = 150
 
 local function log(text) StaticModuleFunc.LuaLog("[sample] " .. text) end
 
@@ -27,8 +29,8 @@ end
 
 function M.Get(cid) return open[cid] end
 
-function M.OnRelease(panel, id, handler)
-  panel:RegistButtonTrigger(id, RELEASE_LEVEL, nil, nil, function(elem) handler(elem) end, nil, nil)
+function M.OnRelease(panel, id, handler, level)
+  panel:RegistButtonTrigger(id, level or RELEASE_LEVEL, nil, nil, function(elem) handler(elem) end, nil, nil)
 end
 
 function M.Input(panel, id)
@@ -122,7 +124,7 @@ function M.OpenMain(name)
         buttonCount = 2, title = "Menu", content = "Leave the game?", okBtnText = "Leave", cancelBtnText = "Stay",
         clickCallback = function(choice) log("menu box choice " .. choice) end,
       })
-    end)
+    end, M.MAIN_VIEW_LEVEL)
   end)
 end
 
