@@ -72,6 +72,7 @@ public sealed class MainRoadTests : IDisposable
         WalkInTheTownByTheKeyboard();
         FightInTheTown();
         TapTheGroundToWalk();
+        AutomaticFightClearsTheTownAndPicksUp();
         ThroughThePortalToTheFieldAndBack();
     }
 
@@ -263,6 +264,87 @@ public sealed class MainRoadTests : IDisposable
     }
 
     /// <summary>
+    /// The server puts the player near the boss at the town's edge; the HUD's switch turns automatic fight on and the
+    /// player's agent, on its own, casts on the boss until it dies, then walks to its drop, whose pick-up the scripts
+    /// report. A second press turns it off and the player stays still. The town's monsters come back, so what counts is what was
+    /// killed and picked up, not an empty map.
+    /// </summary>
+    private void AutomaticFightClearsTheTownAndPicksUp()
+    {
+        var boss = ActorManager.Instance.GetActorByUID(202);
+        var near = NavmeshManager.Instance.FindNearestPt(new Vector3(-13, 0, 13));
+        Assert.InRange(Vector3.Distance(near, boss.Pos), 2f, Config.playerAutoFindTargetDis - 1);
+        var player = ActorManager.Instance.Player;
+        bool Still() => player.ActStateControl.currentState == ECharactorStateECont.IdleState;
+        Wait(Still, "the end of the walk", 600);
+        PutThePlayerAt(near);
+        Wait(() => Vector3.Distance(player.Pos, near) < 0.5f && Still() && boss.IsEntityCreated, "the player beside the boss", 120);
+        // The boss's drop is to be the only one: the fight's draw between the two nearest drops may take one far off.
+        _ = _f.World.Push(_f.World.Players.Single(), [WorldPush.Of((int)EProtocol.LeaveViewRsp, _ =>
+        {
+            var gone = new LeaveViewRsp();
+            foreach (var item in _f.World.Actors.Where(a => a.ActorType == WorldActor.Item).ToList())
+            {
+                _f.World.Actors.Remove(item);
+                gone.uidList.Add(item.Uid);
+            }
+            return gone;
+        })]);
+        Wait(() => ActorManager.Instance.GetActorsByType(EActorType.Item) is null or { Count: 0 }, "the town's drops leaving", 60);
+
+        Wait(() => Shown("autofight_view"), "the automatic-fight switch", 60);
+        var agent = (PlayerAIAgent)player.aiAgent;
+        string Label() => ((TextView)UICompInstanceManager.Instance.GetUIElement("autofight_view", "ai_txt")).GetTextContent();
+        Assert.Equal("Auto: off", Label());
+        var seenBefore = _f.World.Seen.Count;
+        List<string> Since() => _f.World.Seen.Skip(seenBefore).ToList();
+
+        _f.Press("autofight_view", "ai_btn");
+        Assert.True(_f.Logged("[sample] automatic fight on"), _f.LogText());
+        Assert.True(agent.isAIActive, "the switch did not turn automatic fight on");
+        Assert.Equal("Auto: on", Label());
+
+        string bossDrop = null, picked = null;
+        var frames = _f.StepUntil(() =>
+        {
+            bossDrop ??= Since().FirstOrDefault(l => l.StartsWith("Drop ", StringComparison.Ordinal) && l.EndsWith(" from=202", StringComparison.Ordinal));
+            picked ??= bossDrop == null ? null : Since().FirstOrDefault(l => l == "PickUpReq " + bossDrop.Split(' ')[1]);
+            return picked != null && _f.Logged("[sample] picked up 2001");
+        }, 1800);
+        var since = Since();
+        Assert.True(frames >= 0, "the automatic fight never killed the boss and fetched its drop: " + string.Join(" | ", since.Where((l, i) => i == 0 || since[i - 1] != l).TakeLast(30))
+                                 + "; agent state " + agent.playerAIMachine.curState?.CurrentState + ", player at " + player.Pos);
+        // It took the boss for its target on its own and cast on it until it died.
+        var died = since.IndexOf("Die uid=202");
+        Assert.Equal("Damage uid=202 damage=25 hp=0", since[died - 1]);
+        Assert.Equal(12, since.Take(died).Count(l => l.StartsWith("Cast skillId=", StringComparison.Ordinal) && l.EndsWith(" targetId=202", StringComparison.Ordinal)));
+        Assert.Matches(@"^Drop uid=\d+ itemId=2001 from=202$", bossDrop);
+        // It walked to the drop by itself.
+        Assert.Contains(since[since.IndexOf(bossDrop)..since.IndexOf(picked)], l => l.StartsWith("StartMoveReq", StringComparison.Ordinal));
+        Assert.DoesNotContain(since, l => l.StartsWith("PickUpReq", StringComparison.Ordinal) && l.EndsWith("failed", StringComparison.Ordinal));
+        Wait(() => ActorManager.Instance.GetActorByUID(uint.Parse(bossDrop.Split(' ')[1][4..], System.Globalization.CultureInfo.InvariantCulture)) == null, "the picked drop leaving the view", 60);
+
+        _f.Press("autofight_view", "ai_btn");
+        Assert.True(_f.Logged("[sample] automatic fight off"), _f.LogText());
+        Assert.False(agent.isAIActive, "the second press left automatic fight on");
+        Assert.Equal("Auto: off", Label());
+        // Off means still: no request of its own follows once a move already on its way has stopped.
+        _f.StepUntil(() => false, 10);
+        var after = _f.World.Seen.Count;
+        _f.StepUntil(() => false, 60);
+        Assert.DoesNotContain(_f.World.Seen.Skip(after), l => l.StartsWith("CastSkillReq", StringComparison.Ordinal) || l.StartsWith("RushReq", StringComparison.Ordinal)
+                                                              || l.StartsWith("StartMoveReq", StringComparison.Ordinal) || l.StartsWith("PickUpReq", StringComparison.Ordinal));
+    }
+
+    /// <summary>The server puts the player at <paramref name="at"/> of the current map.</summary>
+    private void PutThePlayerAt(Vector3 at) =>
+        _ = _f.World.Push(_f.World.Players.Single(), [WorldPush.Of((int)EProtocol.TeleportPosRsp, p =>
+        {
+            p.Position = at;
+            return new TeleportPosRsp { pos = WorldActor.Vector(at) };
+        })]);
+
+    /// <summary>
     /// A tap on open ground, past the HUD's panels: the joystick takes the press, hands the tap to the scene layer, and
     /// the picked point on the ground becomes a walk that the server hears of.
     /// </summary>
@@ -299,12 +381,7 @@ public sealed class MainRoadTests : IDisposable
         var starts = _f.World.Seen.Count(s => s == "WaitForStartReq");
         foreach (var (portal, at, to) in new[] { (102, new Vector3(12, 0, 4), 1002), (302, new Vector3(-14, 0, -14), 1000) })
         {
-            var player = _f.World.Players.Single();
-            _ = _f.World.Push(player, [WorldPush.Of((int)EProtocol.TeleportPosRsp, p =>
-            {
-                p.Position = at;
-                return new TeleportPosRsp { pos = WorldActor.Vector(at) };
-            })]);
+            PutThePlayerAt(at);
             var betweenShown = false;
             Wait(() =>
             {

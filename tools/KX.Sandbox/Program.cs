@@ -43,6 +43,9 @@ public static class Program
                 var world = new GameWorld(game, road);
                 // The stronger monster leaves the sample sword: automatic fight in ./run has a drop to fetch.
                 world.Actors.Find(a => a.Uid == 202).DropItemId = 2001;
+                // The world's lying sword sits at the edge of the town's wall, beyond a picker's reach of the walkable
+                // ground: automatic fight would walk there and wait for ever.
+                world.Actors.Find(a => a.Uid == 401).Position = new System.Numerics.Vector3(3, 0, 1);
                 _ = new TownRoad(world);
                 // The message answers come after the world's, so their fuller mount replies win.
                 _ = (new ItemAnswers(game), new SocialAnswers(game), new ActivityAnswers(game));

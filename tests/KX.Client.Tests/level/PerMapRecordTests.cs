@@ -19,6 +19,7 @@ public sealed class PerMapRecordTests : IDisposable
     {
         UserDataManager.Clear();
         ActorManager.Instance.Destory();
+        PickItemListControl.Instance.ClearData(); // a drop an earlier test left in the list would be picked first
         _session = _n.Connect();
         CrossManager.Instance.Init();
         WorshipManager.Instance.Init();

@@ -1,3 +1,5 @@
+using KX.Engine;
+
 namespace KX.Core;
 
 /// <summary>The look of a dropped item: the item's effect at the item's place, with its overhead name.</summary>
@@ -25,13 +27,26 @@ public sealed class ItemEntityCreater : EffectEntityCreater
             NoEffect(string.Format(System.Globalization.CultureInfo.InvariantCulture, "[模型]物品特效为空. effectName:{0} itemId:{1}", name, itemId));
             return;
         }
+        // Without its state control a drop neither falls nor is picked up, and automatic fight waits on it for ever.
+        itemControl = effect.GetOrAttach<ItemStateControl>();
+        if (actor.ActData.ItemState == 1) itemControl.ItemBorn(actor);
+        else itemControl.ItemStatic(actor);
         Place(effect, actor.rotation, actor.pos, true);
+        actor.ActStateControl = itemControl;
         HUDManager.Instance.ShowHUDName(actor, EHUDType.DropItemOverheadName);
     }
+
+    private ItemStateControl itemControl;
 
     public override void Destroy()
     {
         if (!isDestroied && actor != null) HUDManager.Instance.HideHUDName(actor);
+        if (!isDestroied && itemControl != null)
+        {
+            EngineObject.DestroyNow(itemControl);
+            if (actor?.ActStateControl == itemControl) actor.ActStateControl = null;
+            itemControl = null;
+        }
         base.Destroy();
     }
 }
