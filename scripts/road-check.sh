@@ -1,7 +1,9 @@
 #!/usr/bin/env bash
 # The main road in a real window: ./run without a display (so under Xvfb) until a few seconds after the login view,
 # then checks the log tells the story and that the loading view and the role-select scene (entered after the login
-# view) were both screenshotted.
+# view) were both screenshotted; two more starts check the update road. A last start runs on a display of its own
+# and is driven from outside as a person would (xdotool's pointer and keys) into the town, a fight and the field;
+# its pictures are compared with the references in scripts/road-check-reference/ (diffs saved beside them).
 # Prints "road check: Passed: 1" or "road check: Failed: 1 (…)" for ./test's count.
 set -uo pipefail
 cd "$(dirname "$0")/.."
@@ -53,4 +55,105 @@ done
 # The new chunk's list line names its stored file: it must now lie in the persistent folder.
 stored=$(grep -o 'lua/sample/[0-9a-f]*\.txt' "$dir/run3.log" | head -n 1)
 [ -n "$stored" ] && [ -f "$dir/client/persistent/res/$stored" ] || fail "the new version's chunk was not downloaded (run3.log)"
+
+# A person at the window: a start on a display of our own, driven from outside through it (xdotool's pointer and
+# keys, the pictures taken off the display), each step waiting for the scripts' log line that says the view is up.
+# Enter on the role panel, the guide's two presses (Menu, then Stay), a walk out of the town's safe area, key "1" on
+# the wolf with the HUD and the monsters' bars in view, then a walk right until the portal takes the player to the
+# field (map 1002).
+refs=scripts/road-check-reference
+# A pixel fails when its colour is more than 10% off (about 24 of 255, as the window tests allow); a picture fails
+# when more than 4% of its pixels do, which the particles and the wolf's motion stay under.
+match() {   # name picture [crop geometry] [share]: compares with $refs/name.png, saving the diff beside the picture
+  local name=$1 shot=$2 crop=${3:-} share=${4:-0.04} ref="$refs/$1.png" a="$dir/$1.actual.png"
+  if [ -n "$crop" ]; then convert "$shot" $crop +repage "$a"; else cp "$shot" "$a"; fi
+  # KX_ROAD_CHECK_RECORD=1 takes this run's pictures as the references (look at them before committing).
+  [ "${KX_ROAD_CHECK_RECORD:-}" = 1 ] && cp "$a" "$ref"
+  [ -f "$ref" ] || fail "no reference $ref (the picture is $a; KX_ROAD_CHECK_RECORD=1 records it)"
+  local bad total
+  bad=$(compare -metric AE -fuzz 10% "$ref" "$a" "$dir/$1.diff.png" 2>&1 >/dev/null)
+  total=$(identify -format '%[fx:w*h]' "$a")
+  awk -v b="${bad%% *}" -v t="$total" -v s="$share" 'BEGIN { exit !(b ~ /^[0-9.e+]+$/ && b <= t * s) }' \
+    || fail "$1 differs from $ref in $bad of $total pixels (diff $dir/$1.diff.png)"
+  echo "road check: $1 within the tolerance ($bad of $total pixels off)"
+}
+match role-select "$dir/role-select.png"
+
+exec 4>"$dir/xvfb.display"
+Xvfb -displayfd 4 -screen 0 1280x720x24 -noreset >"$dir/xvfb.log" 2>&1 &
+xvfb=$!
+exec 4>&-
+trap 'kill "$xvfb" 2>/dev/null' EXIT
+for _ in $(seq 1 50); do [ -s "$dir/xvfb.display" ] && break; sleep 0.1; done
+[ -s "$dir/xvfb.display" ] || fail "Xvfb did not start (xvfb.log)"
+export DISPLAY=":$(head -n 1 "$dir/xvfb.display")"
+KX_RUN_DIR="$dir" timeout 180 ./run >"$dir/run4.log" 2>&1 &
+road=$!
+log4="$dir/run4.log"
+# Waits (at most $2 tenths of a second, 300 by default) for a line of the driven start's log.
+until_logged() {
+  for _ in $(seq 1 "${2:-300}"); do grep -qF -- "$1" "$log4" && return 0; kill -0 "$road" 2>/dev/null || break; sleep 0.1; done
+  return 1
+}
+press() { xdotool mousemove "$1" "$2" mousedown 1; sleep 0.15; xdotool mouseup 1; }
+hold() { xdotool keydown "$1"; sleep "$2"; xdotool keyup "$1"; }
+shot() { import -window root "$dir/$1.png"; }
+# Takes pictures half a second apart until two in a row differ in under 2% of their pixels (the camera has come to
+# rest behind the player; particles still move), at most 20 times; the last one stands.
+settled() {
+  local i off
+  shot "$1"
+  for i in $(seq 1 20); do
+    sleep 0.5
+    mv "$dir/$1.png" "$dir/$1.before.png"
+    shot "$1"
+    off=$(compare -metric AE -fuzz 10% "$dir/$1.before.png" "$dir/$1.png" null: 2>&1)
+    awk -v b="${off%% *}" 'BEGIN { exit !(b ~ /^[0-9.e+]+$/ && b < 1280 * 720 * 0.02) }' && break
+  done
+}
+stop_road() {   # the window has no way out but the window manager's, which Xvfb lacks: the program is ended
+  local run client
+  run=$(pgrep -P "$road")
+  client=$(pgrep -P "${run:-0}" -f KX.Desktop.dll)
+  [ -n "$client" ] && kill "$client" 2>/dev/null
+  wait "$road" 2>/dev/null
+}
+drive() {
+  until_logged "[sample] role-select scene ready" || { echo "no role-select scene"; return; }
+  sleep 1
+  press 275 500                                         # the role panel's Enter
+  until_logged "[sample] guide progress received" || { echo "the first map was not entered"; return; }
+  sleep 1.5
+  press 786 303                                         # the guide points at Menu
+  sleep 1.5
+  press 707 421                                         # then at the box's Stay
+  until_logged "[sample] menu box choice 2" 50 || { echo "the guide's menu box did not answer"; return; }
+  sleep 0.5
+  xdotool mousemove 640 600
+  hold w 0.9; hold d 1.4                                # out of the safe area, below the wolf
+  hold 1 0.15
+  sleep 0.7
+  shot town-fight
+  xdotool keydown d                                     # right, until the portal starts the change
+  until_logged "目标地图Id:1002" 60; local reached=$?
+  xdotool keyup d
+  [ $reached -eq 0 ] || { echo "the walk right did not reach the portal"; return; }
+  local i
+  for i in $(seq 1 300); do [ "$(grep -cF -- "[副本切换-5]" "$log4")" -ge 2 ] && break; sleep 0.1; done
+  [ "$i" -lt 300 ] || { echo "map 1002 did not start"; return; }
+  settled field
+}
+problem=$(drive)
+stop_road
+[ -z "$problem" ] || { cp "$log4" "$dir/run.log"; fail "driven start: $problem (run4.log)"; }
+grep -qF -- "run: sandbox stopped" "$log4" || fail "the driven start did not stop its sandbox (run4.log)"
+# The HUD's strips: the name bar with the monsters' target bar under it, and the skill buttons; then the whole town
+# with the wolf under its bar, at a tenth of its size like the field below (the fight's numbers and motion vary).
+match town-hud-top "$dir/town-fight.png" "-crop 1280x90+0+0"
+match town-hud-skills "$dir/town-fight.png" "-crop 300x230+980+490"
+match town "$dir/town-fight.png" "-resize 10%" 0.10
+# The landing place in the field varies by a step or so from run to run (the walk goes on a moment past the portal),
+# which shifts the whole view: the field is compared at a tenth of its size, where a step is a pixel or two, and
+# up to 10% of those pixels may be off (the town, for comparison, is 22% off).
+match field "$dir/field.png" "-resize 10%" 0.10
 echo "road check: Passed: 1 (screenshots in $dir)"
