@@ -39,18 +39,7 @@ public sealed class CastFollowerDamageFlyNumComp : FlyNumComp
     {
         base.Show(act, num, damageType, dir);
         if (act == null) return;
-        switch (damageType)
-        {
-            case EHurtType.Normal:
-                if (num != 0) flyContent = Compose("-", damageType, num, true);
-                break;
-            case EHurtType.knocking:
-                flyContent = Compose("-", damageType, num, true);
-                break;
-            case < (EHurtType)8:
-                flyContent = Compose("", damageType, num, false);
-                break;
-        }
+        ComposeLoss(damageType, num);
         if (textView == null) return;
         textView.SetText(Shown());
         textView.SetColor(Color.White, false);

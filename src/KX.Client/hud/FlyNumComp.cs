@@ -130,6 +130,24 @@ public class FlyNumComp
         return cachedText = stringBuilder.ToString();
     }
 
+    /// <summary>A loss of health: normal hits and knocks with "-" and the value (a normal 0 shows nothing new), other
+    /// kinds below 8 by their word alone.</summary>
+    protected void ComposeLoss(EHurtType damageType, long num)
+    {
+        switch (damageType)
+        {
+            case EHurtType.Normal:
+                if (num != 0) flyContent = Compose("-", damageType, num, true);
+                break;
+            case EHurtType.knocking:
+                flyContent = Compose("-", damageType, num, true);
+                break;
+            case < (EHurtType)8:
+                flyContent = Compose("", damageType, num, false);
+                break;
+        }
+    }
+
     protected static string T(EHurtType t) => damageTypeArray[(int)t] ?? "";
 
     public virtual void Show(Actor act, long num, EHurtType damageType, Vector3 dir)

@@ -49,18 +49,7 @@ public sealed class ReceiveDamageFlyNumComp : FlyNumComp
         else flyNumCompInstance = UICompInstanceManager.Instance.RequestRes(flyNumID, onLoaded, false);
         isShow = true;
         actor = act;
-        switch (damageType)
-        {
-            case EHurtType.Normal:
-                if (num != 0) flyContent = Compose("-", damageType, num, true);
-                break;
-            case EHurtType.knocking:
-                flyContent = Compose("-", damageType, num, true);
-                break;
-            case < (EHurtType)8:
-                flyContent = Compose("", damageType, num, false);
-                break;
-        }
+        ComposeLoss(damageType, num);
         passTime = 0;
         isRunning = true;
         startScreenPos = HUDManager.ChangeWorldPosToScreenPos(act.Pos + new Vector3(0, act.ActData?.Height ?? 0, 0));
