@@ -199,6 +199,37 @@ public sealed class MapChangeTests : IDisposable
         level.ExitScene("RESET_ROLE");
     }
 
+    [Fact]
+    public void The_worship_list_is_taken_on_an_outdoor_map_only()
+    {
+        var lists = 0;
+        NetworkEventManager.Instance.RegisterEventHandler((int)EProtocol.WorshipGuildListRsp, new BaseDelegate<int, byte[]>((_, _) => lists++));
+        void Push(string guild, int expected)
+        {
+            var rsp = new WorshipGuildListRsp();
+            rsp.guildList.Add(new PWorshipGuild { guildId = 1, guildName = guild });
+            _session.Send((int)EProtocol.WorshipGuildListRsp, ProtobufTool.PSerialize(rsp));
+            Assert.True(Pump(() => lists == expected), "9202 number " + expected);
+        }
+        WorshipManager.Instance.guildList = null;
+        try
+        {
+            ChangeTo(1000);
+            Push("East", 1);
+            Assert.Equal("East", WorshipManager.Instance.GetInfo(0).guildName);
+            ChangeTo(1002); // a dungeon: nobody takes it
+            Push("West", 2);
+            Assert.Equal("East", WorshipManager.Instance.GetInfo(0).guildName);
+            ChangeTo(1000);
+            Push("North", 3);
+            Assert.Equal("North", WorshipManager.Instance.GetInfo(0).guildName);
+        }
+        finally
+        {
+            WorshipManager.Instance.guildList = null;
+        }
+    }
+
     [Theory]
     [InlineData(0, 0, 1, -90)]
     [InlineData(0, 5, 0, 0)]
