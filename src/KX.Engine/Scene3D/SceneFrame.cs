@@ -137,9 +137,9 @@ public static class SceneFrame
 
         foreach (var r in Visual.Live)
         {
-            if (!r.IsLive) continue;
+            // The layer first: it is one read, while being live walks the object's tree.
+            if (r.Owner == null || !Layers.InMask(r.Owner.Layer, mask) || !r.IsLive) continue;
             var layer = r.Owner.Layer;
-            if (!Layers.InMask(layer, mask)) continue;
             var mesh = r.DrawnMesh;
             if (mesh == null || mesh.IsDestroyed || mesh.Vertices.Length == 0) continue;
             var bounds = r.WorldBox;
