@@ -98,6 +98,14 @@ public static class LuaBindings
         host.Bind<KX.UI.BlackImgManager>().Property(nameof(KX.UI.BlackImgManager.Instance)).Method(nameof(KX.UI.BlackImgManager.ShowBlackImg))
             .Method(nameof(KX.UI.BlackImgManager.HideBlackImg)).Method(nameof(KX.UI.BlackImgManager.ShowGuideImg))
             .Method(nameof(KX.UI.BlackImgManager.HideGuideImg));
+        // The scripts decorate the main icons and flip the right-side menu; the manager's owner drives the rest.
+        host.Bind<MainIconManager>().Property(nameof(MainIconManager.Instance))
+            .Property(nameof(MainIconManager.SwitchBottom)).Method(nameof(MainIconManager.SetFuncRedCount))
+            .Method(nameof(MainIconManager.SetFuncTime)).Method(nameof(MainIconManager.SetFuncBg))
+            .Method(nameof(MainIconManager.SetFuncIcon)).Method(nameof(MainIconManager.SetFuncName))
+            .Method(nameof(MainIconManager.SetTimerText)).Method(nameof(MainIconManager.GetFuncElem))
+            .Method(nameof(MainIconManager.GetFuncIconPos)).Method(nameof(MainIconManager.GetFuncElemUpdateLeftFrame))
+            .Method(nameof(MainIconManager.SwitchRightStatus));
         // What the scripts call of the effect pool, the voice-message folder and the voice player.
         host.Bind<EffectManager>().Property(nameof(EffectManager.Instance)).Method(nameof(EffectManager.CreateUIEffect))
             .Method(nameof(EffectManager.CreateStaticUIEffect)).Method(nameof(EffectManager.CreateUIEffectWithCallBack))
