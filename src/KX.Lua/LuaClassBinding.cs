@@ -30,6 +30,26 @@ public sealed class LuaClassBinding
     internal Dictionary<string, MemberInfo> StaticValues { get; } = new(StringComparer.Ordinal);
     internal Dictionary<string, MemberInfo> InstanceValues { get; } = new(StringComparer.Ordinal);
 
+    /// <summary>Bound properties and fields that scripts may read but not set.</summary>
+    internal HashSet<string> ReadOnlyValues { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>A later <c>Bind</c> of the same type states the binding anew: what an earlier one offered is gone.</summary>
+    internal void Clear()
+    {
+        StaticMethods.Clear();
+        InstanceMethods.Clear();
+        StaticValues.Clear();
+        InstanceValues.Clear();
+        ReadOnlyValues.Clear();
+    }
+
+    /// <summary>Bound properties or fields (bound before or after this call) that scripts may read but not set.</summary>
+    public LuaClassBinding ReadOnly(params string[] names)
+    {
+        foreach (var n in names) ReadOnlyValues.Add(n);
+        return this;
+    }
+
     /// <summary>Every public overload of the named method, static or instance.</summary>
     public LuaClassBinding Method(string name)
     {

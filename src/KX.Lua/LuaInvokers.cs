@@ -63,6 +63,25 @@ internal static class LuaInvokers
             return Compile(Expression.Block(Expression.Assign(slot, read), Expression.Constant(0)));
         });
 
+    /// <summary>
+    /// Stores the value at a stack index into a member of a record and returns the record; a value-type record
+    /// comes back as a new box, since a box cannot be written in place.
+    /// </summary>
+    public static Func<object, LuaHost, IntPtr, int, object> Store(Type recordType, MemberInfo member)
+    {
+        var record = Expression.Parameter(typeof(object), "record");
+        var idx = Expression.Parameter(typeof(int), "idx");
+        Type type = member is FieldInfo f ? f.FieldType : ((PropertyInfo)member).PropertyType;
+        var local = Expression.Variable(recordType, "r");
+        Expression slot = member is FieldInfo fld ? Expression.Field(local, fld) : Expression.Property(local, (PropertyInfo)member);
+        var body = Expression.Block(
+            new[] { local },
+            Expression.Assign(local, recordType.IsValueType ? Expression.Unbox(record, recordType) : Expression.Convert(record, recordType)),
+            Expression.Assign(slot, Expression.Call(LuaMarshal.ReaderFor(type), H, L, idx)),
+            Expression.Convert(local, typeof(object)));
+        return Expression.Lambda<Func<object, LuaHost, IntPtr, int, object>>(body, record, H, L, idx).Compile();
+    }
+
     private static Expression BuildCall(MethodInfo m)
     {
         Expression self = m.IsStatic ? null : Self(m.DeclaringType);

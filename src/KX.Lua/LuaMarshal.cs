@@ -221,7 +221,8 @@ internal static unsafe class LuaMarshal
     public static T ReadBound<T>(LuaHost h, IntPtr L, int idx)
     {
         int t = lua_type(L, idx);
-        if (t == LUA_TUSERDATA && LuaObjects.TryGetUserdata(L, idx, out object o) && o is T value) return value;
+        if (t == LUA_TUSERDATA && LuaObjects.TryGetUserdata(L, idx, out object o) && o is T value)
+            return LuaObjects.InItsLife(L, idx, o) ? value : throw Ended(o);
         if (t <= LUA_TNIL && default(T) == null) return default;
         if (t == LUA_TTABLE && h.TryReadRecord(L, idx, typeof(T), out object record)) return (T)record;
         throw Bad(L, idx, typeof(T).Name);
@@ -230,9 +231,12 @@ internal static unsafe class LuaMarshal
     /// <summary>The object a method is called on: argument 1 of an instance call.</summary>
     public static object ReadSelf(IntPtr L, int idx)
     {
-        if (LuaObjects.TryGet(L, idx, out object o) && o != null) return o;
+        if (LuaObjects.TryGet(L, idx, out object o) && o != null) return LuaObjects.InItsLife(L, idx, o) ? o : throw Ended(o);
         throw new LuaArgumentError(idx, "object (use ':' to call a method)", LuaText.TypeName(lua_type(L, idx)));
     }
+
+    private static LuaArgumentError Ended(object o) =>
+        new("the " + o.GetType().Name + " was destroyed: a script's handle to it can no longer be used");
 
     // ---- pushers -------------------------------------------------------------------------------------------
 
