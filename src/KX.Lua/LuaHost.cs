@@ -274,7 +274,12 @@ public sealed unsafe class LuaHost : IDisposable
             RawSet(L, t, name);
         }
         var values = Members(L, b.StaticValues.Values.Select(m => (m, b.ReadOnlyValues.Contains(m.Name))));
-        lua_createtable(L, 0, 2);
+        lua_createtable(L, 0, 3);
+        if (b.Constructors.Count > 0)
+        {
+            PushCallable(L, new LuaMethodGroup(this, b.Name, b.Constructors));
+            RawSet(L, -2, "__call");
+        }
         PushCallable(L, new LuaMemberAccess(this, b.Name, values, false));
         RawSet(L, -2, "__index");
         PushCallable(L, new LuaMemberAccess(this, b.Name, values, true));

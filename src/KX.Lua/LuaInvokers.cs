@@ -29,7 +29,15 @@ internal static class LuaInvokers
         return m.GetParameters().All(p => !p.ParameterType.IsByRef && LuaMarshal.ReaderFor(p.ParameterType) != null);
     }
 
-    public static LuaInvoker ForMethod(MethodInfo m) => Cache.GetOrAdd((m, 0), _ => Compile(BuildCall(m)));
+    public static LuaInvoker ForMethod(MethodBase m) => Cache.GetOrAdd((m, 0), _ => Compile(m is ConstructorInfo c ? BuildNew(c) : BuildCall((MethodInfo)m)));
+
+    /// <summary>Whether scripts can call a constructor: every parameter can cross.</summary>
+    public static bool CanBind(ConstructorInfo c) =>
+        !c.IsStatic && !c.DeclaringType.ContainsGenericParameters && c.GetParameters().All(p => !p.ParameterType.IsByRef && LuaMarshal.ReaderFor(p.ParameterType) != null);
+
+    // A constructor is called through the class table: the table is argument 1, the constructor's own from 2.
+    private static Expression BuildNew(ConstructorInfo c) =>
+        Finish(Expression.New(c, Arguments(c.GetParameters(), 2)), c.DeclaringType);
 
     public static LuaInvoker ForDelegate(Type delegateType) =>
         Cache.GetOrAdd((delegateType, 1), _ =>
