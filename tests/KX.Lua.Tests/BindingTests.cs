@@ -7,7 +7,7 @@ public class BindingTests : IDisposable
         host.Bind(typeof(Facade)).AllPublic("Secret");
         // A second binding of a type replaces the first: NotBound stays hidden.
         host.Bind<Counter>().AllPublic();
-        host.Bind<Counter>().Method("Increment").Property("Count");
+        host.Bind<Counter>().Method("Increment").Property("Count").Constructor();
         host.Bind<Record>().Field("id").Property("name");
         host.Bind<Spot>().Field("x").Field("y").ReadOnly("y");
         host.Bind<Mortal>().Field("Value");
@@ -43,6 +43,9 @@ public class BindingTests : IDisposable
     [InlineData("return Facade.BigText('9007199254740993')", "9007199254740993")]
     [InlineData("return Facade.Sum({1, 2, 3})", 6.0)]
     [InlineData("local n = Facade.Names() return n[1] .. n[2] .. #n", "ab2")]
+    [InlineData("return Facade.SumList({1, 2, 3}) + Facade.Grow({5, 6})", 9.0)]
+    [InlineData("local n = Facade.NameList() return n[3] .. #n", "z3")]
+    [InlineData("local c = Counter() c:Increment(4) return c.Count", 4.0)]
     [InlineData("return Facade.Doubler()(4)", 8.0)]
     [InlineData("return Facade.ReadOnly", 5.0)]
     [InlineData("return Facade.Maybe(nil) .. Facade.Maybe(3)", "none3")]

@@ -33,6 +33,9 @@ public static class Facade
     public static Action<int> Register(Action<int> callback) => Callback = callback;
     public static Func<int, int> Doubler() => x => 2 * x;
     public static int Sum(int[] xs) => xs.Sum();
+    public static int SumList(IList<int> xs) => xs.Sum();
+    public static int Grow(List<int> xs) { xs.Add(1); return xs.Count; }
+    public static List<string> NameList() => ["x", "y", "z"];
     public static string[] Names() => new[] { "a", "b" };
     public static void Keep(Record r) => LastRecord = r;
     public static Spot LastSpot;
