@@ -240,7 +240,7 @@ public static class ScriptSurface
             "GetUsingAPIAddress", "GetVersionCode", "GetVersionName", "IsNeedLoadObbFile", "OnLoadObbFile",
             "openApplicationMarket", "CheckUpdateStart", "CheckUpdateFinish", "UnzipResStart",
             "UnzipResFinish", "GameResLoading", "GetMemory", "GetLBVersionCode", "OpenLBDownload",
-            "GetLoggerEnable", "SetReviewStateN", "GetReviewVersionN"),
+            "GetLoggerEnable", "SetReviewStateN", "GetReviewVersionN", "ChannelId"),
         .. Reach("SDKManager",
             "Instance", "PlatformName", "PlatformUid", "SetPlatformInfo", "GetPlatformUniqueSign",
             "initThreePatySDK", "dealCallBack"),
