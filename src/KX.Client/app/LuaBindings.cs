@@ -65,7 +65,7 @@ public static class LuaBindings
     public static void Register(LuaHost host)
     {
         // The root driver's start waits a single frame for the runtime: every class below registers in that frame.
-        host.ClassesPerFrame = 96;
+        host.ClassesPerFrame = int.MaxValue;
         host.Bind(typeof(StaticModuleFunc)).AllPublic(HiddenFacadeMembers);
         host.Bind<NotificationManager>()
             .Property(nameof(NotificationManager.Instance))

@@ -2,11 +2,13 @@ namespace KX.Client.Tests.Lua;
 
 /// <summary>
 /// What the scripts may reach of the client and what they must not: one row per class and member, checked from Lua
-/// against the real bindings by <see cref="ScriptSurfaceTests"/>. A constructor is the member "(constructor)".
+/// against the real bindings by <see cref="ScriptSurfaceTests"/>. A constructor is the member "(constructor)"; a
+/// class that scripts must not reach at all is the member "(class)".
 /// </summary>
 public static class ScriptSurface
 {
     public const string Constructor = "(constructor)";
+    public const string TheClass = "(class)";
 
     public static readonly (string Class, string Member, bool Reachable)[] Rows =
     [
@@ -377,6 +379,16 @@ public static class ScriptSurface
             "SetImageFill", "SetFillAmount", "GetImageType", "SetOffset", "SetLerpFrontColor",
             "SetLerpBackColor", "SetAngle", "SetColorByString", "SetChangeState", "SetNativeSize",
             "OnImageMaterialBack"),
+        .. Reach("UIComponent",
+            "AspectRotaioComp", "AspectRatioPos", "AspectRatioSize", "AspectRatioTextFontScale",
+            "AspectRatioPlaceholder", "AspectRatioFont", "SetTextContentFontSize", "UpdateFontScaleFactor",
+            "AspectRatioSpecialData"),
+        .. Hidden("AndroidManager",
+            TheClass),
+        .. Hidden("BabyTable",
+            TheClass),
+        .. Hidden("MapUnlockTable",
+            "LoadData"),
     ];
 
     private static IEnumerable<(string, string, bool)> Reach(string type, params string[] members) =>

@@ -60,6 +60,7 @@ public sealed class ScriptSurfaceTests : IDisposable
     private bool Reachable(Type type, string member)
     {
         if (member == ScriptSurface.Constructor) return (bool)_f.Run($"return reachConstructor('{type.Name}')");
+        if (member == ScriptSurface.TheClass) return (bool)_f.Run($"return rawget(_G, '{type.Name}') ~= nil");
         var found = type.GetMember(member, BindingFlags.Public | BindingFlags.Static | BindingFlags.Instance | BindingFlags.FlattenHierarchy);
         bool isStatic = found.Length == 0 || found.All(m => m switch
         {
