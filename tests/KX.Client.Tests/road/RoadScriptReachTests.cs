@@ -11,7 +11,22 @@ public sealed class RoadScriptReachTests : IDisposable
     private const int TownNpc = 3001;
     private readonly RoadClient _r = new();
 
-    public void Dispose() => _r.Dispose();
+    public RoadScriptReachTests()
+    {
+        // The task mirror listens from its construction, which may have been under an earlier test's bus: once now.
+        var tasks = TaskManager.Instance;
+        NotificationManager.Instance.RemoveCommand(TaskManager.TaskItemUpdateCommand, tasks.OnUpdateTaskItem);
+        NotificationManager.Instance.AddCommand(TaskManager.TaskItemUpdateCommand, tasks.OnUpdateTaskItem);
+        tasks.taskItemContainer = new TaskItemContainer();
+        tasks.SetFinishList(null);
+    }
+
+    public void Dispose()
+    {
+        TaskManager.Instance.taskItemContainer = new TaskItemContainer();
+        TaskManager.Instance.SetFinishList(null);
+        _r.Dispose();
+    }
 
     private static bool NpcStands() => ActorManager.Instance.GetActorsByType(EActorType.Npc).Any(n => n.TypeID == TownNpc);
 
