@@ -29,10 +29,51 @@ public static class Mutator
         {
             var i = random.Next(archive.Entries.Count);
             var e = archive.Entries[i];
-            archive.Entries[i] = (e.Kind, e.Path, e.ObjectName, Damage(e.Payload, random));
+            archive.Entries[i] = (e.Kind, e.Path, e.ObjectName, DamageEither(e.Payload, random));
             return archive.Join();
         }
-        return Damage(original, random);
+        return DamageEither(original, random);
+    }
+
+    // JSON half of the time keeps its syntax, so that the damage reaches the readers of the values.
+    private static byte[] DamageEither(byte[] bytes, Random random) =>
+        bytes is [(byte)'{' or (byte)'[', ..] && random.Next(2) == 0 ? DamageJsonValues(bytes, random) : Damage(bytes, random);
+
+    private static readonly string[] Values = ["1e999", "-1", "4294967296", "-2147483649", "0", "1.5", "[]", "{}", "null", "\"\"", "true", "100000000"];
+
+    private static byte[] DamageJsonValues(byte[] bytes, Random random)
+    {
+        var b = new List<byte>(bytes);
+        var openings = new List<int>();
+        var closings = new List<int>();
+        for (var i = 0; i < b.Count; i++)
+        {
+            if (b[i] == '\\') { i++; continue; }
+            if (b[i] == '"') (openings.Count == closings.Count ? openings : closings).Add(i);
+        }
+        var value = Encoding.UTF8.GetBytes(Values[random.Next(Values.Length)]);
+        var at = random.Next(b.Count);
+        var s = openings.Count > 0 ? random.Next(Math.Min(openings.Count, closings.Count)) : -1;
+        switch (random.Next(4))
+        {
+            case 0:
+                ReplaceNumber(b, at, value);
+                break;
+            case 1 when s >= 0:
+                // Bytes that are not UTF-8, or an escaped half of a surrogate pair, inside a name or a text.
+                b.InsertRange(openings[s] + 1, random.Next(2) == 0 ? [new byte[] { 0xFF, 0xC0, 0xED, 0xF8 }[random.Next(4)]]
+                    : Encoding.UTF8.GetBytes(random.Next(2) == 0 ? "\\ud800" : "\\udc00"));
+                break;
+            case 2 when s >= 0 && closings[s] + 1 < b.Count && b[closings[s] + 1] != ':':
+                // A text value of another kind.
+                b.RemoveRange(openings[s], closings[s] - openings[s] + 1);
+                b.InsertRange(openings[s], value);
+                break;
+            default:
+                EmptyList(b, at);
+                break;
+        }
+        return [.. b];
     }
 
     private static byte[] Damage(byte[] bytes, Random random)
