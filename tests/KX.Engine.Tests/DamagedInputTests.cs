@@ -137,15 +137,17 @@ public sealed class DamagedInputTests : EngineTest
     [Fact]
     public async Task A_jpeg_whose_segments_do_not_fit_is_refused_at_once()
     {
-        var bytes = RunawayJpeg();
-        var decode = Task.Run(() => Texture.Decode(bytes));
-        Assert.Same(decode, await Task.WhenAny(decode, Task.Delay(TimeSpan.FromSeconds(20))));
-        Assert.Null(await decode);
-
         var good = new Texture(8, 8);
         good.Fill(Color.White);
         var jpeg = good.ToJpeg();
         Assert.NotNull(Texture.Decode(jpeg));
+        // The first 16 bytes of a JPEG, whose first segment ends past them, hung the decoder too (found by the fuzzer).
+        foreach (var bytes in new[] { RunawayJpeg(), jpeg[..16] })
+        {
+            var decode = Task.Run(() => Texture.Decode(bytes));
+            Assert.Same(decode, await Task.WhenAny(decode, Task.Delay(TimeSpan.FromSeconds(20))));
+            Assert.Null(await decode);
+        }
         foreach (var cut in new[] { jpeg[..3], jpeg[..20] }) Assert.Null(Texture.Decode(cut));
         var shortSegment = (byte[])jpeg.Clone();
         shortSegment[4] = 0;
