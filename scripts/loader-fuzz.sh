@@ -48,10 +48,13 @@ for s in "${seeds[@]}"; do
 done
 
 export KX_FUZZ_RESULTS="$work/results"
+# A child killed at its time limit cannot remove its own folders: they go under the run's folder.
+export KX_FUZZ_TMP="$work/tmp"
+mkdir -p "$KX_FUZZ_TMP"
 : >"$KX_FUZZ_RESULTS"
 run_one() {
   local reader="$1" input="$2" rc=0
-  timeout -k 5 "$KX_FUZZ_SECONDS" env DOTNET_GCHeapHardLimit="$(printf '0x%x' $((KX_FUZZ_HEAP_MB << 20)))" \
+  timeout -k 5 "$KX_FUZZ_SECONDS" env TMPDIR="$KX_FUZZ_TMP" DOTNET_GCHeapHardLimit="$(printf '0x%x' $((KX_FUZZ_HEAP_MB << 20)))" \
     prlimit --as=$((KX_FUZZ_ADDRESS_MB << 20)) dotnet "$KX_FUZZ_TOOL" run "$reader" "$input" >"$input.out" 2>&1 || rc=$?
   [ "$rc" -eq 0 ] || [ "$rc" -eq 3 ] && rm -f "$input.out"
   echo "$reader $rc $input" >>"$KX_FUZZ_RESULTS"
