@@ -83,6 +83,9 @@ public sealed class ClientSettings
     /// <summary>How long one call into the scripts may run before it is stopped with a script error.</summary>
     public TimeSpan LuaCallBudget { get; private set; } = KX.Lua.LuaHost.DefaultCallBudget;
 
+    /// <summary>Most pixels a picture may have to be decoded ("pictures.maxPixels"); a larger one is refused from its header.</summary>
+    public long MaxPicturePixels { get; private set; } = KX.Engine.EngineOptions.DefaultMaxPicturePixels;
+
     /// <summary>The desktop host stand-in's values, carried as they are.</summary>
     public IReadOnlyDictionary<string, string> Host { get; private set; } = new Dictionary<string, string>();
 
@@ -145,11 +148,11 @@ public sealed class ClientSettings
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(json ?? "", new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            doc = KX.Engine.JsonText.Parse(json ?? "", new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
         }
         catch (JsonException e)
         {
-            error = "not valid JSON (line " + (e.LineNumber + 1) + ")";
+            error = e.LineNumber is { } line ? "not valid JSON (line " + (line + 1) + ")" : "not valid JSON (" + e.Message + ")";
             return null;
         }
         using (doc)
@@ -167,6 +170,7 @@ public sealed class ClientSettings
             var web = Section(root, "web");
             var net = Section(root, "net");
             var lua = Section(root, "lua");
+            var pictures = Section(root, "pictures");
 
             s.MixKey = Text(resource, "mixKey");
             s.KeyText = Text(resource, "keyText");
@@ -195,6 +199,7 @@ public sealed class ClientSettings
 
             s.ReceiveQueueBytes = Number(net, "receiveQueueBytes", DefaultReceiveQueueBytes);
             s.LuaMemoryBytes = Number(lua, "memoryBytes", KX.Lua.LuaHost.DefaultMemoryLimit);
+            s.MaxPicturePixels = Number(pictures, "maxPixels", KX.Engine.EngineOptions.DefaultMaxPicturePixels);
             s.LuaCallBudget = TimeSpan.FromMilliseconds(Number(lua, "callMilliseconds", (long)KX.Lua.LuaHost.DefaultCallBudget.TotalMilliseconds));
 
             if (error != null) return null;
