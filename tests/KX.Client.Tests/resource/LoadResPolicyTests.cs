@@ -130,6 +130,24 @@ public sealed class LoadResPolicyTests : ResourceFixture
         Assert.Equal(["missing2"], second.Select(r => r.RelatePath).ToArray());
     }
 
+    [Fact]
+    public void The_file_check_lists_only_the_missing_stored_files_and_walks_the_server_list_once_none_is_missing()
+    {
+        LoadResPolicy.InitAllPairs();
+        Directory.CreateDirectory(Persistent());
+        LoadResPolicy.ReadPairFileData(EPairType.Persistent, "1.0|1.0\nL\nmissing.bytes " + D1 + " 1\n");
+        var server = new FileInfoDic();
+        server.Add(new FileInfoData("nowhere.bytes", D2, 1, EResType.Hot));
+        var check = ResUpdateCheck.Instance;
+
+        Assert.False(check.Check(server));
+        Assert.Equal(["missing.bytes"], check.failFileList.Select(r => r.RelatePath));
+
+        File.WriteAllText(Persistent("missing.bytes"), new string('x', 1024));
+        Assert.False(check.Check(server));
+        Assert.Equal(["nowhere.bytes"], check.failFileList.Select(r => r.RelatePath)); // the server list, now
+    }
+
     [Theory]
     [InlineData("12.35", 12646, true)]    // 1,024-byte kilobytes written with two decimals
     [InlineData("12.35", 12350, true)]    // 1,000-byte kilobytes
