@@ -51,7 +51,10 @@ public sealed class ClientSettings
     /// <summary>The game server as "host:port", for the scripts to connect to; empty when not set.</summary>
     public string GameServer { get; private set; } = "";
 
-    /// <summary>The scene-info collector on the local machine ("http://127.0.0.1:port").</summary>
+    /// <summary>
+    /// The scene-info collector on the local machine ("http://127.0.0.1:port"). Plain http is fine for it whatever
+    /// "web.allowLoopbackHttp" says, since the post never leaves the machine; a collector elsewhere is refused.
+    /// </summary>
     public string SceneInfoCollector { get; private set; } = "";
     public string PublisherPayHost { get; private set; } = "";
 
@@ -251,6 +254,10 @@ public sealed class ClientSettings
         if (u.Scheme == Uri.UriSchemeHttps) return true;
         return u.Scheme == Uri.UriSchemeHttp && AllowLoopbackHttp && IsLoopbackHost(u.Host);
     }
+
+    /// <summary>Whether <paramref name="url"/> is a collector on this machine: http or https to a loopback host.</summary>
+    public static bool IsLocalCollectorAddress(string url) =>
+        Uri.TryCreate(url, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps) && IsLoopbackHost(u.Host);
 
     public static bool IsLoopbackHost(string host)
     {

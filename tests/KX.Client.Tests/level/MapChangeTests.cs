@@ -147,6 +147,32 @@ public sealed class MapChangeTests : IDisposable
         Assert.Equal(1, StartRequests);
     }
 
+    [Theory]
+    [InlineData(true, 1)]
+    [InlineData(false, 0)]
+    public void A_transfer_the_server_marks_as_after_a_reconnect_sends_again_the_guide_steps_awaiting_confirmation(bool reconnect, int resent)
+    {
+        var guide = GuideLogicManager.Instance;
+        try
+        {
+            guide.InitInfo([new GuideECont { id = 100, guideType = 1, triggerCond = "[1,10]", finishCond = "[0]" }]);
+            guide.Init();
+            _session.Send((int)EProtocol.GuideInitRsp, ProtobufTool.PSerialize(new GuideInitRsp()));
+            Assert.True(Pump(() => guide.isInited), "no guide init reply");
+            guide.waitCompleteGuideIdList.Add(100);
+
+            // The server moves the player on its own, as it does after a reconnect.
+            _world.Locked(() => WorldTransferAnswers.Enter(_world.PlayerOf(_session), 1000, reconnect));
+            Assert.True(Pump(() => LevelManager.Instance.status == LevelManager.Status.DupRunning && LevelManager.currentDupID == 1000), "map 1000 did not start");
+            _n.Step(0.1);
+            Assert.Equal(resent, _world.Seen.Count(x => x == "GuideCompleteReq guideId=100"));
+        }
+        finally
+        {
+            guide.Destroy();
+        }
+    }
+
     [Fact]
     public void Group_3004_runs_outdoors_and_keeps_its_raw_type()
     {
