@@ -47,10 +47,7 @@ public sealed class EnterViewTests : IDisposable
     [Fact]
     public void One_message_adds_at_most_the_set_number_of_actors_and_their_models_come_one_per_create_interval()
     {
-        var shipped = File.ReadAllText(ClientSettings.FindDefaultFile());
-        Assert.Contains("\"viewActorsPerMessage\": 1000", shipped);
-        ClientSettings.Current = ClientSettings.Parse(shipped.Replace("\"viewActorsPerMessage\": 1000", "\"viewActorsPerMessage\": 3",
-            StringComparison.Ordinal), out _);
+        Assert.Equal(3, KX.Client.Tests.Frame.ClientFixture.UseShippedSettings("\"viewActorsPerMessage\": 1000", "\"viewActorsPerMessage\": 3").ViewActorsPerMessage);
         var registry = ActorManager.Instance;
         registry.CreatePlayer(7, ActorFixture.Set(new PFighterProp { hpmax = 100, hp = 100 }), ActorFixture.At(0), 0);
         var view = new EnterViewRsp();
