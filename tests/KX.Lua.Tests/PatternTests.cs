@@ -81,6 +81,52 @@ public class PatternTests
         Assert.Equal("76 gsub string:1a2b3c4,number:4", expected[75]);
     }
 
+    // Random patterns over the items of the language (malformed ones included) and random subjects: every call's
+    // results or error text, one line per call.
+    private const string RandomCases = """
+        math.randomseed(7)
+        local items = { "a", "b", ".", "%a", "%d", "%s", "[ab]", "[^a]", "[a-c]", "*", "+", "-", "?", "(", ")", "()", "^", "$",
+                        "%b()", "%f[%a]", "%1", "%", "[", "]", "%z", "%.", "%A", "1" }
+        local letters = { "a", "b", "1", "(", ")", ".", " ", "c", "\0" }
+        local out = {}
+        local function show(ok, ...)
+          if not ok then return "error " .. tostring((...)) end
+          local t = {}
+          for i = 1, select("#", ...) do t[i] = tostring((select(i, ...))) end
+          return table.concat(t, ",")
+        end
+        for i = 1, 3000 do
+          local p, s = {}, {}
+          for k = 1, math.random(1, 6) do p[k] = items[math.random(#items)] end
+          for k = 1, math.random(0, 12) do s[k] = letters[math.random(#letters)] end
+          p, s = table.concat(p), table.concat(s)
+          local init = math.random(-3, 5)
+          out[#out + 1] = show(pcall(string.find, s, p, init))
+          out[#out + 1] = show(pcall(string.match, s, p))
+          out[#out + 1] = show(pcall(string.gsub, s, p, "<%0>"))
+          out[#out + 1] = show(pcall(string.gsub, s, p, function(c) return "[" .. tostring(c) .. "]" end, 3))
+          local ok, e = pcall(function()
+            local n = 0
+            for a in string.gmatch(s, p) do n = n + 1 if n > 20 then break end end
+            return n
+          end)
+          out[#out + 1] = tostring(ok) .. " " .. tostring(e)
+        end
+        return table.concat(out, "\n")
+        """;
+
+    [Fact]
+    public void Random_patterns_answer_on_the_matcher_as_on_the_library()
+    {
+        using var library = new LuaFixture();
+        using var matcher = new LuaFixture(h => h.PatternQuickWork = -1);
+        var expected = ((string)library.Run(RandomCases)).Split('\n');
+        var actual = ((string)matcher.Run(RandomCases)).Split('\n');
+        Assert.Equal(15000, expected.Length);
+        for (var i = 0; i < expected.Length; i++) Assert.True(expected[i] == actual[i], "call " + i + ": " + expected[i] + " / " + actual[i]);
+        Assert.Contains(expected, l => l.StartsWith("error ", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void Ordinary_patterns_over_long_subjects_answer_on_the_matcher_and_a_result_past_the_memory_cap_fails()
     {
