@@ -62,17 +62,24 @@ public class PatternTests
         return table.concat(out, "\n")
         """;
 
-    [Fact]
-    public void The_budgeted_matcher_answers_every_case_as_the_library_does()
+    /// <summary>The script's lines on a state whose every pattern call goes to the library when it is small, and on one where every call runs on the matcher; asserts they agree.</summary>
+    private static string[] OnBoth(string script)
     {
         using var library = new LuaFixture();
         using var matcher = new LuaFixture(h => h.PatternQuickWork = -1);
-        var expected = ((string)library.Run(Cases)).Split('\n');
-        var actual = ((string)matcher.Run(Cases)).Split('\n');
+        var expected = ((string)library.Run(script)).Split('\n');
+        var actual = ((string)matcher.Run(script)).Split('\n');
         Assert.Empty(library.Errors);
         Assert.Empty(matcher.Errors);
         Assert.Equal(expected.Length, actual.Length);
-        for (var i = 0; i < expected.Length; i++) Assert.Equal(expected[i], actual[i]);
+        for (var i = 0; i < expected.Length; i++) Assert.True(expected[i] == actual[i], "line " + (i + 1) + ": " + expected[i] + " / " + actual[i]);
+        return expected;
+    }
+
+    [Fact]
+    public void The_budgeted_matcher_answers_every_case_as_the_library_does()
+    {
+        var expected = OnBoth(Cases);
         // A few known answers of the library, errors at the script's line included.
         Assert.Equal("40 find error [string \"local cases = {...\"]:47: malformed pattern (ends with '%')", expected[39]);
         Assert.Equal("49 find error [string \"local cases = {...\"]:47: bad argument #1 to 'find' (string expected, got nil)", expected[48]);
@@ -118,12 +125,8 @@ public class PatternTests
     [Fact]
     public void Random_patterns_answer_on_the_matcher_as_on_the_library()
     {
-        using var library = new LuaFixture();
-        using var matcher = new LuaFixture(h => h.PatternQuickWork = -1);
-        var expected = ((string)library.Run(RandomCases)).Split('\n');
-        var actual = ((string)matcher.Run(RandomCases)).Split('\n');
+        var expected = OnBoth(RandomCases);
         Assert.Equal(15000, expected.Length);
-        for (var i = 0; i < expected.Length; i++) Assert.True(expected[i] == actual[i], "call " + i + ": " + expected[i] + " / " + actual[i]);
         Assert.Contains(expected, l => l.StartsWith("error ", StringComparison.Ordinal));
     }
 
