@@ -85,6 +85,12 @@ public sealed unsafe class LuaHost : IDisposable
     /// <summary>The memory the state holds now, in bytes.</summary>
     public long MemoryInUse => _memory != null ? _memory->Used : 0;
 
+    /// <summary>
+    /// The work one pattern call (string.find, match, gmatch, gsub) may cost before it runs on the matcher that
+    /// watches the budget instead of the library's; read when the state starts. Below zero sends every call there.
+    /// </summary>
+    internal double PatternQuickWork { get; set; } = LuaPatterns.QuickWork;
+
     /// <summary>Script instructions between two looks at the clock.</summary>
     internal const int InstructionsPerCheck = 10000;
 
@@ -162,6 +168,7 @@ public sealed unsafe class LuaHost : IDisposable
         CreateBaseMetatables(L);
         RunPrelude(L);
         LuaSandbox.Apply(this, L);
+        LuaPatterns.Apply(this, L);
         if (extensionLibraries)
         {
             LuaBitLibrary.Open(this, L);
@@ -581,10 +588,16 @@ public sealed unsafe class LuaHost : IDisposable
     /// <summary>The script hook's look at the clock: the message once the current call is over its budget, else nothing.</summary>
     internal int CheckBudget(IntPtr L)
     {
-        if (_deadline == 0 || Stopwatch.GetTimestamp() <= _deadline) return 0;
-        LuaText.Push(L, "script stopped: the call ran longer than " + CallBudget.TotalSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture) + " s");
+        string late = OverBudget();
+        if (late == null) return 0;
+        LuaText.Push(L, late);
         return 1;
     }
+
+    /// <summary>The stop message once the current call is over its budget, else null (also read by the pattern matcher).</summary>
+    internal string OverBudget() => _deadline == 0 || Stopwatch.GetTimestamp() <= _deadline
+        ? null
+        : "script stopped: the call ran longer than " + CallBudget.TotalSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture) + " s";
 
     private void ReportLuaError(IntPtr L)
     {

@@ -80,6 +80,14 @@ public sealed class ClientSettings
 
     public const long DefaultReceiveQueueBytes = 256L << 20;
 
+    /// <summary>
+    /// The most entries of one view message that become actors ("net.viewActorsPerMessage"); the entries beyond it
+    /// are dropped with a log line, so that one message cannot flood the registry and stall the frame it arrives in.
+    /// </summary>
+    public int ViewActorsPerMessage { get; private set; } = DefaultViewActorsPerMessage;
+
+    public const int DefaultViewActorsPerMessage = 1000;
+
     /// <summary>The most memory the scripts' state may hold, in bytes.</summary>
     public long LuaMemoryBytes { get; private set; } = KX.Lua.LuaHost.DefaultMemoryLimit;
 
@@ -201,6 +209,7 @@ public sealed class ClientSettings
             }
 
             s.ReceiveQueueBytes = Number(net, "receiveQueueBytes", DefaultReceiveQueueBytes);
+            s.ViewActorsPerMessage = (int)Math.Min(int.MaxValue, Number(net, "viewActorsPerMessage", DefaultViewActorsPerMessage));
             s.LuaMemoryBytes = Number(lua, "memoryBytes", KX.Lua.LuaHost.DefaultMemoryLimit);
             s.MaxPicturePixels = Number(pictures, "maxPixels", KX.Engine.EngineOptions.DefaultMaxPicturePixels);
             s.LuaCallBudget = TimeSpan.FromMilliseconds(Number(lua, "callMilliseconds", (long)KX.Lua.LuaHost.DefaultCallBudget.TotalMilliseconds));

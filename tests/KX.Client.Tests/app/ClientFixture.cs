@@ -166,6 +166,15 @@ public sealed class ClientFixture : IDisposable
         for (var i = 0; i < count; i++) Step();
     }
 
+    /// <summary>Makes the shipped settings current with one text of them (which must be there) replaced.</summary>
+    public static ClientSettings UseShippedSettings(string from, string to)
+    {
+        var shipped = File.ReadAllText(ClientSettings.FindDefaultFile());
+        Assert.Contains(from, shipped);
+        ClientSettings.Current = ClientSettings.Parse(shipped.Replace(from, to, StringComparison.Ordinal), out _);
+        return ClientSettings.Current;
+    }
+
     public List<string> CallsTo(string prefix) => Calls.Where(c => c.StartsWith(prefix, StringComparison.Ordinal)).ToList();
 
     public bool Logged(string message)

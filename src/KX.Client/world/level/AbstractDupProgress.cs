@@ -173,16 +173,25 @@ public abstract class AbstractDupProgress
         EnterViewRspDealer.OnRecycle(rsp);
     }
 
-    /// <summary>Every entry in list order; then the actors kept from the previous map that no entry claimed go.</summary>
+    /// <summary>
+    /// Every entry in list order, up to the settings' bound on one message (the rest are dropped with a log line);
+    /// then the actors kept from the previous map that no entry claimed go. The models are built later, a few per
+    /// frame, by the registry's create requests.
+    /// </summary>
     public void OnGetCreateActorInfos(List<PActor> actors)
     {
-        foreach (var pActor in actors) OnGetCreateActorInfo(pActor);
+        var limit = ClientSettings.Current.ViewActorsPerMessage;
+        if (actors.Count > limit)
+            CustomDebug.LogWarning("[副本] view message with " + actors.Count + " actors: the first " + limit + " taken, " + (actors.Count - limit) +
+                                   " dropped (net.viewActorsPerMessage)");
+        for (var i = 0; i < actors.Count && i < limit; i++) OnGetCreateActorInfo(actors[i]);
         ActorManager.Instance.DestroyUnusedActors();
     }
 
     /// <summary>Creates the actor of a view entry by its kind, or refreshes the one already registered under its uid.</summary>
     public void OnGetCreateActorInfo(PActor pActor)
     {
+        if (!ServerPosition.Usable("EnterViewRsp entry", pActor.uid, pActor.pos, pActor.dir)) return;
         var pos = pActor.pos == null ? Vector3.Zero : new Vector3(pActor.pos.x, pActor.pos.y, pActor.pos.z);
         var angle = ChangeDirToVector(pActor.dir == null ? Vector3.Zero : new Vector3(pActor.dir.x, pActor.dir.y, pActor.dir.z));
         var manager = ActorManager.Instance;
@@ -217,7 +226,7 @@ public abstract class AbstractDupProgress
     {
         var rsp = ProtobufTool.PDeserialize<TeleportPosRsp>(data);
         var player = ActorManager.Instance.Player;
-        if (player == null || rsp.pos == null) return;
+        if (player == null || rsp.pos == null || !ServerPosition.Usable("TeleportPosRsp", player.GUID, rsp.pos)) return;
         var pos = new Vector3(rsp.pos.x, rsp.pos.y, rsp.pos.z);
         if (pos != Vector3.Zero) player.Pos = pos;
         JumpPointManager.Instance.OnFinishTeleportActor(pos);
