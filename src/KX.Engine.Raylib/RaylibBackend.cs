@@ -60,7 +60,7 @@ public sealed class RaylibBackend(string title = "KX") : IEngineBackend, IWindow
         _textures = new TextureCache();
         _renderer = new GuiRenderer(_fonts, _textures);
         _scene = new SceneDrawer(_textures, () => _target);
-        _ui = new UiRenderer(_fonts, _textures, _scene.TextureIdOf);
+        _ui = new UiRenderer(_fonts, _textures, _scene.TextureIdOf, _scene.Shaders);
         // Without any sound device the native audio layer only fills the error stream; do not ask it then.
         if (!OperatingSystem.IsLinux() || Directory.Exists("/dev/snd"))
         {

@@ -207,6 +207,7 @@ public partial class UIComponent
     {
         if (asset is not Material mat) return;
         if (Status == ElementStatus.Destoryed) { MaterialLab.Instance.RemoveResRef(path); return; }
+        UiShaders.Register();
         imageMatChanglable = MaterialLab.Instance.ShouldMatChanglable(path);
         imageMat = imageMatChanglable ? new Material(mat) : mat;
         imageMatPath = path;

@@ -81,6 +81,7 @@ public sealed class ClientFixture : IDisposable
     private void ResetProcessState()
     {
         TableFakes.Reset();
+        GlobalLOD.ResetState();
         Help.Clock = Clock;
         MainUpdate.instance = null;
         MainUpdate.updateGO = null;
