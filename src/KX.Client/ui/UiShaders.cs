@@ -29,7 +29,7 @@ public static class UiShaders
             float u = fragTexCoord.x;
             float v = fragTexCoord.y;
             vec4 front = v < 0.5 ? mix(_Color0, _Color1, v * 2.0) : mix(_Color1, _Color2, v * 2.0 - 1.0);
-            front.rgb *= 1.0 + 0.15 * sin((u + _Float2) * 40.0);
+            front.rgb *= 1.0 + 0.08 * sin((u + _Float2) * 12.0);
             vec4 trailing = vec4(mix(_Color1.rgb, vec3(1.0), 0.55), 1.0);
             vec4 c = u <= _Float1 ? front : u <= _Float3 ? trailing : _Color3;
             finalColor = vec4(c.rgb, c.a * texture(texture0, fragTexCoord).a * fragColor.a);
