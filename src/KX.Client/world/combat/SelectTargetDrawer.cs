@@ -46,6 +46,7 @@ public sealed class SelectTargetDrawer
     public Vector3 offsetPos;
     public float lastOffset;
     public float lastAlpha;
+    private Actor lastTarget;
 
     public SelectTargetDrawer()
     {
@@ -113,9 +114,14 @@ public sealed class SelectTargetDrawer
         if (type >= 0)
         {
             mat.SetFloat("_Type", type);
-            lastAlpha = 0;
-            mat.SetColor("_MainColor", new Color(1, 1, 1, 0));
+            // The fade restarts for a new target only: restarted every frame, the ring would never show.
+            if (actor != lastTarget)
+            {
+                lastAlpha = 0;
+                mat.SetColor("_MainColor", new Color(1, 1, 1, 0));
+            }
         }
+        lastTarget = actor;
         var dt = EngineTime.FrameTime;
         lastOffset += dt;
         mat.SetPictureOffset(MainTex, new Vector2(lastOffset, 0));
