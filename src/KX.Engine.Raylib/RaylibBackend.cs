@@ -55,7 +55,7 @@ public sealed class RaylibBackend(string title = "KX") : IEngineBackend, IWindow
         var w = Rl.GetScreenWidth();
         var h = Rl.GetScreenHeight();
         App.SetScreenSize(w, h);
-        _target = Rl.LoadRenderTexture(w, h);
+        _target = LoadTarget(w, h);
         _fonts = new FontBook();
         _textures = new TextureCache();
         _renderer = new GuiRenderer(_fonts, _textures);
@@ -269,8 +269,16 @@ public sealed class RaylibBackend(string title = "KX") : IEngineBackend, IWindow
         var h = Rl.GetScreenHeight();
         if (w < 1 || h < 1 || (w == _target.Texture.Width && h == _target.Texture.Height)) return;
         Rl.UnloadRenderTexture(_target);
-        _target = Rl.LoadRenderTexture(w, h);
+        _target = LoadTarget(w, h);
         App.SetScreenSize(w, h);
+    }
+
+    // The frame target, with the stencil the UI's shaped masks draw through.
+    private static Raylib_cs.RenderTexture2D LoadTarget(int w, int h)
+    {
+        var target = Rl.LoadRenderTexture(w, h);
+        GlStencil.Attach(ref target);
+        return target;
     }
 
     private void Export(string path)

@@ -18,6 +18,19 @@ internal sealed class UiRenderer(FontBook fonts, TextureCache textures, Func<Ren
     // Vertices per run handed to the native batch at once, well under its buffer.
     private const int Chunk = 3000;
 
+    // A shaped mask's stencil write: only where its picture shows (the colour is not written).
+    private static readonly ShaderProgram MaskShape = new("KX/UiMaskShape", ShaderLibrary.StandardVertex, """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main()
+        {
+            if (texture(texture0, fragTexCoord).a < 0.5) discard;
+            finalColor = vec4(1.0);
+        }
+        """);
+
     /// <summary>Runs drawn in the last frame.</summary>
     public int LastRuns { get; private set; }
 
@@ -35,6 +48,9 @@ internal sealed class UiRenderer(FontBook fonts, TextureCache textures, Func<Ren
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
+        var stencil = list.UsesStencil;
+        if (stencil) GlStencil.ClearAll();
+        (int Depth, UiStencilStep Step) state = (0, UiStencilStep.Draw);
         Rect? scissor = null;
         var vertices = list.Vertices;
         var indexes = list.Indexes;
@@ -47,9 +63,20 @@ internal sealed class UiRenderer(FontBook fonts, TextureCache textures, Func<Ren
                 if (scissor != null) Rl.EndScissorMode();
                 scissor = null;
                 Rlgl.DrawRenderBatchActive();
+                if (stencil && state != (0, UiStencilStep.Draw))
+                {
+                    GlStencil.Off();
+                    state = (0, UiStencilStep.Draw);
+                }
                 // Items of sorting order s come after the boards of order s and below.
                 among(order);
                 Rlgl.DisableBackfaceCulling();
+            }
+            if (stencil && (b.Stencil, b.Step) != state)
+            {
+                Rlgl.DrawRenderBatchActive();
+                state = (b.Stencil, b.Step);
+                GlStencil.Set(b.Stencil, b.Step);
             }
             if (b.Clip != scissor)
             {
@@ -63,13 +90,14 @@ internal sealed class UiRenderer(FontBook fonts, TextureCache textures, Func<Ren
                 }
             }
             LastRuns++;
-            var shaded = BeginMaterial(b.Material);
+            var shaded = b.Step == UiStencilStep.Draw ? BeginMaterial(b.Material) : BeginMask();
             if (b.Font != null) DrawGlyphs(list, b, vertices, screenHeight);
             else DrawTriangles(b, vertices, indexes, screenHeight);
             if (shaded) EndMaterial();
         }
         if (scissor != null) Rl.EndScissorMode();
         Rlgl.DrawRenderBatchActive();
+        if (stencil) GlStencil.Off();
         among?.Invoke(int.MaxValue);
         Rlgl.EnableBackfaceCulling();
     }
@@ -84,6 +112,15 @@ internal sealed class UiRenderer(FontBook fonts, TextureCache textures, Func<Ren
         Rlgl.DrawRenderBatchActive();
         if (program.Blend == Blending.Additive) Rlgl.SetBlendMode(BlendMode.Additive);
         shaders.Begin(shader.Value, m, 0);
+        return true;
+    }
+
+    private bool BeginMask()
+    {
+        var shader = shaders.ShaderOf(MaskShape);
+        if (!shader.HasValue) return false;
+        Rlgl.DrawRenderBatchActive();
+        shaders.Begin(shader.Value, null, 0);
         return true;
     }
 

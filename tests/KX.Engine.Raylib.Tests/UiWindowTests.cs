@@ -113,4 +113,46 @@ public sealed class UiWindowTests : IDisposable
         }
         ReferenceImage.AssertMatches("ui-panel.png", screen);
     }
+
+    [WindowFact]
+    public void A_mask_showing_a_round_picture_clips_its_children_round()
+    {
+        var backend = new RaylibBackend("kx round mask");
+        var engine = Engine.Start(backend, EngineOptions.UnderRoot(_root));
+        Texture screen;
+        try
+        {
+            var board = new EngineObject("panel").Attach<UiBoard>();
+            board.MadeForSize = new Vector2(1280, 720);
+            board.ScaleRule = UiScaleRule.ByHeight;
+            // A disc: opaque inside the circle, clear outside.
+            var disc = new Texture(64, 64, "disc");
+            for (var y = 0; y < 64; y++)
+                for (var x = 0; x < 64; x++)
+                    disc.SetPixelAt(x, y, (x - 31.5f) * (x - 31.5f) + (y - 31.5f) * (y - 31.5f) < 32 * 32 ? Color.White : Color.Clear);
+            var mask = Add<UiPicture>(board, "mask", new Vector2(300, 300), new Vector2(-200, 0));
+            mask.Sprite = new Sprite("disc", disc, new Rect(0, 0, 64, 64));
+            mask.Color = new Color(0, 0, 1, 1);
+            mask.Owner.Attach<UiClip>();
+            var square = Add<UiPicture>(mask, "square", new Vector2(400, 400), Vector2.Zero);
+            square.Color = new Color(1, 0, 0, 1);
+            // A square beside the mask is not cut.
+            var free = Add<UiPicture>(board, "free", new Vector2(200, 200), new Vector2(250, 0));
+            free.Color = new Color(0, 1, 0, 1);
+            engine.RunFrame();
+            engine.RunFrame();
+            screen = backend.ReadScreen();
+        }
+        finally
+        {
+            engine.Shutdown();
+        }
+        // The mask's square is 290..590 x 210..510 on the screen.
+        Assert.Equal(new Color(1, 0, 0, 1), screen.PixelAt(440, 360)); // the centre
+        Assert.Equal(new Color(1, 0, 0, 1), screen.PixelAt(440, 220)); // top of the circle
+        Assert.Equal(Color.Black, screen.PixelAt(300, 220)); // a corner of the square, outside the circle
+        Assert.Equal(Color.Black, screen.PixelAt(580, 500));
+        Assert.Equal(new Color(0, 1, 0, 1), screen.PixelAt(800, 270)); // the free square's corner
+        ReferenceImage.AssertMatches("ui-round-mask.png", screen);
+    }
 }
