@@ -208,6 +208,15 @@ public sealed class CameraTests : ResourceFixture
         Assert.NotNull(RealtimeShadow.ShadowProjTex);
         Assert.Equal(256, RealtimeShadow.ShadowProjTex.Width);
         Assert.True(shadow.Get<Camera>().Parallel);
+        // Every scene shader is handed the shadow picture and the matrix of the frame's shadow camera.
+        var fed = KX.Testing.RecordedShaderInputs.Of(new Material("ground", ShaderLibrary.Lit));
+        Assert.Same(RealtimeShadow.ShadowProjTex, fed.Get<RenderImage>(RealtimeShadow.ShadowProjTexName));
+        Assert.Equal(RealtimeShadow.ShadowProjectM, fed.Get<Matrix4x4>(RealtimeShadow.ShadowProjectMName));
+        Assert.NotEqual(default, RealtimeShadow.ShadowProjectM);
+        EngineObject.DestroyNow(shadow);
+        fed = KX.Testing.RecordedShaderInputs.Of(null);
+        Assert.False(fed.Values.ContainsKey(RealtimeShadow.ShadowProjTexName));
+        Assert.Equal(default, fed.Get<Matrix4x4>(RealtimeShadow.ShadowProjectMName)); // read as no shadow
     }
 
     [Fact]
