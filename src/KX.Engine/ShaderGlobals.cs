@@ -17,11 +17,11 @@ public static class ShaderGlobals
     /// <summary>Changes on every change, so that a drawer knows when its uniforms are stale.</summary>
     public static int Version { get; private set; }
 
-    internal static IReadOnlyDictionary<string, Vector4> AllVectors => Vectors;
-    internal static IReadOnlyDictionary<string, float> AllFloats => Floats;
-    internal static IReadOnlyDictionary<string, Texture> AllTextures => Textures;
-    internal static IReadOnlyDictionary<string, Matrix4x4> AllMatrices => Matrices;
-    internal static IReadOnlyDictionary<string, RenderImage> AllImages => Images;
+    internal static Dictionary<string, Vector4> AllVectors => Vectors;
+    internal static Dictionary<string, float> AllFloats => Floats;
+    internal static Dictionary<string, Texture> AllTextures => Textures;
+    internal static Dictionary<string, Matrix4x4> AllMatrices => Matrices;
+    internal static Dictionary<string, RenderImage> AllImages => Images;
 
     public static void SetVector(string name, Vector4 value)
     {

@@ -41,17 +41,17 @@ public static class ShaderInputs
         if (material == null) return;
         if (!samplersOnly)
         {
-            foreach (var p in material.Floats) sink.Float(p.Key, p.Value);
-            foreach (var p in material.Colors) sink.Vector(p.Key, new Vector4(p.Value.R, p.Value.G, p.Value.B, p.Value.A));
-            foreach (var p in material.Vectors) sink.Vector(p.Key, p.Value);
+            foreach (var p in material.FloatTable) sink.Float(p.Key, p.Value);
+            foreach (var p in material.ColorTable) sink.Vector(p.Key, new Vector4(p.Value.R, p.Value.G, p.Value.B, p.Value.A));
+            foreach (var p in material.VectorTable) sink.Vector(p.Key, p.Value);
             foreach (var p in material.PictureOffsets)
                 if (p.Key != MainSlot) sink.Vector(p.Key + PlaceSuffix, Place(material, p.Key));
             foreach (var p in material.PictureScales)
                 if (p.Key != MainSlot && !material.PictureOffsets.ContainsKey(p.Key)) sink.Vector(p.Key + PlaceSuffix, Place(material, p.Key));
         }
-        foreach (var p in material.Textures)
+        foreach (var p in material.TextureTable)
             if (p.Key != MainSlot && p.Value is { IsDestroyed: false } && material.GetImage(p.Key) == null) sink.Texture(p.Key, p.Value);
-        foreach (var p in material.Images)
+        foreach (var p in material.ImageTable)
             if (p.Key != MainSlot && p.Value is { IsDestroyed: false }) sink.Image(p.Key, p.Value);
     }
 

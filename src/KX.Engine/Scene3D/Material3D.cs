@@ -63,8 +63,10 @@ public sealed partial class Material
         Version++;
     }
 
-    internal IReadOnlyDictionary<string, Vector2> PictureOffsets => _pictureOffsets;
-    internal IReadOnlyDictionary<string, Vector2> PictureScales => _pictureScales;
+    internal Dictionary<string, Vector2> PictureOffsets => _pictureOffsets;
+    internal Dictionary<string, Vector2> PictureScales => _pictureScales;
+    internal Dictionary<string, Vector4> VectorTable => _vectors;
+    internal Dictionary<string, RenderImage> ImageTable => _images;
 
     /// <summary>How many times a texture slot's picture repeats across the mesh's UVs (each UV is multiplied by it); (1, 1) unless set.</summary>
     public Vector2 GetPictureScale(string name) => name != null && _pictureScales.TryGetValue(name, out var v) ? v : Vector2.One;
