@@ -74,6 +74,11 @@ public static class SceneFrame
         });
     }
 
+    private static Material _plain;
+
+    /// <summary>What a mesh with no material of its own draws with: the plain unlit white of the engine.</summary>
+    public static Material PlainMaterial => _plain is { IsDestroyed: false } ? _plain : _plain = new Material("Default-Material", ShaderLibrary.Unlit);
+
     /// <summary>Back to a fresh scene: no cameras, renderers, passes, shaders beyond the built-in ones, lighting defaults.</summary>
     public static void Reset()
     {

@@ -81,6 +81,7 @@ public sealed class ClientFixture : IDisposable
     private void ResetProcessState()
     {
         TableFakes.Reset();
+        GlobalLOD.ResetState();
         Help.Clock = Clock;
         MainUpdate.instance = null;
         MainUpdate.updateGO = null;
@@ -105,6 +106,8 @@ public sealed class ClientFixture : IDisposable
         AES.encodeCode = AES.EncodeCodeType.None;
         AES.packageVersionKey = "";
         AES.newVersionKey = "";
+        // The pre-resource archive a run opened stays open for the process: a later test would find its objects.
+        ResourcesHelper.ResetState();
         CustomDebug.log_file_url = null;
         CustomDebug.LogCallBack = null;
         Consult.isSDKInited = false;
