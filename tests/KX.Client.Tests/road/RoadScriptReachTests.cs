@@ -13,10 +13,8 @@ public sealed class RoadScriptReachTests : IDisposable
 
     public RoadScriptReachTests()
     {
-        // The task mirror listens from its construction, which may have been under an earlier test's bus: once now.
+        // The task mirror outlives a test; it listens again under this test's bus when the start-up calls its Init.
         var tasks = TaskManager.Instance;
-        NotificationManager.Instance.RemoveCommand(TaskManager.TaskItemUpdateCommand, tasks.OnUpdateTaskItem);
-        NotificationManager.Instance.AddCommand(TaskManager.TaskItemUpdateCommand, tasks.OnUpdateTaskItem);
         tasks.taskItemContainer = new TaskItemContainer();
         tasks.SetFinishList(null);
     }

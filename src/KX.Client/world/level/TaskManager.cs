@@ -33,6 +33,9 @@ public sealed class TaskManager
     public void Init()
     {
         NetworkEventManager.Instance.RegisterEventHandler((int)EProtocol.TaskInitRsp, OnReceiveTaskInitRsp);
+        // A reset of the game clears the bus, and the mirror outlives it: it listens again with each start.
+        NotificationManager.Instance.RemoveCommand(TaskItemUpdateCommand, OnUpdateTaskItem);
+        NotificationManager.Instance.AddCommand(TaskItemUpdateCommand, OnUpdateTaskItem);
     }
 
     /// <summary>The scripts' whole task list: replaces what is held (one item per id, the first wins) and says so.</summary>
