@@ -112,8 +112,8 @@ public sealed class MapChangeTests : IDisposable
         Assert.IsType<OutdoorProgress>(level.currentProcesser);
         ChangeTo(1002);
         Assert.IsType<SingleProgress>(level.currentProcesser);
-        // The town's dungeon data is let go with the town.
-        Assert.Equal(0, ScriptableObjLab.Instance.GetLoader("dup/info/cfg_town.arcv").RefCount);
+        // The town's dungeon data is let go with the town, and leaving drops what nothing holds.
+        Assert.Null(ScriptableObjLab.Instance.GetLoader("dup/info/cfg_town.arcv"));
         Assert.Equal(1, ScriptableObjLab.Instance.GetLoader("dup/info/cfg_cave2.arcv").RefCount);
         Assert.Equal(2, StartRequests);
         Assert.False(level.IsSameDup);
