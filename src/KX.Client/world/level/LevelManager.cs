@@ -23,7 +23,7 @@ public sealed class LevelManager
     public const string goNameForSceneLifttime = "SceneLiftTime";
     public const int answerDupGroup = 4007;
 
-    /// <summary>Seconds a map may take to load before the client gives up and goes back.</summary>
+    /// <summary>Seconds of real time a map load may go without any progress before the client gives up and goes back.</summary>
     public const float LoadTimeOut = 30f;
 
     private static LevelManager instance;
@@ -178,7 +178,10 @@ public sealed class LevelManager
             }
             else
             {
-                LoadingProgress = LoadFactoryManager.Instance.OnProgress();
+                var progress = LoadFactoryManager.Instance.OnProgress();
+                // A slow load is healthy while it moves: only a stalled one runs into the limit.
+                if (progress != LoadingProgress) dupLoadTime = Now;
+                LoadingProgress = progress;
                 MainUpdate.Instance.SetLoadingProgress(LoadingProgress);
                 if (LoadFactoryManager.Instance.AnyFailed() || Now - dupLoadTime > LoadTimeOut) OnLoadFailed();
             }
@@ -187,25 +190,24 @@ public sealed class LevelManager
     }
 
     /// <summary>
-    /// A map whose row or data asset is missing would load for ever: the player is told and taken back to the map
-    /// played before, or out of the map when there is none.
+    /// A map whose row or data asset is missing, or whose load stalled, would load for ever: the player is told and
+    /// taken back to the map played before, or to role selection when there is none.
     /// </summary>
     private void OnLoadFailed()
     {
         var failedId = currentDupID;
         CustomDebug.LogError("[副本] 副本加载失败 当前地图ID:" + failedId);
-        MsgBoxManager.Instance.ShowMsgBox(new ShowMsgBoxReq
-        {
-            buttonCount = 1,
-            content = "[副本] 副本加载失败 " + failedId,
-        });
+        MsgBoxManager.Instance.ShowMsgBox(new ShowMsgBoxReq { buttonCount = 1, content = GameTips.LoadTimeoutTip() });
         var back = previousDupID;
         previousDupID = 0;
         beingChangeDup = false;
         ExitScene("LOAD_FAIL");
         LoadingScreenManager.Instance.HideLoadingScreen();
         OpResLoadManager.Instance.SetOpResDownState(true);
-        if (back > 0 && back != failedId) TryChangeToLevel(back, 0);
+        // Role selection is no map of the server's: it is re-opened, never asked for.
+        if (back > 0 && back != failedId && DupTable.GetDupConfigByID(back)?.dupType != (uint)EdupTypeECont.Guide) TryChangeToLevel(back, 0);
+        else if (MainUpdate.Instance.isRoleInited) MainUpdate.Instance.ResetRole(true);
+        else RechooseRole();
     }
 
     public void EnterScene()
