@@ -166,9 +166,10 @@ public abstract class AbstractDupProgress
         var manager = ActorManager.Instance;
         manager.RemoveUnusedMark(player);
         player.ResetForReuse();
-        if (player.ActData != null && propSet?.fighterProp is not { mountIdSpecified: true }) player.ActData.MountID = -1;
         player = manager.CheckPlayerUIDChange(uid);
         player.ActData?.SetActorProp(propSet);
+        // A record without a mount means none (-1), not "not reported" (-10) as the full set leaves it.
+        if (player.ActData != null && propSet?.fighterProp is not { mountIdSpecified: true }) player.ActData.MountID = -1;
         if (player.CrossDressId != 0)
         {
             player.CrossDressId = 0;
