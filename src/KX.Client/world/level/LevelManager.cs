@@ -26,6 +26,9 @@ public sealed class LevelManager
     /// <summary>Seconds of real time a map load may go without any progress before the client gives up and goes back.</summary>
     public const float LoadTimeOut = 30f;
 
+    /// <summary>The least rise of the load's progress that counts as moving on.</summary>
+    private const float ProgressStep = 0.001f;
+
     private static LevelManager instance;
 
     public static LevelManager Instance => instance ??= new LevelManager();
@@ -75,6 +78,9 @@ public sealed class LevelManager
 
     public Status status = Status.LoadingRes;
     private float dupLoadTime;
+
+    // The progress when the load last moved on (dupLoadTime is then that moment).
+    private float movedProgress;
     private long lastTime;
     private bool beingChangeDup;
 
@@ -179,8 +185,12 @@ public sealed class LevelManager
             else
             {
                 var progress = LoadFactoryManager.Instance.OnProgress();
-                // A slow load is healthy while it moves: only a stalled one runs into the limit.
-                if (progress != LoadingProgress) dupLoadTime = Now;
+                // A slow load is healthy while it moves on: only one stalled for the whole limit is given up.
+                if (progress > movedProgress + ProgressStep)
+                {
+                    movedProgress = progress;
+                    dupLoadTime = Now;
+                }
                 LoadingProgress = progress;
                 MainUpdate.Instance.SetLoadingProgress(LoadingProgress);
                 if (LoadFactoryManager.Instance.AnyFailed() || Now - dupLoadTime > LoadTimeOut) OnLoadFailed();
@@ -214,6 +224,7 @@ public sealed class LevelManager
     {
         currentProcesser = ProgressOf(CurDupType);
         dupLoadTime = Now;
+        movedProgress = 0;
         currentProcesser?.OnEnter();
     }
 
@@ -224,6 +235,7 @@ public sealed class LevelManager
         currentProcesser.OnReenter();
         NetworkManager.Instance.SendMessageToServer((int)EProtocol.WaitForStartReq, []);
         dupLoadTime = Now;
+        movedProgress = 0;
     }
 
     public void ExitScene(string reason)
@@ -237,6 +249,7 @@ public sealed class LevelManager
         LoadingScreenManager.Instance.ShowLoadingScreen(true, LoadingView.ViewType.Normal);
         status = Status.LoadingRes;
         dupLoadTime = Now;
+        movedProgress = 0;
         LoadingProgress = 0;
         currentProcesser.OnExit(reason);
         currentProcesser = null;
