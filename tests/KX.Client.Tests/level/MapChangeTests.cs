@@ -110,7 +110,14 @@ public sealed class MapChangeTests : IDisposable
         Assert.Equal(1, StartRequests);
         Assert.True(level.IsRunning);
         Assert.IsType<OutdoorProgress>(level.currentProcesser);
+        // What belongs to the town: a walk point of the automatic fight, the scripts' attack order, players in view.
+        JumpPointManager.Instance.CacheAINavPos = new System.Numerics.Vector3(4, 0, 4);
+        BattleTargetManager.Instance.attackOrder = [BattleTargetManager.ETargetType.Monster];
+        ActorManager.Instance.onLineplayerList.Add(55);
         ChangeTo(1002);
+        Assert.Equal(System.Numerics.Vector3.Zero, JumpPointManager.Instance.CacheAINavPos);
+        Assert.Null(BattleTargetManager.Instance.attackOrder);
+        Assert.DoesNotContain(55u, ActorManager.Instance.onLineplayerList);
         Assert.IsType<SingleProgress>(level.currentProcesser);
         // The town's dungeon data is let go with the town, and leaving drops what nothing holds.
         Assert.Null(ScriptableObjLab.Instance.GetLoader("dup/info/cfg_town.arcv"));
