@@ -1,7 +1,7 @@
 #!/usr/bin/env python3
 """Writes the item, social and activity .proto files from the message tables of the design documents.
 
-Usage: scripts/message-schemas.py ITEM_TABLES.md SOCIAL_ACTIVITY_TABLES.md [--check]
+Usage: scripts/message-schemas.py ITEM_TABLES.md SOCIAL_ACTIVITY_TABLES.md TABLE_SCHEMAS.md [--check]
 
 The first document holds the item and shop tables (`| Message | Id | Fields |`, one section per feature group),
 the second the social and activity tables (a bold class header, then `| Tag | Field | Rule | Type | Default |`).
@@ -9,7 +9,16 @@ The script checks the parsed classes against the expected totals and against EPr
 value of the member named like its class), then writes one file per feature group under
 src/KX.Protocol/protocol/{item,social,activity} and the records that several groups share under
 protocol/common, with no import cycle. Only names, ids, field numbers, rules, types and defaults reach the
-files. --check compares instead of writing and exits 1 when a file would change.
+files.
+
+The third document holds the config-table schemas: the catalogue of the table files (row record, container and
+its list member, column counts), one `| Tag | Column | Rule | Type | Use |` table per row record and the table
+enumerations. Their .proto files under protocol/tables are kept by hand; the script only parses them.
+
+Every parsed class goes to message-schemas.fixture.tsv beside this script (class, id, tag, name, rule, type,
+default; enumeration values with the rule "enum"; a class without fields as one line without a tag), which
+the protocol tests compare with the generated descriptors. --check compares instead of writing and exits 1 when
+a file or the fixture would change.
 """
 
 import os
@@ -146,6 +155,96 @@ def parse_social_activity(path):
             elif line.startswith("**") and not h:
                 current = None
     return messages
+
+
+TABLE_ROWS = 107
+TABLE_TYPES = {"uint32": "uint32", "text": "string", "float": "float", "int32": "int32", "uint64": "uint64",
+               "double": "double"}
+CATALOGUE_ROW = re.compile(r"^\| [^|]+ \| `(\w+)` \| `(\w+)`; `(\w+)` \| (?:(\d+) \((\d+) required, (\d+) optional\)|none) \|", re.M)
+COLUMN_ROW = re.compile(r"^\| *(\d+) *\| *`(\w+)` *\| *(required|optional) *\| *(\w+) *\|")
+
+
+def parse_tables(path):
+    """The 107 row records with their containers, in catalogue order, and the four table enumerations."""
+    text = open(path, encoding="utf-8").read()
+    catalogue = [m.groups() for m in CATALOGUE_ROW.finditer(text)]
+    if len(catalogue) != TABLE_ROWS:
+        fail(f"{path}: {len(catalogue)} catalogue rows, expected {TABLE_ROWS}")
+    rows = {row: Message(row, None, "tables", "tables") for row, *_ in catalogue}
+    lines = text.splitlines()
+    for i, line in enumerate(lines):
+        if not line.startswith("| Tag | Column | Rule | Type |"):
+            continue
+        j = i - 1
+        while j > 0 and not lines[j].strip():
+            j -= 1
+        # The paragraph above names the row records of the table before it names their containers.
+        owners = list(dict.fromkeys(n for n in re.findall(r"`(\w+)`", lines[j].split("container")[0]) if n in rows))
+        if not owners:
+            fail(f"{path}:{i + 1}: a column table of no row record")
+        columns = []
+        for body in lines[i + 2:]:
+            m = COLUMN_ROW.match(body)
+            if not m:
+                break
+            tag, name, rule, type_ = m.groups()
+            if type_ not in TABLE_TYPES:
+                fail(f"{owners[0]}.{name}: unknown column type '{type_}'")
+            columns.append((int(tag), name, rule, TABLE_TYPES[type_]))
+        for owner in owners:
+            if rows[owner].fields:
+                fail(f"{owner}: two column tables")
+            rows[owner].fields = [Field(t, n, r, ty, None) for t, n, r, ty in columns]
+    problems = []
+    classes = []
+    for row, container, member, count, required, optional in catalogue:
+        count, required, optional = count or 0, required or 0, optional or 0
+        fields = rows[row].fields
+        got = (len(fields), sum(f.rule == "required" for f in fields), sum(f.rule == "optional" for f in fields))
+        if got != (int(count), int(required), int(optional)):
+            problems.append(f"{row}: {got[0]} columns ({got[1]} required, {got[2]} optional), the catalogue says {count} ({required}, {optional})")
+        if [f.number for f in fields] != sorted({f.number for f in fields}):
+            problems.append(f"{row}: tags not ascending")
+        holder = Message(container, None, "tables", "tables")
+        holder.fields = [Field(1, member, "repeated", row, None)]
+        classes += [rows[row], holder]
+    if problems:
+        fail("\n  ".join(["the table schemas do not match their catalogue:"] + problems))
+    return classes, parse_table_enums(text, path)
+
+
+def parse_table_enums(text, path):
+    """(enumeration, [(value, name)]) for the four table enumerations."""
+    enums = []
+    for name in ("ECharactorStateECont", "ECharactorCareerECont"):
+        m = re.search(rf"^- `{name}`: [^`]*(.*)$", text, re.M)
+        enums.append((name, [(int(v), n) for n, v in re.findall(r"`(\w+)` (\d+)", m.group(1))] if m else []))
+    m = re.search(r"^- `EBattleAttrSumECont`: .*?order: (.*)$", text, re.M)
+    enums.append(("EBattleAttrSumECont", list(enumerate(re.findall(r"`(\w+)`", m.group(1)), 1)) if m else []))
+    m = re.search(r"holds a value of `EdupTypeECont`:\n\n\| Value \| Name \|\n\|---\|---\|\n((?:\| \d+ \| `\w+` \|\n)+)", text)
+    enums.append(("EdupTypeECont", [(int(v), n) for v, n in re.findall(r"\| (\d+) \| `(\w+)` \|", m.group(1))] if m else []))
+    sizes = {"ECharactorStateECont": 13, "ECharactorCareerECont": 4, "EBattleAttrSumECont": 69, "EdupTypeECont": 6}
+    for name, values in enums:
+        if len(values) != sizes[name]:
+            fail(f"{path}: {name} has {len(values)} values, expected {sizes[name]}")
+    return enums
+
+
+FIXTURE = os.path.join(ROOT, "scripts", "message-schemas.fixture.tsv")
+
+
+def fixture(messages, enums):
+    """The parsed classes as the protocol tests read them: one line per field, value or empty class."""
+    lines = ["# class\tid\ttag\tname\trule\ttype\tdefault; written by scripts/message-schemas.py"]
+    for m in messages:
+        id_ = "" if m.id is None else str(m.id)
+        if not m.fields:
+            lines.append("\t".join([m.name, id_, "", "", "", "", ""]))
+        for f in m.fields:
+            lines.append("\t".join([m.name, id_, str(f.number), f.name, f.rule, f.type, f.default or ""]))
+    for name, values in enums:
+        lines += ["\t".join([name, "", str(v), n, "enum", "", ""]) for v, n in values]
+    return "\n".join(lines) + "\n"
 
 
 def read_eprotocol():
@@ -316,8 +415,8 @@ def render(home, messages, by_name):
 
 def main():
     args = [a for a in sys.argv[1:] if not a.startswith("--")]
-    if len(args) != 2:
-        fail("usage: scripts/message-schemas.py ITEM_TABLES.md SOCIAL_ACTIVITY_TABLES.md [--check]")
+    if len(args) != 3:
+        fail("usage: scripts/message-schemas.py ITEM_TABLES.md SOCIAL_ACTIVITY_TABLES.md TABLE_SCHEMAS.md [--check]")
     eprotocol = read_eprotocol()
     items = parse_items(args[0])
     social = parse_social_activity(args[1])
@@ -352,7 +451,16 @@ def main():
             os.makedirs(os.path.dirname(path), exist_ok=True)
             with open(path, "w", encoding="utf-8", newline="\n") as out:
                 out.write(text)
-    print(f"{len(items)} item classes, {len(social)} social and activity classes, {len(homes)} files; "
+    tables, enums = parse_tables(args[2])
+    text = fixture(messages + tables, enums)
+    old = open(FIXTURE, encoding="utf-8").read() if os.path.exists(FIXTURE) else None
+    if old != text:
+        stale.append("fixture")
+        if "--check" not in sys.argv:
+            with open(FIXTURE, "w", encoding="utf-8", newline="\n") as out:
+                out.write(text)
+    print(f"{len(items)} item classes, {len(social)} social and activity classes, {len(tables)} table classes, "
+          f"{len(enums)} table enumerations, {len(homes)} files; "
           f"{'out of date' if '--check' in sys.argv else 'written'}: {', '.join(stale) or 'none'}")
     if "--check" in sys.argv and stale:
         sys.exit(1)

@@ -11,7 +11,8 @@ public static class Program
     public static int Main(string[] args)
     {
         if (Road.RoadStages.Handles(args)) return Road.RoadStages.Run(args);
-        if (args.Length > 0 && args[0] == "map-frame-probe") return Road.MapFrameBenchmarks.Probe();
+        if (args.Length > 0 && args[0] == "map-frame-probe")
+            return Road.MapFrameBenchmarks.Probe(args.Length > 1 && int.TryParse(args[1], out var n) && n > 0 ? n : 50);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

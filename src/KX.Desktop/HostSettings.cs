@@ -12,7 +12,7 @@ public static class HostSettings
         error = null;
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
+            using var doc = KX.Engine.JsonText.Parse(File.ReadAllBytes(path));
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
                 error = $"\"{path}\" is not a JSON object";

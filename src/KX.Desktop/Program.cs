@@ -40,7 +40,9 @@ public static class Program
         Engine.Engine engine;
         try
         {
-            engine = Engine.Engine.Start(backend, EngineOptions.UnderRoot(options.Root));
+            var engineOptions = EngineOptions.UnderRoot(options.Root);
+            engineOptions.MaxPicturePixels = KX.Core.ClientSettings.Current.MaxPicturePixels;
+            engine = Engine.Engine.Start(backend, engineOptions);
         }
         catch (Exception e)
         {

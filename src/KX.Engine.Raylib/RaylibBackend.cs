@@ -55,12 +55,12 @@ public sealed class RaylibBackend(string title = "KX") : IEngineBackend, IWindow
         var w = Rl.GetScreenWidth();
         var h = Rl.GetScreenHeight();
         App.SetScreenSize(w, h);
-        _target = Rl.LoadRenderTexture(w, h);
+        _target = LoadTarget(w, h);
         _fonts = new FontBook();
         _textures = new TextureCache();
         _renderer = new GuiRenderer(_fonts, _textures);
         _scene = new SceneDrawer(_textures, () => _target);
-        _ui = new UiRenderer(_fonts, _textures, _scene.TextureIdOf);
+        _ui = new UiRenderer(_fonts, _textures, _scene.TextureIdOf, _scene.Shaders);
         // Without any sound device the native audio layer only fills the error stream; do not ask it then.
         if (!OperatingSystem.IsLinux() || Directory.Exists("/dev/snd"))
         {
@@ -97,8 +97,15 @@ public sealed class RaylibBackend(string title = "KX") : IEngineBackend, IWindow
         _screenshots.Clear();
 
         Rl.BeginDrawing();
+        // The frame replaces the window's picture outright: blended by its alpha (0 where a camera cleared to a clear
+        // colour) it would let earlier frames show through.
+        Rl.ClearBackground(Raylib_cs.Color.Black);
+        Raylib_cs.Rlgl.SetBlendFactors(1, 0, 0x8006);
+        Rl.BeginBlendMode(Raylib_cs.BlendMode.Custom);
         var tex = _target.Texture;
         Rl.DrawTextureRec(tex, new Raylib_cs.Rectangle(0, 0, tex.Width, -tex.Height), Vector2.Zero, Raylib_cs.Color.White);
+        Rl.EndBlendMode();
+        if (KeepsShownFrame) KeepShownFrame();
         Rl.EndDrawing(); // polls input once
         _input.Sample(App.ScreenHeight);
         Pace();
@@ -106,6 +113,40 @@ public sealed class RaylibBackend(string title = "KX") : IEngineBackend, IWindow
 
     // Items of sorting order s wait for the boards of order s and below: called before each board order with it.
     private void DrawAmong(int boardOrder) => _scene.DrawAmongBoards(boardOrder == int.MaxValue ? int.MaxValue : boardOrder, App.ScreenHeight);
+
+    /// <summary>Whether each frame, as the window shows it, is read back for <see cref="ReadShownFrame"/> (costly: tests only).</summary>
+    public bool KeepsShownFrame { get; set; }
+
+    private Texture _shown;
+
+    /// <summary>The last frame as the window's own picture held it when it was shown, top row first; null unless kept.</summary>
+    public Texture ReadShownFrame() => _shown;
+
+    private void KeepShownFrame()
+    {
+        Raylib_cs.Rlgl.DrawRenderBatchActive();
+        var image = Rl.LoadImageFromScreen();
+        Rl.ImageFormat(ref image, Raylib_cs.PixelFormat.UncompressedR8G8B8A8);
+        try
+        {
+            _shown = ToTexture(image, "shown");
+        }
+        finally
+        {
+            Rl.UnloadImage(image);
+        }
+    }
+
+    private static unsafe Texture ToTexture(Raylib_cs.Image image, string name)
+    {
+        var texture = new Texture(image.Width, image.Height, name);
+        new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4).CopyTo(texture.Pixels);
+        // A frame is opaque whatever its alpha channel holds.
+        var px = texture.Pixels;
+        for (var i = 3; i < px.Length; i += 4) px[i] = 255;
+        texture.MarkChanged();
+        return texture;
+    }
 
     /// <summary>Writes the next frame, as drawn, to a PNG file at <paramref name="path"/>.</summary>
     public void RequestScreenshot(string path)
@@ -160,16 +201,7 @@ public sealed class RaylibBackend(string title = "KX") : IEngineBackend, IWindow
         Rl.ImageFormat(ref image, Raylib_cs.PixelFormat.UncompressedR8G8B8A8);
         try
         {
-            var texture = new Texture(image.Width, image.Height, "screen");
-            unsafe
-            {
-                new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4).CopyTo(texture.Pixels);
-            }
-            // The frame is opaque whatever its alpha channel holds.
-            var px = texture.Pixels;
-            for (var i = 3; i < px.Length; i += 4) px[i] = 255;
-            texture.MarkChanged();
-            return texture;
+            return ToTexture(image, "screen");
         }
         finally
         {
@@ -237,8 +269,16 @@ public sealed class RaylibBackend(string title = "KX") : IEngineBackend, IWindow
         var h = Rl.GetScreenHeight();
         if (w < 1 || h < 1 || (w == _target.Texture.Width && h == _target.Texture.Height)) return;
         Rl.UnloadRenderTexture(_target);
-        _target = Rl.LoadRenderTexture(w, h);
+        _target = LoadTarget(w, h);
         App.SetScreenSize(w, h);
+    }
+
+    // The frame target, with the stencil the UI's shaped masks draw through.
+    private static Raylib_cs.RenderTexture2D LoadTarget(int w, int h)
+    {
+        var target = Rl.LoadRenderTexture(w, h);
+        GlStencil.Attach(ref target);
+        return target;
     }
 
     private void Export(string path)
@@ -247,6 +287,8 @@ public sealed class RaylibBackend(string title = "KX") : IEngineBackend, IWindow
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         var image = Rl.LoadImageFromTexture(_target.Texture);
         Rl.ImageFlipVertical(ref image);
+        // Opaque, as the window shows it: the alpha left by clear colours is no part of the picture.
+        Rl.ImageFormat(ref image, Raylib_cs.PixelFormat.UncompressedR8G8B8);
         var ok = Rl.ExportImage(image, path);
         Rl.UnloadImage(image);
         if (!ok) EngineLog.Error($"screenshot could not be written to \"{path}\"");

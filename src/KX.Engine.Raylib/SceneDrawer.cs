@@ -17,17 +17,16 @@ internal sealed partial class SceneDrawer : IDisposable
 
     private readonly TextureCache _textures;
     private readonly Func<RenderTexture2D> _frame;
-    private readonly Dictionary<(uint, string), int> _locations = [];
     private readonly List<(CameraPass Pass, int Next)> _among = [];
     private readonly Dictionary<RenderImage, RenderTexture2D> _images = [];
-    private readonly Dictionary<string, Shader> _shaders = new(StringComparer.Ordinal);
-    private readonly HashSet<string> _failed = new(StringComparer.Ordinal);
+    private readonly ShaderBook _book;
     private Texture _white;
 
     public SceneDrawer(TextureCache textures, Func<RenderTexture2D> frame)
     {
         _textures = textures;
         _frame = frame;
+        _book = new ShaderBook(textures, i => Gpu(i).Texture);
         RenderImage.Reader = Read;
         SceneFrame.DrawNow = DrawNow;
     }
@@ -35,6 +34,9 @@ internal sealed partial class SceneDrawer : IDisposable
     // Depth alone has no clear of its own in the drawing layer; the context is current on this thread.
     [System.Runtime.InteropServices.LibraryImport("libGL.so.1", EntryPoint = "glClear")]
     private static partial void GlClear(uint mask);
+
+    /// <summary>The shaders every drawer of the window compiles and feeds.</summary>
+    public ShaderBook Shaders => _book;
 
     /// <summary>GPU targets held for render images.</summary>
     public int ImageCount => _images.Count;
@@ -164,10 +166,10 @@ internal sealed partial class SceneDrawer : IDisposable
         var shaderName = camera.StandInShader ?? material.Shader;
         var program = ShaderLibrary.Resolve(shaderName);
         var lit = program.Name == ShaderLibrary.Lit;
-        var texture = material.MainPicture ?? _white;
-        var image = material.GetImage("_MainTex");
+        var texture = ShaderInputs.MainTexture(material) ?? _white;
+        var image = ShaderInputs.MainImage(material);
         var tint = material.HasValue("_Color") ? material.GetColor("_Color") : Color.White;
-        var uvShift = material.GetPictureOffset("_MainTex");
+        var placed = ShaderInputs.MovesMainUv(material);
         var mesh = item.Mesh;
 
         Vector3[] positions;
@@ -195,14 +197,10 @@ internal sealed partial class SceneDrawer : IDisposable
         }
         Rlgl.SetBlendMode(program.Blend == Blending.Additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
         if (program.Blend != Blending.Opaque) Rlgl.DisableDepthMask();
-        var shader = ShaderOf(program);
-        if (shader.HasValue)
-        {
-            Rl.BeginShaderMode(shader.Value);
-            SetValues(shader.Value, material, 0);
-        }
+        var shader = _book.ShaderOf(program);
+        if (shader.HasValue) _book.Begin(shader.Value, material, 0);
 
-        var gpuId = image != null && !image.IsDestroyed ? Gpu(image).Texture.Id : _textures.Get(texture).Id;
+        var gpuId = image != null ? Gpu(image).Texture.Id : _textures.Get(texture).Id;
         var tris = mesh.IndicesOf(item.SubMesh);
         const int Chunk = 3 * 1000;
         for (var start = 0; start < tris.Length; start += Chunk)
@@ -220,7 +218,7 @@ internal sealed partial class SceneDrawer : IDisposable
                 if (lit)
                 {
                     var n = normals != null ? Vector3.TransformNormal(normals[i], matrix) : Vector3.UnitY;
-                    c *= SceneLighting.LightFor(n);
+                    c *= SceneLighting.LightFor(n, item.Layer);
                 }
                 if (lightmap != null && mesh.LightmapUv != null)
                 {
@@ -236,7 +234,8 @@ internal sealed partial class SceneDrawer : IDisposable
                 }
                 var (r, g, b, al) = c.ToBytes();
                 Rlgl.Color4ub(r, g, b, al);
-                var uv = (mesh.Uv != null ? mesh.Uv[i] : Vector2.Zero) + uvShift;
+                var uv = mesh.Uv != null ? mesh.Uv[i] : Vector2.Zero;
+                if (placed) uv = ShaderInputs.MainUv(material, uv);
                 Rlgl.TexCoord2f(uv.X, uv.Y);
                 Rlgl.Vertex3f(p.X, p.Y, p.Z);
             }
@@ -258,16 +257,17 @@ internal sealed partial class SceneDrawer : IDisposable
         var dst = blit.Destination == null ? frame : Gpu(blit.Destination);
         Rl.BeginTextureMode(dst);
         // A step replaces what it draws over, alpha included: blending would let a transparent result show stale pixels.
-        Rlgl.SetBlendFactors(GlOne, GlZero, GlFuncAdd);
-        Rl.BeginBlendMode(Raylib_cs.BlendMode.Custom);
-        var program = ShaderLibrary.Resolve(blit.Material?.Shader ?? ShaderLibrary.Copy);
-        var shader = ShaderOf(program);
-        if (shader.HasValue)
+        // A later pass of one draw goes over the earlier ones.
+        if (blit.Over) Rl.BeginBlendMode(Raylib_cs.BlendMode.Alpha);
+        else
         {
-            Rl.BeginShaderMode(shader.Value);
-            if (blit.Material != null) SetValues(shader.Value, blit.Values ?? blit.Material, blit.Pass);
+            Rlgl.SetBlendFactors(GlOne, GlZero, GlFuncAdd);
+            Rl.BeginBlendMode(Raylib_cs.BlendMode.Custom);
         }
+        var program = ShaderLibrary.Resolve(blit.Material?.Shader ?? ShaderLibrary.Copy);
+        var shader = _book.ShaderOf(program);
         var values = blit.Values ?? blit.Material;
+        if (shader.HasValue) _book.Begin(shader.Value, values, blit.Pass);
         var tint = values != null && values.HasValue("_Color") ? values.GetColor("_Color") : Color.White;
         var dh = dst.Texture.Height;
         Rect place = blit.Destination == null ? camera.PixelRect : new Rect(0, 0, dst.Texture.Width, dh);
@@ -278,50 +278,6 @@ internal sealed partial class SceneDrawer : IDisposable
         Rl.EndBlendMode();
         Rl.EndTextureMode();
         if (blit.Destination != null) blit.Destination.LastClear = blit.Source.LastClear;
-    }
-
-    // The material's values reach the uniforms of the same names; "_Pass" tells a many-pass shader which pass runs.
-    // Texture slots other than the main one are bound to further units (the main picture is texture0).
-    private void SetValues(Shader shader, Material m, int pass)
-    {
-        var at = Location(shader, "_Pass");
-        if (at >= 0) Rl.SetShaderValue(shader, at, pass, ShaderUniformDataType.Int);
-        foreach (var p in m.Floats)
-            if ((at = Location(shader, p.Key)) >= 0) Rl.SetShaderValue(shader, at, p.Value, ShaderUniformDataType.Float);
-        foreach (var p in m.Colors)
-            if ((at = Location(shader, p.Key)) >= 0)
-                Rl.SetShaderValue(shader, at, new Vector4(p.Value.R, p.Value.G, p.Value.B, p.Value.A), ShaderUniformDataType.Vec4);
-        foreach (var p in m.Vectors)
-            if ((at = Location(shader, p.Key)) >= 0) Rl.SetShaderValue(shader, at, p.Value, ShaderUniformDataType.Vec4);
-        foreach (var p in m.Textures)
-            if (p.Value != null && p.Key != "_MainTex" && (at = Location(shader, p.Key)) >= 0)
-                Rl.SetShaderValueTexture(shader, at, _textures.Get(p.Value));
-        foreach (var p in m.Images)
-            if (p.Value != null && !p.Value.IsDestroyed && p.Key != "_MainTex" && (at = Location(shader, p.Key)) >= 0)
-                Rl.SetShaderValueTexture(shader, at, Gpu(p.Value).Texture);
-    }
-
-    private int Location(Shader shader, string name)
-    {
-        if (_locations.TryGetValue((shader.Id, name), out var at)) return at;
-        at = Rl.GetShaderLocation(shader, name);
-        _locations[(shader.Id, name)] = at;
-        return at;
-    }
-
-    private Shader? ShaderOf(ShaderProgram program)
-    {
-        if (_shaders.TryGetValue(program.Name, out var s)) return s;
-        if (_failed.Contains(program.Name) || string.IsNullOrEmpty(program.VertexSource)) return null;
-        var shader = Rl.LoadShaderFromMemory(program.VertexSource, program.FragmentSource);
-        if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
-        {
-            _failed.Add(program.Name);
-            EngineLog.Warning("shader \"" + program.Name + "\" did not compile: drawn with the default one");
-            return null;
-        }
-        _shaders[program.Name] = shader;
-        return shader;
     }
 
     /// <summary>The GPU texture of a render image, made on first use (the UI shows render images through it).</summary>
@@ -388,10 +344,8 @@ internal sealed partial class SceneDrawer : IDisposable
     {
         if (RenderImage.Reader == Read) RenderImage.Reader = null;
         if (SceneFrame.DrawNow == DrawNow) SceneFrame.DrawNow = null;
-        _locations.Clear();
         foreach (var rt in _images.Values) Rl.UnloadRenderTexture(rt);
         _images.Clear();
-        foreach (var s in _shaders.Values) Rl.UnloadShader(s);
-        _shaders.Clear();
+        _book.Dispose();
     }
 }

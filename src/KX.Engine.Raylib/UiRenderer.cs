@@ -9,12 +9,27 @@ namespace KX.Engine.Raylib;
 /// font's atlas, one material and one clip), flipping y once from the UI's bottom-left origin to the window's
 /// top-left. Glyph quads are cells: each glyph's atlas picture is drawn where it sits in its cell. Everything
 /// goes to the native batch as quads (a triangle as a quad with its last corner twice), the one mode in which
-/// the native batch keeps the texture set before it.
+/// the native batch keeps the texture set before it. A batch with a material draws through the material's shader,
+/// handed the material's values by the one rule of <see cref="ShaderInputs"/>; its main slot gives the picture of a
+/// visual that has none of its own and places the texture coordinates.
 /// </summary>
-internal sealed class UiRenderer(FontBook fonts, TextureCache textures, Func<RenderImage, uint> images)
+internal sealed class UiRenderer(FontBook fonts, TextureCache textures, Func<RenderImage, uint> images, ShaderBook shaders)
 {
     // Vertices per run handed to the native batch at once, well under its buffer.
     private const int Chunk = 3000;
+
+    // A shaped mask's stencil write: only where its picture shows (the colour is not written).
+    private static readonly ShaderProgram MaskShape = new("KX/UiMaskShape", ShaderLibrary.StandardVertex, """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main()
+        {
+            if (texture(texture0, fragTexCoord).a < 0.5) discard;
+            finalColor = vec4(1.0);
+        }
+        """);
 
     /// <summary>Runs drawn in the last frame.</summary>
     public int LastRuns { get; private set; }
@@ -33,6 +48,9 @@ internal sealed class UiRenderer(FontBook fonts, TextureCache textures, Func<Ren
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
+        var stencil = list.UsesStencil;
+        if (stencil) GlStencil.ClearAll();
+        (int Depth, UiStencilStep Step) state = (0, UiStencilStep.Draw);
         Rect? scissor = null;
         var vertices = list.Vertices;
         var indexes = list.Indexes;
@@ -45,9 +63,20 @@ internal sealed class UiRenderer(FontBook fonts, TextureCache textures, Func<Ren
                 if (scissor != null) Rl.EndScissorMode();
                 scissor = null;
                 Rlgl.DrawRenderBatchActive();
+                if (stencil && state != (0, UiStencilStep.Draw))
+                {
+                    GlStencil.Off();
+                    state = (0, UiStencilStep.Draw);
+                }
                 // Items of sorting order s come after the boards of order s and below.
                 among(order);
                 Rlgl.DisableBackfaceCulling();
+            }
+            if (stencil && (b.Stencil, b.Step) != state)
+            {
+                Rlgl.DrawRenderBatchActive();
+                state = (b.Stencil, b.Step);
+                GlStencil.Set(b.Stencil, b.Step);
             }
             if (b.Clip != scissor)
             {
@@ -61,21 +90,58 @@ internal sealed class UiRenderer(FontBook fonts, TextureCache textures, Func<Ren
                 }
             }
             LastRuns++;
+            var shaded = b.Step == UiStencilStep.Draw ? BeginMaterial(b.Material) : BeginMask();
             if (b.Font != null) DrawGlyphs(list, b, vertices, screenHeight);
             else DrawTriangles(b, vertices, indexes, screenHeight);
+            if (shaded) EndMaterial();
         }
         if (scissor != null) Rl.EndScissorMode();
         Rlgl.DrawRenderBatchActive();
+        if (stencil) GlStencil.Off();
         among?.Invoke(int.MaxValue);
         Rlgl.EnableBackfaceCulling();
     }
 
+    // Starts the batch's material shader; false when the batch draws plainly.
+    private bool BeginMaterial(Material m)
+    {
+        if (m == null || m.IsDestroyed || string.IsNullOrEmpty(m.Shader)) return false;
+        var program = ShaderLibrary.Resolve(m.Shader);
+        var shader = shaders.ShaderOf(program);
+        if (!shader.HasValue) return false;
+        Rlgl.DrawRenderBatchActive();
+        if (program.Blend == Blending.Additive) Rlgl.SetBlendMode(BlendMode.Additive);
+        shaders.Begin(shader.Value, m, 0);
+        return true;
+    }
+
+    private bool BeginMask()
+    {
+        var shader = shaders.ShaderOf(MaskShape);
+        if (!shader.HasValue) return false;
+        Rlgl.DrawRenderBatchActive();
+        shaders.Begin(shader.Value, null, 0);
+        return true;
+    }
+
+    private static void EndMaterial()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rl.EndShaderMode();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+    }
+
     private void DrawTriangles(UiBatch b, ReadOnlySpan<UiVertex> vertices, ReadOnlySpan<int> indexes, int h)
     {
-        var id = b.Image is { IsDestroyed: false } image ? images(image)
-            : b.Texture is { IsDestroyed: false } t ? textures.Get(t).Id : Rlgl.GetTextureIdDefault();
+        var m = b.Material is { IsDestroyed: false } bm ? bm : null;
+        var image = b.Image is { IsDestroyed: false } own ? own
+            : b.Texture is { IsDestroyed: false } ? null : ShaderInputs.MainImage(m);
+        var id = image != null ? images(image)
+            : b.Texture is { IsDestroyed: false } t ? textures.Get(t).Id
+            : ShaderInputs.MainTexture(m) is { } mt ? textures.Get(mt).Id : Rlgl.GetTextureIdDefault();
         // A render image's rows run upwards on the GPU: its v is turned over.
-        var flip = b.Image != null;
+        var flip = image != null;
+        var place = ShaderInputs.MovesMainUv(m) ? m : null;
         var end = b.IndexStart + b.IndexCount - b.IndexCount % 3;
         for (var start = b.IndexStart; start < end; start += Chunk)
         {
@@ -85,10 +151,10 @@ internal sealed class UiRenderer(FontBook fonts, TextureCache textures, Func<Ren
             Rlgl.Begin(DrawMode.Quads);
             for (var i = start; i < start + n; i += 3)
             {
-                Put(vertices[indexes[i]], h, flip);
-                Put(vertices[indexes[i + 1]], h, flip);
-                Put(vertices[indexes[i + 2]], h, flip);
-                Put(vertices[indexes[i + 2]], h, flip);
+                Put(vertices[indexes[i]], h, flip, place);
+                Put(vertices[indexes[i + 1]], h, flip, place);
+                Put(vertices[indexes[i + 2]], h, flip, place);
+                Put(vertices[indexes[i + 2]], h, flip, place);
             }
             Rlgl.End();
             Rlgl.SetTexture(0);
@@ -158,7 +224,11 @@ internal sealed class UiRenderer(FontBook fonts, TextureCache textures, Func<Ren
         return Vector2.Lerp(top, bottom, fyFromTop);
     }
 
-    private static void Put(UiVertex v, int h, bool flipV) => Put(v.Position, flipV ? v.Uv with { Y = 1 - v.Uv.Y } : v.Uv, v.Color, h);
+    private static void Put(UiVertex v, int h, bool flipV, Material place)
+    {
+        var uv = place != null ? ShaderInputs.MainUv(place, v.Uv) : v.Uv;
+        Put(v.Position, flipV ? uv with { Y = 1 - uv.Y } : uv, v.Color, h);
+    }
 
     private static void Put(Vector2 p, Vector2 uv, KX.Engine.Color c, int h)
     {

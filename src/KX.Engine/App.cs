@@ -36,6 +36,12 @@ public static class App
     /// <summary>The device's system memory in megabytes.</summary>
     public static int MemoryMegabytes { get; set; }
 
+    /// <summary>
+    /// Most pixels a picture may have to be decoded: its header is read first, so that a small file promising a huge
+    /// picture is refused before it takes memory and time.
+    /// </summary>
+    public static long MaxPicturePixels { get; internal set; } = EngineOptions.DefaultMaxPicturePixels;
+
     public static int ScreenWidth { get; internal set; }
     public static int ScreenHeight { get; internal set; }
 
@@ -97,6 +103,7 @@ public static class App
         RunsWhenUnfocused = false;
         ScreenSleepSeconds = 0;
         MemoryMegabytes = o.MemoryMegabytes;
+        MaxPicturePixels = o.MaxPicturePixels > 0 ? o.MaxPicturePixels : EngineOptions.DefaultMaxPicturePixels;
         ScreenWidth = o.ScreenWidth;
         ScreenHeight = o.ScreenHeight;
         IsQuitting = false;

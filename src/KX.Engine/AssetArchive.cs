@@ -25,6 +25,16 @@ public sealed class AssetArchive
     /// <summary>Largest archive read, so that a damaged file cannot ask for unbounded memory.</summary>
     public const int MaxSize = 1 << 30;
 
+    /// <summary>
+    /// Largest JSON entry (records, templates, materials, the 3D kinds) decoded: a parsed document and what is built
+    /// from it take many times its text in memory, so one such entry stays far below <see cref="MaxSize"/>.
+    /// </summary>
+    public const int MaxJsonEntrySize = 16 << 20;
+
+    /// <summary>Whether entries of <paramref name="kind"/> hold JSON.</summary>
+    public static bool IsJsonKind(AssetKind kind) =>
+        kind is AssetKind.DataRecord or AssetKind.ObjectTemplate or AssetKind.Material or >= AssetKind.Mesh and <= AssetKind.Particles;
+
     private sealed class Entry
     {
         public AssetKind Kind;
@@ -216,6 +226,12 @@ public sealed class AssetArchive
     private void Decode(Entry e)
     {
         if (e.Decoded || e.Decoding) return;
+        if (IsJsonKind(e.Kind) && e.Length > MaxJsonEntrySize)
+        {
+            e.Decoded = true;
+            EngineLog.Warning("archive \"" + Name + "\": asset " + e.Path + " is larger than " + MaxJsonEntrySize + " bytes of JSON and was not read");
+            return;
+        }
         e.Decoding = true;
         try
         {
@@ -255,7 +271,7 @@ public sealed class AssetArchive
     {
         try
         {
-            using var doc = JsonDocument.Parse(payload.ToArray());
+            using var doc = JsonText.Parse(payload.ToArray());
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) throw new FormatException("not a JSON object");
             return e.Kind switch
@@ -328,7 +344,7 @@ public sealed class AssetArchive
     {
         try
         {
-            using var doc = JsonDocument.Parse(payload.ToArray());
+            using var doc = JsonText.Parse(payload.ToArray());
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) return null;
             var shader = root.TryGetProperty("shader", out var s) && s.ValueKind == JsonValueKind.String ? s.GetString() : "";

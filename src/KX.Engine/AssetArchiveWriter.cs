@@ -172,6 +172,9 @@ public sealed class AssetArchiveWriter
         if (string.IsNullOrEmpty(path)) throw new ArgumentException("an asset needs a path", nameof(path));
         CheckText(path);
         CheckText(objectName ?? "");
+        if (AssetArchive.IsJsonKind(kind) && payload.Length > AssetArchive.MaxJsonEntrySize)
+            throw new ArgumentException("asset " + path + " holds " + payload.Length + " bytes of JSON; the client reads at most " +
+                                        AssetArchive.MaxJsonEntrySize, nameof(payload));
         if (!_paths.Add(path)) throw new ArgumentException("two assets share the path " + path, nameof(path));
         _entries.Add((kind, path, objectName ?? "", payload));
         return this;

@@ -70,6 +70,31 @@ public abstract class Component
 
     public T Attach<T>() where T : Component, new() => Owner.Attach<T>();
 
+    [Flags]
+    internal enum Hook
+    {
+        None = 0,
+        Frame = 1,
+        AfterFrame = 2,
+        DrawGui = 4,
+    }
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, Hook> Hooks = new();
+
+    /// <summary>The per-frame hooks a component type overrides, found once per type.</summary>
+    internal static Hook HooksOf(Type type) => Hooks.GetOrAdd(type, static t =>
+    {
+        var hooks = Hook.None;
+        if (Overrides(t, nameof(OnFrame))) hooks |= Hook.Frame;
+        if (Overrides(t, nameof(OnAfterFrame))) hooks |= Hook.AfterFrame;
+        if (Overrides(t, nameof(OnDrawGui))) hooks |= Hook.DrawGui;
+        return hooks;
+    });
+
+    private static bool Overrides(Type t, string hook) =>
+        t.GetMethod(hook, System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance, Type.EmptyTypes)
+            ?.DeclaringType != typeof(Component);
+
     /// <summary>Runs <paramref name="routine"/> as a resumable task hosted on this component.</summary>
     public EngineTask StartTask(IEnumerator routine)
     {

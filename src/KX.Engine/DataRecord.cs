@@ -29,7 +29,7 @@ public sealed class DataRecord
     {
         try
         {
-            using var doc = JsonDocument.Parse(utf8.ToArray());
+            using var doc = JsonText.Parse(utf8.ToArray());
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) return null;
             var type = root.TryGetProperty("type", out var t) && t.ValueKind == JsonValueKind.String ? t.GetString() : "";

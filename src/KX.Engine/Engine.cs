@@ -10,6 +10,14 @@ public sealed class Engine
 {
     private readonly List<EngineObject> _objects = [];
     private readonly List<Component> _components = [];
+
+    // The frame's passes visit only the components whose type has the hook, and the first-frame pass only those
+    // not yet started: a crowd of models is mostly components with no per-frame work (meshes, bones' visuals), and
+    // walking each of them up its tree four times a frame cost more than the work itself.
+    private readonly List<Component> _unstarted = [];
+    private readonly List<Component> _onFrame = [];
+    private readonly List<Component> _onAfterFrame = [];
+    private readonly List<Component> _onDrawGui = [];
     private readonly List<object> _destroyQueue = [];
     private double _lastFrameStart;
     // The engine clock less the backend's: a stepped frame on a backend with its own clock moves it.
@@ -134,15 +142,16 @@ public sealed class Engine
         EngineTime.GameTime += EngineTime.FrameTime;
         PlatformHost.DeliverDue(now);
 
-        ForEachLive(static c =>
+        ForEachLive(_unstarted, static c =>
         {
             if (c.Started) return;
             c.Started = true;
             c.OnFirstFrame();
         });
-        ForEachLive(static c => { if (c.Started) c.OnFrame(); });
+        _unstarted.RemoveAll(static c => c.Started || c.IsDestroyed);
+        ForEachLive(_onFrame, static c => { if (c.Started) c.OnFrame(); });
         StepTasks(endOfFrame: false);
-        ForEachLive(static c => { if (c.Started) c.OnAfterFrame(); });
+        ForEachLive(_onAfterFrame, static c => { if (c.Started) c.OnAfterFrame(); });
         SceneFrame.Run();
         UiSystem.RunFrame();
         RunGuiPass();
@@ -158,7 +167,7 @@ public sealed class Engine
     private void RunGuiPass()
     {
         Gui.BeginPass();
-        ForEachLive(static c =>
+        ForEachLive(_onDrawGui, static c =>
         {
             if (!c.Started) return;
             Gui.BeginComponent(c);
@@ -217,9 +226,25 @@ public sealed class Engine
 
     internal void Unregister(EngineObject o) => _objects.Remove(o);
 
-    internal void Attach(Component c) => _components.Add(c);
+    internal void Attach(Component c)
+    {
+        _components.Add(c);
+        _unstarted.Add(c);
+        var hooks = Component.HooksOf(c.GetType());
+        if ((hooks & Component.Hook.Frame) != 0) _onFrame.Add(c);
+        if ((hooks & Component.Hook.AfterFrame) != 0) _onAfterFrame.Add(c);
+        if ((hooks & Component.Hook.DrawGui) != 0) _onDrawGui.Add(c);
+    }
 
-    internal void Detach(Component c) => _components.Remove(c);
+    internal void Detach(Component c)
+    {
+        _components.Remove(c);
+        if (!c.Started) _unstarted.Remove(c);
+        var hooks = Component.HooksOf(c.GetType());
+        if ((hooks & Component.Hook.Frame) != 0) _onFrame.Remove(c);
+        if ((hooks & Component.Hook.AfterFrame) != 0) _onAfterFrame.Remove(c);
+        if ((hooks & Component.Hook.DrawGui) != 0) _onDrawGui.Remove(c);
+    }
 
     internal EngineObject Find(string name)
     {
@@ -258,17 +283,21 @@ public sealed class Engine
             if (endOfFrame && !t.WaitsForEndOfFrame) continue;
             t.Step(endOfFrame);
         }
+        // A finished task leaves its host's list too; only hosts of finished tasks are visited.
+        for (var i = 0; i < Tasks.Count; i++)
+            if (Tasks[i].IsFinished) Tasks[i].Host?.Tasks.Remove(Tasks[i]);
         Tasks.RemoveAll(static t => t.IsFinished);
-        foreach (var c in _components) c.Tasks.RemoveAll(static t => t.IsFinished);
     }
 
     /// <summary>Calls <paramref name="hook"/> on each component alive at the start of the call.</summary>
-    private void ForEachLive(Action<Component> hook, bool includeDisabled = false)
+    private void ForEachLive(Action<Component> hook, bool includeDisabled = false) => ForEachLive(_components, hook, includeDisabled);
+
+    private static void ForEachLive(List<Component> components, Action<Component> hook, bool includeDisabled = false)
     {
         // A rented snapshot: a still scene's frame allocates nothing, and a hook may start another pass.
-        var count = _components.Count;
+        var count = components.Count;
         var snapshot = System.Buffers.ArrayPool<Component>.Shared.Rent(Math.Max(1, count));
-        _components.CopyTo(snapshot);
+        components.CopyTo(snapshot);
         try
         {
             for (var i = 0; i < count; i++)
@@ -276,7 +305,7 @@ public sealed class Engine
                 var c = snapshot[i];
                 if (c.IsDestroyed) continue;
                 if (!includeDisabled && !c.IsLive) continue;
-                Guard(c, hook);
+                Current.Guard(c, hook);
             }
         }
         finally

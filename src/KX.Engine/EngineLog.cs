@@ -27,11 +27,15 @@ public static class EngineLog
         }
     }
 
-    public static void Info(object message) => Write(message?.ToString() ?? "Null", StackFor(LogKind.Info), LogKind.Info);
+    public static void Info(object message) => Write(message?.ToString() ?? "Null", string.Empty, LogKind.Info);
 
-    public static void Warning(object message) => Write(message?.ToString() ?? "Null", StackFor(LogKind.Warning), LogKind.Warning);
+    public static void Warning(object message) => Write(message?.ToString() ?? "Null", string.Empty, LogKind.Warning);
 
-    public static void Error(object message) => Write(message?.ToString() ?? "Null", StackFor(LogKind.Error), LogKind.Error);
+    public static void Error(object message)
+    {
+        var text = message?.ToString() ?? "Null";
+        Write(text, ErrorStack(text), LogKind.Error);
+    }
 
     public static void Thrown(Exception e) =>
         Write($"{e.GetType().Name}: {e.Message}", e.StackTrace ?? string.Empty, LogKind.Exception);
@@ -50,10 +54,26 @@ public static class EngineLog
     /// <summary>Removes every listener; used when a test starts a fresh engine.</summary>
     public static void ClearListeners()
     {
-        lock (Gate) _listeners = [];
+        lock (Gate)
+        {
+            _listeners = [];
+            StackedErrors.Clear();
+        }
     }
 
-    // Only errors carry a stack: capturing one for every message would cost more than the line itself.
-    private static string StackFor(LogKind type) =>
-        type is LogKind.Error ? new StackTrace(2, false).ToString() : string.Empty;
+    // Only errors carry a stack (capturing one for every message would cost more than the line itself), and only the
+    // first time their text is logged: a repeat, such as the same missing file named once per drop, comes from the
+    // same place, and its stack would tell nothing new while costing a capture in the frame each time.
+    private const int MaxStackedErrors = 1024;
+    private static readonly HashSet<string> StackedErrors = [];
+
+    private static string ErrorStack(string text)
+    {
+        lock (Gate)
+        {
+            if (StackedErrors.Contains(text)) return string.Empty;
+            if (StackedErrors.Count < MaxStackedErrors) StackedErrors.Add(text);
+        }
+        return new StackTrace(2, false).ToString();
+    }
 }

@@ -16,6 +16,12 @@ public sealed class EngineOptions
     /// <summary>The device's system memory in megabytes; the machine's own unless set.</summary>
     public int MemoryMegabytes { get; set; } = MachineMemoryMegabytes();
 
+    /// <summary>Most pixels a decoded picture may have; a larger one is refused from its header (see <see cref="App.MaxPicturePixels"/>).</summary>
+    public long MaxPicturePixels { get; set; } = DefaultMaxPicturePixels;
+
+    /// <summary>4096 × 4096.</summary>
+    public const long DefaultMaxPicturePixels = 4096L * 4096;
+
     /// <summary>The desktop window may be resized by the user (the window backend only).</summary>
     public bool Resizable { get; set; }
 

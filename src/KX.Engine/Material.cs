@@ -39,6 +39,11 @@ public sealed partial class Material
     public IReadOnlyDictionary<string, Color> Colors => _colors;
     public IReadOnlyDictionary<string, Texture> Textures => _textures;
 
+    // The tables themselves, for drawers that walk them every frame: their enumerators do not allocate.
+    internal Dictionary<string, float> FloatTable => _floats;
+    internal Dictionary<string, Color> ColorTable => _colors;
+    internal Dictionary<string, Texture> TextureTable => _textures;
+
     public bool HasValue(string name) =>
         name != null && (_floats.ContainsKey(name) || _colors.ContainsKey(name) || _textures.ContainsKey(name) || HasExtra(name));
 

@@ -41,7 +41,7 @@ public sealed class ObjectTemplate
     {
         try
         {
-            using var doc = JsonDocument.Parse(utf8.ToArray());
+            using var doc = JsonText.Parse(utf8.ToArray());
             var root = TemplateNode.Parse(doc.RootElement, 0);
             return root == null ? null : new ObjectTemplate(name, root);
         }

@@ -139,7 +139,7 @@ public static class StoredSettings
         if (path == null || !File.Exists(path)) return entries;
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
+            using var doc = JsonText.Parse(File.ReadAllBytes(path));
             if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("the top level is not an object");
             foreach (var section in doc.RootElement.EnumerateObject())
             {

@@ -42,11 +42,14 @@ public sealed class Texture
 
     /// <summary>
     /// Replaces size and pixels with the picture in <paramref name="bytes"/> (PNG or JPEG).
-    /// On false (not a picture, damaged, too large) the texture is left as it was.
+    /// On false (not a picture, damaged, larger than <see cref="App.MaxPicturePixels"/>) the texture is left as it was.
     /// </summary>
     public bool DecodeInto(byte[] bytes)
     {
         if (bytes == null || bytes.Length == 0) return false;
+        // Only the two formats pictures come in; a JPEG's segments are walked first, since the decoder loops for
+        // ever on a segment that claims to run past the end.
+        if (!bytes.AsSpan().StartsWith(PngSignature) && !IsSoundJpeg(bytes)) return false;
         try
         {
             using (var probe = new MemoryStream(bytes, false))
@@ -55,6 +58,11 @@ public sealed class Texture
                 if (info == null) return false;
                 var i = info.Value;
                 if (i.Width < 1 || i.Height < 1 || i.Width > MaxSize || i.Height > MaxSize) return false;
+                if ((long)i.Width * i.Height > App.MaxPicturePixels)
+                {
+                    EngineLog.Warning($"picture \"{Name}\" of {i.Width}x{i.Height} has more than {App.MaxPicturePixels} pixels and was not decoded");
+                    return false;
+                }
             }
             var image = StbImageSharp.ImageResult.FromMemory(bytes, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
             if (image?.Data == null || image.Data.Length != image.Width * image.Height * 4) return false;
@@ -68,6 +76,39 @@ public sealed class Texture
         {
             return false;
         }
+    }
+
+    private static ReadOnlySpan<byte> PngSignature => [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
+
+    /// <summary>
+    /// Whether <paramref name="b"/> is a JPEG whose marker segments all fit: the start marker, then segments whose
+    /// lengths are at least their own two bytes and end inside the data, each scan followed by its coded data up
+    /// to the next marker, until the end marker or the end of the data after a scan.
+    /// </summary>
+    internal static bool IsSoundJpeg(ReadOnlySpan<byte> b)
+    {
+        if (b.Length < 4 || b[0] != 0xFF || b[1] != 0xD8) return false;
+        var pos = 2;
+        var scanned = false;
+        while (pos < b.Length)
+        {
+            if (b[pos] != 0xFF) return false;
+            while (pos < b.Length && b[pos] == 0xFF) pos++; // fill bytes
+            if (pos >= b.Length) return false;
+            var marker = b[pos++];
+            if (marker == 0xD9) return scanned;
+            if (marker is 0x01 or >= 0xD0 and <= 0xD7) continue; // no length of their own
+            if (marker is 0x00 or 0xD8 || pos + 2 > b.Length) return false;
+            var length = (b[pos] << 8) | b[pos + 1];
+            if (length < 2 || length > b.Length - pos) return false;
+            pos += length;
+            if (marker != 0xDA) continue;
+            scanned = true;
+            // Coded data: 0xFF 0x00 is a stuffed byte and 0xFF 0xD0…0xD7 a restart; any other 0xFF starts a marker.
+            while (pos < b.Length && !(b[pos] == 0xFF && pos + 1 < b.Length && b[pos + 1] != 0x00 && b[pos + 1] is not (>= 0xD0 and <= 0xD7)))
+                pos++;
+        }
+        return scanned;
     }
 
     public byte[] ToPng()

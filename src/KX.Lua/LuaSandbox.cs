@@ -10,7 +10,7 @@ namespace KX.Lua;
 /// string.dump is gone), and no script-made userdata (newproxy), whose finalizers could raise inside the
 /// collector. The debug library keeps its read-only half: the registry, the raw metatable reader and the setters
 /// would let a script rewrite the binding's own references (the index of every bound object) and crash the
-/// process. A count hook stops a script that runs past its call's time budget. Chunks by name come from <see cref="LuaHost.Loader"/>.
+/// process, and the upvalue reader would hand out what the budgeted pattern functions wrap. A count hook stops a script that runs past its call's time budget. Chunks by name come from <see cref="LuaHost.Loader"/>.
 /// </summary>
 internal static class LuaSandbox
 {
@@ -50,8 +50,9 @@ internal static class LuaSandbox
         io = nil
         package.loaded.io = nil
         newproxy = nil
-        -- Introspection stays (tracebacks, debug views); what rewrites the state's internals goes.
-        for _, k in ipairs({ "debug", "getregistry", "getmetatable", "setmetatable", "setupvalue", "setlocal", "setfenv", "sethook" }) do
+        -- Introspection stays (tracebacks, debug views); what rewrites the state's internals goes, and so does the
+        -- upvalue reader, which would hand out the library functions the budgeted pattern functions wrap.
+        for _, k in ipairs({ "debug", "getregistry", "getmetatable", "setmetatable", "getupvalue", "setupvalue", "setlocal", "setfenv", "sethook" }) do
           debug[k] = nil
         end
         package.loadlib = nil

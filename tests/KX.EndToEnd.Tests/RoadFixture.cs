@@ -121,6 +121,9 @@ public sealed class RoadFixture : IDisposable
     public void Dispose()
     {
         NetworkManager.Instance.Disconnect();
+        // The program's own teardown: every manager, its pools and panels with it, so that a later road in this
+        // process builds its own.
+        MainUpdate.Instance.Destroy();
         LuaManager.Instance.Destroy();
         // The road's managers listen for server answers and bus commands: the next road must not meet them.
         LevelManager.Instance.Destroy();

@@ -113,4 +113,90 @@ public sealed class UiWindowTests : IDisposable
         }
         ReferenceImage.AssertMatches("ui-panel.png", screen);
     }
+
+    [WindowFact]
+    public void A_mask_showing_a_round_picture_clips_its_children_round()
+    {
+        var backend = new RaylibBackend("kx round mask");
+        var engine = Engine.Start(backend, EngineOptions.UnderRoot(_root));
+        Texture screen;
+        try
+        {
+            var board = new EngineObject("panel").Attach<UiBoard>();
+            board.MadeForSize = new Vector2(1280, 720);
+            board.ScaleRule = UiScaleRule.ByHeight;
+            // A disc: opaque inside the circle, clear outside.
+            var disc = new Texture(64, 64, "disc");
+            for (var y = 0; y < 64; y++)
+                for (var x = 0; x < 64; x++)
+                    disc.SetPixelAt(x, y, (x - 31.5f) * (x - 31.5f) + (y - 31.5f) * (y - 31.5f) < 32 * 32 ? Color.White : Color.Clear);
+            var mask = Add<UiPicture>(board, "mask", new Vector2(300, 300), new Vector2(-200, 0));
+            mask.Sprite = new Sprite("disc", disc, new Rect(0, 0, 64, 64));
+            mask.Color = new Color(0, 0, 1, 1);
+            mask.Owner.Attach<UiClip>();
+            var square = Add<UiPicture>(mask, "square", new Vector2(400, 400), Vector2.Zero);
+            square.Color = new Color(1, 0, 0, 1);
+            // A square beside the mask is not cut.
+            var free = Add<UiPicture>(board, "free", new Vector2(200, 200), new Vector2(250, 0));
+            free.Color = new Color(0, 1, 0, 1);
+            engine.RunFrame();
+            engine.RunFrame();
+            screen = backend.ReadScreen();
+        }
+        finally
+        {
+            engine.Shutdown();
+        }
+        // The mask's square is 290..590 x 210..510 on the screen.
+        Assert.Equal(new Color(1, 0, 0, 1), screen.PixelAt(440, 360)); // the centre
+        Assert.Equal(new Color(1, 0, 0, 1), screen.PixelAt(440, 220)); // top of the circle
+        Assert.Equal(Color.Black, screen.PixelAt(300, 220)); // a corner of the square, outside the circle
+        Assert.Equal(Color.Black, screen.PixelAt(580, 500));
+        Assert.Equal(new Color(0, 1, 0, 1), screen.PixelAt(800, 270)); // the free square's corner
+        ReferenceImage.AssertMatches("ui-round-mask.png", screen);
+    }
+
+    [WindowFact]
+    public void A_ui_material_shows_a_camera_picture_in_its_main_slot_and_places_it_by_the_slot_offset()
+    {
+        var backend = new RaylibBackend("kx ui material image");
+        var engine = Engine.Start(backend, EngineOptions.UnderRoot(_root));
+        Texture screen;
+        try
+        {
+            // A camera that sees nothing, cleared to yellow, into a picture of its own.
+            var cam = new EngineObject("probe").Attach<Camera>();
+            cam.Background = new Color(1, 1, 0, 1);
+            cam.CullingMask = 0;
+            cam.Target = new RenderImage(16, 16, 24, "probe");
+            var board = new EngineObject("panel").Attach<UiBoard>();
+            board.MadeForSize = new Vector2(1280, 720);
+            board.ScaleRule = UiScaleRule.ByHeight;
+            var shown = Add<UiPicture>(board, "shown", new Vector2(200, 200), new Vector2(-200, 0));
+            var m = new Material("raw", ShaderLibrary.Unlit);
+            m.SetImage("_MainTex", cam.Target);
+            shown.Material = m;
+            // A two-colour texture in the main slot, shifted by half: its right half shows on the left.
+            var split = new Texture(2, 1, "split");
+            split.SetPixelAt(0, 0, Color.Red);
+            split.SetPixelAt(1, 0, Color.Blue);
+            var shifted = Add<UiPicture>(board, "shifted", new Vector2(200, 200), new Vector2(200, 0));
+            var sm = new Material("shifted", ShaderLibrary.Unlit);
+            sm.SetTexture("_MainTex", split);
+            sm.SetPictureOffset("_MainTex", new System.Numerics.Vector2(0.5f, 0));
+            shifted.Material = sm;
+            engine.RunFrame();
+            engine.RunFrame();
+            screen = backend.ReadScreen();
+        }
+        finally
+        {
+            engine.Shutdown();
+        }
+        var yellow = screen.PixelAt(440, 360);
+        Assert.True(yellow.R > 0.9f && yellow.G > 0.9f && yellow.B < 0.1f, "the camera's picture: " + yellow);
+        var left = screen.PixelAt(790, 360);
+        Assert.True(left.B > 0.9f && left.R < 0.1f, "the shifted texture's blue on the left: " + left);
+    }
 }
+

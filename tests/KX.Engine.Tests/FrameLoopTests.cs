@@ -133,6 +133,29 @@ public sealed class FrameLoopTests : IDisposable
     }
 
     [Fact]
+    public void An_error_carries_its_stack_the_first_time_its_text_is_logged_only()
+    {
+        var logged = new List<(string Message, string Stack)>();
+        EngineLog.LogListener l = (m, s, t) =>
+        {
+            if (t == LogKind.Error && m.StartsWith("stack-once ", StringComparison.Ordinal)) logged.Add((m, s));
+        };
+        EngineLog.LineWritten += l;
+        try
+        {
+            var id = Guid.NewGuid().ToString("N");
+            for (var i = 0; i < 3; i++) EngineLog.Error("stack-once a " + id);
+            EngineLog.Error("stack-once b " + id);
+            Assert.Equal(4, logged.Count);
+            Assert.Contains(nameof(An_error_carries_its_stack_the_first_time_its_text_is_logged_only), logged[0].Stack);
+            Assert.Equal("", logged[1].Stack);
+            Assert.Equal("", logged[2].Stack);
+            Assert.Contains(nameof(An_error_carries_its_stack_the_first_time_its_text_is_logged_only), logged[3].Stack);
+        }
+        finally { EngineLog.LineWritten -= l; }
+    }
+
+    [Fact]
     public void Kept_objects_survive_a_scene_change()
     {
         var kept = new EngineObject("ZID");

@@ -19,6 +19,7 @@ public class SandboxTests
     [InlineData("return debug.getregistry")]
     [InlineData("return debug.getmetatable")]
     [InlineData("return debug.setmetatable or debug.setupvalue or debug.setlocal or debug.setfenv or debug.sethook")]
+    [InlineData("return debug.getupvalue")]
     [InlineData("return package.loaders[3]")]
     public void Process_file_and_native_access_is_gone(string code)
     {
@@ -32,6 +33,13 @@ public class SandboxTests
     [InlineData("while true do pcall(function() while true do end end) end")]
     [InlineData("coroutine.wrap(function() while true do end end)()")]
     [InlineData("local co = coroutine.create(function() while true do end end) while true do coroutine.resume(co) end")]
+    // One backtracking library call runs for minutes: the pattern functions stop at the budget too.
+    [InlineData("return string.find(string.rep('a', 30000), '.-.-.-.-b')")]
+    [InlineData("return ('x'):rep(30000):match('(.*)(.*)(.*)y')")]
+    [InlineData("for w in string.gmatch(string.rep('a', 30000), 'a*a*a*b') do end")]
+    [InlineData("return string.gsub(string.rep('a', 30000), 'a-a-a-b', '')")]
+    [InlineData("return string.gsub(string.rep('a', 30000), 'a-a-a-b', function() end)")]
+    [InlineData("local ok = pcall(string.find, string.rep('a', 30000), '.-.-.-.-b') while true do end")]
     public void A_script_past_its_call_budget_stops_with_a_logged_error_and_the_state_goes_on(string code)
     {
         using var lua = new LuaFixture(h => h.CallBudget = TimeSpan.FromMilliseconds(200));

@@ -82,17 +82,38 @@ public class MemberConventionTests
     }
 
     [Fact]
-    public void Bytes_are_a_plain_reference_present_when_not_null()
+    public void Bytes_are_present_while_held_and_switching_them_on_adds_nothing()
     {
-        Assert.Null(typeof(TestAll).GetProperty("dataSpecified"));
-        Assert.Null(typeof(TestAll).GetMethod("ShouldSerializedata"));
-        Assert.Null(typeof(TestAll).GetMethod("Resetdata"));
         var m = new TestAll { reqInt = 1, reqText = "", reqRecord = new TestRecord() };
         byte[] without = ProtobufTool.PSerialize(m);
-        m.data = Array.Empty<byte>();
-        Assert.Equal(without.Length + 2, ProtobufTool.PSerialize(m).Length);
-        m.data = null;
+        m.dataSpecified = true; // no bytes to switch on with: still absent, nothing written
+        Assert.False(m.dataSpecified);
+        Assert.False(m.ShouldSerializedata());
+        Assert.Null(m.data);
         Assert.Equal(without, ProtobufTool.PSerialize(m));
+
+        m.data = Array.Empty<byte>();
+        Assert.True(m.dataSpecified && m.ShouldSerializedata());
+        m.dataSpecified = true;
+        Assert.Empty(m.data);
+        Assert.Equal(without.Length + 2, ProtobufTool.PSerialize(m).Length);
+        m.dataSpecified = false;
+        Assert.Null(m.data);
+        m.data = [1];
+        m.Resetdata();
+        Assert.Null(m.data);
+        Assert.Equal(without, ProtobufTool.PSerialize(m));
+
+        // The two bytes members of the chat schema.
+        var chat = new PChatContent { voiceDataSpecified = true };
+        Assert.Empty(ProtobufTool.PSerialize(chat));
+        chat.voiceData = [7];
+        Assert.Equal("320107", Hex.Of(ProtobufTool.PSerialize(chat)));
+        chat.ResetvoiceData();
+        Assert.False(chat.ShouldSerializevoiceData());
+        var rsp = new GetVoiceDataRsp { voiceData = [1, 2] };
+        rsp.voiceDataSpecified = false;
+        Assert.Null(rsp.voiceData);
     }
 
     [Fact]

@@ -77,9 +77,9 @@ public partial class MessageSchemaTests
         Assert.Equal(1u, req.num);
         Assert.False(req.numSpecified);
         Assert.Equal(-1, new VipInfo().exp);
-        Assert.NotNull(typeof(oneRewardInfo));
-        Assert.NotNull(typeof(oneGoodInfo));
-        Assert.NotNull(typeof(oneDayRecharge));
+        // Names that begin in lower case keep it in the contract the scripts decode by.
+        foreach (var type in new[] { typeof(oneRewardInfo), typeof(oneGoodInfo), typeof(oneDayRecharge) })
+            Assert.Equal(type.Name, type.GetCustomAttribute<ProtoContractAttribute>().Name);
         Assert.NotNull(typeof(PutOnFootprintExRsp).GetProperty("using"));
         Assert.NotNull(typeof(ShopItemStruct).GetProperty("max"));
         Assert.NotNull(typeof(GetVipInvestMentInfoRsp).GetProperty("group"));

@@ -25,10 +25,15 @@ public sealed class ContentBuilder
         return builder;
     }
 
+    /// <summary>What the last build should tell but did not stop for.</summary>
+    public List<string> Warnings { get; } = [];
+
     /// <summary>The resources of a source folder, by every stage.</summary>
     public List<ContentItem> Collect(string sourceFolder)
     {
         var source = new ContentSource(sourceFolder);
+        Warnings.Clear();
+        Warnings.AddRange(source.Warnings);
         var items = new List<ContentItem>();
         foreach (var step in Steps) step.Collect(source, items);
         return items;
@@ -122,7 +127,8 @@ public sealed class ContentBuilder
     {
         var hot = new FileInfoDic();
         var op = new FileInfoDic();
-        var names = new HashSet<string>(StringComparer.Ordinal);
+        // One name per resource whatever the letter case: on a system that ignores case, two would be one file.
+        var names = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
         var hashing = Md5.NeedMD5;
         Md5.NeedMD5 = true;
         try
@@ -130,8 +136,12 @@ public sealed class ContentBuilder
             foreach (var item in items)
             {
                 var stored = item.StoredName(line.VersionKey);
+                if (!IsListable(stored))
+                    throw new InvalidOperationException("the name " + stored + " cannot stand in a version list (a space, a backslash, a colon, " +
+                                                        "a control character or an empty, \".\" or \"..\" part)");
                 if (!names.Add(stored))
-                    throw new InvalidOperationException("two resources share the stored name " + stored + " (" + item.RelatePath + ")");
+                    throw new InvalidOperationException("two resources share the stored name " + stored + " (" + item.RelatePath + ")" +
+                                                        " or one that differs only in letter case");
                 var root = item.Part == ContentPart.Hot ? hotRes : opRes;
                 var full = SafePath.Combine(root, stored)
                            ?? throw new InvalidOperationException("resource path not allowed: " + item.RelatePath);
@@ -148,6 +158,9 @@ public sealed class ContentBuilder
         }
         return (hot, op);
     }
+
+    // A list line is "name digest size" split on spaces, and the client takes only names its path check passes.
+    private static bool IsListable(string stored) => SafePath.IsSafeRelative(stored) && !stored.Contains(' ', StringComparison.Ordinal);
 
     private static void WriteList(string path, string firstLine, TypeLine line, FileInfoDic hot, FileInfoDic op)
     {

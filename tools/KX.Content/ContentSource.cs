@@ -6,8 +6,15 @@ namespace KX.Content;
 /// </summary>
 public sealed class ContentSource
 {
+    /// <summary>Files larger than this are read whole all the same, with a warning.</summary>
+    public const long LargeFileBytes = 64L << 20;
+
     private readonly HashSet<string> _taken = new(StringComparer.Ordinal);
 
+    /// <summary>
+    /// Lists the files under "hot/" and "optional/" of <paramref name="folder"/>. A link anywhere under them stops the
+    /// build: what it points to may lie outside the source, and would be published.
+    /// </summary>
     public ContentSource(string folder)
     {
         Folder = Path.GetFullPath(folder);
@@ -17,18 +24,45 @@ public sealed class ContentSource
         {
             var dir = Path.Combine(Folder, sub);
             if (!Directory.Exists(dir)) continue;
-            foreach (var full in Directory.EnumerateFiles(dir, "*", SearchOption.AllDirectories))
-            {
-                var rel = Path.GetRelativePath(dir, full).Replace('\\', '/');
-                if (Path.GetFileName(rel).StartsWith('.')) continue;
-                files.Add(new SourceFile(rel, full, part));
-            }
+            if (new DirectoryInfo(dir).LinkTarget != null) throw LinkFound(dir);
+            List(dir, dir, part, files);
         }
         files.Sort((a, b) => a.Part != b.Part ? a.Part.CompareTo(b.Part) : string.CompareOrdinal(a.RelativePath, b.RelativePath));
         Files = files;
     }
 
     public string Folder { get; }
+
+    /// <summary>What the build should tell but does not stop for (large files).</summary>
+    public List<string> Warnings { get; } = [];
+
+    private void List(string top, string dir, ContentPart part, List<SourceFile> files)
+    {
+        foreach (var entry in new DirectoryInfo(dir).EnumerateFileSystemInfos())
+        {
+            if (entry is not DirectoryInfo && entry.Name.StartsWith('.')) continue;
+            if (entry.LinkTarget != null) throw LinkFound(entry.FullName);
+            if (entry is DirectoryInfo sub)
+            {
+                List(top, sub.FullName, part, files);
+                continue;
+            }
+            var rel = Relative(top, entry.FullName);
+            var length = ((FileInfo)entry).Length;
+            if (length > LargeFileBytes)
+                Warnings.Add(part.ToString().ToLowerInvariant() + "/" + rel + " holds " + (length >> 20) + " MB and is read whole");
+            files.Add(new SourceFile(rel, entry.FullName, part));
+        }
+    }
+
+    private InvalidOperationException LinkFound(string path) => new("the source holds a link, which is not published: " + Relative(Folder, path));
+
+    // Only the system's own separator becomes "/": elsewhere a backslash is part of a name, which the list refuses.
+    private static string Relative(string top, string full)
+    {
+        var rel = Path.GetRelativePath(top, full);
+        return Path.DirectorySeparatorChar == '/' ? rel : rel.Replace(Path.DirectorySeparatorChar, '/');
+    }
 
     /// <summary>Every file, hot first, each part in ordinal order of its path.</summary>
     public IReadOnlyList<SourceFile> Files { get; }

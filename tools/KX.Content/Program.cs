@@ -44,11 +44,13 @@ public static class Program
                 ? builder.BuildPackage(Need("source"), Need("out"), Need("version"), Need("type-line"), withOptional)
                 : builder.BuildVersion(Need("source"), Need("cdn"), Need("version"), Need("type-line"),
                     options.GetValueOrDefault("package-version"));
+            foreach (var w in builder.Warnings) Console.Error.WriteLine("KX.Content: warning: " + w);
             Console.WriteLine(args[0] + " " + tree.Version + ": " + tree.Hot.Count + " hot, " + tree.Optional.Count +
                               " optional resources in " + tree.Folder);
             return 0;
         }
-        catch (Exception e) when (e is ArgumentException or InvalidOperationException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or IOException or UnauthorizedAccessException or
+                                       InvalidDataException or FormatException or System.Text.Json.JsonException)
         {
             Console.Error.WriteLine("KX.Content: " + e.Message);
             return 1;

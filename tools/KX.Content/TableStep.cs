@@ -181,6 +181,8 @@ public sealed class TableStep : IContentStep
         {
             var container = Activator.CreateInstance(containerType);
             var target = (System.Collections.IList)list.GetValue(container);
+            // The client keys rows by "id": a second row of one id would replace the first or be dropped.
+            var ids = columns.TryGetValue("id", out var idColumn) ? new Dictionary<object, int>() : null;
             for (var n = 0; n < rows.Count; n++)
             {
                 var where = file + ": row " + (n + 1) + ": ";
@@ -200,6 +202,8 @@ public sealed class TableStep : IContentStep
                     if (c.Required && (!given.Contains(name) || rows[n].Any(x => x.Column == name && x.Value == null)))
                         throw new InvalidOperationException(where + "required column \"" + name + "\" is missing");
                 }
+                if (ids != null && idColumn.Property.GetValue(row) is { } id && !ids.TryAdd(id, n + 1))
+                    throw new InvalidOperationException(where + "id " + string.Format(CultureInfo.InvariantCulture, "{0}", id) + " is also the id of row " + ids[id]);
                 target.Add(row);
             }
             using var stream = new MemoryStream();

@@ -31,8 +31,11 @@ public sealed class FieldModel
     /// <summary>C# expression that switching on an absent optional member stores.</summary>
     public string SwitchOn { get; private init; }
 
-    /// <summary>Present exactly when not null, without presence accessors: records and byte arrays.</summary>
+    /// <summary>Present exactly when not null: records and byte arrays.</summary>
     public bool PresentWhenNotNull => Form is Shape.Record or Shape.Bytes;
+
+    /// <summary>Has nameSpecified, ShouldSerializename and Resetname: optional numbers, texts and bytes.</summary>
+    public bool HasPresenceAccessors => Kind == Rule.Optional && Form != Shape.Record;
 
     /// <summary>ProtoMember DataFormat for fixed-width and zig-zag integers, else null.</summary>
     public string DataFormat { get; private init; }

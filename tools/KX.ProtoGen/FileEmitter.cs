@@ -94,7 +94,7 @@ public static class FileEmitter
         var taken = new HashSet<string>(StringComparer.Ordinal) { "extensionObject" };
         foreach (FieldModel f in fields)
         {
-            string[] names = f.Kind == FieldModel.Rule.Optional && !f.PresentWhenNotNull
+            string[] names = f.HasPresenceAccessors
                 ? new[] { f.Name, f.Storage, f.Name + "Specified", "ShouldSerialize" + f.Name, "Reset" + f.Name }
                 : new[] { f.Name, f.Storage };
             foreach (string name in names)

@@ -5,7 +5,7 @@ namespace KX.ProtoGen;
 /// <summary>
 /// Writes the message classes: storage "_name" in field order then the extension slot; a constructor
 /// that makes the lists; per member the accessors of its kind (presence, default, nameSpecified,
-/// ShouldSerializename, Resetname for optional numbers and texts; records and bytes are plain references).
+/// ShouldSerializename, Resetname for optional numbers, texts and bytes; records are plain references).
 /// </summary>
 public static class MessageEmitter
 {
@@ -78,16 +78,27 @@ public static class MessageEmitter
         if (f.PresentWhenNotNull)
         {
             w.Line($"public {f.ValueType} {f.Member} {{ get => {f.Storage}; set => {f.Storage} = value; }}");
+            if (!f.HasPresenceAccessors)
+            {
+                return;
+            }
+            // Bytes are present while held: there is no value to switch on with, so true changes nothing.
+            WritePresence(w, f, $"if (!value) {f.Storage} = null;");
             return;
         }
 
         // Absent is null storage; the getter answers the member's default while absent.
         w.Line($"public {f.ValueType} {f.Member} {{ get => {f.Storage} ?? {f.Default}; set => {f.Storage} = value; }}");
         // Switching presence on stores the file's switch-on value (the default, or empty text); off clears.
+        WritePresence(w, f, $"if (value == ({f.Storage} == null)) {f.Storage} = value ? {f.SwitchOn} : null;");
+    }
+
+    private static void WritePresence(CodeWriter w, FieldModel f, string setter)
+    {
         w.Line($"public bool {f.Name}Specified");
         w.Line("{");
         w.Line($"    get => {f.Storage} != null;");
-        w.Line($"    set {{ if (value == ({f.Storage} == null)) {f.Storage} = value ? {f.SwitchOn} : null; }}");
+        w.Line($"    set {{ {setter} }}");
         w.Line("}");
         w.Line($"public bool ShouldSerialize{f.Name}() => {f.Storage} != null;");
         w.Line($"public void Reset{f.Name}() => {f.Storage} = null;");

@@ -10,6 +10,8 @@ namespace KX.Benchmarks.Actors;
 /// The registry's per-frame work with 500 actors, headless, in steady state (the model queue served): the player
 /// every frame, the others under the budget of 20 full updates, every actor's late update, and the timed passes
 /// (count-down check, model destruction, visible-player limit) when they fall due. One operation is one frame.
+/// Requests the creation policy refuses (over the caps) go round the queue for ever, as in a crowded map: the set-up
+/// waits until every request has been served or refused once, not for an empty queue.
 /// </summary>
 [MemoryDiagnoser]
 [ShortRunJob]
@@ -39,7 +41,16 @@ public class ActorBenchmarks
             if (i % 2 == 0) actor.ActEntity = new EngineObject("actor" + i);
         }
         registry.OnEnter();
-        while (registry.actorCreateRequests.Count > 0) Frame(0.1);
+        // One request is served a step; a full round of the queue without change means the rest are refused.
+        int last = -1, unchanged = 0, steps = 0;
+        while (unchanged <= registry.actorCreateRequests.Count)
+        {
+            if (++steps > 100_000) throw new InvalidOperationException("the model queue never settled");
+            Frame(0.1);
+            var count = registry.actorCreateRequests.Count;
+            unchanged = count == last ? unchanged + 1 : 0;
+            last = count;
+        }
         for (var i = 0; i < 600; i++) Frame(1.0 / 60);
     }
 
@@ -60,9 +71,12 @@ public class ActorBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
+        // The frames timed must have been over the 500 actors, not an emptied registry.
+        var live = ActorManager.Instance.actorCollection.actors.Count(a => a != null);
         ActorManager.Instance.Destory();
         _engine.Shutdown();
         try { Directory.Delete(_root, true); }
         catch (IOException) { }
+        if (live != 500) throw new InvalidOperationException($"the timed frames had {live} actors, not 500");
     }
 }

@@ -20,6 +20,7 @@ public class SteadyFrameBenchmarks
     private string _root;
     private KX.Engine.Engine _engine;
     private GameServer _server;
+    private readonly RealClockStep _clock = new();
 
     [GlobalSetup]
     public void Setup()
@@ -41,6 +42,7 @@ public class SteadyFrameBenchmarks
         // Let the start-up requests end and the first heartbeats go round.
         KX.Testing.Until.Run(() => _engine.Step(FrameTime), static () => false, limit: TimeSpan.FromSeconds(3),
             pause: TimeSpan.FromMilliseconds(1));
+        _clock.Restart();
     }
 
     private void Until(Func<bool> done, string failure)
@@ -52,13 +54,15 @@ public class SteadyFrameBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
+        var connected = NetworkManager.Instance.IsConnect;
         NetworkManager.Instance.Disconnect();
         _engine.Shutdown();
         _server.Dispose();
         try { Directory.Delete(_root, true); }
         catch (IOException) { }
+        if (!connected) throw new InvalidOperationException("the timed frames lost the connection: the figure is not a connected client's");
     }
 
     [Benchmark(Description = "a steady frame, connected to the game server")]
-    public void Frame() => _engine.Step(FrameTime);
+    public void Frame() => _clock.Step(_engine);
 }

@@ -87,6 +87,20 @@ public class HotDownloadBenchmarks
         try { Directory.Delete(_root, true); } catch (IOException) { }
     }
 
+    /// <summary>After each pass: every file stands in the persistent folder with the bytes of its record.</summary>
+    [IterationCleanup(Target = nameof(DownloadThousand))]
+    public void CheckStored()
+    {
+        foreach (var r in _tree.Hot.Records)
+        {
+            var full = Path.Combine(PathManager.BaseInfoPath, r.RelatePath);
+            if (!File.Exists(full)) throw new InvalidOperationException("not stored: " + r.RelatePath);
+            if (!string.Equals(Convert.ToHexStringLower(MD5.HashData(File.ReadAllBytes(full))), r.MD5, StringComparison.OrdinalIgnoreCase))
+                throw new InvalidOperationException("stored with other bytes: " + r.RelatePath);
+            File.Delete(full);
+        }
+    }
+
     private int HotHits() => _tree.Hot.Records.Sum(r => _cdn.Hits(Config.PlatForm + "/" + Version + "/hot/res/" + r.RelatePath));
 
     [Benchmark(Description = "1,000 hot files of 10 KB from the loopback CDN, at 60 frames a second")]

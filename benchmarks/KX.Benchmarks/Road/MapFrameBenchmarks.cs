@@ -8,15 +8,18 @@ namespace KX.Benchmarks.Road;
 
 /// <summary>
 /// A steady frame of the whole client in the sample's first map, headless, entered on the main road against the
-/// sandbox peers: the player standing under the follow camera with the HUD shown, and 50 monsters in view with
-/// their models, names and blood bars. The world's scripted play pushes are left out, so heartbeats are the only
-/// message bodies.
+/// sandbox peers: the player standing under the follow camera with the HUD shown, and 50, 200 or 1,000 monsters in
+/// view with their models, names and blood bars, made in a shuffled order over a square in front of the player (as a
+/// server's view lists them, not front to back). The world's scripted play pushes are left out, so heartbeats are the
+/// only message bodies.
 /// </summary>
 [MemoryDiagnoser]
 [ShortRunJob]
 public class MapFrameBenchmarks
 {
-    public const int Monsters = 50;
+    [Params(50, 200, 1000)]
+    public int Monsters { get; set; } = 50;
+
     private const double FrameTime = 1.0 / 60;
     private RoadRun _road;
 
@@ -35,36 +38,60 @@ public class MapFrameBenchmarks
                           && ActorManager.Instance.Player is { IsEntityCreated: true }, "the start in map 1000");
         // Made in the registry from the enter-view entries the sandbox would send for them.
         var registry = ActorManager.Instance;
-        // The sample's constants show at most 40 monster models: all 50 are shown here.
+        // The sample's constants show at most 40 monster models: all of these are shown here.
         Array.Fill(registry.actorCreatePolicy.monsterMaxCount, Monsters);
-        for (var i = 0; i < Monsters; i++)
+        foreach (var i in ShuffledPlaces(Monsters))
         {
             var entry = new WorldActor
             {
                 Uid = (uint)(2000 + i), ActorType = WorldActor.Monster, TypeId = 50001 + i % 2, HpMax = 300, Hp = 300,
-                Position = new Vector3(i % 10 * 2 - 9, 0, i / 10 * 2 + 2),
+                Position = Place(i, Monsters),
             }.ToPActor();
             registry.CreateMonster((uint)entry.uid, entry.props, new Vector3(entry.pos.x, entry.pos.y, entry.pos.z), 0);
         }
         _road.Until(() => registry.GetActorsByType(EActorType.Monster).Count(a => a.IsEntityCreated) == Monsters,
-            "the monsters' models", () => registry.GetActorsByType(EActorType.Monster).Count(a => a.IsEntityCreated) + " of "
+            "the monsters' models", limit: 300, detail: () => registry.GetActorsByType(EActorType.Monster).Count(a => a.IsEntityCreated) + " of "
                                           + registry.GetActorsByType(EActorType.Monster).Count + " made");
         Config.maxGCTime = 0; // the timed collection is a policy of minutes, not part of a frame
         // Let the last loads, the HUD's widgets and the first heartbeats settle.
         for (var i = 0; i < 600; i++) _road.Engine.Step(FrameTime);
     }
 
+    // The places of a square grid of side ceil(sqrt(n)) over 12 m in front of the player, east of the map's wall and
+    // inside the creation radius, in a fixed random order.
+    private static int[] ShuffledPlaces(int n)
+    {
+        var order = Enumerable.Range(0, n).ToArray();
+        new Random(7).Shuffle(order);
+        return order;
+    }
+
+    private static Vector3 Place(int i, int n)
+    {
+        var side = (int)Math.Ceiling(Math.Sqrt(n));
+        var step = 12f / side;
+        return new Vector3(i % side * step + 2, 0, i / side * step + 3);
+    }
+
     [GlobalCleanup]
-    public void Cleanup() => _road.Dispose();
+    public void Cleanup()
+    {
+        // A figure is only worth something if the frames it timed were the map's: connected, with every monster made.
+        var made = ActorManager.Instance.GetActorsByType(EActorType.Monster).Count(a => a.IsEntityCreated);
+        var connected = KX.Net.NetworkManager.Instance.IsConnect;
+        _road.Dispose();
+        if (made != Monsters || !connected)
+            throw new InvalidOperationException($"the timed frames were not the map's: {made} of {Monsters} monsters, connected {connected}");
+    }
 
     /// <summary>
-    /// Without the harness ("map-frame-probe"): the setup, then 20,000 frames with the bytes each allocated on the
+    /// Without the harness ("map-frame-probe [monsters]"): the setup, then 20,000 frames with the bytes each allocated on the
     /// main thread, grouped by size with the first frames of each. The harness's figure counts every thread of the
     /// process, the peers' included; this one is the frame's own and shows which frames allocate.
     /// </summary>
-    public static int Probe()
+    public static int Probe(int monsters)
     {
-        var b = new MapFrameBenchmarks();
+        var b = new MapFrameBenchmarks { Monsters = monsters };
         b.Setup();
         const int frames = 20_000;
         var spent = new long[frames];

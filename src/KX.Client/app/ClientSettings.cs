@@ -51,7 +51,10 @@ public sealed class ClientSettings
     /// <summary>The game server as "host:port", for the scripts to connect to; empty when not set.</summary>
     public string GameServer { get; private set; } = "";
 
-    /// <summary>The scene-info collector on the local machine ("http://127.0.0.1:port").</summary>
+    /// <summary>
+    /// The scene-info collector on the local machine ("http://127.0.0.1:port"). Plain http is fine for it whatever
+    /// "web.allowLoopbackHttp" says, since the post never leaves the machine; a collector elsewhere is refused.
+    /// </summary>
     public string SceneInfoCollector { get; private set; } = "";
     public string PublisherPayHost { get; private set; } = "";
 
@@ -77,11 +80,22 @@ public sealed class ClientSettings
 
     public const long DefaultReceiveQueueBytes = 256L << 20;
 
+    /// <summary>
+    /// The most entries of one view message that become actors ("net.viewActorsPerMessage"); the entries beyond it
+    /// are dropped with a log line, so that one message cannot flood the registry and stall the frame it arrives in.
+    /// </summary>
+    public int ViewActorsPerMessage { get; private set; } = DefaultViewActorsPerMessage;
+
+    public const int DefaultViewActorsPerMessage = 1000;
+
     /// <summary>The most memory the scripts' state may hold, in bytes.</summary>
     public long LuaMemoryBytes { get; private set; } = KX.Lua.LuaHost.DefaultMemoryLimit;
 
     /// <summary>How long one call into the scripts may run before it is stopped with a script error.</summary>
     public TimeSpan LuaCallBudget { get; private set; } = KX.Lua.LuaHost.DefaultCallBudget;
+
+    /// <summary>Most pixels a picture may have to be decoded ("pictures.maxPixels"); a larger one is refused from its header.</summary>
+    public long MaxPicturePixels { get; private set; } = KX.Engine.EngineOptions.DefaultMaxPicturePixels;
 
     /// <summary>The desktop host stand-in's values, carried as they are.</summary>
     public IReadOnlyDictionary<string, string> Host { get; private set; } = new Dictionary<string, string>();
@@ -145,11 +159,11 @@ public sealed class ClientSettings
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(json ?? "", new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            doc = KX.Engine.JsonText.Parse(json ?? "", new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
         }
         catch (JsonException e)
         {
-            error = "not valid JSON (line " + (e.LineNumber + 1) + ")";
+            error = e.LineNumber is { } line ? "not valid JSON (line " + (line + 1) + ")" : "not valid JSON (" + e.Message + ")";
             return null;
         }
         using (doc)
@@ -167,6 +181,7 @@ public sealed class ClientSettings
             var web = Section(root, "web");
             var net = Section(root, "net");
             var lua = Section(root, "lua");
+            var pictures = Section(root, "pictures");
 
             s.MixKey = Text(resource, "mixKey");
             s.KeyText = Text(resource, "keyText");
@@ -194,7 +209,9 @@ public sealed class ClientSettings
             }
 
             s.ReceiveQueueBytes = Number(net, "receiveQueueBytes", DefaultReceiveQueueBytes);
+            s.ViewActorsPerMessage = (int)Math.Min(int.MaxValue, Number(net, "viewActorsPerMessage", DefaultViewActorsPerMessage));
             s.LuaMemoryBytes = Number(lua, "memoryBytes", KX.Lua.LuaHost.DefaultMemoryLimit);
+            s.MaxPicturePixels = Number(pictures, "maxPixels", KX.Engine.EngineOptions.DefaultMaxPicturePixels);
             s.LuaCallBudget = TimeSpan.FromMilliseconds(Number(lua, "callMilliseconds", (long)KX.Lua.LuaHost.DefaultCallBudget.TotalMilliseconds));
 
             if (error != null) return null;
@@ -246,6 +263,10 @@ public sealed class ClientSettings
         if (u.Scheme == Uri.UriSchemeHttps) return true;
         return u.Scheme == Uri.UriSchemeHttp && AllowLoopbackHttp && IsLoopbackHost(u.Host);
     }
+
+    /// <summary>Whether <paramref name="url"/> is a collector on this machine: http or https to a loopback host.</summary>
+    public static bool IsLocalCollectorAddress(string url) =>
+        Uri.TryCreate(url, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps) && IsLoopbackHost(u.Host);
 
     public static bool IsLoopbackHost(string host)
     {

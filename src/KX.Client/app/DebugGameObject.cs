@@ -12,13 +12,19 @@ public sealed class DebugGameObject : Component
     public List<Vector3> positionList = [];
     public List<Vector3> localPositionList = [];
 
-    /// <summary>Size deltas of a rectangle transform; the engine's objects have none, so it stays empty.</summary>
+    /// <summary>The last distinct size deltas (the size beyond the anchors' span) of <see cref="rtComp"/>.</summary>
     public List<Vector2> sizeDetalList = [];
+
+    /// <summary>The object's UI rectangle, when it has one.</summary>
+    public UiRect rtComp;
+
+    public override void OnFirstFrame() => rtComp = Get<UiRect>();
 
     public override void OnFrame()
     {
         Keep(positionList, Transform.Position);
         Keep(localPositionList, Transform.LocalPosition);
+        if (rtComp != null && !rtComp.IsDestroyed) Keep(sizeDetalList, rtComp.ExtraSize);
     }
 
     private static void Keep<T>(List<T> list, T value) where T : IEquatable<T>

@@ -12,15 +12,17 @@ public static class Help
     private static TimeZoneInfo _epochZone;
     private static long _localEpochUtcTicks;
 
-    // Keeping the seed non-negative and below 2^62 keeps (seed >> 31) below 2^31, so every roll lies in 0..9999.
-    private const long SeedMask = (1L << 62) - 1;
-
-    /// <summary>Next roll, an integer from 0 to 9999; every client rolls the same sequence from the same seed.</summary>
+    /// <summary>
+    /// Next roll, compared with a chance out of 10000. Every client rolls the same sequence from the same seed, so
+    /// the steps are fixed to the bit: a wrapping 64-bit step, a division by 2^31 truncating toward zero, then
+    /// 32-bit float arithmetic. Once the seed has grown the roll can be negative or exceed 10000.
+    /// </summary>
     public static long GetRandomByTime()
     {
-        unchecked { rseed = (rseed * 1103515245L + 12345L) & SeedMask; }
-        var q = rseed >> 31;
-        return (long)(q * (1.0 / 2147483648.0) * 10000.0);
+        unchecked { rseed = rseed * 1103515245L + 12345L; }
+        var q = rseed / 2147483648L;
+        var scaled = (float)((float)q * (1f / 2147483648f));
+        return (long)(float)(scaled * 10000f);
     }
 
     public static int seed(int s)

@@ -19,7 +19,7 @@ public static class JsonRecord
         {
             try
             {
-                using var doc = JsonDocument.Parse(json);
+                using var doc = KX.Engine.JsonText.Parse(json);
                 return Fill(type, doc.RootElement);
             }
             catch (JsonException)

@@ -568,7 +568,7 @@ public class LoadingView : Component
         if (payload is not string text || string.IsNullOrEmpty(text)) return false;
         try
         {
-            using var doc = JsonDocument.Parse(text);
+            using var doc = JsonText.Parse(text);
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) return false;
             if (!root.TryGetProperty("state", out var state) || state.ValueKind != JsonValueKind.String || state.GetString() != "success")

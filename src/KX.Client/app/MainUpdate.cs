@@ -392,11 +392,11 @@ public sealed class MainUpdate : Component
 
     public void HideLoadingTip() => loadingView?.HideTip();
 
-    public void SetLoadingProgress(float percent) => loadingView.SetProgress(percent);
+    public void SetLoadingProgress(float percent) => loadingView?.SetProgress(percent);
 
-    public void SetHotLoadingProgress(string progress) => loadingView.SetHotProgress(progress);
+    public void SetHotLoadingProgress(string progress) => loadingView?.SetHotProgress(progress);
 
-    public bool IsShowLoading() => loadingView.IsRunning;
+    public bool IsShowLoading() => loadingView != null && loadingView.IsRunning;
 
     public void ShowReconnectTipView(string tip) => reconnectTipView?.ShowReconnect(tip);
 

@@ -347,7 +347,7 @@ public static partial class StaticModuleFunc
     public static void RemoveFontTracker()
     {
         var tracker = MainUpdate.Instance.Get<DynamicFontTextureRebuildTracker>();
-        if (tracker != null) EngineObject.Destroy(tracker);
+        if (tracker != null) EngineObject.DestroyNow(tracker);
         if (IsLogFontDebug)
             CustomDebug.Log2File(string.Format(CultureInfo.InvariantCulture, "[Font] RemoveFontTracker ,success:{0}", tracker != null), LogLevel.Info);
     }

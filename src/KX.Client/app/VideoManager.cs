@@ -5,8 +5,8 @@ using KX.UI;
 
 /// <summary>
 /// Plays one full-screen video inside a UI panel: the opening video and any video the scripts ask for. It lives on
-/// its own persistent object "VideoMgr" with the engine's video player; a display element under the panel draws the
-/// picture. Video files are resources like any other, found under their stored names in the download folder or the
+/// its own persistent object "VideoMgr" under the UI root, on the "UI" layer, with the engine's video player; a
+/// display element stretched over the panel draws the picture. Video files are resources like any other, found under their stored names in the download folder or the
 /// package. While a video plays the game's music and sound are silenced; every failure is logged and ends in
 /// <see cref="StopVideo"/>, so the finish callback still runs and the volumes come back.
 /// </summary>
@@ -31,6 +31,9 @@ public sealed class VideoManager : Component
     private bool listening;
 
     /// <summary>The singleton; null until <see cref="CreateInstance"/>.</summary>
+    /// <summary>The rectangle of the manager's object, added on first use.</summary>
+    public UiRect TransRect => Owner.GetOrAttach<UiRect>();
+
     public static VideoManager Instance => instance is { IsDestroyed: false } ? instance : null;
 
     public override void OnCreated()
@@ -53,7 +56,8 @@ public sealed class VideoManager : Component
             var go = new EngineObject(VideoGoName);
             instance = go.Attach<VideoManager>();
             instance.mediaPlayer = go.Attach<VideoPlayer>();
-            // TODO(ui): put the object under the UI root on the UI layer once the UI root has an object.
+            UIRoot.AddUIChild(go);
+            go.Layer = Layers.IndexOf("UI");
         }
         instance.VideoRoot = uiPanel;
         instance.InitConfig();
@@ -78,6 +82,10 @@ public sealed class VideoManager : Component
         if (VideoRoot == null) return;
         var display = new EngineObject(UIGoName);
         display.Transform.SetParent(VideoRoot.Transform);
+        display.Transform.IndexAmongSiblings = 1;
+        display.Transform.LocalScale = System.Numerics.Vector3.One;
+        // Stretched over the panel with no margins, at position zero.
+        display.Attach<UiRect>().Fill();
         disPlayUI = display.Attach<VideoDisplay>();
         disPlayUI.Player = mediaPlayer;
         disPlayUI.Fit = ImageFit.Contain;

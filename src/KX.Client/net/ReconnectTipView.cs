@@ -221,7 +221,7 @@ public class ReconnectTipView : Component
         if (string.IsNullOrEmpty(json)) return false;
         try
         {
-            using var doc = JsonDocument.Parse(json);
+            using var doc = JsonText.Parse(json);
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) return false;
             if (root.TryGetProperty("state", out var s) && s.ValueKind == JsonValueKind.String) state = s.GetString();

@@ -13,7 +13,17 @@ public static class GlobalLOD
         GlobalMaximumLODLevel = lodLv;
         GlobalMaximumLOD = lodLv * 100;
         ShaderLibrary.DetailCap = GlobalMaximumLOD;
+        KX.Effect.PostEffectBase.globalMaximumLOD = GlobalMaximumLOD;
         CamManager.Instance.UpdateLod();
+    }
+
+    /// <summary>Back to the start-up state: no level chosen, no cap, post effects at full detail.</summary>
+    public static void ResetState()
+    {
+        GlobalMaximumLODLevel = 0;
+        GlobalMaximumLOD = 0;
+        ShaderLibrary.DetailCap = int.MaxValue;
+        KX.Effect.PostEffectBase.globalMaximumLOD = 600;
     }
 
     public static void ReduceLod()

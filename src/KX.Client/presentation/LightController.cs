@@ -38,6 +38,8 @@ public sealed class LightController
         // The engine has one sun: the light object carries its placement, the lighting its colour and strength.
         SceneLighting.SunColor = vo.lightColor;
         SceneLighting.SunIntensity = vo.intensity;
+        SceneLighting.SunMask = vo.cullingMask;
+        SceneLighting.SunBounce = vo.bounceIntensity;
         SceneLighting.SunDirection = lightGO.Transform.Forward;
         SetLightParent();
         SceneLighting.Ambient = new Color(0.5f, 0.5f, 0.5f, 1);

@@ -296,19 +296,21 @@ public sealed class MapRenderManager
     public void DrawDetailMesh(Vector3 position, Quaternion rotation, float scalePercent, Material material)
     {
         var cam = GetCurrentActiveCam();
-        if (!Live(cam) || commonMesh == null || material == null) return;
+        if (!Live(cam) || commonMesh == null) return;
         var s = cam.ParallelHalfHeight;
         var c = cam.Transform.Position;
         if (MathF.Abs(position.X - c.X) > IconReach * s || MathF.Abs(position.Z - c.Z) > IconReach * s) return;
         var k = scalePercent * 2 * s;
-        SceneFrame.Submit(commonMesh, Orientation.Placement(position, rotation, new Vector3(k, k, k)), material, Layers.IndexOf(MapLayer), cam);
+        // A material missing from the package draws the icon plainly rather than not at all.
+        SceneFrame.Submit(commonMesh, Orientation.Placement(position, rotation, new Vector3(k, k, k)), material ?? SceneFrame.PlainMaterial,
+            Layers.IndexOf(MapLayer), cam);
     }
 
     private void DrawMesh(Mesh mesh, Material material)
     {
         var cam = GetCurrentActiveCam();
-        if (!Live(cam) || mesh == null || material == null) return;
-        SceneFrame.Submit(mesh, Matrix4x4.CreateTranslation(0, 1, 0), material, Layers.IndexOf(MapLayer), cam);
+        if (!Live(cam) || mesh == null) return;
+        SceneFrame.Submit(mesh, Matrix4x4.CreateTranslation(0, 1, 0), material ?? SceneFrame.PlainMaterial, Layers.IndexOf(MapLayer), cam);
     }
 
     private void DrawNavLine()

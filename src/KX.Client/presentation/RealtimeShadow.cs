@@ -10,6 +10,9 @@ namespace KX.Core;
 public sealed class RealtimeShadow : Component
 {
     public const int Size = 256;
+    public const string ShadowShader = "shadowShader";
+    public const string ShadowProjTexName = "_ShadowProjTex";
+    public const string ShadowProjectMName = "_ShadowProjectM";
 
     /// <summary>Clip space -1 .. 1 to 0.05 .. 0.95, leaving a border in the shadow picture.</summary>
     public static readonly Matrix4x4 Correction = Matrix4x4.CreateScale(0.45f) * Matrix4x4.CreateTranslation(0.5f, 0.5f, 0.5f);
@@ -38,12 +41,19 @@ public sealed class RealtimeShadow : Component
         renTex = RenderImagePool.Take(Size, Size, 32);
         cam.CullingMask = 1 << Layers.IndexOf("Player");
         cam.Target = renTex;
-        cam.StandInShader = "shadowShader";
+        cam.StandInShader = ShadowShader;
+        if (!ShaderLibrary.Has(ShadowShader))
+            ShaderLibrary.Register(new ShaderProgram(ShadowShader, ShaderLibrary.StandardVertex, ShaderLibrary.ShadowDepthFragment));
         ShadowProjTex = renTex;
+        ShaderGlobals.SetImage(ShadowProjTexName, renTex);
         cam.BeforeDraw += OnBeforeDraw;
     }
 
-    private static void OnBeforeDraw(Camera c) => ShadowProjectM = c.ViewMatrix * c.ProjectionMatrix * Correction;
+    private static void OnBeforeDraw(Camera c)
+    {
+        ShadowProjectM = c.ViewMatrix * c.ProjectionMatrix * Correction;
+        ShaderGlobals.SetMatrix(ShadowProjectMName, ShadowProjectM);
+    }
 
     public void ChangeLevel(bool isOnlyPlayer)
     {
@@ -62,7 +72,13 @@ public sealed class RealtimeShadow : Component
             cam.BeforeDraw -= OnBeforeDraw;
             cam.Target = null;
         }
-        if (ShadowProjTex == renTex) ShadowProjTex = null;
+        if (ShadowProjTex == renTex)
+        {
+            ShadowProjTex = null;
+            // Scene shaders read an all-zero matrix as no shadow.
+            ShaderGlobals.SetImage(ShadowProjTexName, null);
+            ShaderGlobals.SetMatrix(ShadowProjectMName, default);
+        }
         if (renTex != null) RenderImagePool.Give(renTex);
         renTex = null;
     }

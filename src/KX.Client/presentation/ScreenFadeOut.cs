@@ -44,10 +44,10 @@ public sealed class ScreenFadeOut : ImageStage
         if (changeType == EChangeFXType.FullScreen) shaderFullMat?.SetFloat("_Percent", fullPercent);
     }
 
-    /// <summary>Through the material of the current type; without one the image is copied through rather than lost.</summary>
+    /// <summary>Every pass of the material of the current type; without one the image is copied through rather than lost.</summary>
     public override void Process(RenderImage source, RenderImage destination)
     {
         var mat = changeType == EChangeFXType.FullScreen ? shaderFullMat : shaderSmallMat;
-        Draw(source, destination, mat, 0);
+        DrawAllPasses(source, destination, mat);
     }
 }

@@ -72,6 +72,8 @@ public static class WavAmrnbTool
 
     private static byte[] ReadExactly(BinaryReader r, int count)
     {
+        // A size that runs past the end is refused before its bytes are asked for: the reader would allocate them.
+        if (count > r.BaseStream.Length - r.BaseStream.Position) throw new EndOfStreamException();
         var b = r.ReadBytes(count);
         if (b.Length != count) throw new EndOfStreamException();
         return b;

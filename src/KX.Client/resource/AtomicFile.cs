@@ -18,10 +18,14 @@ public static class AtomicFile
     // "<target>.<process id>.<8 hexadecimal digits>.tmp", as WriteAllBytes names its temporary files.
     private static readonly Regex TempName = new(@"\.(\d{1,10})\.[0-9a-f]{8}\.tmp$", RegexOptions.CultureInvariant);
 
+    // The temporary files this process is writing now. Its process id alone does not tell them from an earlier
+    // run's: where every run gets the same id (the first process of a container), that run's leftovers carry it too.
+    private static readonly HashSet<string> Writing = new(StringComparer.Ordinal);
+
     /// <summary>
     /// Deletes the temporary files that writes interrupted by a crash or a kill left under <paramref name="folder"/>
-    /// and its subfolders (links are not followed). Files of a process that still runs are kept: it may be
-    /// writing them. Returns how many were deleted.
+    /// and its subfolders (links are not followed). Files that this process is writing, or of another process that
+    /// still runs, are kept. Returns how many were deleted.
     /// </summary>
     public static int RemoveLeftovers(string folder)
     {
@@ -38,7 +42,7 @@ public static class AtomicFile
             foreach (var file in Directory.EnumerateFiles(folder, "*" + TempSuffix, options))
             {
                 var m = TempName.Match(file);
-                if (!m.Success || !int.TryParse(m.Groups[1].Value, out var pid) || IsRunning(pid)) continue;
+                if (!m.Success || !int.TryParse(m.Groups[1].Value, out var pid) || IsInUse(file, pid)) continue;
                 try
                 {
                     File.Delete(file);
@@ -57,9 +61,10 @@ public static class AtomicFile
         return removed;
     }
 
-    private static bool IsRunning(int pid)
+    private static bool IsInUse(string file, int pid)
     {
-        if (pid == Environment.ProcessId) return true;
+        if (pid == Environment.ProcessId)
+            lock (Writing) return Writing.Contains(Path.GetFullPath(file));
         try
         {
             using var process = Process.GetProcessById(pid);
@@ -78,6 +83,7 @@ public static class AtomicFile
         var dir = Path.GetDirectoryName(full);
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         var temp = full + "." + Environment.ProcessId + "." + Guid.NewGuid().ToString("N")[..8] + TempSuffix;
+        lock (Writing) Writing.Add(temp);
         try
         {
             using (var f = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
@@ -89,7 +95,14 @@ public static class AtomicFile
         }
         finally
         {
-            if (File.Exists(temp)) File.Delete(temp);
+            try
+            {
+                if (File.Exists(temp)) File.Delete(temp);
+            }
+            finally
+            {
+                lock (Writing) Writing.Remove(temp);
+            }
         }
     }
 

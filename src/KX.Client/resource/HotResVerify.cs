@@ -35,9 +35,35 @@ public static class HotResVerify
     /// <summary>Bytes beyond a record's listed size that a body may have before reading stops (sizes are rounded kilobytes).</summary>
     internal const long BodySlack = 64 * 1024;
 
-    /// <summary>The most bytes a body fetched for <paramref name="record"/> may have: its listed size plus slack.</summary>
-    public static long BodyCap(FileInfoData record) =>
-        (long)Math.Ceiling(Math.Max(0f, record?.FileSize ?? 0f) * 1024.0) + BodySlack;
+    /// <summary>The most bytes any fetched body may have, whatever its record says: a body is held whole in one array.</summary>
+    public const long MaxBodyBytes = 0x7FFFFFC7;
+
+    /// <summary>The largest size in kilobytes a list may give a file; anything above no body could have.</summary>
+    internal const float MaxListedKb = MaxBodyBytes / 1024;
+
+    /// <summary>
+    /// The most bytes a body fetched for <paramref name="record"/> may have: its listed size plus slack, never above
+    /// <see cref="MaxBodyBytes"/>. A size that says nothing (0, unreadable, no record) leaves the global cap alone,
+    /// so that a file of any real size can still arrive.
+    /// </summary>
+    public static long BodyCap(FileInfoData record)
+    {
+        double listed = record?.FileSize ?? 0f;
+        if (!(listed > 0) || !double.IsFinite(listed)) return MaxBodyBytes;
+        var cap = Math.Ceiling(listed * 1024.0) + BodySlack;
+        return cap >= MaxBodyBytes ? MaxBodyBytes : (long)cap;
+    }
+
+    /// <summary>
+    /// Reads a list's size field in kilobytes. False, with 0 (a size that says nothing), when the field is no
+    /// number or no size a file could have: negative, not finite, or above what any body may hold.
+    /// </summary>
+    public static bool TryReadListedSize(string field, out float kb)
+    {
+        if (float.TryParse(field, NumberStyles.Float, CultureInfo.InvariantCulture, out kb) && kb >= 0 && kb <= MaxListedKb) return true;
+        kb = 0;
+        return false;
+    }
 
     /// <summary>
     /// Null when <paramref name="length"/> bytes can be the listed size. Lists write kilobytes with as many

@@ -151,7 +151,10 @@ public sealed class InfoCollectionManager
         }));
     }
 
-    /// <summary>An unsigned post of the record to the local collector; the reply is only logged.</summary>
+    /// <summary>
+    /// An unsigned post of the record to the local collector; the reply is only logged. The collector must be on
+    /// this machine (a loopback address), where plain http is fine; any other address is refused.
+    /// </summary>
     public void SendSceneInfo(InfoCollectSceneVO record)
     {
         if (record == null) return;
@@ -166,10 +169,14 @@ public sealed class InfoCollectionManager
 
     private static IEnumerator PostPlain(string address, List<KeyValuePair<string, string>> fields)
     {
-        var result = new WebRequest[1];
-        var refused = new string[1];
-        yield return SignedForm.Post(address, fields, 0, result, refused);
-        CustomDebug.Log(refused[0] ?? result[0]?.Error ?? result[0]?.Text);
+        if (!ClientSettings.IsLocalCollectorAddress(address))
+        {
+            CustomDebug.LogError("scene info not sent: the collector is not on this machine: " + LogMask.Address(address));
+            yield break;
+        }
+        var request = WebRequest.PostForm(address, fields, 0);
+        yield return request;
+        CustomDebug.Log(request.Error ?? request.Text);
     }
 
     // The question's fields, in posting order; content and title are posted but not signed.

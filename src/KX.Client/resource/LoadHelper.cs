@@ -102,7 +102,7 @@ public class LoadHelper
     /// A GET of a listed file from the CDN whose body is checked against <paramref name="record"/> and stored at
     /// <paramref name="fullPath"/> on the worker thread, so that digest and disk write never hold up a frame.
     /// Reading stops past the listed size plus slack, and a transfer that delivers no byte for the stall time of
-    /// the settings ends with an error. With no record the body is stored unchecked and uncapped; with
+    /// the settings ends with an error. With no record the body is stored unchecked under the global cap; with
     /// <paramref name="digest"/> false only its size is checked. <paramref name="mismatch"/>[0] tells, once done,
     /// whether the bytes differed from the record.
     /// </summary>
@@ -114,7 +114,7 @@ public class LoadHelper
         return WebRequest.Get(address, new WebRequestOptions
         {
             StallSeconds = ClientSettings.Current?.StallSeconds ?? ClientSettings.DefaultStallSeconds,
-            MaxBytes = listed == null ? 0 : HotResVerify.BodyCap(listed),
+            MaxBytes = HotResVerify.BodyCap(listed),
             Gate = gate,
             OnBody = body =>
             {

@@ -41,6 +41,12 @@ public static class LoadResPolicy
     public static float opResDownCount;
     public static float opResMaxDownCount;
 
+    /// <summary>Size of the queued optional files given up in this run: never fetched, so never counted as fetched.</summary>
+    internal static float opResGivenUpCount;
+
+    // The most of the queued size that this run can still fetch.
+    private static float OpResFetchable => Math.Max(0, opResMaxDownCount - opResGivenUpCount);
+
     // ---- policy
 
     public static void SetPolicy(int id) => currentPolicy = id;
@@ -129,9 +135,24 @@ public static class LoadResPolicy
             if (bOpCount)
             {
                 opResDownCount += record.FileSize;
-                if (opResDownCount > opResMaxDownCount) opResDownCount = opResMaxDownCount;
+                if (opResDownCount > OpResFetchable) opResDownCount = OpResFetchable;
             }
             FindPairByType(EPairType.Persistent)?.AddOp(record);
+        }
+    }
+
+    /// <summary>
+    /// A queued optional file given up for this run: its size stays out of what counts as fetched, so that the
+    /// fetched count never reaches the total while a file is missing.
+    /// </summary>
+    public static void OpResGivenUp(string path)
+    {
+        lock (downObj)
+        {
+            var record = string.IsNullOrEmpty(path) ? null : severList?.FindFileInfoData(path);
+            if (record == null) return;
+            opResGivenUpCount += record.FileSize;
+            if (opResDownCount > OpResFetchable) opResDownCount = OpResFetchable;
         }
     }
 
@@ -232,6 +253,7 @@ public static class LoadResPolicy
         OpResLoadManager.Instance.OnDestroy();
         Volatile.Write(ref optionalAnalysis, null);
         pairsArray = null;
+        opResGivenUpCount = 0;
     }
 
     public static void OnPairsReset()
@@ -351,6 +373,7 @@ public static class LoadResPolicy
             if (result.toDelete != null)
                 foreach (var r in result.toDelete.Records.ToArray()) RemovePersistentOpResInfo(r);
             opResDownCount = 0;
+            opResGivenUpCount = 0;
         }
         if (result.inPackageOp >= 0) inPackageOpCount = result.inPackageOp;
     }
@@ -379,13 +402,13 @@ public static class LoadResPolicy
     public static float GetOpResDownCount()
     {
         if (inPackageOpCount > 0) return 0;
-        if (opResDownCount > opResMaxDownCount) opResDownCount = opResMaxDownCount;
+        if (opResDownCount > OpResFetchable) opResDownCount = OpResFetchable;
         return opResDownCount + opResAlreadyDownCount;
     }
 
     public static float GetOpResMaxCount() => inPackageOpCount > 0 ? 0 : opResMaxDownCount + opResAlreadyDownCount;
 
-    public static void OpResDownFinish() => opResDownCount = opResMaxDownCount;
+    public static void OpResDownFinish() => opResDownCount = OpResFetchable;
 
     /// <summary>The optional downloads' progress as "{0}M/{1}M": fetched and total, in megabytes with two decimals.</summary>
     public static string GetOptionalProgress() => string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}M/{1}M",

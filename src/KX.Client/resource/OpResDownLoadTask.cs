@@ -58,7 +58,10 @@ public sealed class OpResDownLoadTask
         {
             fid.LoadingType = FileInfoData.LoadType.Fail;
             if (opResLoadHelper?.CannotPass == true)
+            {
                 CustomDebug.LogError("#hotRes optional file given up for this run: " + SafePath.ForLog(fid.RelatePath));
+                LoadResPolicy.OpResGivenUp(fid.RelatePath);
+            }
             else fileInfoDataQueue?.Enqueue(fid);
         }
         downFlag = false;

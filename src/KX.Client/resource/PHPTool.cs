@@ -171,6 +171,8 @@ public static class PHPTool
         JsonNode root;
         try
         {
+            // Checked first: the node reader would meet bad text only while masking or writing it out.
+            using (JsonText.Parse(reply)) { }
             root = JsonNode.Parse(reply);
         }
         catch (JsonException)

@@ -83,15 +83,26 @@ public static class PathManager
 
     /// <summary>
     /// Whether <paramref name="fullPath"/> is one of the version-list files, which decide what the digest checks
-    /// trust; links are followed and letter case is ignored, so no other spelling of a list's path gets past.
+    /// trust; links are followed, letter case is ignored and trailing dots and spaces of each part are dropped (a
+    /// desktop system that folds them opens the list for "hotInfo.txt. "), so no other spelling of a list's path gets past.
     /// </summary>
     public static bool IsVersionListFile(string fullPath)
     {
         var real = fullPath == null ? null : SafePath.RealPath(fullPath);
         if (real == null) return true;
+        real = FoldTrailing(real);
         foreach (var list in new[] { BaseHotInfo(), TempHotInfo(), TestHotInfo(), CndHotInfo(), CndOpInfo() })
-            if (string.Equals(real, SafePath.RealPath(list), StringComparison.OrdinalIgnoreCase)) return true;
+            if (string.Equals(real, FoldTrailing(SafePath.RealPath(list)), StringComparison.OrdinalIgnoreCase)) return true;
         return false;
+    }
+
+    private static string FoldTrailing(string path)
+    {
+        if (path == null) return null;
+        var parts = path.Split(Path.DirectorySeparatorChar);
+        for (var i = 0; i < parts.Length; i++)
+            if (parts[i].TrimEnd('.', ' ') is { Length: > 0 } folded) parts[i] = folded;
+        return string.Join(Path.DirectorySeparatorChar, parts);
     }
 
     // ---- in-package addresses

@@ -188,7 +188,7 @@ public sealed class PhpReqResDealer
             }
             // A deletion needs only the path; a file to fetch without a readable size could never pass its check.
             var size = 0f;
-            if (!deleting && (fields.Length < 3 || !float.TryParse(fields[2], NumberStyles.Float, CultureInfo.InvariantCulture, out size)))
+            if (!deleting && (fields.Length < 3 || !HotResVerify.TryReadListedSize(fields[2], out size)))
             {
                 CustomDebug.LogError("#hotRes skipped a file line without a size: " + SafePath.ForLog(fields[0]));
                 continue;

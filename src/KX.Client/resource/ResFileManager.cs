@@ -272,7 +272,8 @@ public sealed class ResFileManager
                                            ": " + SafePath.ForLog(line));
                 continue;
             }
-            if (!float.TryParse(fields[2], NumberStyles.Float, CultureInfo.InvariantCulture, out var size)) size = 0;
+            // A size that is no number, or none a file could have, says nothing, as the format has it.
+            HotResVerify.TryReadListedSize(fields[2], out var size);
             var record = new FileInfoData(fields[0], fields[1], size, EResType.None);
             (toOp ? opList : hotList).Add(record);
         }

@@ -29,7 +29,7 @@ public static class ActorTable
     {
         charactorBaseInfoList = c.charactorBaseInfoEContList;
         InitBaseInfoDic();
-        AnalyseExtSkills();
+        AnalyseExtSkills(reportRange: true);
     }
 
     public static void InitBaseInfoDic()
@@ -39,8 +39,11 @@ public static class ActorTable
         charactorBaseInfoDict = dict;
     }
 
-    /// <summary>Rebuilds the extra skill lists; an entity id beyond the slots is logged and skipped.</summary>
-    public static void AnalyseExtSkills()
+    /// <summary>
+    /// Rebuilds the extra skill lists; an entity id beyond the slots is skipped, and logged when the file is read
+    /// (the lookups rebuild the lists on every call and would repeat the line).
+    /// </summary>
+    public static void AnalyseExtSkills(bool reportRange = false)
     {
         if (charactorBaseInfoList == null) return;
         foreach (var row in charactorBaseInfoList)
@@ -49,7 +52,7 @@ public static class ActorTable
             extIDs ??= new List<int>[EntitySlots];
             if (row.entityID >= EntitySlots)
             {
-                CustomDebug.LogError("[角色]额外技能的entityID超出范围:" + row.entityID + " 行:" + row.id);
+                if (reportRange) CustomDebug.LogError("[角色]额外技能的entityID超出范围:" + row.entityID + " 行:" + row.id);
                 continue;
             }
             extIDs[row.entityID] = ParseSkillList(row.extraSkill);

@@ -14,6 +14,8 @@ public sealed class ExlDataElement
 
     public readonly string path;
 
+    private bool unusable;
+
     public Status LoadStatus { get; private set; } = Status.Wait;
 
     /// <summary>The file's bytes; present exactly while the element is <see cref="Status.Loaded"/>.</summary>
@@ -47,9 +49,15 @@ public sealed class ExlDataElement
         LoadStatus = Status.Failed;
     }
 
-    /// <summary>A failed file is fetched again by the next pass that meets a request for it.</summary>
+    /// <summary>A callback could not use the loaded bytes; they keep serving until a retry fetches the file again.</summary>
+    internal void MarkUnusable() => unusable = LoadStatus == Status.Loaded;
+
+    /// <summary>A failed file, or one whose bytes a callback could not use, is fetched again by the next pass that meets a request for it.</summary>
     internal void Retry()
     {
-        if (LoadStatus == Status.Failed) LoadStatus = Status.Wait;
+        if (LoadStatus != Status.Failed && !unusable) return;
+        Content = null;
+        unusable = false;
+        LoadStatus = Status.Wait;
     }
 }

@@ -6,8 +6,8 @@ namespace KX.Core;
 /// <summary>
 /// The one broker of table files: each path is fetched and decrypted once per run, its bytes kept and handed to
 /// every request in request order from the per-frame pass (or at once when already loaded). A file that does not
-/// arrive, or whose bytes a callback cannot decode, fails its element: its waiters get null, the failure is
-/// reported once and the table manager learns of it.
+/// arrive fails its element: its waiters get null, the failure is reported once and the table manager learns of
+/// it. A callback that cannot use the bytes fails only its own request: the file stays loaded for the others.
 /// </summary>
 public sealed partial class ExlDataManger
 {
@@ -108,14 +108,18 @@ public sealed partial class ExlDataManger
         return null;
     }
 
-    /// <summary>Failed files become fetchable again; the next request for one starts its load anew.</summary>
+    /// <summary>
+    /// Failed files, and loaded ones whose bytes a callback could not use, become fetchable again; the next request
+    /// for one starts its load anew.
+    /// </summary>
     public void RetryFailed()
     {
         if (exlDataList == null) return;
         foreach (var element in exlDataList) element.Retry();
     }
 
-    // A callback that cannot decode the bytes fails the file; the pass goes on with the next request.
+    // A callback that cannot use the bytes is logged and the pass goes on: the bytes stay for every other request,
+    // and the table manager hears of it, as a start-up loader that threw will not report.
     private void Answer(ExlDataRequest req, ExlDataElement element)
     {
         try
@@ -125,7 +129,9 @@ public sealed partial class ExlDataManger
         catch (Exception e)
         {
             EngineLog.Error("[资源]表格解析失败:" + req.Path + " " + e.Message);
-            if (element != null) OnElementFailed(element);
+            if (element == null) return;
+            element.MarkUnusable();
+            TableManager.Instance.OnTableFileFailed(element.path);
         }
     }
 

@@ -24,7 +24,7 @@ public static class GuideTable
     public static void LoadData(BaseDelegate<bool> finish)
     {
         onFinish = finish;
-        TableFile.Request<GuideUINameECont_Assemble>(GuideUINamePath, OnGuideUINameEcontLoaded, "非强制引导UI路径表内容为空");
+        TableFile.Request<GuideUINameECont_Assemble>(GuideUINamePath, OnGuideUINameEcontLoaded, "非强制引导UI路径表内容为空", emptyIsError: true);
     }
 
     public static void OnGuideUINameEcontLoaded(GuideUINameECont_Assemble container)
@@ -32,7 +32,7 @@ public static class GuideTable
         var dict = new Dictionary<uint, string[]>(container.guideUINameEContList.Count);
         foreach (var row in container.guideUINameEContList) dict[row.id] = row.uiName.JsonSimpleDecode();
         guideUINameDic = dict;
-        TableFile.Request<GuidePointTypeECont_Assemble>(GuidePointTypePath, OnGuidePointTypeEcontLoaded, "非强制引导指引方式表内容为空");
+        TableFile.Request<GuidePointTypeECont_Assemble>(GuidePointTypePath, OnGuidePointTypeEcontLoaded, "非强制引导指引方式表内容为空", emptyIsError: true);
     }
 
     public static void OnGuidePointTypeEcontLoaded(GuidePointTypeECont_Assemble container)
@@ -40,7 +40,7 @@ public static class GuideTable
         var dict = new Dictionary<uint, string[]>(container.guidePointTypeEContList.Count);
         foreach (var row in container.guidePointTypeEContList) dict[row.id] = row.pointerType.JsonSimpleDecode();
         guidePointTypeDic = dict;
-        TableFile.Request<GuideECont_Assemble>(GuidePath, OnGuideEcontLoaded, "非强制引导表内容为空");
+        TableFile.Request<GuideECont_Assemble>(GuidePath, OnGuideEcontLoaded, "非强制引导表内容为空", emptyIsError: true);
     }
 
     public static void OnGuideEcontLoaded(GuideECont_Assemble container)

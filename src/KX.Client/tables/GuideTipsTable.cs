@@ -13,7 +13,7 @@ public static class GuideTipsTable
     public static void LoadData(BaseDelegate<bool> finish)
     {
         onFinish = finish;
-        TableFile.Request<GuideTipsECont_Assemble>(GuideTipsPath, OnGuideTipsEcontLoaded, "新手引导提示表内容为空");
+        TableFile.Request<GuideTipsECont_Assemble>(GuideTipsPath, OnGuideTipsEcontLoaded, "新手引导提示表内容为空", emptyIsError: true);
     }
 
     public static void OnGuideTipsEcontLoaded(GuideTipsECont_Assemble container)

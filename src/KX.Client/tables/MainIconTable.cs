@@ -84,8 +84,9 @@ public static class MainIconTable
     public static MainPosECont GetMainPosECont(uint id) =>
         loadMainPosFinish && mainPosEContDict.TryGetValue(id, out var row) ? row : null;
 
+    /// <summary>0 until "mainposecont" has been read since the last load, like the position rows.</summary>
     public static int GetPosTypeCount(uint posType) =>
-        posInfoCountDict != null && posInfoCountDict.TryGetValue(posType, out var count) ? count : 0;
+        loadMainPosFinish && posInfoCountDict.TryGetValue(posType, out var count) ? count : 0;
 
     /// <summary>Rescales the stored positions from the factor they carry to the current one.</summary>
     public static void UpdateAspectRatio()

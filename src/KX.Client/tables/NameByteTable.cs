@@ -14,7 +14,7 @@ public static class NameByteTable
     public static void LoadData(BaseDelegate<bool> finish)
     {
         onFinish = finish;
-        TableFile.Request<NameByteECont_Assemble>(namebyteEcontPath, NameByteEcontLoaded, "名字字节表为空");
+        TableFile.Request<NameByteECont_Assemble>(namebyteEcontPath, NameByteEcontLoaded, "名字字节表为空", emptyIsError: true);
     }
 
     public static void NameByteEcontLoaded(NameByteECont_Assemble container)

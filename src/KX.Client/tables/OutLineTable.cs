@@ -17,7 +17,7 @@ public static class OutLineTable
             foreach (var row in c.outlineEContList) dict[row.id] = row;
             outLineEcontDict = dict;
             finish?.Invoke(true);
-        }, "描边表为空");
+        }, "描边表为空", emptyIsError: true);
 
     public static OutlineECont GetOutLineEcont(uint id) =>
         outLineEcontDict != null && outLineEcontDict.TryGetValue(id, out var row) ? row : null;

@@ -25,7 +25,7 @@ public static class PatrolTable
     public static void LoadData(BaseDelegate<bool> finish)
     {
         onFinish = finish;
-        TableFile.Request<PatrolECont_Assemble>(patroleInfoPath, OnPatrolEcontLoaded, "patrolecont为空");
+        TableFile.Request<PatrolECont_Assemble>(patroleInfoPath, OnPatrolEcontLoaded, "patrolecont为空", emptyIsError: true);
     }
 
     public static void OnPatrolEcontLoaded(PatrolECont_Assemble container)

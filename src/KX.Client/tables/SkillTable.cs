@@ -23,14 +23,15 @@ public static class SkillTable
 
     public static Dictionary<uint, AutoFightECont> autoFightDict;
 
-    private static BaseDelegate<bool> onFinish;
-    private static int count = 3;
+    // Counts this load's three files down: a rerun after a failed file (the start-up tip's retry) counts anew, so
+    // the files it already holds cannot finish it while the failed one is still missing.
+    private static Action checkAllLoaded = static () => { };
 
     public static void LoadData(BaseDelegate<bool> finish)
     {
         autoFightDict = [];
         skillRangeEffectAfterOPDict = [];
-        onFinish = finish;
+        checkAllLoaded = TableFile.Countdown(3, finish);
         TableFile.Request<SkillEffectEContCS_Assemble>(skillInfoPath, SkillInfoLoaded, "text为空");
         TableFile.Request<SkillSumEContCS_Assemble>(skillsumPath, SkillSumLoaded, "text为空");
         TableFile.Request<AutoFightECont_Assemble>(autoFightPath, AutoFightLoaded, "text为空");
@@ -70,11 +71,6 @@ public static class SkillTable
         checkAllLoaded();
     }
 
-    private static void checkAllLoaded()
-    {
-        if (--count <= 0) onFinish?.Invoke(true);
-    }
-
     public static SkillSumEContCS GetSkillSumByID(int id) =>
         skillSumDict != null && skillSumDict.TryGetValue((uint)id, out var row) ? row : null;
 
@@ -91,7 +87,4 @@ public static class SkillTable
 
     /// <summary>The auto-fight rows by id; null while there are none.</summary>
     public static Dictionary<uint, AutoFightECont> GetAllAutoFightByJob() => autoFightDict is { Count: > 0 } ? autoFightDict : null;
-
-    /// <summary>Back to the state before any load, for the next run in this process.</summary>
-    internal static void ResetCount() => count = 3;
 }

@@ -10,13 +10,18 @@ namespace KX.Core;
 internal static class TableFile
 {
     /// <summary>Requests "exlfile/<paramref name="fileName"/>" and hands the decoded container on.</summary>
-    /// <remarks><paramref name="emptyLine"/> is the debug line for a file without content.</remarks>
-    public static void Request<T>(string fileName, Action<T> decoded, string emptyLine = null) where T : class =>
+    /// <remarks>
+    /// <paramref name="emptyLine"/> is the debug line for a file without content, written to the error log when
+    /// <paramref name="emptyIsError"/>.
+    /// </remarks>
+    public static void Request<T>(string fileName, Action<T> decoded, string emptyLine = null, bool emptyIsError = false) where T : class =>
         ExlDataManger.Instance.RequestExlData(PathManager.ExcelPath(fileName, false), (_, content) =>
         {
             if (content is not byte[] bytes)
             {
-                CustomDebug.Log(emptyLine ?? fileName + " text为空");
+                var line = emptyLine ?? fileName + " text为空";
+                if (emptyIsError) CustomDebug.LogError(line);
+                else CustomDebug.Log(line);
                 return;
             }
             decoded(ProtobufTool.PDeserialize<T>(bytes) ?? throw new InvalidDataException(fileName + " is not a table file"));

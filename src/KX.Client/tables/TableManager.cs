@@ -1,10 +1,13 @@
+using KX.Engine;
+
 namespace KX.Core;
 
 /// <summary>
 /// The owner of table loading: after the hot update it starts the language preload and the native loaders in
 /// their fixed order, and reports once when all of them are in. A table file that fails during start-up shows the
-/// loading view's tip; its OK fetches the failed files again and reruns the loaders that have not reported.
-/// Also the front of the script-side tables.
+/// loading view's tip; its OK fetches the failed files again and reruns the loaders that have not reported. A
+/// language file that fails holds nothing up: once the tables are in, the language settings are applied without
+/// the languages it would have given. Also the front of the script-side tables.
 /// </summary>
 public sealed partial class TableManager
 {
@@ -27,6 +30,14 @@ public sealed partial class TableManager
     // The language preload: each reports once, after its last file.
     private static readonly Action<BaseDelegate>[] PreloadLoaders = [DiffLanguageResTable.LoadData, MultiLanguageTable.LoadData];
 
+    // The files the language preload reads.
+    private static readonly string[] PreloadFiles =
+    [
+        PathManager.ExcelPath(DiffLanguageResTable.DiffLanguageResFile, false),
+        PathManager.ExcelPath(MultiLanguageTable.MultiLanguageFile, false),
+        PathManager.ExcelPath(MultiLanguageTable.SystemLanCodeFile, false),
+    ];
+
     public static int count;
     public static int preloadCount;
 
@@ -34,6 +45,7 @@ public sealed partial class TableManager
     private bool[] reported;
     private bool[] preloadReported;
     private bool failureShown;
+    private bool preloadFailed;
 
     public static TableManager Instance => instance ??= new TableManager();
 
@@ -48,6 +60,7 @@ public sealed partial class TableManager
     {
         onConfigLoaded = onLoaded;
         failureShown = false;
+        preloadFailed = false;
         PreloadTable();
         LoadAllTable();
     }
@@ -85,6 +98,13 @@ public sealed partial class TableManager
         reported[slot] = true;
         count--;
         if (count != 0) return;
+        // The tip's reason is gone (the failed file was not one of these tables'); the languages follow the tables.
+        if (failureShown)
+        {
+            failureShown = false;
+            if (MainUpdate.Instance.loadingView is { loadTipType: LoadingView.ELoadTipType.LoadHotFail } view) view.HideTip();
+        }
+        if (preloadFailed) PreloadWithoutLanguages();
         MainUpdate.Instance.OnAllTableLoaded();
         onConfigLoaded?.Invoke();
     }
@@ -97,13 +117,30 @@ public sealed partial class TableManager
         if (preloadCount == 0) MainUpdate.Instance.OnPreloadTableLoaded();
     }
 
+    /// <summary>A language file failed: the preload completes as it is, the settings falling back without its lists.</summary>
+    private void PreloadWithoutLanguages()
+    {
+        preloadFailed = false;
+        if (preloadReported == null || preloadCount <= 0) return;
+        EngineLog.Warning("[资源]语言表不全，语言设置按默认");
+        Array.Fill(preloadReported, true);
+        preloadCount = 0;
+        MainUpdate.Instance.OnPreloadTableLoaded();
+    }
+
     /// <summary>
     /// The broker could not supply a table file. While the start-up tables are loading the player sees the tip
     /// once; without it the start-up would wait for ever with nothing on the screen.
     /// </summary>
     public void OnTableFileFailed(string path)
     {
-        if (failureShown || (count <= 0 && preloadCount <= 0)) return;
+        if (preloadCount > 0 && Array.IndexOf(PreloadFiles, path) >= 0)
+        {
+            preloadFailed = true;
+            if (count <= 0 && reported != null) PreloadWithoutLanguages();
+            return;
+        }
+        if (failureShown || count <= 0) return;
         failureShown = true;
         MainUpdate.Instance.ShowLoadingTip(LoadingView.ELoadTipType.LoadHotFail, RetryFailedTables);
     }
@@ -112,6 +149,7 @@ public sealed partial class TableManager
     public void RetryFailedTables()
     {
         failureShown = false;
+        preloadFailed = false;
         ExlDataManger.Instance.RetryFailed();
         for (var i = 0; preloadReported != null && i < preloadReported.Length; i++)
             if (!preloadReported[i]) StartPreloader(i);

@@ -22,6 +22,9 @@ public partial class UIComponent
 
     public void HidePoint() => redDot?.Hide();
 
+    /// <summary>The element's red dot, if any, follows a new scale factor.</summary>
+    public void AspectRatioRedDot() => redDot?.UpdateAspectRatio();
+
     /// <summary>Applies the pending positions of the element's parent elements, outermost first, then its own.</summary>
     protected void ApplyPendingPositions()
     {

@@ -207,6 +207,7 @@ public partial class UIComponent
     {
         if (asset is not Material mat) return;
         if (Status == ElementStatus.Destoryed) { MaterialLab.Instance.RemoveResRef(path); return; }
+        UiShaders.Register();
         imageMatChanglable = MaterialLab.Instance.ShouldMatChanglable(path);
         imageMat = imageMatChanglable ? new Material(mat) : mat;
         imageMatPath = path;
@@ -261,9 +262,13 @@ public partial class UIComponent
         return imageComp.Color;
     }
 
+    /// <summary>
+    /// The image at <paramref name="alpha"/> of its own colour's alpha (not cached): 1 shows it as its record draws it,
+    /// a white at a quarter stays at a quarter; 0 hides it.
+    /// </summary>
     public virtual void SetAlpha(float alpha)
     {
-        if (imageComp != null) imageComp.Alpha = alpha;
+        if (imageComp != null) imageComp.Alpha = alpha * cacheColor.A * (UiPanel?.PanelColor.A ?? 1);
     }
 
     // ---- text

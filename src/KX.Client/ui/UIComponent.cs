@@ -484,6 +484,7 @@ public partial class UIComponent : Component
     public virtual void AspectRotaioComp()
     {
         AspectRatioPos();
+        AspectRatioRedDot();
         AspectRatioSize();
         AspectRatioTextFontScale();
         AspectRatioPlaceholder();

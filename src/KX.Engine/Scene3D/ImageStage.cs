@@ -12,11 +12,21 @@ public abstract class ImageStage : Component
     /// <summary>Draws the source into the destination (null: the camera's final target).</summary>
     public abstract void Process(RenderImage source, RenderImage destination);
 
-    /// <summary>Draws <paramref name="source"/> into <paramref name="destination"/> through <paramref name="material"/> (null: a plain copy).</summary>
-    protected void Draw(RenderImage source, RenderImage destination, Material material = null, int pass = 0)
+    /// <summary>
+    /// Draws <paramref name="source"/> into <paramref name="destination"/> through <paramref name="material"/> (null: a plain copy);
+    /// with <paramref name="over"/> the result blends over what the destination holds instead of replacing it.
+    /// </summary>
+    protected void Draw(RenderImage source, RenderImage destination, Material material = null, int pass = 0, bool over = false)
     {
         if (_pass == null) return;
-        _pass.Blits.Add(new ImageBlit(source, destination, material, pass) { Values = material == null ? null : _pass.Snapshot(material) });
+        _pass.Blits.Add(new ImageBlit(source, destination, material, pass) { Values = material == null ? null : _pass.Snapshot(material), Over = over });
+    }
+
+    /// <summary>Draws every pass of the material's shader in turn, each later one over the earlier (null: a plain copy).</summary>
+    protected void DrawAllPasses(RenderImage source, RenderImage destination, Material material)
+    {
+        var passes = material == null ? 1 : Math.Max(1, material.Program.Passes);
+        for (var p = 0; p < passes; p++) Draw(source, destination, material, p, p > 0);
     }
 
     internal void Run(CameraPass pass, RenderImage source, RenderImage destination)

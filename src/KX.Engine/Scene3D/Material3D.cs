@@ -9,6 +9,7 @@ public sealed partial class Material
     private readonly HashSet<string> _keywords = new(StringComparer.Ordinal);
     private readonly Dictionary<string, RenderImage> _images = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Vector2> _pictureOffsets = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Vector2> _pictureScales = new(StringComparer.Ordinal);
 
     public const string InstanceSuffix = " (Instance)";
 
@@ -62,6 +63,21 @@ public sealed partial class Material
         Version++;
     }
 
+    internal Dictionary<string, Vector2> PictureOffsets => _pictureOffsets;
+    internal Dictionary<string, Vector2> PictureScales => _pictureScales;
+    internal Dictionary<string, Vector4> VectorTable => _vectors;
+    internal Dictionary<string, RenderImage> ImageTable => _images;
+
+    /// <summary>How many times a texture slot's picture repeats across the mesh's UVs (each UV is multiplied by it); (1, 1) unless set.</summary>
+    public Vector2 GetPictureScale(string name) => name != null && _pictureScales.TryGetValue(name, out var v) ? v : Vector2.One;
+
+    public void SetPictureScale(string name, Vector2 scale)
+    {
+        if (name == null) return;
+        _pictureScales[name] = scale;
+        Version++;
+    }
+
     public void SetFlag(string keyword)
     {
         if (keyword != null && _keywords.Add(keyword)) Version++;
@@ -94,6 +110,7 @@ public sealed partial class Material
     internal void TakeValues(Material source)
     {
         Shader = source.Shader;
+        Version++;
         _floats.Clear();
         _colors.Clear();
         _textures.Clear();
@@ -101,6 +118,7 @@ public sealed partial class Material
         _keywords.Clear();
         _images.Clear();
         _pictureOffsets.Clear();
+        _pictureScales.Clear();
         foreach (var p in source._floats) _floats[p.Key] = p.Value;
         foreach (var p in source._colors) _colors[p.Key] = p.Value;
         foreach (var p in source._textures) _textures[p.Key] = p.Value;
@@ -113,6 +131,7 @@ public sealed partial class Material
         foreach (var k in source._keywords) _keywords.Add(k);
         foreach (var p in source._images) _images[p.Key] = p.Value;
         foreach (var o in source._pictureOffsets) _pictureOffsets[o.Key] = o.Value;
+        foreach (var o in source._pictureScales) _pictureScales[o.Key] = o.Value;
         DrawQueue = source.DrawQueue;
     }
 }

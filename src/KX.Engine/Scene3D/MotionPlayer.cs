@@ -11,6 +11,8 @@ namespace KX.Engine;
 public sealed class MotionPlayer : Component
 {
     private readonly Dictionary<MotionClip, Transform[]> _bound = [];
+    private MotionClip _lastBound;
+    private Transform[] _lastBones;
     private MotionController _controller;
     private MotionState _next;
     private float _nextTime; // normalised
@@ -24,6 +26,8 @@ public sealed class MotionPlayer : Component
         {
             _controller = value;
             _bound.Clear();
+            _lastBound = null;
+            _lastBones = null;
             Current = value?.DefaultState;
             NormalisedTime = 0;
             _next = null;
@@ -177,7 +181,17 @@ public sealed class MotionPlayer : Component
     // The bones of a clip's tracks, found once by name; a missing one is logged once and its track skipped.
     private Transform[] Bind(MotionClip clip)
     {
-        if (_bound.TryGetValue(clip, out var bones)) return bones;
+        // Most frames bind the clip of the frame before: no lookup for it.
+        if (clip == _lastBound && _lastBones != null) return _lastBones;
+        if (!_bound.TryGetValue(clip, out var bones)) bones = BindNew(clip);
+        _lastBound = clip;
+        _lastBones = bones;
+        return bones;
+    }
+
+    private Transform[] BindNew(MotionClip clip)
+    {
+        Transform[] bones;
         bones = new Transform[clip.Tracks.Count];
         for (var i = 0; i < bones.Length; i++)
         {

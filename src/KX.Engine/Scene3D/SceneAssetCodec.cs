@@ -95,9 +95,9 @@ internal static class SceneAssetCodec
         var bones = new List<SkeletonBone>();
         foreach (var b in Array(e, "bones"))
         {
-            var p = Floats(b, "position", 3, false) ?? [0, 0, 0];
-            var r = Floats(b, "rotation", 4, false) ?? [0, 0, 0, 1];
-            var s = Floats(b, "scale", 3, false) ?? [1, 1, 1];
+            var p = One(b, "position", 3) ?? [0, 0, 0];
+            var r = One(b, "rotation", 4) ?? [0, 0, 0, 1];
+            var s = One(b, "scale", 3) ?? [1, 1, 1];
             bones.Add(new SkeletonBone(Text(b, "name"), b.TryGetProperty("parent", out var pa) ? pa.GetInt32() : -1,
                 new Vector3(p[0], p[1], p[2]), Quaternion.Normalize(new Quaternion(r[0], r[1], r[2], r[3])), new Vector3(s[0], s[1], s[2])));
         }
@@ -193,17 +193,20 @@ internal static class SceneAssetCodec
         if (e.TryGetProperty("lifetime", out x)) p.Lifetime = Positive(x.GetSingle(), "lifetime");
         if (e.TryGetProperty("speed", out x)) p.Speed = x.GetSingle();
         if (e.TryGetProperty("size", out x)) p.Size = x.GetSingle();
-        if (Floats(e, "color", 4, false) is { Length: 4 } c) p.Color = new Color(c[0], c[1], c[2], c[3]);
-        if (Floats(e, "endColor", 4, false) is { Length: 4 } ec) p.EndColor = new Color(ec[0], ec[1], ec[2], ec[3]);
+        if (One(e, "color", 4) is { } c) p.Color = new Color(c[0], c[1], c[2], c[3]);
+        if (One(e, "endColor", 4) is { } ec) p.EndColor = new Color(ec[0], ec[1], ec[2], ec[3]);
         if (e.TryGetProperty("rate", out x)) p.Rate = Math.Max(0, x.GetSingle());
         if (e.TryGetProperty("burst", out x)) p.Burst = Math.Max(0, x.GetInt32());
         if (e.TryGetProperty("maxParticles", out x)) p.MostAlive = x.GetInt32() is > 0 and <= 100000 and var m ? m : throw new FormatException("maxParticles out of range");
         if (e.TryGetProperty("coneAngle", out x)) p.ConeAngle = x.GetSingle();
-        if (Floats(e, "gravity", 3, false) is { Length: 3 } g) p.Gravity = new Vector3(g[0], g[1], g[2]);
+        if (One(e, "gravity", 3) is { } g) p.Gravity = new Vector3(g[0], g[1], g[2]);
         if (e.TryGetProperty("worldSpace", out x)) p.WorldSpace = x.GetBoolean();
         if (e.TryGetProperty("seed", out x)) p.Seed = x.GetInt32();
         if (Floats(e, "sizeOverLife", 4, false) is { } k)
+        {
+            if (k.Length == 0) throw new FormatException("sizeOverLife holds no key");
             p.SizeOverLife = new Curve(Enumerable.Range(0, k.Length / 4).Select(i => new CurveKey(k[i * 4], k[i * 4 + 1], k[i * 4 + 2], k[i * 4 + 3])).ToArray());
+        }
         return p;
     }
 
@@ -226,6 +229,13 @@ internal static class SceneAssetCodec
         foreach (var x in f)
             if (!float.IsFinite(x)) throw new FormatException(key + " holds a non-finite number");
         return f;
+    }
+
+    // One value of a fixed number of parts (a position, a colour): absent gives null, any other count is damage.
+    private static float[] One(JsonElement e, string key, int parts)
+    {
+        var f = Floats(e, key, parts, false);
+        return f == null || f.Length == parts ? f : throw new FormatException(key + " holds " + f.Length + " numbers for " + parts);
     }
 
     private static JsonElement.ArrayEnumerator Array(JsonElement e, string key) =>

@@ -74,6 +74,11 @@ public static class SceneFrame
         });
     }
 
+    private static Material _plain;
+
+    /// <summary>What a mesh with no material of its own draws with: the plain unlit white of the engine.</summary>
+    public static Material PlainMaterial => _plain is { IsDestroyed: false } ? _plain : _plain = new Material("Default-Material", ShaderLibrary.Unlit);
+
     /// <summary>Back to a fresh scene: no cameras, renderers, passes, shaders beyond the built-in ones, lighting defaults.</summary>
     public static void Reset()
     {
@@ -137,9 +142,9 @@ public static class SceneFrame
 
         foreach (var r in Visual.Live)
         {
-            if (!r.IsLive) continue;
+            // The layer first: it is one read, while being live walks the object's tree.
+            if (r.Owner == null || !Layers.InMask(r.Owner.Layer, mask) || !r.IsLive) continue;
             var layer = r.Owner.Layer;
-            if (!Layers.InMask(layer, mask)) continue;
             var mesh = r.DrawnMesh;
             if (mesh == null || mesh.IsDestroyed || mesh.Vertices.Length == 0) continue;
             var bounds = r.WorldBox;
@@ -222,42 +227,57 @@ public static class SceneFrame
         pass.Items.Add(item);
     }
 
-    // Insertion sort in place: the order changes little between frames, and the library sorts allocate a delegate.
+    // Sorted through small keys, not the items: an item is a few hundred bytes, and comparing or moving those cost
+    // more than everything else in a frame with a thousand monsters. O(n log n) whatever the order the renderers come
+    // in; the collection index breaks ties, so equal items keep their order and nothing flickers.
+    private static SortKey[] _keys = [];
+    private static DrawItem[] _scratch = [];
+
     private static void SortItems(List<DrawItem> items)
     {
-        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(items);
-        for (var i = 1; i < span.Length; i++)
+        var n = items.Count;
+        if (n < 2) return;
+        if (_keys.Length < n)
         {
-            var x = span[i];
-            var j = i - 1;
-            while (j >= 0 && ItemOrder.Instance.Compare(span[j], x) > 0)
-            {
-                span[j + 1] = span[j];
-                j--;
-            }
-            span[j + 1] = x;
+            _keys = new SortKey[Math.Max(n, _keys.Length * 2)];
+            _scratch = new DrawItem[_keys.Length];
         }
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(items);
+        var keys = _keys.AsSpan(0, n);
+        for (var i = 0; i < n; i++) keys[i] = SortKey.Of(span[i], i);
+        keys.Sort();
+        span.CopyTo(_scratch);
+        for (var i = 0; i < n; i++) span[i] = _scratch[keys[i].Index];
+        Array.Clear(_scratch, 0, n); // the scratch must not keep meshes and materials alive
     }
 
-    // Opaque (queue below 2500) first, front to back; then by queue, sorting order, and back to front.
-    private sealed class ItemOrder : IComparer<DrawItem>
+    // Opaque (queue below 2500) first, by queue and front to back; then by sorting order, queue, and back to front.
+    private readonly struct SortKey : IComparable<SortKey>
     {
-        public static readonly ItemOrder Instance = new();
+        private readonly long _group;
+        private readonly float _distance;
+        public readonly int Index;
 
-        public int Compare(DrawItem a, DrawItem b)
+        private SortKey(long group, float distance, int index)
         {
-            var aTransparent = a.Queue >= 2500;
-            var bTransparent = b.Queue >= 2500;
-            if (aTransparent != bTransparent) return aTransparent ? 1 : -1;
-            if (!aTransparent)
-            {
-                var q = a.Queue.CompareTo(b.Queue);
-                return q != 0 ? q : a.Distance.CompareTo(b.Distance);
-            }
-            var o = a.SortingOrder.CompareTo(b.SortingOrder);
-            if (o != 0) return o;
-            var qq = a.Queue.CompareTo(b.Queue);
-            return qq != 0 ? qq : b.Distance.CompareTo(a.Distance);
+            _group = group;
+            _distance = distance;
+            Index = index;
+        }
+
+        public static SortKey Of(in DrawItem item, int index)
+        {
+            if (item.Queue < 2500) return new SortKey(item.Queue, item.Distance, index);
+            var order = (long)item.SortingOrder - int.MinValue; // 0 .. 2^32 - 1, in the order of the sorting orders
+            return new SortKey((1L << 62) | (order << 24) | (uint)Math.Min(item.Queue, 0xFFFFFF), -item.Distance, index);
+        }
+
+        public int CompareTo(SortKey other)
+        {
+            var g = _group.CompareTo(other._group);
+            if (g != 0) return g;
+            var d = _distance.CompareTo(other._distance);
+            return d != 0 ? d : Index.CompareTo(other.Index);
         }
     }
 }

@@ -18,6 +18,12 @@ public static class SceneLighting
     public static float SunIntensity { get; set; }
     public static Color Ambient { get; set; }
 
+    /// <summary>The layers the sun lights (a bit per layer; -1 all): the others get the ambient alone.</summary>
+    public static int SunMask { get; set; } = -1;
+
+    /// <summary>The share of the sun bounced back from below onto the lit layers' surfaces that face away from it.</summary>
+    public static float SunBounce { get; set; }
+
     public static bool FogOn { get; set; }
     public static Color FogColor { get; set; }
     public static float FogStart { get; set; }
@@ -31,6 +37,8 @@ public static class SceneLighting
         SunColor = Color.White;
         SunIntensity = 0.7f;
         Ambient = new Color(0.45f, 0.45f, 0.45f);
+        SunMask = -1;
+        SunBounce = 0;
         FogOn = false;
         FogColor = Color.Gray;
         FogStart = 30;
@@ -48,9 +56,15 @@ public static class SceneLighting
     public static LightmapPair LightmapAt(int index) => (uint)index < (uint)Maps.Count ? Maps[index] : default;
 
     /// <summary>How much light a surface with world normal <paramref name="normal"/> gets: ambient plus the sun.</summary>
-    public static Color LightFor(Vector3 normal)
+    public static Color LightFor(Vector3 normal) => LightFor(normal, -1);
+
+    /// <summary>The same for a surface on <paramref name="layer"/> (-1: any layer): the sun only where its mask holds the layer.</summary>
+    public static Color LightFor(Vector3 normal, int layer)
     {
-        var d = MathF.Max(0, Vector3.Dot(Vector3.Normalize(normal), -SunDirection)) * SunIntensity;
+        if (layer >= 0 && !Layers.InMask(layer, SunMask)) return Ambient with { A = 1 };
+        var facing = Vector3.Dot(Vector3.Normalize(normal), -SunDirection);
+        // Bounced light comes from the ground, against the sun: it reaches the sides the sun does not.
+        var d = (MathF.Max(0, facing) + MathF.Max(0, -facing) * SunBounce * 0.25f) * SunIntensity;
         return new Color(Ambient.R + SunColor.R * d, Ambient.G + SunColor.G * d, Ambient.B + SunColor.B * d, 1);
     }
 

@@ -19,7 +19,10 @@ public static class ShaderLibrary
 
     // Lighting, lightmaps and fog reach the vertex colour before the fragment stage (see SceneLighting), so every
     // built-in fragment stage is the picture times the colour, with its own blending.
-    /// <summary>The vertex stage of the built-in shaders, for shaders of the same inputs.</summary>
+    /// <summary>
+    /// The vertex stage of the built-in shaders, for shaders of the same inputs. 3D vertices reach the GPU in world
+    /// space, so fragWorld is the world position there (the lit stage places it in the shadow picture).
+    /// </summary>
     public const string StandardVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -28,10 +31,12 @@ public static class ShaderLibrary
         uniform mat4 mvp;
         out vec2 fragTexCoord;
         out vec4 fragColor;
+        out vec3 fragWorld;
         void main()
         {
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
+            fragWorld = vertexPosition;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -46,6 +51,48 @@ public static class ShaderLibrary
         void main()
         {
             finalColor = texture(texture0, fragTexCoord) * fragColor * colDiffuse;
+        }
+        """;
+
+    // Globals: "_LightningRate" brightens the whole scene while a flash lasts; "_ShadowProjectM" takes a world point
+    // to the shadow picture "_ShadowProjTex" (x, y its place, z its depth from the light, both 0.05 .. 0.95), whose
+    // red holds the depth of the nearest caster where its alpha is set. An unset matrix (all zero) means no shadow.
+    private const string LitFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragWorld;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform float _LightningRate;
+        uniform sampler2D _ShadowProjTex;
+        uniform mat4 _ShadowProjectM;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 c = texture(texture0, fragTexCoord) * fragColor * colDiffuse;
+            vec4 s = _ShadowProjectM * vec4(fragWorld, 1.0);
+            if (s.w > 0.0)
+            {
+                vec3 p = s.xyz / s.w;
+                if (p.x > 0.05 && p.y > 0.05 && p.x < 0.95 && p.y < 0.95)
+                {
+                    vec4 caster = texture(_ShadowProjTex, p.xy);
+                    if (caster.a > 0.5 && p.z > caster.r + 0.01) c.rgb *= 0.55;
+                }
+            }
+            c.rgb *= 1.0 + 1.5 * _LightningRate;
+            finalColor = c;
+        }
+        """;
+
+    /// <summary>The shadow camera's stand-in: each caster's depth from the light, in the shadow picture's terms.</summary>
+    public const string ShadowDepthFragment = """
+        #version 330
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(0.05 + 0.9 * gl_FragCoord.z, 0.0, 0.0, 1.0);
         }
         """;
 
@@ -77,7 +124,7 @@ public static class ShaderLibrary
         Programs.Clear();
         Reported.Clear();
         DetailCap = int.MaxValue;
-        Register(new ShaderProgram(Lit, StandardVertex, Textured, 200) { Fallback = Unlit });
+        Register(new ShaderProgram(Lit, StandardVertex, LitFragment, 200) { Fallback = Unlit });
         Register(new ShaderProgram(Unlit, StandardVertex, Textured, 100));
         Register(new ShaderProgram(Particle, StandardVertex, Textured, 100, 3000, Blending.Alpha));
         Register(new ShaderProgram(ParticleAdd, StandardVertex, Textured, 100, 3000, Blending.Additive));

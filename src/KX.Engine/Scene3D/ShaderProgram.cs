@@ -24,6 +24,9 @@ public sealed class ShaderProgram
     public int Queue { get; }
     public Blending Blend { get; }
 
+    /// <summary>How many passes a full draw of a material of this shader runs ("_Pass" 0, 1, …); at least 1.</summary>
+    public int Passes { get; init; } = 1;
+
     /// <summary>The shader drawn instead when this one's level of detail is above the global maximum; null for none.</summary>
     public string Fallback { get; init; }
 

@@ -35,12 +35,17 @@ public sealed class UiDrawList
     internal void Clear()
     {
         VertexCount = IndexCount = 0;
+        UsesStencil = false;
         _glyphs.Clear();
         _items.Clear();
         _batches.Clear();
     }
 
-    internal void Add(UiVisual visual, UiMesh mesh, in System.Numerics.Matrix3x2 toScreen, Rect? clip, int boardOrder = 0)
+    /// <summary>Whether any batch tests or writes the stencil of shaped masks.</summary>
+    public bool UsesStencil { get; private set; }
+
+    internal void Add(UiVisual visual, UiMesh mesh, in System.Numerics.Matrix3x2 toScreen, Rect? clip, int boardOrder = 0, int stencil = 0,
+        UiStencilStep step = UiStencilStep.Draw)
     {
         var vCount = mesh.Vertices.Count;
         var iCount = mesh.Indexes.Count;
@@ -68,6 +73,13 @@ public sealed class UiDrawList
         var texture = font == null ? visual.DrawTexture : null;
         var image = font == null && texture == null ? visual.DrawImage : null;
         var material = visual.DrawMaterial;
+        if (stencil > 0 || step != UiStencilStep.Draw) UsesStencil = true;
+        // A mask's shape step writes the stencil alone: its own item stays the one of its drawing.
+        if (step != UiStencilStep.Draw)
+        {
+            if (font == null) _batches.Add(new UiBatch(texture, null, null, clip, i0, iCount, v0, vCount, _glyphs.Count, boardOrder, image, stencil, step));
+            return;
+        }
         var glyphStart = _glyphs.Count;
         if (font != null) _glyphs.AddRange(mesh.Glyphs);
         var quads = font != null ? mesh.Glyphs.Count : iCount / 6;
@@ -76,13 +88,14 @@ public sealed class UiDrawList
         if (_batches.Count > 0)
         {
             var last = _batches[^1];
-            if (last.Texture == texture && last.Font == font && last.Material == material && last.Clip == clip && last.Order == boardOrder && last.Image == image)
+            if (last.Texture == texture && last.Font == font && last.Material == material && last.Clip == clip && last.Order == boardOrder
+                && last.Image == image && last.Stencil == stencil && last.Step == UiStencilStep.Draw)
             {
                 _batches[^1] = last with { IndexCount = last.IndexCount + iCount, VertexCount = last.VertexCount + vCount };
                 return;
             }
         }
-        _batches.Add(new UiBatch(texture, font, material, clip, i0, iCount, v0, vCount, glyphStart, boardOrder, image));
+        _batches.Add(new UiBatch(texture, font, material, clip, i0, iCount, v0, vCount, glyphStart, boardOrder, image, stencil));
     }
 
     private static void Grow<T>(ref T[] array, int needed)

@@ -14,6 +14,11 @@ public static class UiSystem
     private static readonly List<UiBoard> Sorted = [];
     private static readonly List<(UiVisual Visual, Rect? Clip)> Order = [];
     private static readonly List<int> OrderBoards = [];
+    // Per entry of Order: how many shaped masks lie above the visual.
+    private static readonly List<int> OrderStencils = [];
+    // Shaped masks' stencil writes, each after the entry of Order it follows (Push after the mask's own visual, Pop
+    // after its last descendant), in drawing order.
+    private static readonly List<(int After, UiVisual Mask, int Depth, UiStencilStep Step, Rect? Clip, int Board)> MaskSteps = [];
     private static int _changes = 1;
     private static int _laidOutAt;
     private static int _drawnAt;
@@ -80,16 +85,26 @@ public static class UiSystem
         DrawList.Clear();
         // By index: a mesh hook that moves an element lays the boards out again under this loop; the list it
         // changes is drawn whole in the next frame.
+        var step = 0;
         for (var i = 0; i < Order.Count; i++)
         {
             var (visual, clip) = Order[i];
-            if (visual.IsDestroyed) continue;
-            try
+            if (!visual.IsDestroyed)
             {
-                if (visual.Refresh()) MeshBuilds++;
-                DrawList.Add(visual, visual.BuiltMesh, visual.Rect.LaidScreen, clip, OrderBoards[i]);
+                try
+                {
+                    if (visual.Refresh()) MeshBuilds++;
+                    DrawList.Add(visual, visual.BuiltMesh, visual.Rect.LaidScreen, clip, OrderBoards[i], OrderStencils[i]);
+                }
+                catch (Exception e) { EngineLog.Thrown(e); }
             }
-            catch (Exception e) { EngineLog.Thrown(e); }
+            for (; step < MaskSteps.Count && MaskSteps[step].After <= i; step++)
+            {
+                var (_, mask, depth, kind, maskClip, board) = MaskSteps[step];
+                if (mask.IsDestroyed) continue;
+                try { DrawList.Add(mask, mask.BuiltMesh, mask.Rect.LaidScreen, maskClip, board, depth, kind); }
+                catch (Exception e) { EngineLog.Thrown(e); }
+            }
         }
     }
 
@@ -118,6 +133,8 @@ public static class UiSystem
         Sorted.Clear();
         Order.Clear();
         OrderBoards.Clear();
+        OrderStencils.Clear();
+        MaskSteps.Clear();
         DrawList.Clear();
         UiStencilMaterials.Reset();
         _changes = _looks = 1;
@@ -133,6 +150,8 @@ public static class UiSystem
         LayoutPasses++;
         Order.Clear();
         OrderBoards.Clear();
+        OrderStencils.Clear();
+        MaskSteps.Clear();
         Sorted.Clear();
         foreach (var b in Boards)
             if (b.IsLive) Sorted.Add(b);
@@ -142,7 +161,7 @@ public static class UiSystem
         {
             var (min, size, scale) = b.Area();
             b.Rect.PlaceAsRoot(b, min, size, scale);
-            Walk(b, b.Transform, b.Rect, null, 0);
+            Walk(b, b.Transform, b.Rect, null, 0, 0);
         }
     }
 
@@ -154,8 +173,9 @@ public static class UiSystem
     };
 
     // Visits one object of a board: its visual is drawn in the clip of the clips above it, its children in that
-    // clip narrowed by its own clip. Objects without a rectangle pass their parent's rectangle on.
-    private static void Walk(UiBoard board, Transform t, UiRect rect, Rect? clip, int clips)
+    // clip narrowed by its own clip. Objects without a rectangle pass their parent's rectangle on. A clip whose
+    // visual shows a picture is a shaped mask: its children also show only where that picture does (the stencil).
+    private static void Walk(UiBoard board, Transform t, UiRect rect, Rect? clip, int clips, int shaped)
     {
         var o = t.Owner;
         var visual = o.Get<UiVisual>();
@@ -164,13 +184,22 @@ public static class UiSystem
             visual.NoteClipDepth(clips);
             Order.Add((visual, clip));
             OrderBoards.Add(board.DrawOrder);
+            OrderStencils.Add(shaped);
         }
         var clipper = o.Get<UiClip>();
+        var shape = clipper is { Enabled: true } && visual is { Enabled: true } && visual.DrawTexture != null && shaped < MaxShapedMasks
+            ? visual : null;
+        var ownClip = clip;
         if (clipper is { Enabled: true })
         {
             var r = rect.ScreenBoundsLaid();
             clip = clip is { } c ? c.Intersect(r) : r;
             clips++;
+        }
+        if (shape != null)
+        {
+            MaskSteps.Add((Order.Count - 1, shape, shaped, UiStencilStep.Push, ownClip, board.DrawOrder));
+            shaped++;
         }
         var children = t.Children;
         for (var i = 0; i < children.Count; i++)
@@ -183,14 +212,18 @@ public static class UiSystem
             if (cr != null)
             {
                 cr.Place(board, rect.LaidBox, rect.LaidWorld, board.WorldToScreen);
-                Walk(board, ct, cr, clip, clips);
+                Walk(board, ct, cr, clip, clips, shaped);
             }
             else
             {
-                Walk(board, ct, rect, clip, clips);
+                Walk(board, ct, rect, clip, clips, shaped);
             }
         }
+        if (shape != null) MaskSteps.Add((Order.Count - 1, shape, shaped - 1, UiStencilStep.Pop, ownClip, board.DrawOrder));
     }
+
+    /// <summary>Shaped masks that nest: one stencil bit each.</summary>
+    public const int MaxShapedMasks = 8;
 
     private static Rect ScreenBoundsLaid(this UiRect r)
     {

@@ -112,6 +112,14 @@ enum KxTileResult
 };
 
 static const int kMaxCount = 1 << 20;
+// Stored coordinates beyond this make Detour's squared distances overflow to infinity, and then its nearest-edge
+// search keeps no edge and reads through a null pointer; tile grid coordinates beyond ±2^30 overflow its neighbour
+// arithmetic. A tile side under the floor, or half extents spanning more tiles than the bound, make one query walk
+// millions of grid cells.
+static const float kMaxCoord = 1e7f;
+static const int kMaxTileCoord = 1 << 30;
+static const float kMinTileSize = 0.5f;
+static const float kMaxQueryTiles = 32.0f;
 static const int kMaxQueryPolys = 128;
 static const int kMaxCorridor = 1024;
 static const int kMaxCorners = 1024;
@@ -130,6 +138,15 @@ static inline int align4(int x) { return (x + 3) & ~3; }
 static bool countOk(int count, int len, int stride)
 {
     return count >= 0 && count <= kMaxCount && len == count * stride;
+}
+
+static bool coordOk(float v) { return std::isfinite(v) && std::fabs(v) <= kMaxCoord; }
+
+static bool coordsOk(const float* v, int n)
+{
+    for (int i = 0; i < n; ++i)
+        if (!coordOk(v[i])) return false;
+    return true;
 }
 
 KX_API int kx_nav_struct_size(int kind)
@@ -151,9 +168,9 @@ KX_API int kx_nav_struct_size(int kind)
 KX_API void* kx_nav_mesh_create(const KxParams* p)
 {
     if (!p) return nullptr;
-    for (float o : p->orig)
-        if (!std::isfinite(o)) return nullptr;
-    if (!std::isfinite(p->tileWidth) || !std::isfinite(p->tileHeight) || p->tileWidth <= 0 || p->tileHeight <= 0) return nullptr;
+    if (!coordsOk(p->orig, 3)) return nullptr;
+    if (!(p->tileWidth >= kMinTileSize && p->tileWidth <= kMaxCoord && p->tileHeight >= kMinTileSize && p->tileHeight <= kMaxCoord))
+        return nullptr;
     if (p->maxTiles <= 0 || p->maxPolys <= 0 || p->maxTiles > kMaxCount || p->maxPolys > kMaxCount) return nullptr;
     dtNavMeshParams params;
     memset(&params, 0, sizeof(params));
@@ -205,6 +222,16 @@ static int checkTile(const KxTile* t)
         (h.offMeshConCount && !t->offMesh))
         return KX_TILE_NULL;
     if (h.vertCount > 0xffff) return KX_TILE_COUNTS;
+    if (h.x < -kMaxTileCoord || h.x > kMaxTileCoord || h.y < -kMaxTileCoord || h.y > kMaxTileCoord) return KX_TILE_COUNTS;
+    // The header's bounds and factor quantize the tree's boxes; the walkable sizes seed the off-mesh searches.
+    if (!coordsOk(h.bmin, 3) || !coordsOk(h.bmax, 3) || !coordOk(h.walkableHeight) || !coordOk(h.walkableRadius) ||
+        !coordOk(h.walkableClimb) || h.walkableHeight < 0 || h.walkableRadius < 0 || h.walkableClimb < 0)
+        return KX_TILE_COUNTS;
+    for (int k = 0; k < 3; ++k)
+        if (h.bmin[k] > h.bmax[k]) return KX_TILE_COUNTS;
+    if (!std::isfinite(h.bvQuantFactor) || h.bvQuantFactor < 0) return KX_TILE_BVTREE;
+    if (!coordsOk(t->verts, h.vertCount * 3)) return KX_TILE_POLY;
+    if (!coordsOk(t->dverts, h.detailVertCount * 3)) return KX_TILE_DETAIL;
 
     for (int i = 0; i < h.polyCount; ++i)
     {
@@ -226,13 +253,19 @@ static int checkTile(const KxTile* t)
         if (d.vertBase < 0 || d.triBase < 0 || d.vertCount > 0xff || d.triCount > 0xff ||
             d.vertBase + d.vertCount > h.detailVertCount || d.triBase + d.triCount > h.detailTriCount)
             return KX_TILE_DETAIL;
+        // Detour's nearest point off a polygon walks the detail triangles' boundary edges and dereferences the
+        // nearest it kept: a polygon needs a triangle, and one of them an edge flagged as boundary.
+        bool boundary = false;
         for (int k = 0; k < d.triCount; ++k)
         {
             const unsigned short* tri = &t->dtris[(d.triBase + k) * 4];
             for (int j = 0; j < 3; ++j)
                 if (tri[j] >= p.vertCount + d.vertCount) return KX_TILE_DETAIL;
             if (tri[3] > 0xff) return KX_TILE_DETAIL;
+            for (int j = 0; j < 3; ++j)
+                if (dtGetDetailTriEdgeFlags((unsigned char)tri[3], j) & DT_DETAIL_EDGE_BOUNDARY) boundary = true;
         }
+        if (!boundary) return KX_TILE_DETAIL;
     }
     for (int i = 0; i < h.detailMeshCount; ++i)
     {
@@ -247,12 +280,14 @@ static int checkTile(const KxTile* t)
         const KxBVNode& n = t->bv[i];
         for (int k = 0; k < 3; ++k)
             if (n.bmin[k] < 0 || n.bmin[k] > 0xffff || n.bmax[k] < 0 || n.bmax[k] > 0xffff) return KX_TILE_BVTREE;
-        if (n.i >= 0 ? n.i >= h.polyCount : n.i < -h.bvNodeCount) return KX_TILE_BVTREE;
+        // A leaf names a polygon; an inner node's escape jumps forward, at most to the end of the tree.
+        if (n.i >= 0 ? n.i >= h.polyCount : n.i < -(h.bvNodeCount - i)) return KX_TILE_BVTREE;
     }
     for (int i = 0; i < h.offMeshConCount; ++i)
     {
         const KxOffMesh& c = t->offMesh[i];
         if (c.poly < 0 || c.poly >= h.polyCount || c.flags > 0xff || c.side > 0xff) return KX_TILE_OFFMESH;
+        if (!coordsOk(c.pos, 6) || !coordOk(c.rad) || c.rad < 0) return KX_TILE_OFFMESH;
         if ((t->polys[c.poly].areaAndType >> 6) != DT_POLYTYPE_OFFMESH_CONNECTION) return KX_TILE_OFFMESH;
     }
     return KX_TILE_OK;
@@ -405,7 +440,7 @@ KX_API int kx_nav_read_tile(const void* mesh, int index, KxTile* out)
         out->detailsLen < s->detailMeshCount || out->dvertsLen < s->detailVertCount * 3 || out->dtrisLen < s->detailTriCount * 4 ||
         out->bvLen < s->bvNodeCount || out->offMeshLen < s->offMeshConCount)
         return -1;
-    memcpy(out->verts, tile->verts, sizeof(float) * 3 * s->vertCount);
+    if (s->vertCount) memcpy(out->verts, tile->verts, sizeof(float) * 3 * s->vertCount);
     for (int i = 0; i < s->polyCount; ++i)
     {
         const dtPoly& p = tile->polys[i];
@@ -439,7 +474,7 @@ KX_API int kx_nav_read_tile(const void* mesh, int index, KxTile* out)
         out->details[i].vertCount = tile->detailMeshes[i].vertCount;
         out->details[i].triCount = tile->detailMeshes[i].triCount;
     }
-    memcpy(out->dverts, tile->detailVerts, sizeof(float) * 3 * s->detailVertCount);
+    if (s->detailVertCount) memcpy(out->dverts, tile->detailVerts, sizeof(float) * 3 * s->detailVertCount);
     for (int i = 0; i < s->detailTriCount * 4; ++i) out->dtris[i] = tile->detailTris[i];
     for (int i = 0; i < s->bvNodeCount; ++i)
     {
@@ -493,8 +528,18 @@ KX_API void kx_nav_query_free(void* query)
 
 // The polygon whose closest point lies nearest to the centre in the horizontal plane; a later polygon wins only
 // when strictly nearer. Writes `point` only on a hit.
+// A query box Detour can answer in bounded time: a centre within the coordinate bound and half extents that are
+// finite, not negative and, across the grid, span at most kMaxQueryTiles tiles each way.
+static bool queryBoxOk(const KxQuery* q, const float* center, const float* half)
+{
+    if (!coordsOk(center, 3) || !coordsOk(half, 3) || half[0] < 0 || half[1] < 0 || half[2] < 0) return false;
+    const dtNavMeshParams* p = q->query->getAttachedNavMesh()->getParams();
+    return half[0] <= p->tileWidth * kMaxQueryTiles && half[2] <= p->tileHeight * kMaxQueryTiles;
+}
+
 static dtPolyRef nearest(KxQuery* q, const float* center, const float* half, float* point)
 {
+    if (!queryBoxOk(q, center, half)) return 0;
     dtPolyRef polys[kMaxQueryPolys];
     int count = 0;
     q->query->queryPolygons(center, half, &q->filter, polys, &count, kMaxQueryPolys);

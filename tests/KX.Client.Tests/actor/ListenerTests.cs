@@ -61,6 +61,32 @@ public sealed class ListenerTests : IDisposable
         Assert.False(player.IsBagFull);
     }
 
+    public static TheoryData<string, EProtocol, object> NonFinite()
+    {
+        PVector3 nan = new() { x = float.NaN }, inf = new() { z = float.PositiveInfinity }, ok = W(3, 1);
+        return new()
+        {
+            { "StartMoveRsp", EProtocol.StartMoveRsp, new StartMoveRsp { uid = 40, pos = ok, des = nan } },
+            { "StopMoveRsp", EProtocol.StopMoveRsp, new StopMoveRsp { uid = 40, pos = inf } },
+            { "SyncRushRsp", EProtocol.SyncRushRsp, new SyncRushRsp { uid = 40, pos = nan, des = ok } },
+            { "StartKnockRsp", EProtocol.StartKnockRsp, new StartKnockRsp { uid = 40, pos = ok, dir = ok, endPos = inf } },
+            { "StartKnockRsp", EProtocol.StartKnockRsp, new StartKnockRsp { uid = 40, pos = nan, dir = ok, endPos = ok } },
+            { "StartStandRsp", EProtocol.StartStandRsp, new StartStandRsp { uid = 40, pos = nan } },
+            { "SetIdleRsp", EProtocol.SetIdleRsp, new SetIdleRsp { uid = 40, pos = inf } },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(NonFinite))]
+    public void A_move_knock_or_stop_at_a_position_that_is_not_finite_is_dropped_with_a_log_line(string name, EProtocol id, object message)
+    {
+        var a = Registry.CreateMonster(40, Set(), P(1, 1), 0);
+        Dispatch(id, message);
+        Assert.Empty(Queued(a));
+        Assert.Equal(P(1, 1), a.Pos);
+        Assert.True(_f.Client.Logged("[同步] " + name + " for actor 40 dropped: a position or direction is not finite"));
+    }
+
     [Fact]
     public void A_near_start_walks_from_where_the_actor_stands_and_a_far_stop_becomes_a_walk()
     {

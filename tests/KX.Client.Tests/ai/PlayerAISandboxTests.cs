@@ -86,6 +86,32 @@ public sealed class PlayerAISandboxTests
     }
 
     [Fact]
+    public void A_drop_the_walk_never_reaches_is_given_up_after_its_time_and_the_fight_goes_on()
+    {
+        using var f = new PlayerAIFixture(map => map.Find(a => a.Uid == 201).Position = new Vector3(-4.9f, 0, 2.3f));
+        var drop = AsBuiltDrop();
+        // The drop lies by a wall: a walk to it ends 0.4 short, where the mesh stops, so its state control never picks it.
+        f.Arrived = at =>
+        {
+            if (Vector3.Distance(at, drop.pos) < 0.01f) f.Player.Pos = drop.pos + new Vector3(0.4f, 0, 0);
+        };
+        f.Agent.ChangeAIState(true, false);
+        for (var t = 0.0; t < PlayerAIPickState.GiveUpSeconds - 0.5; t += 0.1)
+        {
+            f.Sandbox.Client.Step(0.1);
+            PlayerAIFixture.TargetStep();
+        }
+        Assert.Contains(drop.pos, f.Walks);
+        Assert.DoesNotContain(f.Calls, c => c.StartsWith("skill", StringComparison.Ordinal));
+
+        Assert.True(f.Sandbox.StepUntil(() => f.Sandbox.Died.Contains(201u), 0.1, PlayerAIFixture.TargetStep, TimeSpan.FromSeconds(30)),
+            "the monster died after " + f.Calls.Count + " calls");
+        Assert.Same(drop, ActorManager.Instance.GetActorByUID(401));
+        Assert.Contains(401u, f.Agent.playerAIMachine.sharedData.unreachableDrops);
+        Assert.DoesNotContain("PickUpReq uid=401", f.Sandbox.World.Seen);
+    }
+
+    [Fact]
     public void Standing_with_riding_open_asks_to_mount_every_one_and_a_half_seconds_and_a_skill_asks_to_dismount()
     {
         using var f = new PlayerAIFixture(map => map.RemoveAll(a => a.ActorType == WorldActor.Monster));

@@ -134,9 +134,13 @@ public sealed class RobotAndRingTests : IDisposable
         var inner = Vector3.Transform(ring.points[49], item.Matrix);
         Assert.Equal(2.3f, Vector3.Distance(outer, new Vector3(1, 0.1f, 1)), 4);
         Assert.Equal(1.7f, Vector3.Distance(inner, new Vector3(1, 0.1f, 1)), 4);
-        // A monster restarts the fade every frame.
+        // A new monster target restarts the fade; the same one drawn again fades on in.
         Assert.Equal(2f, ring.mat.GetFloat("_Type"));
         Assert.Equal(1.5f * EngineTime.FrameTime, ring.mat.GetColor("_MainColor").A, 4);
+        ring.DrawTarget(monster);
+        Assert.Equal(2 * 1.5f * EngineTime.FrameTime, ring.mat.GetColor("_MainColor").A, 4);
+        ring.lastAlpha = 0;
+        ring.DrawTarget(monster);
 
         // A gathering point keeps the monster's kind and fades in to full in about two thirds of a second.
         AIWorld.Add(20, new CollectionData(20, new PActorPropSet()), new Vector3(2, 0, 2));

@@ -81,6 +81,7 @@ public sealed class ClientFixture : IDisposable
     private void ResetProcessState()
     {
         TableFakes.Reset();
+        GlobalLOD.ResetState();
         Help.Clock = Clock;
         MainUpdate.instance = null;
         MainUpdate.updateGO = null;
@@ -106,6 +107,8 @@ public sealed class ClientFixture : IDisposable
         AES.encodeCode = AES.EncodeCodeType.None;
         AES.packageVersionKey = "";
         AES.newVersionKey = "";
+        // The pre-resource archive a run opened stays open for the process: a later test would find its objects.
+        ResourcesHelper.ResetState();
         CustomDebug.log_file_url = null;
         CustomDebug.LogCallBack = null;
         Consult.isSDKInited = false;
@@ -165,6 +168,15 @@ public sealed class ClientFixture : IDisposable
     public void Frames(int count)
     {
         for (var i = 0; i < count; i++) Step();
+    }
+
+    /// <summary>Makes the shipped settings current with one text of them (which must be there) replaced.</summary>
+    public static ClientSettings UseShippedSettings(string from, string to)
+    {
+        var shipped = File.ReadAllText(ClientSettings.FindDefaultFile());
+        Assert.Contains(from, shipped);
+        ClientSettings.Current = ClientSettings.Parse(shipped.Replace(from, to, StringComparison.Ordinal), out _);
+        return ClientSettings.Current;
     }
 
     public List<string> CallsTo(string prefix) => Calls.Where(c => c.StartsWith(prefix, StringComparison.Ordinal)).ToList();

@@ -52,6 +52,26 @@ public sealed class FrameLoopTests : IDisposable
         Assert.True(root.isGameInited);
     }
 
+    // Recorders the managers run: an actor's AI (the actor manager's update and late update), a map's progress
+    // object (the level manager's update) and an engine component of the frame's update and late phases.
+    private sealed class RecordingAgent(List<string> order) : AIAgent
+    {
+        public override void OnProcess() => order.Add("actors");
+        public override void OnLateProcess() => order.Add("actors late");
+    }
+
+    private sealed class RecordingProgress(List<string> order) : AbstractDupProgress
+    {
+        public override void Update() => order.Add("level");
+    }
+
+    private sealed class RecordingComponent : Component
+    {
+        public List<string> Order;
+        public override void OnFrame() => Order.Add("component");
+        public override void OnAfterFrame() => Order.Add("component late");
+    }
+
     [Fact]
     public void A_frame_updates_the_managers_then_the_late_updates_in_their_fixed_orders()
     {
@@ -60,7 +80,31 @@ public sealed class FrameLoopTests : IDisposable
         _f.Calls.Clear();
         var fps = FPSManager.Instance.CurFPS;
         ExlDataManger.Instance.RequestExlData(ProbeTable, (_, _) => { });
-        _f.Step();
+        var order = new List<string>();
+        var actors = ActorManager.Instance;
+        var actor = new Actor { GUID = 77, ActData = new ActorData { actorType = EActorType.Monster }, aiAgent = new RecordingAgent(order) };
+        actors.actorCollection.AddActor(actor);
+        actors.isDupRuning = true;
+        var level = LevelManager.Instance;
+        var (processor, status) = (level.currentProcesser, level.status);
+        level.currentProcesser = new RecordingProgress(order);
+        level.status = LevelManager.Status.DupRunning;
+        var component = new EngineObject("recorder").Attach<RecordingComponent>();
+        component.Order = order;
+        try
+        {
+            _f.Step();
+        }
+        finally
+        {
+            (level.currentProcesser, level.status) = (processor, status);
+            actors.isDupRuning = false;
+            actors.actorCollection.RemoveActor(actor);
+            EngineObject.DestroyNow(component.Owner);
+        }
+        // The managers' updates in their order, with the root driver's frame before the later component's; their late
+        // updates in the late phase, after every update of the frame.
+        Assert.Equal(["actors", "level", "component", "actors late", "component late"], order);
         Assert.True(KeeperCorrected(window));
         Assert.NotEqual(ExlDataElement.Status.Wait, ExlDataManger.Instance.FindTheSameData(ProbeTable).LoadStatus);
         Assert.NotEqual(fps, FPSManager.Instance.CurFPS); // the frame rate was measured

@@ -58,6 +58,7 @@ public sealed class SkillPlaybackTests : IDisposable
         CombatFixture.Effect(2001, atkTimes: 3, releaseDT: 0.2f);
         CombatFixture.Effect(2002, atkTimes: 1);
         var g = Group(Caster(), Motion(1, ranges: [new SkillRangeVO { skillRangeVOID = 2001, castTime = 0.5f }, new SkillRangeVO { skillRangeVOID = 2002, castTime = 0 }, new SkillRangeVO { skillRangeVOID = 4040, castTime = 0 }]));
+        Help.SetSeed(-1); // rolls 0, -2640, 2111, 8380: each within a chance of 10000
         g.StartGroup();
         var first = Frames(g, 1, () => Catches);
         Assert.Equal([0f], first);
@@ -91,7 +92,7 @@ public sealed class SkillPlaybackTests : IDisposable
         var g = Group(Caster(), Motion(1, aniTime: 5));
         var ranges = new BaseSkillRanges(g.actor, false, [new SkillRangeVO { skillRangeVOID = 3001, castTime = 0 }], 9, 0);
         ranges.Start();
-        Help.SetSeed(1714550400000L); // rolls 2691, 5574, … : all fail against 1
+        Help.SetSeed(2147483647L); // rolls 5138, 12565, 12149: all fail against 1
         for (var i = 0; i < 3; i++)
         {
             var before = Help.rseed;

@@ -94,6 +94,14 @@ public sealed class VoiceMessageTests : ResourceFixture
         Assert.Throws<FileNotFoundException>(() => WavAmrnbTool.GetWAVData(Path.Combine(Root, "none.wav")));
         File.WriteAllBytes(path, File.ReadAllBytes(path)[..50]);
         Assert.Throws<EndOfStreamException>(() => WavAmrnbTool.GetWAVData(path));
+        // A chunk that claims nearly 2 GB in a file of 60 bytes is refused before its bytes are asked for.
+        var huge = File.ReadAllBytes(path);
+        BitConverter.GetBytes(0x7FFF_FFF0).CopyTo(huge, 16);
+        File.WriteAllBytes(path, huge);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Assert.Throws<EndOfStreamException>(() => WavAmrnbTool.GetWAVDura(path));
+        Assert.Throws<EndOfStreamException>(() => WavAmrnbTool.GetEncodeWAVData(path));
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 1 << 20);
     }
 
     [Theory]

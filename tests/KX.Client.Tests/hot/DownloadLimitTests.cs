@@ -50,6 +50,26 @@ public sealed class DownloadLimitTests : IDisposable
     }
 
     [Fact]
+    public void A_hot_file_listed_with_a_size_that_says_nothing_arrives_whole_however_far_past_the_slack_it_is()
+    {
+        var random = new Random(7);
+        _h.Write("hot/ui/texture/large.arcv", new string(Enumerable.Range(0, 200_000).Select(_ => (char)random.Next('a', 'z' + 1)).ToArray()));
+        var target = _h.Publish("1.0.1");
+        var file = target.Hot.Records.Single(r => _h.Package.Hot.FindFileInfoData(r.RelatePath) == null);
+        Assert.True(file.FileSize * 1024 > 2 * HotResVerify.BodySlack);
+        // The backend lists the file with size 0, as a list whose size field did not read.
+        var listed = new FileInfoDic();
+        foreach (var r in target.Hot.Records)
+            listed.Add(new FileInfoData(r.RelatePath, r.MD5, r == file ? 0 : r.FileSize, r.ResType));
+        _h.Backend.Publish("1.0.1", HotFixture.PackageLine, listed);
+
+        _h.Start();
+        _h.UntilHotUpdateDone();
+        Assert.Equal(1, _h.Cdn.Hits(HotFixture.Hot("1.0.1", file)));
+        Assert.Null(HotResVerify.Mismatch(file, File.ReadAllBytes(_h.Persistent(file.RelatePath))));
+    }
+
+    [Fact]
     public void A_hot_file_that_delivers_no_byte_for_the_stall_time_on_the_engine_clock_fails_and_is_retried()
     {
         var (file, path) = PublishNewHotFile();

@@ -95,6 +95,9 @@ public sealed class OptionalDownloadTests : IDisposable
         Assert.False(File.Exists(_h.Persistent(bad.RelatePath)));
         Assert.True(File.Exists(_h.Persistent(good.RelatePath)));
         Assert.Contains("#hotRes optional file given up for this run: " + bad.RelatePath, _h.LogText());
+        // The scripts do not see a complete download: the given-up size is never fetched.
+        Assert.Equal(good.FileSize, LoadResPolicy.GetOpResDownCount(), 4);
+        Assert.Equal(good.FileSize + bad.FileSize, LoadResPolicy.GetOpResMaxCount(), 4);
     }
 
     [Fact]

@@ -203,6 +203,9 @@ public sealed class PhpToolTests : IDisposable
     [InlineData("opinfo.txt")]
     [InlineData("HOTINFO.TXT")]
     [InlineData("alias/hotInfo.txt")]
+    [InlineData("hotInfo.txt ")]   // a desktop system that folds trailing dots and spaces opens the list for these
+    [InlineData("hotInfo.txt.")]
+    [InlineData("opinfo.txt. .")]
     public void PhpGetBytesAndSave_refuses_to_save_over_a_version_list(string fileName)
     {
         File.WriteAllBytes(Path.Combine(_cdn.Root, "list.txt"), "1.0.9\nforged"u8.ToArray());

@@ -170,4 +170,43 @@ public sealed class ReportTests : IDisposable
         Assert.Equal(0, replies);
         Assert.Single(_h.Backend.ReceivedFor("User.uploadQuestion"));
     }
+
+    [Fact]
+    public void Scene_info_goes_over_plain_http_to_the_collector_on_this_machine_under_the_shipped_rule_and_nowhere_else()
+    {
+        using var collector = new ReportReceiver(0, "unused");
+        collector.Start();
+        var before = ClientSettings.Current;
+        try
+        {
+            ClientSettings.Current = ShippedWithCollector(collector.BaseUrl + "/scene");
+            Assert.False(ClientSettings.Current.AllowLoopbackHttp);
+            InfoCollectionManager.Instance.SendSceneInfo(new InfoCollectSceneVO("tree", "2", "fx", "town", "1000", "1.0.1"));
+            _h.StepUntil(() => collector.Received.Count == 1);
+            var form = collector.Received[0];
+            Assert.Equal(["resname", "restype", "resbelong", "resscene", "resdup", "resversion"], form.Names);
+            Assert.Equal(("tree", "town", "1.0.1"), (form["resname"], form["resscene"], form["resversion"]));
+
+            foreach (var elsewhere in new[] { "http://collector.example/scene", "https://collector.example/scene" })
+            {
+                ClientSettings.Current = ShippedWithCollector(elsewhere);
+                InfoCollectionManager.Instance.SendSceneInfo(new InfoCollectSceneVO("tree", "2", "fx", "town", "1000", "1.0.1"));
+                _h.Client.Frames(2);
+            }
+            Assert.Equal(2, _h.LogText().Split("scene info not sent: the collector is not on this machine").Length - 1);
+            Assert.Single(collector.Received);
+        }
+        finally
+        {
+            ClientSettings.Current = before;
+        }
+    }
+
+    // The shipped settings file with its collector address replaced.
+    private static ClientSettings ShippedWithCollector(string address)
+    {
+        var json = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(RepoPath.Find("settings", ClientSettings.FileName)));
+        json["hosts"]["sceneInfoCollector"] = address;
+        return ClientSettings.Parse(json.ToJsonString(), out _);
+    }
 }

@@ -61,11 +61,17 @@ public sealed class JoystickTests : IDisposable
         _f.Step();
         Assert.NotEmpty(Queued().OfType<MoveMotionCommand>());
         Assert.Equal(new Vector2(400, 400), js.Panel.GetPosByID(JoyStick.buttonNameID));
+        // Shown, the pad keeps its record's see-through white: a quarter for the pad, four fifths for the knob.
+        Assert.Equal(0.25f, PictureOf(JoyStick.bgNameID).Color.A, 3);
+        Assert.Equal(0.8f, PictureOf(JoyStick.buttonNameID).Color.A, 3);
         _f.Backend.TouchUp(0, new Vector2(450, 400));
         _f.Step();
         Assert.Empty(_clicks);
         Assert.Single(Queued().OfType<IdleMotionCommand>());
+        Assert.Equal(0f, PictureOf(JoyStick.bgNameID).Color.A);
     }
+
+    private static UiPicture PictureOf(string id) => BattleInputManager.Instance.Joystick.Panel.GetElement(id).imageComp;
 
     [Fact]
     public void A_tap_without_drag_goes_to_the_scene_layer_and_releases_the_joystick()

@@ -43,4 +43,43 @@ public sealed class EnterViewTests : IDisposable
         Assert.Null(registry.GetActorByUID(12));
         Assert.Equal(new Vector3(8, 0, 2), registry.GetActorByUID(201).Pos);
     }
+
+    [Fact]
+    public void One_message_adds_at_most_the_set_number_of_actors_and_their_models_come_one_per_create_interval()
+    {
+        Assert.Equal(3, KX.Client.Tests.Frame.ClientFixture.UseShippedSettings("\"viewActorsPerMessage\": 1000", "\"viewActorsPerMessage\": 3").ViewActorsPerMessage);
+        var registry = ActorManager.Instance;
+        registry.CreatePlayer(7, ActorFixture.Set(new PFighterProp { hpmax = 100, hp = 100 }), ActorFixture.At(0), 0);
+        var view = new EnterViewRsp();
+        for (uint i = 0; i < 5; i++) view.actors.Add(Entry(201 + i, 3, i));
+        new TownProgress().OnReceiveEnterViewRsp((int)EProtocol.EnterViewRsp, GameWorld.Encode(view));
+
+        Assert.Equal([true, true, true, false, false], Enumerable.Range(0, 5).Select(i => registry.GetActorByUID(201 + (uint)i) != null));
+        Assert.True(_a.Client.Logged("[副本] view message with 5 actors: the first 3 taken, 2 dropped (net.viewActorsPerMessage)"));
+        // Registered, not built: the models wait for the registry's create requests, one per interval.
+        Assert.All(Enumerable.Range(0, 3), i => Assert.False(registry.GetActorByUID(201 + (uint)i).IsEntityCreated));
+        Assert.Equal(4, registry.actorCreateRequests.Count);
+    }
+
+    [Fact]
+    public void An_entry_or_a_teleport_at_a_position_that_is_not_finite_is_dropped_with_a_log_line()
+    {
+        var registry = ActorManager.Instance;
+        var player = registry.CreatePlayer(7, ActorFixture.Set(new PFighterProp { hpmax = 100, hp = 100 }), ActorFixture.At(1), 0);
+        var bad = Entry(202, 3, float.NaN);
+        var turned = Entry(203, 3, 4);
+        turned.dir = new PVector3 { x = float.PositiveInfinity, z = 1 };
+        var view = new EnterViewRsp { actors = { Entry(201, 3, 8), bad, turned } };
+        var progress = new TownProgress();
+        progress.OnReceiveEnterViewRsp((int)EProtocol.EnterViewRsp, GameWorld.Encode(view));
+        Assert.NotNull(registry.GetActorByUID(201));
+        Assert.Null(registry.GetActorByUID(202));
+        Assert.Null(registry.GetActorByUID(203));
+        Assert.True(_a.Client.Logged("[同步] EnterViewRsp entry for actor 202 dropped: a position or direction is not finite"));
+
+        progress.OnReceiveTeleportPosRsp((int)EProtocol.TeleportPosRsp,
+            GameWorld.Encode(new TeleportPosRsp { pos = new PVector3 { x = 3, y = float.NegativeInfinity, z = 3 } }));
+        Assert.Equal(ActorFixture.At(1), player.Pos);
+        Assert.True(_a.Client.Logged("[同步] TeleportPosRsp for actor 7 dropped: a position or direction is not finite"));
+    }
 }

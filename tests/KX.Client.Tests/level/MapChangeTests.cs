@@ -154,6 +154,32 @@ public sealed class MapChangeTests : IDisposable
         Assert.Equal(1, StartRequests);
     }
 
+    [Theory]
+    [InlineData(true, 1)]
+    [InlineData(false, 0)]
+    public void A_transfer_the_server_marks_as_after_a_reconnect_sends_again_the_guide_steps_awaiting_confirmation(bool reconnect, int resent)
+    {
+        var guide = GuideLogicManager.Instance;
+        try
+        {
+            guide.InitInfo([new GuideECont { id = 100, guideType = 1, triggerCond = "[1,10]", finishCond = "[0]" }]);
+            guide.Init();
+            _session.Send((int)EProtocol.GuideInitRsp, ProtobufTool.PSerialize(new GuideInitRsp()));
+            Assert.True(Pump(() => guide.isInited), "no guide init reply");
+            guide.waitCompleteGuideIdList.Add(100);
+
+            // The server moves the player on its own, as it does after a reconnect.
+            _world.Locked(() => WorldTransferAnswers.Enter(_world.PlayerOf(_session), 1000, reconnect));
+            Assert.True(Pump(() => LevelManager.Instance.status == LevelManager.Status.DupRunning && LevelManager.currentDupID == 1000), "map 1000 did not start");
+            _n.Step(0.1);
+            Assert.Equal(resent, _world.Seen.Count(x => x == "GuideCompleteReq guideId=100"));
+        }
+        finally
+        {
+            guide.Destroy();
+        }
+    }
+
     [Fact]
     public void Group_3004_runs_outdoors_and_keeps_its_raw_type()
     {
@@ -274,6 +300,37 @@ public sealed class MapChangeTests : IDisposable
         ChangeTo(1000);
         Assert.True(level.CanTransferScene(true, 30000));
         level.ExitScene("RESET_ROLE");
+    }
+
+    [Fact]
+    public void The_worship_list_is_taken_on_an_outdoor_map_only()
+    {
+        var lists = 0;
+        NetworkEventManager.Instance.RegisterEventHandler((int)EProtocol.WorshipGuildListRsp, new BaseDelegate<int, byte[]>((_, _) => lists++));
+        void Push(string guild, int expected)
+        {
+            var rsp = new WorshipGuildListRsp();
+            rsp.guildList.Add(new PWorshipGuild { guildId = 1, guildName = guild });
+            _session.Send((int)EProtocol.WorshipGuildListRsp, ProtobufTool.PSerialize(rsp));
+            Assert.True(Pump(() => lists == expected), "9202 number " + expected);
+        }
+        WorshipManager.Instance.guildList = null;
+        try
+        {
+            ChangeTo(1000);
+            Push("East", 1);
+            Assert.Equal("East", WorshipManager.Instance.GetInfo(0).guildName);
+            ChangeTo(1002); // a dungeon: nobody takes it
+            Push("West", 2);
+            Assert.Equal("East", WorshipManager.Instance.GetInfo(0).guildName);
+            ChangeTo(1000);
+            Push("North", 3);
+            Assert.Equal("North", WorshipManager.Instance.GetInfo(0).guildName);
+        }
+        finally
+        {
+            WorshipManager.Instance.guildList = null;
+        }
     }
 
     [Theory]

@@ -302,6 +302,21 @@ public sealed class FacadeTests : IDisposable
         finally { LangAllTextTable.langEntityDict = null; }
     }
 
+    [Fact]
+    public void The_font_tracker_is_removed_at_once_so_a_remove_then_an_add_in_one_frame_leaves_one()
+    {
+        var root = MainUpdate.Instance;
+        StaticModuleFunc.AddFontTracker();
+        StaticModuleFunc.AddFontTracker();
+        Assert.Single(root.Owner.Components.OfType<DynamicFontTextureRebuildTracker>());
+        StaticModuleFunc.RemoveFontTracker();
+        Assert.Null(root.Get<DynamicFontTextureRebuildTracker>());
+        StaticModuleFunc.AddFontTracker();
+        _f.Engine.Step(1.0 / 30);
+        Assert.Single(root.Owner.Components.OfType<DynamicFontTextureRebuildTracker>());
+        StaticModuleFunc.RemoveFontTracker();
+    }
+
     // ---- world forwarders ----
 
     private static Actor AddActor(uint uid, Vector3 pos, int type = 1, AIAgent agent = null)

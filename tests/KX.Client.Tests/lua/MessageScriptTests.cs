@@ -92,6 +92,43 @@ public sealed class MessageScriptTests : IDisposable
         Assert.Empty(_f.Errors);
     }
 
+    [Fact]
+    public void A_free_vip_change_reaches_the_native_handler_first_then_the_scripts_and_the_scripts_alone_without_the_listener()
+    {
+        using var link = new SandboxLink();
+        LuaManager.Instance.luaSvr.SetGlobal("set", ProtoDescriptors.GetDescriptorSet("item/vip"));
+        Assert.Equal(true, _f.Run("return pb.load(set)"));
+        _f.Run("listen(11006, 'CusProtobuf.OnFreeVipInfoChangeRsp')");
+        // The native handler decodes into a pooled object: a marked spare shows whether it ran, and a probe after
+        // it in the native chain sees what had happened by then.
+        ClassLibrary.CreateDicIfNull();
+        int Spares() => ClassLibrary.InsPool.TryGetValue(typeof(OnFreeVipInfoChangeRsp), out var q) ? q.Count : 0;
+        void Push(int expected)
+        {
+            if (ClassLibrary.InsPool.TryGetValue(typeof(OnFreeVipInfoChangeRsp), out var spares)) spares.Clear();
+            ClassLibrary.RecycleInstance(new OnFreeVipInfoChangeRsp());
+            link.Session.Send((int)EProtocol.OnFreeVipInfoChangeRsp, MessageAnswers.Encode(new OnFreeVipInfoChangeRsp { freeVipLevel = 3, freeVipExp = 120 }));
+            Assert.True(Pump(() => Seen().Count == expected), "the scripts got " + Seen().Count);
+        }
+
+        var listener = new ActorEventListener();
+        listener.Init();
+        var probe = new List<(int Spares, int Scripts)>();
+        NetworkEventManager.Instance.RegisterEventHandler((int)EProtocol.OnFreeVipInfoChangeRsp,
+            new BaseDelegate<int, byte[]>((_, _) => probe.Add((Spares(), Seen().Count))));
+        try
+        {
+            Push(1);
+        }
+        finally
+        {
+            listener.Destroy();
+        }
+        Push(2);
+        Assert.Equal([(0, 0), (1, 1)], probe);
+        Assert.All(Seen(), x => Assert.StartsWith("11006=08031078", x, StringComparison.Ordinal));
+    }
+
     private List<string> Seen() => ((string)_f.Run("return table.concat(seen, ',')")).Split(',', StringSplitOptions.RemoveEmptyEntries).ToList();
 
     private static bool Pump(Func<bool> until) => SandboxLink.PumpNetwork(until);

@@ -160,11 +160,7 @@ public sealed class ConnectionTests : IDisposable
     [Fact]
     public void A_flood_beyond_the_receive_queue_bound_closes_the_connection_as_lost_and_the_policy_reconnects()
     {
-        var shipped = File.ReadAllText(ClientSettings.FindDefaultFile());
-        Assert.Contains("\"receiveQueueBytes\": 268435456", shipped);
-        ClientSettings.Current = ClientSettings.Parse(shipped.Replace("\"receiveQueueBytes\": 268435456", "\"receiveQueueBytes\": 4096",
-            StringComparison.Ordinal), out _);
-        Assert.Equal(4096, ClientSettings.Current.ReceiveQueueBytes);
+        Assert.Equal(4096, KX.Client.Tests.Frame.ClientFixture.UseShippedSettings("\"receiveQueueBytes\": 268435456", "\"receiveQueueBytes\": 4096").ReceiveQueueBytes);
         _n.Net.SetNeedReconnectState(true);
         var session = _n.Connect();
         // Nothing is dispatched while the burst comes in: 24 bodies of 100 bytes fit in 4096 with their overhead.

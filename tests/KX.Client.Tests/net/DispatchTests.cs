@@ -109,4 +109,20 @@ public sealed class DispatchTests : IDisposable
         _events.InvokeCallBack(1004, [1]);
         Assert.Null(host.DoString("return seen[3]"));
     }
+
+    [Theory]
+    [InlineData("UIAssetName", "IsPlainName", "a.txt", true)]                      // a plain name finds the class in KX.UI
+    [InlineData("UIAssetName", "IsPlainName", "../a.txt", false)]
+    [InlineData("KX.UI.UIAssetName", "IsPlainName", "a.txt", true)]                // a qualified name too
+    [InlineData("ClientSettings", "IsAllowedWebAddress", "https://cdn.test/a", true)] // an instance of a KX.Core class
+    [InlineData("NoSuchClass", "IsPlainName", "a.txt", false)]
+    [InlineData("UIAssetName", "NoSuchMethod", "a.txt", false)]
+    [InlineData("UIAssetName", "PanelPath", "a", false)]                           // not a boolean method
+    [InlineData("MultiLanguageManager", "IsLanguageEnabled", "a", false)]          // an argument the method cannot take
+    public void The_reflection_tool_finds_the_client_classes_by_their_plain_names(string className, string method, string param, bool result)
+    {
+        Assert.Null(ReflectionTool.reflectionTool);
+        ReflectionTool.Instance.Clear();
+        Assert.Equal(result, ReflectionTool.Instance.ReflectMethod(className, method, param));
+    }
 }

@@ -17,6 +17,7 @@ public sealed class ClientSettingsTests : ResourceFixture
         Assert.Equal("https://", s.SchemeFor("127.0.0.1:8080/android"));
         Assert.False(s.IsAllowedWebAddress("http://127.0.0.1:8080/x"));
         Assert.True(s.Host.ContainsKey("platform"));
+        Assert.Equal(4096L * 4096, s.MaxPicturePixels);
     }
 
     [Theory]
@@ -59,6 +60,11 @@ public sealed class ClientSettingsTests : ResourceFixture
 
         File.WriteAllText(path, SettingsJson(mixKey: "zyxwvut"));
         Assert.True(ClientSettings.Use(path));
+        Assert.Equal("zyxwvut", ClientSettings.Current.MixKey);
+
+        // Text that is not Unicode is refused like any other damage, not let out as an exception.
+        File.WriteAllText(path, SettingsJson().Replace("\"host\"", "\"\\udc00\"", StringComparison.Ordinal));
+        Assert.False(ClientSettings.Use(path));
         Assert.Equal("zyxwvut", ClientSettings.Current.MixKey);
     }
 

@@ -130,4 +130,70 @@ public sealed class ContentBuilderTests : ResourceFixture
         Assert.Equal(2, KX.Content.Program.Main(["version", "--source"]));
         Assert.Equal(1, KX.Content.Program.Main(["version", "--source", Path.Combine(Root, "nowhere"), "--cdn", cdn, "--version", "2.0", "--type-line", "000000000000"]));
     }
+
+    [Theory]
+    [InlineData("hot/loading/my bg.png", "cannot stand in a version list")]     // list lines are split on spaces
+    [InlineData("hot/loading/a\\b.png", "cannot stand in a version list")]    // the client's path check refuses it
+    [InlineData("hot/loading/BG.png", "differs only in letter case")]           // one file where case is ignored
+    [InlineData("optional/LOADING/bg.png", "differs only in letter case")]
+    public void Names_the_list_or_the_client_cannot_carry_stop_the_build(string file, string message)
+    {
+        Write(file, "x");
+        var cdn = Path.Combine(Root, "cdn");
+        var e = Assert.Throws<InvalidOperationException>(() => new ContentBuilder().BuildVersion(_source, cdn, "1.0.1", "000000000000"));
+        Assert.Contains(message, e.Message);
+        // The command line ends with the message, not an unhandled exception.
+        var settings = Path.Combine(Root, ClientSettings.FileName);
+        File.WriteAllText(settings, SettingsJson());
+        Assert.Equal(1, KX.Content.Program.Main(["version", "--source", _source, "--cdn", cdn, "--version", "1.0.1", "--type-line", "000000000000", "--settings", settings]));
+    }
+
+    [Fact]
+    public void A_link_in_the_source_stops_the_build_and_nothing_outside_is_published()
+    {
+        var outside = Path.Combine(Root, "outside");
+        Directory.CreateDirectory(outside);
+        File.WriteAllText(Path.Combine(outside, "secret.txt"), "not for the CDN");
+        foreach (var (link, target, isFolder) in new[] { ("hot/loading/secret.txt", Path.Combine(outside, "secret.txt"), false), ("hot/shared", outside, true) })
+        {
+            var at = Path.Combine(_source, link);
+            if (isFolder) Directory.CreateSymbolicLink(at, target);
+            else File.CreateSymbolicLink(at, target);
+            var cdn = Path.Combine(Root, "cdn");
+            var e = Assert.Throws<InvalidOperationException>(() => new ContentBuilder().BuildVersion(_source, cdn, "1.0.1", "000000000000"));
+            Assert.Contains("link", e.Message);
+            Assert.Contains(link[4..], e.Message);
+            Assert.False(Directory.Exists(cdn) && Directory.EnumerateFiles(cdn, "secret.txt", SearchOption.AllDirectories).Any());
+            File.Delete(at);
+        }
+    }
+
+    [Fact]
+    public void A_large_source_file_is_built_with_a_warning_and_an_unknown_dungeon_array_ends_with_its_message()
+    {
+        var big = Path.Combine(_source, "hot", "movie", "big.bin");
+        Directory.CreateDirectory(Path.GetDirectoryName(big));
+        using (var f = File.Create(big)) f.SetLength(ContentSource.LargeFileBytes + 1);
+        var builder = new ContentBuilder();
+        builder.BuildVersion(_source, Path.Combine(Root, "cdn"), "1.0.1", "000000000000");
+        Assert.Equal(["hot/movie/big.bin holds 64 MB and is read whole"], builder.Warnings);
+        File.Delete(big);
+
+        Write("hot/dup/info/bad.dup.json", """{"copyVOData":{"bombVOArray":[]}}""");
+        var settings = Path.Combine(Root, ClientSettings.FileName);
+        File.WriteAllText(settings, SettingsJson());
+        var error = Console.Error;
+        var captured = new StringWriter();
+        Console.SetError(captured);
+        try
+        {
+            Assert.Equal(1, KX.Content.Program.Main(["version", "--source", _source, "--cdn", Path.Combine(Root, "cdn2"), "--version", "1.0.1",
+                "--type-line", "000000000000", "--settings", settings]));
+        }
+        finally
+        {
+            Console.SetError(error);
+        }
+        Assert.Contains("KX.Content: dup/info/bad.dup.json: not dungeon data (unknown arrays: bombVOArray)", captured.ToString());
+    }
 }

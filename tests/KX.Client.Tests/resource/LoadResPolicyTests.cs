@@ -130,6 +130,24 @@ public sealed class LoadResPolicyTests : ResourceFixture
         Assert.Equal(["missing2"], second.Select(r => r.RelatePath).ToArray());
     }
 
+    [Fact]
+    public void The_file_check_lists_only_the_missing_stored_files_and_walks_the_server_list_once_none_is_missing()
+    {
+        LoadResPolicy.InitAllPairs();
+        Directory.CreateDirectory(Persistent());
+        LoadResPolicy.ReadPairFileData(EPairType.Persistent, "1.0|1.0\nL\nmissing.bytes " + D1 + " 1\n");
+        var server = new FileInfoDic();
+        server.Add(new FileInfoData("nowhere.bytes", D2, 1, EResType.Hot));
+        var check = ResUpdateCheck.Instance;
+
+        Assert.False(check.Check(server));
+        Assert.Equal(["missing.bytes"], check.failFileList.Select(r => r.RelatePath));
+
+        File.WriteAllText(Persistent("missing.bytes"), new string('x', 1024));
+        Assert.False(check.Check(server));
+        Assert.Equal(["nowhere.bytes"], check.failFileList.Select(r => r.RelatePath)); // the server list, now
+    }
+
     [Theory]
     [InlineData("12.35", 12646, true)]    // 1,024-byte kilobytes written with two decimals
     [InlineData("12.35", 12350, true)]    // 1,000-byte kilobytes
@@ -146,6 +164,34 @@ public sealed class LoadResPolicyTests : ResourceFixture
     {
         var record = new FileInfoData("a.bytes", "d", float.Parse(listed, System.Globalization.CultureInfo.InvariantCulture), EResType.Hot);
         Assert.Equal(fits, HotResVerify.SizeMismatch(record, bytes) == null);
+    }
+
+    // What a list's size field becomes when the list is read, and how many bytes a body for it may then have.
+    [Theory]
+    [InlineData("5", 5f, 5 * 1024 + HotResVerify.BodySlack)]
+    [InlineData("0", 0f, HotResVerify.MaxBodyBytes)]           // says nothing: no cap from the list
+    [InlineData("x", 0f, HotResVerify.MaxBodyBytes)]
+    [InlineData("-3", 0f, HotResVerify.MaxBodyBytes)]
+    [InlineData("1e16", 0f, HotResVerify.MaxBodyBytes)]        // no body could have it
+    [InlineData("Infinity", 0f, HotResVerify.MaxBodyBytes)]
+    [InlineData("NaN", 0f, HotResVerify.MaxBodyBytes)]
+    [InlineData("2097100", 2097100f, HotResVerify.MaxBodyBytes)] // near the global cap: saturated, not past it
+    [InlineData("2097152", 0f, HotResVerify.MaxBodyBytes)]       // past it: no body could have it
+    public void A_listed_size_a_file_cannot_have_is_read_as_saying_nothing_and_every_body_stays_under_the_global_cap(
+        string field, float kb, long cap)
+    {
+        var text = "1.0|1.0\nL\na.bytes d " + field + "\n[op]\nb.bytes d " + field + "\n";
+        FileInfoDic hot = new(), op = new();
+        var version = "";
+        ResFileManager.Instance.ReadFileData(text, ref hot, ref op, ref version);
+        foreach (var record in new[] { hot.Records.Single(), op.Records.Single() })
+        {
+            Assert.Equal(kb, record.FileSize);
+            Assert.Equal(cap, HotResVerify.BodyCap(record));
+        }
+        // A record made elsewhere with such a size is capped the same way.
+        foreach (var size in new[] { 1e16f, float.PositiveInfinity, float.NaN, -1f })
+            Assert.Equal(HotResVerify.MaxBodyBytes, HotResVerify.BodyCap(new FileInfoData("c", "d", size, EResType.Hot)));
     }
 
     [Fact]

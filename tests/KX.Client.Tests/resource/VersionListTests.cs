@@ -289,19 +289,21 @@ public sealed class VersionListTests : ResourceFixture
         Directory.CreateDirectory(Path.Combine(folder, "ui", "texture"));
         // A process id that no process has: far above the kernel's limit.
         const int gone = 999_999_999;
-        string[] stale = [$"hotInfo.txt.{gone}.0a1b2c3d.tmp", $"ui/texture/a.arcv.{gone}.ffffffff.tmp"];
-        string[] kept =
+        string[] stale =
         [
-            $"hotInfo.txt.{Environment.ProcessId}.0a1b2c3d.tmp", // this process may be writing it
-            "notes.tmp", "ui/texture/a.arcv", $"a.arcv.{gone}.0A1B2C3D.tmp",
+            $"hotInfo.txt.{gone}.0a1b2c3d.tmp", $"ui/texture/a.arcv.{gone}.ffffffff.tmp",
+            // An earlier run with this process's id (every run of a container's first process has the same), not
+            // a write of this process.
+            $"info.txt.{Environment.ProcessId}.0a1b2c3d.tmp",
         ];
+        string[] kept = ["notes.tmp", "ui/texture/a.arcv", $"a.arcv.{gone}.0A1B2C3D.tmp"];
         foreach (var f in stale.Concat(kept)) File.WriteAllText(Path.Combine(folder, f), "x");
         var elsewhere = Path.Combine(Root, "elsewhere");
         Directory.CreateDirectory(elsewhere);
         File.WriteAllText(Path.Combine(elsewhere, $"b.{gone}.01234567.tmp"), "x");
         Directory.CreateSymbolicLink(Path.Combine(folder, "link"), elsewhere);
 
-        Assert.Equal(2, AtomicFile.RemoveLeftovers(folder));
+        Assert.Equal(3, AtomicFile.RemoveLeftovers(folder));
         Assert.All(stale, f => Assert.False(File.Exists(Path.Combine(folder, f)), f));
         Assert.All(kept, f => Assert.True(File.Exists(Path.Combine(folder, f)), f));
         Assert.True(File.Exists(Path.Combine(elsewhere, $"b.{gone}.01234567.tmp")), "links are not followed");

@@ -208,6 +208,15 @@ public sealed class CameraTests : ResourceFixture
         Assert.NotNull(RealtimeShadow.ShadowProjTex);
         Assert.Equal(256, RealtimeShadow.ShadowProjTex.Width);
         Assert.True(shadow.Get<Camera>().Parallel);
+        // Every scene shader is handed the shadow picture and the matrix of the frame's shadow camera.
+        var fed = KX.Testing.RecordedShaderInputs.Of(new Material("ground", ShaderLibrary.Lit));
+        Assert.Same(RealtimeShadow.ShadowProjTex, fed.Get<RenderImage>(RealtimeShadow.ShadowProjTexName));
+        Assert.Equal(RealtimeShadow.ShadowProjectM, fed.Get<Matrix4x4>(RealtimeShadow.ShadowProjectMName));
+        Assert.NotEqual(default, RealtimeShadow.ShadowProjectM);
+        EngineObject.DestroyNow(shadow);
+        fed = KX.Testing.RecordedShaderInputs.Of(null);
+        Assert.False(fed.Values.ContainsKey(RealtimeShadow.ShadowProjTexName));
+        Assert.Equal(default, fed.Get<Matrix4x4>(RealtimeShadow.ShadowProjectMName)); // read as no shadow
     }
 
     [Fact]
@@ -236,17 +245,22 @@ public sealed class CameraTests : ResourceFixture
     }
 
     [Theory]
-    [InlineData(600, true)]
-    [InlineData(399, false)]
-    public void Grey_is_added_once_and_bloom_runs_only_from_level_4_while_the_camera_is_on_and_not_grey(int lod, bool lodPass)
+    [InlineData(5, true)]
+    [InlineData(4, true)]
+    [InlineData(3, false)]
+    [InlineData(2, false)]
+    public void Grey_is_added_once_and_bloom_runs_only_from_display_level_4_while_the_camera_is_on_and_not_grey(int level, bool lodPass)
     {
         var bloom = _cam.Owner.Attach<KX.Effect.BloomEffect>();
-        KX.Effect.PostEffectBase.globalMaximumLOD = lod;
         try
         {
             M.Destroy();
             M.Init(); // a fresh manager fetches the bloom with the camera
             Assert.Same(bloom, M.MainCamBloom);
+            // The display level setting is the one way in: it reaches the post effects and re-checks the main camera.
+            GlobalLOD.ChangeLODLevel(level);
+            Assert.Equal(level * 100, KX.Effect.PostEffectBase.globalMaximumLOD);
+            Assert.Equal(lodPass, bloom.Enabled);
             M.SetCameraGray(true);
             var grey = M.MainCamGrey;
             Assert.True(grey.Enabled);
@@ -262,10 +276,15 @@ public sealed class CameraTests : ResourceFixture
             M.ShowMainCam(); // the level of detail alone decides, grey or not
             Assert.Equal(lodPass, bloom.Enabled);
             Assert.True(_cam.Enabled);
+
+            // A model preview's camera gets bloom by the same level.
+            var preview = new PreRenderModelContainer(9);
+            Assert.Equal(lodPass, preview.cameraGO.Get<KX.Effect.BloomEffect>() != null);
+            preview.Destroy();
         }
         finally
         {
-            KX.Effect.PostEffectBase.globalMaximumLOD = 600;
+            GlobalLOD.ResetState();
             KX.Effect.BloomEffect.bloomMaterial = null;
         }
     }

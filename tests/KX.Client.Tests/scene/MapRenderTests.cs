@@ -94,9 +94,13 @@ public sealed class MapRenderTests : ResourceFixture
         Assert.Equal(new Vector3(4, 50, 6), M.smallMapCam.Transform.Position);
         M.Update();
         M.DrawDetailMesh(new Vector3(4 + 1.5f * 8, 0, 6), Quaternion.Identity, 0.1f, M.playerMat);
+        // A task giver's material is missing from the package: its icon draws plainly.
+        M.DrawDetailMesh(new Vector3(5, 0, 6), Quaternion.Identity, 0.05f, null);
         Engine.Step();
         var items = SceneFrame.PassOf(M.smallMapCam).Items;
-        Assert.Equal(2, items.Count); // the player icon and the ground
+        // The player icon, the plain icon, the ground and the blocked ground, whose material is missing too.
+        Assert.Equal(4, items.Count);
+        Assert.Equal(2, items.Count(i => i.Material == SceneFrame.PlainMaterial));
         Assert.Contains(items, i => i.Material == M.playerMat && Math.Abs(new Vector3(i.Matrix.M11, i.Matrix.M12, i.Matrix.M13).Length() - 0.1f * 2 * 8) < 1e-4f);
         Assert.Empty(SceneFrame.PassOf(_main).Items);
 

@@ -162,8 +162,16 @@ public sealed class WeatherTests : ResourceFixture
         lights.lightGO = null;
         lights.rootGO = null;
         Assert.Equal(-Vector3.UnitY, LightController.DirectLightDir);
-        var vo = new DirectionalLightVO { lightColor = Color.White, intensity = 0.8f, angle = Orientation.FromDegrees(50, 0, 0) };
+        var vo = new DirectionalLightVO
+        {
+            lightColor = Color.White, intensity = 0.8f, angle = Orientation.FromDegrees(50, 0, 0), cullingMask = 1 << 8, bounceIntensity = 0.5f,
+        };
         lights.SetLight(vo);
+        // The light's mask and bounce reach the lighting the drawer reads: a layer outside the mask has the ambient alone.
+        Assert.Equal((1 << 8, 0.5f), (SceneLighting.SunMask, SceneLighting.SunBounce));
+        var up = Vector3.Normalize(-SceneLighting.SunDirection);
+        Assert.Equal(SceneLighting.Ambient with { A = 1 }, SceneLighting.LightFor(up, 9));
+        Assert.True(SceneLighting.LightFor(up, 8).R > SceneLighting.Ambient.R + 0.7f);
         var dl = lights.lightGO;
         lights.SetLight(vo);
         Assert.Same(dl, lights.lightGO);

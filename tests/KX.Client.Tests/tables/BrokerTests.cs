@@ -82,17 +82,25 @@ public sealed class BrokerTests : IDisposable
     }
 
     [Fact]
-    public void A_callback_that_cannot_decode_fails_its_file_and_the_pass_goes_on()
+    public void A_callback_that_throws_fails_only_its_own_request_and_the_file_stays_loaded()
     {
         var broker = ExlDataManger.Instance;
         broker.RequestExlData("exlfile/weddingcheerecont", (_, _) => throw new InvalidDataException("bad rows"));
         broker.RequestExlData("exlfile/weddingcheerecont", Note("w2"));
         broker.RequestExlData("exlfile/nicknameecont", Note("n"));
         _h.StepUntil(() => _answers.Count == 2);
-        Assert.Contains("w2:exlfile/weddingcheerecont:null", _answers);
         Assert.Contains(_answers, a => a.StartsWith("n:exlfile/nicknameecont:", StringComparison.Ordinal) && !a.EndsWith(":null", StringComparison.Ordinal));
-        Assert.Equal(ExlDataElement.Status.Failed, broker.FindTheSameData("exlfile/weddingcheerecont").LoadStatus);
-        Assert.Contains(F.Log, l => l.Message.StartsWith("[资源]表格解析失败:exlfile/weddingcheerecont", StringComparison.Ordinal));
+        Assert.Contains(_answers, a => a.StartsWith("w2:exlfile/weddingcheerecont:", StringComparison.Ordinal) && !a.EndsWith(":null", StringComparison.Ordinal));
+        Assert.Equal(ExlDataElement.Status.Loaded, broker.FindTheSameData("exlfile/weddingcheerecont").LoadStatus);
+        Assert.Single(F.Log, l => l.Type == LogKind.Error && l.Message.StartsWith("[资源]表格解析失败:exlfile/weddingcheerecont", StringComparison.Ordinal));
+
+        // A later request and a later throwing one: the bytes still answer, inside the request.
+        broker.RequestExlData("exlfile/weddingcheerecont", (_, _) => throw new InvalidDataException("bad again"));
+        broker.RequestExlData("exlfile/weddingcheerecont", Note("w3"));
+        Assert.Equal(3, _answers.Count);
+        Assert.Same(_bytes[_answers.FindIndex(a => a.StartsWith("w2", StringComparison.Ordinal))], _bytes[^1]);
+        Assert.Equal(2, F.Log.Count(l => l.Message.StartsWith("[资源]表格解析失败:exlfile/weddingcheerecont", StringComparison.Ordinal)));
+        Assert.DoesNotContain(F.Log, l => l.Message.Contains("[资源]表格为空:exlfile/weddingcheerecont", StringComparison.Ordinal));
     }
 
     [Fact]

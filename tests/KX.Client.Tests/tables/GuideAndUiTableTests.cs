@@ -82,6 +82,12 @@ public sealed class GuideAndUiTableTests : IDisposable
         UIRoot.ScaleFactorBaseOn720 = 2f;
         MainIconTable.UpdateAspectRatio();
         Assert.Equal(200f, MainIconTable.GetMainPosECont(205).showPosX);
+
+        // A second load: nothing answers until its files are read again, the counts included.
+        MainIconTable.LoadData(null);
+        Assert.Null(MainIconTable.GetMainIconECont(101));
+        Assert.Null(MainIconTable.GetMainPosECont(205));
+        Assert.Equal(0, MainIconTable.GetPosTypeCount(2));
     }
 
     [Fact]

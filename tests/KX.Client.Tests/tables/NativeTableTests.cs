@@ -10,6 +10,7 @@ namespace KX.Client.Tests.Tables;
 public sealed class NativeTableTests : IDisposable
 {
     private readonly List<string> _log = [];
+    private readonly List<(string Message, LogKind Kind)> _lines = [];
     private readonly EngineLog.LogListener _listener;
 
     private readonly (int W, int H) _screen = (App.ScreenWidth, App.ScreenHeight);
@@ -23,7 +24,11 @@ public sealed class NativeTableTests : IDisposable
     public NativeTableTests()
     {
         _engine = KX.Engine.Engine.Start(new HeadlessBackend(), EngineOptions.UnderRoot(_root));
-        _listener = (m, _, _) => _log.Add(m);
+        _listener = (m, _, k) =>
+        {
+            _log.Add(m);
+            _lines.Add((m, k));
+        };
         EngineLog.LineWritten += _listener;
         Config.IsDebug = true;
         TableFakes.Reset();
@@ -40,7 +45,6 @@ public sealed class NativeTableTests : IDisposable
         SkillTable.skillRangeEffectAfterOPDict = null;
         SkillTable.skillSumDict = null;
         SkillTable.rushSkillDic = null;
-        SkillTable.ResetCount();
         BuffTable.buffInfoDict = null;
         SnareTable.snareDict = null;
         SceneFxTable.fxInfoDict = null;
@@ -57,6 +61,9 @@ public sealed class NativeTableTests : IDisposable
         DressFlowLightTable.dressFlowLightInfoDict = null;
         FowingLightTable.fowingLightInfoDict = null;
         CrossDressTable.entityIdEContList = null;
+        BabyTable.babyBaseInfoList = null;
+        BabyTable.babyStageList = null;
+        ExlDataManger.Instance.Destroy();
         Config.hasBanner = false;
         UIRoot.ScaleFactorBaseOn720 = 1f;
     }
@@ -307,8 +314,8 @@ public sealed class NativeTableTests : IDisposable
         Assert.Equal([7, 8], ActorTable.GetExtIdByEntityID(3));
         Assert.Null(ActorTable.GetExtIdByEntityID(8));
         Assert.Null(ActorTable.GetExtIdByEntityID(2));
-        Assert.Contains(_log, l => l.Contains("额外技能的entityID超出范围:8", StringComparison.Ordinal));
         Assert.NotSame(ActorTable.GetExtIdByEntityID(3), ActorTable.GetExtIdByEntityID(3)); // rebuilt on every call
+        Assert.Single(_log, l => l.Contains("额外技能的entityID超出范围:8", StringComparison.Ordinal)); // once, when the file was read
     }
 
     [Fact]
@@ -347,6 +354,85 @@ public sealed class NativeTableTests : IDisposable
         Assert.Null(EntityTable.GetModelInfoByID(1));
         MonsterTable.ModelDict = new() { [101] = new ModelInfoECont { id = 101 } };
         Assert.Same(MonsterTable.ModelDict[101], EntityTable.GetModelInfoByID(1));
+    }
+
+    // ---- companions ----
+
+    [Fact]
+    public void Baby_stages_answer_the_earlier_row_of_an_id_and_each_model_once()
+    {
+        ExlDataManger.Instance.Destroy();
+        var reports = 0;
+        BabyTable.LoadData(_ => reports++);
+        Assert.Null(BabyTable.GetBaseBabyConfig());
+        Assert.Null(BabyTable.GetbabyAllModels());
+        BabyTable.babyStageLoaded(ScriptSideTableTests.Container<BabyStageECont_Assemble, BabyStageECont>(c => c.babyStageEContList,
+            new BabyStageECont { id = 1, entityId = 5, name = 10 }, new BabyStageECont { id = 2, entityId = 7 },
+            new BabyStageECont { id = 1, entityId = 5, name = 11 }));
+        Assert.Equal(1, reports);
+        Assert.Equal(10u, BabyTable.GetBabyStageByID(1).name);
+        Assert.Null(BabyTable.GetBabyStageByID(3));
+        Assert.Equal([5u, 7u], BabyTable.GetbabyAllModels());
+        Assert.NotSame(BabyTable.GetbabyAllModels(), BabyTable.GetbabyAllModels());
+        BabyTable.babyStageLoaded(new BabyStageECont_Assemble());
+        Assert.Empty(BabyTable.GetbabyAllModels());
+        BabyTable.babyBaseInfoLoaded(ScriptSideTableTests.Container<BabyBaseECont_Assemble, BabyBaseECont>(c => c.babyBaseEContList,
+            new BabyBaseECont { atktime = 3 }, new BabyBaseECont { atktime = 4 }));
+        Assert.Equal(3f, BabyTable.GetBaseBabyConfig().atktime);
+    }
+
+    [Fact]
+    public void A_baby_base_file_without_content_never_asks_for_the_stages()
+    {
+        WithoutContent("babybaseecont");
+        var reports = 0;
+        BabyTable.LoadData(_ => reports++);
+        Assert.Equal(0, reports);
+        Assert.Null(ExlDataManger.Instance.FindTheSameData("exlfile/babystageecont"));
+        Assert.Null(BabyTable.GetbabyAllModels());
+        Assert.Null(BabyTable.GetBaseBabyConfig());
+        Assert.Contains("text为空", _log);
+    }
+
+    /// <summary>A started broker whose copy of <paramref name="file"/> has failed: loads of it are answered without content.</summary>
+    private static void WithoutContent(string file)
+    {
+        var broker = ExlDataManger.Instance;
+        broker.Init();
+        broker.RequestExlData("exlfile/" + file, (_, _) => { });
+        broker.FindTheSameData("exlfile/" + file).MarkFailed();
+    }
+
+    // The line a loader writes for a file without content, and the log it goes to.
+    [Theory]
+    [InlineData("outlineecont", "描边表为空", LogKind.Error)]
+    [InlineData("patrolecont", "patrolecont为空", LogKind.Error)]
+    [InlineData("guideuinameecont", "非强制引导UI路径表内容为空", LogKind.Error)]
+    [InlineData("guidetipsecont", "新手引导提示表内容为空", LogKind.Error)]
+    [InlineData("namebyteecont", "名字字节表为空", LogKind.Error)]
+    [InlineData("storyactionecont", "storyactionecont为空", LogKind.Info)]
+    [InlineData("mainiconecont", "mainiconecont为空", LogKind.Info)]
+    [InlineData("funcecontcs", "text为空", LogKind.Info)]
+    [InlineData("sceneaiecont", "sceneaiecont为空", LogKind.Info)]
+    public void A_file_without_content_is_noted_in_its_own_log_and_not_reported(string file, string line, LogKind kind)
+    {
+        Action<BaseDelegate<bool>> load = file switch
+        {
+            "outlineecont" => OutLineTable.LoadData,
+            "patrolecont" => PatrolTable.LoadData,
+            "guideuinameecont" => GuideTable.LoadData,
+            "guidetipsecont" => GuideTipsTable.LoadData,
+            "namebyteecont" => NameByteTable.LoadData,
+            "storyactionecont" => StoryActionTable.LoadData,
+            "mainiconecont" => KX.PB.MainIconTable.LoadData,
+            "funcecontcs" => FuncTable.LoadData,
+            _ => SceneAITable.LoadData,
+        };
+        WithoutContent(file);
+        var reports = 0;
+        load(_ => reports++);
+        Assert.Equal(0, reports);
+        Assert.Equal([(line, kind)], _lines.Where(l => l.Message.Contains("为空", StringComparison.Ordinal)));
     }
 
     // ---- languages and formulas ----

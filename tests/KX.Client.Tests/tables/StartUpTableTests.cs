@@ -63,6 +63,25 @@ public sealed class StartUpTableTests : IDisposable
 
     private const string ConfigLoaded = "[启动-5] 配置表加载完毕.";
 
+    /// <summary>Puts a good copy of one table file into the package, as a repair of the installed files would.</summary>
+    private void RepairPackageFile(string sourceName, string text)
+    {
+        var good = Path.Combine(_f.Root, "good-" + sourceName);
+        Directory.CreateDirectory(Path.Combine(good, "source", "hot", "exlfile"));
+        File.WriteAllText(Path.Combine(good, "source", "hot", "exlfile", sourceName), text);
+        new KX.Content.ContentBuilder().BuildPackage(Path.Combine(good, "source"), good, "1.0.0", Hot.HotFixture.PackageLine);
+        var stored = Assert.Single(Directory.EnumerateFiles(Path.Combine(good, "res"), "*.bytes"));
+        File.Copy(stored, Path.Combine(App.PackageFolder, "res", Path.GetFileName(stored)), true);
+    }
+
+    /// <summary>The tip's OK, as its button runs it.</summary>
+    private static void PressOk(MainUpdate root)
+    {
+        Assert.True(root.loadingView.bShowTip);
+        root.loadingView.bShowTip = false;
+        root.loadingView.onFinish();
+    }
+
     [Fact]
     public void The_start_up_tables_load_through_the_broker_and_complete_once()
     {
@@ -127,19 +146,71 @@ public sealed class StartUpTableTests : IDisposable
         Assert.False(TaskStateHeard(1));
 
         // The package's copy is repaired; the tip's OK fetches the failed file again and the start-up goes on, once.
-        var good = Path.Combine(_f.Root, "good");
-        Directory.CreateDirectory(Path.Combine(good, "source", "hot", "exlfile"));
-        File.WriteAllText(Path.Combine(good, "source", "hot", "exlfile", "patrolecont.json"), "[{\"id\": 1, \"mapId\": 1001}]");
-        new KX.Content.ContentBuilder().BuildPackage(Path.Combine(good, "source"), good, "1.0.0", Hot.HotFixture.PackageLine);
-        var stored = Assert.Single(Directory.EnumerateFiles(Path.Combine(good, "res"), "*.bytes"));
-        File.Copy(stored, Path.Combine(App.PackageFolder, "res", Path.GetFileName(stored)), true);
-        root.loadingView.bShowTip = false;
-        root.loadingView.onFinish();
+        RepairPackageFile("patrolecont.json", "[{\"id\": 1, \"mapId\": 1001}]");
+        PressOk(root);
         _h.StepUntil(() => _main.Count > 0);
         _f.Frames(5);
         Assert.Equal([((int)LuaOption.Init, true)], _main);
         Assert.Equal(1, _f.LoggedCount(ConfigLoaded));
         AssertTaskStateHeardOnce();
         Assert.Single(PatrolTable.patroleInfoList);
+    }
+
+    // The skill table reads three files; its skill-effect file is missing (listed nowhere, so no retry can fetch
+    // it) or broken (listed, its bytes do not decode until the package is repaired).
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_retry_of_a_three_file_table_waits_for_its_failed_file_however_often_it_runs(bool broken)
+    {
+        var root = StartToTables(keep: name => name != "skilleffectecontcs",
+            extra: broken ? new() { ["exlfile/skilleffectecontcs.bytes"] = "\u0001broken" } : null);
+        _h.StepUntil(() => root.loadingView.bShowTip);
+        _h.StepUntil(() => TableManager.count == 1);
+        _f.Frames(5);
+
+        // OK while the file is still missing: the two files held do not finish the table; the tip comes back.
+        for (var attempt = 0; attempt < 2; attempt++)
+        {
+            PressOk(root);
+            _h.StepUntil(() => root.loadingView.bShowTip);
+            _f.Frames(5);
+            Assert.Equal(1, TableManager.count);
+            Assert.Empty(_main);
+            Assert.Empty(SkillTable.skillRangeEffectAfterOPDict);
+            Assert.Equal(broken ? ExlDataElement.Status.Loaded : ExlDataElement.Status.Failed,
+                ExlDataManger.Instance.FindTheSameData("exlfile/skilleffectecontcs").LoadStatus);
+        }
+        if (!broken) return;
+
+        RepairPackageFile("skilleffectecontcs.json", File.ReadAllText(Path.Combine(TableSamples.Folder, "skilleffectecontcs.json")));
+        PressOk(root);
+        _h.StepUntil(() => _main.Count > 0);
+        _f.Frames(5);
+        Assert.Equal([((int)LuaOption.Init, true)], _main);
+        Assert.Equal(1, _f.LoggedCount(ConfigLoaded));
+        Assert.NotEmpty(SkillTable.skillRangeEffectAfterOPDict);
+        Assert.NotNull(SkillTable.GetAllAutoFightByJob());
+        Assert.False(root.loadingView.bShowTip);
+    }
+
+    [Theory]
+    [InlineData("multilanguageecont", false)]
+    [InlineData("systemlancodeecont", true)]
+    [InlineData("difflanguageresecont", true)]
+    public void A_missing_language_file_holds_nothing_up_and_the_settings_fall_back_once_the_tables_are_in(string file, bool listed)
+    {
+        var root = StartToTables(keep: name => name != file);
+        _h.StepUntil(() => _main.Count > 0);
+        _f.Frames(10);
+        Assert.Equal([((int)LuaOption.Init, true)], _main);
+        Assert.False(root.loadingView.bShowTip);
+        Assert.Contains(_f.Log, l => l.Message.Contains("[资源]表格为空:exlfile/" + file, StringComparison.Ordinal));
+        Assert.Equal(0, TableManager.preloadCount);
+        Assert.Equal(1, _f.LoggedCount("[资源]语言表不全，语言设置按默认"));
+        // The settings were applied: with the languages listed the default row is chosen and stored.
+        var language = MultiLanguageManager.Instance;
+        Assert.Equal(listed ? (int)language.CurLanguage : -1, StoredSettings.ReadInt(language.GetCurLanguageString(), -1));
+        if (listed) Assert.NotEqual(0, (int)language.CurLanguage);
     }
 }

@@ -64,6 +64,8 @@ public sealed class TableStepTests : IDisposable
     [InlineData("constecont.csv", "id,content\nx,a\n", "exlfile/constecont.csv: row 1: column \"id\" (uint32) cannot hold \"x\"")]
     [InlineData("modelinfoecont.csv", "id,size,scale,speed,flyrate,shakerate\n1,NaN,1,1,1,1\n", "column \"size\" (float) cannot hold \"NaN\"")]
     [InlineData("itemecont.json", "[]", "exlfile/itemecont.json: no table record is named \"itemecont\"")]
+    [InlineData("constecont.json", """[{"id": 1, "content": "a"}, {"id": 2, "content": "b"}, {"id": 1, "content": "c"}]""", "exlfile/constecont.json: row 3: id 1 is also the id of row 1")]
+    [InlineData("constecont.csv", "id,content\n7,a\n7,b\n", "exlfile/constecont.csv: row 2: id 7 is also the id of row 1")]
     public void A_source_that_does_not_fit_its_table_stops_the_build_naming_the_file_and_row(string file, string text, string message)
     {
         Write(file, text);

@@ -100,23 +100,36 @@ public sealed class TriggerAndMessageBoxTests : IDisposable
         using var link = new SandboxLink();
         ActorManager.Instance.Player = new Actor();
         var p = _f.Open("main_view", PanelFixture.Asset(PanelFixture.Elem("both", "button", x: -200), PanelFixture.Elem("release", "button", x: 200),
-            PanelFixture.Elem("Joystrict", "button", y: -300)));
+            PanelFixture.Elem("Joystrict", "button", y: -300),
+            PanelFixture.Elem("list", "button", y: 300, extra: "\"dynamicListCompData\":{\"isInited\":true}"),
+            PanelFixture.Elem("queue", "button", x: 300, y: 300, extra: "\"dynamicQueueCompData\":{\"isInited\":true}")));
         p.Show();
         _f.Step(3);
-        foreach (var id in new[] { "both", "release", "Joystrict" })
+        foreach (var id in new[] { "both", "release", "Joystrict", "list", "queue" })
             p.RegistButtonTrigger(id, 10, id == "release" ? null : (_, _) => { }, null, (_, _) => { }, null, null);
         _f.Step();
 
         _f.Click(PanelFixture.Centre(p.GetElement("both")));
         var sent = link.Sent();
         Assert.Equal(1, sent.Count(s => s.Id == (int)EProtocol.ReportPlayerClickReq));
-        Assert.Equal(1, sent.Count(s => s.Id == (int)EProtocol.ReportOneActionMonitorReq));
+        var action = ProtobufTool.PDeserialize<ReportOneActionMonitorReq>(sent.Single(s => s.Id == (int)EProtocol.ReportOneActionMonitorReq).Body);
+        Assert.Equal((LevelManager.currentDupID.ToString(System.Globalization.CultureInfo.InvariantCulture), "main_view", "both", 1),
+            (action.sceneId, action.viewId, action.control, action.operate));
 
         _f.Click(PanelFixture.Centre(p.GetElement("release")));
         Assert.Single(link.Sent(), s => s.Id == (int)EProtocol.ReportPlayerClickReq);
 
         _f.Click(PanelFixture.Centre(p.GetElement("Joystrict")));
         Assert.DoesNotContain(link.Sent(), s => s.Id == (int)EProtocol.ReportPlayerClickReq);
+
+        // A trigger whose element holds a dynamic list or queue never sends a click report; its action report goes.
+        foreach (var id in new[] { "list", "queue" })
+        {
+            _f.Click(PanelFixture.Centre(p.GetElement(id)));
+            sent = link.Sent();
+            Assert.DoesNotContain(sent, s => s.Id == (int)EProtocol.ReportPlayerClickReq);
+            Assert.Equal(id, ProtobufTool.PDeserialize<ReportOneActionMonitorReq>(sent.Single(s => s.Id == (int)EProtocol.ReportOneActionMonitorReq).Body).control);
+        }
     }
 
     [Fact]

@@ -132,6 +132,11 @@ public sealed class UiFrameworkTests : IDisposable
         p.SetPoint("b", [1]);
         Assert.True(b.RedDot.Image.Enabled);
         Assert.Equal(string.Empty, b.RedDot.Text.Text);
+
+        // A new scale factor reaches the element's red dot with the rest of the element.
+        var size = b.RedDot.PictureGo.Get<UiRect>().ExtraSize;
+        UIRoot.UpdateScaleFactorBaseOn720(UIRoot.ScaleFactorBaseOn720 * 2);
+        Assert.Equal(size * 2, b.RedDot.PictureGo.Get<UiRect>().ExtraSize);
     }
 
     [Fact]

@@ -294,4 +294,24 @@ public sealed class GmPanelTests : IDisposable
         Assert.Matches(@"^等级_10: 绝对时间\(1\.0\d分\)    相对时间\(1\.0\d分\)$", times[0]);
         Assert.Matches(@"相对时间\(0\.00分\)$", times[1]);
     }
+
+    [Fact]
+    public void The_debug_aid_keeps_the_last_ten_distinct_positions_and_size_deltas_of_its_ui_rectangle()
+    {
+        var go = new EngineObject("inspected");
+        var rect = go.Attach<UiRect>();
+        var aid = go.Attach<KX.TEST.DebugGameObject>();
+        for (var i = 0; i < 12; i++)
+        {
+            rect.ExtraSize = new System.Numerics.Vector2(i, 2 * i);
+            go.Transform.LocalPosition = new System.Numerics.Vector3(i, 0, 0);
+            _f.Step();
+            _f.Step(); // an unchanged frame adds nothing
+        }
+        Assert.Same(rect, aid.rtComp);
+        Assert.Equal(Enumerable.Range(2, 10).Select(i => new System.Numerics.Vector2(i, 2 * i)), aid.sizeDetalList);
+        Assert.Equal(Enumerable.Range(2, 10).Select(i => new System.Numerics.Vector3(i, 0, 0)), aid.localPositionList);
+        Assert.Equal(10, aid.positionList.Count);
+        EngineObject.DestroyNow(go);
+    }
 }

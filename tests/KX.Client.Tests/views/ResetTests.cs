@@ -164,6 +164,11 @@ public sealed class ResetTests : IDisposable
         Assert.Null(root.loadingView);
         Assert.Null(root.reconnectTipView);
         Assert.Null(root.gmComp);
+        // The loading view's wrappers, the scripts' among them, do nothing once it is gone.
+        root.SetLoadingProgress(0.5f);
+        root.SetHotLoadingProgress("1M/2M");
+        Assert.False(root.IsShowLoading());
+        Assert.False(StaticModuleFunc.IsShowLoading());
         Assert.NotSame(timeBefore, TimeManager.Instance); // destroyed managers come back fresh
         Assert.False(root.IsDestroyed); // the root object goes at the end of the frame
         _f.Step();

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using KX.Core;
 using KX.Engine;
+using KX.UI;
 
 namespace KX.Client.Tests.Views;
 
@@ -44,12 +45,79 @@ public sealed class VideoTests : IDisposable
     /// <summary>The video "game" in the package under its stored name, and a decoder for it.</summary>
     private VideoManager WithVideo(double durationMs)
     {
+        PackageVideo(durationMs);
+        return VideoManager.CreateInstance(new EngineObject("panel"));
+    }
+
+    private void PackageVideo(double durationMs)
+    {
         var stored = Md5.ChangeFileNameToMd5(PathManager.GetVideoPath("game", false), AES.packageVersionKey, ResExtType.Video, true);
         var file = PathManager.DataPath + stored;
         Directory.CreateDirectory(Path.GetDirectoryName(file));
         File.WriteAllBytes(file, [1, 2, 3]);
         VideoPlayer.DecoderFactory = () => _decoder = new ClipDecoder(durationMs);
-        return VideoManager.CreateInstance(new EngineObject("panel"));
+    }
+
+    [Fact]
+    public void The_manager_sits_under_the_ui_root_on_the_ui_layer_and_its_display_is_stretched_over_the_panel_at_sibling_index_1()
+    {
+        var board = new EngineObject("board").Attach<UiBoard>();
+        var panel = new EngineObject("panel").Attach<UiRect>();
+        panel.Transform.SetParent(board.Transform);
+        panel.ExtraSize = new System.Numerics.Vector2(300, 200);
+        foreach (var name in new[] { "background", "frame" }) new EngineObject(name).Transform.SetParent(panel.Transform);
+        var video = VideoManager.CreateInstance(panel.Owner);
+        Assert.Same(UIRoot.Instance.Root, video.Transform.Parent);
+        Assert.Equal(Layers.IndexOf("UI"), video.Owner.Layer);
+        var display = video.disPlayUI.Transform;
+        Assert.Equal(1, display.IndexAmongSiblings);
+        Assert.Equal(System.Numerics.Vector3.Zero, display.LocalPosition);
+        Assert.Equal(System.Numerics.Vector3.One, display.LocalScale);
+        var rect = display.Owner.Get<UiRect>();
+        Assert.Equal(panel.Size, rect.Size);
+        Assert.Equal(panel.ScreenBounds, rect.ScreenBounds);
+    }
+
+    [Fact]
+    public void The_test_aid_buttons_play_pause_and_skip_the_opening_video()
+    {
+        PackageVideo(10000);
+        var canvas = new EngineObject("Canvas").Attach<UiBoard>();
+        var buttons = new Dictionary<string, UiRect>();
+        var x = -200;
+        foreach (var name in new[] { "btnSkip", "btnPlay", "btnStop" })
+        {
+            var button = new EngineObject(name).Attach<UiRect>();
+            button.Transform.SetParent(canvas.Transform);
+            button.ExtraSize = new System.Numerics.Vector2(80, 40);
+            button.Offset = new System.Numerics.Vector2(x += 100, 0);
+            button.Owner.Attach<UiPicture>();
+            buttons[name] = button;
+        }
+        var aid = new EngineObject("video test").Attach<TestVideo>();
+        _f.Step();
+        var video = VideoManager.Instance;
+        Assert.NotNull(video);
+        Assert.Same(aid.Owner, video.VideoRoot);
+        var finished = 0;
+        video.SetFinishCallBack(() => finished++);
+
+        void Press(string name)
+        {
+            var at = buttons[name].ScreenBounds.Center;
+            _f.Backend.TouchDown(0, at);
+            _f.Step();
+            _f.Backend.TouchUp(0, at);
+            _f.Step();
+        }
+
+        Press("btnPlay");
+        Assert.True(video.mediaPlayer.IsPlaying);
+        Press("btnStop");
+        Assert.True(video.mediaPlayer.IsPaused);
+        Press("btnSkip");
+        Assert.Equal(1, finished);
+        Assert.False(video.IsAlive());
     }
 
     [Fact]

@@ -92,6 +92,30 @@ public sealed class MessageHandlerTests : IDisposable
     }
 
     [Fact]
+    public void The_kid_switch_follows_an_accepted_answer_and_the_kids_display_absent_meaning_off()
+    {
+        var switches = Count(EProtocol.DisplayKidRsp);
+        var kids = Count(EProtocol.DemonSoulKidsInfoRsp);
+        bool Shown() => ActorManager.Instance.actorCreatePolicy.ShouldShowMyBaby;
+
+        ItemAnswers.PushKidSwitch(_session, null, 1); // no error code reads 0: accepted
+        Pump(() => switches() == 1, "16324");
+        Assert.True(Shown());
+        ItemAnswers.PushKidSwitch(_session, 1, 0); // refused: the switch stays
+        Pump(() => switches() == 2, "refused 16324");
+        Assert.True(Shown());
+        ItemAnswers.PushKids(_session, null); // no display: off
+        Pump(() => kids() == 1, "16316");
+        Assert.False(Shown());
+        ItemAnswers.PushKids(_session, 2);
+        Pump(() => kids() == 2, "second 16316");
+        Assert.True(Shown());
+        ItemAnswers.PushKidSwitch(_session, 0, 0);
+        Pump(() => switches() == 3, "third 16324");
+        Assert.False(Shown());
+    }
+
+    [Fact]
     public void A_gm_command_goes_out_byte_for_byte_and_only_a_gm_account_gets_the_echo()
     {
         var echoes = new List<byte[]>();
@@ -126,6 +150,11 @@ public sealed class MessageHandlerTests : IDisposable
             ActorManager.Instance.actorCollection.AddActor(groom);
             ActorManager.Instance.actorCollection.AddActor(guest);
 
+            // Every cheer goes back to the pool once handled: the one spare object serves each cheer in turn.
+            ClassLibrary.CreateDicIfNull();
+            if (ClassLibrary.InsPool.TryGetValue(typeof(WeddingCheerAllRsp), out var spares)) spares.Clear();
+            int Spares() => ClassLibrary.InsPool.TryGetValue(typeof(WeddingCheerAllRsp), out var q) ? q.Count : 0;
+
             var cheers = Count(EProtocol.WeddingCheerAllRsp);
             SocialAnswers.PushCheer(_session, 10001, 3);
             Pump(() => groom.Bubble.IsInited, "bubble over the present actor");
@@ -136,6 +165,7 @@ public sealed class MessageHandlerTests : IDisposable
             Pump(() => cheers() == 3, "three cheers");
             Assert.True(guest.Bubble.IsInited);
             Assert.Equal("", guest.Bubble.Content);
+            Assert.Equal(1, Spares());
 
             // The recycled message comes back with zeros and without the unknown field of its last body.
             var extra = ProtobufTool.PDeserialize<WeddingCheerAllRsp>(Convert.FromHexString("08011002F80701"));

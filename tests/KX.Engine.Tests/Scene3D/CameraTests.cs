@@ -114,6 +114,30 @@ public sealed class CameraTests : EngineTest
         Assert.Equal(["solid", "fx-early", "fx-late"], SceneFrame.PassOf(cam).Items.Select(i => i.Mesh.Name));
     }
 
+    [Fact]
+    public void A_shuffled_crowd_sorts_opaque_near_to_far_then_transparent_by_order_and_far_to_near_keeping_ties_in_place()
+    {
+        var cam = MakeCamera();
+        var fx = new Material("fx", ShaderLibrary.ParticleAdd);
+        var rng = new Random(3);
+        var expected = new List<(string Name, bool Transparent, int Order, float Z, int Made)>();
+        for (var i = 0; i < 300; i++)
+        {
+            var transparent = rng.Next(2) == 0;
+            var order = transparent ? rng.Next(-2, 3) * 1000 : 0; // negative orders too
+            var z = rng.Next(0, 6) * 2f; // many equal distances: ties must keep the order the renderers were made in
+            var name = "c" + i;
+            var cube = Cube(name, new Vector3(rng.Next(-3, 4), 0, z), "Actor", transparent ? fx : null);
+            cube.SortingOrder = order;
+            expected.Add((name, transparent, order, z, i));
+        }
+        Engine.Step();
+        var want = expected.Where(e => !e.Transparent).OrderBy(e => e.Z).ThenBy(e => e.Made)
+            .Concat(expected.Where(e => e.Transparent).OrderBy(e => e.Order).ThenByDescending(e => e.Z).ThenBy(e => e.Made))
+            .Select(e => e.Name);
+        Assert.Equal(want, SceneFrame.PassOf(cam).Items.Select(i => i.Mesh.Name));
+    }
+
     private sealed class GreyStage : ImageStage
     {
         public readonly Material Grey = new("grey", ShaderLibrary.Grey);

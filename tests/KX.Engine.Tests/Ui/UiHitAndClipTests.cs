@@ -28,6 +28,40 @@ public sealed class UiHitAndClipTests : UiTest
     }
 
     [Fact]
+    public void A_clip_showing_a_picture_masks_its_children_by_the_stencil_and_a_plain_one_by_its_rectangle_alone()
+    {
+        var board = NewBoard();
+        var round = NewVisual<UiPicture>(board, "round", new Vector2(200, 200));
+        round.Sprite = new Sprite("disc", Solid(8, 8, Color.White), new Rect(0, 0, 8, 8));
+        round.Owner.Attach<UiClip>();
+        var inner = NewVisual<UiPicture>(round, "inner", new Vector2(100, 100));
+        inner.Sprite = round.Sprite;
+        inner.Owner.Attach<UiClip>();
+        var deep = NewVisual<UiPicture>(inner, "deep", new Vector2(300, 300));
+        var beside = NewVisual<UiPicture>(round, "beside", new Vector2(300, 300));
+        var plain = NewVisual<UiPicture>(board, "plain", new Vector2(50, 50));
+        plain.Owner.Attach<UiClip>();
+        var underPlain = NewVisual<UiPicture>(plain, "under plain", new Vector2(80, 80));
+        Engine.Step();
+
+        var steps = UiSystem.DrawList.Batches.Select(b => (b.Step, b.Stencil, b.IndexCount)).ToList();
+        Assert.True(UiSystem.DrawList.UsesStencil);
+        // The mask draws, writes its bit; the inner mask inside it writes the next; its child tests both; the inner
+        // bit goes before the sibling draws with the outer one alone; the outer bit goes; the plain clip uses none.
+        Assert.Equal([
+            (UiStencilStep.Draw, 0, 6), (UiStencilStep.Push, 0, 6),
+            (UiStencilStep.Draw, 1, 6), (UiStencilStep.Push, 1, 6),
+            (UiStencilStep.Draw, 2, 6), (UiStencilStep.Pop, 1, 6),
+            (UiStencilStep.Draw, 1, 6), (UiStencilStep.Pop, 0, 6),
+            (UiStencilStep.Draw, 0, 6), (UiStencilStep.Draw, 0, 6)], steps);
+        // Hits and the draw items see each visual once.
+        Assert.Equal(6, UiSystem.DrawList.Items.Count);
+        Assert.NotNull(Drawn(underPlain).Clip);
+        _ = deep;
+        _ = beside;
+    }
+
+    [Fact]
     public void The_top_most_visual_by_board_order_then_sibling_order_takes_the_hit()
     {
         var low = NewBoard("low", 1);

@@ -38,7 +38,7 @@ public sealed partial class ActorEventListener
         if (protoID != (int)EProtocol.StartMoveRsp) return;
         var rsp = ProtobufTool.PDeserialize<StartMoveRsp>(content);
         var actor = ActorOf(rsp.uid);
-        if (actor != null && rsp.pos != null && rsp.des != null)
+        if (actor != null && rsp.pos != null && rsp.des != null && ServerPosition.Usable("StartMoveRsp", rsp.uid, rsp.pos, rsp.des))
         {
             var start = V(rsp.pos);
             if (ActorManager.enableSmoothMovement && Vector3.Distance(actor.Pos, start) < ActorManager.smoothMoveThreshold) start = actor.Pos;
@@ -56,7 +56,7 @@ public sealed partial class ActorEventListener
         if (protoID != (int)EProtocol.StopMoveRsp) return;
         var rsp = ProtobufTool.PDeserialize<StopMoveRsp>(content);
         var actor = ActorOf(rsp.uid);
-        if (actor != null)
+        if (actor != null && ServerPosition.Usable("StopMoveRsp", rsp.uid, rsp.pos))
         {
             var p = V(rsp.pos);
             if (rsp.pos == null)
@@ -82,7 +82,7 @@ public sealed partial class ActorEventListener
         var rsp = ProtobufTool.PDeserialize<SyncRushRsp>(content);
         var actor = ActorOf(rsp.uid);
         if (actor == null) CustomDebug.LogWarning("角色找不到:" + rsp.uid);
-        else if (!actor.IsUnderPlayControl && rsp.pos != null && rsp.des != null)
+        else if (!actor.IsUnderPlayControl && rsp.pos != null && rsp.des != null && ServerPosition.Usable("SyncRushRsp", rsp.uid, rsp.pos, rsp.des))
             actor.EnqueueCommand(new RushMotionCommand(0) { basePos = V(rsp.pos), deltaPos = V(rsp.des) - V(rsp.pos), speed = rsp.speed });
         SyncRushRspDealer.OnRecycle(rsp);
     }
@@ -91,9 +91,9 @@ public sealed partial class ActorEventListener
     {
         if (protoID != (int)EProtocol.StartKnockRsp) return;
         var rsp = ProtobufTool.PDeserialize<StartKnockRsp>(content);
-        var actor = ActorOf(rsp.uid);
         // A knock without its records would throw the actor to the origin: that one message is dropped.
-        if (rsp.pos != null && rsp.endPos != null) actor?.EnqueueCommand(new KnockIndexMotionCommand(0)
+        var actor = rsp.pos != null && rsp.endPos != null && ServerPosition.Usable("StartKnockRsp", rsp.uid, rsp.pos, rsp.dir, rsp.endPos) ? ActorOf(rsp.uid) : null;
+        actor?.EnqueueCommand(new KnockIndexMotionCommand(0)
         {
             timeStamp = (long)rsp.timestamp, startPos = V(rsp.pos), dir = V(rsp.dir), speed = rsp.knockSpeed, endPos = V(rsp.endPos),
         });
@@ -104,7 +104,7 @@ public sealed partial class ActorEventListener
     {
         if (protoID != (int)EProtocol.StartStandRsp) return;
         var rsp = ProtobufTool.PDeserialize<StartStandRsp>(content);
-        if (rsp.pos != null) ActorOf(rsp.uid)?.EnqueueCommand(new StandUpMotionCommand(0) { idlePos = V(rsp.pos) });
+        if (rsp.pos != null && ServerPosition.Usable("StartStandRsp", rsp.uid, rsp.pos)) ActorOf(rsp.uid)?.EnqueueCommand(new StandUpMotionCommand(0) { idlePos = V(rsp.pos) });
         SyncStartStandRspDealer.OnRecycle(rsp);
     }
 
@@ -113,7 +113,7 @@ public sealed partial class ActorEventListener
         if (protoID != (int)EProtocol.SetIdleRsp) return;
         var rsp = ProtobufTool.PDeserialize<SetIdleRsp>(content);
         var actor = ActorOf(rsp.uid);
-        if (actor != null)
+        if (actor != null && ServerPosition.Usable("SetIdleRsp", rsp.uid, rsp.pos))
         {
             actor.EnqueueCommand(new StopMotionCommand(0) { idlePos = V(rsp.pos) });
             actor.IsStartMove = false;

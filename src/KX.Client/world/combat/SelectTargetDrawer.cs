@@ -10,7 +10,29 @@ namespace KX.Core;
 public sealed class SelectTargetDrawer
 {
     public const string MaterialName = "SelectedMat";
+    public const string MainTex = "_MainTex";
     public const int PartCount = 49;
+
+    /// <summary>The ring's shader: the scrolling picture tinted by "_MainColor" and a colour per "_Type".</summary>
+    public const string RingShader = "KX/SelectTarget";
+
+    // _Type: 0 an NPC (green), 1 a player (blue), 2 a monster (red).
+    private const string RingFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec4 _MainColor;
+        uniform float _Type;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 kind = _Type > 1.5 ? vec3(1.0, 0.25, 0.2) : _Type > 0.5 ? vec3(0.3, 0.6, 1.0) : vec3(0.35, 1.0, 0.4);
+            vec4 c = texture(texture0, fragTexCoord) * fragColor * colDiffuse * _MainColor;
+            finalColor = vec4(c.rgb * kind, c.a);
+        }
+        """;
 
     public float miniDegree = 7.5f;
     public float everyPartAngle = 0.1308997f;
@@ -24,6 +46,7 @@ public sealed class SelectTargetDrawer
     public Vector3 offsetPos;
     public float lastOffset;
     public float lastAlpha;
+    private Actor lastTarget;
 
     public SelectTargetDrawer()
     {
@@ -64,6 +87,14 @@ public sealed class SelectTargetDrawer
         mesh.ComputeNormals();
         mesh.MarkChanged();
         mat = ResourcesHelper.Load(MaterialName) as Material;
+        if (mat != null) RegisterShader();
+    }
+
+    /// <summary>The ring's shader, drawn after the opaque ground with alpha blending.</summary>
+    public static void RegisterShader()
+    {
+        if (!ShaderLibrary.Has(RingShader))
+            ShaderLibrary.Register(new ShaderProgram(RingShader, ShaderLibrary.StandardVertex, RingFragment, 100, 3000, Blending.Alpha));
     }
 
     public void DrawTarget(Actor actor)
@@ -83,12 +114,17 @@ public sealed class SelectTargetDrawer
         if (type >= 0)
         {
             mat.SetFloat("_Type", type);
-            lastAlpha = 0;
-            mat.SetColor("_MainColor", new Color(1, 1, 1, 0));
+            // The fade restarts for a new target only: restarted every frame, the ring would never show.
+            if (actor != lastTarget)
+            {
+                lastAlpha = 0;
+                mat.SetColor("_MainColor", new Color(1, 1, 1, 0));
+            }
         }
+        lastTarget = actor;
         var dt = EngineTime.FrameTime;
         lastOffset += dt;
-        mat.SetVector("_MainTexOffset", new Vector4(lastOffset, 0, 0, 0));
+        mat.SetPictureOffset(MainTex, new Vector2(lastOffset, 0));
         if (lastAlpha < 0.95f)
         {
             lastAlpha += 1.5f * dt;

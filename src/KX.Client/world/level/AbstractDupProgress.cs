@@ -210,16 +210,25 @@ public abstract class AbstractDupProgress
         EnterViewRspDealer.OnRecycle(rsp);
     }
 
-    /// <summary>Every entry in list order; then the actors kept from the previous map that no entry claimed go.</summary>
+    /// <summary>
+    /// Every entry in list order, up to the settings' bound on one message (the rest are dropped with a log line);
+    /// then the actors kept from the previous map that no entry claimed go. The models are built later, a few per
+    /// frame, by the registry's create requests.
+    /// </summary>
     public void OnGetCreateActorInfos(List<PActor> actors)
     {
-        foreach (var pActor in actors) OnGetCreateActorInfo(pActor);
+        var limit = ClientSettings.Current.ViewActorsPerMessage;
+        if (actors.Count > limit)
+            CustomDebug.LogWarning("[副本] view message with " + actors.Count + " actors: the first " + limit + " taken, " + (actors.Count - limit) +
+                                   " dropped (net.viewActorsPerMessage)");
+        for (var i = 0; i < actors.Count && i < limit; i++) OnGetCreateActorInfo(actors[i]);
         ActorManager.Instance.DestroyUnusedActors();
     }
 
     /// <summary>Creates the actor of a view entry by its kind, or refreshes the one already registered under its uid.</summary>
     public void OnGetCreateActorInfo(PActor pActor)
     {
+        if (!ServerPosition.Usable("EnterViewRsp entry", pActor.uid, pActor.pos, pActor.dir)) return;
         var pos = V(pActor.pos);
         var angle = ChangeDirToVector(V(pActor.dir));
         var manager = ActorManager.Instance;
@@ -257,7 +266,7 @@ public abstract class AbstractDupProgress
         var rsp = ProtobufTool.PDeserialize<TeleportPosRsp>(data);
         var player = ActorManager.Instance.Player;
         // A landing without its position cannot be placed: that one message is dropped.
-        if (player != null && rsp.pos != null)
+        if (player != null && rsp.pos != null && ServerPosition.Usable("TeleportPosRsp", player.GUID, rsp.pos))
         {
             var pos = V(rsp.pos);
             player.EnqueueCommand(new TeleportMotionCommand(0) { idlePos = pos });

@@ -39,6 +39,8 @@ public sealed class GuideDupProgress : AbstractDupProgress
             return;
         }
         loginStage.Destroy();
+        // Whatever way leads back to the sign-in, its answer arrives before the scene is entered again.
+        loginStage.Listen();
         base.OnExit(reason);
         KX.Scene.OCTreeManager.Instance.IsLoginStage = false;
         CamManager.Instance.ChangeCamMode(ECamType.None);

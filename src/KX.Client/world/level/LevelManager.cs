@@ -109,6 +109,8 @@ public sealed class LevelManager
         // A new game starts with no map, whatever an earlier game on this manager left behind.
         RemoveHandlers();
         LeaveQuietly();
+        // The stage of an earlier game listens still; the new one below takes over.
+        loginStage?.Destroy();
         status = Status.LoadingRes;
         LoadingProgress = 0;
         beingChangeDup = false;

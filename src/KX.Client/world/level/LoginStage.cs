@@ -56,9 +56,6 @@ public class LoginStage
     private readonly BaseDelegate<int, object> onSelectPreviewActor;
     private readonly BaseDelegate<string> onStoryModelLoaded;
 
-    // The stage may listen before its scene is entered: entering then must not add the handlers twice.
-    private bool listening;
-
     // Real time since the scene could show its stand but did not; negative while not waiting.
     private float standWaitStart = -1;
     private bool standTimedOut;
@@ -73,16 +70,7 @@ public class LoginStage
 
     public void Init()
     {
-        if (!listening)
-        {
-            listening = true;
-            NetworkEventManager.Instance.RegisterEventHandler((int)EProtocol.AuthRsp, OnGetAuthRsp);
-            NetworkEventManager.Instance.RegisterEventHandler((int)EProtocol.RoleListRsp, OnRoleListRsp);
-            NotificationManager.Instance.AddMessage(ENotificationInfo.selectroleani, onSelectActor);
-            NotificationManager.Instance.AddMessage(ENotificationInfo.createroleani, onCreateActor);
-            NotificationManager.Instance.AddMessage(ENotificationInfo.SelectPreviewRoleAni, onSelectPreviewActor);
-            NotificationManager.Instance.AddCommand(NoticeCommand.StoryModelLoaded, onStoryModelLoaded);
-        }
+        Listen();
         bFinish = false;
         randomRoleActorLoaded = false;
         needPreloadRoleActor = false;
@@ -92,15 +80,36 @@ public class LoginStage
         standTimedOut = false;
     }
 
-    public void Destroy()
+    /// <summary>
+    /// Takes the sign-in answer, the role list and the role screen's bus messages. The sign-in answer comes before
+    /// the scripts open the role-select scene, so the stage listens from the level manager's start and again once
+    /// its scene is left, for the next sign-in. Listening twice adds nothing, and a reset that dropped every
+    /// registration is made good.
+    /// </summary>
+    public void Listen()
     {
-        listening = false;
+        StopListening();
+        NetworkEventManager.Instance.RegisterEventHandler((int)EProtocol.AuthRsp, OnGetAuthRsp);
+        NetworkEventManager.Instance.RegisterEventHandler((int)EProtocol.RoleListRsp, OnRoleListRsp);
+        NotificationManager.Instance.AddMessage(ENotificationInfo.selectroleani, onSelectActor);
+        NotificationManager.Instance.AddMessage(ENotificationInfo.createroleani, onCreateActor);
+        NotificationManager.Instance.AddMessage(ENotificationInfo.SelectPreviewRoleAni, onSelectPreviewActor);
+        NotificationManager.Instance.AddCommand(NoticeCommand.StoryModelLoaded, onStoryModelLoaded);
+    }
+
+    private void StopListening()
+    {
         NetworkEventManager.Instance.RemoveEventHandler((int)EProtocol.AuthRsp, OnGetAuthRsp);
         NetworkEventManager.Instance.RemoveEventHandler((int)EProtocol.RoleListRsp, OnRoleListRsp);
         NotificationManager.Instance.RemoveMessage(ENotificationInfo.selectroleani, onSelectActor);
         NotificationManager.Instance.RemoveMessage(ENotificationInfo.createroleani, onCreateActor);
         NotificationManager.Instance.RemoveMessage(ENotificationInfo.SelectPreviewRoleAni, onSelectPreviewActor);
         NotificationManager.Instance.RemoveCommand(NoticeCommand.StoryModelLoaded, onStoryModelLoaded);
+    }
+
+    public void Destroy()
+    {
+        StopListening();
         curloginStageState = ELoginStageState.LoadScene;
         targetLoginStageState = ELoginStageState.LoadScene;
         actors = null;

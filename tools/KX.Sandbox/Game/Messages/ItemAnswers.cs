@@ -47,4 +47,20 @@ public sealed class ItemAnswers : MessageAnswers
         session.Send((int)EProtocol.DemonSoulKidsInfoRsp, Encode(new DemonSoulKidsInfoRsp { display = showKid ? 1 : 0, showId = 2 }));
         session.Send((int)EProtocol.DisplayKidRsp, Encode(new DisplayKidRsp { errCode = 0, value = showKid ? 1 : 0 }));
     }
+
+    /// <summary>The kids' state (16316), its display switch left out when <paramref name="display"/> is null.</summary>
+    public static void PushKids(GameSession session, int? display)
+    {
+        var rsp = new DemonSoulKidsInfoRsp { showId = 2 };
+        if (display is { } shown) rsp.display = shown;
+        session.Send((int)EProtocol.DemonSoulKidsInfoRsp, Encode(rsp));
+    }
+
+    /// <summary>The answer to a kid switch (16324), its error code left out when <paramref name="errCode"/> is null.</summary>
+    public static void PushKidSwitch(GameSession session, int? errCode, int value)
+    {
+        var rsp = new DisplayKidRsp { value = value };
+        if (errCode is { } code) rsp.errCode = code;
+        session.Send((int)EProtocol.DisplayKidRsp, Encode(rsp));
+    }
 }

@@ -41,13 +41,18 @@ public sealed class WorldTransferAnswers : IWorldAnswers
         Enter(p, sceneId);
     }
 
-    /// <summary>The player is moved into <paramref name="sceneId"/>: 32, then its actor (102).</summary>
-    public static void Enter(WorldPlayer p, int sceneId)
+    /// <summary>
+    /// The player is moved into <paramref name="sceneId"/>: 32, then its actor (102). With <paramref name="reconnect"/>
+    /// the answer marks the move as the one that follows a reconnect.
+    /// </summary>
+    public static void Enter(WorldPlayer p, int sceneId, bool reconnect = false)
     {
         p.SceneId = sceneId;
         p.ViewReported = false;
         p.Entered = true;
-        p.Send((int)EProtocol.TransferSceneRsp, new TransferSceneRsp { sceneId = sceneId });
+        var rsp = new TransferSceneRsp { sceneId = sceneId };
+        if (reconnect) rsp.reconnect = 1;
+        p.Send((int)EProtocol.TransferSceneRsp, rsp);
         p.Send((int)EProtocol.EnterDupRsp, new EnterDupRsp { role = WorldSyncAnswers.PlayerActor(p) });
     }
 }

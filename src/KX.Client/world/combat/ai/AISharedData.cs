@@ -42,6 +42,9 @@ public class AISharedData
     public float moveAngle;
     public ESceneAIState sceneAIState;
 
+    /// <summary>Drops the pick state gave up on (not reached in time): not chosen again while they lie there.</summary>
+    public readonly HashSet<uint> unreachableDrops = [];
+
     public AISharedData()
     {
         rushMaxDis = Config.RushStartDis;
@@ -55,6 +58,7 @@ public class AISharedData
     {
         OnResetBeforeManualUseSkill();
         tID = 0;
+        unreachableDrops.Clear();
     }
 
     /// <summary>Forgets the chosen skill and every pending point but keeps the target.</summary>

@@ -86,18 +86,21 @@ public class BaseAIState
 
     /// <summary>
     /// The nearest drop the player may pick up automatically, or, by a draw, the second nearest; none within 0.5 of
-    /// the player, beyond the search radius, or while the quick-pick delay runs.
+    /// the player, beyond the search radius, or while the quick-pick delay runs. A drop the pick state gave up on
+    /// is not chosen.
     /// </summary>
     public Actor FindNearestItemToPick()
     {
         var items = ActorManager.Instance.GetActorsByType(EActorType.Item);
         if (items == null || items.Count == 0 || player == null) return null;
+        var unreachable = aiSharedData?.unreachableDrops;
+        if (unreachable is { Count: > 0 }) unreachable.RemoveWhere(uid => ActorManager.Instance.GetActorByUID(uid) == null);
         canPickIndexList.Clear();
         int nearest = -1, second = -1;
         float nearestDis = float.MaxValue, secondDis = float.MaxValue;
         for (var i = 0; i < items.Count; i++)
         {
-            if (!CanAutoPick(items[i])) continue;
+            if (!CanAutoPick(items[i]) || unreachable != null && unreachable.Contains(items[i].GUID)) continue;
             canPickIndexList.Add(i);
             var d = Vector3.Distance(items[i].pos, player.pos);
             if (d < nearestDis)

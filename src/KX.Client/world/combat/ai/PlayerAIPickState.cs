@@ -1,13 +1,25 @@
 using System.Numerics;
+using KX.Engine;
 
 namespace KX.Core;
 
-/// <summary>Fetches a drop: sets the pick point the move state walks to, or, in a quick-pick map, asks for the batch.</summary>
+/// <summary>
+/// Fetches a drop: sets the pick point the move state walks to, or, in a quick-pick map, asks for the batch. A pick
+/// point still set <see cref="GiveUpSeconds"/> after it was set (a drop by a wall, whose nearest walkable point
+/// lies beyond the pick distance, or one the path cannot reach) is given up: the point is cleared, the drop is not
+/// chosen again while it lies there, and the fight goes on.
+/// </summary>
 public sealed class PlayerAIPickState : PlayerAIState
 {
+    /// <summary>Long enough to walk the search radius around obstacles.</summary>
+    public const float GiveUpSeconds = 8f;
+
     public Actor toPickItem;
     public List<Actor> toPickItemList = [];
     public Vector3 currentTargetPos;
+
+    private Vector3 fetchPos;
+    private float fetchSince;
 
     protected override EAIState Identity => EAIState.Pick;
 
@@ -36,9 +48,31 @@ public sealed class PlayerAIPickState : PlayerAIState
             return;
         }
         if (toPickItem is null or { IsDestroy: true }) toPickItem = FindPicker();
-        if (toPickItem == null) return;
-        if (toPickItem.ActStateControl is ItemStateControl item) aiSharedData.pickPos = item.targetPos;
-        else toPickItem = null;
+        if (toPickItem != null)
+        {
+            if (toPickItem.ActStateControl is ItemStateControl item) aiSharedData.pickPos = item.targetPos;
+            else toPickItem = null;
+        }
+        WatchFetch();
+    }
+
+    // The clock of the current pick point: it starts when the point changes and gives the point up when it runs out.
+    private void WatchFetch()
+    {
+        var d = aiSharedData;
+        var now = EngineTime.GameTime;
+        if (d.pickPos == Vector3.Zero || d.pickPos != fetchPos)
+        {
+            fetchPos = d.pickPos;
+            fetchSince = now;
+            return;
+        }
+        if (now - fetchSince < GiveUpSeconds) return;
+        CustomDebug.Log("[挂机] drop " + (toPickItem?.GUID ?? 0) + " not reached in " + GiveUpSeconds + " s; given up");
+        if (toPickItem != null) d.unreachableDrops.Add(toPickItem.GUID);
+        toPickItem = null;
+        d.pickPos = Vector3.Zero;
+        fetchPos = Vector3.Zero;
     }
 
     private void FetchBatch()

@@ -1,0 +1,359 @@
+namespace KX.Lua;
+
+/// <summary>
+/// Lua 5.1's pattern matching (the language of string.find, match, gmatch and gsub) with a look at the call's
+/// time budget every few thousand steps: the library's own matcher backtracks inside one C call, where no hook
+/// can stop it. Results, captures and error texts are those of the 5.1 library; the one addition is a bound on
+/// the matcher's recursion ("pattern too complex"), where the C matcher would overflow its stack.
+/// </summary>
+internal sealed unsafe class LuaPatternMatcher
+{
+    public const int MaxCaptures = 32;
+    public const int CapUnfinished = -1;
+    public const int CapPosition = -2;
+    private const int MaxDepth = 400;
+    private const int StepsPerCheck = 4096;
+
+    private readonly Func<string> _overBudget;
+    private byte* _s;
+    private int _sLen;
+    private byte* _p;
+    private int _pLen;
+    private int _depth;
+    private int _steps;
+
+    public LuaPatternMatcher(Func<string> overBudget) => _overBudget = overBudget;
+
+    /// <summary>Captures of the last match: start and length (or <see cref="CapPosition"/>) per level.</summary>
+    public int Level;
+    public readonly int[] CaptureInit = new int[MaxCaptures];
+    public readonly int[] CaptureLen = new int[MaxCaptures];
+
+    /// <summary>A pattern fault or a stop, raised as a Lua error with exactly this text.</summary>
+    public sealed class PatternError(string message) : Exception(message);
+
+    /// <summary>Sets the subject and the pattern (the pattern ends at its first zero byte, as in the C library).</summary>
+    public void Reset(byte* s, int sLen, byte* p, int pLen)
+    {
+        _s = s;
+        _sLen = sLen;
+        _p = p;
+        int end = 0;
+        while (end < pLen && p[end] != 0) end++;
+        _pLen = end;
+        _steps = 0;
+    }
+
+    public int PatternLength => _pLen;
+
+    public byte PatternAt(int i) => i < _pLen ? _p[i] : (byte)0;
+
+    /// <summary>The end of a match of the pattern from <paramref name="pi"/> at subject position <paramref name="si"/>, or -1.</summary>
+    public int MatchAt(int si, int pi)
+    {
+        Level = 0;
+        _depth = 0;
+        return Match(si, pi);
+    }
+
+    private void Step()
+    {
+        if (++_steps < StepsPerCheck) return;
+        _steps = 0;
+        string late = _overBudget();
+        if (late != null) throw new PatternError(late);
+    }
+
+    /// <summary>Work done outside the matcher's own steps (a comparison, a replacement) counted against the budget.</summary>
+    public void Charge(int work)
+    {
+        _steps += work >> 3;
+        Step();
+    }
+
+    private byte P(int i) => i < _pLen ? _p[i] : (byte)0;
+
+    // The subject's byte, with the terminating zero the C library reads at the end.
+    private int S(int i) => i < _sLen ? _s[i] : 0;
+
+    private int ClassEnd(int pi)
+    {
+        byte c = P(pi++);
+        if (c == '%')
+        {
+            if (pi >= _pLen) throw new PatternError("malformed pattern (ends with '%')");
+            return pi + 1;
+        }
+        if (c == '[')
+        {
+            if (P(pi) == '^') pi++;
+            do
+            {
+                if (pi >= _pLen) throw new PatternError("malformed pattern (missing ']')");
+                if (P(pi++) == '%' && pi < _pLen) pi++;
+            } while (P(pi) != ']');
+            return pi + 1;
+        }
+        return pi;
+    }
+
+    private static bool MatchClass(int c, int cl)
+    {
+        bool res;
+        switch (cl | 0x20)
+        {
+            case 'a': res = IsAlpha(c); break;
+            case 'c': res = c < 32 || c == 127; break;
+            case 'd': res = c is >= '0' and <= '9'; break;
+            case 'l': res = c is >= 'a' and <= 'z'; break;
+            case 'p': res = c is >= 33 and <= 126 && !IsAlpha(c) && c is not (>= '0' and <= '9'); break;
+            case 's': res = c == ' ' || c is >= 9 and <= 13; break;
+            case 'u': res = c is >= 'A' and <= 'Z'; break;
+            case 'w': res = IsAlpha(c) || c is >= '0' and <= '9'; break;
+            case 'x': res = c is >= '0' and <= '9' or >= 'a' and <= 'f' or >= 'A' and <= 'F'; break;
+            case 'z': res = c == 0; break;
+            default: return cl == c;
+        }
+        // A capital class letter is the complement.
+        return cl is >= 'A' and <= 'Z' ? !res : res;
+    }
+
+    private static bool IsAlpha(int c) => c is >= 'a' and <= 'z' or >= 'A' and <= 'Z';
+
+    // pi at '[', ec at the closing ']'.
+    private bool MatchBracketClass(int c, int pi, int ec)
+    {
+        _steps += (ec - pi) >> 3; // a long set costs in proportion
+        bool sig = true;
+        if (P(pi + 1) == '^')
+        {
+            sig = false;
+            pi++;
+        }
+        while (++pi < ec)
+        {
+            if (P(pi) == '%')
+            {
+                pi++;
+                if (MatchClass(c, P(pi))) return sig;
+            }
+            else if (P(pi + 1) == '-' && pi + 2 < ec)
+            {
+                pi += 2;
+                if (P(pi - 2) <= c && c <= P(pi)) return sig;
+            }
+            else if (P(pi) == c) return sig;
+        }
+        return !sig;
+    }
+
+    private bool SingleMatch(int c, int pi, int ep)
+    {
+        switch (P(pi))
+        {
+            case (byte)'.': return true;
+            case (byte)'%': return MatchClass(c, P(pi + 1));
+            case (byte)'[': return MatchBracketClass(c, pi, ep - 1);
+            default: return P(pi) == c;
+        }
+    }
+
+    private int Match(int si, int pi)
+    {
+        if (++_depth > MaxDepth) throw new PatternError("pattern too complex");
+        try
+        {
+            while (true)
+            {
+                Step();
+                switch (P(pi))
+                {
+                    case (byte)'(':
+                        return P(pi + 1) == ')' ? StartCapture(si, pi + 2, CapPosition) : StartCapture(si, pi + 1, CapUnfinished);
+                    case (byte)')':
+                        return EndCapture(si, pi + 1);
+                    case 0: // the end of the pattern
+                        return si;
+                    case (byte)'$' when pi + 1 >= _pLen:
+                        return si == _sLen ? si : -1;
+                    case (byte)'%' when P(pi + 1) == 'b':
+                        si = MatchBalance(si, pi + 2);
+                        if (si < 0) return -1;
+                        pi += 4;
+                        continue;
+                    case (byte)'%' when P(pi + 1) == 'f':
+                    {
+                        pi += 2;
+                        if (P(pi) != '[') throw new PatternError("missing '[' after '%f' in pattern");
+                        int ep = ClassEnd(pi);
+                        int previous = si == 0 ? 0 : S(si - 1);
+                        if (MatchBracketClass(previous, pi, ep - 1) || !MatchBracketClass(S(si), pi, ep - 1)) return -1;
+                        pi = ep;
+                        continue;
+                    }
+                    case (byte)'%' when P(pi + 1) is >= (byte)'0' and <= (byte)'9':
+                        si = MatchCapture(si, P(pi + 1));
+                        if (si < 0) return -1;
+                        pi += 2;
+                        continue;
+                }
+                int end = ClassEnd(pi);
+                bool m = si < _sLen && SingleMatch(_s[si], pi, end);
+                switch (P(end))
+                {
+                    case (byte)'?':
+                    {
+                        int res;
+                        if (m && (res = Match(si + 1, end + 1)) >= 0) return res;
+                        pi = end + 1;
+                        continue;
+                    }
+                    case (byte)'*':
+                        return MaxExpand(si, pi, end);
+                    case (byte)'+':
+                        return m ? MaxExpand(si + 1, pi, end) : -1;
+                    case (byte)'-':
+                        return MinExpand(si, pi, end);
+                    default:
+                        if (!m) return -1;
+                        si++;
+                        pi = end;
+                        continue;
+                }
+            }
+        }
+        finally
+        {
+            _depth--;
+        }
+    }
+
+    private int MaxExpand(int si, int pi, int ep)
+    {
+        int i = 0;
+        while (si + i < _sLen && SingleMatch(_s[si + i], pi, ep))
+        {
+            i++;
+            Step();
+        }
+        while (i >= 0)
+        {
+            int res = Match(si + i, ep + 1);
+            if (res >= 0) return res;
+            i--;
+        }
+        return -1;
+    }
+
+    private int MinExpand(int si, int pi, int ep)
+    {
+        while (true)
+        {
+            int res = Match(si, ep + 1);
+            if (res >= 0) return res;
+            if (si < _sLen && SingleMatch(_s[si], pi, ep)) si++;
+            else return -1;
+        }
+    }
+
+    private int StartCapture(int si, int pi, int what)
+    {
+        int level = Level;
+        if (level >= MaxCaptures) throw new PatternError("too many captures");
+        CaptureInit[level] = si;
+        CaptureLen[level] = what;
+        Level = level + 1;
+        int res = Match(si, pi);
+        if (res < 0) Level--;
+        return res;
+    }
+
+    private int EndCapture(int si, int pi)
+    {
+        int l = CaptureToClose();
+        CaptureLen[l] = si - CaptureInit[l];
+        int res = Match(si, pi);
+        if (res < 0) CaptureLen[l] = CapUnfinished;
+        return res;
+    }
+
+    private int CaptureToClose()
+    {
+        for (int level = Level - 1; level >= 0; level--)
+            if (CaptureLen[level] == CapUnfinished) return level;
+        throw new PatternError("invalid pattern capture");
+    }
+
+    private int MatchBalance(int si, int pi)
+    {
+        if (pi >= _pLen || pi + 1 >= _pLen) throw new PatternError("unbalanced pattern");
+        if (S(si) != P(pi)) return -1;
+        int b = P(pi), e = P(pi + 1), cont = 1;
+        while (++si < _sLen)
+        {
+            Step();
+            if (_s[si] == e)
+            {
+                if (--cont == 0) return si + 1;
+            }
+            else if (_s[si] == b) cont++;
+        }
+        return -1;
+    }
+
+    private int MatchCapture(int si, int l)
+    {
+        l = CheckCapture(l);
+        int len = CaptureLen[l];
+        // A position capture has no text: it never matches again (as the C library's size comparison has it).
+        if (len < 0 || _sLen - si < len) return -1;
+        var captured = new ReadOnlySpan<byte>(_s + CaptureInit[l], len);
+        var here = new ReadOnlySpan<byte>(_s + si, len);
+        for (int k = 0; k < len; k += StepsPerCheck) Step();
+        return captured.SequenceEqual(here) ? si + len : -1;
+    }
+
+    private int CheckCapture(int l)
+    {
+        l -= '1';
+        if (l < 0 || l >= Level || CaptureLen[l] == CapUnfinished) throw new PatternError("invalid capture index");
+        return l;
+    }
+
+    /// <summary>Capture <paramref name="i"/> of a match from <paramref name="start"/> to <paramref name="end"/> as the C library pushes it: text, position, or the whole match for capture 0 of a pattern without captures.</summary>
+    public (int Start, int Length, bool IsPosition) Capture(int i, int start, int end)
+    {
+        if (i >= Level)
+        {
+            if (i == 0) return (start, end - start, false);
+            throw new PatternError("invalid capture index");
+        }
+        int l = CaptureLen[i];
+        if (l == CapUnfinished) throw new PatternError("unfinished capture");
+        return l == CapPosition ? (CaptureInit[i] + 1, 0, true) : (CaptureInit[i], l, false);
+    }
+
+    /// <summary>
+    /// Whether the C library's matcher is sure to be quick on this subject and pattern: its work is bounded by
+    /// (n + 1)^(k + 1) × (m + (n + 1) × k) for a subject of n bytes, a pattern of m bytes and k items that repeat
+    /// or scan (*, +, -, ?, %b, back-references; a '-' in a set counts too); under the bound it runs in a few
+    /// milliseconds at most.
+    /// </summary>
+    public static bool IsCheap(int subjectLength, byte* p, int pLen, double bound)
+    {
+        int k = 0, m = 0;
+        for (int i = 0; i < pLen && p[i] != 0; i++, m++)
+        {
+            byte c = p[i];
+            if (c == '%')
+            {
+                if (i + 1 < pLen && (p[i + 1] == 'b' || p[i + 1] is >= (byte)'1' and <= (byte)'9')) k++;
+                i++;
+                m++;
+            }
+            else if (c is (byte)'*' or (byte)'+' or (byte)'-' or (byte)'?') k++;
+        }
+        double n = subjectLength + 1.0;
+        return Math.Pow(n, k + 1) * (m + n * k) <= bound;
+    }
+}

@@ -1,0 +1,387 @@
+using System.Buffers;
+using System.Globalization;
+using System.Text;
+using KX.Lua.Native;
+using static KX.Lua.Native.LuaApi;
+
+namespace KX.Lua;
+
+/// <summary>
+/// string.find, match, gmatch and gsub under the call budget. One library call cannot be interrupted by the
+/// script hook, and the library's matcher backtracks (a pattern of a few repeats over a long subject runs for
+/// minutes), so each call whose worst case is more than a few milliseconds of work runs on
+/// <see cref="LuaPatternMatcher"/>, which looks at the clock as it goes; every other call, and every call with an
+/// argument the library refuses, goes to the library itself, so ordinary results and errors stay its own.
+/// </summary>
+internal static unsafe class LuaPatterns
+{
+    /// <summary>The work (subject × pattern steps) the library may do in one call without a look at the clock.</summary>
+    internal const double QuickWork = 1e7;
+
+    private const string Script = """
+        local pfind, psearch, pcheap, psub, quick = ...
+        local find, match, gmatch, gsub = string.find, string.match, string.gmatch, string.gsub
+        local type, tostring, tonumber, error = type, tostring, tonumber, error
+        local concat, sub, byte, floor, ceil = table.concat, string.sub, string.byte, math.floor, math.ceil
+        -- An error of these functions names the line of the first caller outside this chunk, as the library's
+        -- name the line of their caller (nothing when that is a C function). The library's functions are called
+        -- from these locals inside a protected call, and their errors, which name a line of this chunk, are
+        -- raised again from there.
+        local pcall, getinfo = pcall, debug.getinfo
+        local function raise(e)
+          local level = 2
+          while true do
+            local info = getinfo(level, "S")
+            if not info or (info.source ~= "=[patterns]" and info.what ~= "tail") then break end
+            level = level + 1
+          end
+          error(e, level)
+        end
+        local function lib(ok, ...)
+          if ok then return ... end
+          local e = ...
+          if type(e) == "string" then
+            local own = match(e, "^%[patterns%]:%d+: (.*)$")
+            if own then raise(own) end
+          end
+          error(e, 0)
+        end
+        local function cfind(...) return find(...) end
+        local function cmatch(...) return match(...) end
+        local function cgmatch(...) return gmatch(...) end
+        local function cgsub(...) return gsub(...) end
+        local function text(v) local t = type(v) return t == "string" or t == "number" end
+        -- A string, or a number as the library converts it (a string's own length: no metamethod is asked).
+        local function str(v) if type(v) == "string" then return v end return tostring(v) end
+        -- Short and without repeats: the library answers at once, without a call into the host.
+        local function easy(s, p, plain)
+          return (#str(s) + 1) * #str(p) <= quick and (plain or not (find(p, "[%*%+%-%?]") or find(p, "%%[b1-9]")))
+        end
+        -- An optional number argument as the library reads it; false when it would refuse it.
+        local function number(v)
+          if v == nil or type(v) == "number" then return v, true end
+          local n = tonumber(v)
+          return n, n ~= nil
+        end
+        -- The library's int of a number: truncated to 64 bits (the lowest for NaN or out of range), then to 32.
+        local function int(n)
+          if n ~= n or n >= 2^63 or n < -2^63 then return 0 end
+          n = (n >= 0 and floor(n) or ceil(n)) % 4294967296
+          return n >= 2147483648 and n - 4294967296 or n
+        end
+
+        local function found(s, p, init, plain, r, ...)
+          if r == true then return lib(pcall(cfind, s, p, init, plain)) end
+          if r == false then raise((...)) end
+          return r, ...
+        end
+        string.find = function(s, p, init, plain)
+          local n, ok = number(init)
+          if not (ok and text(s) and text(p)) or easy(s, p, plain) then return lib(pcall(cfind, s, p, init, plain)) end
+          return found(s, p, init, plain, pfind(s, p, n, plain and 2 or 0))
+        end
+
+        local function matched(s, p, init, r, e, ...)
+          if r == true then return lib(pcall(cmatch, s, p, init)) end
+          if r == false then raise(e) end
+          if r == nil then return nil end
+          return ...
+        end
+        string.match = function(s, p, init)
+          local n, ok = number(init)
+          if not (ok and text(s) and text(p)) or easy(s, p) then return lib(pcall(cmatch, s, p, init)) end
+          return matched(s, p, init, pfind(s, p, n, 1))
+        end
+
+        string.gmatch = function(s, p)
+          if not (text(s) and text(p)) or easy(s, p) or pcheap(s, p) then return lib(pcall(cgmatch, s, p)) end
+          s, p = str(s), str(p)
+          local pos = 0
+          local function advance(st, en, ...)
+            if st == nil then return end
+            if st == false then raise(en) end
+            pos = en == st and en + 1 or en
+            return ...
+          end
+          return function() return advance(psearch(s, p, pos, false)) end
+        end
+
+        string.gsub = function(s, p, repl, max)
+          local n, ok = number(max)
+          local tr = type(repl)
+          if not (ok and text(s) and text(p)) or not (tr == "string" or tr == "number" or tr == "function" or tr == "table")
+             or easy(s, p) then
+            return lib(pcall(cgsub, s, p, repl, max))
+          end
+          if tr ~= "function" and tr ~= "table" then
+            local r, c = psub(s, p, repl, n)
+            if r == true then return lib(pcall(cgsub, s, p, repl, max)) end
+            if r == false then raise(c) end
+            return r, c
+          end
+          if pcheap(s, p) then return lib(pcall(cgsub, s, p, repl, max)) end
+          s, p = str(s), str(p)
+          local len = #s
+          local limit = n == nil and len + 1 or int(n)
+          local anchor = byte(p, 1) == 94
+          if anchor then p = sub(p, 2) end
+          local parts, count, src, done = {}, 0, 0, false
+          -- One match found from src on (st, en: 0-based, end exclusive): the text before it, its replacement,
+          -- and the step past it, as the library's loop over every position has them.
+          local function add(st, en, ...)
+            if st == nil then done = true return end
+            if st == false then raise(en) end
+            if st > src then parts[#parts + 1] = sub(s, src + 1, st) end
+            count = count + 1
+            local v
+            if tr == "function" then v = repl(...) else v = repl[(...)] end
+            if not v then v = sub(s, st + 1, en)
+            elseif type(v) ~= "string" and type(v) ~= "number" then raise("invalid replacement value (a " .. type(v) .. ")") end
+            parts[#parts + 1] = v
+            if en > st then src = en
+            elseif st < len then parts[#parts + 1] = sub(s, st + 1, st + 1) src = st + 1
+            else src = st done = true end
+          end
+          while count < limit and not done do
+            add(psearch(s, p, src, anchor))
+            if anchor then break end
+          end
+          parts[#parts + 1] = sub(s, src + 1)
+          return concat(parts), count
+        end
+        """;
+
+    public static void Apply(LuaHost host, IntPtr L)
+    {
+        int top = lua_gettop(L);
+        var m = new LuaPatternMatcher(host.OverBudget);
+        double quick = host.PatternQuickWork;
+        if (LuaHost.LoadBuffer(L, Encoding.UTF8.GetBytes(Script), "=[patterns]") != 0)
+            throw new InvalidOperationException("Lua pattern functions failed: " + LuaText.ReadString(L, -1));
+        host.PushCallable(L, new LuaRawFunction(host, "find", (s, n) => Guarded(s, () => Find(m, s, quick))));
+        host.PushCallable(L, new LuaRawFunction(host, "gmatch", (s, n) => Guarded(s, () => Search(m, s))));
+        host.PushCallable(L, new LuaRawFunction(host, "cheap", (s, n) => Cheap(s, quick)));
+        host.PushCallable(L, new LuaRawFunction(host, "gsub", (s, n) => Guarded(s, () => Substitute(host, m, s, quick))));
+        lua_pushnumber(L, quick);
+        if (lua_pcall(L, 5, 0, 0) != 0)
+            throw new InvalidOperationException("Lua pattern functions failed: " + LuaText.ReadString(L, -1));
+        lua_settop(L, top);
+    }
+
+    /// <summary>A pattern fault or a stop becomes (false, message), which the script side raises as the library would.</summary>
+    private static int Guarded(IntPtr L, Func<int> body)
+    {
+        int top = lua_gettop(L);
+        try
+        {
+            return body();
+        }
+        catch (LuaPatternMatcher.PatternError e)
+        {
+            lua_settop(L, top);
+            lua_pushboolean(L, 0);
+            LuaText.Push(L, e.Message);
+            return 2;
+        }
+    }
+
+    private static ReadOnlySpan<byte> Arg(IntPtr L, int idx, out byte* p)
+    {
+        nuint len;
+        p = lua_tolstring(L, idx, &len);
+        return new ReadOnlySpan<byte>(p, (int)len);
+    }
+
+    /// <summary>The library's integer of a number: truncated, and the lowest value for NaN or out of range.</summary>
+    private static long Integer(double d) => double.IsNaN(d) || d >= 9.2233720368547758e18 || d < -9.2233720368547758e18 ? long.MinValue : (long)d;
+
+    private static int Cheap(IntPtr L, double quick)
+    {
+        var s = Arg(L, 1, out _);
+        var p = Arg(L, 2, out byte* pp);
+        lua_pushboolean(L, LuaPatternMatcher.IsCheap(s.Length, pp, p.Length, quick) ? 1 : 0);
+        return 1;
+    }
+
+    // find(s, p, init, mode): mode 0 find, 1 match, 2 plain find. True: the library is quick enough; nil: no
+    // match; else start, end and the captures (for match, the whole match when the pattern has none).
+    private static int Find(LuaPatternMatcher m, IntPtr L, double quick)
+    {
+        var s = Arg(L, 1, out byte* sp);
+        var p = Arg(L, 2, out byte* pp);
+        long init = lua_type(L, 3) <= LUA_TNIL ? 1 : Integer(lua_tonumber(L, 3));
+        int mode = (int)lua_tonumber(L, 4);
+        if (init < 0) init += s.Length + 1;
+        if (init < 0) init = 0;
+        init = init == 0 ? 0 : init - 1;
+        if (init > s.Length) init = s.Length;
+        lua_checkstack(L, LuaPatternMatcher.MaxCaptures + 4);
+        if (mode == 2 || (mode == 0 && !HasSpecials(p)))
+        {
+            if ((s.Length + 1.0) * p.Length <= quick)
+            {
+                lua_pushboolean(L, 1);
+                return 1;
+            }
+            int at = PlainFind(m, s, (int)init, p);
+            if (at < 0)
+            {
+                lua_pushnil(L);
+                return 1;
+            }
+            lua_pushnumber(L, at + 1);
+            lua_pushnumber(L, at + p.Length);
+            return 2;
+        }
+        if (LuaPatternMatcher.IsCheap(s.Length, pp, p.Length, quick))
+        {
+            lua_pushboolean(L, 1);
+            return 1;
+        }
+        m.Reset(sp, s.Length, pp, p.Length);
+        bool anchor = m.PatternAt(0) == '^';
+        int s1 = (int)init;
+        do
+        {
+            int e = m.MatchAt(s1, anchor ? 1 : 0);
+            if (e >= 0)
+            {
+                lua_pushnumber(L, s1 + 1);
+                lua_pushnumber(L, e);
+                return 2 + PushCaptures(m, L, sp, s1, e, whole: mode == 1);
+            }
+        } while (s1++ < s.Length && !anchor);
+        lua_pushnil(L);
+        return 1;
+    }
+
+    // search(s, p, from, anchored): the first match starting at from (0-based) or later, '^' taken as itself;
+    // nil, or start, end (exclusive) and the captures, the whole match when the pattern has none.
+    private static int Search(LuaPatternMatcher m, IntPtr L)
+    {
+        var s = Arg(L, 1, out byte* sp);
+        var p = Arg(L, 2, out byte* pp);
+        long from = Integer(lua_tonumber(L, 3));
+        bool anchored = lua_toboolean(L, 4) != 0;
+        lua_checkstack(L, LuaPatternMatcher.MaxCaptures + 4);
+        m.Reset(sp, s.Length, pp, p.Length);
+        for (long src = Math.Max(0, from); src <= s.Length; src++)
+        {
+            int e = m.MatchAt((int)src, 0);
+            if (e >= 0)
+            {
+                lua_pushnumber(L, src);
+                lua_pushnumber(L, e);
+                return 2 + PushCaptures(m, L, sp, (int)src, e, whole: true);
+            }
+            if (anchored) break;
+        }
+        lua_pushnil(L);
+        return 1;
+    }
+
+    // gsub(s, p, repl, max) with a string or number replacement, the library's loop over every position.
+    private static int Substitute(LuaHost host, LuaPatternMatcher m, IntPtr L, double quick)
+    {
+        var s = Arg(L, 1, out byte* sp);
+        var p = Arg(L, 2, out byte* pp);
+        if (LuaPatternMatcher.IsCheap(s.Length, pp, p.Length, quick))
+        {
+            lua_pushboolean(L, 1);
+            return 1;
+        }
+        var repl = Arg(L, 3, out _);
+        int max = lua_type(L, 4) <= LUA_TNIL ? s.Length + 1 : unchecked((int)Integer(lua_tonumber(L, 4)));
+        // What the result may take: the memory the state has left (the library builds it in script memory).
+        long room = host.MemoryLimit > 0 ? Math.Max(0, host.MemoryLimit - host.MemoryInUse) : long.MaxValue;
+        m.Reset(sp, s.Length, pp, p.Length);
+        bool anchor = m.PatternAt(0) == '^';
+        var output = new ArrayBufferWriter<byte>(Math.Max(16, s.Length));
+        int n = 0, src = 0;
+        while (n < max)
+        {
+            int e = m.MatchAt(src, anchor ? 1 : 0);
+            if (e >= 0)
+            {
+                n++;
+                AddReplacement(m, output, repl, s, src, e);
+            }
+            if (e >= 0 && e > src) src = e;
+            else if (src < s.Length) Write(output, s.Slice(src++, 1));
+            else break;
+            if (output.WrittenCount > room) throw new LuaPatternMatcher.PatternError("not enough memory");
+            if (anchor) break;
+        }
+        Write(output, s[src..]);
+        if (output.WrittenCount > room) throw new LuaPatternMatcher.PatternError("not enough memory");
+        LuaText.Push(L, output.WrittenSpan);
+        lua_pushnumber(L, n);
+        return 2;
+    }
+
+    private static void AddReplacement(LuaPatternMatcher m, ArrayBufferWriter<byte> output, ReadOnlySpan<byte> repl, ReadOnlySpan<byte> s, int start, int end)
+    {
+        m.Charge(repl.Length);
+        for (int i = 0; i < repl.Length; i++)
+        {
+            if (repl[i] != '%')
+            {
+                Write(output, repl.Slice(i, 1));
+                continue;
+            }
+            i++;
+            // A '%' at the very end takes the terminating zero, as the library reads it.
+            byte c = i < repl.Length ? repl[i] : (byte)0;
+            if (c is < (byte)'0' or > (byte)'9') Write(output, [c]);
+            else if (c == '0') Write(output, s[start..end]);
+            else
+            {
+                var (at, length, isPosition) = m.Capture(c - '1', start, end);
+                if (isPosition) Write(output, Encoding.ASCII.GetBytes(at.ToString(CultureInfo.InvariantCulture)));
+                else Write(output, s.Slice(at, length));
+            }
+        }
+    }
+
+    private static void Write(ArrayBufferWriter<byte> output, ReadOnlySpan<byte> bytes) => output.Write(bytes);
+
+    private static int PushCaptures(LuaPatternMatcher m, IntPtr L, byte* s, int start, int end, bool whole)
+    {
+        int levels = m.Level == 0 && whole ? 1 : m.Level;
+        for (int i = 0; i < levels; i++)
+        {
+            var (at, length, isPosition) = m.Capture(i, start, end);
+            if (isPosition) lua_pushnumber(L, at);
+            else lua_pushlstring(L, s + at, (nuint)length);
+        }
+        return levels;
+    }
+
+    // The library's test for a pattern search: any of ^$*+?.([%- before the pattern's first zero byte.
+    private static bool HasSpecials(ReadOnlySpan<byte> p)
+    {
+        int end = p.IndexOf((byte)0);
+        return (end < 0 ? p : p[..end]).IndexOfAny("^$*+?.([%-"u8) >= 0;
+    }
+
+    // The first occurrence of p in s at or after from; the budget is charged for every candidate compared.
+    private static int PlainFind(LuaPatternMatcher m, ReadOnlySpan<byte> s, int from, ReadOnlySpan<byte> p)
+    {
+        if (p.Length == 0) return from;
+        var hay = s[from..];
+        if (p.Length > hay.Length) return -1;
+        int last = hay.Length - p.Length, off = 0;
+        byte first = p[0];
+        var rest = p[1..];
+        while (off <= last)
+        {
+            int i = hay.Slice(off, last - off + 1).IndexOf(first);
+            if (i < 0) return -1;
+            off += i;
+            if (hay.Slice(off + 1, rest.Length).SequenceEqual(rest)) return from + off;
+            m.Charge(p.Length);
+            off++;
+        }
+        return -1;
+    }
+}

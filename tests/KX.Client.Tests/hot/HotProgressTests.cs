@@ -1,0 +1,137 @@
+using System.Globalization;
+using KX.Core;
+using KX.Sandbox;
+using Tip = KX.Core.LoadingView.ELoadTipType;
+
+namespace KX.Client.Tests.Hot;
+
+/// <summary>
+/// The hot update's progress and its blocked roads against the sandbox peers: files started ahead, the progress
+/// points and the size text, a device without room, and the expansion-file messages of the native side.
+/// </summary>
+public sealed class HotProgressTests : IDisposable
+{
+    private readonly HotFixture _h = new();
+
+    public HotProgressTests()
+    {
+        _h.Write("hot/lua/main.txt", "return 1");
+        _h.BuildPackage();
+    }
+
+    public void Dispose()
+    {
+        _h.Cdn.ReleaseHangs(abort: true);
+        _h.Dispose();
+    }
+
+    private List<string> Points() => _h.Backend.ReceivedFor(WebBackend.PointMethod).Select(p => p["type"]).ToList();
+
+    [Fact]
+    public void A_batch_starts_ten_files_ahead_and_keeps_ten_started_while_ten_or_more_wait()
+    {
+        _h.Client.StartEngine();
+        LoadResPolicy.InitAllPairs();
+        var files = Enumerable.Range(0, 25).Select(i => new FileInfoData("batch/f" + i + ".bytes", "d", 1, EResType.Hot)).ToList();
+        var dealer = new ResFromServerDealer();
+        dealer.StartLoadRes(new Queue<FileInfoData>(files), null, null, true);
+        Assert.Equal(0f, dealer.Update());
+        Assert.Equal(10, dealer.LoadingCount);
+        dealer.Update();
+        Assert.Equal(10, dealer.LoadingCount);
+
+        // One arrives: the next frame starts one more, and one of 25 counts as done.
+        var done = files[0];
+        Directory.CreateDirectory(Path.GetDirectoryName(done.TempFilePath));
+        File.WriteAllText(done.TempFilePath, "x");
+        dealer.DownHotResFinish(done.RelatePath, true);
+        Assert.Equal(1 / 25f, dealer.Update());
+        Assert.Equal(10, dealer.LoadingCount);
+        LoadController.Instance.OnReset();
+    }
+
+    [Fact]
+    public void A_quarter_of_the_files_sends_point_211_and_the_size_text_counts_thousands_of_kilobytes()
+    {
+        var random = new Random(3);
+        _h.Write("hot/ui/texture/large.arcv", new string(Enumerable.Range(0, 400_000).Select(_ => (char)random.Next('a', 'z' + 1)).ToArray()));
+        foreach (var name in new[] { "s1", "s2", "s3" }) _h.Write("hot/ui/texture/" + name + ".arcv", new string(name[1], 3000));
+        var target = _h.Publish("1.0.1");
+        var added = target.Hot.Records.Where(r => _h.Package.Hot.FindFileInfoData(r.RelatePath) == null).ToList();
+        Assert.Equal(4, added.Count);
+        var large = added.Single(r => r.FileSize > 300);
+        foreach (var r in added.Where(r => r != large)) _h.Cdn.HangNext(HotFixture.Hot("1.0.1", r));
+
+        var root = _h.Start();
+        _h.StepUntil(() => Points().Contains("211"));
+        Assert.DoesNotContain("212", Points());
+        static string Mb(float kb) => (kb / 1000).ToString("f2", CultureInfo.InvariantCulture) + "M";
+        Assert.Equal(Mb(large.FileSize) + "/" + Mb(added.Sum(r => r.FileSize)), root.loadingView.progressHotText);
+
+        _h.Cdn.ReleaseHangs();
+        _h.UntilHotUpdateDone();
+        Assert.Single(Points(), p => p == "211");
+    }
+
+    [Fact]
+    public void Without_room_for_a_first_update_the_tip_stays_point_203_goes_once_and_the_expansion_messages_are_followed()
+    {
+        _h.Publish("1.0.1");
+        _h.FreeBytes = 400L << 20;
+        var root = _h.Start();
+        _h.UntilTip(Tip.Memery);
+        _h.StepUntil(() => Points().Contains("203"));
+        Assert.Contains("#hotRes  磁盘空间不足", _h.LogText());
+        // The tip's button shows it again; the check does not go on to the backend.
+        root.loadingView.onFinish();
+        Assert.True(_h.TipShown(Tip.Memery));
+        _h.Client.Frames(5);
+        Assert.Empty(_h.Backend.ReceivedFor(WebBackend.VersionMethod));
+
+        var states = new List<object>();
+        NotificationManager.Instance.AddMessage(ENotificationInfo.LoadingObbState, (_, p) => states.Add(p));
+        void Native(string name, int data = 0) =>
+            NotificationManager.Instance.PostMessage(ENotificationInfo.CallFromNative, "{\"msgName\":\"" + name + "\",\"data\":" + data + "}");
+        var view = root.loadingView;
+
+        Native("CODE_OBB_FINISH"); // before a start: nothing
+        Assert.Empty(states);
+        Native("CODE_OBB_START");
+        Assert.Equal([true], states);
+        Native("CODE_OBB_PROGRESS", 40);
+        Assert.Equal(0.4f, view.targetProgress);
+        Native("CODE_OBB_PROGRESS", 30); // lower: ignored
+        Assert.Equal(0.4f, view.targetProgress);
+        Native("CODE_OBB_PROGRESS", 60);
+        Assert.Equal(0.6f, view.targetProgress);
+        // The unpack ends with no stored file missing: the local lists are compared again, and the room is still
+        // too small, but point "203" is not sent a second time by this driver.
+        Native("CODE_OBB_FINISH");
+        Assert.Equal([true, false], states);
+        Assert.Equal(2, _h.LogText().Split("#hotRes  磁盘空间不足").Length - 1);
+        _h.Client.Frames(5);
+        Assert.Single(Points(), p => p == "203");
+    }
+
+    [Theory]
+    [InlineData(536870911L, false)]
+    [InlineData(536870912L, true)]
+    public void A_first_update_needs_512_MiB_free(long free, bool enough)
+    {
+        DiskSpaceChecker.FreeBytesProbe = () => free;
+        Assert.Equal(enough, DiskSpaceChecker.IsBlockSizeEnough());
+    }
+
+    [Theory]
+    [InlineData("000000000003", true, AES.EncodeCodeType.LuaExcel, 5, "03")]
+    [InlineData("000001010007", true, AES.EncodeCodeType.AllRes, 0, "07")]
+    [InlineData("000002020009", false, AES.EncodeCodeType.None, 3, "09")] // "02": an expansion-file package, the policy stays
+    [InlineData("0000", false, AES.EncodeCodeType.None, 3, "")]
+    public void The_type_line_selects_the_encryption_load_policy_and_version_key(string line, bool aes, AES.EncodeCodeType code, int policy, string key)
+    {
+        LoadResPolicy.SetPolicy(3);
+        AES.newVersionKey = "";
+        PhpReqResDealer.AnalyseSecondLine(line);
+        Assert.Equal((aes, code, policy, key), (AES.needAES, AES.encodeCode, LoadResPolicy.GetCurrentPolicyID, AES.newVersionKey));
+    }
+}

@@ -1,0 +1,117 @@
+using System.Numerics;
+
+namespace KX.Engine.Raylib.Tests;
+
+/// <summary>The window shows this frame and nothing older, with the UI's alpha kept.</summary>
+[Trait("Category", "Window")]
+public sealed class FrameWindowTests : IDisposable
+{
+    private readonly string _root = Directory.CreateTempSubdirectory("kx-frame-").FullName;
+
+    public void Dispose() => Directory.Delete(_root, true);
+
+    private static EngineObject Quad(string name, Vector3 at, float size, Color c)
+    {
+        var o = new EngineObject(name);
+        o.Transform.LocalPosition = at;
+        var v = o.Attach<MeshVisual>();
+        v.Mesh = new MeshBuilder().Box(Vector3.Zero, new Vector3(size, size, 0.1f), Color.White).ToMesh(name);
+        var m = new Material(name, ShaderLibrary.Unlit);
+        m.SetColor("_Color", c);
+        v.FirstMaterial = m;
+        return o;
+    }
+
+    private static UiPicture Picture(Vector2 size, Vector2 offset, Color c)
+    {
+        var board = new EngineObject("board").Attach<UiBoard>();
+        board.MadeForSize = new Vector2(1280, 720);
+        board.ScaleRule = UiScaleRule.ByHeight;
+        var o = new EngineObject("picture");
+        o.Transform.SetParent(board.Transform);
+        var p = o.Attach<UiPicture>();
+        p.Rect.ExtraSize = size;
+        p.Rect.Offset = offset;
+        p.Color = c;
+        return p;
+    }
+
+    private static void Near(Color expected, Color actual, string what)
+    {
+        const float Tol = 0.03f;
+        Assert.True(Math.Abs(expected.R - actual.R) < Tol && Math.Abs(expected.G - actual.G) < Tol && Math.Abs(expected.B - actual.B) < Tol,
+            what + ": " + actual + ", not " + expected);
+    }
+
+    [WindowFact]
+    public void A_camera_clearing_to_a_clear_colour_shows_its_frame_alone_and_see_through_ui_stays_see_through()
+    {
+        var backend = new RaylibBackend("kx frame") { KeepsShownFrame = true };
+        var engine = Engine.Start(backend, EngineOptions.UnderRoot(_root));
+        Texture before, shown, drawn;
+        try
+        {
+            // A follow camera fills the screen with red for a few frames.
+            var red = Quad("red", new Vector3(0, 0, 5), 40, new Color(1, 0, 0, 1));
+            var follow = new EngineObject("follow").Attach<Camera>();
+            follow.Background = new Color(0, 0, 0, 1);
+            for (var i = 0; i < 3; i++) engine.RunFrame();
+            before = backend.ReadShownFrame();
+
+            // Then a story camera of its own, cleared to a blue with no alpha, shows a small quad only; the UI on top
+            // holds a white picture at a quarter and one at four fifths, as the joystick's parts are.
+            follow.Enabled = false;
+            red.SetActive(false);
+            var story = new EngineObject("story").Attach<Camera>();
+            story.Background = new Color(0, 0, 1, 0);
+            Quad("green", new Vector3(3, 0, 5), 1, new Color(0, 1, 0, 1));
+            Picture(new Vector2(200, 200), new Vector2(-400, 0), new Color(1, 1, 1, 0.25f));
+            Picture(new Vector2(80, 80), new Vector2(-400, 0), new Color(1, 1, 1, 0.8f));
+            for (var i = 0; i < 3; i++) engine.RunFrame();
+            shown = backend.ReadShownFrame();
+            drawn = backend.ReadScreen();
+        }
+        finally
+        {
+            engine.Shutdown();
+        }
+        Near(new Color(1, 0, 0), before.PixelAt(100, 100), "the follow camera's frame");
+        // No red of the older frames anywhere the story camera drew nothing.
+        foreach (var (x, y) in new[] { (100, 100), (1200, 80), (640, 700), (1000, 600) })
+            Near(new Color(0, 0, 1), shown.PixelAt(x, y), $"the story camera's background at {x},{y}");
+        // The picture at a quarter over the blue, and the inner one at four fifths over that.
+        Near(new Color(0.25f, 0.25f, 1), shown.PixelAt(640 - 400 - 80, 360), "white at a quarter");
+        Near(new Color(0.85f, 0.85f, 1), shown.PixelAt(640 - 400, 360), "white at four fifths over it");
+        // What the window shows is the frame as drawn.
+        ReferenceImage.AssertMatches("frame-story-ui.png", shown);
+        ReferenceImage.AssertMatches("frame-story-ui.png", drawn);
+    }
+
+    [WindowFact]
+    public void After_a_resize_the_whole_window_shows_the_new_frame()
+    {
+        var backend = new RaylibBackend("kx resize") { KeepsShownFrame = true };
+        var options = EngineOptions.UnderRoot(_root);
+        options.Resizable = true;
+        var engine = Engine.Start(backend, options);
+        Texture shown;
+        try
+        {
+            Picture(new Vector2(1280, 60), new Vector2(0, 330), new Color(1, 1, 1, 1));
+            var cam = new EngineObject("cam").Attach<Camera>();
+            cam.Background = new Color(0, 0, 1, 0);
+            for (var i = 0; i < 3; i++) engine.RunFrame();
+            AppWindow.SetSize(1000, 600, false);
+            for (var i = 0; i < 5; i++) engine.RunFrame();
+            shown = backend.ReadShownFrame();
+        }
+        finally
+        {
+            engine.Shutdown();
+        }
+        Assert.Equal((1000, 600), (shown.Width, shown.Height));
+        // One top bar, at the new top; blue below it where the old bar stood.
+        Assert.True(shown.PixelAt(500, 10).R > 0.9f, "the bar at the top");
+        Near(new Color(0, 0, 1), shown.PixelAt(500, 300), "the camera's background");
+    }
+}
