@@ -237,9 +237,17 @@ public sealed class MapChangeTests : IDisposable
         public override void Destroy(string reason) { }
     }
 
+    /// <summary>
+    /// Seconds of the stepped clock, each half second followed by a moment of real time in which the connection's
+    /// answers (the heartbeat's) come in, as they would while those seconds passed.
+    /// </summary>
     private void Seconds(double seconds)
     {
-        for (var t = 0.0; t < seconds; t += 0.5) _n.Step(0.5);
+        for (var t = 0.0; t < seconds; t += 0.5)
+        {
+            _n.Step(0.5);
+            KX.Testing.Until.TryStepping(() => _n.Step(0), () => false, TimeSpan.FromMilliseconds(10));
+        }
     }
 
     [Fact]
