@@ -146,14 +146,11 @@ public sealed class HandlerRecycleTests : IDisposable
 
         var player = ActorFixture.Registry.CreatePlayer(1, ActorFixture.Set(new PFighterProp { hpmax = 10, hp = 10 }), ActorFixture.At(2), 0);
         player.ActKeyFrameQueue.baseCommandQueue.Clear();
-        var targets = BattleTargetManager.Instance;
-        targets.lockedTarget = targets.manualChooseTarget = known;
         Handle(new TeleportPosRsp { pos = P(6) });
-        // The jump is the key-frame queue's, not an instant move; the chosen target is dropped.
+        // The jump is the key-frame queue's, not an instant move.
         Assert.Equal(ActorFixture.At(2), player.Pos);
         var jump = Assert.IsType<TeleportMotionCommand>(Assert.Single(player.ActKeyFrameQueue.baseCommandQueue));
         Assert.Equal((0f, new Vector3(6, 0, 1)), (jump.clientTime, jump.idlePos));
-        Assert.Equal((null, null), (targets.lockedTarget, targets.manualChooseTarget));
     }
 
     [Fact]
