@@ -92,6 +92,18 @@ public sealed class ActorDataTests : IDisposable
     }
 
     [Fact]
+    public void A_collection_block_without_owners_clears_them_as_the_drop_block_does()
+    {
+        var data = new ActorData();
+        var block = new PCollectProp { collectOwners = { 7, 8 } };
+        data.SetCollectProp(block);
+        block.collectOwners.Clear(); // the block goes back to its pool: the data keeps its own copy
+        Assert.Equal([7L, 8L], data.collectOwners);
+        data.SetCollectProp(new PCollectProp { collectId = 3 });
+        Assert.Empty(data.collectOwners);
+    }
+
+    [Fact]
     public void Data_without_model_rows_falls_back()
     {
         var fresh = new ActorData();

@@ -52,6 +52,33 @@ public sealed class AIFrameworkTests : IDisposable
         if (disables == 1) Assert.Equal(0u, m.sharedData.tID);
     }
 
+    private sealed class JumpingState(int next) : BaseAIState
+    {
+        public int Works;
+        public override int JudgeCondition() => next;
+        public override void DoInState() => Works++;
+    }
+
+    private sealed class JumpingMachine(int next) : BaseAIMachine
+    {
+        public override void InitState() => allStates = [new JumpingState(next)];
+        public JumpingState State => (JumpingState)allStates[0];
+    }
+
+    [Theory]
+    [InlineData(5)]
+    [InlineData(-1)]
+    public void A_next_state_the_machine_lacks_is_refused_and_the_running_state_goes_on(int next)
+    {
+        var m = new JumpingMachine(next);
+        m.Init(_w.Player);
+        m.SetActive(true);
+        m.Update();
+        m.Update();
+        Assert.Equal((0, 2), (m.currentState, m.State.Works));
+        Assert.Contains(_w.F.Client.Log, l => l.Message.Contains("AI state " + next + " is not in the machine", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void Setting_active_twice_enables_once()
     {

@@ -90,6 +90,7 @@ public sealed class ClientFixture : IDisposable
         TimeManager.Instance.Destroy();
         TimeManager.TimeZone = 0;
         NetworkEventManager.Instance.Destory();
+        DupDataManager.Clear(); // a test that emptied dealer slots leaves them empty
         NetworkManager.Instance.Destroy();
         NetworkStateManager.Instance.Destroy();
         NetworkStateManager.Reachability = static () => DeviceNetwork.LocalArea;

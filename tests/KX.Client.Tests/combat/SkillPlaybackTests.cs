@@ -185,6 +185,30 @@ public sealed class SkillPlaybackTests : IDisposable
     }
 
     [Fact]
+    public void Hitback_answers_only_a_hit_within_both_bounds_save_power_excludes_its_upper_bound_and_a_catch_never_fires()
+    {
+        // Frames of 1/32 s: after n frames the motion has run n/32 s.
+        MotionInGroup First() => Motion(1, pairs:
+        [
+            Pair(EMotionConditionType.Hitback, [0.25f, 0.5f], 2),
+            Pair(EMotionConditionType.SavePower, [0.25f, 0.5f], 3),
+            Pair(EMotionConditionType.CatchSucceed, [0, 2], 4),
+        ]);
+        foreach (var (frames, inWindow) in new[] { (7, false), (8, true), (16, true), (17, false) })
+        {
+            var g = Group(Caster(), First(), Motion(2), Motion(3), Motion(4));
+            g.StartGroup();
+            Frames(g, frames, () => 0);
+            var skill = g.currentBaseSkill;
+            Assert.Equal(inWindow ? 2 : -1, skill.JudgeAllCondition(EMotionTriggerType.HeroOnHit).toPlaySkillID);
+            // Outside a hit the condition is never judged.
+            Assert.True(MotionCause.IsNullMotionCause(skill.JudgeAllCondition(EMotionTriggerType.EveryFrame)));
+            Assert.True(MotionCause.IsNullMotionCause(skill.JudgeSingleCondition(EMotionConditionType.CatchSucceed)));
+            Assert.Equal(inWindow && frames < 16 ? 3 : -1, skill.JudgeSingleCondition(EMotionConditionType.SavePower).toPlaySkillID);
+        }
+    }
+
+    [Fact]
     public void A_one_shot_ends_the_group_and_a_cause_for_another_group_or_a_missing_motion_ends_it_too()
     {
         var plain = Group(Caster(), Motion(1, aniTime: 0.25f));

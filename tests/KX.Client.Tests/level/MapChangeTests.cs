@@ -110,10 +110,17 @@ public sealed class MapChangeTests : IDisposable
         Assert.Equal(1, StartRequests);
         Assert.True(level.IsRunning);
         Assert.IsType<OutdoorProgress>(level.currentProcesser);
+        // What belongs to the town: a walk point of the automatic fight, the scripts' attack order, players in view.
+        JumpPointManager.Instance.CacheAINavPos = new System.Numerics.Vector3(4, 0, 4);
+        BattleTargetManager.Instance.attackOrder = [BattleTargetManager.ETargetType.Monster];
+        ActorManager.Instance.onLineplayerList.Add(55);
         ChangeTo(1002);
+        Assert.Equal(System.Numerics.Vector3.Zero, JumpPointManager.Instance.CacheAINavPos);
+        Assert.Null(BattleTargetManager.Instance.attackOrder);
+        Assert.DoesNotContain(55u, ActorManager.Instance.onLineplayerList);
         Assert.IsType<SingleProgress>(level.currentProcesser);
-        // The town's dungeon data is let go with the town.
-        Assert.Equal(0, ScriptableObjLab.Instance.GetLoader("dup/info/cfg_town.arcv").RefCount);
+        // The town's dungeon data is let go with the town, and leaving drops what nothing holds.
+        Assert.Null(ScriptableObjLab.Instance.GetLoader("dup/info/cfg_town.arcv"));
         Assert.Equal(1, ScriptableObjLab.Instance.GetLoader("dup/info/cfg_cave2.arcv").RefCount);
         Assert.Equal(2, StartRequests);
         Assert.False(level.IsSameDup);
@@ -211,6 +218,84 @@ public sealed class MapChangeTests : IDisposable
         // The archive does not exist: the load fails instead of waiting for ever.
         Assert.True(Pump(() => _n.Box != null), "no error box");
         Assert.True(Pump(() => LevelManager.currentDupID == 1000 && LevelManager.Instance.currentProcesser != null), "did not go back");
+    }
+
+    /// <summary>The server moves the player into <paramref name="map"/> (32) but never sends its actor (102): the load stalls.</summary>
+    private void HoldThePlayersActor() =>
+        _world.Answer((int)EProtocol.TransferSceneReq, (p, f) =>
+        {
+            var sceneId = (int)(new WireFields(f.Body).Varint(1) ?? 0);
+            p.Send((int)EProtocol.TransferSceneRsp, new TransferSceneRsp { sceneId = sceneId });
+        });
+
+    /// <summary>A load whose progress the test moves.</summary>
+    private sealed class Creeping : AbstractLoadFactory
+    {
+        public float percent = 0.5f;
+        public override float Percent { get => percent; set => percent = value; }
+        public override void StartDownloadRes() { }
+        public override void Destroy(string reason) { }
+    }
+
+    /// <summary>
+    /// Seconds of the stepped clock, each half second followed by a moment of real time in which the connection's
+    /// answers (the heartbeat's) come in, as they would while those seconds passed.
+    /// </summary>
+    private void Seconds(double seconds)
+    {
+        for (var t = 0.0; t < seconds; t += 0.5)
+        {
+            _n.Step(0.5);
+            KX.Testing.Until.TryStepping(() => _n.Step(0), () => false, TimeSpan.FromMilliseconds(10));
+        }
+    }
+
+    [Fact]
+    public void A_slow_load_that_moves_is_not_given_up_and_one_that_stalls_goes_back_with_a_text_of_the_tables()
+    {
+        ChangeTo(1000);
+        HoldThePlayersActor();
+        LevelManager.Instance.TryChangeToLevel(1002, 0);
+        Assert.True(Pump(() => LevelManager.currentDupID == 1002 && LevelManager.Instance.currentProcesser != null), "no change");
+        // The scene's load stands in for one that moves slowly: a little further every 20 s, for 80 s.
+        var factories = LoadFactoryManager.Instance.factoryDict;
+        var scene = factories[(int)LoadFactoryType.Scene];
+        var creeping = new Creeping();
+        factories[(int)LoadFactoryType.Scene] = creeping;
+        try
+        {
+            for (var i = 0; i < 4; i++)
+            {
+                Seconds(20);
+                creeping.percent += 0.1f;
+            }
+            Assert.Equal((1002, LevelManager.Status.LoadingRes), (LevelManager.currentDupID, LevelManager.Instance.status));
+            Assert.Null(_n.Box);
+        }
+        finally
+        {
+            factories[(int)LoadFactoryType.Scene] = scene;
+        }
+        // Now nothing moves: past the limit the player is told, in the tables' words, and taken back (the server
+        // answers the way back as usual).
+        _world.Answer((int)EProtocol.TransferSceneReq, null);
+        _world.Group<WorldTransferAnswers>().Register(_world);
+        Seconds(LevelManager.LoadTimeOut + 2);
+        Assert.Equal(GameTips.LoadTimeoutTip(), _n.Box?.content);
+        Assert.Contains(_n.LogLines, l => l.Message == "[副本] 副本加载失败 当前地图ID:1002");
+        Assert.True(Pump(() => LevelManager.currentDupID == 1000 && LevelManager.Instance.status == LevelManager.Status.DupRunning), "not back in the town: " + LevelManager.currentDupID + " " + LevelManager.Instance.status + " " + string.Join(" / ", _world.Seen.TakeLast(5)) + " :: " + string.Join(" / ", _n.LogLines.TakeLast(6).Select(l => l.Message.Length > 80 ? l.Message[..80] : l.Message)));
+    }
+
+    [Fact]
+    public void A_first_map_that_stalls_goes_to_role_selection()
+    {
+        HoldThePlayersActor();
+        LevelManager.Instance.TryChangeToLevel(1000, 0);
+        Assert.True(Pump(() => LevelManager.Instance.currentProcesser != null), "no change");
+        Seconds(LevelManager.LoadTimeOut + 2);
+        Assert.True(_n.Box != null, LevelManager.currentDupID + " " + LevelManager.Instance.status + " " + LevelManager.Instance.LoadingProgress + ": " + string.Join(" / ", _n.LogLines.TakeLast(8).Select(l => l.Message.Length > 80 ? l.Message[..80] : l.Message)));
+        Assert.Equal(1001, LevelManager.currentDupID);
+        Assert.IsType<GuideDupProgress>(LevelManager.Instance.currentProcesser);
     }
 
     [Fact]

@@ -65,11 +65,11 @@ public partial class Actor
 
     // ---- the state machine's requests ------------------------------------------------------------------------
 
-    // The model resources carry no skinned mesh yet, so only the state machine is switched off.
     /// <summary>Switches off the state machine and the model's skinned mesh (a dragon whose skill has ended).</summary>
     public void HideActStateControl()
     {
         if (ActStateControl != null) ActStateControl.Enabled = false;
+        if (Smr != null) Smr.Enabled = false;
     }
 
     // ---- appearance effects ---------------------------------------------------------------------------------------

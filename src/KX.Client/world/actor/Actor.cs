@@ -304,6 +304,7 @@ public partial class Actor : KX.Lua.ILuaLifetime
         ChangePart();
         ChangeWing();
         ChangeRider();
+        SetSkinsEnabled(show);
     }
 
     // ---- companion validity: −1 is none, −10 not reported yet, 0 no companion -----------------------------------
@@ -467,6 +468,9 @@ public partial class Actor : KX.Lua.ILuaLifetime
     public void ShowDragon()
     {
         if (dragon == null) return;
+        // A finished dragon skill switched the dragon off.
+        if (dragon.ActStateControl != null) dragon.ActStateControl.Enabled = true;
+        if (dragon.Smr != null) dragon.Smr.Enabled = true;
         if (dragon.ActData is not DragonData data || data.BelongID == 0) return;
         var owner = ActorManager.Instance.GetActorByUID(data.BelongID);
         if (owner == null) return;
@@ -500,11 +504,28 @@ public partial class Actor : KX.Lua.ILuaLifetime
         var row = MorphTable.GetMorphConfigByID(id);
         if (row == null) return;
         StartTrans(row.entityID);
+        PlayTransFXAndSound(row);
         if (IsUnderPlayControl) NotificationManager.Instance.PostMessage(ENotificationInfo.MorphChangeModel, ActData.currentChModel);
     }
 
-    // Stops nothing yet: no morph effect runs.
-    private void StopMorphEffect() => morphEffecGo = null;
+    /// <summary>The morph row's sound and its scene effect at the actor, the effect replacing a running one.</summary>
+    public void PlayTransFXAndSound(MorphECont morphConf)
+    {
+        if (morphConf == null) return;
+        if (!string.IsNullOrEmpty(morphConf.sound)) AudioManager.Instance.PlaySound(morphConf.sound, 0, pos, false);
+        var fx = SceneFxTable.GetSceneFxEContByID((int)morphConf.specialeffects);
+        if (fx == null || string.IsNullOrEmpty(fx.name)) return;
+        StopMorphEffect();
+        morphEffecGo = EffectManager.Instance.CreateSkillEffect(fx.name, 0, 0, morphConf.specialeffectsTime);
+        if (morphEffecGo != null) morphEffecGo.Transform.Position = pos;
+    }
+
+    private void StopMorphEffect()
+    {
+        if (morphEffecGo == null) return;
+        EffectManager.Instance.StopEffect(morphEffecGo);
+        morphEffecGo = null;
+    }
 
     public void StartTrans(uint targetEntityID)
     {

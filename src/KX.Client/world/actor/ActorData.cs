@@ -528,7 +528,9 @@ public class ActorData
         if (p.totemOccupantNumSpecified) totemOccupantNum = p.totemOccupantNum;
         if (p.bossIdSpecified) collectBossId = p.bossId;
         if (p.guildNameSpecified) collectguildName = p.guildName;
+        // As with the drop owners: a block without owners means the point has none now.
         if (p.collectOwners is { Count: > 0 }) m_collectOwners = [.. p.collectOwners];
+        else m_collectOwners?.Clear();
     }
 
     public void SetCommonProp(PCommonProp p)

@@ -124,7 +124,7 @@ public abstract class ActorEntityCreater
         actor.InnerGO = actorRes.Bone.BoneGO;
         // The motions step this animator by hand.
         actor.Ani = actorRes.Bone.Anim;
-        SetRenderersEnabled(!actor.IsHideModel);
+        actor.SetSkinsEnabled(!actor.IsHideModel);
         actor.IsEntityCreated = true;
         if (hudType != EHUDType.None && !actor.IsShowHUDName)
         {
@@ -159,18 +159,6 @@ public abstract class ActorEntityCreater
         stringBuilder.Clear();
         stringBuilder.Append(actor.ActData.ActorType.ToString()).Append('_').Append(actor.GUID.ToString(CultureInfo.InvariantCulture));
         return stringBuilder.ToString();
-    }
-
-    private void SetRenderersEnabled(bool on)
-    {
-        if (actor.InnerGO == null) return;
-        Walk(actor.InnerGO.Transform);
-        void Walk(Transform t)
-        {
-            foreach (var c in t.Owner.Components)
-                if (c is SkinVisual v) v.Enabled = on;
-            foreach (var child in t.Children) Walk(child);
-        }
     }
 
     public virtual void SetPorpOnActor()

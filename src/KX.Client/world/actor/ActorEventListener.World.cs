@@ -91,7 +91,8 @@ public sealed partial class ActorEventListener
     {
         if (protoID != (int)EProtocol.StartKnockRsp) return;
         var rsp = ProtobufTool.PDeserialize<StartKnockRsp>(content);
-        var actor = ServerPosition.Usable("StartKnockRsp", rsp.uid, rsp.pos, rsp.dir, rsp.endPos) ? ActorOf(rsp.uid) : null;
+        // A knock without its records would throw the actor to the origin: that one message is dropped.
+        var actor = rsp.pos != null && rsp.endPos != null && ServerPosition.Usable("StartKnockRsp", rsp.uid, rsp.pos, rsp.dir, rsp.endPos) ? ActorOf(rsp.uid) : null;
         actor?.EnqueueCommand(new KnockIndexMotionCommand(0)
         {
             timeStamp = (long)rsp.timestamp, startPos = V(rsp.pos), dir = V(rsp.dir), speed = rsp.knockSpeed, endPos = V(rsp.endPos),
@@ -103,7 +104,7 @@ public sealed partial class ActorEventListener
     {
         if (protoID != (int)EProtocol.StartStandRsp) return;
         var rsp = ProtobufTool.PDeserialize<StartStandRsp>(content);
-        if (ServerPosition.Usable("StartStandRsp", rsp.uid, rsp.pos)) ActorOf(rsp.uid)?.EnqueueCommand(new StandUpMotionCommand(0) { idlePos = V(rsp.pos) });
+        if (rsp.pos != null && ServerPosition.Usable("StartStandRsp", rsp.uid, rsp.pos)) ActorOf(rsp.uid)?.EnqueueCommand(new StandUpMotionCommand(0) { idlePos = V(rsp.pos) });
         SyncStartStandRspDealer.OnRecycle(rsp);
     }
 
@@ -127,7 +128,7 @@ public sealed partial class ActorEventListener
         if (protoID != (int)EProtocol.SyncCastSkillRsp) return;
         var rsp = ProtobufTool.PDeserialize<SyncCastSkillRsp>(content);
         var actor = ActorOf(rsp.uid);
-        if (actor != null && !actor.IsHideModel && !actor.IsUnderPlayControl)
+        if (actor != null && rsp.pos != null && !actor.IsHideModel && !actor.IsUnderPlayControl)
         {
             var row = SkillTable.GetSkillSumByID(rsp.skillId);
             var player = Registry.Player;

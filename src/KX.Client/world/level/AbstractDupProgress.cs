@@ -36,6 +36,7 @@ public abstract class AbstractDupProgress
         IsRunning = false;
         entered = true;
         RegisterViewHandlers();
+        HUDManager.Instance.OnEnter();
         actorEventListener = new ActorEventListener();
         actorEventListener.Init();
         NotificationManager.Instance.PostCommand("ENTERLOADING");
@@ -74,12 +75,20 @@ public abstract class AbstractDupProgress
         NetworkEventManager.Instance.RemoveEventHandler((int)EProtocol.EnterViewRsp, onEnterView);
         NetworkEventManager.Instance.RemoveEventHandler((int)EProtocol.LeaveViewRsp, onLeaveView);
         LoadFactoryManager.Instance.OnExit(reason);
+        PlayerIToAController.Instance.ChangeModel(EPlayerInputModel.Disable);
+        // The old map's walk points must not reach the next map's automatic fight.
+        JumpPointManager.Instance.OnLeaveDup();
         actorEventListener?.Destroy();
         actorEventListener = null;
         NotificationManager.Instance.PostCommand("LEAVESCENE");
         BattleInputManager.Instance.LeaveScene();
+        BattleTargetManager.Instance.LeaveScene();
         WeatherManger.Instance.OnLeaveDup();
+        ActorManager.Instance.ClearOnLinePlayerList();
+        ActorResManager.Instance.ClearWhenSwitchingScene(true);
+        KX.UI.UIManager.Instance.ClearWhenSwitchingScene(false);
         EffectManager.Instance.ClearWhenSwitchingScene(LevelManager.currentDupID);
+        LoadController.Instance.ClearUnuseRes();
         MainUpdate.Instance.CallGC();
     }
 
@@ -91,9 +100,8 @@ public abstract class AbstractDupProgress
     {
         DupDataManager.Instance.WaitForStart();
         CamManager.Instance.ChangeCamMode((ECamType)CamModeFor(LevelManager.currentDupID, LevelManager.Instance.CurDupType));
-        NotificationManager.Instance.PostCommand("ENTERSCENE:OUTDOOR");
-        HUDManager.Instance.OnEnter();
         BattleInputManager.Instance.EnterScene();
+        NotificationManager.Instance.PostCommand("ENTERSCENE:OUTDOOR");
         WeatherManger.Instance.OnEnterDup();
     }
 
@@ -106,6 +114,7 @@ public abstract class AbstractDupProgress
     public void OnReenter()
     {
         LoadFactoryManager.Instance.OnReenter();
+        BattleTargetManager.Instance.LeaveScene();
         DupDataManager.Instance.WaitForStart();
         NotificationManager.Instance.PostCommand("ReEnterScene");
     }
@@ -129,30 +138,58 @@ public abstract class AbstractDupProgress
         CustomDebug.Log(" #3 收到主角创建消息");
         var rsp = ProtobufTool.PDeserialize<EnterDupRsp>(data);
         if (rsp.role != null) OnGetCreatePlayerInfo(rsp.role);
+        EnterDupRspDealer.OnRecycle(rsp);
     }
 
     public void OnGetCreatePlayerInfo(PActor pActor)
     {
-        var pos = pActor.pos == null ? Vector3.Zero : new Vector3(pActor.pos.x, pActor.pos.y, pActor.pos.z);
-        var angle = ChangeDirToVector(pActor.dir == null ? Vector3.Zero : new Vector3(pActor.dir.x, pActor.dir.y, pActor.dir.z));
+        var pos = V(pActor.pos);
+        var angle = ChangeDirToVector(V(pActor.dir));
         NotificationManager.Instance.PostCommand("BUFF_INIT");
         var manager = ActorManager.Instance;
         var player = manager.Player;
-        if (player != null) UpdateActorPosAndRotation(player, pos, angle);
+        if (player != null) player = UpdatePlayerInfo(player, pActor.uid, pActor.props, pos, angle);
         else
         {
             manager.DestroyActor(manager.GetActorByUID(pActor.uid));
             player = manager.CreatePlayer(pActor.uid, pActor.props, pos, angle);
+            manager.SendOnLinePlayerListToServer();
         }
+        if (pActor.buffInfo != null) player.AddBuff(pActor.buffInfo.buffs);
         manager.AppendToLoadingCheckList(player);
         manager.FinishLoadingCheckAppending();
     }
+
+    /// <summary>The player kept from the previous map: its per-map state reset, the server's record applied anew.</summary>
+    public Actor UpdatePlayerInfo(Actor player, uint uid, PActorPropSet propSet, Vector3 pos, float rotateDegree)
+    {
+        var manager = ActorManager.Instance;
+        manager.RemoveUnusedMark(player);
+        player.ResetForReuse();
+        player = manager.CheckPlayerUIDChange(uid);
+        player.ActData?.SetActorProp(propSet);
+        // A record without a mount means none (-1), not "not reported" (-10) as the full set leaves it.
+        if (player.ActData != null && propSet?.fighterProp is not { mountIdSpecified: true }) player.ActData.MountID = -1;
+        if (player.CrossDressId != 0)
+        {
+            player.CrossDressId = 0;
+            player.TransCrossDresBack();
+        }
+        player.EntityCreater?.CheckRecreatePlayerAI();
+        UpdateActorPosAndRotation(player, pos, rotateDegree);
+        return player;
+    }
+
+    /// <summary>An absent record reads as the zero vector, which stands for none.</summary>
+    private static Vector3 V(PVector3 v) => v == null ? Vector3.Zero : ProtobufTool.ChangePVector3ToVector3(v);
 
     public void UpdateActorPosAndRotation(Actor actor, Vector3 pos, float rotateDegree)
     {
         // An actor ignores the zero vector as a position.
         if (pos != Vector3.Zero) actor.Pos = pos;
         actor.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, rotateDegree * MathF.PI / 180f);
+        // The client-side simulation jumps along.
+        if (actor.SimDealer != null) actor.EnqueueCommand(new TeleportMotionCommand(0) { idlePos = pos });
     }
 
     /// <summary>The facing angle of a server direction: the yaw of a look along it (left-handed, y up), minus 90; 0 for none.</summary>
@@ -192,8 +229,8 @@ public abstract class AbstractDupProgress
     public void OnGetCreateActorInfo(PActor pActor)
     {
         if (!ServerPosition.Usable("EnterViewRsp entry", pActor.uid, pActor.pos, pActor.dir)) return;
-        var pos = pActor.pos == null ? Vector3.Zero : new Vector3(pActor.pos.x, pActor.pos.y, pActor.pos.z);
-        var angle = ChangeDirToVector(pActor.dir == null ? Vector3.Zero : new Vector3(pActor.dir.x, pActor.dir.y, pActor.dir.z));
+        var pos = V(pActor.pos);
+        var angle = ChangeDirToVector(V(pActor.dir));
         var manager = ActorManager.Instance;
         var existing = manager.GetActorByUID(pActor.uid);
         var actor = (EActorType)pActor.actorType switch
@@ -220,16 +257,22 @@ public abstract class AbstractDupProgress
     {
         var rsp = ProtobufTool.PDeserialize<LeaveViewRsp>(data);
         foreach (var uid in rsp.uidList) ActorManager.Instance.DestroyActor(ActorManager.Instance.GetActorByUID(uid));
+        ActorManager.Instance.SendOnLinePlayerListToServer();
+        LeaveViewRspDealer.OnRecycle(rsp);
     }
 
     public void OnReceiveTeleportPosRsp(int protoID, byte[] data)
     {
         var rsp = ProtobufTool.PDeserialize<TeleportPosRsp>(data);
         var player = ActorManager.Instance.Player;
-        if (player == null || rsp.pos == null || !ServerPosition.Usable("TeleportPosRsp", player.GUID, rsp.pos)) return;
-        var pos = new Vector3(rsp.pos.x, rsp.pos.y, rsp.pos.z);
-        if (pos != Vector3.Zero) player.Pos = pos;
-        JumpPointManager.Instance.OnFinishTeleportActor(pos);
+        // A landing without its position cannot be placed: that one message is dropped.
+        if (player != null && rsp.pos != null && ServerPosition.Usable("TeleportPosRsp", player.GUID, rsp.pos))
+        {
+            var pos = V(rsp.pos);
+            player.EnqueueCommand(new TeleportMotionCommand(0) { idlePos = pos });
+            JumpPointManager.Instance.OnFinishTeleportActor(pos);
+        }
+        TeleportPosRspDealer.OnRecycle(rsp);
     }
 
     public void GoToBackStage() => MainUpdate.Instance.OnApplicationLostFocus();

@@ -16,6 +16,9 @@ public sealed class DupDataManager
 
     public static DupDataManager Instance => instance ??= new DupDataManager();
 
+    /// <summary>Forgets the instance (a reset of the process's state, after the bus and handlers went): the next one has all its dealers again.</summary>
+    public static void Clear() => instance = null;
+
     /// <summary>The node dealers in slot order; slots whose dealer is not built yet are empty.</summary>
     public readonly AbstractDupInfoDealer[] dealers = new AbstractDupInfoDealer[count];
 

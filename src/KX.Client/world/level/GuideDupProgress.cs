@@ -44,6 +44,7 @@ public sealed class GuideDupProgress : AbstractDupProgress
         base.OnExit(reason);
         KX.Scene.OCTreeManager.Instance.IsLoginStage = false;
         CamManager.Instance.ChangeCamMode(ECamType.None);
+        KX.UI.UIManager.Instance.ClearWhenSwitchingScene(true);
     }
 
     public override void DoWhenResLoadFinish() => DupDataManager.Instance.WaitForStart();

@@ -23,8 +23,11 @@ public sealed class LevelManager
     public const string goNameForSceneLifttime = "SceneLiftTime";
     public const int answerDupGroup = 4007;
 
-    /// <summary>Seconds a map may take to load before the client gives up and goes back.</summary>
+    /// <summary>Seconds of real time a map load may go without any progress before the client gives up and goes back.</summary>
     public const float LoadTimeOut = 30f;
+
+    /// <summary>The least rise of the load's progress that counts as moving on.</summary>
+    private const float ProgressStep = 0.001f;
 
     private static LevelManager instance;
 
@@ -75,6 +78,9 @@ public sealed class LevelManager
 
     public Status status = Status.LoadingRes;
     private float dupLoadTime;
+
+    // The progress when the load last moved on (dupLoadTime is then that moment).
+    private float movedProgress;
     private long lastTime;
     private bool beingChangeDup;
 
@@ -180,7 +186,14 @@ public sealed class LevelManager
             }
             else
             {
-                LoadingProgress = LoadFactoryManager.Instance.OnProgress();
+                var progress = LoadFactoryManager.Instance.OnProgress();
+                // A slow load is healthy while it moves on: only one stalled for the whole limit is given up.
+                if (progress > movedProgress + ProgressStep)
+                {
+                    movedProgress = progress;
+                    dupLoadTime = Now;
+                }
+                LoadingProgress = progress;
                 MainUpdate.Instance.SetLoadingProgress(LoadingProgress);
                 if (LoadFactoryManager.Instance.AnyFailed() || Now - dupLoadTime > LoadTimeOut) OnLoadFailed();
             }
@@ -189,31 +202,31 @@ public sealed class LevelManager
     }
 
     /// <summary>
-    /// A map whose row or data asset is missing would load for ever: the player is told and taken back to the map
-    /// played before, or out of the map when there is none.
+    /// A map whose row or data asset is missing, or whose load stalled, would load for ever: the player is told and
+    /// taken back to the map played before, or to role selection when there is none.
     /// </summary>
     private void OnLoadFailed()
     {
         var failedId = currentDupID;
         CustomDebug.LogError("[副本] 副本加载失败 当前地图ID:" + failedId);
-        MsgBoxManager.Instance.ShowMsgBox(new ShowMsgBoxReq
-        {
-            buttonCount = 1,
-            content = "[副本] 副本加载失败 " + failedId,
-        });
+        MsgBoxManager.Instance.ShowMsgBox(new ShowMsgBoxReq { buttonCount = 1, content = GameTips.LoadTimeoutTip() });
         var back = previousDupID;
         previousDupID = 0;
         beingChangeDup = false;
         ExitScene("LOAD_FAIL");
         LoadingScreenManager.Instance.HideLoadingScreen();
         OpResLoadManager.Instance.SetOpResDownState(true);
-        if (back > 0 && back != failedId) TryChangeToLevel(back, 0);
+        // Role selection is no map of the server's: it is re-opened, never asked for.
+        if (back > 0 && back != failedId && DupTable.GetDupConfigByID(back)?.dupType != (uint)EdupTypeECont.Guide) TryChangeToLevel(back, 0);
+        else if (MainUpdate.Instance.isRoleInited) MainUpdate.Instance.ResetRole(true);
+        else RechooseRole();
     }
 
     public void EnterScene()
     {
         currentProcesser = ProgressOf(CurDupType);
         dupLoadTime = Now;
+        movedProgress = 0;
         currentProcesser?.OnEnter();
     }
 
@@ -224,6 +237,7 @@ public sealed class LevelManager
         currentProcesser.OnReenter();
         NetworkManager.Instance.SendMessageToServer((int)EProtocol.WaitForStartReq, []);
         dupLoadTime = Now;
+        movedProgress = 0;
     }
 
     public void ExitScene(string reason)
@@ -237,6 +251,7 @@ public sealed class LevelManager
         LoadingScreenManager.Instance.ShowLoadingScreen(true, LoadingView.ViewType.Normal);
         status = Status.LoadingRes;
         dupLoadTime = Now;
+        movedProgress = 0;
         LoadingProgress = 0;
         currentProcesser.OnExit(reason);
         currentProcesser = null;

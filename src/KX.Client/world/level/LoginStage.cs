@@ -296,9 +296,38 @@ public class LoginStage
         cam.Transform.LocalRotation = Quaternion.Identity;
     }
 
+    /// <summary>A script value as a whole number (rounded down); false for text that is no number, or one out of range.</summary>
+    private static bool TryWhole(object value, out int whole)
+    {
+        whole = 0;
+        double d;
+        try
+        {
+            d = value switch
+            {
+                null => 0,
+                string text => double.Parse(text, NumberStyles.Float, CultureInfo.InvariantCulture),
+                _ => Convert.ToDouble(value, CultureInfo.InvariantCulture),
+            };
+        }
+        catch (Exception e) when (e is FormatException or InvalidCastException or OverflowException)
+        {
+            return false;
+        }
+        d = Math.Floor(d);
+        if (double.IsNaN(d) || d < int.MinValue || d > int.MaxValue) return false;
+        whole = (int)d;
+        return true;
+    }
+
     public void OnSelectActor(int id, object payload)
     {
-        chooseIndex = (int)Math.Floor(Convert.ToDouble(payload ?? 0, CultureInfo.InvariantCulture));
+        if (!TryWhole(payload, out var index))
+        {
+            CustomDebug.LogWarning("login stage: role choice ignored, not a number: " + payload);
+            return;
+        }
+        chooseIndex = index;
         ChangeStageState(ELoginStageState.ChooseActor);
         ChooseIndex(chooseIndex);
     }
@@ -315,8 +344,10 @@ public class LoginStage
         {
             foreach (var (key, value) in table.Pairs())
             {
-                if (Convert.ToInt32(key, CultureInfo.InvariantCulture) == 2 && value != null)
-                    storyId = Convert.ToInt32(value, CultureInfo.InvariantCulture);
+                // Text keys are other fields; a story id that is no number leaves the default.
+                if (key is string || !TryWhole(key, out var k) || k != 2 || value == null) continue;
+                if (TryWhole(value, out var story)) storyId = story;
+                else CustomDebug.LogWarning("login stage: preview story ignored, not a number: " + value);
             }
         }
         ChangeStageState(ELoginStageState.CreateActor);

@@ -7,6 +7,7 @@ public sealed class RobotProgress : AbstractDupProgress
     {
         DupDataManager.Instance.WaitForStart();
         CamManager.Instance.ChangeCamMode(ECamType.Static);
+        BattleInputManager.Instance.EnterScene();
         NotificationManager.Instance.PostCommand("ENTERSCENE:OUTDOOR");
         WeatherManger.Instance.OnEnterDup();
     }

@@ -96,6 +96,7 @@ public sealed class TaskManager
     {
         var rsp = ProtobufTool.PDeserialize<TaskInitRsp>(content);
         SetFinishList([.. rsp.finishList]);
+        // The message is the whole state (sign-in, reconnect): appending would keep tasks finished meanwhile.
         unfinishTasks.Clear();
         foreach (var task in rsp.doingList) unfinishTasks.Add(task.taskId);
     }

@@ -123,6 +123,23 @@ public sealed class LoginStageTests : IDisposable
         Assert.False(_cam.IsDestroyed);
     }
 
+    [Fact]
+    public void A_role_choice_that_is_no_number_is_ignored_and_a_numeric_text_is_taken()
+    {
+        var auth = new AuthRsp();
+        auth.rolelist.AddRange([Role("Elder", 1), Role("Younger", 2)]);
+        Receive(EProtocol.AuthRsp, auth);
+        foreach (var bad in new object[] { "Elder", "", 1e300, double.NaN })
+            NotificationManager.Instance.PostMessage(ENotificationInfo.selectroleani, bad);
+        Assert.Equal(ELoginStageState.LoadScene, _stage.curloginStageState); // nothing chosen, nothing thrown
+        NotificationManager.Instance.PostMessage(ENotificationInfo.selectroleani, "1");
+        Frame(0.5f);
+        Frame(0.5f);
+        Frame(0.5f);
+        Assert.Equal(ELoginStageState.ChooseActor, _stage.curloginStageState);
+        Assert.Equal(new Vector3(3, 0, 4), _stage.actors[1].pos);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

@@ -1,4 +1,6 @@
+using CusProtobuf;
 using KX.Core;
+using KX.Net;
 
 namespace KX.Client.Tests.Level.Story;
 
@@ -23,6 +25,7 @@ public sealed class TaskManagerTests : IDisposable
         NotificationManager.Instance.RemoveCommand(TaskManager.TaskItemUpdateCommand, _onCommand);
         Tasks.taskItemContainer = new TaskItemContainer();
         Tasks.SetFinishList(null);
+        Tasks.unfinishTasks.Clear();
     }
 
     private static TaskManager Tasks => TaskManager.Instance;
@@ -75,5 +78,17 @@ public sealed class TaskManagerTests : IDisposable
         Assert.True(Tasks.CheckFinishTaskByID(7));
         Assert.False(Tasks.IsTaskReach(8));
         Assert.Equal([7, 9], Tasks.FinishList);
+    }
+
+    [Fact]
+    public void A_second_task_state_replaces_the_first_so_a_task_finished_meanwhile_is_no_longer_unfinished()
+    {
+        static void Receive(TaskInitRsp rsp) => Tasks.OnReceiveTaskInitRsp((int)EProtocol.TaskInitRsp, ProtobufTool.PSerialize(rsp));
+        Receive(new TaskInitRsp { finishList = { 1 }, doingList = { new PDoingTask { taskId = 7 }, new PDoingTask { taskId = 8 } } });
+        Assert.Equal([7, 8], Tasks.unfinishTasks);
+        // The state after a reconnect: task 7 done since, task 9 taken.
+        Receive(new TaskInitRsp { finishList = { 1, 7 }, doingList = { new PDoingTask { taskId = 8 }, new PDoingTask { taskId = 9 } } });
+        Assert.Equal([8, 9], Tasks.unfinishTasks);
+        Assert.Equal([1, 7], Tasks.FinishList);
     }
 }

@@ -40,6 +40,12 @@ public class BaseAIMachine
         var running = StateAt(currentState);
         if (running == null) return;
         var next = running.JudgeCondition();
+        // A state the machine lacks would stall it for good: the running state goes on instead.
+        if (StateAt(next) == null)
+        {
+            CustomDebug.LogError("AI state " + next + " is not in the machine (" + GetType().Name + "); staying in " + currentState);
+            next = currentState;
+        }
         if (next != currentState)
         {
             running.EndState();
