@@ -119,7 +119,8 @@ public sealed class OLPlayerIToA : AbstractInput2Action
         if (player == null) return;
         var row = SkillTable.GetSkillSumByID(skillid);
         if (row == null) return;
-        var target = row.needTarget is 2 or 3 ? player : BattleTargetManager.Instance.LockedTarget;
+        // The automatic fight aims at the temporary target without locking it; the locked one still comes first.
+        var target = row.needTarget is 2 or 3 ? player : BattleTargetManager.Instance.GetTarget();
         var dir = player.ToFaceDir;
         uint targetId = 0;
         if (target != null && target != player)

@@ -25,12 +25,17 @@ public sealed class InputSandboxTests : IDisposable
         PlayerIToAController.Instance.Destory();
         _agent.OnDestroy();
         PlayerIToAController.Instance.ChangeModel(EPlayerInputModel.OnLineBattle);
-        SkillTable.skillSumDict = new Dictionary<uint, SkillSumEContCS> { [9001] = new SkillSumEContCS { id = 9001, needTarget = 0 } };
+        SkillTable.skillSumDict = new Dictionary<uint, SkillSumEContCS>
+        {
+            [9001] = new SkillSumEContCS { id = 9001, needTarget = 0 },
+            [9002] = new SkillSumEContCS { id = 9002, needTarget = 1 },
+        };
     }
 
     public void Dispose()
     {
         PlayerIToAController.Instance.Destory();
+        BattleTargetManager.Instance.Destroy();
         SkillTable.skillSumDict = null;
         _link.Dispose();
         _f.Dispose();
@@ -74,5 +79,31 @@ public sealed class InputSandboxTests : IDisposable
         }
         Assert.Equal(2, _link.Sent().Count(s => s.Id == (int)EProtocol.CastSkillReq));
         Assert.Contains(log, l => l.StartsWith("***********前端释放SyncCastSkillRsp技能时间过近 uid：77,targetID:0,skillID:9001,lastTimestamp:0,timeStamp:0,frameCount:", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_skill_without_animation_goes_at_the_locked_target_else_at_the_temporary_one()
+    {
+        var targets = BattleTargetManager.Instance;
+        var chosen = new Actor(301) { pos = new Vector3(1, 0, 5) };
+        var locked = new Actor(302) { pos = new Vector3(4, 0, 2) };
+        CastSkillReq Cast()
+        {
+            _agent.useSkillCallback(-1, 9002);
+            return ProtobufTool.PDeserialize<CastSkillReq>(_link.Sent().Last(s => s.Id == (int)EProtocol.CastSkillReq).Body);
+        }
+
+        // The automatic fight's own choice, never locked (as after a teleport cleared the selection).
+        targets.tempTarget = chosen;
+        var cast = Cast();
+        Assert.Equal((301u, 0f, 3f), (cast.targetId, cast.dir.x, cast.dir.z));
+
+        targets.lockedTarget = locked;
+        cast = Cast();
+        Assert.Equal((302u, 3f, 0f), (cast.targetId, cast.dir.x, cast.dir.z));
+
+        // Dead targets are no targets: the cast goes along the facing with none.
+        locked.IsDead = chosen.IsDead = true;
+        Assert.Equal(0u, Cast().targetId);
     }
 }

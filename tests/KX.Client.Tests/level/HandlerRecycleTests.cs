@@ -144,13 +144,20 @@ public sealed class HandlerRecycleTests : IDisposable
         Handle(new StartKnockRsp { uid = Known, pos = P(1), dir = P(0), endPos = P(3) });
         Assert.Equal(new Vector3(3, 0, 1), Assert.IsType<KnockIndexMotionCommand>(Assert.Single(queue)).endPos);
 
+        // Without a player a landing changes nothing, the selection included.
+        var targets = BattleTargetManager.Instance;
+        targets.lockedTarget = targets.manualChooseTarget = targets.tempTarget = targets.HarmlessTarget = known;
+        Handle(new TeleportPosRsp { pos = P(6) });
+        Assert.Equal((known, known, known, known), (targets.lockedTarget, targets.manualChooseTarget, targets.tempTarget, targets.HarmlessTarget));
+
         var player = ActorFixture.Registry.CreatePlayer(1, ActorFixture.Set(new PFighterProp { hpmax = 10, hp = 10 }), ActorFixture.At(2), 0);
         player.ActKeyFrameQueue.baseCommandQueue.Clear();
         Handle(new TeleportPosRsp { pos = P(6) });
-        // The jump is the key-frame queue's, not an instant move.
+        // The jump is the key-frame queue's, not an instant move; every selected target is dropped.
         Assert.Equal(ActorFixture.At(2), player.Pos);
         var jump = Assert.IsType<TeleportMotionCommand>(Assert.Single(player.ActKeyFrameQueue.baseCommandQueue));
         Assert.Equal((0f, new Vector3(6, 0, 1)), (jump.clientTime, jump.idlePos));
+        Assert.Equal((null, null, null, null), (targets.lockedTarget, targets.manualChooseTarget, targets.tempTarget, targets.HarmlessTarget));
     }
 
     [Fact]

@@ -142,9 +142,12 @@ public sealed class MapCycleRoadTests : IDisposable
         Assert.Same(kept, Player);
         SkillAndAutomaticFightWork("after the re-entry");
 
-        // A teleport answer: the player jumps.
+        // A teleport answer: the player jumps, and the target it had is dropped.
+        var targets = BattleTargetManager.Instance;
+        targets.lockedTarget = targets.manualChooseTarget = ActorManager.Instance.GetActorByUID(201);
         // Clear of the boss, whose bar would ask for a head picture the sample lacks.
         TeleportTo(NavmeshManager.Instance.FindNearestPt(new Vector3(2, 0, -2)), "away from the wolf");
+        Assert.Equal((null, null), (targets.lockedTarget, targets.manualChooseTarget));
         SkillAndAutomaticFightWork("after the teleport");
 
         // The other player leaves the view: the server hears the new view list.

@@ -270,6 +270,7 @@ public abstract class AbstractDupProgress
         {
             var pos = V(rsp.pos);
             player.EnqueueCommand(new TeleportMotionCommand(0) { idlePos = pos });
+            BattleTargetManager.Instance.ClearSelectTarget();
             JumpPointManager.Instance.OnFinishTeleportActor(pos);
         }
         TeleportPosRspDealer.OnRecycle(rsp);
