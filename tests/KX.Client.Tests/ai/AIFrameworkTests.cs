@@ -182,15 +182,11 @@ public sealed class AIFrameworkTests : IDisposable
         (d.battleNeedtarget, d.skillCastDist) = (1, 3);
         state.SetDis();
         Assert.Equal(EDisType.RushDis, state.GetDisType());
-        DupDataManager.Instance.dealers[10] = new SafeAeraDealer();
-        try
+        var safe = new SafeAeraDealer();
+        using (new Level.DealerSlots((10, safe)))
         {
-            DupDataManager.Instance.dealers[10].Init(new CopyVOData { safeAreaVOArray = [new SafeAreaVO { minVector = new Vector2(5, -1), maxVector = new Vector2(7, 1) }] });
+            safe.Init(new CopyVOData { safeAreaVOArray = [new SafeAreaVO { minVector = new Vector2(5, -1), maxVector = new Vector2(7, 1) }] });
             Assert.Equal(EDisType.None, state.GetDisType());
-        }
-        finally
-        {
-            DupDataManager.Instance.dealers[10] = null;
         }
     }
 

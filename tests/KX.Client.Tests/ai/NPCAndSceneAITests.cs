@@ -10,6 +10,8 @@ namespace KX.Client.Tests.AI;
 public sealed class NPCAndSceneAITests : IDisposable
 {
     private readonly AIWorld _w = new();
+    // The points' slot of the process-wide node dispatch: empty for the test, its dealer back after.
+    private readonly Level.DealerSlots _dealers = new((0, null));
 
     public NPCAndSceneAITests() => _w.Step(1);
 
@@ -17,7 +19,7 @@ public sealed class NPCAndSceneAITests : IDisposable
     {
         TableManager.instance = null;
         ConstTable.baseInfoDic = null;
-        DupDataManager.Instance.dealers[0] = null;
+        _dealers.Dispose();
         _w.Dispose();
     }
 

@@ -8,6 +8,8 @@ namespace KX.Client.Tests.AI;
 public sealed class PlayerAIMachineTests : IDisposable
 {
     private readonly AIWorld _w = new();
+    // The safe areas' slot of the process-wide node dispatch: empty for the test, its dealer back after.
+    private readonly Level.DealerSlots _dealers = new((10, null));
     private readonly PlayerAIAgent _agent;
     private readonly List<string> _calls = [];
 
@@ -34,7 +36,7 @@ public sealed class PlayerAIMachineTests : IDisposable
         SkillTable.skillSumDict = null;
         SkillsOnPlayerManager.Instance.aiCanUseUnlockedSkill = [];
         SkillsOnPlayerManager.Instance.skillOnActorForManual = null;
-        DupDataManager.Instance.dealers[10] = null;
+        _dealers.Dispose();
         _w.Dispose();
     }
 

@@ -62,8 +62,7 @@ public sealed class PlayerAISandboxTests
         var dup = LevelManager.currentDupID;
         PatrolTable.patroleInfoList = [new PatrolECont { id = 1, mapId = (uint)dup, virtualPointId = 7 }, new PatrolECont { id = 2, mapId = (uint)dup, virtualPointId = 8 }];
         PatrolTable.SetCurDupPartrol(dup);
-        var dealers = DupDataManager.Instance.dealers;
-        dealers[0] = new PointDealer(new() { [7] = new Vector3(3, 0, -4), [8] = new Vector3(-3, 0, -4) });
+        var patrolPoints = new Level.DealerSlots((0, new PointDealer(new() { [7] = new Vector3(3, 0, -4), [8] = new Vector3(-3, 0, -4) })));
         try
         {
             f.Agent.ChangeAIState(true, false);
@@ -79,7 +78,7 @@ public sealed class PlayerAISandboxTests
         }
         finally
         {
-            dealers[0] = null;
+            patrolPoints.Dispose();
             PatrolTable.patroleInfoList = null;
             PatrolTable.SetCurDupPartrol(-1);
         }

@@ -9,6 +9,8 @@ namespace KX.Client.Tests.Nav;
 public sealed class BlockWallTests : LoaderFixture
 {
     private readonly List<string> _destroyedWalls = [];
+    // The block walls' slot of the process-wide node dispatch: empty for the test, its dealer back after.
+    private readonly Level.DealerSlots _dealers = new((BlockWallDealer.DealerSlot, null));
 
     public BlockWallTests()
     {
@@ -21,7 +23,7 @@ public sealed class BlockWallTests : LoaderFixture
     public override void Dispose()
     {
         NotificationManager.Instance.Reset();
-        DupDataManager.Instance.dealers[BlockWallDealer.DealerSlot] = null;
+        _dealers.Dispose();
         base.Dispose();
     }
 

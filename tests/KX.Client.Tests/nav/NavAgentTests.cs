@@ -15,6 +15,8 @@ namespace KX.Client.Tests.Nav;
 public sealed class NavAgentTests : NavFixture
 {
     private readonly SandboxLink _link;
+    // The block walls' slot of the process-wide node dispatch: empty for the test, its dealer back after.
+    private readonly Level.DealerSlots _dealers = new((BlockWallDealer.DealerSlot, null));
     private readonly Actor _player;
 
     public NavAgentTests()
@@ -29,7 +31,7 @@ public sealed class NavAgentTests : NavFixture
     public override void Dispose()
     {
         _link.Dispose();
-        DupDataManager.Instance.dealers[BlockWallDealer.DealerSlot] = null;
+        _dealers.Dispose();
         base.Dispose();
     }
 

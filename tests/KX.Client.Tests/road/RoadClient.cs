@@ -104,6 +104,11 @@ public sealed class RoadClient : IDisposable
         SceneResManager.Instance.Destroy();
         SceneInfoManager.Instance.Destroy();
         StoryManager.Instance.Destroy();
+        // The guide's pointers, the dropped props and the playing effects are objects of this engine: a later
+        // teardown without an engine could not let them go.
+        GuideLogicManager.Instance.Destroy();
+        PropResManager.Instance.Destroy();
+        EffectManager.Instance.Destroy();
         CamManager.Instance.MainCam = null;
         UICompInstanceManager.Instance.DestroyAllPanels();
         InputManager.Instance.Destroy();

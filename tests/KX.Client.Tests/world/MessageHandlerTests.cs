@@ -20,6 +20,9 @@ public sealed class MessageHandlerTests : IDisposable
     private readonly GameSession _session;
     private readonly List<(int Id, object Payload)> _bus = [];
     private readonly List<string> _commands = [];
+    // The node dispatch is process-wide: the tests see only the dealers they put in, and its own come back after.
+    private readonly Level.DealerSlots _dealers =
+        new([.. Enumerable.Range(0, DupDataManager.count).Select(slot => (slot, (AbstractDupInfoDealer)null))]);
 
     private static readonly DateTimeOffset GrantedAt = new(2024, 5, 1, 8, 0, 0, TimeSpan.Zero);
 
@@ -41,7 +44,7 @@ public sealed class MessageHandlerTests : IDisposable
     {
         _listener.Destroy();
         DupDataManager.Instance.Destroy();
-        Array.Clear(DupDataManager.Instance.dealers);
+        _dealers.Dispose();
         ActorManager.Instance.actorCollection.Clear();
         ActorManager.Instance.FreeVipHonorList = null;
         ActorManager.Instance.actorCreatePolicy.ShouldShowMyBaby = false;
