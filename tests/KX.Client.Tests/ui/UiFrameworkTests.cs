@@ -217,21 +217,61 @@ public sealed class UiFrameworkTests : IDisposable
     }
 
     [Fact]
-    public void The_full_screen_watch_switches_the_scene_camera_once_per_real_change()
+    public void The_full_screen_watch_switches_the_scene_camera_and_the_hud_once_per_real_change_and_restarts_the_idle_watch()
     {
-        var w = new FullScreenUIWatcher();
+        var cam = new EngineObject("MainCamera").Attach<Camera>();
+        CamManager.Instance.MainCam = cam;
+        var player = new Actor(77) { IsUnderPlayControl = true };
+        player.ActStateControl = KX.Client.Tests.Hud.HudStates.Moving(player);
+        player.ActStateControl.actor = player;
+        player.ActStateControl.stateWatcher = new StateWatcher();
+        ActorManager.Instance.Player = player;
+        var hud = HUDManager.Instance;
+        hud.isRunning = FlynumManager.Instance.isRunning = true;
+        var w = UIManager.Instance.FullScreenWatcher;
         w.Init();
-        NotificationManager.Instance.PostCommand("FULL_SCREEN_UI_OPEN");
-        NotificationManager.Instance.PostCommand("FULL_SCREEN_UI_OPEN");
-        Assert.True(w.IsFullScreenUIOpen());
-        NotificationManager.Instance.PostCommand("FULL_SCREEN_UI_CLOSE");
-        Assert.False(w.IsFullScreenUIOpen());
+        try
+        {
+            NotificationManager.Instance.PostCommand("FULL_SCREEN_UI_OPEN");
+            Assert.False(cam.Enabled);
+            Assert.False(hud.isRunning);
+            Assert.False(FlynumManager.Instance.isRunning);
+            // A second open while open is ignored: what was switched back by hand stays.
+            cam.Enabled = true;
+            hud.isRunning = true;
+            NotificationManager.Instance.PostCommand("FULL_SCREEN_UI_OPEN");
+            Assert.True(cam.Enabled);
+            Assert.True(hud.isRunning);
+            Assert.True(UIManager.Instance.IsFullScreenUIOpen());
+            cam.Enabled = false;
+            hud.isRunning = false;
+            NotificationManager.Instance.PostCommand("FULL_SCREEN_UI_CLOSE");
+            Assert.True(cam.Enabled);
+            Assert.True(hud.isRunning);
+            Assert.True(FlynumManager.Instance.isRunning);
+            Assert.Equal(StateWatcher.EWatcherType.CheckOLEnter, player.ActStateControl.stateWatcher.curWatcherState);
+            cam.Enabled = false;
+            NotificationManager.Instance.PostCommand("FULL_SCREEN_UI_CLOSE");
+            Assert.False(cam.Enabled);
+
+            // The chat view counts as full-screen, and its close restarts the watch even when it was not open.
+            NotificationManager.Instance.PostCommand("CHAT_VIEW_OPEN");
+            Assert.True(UIManager.Instance.IsFullScreenUIOpen());
+            player.ActStateControl.stateWatcher.curWatcherState = StateWatcher.EWatcherType.None;
+            NotificationManager.Instance.PostCommand("CHAT_VIEW_CLOSE");
+            NotificationManager.Instance.PostCommand("CHAT_VIEW_CLOSE");
+            Assert.False(UIManager.Instance.IsFullScreenUIOpen());
+            Assert.Equal(StateWatcher.EWatcherType.CheckOLEnter, player.ActStateControl.stateWatcher.curWatcherState);
+        }
+        finally
+        {
+            w.Destroy();
+            ActorManager.Instance.Player = null;
+            CamManager.Instance.MainCam = null;
+            hud.isRunning = FlynumManager.Instance.isRunning = false;
+        }
         NotificationManager.Instance.PostCommand("CHAT_VIEW_OPEN");
-        Assert.True(w.IsChatViewOpen());
-        Assert.True(UIManager.Instance.IsFullScreenUIOpen() || !ReferenceEquals(UIManager.Instance.FullScreenWatcher, w));
-        w.Destroy();
-        NotificationManager.Instance.PostCommand("CHAT_VIEW_CLOSE");
-        Assert.True(w.IsChatViewOpen());
+        Assert.False(w.IsChatViewOpen());
     }
 
     [Fact]
