@@ -20,6 +20,17 @@ public sealed class ElementKindTests : IDisposable
         return p;
     }
 
+    [Fact]
+    public void An_element_authored_inactive_still_shows_and_a_list_or_queue_without_its_template_is_a_plain_element()
+    {
+        var p = Panel(PanelFixture.Elem("off", "image", extra: PanelFixture.ImageData + ",\"active\":false"),
+            PanelFixture.Elem("nolist", "dynamiclist_x"), PanelFixture.Elem("noqueue", "dynamicqueue_x"), PanelFixture.Elem("list", "dynamiclist"));
+        Assert.True(p.GetElement("off").Owner.ActiveOwn);
+        Assert.Equal(typeof(UIComponent), p.GetElement("nolist").GetType());
+        Assert.Equal(typeof(UIComponent), p.GetElement("noqueue").GetType());
+        Assert.IsType<DynamicListView>(p.GetElement("list"));
+    }
+
     [Theory]
     [InlineData("[012#01#smile]", SplitStringType.Emoji, "smile")]
     [InlineData("[016#-1#Boss#1001]", SplitStringType.Link, "Boss")]
