@@ -9,7 +9,7 @@ namespace KX.Lua;
 /// </summary>
 public sealed class LuaClassBinding
 {
-    private const BindingFlags Everything = BindingFlags.Public | BindingFlags.Static | BindingFlags.Instance;
+    private const BindingFlags Everything = BindingFlags.Public | BindingFlags.Static | BindingFlags.Instance | BindingFlags.FlattenHierarchy;
 
     private readonly LuaHost _host;
 
@@ -29,6 +29,51 @@ public sealed class LuaClassBinding
     internal Dictionary<string, List<MethodInfo>> InstanceMethods { get; } = new(StringComparer.Ordinal);
     internal Dictionary<string, MemberInfo> StaticValues { get; } = new(StringComparer.Ordinal);
     internal Dictionary<string, MemberInfo> InstanceValues { get; } = new(StringComparer.Ordinal);
+
+    internal List<ConstructorInfo> Constructors { get; } = new();
+
+    /// <summary>Bound properties and fields that scripts may read but not set.</summary>
+    internal HashSet<string> ReadOnlyValues { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>A later <c>Bind</c> of the same type states the binding anew: what an earlier one offered is gone.</summary>
+    internal void Clear()
+    {
+        StaticMethods.Clear();
+        InstanceMethods.Clear();
+        StaticValues.Clear();
+        InstanceValues.Clear();
+        ReadOnlyValues.Clear();
+        Constructors.Clear();
+    }
+
+    /// <summary>Bound properties or fields (bound before or after this call) that scripts may read but not set.</summary>
+    public LuaClassBinding ReadOnly(params string[] names)
+    {
+        foreach (var n in names) ReadOnlyValues.Add(n);
+        return this;
+    }
+
+    /// <summary>The named members, each as what it is: every overload of a method, a property or a field.</summary>
+    public LuaClassBinding Members(params string[] names)
+    {
+        foreach (string name in names)
+        {
+            if (Type.GetMethods(Everything).Any(m => m.Name == name)) Method(name);
+            else if (Type.GetProperty(name, Everything) != null) Property(name);
+            else Field(name);
+        }
+        return this;
+    }
+
+    /// <summary>Every public constructor that scripts can call: the class table called as a function makes an object.</summary>
+    public LuaClassBinding Constructor()
+    {
+        var found = Type.GetConstructors().Where(LuaInvokers.CanBind).ToList();
+        if (found.Count == 0) _host.Report($"Lua binding {Name}: no public constructor that scripts can call");
+        foreach (var c in found)
+            if (!Constructors.Contains(c)) Constructors.Add(c);
+        return this;
+    }
 
     /// <summary>Every public overload of the named method, static or instance.</summary>
     public LuaClassBinding Method(string name)

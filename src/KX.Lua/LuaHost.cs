@@ -24,7 +24,8 @@ public sealed unsafe class LuaHost : IDisposable
     private IntPtr _L;
     private int _depth;
     private bool _closeRequested;
-    private int _wrapRef, _makeIndexRef, _handlerRef, _blockMetaRef, _opaqueMetaRef;
+    private int _wrapRef, _makeIndexRef, _handlerRef, _blockMetaRef, _opaqueMetaRef, _handlesRef;
+    private double _lastHandleId;
     private LuaMemory* _memory;
     private long _deadline;
 
@@ -35,6 +36,16 @@ public sealed unsafe class LuaHost : IDisposable
     private readonly List<(Type Type, string Name)> _enums = new();
     private readonly Dictionary<Type, int> _metas = new();
     private readonly Dictionary<string, (IntPtr Pointer, int Reference)> _anchors = new(StringComparer.Ordinal);
+    private readonly Dictionary<Type, RecordSlot[]> _records = new();
+
+    // Each object handed to scripts gets an id for the life of the object; the state keeps the handle made for it
+    // under that id, weakly, so the object reaches a script as one and the same value for as long as a script holds it.
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<object, HandleId> _handleIds = new();
+
+    private sealed class HandleId(double value)
+    {
+        public readonly double Value = value;
+    }
 
     public LuaHost()
     {
@@ -81,11 +92,18 @@ public sealed unsafe class LuaHost : IDisposable
 
     // ---- binding ---------------------------------------------------------------------------------------------
 
-    /// <summary>Offers a class to scripts under a global name (the type's name by default). Call before Start.</summary>
+    /// <summary>
+    /// Offers a class to scripts under a global name (the type's name by default). Call before Start. Binding a type
+    /// again replaces what the earlier binding offered.
+    /// </summary>
     public LuaClassBinding Bind(Type type, string name = null)
     {
         ArgumentNullException.ThrowIfNull(type);
-        if (_bindingByType.TryGetValue(type, out var existing)) return existing;
+        if (_bindingByType.TryGetValue(type, out var existing))
+        {
+            existing.Clear();
+            return existing;
+        }
         var binding = new LuaClassBinding(this, type, name ?? type.Name);
         if (_L != IntPtr.Zero) Report($"Lua binding {binding.Name}: classes must be bound before the state starts");
         else
@@ -194,6 +212,13 @@ public sealed unsafe class LuaHost : IDisposable
         lua_pushboolean(L, 0);
         RawSet(L, -2, "__metatable");
         _blockMetaRef = luaL_ref(L, LUA_REGISTRYINDEX);
+
+        lua_createtable(L, 0, 0);
+        lua_createtable(L, 0, 1);
+        LuaText.Push(L, "v");
+        RawSet(L, -2, "__mode");
+        lua_setmetatable(L, -2);
+        _handlesRef = luaL_ref(L, LUA_REGISTRYINDEX);
     }
 
     private const string Prelude = """
@@ -248,8 +273,13 @@ public sealed unsafe class LuaHost : IDisposable
             PushCallable(L, new LuaMethodGroup(this, b.Name + "." + name, methods));
             RawSet(L, t, name);
         }
-        var values = Members(L, b.StaticValues.Values);
-        lua_createtable(L, 0, 2);
+        var values = Members(L, b.StaticValues.Values.Select(m => (m, b.ReadOnlyValues.Contains(m.Name))));
+        lua_createtable(L, 0, 3);
+        if (b.Constructors.Count > 0)
+        {
+            PushCallable(L, new LuaMethodGroup(this, b.Name, b.Constructors));
+            RawSet(L, -2, "__call");
+        }
         PushCallable(L, new LuaMemberAccess(this, b.Name, values, false));
         RawSet(L, -2, "__index");
         PushCallable(L, new LuaMemberAccess(this, b.Name, values, true));
@@ -270,10 +300,10 @@ public sealed unsafe class LuaHost : IDisposable
         RawSet(L, LUA_GLOBALSINDEX, name);
     }
 
-    private Dictionary<IntPtr, LuaValueMember> Members(IntPtr L, IEnumerable<MemberInfo> members)
+    private Dictionary<IntPtr, LuaValueMember> Members(IntPtr L, IEnumerable<(MemberInfo Member, bool ReadOnly)> members)
     {
         var result = new Dictionary<IntPtr, LuaValueMember>();
-        foreach (var m in members) result[Anchor(L, m.Name).Pointer] = new LuaValueMember(m);
+        foreach (var (m, readOnly) in members) result[Anchor(L, m.Name).Pointer] = new LuaValueMember(m, readOnly);
         return result;
     }
 
@@ -434,6 +464,7 @@ public sealed unsafe class LuaHost : IDisposable
         _memory = null;
         _metas.Clear();
         _anchors.Clear();
+        _records.Clear();
     }
 
     // ---- plumbing shared by the handles ------------------------------------------------------------------------
@@ -667,30 +698,47 @@ public sealed unsafe class LuaHost : IDisposable
     internal void PushUserdata(IntPtr L, object o)
     {
         lua_checkstack(L, 8);
-        int meta = MetaFor(L, o.GetType());
-        LuaObjects.Push(L, o);
+        Type type = o.GetType();
+        int meta = MetaFor(L, type);
+        uint life = o is ILuaLifetime lives ? lives.LuaLife : 0;
+        if (type.IsValueType)
+        {
+            LuaObjects.Push(L, o, life);
+            lua_rawgeti(L, LUA_REGISTRYINDEX, meta);
+            lua_setmetatable(L, -2);
+            return;
+        }
+        if (!_handleIds.TryGetValue(o, out HandleId id)) _handleIds.Add(o, id = new HandleId(++_lastHandleId));
+        lua_rawgeti(L, LUA_REGISTRYINDEX, _handlesRef);
+        lua_pushnumber(L, id.Value);
+        lua_rawget(L, -2);
+        if (LuaObjects.TryGet(L, -1, out object known) && ReferenceEquals(known, o) && LuaObjects.LifeOf(L, -1) == life)
+        {
+            lua_remove(L, -2);
+            return;
+        }
+        // None yet, or the one a script held was collected, or it belongs to an earlier life of the object.
+        lua_pop(L, 1);
+        LuaObjects.Push(L, o, life);
         lua_rawgeti(L, LUA_REGISTRYINDEX, meta);
         lua_setmetatable(L, -2);
+        lua_pushnumber(L, id.Value);
+        lua_pushvalue(L, -2);
+        lua_rawset(L, -4);
+        lua_remove(L, -2);
     }
 
     private int MetaFor(IntPtr L, Type type)
     {
         if (_metas.TryGetValue(type, out int known)) return known;
-        var chain = new List<LuaClassBinding>();
-        for (var t = type; t != null; t = t.BaseType)
-            if (_bindingByType.TryGetValue(t, out var b)) chain.Add(b);
+        var chain = Chain(type);
         if (chain.Count == 0) return _metas[type] = _opaqueMetaRef;
-        chain.Reverse();
 
         var methods = new Dictionary<string, List<MethodInfo>>(StringComparer.Ordinal);
-        var values = new Dictionary<string, MemberInfo>(StringComparer.Ordinal);
         foreach (var b in chain)
-        {
             foreach (var (name, list) in b.InstanceMethods) methods[name] = list;
-            foreach (var (name, member) in b.InstanceValues) values[name] = member;
-        }
         string typeName = chain[^1].Name;
-        var members = Members(L, values.Values);
+        var members = Members(L, InstanceValues(chain));
 
         lua_createtable(L, 0, 6);
         int meta = lua_gettop(L);
@@ -719,42 +767,67 @@ public sealed unsafe class LuaHost : IDisposable
         return _metas[type] = r;
     }
 
-    /// <summary>A table given where a bound record type is expected: a new record filled from its fields.</summary>
+    /// <summary>The bound instance properties and fields of the chain, most derived last, each once.</summary>
+    private static IEnumerable<(MemberInfo Member, bool ReadOnly)> InstanceValues(List<LuaClassBinding> chain)
+    {
+        var values = new Dictionary<string, (MemberInfo, bool)>(StringComparer.Ordinal);
+        foreach (var b in chain)
+            foreach (var (name, member) in b.InstanceValues) values[name] = (member, b.ReadOnlyValues.Contains(name));
+        return values.Values;
+    }
+
+    private List<LuaClassBinding> Chain(Type type)
+    {
+        var chain = new List<LuaClassBinding>();
+        for (var t = type; t != null; t = t.BaseType)
+            if (_bindingByType.TryGetValue(t, out var b)) chain.Add(b);
+        chain.Reverse();
+        return chain;
+    }
+
+    /// <summary>One member a script table may fill: its name kept alive in the state, and the compiled store.</summary>
+    private readonly record struct RecordSlot(int KeyReference, string Name, Func<object, LuaHost, IntPtr, int, object> Store);
+
+    /// <summary>
+    /// A table given where a bound record type is expected: a new record filled from the table's fields of the
+    /// members that the record's binding lets scripts set; every other field of the table is left unread.
+    /// </summary>
     internal bool TryReadRecord(IntPtr L, int idx, Type type, out object record)
     {
         record = null;
         if (!_bindingByType.ContainsKey(type) || type.IsAbstract || (!type.IsValueType && type.GetConstructor(Type.EmptyTypes) == null))
             return false;
+        if (!_records.TryGetValue(type, out RecordSlot[] slots)) _records[type] = slots = RecordSlots(L, type);
         int abs = idx > 0 ? idx : lua_gettop(L) + idx + 1;
         record = Activator.CreateInstance(type);
         lua_checkstack(L, 4);
-        foreach (var member in type.GetMembers(BindingFlags.Public | BindingFlags.Instance))
+        foreach (var slot in slots)
         {
-            Type valueType = member switch
-            {
-                FieldInfo { IsInitOnly: false } f => f.FieldType,
-                PropertyInfo { CanWrite: true } p when p.GetIndexParameters().Length == 0 && p.SetMethod.IsPublic => p.PropertyType,
-                _ => null,
-            };
-            MethodInfo reader = valueType == null ? null : LuaMarshal.ReaderFor(valueType);
-            if (reader == null) continue;
-            LuaText.Push(L, member.Name);
+            lua_rawgeti(L, LUA_REGISTRYINDEX, slot.KeyReference);
             lua_rawget(L, abs);
             try
             {
                 if (lua_type(L, -1) == LUA_TNIL) continue;
-                object value;
-                try { value = reader.Invoke(null, new object[] { this, L, lua_gettop(L) }); }
-                catch (TargetInvocationException e) when (e.InnerException is LuaArgumentError inner)
+                try { record = slot.Store(record, this, L, lua_gettop(L)); }
+                catch (LuaArgumentError inner) when (inner.Expected != null)
                 {
-                    throw new LuaArgumentError(idx, type.Name + " with " + member.Name + " as " + inner.Expected, inner.Got);
+                    throw new LuaArgumentError(idx, type.Name + " with " + slot.Name + " as " + inner.Expected, inner.Got);
                 }
-                if (member is FieldInfo field) field.SetValue(record, value);
-                else ((PropertyInfo)member).SetValue(record, value);
             }
             finally { lua_pop(L, 1); }
         }
         return true;
+    }
+
+    private RecordSlot[] RecordSlots(IntPtr L, Type type)
+    {
+        var slots = new List<RecordSlot>();
+        foreach (var (member, readOnly) in InstanceValues(Chain(type)))
+        {
+            if (readOnly || !new LuaValueMember(member).CanWrite) continue;
+            slots.Add(new RecordSlot(Anchor(L, member.Name).Reference, member.Name, LuaInvokers.Store(type, member)));
+        }
+        return slots.ToArray();
     }
 
     /// <summary>Compiles a chunk, refusing precompiled ones and skipping a UTF-8 byte-order mark.</summary>

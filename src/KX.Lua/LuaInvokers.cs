@@ -29,7 +29,15 @@ internal static class LuaInvokers
         return m.GetParameters().All(p => !p.ParameterType.IsByRef && LuaMarshal.ReaderFor(p.ParameterType) != null);
     }
 
-    public static LuaInvoker ForMethod(MethodInfo m) => Cache.GetOrAdd((m, 0), _ => Compile(BuildCall(m)));
+    public static LuaInvoker ForMethod(MethodBase m) => Cache.GetOrAdd((m, 0), _ => Compile(m is ConstructorInfo c ? BuildNew(c) : BuildCall((MethodInfo)m)));
+
+    /// <summary>Whether scripts can call a constructor: every parameter can cross.</summary>
+    public static bool CanBind(ConstructorInfo c) =>
+        !c.IsStatic && !c.DeclaringType.ContainsGenericParameters && c.GetParameters().All(p => !p.ParameterType.IsByRef && LuaMarshal.ReaderFor(p.ParameterType) != null);
+
+    // A constructor is called through the class table: the table is argument 1, the constructor's own from 2.
+    private static Expression BuildNew(ConstructorInfo c) =>
+        Finish(Expression.New(c, Arguments(c.GetParameters(), 2)), c.DeclaringType);
 
     public static LuaInvoker ForDelegate(Type delegateType) =>
         Cache.GetOrAdd((delegateType, 1), _ =>
@@ -62,6 +70,25 @@ internal static class LuaInvokers
             Expression read = Expression.Call(LuaMarshal.ReaderFor(type), H, L, Expression.Constant(3));
             return Compile(Expression.Block(Expression.Assign(slot, read), Expression.Constant(0)));
         });
+
+    /// <summary>
+    /// Stores the value at a stack index into a member of a record and returns the record; a value-type record
+    /// comes back as a new box, since a box cannot be written in place.
+    /// </summary>
+    public static Func<object, LuaHost, IntPtr, int, object> Store(Type recordType, MemberInfo member)
+    {
+        var record = Expression.Parameter(typeof(object), "record");
+        var idx = Expression.Parameter(typeof(int), "idx");
+        Type type = member is FieldInfo f ? f.FieldType : ((PropertyInfo)member).PropertyType;
+        var local = Expression.Variable(recordType, "r");
+        Expression slot = member is FieldInfo fld ? Expression.Field(local, fld) : Expression.Property(local, (PropertyInfo)member);
+        var body = Expression.Block(
+            new[] { local },
+            Expression.Assign(local, recordType.IsValueType ? Expression.Unbox(record, recordType) : Expression.Convert(record, recordType)),
+            Expression.Assign(slot, Expression.Call(LuaMarshal.ReaderFor(type), H, L, idx)),
+            Expression.Convert(local, typeof(object)));
+        return Expression.Lambda<Func<object, LuaHost, IntPtr, int, object>>(body, record, H, L, idx).Compile();
+    }
 
     private static Expression BuildCall(MethodInfo m)
     {

@@ -184,6 +184,14 @@ internal static unsafe class LuaMarshal
         return result;
     }
 
+    /// <summary>A list parameter: a sequence table read as for an array, or a list of that type handed back.</summary>
+    public static List<T> ReadList<T>(LuaHost h, IntPtr L, int idx)
+    {
+        if (lua_type(L, idx) == LUA_TUSERDATA && LuaObjects.TryGetUserdata(L, idx, out object o) && o is List<T> same) return same;
+        T[] items = ReadArray<T>(h, L, idx);
+        return items == null ? null : new List<T>(items);
+    }
+
     /// <summary>
     /// A table of names to texts (a number key or value is taken as its text) as a new dictionary, the form in
     /// which scripts hand over the field maps of signed requests.
@@ -221,7 +229,8 @@ internal static unsafe class LuaMarshal
     public static T ReadBound<T>(LuaHost h, IntPtr L, int idx)
     {
         int t = lua_type(L, idx);
-        if (t == LUA_TUSERDATA && LuaObjects.TryGetUserdata(L, idx, out object o) && o is T value) return value;
+        if (t == LUA_TUSERDATA && LuaObjects.TryGetUserdata(L, idx, out object o) && o is T value)
+            return LuaObjects.InItsLife(L, idx, o) ? value : throw Ended(o);
         if (t <= LUA_TNIL && default(T) == null) return default;
         if (t == LUA_TTABLE && h.TryReadRecord(L, idx, typeof(T), out object record)) return (T)record;
         throw Bad(L, idx, typeof(T).Name);
@@ -230,9 +239,12 @@ internal static unsafe class LuaMarshal
     /// <summary>The object a method is called on: argument 1 of an instance call.</summary>
     public static object ReadSelf(IntPtr L, int idx)
     {
-        if (LuaObjects.TryGet(L, idx, out object o) && o != null) return o;
+        if (LuaObjects.TryGet(L, idx, out object o) && o != null) return LuaObjects.InItsLife(L, idx, o) ? o : throw Ended(o);
         throw new LuaArgumentError(idx, "object (use ':' to call a method)", LuaText.TypeName(lua_type(L, idx)));
     }
+
+    private static LuaArgumentError Ended(object o) =>
+        new("the " + o.GetType().Name + " was destroyed: a script's handle to it can no longer be used");
 
     // ---- pushers -------------------------------------------------------------------------------------------
 
@@ -312,6 +324,16 @@ internal static unsafe class LuaMarshal
                     lua_rawseti(L, -2, k + 1);
                 }
                 return;
+            case System.Collections.IList list:
+                // Lists reach scripts as sequences, as arrays do: a copy taken at the call.
+                lua_checkstack(L, 3);
+                lua_createtable(L, list.Count, 0);
+                for (int k = 0; k < list.Count; k++)
+                {
+                    PushObject(h, L, list[k]);
+                    lua_rawseti(L, -2, k + 1);
+                }
+                return;
             default: h.PushUserdata(L, v); return;
         }
     }
@@ -346,10 +368,27 @@ internal static unsafe class LuaMarshal
             return Own(nameof(ReadDelegate)).MakeGenericMethod(type);
         if (type.IsArray && type.GetArrayRank() == 1)
             return ReaderFor(type.GetElementType()) == null ? null : Own(nameof(ReadArray)).MakeGenericMethod(type.GetElementType());
+        if (SequenceOf(type) is { } element)
+        {
+            if (ReaderFor(element) == null) return null;
+            // An array is each of the sequence interfaces; a list parameter gets a list.
+            return Own(type.GetGenericTypeDefinition() == typeof(List<>) ? nameof(ReadList) : nameof(ReadArray)).MakeGenericMethod(element);
+        }
         if (Nullable.GetUnderlyingType(type) is { } inner)
             return ReaderFor(inner) == null ? null : Own(nameof(ReadNullable)).MakeGenericMethod(inner);
         if (type.IsPrimitive || type == typeof(IntPtr) || type == typeof(UIntPtr)) return null;
         return Own(nameof(ReadBound)).MakeGenericMethod(type);
+    }
+
+    /// <summary>The element type of a list or of a read-only sequence interface that an array satisfies; else null.</summary>
+    private static Type SequenceOf(Type type)
+    {
+        if (!type.IsGenericType) return null;
+        Type d = type.GetGenericTypeDefinition();
+        return d == typeof(List<>) || d == typeof(IList<>) || d == typeof(IReadOnlyList<>) || d == typeof(ICollection<>)
+               || d == typeof(IReadOnlyCollection<>) || d == typeof(IEnumerable<>)
+            ? type.GetGenericArguments()[0]
+            : null;
     }
 
     /// <summary>A static method (LuaHost, IntPtr, <paramref name="type"/>) that pushes one value.</summary>
@@ -379,7 +418,7 @@ internal static unsafe class LuaMarshal
             case LUA_TBOOLEAN: return type == typeof(bool);
             case LUA_TNUMBER: return type.IsEnum || (type.IsPrimitive && type != typeof(bool) && type != typeof(IntPtr) && type != typeof(UIntPtr)) || type == typeof(decimal);
             case LUA_TSTRING: return type == typeof(string) || type == typeof(byte[]);
-            case LUA_TTABLE: return type == typeof(LuaTable) || (type.IsArray && type != typeof(byte[])) || (!type.IsValueType && !type.IsAbstract && type != typeof(string) && !typeof(Delegate).IsAssignableFrom(type) && !typeof(LuaRef).IsAssignableFrom(type))
+            case LUA_TTABLE: return type == typeof(LuaTable) || (type.IsArray && type != typeof(byte[])) || SequenceOf(type) != null || (!type.IsValueType && !type.IsAbstract && type != typeof(string) && !typeof(Delegate).IsAssignableFrom(type) && !typeof(LuaRef).IsAssignableFrom(type))
                 || (type.IsValueType && !type.IsPrimitive && !type.IsEnum && type != typeof(decimal)); // a record struct filled from the table
             case LUA_TFUNCTION: return type == typeof(LuaFunction) || (typeof(Delegate).IsAssignableFrom(type) && type != typeof(Delegate));
             case LUA_TUSERDATA: return LuaObjects.TryGetUserdata(L, idx, out object o) && o != null && type.IsInstanceOfType(o) || (type == typeof(byte[]) && o is LuaByteArray);

@@ -34,7 +34,8 @@ internal sealed unsafe class LuaMemberAccess : LuaCallable
             return member.Get(Host, L);
         }
         if (member == null || !member.CanWrite)
-            throw new LuaArgumentError("'" + LuaMarshal.ReadString(Host, L, 2) + "' of " + Name + " cannot be set");
+            throw new LuaArgumentError("'" + LuaMarshal.ReadString(Host, L, 2) + "' of " + Name + " cannot be set: "
+                                       + (member == null ? "scripts cannot reach it" : "it is read-only"));
         lua_settop(L, 3);
         return member.Set(Host, L);
     }

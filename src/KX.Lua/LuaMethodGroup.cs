@@ -5,14 +5,15 @@ using static KX.Lua.Native.LuaApi;
 namespace KX.Lua;
 
 /// <summary>
-/// The bound overloads of one method name. With one overload it is called directly (a wrong argument gives
-/// "bad argument"); with several, the first whose arity and argument kinds fit is chosen.
+/// The bound overloads of one method name, or the bound constructors of a class (called through the class table,
+/// which comes first). With one overload it is called directly (a wrong argument gives "bad argument"); with
+/// several, the first whose arity and argument kinds fit is chosen.
 /// </summary>
 internal sealed class LuaMethodGroup : LuaCallable
 {
     private readonly Overload[] _overloads;
 
-    public LuaMethodGroup(LuaHost host, string name, IEnumerable<MethodInfo> methods) : base(host, name)
+    public LuaMethodGroup(LuaHost host, string name, IEnumerable<MethodBase> methods) : base(host, name)
     {
         _overloads = methods.Select(m => new Overload(m)).OrderBy(o => o.Parameters.Length).ToArray();
     }
@@ -36,10 +37,10 @@ internal sealed class LuaMethodGroup : LuaCallable
 
     private sealed class Overload
     {
-        private readonly MethodInfo _method;
+        private readonly MethodBase _method;
         private LuaInvoker _invoker;
 
-        public Overload(MethodInfo method)
+        public Overload(MethodBase method)
         {
             _method = method;
             Parameters = method.GetParameters();
@@ -59,7 +60,8 @@ internal sealed class LuaMethodGroup : LuaCallable
         public bool Fits(IntPtr L, int nargs, bool exact)
         {
             int first = 1;
-            if (!_method.IsStatic)
+            if (_method is ConstructorInfo) first = 2;
+            else if (!_method.IsStatic)
             {
                 if (!LuaObjects.TryGet(L, 1, out object self) || !_method.DeclaringType.IsInstanceOfType(self)) return false;
                 first = 2;

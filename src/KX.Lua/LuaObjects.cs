@@ -6,20 +6,30 @@ using static KX.Lua.Native.LuaApi;
 namespace KX.Lua;
 
 /// <summary>
-/// The userdata that carry C# objects into Lua: 16 bytes, a marker and a GC handle. Anything that reads one checks
-/// size and marker first, since scripts can move values around with the debug library.
+/// The userdata that carry C# objects into Lua: 24 bytes, a marker, a GC handle and the life of the object it was
+/// made in (<see cref="ILuaLifetime"/>; 0 for other objects). Anything that reads one checks size and marker first,
+/// since scripts can move values around with the debug library.
 /// </summary>
 internal static unsafe class LuaObjects
 {
     private const long Marker = 0x314A424F58584B4C;
-    private const int BlockSize = 16;
+    private const int BlockSize = 24;
 
-    public static void Push(IntPtr L, object target)
+    public static void Push(IntPtr L, object target, uint life = 0)
     {
         long* block = (long*)lua_newuserdata(L, BlockSize);
         block[0] = Marker;
         block[1] = (long)GCHandle.ToIntPtr(GCHandle.Alloc(target));
+        block[2] = life;
     }
+
+    /// <summary>The life recorded in the block at the index (a block already checked by <see cref="TryGet"/>).</summary>
+    public static uint LifeOf(IntPtr L, int idx) => (uint)((long*)lua_touserdata(L, idx))[2];
+
+    /// <summary>Whether the object at the index is in the life its handle was made in.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool InItsLife(IntPtr L, int idx, object target) =>
+        target is not ILuaLifetime lives || (lives.LuaLife is var now && now != 0 && now == LifeOf(L, idx));
 
     /// <summary>The object behind the value at the index; false when it is not one of ours or was collected.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]

@@ -9,13 +9,13 @@ internal sealed class LuaValueMember
     private LuaInvoker _get;
     private LuaInvoker _set;
 
-    public LuaValueMember(MemberInfo member)
+    public LuaValueMember(MemberInfo member, bool readOnly = false)
     {
         _member = member;
         Name = member.Name;
         CanRead = member is FieldInfo || ((PropertyInfo)member).GetMethod is { IsPublic: true };
         Type type = member is FieldInfo fi ? fi.FieldType : ((PropertyInfo)member).PropertyType;
-        CanWrite = LuaMarshal.ReaderFor(type) != null
+        CanWrite = !readOnly && LuaMarshal.ReaderFor(type) != null
             && (member is FieldInfo f ? !f.IsInitOnly && !f.IsLiteral : ((PropertyInfo)member).SetMethod is { IsPublic: true });
     }
 

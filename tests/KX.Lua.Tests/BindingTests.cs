@@ -5,8 +5,12 @@ public class BindingTests : IDisposable
     private readonly LuaFixture _lua = new(host =>
     {
         host.Bind(typeof(Facade)).AllPublic("Secret");
-        host.Bind<Counter>().Method("Increment").Property("Count");
-        host.Bind<Record>();
+        // A second binding of a type replaces the first: NotBound stays hidden.
+        host.Bind<Counter>().AllPublic();
+        host.Bind<Counter>().Method("Increment").Property("Count").Constructor();
+        host.Bind<Record>().Field("id").Property("name");
+        host.Bind<Spot>().Field("x").Field("y").ReadOnly("y");
+        host.Bind<Mortal>().Field("Value");
         host.BindEnum(typeof(Mode));
     });
 
@@ -39,6 +43,9 @@ public class BindingTests : IDisposable
     [InlineData("return Facade.BigText('9007199254740993')", "9007199254740993")]
     [InlineData("return Facade.Sum({1, 2, 3})", 6.0)]
     [InlineData("local n = Facade.Names() return n[1] .. n[2] .. #n", "ab2")]
+    [InlineData("return Facade.SumList({1, 2, 3}) + Facade.Grow({5, 6})", 9.0)]
+    [InlineData("local n = Facade.NameList() return n[3] .. #n", "z3")]
+    [InlineData("local c = Counter() c:Increment(4) return c.Count", 4.0)]
     [InlineData("return Facade.Doubler()(4)", 8.0)]
     [InlineData("return Facade.ReadOnly", 5.0)]
     [InlineData("return Facade.Maybe(nil) .. Facade.Maybe(3)", "none3")]
@@ -88,12 +95,40 @@ public class BindingTests : IDisposable
     }
 
     [Fact]
-    public void A_table_fills_a_bound_record()
+    public void A_table_fills_only_the_members_a_record_binding_lets_scripts_set()
     {
         Run("Facade.Keep({ id = 3, name = 'n', mode = Mode.B })");
         Assert.Equal(3, Facade.LastRecord.id);
         Assert.Equal("n", Facade.LastRecord.name);
-        Assert.Equal(Mode.B, Facade.LastRecord.mode);
+        Assert.Equal(default, Facade.LastRecord.mode); // public, but not bound
+        Run("Facade.KeepSpot({ x = 4, y = 5, hidden = 6 })");
+        Assert.Equal((4, 0, 0), (Facade.LastSpot.x, Facade.LastSpot.y, Facade.LastSpot.hidden)); // y is read-only
+        Assert.Empty(_lua.Errors);
+        Assert.Equal(true, Run("return select(2, pcall(function() Facade.LastSpot.y = 1 end)):find('cannot be set') ~= nil"));
+        Assert.Equal(true, Run("return select(2, pcall(function() Facade.Keep({ id = 'x' }) end)):find('Record with id as number') ~= nil"));
+    }
+
+    [Fact]
+    public void An_object_handed_over_twice_is_one_value_to_the_script_until_its_life_ends()
+    {
+        Facade.Kept = new Mortal();
+        Assert.Equal(true, Run("""
+            local a, b = Facade.GetMortal(), Facade.GetMortal()
+            local t = { [a] = 1 }
+            kept = a
+            return rawequal(a, b) and t[b] == 1 and rawequal(Facade.MakeCounter(), Facade.MakeCounter()) == false
+            """));
+        Assert.Equal(7.0, Run("return kept.Value"));
+
+        Facade.Kept.End();
+        Assert.Equal(true, Run("return select(2, pcall(function() return kept.Value end)):find('Mortal was destroyed') ~= nil"));
+        Assert.Equal(true, Run("return select(2, pcall(function() return Facade.GetMortal().Value end)):find('was destroyed') ~= nil"));
+
+        // Started again, the object reaches scripts as a new value; the old handle still refuses.
+        Facade.Kept.Revive();
+        Assert.Equal(true, Run("local again = Facade.GetMortal() return again.Value == 7 and not rawequal(again, kept)"));
+        Assert.Equal(false, Run("return (pcall(function() return kept.Value end))"));
+        Assert.Empty(_lua.Errors);
     }
 
     [Theory]

@@ -33,8 +33,15 @@ public static class Facade
     public static Action<int> Register(Action<int> callback) => Callback = callback;
     public static Func<int, int> Doubler() => x => 2 * x;
     public static int Sum(int[] xs) => xs.Sum();
+    public static int SumList(IList<int> xs) => xs.Sum();
+    public static int Grow(List<int> xs) { xs.Add(1); return xs.Count; }
+    public static List<string> NameList() => ["x", "y", "z"];
     public static string[] Names() => new[] { "a", "b" };
     public static void Keep(Record r) => LastRecord = r;
+    public static Spot LastSpot;
+    public static void KeepSpot(Spot s) => LastSpot = s;
+    public static Mortal Kept = new();
+    public static Mortal GetMortal() => Kept;
     public static Hidden GetHidden() => new();
     public static int Secret() => 42;
     public static string Maybe(int? v) => v?.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "none";
@@ -67,4 +74,21 @@ public class Record
 public class Hidden
 {
     public int Value = 1;
+}
+
+public struct Spot
+{
+    public int x;
+    public int y;
+    public int hidden;
+}
+
+/// <summary>An object whose life can end and start again while scripts hold it.</summary>
+public sealed class Mortal : ILuaLifetime
+{
+    private static uint _lives;
+    public uint LuaLife { get; private set; } = ++_lives;
+    public int Value = 7;
+    public void End() => LuaLife = 0;
+    public void Revive() => LuaLife = ++_lives;
 }

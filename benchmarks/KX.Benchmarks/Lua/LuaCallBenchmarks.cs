@@ -16,22 +16,26 @@ public class LuaCallBenchmarks
     private Func<double, double> _increment;
     private Func<int, double> _callMany;
     private Func<int, double> _loopOnly;
+    private Func<int, double> _readMany;
 
     [GlobalSetup]
     public void Setup()
     {
         _host = new LuaHost();
-        _host.Bind(typeof(LuaBenchFacade)).Method(nameof(LuaBenchFacade.Add));
+        _host.Bind(typeof(LuaBenchFacade)).Method(nameof(LuaBenchFacade.Add)).Property(nameof(LuaBenchFacade.Thing));
+        _host.Bind<LuaBenchThing>().Field(nameof(LuaBenchThing.Value));
         var start = _host.Start(true, null, null);
         while (start.MoveNext()) { }
         _host.DoString("""
             function increment(x) return x + 1 end
             function callMany(n) local add, s = LuaBenchFacade.Add, 0 for i = 1, n do s = add(s, 1) end return s end
+            function readMany(n) local s = 0 for i = 1, n do s = s + LuaBenchFacade.Thing.Value end return s end
             function loopOnly(n) local add, s = function(a, b) return a + b end, 0 for i = 1, n do s = add(s, 1) end return s end
             """);
         _increment = _host.GetFunction("increment").ToDelegate<Func<double, double>>();
         _callMany = _host.GetFunction("callMany").ToDelegate<Func<int, double>>();
         _loopOnly = _host.GetFunction("loopOnly").ToDelegate<Func<int, double>>();
+        _readMany = _host.GetFunction("readMany").ToDelegate<Func<int, double>>();
     }
 
     [GlobalCleanup]
@@ -45,6 +49,10 @@ public class LuaCallBenchmarks
     [Benchmark(OperationsPerInvoke = Calls)]
     public double LuaToBoundStaticMethod() => _callMany(Calls);
 
+    /// <summary>Lua → C#: an object handed to the script (its one handle) and a field read on it, per iteration.</summary>
+    [Benchmark(OperationsPerInvoke = Calls)]
+    public double LuaReadsFieldOfHandedObject() => _readMany(Calls);
+
     /// <summary>The same loop calling a Lua function, to show what the crossing itself costs.</summary>
     [Benchmark(OperationsPerInvoke = Calls)]
     public double LuaToLuaFunctionBaseline() => _loopOnly(Calls);
@@ -53,4 +61,10 @@ public class LuaCallBenchmarks
 public static class LuaBenchFacade
 {
     public static double Add(double a, double b) => a + b;
+    public static LuaBenchThing Thing { get; } = new();
+}
+
+public sealed class LuaBenchThing
+{
+    public double Value = 1;
 }

@@ -324,6 +324,10 @@ public static partial class StaticModuleFunc
         return row == null ? Vector2.Zero : FxTable.ChangeInfoToPos(row);
     }
 
+    /// <summary>A screen point in the rectangle's own space; zero for no rectangle or one collapsed flat.</summary>
+    public static Vector2 ScreenPointToLocalPoint(UiRect rect, Vector2 screenPoint) =>
+        rect != null && rect.ScreenToLocal(screenPoint, out var local) ? local : Vector2.Zero;
+
     public static ActorData BloodPlayerActorData() => BloodUIManager.playerActorData;
 
     public static void SetUICanShow(bool canShow)

@@ -9,7 +9,7 @@ namespace KX.Core;
 /// One object of the world the client shows or simulates: its data by kind, its model handles once built, its
 /// per-actor services and the companions it owns. Made, ticked and destroyed only by <see cref="ActorManager"/>.
 /// </summary>
-public partial class Actor
+public partial class Actor : KX.Lua.ILuaLifetime
 {
     /// <summary>A model-less actor needs a full update only this often (seconds).</summary>
     public const float ModelLessUpdateInterval = 0.5f;
@@ -80,6 +80,12 @@ public partial class Actor
     private static float Now => EngineTime.GameTime;
 
     // ---- life -------------------------------------------------------------------------------------------------
+
+    // Scripts keep actors they were handed: once destroyed, their handles refuse instead of reading a dead actor.
+    private static uint lastLife;
+    private readonly uint life = ++lastLife;
+
+    uint KX.Lua.ILuaLifetime.LuaLife => IsDestroy ? 0 : life;
 
     public void OnActorCreate(bool isFull)
     {

@@ -45,7 +45,7 @@ M.maps = {
     columns = { { "id", UINT }, { "entityId", UINT }, { "txt", UINT }, { "movability", UINT }, { "belongings", UINT },
                 { "task", UINT }, { "followId", UINT }, { "close", UINT }, { "click", UINT }, { "lineExist", TEXT } },
     rows = {
-      [3001] = { 3001, 1, 9101, 1, 0, 0, 0, 0, 1, "" },
+      [3001] = { 3001, 1, 9101, 1, 0, 2, 0, 0, 1, "" },
       [3002] = { 3002, 2, 9102, 0, 0, 0, 1, 1, 0, "[1,2]" },
     },
   },

@@ -1,9 +1,13 @@
--- The town's guide and story. Once the server has sent the guide's progress, the sample's first task counts as done
--- and the task list says so: the guide's first group begins on it (the menu button, then "Stay" in the menu box).
+-- The town's guide, tasks and story. Once the server has sent the guide's progress, the sample's first task counts as
+-- done and the task list says so: the guide's first group begins on it (the menu button, then "Stay" in the menu box).
+-- The town's task is then handed over: the NPC table lets the town's NPC stand only while that task lists it.
 -- A tap on the town's NPC tells its story (a story the scripts start plays until they stop it: the next tap does).
 local M = {}
 
 local FirstTask = 1
+local TownTask = 2
+local TownNpc = 3001
+local TownMap = 1000
 local NpcStory = 12
 -- Bus message ClickNpc: the player tapped an NPC.
 local ClickNpc = 75
@@ -13,7 +17,15 @@ local function log(text) StaticModuleFunc.LuaLog("[sample] " .. text) end
 local function onGuideInit()
   log("guide progress received; task " .. FirstTask .. " is done")
   TaskManager.Instance:SetFinishList({ FirstTask })
-  NotificationManager.Instance:PostCommand("TASK_ITEM_UPDATE")
+  local task = TaskItem()
+  task.taskID = TownTask
+  task.taskState = 2
+  task.npcID = TownNpc
+  task.mapId = TownMap
+  task.intArrayData = { TownNpc }
+  -- The list posts the task update: the map's NPCs follow it.
+  TaskManager.Instance:ResetList({ task })
+  log("task " .. TownTask .. " handed over; it lets NPC " .. TownNpc .. " stand")
 end
 
 local telling = false
