@@ -188,11 +188,12 @@ public sealed class UIRoot : Component
         if (canvas != null) SetCanvasCamera(canvas, chosen);
     }
 
-    /// <summary>Stores a new factor (0 or less is ignored) and has the panels and effects adapt to it.</summary>
+    /// <summary>Stores a new factor (0 or less is ignored) and has the main icons, the panels and the effects adapt to it.</summary>
     public static void UpdateScaleFactorBaseOn720(float factor)
     {
         if (!(factor > 0)) return;
         ScaleFactorBaseOn720 = factor;
+        MainIconManager.Instance.AspectRatio();
         UICompInstanceManager.Instance.AspectRatioPanel();
         EffectManager.Instance.AspectRotaioComp();
     }

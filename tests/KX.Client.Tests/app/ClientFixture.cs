@@ -86,6 +86,7 @@ public sealed class ClientFixture : IDisposable
         MainUpdate.updateGO = null;
         NotificationManager.Instance.Destory();
         KX.UI.MsgBoxManager.Instance.Destroy();
+        KX.UI.InlineManager.Instance.Reset();
         TimeManager.Instance.Destroy();
         TimeManager.TimeZone = 0;
         NetworkEventManager.Instance.Destory();

@@ -46,8 +46,9 @@ public class SampleListScriptTests : IDisposable
         new EngineObject("frame").Attach<FrameOrder>();
     }
 
-    // The row archives are delivered by the test, not loaded from the package.
-    protected List<string> Errors() => _f.Errors.Where(e => !e.StartsWith("[资源]资源加载失败", StringComparison.Ordinal)).ToList();
+    // The row archives are delivered by the test, not loaded from the package, which holds no atlas either.
+    protected List<string> Errors() => _f.Errors.Where(e => !e.StartsWith("[资源]资源加载失败", StringComparison.Ordinal) &&
+                                                            !e.StartsWith("[资源]图集资源加载失败", StringComparison.Ordinal)).ToList();
 
     private static string Script(string name) =>
         File.ReadAllText(Path.Combine(Views.ViewsFixture.RepoRoot, "content", "sample", "hot", "lua", "sample", name + ".lua"));
