@@ -148,4 +148,30 @@ public class SampleListScriptTests : IDisposable
                        UICompInstanceManager.Instance.RecycledPanels.Count(p => p.CustomId == "sample_chat_line"), rows, rows + 6);
         Assert.Empty(Errors());
     }
+
+    [Fact]
+    public void The_sample_scripts_open_the_main_icons_with_a_red_dot_and_a_timer_set_before_the_icons_exist()
+    {
+        Start();
+        Hud.SampleMainIcons.Load();
+        var m = MainIconManager.Instance;
+        FuncManager.Instance.Init();
+        m.Init();
+        try
+        {
+            _f.Run("require(\"sample/panels\").OpenMainIcons()");
+            Deliver(MainIconManager.MAIN_ICON_PANEL);
+            Assert.True(m.IsUiPanelInited);
+            Assert.Equal(Hud.SampleMainIcons.Funcs, m.Icons.Keys.Order());
+            Assert.True(m.Icons[101].IconElem.RedDot is { Image.Enabled: true });
+            Assert.Null(m.Icons[102].IconElem.RedDot);
+            Assert.True(m.Icons[104].TimeBgElem.IsElemShowing);
+            Assert.False(m.Icons[101].TimeBgElem.IsElemShowing);
+            Assert.Empty(Errors());
+        }
+        finally
+        {
+            Hud.SampleMainIcons.Clear();
+        }
+    }
 }
