@@ -173,7 +173,7 @@ public partial class UICompInstance
     public UIComponent CreateUIComponent(ElementData elemData)
     {
         var type = elemData.elemType ?? string.Empty;
-        var template = UIManager.Instance.GetElemTemplate(type);
+        var template = UIManager.Instance.GetElemPrefab(type);
         EngineObject obj;
         UIComponent c;
         if (template != null)
