@@ -87,6 +87,9 @@ public sealed class ClientFixture : IDisposable
         NotificationManager.Instance.Destory();
         KX.UI.MsgBoxManager.Instance.Destroy();
         KX.UI.InlineManager.Instance.Reset();
+        // The sample's scripts open the main icons: a run leaves the manager holding its panel.
+        MainIconManager.Instance.Reset();
+        MainIconManager.Instance.Destroy();
         TimeManager.Instance.Destroy();
         TimeManager.TimeZone = 0;
         NetworkEventManager.Instance.Destory();

@@ -14,6 +14,8 @@ public sealed class MainIconTests : IDisposable
 
     public MainIconTests()
     {
+        // A run of the sample's scripts may have left the manager holding a panel of its own.
+        SampleMainIcons.Clear();
         FuncManager.Instance.Init();
         var icons = new MainIconECont_Assemble();
         // Group 1 (top right) has three slots; 14 and 13 are locked.
