@@ -7,7 +7,7 @@ namespace KX.Content;
 
 /// <summary>
 /// Scene trees: a source "scene/info/&lt;name&gt;.scene.json" ({"nearbyView", "distantView", "objects": [object
-/// records]}) becomes the archive "scene/info/&lt;name&gt;_octree.arcv" holding the tree the scene-tree builder makes
+/// records, each optionally with the name of its "layer", which sets its importance]}) becomes the archive "scene/info/&lt;name&gt;_octree.arcv" holding the tree the scene-tree builder makes
 /// of those objects, with the root around all of them and the origin.
 /// </summary>
 public sealed class SceneTreeStep : IContentStep
@@ -35,7 +35,13 @@ public sealed class SceneTreeStep : IContentStep
             distantView = (float)src.GetNumber("distantView"),
             ocTree = new OCTree(),
         };
-        foreach (var o in src.GetRecordArray("objects") ?? []) builder.m_allNodeObjList.Add(OCNodeObj.FromRecord(o));
+        foreach (var o in src.GetRecordArray("objects") ?? [])
+        {
+            var obj = OCNodeObj.FromRecord(o);
+            // An object placed on a layer takes its importance from the layer's name, as the scene's authoring does.
+            if (o.GetText("layer") is { Length: > 0 } layer) obj.importantLevel = (int)OCNodeObj.ChangeLayerIDToImportance(Layers.Define(layer));
+            builder.m_allNodeObjList.Add(obj);
+        }
         builder.MakeSceneTree(true);
         var writer = new AssetArchiveWriter(path);
         writer.AddRecord(ArchiveStep.AssetRoot + Folder + name + "_octree.record", name + "_octree", OCTree.TypeName,

@@ -106,8 +106,10 @@ public sealed class CollectionOverHeadComp : HUDUIComp
 
     public static string ChangeFloatTimeToDspTimeString(float time)
     {
-        addText ??= (TextTable.GetTextByID(734018) ?? "").Replace("%s", "{0}");
-        return string.Format(addText, CountDownOverHeadComp.ChangeFloatTimeToDspTime(time, ""));
+        // Read through the text cache each time, so a language change shows; the downloaded text is never used as a
+        // format, so a brace in it shows as itself.
+        addText = TextTable.GetTextByID(734018) ?? "";
+        return addText.Replace("%s", CountDownOverHeadComp.ChangeFloatTimeToDspTime(time, ""), StringComparison.Ordinal);
     }
 
     public override void OnLateProcess()

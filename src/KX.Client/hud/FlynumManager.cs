@@ -66,13 +66,23 @@ public sealed class FlynumManager
                 receiveDamageInSceneList.RemoveAt(0);
             }
         }
-        for (var i = 0; i < reqList.Count; i++) RealCreateGO(reqList[i]);
+        // A request that fails is dropped with the rest of this frame's batch, never kept to fail again.
+        for (var i = 0; i < reqList.Count; i++)
+        {
+            try { RealCreateGO(reqList[i]); }
+            catch (Exception e) { EngineLog.Thrown(e); }
+        }
         reqList.Clear();
     }
 
     private void RealCreateGO(FlyNumRequest req)
     {
         if (req.actor == null || !req.actor.IsOverHeadInsideScreen(1)) return;
+        if (req.damageType < EHurtType.Normal || req.damageType > EHurtType.Immunity)
+        {
+            CustomDebug.LogError($"[FlyNum] hurt type {(int)req.damageType} out of range, number not shown");
+            return;
+        }
         var receive = req.flyNumType == EFlyNumType.DamageReceive;
         var list = receive ? receiveDamageInSceneList : compInSceneList;
         FlyNumComp comp = null;

@@ -33,11 +33,21 @@ public sealed class NPCOverHeadComp : HUDUIComp
     {
         var tasks = TaskManager.Instance;
         var state = tasks.IsNPCGotAcceptableTask((int)npcID) ? ENPCOverheadState.CanPick
-            : tasks.IsNPCGotProcessingTask((int)npcID) ? ENPCOverheadState.Processing
+            : HasTaskUnderWay(tasks) ? ENPCOverheadState.Processing
             : tasks.IsNPCGotFinishedTask((int)npcID) ? ENPCOverheadState.CanSend : ENPCOverheadState.Hide;
         if (state == currentState) return;
         currentState = state;
         SetData();
+    }
+
+    // The in-progress view also lists the tasks that reached their target (state 3): those are to hand in, so
+    // only a task still under way shows the processing image.
+    private bool HasTaskUnderWay(TaskManager tasks)
+    {
+        if (!tasks.IsNPCGotProcessingTask((int)npcID)) return false;
+        foreach (var t in tasks.GetInProgressTask())
+            if (t.npcID == (int)npcID && t.taskState != 3) return true;
+        return false;
     }
 
     private void SetData()

@@ -23,6 +23,16 @@ public class OCNodeObj
     public Vector4[] childLightMapOffsetArray;
     public SceneDynamicObj sceneDynamicObj;
 
+    /// <summary>The importance of an object by its layer's name: "always", "high", "middle", "low", anything else custom.</summary>
+    public static SceneObjLv ChangeLayerIDToImportance(int id) => Layers.NameOf(id) switch
+    {
+        "always" => SceneObjLv.Always,
+        "high" => SceneObjLv.High,
+        "middle" => SceneObjLv.Middle,
+        "low" => SceneObjLv.Low,
+        _ => SceneObjLv.Custom,
+    };
+
     public static OCNodeObj FromRecord(DataRecord r)
     {
         if (r == null) return null;

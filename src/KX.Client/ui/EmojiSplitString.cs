@@ -11,6 +11,9 @@ public class EmojiSplitString : BaseMulSplitString
     public readonly Vector3[] pos = new Vector3[4];
     public Vector2[] uv;
     public bool isAnim;
+
+    /// <summary>Whether the last layout gave the emoji its corners (its placeholders were laid out).</summary>
+    public bool placed;
     private readonly StringBuilder strBuilder = new();
 
     /// <summary>The whole frame (brackets included) starting at <paramref name="begin"/> when it is an emoji.</summary>

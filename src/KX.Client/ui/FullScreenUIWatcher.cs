@@ -3,7 +3,7 @@ using KX.UI;
 namespace KX.Core;
 
 /// <summary>
-/// Follows full-screen views and the chat view: hides the scene camera behind a full-screen view and restarts the
+/// Follows full-screen views and the chat view: hides the scene camera and pauses the map-bound HUD behind a full-screen view and restarts the
 /// player's automatic-fight watch when one closes.
 /// </summary>
 public sealed class FullScreenUIWatcher
@@ -51,6 +51,7 @@ public sealed class FullScreenUIWatcher
     {
         if (isOpen) return;
         isOpen = true;
+        HUDManager.Instance.DoWhenFullScreenUIOpen();
         CamManager.Instance.HideMainCam();
     }
 
@@ -58,6 +59,7 @@ public sealed class FullScreenUIWatcher
     {
         if (!isOpen) return;
         isOpen = false;
+        HUDManager.Instance.DoWhenFullScreenUIClose();
         CamManager.Instance.ShowMainCam();
         CheckIfNeedEnterAutoFight();
     }
@@ -71,9 +73,5 @@ public sealed class FullScreenUIWatcher
     }
 
     /// <summary>Restarts the idle watch after which the player enters automatic fight.</summary>
-    public void CheckIfNeedEnterAutoFight()
-    {
-        // The state control's idle watch is not built yet; the player's actor is looked up so the call lands there.
-        _ = ActorManager.Instance.Player?.ActStateControl;
-    }
+    public void CheckIfNeedEnterAutoFight() => ActorManager.Instance.Player?.ActStateControl?.StartCheckOLBattle();
 }

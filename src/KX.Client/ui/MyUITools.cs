@@ -129,7 +129,7 @@ public static class MyUITools
             if (c.Owner.Name == id) Destroy(c.Owner);
     }
 
-    /// <summary>Breadth-first: the match nearest to the start wins, under the earliest parent among equals.</summary>
+    /// <summary>Breadth-first: the match nearest to the start wins, under the earliest parent among equals; per parent only its first child of the name is looked at.</summary>
     public static Transform FindChildDirect(Transform node, string name, bool checkVisible)
     {
         if (node == null) return null;
@@ -138,11 +138,14 @@ public static class MyUITools
         while (s_findchild_stack.Count > 0)
         {
             var t = s_findchild_stack.Dequeue();
+            // Only the first child of the name counts: an inactive first match hides a later one of the same name.
+            Transform match = null;
             foreach (var c in t.Children)
+                if (c.Owner.Name == name) { match = c; break; }
+            if (match != null && (!checkVisible || IsActive(match)))
             {
-                if (c.Owner.Name != name || checkVisible && !IsActive(c)) continue;
                 s_findchild_stack.Clear();
-                return c;
+                return match;
             }
             foreach (var c in t.Children)
                 if (!checkVisible || IsActive(c)) s_findchild_stack.Enqueue(c);

@@ -173,7 +173,7 @@ public partial class UICompInstance
     public UIComponent CreateUIComponent(ElementData elemData)
     {
         var type = elemData.elemType ?? string.Empty;
-        var template = UIManager.Instance.GetElemTemplate(type);
+        var template = UIManager.Instance.GetElemPrefab(type);
         EngineObject obj;
         UIComponent c;
         if (template != null)
@@ -193,15 +193,11 @@ public partial class UICompInstance
         else
         {
             obj = new EngineObject();
-            c = type.StartsWith("progressbar", StringComparison.Ordinal) ? obj.Attach<ProgressBarElem>()
-                : type.StartsWith("dynamiclist", StringComparison.Ordinal) ? obj.Attach<DynamicListView>()
-                : type.StartsWith("dynamicqueue", StringComparison.Ordinal) ? obj.Attach<DynamicQueueView>()
-                : obj.Attach<UIComponent>();
+            c = type.StartsWith("progressbar", StringComparison.Ordinal) ? obj.Attach<ProgressBarElem>() : obj.Attach<UIComponent>();
         }
         obj.GetOrAttach<UiRect>();
         c.elementData = elemData;
         obj.Name = c.ElementName;
-        obj.SetActive(elemData.active);
         return c;
     }
 

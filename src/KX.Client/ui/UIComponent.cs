@@ -289,9 +289,10 @@ public partial class UIComponent : Component
         var parent = ParentRect();
         Vector2 anchorWorld;
         if (parent == null) anchorWorld = Vector2.Zero;
-        else if (parent.Owner.Get<UiBoard>() != null)
+        else if (parent.Owner.Get<UiBoard>() != null || UiPanel != null && parent.Transform == UiPanel.CacheTransform)
         {
-            // A panel's canvas spans the screen in pixels: no layout pass is needed to find the anchor point.
+            // A panel's canvas spans the screen in pixels: no layout pass is needed to find the anchor point. The
+            // panel's root is that canvas even while its elements are read, before the canvas is put on it.
             var screen = new Vector2(App.ScreenWidth, App.ScreenHeight);
             anchorWorld = (rtComp.AnchorLow + (rtComp.AnchorHigh - rtComp.AnchorLow) * rtComp.Pivot) * screen;
         }

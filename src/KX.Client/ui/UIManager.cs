@@ -13,7 +13,7 @@ public sealed class UIManager
     public static Vector2 UI_SHOW_HIDE_DETAL = new(5000, 5000);
 
     private static UIManager instance;
-    private readonly Dictionary<string, ObjectTemplate> elemTemplates = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, ObjectTemplate> elemPrefabDict = new(StringComparer.Ordinal);
     private FullScreenUIWatcher fullScreenUIWatcher = new();
 
     public static UIManager Instance => instance ??= new UIManager();
@@ -27,8 +27,8 @@ public sealed class UIManager
     {
         fullScreenUIWatcher?.Init();
         MsgBoxManager.Instance.Init();
-        HUDManager.Instance.Init();
         MainIconManager.Instance.Init();
+        HUDManager.Instance.Init();
         BlackImgManager.Instance.Init();
     }
 
@@ -42,8 +42,8 @@ public sealed class UIManager
     public void Reset()
     {
         MainIconManager.Instance.Reset();
-        HUDManager.Instance.Reset();
         UIRedDotManager.Instance.Reset();
+        HUDManager.Instance.Reset();
         BlackImgManager.Instance.Reset();
         UICompInstanceManager.Instance.Reset();
     }
@@ -56,29 +56,63 @@ public sealed class UIManager
 
     public bool IsFullScreenUIOpen() => fullScreenUIWatcher != null && (fullScreenUIWatcher.IsFullScreenUIOpen() || fullScreenUIWatcher.IsChatViewOpen());
 
-    /// <summary>Loads the element templates of the style archive; the first template of a name is kept.</summary>
+    /// <summary>Requests the style asset, which names the element templates to load.</summary>
     public void OnHotResUpdateCompleted()
     {
         styleRequested = true;
-        ScriptableObjLab.Instance.RequestRes(StyleConfigPath, OnStyleLoaded, true, null);
+        ScriptableObjLab.Instance.RequestRes(StyleConfigPath, OnUIStyleLoaded, false, null);
     }
 
     private bool styleRequested;
 
-    private void OnStyleLoaded(string path, object asset)
+    /// <summary>
+    /// Requests the template archive of every name of the style: the first with a dependency record of the style's
+    /// shaders, the others without.
+    /// </summary>
+    public void OnUIStyleLoaded(string path, object asset)
     {
-        if (asset is not AssetArchive archive) return;
-        foreach (var t in archive.ReadAllAssets<ObjectTemplate>()) AddElemTemplate(t.Name, t);
+        if (asset is not DataRecord style) return;
+        var names = style.GetTextArray("styleContentList");
+        if (names == null || names.Length == 0) return;
+        for (var i = 0; i < names.Length; i++)
+        {
+            if (string.IsNullOrEmpty(names[i])) continue;
+            if (i == 0)
+            {
+                var dep = new DependenceInfo();
+                dep.SetUIInfo(new UIAndDependRes
+                {
+                    preafabName = names[0], depMatPaths = style.GetTextArray("depMatPaths"), depTexPaths = style.GetTextArray("depTexturePaths"),
+                    depShaderPaths = style.GetTextArray("depShaderPaths"), fontPaths = style.GetTextArray("fontsPaths"),
+                });
+                UIComplLab.Instance.RequestRes(dep.ResPath, OnElemPrefabLoaded, false, dep);
+            }
+            else UIComplLab.Instance.RequestRes(PathManager.UIStylePrefabPath(names[i]), OnElemPrefabLoaded, false, null);
+        }
     }
 
+    /// <summary>Keeps a template under its archive's file name; a name already kept gives the extra reference back.</summary>
+    public void OnElemPrefabLoaded(string path, object asset)
+    {
+        if (asset == null || path == null) return;
+        var key = Path.GetFileNameWithoutExtension(path);
+        if (elemPrefabDict.ContainsKey(key))
+        {
+            UIComplLab.Instance.RemoveResRef(path);
+            return;
+        }
+        elemPrefabDict[key] = asset as ObjectTemplate;
+    }
+
+    /// <summary>Registers a template under an element type name; the first of a name is kept.</summary>
     public void AddElemTemplate(string name, ObjectTemplate template)
     {
-        if (!string.IsNullOrEmpty(name) && template != null) elemTemplates.TryAdd(name, template);
+        if (!string.IsNullOrEmpty(name) && template != null) elemPrefabDict.TryAdd(name, template);
     }
 
     /// <summary>The element template named exactly <paramref name="elemType"/>; null when there is none.</summary>
-    public ObjectTemplate GetElemTemplate(string elemType) =>
-        elemType != null && elemTemplates.TryGetValue(elemType, out var t) && !t.IsDestroyed ? t : null;
+    public ObjectTemplate GetElemPrefab(string elemType) =>
+        elemType != null && elemPrefabDict.TryGetValue(elemType, out var t) && t is { IsDestroyed: false } ? t : null;
 
     public void Destroy()
     {
@@ -86,13 +120,14 @@ public sealed class UIManager
         styleRequested = false;
         MsgBoxManager.Instance.Destroy();
         MainIconManager.Instance.Destroy();
-        HUDManager.Instance.Destroy();
         OutLineManager.Instance.Destory();
         UIRedDotManager.Instance.Destory();
+        HUDManager.Instance.Destroy();
         BlackImgManager.Instance.Destroy();
         UICompInstanceManager.Instance.Destroy();
         fullScreenUIWatcher?.Destroy();
         fullScreenUIWatcher = null;
+        elemPrefabDict.Clear();
         if (instance == this) instance = null;
     }
 }

@@ -126,18 +126,40 @@ public sealed class UIRoot : Component
         board.ScaleRule = UiScaleRule.Fixed;
         board.Scale = 1;
         board.DrawOrder = order;
+        if (instance is { IsDestroyed: false, Owner.IsDestroyed: false }) SetCanvasCamera(board, instance.UICam);
         return board;
     }
 
     /// <summary>Puts an object (not its children) under the UI root.</summary>
     public static void AddUIChild(EngineObject obj) => obj?.Transform.SetParent(Instance.RootTransform);
 
-    /// <summary>Switches between the UI camera and the story camera; the canvas is drawn through the chosen one.</summary>
+    // The camera each canvas is drawn through. Every board still draws onto the screen in pixels, which the UI and
+    // story cameras both cover one unit per pixel; the record is what a panel asks to know which camera it is under.
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<UiBoard, Camera> canvasCameras = new();
+
+    /// <summary>The camera the canvas was last given (the UI camera for a canvas made by <see cref="AddCanvas"/>); null when none.</summary>
+    public static Camera GetCanvasCamera(UiBoard canvas) => canvas != null && canvasCameras.TryGetValue(canvas, out var c) ? c : null;
+
+    private static void SetCanvasCamera(UiBoard canvas, Camera cam)
+    {
+        if (canvas == null) return;
+        if (cam == null) canvasCameras.Remove(canvas);
+        else canvasCameras.AddOrUpdate(canvas, cam);
+    }
+
+    /// <summary>
+    /// Chooses the camera for a type: the scene camera when dead, the story camera (made when missing) for a story,
+    /// the UI camera otherwise; a given canvas is drawn through the chosen one.
+    /// </summary>
     public static void SetCameraType(int type, UiBoard canvas)
     {
         var root = Instance;
+        Camera chosen;
         switch ((ECameraType)type)
         {
+            case ECameraType.Dead:
+                chosen = CamManager.Instance.MainCam;
+                break;
             case ECameraType.Story:
                 if (root.storycamGO == null || root.storycamGO.IsDestroyed)
                 {
@@ -148,24 +170,30 @@ public sealed class UIRoot : Component
                 root.storyCam.Enabled = true;
                 root.UICam.Enabled = false;
                 EffectManager.Instance.SetUsingEffectShow(false);
+                chosen = root.storyCam;
                 break;
             case ECameraType.Normal:
+                if (root.storyCam != null) root.storyCam.Enabled = false;
                 if (root.storycamGO != null && !root.storycamGO.IsDestroyed) EngineObject.DestroyNow(root.storycamGO);
                 root.storycamGO = null;
                 root.storyCam = null;
                 root.UICam.Enabled = true;
                 EffectManager.Instance.SetUsingEffectShow(true);
+                chosen = root.UICam;
+                break;
+            default:
+                chosen = root.UICam;
                 break;
         }
-        // Both cameras cover the screen one unit per pixel, so a canvas keeps drawing straight onto the screen.
-        _ = canvas;
+        if (canvas != null) SetCanvasCamera(canvas, chosen);
     }
 
-    /// <summary>Stores a new factor (0 or less is ignored) and has the panels and effects adapt to it.</summary>
+    /// <summary>Stores a new factor (0 or less is ignored) and has the main icons, the panels and the effects adapt to it.</summary>
     public static void UpdateScaleFactorBaseOn720(float factor)
     {
         if (!(factor > 0)) return;
         ScaleFactorBaseOn720 = factor;
+        MainIconManager.Instance.AspectRatio();
         UICompInstanceManager.Instance.AspectRatioPanel();
         EffectManager.Instance.AspectRotaioComp();
     }

@@ -78,6 +78,10 @@ public sealed class ClientFixture : IDisposable
         PlatformHost.SetValue("getUsingAPIAddress", WebBackend.Host);
     }
 
+    private static readonly System.Reflection.FieldInfo TaskManagerInstance =
+        typeof(TaskManager).GetField("instance", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)
+        ?? throw new InvalidOperationException("TaskManager keeps no instance field");
+
     private void ResetProcessState()
     {
         TableFakes.Reset();
@@ -87,6 +91,13 @@ public sealed class ClientFixture : IDisposable
         MainUpdate.updateGO = null;
         NotificationManager.Instance.Destory();
         KX.UI.MsgBoxManager.Instance.Destroy();
+        KX.UI.InlineManager.Instance.Reset();
+        // The task list listens to the bus from its construction on: one made before the bus was emptied above would
+        // no longer hear "TASK_ITEM_UPDATE", so a new run makes its own.
+        TaskManagerInstance.SetValue(null, null);
+        // The sample's scripts open the main icons: a run leaves the manager holding its panel.
+        MainIconManager.Instance.Reset();
+        MainIconManager.Instance.Destroy();
         TimeManager.Instance.Destroy();
         TimeManager.TimeZone = 0;
         NetworkEventManager.Instance.Destory();

@@ -80,4 +80,29 @@ public sealed class UiCameraTests : EffectFixture
         Assert.Null(UIRoot.Instance.storyCam);
         Assert.Equal(EffectRes.EffectStatus.Playing, ui.Status);
     }
+
+    [Fact]
+    public void A_canvas_is_given_the_chosen_camera_and_dead_chooses_the_scene_camera_without_switching_any()
+    {
+        var scene = new EngineObject("MainCamera").Attach<Camera>();
+        CamManager.Instance.MainCam = scene;
+        try
+        {
+            var ui = UIRoot.Instance.UICam;
+            var canvas = UIRoot.AddCanvas(new EngineObject("pnl"), 5);
+            Assert.Same(ui, UIRoot.GetCanvasCamera(canvas));
+            UIRoot.SetCameraType((int)UIRoot.ECameraType.Dead, canvas);
+            Assert.Same(scene, UIRoot.GetCanvasCamera(canvas));
+            Assert.True(ui.Enabled && scene.Enabled);
+            Assert.Null(UIRoot.Instance.storyCam);
+            UIRoot.SetCameraType((int)UIRoot.ECameraType.Story, canvas);
+            Assert.Same(UIRoot.Instance.storyCam, UIRoot.GetCanvasCamera(canvas));
+            UIRoot.SetCameraType(7, canvas);
+            Assert.Same(ui, UIRoot.GetCanvasCamera(canvas));
+            Assert.NotNull(UIRoot.Instance.storyCam);
+            UIRoot.SetCameraType((int)UIRoot.ECameraType.Normal, canvas);
+            Assert.Same(ui, UIRoot.GetCanvasCamera(canvas));
+        }
+        finally { CamManager.Instance.MainCam = null; }
+    }
 }

@@ -66,6 +66,28 @@ public sealed class HudTextTests : IDisposable
         Assert.Single(fly.Pool);
     }
 
+    [Fact]
+    public void A_hurt_type_out_of_range_is_refused_with_a_line_and_the_requests_after_it_still_show()
+    {
+        var m = HudFixture.Monster(6, 0);
+        var fly = FlynumManager.Instance;
+        var log = new List<string>();
+        using (LogCapture.Errors(log))
+        {
+            fly.ShowFlyNum(new FlyNumRequest(m, EFlyNumType.DamageCast, (EHurtType)(-1), 9, Vector3.Zero));
+            fly.ShowFlyNum(new FlyNumRequest(m, EFlyNumType.DamageReceive, (EHurtType)8, 9, Vector3.Zero));
+            fly.ShowFlyNum(new FlyNumRequest(m, EFlyNumType.DamageCast, EHurtType.Normal, 33, Vector3.Zero));
+            _h.Step();
+        }
+        Assert.Equal(2, log.Count(l => l.Contains("out of range", StringComparison.Ordinal)));
+        Assert.Equal("33", fly.InScene.Single().flyContent);
+        Assert.Empty(fly.ReceiveInScene);
+        Assert.Empty(fly.reqList);
+        fly.ShowFlyNum(new FlyNumRequest(m, EFlyNumType.DamageCast, EHurtType.Normal, 34, Vector3.Zero));
+        _h.Step();
+        Assert.Contains(fly.InScene, c => c.flyContent == "34");
+    }
+
     [Theory]
     [InlineData(179.9f, 1)]
     [InlineData(180f, 2)]

@@ -14,6 +14,8 @@ public sealed class MainIconTests : IDisposable
 
     public MainIconTests()
     {
+        // A run of the sample's scripts may have left the manager holding a panel of its own.
+        SampleMainIcons.Clear();
         FuncManager.Instance.Init();
         var icons = new MainIconECont_Assemble();
         // Group 1 (top right) has three slots; 14 and 13 are locked.
@@ -42,11 +44,7 @@ public sealed class MainIconTests : IDisposable
 
     public void Dispose()
     {
-        M.Reset();
-        M.Destroy();
-        FuncManager.Instance.Destroy();
-        MainIconTable.loadMainIconFinish = MainIconTable.loadMainPosFinish = false;
-        MainIconTable.posInfoCountDict = null;
+        SampleMainIcons.Clear();
         _h.Dispose();
     }
 
@@ -111,6 +109,33 @@ public sealed class MainIconTests : IDisposable
         _h.Step(2);
         Assert.Equal([12u], got);
         Assert.False(M.Icons[12].TimeBgElem.IsElemShowing);
+    }
+
+    [Fact]
+    public void A_new_scale_factor_moves_resting_icons_to_their_rescaled_places_and_their_collapsed_places_with_them()
+    {
+        // The panel shows as a map's menu status has it (the fixture's map has no config row).
+        KX.UI.UICompInstanceManager.Instance.UsingPanels.Single(p => p.CustomId == MainIconManager.MAIN_ICON_PANEL).Show();
+        M.SwitchRightStatus(true);
+        _h.Step(12);
+        Assert.Equal(new Vector3(-100, -100, 0), M.Icons[11].BgElem.GetPosition(false));
+        try
+        {
+            // The factor a window resize sets: the rows, the icons' collapsed places and the elements follow.
+            KX.UI.UIRoot.UpdateScaleFactorBaseOn720(1.5f);
+            _h.Step(2);
+            Assert.Equal(new Vector3(-150, -150, 0), M.Icons[11].BgElem.GetPosition(false));
+            Assert.Equal(new Vector3(-300, -150, 0), M.Icons[12].BgElem.GetPosition(false));
+            Assert.Equal(new Vector2(75, -150), M.Icons[11].SwitchPos);
+            Assert.Equal(-150f, MainIconTable.GetMainPosECont(100).showPosY);
+            M.SwitchRightStatus(false);
+            _h.Step(12);
+            Assert.Equal(new Vector2(-150, -150), M.Icons[13].TargetPos);
+        }
+        finally
+        {
+            KX.UI.UIRoot.UpdateScaleFactorBaseOn720(1f);
+        }
     }
 
     [Fact]

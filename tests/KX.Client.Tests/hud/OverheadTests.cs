@@ -153,4 +153,28 @@ public sealed class OverheadTests : IDisposable
             TextTable.ClearCachedText();
         }
     }
+
+    [Theory]
+    [InlineData(3661f, "01:01:01")]
+    [InlineData(59f, "00:00:59")]
+    [InlineData(59.9f, "00:00:59")]
+    [InlineData(0f, "00:00:00")]
+    [InlineData(360000f, "100:00:00")]
+    public void Times_are_written_as_hours_minutes_and_seconds_of_two_digits_at_least(float seconds, string shown)
+    {
+        Assert.Equal(shown, CountDownOverHeadComp.ChangeFloatTimeToDspTime(seconds, ""));
+        Assert.Equal(shown + " left", CountDownOverHeadComp.ChangeFloatTimeToDspTime(seconds, " left"));
+    }
+
+    [Fact]
+    public void The_refresh_text_puts_the_time_where_its_mark_stands_and_a_brace_in_it_shows_as_itself()
+    {
+        var texts = new Dictionary<int, string> { [734018] = "{boss} in %s" };
+        TableFakes.Texts(id => texts.GetValueOrDefault(id));
+        Assert.Equal("{boss} in 01:01:01", CollectionOverHeadComp.ChangeFloatTimeToDspTimeString(3661));
+        texts[734018] = "refresh %s {0}";
+        TableFakes.Texts(id => texts.GetValueOrDefault(id));
+        Assert.Equal("refresh 00:00:59 {0}", CollectionOverHeadComp.ChangeFloatTimeToDspTimeString(59));
+        TableFakes.Texts(null);
+    }
 }

@@ -74,4 +74,23 @@ public sealed class QuadTreeTests
         fixedRoot.MakeSceneTree(false);
         Assert.Equal([crossing, outside], fixedRoot.sceneTree[0].ObjInNode);
     }
+
+    [Fact]
+    public void An_object_on_a_layer_takes_the_importance_of_the_layers_name_and_one_without_keeps_its_own()
+    {
+        const string source = """
+            {"nearbyView": 20, "distantView": 40, "objects": [
+              {"prefabName": "a", "layer": "always", "importantLevel": 3, "boundMin": [0, 0], "boundMax": [1, 1]},
+              {"prefabName": "b", "layer": "high", "boundMin": [0, 0], "boundMax": [1, 1]},
+              {"prefabName": "c", "layer": "middle", "boundMin": [0, 0], "boundMax": [1, 1]},
+              {"prefabName": "d", "layer": "low", "boundMin": [0, 0], "boundMax": [1, 1]},
+              {"prefabName": "e", "layer": "Water", "boundMin": [0, 0], "boundMax": [1, 1]},
+              {"prefabName": "f", "importantLevel": 2, "boundMin": [0, 0], "boundMax": [1, 1]}]}
+            """;
+        var bytes = KX.Content.SceneTreeStep.BuildArchive("scene/info/t_octree.arcv", "t", System.Text.Encoding.UTF8.GetBytes(source));
+        var tree = OCTree.From(KX.Engine.AssetArchive.OpenBytes(bytes).ReadAllAssets()[0]);
+        var levels = tree.nodeArray.Where(n => n != null).SelectMany(n => n.ObjInNode).ToDictionary(o => o.prefabName, o => o.importantLevel);
+        Assert.Equal(new Dictionary<string, int> { ["a"] = 0, ["b"] = 1, ["c"] = 2, ["d"] = 3, ["e"] = 4, ["f"] = 2 }, levels);
+        Assert.Equal(SceneObjLv.Custom, OCNodeObj.ChangeLayerIDToImportance(-1));
+    }
 }

@@ -59,6 +59,37 @@ public sealed class SceneStreamingTests : SceneFixture
     }
 
     [Fact]
+    public void A_new_object_takes_its_own_parked_wrapper_first_else_the_longest_parked_of_its_template_which_moves_slot()
+    {
+        WriteScene(Tree(Obj(1, 5, 5)));
+        LoadUntilReady();
+        var scene = SceneResManager.Instance;
+        var made = new Dictionary<int, SceneGameObject>();
+        foreach (var k in new[] { 12, 7, 9, 4 }) made[k] = scene.CreateSceneGO(Obj(k, k, 0, k == 4 ? "tree" : "rock"));
+        var loading = scene.LoadingSceneGoCount;
+        foreach (var k in new[] { 12, 7, 9, 4 }) scene.RecycleSceneGO(made[k]);
+        Assert.Equal([12, 7, 9, 4], scene.RecycledSceneGoList);
+
+        // Scanned from the end, 9 and 7 match the template, but 12 is the object's own.
+        Assert.Same(made[12], scene.CreateSceneGO(Obj(12, 30, 0)));
+        Assert.Equal([7, 9, 4], scene.RecycledSceneGoList);
+        // No own wrapper: the match nearest the front (parked longest) moves to the new number's slot.
+        var moved = scene.CreateSceneGO(Obj(20, 40, 0));
+        Assert.Same(made[7], moved);
+        Assert.Same(moved, Slot(20));
+        Assert.Null(Slot(7));
+        Assert.Equal(20, moved.IndexInTree);
+        Assert.Equal([9, 4], scene.RecycledSceneGoList);
+        scene.DestroyRecycledSceneGO();
+        Assert.True(Slot(9) == null && Slot(4) == null);
+        Assert.Same(moved, Slot(20));
+        // Nothing parked: a new wrapper, its template requested.
+        var fresh = scene.CreateSceneGO(Obj(21, 50, 0));
+        Assert.NotSame(made[9], fresh);
+        Assert.Equal(loading + 1, scene.LoadingSceneGoCount);
+    }
+
+    [Fact]
     public void A_second_load_while_one_is_held_is_refused_and_names_are_confined_to_the_scene_roots()
     {
         WriteScene(Tree(Obj(3, 5, 5)));

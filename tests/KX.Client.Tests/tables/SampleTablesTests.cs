@@ -47,7 +47,7 @@ public sealed class SampleTablesTests : IDisposable
         Assert.Equal(7001u, GuideTipsTable.GetGuidaTipsInfo(200101).textId);
 
         Assert.All(new uint[] { 0, 1, 2, 3 }, type => Assert.True(MainIconTable.GetPosTypeCount(type) > 0));
-        Assert.Equal("icon_bag", MainIconTable.GetMainIconECont(101).icon);
+        Assert.Equal("rtex_main/icon_bag", MainIconTable.GetMainIconECont(101).icon);
         Assert.NotNull(MainIconTable.GetMainPosECont(MainIconTable.GetMainIconECont(101).posId));
 
         Assert.Equal([1000, 1001], LoadingTable.loadingList[0].dupIDArray);

@@ -20,6 +20,40 @@ public sealed class ElementKindTests : IDisposable
         return p;
     }
 
+    [Fact]
+    public void A_root_element_of_a_panel_with_its_own_canvas_stands_at_its_anchor_plus_its_position_when_shown_as_it_loads()
+    {
+        // The desktop window and its factor, and a panel shown by its load callback, as the scripts open panels.
+        _ = new HeadlessWindow(1280, 720, 1280, 720);
+        UIRoot.UpdateScaleFactor(0);
+        try
+        {
+            // The sample's chat: its box is authored 450 below the centre.
+            var p = UICompInstanceManager.Instance.RequestRes("sample_chat", (_, loaded, _) => loaded.Show(), true);
+            p.OnResLoaded(null, LoginPanelWindowTests.SamplePanel("sample_chat"));
+            _f.Step(3);
+            var f = UIRoot.ScaleFactorBaseOn720;
+            Assert.Equal(new Vector2(640, 360 - 450 * f), p.GetElement("chat_box").rtComp.ScreenBounds.Center);
+        }
+        finally
+        {
+            _ = new HeadlessWindow(720, 1280, 720, 1280);
+            UIRoot.UpdateScaleFactor(0);
+            UIRoot.ScaleFactorBaseOn720 = 1;
+        }
+    }
+
+    [Fact]
+    public void An_element_authored_inactive_still_shows_and_a_list_or_queue_without_its_template_is_a_plain_element()
+    {
+        var p = Panel(PanelFixture.Elem("off", "image", extra: PanelFixture.ImageData + ",\"active\":false"),
+            PanelFixture.Elem("nolist", "dynamiclist_x"), PanelFixture.Elem("noqueue", "dynamicqueue_x"), PanelFixture.Elem("list", "dynamiclist"));
+        Assert.True(p.GetElement("off").Owner.ActiveOwn);
+        Assert.Equal(typeof(UIComponent), p.GetElement("nolist").GetType());
+        Assert.Equal(typeof(UIComponent), p.GetElement("noqueue").GetType());
+        Assert.IsType<DynamicListView>(p.GetElement("list"));
+    }
+
     [Theory]
     [InlineData("[012#01#smile]", SplitStringType.Emoji, "smile")]
     [InlineData("[016#-1#Boss#1001]", SplitStringType.Link, "Boss")]

@@ -73,6 +73,15 @@ public sealed class MarkupAndToolsTests : IDisposable
         Assert.NotSame(bNear, MyUITools.FindChild(root, "a/b", checkVisible: true));
         Assert.Same(root, MyUITools.FindChild(root, "."));
         Assert.Null(MyUITools.FindChild(root, "nothing"));
+        // Only a parent's first child of the name counts: a hidden first "c" hides its visible twin, and the
+        // search goes on below them.
+        var hidden = Child(root, "c");
+        var twin = Child(root, "c");
+        hidden.SetActive(false);
+        Assert.Same(hidden.Transform, MyUITools.FindChildDirect(root.Transform, "c", false));
+        Assert.Null(MyUITools.FindChildDirect(root.Transform, "c", true));
+        var below = Child(twin, "c");
+        Assert.Same(below.Transform, MyUITools.FindChildDirect(root.Transform, "c", true));
 
         var rt = Child(root, "box").Attach<UiRect>();
         rt.ExtraSize = new Vector2(50, 40);

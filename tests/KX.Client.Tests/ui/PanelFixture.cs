@@ -26,7 +26,7 @@ public sealed class PanelFixture : IDisposable
         [ENotificationInfo.UIPanelShow, ENotificationInfo.UIPanelHide, ENotificationInfo.hrefClickMsg, ENotificationInfo.ChatClampString];
 
     /// <summary>The element templates the sample's style archive ships.</summary>
-    public static readonly string[] ElementKinds = ["button", "image", "text", "inputfield", "scrollview", "rawimage"];
+    public static readonly string[] ElementKinds = ["button", "image", "text", "inputfield", "scrollview", "rawimage", "dynamiclist", "dynamicqueue"];
 
     public PanelFixture()
     {

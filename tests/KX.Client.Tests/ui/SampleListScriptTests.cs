@@ -46,8 +46,9 @@ public class SampleListScriptTests : IDisposable
         new EngineObject("frame").Attach<FrameOrder>();
     }
 
-    // The row archives are delivered by the test, not loaded from the package.
-    protected List<string> Errors() => _f.Errors.Where(e => !e.StartsWith("[资源]资源加载失败", StringComparison.Ordinal)).ToList();
+    // The row archives are delivered by the test, not loaded from the package, which holds no atlas either.
+    protected List<string> Errors() => _f.Errors.Where(e => !e.StartsWith("[资源]资源加载失败", StringComparison.Ordinal) &&
+                                                            !e.StartsWith("[资源]图集资源加载失败", StringComparison.Ordinal)).ToList();
 
     private static string Script(string name) =>
         File.ReadAllText(Path.Combine(Views.ViewsFixture.RepoRoot, "content", "sample", "hot", "lua", "sample", name + ".lua"));
@@ -146,5 +147,55 @@ public class SampleListScriptTests : IDisposable
         Assert.InRange(UICompInstanceManager.Instance.UsingPanels.Count(p => p.CustomId == "sample_chat_line") +
                        UICompInstanceManager.Instance.RecycledPanels.Count(p => p.CustomId == "sample_chat_line"), rows, rows + 6);
         Assert.Empty(Errors());
+    }
+
+    [Fact]
+    public void In_the_desktop_window_the_chat_rows_stand_inside_the_queue_read_before_its_canvas_laid_it_out()
+    {
+        Start(false);
+        UIRoot.UpdateScaleFactor(0);
+        try
+        {
+            _f.Run("lists.OpenChat('Welcome', { 'Guide', 'have a good trip [012#01#smile]' })");
+            Deliver("sample_chat");
+            for (var i = 0; i < 3; i++) Deliver("sample_chat_line", "sample_chat_notice");
+            for (var i = 0; i < 30; i++) _f.Engine.Step(1 / 60.0);
+            var queue = UICompInstanceManager.Instance.UsingPanels.Single(p => p.CustomId == "sample_chat").GetElement("chat").rtComp.ScreenBounds;
+            var rows = UICompInstanceManager.Instance.UsingPanels.Where(p => p.CustomId is "sample_chat_line" or "sample_chat_notice").ToList();
+            Assert.Equal(2, rows.Count);
+            foreach (var r in rows)
+            {
+                var c = r.CacheTransform.Owner.Get<UiRect>().ScreenBounds.Center;
+                Assert.True(c.X > queue.X && c.X < queue.XMax && c.Y > queue.Y && c.Y < queue.YMax, $"{r.CustomId} at {c}, queue {queue}");
+            }
+            Assert.Empty(Errors());
+        }
+        finally { UIRoot.ScaleFactorBaseOn720 = 1; }
+    }
+
+    [Fact]
+    public void The_sample_scripts_open_the_main_icons_with_a_red_dot_and_a_timer_set_before_the_icons_exist()
+    {
+        Start();
+        Hud.SampleMainIcons.Load();
+        var m = MainIconManager.Instance;
+        FuncManager.Instance.Init();
+        m.Init();
+        try
+        {
+            _f.Run("require(\"sample/panels\").OpenMainIcons()");
+            Deliver(MainIconManager.MAIN_ICON_PANEL);
+            Assert.True(m.IsUiPanelInited);
+            Assert.Equal(Hud.SampleMainIcons.Funcs, m.Icons.Keys.Order());
+            Assert.True(m.Icons[101].IconElem.RedDot is { Image.Enabled: true });
+            Assert.Null(m.Icons[102].IconElem.RedDot);
+            Assert.True(m.Icons[104].TimeBgElem.IsElemShowing);
+            Assert.False(m.Icons[101].TimeBgElem.IsElemShowing);
+            Assert.Empty(Errors());
+        }
+        finally
+        {
+            Hud.SampleMainIcons.Clear();
+        }
     }
 }

@@ -222,21 +222,108 @@ public sealed class UiFrameworkTests : IDisposable
     }
 
     [Fact]
-    public void The_full_screen_watch_switches_the_scene_camera_once_per_real_change()
+    public void A_release_plays_the_sound_of_the_buttons_type_and_presets_of_one_id_apply_in_order_and_a_material_decides_the_status()
     {
-        var w = new FullScreenUIWatcher();
+        foreach (var kind in new[] { "button_0", "button_1", "button_4" })
+            UIManager.Instance.AddElemTemplate(kind, ObjectTemplate.FromJson(kind, System.Text.Encoding.UTF8.GetBytes("{\"name\":\"" + kind + "\"}")));
+        const string presets = "\"presetDataList\":[{\"presetId\":0,\"spriteName\":\"tex_p1/a\"},{\"presetId\":3,\"spriteName\":\"tex_p3/c\"}," +
+                               "{\"presetId\":0,\"spriteName\":\"tex_p2/b\"}]";
+        var p = _f.Open("sounds", PanelFixture.Asset(
+            PanelFixture.Elem("b0", "button_0"), PanelFixture.Elem("b1", "button_1", extra: presets + "," + PanelFixture.ImageData),
+            PanelFixture.Elem("t1", "text", parent: "b1", extra: PanelFixture.TextData), PanelFixture.Elem("b4", "button_4")));
+        p.Show();
+        _f.Step(3);
+        AudioManager.Instance.ChangeAFXVolume(1);
+        try
+        {
+            foreach (var (id, sound) in new[] { ("b0", (string)null), ("b1", "audio_sys_tap"), ("b4", "audio_sys_tab") })
+            {
+                var before = AudioManager.Instance.Proxy.Playing.Count;
+                ((ButtonView)p.GetElement(id)).OnReleaseUp();
+                Assert.Equal(sound == null ? [] : [sound], AudioManager.Instance.Proxy.Playing.Skip(before).Select(i => i.AudioName));
+            }
+        }
+        finally { AudioManager.Instance.Destroy(); }
+
+        // Both presets of id 0 apply, in list order; the other id's does not.
+        var b1 = (ButtonView)p.GetElement("b1");
+        UITextureResFactory.Instance.Destroy();
+        b1.SetButtonStatus(0);
+        Assert.Equal(["tex_p1", "tex_p2"], UITextureResFactory.Instance.Atlases.Select(a => a.Name));
+
+        // With a material the material's values decide; a value it lacks is not set.
+        var mat = new Material("btn");
+        mat.SetFloat("_Float0", 0);
+        mat.SetFloat("_Float1", 0);
+        b1.OnImageMaterialBack("mat/btn.arcv", mat);
+        b1.SetMatValue("_Float1", 2);
+        Assert.Equal(2, b1.BtnStatus);
+        b1.SetMatValue("_Other", 5);
+        Assert.Equal(2, b1.BtnStatus);
+        b1.SetMatValue("_Float0", -1);
+        Assert.Equal(-1, b1.BtnStatus);
+        b1.SetMatValue("_Float1", 1);
+        Assert.Equal(-1, b1.BtnStatus);
+        b1.SetButtonStyleProp([-2, 3]);
+        Assert.Equal(-2, b1.BtnStatus);
+    }
+
+    [Fact]
+    public void The_full_screen_watch_switches_the_scene_camera_and_the_hud_once_per_real_change_and_restarts_the_idle_watch()
+    {
+        var cam = new EngineObject("MainCamera").Attach<Camera>();
+        CamManager.Instance.MainCam = cam;
+        var player = new Actor(77) { IsUnderPlayControl = true };
+        player.ActStateControl = KX.Client.Tests.Hud.HudStates.Moving(player);
+        player.ActStateControl.actor = player;
+        player.ActStateControl.stateWatcher = new StateWatcher();
+        ActorManager.Instance.Player = player;
+        var hud = HUDManager.Instance;
+        hud.isRunning = FlynumManager.Instance.isRunning = true;
+        var w = UIManager.Instance.FullScreenWatcher;
         w.Init();
-        NotificationManager.Instance.PostCommand("FULL_SCREEN_UI_OPEN");
-        NotificationManager.Instance.PostCommand("FULL_SCREEN_UI_OPEN");
-        Assert.True(w.IsFullScreenUIOpen());
-        NotificationManager.Instance.PostCommand("FULL_SCREEN_UI_CLOSE");
-        Assert.False(w.IsFullScreenUIOpen());
+        try
+        {
+            NotificationManager.Instance.PostCommand("FULL_SCREEN_UI_OPEN");
+            Assert.False(cam.Enabled);
+            Assert.False(hud.isRunning);
+            Assert.False(FlynumManager.Instance.isRunning);
+            // A second open while open is ignored: what was switched back by hand stays.
+            cam.Enabled = true;
+            hud.isRunning = true;
+            NotificationManager.Instance.PostCommand("FULL_SCREEN_UI_OPEN");
+            Assert.True(cam.Enabled);
+            Assert.True(hud.isRunning);
+            Assert.True(UIManager.Instance.IsFullScreenUIOpen());
+            cam.Enabled = false;
+            hud.isRunning = false;
+            NotificationManager.Instance.PostCommand("FULL_SCREEN_UI_CLOSE");
+            Assert.True(cam.Enabled);
+            Assert.True(hud.isRunning);
+            Assert.True(FlynumManager.Instance.isRunning);
+            Assert.Equal(StateWatcher.EWatcherType.CheckOLEnter, player.ActStateControl.stateWatcher.curWatcherState);
+            cam.Enabled = false;
+            NotificationManager.Instance.PostCommand("FULL_SCREEN_UI_CLOSE");
+            Assert.False(cam.Enabled);
+
+            // The chat view counts as full-screen, and its close restarts the watch even when it was not open.
+            NotificationManager.Instance.PostCommand("CHAT_VIEW_OPEN");
+            Assert.True(UIManager.Instance.IsFullScreenUIOpen());
+            player.ActStateControl.stateWatcher.curWatcherState = StateWatcher.EWatcherType.None;
+            NotificationManager.Instance.PostCommand("CHAT_VIEW_CLOSE");
+            NotificationManager.Instance.PostCommand("CHAT_VIEW_CLOSE");
+            Assert.False(UIManager.Instance.IsFullScreenUIOpen());
+            Assert.Equal(StateWatcher.EWatcherType.CheckOLEnter, player.ActStateControl.stateWatcher.curWatcherState);
+        }
+        finally
+        {
+            w.Destroy();
+            ActorManager.Instance.Player = null;
+            CamManager.Instance.MainCam = null;
+            hud.isRunning = FlynumManager.Instance.isRunning = false;
+        }
         NotificationManager.Instance.PostCommand("CHAT_VIEW_OPEN");
-        Assert.True(w.IsChatViewOpen());
-        Assert.True(UIManager.Instance.IsFullScreenUIOpen() || !ReferenceEquals(UIManager.Instance.FullScreenWatcher, w));
-        w.Destroy();
-        NotificationManager.Instance.PostCommand("CHAT_VIEW_CLOSE");
-        Assert.True(w.IsChatViewOpen());
+        Assert.False(w.IsChatViewOpen());
     }
 
     [Fact]

@@ -119,7 +119,16 @@ public class DynamicQueueView : UIComponent
     public override void Step()
     {
         base.Step();
-        if (IsElemShowing) dynamicQueueContainer?.Update();
+        if (!IsElemShowing || dynamicQueueContainer == null) return;
+        // The record is read while the panel is built, before its canvas lays the element out: the rectangle read
+        // then is not where the element stands, so the first frames that see it elsewhere take it again.
+        var now = WorldRect();
+        if (now != rect)
+        {
+            rect = now;
+            dynamicQueueContainer.SetSize(rect);
+        }
+        dynamicQueueContainer.Update();
     }
 
     /// <summary>Layout changes of the frame are applied once, after every update.</summary>

@@ -54,8 +54,9 @@ function M.CloseList()
   panels.Close("sample_list")
 end
 
--- The chat queue: plain lines (style 0) and notices (style 1); the latest line is kept in view.
-function M.OpenChat(greeting)
+-- The chat queue: plain lines (style 0) and notices (style 1); the latest line is kept in view. Lines take emoji
+-- frames such as [012#01#smile] (an animated picture of the emoji atlas); a first line, when given, follows the notice.
+function M.OpenChat(greeting, firstLine)
   panels.Open("sample_chat", function(panel)
     panel:SetTextByID("rows_txt", "Rows")
     local queue = panel:GetElement("chat")
@@ -65,6 +66,7 @@ function M.OpenChat(greeting)
     M.queue = queue
     panels.OnRelease(panel, "rows_btn", function() M.OpenList(10000) end, panels.MAIN_VIEW_LEVEL)
     M.Notice(greeting or "Welcome")
+    if firstLine then M.Say(firstLine[1], firstLine[2]) end
     log("chat open")
   end)
 end

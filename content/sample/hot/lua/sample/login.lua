@@ -128,7 +128,8 @@ local function onSelectRole(id, buf)
   for _, r in ipairs(roles) do if r.id == rsp.id then name, career = r.nick, r.career end end
   panels.Close("role_view")
   panels.OpenMain(name)
-  lists.OpenChat("Welcome, " .. name)
+  panels.OpenMainIcons()
+  lists.OpenChat("Welcome, " .. name, { "Guide", "have a good trip [012#01#smile]" })
 end
 
 -- The role's data has arrived: into the first map.

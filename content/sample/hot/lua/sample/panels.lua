@@ -128,6 +128,19 @@ function M.OpenMain(name)
   end)
 end
 
+-- The main icons: the sample's functions open on the client, a red dot and a timer decorate two of them before
+-- the icons exist (they are kept for the icons' creation), then the icon panel is built.
+M.MainIconFuncs = { 101, 102, 103, 104, 105 }
+
+function M.OpenMainIcons()
+  for _, id in ipairs(M.MainIconFuncs) do FuncManager.Instance:SetClientFuncState(id, true) end
+  local icons = MainIconManager.Instance
+  icons:SetFuncRedCount(101, 1, 0)
+  local now = math.floor(StaticModuleFunc.GetCurrentTimeStamp() / 1000)
+  icons:SetFuncTime(104, { 0, now + 2 * 3600 + 5 * 60 })
+  NotificationManager.Instance:PostCommand("MAINICON_INIT_FISHION")
+end
+
 function M.CloseAll()
   for cid, _ in pairs(open) do M.Close(cid) end
 end

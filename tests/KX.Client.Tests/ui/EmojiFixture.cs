@@ -1,0 +1,56 @@
+using System.Text;
+using System.Text.Json;
+using CusProtobuf;
+using KX.Client.Tests.Loader;
+using KX.Client.Tests.Tables;
+using KX.Core;
+using KX.Engine;
+using KX.UI;
+
+namespace KX.Client.Tests.UI;
+
+/// <summary>
+/// A package with the sample's emoji atlas, the sample's expression rows, the emoji groups built from them as the
+/// table load does, and the sample's chat line panel whose text takes emoji.
+/// </summary>
+public class EmojiFixture : LoaderFixture
+{
+    public static readonly string SampleAtlas = Path.Combine(Views.ViewsFixture.RepoRoot, "content", "sample", "hot", "ui", "texture", "tex_emoji.arcv");
+
+    protected EmojiFixture(IEngineBackend backend = null) : base(backend)
+    {
+        foreach (var file in Directory.EnumerateFiles(SampleAtlas))
+            WriteSource("hot/ui/texture/tex_emoji.arcv/" + Path.GetFileName(file), File.ReadAllBytes(file));
+        BuildPackage();
+        ExpressionTable.expressionInfoList = JsonSerializer.Deserialize<List<ExpressionPropECont>>(
+            File.ReadAllText(Path.Combine(TableSamples.Folder, "expressionpropecont.json")));
+        InlineManager.Instance.Reset();
+        InlineManager.Instance.Initialize();
+        StepUntil(() => InlineManager.Instance.GetSpriteInfoGroup("smile") != null);
+        foreach (var kind in PanelFixture.ElementKinds)
+            UIManager.Instance.AddElemTemplate(kind, ObjectTemplate.FromJson(kind, Encoding.UTF8.GetBytes("{\"name\":\"" + kind + "\"}")));
+        UIRoot.ScaleFactorBaseOn720 = 1;
+        MainUpdate.Instance.Enabled = false;
+    }
+
+    /// <summary>The sample chat line, shown at the centre of the screen with <paramref name="line"/>.</summary>
+    protected UICompInstance ChatLine(string line)
+    {
+        var p = UICompInstanceManager.Instance.RequestRes("sample_chat_line", (_, _, _) => { }, true);
+        p.OnResLoaded(null, LoginPanelWindowTests.SamplePanel("sample_chat_line"));
+        p.Show();
+        p.SetTextByID("line_txt", line);
+        return p;
+    }
+
+    protected static SpriteGraphic Graphic(UICompInstance p) =>
+        p.GetTextViewByID("line_txt").Inline.SpriteGraphic;
+
+    public override void Dispose()
+    {
+        UICompInstanceManager.Instance.DestroyAllPanels();
+        InlineManager.Instance.Reset();
+        ExpressionTable.expressionInfoList = null;
+        base.Dispose();
+    }
+}
