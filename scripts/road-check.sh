@@ -147,6 +147,9 @@ problem=$(drive)
 stop_road
 [ -z "$problem" ] || { cp "$log4" "$dir/run.log"; fail "driven start: $problem (run4.log)"; }
 grep -qF -- "run: sandbox stopped" "$log4" || fail "the driven start did not stop its sandbox (run4.log)"
+# A normal play logs no error and no warning but the machine's own (no audio device under Xvfb).
+noise=$(grep -E '^\[(Error|Warning|Exception|Assert)\]' "$log4" | grep -vF "[Warning] no audio device" | head -n 3)
+[ -z "$noise" ] || fail "the driven start logged: $noise (run4.log)"
 # The HUD's strips: the name bar with the monsters' target bar under it, and the skill buttons; then the whole town
 # with the wolf under its bar, at a tenth of its size like the field below (the fight's numbers and motion vary).
 match town-hud-top "$dir/town-fight.png" "-crop 1280x90+0+0"

@@ -50,7 +50,7 @@ public sealed class SampleRoad : IDisposable
 
     /// <summary>
     /// Builds <paramref name="sample"/> (content/sample) as the package in <paramref name="packageFolder"/>, with the
-    /// loading pictures, and as version <paramref name="newer"/> on the CDN (none when null).
+    /// loading and start pictures, and as version <paramref name="newer"/> on the CDN (none when null).
     /// </summary>
     public void Build(string sample, string packageFolder, string newer = "1.0.1")
     {
@@ -61,7 +61,12 @@ public sealed class SampleRoad : IDisposable
         Directory.CreateDirectory(loading);
         foreach (var png in Directory.GetFiles(Path.Combine(sample, "Resources", "Loading")))
             File.Copy(png, Path.Combine(loading, Path.GetFileName(png)), true);
+        foreach (var png in Directory.GetFiles(Path.Combine(sample, "Resources"), ResourcesStartPictures))
+            File.Copy(png, Path.Combine(packageFolder, "Resources", Path.GetFileName(png)), true);
     }
+
+    // The loading view's start pictures, which the program looks for beside Loading/.
+    private const string ResourcesStartPictures = "orvel_start*.png";
 
     /// <summary>Builds a CDN version of the sample with the files under newer/ laid over it and publishes it.</summary>
     public ContentTree Publish(string sample, string version)

@@ -77,7 +77,7 @@ M.maps = {
   [26] = {
     columns = { { "id", UINT }, { "entityId", UINT }, { "collectType", UINT }, { "name", UINT }, { "argsName", UINT },
                 { "angry", UINT } },
-    rows = { [1] = { 1, 301, 1, 9102, 0, 0 }, [2] = { 2, 301, 2, 9102, 9103, 3 } },
+    rows = { [1] = { 1, 301, 1, 9102, 0, 0 }, [2] = { 2, 301, 2, 9102, 9103, 3 }, [31] = { 31, 301, 1, 9102, 0, 0 } },
   },
   -- head pictures by portrait: key sex + 10 x portrait
   [33] = {
