@@ -16,7 +16,7 @@ for proj in src/KX.Desktop/KX.Desktop.csproj tools/KX.Sandbox/KX.Sandbox.csproj 
   dotnet build "$proj" -c Release -nologo -v q >"$dir/build.log" 2>&1 || { cp "$dir/build.log" "$dir/run.log"; fail "$proj did not build"; }
 done
 export KX_RUN_NO_BUILD=1
-env -u DISPLAY -u WAYLAND_DISPLAY KX_RUN_DIR="$dir" timeout 180 ./run --frames 400 --screenshot "$dir/role-select.png" >"$dir/run.log" 2>&1
+env -u DISPLAY -u WAYLAND_DISPLAY KX_RUN_SIGN_IN=sample-token KX_RUN_DIR="$dir" timeout 180 ./run --frames 400 --screenshot "$dir/role-select.png" >"$dir/run.log" 2>&1
 status=$?
 [ $status -eq 0 ] || fail "./run ended with $status"
 for line in "run: no display found" "[启动-6] 正在初始化Lua模块..." "[sample] main 0" "[sample] connected; signing in" \
@@ -31,7 +31,7 @@ cmp -s "$loading" "$dir/role-select.png" && fail "the loading view and the role-
 grep -qF -- "#hotRes 开始下载" "$dir/run.log" || fail "the first start downloaded nothing"
 
 # A second start over the same folders finds its version current and downloads nothing.
-env -u DISPLAY -u WAYLAND_DISPLAY KX_RUN_DIR="$dir" timeout 180 ./run --frames 200 >"$dir/run2.log" 2>&1 \
+env -u DISPLAY -u WAYLAND_DISPLAY KX_RUN_SIGN_IN=sample-token KX_RUN_DIR="$dir" timeout 180 ./run --frames 200 >"$dir/run2.log" 2>&1 \
   || fail "the second ./run ended with $?"
 for line in "[sample] role list: 1 role(s)" "[启动-7] 登陆界面加载完毕."; do
   grep -qF -- "$line" "$dir/run2.log" || fail "no line \"$line\" in the second start (run2.log)"
@@ -47,7 +47,7 @@ echo 'return { text = "sample content 1.0.2" }' > "$src/hot/lua/sample/notice2.l
 dotnet tools/KX.Content/bin/Release/net10.0/KX.Content.dll version --source "$src" --cdn "$dir/cdn" --version 1.0.2 \
   --type-line 000002000000 --package-version 1.0.0 --settings settings/kx.settings.json >"$dir/build3.log" 2>&1 \
   || fail "the version 1.0.2 could not be built (build3.log)"
-env -u DISPLAY -u WAYLAND_DISPLAY KX_RUN_DIR="$dir" timeout 180 ./run --frames 200 >"$dir/run3.log" 2>&1 \
+env -u DISPLAY -u WAYLAND_DISPLAY KX_RUN_SIGN_IN=sample-token KX_RUN_DIR="$dir" timeout 180 ./run --frames 200 >"$dir/run3.log" 2>&1 \
   || fail "the third ./run ended with $?"
 for line in "(version 1.0.2)" "hotVersion:1.0.2,targetVersion:1.0.2" "[启动-7] 登陆界面加载完毕."; do
   grep -qF -- "$line" "$dir/run3.log" || fail "no line \"$line\" in the start after a new version (run3.log)"
@@ -119,7 +119,15 @@ stop_road() {   # the window has no way out but the window manager's, which Xvfb
   wait "$road" 2>/dev/null
 }
 drive() {
-  until_logged "[sample] role-select scene ready" || { echo "no role-select scene"; return; }
+  until_logged "[sample] login view up" || { echo "no login panel"; return; }
+  sleep 1
+  press 662 292                                         # the account field: cleared, then typed into
+  xdotool key --repeat 12 --delay 50 BackSpace
+  sleep 0.5
+  xdotool type --delay 60 "wanderer"
+  press 640 478                                         # "Sign in"
+  until_logged "[sample] role-select scene ready" || { echo "no role-select scene after signing in"; return; }
+  grep -qF -- "signing in as wanderer" "$log4" || { echo "the typed account was not the one signed in with"; return; }
   sleep 1
   press 275 500                                         # the role panel's Enter
   until_logged "[sample] guide progress received" || { echo "the first map was not entered"; return; }

@@ -6,11 +6,12 @@ public static class Program
 {
     private const string Usage =
         "usage: KX.Sandbox [cdn --root <content folder> [--port <port>]] [game [--port <port>] [--ipv6]]\n" +
-        "       KX.Sandbox road --root <content folder> [--settings-in <file> --settings-out <file>]\n" +
+        "       KX.Sandbox road --root <content folder> [--settings-in <file> --settings-out <file> [--sign-in <account>]]\n" +
         "  serves the CDN, the game server (with the login road) or both on loopback until the input closes or Ctrl+C;\n" +
         "  road starts every peer of the client's main road (CDN, web backend publishing the tree's newest version, game\n" +
         "  server) on ephemeral ports and can write a settings file for the\n" +
-        "  client pointing at them (a copy of --settings-in with their addresses and loopback http allowed)";
+        "  client pointing at them (a copy of --settings-in with their addresses and loopback http allowed; --sign-in has\n" +
+        "  the sample sign in as that account at once instead of waiting on the login panel)";
 
     /// <summary>
     /// "cdn --root DIR [--port N]" serves a content tree; "game [--port N] [--ipv6]" runs the game server; both may be
@@ -62,7 +63,7 @@ public static class Program
             if (options.SettingsOut != null)
             {
                 File.WriteAllText(options.SettingsOut, RoadSettings.Write(File.ReadAllText(options.SettingsIn), cdn.Port,
-                    game.Host + ":" + game.Port, backend?.Port ?? 0));
+                    game.Host + ":" + game.Port, backend?.Port ?? 0, options.SignIn));
                 Console.WriteLine("settings " + options.SettingsOut);
             }
             Console.WriteLine("ready");
@@ -91,6 +92,7 @@ public static class Program
         public bool Backend;
         public string SettingsIn;
         public string SettingsOut;
+        public string SignIn;
     }
 
     private static bool TryParse(string[] args, out Options o, out string error)
@@ -131,6 +133,7 @@ public static class Program
             else if (section is "cdn" or "road" && a == "--root" && i + 1 < args.Length) o.CdnRoot = args[++i];
             else if (section == "road" && a == "--settings-in" && i + 1 < args.Length) o.SettingsIn = args[++i];
             else if (section == "road" && a == "--settings-out" && i + 1 < args.Length) o.SettingsOut = args[++i];
+            else if (section == "road" && a == "--sign-in" && i + 1 < args.Length) o.SignIn = args[++i];
             else if (section == "game" && a == "--ipv6") o.GameIpv6 = true;
             else
             {

@@ -45,8 +45,12 @@ public sealed class SampleRoad : IDisposable
 
     public ContentTree Newer { get; private set; }
 
-    /// <summary>The shared settings file's text pointed at these peers, plain http to loopback allowed.</summary>
-    public string Settings(string shipped) => RoadSettings.Write(shipped, Cdn.Port, Game.Host + ":" + Game.Port, Backend.Port);
+    /// <summary>
+    /// The shared settings file's text pointed at these peers, plain http to loopback allowed, the sample signing in
+    /// by itself as <see cref="RoadSettings.SampleAccount"/>.
+    /// </summary>
+    public string Settings(string shipped) =>
+        RoadSettings.Write(shipped, Cdn.Port, Game.Host + ":" + Game.Port, Backend.Port, RoadSettings.SampleAccount);
 
     /// <summary>
     /// Builds <paramref name="sample"/> (content/sample) as the package in <paramref name="packageFolder"/>, with the

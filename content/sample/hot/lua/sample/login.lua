@@ -1,5 +1,6 @@
 -- The login road of the sample: load the message descriptors, connect to the game server named in the settings
--- file, sign in, list the roles, report the login view as up and enter the role-select scene, where the client
+-- file, wait on the login panel for the player's account (or sign in at once with the package's "autoSignIn"
+-- account), sign in, list the roles, report the login view as up and enter the role-select scene, where the client
 -- stands the chosen role's model.
 local panels = require "sample/panels"
 local lists = require "sample/lists"
@@ -26,6 +27,8 @@ local staged = false
 -- Bus message selectroleani: the client's role stage shows the role at this index (0 for the first).
 local SelectRoleAni = 52
 local descriptors = { "session/auth", "session/role" }
+-- The package setting naming an account to sign in with as soon as the game server is connected.
+local AutoSignInKey = "autoSignIn"
 
 local function log(text) StaticModuleFunc.LuaLog("[sample] " .. text) end
 
@@ -147,6 +150,7 @@ local function onAuth(id, buf)
   local rsp = pb.decode("CusProtobuf.AuthRsp", buf)
   if rsp.errCode ~= 0 then
     log("sign-in refused, code " .. rsp.errCode)
+    panels.Status("login_view", "sign-in refused (" .. rsp.errCode .. ")")
     loginViewUp()
     return
   end
@@ -158,6 +162,7 @@ end
 
 local function signIn(account)
   local token = (account ~= nil and account ~= "") and account or "sample-token"
+  panels.Status("login_view", "signing in as " .. token)
   send(AuthReq, "CusProtobuf.AuthReq", {
     token = token, entryId = 1, platformId = 1, version = StaticModuleFunc.GetVersion(),
   })
@@ -186,8 +191,17 @@ local function connect()
       return
     end
     connected = true
-    log("connected; signing in")
-    signIn(nil)
+    -- The package may name an account to sign in with at once (the road check's starts); otherwise the login panel
+    -- waits for the player's "Sign in".
+    local auto = NativeInterfaceHelp.GetPkgConfigString(AutoSignInKey)
+    if auto ~= nil and auto ~= "" then
+      log("connected; signing in")
+      signIn(auto)
+      return
+    end
+    log("connected; waiting for the sign-in")
+    panels.Status("login_view", "type an account and press Sign in")
+    loginViewUp()
   end)
 end
 
