@@ -11,7 +11,8 @@ public static class Program
         "  road starts every peer of the client's main road (CDN, web backend publishing the tree's newest version, game\n" +
         "  server) on ephemeral ports and can write a settings file for the\n" +
         "  client pointing at them (a copy of --settings-in with their addresses and loopback http allowed; --sign-in has\n" +
-        "  the sample sign in as that account at once instead of waiting on the login panel)";
+        "  the sample sign in as that account at once instead of waiting on the login panel); the input lines \"game stop\"\n" +
+        "  and \"game start\" take the game server away and bring it back on its port";
 
     /// <summary>
     /// "cdn --root DIR [--port N]" serves a content tree; "game [--port N] [--ipv6]" runs the game server; both may be
@@ -69,7 +70,22 @@ public static class Program
             Console.WriteLine("ready");
             using var stop = new ManualResetEventSlim();
             Console.CancelKeyPress += (_, e) => { e.Cancel = true; stop.Set(); };
-            _ = Task.Run(() => { while (Console.In.ReadLine() != null) { } stop.Set(); });
+            _ = Task.Run(() =>
+            {
+                // "game stop" and "game start" take the game server away and bring it back on its port (a lost server).
+                for (var line = Console.In.ReadLine(); line != null; line = Console.In.ReadLine())
+                {
+                    var command = line.Trim();
+                    if (game != null && command is "game stop" or "game start")
+                    {
+                        if (command == "game stop") game.Stop();
+                        else game.Start();
+                        Console.WriteLine(command == "game stop" ? "game stopped" : "game started " + game.Host + ":" + game.Port);
+                    }
+                    else if (command.Length > 0) Console.WriteLine("unknown command " + command);
+                }
+                stop.Set();
+            });
             stop.Wait();
             return 0;
         }

@@ -226,7 +226,17 @@ function M.Start()
   end
 end
 
+-- Back to the sign-in: everything of the last account torn down, then the road from the login panel again (the
+-- client has dropped the connection and shows the loading view until the login view reports up).
 function M.Reset()
+  M.Stop()
+  connected = false
+  roles = {}
+  career = 1
+  M.Start()
+end
+
+function M.Stop()
   NetworkEventManager.Instance:RemoveEventHandler(AuthRsp, onAuth)
   NetworkEventManager.Instance:RemoveEventHandler(RoleListRsp, onRoleList)
   NetworkEventManager.Instance:RemoveEventHandler(CreateRoleRsp, onCreateRole)
