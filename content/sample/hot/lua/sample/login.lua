@@ -24,6 +24,8 @@ local connected = false
 -- The login view is reported once; the role-select scene is entered once per sign-in road.
 local viewUp = false
 local staged = false
+-- The row to choose when the next role list arrives (the role just created).
+local pendingChoice = nil
 -- Bus message selectroleani: the client's role stage shows the role at this index (0 for the first).
 local SelectRoleAni = 52
 local descriptors = { "session/auth", "session/role" }
@@ -101,6 +103,11 @@ local function onRoleList(id, buf)
     showRoles(rsp.rolelist)
     loginViewUp()
     enterRoleStage()
+    if pendingChoice then
+      panels.ChooseRole(pendingChoice)
+      chooseRole(pendingChoice)
+      pendingChoice = nil
+    end
     return
   end
   loginViewUp()
@@ -115,6 +122,9 @@ local function onCreateRole(id, buf)
   end
   log("role created: " .. #rsp.rolelist .. " role(s)")
   showRoles(rsp.rolelist)
+  panels.ClearInput("role_view", "name_input")
+  -- The new role comes last; it is chosen once the stage has the new list.
+  pendingChoice = #rsp.rolelist
   -- The role stage takes its roles from the server's list: asked again, it stands the new role's model too.
   send(RoleListReq, "CusProtobuf.RoleListReq", {})
 end
@@ -231,6 +241,7 @@ end
 function M.Reset()
   M.Stop()
   connected = false
+  pendingChoice = nil
   roles = {}
   career = 1
   M.Start()
