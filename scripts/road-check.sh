@@ -95,6 +95,33 @@ until_logged() {
   for _ in $(seq 1 "${2:-300}"); do grep -qF -- "$1" "$log4" && return 0; kill -0 "$road" 2>/dev/null || break; sleep 0.1; done
   return 1
 }
+count() { grep -cF -- "$1" "$log4"; }
+# Waits (at most 30 s) until the line has been logged more than $2 times.
+until_more() {
+  for _ in $(seq 1 300); do [ "$(count "$1")" -gt "$2" ] && return 0; kill -0 "$road" 2>/dev/null || break; sleep 0.1; done
+  return 1
+}
+# Types a name into the role panel, presses the career button $2 times and "Create", and waits for the new list.
+create_role() {
+  local n
+  n=$(count "[sample] role list:")
+  press 213 439; sleep 0.3
+  xdotool type --delay 60 "$1"; sleep 0.3
+  for _ in $(seq 1 "$2"); do press 53 439; sleep 0.3; done
+  press 107 500
+  until_more "[sample] role list:" "$n" || return 1
+  sleep 1.5
+}
+# Signs in again from the login panel as it stands and enters the first role row's role.
+sign_in_and_enter() {
+  local lists entered
+  lists=$(count "[sample] role list:"); entered=$(count "[sample] role data received")
+  press 640 478
+  until_more "[sample] role list:" "$lists" || return 1
+  sleep 2
+  press 275 500
+  until_more "[sample] role data received" "$entered"
+}
 press() { xdotool mousemove "$1" "$2" mousedown 1; sleep 0.15; xdotool mouseup 1; }
 hold() { xdotool keydown "$1"; sleep "$2"; xdotool keyup "$1"; }
 shot() { import -window root "$dir/$1.png"; }
@@ -129,7 +156,12 @@ drive() {
   until_logged "[sample] role-select scene ready" || { echo "no role-select scene after signing in"; return; }
   grep -qF -- "signing in as wanderer" "$log4" || { echo "the typed account was not the one signed in with"; return; }
   sleep 1
+  # Three roles created (the rows then scroll to the fourth, which is chosen), each with the next career.
+  create_role Ayla 1 && create_role Bram 1 && create_role Cora 1 || { echo "a role was not created"; return; }
+  grep -qF -- "creating role Cora career 4" "$log4" || { echo "the fourth role was not sent with the fourth career"; return; }
+  shot roles
   press 275 500                                         # the role panel's Enter
+  until_logged "[sample] selecting role 10004" 50 || { echo "the created role was not the one entered"; return; }
   until_logged "[sample] guide progress received" || { echo "the first map was not entered"; return; }
   sleep 1.5
   press 786 303                                         # the guide points at Menu
@@ -150,6 +182,29 @@ drive() {
   for i in $(seq 1 300); do [ "$(grep -cF -- "[副本切换-5]" "$log4")" -ge 2 ] && break; sleep 0.1; done
   [ "$i" -lt 300 ] || { echo "map 1002 did not start"; return; }
   settled field
+  # "tab" resets the account: back at the login panel, and in again.
+  local up
+  up=$(count "[sample] login view up")
+  xdotool key Tab
+  until_more "[sample] login view up" "$up" || { echo "tab did not come back to the sign-in"; return; }
+  sleep 1
+  sign_in_and_enter || { echo "no way back in after tab"; return; }
+  sleep 2
+  # The game server goes away: the box says so; it comes back, the box's button leads to the sign-in and back in.
+  local lost
+  lost=$(count "#Rec OnGetReconnectResult")
+  echo "game stop" >"$dir/sandbox.in"
+  until_more "#Rec OnGetReconnectResult" "$lost" || { echo "the lost server was not noticed"; return; }
+  sleep 1.5
+  shot server-lost
+  echo "game start" >"$dir/sandbox.in"
+  up=$(count "[sample] login view up")
+  press 640 421                                         # the box's button
+  until_more "[sample] login view up" "$up" || { echo "the lost server's box did not lead to the sign-in"; return; }
+  sleep 1
+  sign_in_and_enter || { echo "no way back in after the server came back"; return; }
+  sleep 2
+  shot back-in-play
 }
 problem=$(drive)
 stop_road
