@@ -222,4 +222,27 @@ match town "$dir/town-fight.png" "-resize 10%" 0.10
 # which shifts the whole view: the field is compared at a tenth of its size, where a step is a pixel or two, and
 # up to 10% of those pixels may be off (the town, for comparison, is 22% off).
 match field "$dir/field.png" "-resize 10%" 0.10
+# A 1024 x 768 monitor: the window starts at the largest 16 : 9 size that fits it, and the whole HUD is in view.
+kill "$xvfb" 2>/dev/null; wait "$xvfb" 2>/dev/null
+exec 4>"$dir/xvfb.display"
+Xvfb -displayfd 4 -screen 0 1024x768x24 -noreset >"$dir/xvfb.log" 2>&1 &
+xvfb=$!
+exec 4>&-
+for _ in $(seq 1 50); do [ -s "$dir/xvfb.display" ] && break; sleep 0.1; done
+export DISPLAY=":$(head -n 1 "$dir/xvfb.display")"
+KX_RUN_SIGN_IN=sample-token KX_RUN_DIR="$dir" timeout 120 ./run >"$dir/run5.log" 2>&1 &
+road=$!
+log4="$dir/run5.log"
+small() {
+  until_logged "[sample] role-select scene ready" || { echo "no role-select scene"; return; }
+  sleep 1
+  press 220 424                                         # the role panel's Enter, in the smaller window under the top
+  until_logged "[sample] guide progress received" || { echo "the first map was not entered"; return; }
+  sleep 3
+  shot town-1024
+}
+problem=$(small)
+stop_road
+[ -z "$problem" ] || { cp "$log4" "$dir/run.log"; fail "start at 1024 x 768: $problem (run5.log)"; }
+match town-1024 "$dir/town-1024.png" "-resize 10%" 0.10
 echo "road check: Passed: 1 (screenshots in $dir)"
