@@ -16,7 +16,7 @@ for proj in src/KX.Desktop/KX.Desktop.csproj tools/KX.Sandbox/KX.Sandbox.csproj 
   dotnet build "$proj" -c Release -nologo -v q >"$dir/build.log" 2>&1 || { cp "$dir/build.log" "$dir/run.log"; fail "$proj did not build"; }
 done
 export KX_RUN_NO_BUILD=1
-env -u DISPLAY -u WAYLAND_DISPLAY KX_RUN_DIR="$dir" timeout 180 ./run --frames 400 --screenshot "$dir/role-select.png" >"$dir/run.log" 2>&1
+env -u DISPLAY -u WAYLAND_DISPLAY KX_RUN_SIGN_IN=sample-token KX_RUN_DIR="$dir" timeout 180 ./run --frames 400 --screenshot "$dir/role-select.png" >"$dir/run.log" 2>&1
 status=$?
 [ $status -eq 0 ] || fail "./run ended with $status"
 for line in "run: no display found" "[启动-6] 正在初始化Lua模块..." "[sample] main 0" "[sample] connected; signing in" \
@@ -31,7 +31,7 @@ cmp -s "$loading" "$dir/role-select.png" && fail "the loading view and the role-
 grep -qF -- "#hotRes 开始下载" "$dir/run.log" || fail "the first start downloaded nothing"
 
 # A second start over the same folders finds its version current and downloads nothing.
-env -u DISPLAY -u WAYLAND_DISPLAY KX_RUN_DIR="$dir" timeout 180 ./run --frames 200 >"$dir/run2.log" 2>&1 \
+env -u DISPLAY -u WAYLAND_DISPLAY KX_RUN_SIGN_IN=sample-token KX_RUN_DIR="$dir" timeout 180 ./run --frames 200 >"$dir/run2.log" 2>&1 \
   || fail "the second ./run ended with $?"
 for line in "[sample] role list: 1 role(s)" "[启动-7] 登陆界面加载完毕."; do
   grep -qF -- "$line" "$dir/run2.log" || fail "no line \"$line\" in the second start (run2.log)"
@@ -47,7 +47,7 @@ echo 'return { text = "sample content 1.0.2" }' > "$src/hot/lua/sample/notice2.l
 dotnet tools/KX.Content/bin/Release/net10.0/KX.Content.dll version --source "$src" --cdn "$dir/cdn" --version 1.0.2 \
   --type-line 000002000000 --package-version 1.0.0 --settings settings/kx.settings.json >"$dir/build3.log" 2>&1 \
   || fail "the version 1.0.2 could not be built (build3.log)"
-env -u DISPLAY -u WAYLAND_DISPLAY KX_RUN_DIR="$dir" timeout 180 ./run --frames 200 >"$dir/run3.log" 2>&1 \
+env -u DISPLAY -u WAYLAND_DISPLAY KX_RUN_SIGN_IN=sample-token KX_RUN_DIR="$dir" timeout 180 ./run --frames 200 >"$dir/run3.log" 2>&1 \
   || fail "the third ./run ended with $?"
 for line in "(version 1.0.2)" "hotVersion:1.0.2,targetVersion:1.0.2" "[启动-7] 登陆界面加载完毕."; do
   grep -qF -- "$line" "$dir/run3.log" || fail "no line \"$line\" in the start after a new version (run3.log)"
@@ -95,6 +95,33 @@ until_logged() {
   for _ in $(seq 1 "${2:-300}"); do grep -qF -- "$1" "$log4" && return 0; kill -0 "$road" 2>/dev/null || break; sleep 0.1; done
   return 1
 }
+count() { grep -cF -- "$1" "$log4"; }
+# Waits (at most 30 s) until the line has been logged more than $2 times.
+until_more() {
+  for _ in $(seq 1 300); do [ "$(count "$1")" -gt "$2" ] && return 0; kill -0 "$road" 2>/dev/null || break; sleep 0.1; done
+  return 1
+}
+# Types a name into the role panel, presses the career button $2 times and "Create", and waits for the new list.
+create_role() {
+  local n
+  n=$(count "[sample] role list:")
+  press 213 439; sleep 0.3
+  xdotool type --delay 60 "$1"; sleep 0.3
+  for _ in $(seq 1 "$2"); do press 53 439; sleep 0.3; done
+  press 107 500
+  until_more "[sample] role list:" "$n" || return 1
+  sleep 1.5
+}
+# Signs in again from the login panel as it stands and enters the first role row's role.
+sign_in_and_enter() {
+  local lists entered
+  lists=$(count "[sample] role list:"); entered=$(count "[sample] role data received")
+  press 640 478
+  until_more "[sample] role list:" "$lists" || return 1
+  sleep 2
+  press 275 500
+  until_more "[sample] role data received" "$entered"
+}
 press() { xdotool mousemove "$1" "$2" mousedown 1; sleep 0.15; xdotool mouseup 1; }
 hold() { xdotool keydown "$1"; sleep "$2"; xdotool keyup "$1"; }
 shot() { import -window root "$dir/$1.png"; }
@@ -119,9 +146,22 @@ stop_road() {   # the window has no way out but the window manager's, which Xvfb
   wait "$road" 2>/dev/null
 }
 drive() {
-  until_logged "[sample] role-select scene ready" || { echo "no role-select scene"; return; }
+  until_logged "[sample] login view up" || { echo "no login panel"; return; }
   sleep 1
+  press 662 292                                         # the account field: cleared, then typed into
+  xdotool key --repeat 12 --delay 50 BackSpace
+  sleep 0.5
+  xdotool type --delay 60 "wanderer"
+  press 640 478                                         # "Sign in"
+  until_logged "[sample] role-select scene ready" || { echo "no role-select scene after signing in"; return; }
+  grep -qF -- "signing in as wanderer" "$log4" || { echo "the typed account was not the one signed in with"; return; }
+  sleep 1
+  # Three roles created (the rows then scroll to the fourth, which is chosen), each with the next career.
+  create_role Ayla 1 && create_role Bram 1 && create_role Cora 1 || { echo "a role was not created"; return; }
+  grep -qF -- "creating role Cora career 4" "$log4" || { echo "the fourth role was not sent with the fourth career"; return; }
+  shot roles
   press 275 500                                         # the role panel's Enter
+  until_logged "[sample] selecting role 10004" 50 || { echo "the created role was not the one entered"; return; }
   until_logged "[sample] guide progress received" || { echo "the first map was not entered"; return; }
   sleep 1.5
   press 786 303                                         # the guide points at Menu
@@ -142,11 +182,37 @@ drive() {
   for i in $(seq 1 300); do [ "$(grep -cF -- "[副本切换-5]" "$log4")" -ge 2 ] && break; sleep 0.1; done
   [ "$i" -lt 300 ] || { echo "map 1002 did not start"; return; }
   settled field
+  # "tab" resets the account: back at the login panel, and in again.
+  local up
+  up=$(count "[sample] login view up")
+  xdotool key Tab
+  until_more "[sample] login view up" "$up" || { echo "tab did not come back to the sign-in"; return; }
+  sleep 1
+  sign_in_and_enter || { echo "no way back in after tab"; return; }
+  sleep 2
+  # The game server goes away: the box says so; it comes back, the box's button leads to the sign-in and back in.
+  local lost
+  lost=$(count "#Rec OnGetReconnectResult")
+  echo "game stop" >"$dir/sandbox.in"
+  until_more "#Rec OnGetReconnectResult" "$lost" || { echo "the lost server was not noticed"; return; }
+  sleep 1.5
+  shot server-lost
+  echo "game start" >"$dir/sandbox.in"
+  up=$(count "[sample] login view up")
+  press 640 421                                         # the box's button
+  until_more "[sample] login view up" "$up" || { echo "the lost server's box did not lead to the sign-in"; return; }
+  sleep 1
+  sign_in_and_enter || { echo "no way back in after the server came back"; return; }
+  sleep 2
+  shot back-in-play
 }
 problem=$(drive)
 stop_road
 [ -z "$problem" ] || { cp "$log4" "$dir/run.log"; fail "driven start: $problem (run4.log)"; }
 grep -qF -- "run: sandbox stopped" "$log4" || fail "the driven start did not stop its sandbox (run4.log)"
+# A normal play logs no error and no warning but the machine's own (no audio device under Xvfb).
+noise=$(grep -E '^\[(Error|Warning|Exception|Assert)\]' "$log4" | grep -vF "[Warning] no audio device" | head -n 3)
+[ -z "$noise" ] || fail "the driven start logged: $noise (run4.log)"
 # The HUD's strips: the name bar with the monsters' target bar under it, and the skill buttons; then the whole town
 # with the wolf under its bar, at a tenth of its size like the field below (the fight's numbers and motion vary).
 match town-hud-top "$dir/town-fight.png" "-crop 1280x90+0+0"
@@ -156,4 +222,27 @@ match town "$dir/town-fight.png" "-resize 10%" 0.10
 # which shifts the whole view: the field is compared at a tenth of its size, where a step is a pixel or two, and
 # up to 10% of those pixels may be off (the town, for comparison, is 22% off).
 match field "$dir/field.png" "-resize 10%" 0.10
+# A 1024 x 768 monitor: the window starts at the largest 16 : 9 size that fits it, and the whole HUD is in view.
+kill "$xvfb" 2>/dev/null; wait "$xvfb" 2>/dev/null
+exec 4>"$dir/xvfb.display"
+Xvfb -displayfd 4 -screen 0 1024x768x24 -noreset >"$dir/xvfb.log" 2>&1 &
+xvfb=$!
+exec 4>&-
+for _ in $(seq 1 50); do [ -s "$dir/xvfb.display" ] && break; sleep 0.1; done
+export DISPLAY=":$(head -n 1 "$dir/xvfb.display")"
+KX_RUN_SIGN_IN=sample-token KX_RUN_DIR="$dir" timeout 120 ./run >"$dir/run5.log" 2>&1 &
+road=$!
+log4="$dir/run5.log"
+small() {
+  until_logged "[sample] role-select scene ready" || { echo "no role-select scene"; return; }
+  sleep 1
+  press 220 424                                         # the role panel's Enter, in the smaller window under the top
+  until_logged "[sample] guide progress received" || { echo "the first map was not entered"; return; }
+  sleep 3
+  shot town-1024
+}
+problem=$(small)
+stop_road
+[ -z "$problem" ] || { cp "$log4" "$dir/run.log"; fail "start at 1024 x 768: $problem (run5.log)"; }
+match town-1024 "$dir/town-1024.png" "-resize 10%" 0.10
 echo "road check: Passed: 1 (screenshots in $dir)"

@@ -18,6 +18,7 @@ mkdir -p "$package/Resources" "$cdn"
 dotnet "$builder" package --source "$here" --out "$package" --version 1.0.0 --type-line "$type_line" --settings "$settings"
 rm -rf "$package/Resources/Loading"
 cp -r "$here/Resources/Loading" "$package/Resources/Loading"
+cp "$here"/Resources/orvel_start*.png "$package/Resources/"
 
 newer="$(mktemp -d)"
 trap 'rm -rf "$newer"' EXIT

@@ -8,11 +8,13 @@ namespace KX.Engine.Raylib;
 /// <summary>
 /// Reads the window's mouse and keyboard after every native poll and reports changes to <see cref="Input"/>: the
 /// left button as finger 0, keys as they go down and up, typed characters and the wheel. The backend polls several
-/// times per frame while it waits, so that a quick click within one frame is still seen as a press and a release.
+/// times per frame while it waits, so that a quick click within one frame is still seen as a press and a release; a
+/// key pressed and released between two polls is read from the native queue of presses.
 /// </summary>
 internal sealed class WindowInput
 {
     private static readonly (Key Key, RlKey Native)[] Keys = BuildKeys();
+    private static readonly Dictionary<RlKey, Key> ByNative = Keys.ToDictionary(static k => k.Native, static k => k.Key);
 
     private readonly HashSet<Key> _held = [];
     private readonly StringBuilder _text = new();
@@ -37,6 +39,13 @@ internal sealed class WindowInput
             if (d) _held.Add(key);
             else _held.Remove(key);
             Input.FeedKey(key, d);
+        }
+        // A key pressed and let go within one poll shows only in the native queue of presses: it counts as both.
+        for (var k = Rl.GetKeyPressed(); k != 0; k = Rl.GetKeyPressed())
+        {
+            if (!ByNative.TryGetValue((RlKey)k, out var key) || _held.Contains(key)) continue;
+            Input.FeedKey(key, true);
+            Input.FeedKey(key, false);
         }
 
         // The native queue of typed characters is emptied by every poll: read it each time.

@@ -55,7 +55,7 @@ public sealed class RoadFixture : IDisposable
     public static string Settings(string repo, int cdnPort, string gameServer, int backendPort = 0)
     {
         var json = JsonNode.Parse(RoadSettings.Write(File.ReadAllText(Path.Combine(repo, "settings", ClientSettings.FileName)),
-            cdnPort, gameServer, backendPort));
+            cdnPort, gameServer, backendPort, RoadSettings.SampleAccount));
         json["host"]["sdkInitDelay"] = "0.5";
         return json.ToJsonString();
     }

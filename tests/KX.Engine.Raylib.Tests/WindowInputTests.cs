@@ -16,6 +16,8 @@ public sealed class WindowInputTests : IDisposable
         public volatile int StagesSeen;
         // Where the window last saw the pointer, packed as x * 10000 + y.
         public volatile int PointerSeen = -1;
+        // Frames in which F2 went down: a tap shorter than a poll must still count once.
+        public volatile int F2Presses;
 
         public override void OnFrame()
         {
@@ -24,6 +26,7 @@ public sealed class WindowInputTests : IDisposable
             foreach (var t in Input.Touches)
                 if (t.Finger == 0 && t.Stage is TouchStage.Down or TouchStage.Up) Stages.Add(t.Stage);
             StagesSeen = Stages.Count;
+            if (Input.KeyPressed(Key.F2)) F2Presses++;
         }
 
         public override void OnDrawGui()
@@ -69,6 +72,11 @@ public sealed class WindowInputTests : IDisposable
                 Seen(() => form.StagesSeen == 4, "the release on the field");
                 fake.TapKey('k');
                 Seen(() => form.Text == "k", "the typed key");
+                // Press and release go out together, so the window reads both in one poll.
+                fake.TapKey(0xFFBF); // F2
+                Seen(() => form.F2Presses == 1, "the quick tap of F2");
+                fake.TapKey(0xFFBF); // F2
+                Seen(() => form.F2Presses == 2, "the second quick tap of F2");
             });
             Until.Run(engine.RunFrame, () => script.IsCompleted, pause: TimeSpan.Zero);
             for (var i = 0; i < 5; i++) engine.RunFrame();

@@ -6,11 +6,13 @@ public static class Program
 {
     private const string Usage =
         "usage: KX.Sandbox [cdn --root <content folder> [--port <port>]] [game [--port <port>] [--ipv6]]\n" +
-        "       KX.Sandbox road --root <content folder> [--settings-in <file> --settings-out <file>]\n" +
+        "       KX.Sandbox road --root <content folder> [--settings-in <file> --settings-out <file> [--sign-in <account>]]\n" +
         "  serves the CDN, the game server (with the login road) or both on loopback until the input closes or Ctrl+C;\n" +
         "  road starts every peer of the client's main road (CDN, web backend publishing the tree's newest version, game\n" +
         "  server) on ephemeral ports and can write a settings file for the\n" +
-        "  client pointing at them (a copy of --settings-in with their addresses and loopback http allowed)";
+        "  client pointing at them (a copy of --settings-in with their addresses and loopback http allowed; --sign-in has\n" +
+        "  the sample sign in as that account at once instead of waiting on the login panel); the input lines \"game stop\"\n" +
+        "  and \"game start\" take the game server away and bring it back on its port";
 
     /// <summary>
     /// "cdn --root DIR [--port N]" serves a content tree; "game [--port N] [--ipv6]" runs the game server; both may be
@@ -62,13 +64,28 @@ public static class Program
             if (options.SettingsOut != null)
             {
                 File.WriteAllText(options.SettingsOut, RoadSettings.Write(File.ReadAllText(options.SettingsIn), cdn.Port,
-                    game.Host + ":" + game.Port, backend?.Port ?? 0));
+                    game.Host + ":" + game.Port, backend?.Port ?? 0, options.SignIn));
                 Console.WriteLine("settings " + options.SettingsOut);
             }
             Console.WriteLine("ready");
             using var stop = new ManualResetEventSlim();
             Console.CancelKeyPress += (_, e) => { e.Cancel = true; stop.Set(); };
-            _ = Task.Run(() => { while (Console.In.ReadLine() != null) { } stop.Set(); });
+            _ = Task.Run(() =>
+            {
+                // "game stop" and "game start" take the game server away and bring it back on its port (a lost server).
+                for (var line = Console.In.ReadLine(); line != null; line = Console.In.ReadLine())
+                {
+                    var command = line.Trim();
+                    if (game != null && command is "game stop" or "game start")
+                    {
+                        if (command == "game stop") game.Stop();
+                        else game.Start();
+                        Console.WriteLine(command == "game stop" ? "game stopped" : "game started " + game.Host + ":" + game.Port);
+                    }
+                    else if (command.Length > 0) Console.WriteLine("unknown command " + command);
+                }
+                stop.Set();
+            });
             stop.Wait();
             return 0;
         }
@@ -91,6 +108,7 @@ public static class Program
         public bool Backend;
         public string SettingsIn;
         public string SettingsOut;
+        public string SignIn;
     }
 
     private static bool TryParse(string[] args, out Options o, out string error)
@@ -131,6 +149,7 @@ public static class Program
             else if (section is "cdn" or "road" && a == "--root" && i + 1 < args.Length) o.CdnRoot = args[++i];
             else if (section == "road" && a == "--settings-in" && i + 1 < args.Length) o.SettingsIn = args[++i];
             else if (section == "road" && a == "--settings-out" && i + 1 < args.Length) o.SettingsOut = args[++i];
+            else if (section == "road" && a == "--sign-in" && i + 1 < args.Length) o.SignIn = args[++i];
             else if (section == "game" && a == "--ipv6") o.GameIpv6 = true;
             else
             {

@@ -45,12 +45,16 @@ public sealed class SampleRoad : IDisposable
 
     public ContentTree Newer { get; private set; }
 
-    /// <summary>The shared settings file's text pointed at these peers, plain http to loopback allowed.</summary>
-    public string Settings(string shipped) => RoadSettings.Write(shipped, Cdn.Port, Game.Host + ":" + Game.Port, Backend.Port);
+    /// <summary>
+    /// The shared settings file's text pointed at these peers, plain http to loopback allowed, the sample signing in
+    /// by itself as <see cref="RoadSettings.SampleAccount"/>.
+    /// </summary>
+    public string Settings(string shipped) =>
+        RoadSettings.Write(shipped, Cdn.Port, Game.Host + ":" + Game.Port, Backend.Port, RoadSettings.SampleAccount);
 
     /// <summary>
     /// Builds <paramref name="sample"/> (content/sample) as the package in <paramref name="packageFolder"/>, with the
-    /// loading pictures, and as version <paramref name="newer"/> on the CDN (none when null).
+    /// loading and start pictures, and as version <paramref name="newer"/> on the CDN (none when null).
     /// </summary>
     public void Build(string sample, string packageFolder, string newer = "1.0.1")
     {
@@ -61,7 +65,12 @@ public sealed class SampleRoad : IDisposable
         Directory.CreateDirectory(loading);
         foreach (var png in Directory.GetFiles(Path.Combine(sample, "Resources", "Loading")))
             File.Copy(png, Path.Combine(loading, Path.GetFileName(png)), true);
+        foreach (var png in Directory.GetFiles(Path.Combine(sample, "Resources"), ResourcesStartPictures))
+            File.Copy(png, Path.Combine(packageFolder, "Resources", Path.GetFileName(png)), true);
     }
+
+    // The loading view's start pictures, which the program looks for beside Loading/.
+    private const string ResourcesStartPictures = "orvel_start*.png";
 
     /// <summary>Builds a CDN version of the sample with the files under newer/ laid over it and publishes it.</summary>
     public ContentTree Publish(string sample, string version)

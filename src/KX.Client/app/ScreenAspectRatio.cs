@@ -67,13 +67,27 @@ public sealed class ScreenAspectRatio
         wndProcDelegate = wndProc;
         if (!AppWindow.Exists) return; // no window of ours to keep
         SetAspectRatio(16, 9, true);
-        AppWindow.SetSize(defaultWidth, defaultHeight, false);
-        setWidth = defaultWidth;
-        setHeight = defaultHeight;
-        UpdateGameView(defaultWidth, defaultHeight);
+        var (width, height) = StartSize(AppWindow.MonitorWidth, AppWindow.MonitorHeight);
+        AppWindow.SetSize(width, height, false);
+        setWidth = width;
+        setHeight = height;
+        UpdateGameView(width, height);
         wasFullscreenLastFrame = AppWindow.IsFullscreen;
         AppWindow.Resized += wndProcDelegate;
         installed = true;
+    }
+
+    /// <summary>
+    /// The default size, or on a monitor too small for it the largest size of the ratio that fits the monitor, never
+    /// below the smallest size (a window that runs off the screen puts the HUD's edges out of reach).
+    /// </summary>
+    public (int Width, int Height) StartSize(int monitorWidth, int monitorHeight)
+    {
+        if (monitorWidth <= 0 || monitorHeight <= 0 || (defaultWidth <= monitorWidth && defaultHeight <= monitorHeight))
+            return (defaultWidth, defaultHeight);
+        var width = Math.Min(defaultWidth, Math.Min(monitorWidth, R(monitorHeight * aspect)));
+        width = Math.Max(width, minWidthPixel);
+        return (width, Math.Max(R(width / aspect), minHeightPixel));
     }
 
     /// <summary>r(x): x rounded to the nearest integer.</summary>

@@ -176,7 +176,8 @@ public class FlyNumComp
 
     public virtual bool OnLateProcess()
     {
-        if (!isRunning || textView == null || !isShow) return false;
+        if (!isRunning || !isShow) return false;
+        if (textView == null) return StillLoading(PopTime + lastTime2);
         var p = passTime / PopTime;
         if (!isExit_1) textView.SetPosition(GetPosByPercent(p), false, true);
         var sc = GetScaleByPercent(p);
@@ -201,6 +202,21 @@ public class FlyNumComp
         return End();
     }
 
+    /// <summary>
+    /// While its panel loads, a number waits unseen on its own clock, for at most <paramref name="life"/> seconds (a
+    /// panel that never comes must not hold it for ever).
+    /// </summary>
+    protected bool StillLoading(float life)
+    {
+        passTime += EngineTime.FrameTime;
+        if (passTime <= life) return true;
+        isRunning = false;
+        return false;
+    }
+
+    /// <summary>Puts the text where the number is at this moment of its flight.</summary>
+    protected virtual void PlaceText() => textView.SetPosition(GetPosByPercent(MathF.Min(passTime / PopTime, 1)), false, true);
+
     private bool End()
     {
         isRunning = false;
@@ -214,13 +230,19 @@ public class FlyNumComp
     {
         flyNumCompInstance = compInstance;
         compInstance.SetParent(FlynumManager.Instance.FlyNumRoot);
-        compInstance.Show();
         textView = compInstance.GetTextViewByID("numtext");
         scaleFactor = scale;
         textView?.SetScale(new Vector3(scale, scale, scale), false);
-        if (!isShow) compInstance.Hide();
-        // A number shown while its panel was loading gets its words now rather than flying blank.
-        else if (textView != null && flyContent != null) ApplyLoadedText(textView);
+        // Shown only with its words and its place over the target: never blank, never at the panel's own position.
+        if (!isShow || !isRunning || textView == null || flyContent == null)
+        {
+            compInstance.Hide();
+            return;
+        }
+        // Words and place go on within this call, before any frame draws the shown panel.
+        compInstance.Show();
+        ApplyLoadedText(textView);
+        PlaceText();
     }
 
     protected virtual void ApplyLoadedText(TextView text) => text.SetText(flyContent);

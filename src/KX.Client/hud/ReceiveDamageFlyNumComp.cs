@@ -65,18 +65,18 @@ public sealed class ReceiveDamageFlyNumComp : FlyNumComp
         if (grd != null) textView.SetGradient(grd);
     }
 
-    public override void UILoaded(string compName, UICompInstance compInstance, int? asElemIndex)
-    {
-        isShow = true;
-        Bind(compInstance, 1.3f);
-    }
+    public override void UILoaded(string compName, UICompInstance compInstance, int? asElemIndex) => Bind(compInstance, 1.3f);
+
+    protected override void PlaceText() =>
+        textView.SetPosition(new Vector3(startScreenPos.X, startScreenPos.Y - passTime * App.ScreenHeight / 7.5f, 0), false, true);
 
     public override bool OnLateProcess()
     {
         if (!isRunning) SetShow();
-        if (textView == null) return false;
+        if (!isRunning || !isShow) return false;
         lastUpdateTime = EngineTime.FrameNumber;
-        textView.SetPosition(new Vector3(startScreenPos.X, startScreenPos.Y - passTime * App.ScreenHeight / 7.5f, 0), false, true);
+        if (textView == null) return StillLoading(0.5f);
+        PlaceText();
         passTime += EngineTime.FrameTime;
         if (passTime <= 0.5f) return true;
         isRunning = false;

@@ -44,6 +44,32 @@ public sealed class HudTextTests : IDisposable
     }
 
     [Fact]
+    public void A_received_hit_shows_only_once_its_panel_has_its_text_over_the_target_and_one_whose_time_ran_out_while_loading_never_shows()
+    {
+        var m = HudFixture.Monster(6, 0);
+        var fly = FlynumManager.Instance;
+        fly.ShowFlyNum(new FlyNumRequest(m, EFlyNumType.DamageReceive, EHurtType.Normal, 12, Vector3.Zero));
+        _h.F.Step(3); // the panel is still loading: the number waits unseen
+        var number = (ReceiveDamageFlyNumComp)fly.ReceiveInScene.Single();
+        Assert.True(number.IsRun());
+        _h.Deliver();
+        var panel = number.flyNumCompInstance;
+        Assert.True(panel.IsPanelShowing);
+        Assert.Equal("-12", number.textView.GetTextContent());
+        var head = HUDManager.ChangeWorldPosToScreenPos(m.Pos + new Vector3(0, 2, 0));
+        var at = number.textView.GetPosition(false);
+        Assert.InRange(at.X, head.X - 1, head.X + 1);
+        Assert.InRange(at.Y, head.Y - 40, head.Y + 1); // sunk from the head by the time it waited
+
+        var late = HudFixture.Monster(7, 0);
+        fly.ShowFlyNum(new FlyNumRequest(late, EFlyNumType.DamageCast, EHurtType.Normal, 5, Vector3.Zero));
+        _h.F.Step(90);
+        var gone = fly.Pool.OfType<CastDamageFlyNumComp>().Single();
+        _h.Deliver();
+        Assert.False(gone.flyNumCompInstance.IsPanelShowing);
+    }
+
+    [Fact]
     public void Finished_numbers_go_back_to_the_pool_and_are_reused_and_leaving_the_map_drops_requests()
     {
         var m = HudFixture.Monster(4, 0);

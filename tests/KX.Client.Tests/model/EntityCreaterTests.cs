@@ -129,6 +129,25 @@ public sealed class EntityCreaterTests : ActorModelFixture
     }
 
     [Fact]
+    public void A_weapon_changed_while_the_last_one_loads_is_the_only_one_held_and_the_late_one_goes_back_to_its_pool()
+    {
+        var player = ModelledPlayer(new Vector3(1, 0, 1));
+        player.propOnAct.ChangePorp(EPropInstanceType.MainWeapon, "weapon_warrior");
+        player.propOnAct.ChangePorp(EPropInstanceType.MainWeapon, "weapon_mage");
+        var weapon = (WeaponInstance)player.propOnAct.propInsArray[(int)EPropInstanceType.MainWeapon];
+        FramesUntil(() => weapon.propGO != null, describe: AllLogText);
+        for (var i = 0; i < 10; i++) Frame(); // the other request has come in meanwhile
+        Assert.Equal("weapon_mage", weapon.GetResName());
+        Assert.StartsWith("weapon_mage", weapon.propGO.Name, StringComparison.Ordinal);
+        Assert.NotNull(weapon.rootGO);
+
+        // Back to the first: the mage's weapon goes and the warrior's takes the hand.
+        player.propOnAct.ChangePorp(EPropInstanceType.MainWeapon, "weapon_warrior");
+        FramesUntil(() => weapon.propGO != null, describe: AllLogText);
+        Assert.StartsWith("weapon_warrior", weapon.propGO.Name, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void The_rider_sits_on_the_mounts_ride_bone_and_the_mount_walks_with_its_owner_once_per_change()
     {
         var player = ModelledPlayer(new Vector3(2, 0, 3));

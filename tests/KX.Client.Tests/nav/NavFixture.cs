@@ -7,8 +7,9 @@ using KX.Core;
 namespace KX.Client.Tests.Nav;
 
 /// <summary>
-/// The sample map's navigation source and a two-floor map built into a package with the navigation step, and the
-/// manager loaded from it through the real loader.
+/// The sample map's navigation source, the same map with an annex stored as a tile of another magic ("annexed"), and
+/// a two-floor map built into a package with the navigation step, and the manager loaded from it through the real
+/// loader.
 /// </summary>
 public abstract class NavFixture : LoaderFixture
 {
@@ -21,9 +22,20 @@ public abstract class NavFixture : LoaderFixture
         Ground = [new() { Min = [0, 0], Max = [10, 10], Y = 0 }, new() { Min = [10.5f, 0], Max = [20, 10], Y = 3 }],
     };
 
+    // The sample map and an annex east of it (x 24..48, z -24..0) written with magic 7: the client must leave it out.
+    private static NavmeshSource Annexed()
+    {
+        var source = Sample();
+        source.Tiles = [3, 2];
+        source.Ground.Add(new() { Min = [24, -24], Max = [48, 0], Y = 0 });
+        source.StoreMagic["2,0"] = 7;
+        return source;
+    }
+
     protected NavFixture()
     {
         WriteSource("hot/scene/nav/sample.nav.json", File.ReadAllBytes(SampleSource));
+        WriteSource("hot/scene/nav/annexed.nav.json", JsonSerializer.SerializeToUtf8Bytes(Annexed()));
         WriteSource("hot/scene/nav/floors.nav.json", JsonSerializer.SerializeToUtf8Bytes(Floors));
         var builder = new ContentBuilder();
         builder.Steps.Insert(0, new NavmeshStep());

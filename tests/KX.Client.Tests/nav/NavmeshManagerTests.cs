@@ -62,7 +62,7 @@ public sealed class NavmeshManagerTests : NavFixture
     [Fact]
     public void The_tile_stored_with_magic_7_is_left_out_with_a_log_line_and_its_area_is_off_the_mesh()
     {
-        Load("sample");
+        Load("annexed");
         Assert.Contains(Logged, l => l.Message.Contains("left out: WrongMagic", StringComparison.Ordinal));
         Assert.Equal(Vector3.Zero, Nav.RayCastHitNavmesh(new Vector3(36, 1, -12)));
         Near(new Vector3(20, 0, -12), Nav.RayCastHitNavmesh(new Vector3(20, 1, -12)));

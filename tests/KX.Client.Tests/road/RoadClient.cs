@@ -27,6 +27,7 @@ public sealed class RoadClient : IDisposable
         var shipped = File.ReadAllText(Path.Combine(Views.ViewsFixture.RepoRoot, "settings", ClientSettings.FileName));
         ClientSettings.Current = ClientSettings.Parse(Peers.Settings(shipped), out var error) ?? throw new InvalidOperationException(error);
         PlatformHost.SetValue("getUsingAPIAddress", Peers.Backend.Host);
+        PlatformHost.SetValue(RoadSettings.AutoSignInKey, RoadSettings.SampleAccount);
         Peers.Build(Path.Combine(Views.ViewsFixture.RepoRoot, "content", "sample"), App.PackageFolder);
     }
 

@@ -30,6 +30,21 @@ public sealed class ScreenAspectRatioTests : IDisposable
     }
 
     [Theory]
+    // a monitor that holds the default size keeps it; a smaller one gets the largest 16 : 9 size that fits, never
+    // below the smallest size
+    [InlineData(1920, 1080, 1280, 720)]
+    [InlineData(1280, 720, 1280, 720)]
+    [InlineData(1024, 768, 1024, 576)]
+    [InlineData(1100, 600, 1067, 600)]
+    [InlineData(800, 600, 1008, 567)]
+    public void At_start_the_window_fits_the_monitor_within_the_limits(int monitorWidth, int monitorHeight, int width, int height)
+    {
+        var keeper = Keeper(monitorWidth, monitorHeight);
+        Assert.Equal((width, height), Client);
+        Assert.Equal((width, height), (keeper.setWidth, keeper.setHeight));
+    }
+
+    [Theory]
     // right edge dragged far: the width is capped and the height follows, even above the largest height
     [InlineData(2, 0, 0, 2000, 720, 0, 0, 1920, 1080)]
     // bottom edge dragged up: the smallest height, the width from the ratio

@@ -18,5 +18,7 @@ function main(option)
     login.Start()
   elseif option == 1 then
     login.Reset()
+  elseif option == 2 then
+    login.Stop()
   end
 end

@@ -40,9 +40,11 @@ public sealed class WeaponInstance : PropInstance
     private void PropLoad(string name, object obj)
     {
         var go = obj as EngineObject;
-        propGO = go;
-        if (name == currentPropResName && rootGO != null && go != null)
+        // Only the weapon last asked for is held, and only while the slot holds none: one that arrives after another
+        // change goes back to its pool without touching the weapon shown, so no two weapons ever stand in one hand.
+        if (name == currentPropResName && rootGO != null && go != null && propGO == null)
         {
+            propGO = go;
             if (actor != null)
             {
                 PropInstance.SetLayer(go.Transform, Layers.IndexOf(actor.IsUnderPlayControl ? "Player" : "Actor"));
@@ -51,12 +53,7 @@ public sealed class WeaponInstance : PropInstance
             return;
         }
         PropResManager.Instance.RecycleProp(name, go);
-        if (name == currentPropResName)
-        {
-            currentPropResName = null;
-        }
-        propGO = null;
-        rootGO = null;
+        if (name == currentPropResName && propGO == null) currentPropResName = null;
     }
 
     public override void Update()

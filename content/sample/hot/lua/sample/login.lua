@@ -1,5 +1,6 @@
 -- The login road of the sample: load the message descriptors, connect to the game server named in the settings
--- file, sign in, list the roles, report the login view as up and enter the role-select scene, where the client
+-- file, wait on the login panel for the player's account (or sign in at once with the package's "autoSignIn"
+-- account), sign in, list the roles, report the login view as up and enter the role-select scene, where the client
 -- stands the chosen role's model.
 local panels = require "sample/panels"
 local lists = require "sample/lists"
@@ -23,9 +24,13 @@ local connected = false
 -- The login view is reported once; the role-select scene is entered once per sign-in road.
 local viewUp = false
 local staged = false
+-- The row to choose when the next role list arrives (the role just created).
+local pendingChoice = nil
 -- Bus message selectroleani: the client's role stage shows the role at this index (0 for the first).
 local SelectRoleAni = 52
 local descriptors = { "session/auth", "session/role" }
+-- The package setting naming an account to sign in with as soon as the game server is connected.
+local AutoSignInKey = "autoSignIn"
 
 local function log(text) StaticModuleFunc.LuaLog("[sample] " .. text) end
 
@@ -98,6 +103,11 @@ local function onRoleList(id, buf)
     showRoles(rsp.rolelist)
     loginViewUp()
     enterRoleStage()
+    if pendingChoice then
+      panels.ChooseRole(pendingChoice)
+      chooseRole(pendingChoice)
+      pendingChoice = nil
+    end
     return
   end
   loginViewUp()
@@ -112,6 +122,9 @@ local function onCreateRole(id, buf)
   end
   log("role created: " .. #rsp.rolelist .. " role(s)")
   showRoles(rsp.rolelist)
+  panels.ClearInput("role_view", "name_input")
+  -- The new role comes last; it is chosen once the stage has the new list.
+  pendingChoice = #rsp.rolelist
   -- The role stage takes its roles from the server's list: asked again, it stands the new role's model too.
   send(RoleListReq, "CusProtobuf.RoleListReq", {})
 end
@@ -148,6 +161,7 @@ local function onAuth(id, buf)
   local rsp = pb.decode("CusProtobuf.AuthRsp", buf)
   if rsp.errCode ~= 0 then
     log("sign-in refused, code " .. rsp.errCode)
+    panels.Status("login_view", "sign-in refused (" .. rsp.errCode .. ")")
     loginViewUp()
     return
   end
@@ -159,6 +173,7 @@ end
 
 local function signIn(account)
   local token = (account ~= nil and account ~= "") and account or "sample-token"
+  panels.Status("login_view", "signing in as " .. token)
   send(AuthReq, "CusProtobuf.AuthReq", {
     token = token, entryId = 1, platformId = 1, version = StaticModuleFunc.GetVersion(),
   })
@@ -187,8 +202,17 @@ local function connect()
       return
     end
     connected = true
-    log("connected; signing in")
-    signIn(nil)
+    -- The package may name an account to sign in with at once (the road check's starts); otherwise the login panel
+    -- waits for the player's "Sign in".
+    local auto = NativeInterfaceHelp.GetPkgConfigString(AutoSignInKey)
+    if auto ~= nil and auto ~= "" then
+      log("connected; signing in")
+      signIn(auto)
+      return
+    end
+    log("connected; waiting for the sign-in")
+    panels.Status("login_view", "type an account and press Sign in")
+    loginViewUp()
   end)
 end
 
@@ -213,7 +237,18 @@ function M.Start()
   end
 end
 
+-- Back to the sign-in: everything of the last account torn down, then the road from the login panel again (the
+-- client has dropped the connection and shows the loading view until the login view reports up).
 function M.Reset()
+  M.Stop()
+  connected = false
+  pendingChoice = nil
+  roles = {}
+  career = 1
+  M.Start()
+end
+
+function M.Stop()
   NetworkEventManager.Instance:RemoveEventHandler(AuthRsp, onAuth)
   NetworkEventManager.Instance:RemoveEventHandler(RoleListRsp, onRoleList)
   NetworkEventManager.Instance:RemoveEventHandler(CreateRoleRsp, onCreateRole)

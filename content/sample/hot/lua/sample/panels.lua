@@ -39,6 +39,12 @@ function M.Input(panel, id)
   return field:GetInputTextContent() or ""
 end
 
+function M.ClearInput(cid, id)
+  local panel = open[cid]
+  local field = panel and panel:GetInputfieldViewByID(id)
+  if field ~= nil then field:SetText("") end
+end
+
 function M.Status(cid, text)
   local panel = open[cid]
   if panel then panel:SetTextByID("status_txt", text) end
@@ -71,43 +77,81 @@ end
 -- The careers a new role can take, in the order the career button cycles through them.
 M.Careers = { "Warrior", "Mage", "Priest", "Blademaster" }
 
--- The role panel: up to three roles to choose (onChoose(index) on each press), a name and a career to create one.
+-- The role panel: three rows of the role list at a time (the arrows beside them move through a longer list), the
+-- chosen row marked, a name and a career to create one. onChoose(index) runs on each press of a row; the career
+-- shown is the one a creation sends, and stays as it was when the list comes again.
+local Rows = 3
+local roleState = { career = 1, first = 1, chosen = 1, roles = {} }
+
+local function fillRoles(panel)
+  local st = roleState
+  panel:SetTextByID("career_txt", M.Careers[st.career])
+  for i = 0, Rows - 1 do
+    local index = st.first + i
+    local r = st.roles[index]
+    local id = "role_" .. i
+    panel:SetIDActive(id, r ~= nil)
+    if r then
+      panel:SetTextByID(id .. "_txt", r.nick .. "  Lv." .. r.level)
+      panel:SetIDActive(id .. "_mark", index == st.chosen)
+    end
+  end
+  panel:SetIDActive("roles_up", st.first > 1)
+  panel:SetIDActive("roles_down", st.first + Rows <= #st.roles)
+end
+
+-- The index of a role in the list, for the chosen row after a new list (a created role comes last).
+function M.ChooseRole(index)
+  local st = roleState
+  if #st.roles == 0 then return end
+  st.chosen = math.max(1, math.min(index, #st.roles))
+  if st.chosen < st.first then st.first = st.chosen end
+  if st.chosen >= st.first + Rows then st.first = st.chosen - Rows + 1 end
+  local panel = open["role_view"]
+  if panel then fillRoles(panel) end
+end
+
 function M.OpenRoles(roles, onSelect, onCreate, onChoose)
-  local career = 1
-  local function fill(panel)
+  local st = roleState
+  st.roles = roles
+  st.first = math.max(1, math.min(st.first, #roles - Rows + 1))
+  if st.chosen > #roles then st.chosen = math.max(1, #roles) end
+  local existing = open["role_view"]
+  if existing then
+    existing:SetTextByID("status_txt", "")
+    fillRoles(existing)
+    return
+  end
+  st.career, st.first, st.chosen = 1, 1, 1
+  M.Open("role_view", function(panel)
     panel:SetTextByID("title_txt", "Choose a role")
     panel:SetTextByID("create_txt", "Create")
     panel:SetTextByID("select_txt", "Enter")
     panel:SetTextByID("name_input_hint", "new role name")
-    panel:SetTextByID("career_txt", M.Careers[career])
-    for i = 0, 2 do
-      local r = roles[i + 1]
-      local id = "role_" .. i
-      if r then
-        panel:SetIDActive(id, true)
-        panel:SetTextByID(id .. "_txt", r.nick .. "  Lv." .. r.level)
-      else
-        panel:SetIDActive(id, false)
-      end
-    end
-  end
-  local existing = open["role_view"]
-  if existing then fill(existing) return end
-  M.Open("role_view", function(panel)
-    fill(panel)
-    local chosen = 1
-    for i = 0, 2 do
+    panel:SetTextByID("roles_up_txt", "▲")
+    panel:SetTextByID("roles_down_txt", "▼")
+    panel:SetTextByID("status_txt", "")
+    fillRoles(panel)
+    for i = 0, Rows - 1 do
       M.OnRelease(panel, "role_" .. i, function()
-        chosen = i + 1
-        if onChoose then onChoose(chosen) end
+        M.ChooseRole(st.first + i)
+        if onChoose then onChoose(st.chosen) end
       end)
     end
-    M.OnRelease(panel, "select_btn", function() onSelect(chosen) end)
-    M.OnRelease(panel, "career_btn", function()
-      career = career % #M.Careers + 1
-      panel:SetTextByID("career_txt", M.Careers[career])
+    M.OnRelease(panel, "roles_up", function()
+      st.first = math.max(1, st.first - 1)
+      fillRoles(panel)
     end)
-    M.OnRelease(panel, "create_btn", function() onCreate(M.Input(panel, "name_input"), career) end)
+    M.OnRelease(panel, "roles_down", function()
+      st.first = math.max(1, math.min(st.first + 1, #st.roles - Rows + 1))
+      fillRoles(panel)
+    end)
+    M.OnRelease(panel, "select_btn", function() onSelect(st.chosen) end)
+    M.OnRelease(panel, "career_btn", function()
+      st.career = st.career % #M.Careers + 1
+      panel:SetTextByID("career_txt", M.Careers[st.career])
+    end)
+    M.OnRelease(panel, "create_btn", function() onCreate(M.Input(panel, "name_input"), st.career) end)
   end)
 end
 
