@@ -84,10 +84,14 @@ internal sealed partial class SceneDrawer : IDisposable
     private void DrawOne(CameraPass pass, RenderTexture2D frame)
     {
         var target = pass.DrawTarget == null ? frame : Gpu(pass.DrawTarget);
+        var outer = FramePasses.Current;
+        FramePasses.Current = FramePass.Scene;
         Rl.BeginTextureMode(target);
         DrawPass(pass, target.Texture.Width, target.Texture.Height, pass.DrawTarget != null);
         Rl.EndTextureMode();
+        FramePasses.Current = FramePass.ImageChain;
         foreach (var blit in pass.Blits) Blit(blit, pass.Camera, frame);
+        FramePasses.Current = outer;
     }
 
     // A camera rendered on demand, outside the frame's passes.
