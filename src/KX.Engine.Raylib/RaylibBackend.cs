@@ -86,9 +86,13 @@ public sealed class RaylibBackend(string title = "KX") : IEngineBackend, IWindow
         if (!_open) return;
         _textures.Sweep();
         FramePasses.Current = FramePass.Clear;
-        Rl.BeginTextureMode(_target);
-        Rl.ClearBackground(GuiRenderer.ToRl(Background));
-        Rl.EndTextureMode();
+        // A full-screen fill is a real cost on a software rasteriser: skipped when a camera replaces the whole frame anyway.
+        if (!_scene.ReplacesFrame(_target.Texture.Width, _target.Texture.Height))
+        {
+            Rl.BeginTextureMode(_target);
+            Rl.ClearBackground(GuiRenderer.ToRl(Background));
+            Rl.EndTextureMode();
+        }
         _scene.Draw(_target);
         FramePasses.Current = FramePass.Ui;
         Rl.BeginTextureMode(_target);
