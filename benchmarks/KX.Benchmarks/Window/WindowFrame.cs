@@ -69,7 +69,8 @@ public static class WindowFrame
         foreach (var b in builds) Console.Write($" {b,28}");
         if (builds.Count == 2) Console.Write($" {"this ÷ against",16}");
         Console.WriteLine();
-        foreach (var k in keys.Where(k => !k.Contains(" ms") || !k.StartsWith("bare pass", StringComparison.Ordinal)))
+        // Counts that stay 0 in every run of every build say nothing.
+        foreach (var k in keys.Where(k => builds.Any(b => results[b].Any(r => r.GetValueOrDefault(k) != 0))))
         {
             Console.Write($"{k,-40}");
             var medians = new List<double>();
