@@ -4,13 +4,14 @@ namespace KX.Benchmarks;
 
 /// <summary>
 /// Runs the benchmarks of every folder: dotnet run -c Release -- --filter '*Protocol*'; "road-stages" times the
-/// main road by stage instead.
+/// main road by stage instead, "window-frame" the window's frame in the town.
 /// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
         if (Road.RoadStages.Handles(args)) return Road.RoadStages.Run(args);
+        if (Window.WindowFrame.Handles(args)) return Window.WindowFrame.Run(args);
         if (args.Length > 0 && args[0] == "map-frame-probe")
             return Road.MapFrameBenchmarks.Probe(args.Length > 1 && int.TryParse(args[1], out var n) && n > 0 ? n : 50);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

@@ -85,14 +85,22 @@ public sealed class RaylibBackend(string title = "KX") : IEngineBackend, IWindow
     {
         if (!_open) return;
         _textures.Sweep();
-        Rl.BeginTextureMode(_target);
-        Rl.ClearBackground(GuiRenderer.ToRl(Background));
-        Rl.EndTextureMode();
+        FramePasses.Current = FramePass.Clear;
+        // A full-screen fill is a real cost on a software rasteriser: skipped when a camera replaces the whole frame anyway.
+        if (!_scene.ReplacesFrame(_target.Texture.Width, _target.Texture.Height))
+        {
+            Rl.BeginTextureMode(_target);
+            Rl.ClearBackground(GuiRenderer.ToRl(Background));
+            Rl.EndTextureMode();
+        }
         _scene.Draw(_target);
+        FramePasses.Current = FramePass.Ui;
         Rl.BeginTextureMode(_target);
         _ui.Draw(UiSystem.DrawList, App.ScreenHeight, _scene.HasAmongBoards ? _drawAmong ??= DrawAmong : null);
+        FramePasses.Current = FramePass.Gui;
         _renderer.Draw(Gui.DrawList, Engine.Current?.Now ?? Rl.GetTime()); // the caret blinks on the engine clock
         Rl.EndTextureMode();
+        FramePasses.Current = FramePass.Present;
         foreach (var path in _screenshots) Export(path);
         _screenshots.Clear();
 
@@ -107,12 +115,18 @@ public sealed class RaylibBackend(string title = "KX") : IEngineBackend, IWindow
         Rl.EndBlendMode();
         if (KeepsShownFrame) KeepShownFrame();
         Rl.EndDrawing(); // polls input once
+        FramePasses.Current = FramePass.None;
         _input.Sample(App.ScreenHeight);
         Pace();
     }
 
     // Items of sorting order s wait for the boards of order s and below: called before each board order with it.
-    private void DrawAmong(int boardOrder) => _scene.DrawAmongBoards(boardOrder == int.MaxValue ? int.MaxValue : boardOrder, App.ScreenHeight);
+    private void DrawAmong(int boardOrder)
+    {
+        FramePasses.Current = FramePass.Scene;
+        _scene.DrawAmongBoards(boardOrder, App.ScreenHeight);
+        FramePasses.Current = FramePass.Ui;
+    }
 
     /// <summary>Whether each frame, as the window shows it, is read back for <see cref="ReadShownFrame"/> (costly: tests only).</summary>
     public bool KeepsShownFrame { get; set; }

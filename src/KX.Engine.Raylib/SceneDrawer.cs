@@ -54,6 +54,27 @@ internal sealed partial class SceneDrawer : IDisposable
         }
     }
 
+    /// <summary>
+    /// Whether the first camera to write the frame this frame replaces all of it before anything else draws there: it
+    /// clears the whole frame to its colour, or its image chain's first step into the frame replaces the whole frame.
+    /// Then the frame's own clear would only be painted over.
+    /// </summary>
+    public bool ReplacesFrame(int width, int height)
+    {
+        for (var i = 0; i < SceneFrame.PassCount; i++)
+        {
+            var pass = SceneFrame.PassAt(i);
+            var camera = pass.Camera;
+            if (camera.AmongBoards && camera.Target == null) continue;
+            var r = camera.PixelRect;
+            var whole = r.X <= 0 && r.Y <= 0 && r.XMax >= width && r.YMax >= height;
+            if (pass.DrawTarget == null) return whole && camera.Clear == CameraClear.Colour;
+            foreach (var blit in pass.Blits)
+                if (blit.Destination == null) return whole && !blit.Over && blit.Source != null;
+        }
+        return false;
+    }
+
     /// <summary>Whether cameras wait to be drawn among the UI boards this frame.</summary>
     public bool HasAmongBoards => _among.Count > 0;
 
@@ -84,10 +105,14 @@ internal sealed partial class SceneDrawer : IDisposable
     private void DrawOne(CameraPass pass, RenderTexture2D frame)
     {
         var target = pass.DrawTarget == null ? frame : Gpu(pass.DrawTarget);
+        var outer = FramePasses.Current;
+        FramePasses.Current = FramePass.Scene;
         Rl.BeginTextureMode(target);
         DrawPass(pass, target.Texture.Width, target.Texture.Height, pass.DrawTarget != null);
         Rl.EndTextureMode();
+        FramePasses.Current = FramePass.ImageChain;
         foreach (var blit in pass.Blits) Blit(blit, pass.Camera, frame);
+        FramePasses.Current = outer;
     }
 
     // A camera rendered on demand, outside the frame's passes.

@@ -11,7 +11,7 @@ namespace KX.Benchmarks.Road;
 /// One client on the main road, headless, against the sandbox peers on loopback: the sample built into a package
 /// folder and one newer CDN version, the CDN, web backend and game server on ephemeral ports, settings pointing at
 /// them. Frames step by the real time that passed, as the window's loop does. The client's managers are singletons
-/// that one start sets up, so a process makes one run.
+/// that one start sets up, so a process makes one run. Headless unless given the window's backend.
 /// </summary>
 public sealed class RoadRun : IDisposable
 {
@@ -24,7 +24,7 @@ public sealed class RoadRun : IDisposable
     private readonly Stopwatch _clock = new();
     private TimeSpan _lastFrame;
 
-    public RoadRun()
+    public RoadRun(IEngineBackend backend = null)
     {
         Peers = new SampleRoad(Root);
         // The shipped settings, as ./run writes them: the desktop host reports the SDK's start at once.
@@ -35,7 +35,7 @@ public sealed class RoadRun : IDisposable
 
         _listener = (m, _, _) => { lock (_log) _log.Add((_clock.Elapsed, m)); };
         EngineLog.LineWritten += _listener;
-        Engine = KX.Engine.Engine.Start(new HeadlessBackend(), EngineOptions.UnderRoot(Path.Combine(Root, "client")));
+        Engine = KX.Engine.Engine.Start(backend ?? new HeadlessBackend(), EngineOptions.UnderRoot(Path.Combine(Root, "client")));
         Peers.Build(RepoPath.Find("content", "sample"), KX.Engine.App.PackageFolder);
     }
 
@@ -93,10 +93,9 @@ public sealed class RoadRun : IDisposable
         var e = UICompInstanceManager.Instance.GetUIElement(panel, element)
                 ?? throw new InvalidOperationException("no element " + panel + "/" + element + " shown");
         var at = e.rtComp.ScreenBounds.Center;
-        var backend = (HeadlessBackend)Engine.Backend;
-        backend.TouchDown(0, at);
+        Input.FeedTouchDown(0, at);
         Frame();
-        backend.TouchUp(0, at);
+        Input.FeedTouchUp(0, at);
         Frame();
     }
 

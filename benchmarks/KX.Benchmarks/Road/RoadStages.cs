@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using KX.Core;
 using KX.Scene;
@@ -50,22 +49,8 @@ public static class RoadStages
     /// <summary>Runs one road in a child process; its stages, or null when it failed.</summary>
     private static List<(string Stage, double Ms)> Child()
     {
-        var self = Environment.ProcessPath;
-        var info = new ProcessStartInfo(self) { RedirectStandardOutput = true, RedirectStandardError = true };
-        // Run as an apphost or through the dotnet host alike.
-        if (Path.GetFileNameWithoutExtension(self) == "dotnet") info.ArgumentList.Add(typeof(RoadStages).Assembly.Location);
-        info.ArgumentList.Add(Command);
-        info.ArgumentList.Add("--once");
-        using var child = Process.Start(info)!;
-        var error = child.StandardError.ReadToEndAsync();
-        var lines = new List<string>();
-        while (child.StandardOutput.ReadLine() is { } line) lines.Add(line);
-        child.WaitForExit();
-        if (child.ExitCode != 0)
-        {
-            Console.Error.WriteLine("a road run failed (" + child.ExitCode + "):\n" + string.Join("\n", lines.TakeLast(40)) + "\n" + error.Result);
-            return null;
-        }
+        var lines = ChildRun.Lines(null, "road run", Command, "--once");
+        if (lines == null) return null;
         return lines.Where(l => l.StartsWith("stage\t", StringComparison.Ordinal))
             .Select(l => l.Split('\t'))
             .Select(p => (p[1], double.Parse(p[2], CultureInfo.InvariantCulture)))
@@ -93,7 +78,7 @@ public static class RoadStages
     }
 
     /// <summary>From the first scene to the login panel; the stages' times since the start.</summary>
-    private static void StartUp(RoadRun road, List<(string, TimeSpan)> stages)
+    internal static void StartUp(RoadRun road, List<(string, TimeSpan)> stages)
     {
         road.Start();
         var root = MainUpdate.Instance;
@@ -117,7 +102,7 @@ public static class RoadStages
     }
 
     /// <summary>From the press on "Enter" to the first frame the map drew; the stages' times since the press.</summary>
-    private static void IntoTheMap(RoadRun road, List<(string, TimeSpan)> stages)
+    internal static void IntoTheMap(RoadRun road, List<(string, TimeSpan)> stages)
     {
         road.Press("role_view", "role_0");
         var from = road.Elapsed;

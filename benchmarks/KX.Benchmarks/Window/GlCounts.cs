@@ -1,0 +1,140 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using KX.Engine.Raylib;
+
+namespace KX.Benchmarks.Window;
+
+/// <summary>
+/// Counts what the window backend hands the GPU, by pass: the native drawing layer calls GL through exported function
+/// pointers, which are swapped here for counting ones that call on. A draw call is a glDrawElements or glDrawArrays;
+/// a batch is one hand-over of vertices (a run of buffer uploads before the draws that use them); texture uploads
+/// count glTexImage2D and glTexSubImage2D with their bytes; shader switches count glUseProgram; target switches
+/// glBindFramebuffer. Counts are kept from <see cref="Install"/> (after the window opened) on; one thread draws.
+/// </summary>
+public static unsafe class GlCounts
+{
+    public const int Passes = (int)FramePass.Present + 1;
+
+    public struct Pass
+    {
+        public long Draws, Batches, VertexBytes, TextureUploads, TextureBytes, ShaderSwitches, TargetSwitches;
+
+        public static Pass operator -(Pass a, Pass b) => new()
+        {
+            Draws = a.Draws - b.Draws, Batches = a.Batches - b.Batches, VertexBytes = a.VertexBytes - b.VertexBytes,
+            TextureUploads = a.TextureUploads - b.TextureUploads, TextureBytes = a.TextureBytes - b.TextureBytes,
+            ShaderSwitches = a.ShaderSwitches - b.ShaderSwitches, TargetSwitches = a.TargetSwitches - b.TargetSwitches,
+        };
+    }
+
+    private static readonly Pass[] Counts = new Pass[Passes];
+    private static bool _uploading;
+    private static nint _lib;
+
+    private static delegate* unmanaged<uint, int, uint, nint, void> _drawElements;
+    private static delegate* unmanaged<uint, int, int, void> _drawArrays;
+    private static delegate* unmanaged<uint, nint, nint, nint, void> _bufferSubData;
+    private static delegate* unmanaged<uint, int, int, int, int, int, uint, uint, nint, void> _texImage2D;
+    private static delegate* unmanaged<uint, int, int, int, int, int, uint, uint, nint, void> _texSubImage2D;
+    private static delegate* unmanaged<uint, void> _useProgram;
+    private static delegate* unmanaged<uint, uint, void> _bindFramebuffer;
+
+    public static string PassName(int pass) => ((FramePass)pass).ToString();
+
+    /// <summary>The counts so far of every pass.</summary>
+    public static Pass[] Snapshot() => (Pass[])Counts.Clone();
+
+    /// <summary>Swaps the GL entry points for counting ones; the window must be open (its GL loaded).</summary>
+    public static void Install()
+    {
+        if (_lib != 0) return;
+        if (!NativeLibrary.TryLoad("raylib", typeof(Raylib_cs.Raylib).Assembly, null, out _lib))
+            throw new InvalidOperationException("the native drawing library is not loaded");
+        _drawElements = (delegate* unmanaged<uint, int, uint, nint, void>)Swap("glad_glDrawElements",
+            (nint)(delegate* unmanaged<uint, int, uint, nint, void>)&DrawElements);
+        _drawArrays = (delegate* unmanaged<uint, int, int, void>)Swap("glad_glDrawArrays",
+            (nint)(delegate* unmanaged<uint, int, int, void>)&DrawArrays);
+        _bufferSubData = (delegate* unmanaged<uint, nint, nint, nint, void>)Swap("glad_glBufferSubData",
+            (nint)(delegate* unmanaged<uint, nint, nint, nint, void>)&BufferSubData);
+        _texImage2D = (delegate* unmanaged<uint, int, int, int, int, int, uint, uint, nint, void>)Swap("glad_glTexImage2D",
+            (nint)(delegate* unmanaged<uint, int, int, int, int, int, uint, uint, nint, void>)&TexImage2D);
+        _texSubImage2D = (delegate* unmanaged<uint, int, int, int, int, int, uint, uint, nint, void>)Swap("glad_glTexSubImage2D",
+            (nint)(delegate* unmanaged<uint, int, int, int, int, int, uint, uint, nint, void>)&TexSubImage2D);
+        _useProgram = (delegate* unmanaged<uint, void>)Swap("glad_glUseProgram", (nint)(delegate* unmanaged<uint, void>)&UseProgram);
+        _bindFramebuffer = (delegate* unmanaged<uint, uint, void>)Swap("glad_glBindFramebuffer",
+            (nint)(delegate* unmanaged<uint, uint, void>)&BindFramebuffer);
+    }
+
+    private static nint Swap(string name, nint counting)
+    {
+        var slot = (nint*)NativeLibrary.GetExport(_lib, name);
+        var was = *slot;
+        if (was == 0) throw new InvalidOperationException(name + " is not loaded");
+        *slot = counting;
+        return was;
+    }
+
+    private static ref Pass Now
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => ref Counts[(int)FramePasses.Current];
+    }
+
+    [UnmanagedCallersOnly]
+    private static void DrawElements(uint mode, int count, uint type, nint indices)
+    {
+        _uploading = false;
+        Now.Draws++;
+        _drawElements(mode, count, type, indices);
+    }
+
+    [UnmanagedCallersOnly]
+    private static void DrawArrays(uint mode, int first, int count)
+    {
+        _uploading = false;
+        Now.Draws++;
+        _drawArrays(mode, first, count);
+    }
+
+    [UnmanagedCallersOnly]
+    private static void BufferSubData(uint target, nint offset, nint size, nint data)
+    {
+        ref var p = ref Now;
+        if (!_uploading) p.Batches++;
+        _uploading = true;
+        p.VertexBytes += size;
+        _bufferSubData(target, offset, size, data);
+    }
+
+    [UnmanagedCallersOnly]
+    private static void TexImage2D(uint target, int level, int internalFormat, int w, int h, int border, uint format, uint type, nint pixels)
+    {
+        ref var p = ref Now;
+        p.TextureUploads++;
+        if (pixels != 0) p.TextureBytes += (long)w * h * 4;
+        _texImage2D(target, level, internalFormat, w, h, border, format, type, pixels);
+    }
+
+    [UnmanagedCallersOnly]
+    private static void TexSubImage2D(uint target, int level, int x, int y, int w, int h, uint format, uint type, nint pixels)
+    {
+        ref var p = ref Now;
+        p.TextureUploads++;
+        p.TextureBytes += (long)w * h * 4;
+        _texSubImage2D(target, level, x, y, w, h, format, type, pixels);
+    }
+
+    [UnmanagedCallersOnly]
+    private static void UseProgram(uint program)
+    {
+        Now.ShaderSwitches++;
+        _useProgram(program);
+    }
+
+    [UnmanagedCallersOnly]
+    private static void BindFramebuffer(uint target, uint framebuffer)
+    {
+        Now.TargetSwitches++;
+        _bindFramebuffer(target, framebuffer);
+    }
+}

@@ -1,0 +1,223 @@
+using System.Diagnostics;
+using System.Globalization;
+using KX.Core;
+using KX.Engine;
+using KX.Engine.Raylib;
+using KX.Net;
+using KX.Scene;
+using KX.UI;
+
+namespace KX.Benchmarks.Window;
+
+/// <summary>
+/// The window's frame, standing in the town: "window-frame" (under a display, e.g. xvfb-run at 1280 × 720) runs child
+/// processes one after the other, alternating the bare engine (an open window, nothing in it) and the main road in the
+/// window into the town with its HUD; each times its frames uncapped and counts, per pass, what the backend handed
+/// the GPU (<see cref="GlCounts"/>); the town run then times its frames at the high mode's 60 fps. "--against DLL"
+/// interleaves the same runs of another build of this program (the figures before a change). A town run fails unless,
+/// after its timing, the client is still connected, in map 1000 and running it, with its player and HUD shown, and
+/// every timed frame drew the scene and the UI.
+/// </summary>
+public static class WindowFrame
+{
+    private const string Command = "window-frame";
+    private const int Warm = 60, Timed = 600, HighTimed = 300;
+
+    public static bool Handles(string[] args) => args.Length > 0 && args[0] == Command;
+
+    public static int Run(string[] args)
+    {
+        var once = Array.IndexOf(args, "--once");
+        if (once >= 0) return once + 1 < args.Length && args[once + 1] is "bare" or "town" ? Once(args[once + 1]) : Usage();
+        var runs = 3;
+        string against = null;
+        for (var i = 1; i < args.Length; i++)
+        {
+            if (args[i] == "--runs" && i + 1 < args.Length && int.TryParse(args[++i], out runs) && runs > 0) continue;
+            if (args[i] == "--against" && i + 1 < args.Length && File.Exists(args[i + 1])) { against = Path.GetFullPath(args[++i]); continue; }
+            return Usage();
+        }
+        var builds = new List<(string Name, string Dll)> { ("this", typeof(WindowFrame).Assembly.Location) };
+        if (against != null) builds.Insert(0, ("against", against));
+        var results = builds.ToDictionary(b => b.Name, _ => new List<Dictionary<string, double>>());
+        for (var i = 0; i < runs; i++)
+            foreach (var (name, dll) in builds)
+            {
+                var bare = Child(dll, "bare");
+                var town = Child(dll, "town");
+                if (bare == null || town == null) return 1;
+                foreach (var (k, v) in bare) town["bare " + k] = v;
+                results[name].Add(town);
+                Console.WriteLine($"run {i + 1} {name}: bare p50 {bare["p50 ms"]:F2} ms, town p50 {town["p50 ms"]:F2} / p99 {town["p99 ms"]:F2} ms, "
+                                  + $"high-mode p99 {town["high p99 fps"]:F1} fps");
+            }
+        Console.WriteLine();
+        Print(results, builds.Select(b => b.Name).ToList(), runs);
+        return 0;
+    }
+
+    private static int Usage()
+    {
+        Console.Error.WriteLine("usage: " + Command + " [--runs N] [--against OTHER/KX.Benchmarks.dll] | --once bare|town");
+        return 2;
+    }
+
+    private static void Print(Dictionary<string, List<Dictionary<string, double>>> results, List<string> builds, int runs)
+    {
+        var keys = results[builds[0]][0].Keys.ToList();
+        Console.Write($"{"figure (" + runs + " runs: median [min–max])",-40}");
+        foreach (var b in builds) Console.Write($" {b,28}");
+        if (builds.Count == 2) Console.Write($" {"this ÷ against",16}");
+        Console.WriteLine();
+        // Counts that stay 0 in every run of every build say nothing.
+        foreach (var k in keys.Where(k => builds.Any(b => results[b].Any(r => r.GetValueOrDefault(k) != 0))))
+        {
+            Console.Write($"{k,-40}");
+            var medians = new List<double>();
+            foreach (var b in builds)
+            {
+                var v = results[b].Select(r => r.GetValueOrDefault(k, double.NaN)).Order().ToList();
+                medians.Add(v[v.Count / 2]);
+                Console.Write($" {Fmt(v[v.Count / 2]) + " [" + Fmt(v[0]) + "–" + Fmt(v[^1]) + "]",28}");
+            }
+            if (builds.Count == 2) Console.Write($" {(medians[0] == 0 ? "" : (medians[1] / medians[0]).ToString("F2", CultureInfo.InvariantCulture)),16}");
+            Console.WriteLine();
+        }
+        foreach (var b in builds)
+        {
+            var ratios = results[b].Select(r => r["p50 ms"] / r["bare p50 ms"]).Order().ToList();
+            Console.WriteLine($"{b}: town p50 ÷ bare p50 {ratios[ratios.Count / 2]:F2} [{ratios[0]:F2}–{ratios[^1]:F2}] (goal ≤ 2); "
+                              + $"high-mode fps p99 {results[b].Select(r => r["high p99 fps"]).Order().ToList()[runs / 2]:F1} (goal 60)");
+        }
+    }
+
+    private static string Fmt(double v) => double.IsNaN(v) ? "-" : Math.Abs(v) >= 100 ? v.ToString("F0", CultureInfo.InvariantCulture) : v.ToString("F2", CultureInfo.InvariantCulture);
+
+    private static Dictionary<string, double> Child(string dll, string what)
+    {
+        var lines = ChildRun.Lines(dll, what + " run of " + dll, Command, "--once", what);
+        if (lines == null) return null;
+        return lines.Where(l => l.StartsWith("result\t", StringComparison.Ordinal)).Select(l => l.Split('\t'))
+            .ToDictionary(p => p[1], p => double.Parse(p[2], CultureInfo.InvariantCulture));
+    }
+
+    private static int Once(string what)
+    {
+        var results = what == "bare" ? Bare() : Town();
+        foreach (var (k, v) in results) Console.WriteLine("result\t" + k + "\t" + v.ToString("R", CultureInfo.InvariantCulture));
+        return 0;
+    }
+
+    private static List<(string, double)> Bare()
+    {
+        var root = Directory.CreateTempSubdirectory("kx-bench-bare-").FullName;
+        var engine = KX.Engine.Engine.Start(new RaylibBackend("kx bare frame"), EngineOptions.UnderRoot(root));
+        try
+        {
+            GlCounts.Install();
+            Uncapped();
+            for (var i = 0; i < Warm; i++) engine.RunFrame();
+            var (times, counts) = Timing(engine.RunFrame);
+            if (counts[(int)FramePass.Scene].Draws != 0 || counts[(int)FramePass.Ui].Draws != 0)
+                throw new InvalidOperationException("the bare engine drew a scene or a UI");
+            if (counts[(int)FramePass.Present].Draws < Timed) throw new InvalidOperationException("the bare engine did not show its frames");
+            return Figures(times, counts);
+        }
+        finally
+        {
+            engine.Shutdown();
+            Directory.Delete(root, true);
+        }
+    }
+
+    private static List<(string, double)> Town()
+    {
+        using var road = new Road.RoadRun(new RaylibBackend("kx window frame"));
+        GlCounts.Install();
+        var stages = new List<(string, TimeSpan)>();
+        Road.RoadStages.StartUp(road, stages);
+        Road.RoadStages.IntoTheMap(road, stages);
+        // The town settles: its models and the HUD's pictures arrive over the first frames.
+        var settle = Stopwatch.StartNew();
+        while (settle.Elapsed < TimeSpan.FromSeconds(3)) road.Frame();
+        var hud = UICompInstanceManager.Instance.UsingPanels.Where(p => p.Status == UICompInstance.PanelStatus.Normal).Select(p => p.CustomId).ToList();
+
+        Uncapped();
+        for (var i = 0; i < Warm; i++) road.Frame();
+        var (times, counts) = Timing(road.Frame);
+        Check(counts, hud, "uncapped");
+        var figures = Figures(times, counts);
+
+        // The high mode, paced by the window as shipped: the time between frame starts.
+        FPSManager.Instance.SetFPS(true, false);
+        var cap = EngineTime.FrameRateCap;
+        for (var i = 0; i < Warm; i++) road.Frame();
+        var (gaps, high) = Timing(road.Frame, HighTimed);
+        if (EngineTime.FrameRateCap != cap) throw new InvalidOperationException("the frame rate mode changed while it was timed");
+        Check(high, hud, "high mode");
+        var fps = gaps.Select(g => 1000 / g).Order().ToList();
+        figures.Add(("high cap fps", cap));
+        figures.Add(("high p50 fps", fps[fps.Count / 2]));
+        figures.Add(("high p99 fps", fps[(int)(fps.Count * 0.01)]));
+        return figures;
+    }
+
+    // The client's frame rate mode caps the loop; far above any frame rate, it paces nothing.
+    private static void Uncapped() => EngineTime.FrameRateCap = 100_000;
+
+    private static (List<double> Ms, GlCounts.Pass[] Counts) Timing(Action frame, int frames = Timed)
+    {
+        var before = GlCounts.Snapshot();
+        var times = new List<double>(frames);
+        var watch = new Stopwatch();
+        for (var i = 0; i < frames; i++)
+        {
+            watch.Restart();
+            frame();
+            times.Add(watch.Elapsed.TotalMilliseconds);
+        }
+        var after = GlCounts.Snapshot();
+        return (times, after.Select((a, i) => a - before[i]).ToArray());
+    }
+
+    private static List<(string, double)> Figures(List<double> times, GlCounts.Pass[] counts)
+    {
+        var sorted = times.Order().ToList();
+        var f = new List<(string, double)>
+        {
+            ("p50 ms", sorted[sorted.Count / 2]),
+            ("p99 ms", sorted[(int)(sorted.Count * 0.99)]),
+        };
+        double Per(long n) => (double)n / times.Count;
+        for (var p = (int)FramePass.Clear; p < GlCounts.Passes; p++)
+        {
+            var c = counts[p];
+            var name = "pass " + GlCounts.PassName(p) + ": ";
+            f.Add((name + "draws", Per(c.Draws)));
+            f.Add((name + "batches", Per(c.Batches)));
+            f.Add((name + "vertex KB", Per(c.VertexBytes) / 1024));
+            f.Add((name + "texture uploads", Per(c.TextureUploads)));
+            f.Add((name + "texture KB", Per(c.TextureBytes) / 1024));
+            f.Add((name + "shader switches", Per(c.ShaderSwitches)));
+            f.Add((name + "target switches", Per(c.TargetSwitches)));
+        }
+        f.Add(("all: draws", Per(counts.Sum(c => c.Draws))));
+        f.Add(("all: batches", Per(counts.Sum(c => c.Batches))));
+        return f;
+    }
+
+    // What was timed was the town with its HUD, on a live connection.
+    private static void Check(GlCounts.Pass[] counts, List<string> hud, string what)
+    {
+        void Fail(string why) => throw new InvalidOperationException("the " + what + " timing did not time the town: " + why);
+        if (!NetworkManager.Instance.IsConnect) Fail("the connection was lost");
+        if (LevelManager.currentDupID != 1000 || LevelManager.Instance.status != LevelManager.Status.DupRunning) Fail("not running map 1000");
+        if (ActorManager.Instance.Player is not { IsEntityCreated: true }) Fail("no player");
+        if (hud.Count == 0) Fail("no HUD panel shown");
+        foreach (var id in hud)
+            if (UICompInstanceManager.Instance.GetUsingUIPanel(id) is not { Status: UICompInstance.PanelStatus.Normal })
+                Fail("the panel " + id + " is no longer shown");
+        if (counts[(int)FramePass.Scene].Draws < counts[(int)FramePass.Present].Draws) Fail("a frame did not draw the scene");
+        if (counts[(int)FramePass.Ui].Draws < counts[(int)FramePass.Present].Draws) Fail("a frame did not draw the UI");
+    }
+}
