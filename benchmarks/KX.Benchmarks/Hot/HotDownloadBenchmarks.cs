@@ -37,6 +37,7 @@ public class HotDownloadBenchmarks
     private ContentTree _tree;
 
     private long _frames;
+    private TimeSpan _mainBusy;
     private int _batches;
     private HttpClient _plain;
     private string _plainRoot;
@@ -80,7 +81,9 @@ public class HotDownloadBenchmarks
     {
         if (_batches > 0)
             Console.WriteLine("// hot download: " + _frames / _batches + " frames a batch of " + Files + " at " + Fps +
-                              " fps (lowPriorityCountAtOnce " + Config.lowPriorityCountAtOnce + ")");
+                              " fps, the main thread busy " +
+                              (_mainBusy.TotalMilliseconds / _batches).ToString("F1", System.Globalization.CultureInfo.InvariantCulture) +
+                              " ms of it (lowPriorityCountAtOnce " + Config.lowPriorityCountAtOnce + ")");
         _engine.Shutdown();
         _plain.Dispose();
         _cdn.Dispose();
@@ -98,9 +101,18 @@ public class HotDownloadBenchmarks
     {
         var peak = LoadController.Instance.ServerPlaces.Peak;
         if (peak > ResFromServerDealer.MaxAhead) throw new InvalidOperationException(peak + " transfers were under way at once");
+        CheckStoredUnder(PathManager.BaseInfoPath);
+    }
+
+    /// <summary>After each pass of the baseline: the same check of its own folder (the same job, so that the ratio is computed).</summary>
+    [IterationCleanup(Target = nameof(PlainHttpClient))]
+    public void CheckPlainStored() => CheckStoredUnder(_plainRoot);
+
+    private void CheckStoredUnder(string root)
+    {
         foreach (var r in _tree.Hot.Records)
         {
-            var full = Path.Combine(PathManager.BaseInfoPath, r.RelatePath);
+            var full = Path.Combine(root, r.RelatePath);
             if (!File.Exists(full)) throw new InvalidOperationException("not stored: " + r.RelatePath);
             if (!string.Equals(Convert.ToHexStringLower(MD5.HashData(File.ReadAllBytes(full))), r.MD5, StringComparison.OrdinalIgnoreCase))
                 throw new InvalidOperationException("stored with other bytes: " + r.RelatePath);
@@ -131,10 +143,12 @@ public class HotDownloadBenchmarks
             if (failed != null) throw new InvalidOperationException("download failed: " + failed.RelatePath);
             if (++frames > Fps * 120) throw new TimeoutException("the batch did not finish in two minutes");
             // The root driver's step of the hot update runs in the frame's update pass, before the loader driver's.
+            var busyFrom = clock.Elapsed;
             dealer.Update();
             var now = clock.Elapsed.TotalSeconds;
             _engine.Step(now - last);
             last = now;
+            _mainBusy += clock.Elapsed - busyFrom;
             var wait = frames * frameSeconds - clock.Elapsed.TotalSeconds;
             if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
         }
