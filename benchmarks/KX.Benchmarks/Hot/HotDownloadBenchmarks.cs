@@ -149,6 +149,8 @@ public class HotDownloadBenchmarks
             _engine.Step(now - last);
             last = now;
             _mainBusy += clock.Elapsed - busyFrom;
+            // The batch ends in the frame that calls its completion; the rest of that frame is not the batch's.
+            if (done) break;
             var wait = frames * frameSeconds - clock.Elapsed.TotalSeconds;
             if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
         }
