@@ -199,6 +199,7 @@ public sealed class WebRequest : IWaitCondition
         {
             r.Error = "unsupported address";
             r._done = true;
+            r.Ended();
             return r;
         }
         if (Engine.Current != null && (r._options.TimeoutSeconds > 0 || r._options.StallSeconds > 0))
@@ -282,6 +283,19 @@ public sealed class WebRequest : IWaitCondition
         {
             if (entered) gate.Release();
             _done = true;
+            Ended();
+        }
+    }
+
+    private void Ended()
+    {
+        try
+        {
+            _options.OnEnded?.Invoke();
+        }
+        catch (Exception e)
+        {
+            EngineLog.Thrown(e);
         }
     }
 

@@ -27,4 +27,11 @@ public sealed class WebRequestOptions
     /// the request's error. Must not touch anything that belongs to the main thread.
     /// </summary>
     public Func<byte[], string> OnBody { get; init; }
+
+    /// <summary>
+    /// Runs once the request has ended, whatever its result, after <see cref="WebRequest.IsFinished"/> turned true:
+    /// on the worker thread, or at once on the caller's when the address is refused. Lets a caller start its next
+    /// transfer from this one's end instead of from a frame. Must not touch anything that belongs to the main thread.
+    /// </summary>
+    public Action OnEnded { get; init; }
 }

@@ -10,18 +10,24 @@ using KX.Sandbox;
 namespace KX.Benchmarks.Hot;
 
 /// <summary>
-/// 1,000 hot files of 10 KB fetched from the loopback CDN by the hot-update batch dealer: ten started ahead, the
-/// loader driver letting <see cref="Config.lowPriorityCountAtOnce"/> transfer at once, every body checked against
-/// its record and stored (with a flush to disk) in the persistent folder. The frame loop runs at a real 60 frames
-/// a second. Beside it, the baseline: a plain HttpClient fetching the same files as many at once, with the same
-/// digest check and the same flushed write. Each pass returns the files it fetched; frames per batch are printed
-/// at cleanup.
+/// Hot files of 10 KB fetched from the loopback CDN by the hot-update batch dealer: ten under way at most, the
+/// next ones handed ahead, the loader driver letting <see cref="Config.lowPriorityCountAtOnce"/> transfer at once,
+/// every body checked against its record and stored (with a flush to disk) in the persistent folder. The frame
+/// loop runs at a real 40 or 60 frames a second. Beside it, the baseline: a plain HttpClient fetching the same
+/// files as many at once, with the same digest check and the same flushed write. After each pass of the dealer
+/// every file must stand with its record's bytes and no more than ten may have been under way at once; frames
+/// per batch are printed at cleanup.
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 1, iterationCount: 5)]
 public class HotDownloadBenchmarks
 {
-    private const int Files = 1000;
+    [Params(100, 1000, 10000)]
+    public int Files { get; set; }
+
+    [Params(40, 60)]
+    public int Fps { get; set; }
+
     private const int FileBytes = 10 * 1024;
     private const string Version = "1.0.1";
 
@@ -29,9 +35,9 @@ public class HotDownloadBenchmarks
     private KX.Engine.Engine _engine;
     private CdnServer _cdn;
     private ContentTree _tree;
-    private const double FrameSeconds = 1.0 / 60;
 
     private long _frames;
+    private TimeSpan _mainBusy;
     private int _batches;
     private HttpClient _plain;
     private string _plainRoot;
@@ -74,8 +80,10 @@ public class HotDownloadBenchmarks
     public void Cleanup()
     {
         if (_batches > 0)
-            Console.WriteLine("// hot download: " + _frames / _batches + " frames a batch of " + Files +
-                              " (lowPriorityCountAtOnce " + Config.lowPriorityCountAtOnce + ")");
+            Console.WriteLine("// hot download: " + _frames / _batches + " frames a batch of " + Files + " at " + Fps +
+                              " fps, the main thread busy " +
+                              (_mainBusy.TotalMilliseconds / _batches).ToString("F1", System.Globalization.CultureInfo.InvariantCulture) +
+                              " ms of it (lowPriorityCountAtOnce " + Config.lowPriorityCountAtOnce + ")");
         _engine.Shutdown();
         _plain.Dispose();
         _cdn.Dispose();
@@ -87,13 +95,24 @@ public class HotDownloadBenchmarks
         try { Directory.Delete(_root, true); } catch (IOException) { }
     }
 
-    /// <summary>After each pass: every file stands in the persistent folder with the bytes of its record.</summary>
-    [IterationCleanup(Target = nameof(DownloadThousand))]
+    /// <summary>After each pass: every file stands in the persistent folder with the bytes of its record, and no more than ten were under way.</summary>
+    [IterationCleanup(Target = nameof(DealerBatch))]
     public void CheckStored()
+    {
+        var peak = LoadController.Instance.ServerPlaces.Peak;
+        if (peak > ResFromServerDealer.MaxAhead) throw new InvalidOperationException(peak + " transfers were under way at once");
+        CheckStoredUnder(PathManager.BaseInfoPath);
+    }
+
+    /// <summary>After each pass of the baseline: the same check of its own folder (the same job, so that the ratio is computed).</summary>
+    [IterationCleanup(Target = nameof(PlainHttpClient))]
+    public void CheckPlainStored() => CheckStoredUnder(_plainRoot);
+
+    private void CheckStoredUnder(string root)
     {
         foreach (var r in _tree.Hot.Records)
         {
-            var full = Path.Combine(PathManager.BaseInfoPath, r.RelatePath);
+            var full = Path.Combine(root, r.RelatePath);
             if (!File.Exists(full)) throw new InvalidOperationException("not stored: " + r.RelatePath);
             if (!string.Equals(Convert.ToHexStringLower(MD5.HashData(File.ReadAllBytes(full))), r.MD5, StringComparison.OrdinalIgnoreCase))
                 throw new InvalidOperationException("stored with other bytes: " + r.RelatePath);
@@ -103,8 +122,8 @@ public class HotDownloadBenchmarks
 
     private int HotHits() => _tree.Hot.Records.Sum(r => _cdn.Hits(Config.PlatForm + "/" + Version + "/hot/res/" + r.RelatePath));
 
-    [Benchmark(Description = "1,000 hot files of 10 KB from the loopback CDN, at 60 frames a second")]
-    public int DownloadThousand()
+    [Benchmark(Description = "Hot files of 10 KB from the loopback CDN through the batch dealer, at a real frame rate")]
+    public int DealerBatch()
     {
         // Fresh local lists and records: nothing is found locally, every file is fetched.
         LoadResPolicy.InitAllPairs();
@@ -116,18 +135,23 @@ public class HotDownloadBenchmarks
         var dealer = new ResFromServerDealer();
         dealer.StartLoadRes(queue, () => done = true, f => failed = f, false);
         var frames = 0;
+        var frameSeconds = 1.0 / Fps;
         var clock = Stopwatch.StartNew();
         var last = 0.0;
         while (!done)
         {
             if (failed != null) throw new InvalidOperationException("download failed: " + failed.RelatePath);
-            if (++frames > 60 * 120) throw new TimeoutException("the batch did not finish in two minutes");
+            if (++frames > Fps * 120) throw new TimeoutException("the batch did not finish in two minutes");
             // The root driver's step of the hot update runs in the frame's update pass, before the loader driver's.
+            var busyFrom = clock.Elapsed;
             dealer.Update();
             var now = clock.Elapsed.TotalSeconds;
             _engine.Step(now - last);
             last = now;
-            var wait = frames * FrameSeconds - clock.Elapsed.TotalSeconds;
+            _mainBusy += clock.Elapsed - busyFrom;
+            // The batch ends in the frame that calls its completion; the rest of that frame is not the batch's.
+            if (done) break;
+            var wait = frames * frameSeconds - clock.Elapsed.TotalSeconds;
             if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
         }
         _frames += frames;

@@ -45,10 +45,14 @@ public sealed class LoadController : Component
     /// <summary>At most <see cref="Config.lowPriorityCountAtOnce"/> downloads from the resource server transfer at once.</summary>
     internal SemaphoreSlim ServerTransferGate { get; private set; }
 
+    /// <summary>At most the batch dealer's ten downloads from the resource server are under way at once.</summary>
+    internal ServerLoadPlaces ServerPlaces { get; private set; }
+
     public override void OnCreated()
     {
         _instance = this;
         ServerTransferGate = new SemaphoreSlim(Math.Max(1, Config.lowPriorityCountAtOnce));
+        ServerPlaces = new ServerLoadPlaces(ResFromServerDealer.MaxAhead);
     }
 
     /// <summary>
@@ -67,6 +71,7 @@ public sealed class LoadController : Component
 
     public override void OnRemoved()
     {
+        ServerPlaces?.Abandon();
         if (_instance == this) _instance = null;
     }
 
@@ -108,6 +113,18 @@ public sealed class LoadController : Component
         lowPriorityResList.Add(new ResServerLoadHelper(fileInfoData, finish, bHot));
         fileInfoData.LoadingType = FileInfoData.LoadType.Loading;
         return fileInfoData.RelatePath;
+    }
+
+    /// <summary>
+    /// Queues a download like <see cref="LoadFromResServer"/> but handed ahead: its transfer begins, on whichever
+    /// thread frees a place, only after every start that the main thread made itself.
+    /// </summary>
+    internal ResServerLoadHelper HandFromResServer(FileInfoData fileInfoData, LoadResFinishDelegate finish, bool bHot)
+    {
+        var helper = new ResServerLoadHelper(fileInfoData, finish, bHot) { HandedAhead = true };
+        lowPriorityResList.Add(helper);
+        fileInfoData.LoadingType = FileInfoData.LoadType.Loading;
+        return helper;
     }
 
     /// <summary>Queues a helper of the caller's on the normal (or the low-priority) list.</summary>
@@ -258,12 +275,14 @@ public sealed class LoadController : Component
     }
 
     /// <summary>
-    /// Abandons the queued low-priority downloads (started ones run to their end unobserved); normal loads survive,
+    /// Abandons the queued low-priority downloads (started ones run to their end unobserved, those waiting for a
+    /// place never start); normal loads survive,
     /// and the running count keeps only their started helpers, so that reaping them later never drives it below zero.
     /// </summary>
     public void OnReset()
     {
         lowPriorityResList.Clear();
+        ServerPlaces.Abandon();
         toDelete.Clear();
         var started = 0;
         foreach (var h in normalPriorityList)

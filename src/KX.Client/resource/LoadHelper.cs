@@ -104,10 +104,11 @@ public class LoadHelper
     /// Reading stops past the listed size plus slack, and a transfer that delivers no byte for the stall time of
     /// the settings ends with an error. With no record the body is stored unchecked under the global cap; with
     /// <paramref name="digest"/> false only its size is checked. <paramref name="mismatch"/>[0] tells, once done,
-    /// whether the bytes differed from the record.
+    /// whether the bytes differed from the record; <paramref name="ended"/> runs on the worker once the request has
+    /// ended, whatever its result. May be called off the main thread.
     /// </summary>
     internal static WebRequest FetchListed(string address, FileInfoData record, bool digest, string fullPath, SemaphoreSlim gate,
-        bool[] mismatch = null)
+        bool[] mismatch = null, Action ended = null)
     {
         // A copy: the record itself belongs to the main thread.
         var listed = record == null ? null : new FileInfoData(record.RelatePath, record.MD5, record.FileSize, record.ResType);
@@ -116,6 +117,7 @@ public class LoadHelper
             StallSeconds = ClientSettings.Current?.StallSeconds ?? ClientSettings.DefaultStallSeconds,
             MaxBytes = HotResVerify.BodyCap(listed),
             Gate = gate,
+            OnEnded = ended,
             OnBody = body =>
             {
                 var wrong = listed == null ? null : digest ? HotResVerify.Mismatch(listed, body) : HotResVerify.SizeMismatch(listed, body.Length);

@@ -3,11 +3,17 @@ namespace KX.Core;
 /// <summary>
 /// Downloads one batch of files of the target version from the CDN into the persistent resource folder: up to ten
 /// started ahead, a failure retried once at once, a second one reported; files that failed while offline start
-/// again as soon as the network is back.
+/// again as soon as the network is back. The next files of the queue are also handed ahead to the loader: each
+/// begins, off the main thread, the moment one of the ten ends, so that a batch does not wait a frame for each
+/// ten files. A file handed ahead counts as queued until its transfer has begun; results still come on the main
+/// thread, before the step refills.
 /// </summary>
 public sealed class ResFromServerDealer
 {
-    private const int MaxAhead = 10;
+    internal const int MaxAhead = 10;
+
+    // Files handed ahead at most: more than a frame's worth of transfers at any rate loopback reaches.
+    internal const int MaxHandedAhead = 250;
 
     private Queue<FileInfoData> hotResQueue;
     private Queue<FileInfoData> runningQueue;
@@ -21,6 +27,9 @@ public sealed class ResFromServerDealer
 
     // Files whose failure came while offline; they start again when the network returns.
     private readonly List<FileInfoData> waitingNetwork = [];
+
+    // Taken from the queue and handed ahead, in queue order, their transfers not yet seen to have begun.
+    private readonly List<ResServerLoadHelper> handed = [];
 
     public ResFromServerDealer()
     {
@@ -42,6 +51,7 @@ public sealed class ResFromServerDealer
         totalCount = hotResQueue.Count;
         loadingList = [];
         waitingNetwork.Clear();
+        handed.Clear();
         if (hotResQueue.Count > 0) LoadHotQueue();
         else HotQueueFinish();
     }
@@ -59,34 +69,67 @@ public sealed class ResFromServerDealer
     public float Update()
     {
         // Files that ended since the last frame leave the loading list before it is refilled.
+        TakeBegun();
         LoadController.DeliverServerLoads();
         if (!isNetworkAvailable) return 0;
         if (runningQueue != null)
         {
             if (waitingNetwork.Count > 0 && HotResNetwork.IsAvailable()) RestartWaiting();
-            if (loadingList.Count == 0 && runningQueue.Count == 0)
+            if (loadingList.Count == 0 && handed.Count == 0 && runningQueue.Count == 0)
             {
                 HotQueueFinish();
             }
             else
             {
-                var n = Math.Min(runningQueue.Count, MaxAhead) - loadingList.Count;
-                for (var i = 0; i < n && runningQueue.Count > 0; i++)
+                var n = Math.Min(runningQueue.Count + handed.Count, MaxAhead) - loadingList.Count;
+                for (var i = 0; i < n && (handed.Count > 0 || runningQueue.Count > 0); i++)
                 {
+                    if (handed.Count > 0)
+                    {
+                        // The next file is already on its way to the loader: the main thread starts it after all.
+                        var h = handed[0];
+                        handed.RemoveAt(0);
+                        loadingList.Add(h.Record);
+                        LoadController.Instance.ServerPlaces.Promote(h);
+                        continue;
+                    }
                     var file = runningQueue.Dequeue();
                     loadingList.Add(file);
                     DownloadFromFileInfoData(file);
                 }
+                HandAhead();
             }
         }
         if (totalCount == 0) return 1;
-        return (totalCount - loadingList.Count - (runningQueue?.Count ?? 0)) / (float)totalCount;
+        return (totalCount - loadingList.Count - handed.Count - (runningQueue?.Count ?? 0)) / (float)totalCount;
+    }
+
+    private void HandAhead()
+    {
+        var driver = LoadController.Instance;
+        while (handed.Count < MaxHandedAhead && runningQueue.Count > 0)
+        {
+            var file = runningQueue.Dequeue();
+            if (FoundInPlace(file)) continue;
+            handed.Add(driver.HandFromResServer(file, DownHotResFinish, true));
+        }
+    }
+
+    // Files handed ahead whose transfers have begun are started: they join the loading list in queue order.
+    private void TakeBegun()
+    {
+        var taken = 0;
+        while (taken < handed.Count && handed[taken].HasBegun) taken++;
+        for (var i = 0; i < taken; i++) loadingList.Add(handed[i].Record);
+        if (taken > 0) handed.RemoveRange(0, taken);
     }
 
     /// <summary>The network state; true starts every file of the loading list again.</summary>
     public void OnNetWorkRecover(bool isNetwork)
     {
         isNetworkAvailable = isNetwork;
+        // While the step is stopped no file starts: those handed ahead wait too.
+        LoadController.Instance.ServerPlaces.HoldAhead(!isNetwork);
         if (!isNetwork) return;
         waitingNetwork.Clear();
         foreach (var f in loadingList.ToArray()) DownloadFromFileInfoData(f);
@@ -109,10 +152,8 @@ public sealed class ResFromServerDealer
 
     private void DownloadFromFileInfoData(FileInfoData file)
     {
-        if (!isFailRes && LoadResPolicy.GetNeedDownPathType(file) != ENeedDownResPathType.None)
+        if (FoundInPlace(file))
         {
-            downSize += file.FileSize;
-            LoadResPolicy.AddTempPersistentPathToLocalInfo(file);
             loadingList.Remove(file);
             return;
         }
@@ -120,11 +161,29 @@ public sealed class ResFromServerDealer
         LoadController.Instance.LoadFromResServer(file, DownHotResFinish, true);
     }
 
+    // Hot mode: a file already in place with the same digest counts as done without a download.
+    private bool FoundInPlace(FileInfoData file)
+    {
+        if (isFailRes || LoadResPolicy.GetNeedDownPathType(file) == ENeedDownResPathType.None) return false;
+        downSize += file.FileSize;
+        LoadResPolicy.AddTempPersistentPathToLocalInfo(file);
+        return true;
+    }
+
     /// <summary>The result of one file's download.</summary>
     public void DownHotResFinish(string path, object result)
     {
+        TakeBegun();
         var file = loadingList.Find(f => f.RelatePath == path);
-        if (file == null) return;
+        if (file == null)
+        {
+            // A file handed ahead that ended without a transfer (its address refused) was started all the same.
+            var i = handed.FindIndex(h => h.Record.RelatePath == path);
+            if (i < 0) return;
+            file = handed[i].Record;
+            handed.RemoveAt(i);
+            loadingList.Add(file);
+        }
         var ok = result is bool b && b;
         if (ok)
         {

@@ -51,6 +51,57 @@ public sealed class HotProgressTests : IDisposable
     }
 
     [Fact]
+    public void A_batch_is_paced_by_its_transfers_not_by_the_frame_and_a_failed_file_is_still_retried_once_then_reported()
+    {
+        const int count = 300;
+        for (var i = 0; i < count; i++) _h.Write("hot/scene/pace/f" + i + ".arcv", "file " + i);
+        var target = _h.Publish("1.0.1");
+        var records = target.Hot.Records.Where(r => _h.Package.Hot.FindFileInfoData(r.RelatePath) == null).ToList();
+        Assert.Equal(count, records.Count);
+        var once = records[7];
+        var twice = records[150];
+        _h.Cdn.FailNext(HotFixture.Hot("1.0.1", once), 1, 503);
+        _h.Cdn.FailNext(HotFixture.Hot("1.0.1", twice), 2, 404);
+
+        _h.Client.StartEngine();
+        PathManager.QZRPHPAdress = _h.Cdn.Url("android");
+        Config.targetVersion = "1.0.1";
+        LevelManager.Instance.IsCheckingRes = true;
+        LoadResPolicy.InitAllPairs();
+        var queue = new Queue<FileInfoData>(records.Select(r => new FileInfoData(r.RelatePath, r.MD5, r.FileSize, EResType.Hot)));
+        var done = false;
+        var failed = new List<string>();
+        var dealer = new ResFromServerDealer();
+        dealer.StartLoadRes(queue, () => done = true, f => failed.Add(f.RelatePath), false);
+        var places = LoadController.Instance.ServerPlaces;
+        var frames = 0;
+        void Frame()
+        {
+            frames++;
+            dealer.Update();
+            _h.Client.Step();
+            // A frame lasts until every transfer it started, or handed ahead, has ended: ten a frame would need 30.
+            Assert.True(Until.Holds(() => places.Busy == 0), "transfers still under way");
+        }
+
+        while (failed.Count == 0 && frames < count / 10) Frame();
+        Assert.Equal([twice.RelatePath], failed);
+        Assert.InRange(frames, 1, 6);
+        Assert.Equal((2, 2), (_h.Cdn.Hits(HotFixture.Hot("1.0.1", once)), _h.Cdn.Hits(HotFixture.Hot("1.0.1", twice))));
+        // The tip's retry: the file reported comes once more, and the batch ends.
+        dealer.OnFailLoad();
+        while (!done && frames < count / 10) Frame();
+        Assert.True(done);
+        Assert.InRange(places.Peak, 1, 10);
+        foreach (var r in records)
+        {
+            Assert.Equal(r == once || r == twice ? r == twice ? 3 : 2 : 1, _h.Cdn.Hits(HotFixture.Hot("1.0.1", r)));
+            Assert.Null(HotResVerify.Mismatch(r, File.ReadAllBytes(_h.Persistent(r.RelatePath))));
+        }
+        LoadController.Instance.OnReset();
+    }
+
+    [Fact]
     public void A_quarter_of_the_files_sends_point_211_and_the_size_text_counts_thousands_of_kilobytes()
     {
         var random = new Random(3);
