@@ -49,8 +49,8 @@ public sealed class SecondSignInTests : IDisposable
         Assert.Null(stage.toCreateActorPos);
         Assert.True(_f.Logged("[sample] main 1"));
 
-        // The scripts start their sign-in again as at start-up: connect, sign in, list, open the role-select scene.
-        LuaManager.Instance.LuaMain.Call(0);
+        // The reset's main(1) starts the scripts' road again by itself (connect, sign in with the package's account,
+        // list, open the role-select scene): a further main(0) would run a second road beside it.
         Wait(() => _f.Login.Sessions.Count == 2, "the second sign-in");
         StandsTheRole(2);
         Assert.NotEqual(_f.Login.Sessions[0], _f.Login.Sessions[1]);

@@ -15,6 +15,9 @@ public sealed class UIRedDot
     public static float orginalSize = ReadOriginalSize();
     public static Vector2 GO_SIZE_DETAL = Vector2.One * orginalSize * UIRoot.ScaleFactorBaseOn720;
     public static Vector2 GO_ANCHOR_POSITION = new Vector2(-10, -10) * UIRoot.ScaleFactorBaseOn720;
+    // The factor the shared sizes were computed for: a factor set while no badge was there to take
+    // UpdateAspectRatio would otherwise size the next badge for an older factor.
+    private static float sharedFactor = UIRoot.ScaleFactorBaseOn720;
 
     private EngineObject pictureGo, countGo;
     private UiRect pictureRtComp, countRtComp;
@@ -36,6 +39,7 @@ public sealed class UIRedDot
         pictureGo = new EngineObject("img_red");
         pictureRtComp = pictureGo.Attach<UiRect>();
         pictureRtComp.AnchorLow = pictureRtComp.AnchorHigh = GO_ANCHOR;
+        FollowFactor();
         pictureRtComp.ExtraSize = GO_SIZE_DETAL;
         imageComp = pictureGo.Attach<UiPicture>();
         imageComp.TakesHits = false;
@@ -49,6 +53,15 @@ public sealed class UIRedDot
     public UiText Text => textComp;
     public Transform Parent => parent;
     public bool HoldsSprite => spriteRes != null;
+
+    private static void FollowFactor()
+    {
+        var s = UIRoot.ScaleFactorBaseOn720;
+        if (s == sharedFactor) return;
+        GO_SIZE_DETAL = Vector2.One * orginalSize * s;
+        GO_ANCHOR_POSITION = new Vector2(-10, -10) * s;
+        sharedFactor = s;
+    }
 
     private static float ReadOriginalSize()
     {
@@ -75,6 +88,7 @@ public sealed class UIRedDot
     private void Hang(EngineObject go, UiRect rt, int sibling)
     {
         if (go == null || go.IsDestroyed || parent == null) return;
+        FollowFactor();
         go.Transform.SetParent(parent);
         go.Transform.LocalScale = Vector3.One;
         rt.ExtraSize = GO_SIZE_DETAL;
@@ -107,6 +121,7 @@ public sealed class UIRedDot
             FontLab.Instance.RequestRes(FontPath, onFont, false, null);
         }
         countRtComp.AnchorLow = countRtComp.AnchorHigh = GO_ANCHOR;
+        FollowFactor();
         countRtComp.ExtraSize = GO_SIZE_DETAL;
         Hang(countGo, countRtComp, 901);
     }
@@ -120,8 +135,7 @@ public sealed class UIRedDot
     public void UpdateAspectRatio()
     {
         var s = UIRoot.ScaleFactorBaseOn720;
-        GO_SIZE_DETAL = Vector2.One * orginalSize * s;
-        GO_ANCHOR_POSITION = new Vector2(-10, -10) * s;
+        FollowFactor();
         foreach (var rt in (ReadOnlySpan<UiRect>)[pictureRtComp, countRtComp])
         {
             if (rt == null || rt.IsDestroyed) continue;

@@ -135,8 +135,34 @@ public sealed class UiFrameworkTests : IDisposable
 
         // A new scale factor reaches the element's red dot with the rest of the element.
         var size = b.RedDot.PictureGo.Get<UiRect>().ExtraSize;
+        Assert.Equal(Vector2.One * UIRedDot.orginalSize * UIRoot.ScaleFactorBaseOn720, size);
         UIRoot.UpdateScaleFactorBaseOn720(UIRoot.ScaleFactorBaseOn720 * 2);
         Assert.Equal(size * 2, b.RedDot.PictureGo.Get<UiRect>().ExtraSize);
+    }
+
+    [Fact]
+    public void A_red_dot_made_after_a_factor_change_with_no_dot_about_is_sized_for_the_new_factor()
+    {
+        UIRedDotManager.Instance.Destory();
+        UIRoot.UpdateScaleFactorBaseOn720(1.25f);
+        var first = UIRedDotManager.Instance.CreateDot();
+        first.Show(2);
+        Assert.Equal(Vector2.One * UIRedDot.orginalSize * 1.25f, first.PictureGo.Get<UiRect>().ExtraSize);
+        Assert.Equal(Vector2.One * UIRedDot.orginalSize * 1.25f, first.CountGo.Get<UiRect>().ExtraSize);
+        UIRedDotManager.Instance.RecycleDot(first);
+
+        // A queued badge hears of no factor change; hung again, it follows the current factor.
+        UIRoot.UpdateScaleFactorBaseOn720(0.75f);
+        var holder = new EngineObject("holder");
+        holder.Attach<UiRect>();
+        var again = UIRedDotManager.Instance.CreateDot();
+        Assert.Same(first, again);
+        again.SetParent(holder.Transform);
+        Assert.Equal(Vector2.One * UIRedDot.orginalSize * 0.75f, again.PictureGo.Get<UiRect>().ExtraSize);
+        Assert.Equal(new Vector2(-10, -10) * 0.75f, again.PictureGo.Get<UiRect>().Offset);
+        Assert.Equal(Vector2.One * UIRedDot.orginalSize * 0.75f, again.CountGo.Get<UiRect>().ExtraSize);
+        var fresh = UIRedDotManager.Instance.CreateDot();
+        Assert.Equal(Vector2.One * UIRedDot.orginalSize * 0.75f, fresh.PictureGo.Get<UiRect>().ExtraSize);
     }
 
     [Fact]
