@@ -172,7 +172,8 @@ public sealed class SceneResManager
         SceneInfoManager.Instance.OnLeaveScene();
         DestroyRecycledSceneGO();
         var lab = ScriptableObjLab.Instance;
-        if (SceneName != null)
+        // Only a held scene took references; an unload without one (a refused load, a second tear-down) gives none back.
+        if (isSceneLoaded && SceneName != null)
         {
             lab.RemoveResRef(InfoPath(SceneName, "_prefabinfo.arcv"));
             lab.RemoveResRef(InfoPath(SceneName, "_sceneinfo.arcv"));

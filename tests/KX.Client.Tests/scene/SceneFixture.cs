@@ -60,9 +60,18 @@ public abstract class SceneFixture : LoaderFixture
     protected void SceneArchive(string suffix, string type, object fields, string scene = Scene) =>
         Archive("hot/scene/info/" + scene + "_" + suffix + ".arcv", new { kind = "record", name = scene + "_" + suffix, type, fields });
 
-    /// <summary>Writes the demo scene's archives with <paramref name="tree"/> (and the "rock" template) and builds the package.</summary>
-    protected void WriteScene(OCTree tree, string prefabInfoType = ScenePrefabInfo.TypeName)
+    /// <summary>
+    /// Writes the demo scene's archives with <paramref name="tree"/> (and the "rock" template) and builds the package;
+    /// <paramref name="moreTemplates"/> get dependency entries too, their archives written by the caller.
+    /// </summary>
+    protected void WriteScene(OCTree tree, string prefabInfoType = ScenePrefabInfo.TypeName, IReadOnlyList<string> moreTemplates = null)
     {
+        var entries = new List<object>
+        {
+            new { prefabName = "rock", prefabPath = "scene/go/rock.arcv" },
+            new { prefabName = "evil", prefabPath = "scene/go/../../secret.arcv" },
+        };
+        foreach (var name in moreTemplates ?? []) entries.Add(new { prefabName = name, prefabPath = "scene/go/" + name + ".arcv" });
         SceneArchive("lightmap", SceneLightmap.TypeName, new
         {
             lightMapMode = 1, fogColor = new[] { 0.2f, 0.3f, 0.4f, 1f },
@@ -74,11 +83,7 @@ public abstract class SceneFixture : LoaderFixture
         });
         SceneArchive("prefabinfo", prefabInfoType, new
         {
-            PrefabAndDependResArray = new object[]
-            {
-                new { prefabName = "rock", prefabPath = "scene/go/rock.arcv" },
-                new { prefabName = "evil", prefabPath = "scene/go/../../secret.arcv" },
-            },
+            PrefabAndDependResArray = entries,
             mapVO = new { mapCamSize = 50f, mapCamPos = new[] { 0f, 100f, 0f } },
         });
         SceneArchive("octree", OCTree.TypeName, SceneTreeRecord.Fields(tree));

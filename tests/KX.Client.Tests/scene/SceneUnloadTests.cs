@@ -1,0 +1,74 @@
+using KX.Core;
+using KX.Scene;
+
+namespace KX.Client.Tests.Scene;
+
+/// <summary>What the scene's unload gives back, and in which order.</summary>
+public sealed class SceneUnloadTests : SceneFixture
+{
+    private const string NotHeld = "路径不正确,清除不成功", OverReleased = "released more often than requested";
+    private static readonly string[] ReleaseOrder = ["_prefabinfo.arcv", "_sceneinfo.arcv", "_octree.arcv", "_lightmap.arcv"];
+    private readonly bool _debug = Config.IsDebug;
+
+    public SceneUnloadTests() => Config.IsDebug = true; // the library's release lines are debug lines
+
+    public override void Dispose()
+    {
+        Config.IsDebug = _debug;
+        base.Dispose();
+    }
+
+    private static string InfoPath(string suffix) => "scene/info/" + Scene + suffix;
+
+    private static int Refs(AbstractBaseLab lab, string path) => lab.GetLoader(path)?.RefCount ?? 0;
+
+    private string[] LinesWith(string text)
+    {
+        lock (Logged) return [.. Logged.Select(l => l.Message).Where(m => m.Contains(text, StringComparison.Ordinal))];
+    }
+
+    [Fact]
+    public void Unloading_recycles_the_shown_objects_before_destroying_the_pool_then_gives_back_each_archive_once()
+    {
+        WriteScene(Tree(Obj(3, 5, 5)));
+        LoadUntilReady();
+        ActorManager.Instance.Player = Player;
+        WalkTo(0, 0);
+        var scene = SceneResManager.Instance;
+        Until.Stepping(Frame, () => scene.LoadingPercent >= 1f, TimeSpan.FromSeconds(10));
+        var shown = scene.GetSceneGO(3);
+        var parked = scene.CreateSceneGO(Obj(9, 60, 0));
+        scene.RecycleSceneGO(parked);
+        Until.Stepping(Frame, () => parked.State == SceneGameObject.ResState.Loaded, TimeSpan.FromSeconds(10));
+        Assert.Equal(2, Refs(PrefabLab.Instance, "scene/go/rock.arcv"));
+        Assert.All(ReleaseOrder, s => Assert.Equal(1, Refs(ScriptableObjLab.Instance, InfoPath(s))));
+
+        scene.UnloadScene();
+        // The streaming recycled the shown wrapper first, so the pool's destruction took it with the parked one.
+        Assert.Empty(scene.RecycledSceneGoList);
+        Assert.True(scene.GetSceneGO(3) == null && scene.GetSceneGO(9) == null);
+        Assert.True(shown.Instance == null && parked.Instance == null);
+        Assert.Equal(0, Refs(PrefabLab.Instance, "scene/go/rock.arcv"));
+        Assert.Null(SceneInfoManager.Instance.CurrentInfo);
+        Assert.All(ReleaseOrder, s => Assert.Equal(0, Refs(ScriptableObjLab.Instance, InfoPath(s))));
+        Assert.False(scene.IsSceneLoaded);
+
+        // A second unload, as a map without a scene row tears its factory down, holds nothing to give back.
+        scene.UnloadScene();
+        Assert.Empty(LinesWith(OverReleased));
+        Assert.Empty(LinesWith(NotHeld));
+    }
+
+    [Fact]
+    public void The_four_archives_are_given_back_in_the_order_dependency_scene_info_octree_lightmap()
+    {
+        WriteScene(Tree(Obj(3, 5, 5)));
+        LoadUntilReady();
+        // With the library's loaders gone, each release of the unload writes its not-held line, in release order.
+        foreach (var s in new[] { "_lightmap.arcv", "_octree.arcv", "_prefabinfo.arcv", "_sceneinfo.arcv" })
+            ScriptableObjLab.Instance.RemoveResRefDirectly(InfoPath(s));
+        SceneResManager.Instance.UnloadScene();
+        Assert.Equal(ReleaseOrder.Select(s => InfoPath(s) + NotHeld), LinesWith(NotHeld));
+        Assert.False(SceneResManager.Instance.IsSceneLoaded);
+    }
+}
