@@ -44,6 +44,8 @@ public abstract class ResourceFixture : IDisposable
         Config.versionSecondLine = "";
         Config.targetVersion = "";
         Config.IsDebug = true;
+        // An earlier test's package stays open in the in-package loader: a material it held would answer here.
+        ResourcesHelper.ResetState();
         FreshActors();
     }
 
