@@ -49,6 +49,7 @@ public sealed class ActorResManager
             if (res.BoneName != boneName) continue;
             recycledActorList.RemoveAt(i);
             res.IsRecycled = false;
+            res.Bone?.ResetPose();
             res.ChangeSkin(partNameArray, callback);
             return res;
         }

@@ -31,6 +31,9 @@ public sealed class BoneAndAniInActor
     private Action completeCallBack;
     private SkinVisual skinnedMesh;
     private ActorStateControl stateControl;
+    // The skeleton's pose as built: a clip writes only the bones it has tracks for, so a pooled model keeps whatever
+    // its last motion (a death) left on the others until this is put back.
+    private (Transform Bone, System.Numerics.Vector3 Position, System.Numerics.Quaternion Rotation, System.Numerics.Vector3 Scale)[] restPose;
 
     public BoneAndAniInActor(Transform parent, string boneName, Action callback)
     {
@@ -170,6 +173,7 @@ public sealed class BoneAndAniInActor
     private void TryFinish()
     {
         if (!IsAllReady || completeCallBack == null) return;
+        restPose = RecordPose(BoneTransform);
         Anim = BoneGO.GetOrAttach<MotionPlayer>();
         Anim.Controller = aniController;
         Anim.Step(0);
@@ -177,6 +181,37 @@ public sealed class BoneAndAniInActor
         var cb = completeCallBack;
         completeCallBack = null;
         cb();
+    }
+
+    private static (Transform, System.Numerics.Vector3, System.Numerics.Quaternion, System.Numerics.Vector3)[] RecordPose(Transform root)
+    {
+        var list = new List<(Transform, System.Numerics.Vector3, System.Numerics.Quaternion, System.Numerics.Vector3)>();
+        void Walk(Transform t)
+        {
+            list.Add((t, t.LocalPosition, t.LocalRotation, t.LocalScale));
+            foreach (var c in t.Children) Walk(c);
+        }
+        if (root != null) Walk(root);
+        return [.. list];
+    }
+
+    /// <summary>
+    /// Back to the pose and motion the skeleton had when built, for a pooled model taken by a new actor: the bones its
+    /// clips leave alone lose the last life's pose, and the motion starts again from the default state.
+    /// </summary>
+    public void ResetPose()
+    {
+        if (isDestroied || restPose == null) return;
+        foreach (var (bone, position, rotation, scale) in restPose)
+        {
+            if (bone.Owner.IsDestroyed) continue;
+            bone.LocalPosition = position;
+            bone.LocalRotation = rotation;
+            bone.LocalScale = scale;
+        }
+        if (Anim == null) return;
+        Anim.Controller = aniController;
+        Anim.Step(0);
     }
 
     private void LogFailure(string path)
