@@ -4,7 +4,8 @@ namespace KX.Sandbox;
 
 /// <summary>
 /// The world as a person plays it (<c>./run</c> and the end-to-end road): the view after the start is all there is, with
-/// none of the scripted play pushes the world tests use. A monster hit by a player's skill has its health sent as a
+/// none of the scripted play pushes the world tests use; the field (<see cref="GameWorld.FieldId"/>) shows monsters of
+/// its own (<see cref="GameWorld.FieldMap"/>), the town and other maps the default map's. A monster hit by a player's skill has its health sent as a
 /// property update and, while it lives, strikes back after <see cref="StrikeBackTime"/>; one that is killed drops an
 /// item where it fell, its body leaves the view after <see cref="CorpseTime"/>, and it comes back at full health after
 /// <see cref="RespawnTime"/> (the view hears of each while the player is still in that map). Dispose stops what is
@@ -29,8 +30,10 @@ public sealed class TownRoad : IDisposable
         _world = world ?? throw new ArgumentNullException(nameof(world));
         var sync = world.Group<WorldSyncAnswers>();
         sync.PlayPushes.Clear();
+        // The field has monsters of its own; the town keeps the default map's.
+        world.Maps[GameWorld.FieldId] = GameWorld.FieldMap();
         // Every monster leaves the sample sword where it falls (the world's own drop).
-        foreach (var a in world.Actors.Where(a => a.ActorType == WorldActor.Monster && a.DropItemId <= 0)) a.DropItemId = DropItemId;
+        foreach (var a in world.Actors.Concat(world.Maps.Values.SelectMany(m => m)).Where(a => a.ActorType == WorldActor.Monster && a.DropItemId <= 0)) a.DropItemId = DropItemId;
         sync.Hit += OnHit;
         sync.Killed += OnKilled;
     }
