@@ -40,7 +40,8 @@ public sealed class TownRoad : IDisposable
         foreach (var a in world.Actors.Concat(world.Maps.Values.SelectMany(m => m)).Where(a => a.ActorType == WorldActor.Monster && a.DropItemId <= 0)) a.DropItemId = DropItemId;
         sync.Hit += OnHit;
         sync.Killed += OnKilled;
-        _ = Task.Run(TickLoop);
+        var token = _stop.Token;
+        _ = Task.Run(() => TickLoop(token));
     }
 
     /// <summary>How near a player comes before a monster starts a fight, in metres.</summary>
@@ -72,9 +73,8 @@ public sealed class TownRoad : IDisposable
     private readonly Dictionary<WorldActor, Chase> _chases = [];
     private long _tick;
 
-    private async Task TickLoop()
+    private async Task TickLoop(CancellationToken token)
     {
-        var token = _stop.Token;
         while (!token.IsCancellationRequested)
         {
             try { await Task.Delay(TickTime, token).ConfigureAwait(false); }
