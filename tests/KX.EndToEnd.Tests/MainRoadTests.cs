@@ -234,8 +234,10 @@ public sealed class MainRoadTests : IDisposable
         var player = actors.Player;
         var struck = _f.World.Seen.Where(l => l.StartsWith("StrikeBack uid=201 damage=8 hp=", StringComparison.Ordinal)).ToList();
         Assert.InRange(struck.Count, 1, 2);
-        Wait(() => player.ActData.HP == ulong.Parse(struck[^1].Split("hp=")[1], System.Globalization.CultureInfo.InvariantCulture), "the player's health after the strikes");
-        Assert.Equal(1000ul - 8 * (ulong)struck.Count, player.ActData.HP);
+        // Besides, it may have struck on its own once the player came within its range.
+        var blows = _f.World.Seen.Where(l => l.StartsWith("StrikeBack uid=201 ", StringComparison.Ordinal) || l.StartsWith("Strike uid=201 ", StringComparison.Ordinal)).ToList();
+        Wait(() => player.ActData.HP == ulong.Parse(blows[^1].Split("hp=")[1], System.Globalization.CultureInfo.InvariantCulture), "the player's health after the strikes");
+        Assert.Equal(1000ul - 8 * (ulong)blows.Count, player.ActData.HP);
 
         Wait(() => actors.GetActorByUID(4001) is { IsEntityCreated: true }, "the drop");
         Assert.Equal(wolf.Pos.X, actors.GetActorByUID(4001).Pos.X, 2);

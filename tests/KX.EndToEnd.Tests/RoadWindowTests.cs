@@ -33,6 +33,7 @@ public sealed class RoadWindowTests
         }
 
         f.Town.StrikeBackTime = TimeSpan.FromSeconds(30); // the picture of the hit shows no answer yet
+        f.Town.AggroRange = 0; // nor a fight the wolf starts on its own when it comes beside the player
         // The boss and the wolf stand off and the passer-by stays away, out of the story camera's picture (which
         // moves a little from run to run, so every edge in it counts); the wolf comes near for the fight.
         f.World.Locked(() =>

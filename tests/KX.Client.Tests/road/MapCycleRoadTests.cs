@@ -65,8 +65,11 @@ public sealed class MapCycleRoadTests : IDisposable
         }
     }
 
+    /// <summary>The wolf of a map: the field has its own, other maps show the town's.</summary>
+    private static uint WolfOf(int map) => map == GameWorld.FieldId ? 1201u : 201u;
+
     private void StartIn(int map, string how) =>
-        Wait(() => RoadClient.Running(map) && Player is { IsEntityCreated: true } && ActorManager.Instance.GetActorByUID(201) is { IsEntityCreated: true },
+        Wait(() => RoadClient.Running(map) && Player is { IsEntityCreated: true } && ActorManager.Instance.GetActorByUID(WolfOf(map)) is { IsEntityCreated: true },
             "the start in map " + map + " " + how);
 
     /// <summary>The skill button casts at the wolf, and the switch turns automatic fight on, then off.</summary>
@@ -75,7 +78,7 @@ public sealed class MapCycleRoadTests : IDisposable
         var player = Player;
         Assert.True(player.aiAgent is PlayerAIAgent, "no player agent " + where + ": " + player.aiAgent);
         // Beside the wolf, so that the attack has its target within reach.
-        var wolf = ActorManager.Instance.GetActorByUID(201);
+        var wolf = ActorManager.Instance.GetActorByUID(WolfOf(LevelManager.currentDupID));
         TeleportTo(NavmeshManager.Instance.FindNearestPt(wolf.Pos - new Vector3(1.5f, 0, 0)), "beside the wolf " + where);
 
         // Past the cool-down of the attack that the last step cast.
@@ -105,7 +108,7 @@ public sealed class MapCycleRoadTests : IDisposable
         // The monsters outlive every attack of the walk: each map's view shows them.
         _r.World.Locked(() =>
         {
-            foreach (var monster in _r.World.Actors.Where(a => a.ActorType == WorldActor.Monster)) monster.Hp = 1_000_000;
+            foreach (var monster in _r.World.Actors.Concat(_r.World.Maps.Values.SelectMany(m => m)).Where(a => a.ActorType == WorldActor.Monster)) monster.Hp = 1_000_000;
         });
         _r.StartToTheRolePanel();
         // Other players shown, as the stored settings' defaults have it (an earlier test may have switched them off).
@@ -122,6 +125,10 @@ public sealed class MapCycleRoadTests : IDisposable
             _ = PutThePlayerAt(at);
             StartIn(to, "through portal " + portal);
             Assert.Contains("TransPortalReq portalId=" + portal, Seen());
+            // Each map's view holds its own monsters only.
+            uint[] own = to == GameWorld.FieldId ? [1201, 1202] : [201, 202];
+            Wait(() => own.All(u => ActorManager.Instance.GetActorByUID(u) != null), "the monsters of map " + to);
+            Assert.Equal(own, ActorManager.Instance.GetActorsByType(EActorType.Monster).Select(m => m.GUID).Order());
             SkillAndAutomaticFightWork("after portal " + portal);
         }
 

@@ -5,8 +5,8 @@ using KX.Protocol;
 namespace KX.Sandbox;
 
 /// <summary>
-/// The scriptable world behind a <see cref="GameServer"/> once a role has entered the game: one map with its actors
-/// (<see cref="Actors"/>), one <see cref="WorldPlayer"/> per connection, and a table of answers keyed by protocol id,
+/// The scriptable world behind a <see cref="GameServer"/> once a role has entered the game: the maps' actors (the
+/// default map's <see cref="Actors"/>, and the maps with actors of their own in <see cref="Maps"/>), one <see cref="WorldPlayer"/> per connection, and a table of answers keyed by protocol id,
 /// filled by every <see cref="IWorldAnswers"/> of this assembly (each group of messages answers from a file of its
 /// own) and by tests. Answers run on the sessions' threads, one at a time under the world's lock. Messages are
 /// encoded with the client's generated classes; requests are read with <see cref="WireFields"/>, since the client's
@@ -44,8 +44,20 @@ public sealed class GameWorld
     /// <summary>The answer groups found in this assembly, in name order.</summary>
     public List<IWorldAnswers> Groups { get; } = [];
 
-    /// <summary>The map's actors besides the players; change it under <see cref="Locked"/> once clients play.</summary>
+    /// <summary>The default map's actors besides the players; change it under <see cref="Locked"/> once clients play.</summary>
     public List<WorldActor> Actors { get; }
+
+    /// <summary>Map id → the actors of a map of its own; a map not in it shows <see cref="Actors"/>.</summary>
+    public Dictionary<int, List<WorldActor>> Maps { get; } = [];
+
+    /// <summary>The actors of map <paramref name="sceneId"/>: its own, or the default map's.</summary>
+    public List<WorldActor> ActorsOf(int sceneId)
+    {
+        lock (_gate) return Maps.TryGetValue(sceneId, out var own) ? own : Actors;
+    }
+
+    /// <summary>The actors of the map <paramref name="player"/> is in.</summary>
+    public List<WorldActor> ActorsOf(WorldPlayer player) => ActorsOf(player.SceneId);
 
     /// <summary>The group of type <typeparamref name="T"/>, for tests that script it.</summary>
     public T Group<T>() where T : class, IWorldAnswers => Groups.OfType<T>().FirstOrDefault();
@@ -105,10 +117,16 @@ public sealed class GameWorld
     /// <summary>Runs after a reconnect the login road accepted, with the player that connection continues.</summary>
     public event Action<WorldPlayer> Reconnected;
 
-    /// <summary>The map actor with <paramref name="uid"/>, or null.</summary>
+    /// <summary>The actor with <paramref name="uid"/> of the default map or, failing that, of any other map; or null.</summary>
     public WorldActor Find(long uid)
     {
-        lock (_gate) return Actors.Find(a => a.Uid == uid);
+        lock (_gate) return Actors.Find(a => a.Uid == uid) ?? Maps.Values.Select(m => m.Find(a => a.Uid == uid)).FirstOrDefault(a => a != null);
+    }
+
+    /// <summary>The actor with <paramref name="uid"/> in the map <paramref name="player"/> is in, or null.</summary>
+    public WorldActor Find(WorldPlayer player, long uid)
+    {
+        lock (_gate) return ActorsOf(player).Find(a => a.Uid == uid);
     }
 
     /// <summary>Notes a line for <see cref="Seen"/>.</summary>
@@ -162,4 +180,14 @@ public sealed class GameWorld
         new() { Uid = 501, ActorType = WorldActor.Snare, TypeId = 1, Position = new Vector3(-3, 0, -3) },
         new() { Uid = 601, ActorType = WorldActor.Collection, TypeId = 31, Nick = "", State = 0, Position = new Vector3(5, 0, -5) },
     ];
+
+    /// <summary>The sample field (map 1002): two wolves of its own, away from where its portal lands the player.</summary>
+    public static List<WorldActor> FieldMap() =>
+    [
+        new() { Uid = 1201, ActorType = WorldActor.Monster, TypeId = 1001, Position = new Vector3(4, 0, -10), HpMax = 60, Hp = 60 },
+        new() { Uid = 1202, ActorType = WorldActor.Monster, TypeId = 1001, Position = new Vector3(-2, 0, 6), HpMax = 60, Hp = 60 },
+    ];
+
+    /// <summary>The sample field's map id.</summary>
+    public const int FieldId = 1002;
 }

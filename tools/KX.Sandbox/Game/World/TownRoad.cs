@@ -1,14 +1,19 @@
+using System.Numerics;
 using CusProtobuf;
 
 namespace KX.Sandbox;
 
 /// <summary>
 /// The world as a person plays it (<c>./run</c> and the end-to-end road): the view after the start is all there is, with
-/// none of the scripted play pushes the world tests use. A monster hit by a player's skill has its health sent as a
+/// none of the scripted play pushes the world tests use; the field (<see cref="GameWorld.FieldId"/>) shows monsters of
+/// its own (<see cref="GameWorld.FieldMap"/>), the town and other maps the default map's. A monster hit by a player's skill has its health sent as a
 /// property update and, while it lives, strikes back after <see cref="StrikeBackTime"/>; one that is killed drops an
 /// item where it fell, its body leaves the view after <see cref="CorpseTime"/>, and it comes back at full health after
-/// <see cref="RespawnTime"/> (the view hears of each while the player is still in that map). Dispose stops what is
-/// pending.
+/// <see cref="RespawnTime"/> (the view hears of each while the player is still in that map). A living monster starts a
+/// fight on its own when a player comes within <see cref="AggroRange"/> of it: on the road's tick (<see cref="TickTime"/>)
+/// it walks toward the player with the server's move messages, strikes when within <see cref="Reach"/> (once per
+/// <see cref="AttackTicks"/> ticks), and walks home once the player is beyond <see cref="Leash"/> of its home. Dispose
+/// stops what is pending and the tick.
 /// </summary>
 public sealed class TownRoad : IDisposable
 {
@@ -29,10 +34,132 @@ public sealed class TownRoad : IDisposable
         _world = world ?? throw new ArgumentNullException(nameof(world));
         var sync = world.Group<WorldSyncAnswers>();
         sync.PlayPushes.Clear();
+        // The field has monsters of its own; the town keeps the default map's.
+        world.Maps[GameWorld.FieldId] = GameWorld.FieldMap();
         // Every monster leaves the sample sword where it falls (the world's own drop).
-        foreach (var a in world.Actors.Where(a => a.ActorType == WorldActor.Monster && a.DropItemId <= 0)) a.DropItemId = DropItemId;
+        foreach (var a in world.Actors.Concat(world.Maps.Values.SelectMany(m => m)).Where(a => a.ActorType == WorldActor.Monster && a.DropItemId <= 0)) a.DropItemId = DropItemId;
         sync.Hit += OnHit;
         sync.Killed += OnKilled;
+        var token = _stop.Token;
+        _ = Task.Run(() => TickLoop(token));
+    }
+
+    /// <summary>How near a player comes before a monster starts a fight, in metres.</summary>
+    public float AggroRange { get; set; } = 5;
+
+    /// <summary>How far from its home a monster follows a player, in metres; beyond it the monster walks home.</summary>
+    public float Leash { get; set; } = 12;
+
+    /// <summary>How near a monster comes to strike, in metres.</summary>
+    public float Reach { get; set; } = 1.8f;
+
+    /// <summary>A monster's walking speed, as its actor tells the client (metres a second).</summary>
+    public const float MonsterSpeed = 4;
+
+    public TimeSpan TickTime { get; set; } = TimeSpan.FromSeconds(0.2);
+
+    /// <summary>The ticks between two strikes of a chasing monster.</summary>
+    public int AttackTicks { get; set; } = 8;
+
+    /// <summary>A monster's own fight: its home, whether it chases or walks home, where it walks to and its next strike.</summary>
+    private sealed class Chase
+    {
+        public Vector3 Home;
+        public bool Chasing, Returning, Moving;
+        public Vector3 Goal;
+        public long NextStrike;
+    }
+
+    private readonly Dictionary<WorldActor, Chase> _chases = [];
+    private long _tick;
+
+    private async Task TickLoop(CancellationToken token)
+    {
+        while (!token.IsCancellationRequested)
+        {
+            try { await Task.Delay(TickTime, token).ConfigureAwait(false); }
+            catch (OperationCanceledException) { return; }
+            _world.Locked(() =>
+            {
+                if (!token.IsCancellationRequested) Tick();
+            });
+        }
+    }
+
+    /// <summary>One step of every monster in a map where a player plays: bounded by the maps' monsters.</summary>
+    private void Tick()
+    {
+        _tick++;
+        var step = MonsterSpeed * (float)TickTime.TotalSeconds;
+        foreach (var p in _world.Players.Where(p => p.Entered && !p.Session.IsClosed))
+        {
+            foreach (var m in _world.ActorsOf(p).Where(a => a.ActorType == WorldActor.Monster && !a.Dead))
+            {
+                if (!_chases.TryGetValue(m, out var c)) _chases[m] = c = new Chase { Home = m.Position };
+                var alive = p.Hp > 0;
+                if (!c.Chasing && !c.Returning && alive && Vector3.Distance(m.Position, p.Position) <= AggroRange
+                    && Vector3.Distance(p.Position, c.Home) <= Leash)
+                {
+                    c.Chasing = true;
+                    _world.Note("Aggro uid=" + m.Uid + " player=" + p.Uid);
+                }
+                if (c.Chasing && (!alive || Vector3.Distance(p.Position, c.Home) > Leash))
+                {
+                    (c.Chasing, c.Returning) = (false, true);
+                    _world.Note("Leash uid=" + m.Uid);
+                }
+                if (c.Chasing)
+                {
+                    var away = Vector3.Distance(m.Position, p.Position);
+                    if (away > Reach)
+                    {
+                        // Toward the spot within reach on the line to the player.
+                        var goal = p.Position + Vector3.Normalize(m.Position - p.Position) * (Reach * 0.8f);
+                        Walk(p, m, c, goal, step);
+                    }
+                    else
+                    {
+                        Halt(p, m, c);
+                        if (_tick >= c.NextStrike)
+                        {
+                            c.NextStrike = _tick + AttackTicks;
+                            Strike(p, m, "Strike");
+                        }
+                    }
+                }
+                else if (c.Returning)
+                {
+                    if (Walk(p, m, c, c.Home, step))
+                    {
+                        Halt(p, m, c);
+                        c.Returning = false;
+                        _world.Note("Home uid=" + m.Uid);
+                    }
+                }
+            }
+        }
+    }
+
+    /// <summary>Moves <paramref name="m"/> one step toward <paramref name="goal"/>, telling the view of a new goal; true when there.</summary>
+    private bool Walk(WorldPlayer p, WorldActor m, Chase c, Vector3 goal, float step)
+    {
+        if (!c.Moving || Vector3.Distance(c.Goal, goal) > 0.5f)
+        {
+            (c.Moving, c.Goal) = (true, goal);
+            _world.Note("MonsterMove uid=" + m.Uid);
+            p.Send((int)EProtocol.StartMoveRsp, new StartMoveRsp { uid = m.Uid, pos = WorldActor.Vector(m.Position), des = WorldActor.Vector(goal) });
+        }
+        var left = Vector3.Distance(m.Position, goal);
+        if (left > 0) m.Direction = Vector3.Normalize(goal - m.Position);
+        m.Position = left <= step ? goal : m.Position + m.Direction * step;
+        return left <= step;
+    }
+
+    private void Halt(WorldPlayer p, WorldActor m, Chase c)
+    {
+        if (!c.Moving) return;
+        c.Moving = false;
+        p.Send((int)EProtocol.StopMoveRsp, new StopMoveRsp { uid = m.Uid, pos = WorldActor.Vector(m.Position) });
     }
 
     public TimeSpan StrikeBackTime { get; set; } = TimeSpan.FromSeconds(0.6);
@@ -53,21 +180,29 @@ public sealed class TownRoad : IDisposable
         Later(StrikeBackTime, () =>
         {
             if (monster.Dead || p.Hp == 0 || p.Session.IsClosed || p.SceneId != scene) return;
-            var damage = Math.Min(StrikeDamage, p.Hp);
-            p.Hp -= damage;
-            _world.Note("StrikeBack uid=" + monster.Uid + " damage=" + damage + " hp=" + p.Hp);
-            p.Send((int)EProtocol.SyncCastSkillRsp, new SyncCastSkillRsp
-            {
-                uid = monster.Uid, pos = WorldActor.Vector(monster.Position), dir = WorldActor.Vector(p.Position - monster.Position),
-                skillId = MonsterSkillId, motionId = 0, targetId = p.Uid,
-            });
-            p.Send((int)EProtocol.SyncActorDamageRsp, new SyncActorDamageRsp
-            {
-                actorDamages = { new PActorDamageList { uid = p.Uid, damageList = { new PActorDamageInfo { damage = (long)damage, damageType = 1, skillId = MonsterSkillId } } } },
-            });
-            SendHp(p, p.Uid, p.Hp);
-            if (p.Hp == 0) p.Send((int)EProtocol.SyncActorDieRsp, new SyncActorDieRsp { uid = p.Uid, killerId = monster.Uid, pos = WorldActor.Vector(p.Position) });
+            // The answer to a hit is the monster's blow of this moment: its own fight waits its turn after it.
+            if (_chases.TryGetValue(monster, out var c)) c.NextStrike = _tick + AttackTicks;
+            Strike(p, monster, "StrikeBack");
         });
+    }
+
+    /// <summary>A monster's blow at the player: the cast, the damage, the health left and, at 0, the death.</summary>
+    private void Strike(WorldPlayer p, WorldActor monster, string note)
+    {
+        var damage = Math.Min(StrikeDamage, p.Hp);
+        p.Hp -= damage;
+        _world.Note(note + " uid=" + monster.Uid + " damage=" + damage + " hp=" + p.Hp);
+        p.Send((int)EProtocol.SyncCastSkillRsp, new SyncCastSkillRsp
+        {
+            uid = monster.Uid, pos = WorldActor.Vector(monster.Position), dir = WorldActor.Vector(p.Position - monster.Position),
+            skillId = MonsterSkillId, motionId = 0, targetId = p.Uid,
+        });
+        p.Send((int)EProtocol.SyncActorDamageRsp, new SyncActorDamageRsp
+        {
+            actorDamages = { new PActorDamageList { uid = p.Uid, damageList = { new PActorDamageInfo { damage = (long)damage, damageType = 1, skillId = MonsterSkillId } } } },
+        });
+        SendHp(p, p.Uid, p.Hp);
+        if (p.Hp == 0) p.Send((int)EProtocol.SyncActorDieRsp, new SyncActorDieRsp { uid = p.Uid, killerId = monster.Uid, pos = WorldActor.Vector(p.Position) });
     }
 
     private static void SendHp(WorldPlayer p, uint uid, ulong hp) =>
@@ -89,6 +224,8 @@ public sealed class TownRoad : IDisposable
         {
             // Back on the map in any case; the view hears of it only when the player is still there.
             monster.Hp = monster.HpMax;
+            // At home again, with no fight of its own.
+            if (_chases.Remove(monster, out var c)) monster.Position = c.Home;
             _world.Note("Respawn uid=" + monster.Uid);
             if (StillThere()) p.Send((int)EProtocol.EnterViewRsp, new EnterViewRsp { actors = { monster.ToPActor() } });
         });

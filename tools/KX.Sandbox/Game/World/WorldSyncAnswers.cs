@@ -104,7 +104,7 @@ public sealed class WorldSyncAnswers : IWorldAnswers
         {
             var rsp = new EnterViewRsp();
             // The NPC is made by the client from its map data: it never enters the view.
-            foreach (var a in p.World.Actors.Where(a => a.ActorType != WorldActor.Npc && !a.Dead)) rsp.actors.Add(a.ToPActor());
+            foreach (var a in p.World.ActorsOf(p).Where(a => a.ActorType != WorldActor.Npc && !a.Dead)) rsp.actors.Add(a.ToPActor());
             return rsp;
         }),
     ];
@@ -260,7 +260,7 @@ public sealed class WorldSyncAnswers : IWorldAnswers
         if (req.Varint(7) is { } stamp) cast.timestamp = (ulong)stamp;
         p.Send((int)EProtocol.SyncCastSkillRsp, cast);
 
-        var victim = target is { } id ? _world.Find(id) : null;
+        var victim = target is { } id ? _world.Find(p, id) : null;
         if (victim == null || victim.ActorType != WorldActor.Monster || victim.Dead) return;
         var damage = (ulong)Math.Min(SkillDamage, (long)victim.Hp);
         victim.Hp -= damage;
@@ -292,17 +292,17 @@ public sealed class WorldSyncAnswers : IWorldAnswers
         {
             Uid = _nextDrop++, ActorType = WorldActor.Item, TypeId = victim.DropItemId, Position = victim.Position, DroppedBy = victim.Uid,
         };
-        _world.Actors.Add(item);
+        _world.ActorsOf(p).Add(item);
         _world.Note("Drop uid=" + item.Uid + " itemId=" + item.TypeId + " from=" + victim.Uid);
         p.Send((int)EProtocol.EnterViewRsp, new EnterViewRsp { actors = { item.ToPActor() } });
     }
 
     /// <summary>Takes the item of <paramref name="uid"/> off the map; false when there is no such item lying there.</summary>
-    private bool Pick(long uid)
+    private bool Pick(WorldPlayer p, long uid)
     {
-        var item = _world.Find(uid);
+        var item = _world.Find(p, uid);
         if (item == null || item.ActorType != WorldActor.Item) return false;
-        _world.Actors.Remove(item);
+        _world.ActorsOf(p).Remove(item);
         return true;
     }
 
@@ -310,7 +310,7 @@ public sealed class WorldSyncAnswers : IWorldAnswers
     {
         var req = new WireFields(f.Body);
         var uid = req.Varint(1) ?? 0;
-        var picked = req.Valid && Pick(uid);
+        var picked = req.Valid && Pick(p, uid);
         _world.Note("PickUpReq uid=" + uid + (picked ? "" : " failed"));
         var rsp = new PickUpRsp { uid = (uint)uid };
         if (!picked) rsp.errCode = PickFailed;
@@ -323,8 +323,8 @@ public sealed class WorldSyncAnswers : IWorldAnswers
         var req = new WireFields(f.Body);
         var uids = req.Valid ? req.Varints(1) : [];
         // All or nothing: one item that is gone fails the batch.
-        var picked = uids.Count > 0 && uids.All(u => _world.Find(u)?.ActorType == WorldActor.Item);
-        if (picked) foreach (var u in uids) Pick(u);
+        var picked = uids.Count > 0 && uids.All(u => _world.Find(p, u)?.ActorType == WorldActor.Item);
+        if (picked) foreach (var u in uids) Pick(p, u);
         _world.Note("PickUpListReq uids=" + string.Join(",", uids) + (picked ? "" : " failed"));
         var rsp = new PickUpListRsp();
         foreach (var u in uids) rsp.uids.Add((uint)u);
@@ -349,7 +349,7 @@ public sealed class WorldSyncAnswers : IWorldAnswers
     private void OnTeleportNpc(WorldPlayer p, ClientFrame f)
     {
         var npcId = new WireFields(f.Body).Varint(1) ?? 0;
-        var npc = _world.Actors.Find(a => a.ActorType == WorldActor.Npc && a.TypeId == npcId);
+        var npc = _world.ActorsOf(p).Find(a => a.ActorType == WorldActor.Npc && a.TypeId == npcId);
         _world.Note("TeleportNpcReq npcId=" + npcId + (npc == null ? " unknown" : ""));
         if (npc == null)
         {
