@@ -22,9 +22,11 @@ public sealed class SceneUnloadTests : SceneFixture
 
     private static int Refs(AbstractBaseLab lab, string path) => lab.GetLoader(path)?.RefCount ?? 0;
 
+    // Lines about the scene's own archives only: an archive an earlier test left (an atlas, say) may be released meanwhile.
     private string[] LinesWith(string text)
     {
-        lock (Logged) return [.. Logged.Select(l => l.Message).Where(m => m.Contains(text, StringComparison.Ordinal))];
+        lock (Logged)
+            return [.. Logged.Select(l => l.Message).Where(m => m.Contains(text, StringComparison.Ordinal) && m.Contains("scene/", StringComparison.Ordinal))];
     }
 
     [Fact]

@@ -17,6 +17,8 @@ public sealed class ImageElementTests : IDisposable
         MapRenderManager.Instance.Destroy();
         MapRenderManager.Instance.EnterScene(); // no scene map left by an earlier test: the small map makes no camera of its own
         PreRenderModelManager.Instance.Destroy();
+        // No scripts of an earlier test: their item lookups would answer the model names these records expect absent.
+        LuaManager.Instance.Destroy();
     }
 
     public void Dispose()
