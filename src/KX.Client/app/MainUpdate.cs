@@ -542,9 +542,9 @@ public sealed class MainUpdate : Component
         MsgBoxManager.Instance.ShowMsgBox(new ShowMsgBoxReq
         {
             buttonCount = 1,
-            title = TextTable.GetTextByID(203103),
-            content = TextTable.GetTextByID(7054),
-            okBtnText = TextTable.GetTextByID(218038),
+            title = TextTable.GetShownText(203103),
+            content = TextTable.GetShownText(7054),
+            okBtnText = TextTable.GetShownText(218038),
             clickCallback = NotReachableCallBack,
         });
     }
