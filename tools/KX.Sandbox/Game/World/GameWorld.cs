@@ -129,10 +129,17 @@ public sealed class GameWorld
         lock (_gate) return ActorsOf(player).Find(a => a.Uid == uid);
     }
 
-    /// <summary>Notes a line for <see cref="Seen"/>.</summary>
+    /// <summary>Each noted line as it is noted (under the world's lock): the road's console shows the play.</summary>
+    public event Action<string> Noted;
+
+    /// <summary>Notes a line for <see cref="Seen"/> and <see cref="Noted"/>.</summary>
     public void Note(string line)
     {
-        lock (_gate) _seen.Add(line);
+        lock (_gate)
+        {
+            _seen.Add(line);
+            Noted?.Invoke(line);
+        }
     }
 
     /// <summary>Runs <paramref name="action"/> under the world's lock, as the answers do.</summary>
