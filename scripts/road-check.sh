@@ -212,6 +212,20 @@ drive() {
   for i in $(seq 1 300); do [ "$(grep -cF -- "[副本切换-5]" "$log4")" -ge 2 ] && break; sleep 0.1; done
   [ "$i" -lt 300 ] || { echo "map 1002 did not start"; return; }
   settled field
+  # Automatic fight: switched on, the player goes for the field's wolf nearby with no key pressed; switched off, it
+  # casts no more.
+  local casts
+  casts=$(count_world "world Cast skillId=")
+  press 1218 466                                        # "Auto: off"
+  until_logged "[sample] automatic fight on" 30 || { echo "the switch did not turn automatic fight on"; return; }
+  until_world "world Cast skillId=" $((casts + 1)) 200 || { echo "automatic fight did not fight"; return; }
+  shot auto-fight
+  press 1218 466                                        # "Auto: on"
+  until_logged "[sample] automatic fight off" 30 || { echo "the switch did not turn automatic fight off"; return; }
+  sleep 1.5
+  casts=$(count_world "world Cast skillId=")
+  sleep 3
+  [ "$(count_world "world Cast skillId=")" -eq "$casts" ] || { echo "the player fought on after automatic fight was off"; return; }
   # "tab" resets the account: back at the login panel, and in again.
   local up
   up=$(count "[sample] login view up")

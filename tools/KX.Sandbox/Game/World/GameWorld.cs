@@ -191,7 +191,7 @@ public sealed class GameWorld
     /// <summary>The sample field (map 1002): two wolves of its own, away from where its portal lands the player.</summary>
     public static List<WorldActor> FieldMap() =>
     [
-        new() { Uid = 1201, ActorType = WorldActor.Monster, TypeId = 1001, Position = new Vector3(4, 0, -10), HpMax = 60, Hp = 60 },
+        new() { Uid = 1201, ActorType = WorldActor.Monster, TypeId = 1001, Position = new Vector3(1, 0, -9), HpMax = 60, Hp = 60 },
         new() { Uid = 1202, ActorType = WorldActor.Monster, TypeId = 1001, Position = new Vector3(-2, 0, 6), HpMax = 60, Hp = 60 },
     ];
 
