@@ -94,6 +94,7 @@ public sealed class MainUpdate : Component
         InfoCollectionManager.Instance.GetServerScreen("2");
         InfoCollectionManager.Instance.GetServerScreen("3");
         EngineObject.KeepAcrossScenes(updateGO);
+        Consult.Init();
         CustomDebug.Init();
         var lbVersion = NativeInterfaceHelp.GetLBVersionCode();
         Config.lbVersionCode = string.IsNullOrEmpty(lbVersion) ? "0" : lbVersion;
