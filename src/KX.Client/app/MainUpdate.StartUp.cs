@@ -27,6 +27,7 @@ public sealed partial class MainUpdate
         InfoCollectionManager.Instance.GetServerScreen("2");
         InfoCollectionManager.Instance.GetServerScreen("3");
         EngineObject.KeepAcrossScenes(updateGO);
+        Consult.Init();
         CustomDebug.Init();
         var lbVersion = NativeInterfaceHelp.GetLBVersionCode();
         Config.lbVersionCode = string.IsNullOrEmpty(lbVersion) ? "0" : lbVersion;
