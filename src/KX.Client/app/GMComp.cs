@@ -301,7 +301,7 @@ public sealed class GMComp : Component
             lightCorrection.X = SliderRow(lightCorrection.X);
             lightCorrection.Y = SliderRow(lightCorrection.Y);
             lightCorrection.Z = SliderRow(lightCorrection.Z);
-            ShaderGlobals.SetVector("_LightCorrection", new Vector4(lightCorrection, 0));
+            SharedShaderValues.SetVector("_LightCorrection", new Vector4(lightCorrection, 0));
         }
 
         GuiFlow.BeginRow();
