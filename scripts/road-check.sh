@@ -157,7 +157,7 @@ drive() {
   until_logged "[sample] login view up" || { echo "no login panel"; return; }
   sleep 1
   press 662 292                                         # the account field: cleared, then typed into
-  xdotool key --repeat 12 --delay 50 BackSpace
+  for _ in $(seq 1 12); do hold BackSpace 0.05; sleep 0.05; done   # each press held, so none falls between two polls
   sleep 0.5
   xdotool type --delay 60 "wanderer"
   sleep 0.5                                             # the last letter reaches the field before the press
