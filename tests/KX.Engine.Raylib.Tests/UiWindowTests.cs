@@ -167,7 +167,7 @@ public sealed class UiWindowTests : IDisposable
             // A camera that sees nothing, cleared to yellow, into a picture of its own.
             var cam = new EngineObject("probe").Attach<Camera>();
             cam.Background = new Color(1, 1, 0, 1);
-            cam.CullingMask = 0;
+            cam.VisibleLayers = 0;
             cam.Target = new RenderImage(16, 16, 24, "probe");
             var board = new EngineObject("panel").Attach<UiBoard>();
             board.MadeForSize = new Vector2(1280, 720);

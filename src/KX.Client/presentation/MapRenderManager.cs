@@ -68,7 +68,7 @@ public sealed class MapRenderManager
         cam.Clear = CameraClear.Colour;
         cam.Background = new Color(0, 0, 0, 0);
         cam.MakesDepthPicture = false;
-        cam.CullingMask = Layers.MaskOf(MapLayer);
+        cam.VisibleLayers = Layers.MaskOf(MapLayer);
         cam.ParallelHalfHeight = size;
         return cam;
     }

@@ -39,7 +39,7 @@ public sealed class RealtimeShadow : Component
         cam.Viewport = new Rect(0, 0, 1, 1);
         cam.Far = 20;
         renTex = RenderImagePool.Take(Size, Size, 32);
-        cam.CullingMask = 1 << Layers.IndexOf("Player");
+        cam.VisibleLayers = 1 << Layers.IndexOf("Player");
         cam.Target = renTex;
         cam.StandInShader = ShadowShader;
         if (!ShaderLibrary.Has(ShadowShader))
@@ -57,7 +57,7 @@ public sealed class RealtimeShadow : Component
 
     public void ChangeLevel(bool isOnlyPlayer)
     {
-        if (cam != null) cam.CullingMask = 1 << Layers.IndexOf("Player");
+        if (cam != null) cam.VisibleLayers = 1 << Layers.IndexOf("Player");
     }
 
     public void AdjustSize(float size)

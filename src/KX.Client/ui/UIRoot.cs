@@ -97,7 +97,7 @@ public sealed class UIRoot : Component
         cam.Clear = CameraClear.DepthOnly;
         cam.MakesDepthPicture = false;
         cam.Depth = 10;
-        cam.CullingMask = Layers.MaskOf("UI");
+        cam.VisibleLayers = Layers.MaskOf("UI");
         cam.Near = -500;
         cam.Far = 500;
         cam.AmongBoards = true;

@@ -4,8 +4,8 @@ namespace KX.Engine;
 
 /// <summary>
 /// A view of the 3D scene from its object's placement: perspective or orthographic, drawn in order of
-/// <see cref="Depth"/> (lower first) into its <see cref="Target"/> or the screen, showing the layers of its
-/// <see cref="CullingMask"/>. Screen points are pixels from the bottom left, y up; viewport points run 0 to 1 over
+/// <see cref="Depth"/> (lower first) into its <see cref="Target"/> or the screen, showing its
+/// <see cref="VisibleLayers"/>. Screen points are pixels from the bottom left, y up; viewport points run 0 to 1 over
 /// the camera's <see cref="Viewport"/>; the z of both is the distance in front of the camera.
 /// </summary>
 public sealed class Camera : Component
@@ -25,7 +25,7 @@ public sealed class Camera : Component
     public float Depth { get; set; }
     public CameraClear Clear { get; set; } = CameraClear.Colour;
     public Color Background { get; set; } = new(0.19f, 0.3f, 0.47f, 0);
-    public int CullingMask { get; set; } = Layers.Everything;
+    public int VisibleLayers { get; set; } = Layers.Everything;
 
     /// <summary>The part of the target drawn into, 0 to 1 from the bottom left.</summary>
     public Rect Viewport { get; set; } = new(0, 0, 1, 1);
@@ -176,7 +176,7 @@ public sealed class Camera : Component
         Depth = other.Depth;
         Clear = other.Clear;
         Background = other.Background;
-        CullingMask = other.CullingMask;
+        VisibleLayers = other.VisibleLayers;
         Viewport = other.Viewport;
         Target = other.Target;
         StandInShader = other.StandInShader;

@@ -44,7 +44,7 @@ public sealed class UiCameraTests : EffectFixture
         Assert.Same(cam.Owner, CamManager.Instance.UICam);
         Assert.True(cam.Parallel && cam.AmongBoards);
         Assert.Equal((CameraClear.DepthOnly, 10f, -500f, 500f), (cam.Clear, cam.Depth, cam.Near, cam.Far));
-        Assert.Equal(Layers.MaskOf("UI"), cam.CullingMask);
+        Assert.Equal(Layers.MaskOf("UI"), cam.VisibleLayers);
         Assert.Equal(new Vector3(App.ScreenWidth / 2, App.ScreenHeight / 2, 0), cam.Transform.Position);
         Assert.Equal(App.ScreenHeight / 2, cam.ParallelHalfHeight);
         // A pixel on the screen is the same point in the camera's world.
