@@ -156,8 +156,8 @@ public sealed class CameraDrawWindowTests : IDisposable
             Board("above", 5, new Vector2(200, 200), new Color(0, 0, 1, 1));
             var ui = new EngineObject("ui cam").Attach<Camera>();
             ui.AmongBoards = true;
-            ui.Parallel = true;
-            ui.ParallelHalfHeight = 360;
+            ui.Orthographic = true;
+            ui.OrthographicHalfHeight = 360;
             ui.Clear = CameraClear.Nothing;
             ui.VisibleLayers = Layers.MaskOf("UI");
             ui.Transform.Position = new Vector3(640, 360, -100);

@@ -32,7 +32,7 @@ public sealed class RealtimeShadow : Component
         cam = Owner.Get<Camera>();
         if (cam == null) return;
         cam.FixedAspect = 1;
-        cam.Parallel = true;
+        cam.Orthographic = true;
         cam.MakesDepthPicture = false;
         cam.Clear = CameraClear.Colour;
         cam.Background = new Color(0, 0, 0, 0);
@@ -62,7 +62,7 @@ public sealed class RealtimeShadow : Component
 
     public void AdjustSize(float size)
     {
-        if (cam != null) cam.ParallelHalfHeight = size;
+        if (cam != null) cam.OrthographicHalfHeight = size;
     }
 
     public override void OnRemoved()

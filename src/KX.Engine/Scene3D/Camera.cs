@@ -12,13 +12,13 @@ public sealed class Camera : Component
 {
     internal static readonly List<Camera> Live = [];
 
-    public bool Parallel { get; set; }
+    public bool Orthographic { get; set; }
 
     /// <summary>Vertical field of view in degrees (perspective).</summary>
     public float FieldOfView { get; set; } = 60;
 
     /// <summary>Half the visible height in world units (orthographic).</summary>
-    public float ParallelHalfHeight { get; set; } = 5;
+    public float OrthographicHalfHeight { get; set; } = 5;
 
     public float Near { get; set; } = 0.3f;
     public float Far { get; set; } = 1000;
@@ -117,9 +117,9 @@ public sealed class Camera : Component
             var n = Near;
             var f = Far;
             var a = Aspect;
-            if (Parallel)
+            if (Orthographic)
             {
-                var h = ParallelHalfHeight;
+                var h = OrthographicHalfHeight;
                 return new Matrix4x4(1 / (h * a), 0, 0, 0, 0, 1 / h, 0, 0, 0, 0, 2 / (f - n), 0, 0, 0, -(f + n) / (f - n), 1);
             }
             var y = 1 / MathF.Tan(FieldOfView * MathF.PI / 360f);
@@ -168,9 +168,9 @@ public sealed class Camera : Component
     public void CopyFrom(Camera other)
     {
         if (other == null) return;
-        Parallel = other.Parallel;
+        Orthographic = other.Orthographic;
         FieldOfView = other.FieldOfView;
-        ParallelHalfHeight = other.ParallelHalfHeight;
+        OrthographicHalfHeight = other.OrthographicHalfHeight;
         Near = other.Near;
         Far = other.Far;
         Depth = other.Depth;
@@ -213,7 +213,7 @@ public sealed class Camera : Component
         var a = Aspect;
         var x = v.X * 2 - 1;
         var y = v.Y * 2 - 1;
-        if (Parallel) return new Vector3(x * ParallelHalfHeight * a, y * ParallelHalfHeight, v.Z);
+        if (Orthographic) return new Vector3(x * OrthographicHalfHeight * a, y * OrthographicHalfHeight, v.Z);
         var t = MathF.Tan(FieldOfView * MathF.PI / 360f);
         return new Vector3(x * v.Z * t * a, y * v.Z * t, v.Z);
     }

@@ -8,7 +8,7 @@ public sealed class CameraTests : EngineTest
     {
         var o = new EngineObject(name);
         var c = o.Attach<Camera>();
-        c.Parallel = ortho;
+        c.Orthographic = ortho;
         c.Transform.LocalPosition = new Vector3(0, 0, -10);
         return c;
     }
