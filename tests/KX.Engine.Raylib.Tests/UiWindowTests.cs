@@ -76,7 +76,7 @@ public sealed class UiWindowTests : IDisposable
         shape.SetMesh([new(-60, -50), new(0, 60), new(60, -50)], [Color.Red, Color.Green, Color.Blue], null, [0, 1, 2]);
 
         var turned = Add<UiPicture>(back, "turned", new Vector2(160, 24), new Vector2(-250, -50));
-        turned.Rect.Turn = 30;
+        turned.Rect.Rotation = 30;
         turned.Color = new Color(1, 0.5f, 0);
 
         var text = Add<UiText>(back, "text", new Vector2(560, 160), new Vector2(150, -50));
