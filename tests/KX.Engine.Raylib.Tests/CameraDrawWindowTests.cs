@@ -155,7 +155,7 @@ public sealed class CameraDrawWindowTests : IDisposable
             Board("below", 0, new Vector2(1280, 720), new Color(1, 0, 0, 1));
             Board("above", 5, new Vector2(200, 200), new Color(0, 0, 1, 1));
             var ui = new EngineObject("ui cam").Attach<Camera>();
-            ui.AmongBoards = true;
+            ui.InterleavedWithUi = true;
             ui.Orthographic = true;
             ui.OrthographicHalfHeight = 360;
             ui.Clear = CameraClear.Nothing;

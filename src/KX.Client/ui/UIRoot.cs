@@ -100,7 +100,7 @@ public sealed class UIRoot : Component
         cam.VisibleLayers = Layers.MaskOf("UI");
         cam.Near = -500;
         cam.Far = 500;
-        cam.AmongBoards = true;
+        cam.InterleavedWithUi = true;
         FitToScreen(cam, App.ScreenWidth, App.ScreenHeight);
         return cam;
     }

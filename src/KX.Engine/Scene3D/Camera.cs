@@ -46,7 +46,7 @@ public sealed class Camera : Component
     /// Drawn among the UI boards instead of before them (effects on the UI): an item of sorting order s is drawn once
     /// the boards of draw order s and below are; only for a camera that draws to the screen.
     /// </summary>
-    public bool AmongBoards { get; set; }
+    public bool InterleavedWithUi { get; set; }
 
     /// <summary>Width over height; 0 takes it from the pixel rectangle.</summary>
     public float FixedAspect { get; set; }
@@ -182,7 +182,7 @@ public sealed class Camera : Component
         StandInShader = other.StandInShader;
         FixedAspect = other.FixedAspect;
         MakesDepthPicture = other.MakesDepthPicture;
-        AmongBoards = other.AmongBoards;
+        InterleavedWithUi = other.InterleavedWithUi;
     }
 
     /// <summary>True when some of <paramref name="bounds"/> (world) may be in view.</summary>

@@ -42,7 +42,7 @@ public sealed class UiCameraTests : EffectFixture
         var cam = UIRoot.Instance.UICam;
         Assert.Same(UIRoot.Instance.uiCam, cam.Owner);
         Assert.Same(cam.Owner, CamManager.Instance.UICam);
-        Assert.True(cam.Orthographic && cam.AmongBoards);
+        Assert.True(cam.Orthographic && cam.InterleavedWithUi);
         Assert.Equal((CameraClear.DepthOnly, 10f, -500f, 500f), (cam.Clear, cam.Depth, cam.Near, cam.Far));
         Assert.Equal(Layers.MaskOf("UI"), cam.VisibleLayers);
         Assert.Equal(new Vector3(App.ScreenWidth / 2, App.ScreenHeight / 2, 0), cam.Transform.Position);
