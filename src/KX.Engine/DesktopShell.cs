@@ -6,7 +6,8 @@ namespace KX.Engine;
 /// What the desktop does where the phone's system would act: open a web address in the browser and start the
 /// program again. Only absolute http and https addresses are opened, and never through a command interpreter: the
 /// browser launcher gets the address as one argument. Off (recording only) until the desktop program enables it,
-/// so headless runs and tests never start a process; tests may also replace <see cref="Runner"/>.
+/// so headless runs and tests never start a process; processes start through the device's
+/// <see cref="DeviceServices.StartProcess"/>.
 /// </summary>
 public static class DesktopShell
 {
@@ -16,9 +17,6 @@ public static class DesktopShell
 
     /// <summary>Processes are started only while this is on.</summary>
     public static bool Enabled { get; set; }
-
-    /// <summary>Starts a process; false when it could not be started.</summary>
-    public static Func<ProcessStartInfo, bool> Runner { get; set; } = Run;
 
     /// <summary>The addresses accepted for opening since the engine started.</summary>
     public static IReadOnlyList<string> OpenedAddresses
@@ -52,7 +50,7 @@ public static class DesktopShell
             return false;
         }
         lock (Gate) OpenedLog.Add(uri.AbsoluteUri);
-        return !Enabled || Runner(BrowserStart(uri));
+        return !Enabled || DeviceServices.Current.StartProcess(BrowserStart(uri));
     }
 
     /// <summary>Starts the program anew with the arguments it was started with, then ends this run.</summary>
@@ -60,7 +58,7 @@ public static class DesktopShell
     {
         lock (Gate) _relaunches++;
         if (!Enabled) return false;
-        if (!Runner(ProgramStart())) return false;
+        if (!DeviceServices.Current.StartProcess(ProgramStart())) return false;
         App.Quit();
         if (!App.IsQuitting)
         {
@@ -99,20 +97,5 @@ public static class DesktopShell
             _relaunches = 0;
         }
         Enabled = false;
-        Runner = Run;
-    }
-
-    private static bool Run(ProcessStartInfo psi)
-    {
-        try
-        {
-            using var p = Process.Start(psi);
-            return true;
-        }
-        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or PlatformNotSupportedException)
-        {
-            EngineLog.Warning($"could not start a process: {e.Message}");
-            return false;
-        }
     }
 }
