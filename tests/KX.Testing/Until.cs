@@ -66,6 +66,12 @@ public static class Until
             throw new TimeoutException(Message(describe) + $" (within {maxFrames} frames)");
     }
 
+    /// <summary>Pauses the caller: the pacing of a loop that runs frames to real time, as a window's frame rate does.</summary>
+    public static void Pause(TimeSpan wait)
+    {
+        if (wait > TimeSpan.Zero) Thread.Sleep(wait);
+    }
+
     /// <summary>Whether <paramref name="done"/> comes to hold within <paramref name="limit"/>, running no frames.</summary>
     public static bool Holds(Func<bool> done, TimeSpan? limit = null) =>
         Run(null, done, limit: limit, pause: TimeSpan.FromMilliseconds(1)) >= 0;
