@@ -6,7 +6,7 @@ namespace KX.Engine;
 
 /// <summary>
 /// Stand-in for the phone's host activity and the publisher SDK behind it. Named calls with text, integer and float
-/// arguments are recorded and answered from a table of desktop values (one text per method name, or per method and
+/// arguments are told to listeners and answered from a table of desktop values (one text per method name, or per method and
 /// first text argument as "method:argument", read as the result type asked for); a method with no value answers
 /// from a live answer when one is set, otherwise the type's default. The calls that act on the phone act as the
 /// phone would: the screen-adaptation request is answered with its native message, the expansion-file request

@@ -183,13 +183,14 @@ public sealed class PlatformHostTests : EngineTest
     }
 
     [Fact]
-    public void Headless_a_restart_and_a_store_page_are_recorded_and_nothing_is_started()
+    public void Headless_a_restart_and_a_store_page_are_told_to_listeners_and_nothing_is_started()
     {
+        using var shell = new ShellRecord();
         PlatformHost.Call("RestartApplication", "");
         PlatformHost.Call("openApplicationMarket", "https://store.example/kx?id=1");
         Assert.Empty(Device.Started);
-        Assert.Equal(1, DesktopShell.Relaunches);
-        Assert.Equal(["https://store.example/kx?id=1"], DesktopShell.OpenedAddresses);
+        Assert.Equal(1, shell.Relaunches);
+        Assert.Equal(["https://store.example/kx?id=1"], shell.OpenedAddresses);
         Engine.Step();
         Assert.True(Engine.IsRunning);
     }

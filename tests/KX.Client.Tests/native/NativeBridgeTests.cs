@@ -238,14 +238,15 @@ public sealed class NativeBridgeTests : IDisposable
     [Fact]
     public void A_restart_asks_the_host_and_addresses_open_only_over_http_and_https()
     {
+        using var shell = new ShellRecord();
         var root = _n.Client.StartClient();
         root.ReStartGame();
         Assert.Single(_n.Client.HostCalls.To("RestartApplication"));
-        Assert.Equal(1, DesktopShell.Relaunches);
+        Assert.Equal(1, shell.Relaunches);
         NativeInterfaceHelp.OpenUrl("https://kx.example.test/notice");
         NativeInterfaceHelp.OpenUrl("file:///etc/passwd");
         NativeInterfaceHelp.OpenUrl("; xdg-open /");
-        Assert.Equal(["https://kx.example.test/notice"], DesktopShell.OpenedAddresses);
+        Assert.Equal(["https://kx.example.test/notice"], shell.OpenedAddresses);
     }
 
     [Fact]
