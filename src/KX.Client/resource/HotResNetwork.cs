@@ -5,10 +5,8 @@ namespace KX.Core;
 /// <summary>The reachability the hot update asks and the time-out of its backend requests.</summary>
 public static class HotResNetwork
 {
-    /// <summary>Time-out of the version and forced-update requests, in seconds; tests shorten it.</summary>
-    public static float RequestTimeout { get; set; } = DefaultRequestTimeout;
-
-    public const float DefaultRequestTimeout = 25f;
+    /// <summary>Time-out of the version and forced-update requests, in seconds.</summary>
+    public const float RequestTimeout = 25f;
 
     public static bool IsAvailable() => NetworkStateManager.Instance.IsNetworkAvailable();
 }
