@@ -57,7 +57,8 @@ public static class LuaBindings
         host.Bind<ActorManager>().AllPublic();
         host.Bind<PlayerActorInfo>().AllPublic();
         host.Bind<ActorData>().AllPublic();
-        foreach (var kind in typeof(ActorData).Assembly.GetTypes())
+        // The public types alone: loading every type of the assembly costs start-up several milliseconds.
+        foreach (var kind in typeof(ActorData).Assembly.GetExportedTypes())
             if (kind.BaseType == typeof(ActorData) && kind.IsPublic)
                 host.Bind(kind).AllPublic();
     }
