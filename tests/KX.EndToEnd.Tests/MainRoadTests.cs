@@ -70,6 +70,7 @@ public sealed class MainRoadTests : IDisposable
         TheRoleSelectSceneStandsTheRole();
         CreateARoleAndEnterTheFirstMap();
         WalkInTheTownByTheKeyboard();
+        ThePasserByWearsItsHonour();
         FightInTheTown();
         TapTheGroundToWalk();
         AutomaticFightClearsTheTownAndPicksUp();
@@ -180,6 +181,25 @@ public sealed class MainRoadTests : IDisposable
         Assert.True(moved > 0.3f, "the player did not walk: " + from + " -> " + player.Pos);
         Assert.DoesNotContain(_f.World.Seen, s => s.Contains(" refused ", StringComparison.Ordinal));
         Wait(() => _f.World.Seen.Any(s => s.StartsWith("StopMoveReq uid=", StringComparison.Ordinal)), "the stop request", 60);
+    }
+
+    /// <summary>
+    /// The sandbox's passer-by enters the view wearing an effect honour: its name plate shows the honour's badge and
+    /// the server's honour text, and the honour's UI effect plays endlessly over the badge.
+    /// </summary>
+    private void ThePasserByWearsItsHonour()
+    {
+        ActorOverHeadComp plate = null;
+        Wait(() => ActorManager.Instance.GetActorByUID(101) is { IsEntityCreated: true } passer
+                   && (plate = OverHeadManager.Instance.GetActorHudState(passer)?.hudUI as ActorOverHeadComp) is { effectHonor: not null }, "the passer-by's honour", 120);
+        Assert.True(plate.GetLineState(ActorOverHeadComp.LineType.honor));
+        Assert.Equal("勇者", plate.hudComp.GetTextViewByID("honor_txt").GetTextContent());
+        var badge = plate.hudComp.GetElement("img_honor");
+        Wait(() => badge.imageComp?.Sprite != null, "the honour's badge", 60);
+        Assert.Equal("honor_badge", badge.imageComp.Sprite.Name);
+        var fx = EffectManager.Instance.UsingList.Select(EffectManager.Instance.Get).Single(e => e.ParentObject == plate.effectHonor);
+        Assert.Equal(("fx_ui_honor", EffectRes.EffectType.UI), (fx.Name, fx.Type));
+        Assert.True(fx.PlayLastTime < 0, "the honour's effect is not endless");
     }
 
     /// <summary>
