@@ -71,6 +71,7 @@ public sealed class MainRoadTests : IDisposable
         CreateARoleAndEnterTheFirstMap();
         WalkInTheTownByTheKeyboard();
         ThePasserByWearsItsHonour();
+        TheMiniMapFollowsThePlayer();
         FightInTheTown();
         TapTheGroundToWalk();
         AutomaticFightClearsTheTownAndPicksUp();
@@ -181,6 +182,26 @@ public sealed class MainRoadTests : IDisposable
         Assert.True(moved > 0.3f, "the player did not walk: " + from + " -> " + player.Pos);
         Assert.DoesNotContain(_f.World.Seen, s => s.Contains(" refused ", StringComparison.Ordinal));
         Wait(() => _f.World.Seen.Any(s => s.StartsWith("StopMoveReq uid=", StringComparison.Ordinal)), "the stop request", 60);
+    }
+
+    /// <summary>
+    /// The HUD's mini map panel: its raw-image element asks for the small map at its size and shows the picture the
+    /// small map's camera renders, which stands over the player and looks down on the map layer.
+    /// </summary>
+    private void TheMiniMapFollowsThePlayer()
+    {
+        Wait(() => Shown("minimap_view"), "the mini map panel", 60);
+        var raw = (RawImageView)UICompInstanceManager.Instance.GetUIElement("minimap_view", "map_raw");
+        var map = MapRenderManager.Instance;
+        Wait(() => raw.rawImageComp.Image != null, "the mini map's picture", 60);
+        Assert.Equal(MapRenderManager.EMapState.SmallMap, map.currentMapState);
+        Assert.Same(map.MapRenderTexture, raw.rawImageComp.Image);
+        Assert.Same(map.MapRenderTexture, map.smallMapCam.Target);
+        Assert.Equal(Layers.MaskOf(MapRenderManager.MapLayer), map.smallMapCam.CullingMask);
+        Assert.Equal(1f, raw.rawImageComp.Color.A);
+        var player = ActorManager.Instance.Player.Pos;
+        var cam = map.smallMapCam.Transform.Position;
+        Assert.True(Vector2.Distance(new Vector2(player.X, player.Z), new Vector2(cam.X, cam.Z)) < 0.3f, $"the small map's camera at {cam}, the player at {player}");
     }
 
     /// <summary>

@@ -142,6 +142,7 @@ local function onSelectRole(id, buf)
   panels.Close("role_view")
   panels.OpenMain(name)
   panels.OpenMainIcons()
+  panels.OpenMiniMap()
   lists.OpenChat("Welcome, " .. name, { "Guide", "have a good trip [012#01#smile]" })
 end
 

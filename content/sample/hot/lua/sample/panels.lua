@@ -185,6 +185,17 @@ function M.OpenMainIcons()
   NotificationManager.Instance:PostCommand("MAINICON_INIT_FISHION")
 end
 
+-- The small map at the top left: a raw-image element that shows the map camera's picture (type 0, the small map,
+-- turning with the camera around the player) at the element's size.
+M.MiniMapSize = 264
+
+function M.OpenMiniMap()
+  if open["minimap_view"] then return end
+  M.Open("minimap_view", function(panel)
+    panel:GetRawImageViewByID("map_raw"):SetRawImageProp({ M.MiniMapSize, M.MiniMapSize, 0 })
+  end)
+end
+
 function M.CloseAll()
   for cid, _ in pairs(open) do M.Close(cid) end
 end
