@@ -116,16 +116,28 @@ public sealed class MainRoadTests : IDisposable
 
         _f.Type("role_view", "name_input", "Rover");
         _f.Press("role_view", "career_btn");   // Warrior → Mage
+        // The career's preview: its story puts the mage's preview model, with its weapon, on the stand in the role's place.
+        var stage = LevelManager.Instance.loginStage;
+        Actor preview = null;
+        Wait(() => (preview = ActorManager.Instance.GetActorsByType(EActorType.Story)?.FirstOrDefault()) is { IsEntityCreated: true }, "the mage's preview");
+        Assert.Equal(ELoginStageState.CreateActor, stage.curloginStageState);
+        Assert.Equal("s_preview_2", StoryManager.Instance.playingStory?.id);
+        Assert.Equal(22, preview.TypeID); // the story entity
+        Assert.True(Vector3.Distance(stage.toCreateActorPos.Position, preview.Pos) < 0.01f, "the preview stands at " + preview.Pos + ", the stand at " + stage.toCreateActorPos.Position);
+        Assert.True(Vector3.Distance(stage.toCreateActorPos.Position, stage.actors[0].ActEntity.Transform.Position) > 100, "the account's role still stands on the stand");
+        var node = StoryManager.Instance.playingStory.storyGO.Transform.Children.Single(c => c.Owner.Name == "actor").Owner.Get<StoryCreateActorNode>();
+        Assert.Equal("weapon_mage", node.storyActorDealer.weaponInsArray[0].currentPropResName);
         _f.Press("role_view", "create_btn");
         Wait(() => _f.Logged("[sample] role created: 2 role(s)"), "the creation");
         Assert.Equal("CreateRoleReq nick=Rover", _f.Login.Seen[2]);
-        // The stage is given the new list, and the new role's model takes the stand once chosen.
-        var stage = LevelManager.Instance.loginStage;
+        // The stage is given the new list, and the new role's model takes the stand once chosen, in the preview's place.
         Wait(() => stage.actors.Count == 2, "the new role on the stage");
         Assert.Equal("RoleListReq", _f.Login.Seen[3]);
 
         _f.Press("role_view", "role_1");
         Wait(() => stage.actors[1].IsEntityCreated && stage.actors[1].ActEntity.Transform.Position == stage.toCreateActorPos.Position, "the new role on the stand");
+        Assert.False(StoryManager.Instance.IsPlaying);
+        Assert.Empty(ActorManager.Instance.GetActorsByType(EActorType.Story) ?? []);
         var stagesBefore = _f.Stages.Count;
         _f.Press("role_view", "select_btn");
         Wait(() => Running(1000), "the start in map 1000");

@@ -117,7 +117,12 @@ M.maps = {
   -- stories: the template under story/, whether the player is hidden, played by the server's clock, the UI mode
   [27] = {
     columns = { { "id", UINT }, { "storyName", TEXT }, { "hideRole", UINT }, { "playByTime", UINT }, { "storyUi", UINT }, { "actionId", TEXT } },
-    rows = { [12] = { 12, "s_sample", 0, 0, 0, "" } },
+    rows = {
+      [12] = { 12, "s_sample", 0, 0, 0, "" },
+      -- the careers' previews on the role-create screen
+      [21] = { 21, "s_preview_1", 0, 0, 0, "" }, [22] = { 22, "s_preview_2", 0, 0, 0, "" },
+      [23] = { 23, "s_preview_3", 0, 0, 0, "" }, [24] = { 24, "s_preview_4", 0, 0, 0, "" },
+    },
   },
   -- follower stages: the model entity and base speed of each follower id the server names
   [19] = {
