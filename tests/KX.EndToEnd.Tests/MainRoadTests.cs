@@ -260,6 +260,8 @@ public sealed class MainRoadTests : IDisposable
         var wolf = actors.GetActorByUID(201);
         var hp = new List<ulong>();
         var flew = false;
+        var motion = false;
+        var me = actors.Player;
         MonsterOverHeadComp plate = null;
         _f.Press("skill_panel", "skill_0");
         var frames = _f.StepUntil(() =>
@@ -267,6 +269,7 @@ public sealed class MainRoadTests : IDisposable
             // Recorded as they happen: the numbers live a moment, the plate goes with the death.
             if (hp.Count == 0 || hp[^1] != wolf.ActData.HP) hp.Add(wolf.ActData.HP);
             flew |= FlynumManager.Instance.InScene.Count > 0;
+            motion |= me.ActStateControl.currentState == ECharactorStateECont.SkillState;
             if (wolf.ActData.HP == 35 && plate == null)
             {
                 plate = OverHeadManager.Instance.GetActorHudState(wolf)?.hudUI as MonsterOverHeadComp;
@@ -278,6 +281,8 @@ public sealed class MainRoadTests : IDisposable
                                  + "\n" + string.Join("\n", _f.LogText().Split("\n").Where(l => l.Contains("[sample]") || l.Contains("Error")).TakeLast(12)));
         Assert.Equal([60ul, 35, 10, 0], hp);
         Assert.True(flew, "no flying number over the hits");
+        Assert.True(motion, "the mage's casts played no skill motion");
+        Assert.False(((PlayerAIAgent)me.aiAgent).isAIActive, "the attack turned automatic fight on");
         Assert.Equal(0f, plate.hudComp.GetProgressBarElemByID("monsterpro").CachePercent, 3);
         Assert.Equal("灰狼", plate.textView.GetTextContent());
         string[] hit(int damage, int left) => ["CastSkillReq uid=1", "Cast skillId=201 targetId=201", "Damage uid=201 damage=" + damage + " hp=" + left];
