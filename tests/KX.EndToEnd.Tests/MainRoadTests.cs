@@ -76,6 +76,10 @@ public sealed class MainRoadTests : IDisposable
         TapTheGroundToWalk();
         AutomaticFightClearsTheTownAndPicksUp();
         ThroughThePortalToTheFieldAndBack();
+        // The whole road, the previews, honours and mini map with it, logs no error or warning.
+        lock (_f.Log)
+            Assert.DoesNotContain(_f.Log, l => l.StartsWith("[Warning]", StringComparison.Ordinal) || l.StartsWith("[Error]", StringComparison.Ordinal)
+                                               || l.StartsWith("[Exception]", StringComparison.Ordinal));
     }
 
     private void Wait(Func<bool> done, string what, int limit = 900) =>
