@@ -8,6 +8,13 @@ namespace KX.Core;
 /// </summary>
 public static class Config
 {
+    // Taken after the field initialisers: what a new run starts with (see ProcessState).
+    private static readonly StartValues startValues;
+
+    static Config() => startValues = new StartValues(typeof(Config));
+
+    internal static void ResetStatics() => startValues.Restore();
+
     public static float _actorInPoolClearTime = -1f;
     public static float _goInSceneClearTime = -1f;
     public static float resProfilseDestroyWaitTime = 60f;

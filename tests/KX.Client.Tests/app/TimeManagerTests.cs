@@ -11,21 +11,15 @@ public sealed class TimeManagerTests : IDisposable
 
     public TimeManagerTests()
     {
-        TableFakes.Reset();
+        ProcessReset.Run();
         TableFakes.Texts(id => _texts.GetValueOrDefault(id));
         Help.Clock = _clock;
-        NotificationManager.Instance.Destory();
-        NetworkEventManager.Instance.Destory();
-        TimeManager.Instance.Destroy();
-        TimeManager.TimeZone = 0;
     }
 
     public void Dispose()
     {
-        TimeManager.Instance.Destroy();
-        TimeManager.TimeZone = 0;
         Help.Clock = TimeProvider.System;
-        TableFakes.Reset();
+        ProcessReset.Run();
     }
 
     private static byte[] SyncBody(long serverMs)

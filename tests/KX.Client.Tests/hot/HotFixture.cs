@@ -81,24 +81,7 @@ public sealed class HotFixture : IDisposable
         ResetState();
     }
 
-    private void ResetState()
-    {
-        PlatformHost.SetValue("getUsingAPIAddress", Backend.Host);
-        PathManager.ClearCachedPaths();
-        PathManager.QZRPHPAdress = null;
-        PathManager.OpInfoUrl = null;
-        LoadResPolicy.Destory();
-        LoadResPolicy.allOpResList = null;
-        LoadResPolicy.severList = null;
-        LoadResPolicy.resOptionalList = null;
-        LoadResPolicy.opResAlreadyDownCount = 0;
-        LoadResPolicy.opResDownCount = 0;
-        LoadResPolicy.opResMaxDownCount = 0;
-        LoadResPolicy.inPackageOpCount = 0;
-        Config.version = Config.packageVersion = Config.versionSecondLine = Config.targetVersion = "";
-        Config.bNeedResUpdate = false;
-        AES.newVersionKey = AES.packageVersionKey = "";
-    }
+    private void ResetState() => PlatformHost.SetValue("getUsingAPIAddress", Backend.Host);
 
     /// <summary>Starts the client and lets the forced-update check and the native report through.</summary>
     public MainUpdate Start()
@@ -134,19 +117,11 @@ public sealed class HotFixture : IDisposable
     public void Dispose()
     {
         HotResNetwork.Probe = null;
-        LevelManager.Instance.IsCheckingRes = false;
-        LoadResPolicy.opResAlreadyDownCount = LoadResPolicy.opResDownCount = LoadResPolicy.opResMaxDownCount = 0;
-        LoadResPolicy.resOptionalList = LoadResPolicy.allOpResList = null;
-        LoadResPolicy.severList = null;
         DiskSpaceChecker.FreeBytesProbe = null;
         Tables.TableSamples.ForgetLoadedTables();
         _tables.Restore();
         Client.Dispose();
         Backend.Dispose();
         Cdn.Dispose();
-        PathManager.ClearCachedPaths();
-        PathManager.QZRPHPAdress = null;
-        PathManager.OpInfoUrl = null;
-        LoadResPolicy.Destory();
     }
 }
