@@ -56,6 +56,18 @@ public static class Consult
     /// <summary>An entry has been added since the last report was taken.</summary>
     public static bool GotError { get; set; }
 
+    /// <summary>
+    /// Start-up, before the logging front's: stamps the report's start, clears its flag and listens to the engine
+    /// log, feeding every entry to the report buffer. The listener is added once per process, however often this runs.
+    /// </summary>
+    public static void Init()
+    {
+        startTime = EngineTime.GameTime;
+        GotError = false;
+        EngineLog.LineWritten -= AddNetString;
+        EngineLog.LineWritten += AddNetString;
+    }
+
     /// <summary>Engine log callback: errors, assertions and exceptions become entries of the next report.</summary>
     public static void AddNetString(string logString, string stackTrace, LogKind logType)
     {
