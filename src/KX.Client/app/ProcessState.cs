@@ -1,6 +1,5 @@
-using System.Collections;
-using System.Reflection;
-using System.Text;
+using KX.Effect;
+using KX.InfoCollect;
 using KX.Net;
 using KX.UI;
 
@@ -9,8 +8,8 @@ namespace KX.Core;
 /// <summary>
 /// The client's process-wide state back to what a new run of the program starts with: managers torn down (each
 /// leaves the bus and the server dispatch as it goes), then the bus and dispatch tables themselves, then the
-/// registries and caches, then the plain values. The teardown of the whole game ends here, so a client started
-/// again in the same process begins as a fresh run. Log files, the settings and the engine are left alone.
+/// registries and caches, then the plain values. A client started again in the same process after it begins as
+/// a fresh run. Log files, the settings and the engine are left alone.
 /// </summary>
 public static class ProcessState
 {
@@ -53,7 +52,13 @@ public static class ProcessState
         // Registries: an actor or player id of a run would be found by the next.
         UserDataManager.Clear();
         ActorManager.Instance.Destory();
+        ActorManager.ResetStatics();
+        ActorUIDCreator.ResetStatics();
         DupDataManager.Clear();
+        LevelManager.ResetStatics();
+        BattleInputManager.ResetStatics();
+        BloodUIManager.ResetStatics();
+        TableManager.ResetStatics();
 
         // The resource switches, the version-list pairs, the open pre-resource archive and the cached folders.
         LoadResPolicy.Destory();
@@ -77,46 +82,9 @@ public static class ProcessState
         GameSetting.ResetForRun();
         QualityUtils.ResetForRun();
         GlobalLOD.ResetState();
+        BloomEffect.ResetStatics();
+        BlockWallEntity.ResetStatics();
+        InfoCollectionManager.ResetStatics();
         UIRoot.ScaleFactorBaseOn720 = 1f;
     }
-}
-
-/// <summary>
-/// The start values of one class's static fields, taken in its static constructor and put back by
-/// <see cref="Restore"/>. Arrays are copied and empty collections (and lock objects) made anew, so a run's changes to them do not
-/// reach the next; a start value of another reference kind would be shared between runs and is refused.
-/// </summary>
-public sealed class StartValues
-{
-    private readonly (FieldInfo Field, object Value)[] values;
-
-    public StartValues(Type type)
-    {
-        values = type.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly)
-            .Where(f => !f.IsInitOnly && !f.IsLiteral)
-            .Select(f => (f, Check(f, f.GetValue(null))))
-            .ToArray();
-    }
-
-    public void Restore()
-    {
-        foreach (var (field, value) in values) field.SetValue(null, Fresh(value));
-    }
-
-    private static object Check(FieldInfo field, object value) =>
-        value is null or string or ValueType or Delegate or Array || IsEmptyCollection(value)
-            ? value
-            : throw new InvalidOperationException(field.DeclaringType?.Name + "." + field.Name + " starts with a shared " + value.GetType().Name);
-
-    // A bare lock object counts as empty too.
-    private static bool IsEmptyCollection(object value) =>
-        value.GetType().GetConstructor(Type.EmptyTypes) != null &&
-        (value.GetType() == typeof(object) || value is StringBuilder { Length: 0 } || value is ICollection { Count: 0 });
-
-    private static object Fresh(object value) => value switch
-    {
-        null or string or ValueType or Delegate => value,
-        Array a => a.Clone(),
-        _ => Activator.CreateInstance(value.GetType()),
-    };
 }

@@ -11,7 +11,8 @@ public static class Config
     // Taken after the field initialisers: what a new run starts with (see ProcessState).
     private static readonly StartValues startValues;
 
-    static Config() => startValues = new StartValues(typeof(Config));
+    // The hooks are wiring set once by the constants table and the level manager, not values of a run.
+    static Config() => startValues = new StartValues(typeof(Config), nameof(ConstantText), nameof(CheckingResources));
 
     internal static void ResetStatics() => startValues.Restore();
 
