@@ -9,6 +9,9 @@ public static class Help
     // Device clock and zone; tests put a fake clock here.
     internal static TimeProvider Clock = TimeProvider.System;
 
+    /// <summary>Seconds added when a stamp is turned into a displayed date (<c>TimeManager.TimeZone</c>).</summary>
+    internal static long DisplayZoneSeconds;
+
     private static TimeZoneInfo _epochZone;
     private static long _localEpochUtcTicks;
 
@@ -51,6 +54,6 @@ public static class Help
     public static DateTime TimeStamp2LocalDateTime(long timeStamp)
     {
         var start = new DateTime(1970, 1, 1, 0, 0, 0, DateTimeKind.Unspecified);
-        return start.AddSeconds((double)(timeStamp + TimeManager.TimeZone));
+        return start.AddSeconds((double)(timeStamp + DisplayZoneSeconds));
     }
 }
