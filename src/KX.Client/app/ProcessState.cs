@@ -1,6 +1,7 @@
 using KX.Effect;
 using KX.InfoCollect;
 using KX.Net;
+using KX.Scene;
 using KX.UI;
 
 namespace KX.Core;
@@ -36,6 +37,28 @@ public static class ProcessState
         InputManager.Instance.Init();
         UITextureResFactory.Instance.Reset();
         BytesTextureManager.Instance.Destroy();
+        HUDManager.Instance.Reset();
+        HUDManager.Instance.Destroy();
+        SkillsOnPlayerManager.Instance.Destroy();
+        AlarmManager.Instance.Destroy();
+        StoryManager.Instance.Destroy();
+        RobPVPManager.Instance.Destroy();
+        WorshipManager.Instance.Destroy();
+        PickItemListControl.Instance.ClearData();
+        MapManager.Instance.mapList.Clear();
+        ActorResManager.Instance.Destroy();
+        PropResManager.Instance.Destroy();
+        if (SceneResManager.Instance.IsSceneLoaded) SceneResManager.Instance.UnloadScene();
+        OCTreeManager.Instance.Destory();
+        OCTreeManager.Instance.IsLoginStage = false;
+        OCTreeManager.Instance.NeedCheckOnce = false;
+        SceneResManager.Instance.Destroy();
+        SceneInfoManager.Instance.Destroy();
+        NavmeshManager.Instance.DestroyNavRes();
+        CamManager.Instance.Destroy();
+        EffectManager.Instance.Destroy();
+        AudioManager.DestroyIfMade();
+        ExlDataManger.Instance.Destroy();
         ResUpdateCheck.Instance.callback = null;
         LevelManager.Instance.IsCheckingRes = false;
         LevelManager.Instance.currentProcesser = null;
