@@ -62,7 +62,6 @@ public sealed class CombatSandboxTests : IDisposable
         foreach (var id in new[] { ENotificationInfo.AddBuff, ENotificationInfo.UpdateBuff, ENotificationInfo.RemoveBuff })
             NotificationManager.Instance.RemoveMessage(id, _listen);
         _link.Dispose();
-        ActorManager.Instance.Destory();
         SkillTable.skillRangeEffectAfterOPDict = null;
         BuffTable.buffInfoDict = null;
         SimulateCatchManager.Instance.Init();
