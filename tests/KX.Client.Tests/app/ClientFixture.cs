@@ -9,13 +9,15 @@ namespace KX.Client.Tests.Frame;
 public sealed class FakeClock(DateTimeOffset start, TimeZoneInfo zone = null) : TimeProvider
 {
     public DateTimeOffset Now { get; set; } = start;
+    public TimeZoneInfo Zone { get; set; } = zone ?? TimeZoneInfo.Utc;
     public override DateTimeOffset GetUtcNow() => Now;
-    public override TimeZoneInfo LocalTimeZone => zone ?? TimeZoneInfo.Utc;
+    public override TimeZoneInfo LocalTimeZone => Zone;
     public void Advance(double seconds) => Now = Now.AddSeconds(seconds);
 }
 
 /// <summary>
-/// A headless engine in a temporary folder with the client's process-wide state reset, a fake device clock, and
+/// A headless engine in a temporary folder with the client's process-wide state reset, a fake device (its clock, network,
+/// resolver, free space and processes), and
 /// recorders of the least calls and the platform host's calls (as "Host:method"), the bus stages and the engine log.
 /// The platform host answers from its values (<see cref="PlatformHost.SetValue"/>); its web-API host is a closed
 /// loopback port, so that nothing a test sends leaves the machine.
@@ -24,6 +26,10 @@ public sealed class ClientFixture : IDisposable
 {
     public readonly string Root = Directory.CreateTempSubdirectory("kx-client-").FullName;
     public readonly FakeClock Clock = new(new DateTimeOffset(2024, 5, 1, 8, 0, 0, TimeSpan.Zero));
+    public readonly FakeDevice Device;
+
+    /// <summary>The platform host's calls since the engine last started.</summary>
+    public readonly HostCalls HostCalls = new();
     public readonly List<string> Calls = [];
     public readonly List<int> Stages = [];
     public readonly List<(string Message, LogKind Type)> Log = [];
@@ -42,6 +48,7 @@ public sealed class ClientFixture : IDisposable
     public ClientFixture(IEngineBackend window)
     {
         _window = window;
+        Device = new FakeDevice(Clock);
         _logListener = (m, _, t) => { lock (Log) Log.Add((m, t)); };
         EngineLog.LineWritten += _logListener;
         _hostListener = c =>
@@ -60,9 +67,10 @@ public sealed class ClientFixture : IDisposable
         Engine?.Shutdown();
         ResetProcessState();
         Backend = _window == null ? new HeadlessBackend() : null;
-        Engine = KX.Engine.Engine.Start(_window ?? Backend, EngineOptions.UnderRoot(Root));
-        // The package and persistent roots are cached per process: an earlier test's engine left its own folders there.
-        PathManager.ClearCachedPaths();
+        var options = EngineOptions.UnderRoot(Root);
+        options.Services = Device.Services;
+        Engine = KX.Engine.Engine.Start(_window ?? Backend, options);
+        HostCalls.Clear();
         // The web backend takes every post and answers none, so that a test answers the forced-update check itself;
         // the shipped settings with plain http to loopback allowed let the posts reach it.
         var shipped = ClientSettings.FindDefaultFile();
@@ -81,8 +89,7 @@ public sealed class ClientFixture : IDisposable
     private void ResetProcessState()
     {
         ProcessReset.Run();
-        Help.Clock = Clock;
-        NetworkStateManager.Reachability = static () => DeviceNetwork.LocalArea;
+        Device.Network = DeviceNetwork.LocalArea;
         LoadResPolicy.SetPolicy(3);
         NotificationManager.Instance.AddMessage(ENotificationInfo.GAME_STAGE, (_, payload) => Stages.Add((int)(GMComp.EStageType)payload));
         Calls.Clear();
@@ -165,8 +172,7 @@ public sealed class ClientFixture : IDisposable
         ClientSettings.Current = null;
         EngineLog.LineWritten -= _logListener;
         PlatformHost.CallRecorded -= _hostListener;
-        NetworkStateManager.Reachability = DeviceNetworkProbe.Current;
-        Help.Clock = TimeProvider.System;
+        HostCalls.Dispose();
         ProcessReset.Run();
         try { Directory.Delete(Root, true); }
         catch (IOException) { }

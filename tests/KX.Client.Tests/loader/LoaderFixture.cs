@@ -20,22 +20,29 @@ public abstract class LoaderFixture : ResourceFixture
 
     protected readonly string Source;
     protected readonly List<string> Calls = [];
+    private readonly HostCalls _hostCalls = new();
 
     protected LoaderFixture(IEngineBackend backend = null) : base(backend)
     {
         Source = Path.Combine(Root, "source");
+        _hostCalls.Clear();
         // The load-error report reaches the host only on the publisher platforms that take it.
-        PlatformHost.ClearCalls();
         PlatformHost.SetValue("getPlatformId", Platform.tavrino_KR);
         Config.maxGCTime = 0;
         Engine.Step(); // the clocks start at one frame
+    }
+
+    public override void Dispose()
+    {
+        _hostCalls.Dispose();
+        base.Dispose();
     }
 
     protected LoadController Driver => LoadController.Instance;
 
     protected int HostReports
     {
-        get { return PlatformHost.CallsTo("GameResLoadingError").Count; }
+        get { return _hostCalls.To("GameResLoadingError").Count; }
     }
 
     // ---- source
