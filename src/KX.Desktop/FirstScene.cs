@@ -19,7 +19,7 @@ public static class FirstScene
         // The map, preview and UI layers have cameras of their own.
         cam.CullingMask = Layers.Everything & ~Layers.MaskOf("UI", "Map", "Preview");
         cam.Owner.Attach<BloomEffect>();
-        EngineObject.KeepAcrossScenes(cam.Owner);
+        EngineObject.MarkPersistent(cam.Owner);
         new EngineObject("Main").Attach<MainEnter>();
     }
 }

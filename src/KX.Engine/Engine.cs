@@ -196,7 +196,7 @@ public sealed class Engine
     public void ChangeScene()
     {
         foreach (var o in _objects.ToArray())
-            if (o.Transform.Parent == null && !o.KeptAcrossScenes) o.DestroyNow();
+            if (o.Transform.Parent == null && !o.Persistent) o.DestroyNow();
     }
 
     internal void BeginQuit() => _quitPending = true;

@@ -26,7 +26,7 @@ public sealed partial class MainUpdate
         InfoCollectionManager.Instance.GetServerScreen("1");
         InfoCollectionManager.Instance.GetServerScreen("2");
         InfoCollectionManager.Instance.GetServerScreen("3");
-        EngineObject.KeepAcrossScenes(updateGO);
+        EngineObject.MarkPersistent(updateGO);
         Consult.Init();
         CustomDebug.Init();
         var lbVersion = NativeInterfaceHelp.GetLBVersionCode();

@@ -38,7 +38,7 @@ public sealed class VideoManager : Component
 
     public override void OnCreated()
     {
-        EngineObject.KeepAcrossScenes(Owner);
+        EngineObject.MarkPersistent(Owner);
         var cut = ConstTable.GetContentByID(93402);
         videoCutTime = !string.IsNullOrEmpty(cut) && int.TryParse(cut, NumberStyles.Integer, CultureInfo.InvariantCulture, out var ms) ? ms : 100;
     }

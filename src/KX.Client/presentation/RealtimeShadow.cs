@@ -45,14 +45,14 @@ public sealed class RealtimeShadow : Component
         if (!ShaderLibrary.Has(ShadowShader))
             ShaderLibrary.Register(new ShaderProgram(ShadowShader, ShaderLibrary.StandardVertex, ShaderLibrary.ShadowDepthFragment));
         ShadowProjTex = renTex;
-        ShaderGlobals.SetImage(ShadowProjTexName, renTex);
+        SharedShaderValues.SetImage(ShadowProjTexName, renTex);
         cam.BeforeDraw += OnBeforeDraw;
     }
 
     private static void OnBeforeDraw(Camera c)
     {
         ShadowProjectM = c.ViewMatrix * c.ProjectionMatrix * Correction;
-        ShaderGlobals.SetMatrix(ShadowProjectMName, ShadowProjectM);
+        SharedShaderValues.SetMatrix(ShadowProjectMName, ShadowProjectM);
     }
 
     public void ChangeLevel(bool isOnlyPlayer)
@@ -76,8 +76,8 @@ public sealed class RealtimeShadow : Component
         {
             ShadowProjTex = null;
             // Scene shaders read an all-zero matrix as no shadow.
-            ShaderGlobals.SetImage(ShadowProjTexName, null);
-            ShaderGlobals.SetMatrix(ShadowProjectMName, default);
+            SharedShaderValues.SetImage(ShadowProjTexName, null);
+            SharedShaderValues.SetMatrix(ShadowProjectMName, default);
         }
         if (renTex != null) RenderImagePool.Give(renTex);
         renTex = null;

@@ -55,7 +55,7 @@ public sealed class UIRoot : Component
             if (instance == null || instance.IsDestroyed || instance.Owner == null || instance.Owner.IsDestroyed)
             {
                 var go = new EngineObject("ZID_UI");
-                EngineObject.KeepAcrossScenes(go);
+                EngineObject.MarkPersistent(go);
                 instance = go.Attach<UIRoot>();
             }
             return instance;

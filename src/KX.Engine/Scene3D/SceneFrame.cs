@@ -90,7 +90,7 @@ public static class SceneFrame
         Visual.ResetAll();
         Layers.Reset();
         ShaderLibrary.Reset();
-        ShaderGlobals.Clear();
+        SharedShaderValues.Clear();
         SceneLighting.Reset();
         RenderImagePool.Reset();
         AudioMixer.Reset();

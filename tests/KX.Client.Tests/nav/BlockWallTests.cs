@@ -10,7 +10,7 @@ public sealed class BlockWallTests : LoaderFixture
 {
     private readonly List<string> _destroyedWalls = [];
     // The block walls' slot of the process-wide node dispatch: empty for the test, its dealer back after.
-    private readonly Level.DealerSlots _dealers = new((BlockWallDealer.DealerSlot, null));
+    private readonly Level.DealerSlots _dealers = new((DupDataManager.Slot.BlockWall, null));
 
     public BlockWallTests()
     {
@@ -155,9 +155,9 @@ public sealed class BlockWallTests : LoaderFixture
         Assert.Equal(1f, dealer.GetPosInClampAera(new Vector3(0, 0, 5), new Vector3(0, 0, 0.2f)).Z, 4);
 
         var target = new Vector3(0, 0, 0.2f);
-        DupDataManager.Instance.dealers[BlockWallDealer.DealerSlot] = null;
+        DupDataManager.Instance.dealers[DupDataManager.Slot.BlockWall] = null;
         Assert.Equal(target, DupDataManager.Instance.CheckBlockWallClampPos(new Vector3(0, 0, 5), target));
-        DupDataManager.Instance.dealers[BlockWallDealer.DealerSlot] = dealer;
+        DupDataManager.Instance.dealers[DupDataManager.Slot.BlockWall] = dealer;
         Assert.Equal(1f, DupDataManager.Instance.CheckBlockWallClampPos(new Vector3(0, 0, 5), target).Z, 4);
         Assert.Equal(new Vector3(0, 0, 0), DupDataManager.Instance.GetPosByID(7));
     }
