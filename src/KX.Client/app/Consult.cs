@@ -41,7 +41,7 @@ public static class Consult
     public static string tempUUID;
 
     /// <summary>Seconds a report post may take before it is given up (and the failure logged).</summary>
-    public static float ReportTimeout = 25f;
+    public const float ReportTimeout = 25f;
 
     // Log entries may come from any thread; the blocks are shared with the main thread's sender.
     private static readonly object Gate = new();

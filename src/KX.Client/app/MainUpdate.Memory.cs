@@ -1,4 +1,5 @@
 using System.Globalization;
+using KX.Net;
 using KX.UI;
 
 namespace KX.Core;
@@ -54,7 +55,9 @@ public sealed partial class MainUpdate
             CustomDebug.LogFormat("[GC]前 maxMemory:{0} totalMemory:{1} freeMemory:{2}", before.maxMemory, before.totalMemory, before.freeMemory);
         lastGCTime = TimeManager.Instance.NowTime;
         LuaManager.Instance.GC();
-        // TODO(protocol): flush the serializer's buffer pool; TODO(engine): unload assets that nothing references.
+        // The serializer's own buffers go with the collection; the serializer rents the rest from the shared pool,
+        // which trims itself. Assets leave with their archives (see LoadController.ClearUnuseRes) or when destroyed.
+        ProtobufTool.FlushBuffers();
         GC.Collect();
         var after = NativeInterfaceHelp.GetMemory();
         if (after != null)

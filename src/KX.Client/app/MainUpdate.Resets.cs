@@ -93,7 +93,9 @@ public sealed partial class MainUpdate
         lastGCTime = TimeManager.Instance.NowTime;
         LoadResPolicy.Destory();
         LuaManager.Instance.Destroy();
-        // TODO(protocol): flush the serializer's buffer pool; TODO(engine): unload assets that nothing references.
+        // The serializer's own buffers go with the collection; the serializer rents the rest from the shared pool,
+        // which trims itself. Assets leave with their archives (see LoadController.ClearUnuseRes) or when destroyed.
+        ProtobufTool.FlushBuffers();
         GC.Collect();
     }
 

@@ -30,10 +30,10 @@ public sealed class VideoManager : Component
 
     private bool listening;
 
-    /// <summary>The singleton; null until <see cref="CreateInstance"/>.</summary>
     /// <summary>The rectangle of the manager's object, added on first use.</summary>
     public UiRect TransRect => Owner.GetOrAttach<UiRect>();
 
+    /// <summary>The singleton; null until <see cref="CreateInstance"/>.</summary>
     public static VideoManager Instance => instance is { IsDestroyed: false } ? instance : null;
 
     public override void OnCreated()

@@ -46,7 +46,7 @@ public sealed class DupDataManager
     /// <summary>Forgets the instance (a reset of the process's state, after the bus and handlers went): the next one has all its dealers again.</summary>
     public static void Clear() => instance = null;
 
-    /// <summary>The node dealers in slot order; slots whose dealer is not built yet are empty.</summary>
+    /// <summary>The node dealers in slot order, one in each.</summary>
     public readonly AbstractDupInfoDealer[] dealers = new AbstractDupInfoDealer[count];
 
     public AbstractDupInfoDealer[] infoDealerArray => dealers;
