@@ -168,7 +168,7 @@ public static class SceneFrame
             if (!Camera.MaySee(bounds, vp)) continue;
             Add(s.Mesh, s.SubMesh, s.Matrix, s.Material, null, s.Layer, s.SortingOrder, Vector3.Dot(bounds.Center - eye, forward));
         }
-        SortInto(Collected, pass.Items);
+        SortInto(Collected, pass);
 
         // The image chain: the scene goes into a temporary image, each stage into the next, the last into the target.
         Stages.Clear();
@@ -233,18 +233,56 @@ public static class SceneFrame
     private static readonly List<DrawItem> Collected = [];
     private static SortKey[] _keys = [];
 
-    private static void SortInto(List<DrawItem> collected, List<DrawItem> items)
+    private static void SortInto(List<DrawItem> collected, CameraPass pass)
     {
         var n = collected.Count;
         if (_keys.Length < n) _keys = new SortKey[Math.Max(n, _keys.Length * 2)];
         var from = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(collected);
         var keys = _keys.AsSpan(0, n);
-        for (var i = 0; i < n; i++) keys[i] = SortKey.Of(from[i], i);
-        keys.Sort();
+        // From one frame to the next a scene collects the same items, and little moves: in last frame's order the
+        // keys are nearly sorted, and a bounded insertion sort finishes them in about one pass.
+        var last = pass.LastOrder;
+        var warm = last.Length >= n && pass.LastCount == n;
+        if (warm)
+            for (var i = 0; i < n; i++) keys[i] = SortKey.Of(from[last[i]], last[i]);
+        else
+            for (var i = 0; i < n; i++) keys[i] = SortKey.Of(from[i], i);
+        if (!warm || !NearlySorted(keys)) keys.Sort();
+        if (last.Length < n) pass.LastOrder = last = new int[Math.Max(n, last.Length * 2)];
+        pass.LastCount = n;
+        var items = pass.Items;
         System.Runtime.InteropServices.CollectionsMarshal.SetCount(items, n);
         var to = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(items);
-        for (var i = 0; i < n; i++) to[i] = from[keys[i].Index];
+        for (var i = 0; i < n; i++)
+        {
+            var at = keys[i].Index;
+            to[i] = from[at];
+            last[i] = at;
+        }
         collected.Clear(); // must not keep meshes and materials alive
+    }
+
+    // Insertion sort that gives up (leaving a permutation of the keys) once it has moved keys about twice their count.
+    private static bool NearlySorted(Span<SortKey> keys)
+    {
+        var budget = 2L * keys.Length + 16;
+        for (var i = 1; i < keys.Length; i++)
+        {
+            var k = keys[i];
+            var j = i - 1;
+            while (j >= 0 && keys[j].CompareTo(k) > 0)
+            {
+                keys[j + 1] = keys[j];
+                j--;
+                if (--budget < 0)
+                {
+                    keys[j + 1] = k;
+                    return false;
+                }
+            }
+            keys[j + 1] = k;
+        }
+        return true;
     }
 
     // Opaque (queue below 2500) first, by queue and front to back; then by sorting order, queue, and back to front.
