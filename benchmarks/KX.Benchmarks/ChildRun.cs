@@ -17,13 +17,22 @@ public static class ChildRun
         if (dll != null) info.ArgumentList.Add(dll);
         else if (Path.GetFileNameWithoutExtension(self) == "dotnet") info.ArgumentList.Add(typeof(ChildRun).Assembly.Location);
         foreach (var a in args) info.ArgumentList.Add(a);
-        using var child = Process.Start(info)!;
-        var error = child.StandardError.ReadToEndAsync();
+        using var child = new Process { StartInfo = info };
+        // The error stream is read as it comes, so that a child filling it never blocks on a full pipe.
+        var error = new System.Text.StringBuilder();
+        child.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data == null) return;
+            lock (error) error.AppendLine(e.Data);
+        };
+        child.Start();
+        child.BeginErrorReadLine();
         var lines = new List<string>();
         while (child.StandardOutput.ReadLine() is { } line) lines.Add(line);
+        // Also waits for the error stream's last line.
         child.WaitForExit();
         if (child.ExitCode == 0) return lines;
-        Console.Error.WriteLine("a " + what + " failed (" + child.ExitCode + "):\n" + string.Join("\n", lines.TakeLast(40)) + "\n" + error.Result);
+        lock (error) Console.Error.WriteLine("a " + what + " failed (" + child.ExitCode + "):\n" + string.Join("\n", lines.TakeLast(40)) + "\n" + error);
         return null;
     }
 }

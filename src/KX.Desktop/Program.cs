@@ -42,6 +42,7 @@ public static class Program
         {
             var engineOptions = EngineOptions.UnderRoot(options.Root);
             engineOptions.MaxPicturePixels = KX.Core.ClientSettings.Current.MaxPicturePixels;
+            engineOptions.Services = DeviceServices.Machine;
             engine = Engine.Engine.Start(backend, engineOptions);
         }
         catch (Exception e)

@@ -44,7 +44,7 @@ internal sealed class ShaderBook : IDisposable
     public void Begin(Shader shader, Material material, int pass)
     {
         Rl.BeginShaderMode(shader);
-        var key = (material, material?.Version ?? 0, ShaderGlobals.Version, pass);
+        var key = (material, material?.Version ?? 0, SharedShaderValues.Version, pass);
         var same = _last.TryGetValue(shader.Id, out var last) && last == key;
         _last[shader.Id] = key;
         var sink = new Sink(this, shader);

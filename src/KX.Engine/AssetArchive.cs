@@ -7,8 +7,8 @@ namespace KX.Engine;
 /// <summary>
 /// An open asset archive (".arcv"): a named set of assets, each stored under a path ("content/kx/ui/btn.tex") with
 /// an object name. Opening reads and checks the whole archive at once; assets are decoded when first loaded and
-/// the same objects are handed out on later loads. <see cref="Unload"/> closes the archive, keeping or destroying
-/// the objects already taken from it. Main thread only.
+/// the same objects are handed out on later loads. <see cref="Close"/> and <see cref="CloseWithAssets"/> close the
+/// archive, keeping or destroying the objects already taken from it. Main thread only.
 /// <para>
 /// Layout (little-endian; a text is a 16-bit byte count and UTF-8): "KXAR", format version (16 bits), flags
 /// (16 bits, 0), the archive's own name, the entry count (32 bits), then per entry its kind (8 bits), path, object
@@ -66,7 +66,7 @@ public sealed class AssetArchive
     /// <summary>The archive's own name as it was built ("ui/texture/tex_common.arcv"), whatever file it was read from.</summary>
     public string Name { get; }
 
-    public bool IsUnloaded { get; private set; }
+    public bool IsClosed { get; private set; }
 
     /// <summary>Number of entries.</summary>
     public int Count => _entries.Length;
@@ -118,7 +118,7 @@ public sealed class AssetArchive
     /// <summary>The object of the entry at <paramref name="path"/> (an atlas gives its texture); null when absent, unreadable or closed.</summary>
     public object ReadAsset(string path)
     {
-        if (IsUnloaded || path == null || !_byPath.TryGetValue(path, out var e)) return null;
+        if (IsClosed || path == null || !_byPath.TryGetValue(path, out var e)) return null;
         Decode(e);
         return e.Main;
     }
@@ -131,7 +131,7 @@ public sealed class AssetArchive
     /// <summary>Every object of the archive in stored order (an atlas: its texture, then its sprites); empty once closed.</summary>
     public object[] ReadAllAssets()
     {
-        if (IsUnloaded) return [];
+        if (IsClosed) return [];
         var all = new List<object>(_entries.Length);
         foreach (var e in _entries)
         {
@@ -144,7 +144,7 @@ public sealed class AssetArchive
     /// <summary>Every object of one class, in stored order (all sprites of every atlas, all textures, …).</summary>
     public T[] ReadAllAssets<T>() where T : class
     {
-        if (IsUnloaded) return [];
+        if (IsClosed) return [];
         var all = new List<T>();
         foreach (var e in _entries)
         {
@@ -156,14 +156,16 @@ public sealed class AssetArchive
         return [.. all];
     }
 
-    /// <summary>
-    /// Closes the archive. With <paramref name="destroyTaken"/> every object loaded from it is destroyed too;
-    /// otherwise those objects stay usable. Loads after this give nothing.
-    /// </summary>
-    public void Unload(bool destroyTaken)
+    /// <summary>Closes the archive; the objects loaded from it stay usable. Loads after this give nothing.</summary>
+    public void Close() => Close(false);
+
+    /// <summary>Closes the archive and destroys every object loaded from it. Loads after this give nothing.</summary>
+    public void CloseWithAssets() => Close(true);
+
+    private void Close(bool destroyTaken)
     {
-        if (IsUnloaded) return;
-        IsUnloaded = true;
+        if (IsClosed) return;
+        IsClosed = true;
         foreach (var e in _entries)
         {
             if (destroyTaken && e.All != null)

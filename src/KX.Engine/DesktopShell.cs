@@ -5,32 +5,20 @@ namespace KX.Engine;
 /// <summary>
 /// What the desktop does where the phone's system would act: open a web address in the browser and start the
 /// program again. Only absolute http and https addresses are opened, and never through a command interpreter: the
-/// browser launcher gets the address as one argument. Off (recording only) until the desktop program enables it,
-/// so headless runs and tests never start a process; tests may also replace <see cref="Runner"/>.
+/// browser launcher gets the address as one argument. Off (listeners told only) until the desktop program enables it,
+/// so headless runs and tests never start a process; processes start through the device's
+/// <see cref="DeviceServices.StartProcess"/>.
 /// </summary>
 public static class DesktopShell
 {
-    private static readonly object Gate = new();
-    private static readonly List<string> OpenedLog = [];
-    private static int _relaunches;
-
     /// <summary>Processes are started only while this is on.</summary>
     public static bool Enabled { get; set; }
 
-    /// <summary>Starts a process; false when it could not be started.</summary>
-    public static Func<ProcessStartInfo, bool> Runner { get; set; } = Run;
+    /// <summary>Raised with each address accepted for opening, on the caller's thread; nothing is kept of it.</summary>
+    public static event Action<string> AddressAccepted;
 
-    /// <summary>The addresses accepted for opening since the engine started.</summary>
-    public static IReadOnlyList<string> OpenedAddresses
-    {
-        get { lock (Gate) return [.. OpenedLog]; }
-    }
-
-    /// <summary>How often a relaunch was asked for since the engine started.</summary>
-    public static int Relaunches
-    {
-        get { lock (Gate) return _relaunches; }
-    }
+    /// <summary>Raised when a relaunch is asked for, on the caller's thread.</summary>
+    public static event Action RelaunchAsked;
 
     /// <summary>Whether <paramref name="url"/> is an absolute http or https address.</summary>
     public static bool IsWebAddress(string url, out Uri uri)
@@ -51,16 +39,16 @@ public static class DesktopShell
             EngineLog.Warning("not opened: only http and https addresses are opened");
             return false;
         }
-        lock (Gate) OpenedLog.Add(uri.AbsoluteUri);
-        return !Enabled || Runner(BrowserStart(uri));
+        AddressAccepted?.Invoke(uri.AbsoluteUri);
+        return !Enabled || DeviceServices.Current.StartProcess(BrowserStart(uri));
     }
 
     /// <summary>Starts the program anew with the arguments it was started with, then ends this run.</summary>
     public static bool Relaunch()
     {
-        lock (Gate) _relaunches++;
+        RelaunchAsked?.Invoke();
         if (!Enabled) return false;
-        if (!Runner(ProgramStart())) return false;
+        if (!DeviceServices.Current.StartProcess(ProgramStart())) return false;
         App.Quit();
         if (!App.IsQuitting)
         {
@@ -91,28 +79,5 @@ public static class DesktopShell
         return psi;
     }
 
-    internal static void Reset()
-    {
-        lock (Gate)
-        {
-            OpenedLog.Clear();
-            _relaunches = 0;
-        }
-        Enabled = false;
-        Runner = Run;
-    }
-
-    private static bool Run(ProcessStartInfo psi)
-    {
-        try
-        {
-            using var p = Process.Start(psi);
-            return true;
-        }
-        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or PlatformNotSupportedException)
-        {
-            EngineLog.Warning($"could not start a process: {e.Message}");
-            return false;
-        }
-    }
+    internal static void Reset() => Enabled = false;
 }

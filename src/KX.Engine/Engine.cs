@@ -48,6 +48,7 @@ public sealed class Engine
     {
         Current?.Shutdown();
         EngineTime.Reset();
+        DeviceServices.Use(options.Services);
         App.Reset(options);
         Input.Reset();
         Gui.Reset();
@@ -196,7 +197,7 @@ public sealed class Engine
     public void ChangeScene()
     {
         foreach (var o in _objects.ToArray())
-            if (o.Transform.Parent == null && !o.KeptAcrossScenes) o.DestroyNow();
+            if (o.Transform.Parent == null && !o.Persistent) o.DestroyNow();
     }
 
     internal void BeginQuit() => _quitPending = true;
@@ -220,6 +221,7 @@ public sealed class Engine
         try { Backend.Close(); }
         catch (Exception e) { EngineLog.Thrown(e); }
         Current = null;
+        DeviceServices.Use(null);
     }
 
     internal void Register(EngineObject o) => _objects.Add(o);

@@ -22,7 +22,7 @@ public sealed class EngineObject
     /// <summary>The object's layer (see <see cref="Layers"/>); cameras draw the layers in their mask.</summary>
     public int Layer { get; set; }
     public bool IsDestroyed { get; private set; }
-    public bool KeptAcrossScenes { get; internal set; }
+    public bool Persistent { get; internal set; }
     public IReadOnlyList<Component> Components => _components;
 
     public bool ActiveOwn => _activeOwn;
@@ -89,10 +89,10 @@ public sealed class EngineObject
     public static EngineObject ByName(string name) => Engine.Current.Find(name);
 
     /// <summary>Marks a top-level object to survive scene changes.</summary>
-    public static void KeepAcrossScenes(EngineObject obj)
+    public static void MarkPersistent(EngineObject obj)
     {
         if (obj == null) return;
-        obj.Transform.Root.Owner.KeptAcrossScenes = true;
+        obj.Transform.Root.Owner.Persistent = true;
     }
 
     /// <summary>Destroys the object with its children at the end of the current frame.</summary>

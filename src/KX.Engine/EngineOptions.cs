@@ -25,6 +25,9 @@ public sealed class EngineOptions
     /// <summary>The desktop window may be resized by the user (the window backend only).</summary>
     public bool Resizable { get; set; }
 
+    /// <summary>The device the run asks for its clock, network, resolver, free space and processes; null: this machine.</summary>
+    public DeviceServices Services { get; set; }
+
     private static int MachineMemoryMegabytes()
     {
         var bytes = GC.GetGCMemoryInfo().TotalAvailableMemoryBytes;

@@ -76,13 +76,13 @@ public static class Gui
     }
 
     /// <summary>A filled rectangle with an optional text.</summary>
-    public static void Box(Rect rect, string text = null, GuiStyle style = null)
+    public static void Box(Rect rect, string text = null, GuiLook style = null)
     {
         if (!Recordable()) return;
         Record(GuiCommandKind.Box, rect, style ?? Theme.Box, text);
     }
 
-    public static void Label(Rect rect, string text, GuiStyle style = null)
+    public static void Label(Rect rect, string text, GuiLook style = null)
     {
         if (!Recordable()) return;
         Record(GuiCommandKind.Label, rect, style ?? Theme.Label, text);
@@ -105,7 +105,7 @@ public static class Gui
     }
 
     /// <summary>A button with a text; true in the frame the finger that pressed it is lifted over it.</summary>
-    public static bool Button(Rect rect, string text, GuiStyle style = null)
+    public static bool Button(Rect rect, string text, GuiLook style = null)
     {
         if (!Recordable()) return false;
         var id = NextId();
@@ -114,7 +114,7 @@ public static class Gui
     }
 
     /// <summary>A button showing a picture (scaled to fit) over its style's background.</summary>
-    public static bool Button(Rect rect, Texture image, GuiStyle style = null)
+    public static bool Button(Rect rect, Texture image, GuiLook style = null)
     {
         if (!Recordable()) return false;
         var id = NextId();
@@ -127,7 +127,7 @@ public static class Gui
     /// A one-line text field. Pressing it gives it the keyboard; typed text is appended and Backspace removes the
     /// last character. Returns the text as edited this frame; <paramref name="maxLength"/> below 1 means no limit.
     /// </summary>
-    public static string TextField(Rect rect, string text, int maxLength = -1, GuiStyle style = null)
+    public static string TextField(Rect rect, string text, int maxLength = -1, GuiLook style = null)
     {
         text ??= string.Empty;
         if (!Recordable()) return text;
@@ -140,7 +140,7 @@ public static class Gui
     }
 
     /// <summary>A switch with a text; returns the value, flipped in the frame it is clicked.</summary>
-    public static bool Toggle(Rect rect, bool value, string text, GuiStyle style = null)
+    public static bool Toggle(Rect rect, bool value, string text, GuiLook style = null)
     {
         if (!Recordable()) return value;
         var id = NextId();
@@ -149,7 +149,7 @@ public static class Gui
     }
 
     /// <summary>A horizontal slider from <paramref name="min"/> to <paramref name="max"/>; the pressing finger drags it.</summary>
-    public static float Slider(Rect rect, float value, float min, float max, GuiStyle style = null)
+    public static float Slider(Rect rect, float value, float min, float max, GuiLook style = null)
     {
         if (!Recordable()) return value;
         var id = NextId();
@@ -168,7 +168,7 @@ public static class Gui
     }
 
     /// <summary>Size of <paramref name="text"/> on one line in <paramref name="style"/>, as the backend draws it.</summary>
-    public static Vector2 MeasureText(string text, GuiStyle style = null)
+    public static Vector2 MeasureText(string text, GuiLook style = null)
     {
         style ??= Theme.Label;
         var backend = Engine.Current?.Backend;
@@ -251,7 +251,7 @@ public static class Gui
         return r.Offset(o.X, o.Y);
     }
 
-    private static GuiCommand Record(GuiCommandKind kind, Rect rect, GuiStyle style, string text, Texture texture = null,
+    private static GuiCommand Record(GuiCommandKind kind, Rect rect, GuiLook style, string text, Texture texture = null,
         Rect source = default, float angle = 0, Vector2? pivot = null, float value = 0, float min = 0, float max = 0,
         bool focused = false)
     {

@@ -50,25 +50,25 @@ public static class GuiFlow
         g.Cursor += pixels;
     }
 
-    public static void Box(string text, GuiStyle style = null, float width = 0, float height = 0)
+    public static void Box(string text, GuiLook style = null, float width = 0, float height = 0)
     {
         style ??= Gui.Theme.Box;
         Gui.Box(Place(text, style, width, height), text, style);
     }
 
-    public static void Label(string text, GuiStyle style = null, float width = 0, float height = 0)
+    public static void Label(string text, GuiLook style = null, float width = 0, float height = 0)
     {
         style ??= Gui.Theme.Label;
         Gui.Label(Place(text, style, width, height), text, style);
     }
 
-    public static bool Button(string text, GuiStyle style = null, float width = 0, float height = 0)
+    public static bool Button(string text, GuiLook style = null, float width = 0, float height = 0)
     {
         style ??= Gui.Theme.Button;
         return Gui.Button(Place(text, style, width, height), text, style);
     }
 
-    public static bool Button(Texture image, GuiStyle style = null, float width = 0, float height = 0)
+    public static bool Button(Texture image, GuiLook style = null, float width = 0, float height = 0)
     {
         style ??= Gui.Theme.Button;
         var w = width > 0 ? width : image?.Width ?? 0;
@@ -76,14 +76,14 @@ public static class GuiFlow
         return Gui.Button(Next(w, h), image, style);
     }
 
-    public static string TextField(string text, GuiStyle style = null, float width = 0, float height = 0, int maxLength = -1)
+    public static string TextField(string text, GuiLook style = null, float width = 0, float height = 0, int maxLength = -1)
     {
         style ??= Gui.Theme.TextField;
         var w = width > 0 ? width : Math.Max(100, Gui.MeasureText(text, style).X + 2 * style.Padding);
         return Gui.TextField(Place(text, style, w, height), text, maxLength, style);
     }
 
-    public static bool Toggle(bool value, string text, GuiStyle style = null, float width = 0, float height = 0)
+    public static bool Toggle(bool value, string text, GuiLook style = null, float width = 0, float height = 0)
     {
         style ??= Gui.Theme.Toggle;
         var h = height > 0 ? height : LineHeight(style);
@@ -111,9 +111,9 @@ public static class GuiFlow
         }
     }
 
-    private static float LineHeight(GuiStyle style) => style.FontSize + 2 * style.Padding + 4;
+    private static float LineHeight(GuiLook style) => style.FontSize + 2 * style.Padding + 4;
 
-    private static Rect Place(string text, GuiStyle style, float width, float height)
+    private static Rect Place(string text, GuiLook style, float width, float height)
     {
         var g = Current;
         var h = height > 0 ? height : LineHeight(style);

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 
 namespace KX.Engine;
@@ -9,14 +10,48 @@ namespace KX.Engine;
 /// </summary>
 public class HeadlessBackend : IEngineBackend
 {
+    // When this backend first saw each timed web request running, in real time.
+    private readonly Dictionary<WebRequest, long> _requestsSeen = [];
+
     public double Now { get; private set; }
     public bool CloseRequested { get; set; }
+
+    /// <summary>
+    /// Whether a web request's time-out is kept to real time: a step that would bring a running request to its
+    /// time-out on this clock first waits until the request has had that time-out in real time too (since this
+    /// backend saw it running), or has ended. A loopback peer answers in real time, so frames stepped faster than
+    /// that would turn a slow answer on a busy machine into a time-out. Off, a step moves the clock at once.
+    /// </summary>
+    public bool KeepsRequestsToRealTime { get; set; }
 
     /// <summary>Moves the clock forward without running a frame (time spent elsewhere, such as in the background).</summary>
     public void Advance(double seconds)
     {
         if (seconds < 0) throw new ArgumentOutOfRangeException(nameof(seconds));
+        if (KeepsRequestsToRealTime) WaitForRequestsAhead(Now + seconds);
         Now += seconds;
+    }
+
+    private void WaitForRequestsAhead(double to)
+    {
+        var engine = Engine.Current;
+        if (engine == null || !ReferenceEquals(engine.Backend, this)) return;
+        while (true)
+        {
+            var timed = WebRequest.TimedRequests(engine);
+            var now = Stopwatch.GetTimestamp();
+            foreach (var gone in _requestsSeen.Keys.Where(r => !timed.Exists(t => t.Request == r)).ToList()) _requestsSeen.Remove(gone);
+            var wait = TimeSpan.Zero;
+            foreach (var (request, startedAt, timeout) in timed)
+            {
+                if (!_requestsSeen.TryGetValue(request, out var seen)) _requestsSeen[request] = seen = now;
+                if (to - startedAt < timeout) continue;
+                var left = TimeSpan.FromSeconds(timeout) - Stopwatch.GetElapsedTime(seen, now);
+                if (left > wait) wait = left;
+            }
+            if (wait <= TimeSpan.Zero) return;
+            WebRequest.WaitForAnEnd(wait);
+        }
     }
 
     public virtual void Open(EngineOptions options) { }

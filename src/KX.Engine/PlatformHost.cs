@@ -6,7 +6,7 @@ namespace KX.Engine;
 
 /// <summary>
 /// Stand-in for the phone's host activity and the publisher SDK behind it. Named calls with text, integer and float
-/// arguments are recorded and answered from a table of desktop values (one text per method name, or per method and
+/// arguments are told to listeners and answered from a table of desktop values (one text per method name, or per method and
 /// first text argument as "method:argument", read as the result type asked for); a method with no value answers
 /// from a live answer when one is set, otherwise the type's default. The calls that act on the phone act as the
 /// phone would: the screen-adaptation request is answered with its native message, the expansion-file request
@@ -24,7 +24,6 @@ public static class PlatformHost
     private static readonly Dictionary<string, string> Values = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, Func<object[], string>> Answers = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, bool> Permissions = new(StringComparer.Ordinal);
-    private static readonly List<PlatformHostCall> CallLog = [];
     private static readonly List<Message> Queue = [];
     private static readonly Dictionary<(Type, string), MethodInfo> Receivers = [];
     private static long _seq;
@@ -60,20 +59,8 @@ public static class PlatformHost
 
     public static string ReceiverMethod { get; set; } = "CallFromNative";
 
-    /// <summary>Raised after each call is recorded, on the caller's thread.</summary>
+    /// <summary>Raised for each call made, on the caller's thread; nothing is kept of a call nobody listens to.</summary>
     public static event Action<PlatformHostCall> CallRecorded;
-
-    /// <summary>Every call made since the engine started (or since <see cref="ClearCalls"/>), in order.</summary>
-    public static IReadOnlyList<PlatformHostCall> Calls
-    {
-        get { lock (Gate) return [.. CallLog]; }
-    }
-
-    /// <summary>The recorded calls of one method.</summary>
-    public static IReadOnlyList<PlatformHostCall> CallsTo(string method)
-    {
-        lock (Gate) return CallLog.Where(c => c.Method == method).ToList();
-    }
 
     /// <summary>Native messages waiting for delivery.</summary>
     public static int PendingMessages
@@ -126,11 +113,6 @@ public static class PlatformHost
             if (answer == null) Answers.Remove(method);
             else Answers[method] = answer;
         }
-    }
-
-    public static void ClearCalls()
-    {
-        lock (Gate) CallLog.Clear();
     }
 
     /// <summary>A call with no result.</summary>
@@ -292,7 +274,6 @@ public static class PlatformHost
             Values.Clear();
             Answers.Clear();
             Permissions.Clear();
-            CallLog.Clear();
             Queue.Clear();
         }
         ReceiverObject = "ZID";
@@ -397,9 +378,7 @@ public static class PlatformHost
 
     private static void Record(string method, object[] args, Type resultType)
     {
-        var call = new PlatformHostCall(method, args == null ? [] : [.. args], resultType);
-        lock (Gate) CallLog.Add(call);
-        CallRecorded?.Invoke(call);
+        CallRecorded?.Invoke(new PlatformHostCall(method, args == null ? [] : [.. args], resultType));
     }
 
     private static object Convert(string method, string value, Type type)

@@ -30,13 +30,13 @@ public static class ShaderInputs
         if (!samplersOnly)
         {
             sink.Int(PassName, pass);
-            foreach (var p in ShaderGlobals.AllFloats) sink.Float(p.Key, p.Value);
-            foreach (var p in ShaderGlobals.AllVectors) sink.Vector(p.Key, p.Value);
-            foreach (var p in ShaderGlobals.AllMatrices) sink.Matrix(p.Key, p.Value);
+            foreach (var p in SharedShaderValues.AllFloats) sink.Float(p.Key, p.Value);
+            foreach (var p in SharedShaderValues.AllVectors) sink.Vector(p.Key, p.Value);
+            foreach (var p in SharedShaderValues.AllMatrices) sink.Matrix(p.Key, p.Value);
         }
-        foreach (var p in ShaderGlobals.AllTextures)
+        foreach (var p in SharedShaderValues.AllTextures)
             if (p.Value is { IsDestroyed: false } && (material == null || !material.HasValue(p.Key))) sink.Texture(p.Key, p.Value);
-        foreach (var p in ShaderGlobals.AllImages)
+        foreach (var p in SharedShaderValues.AllImages)
             if (p.Value is { IsDestroyed: false } && (material == null || !material.HasValue(p.Key))) sink.Image(p.Key, p.Value);
         if (material == null) return;
         if (!samplersOnly)

@@ -6,7 +6,7 @@ namespace KX.Engine;
 /// </summary>
 public sealed class VideoDisplay : Component
 {
-    private static readonly GuiStyle Backdrop = new() { Background = Color.Black };
+    private static readonly GuiLook Backdrop = new() { Background = Color.Black };
 
     public VideoPlayer Player { get; set; }
 

@@ -35,7 +35,6 @@ public sealed class WebRequest : IWaitCondition
     private double _lastByteAt;
     private long _seenReceived = -1;
     private Engine _engine;
-    private long _startedWall;
 
     private WebRequest(string url, WebRequestOptions options)
     {
@@ -60,21 +59,20 @@ public sealed class WebRequest : IWaitCondition
     public string FilePath { get; private set; }
 
     /// <summary>
-    /// Whether a running request of the running engine would reach its time-out within <paramref name="horizon"/>
-    /// seconds of the engine clock while less real time than that time-out has passed since it started: a clock
-    /// stepped faster than real time (a test's frames) would end a request that the wall clock still gives time.
+    /// The running requests of <paramref name="engine"/> whose time-out clock has started: each with its start and
+    /// time-out on the engine clock.
     /// </summary>
-    public static bool TimesOutAheadOfRealTime(double horizon)
+    internal static List<(WebRequest Request, double StartedAt, double TimeoutSeconds)> TimedRequests(Engine engine)
     {
-        var engine = Engine.Current;
-        if (engine == null) return false;
-        var now = engine.Now;
-        var wallNow = System.Diagnostics.Stopwatch.GetTimestamp();
-        // A request of an engine already shut down (its peer still silent) no longer runs on any clock.
         lock (Live)
-            return Live.Exists(r => !r._done && r._engine == engine && r._options.TimeoutSeconds > 0 && !double.IsNaN(r._startedAt)
-                && now + horizon - r._startedAt >= r._options.TimeoutSeconds
-                && System.Diagnostics.Stopwatch.GetElapsedTime(r._startedWall, wallNow).TotalSeconds < r._options.TimeoutSeconds);
+            return Live.Where(r => !r._done && r._engine == engine && r._options.TimeoutSeconds > 0 && !double.IsNaN(r._startedAt))
+                .Select(static r => (r, r._startedAt, (double)r._options.TimeoutSeconds)).ToList();
+    }
+
+    /// <summary>Blocks the caller until a request ends or <paramref name="limit"/> passes.</summary>
+    internal static void WaitForAnEnd(TimeSpan limit)
+    {
+        lock (Live) Monitor.Wait(Live, limit);
     }
 
     public static WebRequest Get(string url, float timeoutSeconds = 0) =>
@@ -167,11 +165,7 @@ public sealed class WebRequest : IWaitCondition
         // A request waiting at its gate has not started: its clocks begin when it gets its place.
         if (double.IsNaN(_startedAt))
         {
-            if (_transferring)
-            {
-                _startedAt = now;
-                _startedWall = System.Diagnostics.Stopwatch.GetTimestamp();
-            }
+            if (_transferring) _startedAt = now;
             _lastByteAt = now;
             return;
         }
@@ -206,11 +200,7 @@ public sealed class WebRequest : IWaitCondition
         {
             // An ungated request's clocks start now; a gated one's when it gets its place.
             r._engine = Engine.Current;
-            if (r._options.Gate == null)
-            {
-                r._startedAt = r._lastByteAt = Engine.Current.Now;
-                r._startedWall = System.Diagnostics.Stopwatch.GetTimestamp();
-            }
+            if (r._options.Gate == null) r._startedAt = r._lastByteAt = Engine.Current.Now;
             lock (Live) Live.Add(r);
         }
         else if (r._options.TimeoutSeconds > 0)
@@ -289,6 +279,7 @@ public sealed class WebRequest : IWaitCondition
 
     private void Ended()
     {
+        lock (Live) Monitor.PulseAll(Live);
         try
         {
             _options.OnEnded?.Invoke();

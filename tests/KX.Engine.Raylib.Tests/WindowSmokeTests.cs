@@ -13,11 +13,11 @@ public sealed class WindowSmokeTests : IDisposable
     {
         public Texture Green;
         public Texture Blue;
-        public static readonly GuiStyle Red = new() { Background = Color.Red };
-        public static readonly GuiStyle Yellow = new() { Background = Color.Yellow };
-        public static readonly GuiStyle Big = new() { FontSize = 48, TextColor = Color.White };
-        public static readonly GuiStyle Centred = new(Big) { Alignment = TextAlign.Center };
-        public static readonly GuiStyle BlueButton = new(Gui.Theme.Button) { Background = Color.Blue };
+        public static readonly GuiLook Red = new() { Background = Color.Red };
+        public static readonly GuiLook Yellow = new() { Background = Color.Yellow };
+        public static readonly GuiLook Big = new() { FontSize = 48, TextColor = Color.White };
+        public static readonly GuiLook Centred = new(Big) { Alignment = TextAlign.Center };
+        public static readonly GuiLook BlueButton = new(Gui.Theme.Button) { Background = Color.Blue };
 
         public override void OnDrawGui()
         {

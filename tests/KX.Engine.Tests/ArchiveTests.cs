@@ -187,16 +187,17 @@ public sealed class ArchiveTests : EngineTest
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void Unloading_keeps_or_destroys_what_was_taken_and_ends_further_loads(bool destroyTaken)
+    public void Closing_keeps_or_destroys_what_was_taken_and_ends_further_loads(bool destroyTaken)
     {
         var archive = AssetArchive.OpenBytes(Sample().ToBytes());
         var atlas = archive.ReadAsset<Texture>("content/kx/ui/texture/tex_common.atlas");
         var sprite = archive.ReadAllAssets<Sprite>()[0];
         var material = archive.ReadAsset<Material>("content/kx/rockmat.material");
 
-        archive.Unload(destroyTaken);
+        if (destroyTaken) archive.CloseWithAssets();
+        else archive.Close();
 
-        Assert.True(archive.IsUnloaded);
+        Assert.True(archive.IsClosed);
         Assert.Equal(destroyTaken, atlas.IsDestroyed);
         Assert.Equal(destroyTaken, sprite.IsDestroyed);
         Assert.Equal(destroyTaken, material.IsDestroyed);

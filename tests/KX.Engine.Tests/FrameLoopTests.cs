@@ -159,7 +159,7 @@ public sealed class FrameLoopTests : IDisposable
     public void Kept_objects_survive_a_scene_change()
     {
         var kept = new EngineObject("ZID");
-        EngineObject.KeepAcrossScenes(kept);
+        EngineObject.MarkPersistent(kept);
         var child = new EngineObject("child");
         child.Transform.SetParent(kept.Transform);
         new EngineObject("scene");

@@ -13,7 +13,7 @@ public sealed class GuiTests : EngineTest
     [Fact]
     public void Calls_are_recorded_with_their_style_and_drawn_by_depth()
     {
-        var style = new GuiStyle { FontSize = 26, TextColor = Color.Red, Alignment = TextAlign.Center, WordWrap = true, Bold = true };
+        var style = new GuiLook { FontSize = 26, TextColor = Color.Red, Alignment = TextAlign.Center, WordWrap = true, Bold = true };
         var tex = new Texture(4, 4, "t");
         GuiDrawer.Add("front", () =>
         {

@@ -38,7 +38,7 @@ public sealed class PlatformHostTests : EngineTest
         PlatformHost.Call("OpenUI", "view", 0, "");
         Assert.Throws<FormatException>(() => PlatformHost.Call<int>("big", 1.5f));
 
-        var calls = PlatformHost.Calls;
+        var calls = HostCalls.All;
         Assert.Equal(9, calls.Count);
         Assert.Equal(("OpenUI", null), (calls[7].Method, calls[7].ResultType));
         Assert.Equal(["view", 0, ""], calls[7].Args);
@@ -177,21 +177,20 @@ public sealed class PlatformHostTests : EngineTest
         PlatformHost.RequestPermission("android.permission.CAMERA");
         PlatformHost.SetPermission("android.permission.CAMERA", true);
         Assert.True(PlatformHost.HasPermission("android.permission.CAMERA"));
-        Assert.Equal(["android.permission.CAMERA"], PlatformHost.CallsTo("requestPermission").Select(c => (string)c.Args[0]));
+        Assert.Equal(["android.permission.CAMERA"], HostCalls.To("requestPermission").Select(c => (string)c.Args[0]));
         PlatformHost.SetValue("apiLevel", "33");
         Assert.Equal(33, PlatformHost.GetStaticField<int>("android.os.Build$VERSION", "SDK_INT"));
     }
 
     [Fact]
-    public void Headless_a_restart_and_a_store_page_are_recorded_and_nothing_is_started()
+    public void Headless_a_restart_and_a_store_page_are_told_to_listeners_and_nothing_is_started()
     {
-        var started = new List<System.Diagnostics.ProcessStartInfo>();
-        DesktopShell.Runner = psi => { started.Add(psi); return true; };
+        using var shell = new ShellRecord();
         PlatformHost.Call("RestartApplication", "");
         PlatformHost.Call("openApplicationMarket", "https://store.example/kx?id=1");
-        Assert.Empty(started);
-        Assert.Equal(1, DesktopShell.Relaunches);
-        Assert.Equal(["https://store.example/kx?id=1"], DesktopShell.OpenedAddresses);
+        Assert.Empty(Device.Started);
+        Assert.Equal(1, shell.Relaunches);
+        Assert.Equal(["https://store.example/kx?id=1"], shell.OpenedAddresses);
         Engine.Step();
         Assert.True(Engine.IsRunning);
     }
@@ -199,12 +198,10 @@ public sealed class PlatformHostTests : EngineTest
     [Fact]
     public void On_the_desktop_a_restart_starts_the_program_again_and_ends_this_run()
     {
-        var started = new List<System.Diagnostics.ProcessStartInfo>();
         PlatformHost.StartDesktop();
-        DesktopShell.Runner = psi => { started.Add(psi); return true; };
         App.QuitAsked += () => false; // a refusal does not keep the old run alive
         PlatformHost.Call("RestartApplication", "");
-        var psi = Assert.Single(started);
+        var psi = Assert.Single(Device.Started);
         Assert.False(psi.UseShellExecute);
         Assert.Equal(Environment.ProcessPath, psi.FileName);
         Assert.Equal(Environment.GetCommandLineArgs().Skip(1), psi.ArgumentList.TakeLast(Environment.GetCommandLineArgs().Length - 1));
@@ -222,17 +219,15 @@ public sealed class PlatformHostTests : EngineTest
     [InlineData("", false)]
     public void Only_http_and_https_addresses_are_opened_and_the_browser_gets_the_address_as_one_argument(string url, bool opened)
     {
-        var started = new List<System.Diagnostics.ProcessStartInfo>();
         PlatformHost.StartDesktop();
-        DesktopShell.Runner = psi => { started.Add(psi); return true; };
         Assert.Equal(opened, DesktopShell.OpenAddress(url));
-        Assert.Equal(opened ? 1 : 0, started.Count);
+        Assert.Equal(opened ? 1 : 0, Device.Started.Count);
         if (!opened)
         {
             Assert.Contains(Logged, l => l.Type == LogKind.Warning && l.Message.Contains("only http and https"));
             return;
         }
-        var psi = started[0];
+        var psi = Device.Started[0];
         Assert.False(psi.UseShellExecute);
         Assert.Equal("xdg-open", psi.FileName);
         Assert.Equal([new Uri(url).AbsoluteUri], psi.ArgumentList);

@@ -19,8 +19,11 @@ public class ProtobufToolTests
     {
         var big = new PChatContent { voiceData = new byte[ProtobufTool.SEND_BUFFER_LEN] };
         Assert.ThrowsAny<Exception>(() => ProtobufTool.PSerialize(big));
-        // The shared buffer is still usable afterwards.
+        // The shared buffer is still usable afterwards, and after it was let go a new one keeps the same cap.
         Assert.Equal("0801", Hex.Of(ProtobufTool.PSerialize(new PAvatar { cloth = 1 })));
+        ProtobufTool.FlushBuffers();
+        Assert.Equal("0802", Hex.Of(ProtobufTool.PSerialize(new PAvatar { cloth = 2 })));
+        Assert.ThrowsAny<Exception>(() => ProtobufTool.PSerialize(big));
     }
 
     [Theory]

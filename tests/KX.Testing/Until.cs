@@ -14,17 +14,12 @@ public static class Until
 
     private static readonly TimeSpan DefaultPause = TimeSpan.FromMilliseconds(2);
 
-    // The fixtures' frame. A frame that would bring a web request's time-out on the stepped engine clock waits
-    // until the request has had that time-out in real time too (or has finished), so that a busy machine does not
-    // turn a slow loopback answer into a time-out: the request gets the real time its time-out gives it, as in the
-    // program. Frames run unpaced otherwise, a request that hangs on included.
-    private const double RequestFrame = 1.0 / 30;
-    private static readonly TimeSpan RequestPause = TimeSpan.FromMilliseconds(1);
-
     /// <summary>
     /// Runs <paramref name="step"/> (one frame; null for none) until <paramref name="done"/> holds, at most
     /// <paramref name="maxFrames"/> frames and within <paramref name="limit"/>, pausing <paramref name="pause"/>
-    /// between frames for the work of other threads (zero: none; then no wait for a web request's time-out either).
+    /// between frames for the work of other threads (zero: none). With pauses, a headless engine's frames keep web
+    /// requests' time-outs to real time (<see cref="HeadlessBackend.KeepsRequestsToRealTime"/>), as in the program,
+    /// so that a busy machine does not turn a slow loopback answer into a time-out; without, frames run unpaced.
     /// The frames it ran, or -1 when a limit came first.
     /// </summary>
     public static int Run(Action step, Func<bool> done, int maxFrames = int.MaxValue, TimeSpan? limit = null,
@@ -34,14 +29,22 @@ public static class Until
         var watch = Stopwatch.StartNew();
         var max = limit ?? DefaultLimit;
         var rest = pause ?? DefaultPause;
-        for (var frames = 0; ; frames++)
+        var backend = step != null && rest > TimeSpan.Zero ? Engine.Engine.Current?.Backend as HeadlessBackend : null;
+        var kept = backend?.KeepsRequestsToRealTime ?? false;
+        if (backend != null) backend.KeepsRequestsToRealTime = true;
+        try
         {
-            if (done()) return frames;
-            if (frames >= maxFrames || watch.Elapsed > max) return -1;
-            if (step != null && rest > TimeSpan.Zero)
-                while (WebRequest.TimesOutAheadOfRealTime(RequestFrame) && watch.Elapsed <= max) Thread.Sleep(RequestPause);
-            step?.Invoke();
-            if (rest > TimeSpan.Zero && !done()) Thread.Sleep(rest);
+            for (var frames = 0; ; frames++)
+            {
+                if (done()) return frames;
+                if (frames >= maxFrames || watch.Elapsed > max) return -1;
+                step?.Invoke();
+                if (rest > TimeSpan.Zero && !done()) Thread.Sleep(rest);
+            }
+        }
+        finally
+        {
+            if (backend != null) backend.KeepsRequestsToRealTime = kept;
         }
     }
 
@@ -61,6 +64,12 @@ public static class Until
         ArgumentNullException.ThrowIfNull(step);
         if (Run(step, done, maxFrames, TimeSpan.MaxValue, TimeSpan.Zero) < 0)
             throw new TimeoutException(Message(describe) + $" (within {maxFrames} frames)");
+    }
+
+    /// <summary>Pauses the caller: the pacing of a loop that runs frames to real time, as a window's frame rate does.</summary>
+    public static void Pause(TimeSpan wait)
+    {
+        if (wait > TimeSpan.Zero) Thread.Sleep(wait);
     }
 
     /// <summary>Whether <paramref name="done"/> comes to hold within <paramref name="limit"/>, running no frames.</summary>

@@ -76,7 +76,7 @@ public static class ReaderRun
             }
         }
         foreach (var path in archive.ListAssetNames()) archive.ReadAsset(path);
-        archive.Unload(true);
+        archive.CloseWithAssets();
         return all.Length > 0;
     }
 

@@ -42,11 +42,11 @@ public sealed class LoopbackHttp : IDisposable
         app.Run(context => serve(context));
         try
         {
-            app.StartAsync().GetAwaiter().GetResult();
+            Finished(app.StartAsync());
         }
         catch (Exception e) when (e is IOException or InvalidOperationException)
         {
-            app.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            Finished(app.DisposeAsync().AsTask());
             throw new InvalidOperationException(what + " could not listen on loopback: " + e.Message, e);
         }
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
@@ -57,7 +57,22 @@ public sealed class LoopbackHttp : IDisposable
     public void Dispose()
     {
         using (var patience = new CancellationTokenSource(TimeSpan.FromSeconds(2)))
-            _app.StopAsync(patience.Token).GetAwaiter().GetResult();
-        _app.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            Finished(_app.StopAsync(patience.Token));
+        Finished(_app.DisposeAsync().AsTask());
+    }
+
+    // The host starts and stops only asynchronously, while the tests start and stop their peers in place: the caller
+    // waits for the step's end as for any event, on a thread-pool continuation, so no context of its own is needed
+    // for the step to finish. Its fault is the caller's.
+    private static void Finished(Task step)
+    {
+        using (var ended = new ManualResetEventSlim())
+        {
+            step.ContinueWith(static (_, e) => ((ManualResetEventSlim)e).Set(), ended, CancellationToken.None,
+                TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+            ended.Wait();
+        }
+        if (step.IsFaulted) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(step.Exception!.GetBaseException());
+        if (step.IsCanceled) throw new OperationCanceledException();
     }
 }

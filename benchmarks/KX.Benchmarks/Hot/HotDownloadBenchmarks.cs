@@ -152,7 +152,7 @@ public class HotDownloadBenchmarks
             // The batch ends in the frame that calls its completion; the rest of that frame is not the batch's.
             if (done) break;
             var wait = frames * frameSeconds - clock.Elapsed.TotalSeconds;
-            if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
+            if (wait > 0) KX.Testing.Until.Pause(TimeSpan.FromSeconds(wait));
         }
         _frames += frames;
         _batches++;
@@ -162,10 +162,10 @@ public class HotDownloadBenchmarks
     }
 
     [Benchmark(Baseline = true, Description = "The same files through a plain HttpClient, digest and flushed write")]
-    public int PlainHttpClient()
+    public async Task<int> PlainHttpClient()
     {
         var fetched = 0;
-        Parallel.ForEachAsync(_tree.Hot.Records, new ParallelOptions { MaxDegreeOfParallelism = Config.lowPriorityCountAtOnce },
+        await Parallel.ForEachAsync(_tree.Hot.Records, new ParallelOptions { MaxDegreeOfParallelism = Config.lowPriorityCountAtOnce },
             async (r, token) =>
             {
                 var body = await _plain.GetByteArrayAsync(_cdn.Url(Config.PlatForm + "/" + Version + "/hot/res/" + r.RelatePath), token)
@@ -174,7 +174,7 @@ public class HotDownloadBenchmarks
                     throw new InvalidOperationException("digest differs: " + r.RelatePath);
                 AtomicFile.WriteAllBytes(Path.Combine(_plainRoot, r.RelatePath), body);
                 Interlocked.Increment(ref fetched);
-            }).GetAwaiter().GetResult();
+            }).ConfigureAwait(false);
         return fetched;
     }
 }

@@ -29,12 +29,7 @@ public class BurstBenchmarks
         pipeline = new NetworkPipeline();
         bool? connected = null;
         pipeline.Connect(server.Host, server.Port, true, r => connected = r);
-        var clock = Stopwatch.StartNew();
-        while (connected == null && clock.Elapsed < TimeSpan.FromSeconds(10))
-        {
-            Thread.Sleep(1);
-            pipeline.OnProcess();
-        }
+        KX.Testing.Until.TryStepping(pipeline.OnProcess, () => connected != null, TimeSpan.FromSeconds(10), TimeSpan.FromMilliseconds(1));
         if (connected != true) throw new InvalidOperationException("no connection to the sandbox");
         session = server.WaitForSession(1, TimeSpan.FromSeconds(10));
         NetworkEventManager.Instance.RegisterEventHandler(1010, OnMessage);

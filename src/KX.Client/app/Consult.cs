@@ -41,13 +41,25 @@ public static class Consult
     public static string tempUUID;
 
     /// <summary>Seconds a report post may take before it is given up (and the failure logged).</summary>
-    public static float ReportTimeout = 25f;
+    public const float ReportTimeout = 25f;
 
     // Log entries may come from any thread; the blocks are shared with the main thread's sender.
     private static readonly object Gate = new();
 
     /// <summary>An entry has been added since the last report was taken.</summary>
     public static bool GotError { get; set; }
+
+    /// <summary>
+    /// Start-up, before the logging front's: stamps the report's start, clears its flag and listens to the engine
+    /// log, feeding every entry to the report buffer. The listener is added once per process, however often this runs.
+    /// </summary>
+    public static void Init()
+    {
+        startTime = EngineTime.GameTime;
+        GotError = false;
+        EngineLog.LineWritten -= AddNetString;
+        EngineLog.LineWritten += AddNetString;
+    }
 
     /// <summary>Engine log callback: errors, assertions and exceptions become entries of the next report.</summary>
     public static void AddNetString(string logString, string stackTrace, LogKind logType)

@@ -105,17 +105,17 @@ public sealed class GMComp : Component
     public int chooseSub = -1;
     public List<GMDeltail> allGMList = [];
     public string gameStage;
-    public GuiStyle txtStyle;
-    public GuiStyle buttonStyle;
-    public GuiStyle txtFieldStyle;
-    public GuiStyle memoryTxtStyle;
+    public GuiLook txtStyle;
+    public GuiLook buttonStyle;
+    public GuiLook txtFieldStyle;
+    public GuiLook memoryTxtStyle;
     public int fontSize = 18;
     public float buttonWidth = 100;
     public float buttonHeight = 20;
     public Vector3 lightCorrection;
     public Texture tipBgImg;
     public Rect rectTipBg;
-    public GuiStyle showGmStyle;
+    public GuiLook showGmStyle;
     public Color tipBgColor = new(0, 0, 0, 0.5f);
     public MemoryData memoryData;
     public float lastMemoryTime;
@@ -138,11 +138,11 @@ public sealed class GMComp : Component
         tipBgImg = new Texture(w, h, "gm backdrop");
         tipBgImg.Fill(Color.White); // tinted by tipBgColor when drawn
         rectTipBg = new Rect(0, 0, w, h / 2);
-        showGmStyle = new GuiStyle { TextColor = new Color(1, 1, 1, 0), Background = Color.Clear };
-        buttonStyle = new GuiStyle(Gui.Theme.Button) { FontSize = fontSize, TextColor = Color.Green };
-        txtFieldStyle = new GuiStyle(Gui.Theme.TextField) { FontSize = fontSize };
-        txtStyle = new GuiStyle { FontSize = fontSize, TextColor = Color.Green };
-        memoryTxtStyle = new GuiStyle { FontSize = 26, TextColor = Color.Red };
+        showGmStyle = new GuiLook { TextColor = new Color(1, 1, 1, 0), Background = Color.Clear };
+        buttonStyle = new GuiLook(Gui.Theme.Button) { FontSize = fontSize, TextColor = Color.Green };
+        txtFieldStyle = new GuiLook(Gui.Theme.TextField) { FontSize = fontSize };
+        txtStyle = new GuiLook { FontSize = fontSize, TextColor = Color.Green };
+        memoryTxtStyle = new GuiLook { FontSize = 26, TextColor = Color.Red };
 
         stageListener = OnGameStage;
         NotificationManager.Instance.AddMessage(ENotificationInfo.GAME_STAGE, stageListener);
@@ -301,7 +301,7 @@ public sealed class GMComp : Component
             lightCorrection.X = SliderRow(lightCorrection.X);
             lightCorrection.Y = SliderRow(lightCorrection.Y);
             lightCorrection.Z = SliderRow(lightCorrection.Z);
-            ShaderGlobals.SetVector("_LightCorrection", new Vector4(lightCorrection, 0));
+            SharedShaderValues.SetVector("_LightCorrection", new Vector4(lightCorrection, 0));
         }
 
         GuiFlow.BeginRow();

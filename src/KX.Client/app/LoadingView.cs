@@ -68,10 +68,10 @@ public class LoadingView : Component
     public Rect rectTipTitle;
     public Rect rectTipContent;
     public Rect rectEffect;
-    public GuiStyle txtStyle;
-    public GuiStyle loadingTxtStyle;
-    public GuiStyle versionStyleLeft;
-    public GuiStyle versionStyleRight;
+    public GuiLook txtStyle;
+    public GuiLook loadingTxtStyle;
+    public GuiLook versionStyleLeft;
+    public GuiLook versionStyleRight;
     public string tipContent = string.Empty;
     public bool bShowTip;
     public bool bFinish;
@@ -138,13 +138,13 @@ public class LoadingView : Component
             isUseSpecialFont = specialFont != null; // a missing package font keeps the built-in one
         }
 
-        txtStyle = new GuiStyle { Font = Font, TextColor = Color.White };
-        loadingTxtStyle = new GuiStyle
+        txtStyle = new GuiLook { Font = Font, TextColor = Color.White };
+        loadingTxtStyle = new GuiLook
         {
             Font = Font, FontSize = 20, TextColor = isShowProgressText ? Color.White : Color.Clear,
         };
-        versionStyleLeft = new GuiStyle { Font = Font, FontSize = 20, TextColor = Color.White, Alignment = TextAlign.Left };
-        versionStyleRight = new GuiStyle { Font = Font, FontSize = 20, TextColor = Color.White, Alignment = TextAlign.Right };
+        versionStyleLeft = new GuiLook { Font = Font, FontSize = 20, TextColor = Color.White, Alignment = TextAlign.Left };
+        versionStyleRight = new GuiLook { Font = Font, FontSize = 20, TextColor = Color.White, Alignment = TextAlign.Right };
 
         IsRunning = true;
         RefreshScreenSetting();
@@ -459,7 +459,7 @@ public class LoadingView : Component
         if (EngineTime.FrameNumber % 9 != 0 && bloodVlaue > 0 && bloodVlaue < 1) Gui.Image(rectEffect, effectImg);
     }
 
-    private static readonly GuiStyle ImageButtonStyle = new() { Background = Color.Clear };
+    private static readonly GuiLook ImageButtonStyle = new() { Background = Color.Clear };
 
     private void DrawTip()
     {

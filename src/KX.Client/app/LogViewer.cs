@@ -12,9 +12,9 @@ public sealed class LogViewer : Component
     private const int GuiDepthOfViewer = -50;
 
     private LogViewerReceiver _receiver;
-    private GuiStyle _line;
-    private GuiStyle _button;
-    private GuiStyle _backdrop;
+    private GuiLook _line;
+    private GuiLook _button;
+    private GuiLook _backdrop;
     private Texture _panel;
     private bool _showLogs = true;
     private bool _showWarnings = true;
@@ -39,9 +39,9 @@ public sealed class LogViewer : Component
     public override void OnCreated()
     {
         _receiver = Get<LogViewerReceiver>() ?? Attach<LogViewerReceiver>();
-        _line = new GuiStyle { FontSize = 14, TextColor = Color.White };
-        _button = new GuiStyle(Gui.Theme.Button) { FontSize = 16 };
-        _backdrop = new GuiStyle { Background = new Color(0, 0, 0, 0.85f) };
+        _line = new GuiLook { FontSize = 14, TextColor = Color.White };
+        _button = new GuiLook(Gui.Theme.Button) { FontSize = 16 };
+        _backdrop = new GuiLook { Background = new Color(0, 0, 0, 0.85f) };
     }
 
     /// <summary>Prepares the viewer's pictures (a plain panel: it needs no package resource).</summary>

@@ -30,15 +30,15 @@ public sealed class VideoManager : Component
 
     private bool listening;
 
-    /// <summary>The singleton; null until <see cref="CreateInstance"/>.</summary>
     /// <summary>The rectangle of the manager's object, added on first use.</summary>
     public UiRect TransRect => Owner.GetOrAttach<UiRect>();
 
+    /// <summary>The singleton; null until <see cref="CreateInstance"/>.</summary>
     public static VideoManager Instance => instance is { IsDestroyed: false } ? instance : null;
 
     public override void OnCreated()
     {
-        EngineObject.KeepAcrossScenes(Owner);
+        EngineObject.MarkPersistent(Owner);
         var cut = ConstTable.GetContentByID(93402);
         videoCutTime = !string.IsNullOrEmpty(cut) && int.TryParse(cut, NumberStyles.Integer, CultureInfo.InvariantCulture, out var ms) ? ms : 100;
     }

@@ -17,9 +17,6 @@ public sealed class NetworkStateManager
 {
     private static NetworkStateManager instance;
 
-    /// <summary>The device's network; tests put their own here.</summary>
-    internal static Func<DeviceNetwork> Reachability = DeviceNetworkProbe.Current;
-
     public ENetworkStateCheckType currentNetworkCheckState;
     public BaseDelegate<bool> doWhenGotNetWorkAvailableResult;
     public int pingValue;
@@ -89,9 +86,9 @@ public sealed class NetworkStateManager
         return connected && !network ? 1 : 0;
     }
 
-    public bool IsNetworkAvailable() => Reachability() != DeviceNetwork.None;
+    public bool IsNetworkAvailable() => DeviceServices.Current.Network() != DeviceNetwork.None;
 
-    public bool IsNetworkWifi() => Reachability() == DeviceNetwork.LocalArea;
+    public bool IsNetworkWifi() => DeviceServices.Current.Network() == DeviceNetwork.LocalArea;
 
     /// <summary>Asks whether the device has a network; without one the offline box asks the player, whose press answers false.</summary>
     public void StartCheckIsNetWorkAvailable(BaseDelegate<bool> doWhenGotResult)

@@ -21,7 +21,7 @@ public class ReconnectTipView : Component
     public Vector2 connectImgPivot;
     public Vector2 reconnectImgPivot;
     public string connectTip = string.Empty;
-    public GuiStyle connectTxtStyle;
+    public GuiLook connectTxtStyle;
     public short connectShowCount;
     public short showDelay = 5;
     public Rect rectConnect;
@@ -54,7 +54,7 @@ public class ReconnectTipView : Component
         var language = MultiLanguageManager.Instance.getLanguageShortName();
         if (language == "_th") UseSpecialFont(ResourcesPath.fontTh);
         else if (language == "_vn") UseSpecialFont(ResourcesPath.fontVn);
-        connectTxtStyle = new GuiStyle
+        connectTxtStyle = new GuiLook
         {
             TextColor = textColor,
             FontSize = fontSize,

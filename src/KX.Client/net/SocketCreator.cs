@@ -1,14 +1,12 @@
 using System.Net;
 using System.Net.Sockets;
+using KX.Engine;
 
 namespace KX.Net;
 
 /// <summary>Makes the unconnected TCP socket for a host name or an address text, with Nagle's algorithm off.</summary>
 public static class SocketCreator
 {
-    /// <summary>The system resolver; tests put their own name table here.</summary>
-    internal static Func<string, IPAddress[]> Resolve = Dns.GetHostAddresses;
-
     /// <summary>
     /// A socket for the first address the name resolves to (IPv6 when that address is IPv6, else IPv4), or null
     /// when it resolves to none. Resolution errors propagate to the caller.
@@ -16,7 +14,7 @@ public static class SocketCreator
     public static Socket CreateSocket(string domainName, out IPAddress address)
     {
         address = null;
-        var addresses = Resolve(domainName);
+        var addresses = DeviceServices.Current.ResolveHost(domainName);
         if (addresses == null || addresses.Length == 0) return null;
         address = addresses[0];
         var family = address.AddressFamily == AddressFamily.InterNetworkV6 ? AddressFamily.InterNetworkV6 : AddressFamily.InterNetwork;

@@ -252,6 +252,6 @@ public sealed class CamManager
     public void UpdateShaderData()
     {
         var player = ActorManager.Instance.Player;
-        if (player != null) ShaderGlobals.SetVector("_ReflectPos", new Vector4(player.pos + new Vector3(0, 2, 0), 0));
+        if (player != null) SharedShaderValues.SetVector("_ReflectPos", new Vector4(player.pos + new Vector3(0, 2, 0), 0));
     }
 }

@@ -32,7 +32,7 @@ public sealed class LightController
         if (lightGO == null || lightGO.IsDestroyed)
         {
             lightGO = new EngineObject(lightName);
-            EngineObject.KeepAcrossScenes(lightGO);
+            EngineObject.MarkPersistent(lightGO);
         }
         lightGO.Transform.LocalRotation = vo.angle == default ? Quaternion.Identity : vo.angle;
         // The engine has one sun: the light object carries its placement, the lighting its colour and strength.
@@ -50,7 +50,7 @@ public sealed class LightController
         if (rootGO == null || rootGO.IsDestroyed)
         {
             rootGO = EngineObject.ByName(lightRootName) ?? new EngineObject(lightRootName);
-            EngineObject.KeepAcrossScenes(rootGO);
+            EngineObject.MarkPersistent(rootGO);
         }
         lightGO.Transform.SetParent(rootGO.Transform, true);
     }

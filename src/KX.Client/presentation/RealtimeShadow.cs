@@ -32,37 +32,37 @@ public sealed class RealtimeShadow : Component
         cam = Owner.Get<Camera>();
         if (cam == null) return;
         cam.FixedAspect = 1;
-        cam.Parallel = true;
+        cam.Orthographic = true;
         cam.MakesDepthPicture = false;
         cam.Clear = CameraClear.Colour;
         cam.Background = new Color(0, 0, 0, 0);
         cam.Viewport = new Rect(0, 0, 1, 1);
         cam.Far = 20;
         renTex = RenderImagePool.Take(Size, Size, 32);
-        cam.CullingMask = 1 << Layers.IndexOf("Player");
+        cam.VisibleLayers = 1 << Layers.IndexOf("Player");
         cam.Target = renTex;
         cam.StandInShader = ShadowShader;
         if (!ShaderLibrary.Has(ShadowShader))
             ShaderLibrary.Register(new ShaderProgram(ShadowShader, ShaderLibrary.StandardVertex, ShaderLibrary.ShadowDepthFragment));
         ShadowProjTex = renTex;
-        ShaderGlobals.SetImage(ShadowProjTexName, renTex);
+        SharedShaderValues.SetImage(ShadowProjTexName, renTex);
         cam.BeforeDraw += OnBeforeDraw;
     }
 
     private static void OnBeforeDraw(Camera c)
     {
         ShadowProjectM = c.ViewMatrix * c.ProjectionMatrix * Correction;
-        ShaderGlobals.SetMatrix(ShadowProjectMName, ShadowProjectM);
+        SharedShaderValues.SetMatrix(ShadowProjectMName, ShadowProjectM);
     }
 
     public void ChangeLevel(bool isOnlyPlayer)
     {
-        if (cam != null) cam.CullingMask = 1 << Layers.IndexOf("Player");
+        if (cam != null) cam.VisibleLayers = 1 << Layers.IndexOf("Player");
     }
 
     public void AdjustSize(float size)
     {
-        if (cam != null) cam.ParallelHalfHeight = size;
+        if (cam != null) cam.OrthographicHalfHeight = size;
     }
 
     public override void OnRemoved()
@@ -76,8 +76,8 @@ public sealed class RealtimeShadow : Component
         {
             ShadowProjTex = null;
             // Scene shaders read an all-zero matrix as no shadow.
-            ShaderGlobals.SetImage(ShadowProjTexName, null);
-            ShaderGlobals.SetMatrix(ShadowProjectMName, default);
+            SharedShaderValues.SetImage(ShadowProjTexName, null);
+            SharedShaderValues.SetMatrix(ShadowProjectMName, default);
         }
         if (renTex != null) RenderImagePool.Give(renTex);
         renTex = null;

@@ -31,14 +31,14 @@ public sealed class SceneInfoManager
     {
         if (info == null) return;
         sceneInfo = info;
-        ShaderGlobals.SetColor("_FogColor", info.fogColor);
-        ShaderGlobals.SetFloat("_FogStart", info.fogStartDistance);
-        ShaderGlobals.SetFloat("_FogDamping", info.fogDamping);
-        ShaderGlobals.SetColor("_FollowColor", info.followColor);
-        ShaderGlobals.SetFloat("_FollowEnd", info.followEndDistance);
-        ShaderGlobals.SetFloat("_FollowDamping", info.followDamping);
-        ShaderGlobals.SetVector("_LightCorrection", new Vector4(info.lightCorrection, 0));
-        ShaderGlobals.SetFloat("_LowTexIntensity", info.lowTexIntensity);
+        SharedShaderValues.SetColor("_FogColor", info.fogColor);
+        SharedShaderValues.SetFloat("_FogStart", info.fogStartDistance);
+        SharedShaderValues.SetFloat("_FogDamping", info.fogDamping);
+        SharedShaderValues.SetColor("_FollowColor", info.followColor);
+        SharedShaderValues.SetFloat("_FollowEnd", info.followEndDistance);
+        SharedShaderValues.SetFloat("_FollowDamping", info.followDamping);
+        SharedShaderValues.SetVector("_LightCorrection", new Vector4(info.lightCorrection, 0));
+        SharedShaderValues.SetFloat("_LowTexIntensity", info.lowTexIntensity);
     }
 
     public void OnLeaveScene() => sceneInfo = null;
@@ -47,7 +47,7 @@ public sealed class SceneInfoManager
     {
         if (sceneInfo == null) return;
         var actor = ActorManager.Instance.Player ?? ActorManager.Instance.LastStoryActor;
-        if (actor != null) ShaderGlobals.SetVector("_CharacterPos", new Vector4(actor.pos, 0));
+        if (actor != null) SharedShaderValues.SetVector("_CharacterPos", new Vector4(actor.pos, 0));
         UpdateLightning();
     }
 
@@ -56,7 +56,7 @@ public sealed class SceneInfoManager
     {
         weatherStatus = status;
         lightningScale = scale;
-        if (status == SceneWeatherStatus.off) ShaderGlobals.SetFloat(LightningRate, 0);
+        if (status == SceneWeatherStatus.off) SharedShaderValues.SetFloat(LightningRate, 0);
     }
 
     /// <summary>One frame of the 460-frame cycle: 300 quiet frames, then four triangle pulses up to the scale.</summary>
@@ -79,11 +79,11 @@ public sealed class SceneInfoManager
         {
             float lo = LIGHTNING_STAGE_FRAME[stage - 1], hi = LIGHTNING_STAGE_FRAME[stage];
             var half = (hi - lo) / 2;
-            ShaderGlobals.SetFloat(LightningRate, (1 - Math.Clamp(MathF.Abs(f - lo - half) / half, 0, 1)) * lightningScale);
+            SharedShaderValues.SetFloat(LightningRate, (1 - Math.Clamp(MathF.Abs(f - lo - half) / half, 0, 1)) * lightningScale);
         }
         else if (f == 0)
         {
-            ShaderGlobals.SetFloat(LightningRate, 0);
+            SharedShaderValues.SetFloat(LightningRate, 0);
             if (weatherStatus == SceneWeatherStatus.waitOff) weatherStatus = SceneWeatherStatus.off;
         }
         lightningFrame++;

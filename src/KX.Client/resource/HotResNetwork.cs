@@ -2,18 +2,11 @@ using KX.Net;
 
 namespace KX.Core;
 
-/// <summary>
-/// The reachability the hot update asks, replaceable so that a loss of network can be simulated, and the time-out of
-/// its backend requests.
-/// </summary>
+/// <summary>The reachability the hot update asks and the time-out of its backend requests.</summary>
 public static class HotResNetwork
 {
-    public static Func<bool> Probe { get; set; }
+    /// <summary>Time-out of the version and forced-update requests, in seconds.</summary>
+    public const float RequestTimeout = 25f;
 
-    /// <summary>Time-out of the version and forced-update requests, in seconds; tests shorten it.</summary>
-    public static float RequestTimeout { get; set; } = DefaultRequestTimeout;
-
-    public const float DefaultRequestTimeout = 25f;
-
-    public static bool IsAvailable() => Probe?.Invoke() ?? NetworkStateManager.Instance.IsNetworkAvailable();
+    public static bool IsAvailable() => NetworkStateManager.Instance.IsNetworkAvailable();
 }

@@ -141,7 +141,7 @@ public sealed class ResLoader : IComparable<ResLoader>
     {
         resObj = null;
         loadState = EDownloadState.destroy;
-        ab?.Unload(false);
+        ab?.Close();
         ab = null;
         loadedCallBack.Clear();
         var deps = depInfo;
@@ -170,7 +170,7 @@ public sealed class ResLoader : IComparable<ResLoader>
         if (loadState != EDownloadState.downloading)
         {
             // Destroyed while loading: the late archive is closed at once.
-            archive?.Unload(false);
+            archive?.Close();
             return;
         }
         if (archive == null)

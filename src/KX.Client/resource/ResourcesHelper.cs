@@ -59,7 +59,7 @@ public static class ResourcesHelper
     public static void Destroy()
     {
         if (theBundle == null) return;
-        theBundle.Unload(true);
+        theBundle.CloseWithAssets();
         theBundle = null;
     }
 

@@ -12,6 +12,8 @@ namespace KX.Core;
 /// </summary>
 public static class ConstTable
 {
+    static ConstTable() => Config.ConstantText = GetContentByID;
+
     public const string ConstFile = "constecont";
 
     /// <summary>The rows by id; null until the file is processed.</summary>
@@ -63,6 +65,20 @@ public static class ConstTable
     public static string GetContentByID(int id) =>
         baseInfoDic != null && baseInfoDic.TryGetValue(id, out var row) ? row.content : null;
 
+    /// <summary>
+    /// The start-up replacements of <see cref="Config"/>'s defaults, run once "constecont" has loaded; a constant
+    /// that is missing, empty or not a number leaves the value as it was.
+    /// </summary>
+    internal static void ApplyStartUpConstants()
+    {
+        if (TryNumber(50300, out var rushParm)) Config.RushDisParm = rushParm;
+        if (TryNumber(50301, out var rushStart)) Config.RushStartDis = rushStart;
+        if (TryInteger(90020, out var timeout)) Config.LoadingTimeoutTime = timeout;
+        if (TryInteger(90021, out var gcTime)) Config.maxGCTime = gcTime;
+        if (TryNumber(90025, out var minMemory)) Config.minGCMemory = minMemory;
+        if (TryNumber(90023, out var maxMemory)) Config.maxUseGCMemory = maxMemory;
+    }
+
     private static void InitAll()
     {
         enterBattleTime = TryNumber(7012, out var battle) ? battle : float.MaxValue;
@@ -80,7 +96,7 @@ public static class ConstTable
         if (TryInteger(83706, out var mode)) DefaultFrameRateMode = mode;
         InitActorMaxShowCount();
         if (TryInteger(92902, out var models)) ActorManager.Instance.UpdateActorModelMaxShowCount(models);
-        Config.ApplyStartUpConstants();
+        ApplyStartUpConstants();
     }
 
     // Each list fills its row from slot 0; more than 4 numbers are logged and the extras ignored.

@@ -25,7 +25,7 @@ public sealed class UIPool
             if (root == null || root.IsDestroyed)
             {
                 root = new EngineObject(UI_POOL_ROOT_NAME);
-                EngineObject.KeepAcrossScenes(root);
+                EngineObject.MarkPersistent(root);
                 root.SetActive(false);
             }
             return root.Transform;

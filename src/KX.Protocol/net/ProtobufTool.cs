@@ -59,6 +59,13 @@ public static class ProtobufTool
         return result;
     }
 
+    /// <summary>Lets the collector have the encoding buffer (8 MiB); the next encoding makes a new one.</summary>
+    public static void FlushBuffers()
+    {
+        sendBuffer = null;
+        msSend = null;
+    }
+
     /// <summary>
     /// A <typeparamref name="T"/> decoded from all of <paramref name="buffer"/>, or null when the decoded
     /// object is not a <typeparamref name="T"/>. Any failure on the input (longer than the receive buffer,

@@ -9,7 +9,7 @@ public sealed class PlayerAIMachineTests : IDisposable
 {
     private readonly AIWorld _w = new();
     // The safe areas' slot of the process-wide node dispatch: empty for the test, its dealer back after.
-    private readonly Level.DealerSlots _dealers = new((10, null));
+    private readonly Level.DealerSlots _dealers = new((DupDataManager.Slot.SafeArea, null));
     private readonly PlayerAIAgent _agent;
     private readonly List<string> _calls = [];
 
@@ -69,7 +69,7 @@ public sealed class PlayerAIMachineTests : IDisposable
         AIWorld.Targets.HandSelectLockedTarget(other);
         var safe = new SafeAeraDealer();
         safe.Init(new CopyVOData { safeAreaVOArray = [new SafeAreaVO { minVector = new Vector2(-1, -1), maxVector = new Vector2(1, 1) }] });
-        DupDataManager.Instance.dealers[10] = safe;
+        DupDataManager.Instance.dealers[DupDataManager.Slot.SafeArea] = safe;
         Assert.False(_agent.TryManualUseSkill(0));
         Assert.Equal(EAIState.Attack, _agent.playerAIMachine.curState.CurrentState);
     }

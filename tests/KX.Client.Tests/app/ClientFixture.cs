@@ -9,13 +9,15 @@ namespace KX.Client.Tests.Frame;
 public sealed class FakeClock(DateTimeOffset start, TimeZoneInfo zone = null) : TimeProvider
 {
     public DateTimeOffset Now { get; set; } = start;
+    public TimeZoneInfo Zone { get; set; } = zone ?? TimeZoneInfo.Utc;
     public override DateTimeOffset GetUtcNow() => Now;
-    public override TimeZoneInfo LocalTimeZone => zone ?? TimeZoneInfo.Utc;
+    public override TimeZoneInfo LocalTimeZone => Zone;
     public void Advance(double seconds) => Now = Now.AddSeconds(seconds);
 }
 
 /// <summary>
-/// A headless engine in a temporary folder with the client's process-wide state reset, a fake device clock, and
+/// A headless engine in a temporary folder with the client's process-wide state reset, a fake device (its clock, network,
+/// resolver, free space and processes), and
 /// recorders of the least calls and the platform host's calls (as "Host:method"), the bus stages and the engine log.
 /// The platform host answers from its values (<see cref="PlatformHost.SetValue"/>); its web-API host is a closed
 /// loopback port, so that nothing a test sends leaves the machine.
@@ -24,6 +26,10 @@ public sealed class ClientFixture : IDisposable
 {
     public readonly string Root = Directory.CreateTempSubdirectory("kx-client-").FullName;
     public readonly FakeClock Clock = new(new DateTimeOffset(2024, 5, 1, 8, 0, 0, TimeSpan.Zero));
+    public readonly FakeDevice Device;
+
+    /// <summary>The platform host's calls since the engine last started.</summary>
+    public readonly HostCalls HostCalls = new();
     public readonly List<string> Calls = [];
     public readonly List<int> Stages = [];
     public readonly List<(string Message, LogKind Type)> Log = [];
@@ -42,6 +48,7 @@ public sealed class ClientFixture : IDisposable
     public ClientFixture(IEngineBackend window)
     {
         _window = window;
+        Device = new FakeDevice(Clock);
         _logListener = (m, _, t) => { lock (Log) Log.Add((m, t)); };
         EngineLog.LineWritten += _logListener;
         _hostListener = c =>
@@ -60,7 +67,10 @@ public sealed class ClientFixture : IDisposable
         Engine?.Shutdown();
         ResetProcessState();
         Backend = _window == null ? new HeadlessBackend() : null;
-        Engine = KX.Engine.Engine.Start(_window ?? Backend, EngineOptions.UnderRoot(Root));
+        var options = EngineOptions.UnderRoot(Root);
+        options.Services = Device.Services;
+        Engine = KX.Engine.Engine.Start(_window ?? Backend, options);
+        HostCalls.Clear();
         // The package and persistent roots are cached per process: an earlier test's engine left its own folders there.
         PathManager.ClearCachedPaths();
         // The web backend takes every post and answers none, so that a test answers the forced-update check itself;
@@ -86,7 +96,6 @@ public sealed class ClientFixture : IDisposable
     {
         TableFakes.Reset();
         GlobalLOD.ResetState();
-        Help.Clock = Clock;
         MainUpdate.instance = null;
         MainUpdate.updateGO = null;
         NotificationManager.Instance.Destory();
@@ -104,7 +113,7 @@ public sealed class ClientFixture : IDisposable
         DupDataManager.Clear(); // a test that emptied dealer slots leaves them empty
         NetworkManager.Instance.Destroy();
         NetworkStateManager.Instance.Destroy();
-        NetworkStateManager.Reachability = static () => DeviceNetwork.LocalArea;
+        Device.Network = DeviceNetwork.LocalArea;
         KX.Client.Tests.Resource.ResourceFixture.FreshActors();
         LuaManager.Instance.Destroy();
         ResUpdateCheck.Instance.callback = null;
@@ -226,12 +235,11 @@ public sealed class ClientFixture : IDisposable
         LevelManager.Instance.IsCheckingRes = false;
         EngineLog.LineWritten -= _logListener;
         PlatformHost.CallRecorded -= _hostListener;
+        HostCalls.Dispose();
         NativeInterfaceHelp.ApiAddress = null;
         TableFakes.Reset();
         NetworkManager.Instance.Destroy();
         NetworkStateManager.Instance.Destroy();
-        NetworkStateManager.Reachability = DeviceNetworkProbe.Current;
-        Help.Clock = TimeProvider.System;
         CustomDebug.log_file_url = null;
         PathManager.ClearCachedPaths();
         // The debug switch (the GM panel turns it off) silences error lines that later tests wait for.

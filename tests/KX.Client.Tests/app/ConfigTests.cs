@@ -66,7 +66,7 @@ public sealed class ConfigTests : IDisposable
         TableFakes.Constant(90021, "0");
         TableFakes.Constant(90025, "");
         TableFakes.Constant(90023, "900.5");
-        Config.ApplyStartUpConstants();
+        ConstTable.ApplyStartUpConstants();
         Assert.Equal(2.5f, Config.RushDisParm);
         Assert.Equal(7f, Config.RushStartDis);
         Assert.Equal(30, Config.LoadingTimeoutTime);

@@ -110,8 +110,10 @@ public sealed class LoggingTests : IDisposable
         var seen = new List<(int, string)>();
         CustomDebug.LogCallBack = (type, text) => seen.Add((type, text));
         Consult.GotError = true;
+        Consult.Init();
         CustomDebug.Init();
-        CustomDebug.Init(); // once per process, however often
+        Consult.Init(); // once per process, however often
+        CustomDebug.Init();
         Assert.False(Consult.GotError);
 
         EngineLog.Write("just a line", "", LogKind.Info);

@@ -23,7 +23,7 @@ public sealed class StartUpChainTests : IDisposable
         Assert.True(App.RunsWhenUnfocused);
         Assert.Equal(App.ScreenStaysOn, App.ScreenSleepSeconds);
         Assert.Equal("ZID", root.Owner.Name);
-        Assert.True(root.Owner.KeptAcrossScenes);
+        Assert.True(root.Owner.Persistent);
         Assert.Equal("3", Config.lbVersionCode);
         Assert.Equal(1, StoredSettings.ReadInt("is_play_init_cg"));
         Assert.Equal(590f, root.startGCTime);

@@ -8,12 +8,16 @@ public sealed class TimeManagerTests : IDisposable
 {
     private readonly FakeClock _clock = new(new DateTimeOffset(2024, 5, 1, 12, 0, 0, TimeSpan.Zero));
     private readonly Dictionary<int, string> _texts = [];
+    private readonly string _root = Directory.CreateTempSubdirectory("kx-time-").FullName;
+    private readonly KX.Engine.Engine _engine;
 
     public TimeManagerTests()
     {
         TableFakes.Reset();
         TableFakes.Texts(id => _texts.GetValueOrDefault(id));
-        Help.Clock = _clock;
+        var options = KX.Engine.EngineOptions.UnderRoot(_root);
+        options.Services = new FakeDevice(_clock).Services;
+        _engine = KX.Engine.Engine.Start(new KX.Engine.HeadlessBackend(), options);
         NotificationManager.Instance.Destory();
         NetworkEventManager.Instance.Destory();
         TimeManager.Instance.Destroy();
@@ -24,7 +28,8 @@ public sealed class TimeManagerTests : IDisposable
     {
         TimeManager.Instance.Destroy();
         TimeManager.TimeZone = 0;
-        Help.Clock = TimeProvider.System;
+        _engine.Shutdown();
+        Directory.Delete(_root, true);
         TableFakes.Reset();
     }
 
@@ -107,7 +112,8 @@ public sealed class TimeManagerTests : IDisposable
     public void The_device_stamp_counts_from_local_midnight_of_1970()
     {
         var plus8 = TimeZoneInfo.CreateCustomTimeZone("plus8", TimeSpan.FromHours(8), "plus8", "plus8");
-        Help.Clock = new FakeClock(new DateTimeOffset(1970, 1, 1, 0, 0, 1, TimeSpan.Zero), plus8);
+        _clock.Now = new DateTimeOffset(1970, 1, 1, 0, 0, 1, TimeSpan.Zero);
+        _clock.Zone = plus8;
         Assert.Equal((8 * 3600 + 1) * 1000L, Help.GetCurrentTimeStamp());
     }
 

@@ -216,7 +216,7 @@ public sealed class MaterialDrawWindowTests : IDisposable
             info.SetWeatherStatus(SceneWeatherStatus.on, 1);
             info.lightningFrame = 312;
             info.UpdateLightning();
-            Assert.True(ShaderGlobals.GetFloat(SceneInfoManager.LightningRate) > 0.9f);
+            Assert.True(SharedShaderValues.GetFloat(SceneInfoManager.LightningRate) > 0.9f);
             Frames(engine, 2);
             flash = backend.ReadScreen();
         }

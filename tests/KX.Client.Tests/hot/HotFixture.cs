@@ -38,13 +38,21 @@ public sealed class HotFixture : IDisposable
         Cdn.Start();
         Backend.CdnAddress = Cdn.BaseUrl;
         Backend.Start();
-        HotResNetwork.Probe = () => Online;
-        DiskSpaceChecker.FreeBytesProbe = () => FreeBytes;
         ResetState();
     }
 
-    public bool Online = true;
-    public long FreeBytes = 4L << 30;
+    /// <summary>Whether the device has a network.</summary>
+    public bool Online
+    {
+        get => Client.Device.Network != DeviceNetwork.None;
+        set => Client.Device.Network = value ? DeviceNetwork.LocalArea : DeviceNetwork.None;
+    }
+
+    public long FreeBytes
+    {
+        get => Client.Device.FreeBytes;
+        set => Client.Device.FreeBytes = value;
+    }
 
     public MainUpdate Root => MainUpdate.Instance;
 
@@ -133,12 +141,10 @@ public sealed class HotFixture : IDisposable
 
     public void Dispose()
     {
-        HotResNetwork.Probe = null;
         LevelManager.Instance.IsCheckingRes = false;
         LoadResPolicy.opResAlreadyDownCount = LoadResPolicy.opResDownCount = LoadResPolicy.opResMaxDownCount = 0;
         LoadResPolicy.resOptionalList = LoadResPolicy.allOpResList = null;
         LoadResPolicy.severList = null;
-        DiskSpaceChecker.FreeBytesProbe = null;
         Tables.TableSamples.ForgetLoadedTables();
         _tables.Restore();
         Client.Dispose();

@@ -169,7 +169,7 @@ public sealed class HotProgressTests : IDisposable
     [InlineData(536870912L, true)]
     public void A_first_update_needs_512_MiB_free(long free, bool enough)
     {
-        DiskSpaceChecker.FreeBytesProbe = () => free;
+        _h.FreeBytes = free;
         Assert.Equal(enough, DiskSpaceChecker.IsBlockSizeEnough());
     }
 

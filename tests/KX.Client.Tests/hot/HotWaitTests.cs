@@ -14,14 +14,9 @@ public sealed class HotWaitTests : IDisposable
     {
         _h.Write("hot/lua/main.txt", "return 1");
         _h.BuildPackage();
-        HotResNetwork.RequestTimeout = 0.5f;
     }
 
-    public void Dispose()
-    {
-        HotResNetwork.RequestTimeout = HotResNetwork.DefaultRequestTimeout;
-        _h.Dispose();
-    }
+    public void Dispose() => _h.Dispose();
 
     [Fact]
     public void A_backend_that_does_not_answer_times_out_and_each_request_is_handled_as_failed()
@@ -35,17 +30,23 @@ public sealed class HotWaitTests : IDisposable
         Assert.True(root.reconnectTipView.isConnect);
         Assert.Equal(GameTips.ResVersionReqTip(), root.reconnectTipView.connectTip);
 
-        // The forced-update check gives up: info point "201" and the failure tip, whose button goes on.
+        // The forced-update check gives up on the engine clock: info point "201" and the failure tip, whose button goes on.
+        _h.Client.Step(HotResNetwork.RequestTimeout);
         _h.UntilTip(Tip.ForcePhpFile);
         Assert.False(root.reconnectTipView.isConnect);
         _h.StepUntil(() => _h.Backend.ReceivedFor(WebBackend.PointMethod).Any(p => p["type"] == "201"));
-        Assert.Contains(",wReq.timeout:0.5", _h.LogText());
+        Assert.Contains(",wReq.timeout:25", _h.LogText());
         root.loadingView.onFinish();
 
         // Two version requests time out and are sent again at once; the third is answered.
+        for (var sent = 1; sent <= 2; sent++)
+        {
+            _h.StepUntil(() => _h.Backend.ReceivedFor(WebBackend.VersionMethod).Count == sent);
+            _h.Client.Step(HotResNetwork.RequestTimeout);
+        }
         _h.UntilHotUpdateDone();
         Assert.Equal(3, _h.Backend.ReceivedFor(WebBackend.VersionMethod).Count);
-        Assert.Equal(2, _h.LogText().Split('\n').Count(l => l.StartsWith("#hotRes  error phpReqAddres: ", StringComparison.Ordinal) && l.EndsWith(",wReq.timeout:0.5", StringComparison.Ordinal)));
+        Assert.Equal(2, _h.LogText().Split('\n').Count(l => l.StartsWith("#hotRes  error phpReqAddres: ", StringComparison.Ordinal) && l.EndsWith(",wReq.timeout:25", StringComparison.Ordinal)));
         Assert.Equal(HotFixture.PackageVersion, Config.version);
     }
 

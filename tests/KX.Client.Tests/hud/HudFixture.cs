@@ -13,12 +13,14 @@ namespace KX.Client.Tests.Hud;
 /// </summary>
 public sealed class HudFixture : IDisposable
 {
-    public readonly PanelFixture F = new();
+    public readonly PanelFixture F;
     public readonly Camera Camera;
     private readonly Dictionary<string, KX.Engine.DataRecord> _assets = [];
 
-    public HudFixture()
+    /// <summary>The HUD on a fresh panel fixture, with a device clock of the test's when one is given.</summary>
+    public HudFixture(TimeProvider clock = null)
     {
+        F = new PanelFixture(clock);
         TableFakes.Constants(new Dictionary<int, string>());
         var cam = new EngineObject("MainCamera");
         cam.Transform.Position = new Vector3(0, 1, -10);

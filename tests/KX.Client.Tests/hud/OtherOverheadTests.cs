@@ -9,14 +9,13 @@ namespace KX.Client.Tests.Hud;
 public sealed class OtherOverheadTests : IDisposable
 {
     private const int Npc = 4001, Talk = 3, Totem = 5;
-    private readonly HudFixture _h = new();
-    private readonly TimeProvider _clock = Help.Clock;
     private readonly FakeClock _now = new(new DateTimeOffset(2024, 5, 1, 8, 0, 0, TimeSpan.Zero));
+    private readonly HudFixture _h;
     private readonly Dictionary<int, string> _texts = new() { [9001] = "Held %s/%s", [9002] = "Free %s/%s", [9003] = "Over here!" };
 
     public OtherOverheadTests()
     {
-        Help.Clock = _now;
+        _h = new HudFixture(_now);
         TableFakes.Texts(id => _texts.GetValueOrDefault(id));
         _h.Asset("npchud", PanelFixture.Elem("npcname", "text", extra: PanelFixture.TextData), PanelFixture.Elem("npcstate", "image", extra: PanelFixture.ImageData));
         _h.Asset("followerhud", PanelFixture.Elem("bg", "image", w: 120, h: 30, extra: PanelFixture.ImageData),
@@ -37,7 +36,6 @@ public sealed class OtherOverheadTests : IDisposable
         TableManager.Instance.allTableData_uint?.Remove(TotemTable.MapId);
         TaskManager.Instance.ResetList([]);
         TableFakes.Texts(null);
-        Help.Clock = _clock;
         _h.Dispose();
     }
 

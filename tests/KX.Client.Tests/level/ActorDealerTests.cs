@@ -32,8 +32,9 @@ public sealed class ActorDealerTests : IDisposable
     private readonly List<object> _posted = [];
     private readonly BaseDelegate<int, object> _onPost;
     private readonly DealerSlots _slots = new(
-        (2, new NPCDealer()), (12, new ActiveStoryDealer()), (16, new NpcMoveDealer()), (17, new SceneAIDealer()),
-        (18, new PlaySceneAIDealer()), (19, new MorphDealer()), (20, new DrossDressDealer()));
+        (DupDataManager.Slot.Npc, new NPCDealer()), (DupDataManager.Slot.ActiveStory, new ActiveStoryDealer()), (DupDataManager.Slot.NpcMove, new NpcMoveDealer()),
+        (DupDataManager.Slot.SceneAI, new SceneAIDealer()), (DupDataManager.Slot.PlaySceneAI, new PlaySceneAIDealer()), (DupDataManager.Slot.Morph, new MorphDealer()),
+        (DupDataManager.Slot.CrossDress, new DrossDressDealer()));
 
     public ActorDealerTests()
     {

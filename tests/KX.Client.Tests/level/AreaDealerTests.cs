@@ -16,7 +16,7 @@ public sealed class AreaDealerTests : IDisposable
     private readonly BaseDelegate<int, object> _onTrap;
     private readonly Dictionary<uint, SnareECont> _savedSnares = SnareTable.snareDict;
     private readonly Actor _player;
-    private readonly DealerSlots _slots = new((14, new SameSideDealer()), (15, new SnareDealer()));
+    private readonly DealerSlots _slots = new((DupDataManager.Slot.SameSide, new SameSideDealer()), (DupDataManager.Slot.Snare, new SnareDealer()));
 
     public AreaDealerTests()
     {

@@ -75,8 +75,8 @@ public sealed class MapSettingDealerTests : ResourceFixture
         LevelManager.Instance.CurDupType = 1;
         LevelManager.currentDupID = -1; // no table row: the uploaded fields of view stand
         var dealers = new AbstractDupInfoDealer[DupDataManager.count];
-        dealers[1] = new CameraDealer();
-        dealers[21] = new CameraStaticDealer();
+        dealers[DupDataManager.Slot.Camera] = new CameraDealer();
+        dealers[DupDataManager.Slot.CameraStatic] = new CameraStaticDealer();
         var data = new CopyVOData { camVOArray = [Follow], CameraStaticVOArray = [Fixed] };
         Prepare(data, [.. dealers.Where(d => d != null)]);
         Assert.Equal(ECamType.StaticConfig, CamManager.Instance.GetCurrentCamType());
@@ -111,7 +111,7 @@ public sealed class MapSettingDealerTests : ResourceFixture
     [Fact]
     public void Points_answer_positions_and_angles_and_navigation_and_guide_nodes_are_taken_once_they_are_theirs()
     {
-        using var slots = new DealerSlots((3, new VirtualPointDealer()), (6, new GuideDealer()), (7, new AINavDealer()), (8, new BornPointDealer()));
+        using var slots = new DealerSlots((DupDataManager.Slot.VirtualPoint, new VirtualPointDealer()), (DupDataManager.Slot.Guide, new GuideDealer()), (DupDataManager.Slot.AINav, new AINavDealer()), (DupDataManager.Slot.BornPoint, new BornPointDealer()));
         var m = DupDataManager.Instance;
         m.Init(new CopyVOData
         {

@@ -104,7 +104,7 @@ public sealed class NodeDealerTests : IDisposable
     public void A_portal_fires_once_per_entry()
     {
         var portals = new TransferOutDealer();
-        DupDataManager.Instance.dealers[0] = portals;
+        DupDataManager.Instance.dealers[DupDataManager.Slot.TransferOut] = portals;
         var player = ActorManager.Instance.CreatePlayer(1, null, new Vector3(0, 0, 0), 0);
         DupDataManager.Instance.Init(new CopyVOData
         {
@@ -151,7 +151,7 @@ public sealed class NodeDealerTests : IDisposable
     public void The_first_music_node_replaces_the_maps_music_and_leaving_drops_the_stopped_handle()
     {
         var music = new BGMDealer();
-        DupDataManager.Instance.dealers[5] = music;
+        DupDataManager.Instance.dealers[DupDataManager.Slot.Bgm] = music;
         DupDataManager.Instance.Init(new CopyVOData { playBGMVOArray = [new PlayBGMVO { id = 3, bgmName = "bgm_cave" }], stopBGMVOArray = [new StopBGMVO { id = 4 }] });
         DupDataManager.Instance.WaitForStart();
         Assert.Equal(29, music.GetNodeTypeByID(3));
@@ -168,7 +168,7 @@ public sealed class NodeDealerTests : IDisposable
         var commands = new List<string>();
         foreach (var c in new[] { "IN_SAFE_AERA_CHANG_TYPE", "OUT_SAFE_AERA_CHANG_TYPE" }) NotificationManager.Instance.AddCommand(c, commands.Add);
         var safe = new SafeAeraDealer();
-        DupDataManager.Instance.dealers[10] = safe;
+        DupDataManager.Instance.dealers[DupDataManager.Slot.SafeArea] = safe;
         var player = ActorManager.Instance.CreatePlayer(1, null, new Vector3(20, 0, 0), 0);
         // A 10 × 2 strip along x, turned 90 degrees: it runs along z around (0, 0).
         DupDataManager.Instance.Init(new CopyVOData { safeAreaVOArray = [new SafeAreaVO { id = 8, minVector = new(-5, -1), maxVector = new(5, 1), angle = 90 }] });

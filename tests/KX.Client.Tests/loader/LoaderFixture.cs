@@ -21,13 +21,14 @@ public abstract class LoaderFixture : ResourceFixture
     protected readonly string Source;
     protected readonly List<string> Calls = [];
     private readonly float _maxGCTime = Config.maxGCTime;
+    private readonly HostCalls _hostCalls = new();
 
     protected LoaderFixture(IEngineBackend backend = null) : base(backend)
     {
         Source = Path.Combine(Root, "source");
         TableFakes.Reset();
+        _hostCalls.Clear();
         // The load-error report reaches the host only on the publisher platforms that take it.
-        PlatformHost.ClearCalls();
         PlatformHost.SetValue("getPlatformId", Platform.tavrino_KR);
         Config.maxGCTime = 0;
         Config.bNeedResUpdate = false;
@@ -54,6 +55,7 @@ public abstract class LoaderFixture : ResourceFixture
         LevelManager.Instance.currentProcesser = null;
         TableFakes.Reset();
         ResourcesHelper.ResetState();
+        _hostCalls.Dispose();
         base.Dispose();
     }
 
@@ -61,7 +63,7 @@ public abstract class LoaderFixture : ResourceFixture
 
     protected int HostReports
     {
-        get { return PlatformHost.CallsTo("GameResLoadingError").Count; }
+        get { return _hostCalls.To("GameResLoadingError").Count; }
     }
 
     // ---- source

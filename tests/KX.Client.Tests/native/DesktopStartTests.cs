@@ -19,7 +19,6 @@ public sealed class DesktopStartTests : IDisposable
         // What the program does after opening the window, with the shared settings file's "host" section.
         PlatformHost.LoadValues(ClientSettings.Current.Host);
         PlatformHost.StartDesktop();
-        DesktopShell.Runner = _ => throw new InvalidOperationException("nothing is started in this test");
         var root = f.StartClient();
         f.Step();
         Assert.True(root.isGameInited);
@@ -32,6 +31,7 @@ public sealed class DesktopStartTests : IDisposable
         Assert.Equal([2, 3], f.Stages.Take(2));
         Assert.Equal(ClientSettings.Current.Host["channel"], NativeInterfaceHelp.ChannelId);
         Assert.True(f.Logged("[启动-1] 正在检查热更..."));
+        Assert.Empty(f.Device.Started);
     }
 
     private static string ProgramDll()

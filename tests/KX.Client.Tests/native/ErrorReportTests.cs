@@ -163,10 +163,13 @@ public sealed class ErrorReportTests : IDisposable
     public void A_post_that_gets_no_answer_is_given_up_after_the_time_out_and_logged()
     {
         StartAndInit();
-        Consult.ReportTimeout = 0.3f;
         _n.Backend.HangNext();
         EngineLog.Error("slow fault");
         Consult.SendToServer();
+        _n.StepUntil(() => _n.Backend.Received.Count > 0);
+        Assert.False(_n.LoggedContaining("error report to"));
+        // The time-out runs on the engine clock.
+        _n.Client.Step(Consult.ReportTimeout);
         _n.StepUntil(() => _n.LoggedContaining("error report to"));
         Assert.True(_n.LoggedContaining("failed: Request timeout"));
     }

@@ -13,8 +13,8 @@ public sealed class NativeBridgeTests : IDisposable
 
     private static void OnPlatform(string id) => PlatformHost.SetValue("platform", id);
 
-    private static List<string> HostMethods() =>
-        PlatformHost.Calls.Select(c => c.Method).Where(m => m != "getPlatformId").ToList();
+    private List<string> HostMethods() =>
+        _n.Client.HostCalls.All.Select(c => c.Method).Where(m => m != "getPlatformId").ToList();
 
     [Theory]
     [InlineData("5716", true, false, false)]
@@ -30,7 +30,7 @@ public sealed class NativeBridgeTests : IDisposable
     {
         OnPlatform(id);
         Assert.Equal((qzr, tavrino, eu), (NativeInterfaceHelp.isQZRSDKPlatform(), NativeInterfaceHelp.IsTavrinoPlatform(), NativeInterfaceHelp.IsEUPackage()));
-        Assert.Equal(3, PlatformHost.CallsTo("getPlatformId").Count); // asked anew every time
+        Assert.Equal(3, _n.Client.HostCalls.To("getPlatformId").Count); // asked anew every time
     }
 
     public static TheoryData<string, Action, string[]> GatedCalls => new()
@@ -62,7 +62,7 @@ public sealed class NativeBridgeTests : IDisposable
     public void Publisher_specific_calls_reach_the_host_only_on_their_platforms(string id, Action call, string[] methods)
     {
         OnPlatform(id);
-        PlatformHost.ClearCalls();
+        _n.Client.HostCalls.Clear();
         call();
         Assert.Equal(methods, HostMethods());
     }
@@ -75,7 +75,7 @@ public sealed class NativeBridgeTests : IDisposable
             ["area"] = "3", ["accountBinded"] = "1", ["dcSdkConfig"] = "cfg", ["loadingVersion1"] = "L1",
         });
         OnPlatform("42");
-        PlatformHost.ClearCalls();
+        _n.Client.HostCalls.Clear();
         Assert.Equal(("1", "0", "", "", ""), (NativeInterfaceHelp.GetEUArea(), NativeInterfaceHelp.GetAccountIsBinded(),
             NativeInterfaceHelp.DcSdkConfig(), NativeInterfaceHelp.GetLoadingVersion1(), NativeInterfaceHelp.GetLoadingVersion2()));
         Assert.Empty(HostMethods());
@@ -123,12 +123,12 @@ public sealed class NativeBridgeTests : IDisposable
         PlatformHost.SetValue("apiAddress", "");
         Assert.Equal("default.example.test", NativeInterfaceHelp.GetUsingAPIAddress());
         Assert.Equal("default.example.test", NativeInterfaceHelp.GetUsingAPIAddress());
-        Assert.Equal(2, PlatformHost.CallsTo("getUsingAPIAddress").Count);
+        Assert.Equal(2, _n.Client.HostCalls.To("getUsingAPIAddress").Count);
         PlatformHost.SetValue("apiAddress", "first.example.test");
         Assert.Equal("first.example.test", NativeInterfaceHelp.GetUsingAPIAddress());
         PlatformHost.SetValue("apiAddress", "second.example.test");
         Assert.Equal("first.example.test", NativeInterfaceHelp.GetUsingAPIAddress());
-        Assert.Equal(3, PlatformHost.CallsTo("getUsingAPIAddress").Count);
+        Assert.Equal(3, _n.Client.HostCalls.To("getUsingAPIAddress").Count);
         Assert.Equal("https://first.example.test", PathManager.QZRPHPPort);
     }
 
@@ -142,7 +142,7 @@ public sealed class NativeBridgeTests : IDisposable
         {
             Config.pkgVersionCode = pkgVersionCode;
             NativeInterfaceHelp.OpenLBDownload();
-            Assert.Equal(opens, PlatformHost.CallsTo("openDownload").Count == 1);
+            Assert.Equal(opens, _n.Client.HostCalls.To("openDownload").Count == 1);
             Assert.True(_n.Client.Logged("调用乐变边玩边下接口，Version：" + pkgVersionCode));
         }
         finally
@@ -158,7 +158,7 @@ public sealed class NativeBridgeTests : IDisposable
     {
         OnPlatform("42");
         NativeInterfaceHelp.GetTranslateStr(text, "en");
-        var record = JsonDocument.Parse((string)PlatformHost.CallsTo("TranslationLanguage")[0].Args[0]).RootElement;
+        var record = JsonDocument.Parse((string)_n.Client.HostCalls.To("TranslationLanguage")[0].Args[0]).RootElement;
         Assert.Equal((text, "", "en"), (record.GetProperty("text").GetString(), record.GetProperty("oldLang").GetString(), record.GetProperty("newLang").GetString()));
     }
 
@@ -238,14 +238,15 @@ public sealed class NativeBridgeTests : IDisposable
     [Fact]
     public void A_restart_asks_the_host_and_addresses_open_only_over_http_and_https()
     {
+        using var shell = new ShellRecord();
         var root = _n.Client.StartClient();
         root.ReStartGame();
-        Assert.Single(PlatformHost.CallsTo("RestartApplication"));
-        Assert.Equal(1, DesktopShell.Relaunches);
+        Assert.Single(_n.Client.HostCalls.To("RestartApplication"));
+        Assert.Equal(1, shell.Relaunches);
         NativeInterfaceHelp.OpenUrl("https://kx.example.test/notice");
         NativeInterfaceHelp.OpenUrl("file:///etc/passwd");
         NativeInterfaceHelp.OpenUrl("; xdg-open /");
-        Assert.Equal(["https://kx.example.test/notice"], DesktopShell.OpenedAddresses);
+        Assert.Equal(["https://kx.example.test/notice"], shell.OpenedAddresses);
     }
 
     [Fact]
@@ -258,6 +259,6 @@ public sealed class NativeBridgeTests : IDisposable
         Assert.False(NativeInterfaceHelp.CheckRunPlatform("Android"));
         KX.InfoCollect.InfoCollectionManager.Instance.communityData = "community";
         Assert.Equal("community", NativeInterfaceHelp.GetCommunityData());
-        Assert.Empty(PlatformHost.Calls);
+        Assert.Empty(_n.Client.HostCalls.All);
     }
 }

@@ -41,6 +41,5 @@ public sealed class NativeFixture : IDisposable
         Backend.Dispose();
         Client.Dispose();
         ClientSettings.Current = null;
-        Consult.ReportTimeout = 25f;
     }
 }

@@ -112,7 +112,7 @@ public sealed class NativeMessageTests : IDisposable
         var posted = 0;
         NotificationManager.Instance.AddMessage(ENotificationInfo.CallFromNative, (_, _) => posted++);
         _f.StartClient();
-        Assert.Single(PlatformHost.CallsTo("GetScreenAdapationInfo"));
+        Assert.Single(_f.HostCalls.To("GetScreenAdapationInfo"));
         _f.Step();
         Assert.True(_f.Logged("[分辨率] 刷新分辨率:1280*720 屏幕间距：66"));
         Assert.Equal(0, posted);

@@ -49,15 +49,15 @@ public sealed class PlatformServicesTests : IDisposable
         const string camera = "android.permission.CAMERA";
         PlatformHost.SetValue("deniedPermissions", camera);
         AndroidManager.Instance.getPermission(camera, 2f);
-        Assert.Single(PlatformHost.CallsTo("requestPermission"));
+        Assert.Single(_n.Client.HostCalls.To("requestPermission"));
         _n.Client.Step(1.5);
-        Assert.Single(PlatformHost.CallsTo("requestPermission"));
+        Assert.Single(_n.Client.HostCalls.To("requestPermission"));
         _n.Client.Step(1.0);
-        Assert.Equal(2, PlatformHost.CallsTo("requestPermission").Count);
+        Assert.Equal(2, _n.Client.HostCalls.To("requestPermission").Count);
         PlatformHost.SetPermission(camera, true); // the user says yes
         _n.Client.Step(2.5);
         _n.Client.Step(2.5);
-        Assert.Equal(2, PlatformHost.CallsTo("requestPermission").Count);
+        Assert.Equal(2, _n.Client.HostCalls.To("requestPermission").Count);
         Assert.True(_n.Client.Logged("缺少读写权限"));
 
         PlatformHost.SetValue("apiLevel", "33");
@@ -116,7 +116,7 @@ public sealed class PlatformServicesTests : IDisposable
     {
         AndroidPhoto.Instance.OpenGallery();
         AndroidPhoto.Instance.OpenCamera();
-        Assert.Equal(["OpenGallery", "TakePhoto"], PlatformHost.Calls.Select(c => c.Method).Where(m => m is "OpenGallery" or "TakePhoto"));
+        Assert.Equal(["OpenGallery", "TakePhoto"], _n.Client.HostCalls.All.Select(c => c.Method).Where(m => m is "OpenGallery" or "TakePhoto"));
 
         (int Sign, byte[] Bytes)? got = null;
         IosPhoto.Instance.GetPhoto(Picture("i.png", 16, 16, jpeg: false), 5, (sign, bytes) => got = (sign, bytes));

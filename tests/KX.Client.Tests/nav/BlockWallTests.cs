@@ -10,7 +10,7 @@ public sealed class BlockWallTests : LoaderFixture
 {
     private readonly List<string> _destroyedWalls = [];
     // The block walls' slot of the process-wide node dispatch: empty for the test, its dealer back after.
-    private readonly Level.DealerSlots _dealers = new((BlockWallDealer.DealerSlot, null));
+    private readonly Level.DealerSlots _dealers = new((DupDataManager.Slot.BlockWall, null));
 
     public BlockWallTests()
     {
@@ -127,21 +127,33 @@ public sealed class BlockWallTests : LoaderFixture
     }
 
     [Fact]
-    public void The_band_fades_at_both_ends_and_faces_along_the_normal()
+    public void The_band_is_drawn_with_the_walls_material_fades_at_both_ends_and_faces_along_the_normal()
     {
         var dealer = Dealer(new BlockWallVO { id = 3, position = new Vector3(5, 0, 5), dir = new Vector2(1, 0), width = 6 });
         dealer.OnServerActiveNewNode(3, 0);
         var go = dealer.entityArray[0].blockWallGO;
-        var mesh = go.mesh;
-        Assert.Equal(8, mesh.vertices.Length);
-        Assert.Equal([0, 1, 2, 1, 3, 2, 2, 3, 4, 3, 5, 4, 4, 5, 6, 6, 5, 7], mesh.triangles);
-        Assert.Equal(new Vector3(-3, 3, 0), mesh.vertices[1]);
-        Assert.Equal(new Vector3(2.8f, 0, 0), mesh.vertices[4]);
-        Assert.Equal(2f, mesh.uv[7].X, 4);
-        Assert.Equal([0f, 0f, 1f, 1f, 1f, 1f, 0f, 0f], mesh.colors.Select(c => c.A).ToArray());
-        Assert.Equal(new Vector3(5, 0, 5), go.go.Transform.Position);
-        var forward = Vector3.Transform(Vector3.UnitZ, go.go.Transform.Rotation);
+        // A camera west of the wall looking east, at the band's open face.
+        var cam = new EngineObject("cam").Attach<Camera>();
+        cam.Transform.Position = new Vector3(-5, 1.5f, 5);
+        cam.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(MathF.PI / 2, 0, 0);
+        Engine.Step();
+        var drawn = Assert.Single(SceneFrame.PassOf(cam).Items, i => i.Mesh.Name == "BlockWall");
+        Assert.Same(go.blockWallMat, drawn.Material);
+        var mesh = drawn.Mesh;
+        Assert.Same(go.mesh, mesh);
+        Assert.Equal(8, mesh.Vertices.Length);
+        Assert.Equal([0, 1, 2, 1, 3, 2, 2, 3, 4, 3, 5, 4, 4, 5, 6, 6, 5, 7], mesh.IndicesOf(0));
+        Assert.Equal(new Vector3(-3, 3, 0), mesh.Vertices[1]);
+        Assert.Equal(new Vector3(2.8f, 0, 0), mesh.Vertices[4]);
+        Assert.Equal(2f, mesh.Uv[7].X, 4);
+        Assert.Equal([0f, 0f, 1f, 1f, 1f, 1f, 0f, 0f], mesh.Colors.Select(c => c.A).ToArray());
+        Assert.Equal(new Vector3(5, 0, 5), Vector3.Transform(Vector3.Zero, drawn.Matrix));
+        var forward = Vector3.TransformNormal(Vector3.UnitZ, drawn.Matrix);
         Assert.True(Vector3.Distance(Vector3.UnitX, forward) < 1e-4f, forward.ToString());
+
+        dealer.OnServerFinishNode(3);
+        Engine.Step();
+        Assert.DoesNotContain(SceneFrame.PassOf(cam).Items, i => i.Mesh.Name == "BlockWall");
     }
 
     [Fact]
@@ -152,12 +164,13 @@ public sealed class BlockWallTests : LoaderFixture
         var dealer = Dealer(Wall(7));
         dealer.OnServerActiveNewNode(7, 0);
         Assert.Null(dealer.entityArray[0].blockWallGO.blockWallMat);
+        Assert.Empty(dealer.entityArray[0].blockWallGO.go.Get<MeshVisual>().MaterialSet);
         Assert.Equal(1f, dealer.GetPosInClampAera(new Vector3(0, 0, 5), new Vector3(0, 0, 0.2f)).Z, 4);
 
         var target = new Vector3(0, 0, 0.2f);
-        DupDataManager.Instance.dealers[BlockWallDealer.DealerSlot] = null;
+        DupDataManager.Instance.dealers[DupDataManager.Slot.BlockWall] = null;
         Assert.Equal(target, DupDataManager.Instance.CheckBlockWallClampPos(new Vector3(0, 0, 5), target));
-        DupDataManager.Instance.dealers[BlockWallDealer.DealerSlot] = dealer;
+        DupDataManager.Instance.dealers[DupDataManager.Slot.BlockWall] = dealer;
         Assert.Equal(1f, DupDataManager.Instance.CheckBlockWallClampPos(new Vector3(0, 0, 5), target).Z, 4);
         Assert.Equal(new Vector3(0, 0, 0), DupDataManager.Instance.GetPosByID(7));
     }

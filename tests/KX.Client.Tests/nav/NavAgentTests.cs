@@ -16,7 +16,7 @@ public sealed class NavAgentTests : NavFixture
 {
     private readonly SandboxLink _link;
     // The block walls' slot of the process-wide node dispatch: empty for the test, its dealer back after.
-    private readonly Level.DealerSlots _dealers = new((BlockWallDealer.DealerSlot, null));
+    private readonly Level.DealerSlots _dealers = new((DupDataManager.Slot.BlockWall, null));
     private readonly Actor _player;
 
     public NavAgentTests()
@@ -135,7 +135,7 @@ public sealed class NavAgentTests : NavFixture
         var walls = new BlockWallDealer();
         walls.Init(new CopyVOData { blockWallArray = [new BlockWallVO { id = 5, position = new Vector3(-2, 0, 0), dir = new Vector2(-1, 0), width = 40 }] });
         walls.OnServerActiveNewNode(5, 0);
-        DupDataManager.Instance.dealers[BlockWallDealer.DealerSlot] = walls;
+        DupDataManager.Instance.dealers[DupDataManager.Slot.BlockWall] = walls;
         var q = _player.NavAgent.GeneratePath(_player.Pos, new Vector3(6, 0, 0));
         var head = q.Peek();
         Assert.Equal(-3f, head.X, 3);

@@ -65,7 +65,7 @@ public sealed class ConnectionTests : IDisposable
     {
         using var v6 = new GameServer(0, IPAddress.IPv6Loopback);
         v6.Start();
-        SocketCreator.Resolve = name => name switch
+        _n.F.Device.Resolve = name => name switch
         {
             "game.v6" => [IPAddress.IPv6Loopback, IPAddress.Loopback],
             "game.none" => [],

@@ -25,7 +25,6 @@ public sealed class NetFixture : IDisposable
     {
         MsgBoxManager.Instance.current = null;
         KX.Client.Tests.Level.LevelRunning.Set(false);
-        SocketCreator.Resolve = System.Net.Dns.GetHostAddresses;
         Root = F.StartClient();
         F.Step();
         Assert.True(Root.isGameInited);
@@ -75,7 +74,6 @@ public sealed class NetFixture : IDisposable
     {
         NetworkManager.Instance.Disconnect();
         Server.Dispose();
-        SocketCreator.Resolve = System.Net.Dns.GetHostAddresses;
         EngineTime.GameSpeed = 1;
         KX.Client.Tests.Level.LevelRunning.Set(false);
         MsgBoxManager.Instance.current = null;

@@ -168,7 +168,7 @@ public sealed class ReconnectTests : IDisposable
     public void Without_a_network_the_offline_box_asks_until_the_network_is_back()
     {
         _n.Connect();
-        NetworkStateManager.Reachability = static () => DeviceNetwork.None;
+        _n.F.Device.Network = DeviceNetwork.None;
         _n.State.TryReconnect();
         Assert.Equal((1, "text 310016", "text 310017"), (_n.Box.buttonCount, _n.Box.title, _n.Box.content));
         Assert.Equal(ENetworkStateCheckType.IsNetWorkAvailable, _n.State.currentNetworkCheckState);
@@ -177,7 +177,7 @@ public sealed class ReconnectTests : IDisposable
         Assert.NotSame(shown, _n.Box); // asked again
         Assert.Equal(1, _n.Server.Accepted);
 
-        NetworkStateManager.Reachability = static () => DeviceNetwork.LocalArea;
+        _n.F.Device.Network = DeviceNetwork.LocalArea;
         _n.Box.clickCallback(0);
         _n.PumpUntilReceived(2, GameServer.ReconnectReq);
         Assert.True(_n.Pump(() => _n.Commands.Contains(NoticeCommand.RECONNECT_SUCCEED)));

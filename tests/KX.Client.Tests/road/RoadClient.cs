@@ -42,7 +42,7 @@ public sealed class RoadClient : IDisposable
     {
         var cam = new EngineObject("Main Camera").Attach<Camera>();
         cam.IsPrimary = true;
-        EngineObject.KeepAcrossScenes(cam.Owner);
+        EngineObject.MarkPersistent(cam.Owner);
         Hot.Start();
         Until(() => MainUpdate.Instance.IsLoginViewLoaded && Shown("role_view"), "the role panel");
     }

@@ -19,8 +19,8 @@ public sealed class SceneStreamingTests : SceneFixture
         WriteScene(Tree(Obj(3, 5, 5), Obj(7, 80, 5)));
         LoadUntilReady();
         var scene = SceneResManager.Instance;
-        Assert.Equal(new Vector4(1, 2, 3, 0), ShaderGlobals.GetVector("_LightCorrection"));
-        Assert.Equal(12f, ShaderGlobals.GetFloat("_FogStart"));
+        Assert.Equal(new Vector4(1, 2, 3, 0), SharedShaderValues.GetVector("_LightCorrection"));
+        Assert.Equal(12f, SharedShaderValues.GetFloat("_FogStart"));
         Assert.Equal(LightmapsMode.CombinedDirectional, scene.LightmapMode);
         Assert.Equal(50f, MapRenderManager.Instance.MapVO.mapCamSize);
         Assert.Equal(0f, scene.LoadingPercent); // no player yet: the first check has not run
@@ -35,7 +35,7 @@ public sealed class SceneStreamingTests : SceneFixture
         Assert.Equal("rock_3", near.Instance.Name);
         Assert.Equal(new Vector3(5, 0, 5), near.Instance.Transform.Position);
         Assert.Null(Slot(7));
-        Assert.Equal(new Vector4(0, 0, 0, 0), ShaderGlobals.GetVector("_CharacterPos"));
+        Assert.Equal(new Vector4(0, 0, 0, 0), SharedShaderValues.GetVector("_CharacterPos"));
 
         // 0.69 × the near radius starts no check; 0.7 × does: the far object shows and takes the parked wrapper.
         WalkTo(0.69f * Near, 0);

@@ -38,7 +38,7 @@ public sealed class WeatherTests : ResourceFixture
         base.Dispose();
     }
 
-    private static float Rate => ShaderGlobals.GetFloat(SceneInfoManager.LightningRate);
+    private static float Rate => SharedShaderValues.GetFloat(SceneInfoManager.LightningRate);
 
     [Fact]
     public void The_dungeon_row_gives_three_entries_with_an_empty_middle_one_and_a_change_every_two_minutes()

@@ -28,9 +28,12 @@ public sealed class PanelFixture : IDisposable
     /// <summary>The element templates the sample's style archive ships.</summary>
     public static readonly string[] ElementKinds = ["button", "image", "text", "inputfield", "scrollview", "rawimage", "dynamiclist", "dynamicqueue"];
 
-    public PanelFixture()
+    /// <summary>A fresh engine on the machine's device, or with a device clock of the test's.</summary>
+    public PanelFixture(TimeProvider clock = null)
     {
-        Engine = KX.Engine.Engine.Start(Backend, EngineOptions.UnderRoot(Root));
+        var options = EngineOptions.UnderRoot(Root);
+        if (clock != null) options.Services = new FakeDevice(clock).Services;
+        Engine = KX.Engine.Engine.Start(Backend, options);
         PathManager.ClearCachedPaths(); // cached per process: an earlier engine's folders
         _ = new HeadlessWindow(720, 1280, 720, 1280);
         UIRoot.ScaleFactorBaseOn720 = 1;

@@ -159,7 +159,7 @@ public sealed class GmPanelTests : IDisposable
         _f.Tap(Drawn(c => c.Kind == GuiCommandKind.Toggle && c.Text == "调试"));
         _f.Step();
         Assert.Equal(3, Gui.DrawList.Count(c => c.Kind == GuiCommandKind.Slider && c.Owner == gm));
-        Assert.Equal(System.Numerics.Vector4.Zero, ShaderGlobals.GetVector("_LightCorrection"));
+        Assert.Equal(System.Numerics.Vector4.Zero, SharedShaderValues.GetVector("_LightCorrection"));
     }
 
     [Fact]

@@ -229,7 +229,6 @@ public sealed class ResetTests : IDisposable
     public void Restart_asks_the_host_to_relaunch_the_program()
     {
         var root = _f.StartClient();
-        PlatformHost.ClearCalls();
         root.ReStartGame();
         Assert.Contains("Host:RestartApplication", _f.Calls);
     }

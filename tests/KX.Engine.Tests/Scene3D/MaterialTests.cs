@@ -42,9 +42,9 @@ public sealed class MaterialTests : EngineTest
         ShaderLibrary.DetailCap = 150;
         Assert.Equal(ShaderLibrary.Unlit, lit.Program.Name);
 
-        ShaderGlobals.SetFloat("_GlobalFade", 0.5f);
-        ShaderGlobals.SetColor("_FogTint", Color.Gray);
-        Assert.Equal(0.5f, ShaderGlobals.GetFloat("_GlobalFade"));
-        Assert.Equal(Color.Gray, ShaderGlobals.GetColor("_FogTint"));
+        SharedShaderValues.SetFloat("_GlobalFade", 0.5f);
+        SharedShaderValues.SetColor("_FogTint", Color.Gray);
+        Assert.Equal(0.5f, SharedShaderValues.GetFloat("_GlobalFade"));
+        Assert.Equal(Color.Gray, SharedShaderValues.GetColor("_FogTint"));
     }
 }

@@ -13,10 +13,10 @@ public sealed class ShaderInputTests : EngineTest
         var side = new Texture(2, 2, "side");
         var image = new RenderImage(4, 4);
         var shadow = new RenderImage(4, 4);
-        ShaderGlobals.SetFloat("_LightningRate", 0.75f);
-        ShaderGlobals.SetFloat("_Float1", 9);
-        ShaderGlobals.SetMatrix("_ShadowProjectM", Matrix4x4.CreateScale(2));
-        ShaderGlobals.SetImage("_ShadowProjTex", shadow);
+        SharedShaderValues.SetFloat("_LightningRate", 0.75f);
+        SharedShaderValues.SetFloat("_Float1", 9);
+        SharedShaderValues.SetMatrix("_ShadowProjectM", Matrix4x4.CreateScale(2));
+        SharedShaderValues.SetImage("_ShadowProjTex", shadow);
         var m = new Material("bar", ShaderLibrary.Unlit);
         m.SetFloat("_Float1", 0.5f);
         m.SetColor("_Color0", new Color(1, 0, 0, 0.25f));

@@ -15,7 +15,7 @@ public sealed class GameSession
     private readonly NetworkStream _stream;
     private readonly object _writeGate = new();
     private readonly List<ClientFrame> _frames = [];
-    private readonly TaskCompletionSource<bool> _closed = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private readonly ManualResetEventSlim _closed = new();
     private int _closing;
 
     internal GameSession(GameServer server, Socket socket, int number)
@@ -30,7 +30,7 @@ public sealed class GameSession
     /// <summary>1 for the first connection the server accepted, 2 for the next, …</summary>
     public int Number { get; }
 
-    public bool IsClosed => _closed.Task.IsCompleted;
+    public bool IsClosed => _closed.IsSet;
 
     /// <summary>The frames received so far, in order.</summary>
     public IReadOnlyList<ClientFrame> Frames
@@ -67,7 +67,7 @@ public sealed class GameSession
     /// <summary>Waits until at least <paramref name="count"/> frames are in; false on time-out.</summary>
     public bool WaitForCount(int count, TimeSpan timeout) => WaitFor(_ => true, timeout, count - 1) != null;
 
-    public bool WaitClosed(TimeSpan timeout) => _closed.Task.Wait(timeout);
+    public bool WaitClosed(TimeSpan timeout) => _closed.Wait(timeout);
 
     /// <summary>Sends a message, split into parts of at most <paramref name="partSize"/> bytes when longer.</summary>
     public void Send(int protoId, byte[] body, int partSize = ServerFrames.MaxPart) => SendRaw(ServerFrames.Message(protoId, body, partSize));
@@ -86,7 +86,8 @@ public sealed class GameSession
         {
             foreach (var cut in cuts)
             {
-                if (from > 0) Thread.Sleep(SplitPause);
+                // The pause ends early when the connection closes: nothing more can be written then.
+                if (from > 0) _closed.Wait(SplitPause);
                 try
                 {
                     _stream.Write(bytes, from, cut - from);
@@ -164,7 +165,7 @@ public sealed class GameSession
 
     private void Finish()
     {
-        _closed.TrySetResult(true);
+        _closed.Set();
         lock (_frames) Monitor.PulseAll(_frames);
         _server.Forget(this);
     }

@@ -406,50 +406,21 @@ public sealed class DListArtContent
         etAeraContainer?.Update();
     }
 
+    private static readonly DirtyFieldTable Fields = new(
+        ElementFields.Content, ElementFields.ContentID, ElementFields.Angle, ElementFields.Scale, ElementFields.Active,
+        ElementFields.ItemIcon, ElementFields.ItemIconSelected, ElementFields.RawImageProp, ElementFields.ButtonProp,
+        ElementFields.ButtonText, ElementFields.ButtonTextID, ElementFields.Progress, ElementFields.Color,
+        ElementFields.ActivePoint, ElementFields.ImageSprite, ElementFields.State, ElementFields.ButtonRTopText,
+        ElementFields.ButtonOrderText, ElementFields.Effect, ElementFields.GradientColor, ElementFields.Outline,
+        ElementFields.Size, ElementFields.Pos, ElementFields.Alignment, ElementFields.ImgPercentSize, ElementFields.ImgColorArray);
+
+    private Action<string> relayout;
+
     public void ApplyVO(DListDataContentVO vo, bool force)
     {
         var p = UIPanel;
         if (vo == null || p == null) return;
-        var id = vo.compID;
-        if (DListDataContentVO.Due(vo.isContentDirty, force))
-        {
-            p.SetTextByID(id, vo.compContent);
-            // Row texts double as sprite paths; the sprite factory takes only plain atlas names.
-            p.SetImageSpriteByID(id, vo.compContent);
-            p.SetButtonSpriteByID(id, vo.compContent);
-            vo.isContentDirty = 0;
-        }
-        if (DListDataContentVO.Due(vo.isContentIDDirty, force))
-        {
-            p.SetTextByID(id, vo.compContentID);
-            p.SetImageSpriteByID(id, vo.compContentID);
-            p.SetButtonSpriteByID(id, vo.compContentID);
-            vo.isContentIDDirty = 0;
-        }
-        if (DListDataContentVO.Due(vo.isAngleDirty, force)) { p.SetAngle(id, vo.angle); vo.isAngleDirty = 0; }
-        if (DListDataContentVO.Due(vo.isScaleDirty, force)) { p.SetScaleByID(id, new Vector2(vo.scale.X, vo.scale.Y)); vo.isScaleDirty = 0; }
-        if (DListDataContentVO.Due(vo.isActiveDirty, force)) { p.SetIDActive(id, vo.activeState == 1); vo.isActiveDirty = 0; }
-        if (DListDataContentVO.Due(vo.isItemIconDirty, force)) { p.SetItemICon(id, vo.itemIcon); vo.isItemIconDirty = 0; }
-        if (DListDataContentVO.Due(vo.isItemIconSelectedDirty, force)) { p.SetItemIConSelected(id, vo.itemIconSelected); vo.isItemIconSelectedDirty = 0; }
-        if (DListDataContentVO.Due(vo.isRawImagePropDirty, force)) { p.SetRawImageProp(id, vo.rawImageProp); vo.isRawImagePropDirty = 0; }
-        if (DListDataContentVO.Due(vo.isButtonPropDirty, force)) { p.SetButtonProp(id, vo.buttonProp); vo.isButtonPropDirty = 0; }
-        if (DListDataContentVO.Due(vo.isButtonTextDirty, force)) { p.SetButtonText(id, vo.buttonText); vo.isButtonTextDirty = 0; }
-        if (DListDataContentVO.Due(vo.isButtonTextIDDirty, force)) { p.SetButtonTextByID(id, vo.buttonTextID); vo.isButtonTextIDDirty = 0; }
-        if (DListDataContentVO.Due(vo.isProgressDirty, force)) { p.SetProgress(id, vo.progress); vo.isProgressDirty = 0; }
-        if (DListDataContentVO.Due(vo.isColorDirty, force)) { p.SetColor(id, DListDataContentVO.ToColor(vo.color)); vo.isColorDirty = 0; }
-        if (DListDataContentVO.Due(vo.isActivePoinDirty, force)) { p.SetPoint(id, vo.pointArray); vo.isActivePoinDirty = 0; }
-        if (DListDataContentVO.Due(vo.isImageSpriteDirty, force)) { p.SetImageSprite(id, vo.imageSprite); vo.isImageSpriteDirty = 0; }
-        if (DListDataContentVO.Due(vo.isStateDirty, force)) { p.SetChangeState(id, vo.stateValue); vo.isStateDirty = 0; }
-        if (DListDataContentVO.Due(vo.isButtonRTopTextDirty, force)) { p.SetButtonRTopText(id, vo.buttonRTopText); vo.isButtonRTopTextDirty = 0; }
-        if (DListDataContentVO.Due(vo.isButtonOderTextDirty, force)) { p.SetButtonOrderText(id, vo.buttonOrderText); vo.isButtonOderTextDirty = 0; }
-        if (DListDataContentVO.Due(vo.isEffectDirty, force)) { p.SetEffect(id, vo.intArray); vo.isEffectDirty = 0; }
-        if (DListDataContentVO.Due(vo.isGradientColorDirty, force)) { p.SetGradientColor(id, vo.gradientColor); vo.isGradientColorDirty = 0; }
-        if (DListDataContentVO.Due(vo.isOutlineDirty, force)) { p.SetTextOutLineByID(id, vo.outlineId); vo.isOutlineDirty = 0; }
-        if (DListDataContentVO.Due(vo.isSizeDirty, force)) { p.SetSize(id, vo.sizeArray); etAeraContainer?.ReInitElementTriggerAera(id); vo.isSizeDirty = 0; }
-        if (DListDataContentVO.Due(vo.isPosDirty, force)) { p.SetPos(id, vo.posArray); etAeraContainer?.ReInitElementTriggerAera(id); vo.isPosDirty = 0; }
-        if (DListDataContentVO.Due(vo.isAlignmentDirty, force)) { p.SetAlignment(id, vo.alignmentValue); vo.isAlignmentDirty = 0; }
-        if (DListDataContentVO.Due(vo.isImgPercentSizeDirty, force)) { p.SetPercentSize(id, vo.imgPercentSize); vo.isImgPercentSizeDirty = 0; }
-        if (DListDataContentVO.Due(vo.isImgColorArrayDirty, force)) { p.SetLerpFrontColor(id, vo.imgColorArray); vo.isImgColorArrayDirty = 0; }
+        Fields.Apply(p, vo, force, relayout ??= id => etAeraContainer?.ReInitElementTriggerAera(id));
     }
 
     public void UpdateSelectStateFromInside(DListDataContentVO vo)

@@ -150,43 +150,23 @@ public sealed class DQueueDataContent
         sizeChangeCallback?.Invoke(index);
     }
 
+    // The queue sets no scale, and leaves a missing text and a zero angle pending.
+    private static readonly DirtyFieldTable Fields = new(
+        ElementFields.EmojiSize, ElementFields.Content with { Ready = static vo => vo.compContent != null },
+        ElementFields.Angle with { Ready = static vo => vo.angle != Vector3.Zero }, ElementFields.Scale with { Set = null },
+        ElementFields.Active, ElementFields.ButtonText, ElementFields.ButtonProp, ElementFields.ImgProgress, ElementFields.Progress,
+        ElementFields.ItemIcon, ElementFields.Color, ElementFields.InTextNum, ElementFields.ActivePoint, ElementFields.ImageSprite,
+        ElementFields.State, ElementFields.ButtonRTopText, ElementFields.ButtonOrderText, ElementFields.Effect, ElementFields.Size,
+        ElementFields.Pos, ElementFields.Alignment, ElementFields.GradientColor, ElementFields.Outline, ElementFields.ImgPercentSize,
+        ElementFields.ImgColorArray);
+
+    private Action<string> relayout;
+
     public void ApplyDirtyData(DListDataContentVO vo, bool force)
     {
         var p = artContent?.UIPnl;
         if (p == null || vo == null) return;
-        var id = vo.compID;
-        if (DListDataContentVO.Due(vo.isEmojiSizeDirty, force)) { p.SetTextEmojiSize(id, vo.emojiSize); vo.isEmojiSizeDirty = 0; }
-        if (DListDataContentVO.Due(vo.isContentDirty, force) && vo.compContent != null)
-        {
-            p.SetTextByID(id, vo.compContent);
-            // Row texts double as sprite paths; the sprite factory takes only plain atlas names.
-            p.SetImageSpriteByID(id, vo.compContent);
-            p.SetButtonSpriteByID(id, vo.compContent);
-            vo.isContentDirty = 0;
-        }
-        if (DListDataContentVO.Due(vo.isAngleDirty, force) && vo.angle != Vector3.Zero) { p.SetAngle(id, vo.angle); vo.isAngleDirty = 0; }
-        if (DListDataContentVO.Due(vo.isScaleDirty, force)) vo.isScaleDirty = 0;
-        if (DListDataContentVO.Due(vo.isActiveDirty, force)) { p.SetIDActive(id, vo.activeState == 1); vo.isActiveDirty = 0; }
-        if (DListDataContentVO.Due(vo.isButtonTextDirty, force)) { p.SetButtonText(id, vo.buttonText); vo.isButtonTextDirty = 0; }
-        if (DListDataContentVO.Due(vo.isButtonPropDirty, force)) { p.SetButtonProp(id, vo.buttonProp); vo.isButtonPropDirty = 0; }
-        if (DListDataContentVO.Due(vo.isImgProgressDirty, force)) { p.SetImgProgress(id, vo.imgProgress); vo.isImgProgressDirty = 0; }
-        if (DListDataContentVO.Due(vo.isProgressDirty, force)) { p.SetProgress(id, vo.progress); vo.isProgressDirty = 0; }
-        if (DListDataContentVO.Due(vo.isItemIconDirty, force)) { p.SetItemICon(id, vo.itemIcon); vo.isItemIconDirty = 0; }
-        if (DListDataContentVO.Due(vo.isColorDirty, force)) { p.SetColor(id, DListDataContentVO.ToColor(vo.color)); vo.isColorDirty = 0; }
-        if (DListDataContentVO.Due(vo.isInTextNumDirty, force)) { p.SetInTextCharNumInLine(id, vo.inTextNum); vo.isInTextNumDirty = 0; }
-        if (DListDataContentVO.Due(vo.isActivePoinDirty, force)) { p.SetPoint(id, vo.pointArray); vo.isActivePoinDirty = 0; }
-        if (DListDataContentVO.Due(vo.isImageSpriteDirty, force)) { p.SetImageSprite(id, vo.imageSprite); vo.isImageSpriteDirty = 0; }
-        if (DListDataContentVO.Due(vo.isStateDirty, force)) { p.SetChangeState(id, vo.stateValue); vo.isStateDirty = 0; }
-        if (DListDataContentVO.Due(vo.isButtonRTopTextDirty, force)) { p.SetButtonRTopText(id, vo.buttonRTopText); vo.isButtonRTopTextDirty = 0; }
-        if (DListDataContentVO.Due(vo.isButtonOderTextDirty, force)) { p.SetButtonOrderText(id, vo.buttonOrderText); vo.isButtonOderTextDirty = 0; }
-        if (DListDataContentVO.Due(vo.isEffectDirty, force)) { p.SetEffect(id, vo.intArray); vo.isEffectDirty = 0; }
-        if (DListDataContentVO.Due(vo.isSizeDirty, force)) { p.SetSize(id, vo.sizeArray); artContent.ReInit(id); vo.isSizeDirty = 0; }
-        if (DListDataContentVO.Due(vo.isPosDirty, force)) { p.SetPos(id, vo.posArray); artContent.ReInit(id); vo.isPosDirty = 0; }
-        if (DListDataContentVO.Due(vo.isAlignmentDirty, force)) { p.SetAlignment(id, vo.alignmentValue); vo.isAlignmentDirty = 0; }
-        if (DListDataContentVO.Due(vo.isGradientColorDirty, force)) { p.SetGradientColor(id, vo.gradientColor); vo.isGradientColorDirty = 0; }
-        if (DListDataContentVO.Due(vo.isOutlineDirty, force)) { p.SetTextOutLineByID(id, vo.outlineId); vo.isOutlineDirty = 0; }
-        if (DListDataContentVO.Due(vo.isImgPercentSizeDirty, force)) { p.SetPercentSize(id, vo.imgPercentSize); vo.isImgPercentSizeDirty = 0; }
-        if (DListDataContentVO.Due(vo.isImgColorArrayDirty, force)) { p.SetLerpFrontColor(id, vo.imgColorArray); vo.isImgColorArrayDirty = 0; }
+        Fields.Apply(p, vo, force, relayout ??= id => artContent?.ReInit(id));
     }
 
     // ---- placing

@@ -126,6 +126,7 @@ public abstract class ActorEntityCreater
         actor.Ani = actorRes.Bone.Anim;
         actor.SetSkinsEnabled(!actor.IsHideModel);
         actor.IsEntityCreated = true;
+        // Monsters set no HUD type: their name plates come with the enemy bars (BloodUIManager.ShowNew).
         if (hudType != EHUDType.None && !actor.IsShowHUDName)
         {
             HUDManager.Instance.ShowHUDName(actor, hudType);

@@ -34,7 +34,7 @@ public sealed class ActorResManager
             if (actorRoot == null || actorRoot.IsDestroyed || EngineObject.ByName("[ActorRoot]") != actorRoot)
             {
                 actorRoot = new EngineObject("[ActorRoot]");
-                EngineObject.KeepAcrossScenes(actorRoot);
+                EngineObject.MarkPersistent(actorRoot);
             }
             return actorRoot.Transform;
         }

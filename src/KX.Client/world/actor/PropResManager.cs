@@ -47,7 +47,7 @@ public sealed class PropResManager
         if (rootGO == null || rootGO.IsDestroyed || EngineObject.ByName("[PropRoot]") != rootGO)
         {
             rootGO = new EngineObject("[PropRoot]");
-            EngineObject.KeepAcrossScenes(rootGO);
+            EngineObject.MarkPersistent(rootGO);
         }
         return rootGO.Transform;
     }

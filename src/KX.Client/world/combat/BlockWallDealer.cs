@@ -3,13 +3,11 @@ using System.Numerics;
 namespace KX.Core;
 
 /// <summary>
-/// The dungeon node dealer of block walls (dealer slot 11): one entity per wall of the dungeon data, switched on
+/// The dungeon node dealer of block walls (its own dealer slot): one entity per wall of the dungeon data, switched on
 /// and off by the server, and the clamp that keeps the player's movement targets out of active walls.
 /// </summary>
 public sealed class BlockWallDealer : AbstractDupInfoDealer
 {
-    public const int DealerSlot = 11;
-
     public BlockWallVO[] blockWallVOArray;
     public BlockWallEntity[] entityArray;
 

@@ -16,7 +16,7 @@ public sealed class BlockWallGO
     public float height = 3;
     public float fadeDis;
     public EngineObject go;
-    public BlockWallMesh mesh;
+    public Mesh mesh;
     public Material blockWallMat;
     public Material oldMat;
     public int transparent;
@@ -35,25 +35,31 @@ public sealed class BlockWallGO
         go = new EngineObject("BlockWall");
         mesh = CreateMesh();
         CreateMat();
+        var visual = go.Attach<MeshVisual>();
+        visual.Mesh = mesh;
+        // Without the material the wall still blocks; nothing of it is drawn.
+        visual.MaterialSet = blockWallMat == null ? [] : [blockWallMat];
         SetTintAlpha(transparent != 0 ? 0 : 1);
     }
 
     /// <summary>Eight vertices along the wall in the local x-y plane; the outer pairs are transparent, so both ends fade.</summary>
-    public BlockWallMesh CreateMesh()
+    public Mesh CreateMesh()
     {
         float w = width, h = height, f = fadeDis;
         var clear = new Color(1, 1, 1, 0);
-        return new BlockWallMesh
+        var band = new Mesh("BlockWall")
         {
-            vertices =
+            Vertices =
             [
                 new(-w / 2, 0, 0), new(-w / 2, h, 0), new(-w / 2 + f, 0, 0), new(-w / 2 + f, h, 0),
                 new(w / 2 - f, 0, 0), new(w / 2 - f, h, 0), new(w / 2, 0, 0), new(w / 2, h, 0),
             ],
-            uv = [new(0, 0), new(0, 1), new(f / h, 0), new(f / h, 1), new(w / h - f / h, 0), new(w / h - f / h, 1), new(w / h, 0), new(w / h, 1)],
-            colors = [clear, clear, Color.White, Color.White, Color.White, Color.White, clear, clear],
-            triangles = [0, 1, 2, 1, 3, 2, 2, 3, 4, 3, 5, 4, 4, 5, 6, 6, 5, 7],
+            Uv = [new(0, 0), new(0, 1), new(f / h, 0), new(f / h, 1), new(w / h - f / h, 0), new(w / h - f / h, 1), new(w / h, 0), new(w / h, 1)],
+            Colors = [clear, clear, Color.White, Color.White, Color.White, Color.White, clear, clear],
         };
+        band.SetIndices([0, 1, 2, 1, 3, 2, 2, 3, 4, 3, 5, 4, 4, 5, 6, 6, 5, 7]);
+        band.ComputeNormals();
+        return band;
     }
 
     public void CreateMat()
@@ -75,6 +81,7 @@ public sealed class BlockWallGO
 
     public void Destroy()
     {
+        mesh?.Destroy();
         mesh = null;
         blockWallMat?.Destroy();
         blockWallMat = null;

@@ -12,6 +12,33 @@ public sealed class DupDataManager
 {
     public const int count = 22;
 
+    /// <summary>The fixed slot of each kind of node dealer; node messages walk the slots in this order.</summary>
+    public static class Slot
+    {
+        public const int TransferOut = 0;
+        public const int Camera = 1;
+        public const int Npc = 2;
+        public const int VirtualPoint = 3;
+        public const int MapSize = 4;
+        public const int Bgm = 5;
+        public const int Guide = 6;
+        public const int AINav = 7;
+        public const int BornPoint = 8;
+        public const int Fog = 9;
+        public const int SafeArea = 10;
+        public const int BlockWall = 11;
+        public const int ActiveStory = 12;
+        public const int ClientBorn = 13;
+        public const int SameSide = 14;
+        public const int Snare = 15;
+        public const int NpcMove = 16;
+        public const int SceneAI = 17;
+        public const int PlaySceneAI = 18;
+        public const int Morph = 19;
+        public const int CrossDress = 20;
+        public const int CameraStatic = 21;
+    }
+
     private static DupDataManager instance;
 
     public static DupDataManager Instance => instance ??= new DupDataManager();
@@ -19,7 +46,7 @@ public sealed class DupDataManager
     /// <summary>Forgets the instance (a reset of the process's state, after the bus and handlers went): the next one has all its dealers again.</summary>
     public static void Clear() => instance = null;
 
-    /// <summary>The node dealers in slot order; slots whose dealer is not built yet are empty.</summary>
+    /// <summary>The node dealers in slot order, one in each.</summary>
     public readonly AbstractDupInfoDealer[] dealers = new AbstractDupInfoDealer[count];
 
     public AbstractDupInfoDealer[] infoDealerArray => dealers;
@@ -36,28 +63,28 @@ public sealed class DupDataManager
     private DupDataManager()
     {
         onAiNode = OnServerSendNodeInfo;
-        dealers[0] = new TransferOutDealer();
-        dealers[1] = new CameraDealer();
-        dealers[2] = new NPCDealer();
-        dealers[3] = new VirtualPointDealer();
-        dealers[4] = new MapSizeDealer();
-        dealers[5] = new BGMDealer();
-        dealers[6] = new GuideDealer();
-        dealers[7] = new AINavDealer();
-        dealers[8] = new BornPointDealer();
-        dealers[9] = new FogDealer();
-        dealers[10] = new SafeAeraDealer();
-        dealers[BlockWallDealer.DealerSlot] = new BlockWallDealer();
-        dealers[12] = new ActiveStoryDealer();
-        dealers[13] = new ClientBornDealer();
-        dealers[14] = new SameSideDealer();
-        dealers[15] = new SnareDealer();
-        dealers[16] = new NpcMoveDealer();
-        dealers[17] = new SceneAIDealer();
-        dealers[18] = new PlaySceneAIDealer();
-        dealers[19] = new MorphDealer();
-        dealers[20] = new DrossDressDealer();
-        dealers[21] = new CameraStaticDealer();
+        dealers[Slot.TransferOut] = new TransferOutDealer();
+        dealers[Slot.Camera] = new CameraDealer();
+        dealers[Slot.Npc] = new NPCDealer();
+        dealers[Slot.VirtualPoint] = new VirtualPointDealer();
+        dealers[Slot.MapSize] = new MapSizeDealer();
+        dealers[Slot.Bgm] = new BGMDealer();
+        dealers[Slot.Guide] = new GuideDealer();
+        dealers[Slot.AINav] = new AINavDealer();
+        dealers[Slot.BornPoint] = new BornPointDealer();
+        dealers[Slot.Fog] = new FogDealer();
+        dealers[Slot.SafeArea] = new SafeAeraDealer();
+        dealers[Slot.BlockWall] = new BlockWallDealer();
+        dealers[Slot.ActiveStory] = new ActiveStoryDealer();
+        dealers[Slot.ClientBorn] = new ClientBornDealer();
+        dealers[Slot.SameSide] = new SameSideDealer();
+        dealers[Slot.Snare] = new SnareDealer();
+        dealers[Slot.NpcMove] = new NpcMoveDealer();
+        dealers[Slot.SceneAI] = new SceneAIDealer();
+        dealers[Slot.PlaySceneAI] = new PlaySceneAIDealer();
+        dealers[Slot.Morph] = new MorphDealer();
+        dealers[Slot.CrossDress] = new DrossDressDealer();
+        dealers[Slot.CameraStatic] = new CameraStaticDealer();
     }
 
     /// <summary>Takes the node records of the dungeon being entered; every dealer reads its arrays.</summary>
@@ -170,13 +197,13 @@ public sealed class DupDataManager
     public Vector3[] GetAllTransferPoint() => First<TransferOutDealer>()?.GetAllTransferPoints();
 
     /// <summary>Whether the actor stands in a safe area of the map.</summary>
-    public bool CheckIfIsInRange(Actor actor) => dealers[10] is SafeAeraDealer safe && safe.CheckIfIsInRange(actor);
+    public bool CheckIfIsInRange(Actor actor) => dealers[Slot.SafeArea] is SafeAeraDealer safe && safe.CheckIfIsInRange(actor);
 
     /// <summary>The player's movement target kept out of active block walls; unchanged in a dungeon without them.</summary>
     public Vector3 CheckBlockWallClampPos(Vector3 curPos, Vector3 pos) =>
-        dealers[BlockWallDealer.DealerSlot] is BlockWallDealer walls ? walls.GetPosInClampAera(curPos, pos) : pos;
+        dealers[Slot.BlockWall] is BlockWallDealer walls ? walls.GetPosInClampAera(curPos, pos) : pos;
 
-    public NPCDealer GetNPCDealer() => dealers[2] as NPCDealer;
+    public NPCDealer GetNPCDealer() => dealers[Slot.Npc] as NPCDealer;
 
     /// <summary>The NPC type of a birth node; 0 when none.</summary>
     public int GetNPCTypeID(int nodeId) => First<NPCDealer>()?.GetNPCTypeIDByNodeID(nodeId) ?? 0;
@@ -210,17 +237,17 @@ public sealed class DupDataManager
     }
 
     /// <summary>The face angle of a virtual point; 0 for other nodes.</summary>
-    public float GetAngleById(int nodeId) => dealers[3] is VirtualPointDealer points ? points.GetPointFaceAngle(nodeId) : 0;
+    public float GetAngleById(int nodeId) => dealers[Slot.VirtualPoint] is VirtualPointDealer points ? points.GetPointFaceAngle(nodeId) : 0;
 
     public int GetSceneAIID(int nodeId) => First<SceneAIDealer>()?.GetAIIdByNodeId(nodeId) ?? 0;
 
     public int GetSceneAIState(int nodeId) => First<PlaySceneAIDealer>()?.GetSceneAIState(nodeId) ?? 0;
 
-    public int GetSnareTypeId(int nodeId) => dealers[15] is SnareDealer snares ? snares.GetTypeByNodeId(nodeId) : 0;
+    public int GetSnareTypeId(int nodeId) => dealers[Slot.Snare] is SnareDealer snares ? snares.GetTypeByNodeId(nodeId) : 0;
 
-    public Vector2 GetSnareDir(int nodeId) => dealers[15] is SnareDealer snares ? snares.GetDirByNodeId(nodeId) : new Vector2(1, 0);
+    public Vector2 GetSnareDir(int nodeId) => dealers[Slot.Snare] is SnareDealer snares ? snares.GetDirByNodeId(nodeId) : new Vector2(1, 0);
 
-    public int CheckIfSameSide(Vector3 pos) => dealers[14] is SameSideDealer line ? line.CheckIfSameSide(pos) : -1;
+    public int CheckIfSameSide(Vector3 pos) => dealers[Slot.SameSide] is SameSideDealer line ? line.CheckIfSameSide(pos) : -1;
 
     // The first dealer whose class is exactly T.
     private T First<T>() where T : AbstractDupInfoDealer

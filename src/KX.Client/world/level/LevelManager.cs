@@ -33,6 +33,8 @@ public sealed class LevelManager
 
     public static LevelManager Instance => instance ??= new LevelManager();
 
+    static LevelManager() => Config.CheckingResources = () => Instance.IsCheckingRes;
+
     /// <summary>The current map or dungeon id.</summary>
     public static int currentDupID = 1000;
 

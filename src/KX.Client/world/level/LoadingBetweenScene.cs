@@ -40,7 +40,7 @@ public class LoadingBetweenScene : Component
     public float lastTipTime;
     public string progressText = "0%";
     public string gameTip = "";
-    public GuiStyle txtStyle;
+    public GuiLook txtStyle;
 
     /// <summary>Draws the tip ids; a field so a test may seed it.</summary>
     public Random random = new();
@@ -67,7 +67,7 @@ public class LoadingBetweenScene : Component
             "_vn" => LoadingAssets.LoadFont(ResourcesPath.fontVn),
             _ => null,
         } ?? Engine.Font.BuiltIn("Arial.ttf");
-        txtStyle = new GuiStyle { Font = font, FontSize = (int)(scaleX * fontSize), TextColor = Color.White, Alignment = TextAlign.Center };
+        txtStyle = new GuiLook { Font = font, FontSize = (int)(scaleX * fontSize), TextColor = Color.White, Alignment = TextAlign.Center };
 
         float sx = scaleX, sy = scaleY, halfW = width * 0.5f, halfH = height * 0.5f;
         rectBgProgress = new Rect(30 * sx, halfH + 470 * sy, 660 * sx, 42 * sy);

@@ -42,7 +42,7 @@ public sealed class LoadingScreenManager
             return;
         }
         betweenScene = template.CreateObject();
-        EngineObject.KeepAcrossScenes(betweenScene);
+        EngineObject.MarkPersistent(betweenScene);
     }
 
     private void HideBetweenScene()

@@ -146,7 +146,7 @@ public class LoginStage
     {
         if (needPreloadRoleActor && !randomRoleActorLoaded) return;
         bFinish = true;
-        ShaderGlobals.SetVector(CharacterPosName, new Vector4(actorPos, 0));
+        SharedShaderValues.SetVector(CharacterPosName, new Vector4(actorPos, 0));
         MainUpdate.Instance.loadingView?.SetProgress(1);
         if (!needPreloadRoleActor || !isQuickLogin) LoadingScreenManager.Instance.HideLoadingScreen();
         NotificationManager.Instance.PostCommand(NoticeCommand.LoginStageSceneLoaded);
@@ -277,7 +277,7 @@ public class LoginStage
         curloginStageState = target;
         if (target == ELoginStageState.ChooseActor)
         {
-            ShaderGlobals.SetVector(CharacterPosName, new Vector4(actorPos, 0));
+            SharedShaderValues.SetVector(CharacterPosName, new Vector4(actorPos, 0));
             ChangCamMode();
         }
         else if (target == ELoginStageState.CreateActor) ChangCamMode();

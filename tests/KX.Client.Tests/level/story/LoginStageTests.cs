@@ -102,7 +102,7 @@ public sealed class LoginStageTests : IDisposable
         Assert.Same(_camMount, _cam.Transform.Parent);
         Assert.Equal(LoginStage.fieldOfView, _cam.FieldOfView);
         Assert.Equal(Vector3.Zero, _cam.Transform.LocalPosition);
-        Assert.Equal(new Vector4(3, 0, 4, 0), ShaderGlobals.GetVector(LoginStage.CharacterPosName));
+        Assert.Equal(new Vector4(3, 0, 4, 0), SharedShaderValues.GetVector(LoginStage.CharacterPosName));
 
         Assert.Empty(_commands);
         Frame(1);

@@ -1,7 +1,7 @@
 using System.Net.NetworkInformation;
 using System.Net.Sockets;
 
-namespace KX.Net;
+namespace KX.Engine;
 
 /// <summary>
 /// The device's reachability as the operating system reports it. Listing the interfaces allocates tens of kilobytes

@@ -91,8 +91,14 @@ public static class Config
     /// <summary>Always "android": it feeds the stored names of resources, which the resource build made for that platform.</summary>
     public static string PlatForm => "android";
 
+    /// <summary>The content of a constant, or null; the constants table hands this over when it is first used.</summary>
+    internal static Func<int, string> ConstantText { get; set; } = _ => null;
+
+    /// <summary>Whether the level manager is checking resources; it hands this over when it is first used.</summary>
+    internal static Func<bool> CheckingResources { get; set; } = () => false;
+
     /// <summary>The CDN level folder: hot while the level manager checks resources, optional otherwise.</summary>
-    public static string resServerLevelPath => LevelManager.Instance.IsCheckingRes ? hot : optionalPath;
+    public static string resServerLevelPath => CheckingResources() ? hot : optionalPath;
 
     /// <summary>The clamp range of attack speed, from constant 2009 ("[min,max]"); 5000 and 15000 by default.</summary>
     public static float[] AttackSpeedRange
@@ -101,7 +107,7 @@ public static class Config
         {
             if (attackSpeedRange[0] == 0 || attackSpeedRange[1] == 0)
             {
-                var text = ConstTable.GetContentByID(2009);
+                var text = ConstantText(2009);
                 if (string.IsNullOrEmpty(text))
                 {
                     attackSpeedRange[0] = 5000;
@@ -125,7 +131,7 @@ public static class Config
         {
             if (attackSpeedPowNum == 0)
             {
-                var text = ConstTable.GetContentByID(2010);
+                var text = ConstantText(2010);
                 attackSpeedPowNum = !string.IsNullOrEmpty(text) &&
                     uint.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n * 0.0001f : 0.5f;
             }
@@ -149,19 +155,5 @@ public static class Config
             if (_goInSceneClearTime < 0) _goInSceneClearTime = QualityUtils.IsLowMem ? 5 : 15;
             return _goInSceneClearTime;
         }
-    }
-
-    /// <summary>
-    /// The start-up replacements from the constants table, run by it once "constecont" has loaded; a constant
-    /// that is missing, empty or not a number leaves the value as it was.
-    /// </summary>
-    public static void ApplyStartUpConstants()
-    {
-        if (ConstTable.TryNumber(50300, out var rushParm)) RushDisParm = rushParm;
-        if (ConstTable.TryNumber(50301, out var rushStart)) RushStartDis = rushStart;
-        if (ConstTable.TryInteger(90020, out var timeout)) LoadingTimeoutTime = timeout;
-        if (ConstTable.TryInteger(90021, out var gcTime)) maxGCTime = gcTime;
-        if (ConstTable.TryNumber(90025, out var minMemory)) minGCMemory = minMemory;
-        if (ConstTable.TryNumber(90023, out var maxMemory)) maxUseGCMemory = maxMemory;
     }
 }

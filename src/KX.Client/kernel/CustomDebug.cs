@@ -101,22 +101,15 @@ public static class CustomDebug
     }
 
     /// <summary>
-    /// Start-up: stamps the error-report start and clears its flag, then listens to the engine log, feeding every
-    /// entry to the error-report buffer and, while the scripts ask for it, to their log view. The listeners are added
-    /// once per process, however often this runs.
+    /// Start-up, after the error report's own: listens to the engine log, feeding every
+    /// entry, while the scripts ask for it, to their log view. The listener is added once per process, however often
+    /// this runs.
     /// </summary>
     public static void Init()
     {
-        Consult.startTime = EngineTime.GameTime;
-        Consult.GotError = false;
-        EngineLog.LineWritten -= ToErrorReport;
-        EngineLog.LineWritten += ToErrorReport;
         EngineLog.LineWritten -= ToScriptLogView;
         EngineLog.LineWritten += ToScriptLogView;
     }
-
-    private static void ToErrorReport(string message, string stackTrace, LogKind type) =>
-        Consult.AddNetString(message, stackTrace, type);
 
     private static void ToScriptLogView(string message, string stackTrace, LogKind type) =>
         LogCallBack?.Invoke((int)type, message + "\n" + stackTrace);

@@ -23,7 +23,11 @@ public sealed class TimeManager
     public long ServerTime { get; set; }
 
     /// <summary>Seconds added when a stamp is turned into a displayed date; set by the scripts.</summary>
-    public static long TimeZone { get; set; }
+    public static long TimeZone
+    {
+        get => Help.DisplayZoneSeconds;
+        set => Help.DisplayZoneSeconds = value;
+    }
 
     /// <summary>Server-corrected now in milliseconds; the device stamp until the first sync.</summary>
     public long NowTime => Help.GetCurrentTimeStamp() + diffLocal;

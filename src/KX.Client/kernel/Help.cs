@@ -1,3 +1,4 @@
+using KX.Engine;
 namespace KX.Core;
 
 /// <summary>The device time base and the seeded random roll that every client rolls alike for the same command.</summary>
@@ -6,8 +7,11 @@ public static class Help
     /// <summary>State of the random roll; skill and knock-back commands set it to their time stamp.</summary>
     public static long rseed;
 
-    // Device clock and zone; tests put a fake clock here.
-    internal static TimeProvider Clock = TimeProvider.System;
+    // Device clock and zone.
+    internal static TimeProvider Clock => DeviceServices.Current.Clock;
+
+    /// <summary>Seconds added when a stamp is turned into a displayed date (<c>TimeManager.TimeZone</c>).</summary>
+    internal static long DisplayZoneSeconds;
 
     private static TimeZoneInfo _epochZone;
     private static long _localEpochUtcTicks;
@@ -51,6 +55,6 @@ public static class Help
     public static DateTime TimeStamp2LocalDateTime(long timeStamp)
     {
         var start = new DateTime(1970, 1, 1, 0, 0, 0, DateTimeKind.Unspecified);
-        return start.AddSeconds((double)(timeStamp + TimeManager.TimeZone));
+        return start.AddSeconds((double)(timeStamp + DisplayZoneSeconds));
     }
 }

@@ -1,4 +1,4 @@
-namespace KX.Net;
+namespace KX.Engine;
 
 /// <summary>How the device reaches a network.</summary>
 public enum DeviceNetwork

@@ -1,11 +1,11 @@
 namespace KX.Engine;
 
-/// <summary>How a GUI element looks: font, size, colours, alignment, wrapping. Copy a skin style to vary it.</summary>
-public sealed class GuiStyle
+/// <summary>How a GUI element looks: font, size, colours, alignment, wrapping. Copy a theme's look to vary it.</summary>
+public sealed class GuiLook
 {
-    public GuiStyle() { }
+    public GuiLook() { }
 
-    public GuiStyle(GuiStyle other)
+    public GuiLook(GuiLook other)
     {
         ArgumentNullException.ThrowIfNull(other);
         Font = other.Font;

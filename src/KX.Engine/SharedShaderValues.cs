@@ -6,7 +6,7 @@ namespace KX.Engine;
 /// Values every shader can read, by name: the drawing backends hand each one to the uniform of the same name of
 /// every shader they draw with (see <see cref="ShaderInputs"/>); a material's own value of that name wins.
 /// </summary>
-public static class ShaderGlobals
+public static class SharedShaderValues
 {
     private static readonly Dictionary<string, Vector4> Vectors = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, float> Floats = new(StringComparer.Ordinal);

@@ -1,0 +1,60 @@
+using System.Diagnostics;
+using KX.Lua.Native;
+
+namespace KX.Lua;
+
+public sealed unsafe partial class LuaHost
+{
+    /// <summary>The most memory the state's scripts may hold, in bytes; read when the state starts.</summary>
+    public long MemoryLimit { get; set; } = DefaultMemoryLimit;
+
+    public const long DefaultMemoryLimit = 512L << 20;
+
+    /// <summary>
+    /// How long one call from C# may run script code (calls back into C# and nested calls included); past it the
+    /// script stops with a Lua error, which is reported. Zero or less: no limit.
+    /// </summary>
+    public TimeSpan CallBudget { get; set; } = DefaultCallBudget;
+
+    public static readonly TimeSpan DefaultCallBudget = TimeSpan.FromSeconds(10);
+
+    /// <summary>The memory the state holds now, in bytes.</summary>
+    public long MemoryInUse => _memory != null ? _memory->Used : 0;
+
+    /// <summary>
+    /// The work one pattern call (string.find, match, gmatch, gsub) may cost before it runs on the matcher that
+    /// watches the budget instead of the library's; read when the state starts. Below zero sends every call there.
+    /// </summary>
+    internal double PatternQuickWork { get; set; } = LuaPatterns.QuickWork;
+
+    /// <summary>Script instructions between two looks at the clock.</summary>
+    internal const int InstructionsPerCheck = 10000;
+
+    /// <summary>Around a call from Lua into C#: the memory cap is off (a refusal would raise across managed frames).</summary>
+    internal int DisarmMemory()
+    {
+        if (_memory == null) return 0;
+        int armed = _memory->Armed;
+        _memory->Armed = 0;
+        return armed;
+    }
+
+    internal void RestoreMemory(int armed)
+    {
+        if (_memory != null) _memory->Armed = armed;
+    }
+
+    /// <summary>The script hook's look at the clock: the message once the current call is over its budget, else nothing.</summary>
+    internal int CheckBudget(IntPtr L)
+    {
+        string late = OverBudget();
+        if (late == null) return 0;
+        LuaText.Push(L, late);
+        return 1;
+    }
+
+    /// <summary>The stop message once the current call is over its budget, else null (also read by the pattern matcher).</summary>
+    internal string OverBudget() => _deadline == 0 || Stopwatch.GetTimestamp() <= _deadline
+        ? null
+        : "script stopped: the call ran longer than " + CallBudget.TotalSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture) + " s";
+}

@@ -1,0 +1,117 @@
+using System.Collections.Concurrent;
+using Microsoft.CodeAnalysis;
+using Microsoft.CodeAnalysis.CSharp;
+using Microsoft.CodeAnalysis.CSharp.Syntax;
+
+namespace KX.Client.Tests.Folders;
+
+/// <summary>Which top folder of the client uses which: every name in a file that binds to a type or member declared
+/// in another top folder is an edge, with the files behind it.</summary>
+public sealed class FolderGraph
+{
+    /// <summary>(from folder, to folder) → "using file → used file: symbol" lines.</summary>
+    public IReadOnlyDictionary<(string From, string To), SortedSet<string>> Edges { get; }
+    public IReadOnlySet<string> Folders { get; }
+    /// <summary>What did not compile: a name that does not bind is a use the graph would miss.</summary>
+    public IReadOnlyList<string> Errors { get; }
+
+    private FolderGraph(Dictionary<(string, string), SortedSet<string>> edges, HashSet<string> folders, List<string> errors)
+    {
+        Edges = edges;
+        Folders = folders;
+        Errors = errors;
+    }
+
+    public static FolderGraph Read(string projectDir)
+    {
+        string root = Path.GetFullPath(projectDir);
+        var files = Directory.EnumerateFiles(root, "*.cs", SearchOption.AllDirectories)
+            .Where(f => !IsBuildOutput(Path.GetRelativePath(root, f)))
+            .ToList();
+        var parse = new CSharpParseOptions(LanguageVersion.Preview);
+        var trees = files.AsParallel()
+            .Select(f => CSharpSyntaxTree.ParseText(File.ReadAllText(f), parse, f))
+            .ToList();
+        // The project's implicit usings, as the SDK would generate them.
+        trees.Add(CSharpSyntaxTree.ParseText(
+            "global using System; global using System.Collections.Generic; global using System.IO; global using System.Linq; " +
+            "global using System.Net.Http; global using System.Threading; global using System.Threading.Tasks;", parse));
+
+        var compilation = CSharpCompilation.Create("FolderGraph", trees, References(),
+            new CSharpCompilationOptions(OutputKind.DynamicallyLinkedLibrary, allowUnsafe: true));
+
+        var edges = new ConcurrentDictionary<(string, string), SortedSet<string>>();
+        var folders = new HashSet<string>(files.Select(f => FolderOf(root, f)).Where(f => f != null));
+        Parallel.ForEach(trees.Where(t => t.FilePath.Length > 0), tree =>
+        {
+            string from = FolderOf(root, tree.FilePath);
+            if (from == null)
+                return;
+            var model = compilation.GetSemanticModel(tree);
+            foreach (var node in tree.GetRoot().DescendantNodes())
+            {
+                if (node is not (SimpleNameSyntax or ImplicitObjectCreationExpressionSyntax))
+                    continue;
+                foreach (var (symbol, file) in Targets(model, node))
+                {
+                    string to = FolderOf(root, file);
+                    if (to == null || to == from)
+                        continue;
+                    var lines = edges.GetOrAdd((from, to), _ => new SortedSet<string>(StringComparer.Ordinal));
+                    lock (lines)
+                        lines.Add($"{Rel(root, tree.FilePath)} → {Rel(root, file)}: {symbol}");
+                }
+            }
+        });
+        // A source generator writes the other half of a generated-regex method; without it that half is missing.
+        var errors = compilation.GetDiagnostics()
+            .Where(d => d.Severity == DiagnosticSeverity.Error && d.Id != "CS8795")
+            .Select(d => d.ToString()).ToList();
+        return new FolderGraph(new Dictionary<(string, string), SortedSet<string>>(edges), folders, errors);
+    }
+
+    private static IEnumerable<(string Symbol, string File)> Targets(SemanticModel model, SyntaxNode node)
+    {
+        var info = model.GetSymbolInfo(node);
+        var symbol = info.Symbol ?? (info.CandidateSymbols.Length == 1 ? info.CandidateSymbols[0] : null);
+        if (symbol == null)
+            yield break;
+        if (symbol is IMethodSymbol { ReducedFrom: { } reduced })
+            symbol = reduced;
+        symbol = symbol.OriginalDefinition;
+        if (symbol is IAliasSymbol alias)
+            symbol = alias.Target;
+        if (symbol is INamespaceSymbol or ILocalSymbol or IParameterSymbol or ITypeParameterSymbol or IRangeVariableSymbol or ILabelSymbol)
+            yield break;
+        // A constructor that was never written lives where its type does.
+        if (symbol is IMethodSymbol { IsImplicitlyDeclared: true } implicitCtor)
+            symbol = implicitCtor.ContainingType;
+        string name = symbol.ToDisplayString(SymbolDisplayFormat.CSharpShortErrorMessageFormat);
+        foreach (var location in symbol.Locations)
+            if (location.IsInSource && location.SourceTree?.FilePath is { Length: > 0 } path)
+                yield return (name, path);
+    }
+
+    // The test's own assemblies and those built on the client: never in the client's compilation.
+    private static bool ClientReference(string name) =>
+        !name.StartsWith("KX.", StringComparison.Ordinal) || name is "KX.Engine" or "KX.Lua" or "KX.Protocol" or "KX.Native";
+
+    private static IEnumerable<MetadataReference> References() =>
+        ((string)AppContext.GetData("TRUSTED_PLATFORM_ASSEMBLIES")).Split(Path.PathSeparator)
+            .Where(p => ClientReference(Path.GetFileNameWithoutExtension(p)))
+            .Select(p => MetadataReference.CreateFromFile(p));
+
+    private static bool IsBuildOutput(string relative) =>
+        relative.StartsWith("bin" + Path.DirectorySeparatorChar, StringComparison.Ordinal) ||
+        relative.StartsWith("obj" + Path.DirectorySeparatorChar, StringComparison.Ordinal);
+
+    /// <summary>The top folder of a file under the project, or null for a file elsewhere or at the project's root.</summary>
+    private static string FolderOf(string root, string file)
+    {
+        string relative = Path.GetRelativePath(root, file);
+        int slash = relative.IndexOf(Path.DirectorySeparatorChar);
+        return slash <= 0 || relative.StartsWith("..", StringComparison.Ordinal) ? null : relative[..slash];
+    }
+
+    private static string Rel(string root, string file) => Path.GetRelativePath(root, file);
+}
