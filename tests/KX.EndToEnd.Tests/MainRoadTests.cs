@@ -213,7 +213,7 @@ public sealed class MainRoadTests : IDisposable
         Assert.Equal(MapRenderManager.EMapState.SmallMap, map.currentMapState);
         Assert.Same(map.MapRenderTexture, raw.rawImageComp.Image);
         Assert.Same(map.MapRenderTexture, map.smallMapCam.Target);
-        Assert.Equal(Layers.MaskOf(MapRenderManager.MapLayer), map.smallMapCam.CullingMask);
+        Assert.Equal(Layers.MaskOf(MapRenderManager.MapLayer), map.smallMapCam.VisibleLayers);
         Assert.Equal(1f, raw.rawImageComp.Color.A);
         var player = ActorManager.Instance.Player.Pos;
         var cam = map.smallMapCam.Transform.Position;
