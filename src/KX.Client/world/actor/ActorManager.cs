@@ -95,6 +95,7 @@ public sealed partial class ActorManager
     {
         DoDestroyAllActors(shouldReuseActor);
         actorCreateRequests.Clear();
+        RebuildCreateRequestIndex();
         HUDManager.Instance.DestoryHUDName();
         return false;
     }
