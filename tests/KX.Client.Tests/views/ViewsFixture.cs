@@ -57,7 +57,6 @@ public sealed class ViewsFixture : IDisposable
         FuncManager.Instance.ClearOpenFuncList();
         ActorManager.Instance.Player = null;
         UIRoot.ScaleFactorBaseOn720 = 1f;
-        VideoPlayer.DecoderFactory = FfmpegVideoDecoder.CreateWhenAvailable;
         Config.version = "";
         Config.targetVersion = "";
         Config.LoadingTimeoutTime = 0;
