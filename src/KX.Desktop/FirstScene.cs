@@ -17,7 +17,7 @@ public static class FirstScene
         cam.IsPrimary = true;
         cam.Background = new Color(0, 0, 0, 1);
         // The map, preview and UI layers have cameras of their own.
-        cam.CullingMask = Layers.Everything & ~Layers.MaskOf("UI", "Map", "Preview");
+        cam.VisibleLayers = Layers.Everything & ~Layers.MaskOf("UI", "Map", "Preview");
         cam.Owner.Attach<BloomEffect>();
         EngineObject.MarkPersistent(cam.Owner);
         new EngineObject("Main").Attach<MainEnter>();

@@ -23,7 +23,7 @@ public sealed class RaylibBackend(string title = "KX") : IEngineBackend, IWindow
     private double _nextFrame;
     private readonly List<string> _screenshots = [];
     private Rect _lastClient;
-    private Action<int> _drawAmong;
+    private Action<int> _drawInterleaved;
 
     public double Now => _open ? Rl.GetTime() : 0;
     public bool CloseRequested => _open && Rl.WindowShouldClose();
@@ -96,7 +96,7 @@ public sealed class RaylibBackend(string title = "KX") : IEngineBackend, IWindow
         _scene.Draw(_target);
         FramePasses.Current = FramePass.Ui;
         Rl.BeginTextureMode(_target);
-        _ui.Draw(UiSystem.DrawList, App.ScreenHeight, _scene.HasAmongBoards ? _drawAmong ??= DrawAmong : null);
+        _ui.Draw(UiSystem.DrawList, App.ScreenHeight, _scene.HasInterleavedWithUi ? _drawInterleaved ??= DrawInterleaved : null);
         FramePasses.Current = FramePass.Gui;
         _renderer.Draw(Gui.DrawList, Engine.Current?.Now ?? Rl.GetTime()); // the caret blinks on the engine clock
         Rl.EndTextureMode();
@@ -121,10 +121,10 @@ public sealed class RaylibBackend(string title = "KX") : IEngineBackend, IWindow
     }
 
     // Items of sorting order s wait for the boards of order s and below: called before each board order with it.
-    private void DrawAmong(int boardOrder)
+    private void DrawInterleaved(int boardOrder)
     {
         FramePasses.Current = FramePass.Scene;
-        _scene.DrawAmongBoards(boardOrder, App.ScreenHeight);
+        _scene.DrawInterleavedWithUi(boardOrder, App.ScreenHeight);
         FramePasses.Current = FramePass.Ui;
     }
 

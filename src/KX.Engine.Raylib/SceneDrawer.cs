@@ -17,7 +17,7 @@ internal sealed partial class SceneDrawer : IDisposable
 
     private readonly TextureCache _textures;
     private readonly Func<RenderTexture2D> _frame;
-    private readonly List<(CameraPass Pass, int Next)> _among = [];
+    private readonly List<(CameraPass Pass, int Next)> _interleaved = [];
     private readonly Dictionary<RenderImage, RenderTexture2D> _images = [];
     private readonly ShaderBook _book;
     private Texture _white;
@@ -45,11 +45,11 @@ internal sealed partial class SceneDrawer : IDisposable
     {
         Sweep();
         _white ??= White();
-        _among.Clear();
+        _interleaved.Clear();
         for (var i = 0; i < SceneFrame.PassCount; i++)
         {
             var pass = SceneFrame.PassAt(i);
-            if (pass.Camera.AmongBoards && pass.Camera.Target == null) _among.Add((pass, 0));
+            if (pass.Camera.InterleavedWithUi && pass.Camera.Target == null) _interleaved.Add((pass, 0));
             else DrawOne(pass, frame);
         }
     }
@@ -65,7 +65,7 @@ internal sealed partial class SceneDrawer : IDisposable
         {
             var pass = SceneFrame.PassAt(i);
             var camera = pass.Camera;
-            if (camera.AmongBoards && camera.Target == null) continue;
+            if (camera.InterleavedWithUi && camera.Target == null) continue;
             var r = camera.PixelRect;
             var whole = r.X <= 0 && r.Y <= 0 && r.XMax >= width && r.YMax >= height;
             if (pass.DrawTarget == null) return whole && camera.Clear == CameraClear.Colour;
@@ -76,17 +76,17 @@ internal sealed partial class SceneDrawer : IDisposable
     }
 
     /// <summary>Whether cameras wait to be drawn among the UI boards this frame.</summary>
-    public bool HasAmongBoards => _among.Count > 0;
+    public bool HasInterleavedWithUi => _interleaved.Count > 0;
 
     /// <summary>
     /// Draws, into the frame target already begun, the items of the cameras drawn among the boards whose sorting
     /// order is below <paramref name="below"/> and that have not been drawn yet (each pass in its item order).
     /// </summary>
-    public void DrawAmongBoards(int below, int frameHeight)
+    public void DrawInterleavedWithUi(int below, int frameHeight)
     {
-        for (var k = 0; k < _among.Count; k++)
+        for (var k = 0; k < _interleaved.Count; k++)
         {
-            var (pass, next) = _among[k];
+            var (pass, next) = _interleaved[k];
             var items = pass.Items;
             var end = next;
             while (end < items.Count && items[end].SortingOrder < below) end++;
@@ -98,7 +98,7 @@ internal sealed partial class SceneDrawer : IDisposable
             var eye = camera.Transform.Position;
             for (var i = next; i < end; i++) DrawItem(items[i], camera, eye, frameHeight);
             EndCamera(App.ScreenWidth, frameHeight);
-            _among[k] = (pass, end);
+            _interleaved[k] = (pass, end);
         }
     }
 

@@ -214,11 +214,17 @@ public static class StoredSettings
         using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
         {
             w.WriteStartObject();
+            // Sorted keys rather than an ordering over the entries: the first write comes at start-up, and the
+            // ordering's code over this value type would be compiled on the spot.
+            var keys = new string[entries.Count];
+            entries.Keys.CopyTo(keys, 0);
+            Array.Sort(keys, StringComparer.Ordinal);
             foreach (var (name, kind) in new[] { ("int", Kind.Int), ("float", Kind.Float), ("text", Kind.Text) })
             {
                 w.WriteStartObject(name);
-                foreach (var (key, e) in entries.OrderBy(static p => p.Key, StringComparer.Ordinal))
+                foreach (var key in keys)
                 {
+                    var e = entries[key];
                     if (e.Kind != kind) continue;
                     switch (kind)
                     {

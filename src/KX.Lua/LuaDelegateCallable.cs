@@ -4,7 +4,7 @@ namespace KX.Lua;
 internal sealed class LuaDelegateCallable : LuaCallable
 {
     private readonly Delegate _delegate;
-    private readonly LuaInvoker _invoker;
+    private readonly LuaInvokerCell _invoker;
 
     public LuaDelegateCallable(LuaHost host, Delegate target)
         : base(host, target.Method.Name)
@@ -13,5 +13,5 @@ internal sealed class LuaDelegateCallable : LuaCallable
         _invoker = LuaInvokers.ForDelegate(target.GetType());
     }
 
-    public override int Invoke(IntPtr L, int nargs) => _invoker(Host, L, nargs, _delegate);
+    public override int Invoke(IntPtr L, int nargs) => _invoker.Call(Host, L, nargs, _delegate);
 }

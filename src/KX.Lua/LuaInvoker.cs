@@ -6,3 +6,12 @@ namespace KX.Lua;
 /// delegate calls and unused otherwise.
 /// </summary>
 internal delegate int LuaInvoker(LuaHost host, IntPtr L, int nargs, object target);
+
+/// <summary>
+/// The access to one member for the whole process: <see cref="Call"/> is interpreted for its first few calls and
+/// then replaced by the compiled form, so a member that a run calls once or twice never pays for compiling.
+/// </summary>
+internal sealed class LuaInvokerCell
+{
+    public LuaInvoker Call;
+}

@@ -6,13 +6,18 @@ namespace KX.Lua;
 
 /// <summary>
 /// Builds <see cref="LuaInvoker"/>s with expression trees, once per member for the whole process, so a call from
-/// Lua costs the conversions and the call itself, without reflection or boxing.
+/// Lua costs the conversions and the call itself, without reflection or boxing. A member's first calls run the tree
+/// interpreted: compiling one costs about a millisecond, and most members that start-up calls are called only once;
+/// from its <see cref="CompileAfter"/>th call on a member runs compiled.
 /// Layout on the stack: an instance call has the object at 1 and its arguments from 2; a static call has its
 /// arguments from 1; index and new-index calls have (object or class, key, value).
 /// </summary>
 internal static class LuaInvokers
 {
-    private static readonly ConcurrentDictionary<(MemberInfo, int), LuaInvoker> Cache = new();
+    /// <summary>The calls a member runs interpreted before it is compiled.</summary>
+    internal const int CompileAfter = 4;
+
+    private static readonly ConcurrentDictionary<(MemberInfo, int), LuaInvokerCell> Cache = new();
 
     private static readonly ParameterExpression H = Expression.Parameter(typeof(LuaHost), "h");
     private static readonly ParameterExpression L = Expression.Parameter(typeof(IntPtr), "L");
@@ -29,7 +34,8 @@ internal static class LuaInvokers
         return m.GetParameters().All(p => !p.ParameterType.IsByRef && LuaMarshal.ReaderFor(p.ParameterType) != null);
     }
 
-    public static LuaInvoker ForMethod(MethodBase m) => Cache.GetOrAdd((m, 0), _ => Compile(m is ConstructorInfo c ? BuildNew(c) : BuildCall((MethodInfo)m)));
+    public static LuaInvokerCell ForMethod(MethodBase m) =>
+        Cache.GetOrAdd((m, 0), _ => Cell(m is ConstructorInfo c ? BuildNew(c) : BuildCall((MethodInfo)m), InPlace(m.IsStatic, m.DeclaringType)));
 
     /// <summary>Whether scripts can call a constructor: every parameter can cross.</summary>
     public static bool CanBind(ConstructorInfo c) =>
@@ -39,15 +45,15 @@ internal static class LuaInvokers
     private static Expression BuildNew(ConstructorInfo c) =>
         Finish(Expression.New(c, Arguments(c.GetParameters(), 2)), c.DeclaringType);
 
-    public static LuaInvoker ForDelegate(Type delegateType) =>
+    public static LuaInvokerCell ForDelegate(Type delegateType) =>
         Cache.GetOrAdd((delegateType, 1), _ =>
         {
             MethodInfo invoke = delegateType.GetMethod("Invoke");
             var args = Arguments(invoke.GetParameters(), 1);
-            return Compile(Finish(Expression.Call(Expression.Convert(Target, delegateType), invoke, args), invoke.ReturnType));
+            return Cell(Finish(Expression.Call(Expression.Convert(Target, delegateType), invoke, args), invoke.ReturnType), false);
         });
 
-    public static LuaInvoker Getter(MemberInfo member) =>
+    public static LuaInvokerCell Getter(MemberInfo member) =>
         Cache.GetOrAdd((member, 2), _ =>
         {
             Expression value = member switch
@@ -57,18 +63,18 @@ internal static class LuaInvokers
                 PropertyInfo p => Expression.Property(p.GetMethod.IsStatic ? null : Self(p.DeclaringType), p),
                 _ => throw new NotSupportedException(member.ToString()),
             };
-            return Compile(Finish(value, value.Type));
+            return Cell(Finish(value, value.Type), InPlace(IsStatic(member), member.DeclaringType));
         });
 
-    public static LuaInvoker Setter(MemberInfo member) =>
+    public static LuaInvokerCell Setter(MemberInfo member) =>
         Cache.GetOrAdd((member, 3), _ =>
         {
             Type type = member is FieldInfo f ? f.FieldType : ((PropertyInfo)member).PropertyType;
-            bool isStatic = member is FieldInfo fi ? fi.IsStatic : ((PropertyInfo)member).SetMethod.IsStatic;
+            bool isStatic = IsStatic(member);
             Expression target = isStatic ? null : Self(member.DeclaringType);
             Expression slot = member is FieldInfo fld ? Expression.Field(target, fld) : Expression.Property(target, (PropertyInfo)member);
             Expression read = Expression.Call(LuaMarshal.ReaderFor(type), H, L, Expression.Constant(3));
-            return Compile(Expression.Block(Expression.Assign(slot, read), Expression.Constant(0)));
+            return Cell(Expression.Block(Expression.Assign(slot, read), Expression.Constant(0)), InPlace(isStatic, member.DeclaringType));
         });
 
     /// <summary>
@@ -136,6 +142,33 @@ internal static class LuaInvokers
         return Expression.Block(Expression.Call(LuaMarshal.PusherFor(result), H, L, call), Expression.Constant(1));
     }
 
-    private static LuaInvoker Compile(Expression body) =>
-        Expression.Lambda<LuaInvoker>(body, H, L, N, Target).Compile();
+    private static bool IsStatic(MemberInfo member) => member switch
+    {
+        FieldInfo f => f.IsStatic,
+        PropertyInfo p => (p.GetMethod ?? p.SetMethod).IsStatic,
+        _ => false,
+    };
+
+    // The interpreter unboxes a copy, so a member that works on a struct in its box is compiled from the start.
+    private static bool InPlace(bool isStatic, Type declaringType) => !isStatic && declaringType.IsValueType;
+
+    private static LuaInvokerCell Cell(Expression body, bool compileNow)
+    {
+        var lambda = Expression.Lambda<LuaInvoker>(body, H, L, N, Target);
+        var cell = new LuaInvokerCell();
+        if (compileNow)
+        {
+            cell.Call = lambda.Compile();
+            return cell;
+        }
+        LuaInvoker interpreted = lambda.Compile(preferInterpretation: true);
+        int left = CompileAfter;
+        cell.Call = (h, l, n, t) =>
+        {
+            // Another thread's call may land on the interpreted form once more; both forms do the same.
+            if (Interlocked.Decrement(ref left) == 0) cell.Call = lambda.Compile();
+            return interpreted(h, l, n, t);
+        };
+        return cell;
+    }
 }

@@ -38,7 +38,7 @@ internal sealed class LuaMethodGroup : LuaCallable
     private sealed class Overload
     {
         private readonly MethodBase _method;
-        private LuaInvoker _invoker;
+        private LuaInvokerCell _invoker;
 
         public Overload(MethodBase method)
         {
@@ -52,9 +52,9 @@ internal sealed class LuaMethodGroup : LuaCallable
 
         public int Call(LuaHost host, IntPtr L, int nargs)
         {
-            // Compiled on first use: most bound members are never called in a given run.
+            // Built on first use: most bound members are never called in a given run.
             _invoker ??= LuaInvokers.ForMethod(_method);
-            return _invoker(host, L, nargs, null);
+            return _invoker.Call(host, L, nargs, null);
         }
 
         public bool Fits(IntPtr L, int nargs, bool exact)

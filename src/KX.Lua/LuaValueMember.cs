@@ -6,8 +6,8 @@ namespace KX.Lua;
 internal sealed class LuaValueMember
 {
     private readonly MemberInfo _member;
-    private LuaInvoker _get;
-    private LuaInvoker _set;
+    private LuaInvokerCell _get;
+    private LuaInvokerCell _set;
 
     public LuaValueMember(MemberInfo member, bool readOnly = false)
     {
@@ -23,6 +23,6 @@ internal sealed class LuaValueMember
     public bool CanRead { get; }
     public bool CanWrite { get; }
 
-    public int Get(LuaHost host, IntPtr L) => (_get ??= LuaInvokers.Getter(_member))(host, L, 2, null);
-    public int Set(LuaHost host, IntPtr L) => (_set ??= LuaInvokers.Setter(_member))(host, L, 3, null);
+    public int Get(LuaHost host, IntPtr L) => (_get ??= LuaInvokers.Getter(_member)).Call(host, L, 2, null);
+    public int Set(LuaHost host, IntPtr L) => (_set ??= LuaInvokers.Setter(_member)).Call(host, L, 3, null);
 }

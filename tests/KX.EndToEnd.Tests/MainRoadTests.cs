@@ -70,10 +70,16 @@ public sealed class MainRoadTests : IDisposable
         TheRoleSelectSceneStandsTheRole();
         CreateARoleAndEnterTheFirstMap();
         WalkInTheTownByTheKeyboard();
+        ThePasserByWearsItsHonour();
+        TheMiniMapFollowsThePlayer();
         FightInTheTown();
         TapTheGroundToWalk();
         AutomaticFightClearsTheTownAndPicksUp();
         ThroughThePortalToTheFieldAndBack();
+        // The whole road, the previews, honours and mini map with it, logs no error or warning.
+        lock (_f.Log)
+            Assert.DoesNotContain(_f.Log, l => l.StartsWith("[Warning]", StringComparison.Ordinal) || l.StartsWith("[Error]", StringComparison.Ordinal)
+                                               || l.StartsWith("[Exception]", StringComparison.Ordinal));
     }
 
     private void Wait(Func<bool> done, string what, int limit = 900) =>
@@ -114,16 +120,28 @@ public sealed class MainRoadTests : IDisposable
 
         _f.Type("role_view", "name_input", "Rover");
         _f.Press("role_view", "career_btn");   // Warrior → Mage
+        // The career's preview: its story puts the mage's preview model, with its weapon, on the stand in the role's place.
+        var stage = LevelManager.Instance.loginStage;
+        Actor preview = null;
+        Wait(() => (preview = ActorManager.Instance.GetActorsByType(EActorType.Story)?.FirstOrDefault()) is { IsEntityCreated: true }, "the mage's preview");
+        Assert.Equal(ELoginStageState.CreateActor, stage.curloginStageState);
+        Assert.Equal("s_preview_2", StoryManager.Instance.playingStory?.id);
+        Assert.Equal(22, preview.TypeID); // the story entity
+        Assert.True(Vector3.Distance(stage.toCreateActorPos.Position, preview.Pos) < 0.01f, "the preview stands at " + preview.Pos + ", the stand at " + stage.toCreateActorPos.Position);
+        Assert.True(Vector3.Distance(stage.toCreateActorPos.Position, stage.actors[0].ActEntity.Transform.Position) > 100, "the account's role still stands on the stand");
+        var node = StoryManager.Instance.playingStory.storyGO.Transform.Children.Single(c => c.Owner.Name == "actor").Owner.Get<StoryCreateActorNode>();
+        Assert.Equal("weapon_mage", node.storyActorDealer.weaponInsArray[0].currentPropResName);
         _f.Press("role_view", "create_btn");
         Wait(() => _f.Logged("[sample] role created: 2 role(s)"), "the creation");
         Assert.Equal("CreateRoleReq nick=Rover", _f.Login.Seen[2]);
-        // The stage is given the new list, and the new role's model takes the stand once chosen.
-        var stage = LevelManager.Instance.loginStage;
+        // The stage is given the new list, and the new role's model takes the stand once chosen, in the preview's place.
         Wait(() => stage.actors.Count == 2, "the new role on the stage");
         Assert.Equal("RoleListReq", _f.Login.Seen[3]);
 
         _f.Press("role_view", "role_1");
         Wait(() => stage.actors[1].IsEntityCreated && stage.actors[1].ActEntity.Transform.Position == stage.toCreateActorPos.Position, "the new role on the stand");
+        Assert.False(StoryManager.Instance.IsPlaying);
+        Assert.Empty(ActorManager.Instance.GetActorsByType(EActorType.Story) ?? []);
         var stagesBefore = _f.Stages.Count;
         _f.Press("role_view", "select_btn");
         Wait(() => Running(1000), "the start in map 1000");
@@ -183,6 +201,45 @@ public sealed class MainRoadTests : IDisposable
     }
 
     /// <summary>
+    /// The HUD's mini map panel: its raw-image element asks for the small map at its size and shows the picture the
+    /// small map's camera renders, which stands over the player and looks down on the map layer.
+    /// </summary>
+    private void TheMiniMapFollowsThePlayer()
+    {
+        Wait(() => Shown("minimap_view"), "the mini map panel", 60);
+        var raw = (RawImageView)UICompInstanceManager.Instance.GetUIElement("minimap_view", "map_raw");
+        var map = MapRenderManager.Instance;
+        Wait(() => raw.rawImageComp.Image != null, "the mini map's picture", 60);
+        Assert.Equal(MapRenderManager.EMapState.SmallMap, map.currentMapState);
+        Assert.Same(map.MapRenderTexture, raw.rawImageComp.Image);
+        Assert.Same(map.MapRenderTexture, map.smallMapCam.Target);
+        Assert.Equal(Layers.MaskOf(MapRenderManager.MapLayer), map.smallMapCam.VisibleLayers);
+        Assert.Equal(1f, raw.rawImageComp.Color.A);
+        var player = ActorManager.Instance.Player.Pos;
+        var cam = map.smallMapCam.Transform.Position;
+        Assert.True(Vector2.Distance(new Vector2(player.X, player.Z), new Vector2(cam.X, cam.Z)) < 0.3f, $"the small map's camera at {cam}, the player at {player}");
+    }
+
+    /// <summary>
+    /// The sandbox's passer-by enters the view wearing an effect honour: its name plate shows the honour's badge and
+    /// the server's honour text, and the honour's UI effect plays endlessly over the badge.
+    /// </summary>
+    private void ThePasserByWearsItsHonour()
+    {
+        ActorOverHeadComp plate = null;
+        Wait(() => ActorManager.Instance.GetActorByUID(101) is { IsEntityCreated: true } passer
+                   && (plate = OverHeadManager.Instance.GetActorHudState(passer)?.hudUI as ActorOverHeadComp) is { effectHonor: not null }, "the passer-by's honour", 120);
+        Assert.True(plate.GetLineState(ActorOverHeadComp.LineType.honor));
+        Assert.Equal("勇者", plate.hudComp.GetTextViewByID("honor_txt").GetTextContent());
+        var badge = plate.hudComp.GetElement("img_honor");
+        Wait(() => badge.imageComp?.Sprite != null, "the honour's badge", 60);
+        Assert.Equal("honor_badge", badge.imageComp.Sprite.Name);
+        var fx = EffectManager.Instance.UsingList.Select(EffectManager.Instance.Get).Single(e => e.ParentObject == plate.effectHonor);
+        Assert.Equal(("fx_ui_honor", EffectRes.EffectType.UI), (fx.Name, fx.Type));
+        Assert.True(fx.PlayLastTime < 0, "the honour's effect is not endless");
+    }
+
+    /// <summary>
     /// The town's monsters came with the view after the start, with their names; the scripts opened the skill panel.
     /// A press on the panel's first button starts the basic attack on the nearest monster through the input mode, and
     /// the attack goes on until the target dies: the server answers each cast with its hit, the number flies and the
@@ -207,6 +264,8 @@ public sealed class MainRoadTests : IDisposable
         var wolf = actors.GetActorByUID(201);
         var hp = new List<ulong>();
         var flew = false;
+        var motion = false;
+        var me = actors.Player;
         MonsterOverHeadComp plate = null;
         _f.Press("skill_panel", "skill_0");
         var frames = _f.StepUntil(() =>
@@ -214,6 +273,7 @@ public sealed class MainRoadTests : IDisposable
             // Recorded as they happen: the numbers live a moment, the plate goes with the death.
             if (hp.Count == 0 || hp[^1] != wolf.ActData.HP) hp.Add(wolf.ActData.HP);
             flew |= FlynumManager.Instance.InScene.Count > 0;
+            motion |= me.ActStateControl.currentState == ECharactorStateECont.SkillState;
             if (wolf.ActData.HP == 35 && plate == null)
             {
                 plate = OverHeadManager.Instance.GetActorHudState(wolf)?.hudUI as MonsterOverHeadComp;
@@ -225,6 +285,8 @@ public sealed class MainRoadTests : IDisposable
                                  + "\n" + string.Join("\n", _f.LogText().Split("\n").Where(l => l.Contains("[sample]") || l.Contains("Error")).TakeLast(12)));
         Assert.Equal([60ul, 35, 10, 0], hp);
         Assert.True(flew, "no flying number over the hits");
+        Assert.True(motion, "the mage's casts played no skill motion");
+        Assert.False(((PlayerAIAgent)me.aiAgent).isAIActive, "the attack turned automatic fight on");
         Assert.Equal(0f, plate.hudComp.GetProgressBarElemByID("monsterpro").CachePercent, 3);
         Assert.Equal("灰狼", plate.textView.GetTextContent());
         string[] hit(int damage, int left) => ["CastSkillReq uid=1", "Cast skillId=201 targetId=201", "Damage uid=201 damage=" + damage + " hp=" + left];

@@ -9,7 +9,7 @@ using KX.UI;
 namespace KX.EndToEnd.Tests;
 
 /// <summary>
-/// The road in the window: the role-select scene with the account's role on its stand, the player standing in the
+/// The road in the window: the role-select scene with the account's role on its stand, then a career's preview on it, the player standing in the
 /// first map with the skill buttons, a hit on a monster with its overhead bar and name, then the between-scene screen
 /// of a map change.
 /// </summary>
@@ -51,6 +51,11 @@ public sealed class RoadWindowTests
         // The mouse of a window under a virtual display cannot press: the panel's own trigger stands in for it.
         var panel = UICompInstanceManager.Instance.GetUsingUIPanel("role_view");
         f.Engine.Step();
+        // The career button shows the next career's preview on the stand: the mage's model with its staff, casting.
+        panel.FindViewTriggerByTriggerID("career_btn").TriggerOnRelease("career_btn", Vector2.Zero);
+        Wait(() => ActorManager.Instance.GetActorsByType(EActorType.Story) is [{ IsEntityCreated: true }], "the mage's preview");
+        f.StepUntil(() => false, 10);
+        ReferenceImage.AssertMatches("road_career_preview.png", Shot("career_preview.png"), tolerance: 24, allowedShare: 0.02);
         panel.FindViewTriggerByTriggerID("select_btn").TriggerOnRelease("select_btn", Vector2.Zero);
         Wait(() => LevelManager.Instance.status == LevelManager.Status.DupRunning && ActorManager.Instance.Player is { IsEntityCreated: true },
             "the start in the first map with the player's model");

@@ -76,14 +76,14 @@ public sealed class CameraDrawWindowTests : IDisposable
             Quad("green", new Vector3(0, 0, 2), 20, Flat(new Color(0, 1, 0, 1)), "Default");
             Quad("white", new Vector3(0, 0, 30), 4, Flat(Color.White), "Actor");
             var back = new EngineObject("back").Attach<Camera>();
-            back.CullingMask = Layers.MaskOf("Default");
+            back.VisibleLayers = Layers.MaskOf("Default");
             back.Background = new Color(0, 0, 0, 1);
             back.Transform.LocalPosition = Vector3.Zero;
             var front = new EngineObject("front").Attach<Camera>();
             front.CopyFrom(back);
             front.Depth = 1;
             front.Clear = CameraClear.DepthOnly;
-            front.CullingMask = Layers.MaskOf("Actor");
+            front.VisibleLayers = Layers.MaskOf("Actor");
 
             // A camera of its own drawing the white quad through the two-pass stage into an image.
             var tintCam = new EngineObject("tint").Attach<Camera>();
@@ -97,7 +97,7 @@ public sealed class CameraDrawWindowTests : IDisposable
             var probe = new EngineObject("probe").Attach<Camera>();
             probe.CopyFrom(back);
             probe.Background = new Color(1, 1, 0, 1);
-            probe.CullingMask = 0;
+            probe.VisibleLayers = 0;
             probe.Target = new RenderImage(32, 32, 24, "probe");
             probe.Enabled = false;
 
@@ -155,11 +155,11 @@ public sealed class CameraDrawWindowTests : IDisposable
             Board("below", 0, new Vector2(1280, 720), new Color(1, 0, 0, 1));
             Board("above", 5, new Vector2(200, 200), new Color(0, 0, 1, 1));
             var ui = new EngineObject("ui cam").Attach<Camera>();
-            ui.AmongBoards = true;
-            ui.Parallel = true;
-            ui.ParallelHalfHeight = 360;
+            ui.InterleavedWithUi = true;
+            ui.Orthographic = true;
+            ui.OrthographicHalfHeight = 360;
             ui.Clear = CameraClear.Nothing;
-            ui.CullingMask = Layers.MaskOf("UI");
+            ui.VisibleLayers = Layers.MaskOf("UI");
             ui.Transform.Position = new Vector3(640, 360, -100);
             var fx = Quad("effect", new Vector3(640, 360, 25), 400, Flat(new Color(0, 1, 0, 1)), "UI");
             fx.Get<MeshVisual>().SortingOrder = 1;

@@ -26,7 +26,7 @@ public sealed class FrameClearWindowTests : IDisposable
         {
             var camera = new EngineObject("camera").Attach<Camera>();
             camera.Background = Sky;
-            camera.CullingMask = 0;
+            camera.VisibleLayers = 0;
             // Each case follows one whose camera covered the whole frame in the sky's colour: a clear skipped wrongly
             // would leave that picture.
             (string Case, bool Chain, Rect Viewport, CameraClear Clear, Color Left, Color Right)[] cases =

@@ -47,7 +47,7 @@ public sealed class SampleModelTests : IDisposable
 
         var cam = new EngineObject("Main Camera").Attach<Camera>();
         cam.IsPrimary = true;
-        cam.CullingMask = Layers.MaskOf("Actor");
+        cam.VisibleLayers = Layers.MaskOf("Actor");
         cam.Transform.LocalPosition = new Vector3(0, 1.5f, -6);
         cam.Transform.TurnTowards(new Vector3(0, 1, 0));
         _engine.Step();

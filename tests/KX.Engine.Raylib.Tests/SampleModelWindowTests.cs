@@ -36,7 +36,7 @@ public sealed class SampleModelWindowTests : IDisposable
             var cam = new EngineObject("Main Camera").Attach<Camera>();
             cam.IsPrimary = true;
             cam.Background = new Color(0.15f, 0.2f, 0.3f, 1);
-            cam.CullingMask = Layers.MaskOf("Actor");
+            cam.VisibleLayers = Layers.MaskOf("Actor");
             cam.Transform.LocalPosition = new Vector3(0, 2, -6);
             cam.Transform.TurnTowards(new Vector3(0.2f, 1.1f, 0));
 

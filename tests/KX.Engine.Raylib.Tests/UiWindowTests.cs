@@ -76,7 +76,7 @@ public sealed class UiWindowTests : IDisposable
         shape.SetMesh([new(-60, -50), new(0, 60), new(60, -50)], [Color.Red, Color.Green, Color.Blue], null, [0, 1, 2]);
 
         var turned = Add<UiPicture>(back, "turned", new Vector2(160, 24), new Vector2(-250, -50));
-        turned.Rect.Turn = 30;
+        turned.Rect.Rotation = 30;
         turned.Color = new Color(1, 0.5f, 0);
 
         var text = Add<UiText>(back, "text", new Vector2(560, 160), new Vector2(150, -50));
@@ -167,7 +167,7 @@ public sealed class UiWindowTests : IDisposable
             // A camera that sees nothing, cleared to yellow, into a picture of its own.
             var cam = new EngineObject("probe").Attach<Camera>();
             cam.Background = new Color(1, 1, 0, 1);
-            cam.CullingMask = 0;
+            cam.VisibleLayers = 0;
             cam.Target = new RenderImage(16, 16, 24, "probe");
             var board = new EngineObject("panel").Attach<UiBoard>();
             board.MadeForSize = new Vector2(1280, 720);

@@ -23,22 +23,7 @@ public class EnterViewBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        var message = new EnterViewRsp();
-        for (int i = 0; i < Actors; i++)
-        {
-            var actor = new PActor
-            {
-                uid = (uint)(10000 + i), actorType = 1 + i % 3,
-                pos = new PVector3 { x = i, y = 0.5f, z = -i }, dir = new PVector3 { x = 1 }, des = new PVector3 { z = 1 },
-                props = new PActorPropSet
-                {
-                    fighterProp = new PFighterProp { hp = 5000, hpmax = 9000, movespeed = 6.5f, camp = -1, mountId = 3 },
-                    playerProp = new PPlayerProp { playerId = 1L << 40, level = 30, roleType = 2, guildId = 7, avatar = new PAvatar { cloth = 100 + i, mainHand = 200 }, baseAvatar = new PAvatar { cloth = 100 } },
-                },
-                buffInfo = new PFighterBuffInfo { buffs = { new PBuffInfo { buffId = 1, stackNum = 2 }, new PBuffInfo { buffId = 2, endTime = 1L << 41 } } },
-            };
-            message.actors.Add(actor);
-        }
+        var message = ViewMessages.EnterView(Actors);
         body = ProtobufTool.PSerialize(message);
         stock = RuntimeTypeModel.Create();
         stock.Add(typeof(Baseline.EnterViewRsp), true);

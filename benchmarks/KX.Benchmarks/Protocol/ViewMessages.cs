@@ -1,3 +1,4 @@
+using CusProtobuf;
 using KX.Benchmarks.Protocol.Schema;
 using Baseline = KX.Benchmarks.Protocol.Baseline;
 
@@ -51,6 +52,31 @@ public static class ViewMessages
                 },
             };
             actor.buffs = new[] { i, -1 };
+            message.actors.Add(actor);
+        }
+        return message;
+    }
+
+    /// <summary>
+    /// The client's own enter-view message: property sets with fighter and player blocks and both avatars, two
+    /// buffs each.
+    /// </summary>
+    public static EnterViewRsp EnterView(int actors)
+    {
+        var message = new EnterViewRsp();
+        for (int i = 0; i < actors; i++)
+        {
+            var actor = new PActor
+            {
+                uid = (uint)(10000 + i), actorType = 1 + i % 3,
+                pos = new PVector3 { x = i, y = 0.5f, z = -i }, dir = new PVector3 { x = 1 }, des = new PVector3 { z = 1 },
+                props = new PActorPropSet
+                {
+                    fighterProp = new PFighterProp { hp = 5000, hpmax = 9000, movespeed = 6.5f, camp = -1, mountId = 3 },
+                    playerProp = new PPlayerProp { playerId = 1L << 40, level = 30, roleType = 2, guildId = 7, avatar = new PAvatar { cloth = 100 + i, mainHand = 200 }, baseAvatar = new PAvatar { cloth = 100 } },
+                },
+                buffInfo = new PFighterBuffInfo { buffs = { new PBuffInfo { buffId = 1, stackNum = 2 }, new PBuffInfo { buffId = 2, endTime = 1L << 41 } } },
+            };
             message.actors.Add(actor);
         }
         return message;

@@ -81,13 +81,17 @@ public static class RoadStages
     internal static void StartUp(RoadRun road, List<(string, TimeSpan)> stages)
     {
         road.Start();
+        // The first scene's creation runs the root driver's start: the loading view and the scripts' bindings.
+        stages.Add(("start-up: first scene created", road.Elapsed));
         var root = MainUpdate.Instance;
         road.Until(() => root.IsLoginViewLoaded, "the login view");
         road.Until(() => UICompInstanceManager.Instance.GetUsingUIPanel("role_view") != null, "the role panel");
         var shown = road.Elapsed;
         void Mark(string stage, string line) =>
             stages.Add(("start-up: " + stage, road.LoggedAt(line) ?? throw new InvalidOperationException("no line \"" + line + "\"")));
-        Mark("managers initialised", "[启动-0] 正在初始化游戏框架");
+        Mark("scripts host ready", "[启动-0] 正在初始化游戏框架");
+        // The managers' start ends with the forced-update request, written in the same call.
+        Mark("managers initialised", "RequestForceVersion PhpReq");
         Mark("forced-update check answered", "#hotRes  Force");
         Mark("hot update started (SDK reported)", "[启动-1]");
         Mark("version list answered", "#hotRes  php 数据返回");

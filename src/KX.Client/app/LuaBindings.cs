@@ -51,15 +51,24 @@ public static class LuaBindings
     /// The actors, their data of every kind, the registry and the signed-in role: every public member, so that
     /// what the facade hands out (the registry, the player's data, actors by kind, the role) can be used.
     /// </summary>
+    // Every public kind of actor data, named here: finding them by reflection loads every type of the assembly,
+    // several milliseconds of start-up.
+    private static readonly Type[] ActorDataKinds =
+    [
+        typeof(BabyData), typeof(CollectionData), typeof(CountDownActorData), typeof(DragonData), typeof(EscortData),
+        typeof(FollowerData), typeof(MountData), typeof(NPCData), typeof(OnLineHeroData), typeof(OnLineItemData),
+        typeof(OnLineLoginActorData), typeof(OnLineMonsterData), typeof(OnLinePlayerData), typeof(OnLineSnareData),
+        typeof(Pet2Data), typeof(PetData), typeof(SceneAIData), typeof(StoneData), typeof(StoryActorData), typeof(WingData),
+    ];
+
     private static void BindActors(LuaHost host)
     {
         host.Bind<Actor>().AllPublic();
         host.Bind<ActorManager>().AllPublic();
         host.Bind<PlayerActorInfo>().AllPublic();
         host.Bind<ActorData>().AllPublic();
-        foreach (var kind in typeof(ActorData).Assembly.GetTypes())
-            if (kind.BaseType == typeof(ActorData) && kind.IsPublic)
-                host.Bind(kind).AllPublic();
+        foreach (var kind in ActorDataKinds)
+            host.Bind(kind).AllPublic();
     }
 
     public static void Register(LuaHost host)

@@ -129,7 +129,7 @@ public sealed class CaptureCamManager
             cam.CopyFrom(main);
             cam.Transform.Position = main.Transform.Position;
             cam.Transform.Rotation = main.Transform.Rotation;
-            cam.CullingMask = main.CullingMask & ~Layers.MaskOf("Actor", "Player", "UI");
+            cam.VisibleLayers = main.VisibleLayers & ~Layers.MaskOf("Actor", "Player", "UI");
             cam.FixedAspect = main.Aspect;
             cam.Target = image;
             cam.Enabled = false;

@@ -64,12 +64,12 @@ public sealed class MapRenderManager
     {
         var cam = Live(existing) ? existing : (EngineObject.ByName(name) ?? new EngineObject(name)).GetOrAttach<Camera>();
         cam.Depth = -10;
-        cam.Parallel = true;
+        cam.Orthographic = true;
         cam.Clear = CameraClear.Colour;
         cam.Background = new Color(0, 0, 0, 0);
         cam.MakesDepthPicture = false;
-        cam.CullingMask = Layers.MaskOf(MapLayer);
-        cam.ParallelHalfHeight = size;
+        cam.VisibleLayers = Layers.MaskOf(MapLayer);
+        cam.OrthographicHalfHeight = size;
         return cam;
     }
 
@@ -175,7 +175,7 @@ public sealed class MapRenderManager
         var c = (mapSizeVO.minVector + mapSizeVO.maxVector) / 2;
         fullMapCam.Transform.Position = new Vector3(c.X, mapVO.mapCamPos.Y, c.Z);
         fullMapCam.Transform.LocalDegrees = new Vector3(90, camRotateAngle, 0);
-        fullMapCam.ParallelHalfHeight = ConstTable.BigMapSize();
+        fullMapCam.OrthographicHalfHeight = ConstTable.BigMapSize();
     }
 
     public void UpdateCamForSmallMap()
@@ -190,7 +190,7 @@ public sealed class MapRenderManager
         var p = player.Pos;
         smallMapCam.Transform.Position = new Vector3(p.X, mapVO.mapCamPos.Y, p.Z);
         smallMapCam.Transform.LocalDegrees = new Vector3(90, yaw, 0);
-        smallMapCam.ParallelHalfHeight = Config.smallMapSize;
+        smallMapCam.OrthographicHalfHeight = Config.smallMapSize;
     }
 
     private void UpdateMapCam()
@@ -297,7 +297,7 @@ public sealed class MapRenderManager
     {
         var cam = GetCurrentActiveCam();
         if (!Live(cam) || commonMesh == null) return;
-        var s = cam.ParallelHalfHeight;
+        var s = cam.OrthographicHalfHeight;
         var c = cam.Transform.Position;
         if (MathF.Abs(position.X - c.X) > IconReach * s || MathF.Abs(position.Z - c.Z) > IconReach * s) return;
         var k = scalePercent * 2 * s;
@@ -342,7 +342,7 @@ public sealed class MapRenderManager
         var flatB = new Vector3(b.X, 0, b.Z);
         var d = Vector3.Distance(flatA, flatB);
         var u = d > 0 ? (flatB - flatA) / d : Vector3.Zero;
-        var g = cam.ParallelHalfHeight * 0.035f;
+        var g = cam.OrthographicHalfHeight * 0.035f;
         var n = g > 0 ? (int)MathF.Floor(d / g) : 0;
         var t = EngineTime.RealTime;
         if (n == 0)
@@ -376,7 +376,7 @@ public sealed class MapRenderManager
 
     public void SetBigMapCameraSize(float size)
     {
-        if (Live(fullMapCam)) fullMapCam.ParallelHalfHeight = size;
+        if (Live(fullMapCam)) fullMapCam.OrthographicHalfHeight = size;
     }
 
     public void SetBigMapCameraFarClipPlane(float far)

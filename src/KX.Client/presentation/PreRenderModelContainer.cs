@@ -59,7 +59,7 @@ public sealed partial class PreRenderModelContainer
         camera.Clear = CameraClear.Colour;
         camera.Background = new Color(0, 0, 0, 0);
         camera.MakesDepthPicture = false;
-        camera.Parallel = false;
+        camera.Orthographic = false;
         camera.Depth = 0;
         camera.Near = 0.1f;
         camera.Far = 40;

@@ -32,14 +32,14 @@ public sealed class RealtimeShadow : Component
         cam = Owner.Get<Camera>();
         if (cam == null) return;
         cam.FixedAspect = 1;
-        cam.Parallel = true;
+        cam.Orthographic = true;
         cam.MakesDepthPicture = false;
         cam.Clear = CameraClear.Colour;
         cam.Background = new Color(0, 0, 0, 0);
         cam.Viewport = new Rect(0, 0, 1, 1);
         cam.Far = 20;
         renTex = RenderImagePool.Take(Size, Size, 32);
-        cam.CullingMask = 1 << Layers.IndexOf("Player");
+        cam.VisibleLayers = 1 << Layers.IndexOf("Player");
         cam.Target = renTex;
         cam.StandInShader = ShadowShader;
         if (!ShaderLibrary.Has(ShadowShader))
@@ -57,12 +57,12 @@ public sealed class RealtimeShadow : Component
 
     public void ChangeLevel(bool isOnlyPlayer)
     {
-        if (cam != null) cam.CullingMask = 1 << Layers.IndexOf("Player");
+        if (cam != null) cam.VisibleLayers = 1 << Layers.IndexOf("Player");
     }
 
     public void AdjustSize(float size)
     {
-        if (cam != null) cam.ParallelHalfHeight = size;
+        if (cam != null) cam.OrthographicHalfHeight = size;
     }
 
     public override void OnRemoved()

@@ -161,7 +161,7 @@ public partial class UIComponent : Component
         rtComp.AnchorHigh = ClampBannerAnchor(rt.anchorMax, rt);
         rtComp.Pivot = rt.pivot;
         cacheData.rotation = rt.rotation;
-        rtComp.Turn = rt.rotation.Z;
+        rtComp.Rotation = rt.rotation.Z;
         cacheData.localScale = rt.scale;
         rtComp.Scale = new Vector2(rt.scale.X, rt.scale.Y);
         cacheData.sizeDelta = rt.deltaSize * Factor;
@@ -436,12 +436,12 @@ public partial class UIComponent : Component
 
     public virtual void SetAngle(Vector3 angles)
     {
-        if (rtComp != null) rtComp.Turn = angles.Z;
+        if (rtComp != null) rtComp.Rotation = angles.Z;
     }
 
     public virtual void SetAngle(float angle)
     {
-        if (rtComp != null) rtComp.Turn = angle;
+        if (rtComp != null) rtComp.Rotation = angle;
     }
 
     /// <summary>The element's rectangle: min and max from its position, pivot, size and scale.</summary>

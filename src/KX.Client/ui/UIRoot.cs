@@ -93,14 +93,14 @@ public sealed class UIRoot : Component
     private static Camera MakeCamera(EngineObject go)
     {
         var cam = go.GetOrAttach<Camera>();
-        cam.Parallel = true;
+        cam.Orthographic = true;
         cam.Clear = CameraClear.DepthOnly;
         cam.MakesDepthPicture = false;
         cam.Depth = 10;
-        cam.CullingMask = Layers.MaskOf("UI");
+        cam.VisibleLayers = Layers.MaskOf("UI");
         cam.Near = -500;
         cam.Far = 500;
-        cam.AmongBoards = true;
+        cam.InterleavedWithUi = true;
         FitToScreen(cam, App.ScreenWidth, App.ScreenHeight);
         return cam;
     }
@@ -108,7 +108,7 @@ public sealed class UIRoot : Component
     private static void FitToScreen(Camera cam, int width, int height)
     {
         cam.Transform.Position = new System.Numerics.Vector3(width / 2, height / 2, 0);
-        cam.ParallelHalfHeight = height / 2;
+        cam.OrthographicHalfHeight = height / 2;
     }
 
     public override void OnFrame()

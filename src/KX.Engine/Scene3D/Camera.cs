@@ -4,28 +4,28 @@ namespace KX.Engine;
 
 /// <summary>
 /// A view of the 3D scene from its object's placement: perspective or orthographic, drawn in order of
-/// <see cref="Depth"/> (lower first) into its <see cref="Target"/> or the screen, showing the layers of its
-/// <see cref="CullingMask"/>. Screen points are pixels from the bottom left, y up; viewport points run 0 to 1 over
+/// <see cref="Depth"/> (lower first) into its <see cref="Target"/> or the screen, showing its
+/// <see cref="VisibleLayers"/>. Screen points are pixels from the bottom left, y up; viewport points run 0 to 1 over
 /// the camera's <see cref="Viewport"/>; the z of both is the distance in front of the camera.
 /// </summary>
 public sealed class Camera : Component
 {
     internal static readonly List<Camera> Live = [];
 
-    public bool Parallel { get; set; }
+    public bool Orthographic { get; set; }
 
     /// <summary>Vertical field of view in degrees (perspective).</summary>
     public float FieldOfView { get; set; } = 60;
 
     /// <summary>Half the visible height in world units (orthographic).</summary>
-    public float ParallelHalfHeight { get; set; } = 5;
+    public float OrthographicHalfHeight { get; set; } = 5;
 
     public float Near { get; set; } = 0.3f;
     public float Far { get; set; } = 1000;
     public float Depth { get; set; }
     public CameraClear Clear { get; set; } = CameraClear.Colour;
     public Color Background { get; set; } = new(0.19f, 0.3f, 0.47f, 0);
-    public int CullingMask { get; set; } = Layers.Everything;
+    public int VisibleLayers { get; set; } = Layers.Everything;
 
     /// <summary>The part of the target drawn into, 0 to 1 from the bottom left.</summary>
     public Rect Viewport { get; set; } = new(0, 0, 1, 1);
@@ -46,7 +46,7 @@ public sealed class Camera : Component
     /// Drawn among the UI boards instead of before them (effects on the UI): an item of sorting order s is drawn once
     /// the boards of draw order s and below are; only for a camera that draws to the screen.
     /// </summary>
-    public bool AmongBoards { get; set; }
+    public bool InterleavedWithUi { get; set; }
 
     /// <summary>Width over height; 0 takes it from the pixel rectangle.</summary>
     public float FixedAspect { get; set; }
@@ -117,9 +117,9 @@ public sealed class Camera : Component
             var n = Near;
             var f = Far;
             var a = Aspect;
-            if (Parallel)
+            if (Orthographic)
             {
-                var h = ParallelHalfHeight;
+                var h = OrthographicHalfHeight;
                 return new Matrix4x4(1 / (h * a), 0, 0, 0, 0, 1 / h, 0, 0, 0, 0, 2 / (f - n), 0, 0, 0, -(f + n) / (f - n), 1);
             }
             var y = 1 / MathF.Tan(FieldOfView * MathF.PI / 360f);
@@ -168,21 +168,21 @@ public sealed class Camera : Component
     public void CopyFrom(Camera other)
     {
         if (other == null) return;
-        Parallel = other.Parallel;
+        Orthographic = other.Orthographic;
         FieldOfView = other.FieldOfView;
-        ParallelHalfHeight = other.ParallelHalfHeight;
+        OrthographicHalfHeight = other.OrthographicHalfHeight;
         Near = other.Near;
         Far = other.Far;
         Depth = other.Depth;
         Clear = other.Clear;
         Background = other.Background;
-        CullingMask = other.CullingMask;
+        VisibleLayers = other.VisibleLayers;
         Viewport = other.Viewport;
         Target = other.Target;
         StandInShader = other.StandInShader;
         FixedAspect = other.FixedAspect;
         MakesDepthPicture = other.MakesDepthPicture;
-        AmongBoards = other.AmongBoards;
+        InterleavedWithUi = other.InterleavedWithUi;
     }
 
     /// <summary>True when some of <paramref name="bounds"/> (world) may be in view.</summary>
@@ -213,7 +213,7 @@ public sealed class Camera : Component
         var a = Aspect;
         var x = v.X * 2 - 1;
         var y = v.Y * 2 - 1;
-        if (Parallel) return new Vector3(x * ParallelHalfHeight * a, y * ParallelHalfHeight, v.Z);
+        if (Orthographic) return new Vector3(x * OrthographicHalfHeight * a, y * OrthographicHalfHeight, v.Z);
         var t = MathF.Tan(FieldOfView * MathF.PI / 360f);
         return new Vector3(x * v.Z * t * a, y * v.Z * t, v.Z);
     }

@@ -138,7 +138,7 @@ public static class SceneFrame
         var eye = camera.Transform.Position;
         var forward = camera.Transform.Forward;
         var frame = EngineTime.FrameNumber;
-        var mask = camera.CullingMask;
+        var mask = camera.VisibleLayers;
 
         foreach (var r in Visual.Live)
         {

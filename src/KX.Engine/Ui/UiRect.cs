@@ -6,7 +6,7 @@ namespace KX.Engine;
 /// The rectangle of a UI element inside its parent's. The two anchors are fractions of the parent's rectangle
 /// (0,0 its lower left, 1,1 its upper right); the element spans from one anchor point to the other, grown by
 /// <see cref="ExtraSize"/>, and its <see cref="Pivot"/> (a fraction of its own size) sits at the matching point
-/// between the anchors, moved by <see cref="Offset"/>. It then scales and turns about the pivot. Units are the
+/// between the anchors, moved by <see cref="Offset"/>. It then scales and rotates about the pivot. Units are the
 /// board's content units, y up. Layout runs only after a change, never for a still panel.
 /// </summary>
 public sealed class UiRect : Component
@@ -17,7 +17,7 @@ public sealed class UiRect : Component
     private Vector2 _extra = new(100, 100);
     private Vector2 _offset;
     private Vector2 _scale = Vector2.One;
-    private float _turn;
+    private float _rotation;
 
     private Rect _box;
     private Matrix3x2 _toWorld = Matrix3x2.Identity;
@@ -36,11 +36,11 @@ public sealed class UiRect : Component
 
     public Vector2 Scale { get => _scale; set => Set(ref _scale, value); }
 
-    /// <summary>Turn about the pivot in degrees, anticlockwise.</summary>
-    public float Turn
+    /// <summary>Rotation about the pivot in degrees, anticlockwise.</summary>
+    public float Rotation
     {
-        get => _turn;
-        set { if (_turn != value && float.IsFinite(value)) { _turn = value; UiSystem.MarkChanged(); } }
+        get => _rotation;
+        set { if (_rotation != value && float.IsFinite(value)) { _rotation = value; UiSystem.MarkChanged(); } }
     }
 
     /// <summary>Sets both anchors to one point.</summary>
@@ -144,7 +144,7 @@ public sealed class UiRect : Component
         var at = a0 + (a1 - a0) * _pivot + _offset;
         _box = new Rect(-_pivot.X * size.X, -_pivot.Y * size.Y, size.X, size.Y);
         var local = Matrix3x2.CreateScale(_scale);
-        if (_turn != 0) local *= Matrix3x2.CreateRotation(_turn * MathF.PI / 180f);
+        if (_rotation != 0) local *= Matrix3x2.CreateRotation(_rotation * MathF.PI / 180f);
         local *= Matrix3x2.CreateTranslation(at);
         _toWorld = local * parentWorld;
         _toScreen = _toWorld * worldToScreen;

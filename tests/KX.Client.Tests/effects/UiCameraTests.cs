@@ -42,18 +42,18 @@ public sealed class UiCameraTests : EffectFixture
         var cam = UIRoot.Instance.UICam;
         Assert.Same(UIRoot.Instance.uiCam, cam.Owner);
         Assert.Same(cam.Owner, CamManager.Instance.UICam);
-        Assert.True(cam.Parallel && cam.AmongBoards);
+        Assert.True(cam.Orthographic && cam.InterleavedWithUi);
         Assert.Equal((CameraClear.DepthOnly, 10f, -500f, 500f), (cam.Clear, cam.Depth, cam.Near, cam.Far));
-        Assert.Equal(Layers.MaskOf("UI"), cam.CullingMask);
+        Assert.Equal(Layers.MaskOf("UI"), cam.VisibleLayers);
         Assert.Equal(new Vector3(App.ScreenWidth / 2, App.ScreenHeight / 2, 0), cam.Transform.Position);
-        Assert.Equal(App.ScreenHeight / 2, cam.ParallelHalfHeight);
+        Assert.Equal(App.ScreenHeight / 2, cam.OrthographicHalfHeight);
         // A pixel on the screen is the same point in the camera's world.
         var p = cam.WorldToScreen(new Vector3(100, 50, 25));
         Assert.True(MathF.Abs(p.X - 100) < 0.01f && MathF.Abs(p.Y - 50) < 0.01f, p.ToString());
 
         // A window resize moves it with the screen.
         UIRoot.UpdateScaleFactorBase(UIRoot.Instance, 1080, 1920);
-        Assert.Equal((new Vector3(540, 960, 0), 960f), (cam.Transform.Position, cam.ParallelHalfHeight));
+        Assert.Equal((new Vector3(540, 960, 0), 960f), (cam.Transform.Position, cam.OrthographicHalfHeight));
         UIRoot.UpdateScaleFactorBase(UIRoot.Instance, App.ScreenWidth, App.ScreenHeight);
     }
 

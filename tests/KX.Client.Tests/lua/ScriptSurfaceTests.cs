@@ -57,6 +57,15 @@ public sealed class ScriptSurfaceTests : IDisposable
         Assert.Empty(_f.Errors);
     }
 
+    [Fact]
+    public void Every_public_kind_of_actor_data_is_a_class_the_scripts_see()
+    {
+        var kinds = typeof(ActorData).Assembly.GetTypes().Where(t => t.IsPublic && t.BaseType == typeof(ActorData)).ToList();
+        Assert.NotEmpty(kinds);
+        var unseen = kinds.Where(t => !(bool)_f.Run($"return rawget(_G, '{t.Name}') ~= nil")).Select(t => t.Name);
+        Assert.Empty(unseen);
+    }
+
     private bool Reachable(Type type, string member)
     {
         if (member == ScriptSurface.Constructor) return (bool)_f.Run($"return reachConstructor('{type.Name}')");

@@ -17,7 +17,7 @@ public sealed class ActorModelWindowTests() : ActorModelFixture(new RaylibBacken
         var cam = new EngineObject("Main Camera").Attach<Camera>();
         cam.IsPrimary = true;
         cam.Background = new Color(0.15f, 0.2f, 0.3f, 1);
-        cam.CullingMask = Layers.MaskOf("Actor", "Player", "Default");
+        cam.VisibleLayers = Layers.MaskOf("Actor", "Player", "Default");
         cam.Transform.LocalPosition = from;
         cam.Transform.TurnTowards(target);
         return cam;

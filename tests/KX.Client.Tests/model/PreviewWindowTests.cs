@@ -26,7 +26,7 @@ public sealed class PreviewWindowTests() : ActorModelFixture(new RaylibBackend("
         var cam = new EngineObject("preview camera").Attach<Camera>();
         cam.FieldOfView = place.camFOV;
         cam.Background = new Color(0.1f, 0.1f, 0.12f, 1);
-        cam.CullingMask = Layers.MaskOf("Actor");
+        cam.VisibleLayers = Layers.MaskOf("Actor");
         cam.Target = new RenderImage(256, 256, 24, "preview");
         cam.Transform.LocalPosition = at + place.offsetPos;
         cam.Transform.LocalRotation = Orientation.Look(place.dir);

@@ -13,8 +13,8 @@ namespace KX.Client.Tests.Model;
 public sealed class SampleMotionTests : SampleMotionFixture
 {
     [Theory]
-    [InlineData(2u, 101)]
-    [InlineData(2u, 102)]
+    [InlineData(2u, 201)]
+    [InlineData(2u, 202)]
     [InlineData(301u, 201)]
     public void A_sample_actor_idles_runs_stops_casts_and_dies_on_its_clips(uint entity, int skill)
     {

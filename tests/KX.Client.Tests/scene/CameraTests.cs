@@ -207,7 +207,7 @@ public sealed class CameraTests : ResourceFixture
         var shadow = EngineObject.ByName("ShadowCreator");
         Assert.NotNull(RealtimeShadow.ShadowProjTex);
         Assert.Equal(256, RealtimeShadow.ShadowProjTex.Width);
-        Assert.True(shadow.Get<Camera>().Parallel);
+        Assert.True(shadow.Get<Camera>().Orthographic);
         // Every scene shader is handed the shadow picture and the matrix of the frame's shadow camera.
         var fed = KX.Testing.RecordedShaderInputs.Of(new Material("ground", ShaderLibrary.Lit));
         Assert.Same(RealtimeShadow.ShadowProjTex, fed.Get<RenderImage>(RealtimeShadow.ShadowProjTexName));

@@ -29,7 +29,7 @@ public sealed class DemoSceneWindowTests : SceneFixture
         _cam = new EngineObject("Main Camera").Attach<Camera>();
         _cam.IsPrimary = true;
         _cam.Background = new Color(0, 0, 0, 1);
-        _cam.CullingMask = Layers.Everything & ~Layers.MaskOf("UI", "Map", "Preview");
+        _cam.VisibleLayers = Layers.Everything & ~Layers.MaskOf("UI", "Map", "Preview");
         _cam.Owner.Attach<BloomEffect>();
         LevelManager.currentDupID = -1;
         GameSetting.isRide = GameSetting.isMorph = 0;

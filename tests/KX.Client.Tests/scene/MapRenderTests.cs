@@ -67,7 +67,7 @@ public sealed class MapRenderTests : ResourceFixture
         var cam = M.smallMapCam;
         Assert.NotNull(cam);
         Assert.Equal("smallmapCam", cam.Owner.Name);
-        Assert.Equal((true, Config.smallMapSize, Layers.MaskOf("Map")), (cam.Parallel, cam.ParallelHalfHeight, cam.CullingMask));
+        Assert.Equal((true, Config.smallMapSize, Layers.MaskOf("Map")), (cam.Orthographic, cam.OrthographicHalfHeight, cam.VisibleLayers));
         Assert.Same(M.MapRenderTexture, cam.Target);
         Assert.Equal(new Vector3(3, 50, -2), cam.Transform.Position);
         M.ChangeState(S.SmallMap, 200, 200);

@@ -66,7 +66,7 @@ public sealed class MaskAndRawImageWindowTests : IDisposable
             mv.FirstMaterial = Flat(new Color(1, 0, 0, 1));
             var cam = new EngineObject("preview cam").Attach<Camera>();
             cam.Background = new Color(1, 1, 0, 1);
-            cam.CullingMask = Layers.MaskOf("Default");
+            cam.VisibleLayers = Layers.MaskOf("Default");
             cam.Target = new RenderImage(256, 256, 24, "preview");
             var shown = Add<UiTexturePicture>(board, "raw", new Vector2(256, 256), new Vector2(300, 0), Color.White);
             shown.Image = cam.Target;

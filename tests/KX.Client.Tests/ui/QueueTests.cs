@@ -179,7 +179,7 @@ public sealed class QueueTests : IDisposable
         q.ChangeContent(1, angle);
         angle.SetChangeAngleReq("icon", [0, 0, 0]);
         q.ChangeContent(1, angle);
-        Assert.Equal(90, c.Entry(1).CompInstance.GetElement("icon").rtComp.Turn);
+        Assert.Equal(90, c.Entry(1).CompInstance.GetElement("icon").rtComp.Rotation);
 
         // A queue row takes no scale: the record is marked applied and the element keeps its own.
         var scale = new DDataUpdateReq();

@@ -8,7 +8,7 @@ public sealed class CameraTests : EngineTest
     {
         var o = new EngineObject(name);
         var c = o.Attach<Camera>();
-        c.Parallel = ortho;
+        c.Orthographic = ortho;
         c.Transform.LocalPosition = new Vector3(0, 0, -10);
         return c;
     }
@@ -64,10 +64,10 @@ public sealed class CameraTests : EngineTest
     {
         var near = MakeCamera("near");
         near.Depth = 5;
-        near.CullingMask = Layers.MaskOf("UI");
+        near.VisibleLayers = Layers.MaskOf("UI");
         var main = MakeCamera("main");
         main.IsPrimary = true;
-        main.CullingMask = Layers.MaskOf("Actor", "Player");
+        main.VisibleLayers = Layers.MaskOf("Actor", "Player");
         Cube("ahead", Vector3.Zero);
         Cube("behind", new Vector3(0, 0, -30));
         Cube("map", Vector3.Zero, "Map");

@@ -92,7 +92,7 @@ public sealed class UiHitAndClipTests : UiTest
     {
         var bar = NewVisual<UiPicture>(NewBoard(), "bar", new Vector2(200, 20));
         Assert.Same(bar, UiHits.TopAt(new Vector2(720, 360)));
-        bar.Rect.Turn = 90;
+        bar.Rect.Rotation = 90;
         Assert.Null(UiHits.TopAt(new Vector2(720, 360)));
         Assert.Same(bar, UiHits.TopAt(new Vector2(640, 440)));
     }

@@ -77,7 +77,7 @@ public sealed class UiLayoutTests : UiTest
     {
         var board = NewBoard();
         var turned = NewRect(board, "turned", new Vector2(200, 100));
-        turned.Turn = 90;
+        turned.Rotation = 90;
         Span<Vector2> corners = stackalloc Vector2[4];
         turned.CornersOnScreen(corners);
         // Lower left of the element, turned anticlockwise about the screen centre (640, 360).

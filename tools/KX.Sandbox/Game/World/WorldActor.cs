@@ -43,6 +43,11 @@ public sealed class WorldActor
     /// <summary>The actor whose death left this item, 0 for none.</summary>
     public uint DroppedBy { get; init; }
 
+    /// <summary>A player's honour (a row of the honour table) and the text it shows; 0 for none.</summary>
+    public int HonorId { get; init; }
+
+    public string HonorText { get; init; } = "";
+
     /// <summary>The buff ids on the actor when it enters the view.</summary>
     public List<int> Buffs { get; init; } = [];
 
@@ -57,6 +62,7 @@ public sealed class WorldActor
             case OnLinePlayer:
                 props.fighterProp = new PFighterProp { hpmax = HpMax, hp = Hp, movespeed = 6, atkspeed = 10000, camp = 1 };
                 props.playerProp = new PPlayerProp { playerId = TypeId, nick = Nick, level = 20, roleType = 2, sex = 1, avatar = new PAvatar { cloth = 10101, mainHand = 10201 } };
+                if (HonorId != 0) (props.playerProp.honorId, props.playerProp.honorText) = (HonorId, HonorText);
                 break;
             case Monster:
                 props.fighterProp = new PFighterProp { hpmax = HpMax, hp = Hp, movespeed = 4, atkspeed = 10000, camp = 2 };

@@ -27,7 +27,9 @@ local staged = false
 -- The row to choose when the next role list arrives (the role just created).
 local pendingChoice = nil
 -- Bus message selectroleani: the client's role stage shows the role at this index (0 for the first).
-local SelectRoleAni = 52
+local SelectRoleAni, CreateRoleAni = 52, 51
+-- The careers' preview stories (the story table's rows).
+local PreviewStories = { 21, 22, 23, 24 }
 local descriptors = { "session/auth", "session/role" }
 -- The package setting naming an account to sign in with as soon as the game server is connected.
 local AutoSignInKey = "autoSignIn"
@@ -69,13 +71,21 @@ local function createRole(name, career)
 end
 
 local function chooseRole(index)
+  -- A chosen role takes the stand back from a career's preview.
+  StaticModuleFunc.StopStory()
   NotificationManager.Instance:PostMessage(SelectRoleAni, index - 1)
+end
+
+-- A career chosen on the create screen: the role-select stage plays the career's preview story on the stand.
+local function previewCareer(c)
+  log("previewing career " .. c .. " (story " .. PreviewStories[c] .. ")")
+  NotificationManager.Instance:PostMessage(CreateRoleAni, { c, PreviewStories[c] })
 end
 
 local function showRoles(list)
   roles = list
   panels.Close("login_view")
-  panels.OpenRoles(roles, selectRole, createRole, chooseRole)
+  panels.OpenRoles(roles, selectRole, createRole, chooseRole, previewCareer)
 end
 
 -- After the login view's report, whose end of loading would otherwise hide the scene's own loading screen.
@@ -137,11 +147,13 @@ local function onSelectRole(id, buf)
     return
   end
   log("role " .. tostring(rsp.id) .. " selected; entering the game")
+  StaticModuleFunc.StopStory()
   local name = ""
   for _, r in ipairs(roles) do if r.id == rsp.id then name, career = r.nick, r.career end end
   panels.Close("role_view")
   panels.OpenMain(name)
   panels.OpenMainIcons()
+  panels.OpenMiniMap()
   lists.OpenChat("Welcome, " .. name, { "Guide", "have a good trip [012#01#smile]" })
 end
 

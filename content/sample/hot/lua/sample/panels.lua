@@ -78,8 +78,9 @@ end
 M.Careers = { "Warrior", "Mage", "Priest", "Blademaster" }
 
 -- The role panel: three rows of the role list at a time (the arrows beside them move through a longer list), the
--- chosen row marked, a name and a career to create one. onChoose(index) runs on each press of a row; the career
--- shown is the one a creation sends, and stays as it was when the list comes again.
+-- chosen row marked, a name and a career to create one. onChoose(index) runs on each press of a row, onCareer(career)
+-- on each press of the career button; the career shown is the one a creation sends, and stays as it was when the
+-- list comes again.
 local Rows = 3
 local roleState = { career = 1, first = 1, chosen = 1, roles = {} }
 
@@ -111,7 +112,7 @@ function M.ChooseRole(index)
   if panel then fillRoles(panel) end
 end
 
-function M.OpenRoles(roles, onSelect, onCreate, onChoose)
+function M.OpenRoles(roles, onSelect, onCreate, onChoose, onCareer)
   local st = roleState
   st.roles = roles
   st.first = math.max(1, math.min(st.first, #roles - Rows + 1))
@@ -150,6 +151,7 @@ function M.OpenRoles(roles, onSelect, onCreate, onChoose)
     M.OnRelease(panel, "career_btn", function()
       st.career = st.career % #M.Careers + 1
       panel:SetTextByID("career_txt", M.Careers[st.career])
+      if onCareer then onCareer(st.career) end
     end)
     M.OnRelease(panel, "create_btn", function() onCreate(M.Input(panel, "name_input"), st.career) end)
   end)
@@ -183,6 +185,17 @@ function M.OpenMainIcons()
   local now = math.floor(StaticModuleFunc.GetCurrentTimeStamp() / 1000)
   icons:SetFuncTime(104, { 0, now + 2 * 3600 + 5 * 60 })
   NotificationManager.Instance:PostCommand("MAINICON_INIT_FISHION")
+end
+
+-- The small map at the top left: a raw-image element that shows the map camera's picture (type 0, the small map,
+-- turning with the camera around the player) at the element's size.
+M.MiniMapSize = 264
+
+function M.OpenMiniMap()
+  if open["minimap_view"] then return end
+  M.Open("minimap_view", function(panel)
+    panel:GetRawImageViewByID("map_raw"):SetRawImageProp({ M.MiniMapSize, M.MiniMapSize, 0 })
+  end)
 end
 
 function M.CloseAll()

@@ -72,11 +72,12 @@ M.maps = {
     columns = { { "id", UINT }, { "career", UINT }, { "sex", UINT } },
     rows = { [1] = { 1, 1, 1 }, [2] = { 2, 2, 1 }, [3] = { 3, 3, 2 }, [4] = { 4, 4, 2 } },
   },
-  -- honors
+  -- honors: the picture is a sprite of an atlas; fixUi names the UI effect that plays over it (the sandbox's
+  -- passer-by wears honour 1)
   [23] = {
-    columns = { { "id", UINT }, { "icon", UINT }, { "textContent", UINT }, { "textConfig", UINT }, { "textSize", UINT },
+    columns = { { "id", UINT }, { "icon", TEXT }, { "textContent", UINT }, { "textConfig", UINT }, { "textSize", UINT },
                 { "fixUi", UINT }, { "oldHonor", UINT }, { "mainAlignment", UINT }, { "order", INT } },
-    rows = { [1] = { 1, 501, 20301, 102, 20, 1, 0, 1, -1 } },
+    rows = { [1] = { 1, "rtex_main/honor_badge", 20301, 102, 20, 3, 0, 4, -1 } },
   },
   -- gathering points
   [26] = {
@@ -116,7 +117,12 @@ M.maps = {
   -- stories: the template under story/, whether the player is hidden, played by the server's clock, the UI mode
   [27] = {
     columns = { { "id", UINT }, { "storyName", TEXT }, { "hideRole", UINT }, { "playByTime", UINT }, { "storyUi", UINT }, { "actionId", TEXT } },
-    rows = { [12] = { 12, "s_sample", 0, 0, 0, "" } },
+    rows = {
+      [12] = { 12, "s_sample", 0, 0, 0, "" },
+      -- the careers' previews on the role-create screen
+      [21] = { 21, "s_preview_1", 0, 0, 0, "" }, [22] = { 22, "s_preview_2", 0, 0, 0, "" },
+      [23] = { 23, "s_preview_3", 0, 0, 0, "" }, [24] = { 24, "s_preview_4", 0, 0, 0, "" },
+    },
   },
   -- follower stages: the model entity and base speed of each follower id the server names
   [19] = {
