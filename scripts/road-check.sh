@@ -96,6 +96,14 @@ until_logged() {
   return 1
 }
 count() { grep -cF -- "$1" "$log4"; }
+# The sandbox's own lines of the play ("world Die uid=201"): what the server saw and did.
+world="$dir/sandbox.out"
+count_world() { grep -cF -- "$1" "$world"; }
+# Waits (at most $3 tenths of a second, 300 by default) until the sandbox has said the line more than $2 times.
+until_world() {
+  for _ in $(seq 1 "${3:-300}"); do [ "$(count_world "$1")" -gt "$2" ] && return 0; kill -0 "$road" 2>/dev/null || break; sleep 0.1; done
+  return 1
+}
 # Waits (at most 30 s) until the line has been logged more than $2 times.
 until_more() {
   for _ in $(seq 1 300); do [ "$(count "$1")" -gt "$2" ] && return 0; kill -0 "$road" 2>/dev/null || break; sleep 0.1; done
@@ -149,9 +157,10 @@ drive() {
   until_logged "[sample] login view up" || { echo "no login panel"; return; }
   sleep 1
   press 662 292                                         # the account field: cleared, then typed into
-  xdotool key --repeat 12 --delay 50 BackSpace
+  for _ in $(seq 1 12); do hold BackSpace 0.05; sleep 0.05; done   # each press held, so none falls between two polls
   sleep 0.5
   xdotool type --delay 60 "wanderer"
+  sleep 0.5                                             # the last letter reaches the field before the press
   press 640 478                                         # "Sign in"
   until_logged "[sample] role-select scene ready" || { echo "no role-select scene after signing in"; return; }
   grep -qF -- "signing in as wanderer" "$log4" || { echo "the typed account was not the one signed in with"; return; }
@@ -169,19 +178,54 @@ drive() {
   press 707 421                                         # then at the box's Stay
   until_logged "[sample] menu box choice 2" 50 || { echo "the guide's menu box did not answer"; return; }
   sleep 0.5
+  shot start
+  # The story: a tap on the town's NPC (the blacksmith, ahead of the start) walks up to it and plays its story under
+  # the story camera.
+  press 690 220
+  until_logged "[sample] the NPC tells story 12" 50 || { echo "a tap on the NPC told no story"; return; }
+  sleep 1
+  shot story
+  sleep 3                                               # the story's timeline ends; the follow camera is back
   xdotool mousemove 640 600
-  hold w 0.9; hold d 1.4                                # out of the safe area, below the wolf
+  hold s 0.55; hold d 1.3                               # from the NPC out of the safe area, below the wolf
   hold 1 0.15
   sleep 0.7
   shot town-fight
+  # A respawn: "1" until the wolf dies; it comes back where it lived, standing under its bar, and can be hit again.
+  local i hits
+  kill_wolf() {
+    for i in $(seq 1 20); do [ "$(count_world "world Die uid=201")" -gt "$1" ] && return 0; hold 1 0.15; sleep 0.8; done
+    return 1
+  }
+  kill_wolf 0 || { echo "the wolf was not killed"; return; }
+  until_world "world Respawn uid=201" 0 200 || { echo "the wolf did not come back"; return; }
+  sleep 1.5
+  shot respawn
+  hits=$(count_world "world Damage uid=201")
+  hold 1 0.15
+  until_world "world Damage uid=201" "$hits" 50 || { echo "the wolf came back and could not be hit"; return; }
+  kill_wolf 1 || { echo "the wolf that came back was not killed"; return; }  # the fight over, the walk goes on
   xdotool keydown d                                     # right, until the portal starts the change
   until_logged "目标地图Id:1002" 60; local reached=$?
   xdotool keyup d
   [ $reached -eq 0 ] || { echo "the walk right did not reach the portal"; return; }
-  local i
   for i in $(seq 1 300); do [ "$(grep -cF -- "[副本切换-5]" "$log4")" -ge 2 ] && break; sleep 0.1; done
   [ "$i" -lt 300 ] || { echo "map 1002 did not start"; return; }
   settled field
+  # Automatic fight: switched on, the player goes for the field's wolf nearby with no key pressed; switched off, it
+  # casts no more.
+  local casts
+  casts=$(count_world "world Cast skillId=")
+  press 1218 466                                        # "Auto: off"
+  until_logged "[sample] automatic fight on" 30 || { echo "the switch did not turn automatic fight on"; return; }
+  until_world "world Cast skillId=" $((casts + 1)) 200 || { echo "automatic fight did not fight"; return; }
+  shot auto-fight
+  press 1218 466                                        # "Auto: on"
+  until_logged "[sample] automatic fight off" 30 || { echo "the switch did not turn automatic fight off"; return; }
+  sleep 1.5
+  casts=$(count_world "world Cast skillId=")
+  sleep 3
+  [ "$(count_world "world Cast skillId=")" -eq "$casts" ] || { echo "the player fought on after automatic fight was off"; return; }
   # "tab" resets the account: back at the login panel, and in again.
   local up
   up=$(count "[sample] login view up")
@@ -222,6 +266,9 @@ match town "$dir/town-fight.png" "-resize 10%" 0.10
 # which shifts the whole view: the field is compared at a tenth of its size, where a step is a pixel or two, and
 # up to 10% of those pixels may be off (the town, for comparison, is 22% off).
 match field "$dir/field.png" "-resize 10%" 0.10
+# The story under its camera and the wolf back on its feet, at a tenth of their size like the town.
+match story "$dir/story.png" "-resize 10%" 0.10
+match respawn "$dir/respawn.png" "-resize 10%" 0.10
 # A 1024 x 768 monitor: the window starts at the largest 16 : 9 size that fits it, and the whole HUD is in view.
 kill "$xvfb" 2>/dev/null; wait "$xvfb" 2>/dev/null
 exec 4>"$dir/xvfb.display"

@@ -97,6 +97,7 @@ internal sealed partial class SceneDrawer : IDisposable
             BeginCamera(camera, camera.PixelRect, false);
             var eye = camera.Transform.Position;
             for (var i = next; i < end; i++) DrawItem(items[i], camera, eye, frameHeight);
+            CloseRun();
             EndCamera(App.ScreenWidth, frameHeight);
             _interleaved[k] = (pass, end);
         }
@@ -153,6 +154,7 @@ internal sealed partial class SceneDrawer : IDisposable
         BeginCamera(camera, r, true);
         var eye = camera.Transform.Position;
         foreach (var item in pass.Items) DrawItem(item, camera, eye, height);
+        CloseRun();
         EndCamera(width, height);
     }
 
@@ -213,19 +215,18 @@ internal sealed partial class SceneDrawer : IDisposable
         var lightmap = item.Visual != null && item.Visual.LightmapSlot >= 0 ? SceneLighting.LightmapAt(item.Visual.LightmapSlot).Light : null;
         var so = item.Visual?.LightmapPlacement ?? Vector4.Zero;
 
-        Rlgl.DrawRenderBatchActive();
-        if (item.Clipped)
-        {
-            Rlgl.EnableScissorTest();
-            var a = item.Area;
-            Rlgl.Scissor((int)a.X, (int)a.Y, Math.Max(0, (int)(a.Z - a.X)), Math.Max(0, (int)(a.W - a.Y)));
-        }
-        Rlgl.SetBlendMode(program.Blend == Blending.Additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
-        if (program.Blend != Blending.Opaque) Rlgl.DisableDepthMask();
-        var shader = _book.ShaderOf(program);
-        if (shader.HasValue) _book.Begin(shader.Value, material, 0);
-
+        // Making a render image's target binds frame buffers at once: nothing may wait in the batch then.
+        if (image != null && !_images.ContainsKey(image)) CloseRun();
         var gpuId = image != null ? Gpu(image).Texture.Id : _textures.Get(texture).Id;
+        var shader = _book.ShaderOf(program);
+        // Items that agree on shader, values, blending and clip go to the GPU as one batch; the texture may differ
+        // from item to item within it.
+        var run = (shader?.Id ?? 0u, shader.HasValue ? material : null, program.Blend, item.Clipped, item.Clipped ? item.Area : default);
+        if (!_runOpen || run != _run)
+        {
+            CloseRun();
+            OpenRun(run, shader, material, item.Area);
+        }
         var tris = mesh.IndicesOf(item.SubMesh);
         const int Chunk = 3 * 1000;
         for (var start = 0; start < tris.Length; start += Chunk)
@@ -267,11 +268,37 @@ internal sealed partial class SceneDrawer : IDisposable
             Rlgl.End();
         }
         Rlgl.SetTexture(0);
-        Rlgl.DrawRenderBatchActive();
-        if (shader.HasValue) Rl.EndShaderMode();
-        Rlgl.EnableDepthMask();
-        if (item.Clipped) Rlgl.DisableScissorTest();
         _ = targetHeight;
+    }
+
+    private (uint Shader, Material Values, Blending Blend, bool Clipped, Vector4 Area) _run;
+    private bool _runOpen;
+
+    // Depth mask and scissor are set on GL at once, not in the native batch: the batch before is drawn first.
+    private void OpenRun((uint Shader, Material Values, Blending Blend, bool Clipped, Vector4 Area) run, Shader? shader, Material material, Vector4 area)
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (run.Clipped)
+        {
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor((int)area.X, (int)area.Y, Math.Max(0, (int)(area.Z - area.X)), Math.Max(0, (int)(area.W - area.Y)));
+        }
+        Rlgl.SetBlendMode(run.Blend == Blending.Additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
+        if (run.Blend != Blending.Opaque) Rlgl.DisableDepthMask();
+        if (shader.HasValue) _book.Begin(shader.Value, material, 0);
+        _run = run;
+        _runOpen = true;
+    }
+
+    private void CloseRun()
+    {
+        if (!_runOpen) return;
+        _runOpen = false;
+        Rlgl.DrawRenderBatchActive();
+        if (_run.Shader != 0) Rl.EndShaderMode();
+        Rlgl.EnableDepthMask();
+        if (_run.Clipped) Rlgl.DisableScissorTest();
+        _run = default;
     }
 
     // One step of an image chain: the source picture through the material's shader into the destination.

@@ -31,17 +31,32 @@ public sealed class EngineObject
     {
         get
         {
-            for (var t = Transform; t != null; t = t.Parent)
-                if (!t.Owner._activeOwn) return false;
-            return !IsDestroyed;
+            // Every hook of every component asks this each frame: the walk up the tree is redone only after some
+            // object's own flag, parent or life changed.
+            if (_activeSeen == TreeVersion) return _activeCached;
+            var active = !IsDestroyed;
+            for (var t = Transform; t != null && active; t = t.Parent)
+                if (!t.Owner._activeOwn) active = false;
+            _activeCached = active;
+            _activeSeen = TreeVersion;
+            return active;
         }
     }
+
+    private bool _activeCached;
+    private int _activeSeen = -1;
+
+    /// <summary>Moves on at every change that can change an object's activity in the tree.</summary>
+    internal static int TreeVersion { get; private set; }
+
+    internal static void TreeChanged() => TreeVersion = TreeVersion == int.MaxValue ? 0 : TreeVersion + 1;
 
     public void SetActive(bool active)
     {
         if (active == _activeOwn) return;
         var wasLive = ActiveInTree;
         _activeOwn = active;
+        TreeChanged();
         UiSystem.MarkChanged();
         if (wasLive != ActiveInTree) Component.TellSwitch(this, !wasLive);
     }
@@ -110,6 +125,7 @@ public sealed class EngineObject
         foreach (var child in Transform.Children.ToArray()) child.Owner.DestroyNow();
         foreach (var c in _components.ToArray()) DestroyComponentNow(c);
         IsDestroyed = true;
+        TreeChanged();
         Transform.DetachAll();
         Engine.Current.Unregister(this);
     }

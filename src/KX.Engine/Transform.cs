@@ -65,6 +65,7 @@ public sealed partial class Transform
         Parent?._children.Remove(this);
         Parent = parent;
         parent?._children.Add(this);
+        EngineObject.TreeChanged();
         UiSystem.MarkChanged();
     }
 
@@ -106,6 +107,7 @@ public sealed partial class Transform
     {
         Parent?._children.Remove(this);
         Parent = null;
+        EngineObject.TreeChanged();
         UiSystem.MarkChanged();
     }
 }

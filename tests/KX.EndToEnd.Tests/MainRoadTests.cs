@@ -228,11 +228,11 @@ public sealed class MainRoadTests : IDisposable
     {
         ActorOverHeadComp plate = null;
         Wait(() => ActorManager.Instance.GetActorByUID(101) is { IsEntityCreated: true } passer
-                   && (plate = OverHeadManager.Instance.GetActorHudState(passer)?.hudUI as ActorOverHeadComp) is { effectHonor: not null }, "the passer-by's honour", 120);
+                   && (plate = OverHeadManager.Instance.GetActorHudState(passer)?.hudUI as ActorOverHeadComp) is { effectHonor: not null }, "the passer-by's honour", 900);
         Assert.True(plate.GetLineState(ActorOverHeadComp.LineType.honor));
         Assert.Equal("勇者", plate.hudComp.GetTextViewByID("honor_txt").GetTextContent());
         var badge = plate.hudComp.GetElement("img_honor");
-        Wait(() => badge.imageComp?.Sprite != null, "the honour's badge", 60);
+        Wait(() => badge.imageComp?.Sprite != null, "the honour's badge", 600);
         Assert.Equal("honor_badge", badge.imageComp.Sprite.Name);
         var fx = EffectManager.Instance.UsingList.Select(EffectManager.Instance.Get).Single(e => e.ParentObject == plate.effectHonor);
         Assert.Equal(("fx_ui_honor", EffectRes.EffectType.UI), (fx.Name, fx.Type));

@@ -38,12 +38,12 @@ public sealed class RoadFixture : IDisposable
     /// <summary>The road on another engine backend (the window); headless by default.</summary>
     public RoadFixture(IEngineBackend backend)
     {
+        ProcessReset.Run();
         Peers = new SampleRoad(Root);
 
         var settingsFile = Path.Combine(Root, ClientSettings.FileName);
         File.WriteAllText(settingsFile, Settings(RepoPath.Root, Cdn.Port, Game.Host + ":" + Game.Port, Backend.Port));
         Assert.True(ClientSettings.Use(settingsFile));
-        PathManager.ClearCachedPaths();
 
         _listener = (m, _, t) => { lock (Log) Log.Add(t == LogKind.Info ? m : "[" + t + "] " + m); };
         EngineLog.LineWritten += _listener;
@@ -124,23 +124,10 @@ public sealed class RoadFixture : IDisposable
         // The program's own teardown: every manager, its pools and panels with it, so that a later road in this
         // process builds its own.
         MainUpdate.Instance.Destroy();
-        LuaManager.Instance.Destroy();
         // The road's managers listen for server answers and bus commands: the next road must not meet them.
-        LevelManager.Instance.Destroy();
-        ActorManager.Instance.Player = null;
-        ActorManager.Instance.Destory();
-        JumpPointManager.Instance.Destroy();
+        ProcessReset.Run();
         Engine?.Shutdown();
-        LevelManager.Instance.IsCheckingRes = false;
-        NetworkManager.Instance.Destroy();
-        NetworkStateManager.Instance.Destroy();
-        NativeInterfaceHelp.ApiAddress = null;
-        CustomDebug.log_file_url = null;
-        NotificationManager.Instance.Destory();
-        MsgBoxManager.Instance.Destroy();
-        NetworkEventManager.Instance.Destory();
-        LoadResPolicy.Destory();
-        PathManager.ClearCachedPaths();
+        ProcessReset.Run();
         EngineLog.LineWritten -= _listener;
         Peers.Dispose();
         ClientSettings.Current = null;

@@ -1,2 +1,2 @@
-// The engine is one per process: tests that start it must not overlap.
+// The chunk loader (LuaHost.Loader) and the bound test types' static members are one per process: tests must not overlap.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]

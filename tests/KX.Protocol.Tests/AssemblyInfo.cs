@@ -1,2 +1,2 @@
-// The engine is one per process: tests that start it must not overlap.
+// The message pools and the serializer's send buffer are one per process: tests must not overlap.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]

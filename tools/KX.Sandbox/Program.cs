@@ -43,6 +43,8 @@ public static class Program
                 var road = new LoginRoad(game);
                 road.AddRole("Wanderer", 12, 1);
                 var world = new GameWorld(game, road);
+                // The world's own lines ("world Die uid=201", "world Respawn uid=201"): what a driver of the road waits for.
+                world.Noted += line => Console.WriteLine("world " + line);
                 // The stronger monster leaves the sample sword: automatic fight in ./run has a drop to fetch.
                 world.Actors.Find(a => a.Uid == 202).DropItemId = 2001;
                 // The world's lying sword sits at the edge of the town's wall, beyond a picker's reach of the walkable

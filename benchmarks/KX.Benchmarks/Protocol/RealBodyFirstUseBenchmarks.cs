@@ -47,7 +47,7 @@ public static class RealBodyFirstUseBenchmarks
             var types = new List<double>();
             for (var i = 0; i < runs; i++)
             {
-                var lines = ChildRun.Lines(null, "first-use run", Command, "--once", dir);
+                var lines = ChildRun.Lines(null, "first-use run", ChildRun.ProgramRuntime(), Command, "--once", dir);
                 if (lines == null) return 1;
                 var figures = lines.Where(l => l.StartsWith("ms\t", StringComparison.Ordinal)).Select(l => l.Split('\t')).ToDictionary(p => p[1], p => double.Parse(p[2], CultureInfo.InvariantCulture));
                 view.Add(figures["view"]);

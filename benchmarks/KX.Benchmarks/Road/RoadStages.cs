@@ -49,7 +49,7 @@ public static class RoadStages
     /// <summary>Runs one road in a child process; its stages, or null when it failed.</summary>
     private static List<(string Stage, double Ms)> Child()
     {
-        var lines = ChildRun.Lines(null, "road run", Command, "--once");
+        var lines = ChildRun.Lines(null, "road run", ChildRun.ProgramRuntime(), Command, "--once");
         if (lines == null) return null;
         return lines.Where(l => l.StartsWith("stage\t", StringComparison.Ordinal))
             .Select(l => l.Split('\t'))

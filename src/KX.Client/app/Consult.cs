@@ -15,6 +15,13 @@ namespace KX.Core;
 /// </summary>
 public static class Consult
 {
+    // Taken after the field initialisers: what a new run starts with (see ProcessState).
+    private static readonly StartValues startValues;
+
+    static Consult() => startValues = new StartValues(typeof(Consult));
+
+    internal static void ResetStatics() => startValues.Restore();
+
     public static StringBuilder localStringBuilder;
 
     /// <summary>The current block: new entries are appended here.</summary>

@@ -82,9 +82,9 @@ public sealed partial class MainUpdate
         MsgBoxManager.Instance.ShowMsgBox(new ShowMsgBoxReq
         {
             buttonCount = 1,
-            title = TextTable.GetTextByID(203103),
-            content = TextTable.GetTextByID(7054),
-            okBtnText = TextTable.GetTextByID(218038),
+            title = TextTable.GetShownText(203103),
+            content = TextTable.GetShownText(7054),
+            okBtnText = TextTable.GetShownText(218038),
             clickCallback = NotReachableCallBack,
         });
     }

@@ -15,6 +15,13 @@ namespace KX.Core;
 /// </summary>
 public static class NativeInterfaceHelp
 {
+    // Taken after the field initialisers: what a new run starts with (see ProcessState).
+    private static readonly StartValues startValues;
+
+    static NativeInterfaceHelp() => startValues = new StartValues(typeof(NativeInterfaceHelp));
+
+    internal static void ResetStatics() => startValues.Restore();
+
     /// <summary>The web-API host the host activity last named; once set it is returned without asking again.</summary>
     public static string ApiAddress;
 

@@ -158,9 +158,9 @@ public static partial class StaticModuleFunc
             MsgBoxManager.Instance.ShowMsgBox(new ShowMsgBoxReq
             {
                 buttonCount = 1,
-                title = TextTable.GetTextByID(8796),
-                content = TextTable.GetTextByID(310031),
-                okBtnText = TextTable.GetTextByID(310032),
+                title = TextTable.GetShownText(8796),
+                content = TextTable.GetShownText(310031),
+                okBtnText = TextTable.GetShownText(310032),
                 clickCallback = static _ => { },
             });
         }

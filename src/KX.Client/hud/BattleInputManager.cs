@@ -7,6 +7,13 @@ namespace KX.Core;
 /// <summary>Creates the joystick and the scene layer, shows them when a map has loaded and hides them when it is left.</summary>
 public sealed class BattleInputManager
 {
+    // Taken after the field initialisers: what a new run starts with (see ProcessState).
+    private static readonly StartValues startValues;
+
+    static BattleInputManager() => startValues = new StartValues(typeof(BattleInputManager));
+
+    internal static void ResetStatics() => startValues.Restore();
+
     private static BattleInputManager instance;
 
     public static BattleInputManager Instance => instance ??= new BattleInputManager();

@@ -6,6 +6,13 @@ namespace KX.Core;
 /// </summary>
 public sealed class BloodUIManager
 {
+    // Taken after the field initialisers: what a new run starts with (see ProcessState).
+    private static readonly StartValues startValues;
+
+    static BloodUIManager() => startValues = new StartValues(typeof(BloodUIManager));
+
+    internal static void ResetStatics() => startValues.Restore();
+
     private static BloodUIManager instance;
 
     public static BloodUIManager Instance => instance ??= new BloodUIManager();

@@ -8,6 +8,14 @@ namespace KX.Core;
 /// </summary>
 public static class Config
 {
+    // Taken after the field initialisers: what a new run starts with (see ProcessState).
+    private static readonly StartValues startValues;
+
+    // The hooks are wiring set once by the constants table and the level manager, not values of a run.
+    static Config() => startValues = new StartValues(typeof(Config), nameof(ConstantText), nameof(CheckingResources));
+
+    internal static void ResetStatics() => startValues.Restore();
+
     public static float _actorInPoolClearTime = -1f;
     public static float _goInSceneClearTime = -1f;
     public static float resProfilseDestroyWaitTime = 60f;

@@ -10,6 +10,13 @@ namespace KX.Core;
 /// </summary>
 public static class CustomDebug
 {
+    // Taken after the field initialisers: what a new run starts with (see ProcessState).
+    private static readonly StartValues startValues;
+
+    static CustomDebug() => startValues = new StartValues(typeof(CustomDebug));
+
+    internal static void ResetStatics() => startValues.Restore();
+
     /// <summary>The script's log-view callback (log type, text); null when none.</summary>
     public static Action<int, string> LogCallBack;
 

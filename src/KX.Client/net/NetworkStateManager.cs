@@ -103,8 +103,8 @@ public sealed class NetworkStateManager
         MsgBoxManager.Instance.ShowMsgBox(new ShowMsgBoxReq
         {
             buttonCount = 1,
-            title = TextTable.GetTextByID(310016),
-            content = TextTable.GetTextByID(310017),
+            title = TextTable.GetShownText(310016),
+            content = TextTable.GetShownText(310017),
             clickCallback = OnOfflineBoxPressed,
         });
     }
@@ -144,7 +144,7 @@ public sealed class NetworkStateManager
             Reconnect();
             return;
         }
-        ShowReLoginBox(TextTable.GetTextByID(310021));
+        ShowReLoginBox(TextTable.GetShownText(310021));
     }
 
     /// <summary>The session step: <see cref="ReconnectReq"/> with the login session, answer awaited for 5 s.</summary>
@@ -209,7 +209,7 @@ public sealed class NetworkStateManager
     public void OnNetworkGotError(Exception exp)
     {
         CustomDebug.LogError("network error: " + exp?.GetType().Name);
-        ShowReLoginBox(TextTable.GetTextByID(310012));
+        ShowReLoginBox(TextTable.GetShownText(310012));
     }
 
     /// <summary>Any button of the re-login boxes: back to the login scene.</summary>
@@ -224,10 +224,10 @@ public sealed class NetworkStateManager
         MsgBoxManager.Instance.ShowMsgBox(new ShowMsgBoxReq
         {
             buttonCount = 1,
-            title = TextTable.GetTextByID(310013),
+            title = TextTable.GetShownText(310013),
             content = message,
-            okBtnText = TextTable.GetTextByID(5012),
-            cancelBtnText = TextTable.GetTextByID(5013),
+            okBtnText = TextTable.GetShownText(5012),
+            cancelBtnText = TextTable.GetShownText(5013),
             clickCallback = OnUserCheckNetError,
         });
 
@@ -235,9 +235,9 @@ public sealed class NetworkStateManager
         MsgBoxManager.Instance.ShowMsgBox(new ShowMsgBoxReq
         {
             buttonCount = 0,
-            title = TextTable.GetTextByID(310023),
-            content = TextTable.GetTextByID(contentId),
-            okBtnText = TextTable.GetTextByID(310025),
+            title = TextTable.GetShownText(310023),
+            content = TextTable.GetShownText(contentId),
+            okBtnText = TextTable.GetShownText(310025),
             clickCallback = OnUserCheckNetError,
         });
 }

@@ -51,6 +51,12 @@ public sealed class AudioManager : Component
         }
     }
 
+    /// <summary>Destroys the bank if one stands; asking <see cref="Instance"/> would make one on the current engine.</summary>
+    internal static void DestroyIfMade()
+    {
+        if (instance != null && !instance.IsDestroyed) instance.Destroy();
+    }
+
     public float BgmVolume => bgmVolume;
     public float SfxVolume => sfxVolume;
     public string BgName => bgName;

@@ -9,6 +9,13 @@ namespace KX.Effect;
 /// </summary>
 public sealed class BloomEffect : PostEffectBase
 {
+    // Taken after the field initialisers: what a new run starts with (see ProcessState).
+    private static readonly KX.Core.StartValues startValues;
+
+    static BloomEffect() => startValues = new KX.Core.StartValues(typeof(BloomEffect));
+
+    internal static void ResetStatics() => startValues.Restore();
+
     public static int downSample = 3;
     public static int blurSampleInterval = 1;
     public static Color colorThreshold = new(0.4549f, 0.3804f, 0.3804f, 1);

@@ -10,6 +10,13 @@ namespace KX.Core;
 /// </summary>
 public static class AES
 {
+    // Taken after the field initialisers: what a new run starts with (see ProcessState).
+    private static readonly StartValues startValues;
+
+    static AES() => startValues = new StartValues(typeof(AES));
+
+    internal static void ResetStatics() => startValues.Restore();
+
     public enum EncodeCodeType
     {
         LuaExcel = 0,

@@ -10,6 +10,13 @@ namespace KX.InfoCollect;
 /// <summary>Info points by numbered code and the server-screening requests to the web backend.</summary>
 public sealed class InfoCollectionManager
 {
+    // Taken after the field initialisers: what a new run starts with (see ProcessState).
+    private static readonly StartValues startValues;
+
+    static InfoCollectionManager() => startValues = new StartValues(typeof(InfoCollectionManager));
+
+    internal static void ResetStatics() => startValues.Restore();
+
     private static InfoCollectionManager _instance;
 
     /// <summary>When the previous info point was built, in seconds of engine time.</summary>

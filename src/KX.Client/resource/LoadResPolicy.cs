@@ -8,6 +8,13 @@ namespace KX.Core;
 /// </summary>
 public static class LoadResPolicy
 {
+    // Taken after the field initialisers: what a new run starts with (see ProcessState).
+    private static readonly StartValues startValues;
+
+    static LoadResPolicy() => startValues = new StartValues(typeof(LoadResPolicy));
+
+    internal static void ResetStatics() => startValues.Restore();
+
     private static readonly EFileSources[] policyZero = [EFileSources.PersistentPath, EFileSources.DataPath, EFileSources.Web];
     private static readonly EFileSources[] policyOne = [EFileSources.DataPath, EFileSources.PersistentPath, EFileSources.Web];
     private static readonly EFileSources[] policyTwo = [EFileSources.PersistentPath, EFileSources.Web];

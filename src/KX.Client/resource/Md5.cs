@@ -10,6 +10,13 @@ namespace KX.Core;
 /// </summary>
 public static class Md5
 {
+    // Taken after the field initialisers: what a new run starts with (see ProcessState).
+    private static readonly StartValues startValues;
+
+    static Md5() => startValues = new StartValues(typeof(Md5));
+
+    internal static void ResetStatics() => startValues.Restore();
+
     public static bool needMD5 = true;
 
     /// <summary>Name hashing on or off.</summary>

@@ -13,6 +13,13 @@ namespace KX.Core;
 /// </summary>
 public static class PathManager
 {
+    // Taken after the field initialisers: what a new run starts with (see ProcessState).
+    private static readonly StartValues startValues;
+
+    static PathManager() => startValues = new StartValues(typeof(PathManager));
+
+    internal static void ResetStatics() => startValues.Restore();
+
     private static string datapath;
     private static string persistentdatapath;
     private static string persistentdataluadebugpath;

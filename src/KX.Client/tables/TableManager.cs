@@ -11,6 +11,13 @@ namespace KX.Core;
 /// </summary>
 public sealed partial class TableManager
 {
+    // Taken after the field initialisers: what a new run starts with (see ProcessState).
+    private static readonly StartValues startValues;
+
+    static TableManager() => startValues = new StartValues(typeof(TableManager));
+
+    internal static void ResetStatics() => startValues.Restore();
+
     internal static TableManager instance;
 
     // The start-up loaders in their order; each reports once through its own slot.

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace KX.Core;
 
 /// <summary>Localised texts by id, from script-side table 1; each non-empty text crosses from the scripts once per language.</summary>
@@ -16,6 +18,16 @@ public static class TextTable
         text = lookup(TextMapId, id);
         if (!string.IsNullOrEmpty(text)) textDict[id] = text;
         return text;
+    }
+
+    /// <summary>
+    /// The text a box or label shows for <paramref name="id"/>: its text, or the id itself when the scripts have none,
+    /// so a missing text is seen and named rather than leaving the box empty.
+    /// </summary>
+    public static string GetShownText(int id)
+    {
+        var text = GetTextByID(id);
+        return string.IsNullOrEmpty(text) ? id.ToString(CultureInfo.InvariantCulture) : text;
     }
 
     /// <summary>

@@ -281,7 +281,7 @@ public partial class UIComponent
         cacheData.originTextSrc = str;
     }
 
-    public virtual void SetText(int id) => SetText(TextTable.GetTextByID(id));
+    public virtual void SetText(int id) => SetText(TextTable.GetShownText(id));
 
     public virtual void SetFontSize(int size)
     {
@@ -329,7 +329,7 @@ public partial class UIComponent
     {
         if (!HasTextCompData || !AttachText()) return false;
         var id = elementData.textCompData.textId;
-        var text = id < 1 ? string.Empty : TextTable.GetTextByID(id);
+        var text = id < 1 ? string.Empty : TextTable.GetShownText(id);
         textComp.Text = text;
         cacheData.originTextSrc = text;
         return true;

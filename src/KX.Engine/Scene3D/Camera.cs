@@ -190,21 +190,23 @@ public sealed class Camera : Component
 
     internal static bool MaySee(AxisBox b, Matrix4x4 viewProjection)
     {
-        // Outside when all eight corners lie beyond one clip plane.
-        int left = 0, right = 0, down = 0, up = 0, behind = 0, beyond = 0;
-        for (var i = 0; i < 8; i++)
-        {
-            var p = new Vector4((i & 1) == 0 ? b.Min.X : b.Max.X, (i & 2) == 0 ? b.Min.Y : b.Max.Y, (i & 4) == 0 ? b.Min.Z : b.Max.Z, 1);
-            var c = Vector4.Transform(p, viewProjection);
-            if (c.X < -c.W) left++;
-            if (c.X > c.W) right++;
-            if (c.Y < -c.W) down++;
-            if (c.Y > c.W) up++;
-            if (c.Z < -c.W) behind++;
-            if (c.Z > c.W) beyond++;
-        }
-        return left < 8 && right < 8 && down < 8 && up < 8 && behind < 8 && beyond < 8;
+        // Outside when all eight corners lie beyond one clip plane: each plane's side is affine in the point, so its
+        // largest value over the box is the value at the centre plus the extents weighed by the plane's coefficients.
+        var m = viewProjection;
+        var c = (b.Min + b.Max) * 0.5f;
+        var e = (b.Max - b.Min) * 0.5f;
+        var x = new Vector4(m.M11, m.M21, m.M31, m.M41);
+        var y = new Vector4(m.M12, m.M22, m.M32, m.M42);
+        var z = new Vector4(m.M13, m.M23, m.M33, m.M43);
+        var w = new Vector4(m.M14, m.M24, m.M34, m.M44);
+        return Reaches(x + w, c, e) && Reaches(w - x, c, e) && Reaches(y + w, c, e) && Reaches(w - y, c, e)
+               && Reaches(z + w, c, e) && Reaches(w - z, c, e);
     }
+
+    // Whether some corner of the box has a plane value of 0 or more.
+    private static bool Reaches(Vector4 plane, Vector3 centre, Vector3 extent) =>
+        plane.X * centre.X + plane.Y * centre.Y + plane.Z * centre.Z + plane.W
+        + MathF.Abs(plane.X) * extent.X + MathF.Abs(plane.Y) * extent.Y + MathF.Abs(plane.Z) * extent.Z >= 0;
 
     private Matrix4x4 CameraToWorld => Matrix4x4.CreateFromQuaternion(Transform.Rotation) * Matrix4x4.CreateTranslation(Transform.Position);
 

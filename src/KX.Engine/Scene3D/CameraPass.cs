@@ -20,6 +20,10 @@ public sealed class CameraPass
 
     internal readonly List<RenderImage> Temporaries = [];
 
+    // Last frame's draw order, as indexes into what was collected: this frame's sort starts from it.
+    internal int[] LastOrder = [];
+    internal int LastCount = -1;
+
     private readonly List<Material> _snapshots = [];
     private int _snapshotCount;
 

@@ -91,7 +91,25 @@ public sealed partial class Material
     public bool HasFlag(string keyword) => keyword != null && _keywords.Contains(keyword);
 
     /// <summary>The shader program of <see cref="Shader"/>, after the global level of detail; the fallback when it is not registered.</summary>
-    public ShaderProgram Program => ShaderLibrary.Resolve(Shader);
+    public ShaderProgram Program
+    {
+        get
+        {
+            // Resolved once per name and library change: a frame asks this of every item it collects.
+            var name = Shader;
+            if (_program == null || !ReferenceEquals(name, _programName) || _programGeneration != ShaderLibrary.Generation)
+            {
+                _program = ShaderLibrary.Resolve(name);
+                _programName = name;
+                _programGeneration = ShaderLibrary.Generation;
+            }
+            return _program;
+        }
+    }
+
+    private ShaderProgram _program;
+    private string _programName;
+    private int _programGeneration;
 
     /// <summary>The main picture: "_MainTex" when set, else the first texture slot that holds one.</summary>
     public Texture MainPicture

@@ -38,9 +38,11 @@ public sealed class ParticleSource : Visual
 
     public override Mesh DrawnMesh => _count > 0 ? _mesh : null;
 
-    public override Matrix4x4 DrawMatrix => Matrix4x4.Identity;
-
-    public override AxisBox WorldBox => _mesh.Box;
+    internal override void Place(out AxisBox box, out Matrix4x4 draw)
+    {
+        draw = Matrix4x4.Identity;
+        box = _mesh.Box;
+    }
 
     public override void OnFirstFrame()
     {

@@ -147,18 +147,17 @@ public static class SceneFrame
             var layer = r.Owner.Layer;
             var mesh = r.DrawnMesh;
             if (mesh == null || mesh.IsDestroyed || mesh.Vertices.Length == 0) continue;
-            var bounds = r.WorldBox;
+            r.Place(out var bounds, out var matrix);
             if (!Camera.MaySee(bounds, vp)) continue;
             r.LastSeenFrame = frame;
             var materials = r.MaterialSet;
             if (materials.Length == 0) continue;
-            var matrix = r.DrawMatrix;
             var distance = Vector3.Dot(bounds.Center - eye, forward);
             for (var s = 0; s < mesh.PartCount; s++)
             {
                 var m = materials[Math.Min(s, materials.Length - 1)];
                 if (m == null || m.IsDestroyed) continue;
-                Add(pass, mesh, s, matrix, m, r, layer, r.SortingOrder, distance);
+                Add(mesh, s, matrix, m, r, layer, r.SortingOrder, distance);
             }
         }
         foreach (var s in Submitted)
@@ -167,9 +166,9 @@ public static class SceneFrame
             if (s.Camera == null && !Layers.InMask(s.Layer, mask)) continue;
             var bounds = s.Mesh.Box.Transformed(s.Matrix);
             if (!Camera.MaySee(bounds, vp)) continue;
-            Add(pass, s.Mesh, s.SubMesh, s.Matrix, s.Material, null, s.Layer, s.SortingOrder, Vector3.Dot(bounds.Center - eye, forward));
+            Add(s.Mesh, s.SubMesh, s.Matrix, s.Material, null, s.Layer, s.SortingOrder, Vector3.Dot(bounds.Center - eye, forward));
         }
-        SortItems(pass.Items);
+        SortInto(Collected, pass);
 
         // The image chain: the scene goes into a temporary image, each stage into the next, the last into the target.
         Stages.Clear();
@@ -211,7 +210,7 @@ public static class SceneFrame
         if (camera.Clear == CameraClear.Colour && pass.DrawTarget != null) pass.DrawTarget.LastClear = camera.Background;
     }
 
-    private static void Add(CameraPass pass, Mesh mesh, int sub, Matrix4x4 matrix, Material m, Visual r, int layer, int sorting, float distance)
+    private static void Add(Mesh mesh, int sub, Matrix4x4 matrix, Material m, Visual r, int layer, int sorting, float distance)
     {
         var queue = m.DrawQueue >= 0 ? m.DrawQueue : m.Program.Queue;
         var item = new DrawItem
@@ -224,60 +223,102 @@ public static class SceneFrame
             item.Area = area;
             item.Clipped = true;
         }
-        pass.Items.Add(item);
+        Collected.Add(item);
     }
 
-    // Sorted through small keys, not the items: an item is a few hundred bytes, and comparing or moving those cost
+    // Sorted through small keys, not the items: an item is over a hundred bytes, and comparing or moving those cost
     // more than everything else in a frame with a thousand monsters. O(n log n) whatever the order the renderers come
-    // in; the collection index breaks ties, so equal items keep their order and nothing flickers.
+    // in; the collection index breaks ties, so equal items keep their order and nothing flickers. Items are collected
+    // apart and written into the pass once, in order.
+    private static readonly List<DrawItem> Collected = [];
     private static SortKey[] _keys = [];
-    private static DrawItem[] _scratch = [];
 
-    private static void SortItems(List<DrawItem> items)
+    private static void SortInto(List<DrawItem> collected, CameraPass pass)
     {
-        var n = items.Count;
-        if (n < 2) return;
-        if (_keys.Length < n)
-        {
-            _keys = new SortKey[Math.Max(n, _keys.Length * 2)];
-            _scratch = new DrawItem[_keys.Length];
-        }
-        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(items);
+        var n = collected.Count;
+        if (_keys.Length < n) _keys = new SortKey[Math.Max(n, _keys.Length * 2)];
+        var from = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(collected);
         var keys = _keys.AsSpan(0, n);
-        for (var i = 0; i < n; i++) keys[i] = SortKey.Of(span[i], i);
-        keys.Sort();
-        span.CopyTo(_scratch);
-        for (var i = 0; i < n; i++) span[i] = _scratch[keys[i].Index];
-        Array.Clear(_scratch, 0, n); // the scratch must not keep meshes and materials alive
+        // From one frame to the next a scene collects the same items, and little moves: in last frame's order the
+        // keys are nearly sorted, and a bounded insertion sort finishes them in about one pass.
+        var last = pass.LastOrder;
+        var warm = last.Length >= n && pass.LastCount == n;
+        if (warm)
+            for (var i = 0; i < n; i++) keys[i] = SortKey.Of(from[last[i]], last[i]);
+        else
+            for (var i = 0; i < n; i++) keys[i] = SortKey.Of(from[i], i);
+        if (!warm || !NearlySorted(keys)) keys.Sort();
+        if (last.Length < n) pass.LastOrder = last = new int[Math.Max(n, last.Length * 2)];
+        pass.LastCount = n;
+        var items = pass.Items;
+        System.Runtime.InteropServices.CollectionsMarshal.SetCount(items, n);
+        var to = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(items);
+        for (var i = 0; i < n; i++)
+        {
+            var at = keys[i].Index;
+            to[i] = from[at];
+            last[i] = at;
+        }
+        collected.Clear(); // must not keep meshes and materials alive
+    }
+
+    // Insertion sort that gives up (leaving a permutation of the keys) once it has moved keys about twice their count.
+    private static bool NearlySorted(Span<SortKey> keys)
+    {
+        var budget = 2L * keys.Length + 16;
+        for (var i = 1; i < keys.Length; i++)
+        {
+            var k = keys[i];
+            var j = i - 1;
+            while (j >= 0 && keys[j].CompareTo(k) > 0)
+            {
+                keys[j + 1] = keys[j];
+                j--;
+                if (--budget < 0)
+                {
+                    keys[j + 1] = k;
+                    return false;
+                }
+            }
+            keys[j + 1] = k;
+        }
+        return true;
     }
 
     // Opaque (queue below 2500) first, by queue and front to back; then by sorting order, queue, and back to front.
+    // Two unsigned words compare as the whole key: the group, then the distance's ordered bits and the index.
     private readonly struct SortKey : IComparable<SortKey>
     {
-        private readonly long _group;
-        private readonly float _distance;
-        public readonly int Index;
+        private readonly ulong _group;
+        private readonly ulong _rest;
 
-        private SortKey(long group, float distance, int index)
+        private SortKey(ulong group, float distance, int index)
         {
             _group = group;
-            _distance = distance;
-            Index = index;
+            _rest = ((ulong)Ordered(distance) << 32) | (uint)index;
         }
+
+        public int Index => (int)(uint)_rest;
 
         public static SortKey Of(in DrawItem item, int index)
         {
-            if (item.Queue < 2500) return new SortKey(item.Queue, item.Distance, index);
-            var order = (long)item.SortingOrder - int.MinValue; // 0 .. 2^32 - 1, in the order of the sorting orders
-            return new SortKey((1L << 62) | (order << 24) | (uint)Math.Min(item.Queue, 0xFFFFFF), -item.Distance, index);
+            if (item.Queue < 2500) return new SortKey((ulong)(long)item.Queue ^ (1UL << 63), item.Distance, index);
+            var order = (ulong)((long)item.SortingOrder - int.MinValue); // 0 .. 2^32 - 1, in the order of the sorting orders
+            return new SortKey((1UL << 63) | (1UL << 62) | (order << 24) | (uint)Math.Min(item.Queue, 0xFFFFFF), -item.Distance, index);
+        }
+
+        // The float's bits turned so that unsigned order is numeric order; -0 and 0 are one, NaN comes first.
+        private static uint Ordered(float f)
+        {
+            if (float.IsNaN(f)) return 0;
+            var bits = BitConverter.SingleToUInt32Bits(f + 0f);
+            return (bits & 0x8000_0000) != 0 ? ~bits : bits | 0x8000_0000;
         }
 
         public int CompareTo(SortKey other)
         {
             var g = _group.CompareTo(other._group);
-            if (g != 0) return g;
-            var d = _distance.CompareTo(other._distance);
-            return d != 0 ? d : Index.CompareTo(other.Index);
+            return g != 0 ? g : _rest.CompareTo(other._rest);
         }
     }
 }

@@ -114,7 +114,20 @@ public static class ShaderLibrary
     static ShaderLibrary() => Reset();
 
     /// <summary>The global level-of-detail cap (int.MaxValue: none).</summary>
-    public static int DetailCap { get; set; } = int.MaxValue;
+    public static int DetailCap
+    {
+        get => _detailCap;
+        set
+        {
+            _detailCap = value;
+            Generation++;
+        }
+    }
+
+    private static int _detailCap = int.MaxValue;
+
+    /// <summary>Moves on whenever what a name resolves to may change: a materials' cached program is stale then.</summary>
+    internal static int Generation { get; private set; }
 
     public static IEnumerable<ShaderProgram> All => Programs.Values;
 
@@ -123,6 +136,7 @@ public static class ShaderLibrary
     {
         Programs.Clear();
         Reported.Clear();
+        Generation++;
         DetailCap = int.MaxValue;
         Register(new ShaderProgram(Lit, StandardVertex, LitFragment, 200) { Fallback = Unlit });
         Register(new ShaderProgram(Unlit, StandardVertex, Textured, 100));
@@ -136,6 +150,7 @@ public static class ShaderLibrary
     {
         ArgumentNullException.ThrowIfNull(program);
         Programs[program.Name] = program;
+        Generation++;
     }
 
     /// <summary>The registered shader of that name; null (and one log line per name) when there is none.</summary>

@@ -36,17 +36,17 @@ public sealed class SkinVisual : Visual
 
     public override Mesh DrawnMesh => _mesh;
 
-    public override Matrix4x4 DrawMatrix => Matrix4x4.Identity;
-
-    public override AxisBox WorldBox
+    internal override void Place(out AxisBox box, out Matrix4x4 draw)
     {
-        get
+        draw = Matrix4x4.Identity;
+        if (_mesh == null)
         {
-            if (_mesh == null) return default;
-            var b = _mesh.Box.Transformed(Transform.LocalToWorld);
-            var size = b.Size;
-            return b.Grown(MathF.Max(size.X, MathF.Max(size.Y, size.Z)) * BoxMargin);
+            box = default;
+            return;
         }
+        var b = _mesh.Box.Transformed(Transform.LocalToWorld);
+        var size = b.Size;
+        box = b.Grown(MathF.Max(size.X, MathF.Max(size.Y, size.Z)) * BoxMargin);
     }
 
     /// <summary>Finds the bones by name; a missing one is logged and its vertices stay at rest relative to the root.</summary>

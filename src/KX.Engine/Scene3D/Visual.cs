@@ -66,10 +66,31 @@ public abstract class Visual : Component
     public abstract Mesh DrawnMesh { get; }
 
     /// <summary>Placement of the mesh in the world (skinned renderers draw posed vertices and give identity).</summary>
-    public virtual Matrix4x4 DrawMatrix => Transform.LocalToWorld;
+    public Matrix4x4 DrawMatrix
+    {
+        get
+        {
+            Place(out _, out var m);
+            return m;
+        }
+    }
 
     /// <summary>The box around what it draws, in the world.</summary>
-    public virtual AxisBox WorldBox => DrawnMesh?.Box.Transformed(Transform.LocalToWorld) ?? default;
+    public AxisBox WorldBox
+    {
+        get
+        {
+            Place(out var box, out _);
+            return box;
+        }
+    }
+
+    /// <summary>The world box and the draw placement at once: the object's world placement is worked out once for both.</summary>
+    internal virtual void Place(out AxisBox box, out Matrix4x4 draw)
+    {
+        draw = Transform.LocalToWorld;
+        box = DrawnMesh?.Box.Transformed(draw) ?? default;
+    }
 
     public static IReadOnlyList<Visual> All => Live;
 

@@ -24,17 +24,7 @@ public sealed class AccountFixture : IDisposable
         _link = new SandboxLink();
     }
 
-    private static void Clear()
-    {
-        TableFakes.Reset();
-        NotificationManager.Instance.Destory();
-        NetworkEventManager.Instance.Destory();
-        FuncManager.Instance.Destroy();
-        GuideLogicManager.Instance.Destroy();
-        CrossManager.Instance.Destory();
-        UserDataManager.Clear();
-        ActorManager.Instance.Player = null;
-    }
+    private static void Clear() => ProcessReset.Run();
 
     /// <summary>Records bus commands as "name" and bus messages as "id:payload".</summary>
     public void Listen(string[] commands, params ENotificationInfo[] messages)

@@ -23,7 +23,6 @@ public sealed class LoginRoadSandboxTests : IDisposable
 
     public LoginRoadSandboxTests()
     {
-        UserDataManager.Clear();
         _f.StartClient();
         _f.Step();
         Assert.True(MainUpdate.Instance.isGameInited);
@@ -42,7 +41,6 @@ public sealed class LoginRoadSandboxTests : IDisposable
     {
         _link.Dispose();
         _f.Dispose();
-        UserDataManager.Clear();
     }
 
     private void Send(EProtocol id, object message) =>

@@ -15,7 +15,6 @@ public sealed class LoginRoadTests : IDisposable
 
     public LoginRoadTests()
     {
-        UserDataManager.Clear();
         _root = _f.StartClient();
         _f.Step();   // the managers initialise and register
         Assert.True(_root.isGameInited);
@@ -27,7 +26,6 @@ public sealed class LoginRoadTests : IDisposable
 
     public void Dispose()
     {
-        UserDataManager.Clear();
         _f.Dispose();
     }
 

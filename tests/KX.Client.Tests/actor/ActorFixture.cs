@@ -16,7 +16,6 @@ public sealed class ActorFixture : IDisposable
 
     public ActorFixture()
     {
-        Reset();
         ActorSandboxFixture.ShowEveryone(Registry);
         _listen = (id, payload) => Posted.Add(((ENotificationInfo)id, payload));
         foreach (var id in Watched) NotificationManager.Instance.AddMessage(id, _listen);
@@ -24,13 +23,6 @@ public sealed class ActorFixture : IDisposable
     }
 
     public static ActorManager Registry => ActorManager.Instance;
-
-    private static void Reset()
-    {
-        ActorManager.Instance.Destory();
-        UserDataManager.Clear();
-        LevelManager.DupGroup = 0;
-    }
 
     public void Step(double seconds = 1.0 / 30) => Client.Step(seconds);
 
@@ -44,8 +36,6 @@ public sealed class ActorFixture : IDisposable
 
     public void Dispose()
     {
-        foreach (var id in Watched) NotificationManager.Instance.RemoveMessage(id, _listen);
-        Reset();
         Client.Dispose();
     }
 }

@@ -9,8 +9,9 @@ using KX.Sandbox;
 namespace KX.Client.Tests.Actors;
 
 /// <summary>
-/// A started client connected to the sandbox world, signed in by the tests. The handlers here do what the dungeon
-/// progress does with the view messages: one create call per actor by its server kind.
+/// A started client connected to the sandbox world, signed in by the tests, with the map's own view handlers
+/// registered. The fixture only watches the view messages after them: it counts them, marks the end of the load
+/// once the player is made and hands each actor made to <see cref="OnActorMade"/>.
 /// </summary>
 public abstract class ActorSandboxFixture : IDisposable
 {
@@ -20,11 +21,10 @@ public abstract class ActorSandboxFixture : IDisposable
     protected readonly GameWorld _world;
     protected int _views;
     protected int _leaves;
+    private readonly Level.MapHandlers _map;
 
     protected ActorSandboxFixture()
     {
-        UserDataManager.Clear();
-        ActorManager.Instance.Destory();
         _f.StartClient();
         _f.Step();
         ShowEveryone(ActorManager.Instance);
@@ -32,6 +32,7 @@ public abstract class ActorSandboxFixture : IDisposable
         _road = new LoginRoad(_link.Server);
         _road.AddRole("Elder", 42, 3);
         _world = new GameWorld(_link.Server, _road);
+        _map = new Level.MapHandlers(actorEvents: false);
         var events = NetworkEventManager.Instance;
         events.RegisterEventHandler((int)EProtocol.EnterDupRsp, OnEnterDup);
         events.RegisterEventHandler((int)EProtocol.EnterViewRsp, OnEnterView);
@@ -49,58 +50,31 @@ public abstract class ActorSandboxFixture : IDisposable
 
     public virtual void Dispose()
     {
-        var events = NetworkEventManager.Instance;
-        events.RemoveEventHandler((int)EProtocol.EnterDupRsp, OnEnterDup);
-        events.RemoveEventHandler((int)EProtocol.EnterViewRsp, OnEnterView);
-        events.RemoveEventHandler((int)EProtocol.LeaveViewRsp, OnLeaveView);
+        _map.Dispose();
         _link.Dispose();
-        ActorManager.Instance.Destory();
         _f.Dispose();
-        UserDataManager.Clear();
     }
 
-    protected static Vector3 V(PVector3 v) => v == null ? Vector3.Zero : new Vector3(v.x, v.y, v.z);
-
-    private static float Angle(PVector3 dir) => dir == null || (dir.x == 0 && dir.z == 0) ? 0 : MathF.Atan2(dir.x, dir.z) * 180 / MathF.PI;
-
+    /// <summary>After the map's handler made the player: the load's end, as the player's load marks it.</summary>
     protected virtual void OnEnterDup(int id, byte[] body)
     {
-        var role = ProtobufTool.PDeserialize<EnterDupRsp>(body).role;
-        OnActorMade(ActorManager.Instance.CreatePlayer(role.uid, role.props, V(role.pos), Angle(role.dir)));
+        OnActorMade(ActorManager.Instance.Player);
         ActorManager.Instance.OnEnter();
     }
 
-    protected virtual void OnEnterView(int id, byte[] body)
+    private void OnEnterView(int id, byte[] body)
     {
         var rsp = ProtobufTool.PDeserialize<EnterViewRsp>(body);
-        var registry = ActorManager.Instance;
         foreach (var a in rsp.actors)
         {
-            var (pos, angle) = (V(a.pos), Angle(a.dir));
-            var made = (EActorType)a.actorType switch
-            {
-                EActorType.OnLinePlayer => registry.CreatePlayerHero(a.uid, a.props, pos, angle),
-                EActorType.Hero => registry.CreateHero(a.uid, a.props, pos, angle),
-                EActorType.Monster => registry.CreateMonster(a.uid, a.props, pos, angle),
-                EActorType.Summon => registry.CreateSummon(a.uid, a.props, pos, angle),
-                EActorType.Item => registry.CreateItem(a.uid, a.props, pos, angle),
-                EActorType.Snare => registry.CreateSnare(a.uid, a.props, pos, angle),
-                EActorType.Collection => registry.CreateCollectionOL(a.uid, a.props, pos, angle),
-                _ => null,
-            };
+            var made = ActorManager.Instance.GetActorByUID(a.uid);
             if (made != null) OnActorMade(made);
         }
         EnterViewRspDealer.OnRecycle(rsp);
         _views++;
     }
 
-    private void OnLeaveView(int id, byte[] body)
-    {
-        var rsp = ProtobufTool.PDeserialize<LeaveViewRsp>(body);
-        foreach (var uid in rsp.uidList) ActorManager.Instance.DestroyActor(uid);
-        LeaveViewRspDealer.OnRecycle(rsp);
-        _leaves++;
-    }
+    private void OnLeaveView(int id, byte[] body) => _leaves++;
 
     /// <summary>Called for each actor the view makes; the view test leaves them as they are.</summary>
     protected virtual void OnActorMade(Actor actor) { }

@@ -13,10 +13,9 @@ using KX.UI;
 namespace KX.Client.Tests.AI;
 
 /// <summary>
-/// A signed-in player in the sandbox world through the real connection, with the handlers the dungeon progress
-/// and the actor events would run on the world's view, damage and death messages: actors are created by kind,
-/// a killed actor is marked dead and an actor leaving the view is destroyed. The play pushes are off unless a
-/// test sets them.
+/// A signed-in player in the sandbox world through the real connection, on the map's own view handlers and actor
+/// event listener; the world's view, damage and death messages are counted after them. The play pushes are off
+/// unless a test sets them.
 /// </summary>
 public sealed class AISandbox : IDisposable
 {
@@ -28,7 +27,8 @@ public sealed class AISandbox : IDisposable
     public readonly List<uint> Died = [];
     public readonly List<(uint Uid, long Damage)> Damaged = [];
 
-    private readonly BaseDelegate<int, byte[]> _enterDup, _enterView, _leaveView, _die, _damage;
+    private readonly BaseDelegate<int, byte[]> _enterDup, _enterView, _die, _damage;
+    private readonly Level.MapHandlers _map;
 
     public AISandbox() : this(null) { }
 
@@ -36,10 +36,6 @@ public sealed class AISandbox : IDisposable
     public AISandbox(KX.Engine.IEngineBackend window)
     {
         Client = new ClientFixture(window);
-        UserDataManager.Clear();
-        ActorManager.Instance.Destory();
-        // The targets of an earlier test belong to actors of an earlier registry.
-        BattleTargetManager.Instance.Destroy();
         PickItemListControl.Instance.ClearData();
         Client.StartClient();
         Client.Step();
@@ -48,10 +44,10 @@ public sealed class AISandbox : IDisposable
         Road.AddRole("Elder", 42, 3);
         World = new GameWorld(Link.Server, Road);
         Sync.PlayPushes.Clear();
+        _map = new Level.MapHandlers();
         var events = NetworkEventManager.Instance;
         events.RegisterEventHandler(EProtocol.EnterDupRsp, _enterDup = OnEnterDup);
         events.RegisterEventHandler(EProtocol.EnterViewRsp, _enterView = OnEnterView);
-        events.RegisterEventHandler(EProtocol.LeaveViewRsp, _leaveView = OnLeaveView);
         events.RegisterEventHandler(EProtocol.SyncActorDieRsp, _die = OnDie);
         events.RegisterEventHandler(EProtocol.SyncActorDamageRsp, _damage = OnDamage);
     }
@@ -63,9 +59,9 @@ public sealed class AISandbox : IDisposable
         var events = NetworkEventManager.Instance;
         events.RemoveEventHandler(EProtocol.EnterDupRsp, _enterDup);
         events.RemoveEventHandler(EProtocol.EnterViewRsp, _enterView);
-        events.RemoveEventHandler(EProtocol.LeaveViewRsp, _leaveView);
         events.RemoveEventHandler(EProtocol.SyncActorDieRsp, _die);
         events.RemoveEventHandler(EProtocol.SyncActorDamageRsp, _damage);
+        _map.Dispose();
         Link.Dispose();
         if (_scripts)
         {
@@ -74,54 +70,22 @@ public sealed class AISandbox : IDisposable
             Tables.ScriptTablesFixture.ForgetRowsAndItems();
         }
         SkillsOnPlayerManager.Instance.Reset();
-        BattleTargetManager.Instance.Destroy();
-        ActorManager.Instance.Destory();
         Client.Dispose();
-        UserDataManager.Clear();
     }
 
     public static Vector3 V(PVector3 v) => v == null ? Vector3.Zero : new Vector3(v.x, v.y, v.z);
 
     public static PVector3 P(Vector3 v) => new() { x = v.X, y = v.Y, z = v.Z };
 
-    private void OnEnterDup(int id, byte[] body)
-    {
-        var role = ProtobufTool.PDeserialize<EnterDupRsp>(body).role;
-        ActorManager.Instance.CreatePlayer(role.uid, role.props, V(role.pos), 0);
-        ActorManager.Instance.OnEnter();
-    }
+    /// <summary>After the map's handler made the player: the load's end, as the player's load marks it.</summary>
+    private void OnEnterDup(int id, byte[] body) => ActorManager.Instance.OnEnter();
 
-    private void OnEnterView(int id, byte[] body)
-    {
-        var rsp = ProtobufTool.PDeserialize<EnterViewRsp>(body);
-        var registry = ActorManager.Instance;
-        foreach (var a in rsp.actors)
-        {
-            _ = (EActorType)a.actorType switch
-            {
-                EActorType.OnLinePlayer => registry.CreatePlayerHero(a.uid, a.props, V(a.pos), 0),
-                EActorType.Monster => registry.CreateMonster(a.uid, a.props, V(a.pos), 0),
-                EActorType.Item => registry.CreateItem(a.uid, a.props, V(a.pos), 0),
-                _ => null,
-            };
-        }
-        EnterViewRspDealer.OnRecycle(rsp);
-        Views++;
-    }
-
-    private void OnLeaveView(int id, byte[] body)
-    {
-        var rsp = ProtobufTool.PDeserialize<LeaveViewRsp>(body);
-        foreach (var uid in rsp.uidList) ActorManager.Instance.DestroyActor(uid);
-        LeaveViewRspDealer.OnRecycle(rsp);
-    }
+    private void OnEnterView(int id, byte[] body) => Views++;
 
     private void OnDie(int id, byte[] body)
     {
         var rsp = ProtobufTool.PDeserialize<SyncActorDieRsp>(body);
         Died.Add(rsp.uid);
-        var actor = ActorManager.Instance.GetActorByUID(rsp.uid);
-        if (actor != null) actor.IsDead = true;
         SyncActorDieRspDealer.OnRecycle(rsp);
     }
 

@@ -28,7 +28,8 @@ public sealed class PlayerAISandboxTests
         var walk = f.Calls.IndexOf("move");
         Assert.True(walk >= 4);
         Assert.All(f.Calls.Take(walk).Skip(1), c => Assert.Equal("skill -1 101", c));
-        Assert.Null(BattleTargetManager.Instance.GetTarget());
+        // The death message queues the monster's death; once it has played, the dead monster is no target.
+        Assert.True(f.Sandbox.StepUntil(() => BattleTargetManager.Instance.GetTarget() == null, each: PlayerAIFixture.TargetStep), "the dead monster stayed the target");
     }
 
     /// <summary>

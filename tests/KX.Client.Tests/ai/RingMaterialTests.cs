@@ -15,20 +15,10 @@ public sealed class RingMaterialTests : LoaderFixture
         ResourcesHelper.Destroy();
         ResourcesHelper.ResetState();
         ResourcesHelper.PreLoad(null);
-        // A manager left by an earlier test may hold a ring made while no archive was open, and so without material.
-        BattleTargetManager.Instance.Destroy();
-        ActorManager.Instance.Destory();
-        UserDataManager.Clear();
     }
 
     public override void Dispose()
     {
-        BattleTargetManager.Instance.Destroy();
-        CamManager.Instance.MainCam = null;
-        ActorManager.Instance.Destory();
-        UserDataManager.Clear();
-        ResourcesHelper.Destroy();
-        ResourcesHelper.ResetState();
         base.Dispose();
     }
 

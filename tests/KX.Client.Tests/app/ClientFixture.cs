@@ -71,8 +71,6 @@ public sealed class ClientFixture : IDisposable
         options.Services = Device.Services;
         Engine = KX.Engine.Engine.Start(_window ?? Backend, options);
         HostCalls.Clear();
-        // The package and persistent roots are cached per process: an earlier test's engine left its own folders there.
-        PathManager.ClearCachedPaths();
         // The web backend takes every post and answers none, so that a test answers the forced-update check itself;
         // the shipped settings with plain http to loopback allowed let the posts reach it.
         var shipped = ClientSettings.FindDefaultFile();
@@ -88,68 +86,11 @@ public sealed class ClientFixture : IDisposable
         PlatformHost.SetValue("getUsingAPIAddress", WebBackend.Host);
     }
 
-    private static readonly System.Reflection.FieldInfo TaskManagerInstance =
-        typeof(TaskManager).GetField("instance", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)
-        ?? throw new InvalidOperationException("TaskManager keeps no instance field");
-
     private void ResetProcessState()
     {
-        TableFakes.Reset();
-        GlobalLOD.ResetState();
-        MainUpdate.instance = null;
-        MainUpdate.updateGO = null;
-        NotificationManager.Instance.Destory();
-        KX.UI.MsgBoxManager.Instance.Destroy();
-        KX.UI.InlineManager.Instance.Reset();
-        // The task list listens to the bus from its construction on: one made before the bus was emptied above would
-        // no longer hear "TASK_ITEM_UPDATE", so a new run makes its own.
-        TaskManagerInstance.SetValue(null, null);
-        // The sample's scripts open the main icons: a run leaves the manager holding its panel.
-        MainIconManager.Instance.Reset();
-        MainIconManager.Instance.Destroy();
-        TimeManager.Instance.Destroy();
-        TimeManager.TimeZone = 0;
-        NetworkEventManager.Instance.Destory();
-        DupDataManager.Clear(); // a test that emptied dealer slots leaves them empty
-        NetworkManager.Instance.Destroy();
-        NetworkStateManager.Instance.Destroy();
+        ProcessReset.Run();
         Device.Network = DeviceNetwork.LocalArea;
-        KX.Client.Tests.Resource.ResourceFixture.FreshActors();
-        LuaManager.Instance.Destroy();
-        ResUpdateCheck.Instance.callback = null;
-        LevelManager.Instance.IsCheckingRes = false;
-        // The resource switches and version-list pairs are process-wide: a test that ran a hot update leaves them set,
-        // and a later test would look for its files in that test's lists.
-        LoadResPolicy.Destory();
         LoadResPolicy.SetPolicy(3);
-        Md5.needMD5 = true;
-        AES.needAES = true;
-        AES.encodeCode = AES.EncodeCodeType.None;
-        AES.packageVersionKey = "";
-        AES.newVersionKey = "";
-        // The pre-resource archive a run opened stays open for the process: a later test would find its objects.
-        ResourcesHelper.ResetState();
-        CustomDebug.log_file_url = null;
-        CustomDebug.LogCallBack = null;
-        Consult.isSDKInited = false;
-        Consult.GotError = false;
-        Consult.netStringBuilder = null;
-        Consult.stringQueue = null;
-        Consult.outputBuilder.Clear();
-        Consult.tempUUID = null;
-        NativeInterfaceHelp.ChannelId = string.Empty;
-        NativeInterfaceHelp.ManualSetChannelId = string.Empty;
-        NativeInterfaceHelp.ApiAddress = null;
-        Config.bOpAnalyse = false;
-        Config.bOpDown = false;
-        Config.lbVersionCode = "0";
-        Config.maxGCTime = 600000f;
-        Config.lowMemoryGCTime = 60000f;
-        Config.minGCMemory = 100f;
-        Config.maxUseGCMemory = 1200f;
-        Config.GmEnable = 0;
-        Config.bannerHeight = 0;
-        Config.IsDebug = true;
         NotificationManager.Instance.AddMessage(ENotificationInfo.GAME_STAGE, (_, payload) => Stages.Add((int)(GMComp.EStageType)payload));
         Calls.Clear();
         Stages.Clear();
@@ -224,28 +165,15 @@ public sealed class ClientFixture : IDisposable
 
     public void Dispose()
     {
-        // The start-up chain made these listen for server answers and bus commands: a later test must not meet
-        // them. A map still entered is left while the engine still runs.
-        LevelManager.Instance.Destroy();
-        JumpPointManager.Instance.Destroy();
-        BattleTargetManager.Instance.Destroy(); // its targets would steer a later test's camera and fights
+        // A map still entered is left while the engine still runs.
+        ProcessReset.Run();
         Engine?.Shutdown();
         WebBackend?.Dispose();
         ClientSettings.Current = null;
-        LevelManager.Instance.IsCheckingRes = false;
         EngineLog.LineWritten -= _logListener;
         PlatformHost.CallRecorded -= _hostListener;
         HostCalls.Dispose();
-        NativeInterfaceHelp.ApiAddress = null;
-        TableFakes.Reset();
-        NetworkManager.Instance.Destroy();
-        NetworkStateManager.Instance.Destroy();
-        CustomDebug.log_file_url = null;
-        PathManager.ClearCachedPaths();
-        // The debug switch (the GM panel turns it off) silences error lines that later tests wait for.
-        Config.IsDebug = true;
-        NotificationManager.Instance.Destory();
-        KX.UI.MsgBoxManager.Instance.Destroy();
+        ProcessReset.Run();
         try { Directory.Delete(Root, true); }
         catch (IOException) { }
     }

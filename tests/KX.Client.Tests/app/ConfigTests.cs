@@ -5,26 +5,9 @@ namespace KX.Client.Tests.Frame;
 
 public sealed class ConfigTests : IDisposable
 {
-    public ConfigTests()
-    {
-        TableFakes.Reset();
-        Config.attackSpeedRange = [0, 0];
-        Config.attackSpeedPowNum = 0;
-    }
+    public ConfigTests() => ProcessReset.Run();
 
-    public void Dispose()
-    {
-        TableFakes.Reset();
-        Config.attackSpeedRange = [0, 0];
-        Config.attackSpeedPowNum = 0;
-        Config.RushDisParm = 1;
-        Config.RushStartDis = 7;
-        Config.LoadingTimeoutTime = 0;
-        Config.maxGCTime = 600000;
-        Config.minGCMemory = 100;
-        Config.maxUseGCMemory = 1200;
-        LevelManager.Instance.IsCheckingRes = false;
-    }
+    public void Dispose() => ProcessReset.Run();
 
     [Theory]
     [InlineData("[3000,9000]", 3000f, 9000f)]

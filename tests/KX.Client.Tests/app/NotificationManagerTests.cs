@@ -6,9 +6,9 @@ public sealed class NotificationManagerTests : IDisposable
 {
     private readonly List<string> _calls = [];
 
-    public NotificationManagerTests() => NotificationManager.Instance.Destory();
+    public NotificationManagerTests() => ProcessReset.Run();
 
-    public void Dispose() => NotificationManager.Instance.Destory();
+    public void Dispose() => ProcessReset.Run();
 
     private static NotificationManager Bus => NotificationManager.Instance;
 

@@ -13,24 +13,18 @@ public sealed class TimeManagerTests : IDisposable
 
     public TimeManagerTests()
     {
-        TableFakes.Reset();
+        ProcessReset.Run();
         TableFakes.Texts(id => _texts.GetValueOrDefault(id));
         var options = KX.Engine.EngineOptions.UnderRoot(_root);
         options.Services = new FakeDevice(_clock).Services;
         _engine = KX.Engine.Engine.Start(new KX.Engine.HeadlessBackend(), options);
-        NotificationManager.Instance.Destory();
-        NetworkEventManager.Instance.Destory();
-        TimeManager.Instance.Destroy();
-        TimeManager.TimeZone = 0;
     }
 
     public void Dispose()
     {
-        TimeManager.Instance.Destroy();
-        TimeManager.TimeZone = 0;
+        ProcessReset.Run();
         _engine.Shutdown();
         Directory.Delete(_root, true);
-        TableFakes.Reset();
     }
 
     private static byte[] SyncBody(long serverMs)

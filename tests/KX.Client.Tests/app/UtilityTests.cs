@@ -12,14 +12,14 @@ public sealed class UtilityTests : IDisposable
     public UtilityTests()
     {
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
-        TableFakes.Reset();
+        ProcessReset.Run();
         TableFakes.Texts(id => id switch { 612014 => "万", 612015 => "亿", _ => null });
     }
 
     public void Dispose()
     {
         CultureInfo.CurrentCulture = _culture;
-        TableFakes.Reset();
+        ProcessReset.Run();
     }
 
     [Theory]

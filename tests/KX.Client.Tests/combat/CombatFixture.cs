@@ -67,9 +67,7 @@ public sealed class CombatFixture : IDisposable
         SkillTable.skillRangeEffectAfterOPDict = null;
         SkillTable.skillSumDict = null;
         BuffTable.buffInfoDict = null;
-        LevelManager.Instance.CurDupType = 0;
         SimulateCatchManager.Instance.Init();
-        SkillsOnPlayerManager.Instance.Destroy();
         Actors.Dispose();
     }
 }

@@ -12,7 +12,8 @@ namespace KX.Client.Tests.Combat;
 /// A cast against the sandbox world through the real connection: the player's skill motion releases its range,
 /// the client simulation hurts the monster in front, the request goes out as 111 and the world answers with the
 /// cast (114), the damage (186) and, at 0 hit points, the death (118); the buffs it pushes (122, 124, 126) reach
-/// the player's buffs and the scripts' bus. The handlers here do what the actor event listener does with them.
+/// the player's buffs and the scripts' bus through the map's own handlers and actor event listener; the test
+/// records the cast, damage and death messages after them.
 /// </summary>
 public sealed class CombatSandboxTests : IDisposable
 {
@@ -24,11 +25,10 @@ public sealed class CombatSandboxTests : IDisposable
     private readonly List<(ENotificationInfo Id, int[] Stacks)> _bus = [];
     private readonly BaseDelegate<int, object> _listen;
     private readonly (EProtocol Id, BaseDelegate<int, byte[]> Handler)[] _handlers;
+    private readonly Level.MapHandlers _map;
 
     public CombatSandboxTests()
     {
-        UserDataManager.Clear();
-        ActorManager.Instance.Destory();
         SkillTable.skillRangeEffectAfterOPDict = [];
         BuffTable.buffInfoDict = [];
         SimulateCatchManager.Instance.Init();
@@ -39,11 +39,11 @@ public sealed class CombatSandboxTests : IDisposable
         _road.AddRole("Elder", 42, 3);
         _world = new GameWorld(_link.Server, _road);
         _world.Group<WorldSyncAnswers>().PlayPushes.Clear();
+        _map = new Level.MapHandlers();
         _handlers =
         [
             (EProtocol.EnterDupRsp, OnEnterDup), (EProtocol.EnterViewRsp, OnEnterView), (EProtocol.SyncCastSkillRsp, OnCast),
-            (EProtocol.SyncActorDamageRsp, OnDamage), (EProtocol.SyncActorDieRsp, OnDie), (EProtocol.SyncAddBuffRsp, OnAddBuff),
-            (EProtocol.SyncUpdateBuffRsp, OnUpdateBuff), (EProtocol.SyncDelBuffRsp, OnDelBuff),
+            (EProtocol.SyncActorDamageRsp, OnDamage), (EProtocol.SyncActorDieRsp, OnDie),
         ];
         foreach (var (id, h) in _handlers) NetworkEventManager.Instance.RegisterEventHandler((int)id, h);
         _listen = (id, payload) =>
@@ -58,36 +58,22 @@ public sealed class CombatSandboxTests : IDisposable
     public void Dispose()
     {
         foreach (var (id, h) in _handlers) NetworkEventManager.Instance.RemoveEventHandler((int)id, h);
+        _map.Dispose();
         foreach (var id in new[] { ENotificationInfo.AddBuff, ENotificationInfo.UpdateBuff, ENotificationInfo.RemoveBuff })
             NotificationManager.Instance.RemoveMessage(id, _listen);
         _link.Dispose();
-        ActorManager.Instance.Destory();
         SkillTable.skillRangeEffectAfterOPDict = null;
         BuffTable.buffInfoDict = null;
         SimulateCatchManager.Instance.Init();
         _f.Dispose();
-        UserDataManager.Clear();
     }
-
-    private static Vector3 V(PVector3 v) => v == null ? Vector3.Zero : new Vector3(v.x, v.y, v.z);
 
     private static PVector3 P(Vector3 v) => new() { x = v.X, y = v.Y, z = v.Z };
 
-    private void OnEnterDup(int id, byte[] body)
-    {
-        var role = ProtobufTool.PDeserialize<EnterDupRsp>(body).role;
-        ActorManager.Instance.CreatePlayer(role.uid, role.props, V(role.pos), 0);
-        ActorManager.Instance.OnEnter();
-    }
+    /// <summary>After the map's handler made the player: the load's end, as the player's load marks it.</summary>
+    private void OnEnterDup(int id, byte[] body) => ActorManager.Instance.OnEnter();
 
-    private void OnEnterView(int id, byte[] body)
-    {
-        var rsp = ProtobufTool.PDeserialize<EnterViewRsp>(body);
-        foreach (var a in rsp.actors)
-            if ((EActorType)a.actorType == EActorType.Monster) ActorManager.Instance.CreateMonster(a.uid, a.props, V(a.pos), 0);
-        EnterViewRspDealer.OnRecycle(rsp);
-        _got.Add("view");
-    }
+    private void OnEnterView(int id, byte[] body) => _got.Add("view");
 
     private void OnCast(int id, byte[] body)
     {
@@ -100,12 +86,7 @@ public sealed class CombatSandboxTests : IDisposable
     {
         var rsp = ProtobufTool.PDeserialize<SyncActorDamageRsp>(body);
         foreach (var d in rsp.actorDamages)
-            foreach (var info in d.damageList)
-            {
-                var victim = ActorManager.Instance.GetActorByUID(d.uid);
-                victim.ActData.HP = victim.ActData.HP - (ulong)Math.Min((long)victim.ActData.HP, info.damage);
-                _got.Add("186 uid=" + d.uid + " damage=" + info.damage);
-            }
+            foreach (var info in d.damageList) _got.Add("186 uid=" + d.uid + " damage=" + info.damage);
         SyncActorDamageRspDealer.OnRecycle(rsp);
     }
 
@@ -114,27 +95,6 @@ public sealed class CombatSandboxTests : IDisposable
         var rsp = ProtobufTool.PDeserialize<SyncActorDieRsp>(body);
         _got.Add("118 uid=" + rsp.uid);
         SyncActorDieRspDealer.OnRecycle(rsp);
-    }
-
-    private void OnAddBuff(int id, byte[] body)
-    {
-        var rsp = ProtobufTool.PDeserialize<SyncAddBuffRsp>(body);
-        foreach (var l in rsp.addList) ActorManager.Instance.GetActorByUID(l.uid)?.AddBuff(l.buffs);
-        SyncAddBuffRspDealer.OnRecycle(rsp);
-    }
-
-    private void OnUpdateBuff(int id, byte[] body)
-    {
-        var rsp = ProtobufTool.PDeserialize<SyncUpdateBuffRsp>(body);
-        foreach (var l in rsp.updateList) ActorManager.Instance.GetActorByUID(l.uid)?.UpdateBuff(l.buffs);
-        SyncUpdateBuffRspDealer.OnRecycle(rsp);
-    }
-
-    private void OnDelBuff(int id, byte[] body)
-    {
-        var rsp = ProtobufTool.PDeserialize<SyncDelBuffRsp>(body);
-        foreach (var l in rsp.delList) ActorManager.Instance.GetActorByUID(l.uid)?.RemoveBuff(l.buffs);
-        SyncDelBuffRspDealer.OnRecycle(rsp);
     }
 
     private void StepUntil(Func<bool> done, string what)
@@ -180,12 +140,14 @@ public sealed class CombatSandboxTests : IDisposable
         StepUntil(() => _got.Contains("118 uid=201"), "the monster's death at 0 hit points");
         Assert.Equal(3, _got.Count(g => g == "114 skill=1001 target=201"));
         Assert.Equal(["186 uid=201 damage=25", "186 uid=201 damage=25", "186 uid=201 damage=10"], _got.Where(g => g.StartsWith("186", StringComparison.Ordinal)));
-        Assert.Equal(0UL, monster.ActData.HP);
+        // Hit points come with the world's property pushes; the death message queues the monster's death motion.
+        Assert.Contains(monster.ActKeyFrameQueue.baseCommandQueue, c => c is DieMotionCommand);
 
         CombatFixture.Buff(303, 1);
         _world.Push(_world.Players.Single(), WorldSyncAnswers.DefaultPlayPushes(_world).Where(p => p.ProtoId is (int)EProtocol.SyncAddBuffRsp or (int)EProtocol.SyncUpdateBuffRsp or (int)EProtocol.SyncDelBuffRsp).ToList());
         StepUntil(() => _bus.Count >= 3, "the three buff changes on the bus");
         Assert.Equal([(ENotificationInfo.AddBuff, 1), (ENotificationInfo.UpdateBuff, 2), (ENotificationInfo.RemoveBuff, 2)], _bus.Select(b => (b.Id, b.Stacks.Single())));
-        Assert.Empty(player.buffOnActor.GetAllBuffOnActor());
+        // What stays are the buffs the player entered the map with.
+        Assert.Equal([301, 302], player.buffOnActor.GetAllBuffOnActor().Select(b => b.buffId).Order());
     }
 }

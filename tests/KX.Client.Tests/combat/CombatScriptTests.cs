@@ -26,8 +26,6 @@ public sealed class CombatScriptTests : IDisposable
     public void Dispose()
     {
         BuffTable.buffInfoDict = null;
-        SkillsOnPlayerManager.Instance.Destroy();
-        ActorManager.Instance.Destory();
         _f.Dispose();
     }
 

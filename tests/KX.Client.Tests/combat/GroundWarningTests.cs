@@ -34,8 +34,6 @@ public sealed class GroundWarningTests : LoaderFixture
 
     public override void Dispose()
     {
-        AlarmManager.Instance.Destroy();
-        CamManager.Instance.MainCam = null;
         base.Dispose();
     }
 

@@ -20,12 +20,7 @@ public sealed class MaterialDrawWindowTests : IDisposable
 
     public void Dispose()
     {
-        foreach (var a in ActorManager.Instance.actorCollection.All.ToList()) ActorManager.Instance.actorCollection.RemoveActor(a);
-        CamManager.Instance.Destroy();
-        CamManager.Instance.MainCam = null;
-        GlobalLOD.ResetState();
-        KX.Effect.BloomEffect.bloomMaterial = null;
-        SceneInfoManager.Instance.Destroy();
+        ProcessReset.Run();
         EngineTime.GameSpeed = 1;
         WindowPanels.CleanUp(_root);
     }

@@ -89,24 +89,7 @@ public sealed class HotFixture : IDisposable
         ResetState();
     }
 
-    private void ResetState()
-    {
-        PlatformHost.SetValue("getUsingAPIAddress", Backend.Host);
-        PathManager.ClearCachedPaths();
-        PathManager.QZRPHPAdress = null;
-        PathManager.OpInfoUrl = null;
-        LoadResPolicy.Destory();
-        LoadResPolicy.allOpResList = null;
-        LoadResPolicy.severList = null;
-        LoadResPolicy.resOptionalList = null;
-        LoadResPolicy.opResAlreadyDownCount = 0;
-        LoadResPolicy.opResDownCount = 0;
-        LoadResPolicy.opResMaxDownCount = 0;
-        LoadResPolicy.inPackageOpCount = 0;
-        Config.version = Config.packageVersion = Config.versionSecondLine = Config.targetVersion = "";
-        Config.bNeedResUpdate = false;
-        AES.newVersionKey = AES.packageVersionKey = "";
-    }
+    private void ResetState() => PlatformHost.SetValue("getUsingAPIAddress", Backend.Host);
 
     /// <summary>Starts the client and lets the forced-update check and the native report through.</summary>
     public MainUpdate Start()
@@ -141,18 +124,10 @@ public sealed class HotFixture : IDisposable
 
     public void Dispose()
     {
-        LevelManager.Instance.IsCheckingRes = false;
-        LoadResPolicy.opResAlreadyDownCount = LoadResPolicy.opResDownCount = LoadResPolicy.opResMaxDownCount = 0;
-        LoadResPolicy.resOptionalList = LoadResPolicy.allOpResList = null;
-        LoadResPolicy.severList = null;
         Tables.TableSamples.ForgetLoadedTables();
         _tables.Restore();
         Client.Dispose();
         Backend.Dispose();
         Cdn.Dispose();
-        PathManager.ClearCachedPaths();
-        PathManager.QZRPHPAdress = null;
-        PathManager.OpInfoUrl = null;
-        LoadResPolicy.Destory();
     }
 }

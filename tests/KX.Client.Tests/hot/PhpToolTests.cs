@@ -20,17 +20,14 @@ public sealed class PhpToolTests : IDisposable
         _cdn = new CdnServer(cdnRoot);
         _cdn.Start();
         _backend.Start();
-        PathManager.ClearCachedPaths();
         NotificationManager.Instance.AddMessage(ENotificationInfo.PhpResponse, (_, p) => _replies.Add((PhpReturn)p));
     }
 
     public void Dispose()
     {
-        LuaManager.Instance.Destroy();
         _c.Dispose();
         _backend.Dispose();
         _cdn.Dispose();
-        PathManager.ClearCachedPaths();
     }
 
     private string Api => _backend.BaseUrl + "/api";

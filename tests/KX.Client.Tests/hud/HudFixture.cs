@@ -27,8 +27,6 @@ public sealed class HudFixture : IDisposable
         Camera = cam.Attach<Camera>();
         Camera.IsPrimary = true;
         CamManager.Instance.MainCam = Camera;
-        // Other tests may have queued texts on the singletons: start from an empty HUD.
-        HUDManager.Instance.Reset();
         HUDManager.Instance.Init();
         HUDManager.Instance.OnEnter();
         Asset("monstertargethud", PanelFixture.Elem("monsterpro", "image", extra: PanelFixture.ImageData),
@@ -88,10 +86,6 @@ public sealed class HudFixture : IDisposable
 
     public void Dispose()
     {
-        HUDManager.Instance.Reset();
-        HUDManager.Instance.Destroy();
-        foreach (var a in ActorManager.Instance.actorCollection.All.ToList()) ActorManager.Instance.actorCollection.RemoveActor(a);
-        CamManager.Instance.MainCam = null;
         F.Dispose();
     }
 }

@@ -40,7 +40,6 @@ public sealed class ActorDealerTests : IDisposable
     {
         ScriptTablesFixture.ForgetAll();
         _lua.Enter(Entry);
-        ActorManager.Instance.Destory();
         DupDataManager.Instance.ResetPlayCount();
         _onPost = (_, payload) => _posted.Add(payload);
         NotificationManager.Instance.AddMessage(ENotificationInfo.DupMorph, _onPost);
@@ -55,9 +54,6 @@ public sealed class ActorDealerTests : IDisposable
         NotificationManager.Instance.RemoveMessage(ENotificationInfo.BossStoryState, _onPost);
         DupDataManager.Instance.ResetPlayCount();
         TaskManager.Instance.taskItemList.Clear();
-        ActorManager.Instance.Player = null;
-        ActorManager.Instance.Destory();
-        UserDataManager.Clear();
         ScriptTablesFixture.ForgetAll();
         _lua.Dispose();
     }

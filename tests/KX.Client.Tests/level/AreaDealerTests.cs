@@ -34,9 +34,6 @@ public sealed class AreaDealerTests : IDisposable
         NotificationManager.Instance.RemoveMessage(ENotificationInfo.EnterSnareArea, _onTrap);
         NotificationManager.Instance.RemoveMessage(ENotificationInfo.OutOfSnareArea, _onTrap);
         SnareTable.snareDict = _savedSnares;
-        ActorManager.Instance.Player = null;
-        ActorManager.Instance.Destory();
-        UserDataManager.Clear();
         _n.Dispose();
     }
 

@@ -50,16 +50,8 @@ public sealed class MapChangeTests : IDisposable
         level.ExitScene("RESET_ROLE");
         level.status = LevelManager.Status.LoadingRes;
         LoadFactoryManager.Instance.OnExit("RESET_ROLE");
-        // The managers outlive the client of one test: the next test starts from a fresh level manager that listens
-        // to nothing until its game starts, and no player.
-        level.Destroy();
-        ActorManager.Instance.Player = null;
-        ActorManager.Instance.Destory();
         DupTable.dupBaseInfoDict = _savedRows;
         ActorTable.charactorBaseInfoDict = _savedCareers;
-        ActorResManager.Instance.Destroy();
-        SceneResManager.Instance.Destroy();
-        SceneInfoManager.Instance.Destroy();
         _n.Dispose();
     }
 

@@ -33,9 +33,6 @@ public sealed class NodeDealerTests : IDisposable
         DupDataManager.Instance.Destroy();
         _saved.CopyTo(DupDataManager.Instance.dealers, 0);
         DupTable.dupBaseInfoDict = _savedRows;
-        ActorManager.Instance.Player = null;
-        ActorManager.Instance.Destory();
-        UserDataManager.Clear();
         _n.Dispose();
     }
 

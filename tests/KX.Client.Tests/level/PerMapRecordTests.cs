@@ -17,9 +17,6 @@ public sealed class PerMapRecordTests : IDisposable
 
     public PerMapRecordTests()
     {
-        UserDataManager.Clear();
-        ActorManager.Instance.Destory();
-        PickItemListControl.Instance.ClearData(); // a drop an earlier test left in the list would be picked first
         _session = _n.Connect();
         CrossManager.Instance.Init();
         WorshipManager.Instance.Init();
@@ -32,15 +29,6 @@ public sealed class PerMapRecordTests : IDisposable
     {
         foreach (var id in new[] { ENotificationInfo.CancelSelectWorshipStone, ENotificationInfo.BossRefreshTimeUpdate, ENotificationInfo.AddItemActor })
             NotificationManager.Instance.RemoveMessage(id, _onPost);
-        CrossManager.Instance.Destory();
-        WorshipManager.Instance.Destroy();
-        MapManager.Instance.mapList.Clear();
-        TaskManager.Instance.SetFinishList(null);
-        PickItemListControl.Instance.ClearData();
-        LevelManager.Instance.isInQuickPickMap = false;
-        ActorManager.Instance.Player = null;
-        ActorManager.Instance.Destory();
-        UserDataManager.Clear();
         _n.Dispose();
     }
 

@@ -20,41 +20,20 @@ public abstract class LoaderFixture : ResourceFixture
 
     protected readonly string Source;
     protected readonly List<string> Calls = [];
-    private readonly float _maxGCTime = Config.maxGCTime;
     private readonly HostCalls _hostCalls = new();
 
     protected LoaderFixture(IEngineBackend backend = null) : base(backend)
     {
         Source = Path.Combine(Root, "source");
-        TableFakes.Reset();
         _hostCalls.Clear();
         // The load-error report reaches the host only on the publisher platforms that take it.
         PlatformHost.SetValue("getPlatformId", Platform.tavrino_KR);
         Config.maxGCTime = 0;
-        Config.bNeedResUpdate = false;
-        Config.countInLoading = 240;
-        Config.countInRunning = 8;
-        Config.countInDownloadRes = 20;
-        Config.lowPriorityCountAtOnce = 3;
-        Config.resProfilseDestroyWaitTime = 60f;
-        Config.resProfilseDestoryCheckTime = 30f;
-        LevelManager.Instance.IsCheckingRes = false;
-        LevelManager.Instance.currentProcesser = null;
-        FontLab.DefaultFont = null;
-        FontLab.SpecialFont = null;
-        ResourcesHelper.ResetState();
-        UITextureResFactory.Instance.Reset();
-        BytesTextureManager.Instance.Destroy();
         Engine.Step(); // the clocks start at one frame
     }
 
     public override void Dispose()
     {
-        Config.maxGCTime = _maxGCTime;
-        LevelManager.Instance.IsCheckingRes = false;
-        LevelManager.Instance.currentProcesser = null;
-        TableFakes.Reset();
-        ResourcesHelper.ResetState();
         _hostCalls.Dispose();
         base.Dispose();
     }

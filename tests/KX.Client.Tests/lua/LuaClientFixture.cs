@@ -29,28 +29,15 @@ public sealed class LuaClientFixture : IDisposable
     /// <summary>The same over another backend (a window, for the tests that draw).</summary>
     public LuaClientFixture(IEngineBackend backend)
     {
+        ProcessReset.Run();
         ClientSettings.Current = ClientSettings.Parse(ResourceFixture.SettingsJson(), out var error)
                                  ?? throw new InvalidOperationException(error);
         Engine = KX.Engine.Engine.Start(backend ?? new HeadlessBackend(), EngineOptions.UnderRoot(Root));
         _listener = (m, _, t) => { lock (Log) Log.Add((m, t)); };
         EngineLog.LineWritten += _listener;
-        TableFakes.Reset();
-        MainUpdate.instance = null;
-        MainUpdate.updateGO = null;
-        NotificationManager.Instance.Destory();
-        NetworkEventManager.Instance.Destory();
-        LuaManager.Instance.Destroy();
-        StaticModuleFunc.bytesRequestQueue.Clear();
-        CustomDebug.LogCallBack = null;
-        PathManager.ClearCachedPaths();
-        LoadResPolicy.Destory();
         LoadResPolicy.SetPolicy(4);
-        Md5.NeedMD5 = true;
-        AES.NeedAES = true;
         AES.PackageVersionKey = "03";
         AES.NewVersionKey = "03";
-        Config.IsDebug = true;
-        ResourceFixture.FreshActors();
     }
 
     /// <summary>Writes the chunks ("name" → source) as the package's Lua files, built under <paramref name="typeLine"/>.</summary>
@@ -106,17 +93,11 @@ public sealed class LuaClientFixture : IDisposable
 
     public void Dispose()
     {
-        LuaManager.Instance.Destroy();
         EngineLog.LineWritten -= _listener;
-        TableFakes.Reset();
-        NotificationManager.Instance.Destory();
-        NetworkEventManager.Instance.Destory();
-        LoadResPolicy.Destory();
-        CustomDebug.LogCallBack = null;
+        ProcessReset.Run();
         Engine.Shutdown();
         ClientSettings.Current = null;
-        PathManager.ClearCachedPaths();
-        ResourceFixture.FreshActors();
+        ProcessReset.Run();
         try { Directory.Delete(Root, true); }
         catch (IOException) { }
     }

@@ -25,13 +25,7 @@ public abstract class ActorModelFixture : LoaderFixture
             builder.Steps.Insert(0, new KX.Content.NavmeshStep());
         }
         builder.BuildPackage(Source, App.PackageFolder, "1.0.0", PlainLine);
-        ActorManager.Instance.Destory();
-        UserDataManager.Clear();
-        ActorResManager.Instance.Destroy();
-        PropResManager.Instance.Destroy();
         PropResManager.Instance.Init();
-        LevelManager.DupGroup = 0;
-        LevelManager.Instance.CurDupType = 0;
     }
 
     /// <summary>More source files of a test, before the package is built.</summary>
@@ -39,15 +33,6 @@ public abstract class ActorModelFixture : LoaderFixture
 
     /// <summary>Whether the package also holds the sample map's navigation archive (built tile by tile with Recast).</summary>
     protected virtual bool WithNavmesh => false;
-
-    public override void Dispose()
-    {
-        ActorManager.Instance.Destory();
-        UserDataManager.Clear();
-        ActorResManager.Instance.Destroy();
-        PropResManager.Instance.Destroy();
-        base.Dispose();
-    }
 
     protected static ActorManager Registry => ActorManager.Instance;
 

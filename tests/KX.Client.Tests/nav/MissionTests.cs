@@ -33,7 +33,7 @@ public sealed class MissionTests : NavFixture
     private readonly List<int> _arrived = [];
     private readonly List<bool> _results = [];
     private readonly int _startDup = LevelManager.currentDupID;
-    private readonly BaseDelegate<int, byte[]> _onTeleportPos;
+    private readonly BaseDelegate<int, byte[]> _onTeleportPos, _onLanded;
     private readonly BaseDelegate<int, byte[]> _onTransfer;
 
     private static JumpPointManager Jump => JumpPointManager.Instance;
@@ -59,7 +59,8 @@ public sealed class MissionTests : NavFixture
         LevelManager.Instance.Destroy(); // a fresh level manager: no cool-down or map left by earlier tests
         Jump.Destroy(); // and a fresh mission manager: no mission or bus command left by earlier tests
         LevelManager.currentDupID = NavigationAnswers.SampleMap;
-        LevelManager.Instance.currentProcesser = new Running { IsRunning = true };
+        var progress = new Running { IsRunning = true };
+        LevelManager.Instance.currentProcesser = progress;
         DupTable.dupBaseInfoDict = new() { [1001] = new DupConfigEContCS { id = 1001 } };
         MapManager.Instance.SetMapList([new MapItem { mapid = 1001 }]); // the scripts' map list opens the target map
         _savedPoints = DupDataManager.Instance.dealers[3];
@@ -69,15 +70,12 @@ public sealed class MissionTests : NavFixture
         _player.Pos = new Vector3(-6, 0, 0);
         _player.SetNav();
         ActorManager.Instance.Player = _player;
-        // The dungeon progress reports arrivals; until it exists the test hands the teleport reply over itself.
-        _onTeleportPos = (_, body) =>
-        {
-            var rsp = ProtobufTool.PDeserialize<TeleportPosRsp>(body);
-            Jump.OnFinishTeleportActor(new Vector3(rsp.pos.x, rsp.pos.y, rsp.pos.z));
-            _arrived.Add(1);
-        };
+        // The running map's own teleport handler reports the landing; the test notes it after.
+        _onTeleportPos = progress.OnReceiveTeleportPosRsp;
+        _onLanded = (_, _) => _arrived.Add(1);
         _onTransfer = (_, _) => _arrived.Add(32);
         NetworkEventManager.Instance.RegisterEventHandler((int)EProtocol.TeleportPosRsp, _onTeleportPos);
+        NetworkEventManager.Instance.RegisterEventHandler((int)EProtocol.TeleportPosRsp, _onLanded);
         NetworkEventManager.Instance.RegisterEventHandler((int)EProtocol.TransferSceneRsp, _onTransfer);
         Jump.Init();
         _link.Sent();
@@ -86,6 +84,7 @@ public sealed class MissionTests : NavFixture
     public override void Dispose()
     {
         NetworkEventManager.Instance.RemoveEventHandler((int)EProtocol.TeleportPosRsp, _onTeleportPos);
+        NetworkEventManager.Instance.RemoveEventHandler((int)EProtocol.TeleportPosRsp, _onLanded);
         NetworkEventManager.Instance.RemoveEventHandler((int)EProtocol.TransferSceneRsp, _onTransfer);
         Jump.Destroy();
         _link.Dispose();

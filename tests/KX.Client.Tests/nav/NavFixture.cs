@@ -40,13 +40,6 @@ public abstract class NavFixture : LoaderFixture
         var builder = new ContentBuilder();
         builder.Steps.Insert(0, new NavmeshStep());
         builder.BuildPackage(Source, KX.Engine.App.PackageFolder, "1.0.0", PlainLine);
-        NavmeshManager.Instance.DestroyNavRes();
-    }
-
-    public override void Dispose()
-    {
-        NavmeshManager.Instance.DestroyNavRes();
-        base.Dispose();
     }
 
     protected void Load(string name)

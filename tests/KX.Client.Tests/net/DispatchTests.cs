@@ -11,11 +11,11 @@ public sealed class DispatchTests : IDisposable
 
     public DispatchTests()
     {
-        NetworkEventManager.Instance.Destory();
+        ProcessReset.Run();
         _events = NetworkEventManager.Instance;
     }
 
-    public void Dispose() => NetworkEventManager.Instance.Destory();
+    public void Dispose() => ProcessReset.Run();
 
     private sealed class Owner(List<string> seen, string name)
     {

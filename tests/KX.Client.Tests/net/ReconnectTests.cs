@@ -165,6 +165,17 @@ public sealed class ReconnectTests : IDisposable
     }
 
     [Fact]
+    public void A_box_whose_texts_the_scripts_lack_shows_their_ids_rather_than_empty_lines()
+    {
+        TableFakes.Texts(id => id == 5012 ? "OK" : id == 5013 ? "" : null);
+        _n.Connect();
+        _n.Server.Refusing = true;
+        _n.State.TryReconnect();
+        Assert.True(_n.Pump(() => _n.Box != null));
+        Assert.Equal(("310013", "310021", "OK", "5013"), (_n.Box.title, _n.Box.content, _n.Box.okBtnText, _n.Box.cancelBtnText));
+    }
+
+    [Fact]
     public void Without_a_network_the_offline_box_asks_until_the_network_is_back()
     {
         _n.Connect();

@@ -15,11 +15,9 @@ public sealed class ReconnectTipViewTests : IDisposable
 
     public ReconnectTipViewTests()
     {
+        ProcessReset.Run();
         _listener = (m, _, t) => { lock (_log) _log.Add((m, t)); };
         EngineLog.LineWritten += _listener;
-        NotificationManager.Instance.Destory();
-        Config.bannerHeight = 0;
-        Config.IsDebug = true;
         var loading = Path.Combine(_root, "package", "Resources", "Loading");
         Directory.CreateDirectory(loading);
         File.WriteAllBytes(Path.Combine(loading, "reconnect_img.png"), Picture(Color.Red));
@@ -31,7 +29,7 @@ public sealed class ReconnectTipViewTests : IDisposable
     {
         _engine?.Shutdown();
         EngineLog.LineWritten -= _listener;
-        NotificationManager.Instance.Destory();
+        ProcessReset.Run();
         try { Directory.Delete(_root, true); }
         catch (IOException) { }
     }

@@ -45,7 +45,6 @@ public sealed class WorldSandboxTests : IDisposable
 
     public WorldSandboxTests()
     {
-        UserDataManager.Clear();
         _f.StartClient();
         _f.Step();
         _link = new SandboxLink(() => _f.Step());
@@ -61,7 +60,6 @@ public sealed class WorldSandboxTests : IDisposable
     {
         _link.Dispose();
         _f.Dispose();
-        UserDataManager.Clear();
     }
 
     private WorldSyncAnswers Sync => _world.Group<WorldSyncAnswers>();

@@ -23,51 +23,21 @@ public abstract class ResourceFixture : IDisposable
     /// <summary>The engine runs on <paramref name="backend"/> (a window for drawing tests), headless by default.</summary>
     protected ResourceFixture(IEngineBackend backend = null)
     {
+        ProcessReset.Run();
         ClientSettings.Current = ClientSettings.Parse(SettingsJson(), out var error) ?? throw new InvalidOperationException(error);
         Engine = KX.Engine.Engine.Start(backend ?? new HeadlessBackend(), EngineOptions.UnderRoot(Root));
         _listener = (m, _, t) => { lock (Logged) Logged.Add((m, t)); };
         EngineLog.LineWritten += _listener;
-        PathManager.ClearCachedPaths();
-        Md5.NeedMD5 = true;
-        AES.NeedAES = true;
-        AES.EncodeCode = AES.EncodeCodeType.None;
-        AES.PackageVersionKey = "";
-        AES.NewVersionKey = "";
-        LoadResPolicy.Destory();
         LoadResPolicy.SetPolicy(3);
-        LoadResPolicy.severList = null;
-        LoadResPolicy.opResDownCount = 0;
-        LoadResPolicy.opResMaxDownCount = 0;
-        LoadResPolicy.hotinfofromsevContent = null;
-        Config.version = "";
-        Config.packageVersion = "";
-        Config.versionSecondLine = "";
-        Config.targetVersion = "";
-        Config.IsDebug = true;
-        // An earlier test's package stays open in the in-package loader: a material it held would answer here.
-        ResourcesHelper.ResetState();
-        FreshActors();
-    }
-
-    /// <summary>
-    /// No actor or player id of an earlier test: an actor left registered keeps its id, so a later test's player with
-    /// that id would not be the one the registry hands back, and a player id left set makes a later actor the player.
-    /// </summary>
-    public static void FreshActors()
-    {
-        UserDataManager.Clear();
-        ActorManager.Instance.Destory();
     }
 
     public virtual void Dispose()
     {
         EngineLog.LineWritten -= _listener;
-        LoadResPolicy.Destory();
-        Config.IsDebug = true; // some tests turn it off; later ones wait for error lines it silences
-        FreshActors();
+        ProcessReset.Run();
         Engine.Shutdown();
         ClientSettings.Current = null;
-        PathManager.ClearCachedPaths();
+        ProcessReset.Run();
         try { Directory.Delete(Root, true); } catch (IOException) { }
         GC.SuppressFinalize(this);
     }

@@ -98,30 +98,12 @@ public sealed class RoadClient : IDisposable
         var level = LevelManager.Instance;
         level.ExitScene("RESET_ROLE");
         LoadFactoryManager.Instance.OnExit("RESET_ROLE");
-        level.Destroy();
-        ActorManager.Instance.Player = null;
-        ActorManager.Instance.Destory();
-        ActorResManager.Instance.Destroy();
-        SceneResManager.Instance.Destroy();
-        SceneInfoManager.Instance.Destroy();
-        StoryManager.Instance.Destroy();
         // The guide's pointers, the dropped props and the playing effects are objects of this engine: a later
         // teardown without an engine could not let them go.
-        GuideLogicManager.Instance.Destroy();
-        PropResManager.Instance.Destroy();
-        EffectManager.Instance.Destroy();
-        CamManager.Instance.MainCam = null;
-        UICompInstanceManager.Instance.DestroyAllPanels();
-        InputManager.Instance.Destroy();
-        InputManager.Instance.Init();
-        // The sample scripts allow the HUD on entering a map.
-        BloodUIManager.CanShow = BloodUIManager.dupCanShow = false;
-        BattleInputManager.CanShow = true;
+        ProcessReset.Run();
         Level.Story.ScriptRows.Forget();
-        ExlDataManger.Instance.Destroy();
         ScriptTablesFixture.ForgetAll();
         Hot.Dispose();
         Peers.Dispose();
-        UserDataManager.Clear();
     }
 }

@@ -19,24 +19,14 @@ public sealed class CameraTests : ResourceFixture
         _player.ActEntity = new EngineObject("player");
         _player.IsEntityCreated = true;
         ActorManager.Instance.Player = _player;
-        // The dynamic view looks at the locked battle target: one an earlier test left would turn it.
-        BattleTargetManager.Instance.Destroy();
-        GameSetting.isRide = GameSetting.isMorph = 0;
         GameSetting.isUseDynamicView = 0;
         LevelManager.currentDupID = -1; // no table row: the uploaded fields of view stand
-        // A target an earlier test's monsters left would pull the dynamic view toward it.
-        BattleTargetManager.Instance.Destroy();
-        CamManager.Instance.Destroy();
         CamManager.Instance.Init();
         Engine.Step();
     }
 
     public override void Dispose()
     {
-        CamManager.Instance.Destroy();
-        BattleTargetManager.Instance.Destroy();
-        ActorManager.Instance.Player = null;
-        GameSetting.isRide = GameSetting.isMorph = 0;
         GameSetting.isUseDynamicView = 0;
         base.Dispose();
     }

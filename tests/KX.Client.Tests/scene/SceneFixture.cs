@@ -21,25 +21,6 @@ public abstract class SceneFixture : LoaderFixture
 
     protected SceneFixture(IEngineBackend backend) : base(backend)
     {
-        ResetScene();
-        ActorManager.Instance.Player = null;
-    }
-
-    public override void Dispose()
-    {
-        ResetScene();
-        ActorManager.Instance.Player = null;
-        base.Dispose();
-    }
-
-    private static void ResetScene()
-    {
-        if (SceneResManager.Instance.IsSceneLoaded) SceneResManager.Instance.UnloadScene();
-        OCTreeManager.Instance.Destory();
-        OCTreeManager.Instance.IsLoginStage = false;
-        OCTreeManager.Instance.NeedCheckOnce = false;
-        SceneResManager.Instance.Destroy();
-        SceneInfoManager.Instance.Destroy();
     }
 
     protected static OCNodeObj Obj(int index, float x, float z, string prefab = "rock", int level = 1) => new()

@@ -11,28 +11,15 @@ public sealed class ConstTableTests : IDisposable
 
     public ConstTableTests()
     {
-        TableFakes.Reset();
+        ProcessReset.Run();
         _listener = (m, _, t) => _log.Add((m, t));
         EngineLog.LineWritten += _listener;
-        Config.IsDebug = true;
-        ConfigDefaults();
     }
 
     public void Dispose()
     {
         EngineLog.LineWritten -= _listener;
-        TableFakes.Reset();
-        ConfigDefaults();
-    }
-
-    private static void ConfigDefaults()
-    {
-        Config.RushDisParm = 1;
-        Config.RushStartDis = 7;
-        Config.LoadingTimeoutTime = 0;
-        Config.maxGCTime = 600000;
-        Config.minGCMemory = 100;
-        Config.maxUseGCMemory = 1200;
+        ProcessReset.Run();
     }
 
     private static void Load(Dictionary<int, string> rows) => TableFakes.Constants(rows);

@@ -23,6 +23,7 @@ public sealed class NativeTableTests : IDisposable
 
     public NativeTableTests()
     {
+        ProcessReset.Run();
         _engine = KX.Engine.Engine.Start(new HeadlessBackend(), EngineOptions.UnderRoot(_root));
         _listener = (m, _, k) =>
         {
@@ -30,15 +31,13 @@ public sealed class NativeTableTests : IDisposable
             _lines.Add((m, k));
         };
         EngineLog.LineWritten += _listener;
-        Config.IsDebug = true;
-        TableFakes.Reset();
     }
 
     public void Dispose()
     {
         EngineLog.LineWritten -= _listener;
-        TableFakes.Reset();
         Screen(_screen.W, _screen.H);
+        ProcessReset.Run();
         _engine.Shutdown();
         Directory.Delete(_root, true);
         SkillTable.autoFightDict = null;

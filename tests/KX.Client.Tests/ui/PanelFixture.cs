@@ -31,21 +31,12 @@ public sealed class PanelFixture : IDisposable
     /// <summary>A fresh engine on the machine's device, or with a device clock of the test's.</summary>
     public PanelFixture(TimeProvider clock = null)
     {
+        ProcessReset.Run();
         var options = EngineOptions.UnderRoot(Root);
         if (clock != null) options.Services = new FakeDevice(clock).Services;
         Engine = KX.Engine.Engine.Start(Backend, options);
-        PathManager.ClearCachedPaths(); // cached per process: an earlier engine's folders
         _ = new HeadlessWindow(720, 1280, 720, 1280);
-        UIRoot.ScaleFactorBaseOn720 = 1;
-        Config.hasBanner = false;
-        Config.isReplaceBlank = false;
-        UICompInstanceManager.Instance.DestroyAllPanels();
-        InputManager.Instance.Destroy();
-        InputManager.Instance.Init();
         InputManager.Instance.isActive = true;
-        MsgBoxManager.Instance.Destroy();
-        NotificationManager.Instance.Destory();
-        KX.Client.Tests.Resource.ResourceFixture.FreshActors();
         _listeners = WatchedMessages.Select(id => (BaseDelegate<int, object>)((m, p) => Messages.Add((m, p)))).ToArray();
         for (var i = 0; i < WatchedMessages.Length; i++) NotificationManager.Instance.AddMessage(WatchedMessages[i], _listeners[i]);
         _commandListeners = WatchedCommands.Select(c => (BaseDelegate<string>)(x => Commands.Add(x))).ToArray();
@@ -134,15 +125,9 @@ public sealed class PanelFixture : IDisposable
 
     public void Dispose()
     {
-        UICompInstanceManager.Instance.DestroyAllPanels();
-        InputManager.Instance.Destroy();
-        InputManager.Instance.Init();
-        MsgBoxManager.Instance.Destroy();
-        NotificationManager.Instance.Destory();
-        KX.Client.Tests.Resource.ResourceFixture.FreshActors();
-        UIRoot.ScaleFactorBaseOn720 = 1;
+        ProcessReset.Run();
         Engine.Shutdown();
-        PathManager.ClearCachedPaths();
+        ProcessReset.Run();
         try { Directory.Delete(Root, true); } catch (IOException) { }
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using KX.Client.Tests.Tables;
 using KX.Core;
 using KX.Engine;
 using KX.UI;
@@ -219,6 +220,29 @@ public sealed class UiFrameworkTests : IDisposable
         var reds = new List<float>();
         for (var i = 0; i < 5; i++) { d.FeedBack.Update(); reds.Add(d.GetColor(false).R); }
         Assert.Equal([1, 0.94f, 0.88f, 0.82f, 0.76f], reds.Select(r => MathF.Round(r, 2)));
+    }
+
+    [Fact]
+    public void A_label_whose_text_the_scripts_lack_draws_its_id_and_an_id_below_one_stays_empty()
+    {
+        TableFakes.Texts(id => id == 9001 ? "wolf" : null);
+        try
+        {
+            static string Label(string id, int textId, float y) => PanelFixture.Elem(id, "text", y: y, w: 300,
+                extra: "\"textCompData\":{\"isInited\":true,\"fontSize\":20,\"fontColor\":[1,1,1,1],\"alignment\":4,\"textId\":" + textId + "}");
+            var p = _f.Open("labels", PanelFixture.Asset(Label("known", 9001, 60), Label("missing", 4242, 0), Label("none", 0, -60)));
+            p.Show();
+            _f.Step(3);
+            Assert.Equal(("wolf", "4242", ""), (p.GetTextViewByID("known").GetTextContent(), p.GetTextViewByID("missing").GetTextContent(),
+                p.GetTextViewByID("none").GetTextContent()));
+            p.GetTextViewByID("none").SetText(777);
+            Assert.Equal("777", p.GetTextViewByID("none").GetTextContent());
+            _f.Step(1);
+            // What the window draws: one quad per glyph of the id.
+            var missing = p.GetElement("missing").Owner.Get<UiVisual>();
+            Assert.Equal(4, UiSystem.DrawList.Items.Where(d => d.Visual == missing).Sum(d => d.QuadCount));
+        }
+        finally { TableFakes.Reset(); }
     }
 
     [Fact]

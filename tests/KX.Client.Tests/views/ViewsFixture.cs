@@ -47,20 +47,6 @@ public sealed class ViewsFixture : IDisposable
 
     public static void ResetViewsState()
     {
-        GameTips.Clear();
-        PathManager.ClearCachedPaths();
-        GameSetting.ResetForRun();
-        QualityUtils.ResetForRun();
-        FPSManager.Instance.Destroy();
-        FuncTable.funcDict = null;
-        TaskManager.Instance.taskItemContainer = new TaskItemContainer();
-        FuncManager.Instance.ClearOpenFuncList();
-        ActorManager.Instance.Player = null;
-        UIRoot.ScaleFactorBaseOn720 = 1f;
-        Config.version = "";
-        Config.targetVersion = "";
-        Config.LoadingTimeoutTime = 0;
-        Config.LuaIsDebug = false;
         LoadResPolicy.SetPolicy(4);
     }
 

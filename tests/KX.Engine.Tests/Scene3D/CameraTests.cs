@@ -120,22 +120,33 @@ public sealed class CameraTests : EngineTest
         var cam = MakeCamera();
         var fx = new Material("fx", ShaderLibrary.ParticleAdd);
         var rng = new Random(3);
-        var expected = new List<(string Name, bool Transparent, int Order, float Z, int Made)>();
+        var crowd = new List<(MeshVisual Cube, bool Transparent, int Order, int Made)>();
         for (var i = 0; i < 300; i++)
         {
             var transparent = rng.Next(2) == 0;
             var order = transparent ? rng.Next(-2, 3) * 1000 : 0; // negative orders too
             var z = rng.Next(0, 6) * 2f; // many equal distances: ties must keep the order the renderers were made in
-            var name = "c" + i;
-            var cube = Cube(name, new Vector3(rng.Next(-3, 4), 0, z), "Actor", transparent ? fx : null);
+            var cube = Cube("c" + i, new Vector3(rng.Next(-3, 4), 0, z), "Actor", transparent ? fx : null);
             cube.SortingOrder = order;
-            expected.Add((name, transparent, order, z, i));
+            crowd.Add((cube, transparent, order, i));
         }
-        Engine.Step();
-        var want = expected.Where(e => !e.Transparent).OrderBy(e => e.Z).ThenBy(e => e.Made)
-            .Concat(expected.Where(e => e.Transparent).OrderBy(e => e.Order).ThenByDescending(e => e.Z).ThenBy(e => e.Made))
-            .Select(e => e.Name);
-        Assert.Equal(want, SceneFrame.PassOf(cam).Items.Select(i => i.Mesh.Name));
+        void Check()
+        {
+            Engine.Step();
+            float Z(MeshVisual c) => c.Transform.Position.Z;
+            var want = crowd.Where(e => !e.Transparent).OrderBy(e => Z(e.Cube)).ThenBy(e => e.Made)
+                .Concat(crowd.Where(e => e.Transparent).OrderBy(e => e.Order).ThenByDescending(e => Z(e.Cube)).ThenBy(e => e.Made))
+                .Select(e => e.Cube.Owner.Name);
+            Assert.Equal(want, SceneFrame.PassOf(cam).Items.Select(i => i.Mesh.Name));
+        }
+        Check();
+        // The next frames start from the last order: a few steps, then everything moved at once.
+        foreach (var moved in new[] { 3, 300 })
+        {
+            foreach (var (cube, _, _, _) in crowd.Take(moved))
+                cube.Transform.Position = cube.Transform.Position with { Z = rng.Next(0, 6) * 2f };
+            Check();
+        }
     }
 
     private sealed class GreyStage : ImageStage

@@ -96,7 +96,7 @@ public sealed partial class ActorEventListener
         if (!IsPlayer(actor) || actor.ActData?.showRedname != 1) return;
         MsgBoxManager.Instance.ShowMsgBox(new ShowMsgBoxReq
         {
-            buttonCount = 1, title = TextTable.GetTextByID(7057), content = TextTable.GetTextByID(7056), okBtnText = TextTable.GetTextByID(7058),
+            buttonCount = 1, title = TextTable.GetShownText(7057), content = TextTable.GetShownText(7056), okBtnText = TextTable.GetShownText(7058),
         });
     }
 

@@ -10,6 +10,13 @@ namespace KX.Core;
 /// </summary>
 public sealed partial class ActorManager
 {
+    // Taken after the field initialisers: what a new run starts with (see ProcessState).
+    private static readonly StartValues startValues;
+
+    static ActorManager() => startValues = new StartValues(typeof(ActorManager));
+
+    internal static void ResetStatics() => startValues.Restore();
+
     public enum LoadingCheckState
     {
         Disabled = 0,
@@ -95,6 +102,7 @@ public sealed partial class ActorManager
     {
         DoDestroyAllActors(shouldReuseActor);
         actorCreateRequests.Clear();
+        RebuildCreateRequestIndex();
         HUDManager.Instance.DestoryHUDName();
         return false;
     }

@@ -7,6 +7,13 @@ namespace KX.Core;
 /// </summary>
 public static class ActorUIDCreator
 {
+    // Taken after the field initialisers: what a new run starts with (see ProcessState).
+    private static readonly StartValues startValues;
+
+    static ActorUIDCreator() => startValues = new StartValues(typeof(ActorUIDCreator));
+
+    internal static void ResetStatics() => startValues.Restore();
+
     public const uint RangeSize = 500;
 
     public const uint NPCIDRange = 10000;

@@ -6,6 +6,13 @@ namespace KX.Core;
 /// <summary>One block wall: its line in the x-z plane, whether it blocks, and its visual while it is up.</summary>
 public sealed class BlockWallEntity
 {
+    // Taken after the field initialisers: what a new run starts with (see ProcessState).
+    private static readonly StartValues startValues;
+
+    static BlockWallEntity() => startValues = new StartValues(typeof(BlockWallEntity));
+
+    internal static void ResetStatics() => startValues.Restore();
+
     private const int ExpDisConstant = 86101;
     private const float DefaultExpDis = 5f;
 

@@ -50,6 +50,13 @@ public abstract class AbstractDupProgress
         NetworkEventManager.Instance.RegisterEventHandler((int)EProtocol.LeaveViewRsp, onLeaveView);
     }
 
+    protected void RemoveViewHandlers()
+    {
+        NetworkEventManager.Instance.RemoveEventHandler((int)EProtocol.EnterDupRsp, onEnterDup);
+        NetworkEventManager.Instance.RemoveEventHandler((int)EProtocol.EnterViewRsp, onEnterView);
+        NetworkEventManager.Instance.RemoveEventHandler((int)EProtocol.LeaveViewRsp, onLeaveView);
+    }
+
     protected static void AddFactories()
     {
         LoadFactoryManager.Instance.AddLoadFactoryMember(LoadFactoryType.Dup);
@@ -71,9 +78,7 @@ public abstract class AbstractDupProgress
             return;
         }
         entered = false;
-        NetworkEventManager.Instance.RemoveEventHandler((int)EProtocol.EnterDupRsp, onEnterDup);
-        NetworkEventManager.Instance.RemoveEventHandler((int)EProtocol.EnterViewRsp, onEnterView);
-        NetworkEventManager.Instance.RemoveEventHandler((int)EProtocol.LeaveViewRsp, onLeaveView);
+        RemoveViewHandlers();
         LoadFactoryManager.Instance.OnExit(reason);
         PlayerIToAController.Instance.ChangeModel(EPlayerInputModel.Disable);
         // The old map's walk points must not reach the next map's automatic fight.

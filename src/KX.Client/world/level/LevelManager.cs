@@ -11,6 +11,11 @@ namespace KX.Core;
 /// </summary>
 public sealed class LevelManager
 {
+    // Taken after the field initialisers: what a new run starts with (see ProcessState).
+    private static readonly StartValues startValues;
+
+    internal static void ResetStatics() => startValues.Restore();
+
     public enum Status
     {
         LoadingRes = 0,
@@ -33,7 +38,11 @@ public sealed class LevelManager
 
     public static LevelManager Instance => instance ??= new LevelManager();
 
-    static LevelManager() => Config.CheckingResources = () => Instance.IsCheckingRes;
+    static LevelManager()
+    {
+        Config.CheckingResources = () => Instance.IsCheckingRes;
+        startValues = new StartValues(typeof(LevelManager));
+    }
 
     /// <summary>The current map or dungeon id.</summary>
     public static int currentDupID = 1000;

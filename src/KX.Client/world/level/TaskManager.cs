@@ -27,6 +27,9 @@ public sealed class TaskManager
 
     public static TaskManager Instance => instance ??= new TaskManager();
 
+    /// <summary>Forgets the list: the next one made listens on the bus of its own run.</summary>
+    internal static void Clear() => instance = null;
+
     /// <summary>The held items, in insertion order.</summary>
     public List<TaskItem> taskItemList => taskItemContainer.taskItemList;
 

@@ -24,13 +24,9 @@ public sealed class LoginStageTests : IDisposable
 
     public LoginStageTests()
     {
-        NetworkEventManager.Instance.Destory();
-        ActorManager.Instance.Destory();
-        StoryManager.Instance.Destroy();
         StoryManager.Instance.Init();
         _cam = new EngineObject("Main Camera").Attach<Camera>();
         _cam.IsPrimary = true;
-        CamManager.Instance.Destroy();
         CamManager.Instance.Init();
         var scene = new EngineObject("[Scene]");
         var xj = new EngineObject("prefab_xj");
@@ -56,12 +52,6 @@ public sealed class LoginStageTests : IDisposable
     public void Dispose()
     {
         _stage.Destroy();
-        StoryManager.Instance.Destroy();
-        CamManager.Instance.Destroy();
-        CamManager.Instance.MainCam = null;
-        ActorManager.Instance.Destory();
-        NetworkEventManager.Instance.Destory();
-        LevelManager.Instance.LoadingProgress = 0;
         _f.Dispose();
     }
 

@@ -16,11 +16,10 @@ public sealed class RobPVPTests : IDisposable
 
     public RobPVPTests()
     {
+        ProcessReset.Run();
         _engine = KX.Engine.Engine.Start(new HeadlessBackend(), EngineOptions.UnderRoot(_root));
         TableFakes.Constants(new() { [28009] = "10", [28010] = "20" });
-        ActorManager.Instance.Destory();
         _player = ActorManager.Instance.CreatePlayer(1, null, Vector3.Zero, 0);
-        R.Destroy();
         R.Init();
         _onEnd = c => _commands.Add(c);
         NotificationManager.Instance.AddCommand(RobPVPManager.RobPvpEndCommand, _onEnd);
@@ -30,11 +29,7 @@ public sealed class RobPVPTests : IDisposable
     {
         NotificationManager.Instance.RemoveCommand(RobPVPManager.RobPvpEndCommand, _onEnd);
         R.DestroyTargetActor();
-        R.Destroy();
-        ActorManager.Instance.Player = null;
-        ActorManager.Instance.Destory();
-        UserDataManager.Clear(); // the player's uid stays behind otherwise
-        TableFakes.Reset();
+        ProcessReset.Run();
         _engine.Shutdown();
         try { Directory.Delete(_root, true); } catch (IOException) { }
     }

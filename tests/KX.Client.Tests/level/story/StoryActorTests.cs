@@ -14,9 +14,8 @@ public sealed class StoryActorTests : IDisposable
 
     public StoryActorTests()
     {
+        ProcessReset.Run();
         _engine = KX.Engine.Engine.Start(new HeadlessBackend(), EngineOptions.UnderRoot(_root));
-        ActorManager.Instance.Destory();
-        StoryManager.Instance.Destroy();
         StoryManager.Instance.Init();
         ScriptRows.Text(StoryTable.MapId, WeddingStory, "actionId", "[3, 5]");
         ScriptRows.Uint(StoryTable.MapId, WeddingStory, "hideRole", 1);
@@ -36,11 +35,9 @@ public sealed class StoryActorTests : IDisposable
 
     public void Dispose()
     {
-        StoryManager.Instance.Destroy();
-        ActorManager.Instance.Destory();
+        ProcessReset.Run();
         StoryActionTable.storyDict = null;
         StoryDialogTable.storyDialogDict = null;
-        TableFakes.Reset();
         ScriptRows.Forget();
         _engine.Shutdown();
         try { Directory.Delete(_root, true); } catch (IOException) { }

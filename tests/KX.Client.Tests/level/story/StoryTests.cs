@@ -68,10 +68,7 @@ public sealed class StoryTests : LoaderFixture
         AudioManager.Instance.ChangeAFXVolume(1);
         _cam = new EngineObject("Main Camera").Attach<Camera>();
         _cam.IsPrimary = true;
-        CamManager.Instance.Destroy();
         CamManager.Instance.Init();
-        ActorManager.Instance.Destory();
-        StoryManager.Instance.Destroy();
         StoryManager.Instance.Init();
         _on46 = (_, payload) => _story46.Add(payload);
         NotificationManager.Instance.AddMessage(ENotificationInfo.BossStoryState, _on46);
@@ -80,11 +77,6 @@ public sealed class StoryTests : LoaderFixture
     public override void Dispose()
     {
         NotificationManager.Instance.RemoveMessage(ENotificationInfo.BossStoryState, _on46);
-        StoryManager.Instance.Destroy();
-        ActorManager.Instance.Destory();
-        CamManager.Instance.Destroy();
-        CamManager.Instance.MainCam = null;
-        AudioManager.Instance.Destroy();
         ScriptRows.Forget();
         base.Dispose();
     }

@@ -129,10 +129,17 @@ public sealed class GameWorld
         lock (_gate) return ActorsOf(player).Find(a => a.Uid == uid);
     }
 
-    /// <summary>Notes a line for <see cref="Seen"/>.</summary>
+    /// <summary>Each noted line as it is noted (under the world's lock): the road's console shows the play.</summary>
+    public event Action<string> Noted;
+
+    /// <summary>Notes a line for <see cref="Seen"/> and <see cref="Noted"/>.</summary>
     public void Note(string line)
     {
-        lock (_gate) _seen.Add(line);
+        lock (_gate)
+        {
+            _seen.Add(line);
+            Noted?.Invoke(line);
+        }
     }
 
     /// <summary>Runs <paramref name="action"/> under the world's lock, as the answers do.</summary>
@@ -184,7 +191,7 @@ public sealed class GameWorld
     /// <summary>The sample field (map 1002): two wolves of its own, away from where its portal lands the player.</summary>
     public static List<WorldActor> FieldMap() =>
     [
-        new() { Uid = 1201, ActorType = WorldActor.Monster, TypeId = 1001, Position = new Vector3(4, 0, -10), HpMax = 60, Hp = 60 },
+        new() { Uid = 1201, ActorType = WorldActor.Monster, TypeId = 1001, Position = new Vector3(1, 0, -9), HpMax = 60, Hp = 60 },
         new() { Uid = 1202, ActorType = WorldActor.Monster, TypeId = 1001, Position = new Vector3(-2, 0, 6), HpMax = 60, Hp = 60 },
     ];
 

@@ -38,6 +38,8 @@ function M.Open(career)
       local id = "skill_" .. i
       panel:SetTextByID(id .. "_key", tostring(i + 1))
       panel:SetTextByID(id .. "_txt", label(i, slots[i + 1]))
+      -- A slot the career has no skill for shows no button.
+      panel:SetIDActive(id, slots[i + 1] ~= nil)
       panel:RegistButtonTrigger(id, BUTTON_LEVEL,
         function() if input:PressButtonDown(i) then log("skill button " .. (i + 1)) end end, nil,
         function() input:ReleaseButtonUp(i) end, nil, nil)

@@ -90,10 +90,13 @@ M.maps = {
     columns = { { "id", UINT }, { "picture", UINT } },
     rows = { [11] = { 11, 6011 }, [12] = { 12, 6012 } },
   },
-  -- UI images: the loading pictures of "loadingecont" (in-package pictures, Resources/Loading)
+  -- UI images: the loading pictures of "loadingecont" (in-package pictures, Resources/Loading) and atlas sprites
   [4] = {
     columns = { { "id", UINT }, { "img_cn_a", TEXT } },
-    rows = { [1] = { 1, "Loading/loading_1" }, [2] = { 2, "Loading/loading_2" } },
+    rows = { [1] = { 1, "Loading/loading_1" }, [2] = { 2, "Loading/loading_2" },
+             -- an NPC's task marks (a task to take, to hand in, under way) and the monsters' portrait
+             [1500010] = { 1500010, "rtex_main/task_pick" }, [1500011] = { 1500011, "rtex_main/task_send" },
+             [1500012] = { 1500012, "rtex_main/task_doing" }, [1500101] = { 1500101, "rtex_main/head_wolf" } },
   },
   -- UI sounds and the maps' music by id ("audio/<name>" archives): map 1000's music is 1, map 1002's is 3
   [6] = {

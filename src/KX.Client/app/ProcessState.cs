@@ -1,0 +1,113 @@
+using KX.Effect;
+using KX.InfoCollect;
+using KX.Net;
+using KX.Scene;
+using KX.UI;
+
+namespace KX.Core;
+
+/// <summary>
+/// The client's process-wide state back to what a new run of the program starts with: managers torn down (each
+/// leaves the bus and the server dispatch as it goes), then the bus and dispatch tables themselves, then the
+/// registries and caches, then the plain values. A client started again in the same process after it begins as
+/// a fresh run. Log files, the settings and the engine are left alone.
+/// </summary>
+public static class ProcessState
+{
+    public static void Reset()
+    {
+        // The running game: its managers first, while the bus they remove themselves from still exists.
+        MainUpdate.instance = null;
+        MainUpdate.updateGO = null;
+        LevelManager.Instance.Destroy();
+        JumpPointManager.Instance.Destroy();
+        BattleTargetManager.Instance.Destroy();
+        MainIconManager.Instance.Reset();
+        MainIconManager.Instance.Destroy();
+        TimeManager.Instance.Destroy();
+        TimeManager.TimeZone = 0;
+        FuncManager.Instance.Destroy();
+        GuideLogicManager.Instance.Destroy();
+        CrossManager.Instance.Destory();
+        FPSManager.Instance.Destroy();
+        MsgBoxManager.Instance.Destroy();
+        InlineManager.Instance.Reset();
+        UICompInstanceManager.Instance.DestroyAllPanels();
+        InputManager.Instance.Destroy();
+        InputManager.Instance.Init();
+        UITextureResFactory.Instance.Reset();
+        BytesTextureManager.Instance.Destroy();
+        HUDManager.Instance.Reset();
+        HUDManager.Instance.Destroy();
+        SkillsOnPlayerManager.Instance.Destroy();
+        AlarmManager.Instance.Destroy();
+        StoryManager.Instance.Destroy();
+        RobPVPManager.Instance.Destroy();
+        WorshipManager.Instance.Destroy();
+        PickItemListControl.Instance.ClearData();
+        MapManager.Instance.mapList.Clear();
+        ActorResManager.Instance.Destroy();
+        PropResManager.Instance.Destroy();
+        if (SceneResManager.Instance.IsSceneLoaded) SceneResManager.Instance.UnloadScene();
+        OCTreeManager.Instance.Destory();
+        OCTreeManager.Instance.IsLoginStage = false;
+        OCTreeManager.Instance.NeedCheckOnce = false;
+        SceneResManager.Instance.Destroy();
+        SceneInfoManager.Instance.Destroy();
+        NavmeshManager.Instance.DestroyNavRes();
+        CamManager.Instance.Destroy();
+        EffectManager.Instance.Destroy();
+        AudioManager.DestroyIfMade();
+        ExlDataManger.Instance.Destroy();
+        ResUpdateCheck.Instance.callback = null;
+        LevelManager.Instance.IsCheckingRes = false;
+        LevelManager.Instance.currentProcesser = null;
+        // The task list listens to the bus from its construction on: a new run makes its own on the new bus.
+        TaskManager.Clear();
+        StaticModuleFunc.Reset();
+
+        NetworkManager.Instance.Destroy();
+        NetworkStateManager.Instance.Destroy();
+        NetworkEventManager.Instance.Destory();
+        NotificationManager.Instance.Destory();
+        LuaManager.Instance.Destroy();
+
+        // Registries: an actor or player id of a run would be found by the next.
+        UserDataManager.Clear();
+        ActorManager.Instance.Destory();
+        ActorManager.ResetStatics();
+        ActorUIDCreator.ResetStatics();
+        DupDataManager.Clear();
+        LevelManager.ResetStatics();
+        BattleInputManager.ResetStatics();
+        BloodUIManager.ResetStatics();
+        TableManager.ResetStatics();
+
+        // The resource switches, the version-list pairs, the open pre-resource archive and the cached folders.
+        LoadResPolicy.Destory();
+        LoadResPolicy.ResetStatics();
+        ResourcesHelper.ResetState();
+        PathManager.ResetStatics();
+        ConstTable.Reset();
+        TextTable.ClearCachedText();
+        GameTips.Clear();
+        FuncTable.funcDict = null;
+        FontLab.DefaultFont = null;
+        FontLab.SpecialFont = null;
+
+        // Plain values.
+        Config.ResetStatics();
+        AES.ResetStatics();
+        Md5.ResetStatics();
+        Consult.ResetStatics();
+        NativeInterfaceHelp.ResetStatics();
+        CustomDebug.ResetStatics();
+        GameSetting.ResetForRun();
+        QualityUtils.ResetForRun();
+        GlobalLOD.ResetState();
+        BloomEffect.ResetStatics();
+        BlockWallEntity.ResetStatics();
+        InfoCollectionManager.ResetStatics();
+        UIRoot.ScaleFactorBaseOn720 = 1f;
+    }
+}
