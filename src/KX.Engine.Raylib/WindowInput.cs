@@ -9,7 +9,7 @@ namespace KX.Engine.Raylib;
 /// Reads the window's mouse and keyboard after every native poll and reports changes to <see cref="Input"/>: the
 /// left button as finger 0, keys as they go down and up, typed characters and the wheel. The backend polls several
 /// times per frame while it waits, so that a quick click within one frame is still seen as a press and a release; a
-/// key pressed and released between two polls is read from the native queue of presses.
+/// key pressed and released between two polls, or tapped again before the next, is read from the native queue of presses.
 /// </summary>
 internal sealed class WindowInput
 {
@@ -32,6 +32,17 @@ internal sealed class WindowInput
         _mouseDown = down;
         _mouse = pos;
 
+        // Every press since the last poll stands in the native queue, in order. A key that is still held (or held
+        // again) at the poll can have been let go and pressed once more in between: each queued press of a key we
+        // count as held first lets it go, so quick repeated taps all count.
+        for (var k = Rl.GetKeyPressed(); k != 0; k = Rl.GetKeyPressed())
+        {
+            if (!ByNative.TryGetValue((RlKey)k, out var key)) continue;
+            if (!_held.Add(key)) Input.FeedKey(key, false);
+            Input.FeedKey(key, true);
+        }
+        // Then the keys' state at the poll: a queued press already let go is released here, so a tap shorter than a
+        // poll counts as a press and a release.
         foreach (var (key, native) in Keys)
         {
             var d = Rl.IsKeyDown(native);
@@ -39,13 +50,6 @@ internal sealed class WindowInput
             if (d) _held.Add(key);
             else _held.Remove(key);
             Input.FeedKey(key, d);
-        }
-        // A key pressed and let go within one poll shows only in the native queue of presses: it counts as both.
-        for (var k = Rl.GetKeyPressed(); k != 0; k = Rl.GetKeyPressed())
-        {
-            if (!ByNative.TryGetValue((RlKey)k, out var key) || _held.Contains(key)) continue;
-            Input.FeedKey(key, true);
-            Input.FeedKey(key, false);
         }
 
         // The native queue of typed characters is emptied by every poll: read it each time.

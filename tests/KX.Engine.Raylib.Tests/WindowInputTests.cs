@@ -77,6 +77,12 @@ public sealed class WindowInputTests : IDisposable
                 Seen(() => form.F2Presses == 1, "the quick tap of F2");
                 fake.TapKey(0xFFBF); // F2
                 Seen(() => form.F2Presses == 2, "the second quick tap of F2");
+                // Held at one poll, let go and pressed again before the next: the second press must count too.
+                fake.KeyStrokes(0xFFBF, true);
+                Seen(() => form.F2Presses == 3, "F2 held");
+                fake.KeyStrokes(0xFFBF, false, true);
+                Seen(() => form.F2Presses == 4, "F2 tapped again while the window still saw it held");
+                fake.KeyStrokes(0xFFBF, false);
             });
             Until.Run(engine.RunFrame, () => script.IsCompleted, pause: TimeSpan.Zero);
             for (var i = 0; i < 5; i++) engine.RunFrame();

@@ -34,6 +34,14 @@ public sealed partial class FakeX11Input : IDisposable
         XFlush(_display);
     }
 
+    /// <summary>Sends the key of an X keysym down and up as listed, all in one flush.</summary>
+    public void KeyStrokes(int keysym, params bool[] downs)
+    {
+        var code = XKeysymToKeycode(_display, keysym);
+        foreach (var down in downs) XTestFakeKeyEvent(_display, code, down ? 1 : 0, 0);
+        XFlush(_display);
+    }
+
     public void Dispose() => XCloseDisplay(_display);
 
     [LibraryImport("libX11.so.6")]

@@ -137,6 +137,8 @@ public sealed class OverWriteInputField : Component
 
     public override void OnFrame()
     {
+        // The frame's typing is applied before a press in the same frame can end the edit, so no letter is lost.
+        if (isFocused && !om_ReadOnly) KeyPressed();
         // A press on the field focuses it; a press elsewhere ends the edit.
         for (var i = 0; i < Input.FingerCount; i++)
         {
@@ -145,7 +147,6 @@ public sealed class OverWriteInputField : Component
             if (rect != null && rect.ContainsScreenPoint(t.Position)) Activate();
             else if (isFocused) { isFocused = false; EditEnded?.Invoke(text); }
         }
-        if (isFocused && !om_ReadOnly) KeyPressed();
     }
 
     public override void OnAfterFrame()
@@ -162,7 +163,7 @@ public sealed class OverWriteInputField : Component
     public void KeyPressed()
     {
         if (textComponent == null) return;
-        if (Input.KeyPressed(Key.Backspace)) { Backspace(); return; }
+        if (Input.KeyPressed(Key.Backspace)) Backspace();
         var typed = Input.TypedText;
         var ctrl = Input.IsKeyHeld(Key.LeftControl) || Input.IsKeyHeld(Key.RightControl);
         if (ctrl && Input.KeyPressed(Key.V) && !isPassowrd) StaticModuleFunc.SystemCopyData = text;

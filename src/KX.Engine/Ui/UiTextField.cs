@@ -126,6 +126,14 @@ public sealed class UiTextField : Component
     /// <summary>The frame's keyboard and pointer step of the fields.</summary>
     internal static void StepInput()
     {
+        // The frame's keys and text go to the field that had the keyboard when they were typed: a press in the same
+        // frame moves the focus only after them, so the last letters before a click elsewhere are kept.
+        var f = Focused;
+        if (f != null)
+        {
+            if (!f.IsLive) f.Unfocus();
+            else f.Edit();
+        }
         var touches = Input.Touches;
         for (var i = 0; i < touches.Count; i++)
         {
@@ -135,10 +143,6 @@ public sealed class UiTextField : Component
             else Focused?.Unfocus();
             break;
         }
-        var f = Focused;
-        if (f == null) return;
-        if (!f.IsLive) { f.Unfocus(); return; }
-        f.Edit();
     }
 
     internal static void ResetFocus() => _focused = null;

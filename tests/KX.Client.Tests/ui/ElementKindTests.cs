@@ -243,6 +243,24 @@ public sealed class ElementKindTests : IDisposable
     }
 
     [Fact]
+    public void A_backspace_and_letters_in_the_frame_of_a_press_elsewhere_all_reach_the_field()
+    {
+        var (view, field) = Field();
+        var ended = new List<string>();
+        field.EditEnded += ended.Add;
+        _f.Click(PanelFixture.Centre(view));
+        _f.Backend.TypeText("ab");
+        _f.Step();
+        _f.Backend.PressKey(Key.Backspace);
+        _f.Backend.TypeText("cd");
+        _f.Backend.TouchDown(0, PanelFixture.Centre(view) + new Vector2(0, 200));
+        _f.Step();
+        Assert.False(field.isFocused);
+        Assert.Equal("acd", view.GetInputTextContent());
+        Assert.Equal(["acd"], ended);
+    }
+
+    [Fact]
     public void Typing_past_the_word_limit_clamps_and_posts_the_clamped_text()
     {
         var (view, field) = Field();

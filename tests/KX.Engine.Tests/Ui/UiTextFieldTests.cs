@@ -57,6 +57,21 @@ public sealed class UiTextFieldTests : UiTest
     }
 
     [Fact]
+    public void Letters_typed_in_the_frame_of_a_press_elsewhere_are_kept_before_the_edit_ends()
+    {
+        Tap(new Vector2(640, 360));
+        Backend.TypeText("ab");
+        Engine.Step();
+        Backend.PressKey(Key.Backspace);
+        Backend.TypeText("c");
+        Backend.TouchDown(0, new Vector2(240, 360));
+        Engine.Step();
+        Assert.False(_field.IsFocused);
+        Assert.Equal("ac", _field.Text);
+        Assert.Equal(["changed ab", "changed ac", "ended ac"], _events);
+    }
+
+    [Fact]
     public void Enter_submits_a_single_line_field_and_ends_the_edit()
     {
         _field.Focus();
