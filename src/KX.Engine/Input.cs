@@ -28,6 +28,8 @@ public static class Input
     private static readonly List<TouchEvent> PendingTouches = [];
     private static readonly List<KeyEvent> PendingKeys = [];
     private static readonly System.Text.StringBuilder PendingText = new();
+    // Where each stretch of the pending text begins, and how many touch events had come in before it.
+    private static readonly List<(int At, int Touches)> TextMarks = [];
     private static float _pendingScroll;
 
     private static readonly SortedDictionary<int, Finger> Fingers = [];
@@ -75,7 +77,11 @@ public static class Input
     internal static void FeedText(string text)
     {
         if (string.IsNullOrEmpty(text)) return;
-        lock (Gate) PendingText.Append(text);
+        lock (Gate)
+        {
+            TextMarks.Add((PendingText.Length, PendingTouches.Count));
+            PendingText.Append(text);
+        }
     }
 
     internal static void FeedScroll(float delta)
@@ -93,30 +99,47 @@ public static class Input
     {
         lock (Gate)
         {
-            BuildTouches();
+            var edge = BuildTouches();
             BuildKeys();
-            TypedText = PendingText.ToString();
-            PendingText.Clear();
+            TakeText(edge);
             ScrollAmount = _pendingScroll;
             _pendingScroll = 0;
         }
     }
 
-    private static void BuildTouches()
+    /// <summary>
+    /// Fields take the frame's text before a press moves the focus, so text typed after a finger went down or up in
+    /// this frame waits for the next one: it then belongs to whatever that press focused.
+    /// </summary>
+    private static void TakeText(int edge)
     {
+        var cut = PendingText.Length;
+        foreach (var (at, touches) in TextMarks)
+            if (touches > edge) { cut = at; break; }
+        TypedText = PendingText.ToString(0, cut);
+        PendingText.Remove(0, cut);
+        TextMarks.Clear();
+        if (PendingText.Length > 0) TextMarks.Add((0, 0));
+    }
+
+    // Returns the index of the first pending event that began or ended a finger (int.MaxValue when none did).
+    private static int BuildTouches()
+    {
+        var edge = int.MaxValue;
         // No finger and nothing new: the frame allocates nothing.
         if (PendingTouches.Count == 0 && Fingers.Count == 0)
         {
             if (_touches.Length != 0) _touches = [];
-            return;
+            return edge;
         }
         // Fingers that ended last frame are gone now.
         foreach (var id in Fingers.Where(static f => !f.Value.Down).Select(static f => f.Key).ToArray()) Fingers.Remove(id);
 
         var phases = new Dictionary<int, TouchStage>();
         var kept = new List<TouchEvent>();
-        foreach (var e in PendingTouches)
+        for (var i = 0; i < PendingTouches.Count; i++)
         {
+            var e = PendingTouches[i];
             // Once a finger has begun or ended in this frame, its later events wait for the next frame.
             if (phases.ContainsKey(e.Finger))
             {
@@ -145,6 +168,7 @@ public static class Input
                     phases[e.Finger] = TouchStage.Cancelled;
                     break;
             }
+            if (edge == int.MaxValue && phases.Count > 0) edge = i;
         }
         PendingTouches.Clear();
         PendingTouches.AddRange(kept);
@@ -162,6 +186,7 @@ public static class Input
             f.FramePosition = f.Position;
         }
         _touches = [.. touches];
+        return edge;
     }
 
     private static void BuildKeys()
@@ -188,6 +213,7 @@ public static class Input
             PendingTouches.Clear();
             PendingKeys.Clear();
             PendingText.Clear();
+            TextMarks.Clear();
             _pendingScroll = 0;
             Fingers.Clear();
             KeysHeld.Clear();

@@ -69,6 +69,15 @@ public sealed class UiTextFieldTests : UiTest
         Assert.False(_field.IsFocused);
         Assert.Equal("ac", _field.Text);
         Assert.Equal(["changed ab", "changed ac", "ended ac"], _events);
+
+        // Letters typed right after a press on the field, in the same frame, belong to the field it focused.
+        Backend.TouchUp(0, new Vector2(240, 360));
+        Engine.Step();
+        Backend.TouchDown(0, new Vector2(640, 360));
+        Backend.TypeText("d");
+        Engine.StepFrames(2);
+        Assert.True(_field.IsFocused);
+        Assert.Equal("acd", _field.Text);
     }
 
     [Fact]
