@@ -1,0 +1,18 @@
+using System.Runtime.CompilerServices;
+
+namespace KX.Core;
+
+/// <summary>
+/// Wires the hooks through which lower folders reach higher ones. It runs as the assembly loads, so every hook is
+/// set before any client code runs, exactly as the direct calls it replaces were always there.
+/// </summary>
+internal static class FolderHooks
+{
+#pragma warning disable CA2255 // the client assembly is the program itself; its own wiring belongs at load
+    [ModuleInitializer]
+#pragma warning restore CA2255
+    internal static void Wire()
+    {
+        GameTips.TableText = TextTable.GetTextByID;
+    }
+}
