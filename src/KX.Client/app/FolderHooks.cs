@@ -14,5 +14,6 @@ internal static class FolderHooks
     internal static void Wire()
     {
         GameTips.TableText = TextTable.GetTextByID;
+        PhpReqResDealer.InfoFolderReplaced = static () => SoundMsgManager.Instance.Init();
     }
 }
