@@ -1,4 +1,6 @@
 using System.Runtime.CompilerServices;
+using KX.InfoCollect;
+using KX.UI;
 
 namespace KX.Core;
 
@@ -14,6 +16,7 @@ internal static class FolderHooks
     internal static void Wire()
     {
         GameTips.TableText = TextTable.GetTextByID;
+        InfoCollectionManager.ReportPanelOpen = static () => UICompInstanceManager.Instance.GetUsingUIPanel("guild_report_tab_view") != null;
         PhpReqResDealer.InfoFolderReplaced = static () => SoundMsgManager.Instance.Init();
     }
 }

@@ -13,11 +13,14 @@ public sealed class InfoCollectionManager
     // Taken after the field initialisers: what a new run starts with (see ProcessState).
     private static readonly StartValues startValues;
 
-    static InfoCollectionManager() => startValues = new StartValues(typeof(InfoCollectionManager));
+    static InfoCollectionManager() => startValues = new StartValues(typeof(InfoCollectionManager), nameof(ReportPanelOpen));
 
     internal static void ResetStatics() => startValues.Restore();
 
     private static InfoCollectionManager _instance;
+
+    /// <summary>Whether the guild report panel is open; wiring set at start.</summary>
+    public static Func<bool> ReportPanelOpen;
 
     /// <summary>When the previous info point was built, in seconds of engine time.</summary>
     private static float lastSendPointTime;
@@ -66,7 +69,7 @@ public sealed class InfoCollectionManager
                 return;
             }
             CustomDebug.Log("图片不为空");
-            if (UICompInstanceManager.Instance.GetUsingUIPanel("guild_report_tab_view") != null)
+            if (ReportPanelOpen?.Invoke() == true)
             {
                 byteList.Add(bytes);
                 return;
