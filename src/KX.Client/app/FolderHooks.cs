@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using KX.InfoCollect;
+using KX.Net;
 using KX.UI;
 
 namespace KX.Core;
@@ -18,5 +19,6 @@ internal static class FolderHooks
         GameTips.TableText = TextTable.GetTextByID;
         InfoCollectionManager.ReportPanelOpen = static () => UICompInstanceManager.Instance.GetUsingUIPanel("guild_report_tab_view") != null;
         PhpReqResDealer.InfoFolderReplaced = static () => SoundMsgManager.Instance.Init();
+        MsgBoxManager.HideReconnectTip = static () => NetworkManager.Instance.HideReconnectTip();
     }
 }
