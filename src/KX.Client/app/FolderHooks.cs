@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
 using KX.InfoCollect;
 using KX.Net;
+using KX.PB;
 using KX.UI;
 
 namespace KX.Core;
@@ -19,6 +20,7 @@ internal static class FolderHooks
         GameTips.TableText = TextTable.GetTextByID;
         InfoCollectionManager.ReportPanelOpen = static () => UICompInstanceManager.Instance.GetUsingUIPanel("guild_report_tab_view") != null;
         PhpReqResDealer.InfoFolderReplaced = static () => SoundMsgManager.Instance.Init();
+        MainIconTable.UiScale = static () => UIRoot.ScaleFactorBaseOn720;
         MsgBoxManager.HideReconnectTip = static () => NetworkManager.Instance.HideReconnectTip();
     }
 }
