@@ -19,6 +19,10 @@ internal static class FolderHooks
     {
         GameTips.TableText = TextTable.GetTextByID;
         InfoCollectionManager.ReportPanelOpen = static () => UICompInstanceManager.Instance.GetUsingUIPanel("guild_report_tab_view") != null;
+        InfoCollectionManager.PlayerDbid = static () => StaticModuleFunc.GetUserData()?.DBID ?? 0;
+        LoadController.CheckingResources = static () => LevelManager.Instance.IsCheckingRes;
+        LoadController.MapRunning = static () => LevelManager.Instance.currentProcesser is { IsRunning: true };
+        ResServerUpdate.SetCheckingResources = static on => LevelManager.Instance.IsCheckingRes = on;
         PhpReqResDealer.InfoFolderReplaced = static () => SoundMsgManager.Instance.Init();
         MainIconTable.UiScale = static () => UIRoot.ScaleFactorBaseOn720;
         MsgBoxManager.HideReconnectTip = static () => NetworkManager.Instance.HideReconnectTip();
