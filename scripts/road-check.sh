@@ -261,7 +261,9 @@ noise=$(grep -E '^\[(Error|Warning|Exception|Assert)\]' "$log4" | grep -vF "[War
 # with the wolf under its bar, at a tenth of its size like the field below (the fight's numbers and motion vary).
 match town-hud-top "$dir/town-fight.png" "-crop 1280x90+0+0"
 match town-hud-skills "$dir/town-fight.png" "-crop 300x230+980+490"
-match town "$dir/town-fight.png" "-resize 10%" 0.10
+# The walk to the wolf starts where the walk up to the NPC ended, so the fight stands a step or so apart from run to
+# run: up to 15% of the small town's pixels may be off (the camera shifts by a pixel or two at that size).
+match town "$dir/town-fight.png" "-resize 10%" 0.15
 # The landing place in the field varies by a step or so from run to run (the walk goes on a moment past the portal),
 # which shifts the whole view: the field is compared at a tenth of its size, where a step is a pixel or two, and
 # up to 10% of those pixels may be off (the town, for comparison, is 22% off).

@@ -322,7 +322,7 @@ internal sealed partial class SceneDrawer : IDisposable
         if (shader.HasValue) _book.Begin(shader.Value, values, blit.Pass);
         var tint = values != null && values.HasValue("_Color") ? values.GetColor("_Color") : Color.White;
         var dh = dst.Texture.Height;
-        Rect place = blit.Destination == null ? camera.PixelRect : new Rect(0, 0, dst.Texture.Width, dh);
+        var place = blit.Destination == null ? camera.PixelRect : new Rect(0, 0, dst.Texture.Width, dh);
         // Render images are stored bottom row first: the source rectangle is flipped.
         Rl.DrawTexturePro(src.Texture, new Rectangle(0, 0, src.Texture.Width, -src.Texture.Height),
             new Rectangle(place.X, dh - place.Y - place.Height, place.Width, place.Height), Vector2.Zero, 0, GuiRenderer.ToRl(tint));

@@ -15,49 +15,49 @@ public static class DeviceNetworkProbe
     /// <summary>How long an answer stands when no change is reported (a change the system does not report is seen this late).</summary>
     public const int RefreshMilliseconds = 2000;
 
-    private static readonly object gate = new();
-    private static volatile bool started;
-    private static volatile bool asked;
-    private static int last;
-    private static long listedAt;
-    private static Timer timer;
+    private static readonly object Gate = new();
+    private static volatile bool _started;
+    private static volatile bool _asked;
+    private static int _last;
+    private static long _listedAt;
+    private static Timer _timer;
 
     /// <summary>The device's network by the latest listing. Main thread.</summary>
     public static DeviceNetwork Current()
     {
-        if (!started) Start();
+        if (!_started) Start();
         // Questions resume after a pause in which the timer did not list: this one waits for a fresh answer.
-        else if (Environment.TickCount64 - Volatile.Read(ref listedAt) > 2 * RefreshMilliseconds) Refresh();
-        asked = true;
-        return (DeviceNetwork)Volatile.Read(ref last);
+        else if (Environment.TickCount64 - Volatile.Read(ref _listedAt) > 2 * RefreshMilliseconds) Refresh();
+        _asked = true;
+        return (DeviceNetwork)Volatile.Read(ref _last);
     }
 
     private static void Start()
     {
-        lock (gate)
+        lock (Gate)
         {
-            if (started) return;
+            if (_started) return;
             Refresh();
             // Re-armed after each listing, so a slow listing never overlaps the next.
-            timer = new Timer(static _ =>
+            _timer = new Timer(static _ =>
             {
                 // Nobody asked since the last listing (not signed in, paused): nothing to keep fresh.
-                if (asked)
+                if (_asked)
                 {
-                    asked = false;
+                    _asked = false;
                     Refresh();
                 }
-                timer.Change(RefreshMilliseconds, Timeout.Infinite);
+                _timer.Change(RefreshMilliseconds, Timeout.Infinite);
             }, null, RefreshMilliseconds, Timeout.Infinite);
             Hook();
-            started = true;
+            _started = true;
         }
     }
 
     private static void Refresh()
     {
-        Volatile.Write(ref last, (int)Query());
-        Volatile.Write(ref listedAt, Environment.TickCount64);
+        Volatile.Write(ref _last, (int)Query());
+        Volatile.Write(ref _listedAt, Environment.TickCount64);
     }
 
     /// <summary>A local-area network when any interface other than loopback is up, else none; lists the interfaces each time.</summary>

@@ -5,7 +5,7 @@ namespace KX.Engine;
 
 /// <summary>
 /// What the client asks of the device itself: its clock and time zone, its network, the name resolver, the free
-/// space of a folder and the start of a process. The program runs on the machine's own (<see cref="Machine"/>); a
+/// space of a folder, the start of a process and a video decoder. The program runs on the machine's own (<see cref="Machine"/>); a
 /// test gives a device of its own making through <see cref="EngineOptions.Services"/>. Fixed for a run: the engine
 /// takes them at its start and goes back to the machine's when it shuts down.
 /// </summary>
@@ -31,6 +31,9 @@ public sealed class DeviceServices
 
     /// <summary>Starts a process; false when it could not be started.</summary>
     public Func<ProcessStartInfo, bool> StartProcess { get; init; } = Start;
+
+    /// <summary>Makes the decoder of each opened video file; null when the device has none (ffmpeg is not there).</summary>
+    public Func<IVideoDecoder> VideoDecoder { get; init; } = FfmpegVideoDecoder.CreateWhenAvailable;
 
     internal static void Use(DeviceServices services) => Current = services ?? Machine;
 

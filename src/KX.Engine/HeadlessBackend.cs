@@ -50,7 +50,7 @@ public class HeadlessBackend : IEngineBackend
                 if (left > wait) wait = left;
             }
             if (wait <= TimeSpan.Zero) return;
-            WebRequest.WaitForAnEnd(wait);
+            WebRequest.WaitForAnEnd(timed.Select(static t => t.Request), wait);
         }
     }
 

@@ -331,8 +331,8 @@ public static class PlatformHost
     private static string LiveMemory()
     {
         var info = GC.GetGCMemoryInfo();
-        float max = info.TotalAvailableMemoryBytes / 1048576f;
-        float used = info.HeapSizeBytes / 1048576f;
+        var max = info.TotalAvailableMemoryBytes / 1048576f;
+        var used = info.HeapSizeBytes / 1048576f;
         return JsonSerializer.Serialize(new Dictionary<string, float>
         {
             ["maxMemory"] = max,

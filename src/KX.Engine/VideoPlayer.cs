@@ -21,9 +21,6 @@ public sealed class VideoPlayer : Component
     private float _volume = 1f;
     private bool _muted;
 
-    /// <summary>Makes the decoder of each opened file; the default uses ffmpeg and gives null without it.</summary>
-    public static Func<IVideoDecoder> DecoderFactory { get; set; } = FfmpegVideoDecoder.CreateWhenAvailable;
-
     public bool AutoOpen { get; set; }
     public bool AutoStart { get; set; }
     public bool Loop { get; set; }
@@ -56,7 +53,7 @@ public sealed class VideoPlayer : Component
         Close();
         var full = Resolve(location, path);
         if (full == null || !File.Exists(full)) return false;
-        var decoder = DecoderFactory?.Invoke();
+        var decoder = DeviceServices.Current.VideoDecoder?.Invoke();
         if (decoder == null) return false;
         if (!decoder.Begin(full, out var error))
         {

@@ -69,10 +69,12 @@ public sealed class WebRequest : IWaitCondition
                 .Select(static r => (r, r._startedAt, (double)r._options.TimeoutSeconds)).ToList();
     }
 
-    /// <summary>Blocks the caller until a request ends or <paramref name="limit"/> passes.</summary>
-    internal static void WaitForAnEnd(TimeSpan limit)
+    /// <summary>Blocks the caller until one of <paramref name="requests"/> ends (at once when one has) or <paramref name="limit"/> passes.</summary>
+    internal static void WaitForAnEnd(IEnumerable<WebRequest> requests, TimeSpan limit)
     {
-        lock (Live) Monitor.Wait(Live, limit);
+        // An end sets its flag before it pulses under this lock, so none is missed between the look and the wait.
+        lock (Live)
+            if (!requests.Any(static r => r._done)) Monitor.Wait(Live, limit);
     }
 
     public static WebRequest Get(string url, float timeoutSeconds = 0) =>

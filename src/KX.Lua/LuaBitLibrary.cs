@@ -59,20 +59,20 @@ internal static class LuaBitLibrary
 
     private static int Fold(LuaHost host, IntPtr L, int nargs, Func<int, int, int> op)
     {
-        int acc = Arg(host, L, 1);
-        for (int i = 2; i <= nargs; i++) acc = op(acc, Arg(host, L, i));
+        var acc = Arg(host, L, 1);
+        for (var i = 2; i <= nargs; i++) acc = op(acc, Arg(host, L, i));
         return Push(L, acc);
     }
 
     private static int ToHex(LuaHost host, IntPtr L, int nargs)
     {
-        uint b = (uint)Arg(host, L, 1);
-        int n = lua_type(L, 2) <= LUA_TNIL ? 8 : Arg(host, L, 2);
-        string digits = "0123456789abcdef";
+        var b = (uint)Arg(host, L, 1);
+        var n = lua_type(L, 2) <= LUA_TNIL ? 8 : Arg(host, L, 2);
+        var digits = "0123456789abcdef";
         if (n < 0) { n = n == int.MinValue ? 8 : -n; digits = "0123456789ABCDEF"; }
         if (n > 8) n = 8;
         Span<char> buf = stackalloc char[8];
-        for (int i = n - 1; i >= 0; i--) { buf[i] = digits[(int)(b & 15)]; b >>= 4; }
+        for (var i = n - 1; i >= 0; i--) { buf[i] = digits[(int)(b & 15)]; b >>= 4; }
         LuaText.Push(L, new string(buf[..n]));
         return 1;
     }

@@ -27,12 +27,12 @@ internal abstract unsafe class LuaCallable
     [UnmanagedCallersOnly]
     public static int Dispatch(IntPtr L)
     {
-        int nargs = lua_gettop(L);
+        var nargs = lua_gettop(L);
         LuaCallable callable = null;
-        int armed = 0;
+        var armed = 0;
         try
         {
-            if (!LuaObjects.TryGet(L, lua_upvalueindex(1), out object target) || (callable = target as LuaCallable) == null)
+            if (!LuaObjects.TryGet(L, lua_upvalueindex(1), out var target) || (callable = target as LuaCallable) == null)
                 throw new LuaArgumentError("call of a detached binding");
             armed = callable.Host.DisarmMemory();
             int results;
@@ -47,7 +47,7 @@ internal abstract unsafe class LuaCallable
             lua_settop(L, nargs);
             lua_pushboolean(L, 0);
             luaL_where(L, 2);
-            string where = LuaText.ReadString(L, -1);
+            var where = LuaText.ReadString(L, -1);
             lua_pop(L, 1);
             LuaText.Push(L, where + Describe(e, callable));
             return 2;
@@ -62,7 +62,7 @@ internal abstract unsafe class LuaCallable
             arg.Function ??= callable?.Name;
             return arg.Message;
         }
-        string where = callable?.Name != null ? " in '" + callable.Name + "'" : "";
+        var where = callable?.Name != null ? " in '" + callable.Name + "'" : "";
         return e.GetType().Name + where + ": " + e.Message;
     }
 }

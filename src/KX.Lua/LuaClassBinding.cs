@@ -56,7 +56,7 @@ public sealed class LuaClassBinding
     /// <summary>The named members, each as what it is: every overload of a method, a property or a field.</summary>
     public LuaClassBinding Members(params string[] names)
     {
-        foreach (string name in names)
+        foreach (var name in names)
         {
             if (Type.GetMethods(Everything).Any(m => m.Name == name)) Method(name);
             else if (Type.GetProperty(name, Everything) != null) Property(name);

@@ -28,16 +28,16 @@ public sealed class LuaFunction : LuaRef
     /// </summary>
     public bool TryCall(params object[] args) => TryCallWith(args ?? Array.Empty<object>(), out _);
 
-    private object CallWith(object[] args) => TryCallWith(args, out object result) ? result : null;
+    private object CallWith(object[] args) => TryCallWith(args, out var result) ? result : null;
 
     private bool TryCallWith(object[] args, out object result)
     {
         result = null;
-        if (!Host.BeginCall(this, out IntPtr L, out int top)) return false;
+        if (!Host.BeginCall(this, out var L, out var top)) return false;
         try
         {
             lua_checkstack(L, args.Length + 1);
-            foreach (object a in args) LuaMarshal.PushObject(Host, L, a);
+            foreach (var a in args) LuaMarshal.PushObject(Host, L, a);
             if (!Host.ProtectedCall(L, args.Length, 1, top)) return false;
             result = Host.ReadResult<object>(L, this);
             return true;
@@ -55,20 +55,20 @@ public sealed class LuaFunction : LuaRef
     public Delegate CreateDelegate(Type delegateType)
     {
         _views ??= new Dictionary<Type, Delegate>();
-        if (_views.TryGetValue(delegateType, out Delegate made)) return made;
-        MethodInfo invoke = delegateType.GetMethod("Invoke")
+        if (_views.TryGetValue(delegateType, out var made)) return made;
+        var invoke = delegateType.GetMethod("Invoke")
             ?? throw new ArgumentException(delegateType + " is not a delegate type", nameof(delegateType));
-        ParameterInfo[] ps = invoke.GetParameters();
+        var ps = invoke.GetParameters();
         if (ps.Length > 8 || ps.Any(p => p.ParameterType.IsByRef))
             throw new NotSupportedException("a script function cannot stand for " + delegateType);
-        bool isVoid = invoke.ReturnType == typeof(void);
+        var isVoid = invoke.ReturnType == typeof(void);
         if (!isVoid && LuaMarshal.ReaderFor(invoke.ReturnType) == null)
             throw new NotSupportedException("a script result cannot become " + invoke.ReturnType);
-        string name = (isVoid ? "Run" : "Fetch") + ps.Length;
-        MethodInfo open = typeof(LuaFunction).GetMethod(name, BindingFlags.NonPublic | BindingFlags.Instance);
+        var name = (isVoid ? "Run" : "Fetch") + ps.Length;
+        var open = typeof(LuaFunction).GetMethod(name, BindingFlags.NonPublic | BindingFlags.Instance);
         var types = ps.Select(p => p.ParameterType).ToList();
         if (!isVoid) types.Add(invoke.ReturnType);
-        MethodInfo closed = types.Count == 0 ? open : open.MakeGenericMethod(types.ToArray());
+        var closed = types.Count == 0 ? open : open.MakeGenericMethod(types.ToArray());
         made = Delegate.CreateDelegate(delegateType, this, closed);
         _views[delegateType] = made;
         return made;
@@ -78,7 +78,7 @@ public sealed class LuaFunction : LuaRef
 
     internal void Run0()
     {
-        if (!Host.BeginCall(this, out IntPtr L, out int top)) return;
+        if (!Host.BeginCall(this, out var L, out var top)) return;
         try
         {
             Host.ProtectedCall(L, 0, 0, top);
@@ -88,7 +88,7 @@ public sealed class LuaFunction : LuaRef
 
     internal TR Fetch0<TR>()
     {
-        if (!Host.BeginCall(this, out IntPtr L, out int top)) return default;
+        if (!Host.BeginCall(this, out var L, out var top)) return default;
         try
         {
             return Host.ProtectedCall(L, 0, 1, top) ? Host.ReadResult<TR>(L, this) : default;
@@ -98,7 +98,7 @@ public sealed class LuaFunction : LuaRef
 
     internal void Run1<T1>(T1 a1)
     {
-        if (!Host.BeginCall(this, out IntPtr L, out int top)) return;
+        if (!Host.BeginCall(this, out var L, out var top)) return;
         try
         {
             lua_checkstack(L, 2);
@@ -110,7 +110,7 @@ public sealed class LuaFunction : LuaRef
 
     internal TR Fetch1<T1, TR>(T1 a1)
     {
-        if (!Host.BeginCall(this, out IntPtr L, out int top)) return default;
+        if (!Host.BeginCall(this, out var L, out var top)) return default;
         try
         {
             lua_checkstack(L, 2);
@@ -122,7 +122,7 @@ public sealed class LuaFunction : LuaRef
 
     internal void Run2<T1, T2>(T1 a1, T2 a2)
     {
-        if (!Host.BeginCall(this, out IntPtr L, out int top)) return;
+        if (!Host.BeginCall(this, out var L, out var top)) return;
         try
         {
             lua_checkstack(L, 3);
@@ -135,7 +135,7 @@ public sealed class LuaFunction : LuaRef
 
     internal TR Fetch2<T1, T2, TR>(T1 a1, T2 a2)
     {
-        if (!Host.BeginCall(this, out IntPtr L, out int top)) return default;
+        if (!Host.BeginCall(this, out var L, out var top)) return default;
         try
         {
             lua_checkstack(L, 3);
@@ -148,7 +148,7 @@ public sealed class LuaFunction : LuaRef
 
     internal void Run3<T1, T2, T3>(T1 a1, T2 a2, T3 a3)
     {
-        if (!Host.BeginCall(this, out IntPtr L, out int top)) return;
+        if (!Host.BeginCall(this, out var L, out var top)) return;
         try
         {
             lua_checkstack(L, 4);
@@ -162,7 +162,7 @@ public sealed class LuaFunction : LuaRef
 
     internal TR Fetch3<T1, T2, T3, TR>(T1 a1, T2 a2, T3 a3)
     {
-        if (!Host.BeginCall(this, out IntPtr L, out int top)) return default;
+        if (!Host.BeginCall(this, out var L, out var top)) return default;
         try
         {
             lua_checkstack(L, 4);
@@ -176,7 +176,7 @@ public sealed class LuaFunction : LuaRef
 
     internal void Run4<T1, T2, T3, T4>(T1 a1, T2 a2, T3 a3, T4 a4)
     {
-        if (!Host.BeginCall(this, out IntPtr L, out int top)) return;
+        if (!Host.BeginCall(this, out var L, out var top)) return;
         try
         {
             lua_checkstack(L, 5);
@@ -191,7 +191,7 @@ public sealed class LuaFunction : LuaRef
 
     internal TR Fetch4<T1, T2, T3, T4, TR>(T1 a1, T2 a2, T3 a3, T4 a4)
     {
-        if (!Host.BeginCall(this, out IntPtr L, out int top)) return default;
+        if (!Host.BeginCall(this, out var L, out var top)) return default;
         try
         {
             lua_checkstack(L, 5);
@@ -206,7 +206,7 @@ public sealed class LuaFunction : LuaRef
 
     internal void Run5<T1, T2, T3, T4, T5>(T1 a1, T2 a2, T3 a3, T4 a4, T5 a5)
     {
-        if (!Host.BeginCall(this, out IntPtr L, out int top)) return;
+        if (!Host.BeginCall(this, out var L, out var top)) return;
         try
         {
             lua_checkstack(L, 6);
@@ -222,7 +222,7 @@ public sealed class LuaFunction : LuaRef
 
     internal TR Fetch5<T1, T2, T3, T4, T5, TR>(T1 a1, T2 a2, T3 a3, T4 a4, T5 a5)
     {
-        if (!Host.BeginCall(this, out IntPtr L, out int top)) return default;
+        if (!Host.BeginCall(this, out var L, out var top)) return default;
         try
         {
             lua_checkstack(L, 6);
@@ -238,7 +238,7 @@ public sealed class LuaFunction : LuaRef
 
     internal void Run6<T1, T2, T3, T4, T5, T6>(T1 a1, T2 a2, T3 a3, T4 a4, T5 a5, T6 a6)
     {
-        if (!Host.BeginCall(this, out IntPtr L, out int top)) return;
+        if (!Host.BeginCall(this, out var L, out var top)) return;
         try
         {
             lua_checkstack(L, 7);
@@ -255,7 +255,7 @@ public sealed class LuaFunction : LuaRef
 
     internal TR Fetch6<T1, T2, T3, T4, T5, T6, TR>(T1 a1, T2 a2, T3 a3, T4 a4, T5 a5, T6 a6)
     {
-        if (!Host.BeginCall(this, out IntPtr L, out int top)) return default;
+        if (!Host.BeginCall(this, out var L, out var top)) return default;
         try
         {
             lua_checkstack(L, 7);
@@ -272,7 +272,7 @@ public sealed class LuaFunction : LuaRef
 
     internal void Run7<T1, T2, T3, T4, T5, T6, T7>(T1 a1, T2 a2, T3 a3, T4 a4, T5 a5, T6 a6, T7 a7)
     {
-        if (!Host.BeginCall(this, out IntPtr L, out int top)) return;
+        if (!Host.BeginCall(this, out var L, out var top)) return;
         try
         {
             lua_checkstack(L, 8);
@@ -290,7 +290,7 @@ public sealed class LuaFunction : LuaRef
 
     internal TR Fetch7<T1, T2, T3, T4, T5, T6, T7, TR>(T1 a1, T2 a2, T3 a3, T4 a4, T5 a5, T6 a6, T7 a7)
     {
-        if (!Host.BeginCall(this, out IntPtr L, out int top)) return default;
+        if (!Host.BeginCall(this, out var L, out var top)) return default;
         try
         {
             lua_checkstack(L, 8);
@@ -308,7 +308,7 @@ public sealed class LuaFunction : LuaRef
 
     internal void Run8<T1, T2, T3, T4, T5, T6, T7, T8>(T1 a1, T2 a2, T3 a3, T4 a4, T5 a5, T6 a6, T7 a7, T8 a8)
     {
-        if (!Host.BeginCall(this, out IntPtr L, out int top)) return;
+        if (!Host.BeginCall(this, out var L, out var top)) return;
         try
         {
             lua_checkstack(L, 9);
@@ -327,7 +327,7 @@ public sealed class LuaFunction : LuaRef
 
     internal TR Fetch8<T1, T2, T3, T4, T5, T6, T7, T8, TR>(T1 a1, T2 a2, T3 a3, T4 a4, T5 a5, T6 a6, T7 a7, T8 a8)
     {
-        if (!Host.BeginCall(this, out IntPtr L, out int top)) return default;
+        if (!Host.BeginCall(this, out var L, out var top)) return default;
         try
         {
             lua_checkstack(L, 9);

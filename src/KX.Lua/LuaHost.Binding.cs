@@ -21,7 +21,7 @@ public sealed unsafe partial class LuaHost
             return existing;
         }
         var binding = new LuaClassBinding(this, type, name ?? type.Name);
-        if (_L != IntPtr.Zero) Report($"Lua binding {binding.Name}: classes must be bound before the state starts");
+        if (_mainState != IntPtr.Zero) Report($"Lua binding {binding.Name}: classes must be bound before the state starts");
         else
         {
             _bindings.Add(binding);
@@ -36,14 +36,14 @@ public sealed unsafe partial class LuaHost
     public void BindEnum(Type enumType, string name = null)
     {
         if (enumType == null || !enumType.IsEnum) { Report("Lua binding: " + enumType + " is not an enumeration"); return; }
-        if (_L != IntPtr.Zero) { Report("Lua binding " + enumType.Name + ": enumerations must be bound before the state starts"); return; }
+        if (_mainState != IntPtr.Zero) { Report("Lua binding " + enumType.Name + ": enumerations must be bound before the state starts"); return; }
         _enums.Add((enumType, name ?? enumType.Name));
     }
 
     private void RegisterClass(IntPtr L, LuaClassBinding b)
     {
         lua_createtable(L, 0, b.StaticMethods.Count);
-        int t = lua_gettop(L);
+        var t = lua_gettop(L);
         foreach (var (name, methods) in b.StaticMethods)
         {
             PushCallable(L, new LuaMethodGroup(this, b.Name + "." + name, methods));
@@ -66,9 +66,9 @@ public sealed unsafe partial class LuaHost
 
     private void RegisterEnum(IntPtr L, Type type, string name)
     {
-        string[] names = Enum.GetNames(type);
+        var names = Enum.GetNames(type);
         lua_createtable(L, 0, names.Length);
-        foreach (string n in names)
+        foreach (var n in names)
         {
             LuaMarshal.PushObject(this, L, Enum.Parse(type, n));
             RawSet(L, -2, n);
@@ -88,8 +88,8 @@ public sealed unsafe partial class LuaHost
     {
         if (_anchors.TryGetValue(s, out var known)) return known;
         LuaText.Push(L, s);
-        IntPtr p = (IntPtr)lua_tolstring(L, -1, null);
-        int r = luaL_ref(L, LUA_REGISTRYINDEX);
+        var p = (IntPtr)lua_tolstring(L, -1, null);
+        var r = luaL_ref(L, LUA_REGISTRYINDEX);
         return _anchors[s] = (p, r);
     }
 
@@ -105,9 +105,9 @@ public sealed unsafe partial class LuaHost
     internal void PushUserdata(IntPtr L, object o)
     {
         lua_checkstack(L, 8);
-        Type type = o.GetType();
-        int meta = MetaFor(L, type);
-        uint life = o is ILuaLifetime lives ? lives.LuaLife : 0;
+        var type = o.GetType();
+        var meta = MetaFor(L, type);
+        var life = o is ILuaLifetime lives ? lives.LuaLife : 0;
         if (type.IsValueType)
         {
             LuaObjects.Push(L, o, life);
@@ -115,11 +115,11 @@ public sealed unsafe partial class LuaHost
             lua_setmetatable(L, -2);
             return;
         }
-        if (!_handleIds.TryGetValue(o, out HandleId id)) _handleIds.Add(o, id = new HandleId(++_lastHandleId));
+        if (!_handleIds.TryGetValue(o, out var id)) _handleIds.Add(o, id = new HandleId(++_lastHandleId));
         lua_rawgeti(L, LUA_REGISTRYINDEX, _handlesRef);
         lua_pushnumber(L, id.Value);
         lua_rawget(L, -2);
-        if (LuaObjects.TryGet(L, -1, out object known) && ReferenceEquals(known, o) && LuaObjects.LifeOf(L, -1) == life)
+        if (LuaObjects.TryGet(L, -1, out var known) && ReferenceEquals(known, o) && LuaObjects.LifeOf(L, -1) == life)
         {
             lua_remove(L, -2);
             return;
@@ -137,18 +137,18 @@ public sealed unsafe partial class LuaHost
 
     private int MetaFor(IntPtr L, Type type)
     {
-        if (_metas.TryGetValue(type, out int known)) return known;
+        if (_metas.TryGetValue(type, out var known)) return known;
         var chain = Chain(type);
         if (chain.Count == 0) return _metas[type] = _opaqueMetaRef;
 
         var methods = new Dictionary<string, List<MethodInfo>>(StringComparer.Ordinal);
         foreach (var b in chain)
             foreach (var (name, list) in b.InstanceMethods) methods[name] = list;
-        string typeName = chain[^1].Name;
+        var typeName = chain[^1].Name;
         var members = Members(L, InstanceValues(chain));
 
         lua_createtable(L, 0, 6);
-        int meta = lua_gettop(L);
+        var meta = lua_gettop(L);
         lua_rawgeti(L, LUA_REGISTRYINDEX, _makeIndexRef);
         lua_createtable(L, 0, methods.Count);
         foreach (var (name, list) in methods)
@@ -169,7 +169,7 @@ public sealed unsafe partial class LuaHost
         RawSet(L, meta, "__gc");
         lua_pushboolean(L, 0);
         RawSet(L, meta, "__metatable");
-        int r = luaL_ref(L, LUA_REGISTRYINDEX);
+        var r = luaL_ref(L, LUA_REGISTRYINDEX);
         lua_settop(L, meta - 1);
         return _metas[type] = r;
     }
@@ -204,8 +204,8 @@ public sealed unsafe partial class LuaHost
         record = null;
         if (!_bindingByType.ContainsKey(type) || type.IsAbstract || (!type.IsValueType && type.GetConstructor(Type.EmptyTypes) == null))
             return false;
-        if (!_records.TryGetValue(type, out RecordSlot[] slots)) _records[type] = slots = RecordSlots(L, type);
-        int abs = idx > 0 ? idx : lua_gettop(L) + idx + 1;
+        if (!_records.TryGetValue(type, out var slots)) _records[type] = slots = RecordSlots(L, type);
+        var abs = idx > 0 ? idx : lua_gettop(L) + idx + 1;
         record = Activator.CreateInstance(type);
         lua_checkstack(L, 4);
         foreach (var slot in slots)

@@ -11,7 +11,7 @@ public sealed unsafe partial class LuaHost
     /// <summary>Runs Lua source; returns its first result, or null on an error (reported).</summary>
     public object DoString(string source, string chunkName = null)
     {
-        if (source == null || !BeginTop(out IntPtr L, out int top)) return null;
+        if (source == null || !BeginTop(out var L, out var top)) return null;
         try
         {
             lua_rawgeti(L, LUA_REGISTRYINDEX, _handlerRef);
@@ -28,10 +28,10 @@ public sealed unsafe partial class LuaHost
     /// <summary>Runs the named chunk from the loader; returns its first result, or null when missing or failing.</summary>
     public object DoFile(string name)
     {
-        if (name == null || !BeginTop(out IntPtr L, out int top)) return null;
+        if (name == null || !BeginTop(out var L, out var top)) return null;
         try
         {
-            byte[] code = FetchChunk(name, out string path);
+            var code = FetchChunk(name, out var path);
             if (code == null)
             {
                 Report("Lua chunk '" + name + "' not found");
@@ -51,7 +51,7 @@ public sealed unsafe partial class LuaHost
     /// <summary>The global of that name (raw read), converted as any value from Lua.</summary>
     public object GetGlobal(string name)
     {
-        if (name == null || !BeginTop(out IntPtr L, out int top)) return null;
+        if (name == null || !BeginTop(out var L, out var top)) return null;
         try
         {
             LuaText.Push(L, name);
@@ -63,7 +63,7 @@ public sealed unsafe partial class LuaHost
 
     public void SetGlobal(string name, object value)
     {
-        if (name == null || !BeginTop(out IntPtr L, out int top)) return;
+        if (name == null || !BeginTop(out var L, out var top)) return;
         try
         {
             LuaText.Push(L, name);
@@ -76,7 +76,7 @@ public sealed unsafe partial class LuaHost
     /// <summary>The global function of that name, or null when there is none (no error).</summary>
     public LuaFunction GetFunction(string name)
     {
-        if (name == null || !BeginTop(out IntPtr L, out int top)) return null;
+        if (name == null || !BeginTop(out var L, out var top)) return null;
         try
         {
             LuaText.Push(L, name);
@@ -92,7 +92,7 @@ public sealed unsafe partial class LuaHost
     /// <summary>The global table of that name, or null.</summary>
     public LuaTable GetTable(string name)
     {
-        if (name == null || !BeginTop(out IntPtr L, out int top)) return null;
+        if (name == null || !BeginTop(out var L, out var top)) return null;
         try
         {
             LuaText.Push(L, name);
@@ -104,7 +104,7 @@ public sealed unsafe partial class LuaHost
 
     public LuaTable NewTable()
     {
-        if (!BeginTop(out IntPtr L, out int top)) return null;
+        if (!BeginTop(out var L, out var top)) return null;
         try
         {
             lua_newtable(L);
@@ -116,14 +116,14 @@ public sealed unsafe partial class LuaHost
     /// <summary>One full collection cycle of the state.</summary>
     public void Collect()
     {
-        if (!BeginTop(out IntPtr L, out int top)) return;
+        if (!BeginTop(out var L, out var top)) return;
         try { lua_gc(L, LUA_GCCOLLECT, 0); }
         finally { EndCall(L, top); }
     }
 
     private bool BeginTop(out IntPtr L, out int top)
     {
-        L = _L;
+        L = _mainState;
         top = 0;
         if (!CheckThread() || IsClosed || L == IntPtr.Zero) return false;
         Drain();
@@ -136,7 +136,7 @@ public sealed unsafe partial class LuaHost
     /// <summary>Pushes the traceback handler and the function; false (reported) when the call cannot run.</summary>
     internal bool BeginCall(LuaFunction f, out IntPtr L, out int top)
     {
-        L = _L;
+        L = _mainState;
         top = 0;
         if (!CheckThread()) return false;
         if (IsClosed || L == IntPtr.Zero || f.Reference == LUA_NOREF)
@@ -162,7 +162,7 @@ public sealed unsafe partial class LuaHost
     /// <summary>Pushes the table; false (reported) when it cannot be reached.</summary>
     internal bool BeginAccess(LuaTable t, out IntPtr L, out int top)
     {
-        L = _L;
+        L = _mainState;
         top = 0;
         if (!CheckThread()) return false;
         if (IsClosed || L == IntPtr.Zero || t.Reference == LUA_NOREF)
@@ -184,10 +184,10 @@ public sealed unsafe partial class LuaHost
     internal bool ProtectedCall(IntPtr L, int nargs, int nresults, int top)
     {
         // The outermost call from C# sets the time budget; scripts run with the memory cap armed.
-        bool outermost = _deadline == 0;
+        var outermost = _deadline == 0;
         if (outermost && CallBudget > TimeSpan.Zero)
             _deadline = Stopwatch.GetTimestamp() + (long)(CallBudget.TotalSeconds * Stopwatch.Frequency);
-        int armed = _memory->Armed;
+        var armed = _memory->Armed;
         _memory->Armed = 1;
         int status;
         try { status = lua_pcall(L, nargs, nresults, top + 1); }
@@ -204,7 +204,7 @@ public sealed unsafe partial class LuaHost
 
     private void ReportLuaError(IntPtr L)
     {
-        string message = lua_type(L, -1) == LUA_TSTRING
+        var message = lua_type(L, -1) == LUA_TSTRING
             ? LuaText.ReadString(L, -1)
             : "(error object is a " + LuaText.TypeName(lua_type(L, -1)) + " value)";
         Report(message);
@@ -213,12 +213,12 @@ public sealed unsafe partial class LuaHost
     /// <summary>The value at the top as <typeparamref name="T"/>; nil gives the default, a wrong kind is reported.</summary>
     internal T ReadResult<T>(IntPtr L, LuaFunction from)
     {
-        int idx = lua_gettop(L);
+        var idx = lua_gettop(L);
         if (lua_type(L, idx) <= LUA_TNIL) return default;
         try { return Reader<T>.Read(this, L, idx); }
         catch (LuaArgumentError e)
         {
-            string who = from?.Name != null ? " of '" + from.Name + "'" : "";
+            var who = from?.Name != null ? " of '" + from.Name + "'" : "";
             Report(e.Expected != null ? $"bad Lua result{who}: {e.Expected} expected, got {e.Got}" : $"bad Lua result{who}: {e.Message}");
             return default;
         }
@@ -233,11 +233,11 @@ public sealed unsafe partial class LuaHost
     /// <summary>The one handle of the table or function at the index, made when there is none alive.</summary>
     internal T RefAt<T>(IntPtr L, int idx) where T : LuaRef
     {
-        IntPtr p = lua_topointer(L, idx);
+        var p = lua_topointer(L, idx);
         if (_refs.TryGetValue(p, out var weak) && weak.TryGetTarget(out var known) && known.Reference != LUA_NOREF && known is T same)
             return same;
         lua_pushvalue(L, idx);
-        int r = luaL_ref(L, LUA_REGISTRYINDEX);
+        var r = luaL_ref(L, LUA_REGISTRYINDEX);
         LuaRef made = typeof(T) == typeof(LuaTable) ? new LuaTable(this, r, p) : new LuaFunction(this, r, p);
         _refs[p] = new WeakReference<LuaRef>(made);
         return (T)made;
@@ -245,7 +245,7 @@ public sealed unsafe partial class LuaHost
 
     internal void Release(LuaRef r, int reference)
     {
-        if (_L != IntPtr.Zero) luaL_unref(_L, LUA_REGISTRYINDEX, reference);
+        if (_mainState != IntPtr.Zero) luaL_unref(_mainState, LUA_REGISTRYINDEX, reference);
         if (_refs.TryGetValue(r.Pointer, out var weak) && (!weak.TryGetTarget(out var known) || ReferenceEquals(known, r)))
             _refs.Remove(r.Pointer);
     }
@@ -253,14 +253,14 @@ public sealed unsafe partial class LuaHost
     /// <summary>From a finalizer: the reference is given back on the owner's next call.</summary>
     internal void ReleaseLater(int reference, IntPtr pointer)
     {
-        if (_L != IntPtr.Zero && !IsClosed) _released.Enqueue((reference, pointer));
+        if (_mainState != IntPtr.Zero && !IsClosed) _released.Enqueue((reference, pointer));
     }
 
     private void Drain()
     {
         while (_released.TryDequeue(out var item))
         {
-            luaL_unref(_L, LUA_REGISTRYINDEX, item.Reference);
+            luaL_unref(_mainState, LUA_REGISTRYINDEX, item.Reference);
             if (_refs.TryGetValue(item.Pointer, out var weak) && !weak.TryGetTarget(out _)) _refs.Remove(item.Pointer);
         }
     }
@@ -268,7 +268,7 @@ public sealed unsafe partial class LuaHost
     internal void PushRef(IntPtr L, LuaRef r)
     {
         if (r == null) { lua_pushnil(L); return; }
-        if (r.Host != this || r.Reference == LUA_NOREF || _L == IntPtr.Zero)
+        if (r.Host != this || r.Reference == LUA_NOREF || _mainState == IntPtr.Zero)
         {
             lua_pushnil(L);
             Report("a released Lua handle or one of another state was passed to Lua");
@@ -320,8 +320,8 @@ public sealed unsafe partial class LuaHost
             LuaText.Push(L, "precompiled chunks are not accepted: " + chunkName);
             return 3;
         }
-        int nameLength = Utf8.GetByteCount(chunkName);
-        byte[] name = new byte[nameLength + 1];
+        var nameLength = Utf8.GetByteCount(chunkName);
+        var name = new byte[nameLength + 1];
         Utf8.GetBytes(chunkName, 0, chunkName.Length, name, 0);
         fixed (byte* c = code)
         fixed (byte* n = name)

@@ -34,7 +34,7 @@ public sealed unsafe partial class LuaHost
     internal int DisarmMemory()
     {
         if (_memory == null) return 0;
-        int armed = _memory->Armed;
+        var armed = _memory->Armed;
         _memory->Armed = 0;
         return armed;
     }
@@ -47,7 +47,7 @@ public sealed unsafe partial class LuaHost
     /// <summary>The script hook's look at the clock: the message once the current call is over its budget, else nothing.</summary>
     internal int CheckBudget(IntPtr L)
     {
-        string late = OverBudget();
+        var late = OverBudget();
         if (late == null) return 0;
         LuaText.Push(L, late);
         return 1;

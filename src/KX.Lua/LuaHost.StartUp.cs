@@ -18,7 +18,7 @@ public sealed unsafe partial class LuaHost
     public IEnumerator Start(bool extensionLibraries, Action<int> progress, Action complete)
     {
         if (!CheckThread()) return Enumerable.Empty<object>().GetEnumerator();
-        if (IsClosed || _L != IntPtr.Zero)
+        if (IsClosed || _mainState != IntPtr.Zero)
         {
             Report(IsClosed ? "Lua state was closed and cannot start again" : "Lua state already started");
             return Enumerable.Empty<object>().GetEnumerator();
@@ -27,21 +27,21 @@ public sealed unsafe partial class LuaHost
         {
             LuaApi.EnsureLoaded();
             _memory = LuaMemory.Create(MemoryLimit);
-            _L = lua_newstate(&LuaMemory.Allocate, _memory);
+            _mainState = lua_newstate(&LuaMemory.Allocate, _memory);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or TypeInitializationException)
         {
             Report("Lua runtime could not be loaded: " + e.Message);
             return Enumerable.Empty<object>().GetEnumerator();
         }
-        if (_L == IntPtr.Zero)
+        if (_mainState == IntPtr.Zero)
         {
             NativeMemory.Free(_memory);
             _memory = null;
             Report("Lua state could not be created");
             return Enumerable.Empty<object>().GetEnumerator();
         }
-        IntPtr L = _L;
+        var L = _mainState;
         luaL_openlibs(L);
         CreateBaseMetatables(L);
         RunPrelude(L);
@@ -59,7 +59,7 @@ public sealed unsafe partial class LuaHost
     private IEnumerator Register(Action<int> progress, Action complete)
     {
         int total = _bindings.Count + _enums.Count, done = 0;
-        for (int i = 0; i < total; i++)
+        for (var i = 0; i < total; i++)
         {
             if (IsClosed) yield break;
             RegisterOne(i);
@@ -76,17 +76,17 @@ public sealed unsafe partial class LuaHost
 
     private void RegisterOne(int i)
     {
-        int top = lua_gettop(_L);
+        var top = lua_gettop(_mainState);
         try
         {
-            if (i < _bindings.Count) RegisterClass(_L, _bindings[i]);
-            else RegisterEnum(_L, _enums[i - _bindings.Count].Type, _enums[i - _bindings.Count].Name);
+            if (i < _bindings.Count) RegisterClass(_mainState, _bindings[i]);
+            else RegisterEnum(_mainState, _enums[i - _bindings.Count].Type, _enums[i - _bindings.Count].Name);
         }
         catch (Exception e)
         {
             Report("Lua binding failed: " + e);
         }
-        finally { lua_settop(_L, top); }
+        finally { lua_settop(_mainState, top); }
     }
 
     private void CreateBaseMetatables(IntPtr L)

@@ -17,7 +17,7 @@ public sealed unsafe partial class LuaHost : IDisposable
     private static readonly UTF8Encoding Utf8 = new(false, false);
 
     private readonly int _owner;
-    private IntPtr _L;
+    private IntPtr _mainState;
     private int _depth;
     private bool _closeRequested;
     private int _wrapRef, _makeIndexRef, _handlerRef, _blockMetaRef, _opaqueMetaRef, _handlesRef;
@@ -58,7 +58,7 @@ public sealed unsafe partial class LuaHost : IDisposable
     public int ClassesPerFrame { get; set; } = 8;
 
     /// <summary>The state exists (after <see cref="Start"/>, until <see cref="Dispose"/>).</summary>
-    public bool IsStarted => _L != IntPtr.Zero && !IsClosed;
+    public bool IsStarted => _mainState != IntPtr.Zero && !IsClosed;
 
     /// <summary>The bound classes are registered and the completion callback has run.</summary>
     public bool IsReady { get; private set; }
@@ -73,7 +73,7 @@ public sealed unsafe partial class LuaHost : IDisposable
         if (IsClosed || !CheckThread()) return;
         IsClosed = true;
         IsReady = false;
-        if (_L == IntPtr.Zero) return;
+        if (_mainState == IntPtr.Zero) return;
         if (_depth > 0) { _closeRequested = true; return; }
         CloseNow();
     }
@@ -84,8 +84,8 @@ public sealed unsafe partial class LuaHost : IDisposable
             if (weak.TryGetTarget(out var r)) r.Detach();
         _refs.Clear();
         _released.Clear();
-        lua_close(_L);
-        _L = IntPtr.Zero;
+        lua_close(_mainState);
+        _mainState = IntPtr.Zero;
         NativeMemory.Free(_memory);
         _memory = null;
         _metas.Clear();
@@ -97,7 +97,7 @@ public sealed unsafe partial class LuaHost : IDisposable
 
     internal bool CheckThread()
     {
-        int current = Environment.CurrentManagedThreadId;
+        var current = Environment.CurrentManagedThreadId;
         if (current == _owner) return true;
         Report($"Lua call refused: the state belongs to thread {_owner}, called from thread {current}");
         return false;

@@ -48,7 +48,7 @@ internal static class LuaInvokers
     public static LuaInvokerCell ForDelegate(Type delegateType) =>
         Cache.GetOrAdd((delegateType, 1), _ =>
         {
-            MethodInfo invoke = delegateType.GetMethod("Invoke");
+            var invoke = delegateType.GetMethod("Invoke");
             var args = Arguments(invoke.GetParameters(), 1);
             return Cell(Finish(Expression.Call(Expression.Convert(Target, delegateType), invoke, args), invoke.ReturnType), false);
         });
@@ -69,9 +69,9 @@ internal static class LuaInvokers
     public static LuaInvokerCell Setter(MemberInfo member) =>
         Cache.GetOrAdd((member, 3), _ =>
         {
-            Type type = member is FieldInfo f ? f.FieldType : ((PropertyInfo)member).PropertyType;
-            bool isStatic = IsStatic(member);
-            Expression target = isStatic ? null : Self(member.DeclaringType);
+            var type = member is FieldInfo f ? f.FieldType : ((PropertyInfo)member).PropertyType;
+            var isStatic = IsStatic(member);
+            var target = isStatic ? null : Self(member.DeclaringType);
             Expression slot = member is FieldInfo fld ? Expression.Field(target, fld) : Expression.Property(target, (PropertyInfo)member);
             Expression read = Expression.Call(LuaMarshal.ReaderFor(type), H, L, Expression.Constant(3));
             return Cell(Expression.Block(Expression.Assign(slot, read), Expression.Constant(0)), InPlace(isStatic, member.DeclaringType));
@@ -85,7 +85,7 @@ internal static class LuaInvokers
     {
         var record = Expression.Parameter(typeof(object), "record");
         var idx = Expression.Parameter(typeof(int), "idx");
-        Type type = member is FieldInfo f ? f.FieldType : ((PropertyInfo)member).PropertyType;
+        var type = member is FieldInfo f ? f.FieldType : ((PropertyInfo)member).PropertyType;
         var local = Expression.Variable(recordType, "r");
         Expression slot = member is FieldInfo fld ? Expression.Field(local, fld) : Expression.Property(local, (PropertyInfo)member);
         var body = Expression.Block(
@@ -98,7 +98,7 @@ internal static class LuaInvokers
 
     private static Expression BuildCall(MethodInfo m)
     {
-        Expression self = m.IsStatic ? null : Self(m.DeclaringType);
+        var self = m.IsStatic ? null : Self(m.DeclaringType);
         var args = Arguments(m.GetParameters(), m.IsStatic ? 1 : 2);
         return Finish(Expression.Call(self, m, args), m.ReturnType);
     }
@@ -112,10 +112,10 @@ internal static class LuaInvokers
     private static List<Expression> Arguments(ParameterInfo[] ps, int first)
     {
         var args = new List<Expression>(ps.Length);
-        for (int i = 0; i < ps.Length; i++)
+        for (var i = 0; i < ps.Length; i++)
         {
-            Type type = ps[i].ParameterType;
-            int idx = first + i;
+            var type = ps[i].ParameterType;
+            var idx = first + i;
             Expression read = Expression.Call(LuaMarshal.ReaderFor(type), H, L, Expression.Constant(idx));
             if (ps[i].IsOptional)
             {
@@ -129,8 +129,8 @@ internal static class LuaInvokers
 
     private static Expression DefaultOf(ParameterInfo p)
     {
-        Type type = p.ParameterType;
-        object value = p.HasDefaultValue ? p.DefaultValue : null;
+        var type = p.ParameterType;
+        var value = p.HasDefaultValue ? p.DefaultValue : null;
         if (value == null || value is DBNull || value is Missing) return Expression.Default(type);
         if (type.IsEnum) value = Enum.ToObject(type, value);
         return Expression.Constant(value, type);
@@ -161,8 +161,8 @@ internal static class LuaInvokers
             cell.Call = lambda.Compile();
             return cell;
         }
-        LuaInvoker interpreted = lambda.Compile(preferInterpretation: true);
-        int left = CompileAfter;
+        var interpreted = lambda.Compile(preferInterpretation: true);
+        var left = CompileAfter;
         cell.Call = (h, l, n, t) =>
         {
             // Another thread's call may land on the interpreted form once more; both forms do the same.

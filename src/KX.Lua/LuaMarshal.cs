@@ -24,7 +24,7 @@ internal static unsafe class LuaMarshal
 
     public static double ReadDouble(LuaHost h, IntPtr L, int idx)
     {
-        int t = lua_type(L, idx);
+        var t = lua_type(L, idx);
         if (t == LUA_TNUMBER || (t == LUA_TSTRING && lua_isnumber(L, idx) != 0)) return lua_tonumber(L, idx);
         throw Bad(L, idx, "number");
     }
@@ -33,13 +33,13 @@ internal static unsafe class LuaMarshal
 
     public static long ReadInt64(LuaHost h, IntPtr L, int idx)
     {
-        int t = lua_type(L, idx);
+        var t = lua_type(L, idx);
         if (t == LUA_TNUMBER) return ToInt64(lua_tonumber(L, idx));
         if (t == LUA_TSTRING)
         {
             // Decimal text carries 64-bit values a double cannot hold exactly.
-            string s = LuaText.ReadString(L, idx);
-            if (long.TryParse(s, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long exact)) return exact;
+            var s = LuaText.ReadString(L, idx);
+            if (long.TryParse(s, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var exact)) return exact;
             if (lua_isnumber(L, idx) != 0) return ToInt64(lua_tonumber(L, idx));
         }
         throw Bad(L, idx, "number");
@@ -47,12 +47,12 @@ internal static unsafe class LuaMarshal
 
     public static ulong ReadUInt64(LuaHost h, IntPtr L, int idx)
     {
-        int t = lua_type(L, idx);
+        var t = lua_type(L, idx);
         if (t == LUA_TNUMBER) return ToUInt64(lua_tonumber(L, idx));
         if (t == LUA_TSTRING)
         {
-            string s = LuaText.ReadString(L, idx);
-            if (ulong.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out ulong exact)) return exact;
+            var s = LuaText.ReadString(L, idx);
+            if (ulong.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out var exact)) return exact;
             if (lua_isnumber(L, idx) != 0) return ToUInt64(lua_tonumber(L, idx));
         }
         throw Bad(L, idx, "number");
@@ -69,12 +69,12 @@ internal static unsafe class LuaMarshal
 
     public static T ReadEnum<T>(LuaHost h, IntPtr L, int idx) where T : struct, Enum
     {
-        long v = ReadInt64(h, L, idx);
+        var v = ReadInt64(h, L, idx);
         switch (Unsafe.SizeOf<T>())
         {
-            case 1: { byte b = unchecked((byte)v); return Unsafe.As<byte, T>(ref b); }
-            case 2: { short s = unchecked((short)v); return Unsafe.As<short, T>(ref s); }
-            case 4: { int i = unchecked((int)v); return Unsafe.As<int, T>(ref i); }
+            case 1: { var b = unchecked((byte)v); return Unsafe.As<byte, T>(ref b); }
+            case 2: { var s = unchecked((short)v); return Unsafe.As<short, T>(ref s); }
+            case 4: { var i = unchecked((int)v); return Unsafe.As<int, T>(ref i); }
             default: return Unsafe.As<long, T>(ref v);
         }
     }
@@ -86,7 +86,7 @@ internal static unsafe class LuaMarshal
 
     public static bool ReadBoolean(LuaHost h, IntPtr L, int idx)
     {
-        int t = lua_type(L, idx);
+        var t = lua_type(L, idx);
         if (t == LUA_TBOOLEAN) return lua_toboolean(L, idx) != 0;
         if (t <= LUA_TNIL) return false;
         throw Bad(L, idx, "boolean");
@@ -94,7 +94,7 @@ internal static unsafe class LuaMarshal
 
     public static string ReadString(LuaHost h, IntPtr L, int idx)
     {
-        int t = lua_type(L, idx);
+        var t = lua_type(L, idx);
         if (t == LUA_TSTRING) return LuaText.ReadString(L, idx);
         if (t <= LUA_TNIL) return null;
         if (t == LUA_TNUMBER) return LuaText.Coerce(L, idx);
@@ -103,10 +103,10 @@ internal static unsafe class LuaMarshal
 
     public static byte[] ReadBytes(LuaHost h, IntPtr L, int idx)
     {
-        int t = lua_type(L, idx);
+        var t = lua_type(L, idx);
         if (t == LUA_TSTRING) return LuaText.ReadBytes(L, idx);
         if (t <= LUA_TNIL) return null;
-        if (t == LUA_TUSERDATA && LuaObjects.TryGetUserdata(L, idx, out object o))
+        if (t == LUA_TUSERDATA && LuaObjects.TryGetUserdata(L, idx, out var o))
         {
             if (o is byte[] raw) return raw;
             if (o is LuaByteArray wrapper) return wrapper.Buffer ?? Array.Empty<byte>();
@@ -126,7 +126,7 @@ internal static unsafe class LuaMarshal
             case LUA_TTABLE: return h.RefAt<LuaTable>(L, idx);
             case LUA_TFUNCTION: return h.RefAt<LuaFunction>(L, idx);
             case LUA_TUSERDATA:
-                if (LuaObjects.TryGetUserdata(L, idx, out object o)) return o;
+                if (LuaObjects.TryGetUserdata(L, idx, out var o)) return o;
                 throw new LuaArgumentError(idx, "value", "foreign userdata");
             default: throw Bad(L, idx, "value");
         }
@@ -134,7 +134,7 @@ internal static unsafe class LuaMarshal
 
     public static LuaTable ReadTable(LuaHost h, IntPtr L, int idx)
     {
-        int t = lua_type(L, idx);
+        var t = lua_type(L, idx);
         if (t == LUA_TTABLE) return h.RefAt<LuaTable>(L, idx);
         if (t <= LUA_TNIL) return null;
         throw Bad(L, idx, "table");
@@ -142,7 +142,7 @@ internal static unsafe class LuaMarshal
 
     public static LuaFunction ReadFunction(LuaHost h, IntPtr L, int idx)
     {
-        int t = lua_type(L, idx);
+        var t = lua_type(L, idx);
         if (t == LUA_TFUNCTION) return h.RefAt<LuaFunction>(L, idx);
         if (t <= LUA_TNIL) return null;
         throw Bad(L, idx, "function");
@@ -150,25 +150,25 @@ internal static unsafe class LuaMarshal
 
     public static T ReadDelegate<T>(LuaHost h, IntPtr L, int idx) where T : Delegate
     {
-        int t = lua_type(L, idx);
+        var t = lua_type(L, idx);
         if (t == LUA_TFUNCTION) return h.RefAt<LuaFunction>(L, idx).ToDelegate<T>();
         if (t <= LUA_TNIL) return null;
-        if (t == LUA_TUSERDATA && LuaObjects.TryGetUserdata(L, idx, out object o) && o is T d) return d;
+        if (t == LUA_TUSERDATA && LuaObjects.TryGetUserdata(L, idx, out var o) && o is T d) return d;
         throw Bad(L, idx, "function");
     }
 
     public static T[] ReadArray<T>(LuaHost h, IntPtr L, int idx)
     {
-        int t = lua_type(L, idx);
+        var t = lua_type(L, idx);
         if (t <= LUA_TNIL) return null;
-        if (t == LUA_TUSERDATA && LuaObjects.TryGetUserdata(L, idx, out object o) && o is T[] same) return same;
+        if (t == LUA_TUSERDATA && LuaObjects.TryGetUserdata(L, idx, out var o) && o is T[] same) return same;
         if (t != LUA_TTABLE) throw Bad(L, idx, "table");
-        int abs = idx > 0 ? idx : lua_gettop(L) + idx + 1;
-        int n = (int)lua_objlen(L, abs);
+        var abs = idx > 0 ? idx : lua_gettop(L) + idx + 1;
+        var n = (int)lua_objlen(L, abs);
         var result = new T[n];
         var read = Reader<T>.Read;
         lua_checkstack(L, 2);
-        for (int i = 0; i < n; i++)
+        for (var i = 0; i < n; i++)
         {
             lua_rawgeti(L, abs, i + 1);
             try
@@ -187,8 +187,8 @@ internal static unsafe class LuaMarshal
     /// <summary>A list parameter: a sequence table read as for an array, or a list of that type handed back.</summary>
     public static List<T> ReadList<T>(LuaHost h, IntPtr L, int idx)
     {
-        if (lua_type(L, idx) == LUA_TUSERDATA && LuaObjects.TryGetUserdata(L, idx, out object o) && o is List<T> same) return same;
-        T[] items = ReadArray<T>(h, L, idx);
+        if (lua_type(L, idx) == LUA_TUSERDATA && LuaObjects.TryGetUserdata(L, idx, out var o) && o is List<T> same) return same;
+        var items = ReadArray<T>(h, L, idx);
         return items == null ? null : new List<T>(items);
     }
 
@@ -198,11 +198,11 @@ internal static unsafe class LuaMarshal
     /// </summary>
     public static Dictionary<string, string> ReadTextMap(LuaHost h, IntPtr L, int idx)
     {
-        int t = lua_type(L, idx);
+        var t = lua_type(L, idx);
         if (t <= LUA_TNIL) return null;
-        if (t == LUA_TUSERDATA && LuaObjects.TryGetUserdata(L, idx, out object o) && o is Dictionary<string, string> same) return same;
+        if (t == LUA_TUSERDATA && LuaObjects.TryGetUserdata(L, idx, out var o) && o is Dictionary<string, string> same) return same;
         if (t != LUA_TTABLE) throw Bad(L, idx, "table");
-        int abs = idx > 0 ? idx : lua_gettop(L) + idx + 1;
+        var abs = idx > 0 ? idx : lua_gettop(L) + idx + 1;
         var result = new Dictionary<string, string>(StringComparer.Ordinal);
         lua_checkstack(L, 3);
         lua_pushnil(L);
@@ -228,18 +228,18 @@ internal static unsafe class LuaMarshal
     /// <summary>A bound object: the userdata that carries it, or a table whose fields fill a new record.</summary>
     public static T ReadBound<T>(LuaHost h, IntPtr L, int idx)
     {
-        int t = lua_type(L, idx);
-        if (t == LUA_TUSERDATA && LuaObjects.TryGetUserdata(L, idx, out object o) && o is T value)
+        var t = lua_type(L, idx);
+        if (t == LUA_TUSERDATA && LuaObjects.TryGetUserdata(L, idx, out var o) && o is T value)
             return LuaObjects.InItsLife(L, idx, o) ? value : throw Ended(o);
         if (t <= LUA_TNIL && default(T) == null) return default;
-        if (t == LUA_TTABLE && h.TryReadRecord(L, idx, typeof(T), out object record)) return (T)record;
+        if (t == LUA_TTABLE && h.TryReadRecord(L, idx, typeof(T), out var record)) return (T)record;
         throw Bad(L, idx, typeof(T).Name);
     }
 
     /// <summary>The object a method is called on: argument 1 of an instance call.</summary>
     public static object ReadSelf(IntPtr L, int idx)
     {
-        if (LuaObjects.TryGet(L, idx, out object o) && o != null) return LuaObjects.InItsLife(L, idx, o) ? o : throw Ended(o);
+        if (LuaObjects.TryGet(L, idx, out var o) && o != null) return LuaObjects.InItsLife(L, idx, o) ? o : throw Ended(o);
         throw new LuaArgumentError(idx, "object (use ':' to call a method)", LuaText.TypeName(lua_type(L, idx)));
     }
 
@@ -281,7 +281,7 @@ internal static unsafe class LuaMarshal
         lua_checkstack(L, 3);
         lua_createtable(L, v.Length, 0);
         var push = Pusher<T>.Push;
-        for (int i = 0; i < v.Length; i++)
+        for (var i = 0; i < v.Length; i++)
         {
             push(h, L, v[i]);
             lua_rawseti(L, -2, i + 1);
@@ -318,7 +318,7 @@ internal static unsafe class LuaMarshal
             case Array a:
                 lua_checkstack(L, 3);
                 lua_createtable(L, a.Length, 0);
-                for (int k = 0; k < a.Length; k++)
+                for (var k = 0; k < a.Length; k++)
                 {
                     PushObject(h, L, a.GetValue(k));
                     lua_rawseti(L, -2, k + 1);
@@ -328,7 +328,7 @@ internal static unsafe class LuaMarshal
                 // Lists reach scripts as sequences, as arrays do: a copy taken at the call.
                 lua_checkstack(L, 3);
                 lua_createtable(L, list.Count, 0);
-                for (int k = 0; k < list.Count; k++)
+                for (var k = 0; k < list.Count; k++)
                 {
                     PushObject(h, L, list[k]);
                     lua_rawseti(L, -2, k + 1);
@@ -358,7 +358,7 @@ internal static unsafe class LuaMarshal
     /// <summary>A static method (LuaHost, IntPtr, int) → <paramref name="type"/>, or null when the type cannot cross.</summary>
     public static MethodInfo ReaderFor(Type type)
     {
-        if (Simple.TryGetValue(type, out string name)) return Own("Read" + name);
+        if (Simple.TryGetValue(type, out var name)) return Own("Read" + name);
         if (type.IsByRef || type.IsPointer || type.ContainsGenericParameters) return null;
         if (type.IsEnum) return Own(nameof(ReadEnum)).MakeGenericMethod(type);
         if (type == typeof(LuaTable)) return Own(nameof(ReadTable));
@@ -384,7 +384,7 @@ internal static unsafe class LuaMarshal
     private static Type SequenceOf(Type type)
     {
         if (!type.IsGenericType) return null;
-        Type d = type.GetGenericTypeDefinition();
+        var d = type.GetGenericTypeDefinition();
         return d == typeof(List<>) || d == typeof(IList<>) || d == typeof(IReadOnlyList<>) || d == typeof(ICollection<>)
                || d == typeof(IReadOnlyCollection<>) || d == typeof(IEnumerable<>)
             ? type.GetGenericArguments()[0]
@@ -394,7 +394,7 @@ internal static unsafe class LuaMarshal
     /// <summary>A static method (LuaHost, IntPtr, <paramref name="type"/>) that pushes one value.</summary>
     public static MethodInfo PusherFor(Type type)
     {
-        if (Simple.TryGetValue(type, out string name)) return Own("Push" + name);
+        if (Simple.TryGetValue(type, out var name)) return Own("Push" + name);
         if (type.IsEnum) return Own(nameof(PushEnum)).MakeGenericMethod(type);
         if (typeof(LuaRef).IsAssignableFrom(type)) return Own(nameof(PushRef));
         if (typeof(Delegate).IsAssignableFrom(type)) return Own(nameof(PushDelegate));
@@ -405,7 +405,7 @@ internal static unsafe class LuaMarshal
     /// <summary>Whether a Lua value of this type could be taken by a parameter of the C# type (overload choice).</summary>
     public static bool Accepts(IntPtr L, int idx, Type type)
     {
-        int t = lua_type(L, idx);
+        var t = lua_type(L, idx);
         if (type == typeof(object)) return t != LUA_TLIGHTUSERDATA && t != LUA_TTHREAD;
         switch (t)
         {
@@ -421,7 +421,7 @@ internal static unsafe class LuaMarshal
             case LUA_TTABLE: return type == typeof(LuaTable) || (type.IsArray && type != typeof(byte[])) || SequenceOf(type) != null || (!type.IsValueType && !type.IsAbstract && type != typeof(string) && !typeof(Delegate).IsAssignableFrom(type) && !typeof(LuaRef).IsAssignableFrom(type))
                 || (type.IsValueType && !type.IsPrimitive && !type.IsEnum && type != typeof(decimal)); // a record struct filled from the table
             case LUA_TFUNCTION: return type == typeof(LuaFunction) || (typeof(Delegate).IsAssignableFrom(type) && type != typeof(Delegate));
-            case LUA_TUSERDATA: return LuaObjects.TryGetUserdata(L, idx, out object o) && o != null && type.IsInstanceOfType(o) || (type == typeof(byte[]) && o is LuaByteArray);
+            case LUA_TUSERDATA: return LuaObjects.TryGetUserdata(L, idx, out var o) && o != null && type.IsInstanceOfType(o) || (type == typeof(byte[]) && o is LuaByteArray);
             default: return false;
         }
     }

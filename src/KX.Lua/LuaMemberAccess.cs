@@ -25,7 +25,7 @@ internal sealed unsafe class LuaMemberAccess : LuaCallable
         LuaValueMember member = null;
         if (lua_type(L, 2) == LUA_TSTRING)
         {
-            byte* key = lua_tolstring(L, 2, null);
+            var key = lua_tolstring(L, 2, null);
             _members.TryGetValue((IntPtr)key, out member);
         }
         if (!_write)

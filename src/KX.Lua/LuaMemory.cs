@@ -30,9 +30,9 @@ internal unsafe struct LuaMemory
             m->Used -= (long)osize;
             return null;
         }
-        long grow = (long)nsize - (ptr == null ? 0 : (long)osize);
+        var grow = (long)nsize - (ptr == null ? 0 : (long)osize);
         if (grow > 0 && m->Armed != 0 && m->Used + grow > m->Limit) return null;
-        void* p = NativeMemory.Realloc(ptr, nsize);
+        var p = NativeMemory.Realloc(ptr, nsize);
         if (p != null) m->Used += grow;
         return p;
     }

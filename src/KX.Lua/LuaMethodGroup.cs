@@ -59,16 +59,16 @@ internal sealed class LuaMethodGroup : LuaCallable
 
         public bool Fits(IntPtr L, int nargs, bool exact)
         {
-            int first = 1;
+            var first = 1;
             if (_method is ConstructorInfo) first = 2;
             else if (!_method.IsStatic)
             {
-                if (!LuaObjects.TryGet(L, 1, out object self) || !_method.DeclaringType.IsInstanceOfType(self)) return false;
+                if (!LuaObjects.TryGet(L, 1, out var self) || !_method.DeclaringType.IsInstanceOfType(self)) return false;
                 first = 2;
             }
-            int given = nargs - first + 1;
+            var given = nargs - first + 1;
             if (exact ? given != Parameters.Length : given < Required || given > Parameters.Length) return false;
-            for (int i = 0; i < given; i++)
+            for (var i = 0; i < given; i++)
                 if (!LuaMarshal.Accepts(L, first + i, Parameters[i].ParameterType)) return false;
             return true;
         }

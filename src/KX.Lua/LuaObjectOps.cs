@@ -16,7 +16,7 @@ internal sealed class LuaObjectOps : LuaCallable
     {
         if (_equality)
         {
-            bool same = LuaObjects.TryGet(L, 1, out object a) && LuaObjects.TryGet(L, 2, out object b) && Equals(a, b);
+            var same = LuaObjects.TryGet(L, 1, out var a) && LuaObjects.TryGet(L, 2, out var b) && Equals(a, b);
             lua_pushboolean(L, same ? 1 : 0);
             return 1;
         }

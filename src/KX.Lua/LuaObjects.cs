@@ -17,7 +17,7 @@ internal static unsafe class LuaObjects
 
     public static void Push(IntPtr L, object target, uint life = 0)
     {
-        long* block = (long*)lua_newuserdata(L, BlockSize);
+        var block = (long*)lua_newuserdata(L, BlockSize);
         block[0] = Marker;
         block[1] = (long)GCHandle.ToIntPtr(GCHandle.Alloc(target));
         block[2] = life;
@@ -45,7 +45,7 @@ internal static unsafe class LuaObjects
     {
         target = null;
         if (lua_objlen(L, idx) != BlockSize) return false;
-        long* block = (long*)lua_touserdata(L, idx);
+        var block = (long*)lua_touserdata(L, idx);
         if (block == null || block[0] != Marker || block[1] == 0) return false;
         target = GCHandle.FromIntPtr((IntPtr)block[1]).Target;
         return true;
@@ -56,7 +56,7 @@ internal static unsafe class LuaObjects
     public static int Collect(IntPtr L)
     {
         if (lua_type(L, 1) != LUA_TUSERDATA || lua_objlen(L, 1) != BlockSize) return 0;
-        long* block = (long*)lua_touserdata(L, 1);
+        var block = (long*)lua_touserdata(L, 1);
         if (block == null || block[0] != Marker || block[1] == 0) return 0;
         var handle = GCHandle.FromIntPtr((IntPtr)block[1]);
         block[1] = 0;

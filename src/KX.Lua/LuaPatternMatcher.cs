@@ -38,7 +38,7 @@ internal sealed unsafe class LuaPatternMatcher
         _s = s;
         _sLen = sLen;
         _p = p;
-        int end = 0;
+        var end = 0;
         while (end < pLen && p[end] != 0) end++;
         _pLen = end;
         _steps = 0;
@@ -60,7 +60,7 @@ internal sealed unsafe class LuaPatternMatcher
     {
         if (++_steps < StepsPerCheck) return;
         _steps = 0;
-        string late = _overBudget();
+        var late = _overBudget();
         if (late != null) throw new PatternError(late);
     }
 
@@ -78,7 +78,7 @@ internal sealed unsafe class LuaPatternMatcher
 
     private int ClassEnd(int pi)
     {
-        byte c = P(pi++);
+        var c = P(pi++);
         if (c == '%')
         {
             if (pi >= _pLen) throw new PatternError("malformed pattern (ends with '%')");
@@ -124,7 +124,7 @@ internal sealed unsafe class LuaPatternMatcher
     private bool MatchBracketClass(int c, int pi, int ec)
     {
         _steps += (ec - pi) >> 3; // a long set costs in proportion
-        bool sig = true;
+        var sig = true;
         if (P(pi + 1) == '^')
         {
             sig = false;
@@ -185,8 +185,8 @@ internal sealed unsafe class LuaPatternMatcher
                     {
                         pi += 2;
                         if (P(pi) != '[') throw new PatternError("missing '[' after '%f' in pattern");
-                        int ep = ClassEnd(pi);
-                        int previous = si == 0 ? 0 : S(si - 1);
+                        var ep = ClassEnd(pi);
+                        var previous = si == 0 ? 0 : S(si - 1);
                         if (MatchBracketClass(previous, pi, ep - 1) || !MatchBracketClass(S(si), pi, ep - 1)) return -1;
                         pi = ep;
                         continue;
@@ -197,8 +197,8 @@ internal sealed unsafe class LuaPatternMatcher
                         pi += 2;
                         continue;
                 }
-                int end = ClassEnd(pi);
-                bool m = si < _sLen && SingleMatch(_s[si], pi, end);
+                var end = ClassEnd(pi);
+                var m = si < _sLen && SingleMatch(_s[si], pi, end);
                 switch (P(end))
                 {
                     case (byte)'?':
@@ -230,7 +230,7 @@ internal sealed unsafe class LuaPatternMatcher
 
     private int MaxExpand(int si, int pi, int ep)
     {
-        int i = 0;
+        var i = 0;
         while (si + i < _sLen && SingleMatch(_s[si + i], pi, ep))
         {
             i++;
@@ -238,7 +238,7 @@ internal sealed unsafe class LuaPatternMatcher
         }
         while (i >= 0)
         {
-            int res = Match(si + i, ep + 1);
+            var res = Match(si + i, ep + 1);
             if (res >= 0) return res;
             i--;
         }
@@ -249,7 +249,7 @@ internal sealed unsafe class LuaPatternMatcher
     {
         while (true)
         {
-            int res = Match(si, ep + 1);
+            var res = Match(si, ep + 1);
             if (res >= 0) return res;
             if (si < _sLen && SingleMatch(_s[si], pi, ep)) si++;
             else return -1;
@@ -258,28 +258,28 @@ internal sealed unsafe class LuaPatternMatcher
 
     private int StartCapture(int si, int pi, int what)
     {
-        int level = Level;
+        var level = Level;
         if (level >= MaxCaptures) throw new PatternError("too many captures");
         CaptureInit[level] = si;
         CaptureLen[level] = what;
         Level = level + 1;
-        int res = Match(si, pi);
+        var res = Match(si, pi);
         if (res < 0) Level--;
         return res;
     }
 
     private int EndCapture(int si, int pi)
     {
-        int l = CaptureToClose();
+        var l = CaptureToClose();
         CaptureLen[l] = si - CaptureInit[l];
-        int res = Match(si, pi);
+        var res = Match(si, pi);
         if (res < 0) CaptureLen[l] = CapUnfinished;
         return res;
     }
 
     private int CaptureToClose()
     {
-        for (int level = Level - 1; level >= 0; level--)
+        for (var level = Level - 1; level >= 0; level--)
             if (CaptureLen[level] == CapUnfinished) return level;
         throw new PatternError("invalid pattern capture");
     }
@@ -304,12 +304,12 @@ internal sealed unsafe class LuaPatternMatcher
     private int MatchCapture(int si, int l)
     {
         l = CheckCapture(l);
-        int len = CaptureLen[l];
+        var len = CaptureLen[l];
         // A position capture has no text: it never matches again (as the C library's size comparison has it).
         if (len < 0 || _sLen - si < len) return -1;
         var captured = new ReadOnlySpan<byte>(_s + CaptureInit[l], len);
         var here = new ReadOnlySpan<byte>(_s + si, len);
-        for (int k = 0; k < len; k += StepsPerCheck) Step();
+        for (var k = 0; k < len; k += StepsPerCheck) Step();
         return captured.SequenceEqual(here) ? si + len : -1;
     }
 
@@ -328,7 +328,7 @@ internal sealed unsafe class LuaPatternMatcher
             if (i == 0) return (start, end - start, false);
             throw new PatternError("invalid capture index");
         }
-        int l = CaptureLen[i];
+        var l = CaptureLen[i];
         if (l == CapUnfinished) throw new PatternError("unfinished capture");
         return l == CapPosition ? (CaptureInit[i] + 1, 0, true) : (CaptureInit[i], l, false);
     }
@@ -342,9 +342,9 @@ internal sealed unsafe class LuaPatternMatcher
     public static bool IsCheap(int subjectLength, byte* p, int pLen, double bound)
     {
         int k = 0, m = 0;
-        for (int i = 0; i < pLen && p[i] != 0; i++, m++)
+        for (var i = 0; i < pLen && p[i] != 0; i++, m++)
         {
-            byte c = p[i];
+            var c = p[i];
             if (c == '%')
             {
                 if (i + 1 < pLen && (p[i + 1] == 'b' || p[i + 1] is >= (byte)'1' and <= (byte)'9')) k++;
@@ -353,7 +353,7 @@ internal sealed unsafe class LuaPatternMatcher
             }
             else if (c is (byte)'*' or (byte)'+' or (byte)'-' or (byte)'?') k++;
         }
-        double n = subjectLength + 1.0;
+        var n = subjectLength + 1.0;
         return Math.Pow(n, k + 1) * (m + n * k) <= bound;
     }
 }

@@ -153,9 +153,9 @@ internal static unsafe class LuaPatterns
 
     public static void Apply(LuaHost host, IntPtr L)
     {
-        int top = lua_gettop(L);
+        var top = lua_gettop(L);
         var m = new LuaPatternMatcher(host.OverBudget);
-        double quick = host.PatternQuickWork;
+        var quick = host.PatternQuickWork;
         if (LuaHost.LoadBuffer(L, Encoding.UTF8.GetBytes(Script), "=[patterns]") != 0)
             throw new InvalidOperationException("Lua pattern functions failed: " + LuaText.ReadString(L, -1));
         host.PushCallable(L, new LuaRawFunction(host, "find", (s, n) => Guarded(s, () => Find(m, s, quick))));
@@ -171,7 +171,7 @@ internal static unsafe class LuaPatterns
     /// <summary>A pattern fault or a stop becomes (false, message), which the script side raises as the library would.</summary>
     private static int Guarded(IntPtr L, Func<int> body)
     {
-        int top = lua_gettop(L);
+        var top = lua_gettop(L);
         try
         {
             return body();
@@ -198,7 +198,7 @@ internal static unsafe class LuaPatterns
     private static int Cheap(IntPtr L, double quick)
     {
         var s = Arg(L, 1, out _);
-        var p = Arg(L, 2, out byte* pp);
+        var p = Arg(L, 2, out var pp);
         lua_pushboolean(L, LuaPatternMatcher.IsCheap(s.Length, pp, p.Length, quick) ? 1 : 0);
         return 1;
     }
@@ -207,10 +207,10 @@ internal static unsafe class LuaPatterns
     // match; else start, end and the captures (for match, the whole match when the pattern has none).
     private static int Find(LuaPatternMatcher m, IntPtr L, double quick)
     {
-        var s = Arg(L, 1, out byte* sp);
-        var p = Arg(L, 2, out byte* pp);
-        long init = lua_type(L, 3) <= LUA_TNIL ? 1 : Integer(lua_tonumber(L, 3));
-        int mode = (int)lua_tonumber(L, 4);
+        var s = Arg(L, 1, out var sp);
+        var p = Arg(L, 2, out var pp);
+        var init = lua_type(L, 3) <= LUA_TNIL ? 1 : Integer(lua_tonumber(L, 3));
+        var mode = (int)lua_tonumber(L, 4);
         if (init < 0) init += s.Length + 1;
         if (init < 0) init = 0;
         init = init == 0 ? 0 : init - 1;
@@ -223,7 +223,7 @@ internal static unsafe class LuaPatterns
                 lua_pushboolean(L, 1);
                 return 1;
             }
-            int at = PlainFind(m, s, (int)init, p);
+            var at = PlainFind(m, s, (int)init, p);
             if (at < 0)
             {
                 lua_pushnil(L);
@@ -239,11 +239,11 @@ internal static unsafe class LuaPatterns
             return 1;
         }
         m.Reset(sp, s.Length, pp, p.Length);
-        bool anchor = m.PatternAt(0) == '^';
-        int s1 = (int)init;
+        var anchor = m.PatternAt(0) == '^';
+        var s1 = (int)init;
         do
         {
-            int e = m.MatchAt(s1, anchor ? 1 : 0);
+            var e = m.MatchAt(s1, anchor ? 1 : 0);
             if (e >= 0)
             {
                 lua_pushnumber(L, s1 + 1);
@@ -259,15 +259,15 @@ internal static unsafe class LuaPatterns
     // nil, or start, end (exclusive) and the captures, the whole match when the pattern has none.
     private static int Search(LuaPatternMatcher m, IntPtr L)
     {
-        var s = Arg(L, 1, out byte* sp);
-        var p = Arg(L, 2, out byte* pp);
-        long from = Integer(lua_tonumber(L, 3));
-        bool anchored = lua_toboolean(L, 4) != 0;
+        var s = Arg(L, 1, out var sp);
+        var p = Arg(L, 2, out var pp);
+        var from = Integer(lua_tonumber(L, 3));
+        var anchored = lua_toboolean(L, 4) != 0;
         lua_checkstack(L, LuaPatternMatcher.MaxCaptures + 4);
         m.Reset(sp, s.Length, pp, p.Length);
-        for (long src = Math.Max(0, from); src <= s.Length; src++)
+        for (var src = Math.Max(0, from); src <= s.Length; src++)
         {
-            int e = m.MatchAt((int)src, 0);
+            var e = m.MatchAt((int)src, 0);
             if (e >= 0)
             {
                 lua_pushnumber(L, src);
@@ -283,24 +283,24 @@ internal static unsafe class LuaPatterns
     // gsub(s, p, repl, max) with a string or number replacement, the library's loop over every position.
     private static int Substitute(LuaHost host, LuaPatternMatcher m, IntPtr L, double quick)
     {
-        var s = Arg(L, 1, out byte* sp);
-        var p = Arg(L, 2, out byte* pp);
+        var s = Arg(L, 1, out var sp);
+        var p = Arg(L, 2, out var pp);
         if (LuaPatternMatcher.IsCheap(s.Length, pp, p.Length, quick))
         {
             lua_pushboolean(L, 1);
             return 1;
         }
         var repl = Arg(L, 3, out _);
-        int max = lua_type(L, 4) <= LUA_TNIL ? s.Length + 1 : unchecked((int)Integer(lua_tonumber(L, 4)));
+        var max = lua_type(L, 4) <= LUA_TNIL ? s.Length + 1 : unchecked((int)Integer(lua_tonumber(L, 4)));
         // What the result may take: the memory the state has left (the library builds it in script memory).
-        long room = host.MemoryLimit > 0 ? Math.Max(0, host.MemoryLimit - host.MemoryInUse) : long.MaxValue;
+        var room = host.MemoryLimit > 0 ? Math.Max(0, host.MemoryLimit - host.MemoryInUse) : long.MaxValue;
         m.Reset(sp, s.Length, pp, p.Length);
-        bool anchor = m.PatternAt(0) == '^';
+        var anchor = m.PatternAt(0) == '^';
         var output = new ArrayBufferWriter<byte>(Math.Max(16, s.Length));
         int n = 0, src = 0;
         while (n < max)
         {
-            int e = m.MatchAt(src, anchor ? 1 : 0);
+            var e = m.MatchAt(src, anchor ? 1 : 0);
             if (e >= 0)
             {
                 n++;
@@ -322,7 +322,7 @@ internal static unsafe class LuaPatterns
     private static void AddReplacement(LuaPatternMatcher m, ArrayBufferWriter<byte> output, ReadOnlySpan<byte> repl, ReadOnlySpan<byte> s, int start, int end)
     {
         m.Charge(repl.Length);
-        for (int i = 0; i < repl.Length; i++)
+        for (var i = 0; i < repl.Length; i++)
         {
             if (repl[i] != '%')
             {
@@ -331,7 +331,7 @@ internal static unsafe class LuaPatterns
             }
             i++;
             // A '%' at the very end takes the terminating zero, as the library reads it.
-            byte c = i < repl.Length ? repl[i] : (byte)0;
+            var c = i < repl.Length ? repl[i] : (byte)0;
             if (c is < (byte)'0' or > (byte)'9') Write(output, [c]);
             else if (c == '0') Write(output, s[start..end]);
             else
@@ -347,8 +347,8 @@ internal static unsafe class LuaPatterns
 
     private static int PushCaptures(LuaPatternMatcher m, IntPtr L, byte* s, int start, int end, bool whole)
     {
-        int levels = m.Level == 0 && whole ? 1 : m.Level;
-        for (int i = 0; i < levels; i++)
+        var levels = m.Level == 0 && whole ? 1 : m.Level;
+        for (var i = 0; i < levels; i++)
         {
             var (at, length, isPosition) = m.Capture(i, start, end);
             if (isPosition) lua_pushnumber(L, at);
@@ -360,7 +360,7 @@ internal static unsafe class LuaPatterns
     // The library's test for a pattern search: any of ^$*+?.([%- before the pattern's first zero byte.
     private static bool HasSpecials(ReadOnlySpan<byte> p)
     {
-        int end = p.IndexOf((byte)0);
+        var end = p.IndexOf((byte)0);
         return (end < 0 ? p : p[..end]).IndexOfAny("^$*+?.([%-"u8) >= 0;
     }
 
@@ -371,11 +371,11 @@ internal static unsafe class LuaPatterns
         var hay = s[from..];
         if (p.Length > hay.Length) return -1;
         int last = hay.Length - p.Length, off = 0;
-        byte first = p[0];
+        var first = p[0];
         var rest = p[1..];
         while (off <= last)
         {
-            int i = hay.Slice(off, last - off + 1).IndexOf(first);
+            var i = hay.Slice(off, last - off + 1).IndexOf(first);
             if (i < 0) return -1;
             off += i;
             if (hay.Slice(off + 1, rest.Length).SequenceEqual(rest)) return from + off;

@@ -83,7 +83,7 @@ internal static class LuaSandbox
 
     public static void Apply(LuaHost host, IntPtr L)
     {
-        int top = lua_gettop(L);
+        var top = lua_gettop(L);
         if (LuaHost.LoadBuffer(L, Encoding.UTF8.GetBytes(Script), "=[sandbox]") != 0)
             throw new InvalidOperationException("Lua sandbox failed: " + LuaText.ReadString(L, -1));
         host.PushCallable(L, new LuaRawFunction(host, "loadstring", (s, n) => LoadString(host, s)));
@@ -100,8 +100,8 @@ internal static class LuaSandbox
     private static int LoadString(LuaHost host, IntPtr L)
     {
         if (lua_type(L, 1) != LUA_TSTRING) throw LuaMarshal.Bad(L, 1, "string");
-        ReadOnlySpan<byte> code = LuaText.Span(L, 1);
-        string name = lua_type(L, 2) == LUA_TSTRING ? LuaText.ReadString(L, 2) : LuaText.ReadString(L, 1);
+        var code = LuaText.Span(L, 1);
+        var name = lua_type(L, 2) == LUA_TSTRING ? LuaText.ReadString(L, 2) : LuaText.ReadString(L, 1);
         return Loaded(L, LuaHost.LoadBuffer(L, code, name));
     }
 
@@ -109,8 +109,8 @@ internal static class LuaSandbox
     private static int LoadFile(LuaHost host, IntPtr L)
     {
         if (lua_type(L, 1) != LUA_TSTRING) throw LuaMarshal.Bad(L, 1, "string");
-        string name = LuaText.ReadString(L, 1);
-        byte[] code = host.FetchChunk(name, out string path);
+        var name = LuaText.ReadString(L, 1);
+        var code = host.FetchChunk(name, out var path);
         if (code == null)
         {
             lua_pushnil(L);
@@ -131,9 +131,9 @@ internal static class LuaSandbox
     /// <summary>The searcher behind require: the loaded chunk, or a line saying why there is none.</summary>
     private static int RequireLoader(LuaHost host, IntPtr L)
     {
-        string name = LuaMarshal.ReadString(host, L, 1);
+        var name = LuaMarshal.ReadString(host, L, 1);
         if (name == null) throw LuaMarshal.Bad(L, 1, "string");
-        byte[] code = host.FetchChunk(name, out string path);
+        var code = host.FetchChunk(name, out var path);
         if (code == null)
         {
             LuaText.Push(L, "\n\tno chunk '" + name + "' from the chunk loader");

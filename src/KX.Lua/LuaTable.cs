@@ -25,7 +25,7 @@ public sealed class LuaTable : LuaRef
     /// <summary>The field converted to <typeparamref name="T"/>; default when absent or not convertible (reported).</summary>
     public T Get<T>(object key)
     {
-        if (!Host.BeginAccess(this, out IntPtr L, out int top)) return default;
+        if (!Host.BeginAccess(this, out var L, out var top)) return default;
         try
         {
             if (!PushKey(L, key)) return default;
@@ -38,7 +38,7 @@ public sealed class LuaTable : LuaRef
     /// <summary>Sets the field; a null value removes it. Null and NaN keys are refused.</summary>
     public void Set(object key, object value)
     {
-        if (!Host.BeginAccess(this, out IntPtr L, out int top)) return;
+        if (!Host.BeginAccess(this, out var L, out var top)) return;
         try
         {
             if (!PushKey(L, key)) return;
@@ -53,7 +53,7 @@ public sealed class LuaTable : LuaRef
     {
         get
         {
-            if (!Host.BeginAccess(this, out IntPtr L, out int top)) return 0;
+            if (!Host.BeginAccess(this, out var L, out var top)) return 0;
             try { return (int)lua_objlen(L, top + 1); }
             finally { Host.EndAccess(L, top); }
         }
@@ -63,15 +63,15 @@ public sealed class LuaTable : LuaRef
     public List<KeyValuePair<object, object>> Pairs()
     {
         var result = new List<KeyValuePair<object, object>>();
-        if (!Host.BeginAccess(this, out IntPtr L, out int top)) return result;
+        if (!Host.BeginAccess(this, out var L, out var top)) return result;
         try
         {
-            int t = top + 1;
+            var t = top + 1;
             lua_pushnil(L);
             while (lua_next(L, t) != 0)
             {
-                object k = Host.TryReadObject(L, -2);
-                object v = Host.TryReadObject(L, -1);
+                var k = Host.TryReadObject(L, -2);
+                var v = Host.TryReadObject(L, -1);
                 result.Add(new KeyValuePair<object, object>(k, v));
                 lua_pop(L, 1);
             }

@@ -14,7 +14,7 @@ internal sealed class LuaValueMember
         _member = member;
         Name = member.Name;
         CanRead = member is FieldInfo || ((PropertyInfo)member).GetMethod is { IsPublic: true };
-        Type type = member is FieldInfo fi ? fi.FieldType : ((PropertyInfo)member).PropertyType;
+        var type = member is FieldInfo fi ? fi.FieldType : ((PropertyInfo)member).PropertyType;
         CanWrite = !readOnly && LuaMarshal.ReaderFor(type) != null
             && (member is FieldInfo f ? !f.IsInitOnly && !f.IsLiteral : ((PropertyInfo)member).SetMethod is { IsPublic: true });
     }

@@ -12,18 +12,18 @@ public static class ProtoDescriptors
     /// <summary>A new array with the descriptor set of <paramref name="name"/>, or null when there is no such file.</summary>
     public static byte[] GetDescriptorSet(string name)
     {
-        int index = Array.IndexOf(ProtoDescriptorData.Names, name);
+        var index = Array.IndexOf(ProtoDescriptorData.Names, name);
         if (index < 0)
         {
             return null;
         }
         // FileDescriptorSet is "repeated FileDescriptorProto file = 1": a key and a length before each file.
         using var stream = new MemoryStream();
-        foreach (int file in ProtoDescriptorData.Closures[index])
+        foreach (var file in ProtoDescriptorData.Closures[index])
         {
-            ReadOnlySpan<byte> bytes = ProtoDescriptorData.File(file);
+            var bytes = ProtoDescriptorData.File(file);
             stream.WriteByte(0x0A);
-            for (uint length = (uint)bytes.Length; ; length >>= 7)
+            for (var length = (uint)bytes.Length; ; length >>= 7)
             {
                 if (length < 0x80)
                 {

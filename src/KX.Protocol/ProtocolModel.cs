@@ -28,12 +28,12 @@ public sealed class ProtocolModel : TypeModel
 
         private static ISerializer<T> Find()
         {
-            Type serializerType = typeof(T).GetCustomAttribute<ProtoContractAttribute>(false)?.Serializer;
+            var serializerType = typeof(T).GetCustomAttribute<ProtoContractAttribute>(false)?.Serializer;
             if (serializerType == null || !typeof(ISerializer<T>).IsAssignableFrom(serializerType))
             {
                 return null;
             }
-            FieldInfo instance = serializerType.GetField("Instance", BindingFlags.Public | BindingFlags.Static);
+            var instance = serializerType.GetField("Instance", BindingFlags.Public | BindingFlags.Static);
             return (ISerializer<T>)(instance?.GetValue(null) ?? Activator.CreateInstance(serializerType));
         }
     }

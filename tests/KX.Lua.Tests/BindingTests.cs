@@ -145,7 +145,7 @@ public class BindingTests : IDisposable
     [InlineData("return System or CLRPackage or import or luanet")]
     public void Nothing_outside_the_bound_members_is_reachable(string code)
     {
-        object result = Run(code);
+        var result = Run(code);
         Assert.True(result == null || Equals(result, false) || Equals(result, true) && code.Contains("find"), code + " gave " + result);
         Assert.Empty(_lua.Errors);
     }
@@ -153,7 +153,7 @@ public class BindingTests : IDisposable
     [Fact]
     public void A_CSharp_exception_becomes_a_Lua_error_that_pcall_catches_with_the_position()
     {
-        object message = Run("local ok, e = pcall(function()\n  Facade.Throw('bad thing')\nend)\nreturn (not ok) and e");
+        var message = Run("local ok, e = pcall(function()\n  Facade.Throw('bad thing')\nend)\nreturn (not ok) and e");
         Assert.IsType<string>(message);
         Assert.Contains(":2:", (string)message);
         Assert.Contains("InvalidOperationException", (string)message);

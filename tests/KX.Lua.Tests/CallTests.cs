@@ -25,7 +25,7 @@ public class CallTests
         using var lua = new LuaFixture();
         lua.Run(Script);
         var main = lua.Host.GetFunction("main");
-        foreach (int op in new[] { 0, 1, 2 }) main.Call(op);
+        foreach (var op in new[] { 0, 1, 2 }) main.Call(op);
         Assert.Equal("0,1,2", lua.Run("return table.concat(calls, ',')"));
         Assert.Empty(lua.Errors);
     }
@@ -131,6 +131,6 @@ public class CallTests
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
     private static void MakeGarbage(LuaHost host)
     {
-        for (int i = 0; i < 10; i++) host.DoString("local t = {} collected[t] = true return t");
+        for (var i = 0; i < 10; i++) host.DoString("local t = {} collected[t] = true return t");
     }
 }

@@ -9,11 +9,11 @@ public class ChunkTests
         var types = new[] { typeof(Probe), typeof(Facade), typeof(Counter), typeof(Record), typeof(Hidden), typeof(ChunkTests), typeof(CallTests), typeof(BindingTests), typeof(LuaFixture), typeof(Mode) };
         foreach (var type in types) host.Bind(type, "Probe" + Array.IndexOf(types, type));
         var progress = new List<int>();
-        bool done = false;
+        var done = false;
         var steps = host.Start(true, progress.Add, () => done = true);
         Assert.True(host.IsStarted);
         Assert.Equal(3.0, host.DoString("return 1 + 2"));
-        int frames = 0;
+        var frames = 0;
         while (steps.MoveNext()) frames++;
         Assert.True(done);
         Assert.True(host.IsReady);

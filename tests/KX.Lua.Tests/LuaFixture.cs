@@ -6,7 +6,7 @@ public sealed class LuaFixture : IDisposable
     public LuaFixture(Action<LuaHost> bind = null, bool extensions = true)
     {
         Host = new LuaHost { ErrorLog = Errors.Add };
-        LuaHost.Loader = (string name, ref string path) => Chunks.TryGetValue(name, out string code) ? System.Text.Encoding.UTF8.GetBytes(code) : RawChunks.GetValueOrDefault(name);
+        LuaHost.Loader = (string name, ref string path) => Chunks.TryGetValue(name, out var code) ? System.Text.Encoding.UTF8.GetBytes(code) : RawChunks.GetValueOrDefault(name);
         bind?.Invoke(Host);
         var steps = Host.Start(extensions, null, () => Ready = true);
         while (steps.MoveNext()) { }

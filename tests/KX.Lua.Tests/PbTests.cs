@@ -82,7 +82,7 @@ public class PbTests : IDisposable
     [Fact]
     public void Encoding_matches_the_native_encoding_of_the_same_message()
     {
-        byte[] native = Native(Sample());
+        var native = Native(Sample());
         Assert.Equal(native, EncodeInLua(SampleTable));
         var back = Serializer.Deserialize<All>(new MemoryStream(EncodeInLua(SampleTable)));
         Assert.Equal(Native(back), native);
@@ -92,7 +92,7 @@ public class PbTests : IDisposable
     [Fact]
     public void Decoding_native_bytes_gives_the_values_and_encodes_back_to_the_same_bytes()
     {
-        byte[] native = Native(Sample());
+        var native = Native(Sample());
         _lua.Host.SetGlobal("native", native);
         Assert.Equal(true, _lua.Run("""
             local m = pb.decode('test.All', native)
@@ -144,7 +144,7 @@ public class PbTests : IDisposable
     [MemberData(nameof(SixtyFourBitEdges))]
     public void Integer_edges_encode_like_the_native_encoding_and_decode_exactly(string field, string lua, All native)
     {
-        byte[] bytes = Native(native);
+        var bytes = Native(native);
         Assert.Equal(bytes, EncodeInLua("{ " + field + " = " + lua + " }"));
         _lua.Host.SetGlobal("bytes", bytes);
         // Exact numbers come back as numbers, the others as decimal text.
@@ -155,7 +155,7 @@ public class PbTests : IDisposable
     [Fact]
     public void Decoding_merges_repeated_messages_skips_unknown_fields_and_reads_both_repeated_forms()
     {
-        byte[] twice = Native(new All { inner = new Inner { a = 1 } }).Concat(Native(new All { inner = new Inner { s = "s" } })).ToArray();
+        var twice = Native(new All { inner = new Inner { a = 1 } }).Concat(Native(new All { inner = new Inner { s = "s" } })).ToArray();
         _lua.Host.SetGlobal("twice", twice);
         Assert.Equal(true, _lua.Run("local m = pb.decode('test.All', twice) return m.inner.a == 1 and m.inner.s == 's'"));
         _lua.Host.SetGlobal("all", Native(Sample()));
@@ -184,7 +184,7 @@ public class PbTests : IDisposable
     [InlineData("local t = {} t.next = t return pb.encode('test.Node', t)", "too deep")]
     public void Bad_values_and_bad_bytes_are_Lua_errors(string call, string message)
     {
-        object e = _lua.Run("local ok, e = pcall(function() " + (call.Contains("return") ? call : "return " + call) + " end) return (not ok) and e");
+        var e = _lua.Run("local ok, e = pcall(function() " + (call.Contains("return") ? call : "return " + call) + " end) return (not ok) and e");
         Assert.IsType<string>(e);
         Assert.Contains(message, (string)e);
     }

@@ -1,6 +1,6 @@
 using KX.Net;
-using ProtoBuf;
 using KX.Protocol.Tests.Schema;
+using ProtoBuf;
 
 namespace KX.Protocol.Tests;
 
@@ -9,10 +9,10 @@ public class DepthTests
     private static byte[] Nested(int depth)
     {
         var body = new List<byte>();
-        for (int i = 0; i < depth; i++)
+        for (var i = 0; i < depth; i++)
         {
             var level = new List<byte> { 0x0A };
-            for (uint length = (uint)body.Count; ; length >>= 7)
+            for (var length = (uint)body.Count; ; length >>= 7)
             {
                 if (length < 0x80)
                 {
@@ -30,8 +30,8 @@ public class DepthTests
     [Fact]
     public void A_moderately_nested_body_decodes()
     {
-        TestNode node = ProtobufTool.PDeserialize<TestNode>(Nested(100));
-        int depth = 0;
+        var node = ProtobufTool.PDeserialize<TestNode>(Nested(100));
+        var depth = 0;
         for (; node != null; node = node.child)
         {
             depth++;

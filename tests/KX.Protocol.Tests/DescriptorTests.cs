@@ -13,11 +13,11 @@ public class DescriptorTests
 
         var set = Serializer.Deserialize<FileDescriptorSet>(new MemoryStream(ProtoDescriptors.GetDescriptorSet("social/chat")));
 
-        string[] files = set.Files.Select(f => f.Name).ToArray();
+        var files = set.Files.Select(f => f.Name).ToArray();
         Assert.Equal("social/chat.proto", files[^1]);
         Assert.True(Array.IndexOf(files, "common/game_element.proto") < files.Length - 1);
         Assert.True(Array.IndexOf(files, "common/item.proto") < Array.IndexOf(files, "common/game_element.proto"));
-        FieldDescriptorProto contentType = set.Files[^1].MessageTypes.Single(m => m.Name == "PChatContent").Fields.Single(f => f.Name == "contentType");
+        var contentType = set.Files[^1].MessageTypes.Single(m => m.Name == "PChatContent").Fields.Single(f => f.Name == "contentType");
         Assert.Equal("-1", contentType.DefaultValue);
         Assert.Equal("CusProtobuf", set.Files[^1].Package);
     }

@@ -27,10 +27,10 @@ public class FuzzTests
     public void Random_and_mutated_bodies_either_decode_or_raise_the_one_decoder_error()
     {
         var random = new Random(1234);
-        byte[] seed = Seed();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        int failures = 0;
-        for (int i = 0; i < 20000; i++)
+        var seed = Seed();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var failures = 0;
+        for (var i = 0; i < 20000; i++)
         {
             byte[] body;
             if (i % 2 == 0)
@@ -41,7 +41,7 @@ public class FuzzTests
             else
             {
                 body = (byte[])seed.Clone();
-                for (int flips = random.Next(1, 4); flips > 0; flips--)
+                for (var flips = random.Next(1, 4); flips > 0; flips--)
                 {
                     body[random.Next(body.Length)] = (byte)random.Next(256);
                 }
@@ -56,7 +56,7 @@ public class FuzzTests
                 failures++;
             }
         }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.InRange(failures, 1, 19999);
         // A length prefix must never make the decoder allocate what the body does not hold.
         Assert.True(allocated < 256L * 1024 * 1024, $"allocated {allocated} bytes");

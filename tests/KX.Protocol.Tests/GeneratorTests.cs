@@ -5,35 +5,35 @@ namespace KX.Protocol.Tests;
 
 public sealed class GeneratorTests : IDisposable
 {
-    private readonly string root = Path.Combine(Path.GetTempPath(), "kx-protogen-" + Guid.NewGuid().ToString("N"));
+    private readonly string _root = Path.Combine(Path.GetTempPath(), "kx-protogen-" + Guid.NewGuid().ToString("N"));
 
     public GeneratorTests()
     {
-        Directory.CreateDirectory(Path.Combine(root, "in", "g"));
+        Directory.CreateDirectory(Path.Combine(_root, "in", "g"));
     }
 
-    public void Dispose() => Directory.Delete(root, true);
+    public void Dispose() => Directory.Delete(_root, true);
 
     private (int Code, string Output) Run(params string[] files)
     {
-        string tool = typeof(GeneratorTests).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().Single(a => a.Key == "ProtoGen").Value;
+        var tool = typeof(GeneratorTests).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().Single(a => a.Key == "ProtoGen").Value;
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
-        foreach (string arg in new[] { tool, "--root", Path.Combine(root, "in"), "--out", Path.Combine(root, "out") }.Concat(files))
+        foreach (var arg in new[] { tool, "--root", Path.Combine(_root, "in"), "--out", Path.Combine(_root, "out") }.Concat(files))
         {
             start.ArgumentList.Add(arg);
         }
-        using Process process = Process.Start(start);
-        string output = process.StandardOutput.ReadToEnd() + process.StandardError.ReadToEnd();
+        using var process = Process.Start(start);
+        var output = process.StandardOutput.ReadToEnd() + process.StandardError.ReadToEnd();
         process.WaitForExit();
         return (process.ExitCode, output);
     }
 
     private void Write(string name, string body) =>
-        File.WriteAllText(Path.Combine(root, "in", name), "syntax = \"proto2\";\npackage T;\n" + body);
+        File.WriteAllText(Path.Combine(_root, "in", name), "syntax = \"proto2\";\npackage T;\n" + body);
 
     [Theory]
     [InlineData("message A { optional int32 a = 1 }", "error PG001")]
@@ -58,9 +58,9 @@ public sealed class GeneratorTests : IDisposable
         Write("g/a.proto", "message A { optional int32 a = 1; }");
         Write("g/b.proto", "message B { optional int32 b = 1; }");
         Assert.Equal(0, Run("g/a.proto", "g/b.proto").Code);
-        string a = Path.Combine(root, "out", "g", "a.g.cs");
-        string b = Path.Combine(root, "out", "g", "b.g.cs");
-        DateTime written = File.GetLastWriteTimeUtc(a);
+        var a = Path.Combine(_root, "out", "g", "a.g.cs");
+        var b = Path.Combine(_root, "out", "g", "b.g.cs");
+        var written = File.GetLastWriteTimeUtc(a);
 
         var (code, output) = Run("g/a.proto");
 

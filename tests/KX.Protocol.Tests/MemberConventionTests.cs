@@ -1,5 +1,5 @@
-using KX.Net;
 using CusProtobuf;
+using KX.Net;
 using KX.Protocol.Tests.Schema;
 using ProtoBuf;
 
@@ -85,7 +85,7 @@ public class MemberConventionTests
     public void Bytes_are_present_while_held_and_switching_them_on_adds_nothing()
     {
         var m = new TestAll { reqInt = 1, reqText = "", reqRecord = new TestRecord() };
-        byte[] without = ProtobufTool.PSerialize(m);
+        var without = ProtobufTool.PSerialize(m);
         m.dataSpecified = true; // no bytes to switch on with: still absent, nothing written
         Assert.False(m.dataSpecified);
         Assert.False(m.ShouldSerializedata());

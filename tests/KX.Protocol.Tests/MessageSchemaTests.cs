@@ -33,7 +33,7 @@ public partial class MessageSchemaTests
         foreach (var (file, id, name) in declared)
         {
             if (typeof(EProtocol).Assembly.GetType("CusProtobuf." + name) == null) problems.Add($"{file}: no class {name}");
-            bool named = Enum.TryParse<EProtocol>(name, out var value) && value.ToString() == name;
+            var named = Enum.TryParse<EProtocol>(name, out var value) && value.ToString() == name;
             if (id != null && (!named || (int)value != id)) problems.Add($"{file}: {name} has id {id}, EProtocol {(named ? (int)value : "none")}");
             if (id == null && named) problems.Add($"{file}: {name} is EProtocol {(int)value} but carries no id");
         }

@@ -42,8 +42,8 @@ public class PoolTests
     [Fact]
     public void Asking_for_a_type_never_given_back_makes_a_new_object_and_no_queue()
     {
-        object a = ClassLibrary.TryGetInstance(typeof(NeverPooled));
-        NeverPooled b = ClassLibrary.TryGetInstance<NeverPooled>();
+        var a = ClassLibrary.TryGetInstance(typeof(NeverPooled));
+        var b = ClassLibrary.TryGetInstance<NeverPooled>();
         Assert.IsType<NeverPooled>(a);
         Assert.NotSame(a, b);
         Assert.NotNull(ClassLibrary.InsPool);
@@ -69,7 +69,7 @@ public class PoolTests
     public void Giving_back_null_changes_nothing()
     {
         ClassLibrary.CreateDicIfNull();
-        int queues = ClassLibrary.InsPool.Count;
+        var queues = ClassLibrary.InsPool.Count;
         ClassLibrary.RecycleInstance(null);
         Assert.Equal(queues, ClassLibrary.InsPool.Count);
     }

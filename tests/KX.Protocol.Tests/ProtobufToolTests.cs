@@ -34,8 +34,8 @@ public class ProtobufToolTests
     [InlineData("0801")]          // a record member sent as a varint
     public void Malformed_bodies_raise_the_one_decoder_error(string hex)
     {
-        byte[] body = Hex.Bytes(hex);
-        Exception error = Record.Exception(() =>
+        var body = Hex.Bytes(hex);
+        var error = Record.Exception(() =>
         {
             ProtobufTool.PDeserialize<PVector3>(body);
             ProtobufTool.PDeserialize<ChannelChatReq>(body);
@@ -67,7 +67,7 @@ public class ProtobufToolTests
         var engine = ProtobufTool.ChangePVector3ToVector3(new PVector3 { x = 1, y = 2, z = 3 });
         Assert.Equal(new Vector3(1, 2, 3), engine);
         ClassLibrary.RecycleInstance(new PVector3());
-        PVector3 made = ProtobufTool.ChangeVector3ToPVector3(new Vector3(4, 5, 6));
+        var made = ProtobufTool.ChangeVector3ToPVector3(new Vector3(4, 5, 6));
         Assert.Equal((4f, 5f, 6f), (made.x, made.y, made.z));
         Assert.NotSame(made, ClassLibrary.TryGetInstance<PVector3>());
     }

@@ -7,8 +7,8 @@ public class ProtocolIdTests
     [Fact]
     public void Every_name_and_value_is_unique_and_fits_the_frame_id()
     {
-        string[] names = Enum.GetNames<EProtocol>();
-        int[] values = Enum.GetValues<EProtocol>().Select(v => (int)v).ToArray();
+        var names = Enum.GetNames<EProtocol>();
+        var values = Enum.GetValues<EProtocol>().Select(v => (int)v).ToArray();
         Assert.Equal(2618, names.Length);
         Assert.Equal(2618, values.Distinct().Count());
         Assert.Equal(0, values.Min());

@@ -28,11 +28,11 @@ public class RecyclerTests
     [Fact]
     public void Recycling_resets_every_member_and_gives_back_the_message_and_each_recycled_record()
     {
-        TestAll m = Filled();
+        var m = Filled();
         var records = m.records;
-        int messages = Queued<TestAll>();
-        int recordsQueued = Queued<TestRecord>();
-        TestRecord nested = m.record;
+        var messages = Queued<TestAll>();
+        var recordsQueued = Queued<TestRecord>();
+        var nested = m.record;
 
         TestAllDealer.OnRecycle(m);
 
@@ -61,13 +61,13 @@ public class RecyclerTests
     [Fact]
     public void A_pooled_decode_after_recycling_equals_a_fresh_decode()
     {
-        TestAll source = Filled();
-        byte[] full = ProtobufTool.PSerialize(source);
-        byte[] small = ProtobufTool.PSerialize(new TestAll { reqInt = 1, records = { new TestRecord { id = 5 } } });
-        byte[] fresh = ProtobufTool.PSerialize(ProtobufTool.PDeserialize<TestAll>(small));
+        var source = Filled();
+        var full = ProtobufTool.PSerialize(source);
+        var small = ProtobufTool.PSerialize(new TestAll { reqInt = 1, records = { new TestRecord { id = 5 } } });
+        var fresh = ProtobufTool.PSerialize(ProtobufTool.PDeserialize<TestAll>(small));
 
         TestAllDealer.OnRecycle(ProtobufTool.PDeserialize<TestAll>(full));
-        TestAll reused = ProtobufTool.PDeserialize<TestAll>(small);
+        var reused = ProtobufTool.PDeserialize<TestAll>(small);
 
         Assert.Equal(fresh, ProtobufTool.PSerialize(reused));
         Assert.Single(reused.records);

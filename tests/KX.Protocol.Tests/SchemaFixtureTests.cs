@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Reflection;
-using Google.Protobuf.Reflection;
 using CusProtobuf;
+using Google.Protobuf.Reflection;
 using KX.Net;
 using ProtoBuf;
 
@@ -123,7 +123,7 @@ public class SchemaFixtureTests
         var problems = Differences(fixture, generated);
         foreach (var (name, (id, _)) in fixture)
         {
-            bool named = Enum.TryParse<EProtocol>(name, out var value) && value.ToString() == name;
+            var named = Enum.TryParse<EProtocol>(name, out var value) && value.ToString() == name;
             if (id.Length > 0 ? !named || (int)value != int.Parse(id, CultureInfo.InvariantCulture) : named)
                 problems.Add($"{name}: id {(id.Length > 0 ? id : "none")}, EProtocol {(named ? (int)value : "none")}");
         }

@@ -67,7 +67,7 @@ public class WireFormatTests
         m.texts.AddRange(new[] { "", "x" });
         m.uids.Add(11);
 
-        byte[] bytes = ProtobufTool.PSerialize(m);
+        var bytes = ProtobufTool.PSerialize(m);
         var back = ProtobufTool.PDeserialize<TestAll>(bytes);
 
         Assert.Equal(bytes, ProtobufTool.PSerialize(back));
@@ -111,7 +111,7 @@ public class WireFormatTests
     [Fact]
     public void Undeclared_fields_survive_a_decode_and_are_written_after_the_known_ones()
     {
-        byte[] body = Hex.Bytes("0801 1202 6869 3807 2805");
+        var body = Hex.Bytes("0801 1202 6869 3807 2805");
         var m = ProtobufTool.PDeserialize<TestSparse>(body);
         Assert.Equal(7, m.seven);
         Assert.Equal("3807 0801 1202 6869 2805".Replace(" ", ""), Hex.Of(ProtobufTool.PSerialize(m)));

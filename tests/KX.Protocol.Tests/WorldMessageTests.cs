@@ -116,7 +116,7 @@ public class WorldMessageTests
         var attr = ProtobufTool.PDeserialize<PAttr>(Array.Empty<byte>());
         foreach (var p in typeof(PAttr).GetProperties().Where(p => p.PropertyType == typeof(int) || p.PropertyType == typeof(long)))
         {
-            long value = Convert.ToInt64(p.GetValue(attr));
+            var value = Convert.ToInt64(p.GetValue(attr));
             Assert.True(value == (p.Name == "collectitf" ? 1 : -1), p.Name + " reads " + value);
             Assert.False((bool)typeof(PAttr).GetProperty(p.Name + "Specified").GetValue(attr), p.Name + " is present");
         }
@@ -179,7 +179,7 @@ public class WorldMessageTests
     [InlineData("", "role")]                          // no player actor at all
     public void A_malformed_body_or_a_missing_required_record_is_refused_without_an_error_thrown(string hex, string reason)
     {
-        Assert.False(ProtobufTool.TryPDeserialize(Hex.Bytes(hex), out EnterDupRsp rsp, out string error));
+        Assert.False(ProtobufTool.TryPDeserialize(Hex.Bytes(hex), out EnterDupRsp rsp, out var error));
         Assert.Null(rsp);
         Assert.Contains(reason, error);
     }
@@ -188,7 +188,7 @@ public class WorldMessageTests
     public void Only_required_records_are_checked_and_a_sound_message_comes_from_the_pool()
     {
         var move = new StartMoveRsp { uid = 3, pos = new PVector3() };
-        Assert.False(ProtobufTool.TryPDeserialize(ProtobufTool.PSerialize(move), out StartMoveRsp _, out string error));
+        Assert.False(ProtobufTool.TryPDeserialize(ProtobufTool.PSerialize(move), out StartMoveRsp _, out var error));
         Assert.Equal("required record des is missing", error);
 
         // A revival's place and facing are optional: the handler keeps the current pose without them.

@@ -38,16 +38,16 @@ public class WorldPoolPropertyTests
 
     internal static object Random(Type t, Random r, int depth)
     {
-        object o = Activator.CreateInstance(t);
-        foreach (PropertyInfo p in Members(t))
+        var o = Activator.CreateInstance(t);
+        foreach (var p in Members(t))
         {
-            bool required = p.GetCustomAttribute<ProtoMemberAttribute>().IsRequired;
-            Type pt = p.PropertyType;
+            var required = p.GetCustomAttribute<ProtoMemberAttribute>().IsRequired;
+            var pt = p.PropertyType;
             if (pt.IsGenericType && pt.GetGenericTypeDefinition() == typeof(List<>))
             {
                 var list = (IList)p.GetValue(o);
-                Type element = pt.GetGenericArguments()[0];
-                for (int n = depth > 2 ? 0 : r.Next(4); n > 0; n--)
+                var element = pt.GetGenericArguments()[0];
+                for (var n = depth > 2 ? 0 : r.Next(4); n > 0; n--)
                 {
                     list.Add(IsRecord(element) ? Random(element, r, depth + 1) : Scalar(element, r));
                 }
@@ -72,10 +72,10 @@ public class WorldPoolPropertyTests
         {
             if (x == null) return;
             all.Add(x);
-            foreach (PropertyInfo p in Members(x.GetType()))
+            foreach (var p in Members(x.GetType()))
             {
-                object v = p.GetValue(x);
-                if (v is IList list && v is not byte[]) foreach (object e in list) { if (e != null && IsRecord(e.GetType())) Walk(e); }
+                var v = p.GetValue(x);
+                if (v is IList list && v is not byte[]) foreach (var e in list) { if (e != null && IsRecord(e.GetType())) Walk(e); }
                 else if (v != null && IsRecord(v.GetType())) Walk(v);
             }
         }
@@ -96,14 +96,14 @@ public class WorldPoolPropertyTests
     public void Random_messages_decoded_into_recycled_objects_equal_the_same_messages_decoded_into_new_ones()
     {
         var random = new Random(20261226);
-        Type[] messages = Recyclers.Keys.OrderBy(t => t.Name, StringComparer.Ordinal).ToArray();
+        var messages = Recyclers.Keys.OrderBy(t => t.Name, StringComparer.Ordinal).ToArray();
         Assert.Equal(49, messages.Length); // 48 types of the world schemas and WeddingCheerAllRsp
-        int reused = 0;
+        var reused = 0;
         DrainAll();
-        for (int i = 0; i < 3000; i++)
+        for (var i = 0; i < 3000; i++)
         {
-            Type type = messages[i % messages.Length];
-            byte[] body = ProtobufTool.PSerialize(Random(type, random, 0));
+            var type = messages[i % messages.Length];
+            var body = ProtobufTool.PSerialize(Random(type, random, 0));
             if (random.Next(3) == 0)
             {
                 // An undeclared field must not survive into the next message decoded into the same object.
@@ -112,13 +112,13 @@ public class WorldPoolPropertyTests
 
             // The objects come from the previous message of the type (new ones the first time round), and a decode
             // into new objects gives back exactly the bytes it read: the message's own encoding.
-            object pooled = Decode(type, body);
+            var pooled = Decode(type, body);
             Assert.True(body.AsSpan().SequenceEqual(ProtobufTool.PSerialize(pooled)), $"{type.Name} #{i} decoded into pooled objects differs");
-            List<object> objects = Graph(pooled);
+            var objects = Graph(pooled);
             Recyclers[type].Invoke(null, new[] { pooled });
 
             // Decoded again into what was just given back, holding the same message.
-            object again = Decode(type, body);
+            var again = Decode(type, body);
             if (ReferenceEquals(again, pooled)) reused++;
             Assert.True(body.AsSpan().SequenceEqual(ProtobufTool.PSerialize(again)), $"{type.Name} #{i} decoded twice differs");
             Assert.True(Graph(again).Count == objects.Count);
@@ -138,22 +138,22 @@ public class WorldPoolPropertyTests
             uid = 2, actorType = 7, pos = new PVector3(), dir = new PVector3(), des = new PVector3(),
             props = new PActorPropSet { custom = "{}", itemProp = new PItemProp { itemId = 5, dropOwners = { 9 } }, collectProp = new PCollectProp() },
         });
-        byte[] body = ProtobufTool.PSerialize(source);
+        var body = ProtobufTool.PSerialize(source);
         DrainAll();
         var first = ProtobufTool.PDeserialize<EnterViewRsp>(body);
-        List<object> given = Graph(first);
+        var given = Graph(first);
         EnterViewRspDealer.OnRecycle(first);
 
-        foreach (object o in given)
+        foreach (var o in given)
         {
-            foreach (PropertyInfo p in o.GetType().GetProperties().Where(p => p.Name.EndsWith("Specified", StringComparison.Ordinal)))
+            foreach (var p in o.GetType().GetProperties().Where(p => p.Name.EndsWith("Specified", StringComparison.Ordinal)))
             {
                 Assert.False((bool)p.GetValue(o), o.GetType().Name + "." + p.Name);
             }
         }
 
         var second = ProtobufTool.PDeserialize<EnterViewRsp>(body);
-        List<object> taken = Graph(second);
+        var taken = Graph(second);
         Assert.Equal(given.Count, taken.Count);
         Assert.All(taken, o => Assert.Contains(given, g => ReferenceEquals(g, o)));
         Assert.Equal(body, ProtobufTool.PSerialize(second));

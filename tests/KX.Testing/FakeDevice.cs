@@ -7,7 +7,8 @@ namespace KX.Testing;
 /// <summary>
 /// A device the test controls, given to the engine at its start (<see cref="Services"/>): a clock of the test's,
 /// a network it switches, the system resolver or a name table of its own, a free space it sets, and processes that
-/// are recorded instead of started. What it answers may change during the run.
+/// are recorded instead of started, and the machine's video decoder or one of its own. What it answers may change
+/// during the run.
 /// </summary>
 public sealed class FakeDevice(TimeProvider clock = null)
 {
@@ -19,6 +20,9 @@ public sealed class FakeDevice(TimeProvider clock = null)
     public long FreeBytes { get; set; } = 4L << 30;
 
     public Func<string, IPAddress[]> Resolve { get; set; } = Dns.GetHostAddresses;
+
+    /// <summary>Makes the decoder of each opened video; null: none.</summary>
+    public Func<IVideoDecoder> VideoDecoder { get; set; } = FfmpegVideoDecoder.CreateWhenAvailable;
 
     /// <summary>What a process start returns.</summary>
     public bool ProcessesStart { get; set; } = true;
@@ -40,5 +44,6 @@ public sealed class FakeDevice(TimeProvider clock = null)
             lock (_started) _started.Add(psi);
             return ProcessesStart;
         },
+        VideoDecoder = () => VideoDecoder?.Invoke(),
     };
 }

@@ -40,7 +40,7 @@ public static class Program
         try
         {
             var builder = ContentBuilder.Full();
-            ContentTree tree = args[0] == "package"
+            var tree = args[0] == "package"
                 ? builder.BuildPackage(Need("source"), Need("out"), Need("version"), Need("type-line"), withOptional)
                 : builder.BuildVersion(Need("source"), Need("cdn"), Need("version"), Need("type-line"),
                     options.GetValueOrDefault("package-version"));

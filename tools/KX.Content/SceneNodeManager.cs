@@ -11,9 +11,9 @@ namespace KX.Scene;
 /// </summary>
 public sealed class SceneNodeManager
 {
-    private static SceneNodeManager instance;
+    private static SceneNodeManager _instance;
 
-    public static SceneNodeManager Instance => instance ??= new SceneNodeManager();
+    public static SceneNodeManager Instance => _instance ??= new SceneNodeManager();
 
     public bool useDefaultSceneTree;
     public float nearbyView = 30;

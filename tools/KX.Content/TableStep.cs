@@ -146,58 +146,58 @@ public sealed class TableStep : IContentStep
     /// <summary>A table's row record and container, and the columns of the row by name.</summary>
     private sealed class TableSchema
     {
-        private static Dictionary<string, Type> rowTypes;
+        private static Dictionary<string, Type> _rowTypes;
 
-        private readonly Type rowType;
-        private readonly Type containerType;
-        private readonly PropertyInfo list;
-        private readonly Dictionary<string, (PropertyInfo Property, bool Required)> columns = new(StringComparer.Ordinal);
+        private readonly Type _rowType;
+        private readonly Type _containerType;
+        private readonly PropertyInfo _list;
+        private readonly Dictionary<string, (PropertyInfo Property, bool Required)> _columns = new(StringComparer.Ordinal);
 
         private TableSchema(Type row, Type container)
         {
-            rowType = row;
-            containerType = container;
-            list = container.GetProperties().Single(p => p.GetCustomAttribute<ProtoMemberAttribute>()?.Tag == 1);
+            _rowType = row;
+            _containerType = container;
+            _list = container.GetProperties().Single(p => p.GetCustomAttribute<ProtoMemberAttribute>()?.Tag == 1);
             foreach (var p in row.GetProperties())
             {
                 var member = p.GetCustomAttribute<ProtoMemberAttribute>();
-                if (member != null) columns[p.Name] = (p, member.IsRequired);
+                if (member != null) _columns[p.Name] = (p, member.IsRequired);
             }
         }
 
         /// <summary>The table whose row record is named <paramref name="name"/> in lower case; null when none.</summary>
         public static TableSchema Find(string name)
         {
-            rowTypes ??= typeof(ConstECont).Assembly.GetTypes()
+            _rowTypes ??= typeof(ConstECont).Assembly.GetTypes()
                 .Where(t => t.Namespace == nameof(CusProtobuf) && t.GetCustomAttribute<ProtoContractAttribute>() != null &&
                             (t.Name.EndsWith("ECont", StringComparison.Ordinal) || t.Name.EndsWith("EContCS", StringComparison.Ordinal)))
                 .ToDictionary(t => t.Name.ToLowerInvariant(), StringComparer.Ordinal);
-            if (!rowTypes.TryGetValue(name, out var row)) return null;
+            if (!_rowTypes.TryGetValue(name, out var row)) return null;
             var container = row.Assembly.GetType(row.FullName + "_Assemble");
             return container == null ? null : new TableSchema(row, container);
         }
 
         public byte[] Encode(string file, List<List<(string Column, object Value)>> rows)
         {
-            var container = Activator.CreateInstance(containerType);
-            var target = (System.Collections.IList)list.GetValue(container);
+            var container = Activator.CreateInstance(_containerType);
+            var target = (System.Collections.IList)_list.GetValue(container);
             // The client keys rows by "id": a second row of one id would replace the first or be dropped.
-            var ids = columns.TryGetValue("id", out var idColumn) ? new Dictionary<object, int>() : null;
+            var ids = _columns.TryGetValue("id", out var idColumn) ? new Dictionary<object, int>() : null;
             for (var n = 0; n < rows.Count; n++)
             {
                 var where = file + ": row " + (n + 1) + ": ";
-                var row = Activator.CreateInstance(rowType);
+                var row = Activator.CreateInstance(_rowType);
                 var given = new HashSet<string>(StringComparer.Ordinal);
                 foreach (var (column, value) in rows[n])
                 {
-                    if (!columns.TryGetValue(column, out var c))
-                        throw new InvalidOperationException(where + "unknown column \"" + column + "\" of " + rowType.Name);
+                    if (!_columns.TryGetValue(column, out var c))
+                        throw new InvalidOperationException(where + "unknown column \"" + column + "\" of " + _rowType.Name);
                     if (!given.Add(column)) throw new InvalidOperationException(where + "column \"" + column + "\" given twice");
                     if (value == null) continue;
                     c.Property.SetValue(row, Convert(value, c.Property.PropertyType)
                         ?? throw new InvalidOperationException(where + "column \"" + column + "\" (" + TypeName(c.Property.PropertyType) + ") cannot hold " + Shown(value)));
                 }
-                foreach (var (name, c) in columns)
+                foreach (var (name, c) in _columns)
                 {
                     if (c.Required && (!given.Contains(name) || rows[n].Any(x => x.Column == name && x.Value == null)))
                         throw new InvalidOperationException(where + "required column \"" + name + "\" is missing");

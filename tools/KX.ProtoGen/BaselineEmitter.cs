@@ -12,13 +12,13 @@ public static class BaselineEmitter
 {
     public static IEnumerable<(string Name, string Text)> Emit(SchemaSet schema, string ns)
     {
-        foreach (FileDescriptorProto file in schema.Descriptors.Files)
+        foreach (var file in schema.Descriptors.Files)
         {
             file.IncludeInOutput = true;
             file.Options ??= new Google.Protobuf.Reflection.FileOptions();
             file.Options.CsharpNamespace = ns;
         }
-        foreach (CodeFile code in CSharpCodeGenerator.Default.Generate(schema.Descriptors, NameNormalizer.Null))
+        foreach (var code in CSharpCodeGenerator.Default.Generate(schema.Descriptors, NameNormalizer.Null))
         {
             yield return (Path.ChangeExtension(code.Name, null) + ".baseline.g.cs", code.Text);
         }

@@ -5,16 +5,16 @@ namespace KX.ProtoGen;
 /// <summary>Indented text output for the generated sources.</summary>
 public sealed class CodeWriter
 {
-    private readonly StringBuilder text = new StringBuilder();
-    private int indent;
+    private readonly StringBuilder _text = new StringBuilder();
+    private int _indent;
 
     public CodeWriter Line(string line = "")
     {
         if (line.Length > 0)
         {
-            text.Append(' ', indent * 4).Append(line);
+            _text.Append(' ', _indent * 4).Append(line);
         }
-        text.Append('\n');
+        _text.Append('\n');
         return this;
     }
 
@@ -25,16 +25,16 @@ public sealed class CodeWriter
             Line(line);
         }
         Line("{");
-        indent++;
+        _indent++;
         return this;
     }
 
     public CodeWriter Close(string suffix = "")
     {
-        indent--;
+        _indent--;
         Line("}" + suffix);
         return this;
     }
 
-    public override string ToString() => text.ToString();
+    public override string ToString() => _text.ToString();
 }

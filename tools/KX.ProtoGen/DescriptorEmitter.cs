@@ -12,13 +12,13 @@ public static class DescriptorEmitter
 {
     public static string Emit(SchemaSet schema, string className)
     {
-        int dot = className.LastIndexOf('.');
-        string ns = dot > 0 ? className[..dot] : null;
-        string name = className[(dot + 1)..];
+        var dot = className.LastIndexOf('.');
+        var ns = dot > 0 ? className[..dot] : null;
+        var name = className[(dot + 1)..];
 
         var all = schema.Descriptors.Files.OrderBy(f => f.Name, StringComparer.Ordinal).ToList();
         var index = new Dictionary<string, int>(StringComparer.Ordinal);
-        for (int i = 0; i < all.Count; i++)
+        for (var i = 0; i < all.Count; i++)
         {
             index[all[i].Name] = i;
         }
@@ -35,7 +35,7 @@ public static class DescriptorEmitter
         w.Line("/// <summary>Generated .proto files, named by their path without the extension.</summary>");
         w.Line("internal static readonly string[] Names =");
         w.Line("{");
-        foreach (FileDescriptorProto file in schema.OwnFiles.OrderBy(f => f.Name, StringComparer.Ordinal))
+        foreach (var file in schema.OwnFiles.OrderBy(f => f.Name, StringComparer.Ordinal))
         {
             w.Line($"    {CSharpNames.Literal(Path.ChangeExtension(file.Name, null).Replace('\\', '/'))},");
         }
@@ -44,7 +44,7 @@ public static class DescriptorEmitter
         w.Line("/// <summary>Per entry of Names, the files of its descriptor set: imports first, the file itself last.</summary>");
         w.Line("internal static readonly int[][] Closures =");
         w.Line("{");
-        foreach (FileDescriptorProto file in schema.OwnFiles.OrderBy(f => f.Name, StringComparer.Ordinal))
+        foreach (var file in schema.OwnFiles.OrderBy(f => f.Name, StringComparer.Ordinal))
         {
             var order = new List<int>();
             Visit(schema.Descriptors, file, index, order, new HashSet<string>(StringComparer.Ordinal));
@@ -54,7 +54,7 @@ public static class DescriptorEmitter
         w.Line();
         w.Open("internal static global::System.ReadOnlySpan<byte> File(int index)");
         w.Open("switch (index)");
-        for (int i = 0; i < all.Count; i++)
+        for (var i = 0; i < all.Count; i++)
         {
             w.Line($"case {i}: return new byte[] {{ {Bytes(all[i])} }};");
         }
@@ -75,9 +75,9 @@ public static class DescriptorEmitter
         {
             return;
         }
-        foreach (string dependency in file.Dependencies)
+        foreach (var dependency in file.Dependencies)
         {
-            FileDescriptorProto imported = set.Files.First(f => f.Name == dependency);
+            var imported = set.Files.First(f => f.Name == dependency);
             Visit(set, imported, index, order, seen);
         }
         order.Add(index[file.Name]);
@@ -89,7 +89,7 @@ public static class DescriptorEmitter
         using var stream = new MemoryStream();
         Serializer.Serialize(stream, file);
         var text = new StringBuilder();
-        foreach (byte b in stream.ToArray())
+        foreach (var b in stream.ToArray())
         {
             if (text.Length > 0)
             {

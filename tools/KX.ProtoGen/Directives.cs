@@ -39,14 +39,14 @@ public sealed partial class Directives
     public static Directives Read(string path, List<string> errors)
     {
         var result = new Directives();
-        string[] lines = File.ReadAllLines(path);
+        var lines = File.ReadAllLines(path);
         string pendingRecycler = null;
-        int pendingLine = 0;
+        var pendingLine = 0;
         string currentMessage = null;
-        for (int i = 0; i < lines.Length; i++)
+        for (var i = 0; i < lines.Length; i++)
         {
-            string line = lines[i];
-            Match directive = DirectiveLine().Match(line);
+            var line = lines[i];
+            var directive = DirectiveLine().Match(line);
             if (directive.Success && directive.Groups["name"].Value == "recycler")
             {
                 pendingRecycler = directive.Groups["arg"].Success ? directive.Groups["arg"].Value : "";
@@ -55,7 +55,7 @@ public sealed partial class Directives
             }
             if (directive.Success && directive.Groups["name"].Value == "specified-text")
             {
-                string arg = directive.Groups["arg"].Value;
+                var arg = directive.Groups["arg"].Value;
                 if (arg is not ("default" or "empty") || currentMessage != null)
                 {
                     errors.Add($"{path}({i + 1},1): error PG002: kx:specified-text takes \"default\" or \"empty\" and stands before the first message");
@@ -63,7 +63,7 @@ public sealed partial class Directives
                 result.TextSwitchOnStoresDefault = arg == "default";
                 continue;
             }
-            Match message = MessageLine().Match(line);
+            var message = MessageLine().Match(line);
             if (message.Success)
             {
                 currentMessage = message.Groups["name"].Value;
@@ -74,7 +74,7 @@ public sealed partial class Directives
                 }
                 continue;
             }
-            Match settable = SettableLine().Match(line);
+            var settable = SettableLine().Match(line);
             if (settable.Success && currentMessage != null)
             {
                 result.SettableLists.Add(currentMessage + "." + settable.Groups["field"].Value);
@@ -85,7 +85,7 @@ public sealed partial class Directives
                 errors.Add($"{path}({i + 1},1): error PG002: unknown or misplaced generator directive");
                 continue;
             }
-            string trimmed = line.Trim();
+            var trimmed = line.Trim();
             if (pendingRecycler != null && trimmed.Length > 0 && !trimmed.StartsWith("//", StringComparison.Ordinal))
             {
                 errors.Add($"{path}({pendingLine},1): error PG002: kx:recycler must stand just above a message");

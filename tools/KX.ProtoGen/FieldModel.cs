@@ -40,9 +40,9 @@ public sealed class FieldModel
     /// <summary>ProtoMember DataFormat for fixed-width and zig-zag integers, else null.</summary>
     public string DataFormat { get; private init; }
 
-    private string readMethod;
-    private string writeMethod;
-    private bool zigZag;
+    private string _readMethod;
+    private string _writeMethod;
+    private bool _zigZag;
 
     public bool IsEnum => Type != null && Type.IsEnum;
     public string ListType => "global::System.Collections.Generic.List<" + ValueType + ">";
@@ -57,7 +57,7 @@ public sealed class FieldModel
     /// <summary>Statements that read one value from the reader into <paramref name="target"/>.</summary>
     public string ReadValue(string target)
     {
-        string hint = zigZag ? "state.Hint(global::ProtoBuf.WireType.SignedVarint); " : "";
+        var hint = _zigZag ? "state.Hint(global::ProtoBuf.WireType.SignedVarint); " : "";
         return Form switch
         {
             // Non-generic sub-item calls: a generic one per record type would cost its first use dearly.
@@ -65,7 +65,7 @@ public sealed class FieldModel
             Shape.Bytes => $"{target}(state.AppendBytes((byte[])null))",
             Shape.Text => $"{target}(state.ReadString())",
             _ when IsEnum => $"{hint}{target}(({ValueType})state.ReadInt32())",
-            _ => $"{hint}{target}(state.{readMethod}())",
+            _ => $"{hint}{target}(state.{_readMethod}())",
         };
     }
 
@@ -76,22 +76,22 @@ public sealed class FieldModel
         {
             return $"state.WriteMessage<{ValueType}>({Number}, global::ProtoBuf.Serializers.SerializerFeatures.CategoryMessage, {value}, {Type.SerializerCsName}.Instance);";
         }
-        string cast = IsEnum ? "(int)" : "";
-        return $"state.WriteFieldHeader({Number}, global::ProtoBuf.WireType.{WireType}); state.{writeMethod}({cast}{value});";
+        var cast = IsEnum ? "(int)" : "";
+        return $"state.WriteFieldHeader({Number}, global::ProtoBuf.WireType.{WireType}); state.{_writeMethod}({cast}{value});";
     }
 
     public static FieldModel Of(SchemaSet schema, DescriptorProto message, FieldDescriptorProto field, Directives directives, List<string> errors)
     {
-        Rule rule = field.label switch
+        var rule = field.label switch
         {
             FieldDescriptorProto.Label.LabelRequired => Rule.Required,
             FieldDescriptorProto.Label.LabelRepeated => Rule.Repeated,
             _ => Rule.Optional,
         };
-        string where = message.Name + "." + field.Name;
+        var where = message.Name + "." + field.Name;
         string valueType, wire = "Varint", read = null, write = null, zero = "0", format = null;
-        Shape shape = Shape.Number;
-        bool zig = false;
+        var shape = Shape.Number;
+        var zig = false;
         SchemaType type = null;
         switch (field.type)
         {
@@ -128,12 +128,12 @@ public sealed class FieldModel
                 return null;
         }
 
-        string defaultValue = zero;
+        var defaultValue = zero;
         if (!string.IsNullOrEmpty(field.DefaultValue))
         {
             defaultValue = Literal(field, type, valueType, errors, where);
         }
-        bool settable = directives.SettableLists.Contains(where);
+        var settable = directives.SettableLists.Contains(where);
         if (settable && rule != Rule.Repeated)
         {
             errors.Add($"error PG002: {where}: kx:settable applies to repeated fields only");
@@ -154,15 +154,15 @@ public sealed class FieldModel
             Default = defaultValue,
             SwitchOn = shape == Shape.Text && !directives.TextSwitchOnStoresDefault ? "\"\"" : defaultValue,
             DataFormat = format,
-            readMethod = read,
-            writeMethod = write,
-            zigZag = zig,
+            _readMethod = read,
+            _writeMethod = write,
+            _zigZag = zig,
         };
     }
 
     private static string Literal(FieldDescriptorProto field, SchemaType type, string valueType, List<string> errors, string where)
     {
-        string text = field.DefaultValue;
+        var text = field.DefaultValue;
         switch (field.type)
         {
             case FieldDescriptorProto.Type.TypeString:
@@ -173,7 +173,7 @@ public sealed class FieldModel
                 return type.CsName + "." + CSharpNames.Escape(text);
             case FieldDescriptorProto.Type.TypeFloat:
             case FieldDescriptorProto.Type.TypeDouble:
-                string suffix = field.type == FieldDescriptorProto.Type.TypeFloat ? "f" : "d";
+                var suffix = field.type == FieldDescriptorProto.Type.TypeFloat ? "f" : "d";
                 return text switch
                 {
                     "inf" => valueType + ".PositiveInfinity",
@@ -186,10 +186,10 @@ public sealed class FieldModel
                 errors.Add($"error PG005: {where}: defaults are not supported on this type");
                 return "null";
             default:
-                string value = text.StartsWith("0x", StringComparison.OrdinalIgnoreCase) || text.StartsWith("-0x", StringComparison.OrdinalIgnoreCase)
+                var value = text.StartsWith("0x", StringComparison.OrdinalIgnoreCase) || text.StartsWith("-0x", StringComparison.OrdinalIgnoreCase)
                     ? text
                     : decimal.Parse(text, CultureInfo.InvariantCulture).ToString(CultureInfo.InvariantCulture);
-                string integerSuffix = valueType switch { "long" => "L", "ulong" => "UL", "uint" => "u", _ => "" };
+                var integerSuffix = valueType switch { "long" => "L", "ulong" => "UL", "uint" => "u", _ => "" };
                 return value + integerSuffix;
         }
     }

@@ -7,10 +7,10 @@ public static class FileEmitter
 {
     public static string Emit(SchemaSet schema, FileDescriptorProto file, List<string> errors)
     {
-        Directives directives = schema.DirectivesByFile[file.Name];
+        var directives = schema.DirectivesByFile[file.Name];
         var messages = new List<(SchemaType Type, IReadOnlyList<FieldModel> Fields)>();
         string ns = null;
-        foreach (SchemaType type in schema.Types.Values.Where(t => t.File == file).OrderBy(t => t.Name, StringComparer.Ordinal))
+        foreach (var type in schema.Types.Values.Where(t => t.File == file).OrderBy(t => t.Name, StringComparer.Ordinal))
         {
             ns = type.Namespace;
             if (type.IsEnum)
@@ -18,9 +18,9 @@ public static class FileEmitter
                 continue;
             }
             var fields = new List<FieldModel>();
-            foreach (FieldDescriptorProto field in type.Message.Fields.OrderBy(f => f.Number))
+            foreach (var field in type.Message.Fields.OrderBy(f => f.Number))
             {
-                FieldModel model = FieldModel.Of(schema, type.Message, field, directives, errors);
+                var model = FieldModel.Of(schema, type.Message, field, directives, errors);
                 if (model != null)
                 {
                     fields.Add(model);
@@ -29,7 +29,7 @@ public static class FileEmitter
             CheckNames(type, fields, errors, file.Name);
             messages.Add((type, fields));
         }
-        foreach (string message in directives.Recyclers.Keys)
+        foreach (var message in directives.Recyclers.Keys)
         {
             if (!messages.Any(m => m.Type.Name == message))
             {
@@ -47,7 +47,7 @@ public static class FileEmitter
             return w.ToString();
         }
         w.Open("namespace " + ns);
-        bool first = true;
+        var first = true;
         void Gap()
         {
             if (!first)
@@ -56,7 +56,7 @@ public static class FileEmitter
             }
             first = false;
         }
-        foreach (SchemaType type in schema.Types.Values.Where(t => t.File == file && t.IsEnum).OrderBy(t => t.Name, StringComparer.Ordinal))
+        foreach (var type in schema.Types.Values.Where(t => t.File == file && t.IsEnum).OrderBy(t => t.Name, StringComparer.Ordinal))
         {
             Gap();
             MessageEmitter.WriteEnum(w, type);
@@ -92,12 +92,12 @@ public static class FileEmitter
     private static void CheckNames(SchemaType type, List<FieldModel> fields, List<string> errors, string file)
     {
         var taken = new HashSet<string>(StringComparer.Ordinal) { "extensionObject" };
-        foreach (FieldModel f in fields)
+        foreach (var f in fields)
         {
-            string[] names = f.HasPresenceAccessors
+            var names = f.HasPresenceAccessors
                 ? new[] { f.Name, f.Storage, f.Name + "Specified", "ShouldSerialize" + f.Name, "Reset" + f.Name }
                 : new[] { f.Name, f.Storage };
-            foreach (string name in names)
+            foreach (var name in names)
             {
                 if (name == type.Name || !taken.Add(name))
                 {

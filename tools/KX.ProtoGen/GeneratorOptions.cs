@@ -24,9 +24,9 @@ public sealed class GeneratorOptions
     public static GeneratorOptions Parse(string[] args, TextWriter error)
     {
         var options = new GeneratorOptions();
-        for (int i = 0; i < args.Length; i++)
+        for (var i = 0; i < args.Length; i++)
         {
-            string arg = args[i];
+            var arg = args[i];
             string NextValue()
             {
                 if (i + 1 >= args.Length)
@@ -58,13 +58,13 @@ public sealed class GeneratorOptions
         }
         options.Root = Path.GetFullPath(options.Root);
         options.OutDir = Path.GetFullPath(options.OutDir);
-        for (int i = 0; i < options.ImportPaths.Count; i++)
+        for (var i = 0; i < options.ImportPaths.Count; i++)
         {
             options.ImportPaths[i] = Path.GetFullPath(options.ImportPaths[i]);
         }
-        for (int i = 0; i < options.Files.Count; i++)
+        for (var i = 0; i < options.Files.Count; i++)
         {
-            string full = Path.GetFullPath(options.Files[i], options.Root);
+            var full = Path.GetFullPath(options.Files[i], options.Root);
             options.Files[i] = Path.GetRelativePath(options.Root, full).Replace('\\', '/');
         }
         options.Files.Sort(StringComparer.Ordinal);

@@ -13,7 +13,7 @@ public static class MessageEmitter
     {
         w.Line($"[global::ProtoBuf.ProtoContract(Name = {CSharpNames.Literal(type.Name)})]");
         w.Open("public enum " + CSharpNames.Escape(type.Name));
-        foreach (EnumValueDescriptorProto value in type.Enum.Values)
+        foreach (var value in type.Enum.Values)
         {
             w.Line($"[global::ProtoBuf.ProtoEnum(Name = {CSharpNames.Literal(value.Name)})]");
             w.Line($"{CSharpNames.Escape(value.Name)} = {value.Number},");
@@ -23,23 +23,23 @@ public static class MessageEmitter
 
     public static void WriteClass(CodeWriter w, SchemaType type, IReadOnlyList<FieldModel> fields)
     {
-        string name = CSharpNames.Escape(type.Name);
+        var name = CSharpNames.Escape(type.Name);
         w.Line($"[global::ProtoBuf.ProtoContract(Name = {CSharpNames.Literal(type.Name)}, Serializer = typeof({type.SerializerCsName}))]");
         w.Open($"public partial class {name} : global::ProtoBuf.IExtensible");
-        foreach (FieldModel f in fields)
+        foreach (var f in fields)
         {
-            string ro = f.Kind == FieldModel.Rule.Repeated && !f.Settable ? "readonly " : "";
+            var ro = f.Kind == FieldModel.Rule.Repeated && !f.Settable ? "readonly " : "";
             w.Line($"private {ro}{f.StorageType} {f.Storage};");
         }
         w.Line("private global::ProtoBuf.IExtension extensionObject;");
         w.Line();
         w.Open($"public {name}()");
-        foreach (FieldModel f in fields.Where(f => f.Kind == FieldModel.Rule.Repeated))
+        foreach (var f in fields.Where(f => f.Kind == FieldModel.Rule.Repeated))
         {
             w.Line($"{f.Storage} = new {f.ListType}();");
         }
         w.Close();
-        foreach (FieldModel f in fields)
+        foreach (var f in fields)
         {
             w.Line();
             WriteMember(w, f);
@@ -52,7 +52,7 @@ public static class MessageEmitter
 
     private static void WriteMember(CodeWriter w, FieldModel f)
     {
-        string attribute = $"[global::ProtoBuf.ProtoMember({f.Number}, Name = {CSharpNames.Literal(f.Name)}";
+        var attribute = $"[global::ProtoBuf.ProtoMember({f.Number}, Name = {CSharpNames.Literal(f.Name)}";
         if (f.Kind == FieldModel.Rule.Required)
         {
             attribute += ", IsRequired = true";

@@ -27,7 +27,7 @@ public static class Program
         }
 
         var errors = new List<string>();
-        SchemaSet schema = SchemaSet.Load(options, errors);
+        var schema = SchemaSet.Load(options, errors);
         var outputs = new List<(string Name, string Text)>();
         if (schema != null)
         {
@@ -47,14 +47,14 @@ public static class Program
         }
         if (errors.Count > 0)
         {
-            foreach (string error in errors)
+            foreach (var error in errors)
             {
                 Console.Error.WriteLine(error);
             }
             return 1;
         }
 
-        int written = Write(options.OutDir, outputs);
+        var written = Write(options.OutDir, outputs);
         Console.WriteLine($"KX.ProtoGen: {options.Files.Count} schema files, {schema.Types.Count} types, {written} sources updated");
         return 0;
     }
@@ -63,10 +63,10 @@ public static class Program
     {
         Directory.CreateDirectory(outDir);
         var produced = new HashSet<string>(StringComparer.Ordinal);
-        int written = 0;
+        var written = 0;
         foreach (var (name, text) in outputs)
         {
-            string path = Path.GetFullPath(Path.Combine(outDir, name));
+            var path = Path.GetFullPath(Path.Combine(outDir, name));
             produced.Add(path);
             Directory.CreateDirectory(Path.GetDirectoryName(path));
             if (File.Exists(path) && File.ReadAllText(path) == text)
@@ -77,7 +77,7 @@ public static class Program
             written++;
         }
         // Sources of .proto files that were removed must not stay in the build.
-        foreach (string stale in Directory.EnumerateFiles(outDir, "*.g.cs", SearchOption.AllDirectories))
+        foreach (var stale in Directory.EnumerateFiles(outDir, "*.g.cs", SearchOption.AllDirectories))
         {
             if (!produced.Contains(Path.GetFullPath(stale)))
             {

@@ -10,7 +10,7 @@ public static class RecyclerEmitter
     public static void Write(CodeWriter w, string dealerName, IEnumerable<(SchemaType Type, IReadOnlyList<FieldModel> Fields)> messages)
     {
         w.Open($"public static partial class {dealerName}");
-        bool first = true;
+        var first = true;
         foreach (var (type, fields) in messages)
         {
             if (!first)
@@ -22,7 +22,7 @@ public static class RecyclerEmitter
             w.Open("if (pv == null)");
             w.Line("return;");
             w.Close();
-            foreach (FieldModel f in fields.OrderBy(f => f.Number))
+            foreach (var f in fields.OrderBy(f => f.Number))
             {
                 WriteReset(w, f);
             }
@@ -34,8 +34,8 @@ public static class RecyclerEmitter
 
     private static void WriteReset(CodeWriter w, FieldModel f)
     {
-        string member = "pv." + f.Member;
-        string recycler = f.Form == FieldModel.Shape.Record ? f.Type.Recycler : null;
+        var member = "pv." + f.Member;
+        var recycler = f.Form == FieldModel.Shape.Record ? f.Type.Recycler : null;
         switch (f.Kind)
         {
             case FieldModel.Rule.Repeated:

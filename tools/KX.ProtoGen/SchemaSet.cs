@@ -15,11 +15,11 @@ public sealed class SchemaSet
     {
         var set = new FileDescriptorSet();
         set.AddImportPath(options.Root);
-        foreach (string path in options.ImportPaths)
+        foreach (var path in options.ImportPaths)
         {
             set.AddImportPath(path);
         }
-        foreach (string file in options.Files)
+        foreach (var file in options.Files)
         {
             if (!set.Add(file, true))
             {
@@ -29,7 +29,7 @@ public sealed class SchemaSet
         set.Process();
         foreach (var error in set.GetErrors())
         {
-            string path = LocateFile(options, error.File) ?? error.File;
+            var path = LocateFile(options, error.File) ?? error.File;
             errors.Add($"{path}({error.LineNumber},{error.ColumnNumber}): {(error.IsError ? "error" : "warning")} PG001: {error.Message}");
         }
         if (errors.Count > 0)
@@ -39,16 +39,16 @@ public sealed class SchemaSet
 
         var schema = new SchemaSet { Descriptors = set };
         var own = new HashSet<string>(options.Files, StringComparer.Ordinal);
-        foreach (FileDescriptorProto file in set.Files)
+        foreach (var file in set.Files)
         {
-            string path = LocateFile(options, file.Name);
-            Directives directives = path != null ? Directives.Read(path, errors) : new Directives();
+            var path = LocateFile(options, file.Name);
+            var directives = path != null ? Directives.Read(path, errors) : new Directives();
             schema.DirectivesByFile[file.Name] = directives;
             if (own.Contains(file.Name))
             {
                 schema.OwnFiles.Add(file);
             }
-            string ns = file.Options?.CsharpNamespace;
+            var ns = file.Options?.CsharpNamespace;
             if (string.IsNullOrEmpty(ns))
             {
                 ns = file.Package;
@@ -58,14 +58,14 @@ public sealed class SchemaSet
                 errors.Add($"{path}: error PG003: a package is required");
                 continue;
             }
-            string prefix = string.IsNullOrEmpty(file.Package) ? "." : "." + file.Package + ".";
-            foreach (DescriptorProto message in file.MessageTypes)
+            var prefix = string.IsNullOrEmpty(file.Package) ? "." : "." + file.Package + ".";
+            foreach (var message in file.MessageTypes)
             {
                 if (message.NestedTypes.Count > 0 || message.EnumTypes.Count > 0 || message.OneofDecls.Count > 0)
                 {
                     errors.Add($"{path}: error PG004: {message.Name}: nested types and oneof are not supported; declare them at top level");
                 }
-                directives.Recyclers.TryGetValue(message.Name, out string recycler);
+                directives.Recyclers.TryGetValue(message.Name, out var recycler);
                 schema.Types[prefix + message.Name] = new SchemaType
                 {
                     ProtoName = prefix + message.Name,
@@ -76,7 +76,7 @@ public sealed class SchemaSet
                     Recycler = recycler == null ? null : "global::" + ns + "." + recycler,
                 };
             }
-            foreach (EnumDescriptorProto enumType in file.EnumTypes)
+            foreach (var enumType in file.EnumTypes)
             {
                 schema.Types[prefix + enumType.Name] = new SchemaType
                 {
@@ -99,9 +99,9 @@ public sealed class SchemaSet
         {
             return null;
         }
-        foreach (string root in options.ImportPaths.Prepend(options.Root))
+        foreach (var root in options.ImportPaths.Prepend(options.Root))
         {
-            string path = Path.Combine(root, name);
+            var path = Path.Combine(root, name);
             if (File.Exists(path))
             {
                 return path;

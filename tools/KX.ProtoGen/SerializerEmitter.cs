@@ -11,7 +11,7 @@ public static class SerializerEmitter
 {
     public static void Write(CodeWriter w, SchemaType type, IReadOnlyList<FieldModel> fields)
     {
-        string cs = type.CsName;
+        var cs = type.CsName;
         w.Open($"public sealed class {type.Name}Serializer : global::ProtoBuf.Serializers.ISerializer<{cs}>");
         w.Line($"public static readonly {type.Name}Serializer Instance = new {type.Name}Serializer();");
         w.Line("private static global::System.Collections.Generic.Queue<object> spares;");
@@ -23,7 +23,7 @@ public static class SerializerEmitter
         w.Line("int tag;");
         w.Open("while ((tag = state.ReadFieldHeader()) > 0)");
         w.Open("switch (tag)");
-        foreach (FieldModel f in fields)
+        foreach (var f in fields)
         {
             WriteReadCase(w, f);
         }
@@ -34,7 +34,7 @@ public static class SerializerEmitter
         w.Close();
         w.Line();
         w.Open($"public void Write(ref global::ProtoBuf.ProtoWriter.State state, {cs} obj)");
-        foreach (FieldModel f in fields.OrderBy(f => f.Number))
+        foreach (var f in fields.OrderBy(f => f.Number))
         {
             WriteField(w, f);
         }
@@ -45,7 +45,7 @@ public static class SerializerEmitter
 
     private static void WriteReadCase(CodeWriter w, FieldModel f)
     {
-        string list = $"obj.{f.Member}";
+        var list = $"obj.{f.Member}";
         if (f.Kind != FieldModel.Rule.Repeated)
         {
             w.Line($"case {f.Number}: {{ {f.ReadValue($"obj.{f.Member} = ")}; }} break;");
@@ -76,7 +76,7 @@ public static class SerializerEmitter
 
     private static void WriteField(CodeWriter w, FieldModel f)
     {
-        string member = "obj." + f.Member;
+        var member = "obj." + f.Member;
         switch (f.Kind)
         {
             case FieldModel.Rule.Repeated:

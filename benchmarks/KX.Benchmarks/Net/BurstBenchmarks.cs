@@ -14,47 +14,47 @@ public class BurstBenchmarks
 {
     public const int Count = 10000;
 
-    private GameServer server;
-    private GameSession session;
-    private NetworkPipeline pipeline;
-    private byte[] burst;
-    private int received;
-    private int outOfOrder;
+    private GameServer _server;
+    private GameSession _session;
+    private NetworkPipeline _pipeline;
+    private byte[] _burst;
+    private int _received;
+    private int _outOfOrder;
 
     [GlobalSetup]
     public void Setup()
     {
-        server = new GameServer { AnswerHeartbeats = false };
-        server.Start();
-        pipeline = new NetworkPipeline();
+        _server = new GameServer { AnswerHeartbeats = false };
+        _server.Start();
+        _pipeline = new NetworkPipeline();
         bool? connected = null;
-        pipeline.Connect(server.Host, server.Port, true, r => connected = r);
-        KX.Testing.Until.TryStepping(pipeline.OnProcess, () => connected != null, TimeSpan.FromSeconds(10), TimeSpan.FromMilliseconds(1));
+        _pipeline.Connect(_server.Host, _server.Port, true, r => connected = r);
+        KX.Testing.Until.TryStepping(_pipeline.OnProcess, () => connected != null, TimeSpan.FromSeconds(10), TimeSpan.FromMilliseconds(1));
         if (connected != true) throw new InvalidOperationException("no connection to the sandbox");
-        session = server.WaitForSession(1, TimeSpan.FromSeconds(10));
+        _session = _server.WaitForSession(1, TimeSpan.FromSeconds(10));
         NetworkEventManager.Instance.RegisterEventHandler(1010, OnMessage);
-        burst = ServerFrames.Concat(Enumerable.Range(0, Count).Select(i => ServerFrames.Message(1010, [(byte)i, (byte)(i >> 8), 0, 0])));
+        _burst = ServerFrames.Concat(Enumerable.Range(0, Count).Select(i => ServerFrames.Message(1010, [(byte)i, (byte)(i >> 8), 0, 0])));
     }
 
     private void OnMessage(int id, byte[] body)
     {
-        if ((body[0] | (body[1] << 8)) != (received & 0xFFFF)) outOfOrder++;
-        received++;
+        if ((body[0] | (body[1] << 8)) != (_received & 0xFFFF)) _outOfOrder++;
+        _received++;
     }
 
     [Benchmark(OperationsPerInvoke = Count)]
     public int BurstThroughSocketQueueAndDispatch()
     {
-        received = 0;
-        outOfOrder = 0;
-        session.SendRaw(burst);
+        _received = 0;
+        _outOfOrder = 0;
+        _session.SendRaw(_burst);
         var frames = 0;
-        while (received < Count)
+        while (_received < Count)
         {
-            pipeline.OnProcess();
-            if (++frames > 10_000_000) throw new InvalidOperationException("burst stalled at " + received);
+            _pipeline.OnProcess();
+            if (++frames > 10_000_000) throw new InvalidOperationException("burst stalled at " + _received);
         }
-        if (received != Count || outOfOrder != 0) throw new InvalidOperationException(received + " received, " + outOfOrder + " out of order");
+        if (_received != Count || _outOfOrder != 0) throw new InvalidOperationException(_received + " received, " + _outOfOrder + " out of order");
         return frames;
     }
 
@@ -62,7 +62,7 @@ public class BurstBenchmarks
     public void Cleanup()
     {
         NetworkEventManager.Instance.RemoveEventHandler(1010, OnMessage);
-        pipeline.Close();
-        server.Dispose();
+        _pipeline.Close();
+        _server.Dispose();
     }
 }

@@ -20,9 +20,9 @@ public class FrameParseBenchmarks
         public Throughput() => AddColumn(new ThroughputColumn(StreamBytes));
     }
 
-    private byte[] stream;
-    private ProtoHandler handler;
-    private long delivered;
+    private byte[] _stream;
+    private ProtoHandler _handler;
+    private long _delivered;
 
     /// <summary>Body bytes per message.</summary>
     [Params(32, 256, 4096, 65531)]
@@ -47,17 +47,17 @@ public class FrameParseBenchmarks
         }
         var filler = StreamBytes - size - 6; // pad to exactly the stream size with one more frame
         frames.Add(ServerFrames.Frame(1004, 1, 1, new byte[Math.Max(0, filler)]));
-        stream = ServerFrames.Concat(frames);
-        if (stream.Length != StreamBytes) throw new InvalidOperationException("stream is " + stream.Length + " bytes");
-        handler = new ProtoHandler(null, (_, b) => delivered += b.Length);
+        _stream = ServerFrames.Concat(frames);
+        if (_stream.Length != StreamBytes) throw new InvalidOperationException("stream is " + _stream.Length + " bytes");
+        _handler = new ProtoHandler(null, (_, b) => _delivered += b.Length);
     }
 
     [Benchmark]
     public long Parse()
     {
-        delivered = 0;
-        for (var at = 0; at < stream.Length; at += BufferObj.bufferSize)
-            handler.HandleData(stream, at, Math.Min(stream.Length, at + BufferObj.bufferSize));
-        return delivered;
+        _delivered = 0;
+        for (var at = 0; at < _stream.Length; at += BufferObj.bufferSize)
+            _handler.HandleData(_stream, at, Math.Min(_stream.Length, at + BufferObj.bufferSize));
+        return _delivered;
     }
 }

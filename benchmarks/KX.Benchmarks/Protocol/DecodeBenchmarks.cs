@@ -14,8 +14,8 @@ namespace KX.Benchmarks.Protocol;
 [MemoryDiagnoser]
 public class DecodeBenchmarks
 {
-    private byte[] body;
-    private RuntimeTypeModel stock;
+    private byte[] _body;
+    private RuntimeTypeModel _stock;
 
     [Params(10, 50)]
     public int Actors { get; set; }
@@ -27,29 +27,29 @@ public class DecodeBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        body = ProtobufTool.PSerialize(ViewMessages.Pooled(Actors, Texts));
-        stock = RuntimeTypeModel.Create();
-        stock.Add(typeof(Baseline.BenchViewRsp), true);
-        stock.CompileInPlace();
-        if (!body.AsSpan().SequenceEqual(Serialize(stock, ViewMessages.Stock(Actors, Texts))))
+        _body = ProtobufTool.PSerialize(ViewMessages.Pooled(Actors, Texts));
+        _stock = RuntimeTypeModel.Create();
+        _stock.Add(typeof(Baseline.BenchViewRsp), true);
+        _stock.CompileInPlace();
+        if (!_body.AsSpan().SequenceEqual(Serialize(_stock, ViewMessages.Stock(Actors, Texts))))
         {
             throw new InvalidOperationException("the two encodings differ");
         }
         // Fill the pool once: the steady state reuses these objects.
-        BenchViewRspDealer.OnRecycle(ProtobufTool.PDeserialize<BenchViewRsp>(body));
+        BenchViewRspDealer.OnRecycle(ProtobufTool.PDeserialize<BenchViewRsp>(_body));
     }
 
     [Benchmark(Baseline = true)]
-    public object StockDecode() => stock.Deserialize<Baseline.BenchViewRsp>(new ReadOnlyMemory<byte>(body));
+    public object StockDecode() => _stock.Deserialize<Baseline.BenchViewRsp>(new ReadOnlyMemory<byte>(_body));
 
     [Benchmark]
-    public object GeneratedDecode() => ProtobufTool.PDeserialize<BenchViewRsp>(body);
+    public object GeneratedDecode() => ProtobufTool.PDeserialize<BenchViewRsp>(_body);
 
     [Benchmark]
     public int PooledDecodeAndRecycle()
     {
-        BenchViewRsp message = ProtobufTool.PDeserialize<BenchViewRsp>(body);
-        int count = message.actors.Count;
+        var message = ProtobufTool.PDeserialize<BenchViewRsp>(_body);
+        var count = message.actors.Count;
         BenchViewRspDealer.OnRecycle(message);
         return count;
     }

@@ -10,10 +10,10 @@ namespace KX.Benchmarks.Protocol;
 [MemoryDiagnoser]
 public class EncodeBenchmarks
 {
-    private BenchViewRsp pooled;
-    private Baseline.BenchViewRsp stockMessage;
-    private RuntimeTypeModel stock;
-    private readonly MemoryStream stream = new MemoryStream();
+    private BenchViewRsp _pooled;
+    private Baseline.BenchViewRsp _stockMessage;
+    private RuntimeTypeModel _stock;
+    private readonly MemoryStream _stream = new MemoryStream();
 
     [Params(10, 50)]
     public int Actors { get; set; }
@@ -21,22 +21,22 @@ public class EncodeBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        pooled = ViewMessages.Pooled(Actors);
-        stockMessage = ViewMessages.Stock(Actors);
-        stock = RuntimeTypeModel.Create();
-        stock.Add(typeof(Baseline.BenchViewRsp), true);
-        stock.CompileInPlace();
+        _pooled = ViewMessages.Pooled(Actors);
+        _stockMessage = ViewMessages.Stock(Actors);
+        _stock = RuntimeTypeModel.Create();
+        _stock.Add(typeof(Baseline.BenchViewRsp), true);
+        _stock.CompileInPlace();
     }
 
     [Benchmark(Baseline = true)]
     public byte[] StockEncode()
     {
-        stream.Position = 0;
-        stream.SetLength(0);
-        stock.Serialize(stream, stockMessage);
-        return stream.ToArray();
+        _stream.Position = 0;
+        _stream.SetLength(0);
+        _stock.Serialize(_stream, _stockMessage);
+        return _stream.ToArray();
     }
 
     [Benchmark]
-    public byte[] GeneratedEncode() => ProtobufTool.PSerialize(pooled);
+    public byte[] GeneratedEncode() => ProtobufTool.PSerialize(_pooled);
 }

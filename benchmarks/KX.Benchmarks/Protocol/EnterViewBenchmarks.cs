@@ -14,8 +14,8 @@ namespace KX.Benchmarks.Protocol;
 [MemoryDiagnoser]
 public class EnterViewBenchmarks
 {
-    private byte[] body;
-    private RuntimeTypeModel stock;
+    private byte[] _body;
+    private RuntimeTypeModel _stock;
 
     [Params(50)]
     public int Actors { get; set; }
@@ -24,27 +24,27 @@ public class EnterViewBenchmarks
     public void Setup()
     {
         var message = ViewMessages.EnterView(Actors);
-        body = ProtobufTool.PSerialize(message);
-        stock = RuntimeTypeModel.Create();
-        stock.Add(typeof(Baseline.EnterViewRsp), true);
-        stock.CompileInPlace();
-        var stockMessage = stock.Deserialize<Baseline.EnterViewRsp>(new ReadOnlyMemory<byte>(body));
-        if (stockMessage.actors.Count != Actors || !body.AsSpan().SequenceEqual(DecodeBenchmarks.Serialize(stock, stockMessage)))
+        _body = ProtobufTool.PSerialize(message);
+        _stock = RuntimeTypeModel.Create();
+        _stock.Add(typeof(Baseline.EnterViewRsp), true);
+        _stock.CompileInPlace();
+        var stockMessage = _stock.Deserialize<Baseline.EnterViewRsp>(new ReadOnlyMemory<byte>(_body));
+        if (stockMessage.actors.Count != Actors || !_body.AsSpan().SequenceEqual(DecodeBenchmarks.Serialize(_stock, stockMessage)))
         {
             throw new InvalidOperationException("the stock classes read the message differently");
         }
         // Fill the pool once: the steady state reuses these objects.
-        EnterViewRspDealer.OnRecycle(ProtobufTool.PDeserialize<EnterViewRsp>(body));
+        EnterViewRspDealer.OnRecycle(ProtobufTool.PDeserialize<EnterViewRsp>(_body));
     }
 
     [Benchmark(Baseline = true)]
-    public object StockDecode() => stock.Deserialize<Baseline.EnterViewRsp>(new ReadOnlyMemory<byte>(body));
+    public object StockDecode() => _stock.Deserialize<Baseline.EnterViewRsp>(new ReadOnlyMemory<byte>(_body));
 
     [Benchmark]
     public int PooledDecodeAndRecycle()
     {
-        EnterViewRsp message = ProtobufTool.PDeserialize<EnterViewRsp>(body);
-        int count = message.actors.Count;
+        var message = ProtobufTool.PDeserialize<EnterViewRsp>(_body);
+        var count = message.actors.Count;
         EnterViewRspDealer.OnRecycle(message);
         return count;
     }

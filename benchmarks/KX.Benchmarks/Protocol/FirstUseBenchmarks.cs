@@ -16,29 +16,29 @@ namespace KX.Benchmarks.Protocol;
 [SimpleJob(RunStrategy.ColdStart, launchCount: 5, warmupCount: 0, iterationCount: 1, invocationCount: 1)]
 public class FirstUseBenchmarks
 {
-    private Func<byte[], object>[] syntheticDecode;
-    private Func<byte[], object>[] syntheticBoth;
-    private Func<byte[], object>[] clientBoth;
+    private Func<byte[], object>[] _syntheticDecode;
+    private Func<byte[], object>[] _syntheticBoth;
+    private Func<byte[], object>[] _clientBoth;
 
     [GlobalSetup]
     public void Setup()
     {
-        Type[] synthetic = MessageTypes(typeof(FirstUseBenchmarks).Assembly, "KX.Benchmarks.Protocol.Synthetic");
-        syntheticDecode = Delegates(synthetic.Where((_, i) => i % 2 == 0), nameof(Decode));
-        syntheticBoth = Delegates(synthetic.Where((_, i) => i % 2 == 1), nameof(DecodeAndEncode));
-        clientBoth = Delegates(MessageTypes(typeof(CusProtobuf.ClassLibrary).Assembly, "CusProtobuf"), nameof(DecodeAndEncode));
+        var synthetic = MessageTypes(typeof(FirstUseBenchmarks).Assembly, "KX.Benchmarks.Protocol.Synthetic");
+        _syntheticDecode = Delegates(synthetic.Where((_, i) => i % 2 == 0), nameof(Decode));
+        _syntheticBoth = Delegates(synthetic.Where((_, i) => i % 2 == 1), nameof(DecodeAndEncode));
+        _clientBoth = Delegates(MessageTypes(typeof(CusProtobuf.ClassLibrary).Assembly, "CusProtobuf"), nameof(DecodeAndEncode));
     }
 
     /// <summary>1000 synthetic types, decoded once each.</summary>
     [Benchmark]
-    public int Decode1000SyntheticTypes() => UseAll(syntheticDecode);
+    public int Decode1000SyntheticTypes() => UseAll(_syntheticDecode);
 
     /// <summary>The other 1000 synthetic types, decoded and encoded once each.</summary>
     [Benchmark]
-    public int DecodeAndEncode1000SyntheticTypes() => UseAll(syntheticBoth);
+    public int DecodeAndEncode1000SyntheticTypes() => UseAll(_syntheticBoth);
 
     [Benchmark]
-    public int DecodeAndEncodeClientTypes() => UseAll(clientBoth);
+    public int DecodeAndEncodeClientTypes() => UseAll(_clientBoth);
 
     public static object Decode<T>(byte[] body) where T : class => ProtobufTool.PDeserialize<T>(body);
 
@@ -46,8 +46,8 @@ public class FirstUseBenchmarks
 
     private static int UseAll(Func<byte[], object>[] uses)
     {
-        byte[] empty = Array.Empty<byte>();
-        foreach (Func<byte[], object> use in uses)
+        var empty = Array.Empty<byte>();
+        foreach (var use in uses)
         {
             use(empty);
         }
@@ -61,7 +61,7 @@ public class FirstUseBenchmarks
 
     private static Func<byte[], object>[] Delegates(IEnumerable<Type> types, string helper)
     {
-        MethodInfo method = typeof(FirstUseBenchmarks).GetMethod(helper);
+        var method = typeof(FirstUseBenchmarks).GetMethod(helper);
         return types.Select(t => method.MakeGenericMethod(t).CreateDelegate<Func<byte[], object>>()).ToArray();
     }
 }

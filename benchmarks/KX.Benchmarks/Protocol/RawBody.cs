@@ -15,14 +15,14 @@ public static class RawBody
     public static byte[] Of(Type type, int depth)
     {
         var body = new List<byte>();
-        foreach (PropertyInfo p in type.GetProperties())
+        foreach (var p in type.GetProperties())
         {
             var member = p.GetCustomAttribute<ProtoMemberAttribute>();
             if (member == null) continue;
-            Type value = p.PropertyType;
-            bool list = value.IsGenericType && typeof(IList).IsAssignableFrom(value) && value != typeof(byte[]);
-            Type element = list ? value.GetGenericArguments()[0] : value;
-            for (int i = 0; i < (list ? 2 : 1); i++)
+            var value = p.PropertyType;
+            var list = value.IsGenericType && typeof(IList).IsAssignableFrom(value) && value != typeof(byte[]);
+            var element = list ? value.GetGenericArguments()[0] : value;
+            for (var i = 0; i < (list ? 2 : 1); i++)
             {
                 Field(body, member.Tag, element, depth, i);
             }
@@ -44,17 +44,17 @@ public static class RawBody
     /// <summary>The first member of a decoded message that differs from what <see cref="Of"/> wrote, or null.</summary>
     public static string Mismatch(object message, int depth, string path = "")
     {
-        foreach (PropertyInfo p in message.GetType().GetProperties())
+        foreach (var p in message.GetType().GetProperties())
         {
             var member = p.GetCustomAttribute<ProtoMemberAttribute>();
             if (member == null) continue;
-            Type value = p.PropertyType;
-            bool list = value.IsGenericType && typeof(IList).IsAssignableFrom(value) && value != typeof(byte[]);
-            Type element = list ? value.GetGenericArguments()[0] : value;
+            var value = p.PropertyType;
+            var list = value.IsGenericType && typeof(IList).IsAssignableFrom(value) && value != typeof(byte[]);
+            var element = list ? value.GetGenericArguments()[0] : value;
             // A record below the depth was not written.
             if (IsRecord(element) && depth == 0) continue;
-            string at = path + "." + p.Name;
-            object got = p.GetValue(message);
+            var at = path + "." + p.Name;
+            var got = p.GetValue(message);
             if (!list)
             {
                 if (Differs(got, member.Tag, element, depth, 0, at) is { } wrong) return wrong;
@@ -62,7 +62,7 @@ public static class RawBody
             }
             var items = (IList)got;
             if (items == null || items.Count != 2) return at + ": " + (items?.Count ?? 0) + " element(s), 2 written";
-            for (int i = 0; i < 2; i++)
+            for (var i = 0; i < 2; i++)
                 if (Differs(items[i], member.Tag, element, depth, i, at + "[" + i + "]") is { } wrong) return wrong;
         }
         return null;
@@ -72,7 +72,7 @@ public static class RawBody
     {
         if (IsRecord(type)) return got == null ? at + ": missing" : Mismatch(got, depth - 1, at);
         if (type.IsEnum) type = Enum.GetUnderlyingType(type);
-        object expected = type == typeof(float) ? 1.5f + index
+        var expected = type == typeof(float) ? 1.5f + index
             : type == typeof(double) ? 2.5 + index
             : type == typeof(string) ? "名字" + tag + "-" + index
             : type == typeof(bool) ? true

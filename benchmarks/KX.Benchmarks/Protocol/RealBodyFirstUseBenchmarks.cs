@@ -77,7 +77,7 @@ public static class RealBodyFirstUseBenchmarks
     private static void WriteBodies(string dir)
     {
         File.WriteAllBytes(Path.Combine(dir, ViewFile), ProtobufTool.PSerialize(ViewMessages.EnterView(ViewActors)));
-        Type[] picked = typeof(ClassLibrary).Assembly.GetTypes()
+        var picked = typeof(ClassLibrary).Assembly.GetTypes()
             .Where(t => t.Namespace == "CusProtobuf" && t.IsClass && t != typeof(EnterViewRsp) && t.GetCustomAttribute<ProtoContractAttribute>() != null)
             .Select(t => (Type: t, Body: RawBody.Of(t, Depth)))
             .Where(p => p.Body.Length >= 16)
@@ -92,16 +92,16 @@ public static class RealBodyFirstUseBenchmarks
     // The child touches no protocol type outside the calls below, so its first decode is the process's first use.
     private static int Once(string dir)
     {
-        byte[] view = File.ReadAllBytes(Path.Combine(dir, ViewFile));
-        string[] names = File.ReadAllLines(Path.Combine(dir, TypesFile));
-        byte[][] bodies = names.Select((_, i) => File.ReadAllBytes(Path.Combine(dir, i + ".bin"))).ToArray();
+        var view = File.ReadAllBytes(Path.Combine(dir, ViewFile));
+        var names = File.ReadAllLines(Path.Combine(dir, TypesFile));
+        var bodies = names.Select((_, i) => File.ReadAllBytes(Path.Combine(dir, i + ".bin"))).ToArray();
 
         var clock = Stopwatch.StartNew();
-        object decodedView = DecodeView(view);
+        var decodedView = DecodeView(view);
         var viewTime = clock.Elapsed;
 
         // Delegates are made between the timings: a program calls the types directly.
-        Func<byte[], object>[] decoders = Decoders(names);
+        var decoders = Decoders(names);
         var decoded = new object[bodies.Length];
         clock.Restart();
         for (var i = 0; i < bodies.Length; i++) decoded[i] = decoders[i](bodies[i]);
@@ -124,7 +124,7 @@ public static class RealBodyFirstUseBenchmarks
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static Func<byte[], object>[] Decoders(string[] names)
     {
-        MethodInfo helper = typeof(RealBodyFirstUseBenchmarks).GetMethod(nameof(Decode), BindingFlags.NonPublic | BindingFlags.Static);
+        var helper = typeof(RealBodyFirstUseBenchmarks).GetMethod(nameof(Decode), BindingFlags.NonPublic | BindingFlags.Static);
         return names.Select(n => helper.MakeGenericMethod(typeof(ClassLibrary).Assembly.GetType(n, throwOnError: true))
             .CreateDelegate<Func<byte[], object>>()).ToArray();
     }
@@ -139,11 +139,11 @@ public static class RealBodyFirstUseBenchmarks
         if (view.actors.Count != ViewActors) return "the enter-view message has " + view.actors.Count + " actors, " + ViewActors + " written";
         for (var i = 0; i < ViewActors; i++)
         {
-            PActor a = view.actors[i];
+            var a = view.actors[i];
             if (a.uid != 10000 + i || a.props?.playerProp?.avatar?.cloth != 100 + i || a.buffInfo?.buffs.Count != 2)
                 return "actor " + i + " reads differently";
         }
-        byte[] written = ProtobufTool.PSerialize(ViewMessages.EnterView(ViewActors));
+        var written = ProtobufTool.PSerialize(ViewMessages.EnterView(ViewActors));
         return ProtobufTool.PSerialize(view).AsSpan().SequenceEqual(written) ? null : "the enter-view message differs from the one written";
     }
 

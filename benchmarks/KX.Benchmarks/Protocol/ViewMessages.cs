@@ -13,7 +13,7 @@ public static class ViewMessages
     public static BenchViewRsp Pooled(int actors, bool texts = false)
     {
         var message = new BenchViewRsp { dupId = 1001 };
-        for (int i = 0; i < actors; i++)
+        for (var i = 0; i < actors; i++)
         {
             var actor = new BenchActor
             {
@@ -37,7 +37,7 @@ public static class ViewMessages
     public static Baseline.BenchViewRsp Stock(int actors, bool texts = false)
     {
         var message = new Baseline.BenchViewRsp { dupId = 1001 };
-        for (int i = 0; i < actors; i++)
+        for (var i = 0; i < actors; i++)
         {
             var actor = new Baseline.BenchActor
             {
@@ -64,7 +64,7 @@ public static class ViewMessages
     public static EnterViewRsp EnterView(int actors)
     {
         var message = new EnterViewRsp();
-        for (int i = 0; i < actors; i++)
+        for (var i = 0; i < actors; i++)
         {
             var actor = new PActor
             {

@@ -1,6 +1,6 @@
 using System.Globalization;
-using CusProtobuf;
 using System.Text;
+using CusProtobuf;
 using KX.Engine;
 using KX.UI;
 

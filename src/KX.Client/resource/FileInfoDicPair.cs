@@ -223,7 +223,7 @@ public sealed class FileInfoDicPair
     /// <summary>Persistent and temporary lists: deletes their whole folder; the pair then holds no parts until <see cref="Reset"/>.</summary>
     public void OnOverInstall()
     {
-        string folder = pairType switch
+        var folder = pairType switch
         {
             EPairType.Persistent => PathManager.BaseInfoPath,
             EPairType.TempPersistent => PathManager.TempInfoPath,

@@ -328,7 +328,7 @@ public static class LoadResPolicy
     public static void AnalyseOptionalList()
     {
         FileInfoDic all, persistentOp;
-        int inPackageOp = -1;
+        var inPackageOp = -1;
         lock (downObj)
         {
             all = Copy(allOpResList);

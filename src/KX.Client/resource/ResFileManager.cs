@@ -93,8 +93,8 @@ public sealed class ResFileManager
 
     private void OnLocalInfoLoaded(string url, object res)
     {
-        string version = "";
-        string secondLine = "";
+        var version = "";
+        var secondLine = "";
         if (res is byte[] { Length: > 0 } bytes)
         {
             var text = DecodeListText(bytes);

@@ -138,8 +138,8 @@ public sealed class UiText : UiVisual
     // The characters each font was already asked to prepare on the running backend: a text of known characters
     // (a reused list row showing another entry) asks for nothing and allocates nothing.
     private static object _preparedOn;
-    private static readonly Dictionary<Font, HashSet<int>> _prepared = [];
-    private static readonly StringBuilder _prepare = new();
+    private static readonly Dictionary<Font, HashSet<int>> PreparedGlyphs = [];
+    private static readonly StringBuilder PrepareText = new();
 
     private void PrepareGlyphs(IEngineBackend backend)
     {
@@ -150,14 +150,14 @@ public sealed class UiText : UiVisual
         }
         if (!ReferenceEquals(_preparedOn, backend))
         {
-            _prepared.Clear();
+            PreparedGlyphs.Clear();
             _preparedOn = backend;
         }
-        if (!_prepared.TryGetValue(_font, out var known)) _prepared[_font] = known = [];
-        _prepare.Clear();
+        if (!PreparedGlyphs.TryGetValue(_font, out var known)) PreparedGlyphs[_font] = known = [];
+        PrepareText.Clear();
         foreach (var c in _chars)
-            if (known.Add(c.Character)) Append(_prepare, c.Character);
-        if (_prepare.Length > 0) backend.PrepareGlyphs(_font, _prepare.ToString());
+            if (known.Add(c.Character)) Append(PrepareText, c.Character);
+        if (PrepareText.Length > 0) backend.PrepareGlyphs(_font, PrepareText.ToString());
     }
 
     private static string Codepoints(List<UiStyledChar> chars, StringBuilder sb)
@@ -308,7 +308,7 @@ public sealed class UiText : UiVisual
         var tallest = 0;
         var breakAt = -1;
         float widthAtBreak = 0;
-        int tallestAtBreak = 0;
+        var tallestAtBreak = 0;
         for (var i = 0; i < _chars.Count; i++)
         {
             var c = _chars[i];

@@ -12,19 +12,19 @@ internal static unsafe class LuaText
     public static void Push(IntPtr L, string s)
     {
         if (s == null) { lua_pushnil(L); return; }
-        int max = Utf8.GetMaxByteCount(s.Length);
+        var max = Utf8.GetMaxByteCount(s.Length);
         if (max <= 512)
         {
-            byte* buf = stackalloc byte[max];
+            var buf = stackalloc byte[max];
             int n;
             fixed (char* c = s) n = Utf8.GetBytes(c, s.Length, buf, max);
             lua_pushlstring(L, buf, (nuint)n);
             return;
         }
-        byte[] rented = ArrayPool<byte>.Shared.Rent(max);
+        var rented = ArrayPool<byte>.Shared.Rent(max);
         try
         {
-            int n = Utf8.GetBytes(s, 0, s.Length, rented, 0);
+            var n = Utf8.GetBytes(s, 0, s.Length, rented, 0);
             fixed (byte* p = rented) lua_pushlstring(L, p, (nuint)n);
         }
         finally { ArrayPool<byte>.Shared.Return(rented); }
@@ -50,14 +50,14 @@ internal static unsafe class LuaText
     public static string ReadString(IntPtr L, int idx)
     {
         nuint len;
-        byte* p = lua_tolstring(L, idx, &len);
+        var p = lua_tolstring(L, idx, &len);
         return p == null ? null : Utf8.GetString(p, (int)len);
     }
 
     public static byte[] ReadBytes(IntPtr L, int idx)
     {
         nuint len;
-        byte* p = lua_tolstring(L, idx, &len);
+        var p = lua_tolstring(L, idx, &len);
         if (p == null) return null;
         var result = new byte[(int)len];
         new ReadOnlySpan<byte>(p, (int)len).CopyTo(result);
@@ -67,7 +67,7 @@ internal static unsafe class LuaText
     public static ReadOnlySpan<byte> Span(IntPtr L, int idx)
     {
         nuint len;
-        byte* p = lua_tolstring(L, idx, &len);
+        var p = lua_tolstring(L, idx, &len);
         return p == null ? default : new ReadOnlySpan<byte>(p, (int)len);
     }
 
@@ -75,7 +75,7 @@ internal static unsafe class LuaText
     public static string Coerce(IntPtr L, int idx)
     {
         lua_pushvalue(L, idx);
-        string s = ReadString(L, -1);
+        var s = ReadString(L, -1);
         lua_pop(L, 1);
         return s;
     }

@@ -28,10 +28,10 @@ internal sealed unsafe class PbCodec(LuaHost host, PbRegistry registry)
         {
             lua_rawgeti(L, LUA_REGISTRYINDEX, f.NameRef);
             lua_rawget(L, table);
-            int v = lua_gettop(L);
+            var v = lua_gettop(L);
             try
             {
-                int t = lua_type(L, v);
+                var t = lua_type(L, v);
                 if (t == LUA_TNIL) continue;
                 if (f.Type == PbFieldType.Group) throw Unsupported(type, f);
                 if (!f.Repeated)
@@ -40,12 +40,12 @@ internal sealed unsafe class PbCodec(LuaHost host, PbRegistry registry)
                     continue;
                 }
                 if (t != LUA_TTABLE) throw Mismatch(L, v, type, f, "table");
-                int n = (int)lua_objlen(L, v);
+                var n = (int)lua_objlen(L, v);
                 if (n == 0) continue;
                 if (f.Packed)
                 {
                     var packed = new PbWriter();
-                    for (int i = 1; i <= n; i++)
+                    for (var i = 1; i <= n; i++)
                     {
                         lua_rawgeti(L, v, i);
                         WriteScalar(L, lua_gettop(L), type, f, packed);
@@ -55,7 +55,7 @@ internal sealed unsafe class PbCodec(LuaHost host, PbRegistry registry)
                     w.Bytes(packed.Written);
                     continue;
                 }
-                for (int i = 1; i <= n; i++)
+                for (var i = 1; i <= n; i++)
                 {
                     lua_rawgeti(L, v, i);
                     WriteValue(L, lua_gettop(L), type, f, w, depth);
@@ -82,9 +82,9 @@ internal sealed unsafe class PbCodec(LuaHost host, PbRegistry registry)
             case PbFieldType.String:
             case PbFieldType.Bytes:
             {
-                int t = lua_type(L, idx);
+                var t = lua_type(L, idx);
                 if (t == LUA_TSTRING) { w.Tag(f.Number, 2); w.Bytes(LuaText.Span(L, idx)); return; }
-                if (t == LUA_TUSERDATA && LuaObjects.TryGetUserdata(L, idx, out object o) && o is LuaByteArray wrapper)
+                if (t == LUA_TUSERDATA && LuaObjects.TryGetUserdata(L, idx, out var o) && o is LuaByteArray wrapper)
                 {
                     w.Tag(f.Number, 2);
                     w.Bytes(wrapper.GetBytes());
@@ -109,7 +109,7 @@ internal sealed unsafe class PbCodec(LuaHost host, PbRegistry registry)
                 break;
             case PbFieldType.SInt32:
             {
-                int v = (int)Integer(L, idx, owner, f, int.MinValue, int.MaxValue);
+                var v = (int)Integer(L, idx, owner, f, int.MinValue, int.MaxValue);
                 w.Varint((uint)((v << 1) ^ (v >> 31)));
                 break;
             }
@@ -127,7 +127,7 @@ internal sealed unsafe class PbCodec(LuaHost host, PbRegistry registry)
                 break;
             case PbFieldType.SInt64:
             {
-                long v = Int64(L, idx, owner, f);
+                var v = Int64(L, idx, owner, f);
                 w.Varint(unchecked((ulong)((v << 1) ^ (v >> 63))));
                 break;
             }
@@ -163,7 +163,7 @@ internal sealed unsafe class PbCodec(LuaHost host, PbRegistry registry)
 
     private static long Integer(IntPtr L, int idx, PbMessageType owner, PbField f, long min, long max)
     {
-        double d = Number(L, idx, owner, f);
+        var d = Number(L, idx, owner, f);
         if (d != Math.Floor(d) || d < min || d > max)
             throw new PbFormatError($"field '{owner.FullName}.{f.Name}': {d.ToString("R", CultureInfo.InvariantCulture)} is not a valid {f.Type.ToString().ToLowerInvariant()}");
         return (long)d;
@@ -171,13 +171,13 @@ internal sealed unsafe class PbCodec(LuaHost host, PbRegistry registry)
 
     private static long Int64(IntPtr L, int idx, PbMessageType owner, PbField f)
     {
-        int t = lua_type(L, idx);
+        var t = lua_type(L, idx);
         if (t == LUA_TSTRING)
         {
-            if (long.TryParse(LuaText.ReadString(L, idx), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long v)) return v;
+            if (long.TryParse(LuaText.ReadString(L, idx), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var v)) return v;
             throw new PbFormatError($"field '{owner.FullName}.{f.Name}': '{LuaText.ReadString(L, idx)}' is not a 64-bit integer");
         }
-        double d = Number(L, idx, owner, f);
+        var d = Number(L, idx, owner, f);
         if (d != Math.Floor(d) || d < -9223372036854775808.0 || d >= 9223372036854775808.0)
             throw new PbFormatError($"field '{owner.FullName}.{f.Name}': {d.ToString("R", CultureInfo.InvariantCulture)} is not a 64-bit integer");
         return (long)d;
@@ -185,13 +185,13 @@ internal sealed unsafe class PbCodec(LuaHost host, PbRegistry registry)
 
     private static ulong UInt64(IntPtr L, int idx, PbMessageType owner, PbField f)
     {
-        int t = lua_type(L, idx);
+        var t = lua_type(L, idx);
         if (t == LUA_TSTRING)
         {
-            if (ulong.TryParse(LuaText.ReadString(L, idx), NumberStyles.None, CultureInfo.InvariantCulture, out ulong v)) return v;
+            if (ulong.TryParse(LuaText.ReadString(L, idx), NumberStyles.None, CultureInfo.InvariantCulture, out var v)) return v;
             throw new PbFormatError($"field '{owner.FullName}.{f.Name}': '{LuaText.ReadString(L, idx)}' is not an unsigned 64-bit integer");
         }
-        double d = Number(L, idx, owner, f);
+        var d = Number(L, idx, owner, f);
         if (d != Math.Floor(d) || d < 0 || d >= 18446744073709551616.0)
             throw new PbFormatError($"field '{owner.FullName}.{f.Name}': {d.ToString("R", CultureInfo.InvariantCulture)} is not an unsigned 64-bit integer");
         return (ulong)d;
@@ -205,7 +205,7 @@ internal sealed unsafe class PbCodec(LuaHost host, PbRegistry registry)
         if (depth > MaxDepth) throw new PbFormatError("message nesting too deep in " + type.FullName);
         lua_checkstack(L, 8);
         lua_createtable(L, 0, type.Fields.Count);
-        int table = lua_gettop(L);
+        var table = lua_gettop(L);
         foreach (var f in type.Fields)
         {
             if (f.Type is PbFieldType.Message or PbFieldType.Group) { if (!f.Repeated) continue; }
@@ -229,12 +229,12 @@ internal sealed unsafe class PbCodec(LuaHost host, PbRegistry registry)
             {
                 lua_rawgeti(L, LUA_REGISTRYINDEX, f.NameRef);
                 lua_rawget(L, table);
-                int list = lua_gettop(L);
-                int n = (int)lua_objlen(L, list);
+                var list = lua_gettop(L);
+                var n = (int)lua_objlen(L, list);
                 if (wire == 2 && f.IsScalar)
                 {
                     var packed = new PbReader(r.LengthDelimited());
-                    int elementWire = WireType(f.Type);
+                    var elementWire = WireType(f.Type);
                     while (!packed.End)
                     {
                         PushValue(L, ref packed, type, f, elementWire, depth);
@@ -290,7 +290,7 @@ internal sealed unsafe class PbCodec(LuaHost host, PbRegistry registry)
             case PbFieldType.UInt32: lua_pushnumber(L, unchecked((uint)r.Varint())); return;
             case PbFieldType.SInt32:
             {
-                uint u = unchecked((uint)r.Varint());
+                var u = unchecked((uint)r.Varint());
                 lua_pushnumber(L, (int)(u >> 1) ^ -(int)(u & 1));
                 return;
             }
@@ -298,7 +298,7 @@ internal sealed unsafe class PbCodec(LuaHost host, PbRegistry registry)
             case PbFieldType.UInt64: Push64(L, r.Varint()); return;
             case PbFieldType.SInt64:
             {
-                ulong u = r.Varint();
+                var u = r.Varint();
                 Push64(L, (long)(u >> 1) ^ -(long)(u & 1));
                 return;
             }
@@ -327,7 +327,7 @@ internal sealed unsafe class PbCodec(LuaHost host, PbRegistry registry)
 
     private void PushDefault(IntPtr L, PbMessageType owner, PbField f)
     {
-        string text = f.DefaultText;
+        var text = f.DefaultText;
         switch (f.Type)
         {
             case PbFieldType.String:
@@ -343,7 +343,7 @@ internal sealed unsafe class PbCodec(LuaHost host, PbRegistry registry)
             case PbFieldType.Enum:
             {
                 var e = EnumOf(owner, f);
-                int v = e == null ? 0 : text != null && e.Values.TryGetValue(text, out int named) ? named : e.First;
+                var v = e == null ? 0 : text != null && e.Values.TryGetValue(text, out var named) ? named : e.First;
                 lua_pushnumber(L, v);
                 return;
             }
@@ -355,15 +355,15 @@ internal sealed unsafe class PbCodec(LuaHost host, PbRegistry registry)
                     "inf" => double.PositiveInfinity,
                     "-inf" => double.NegativeInfinity,
                     "nan" => double.NaN,
-                    _ => double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double d) ? (f.Type == PbFieldType.Float ? (float)d : d) : 0,
+                    _ => double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var d) ? (f.Type == PbFieldType.Float ? (float)d : d) : 0,
                 });
                 return;
             case PbFieldType.UInt64:
             case PbFieldType.Fixed64:
-                Push64(L, text != null && ulong.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out ulong u) ? u : 0UL);
+                Push64(L, text != null && ulong.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var u) ? u : 0UL);
                 return;
             default:
-                Push64(L, text != null && long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long l) ? l : 0L);
+                Push64(L, text != null && long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var l) ? l : 0L);
                 return;
         }
     }
@@ -372,22 +372,22 @@ internal sealed unsafe class PbCodec(LuaHost host, PbRegistry registry)
     private static byte[] Unescape(string text)
     {
         var bytes = new List<byte>(text.Length);
-        byte[] raw = Encoding.UTF8.GetBytes(text);
-        for (int i = 0; i < raw.Length; i++)
+        var raw = Encoding.UTF8.GetBytes(text);
+        for (var i = 0; i < raw.Length; i++)
         {
-            byte c = raw[i];
+            var c = raw[i];
             if (c != '\\' || i + 1 >= raw.Length) { bytes.Add(c); continue; }
-            byte e = raw[++i];
+            var e = raw[++i];
             if (e >= '0' && e <= '7')
             {
-                int v = e - '0';
-                for (int k = 0; k < 2 && i + 1 < raw.Length && raw[i + 1] >= '0' && raw[i + 1] <= '7'; k++) v = v * 8 + (raw[++i] - '0');
+                var v = e - '0';
+                for (var k = 0; k < 2 && i + 1 < raw.Length && raw[i + 1] >= '0' && raw[i + 1] <= '7'; k++) v = v * 8 + (raw[++i] - '0');
                 bytes.Add((byte)v);
             }
             else if (e == 'x' && i + 1 < raw.Length && Uri.IsHexDigit((char)raw[i + 1]))
             {
-                int v = 0;
-                for (int k = 0; k < 2 && i + 1 < raw.Length && Uri.IsHexDigit((char)raw[i + 1]); k++) v = v * 16 + Convert.ToInt32(((char)raw[++i]).ToString(), 16);
+                var v = 0;
+                for (var k = 0; k < 2 && i + 1 < raw.Length && Uri.IsHexDigit((char)raw[i + 1]); k++) v = v * 16 + Convert.ToInt32(((char)raw[++i]).ToString(), 16);
                 bytes.Add((byte)v);
             }
             else bytes.Add(e switch { (byte)'n' => (byte)'\n', (byte)'r' => (byte)'\r', (byte)'t' => (byte)'\t', (byte)'a' => 7, (byte)'b' => 8, (byte)'f' => 12, (byte)'v' => 11, _ => e });

@@ -37,9 +37,9 @@ internal static class PbModule
 
     private static ReadOnlySpan<byte> Bytes(IntPtr L, int idx)
     {
-        int t = lua_type(L, idx);
+        var t = lua_type(L, idx);
         if (t == LUA_TSTRING) return LuaText.Span(L, idx);
-        if (t == LUA_TUSERDATA && LuaObjects.TryGetUserdata(L, idx, out object o) && o is LuaByteArray wrapper)
+        if (t == LUA_TUSERDATA && LuaObjects.TryGetUserdata(L, idx, out var o) && o is LuaByteArray wrapper)
             return wrapper.GetBytes();
         throw LuaMarshal.Bad(L, idx, "string");
     }
@@ -47,13 +47,13 @@ internal static class PbModule
     private static PbMessageType Type(LuaHost host, IntPtr L)
     {
         if (lua_type(L, 1) != LUA_TSTRING) throw LuaMarshal.Bad(L, 1, "string");
-        string name = LuaText.ReadString(L, 1);
+        var name = LuaText.ReadString(L, 1);
         return host.Pb.FindMessage(name) ?? throw new LuaArgumentError("unknown message type '" + name + "'");
     }
 
     private static int Load(LuaHost host, IntPtr L)
     {
-        ReadOnlySpan<byte> set = Bytes(L, 1);
+        var set = Bytes(L, 1);
         try
         {
             host.Pb.Load(set, name => host.Anchor(L, name).Reference);
@@ -82,7 +82,7 @@ internal static class PbModule
     private static int Decode(LuaHost host, PbCodec codec, IntPtr L)
     {
         var type = Type(host, L);
-        ReadOnlySpan<byte> data = Bytes(L, 2);
+        var data = Bytes(L, 2);
         try { codec.Decode(L, type, data, 0); }
         catch (PbFormatError e) { throw new LuaArgumentError("pb.decode: " + e.Message); }
         return 1;

@@ -17,10 +17,10 @@ internal ref struct PbReader
     public ulong Varint()
     {
         ulong result = 0;
-        for (int shift = 0; shift < 70; shift += 7)
+        for (var shift = 0; shift < 70; shift += 7)
         {
             if (_pos >= _data.Length) throw new PbFormatError("truncated varint");
-            byte b = _data[_pos++];
+            var b = _data[_pos++];
             result |= (ulong)(b & 0x7F) << shift;
             if (b < 0x80) return result;
         }
@@ -30,7 +30,7 @@ internal ref struct PbReader
     public uint Fixed32()
     {
         if (_data.Length - _pos < 4) throw new PbFormatError("truncated fixed32");
-        uint v = System.Buffers.Binary.BinaryPrimitives.ReadUInt32LittleEndian(_data[_pos..]);
+        var v = System.Buffers.Binary.BinaryPrimitives.ReadUInt32LittleEndian(_data[_pos..]);
         _pos += 4;
         return v;
     }
@@ -38,14 +38,14 @@ internal ref struct PbReader
     public ulong Fixed64()
     {
         if (_data.Length - _pos < 8) throw new PbFormatError("truncated fixed64");
-        ulong v = System.Buffers.Binary.BinaryPrimitives.ReadUInt64LittleEndian(_data[_pos..]);
+        var v = System.Buffers.Binary.BinaryPrimitives.ReadUInt64LittleEndian(_data[_pos..]);
         _pos += 8;
         return v;
     }
 
     public ReadOnlySpan<byte> LengthDelimited()
     {
-        ulong n = Varint();
+        var n = Varint();
         if (n > (ulong)(_data.Length - _pos)) throw new PbFormatError("truncated length-delimited field");
         var slice = _data.Slice(_pos, (int)n);
         _pos += (int)n;
@@ -54,8 +54,8 @@ internal ref struct PbReader
 
     public (int Number, int WireType) Tag()
     {
-        ulong tag = Varint();
-        int number = (int)(tag >> 3);
+        var tag = Varint();
+        var number = (int)(tag >> 3);
         if (number <= 0 || tag >> 3 > int.MaxValue) throw new PbFormatError("bad field number");
         return (number, (int)(tag & 7));
     }

@@ -58,7 +58,7 @@ internal sealed class PbRegistry
                 default: r.Skip(n, w); break;
             }
         }
-        bool proto3 = syntax == "proto3";
+        var proto3 = syntax == "proto3";
         foreach (var body in messageBodies) ParseMessage(body, package, proto3, messages, enums);
         foreach (var body in enumBodies) enums.Add(ParseEnum(body, package));
     }
@@ -126,8 +126,8 @@ internal sealed class PbRegistry
         if (string.IsNullOrEmpty(name) || number <= 0 || type < 1 || type > 18)
             throw new PbFormatError("bad field descriptor '" + name + "'");
         var fieldType = (PbFieldType)type;
-        bool repeated = label == 3;
-        bool scalar = fieldType is not (PbFieldType.Message or PbFieldType.Group or PbFieldType.String or PbFieldType.Bytes);
+        var repeated = label == 3;
+        var scalar = fieldType is not (PbFieldType.Message or PbFieldType.Group or PbFieldType.String or PbFieldType.Bytes);
         return new PbField
         {
             Name = name,
@@ -152,7 +152,7 @@ internal sealed class PbRegistry
             else if (n == 2 && w == 2)
             {
                 string vn = null;
-                int vv = 0;
+                var vv = 0;
                 var v = new PbReader(r.LengthDelimited());
                 while (!v.End)
                 {

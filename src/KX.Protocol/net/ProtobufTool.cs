@@ -34,7 +34,7 @@ public static class ProtobufTool
         // stream still cannot grow past its buffer, so an encoding past 8 MiB fails with its error.
         msSend.SetLength(0);
         msSend.Position = 0;
-        ISerializer<T> serializer = entity != null && entity.GetType() == typeof(T) ? ProtocolModel.SerializerOf<T>() : null;
+        var serializer = entity != null && entity.GetType() == typeof(T) ? ProtocolModel.SerializerOf<T>() : null;
         if (serializer == null)
         {
             model.Serialize(msSend, (object)entity);
@@ -53,7 +53,7 @@ public static class ProtobufTool
                 state.Dispose();
             }
         }
-        int length = (int)msSend.Position;
+        var length = (int)msSend.Position;
         var result = new byte[length];
         Buffer.BlockCopy(sendBuffer, 0, result, 0, length);
         return result;
@@ -93,7 +93,7 @@ public static class ProtobufTool
     private static T Decode<T>(byte[] buffer) where T : class
     {
         // Decoded straight from the caller's array: nothing else touches it while we run.
-        ISerializer<T> serializer = ProtocolModel.SerializerOf<T>();
+        var serializer = ProtocolModel.SerializerOf<T>();
         if (serializer == null)
         {
             return model.Deserialize<T>(new ReadOnlyMemory<byte>(buffer)) as T;
@@ -140,7 +140,7 @@ public static class ProtobufTool
             error = "not a " + typeof(T).Name;
             return false;
         }
-        string missing = RequiredRecords<T>.FirstMissing(decoded);
+        var missing = RequiredRecords<T>.FirstMissing(decoded);
         if (missing != null)
         {
             error = "required record " + missing + " is missing";

@@ -33,7 +33,7 @@ public static class TypeConvert
     /// <summary>The 64-bit form of a date-time: ticks in the low 62 bits, its kind in the top 2.</summary>
     public static byte[] DatatimeToBytes(DateTime dateTime)
     {
-        ulong data = (ulong)dateTime.Ticks | ((ulong)dateTime.Kind << 62);
+        var data = (ulong)dateTime.Ticks | ((ulong)dateTime.Kind << 62);
         var bytes = new byte[8];
         BinaryPrimitives.WriteUInt64LittleEndian(bytes, data);
         return bytes;

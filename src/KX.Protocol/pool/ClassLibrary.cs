@@ -21,7 +21,7 @@ public static class ClassLibrary
     public static object TryGetInstance(Type type)
     {
         CreateDicIfNull();
-        if (InsPool.TryGetValue(type, out Queue<object> queue) && queue.Count > 0)
+        if (InsPool.TryGetValue(type, out var queue) && queue.Count > 0)
         {
             return queue.Dequeue();
         }
@@ -31,7 +31,7 @@ public static class ClassLibrary
     /// <summary>Typed form of <see cref="TryGetInstance(Type)"/>, for code that builds records by hand.</summary>
     public static T TryGetInstance<T>() where T : class, new()
     {
-        Queue<object> queue = Slot<T>.Queue;
+        var queue = Slot<T>.Queue;
         if (queue == null)
         {
             CreateDicIfNull();
@@ -76,8 +76,8 @@ public static class ClassLibrary
         {
             extension.Reset();
         }
-        Type type = obj.GetType();
-        if (!InsPool.TryGetValue(type, out Queue<object> queue))
+        var type = obj.GetType();
+        if (!InsPool.TryGetValue(type, out var queue))
         {
             queue = new Queue<object>();
             InsPool.Add(type, queue);

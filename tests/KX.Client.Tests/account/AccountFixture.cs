@@ -1,7 +1,7 @@
-using KX.Client.Tests.Tables;
 using CusProtobuf;
-using KX.Core;
 using KX.Client.Tests.Net;
+using KX.Client.Tests.Tables;
+using KX.Core;
 using KX.Net;
 
 namespace KX.Client.Tests.Account;

@@ -1,8 +1,8 @@
 using System.Numerics;
 using CusProtobuf;
+using KX.Client.Tests.Net;
 using KX.Core;
 using KX.Engine;
-using KX.Client.Tests.Net;
 using KX.Net;
 using KX.Sandbox;
 

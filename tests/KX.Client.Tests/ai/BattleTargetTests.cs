@@ -39,7 +39,7 @@ public sealed class BattleTargetTests : IDisposable
         var camp = player.ActData.campID;
         LevelManager.Instance.CurDupType = 1;
         LevelManager.Instance.PVPType = 1;
-        Actor target = who switch
+        var target = who switch
         {
             "monster of another camp" or "anyone" => AIWorld.Monster(10, new Vector3(1, 0, 0)),
             "monster of the player's camp" => AIWorld.Monster(10, new Vector3(1, 0, 0), camp),

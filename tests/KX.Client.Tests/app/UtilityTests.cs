@@ -1,6 +1,6 @@
-using KX.Client.Tests.Tables;
 using System.Globalization;
 using System.Numerics;
+using KX.Client.Tests.Tables;
 using KX.Core;
 
 namespace KX.Client.Tests.Frame;

@@ -18,7 +18,7 @@ public sealed class FolderDependencyTests(ITestOutputHelper output) : IDisposabl
     [Fact]
     public void Client_folders_use_each_other_only_in_the_written_directions()
     {
-        string project = RepoPath.Find("src", "KX.Client");
+        var project = RepoPath.Find("src", "KX.Client");
         var rules = FolderRules.Read(Path.Combine(project, "folders.txt"));
         var graph = FolderGraph.Read(project);
 
@@ -27,7 +27,7 @@ public sealed class FolderDependencyTests(ITestOutputHelper output) : IDisposabl
         foreach (var ((from, to), lines) in graph.Edges.OrderBy(e => e.Key.From).ThenBy(e => e.Key.To))
         {
             report.AppendLine($"{from} → {to}: {lines.Count} uses");
-            foreach (string line in lines)
+            foreach (var line in lines)
                 report.AppendLine("  " + line);
         }
         output.WriteLine(report.ToString());
@@ -71,7 +71,7 @@ public sealed class FolderDependencyTests(ITestOutputHelper output) : IDisposabl
 
     private void Write(string relative, string text)
     {
-        string path = Path.Combine(_fixture, relative);
+        var path = Path.Combine(_fixture, relative);
         Directory.CreateDirectory(Path.GetDirectoryName(path));
         File.WriteAllText(path, text);
     }

@@ -24,7 +24,7 @@ public sealed class FolderGraph
 
     public static FolderGraph Read(string projectDir)
     {
-        string root = Path.GetFullPath(projectDir);
+        var root = Path.GetFullPath(projectDir);
         var files = Directory.EnumerateFiles(root, "*.cs", SearchOption.AllDirectories)
             .Where(f => !IsBuildOutput(Path.GetRelativePath(root, f)))
             .ToList();
@@ -44,7 +44,7 @@ public sealed class FolderGraph
         var folders = new HashSet<string>(files.Select(f => FolderOf(root, f)).Where(f => f != null));
         Parallel.ForEach(trees.Where(t => t.FilePath.Length > 0), tree =>
         {
-            string from = FolderOf(root, tree.FilePath);
+            var from = FolderOf(root, tree.FilePath);
             if (from == null)
                 return;
             var model = compilation.GetSemanticModel(tree);
@@ -54,7 +54,7 @@ public sealed class FolderGraph
                     continue;
                 foreach (var (symbol, file) in Targets(model, node))
                 {
-                    string to = FolderOf(root, file);
+                    var to = FolderOf(root, file);
                     if (to == null || to == from)
                         continue;
                     var lines = edges.GetOrAdd((from, to), _ => new SortedSet<string>(StringComparer.Ordinal));
@@ -86,7 +86,7 @@ public sealed class FolderGraph
         // A constructor that was never written lives where its type does.
         if (symbol is IMethodSymbol { IsImplicitlyDeclared: true } implicitCtor)
             symbol = implicitCtor.ContainingType;
-        string name = symbol.ToDisplayString(SymbolDisplayFormat.CSharpShortErrorMessageFormat);
+        var name = symbol.ToDisplayString(SymbolDisplayFormat.CSharpShortErrorMessageFormat);
         foreach (var location in symbol.Locations)
             if (location.IsInSource && location.SourceTree?.FilePath is { Length: > 0 } path)
                 yield return (name, path);
@@ -108,8 +108,8 @@ public sealed class FolderGraph
     /// <summary>The top folder of a file under the project, or null for a file elsewhere or at the project's root.</summary>
     private static string FolderOf(string root, string file)
     {
-        string relative = Path.GetRelativePath(root, file);
-        int slash = relative.IndexOf(Path.DirectorySeparatorChar);
+        var relative = Path.GetRelativePath(root, file);
+        var slash = relative.IndexOf(Path.DirectorySeparatorChar);
         return slash <= 0 || relative.StartsWith("..", StringComparison.Ordinal) ? null : relative[..slash];
     }
 

@@ -22,11 +22,11 @@ public sealed class FolderRules
         var allowed = new Dictionary<string, HashSet<string>>(StringComparer.Ordinal);
         var everything = new HashSet<string>(StringComparer.Ordinal);
         var still = new HashSet<(string, string)>();
-        int number = 0;
-        foreach (string raw in lines)
+        var number = 0;
+        foreach (var raw in lines)
         {
             number++;
-            string line = raw.Trim();
+            var line = raw.Trim();
             if (line.Length == 0 || line.StartsWith('#'))
                 continue;
             if (line.StartsWith("still ", StringComparison.Ordinal))
@@ -37,10 +37,10 @@ public sealed class FolderRules
                 still.Add((ends[0], ends[1]));
                 continue;
             }
-            int colon = line.IndexOf(':');
+            var colon = line.IndexOf(':');
             if (colon <= 0)
                 throw new FormatException($"{source}:{number}: expected \"folder: used folders\", found \"{raw}\"");
-            string folder = line[..colon].Trim();
+            var folder = line[..colon].Trim();
             var uses = line[(colon + 1)..].Split([' ', ','], StringSplitOptions.RemoveEmptyEntries).ToHashSet(StringComparer.Ordinal);
             if (!allowed.TryAdd(folder, uses))
                 throw new FormatException($"{source}:{number}: folder \"{folder}\" is listed twice");
@@ -54,11 +54,11 @@ public sealed class FolderRules
     public List<string> Check(FolderGraph graph)
     {
         var problems = new List<string>();
-        foreach (string folder in graph.Folders.Order(StringComparer.Ordinal))
+        foreach (var folder in graph.Folders.Order(StringComparer.Ordinal))
             if (!_allowed.ContainsKey(folder))
                 problems.Add($"folder \"{folder}\" is not in the allowed directions");
         foreach (var (folder, uses) in _allowed.OrderBy(a => a.Key, StringComparer.Ordinal))
-            foreach (string used in uses.Where(u => !_allowed.ContainsKey(u)).Order(StringComparer.Ordinal))
+            foreach (var used in uses.Where(u => !_allowed.ContainsKey(u)).Order(StringComparer.Ordinal))
                 problems.Add($"\"{folder}\" may use \"{used}\", which is not listed");
         if (FindCycle() is { } cycle)
             problems.Add($"the allowed directions form a cycle: {string.Join(" → ", cycle)}");
@@ -95,19 +95,19 @@ public sealed class FolderRules
         var path = new List<string>();
         List<string> Visit(string folder)
         {
-            int at = path.IndexOf(folder);
+            var at = path.IndexOf(folder);
             if (at >= 0)
                 return [.. path[at..], folder];
             if (!done.Add(folder))
                 return null;
             path.Add(folder);
-            foreach (string used in Uses(folder).Order(StringComparer.Ordinal))
+            foreach (var used in Uses(folder).Order(StringComparer.Ordinal))
                 if (Visit(used) is { } cycle)
                     return cycle;
             path.RemoveAt(path.Count - 1);
             return null;
         }
-        foreach (string folder in _allowed.Keys.Order(StringComparer.Ordinal))
+        foreach (var folder in _allowed.Keys.Order(StringComparer.Ordinal))
             if (Visit(folder) is { } cycle)
                 return cycle;
         return null;

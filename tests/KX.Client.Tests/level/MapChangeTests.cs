@@ -1,7 +1,7 @@
 using CusProtobuf;
 using KX.Client.Tests.Net;
-using KX.Core;
 using KX.Content;
+using KX.Core;
 using KX.Net;
 using KX.Sandbox;
 using KX.Scene;

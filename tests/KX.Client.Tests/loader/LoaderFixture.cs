@@ -1,7 +1,7 @@
-using KX.Client.Tests.Tables;
 using System.Text;
 using System.Text.Json;
 using KX.Client.Tests.Resource;
+using KX.Client.Tests.Tables;
 using KX.Content;
 using KX.Core;
 using KX.Engine;

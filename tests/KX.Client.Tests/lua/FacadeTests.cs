@@ -1,10 +1,10 @@
-using KX.Client.Tests.Tables;
 using System.Numerics;
 using CusProtobuf;
+using KX.Client.Tests.Net;
+using KX.Client.Tests.Tables;
 using KX.Core;
 using KX.Engine;
 using KX.Net;
-using KX.Client.Tests.Net;
 using KX.UI;
 
 namespace KX.Client.Tests.Lua;

@@ -1,5 +1,5 @@
-using KX.Client.Tests.Tables;
 using KX.Client.Tests.Resource;
+using KX.Client.Tests.Tables;
 using KX.Content;
 using KX.Core;
 using KX.Engine;

@@ -43,7 +43,7 @@ public sealed class MessageSchemaLuaTests : IDisposable
         {
             var type = typeof(ProtoDescriptors).Assembly.GetType("CusProtobuf." + name)!;
             var seed = 1;
-            byte[] bytes = ProtobufTool.PSerialize(MessageFiller.Fill(Activator.CreateInstance(type), ref seed, 0));
+            var bytes = ProtobufTool.PSerialize(MessageFiller.Fill(Activator.CreateInstance(type), ref seed, 0));
             Assert.True(bytes.Length > 0 || type.GetProperties().Length == 0, name + " encodes to nothing");
             Assert.Equal(Convert.ToHexString(bytes), Convert.ToHexString(roundtrip("CusProtobuf." + name, bytes)));
         }

@@ -50,7 +50,7 @@ public sealed class ScriptSurfaceTests : IDisposable
         foreach (var (cls, member, reachable) in ScriptSurface.Rows)
         {
             if (!types.TryGetValue(cls, out var type)) { wrong.Add($"{cls}: no such class"); continue; }
-            bool seen = Reachable(type, member);
+            var seen = Reachable(type, member);
             if (seen != reachable) wrong.Add($"{cls}.{member}: {(reachable ? "not reachable" : "reachable")}");
         }
         Assert.True(wrong.Count == 0, string.Join("\n", wrong));
@@ -71,7 +71,7 @@ public sealed class ScriptSurfaceTests : IDisposable
         if (member == ScriptSurface.Constructor) return (bool)_f.Run($"return reachConstructor('{type.Name}')");
         if (member == ScriptSurface.TheClass) return (bool)_f.Run($"return rawget(_G, '{type.Name}') ~= nil");
         var found = type.GetMember(member, BindingFlags.Public | BindingFlags.Static | BindingFlags.Instance | BindingFlags.FlattenHierarchy);
-        bool isStatic = found.Length == 0 || found.All(m => m switch
+        var isStatic = found.Length == 0 || found.All(m => m switch
         {
             MethodInfo mi => mi.IsStatic,
             FieldInfo fi => fi.IsStatic,

@@ -1,6 +1,6 @@
-using KX.Client.Tests.Actors;
 using System.Numerics;
 using CusProtobuf;
+using KX.Client.Tests.Actors;
 using KX.Client.Tests.Net;
 using KX.Core;
 using KX.Engine;

@@ -76,16 +76,16 @@ public sealed class WorldSandboxTests : IDisposable
     /// <summary>Decodes the way a native handler does, or notes why it refused; the message goes back through its recycler.</summary>
     private object Decode((int Id, byte[] Body) message, Action<object> look = null)
     {
-        Type type = Classes[message.Id];
+        var type = Classes[message.Id];
         var args = new object[] { message.Body, null, null };
-        bool ok = (bool)typeof(ProtobufTool).GetMethod(nameof(ProtobufTool.TryPDeserialize)).MakeGenericMethod(type).Invoke(null, args);
+        var ok = (bool)typeof(ProtobufTool).GetMethod(nameof(ProtobufTool.TryPDeserialize)).MakeGenericMethod(type).Invoke(null, args);
         if (!ok)
         {
             _refused.Add(message.Id + ": " + args[2]);
             return null;
         }
         look?.Invoke(args[1]);
-        if (Recyclers.TryGetValue(type, out MethodInfo recycle)) recycle.Invoke(null, [args[1]]);
+        if (Recyclers.TryGetValue(type, out var recycle)) recycle.Invoke(null, [args[1]]);
         return args[1];
     }
 
@@ -148,7 +148,7 @@ public sealed class WorldSandboxTests : IDisposable
 
         // The first monster has 60 hit points: three casts of 25 bring it to 0 and kill it.
         _received.Clear();
-        for (int i = 0; i < 3; i++) Send(EProtocol.CastSkillReq, new CastSkillReq { uid = player.Uid, pos = V(0, 0), dir = V(1, 0), skillId = 1001, motionId = 1, targetId = 201 });
+        for (var i = 0; i < 3; i++) Send(EProtocol.CastSkillReq, new CastSkillReq { uid = player.Uid, pos = V(0, 0), dir = V(1, 0), skillId = 1001, motionId = 1, targetId = 201 });
         AwaitCount(7);
         Assert.Equal([114, 186, 114, 186, 114, 186, 118], _received.Take(7).Select(r => r.Id));
         var hits = new List<long>();

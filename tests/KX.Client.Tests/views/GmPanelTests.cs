@@ -1,7 +1,7 @@
-using KX.Client.Tests.Tables;
-using KX.Client.Tests.Net;
 using System.Text;
 using CusProtobuf;
+using KX.Client.Tests.Net;
+using KX.Client.Tests.Tables;
 using KX.Core;
 using KX.Engine;
 using KX.Net;

@@ -2,8 +2,8 @@ using KX.Client.Tests.Tables;
 using KX.Core;
 using KX.Engine;
 using KX.UI;
-using Tip = KX.Core.LoadingView.ELoadTipType;
 using static KX.Client.Tests.Views.ViewsFixture;
+using Tip = KX.Core.LoadingView.ELoadTipType;
 
 namespace KX.Client.Tests.Views;
 

@@ -55,7 +55,7 @@ public sealed class VideoTests : IDisposable
         var file = PathManager.DataPath + stored;
         Directory.CreateDirectory(Path.GetDirectoryName(file));
         File.WriteAllBytes(file, [1, 2, 3]);
-        VideoPlayer.DecoderFactory = () => _decoder = new ClipDecoder(durationMs);
+        _f.Client.Device.VideoDecoder = () => _decoder = new ClipDecoder(durationMs);
     }
 
     [Fact]
@@ -213,7 +213,7 @@ public sealed class VideoTests : IDisposable
     public void Without_a_decoder_the_open_is_refused_and_ends_in_a_stop()
     {
         var video = WithVideo(10000);
-        VideoPlayer.DecoderFactory = () => null;
+        _f.Client.Device.VideoDecoder = null;
         var finished = 0;
         video.SetFinishCallBack(() => finished++);
         video.PlayVideo("game");

@@ -47,7 +47,6 @@ public sealed class ViewsFixture : IDisposable
 
     public static void ResetViewsState()
     {
-        VideoPlayer.DecoderFactory = FfmpegVideoDecoder.CreateWhenAvailable;
         LoadResPolicy.SetPolicy(4);
     }
 

@@ -1,6 +1,6 @@
-using KX.Client.Tests.Tables;
 using CusProtobuf;
 using KX.Client.Tests.Net;
+using KX.Client.Tests.Tables;
 using KX.Core;
 using KX.Engine;
 using KX.Net;

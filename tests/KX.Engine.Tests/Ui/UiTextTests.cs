@@ -97,7 +97,7 @@ public sealed class UiTextTests : UiTest
     {
         var t = NewText("x", new Vector2(100, 100));
         var seen = new HashSet<(float, float)>();
-        foreach (TextAlign a in Enum.GetValues<TextAlign>())
+        foreach (var a in Enum.GetValues<TextAlign>())
         {
             t.Align = a;
             var cell = t.Glyphs[0].Cell;

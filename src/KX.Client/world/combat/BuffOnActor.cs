@@ -1,6 +1,6 @@
 using CusProtobuf;
-using KX.UI;
 using KX.Engine;
+using KX.UI;
 
 namespace KX.Core;
 
