@@ -24,6 +24,7 @@ internal static class FolderHooks
         LoadController.MapRunning = static () => LevelManager.Instance.currentProcesser is { IsRunning: true };
         ResServerUpdate.SetCheckingResources = static on => LevelManager.Instance.IsCheckingRes = on;
         PhpReqResDealer.InfoFolderReplaced = static () => SoundMsgManager.Instance.Init();
+        PatrolTable.drawSeed = static () => unchecked((int)TimeManager.Instance.NowTime);
         MainIconTable.UiScale = static () => UIRoot.ScaleFactorBaseOn720;
         MsgBoxManager.HideReconnectTip = static () => NetworkManager.Instance.HideReconnectTip();
     }
