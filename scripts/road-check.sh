@@ -87,6 +87,18 @@ trap 'kill "$xvfb" 2>/dev/null' EXIT
 for _ in $(seq 1 50); do [ -s "$dir/xvfb.display" ] && break; sleep 0.1; done
 [ -s "$dir/xvfb.display" ] || fail "Xvfb did not start (xvfb.log)"
 export DISPLAY=":$(head -n 1 "$dir/xvfb.display")"
+# The frame-rate watch lowers the display level a step after each long run of slow frames, and a lower level draws
+# the scene with another shader: how busy the machine is would decide the pictures. The driven start begins at the
+# lowest level, where there is nothing left to lower (a choice a player can make in the settings).
+python3 - "$dir/client/persistent/settings.json" <<'PINNED' || fail "the stored settings could not be written"
+import json, os, sys
+path = sys.argv[1]
+stored = json.load(open(path, encoding="utf-8")) if os.path.exists(path) else {}
+stored.setdefault("int", {})["DisplayLevelString"] = 1
+os.makedirs(os.path.dirname(path), exist_ok=True)
+with open(path, "w", encoding="utf-8") as f:
+    json.dump(stored, f, ensure_ascii=False, indent=2)
+PINNED
 KX_RUN_DIR="$dir" timeout 180 ./run >"$dir/run4.log" 2>&1 &
 road=$!
 log4="$dir/run4.log"

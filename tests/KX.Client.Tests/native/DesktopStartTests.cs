@@ -54,7 +54,8 @@ public sealed class DesktopStartTests : IDisposable
         var settings = Path.Combine(_root, "host.json");
         File.WriteAllText(settings, """{ "host": { "platform": "1", "channel": "1001", "sdkInitDelay": "0.5" } }""");
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { ProgramDll(), "--root", _root, "--settings", settings, "--frames", "120" }) psi.ArgumentList.Add(a);
+        // Until the frame-rate manager sets a rate the window runs uncapped: enough frames to outlast the 0.5 s delay.
+        foreach (var a in new[] { ProgramDll(), "--root", _root, "--settings", settings, "--frames", "600" }) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi);
         var err = p.StandardError.ReadToEndAsync();
         var output = p.StandardOutput.ReadToEnd();
