@@ -447,12 +447,16 @@ public sealed class MainRoadTests : IDisposable
         {
             PutThePlayerAt(at);
             var betweenShown = false;
+            string background = null;
             Wait(() =>
             {
                 betweenShown |= LoadingScreenManager.Instance.IsBetweenSceneShown;
+                // The screen draws the loading table's picture for the level from the pre-resource archive.
+                background ??= EngineObject.ByName(LoadingBetweenScene.TemplateName)?.Get<LoadingBetweenScene>()?.tempTexture?.Name;
                 return Running(to);
             }, "the start in map " + to);
             Assert.True(betweenShown, "no between-scene screen during the change to " + to);
+            Assert.Equal("loading_1", background);
             Assert.False(LoadingScreenManager.Instance.IsBetweenSceneShown);
             Assert.False(MainUpdate.Instance.IsShowLoading());
             Assert.Equal(++starts, _f.World.Seen.Count(s => s == "WaitForStartReq"));

@@ -321,7 +321,7 @@ public static partial class StaticModuleFunc
     public static Vector2 GetPosByFxId(uint fxId)
     {
         var row = FxTable.GetBaseInfoByTypeID((int)fxId);
-        return row == null ? Vector2.Zero : FxTable.ChangeInfoToPos(row);
+        return row == null ? Vector2.Zero : EffectManager.ChangeInfoToPos(row);
     }
 
     /// <summary>A screen point in the rectangle's own space; zero for no rectangle or one collapsed flat.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using CusProtobuf;
 using KX.Engine;
 using KX.UI;
 
@@ -197,7 +198,7 @@ public sealed class EffectManager
             fx.SetParent(MainUIEffectRootTransform);
         }
         fx.SetScale(UIRoot.ScaleFactorBaseOn720);
-        var p = FxTable.ChangeInfoToPos(row, x, y);
+        var p = ChangeInfoToPos(row, x, y);
         fx.SetPosition(p.X, p.Y);
         if (sortingOrder.HasValue) fx.SetUIFXDepth(sortingOrder.Value);
         return fx;
@@ -223,7 +224,7 @@ public sealed class EffectManager
         }
         fx.SetParent(mainUI ? MainUIEffectRootTransform : EffectRootTransform);
         fx.SetScale(UIRoot.ScaleFactorBaseOn720);
-        var p = FxTable.GetFxPos(anchorType, posx, posy, autoResolution);
+        var p = GetFxPos(anchorType, posx, posy, autoResolution);
         fx.SetPosition(p.X, p.Y);
         return fx;
     }
@@ -233,7 +234,7 @@ public sealed class EffectManager
         var fx = TakeRowEffect(id, out var row);
         if (fx == null) return null;
         fx.SetParent(EffectRootTransform);
-        var p = FxTable.ChangeInfoToPos(row, x, y);
+        var p = ChangeInfoToPos(row, x, y);
         fx.SetPosition(new Vector3(p.X, p.Y, EffectRes.UIEffectZ));
         fx.SetUIFXDepth(sortingOrder ?? (int)row.level);
         return fx;
@@ -275,7 +276,7 @@ public sealed class EffectManager
         fx.SetPlayingCallBack(callBack);
         fx.Type = EffectRes.EffectType.UI;
         fx.SetScale(UIRoot.ScaleFactorBaseOn720);
-        var p = FxTable.ChangeInfoToPos(row);
+        var p = ChangeInfoToPos(row);
         fx.SetPosition(p.X, p.Y);
         return fx.ParentObject;
     }
@@ -371,6 +372,17 @@ public sealed class EffectManager
             else list.RemoveAt(i);
         }
     }
+
+    /// <summary>The anchor point plus the offset, the offset scaled to the screen when asked.</summary>
+    public static Vector2 GetFxPos(uint anchorType, float posx, float posy, bool autoResolution)
+    {
+        var anchor = EffectManager.GetAnchorPos(anchorType);
+        var k = autoResolution ? UIRoot.ScaleFactorBaseOn720 : 1f;
+        return new Vector2(anchor.X + posx * k, anchor.Y + posy * k);
+    }
+
+    public static Vector2 ChangeInfoToPos(UIFxECont info, float? x = null, float? y = null) =>
+        GetFxPos(info.anchorType, x ?? info.posx, y ?? info.posy, true);
 
     /// <summary>A screen anchor in pixels, origin at the bottom left; the notch strip lowers the top edge.</summary>
     public static Vector2 GetAnchorPos(uint anchorType)

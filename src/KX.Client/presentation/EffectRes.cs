@@ -75,7 +75,7 @@ public sealed class EffectRes
         fx.SetParent(EffectManager.Instance.EffectRootTransform);
         fx.PlayDelayTime = row.delay;
         fx.PlayLastTime = row.duration;
-        var p = FxTable.ChangeInfoToPos(row);
+        var p = EffectManager.ChangeInfoToPos(row);
         fx.cachePos = new Vector3(p.X, p.Y, UIEffectZ);
         fx.cacheSortingOrder = (int)row.level;
         fx.DontClearLeaveScene = row.notRecycle == 1;

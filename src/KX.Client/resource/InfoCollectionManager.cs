@@ -13,11 +13,17 @@ public sealed class InfoCollectionManager
     // Taken after the field initialisers: what a new run starts with (see ProcessState).
     private static readonly StartValues startValues;
 
-    static InfoCollectionManager() => startValues = new StartValues(typeof(InfoCollectionManager));
+    static InfoCollectionManager() => startValues = new StartValues(typeof(InfoCollectionManager), nameof(ReportPanelOpen), nameof(PlayerDbid));
 
     internal static void ResetStatics() => startValues.Restore();
 
     private static InfoCollectionManager _instance;
+
+    /// <summary>Whether the guild report panel is open; wiring set at start.</summary>
+    public static Func<bool> ReportPanelOpen;
+
+    /// <summary>The player's database id, 0 without a player; wiring set at start.</summary>
+    public static Func<long> PlayerDbid;
 
     /// <summary>When the previous info point was built, in seconds of engine time.</summary>
     private static float lastSendPointTime;
@@ -66,7 +72,7 @@ public sealed class InfoCollectionManager
                 return;
             }
             CustomDebug.Log("图片不为空");
-            if (UICompInstanceManager.Instance.GetUsingUIPanel("guild_report_tab_view") != null)
+            if (ReportPanelOpen?.Invoke() == true)
             {
                 byteList.Add(bytes);
                 return;
@@ -205,7 +211,7 @@ public sealed class InfoCollectionManager
     }
 
     private static string RoleId() =>
-        (StaticModuleFunc.GetUserData()?.DBID ?? 0).ToString(CultureInfo.InvariantCulture);
+        (PlayerDbid?.Invoke() ?? 0).ToString(CultureInfo.InvariantCulture);
 
     // The signature itself stays out of the log.
     private static void LogSign() => CustomDebug.Log("sign:    " + LogMask.Hidden);

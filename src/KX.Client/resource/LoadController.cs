@@ -12,6 +12,9 @@ public sealed class LoadController : Component
 {
     public const int MaxLabCount = 16;
 
+    /// <summary>Whether the level manager checks resources, and whether its map runs; wiring set at start.</summary>
+    public static Func<bool> CheckingResources, MapRunning;
+
     private static LoadController _instance;
 
     private int currentCount;
@@ -312,10 +315,8 @@ public sealed class LoadController : Component
 
     private static int CountAtOnce()
     {
-        var level = LevelManager.Instance;
-        if (level.IsCheckingRes) return Config.countInDownloadRes;
-        var processer = level.currentProcesser;
-        return processer != null && processer.IsRunning ? Config.countInRunning : Config.countInLoading;
+        if (CheckingResources?.Invoke() == true) return Config.countInDownloadRes;
+        return MapRunning?.Invoke() == true ? Config.countInRunning : Config.countInLoading;
     }
 
     private void DealToLoadList(List<LoadHelper> list, int limit)

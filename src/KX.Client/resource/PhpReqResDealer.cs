@@ -15,6 +15,9 @@ public sealed class PhpReqResDealer
     private const int FilaCount = 5;
     private static float TimeOut => HotResNetwork.RequestTimeout;
 
+    /// <summary>Runs once the temporary folder has replaced the persistent one whole; wiring set at start.</summary>
+    public static Action InfoFolderReplaced;
+
     private readonly string orgVersion;
     private readonly string tempVersion;
     private string hotSecondLine;
@@ -387,7 +390,7 @@ public sealed class PhpReqResDealer
         {
             if (Directory.Exists(target)) Directory.Delete(target, true);
             Directory.Move(temp, target);
-            SoundMsgManager.Instance.Init();
+            InfoFolderReplaced?.Invoke();
             return;
         }
         foreach (var file in Directory.EnumerateFiles(temp, "*", SearchOption.AllDirectories))

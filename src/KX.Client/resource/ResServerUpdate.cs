@@ -7,6 +7,9 @@ namespace KX.Core;
 /// <summary>The start-up hot update: version lists, backend request, downloads, hand-over to scripts and tables.</summary>
 public sealed class ResServerUpdate
 {
+    /// <summary>Tells the level manager that the resource check starts or ends; wiring set at start.</summary>
+    public static Action<bool> SetCheckingResources;
+
     private string tempPersistentVersion;
     private bool diskSpaceEnough = true;
     private bool alreadySendDiskSpaceNotEnough;
@@ -57,7 +60,7 @@ public sealed class ResServerUpdate
 
     private void StartCheckInfo()
     {
-        LevelManager.Instance.IsCheckingRes = true;
+        SetCheckingResources?.Invoke(true);
         LoadResPolicy.SetPolicy(5);
         ResFileManager.Instance.StartLoadLocalInfo(OnLoadDataInfoCallBack);
     }
@@ -179,7 +182,7 @@ public sealed class ResServerUpdate
     {
         CustomDebug.Log("#hotRes  热更流程结束 PackageVersionKey:" + AES.packageVersionKey + ",NewVersionKey:" + AES.newVersionKey + ",EncodeCode:" + AES.encodeCode);
         NativeInterfaceHelp.CheckUpdateFinish();
-        LevelManager.Instance.IsCheckingRes = false;
+        SetCheckingResources?.Invoke(false);
         ResourcesHelper.PreLoad(OnResourcesFinish);
     }
 

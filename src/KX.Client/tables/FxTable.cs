@@ -1,4 +1,3 @@
-using System.Numerics;
 using CusProtobuf;
 
 namespace KX.Core;
@@ -80,15 +79,4 @@ public static class FxTable
         }
         return names;
     }
-
-    /// <summary>The anchor point plus the offset, the offset scaled to the screen when asked.</summary>
-    public static Vector2 GetFxPos(uint anchorType, float posx, float posy, bool autoResolution)
-    {
-        var anchor = EffectManager.GetAnchorPos(anchorType);
-        var k = autoResolution ? KX.UI.UIRoot.ScaleFactorBaseOn720 : 1f;
-        return new Vector2(anchor.X + posx * k, anchor.Y + posy * k);
-    }
-
-    public static Vector2 ChangeInfoToPos(UIFxECont info, float? x = null, float? y = null) =>
-        GetFxPos(info.anchorType, x ?? info.posx, y ?? info.posy, true);
 }

@@ -1,6 +1,5 @@
 using CusProtobuf;
 using KX.Core;
-using KX.UI;
 
 namespace KX.PB;
 
@@ -20,6 +19,9 @@ public static class MainIconTable
     public static bool loadMainIconFinish;
     public static bool loadMainPosFinish;
     public static BaseDelegate<bool> finishCallBack;
+
+    /// <summary>The UI's current scale factor; wiring set at start.</summary>
+    public static Func<float> UiScale;
 
     /// <summary>The UI scale factor the stored positions are multiplied with.</summary>
     public static float currScaleFactor = 1f;
@@ -50,7 +52,7 @@ public static class MainIconTable
     public static void MainPosExlfileLoaded(MainPosECont_Assemble container)
     {
         var rows = container.mainPosEContList;
-        var scale = UIRoot.ScaleFactorBaseOn720;
+        var scale = UiScale?.Invoke() ?? 1f;
         mainPosEContDict = new Dictionary<uint, MainPosECont>(rows.Count);
         posInfoCountDict = [];
         foreach (var row in rows)
@@ -91,7 +93,7 @@ public static class MainIconTable
     /// <summary>Rescales the stored positions from the factor they carry to the current one.</summary>
     public static void UpdateAspectRatio()
     {
-        var scale = UIRoot.ScaleFactorBaseOn720;
+        var scale = UiScale?.Invoke() ?? 1f;
         if (mainPosEContDict != null && currScaleFactor > 0)
         {
             foreach (var row in mainPosEContDict.Values)

@@ -19,8 +19,8 @@ public static class PatrolTable
 
     public static BaseDelegate<bool> onFinish;
 
-    // The draw is seeded with the server time's low 32 bits on every call; tests fix the seed.
-    internal static Func<int> drawSeed = () => unchecked((int)TimeManager.Instance.NowTime);
+    // The draw is seeded with the server time's low 32 bits on every call, wired at start; tests fix the seed.
+    internal static Func<int> drawSeed;
 
     public static void LoadData(BaseDelegate<bool> finish)
     {

@@ -1,6 +1,5 @@
 using System.Numerics;
 using KX.Core;
-using KX.Net;
 
 namespace KX.UI;
 
@@ -29,6 +28,9 @@ public sealed class MsgBoxManager
 
     public static MsgBoxManager Instance => instance ??= new MsgBoxManager();
 
+    /// <summary>Hides the reconnect tip under a new box; wiring set at start.</summary>
+    public static Action HideReconnectTip;
+
     /// <summary>The request shown last.</summary>
     public ShowMsgBoxReq current { get => curReq; set => curReq = value; }
 
@@ -39,7 +41,7 @@ public sealed class MsgBoxManager
 
     public void ShowMsgBox(ShowMsgBoxReq req)
     {
-        NetworkManager.Instance.HideReconnectTip();
+        HideReconnectTip?.Invoke();
         curReq = req;
         if (compInstance == null && !bLoading)
         {

@@ -175,7 +175,7 @@ public sealed class NativeTableTests : IDisposable
     {
         Screen(1080, 1920);
         UIRoot.ScaleFactorBaseOn720 = 1.5f;
-        Assert.Equal(new Vector2(x, y), FxTable.GetFxPos(anchor, 10, 20, scale));
+        Assert.Equal(new Vector2(x, y), EffectManager.GetFxPos(anchor, 10, 20, scale));
     }
 
     [Fact]
@@ -183,8 +183,8 @@ public sealed class NativeTableTests : IDisposable
     {
         Screen(1080, 1920);
         var row = new UIFxECont { id = 1, posx = 10, posy = 20 };
-        Assert.Equal(FxTable.GetFxPos(0, 5, 20, true), FxTable.ChangeInfoToPos(row, 5));
-        Assert.Equal(new Vector2(5, 1940), FxTable.ChangeInfoToPos(row, 5));
+        Assert.Equal(EffectManager.GetFxPos(0, 5, 20, true), EffectManager.ChangeInfoToPos(row, 5));
+        Assert.Equal(new Vector2(5, 1940), EffectManager.ChangeInfoToPos(row, 5));
         Config.hasBanner = true;
         Config.offsetPercent = 0.05f;
         Assert.Equal(new Vector2(1080, 1824), EffectManager.GetAnchorPos(2));

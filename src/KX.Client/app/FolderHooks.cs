@@ -1,0 +1,31 @@
+using System.Runtime.CompilerServices;
+using KX.InfoCollect;
+using KX.Net;
+using KX.PB;
+using KX.UI;
+
+namespace KX.Core;
+
+/// <summary>
+/// Wires the hooks through which lower folders reach higher ones. It runs as the assembly loads, so every hook is
+/// set before any client code runs, exactly as the direct calls it replaces were always there.
+/// </summary>
+internal static class FolderHooks
+{
+#pragma warning disable CA2255 // the client assembly is the program itself; its own wiring belongs at load
+    [ModuleInitializer]
+#pragma warning restore CA2255
+    internal static void Wire()
+    {
+        GameTips.TableText = TextTable.GetTextByID;
+        InfoCollectionManager.ReportPanelOpen = static () => UICompInstanceManager.Instance.GetUsingUIPanel("guild_report_tab_view") != null;
+        InfoCollectionManager.PlayerDbid = static () => StaticModuleFunc.GetUserData()?.DBID ?? 0;
+        LoadController.CheckingResources = static () => LevelManager.Instance.IsCheckingRes;
+        LoadController.MapRunning = static () => LevelManager.Instance.currentProcesser is { IsRunning: true };
+        ResServerUpdate.SetCheckingResources = static on => LevelManager.Instance.IsCheckingRes = on;
+        PhpReqResDealer.InfoFolderReplaced = static () => SoundMsgManager.Instance.Init();
+        PatrolTable.drawSeed = static () => unchecked((int)TimeManager.Instance.NowTime);
+        MainIconTable.UiScale = static () => UIRoot.ScaleFactorBaseOn720;
+        MsgBoxManager.HideReconnectTip = static () => NetworkManager.Instance.HideReconnectTip();
+    }
+}
