@@ -20,7 +20,7 @@ public sealed class RaylibBackend(string title = "KX") : IEngineBackend, IWindow
     private UiRenderer _ui;
     private Raylib_cs.RenderTexture2D _target;
     private bool _open;
-    private double _nextFrame;
+    private FramePacer _pacer;
     private readonly List<string> _screenshots = [];
     private Rect _lastClient;
     private Action<int> _drawInterleaved;
@@ -74,7 +74,7 @@ public sealed class RaylibBackend(string title = "KX") : IEngineBackend, IWindow
             AudioMixer.Device = _sound;
             VideoAudio.CreateSink = _sound.CreateVideoSink;
         }
-        _nextFrame = Rl.GetTime();
+        _pacer.Start(Rl.GetTime());
         _lastClient = ClientRect;
         AppWindow.Attach(this);
     }
@@ -311,13 +311,11 @@ public sealed class RaylibBackend(string title = "KX") : IEngineBackend, IWindow
     // Waits out the rest of the frame in short steps, reading input after each, so that no click is lost.
     private void Pace()
     {
-        var fps = EngineTime.FrameRateCap > 0 ? EngineTime.FrameRateCap : 60;
-        _nextFrame += 1.0 / fps;
-        var now = Rl.GetTime();
-        if (_nextFrame < now - 0.25) _nextFrame = now; // far behind: do not race to catch up
-        while ((now = Rl.GetTime()) < _nextFrame)
+        var next = _pacer.NextFrameAt(Rl.GetTime(), EngineTime.FrameRateCap);
+        double now;
+        while ((now = Rl.GetTime()) < next)
         {
-            Rl.WaitTime(Math.Min(0.002, _nextFrame - now));
+            Rl.WaitTime(Math.Min(0.002, next - now));
             Rl.PollInputEvents();
             _input.Sample(App.ScreenHeight);
         }

@@ -22,6 +22,9 @@ public sealed class SceneResManager
     public const int SCENE_GO_MAX = 4096;
     private const string InfoRoot = "scene/info/";
     private const string RootName = "[Scene]";
+    private const string LightmapMismatch = "[加载]加载的灯光贴图与场景名字不符！（ResName:";
+    private const string SceneInfoMismatch = "[加载]加载的场景信息与场景名字不符！（ResName:";
+    private const string DepInfoMismatch = "[加载]加载的场景物件依赖信息与场景名字不符！（ResName:";
 
     private static SceneResManager instance;
 
@@ -35,6 +38,8 @@ public sealed class SceneResManager
     private SceneGameObject[] sceneGoArray = new SceneGameObject[SCENE_GO_MAX];
     private List<int> recycledSceneGoList = new(1024);
     private bool depInfoFailed;
+    // Bumped by every load and unload: an answer to a request of a load that is gone carries an old number.
+    private int loadTicket;
 
     public string SceneName { get; private set; }
     public int LoadedSceneGoCount { get; set; }
@@ -104,23 +109,44 @@ public sealed class SceneResManager
         isSceneLoaded = true;
         depInfoFailed = false;
         logicLayer = new LogicLayer((int)ESceneResPrepare.MaxNum);
+        loadTicket++;
         var lab = ScriptableObjLab.Instance;
-        lab.RequestRes(InfoPath(sceneName, "_lightmap.arcv"), OnLightmapLoaded, false, null);
-        lab.RequestRes(InfoPath(sceneName, "_sceneinfo.arcv"), OnSceneInfoLoaded, false, null);
-        lab.RequestRes(InfoPath(sceneName, "_prefabinfo.arcv"), OnDepInfoLoaded, false, null);
+        lab.RequestRes(InfoPath(sceneName, "_lightmap.arcv"), ForThisLoad(OnLightmapLoaded, LightmapMismatch), false, null);
+        lab.RequestRes(InfoPath(sceneName, "_sceneinfo.arcv"), ForThisLoad(OnSceneInfoLoaded, SceneInfoMismatch), false, null);
+        lab.RequestRes(InfoPath(sceneName, "_prefabinfo.arcv"), ForThisLoad(OnDepInfoLoaded, DepInfoMismatch), false, null);
     }
+
+    /// <summary>
+    /// The callback only while the load that asks is still the current one. The unload has already given back the
+    /// reference of a request still loading, so a late answer is only logged (when it names another scene) and
+    /// dropped: attached, it would dress the next scene (the same archive asked again answers both requests) or
+    /// restart the streaming of a scene that is gone.
+    /// </summary>
+    private LoadResFinishDelegate ForThisLoad(LoadResFinishDelegate onAnswer, string mismatchLine = null)
+    {
+        var ticket = loadTicket;
+        return (path, obj) =>
+        {
+            if (ticket == loadTicket) onAnswer(path, obj);
+            else if (mismatchLine != null && !Names(path)) LogMismatch(mismatchLine, path);
+        };
+    }
+
+    private bool Names(string path) => path != null && SceneName != null && path.Contains(SceneName, StringComparison.Ordinal);
+
+    private void LogMismatch(string prefix, string path) => EngineLog.Error(prefix + path + " SceneName:" + SceneName + "）");
 
     private bool NamesScene(string path, string prefix)
     {
-        if (path != null && SceneName != null && path.Contains(SceneName, StringComparison.Ordinal)) return true;
-        EngineLog.Error(prefix + path + " SceneName:" + SceneName + "）");
+        if (Names(path)) return true;
+        LogMismatch(prefix, path);
         ScriptableObjLab.Instance.RemoveResRef(path);
         return false;
     }
 
     private void OnLightmapLoaded(string path, object obj)
     {
-        if (!NamesScene(path, "[加载]加载的灯光贴图与场景名字不符！（ResName:")) return;
+        if (!NamesScene(path, LightmapMismatch)) return;
         logicLayer.SetLayerReady((int)ESceneResPrepare.Lightmap);
         var lm = SceneLightmap.From(obj);
         if (lm == null) return;
@@ -140,14 +166,14 @@ public sealed class SceneResManager
 
     private void OnSceneInfoLoaded(string path, object obj)
     {
-        if (!NamesScene(path, "[加载]加载的场景信息与场景名字不符！（ResName:")) return;
+        if (!NamesScene(path, SceneInfoMismatch)) return;
         logicLayer.SetLayerReady((int)ESceneResPrepare.SceneInfo);
         SceneInfoManager.Instance.InitSceneInfo(SceneInfo.From(obj));
     }
 
     private void OnDepInfoLoaded(string path, object obj)
     {
-        if (!NamesScene(path, "[加载]加载的场景物件依赖信息与场景名字不符！（ResName:")) return;
+        if (!NamesScene(path, DepInfoMismatch)) return;
         var info = ScenePrefabInfo.From(obj);
         if (info == null)
         {
@@ -157,7 +183,7 @@ public sealed class SceneResManager
         }
         scenePrefabInfo = info;
         MapRenderManager.Instance.SetMapVO(info.mapVO.Copy());
-        ScriptableObjLab.Instance.RequestRes(InfoPath(SceneName, "_octree.arcv"), OnOCTreeLoaded, false, null);
+        ScriptableObjLab.Instance.RequestRes(InfoPath(SceneName, "_octree.arcv"), ForThisLoad(OnOCTreeLoaded), false, null);
     }
 
     private void OnOCTreeLoaded(string path, object obj)
@@ -180,6 +206,7 @@ public sealed class SceneResManager
             lab.RemoveResRef(InfoPath(SceneName, "_octree.arcv"));
             lab.RemoveResRef(InfoPath(SceneName, "_lightmap.arcv"));
         }
+        loadTicket++;
         isSceneLoaded = false;
     }
 
@@ -203,6 +230,7 @@ public sealed class SceneResManager
         DestroyAllSceneGO();
         recycledSceneGoList = null;
         sceneGoArray = null;
+        loadTicket++; // a forgotten manager attaches nothing that still arrives for it
         if (instance == this) instance = null;
     }
 

@@ -27,6 +27,38 @@ public sealed class ActorRegistryTests : IDisposable
     }
 
     [Fact]
+    public void The_model_queue_finds_each_request_where_it_stands_through_puts_first_cancels_and_a_new_player_id()
+    {
+        var player = Registry.CreatePlayer(1, Set(player: new PPlayerProp { nick = "Me", roleType = 2 }), At(1), 0);
+        var a = new Actor[8];
+        for (var i = 0; i < a.Length; i++) a[i] = new Actor(100 + (uint)i);
+        void Check(params Actor[] order)
+        {
+            Assert.Equal(order, Registry.actorCreateRequests.Select(r => r.toCreateActor));
+            for (var i = 0; i < order.Length; i++) Assert.Equal(i, Registry.GetEntityCreateRequest(order[i]));
+            Assert.All(a.Where(x => order.All(o => o.GUID != x.GUID)), x => Assert.Equal(-1, Registry.GetEntityCreateRequest(x)));
+        }
+
+        foreach (var x in a[..4]) Registry.CreateEntity(x, false);
+        Registry.CreateEntity(a[2], false); // queued already: stays where it is
+        Registry.CreateEntity(a[4], true);
+        Registry.CreateEntity(a[3], true); // moves to the front
+        Check(a[3], a[4], player, a[0], a[1], a[2]);
+        Registry.RemoveEntityCreateRequest(a[3]); // the head
+        Registry.DestroyEntity(a[0], false, false); // the middle
+        Registry.CreateEntity(a[5], false);
+        var twin = new Actor(101);
+        Registry.CreateEntity(twin, true); // another object of a queued id takes that request's place, first
+        Check(twin, a[4], player, a[2], a[5]);
+
+        Registry.CheckPlayerUIDChange(9);
+        Assert.Equal(2, Registry.GetEntityCreateRequest(player));
+        Registry.actorCreateRequests.Clear(); // the list is open to callers
+        Registry.CreateEntity(a[6], false);
+        Check(a[6]);
+    }
+
+    [Fact]
     public void Summons_carry_player_data_and_the_player_is_found_by_the_role_store()
     {
         var player = Registry.CreatePlayer(1, Set(player: new PPlayerProp { nick = "Me", roleType = 2 }), At(1), 0);

@@ -1,3 +1,4 @@
+using KX.Content;
 using KX.Core;
 using KX.Scene;
 
@@ -72,5 +73,69 @@ public sealed class SceneUnloadTests : SceneFixture
         SceneResManager.Instance.UnloadScene();
         Assert.Equal(ReleaseOrder.Select(s => InfoPath(s) + NotHeld), LinesWith(NotHeld));
         Assert.False(SceneResManager.Instance.IsSceneLoaded);
+    }
+
+    private static bool Settled(string path) =>
+        ScriptableObjLab.Instance.GetLoader(path) is not { } l || l.LoadState is EDownloadState.finish or EDownloadState.fail;
+
+    private static bool TreeHolds(int index) =>
+        OCTreeManager.Instance.SceneTree?.GetNodeArray().Any(n => n?.ObjInNode?.Any(o => o?.indexInTree == index) == true) == true;
+
+    [Theory]
+    [InlineData(null, false)] // nothing follows: the answers come to no scene
+    [InlineData(null, true)] // the octree was already asked for when the scene went
+    [InlineData(Scene, false)] // the same scene asks for the same archives again
+    [InlineData(Scene, true)]
+    [InlineData("dem", false)] // a scene whose name the gone scene's paths contain
+    public void Answers_arriving_after_the_unload_are_dropped_counted_back_and_closed(string next, bool afterDependency)
+    {
+        // The next scene's own archives, told apart from the demo's by its tree and scene-info values.
+        foreach (var (suffix, type, fields) in new (string, string, object)[]
+        {
+            ("lightmap", SceneLightmap.TypeName, new { lightMapMode = 1 }),
+            ("sceneinfo", SceneInfo.TypeName, new { fogStartDistance = 30f }),
+            ("prefabinfo", ScenePrefabInfo.TypeName, new { PrefabAndDependResArray = Array.Empty<object>(), mapVO = new { mapCamSize = 10f } }),
+            ("octree", OCTree.TypeName, SceneTreeRecord.Fields(Tree(Obj(7, 5, 5)))),
+        })
+            SceneArchive(suffix, type, fields, "dem");
+        WriteScene(Tree(Obj(3, 5, 5)));
+        var scene = SceneResManager.Instance;
+        var lab = ScriptableObjLab.Instance;
+        scene.LoadScene(Scene);
+        if (afterDependency) Until.Stepping(Frame, () => lab.GetLoader(InfoPath("_octree.arcv")) != null, TimeSpan.FromSeconds(10));
+        scene.UnloadScene();
+        if (next != null) LoadUntilReady(next);
+        Until.Stepping(Frame, () => ReleaseOrder.All(s => Settled(InfoPath(s))), TimeSpan.FromSeconds(10));
+        Frame();
+
+        Assert.Empty(LinesWith(OverReleased));
+        if (next == Scene)
+        {
+            // One reference per live request: the octree asked for once, by the load that holds it.
+            Assert.All(ReleaseOrder, s => Assert.Equal(1, Refs(lab, InfoPath(s))));
+            Assert.True(TreeHolds(3));
+            scene.UnloadScene();
+            Assert.All(ReleaseOrder, s => Assert.Equal(0, Refs(lab, InfoPath(s))));
+            return;
+        }
+        Assert.All(ReleaseOrder, s => Assert.Equal(0, Refs(lab, InfoPath(s))));
+        Assert.Equal(afterDependency, lab.GetLoader(InfoPath("_octree.arcv")) != null); // no late answer asked for it
+        Assert.False(TreeHolds(3));
+        if (next == null)
+        {
+            Assert.False(OCTreeManager.Instance.IsInited);
+            Assert.Null(OCTreeManager.Instance.SceneTree);
+            Assert.Null(SceneInfoManager.Instance.CurrentInfo);
+            if (!afterDependency) Assert.Null(scene.PrefabInfo); // one taken before the unload stays until the next load
+        }
+        else
+        {
+            Assert.True(TreeHolds(7));
+            Assert.Equal(30f, SceneInfoManager.Instance.CurrentInfo.fogStartDistance);
+            Assert.Equal(10f, scene.PrefabInfo.mapVO.mapCamSize);
+        }
+        // Nobody holds the gone scene's archives: a forced clearing closes them.
+        lab.ClearUnuseRes(true);
+        Assert.All(ReleaseOrder, s => Assert.Null(lab.GetLoader(InfoPath(s))));
     }
 }

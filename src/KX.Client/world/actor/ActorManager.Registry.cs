@@ -99,6 +99,7 @@ public sealed partial class ActorManager
             if (GetMountByBelonger(player.GUID)?.ActData is MountData mount) mount.BelongID = newUID;
             actorCollection.RemoveActor(player);
             player.GUID = newUID;
+            RebuildCreateRequestIndex(); // a queued model request is found by the new id
             if (player.ActData != null) player.ActData.guid = newUID;
             if (player.ActEntity != null) player.ActEntity.Name = (player.ActData?.ActorType ?? 0) + "_" + newUID;
             actorCollection.AddActor(player);

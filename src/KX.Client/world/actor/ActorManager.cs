@@ -102,6 +102,7 @@ public sealed partial class ActorManager
     {
         DoDestroyAllActors(shouldReuseActor);
         actorCreateRequests.Clear();
+        RebuildCreateRequestIndex();
         HUDManager.Instance.DestoryHUDName();
         return false;
     }
