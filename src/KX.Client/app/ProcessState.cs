@@ -37,6 +37,8 @@ public static class ProcessState
         InputManager.Instance.Init();
         UITextureResFactory.Instance.Reset();
         BytesTextureManager.Instance.Destroy();
+        BattleInputManager.Instance.Destroy();
+        PlayerIToAController.Instance.Destory();
         HUDManager.Instance.Reset();
         HUDManager.Instance.Destroy();
         SkillsOnPlayerManager.Instance.Destroy();

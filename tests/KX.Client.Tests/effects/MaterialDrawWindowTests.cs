@@ -20,7 +20,6 @@ public sealed class MaterialDrawWindowTests : IDisposable
 
     public void Dispose()
     {
-        ProcessReset.Run();
         EngineTime.GameSpeed = 1;
         WindowPanels.CleanUp(_root);
     }

@@ -15,11 +15,6 @@ public sealed class SampleMenuEffectTests : IDisposable
 
     public void Dispose()
     {
-        UICompInstanceManager.Instance.DestroyAllPanels();
-        InputManager.Instance.Destroy();
-        InputManager.Instance.Init();
-        EffectManager.Instance.Destroy();
-        AudioManager.Instance.Destroy();
         FxTable.fxInfoDict = null;
         _f.Dispose();
     }

@@ -17,7 +17,6 @@ public sealed class BloodBarDrawTests : IDisposable
 
     public void Dispose()
     {
-        foreach (var a in ActorManager.Instance.actorCollection.All.ToList()) ActorManager.Instance.actorCollection.RemoveActor(a);
         WindowPanels.CleanUp(_root);
     }
 

@@ -27,7 +27,6 @@ public sealed class JoystickTests : IDisposable
         PlayerIToAController.Instance.ChangeModel(EPlayerInputModel.OnLineBattle);
         _onClick = (_, p) => _clicks.Add(p);
         NotificationManager.Instance.AddMessage(ENotificationInfo.JoyStickClick, _onClick);
-        BattleInputManager.Instance.Destroy();
         BattleInputManager.Instance.EnterScene();
         var panel = BattleInputManager.Instance.Joystick.Panel;
         panel.OnResLoaded(null, LoginPanelWindowTests.SamplePanel(JoyStick.componentID));
@@ -37,8 +36,6 @@ public sealed class JoystickTests : IDisposable
     public void Dispose()
     {
         BattleInputManager.Instance.LeaveScene();
-        BattleInputManager.Instance.Destroy();
-        PlayerIToAController.Instance.Destory();
         _f.Dispose();
     }
 

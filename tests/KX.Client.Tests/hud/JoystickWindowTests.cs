@@ -16,11 +16,6 @@ public sealed class JoystickWindowTests : IDisposable
 
     public void Dispose()
     {
-        BattleInputManager.Instance.Destroy();
-        PlayerIToAController.Instance.Destory();
-        InputManager.Instance.Destroy();
-        InputManager.Instance.Init();
-        ActorManager.Instance.Player = null;
         WindowPanels.CleanUp(_root);
     }
 

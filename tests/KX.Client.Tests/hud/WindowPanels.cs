@@ -7,24 +7,24 @@ using KX.UI;
 
 namespace KX.Client.Tests.Hud;
 
-/// <summary>The window tests' start: a window engine with the element templates, the root driver off, scale 1.</summary>
+/// <summary>The window tests' start: the process reset, a window engine with the element templates, the root driver off.</summary>
 internal static class WindowPanels
 {
     public static (RaylibBackend Backend, Engine.Engine Engine) Start(string title, string root)
     {
+        ProcessReset.Run();
         var backend = new RaylibBackend(title);
         var engine = Engine.Engine.Start(backend, EngineOptions.UnderRoot(root));
-        UIRoot.ScaleFactorBaseOn720 = 1;
         foreach (var kind in PanelFixture.ElementKinds)
             UIManager.Instance.AddElemTemplate(kind, ObjectTemplate.FromJson(kind, Encoding.UTF8.GetBytes("{\"name\":\"" + kind + "\"}")));
         MainUpdate.Instance.Enabled = false;
         return (backend, engine);
     }
 
-    /// <summary>Drops the panels and the folder the test ran under.</summary>
+    /// <summary>The process reset, and the folder the test ran under gone.</summary>
     public static void CleanUp(string root)
     {
-        UICompInstanceManager.Instance.DestroyAllPanels();
+        ProcessReset.Run();
         try { Directory.Delete(root, true); } catch (IOException) { }
     }
 }

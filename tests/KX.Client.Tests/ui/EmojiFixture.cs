@@ -24,12 +24,10 @@ public class EmojiFixture : LoaderFixture
         BuildPackage();
         ExpressionTable.expressionInfoList = JsonSerializer.Deserialize<List<ExpressionPropECont>>(
             File.ReadAllText(Path.Combine(TableSamples.Folder, "expressionpropecont.json")));
-        InlineManager.Instance.Reset();
         InlineManager.Instance.Initialize();
         StepUntil(() => InlineManager.Instance.GetSpriteInfoGroup("smile") != null);
         foreach (var kind in PanelFixture.ElementKinds)
             UIManager.Instance.AddElemTemplate(kind, ObjectTemplate.FromJson(kind, Encoding.UTF8.GetBytes("{\"name\":\"" + kind + "\"}")));
-        UIRoot.ScaleFactorBaseOn720 = 1;
         MainUpdate.Instance.Enabled = false;
     }
 
@@ -48,8 +46,6 @@ public class EmojiFixture : LoaderFixture
 
     public override void Dispose()
     {
-        UICompInstanceManager.Instance.DestroyAllPanels();
-        InlineManager.Instance.Reset();
         ExpressionTable.expressionInfoList = null;
         base.Dispose();
     }

@@ -13,11 +13,11 @@ public sealed class LoginPanelWindowTests : IDisposable
 {
     private readonly string _root = Directory.CreateTempSubdirectory("kx-ui-window-").FullName;
 
+    public LoginPanelWindowTests() => ProcessReset.Run();
+
     public void Dispose()
     {
-        UICompInstanceManager.Instance.DestroyAllPanels();
-        InputManager.Instance.Destroy();
-        InputManager.Instance.Init();
+        ProcessReset.Run();
         try { Directory.Delete(_root, true); } catch (IOException) { }
     }
 

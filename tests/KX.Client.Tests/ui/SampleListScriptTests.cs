@@ -16,13 +16,7 @@ public class SampleListScriptTests : IDisposable
 
     protected SampleListScriptTests(IEngineBackend backend) => _f = new LuaClientFixture(backend);
 
-    public virtual void Dispose()
-    {
-        UICompInstanceManager.Instance.DestroyAllPanels();
-        InputManager.Instance.Destroy();
-        InputManager.Instance.Init();
-        _f.Dispose();
-    }
+    public virtual void Dispose() => _f.Dispose();
 
     internal sealed class FrameOrder : Component
     {
@@ -33,14 +27,10 @@ public class SampleListScriptTests : IDisposable
         }
     }
 
-    /// <summary>Fresh panels and input, the element templates, and the frame order that runs input and the UI.</summary>
+    /// <summary>The element templates and the frame order that runs input and the UI (the fixture's reset left panels and input fresh).</summary>
     internal static void PrepareUi(bool portraitScreen)
     {
         if (portraitScreen) _ = new HeadlessWindow(720, 1280, 720, 1280);
-        UIRoot.ScaleFactorBaseOn720 = 1;
-        UICompInstanceManager.Instance.DestroyAllPanels();
-        InputManager.Instance.Destroy();
-        InputManager.Instance.Init();
         foreach (var kind in PanelFixture.ElementKinds)
             UIManager.Instance.AddElemTemplate(kind, ObjectTemplate.FromJson(kind, Encoding.UTF8.GetBytes("{\"name\":\"" + kind + "\"}")));
         new EngineObject("frame").Attach<FrameOrder>();

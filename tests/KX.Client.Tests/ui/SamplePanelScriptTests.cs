@@ -18,11 +18,6 @@ public sealed class SamplePanelScriptTests : IDisposable
     public SamplePanelScriptTests()
     {
         _ = new HeadlessWindow(720, 1280, 720, 1280);
-        UIRoot.ScaleFactorBaseOn720 = 1;
-        UICompInstanceManager.Instance.DestroyAllPanels();
-        MsgBoxManager.Instance.Destroy();
-        InputManager.Instance.Destroy();
-        InputManager.Instance.Init();
         InputManager.Instance.isActive = true;
         foreach (var kind in PanelFixture.ElementKinds)
             UIManager.Instance.AddElemTemplate(kind, ObjectTemplate.FromJson(kind, Encoding.UTF8.GetBytes("{\"name\":\"" + kind + "\"}")));
@@ -33,14 +28,7 @@ public sealed class SamplePanelScriptTests : IDisposable
             new Dictionary<string, string> { ["sample/panels"] = panels });
     }
 
-    public void Dispose()
-    {
-        MsgBoxManager.Instance.Destroy();
-        UICompInstanceManager.Instance.DestroyAllPanels();
-        InputManager.Instance.Destroy();
-        InputManager.Instance.Init();
-        _f.Dispose();
-    }
+    public void Dispose() => _f.Dispose();
 
     private void Deliver(string cid)
     {

@@ -45,12 +45,8 @@ public sealed class SampleGuideTests : IDisposable
     public void Dispose()
     {
         NotificationManager.Instance.RemoveCommand("GUIDE_RECEIVED_INIT_RSP", _asTheScriptsDo);
-        GuideLogicManager.Instance.Destroy();
         GuideTable.guideUINameDic = null;
         GuideTable.guidePointTypeDic = null;
-        TaskManager.Instance.taskItemContainer = new TaskItemContainer();
-        TaskManager.Instance.SetFinishList(null);
-        MsgBoxManager.Instance.Destroy();
         _link.Dispose();
         _f.Dispose();
     }
