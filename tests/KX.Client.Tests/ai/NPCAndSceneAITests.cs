@@ -95,7 +95,7 @@ public sealed class NPCAndSceneAITests : IDisposable
     [Fact]
     public void An_npc_bound_to_a_point_walks_back_near_it_once_a_second_and_idles_within_the_idle_distance()
     {
-        DupDataManager.Instance.dealers[0] = new PointDealer(new() { [5] = new Vector3(8, 0, 0) });
+        DupDataManager.Instance.dealers[DupDataManager.Slot.TransferOut] = new PointDealer(new() { [5] = new Vector3(8, 0, 0) });
         var npc = Npc(30, Vector3.Zero);
         var agent = (NPCAIAgent)npc.aiAgent;
         agent.ChangeNpcMove(new NPCMoveVO { npcBornId = 4, VirtualPointId = 5 });

@@ -120,7 +120,7 @@ public sealed class ActorDealerTests : IDisposable
         Assert.Single(ActorManager.Instance.GetActorsByType(EActorType.SceneAI));
         Assert.Equal(3, m.GetSceneAIID(76));
         Assert.Equal(0, m.GetSceneAIState(76));
-        Assert.True(m.dealers[18].OnServerActiveNewNode(77, 0));
+        Assert.True(m.dealers[DupDataManager.Slot.PlaySceneAI].OnServerActiveNewNode(77, 0));
         Assert.Equal(2, m.GetSceneAIState(76));
         Assert.Equal(new Vector3(5, 0, 5), m.GetPosByID(76));
     }
@@ -138,20 +138,20 @@ public sealed class ActorDealerTests : IDisposable
             storyVOArray = [story, new StoryVO { id = 64, storyId = 999 }],
         });
         // Without a player an un-morph is taken and nothing is said; a morph into something is said all the same.
-        Assert.True(m.dealers[19].OnServerActiveNewNode(74, 0));
+        Assert.True(m.dealers[DupDataManager.Slot.Morph].OnServerActiveNewNode(74, 0));
         Assert.Empty(_posted);
-        Assert.True(m.dealers[19].OnServerActiveNewNode(73, 0));
-        Assert.True(m.dealers[20].OnServerActiveNewNode(78, 0));
+        Assert.True(m.dealers[DupDataManager.Slot.Morph].OnServerActiveNewNode(73, 0));
+        Assert.True(m.dealers[DupDataManager.Slot.CrossDress].OnServerActiveNewNode(78, 0));
         ActorManager.Instance.CreatePlayer(1, null, Vector3.Zero, 0);
-        Assert.True(m.dealers[19].OnServerActiveNewNode(74, 0));
+        Assert.True(m.dealers[DupDataManager.Slot.Morph].OnServerActiveNewNode(74, 0));
         Assert.Equal(unmorph, _posted[^1]);
         _posted.Clear();
 
-        Assert.True(m.dealers[12].OnServerActiveNewNode(64, 0)); // not in the story table: taken, nothing said
+        Assert.True(m.dealers[DupDataManager.Slot.ActiveStory].OnServerActiveNewNode(64, 0)); // not in the story table: taken, nothing said
         Assert.Empty(_posted);
-        Assert.True(m.dealers[12].OnServerActiveNewNode(63, 0));
+        Assert.True(m.dealers[DupDataManager.Slot.ActiveStory].OnServerActiveNewNode(63, 0));
         Assert.Equal([story], _posted);
-        Assert.False(m.dealers[12].OnServerActiveNewNode(0, 0));
+        Assert.False(m.dealers[DupDataManager.Slot.ActiveStory].OnServerActiveNewNode(0, 0));
     }
 
     [Fact]

@@ -81,7 +81,7 @@ public sealed class MapSettingDealerTests : ResourceFixture
         Prepare(data, [.. dealers.Where(d => d != null)]);
         Assert.Equal(ECamType.StaticConfig, CamManager.Instance.GetCurrentCamType());
         Assert.Equal(new CamPosData { fieldOfView = 30, offset = Fixed.pos, angle = Fixed.angle }, DataOf(ECamType.StaticConfig));
-        dealers[21].Destroy();
+        dealers[DupDataManager.Slot.CameraStatic].Destroy();
         Assert.Equal(ECamType.None, CamManager.Instance.GetCurrentCamType());
     }
 
@@ -129,8 +129,8 @@ public sealed class MapSettingDealerTests : ResourceFixture
             Assert.Equal((int)ETriggerType.PlayerBorn, m.GetNodeTypeByNodeID(7));
             Assert.Equal((int)ETriggerType.ShowGuide, m.GetNodeTypeByNodeID(43));
 
-            var guide = (GuideDealer)m.dealers[6];
-            var nav = (AINavDealer)m.dealers[7];
+            var guide = (GuideDealer)m.dealers[DupDataManager.Slot.Guide];
+            var nav = (AINavDealer)m.dealers[DupDataManager.Slot.AINav];
             Assert.True(guide.OnServerActiveNewNode(43, 0));
             Assert.False(guide.OnServerActiveNewNode(44, 0));
             Assert.False(nav.OnServerActiveNewNode(0, 0)); // node 0 is never anyone's

@@ -63,8 +63,8 @@ public sealed class MissionTests : NavFixture
         LevelManager.Instance.currentProcesser = progress;
         DupTable.dupBaseInfoDict = new() { [1001] = new DupConfigEContCS { id = 1001 } };
         MapManager.Instance.SetMapList([new MapItem { mapid = 1001 }]); // the scripts' map list opens the target map
-        _savedPoints = DupDataManager.Instance.dealers[3];
-        DupDataManager.Instance.dealers[3] = new Nodes();
+        _savedPoints = DupDataManager.Instance.dealers[DupDataManager.Slot.VirtualPoint];
+        DupDataManager.Instance.dealers[DupDataManager.Slot.VirtualPoint] = new Nodes();
         _player = new Actor { GUID = 1, ActData = new ActorData { actorType = EActorType.OnLinePlayer }, IsUnderPlayControl = true, ActEntity = new EngineObject("player") };
         Motions.In(_player, ECharactorStateECont.IdleState);
         _player.Pos = new Vector3(-6, 0, 0);
@@ -89,7 +89,7 @@ public sealed class MissionTests : NavFixture
         Jump.Destroy();
         _link.Dispose();
         ActorManager.Instance.Player = null;
-        DupDataManager.Instance.dealers[3] = _savedPoints;
+        DupDataManager.Instance.dealers[DupDataManager.Slot.VirtualPoint] = _savedPoints;
         MapManager.Instance.mapList.Clear();
         DupTable.dupBaseInfoDict = null;
         LevelManager.currentDupID = _startDup;
