@@ -55,6 +55,8 @@ public sealed class JoystickWindowTests : IDisposable
             int x = (int)origin.X, y = (int)origin.Y;
             var height = App.ScreenHeight;
             bool Moved() => player.ActKeyFrameQueue.baseCommandQueue.OfType<MoveMotionCommand>().Any();
+            // The queue changes on the frame thread; the driving thread only reads what a frame saw.
+            var movedSeen = false;
             var js = BattleInputManager.Instance.Joystick;
 
             var script = Task.Run(() =>
@@ -69,10 +71,14 @@ public sealed class JoystickWindowTests : IDisposable
                     fake.MoveTo(x + 300 + step * 10, y + 500);
                     Seen(() => Input.FingerCount > 0 && Input.TouchAt(0).Position.X >= 300 + step * 10 - 0.5f, "the drag step " + step);
                 }
-                Seen(Moved, "a joystick move of the player");
+                Seen(() => Volatile.Read(ref movedSeen), "a joystick move of the player");
                 fake.Button(false);
             });
-            Until.Run(engine.RunFrame, () => script.IsCompleted, pause: TimeSpan.Zero);
+            Until.Run(() =>
+            {
+                engine.RunFrame();
+                if (Moved()) Volatile.Write(ref movedSeen, true);
+            }, () => script.IsCompleted, pause: TimeSpan.Zero);
             for (var i = 0; i < 3; i++) engine.RunFrame();
             Assert.Null(script.Exception);
             Assert.True(Moved());
