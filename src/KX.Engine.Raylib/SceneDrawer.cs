@@ -218,7 +218,7 @@ internal sealed partial class SceneDrawer : IDisposable
         // Making a render image's target binds frame buffers at once: nothing may wait in the batch then.
         if (image != null && !_images.ContainsKey(image)) CloseRun();
         var gpuId = image != null ? Gpu(image).Texture.Id : _textures.Get(texture).Id;
-        var shader = _book.ShaderOf(program);
+        var shader = _book.ShaderOf(ShaderLibrary.ForDrawing(program));
         // Items that agree on shader, values, blending and clip go to the GPU as one batch; the texture may differ
         // from item to item within it.
         var run = (shader?.Id ?? 0u, shader.HasValue ? material : null, program.Blend, item.Clipped, item.Clipped ? item.Area : default);

@@ -176,4 +176,51 @@ public sealed class CameraDrawWindowTests : IDisposable
         Assert.Equal(new Color(0, 1, 0, 1), screen.PixelAt(640 + 150, 360)); // the effect over the board below
         Assert.Equal(new Color(1, 0, 0, 1), screen.PixelAt(40, 40));
     }
+
+    // A lit wall across the view, the shadow picture one nearer caster everywhere: the shadow place runs with world x
+    // (0.5 at the centre, leaving the picture's border at x = ±4.5), so the middle band darkens and the sides do not.
+    [WindowFact]
+    public void A_lit_item_darkens_where_the_shadow_picture_holds_a_nearer_caster_and_not_once_the_shadow_is_off()
+    {
+        var backend = new RaylibBackend("kx lit shadow");
+        var engine = Engine.Start(backend, EngineOptions.UnderRoot(_root));
+        Texture shadowed, unshadowed;
+        try
+        {
+            var wall = new Material("wall", ShaderLibrary.Lit);
+            Quad("wall", new Vector3(0, 0, 10), 20, wall, "Default");
+            var eye = new EngineObject("eye").Attach<Camera>();
+            eye.VisibleLayers = Layers.MaskOf("Default");
+            eye.Background = new Color(0, 0, 0, 1);
+            var caster = new EngineObject("caster").Attach<Camera>();
+            caster.Depth = -1;
+            caster.VisibleLayers = 0;
+            caster.Background = new Color(0, 0, 0, 1); // a caster at depth 0 in every texel
+            caster.Target = new RenderImage(32, 32, 24, "shadow");
+            SharedShaderValues.SetImage("_ShadowProjTex", caster.Target);
+            SharedShaderValues.SetMatrix("_ShadowProjectM", new Matrix4x4(
+                0.1f, 0, 0, 0,
+                0, 0, 0, 0,
+                0, 0, 0, 0,
+                0.5f, 0.5f, 0.5f, 1));
+            engine.RunFrame();
+            engine.RunFrame();
+            shadowed = backend.ReadScreen();
+            SharedShaderValues.SetMatrix("_ShadowProjectM", default);
+            engine.RunFrame();
+            unshadowed = backend.ReadScreen();
+        }
+        finally
+        {
+            engine.Shutdown();
+        }
+
+        ReferenceImage.AssertMatches("lit-shadow.png", shadowed);
+        var lit = unshadowed.PixelAt(640, 360);
+        Assert.Equal(lit, unshadowed.PixelAt(60, 360));
+        Assert.True(lit.R > 0.1f, "the wall is lit: " + lit);
+        var dark = shadowed.PixelAt(640, 360);
+        Assert.True(Math.Abs(dark.R - lit.R * 0.55f) < 0.02f, "the middle of the wall is in shadow: " + dark + " against " + lit);
+        Assert.Equal(lit, shadowed.PixelAt(60, 360));
+    }
 }
