@@ -223,4 +223,66 @@ public sealed class CameraDrawWindowTests : IDisposable
         Assert.True(Math.Abs(dark.R - lit.R * 0.55f) < 0.02f, "the middle of the wall is in shadow: " + dark + " against " + lit);
         Assert.Equal(lit, shadowed.PixelAt(60, 360));
     }
+
+    private const string MixName = "Test/TintTimesExtra";
+
+    private const string MixFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform sampler2D _Extra;
+        uniform vec4 _Tint;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = texture(texture0, fragTexCoord) * _Tint * texture(_Extra, fragTexCoord);
+        }
+        """;
+
+    // Items of one shader share a batch only while their materials hand it the same values: each quad shows its own.
+    [WindowFact]
+    public void Items_of_one_shader_draw_with_their_own_materials_values_whether_or_not_they_share_a_batch()
+    {
+        var backend = new RaylibBackend("kx material runs");
+        var engine = Engine.Start(backend, EngineOptions.UnderRoot(_root));
+        Texture screen;
+        var cases = new (Color Tint, Color Extra, float X)[]
+        {
+            (new Color(1, 0, 0, 1), Color.White, -6), // red
+            (new Color(1, 0, 0, 1), Color.White, -2), // the same values in another material: red
+            (new Color(1, 0, 0, 1), new Color(0.5f, 0.5f, 0.5f, 1), 2), // another picture in the extra slot: dark red
+            (new Color(0, 0, 1, 1), Color.White, 6), // blue
+        };
+        var white = new Texture(1, 1, "white");
+        white.Fill(Color.White);
+        try
+        {
+            ShaderLibrary.Register(new ShaderProgram(MixName, ShaderLibrary.StandardVertex, MixFragment));
+            foreach (var (tint, extra, x) in cases)
+            {
+                var m = new Material("mix", MixName);
+                m.SetColor("_Tint", tint);
+                var picture = white;
+                if (extra != Color.White)
+                {
+                    picture = new Texture(1, 1, "grey");
+                    picture.Fill(extra);
+                }
+                m.SetTexture("_Extra", picture);
+                Quad("quad", new Vector3(x, 0, 10), 3.5f, m, "Default");
+            }
+            var eye = new EngineObject("eye").Attach<Camera>();
+            eye.VisibleLayers = Layers.MaskOf("Default");
+            eye.Background = new Color(0, 0, 0, 1);
+            engine.RunFrame();
+            engine.RunFrame();
+            screen = backend.ReadScreen();
+        }
+        finally
+        {
+            engine.Shutdown();
+        }
+
+        ReferenceImage.AssertMatches("material-runs.png", screen);
+    }
 }
