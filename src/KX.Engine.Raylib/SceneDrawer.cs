@@ -237,7 +237,9 @@ internal sealed partial class SceneDrawer : IDisposable
         {
             var end = Math.Min(tris.Length, start + Chunk);
             Rlgl.CheckRenderBatchLimit(end - start);
-            // After the mode: starting triangles after a flush puts the default texture on the draw call.
+            // A new texture in the native batch opens a draw of quads; starting triangles then puts the default
+            // texture on it. So: the texture, the mode, the texture again.
+            Rlgl.SetTexture(gpuId);
             Rlgl.Begin(DrawMode.Triangles);
             Rlgl.SetTexture(gpuId);
             for (var t = start; t < end; t++)

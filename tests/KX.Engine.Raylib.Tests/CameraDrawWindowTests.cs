@@ -239,7 +239,9 @@ public sealed class CameraDrawWindowTests : IDisposable
         }
         """;
 
-    // Items of one shader share a batch only while their materials hand it the same values: each quad shows its own.
+    // Items of one shader share a batch only while their materials hand it the same values: each shows its own. Each
+    // has a picture of its own (a new draw within a shared batch) and two quads apart, whose gap shows triangles
+    // joined wrongly.
     [WindowFact]
     public void Items_of_one_shader_draw_with_their_own_materials_values_whether_or_not_they_share_a_batch()
     {
@@ -269,7 +271,14 @@ public sealed class CameraDrawWindowTests : IDisposable
                     picture.Fill(extra);
                 }
                 m.SetTexture("_Extra", picture);
-                Quad("quad", new Vector3(x, 0, 10), 3.5f, m, "Default");
+                var main = new Texture(1, 1, "main");
+                main.Fill(Color.White);
+                m.SetTexture("_MainTex", main);
+                var o = new EngineObject("pair");
+                o.Transform.LocalPosition = new Vector3(x, 0, 10);
+                o.Attach<MeshVisual>().Mesh = new MeshBuilder().Quad(new Vector3(-0.9f, 0, 0), new Vector2(1.2f, 3), Color.White)
+                    .Quad(new Vector3(0.9f, 0, 0), new Vector2(1.2f, 3), Color.White).ToMesh("pair");
+                o.Get<MeshVisual>().FirstMaterial = m;
             }
             var eye = new EngineObject("eye").Attach<Camera>();
             eye.VisibleLayers = Layers.MaskOf("Default");
