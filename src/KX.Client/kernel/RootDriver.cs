@@ -49,8 +49,6 @@ public interface IRootDriver
 
     void RefreshScreenSetting(int detalHeight);
 
-    void SetLoadingProgress(float percent);
-
     void ShowConnecting(string tip, short showDelay);
 
     void HideConnectTip();

@@ -15,6 +15,8 @@ public interface IRootViews : IRootDriver
     void HideLoading();
 
     void ShowLoadingTip(LoadingView.ELoadTipType type, BaseDelegate callback);
+
+    void SetLoadingProgress(float percent);
 }
 
 /// <summary>Where the folders below the root find its loading view. The root wires it as the assembly loads.</summary>

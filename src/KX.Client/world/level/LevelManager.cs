@@ -181,7 +181,7 @@ public sealed class LevelManager
             {
                 status = Status.WaitingServer;
                 LoadingProgress = 1;
-                RootDriver.Instance.SetLoadingProgress(LoadingProgress);
+                RootViews.Instance.SetLoadingProgress(LoadingProgress);
                 currentProcesser.DoWhenResLoadFinish();
                 if (CurDupType == (int)EdupTypeECont.Guide)
                 {
@@ -205,7 +205,7 @@ public sealed class LevelManager
                     dupLoadTime = Now;
                 }
                 LoadingProgress = progress;
-                RootDriver.Instance.SetLoadingProgress(LoadingProgress);
+                RootViews.Instance.SetLoadingProgress(LoadingProgress);
                 if (LoadFactoryManager.Instance.AnyFailed() || Now - dupLoadTime > LoadTimeOut) OnLoadFailed();
             }
         }
