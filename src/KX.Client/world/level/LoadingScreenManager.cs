@@ -24,7 +24,7 @@ public sealed class LoadingScreenManager
     {
         GameStage.Post(GameStage.ShowLoadingScreen);
         // The loading view hides the main camera: it must be known first.
-        _ = CamManager.Instance.MainCam;
+        _ = WorldViews.Camera.MainCam;
         if (needShowLoading) RootViews.Instance.ShowLoading(viewType);
         else EffectManager.Instance.CreateUIEffect(changeSceneFxID);
         // A map change also puts up the between-scene screen over the loading view, until the new map starts.
