@@ -10,6 +10,12 @@ set -uo pipefail
 cd "$(dirname "$0")/.."
 dir=$(mktemp -d -t kx-road-check-XXXXXX)
 fail() { echo "road check: Failed: 1 ($1; see $dir/run.log)"; exit 1; }
+# A normal play logs no error and no warning but the machine's own (no audio device under Xvfb).
+quiet() {   # log, what it is
+  local noise
+  noise=$(grep -E '^\[(Error|Warning|Exception|Assert)\]' "$dir/$1" | grep -vF "[Warning] no audio device" | head -n 3)
+  [ -z "$noise" ] || fail "$2 logged: $noise ($1)"
+}
 # Built once here, unless the caller has just built them (KX_RUN_NO_BUILD=1, as ./test does); the three starts
 # below run what was built: a no-op build costs seconds each time.
 for proj in src/KX.Desktop/KX.Desktop.csproj tools/KX.Sandbox/KX.Sandbox.csproj tools/KX.Content/KX.Content.csproj; do
@@ -30,6 +36,7 @@ loading="$dir/screenshots/shot-0001.png"   # taken on the first frame: the loadi
 [ -s "$dir/role-select.png" ] || fail "no screenshot of the role-select scene"
 cmp -s "$loading" "$dir/role-select.png" && fail "the loading view and the role-select scene look the same"
 grep -qF -- "#hotRes 开始下载" "$dir/run.log" || fail "the first start downloaded nothing"
+quiet run.log "the first start"
 
 # A second start over the same folders finds its version current and downloads nothing.
 env -u DISPLAY -u WAYLAND_DISPLAY KX_RUN_SIGN_IN=sample-token KX_RUN_DIR="$dir" timeout 180 ./run --frames 200 >"$dir/run2.log" 2>&1 \
@@ -38,6 +45,7 @@ for line in "[sample] role list: 1 role(s)" "[启动-7] 登陆界面加载完毕
   grep -qF -- "$line" "$dir/run2.log" || fail "no line \"$line\" in the second start (run2.log)"
 done
 grep -qF -- "#hotRes 开始下载" "$dir/run2.log" && fail "the second start downloaded again (run2.log)"
+quiet run2.log "the second start"
 
 # The sandbox publishes a newer version (one more chunk): the next start fetches it and switches.
 src="$dir/source-1.0.2"
@@ -56,6 +64,7 @@ done
 # The new chunk's list line names its stored file: it must now lie in the persistent folder.
 stored=$(grep -o 'lua/sample/[0-9a-f]*\.txt' "$dir/run3.log" | head -n 1)
 [ -n "$stored" ] && [ -f "$dir/client/persistent/res/$stored" ] || fail "the new version's chunk was not downloaded (run3.log)"
+quiet run3.log "the start after a new version"
 
 # A person at the window: a start on a display of our own, driven from outside through it (xdotool's pointer and
 # keys, the pictures taken off the display), each step waiting for the scripts' log line that says the view is up.
@@ -185,40 +194,41 @@ walk_key() {
   done
   return 1
 }
+# What a press of $5 tenths did, from stop ($1, $2) to stop ($3, $4): its direction and the metres per tenth.
+moved() { awk -v a="$1" -v b="$2" -v c="$3" -v d="$4" -v t="$5" 'BEGIN { l = sqrt((c-a)^2 + (d-b)^2); if (l < 0.3) exit 1; print (c-a)/l, (d-b)/l, l/t }'; }
 # The keys move the player one direction at a time, relative to the camera: a first press of "s" says where the
 # player stands, a second of "s" and one of "a" what those keys do (w and d go the other way); then each press
-# takes the key that goes most toward the portal, held as long as that distance asks at the speed seen, and the
-# stop it reports corrects the next, until the portal (a circle of 2 m) starts the change to the town.
+# takes the key that goes most toward the portal, held as long as that distance asks at the speed the last press
+# showed, and the stop it reports corrects the next, until the portal (a circle of 2 m) starts the change to the town.
 walk_back() {
   local x z x0 z0 sx sz ax az v key tenths left step r
-  walk_key s 3; r=$?
-  [ $r -eq 2 ] && return 0
-  [ $r -eq 0 ] || { echo "the field walk back: a press of s reported no stop"; return 1; }
-  read -r x0 z0 <<<"$(stopped_at)"
   walk_key s 5; r=$?
   [ $r -eq 2 ] && return 0
-  [ $r -eq 0 ] || { echo "the field walk back: the second press of s reported no stop"; return 1; }
+  [ $r -eq 0 ] || { echo "the field walk back: a press of s reported no stop"; return 1; }
   read -r x z <<<"$(stopped_at)"
-  read -r sx sz v <<<"$(awk -v a="$x0" -v b="$z0" -v c="$x" -v d="$z" 'BEGIN { l = sqrt((c-a)^2 + (d-b)^2); if (l < 0.3) exit 1; print (c-a)/l, (d-b)/l, l/5 }')" \
-    || { echo "the field walk back: s did not move the player (from $x0 $z0 to $x $z)"; return 1; }
-  x0=$x; z0=$z
-  walk_key a 5; r=$?
-  [ $r -eq 2 ] && return 0
-  [ $r -eq 0 ] || { echo "the field walk back: a press of a reported no stop"; return 1; }
-  read -r x z <<<"$(stopped_at)"
-  read -r ax az <<<"$(awk -v a="$x0" -v b="$z0" -v c="$x" -v d="$z" 'BEGIN { l = sqrt((c-a)^2 + (d-b)^2); if (l < 0.3) exit 1; print (c-a)/l, (d-b)/l }')" \
-    || { echo "the field walk back: a did not move the player (from $x0 $z0 to $x $z)"; return 1; }
+  for key in s a; do
+    x0=$x; z0=$z
+    walk_key $key 5; r=$?
+    [ $r -eq 2 ] && return 0
+    [ $r -eq 0 ] || { echo "the field walk back: a press of $key at ($x0, $z0) reported no stop"; return 1; }
+    read -r x z <<<"$(stopped_at)"
+    v=
+    if [ $key = s ]; then read -r sx sz v <<<"$(moved "$x0" "$z0" "$x" "$z" 5)"; else read -r ax az v <<<"$(moved "$x0" "$z0" "$x" "$z" 5)"; fi
+    [ -n "$v" ] || { echo "the field walk back: $key did not move the player (from $x0 $z0 to $x $z)"; return 1; }
+  done
   for step in $(seq 1 12); do
     read -r key tenths left <<<"$(awk -v x="$x" -v z="$z" -v sx="$sx" -v sz="$sz" -v ax="$ax" -v az="$az" -v v="$v" 'BEGIN {
       dx = -14 - x; dz = -14 - z
       k["s"] = dx*sx + dz*sz; k["w"] = -k["s"]; k["a"] = dx*ax + dz*az; k["d"] = -k["a"]
       best = "s"; for (c in k) if (k[c] > k[best]) best = c
-      t = int(k[best] / v + 1); if (t > 40) t = 40
+      t = int(k[best] / v + 0.5); if (t < 3) t = 3; if (t > 40) t = 40
       printf "%s %d %.2f\n", best, t, sqrt(dx*dx + dz*dz) }')"
+    x0=$x; z0=$z
     walk_key "$key" "$tenths"; r=$?
     [ $r -eq 2 ] && return 0
     [ $r -eq 0 ] || { echo "the field walk back: a press of $key at ($x, $z), $left m from the portal, reported no stop"; return 1; }
     read -r x z <<<"$(stopped_at)"
+    read -r _ _ r <<<"$(moved "$x0" "$z0" "$x" "$z" "$tenths")" && v=$r
   done
   echo "the field walk back did not reach the portal in 12 presses (last stop at $x $z)"
   return 1
@@ -330,9 +340,7 @@ problem=$(drive)
 stop_road
 [ -z "$problem" ] || { cp "$log4" "$dir/run.log"; fail "driven start: $problem (run4.log)"; }
 grep -qF -- "run: sandbox stopped" "$log4" || fail "the driven start did not stop its sandbox (run4.log)"
-# A normal play logs no error and no warning but the machine's own (no audio device under Xvfb).
-noise=$(grep -E '^\[(Error|Warning|Exception|Assert)\]' "$log4" | grep -vF "[Warning] no audio device" | head -n 3)
-[ -z "$noise" ] || fail "the driven start logged: $noise (run4.log)"
+quiet run4.log "the driven start"
 # The HUD's strips: the name bar with the monsters' target bar under it, and the skill buttons; then the whole town
 # with the wolf under its bar, at a tenth of its size like the field below (the fight's numbers and motion vary).
 match town-hud-top "$dir/town-fight.png" "-crop 1280x90+0+0"
@@ -371,5 +379,6 @@ small() {
 problem=$(small)
 stop_road
 [ -z "$problem" ] || { cp "$log4" "$dir/run.log"; fail "start at 1024 x 768: $problem (run5.log)"; }
+quiet run5.log "the start at 1024 x 768"
 match town-1024 "$dir/town-1024.png" "-resize 10%" 0.10
 echo "road check: Passed: 1 (screenshots in $dir)"
