@@ -4,10 +4,10 @@ using System.Net.Http.Headers;
 namespace KX.Engine;
 
 /// <summary>
-/// One HTTP request run off the main thread; a task yields it to wait for the answer. Results are read on the
-/// main thread once <see cref="IsFinished"/> is true. Only http and https addresses are accepted. Time-outs run on the
-/// engine clock, checked once per frame (<see cref="CheckClocks"/>); without a running engine a time-out falls
-/// back to the wall clock.
+/// One HTTP request run off the main thread, its start included; a task yields it to wait for the answer. Results
+/// are read on the main thread once <see cref="IsFinished"/> is true. Only http and https addresses are accepted.
+/// Time-outs run on the engine clock, checked once per frame (<see cref="CheckClocks"/>); without a running engine a
+/// time-out falls back to the wall clock.
 /// </summary>
 public sealed class WebRequest : IWaitCondition
 {
@@ -209,8 +209,21 @@ public sealed class WebRequest : IWaitCondition
         {
             r._cancel.CancelAfter(TimeSpan.FromSeconds(r._options.TimeoutSeconds));
         }
-        _ = r.RunAsync(make, filePath);
+        StartOffThread(r, make, filePath);
         return r;
+    }
+
+    // The last start handed to a worker; each start waits for the one before, so requests begin in the order made.
+    private static Task _lastStart = Task.CompletedTask;
+    private static readonly object StartLock = new();
+
+    // The send's own start (the client's first-use set-up, the request's content, the connection pool's work before
+    // its first wait) runs on a worker instead of the caller's frame.
+    private static void StartOffThread(WebRequest r, Func<HttpRequestMessage> make, string filePath)
+    {
+        lock (StartLock)
+            _lastStart = _lastStart.ContinueWith(_ => { _ = r.RunAsync(make, filePath); }, CancellationToken.None,
+                TaskContinuationOptions.None, TaskScheduler.Default);
     }
 
     private async Task RunAsync(Func<HttpRequestMessage> make, string filePath)
