@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Text;
 using KX.Engine;
 
@@ -24,10 +25,26 @@ public static class LoadingAssets
         }
     }
 
-    public static Texture LoadTexture(string name)
+    public static Texture LoadTexture(string name) => ReadTexture(Root, name).Finish();
+
+    /// <summary>The same under <paramref name="root"/>, on a worker unless <paramref name="taken"/> is set first.</summary>
+    internal static Task<PictureRead> StartTexture(string root, string name, StrongBox<bool> taken) =>
+        Task.Run(() => Volatile.Read(ref taken.Value) ? default : ReadTexture(root, name));
+
+    internal static PictureRead ReadTexture(string root, string name)
     {
-        var bytes = Read(name, PictureExtensions, out var path);
-        return bytes == null ? null : Texture.Decode(bytes, Path.GetFileNameWithoutExtension(path));
+        var bytes = Read(root, name, PictureExtensions, out var path, out var failure);
+        return new PictureRead(bytes == null ? null : Texture.Decode(bytes, Path.GetFileNameWithoutExtension(path)), failure);
+    }
+
+    /// <summary>A decoded picture (null when there is none) and the read failure to report, if any.</summary>
+    internal readonly record struct PictureRead(Texture Texture, string Failure)
+    {
+        public Texture Finish()
+        {
+            if (Failure != null) CustomDebug.LogWarning(Failure);
+            return Texture;
+        }
     }
 
     public static Engine.Font LoadFont(string name) => Engine.Font.FromBytes(name, Read(name, FontExtensions, out _));
@@ -43,8 +60,15 @@ public static class LoadingAssets
 
     private static byte[] Read(string name, string[] extensions, out string found)
     {
+        var bytes = Read(Root, name, extensions, out found, out var failure);
+        if (failure != null) CustomDebug.LogWarning(failure);
+        return bytes;
+    }
+
+    private static byte[] Read(string root, string name, string[] extensions, out string found, out string failure)
+    {
         found = null;
-        var root = Root;
+        failure = null;
         if (string.IsNullOrEmpty(name) || root == null) return null;
         foreach (var ext in extensions)
         {
@@ -58,10 +82,71 @@ public static class LoadingAssets
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                CustomDebug.LogWarning("package resource \"" + name + "\" could not be read: " + e.Message);
+                failure = "package resource \"" + name + "\" could not be read: " + e.Message;
                 return null;
             }
         }
         return null;
+    }
+}
+
+/// <summary>
+/// A view's package picture read and decoded on a worker, so that the frame that starts it goes on. The first look
+/// at <see cref="Texture"/> after a start takes the worker's picture when it is done, and otherwise reads the
+/// picture itself as a load on the frame would, so a look never waits and always sees the picture; a read failure
+/// is reported on the thread that looks.
+/// </summary>
+public sealed class LoadingPicture
+{
+    private Task<LoadingAssets.PictureRead> _work;
+    private StrongBox<bool> _taken;
+    private string _root;
+    private string _name;
+    private Texture _texture;
+
+    /// <summary>Starts reading the package picture <paramref name="name"/>; it replaces the picture held.</summary>
+    public void Start(string name)
+    {
+        Take();
+        _root = LoadingAssets.Root;
+        _name = name;
+        _taken = new StrongBox<bool>();
+        _work = LoadingAssets.StartTexture(_root, name, _taken);
+    }
+
+    /// <summary>The picture, or null when there is none.</summary>
+    public Texture Texture
+    {
+        get
+        {
+            Take();
+            return _texture;
+        }
+        set
+        {
+            Take();
+            _texture = value;
+        }
+    }
+
+    private void Take()
+    {
+        if (_work == null) return;
+        var work = _work;
+        _work = null;
+        LoadingAssets.PictureRead read;
+        if (work.IsCompletedSuccessfully)
+        {
+#pragma warning disable RS0030 // completed, checked above: this read does not wait
+            read = work.Result;
+#pragma warning restore RS0030
+        }
+        else
+        {
+            // A worker that has not begun skips the read; one part-way through finishes unused.
+            Volatile.Write(ref _taken.Value, true);
+            read = LoadingAssets.ReadTexture(_root, _name);
+        }
+        _texture = read.Finish();
     }
 }
