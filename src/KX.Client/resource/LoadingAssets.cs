@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using System.Text;
 using KX.Engine;
 
@@ -26,10 +25,6 @@ public static class LoadingAssets
     }
 
     public static Texture LoadTexture(string name) => ReadTexture(Root, name).Finish();
-
-    /// <summary>The same under <paramref name="root"/>, on a worker unless <paramref name="taken"/> is set first.</summary>
-    internal static Task<PictureRead> StartTexture(string root, string name, StrongBox<bool> taken) =>
-        Task.Run(() => Volatile.Read(ref taken.Value) ? default : ReadTexture(root, name));
 
     internal static PictureRead ReadTexture(string root, string name)
     {
@@ -91,27 +86,21 @@ public static class LoadingAssets
 }
 
 /// <summary>
-/// A view's package picture read and decoded on a worker, so that the frame that starts it goes on. The first look
-/// at <see cref="Texture"/> after a start takes the worker's picture when it is done, and otherwise reads the
-/// picture itself as a load on the frame would, so a look never waits and always sees the picture; a read failure
-/// is reported on the thread that looks.
+/// A view's package picture read and decoded on a worker (<see cref="AheadWork{T}"/>), so that the frame that starts
+/// it goes on; the first look at <see cref="Texture"/> after a start takes it, and reports a read failure on the
+/// thread that looks.
 /// </summary>
 public sealed class LoadingPicture
 {
-    private Task<LoadingAssets.PictureRead> _work;
-    private StrongBox<bool> _taken;
-    private string _root;
-    private string _name;
+    private AheadWork<LoadingAssets.PictureRead> _work;
     private Texture _texture;
 
     /// <summary>Starts reading the package picture <paramref name="name"/>; it replaces the picture held.</summary>
     public void Start(string name)
     {
         Take();
-        _root = LoadingAssets.Root;
-        _name = name;
-        _taken = new StrongBox<bool>();
-        _work = LoadingAssets.StartTexture(_root, name, _taken);
+        var root = LoadingAssets.Root;
+        _work = new AheadWork<LoadingAssets.PictureRead>(() => LoadingAssets.ReadTexture(root, name));
     }
 
     /// <summary>The picture, or null when there is none.</summary>
@@ -134,19 +123,6 @@ public sealed class LoadingPicture
         if (_work == null) return;
         var work = _work;
         _work = null;
-        LoadingAssets.PictureRead read;
-        if (work.IsCompletedSuccessfully)
-        {
-#pragma warning disable RS0030 // completed, checked above: this read does not wait
-            read = work.Result;
-#pragma warning restore RS0030
-        }
-        else
-        {
-            // A worker that has not begun skips the read; one part-way through finishes unused.
-            Volatile.Write(ref _taken.Value, true);
-            read = LoadingAssets.ReadTexture(_root, _name);
-        }
-        _texture = read.Finish();
+        _texture = work.Take().Finish();
     }
 }
