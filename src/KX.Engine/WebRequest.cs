@@ -62,19 +62,26 @@ public sealed class WebRequest : IWaitCondition
     /// The running requests of <paramref name="engine"/> whose time-out clock has started: each with its start and
     /// time-out on the engine clock.
     /// </summary>
-    internal static List<(WebRequest Request, double StartedAt, double TimeoutSeconds)> TimedRequests(Engine engine)
+    /// <remarks>Fills <paramref name="into"/> (cleared first); plain loops, since the headless frame asks every frame.</remarks>
+    internal static void TimedRequests(Engine engine, List<(WebRequest Request, double StartedAt, double TimeoutSeconds)> into)
     {
+        into.Clear();
         lock (Live)
-            return Live.Where(r => !r._done && r._engine == engine && r._options.TimeoutSeconds > 0 && !double.IsNaN(r._startedAt))
-                .Select(static r => (r, r._startedAt, (double)r._options.TimeoutSeconds)).ToList();
+            foreach (var r in Live)
+                if (!r._done && r._engine == engine && r._options.TimeoutSeconds > 0 && !double.IsNaN(r._startedAt))
+                    into.Add((r, r._startedAt, r._options.TimeoutSeconds));
     }
 
     /// <summary>Blocks the caller until one of <paramref name="requests"/> ends (at once when one has) or <paramref name="limit"/> passes.</summary>
-    internal static void WaitForAnEnd(IEnumerable<WebRequest> requests, TimeSpan limit)
+    internal static void WaitForAnEnd(List<(WebRequest Request, double StartedAt, double TimeoutSeconds)> requests, TimeSpan limit)
     {
         // An end sets its flag before it pulses under this lock, so none is missed between the look and the wait.
         lock (Live)
-            if (!requests.Any(static r => r._done)) Monitor.Wait(Live, limit);
+        {
+            foreach (var t in requests)
+                if (t.Request._done) return;
+            Monitor.Wait(Live, limit);
+        }
     }
 
     public static WebRequest Get(string url, float timeoutSeconds = 0) =>
