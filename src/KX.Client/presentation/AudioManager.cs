@@ -8,7 +8,7 @@ namespace KX.Core;
 /// speech. Volumes come from the stored settings, a per-clip cap from the UI sound table and, for positioned sounds,
 /// a fall-off with the distance to the main camera computed once when the sound starts.
 /// </summary>
-public sealed class AudioManager : Component
+public sealed class AudioManager : Component, ISceneAudio
 {
     public const int maxCount = 8;
     public const float closestDis = 10.0f;
@@ -39,7 +39,7 @@ public sealed class AudioManager : Component
             if (instance != null && !instance.IsDestroyed) return instance;
             audioGO = new EngineObject("AudioSource");
             // Under the root driver's object when it runs; the bank never starts the root driver itself.
-            if (MainUpdate.updateGO != null && !MainUpdate.updateGO.IsDestroyed) audioGO.Transform.SetParent(MainUpdate.updateGO.Transform);
+            if (RootDriver.Existing?.Owner is { IsDestroyed: false } root) audioGO.Transform.SetParent(root.Transform);
             instance = audioGO.Attach<AudioManager>();
             audioProxy = new AudioProxy();
             audioProxy.Init();

@@ -181,7 +181,7 @@ public sealed class LevelManager
             {
                 status = Status.WaitingServer;
                 LoadingProgress = 1;
-                MainUpdate.Instance.SetLoadingProgress(LoadingProgress);
+                RootViews.Instance.SetLoadingProgress(LoadingProgress);
                 currentProcesser.DoWhenResLoadFinish();
                 if (CurDupType == (int)EdupTypeECont.Guide)
                 {
@@ -205,7 +205,7 @@ public sealed class LevelManager
                     dupLoadTime = Now;
                 }
                 LoadingProgress = progress;
-                MainUpdate.Instance.SetLoadingProgress(LoadingProgress);
+                RootViews.Instance.SetLoadingProgress(LoadingProgress);
                 if (LoadFactoryManager.Instance.AnyFailed() || Now - dupLoadTime > LoadTimeOut) OnLoadFailed();
             }
         }
@@ -229,7 +229,7 @@ public sealed class LevelManager
         OpResLoadManager.Instance.SetOpResDownState(true);
         // Role selection is no map of the server's: it is re-opened, never asked for.
         if (back > 0 && back != failedId && DupTable.GetDupConfigByID(back)?.dupType != (uint)EdupTypeECont.Guide) TryChangeToLevel(back, 0);
-        else if (MainUpdate.Instance.isRoleInited) MainUpdate.Instance.ResetRole(true);
+        else if (RootDriver.Instance.IsRoleInited) RootDriver.Instance.ResetRole(true);
         else RechooseRole();
     }
 
@@ -266,7 +266,7 @@ public sealed class LevelManager
         LoadingProgress = 0;
         currentProcesser.OnExit(reason);
         currentProcesser = null;
-        ScreenTextManager.Instance.ClearScreenText();
+        WorldViews.Hud.ClearScreenText();
     }
 
     public void TryChangeToLevel(int levelID, int isSweep)
@@ -346,7 +346,7 @@ public sealed class LevelManager
         if (rsp.errCode != 0)
         {
             CustomDebug.LogError(string.Format("[地图]地图切换失败!(error:{0}) 当前地图ID:{1} 目标地图Id:{2} ", rsp.errCode, currentDupID, dupid));
-            WarningTextManager.Instance.Show(ErrorTextTable.GetFinalShowTextByID(rsp.errCode));
+            WorldViews.Hud.ShowWarning(ErrorTextTable.GetFinalShowTextByID(rsp.errCode));
             NotificationManager.Instance.PostCommand("TRANSFER_SCENE_FAIL");
             ResumeDownloadsIfRunning();
             return;
@@ -399,7 +399,7 @@ public sealed class LevelManager
         LoadingScreenManager.Instance.HideLoadingScreen();
         CustomDebug.Log(string.Format("[副本切换-5] 收到服务器回应，副本切换成功. （单步耗时:{0}s）", Now - dupLoadTime));
         OpResLoadManager.Instance.SetOpResDownState(true);
-        CamManager.Instance.UpdateFieldOfView();
+        WorldViews.Camera.UpdateFieldOfView();
         beingChangeDup = false;
         lastTime = 0;
     }
@@ -416,7 +416,7 @@ public sealed class LevelManager
             if (rsp.gmEnable != Config.GmEnable)
             {
                 Config.GmEnable = rsp.gmEnable;
-                MainUpdate.Instance.CheckGMComponent();
+                RootDriver.Instance.CheckGMComponent();
             }
         }
         LoadingScreenManager.Instance.ShowLoadingScreen(true, LoadingView.ViewType.WaitingNetwork);
