@@ -25,7 +25,21 @@ internal static class FolderHooks
         ResServerUpdate.SetCheckingResources = static on => LevelManager.Instance.IsCheckingRes = on;
         PhpReqResDealer.InfoFolderReplaced = static () => SoundMsgManager.Instance.Init();
         PatrolTable.drawSeed = static () => unchecked((int)TimeManager.Instance.NowTime);
+        PatrolTable.CurrentDupId = static () => LevelManager.currentDupID;
+        PatrolTable.PointPosition = static id => DupDataManager.Instance.GetPosByID(id);
+        LoadingTable.CurrentDupId = static () => LevelManager.currentDupID;
+        LoadingTable.PlayerLevel = static () => UserDataManager.Instance.Level;
+        ConstTable.ActorShowCountsRead = static counts => ActorManager.Instance.UpdateActorMaxShowCount(counts);
+        ConstTable.PlayerModelCountRead = static count => ActorManager.Instance.UpdateActorModelMaxShowCount(count);
+        GuideTable.GuidesRead = static rows => GuideLogicManager.Instance.InitInfo(rows);
+        SkillTable.AutoFightRead = static () => SkillsOnPlayerManager.Instance.AnalyseAllAICanUseSkills();
         MainIconTable.UiScale = static () => UIRoot.ScaleFactorBaseOn720;
         MsgBoxManager.HideReconnectTip = static () => NetworkManager.Instance.HideReconnectTip();
+        NetworkStateManager.LoginSession = static () => UserDataManager.Instance.Session;
+        NetworkStateManager.SessionRestored = static playerId =>
+        {
+            UserDataManager.Instance.DBID = playerId;
+            ActorManager.Instance.HandleNetworkReconnection();
+        };
     }
 }
