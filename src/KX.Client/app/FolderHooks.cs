@@ -39,7 +39,7 @@ internal static class FolderHooks
         UIManager.MainIcons = static () => MainIconManager.Instance;
         UIManager.Hud = static () => HUDManager.Instance;
         UIComponent.EffectPool = static () => EffectManager.Instance;
-        UIRoot.UiCameraMade = static cam => CamManager.Instance.UICam = cam;
+        UIRoot.GiveUiCamera = static cam => CamManager.Instance.UICam = cam;
         UIRoot.SceneCamera = static () => CamManager.Instance.MainCam;
         UIRoot.MainIconsRescale = static () => MainIconManager.Instance.AspectRatio();
         ButtonView.ClickSound = static name => AudioManager.Instance.PlaySound(name, 0, System.Numerics.Vector3.Zero, false);

@@ -28,7 +28,7 @@ public sealed class UIRoot : Component
 
     /// <summary>Tells the camera manager the UI camera's object, gives the scene camera, and has the main icons
     /// follow a new scale; wiring set at start.</summary>
-    public static Action<EngineObject> UiCameraMade;
+    public static Action<EngineObject> GiveUiCamera;
     public static Func<Camera> SceneCamera;
     public static Action MainIconsRescale;
 
@@ -83,7 +83,7 @@ public sealed class UIRoot : Component
                 _uiCam = new EngineObject("UI_Cam");
                 _uiCam.Transform.SetParent(RootTransform);
                 _uiCamera = MakeCamera(_uiCam);
-                UiCameraMade(_uiCam);
+                GiveUiCamera(_uiCam);
             }
             return _uiCam;
         }
@@ -228,7 +228,7 @@ public sealed class UIRoot : Component
         if (root != null)
         {
             FitToScreen(root.UICam, width, height);
-            UiCameraMade(root.uiCam);
+            GiveUiCamera(root.uiCam);
         }
         Config.hasBanner = true;
         Config.offsetPercent = height > 0 ? (float)Config.bannerHeight / height : 0;
