@@ -58,6 +58,11 @@ internal static class FolderHooks
         ViewTrigger.ReportPanelPress = static (panel, id) => ActorManager.Instance.SendReportOneActionMonitorReq(
             LevelManager.currentDupID.ToString(System.Globalization.CultureInfo.InvariantCulture), panel, id, 1);
         ViewTrigger.ReportPlayerClick = static () => ActorManager.Instance.SendReportPlayerClickReq();
+        GameSetting.ApplyDisplayLevel = GlobalLOD.ChangeLODLevel;
+        GameSetting.ApplyBGMVolume = static volume => AudioManager.Instance.ChangeBGMVolume(volume);
+        GameSetting.ApplySFXVolume = static volume => AudioManager.Instance.ChangeAFXVolume(volume);
+        WorldViews.Wire(static () => CamManager.Instance, static () => AudioManager.Instance, static () => WorldSceneView.Instance,
+            static () => PlayerIToAController.Instance, static () => WorldHud.Instance);
         MsgBoxManager.HideReconnectTip = static () => NetworkManager.Instance.HideReconnectTip();
         NetworkStateManager.LoginSession = static () => UserDataManager.Instance.Session;
         NetworkStateManager.SessionRestored = static playerId =>
