@@ -56,7 +56,7 @@ public class HeadlessBackend : IEngineBackend
             foreach (var (request, startedAt, timeout) in timed)
             {
                 if (!_requestsSeen.TryGetValue(request, out var seen)) _requestsSeen[request] = seen = now;
-                if (to - startedAt < timeout) continue;
+                if (!WebRequest.IsDue(to, startedAt, timeout)) continue;
                 var left = TimeSpan.FromSeconds(timeout) - Stopwatch.GetElapsedTime(seen, now);
                 if (left > wait) wait = left;
             }

@@ -184,10 +184,16 @@ public sealed class WebRequest : IWaitCondition
             _seenReceived = received;
             _lastByteAt = now;
         }
-        if (_options.TimeoutSeconds > 0 && now - _startedAt >= _options.TimeoutSeconds) Cancel("Request timeout");
-        else if (_options.StallSeconds > 0 && now - _lastByteAt >= _options.StallSeconds)
+        if (_options.TimeoutSeconds > 0 && IsDue(now, _startedAt, _options.TimeoutSeconds)) Cancel("Request timeout");
+        else if (_options.StallSeconds > 0 && IsDue(now, _lastByteAt, _options.StallSeconds))
             Cancel(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"no byte received for {_options.StallSeconds} s"));
     }
+
+    /// <summary>
+    /// Whether <paramref name="seconds"/> from <paramref name="from"/> have passed at <paramref name="now"/>. Compared as
+    /// a deadline: a clock stepped by exactly the wait lands on the sum, while the difference taken back can round below.
+    /// </summary>
+    internal static bool IsDue(double now, double from, double seconds) => now >= from + seconds;
 
     private void Cancel(string reason)
     {

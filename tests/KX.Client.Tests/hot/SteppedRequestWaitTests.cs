@@ -49,4 +49,18 @@ public sealed class SteppedRequestWaitTests : IDisposable
         Assert.True(watch.Elapsed >= TimeSpan.FromSeconds(0.25), "timed out after " + watch.Elapsed);
         _cdn.ReleaseHangs(abort: true);
     }
+
+    [Fact]
+    public void A_request_stepped_by_exactly_its_time_out_times_out_in_that_frame_whatever_the_clock_read()
+    {
+        // A clock reading from which stepping the time-out and taking the start back rounds below the time-out.
+        const float timeout = 0.5f;
+        Until.Frames(() => _engine.Step(), () => _engine.Now + timeout - _engine.Now < timeout, 1000);
+        _cdn.HangNext("slow.txt");
+        var lost = WebRequest.Get(_cdn.Url("slow.txt"), timeout);
+        _engine.Step(timeout);
+        Assert.True(Until.Holds(() => lost.IsFinished), "not timed out in the frame that reached its time-out");
+        Assert.Equal("Request timeout", lost.Error);
+        _cdn.ReleaseHangs(abort: true);
+    }
 }
