@@ -94,6 +94,9 @@ public sealed class HotWaitTests : IDisposable
         var root = _h.Start();
         _h.StepUntil(() => _h.Cdn.Hits(path) == 1);
 
+        // The wait is counted in whole seconds of the clock: it starts on a whole second, whatever the frames so far.
+        var clock = _h.Client.Clock;
+        clock.Now = clock.Now.AddTicks(TimeSpan.TicksPerSecond - clock.Now.UtcTicks % TimeSpan.TicksPerSecond);
         _h.Online = false;
         _h.Client.Step();
         _h.Client.Clock.Advance(179);
