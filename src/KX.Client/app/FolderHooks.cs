@@ -26,6 +26,11 @@ internal static class FolderHooks
         PhpReqResDealer.InfoFolderReplaced = static () => SoundMsgManager.Instance.Init();
         PatrolTable.drawSeed = static () => unchecked((int)TimeManager.Instance.NowTime);
         MainIconTable.UiScale = static () => UIRoot.ScaleFactorBaseOn720;
+        GameSetting.ApplyDisplayLevel = GlobalLOD.ChangeLODLevel;
+        GameSetting.ApplyBGMVolume = static volume => AudioManager.Instance.ChangeBGMVolume(volume);
+        GameSetting.ApplySFXVolume = static volume => AudioManager.Instance.ChangeAFXVolume(volume);
+        WorldViews.Wire(static () => CamManager.Instance, static () => AudioManager.Instance, static () => WorldSceneView.Instance,
+            static () => PlayerIToAController.Instance, static () => WorldHud.Instance);
         MsgBoxManager.HideReconnectTip = static () => NetworkManager.Instance.HideReconnectTip();
     }
 }

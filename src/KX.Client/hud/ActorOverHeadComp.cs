@@ -10,7 +10,7 @@ namespace KX.Core;
 /// server, honour, drop badge, buff counter, energy, VIP title, hang-up mark). Elements are placed at screen
 /// positions; the panel itself stays at the origin of the overhead root.
 /// </summary>
-public sealed partial class ActorOverHeadComp : HUDUIComp
+public sealed partial class ActorOverHeadComp : HUDUIComp, IStoryPlate
 {
     public enum LineType
     {

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace KX.Core;
 
 /// <summary>Hands every player input to the current input-to-action mode.</summary>
-public sealed class PlayerIToAController
+public sealed class PlayerIToAController : IPlayerInput
 {
     private static PlayerIToAController _instance;
 

@@ -8,7 +8,7 @@ namespace KX.Core;
 /// speech. Volumes come from the stored settings, a per-clip cap from the UI sound table and, for positioned sounds,
 /// a fall-off with the distance to the main camera computed once when the sound starts.
 /// </summary>
-public sealed class AudioManager : Component
+public sealed class AudioManager : Component, ISceneAudio
 {
     public const int maxCount = 8;
     public const float closestDis = 10.0f;

@@ -7,7 +7,7 @@ namespace KX.Core;
 /// The main and UI cameras and the eight camera modes, one of which drives the main camera: the stored settings
 /// switch between the follow modes each frame, running shakes are summed and handed to the current mode.
 /// </summary>
-public sealed class CamManager
+public sealed class CamManager : ISceneCamera
 {
     public const string ReliveViewOpen = "ReliveViewOpen";
     public const string ReliveViewClose = "ReliveViewClose";

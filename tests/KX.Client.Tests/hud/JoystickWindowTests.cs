@@ -29,6 +29,8 @@ public sealed class JoystickWindowTests : IDisposable
         }
     }
 
+    private sealed record Sight(int Fingers, float TouchX, Vector2 Center, bool Moved);
+
     private static void Seen(Func<bool> done, string what)
     {
         if (!Until.Holds(done)) throw new TimeoutException("the window did not report " + what);
@@ -55,29 +57,31 @@ public sealed class JoystickWindowTests : IDisposable
             int x = (int)origin.X, y = (int)origin.Y;
             var height = App.ScreenHeight;
             bool Moved() => player.ActKeyFrameQueue.baseCommandQueue.OfType<MoveMotionCommand>().Any();
-            // The queue changes on the frame thread; the driving thread only reads what a frame saw.
-            var movedSeen = false;
             var js = BattleInputManager.Instance.Joystick;
+            // Input and the player change on the frame thread; the driving thread reads only what the last frame saw.
+            Sight Take() => new(Input.FingerCount, Input.FingerCount > 0 ? Input.TouchAt(0).Position.X : float.NaN, js.CenterPos, Moved());
+            var seen = Take();
+            Sight Now() => Volatile.Read(ref seen);
 
             var script = Task.Run(() =>
             {
                 using var fake = new FakeX11Input();
                 fake.MoveTo(x + 300, y + 500);
-                Seen(() => Input.FingerCount == 0, "the pointer at rest");
+                Seen(() => Now().Fingers == 0, "the pointer at rest");
                 fake.Button(true);
-                Seen(() => js.CenterPos == new Vector2(300, height - 500), "the press at the pointer");
+                Seen(() => Now().Center == new Vector2(300, height - 500), "the press at the pointer");
                 for (var step = 1; step <= 15; step++)
                 {
                     fake.MoveTo(x + 300 + step * 10, y + 500);
-                    Seen(() => Input.FingerCount > 0 && Input.TouchAt(0).Position.X >= 300 + step * 10 - 0.5f, "the drag step " + step);
+                    Seen(() => Now().Fingers > 0 && Now().TouchX >= 300 + step * 10 - 0.5f, "the drag step " + step);
                 }
-                Seen(() => Volatile.Read(ref movedSeen), "a joystick move of the player");
+                Seen(() => Now().Moved, "a joystick move of the player");
                 fake.Button(false);
             });
             Until.Run(() =>
             {
                 engine.RunFrame();
-                if (Moved()) Volatile.Write(ref movedSeen, true);
+                Volatile.Write(ref seen, Take());
             }, () => script.IsCompleted, pause: TimeSpan.Zero);
             for (var i = 0; i < 3; i++) engine.RunFrame();
             Assert.Null(script.Exception);

@@ -43,6 +43,22 @@ public sealed class SettingsAndFrameRateTests : IDisposable
     }
 
     [Fact]
+    public void A_changed_level_and_volumes_reach_the_level_of_detail_and_the_audio_bank()
+    {
+        GameSetting.Init();
+        GameSetting.SetDisplayLevel(2);
+        GameSetting.SetBGMVolume(0.25f);
+        GameSetting.SetSFXVolume(0.5f);
+        Assert.Equal((2, 200), (GlobalLOD.GlobalMaximumLODLevel, ShaderLibrary.DetailCap));
+        Assert.Equal((0.25f, 0.5f), (AudioManager.Instance.BgmVolume, AudioManager.Instance.SfxVolume));
+
+        // An out-of-range level applies the stored one again.
+        GlobalLOD.ChangeLODLevel(5);
+        GameSetting.SetDisplayLevel(9);
+        Assert.Equal(2, GlobalLOD.GlobalMaximumLODLevel);
+    }
+
+    [Fact]
     public void Out_of_range_levels_are_not_stored()
     {
         GameSetting.Init();

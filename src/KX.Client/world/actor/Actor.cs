@@ -252,7 +252,7 @@ public partial class Actor : KX.Lua.ILuaLifetime
 
     private static bool IsOnScreen(Vector3 world, float multi)
     {
-        var cams = CamManager.Instance;
+        var cams = WorldViews.Camera;
         if (cams.MainCam == null) return false;
         var p = cams.MainCam.WorldToScreen(world);
         var m = (multi - 1) * App.ScreenHeight;
@@ -512,7 +512,7 @@ public partial class Actor : KX.Lua.ILuaLifetime
     public void PlayTransFXAndSound(MorphECont morphConf)
     {
         if (morphConf == null) return;
-        if (!string.IsNullOrEmpty(morphConf.sound)) AudioManager.Instance.PlaySound(morphConf.sound, 0, pos, false);
+        if (!string.IsNullOrEmpty(morphConf.sound)) WorldViews.Audio.PlaySound(morphConf.sound, 0, pos, false);
         var fx = SceneFxTable.GetSceneFxEContByID((int)morphConf.specialeffects);
         if (fx == null || string.IsNullOrEmpty(fx.name)) return;
         StopMorphEffect();
@@ -532,7 +532,7 @@ public partial class Actor : KX.Lua.ILuaLifetime
         TransCrossDresBack();
         transTask ??= new TransformTask();
         if (!transTask.SetTargetID(targetEntityID)) return;
-        PlayerIToAController.Instance.ReleaseJoystrick(false);
+        WorldViews.PlayerInput.ReleaseJoystrick(false);
         transTask.state = TransformTask.ETransTaskState.TryTrans;
         ActorManager.Instance.DealTransform(this);
     }
@@ -541,7 +541,7 @@ public partial class Actor : KX.Lua.ILuaLifetime
     {
         if (transTask != null && transTask.SetTargetID(0))
         {
-            PlayerIToAController.Instance.ReleaseJoystrick(false);
+            WorldViews.PlayerInput.ReleaseJoystrick(false);
             transTask.state = TransformTask.ETransTaskState.TryTransBack;
             ActorManager.Instance.DealTransform(this);
         }
@@ -557,7 +557,7 @@ public partial class Actor : KX.Lua.ILuaLifetime
         var target = CrossDressTable.GetModelInfoByID(CrossDressId, info.roleType, info.sex);
         trankCrossDess ??= new TransformTask();
         if (!trankCrossDess.SetTargetID((uint)Math.Max(0, target))) return;
-        PlayerIToAController.Instance.ReleaseJoystrick(false);
+        WorldViews.PlayerInput.ReleaseJoystrick(false);
         trankCrossDess.state = TransformTask.ETransTaskState.TryCrossDress;
         ActorManager.Instance.DealCrossDress(this);
     }
@@ -565,7 +565,7 @@ public partial class Actor : KX.Lua.ILuaLifetime
     public void TransCrossDresBack()
     {
         if (trankCrossDess == null || GameSetting.isCrossDess == 0 || !trankCrossDess.SetTargetID(0)) return;
-        PlayerIToAController.Instance.ReleaseJoystrick(false);
+        WorldViews.PlayerInput.ReleaseJoystrick(false);
         trankCrossDess.state = TransformTask.ETransTaskState.TryCrossDressBack;
         ActorManager.Instance.DealTransform(this);
     }

@@ -129,7 +129,7 @@ public abstract class ActorEntityCreater
         // Monsters set no HUD type: their name plates come with the enemy bars (BloodUIManager.ShowNew).
         if (hudType != EHUDType.None && !actor.IsShowHUDName)
         {
-            HUDManager.Instance.ShowHUDName(actor, hudType);
+            WorldViews.Hud.ShowHUDName(actor, hudType);
             actor.IsShowHUDName = true;
         }
         if (needActorStateControl)
@@ -361,7 +361,7 @@ public abstract class ActorEntityCreater
         {
             if (hudType != EHUDType.None && !needSaveHUD)
             {
-                HUDManager.Instance.HideHUDName(actor);
+                WorldViews.Hud.HideHUDName(actor);
                 actor.IsShowHUDName = false;
             }
             if (autoSetProp && actor.propOnAct != null)

@@ -79,7 +79,7 @@ public sealed partial class ActorEventListener
     public void ResetShowHudName(int id, object payload)
     {
         var actor = ActorOfPayload(payload);
-        if (actor != null) HUDManager.Instance.ResetShowHUDName(actor);
+        if (actor != null) WorldViews.Hud.ResetShowHUDName(actor);
     }
 
     public void ActorMedStateChanage(int id, object payload)
@@ -143,7 +143,7 @@ public sealed partial class ActorEventListener
             }
         }
         var playerUid = UserDataManager.Instance.playeruid;
-        if (playerUid != 0 && ActorOf(playerUid) is { } me) HUDManager.Instance.ResetShowHUDName(me);
+        if (playerUid != 0 && ActorOf(playerUid) is { } me) WorldViews.Hud.ResetShowHUDName(me);
     }
 
     /// <summary>The payload is the level as text; text that is not a 16-bit number changes nothing.</summary>
@@ -156,7 +156,7 @@ public sealed partial class ActorEventListener
         }
         Registry.playerSvipLvl = level;
         var uid = UserDataManager.Instance.playeruid;
-        if (uid != 0 && ActorOf(uid) is { } me) HUDManager.Instance.ResetShowHUDName(me);
+        if (uid != 0 && ActorOf(uid) is { } me) WorldViews.Hud.ResetShowHUDName(me);
     }
 
     public void PlayerBagStateChange(string command)

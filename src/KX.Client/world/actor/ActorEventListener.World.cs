@@ -223,7 +223,7 @@ public sealed partial class ActorEventListener
         if (uid == player.GUID)
         {
             if (info.damage != 0 && !player.IsStartMove) player.EnqueueCommand(new HurtMotionCommand(0));
-            FlynumManager.Instance.ShowFlyNum(new FlyNumRequest(player, EFlyNumType.DamageReceive, (EHurtType)info.damageType, info.damage, Vector3.Zero));
+            WorldViews.Hud.ShowFlyNum(new FlyNumRequest(player, EFlyNumType.DamageReceive, (EHurtType)info.damageType, info.damage, Vector3.Zero));
             return;
         }
         var actor = ActorOf(uid);
@@ -235,7 +235,7 @@ public sealed partial class ActorEventListener
             else actor.EnqueueCommand(new HurtMotionCommand(0));
         }
         var kind = type is 51 or 31 ? EFlyNumType.DamageFollowerCast : EFlyNumType.DamageCast;
-        FlynumManager.Instance.ShowFlyNum(new FlyNumRequest(actor, kind, (EHurtType)info.damageType, info.damage, actor.Pos - player.Pos));
+        WorldViews.Hud.ShowFlyNum(new FlyNumRequest(actor, kind, (EHurtType)info.damageType, info.damage, actor.Pos - player.Pos));
         if (kind == EFlyNumType.DamageCast && actor.ActData is OnLineMonsterData monster && monster.ActorType == EActorType.Monster && info.damage > 0 &&
             (monster.IsBoss() || monster.IsEliteMonster()))
             NotificationManager.Instance.PostMessage(ENotificationInfo.BossHurtBlood, monster.MonsterID);
@@ -355,7 +355,7 @@ public sealed partial class ActorEventListener
         {
             var b = (long)MathF.Floor(rate);
             var text = rate > 0 && b > 0 ? expText + gain + "(+" + b + "%)" : expText + gain;
-            ScreenTextManager.Instance.Show(EScreenTextType.EExp, text);
+            WorldViews.Hud.ShowScreenText(EScreenTextType.EExp, text);
             if (Registry.Player?.aiAgent is PlayerAIAgent { IsAIActive: true } agent)
             {
                 agent.autoFightExpSum += gain;

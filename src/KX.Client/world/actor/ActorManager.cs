@@ -103,7 +103,7 @@ public sealed partial class ActorManager
         DoDestroyAllActors(shouldReuseActor);
         actorCreateRequests.Clear();
         RebuildCreateRequestIndex();
-        HUDManager.Instance.DestoryHUDName();
+        WorldViews.Hud.DestoryHUDName();
         return false;
     }
 

@@ -110,7 +110,7 @@ public partial class ActorStateControl
         if (actor.ActData?.ActorType == EActorType.OnLinePlayer && BattleTargetManager.Instance.GetTarget() == actor &&
             DupDataManager.Instance.CheckIfIsInRange(actor))
         {
-            WarningTextManager.Instance.Show(TextTable.GetTextByID(7034));
+            WorldViews.Hud.ShowWarning(TextTable.GetTextByID(7034));
             return false;
         }
         if (actor.IsDead) return true;

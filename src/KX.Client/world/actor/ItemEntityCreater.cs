@@ -33,14 +33,14 @@ public sealed class ItemEntityCreater : EffectEntityCreater
         else itemControl.ItemStatic(actor);
         Place(effect, actor.rotation, actor.pos, true);
         actor.ActStateControl = itemControl;
-        HUDManager.Instance.ShowHUDName(actor, EHUDType.DropItemOverheadName);
+        WorldViews.Hud.ShowHUDName(actor, EHUDType.DropItemOverheadName);
     }
 
     private ItemStateControl itemControl;
 
     public override void Destroy()
     {
-        if (!isDestroied && actor != null) HUDManager.Instance.HideHUDName(actor);
+        if (!isDestroied && actor != null) WorldViews.Hud.HideHUDName(actor);
         if (!isDestroied && itemControl != null)
         {
             EngineObject.DestroyNow(itemControl);

@@ -131,7 +131,7 @@ public sealed class ItemStateControl : ActorStateControl
     {
         if (isWarningTextShow) return;
         isWarningTextShow = true;
-        WarningTextManager.Instance.Show(TextTable.GetTextByID(textId));
+        WorldViews.Hud.ShowWarning(TextTable.GetTextByID(textId));
     }
 
     public void PickedItem()

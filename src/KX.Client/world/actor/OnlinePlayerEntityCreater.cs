@@ -33,7 +33,7 @@ public sealed class OnlinePlayerEntityCreater : ActorEntityCreater
         if (owner.IsUnderPlayControl)
         {
             NotificationManager.Instance.PostCommand("PlayerEneityCreated");
-            PlayerIToAController.Instance.OnPlayerEntityCreate();
+            WorldViews.PlayerInput.OnPlayerEntityCreate();
         }
         NotificationManager.Instance.PostMessage(ENotificationInfo.EntityCreatFinish, owner);
     }

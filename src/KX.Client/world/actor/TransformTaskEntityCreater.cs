@@ -39,7 +39,7 @@ public abstract class TransformTaskEntityCreater : ActorEntityCreater
         if (owner.IsUnderPlayControl)
         {
             if (AnnouncesPlayerModel) NotificationManager.Instance.PostCommand("PlayerEneityCreated");
-            PlayerIToAController.Instance.OnPlayerEntityCreate();
+            WorldViews.PlayerInput.OnPlayerEntityCreate();
         }
         NotificationManager.Instance.PostMessage(ENotificationInfo.EntityCreatFinish, owner);
     }

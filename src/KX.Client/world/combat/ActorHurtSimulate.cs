@@ -105,8 +105,8 @@ public class ActorHurtSimulate
     }
 
     public void ShowPlayerGetHurt(Actor player, long amount) =>
-        FlynumManager.Instance.ShowFlyNum(new FlyNumRequest(player, EFlyNumType.DamageReceive, EHurtType.Normal, amount, System.Numerics.Vector3.Zero));
+        WorldViews.Hud.ShowFlyNum(new FlyNumRequest(player, EFlyNumType.DamageReceive, EHurtType.Normal, amount, System.Numerics.Vector3.Zero));
 
     public void ShowPlayerCastHurt(Actor player, long amount) =>
-        FlynumManager.Instance.ShowFlyNum(new FlyNumRequest(actor, EFlyNumType.DamageCast, EHurtType.Normal, amount, actor.Pos - player.Pos));
+        WorldViews.Hud.ShowFlyNum(new FlyNumRequest(actor, EFlyNumType.DamageCast, EHurtType.Normal, amount, actor.Pos - player.Pos));
 }

@@ -14,7 +14,7 @@ public sealed partial class BattleTargetManager
             var id = defMaliceTargets[i].playerId;
             defMaliceTargets.RemoveAt(i);
             foreach (var a in FindActorsCanBeSelList())
-                if (a.ActData?.PlayerID == id) OverHeadManager.Instance.ResetNameByMaliceActor(a);
+                if (a.ActData?.PlayerID == id) WorldViews.Hud.ResetNameByMaliceActor(a);
         }
         for (var i = atkMaliceTargets.Count - 1; i >= 0; i--)
             if (atkMaliceTargets[i].endTime <= now) atkMaliceTargets.RemoveAt(i);
@@ -63,7 +63,7 @@ public sealed partial class BattleTargetManager
     private void RefreshName(MaliceTarget m)
     {
         var actor = GetActorByMaliceTarget(m);
-        if (actor != null) OverHeadManager.Instance.ResetNameByMaliceActor(actor);
+        if (actor != null) WorldViews.Hud.ResetNameByMaliceActor(actor);
     }
 
     // The threat-list messages have no recycler: the decoded objects are dropped after use.

@@ -157,12 +157,12 @@ public class BuffOnActor
         if (!IsControlled || actor.aiAgent == null) return;
         actor.aiAgent.ResetSkill();
         actor.EnqueueCommand(new IdleMotionCommand(EngineTime.GameTime) { idlePos = actor.Pos, faceDir = actor.ToFaceDir });
-        PlayerIToAController.Instance.ChangeModel(EPlayerInputModel.Disable);
+        WorldViews.PlayerInput.ChangeModel(EPlayerInputModel.Disable);
     }
 
     public void RemoveDizzy()
     {
-        if (IsControlled) PlayerIToAController.Instance.ChangeToLastModel();
+        if (IsControlled) WorldViews.PlayerInput.ChangeToLastModel();
     }
 
     public void Destroy()

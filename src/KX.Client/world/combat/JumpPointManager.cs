@@ -277,7 +277,7 @@ public sealed class JumpPointManager
                 if (Reached(player, step))
                 {
                     if (step.nodeType == (int)ETriggerType.NPCBorn && step.nodeID != 0) DupDataManager.Instance.DealWhenNavToNPCTarget(step.nodeID);
-                    if (step.isRandom) PlayerIToAController.Instance.ReleaseJoystrick(false);
+                    if (step.isRandom) WorldViews.PlayerInput.ReleaseJoystrick(false);
                     return true;
                 }
                 if (player.ActStateControl != null && player.ActStateControl.currentState != ECharactorStateECont.MoveState) SendMove(player, step.position);
@@ -397,7 +397,7 @@ public sealed class JumpPointManager
             SendTransDupInfo(id, serverId, lineIndex, isSweep);
             return;
         }
-        WarningTextManager.Instance.Show(TextTable.GetTextByID(ClosedMapText));
+        WorldViews.Hud.ShowWarning(TextTable.GetTextByID(ClosedMapText));
     }
 
     public void SendTransDupInfo(int id, int serverId, int lineIndex, int isSweep)

@@ -185,7 +185,7 @@ public class PlayerAIAgent : AIAgent
         }
         else
         {
-            if (GameSetting.isRide == 0 && GameSetting.isMorph == 0) CamManager.Instance.ChangeCamMode(ECamType.Follow);
+            if (GameSetting.isRide == 0 && GameSetting.isMorph == 0) WorldViews.Camera.ChangeCamMode(ECamType.Follow);
             StopPlayer();
         }
         ResetSkill();
@@ -386,6 +386,6 @@ public class PlayerAIAgent : AIAgent
     {
         var state = playerAIMachine.curState ?? playerAIMachine.allStates[0];
         var t = state.GetTargetFromTargetID();
-        if (t != null) PlayerIToAController.Instance.MoveJoystrick(new Vector2(t.pos.X, t.pos.Y));
+        if (t != null) WorldViews.PlayerInput.MoveJoystrick(new Vector2(t.pos.X, t.pos.Y));
     }
 }

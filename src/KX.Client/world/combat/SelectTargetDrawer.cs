@@ -102,7 +102,7 @@ public sealed class SelectTargetDrawer
         if (actor == null || mat == null || mesh == null) return;
         actor = ActorManager.Instance.GetActorByUID(actor.GUID);
         if (actor?.ActData == null) return;
-        var cam = CamManager.Instance.MainCam;
+        var cam = WorldViews.Camera.MainCam;
         if (cam == null || !cam.Enabled) return;
         var type = actor.ActData.ActorType switch
         {

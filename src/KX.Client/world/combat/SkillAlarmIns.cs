@@ -109,7 +109,7 @@ public class SkillAlarmIns
     {
         var forward = dir.LengthSquared() > 0 ? dir : Orientation.Forward;
         var matrix = Orientation.Placement(pos, Orientation.Look(forward), Vector3.One);
-        var cam = CamManager.Instance.MainCam;
+        var cam = WorldViews.Camera.MainCam;
         if (cam != null) SceneFrame.Submit(mesh, matrix, mat, 0, cam);
     }
 

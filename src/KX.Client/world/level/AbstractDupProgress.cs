@@ -36,7 +36,7 @@ public abstract class AbstractDupProgress
         IsRunning = false;
         entered = true;
         RegisterViewHandlers();
-        HUDManager.Instance.OnEnter();
+        WorldViews.Hud.OnEnter();
         actorEventListener = new ActorEventListener();
         actorEventListener.Init();
         NotificationManager.Instance.PostCommand("ENTERLOADING");
@@ -80,13 +80,13 @@ public abstract class AbstractDupProgress
         entered = false;
         RemoveViewHandlers();
         LoadFactoryManager.Instance.OnExit(reason);
-        PlayerIToAController.Instance.ChangeModel(EPlayerInputModel.Disable);
+        WorldViews.PlayerInput.ChangeModel(EPlayerInputModel.Disable);
         // The old map's walk points must not reach the next map's automatic fight.
         JumpPointManager.Instance.OnLeaveDup();
         actorEventListener?.Destroy();
         actorEventListener = null;
         NotificationManager.Instance.PostCommand("LEAVESCENE");
-        BattleInputManager.Instance.LeaveScene();
+        WorldViews.Hud.LeaveBattleScene();
         BattleTargetManager.Instance.LeaveScene();
         WeatherManger.Instance.OnLeaveDup();
         ActorManager.Instance.ClearOnLinePlayerList();
@@ -104,8 +104,8 @@ public abstract class AbstractDupProgress
     public virtual void DoWhenResLoadFinish()
     {
         DupDataManager.Instance.WaitForStart();
-        CamManager.Instance.ChangeCamMode((ECamType)CamModeFor(LevelManager.currentDupID, LevelManager.Instance.CurDupType));
-        BattleInputManager.Instance.EnterScene();
+        WorldViews.Camera.ChangeCamMode((ECamType)CamModeFor(LevelManager.currentDupID, LevelManager.Instance.CurDupType));
+        WorldViews.Hud.EnterBattleScene();
         NotificationManager.Instance.PostCommand("ENTERSCENE:OUTDOOR");
         WeatherManger.Instance.OnEnterDup();
     }

@@ -14,13 +14,13 @@ public sealed class BGMDealer : AbstractDupInfoDealer
         var row = DupTable.GetDupConfigByID(LevelManager.currentDupID);
         if (row == null) return;
         var name = UIIDTable.GetAudioNameByID((int)row.bgm);
-        if (!string.IsNullOrEmpty(name)) bgmInstance = AudioManager.Instance.PlayBGSound(name);
+        if (!string.IsNullOrEmpty(name)) bgmInstance = WorldViews.Audio.PlayBGSound(name);
     }
 
     public override void Prepare()
     {
         if (playBGMVOArray is { Length: > 0 } && !string.IsNullOrEmpty(playBGMVOArray[0].bgmName))
-            bgmInstance = AudioManager.Instance.PlayBGSound(playBGMVOArray[0].bgmName);
+            bgmInstance = WorldViews.Audio.PlayBGSound(playBGMVOArray[0].bgmName);
     }
 
     public override int GetNodeTypeByID(int id)
@@ -34,7 +34,7 @@ public sealed class BGMDealer : AbstractDupInfoDealer
         playBGMVOArray = null;
         stopBGMVOArray = null;
         if (bgmInstance == null) return;
-        AudioManager.Instance.StopSound(bgmInstance);
+        WorldViews.Audio.StopSound(bgmInstance);
         // A stopped handle is dropped: stopping it again later could stop a source reused for other music.
         bgmInstance = null;
     }

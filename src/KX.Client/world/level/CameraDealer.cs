@@ -16,7 +16,7 @@ public sealed class CameraDealer : AbstractDupInfoDealer
         if (camVOArray is not { Length: > 0 }) return;
         var r = camVOArray[0];
         var data = new CamPosData { fieldOfView = r.fieldOfView, offset = r.offsetPos, angle = r.angle };
-        var cams = CamManager.Instance;
+        var cams = WorldViews.Camera;
         if (LevelManager.Instance.CurDupType == (int)EdupTypeECont.Robot)
         {
             cams.UpdateCamData(ECamType.Static, data);
@@ -40,7 +40,7 @@ public sealed class CameraDealer : AbstractDupInfoDealer
     public override void Destroy()
     {
         // Leaving any map switches the camera off until the next map sets it up.
-        CamManager.Instance.UpdateCamData(ECamType.None, default);
+        WorldViews.Camera.UpdateCamData(ECamType.None, default);
         camVOArray = null;
     }
 }

@@ -11,7 +11,7 @@ public sealed class CameraStaticDealer : AbstractDupInfoDealer
     {
         if (camVOArray is not { Length: > 0 }) return;
         var r = camVOArray[0];
-        CamManager.Instance.UpdateCamData(ECamType.StaticConfig, new CamPosData { fieldOfView = r.fieldOfView, offset = r.pos, angle = r.angle });
+        WorldViews.Camera.UpdateCamData(ECamType.StaticConfig, new CamPosData { fieldOfView = r.fieldOfView, offset = r.pos, angle = r.angle });
     }
 
     public override int GetNodeTypeByID(int id) => KindIn(camVOArray, r => r.id, id, ETriggerType.CamStatic);
@@ -19,7 +19,7 @@ public sealed class CameraStaticDealer : AbstractDupInfoDealer
     public override void Destroy()
     {
         // Leaving any map switches the camera off until the next map sets it up.
-        CamManager.Instance.UpdateCamData(ECamType.None, default);
+        WorldViews.Camera.UpdateCamData(ECamType.None, default);
         camVOArray = null;
     }
 }

@@ -26,7 +26,7 @@ public sealed class GuideDupProgress : AbstractDupProgress
         actorEventListener = new ActorEventListener();
         actorEventListener.Init();
         // No player walks this scene: its streaming centres on the landmark that carries the stand.
-        KX.Scene.OCTreeManager.Instance.IsLoginStage = true;
+        WorldViews.Scene.IsLoginStage = true;
         LoadFactoryManager.Instance.LoadRes();
         loginStage.LoadGuideDup();
     }
@@ -42,8 +42,8 @@ public sealed class GuideDupProgress : AbstractDupProgress
         // Whatever way leads back to the sign-in, its answer arrives before the scene is entered again.
         loginStage.Listen();
         base.OnExit(reason);
-        KX.Scene.OCTreeManager.Instance.IsLoginStage = false;
-        CamManager.Instance.ChangeCamMode(ECamType.None);
+        WorldViews.Scene.IsLoginStage = false;
+        WorldViews.Camera.ChangeCamMode(ECamType.None);
         KX.UI.UIManager.Instance.ClearWhenSwitchingScene(true);
     }
 

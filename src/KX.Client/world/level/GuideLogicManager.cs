@@ -77,7 +77,7 @@ public sealed class GuideLogicManager
 
     public void Init()
     {
-        UITriggerAera.GuideRelease = onRelease;
+        WorldViews.Hud.GuideRelease = onRelease;
         NetworkEventManager.Instance.RegisterEventHandler((int)EProtocol.GuideInitRsp, OnReceiveGuideInitRsp);
         NetworkEventManager.Instance.RegisterEventHandler((int)EProtocol.GuideCompleteRsp, OnReceiveGuideCompleteRsp);
         foreach (var command in TaskCommands) NotificationManager.Instance.AddCommand(command, OnCommandBack);
@@ -128,7 +128,7 @@ public sealed class GuideLogicManager
         foreach (var command in TaskCommands) NotificationManager.Instance.RemoveCommand(command, OnCommandBack);
         NotificationManager.Instance.RemoveMessage(ENotificationInfo.UIPanelShow, OnNotificationBack);
         NotificationManager.Instance.RemoveMessage(ENotificationInfo.UIPanelHide, OnNotificationBack);
-        if (UITriggerAera.GuideRelease == onRelease) UITriggerAera.GuideRelease = null;
+        if (WorldViews.Hud.GuideRelease == onRelease) WorldViews.Hud.GuideRelease = null;
         ClearGuide();
         RecycleViews();
         ForgetMainIcon();
@@ -426,7 +426,7 @@ public sealed class GuideLogicManager
     /// <summary>Once no main icon is moving any more, the remembered step is put on its settled icon again.</summary>
     public void CheckMainIconLeftFrame()
     {
-        if (!MainIconManager.Instance.IsUpdateLeftFrameZero() || m_tmpGuideShowInfo == null) return;
+        if (!WorldViews.Hud.IsUpdateLeftFrameZero() || m_tmpGuideShowInfo == null) return;
         ShowGuide(m_tmpGuideShowInfo);
         SetGuideTipsShow();
         ForgetMainIcon();

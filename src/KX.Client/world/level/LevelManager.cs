@@ -266,7 +266,7 @@ public sealed class LevelManager
         LoadingProgress = 0;
         currentProcesser.OnExit(reason);
         currentProcesser = null;
-        ScreenTextManager.Instance.ClearScreenText();
+        WorldViews.Hud.ClearScreenText();
     }
 
     public void TryChangeToLevel(int levelID, int isSweep)
@@ -346,7 +346,7 @@ public sealed class LevelManager
         if (rsp.errCode != 0)
         {
             CustomDebug.LogError(string.Format("[地图]地图切换失败!(error:{0}) 当前地图ID:{1} 目标地图Id:{2} ", rsp.errCode, currentDupID, dupid));
-            WarningTextManager.Instance.Show(ErrorTextTable.GetFinalShowTextByID(rsp.errCode));
+            WorldViews.Hud.ShowWarning(ErrorTextTable.GetFinalShowTextByID(rsp.errCode));
             NotificationManager.Instance.PostCommand("TRANSFER_SCENE_FAIL");
             ResumeDownloadsIfRunning();
             return;
@@ -399,7 +399,7 @@ public sealed class LevelManager
         LoadingScreenManager.Instance.HideLoadingScreen();
         CustomDebug.Log(string.Format("[副本切换-5] 收到服务器回应，副本切换成功. （单步耗时:{0}s）", Now - dupLoadTime));
         OpResLoadManager.Instance.SetOpResDownState(true);
-        CamManager.Instance.UpdateFieldOfView();
+        WorldViews.Camera.UpdateFieldOfView();
         beingChangeDup = false;
         lastTime = 0;
     }

@@ -24,7 +24,7 @@ public sealed class LoadingScreenManager
     {
         NotificationManager.Instance.PostMessage(ENotificationInfo.GAME_STAGE, GMComp.EStageType.ShowLoadingScreen);
         // The loading view hides the main camera: it must be known first.
-        _ = CamManager.Instance.MainCam;
+        _ = WorldViews.Camera.MainCam;
         if (needShowLoading) MainUpdate.Instance.ShowLoading(viewType);
         else EffectManager.Instance.CreateUIEffect(changeSceneFxID);
         // A map change also puts up the between-scene screen over the loading view, until the new map starts.

@@ -115,7 +115,7 @@ public class LoginStage
         actors = null;
         cacheSelectActors = null;
         // The mount belongs to the scene that is being left: the main camera would be destroyed with it.
-        var cam = CamManager.Instance.MainCam;
+        var cam = WorldViews.Camera.MainCam;
         if (toCreateCamPos != null && cam != null && cam.Transform.Parent == toCreateCamPos) cam.Transform.SetParent(null, true);
         toCreateActorPos = null;
         toCreateCamPos = null;
@@ -287,8 +287,8 @@ public class LoginStage
     /// <summary>The main camera sits on the scene's camera mount with the stage's field of view.</summary>
     public void ChangCamMode()
     {
-        CamManager.Instance.ChangeCamMode(ECamType.Follow);
-        var cam = CamManager.Instance.MainCam;
+        WorldViews.Camera.ChangeCamMode(ECamType.Follow);
+        var cam = WorldViews.Camera.MainCam;
         if (toCreateCamPos == null || cam == null || cam.Transform.Parent == toCreateCamPos) return;
         cam.FieldOfView = fieldOfView;
         cam.Transform.SetParent(toCreateCamPos);

@@ -41,6 +41,6 @@ public sealed class OutdoorProgress : AbstractDupProgress
     public override void ReallyStart()
     {
         base.ReallyStart();
-        PlayerIToAController.Instance.ChangeModel(EPlayerInputModel.OnLineBattle);
+        WorldViews.PlayerInput.ChangeModel(EPlayerInputModel.OnLineBattle);
     }
 }

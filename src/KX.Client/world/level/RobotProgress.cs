@@ -6,8 +6,8 @@ public sealed class RobotProgress : AbstractDupProgress
     public override void DoWhenResLoadFinish()
     {
         DupDataManager.Instance.WaitForStart();
-        CamManager.Instance.ChangeCamMode(ECamType.Static);
-        BattleInputManager.Instance.EnterScene();
+        WorldViews.Camera.ChangeCamMode(ECamType.Static);
+        WorldViews.Hud.EnterBattleScene();
         NotificationManager.Instance.PostCommand("ENTERSCENE:OUTDOOR");
         WeatherManger.Instance.OnEnterDup();
     }
@@ -15,6 +15,6 @@ public sealed class RobotProgress : AbstractDupProgress
     public override void ReallyStart()
     {
         base.ReallyStart();
-        PlayerIToAController.Instance.ChangeModel(EPlayerInputModel.Disable);
+        WorldViews.PlayerInput.ChangeModel(EPlayerInputModel.Disable);
     }
 }

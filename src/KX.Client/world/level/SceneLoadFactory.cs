@@ -9,26 +9,26 @@ public sealed class SceneLoadFactory : AbstractLoadFactory
     // Only the scene's own progress counts.
     public override float Percent
     {
-        get => SceneResManager.Instance.LoadingPercent;
+        get => WorldViews.Scene.LoadingPercent;
         set { }
     }
 
     // A scene whose information cannot load would hold the map at its loading screen for ever.
-    public override bool IsFailed => SceneResManager.Instance.IsLoadFailed;
+    public override bool IsFailed => WorldViews.Scene.IsLoadFailed;
 
     public override void StartDownloadRes()
     {
         var row = DupTable.GetDupConfigByID(LevelManager.currentDupID);
         if (row == null) return;
-        SceneResManager.Instance.LoadScene(row.sceneName);
-        MapRenderManager.Instance.EnterScene();
+        WorldViews.Scene.LoadScene(row.sceneName);
+        WorldViews.Scene.EnterMapRender();
         if (!string.IsNullOrEmpty(row.navName)) NavmeshManager.Instance.LoadNavRes(row.navName);
     }
 
     public override void Destroy(string reason)
     {
         NavmeshManager.Instance.DestroyNavRes();
-        SceneResManager.Instance.UnloadScene();
+        WorldViews.Scene.UnloadScene();
     }
 
     public override void Reset() { }

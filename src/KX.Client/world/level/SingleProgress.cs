@@ -35,7 +35,7 @@ public sealed class SingleProgress : AbstractDupProgress
     public override void ReallyStart()
     {
         base.ReallyStart();
-        PlayerIToAController.Instance.ChangeModel(EPlayerInputModel.OnLineBattle);
+        WorldViews.PlayerInput.ChangeModel(EPlayerInputModel.OnLineBattle);
     }
 
     public override void OnReceiveEnterViewRsp(int protoID, byte[] data)

@@ -23,7 +23,7 @@ public sealed class StoryActorDealer : BaseStoryDealer
     public WingInstance wingInstance;
 
     /// <summary>The story actor's overhead name plate, or null.</summary>
-    public ActorOverHeadComp actorOverHeadComp;
+    public IStoryPlate actorOverHeadComp;
 
     public bool isEntityCreate;
     public WeddingEle storyActorInfo;
@@ -102,8 +102,7 @@ public sealed class StoryActorDealer : BaseStoryDealer
             if (actor == null) return;
             // A plate from an earlier set-up would be left drawing for nobody.
             OnDestroyActorOverHeadComp();
-            actorOverHeadComp = new ActorOverHeadComp();
-            actorOverHeadComp.SetParent(OverHeadManager.Instance.PlayerHUDRoot);
+            actorOverHeadComp = WorldViews.Hud.CreateStoryPlate();
             var high = StoryEntityTable.GetStoryConfigByID(node.actorID)?.high ?? 0;
             if (high != 0) actor.ActData.Height = high;
             actorOverHeadComp.Show(actor);

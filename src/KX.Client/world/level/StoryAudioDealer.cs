@@ -17,13 +17,13 @@ public sealed class StoryAudioDealer : BaseStoryDealer
             return;
         }
         // The zero position plays at full volume; null when no source is free or the volume is 0.
-        audioInstance = AudioManager.Instance.PlaySound(node.audioName, node.delayTime, Vector3.Zero, node.loop == 1);
+        audioInstance = WorldViews.Audio.PlaySound(node.audioName, node.delayTime, Vector3.Zero, node.loop == 1);
     }
 
     public override void OnDestroy()
     {
         if (audioInstance == null) return;
-        AudioManager.Instance.StopSound(audioInstance);
+        WorldViews.Audio.StopSound(audioInstance);
         audioInstance = null;
     }
 }

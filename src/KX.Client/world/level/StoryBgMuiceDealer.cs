@@ -14,6 +14,6 @@ public sealed class StoryBgMuiceDealer : BaseStoryDealer
             OnDestroy();
             return;
         }
-        if (!AudioManager.Instance.isBGPlaying(node.audioName)) audioInstance = AudioManager.Instance.PlayBGSound(node.audioName);
+        if (!WorldViews.Audio.isBGPlaying(node.audioName)) audioInstance = WorldViews.Audio.PlayBGSound(node.audioName);
     }
 }

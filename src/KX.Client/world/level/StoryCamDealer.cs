@@ -29,8 +29,8 @@ public sealed class StoryCamDealer : BaseStoryDealer
 
     public void ChangeStoryCamera(StoryCamNode node)
     {
-        CamManager.Instance.ChangeCamMode(ECamType.Story);
-        var cam = CamManager.Instance.MainCam;
+        WorldViews.Camera.ChangeCamMode(ECamType.Story);
+        var cam = WorldViews.Camera.MainCam;
         if (cam == null || node?.Transform == null) return;
         cam.FieldOfView = node.fieldOfView;
         var t = cam.Transform;
@@ -43,9 +43,9 @@ public sealed class StoryCamDealer : BaseStoryDealer
     /// <summary>The main camera leaves any parent and goes back to following the player.</summary>
     public void ChangeMainCamera()
     {
-        var cam = CamManager.Instance.MainCam;
+        var cam = WorldViews.Camera.MainCam;
         cam?.Transform.SetParent(null, true);
-        CamManager.Instance.ChangeCamMode(ECamType.Follow);
+        WorldViews.Camera.ChangeCamMode(ECamType.Follow);
     }
 
     public override void OnDestroy() => ChangeMainCamera();

@@ -71,7 +71,7 @@ public sealed class TransferOutDealer : AbstractDupInfoDealer
         entity.hasBeenActive = true;
         var row = DupTable.GetDupConfigByID(entity.targetDupID);
         var usable = CheckIfLevelEnough(entity.targetDupID) || MapManager.Instance.CheckIsOpen(entity.targetDupID) || (row?.dupGroup ?? 0) != 0;
-        if (!usable) WarningTextManager.Instance.Show(TextTable.GetTextByID(7757));
+        if (!usable) WorldViews.Hud.ShowWarning(TextTable.GetTextByID(7757));
         else if (sendToServer) SendTransToServer(entity.id);
     }
 

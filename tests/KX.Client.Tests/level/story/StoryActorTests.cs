@@ -124,8 +124,7 @@ public sealed class StoryActorTests : IDisposable
             Assert.Null(dealer.actorOverHeadComp); // showUI alone gives no plate
 
             NotificationManager.Instance.PostMessage(ENotificationInfo.StoryOverHeadHead, Couple());
-            var plate = dealer.actorOverHeadComp;
-            Assert.NotNull(plate);
+            var plate = Assert.IsType<ActorOverHeadComp>(dealer.actorOverHeadComp);
             Assert.Same(dealer.actor, plate.actor);
             Assert.Equal("Bo", plate.nickname);
             Assert.Equal(2.5f, dealer.actor.ActData.Height);

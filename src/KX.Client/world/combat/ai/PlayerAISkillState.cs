@@ -58,7 +58,7 @@ public sealed class PlayerAISkillState : PlayerAIState
         return false;
     }
 
-    public static void ShowText(int textId) => WarningTextManager.Instance.Show(TextTable.GetTextByID(textId));
+    public static void ShowText(int textId) => WorldViews.Hud.ShowWarning(TextTable.GetTextByID(textId));
 
     public override void DoInState()
     {

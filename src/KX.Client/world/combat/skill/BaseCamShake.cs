@@ -67,7 +67,7 @@ public class BaseCamShake
     {
         var data = ChangeShakeInstanceToData(shake);
         data.strongValue = GetStrongValue();
-        CamManager.Instance.SendShakeInstance(data);
+        WorldViews.Camera.SendShakeInstance(data);
     }
 
     public static CamShakeData ChangeShakeInstanceToData(CamShakeInstance shake) => new()

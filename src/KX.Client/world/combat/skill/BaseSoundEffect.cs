@@ -62,13 +62,13 @@ public class BaseSoundEffect
     {
         s.isPlaying = true;
         s.isStoping = false;
-        if (!string.IsNullOrEmpty(s.bindSoundName)) s.audioInstance = AudioManager.Instance.PlaySound(s.bindSoundName, s.delayTime, s.castPos, false);
+        if (!string.IsNullOrEmpty(s.bindSoundName)) s.audioInstance = WorldViews.Audio.PlaySound(s.bindSoundName, s.delayTime, s.castPos, false);
     }
 
     // The audio service stops and pools the instance on its next update; this sound stays counted as played.
     public void StopSound(RunningSoundEffect s)
     {
-        if (s.audioInstance != null) AudioManager.Instance.StopSound(s.audioInstance);
+        if (s.audioInstance != null) WorldViews.Audio.StopSound(s.audioInstance);
         s.audioInstance = null;
     }
 

@@ -10,6 +10,13 @@ namespace KX.Core;
 /// </summary>
 public static class GameSetting
 {
+    // What a changed level or volume applies to lives above the world; the composition root wires it.
+    public static Action<int> ApplyDisplayLevel;
+    public static Action<float> ApplyBGMVolume, ApplySFXVolume;
+
+    private static Action<T> Wired<T>(Action<T> hook, string name) =>
+        hook ?? throw new InvalidOperationException("GameSetting." + name + " is not wired");
+
     public const string DisplayEnemiseString = "DisplayEnemise";
     public const string DisplayLevelString = "DisplayLevelString";
     public const string BGMVolumeString = "BGMVolumeString";
@@ -82,7 +89,7 @@ public static class GameSetting
         set
         {
             if (!ChangeInt(ref localDisplayLevel, value, DisplayLevelString)) return;
-            GlobalLOD.ChangeLODLevel(value);
+            Wired(ApplyDisplayLevel, nameof(ApplyDisplayLevel))(value);
         }
     }
 
@@ -92,7 +99,7 @@ public static class GameSetting
         set
         {
             if (!ChangeFloat(ref localBGMVolume, value, BGMVolumeString)) return;
-            AudioManager.Instance.ChangeBGMVolume(value);
+            Wired(ApplyBGMVolume, nameof(ApplyBGMVolume))(value);
         }
     }
 
@@ -102,7 +109,7 @@ public static class GameSetting
         set
         {
             if (!ChangeFloat(ref localSFXVolume, value, SFXVolumeString)) return;
-            AudioManager.Instance.ChangeAFXVolume(value);
+            Wired(ApplySFXVolume, nameof(ApplySFXVolume))(value);
         }
     }
 
@@ -214,7 +221,7 @@ public static class GameSetting
     public static void SetDisplayLevel(int level)
     {
         if (level is >= 1 and <= 5) DisplayLevel = level;
-        else GlobalLOD.ChangeLODLevel(localDisplayLevel);
+        else Wired(ApplyDisplayLevel, nameof(ApplyDisplayLevel))(localDisplayLevel);
     }
 
     public static int GetDisplayLevel() => DisplayLevel;
