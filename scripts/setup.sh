@@ -4,6 +4,7 @@
 kx_debian_packages=(
   xvfb xauth libgl1-mesa-dri libglx-mesa0   # a real window under a virtual display
   libx11-6 libxtst6                         # the display check; simulated mouse and keys in the window tests
+  libxi6                                    # raw button events: a click between two polls of the window
   xdotool imagemagick                       # the road check's pointer and keys at the window, its pictures and their comparison
   liblua5.1-0                               # the Lua runtime scripts run on
   fonts-wqy-microhei                        # CJK-capable font for the window backend

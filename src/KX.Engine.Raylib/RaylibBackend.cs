@@ -74,6 +74,7 @@ public sealed class RaylibBackend(string title = "KX") : IEngineBackend, IWindow
             AudioMixer.Device = _sound;
             VideoAudio.CreateSink = _sound.CreateVideoSink;
         }
+        _input.Open();
         _pacer.Start(Rl.GetTime());
         _lastClient = ClientRect;
         AppWindow.Attach(this);
@@ -190,6 +191,7 @@ public sealed class RaylibBackend(string title = "KX") : IEngineBackend, IWindow
         if (!_open) return;
         _open = false;
         AppWindow.Attach(null);
+        _input.Close();
         _scene.Dispose();
         if (_sound != null)
         {

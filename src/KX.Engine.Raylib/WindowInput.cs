@@ -9,7 +9,8 @@ namespace KX.Engine.Raylib;
 /// Reads the window's mouse and keyboard after every native poll and reports changes to <see cref="Input"/>: the
 /// left button as finger 0, keys as they go down and up, typed characters and the wheel. The backend polls several
 /// times per frame while it waits, so that a quick click within one frame is still seen as a press and a release; a
-/// key pressed and released between two polls, or tapped again before the next, is read from the native queue of presses.
+/// key pressed and released between two polls, or tapped again before the next, is read from the native queue of
+/// presses, and a click between two polls from the X server's raw button events where there are some.
 /// </summary>
 internal sealed class WindowInput
 {
@@ -18,8 +19,28 @@ internal sealed class WindowInput
 
     private readonly HashSet<Key> _held = [];
     private readonly StringBuilder _text = new();
+    private readonly List<bool> _rawEdges = [];
+    private X11RawButtons _raw;
     private bool _mouseDown;
     private Vector2 _mouse;
+    // Whether the pointer was in the window at the poll that read the raw events now waiting.
+    private bool _insideAtRead;
+    // A raw press whose release has not come yet: whether the pointer was in the window then, and whether any poll
+    // since showed the button down (then the polls report the click themselves).
+    private bool _rawPressOpen;
+    private bool _rawPressInside;
+    private bool _rawPressSeen;
+
+    /// <summary>Starts reading raw button events; called once the window is open.</summary>
+    public void Open() => _raw ??= X11RawButtons.TryOpen();
+
+    public void Close()
+    {
+        _raw?.Dispose();
+        _raw = null;
+        _rawEdges.Clear();
+        _rawPressOpen = false;
+    }
 
     public void Sample(int screenHeight)
     {
@@ -29,6 +50,7 @@ internal sealed class WindowInput
         if (down && !_mouseDown) Input.FeedTouchDown(0, pos);
         else if (!down && _mouseDown) Input.FeedTouchUp(0, pos);
         else if (down && pos != _mouse) Input.FeedTouchMove(0, pos);
+        if (_raw != null) ReadQuickClicks(down || _mouseDown, pos);
         _mouseDown = down;
         _mouse = pos;
 
@@ -60,6 +82,38 @@ internal sealed class WindowInput
 
         var wheel = Rl.GetMouseWheelMove();
         if (wheel != 0) Input.FeedScroll(wheel);
+    }
+
+    // The window's state shows only the button at each poll; a press and release both read between two polls leave it
+    // up. Such a click, begun and ended with the pointer in the window, becomes a press and a release here (the frame
+    // input puts them in successive frames). Raw events come no later than the window's own, so those read at the last
+    // poll are weighed against the window's state at this one, which has taken in their own events by then: a click
+    // any poll saw down is left to the polls, and none counts twice. The pointer must be in the window at both polls,
+    // as the window may not yet have seen it leave at the first, or seen it come back by the second.
+    private void ReadQuickClicks(bool seenDown, Vector2 pos)
+    {
+        if (_rawPressOpen && seenDown) _rawPressSeen = true;
+        var insideNow = Rl.IsCursorOnScreen();
+        var inside = insideNow && _insideAtRead;
+        foreach (var pressed in _rawEdges)
+        {
+            if (pressed)
+            {
+                _rawPressOpen = true;
+                _rawPressInside = inside;
+                _rawPressSeen = seenDown;
+            }
+            else if (_rawPressOpen)
+            {
+                _rawPressOpen = false;
+                if (_rawPressSeen || !_rawPressInside || !inside) continue;
+                Input.FeedTouchDown(0, pos);
+                Input.FeedTouchUp(0, pos);
+            }
+        }
+        _rawEdges.Clear();
+        _raw.Read(_rawEdges);
+        _insideAtRead = insideNow;
     }
 
     private static (Key, RlKey)[] BuildKeys()

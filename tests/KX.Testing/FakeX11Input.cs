@@ -25,6 +25,16 @@ public sealed partial class FakeX11Input : IDisposable
         XFlush(_display);
     }
 
+    /// <summary>
+    /// Sends the left button down and up as listed, all at once (so one poll can read them all), and returns once the
+    /// server has sent out their events.
+    /// </summary>
+    public void ButtonStrokes(params bool[] downs)
+    {
+        foreach (var down in downs) XTestFakeButtonEvent(_display, 1, down ? 1 : 0, 0);
+        XSync(_display, 0);
+    }
+
     /// <summary>Presses and releases the key of an X keysym (for letters, the lower-case character code).</summary>
     public void TapKey(int keysym)
     {
@@ -52,6 +62,9 @@ public sealed partial class FakeX11Input : IDisposable
 
     [LibraryImport("libX11.so.6")]
     private static partial int XFlush(nint display);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XSync(nint display, int discard);
 
     [LibraryImport("libX11.so.6")]
     private static partial byte XKeysymToKeycode(nint display, nint keysym);

@@ -17,6 +17,17 @@ internal static class FolderHooks
 #pragma warning restore CA2255
     internal static void Wire()
     {
+        RootDriver.Wire(static () => MainUpdate.Instance, static () => MainUpdate.instance);
+        RootViews.Wire(static () => MainUpdate.Instance);
+        LoadingView.UiScale = static () => UIRoot.ScaleFactorBaseOn720;
+        LoadingView.NextPicture = LoadingTable.FindNextLoadingImg;
+        GameStage.Wire(static stage => NotificationManager.Instance.PostMessage(ENotificationInfo.GAME_STAGE, Enum.Parse<GMComp.EStageType>(stage)));
+        LoadingView.LanguageShortName = static () => MultiLanguageManager.Instance.getLanguageShortName();
+        ScriptTables.Wire(static () => LuaManager.Instance);
+        InfoCollectionManager.DeviceId = Consult.GetDeviceIDInfo;
+        InfoCollectionManager.PhonePhoto = StaticModuleFunc.GetPhonePhoto;
+        ScreenOffsetTable.DeviceModel = Consult.GetDeviceModelInfo;
+        KeyboardInput.ScriptTable = static name => LuaManager.Instance.GetLua(name);
         GameTips.TableText = TextTable.GetTextByID;
         InfoCollectionManager.ReportPanelOpen = static () => UICompInstanceManager.Instance.GetUsingUIPanel("guild_report_tab_view") != null;
         InfoCollectionManager.PlayerDbid = static () => StaticModuleFunc.GetUserData()?.DBID ?? 0;

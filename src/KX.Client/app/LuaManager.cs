@@ -9,7 +9,7 @@ namespace KX.Core;
 /// chunk, drives the scripts' life cycle through their global "main", and keeps cached handles to the few script
 /// functions the native side calls. Main thread only.
 /// </summary>
-public sealed class LuaManager
+public sealed class LuaManager : IScriptTables
 {
     public delegate string LuaGetExlString(uint index, int key);
 
@@ -125,6 +125,27 @@ public sealed class LuaManager
 
     public LuaGetExlDataByField LuaGetCommonGetExlDataByField =>
         luaGetExlDataByField ??= View<LuaGetExlDataByField>("CommonGetExlDataByField");
+
+    bool IScriptTables.TryGetExlString(uint index, int key, out string text)
+    {
+        var lookup = LuaGetCommonExlString;
+        text = lookup?.Invoke(index, key);
+        return lookup != null;
+    }
+
+    bool IScriptTables.TryGetExlData(uint index, int key, out TableDataReq[] fields)
+    {
+        var lookup = LuaGetCommonExlData;
+        fields = lookup?.Invoke(index, key);
+        return lookup != null;
+    }
+
+    bool IScriptTables.TryGetExlDataByField(uint index, string[] fieldName, string[] fieldValue, out TableDataReq[] rows)
+    {
+        var lookup = LuaGetCommonGetExlDataByField;
+        rows = lookup?.Invoke(index, fieldName, fieldValue);
+        return lookup != null;
+    }
 
     private LuaFunction Function(string name) => Ready ? luaSvr.GetFunction(name) : null;
 

@@ -10,7 +10,7 @@ namespace KX.Core;
 /// fixed per-frame and late-frame order of the managers, the memory policy, pause, focus and quit. It also hosts
 /// the resumable tasks of the services that have no engine object of their own.
 /// </summary>
-public sealed partial class MainUpdate : Component
+public sealed partial class MainUpdate : Component, IRootViews
 {
     public const string DontDestroyGOName = "ZID";
 
@@ -65,6 +65,12 @@ public sealed partial class MainUpdate : Component
     }
 
     public bool IsGameInited() => isGameInited;
+
+    bool IRootDriver.Paused => bPause;
+
+    bool IRootDriver.IsRoleInited => isRoleInited;
+
+    LoadingView IRootViews.View => loadingView;
 
     /// <summary>The client runs in portrait.</summary>
     public bool IsLandspace() => false;

@@ -107,13 +107,7 @@ public static partial class StaticModuleFunc
 
     public static bool TabTargetTip() => BattleTargetManager.Instance.TabTip();
 
-    public static bool IsAIActive()
-    {
-        var agent = Player?.aiAgent;
-        if (agent == null) return false;
-        if (LevelManager.Instance.CurDupType == RobotDupType && agent is RobotAIAgent robot) return robot.IsAIActive;
-        return agent is PlayerAIAgent player && player.IsAIActive;
-    }
+    public static bool IsAIActive() => SkillsOnPlayerManager.IsAIActive();
 
     public static void ChangeAIState(bool active) => SkillsOnPlayerManager.Instance.ChangeAIState(active, false);
 

@@ -20,14 +20,12 @@ public static partial class StaticModuleFunc
     internal static readonly StringBuilder stringBuilder = new();
     internal static string AllCharactors = string.Empty;
     internal static readonly StringBuilder sb = new(PrintableAscii());
-    internal static Font DefaultFont;
-    internal static Font SpecialFont;
-    internal static bool IsLogFontDebug;
+    internal static Font DefaultFont { get => FontLab.DefaultFont; set => FontLab.DefaultFont = value; }
+    internal static Font SpecialFont { get => FontLab.SpecialFont; set => FontLab.SpecialFont = value; }
+    internal static bool IsLogFontDebug => DynamicFontTextureRebuildTracker.IsLogFontDebug;
     internal static bool _isLoadCnText;
 
     // The desktop stand-in of the system clipboard, until the engine offers one.
-    private const string ClipboardGet = "GetClipboardText";
-    private const string ClipboardSet = "SetClipboardText";
 
     public static void Init() { }
 
@@ -247,8 +245,8 @@ public static partial class StaticModuleFunc
     /// <summary>The system clipboard's text.</summary>
     public static string SystemCopyData
     {
-        get => PlatformHost.Call<string>(ClipboardGet);
-        set => PlatformHost.Call(ClipboardSet, value ?? string.Empty);
+        get => OverWriteInputField.clipboard;
+        set => OverWriteInputField.clipboard = value;
     }
 
     public static void ShowCafe() => NativeInterfaceHelp.CallNative("showCafe", "");

@@ -38,6 +38,10 @@ public sealed class KeyboardInput
     /// <summary>Master switch; the script facade sets it.</summary>
     public static bool canInput = true;
 
+    /// <summary>The scripts' global table of the name, null before the scripts run; set at start, as the scripts
+    /// belong to the root.</summary>
+    public static Func<string, KX.Lua.LuaTable> ScriptTable;
+
     private static readonly Key[] SkillKeys = [Key.Digit1, Key.Digit2, Key.Digit3, Key.Digit4, Key.Digit5, Key.Digit6, Key.Digit7, Key.Digit8];
     private static readonly Key[] DirKeys = [Key.W, Key.S, Key.A, Key.D];
 
@@ -62,7 +66,7 @@ public sealed class KeyboardInput
             if (Input.IsKeyHeld(DirKeys[i])) keyBoardStateArray[i].Press();
             else keyBoardStateArray[i].NoPress();
         }
-        if (Input.IsKeyHeld(Key.F5) && Config.GmEnable == 1 && LuaManager.Instance.GetLua("LuaDebugView") is { } view)
+        if (Input.IsKeyHeld(Key.F5) && Config.GmEnable == 1 && ScriptTable("LuaDebugView") is { } view)
             (view["open"] as KX.Lua.LuaFunction)?.TryCall();
         var dir = GetDir();
         switch (dir)
@@ -79,7 +83,7 @@ public sealed class KeyboardInput
         if (Input.KeyPressed(Key.Tab))
         {
             NotificationManager.Instance.PostCommand("SET_NOT_PRESERVE_UI");
-            MainUpdate.Instance.ResetAccount(true);
+            RootDriver.Instance.ResetAccount(true);
         }
     }
 

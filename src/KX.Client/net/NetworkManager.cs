@@ -155,9 +155,9 @@ public sealed class NetworkManager
 
     public int GetCacheMessageCount() => connect?.GetCacheMessageCount() ?? 0;
 
-    public void ShowReconnectTip(string tip) => MainUpdate.Instance.ShowReconnectTipView(tip);
+    public void ShowReconnectTip(string tip) => RootDriver.Instance.ShowReconnectTipView(tip);
 
-    public void HideReconnectTip() => MainUpdate.Instance.HideReconnectTipView();
+    public void HideReconnectTip() => RootDriver.Instance.HideReconnectTipView();
 
     /// <summary>Bus message 497: a text shows the reconnect spinner with it, an empty one hides the spinners.</summary>
     public void ShowReconnectTipFunc(int noticeID, object obj)

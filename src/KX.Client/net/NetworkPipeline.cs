@@ -124,7 +124,7 @@ public sealed class NetworkPipeline
                     Volatile.Write(ref queuedBytes, Cost(buffer));
                 }
                 return;
-            case (int)EProtocol.SyncActorDamageRsp when MainUpdate.instance is { bPause: true }:
+            case (int)EProtocol.SyncActorDamageRsp when RootDriver.Existing is { Paused: true }:
                 return;
             case (int)EProtocol.HeartbeatRsp:
                 lock (receiveMessageQueues.locker) heartBeatReceive = new PackageForReceive(EProtocol.HeartbeatRsp, buffer);

@@ -216,7 +216,7 @@ public sealed class NetworkStateManager
     public void OnUserCheckNetError(int index)
     {
         NotificationManager.Instance.PostCommand(NoticeCommand.ReEnterLoginScene);
-        MainUpdate.Instance.ResetAccount(true);
+        RootDriver.Instance.ResetAccount(true);
         bTryReconnect = false;
     }
 

@@ -39,7 +39,7 @@ public sealed class AudioManager : Component, ISceneAudio
             if (instance != null && !instance.IsDestroyed) return instance;
             audioGO = new EngineObject("AudioSource");
             // Under the root driver's object when it runs; the bank never starts the root driver itself.
-            if (MainUpdate.updateGO != null && !MainUpdate.updateGO.IsDestroyed) audioGO.Transform.SetParent(MainUpdate.updateGO.Transform);
+            if (RootDriver.Existing?.Owner is { IsDestroyed: false } root) audioGO.Transform.SetParent(root.Transform);
             instance = audioGO.Attach<AudioManager>();
             audioProxy = new AudioProxy();
             audioProxy.Init();

@@ -32,7 +32,7 @@ public sealed class CaptureCamManager
     {
         var folder = PathManager.PersistentDataPath;
         if (!Directory.Exists(folder)) Directory.CreateDirectory(folder);
-        MainUpdate.Instance.StartTask(CaptureByUI(isFull, rect, folder + ShareFileName, share_url));
+        RootDriver.Instance.StartTask(CaptureByUI(isFull, rect, folder + ShareFileName, share_url));
     }
 
     public IEnumerator CaptureByUI(bool isFull, Rect rect, string fileName, string share_url)
@@ -80,7 +80,7 @@ public sealed class CaptureCamManager
         return t;
     }
 
-    public void ShareScreenshot(string Path, string share_url) => MainUpdate.Instance.StartTask(ShareHandle(Path, share_url));
+    public void ShareScreenshot(string Path, string share_url) => RootDriver.Instance.StartTask(ShareHandle(Path, share_url));
 
     public IEnumerator ShareHandle(string path, string share_url)
     {
@@ -88,7 +88,7 @@ public sealed class CaptureCamManager
         EngineLog.Info("文件路径:" + path);
         if (isProcessing) yield break;
         EngineLog.Info("开始分享");
-        MainUpdate.Instance.StartTask(ShareImage(path, share_url));
+        RootDriver.Instance.StartTask(ShareImage(path, share_url));
     }
 
     public IEnumerator ShareImage(string imagePath, string share_url)

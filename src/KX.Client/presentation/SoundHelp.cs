@@ -19,7 +19,7 @@ public sealed class SoundHelp : Component
         {
             if (instance != null && !instance.IsDestroyed) return instance;
             soundGO = new EngineObject("SoundSource");
-            if (MainUpdate.updateGO != null && !MainUpdate.updateGO.IsDestroyed) soundGO.Transform.SetParent(MainUpdate.updateGO.Transform);
+            if (RootDriver.Existing?.Owner is { IsDestroyed: false } root) soundGO.Transform.SetParent(root.Transform);
             instance = soundGO.Attach<SoundHelp>();
             soundSource = soundGO.Attach<SoundOutput>();
             return instance;

@@ -7,8 +7,8 @@ public sealed class FontLab : AbstractBaseLab
 {
     private static FontLab instance;
 
-    internal static Font DefaultFont { get => StaticModuleFunc.DefaultFont; set => StaticModuleFunc.DefaultFont = value; }
-    internal static Font SpecialFont { get => StaticModuleFunc.SpecialFont; set => StaticModuleFunc.SpecialFont = value; }
+    internal static Font DefaultFont { get; set; }
+    internal static Font SpecialFont { get; set; }
 
     public static FontLab Instance
     {

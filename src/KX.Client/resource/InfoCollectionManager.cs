@@ -13,7 +13,7 @@ public sealed class InfoCollectionManager
     // Taken after the field initialisers: what a new run starts with (see ProcessState).
     private static readonly StartValues startValues;
 
-    static InfoCollectionManager() => startValues = new StartValues(typeof(InfoCollectionManager), nameof(ReportPanelOpen), nameof(PlayerDbid));
+    static InfoCollectionManager() => startValues = new StartValues(typeof(InfoCollectionManager), nameof(ReportPanelOpen), nameof(PlayerDbid), nameof(DeviceId), nameof(PhonePhoto));
 
     internal static void ResetStatics() => startValues.Restore();
 
@@ -24,6 +24,12 @@ public sealed class InfoCollectionManager
 
     /// <summary>The player's database id, 0 without a player; wiring set at start.</summary>
     public static Func<long> PlayerDbid;
+
+    /// <summary>The device's id (a stored stand-in before the SDK reports in); wiring set at start.</summary>
+    public static Func<string> DeviceId;
+
+    /// <summary>Asks the platform for a picture's bytes (path, sign, callback); wiring set at start.</summary>
+    public static Action<string, int, BaseDelegate<int, byte[]>> PhonePhoto;
 
     /// <summary>When the previous info point was built, in seconds of engine time.</summary>
     private static float lastSendPointTime;
@@ -64,7 +70,7 @@ public sealed class InfoCollectionManager
     /// <summary>Asks for the bytes of the chosen image.</summary>
     public void getPhoto(int id, object payload)
     {
-        StaticModuleFunc.GetPhonePhoto(payload as string, 2, (_, bytes) =>
+        PhonePhoto(payload as string, 2, (_, bytes) =>
         {
             if (bytes == null || bytes.Length == 0)
             {
@@ -243,7 +249,7 @@ public sealed class InfoCollectionManager
         var form = new SignedForm()
             .Add("method", "UserLog.reportStep")
             .Add("type", point)
-            .Add("uuid", Consult.GetDeviceIDInfo())
+            .Add("uuid", DeviceId())
             .Add("logTime", Help.GetCurrentTimeStamp().ToString(CultureInfo.InvariantCulture))
             .Add("gamePkg", NativeInterfaceHelp.GetGamePkg())
             .Add("stayTime", stay)
@@ -300,7 +306,7 @@ public sealed class InfoCollectionManager
         return sb.ToString();
     }
 
-    private static void StartTask(IEnumerator routine) => MainUpdate.Instance.StartTask(routine);
+    private static void StartTask(IEnumerator routine) => RootDriver.Instance.StartTask(routine);
 
     private static IEnumerator Post(string address, SignedForm form, Action<string, string> done)
     {

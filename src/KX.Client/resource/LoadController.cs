@@ -28,7 +28,7 @@ public sealed class LoadController : Component
     {
         get
         {
-            if (_instance == null || _instance.IsDestroyed) _instance = MainUpdate.Instance.AddComponent<LoadController>();
+            if (_instance == null || _instance.IsDestroyed) _instance = RootDriver.Instance.AddComponent<LoadController>();
             return _instance;
         }
     }

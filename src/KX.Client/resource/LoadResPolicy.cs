@@ -299,7 +299,7 @@ public static class LoadResPolicy
         Config.version = "";
         Config.targetVersion = "";
         Config.versionSecondLine = "";
-        MainUpdate.Instance.ReStartGame();
+        RootDriver.Instance.ReStartGame();
         NotificationManager.Instance.PostCommand(NoticeCommand.ON_OVER_INSTALL);
     }
 

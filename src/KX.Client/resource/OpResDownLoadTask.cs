@@ -43,7 +43,7 @@ public sealed class OpResDownLoadTask
         downFlag = true;
         opResLoadHelper = new OpResDownLoadHelper(fid, OnDownFinish);
         fid.LoadingType = FileInfoData.LoadType.Loading;
-        MainUpdate.Instance.StartTask(opResLoadHelper.OpResDown());
+        RootDriver.Instance.StartTask(opResLoadHelper.OpResDown());
     }
 
     public void OnDownFinish(FileInfoData fid, bool isSucceed)

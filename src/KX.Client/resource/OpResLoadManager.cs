@@ -47,7 +47,7 @@ public sealed class OpResLoadManager
 
     public void Update()
     {
-        if (taskList == null || (MainUpdate.instance != null && MainUpdate.instance.bPause)) return;
+        if (taskList == null || RootDriver.Existing is { Paused: true }) return;
         if (IsFinish())
         {
             LoadResPolicy.OpResDownFinish();

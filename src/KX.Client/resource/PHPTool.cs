@@ -20,18 +20,18 @@ public static class PHPTool
 
     /// <summary>Posts the fields signed in the caller's order; a completed post answers on bus message 4 with the tag.</summary>
     public static void SendPhpReq(string reqSign, string phpAddress, string[] phpFields) =>
-        MainUpdate.Instance.StartTask(SendPhpReqTask(reqSign, phpAddress, phpFields));
+        RootDriver.Instance.StartTask(SendPhpReqTask(reqSign, phpAddress, phpFields));
 
     /// <summary>Posts the fields signed in sorted order; a completed post calls <paramref name="callback"/> with the reply.</summary>
     public static void PhpRequire(string phpAddress, string[] phpFields, BaseDelegate<string> callback) =>
-        MainUpdate.Instance.StartTask(PhpRequireTask(phpAddress, phpFields, callback));
+        RootDriver.Instance.StartTask(PhpRequireTask(phpAddress, phpFields, callback));
 
     /// <summary>
     /// Fetches <paramref name="phpAddress"/> and stores the body as <paramref name="fileName"/> of the persistent
     /// resource folder; then calls <paramref name="callBack"/> with the full path and the bytes.
     /// </summary>
     public static void PhpGetBytesAndSave(string phpAddress, string fileName, BaseDelegate<string, LuaByteArray> callBack) =>
-        MainUpdate.Instance.StartTask(PhpGetBytesAndSaveTask(phpAddress, fileName, callBack));
+        RootDriver.Instance.StartTask(PhpGetBytesAndSaveTask(phpAddress, fileName, callBack));
 
     /// <summary>The sorted text whose salted digest signs a request: each name followed by its value, joined by "&amp;".</summary>
     public static string GetSortParamsString(Dictionary<string, string> map) => NativeInterfaceHelp.SignText(map);

@@ -294,7 +294,7 @@ public static class PathManager
             var platform = GetPlatform();
             if (platform == "5716") return WithScheme(s.PublisherPayHost);
             if (IsRegional(platform)) return WithScheme(s.RegionalPayHosts.TryGetValue(platform, out var regional) ? regional : "");
-            return StaticModuleFunc.GetQZRPHPPort();
+            return QZRPHPPort;
         }
     }
 

@@ -60,9 +60,9 @@ public sealed class PhpReqResDealer
     public void StartPhpReq()
     {
         isPhpReqSuccess = 0;
-        MainUpdate.Instance.ShowConnecting(GameTips.ResVersionReqTip(), 1);
+        RootDriver.Instance.ShowConnecting(GameTips.ResVersionReqTip(), 1);
         phpReqCount++;
-        MainUpdate.Instance.StartTask(RequestVersion());
+        RootDriver.Instance.StartTask(RequestVersion());
     }
 
     private IEnumerator RequestVersion()
@@ -74,7 +74,7 @@ public sealed class PhpReqResDealer
         var result = new WebRequest[1];
         var refused = new string[1];
         yield return SignedForm.Post(address, form.Build(), TimeOut, result, refused);
-        MainUpdate.Instance.HideConnectTip();
+        RootDriver.Instance.HideConnectTip();
         if (callback == null && tipCallback == null) yield break;
         InfoCollectionManager.Instance.SendPointInfo("2");
         var error = refused[0] ?? result[0]?.Error;
@@ -138,15 +138,15 @@ public sealed class PhpReqResDealer
     {
         tipCallback?.Invoke(LoadingView.ELoadTipType.VerifyRes);
         loadCndInfoState = ELoadCndInfoState.OpInfoActive;
-        MainUpdate.Instance.loadingView?.HideTip();
-        MainUpdate.Instance.ShowConnecting(GameTips.LoadingOpInfoTip(), 1);
+        RootViews.Instance.View?.HideTip();
+        RootDriver.Instance.ShowConnecting(GameTips.LoadingOpInfoTip(), 1);
         ResFileManager.Instance.LoadCdnOpInfo(hotVersion, OnLoadOpInfoCallBack);
     }
 
     private void OnLoadOpInfoCallBack(FileInfoDic list)
     {
         if (callback == null && tipCallback == null) return;
-        MainUpdate.Instance.HideConnectTip();
+        RootDriver.Instance.HideConnectTip();
         if (list == null)
         {
             loadCndInfoState = ELoadCndInfoState.Fail;
@@ -280,15 +280,15 @@ public sealed class PhpReqResDealer
     {
         tipCallback?.Invoke(LoadingView.ELoadTipType.VerifyRes);
         loadCndInfoState = ELoadCndInfoState.InfoActive;
-        MainUpdate.Instance.loadingView?.HideTip();
-        MainUpdate.Instance.ShowConnecting(GameTips.LoadingInfoTip(), 1);
+        RootViews.Instance.View?.HideTip();
+        RootDriver.Instance.ShowConnecting(GameTips.LoadingInfoTip(), 1);
         ResFileManager.Instance.LoadCdnInfo(OnLoadInfoCallBack);
     }
 
     private void OnLoadInfoCallBack(FileInfoDic list)
     {
         if (callback == null && tipCallback == null) return;
-        MainUpdate.Instance.HideConnectTip();
+        RootDriver.Instance.HideConnectTip();
         NativeInterfaceHelp.UnzipResStart();
         if (list == null)
         {
@@ -358,13 +358,13 @@ public sealed class PhpReqResDealer
 
     public void ShowOpInfoFailTip()
     {
-        MainUpdate.Instance.HideConnectTip();
+        RootDriver.Instance.HideConnectTip();
         tipCallback?.Invoke(LoadingView.ELoadTipType.LoadOpInfoFail);
     }
 
     public void ShowInfoFailTip()
     {
-        MainUpdate.Instance.HideConnectTip();
+        RootDriver.Instance.HideConnectTip();
         tipCallback?.Invoke(LoadingView.ELoadTipType.LoadHotInfoFail);
     }
 
@@ -374,7 +374,7 @@ public sealed class PhpReqResDealer
     public void RepairRes()
     {
         CustomDebug.LogError("#hotRes  热更结束后检测资源不匹配,重新覆盖安装");
-        MainUpdate.Instance.RepairRes();
+        RootDriver.Instance.RepairRes();
     }
 
     /// <summary>

@@ -54,7 +54,7 @@ public sealed class ResServerUpdate
                         AtomicFile.RemoveLeftovers(PathManager.TestInfoPath);
         if (leftovers > 0) CustomDebug.Log("#hotRes removed " + leftovers + " unfinished temporary files");
         LoadResPolicy.InitAllPairs();
-        NotificationManager.Instance.PostMessage(ENotificationInfo.GAME_STAGE, GMComp.EStageType.StartCheckRes);
+        GameStage.Post(GameStage.StartCheckRes);
         NotificationManager.Instance.AddMessage(ENotificationInfo.CallFromNative, OnCallFromNative);
     }
 
@@ -96,7 +96,7 @@ public sealed class ResServerUpdate
             (!string.IsNullOrEmpty(tempInfo.PackageVerion) && tempInfo.PackageVerion != Config.packageVersion))
         {
             CustomDebug.Log("#hotRes  覆盖安装 package:" + Config.packageVersion);
-            MainUpdate.Instance.OnOverInstall();
+            RootDriver.Instance.OnOverInstall();
             return;
         }
         var enough = true;
@@ -149,7 +149,7 @@ public sealed class ResServerUpdate
     /// </summary>
     public void OnForceResDataCallBack(LoadingView.ELoadTipType tipType, string url)
     {
-        var main = MainUpdate.Instance;
+        var main = RootViews.Instance;
         switch (tipType)
         {
             case LoadingView.ELoadTipType.ForceReaTip:
@@ -174,7 +174,7 @@ public sealed class ResServerUpdate
         }
     }
 
-    private void ShowNoDiskSpaceTip() => MainUpdate.Instance.ShowLoadingTip(LoadingView.ELoadTipType.Memery, ShowNoDiskSpaceTip);
+    private void ShowNoDiskSpaceTip() => RootViews.Instance.ShowLoadingTip(LoadingView.ELoadTipType.Memery, ShowNoDiskSpaceTip);
 
     private void OnResServerDataCallBack() => EndUpdateRes();
 
@@ -199,7 +199,7 @@ public sealed class ResServerUpdate
     private void OnResServerDataTipCallBack(LoadingView.ELoadTipType tipType)
     {
         if (phpReqResDealer == null) return;
-        var main = MainUpdate.Instance;
+        var main = RootViews.Instance;
         var dealer = phpReqResDealer;
         switch (tipType)
         {
@@ -244,7 +244,7 @@ public sealed class ResServerUpdate
     public void Update()
     {
         if (!diskSpaceEnough) return;
-        var main = MainUpdate.Instance;
+        var main = RootViews.Instance;
         if (HotResNetwork.IsAvailable())
         {
             if (phpReqResDealer == null) return;
@@ -253,7 +253,7 @@ public sealed class ResServerUpdate
             if (p >= 0.25f && p < 0.5f) SendProgressPoint(0, "211");
             else if (p >= 0.5f && p < 0.75f) SendProgressPoint(1, "212");
             else if (p >= 0.75f) SendProgressPoint(2, "213");
-            main.loadingView?.SetHotProgress(phpReqResDealer.GetResDownSize());
+            main.View?.SetHotProgress(phpReqResDealer.GetResDownSize());
             var state = phpReqResDealer.loadCndInfoState;
             if (state is ELoadCndInfoState.OpInfoActive or ELoadCndInfoState.InfoActive)
             {
@@ -299,7 +299,7 @@ public sealed class ResServerUpdate
         firstNotNetworkTime = 0;
         if (phpReqResDealer != null && HotResNetwork.IsAvailable())
         {
-            MainUpdate.Instance.loadingView?.HideTip();
+            RootViews.Instance.View?.HideTip();
             phpReqResDealer.NetworkNotReachable(true);
         }
     }
@@ -308,7 +308,7 @@ public sealed class ResServerUpdate
     {
         var msg = JsonRecord.Read<ObbMessage>(payload as string);
         if (msg == null) return;
-        var main = MainUpdate.Instance;
+        var main = RootViews.Instance;
         switch (msg.msgName)
         {
             case "CODE_OBB_START":

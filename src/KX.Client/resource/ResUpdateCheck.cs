@@ -22,7 +22,7 @@ public sealed class ResUpdateCheck
     /// <summary>The forced-update request, run by the caller as a task on the root driver.</summary>
     public IEnumerator RequestForceUpdateResInfo(BaseDelegate<LoadingView.ELoadTipType, string> onAnswer)
     {
-        MainUpdate.Instance.ShowConnecting(GameTips.ResVersionReqTip(), 1);
+        RootDriver.Instance.ShowConnecting(GameTips.ResVersionReqTip(), 1);
         callback = onAnswer;
         var version = NativeInterfaceHelp.GetVersionCode();
         var channel = NativeInterfaceHelp.GetChannel();
@@ -38,7 +38,7 @@ public sealed class ResUpdateCheck
         var result = new WebRequest[1];
         var refused = new string[1];
         yield return SignedForm.Post(address, form.Build(), TimeOut, result, refused);
-        MainUpdate.Instance.HideConnectTip();
+        RootDriver.Instance.HideConnectTip();
         var error = refused[0] ?? result[0]?.Error;
         if (!string.IsNullOrEmpty(error))
         {

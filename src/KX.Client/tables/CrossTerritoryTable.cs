@@ -13,10 +13,8 @@ public static class CrossTerritoryTable
     {
         if (!ParticipateScoreDic.TryGetValue(monsterId, out var scores)) ParticipateScoreDic[monsterId] = scores = [];
         else if (scores.TryGetValue(territoryId, out var cached)) return cached;
-        var lookup = LuaManager.Instance.LuaGetCommonGetExlDataByField;
-        if (lookup == null) return 0;
-        var answer = lookup(MapId, [],
-            [monsterId.ToString(CultureInfo.InvariantCulture), territoryId.ToString(CultureInfo.InvariantCulture)]);
+        if (!ScriptTables.Instance.TryGetExlDataByField(MapId, [],
+            [monsterId.ToString(CultureInfo.InvariantCulture), territoryId.ToString(CultureInfo.InvariantCulture)], out var answer)) return 0;
         if (answer == null || answer.Length == 0 || answer[0] == null) return 0;
         return scores[territoryId] = answer[0].uintValue;
     }

@@ -13,17 +13,17 @@ public static class ItemTable
     public static readonly Dictionary<int, uint> itemQua = [];
     public static readonly Dictionary<int, uint> itemType = [];
 
-    public static string GetName(int id) => Text(itemName, LuaManager.Instance.LuaGetItemName, id);
+    public static string GetName(int id) => Text(itemName, ScriptTables.Instance.LuaGetItemName, id);
 
-    public static string GetModel(int id) => Text(itemModel, LuaManager.Instance.LuaGetItemModel, id);
+    public static string GetModel(int id) => Text(itemModel, ScriptTables.Instance.LuaGetItemModel, id);
 
-    public static string GetModel2(int id) => Text(itemModel2, LuaManager.Instance.LuaGetItemModel2, id);
+    public static string GetModel2(int id) => Text(itemModel2, ScriptTables.Instance.LuaGetItemModel2, id);
 
-    public static string GetFx1(int id) => Text(itemFx1, LuaManager.Instance.LuaGetItemFx1, id);
+    public static string GetFx1(int id) => Text(itemFx1, ScriptTables.Instance.LuaGetItemFx1, id);
 
-    public static uint GetQua(int id) => Number(itemQua, LuaManager.Instance.LuaGetItemQua, id);
+    public static uint GetQua(int id) => Number(itemQua, ScriptTables.Instance.LuaGetItemQua, id);
 
-    public static uint GetType(int id) => Number(itemType, LuaManager.Instance.LuaGetItemType, id);
+    public static uint GetType(int id) => Number(itemType, ScriptTables.Instance.LuaGetItemType, id);
 
     /// <summary>On a language switch: the names are asked again, the rest stays.</summary>
     public static void ClearCachedText() => itemName.Clear();

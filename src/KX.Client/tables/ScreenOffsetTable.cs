@@ -9,6 +9,9 @@ public static class ScreenOffsetTable
     public const string screenOffsetPath = "screenoffsetecont";
 
     public static List<ScreenOffsetECont> screenOffsetList;
+
+    /// <summary>The device's model, empty before the SDK reports in; set at start, as the device facts belong to the root.</summary>
+    public static Func<string> DeviceModel;
     public static BaseDelegate<bool> onFinish;
 
     public static void LoadData(BaseDelegate<bool> finish)
@@ -35,14 +38,14 @@ public static class ScreenOffsetTable
 
     public static void CheckScreenOffset()
     {
-        var model = Consult.GetDeviceModelInfo();
+        var model = DeviceModel();
         var row = GetScreenOffsetByModel(model);
         if (row == null || row.offset_y < 1)
         {
             CustomDebug.Log(model + ",刘海高度没有配置");
             return;
         }
-        MainUpdate.Instance.RefreshScreenSetting(row.offset_y);
+        RootDriver.Instance.RefreshScreenSetting(row.offset_y);
         CustomDebug.Log(model + "刘海高度:" + row.offset_y.ToString(CultureInfo.InvariantCulture));
     }
 }

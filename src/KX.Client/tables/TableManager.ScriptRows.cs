@@ -33,9 +33,7 @@ public sealed partial class TableManager
     {
         if (unExistDic != null && unExistDic.TryGetValue(mapId, out var missing) && missing.ContainsKey(keyId)) return false;
         if (fetchedRows.TryGetValue(mapId, out var rows) && rows.Contains(keyId)) return true;
-        var lookup = LuaManager.Instance.LuaGetCommonExlData;
-        if (lookup == null) return false;
-        var fields = lookup(mapId, keyId);
+        if (!ScriptTables.Instance.TryGetExlData(mapId, keyId, out var fields)) return false;
         if (fields == null) return false;
         if (fields.Length == 0)
         {
@@ -50,9 +48,7 @@ public sealed partial class TableManager
     /// <summary>Fetches a whole table: the fields of all rows, <see cref="GetTableFieldNum"/> to a row.</summary>
     public bool GetExlListData(uint mapId, int beginKeyId)
     {
-        var lookup = LuaManager.Instance.LuaGetCommonExlData;
-        if (lookup == null) return false;
-        var fields = lookup(mapId, 0);
+        if (!ScriptTables.Instance.TryGetExlData(mapId, 0, out var fields)) return false;
         if (fields == null || fields.Length == 0) return false;
         var n = GetTableFieldNum(mapId);
         for (var i = 0; i < fields.Length; i++)

@@ -109,10 +109,10 @@ public sealed partial class TableManager
         if (failureShown)
         {
             failureShown = false;
-            if (MainUpdate.Instance.loadingView is { loadTipType: LoadingView.ELoadTipType.LoadHotFail } view) view.HideTip();
+            if (RootViews.Instance.View is { loadTipType: LoadingView.ELoadTipType.LoadHotFail } view) view.HideTip();
         }
         if (preloadFailed) PreloadWithoutLanguages();
-        MainUpdate.Instance.OnAllTableLoaded();
+        RootDriver.Instance.OnAllTableLoaded();
         onConfigLoaded?.Invoke();
     }
 
@@ -121,7 +121,7 @@ public sealed partial class TableManager
         if (preloadReported == null || preloadReported[slot]) return;
         preloadReported[slot] = true;
         preloadCount--;
-        if (preloadCount == 0) MainUpdate.Instance.OnPreloadTableLoaded();
+        if (preloadCount == 0) RootDriver.Instance.OnPreloadTableLoaded();
     }
 
     /// <summary>A language file failed: the preload completes as it is, the settings falling back without its lists.</summary>
@@ -132,7 +132,7 @@ public sealed partial class TableManager
         EngineLog.Warning("[资源]语言表不全，语言设置按默认");
         Array.Fill(preloadReported, true);
         preloadCount = 0;
-        MainUpdate.Instance.OnPreloadTableLoaded();
+        RootDriver.Instance.OnPreloadTableLoaded();
     }
 
     /// <summary>
@@ -149,7 +149,7 @@ public sealed partial class TableManager
         }
         if (failureShown || count <= 0) return;
         failureShown = true;
-        MainUpdate.Instance.ShowLoadingTip(LoadingView.ELoadTipType.LoadHotFail, RetryFailedTables);
+        RootViews.Instance.ShowLoadingTip(LoadingView.ELoadTipType.LoadHotFail, RetryFailedTables);
     }
 
     /// <summary>The tip's OK: fetch the failed files again and rerun the loaders still missing.</summary>

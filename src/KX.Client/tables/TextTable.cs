@@ -13,9 +13,7 @@ public static class TextTable
     public static string GetTextByID(int id)
     {
         if (textDict.TryGetValue(id, out var text)) return text;
-        var lookup = LuaManager.Instance.LuaGetCommonExlString;
-        if (lookup == null) return null;
-        text = lookup(TextMapId, id);
+        if (!ScriptTables.Instance.TryGetExlString(TextMapId, id, out text)) return null;
         if (!string.IsNullOrEmpty(text)) textDict[id] = text;
         return text;
     }

@@ -29,9 +29,7 @@ public static class UIIDTable
     {
         if (volumName == null) return 1f;
         if (audioVolumDic.TryGetValue(volumName, out var cached)) return cached;
-        var lookup = LuaManager.Instance.LuaGetCommonGetExlDataByField;
-        if (lookup == null) return 1f;
-        var answer = lookup(VolumeMapId, ["audio_cn_a"], [volumName]);
+        if (!ScriptTables.Instance.TryGetExlDataByField(VolumeMapId, ["audio_cn_a"], [volumName], out var answer)) return 1f;
         var volume = answer is { Length: > 0 } && answer[0] != null ? answer[0].floatValue : 1f;
         audioVolumDic[volumName] = volume;
         return volume;

@@ -18,6 +18,9 @@ public sealed class DynamicFontTextureRebuildTracker : Component
     }
 
     private static DynamicFontTextureRebuildTracker m_Instance;
+
+    /// <summary>Whether the font progress lines are written; off unless a developer turns it on.</summary>
+    internal static bool IsLogFontDebug;
     // The toolkit offers no separate per-font re-layout; kept for the rebuild steps should one appear.
     private readonly Action<Font> m_RebuildForFont = null;
     private readonly List<FontUpdateNode> m_FontUpdateList = [];
@@ -41,7 +44,7 @@ public sealed class DynamicFontTextureRebuildTracker : Component
     public override void OnFirstFrame()
     {
         UiText.FontAtlasRebuilt += onRebuilt;
-        if (StaticModuleFunc.IsLogFontDebug) EngineLog.Info("Get RebuildForFont method is: " + (m_RebuildForFont?.Method.Name ?? "null"));
+        if (IsLogFontDebug) EngineLog.Info("Get RebuildForFont method is: " + (m_RebuildForFont?.Method.Name ?? "null"));
     }
 
     private void OnFontTextureRebuilt(Font font)

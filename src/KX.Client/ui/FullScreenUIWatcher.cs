@@ -22,7 +22,7 @@ public sealed class FullScreenUIWatcher
 
     public void Init()
     {
-        if (!MainUpdate.Instance.IsLandspace())
+        if (!RootDriver.Instance.IsLandspace())
         {
             var bus = NotificationManager.Instance;
             bus.AddCommand("FULL_SCREEN_UI_OPEN", onOpen);
@@ -35,7 +35,7 @@ public sealed class FullScreenUIWatcher
 
     public void Destroy()
     {
-        if (MainUpdate.Instance.IsLandspace()) return;
+        if (RootDriver.Instance.IsLandspace()) return;
         var bus = NotificationManager.Instance;
         bus.RemoveCommand("FULL_SCREEN_UI_OPEN", onOpen);
         bus.RemoveCommand("FULL_SCREEN_UI_CLOSE", onClose);

@@ -166,7 +166,7 @@ public sealed class OverWriteInputField : Component
         if (Input.KeyPressed(Key.Backspace)) Backspace();
         var typed = Input.TypedText;
         var ctrl = Input.IsKeyHeld(Key.LeftControl) || Input.IsKeyHeld(Key.RightControl);
-        if (ctrl && Input.KeyPressed(Key.V) && !isPassowrd) StaticModuleFunc.SystemCopyData = text;
+        if (ctrl && Input.KeyPressed(Key.V) && !isPassowrd) clipboard = text;
         if (string.IsNullOrEmpty(typed)) return;
         Append(typed);
     }
@@ -243,10 +243,14 @@ public sealed class OverWriteInputField : Component
 
     public void Rebuild(bool update) { }
 
+    private const string ClipboardGet = "GetClipboardText";
+    private const string ClipboardSet = "SetClipboardText";
+
+    /// <summary>The system clipboard's text.</summary>
     public static string clipboard
     {
-        get => StaticModuleFunc.SystemCopyData;
-        set => StaticModuleFunc.SystemCopyData = value;
+        get => PlatformHost.Call<string>(ClipboardGet);
+        set => PlatformHost.Call(ClipboardSet, value ?? string.Empty);
     }
 
     public bool InPlaceEditing() => true;

@@ -265,7 +265,7 @@ public partial class UICompInstance
 
     private void CompleteEnterPhase()
     {
-        if (CustomId == "bg" && !(MainUpdate.Instance?.IsLandspace() ?? false)) NotificationManager.Instance.PostCommand("FULL_SCREEN_UI_OPEN");
+        if (CustomId == "bg" && !(RootDriver.Instance?.IsLandspace() ?? false)) NotificationManager.Instance.PostCommand("FULL_SCREEN_UI_OPEN");
         Status = PanelStatus.Normal;
     }
 

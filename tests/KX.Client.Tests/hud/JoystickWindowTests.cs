@@ -8,7 +8,10 @@ using KX.UI;
 
 namespace KX.Client.Tests.Hud;
 
-/// <summary>A real mouse drag in the window drives the joystick: the desktop's pointer source takes the left button as finger 0.</summary>
+/// <summary>
+/// Real mouse input in the window through the desktop's pointer source, which takes the left button as finger 0: a drag
+/// drives the joystick, a click too quick for any poll to see the button down still presses and releases a button.
+/// </summary>
 [Trait("Category", "Window")]
 public sealed class JoystickWindowTests : IDisposable
 {
@@ -22,8 +25,13 @@ public sealed class JoystickWindowTests : IDisposable
     /// <summary>Feeds the frame as the root driver does: input first, then the panels.</summary>
     private sealed class Frame : Component
     {
+        // Where the window last saw the pointer, packed as x * 10000 + y.
+        public volatile int PointerSeen = -1;
+
         public override void OnFrame()
         {
+            var pointer = Raylib_cs.Raylib.GetMousePosition();
+            PointerSeen = (int)pointer.X * 10000 + (int)pointer.Y;
             InputManager.Instance.Update();
             UIManager.Instance.Update();
         }
@@ -87,6 +95,50 @@ public sealed class JoystickWindowTests : IDisposable
             Assert.Null(script.Exception);
             Assert.True(Moved());
             Assert.Single(player.ActKeyFrameQueue.baseCommandQueue.OfType<IdleMotionCommand>());
+        }
+        finally
+        {
+            engine.Shutdown();
+        }
+    }
+
+    [WindowFact]
+    public void A_quick_click_on_a_panel_button_presses_and_releases_it_once()
+    {
+        var (_, engine) = WindowPanels.Start("kx quick click", _root);
+        try
+        {
+            InputManager.Instance.Destroy();
+            InputManager.Instance.Init();
+            Assert.IsType<MouseInput>(InputManager.Instance.PointerInput);
+            var panel = UICompInstanceManager.Instance.RequestRes("quick", (_, _, _) => { }, true, null);
+            panel.OnResLoaded(null, PanelFixture.Asset(PanelFixture.Elem("b", "button", w: 200, h: 100)));
+            panel.Show();
+            var frame = new EngineObject("frame").Attach<Frame>();
+            for (var i = 0; i < 3; i++) engine.RunFrame();
+            // Written on the frame thread, read by the driving thread.
+            var presses = 0;
+            var releases = 0;
+            panel.RegistButtonTrigger("b", 10, (_, _) => Interlocked.Increment(ref presses), null, (_, _) => Interlocked.Increment(ref releases), null, null);
+            engine.RunFrame();
+            var centre = PanelFixture.Centre(panel.GetElement("b"));
+            var origin = Raylib_cs.Raylib.GetWindowPosition();
+            int px = (int)centre.X, py = App.ScreenHeight - (int)centre.Y;
+
+            var script = Task.Run(() =>
+            {
+                using var fake = new FakeX11Input();
+                fake.MoveTo((int)origin.X + px, (int)origin.Y + py);
+                Seen(() => frame.PointerSeen == px * 10000 + py, "the pointer on the button");
+                fake.ButtonStrokes(true, false);
+                Seen(() => Volatile.Read(ref releases) == 1, "the quick click's release");
+                fake.ButtonStrokes(true, false);
+                Seen(() => Volatile.Read(ref releases) == 2, "the second quick click's release");
+            });
+            Until.Run(engine.RunFrame, () => script.IsCompleted, pause: TimeSpan.Zero);
+            for (var i = 0; i < 3; i++) engine.RunFrame();
+            Assert.Null(script.Exception);
+            Assert.Equal((2, 2), (presses, releases));
         }
         finally
         {

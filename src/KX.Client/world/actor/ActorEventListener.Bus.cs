@@ -85,7 +85,7 @@ public sealed partial class ActorEventListener
     public void ActorMedStateChanage(int id, object payload)
     {
         var actor = ActorOfPayload(payload);
-        if (actor?.ActData != null) StaticModuleFunc.SetPlayerThinkingState(actor.ActData.meditationState, actor.GUID);
+        if (actor?.ActData != null) ActorManager.Instance.GetActorByUID(actor.GUID)?.SetThingking(actor.ActData.meditationState);
     }
 
     public void DizzyStateStateChange(int id, object payload) => ActorOfPayload(payload)?.ChangeDizzyState();

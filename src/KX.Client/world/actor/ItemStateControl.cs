@@ -101,7 +101,7 @@ public sealed class ItemStateControl : ActorStateControl
     {
         var player = ActorManager.Instance.Player;
         if (onLineItemData == null || onLineItemData.isPick || player == null) return false;
-        var byAI = StaticModuleFunc.IsAIActive();
+        var byAI = SkillsOnPlayerManager.IsAIActive();
         if (!(ignoreDis && byAI))
         {
             var d = Vector2.Distance(new Vector2(targetPos.X, targetPos.Z), new Vector2(player.Pos.X, player.Pos.Z));

@@ -228,7 +228,7 @@ public sealed partial class BattleTargetManager
         if (player != null)
         {
             player.aiAgent?.ResetSkill();
-            StaticModuleFunc.ChangeAIState(true);
+            SkillsOnPlayerManager.Instance.ChangeAIState(true, false);
         }
         fixedTarget = (EFixedTargetType)type;
         var count = 0;

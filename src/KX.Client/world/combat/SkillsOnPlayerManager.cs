@@ -228,6 +228,17 @@ public sealed class SkillsOnPlayerManager
 
     public void ChangeAIState(bool active, bool force) => ChangeAIState(active ? 1 : 0, force);
 
+    private const int RobotDupType = 4;
+
+    /// <summary>Whether the player's automatic fight runs: the robot's in a robot dungeon, the player agent's elsewhere.</summary>
+    public static bool IsAIActive()
+    {
+        var agent = ActorManager.Instance.Player?.aiAgent;
+        if (agent == null) return false;
+        if (LevelManager.Instance.CurDupType == RobotDupType && agent is RobotAIAgent robot) return robot.IsAIActive;
+        return agent is PlayerAIAgent player && player.IsAIActive;
+    }
+
     public void ApplyCacheAIState()
     {
         if (isActive == -1) return;

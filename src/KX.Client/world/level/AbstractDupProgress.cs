@@ -94,7 +94,7 @@ public abstract class AbstractDupProgress
         KX.UI.UIManager.Instance.ClearWhenSwitchingScene(false);
         EffectManager.Instance.ClearWhenSwitchingScene(LevelManager.currentDupID);
         LoadController.Instance.ClearUnuseRes();
-        MainUpdate.Instance.CallGC();
+        RootDriver.Instance.CallGC();
     }
 
     /// <summary>The camera mode of a loaded map: StaticConfig for map 4105 and CamStatic maps, Static for Robot, else Follow.</summary>
@@ -281,7 +281,7 @@ public abstract class AbstractDupProgress
         TeleportPosRspDealer.OnRecycle(rsp);
     }
 
-    public void GoToBackStage() => MainUpdate.Instance.OnApplicationLostFocus();
+    public void GoToBackStage() => RootDriver.Instance.OnApplicationLostFocus();
 
     public void GoToFrontStage() => NetworkStateManager.Instance.TryReconnect();
 

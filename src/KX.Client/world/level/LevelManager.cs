@@ -181,7 +181,7 @@ public sealed class LevelManager
             {
                 status = Status.WaitingServer;
                 LoadingProgress = 1;
-                MainUpdate.Instance.SetLoadingProgress(LoadingProgress);
+                RootViews.Instance.SetLoadingProgress(LoadingProgress);
                 currentProcesser.DoWhenResLoadFinish();
                 if (CurDupType == (int)EdupTypeECont.Guide)
                 {
@@ -205,7 +205,7 @@ public sealed class LevelManager
                     dupLoadTime = Now;
                 }
                 LoadingProgress = progress;
-                MainUpdate.Instance.SetLoadingProgress(LoadingProgress);
+                RootViews.Instance.SetLoadingProgress(LoadingProgress);
                 if (LoadFactoryManager.Instance.AnyFailed() || Now - dupLoadTime > LoadTimeOut) OnLoadFailed();
             }
         }
@@ -229,7 +229,7 @@ public sealed class LevelManager
         OpResLoadManager.Instance.SetOpResDownState(true);
         // Role selection is no map of the server's: it is re-opened, never asked for.
         if (back > 0 && back != failedId && DupTable.GetDupConfigByID(back)?.dupType != (uint)EdupTypeECont.Guide) TryChangeToLevel(back, 0);
-        else if (MainUpdate.Instance.isRoleInited) MainUpdate.Instance.ResetRole(true);
+        else if (RootDriver.Instance.IsRoleInited) RootDriver.Instance.ResetRole(true);
         else RechooseRole();
     }
 
@@ -416,7 +416,7 @@ public sealed class LevelManager
             if (rsp.gmEnable != Config.GmEnable)
             {
                 Config.GmEnable = rsp.gmEnable;
-                MainUpdate.Instance.CheckGMComponent();
+                RootDriver.Instance.CheckGMComponent();
             }
         }
         LoadingScreenManager.Instance.ShowLoadingScreen(true, LoadingView.ViewType.WaitingNetwork);

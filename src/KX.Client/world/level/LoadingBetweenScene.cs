@@ -61,7 +61,7 @@ public class LoadingBetweenScene : Component
 
         scaleX = width / screenWidth;
         scaleY = height / screenHight;
-        var font = MultiLanguageManager.Instance.getLanguageShortName() switch
+        var font = LoadingView.LanguageShortName() switch
         {
             "_th" => LoadingAssets.LoadFont(ResourcesPath.fontTh),
             "_vn" => LoadingAssets.LoadFont(ResourcesPath.fontVn),

@@ -22,10 +22,10 @@ public sealed class LoadingScreenManager
 
     public void ShowLoadingScreen(bool needShowLoading, LoadingView.ViewType viewType)
     {
-        NotificationManager.Instance.PostMessage(ENotificationInfo.GAME_STAGE, GMComp.EStageType.ShowLoadingScreen);
+        GameStage.Post(GameStage.ShowLoadingScreen);
         // The loading view hides the main camera: it must be known first.
         _ = WorldViews.Camera.MainCam;
-        if (needShowLoading) MainUpdate.Instance.ShowLoading(viewType);
+        if (needShowLoading) RootViews.Instance.ShowLoading(viewType);
         else EffectManager.Instance.CreateUIEffect(changeSceneFxID);
         // A map change also puts up the between-scene screen over the loading view, until the new map starts.
         if (needShowLoading && viewType == LoadingView.ViewType.Normal) ShowBetweenScene();
@@ -53,8 +53,8 @@ public sealed class LoadingScreenManager
 
     public void HideLoadingScreen()
     {
-        NotificationManager.Instance.PostMessage(ENotificationInfo.GAME_STAGE, GMComp.EStageType.HideLoadingScreen);
-        MainUpdate.Instance.HideLoading();
+        GameStage.Post(GameStage.HideLoadingScreen);
+        RootViews.Instance.HideLoading();
         HideBetweenScene();
     }
 }

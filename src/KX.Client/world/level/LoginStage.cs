@@ -147,7 +147,7 @@ public class LoginStage
         if (needPreloadRoleActor && !randomRoleActorLoaded) return;
         bFinish = true;
         SharedShaderValues.SetVector(CharacterPosName, new Vector4(actorPos, 0));
-        MainUpdate.Instance.loadingView?.SetProgress(1);
+        RootViews.Instance.View?.SetProgress(1);
         if (!needPreloadRoleActor || !isQuickLogin) LoadingScreenManager.Instance.HideLoadingScreen();
         NotificationManager.Instance.PostCommand(NoticeCommand.LoginStageSceneLoaded);
     }

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
 using KX.Engine;
-using KX.UI;
 
 namespace KX.Core;
 
@@ -38,6 +37,16 @@ public class LoadingView : Component
         NoNetwork = 13,
         LoadTimeout = 14,
     }
+
+    /// <summary>The UI scale factor (of 720 wide) the texts follow; set at start, as the UI sits above this folder.</summary>
+    public static Func<float> UiScale;
+
+    /// <summary>The next loading picture of the loading table, or empty; set at start, as the tables load above this folder.</summary>
+    public static Func<string> NextPicture;
+
+    /// <summary>The loading texts' language suffix ("_th", "_vn", ...), which picks the fonts of the loading screens;
+    /// set at start, as the languages belong to the root.</summary>
+    public static Func<string> LanguageShortName;
 
     /// <summary>Drawn behind the other immediate-mode views (the spinner, the GM panel).</summary>
     public const int GuiDepthOfView = 10;
@@ -125,7 +134,7 @@ public class LoadingView : Component
         effectImg = LoadingAssets.LoadTexture(ResourcesPath.effectImg);
 
         defaultFont = Engine.Font.BuiltIn("Arial.ttf");
-        var shortName = MultiLanguageManager.Instance.getLanguageShortName();
+        var shortName = LanguageShortName();
         var special = shortName switch
         {
             "_th" => ResourcesPath.fontTh,
@@ -225,7 +234,7 @@ public class LoadingView : Component
     /// <summary>The bus command "UPDATE_ASPECTRATIO": text sizes from the UI scale factor, then the layout.</summary>
     public virtual void onUpdateAspectRatio(string command)
     {
-        var size = (int)MathF.Round(UIRoot.ScaleFactorBaseOn720 * 20);
+        var size = (int)MathF.Round(UiScale() * 20);
         if (loadingTxtStyle != null) loadingTxtStyle.FontSize = size;
         if (versionStyleLeft != null) versionStyleLeft.FontSize = size;
         if (versionStyleRight != null) versionStyleRight.FontSize = size;
@@ -239,7 +248,7 @@ public class LoadingView : Component
         showLoadingTime = EngineTime.GameTime;
         Enabled = true;
         viewType = type;
-        var picture = LoadingTable.FindNextLoadingImg();
+        var picture = NextPicture();
         if (!string.IsNullOrEmpty(picture)) bgTexture = LoadingAssets.LoadTexture(picture);
         var font = Font;
         foreach (var style in new[] { txtStyle, loadingTxtStyle, versionStyleLeft, versionStyleRight })
@@ -256,7 +265,7 @@ public class LoadingView : Component
         else
         {
             connectText = GameTips.WaitingConnect();
-            MainUpdate.Instance.ShowConnecting(connectText, 20);
+            RootDriver.Instance.ShowConnecting(connectText, 20);
         }
     }
 
@@ -265,7 +274,7 @@ public class LoadingView : Component
         IsRunning = false;
         Enabled = false;
         bShowTip = false;
-        MainUpdate.Instance.HideConnectTip();
+        RootDriver.Instance.HideConnectTip();
     }
 
     public void SetProgress(float progress) => targetProgress = progress;
@@ -279,7 +288,7 @@ public class LoadingView : Component
         onFinish = Okfunc;
         bShowTip = true;
         loadTipType = tipType;
-        MainUpdate.Instance.HideConnectTip();
+        RootDriver.Instance.HideConnectTip();
         switch (tipType)
         {
             case ELoadTipType.NewVersion:
@@ -332,7 +341,7 @@ public class LoadingView : Component
         if (progress == 1f)
         {
             bFinish = true;
-            MainUpdate.Instance.ShowConnecting(connectText, 5);
+            RootDriver.Instance.ShowConnecting(connectText, 5);
         }
         else
         {
@@ -423,7 +432,7 @@ public class LoadingView : Component
         if (now - lastTipTime > 5)
         {
             lastTipTime = now;
-            var text = TextTable.GetTextByID(Random.Shared.Next(700131, 700141));
+            var text = GameTips.TableText(Random.Shared.Next(700131, 700141));
             gameTip = string.IsNullOrEmpty(text) ? GameTips.ResLoadTip() : text;
             if (gameTip.Length > 30)
             {
@@ -463,7 +472,7 @@ public class LoadingView : Component
 
     private void DrawTip()
     {
-        MainUpdate.Instance.HideConnectTip();
+        RootDriver.Instance.HideConnectTip();
         Gui.Image(rectTipBg, tipBgImg);
         Gui.Label(rectTipContent, tipContent, txtStyle);
         Gui.Label(rectTipTitle, GameTips.Tip_Title(), txtStyle);
@@ -477,7 +486,7 @@ public class LoadingView : Component
 
     private static void OnLoadTimeoutSure()
     {
-        var root = MainUpdate.Instance;
+        var root = RootDriver.Instance;
         if (!root.IsLoginViewLoaded)
         {
             root.ReStartGame();

@@ -330,11 +330,11 @@ public static class NativeInterfaceHelp
 
     /// <summary>A signed form post of the flat name/value array; the callback receives the reply text.</summary>
     public static void RequestURL(string address, string[] param, BaseDelegate<string> callback) =>
-        MainUpdate.Instance.StartTask(RequestURLRoutine(address, param, callback));
+        RootDriver.Instance.StartTask(RequestURLRoutine(address, param, callback));
 
     /// <summary>A plain GET; the callback receives the reply text.</summary>
     public static void RequestGetURL(string address, BaseDelegate<string> callback) =>
-        MainUpdate.Instance.StartTask(RequestGetURLRoutine(address, callback));
+        RootDriver.Instance.StartTask(RequestGetURLRoutine(address, callback));
 
     /// <summary>The publisher's review-state check; nothing in the client calls it.</summary>
     public static void RequestIsReviewState(BaseDelegate<string> callback)
