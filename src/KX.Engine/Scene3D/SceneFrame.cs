@@ -238,7 +238,7 @@ public static class SceneFrame
             Mesh = mesh, SubMesh = sub, Matrix = matrix, Material = m, Visual = r, Layer = layer, SortingOrder = sorting, Queue = queue,
             Distance = distance,
         };
-        if (m.VectorTable.Count > 0 && m.VectorTable.TryGetValue("_Area", out var area))
+        if (m.TryArea(out var area))
         {
             item.Area = area;
             item.Clipped = true;
