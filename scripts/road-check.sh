@@ -2,13 +2,20 @@
 # The main road in a real window: ./run without a display (so under Xvfb) until a few seconds after the login view,
 # then checks the log tells the story and that the loading view and the role-select scene (entered after the login
 # view) were both screenshotted; two more starts check the update road. A last start runs on a display of its own
-# and is driven from outside as a person would (xdotool's pointer and keys) into the town, a fight and the field;
+# and is driven from outside as a person would (xdotool's pointer and keys) into the town, a fight, the field and
+# back;
 # its pictures are compared with the references in scripts/road-check-reference/ (diffs saved beside them).
 # Prints "road check: Passed: 1" or "road check: Failed: 1 (…)" for ./test's count.
 set -uo pipefail
 cd "$(dirname "$0")/.."
 dir=$(mktemp -d -t kx-road-check-XXXXXX)
 fail() { echo "road check: Failed: 1 ($1; see $dir/run.log)"; exit 1; }
+# A normal play logs no error and no warning but the machine's own (no audio device under Xvfb).
+quiet() {   # log, what it is
+  local noise
+  noise=$(grep -E '^\[(Error|Warning|Exception|Assert)\]' "$dir/$1" | grep -vF "[Warning] no audio device" | head -n 3)
+  [ -z "$noise" ] || fail "$2 logged: $noise ($1)"
+}
 # Built once here, unless the caller has just built them (KX_RUN_NO_BUILD=1, as ./test does); the three starts
 # below run what was built: a no-op build costs seconds each time.
 for proj in src/KX.Desktop/KX.Desktop.csproj tools/KX.Sandbox/KX.Sandbox.csproj tools/KX.Content/KX.Content.csproj; do
@@ -29,6 +36,7 @@ loading="$dir/screenshots/shot-0001.png"   # taken on the first frame: the loadi
 [ -s "$dir/role-select.png" ] || fail "no screenshot of the role-select scene"
 cmp -s "$loading" "$dir/role-select.png" && fail "the loading view and the role-select scene look the same"
 grep -qF -- "#hotRes 开始下载" "$dir/run.log" || fail "the first start downloaded nothing"
+quiet run.log "the first start"
 
 # A second start over the same folders finds its version current and downloads nothing.
 env -u DISPLAY -u WAYLAND_DISPLAY KX_RUN_SIGN_IN=sample-token KX_RUN_DIR="$dir" timeout 180 ./run --frames 200 >"$dir/run2.log" 2>&1 \
@@ -37,6 +45,7 @@ for line in "[sample] role list: 1 role(s)" "[启动-7] 登陆界面加载完毕
   grep -qF -- "$line" "$dir/run2.log" || fail "no line \"$line\" in the second start (run2.log)"
 done
 grep -qF -- "#hotRes 开始下载" "$dir/run2.log" && fail "the second start downloaded again (run2.log)"
+quiet run2.log "the second start"
 
 # The sandbox publishes a newer version (one more chunk): the next start fetches it and switches.
 src="$dir/source-1.0.2"
@@ -55,12 +64,13 @@ done
 # The new chunk's list line names its stored file: it must now lie in the persistent folder.
 stored=$(grep -o 'lua/sample/[0-9a-f]*\.txt' "$dir/run3.log" | head -n 1)
 [ -n "$stored" ] && [ -f "$dir/client/persistent/res/$stored" ] || fail "the new version's chunk was not downloaded (run3.log)"
+quiet run3.log "the start after a new version"
 
 # A person at the window: a start on a display of our own, driven from outside through it (xdotool's pointer and
 # keys, the pictures taken off the display), each step waiting for the scripts' log line that says the view is up.
 # Enter on the role panel, the guide's two presses (Menu, then Stay), a walk out of the town's safe area, key "1" on
 # the wolf with the HUD and the monsters' bars in view, then a walk right until the portal takes the player to the
-# field (map 1002).
+# field (map 1002), and a walk steered by the player's stops back through the field's portal to the town.
 refs=scripts/road-check-reference
 # A pixel fails when its colour is more than 10% off (about 24 of 255, as the window tests allow); a picture fails
 # when more than 4% of its pixels do, which the particles and the wolf's motion stay under.
@@ -132,15 +142,16 @@ create_role() {
   until_more "[sample] role list:" "$n" || return 1
   sleep 1.5
 }
-# Signs in again from the login panel as it stands and enters the first role row's role.
+# Signs in again from the login panel as it stands and enters the first role row's role, until its map has started.
 sign_in_and_enter() {
-  local lists entered
-  lists=$(count "[sample] role list:"); entered=$(count "[sample] role data received")
+  local lists entered started
+  lists=$(count "[sample] role list:"); entered=$(count "[sample] role data received"); started=$(count "[副本切换-5]")
   press 640 478
   until_more "[sample] role list:" "$lists" || return 1
   sleep 2
   press 275 500
-  until_more "[sample] role data received" "$entered"
+  until_more "[sample] role data received" "$entered" || return 1
+  until_more "[副本切换-5]" "$started"
 }
 press() { xdotool mousemove "$1" "$2" mousedown 1; sleep 0.15; xdotool mouseup 1; }
 hold() { xdotool keydown "$1"; sleep "$2"; xdotool keyup "$1"; }
@@ -164,6 +175,63 @@ stop_road() {   # the window has no way out but the window manager's, which Xvfb
   client=$(pgrep -P "${run:-0}" -f KX.Desktop.dll)
   [ -n "$client" ] && kill "$client" 2>/dev/null
   wait "$road" 2>/dev/null
+}
+# Where the sandbox last heard the player stop ("world Stop uid=1 x=… y=… z=…", the client's own stop request): "x z".
+stopped_at() { grep -F "world Stop uid=" "$world" | tail -n 1 | sed -E 's/.* x=([-0-9.]+) y=[-0-9.]+ z=([-0-9.]+)$/\1 \2/'; }
+back_to_town="当前地图ID:1002 目标地图Id:1000"   # the client's map change through the field's portal
+# Holds key $1 for $2 tenths of a second, or until the map change through the portal begins; then waits for the
+# stop the client reports (a player not walking when the key comes up, say struck by a wolf, reports none: the
+# press is made once more). 0: stopped (stopped_at has the place), 2: the portal took the player, 1: no stop heard.
+walk_key() {
+  local stops i try
+  for try in 1 2; do
+    stops=$(count_world "world Stop uid=")
+    xdotool keydown "$1"
+    for i in $(seq 1 "$2"); do sleep 0.1; grep -qF -- "$back_to_town" "$log4" && break; done
+    xdotool keyup "$1"
+    grep -qF -- "$back_to_town" "$log4" && return 2
+    until_world "world Stop uid=" "$stops" 50 && return 0
+  done
+  return 1
+}
+# What a press of $5 tenths did, from stop ($1, $2) to stop ($3, $4): its direction and the metres per tenth.
+moved() { awk -v a="$1" -v b="$2" -v c="$3" -v d="$4" -v t="$5" 'BEGIN { l = sqrt((c-a)^2 + (d-b)^2); if (l < 0.3) exit 1; print (c-a)/l, (d-b)/l, l/t }'; }
+# The keys move the player one direction at a time, relative to the camera: a first press of "s" says where the
+# player stands, a second of "s" and one of "a" what those keys do (w and d go the other way); then each press
+# takes the key that goes most toward the portal, held as long as that distance asks at the speed the last press
+# showed, and the stop it reports corrects the next, until the portal (a circle of 2 m) starts the change to the town.
+walk_back() {
+  local x z x0 z0 sx sz ax az v key tenths left step r
+  walk_key s 5; r=$?
+  [ $r -eq 2 ] && return 0
+  [ $r -eq 0 ] || { echo "the field walk back: a press of s reported no stop"; return 1; }
+  read -r x z <<<"$(stopped_at)"
+  for key in s a; do
+    x0=$x; z0=$z
+    walk_key $key 5; r=$?
+    [ $r -eq 2 ] && return 0
+    [ $r -eq 0 ] || { echo "the field walk back: a press of $key at ($x0, $z0) reported no stop"; return 1; }
+    read -r x z <<<"$(stopped_at)"
+    v=
+    if [ $key = s ]; then read -r sx sz v <<<"$(moved "$x0" "$z0" "$x" "$z" 5)"; else read -r ax az v <<<"$(moved "$x0" "$z0" "$x" "$z" 5)"; fi
+    [ -n "$v" ] || { echo "the field walk back: $key did not move the player (from $x0 $z0 to $x $z)"; return 1; }
+  done
+  for step in $(seq 1 12); do
+    read -r key tenths left <<<"$(awk -v x="$x" -v z="$z" -v sx="$sx" -v sz="$sz" -v ax="$ax" -v az="$az" -v v="$v" 'BEGIN {
+      dx = -14 - x; dz = -14 - z
+      k["s"] = dx*sx + dz*sz; k["w"] = -k["s"]; k["a"] = dx*ax + dz*az; k["d"] = -k["a"]
+      best = "s"; for (c in k) if (k[c] > k[best]) best = c
+      t = int(k[best] / v + 0.5); if (t < 3) t = 3; if (t > 40) t = 40
+      printf "%s %d %.2f\n", best, t, sqrt(dx*dx + dz*dz) }')"
+    x0=$x; z0=$z
+    walk_key "$key" "$tenths"; r=$?
+    [ $r -eq 2 ] && return 0
+    [ $r -eq 0 ] || { echo "the field walk back: a press of $key at ($x, $z), $left m from the portal, reported no stop"; return 1; }
+    read -r x z <<<"$(stopped_at)"
+    read -r _ _ r <<<"$(moved "$x0" "$z0" "$x" "$z" "$tenths")" && v=$r
+  done
+  echo "the field walk back did not reach the portal in 12 presses (last stop at $x $z)"
+  return 1
 }
 drive() {
   until_logged "[sample] login view up" || { echo "no login panel"; return; }
@@ -238,6 +306,12 @@ drive() {
   casts=$(count_world "world Cast skillId=")
   sleep 3
   [ "$(count_world "world Cast skillId=")" -eq "$casts" ] || { echo "the player fought on after automatic fight was off"; return; }
+  # Back to the town through the field's portal 302 at (-14, -14), wherever automatic fight left the player.
+  walk_back || return
+  for i in $(seq 1 300); do [ "$(grep -cF -- "[副本切换-5]" "$log4")" -ge 3 ] && break; sleep 0.1; done
+  [ "$i" -lt 300 ] || { echo "the town did not start after the field's portal"; return; }
+  grep -qF -- "world TransPortalReq portalId=302" "$world" || { echo "the server heard of no step through the field's portal"; return; }
+  settled town-return
   # "tab" resets the account: back at the login panel, and in again.
   local up
   up=$(count "[sample] login view up")
@@ -266,9 +340,7 @@ problem=$(drive)
 stop_road
 [ -z "$problem" ] || { cp "$log4" "$dir/run.log"; fail "driven start: $problem (run4.log)"; }
 grep -qF -- "run: sandbox stopped" "$log4" || fail "the driven start did not stop its sandbox (run4.log)"
-# A normal play logs no error and no warning but the machine's own (no audio device under Xvfb).
-noise=$(grep -E '^\[(Error|Warning|Exception|Assert)\]' "$log4" | grep -vF "[Warning] no audio device" | head -n 3)
-[ -z "$noise" ] || fail "the driven start logged: $noise (run4.log)"
+quiet run4.log "the driven start"
 # The HUD's strips: the name bar with the monsters' target bar under it, and the skill buttons; then the whole town
 # with the wolf under its bar, at a tenth of its size like the field below (the fight's numbers and motion vary).
 match town-hud-top "$dir/town-fight.png" "-crop 1280x90+0+0"
@@ -280,6 +352,8 @@ match town "$dir/town-fight.png" "-resize 10%" 0.15
 # which shifts the whole view: the field is compared at a tenth of its size, where a step is a pixel or two, and
 # up to 10% of those pixels may be off (the town, for comparison, is 22% off).
 match field "$dir/field.png" "-resize 10%" 0.10
+# Back through the field's portal, the player stands on the town's landing place (the same each time).
+match town-return "$dir/town-return.png" "-resize 10%" 0.10
 # The story under its camera and the wolf back on its feet, at a tenth of their size like the town.
 match story "$dir/story.png" "-resize 10%" 0.10
 match respawn "$dir/respawn.png" "-resize 10%" 0.10
@@ -305,5 +379,6 @@ small() {
 problem=$(small)
 stop_road
 [ -z "$problem" ] || { cp "$log4" "$dir/run.log"; fail "start at 1024 x 768: $problem (run5.log)"; }
+quiet run5.log "the start at 1024 x 768"
 match town-1024 "$dir/town-1024.png" "-resize 10%" 0.10
 echo "road check: Passed: 1 (screenshots in $dir)"

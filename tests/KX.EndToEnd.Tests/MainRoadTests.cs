@@ -198,6 +198,11 @@ public sealed class MainRoadTests : IDisposable
         Assert.True(moved > 0.3f, "the player did not walk: " + from + " -> " + player.Pos);
         Assert.DoesNotContain(_f.World.Seen, s => s.Contains(" refused ", StringComparison.Ordinal));
         Wait(() => _f.World.Seen.Any(s => s.StartsWith("StopMoveReq uid=", StringComparison.Ordinal)), "the stop request", 60);
+        // The server prints where the client says the player stopped (what the window road check steers by).
+        var stop = _f.World.Seen.Last(s => s.StartsWith("Stop uid=", StringComparison.Ordinal)).Split(' ');
+        Assert.Equal("uid=" + player.GUID, stop[1]);
+        float At(int i) => float.Parse(stop[i][2..], System.Globalization.CultureInfo.InvariantCulture);
+        Assert.True(Vector3.Distance(new Vector3(At(2), At(3), At(4)), player.Pos) < 0.02f, string.Join(' ', stop) + " but the player stands at " + player.Pos);
     }
 
     /// <summary>

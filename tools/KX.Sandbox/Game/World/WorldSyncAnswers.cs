@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using CusProtobuf;
 
@@ -230,6 +231,8 @@ public sealed class WorldSyncAnswers : IWorldAnswers
     {
         if (Own(p, f, "StopMoveReq") is not { } req) return;
         p.Position = WorldActor.Vector(req.Message(2));
+        // Where the player stopped, as the client reported it: a driver outside the client steers by it.
+        _world.Note(string.Create(CultureInfo.InvariantCulture, $"Stop uid={p.Uid} x={p.Position.X:0.00} y={p.Position.Y:0.00} z={p.Position.Z:0.00}"));
         p.Send((int)EProtocol.StopMoveRsp, new StopMoveRsp { uid = p.Uid, pos = WorldActor.Vector(p.Position) });
     }
 
