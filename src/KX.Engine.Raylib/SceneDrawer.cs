@@ -218,22 +218,28 @@ internal sealed partial class SceneDrawer : IDisposable
         // Making a render image's target binds frame buffers at once: nothing may wait in the batch then.
         if (image != null && !_images.ContainsKey(image)) CloseRun();
         var gpuId = image != null ? Gpu(image).Texture.Id : _textures.Get(texture).Id;
-        var shader = _book.ShaderOf(program);
-        // Items that agree on shader, values, blending and clip go to the GPU as one batch; the texture may differ
-        // from item to item within it.
-        var run = (shader?.Id ?? 0u, shader.HasValue ? material : null, program.Blend, item.Clipped, item.Clipped ? item.Area : default);
-        if (!_runOpen || run != _run)
+        var shader = _book.ShaderOf(ShaderLibrary.ForDrawing(program));
+        // Items that agree on shader, blending and clip, and whose materials hand that shader the same values, go to
+        // the GPU as one batch; the texture may differ from item to item within it.
+        // A run stays well inside the native batch, which draws itself when full and forgets the extra samplers then.
+        var tris = mesh.IndicesOf(item.SubMesh);
+        var run = (Shader: shader?.Id ?? 0u, Values: shader.HasValue ? material : null, program.Blend, item.Clipped, Area: item.Clipped ? item.Area : default);
+        if (!_runOpen || run with { Values = _run.Values } != _run || _runItems >= RunItems || _runVertices + tris.Length > RunVertices
+            || (shader.HasValue && !_book.FeedsAlike(shader.Value, _run.Values, material)))
         {
             CloseRun();
             OpenRun(run, shader, material, item.Area);
         }
-        var tris = mesh.IndicesOf(item.SubMesh);
+        _runItems++;
+        _runVertices += tris.Length;
         const int Chunk = 3 * 1000;
         for (var start = 0; start < tris.Length; start += Chunk)
         {
             var end = Math.Min(tris.Length, start + Chunk);
             Rlgl.CheckRenderBatchLimit(end - start);
-            // After the mode: starting triangles after a flush puts the default texture on the draw call.
+            // A new texture in the native batch opens a draw of quads; starting triangles then puts the default
+            // texture on it. So: the texture, the mode, the texture again.
+            Rlgl.SetTexture(gpuId);
             Rlgl.Begin(DrawMode.Triangles);
             Rlgl.SetTexture(gpuId);
             for (var t = start; t < end; t++)
@@ -273,6 +279,10 @@ internal sealed partial class SceneDrawer : IDisposable
 
     private (uint Shader, Material Values, Blending Blend, bool Clipped, Vector4 Area) _run;
     private bool _runOpen;
+    private int _runItems, _runVertices;
+
+    // The native batch holds 256 draws (one per texture change) and 32768 vertices.
+    private const int RunItems = 128, RunVertices = 24000;
 
     // Depth mask and scissor are set on GL at once, not in the native batch: the batch before is drawn first.
     private void OpenRun((uint Shader, Material Values, Blending Blend, bool Clipped, Vector4 Area) run, Shader? shader, Material material, Vector4 area)
@@ -288,6 +298,7 @@ internal sealed partial class SceneDrawer : IDisposable
         if (shader.HasValue) _book.Begin(shader.Value, material, 0);
         _run = run;
         _runOpen = true;
+        _runItems = _runVertices = 0;
     }
 
     private void CloseRun()

@@ -51,6 +51,54 @@ internal sealed class ShaderBook : IDisposable
         ShaderInputs.Feed(material, pass, ref sink, same);
     }
 
+    /// <summary>
+    /// Whether the shader draws the same with <paramref name="a"/>'s values as with <paramref name="b"/>'s: every
+    /// uniform it has is handed the same value (textures bound per draw aside), so items of both may share one batch.
+    /// </summary>
+    public bool FeedsAlike(Shader shader, Material a, Material b)
+    {
+        if (ReferenceEquals(a, b)) return true;
+        var key = (shader.Id, a, a?.Version ?? 0, SharedShaderValues.Version);
+        if (key != _alikeKey)
+        {
+            Record(shader, a, _alikeA);
+            _alikeKey = key;
+        }
+        Record(shader, b, _alikeB);
+        if (_alikeA.Count != _alikeB.Count) return false;
+        foreach (var (name, value) in _alikeA)
+            if (!_alikeB.TryGetValue(name, out var other) || !value.Equals(other)) return false;
+        return true;
+    }
+
+    private readonly Dictionary<string, Input> _alikeA = new(StringComparer.Ordinal), _alikeB = new(StringComparer.Ordinal);
+    private (uint, Material, int, int) _alikeKey;
+
+    private void Record(Shader shader, Material material, Dictionary<string, Input> into)
+    {
+        into.Clear();
+        var sink = new Recorder(this, shader, into);
+        ShaderInputs.Feed(material, 0, ref sink);
+    }
+
+    // A value as a uniform receives it: numbers in the matrix's cells, pictures by reference.
+    private readonly record struct Input(Matrix4x4 Numbers, object Picture);
+
+    private readonly struct Recorder(ShaderBook book, Shader shader, Dictionary<string, Input> into) : IShaderInputSink
+    {
+        private void Put(string name, Input value)
+        {
+            if (book.Location(shader, name) >= 0) into[name] = value;
+        }
+
+        public void Int(string name, int value) => Put(name, new Input(new Matrix4x4 { M11 = value }, null));
+        public void Float(string name, float value) => Put(name, new Input(new Matrix4x4 { M11 = value }, null));
+        public void Vector(string name, Vector4 value) => Put(name, new Input(new Matrix4x4 { M11 = value.X, M12 = value.Y, M13 = value.Z, M14 = value.W }, null));
+        public void Matrix(string name, Matrix4x4 value) => Put(name, new Input(value, null));
+        public void Texture(string name, Texture value) => Put(name, new Input(default, value));
+        public void Image(string name, RenderImage value) => Put(name, new Input(default, value));
+    }
+
     private int Location(Shader shader, string name)
     {
         if (_locations.TryGetValue((shader.Id, name), out var at)) return at;

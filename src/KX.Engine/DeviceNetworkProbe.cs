@@ -49,7 +49,8 @@ public static class DeviceNetworkProbe
                 }
                 _timer.Change(RefreshMilliseconds, Timeout.Infinite);
             }, null, RefreshMilliseconds, Timeout.Infinite);
-            Hook();
+            // Subscribing opens the system's change socket and its thread: a worker does it, the timer covers the wait.
+            _ = Task.Run(Hook);
             _started = true;
         }
     }

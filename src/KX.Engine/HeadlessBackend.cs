@@ -13,6 +13,10 @@ public class HeadlessBackend : IEngineBackend
     // When this backend first saw each timed web request running, in real time.
     private readonly Dictionary<WebRequest, long> _requestsSeen = [];
 
+    // Reused by every step: the timed requests running, and those seen before that no longer are.
+    private readonly List<(WebRequest Request, double StartedAt, double TimeoutSeconds)> _timed = [];
+    private readonly List<WebRequest> _gone = [];
+
     public double Now { get; private set; }
     public bool CloseRequested { get; set; }
 
@@ -38,9 +42,16 @@ public class HeadlessBackend : IEngineBackend
         if (engine == null || !ReferenceEquals(engine.Backend, this)) return;
         while (true)
         {
-            var timed = WebRequest.TimedRequests(engine);
+            var timed = _timed;
+            WebRequest.TimedRequests(engine, timed);
             var now = Stopwatch.GetTimestamp();
-            foreach (var gone in _requestsSeen.Keys.Where(r => !timed.Exists(t => t.Request == r)).ToList()) _requestsSeen.Remove(gone);
+            if (_requestsSeen.Count > 0)
+            {
+                _gone.Clear();
+                foreach (var r in _requestsSeen.Keys)
+                    if (!IsTimed(r)) _gone.Add(r);
+                foreach (var r in _gone) _requestsSeen.Remove(r);
+            }
             var wait = TimeSpan.Zero;
             foreach (var (request, startedAt, timeout) in timed)
             {
@@ -50,8 +61,15 @@ public class HeadlessBackend : IEngineBackend
                 if (left > wait) wait = left;
             }
             if (wait <= TimeSpan.Zero) return;
-            WebRequest.WaitForAnEnd(timed.Select(static t => t.Request), wait);
+            WebRequest.WaitForAnEnd(timed, wait);
         }
+    }
+
+    private bool IsTimed(WebRequest r)
+    {
+        foreach (var t in _timed)
+            if (t.Request == r) return true;
+        return false;
     }
 
     public virtual void Open(EngineOptions options) { }

@@ -4,10 +4,10 @@ using System.Net.Http.Headers;
 namespace KX.Engine;
 
 /// <summary>
-/// One HTTP request run off the main thread; a task yields it to wait for the answer. Results are read on the
-/// main thread once <see cref="IsFinished"/> is true. Only http and https addresses are accepted. Time-outs run on the
-/// engine clock, checked once per frame (<see cref="CheckClocks"/>); without a running engine a time-out falls
-/// back to the wall clock.
+/// One HTTP request run off the main thread, its start included; a task yields it to wait for the answer. Results
+/// are read on the main thread once <see cref="IsFinished"/> is true. Only http and https addresses are accepted.
+/// Time-outs run on the engine clock, checked once per frame (<see cref="CheckClocks"/>); without a running engine a
+/// time-out falls back to the wall clock.
 /// </summary>
 public sealed class WebRequest : IWaitCondition
 {
@@ -62,19 +62,26 @@ public sealed class WebRequest : IWaitCondition
     /// The running requests of <paramref name="engine"/> whose time-out clock has started: each with its start and
     /// time-out on the engine clock.
     /// </summary>
-    internal static List<(WebRequest Request, double StartedAt, double TimeoutSeconds)> TimedRequests(Engine engine)
+    /// <remarks>Fills <paramref name="into"/> (cleared first); plain loops, since the headless frame asks every frame.</remarks>
+    internal static void TimedRequests(Engine engine, List<(WebRequest Request, double StartedAt, double TimeoutSeconds)> into)
     {
+        into.Clear();
         lock (Live)
-            return Live.Where(r => !r._done && r._engine == engine && r._options.TimeoutSeconds > 0 && !double.IsNaN(r._startedAt))
-                .Select(static r => (r, r._startedAt, (double)r._options.TimeoutSeconds)).ToList();
+            foreach (var r in Live)
+                if (!r._done && r._engine == engine && r._options.TimeoutSeconds > 0 && !double.IsNaN(r._startedAt))
+                    into.Add((r, r._startedAt, r._options.TimeoutSeconds));
     }
 
     /// <summary>Blocks the caller until one of <paramref name="requests"/> ends (at once when one has) or <paramref name="limit"/> passes.</summary>
-    internal static void WaitForAnEnd(IEnumerable<WebRequest> requests, TimeSpan limit)
+    internal static void WaitForAnEnd(List<(WebRequest Request, double StartedAt, double TimeoutSeconds)> requests, TimeSpan limit)
     {
         // An end sets its flag before it pulses under this lock, so none is missed between the look and the wait.
         lock (Live)
-            if (!requests.Any(static r => r._done)) Monitor.Wait(Live, limit);
+        {
+            foreach (var t in requests)
+                if (t.Request._done) return;
+            Monitor.Wait(Live, limit);
+        }
     }
 
     public static WebRequest Get(string url, float timeoutSeconds = 0) =>
@@ -209,8 +216,21 @@ public sealed class WebRequest : IWaitCondition
         {
             r._cancel.CancelAfter(TimeSpan.FromSeconds(r._options.TimeoutSeconds));
         }
-        _ = r.RunAsync(make, filePath);
+        StartOffThread(r, make, filePath);
         return r;
+    }
+
+    // The last start handed to a worker; each start waits for the one before, so requests begin in the order made.
+    private static Task _lastStart = Task.CompletedTask;
+    private static readonly object StartLock = new();
+
+    // The send's own start (the client's first-use set-up, the request's content, the connection pool's work before
+    // its first wait) runs on a worker instead of the caller's frame.
+    private static void StartOffThread(WebRequest r, Func<HttpRequestMessage> make, string filePath)
+    {
+        lock (StartLock)
+            _lastStart = _lastStart.ContinueWith(_ => { _ = r.RunAsync(make, filePath); }, CancellationToken.None,
+                TaskContinuationOptions.None, TaskScheduler.Default);
     }
 
     private async Task RunAsync(Func<HttpRequestMessage> make, string filePath)

@@ -9,7 +9,8 @@ internal delegate int LuaInvoker(LuaHost host, IntPtr L, int nargs, object targe
 
 /// <summary>
 /// The access to one member for the whole process: <see cref="Call"/> is interpreted for its first few calls and
-/// then replaced by the compiled form, so a member that a run calls once or twice never pays for compiling.
+/// then replaced by the compiled form (built on a worker), so a member that a run calls once or twice never pays
+/// for compiling and the calling thread never waits for it.
 /// </summary>
 internal sealed class LuaInvokerCell
 {

@@ -8,7 +8,7 @@ namespace KX.Lua;
 /// Builds <see cref="LuaInvoker"/>s with expression trees, once per member for the whole process, so a call from
 /// Lua costs the conversions and the call itself, without reflection or boxing. A member's first calls run the tree
 /// interpreted: compiling one costs about a millisecond, and most members that start-up calls are called only once;
-/// from its <see cref="CompileAfter"/>th call on a member runs compiled.
+/// from its <see cref="CompileAfter"/>th call on a member is compiled on a worker and runs compiled once that is done.
 /// Layout on the stack: an instance call has the object at 1 and its arguments from 2; a static call has its
 /// arguments from 1; index and new-index calls have (object or class, key, value).
 /// </summary>
@@ -152,6 +152,21 @@ internal static class LuaInvokers
     // The interpreter unboxes a copy, so a member that works on a struct in its box is compiled from the start.
     private static bool InPlace(bool isStatic, Type declaringType) => !isStatic && declaringType.IsValueType;
 
+    private static void CompileInto(LuaInvokerCell cell, Expression<LuaInvoker> lambda)
+    {
+        LuaInvoker compiled;
+        try
+        {
+            compiled = lambda.Compile();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // The interpreted form stays: it runs the same tree.
+            return;
+        }
+        Volatile.Write(ref cell.Call, compiled);
+    }
+
     private static LuaInvokerCell Cell(Expression body, bool compileNow)
     {
         var lambda = Expression.Lambda<LuaInvoker>(body, H, L, N, Target);
@@ -165,8 +180,9 @@ internal static class LuaInvokers
         var left = CompileAfter;
         cell.Call = (h, l, n, t) =>
         {
-            // Another thread's call may land on the interpreted form once more; both forms do the same.
-            if (Interlocked.Decrement(ref left) == 0) cell.Call = lambda.Compile();
+            // Compiling takes about a millisecond, so it runs on a worker while calls go on interpreted; calls
+            // that land on the interpreted form after the swap do the same work.
+            if (Interlocked.Decrement(ref left) == 0) _ = Task.Run(() => CompileInto(cell, lambda));
             return interpreted(h, l, n, t);
         };
         return cell;

@@ -176,4 +176,122 @@ public sealed class CameraDrawWindowTests : IDisposable
         Assert.Equal(new Color(0, 1, 0, 1), screen.PixelAt(640 + 150, 360)); // the effect over the board below
         Assert.Equal(new Color(1, 0, 0, 1), screen.PixelAt(40, 40));
     }
+
+    // A lit wall across the view, the shadow picture one nearer caster everywhere: the shadow place runs with world x
+    // (0.5 at the centre, leaving the picture's border at x = ±4.5), so the middle band darkens and the sides do not.
+    [WindowFact]
+    public void A_lit_item_darkens_where_the_shadow_picture_holds_a_nearer_caster_and_not_once_the_shadow_is_off()
+    {
+        var backend = new RaylibBackend("kx lit shadow");
+        var engine = Engine.Start(backend, EngineOptions.UnderRoot(_root));
+        Texture shadowed, unshadowed;
+        try
+        {
+            var wall = new Material("wall", ShaderLibrary.Lit);
+            Quad("wall", new Vector3(0, 0, 10), 20, wall, "Default");
+            var eye = new EngineObject("eye").Attach<Camera>();
+            eye.VisibleLayers = Layers.MaskOf("Default");
+            eye.Background = new Color(0, 0, 0, 1);
+            var caster = new EngineObject("caster").Attach<Camera>();
+            caster.Depth = -1;
+            caster.VisibleLayers = 0;
+            caster.Background = new Color(0, 0, 0, 1); // a caster at depth 0 in every texel
+            caster.Target = new RenderImage(32, 32, 24, "shadow");
+            SharedShaderValues.SetImage("_ShadowProjTex", caster.Target);
+            SharedShaderValues.SetMatrix("_ShadowProjectM", new Matrix4x4(
+                0.1f, 0, 0, 0,
+                0, 0, 0, 0,
+                0, 0, 0, 0,
+                0.5f, 0.5f, 0.5f, 1));
+            engine.RunFrame();
+            engine.RunFrame();
+            shadowed = backend.ReadScreen();
+            SharedShaderValues.SetMatrix("_ShadowProjectM", default);
+            engine.RunFrame();
+            unshadowed = backend.ReadScreen();
+        }
+        finally
+        {
+            engine.Shutdown();
+        }
+
+        ReferenceImage.AssertMatches("lit-shadow.png", shadowed);
+        var lit = unshadowed.PixelAt(640, 360);
+        Assert.Equal(lit, unshadowed.PixelAt(60, 360));
+        Assert.True(lit.R > 0.1f, "the wall is lit: " + lit);
+        var dark = shadowed.PixelAt(640, 360);
+        Assert.True(Math.Abs(dark.R - lit.R * 0.55f) < 0.02f, "the middle of the wall is in shadow: " + dark + " against " + lit);
+        Assert.Equal(lit, shadowed.PixelAt(60, 360));
+    }
+
+    private const string MixName = "Test/TintTimesExtra";
+
+    private const string MixFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform sampler2D _Extra;
+        uniform vec4 _Tint;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = texture(texture0, fragTexCoord) * _Tint * texture(_Extra, fragTexCoord);
+        }
+        """;
+
+    // Items of one shader share a batch only while their materials hand it the same values: each shows its own. Each
+    // has a picture of its own (a new draw within a shared batch) and two quads apart, whose gap shows triangles
+    // joined wrongly.
+    [WindowFact]
+    public void Items_of_one_shader_draw_with_their_own_materials_values_whether_or_not_they_share_a_batch()
+    {
+        var backend = new RaylibBackend("kx material runs");
+        var engine = Engine.Start(backend, EngineOptions.UnderRoot(_root));
+        Texture screen;
+        var cases = new (Color Tint, Color Extra, float X)[]
+        {
+            (new Color(1, 0, 0, 1), Color.White, -6), // red
+            (new Color(1, 0, 0, 1), Color.White, -2), // the same values in another material: red
+            (new Color(1, 0, 0, 1), new Color(0.5f, 0.5f, 0.5f, 1), 2), // another picture in the extra slot: dark red
+            (new Color(0, 0, 1, 1), Color.White, 6), // blue
+        };
+        var white = new Texture(1, 1, "white");
+        white.Fill(Color.White);
+        try
+        {
+            ShaderLibrary.Register(new ShaderProgram(MixName, ShaderLibrary.StandardVertex, MixFragment));
+            foreach (var (tint, extra, x) in cases)
+            {
+                var m = new Material("mix", MixName);
+                m.SetColor("_Tint", tint);
+                var picture = white;
+                if (extra != Color.White)
+                {
+                    picture = new Texture(1, 1, "grey");
+                    picture.Fill(extra);
+                }
+                m.SetTexture("_Extra", picture);
+                var main = new Texture(1, 1, "main");
+                main.Fill(Color.White);
+                m.SetTexture("_MainTex", main);
+                var o = new EngineObject("pair");
+                o.Transform.LocalPosition = new Vector3(x, 0, 10);
+                o.Attach<MeshVisual>().Mesh = new MeshBuilder().Quad(new Vector3(-0.9f, 0, 0), new Vector2(1.2f, 3), Color.White)
+                    .Quad(new Vector3(0.9f, 0, 0), new Vector2(1.2f, 3), Color.White).ToMesh("pair");
+                o.Get<MeshVisual>().FirstMaterial = m;
+            }
+            var eye = new EngineObject("eye").Attach<Camera>();
+            eye.VisibleLayers = Layers.MaskOf("Default");
+            eye.Background = new Color(0, 0, 0, 1);
+            engine.RunFrame();
+            engine.RunFrame();
+            screen = backend.ReadScreen();
+        }
+        finally
+        {
+            engine.Shutdown();
+        }
+
+        ReferenceImage.AssertMatches("material-runs.png", screen);
+    }
 }

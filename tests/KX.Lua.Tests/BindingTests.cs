@@ -59,6 +59,19 @@ public class BindingTests : IDisposable
     }
 
     [Fact]
+    public void A_member_called_past_its_interpreted_calls_is_swapped_for_its_compiled_form_with_the_same_results()
+    {
+        var cell = LuaInvokers.ForMethod(typeof(Facade).GetMethod(nameof(Facade.Scale)));
+        var interpreted = cell.Call;
+        const string Code = "local s = 0 for i = 1, 10 do s = s + Facade.Scale(i, 2) end return s";
+        Assert.Equal(110.0, Run(Code));
+        // The compile runs on a worker; the calls above did not wait for it.
+        Assert.True(SpinWait.SpinUntil(() => cell.Call != interpreted, TimeSpan.FromSeconds(10)));
+        Assert.Equal(110.0, Run(Code));
+        Assert.Empty(_lua.Errors);
+    }
+
+    [Fact]
     public void Values_given_to_object_parameters_keep_their_Lua_kind()
     {
         Run("Facade.TakeObject(3)");

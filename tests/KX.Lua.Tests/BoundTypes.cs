@@ -16,6 +16,7 @@ public static class Facade
     public static int Field;
 
     public static double Add(double a, double b) => a + b;
+    public static double Scale(double a, double b) => a * b; // called by one test only, so its compile is that test's
     public static int Trunc(int v) => v;
     public static uint Unsigned(uint v) => v;
     public static long Big(long v) => v;

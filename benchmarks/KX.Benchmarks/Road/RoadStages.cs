@@ -9,7 +9,8 @@ namespace KX.Benchmarks.Road;
 /// The road's time by stage: start-up to the login panel, then the login panel to the first frame in the map, each
 /// stage's time since the start of its road. One client start per process, so every run is a child process of this
 /// program ("road-stages --once"); the parent runs them one after the other and prints the median, fastest and
-/// slowest time of each stage. "road-stages --trace" runs once in this process and prints every log line with its time.
+/// slowest time of each stage. "--against OTHER/KX.Benchmarks.dll" runs another build's children by turns with
+/// this one's and prints both. "road-stages --trace" runs once in this process and prints every log line with its time.
 /// </summary>
 public static class RoadStages
 {
@@ -22,34 +23,49 @@ public static class RoadStages
         if (args.Contains("--once")) return Once(trace: false);
         if (args.Contains("--trace")) return Once(trace: true);
         var runs = 5;
-        var at = Array.IndexOf(args, "--runs");
-        if (at >= 0 && (at + 1 >= args.Length || !int.TryParse(args[at + 1], out runs) || runs < 1))
+        string against = null;
+        for (var i = 1; i < args.Length; i++)
         {
-            Console.Error.WriteLine("usage: " + Command + " [--runs N] | --once | --trace");
+            if (args[i] == "--runs" && i + 1 < args.Length && int.TryParse(args[++i], out runs) && runs > 0) continue;
+            if (args[i] == "--against" && i + 1 < args.Length && File.Exists(args[i + 1])) { against = Path.GetFullPath(args[++i]); continue; }
+            Console.Error.WriteLine("usage: " + Command + " [--runs N] [--against OTHER/KX.Benchmarks.dll] | --once | --trace");
             return 2;
         }
-        var results = new List<List<(string Stage, double Ms)>>();
+        // Against another build, the two run by turns, so that the machine's changing load falls on both alike.
+        var builds = new List<(string Name, string Dll)> { ("this", against == null ? null : typeof(RoadStages).Assembly.Location) };
+        if (against != null) builds.Insert(0, ("against", against));
+        var results = builds.ToDictionary(b => b.Name, _ => new List<List<(string Stage, double Ms)>>());
         for (var i = 0; i < runs; i++)
-        {
-            var run = Child();
-            if (run == null) return 1;
-            results.Add(run);
-            Console.WriteLine("run " + (i + 1) + ": " + string.Join(", ", run.Select(s => s.Stage + " " + s.Ms.ToString("F0", CultureInfo.InvariantCulture))));
-        }
+            foreach (var (name, dll) in builds)
+            {
+                var run = Child(dll);
+                if (run == null) return 1;
+                results[name].Add(run);
+                Console.WriteLine("run " + (i + 1) + (against == null ? "" : " " + name) + ": "
+                                  + string.Join(", ", run.Select(s => s.Stage + " " + s.Ms.ToString("F0", CultureInfo.InvariantCulture))));
+            }
         Console.WriteLine();
-        Console.WriteLine($"{"stage",-44} {"median ms",10} {"min ms",10} {"max ms",10}   ({runs} runs)");
-        foreach (var stage in results[0].Select(s => s.Stage))
+        Console.Write($"{"stage",-44}");
+        foreach (var (name, _) in builds) Console.Write($" {name + " median ms",20} {"min ms",8} {"max ms",8}");
+        Console.WriteLine($"   ({runs} runs)");
+        foreach (var stage in results[builds[0].Name][0].Select(s => s.Stage))
         {
-            var times = results.Select(r => r.Find(s => s.Stage == stage).Ms).Order().ToList();
-            Console.WriteLine($"{stage,-44} {times[times.Count / 2],10:F1} {times[0],10:F1} {times[^1],10:F1}");
+            Console.Write($"{stage,-44}");
+            foreach (var (name, _) in builds)
+            {
+                var times = results[name].Select(r => r.Find(s => s.Stage == stage)).Where(s => s.Stage != null).Select(s => s.Ms).Order().ToList();
+                if (times.Count == 0) Console.Write($" {"-",20} {"-",8} {"-",8}");
+                else Console.Write($" {times[times.Count / 2],20:F1} {times[0],8:F1} {times[^1],8:F1}");
+            }
+            Console.WriteLine();
         }
         return 0;
     }
 
-    /// <summary>Runs one road in a child process; its stages, or null when it failed.</summary>
-    private static List<(string Stage, double Ms)> Child()
+    /// <summary>Runs one road in a child process of <paramref name="dll"/> (null: this program); its stages, or null when it failed.</summary>
+    private static List<(string Stage, double Ms)> Child(string dll)
     {
-        var lines = ChildRun.Lines(null, "road run", ChildRun.ProgramRuntime(), Command, "--once");
+        var lines = ChildRun.Lines(dll, "road run", ChildRun.ProgramRuntime(), Command, "--once");
         if (lines == null) return null;
         return lines.Where(l => l.StartsWith("stage\t", StringComparison.Ordinal))
             .Select(l => l.Split('\t'))

@@ -36,12 +36,50 @@ internal static class FolderHooks
         ResServerUpdate.SetCheckingResources = static on => LevelManager.Instance.IsCheckingRes = on;
         PhpReqResDealer.InfoFolderReplaced = static () => SoundMsgManager.Instance.Init();
         PatrolTable.drawSeed = static () => unchecked((int)TimeManager.Instance.NowTime);
+        PatrolTable.CurrentDupId = static () => LevelManager.currentDupID;
+        PatrolTable.PointPosition = static id => DupDataManager.Instance.GetPosByID(id);
+        LoadingTable.CurrentDupId = static () => LevelManager.currentDupID;
+        LoadingTable.PlayerLevel = static () => UserDataManager.Instance.Level;
+        ConstTable.ActorShowCountsRead = static counts => ActorManager.Instance.UpdateActorMaxShowCount(counts);
+        ConstTable.PlayerModelCountRead = static count => ActorManager.Instance.UpdateActorModelMaxShowCount(count);
+        GuideTable.GuidesRead = static rows => GuideLogicManager.Instance.InitInfo(rows);
+        SkillTable.AutoFightRead = static () => SkillsOnPlayerManager.Instance.AnalyseAllAICanUseSkills();
         MainIconTable.UiScale = static () => UIRoot.ScaleFactorBaseOn720;
+        UITriggerAera.Register = static area => InputManager.Instance.RegistUITrigger(area);
+        UITriggerAera.Unregister = static area => InputManager.Instance.RemoveUITrigger(area);
+        UIManager.MainIcons = static () => MainIconManager.Instance;
+        UIManager.Hud = static () => HUDManager.Instance;
+        UIComponent.EffectPool = static () => EffectManager.Instance;
+        UIRoot.GiveUiCamera = static cam => CamManager.Instance.UICam = cam;
+        UIRoot.SceneCamera = static () => CamManager.Instance.MainCam;
+        UIRoot.MainIconsRescale = static () => MainIconManager.Instance.AspectRatio();
+        ButtonView.ClickSound = static name => AudioManager.Instance.PlaySound(name, 0, System.Numerics.Vector3.Zero, false);
+        FullScreenUIWatcher.HideBehind = static () =>
+        {
+            HUDManager.Instance.DoWhenFullScreenUIOpen();
+            CamManager.Instance.HideMainCam();
+        };
+        FullScreenUIWatcher.ShowBehind = static () =>
+        {
+            HUDManager.Instance.DoWhenFullScreenUIClose();
+            CamManager.Instance.ShowMainCam();
+        };
+        FullScreenUIWatcher.RestartAutoFightWatch = static () => ActorManager.Instance.Player?.ActStateControl?.StartCheckOLBattle();
+        RawImageView.Source = new RawImageSource();
+        ViewTrigger.ReportPanelPress = static (panel, id) => ActorManager.Instance.SendReportOneActionMonitorReq(
+            LevelManager.currentDupID.ToString(System.Globalization.CultureInfo.InvariantCulture), panel, id, 1);
+        ViewTrigger.ReportPlayerClick = static () => ActorManager.Instance.SendReportPlayerClickReq();
         GameSetting.ApplyDisplayLevel = GlobalLOD.ChangeLODLevel;
         GameSetting.ApplyBGMVolume = static volume => AudioManager.Instance.ChangeBGMVolume(volume);
         GameSetting.ApplySFXVolume = static volume => AudioManager.Instance.ChangeAFXVolume(volume);
         WorldViews.Wire(static () => CamManager.Instance, static () => AudioManager.Instance, static () => WorldSceneView.Instance,
             static () => PlayerIToAController.Instance, static () => WorldHud.Instance);
         MsgBoxManager.HideReconnectTip = static () => NetworkManager.Instance.HideReconnectTip();
+        NetworkStateManager.LoginSession = static () => UserDataManager.Instance.Session;
+        NetworkStateManager.SessionRestored = static playerId =>
+        {
+            UserDataManager.Instance.DBID = playerId;
+            ActorManager.Instance.HandleNetworkReconnection();
+        };
     }
 }

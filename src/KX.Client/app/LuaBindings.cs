@@ -71,6 +71,12 @@ public static class LuaBindings
             host.Bind(kind).AllPublic();
     }
 
+    /// <summary>
+    /// Runs <see cref="Register"/> on a worker against a host that is never started, so that the runtime's member
+    /// lists and signatures of the bound types are read ahead and the real registration on the frame finds them.
+    /// </summary>
+    public static void ReadAhead() => _ = Task.Run(() => Register(new LuaHost { ErrorLog = static _ => { } }));
+
     public static void Register(LuaHost host)
     {
         // The root driver's start waits a single frame for the runtime: every class below registers in that frame.

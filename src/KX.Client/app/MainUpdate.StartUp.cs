@@ -12,6 +12,7 @@ public sealed partial class MainUpdate
 
     public void Init()
     {
+        LuaBindings.ReadAhead();
         CustomDebug.Log2File(string.Format(CultureInfo.InvariantCulture, "[分辨率] 原始分辨率:{0}*{1} ,游戏初始化",
             App.ScreenWidth, App.ScreenHeight), LogLevel.Info);
         lastGCTime = TimeManager.Instance.NowTime;

@@ -28,8 +28,12 @@ public class ReconnectTipView : Component
     public Rect rectConnectText;
     public Rect rectReconnect;
     public Rect rectReconnectText;
-    public Texture connectImg;
-    public Texture reconnectImg;
+    // Decoded on a worker while start-up goes on; the first draw takes them.
+    private readonly LoadingPicture _connectImg = new();
+    private readonly LoadingPicture _reconnectImg = new();
+
+    public Texture connectImg { get => _connectImg.Texture; set => _connectImg.Texture = value; }
+    public Texture reconnectImg { get => _reconnectImg.Texture; set => _reconnectImg.Texture = value; }
     public float scaleX;
     public float scaleY;
     public int fontSize = 26;
@@ -48,8 +52,8 @@ public class ReconnectTipView : Component
     {
         Enabled = false;
         SetColors();
-        connectImg = LoadingAssets.LoadTexture(ResourcesPath.connectImg);
-        reconnectImg = LoadingAssets.LoadTexture(ResourcesPath.reconnectImg);
+        _connectImg.Start(ResourcesPath.connectImg);
+        _reconnectImg.Start(ResourcesPath.reconnectImg);
         defaultFont = Font.BuiltIn("Arial.ttf");
         var language = MultiLanguageManager.Instance.getLanguageShortName();
         if (language == "_th") UseSpecialFont(ResourcesPath.fontTh);

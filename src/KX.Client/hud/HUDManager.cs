@@ -8,7 +8,7 @@ namespace KX.Core;
 /// The HUD: its root and canvas, world-to-screen conversion for every HUD element, and the fixed order in which
 /// its sub-managers start, update, enter, leave and end.
 /// </summary>
-public sealed class HUDManager
+public sealed class HUDManager : IScreenPart
 {
     private static HUDManager instance;
 

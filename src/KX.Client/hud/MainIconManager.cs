@@ -12,7 +12,7 @@ namespace KX.Core;
 /// feature, sorted by position id in four anchor groups, sliding between shown and hidden positions as the right
 /// switch expands or collapses the menu; shakes, timers, red dots, and clicks that ask to open the feature.
 /// </summary>
-public sealed class MainIconManager
+public sealed class MainIconManager : IScreenPart
 {
     public enum MainIconType { topLeft = 0, topRight = 1, midRight = 2, midLeft = 3, bottomMid = 4, length = 5 }
 

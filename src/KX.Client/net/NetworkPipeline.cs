@@ -157,7 +157,7 @@ public sealed class NetworkPipeline
     /// </summary>
     public void OnProcess()
     {
-        var limit = LevelManager.Instance.IsRunning ? NET_MESSAGE_DEAL_COUNT : NET_MESSAGE_DEAL_COUNT_IDLE;
+        var limit = LoadController.MapRunning() ? NET_MESSAGE_DEAL_COUNT : NET_MESSAGE_DEAL_COUNT_IDLE;
         var n = Math.Min(limit, receiveMessageQueues.Count);
 
         PackageForReceive slot;

@@ -29,6 +29,13 @@ public sealed class NetworkStateManager
     public bool bRepeatLogin;
     public bool bTryReconnect;
 
+    /// <summary>The login session a session reconnect presents; wiring set at start.</summary>
+    public static Func<string> LoginSession;
+
+    /// <summary>The session is back under the player id the server answered: the player and the actors take it;
+    /// wiring set at start.</summary>
+    public static Action<long> SessionRestored;
+
     private NetworkStateManager()
     {
         maxConnectTime = 5f;
@@ -86,7 +93,7 @@ public sealed class NetworkStateManager
         return connected && !network ? 1 : 0;
     }
 
-    public bool IsNetworkAvailable() => DeviceServices.Current.Network() != DeviceNetwork.None;
+    public bool IsNetworkAvailable() => HotResNetwork.IsAvailable();
 
     public bool IsNetworkWifi() => DeviceServices.Current.Network() == DeviceNetwork.LocalArea;
 
@@ -153,7 +160,7 @@ public sealed class NetworkStateManager
         NetworkManager.Instance.HideReconnectTip();
         bReconnect = true;
         reconnectCount++;
-        var request = new ReconnectReq { session = UserDataManager.Instance.Session };
+        var request = new ReconnectReq { session = LoginSession() };
         NetworkManager.Instance.SendMessageToServer(new PackageForSend((int)EProtocol.ReconnectReq, ProtobufTool.PSerialize(request)));
         bTryReconnect = true;
         lastConnectTime = Now;
@@ -188,8 +195,7 @@ public sealed class NetworkStateManager
             return;
         }
         MsgBoxManager.Instance.Destroy();
-        UserDataManager.Instance.DBID = rsp.playerId;
-        ActorManager.Instance.HandleNetworkReconnection();
+        SessionRestored(rsp.playerId);
         NotificationManager.Instance.PostCommand(NoticeCommand.RECONNECT_SUCCEED);
         bReconnect = false;
         bStartReconnect = false;

@@ -12,7 +12,6 @@ public sealed class TimeManager
 {
     private static TimeManager instance;
 
-    private long diffLocal;
     private string dayStr = string.Empty;
     private string hourStr = string.Empty;
     private string minStr = string.Empty;
@@ -30,7 +29,7 @@ public sealed class TimeManager
     }
 
     /// <summary>Server-corrected now in milliseconds; the device stamp until the first sync.</summary>
-    public long NowTime => Help.GetCurrentTimeStamp() + diffLocal;
+    public long NowTime => ServerClock.NowMs;
 
     public string DayStr => Word(ref dayStr, 7904);
     public string HourStr => Word(ref hourStr, 7903);
@@ -46,14 +45,16 @@ public sealed class TimeManager
     {
         NetworkEventManager.Instance.RemoveEventHandler((int)EProtocol.SyncServerTimeRsp, UpdateTime);
         NotificationManager.Instance.RemoveMessage(ENotificationInfo.timezone, SetTimezone);
-        if (instance == this) instance = null;
+        if (instance != this) return;
+        instance = null;
+        ServerClock.Forget();
     }
 
     /// <summary>Handler of the server's time sync: the last sync wins, nothing smooths it.</summary>
     public void UpdateTime(int protoId, byte[] body)
     {
         ServerTime = ProtobufTool.PDeserialize<SyncServerTimeRsp>(body).serverTime;
-        diffLocal = ServerTime - Help.GetCurrentTimeStamp();
+        ServerClock.Sync(ServerTime);
     }
 
     /// <summary>Bus handler of the zone offset: a script number is rounded half to even, a text parsed, null is 0.</summary>

@@ -135,18 +135,26 @@ public class LoadHelper
     internal static IEnumerator ReadLocal(string file, byte[][] body, string[] error)
     {
         yield return null;
+        body[0] = ReadLocalNow(file, out error[0]);
+    }
+
+    /// <summary>The same read at once, on any thread; null with the error on failure.</summary>
+    internal static byte[] ReadLocalNow(string file, out string error)
+    {
+        error = null;
         if (file == null)
         {
-            error[0] = "unsupported address";
-            yield break;
+            error = "unsupported address";
+            return null;
         }
         try
         {
-            body[0] = File.ReadAllBytes(file);
+            return File.ReadAllBytes(file);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            error[0] = e is FileNotFoundException or DirectoryNotFoundException ? "Cannot find the file" : e.Message;
+            error = e is FileNotFoundException or DirectoryNotFoundException ? "Cannot find the file" : e.Message;
+            return null;
         }
     }
 

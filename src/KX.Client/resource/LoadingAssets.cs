@@ -24,10 +24,22 @@ public static class LoadingAssets
         }
     }
 
-    public static Texture LoadTexture(string name)
+    public static Texture LoadTexture(string name) => ReadTexture(Root, name).Finish();
+
+    internal static PictureRead ReadTexture(string root, string name)
     {
-        var bytes = Read(name, PictureExtensions, out var path);
-        return bytes == null ? null : Texture.Decode(bytes, Path.GetFileNameWithoutExtension(path));
+        var bytes = Read(root, name, PictureExtensions, out var path, out var failure);
+        return new PictureRead(bytes == null ? null : Texture.Decode(bytes, Path.GetFileNameWithoutExtension(path)), failure);
+    }
+
+    /// <summary>A decoded picture (null when there is none) and the read failure to report, if any.</summary>
+    internal readonly record struct PictureRead(Texture Texture, string Failure)
+    {
+        public Texture Finish()
+        {
+            if (Failure != null) CustomDebug.LogWarning(Failure);
+            return Texture;
+        }
     }
 
     public static Engine.Font LoadFont(string name) => Engine.Font.FromBytes(name, Read(name, FontExtensions, out _));
@@ -43,8 +55,15 @@ public static class LoadingAssets
 
     private static byte[] Read(string name, string[] extensions, out string found)
     {
+        var bytes = Read(Root, name, extensions, out found, out var failure);
+        if (failure != null) CustomDebug.LogWarning(failure);
+        return bytes;
+    }
+
+    private static byte[] Read(string root, string name, string[] extensions, out string found, out string failure)
+    {
         found = null;
-        var root = Root;
+        failure = null;
         if (string.IsNullOrEmpty(name) || root == null) return null;
         foreach (var ext in extensions)
         {
@@ -58,10 +77,52 @@ public static class LoadingAssets
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                CustomDebug.LogWarning("package resource \"" + name + "\" could not be read: " + e.Message);
+                failure = "package resource \"" + name + "\" could not be read: " + e.Message;
                 return null;
             }
         }
         return null;
+    }
+}
+
+/// <summary>
+/// A view's package picture read and decoded on a worker (<see cref="AheadWork{T}"/>), so that the frame that starts
+/// it goes on; the first look at <see cref="Texture"/> after a start takes it, and reports a read failure on the
+/// thread that looks.
+/// </summary>
+public sealed class LoadingPicture
+{
+    private AheadWork<LoadingAssets.PictureRead> _work;
+    private Texture _texture;
+
+    /// <summary>Starts reading the package picture <paramref name="name"/>; it replaces the picture held.</summary>
+    public void Start(string name)
+    {
+        Take();
+        var root = LoadingAssets.Root;
+        _work = new AheadWork<LoadingAssets.PictureRead>(() => LoadingAssets.ReadTexture(root, name));
+    }
+
+    /// <summary>The picture, or null when there is none.</summary>
+    public Texture Texture
+    {
+        get
+        {
+            Take();
+            return _texture;
+        }
+        set
+        {
+            Take();
+            _texture = value;
+        }
+    }
+
+    private void Take()
+    {
+        if (_work == null) return;
+        var work = _work;
+        _work = null;
+        _texture = work.Take().Finish();
     }
 }

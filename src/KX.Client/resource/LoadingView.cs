@@ -58,12 +58,20 @@ public class LoadingView : Component
     public float screenHight = 1280;
     public float progressWidth = 540;
     public int fontSize = 20;
-    public Texture bgTexture;
-    public Texture loadingBg;
-    public Texture loadingImg;
-    public Texture tipBgImg;
-    public Texture sureBgImg;
-    public Texture effectImg;
+    // The package pictures decode on a worker while start-up goes on; the first draw takes them.
+    private readonly LoadingPicture _bgTexture = new();
+    private readonly LoadingPicture _loadingBg = new();
+    private readonly LoadingPicture _loadingImg = new();
+    private readonly LoadingPicture _tipBgImg = new();
+    private readonly LoadingPicture _sureBgImg = new();
+    private readonly LoadingPicture _effectImg = new();
+
+    public Texture bgTexture { get => _bgTexture.Texture; set => _bgTexture.Texture = value; }
+    public Texture loadingBg { get => _loadingBg.Texture; set => _loadingBg.Texture = value; }
+    public Texture loadingImg { get => _loadingImg.Texture; set => _loadingImg.Texture = value; }
+    public Texture tipBgImg { get => _tipBgImg.Texture; set => _tipBgImg.Texture = value; }
+    public Texture sureBgImg { get => _sureBgImg.Texture; set => _sureBgImg.Texture = value; }
+    public Texture effectImg { get => _effectImg.Texture; set => _effectImg.Texture = value; }
     public Rect bgRect;
     public Rect rectText;
     public Rect rectTextTip;
@@ -127,11 +135,11 @@ public class LoadingView : Component
     {
         LoadStartTexture();
         gameTip = GameTips.ResLoadTip();
-        loadingBg = LoadingAssets.LoadTexture(ResourcesPath.LoadingBg);
-        loadingImg = LoadingAssets.LoadTexture(ResourcesPath.loadingImg);
-        tipBgImg = LoadingAssets.LoadTexture(ResourcesPath.tipbg);
-        sureBgImg = LoadingAssets.LoadTexture(ResourcesPath.surebg);
-        effectImg = LoadingAssets.LoadTexture(ResourcesPath.effectImg);
+        _loadingBg.Start(ResourcesPath.LoadingBg);
+        _loadingImg.Start(ResourcesPath.loadingImg);
+        _tipBgImg.Start(ResourcesPath.tipbg);
+        _sureBgImg.Start(ResourcesPath.surebg);
+        _effectImg.Start(ResourcesPath.effectImg);
 
         defaultFont = Engine.Font.BuiltIn("Arial.ttf");
         var shortName = LanguageShortName();
@@ -502,7 +510,7 @@ public class LoadingView : Component
     {
         lastShowTime = EngineTime.SecondsSinceStart;
         startTextureList = [];
-        bgTexture = LoadingAssets.LoadTexture(ResourcesPath.GetAdTextureName(0, true));
+        _bgTexture.Start(ResourcesPath.GetAdTextureName(0, true));
         for (var n = 0; n <= (int)MaxHotTex; n++)
         {
             var fileName = ResourcesPath.GetAdTextureName(n, false);

@@ -272,7 +272,7 @@ public sealed class ResServerUpdate
             }
             return;
         }
-        var now = TimeManager.Instance.NowTime / 1000;
+        var now = ServerClock.NowMs / 1000;
         if (firstNotNetworkTime <= 0) firstNotNetworkTime = now;
         if (now - firstNotNetworkTime >= connectTime || bShowTip)
         {

@@ -27,31 +27,38 @@ public sealed class TextureLoadHelper
 
     public IEnumerator StartDown()
     {
-        var body = new byte[1][];
-        var error = new string[1];
+        string error;
+        Texture texture = null;
         if (url != null && url.StartsWith(FileScheme, StringComparison.Ordinal))
         {
-            yield return LoadHelper.ReadLocal(url[FileScheme.Length..], body, error);
+            // The file is read a frame on; a worker reads and decodes it meanwhile, so that frame only takes it.
+            var file = url[FileScheme.Length..];
+            var ahead = new AheadWork<(string Error, Texture Texture)>(() =>
+            {
+                var bytes = LoadHelper.ReadLocalNow(file, out var failure);
+                return (failure, failure == null ? Texture.Decode(bytes, NameOf(url)) : null);
+            });
+            yield return null;
+            (error, texture) = ahead.Take();
         }
         else if (!LoadHelper.IsAllowedWebAddress(url))
         {
-            error[0] = "refused: not a secure address";
+            error = "refused: not a secure address";
         }
         else
         {
             var request = WebRequest.Get(url);
             yield return request;
-            error[0] = request.Error;
-            body[0] = request.Bytes;
+            error = request.Error;
+            if (string.IsNullOrEmpty(error)) texture = Texture.Decode(request.Bytes, NameOf(url));
         }
 
-        if (!string.IsNullOrEmpty(error[0]))
+        if (!string.IsNullOrEmpty(error))
         {
-            CustomDebug.LogWarning("Error:" + error[0] + "(" + url + ")");
+            CustomDebug.LogWarning("Error:" + error + "(" + url + ")");
             LoadHelper.Invoke(loadedFinish, url, null);
             yield break;
         }
-        var texture = Texture.Decode(body[0], NameOf(url));
         LoadHelper.Invoke(loadedFinish, url, texture);
         if (savePath.Length > 0 && texture != null) Save(texture.ToPng());
     }

@@ -19,6 +19,10 @@ public static class ConstTable
     /// <summary>The rows by id; null until the file is processed.</summary>
     public static Dictionary<int, ConstECont> baseInfoDic;
 
+    /// <summary>Hands the actor manager its show counts, and the most player models shown; wiring set at start.</summary>
+    public static Action<int[][]> ActorShowCountsRead;
+    public static Action<int> PlayerModelCountRead;
+
     private static int bossDis;
     private static float enterBattleTime = -1f;
     private static int protectedID = -1;
@@ -95,7 +99,7 @@ public static class ConstTable
         if (TryInteger(83705, out var lowLow)) DefaultLowFrameRateLowFPS = lowLow;
         if (TryInteger(83706, out var mode)) DefaultFrameRateMode = mode;
         InitActorMaxShowCount();
-        if (TryInteger(92902, out var models)) ActorManager.Instance.UpdateActorModelMaxShowCount(models);
+        if (TryInteger(92902, out var models)) PlayerModelCountRead(models);
         ApplyStartUpConstants();
     }
 
@@ -111,7 +115,7 @@ public static class ConstTable
             var row = ActorShowCount[i] ??= new int[4];
             for (var j = 0; j < values.Length && j < 4; j++) row[j] = values[j];
         }
-        ActorManager.Instance.UpdateActorMaxShowCount(ActorShowCount);
+        ActorShowCountsRead(ActorShowCount);
     }
 
     /// <summary>Back to the state before the file is processed: no rows and every value at its start.</summary>

@@ -15,6 +15,9 @@ public static class GuideTable
 
     public static BaseDelegate<bool> onFinish;
 
+    /// <summary>Builds the guide logic's steps from the guide rows; wiring set at start.</summary>
+    public static Action<IList<GuideECont>> GuidesRead;
+
     /// <summary>UI-path id → the parts of its "[panel,element]" text (null when it has none).</summary>
     public static Dictionary<uint, string[]> guideUINameDic;
 
@@ -45,7 +48,7 @@ public static class GuideTable
 
     public static void OnGuideEcontLoaded(GuideECont_Assemble container)
     {
-        GuideLogicManager.Instance.InitInfo(container.guideEContList);
+        GuidesRead(container.guideEContList);
         onFinish?.Invoke(true);
     }
 

@@ -18,6 +18,9 @@ public static class LoadingTable
 
     internal static Random random = new();
 
+    /// <summary>The current dungeon's id and the player's level; wiring set at start.</summary>
+    public static Func<int> CurrentDupId, PlayerLevel;
+
     public static void LoadData(BaseDelegate<bool> finish)
     {
         onFinish = finish;
@@ -64,7 +67,7 @@ public static class LoadingTable
     public static string FindByDupID()
     {
         if (loadingList == null) return null;
-        var dupId = LevelManager.currentDupID;
+        var dupId = CurrentDupId();
         List<string> candidates = null;
         foreach (var data in loadingList)
         {
@@ -82,7 +85,7 @@ public static class LoadingTable
     public static string FindByLevel()
     {
         if (loadingList == null) return null;
-        var level = UserDataManager.Instance.Level;
+        var level = PlayerLevel();
         var candidates = new List<string>();
         foreach (var data in loadingList)
         {

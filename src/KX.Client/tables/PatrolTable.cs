@@ -19,6 +19,10 @@ public static class PatrolTable
 
     public static BaseDelegate<bool> onFinish;
 
+    /// <summary>The current dungeon's id, and where a virtual point of it lies; wiring set at start.</summary>
+    public static Func<int> CurrentDupId;
+    public static Func<int, Vector3> PointPosition;
+
     // The draw is seeded with the server time's low 32 bits on every call, wired at start; tests fix the seed.
     internal static Func<int> drawSeed;
 
@@ -58,16 +62,16 @@ public static class PatrolTable
         return curDupPatrolEconts;
     }
 
-    public static bool CheckCanPatrol() => GetCurDupPartrol(LevelManager.currentDupID).Count > 0;
+    public static bool CheckCanPatrol() => GetCurDupPartrol(CurrentDupId()).Count > 0;
 
     /// <summary>A random point of the current map, never the one chosen last when the map has more than one.</summary>
     public static Vector3 GetNextPatrolPoint()
     {
-        var points = GetCurDupPartrol(LevelManager.currentDupID);
+        var points = GetCurDupPartrol(CurrentDupId());
         if (points.Count == 0) return Vector3.Zero;
         var skip = curPatrolIdx >= 0 && curPatrolIdx < points.Count && points.Count > 1 ? curPatrolIdx : -1;
         var draw = new Random(drawSeed()).Next(skip < 0 ? points.Count : points.Count - 1);
         curPatrolIdx = skip >= 0 && draw >= skip ? draw + 1 : draw;
-        return DupDataManager.Instance.GetPosByID(unchecked((int)points[curPatrolIdx].virtualPointId));
+        return PointPosition(unchecked((int)points[curPatrolIdx].virtualPointId));
     }
 }

@@ -23,6 +23,9 @@ public static class SkillTable
 
     public static Dictionary<uint, AutoFightECont> autoFightDict;
 
+    /// <summary>Has the player's skills sorted for the automatic fight again; wiring set at start.</summary>
+    public static Action AutoFightRead;
+
     // Counts this load's three files down: a rerun after a failed file (the start-up tip's retry) counts anew, so
     // the files it already holds cannot finish it while the failed one is still missing.
     private static Action checkAllLoaded = static () => { };
@@ -67,7 +70,7 @@ public static class SkillTable
             // Ids are meant to be unique: the first row of an id stays.
             if (!autoFightDict.TryAdd(row.id, row)) CustomDebug.LogError("autofight id重复:" + row.id);
         }
-        SkillsOnPlayerManager.Instance.AnalyseAllAICanUseSkills();
+        AutoFightRead();
         checkAllLoaded();
     }
 

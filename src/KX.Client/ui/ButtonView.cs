@@ -12,6 +12,9 @@ public class ButtonView : UIComponent
     public enum ButtonStatus { none = -3, transparent = -2, disable = -1, normal = 0, selected = 1, hightLight = 2 }
 
     public const float unUsedFloat = -10000;
+
+    /// <summary>Plays a button's sound by name; wiring set at start.</summary>
+    public static Action<string> ClickSound;
     public static readonly string[] matFPropNames = ["_Float0", "_Float1", "_Float2", "_Float3", "_Float4", "_Float5", "_Float6"];
     private const string FontPath = "ui/fnt/fnt_jdht.arcv";
 
@@ -151,7 +154,7 @@ public class ButtonView : UIComponent
     public void PlaySound()
     {
         var name = ElemType switch { "button_1" => "audio_sys_tap", "button_4" => "audio_sys_tab", _ => null };
-        if (name != null) AudioManager.Instance.PlaySound(name, 0, System.Numerics.Vector3.Zero, false);
+        if (name != null) ClickSound(name);
     }
 
     public override void OnReleaseUp()

@@ -8,6 +8,10 @@ namespace KX.Core;
 /// </summary>
 public sealed class FullScreenUIWatcher
 {
+    /// <summary>What hides behind a full-screen view (the map-bound HUD, the scene camera) and shows again as it
+    /// closes, and the player's automatic-fight watch; wiring set at start.</summary>
+    public static Action HideBehind, ShowBehind, RestartAutoFightWatch;
+
     private bool isOpen;
     private bool chatViewOpen;
     private readonly BaseDelegate<string> onOpen, onClose, onChatOpen, onChatClose;
@@ -51,16 +55,14 @@ public sealed class FullScreenUIWatcher
     {
         if (isOpen) return;
         isOpen = true;
-        HUDManager.Instance.DoWhenFullScreenUIOpen();
-        CamManager.Instance.HideMainCam();
+        HideBehind();
     }
 
     public void DoWhenFullScreenUIClose(string command)
     {
         if (!isOpen) return;
         isOpen = false;
-        HUDManager.Instance.DoWhenFullScreenUIClose();
-        CamManager.Instance.ShowMainCam();
+        ShowBehind();
         CheckIfNeedEnterAutoFight();
     }
 
@@ -73,5 +75,5 @@ public sealed class FullScreenUIWatcher
     }
 
     /// <summary>Restarts the idle watch after which the player enters automatic fight.</summary>
-    public void CheckIfNeedEnterAutoFight() => ActorManager.Instance.Player?.ActStateControl?.StartCheckOLBattle();
+    public void CheckIfNeedEnterAutoFight() => RestartAutoFightWatch();
 }

@@ -16,6 +16,9 @@ public class RawImageView : UIComponent
 
     public const string RawImageMatPath = "ui/mat/mat_raw_image.arcv";
 
+    /// <summary>The map and preview renders and the player's looks; wiring set at start.</summary>
+    public static IRawImageSource Source;
+
     public int[] rawImageProp;
     public int rendererID = -1;
     public RenderType renderType = RenderType.none;
@@ -52,7 +55,7 @@ public class RawImageView : UIComponent
             StartRender();
         }
         else if (props == null && rendererID >= 0) EndRender();
-        if (props != null && props[2] == (int)ERawImageType.BigMap) MapRenderManager.Instance.UpdateCamForBigMap();
+        if (props != null && props[2] == (int)ERawImageType.BigMap) Source.UpdateCamForBigMap();
     }
 
     public void EndRawImageRender() => EndRender();
@@ -70,11 +73,11 @@ public class RawImageView : UIComponent
         switch (renderType)
         {
             case RenderType.map:
-                MapRenderManager.Instance.StartRender();
+                Source.StartMapRender();
                 rendererID = 0;
                 break;
             case RenderType.actor when rendererID < 0:
-                rendererID = PreRenderModelManager.Instance.GetUseableRenderer();
+                rendererID = Source.GetUseableRenderer();
                 break;
         }
     }
@@ -86,10 +89,10 @@ public class RawImageView : UIComponent
             case RenderType.none:
                 return;
             case RenderType.map:
-                MapRenderManager.Instance.EndRender();
+                Source.EndMapRender();
                 break;
             case RenderType.actor when rendererID >= 0:
-                PreRenderModelManager.Instance.RecycleRenderer(rendererID);
+                Source.RecycleRenderer(rendererID);
                 break;
         }
         rendererID = -1;
@@ -103,14 +106,11 @@ public class RawImageView : UIComponent
         switch (type)
         {
             case (int)ERawImageType.SmallMap or (int)ERawImageType.BigMap:
-                var map = MapRenderManager.Instance;
-                map.ChangeState(type == (int)ERawImageType.SmallMap ? MapRenderManager.EMapState.SmallMap : MapRenderManager.EMapState.BigMap,
-                    At(props, 0), At(props, 1));
-                return map.MapRenderTexture;
+                return Source.MapImage(type == (int)ERawImageType.BigMap, At(props, 0), At(props, 1));
             case var _ when IsActorType(type):
                 FillPreview(props, (ERawImageType)type);
                 if (rendererID < 0) return null;
-                var rt = PreRenderModelManager.Instance.PrerenderActor(rendererID, pvinfo, out isEnd, true);
+                var rt = Source.PrerenderActor(rendererID, pvinfo, out isEnd, true);
                 isinit = true;
                 return rt;
             default:
@@ -164,14 +164,13 @@ public class RawImageView : UIComponent
                 break;
         }
         pvinfo.needShadow = true;
-        if (fromPlayer && ActorManager.Instance.Player is { } player)
+        if (fromPlayer && Source.PlayerLooks() is { } player)
         {
             pvinfo.entityID = player.EntityID;
-            pvinfo.headName = player.ActData?.headName;
-            pvinfo.bodyName = player.ActData?.bodyName;
-            var weapons = player.GetAllWeaponsNames;
-            pvinfo.mainWeaponName = weapons[0];
-            pvinfo.secWeaponName = weapons[1];
+            pvinfo.headName = player.HeadName;
+            pvinfo.bodyName = player.BodyName;
+            pvinfo.mainWeaponName = player.MainWeapon;
+            pvinfo.secWeaponName = player.SecondWeapon;
             pvinfo.wingID = player.WingID;
         }
         pvinfo.fowingLightId = At(p, 5);
@@ -217,10 +216,10 @@ public class RawImageView : UIComponent
 
     public static string GetModel2Name(int id)
     {
-        var player = ActorManager.Instance.Player;
+        var player = Source.PlayerLooks();
         if (id == 0 || player == null) return "";
         var m2 = ItemTable.GetModel2(id);
-        return !string.IsNullOrEmpty(m2) ? m2 : player.GetAllWeaponsNames[1] ?? "";
+        return !string.IsNullOrEmpty(m2) ? m2 : player.Value.SecondWeapon ?? "";
     }
 
     public void OnMaterialBack(string resPath, object obj)
@@ -240,10 +239,10 @@ public class RawImageView : UIComponent
         var props = rawImageProp;
         if (props != null && IsActorType(At(props, 2)))
         {
-            if (isEnd && rendererID >= 0) PreRenderModelManager.Instance.UpdateWeapon(rendererID);
+            if (isEnd && rendererID >= 0) Source.UpdateWeapon(rendererID);
             if (isinit)
             {
-                var rt = PreRenderModelManager.Instance.PrerenderActor(rendererID, pvinfo, out isEnd, false);
+                var rt = Source.PrerenderActor(rendererID, pvinfo, out isEnd, false);
                 if (rawImageComp.Image == null) SetRenderTexture(rt);
                 return;
             }
@@ -290,7 +289,7 @@ public class RawImageView : UIComponent
         }
         pvinfo.width = (int)size.X;
         pvinfo.height = (int)size.Y;
-        PreRenderModelManager.Instance.EnabledCamera(rendererID);
+        Source.EnabledCamera(rendererID);
     }
 
     public override void Show()

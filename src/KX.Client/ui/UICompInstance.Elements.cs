@@ -411,7 +411,7 @@ public partial class UICompInstance
         area.SetActive(true);
         area.SetDelegate(vt.TriggerOnPress, vt.TriggerOnMove, vt.TriggerOnRelease, vt.TriggerOnOutSide, vt.TriggerOnCancel);
         vt.SetTriggerAera(area);
-        InputManager.Instance.RegistUITrigger(area);
+        UITriggerAera.Register(area);
         triggerAeraList.Add(vt);
         if (!isShowing)
         {
@@ -429,7 +429,7 @@ public partial class UICompInstance
         vt.SetTriggerAera(uiTAera);
         vt.SetDelegate(uiTAera.OnPress, uiTAera.OnMove, uiTAera.OnRelease, uiTAera.OnOutSide, uiTAera.OnCancel);
         uiTAera.SetDelegate(vt.TriggerOnPress, uiTAera.OnMove != null ? vt.TriggerOnMove : null, vt.TriggerOnRelease, vt.TriggerOnOutSide, vt.TriggerOnCancel);
-        InputManager.Instance.RegistUITrigger(uiTAera);
+        UITriggerAera.Register(uiTAera);
         triggerAeraList.Add(vt);
         return vt;
     }

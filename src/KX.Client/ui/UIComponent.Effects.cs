@@ -8,11 +8,14 @@ namespace KX.UI;
 // clipped to its panel's area.
 public partial class UIComponent
 {
-    protected EffectRes effectRes;
-    protected readonly List<EffectRes> dynEffectList = [];
+    /// <summary>The effect pool as it is now; wiring set at start.</summary>
+    public static Func<IUIEffects> EffectPool;
 
-    public EffectRes EffectRes => effectRes;
-    public IReadOnlyList<EffectRes> DynEffectList => dynEffectList;
+    protected IUIEffect effectRes;
+    protected readonly List<IUIEffect> dynEffectList = [];
+
+    public IUIEffect EffectRes => effectRes;
+    public IReadOnlyList<IUIEffect> DynEffectList => dynEffectList;
 
     // An element without a panel is clipped to the screen and sorted by its effect's own order.
     private Rect EffectArea => UiPanel?.PanelArea ?? new Rect(0, 0, App.ScreenWidth, App.ScreenHeight);
@@ -23,12 +26,12 @@ public partial class UIComponent
         if (effectRes != null)
         {
             if (effectRes.ID == effectId) return;
-            EffectManager.Instance.StopEffect(effectRes);
+            EffectPool().StopEffect(effectRes);
             effectRes = null;
         }
         if (effectId < 1) return;
         var p = GetPosition(false);
-        effectRes = EffectManager.Instance.CreateUIEffect3(effectId, p.X, p.Y, EffectOrder);
+        effectRes = EffectPool().CreateUIEffect(effectId, p.X, p.Y, EffectOrder);
         if (effectRes == null) return;
         var s = GetScale(true) * Factor;
         effectRes.SetScale(new Vector3(s.X, s.Y, (elementData?.rtCompData?.scale.Z ?? 1) * Factor));
@@ -43,7 +46,7 @@ public partial class UIComponent
         {
             var fx = dynEffectList[i];
             if (idArray != null && Array.IndexOf(idArray, fx.ID) >= 0) continue;
-            EffectManager.Instance.StopEffect(fx);
+            EffectPool().StopEffect(fx);
             dynEffectList.RemoveAt(i);
         }
         if (idArray == null) return;
@@ -53,7 +56,7 @@ public partial class UIComponent
         {
             var held = dynEffectList.Find(fx => fx.ID == id);
             if (held != null) { held.SetArea(area); continue; }
-            var created = EffectManager.Instance.CreateDynamicUIEffect(Transform, area, id, order);
+            var created = EffectPool().CreateDynamicUIEffect(Transform, area, id, order);
             if (created != null) dynEffectList.Add(created);
         }
     }
@@ -84,7 +87,7 @@ public partial class UIComponent
 
     public void ClearEffect()
     {
-        foreach (var fx in dynEffectList) EffectManager.Instance.StopEffect(fx);
+        foreach (var fx in dynEffectList) EffectPool().StopEffect(fx);
         dynEffectList.Clear();
     }
 
@@ -93,7 +96,7 @@ public partial class UIComponent
     {
         ClearEffect();
         if (effectRes == null) return;
-        EffectManager.Instance.StopEffect(effectRes);
+        EffectPool().StopEffect(effectRes);
         effectRes = null;
     }
 

@@ -18,6 +18,9 @@ public sealed class UIManager
 
     public static UIManager Instance => instance ??= new UIManager();
 
+    /// <summary>The main icons and the HUD as they are now; wiring set at start.</summary>
+    public static Func<IScreenPart> MainIcons, Hud;
+
     /// <summary>The pools of the data-update records.</summary>
     public UIPoolManager UIPool { get; set; } = new();
 
@@ -27,23 +30,23 @@ public sealed class UIManager
     {
         fullScreenUIWatcher?.Init();
         MsgBoxManager.Instance.Init();
-        MainIconManager.Instance.Init();
-        HUDManager.Instance.Init();
+        MainIcons().Init();
+        Hud().Init();
         BlackImgManager.Instance.Init();
     }
 
     public void Update()
     {
         UICompInstanceManager.Instance.Update();
-        MainIconManager.Instance.Update();
-        HUDManager.Instance.Update();
+        MainIcons().Update();
+        Hud().Update();
     }
 
     public void Reset()
     {
-        MainIconManager.Instance.Reset();
+        MainIcons().Reset();
         UIRedDotManager.Instance.Reset();
-        HUDManager.Instance.Reset();
+        Hud().Reset();
         BlackImgManager.Instance.Reset();
         UICompInstanceManager.Instance.Reset();
     }
@@ -119,10 +122,10 @@ public sealed class UIManager
         if (styleRequested && KX.Engine.Engine.Current != null) ScriptableObjLab.Instance.RemoveResRef(StyleConfigPath);
         styleRequested = false;
         MsgBoxManager.Instance.Destroy();
-        MainIconManager.Instance.Destroy();
+        MainIcons().Destroy();
         OutLineManager.Instance.Destory();
         UIRedDotManager.Instance.Destory();
-        HUDManager.Instance.Destroy();
+        Hud().Destroy();
         BlackImgManager.Instance.Destroy();
         UICompInstanceManager.Instance.Destroy();
         fullScreenUIWatcher?.Destroy();

@@ -26,6 +26,12 @@ public sealed class UIRoot : Component
     /// <summary>Set by a window resize: the next frame posts "UPDATE_ASPECTRATIO" once.</summary>
     public static bool bAspectRatio;
 
+    /// <summary>Tells the camera manager the UI camera's object, gives the scene camera, and has the main icons
+    /// follow a new scale; wiring set at start.</summary>
+    public static Action<EngineObject> GiveUiCamera;
+    public static Func<Camera> SceneCamera;
+    public static Action MainIconsRescale;
+
     public static float hdw => STANDARD_HEIGHT_WIDTH_RATE;
 
     private EngineObject _uiCam;
@@ -77,7 +83,7 @@ public sealed class UIRoot : Component
                 _uiCam = new EngineObject("UI_Cam");
                 _uiCam.Transform.SetParent(RootTransform);
                 _uiCamera = MakeCamera(_uiCam);
-                CamManager.Instance.UICam = _uiCam;
+                GiveUiCamera(_uiCam);
             }
             return _uiCam;
         }
@@ -158,7 +164,7 @@ public sealed class UIRoot : Component
         switch ((ECameraType)type)
         {
             case ECameraType.Dead:
-                chosen = CamManager.Instance.MainCam;
+                chosen = SceneCamera();
                 break;
             case ECameraType.Story:
                 if (root.storycamGO == null || root.storycamGO.IsDestroyed)
@@ -169,7 +175,7 @@ public sealed class UIRoot : Component
                 }
                 root.storyCam.Enabled = true;
                 root.UICam.Enabled = false;
-                EffectManager.Instance.SetUsingEffectShow(false);
+                UIComponent.EffectPool().SetUsingEffectShow(false);
                 chosen = root.storyCam;
                 break;
             case ECameraType.Normal:
@@ -178,7 +184,7 @@ public sealed class UIRoot : Component
                 root.storycamGO = null;
                 root.storyCam = null;
                 root.UICam.Enabled = true;
-                EffectManager.Instance.SetUsingEffectShow(true);
+                UIComponent.EffectPool().SetUsingEffectShow(true);
                 chosen = root.UICam;
                 break;
             default:
@@ -193,9 +199,9 @@ public sealed class UIRoot : Component
     {
         if (!(factor > 0)) return;
         ScaleFactorBaseOn720 = factor;
-        MainIconManager.Instance.AspectRatio();
+        MainIconsRescale();
         UICompInstanceManager.Instance.AspectRatioPanel();
-        EffectManager.Instance.AspectRotaioComp();
+        UIComponent.EffectPool().AspectRotaioComp();
     }
 
     /// <summary>The factor for the screen and a notch of <paramref name="bannerHeight"/> pixels at its top.</summary>
@@ -222,7 +228,7 @@ public sealed class UIRoot : Component
         if (root != null)
         {
             FitToScreen(root.UICam, width, height);
-            CamManager.Instance.UICam = root.uiCam;
+            GiveUiCamera(root.uiCam);
         }
         Config.hasBanner = true;
         Config.offsetPercent = height > 0 ? (float)Config.bannerHeight / height : 0;

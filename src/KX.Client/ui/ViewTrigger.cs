@@ -22,6 +22,11 @@ public sealed class ViewTrigger
     public const int GUIDE_TRIGGER_LEVEL = 1;
     public const int MIN = 1;
 
+    /// <summary>Reports a press on a named panel's element, and the player's click, to the game server; wiring set at
+    /// start.</summary>
+    public static Action<string, string> ReportPanelPress;
+    public static Action ReportPlayerClick;
+
     private UIComponent comp;
     public BaseDelegate<string, Vector2> OnPress, OnMove, OnRelease, OnOutSide, OnCancel;
     private UITriggerAera uiTriggerAera;
@@ -90,8 +95,7 @@ public sealed class ViewTrigger
             ReportClick(id);
         }
         if (!string.IsNullOrEmpty(panelViewName))
-            ActorManager.Instance.SendReportOneActionMonitorReq(
-                LevelManager.currentDupID.ToString(System.Globalization.CultureInfo.InvariantCulture), panelViewName, id, 1);
+            ReportPanelPress(panelViewName, id);
     }
 
     public void TriggerOnMove(string id, Vector2 pos)
@@ -127,7 +131,7 @@ public sealed class ViewTrigger
     {
         if (string.IsNullOrEmpty(id) || id == "Joystrict" || id == playerclickId) return;
         playerclickId = id;
-        ActorManager.Instance.SendReportPlayerClickReq();
+        ReportPlayerClick();
     }
 
     public void Set2DPos(Vector2 pos) => uiTriggerAera?.Set2DPos(pos);
@@ -140,7 +144,7 @@ public sealed class ViewTrigger
     {
         if (uiTriggerAera != null)
         {
-            InputManager.Instance.RemoveUITrigger(uiTriggerAera);
+            UITriggerAera.Unregister(uiTriggerAera);
             uiTriggerAera = null;
         }
         if (comp != null && comp.viewTrigger == this) comp.SetViewTrigger(null);

@@ -57,21 +57,41 @@ public static class ShaderLibrary
     // Globals: "_LightningRate" brightens the whole scene while a flash lasts; "_ShadowProjectM" takes a world point
     // to the shadow picture "_ShadowProjTex" (x, y its place, z its depth from the light, both 0.05 .. 0.95), whose
     // red holds the depth of the nearest caster where its alpha is set. An unset matrix (all zero) means no shadow.
+    // The shadow place is linear in the world position, so the vertex stage computes it and the interpolation carries
+    // it: the same per pixel, without a matrix product per pixel.
+    private const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 _ShadowProjectM;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec4 fragShadow;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            fragShadow = _ShadowProjectM * vec4(vertexPosition, 1.0);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
     private const string LitFragment = """
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
-        in vec3 fragWorld;
+        in vec4 fragShadow;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform float _LightningRate;
         uniform sampler2D _ShadowProjTex;
-        uniform mat4 _ShadowProjectM;
         out vec4 finalColor;
         void main()
         {
             vec4 c = texture(texture0, fragTexCoord) * fragColor * colDiffuse;
-            vec4 s = _ShadowProjectM * vec4(fragWorld, 1.0);
+            vec4 s = fragShadow;
             if (s.w > 0.0)
             {
                 vec3 p = s.xyz / s.w;
@@ -85,6 +105,27 @@ public static class ShaderLibrary
             finalColor = c;
         }
         """;
+
+    // The lit shader while no shadow is cast: the software rasteriser runs both sides of a branch, so the shadow
+    // picture's look-up would cost every pixel even where it changes nothing.
+    private const string LitUnshadowedFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform float _LightningRate;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 c = texture(texture0, fragTexCoord) * fragColor * colDiffuse;
+            c.rgb *= 1.0 + 1.5 * _LightningRate;
+            finalColor = c;
+        }
+        """;
+
+    private const string ShadowMatrix = "_ShadowProjectM";
+    private static ShaderProgram _lit, _litUnshadowed;
 
     /// <summary>The shadow camera's stand-in: each caster's depth from the light, in the shadow picture's terms.</summary>
     public const string ShadowDepthFragment = """
@@ -138,7 +179,9 @@ public static class ShaderLibrary
         Reported.Clear();
         Generation++;
         DetailCap = int.MaxValue;
-        Register(new ShaderProgram(Lit, StandardVertex, LitFragment, 200) { Fallback = Unlit });
+        _lit = new ShaderProgram(Lit, LitVertex, LitFragment, 200) { Fallback = Unlit };
+        _litUnshadowed = new ShaderProgram(Lit + "/Unshadowed", StandardVertex, LitUnshadowedFragment, 200) { Fallback = Unlit };
+        Register(_lit);
         Register(new ShaderProgram(Unlit, StandardVertex, Textured, 100));
         Register(new ShaderProgram(Particle, StandardVertex, Textured, 100, 3000, Blending.Alpha));
         Register(new ShaderProgram(ParticleAdd, StandardVertex, Textured, 100, 3000, Blending.Additive));
@@ -160,6 +203,14 @@ public static class ShaderLibrary
         if (Reported.Add(name ?? string.Empty)) EngineLog.Warning("no shader \"" + name + "\": drawn as " + Unlit);
         return null;
     }
+
+    /// <summary>
+    /// What draws <paramref name="program"/> this frame: the built-in lit shader without its shadow look-up while no
+    /// shadow matrix is set (the picture is the same), otherwise the program itself.
+    /// </summary>
+    public static ShaderProgram ForDrawing(ShaderProgram program) =>
+        ReferenceEquals(program, _lit) && (!SharedShaderValues.AllMatrices.TryGetValue(ShadowMatrix, out var m) || m == default)
+            ? _litUnshadowed : program;
 
     public static bool Has(string name) => name != null && Programs.ContainsKey(name);
 

@@ -48,6 +48,22 @@ public sealed class ServerAndReportTests : IDisposable
     }
 
     [Fact]
+    public void A_press_on_a_named_panels_trigger_reports_the_click_and_the_press_in_the_current_dungeon()
+    {
+        ActorManager.Instance.Player = new Actor();
+        LevelManager.Instance.CurrentDupID = 1001;
+        var trigger = new KX.UI.ViewTrigger { panelViewName = "bag_view" };
+        trigger.SetDelegate((_, _) => { }, null, null, null);
+
+        trigger.TriggerOnPress("close_btn", System.Numerics.Vector2.Zero);
+
+        var sent = _f.Sent();
+        Assert.Equal([45, 15701], sent.Select(s => s.Id));
+        var press = KX.Net.ProtobufTool.PDeserialize<ReportOneActionMonitorReq>(sent[1].Body);
+        Assert.Equal(("1001", "bag_view", "close_btn", 1), (press.sceneId, press.viewId, press.control, press.operate));
+    }
+
+    [Fact]
     public void The_action_report_echo_is_decoded_while_the_listener_is_there()
     {
         var listener = new ActorEventListener();

@@ -100,6 +100,7 @@ public sealed class TimeManagerTests : IDisposable
         tm.Destroy();
         NetworkEventManager.Instance.InvokeCallBack(502, SyncBody(123));
         Assert.Equal(before, tm.ServerTime); // the handler went with Destroy
+        Assert.Equal(Help.GetCurrentTimeStamp(), TimeManager.Instance.NowTime); // and the offset: a new run starts unsynced
     }
 
     [Fact]

@@ -139,8 +139,8 @@ public sealed class ElementTweenAndEffectTests : IDisposable
         var (p, e) = Element();
         e.CreateDynamicUIEffect([Ring, Spark]);
         Assert.Equal([Ring, Spark], e.DynEffectList.Select(fx => fx.ID));
-        var ring = e.DynEffectList[0];
-        var spark = e.DynEffectList[1];
+        var ring = (EffectRes)e.DynEffectList[0];
+        var spark = (EffectRes)e.DynEffectList[1];
         Assert.Same(e.Transform, ring.ParentObject.Transform.Parent);
         Assert.Equal(new Vector4(10, 20, 310, 420), ring.WorldArea);
         Assert.Equal(6, ring.CacheSortingOrder);
@@ -166,7 +166,7 @@ public sealed class ElementTweenAndEffectTests : IDisposable
     {
         var (p, e) = Element();
         e.CreateEffect(Ring);
-        var ring = e.EffectRes;
+        var ring = (EffectRes)e.EffectRes;
         Assert.Equal(Ring, ring.ID);
         Assert.Equal(6, ring.CacheSortingOrder);
         var at = e.GetPosition(false);
@@ -179,8 +179,8 @@ public sealed class ElementTweenAndEffectTests : IDisposable
 
         e.CreateEffect(Spark);
         e.CreateDynamicUIEffect([Ring]);
-        var held = e.EffectRes;
-        var dyn = e.DynEffectList[0];
+        var held = (EffectRes)e.EffectRes;
+        var dyn = (EffectRes)e.DynEffectList[0];
         e.Recycle();
         Assert.Null(e.EffectRes);
         Assert.Empty(e.DynEffectList);

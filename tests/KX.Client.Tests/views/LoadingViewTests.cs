@@ -370,6 +370,24 @@ public sealed class LoadingViewTests : IDisposable
     }
 
     [Fact]
+    public void Pictures_read_on_a_worker_are_the_package_pictures_at_the_first_look_however_far_the_worker_got()
+    {
+        var view = StartView();
+        _f.Step(); // the view's first frame took its pictures
+        var expected = LoadingAssets.LoadTexture(ResourcesPath.tipbg);
+        Assert.Equal(expected.Pixels, view.tipBgImg.Pixels);
+        Assert.Equal(LoadingAssets.LoadTexture(ResourcesPath.LoadingBg).Pixels, view.loadingBg.Pixels);
+
+        // A look straight after the start, before the worker may have begun, reads the picture itself.
+        var picture = new LoadingPicture();
+        picture.Start(ResourcesPath.tipbg);
+        Assert.Equal(expected.Pixels, picture.Texture.Pixels);
+        Assert.Equal("tipbg", picture.Texture.Name);
+        picture.Start("Loading/none");
+        Assert.Null(picture.Texture);
+    }
+
+    [Fact]
     public void Missing_package_pictures_leave_their_fields_empty_and_draw_nothing()
     {
         Directory.Delete(Path.Combine(_f.PackageResources, "Loading"), true);

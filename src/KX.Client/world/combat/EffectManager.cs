@@ -10,7 +10,7 @@ namespace KX.Core;
 /// that has loaded is hidden and parked; the next request for the same id takes it back without loading. Parked
 /// effects age out slowly (one per 40 s while more than 40 are parked); timing runs on every fifth frame.
 /// </summary>
-public sealed class EffectManager
+public sealed class EffectManager : IUIEffects
 {
     public const float EFFECT_DESTROY_TIME = 40.0f;
     public const float EFFECT_CHANGEDUP_DESTROY_TIME = 3.4f;
@@ -300,6 +300,13 @@ public sealed class EffectManager
     {
         if (item != null) RecycleEffect(item);
     }
+
+    IUIEffect IUIEffects.CreateUIEffect(int id, float x, float y, int? sortingOrder) => CreateUIEffect3(id, x, y, sortingOrder);
+
+    IUIEffect IUIEffects.CreateDynamicUIEffect(Transform parent, Rect area, int id, int? sortingOrder) =>
+        CreateDynamicUIEffect(parent, area, id, sortingOrder);
+
+    void IUIEffects.StopEffect(IUIEffect effect) => StopEffect((EffectRes)effect);
 
     public void StopEffect(EngineObject go)
     {

@@ -10,7 +10,7 @@ namespace KX.Core;
 /// and template archives have loaded. Placement, sorting order, clip area and visibility asked for before then are
 /// cached and applied on arrival.
 /// </summary>
-public sealed class EffectRes
+public sealed class EffectRes : IUIEffect
 {
     public enum EffectType { UI = 0, Scene = 1, Actor = 2, DynamicUI = 3, StaticUI = 4 }
 
@@ -25,6 +25,8 @@ public sealed class EffectRes
     public float PlayLastTime;
     public float? RecycleTime;
     public int ID;
+
+    int IUIEffect.ID => ID;
     public int DupID;
     public uint UID;
     public string Name;

@@ -9,6 +9,9 @@ public sealed class UITriggerAera
     /// <summary>Called with the trigger id after every successful release; set by the tutorial guide.</summary>
     public static BaseDelegate<string> GuideRelease;
 
+    /// <summary>Hands an area to the touch dispatcher, and takes it back; wiring set at start.</summary>
+    public static Action<UITriggerAera> Register, Unregister;
+
     public bool IsActive;
     public int TouchId;
     public int Level;
