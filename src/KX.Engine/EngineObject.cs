@@ -20,7 +20,21 @@ public sealed class EngineObject
     public Transform Transform { get; }
 
     /// <summary>The object's layer (see <see cref="Layers"/>); cameras draw the layers in their mask.</summary>
-    public int Layer { get; set; }
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            if (value == _layer) return;
+            _layer = value;
+            LayerVersion = LayerVersion == int.MaxValue ? 0 : LayerVersion + 1;
+        }
+    }
+
+    private int _layer;
+
+    /// <summary>Moves on whenever some object's layer changes.</summary>
+    internal static int LayerVersion { get; private set; }
     public bool IsDestroyed { get; private set; }
     public bool Persistent { get; internal set; }
     public IReadOnlyList<Component> Components => _components;

@@ -13,9 +13,39 @@ public sealed partial class Transform
     public Transform Parent { get; private set; }
     public IReadOnlyList<Transform> Children => _children;
 
-    public Vector3 LocalPosition { get; set; }
-    public Quaternion LocalRotation { get; set; } = Quaternion.Identity;
-    public Vector3 LocalScale { get; set; } = Vector3.One;
+    private Vector3 _localPosition;
+    private Quaternion _localRotation = Quaternion.Identity;
+    private Vector3 _localScale = Vector3.One;
+
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set
+        {
+            _localPosition = value;
+            PlacementChanged();
+        }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => _localRotation;
+        set
+        {
+            _localRotation = value;
+            PlacementChanged();
+        }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set
+        {
+            _localScale = value;
+            PlacementChanged();
+        }
+    }
 
     public Vector3 Position
     {
@@ -65,6 +95,7 @@ public sealed partial class Transform
         Parent?._children.Remove(this);
         Parent = parent;
         parent?._children.Add(this);
+        PlacementChanged();
         EngineObject.TreeChanged();
         UiSystem.MarkChanged();
     }
@@ -107,6 +138,7 @@ public sealed partial class Transform
     {
         Parent?._children.Remove(this);
         Parent = null;
+        PlacementChanged();
         EngineObject.TreeChanged();
         UiSystem.MarkChanged();
     }

@@ -77,11 +77,17 @@ public class MapFrameBenchmarks
     public void Cleanup()
     {
         // A figure is only worth something if the frames it timed were the map's: connected, with every monster made.
-        var made = ActorManager.Instance.GetActorsByType(EActorType.Monster).Count(a => a.IsEntityCreated);
+        var monsters = ActorManager.Instance.GetActorsByType(EActorType.Monster);
+        var made = monsters.Count(a => a.IsEntityCreated);
+        // Drawn: the main camera's last pass holds a renderer under each monster's model.
+        var pass = KX.Engine.SceneFrame.PassOf(KX.Engine.Camera.Primary);
+        var shown = pass == null ? [] : pass.Items.Where(i => i.Visual != null).Select(i => i.Visual.Transform.Root).ToHashSet();
+        var drawn = monsters.Count(a => a.ActEntity != null && shown.Contains(a.ActEntity.Transform.Root));
         var connected = KX.Net.NetworkManager.Instance.IsConnect;
         _road.Dispose();
-        if (made != Monsters || !connected)
-            throw new InvalidOperationException($"the timed frames were not the map's: {made} of {Monsters} monsters, connected {connected}");
+        if (made != Monsters || drawn != Monsters || !connected)
+            throw new InvalidOperationException(
+                $"the timed frames were not the map's: {made} of {Monsters} monsters made, {drawn} drawn, connected {connected}");
     }
 
     /// <summary>

@@ -63,6 +63,23 @@ public sealed partial class Material
         Version++;
     }
 
+    /// <summary>The "_Area" clip rectangle when one is set; read once per change, as every collected item asks.</summary>
+    internal bool TryArea(out Vector4 area)
+    {
+        if (!_areaKnown || _areaSeen != Version)
+        {
+            _hasArea = _vectors.TryGetValue("_Area", out _area);
+            _areaSeen = Version;
+            _areaKnown = true;
+        }
+        area = _area;
+        return _hasArea;
+    }
+
+    private Vector4 _area;
+    private bool _hasArea, _areaKnown;
+    private int _areaSeen;
+
     internal Dictionary<string, Vector2> PictureOffsets => _pictureOffsets;
     internal Dictionary<string, Vector2> PictureScales => _pictureScales;
     internal Dictionary<string, Vector4> VectorTable => _vectors;

@@ -131,7 +131,6 @@ public static class SceneFrame
     {
         camera.RaiseBeforeDraw();
         pass.Camera = camera;
-        pass.Items.Clear();
         pass.Blits.Clear();
         pass.ForgetSnapshots();
         var vp = camera.ViewProjection;
@@ -140,11 +139,15 @@ public static class SceneFrame
         var frame = EngineTime.FrameNumber;
         var mask = camera.VisibleLayers;
 
-        foreach (var r in Visual.Live)
+        var live = Visual.Live;
+        var layers = LayersOf(live);
+        for (var i = 0; i < layers.Length; i++)
         {
-            // The layer first: it is one read, while being live walks the object's tree.
-            if (r.Owner == null || !Layers.InMask(r.Owner.Layer, mask) || !r.IsLive) continue;
-            var layer = r.Owner.Layer;
+            // The layer first, from a table: a camera passes over the renderers it does not show without reading them.
+            var layer = layers[i];
+            if (!Layers.InMask(layer, mask)) continue;
+            var r = live[i];
+            if (!r.IsLive) continue;
             var mesh = r.DrawnMesh;
             if (mesh == null || mesh.IsDestroyed || mesh.Vertices.Length == 0) continue;
             r.Place(out var bounds, out var matrix);
@@ -210,6 +213,23 @@ public static class SceneFrame
         if (camera.Clear == CameraClear.Colour && pass.DrawTarget != null) pass.DrawTarget.LastClear = camera.Background;
     }
 
+    // The layer of each live renderer's object, in the order of the live list; -1 (no layer) for one without an
+    // object. Made again only after a renderer came or went or some object changed its layer.
+    private static int[] _layers = [];
+    private static int _layersOfLive = -1, _layersAt = -1;
+
+    private static ReadOnlySpan<int> LayersOf(List<Visual> live)
+    {
+        if (_layersOfLive != Visual.LiveVersion || _layersAt != EngineObject.LayerVersion || _layers.Length < live.Count)
+        {
+            if (_layers.Length < live.Count) _layers = new int[Math.Max(live.Count, _layers.Length * 2)];
+            for (var i = 0; i < live.Count; i++) _layers[i] = live[i].Owner?.Layer ?? -1;
+            _layersOfLive = Visual.LiveVersion;
+            _layersAt = EngineObject.LayerVersion;
+        }
+        return _layers.AsSpan(0, live.Count);
+    }
+
     private static void Add(Mesh mesh, int sub, Matrix4x4 matrix, Material m, Visual r, int layer, int sorting, float distance)
     {
         var queue = m.DrawQueue >= 0 ? m.DrawQueue : m.Program.Queue;
@@ -218,7 +238,7 @@ public static class SceneFrame
             Mesh = mesh, SubMesh = sub, Matrix = matrix, Material = m, Visual = r, Layer = layer, SortingOrder = sorting, Queue = queue,
             Distance = distance,
         };
-        if (m.Vectors.TryGetValue("_Area", out var area))
+        if (m.TryArea(out var area))
         {
             item.Area = area;
             item.Clipped = true;

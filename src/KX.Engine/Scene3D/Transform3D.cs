@@ -34,7 +34,30 @@ public sealed partial class Transform
     public Matrix4x4 LocalMatrix => Orientation.Placement(LocalPosition, LocalRotation, LocalScale);
 
     /// <summary>Local space to world space.</summary>
-    public Matrix4x4 LocalToWorld => Parent == null ? LocalMatrix : LocalMatrix * Parent.LocalToWorld;
+    public Matrix4x4 LocalToWorld
+    {
+        get
+        {
+            // Worked out again only after this transform or one above it changed: a renderer deep in a still model
+            // costs one read a frame, not a matrix product per level.
+            if (_worldKnown) return _world;
+            _world = Parent == null ? LocalMatrix : LocalMatrix * Parent.LocalToWorld;
+            _worldKnown = true;
+            return _world;
+        }
+    }
+
+    private Matrix4x4 _world;
+    private bool _worldKnown;
+
+    // A known placement has known placements above it, so an unknown one has only unknown ones below it: the walk
+    // stops there, and a skeleton whose bones are all set in a frame is walked about once.
+    private void PlacementChanged()
+    {
+        if (!_worldKnown) return;
+        _worldKnown = false;
+        for (var i = 0; i < _children.Count; i++) _children[i].PlacementChanged();
+    }
 
     /// <summary>World space to local space; identity when the scale is 0 on some axis.</summary>
     public Matrix4x4 WorldToLocal => Matrix4x4.Invert(LocalToWorld, out var inverse) ? inverse : Matrix4x4.Identity;

@@ -94,9 +94,25 @@ public abstract class Visual : Component
 
     public static IReadOnlyList<Visual> All => Live;
 
-    public override void OnCreated() => Live.Add(this);
+    public override void OnCreated()
+    {
+        Live.Add(this);
+        LiveChanged();
+    }
 
-    public override void OnRemoved() => Live.Remove(this);
+    public override void OnRemoved()
+    {
+        if (Live.Remove(this)) LiveChanged();
+    }
 
-    internal static void ResetAll() => Live.Clear();
+    internal static void ResetAll()
+    {
+        Live.Clear();
+        LiveChanged();
+    }
+
+    /// <summary>Moves on whenever a renderer joins or leaves <see cref="Live"/>.</summary>
+    internal static int LiveVersion { get; private set; }
+
+    private static void LiveChanged() => LiveVersion = LiveVersion == int.MaxValue ? 0 : LiveVersion + 1;
 }

@@ -48,7 +48,7 @@ public sealed class LoadingViewWindowTests : IDisposable
             for (var y = (int)content.Y; y < (int)content.YMax; y += 2)
                 for (var x = (int)content.X; x < (int)content.XMax; x += 2)
                     if (picture.PixelAt(x, y).R > 0.85f) light++;
-            Assert.True(light > 50, "text pixels " + light);
+            Assert.True(light > 50, $"text pixels {light} (tip {view.loadTipType} shown {view.bShowTip}: \"{view.tipContent}\")");
         }
         finally
         {

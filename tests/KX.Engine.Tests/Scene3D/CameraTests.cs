@@ -84,6 +84,56 @@ public sealed class CameraTests : EngineTest
         Assert.Empty(SceneFrame.PassOf(near).Items);
     }
 
+    // What the cameras drew in a frame is collected again in the next one, whatever changed in between.
+    [Theory]
+    [InlineData("nothing", "a b", "m")]
+    [InlineData("added", "a b c", "m")]
+    [InlineData("moved out of view", "a", "m")]
+    [InlineData("holder moved out of view", "a", "m")]
+    [InlineData("holder moved back into view", "a b", "m")]
+    [InlineData("disabled", "a", "m")]
+    [InlineData("holder inactive", "a", "m")]
+    [InlineData("destroyed", "a", "m")]
+    [InlineData("layer to the map", "a", "b m")]
+    [InlineData("layer from the map", "a b m", "")]
+    public void A_renderer_changed_between_frames_is_drawn_or_left_out_by_each_camera(string change, string main, string map)
+    {
+        var actors = MakeCamera("actors");
+        actors.VisibleLayers = Layers.MaskOf("Actor");
+        var maps = MakeCamera("maps");
+        maps.VisibleLayers = Layers.MaskOf("Map");
+        Cube("a", Vector3.Zero);
+        var holder = new EngineObject("holder");
+        var b = Cube("b", Vector3.Zero);
+        b.Transform.SetParent(holder.Transform);
+        var m = Cube("m", Vector3.Zero, "Map");
+        Engine.Step();
+        if (change == "holder moved back into view")
+        {
+            holder.Transform.LocalPosition = new Vector3(0, 0, -30);
+            Engine.Step();
+            Assert.DoesNotContain("b", SceneFrame.PassOf(actors).Items.Select(i => i.Mesh.Name));
+        }
+
+        switch (change)
+        {
+            case "added": Cube("c", Vector3.Zero); break;
+            case "moved out of view": b.Transform.LocalPosition = new Vector3(0, 0, -30); break;
+            case "holder moved out of view": holder.Transform.LocalPosition = new Vector3(0, 0, -30); break;
+            case "holder moved back into view": holder.Transform.LocalPosition = Vector3.Zero; break;
+            case "disabled": b.Enabled = false; break;
+            case "holder inactive": holder.SetActive(false); break;
+            case "destroyed": EngineObject.DestroyNow(b.Owner); break;
+            case "layer to the map": b.Owner.Layer = Layers.IndexOf("Map"); break;
+            case "layer from the map": m.Owner.Layer = Layers.IndexOf("Actor"); break;
+        }
+        Engine.Step();
+
+        static string Drawn(Camera c) => string.Join(" ", SceneFrame.PassOf(c).Items.Select(i => i.Mesh.Name).Order());
+        Assert.Equal(main, Drawn(actors));
+        Assert.Equal(map, Drawn(maps));
+    }
+
     [Fact]
     public void A_submitted_mesh_draws_for_its_camera_in_that_frame_only()
     {

@@ -73,5 +73,10 @@ public sealed class ParticleTests : EngineTest
         Assert.Equal(new Vector4(10, 20, 300, 400), item.Area);
         Assert.Equal(26, item.SortingOrder);
         Assert.Equal(e.LiveCount * 6, item.Mesh.IndicesOf(0).Count(i => i < e.LiveCount * 4));
+
+        // A changed area clips from the next frame on.
+        e.OwnMaterial.SetVector("_Area", new Vector4(0, 0, 50, 60));
+        Engine.Step();
+        Assert.Equal(new Vector4(0, 0, 50, 60), Assert.Single(SceneFrame.PassOf(cam).Items).Area);
     }
 }

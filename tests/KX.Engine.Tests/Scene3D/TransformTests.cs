@@ -35,6 +35,52 @@ public sealed class TransformTests : EngineTest
         Near(new Vector3(0, 2, 0), child.Transform.LocalPosition);
     }
 
+    // The world placement is kept between reads: each change above or at a transform must reach it, whichever
+    // transform was read last.
+    [Theory]
+    [InlineData("root moves")]
+    [InlineData("middle turns")]
+    [InlineData("middle scales")]
+    [InlineData("leaf moves")]
+    [InlineData("middle goes under another")]
+    [InlineData("middle leaves its parent")]
+    [InlineData("other parent moves after the move")]
+    public void World_placement_follows_every_change_above_after_it_was_read(string change)
+    {
+        var root = new EngineObject("root").Transform;
+        var middle = new EngineObject("middle").Transform;
+        var leaf = new EngineObject("leaf").Transform;
+        var other = new EngineObject("other").Transform;
+        other.LocalPosition = new Vector3(0, 7, 0);
+        middle.SetParent(root);
+        leaf.SetParent(middle);
+        root.LocalPosition = new Vector3(1, 2, 3);
+        middle.LocalRotation = Orientation.FromDegrees(0, 30, 0);
+        leaf.LocalPosition = new Vector3(0, 0, 2);
+        _ = leaf.LocalToWorld; // known from here on
+        _ = middle.LocalToWorld;
+
+        switch (change)
+        {
+            case "root moves": root.LocalPosition += new Vector3(5, 0, 0); break;
+            case "middle turns": middle.LocalRotation = Orientation.FromDegrees(0, 120, 0); break;
+            case "middle scales": middle.LocalScale = new Vector3(3, 3, 3); break;
+            case "leaf moves": leaf.LocalPosition = new Vector3(1, 1, 1); break;
+            case "middle goes under another": middle.SetParent(other); break;
+            case "middle leaves its parent": middle.SetParent(null); break;
+            case "other parent moves after the move":
+                middle.SetParent(other);
+                _ = leaf.LocalToWorld;
+                other.LocalPosition = new Vector3(-4, 0, 0);
+                break;
+        }
+
+        var expected = Matrix4x4.Identity;
+        for (var t = leaf; t != null; t = t.Parent) expected *= t.LocalMatrix;
+        Assert.Equal(expected, leaf.LocalToWorld);
+        Near(expected.Translation, leaf.Position);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
