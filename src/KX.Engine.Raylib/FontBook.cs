@@ -29,9 +29,6 @@ internal sealed class FontBook : IDisposable
         _builtIn = NewEntry(LoadSystemFont());
     }
 
-    /// <summary>True when the built-in font has CJK glyphs (the system font was found).</summary>
-    public bool HasSystemFont => _builtIn.Data != null;
-
     public Raylib_cs.Font Get(Font font, string text)
     {
         var e = EntryOf(font);

@@ -31,12 +31,6 @@ public sealed class RaylibBackend(string title = "KX") : IEngineBackend, IWindow
     /// <summary>An audio device was found; sound calls do nothing without one.</summary>
     public bool AudioReady { get; private set; }
 
-    /// <summary>The built-in GUI font has CJK glyphs (the system font was found).</summary>
-    public bool HasCjkFont => _fonts?.HasSystemFont ?? false;
-
-    /// <summary>GPU textures held for engine textures.</summary>
-    public int UploadedTextures => _textures?.Count ?? 0;
-
     /// <summary>Colour the frame is cleared to before the GUI draws.</summary>
     public Color Background { get; set; } = Color.Black;
 

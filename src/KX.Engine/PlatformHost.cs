@@ -62,12 +62,6 @@ public static class PlatformHost
     /// <summary>Raised for each call made, on the caller's thread; nothing is kept of a call nobody listens to.</summary>
     public static event Action<PlatformHostCall> CallRecorded;
 
-    /// <summary>Native messages waiting for delivery.</summary>
-    public static int PendingMessages
-    {
-        get { lock (Gate) return Queue.Count; }
-    }
-
     /// <summary>The desktop answer of <paramref name="method"/> (or of a settings name for it); null removes it.</summary>
     public static void SetValue(string method, string value)
     {

@@ -48,7 +48,6 @@ public sealed class WindowSmokeTests : IDisposable
         try
         {
             Assert.Equal((1280, 720), (App.ScreenWidth, App.ScreenHeight));
-            Assert.True(backend.HasCjkFont);
             var pass = new EngineObject("gui").Attach<Pass>();
             pass.Green = new Texture(64, 64, "green");
             pass.Green.Fill(Color.Green);
@@ -57,7 +56,6 @@ public sealed class WindowSmokeTests : IDisposable
             engine.RunFrame();
             backend.RequestScreenshot(shot);
             engine.RunFrame();
-            Assert.Equal(2, backend.UploadedTextures);
         }
         finally
         {

@@ -62,7 +62,8 @@ public sealed class PlatformHostTests : EngineTest
         Assert.Single(r.Got);
         Engine.Step(0.2);
         Assert.Equal("5:later", r.Got[1]);
-        Assert.Equal(0, PlatformHost.PendingMessages);
+        Engine.StepFrames(3, 0.5);
+        Assert.Equal(2, r.Got.Count); // each message went once; nothing is left to deliver
     }
 
     [Fact]

@@ -31,9 +31,6 @@ public sealed class FPSManager
     /// <summary>Slow-frame threshold of the current mode.</summary>
     public int LowFPS { get; private set; } = 54;
 
-    /// <summary>Consecutive frames measured below <see cref="LowFPS"/>.</summary>
-    public int LowFpsLastFrame => lowFpsLastFrame;
-
     /// <summary>The mode at start: the stored one, else the constants table's default mode.</summary>
     public void Init()
     {

@@ -34,9 +34,6 @@ public sealed class OverHeadManager
     private OverHeadManager() => onRelive = PlayerRelive;
 
     public IReadOnlyList<ActorHUDState> States => hudStateList;
-    public int CreatedCount(EHUDType type) => createCountList[(int)type];
-    public int CreateCap(EHUDType type) => createMaxCountList[(int)type];
-    public int PooledCount(EHUDType type) => hudUIQueuePool[(int)type].Count;
 
     private static Queue<HUDUIComp>[] NewQueues()
     {

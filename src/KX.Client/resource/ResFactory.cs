@@ -27,9 +27,6 @@ public class ResFactory<T1, T2> where T1 : Res<T2>, new() where T2 : class
     /// <summary>Live instances.</summary>
     public int Count => resDict.Count;
 
-    /// <summary>Pending orders.</summary>
-    public int OrderCount => orderList.Count;
-
     /// <summary>Asks for the asset of <paramref name="resPath"/>; <paramref name="cb"/> gets the instance now or when it arrives.</summary>
     public virtual void OrderRes(string resPath, ResOrder<T1>.OnResBack cb, bool canChange = false)
     {

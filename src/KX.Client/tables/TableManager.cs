@@ -56,9 +56,6 @@ public sealed partial class TableManager
 
     public static TableManager Instance => instance ??= new TableManager();
 
-    /// <summary>The number of native loaders started at start-up.</summary>
-    public static int StartUpLoaderCount => StartUpLoaders.Length;
-
     /// <summary>
     /// Once per run, after the first hot update: the language preload (whose completion applies the language
     /// settings), then every native table.

@@ -73,7 +73,6 @@ public partial class UICompInstance
     public int PanelOrder => panelOrder != 0 ? panelOrder : panelData?.panelOrder ?? 0;
     public IReadOnlyList<UIComponent> Elements => elemList;
     public IReadOnlyList<ViewTrigger> Triggers => triggerAeraList;
-    public int QueuedChangeCount => cacheChangeList.Count;
 
     public void SetLoadFinshCallBack(BaseDelegate<string, UICompInstance, int?> callback, int? index = null)
     {

@@ -12,8 +12,6 @@ public sealed class UIPoolManager
     /// <summary>The one shared list of changed buffs (bus messages 61 to 63).</summary>
     public readonly BuffChanges buffChanges = new();
 
-    public int DDataUpdateReqCount => dDataUpdateReqQueue.Count;
-
     /// <summary>A blank record (type 0) from an empty pool, else the oldest returned one marked unused (type −1).</summary>
     public DDataUpdateReq GetDDataUpdateReq()
     {

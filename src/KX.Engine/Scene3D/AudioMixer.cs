@@ -11,11 +11,6 @@ public static class AudioMixer
 
     public static ISoundDevice Device { get; set; }
 
-    public static int PlayingCount => Playing.Count;
-
-    /// <summary>Outputs playing now, in the order they started (a copy).</summary>
-    public static SoundOutput[] PlayingNow => [.. Playing];
-
     internal static void Started(SoundOutput o)
     {
         if (!Playing.Contains(o)) Playing.Add(o);

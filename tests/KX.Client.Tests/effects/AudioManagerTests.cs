@@ -44,6 +44,7 @@ public sealed class AudioManagerTests : LoaderFixture
     [Fact]
     public void A_sound_loads_waits_out_its_delay_plays_and_is_parked_then_reused_without_a_load()
     {
+        using var heard = new HeardSounds();
         var a = Audio.PlaySound("audio_click", 0.1f, Vector3.Zero, false);
         Assert.NotNull(a);
         var slot = a.AudioSourceIns;
@@ -52,7 +53,7 @@ public sealed class AudioManagerTests : LoaderFixture
         Assert.False(slot.AdSource.IsPlaying); // still in its delay
         Frames(3);
         Assert.True(slot.AdSource.IsPlaying);
-        Assert.Contains(slot.AdSource, AudioMixer.PlayingNow);
+        Assert.Contains(slot.AdSource, heard.Playing);
         Frames(10);
         Assert.False(slot.IsEnable);
         Assert.Empty(Audio.Proxy.Playing);

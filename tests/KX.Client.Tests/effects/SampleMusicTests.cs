@@ -59,12 +59,13 @@ public sealed class SampleMusicTests : IDisposable
     [Fact]
     public void Each_sample_map_loops_its_own_music_and_a_map_change_switches_it()
     {
+        using var heard = new HeardSounds();
         var town = EnterMusic(1000);
         Assert.True(AudioManager.Instance.isBGPlaying("audio_bgm_town"));
         var output = town.bgmInstance.AudioSourceIns.AdSource;
         FramesUntil(() => output.IsPlaying && output.Clip?.Name == "audio_bgm_town");
         Assert.True(output.Loop);
-        Assert.Contains(output, AudioMixer.PlayingNow);
+        Assert.Contains(output, heard.Playing);
 
         // Leaving the town stops its music; the field starts its own on the same output.
         town.Destroy();

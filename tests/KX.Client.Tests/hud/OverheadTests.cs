@@ -25,11 +25,13 @@ public sealed class OverheadTests : IDisposable
             p.ActData.actorType = EActorType.OnLinePlayer;
             O.ShowHUDName(p, EHUDType.PlayerOverheadName);
         }
-        Assert.Equal(5, O.CreateCap(EHUDType.PlayerOverheadName));
-        Assert.Equal(20, O.CreateCap(EHUDType.MonsterOverheadName));
-        Assert.Equal(5, O.CreatedCount(EHUDType.PlayerOverheadName));
-        Assert.Contains("PlayerOverheadName超过最大HUD数量:5", log);
+        Assert.Equal(["PlayerOverheadName超过最大HUD数量:5"], log);
         Assert.Equal(5, O.States.Count(s => s.hudUI != null));
+
+        // The monster plates keep their default cap of twenty.
+        for (uint i = 1; i <= 21; i++) O.ShowHUDName(HudFixture.Monster(200 + i, i * 0.05f), EHUDType.MonsterOverheadName);
+        Assert.Equal(["PlayerOverheadName超过最大HUD数量:5", "MonsterOverheadName超过最大HUD数量:20"], log);
+        Assert.Equal(25, O.States.Count(s => s.hudUI != null));
     }
 
     [Fact]
@@ -45,7 +47,6 @@ public sealed class OverheadTests : IDisposable
         Assert.NotNull(O.GetActorHudState(m).hudUI);
         _h.Step(1, 0.15);
         Assert.Null(O.GetActorHudState(m).hudUI);
-        Assert.Equal(1, O.PooledCount(EHUDType.MonsterOverheadName));
         m.pos = Vector3.Zero;
         _h.Step(1, 0.25);
         Assert.Same(widget, O.GetActorHudState(m).hudUI);

@@ -163,11 +163,10 @@ public sealed class ResFactoryTests : LoaderFixture
         Engine.Step();
         Assert.True(LoggedContaining("[资源]资源加载不成功(name:mat_none)", LogKind.Error));
         Assert.Null(ScriptableObjLab.Instance.GetLoader("ui/mat/mat_none.arcv")); // the failed archive is not kept
-        Assert.Equal(1, _f.OrderCount);
+        Assert.False(LoggedContaining("[资源]资源加载超时！", LogKind.Error)); // still waiting
 
         Engine.Step(61);
         _f.Update();
-        Assert.Equal(0, _f.OrderCount);
         Assert.True(LoggedContaining("[资源]资源加载超时！(name:mat_none time:15秒)", LogKind.Error));
 
         var queued = Driver.NormalCount;
@@ -177,7 +176,7 @@ public sealed class ResFactoryTests : LoaderFixture
 
         _f.Reset();
         Order("ui/mat/mat_none.arcv", false);
-        Assert.Equal(1, _f.OrderCount);
+        Assert.Equal(queued + 1, Driver.NormalCount); // ordered again: a new request goes out
     }
 
     [Fact]

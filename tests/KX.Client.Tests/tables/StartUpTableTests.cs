@@ -86,7 +86,6 @@ public sealed class StartUpTableTests : IDisposable
     public void The_start_up_tables_load_through_the_broker_and_complete_once()
     {
         StartToTables();
-        Assert.Equal(37, TableManager.StartUpLoaderCount);
         _h.StepUntil(() => _main.Count > 0);
         _f.Frames(10);
         // "main" ran once, with the start option, after the all-tables steps had set up the task state.

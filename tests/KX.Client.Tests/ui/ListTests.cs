@@ -213,8 +213,7 @@ public sealed class ListTests : IDisposable
         list.MoveElementInside(7);
         Assert.Equal(390 + 50, c.GetEntryPos(7).Y, 3);
         Assert.Null(list.GetContentElement(1, "name"));
-        // Applied records went back to the pool: the next one handed out is marked unused and keeps its fields.
-        Assert.Equal(1, UIManager.Instance.UIPool.DDataUpdateReqCount);
+        // Applied records went back to the pool: the one record comes back marked unused with its fields, then a blank one.
         var again = UIManager.Instance.UIPool.GetDDataUpdateReq();
         Assert.Equal((-1, "name", "entry 9"), (again.opertateType, again.compID, again.compContent));
         Assert.Equal(0, UIManager.Instance.UIPool.GetDDataUpdateReq().opertateType);

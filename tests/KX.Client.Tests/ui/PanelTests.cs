@@ -58,13 +58,11 @@ public sealed class PanelTests : IDisposable
         p.SetTextByID("t", "second");
         p.SetPosByID("i", new Vector3(10, 20, 0), false);
         p.SetIDActive("i", false);
-        Assert.Equal(3, p.QueuedChangeCount);
 
         UIRoot.ScaleFactorBaseOn720 = 2;
         p.OnResLoaded(null, PanelFixture.Asset(PanelFixture.Elem("t", "text", extra: PanelFixture.TextData), PanelFixture.Elem("i")));
         p.Show();
         _f.Step(3);
-        Assert.Equal(0, p.QueuedChangeCount);
         Assert.Equal("second", p.GetTextViewByID("t").GetTextContent());
         Assert.False(p.GetElement("i").IsElemShowing);
         // a queued position always adapts to the factor

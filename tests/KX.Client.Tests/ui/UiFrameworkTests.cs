@@ -121,7 +121,6 @@ public sealed class UiFrameworkTests : IDisposable
         p.SetPoint("b", [1, 5]);
         p.SetButtonProp("b", [-10000, 2]);
         p.SetPoint("b", [1, 7]);
-        Assert.Equal(4, p.QueuedChangeCount);
         p.OnResLoaded(null, PanelFixture.Asset(PanelFixture.Elem("b", "button", extra: PanelFixture.ImageData)));
         p.Show();
         _f.Step(3);

@@ -156,12 +156,20 @@ public sealed class SettingsAndFrameRateTests : IDisposable
     {
         var fps = FPSManager.Instance;
         fps.SetFPS(true, false);
-        while (fps.LowFpsLastFrame == 0) Frames(_f, 1, Slow); // the smoothed rate sinks under 54
+        void SlowUntilUnder()
+        {
+            while (fps.CurFPS >= fps.LowFPS) Frames(_f, 1, Slow); // the first frame the smoothed rate is under 54
+        }
+        SlowUntilUnder();
         Frames(_f, 598, Slow);
-        Assert.Equal(599, fps.LowFpsLastFrame);
+        Assert.True(fps.IsHighFPS); // 599 in a row
         Frames(_f, 1, 0.001); // one frame fast enough to lift the average over the threshold
-        Assert.Equal(0, fps.LowFpsLastFrame);
-        Assert.True(fps.IsHighFPS);
+        Assert.True(fps.CurFPS >= fps.LowFPS);
+        SlowUntilUnder();
+        Frames(_f, 598, Slow);
+        Assert.True(fps.IsHighFPS); // a count that went on would have reached 600 by now
+        Frames(_f, 1, Slow);
+        Assert.False(fps.IsHighFPS);
     }
 
     [Fact]
@@ -175,7 +183,6 @@ public sealed class SettingsAndFrameRateTests : IDisposable
         GameSetting.SetDisplayLevel(1);
         Frames(_f, 700, 1.0 / 10);
         Assert.Equal(1, GameSetting.GetDisplayLevel());
-        Assert.InRange(fps.LowFpsLastFrame, 0, 599);
     }
 
     [Fact]

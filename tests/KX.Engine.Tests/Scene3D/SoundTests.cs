@@ -7,6 +7,7 @@ public sealed class SoundTests : EngineTest
     [Fact]
     public void The_silent_mixer_keeps_position_and_ends_one_shots_and_wraps_loops()
     {
+        using var heard = new HeardSounds();
         var bank = new EngineObject("AudioSource");
         var outputs = Enumerable.Range(0, 9).Select(_ => bank.Attach<SoundOutput>()).ToArray();
         outputs[0].Clip = Tone("audio_bgm_login", 1);
@@ -20,15 +21,16 @@ public sealed class SoundTests : EngineTest
         Assert.Equal(1f, outputs[1].Volume);
         Assert.Equal(0.5f, outputs[1].Clip.Length, 4);
         Engine.Step(0.3);
-        Assert.Equal([outputs[0], outputs[1]], AudioMixer.PlayingNow);
+        Assert.Equal([outputs[0], outputs[1]], heard.Playing);
         Assert.Equal(0.3f, outputs[1].Position, 3);
         Engine.Step(0.3);
         Assert.False(outputs[1].IsPlaying);
         Assert.True(outputs[0].IsPlaying);
+        Assert.Equal([outputs[0]], heard.Playing);
         Engine.Step(0.5);
         Assert.Equal(0.1f, outputs[0].Position, 3);
         outputs[0].Stop();
-        Assert.Equal(0, AudioMixer.PlayingCount);
+        Assert.Empty(heard.Playing);
         Assert.False(outputs[2].IsPlaying);
     }
 
