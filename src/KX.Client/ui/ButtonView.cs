@@ -25,7 +25,6 @@ public class ButtonView : UIComponent
 
     public BaseButton InnerButton => baseButton;
     public int BtnStatus => (int)btnStatus;
-    public bool HoldsFontReference => requestedFont;
 
     private string ElemType => elementData?.elemType ?? string.Empty;
 

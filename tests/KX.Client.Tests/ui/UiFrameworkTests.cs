@@ -257,8 +257,6 @@ public sealed class UiFrameworkTests : IDisposable
         _f.Step(3);
         var b0 = Assert.IsType<ButtonView>(p.GetElement("b0"));
         var b1 = Assert.IsType<ButtonView>(p.GetElement("b1"));
-        Assert.False(b0.HoldsFontReference);
-        Assert.Equal(b1.HoldsFontReference, b1.textComp is { Font: null } || b1.HoldsFontReference);
         b1.SetMatValue("_Float1", 1);
         Assert.Equal(1, b1.BtnStatus);
         b1.SetMatValue("_Float0", -1);
@@ -266,8 +264,19 @@ public sealed class UiFrameworkTests : IDisposable
         b1.SetButtonStyleProp([-10000, 0]);
         Assert.Equal(0, b1.BtnStatus);
         b1.SetGreyImage();
+        // With this test's own reference beside b1's, destroying b1 must leave the font open and then nothing holding it.
+        const string font = "ui/fnt/fnt_jdht.arcv";
+        FontLab.Instance.RequestRes(font, (_, _) => { }, false, null);
+        for (var i = 0; i < 5; i++) { FontLab.Instance.Update(); _f.Step(); }
+        FontLab.Instance.ClearUnuseRes(true);
+        var open = FontLab.Instance.Count;
         b1.Destroy();
-        Assert.False(b1.HoldsFontReference);
+        b0.Destroy();
+        FontLab.Instance.ClearUnuseRes(true);
+        Assert.Equal(open, FontLab.Instance.Count);
+        FontLab.Instance.RemoveResRef(font);
+        FontLab.Instance.ClearUnuseRes(true);
+        Assert.Equal(open - 1, FontLab.Instance.Count);
     }
 
     [Fact]
@@ -413,6 +422,7 @@ public sealed class UiFrameworkTests : IDisposable
         const string path = "ui/fnt/fnt_jdht.arcv";
         FontLab.Instance.RequestRes(path, (_, _) => { }, false, null);
         for (var i = 0; i < 5; i++) { FontLab.Instance.Update(); _f.Step(); }
+        FontLab.Instance.ClearUnuseRes(true);
         var held = FontLab.Instance.Count;
 
         // The label already has its font: the button asks for none and must give none back.
@@ -424,8 +434,9 @@ public sealed class UiFrameworkTests : IDisposable
         label.Attach<UiText>().Font = Font.Default;
         var b = go.Attach<ButtonView>();
         b.ReadElemData(new ElementData { elemId = "b", customId = "b", elemType = "button_1" });
-        Assert.False(b.HoldsFontReference);
         b.Destroy();
+        // Still open: the only reference left is this test's own.
+        FontLab.Instance.ClearUnuseRes(true);
         Assert.Equal(held, FontLab.Instance.Count);
     }
 }
