@@ -50,9 +50,7 @@ public sealed class ItemAddComp
     }
 
     public int Index => index;
-    public float CurY => curY;
     public float DestinationY => destinationY;
-    public bool IsSliding => isDoShowTween;
     public UICompInstance Panel => screenCompInstance;
     public string Name => name;
     public float LastTime => lastTime;

@@ -80,7 +80,10 @@ public sealed class AutoFightHudTests
             Assert.Contains(f.Sandbox.Client.Log, l => l.Message == "[sample] picked up 2001");
 
             // The hint slides into its place, then the picture is taken with the clock stopped.
-            Assert.True(f.Sandbox.StepUntil(() => ItemAddManager.Instance.ShowItemAddCompList is [{ IsSliding: false }]), "the hint never settled");
+            // One hint left, then the half-second slide set above runs out on the game clock.
+            Assert.True(f.Sandbox.StepUntil(() => ItemAddManager.Instance.ShowItemAddCompList.Count == 1), "the first hint never left");
+            var settled = EngineTime.GameTime + 0.5f;
+            Assert.True(f.Sandbox.StepUntil(() => EngineTime.GameTime > settled), "the hint never settled");
             if (window == null) return null;
             EngineTime.GameSpeed = 0;
             f.Sandbox.Client.Step();

@@ -173,12 +173,14 @@ public sealed class HudTextTests : IDisposable
         Assert.Equal(7, hints.ShowItemAddCompList.Count);
         Assert.Equal("item 3", hints.ShowItemAddCompList[0].Name);
         Assert.Equal(5f, hints.ShowItemAddCompList[0].LastTime, 3);
-        // The column stands on the screen as the hints' heights put it: each panel is drawn at its own height.
+        // Once the slide (a second) is over, the column stands on the screen one hint's height apart.
+        _h.Step(60);
+        Assert.Equal("item 3", hints.ShowItemAddCompList[0].Name);
         static float Y(ItemAddComp c) => c.Panel.CacheTransform.Owner.Get<UiRect>().ToScreen.Translation.Y;
         var column = hints.ShowItemAddCompList;
-        var perUnit = (Y(column[0]) - Y(column[^1])) / (column[0].CurY - column[^1].CurY);
-        Assert.True(Math.Abs(perUnit) > 0.01f, "the hints are drawn at one height");
-        foreach (var c in column) Assert.Equal(Y(column[0]) - Y(c), (column[0].CurY - c.CurY) * perUnit, 1);
+        var step = Y(column[1]) - Y(column[0]);
+        Assert.True(Math.Abs(step) > 0.01f, "the hints are drawn at one height");
+        for (var i = 1; i < column.Count; i++) Assert.Equal(step, Y(column[i]) - Y(column[i - 1]), 1);
     }
 
     [Fact]
