@@ -39,9 +39,6 @@ public sealed class ReceiveDamageFlyNumComp : FlyNumComp
 
     public bool IsRun() => isRunning;
 
-    /// <summary>The value of the request waiting in the number.</summary>
-    public long StoredNum => storedNum;
-
     public override void Show(Actor act, long num, EHurtType damageType, Vector3 dir)
     {
         if (act == null) return;

@@ -37,10 +37,19 @@ public sealed class HudTextTests : IDisposable
         _h.Step();
         Assert.Empty(fly.InScene);
         Assert.Equal(5, fly.ReceiveInScene.Count);
-        Assert.Equal([1L, 2, 3, 4, 7], fly.ReceiveInScene.Select(c => ((ReceiveDamageFlyNumComp)c).StoredNum));
         // Only the head of the queue runs.
         _h.Step();
         Assert.All(fly.ReceiveInScene.Skip(1), c => Assert.False(((ReceiveDamageFlyNumComp)c).IsRun()));
+        // One after another, the queue shows the first four and the last.
+        var shown = new List<string>();
+        for (var i = 0; i < 1000 && fly.ReceiveInScene.Count > 0; i++)
+        {
+            if (fly.ReceiveInScene[0] is { flyNumCompInstance.IsPanelShowing: true, textView: { } text } && text.GetTextContent() is var t
+                && (shown.Count == 0 || shown[^1] != t))
+                shown.Add(t);
+            _h.Step();
+        }
+        Assert.Equal(["-1", "-2", "-3", "-4", "-7"], shown);
     }
 
     [Fact]
