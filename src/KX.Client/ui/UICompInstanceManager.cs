@@ -25,7 +25,6 @@ public sealed class UICompInstanceManager
     internal static float Now => KX.Engine.Engine.Current == null ? 0 : EngineTime.SecondsSinceStart;
 
     public IReadOnlyList<UICompInstance> UsingPanels => usingPnlList;
-    public IReadOnlyList<UICompInstance> RecycledPanels => recycledPnlList;
 
     public UICompInstance RequestRes(string cid, BaseDelegate<string, UICompInstance, int?> callBack, bool needSelfCanvas, int? asElemIndex = null)
     {

@@ -25,6 +25,6 @@ public sealed class UIManagerOrderTests : IDisposable
         // Recycled by the HUD's reset, then destroyed by the pool's forced clear that comes last: none stays parked.
         Assert.Empty(ItemAddManager.Instance.ShowItemAddCompList);
         Assert.All(panels, p => Assert.Equal(UICompInstance.PanelStatus.Destoryed, p.Status));
-        Assert.DoesNotContain(UICompInstanceManager.Instance.RecycledPanels, panels.Contains);
+        Assert.DoesNotContain(UICompInstanceManager.Instance.RequestRes(panels[0].CustomId, (_, _, _) => { }, false), panels);
     }
 }

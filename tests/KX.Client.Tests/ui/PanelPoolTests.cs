@@ -47,7 +47,9 @@ public sealed class PanelPoolTests : IDisposable
         Pool.Recycle(part);
         Assert.Equal("[UIPanelPool]", part.GameObj.Transform.Parent.Owner.Name);
         Pool.Recycle(part);
-        Assert.Single(Pool.RecycledPanels, p => p == part);
+        // Parked once: lent once, then the next request makes a new one.
+        Assert.Same(part, Pool.RequestRes("cell", (_, _, _) => { }, false, 0));
+        Assert.NotSame(part, Pool.RequestRes("cell", (_, _, _) => { }, false, 0));
     }
 
     [Fact]
@@ -65,7 +67,8 @@ public sealed class PanelPoolTests : IDisposable
         Pool.Update();
         Assert.All(parts.Take(6), p => Assert.Equal(UICompInstance.PanelStatus.Destoryed, p.Status));
         Assert.All(parts.Skip(6), p => Assert.Equal(UICompInstance.PanelStatus.Recycled, p.Status));
-        Assert.Equal(85, Pool.RecycledPanels.Count);
+        // The rest stay parked and are lent again.
+        Assert.Same(parts[6], Pool.RequestRes("p6", (_, _, _) => { }, false, 6));
     }
 
     [Fact]
@@ -78,9 +81,8 @@ public sealed class PanelPoolTests : IDisposable
         var fresh = _f.Open("fresh", PanelFixture.Asset());
         Pool.Recycle(fresh);
         Pool.ClearWhenSwitchingScene(false);
-        Assert.Equal([fresh], Pool.RecycledPanels);
+        Assert.Equal((UICompInstance.PanelStatus.Destoryed, UICompInstance.PanelStatus.Recycled), (old.Status, fresh.Status));
         Pool.Reset();
-        Assert.Empty(Pool.RecycledPanels);
         Assert.Equal(UICompInstance.PanelStatus.Destoryed, fresh.Status);
 
         // a panel the pool does not hold is not destroyed by it

@@ -124,7 +124,7 @@ public sealed class PanelTests : IDisposable
         p.OnResLoaded(null, PanelFixture.Asset(PanelFixture.Elem("a")));
         Assert.Equal(0, calls);
         Assert.Equal(Status.Recycled, p.Status);
-        Assert.Contains(p, UICompInstanceManager.Instance.RecycledPanels);
+        Assert.Same(p, UICompInstanceManager.Instance.RequestRes("late", (_, _, _) => { }, true));
 
         p.Destroy();
         p.Destroy();

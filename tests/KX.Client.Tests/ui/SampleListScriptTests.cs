@@ -129,13 +129,17 @@ public class SampleListScriptTests : IDisposable
 
         var area = queue.GetRect(true);
         var atEnd = c.movePos.Y;
+        var lent = UICompInstanceManager.Instance.UsingPanels.Where(p => p.CustomId == "sample_chat_line").ToHashSet();
         Touch(area.Center + new Vector2(0, 100), area.Center + new Vector2(0, -100), 10);
-        for (var i = 0; i < 60; i++) _f.Engine.Step(1 / 60.0);
+        for (var i = 0; i < 60; i++)
+        {
+            _f.Engine.Step(1 / 60.0);
+            lent.UnionWith(UICompInstanceManager.Instance.UsingPanels.Where(p => p.CustomId == "sample_chat_line"));
+        }
         Assert.False(queue.IsOnBottom());
         Assert.True(c.movePos.Y < atEnd - 150);
         // Rows went back to their style's pool and were lent again: no new row panels beyond the band's worth.
-        Assert.InRange(UICompInstanceManager.Instance.UsingPanels.Count(p => p.CustomId == "sample_chat_line") +
-                       UICompInstanceManager.Instance.RecycledPanels.Count(p => p.CustomId == "sample_chat_line"), rows, rows + 6);
+        Assert.InRange(lent.Count, rows, rows + 6);
         Assert.Empty(Errors());
     }
 
