@@ -38,7 +38,7 @@ public sealed class EffectPoolTests : EffectFixture
         base.Dispose();
     }
 
-    private EffectRes Effect(EngineObject parent) => Pool.Get(Pool.UsingList.Concat(Pool.RecycleList).Single(u => Pool.Get(u).ParentObject == parent));
+    private EffectRes Effect(EngineObject parent) => Pool.Get(Pool.UsingList.Single(u => Pool.Get(u).ParentObject == parent));
 
     private EffectRes Loaded(string name, float delay = 0, float runTime = -1)
     {
@@ -127,13 +127,13 @@ public sealed class EffectPoolTests : EffectFixture
         Pool.StopEffect(a);
         Pool.StopEffect(a);
         Pool.StopEffect(b);
-        Assert.Equal([a.UID, b.UID], Pool.RecycleList);
         Assert.Equal(EffectRes.EffectStatus.Recycled, a.Status);
 
         var again = Effect(Pool.CreateSkillEffect("fx_hit", 0, 0, -1));
         Assert.Same(b, again);
         Assert.Equal(EffectRes.EffectStatus.Playing, again.Status);
         Assert.Same(a, Effect(Pool.CreateSkillEffect("fx_hit", 0, 0, -1)));
+        Assert.DoesNotContain(Effect(Pool.CreateSkillEffect("fx_hit", 0, 0, -1)), new[] { a, b });
         Assert.Empty(calls);
     }
 
@@ -167,11 +167,11 @@ public sealed class EffectPoolTests : EffectFixture
         foreach (var e in all) Pool.StopEffect(e);
         Engine.Step(50);
         Pool.Update();
-        Assert.Equal(parked - destroyed, Pool.RecycleList.Count);
+        Assert.Equal(parked - destroyed, all.Count(e => e.Status == EffectRes.EffectStatus.Recycled));
         if (destroyed == 1) Assert.Equal(EffectRes.EffectStatus.Destoryed, all[^1].Status); // the most recently parked
         Engine.Step(1);
         Pool.Update();
-        Assert.Equal(parked - destroyed, Pool.RecycleList.Count); // at most one per 40 s
+        Assert.Equal(parked - destroyed, all.Count(e => e.Status == EffectRes.EffectStatus.Recycled)); // at most one per 40 s
     }
 
     [Fact]
@@ -242,8 +242,7 @@ public sealed class EffectPoolTests : EffectFixture
         FxTable.preloadFxList = [new PreloadFxECont { preloadName = "fx_hit", preloadType = 1 }, new PreloadFxECont { preloadName = "fx_ring", preloadType = 0 }];
         Pool.Init();
         NotificationManager.Instance.PostCommand(EffectManager.ENTER_GAME_MSG);
-        Assert.Single(Pool.PreloadList);
-        var pre = Pool.Get(Pool.PreloadList[0]);
+        var pre = Pool.Get(Pool.UsingList.Single());
         StepUntil(() => pre.Status == EffectRes.EffectStatus.Playing, 10000);
         var mat = pre.Instance.Get<ParticleSource>().FirstMaterial;
         mat.SetVector("_Area", Vector4.Zero);
@@ -251,7 +250,7 @@ public sealed class EffectPoolTests : EffectFixture
         Assert.Equal(new Vector4(1, 2, 4, 6), mat.GetVector("_Area"));
         Pool.Reset();
         Assert.Equal(EffectRes.EffectStatus.Destoryed, pre.Status);
-        Assert.Empty(Pool.PreloadList);
+        Assert.Empty(Pool.UsingList);
         FxTable.preloadFxList = null;
     }
 }
