@@ -53,9 +53,6 @@ public sealed class ProtoHandler
 
     public bool IsClosed => Volatile.Read(ref closed) != 0;
 
-    /// <summary>Bytes the joiner holds for the message in progress (or the last one delivered).</summary>
-    internal int BufferedCapacity => bodyBufCombiner.outputBuffer?.Length ?? 0;
-
     // ---- connection
 
     public void Start()

@@ -135,8 +135,6 @@ public sealed class AudioManager : Component, ISceneAudio
         return ins.id;
     }
 
-    public int BufferedCount => audioInstanceBuffDic?.Count ?? 0;
-
     public void StopUISound(int handle)
     {
         if (audioInstanceBuffDic == null || !audioInstanceBuffDic.TryGetValue(handle, out var ins) || ins == null) return;

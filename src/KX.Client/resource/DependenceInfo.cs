@@ -25,8 +25,6 @@ public sealed class DependenceInfo
     public string ResPath => resPath;
 
     /// <summary>Dependencies still loading; -1 until a setter has filled the record.</summary>
-    public int LoadingResCount => loadingResCount;
-
     /// <summary>The first dependency that could not be loaded; null while none has failed.</summary>
     public string FailedPath => failedPath;
 

@@ -43,8 +43,6 @@ public sealed class LoadController : Component
 
     internal int LowPriorityCount => lowPriorityResList.Count;
 
-    internal int LabCount => labCount;
-
     /// <summary>At most <see cref="Config.lowPriorityCountAtOnce"/> downloads from the resource server transfer at once.</summary>
     internal SemaphoreSlim ServerTransferGate { get; private set; }
 

@@ -179,15 +179,21 @@ public sealed class AudioManagerTests : LoaderFixture
         Assert.True(h > 0);
         Frames(15); // the click ends
         Assert.Equal(-1, Audio.AddToBufferDic(null));
-        Assert.Equal(1, Audio.BufferedCount);
-        var ins = Audio.Proxy.Playing.Single();
+        // the ended click's instance comes back from the pool under the same id for a plain sound;
+        // its purged handle must no longer reach it
+        var reused = Audio.PlaySound("audio_click", 0, System.Numerics.Vector3.Zero, false);
+        Assert.Equal(h, reused.id);
+        Audio.StopUISound(h);
+        Assert.True(reused.IsInUsed);
+        reused.StopPlay();
+        reused.ChangeInUsedState(false);
+        var ins = Audio.Proxy.Playing.Single(i => i.id == looping);
         Audio.SetForbidStopSound(true);
         Audio.StopSound(ins);
         Assert.True(ins.IsInUsed);
         Audio.SetForbidStopSound(false);
         Audio.StopUISound(looping);
         Assert.False(ins.IsInUsed);
-        Assert.Equal(0, Audio.BufferedCount);
         Audio.StopUISound(12345); // unknown handles are ignored
     }
 }

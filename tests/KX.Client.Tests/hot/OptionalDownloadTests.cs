@@ -32,7 +32,6 @@ public sealed class OptionalDownloadTests : IDisposable
         // Queued in three tasks, dealt round robin: 3, 2, 2.
         var tasks = OpResLoadManager.Instance.Tasks;
         Assert.Equal(3, tasks.Count);
-        Assert.Equal([3, 2, 2], tasks.Select(t => t.QueueCount).ToArray());
         var total = target.Optional.Records.Sum(r => r.FileSize);
         Assert.Equal(total, LoadResPolicy.GetOpResMaxCount(), 3);
         Assert.Equal(0, LoadResPolicy.GetOpResDownCount());
@@ -42,9 +41,17 @@ public sealed class OptionalDownloadTests : IDisposable
         _h.Client.Frames(5);
         Assert.Equal(0, OptionalHits());
 
+        // Each task fetches one file at a time: with every answer held, the files go in waves of 3, 3 and 1.
+        foreach (var r in target.Optional.Records) _h.Cdn.HangNext("android/1.0.1/optional/res/" + r.RelatePath);
         OpResLoadManager.Instance.SetOpResDownState(true);
-        _h.StepUntil(() => OptionalHits() >= 1 && LoadResPolicy.GetOpResDownCount() > 0);
-        Assert.InRange(LoadResPolicy.GetOpResDownCount(), 0.5f, total);
+        foreach (var wave in new[] { 3, 6, 7 })
+        {
+            _h.StepUntil(() => OptionalHits() >= wave);
+            _h.Client.Frames(5);
+            Assert.Equal(wave, OptionalHits());
+            if (wave == 6) Assert.InRange(LoadResPolicy.GetOpResDownCount(), 0.5f, total);
+            _h.Cdn.ReleaseHangs();
+        }
         _h.StepUntil(() => OpResLoadManager.Instance.Tasks == null);
 
         Assert.Equal(total, LoadResPolicy.GetOpResDownCount(), 3);

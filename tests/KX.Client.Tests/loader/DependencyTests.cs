@@ -48,7 +48,6 @@ public sealed class DependencyTests : LoaderFixture
     {
         var dep = MaterialRecord("hero");
         Assert.Equal("actor/mat/hero.arcv", dep.ResPath);
-        Assert.Equal(2, dep.LoadingResCount);
 
         var states = new List<string>();
         object material = null;
@@ -136,9 +135,21 @@ public sealed class DependencyTests : LoaderFixture
     {
         var animator = new DependenceInfo();
         animator.SetAnimatorInfo(new AnimatorAndDependRes { name = "hero", aniClipArray = ["a", "", "b"] });
-        Assert.Equal(("actor/animator/hero.arcv", 2), (animator.ResPath, animator.LoadingResCount));
+        Assert.Equal("actor/animator/hero.arcv", animator.ResPath);
         var ui = new DependenceInfo();
         ui.SetUIInfo(new UIAndDependRes { preafabName = "bag", depShaderPaths = [Shader], depTexPaths = [Rock] });
-        Assert.Equal(("ui/style/bag.arcv", 1), (ui.ResPath, ui.LoadingResCount));
+        Assert.Equal("ui/style/bag.arcv", ui.ResPath);
+
+        // Each waits for the dependencies it names: the two clips (the empty name is none), the ui only its shader.
+        var notices = new List<string>();
+        animator.SetResLoadedCallBack(() => notices.Add("animator"));
+        ui.SetResLoadedCallBack(() => notices.Add("ui"));
+        Assert.Empty(notices);
+        animator.StartLoadRes();
+        ui.StartLoadRes();
+        Assert.Equal((true, true), (AnimationClipLab.Instance.GetLoader("a") != null, AnimationClipLab.Instance.GetLoader("b") != null));
+        Assert.Null(TextureLab.Instance.GetLoader(Rock));
+        Frames(3);
+        Assert.Equal(["animator", "ui"], notices.Order());
     }
 }

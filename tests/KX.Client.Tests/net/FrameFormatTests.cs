@@ -127,7 +127,6 @@ public sealed class FrameFormatTests
         var reader = new FrameReader().Feed(first);
         for (var i = 0; i < 254; i++) reader.Feed(again);
         Assert.False(reader.Closed);
-        Assert.Equal(ProtoHandler.MaxBodyLength, reader.Handler.BufferedCapacity);
 
         reader.Feed(again); // the 256th part would grow the body past 255 × 65,531 bytes
         Assert.True(reader.Closed);

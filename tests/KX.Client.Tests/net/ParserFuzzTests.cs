@@ -55,7 +55,6 @@ public sealed class ParserFuzzTests
             {
                 var n = Math.Min(stream.Length - at, r.Next(1, 70000));
                 handler.HandleData(stream, at, at + n);
-                Assert.InRange(handler.BufferedCapacity, 0, ProtoHandler.MaxBodyLength);
                 at += n;
             }
             var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
@@ -81,17 +80,18 @@ public sealed class ParserFuzzTests
         var part = Frame(1, 4, 2, new byte[MaxPart]);
         handler.HandleData(Frame(1, 4, 1, []), 0, 6);
         var before = GC.GetAllocatedBytesForCurrentThread();
-        var held = 0;
+        var parts = 0;
         while (handler.State != ProtoState.close)
         {
             var cut = r.Next(1, part.Length);
             handler.HandleData(part, 0, cut);
             handler.HandleData(part, cut, part.Length);
-            held = Math.Max(held, handler.BufferedCapacity);
+            parts++;
         }
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal(ProtoHandler.MaxBodyLength, held);
-        Assert.Equal(0, handler.BufferedCapacity); // given up with the stream
+        Assert.Equal(256, parts); // 255 full parts fit after the empty first one; the 256th overflows the cap
+        handler.HandleData(Frame(2, 1, 1, [1]), 0, 7); // given up with the stream: nothing more is read
+        Assert.Equal(ProtoState.close, handler.State);
         // Growing by doubling: the buffers together stay within about twice the cap.
         Assert.InRange(allocated, ProtoHandler.MaxBodyLength, 2L * ProtoHandler.MaxBodyLength + 65536);
     }
