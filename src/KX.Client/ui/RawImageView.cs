@@ -175,15 +175,7 @@ public class RawImageView : UIComponent
         }
         pvinfo.fowingLightId = At(p, 5);
         pvinfo.fantasyID = At(p, 6);
-        pvinfo.aniType = At(p, 9);
-        pvinfo.isAniLoop = At(p, 10) == 1;
-        pvinfo.mountID = At(p, 11);
-        pvinfo.camerPos = new Vector3(At(p, 15), At(p, 14), At(p, 12));
-        pvinfo.camFOV = At(p, 13);
-        pvinfo.medalHonorID = At(p, 16);
-        pvinfo.followerHaloID = At(p, 17);
-        pvinfo.babyHaloID = At(p, 18);
-        pvinfo.dressFlowLightID = At(p, 19);
+        FillTail(p, 9);
     }
 
     // Common requests: animation, loop, mount, camera and the four attachment ids from entry `start` on.

@@ -30,10 +30,10 @@ public sealed class MissionTests : NavFixture
     private readonly GameWorld _world;
     private readonly Actor _player;
     private readonly AbstractDupInfoDealer _savedPoints;
-    private readonly List<int> _arrived = [];
+    private bool _transferAnswered;
     private readonly List<bool> _results = [];
     private readonly int _startDup = LevelManager.currentDupID;
-    private readonly BaseDelegate<int, byte[]> _onTeleportPos, _onLanded;
+    private readonly BaseDelegate<int, byte[]> _onTeleportPos;
     private readonly BaseDelegate<int, byte[]> _onTransfer;
 
     private static JumpPointManager Jump => JumpPointManager.Instance;
@@ -70,12 +70,11 @@ public sealed class MissionTests : NavFixture
         _player.Pos = new Vector3(-6, 0, 0);
         _player.SetNav();
         ActorManager.Instance.Player = _player;
-        // The running map's own teleport handler reports the landing; the test notes it after.
+        // The running map's own teleport handler takes the landing; the transfer's answer is only noted, so that
+        // the test goes on once it has come.
         _onTeleportPos = progress.OnReceiveTeleportPosRsp;
-        _onLanded = (_, _) => _arrived.Add(1);
-        _onTransfer = (_, _) => _arrived.Add(32);
+        _onTransfer = (_, _) => _transferAnswered = true;
         NetworkEventManager.Instance.RegisterEventHandler((int)EProtocol.TeleportPosRsp, _onTeleportPos);
-        NetworkEventManager.Instance.RegisterEventHandler((int)EProtocol.TeleportPosRsp, _onLanded);
         NetworkEventManager.Instance.RegisterEventHandler((int)EProtocol.TransferSceneRsp, _onTransfer);
         Jump.Init();
         _link.Sent();
@@ -84,7 +83,6 @@ public sealed class MissionTests : NavFixture
     public override void Dispose()
     {
         NetworkEventManager.Instance.RemoveEventHandler((int)EProtocol.TeleportPosRsp, _onTeleportPos);
-        NetworkEventManager.Instance.RemoveEventHandler((int)EProtocol.TeleportPosRsp, _onLanded);
         NetworkEventManager.Instance.RemoveEventHandler((int)EProtocol.TransferSceneRsp, _onTransfer);
         Jump.Destroy();
         _link.Dispose();
@@ -116,7 +114,7 @@ public sealed class MissionTests : NavFixture
         Jump.AddNavigationPos(1001, target, r => _results.Add(r));
         Assert.True(Jump.IsJumping && Jump.HasNavMission());
         Jump.Update();
-        Assert.True(SandboxLink.PumpNetwork(() => _arrived.Contains(32)));
+        Assert.True(SandboxLink.PumpNetwork(() => _transferAnswered));
         Assert.Contains(_world.Seen, l => l == "TransferSceneReq sceneId=1001");
         Jump.Update(); // the load is not done: the step waits
         Assert.Equal([(int)EProtocol.TransferSceneReq], SentIds());
