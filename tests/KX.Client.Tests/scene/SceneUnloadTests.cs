@@ -1,4 +1,5 @@
 using KX.Content;
+using KX.Engine;
 using KX.Core;
 using KX.Scene;
 
@@ -52,7 +53,7 @@ public sealed class SceneUnloadTests : SceneFixture
         Assert.True(scene.GetSceneGO(3) == null && scene.GetSceneGO(9) == null);
         Assert.True(shown.Instance == null && parked.Instance == null);
         Assert.Equal(0, Refs(PrefabLab.Instance, "scene/go/rock.arcv"));
-        Assert.Null(SceneInfoManager.Instance.CurrentInfo);
+        Assert.False(SceneInfoInstalled());
         Assert.All(ReleaseOrder, s => Assert.Equal(0, Refs(ScriptableObjLab.Instance, InfoPath(s))));
         Assert.False(scene.IsSceneLoaded);
 
@@ -125,13 +126,14 @@ public sealed class SceneUnloadTests : SceneFixture
         {
             Assert.False(OCTreeManager.Instance.IsInited);
             Assert.Null(OCTreeManager.Instance.SceneTree);
-            Assert.Null(SceneInfoManager.Instance.CurrentInfo);
+            Assert.False(SceneInfoInstalled());
             if (!afterDependency) Assert.Null(scene.PrefabInfo); // one taken before the unload stays until the next load
         }
         else
         {
             Assert.True(TreeHolds(7));
-            Assert.Equal(30f, SceneInfoManager.Instance.CurrentInfo.fogStartDistance);
+            Assert.True(SceneInfoInstalled());
+            Assert.Equal(30f, SharedShaderValues.GetFloat("_FogStart"));
             Assert.Equal(10f, scene.PrefabInfo.mapVO.mapCamSize);
         }
         // Nobody holds the gone scene's archives: a forced clearing closes them.
