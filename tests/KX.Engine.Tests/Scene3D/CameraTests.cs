@@ -41,9 +41,12 @@ public sealed class CameraTests : EngineTest
         var vp = cam.WorldToViewport(world);
         Assert.True(Vector3.Distance(world, cam.ViewportToWorld(vp)) < 1e-3f);
 
-        var ray = cam.ScreenRay(new Vector2(screen.X, screen.Y));
-        var along = Vector3.Dot(world - ray.Origin, ray.Direction);
-        Assert.True(Vector3.Distance(ray.PointAt(along), world) < 1e-2f);
+        // Every depth of one screen point lies on one line through the world point.
+        var near = cam.ScreenToWorld(new Vector3(screen.X, screen.Y, cam.Near));
+        var far = cam.ScreenToWorld(new Vector3(screen.X, screen.Y, cam.Far));
+        var dir = Vector3.Normalize(far - near);
+        var along = Vector3.Dot(world - near, dir);
+        Assert.True(Vector3.Distance(near + dir * along, world) < 1e-2f);
     }
 
     [Fact]
@@ -139,7 +142,7 @@ public sealed class CameraTests : EngineTest
     {
         var a = MakeCamera("a");
         var b = MakeCamera("b");
-        var fan = new MeshBuilder().Fan(3, 90, 8, Color.Red).ToMesh("fan");
+        var fan = new MeshBuilder().Box(Vector3.Zero, new Vector3(3, 0.1f, 3), Color.Red).ToMesh("fan");
         var m = new Material("warn", ShaderLibrary.Unlit);
         Engine.Step(); // first frames start the components
 
