@@ -83,8 +83,8 @@ public sealed class CameraTests : EngineTest
         Assert.Equal(2, SceneFrame.PassCount);
         Assert.Same(main, SceneFrame.PassAt(0).Camera);
         Assert.Same(near, SceneFrame.PassAt(1).Camera);
-        Assert.Equal(["ahead"], SceneFrame.PassOf(main).Items.Select(i => i.Mesh.Name));
-        Assert.Empty(SceneFrame.PassOf(near).Items);
+        Assert.Equal(["ahead"], DrawnPasses.Of(main).Items.Select(i => i.Mesh.Name));
+        Assert.Empty(DrawnPasses.Of(near).Items);
     }
 
     // What the cameras drew in a frame is collected again in the next one, whatever changed in between.
@@ -115,7 +115,7 @@ public sealed class CameraTests : EngineTest
         {
             holder.Transform.LocalPosition = new Vector3(0, 0, -30);
             Engine.Step();
-            Assert.DoesNotContain("b", SceneFrame.PassOf(actors).Items.Select(i => i.Mesh.Name));
+            Assert.DoesNotContain("b", DrawnPasses.Of(actors).Items.Select(i => i.Mesh.Name));
         }
 
         switch (change)
@@ -132,7 +132,7 @@ public sealed class CameraTests : EngineTest
         }
         Engine.Step();
 
-        static string Drawn(Camera c) => string.Join(" ", SceneFrame.PassOf(c).Items.Select(i => i.Mesh.Name).Order());
+        static string Drawn(Camera c) => string.Join(" ", DrawnPasses.Of(c).Items.Select(i => i.Mesh.Name).Order());
         Assert.Equal(main, Drawn(actors));
         Assert.Equal(map, Drawn(maps));
     }
@@ -148,11 +148,11 @@ public sealed class CameraTests : EngineTest
 
         SceneFrame.Submit(fan, Matrix4x4.Identity, m, Layers.IndexOf("Effect"), a);
         Engine.Step();
-        Assert.Single(SceneFrame.PassOf(a).Items);
-        Assert.Empty(SceneFrame.PassOf(b).Items);
+        Assert.Single(DrawnPasses.Of(a).Items);
+        Assert.Empty(DrawnPasses.Of(b).Items);
 
         Engine.Step();
-        Assert.Empty(SceneFrame.PassOf(a).Items);
+        Assert.Empty(DrawnPasses.Of(a).Items);
     }
 
     [Fact]
@@ -164,7 +164,7 @@ public sealed class CameraTests : EngineTest
         Cube("fx-early", new Vector3(0, 0, -5), "Actor", fx).SortingOrder = 10;
         Cube("solid", new Vector3(0, 0, 8));
         Engine.Step();
-        Assert.Equal(["solid", "fx-early", "fx-late"], SceneFrame.PassOf(cam).Items.Select(i => i.Mesh.Name));
+        Assert.Equal(["solid", "fx-early", "fx-late"], DrawnPasses.Of(cam).Items.Select(i => i.Mesh.Name));
     }
 
     [Fact]
@@ -190,7 +190,7 @@ public sealed class CameraTests : EngineTest
             var want = crowd.Where(e => !e.Transparent).OrderBy(e => Z(e.Cube)).ThenBy(e => e.Made)
                 .Concat(crowd.Where(e => e.Transparent).OrderBy(e => e.Order).ThenByDescending(e => Z(e.Cube)).ThenBy(e => e.Made))
                 .Select(e => e.Cube.Owner.Name);
-            Assert.Equal(want, SceneFrame.PassOf(cam).Items.Select(i => i.Mesh.Name));
+            Assert.Equal(want, DrawnPasses.Of(cam).Items.Select(i => i.Mesh.Name));
         }
         Check();
         // The next frames start from the last order: a few steps, then everything moved at once.
@@ -223,7 +223,7 @@ public sealed class CameraTests : EngineTest
         cam.Owner.Attach<PassThrough>();
         Engine.Step();
 
-        var pass = SceneFrame.PassOf(cam);
+        var pass = DrawnPasses.Of(cam);
         Assert.NotSame(cam.Target, pass.DrawTarget);
         Assert.Equal((64, 32), (pass.DrawTarget.Width, pass.DrawTarget.Height));
         Assert.Equal(2, pass.Blits.Count);

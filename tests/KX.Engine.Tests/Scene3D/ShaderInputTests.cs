@@ -68,13 +68,13 @@ public sealed class ShaderInputTests : EngineTest
         var fade = cam.Owner.Attach<Fade>();
         fade.Mat = new Material("fade", "two");
         Engine.Step();
-        var blits = SceneFrame.PassOf(cam).Blits;
+        var blits = DrawnPasses.Of(cam).Blits;
         Assert.Equal([(0, false), (1, true)], blits.Select(b => (b.Pass, b.Over)));
         Assert.All(blits, b => Assert.Null(b.Destination));
 
         fade.Mat = null; // no material: one plain copy
         Engine.Step();
-        Assert.Equal([(0, false)], SceneFrame.PassOf(cam).Blits.Select(b => (b.Pass, b.Over)));
+        Assert.Equal([(0, false)], DrawnPasses.Of(cam).Blits.Select(b => (b.Pass, b.Over)));
     }
 
     [Fact]
