@@ -48,7 +48,7 @@ public sealed class PostEffectTests : IDisposable
     {
         var (cam, bloom) = CameraWith<BloomEffect>();
         _engine.Step();
-        var blits = SceneFrame.PassOf(cam).Blits;
+        var blits = DrawnPasses.Of(cam).Blits;
         Assert.Equal(5, blits.Count);
         Assert.Equal([-1, 0, 1, 1, 2], blits.Select(b => b.Material == null ? -1 : b.Pass));
         Assert.Equal((160, 90), (blits[1].Source.Width, blits[1].Source.Height));
@@ -64,7 +64,7 @@ public sealed class PostEffectTests : IDisposable
         var (cam, grey) = CameraWith<GreyEffect>();
         var fade = cam.Owner.Attach<ScreenFadeOut>();
         _engine.Step();
-        var blits = SceneFrame.PassOf(cam).Blits;
+        var blits = DrawnPasses.Of(cam).Blits;
         Assert.Equal(2, blits.Count);
         Assert.Same(grey.greyMaterial, blits[0].Material);
         Assert.Equal(PostShaders.Grey, grey.greyMaterial.Shader);
