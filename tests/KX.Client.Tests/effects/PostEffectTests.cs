@@ -7,13 +7,22 @@ namespace KX.Client.Tests.Effects;
 /// <summary>The post effects' image chains as the headless engine records them.</summary>
 public sealed class PostEffectTests : IDisposable
 {
-    private readonly Engine.Engine _engine = Engine.Engine.Start(new HeadlessBackend(), EngineOptions.UnderRoot(Directory.CreateTempSubdirectory("kx-post-").FullName));
+    private readonly string _root;
+    private readonly Engine.Engine _engine;
+
+    public PostEffectTests()
+    {
+        _root = Directory.CreateTempSubdirectory("kx-post-").FullName;
+        _engine = Engine.Engine.Start(new HeadlessBackend(), EngineOptions.UnderRoot(_root));
+    }
 
     public void Dispose()
     {
         BloomEffect.bloomMaterial = null;
         PostEffectBase.globalMaximumLOD = 600;
         _engine.Shutdown();
+        try { Directory.Delete(_root, true); }
+        catch (IOException) { }
     }
 
     private static (Camera cam, T stage) CameraWith<T>() where T : ImageStage, new()
