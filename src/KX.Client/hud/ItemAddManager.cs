@@ -29,6 +29,7 @@ public sealed class ItemAddManager
     private UiBoard canvas;
 
     public int Waiting => itemAddVoQueue?.Count ?? 0;
+    public UiBoard ItemAddCanvas => canvas;
 
     public Transform ItemAddRoot
     {

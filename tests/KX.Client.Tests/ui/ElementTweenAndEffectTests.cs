@@ -170,7 +170,7 @@ public sealed class ElementTweenAndEffectTests : IDisposable
         Assert.Equal(Ring, ring.ID);
         Assert.Equal(6, ring.CacheSortingOrder);
         var at = e.GetPosition(false);
-        Assert.Equal((at.X, at.Y), (ring.CachePos.X, ring.CachePos.Y));
+        Assert.Equal((at.X, at.Y), (ring.ParentObject.Transform.Position.X, ring.ParentObject.Transform.Position.Y));
         e.CreateEffect(Ring);
         Assert.Same(ring, e.EffectRes);
         e.CreateEffect(0);
