@@ -186,7 +186,7 @@ public sealed class MainRoadTests : IDisposable
     {
         Assert.True(BloodUIManager.CanShow && BloodUIManager.dupCanShow && BattleInputManager.CanShow);
         Wait(() => Shown(JoyStick.componentID), "the joystick panel", 60);
-        Assert.True(BattleInputManager.Instance.Joystick.IsReady);
+        Assert.NotNull(InputManager.Instance.GetUiTriggerArea(JoyStick.TriggerId));
 
         var player = ActorManager.Instance.Player;
         var from = player.Pos;
