@@ -186,7 +186,7 @@ public sealed class EffectPoolTests : EffectFixture
         var late = Effect(Pool.CreateUIEffect(TableId));
         StepUntil(() => survivor.Status == EffectRes.EffectStatus.Playing && late.Status == EffectRes.EffectStatus.Playing, 10000);
         Assert.True(survivor.DontClearLeaveScene);
-        Assert.Equal(7, survivor.CacheSortingOrder);
+        Assert.Equal(7, EffectArrival.Drawn(survivor).SortingOrder);
         Pool.StopEffect(actor);
         Pool.StopEffect(late);
         Engine.Step(3.0);

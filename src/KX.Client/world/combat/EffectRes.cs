@@ -65,9 +65,6 @@ public sealed class EffectRes : IUIEffect
 
     public EngineObject ParentObject => parentGO;
     public EngineObject Instance => gameObject;
-    public bool CacheShow => cacheShow;
-    public int? CacheSortingOrder => cacheSortingOrder;
-    public Vector4 WorldArea => worldArea;
     public bool ReallyActive => gameObject != null;
 
     public static EffectRes Create(uint uid, UIFxECont row)
