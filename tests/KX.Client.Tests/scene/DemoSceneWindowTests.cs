@@ -195,7 +195,8 @@ public sealed class DemoSceneWindowTests : SceneFixture
             TimeSpan.FromSeconds(10));
 
         CamManager.Instance.UpdateCamData(ECamType.Follow, new CamPosData { fieldOfView = 50, offset = new Vector3(0, 14, -16), angle = new Vector3(38, 0, 0) });
-        Assert.True(CamManager.Instance.MainCamBloom.Enabled);
+        var bloom = _cam.Owner.Get<KX.Effect.BloomEffect>();
+        Assert.True(bloom.Enabled);
         for (var i = 0; i < 3; i++) CameraFrame();
         var bloomed = _backend.ReadScreen();
         Assert.Equal(5, SceneFrame.PassOf(_cam).Blits.Count);
@@ -203,7 +204,7 @@ public sealed class DemoSceneWindowTests : SceneFixture
         CamManager.Instance.SetCameraGray(true);
         for (var i = 0; i < 2; i++) CameraFrame();
         var grey = _backend.ReadScreen();
-        Assert.False(CamManager.Instance.MainCamBloom.Enabled);
+        Assert.False(bloom.Enabled);
 
         ReferenceImage.AssertMatches("demo-follow-bloom.png", bloomed, tolerance: 24, allowedShare: 0.01);
         ReferenceImage.AssertMatches("demo-follow-grey.png", grey, tolerance: 24, allowedShare: 0.01);
