@@ -19,7 +19,7 @@ public sealed class UiFrameworkTests : IDisposable
         (Config.hasBanner, Config.bannerHeight, Config.offsetPercent, UIRoot.screenHight, UIRoot.screenWidth) = _config;
         UIRoot.bAspectRatio = false;
         BlackImgManager.Instance.HideGuideImg();
-        while (BlackImgManager.Instance.Depths.Count > 0) BlackImgManager.Instance.HideBlackImg();
+        while (DrawnMask.Read() != null) BlackImgManager.Instance.HideBlackImg();
         UIRedDotManager.Instance.Destory();
         _f.Dispose();
     }
@@ -70,28 +70,28 @@ public sealed class UiFrameworkTests : IDisposable
         var m = BlackImgManager.Instance;
         m.ShowBlackImg(100, "");
         m.ShowBlackImg(120, "");
-        Assert.Equal(120, m.CanvasOrder);
-        Assert.Equal(new Color(0, 0, 0, 0.706f), m.Image.Color);
+        Assert.Equal((new Color(0, 0, 0, 0.706f), 120), DrawnMask.Read());
         m.HideBlackImg();
-        Assert.Equal(100, m.CanvasOrder);
+        Assert.Equal(100, DrawnMask.Order);
         m.HideBlackImg();
-        Assert.False(m.IsShowing);
+        Assert.Null(DrawnMask.Read());
 
+        // The depths are kept sorted: a hide drops the highest, and the mask goes with the last.
         m.ShowBlackImg(120, "");
         m.ShowBlackImg(100, "");
-        Assert.Equal(100, m.CanvasOrder);
-        Assert.Equal([100, 120], m.Depths);
+        Assert.Equal(100, DrawnMask.Order);
         m.HideBlackImg();
-        Assert.Equal(100, m.CanvasOrder);
+        Assert.Equal(100, DrawnMask.Order);
         m.HideBlackImg();
+        Assert.Null(DrawnMask.Read());
 
         m.ShowGuideImg();
         m.ShowBlackImg(100, "");
-        Assert.Equal(90, m.CanvasOrder);
+        Assert.Equal(90, DrawnMask.Order);
         m.HideBlackImg();
-        Assert.True(m.IsShowing);
+        Assert.Equal(90, DrawnMask.Order);
         m.HideGuideImg();
-        Assert.False(m.IsShowing);
+        Assert.Null(DrawnMask.Read());
     }
 
     [Fact]
