@@ -47,7 +47,6 @@ public class SceneGameObject
     public EngineObject Instance => go;
     public int Lod => lod;
     public bool GoActive => goActive;
-    public IReadOnlyList<MatWithLOD> Materials => matArray ?? [];
 
     public void LoadRes()
     {
