@@ -50,7 +50,6 @@ public sealed class SceneResManager
 
     public bool IsSceneLoaded => isSceneLoaded;
     public bool IsAllReady => logicLayer.IsAllReady();
-    public ScenePrefabInfo PrefabInfo => scenePrefabInfo;
 
     /// <summary>
     /// The load can never finish: the dependency record did not arrive, or the login stage has no focus object.

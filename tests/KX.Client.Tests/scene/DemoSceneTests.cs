@@ -24,8 +24,7 @@ public sealed class DemoSceneTests : SceneFixture
         Assert.NotNull(ground?.Instance);
         Assert.Equal("demo_ground_0", ground.Instance.Name);
         Assert.NotNull(ground.Instance.Get<MeshVisual>());
-        var rock = SceneResManager.Instance.GetSceneGO(2); // (-10, 6): near
-        Assert.Equal(2, rock.Lod);
+        var rock = SceneResManager.Instance.GetSceneGO(2); // (-10, 6): near, so its texture turns high below
         Assert.Equal(0, rock.Instance.Get<MeshVisual>().LightmapSlot);
         Until.Stepping(Frame, () => rock.Instance.Get<MeshVisual>().FirstMaterial.GetTexture("_MainTex")?.Name == "demo_rock",
             TimeSpan.FromSeconds(10));

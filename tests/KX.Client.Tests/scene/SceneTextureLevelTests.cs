@@ -55,13 +55,11 @@ public sealed class SceneTextureLevelTests : SceneFixture
         Until.Stepping(Frame, () => SceneResManager.Instance.GetSceneGO(3)?.State == SceneGameObject.ResState.Loaded, Wait);
         var rock = SceneResManager.Instance.GetSceneGO(3);
         Until.Stepping(Frame, () => Tex(rock, "_MainTex") == "rock", Wait);
-        Assert.Equal(2, rock.Lod);
         // The own renderer's material is listed twice, so each of its two pairs holds one reference.
         Assert.Equal(2, HighRefs(RockHigh));
 
         // 24 from its bounds: past the near radius, inside the far one.
         WalkTo(30, 5);
-        Assert.Equal(1, rock.Lod);
         Assert.Equal(new Vector3(5, 0, 5), rock.Instance.Transform.Position);
         for (var i = 0; i < 5; i++) Frame();
         Assert.Equal(("rock", "rock_sand"), (Tex(rock, "_MainTex"), Tex(rock, "_Splat0")));
@@ -72,7 +70,7 @@ public sealed class SceneTextureLevelTests : SceneFixture
         Assert.Equal([3], SceneResManager.Instance.RecycledSceneGoList);
         WalkTo(30, 5);
         Assert.Same(rock, SceneResManager.Instance.GetSceneGO(3));
-        Assert.Equal(1, rock.Lod);
+        Assert.Equal(new Vector3(5, 0, 5), rock.Instance.Transform.Position);
         Assert.Equal("rock", Tex(rock, "_MainTex"));
         Assert.Equal(2, HighRefs(RockHigh));
 

@@ -94,7 +94,7 @@ public sealed class SceneUnloadTests : SceneFixture
         {
             ("lightmap", SceneLightmap.TypeName, new { lightMapMode = 1 }),
             ("sceneinfo", SceneInfo.TypeName, new { fogStartDistance = 30f }),
-            ("prefabinfo", ScenePrefabInfo.TypeName, new { PrefabAndDependResArray = Array.Empty<object>(), mapVO = new { mapCamSize = 10f } }),
+            ("prefabinfo", ScenePrefabInfo.TypeName, new { PrefabAndDependResArray = Array.Empty<object>(), mapVO = new { mapCamSize = 10f, mapCamPos = new[] { 0f, 100f, 0f } } }),
             ("octree", OCTree.TypeName, SceneTreeRecord.Fields(Tree(Obj(7, 5, 5)))),
         })
             SceneArchive(suffix, type, fields, "dem");
@@ -126,13 +126,18 @@ public sealed class SceneUnloadTests : SceneFixture
             Assert.False(OCTreeManager.Instance.IsInited);
             Assert.Null(OCTreeManager.Instance.SceneTree);
             Assert.Null(SceneInfoManager.Instance.CurrentInfo);
-            if (!afterDependency) Assert.Null(scene.PrefabInfo); // one taken before the unload stays until the next load
+            if (!afterDependency)
+            {
+                // No dependency record: an object asks for its template in vain (one taken before the unload stays until the next load).
+                Assert.Equal(default, scene.GetPrefabDependInfo("rock"));
+                Assert.True(LoggedContaining("[资源] 获取场景物件依赖信息失败，场景依赖信息尚未加载！", KX.Engine.LogKind.Error));
+            }
         }
         else
         {
             Assert.True(TreeHolds(7));
             Assert.Equal(30f, SceneInfoManager.Instance.CurrentInfo.fogStartDistance);
-            Assert.Equal(10f, scene.PrefabInfo.mapVO.mapCamSize);
+            Assert.Equal(10f, MapRenderManager.Instance.MapVO.mapCamSize);
         }
         // Nobody holds the gone scene's archives: a forced clearing closes them.
         lab.ClearUnuseRes(true);
