@@ -51,8 +51,6 @@ public sealed class CamManager : ISceneCamera
     /// <summary>Whether the grey screen of a dead player is on.</summary>
     public bool IsGray => gray;
 
-    public AbstractCam GetCam(ECamType type) => camArray == null || (uint)type >= (uint)camArray.Length ? null : camArray[(int)type];
-
     public void Init()
     {
         shakeDataList = new List<CamShakeData>(8);
