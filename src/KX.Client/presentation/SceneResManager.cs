@@ -57,9 +57,6 @@ public sealed class SceneResManager
     /// </summary>
     public bool IsLoadFailed => isSceneLoaded && (depInfoFailed || OCTreeManager.Instance.LoginFocusMissing);
 
-    public SceneGameObject GetSceneGO(int index) => (uint)index < (uint)sceneGoArray.Length ? sceneGoArray[index] : null;
-    public IReadOnlyList<int> RecycledSceneGoList => recycledSceneGoList;
-
     /// <summary>
     /// Templates answered over templates asked for, once the three archives are ready and the first streaming check
     /// has run; 1 when that check asked for nothing, so a scene without templates to load still starts.

@@ -39,7 +39,7 @@ public sealed class SceneUnloadTests : SceneFixture
         WalkTo(0, 0);
         var scene = SceneResManager.Instance;
         Until.Stepping(Frame, () => scene.LoadingPercent >= 1f, TimeSpan.FromSeconds(10));
-        var shown = scene.GetSceneGO(3);
+        var shown = InScene(3);
         var parked = scene.CreateSceneGO(Obj(9, 60, 0));
         scene.RecycleSceneGO(parked);
         Until.Stepping(Frame, () => parked.State == SceneGameObject.ResState.Loaded, TimeSpan.FromSeconds(10));
@@ -48,9 +48,9 @@ public sealed class SceneUnloadTests : SceneFixture
 
         scene.UnloadScene();
         // The streaming recycled the shown wrapper first, so the pool's destruction took it with the parked one.
-        Assert.Empty(scene.RecycledSceneGoList);
-        Assert.True(scene.GetSceneGO(3) == null && scene.GetSceneGO(9) == null);
-        Assert.True(shown.Instance == null && parked.Instance == null);
+        Engine.Step(); // objects go at the frame's end
+        Assert.True(shown.IsDestroyed && parked.Instance == null && parked.State == SceneGameObject.ResState.None);
+        Assert.True(InScene(3) == null && InScene(9) == null);
         Assert.Equal(0, Refs(PrefabLab.Instance, "scene/go/rock.arcv"));
         Assert.Null(SceneInfoManager.Instance.CurrentInfo);
         Assert.All(ReleaseOrder, s => Assert.Equal(0, Refs(ScriptableObjLab.Instance, InfoPath(s))));
