@@ -148,14 +148,14 @@ public sealed class ElementTweenAndEffectTests : IDisposable
         Arrive(ring);
         Arrive(spark);
         Assert.Same(e.Transform, ring.ParentObject.Transform.Parent);
-        Assert.Equal(new Vector4(10, 20, 310, 420), Drawn(ring).FirstMaterial.GetVector("_Area"));
+        Assert.Equal(new Vector4(10, 20, 310, 420), KX.Testing.RecordedShaderInputs.Of(Drawn(ring).FirstMaterial).Get<Vector4>("_Area"));
         Assert.Equal(6, Drawn(ring).SortingOrder);
 
         p.SetPanelArea(new Rect(0, 0, 50, 50));
         e.CreateDynamicUIEffect([Spark]);
         Assert.Equal([spark], e.DynEffectList);
         Assert.False(InUse(ring));
-        Assert.Equal(new Vector4(0, 0, 50, 50), Drawn(spark).FirstMaterial.GetVector("_Area"));
+        Assert.Equal(new Vector4(0, 0, 50, 50), KX.Testing.RecordedShaderInputs.Of(Drawn(spark).FirstMaterial).Get<Vector4>("_Area"));
 
         e.Hide();
         Assert.False(Drawn(spark).Enabled);
