@@ -47,7 +47,6 @@ public sealed class EffectManager : IUIEffects
     public static EffectManager Instance => instance ??= new EffectManager();
 
     public IReadOnlyList<uint> UsingList => usingList;
-    public int Count => effectDict.Count;
     public EffectRes Get(uint uid) => effectDict.TryGetValue(uid, out var e) ? e : null;
 
     public Transform EffectRootTransform
