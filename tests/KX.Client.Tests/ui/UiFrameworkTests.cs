@@ -338,12 +338,12 @@ public sealed class UiFrameworkTests : IDisposable
 
         // Both presets of id 0 apply, in list order; the other id's does not.
         var b1 = (ButtonView)p.GetElement("b1");
-        var asked = AtlasesAsked().Count;
+        var atlasesBefore = AtlasesAsked().Count;
         UITextureResFactory.Instance.Destroy();
         b1.SetButtonStatus(0);
         _f.Step(2);
         // The library answers the newest request first.
-        Assert.Equal(["tex_p2", "tex_p1"], AtlasesAsked().Skip(asked));
+        Assert.Equal(["tex_p2", "tex_p1"], AtlasesAsked().Skip(atlasesBefore));
 
         // With a material the material's values decide; a value it lacks is not set.
         var mat = new Material("btn");
