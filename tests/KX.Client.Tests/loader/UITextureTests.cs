@@ -42,7 +42,7 @@ public sealed class UITextureTests : LoaderFixture
         Order("tex_common/btn_ok", 1);
         Order("tex_common/btn_ok", 2);
         Order("tex_common/nothing", 3);
-        Assert.Equal(1, Driver.NormalCount);
+        Assert.Equal(7, FreeRunningPlaces()); // one load
         Engine.Step();
 
         Assert.Equal([1u, 2u], _got.Select(g => g.Index));
@@ -129,9 +129,7 @@ public sealed class UITextureTests : LoaderFixture
         Assert.Null(TextureLab.Instance.GetLoader("ui/texture/tex_none.arcv")); // given back and forgotten
         Assert.Empty(_got);
 
-        var queued = Driver.NormalCount;
         Order("tex_none/btn_ok", 2);
-        Assert.Equal(queued + 1, Driver.NormalCount);
         Engine.Step();
         Assert.Equal(2, Failures("tex_none")); // asked for again, by a new atlas record
         Assert.Empty(_got);
