@@ -31,7 +31,6 @@ public sealed class UiText : UiVisual
     private readonly List<UiGlyph> _glyphs = [];
     private readonly List<(int Start, int End, float Width, float Height)> _lines = [];
     private bool _charsStale = true;
-    private int _shownLines;
 
     /// <summary>A font's glyph atlas was rebuilt (new characters); texts in that font have been laid out again.</summary>
     public static event Action<Font> FontAtlasRebuilt;
@@ -98,12 +97,6 @@ public sealed class UiText : UiVisual
     public IReadOnlyList<UiGlyph> Glyphs
     {
         get { _ = Mesh; return _glyphs; }
-    }
-
-    /// <summary>Lines shown at the last layout.</summary>
-    public int LineCount
-    {
-        get { _ = Mesh; return _shownLines; }
     }
 
     /// <summary>Width of the widest line when nothing wraps.</summary>
@@ -205,7 +198,6 @@ public sealed class UiText : UiVisual
     protected override void Build(UiMesh mesh, Rect box)
     {
         _glyphs.Clear();
-        _shownLines = 0;
         if (!Prepare()) return;
         BreakLines(WrapWidth(box));
         // Lines that fit the height (all of them when they may spill over).
@@ -217,7 +209,6 @@ public sealed class UiText : UiVisual
             total += l.Height;
             shown++;
         }
-        _shownLines = shown;
         var col = (int)_align % 3; // 0 left, 1 centre, 2 right
         var row = (int)_align / 3; // 0 top, 1 middle, 2 bottom
         var top = row switch

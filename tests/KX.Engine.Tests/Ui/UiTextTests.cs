@@ -15,6 +15,10 @@ public sealed class UiTextTests : UiTest
     private static string Shown(UiText t) =>
         string.Concat(t.Glyphs.Select(g => char.ConvertFromUtf32(g.Character)));
 
+    // Lines drawn: each glyph quad starts at its lower left corner, on its line's bottom.
+    private static int ShownLines(UiText t) =>
+        Enumerable.Range(0, t.Mesh.Glyphs.Count).Select(i => t.Mesh.Vertices[4 * i].Position.Y).Distinct().Count();
+
     [Theory]
     [InlineData("<color=#ff0000>red</color>", "red", "#FF0000FF")]
     [InlineData("<color=#00ff0080>half</color>", "half", "#00FF0080")]
@@ -64,7 +68,7 @@ public sealed class UiTextTests : UiTest
     {
         // Headless glyphs are 11 wide at size 20 (wide characters 20): "aaaa bbbb" is 99 wide.
         var t = NewText("aaaa bbbb", new Vector2(60, 100));
-        Assert.Equal(2, t.LineCount);
+        Assert.Equal(2, ShownLines(t));
         Assert.Equal(99, t.NeededWidth, 3);
         Assert.Equal(40, t.NeededHeight, 3);
         Assert.Equal(-30, t.Glyphs[4].Cell.X, 3); // "b" starts the second line at the left edge
@@ -76,19 +80,19 @@ public sealed class UiTextTests : UiTest
 
         // Wide characters break anywhere; a word longer than the line breaks inside it.
         t.Text = "中文字体";
-        Assert.Equal(2, t.LineCount);
+        Assert.Equal(2, ShownLines(t));
         t.Text = "abcdefghij";
-        Assert.Equal(2, t.LineCount);
+        Assert.Equal(2, ShownLines(t));
 
         // Only lines that fit the height are shown, unless they may spill over.
         t.Rect.ExtraSize = new Vector2(60, 30);
         t.Text = "aaaa bbbb";
-        Assert.Equal(1, t.LineCount);
+        Assert.Equal(1, ShownLines(t));
         t.Spill = UiTextSpill.Overflow;
-        Assert.Equal(2, t.LineCount);
+        Assert.Equal(2, ShownLines(t));
         t.Wrap = UiTextWrap.Overflow;
         t.LineSpacing = 1.5f;
-        Assert.Equal(1, t.LineCount);
+        Assert.Equal(1, ShownLines(t));
         Assert.Equal(30, t.NeededHeight, 3);
     }
 
