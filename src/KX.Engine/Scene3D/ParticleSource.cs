@@ -32,10 +32,6 @@ public sealed class ParticleSource : Visual
     /// <summary>Emission stopped but particles still live.</summary>
     public bool IsSpawning { get; private set; }
 
-    public int LiveCount => _count;
-
-    public ReadOnlySpan<Particle> Particles => _particles.AsSpan(0, _count);
-
     public override Mesh DrawnMesh => _count > 0 ? _mesh : null;
 
     internal override void Place(out AxisBox box, out Matrix4x4 draw)
