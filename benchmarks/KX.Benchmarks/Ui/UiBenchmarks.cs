@@ -99,6 +99,6 @@ public class UiBenchmarks
     public int TextOf1000Glyphs()
     {
         _long.LineSpacing = 1 + (_flip++ & 1) * 0.1f;
-        return _long.Glyphs.Count;
+        return _long.Mesh.QuadCount;
     }
 }

@@ -28,7 +28,6 @@ public sealed class UiText : UiVisual
 
     private readonly List<UiStyledChar> _chars = [];
     private readonly List<float> _advances = [];
-    private readonly List<UiGlyph> _glyphs = [];
     private readonly List<(int Start, int End, float Width, float Height)> _lines = [];
     private bool _charsStale = true;
 
@@ -92,12 +91,6 @@ public sealed class UiText : UiVisual
     public bool RichText { get => _rich; set { if (_rich != value) { _rich = value; TextChanged(); } } }
 
     public override Font DrawFont => _font;
-
-    /// <summary>The visible glyphs of the last layout, in quad order.</summary>
-    public IReadOnlyList<UiGlyph> Glyphs
-    {
-        get { _ = Mesh; return _glyphs; }
-    }
 
     /// <summary>Width of the widest line when nothing wraps.</summary>
     public float NeededWidth
@@ -197,7 +190,6 @@ public sealed class UiText : UiVisual
 
     protected override void Build(UiMesh mesh, Rect box)
     {
-        _glyphs.Clear();
         if (!Prepare()) return;
         BreakLines(WrapWidth(box));
         // Lines that fit the height (all of them when they may spill over).
@@ -234,7 +226,6 @@ public sealed class UiText : UiVisual
                     var max = new Vector2(x + adv, bottom + c.Size);
                     mesh.AddGlyph(c.Character, min, max, c.Italic ? c.Size * 0.2f : 0, color);
                     if (c.Bold) mesh.Glyphs[^1] |= BoldFlag;
-                    _glyphs.Add(new UiGlyph(_glyphs.Count, c.SourceIndex, c.Character, KX.Engine.Rect.MinMax(min.X, min.Y, max.X, max.Y), color, c.Size, li));
                 }
                 x += adv;
             }
