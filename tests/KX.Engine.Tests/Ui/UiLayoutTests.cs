@@ -102,9 +102,7 @@ public sealed class UiLayoutTests : UiTest
         e.AnchorAt(Vector2.Zero);
         e.Pivot = Vector2.Zero;
         AssertRect(new Rect(0, 0, 20, 20), e.ScreenBounds);
-        Span<Vector2> world = stackalloc Vector2[4];
-        e.CornersInWorld(world);
-        Assert.Equal(new Vector2(-320, -180), world[0]);
+        Assert.Equal(new Vector2(-320, -180), Vector2.Transform(e.Box.Position, e.ToWorld)); // the lower left corner
         Assert.Equal(new Vector2(-320, -180), camera.ScreenToWorld(Vector2.Zero));
     }
 
