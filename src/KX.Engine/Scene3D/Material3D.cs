@@ -12,7 +12,6 @@ public sealed partial class Material
 
     public const string InstanceSuffix = " (Instance)";
 
-    public IReadOnlyDictionary<string, Vector4> Vectors => _vectors;
     /// <summary>The shader keywords switched on.</summary>
     public IReadOnlyCollection<string> Flags => _keywords;
 
@@ -31,9 +30,7 @@ public sealed partial class Material
 
     private bool HasExtra(string name) => _vectors.ContainsKey(name) || _images.ContainsKey(name);
 
-    /// <summary>Texture slots that show a render image (what a camera drew) instead of a texture.</summary>
-    public IReadOnlyDictionary<string, RenderImage> Images => _images;
-
+    /// <summary>The render image (what a camera drew) a texture slot shows instead of a texture; null when none.</summary>
     public RenderImage GetImage(string name) => name != null && _images.TryGetValue(name, out var v) ? v : null;
 
     /// <summary>Shows a render image in a texture slot; it takes the place of a texture of the same name. Null empties the slot.</summary>
@@ -43,8 +40,6 @@ public sealed partial class Material
         _images[name] = image;
         Version++;
     }
-
-    public Vector4 GetVector(string name) => name != null && _vectors.TryGetValue(name, out var v) ? v : Vector4.Zero;
 
     public void SetVector(string name, Vector4 value)
     {

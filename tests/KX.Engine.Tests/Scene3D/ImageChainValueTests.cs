@@ -39,9 +39,9 @@ public sealed class ImageChainValueTests : EngineTest
         var blits = DrawnPasses.Of(cam).Blits;
         Assert.Equal(2, blits.Count);
         Assert.All(blits, b => Assert.Same(stage.Blur, b.Material));
-        Assert.Equal(Vector4.UnitY, blits[0].Values.GetVector("_Offsets"));
+        Assert.Equal(Vector4.UnitY, RecordedShaderInputs.Of(blits[0].Values).Get<Vector4>("_Offsets"));
         Assert.Null(blits[0].Values.GetImage("_Side"));
-        Assert.Equal(Vector4.UnitX, blits[1].Values.GetVector("_Offsets"));
+        Assert.Equal(Vector4.UnitX, RecordedShaderInputs.Of(blits[1].Values).Get<Vector4>("_Offsets"));
         Assert.Same(stage.Side, blits[1].Values.GetImage("_Side"));
         Assert.True(stage.Blur.HasValue("_Side"));
 

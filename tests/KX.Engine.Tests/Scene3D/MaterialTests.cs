@@ -25,7 +25,7 @@ public sealed class MaterialTests : EngineTest
         Assert.Contains("FLOW_ON", shared.Flags);
         Assert.DoesNotContain("FLOW_ON", own.Flags);
         Assert.True(own.HasValue("_Area"));
-        Assert.Equal(new Vector4(1, 2, 3, 4), own.GetVector("_Area"));
+        Assert.Equal(new Vector4(1, 2, 3, 4), RecordedShaderInputs.Of(own).Get<Vector4>("_Area"));
         Assert.False(own.HasValue("_WaveRange"));
     }
 

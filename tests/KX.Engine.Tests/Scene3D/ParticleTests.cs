@@ -36,7 +36,7 @@ public sealed class ParticleTests : EngineTest
         Assert.Equal(5, Drawn(cam, e));
         Engine.Step(0.25); // 0.55 s old: gone
         Assert.Equal(0, Drawn(cam, e));
-        Assert.True(e.IsSpawning);
+        Assert.True(e.IsPlaying); // no particles, but its cycle runs on
         Engine.StepFrames(4, 0.1); // past the 1 s cycle
         Assert.False(e.IsPlaying);
 
@@ -50,6 +50,14 @@ public sealed class ParticleTests : EngineTest
         // ones sit on it.
         Assert.Equal([0f, 0f, 0f, 0.54f, 0.54f], drops.Select(p => MathF.Round(p.Length(), 3)).Order());
         Assert.Equal(2, drops.Count(p => p.Y > 0));
+        // It emits to the end of its 1 s cycle, then its last particles die out and it ends.
+        Engine.StepFrames(4, 0.1);
+        var late = Drawn(cam, r);
+        Engine.StepFrames(2, 0.1);
+        Assert.InRange(Drawn(cam, r), 1, late - 1);
+        Engine.StepFrames(5, 0.1);
+        Assert.Equal(0, Drawn(cam, r));
+        Assert.False(r.IsPlaying);
     }
 
     [Fact]
