@@ -57,12 +57,15 @@ public sealed class UiLayoutTests : UiTest
         var board = NewBoard();
         var right = NewRect(board, "right", new Vector2(100, 100));
         right.AnchorAt(new Vector2(1, 0.5f));
+        var picture = NewVisual<UiPicture>(board, "picture", new Vector2(50, 50));
+        var builds = 0;
+        picture.MeshBuilt += (_, _) => builds++;
         Engine.Step();
+        Assert.Equal(1, builds);
         var passes = UiSystem.LayoutPasses;
-        var builds = UiSystem.MeshBuilds;
         Engine.StepFrames(10);
         Assert.Equal(passes, UiSystem.LayoutPasses);
-        Assert.Equal(builds, UiSystem.MeshBuilds);
+        Assert.Equal(1, builds);
 
         Resize(1600, 900);
         Engine.Step();

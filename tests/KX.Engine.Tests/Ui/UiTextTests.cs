@@ -153,11 +153,12 @@ public sealed class UiTextTests : UiTest
         Engine.Step();
         Font told = null;
         UiText.FontAtlasRebuilt += f => told = f;
-        var builds = UiSystem.MeshBuilds;
+        var builds = 0;
+        t.MeshBuilt += (_, _) => builds++;
         UiText.ReportAtlasRebuilt(Font.Default);
         Engine.Step();
         Assert.Same(Font.Default, told);
-        Assert.Equal(builds + 1, UiSystem.MeshBuilds);
+        Assert.Equal(1, builds);
     }
 
     [Theory]
