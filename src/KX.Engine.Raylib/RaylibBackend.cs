@@ -28,6 +28,10 @@ public sealed class RaylibBackend(string title = "KX") : IEngineBackend, IWindow
     public double Now => _open ? Rl.GetTime() : 0;
     public bool CloseRequested => _open && Rl.WindowShouldClose();
 
+    public bool Focused => !_open || Rl.IsWindowFocused();
+
+    public bool InBackground => _open && Rl.IsWindowMinimized();
+
     /// <summary>An audio device was found; sound calls do nothing without one.</summary>
     public bool AudioReady { get; private set; }
 
