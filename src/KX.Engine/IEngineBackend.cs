@@ -17,7 +17,7 @@ public interface IEngineBackend
     /// <summary>The window has the user's focus.</summary>
     bool Focused => true;
 
-    /// <summary>The application is in the background (its window minimised).</summary>
+    /// <summary>The system has put the application in the background (suspended it).</summary>
     bool InBackground => false;
 
     /// <summary>Whether the system warned of low memory since the last call; the call takes the warning.</summary>
