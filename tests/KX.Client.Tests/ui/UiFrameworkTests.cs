@@ -10,10 +10,26 @@ namespace KX.Client.Tests.UI;
 public sealed class UiFrameworkTests : IDisposable
 {
     private readonly PanelFixture _f = new();
+    private readonly List<string> _log = [];
+    private readonly EngineLog.LogListener _listener;
     private readonly (bool, int, float, float, float) _config = (Config.hasBanner, Config.bannerHeight, Config.offsetPercent, UIRoot.screenHight, UIRoot.screenWidth);
+
+    public UiFrameworkTests()
+    {
+        _listener = (m, _, _) => { lock (_log) _log.Add(m); };
+        EngineLog.LineWritten += _listener;
+    }
+
+    // The atlases asked for, in the order their answers came: none is in the package, so each request ends in a failure line.
+    private List<string> AtlasesAsked()
+    {
+        const string prefix = "[资源]图集资源加载失败. (path:ui/texture/";
+        lock (_log) return _log.Where(l => l.StartsWith(prefix, StringComparison.Ordinal)).Select(l => l[prefix.Length..^".arcv)".Length]).ToList();
+    }
 
     public void Dispose()
     {
+        EngineLog.LineWritten -= _listener;
         _ = new HeadlessWindow(720, 1280, 720, 1280);
         UIRoot.UpdateScaleFactor(0);
         (Config.hasBanner, Config.bannerHeight, Config.offsetPercent, UIRoot.screenHight, UIRoot.screenWidth) = _config;
@@ -175,18 +191,19 @@ public sealed class UiFrameworkTests : IDisposable
         Assert.Equal("3", dot.Text.Text);
         dot.Show(0);
         Assert.Equal(string.Empty, dot.Text.Text);
-        Assert.Contains(UITextureResFactory.Instance.Atlases, a => a.Name == "rtex_main");
+        _f.Step(2);
+        Assert.Equal(["rtex_main"], AtlasesAsked());
 
         UIRedDotManager.Instance.RecycleDot(dot);
         Assert.Same(UIPool.Instance.UIRedDotPool, dot.PictureGo.Transform.Parent);
         UITextureResFactory.Instance.Destroy();
-        Assert.DoesNotContain(UITextureResFactory.Instance.Atlases, a => a.Name == "rtex_main");
         var again = UIRedDotManager.Instance.CreateDot();
         Assert.Same(dot, again);
         var holder = new EngineObject("holder");
         holder.Attach<UiRect>();
         again.SetParent(holder.Transform);
-        Assert.Equal(1, UITextureResFactory.Instance.Atlases.Count(a => a.Name == "rtex_main"));
+        _f.Step(2);
+        Assert.Equal(["rtex_main", "rtex_main"], AtlasesAsked()); // ordered once more
         // Drawn above the element's other children, the number above the dot.
         Assert.Equal([again.PictureGo, again.CountGo], holder.Transform.Children.Select(c => c.Owner));
     }
@@ -321,9 +338,12 @@ public sealed class UiFrameworkTests : IDisposable
 
         // Both presets of id 0 apply, in list order; the other id's does not.
         var b1 = (ButtonView)p.GetElement("b1");
+        var atlasesBefore = AtlasesAsked().Count;
         UITextureResFactory.Instance.Destroy();
         b1.SetButtonStatus(0);
-        Assert.Equal(["tex_p1", "tex_p2"], UITextureResFactory.Instance.Atlases.Select(a => a.Name));
+        _f.Step(2);
+        // The library answers the newest request first.
+        Assert.Equal(["tex_p2", "tex_p1"], AtlasesAsked().Skip(atlasesBefore));
 
         // With a material the material's values decide; a value it lacks is not set.
         var mat = new Material("btn");
@@ -424,12 +444,14 @@ public sealed class UiFrameworkTests : IDisposable
         var p = _f.Open("row_like", PanelFixture.Asset(PanelFixture.Elem("icon", "image", extra: PanelFixture.ImageData)));
         p.Show();
         _f.Step(3);
-        var before = UITextureResFactory.Instance.Atlases.Count;
+        var before = AtlasesAsked().Count;
         p.SetImageSpriteByID("icon", text);
         p.SetButtonSpriteByID("icon", text);
-        Assert.Equal(before, UITextureResFactory.Instance.Atlases.Count);
+        _f.Step(2);
+        Assert.Equal(before, AtlasesAsked().Count);
         p.SetImageSpriteByID("icon", "rtex_ok/sprite");
-        Assert.Contains(UITextureResFactory.Instance.Atlases, a => a.Name == "rtex_ok");
+        _f.Step(2);
+        Assert.Equal(["rtex_ok"], AtlasesAsked().Skip(before));
     }
 
     [Fact]
