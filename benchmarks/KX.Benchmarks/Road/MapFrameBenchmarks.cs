@@ -101,6 +101,7 @@ public class MapFrameBenchmarks
         b.Setup();
         const int frames = 20_000;
         var spent = new long[frames];
+        Console.Error.WriteLine($"set up with {monsters} monsters; timing {frames} frames"); // a profiler attaches from here
         var watch = System.Diagnostics.Stopwatch.StartNew();
         for (var i = 0; i < frames; i++)
         {
