@@ -126,7 +126,7 @@ public static class SceneFrame
         pass.Camera = camera;
         pass.Blits.Clear();
         pass.ForgetSnapshots();
-        var vp = camera.ViewProjection;
+        var view = new Camera.ViewPlanes(camera.ViewProjection);
         var eye = camera.Transform.Position;
         var forward = camera.Transform.Forward;
         var frame = EngineTime.FrameNumber;
@@ -144,7 +144,7 @@ public static class SceneFrame
             var mesh = r.DrawnMesh;
             if (mesh == null || mesh.IsDestroyed || mesh.Vertices.Length == 0) continue;
             r.Place(out var bounds, out var matrix);
-            if (!Camera.MaySee(bounds, vp)) continue;
+            if (!view.MaySee(bounds)) continue;
             r.LastSeenFrame = frame;
             var materials = r.MaterialSet;
             if (materials.Length == 0) continue;
@@ -161,7 +161,7 @@ public static class SceneFrame
             if (s.Camera != null && s.Camera != camera) continue;
             if (s.Camera == null && !Layers.InMask(s.Layer, mask)) continue;
             var bounds = s.Mesh.Box.Transformed(s.Matrix);
-            if (!Camera.MaySee(bounds, vp)) continue;
+            if (!view.MaySee(bounds)) continue;
             Add(s.Mesh, s.SubMesh, s.Matrix, s.Material, null, s.Layer, s.SortingOrder, Vector3.Dot(bounds.Center - eye, forward));
         }
         SortInto(Collected, pass);
