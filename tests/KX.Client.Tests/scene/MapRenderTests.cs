@@ -126,7 +126,7 @@ public sealed class MapRenderTests : ResourceFixture
         Monster(4, new Vector3(5, 0, 5)).IsDead = true;
         M.Update();
         Engine.Step();
-        var icons = SceneFrame.PassOf(M.smallMapCam).Items.Where(i => i.Material == M.targetMat || i.Material == M.bossMat).ToList();
+        var icons = DrawnPasses.Of(M.smallMapCam).Items.Where(i => i.Material == M.targetMat || i.Material == M.bossMat).ToList();
         Assert.Equal(2, icons.Count);
         var monster = Assert.Single(icons, i => i.Material == M.targetMat);
         Assert.Equal(new Vector2(6, 6), new Vector2(monster.Matrix.M41, monster.Matrix.M43));
