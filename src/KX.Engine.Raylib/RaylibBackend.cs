@@ -103,11 +103,10 @@ public sealed class RaylibBackend(string title = "KX") : IEngineBackend, IWindow
         // The frame replaces the window's picture outright: blended by its alpha (0 where a camera cleared to a clear
         // colour) it would let earlier frames show through.
         Rl.ClearBackground(Raylib_cs.Color.Black);
-        Raylib_cs.Rlgl.SetBlendFactors(1, 0, 0x8006);
-        Rl.BeginBlendMode(Raylib_cs.BlendMode.Custom);
+        Replacing.Begin();
         var tex = _target.Texture;
         Rl.DrawTextureRec(tex, new Raylib_cs.Rectangle(0, 0, tex.Width, -tex.Height), Vector2.Zero, Raylib_cs.Color.White);
-        Rl.EndBlendMode();
+        Replacing.End();
         if (KeepsShownFrame) KeepShownFrame();
         Rl.EndDrawing(); // polls input once
         FramePasses.Current = FramePass.None;

@@ -13,7 +13,6 @@ namespace KX.Engine.Raylib;
 internal sealed partial class SceneDrawer : IDisposable
 {
     private const uint DepthBufferBit = 0x100;
-    private const int GlOne = 1, GlZero = 0, GlFuncAdd = 0x8006;
 
     private readonly TextureCache _textures;
     private readonly Func<RenderTexture2D> _frame;
@@ -322,13 +321,9 @@ internal sealed partial class SceneDrawer : IDisposable
         // A step replaces what it draws over, alpha included: blending would let a transparent result show stale pixels.
         // A later pass of one draw goes over the earlier ones.
         if (blit.Over) Rl.BeginBlendMode(Raylib_cs.BlendMode.Alpha);
-        else
-        {
-            Rlgl.SetBlendFactors(GlOne, GlZero, GlFuncAdd);
-            Rl.BeginBlendMode(Raylib_cs.BlendMode.Custom);
-        }
+        else Replacing.Begin();
         var program = ShaderLibrary.Resolve(blit.Material?.Shader ?? ShaderLibrary.Copy);
-        var shader = _book.ShaderOf(program);
+        var shader = _book.ShaderOf(program, blit.Pass);
         var values = blit.Values ?? blit.Material;
         if (shader.HasValue) _book.Begin(shader.Value, values, blit.Pass);
         var tint = values != null && values.HasValue("_Color") ? values.GetColor("_Color") : Color.White;
@@ -338,7 +333,8 @@ internal sealed partial class SceneDrawer : IDisposable
         Rl.DrawTexturePro(src.Texture, new Rectangle(0, 0, src.Texture.Width, -src.Texture.Height),
             new Rectangle(place.X, dh - place.Y - place.Height, place.Width, place.Height), Vector2.Zero, 0, GuiRenderer.ToRl(tint));
         if (shader.HasValue) Rl.EndShaderMode();
-        Rl.EndBlendMode();
+        if (blit.Over) Rl.EndBlendMode();
+        else Replacing.End();
         Rl.EndTextureMode();
         if (blit.Destination != null) blit.Destination.LastClear = blit.Source.LastClear;
     }

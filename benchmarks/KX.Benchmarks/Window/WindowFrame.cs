@@ -159,29 +159,54 @@ public static class WindowFrame
         figures.Add(("high cap fps", cap));
         figures.Add(("high p50 fps", fps[fps.Count / 2]));
         figures.Add(("high p99 fps", fps[(int)(fps.Count * 0.01)]));
+        figures.Add(("high gen0 collections", high.Collections));
+
+        // Last, each pass charged its own GPU work: the GPU is made to finish at every pass change, so these frames
+        // are longer than the ones above; the split, not the sum, is the figure.
+        Uncapped();
+        GlCounts.TimesPasses = true;
+        var (_, timed) = Timing(road.Frame, HighTimed);
+        GlCounts.TimesPasses = false;
+        for (var p = (int)FramePass.None; p < GlCounts.Passes; p++)
+        {
+            var ms = timed.PassMs.Select(f => f[p]).Order().ToList();
+            figures.Add(("timed " + GlCounts.PassName(p) + " p50 ms", ms[ms.Count / 2]));
+            figures.Add(("timed " + GlCounts.PassName(p) + " p99 ms", ms[(int)(ms.Count * 0.99)]));
+        }
         return figures;
     }
 
     // The client's frame rate mode caps the loop; far above any frame rate, it paces nothing.
     private static void Uncapped() => EngineTime.FrameRateCap = 100_000;
 
-    private static (List<double> Ms, GlCounts.Pass[] Counts) Timing(Action frame, int frames = Timed)
+    private sealed record Counted(GlCounts.Pass[] Passes, int Collections, List<double[]> PassMs)
+    {
+        public GlCounts.Pass this[int pass] => Passes[pass];
+    }
+
+    private static (List<double> Ms, Counted Counts) Timing(Action frame, int frames = Timed)
     {
         var before = GlCounts.Snapshot();
+        var collections = GC.CollectionCount(0);
         var times = new List<double>(frames);
+        var passMs = new List<double[]>();
         var watch = new Stopwatch();
         for (var i = 0; i < frames; i++)
         {
+            var start = GlCounts.TimesPasses ? GlCounts.Snapshot() : null;
             watch.Restart();
             frame();
+            GlCounts.EndFrame();
             times.Add(watch.Elapsed.TotalMilliseconds);
+            if (start != null) passMs.Add(GlCounts.Snapshot().Select((a, p) => a.Ms - start[p].Ms).ToArray());
         }
         var after = GlCounts.Snapshot();
-        return (times, after.Select((a, i) => a - before[i]).ToArray());
+        return (times, new Counted(after.Select((a, i) => a - before[i]).ToArray(), GC.CollectionCount(0) - collections, passMs));
     }
 
-    private static List<(string, double)> Figures(List<double> times, GlCounts.Pass[] counts)
+    private static List<(string, double)> Figures(List<double> times, Counted counted)
     {
+        var counts = counted.Passes;
         var sorted = times.Order().ToList();
         var f = new List<(string, double)>
         {
@@ -203,11 +228,12 @@ public static class WindowFrame
         }
         f.Add(("all: draws", Per(counts.Sum(c => c.Draws))));
         f.Add(("all: batches", Per(counts.Sum(c => c.Batches))));
+        f.Add(("gen0 collections", counted.Collections));
         return f;
     }
 
     // What was timed was the town with its HUD, on a live connection.
-    private static void Check(GlCounts.Pass[] counts, List<string> hud, string what)
+    private static void Check(Counted counts, List<string> hud, string what)
     {
         void Fail(string why) => throw new InvalidOperationException("the " + what + " timing did not time the town: " + why);
         if (!NetworkManager.Instance.IsConnect) Fail("the connection was lost");
