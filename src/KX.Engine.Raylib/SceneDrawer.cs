@@ -91,20 +91,36 @@ internal sealed partial class SceneDrawer : IDisposable
             while (end < items.Count && items[end].SortingOrder < below) end++;
             if (end == next) continue;
             var camera = pass.Camera;
-            // The scene is drawn by now: its depth must not hide what is drawn among the boards.
-            if (next == 0) GlClear(DepthBufferBit);
+            // The scene is drawn by now: its depth must not hide what is drawn among the boards. A full clear is a
+            // real cost on a software rasteriser (the more so with the stencil beside the depth): skipped while
+            // nothing wrote the frame's depth since the last one.
+            if (next == 0 && !_frameDepthClear)
+            {
+                GlClear(DepthBufferBit);
+                _frameDepthClear = true;
+            }
+            _amongBoards = true;
             BeginCamera(camera, camera.PixelRect, false);
             var eye = camera.Transform.Position;
             for (var i = next; i < end; i++) DrawItem(items[i], camera, eye, frameHeight);
             CloseRun();
             EndCamera(App.ScreenWidth, frameHeight);
+            _amongBoards = false;
             _interleaved[k] = (pass, end);
         }
     }
 
+    /// <summary>The frame target was made anew: nothing is known of its depth.</summary>
+    public void FrameReplaced() => _frameDepthClear = false;
+
+    // Whether the frame's depth holds only its last clear: cameras drawn among the boards then need not clear it.
+    // Only opaque items write depth, and only cameras write the frame's; the UI and image steps draw without depth.
+    private bool _frameDepthClear, _amongBoards;
+
     private void DrawOne(CameraPass pass, RenderTexture2D frame)
     {
         var target = pass.DrawTarget == null ? frame : Gpu(pass.DrawTarget);
+        if (pass.DrawTarget == null) _frameDepthClear = false;
         var outer = FramePasses.Current;
         FramePasses.Current = FramePass.Scene;
         Rl.BeginTextureMode(target);
@@ -294,6 +310,7 @@ internal sealed partial class SceneDrawer : IDisposable
         }
         Rlgl.SetBlendMode(run.Blend == Blending.Additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
         if (run.Blend != Blending.Opaque) Rlgl.DisableDepthMask();
+        else if (_amongBoards) _frameDepthClear = false;
         if (shader.HasValue) _book.Begin(shader.Value, material, 0);
         _run = run;
         _runOpen = true;

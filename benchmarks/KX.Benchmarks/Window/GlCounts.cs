@@ -22,12 +22,15 @@ public static unsafe class GlCounts
         /// <summary>Time spent in the pass, its GPU work finished at each pass change (kept only while <see cref="TimesPasses"/>).</summary>
         public double Ms;
 
+        /// <summary>Processor time of every thread of the process in the pass (kept with <see cref="Ms"/>).</summary>
+        public double CpuMs;
+
         public static Pass operator -(Pass a, Pass b) => new()
         {
             Draws = a.Draws - b.Draws, Batches = a.Batches - b.Batches, VertexBytes = a.VertexBytes - b.VertexBytes,
             TextureUploads = a.TextureUploads - b.TextureUploads, TextureBytes = a.TextureBytes - b.TextureBytes,
             ShaderSwitches = a.ShaderSwitches - b.ShaderSwitches, TargetSwitches = a.TargetSwitches - b.TargetSwitches,
-            Ms = a.Ms - b.Ms,
+            Ms = a.Ms - b.Ms, CpuMs = a.CpuMs - b.CpuMs,
         };
     }
 
@@ -78,6 +81,7 @@ public static unsafe class GlCounts
             (nint)(delegate* unmanaged<uint, uint, void>)&BindFramebuffer);
         _finish = (delegate* unmanaged<void>)*(nint*)NativeLibrary.GetExport(_lib, "glad_glFinish");
         _since = System.Diagnostics.Stopwatch.GetTimestamp();
+        _cpuSince = ProcessCpuMs();
     }
 
     /// <summary>Ends the frame's last pass (the present, its swap included) when passes are timed.</summary>
@@ -91,9 +95,29 @@ public static unsafe class GlCounts
     private static void Charge(FramePass next)
     {
         var now = System.Diagnostics.Stopwatch.GetTimestamp();
+        var cpu = ProcessCpuMs();
         Counts[(int)_timed].Ms += System.Diagnostics.Stopwatch.GetElapsedTime(_since, now).TotalMilliseconds;
+        Counts[(int)_timed].CpuMs += cpu - _cpuSince;
         _since = now;
+        _cpuSince = cpu;
         _timed = next;
+    }
+
+    private static double _cpuSince;
+
+    private struct TimeSpec
+    {
+        public long Seconds, Nanoseconds;
+    }
+
+    [DllImport("libc", EntryPoint = "clock_gettime")]
+    private static extern int ClockGetTime(int clock, out TimeSpec time);
+
+    private static double ProcessCpuMs()
+    {
+        const int ProcessCpuTime = 2;
+        ClockGetTime(ProcessCpuTime, out var t);
+        return t.Seconds * 1000.0 + t.Nanoseconds / 1e6;
     }
 
     private static nint Swap(string name, nint counting)

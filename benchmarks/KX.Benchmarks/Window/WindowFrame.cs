@@ -160,6 +160,7 @@ public static class WindowFrame
         figures.Add(("high p50 fps", fps[fps.Count / 2]));
         figures.Add(("high p99 fps", fps[(int)(fps.Count * 0.01)]));
         figures.Add(("high gen0 collections", high.Collections));
+        figures.Add(("high cpu ms", high.CpuMs));
 
         // Last, each pass charged its own GPU work: the GPU is made to finish at every pass change, so these frames
         // are longer than the ones above; the split, not the sum, is the figure.
@@ -169,9 +170,10 @@ public static class WindowFrame
         GlCounts.TimesPasses = false;
         for (var p = (int)FramePass.None; p < GlCounts.Passes; p++)
         {
-            var ms = timed.PassMs.Select(f => f[p]).Order().ToList();
+            var ms = timed.PassMs.Select(f => f[2 * p]).Order().ToList();
             figures.Add(("timed " + GlCounts.PassName(p) + " p50 ms", ms[ms.Count / 2]));
             figures.Add(("timed " + GlCounts.PassName(p) + " p99 ms", ms[(int)(ms.Count * 0.99)]));
+            figures.Add(("timed " + GlCounts.PassName(p) + " cpu ms", timed.PassMs.Average(f => f[2 * p + 1])));
         }
         return figures;
     }
@@ -179,7 +181,9 @@ public static class WindowFrame
     // The client's frame rate mode caps the loop; far above any frame rate, it paces nothing.
     private static void Uncapped() => EngineTime.FrameRateCap = 100_000;
 
-    private sealed record Counted(GlCounts.Pass[] Passes, int Collections, List<double[]> PassMs)
+    // Cpu: the process's processor time per frame, every thread's (the software rasteriser's among them): the work a
+    // frame costs, which the machine's other load does not stretch as it stretches the frame's time.
+    private sealed record Counted(GlCounts.Pass[] Passes, int Collections, List<double[]> PassMs, double CpuMs)
     {
         public GlCounts.Pass this[int pass] => Passes[pass];
     }
@@ -188,6 +192,7 @@ public static class WindowFrame
     {
         var before = GlCounts.Snapshot();
         var collections = GC.CollectionCount(0);
+        var cpu = Process.GetCurrentProcess().TotalProcessorTime;
         var times = new List<double>(frames);
         var passMs = new List<double[]>();
         var watch = new Stopwatch();
@@ -198,10 +203,11 @@ public static class WindowFrame
             frame();
             GlCounts.EndFrame();
             times.Add(watch.Elapsed.TotalMilliseconds);
-            if (start != null) passMs.Add(GlCounts.Snapshot().Select((a, p) => a.Ms - start[p].Ms).ToArray());
+            if (start != null) passMs.Add(GlCounts.Snapshot().SelectMany((a, p) => new[] { a.Ms - start[p].Ms, a.CpuMs - start[p].CpuMs }).ToArray());
         }
         var after = GlCounts.Snapshot();
-        return (times, new Counted(after.Select((a, i) => a - before[i]).ToArray(), GC.CollectionCount(0) - collections, passMs));
+        var cpuMs = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalMilliseconds / frames;
+        return (times, new Counted(after.Select((a, i) => a - before[i]).ToArray(), GC.CollectionCount(0) - collections, passMs, cpuMs));
     }
 
     private static List<(string, double)> Figures(List<double> times, Counted counted)
@@ -212,6 +218,7 @@ public static class WindowFrame
         {
             ("p50 ms", sorted[sorted.Count / 2]),
             ("p99 ms", sorted[(int)(sorted.Count * 0.99)]),
+            ("cpu ms", counted.CpuMs),
         };
         double Per(long n) => (double)n / times.Count;
         for (var p = (int)FramePass.Clear; p < GlCounts.Passes; p++)
