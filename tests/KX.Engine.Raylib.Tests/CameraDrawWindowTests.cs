@@ -144,6 +144,18 @@ public sealed class CameraDrawWindowTests : IDisposable
         return board;
     }
 
+    // An orthographic camera over the screen's pixels, drawn among the boards, seeing the "UI" layer.
+    private static void AmongBoardsCamera()
+    {
+        var ui = new EngineObject("ui cam").Attach<Camera>();
+        ui.InterleavedWithUi = true;
+        ui.Orthographic = true;
+        ui.OrthographicHalfHeight = 360;
+        ui.Clear = CameraClear.Nothing;
+        ui.VisibleLayers = Layers.MaskOf("UI");
+        ui.Transform.Position = new Vector3(640, 360, -100);
+    }
+
     [WindowFact]
     public void A_camera_drawn_among_the_boards_puts_its_items_between_the_boards_below_and_above_their_sorting_order()
     {
@@ -154,13 +166,7 @@ public sealed class CameraDrawWindowTests : IDisposable
         {
             Board("below", 0, new Vector2(1280, 720), new Color(1, 0, 0, 1));
             Board("above", 5, new Vector2(200, 200), new Color(0, 0, 1, 1));
-            var ui = new EngineObject("ui cam").Attach<Camera>();
-            ui.InterleavedWithUi = true;
-            ui.Orthographic = true;
-            ui.OrthographicHalfHeight = 360;
-            ui.Clear = CameraClear.Nothing;
-            ui.VisibleLayers = Layers.MaskOf("UI");
-            ui.Transform.Position = new Vector3(640, 360, -100);
+            AmongBoardsCamera();
             var fx = Quad("effect", new Vector3(640, 360, 25), 400, Flat(new Color(0, 1, 0, 1)), "UI");
             fx.Get<MeshVisual>().SortingOrder = 1;
             engine.RunFrame();
@@ -199,13 +205,7 @@ public sealed class CameraDrawWindowTests : IDisposable
             scene.Background = new Color(0, 0, 0, 1);
             scene.Owner.Attach<Copied>();
             Board("below", 0, new Vector2(1280, 720), new Color(1, 0, 0, 1));
-            var ui = new EngineObject("ui cam").Attach<Camera>();
-            ui.InterleavedWithUi = true;
-            ui.Orthographic = true;
-            ui.OrthographicHalfHeight = 360;
-            ui.Clear = CameraClear.Nothing;
-            ui.VisibleLayers = Layers.MaskOf("UI");
-            ui.Transform.Position = new Vector3(640, 360, -100);
+            AmongBoardsCamera();
             var glow = new Material("glow", ShaderLibrary.ParticleAdd);
             glow.SetColor("_Color", new Color(0, 0, 1, 1));
             var near = Quad("near", new Vector3(400, 360, 25), 200, glow, "UI");
