@@ -3,6 +3,7 @@ using CusProtobuf;
 using KX.Core;
 using KX.Engine;
 using KX.Sandbox;
+using KX.Testing;
 using KX.Scene;
 using KX.UI;
 
@@ -162,7 +163,7 @@ public sealed class MainRoadTests : IDisposable
         // The load factories brought the scene, its navigation mesh and the dungeon data; the follow camera looks at
         // the player standing on the mesh.
         Assert.Equal(1f, SceneResManager.Instance.LoadingPercent);
-        Wait(() => NavmeshManager.Instance.HasNavmesh, "the navigation mesh", 30);
+        Wait(() => SampleNav.Installed, "the navigation mesh", 30);
         Assert.Equal("cfg_town", LevelManager.Instance.DupConfig.configName);
         Assert.Equal(ECamType.Follow, CamManager.Instance.GetCurrentCamType());
         var cam = CamManager.Instance.MainCam;
@@ -185,7 +186,7 @@ public sealed class MainRoadTests : IDisposable
     {
         Assert.True(BloodUIManager.CanShow && BloodUIManager.dupCanShow && BattleInputManager.CanShow);
         Wait(() => Shown(JoyStick.componentID), "the joystick panel", 60);
-        Assert.True(BattleInputManager.Instance.Joystick.IsReady);
+        Assert.NotNull(InputManager.Instance.GetUiTriggerArea(JoyStick.TriggerId));
 
         var player = ActorManager.Instance.Player;
         var from = player.Pos;
@@ -277,7 +278,7 @@ public sealed class MainRoadTests : IDisposable
         {
             // Recorded as they happen: the numbers live a moment, the plate goes with the death.
             if (hp.Count == 0 || hp[^1] != wolf.ActData.HP) hp.Add(wolf.ActData.HP);
-            flew |= FlynumManager.Instance.InScene.Count > 0;
+            flew |= UICompInstanceManager.Instance.UsingPanels.Any(p => p.CustomId is "atknum" or "hurtnum" or "follower_atknum" && p.IsPanelShowing);
             motion |= me.ActStateControl.currentState == ECharactorStateECont.SkillState;
             if (wolf.ActData.HP == 35 && plate == null)
             {
@@ -467,7 +468,7 @@ public sealed class MainRoadTests : IDisposable
             Assert.Equal(++starts, _f.World.Seen.Count(s => s == "WaitForStartReq"));
             Assert.Single(_f.World.Seen, "TransPortalReq portalId=" + portal);
             Wait(() => ActorManager.Instance.Player is { IsEntityCreated: true }, "the player's model in " + to);
-            Assert.True(NavmeshManager.Instance.HasNavmesh);
+            Assert.True(SampleNav.Installed);
         }
         Assert.Equal("cfg_town", LevelManager.Instance.DupConfig.configName);
     }

@@ -48,11 +48,7 @@ public sealed class JoyStick
         onReleaseState = SetReleaseState;
     }
 
-    public bool IsReady => isReady;
-    public EJoyStickState CurrentState => currentState;
     public UICompInstance Panel => joystrickUICompInstance;
-    public UITriggerAera Trigger => joyStrickTriggerAera;
-    public Vector2 CenterPos => centerPos;
 
     public void Init()
     {

@@ -24,11 +24,6 @@ public sealed class BlackImgManager
 
     private BlackImgManager() => onUpdateAspectRatio = AspectRatio;
 
-    public IReadOnlyList<int> Depths => blackImgArray;
-    public bool IsShowing => canvas != null && canvas.Enabled && blackImg != null && blackImg.Enabled;
-    public int CanvasOrder => canvas?.DrawOrder ?? 0;
-    public UiPicture Image => blackImg;
-
     public void Init()
     {
         isGuideLocked = false;

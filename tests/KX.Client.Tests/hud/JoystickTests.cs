@@ -45,18 +45,18 @@ public sealed class JoystickTests : IDisposable
     public void A_drag_past_half_the_knob_moves_the_player_and_the_knob_stops_at_the_pad_edge()
     {
         var js = BattleInputManager.Instance.Joystick;
-        Assert.True(js.IsReady);
-        Assert.Equal(UISelectionDepth.DEPTH_MAIN_VIEW, js.Trigger.Level);
+        Assert.Equal(UISelectionDepth.DEPTH_MAIN_VIEW, InputManager.Instance.GetUiTriggerArea(JoyStick.TriggerId).Level);
         _f.Backend.TouchDown(0, new Vector2(300, 400));
         _f.Step();
         Assert.True(_agent.lastBreakTime > float.NegativeInfinity, "the press interrupts the automatic fight");
-        Assert.Equal(new Vector2(300, 400), js.CenterPos);
         _f.Backend.TouchMove(0, new Vector2(330, 400));
         _f.Step();
         Assert.Empty(Queued().OfType<MoveMotionCommand>());
         _f.Backend.TouchMove(0, new Vector2(450, 400));
         _f.Step();
         Assert.NotEmpty(Queued().OfType<MoveMotionCommand>());
+        // The pad shows where the finger went down and the knob stops at its edge.
+        Assert.Equal(new Vector2(300, 400), js.Panel.GetPosByID(JoyStick.bgNameID));
         Assert.Equal(new Vector2(400, 400), js.Panel.GetPosByID(JoyStick.buttonNameID));
         // Shown, the pad keeps its record's see-through white: a quarter for the pad, four fifths for the knob.
         Assert.Equal(0.25f, PictureOf(JoyStick.bgNameID).Color.A, 3);
@@ -116,8 +116,15 @@ public sealed class JoystickTests : IDisposable
         _f.Step();
         _f.Backend.TouchMove(0, new Vector2(450, 400));
         _f.Step();
-        Assert.False(js.IsReady);
         Assert.Equal(UICompInstance.PanelStatus.ResLoading, js.Panel.Status);
+        // Waiting for its panel again, the joystick leaves further drags alone: none finds the light missing.
+        var warned = new List<string>();
+        using (LogCapture.Warnings(warned))
+        {
+            _f.Backend.TouchMove(0, new Vector2(470, 400));
+            _f.Step();
+        }
+        Assert.Empty(warned);
         js.Panel.OnResLoaded(null, noLight);
         _f.Backend.TouchUp(0, new Vector2(450, 400));
         _f.Step();
@@ -129,7 +136,6 @@ public sealed class JoystickTests : IDisposable
         _f.Step();
         _f.Backend.TouchMove(0, new Vector2(460, 400));
         _f.Step();
-        Assert.True(js.IsReady);
         Assert.Same(panel, js.Panel);
         Assert.True(Queued().OfType<MoveMotionCommand>().Count() > moves);
     }

@@ -90,6 +90,14 @@ public abstract class SceneFixture : LoaderFixture
         builder.BuildPackage(Source, App.PackageFolder, "1.0.0", PlainLine, false);
     }
 
+    /// <summary>
+    /// The scene's object of record number <paramref name="index"/> (its in-scene name ends in "_" and the number),
+    /// shown or parked under the scene root; none when the scene holds none.
+    /// </summary>
+    protected static EngineObject InScene(int index) =>
+        EngineObject.ByName("[Scene]")?.Transform.Children.Select(t => t.Owner)
+            .FirstOrDefault(o => !o.IsDestroyed && o.Name.EndsWith("_" + index, StringComparison.Ordinal));
+
     /// <summary>One frame of the root driver's scene work.</summary>
     protected void Frame()
     {
@@ -101,6 +109,24 @@ public abstract class SceneFixture : LoaderFixture
     {
         Player.pos = new Vector3(x, 0, z);
         Frame();
+    }
+
+    /// <summary>Whether a scene's info drives the shaders: while one is installed, each update hands them the player's place.</summary>
+    protected bool SceneInfoInstalled()
+    {
+        var unset = new Vector4(-1);
+        var before = ActorManager.Instance.Player;
+        ActorManager.Instance.Player = Player;
+        try
+        {
+            SharedShaderValues.SetVector("_CharacterPos", unset);
+            SceneInfoManager.Instance.Update();
+            return SharedShaderValues.GetVector("_CharacterPos") != unset;
+        }
+        finally
+        {
+            ActorManager.Instance.Player = before;
+        }
     }
 
     protected void LoadUntilReady(string scene = Scene)

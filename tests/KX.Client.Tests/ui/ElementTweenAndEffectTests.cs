@@ -133,6 +133,10 @@ public sealed class ElementTweenAndEffectTests : IDisposable
 
     private static bool InUse(EffectRes fx) => EffectManager.Instance.UsingList.Contains(fx.UID);
 
+    private static void Arrive(EffectRes fx) => Effects.EffectArrival.Arrive(fx);
+
+    private static Visual Drawn(EffectRes fx) => Effects.EffectArrival.Drawn(fx);
+
     [Fact]
     public void Dynamic_effects_follow_the_id_list_and_take_the_panel_area_and_order()
     {
@@ -141,20 +145,22 @@ public sealed class ElementTweenAndEffectTests : IDisposable
         Assert.Equal([Ring, Spark], e.DynEffectList.Select(fx => fx.ID));
         var ring = (EffectRes)e.DynEffectList[0];
         var spark = (EffectRes)e.DynEffectList[1];
+        Arrive(ring);
+        Arrive(spark);
         Assert.Same(e.Transform, ring.ParentObject.Transform.Parent);
-        Assert.Equal(new Vector4(10, 20, 310, 420), ring.WorldArea);
-        Assert.Equal(6, ring.CacheSortingOrder);
+        Assert.Equal(new Vector4(10, 20, 310, 420), KX.Testing.RecordedShaderInputs.Of(Drawn(ring).FirstMaterial).Get<Vector4>("_Area"));
+        Assert.Equal(6, Drawn(ring).SortingOrder);
 
         p.SetPanelArea(new Rect(0, 0, 50, 50));
         e.CreateDynamicUIEffect([Spark]);
         Assert.Equal([spark], e.DynEffectList);
         Assert.False(InUse(ring));
-        Assert.Equal(new Vector4(0, 0, 50, 50), spark.WorldArea);
+        Assert.Equal(new Vector4(0, 0, 50, 50), KX.Testing.RecordedShaderInputs.Of(Drawn(spark).FirstMaterial).Get<Vector4>("_Area"));
 
         e.Hide();
-        Assert.False(spark.CacheShow);
+        Assert.False(Drawn(spark).Enabled);
         e.Show();
-        Assert.True(spark.CacheShow);
+        Assert.True(Drawn(spark).Enabled);
 
         e.CreateDynamicUIEffect([]);
         Assert.Empty(e.DynEffectList);
@@ -168,9 +174,10 @@ public sealed class ElementTweenAndEffectTests : IDisposable
         e.CreateEffect(Ring);
         var ring = (EffectRes)e.EffectRes;
         Assert.Equal(Ring, ring.ID);
-        Assert.Equal(6, ring.CacheSortingOrder);
+        Arrive(ring);
+        Assert.Equal(6, Drawn(ring).SortingOrder);
         var at = e.GetPosition(false);
-        Assert.Equal((at.X, at.Y), (ring.CachePos.X, ring.CachePos.Y));
+        Assert.Equal((at.X, at.Y), (ring.ParentObject.Transform.Position.X, ring.ParentObject.Transform.Position.Y));
         e.CreateEffect(Ring);
         Assert.Same(ring, e.EffectRes);
         e.CreateEffect(0);

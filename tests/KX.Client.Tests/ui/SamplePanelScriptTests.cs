@@ -94,11 +94,10 @@ public sealed class SamplePanelScriptTests : IDisposable
         Deliver("main_view");
         Press("main_view", "menu_btn");
         Deliver("msg_tip");
-        Assert.True(BlackImgManager.Instance.IsShowing);
-        Assert.Equal(100, BlackImgManager.Instance.CanvasOrder);
+        Assert.Equal(100, DrawnMask.Order);
         Press("msg_tip", "cancel_btn");
         Assert.True(_f.Logged("[sample] menu box choice 2"), string.Join("\n", _f.Errors));
-        Assert.False(BlackImgManager.Instance.IsShowing);
+        Assert.Null(DrawnMask.Read());
         Assert.Empty(_f.Errors);
     }
 }

@@ -47,15 +47,13 @@ public sealed class TriggerAndMessageBoxTests : IDisposable
         if (buttons == 2) Assert.Equal("Yes", p.GetTextViewByID("ok_txt").GetTextContent());
         Assert.Equal(buttons == 1, p.GetElement("mid_ok_btn").IsElemShowing);
         // The dimming mask is shown at the box's own order, and drawn under it.
-        var mask = BlackImgManager.Instance;
-        Assert.True(mask.IsShowing);
-        Assert.Equal(100, mask.CanvasOrder);
+        Assert.Equal(100, DrawnMask.Order);
         var drawn = UiSystem.DrawList.Items.Select(d => d.Visual).ToList();
-        Assert.True(drawn.IndexOf(mask.Image) < drawn.IndexOf(p.GetElement("title_txt").Owner.Get<UiVisual>()));
+        Assert.InRange(drawn.FindIndex(v => v.Owner.Name == "blackImage"), 0, drawn.IndexOf(p.GetElement("title_txt").Owner.Get<UiVisual>()) - 1);
         _f.Click(PanelFixture.Centre(p.GetElement(press)));
         Assert.Equal([expected], got);
         Assert.Null(MsgBoxManager.Instance.Panel);
-        Assert.False(mask.IsShowing);
+        Assert.Null(DrawnMask.Read());
         Assert.Contains("COMMON_POP_UP_TIP_CLOSE", _f.Commands);
     }
 

@@ -10,16 +10,32 @@ namespace KX.Client.Tests.UI;
 public sealed class UiFrameworkTests : IDisposable
 {
     private readonly PanelFixture _f = new();
+    private readonly List<string> _log = [];
+    private readonly EngineLog.LogListener _listener;
     private readonly (bool, int, float, float, float) _config = (Config.hasBanner, Config.bannerHeight, Config.offsetPercent, UIRoot.screenHight, UIRoot.screenWidth);
+
+    public UiFrameworkTests()
+    {
+        _listener = (m, _, _) => { lock (_log) _log.Add(m); };
+        EngineLog.LineWritten += _listener;
+    }
+
+    // The atlases asked for, in the order their answers came: none is in the package, so each request ends in a failure line.
+    private List<string> AtlasesAsked()
+    {
+        const string prefix = "[资源]图集资源加载失败. (path:ui/texture/";
+        lock (_log) return _log.Where(l => l.StartsWith(prefix, StringComparison.Ordinal)).Select(l => l[prefix.Length..^".arcv)".Length]).ToList();
+    }
 
     public void Dispose()
     {
+        EngineLog.LineWritten -= _listener;
         _ = new HeadlessWindow(720, 1280, 720, 1280);
         UIRoot.UpdateScaleFactor(0);
         (Config.hasBanner, Config.bannerHeight, Config.offsetPercent, UIRoot.screenHight, UIRoot.screenWidth) = _config;
         UIRoot.bAspectRatio = false;
         BlackImgManager.Instance.HideGuideImg();
-        while (BlackImgManager.Instance.Depths.Count > 0) BlackImgManager.Instance.HideBlackImg();
+        while (DrawnMask.Read() != null) BlackImgManager.Instance.HideBlackImg();
         UIRedDotManager.Instance.Destory();
         _f.Dispose();
     }
@@ -70,28 +86,28 @@ public sealed class UiFrameworkTests : IDisposable
         var m = BlackImgManager.Instance;
         m.ShowBlackImg(100, "");
         m.ShowBlackImg(120, "");
-        Assert.Equal(120, m.CanvasOrder);
-        Assert.Equal(new Color(0, 0, 0, 0.706f), m.Image.Color);
+        Assert.Equal((new Color(0, 0, 0, 0.706f), 120), DrawnMask.Read());
         m.HideBlackImg();
-        Assert.Equal(100, m.CanvasOrder);
+        Assert.Equal(100, DrawnMask.Order);
         m.HideBlackImg();
-        Assert.False(m.IsShowing);
+        Assert.Null(DrawnMask.Read());
 
+        // The depths are kept sorted: a hide drops the highest, and the mask goes with the last.
         m.ShowBlackImg(120, "");
         m.ShowBlackImg(100, "");
-        Assert.Equal(100, m.CanvasOrder);
-        Assert.Equal([100, 120], m.Depths);
+        Assert.Equal(100, DrawnMask.Order);
         m.HideBlackImg();
-        Assert.Equal(100, m.CanvasOrder);
+        Assert.Equal(100, DrawnMask.Order);
         m.HideBlackImg();
+        Assert.Null(DrawnMask.Read());
 
         m.ShowGuideImg();
         m.ShowBlackImg(100, "");
-        Assert.Equal(90, m.CanvasOrder);
+        Assert.Equal(90, DrawnMask.Order);
         m.HideBlackImg();
-        Assert.True(m.IsShowing);
+        Assert.Equal(90, DrawnMask.Order);
         m.HideGuideImg();
-        Assert.False(m.IsShowing);
+        Assert.Null(DrawnMask.Read());
     }
 
     [Fact]
@@ -175,18 +191,19 @@ public sealed class UiFrameworkTests : IDisposable
         Assert.Equal("3", dot.Text.Text);
         dot.Show(0);
         Assert.Equal(string.Empty, dot.Text.Text);
-        Assert.Contains(UITextureResFactory.Instance.Atlases, a => a.Name == "rtex_main");
+        _f.Step(2);
+        Assert.Equal(["rtex_main"], AtlasesAsked());
 
         UIRedDotManager.Instance.RecycleDot(dot);
         Assert.Same(UIPool.Instance.UIRedDotPool, dot.PictureGo.Transform.Parent);
         UITextureResFactory.Instance.Destroy();
-        Assert.DoesNotContain(UITextureResFactory.Instance.Atlases, a => a.Name == "rtex_main");
         var again = UIRedDotManager.Instance.CreateDot();
         Assert.Same(dot, again);
         var holder = new EngineObject("holder");
         holder.Attach<UiRect>();
         again.SetParent(holder.Transform);
-        Assert.Equal(1, UITextureResFactory.Instance.Atlases.Count(a => a.Name == "rtex_main"));
+        _f.Step(2);
+        Assert.Equal(["rtex_main", "rtex_main"], AtlasesAsked()); // ordered once more
         // Drawn above the element's other children, the number above the dot.
         Assert.Equal([again.PictureGo, again.CountGo], holder.Transform.Children.Select(c => c.Owner));
     }
@@ -292,22 +309,41 @@ public sealed class UiFrameworkTests : IDisposable
         p.Show();
         _f.Step(3);
         AudioManager.Instance.ChangeAFXVolume(1);
+        // No clip is in a package here, so none plays: each sound shows as the one clip the bank asked the library for,
+        // the only path whose reference can be given back without the library's complaint.
+        var lines = new List<string>();
+        EngineLog.LogListener listen = (m, _, _) => { lock (lines) lines.Add(m); };
+        EngineLog.LineWritten += listen;
         try
         {
             foreach (var (id, sound) in new[] { ("b0", (string)null), ("b1", "audio_sys_tap"), ("b4", "audio_sys_tab") })
             {
-                var before = AudioManager.Instance.Proxy.Playing.Count;
                 ((ButtonView)p.GetElement(id)).OnReleaseUp();
-                Assert.Equal(sound == null ? [] : [sound], AudioManager.Instance.Proxy.Playing.Skip(before).Select(i => i.AudioName));
+                var asked = new List<string>();
+                foreach (var clip in new[] { "audio_sys_tap", "audio_sys_tab" })
+                {
+                    lock (lines) lines.Clear();
+                    AudioClipLab.Instance.RemoveResRef(PathManager.AudioPath(clip));
+                    lock (lines) if (!lines.Any(l => l.Contains("清除不成功"))) asked.Add(clip);
+                }
+                Assert.Equal(sound == null ? [] : [sound], asked);
+                if (sound != null) AudioClipLab.Instance.RemoveResRefDirectly(PathManager.AudioPath(sound));
             }
         }
-        finally { AudioManager.Instance.Destroy(); }
+        finally
+        {
+            EngineLog.LineWritten -= listen;
+            AudioManager.Instance.Destroy();
+        }
 
         // Both presets of id 0 apply, in list order; the other id's does not.
         var b1 = (ButtonView)p.GetElement("b1");
+        var atlasesBefore = AtlasesAsked().Count;
         UITextureResFactory.Instance.Destroy();
         b1.SetButtonStatus(0);
-        Assert.Equal(["tex_p1", "tex_p2"], UITextureResFactory.Instance.Atlases.Select(a => a.Name));
+        _f.Step(2);
+        // The library answers the newest request first.
+        Assert.Equal(["tex_p2", "tex_p1"], AtlasesAsked().Skip(atlasesBefore));
 
         // With a material the material's values decide; a value it lacks is not set.
         var mat = new Material("btn");
@@ -408,12 +444,14 @@ public sealed class UiFrameworkTests : IDisposable
         var p = _f.Open("row_like", PanelFixture.Asset(PanelFixture.Elem("icon", "image", extra: PanelFixture.ImageData)));
         p.Show();
         _f.Step(3);
-        var before = UITextureResFactory.Instance.Atlases.Count;
+        var before = AtlasesAsked().Count;
         p.SetImageSpriteByID("icon", text);
         p.SetButtonSpriteByID("icon", text);
-        Assert.Equal(before, UITextureResFactory.Instance.Atlases.Count);
+        _f.Step(2);
+        Assert.Equal(before, AtlasesAsked().Count);
         p.SetImageSpriteByID("icon", "rtex_ok/sprite");
-        Assert.Contains(UITextureResFactory.Instance.Atlases, a => a.Name == "rtex_ok");
+        _f.Step(2);
+        Assert.Equal(["rtex_ok"], AtlasesAsked().Skip(before));
     }
 
     [Fact]
