@@ -64,7 +64,8 @@ public static class WindowFrame
 
     private static void Print(Dictionary<string, List<Dictionary<string, double>>> results, List<string> builds, int runs)
     {
-        var keys = results[builds[0]][0].Keys.ToList();
+        // An older build may lack figures this one gives, or the other way round.
+        var keys = builds.SelectMany(b => results[b][0].Keys).Distinct().ToList();
         Console.Write($"{"figure (" + runs + " runs: median [min–max])",-40}");
         foreach (var b in builds) Console.Write($" {b,28}");
         if (builds.Count == 2) Console.Write($" {"this ÷ against",16}");
