@@ -105,13 +105,13 @@ public sealed class RaylibBackend(string title = "KX") : IEngineBackend, IWindow
 
         Rl.BeginDrawing();
         // The frame replaces the window's picture outright: blended by its alpha (0 where a camera cleared to a clear
-        // colour) it would let earlier frames show through.
-        Rl.ClearBackground(Raylib_cs.Color.Black);
-        Raylib_cs.Rlgl.SetBlendFactors(1, 0, 0x8006);
-        Rl.BeginBlendMode(Raylib_cs.BlendMode.Custom);
+        // colour) it would let earlier frames show through. Cleared first only where it does not cover the window:
+        // a full-window clear costs a software rasteriser as much as a copy.
         var tex = _target.Texture;
+        if (Rl.GetRenderWidth() != tex.Width || Rl.GetRenderHeight() != tex.Height) Rl.ClearBackground(Raylib_cs.Color.Black);
+        Replacing.Begin();
         Rl.DrawTextureRec(tex, new Raylib_cs.Rectangle(0, 0, tex.Width, -tex.Height), Vector2.Zero, Raylib_cs.Color.White);
-        Rl.EndBlendMode();
+        Replacing.End();
         if (KeepsShownFrame) KeepShownFrame();
         Rl.EndDrawing(); // polls input once
         FramePasses.Current = FramePass.None;
@@ -281,6 +281,7 @@ public sealed class RaylibBackend(string title = "KX") : IEngineBackend, IWindow
         if (w < 1 || h < 1 || (w == _target.Texture.Width && h == _target.Texture.Height)) return;
         Rl.UnloadRenderTexture(_target);
         _target = LoadTarget(w, h);
+        _scene.FrameReplaced();
         App.SetScreenSize(w, h);
     }
 

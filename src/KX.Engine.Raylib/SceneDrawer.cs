@@ -13,7 +13,6 @@ namespace KX.Engine.Raylib;
 internal sealed partial class SceneDrawer : IDisposable
 {
     private const uint DepthBufferBit = 0x100;
-    private const int GlOne = 1, GlZero = 0, GlFuncAdd = 0x8006;
 
     private readonly TextureCache _textures;
     private readonly Func<RenderTexture2D> _frame;
@@ -92,20 +91,36 @@ internal sealed partial class SceneDrawer : IDisposable
             while (end < items.Count && items[end].SortingOrder < below) end++;
             if (end == next) continue;
             var camera = pass.Camera;
-            // The scene is drawn by now: its depth must not hide what is drawn among the boards.
-            if (next == 0) GlClear(DepthBufferBit);
+            // The scene is drawn by now: its depth must not hide what is drawn among the boards. A full clear is a
+            // real cost on a software rasteriser (the more so with the stencil beside the depth): skipped while
+            // nothing wrote the frame's depth since the last one.
+            if (next == 0 && !_frameDepthClear)
+            {
+                GlClear(DepthBufferBit);
+                _frameDepthClear = true;
+            }
+            _amongBoards = true;
             BeginCamera(camera, camera.PixelRect, false);
             var eye = camera.Transform.Position;
             for (var i = next; i < end; i++) DrawItem(items[i], camera, eye, frameHeight);
             CloseRun();
             EndCamera(App.ScreenWidth, frameHeight);
+            _amongBoards = false;
             _interleaved[k] = (pass, end);
         }
     }
 
+    /// <summary>The frame target was made anew: nothing is known of its depth.</summary>
+    public void FrameReplaced() => _frameDepthClear = false;
+
+    // Whether the frame's depth holds only its last clear: cameras drawn among the boards then need not clear it.
+    // Only opaque items write depth, and only cameras write the frame's; the UI and image steps draw without depth.
+    private bool _frameDepthClear, _amongBoards;
+
     private void DrawOne(CameraPass pass, RenderTexture2D frame)
     {
         var target = pass.DrawTarget == null ? frame : Gpu(pass.DrawTarget);
+        if (pass.DrawTarget == null) _frameDepthClear = false;
         var outer = FramePasses.Current;
         FramePasses.Current = FramePass.Scene;
         Rl.BeginTextureMode(target);
@@ -295,6 +310,7 @@ internal sealed partial class SceneDrawer : IDisposable
         }
         Rlgl.SetBlendMode(run.Blend == Blending.Additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
         if (run.Blend != Blending.Opaque) Rlgl.DisableDepthMask();
+        else if (_amongBoards) _frameDepthClear = false;
         if (shader.HasValue) _book.Begin(shader.Value, material, 0);
         _run = run;
         _runOpen = true;
@@ -322,13 +338,9 @@ internal sealed partial class SceneDrawer : IDisposable
         // A step replaces what it draws over, alpha included: blending would let a transparent result show stale pixels.
         // A later pass of one draw goes over the earlier ones.
         if (blit.Over) Rl.BeginBlendMode(Raylib_cs.BlendMode.Alpha);
-        else
-        {
-            Rlgl.SetBlendFactors(GlOne, GlZero, GlFuncAdd);
-            Rl.BeginBlendMode(Raylib_cs.BlendMode.Custom);
-        }
+        else Replacing.Begin();
         var program = ShaderLibrary.Resolve(blit.Material?.Shader ?? ShaderLibrary.Copy);
-        var shader = _book.ShaderOf(program);
+        var shader = _book.ShaderOf(program, blit.Pass);
         var values = blit.Values ?? blit.Material;
         if (shader.HasValue) _book.Begin(shader.Value, values, blit.Pass);
         var tint = values != null && values.HasValue("_Color") ? values.GetColor("_Color") : Color.White;
@@ -338,7 +350,8 @@ internal sealed partial class SceneDrawer : IDisposable
         Rl.DrawTexturePro(src.Texture, new Rectangle(0, 0, src.Texture.Width, -src.Texture.Height),
             new Rectangle(place.X, dh - place.Y - place.Height, place.Width, place.Height), Vector2.Zero, 0, GuiRenderer.ToRl(tint));
         if (shader.HasValue) Rl.EndShaderMode();
-        Rl.EndBlendMode();
+        if (blit.Over) Rl.EndBlendMode();
+        else Replacing.End();
         Rl.EndTextureMode();
         if (blit.Destination != null) blit.Destination.LastClear = blit.Source.LastClear;
     }

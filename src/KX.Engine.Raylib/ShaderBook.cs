@@ -8,14 +8,21 @@ namespace KX.Engine.Raylib;
 /// The compiled shaders of every drawer, by program name, and the handing of named values to them
 /// (<see cref="ShaderInputs"/>). Uniform values stay in a program: they are set again only when the material,
 /// its values, the pass or the globals changed since that program last drew; texture bindings are made per draw.
+/// A program that declares the pass as a uniform ("uniform int _Pass;") is compiled once per pass it draws, the pass
+/// a constant there: a software rasteriser runs every side of a branch, so a many-pass shader would otherwise pay in
+/// each pass for the code of all of them.
 /// </summary>
-internal sealed class ShaderBook : IDisposable
+internal sealed partial class ShaderBook : IDisposable
 {
     private readonly TextureCache _textures;
     private readonly Func<RenderImage, Texture2D> _images;
     private readonly Dictionary<(uint, string), int> _locations = [];
-    private readonly Dictionary<string, Shader> _shaders = new(StringComparer.Ordinal);
+    private readonly Dictionary<(string, int), Shader> _shaders = [];
     private readonly HashSet<string> _failed = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, bool> _passUniform = new(StringComparer.Ordinal);
+
+    [System.Text.RegularExpressions.GeneratedRegex(@"\buniform\s+int\s+" + ShaderInputs.PassName + @"\s*(=[^;]*)?;")]
+    private static partial System.Text.RegularExpressions.Regex PassUniform();
     private readonly Dictionary<uint, (Material Material, int Version, int Globals, int Pass)> _last = [];
 
     public ShaderBook(TextureCache textures, Func<RenderImage, Texture2D> images)
@@ -24,19 +31,33 @@ internal sealed class ShaderBook : IDisposable
         _images = images;
     }
 
-    /// <summary>The program's compiled shader, compiled on first use; null when it has no source or did not compile.</summary>
-    public Shader? ShaderOf(ShaderProgram program)
+    /// <summary>
+    /// The program's compiled shader for drawing <paramref name="pass"/>, compiled on first use; null when it has no
+    /// source or did not compile.
+    /// </summary>
+    public Shader? ShaderOf(ShaderProgram program, int pass = 0)
     {
-        if (_shaders.TryGetValue(program.Name, out var s)) return s;
+        if (!_passUniform.TryGetValue(program.Name, out var perPass))
+            _passUniform[program.Name] = perPass = PassUniform().IsMatch(program.VertexSource) || PassUniform().IsMatch(program.FragmentSource);
+        if (!perPass) pass = 0;
+        if (_shaders.TryGetValue((program.Name, pass), out var s)) return s;
         if (_failed.Contains(program.Name) || string.IsNullOrEmpty(program.VertexSource)) return null;
-        var shader = Rl.LoadShaderFromMemory(program.VertexSource, program.FragmentSource);
+        var vertex = program.VertexSource;
+        var fragment = program.FragmentSource;
+        if (perPass)
+        {
+            var constant = "const int " + ShaderInputs.PassName + " = " + pass.ToString(System.Globalization.CultureInfo.InvariantCulture) + ";";
+            vertex = PassUniform().Replace(vertex, constant);
+            fragment = PassUniform().Replace(fragment, constant);
+        }
+        var shader = Rl.LoadShaderFromMemory(vertex, fragment);
         if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
         {
             _failed.Add(program.Name);
             EngineLog.Warning("shader \"" + program.Name + "\" did not compile: drawn with the default one");
             return null;
         }
-        _shaders[program.Name] = shader;
+        _shaders[(program.Name, pass)] = shader;
         return shader;
     }
 
@@ -151,6 +172,7 @@ internal sealed class ShaderBook : IDisposable
     {
         _locations.Clear();
         _last.Clear();
+        _passUniform.Clear();
         foreach (var s in _shaders.Values) Rl.UnloadShader(s);
         _shaders.Clear();
     }

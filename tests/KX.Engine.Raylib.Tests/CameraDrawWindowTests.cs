@@ -157,6 +157,18 @@ public sealed class CameraDrawWindowTests : IDisposable
         return board;
     }
 
+    // An orthographic camera over the screen's pixels, drawn among the boards, seeing the "UI" layer.
+    private static void AmongBoardsCamera()
+    {
+        var ui = new EngineObject("ui cam").Attach<Camera>();
+        ui.InterleavedWithUi = true;
+        ui.Orthographic = true;
+        ui.OrthographicHalfHeight = 360;
+        ui.Clear = CameraClear.Nothing;
+        ui.VisibleLayers = Layers.MaskOf("UI");
+        ui.Transform.Position = new Vector3(640, 360, -100);
+    }
+
     [WindowFact]
     public void A_camera_drawn_among_the_boards_puts_its_items_between_the_boards_below_and_above_their_sorting_order()
     {
@@ -167,13 +179,7 @@ public sealed class CameraDrawWindowTests : IDisposable
         {
             Board("below", 0, new Vector2(1280, 720), new Color(1, 0, 0, 1));
             Board("above", 5, new Vector2(200, 200), new Color(0, 0, 1, 1));
-            var ui = new EngineObject("ui cam").Attach<Camera>();
-            ui.InterleavedWithUi = true;
-            ui.Orthographic = true;
-            ui.OrthographicHalfHeight = 360;
-            ui.Clear = CameraClear.Nothing;
-            ui.VisibleLayers = Layers.MaskOf("UI");
-            ui.Transform.Position = new Vector3(640, 360, -100);
+            AmongBoardsCamera();
             var fx = Quad("effect", new Vector3(640, 360, 25), 400, Flat(new Color(0, 1, 0, 1)), "UI");
             fx.Get<MeshVisual>().SortingOrder = 1;
             engine.RunFrame();
@@ -188,6 +194,57 @@ public sealed class CameraDrawWindowTests : IDisposable
         Assert.Equal(new Color(0, 0, 1, 1), screen.PixelAt(640, 360)); // the board above the effect
         Assert.Equal(new Color(0, 1, 0, 1), screen.PixelAt(640 + 150, 360)); // the effect over the board below
         Assert.Equal(new Color(1, 0, 0, 1), screen.PixelAt(40, 40));
+    }
+
+    private sealed class Copied : ImageStage
+    {
+        public override void Process(RenderImage source, RenderImage destination) => Draw(source, destination);
+    }
+
+    // An opaque item among the boards writes the frame's depth: the next frame clears it again, else the item moved
+    // farther away would be hidden behind where it stood. Items that write no depth leave the clear standing. The
+    // scene reaches the frame through an image step, as a camera with post effects does, so the frame's own clear
+    // (which clears its depth too) is skipped.
+    [WindowFact]
+    public void A_camera_drawn_among_the_boards_is_not_hidden_by_the_depth_its_items_left_in_the_frame_before()
+    {
+        var backend = new RaylibBackend("kx among boards depth");
+        var engine = Engine.Start(backend, EngineOptions.UnderRoot(_root));
+        var shots = new List<Texture>();
+        try
+        {
+            var scene = new EngineObject("scene cam").Attach<Camera>();
+            scene.VisibleLayers = Layers.MaskOf("Default");
+            scene.Background = new Color(0, 0, 0, 1);
+            scene.Owner.Attach<Copied>();
+            Board("below", 0, new Vector2(1280, 720), new Color(1, 0, 0, 1));
+            AmongBoardsCamera();
+            var glow = new Material("glow", ShaderLibrary.ParticleAdd);
+            glow.SetColor("_Color", new Color(0, 0, 1, 1));
+            var near = Quad("near", new Vector3(400, 360, 25), 200, glow, "UI");
+            var fx = Quad("effect", new Vector3(800, 360, 25), 200, Flat(new Color(0, 1, 0, 1)), "UI");
+            fx.Get<MeshVisual>().SortingOrder = 1;
+            near.Get<MeshVisual>().SortingOrder = 1;
+            engine.RunFrame();
+            foreach (var z in new[] { 60f, 90f })
+            {
+                fx.Transform.LocalPosition = new Vector3(800, 360, z);
+                near.Transform.LocalPosition = new Vector3(400, 360, z);
+                engine.RunFrame();
+                shots.Add(backend.ReadScreen());
+            }
+        }
+        finally
+        {
+            engine.Shutdown();
+        }
+
+        foreach (var screen in shots)
+        {
+            Assert.Equal(new Color(0, 1, 0, 1), screen.PixelAt(800, 360));
+            var glowed = screen.PixelAt(400, 360);
+            Assert.True(glowed.R > 0.9f && glowed.B > 0.9f && glowed.G < 0.1f, "the additive item over the board: " + glowed);
+        }
     }
 
     // A lit wall across the view, the shadow picture one nearer caster everywhere: the shadow place runs with world x

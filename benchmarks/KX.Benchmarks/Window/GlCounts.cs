@@ -19,11 +19,18 @@ public static unsafe class GlCounts
     {
         public long Draws, Batches, VertexBytes, TextureUploads, TextureBytes, ShaderSwitches, TargetSwitches;
 
+        /// <summary>Time spent in the pass, its GPU work finished at each pass change (kept only while <see cref="TimesPasses"/>).</summary>
+        public double Ms;
+
+        /// <summary>Processor time of every thread of the process in the pass (kept with <see cref="Ms"/>).</summary>
+        public double CpuMs;
+
         public static Pass operator -(Pass a, Pass b) => new()
         {
             Draws = a.Draws - b.Draws, Batches = a.Batches - b.Batches, VertexBytes = a.VertexBytes - b.VertexBytes,
             TextureUploads = a.TextureUploads - b.TextureUploads, TextureBytes = a.TextureBytes - b.TextureBytes,
             ShaderSwitches = a.ShaderSwitches - b.ShaderSwitches, TargetSwitches = a.TargetSwitches - b.TargetSwitches,
+            Ms = a.Ms - b.Ms, CpuMs = a.CpuMs - b.CpuMs,
         };
     }
 
@@ -38,6 +45,15 @@ public static unsafe class GlCounts
     private static delegate* unmanaged<uint, int, int, int, int, int, uint, uint, nint, void> _texSubImage2D;
     private static delegate* unmanaged<uint, void> _useProgram;
     private static delegate* unmanaged<uint, uint, void> _bindFramebuffer;
+    private static delegate* unmanaged<void> _finish;
+    private static FramePass _timed;
+    private static long _since;
+
+    /// <summary>
+    /// Whether each pass change waits for the GPU to finish the pass before, so that every pass is charged its own GPU
+    /// work (in <see cref="Pass.Ms"/>). It serialises CPU and GPU: frames take longer than without.
+    /// </summary>
+    public static bool TimesPasses { get; set; }
 
     public static string PassName(int pass) => ((FramePass)pass).ToString();
 
@@ -63,6 +79,45 @@ public static unsafe class GlCounts
         _useProgram = (delegate* unmanaged<uint, void>)Swap("glad_glUseProgram", (nint)(delegate* unmanaged<uint, void>)&UseProgram);
         _bindFramebuffer = (delegate* unmanaged<uint, uint, void>)Swap("glad_glBindFramebuffer",
             (nint)(delegate* unmanaged<uint, uint, void>)&BindFramebuffer);
+        _finish = (delegate* unmanaged<void>)*(nint*)NativeLibrary.GetExport(_lib, "glad_glFinish");
+        _since = System.Diagnostics.Stopwatch.GetTimestamp();
+        _cpuSince = ProcessCpuMs();
+    }
+
+    /// <summary>Ends the frame's last pass (the present, its swap included) when passes are timed.</summary>
+    public static void EndFrame()
+    {
+        if (!TimesPasses) return;
+        _finish();
+        Charge(FramePass.None);
+    }
+
+    private static void Charge(FramePass next)
+    {
+        var now = System.Diagnostics.Stopwatch.GetTimestamp();
+        var cpu = ProcessCpuMs();
+        Counts[(int)_timed].Ms += System.Diagnostics.Stopwatch.GetElapsedTime(_since, now).TotalMilliseconds;
+        Counts[(int)_timed].CpuMs += cpu - _cpuSince;
+        _since = now;
+        _cpuSince = cpu;
+        _timed = next;
+    }
+
+    private static double _cpuSince;
+
+    private struct TimeSpec
+    {
+        public long Seconds, Nanoseconds;
+    }
+
+    [DllImport("libc", EntryPoint = "clock_gettime")]
+    private static extern int ClockGetTime(int clock, out TimeSpec time);
+
+    private static double ProcessCpuMs()
+    {
+        const int ProcessCpuTime = 2;
+        ClockGetTime(ProcessCpuTime, out var t);
+        return t.Seconds * 1000.0 + t.Nanoseconds / 1e6;
     }
 
     private static nint Swap(string name, nint counting)
@@ -77,7 +132,16 @@ public static unsafe class GlCounts
     private static ref Pass Now
     {
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        get => ref Counts[(int)FramePasses.Current];
+        get
+        {
+            var pass = FramePasses.Current;
+            if (TimesPasses && pass != _timed)
+            {
+                _finish();
+                Charge(pass);
+            }
+            return ref Counts[(int)pass];
+        }
     }
 
     [UnmanagedCallersOnly]

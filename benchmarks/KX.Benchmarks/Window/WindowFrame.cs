@@ -64,7 +64,8 @@ public static class WindowFrame
 
     private static void Print(Dictionary<string, List<Dictionary<string, double>>> results, List<string> builds, int runs)
     {
-        var keys = results[builds[0]][0].Keys.ToList();
+        // An older build may lack figures this one gives, or the other way round.
+        var keys = builds.SelectMany(b => results[b][0].Keys).Distinct().ToList();
         Console.Write($"{"figure (" + runs + " runs: median [min–max])",-40}");
         foreach (var b in builds) Console.Write($" {b,28}");
         if (builds.Count == 2) Console.Write($" {"this ÷ against",16}");
@@ -159,34 +160,66 @@ public static class WindowFrame
         figures.Add(("high cap fps", cap));
         figures.Add(("high p50 fps", fps[fps.Count / 2]));
         figures.Add(("high p99 fps", fps[(int)(fps.Count * 0.01)]));
+        figures.Add(("high gen0 collections", high.Collections));
+        figures.Add(("high cpu ms", high.CpuMs));
+
+        // Last, each pass charged its own GPU work: the GPU is made to finish at every pass change, so these frames
+        // are longer than the ones above; the split, not the sum, is the figure.
+        Uncapped();
+        GlCounts.TimesPasses = true;
+        var (_, timed) = Timing(road.Frame, HighTimed);
+        GlCounts.TimesPasses = false;
+        for (var p = (int)FramePass.None; p < GlCounts.Passes; p++)
+        {
+            var ms = timed.PassMs.Select(f => f[2 * p]).Order().ToList();
+            figures.Add(("timed " + GlCounts.PassName(p) + " p50 ms", ms[ms.Count / 2]));
+            figures.Add(("timed " + GlCounts.PassName(p) + " p99 ms", ms[(int)(ms.Count * 0.99)]));
+            figures.Add(("timed " + GlCounts.PassName(p) + " cpu ms", timed.PassMs.Average(f => f[2 * p + 1])));
+        }
         return figures;
     }
 
     // The client's frame rate mode caps the loop; far above any frame rate, it paces nothing.
     private static void Uncapped() => EngineTime.FrameRateCap = 100_000;
 
-    private static (List<double> Ms, GlCounts.Pass[] Counts) Timing(Action frame, int frames = Timed)
+    // Cpu: the process's processor time per frame, every thread's (the software rasteriser's among them): the work a
+    // frame costs, which the machine's other load does not stretch as it stretches the frame's time.
+    private sealed record Counted(GlCounts.Pass[] Passes, int Collections, List<double[]> PassMs, double CpuMs)
+    {
+        public GlCounts.Pass this[int pass] => Passes[pass];
+    }
+
+    private static (List<double> Ms, Counted Counts) Timing(Action frame, int frames = Timed)
     {
         var before = GlCounts.Snapshot();
+        var collections = GC.CollectionCount(0);
+        var cpu = Process.GetCurrentProcess().TotalProcessorTime;
         var times = new List<double>(frames);
+        var passMs = new List<double[]>();
         var watch = new Stopwatch();
         for (var i = 0; i < frames; i++)
         {
+            var start = GlCounts.TimesPasses ? GlCounts.Snapshot() : null;
             watch.Restart();
             frame();
+            GlCounts.EndFrame();
             times.Add(watch.Elapsed.TotalMilliseconds);
+            if (start != null) passMs.Add(GlCounts.Snapshot().SelectMany((a, p) => new[] { a.Ms - start[p].Ms, a.CpuMs - start[p].CpuMs }).ToArray());
         }
         var after = GlCounts.Snapshot();
-        return (times, after.Select((a, i) => a - before[i]).ToArray());
+        var cpuMs = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalMilliseconds / frames;
+        return (times, new Counted(after.Select((a, i) => a - before[i]).ToArray(), GC.CollectionCount(0) - collections, passMs, cpuMs));
     }
 
-    private static List<(string, double)> Figures(List<double> times, GlCounts.Pass[] counts)
+    private static List<(string, double)> Figures(List<double> times, Counted counted)
     {
+        var counts = counted.Passes;
         var sorted = times.Order().ToList();
         var f = new List<(string, double)>
         {
             ("p50 ms", sorted[sorted.Count / 2]),
             ("p99 ms", sorted[(int)(sorted.Count * 0.99)]),
+            ("cpu ms", counted.CpuMs),
         };
         double Per(long n) => (double)n / times.Count;
         for (var p = (int)FramePass.Clear; p < GlCounts.Passes; p++)
@@ -203,11 +236,12 @@ public static class WindowFrame
         }
         f.Add(("all: draws", Per(counts.Sum(c => c.Draws))));
         f.Add(("all: batches", Per(counts.Sum(c => c.Batches))));
+        f.Add(("gen0 collections", counted.Collections));
         return f;
     }
 
     // What was timed was the town with its HUD, on a live connection.
-    private static void Check(GlCounts.Pass[] counts, List<string> hud, string what)
+    private static void Check(Counted counts, List<string> hud, string what)
     {
         void Fail(string why) => throw new InvalidOperationException("the " + what + " timing did not time the town: " + why);
         if (!NetworkManager.Instance.IsConnect) Fail("the connection was lost");
