@@ -24,6 +24,22 @@ public sealed class UiFrameworkTests : IDisposable
         _f.Dispose();
     }
 
+    // Presets that give a button a sprite of an atlas of its own per status, so the status a button takes shows in
+    // the atlas its picture asks for.
+    private static string StatusSprites(params int[] statuses) =>
+        string.Join(",", statuses.Select(s => "{\"presetId\":" + s + ",\"spriteName\":\"tex_status" + (s + 3) + "/s\"}"));
+
+    private static string WithStatusSprites(params int[] statuses) => PanelFixture.ImageData + ",\"presetDataList\":[" + StatusSprites(statuses) + "]";
+
+    // The status whose atlas was asked for last since the previous look, null when none was (the atlases are
+    // dropped after each look).
+    private static int? ShownStatus()
+    {
+        var name = UITextureResFactory.Instance.Atlases.LastOrDefault(a => a.Name.StartsWith("tex_status", StringComparison.Ordinal))?.Name;
+        UITextureResFactory.Instance.Destroy();
+        return name == null ? null : int.Parse(name["tex_status".Length..], System.Globalization.CultureInfo.InvariantCulture) - 3;
+    }
+
     [Theory]
     [InlineData(720, 1280, 0, 1f, 1280f, 720f)]
     [InlineData(1080, 1920, 0, 1.5f, 1920f, 1080f)]
@@ -121,12 +137,12 @@ public sealed class UiFrameworkTests : IDisposable
         p.SetPoint("b", [1, 5]);
         p.SetButtonProp("b", [-10000, 2]);
         p.SetPoint("b", [1, 7]);
-        p.OnResLoaded(null, PanelFixture.Asset(PanelFixture.Elem("b", "button", extra: PanelFixture.ImageData)));
+        p.OnResLoaded(null, PanelFixture.Asset(PanelFixture.Elem("b", "button", extra: WithStatusSprites(0, 2))));
         p.Show();
         _f.Step(3);
         var b = p.GetButtonViewByID("b");
         Assert.Equal("7", b.RedDot.Text.Text);
-        Assert.Equal(2, b.BtnStatus);
+        Assert.Equal(2, ShownStatus());
         p.SetPoint("b", [0]);
         Assert.False(b.RedDot.Image.Enabled);
         p.SetPoint("b", [1]);
@@ -251,18 +267,19 @@ public sealed class UiFrameworkTests : IDisposable
             UIManager.Instance.AddElemTemplate(kind, ObjectTemplate.FromJson(kind, System.Text.Encoding.UTF8.GetBytes("{\"name\":\"" + kind + "\"}")));
         var p = _f.Open("btns", PanelFixture.Asset(
             PanelFixture.Elem("b0", "button_0"),
-            PanelFixture.Elem("b1", "button_1", extra: "\"presetDataList\":[{\"presetId\":1,\"textId\":0,\"textColor\":[1,0,0,1],\"outlineId\":0,\"spriteName\":\"\"}]"),
+            PanelFixture.Elem("b1", "button_1", extra: WithStatusSprites(-1, 0, 1)),
             PanelFixture.Elem("t1", "text", parent: "b1", extra: PanelFixture.TextData)));
         p.Show();
         _f.Step(3);
         var b0 = Assert.IsType<ButtonView>(p.GetElement("b0"));
         var b1 = Assert.IsType<ButtonView>(p.GetElement("b1"));
         b1.SetMatValue("_Float1", 1);
-        Assert.Equal(1, b1.BtnStatus);
+        Assert.Equal(1, ShownStatus());
+        // Without a material the disable value counts only while disabled: the status stays.
         b1.SetMatValue("_Float0", -1);
-        Assert.Equal(1, b1.BtnStatus);
+        Assert.Null(ShownStatus());
         b1.SetButtonStyleProp([-10000, 0]);
-        Assert.Equal(0, b1.BtnStatus);
+        Assert.Equal(0, ShownStatus());
         b1.SetGreyImage();
         // With this test's own reference beside b1's, destroying b1 must leave the font open and then nothing holding it.
         const string font = "ui/fnt/fnt_jdht.arcv";
@@ -284,8 +301,8 @@ public sealed class UiFrameworkTests : IDisposable
     {
         foreach (var kind in new[] { "button_0", "button_1", "button_4" })
             UIManager.Instance.AddElemTemplate(kind, ObjectTemplate.FromJson(kind, System.Text.Encoding.UTF8.GetBytes("{\"name\":\"" + kind + "\"}")));
-        const string presets = "\"presetDataList\":[{\"presetId\":0,\"spriteName\":\"tex_p1/a\"},{\"presetId\":3,\"spriteName\":\"tex_p3/c\"}," +
-                               "{\"presetId\":0,\"spriteName\":\"tex_p2/b\"}]";
+        var presets = "\"presetDataList\":[{\"presetId\":0,\"spriteName\":\"tex_p1/a\"},{\"presetId\":3,\"spriteName\":\"tex_p3/c\"}," +
+                               "{\"presetId\":0,\"spriteName\":\"tex_p2/b\"}," + StatusSprites(-2, -1, 2) + "]";
         var p = _f.Open("sounds", PanelFixture.Asset(
             PanelFixture.Elem("b0", "button_0"), PanelFixture.Elem("b1", "button_1", extra: presets + "," + PanelFixture.ImageData),
             PanelFixture.Elem("t1", "text", parent: "b1", extra: PanelFixture.TextData), PanelFixture.Elem("b4", "button_4")));
@@ -315,15 +332,15 @@ public sealed class UiFrameworkTests : IDisposable
         mat.SetFloat("_Float1", 0);
         b1.OnImageMaterialBack("mat/btn.arcv", mat);
         b1.SetMatValue("_Float1", 2);
-        Assert.Equal(2, b1.BtnStatus);
+        Assert.Equal(2, ShownStatus());
         b1.SetMatValue("_Other", 5);
-        Assert.Equal(2, b1.BtnStatus);
+        Assert.Equal(2, ShownStatus());
         b1.SetMatValue("_Float0", -1);
-        Assert.Equal(-1, b1.BtnStatus);
+        Assert.Equal(-1, ShownStatus());
         b1.SetMatValue("_Float1", 1);
-        Assert.Equal(-1, b1.BtnStatus);
+        Assert.Equal(-1, ShownStatus());
         b1.SetButtonStyleProp([-2, 3]);
-        Assert.Equal(-2, b1.BtnStatus);
+        Assert.Equal(-2, ShownStatus());
     }
 
     [Fact]
