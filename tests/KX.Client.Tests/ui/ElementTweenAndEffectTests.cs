@@ -133,21 +133,25 @@ public sealed class ElementTweenAndEffectTests : IDisposable
 
     private static bool InUse(EffectRes fx) => EffectManager.Instance.UsingList.Contains(fx.UID);
 
+    // The element's dynamic effects as the pool holds them: the in-use effects parented to the element.
+    private static List<EffectRes> DynamicOf(UIComponent e) =>
+        [.. EffectManager.Instance.UsingList.Select(EffectManager.Instance.Get).Where(fx => fx?.ParentObject?.Transform.Parent == e.Transform)];
+
     [Fact]
     public void Dynamic_effects_follow_the_id_list_and_take_the_panel_area_and_order()
     {
         var (p, e) = Element();
         e.CreateDynamicUIEffect([Ring, Spark]);
-        Assert.Equal([Ring, Spark], e.DynEffectList.Select(fx => fx.ID));
-        var ring = (EffectRes)e.DynEffectList[0];
-        var spark = (EffectRes)e.DynEffectList[1];
+        Assert.Equal([Ring, Spark], DynamicOf(e).Select(fx => fx.ID));
+        var ring = DynamicOf(e)[0];
+        var spark = DynamicOf(e)[1];
         Assert.Same(e.Transform, ring.ParentObject.Transform.Parent);
         Assert.Equal(new Vector4(10, 20, 310, 420), ring.WorldArea);
         Assert.Equal(6, ring.CacheSortingOrder);
 
         p.SetPanelArea(new Rect(0, 0, 50, 50));
         e.CreateDynamicUIEffect([Spark]);
-        Assert.Equal([spark], e.DynEffectList);
+        Assert.Equal([spark], DynamicOf(e));
         Assert.False(InUse(ring));
         Assert.Equal(new Vector4(0, 0, 50, 50), spark.WorldArea);
 
@@ -157,7 +161,7 @@ public sealed class ElementTweenAndEffectTests : IDisposable
         Assert.True(spark.CacheShow);
 
         e.CreateDynamicUIEffect([]);
-        Assert.Empty(e.DynEffectList);
+        Assert.Empty(DynamicOf(e));
         Assert.False(InUse(spark));
     }
 
@@ -165,26 +169,30 @@ public sealed class ElementTweenAndEffectTests : IDisposable
     public void The_single_effect_sits_at_the_element_above_its_panel_and_goes_with_id_zero_or_a_recycle()
     {
         var (p, e) = Element();
-        e.CreateEffect(Ring);
-        var ring = (EffectRes)e.EffectRes;
+        var ring = Assert.Single(Started(() => e.CreateEffect(Ring)));
         Assert.Equal(Ring, ring.ID);
         Assert.Equal(6, ring.CacheSortingOrder);
         var at = e.GetPosition(false);
         Assert.Equal((at.X, at.Y), (ring.CachePos.X, ring.CachePos.Y));
-        e.CreateEffect(Ring);
-        Assert.Same(ring, e.EffectRes);
+        Assert.Empty(Started(() => e.CreateEffect(Ring)));
+        Assert.True(InUse(ring));
         e.CreateEffect(0);
-        Assert.Null(e.EffectRes);
         Assert.False(InUse(ring));
 
-        e.CreateEffect(Spark);
+        var held = Assert.Single(Started(() => e.CreateEffect(Spark)));
         e.CreateDynamicUIEffect([Ring]);
-        var held = (EffectRes)e.EffectRes;
-        var dyn = (EffectRes)e.DynEffectList[0];
+        var dyn = DynamicOf(e)[0];
         e.Recycle();
-        Assert.Null(e.EffectRes);
-        Assert.Empty(e.DynEffectList);
+        Assert.Empty(DynamicOf(e));
         Assert.False(InUse(held));
         Assert.False(InUse(dyn));
+    }
+
+    // The effects the pool put in use during the call.
+    private static List<EffectRes> Started(Action call)
+    {
+        var before = EffectManager.Instance.UsingList.ToHashSet();
+        call();
+        return [.. EffectManager.Instance.UsingList.Where(uid => !before.Contains(uid)).Select(EffectManager.Instance.Get)];
     }
 }

@@ -216,24 +216,22 @@ public sealed class UiFrameworkTests : IDisposable
         p.Show();
         _f.Step(3);
         var s = p.GetElement("s");
-        var fb = s.FeedBack;
-        Assert.Equal(UIFeedBack.FeedBackType.shrink, fb.Type);
-        fb.Status = UIFeedBack.FeedBackStatus.releaseUp;
-        Assert.Equal(UIFeedBack.FeedBackStatus.off, fb.Status);
+        // The element's frame step runs its feedback: a release with no press before it changes nothing.
         var seen = new List<float>();
-        s.OnPressDown();
-        for (var i = 0; i < 10; i++) { fb.Update(); seen.Add(s.GetScale(false).X); }
         s.OnReleaseUp();
-        for (var i = 0; i < 6; i++) { fb.Update(); seen.Add(s.GetScale(false).X); }
-        float[] expected = [1, 0.97f, 0.94f, 0.91f, 0.88f, 0.88f, 0.88f, 0.88f, 0.88f, 0.88f, 0.85f, 0.88f, 0.91f, 0.94f, 0.97f, 1];
+        for (var i = 0; i < 3; i++) { _f.Step(); seen.Add(s.GetScale(false).X); }
+        s.OnPressDown();
+        for (var i = 0; i < 10; i++) { _f.Step(); seen.Add(s.GetScale(false).X); }
+        s.OnReleaseUp();
+        for (var i = 0; i < 8; i++) { _f.Step(); seen.Add(s.GetScale(false).X); }
+        float[] expected = [1, 1, 1, 1, 0.97f, 0.94f, 0.91f, 0.88f, 0.88f, 0.88f, 0.88f, 0.88f, 0.88f, 0.85f, 0.88f, 0.91f, 0.94f, 0.97f, 1, 1, 1];
         Assert.Equal(expected.Length, seen.Count);
         for (var i = 0; i < expected.Length; i++) Assert.Equal(expected[i], seen[i], 3);
-        Assert.Equal(UIFeedBack.FeedBackStatus.off, fb.Status);
 
         var d = p.GetElement("d");
         d.OnPressDown();
         var reds = new List<float>();
-        for (var i = 0; i < 5; i++) { d.FeedBack.Update(); reds.Add(d.GetColor(false).R); }
+        for (var i = 0; i < 5; i++) { _f.Step(); reds.Add(d.GetColor(false).R); }
         Assert.Equal([1, 0.94f, 0.88f, 0.82f, 0.76f], reds.Select(r => MathF.Round(r, 2)));
     }
 
