@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text;
 using KX.Core;
 using KX.Engine;
 using KX.Engine.Raylib;
@@ -37,8 +36,7 @@ public sealed class ListWindowTests : IDisposable
         try
         {
             UIRoot.ScaleFactorBaseOn720 = 1;
-            foreach (var kind in PanelFixture.ElementKinds)
-                UIManager.Instance.AddElemTemplate(kind, ObjectTemplate.FromJson(kind, Encoding.UTF8.GetBytes("{\"name\":\"" + kind + "\"}")));
+            ElementTemplates.Deliver(PanelFixture.ElementKinds);
             MainUpdate.Instance.Enabled = false;
             void Frame()
             {

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text;
 using KX.Client.Tests.Lua;
 using KX.Core;
 using KX.Engine;
@@ -31,8 +30,7 @@ public class SampleListScriptTests : IDisposable
     internal static void PrepareUi(bool portraitScreen)
     {
         if (portraitScreen) _ = new HeadlessWindow(720, 1280, 720, 1280);
-        foreach (var kind in PanelFixture.ElementKinds)
-            UIManager.Instance.AddElemTemplate(kind, ObjectTemplate.FromJson(kind, Encoding.UTF8.GetBytes("{\"name\":\"" + kind + "\"}")));
+        ElementTemplates.Deliver(PanelFixture.ElementKinds);
         new EngineObject("frame").Attach<FrameOrder>();
     }
 

@@ -261,8 +261,7 @@ public sealed class UiFrameworkTests : IDisposable
     [Fact]
     public void Button_presets_follow_the_status_and_material_values_and_destroy_gives_back_only_its_own_font()
     {
-        foreach (var kind in new[] { "button_0", "button_1" })
-            UIManager.Instance.AddElemTemplate(kind, ObjectTemplate.FromJson(kind, System.Text.Encoding.UTF8.GetBytes("{\"name\":\"" + kind + "\"}")));
+        ElementTemplates.Deliver("button_0", "button_1");
         var p = _f.Open("btns", PanelFixture.Asset(
             PanelFixture.Elem("b0", "button_0"),
             PanelFixture.Elem("b1", "button_1", extra: WithStatusSprites(-1, 0, 1)),
@@ -297,8 +296,7 @@ public sealed class UiFrameworkTests : IDisposable
     [Fact]
     public void A_release_plays_the_sound_of_the_buttons_type_and_presets_of_one_id_apply_in_order_and_a_material_decides_the_status()
     {
-        foreach (var kind in new[] { "button_0", "button_1", "button_4" })
-            UIManager.Instance.AddElemTemplate(kind, ObjectTemplate.FromJson(kind, System.Text.Encoding.UTF8.GetBytes("{\"name\":\"" + kind + "\"}")));
+        ElementTemplates.Deliver("button_0", "button_1", "button_4");
         var presets = "\"presetDataList\":[{\"presetId\":0,\"spriteName\":\"tex_p1/a\"},{\"presetId\":3,\"spriteName\":\"tex_p3/c\"}," +
                                "{\"presetId\":0,\"spriteName\":\"tex_p2/b\"}," + StatusSprites(-2, -1, 2) + "]";
         var p = _f.Open("sounds", PanelFixture.Asset(
@@ -353,8 +351,8 @@ public sealed class UiFrameworkTests : IDisposable
         ActorManager.Instance.Player = player;
         var hud = HUDManager.Instance;
         hud.isRunning = FlynumManager.Instance.isRunning = true;
-        var w = UIManager.Instance.FullScreenWatcher;
-        w.Init();
+        var ui = UIManager.Instance;
+        ui.Init();
         try
         {
             NotificationManager.Instance.PostCommand("FULL_SCREEN_UI_OPEN");
@@ -367,7 +365,7 @@ public sealed class UiFrameworkTests : IDisposable
             NotificationManager.Instance.PostCommand("FULL_SCREEN_UI_OPEN");
             Assert.True(cam.Enabled);
             Assert.True(hud.isRunning);
-            Assert.True(UIManager.Instance.IsFullScreenUIOpen());
+            Assert.True(ui.IsFullScreenUIOpen());
             cam.Enabled = false;
             hud.isRunning = false;
             NotificationManager.Instance.PostCommand("FULL_SCREEN_UI_CLOSE");
@@ -381,22 +379,26 @@ public sealed class UiFrameworkTests : IDisposable
 
             // The chat view counts as full-screen, and its close restarts the watch even when it was not open.
             NotificationManager.Instance.PostCommand("CHAT_VIEW_OPEN");
-            Assert.True(UIManager.Instance.IsFullScreenUIOpen());
+            Assert.True(ui.IsFullScreenUIOpen());
             player.ActStateControl.stateWatcher.curWatcherState = StateWatcher.EWatcherType.None;
             NotificationManager.Instance.PostCommand("CHAT_VIEW_CLOSE");
             NotificationManager.Instance.PostCommand("CHAT_VIEW_CLOSE");
-            Assert.False(UIManager.Instance.IsFullScreenUIOpen());
+            Assert.False(ui.IsFullScreenUIOpen());
             Assert.Equal(StateWatcher.EWatcherType.CheckOLEnter, player.ActStateControl.stateWatcher.curWatcherState);
         }
         finally
         {
-            w.Destroy();
+            ui.Destroy();
             ActorManager.Instance.Player = null;
-            CamManager.Instance.MainCam = null;
             hud.isRunning = FlynumManager.Instance.isRunning = false;
         }
+        // Destroyed with the UI manager, the watch hears no more opens.
+        cam.Enabled = true;
+        NotificationManager.Instance.PostCommand("FULL_SCREEN_UI_OPEN");
         NotificationManager.Instance.PostCommand("CHAT_VIEW_OPEN");
-        Assert.False(w.IsChatViewOpen());
+        Assert.True(cam.Enabled);
+        Assert.False(UIManager.Instance.IsFullScreenUIOpen());
+        CamManager.Instance.MainCam = null;
     }
 
     [Fact]
