@@ -112,9 +112,10 @@ PINNED
 KX_RUN_DIR="$dir" timeout 180 ./run >"$dir/run4.log" 2>&1 &
 road=$!
 log4="$dir/run4.log"
-# Waits (at most $2 tenths of a second, 300 by default) for a line of the driven start's log.
+# Waits (at most $2 tenths of a second, 300 by default) for a line of the driven start's log, which the start makes a
+# moment after it is launched.
 until_logged() {
-  for _ in $(seq 1 "${2:-300}"); do grep -qF -- "$1" "$log4" && return 0; kill -0 "$road" 2>/dev/null || break; sleep 0.1; done
+  for _ in $(seq 1 "${2:-300}"); do grep -qsF -- "$1" "$log4" && return 0; kill -0 "$road" 2>/dev/null || break; sleep 0.1; done
   return 1
 }
 count() { grep -cF -- "$1" "$log4"; }

@@ -177,9 +177,6 @@ public sealed class RaylibBackend(string title = "KX") : IEngineBackend, IWindow
     public float GlyphAdvance(Font font, int character, int size) =>
         _open ? _fonts.Advance(font, character, size) : IEngineBackend.EstimateGlyph(character, size);
 
-    /// <summary>Draw runs of the retained UI in the last frame.</summary>
-    public int UiRuns => _ui?.LastRuns ?? 0;
-
     public void Close()
     {
         if (!_open) return;

@@ -31,16 +31,12 @@ internal sealed class UiRenderer(FontBook fonts, TextureCache textures, Func<Ren
         }
         """);
 
-    /// <summary>Runs drawn in the last frame.</summary>
-    public int LastRuns { get; private set; }
-
     /// <summary>
     /// Draws the list; <paramref name="among"/>, when given, is called with each board order before the first batch of
     /// that order and with int.MaxValue at the end, to draw what falls below it (3D items among the boards).
     /// </summary>
     public void Draw(UiDrawList list, int screenHeight, Action<int> among = null)
     {
-        LastRuns = 0;
         if (list.Batches.Count == 0)
         {
             among?.Invoke(int.MaxValue);
@@ -89,7 +85,6 @@ internal sealed class UiRenderer(FontBook fonts, TextureCache textures, Func<Ren
                         (int)MathF.Ceiling(c.Width), (int)MathF.Ceiling(c.Height));
                 }
             }
-            LastRuns++;
             var shaded = b.Step == UiStencilStep.Draw ? BeginMaterial(b.Material) : BeginMask();
             if (b.Font != null) DrawGlyphs(list, b, vertices, screenHeight);
             else DrawTriangles(b, vertices, indexes, screenHeight);

@@ -114,12 +114,6 @@ public sealed class Engine
         Frame();
     }
 
-    /// <summary>Runs <paramref name="frames"/> frames of <paramref name="seconds"/> each.</summary>
-    public void StepFrames(int frames, double seconds = 1.0 / 30)
-    {
-        for (var i = 0; i < frames && IsRunning; i++) Step(seconds);
-    }
-
     /// <summary>Runs one frame on the backend's clock (real time in a window).</summary>
     public void RunFrame()
     {

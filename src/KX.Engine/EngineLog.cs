@@ -51,16 +51,6 @@ public static class EngineLog
         }
     }
 
-    /// <summary>Removes every listener; used when a test starts a fresh engine.</summary>
-    public static void ClearListeners()
-    {
-        lock (Gate)
-        {
-            _listeners = [];
-            StackedErrors.Clear();
-        }
-    }
-
     // Only errors carry a stack (capturing one for every message would cost more than the line itself), and only the
     // first time their text is logged: a repeat, such as the same missing file named once per drop, comes from the
     // same place, and its stack would tell nothing new while costing a capture in the frame each time.

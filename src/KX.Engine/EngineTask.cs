@@ -21,13 +21,6 @@ public sealed class WaitSeconds(float seconds) : IWaitCondition
     public bool StillWaiting => EngineTime.GameTime < _until;
 }
 
-/// <summary>Resume after this many seconds of real time, whatever the time scale.</summary>
-public sealed class WaitRealSeconds(float seconds) : IWaitCondition
-{
-    private readonly double _until = Engine.Current.Now + seconds;
-    public bool StillWaiting => Engine.Current.Now < _until;
-}
-
 /// <summary>Resume once the predicate holds.</summary>
 public sealed class WaitUntilTrue(Func<bool> done) : IWaitCondition
 {

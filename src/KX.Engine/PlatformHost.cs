@@ -23,7 +23,6 @@ public static class PlatformHost
     private static readonly object Gate = new();
     private static readonly Dictionary<string, string> Values = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, Func<object[], string>> Answers = new(StringComparer.Ordinal);
-    private static readonly Dictionary<string, bool> Permissions = new(StringComparer.Ordinal);
     private static readonly List<Message> Queue = [];
     private static readonly Dictionary<(Type, string), MethodInfo> Receivers = [];
     private static long _seq;
@@ -139,7 +138,7 @@ public static class PlatformHost
         return value == null ? default : (T)Convert(name, value, typeof(T));
     }
 
-    // ---- runtime permissions: the desktop has none to withhold, unless the values or a test say otherwise
+    // ---- runtime permissions: the desktop has none to withhold, unless the values say otherwise
 
     /// <summary>Whether the user has granted <paramref name="permission"/>; recorded as "hasPermission".</summary>
     public static bool HasPermission(string permission)
@@ -147,21 +146,13 @@ public static class PlatformHost
         Record("hasPermission", [permission], typeof(bool));
         lock (Gate)
         {
-            if (permission != null && Permissions.TryGetValue(permission, out var granted)) return granted;
             var denied = Values.TryGetValue("deniedPermissions", out var list) ? list : "";
             return !denied.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).Contains(permission);
         }
     }
 
-    /// <summary>Asks the user for <paramref name="permission"/>; recorded as "requestPermission". The answer is the test's.</summary>
+    /// <summary>Asks the user for <paramref name="permission"/>; recorded as "requestPermission". A grant shows as the permission leaving "deniedPermissions".</summary>
     public static void RequestPermission(string permission) => Record("requestPermission", [permission], null);
-
-    /// <summary>Grants or withdraws a permission, as the user would in the system's dialog.</summary>
-    public static void SetPermission(string permission, bool granted)
-    {
-        ArgumentNullException.ThrowIfNull(permission);
-        lock (Gate) Permissions[permission] = granted;
-    }
 
     // ---- native messages
 
@@ -267,7 +258,6 @@ public static class PlatformHost
         {
             Values.Clear();
             Answers.Clear();
-            Permissions.Clear();
             Queue.Clear();
         }
         ReceiverObject = "ZID";

@@ -8,9 +8,9 @@ namespace KX.Engine;
 /// <item>each value goes to the uniform of the same name: floats as float, colours and vectors as vec4, matrices as
 /// mat4, textures and render images in slots as sampler2D; "_Pass" (int) tells a many-pass shader which pass runs;</item>
 /// <item>the shader globals come first and a material's own value of the same name wins;</item>
-/// <item>the main slot "_MainTex" is texture0: its picture is the one the drawer binds, and its placement (scale,
-/// then offset) is applied to the texture coordinates before the vertex stage; every other slot's placement goes to
-/// the vec4 "&lt;slot&gt;_Place" (scale x, scale y, offset x, offset y).</item>
+/// <item>the main slot "_MainTex" is texture0: its picture is the one the drawer binds, and its offset is added to
+/// the texture coordinates before the vertex stage; every other slot's offset goes to the vec4 "&lt;slot&gt;_Place"
+/// (scale x, scale y, offset x, offset y; the scale is 1).</item>
 /// </list>
 /// Headless tests read what a material hands its shader through <see cref="Feed"/>, the path the window drawers use.
 /// </summary>
@@ -45,9 +45,7 @@ public static class ShaderInputs
             foreach (var p in material.ColorTable) sink.Vector(p.Key, new Vector4(p.Value.R, p.Value.G, p.Value.B, p.Value.A));
             foreach (var p in material.VectorTable) sink.Vector(p.Key, p.Value);
             foreach (var p in material.PictureOffsets)
-                if (p.Key != MainSlot) sink.Vector(p.Key + PlaceSuffix, Place(material, p.Key));
-            foreach (var p in material.PictureScales)
-                if (p.Key != MainSlot && !material.PictureOffsets.ContainsKey(p.Key)) sink.Vector(p.Key + PlaceSuffix, Place(material, p.Key));
+                if (p.Key != MainSlot) sink.Vector(p.Key + PlaceSuffix, new Vector4(1, 1, p.Value.X, p.Value.Y));
         }
         foreach (var p in material.TextureTable)
             if (p.Key != MainSlot && p.Value is { IsDestroyed: false } && material.GetImage(p.Key) == null) sink.Texture(p.Key, p.Value);
@@ -55,20 +53,13 @@ public static class ShaderInputs
             if (p.Key != MainSlot && p.Value is { IsDestroyed: false }) sink.Image(p.Key, p.Value);
     }
 
-    private static Vector4 Place(Material m, string slot)
-    {
-        var s = m.GetPictureScale(slot);
-        var o = m.GetPictureOffset(slot);
-        return new Vector4(s.X, s.Y, o.X, o.Y);
-    }
-
-    /// <summary>A texture coordinate placed by the main slot's scale and offset.</summary>
+    /// <summary>A texture coordinate placed by the main slot's offset.</summary>
     public static Vector2 MainUv(Material material, Vector2 uv) =>
-        material == null ? uv : uv * material.GetPictureScale(MainSlot) + material.GetPictureOffset(MainSlot);
+        material == null ? uv : uv + material.GetPictureOffset(MainSlot);
 
     /// <summary>Whether the main slot moves texture coordinates at all (drawers skip the work when not).</summary>
     public static bool MovesMainUv(Material material) =>
-        material != null && (material.PictureOffsets.ContainsKey(MainSlot) || material.PictureScales.ContainsKey(MainSlot));
+        material != null && material.PictureOffsets.ContainsKey(MainSlot);
 
     /// <summary>The render image in the main slot, when one shows there.</summary>
     public static RenderImage MainImage(Material material) => material?.GetImage(MainSlot) is { IsDestroyed: false } i ? i : null;

@@ -277,7 +277,7 @@ public sealed class MainRoadTests : IDisposable
         {
             // Recorded as they happen: the numbers live a moment, the plate goes with the death.
             if (hp.Count == 0 || hp[^1] != wolf.ActData.HP) hp.Add(wolf.ActData.HP);
-            flew |= FlynumManager.Instance.InScene.Count > 0;
+            flew |= UICompInstanceManager.Instance.UsingPanels.Any(p => p.CustomId is "atknum" or "hurtnum" or "follower_atknum" && p.IsPanelShowing);
             motion |= me.ActStateControl.currentState == ECharactorStateECont.SkillState;
             if (wolf.ActData.HP == 35 && plate == null)
             {

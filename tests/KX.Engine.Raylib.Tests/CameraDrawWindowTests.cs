@@ -54,6 +54,21 @@ public sealed class CameraDrawWindowTests : IDisposable
         return o;
     }
 
+    /// <summary>Two 1.2 x 3 quads side by side, facing a camera that looks along +z.</summary>
+    private static Mesh QuadPair()
+    {
+        var mesh = new Mesh("pair");
+        var v = new List<Vector3>();
+        foreach (var x in (float[])[-0.9f, 0.9f])
+            v.AddRange([new(x - 0.6f, -1.5f, 0), new(x + 0.6f, -1.5f, 0), new(x + 0.6f, 1.5f, 0), new(x - 0.6f, 1.5f, 0)]);
+        mesh.Vertices = [.. v];
+        mesh.Normals = [.. v.Select(_ => -Vector3.UnitZ)];
+        mesh.Uv = [.. Enumerable.Repeat((Vector2[])[new(0, 0), new(1, 0), new(1, 1), new(0, 1)], 2).SelectMany(q => q)];
+        mesh.Colors = [.. v.Select(_ => Color.White)];
+        mesh.SetIndices([0, 2, 1, 0, 3, 2, 4, 6, 5, 4, 7, 6]);
+        return mesh;
+    }
+
     private static Material Flat(Color c)
     {
         var m = new Material("flat", ShaderLibrary.Unlit);
@@ -276,8 +291,7 @@ public sealed class CameraDrawWindowTests : IDisposable
                 m.SetTexture("_MainTex", main);
                 var o = new EngineObject("pair");
                 o.Transform.LocalPosition = new Vector3(x, 0, 10);
-                o.Attach<MeshVisual>().Mesh = new MeshBuilder().Quad(new Vector3(-0.9f, 0, 0), new Vector2(1.2f, 3), Color.White)
-                    .Quad(new Vector3(0.9f, 0, 0), new Vector2(1.2f, 3), Color.White).ToMesh("pair");
+                o.Attach<MeshVisual>().Mesh = QuadPair();
                 o.Get<MeshVisual>().FirstMaterial = m;
             }
             var eye = new EngineObject("eye").Attach<Camera>();

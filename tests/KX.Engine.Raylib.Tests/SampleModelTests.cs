@@ -51,10 +51,10 @@ public sealed class SampleModelTests : IDisposable
         cam.Transform.LocalPosition = new Vector3(0, 1.5f, -6);
         cam.Transform.TurnTowards(new Vector3(0, 1, 0));
         _engine.Step();
-        Assert.Equal(3, SceneFrame.PassOf(cam).Items.Count);
+        Assert.Equal(3, DrawnPasses.Of(cam).Items.Count);
         cam.Transform.TurnTowards(new Vector3(0, 1, -20)); // looking away
         _engine.Step();
-        Assert.Empty(SceneFrame.PassOf(cam).Items);
+        Assert.Empty(DrawnPasses.Of(cam).Items);
 
         // The weapon and effect templates, the mount's "ride" bone and the sound.
         var weapon = archive.ReadAsset<ObjectTemplate>(SampleModel.PathOf("weapon", ".template")).CreateObject();

@@ -103,9 +103,10 @@ public sealed class UiWindowTests : IDisposable
             engine.RunFrame();
             engine.RunFrame();
             screen = backend.ReadScreen();
-            // One run per texture, font and clip change, not one per quad.
-            Assert.InRange(backend.UiRuns, 3, 16);
-            Assert.True(UiSystem.DrawList.IndexCount / 3 > backend.UiRuns * 2);
+            // The drawer draws one run per batch: one per texture, font and clip change, not one per quad.
+            var runs = UiSystem.DrawList.Batches.Count;
+            Assert.InRange(runs, 3, 16);
+            Assert.True(UiSystem.DrawList.IndexCount / 3 > runs * 2);
         }
         finally
         {

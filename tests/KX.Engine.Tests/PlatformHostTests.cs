@@ -176,8 +176,9 @@ public sealed class PlatformHostTests : EngineTest
         Assert.True(PlatformHost.HasPermission("android.permission.INTERNET"));
         Assert.False(PlatformHost.HasPermission("android.permission.CAMERA"));
         PlatformHost.RequestPermission("android.permission.CAMERA");
-        PlatformHost.SetPermission("android.permission.CAMERA", true);
+        PlatformHost.SetValue("deniedPermissions", "android.permission.RECORD_AUDIO"); // the camera granted
         Assert.True(PlatformHost.HasPermission("android.permission.CAMERA"));
+        Assert.False(PlatformHost.HasPermission("android.permission.RECORD_AUDIO"));
         Assert.Equal(["android.permission.CAMERA"], HostCalls.To("requestPermission").Select(c => (string)c.Args[0]));
         PlatformHost.SetValue("apiLevel", "33");
         Assert.Equal(33, PlatformHost.GetStaticField<int>("android.os.Build$VERSION", "SDK_INT"));

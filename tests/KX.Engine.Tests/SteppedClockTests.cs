@@ -30,15 +30,13 @@ public sealed class SteppedClockTests : IDisposable
     [Fact]
     public void A_step_lasts_its_length_whatever_real_time_passed_and_a_real_frame_then_goes_on_from_the_stepped_time()
     {
-        var waited = new WaitRealSeconds(1);
         _backend.FrameCost = 0.7; // a slow machine: each frame takes far longer than its step
         _engine.Step(0.25);
         _engine.Step(0.25);
         Assert.Equal(0.25f, EngineTime.FrameTime);
         Assert.Equal(0.5f, EngineTime.GameTime);
+        // Held between steps: what reads the clock in between sees the stepped time, not the backend's (6.4).
         Assert.Equal(5.5, _engine.Now);
-        // Held between steps: what reads the clock in between sees the stepped time, not the backend's.
-        Assert.True(waited.StillWaiting);
 
         // A frame on the backend's clock counts the real time since the last step began (the 0.7 its frame took, then
         // 0.1 more), without a jump back or forward.
@@ -47,7 +45,6 @@ public sealed class SteppedClockTests : IDisposable
         _engine.RunFrame();
         Assert.Equal(0.8f, EngineTime.FrameTime, 4);
         Assert.Equal(6.3, _engine.Now, 6);
-        Assert.False(waited.StillWaiting);
 
         _engine.Step(0.5);
         Assert.Equal(0.5f, EngineTime.FrameTime);

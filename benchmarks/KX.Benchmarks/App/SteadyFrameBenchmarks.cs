@@ -27,7 +27,7 @@ public class SteadyFrameBenchmarks
     {
         _root = Directory.CreateTempSubdirectory("kx-bench-frame-").FullName;
         _engine = KX.Engine.Engine.Start(new HeadlessBackend(), EngineOptions.UnderRoot(_root));
-        PathManager.ClearCachedPaths();
+        PathManager.ResetStatics();
         new EngineObject("Main").Attach<MainEnter>();
         Until(() => MainUpdate.Instance.isGameInited, "the managers did not start");
         Config.maxGCTime = 0; // the timed collection is a policy of minutes, not part of a frame

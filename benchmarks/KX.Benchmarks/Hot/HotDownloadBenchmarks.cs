@@ -50,7 +50,7 @@ public class HotDownloadBenchmarks
         var shipped = ClientSettings.FindDefaultFile() ?? throw new InvalidOperationException("settings file not found");
         ClientSettings.Current = ClientSettings.Parse(File.ReadAllText(shipped)
             .Replace("\"allowLoopbackHttp\": false", "\"allowLoopbackHttp\": true", StringComparison.Ordinal), out _);
-        PathManager.ClearCachedPaths();
+        PathManager.ResetStatics();
 
         var source = Path.Combine(_root, "source");
         var random = new Random(7);
@@ -88,8 +88,7 @@ public class HotDownloadBenchmarks
         _plain.Dispose();
         _cdn.Dispose();
         LevelManager.Instance.IsCheckingRes = false;
-        PathManager.QZRPHPAdress = null;
-        PathManager.ClearCachedPaths();
+        PathManager.ResetStatics();
         ClientSettings.Current = null;
         LoadResPolicy.Destory();
         try { Directory.Delete(_root, true); } catch (IOException) { }

@@ -24,7 +24,7 @@ public class PersistentCheckBenchmarks
     {
         _root = Directory.CreateTempSubdirectory("kx-bench-check-").FullName;
         _engine = KX.Engine.Engine.Start(new HeadlessBackend(), EngineOptions.UnderRoot(_root));
-        PathManager.ClearCachedPaths();
+        PathManager.ResetStatics();
         LoadResPolicy.InitAllPairs();
         var list = new StringBuilder("1.0.1|1.0.0\n000000000003\n");
         var bytes = new byte[Size];

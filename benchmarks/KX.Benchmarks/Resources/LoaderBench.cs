@@ -16,7 +16,7 @@ public sealed class LoaderBench : IDisposable
     public LoaderBench()
     {
         Engine = KX.Engine.Engine.Start(new HeadlessBackend(), EngineOptions.UnderRoot(_root));
-        PathManager.ClearCachedPaths();
+        PathManager.ResetStatics();
         Md5.NeedMD5 = false;
         AES.NeedAES = false;
         AES.EncodeCode = AES.EncodeCodeType.None;
@@ -67,7 +67,7 @@ public sealed class LoaderBench : IDisposable
         Engine.Shutdown();
         Md5.NeedMD5 = true;
         AES.NeedAES = true;
-        PathManager.ClearCachedPaths();
+        PathManager.ResetStatics();
         try { Directory.Delete(_root, true); } catch (IOException) { }
     }
 }

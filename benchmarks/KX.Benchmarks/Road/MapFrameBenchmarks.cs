@@ -80,7 +80,7 @@ public class MapFrameBenchmarks
         var monsters = ActorManager.Instance.GetActorsByType(EActorType.Monster);
         var made = monsters.Count(a => a.IsEntityCreated);
         // Drawn: the main camera's last pass holds a renderer under each monster's model.
-        var pass = KX.Engine.SceneFrame.PassOf(KX.Engine.Camera.Primary);
+        var pass = DrawnPasses.Of(KX.Engine.Camera.Primary);
         var shown = pass == null ? [] : pass.Items.Where(i => i.Visual != null).Select(i => i.Visual.Transform.Root).ToHashSet();
         var drawn = monsters.Count(a => a.ActEntity != null && shown.Contains(a.ActEntity.Transform.Root));
         var connected = KX.Net.NetworkManager.Instance.IsConnect;

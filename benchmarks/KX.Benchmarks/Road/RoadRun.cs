@@ -31,7 +31,7 @@ public sealed class RoadRun : IDisposable
         var settingsFile = Path.Combine(Root, ClientSettings.FileName);
         File.WriteAllText(settingsFile, Peers.Settings(File.ReadAllText(Path.Combine(RepoPath.Root, "settings", ClientSettings.FileName))));
         if (!ClientSettings.Use(settingsFile)) throw new InvalidOperationException("the road's settings do not parse");
-        PathManager.ClearCachedPaths();
+        PathManager.ResetStatics();
 
         _listener = (m, _, _) => { lock (_log) _log.Add((_clock.Elapsed, m)); };
         EngineLog.LineWritten += _listener;

@@ -40,7 +40,6 @@ public class StreamingBenchmarks
             });
         }
         b.MakeSceneTree(false);
-        EngineLog.ClearListeners();
         OCTreeManager.Instance.Init(b.ocTree);
         _player.pos = new Vector3(500, 0, 500);
         ActorManager.Instance.Player = _player;

@@ -88,5 +88,5 @@ public class SceneBenchmarks
     public void StillScenePasses() => SceneFrame.Run();
 
     [Benchmark(Description = "combine a 6-part skin")]
-    public Mesh CombineSix() => SkinCombiner.Combine(_six).Mesh;
+    public Mesh CombineSix() => SkinCombiner.Combine(_six, null).Mesh;
 }

@@ -22,9 +22,6 @@ public sealed class MultiLanguageManager
 
     public static MultiLanguageManager Instance => instance ??= new MultiLanguageManager();
 
-    /// <summary>The language in use; 0 until decided.</summary>
-    public MultiLanguage CurLanguage => curLanguage;
-
     // ---- choosing the language ----
 
     /// <summary>Decides the language and builds the per-language maps; runs once the pre-load tables are in.</summary>

@@ -41,11 +41,6 @@ public sealed class BossBloodComp
         NotificationManager.Instance.AddCommand("ACTIVITY_UPDATE", onActivity);
     }
 
-    public bool IsShown => bShow;
-    public int FrontIndex => lastFrontIndex;
-    public string LayerText => layerText?.GetTextContent();
-    public UICompInstance Panel => uiPnl;
-
     public void CompLoaded(string name, UICompInstance panel, int? index)
     {
         uiPnl = panel;

@@ -23,10 +23,6 @@ public sealed class FlynumManager
     public bool isRunning;
     private EngineObject flyNumRoot;
 
-    public IReadOnlyList<FlyNumComp> InScene => compInSceneList;
-    public IReadOnlyList<FlyNumComp> ReceiveInScene => receiveDamageInSceneList;
-    public IReadOnlyList<FlyNumComp> Pool => compInPoolList;
-
     public Transform FlyNumRoot
     {
         get

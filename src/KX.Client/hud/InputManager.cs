@@ -21,9 +21,6 @@ public sealed class InputManager
     /// <summary>Polling switch; the GM panel clears it while it shows.</summary>
     public bool isActive;
 
-    public AbstractInput PointerInput => input;
-    public KeyboardInput Keyboard => keyboardInput;
-
     public void Init()
     {
         var desktop = App.Platform is PlatformKind.Desktop or PlatformKind.Development;

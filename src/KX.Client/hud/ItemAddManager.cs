@@ -29,8 +29,6 @@ public sealed class ItemAddManager
     private UiBoard canvas;
 
     public int Waiting => itemAddVoQueue?.Count ?? 0;
-    public int Pooled => itemAddPool?.Count ?? 0;
-    public UiBoard ItemAddCanvas => canvas;
 
     public Transform ItemAddRoot
     {

@@ -49,10 +49,8 @@ public sealed class JoyStick
     }
 
     public bool IsReady => isReady;
-    public EJoyStickState CurrentState => currentState;
     public UICompInstance Panel => joystrickUICompInstance;
     public UITriggerAera Trigger => joyStrickTriggerAera;
-    public Vector2 CenterPos => centerPos;
 
     public void Init()
     {

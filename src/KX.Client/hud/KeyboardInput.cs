@@ -49,8 +49,6 @@ public sealed class KeyboardInput
     private readonly KeyboardDirState[] keyBoardStateArray =
         [new(EMoveDir.Forward), new(EMoveDir.Back), new(EMoveDir.Left), new(EMoveDir.Right)];
 
-    public EMoveDir LastMoveDir => lastMoveDir;
-
     public void Update()
     {
         // Keys typed into a text field (a chat line, the sign-in form) are the field's, not the player's.

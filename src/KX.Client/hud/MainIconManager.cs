@@ -101,13 +101,6 @@ public sealed class MainIconManager : IScreenPart
     }
 
     public bool SwitchBottom => switchBottom;
-    public bool SwitchRight => switchRight;
-    public bool IsUiPanelInited => isUiPanelInited;
-    public UICompInstance Panel => uiPanel;
-    public IReadOnlyDictionary<uint, MainIconInfo> Icons => infoDict;
-    public MainIconInfo[] Slots(int group) => typeInfoArray[group];
-    public MainIconInfo[] LockedSlots(int group) => typeInfoLockArray[group];
-    public DupMenuStatus MenuStatus => dupMenuStatus;
 
     private static readonly string[] Commands = ["ENTERLOADING", "ReEnterScene", "MAINICON_INIT_FISHION", "FULL_SCREEN_UI_OPEN", "FULL_SCREEN_UI_CLOSE"];
 

@@ -57,11 +57,6 @@ public sealed class AudioManager : Component, ISceneAudio
         if (instance != null && !instance.IsDestroyed) instance.Destroy();
     }
 
-    public float BgmVolume => bgmVolume;
-    public float SfxVolume => sfxVolume;
-    public string BgName => bgName;
-    public AudioProxy Proxy => audioProxy;
-
     // Nothing to prepare: the bank is made with the instance.
     public void Init() { }
 
@@ -199,8 +194,6 @@ public sealed class AudioManager : Component, ISceneAudio
     public AudioSourceInstance GetBGAudioSource() => audioSourceArray is { Length: > 0 } ? audioSourceArray[0] : null;
 
     public AudioSourceInstance GetSpeechAudioSource() => speechAudioSource;
-
-    public AudioSourceInstance SlotAt(int index) => audioSourceArray?[index];
 
     public AudioInstance DoPlayAudio(string name, AudioSourceInstance output, float delayTime, float volume, bool isLooping)
     {

@@ -23,8 +23,6 @@ public sealed class AudioPool
 
     public bool IsThis(string name) => name == typeName;
 
-    public int Count => aiQueue?.Count ?? 0;
-
     public void ClearPool()
     {
         if (aiQueue == null) return;

@@ -14,8 +14,6 @@ public sealed class AudioProxy
         audioPool = new List<AudioPool>(16);
     }
 
-    public IReadOnlyList<AudioInstance> Playing => audioInstanceList;
-
     public void Update()
     {
         if (audioInstanceList == null) return;

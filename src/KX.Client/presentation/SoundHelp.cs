@@ -26,9 +26,6 @@ public sealed class SoundHelp : Component
         }
     }
 
-    public SoundOutput Output => soundSource;
-    public bool IsLoaded => isLoaded;
-
     public void Init() => SoundMsgManager.Instance.ResetDirect();
 
     public void Destroy()

@@ -36,12 +36,7 @@ public sealed class LoadController : Component
     /// <summary>Whether <paramref name="driver"/> is the live driver (libraries of a driver that is gone are made anew).</summary>
     internal static bool IsCurrent(LoadController driver) => driver != null && driver == _instance && !driver.IsDestroyed;
 
-    /// <summary>Started helpers not yet reaped, over both lists.</summary>
-    internal int CurrentCount => currentCount;
-
     internal int NormalCount => normalPriorityList.Count;
-
-    internal int LowPriorityCount => lowPriorityResList.Count;
 
     /// <summary>At most <see cref="Config.lowPriorityCountAtOnce"/> downloads from the resource server transfer at once.</summary>
     internal SemaphoreSlim ServerTransferGate { get; private set; }
@@ -81,14 +76,14 @@ public sealed class LoadController : Component
     /// <summary>Queues an archive load; the callback gets the archive or null.</summary>
     public string LoadAssetBundleRes(string resName, LoadResFinishDelegate finish)
     {
-        normalPriorityList.Add(new AssetBundleLoadHelper(resName, finish));
+        AddLoadHelper(new AssetBundleLoadHelper(resName, finish));
         return resName;
     }
 
     /// <summary>Queues a text-resource read; <paramref name="bDecrypt"/> true hands the bytes over as read, false decrypts them.</summary>
     public string LoadTextFileAsset(string resName, LoadResFinishDelegate finish, ResExtType extType, bool bDecrypt)
     {
-        normalPriorityList.Add(new TextAssetLoadHelper(resName, finish, bDecrypt, extType));
+        AddLoadHelper(new TextAssetLoadHelper(resName, finish, bDecrypt, extType));
         return resName;
     }
 
@@ -111,7 +106,7 @@ public sealed class LoadController : Component
     /// <summary>Queues a download of a version-list file from the resource server on the low-priority list.</summary>
     public string LoadFromResServer(FileInfoData fileInfoData, LoadResFinishDelegate finish, bool bHot)
     {
-        lowPriorityResList.Add(new ResServerLoadHelper(fileInfoData, finish, bHot));
+        AddLoadHelper(new ResServerLoadHelper(fileInfoData, finish, bHot), lowPriority: true);
         fileInfoData.LoadingType = FileInfoData.LoadType.Loading;
         return fileInfoData.RelatePath;
     }
@@ -123,12 +118,12 @@ public sealed class LoadController : Component
     internal ResServerLoadHelper HandFromResServer(FileInfoData fileInfoData, LoadResFinishDelegate finish, bool bHot)
     {
         var helper = new ResServerLoadHelper(fileInfoData, finish, bHot) { HandedAhead = true };
-        lowPriorityResList.Add(helper);
+        AddLoadHelper(helper, lowPriority: true);
         fileInfoData.LoadingType = FileInfoData.LoadType.Loading;
         return helper;
     }
 
-    /// <summary>Queues a helper of the caller's on the normal (or the low-priority) list.</summary>
+    /// <summary>Queues a helper on the normal (or the low-priority) list; every queued load comes through here.</summary>
     internal void AddLoadHelper(LoadHelper helper, bool lowPriority = false)
     {
         if (helper == null) return;

@@ -62,20 +62,6 @@ public static class PathManager
 
     public static string LogPath => App.PersistentFolder + "/cus_log.txt";
 
-    /// <summary>Forgets the cached roots, for a fresh engine root (a restart with other folders, tests).</summary>
-    public static void ClearCachedPaths()
-    {
-        datapath = null;
-        persistentdatapath = null;
-        persistentdataluadebugpath = null;
-        webPath = null;
-        localServerPath = null;
-        localVersion = null;
-        ipAdrr = null;
-        opinfourl = null;
-        lowToHighDic = null;
-    }
-
     // ---- version-list files
 
     public static string BaseHotInfo() => BaseInfoPath + "hotInfo.txt";

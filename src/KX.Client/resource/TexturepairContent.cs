@@ -44,8 +44,6 @@ public sealed class TexturepairContent
     }
 
     public int LodLevel => lodLevel;
-    public string LowTexPath => lowTexPath;
-    public string HighTexPath => highTexPath;
 
     public void ApplyLowTexture()
     {

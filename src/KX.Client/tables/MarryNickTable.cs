@@ -37,8 +37,4 @@ public static class MarryNickTable
         }
         return answer;
     }
-
-    /// <summary>The pattern of <paramref name="id"/> with the nickname put in at every "{0}"; stray braces stay as they are.</summary>
-    public static string FormatNickName(int id, string nickName) =>
-        GetNickNameECont(id).Replace("{0}", nickName ?? "", StringComparison.Ordinal);
 }

@@ -156,14 +156,6 @@ public sealed class Camera : Component
         return new Vector3(r.X + viewport.X * r.Width, r.Y + viewport.Y * r.Height, viewport.Z);
     }
 
-    /// <summary>The ray from the camera through a screen point (pixels from the bottom left).</summary>
-    public PickRay ScreenRay(Vector2 screen)
-    {
-        var near = ScreenToWorld(new Vector3(screen, Near));
-        var far = ScreenToWorld(new Vector3(screen, Far));
-        return new PickRay(near, Vector3.Normalize(far - near));
-    }
-
     /// <summary>Takes every setting of <paramref name="other"/> (not its placement, events or main flag).</summary>
     public void CopyFrom(Camera other)
     {

@@ -9,11 +9,10 @@ public sealed partial class Material
     private readonly HashSet<string> _keywords = new(StringComparer.Ordinal);
     private readonly Dictionary<string, RenderImage> _images = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Vector2> _pictureOffsets = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, Vector2> _pictureScales = new(StringComparer.Ordinal);
 
     public const string InstanceSuffix = " (Instance)";
 
-    public IReadOnlyDictionary<string, Vector4> Vectors => _vectors;
+    /// <summary>The shader keywords switched on.</summary>
     public IReadOnlyCollection<string> Flags => _keywords;
 
     /// <summary>Where the material draws among others of its camera: lower first; -1 takes the shader's.</summary>
@@ -31,9 +30,7 @@ public sealed partial class Material
 
     private bool HasExtra(string name) => _vectors.ContainsKey(name) || _images.ContainsKey(name);
 
-    /// <summary>Texture slots that show a render image (what a camera drew) instead of a texture.</summary>
-    public IReadOnlyDictionary<string, RenderImage> Images => _images;
-
+    /// <summary>The render image (what a camera drew) a texture slot shows instead of a texture; null when none.</summary>
     public RenderImage GetImage(string name) => name != null && _images.TryGetValue(name, out var v) ? v : null;
 
     /// <summary>Shows a render image in a texture slot; it takes the place of a texture of the same name. Null empties the slot.</summary>
@@ -43,8 +40,6 @@ public sealed partial class Material
         _images[name] = image;
         Version++;
     }
-
-    public Vector4 GetVector(string name) => name != null && _vectors.TryGetValue(name, out var v) ? v : Vector4.Zero;
 
     public void SetVector(string name, Vector4 value)
     {
@@ -81,19 +76,8 @@ public sealed partial class Material
     private int _areaSeen;
 
     internal Dictionary<string, Vector2> PictureOffsets => _pictureOffsets;
-    internal Dictionary<string, Vector2> PictureScales => _pictureScales;
     internal Dictionary<string, Vector4> VectorTable => _vectors;
     internal Dictionary<string, RenderImage> ImageTable => _images;
-
-    /// <summary>How many times a texture slot's picture repeats across the mesh's UVs (each UV is multiplied by it); (1, 1) unless set.</summary>
-    public Vector2 GetPictureScale(string name) => name != null && _pictureScales.TryGetValue(name, out var v) ? v : Vector2.One;
-
-    public void SetPictureScale(string name, Vector2 scale)
-    {
-        if (name == null) return;
-        _pictureScales[name] = scale;
-        Version++;
-    }
 
     public void SetFlag(string keyword)
     {
@@ -104,8 +88,6 @@ public sealed partial class Material
     {
         if (keyword != null && _keywords.Remove(keyword)) Version++;
     }
-
-    public bool HasFlag(string keyword) => keyword != null && _keywords.Contains(keyword);
 
     /// <summary>The shader program of <see cref="Shader"/>, after the global level of detail; the fallback when it is not registered.</summary>
     public ShaderProgram Program
@@ -153,7 +135,6 @@ public sealed partial class Material
         _keywords.Clear();
         _images.Clear();
         _pictureOffsets.Clear();
-        _pictureScales.Clear();
         foreach (var p in source._floats) _floats[p.Key] = p.Value;
         foreach (var p in source._colors) _colors[p.Key] = p.Value;
         foreach (var p in source._textures) _textures[p.Key] = p.Value;
@@ -166,7 +147,6 @@ public sealed partial class Material
         foreach (var k in source._keywords) _keywords.Add(k);
         foreach (var p in source._images) _images[p.Key] = p.Value;
         foreach (var o in source._pictureOffsets) _pictureOffsets[o.Key] = o.Value;
-        foreach (var o in source._pictureScales) _pictureScales[o.Key] = o.Value;
         DrawQueue = source.DrawQueue;
     }
 }

@@ -46,8 +46,6 @@ public sealed class MotionPlayer : Component
 
     public bool IsFading => _next != null;
 
-    public string FadingInto => _next?.Name;
-
     public bool HasMotion(string state) => _controller?.Find(state) != null;
 
     /// <summary>Starts <paramref name="state"/> at once at <paramref name="normalisedTime"/> (0 when not given), ending any cross-fade.</summary>

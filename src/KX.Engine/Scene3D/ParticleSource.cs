@@ -15,6 +15,7 @@ public sealed class ParticleSource : Visual
     private float _cycle;
     private float _owed;
     private bool _burstDone;
+    private bool _spawning; // off once stopped or at the end of a one-shot cycle, while the last particles may live on
     private Random _random;
     private readonly Mesh _mesh = new("particles");
     private Vector3[] _v = [];
@@ -28,13 +29,6 @@ public sealed class ParticleSource : Visual
     public bool PlaysAtStart { get; set; } = true;
 
     public bool IsPlaying { get; private set; }
-
-    /// <summary>Emission stopped but particles still live.</summary>
-    public bool IsSpawning { get; private set; }
-
-    public int LiveCount => _count;
-
-    public ReadOnlySpan<Particle> Particles => _particles.AsSpan(0, _count);
 
     public override Mesh DrawnMesh => _count > 0 ? _mesh : null;
 
@@ -76,12 +70,12 @@ public sealed class ParticleSource : Visual
         _owed = 0;
         _burstDone = false;
         IsPlaying = true;
-        IsSpawning = true;
+        _spawning = true;
     }
 
     private void StopOwn(bool clear)
     {
-        IsSpawning = false;
+        _spawning = false;
         if (clear) _count = 0;
         IsPlaying = _count > 0;
     }
@@ -115,7 +109,7 @@ public sealed class ParticleSource : Visual
             p.Velocity += s.Gravity * dt;
             p.Position += p.Velocity * dt;
         }
-        if (IsSpawning)
+        if (_spawning)
         {
             if (!_burstDone)
             {
@@ -136,10 +130,10 @@ public sealed class ParticleSource : Visual
                     _cycle -= s.Duration;
                     _burstDone = false;
                 }
-                else IsSpawning = false;
+                else _spawning = false;
             }
         }
-        if (!IsSpawning && _count == 0) IsPlaying = false;
+        if (!_spawning && _count == 0) IsPlaying = false;
     }
 
     public override void OnAfterFrame() => BuildQuads();

@@ -5,8 +5,9 @@ namespace KX.Engine;
 /// <summary>
 /// The 3D side of a frame. After the after-frame hooks, every live camera, in order of depth, collects what it
 /// draws: each live renderer on a layer of its mask whose bounds may be in view, plus the meshes submitted for it
-/// this frame; then its image chain. The passes stay readable until the next frame (headless tests read them; the
-/// window backend draws them). Nothing here allocates once the lists have grown to the scene's size.
+/// this frame; then its image chain. The passes stay readable until the next frame (<see cref="PassAt"/>: the
+/// window backend draws them, headless tests read them). Nothing here allocates once the lists have grown to the
+/// scene's size.
 /// </summary>
 public static class SceneFrame
 {
@@ -52,14 +53,6 @@ public static class SceneFrame
 
     /// <summary>The pass of the <paramref name="index"/>th camera, in drawing order.</summary>
     public static CameraPass PassAt(int index) => (uint)index < (uint)_passCount ? Passes[index] : throw new ArgumentOutOfRangeException(nameof(index));
-
-    /// <summary>The pass of one camera in the last frame; null when it did not draw.</summary>
-    public static CameraPass PassOf(Camera camera)
-    {
-        for (var i = 0; i < _passCount; i++)
-            if (Passes[i].Camera == camera) return Passes[i];
-        return null;
-    }
 
     /// <summary>
     /// Draws <paramref name="mesh"/> once, in this frame only, with <paramref name="matrix"/> and

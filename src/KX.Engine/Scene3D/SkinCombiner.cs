@@ -12,11 +12,10 @@ public static class SkinCombiner
 {
     public const string MainPicture = "_MainTex";
 
-    /// <summary>The combined mesh and its materials; null mesh when no part has one.</summary>
-    public static (Mesh Mesh, Material[] MaterialSet) Combine(IReadOnlyList<SkinPart> parts, string name = "combined") =>
-        Combine(parts, null, name);
-
-    /// <summary>As above, with the caller deciding whether the sub-meshes merge (null: <see cref="Merges"/> decides).</summary>
+    /// <summary>
+    /// The combined mesh and its materials; null mesh when no part has one. The caller decides whether the sub-meshes
+    /// merge (null: <see cref="Merges"/> decides).
+    /// </summary>
     public static (Mesh Mesh, Material[] MaterialSet) Combine(IReadOnlyList<SkinPart> parts, bool? merge, string name = "combined")
     {
         var used = new List<SkinPart>();

@@ -38,9 +38,6 @@ public sealed class SoundClip
         return null;
     }
 
-    /// <summary>A WAV file of the clip (16-bit PCM).</summary>
-    public byte[] ToWav() => WavReader.Write(Samples, Channels, SampleRate);
-
     public void Destroy() => IsDestroyed = true;
 
     public override string ToString() => Name;

@@ -2,8 +2,8 @@ using System.Numerics;
 
 namespace KX.Engine;
 
-// The world-placement side of a transform that the 3D layer uses: axes, aiming, matrices, point conversion,
-// deep find and sibling order.
+// The world-placement side of a transform that the 3D layer uses: axes, aiming, matrices, direction conversion
+// and deep find.
 public sealed partial class Transform
 {
     public Vector3 Forward => Vector3.Transform(Orientation.Forward, Rotation);
@@ -59,19 +59,8 @@ public sealed partial class Transform
         for (var i = 0; i < _children.Count; i++) _children[i].PlacementChanged();
     }
 
-    /// <summary>World space to local space; identity when the scale is 0 on some axis.</summary>
-    public Matrix4x4 WorldToLocal => Matrix4x4.Invert(LocalToWorld, out var inverse) ? inverse : Matrix4x4.Identity;
-
-    /// <summary>A local point in the world.</summary>
-    public Vector3 LocalToWorldPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
-
-    /// <summary>A world point in this transform's local space.</summary>
-    public Vector3 WorldToLocalPoint(Vector3 world) => Vector3.Transform(world, WorldToLocal);
-
     /// <summary>A local direction in the world (turned, not scaled or moved).</summary>
     public Vector3 LocalToWorldDirection(Vector3 local) => Vector3.Transform(local, Rotation);
-
-    public Vector3 WorldToLocalDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
 
     /// <summary>The first descendant named <paramref name="name"/>, depth first (this transform itself is not looked at); null when none.</summary>
     public Transform FindDeep(string name)
@@ -84,19 +73,6 @@ public sealed partial class Transform
             if (found != null) return found;
         }
         return null;
-    }
-
-    /// <summary>Place among the parent's children (or 0 at the top level).</summary>
-    public int SiblingIndex
-    {
-        get => Parent == null ? 0 : Parent._children.IndexOf(this);
-        set
-        {
-            if (Parent == null) return;
-            var list = Parent._children;
-            list.Remove(this);
-            list.Insert(Math.Clamp(value, 0, list.Count), this);
-        }
     }
 
     /// <summary>Every descendant, depth first, into <paramref name="into"/> (no allocation beyond the list's growth).</summary>

@@ -7,11 +7,11 @@ public static class HtmlColor
 {
     private static readonly Dictionary<string, Color> Names = new(StringComparer.OrdinalIgnoreCase)
     {
-        ["red"] = new(1, 0, 0), ["cyan"] = new(0, 1, 1), ["blue"] = new(0, 0, 1), ["darkblue"] = Color.FromBytes(0, 0, 160),
-        ["lightblue"] = Color.FromBytes(173, 216, 230), ["purple"] = Color.FromBytes(128, 0, 128), ["yellow"] = new(1, 1, 0),
-        ["lime"] = new(0, 1, 0), ["fuchsia"] = new(1, 0, 1), ["magenta"] = new(1, 0, 1), ["white"] = new(1, 1, 1),
+        ["red"] = Color.Red, ["cyan"] = new(0, 1, 1), ["blue"] = Color.Blue, ["darkblue"] = Color.FromBytes(0, 0, 160),
+        ["lightblue"] = Color.FromBytes(173, 216, 230), ["purple"] = Color.FromBytes(128, 0, 128), ["yellow"] = Color.Yellow,
+        ["lime"] = Color.Green, ["fuchsia"] = new(1, 0, 1), ["magenta"] = new(1, 0, 1), ["white"] = Color.White,
         ["silver"] = Color.FromBytes(192, 192, 192), ["grey"] = Color.FromBytes(128, 128, 128), ["gray"] = Color.FromBytes(128, 128, 128),
-        ["black"] = new(0, 0, 0), ["orange"] = Color.FromBytes(255, 165, 0), ["brown"] = Color.FromBytes(165, 42, 42),
+        ["black"] = Color.Black, ["orange"] = Color.FromBytes(255, 165, 0), ["brown"] = Color.FromBytes(165, 42, 42),
         ["maroon"] = Color.FromBytes(128, 0, 0), ["green"] = Color.FromBytes(0, 128, 0), ["olive"] = Color.FromBytes(128, 128, 0),
         ["navy"] = Color.FromBytes(0, 0, 128), ["teal"] = Color.FromBytes(0, 128, 128), ["aqua"] = new(0, 1, 1),
         ["clear"] = Color.Clear,

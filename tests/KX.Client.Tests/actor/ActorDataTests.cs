@@ -146,4 +146,31 @@ public sealed class ActorDataTests : IDisposable
         }
         finally { MonsterTable.monsterDict = null; }
     }
+
+    [Fact]
+    public void The_partner_name_fills_the_wedding_nick_of_the_role_type_literally_so_stray_braces_stay()
+    {
+        TableFakes.Texts(id => id == 70 ? "%s的{1}伴侣%s" : null);
+        TableFakes.Constant(42203, "[1,2]");
+        MarryNickTable.OnWeddingNickLoaded(ScriptSideTableTests.Container<NickNameECont_Assemble, NickNameECont>(c => c.nickNameEContList,
+            new NickNameECont { id = 1, nickName = 70 }));
+        try
+        {
+            string PartnerOf(int roleType)
+            {
+                var data = new OnLinePlayerData(4);
+                data.Init(Set(player: new PPlayerProp { roleType = roleType }));
+                data.SetPlayerProp(new PPlayerProp { isMarry = 1, nickName = "阿明" });
+                return data.partnerName;
+            }
+            Assert.Equal("阿明的{1}伴侣阿明", PartnerOf(1));
+            Assert.Equal("", PartnerOf(2)); // a wedding-nick id without a row: an empty pattern
+            Assert.Equal("阿明", PartnerOf(3)); // beyond the list: the plain nickname
+        }
+        finally
+        {
+            MarryNickTable.nickNameEContList = null;
+            TableFakes.Reset();
+        }
+    }
 }

@@ -113,7 +113,7 @@ public sealed class RobotAndRingTests : IDisposable
         CamManager.Instance.MainCam = cam;
         ring.DrawTarget(AIWorld.Monster(10, new Vector3(1, 0, 1)));
         _w.Step();
-        Assert.Empty(SceneFrame.PassOf(cam).Items);
+        Assert.Empty(DrawnPasses.Of(cam).Items);
     }
 
     [Fact]
@@ -129,7 +129,7 @@ public sealed class RobotAndRingTests : IDisposable
         _w.Step(0.1);
         ring.DrawTarget(monster);
         _w.Step(0.1);
-        var item = Assert.Single(SceneFrame.PassOf(cam).Items);
+        var item = Assert.Single(DrawnPasses.Of(cam).Items);
         var outer = Vector3.Transform(ring.points[0], item.Matrix);
         var inner = Vector3.Transform(ring.points[49], item.Matrix);
         Assert.Equal(2.3f, Vector3.Distance(outer, new Vector3(1, 0.1f, 1)), 4);
@@ -163,6 +163,6 @@ public sealed class RobotAndRingTests : IDisposable
         cam.Enabled = false;
         ring.DrawTarget(monster);
         _w.Step(0.1);
-        Assert.Null(SceneFrame.PassOf(cam));
+        Assert.Null(DrawnPasses.Of(cam));
     }
 }

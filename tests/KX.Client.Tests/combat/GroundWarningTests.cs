@@ -40,7 +40,7 @@ public sealed class GroundWarningTests : LoaderFixture
     private static ShowAlarmRequest Req(EAlarmType type, float min = 1, float max = 5, float width = 90, float last = 2, Vector3? pos = null) =>
         new() { theAlarmType = type, miniDis = min, maxDis = max, width = width, lastTime = last, pos = pos ?? new Vector3(1, 0, 1), dir = Vector3.UnitX };
 
-    private List<DrawItem> Draws => SceneFrame.PassOf(_cam).Items.Where(i => i.Material?.Name == SkillAlarmIns.AlarmMatName).ToList();
+    private List<DrawItem> Draws => DrawnPasses.Of(_cam).Items.Where(i => i.Material?.Name == SkillAlarmIns.AlarmMatName).ToList();
 
     private static SkillAlarmIns Built(ShowAlarmRequest req)
     {

@@ -204,9 +204,9 @@ public sealed class ActorEffectTests : EffectFixture
         var flow = new ActorFlowLight { actorMats = [body, head, other] };
         flow.SetActorFlowEffect(new DressFlowLightVO { keyword = 1, col = Vector4.One, bodySpeedX = 2, headSpeedX = 3 });
         Assert.Equal((2f, 3f, 0f), (body.GetFloat("_FlowLightXSpeed"), head.GetFloat("_FlowLightXSpeed"), other.GetFloat("_FlowLightXSpeed")));
-        Assert.True(other.HasFlag(ActorFlowLight.FlowKeyword) && other.GetColor("_FlowLightColor") == Color.White);
+        Assert.True(other.Flags.Contains(ActorFlowLight.FlowKeyword) && other.GetColor("_FlowLightColor") == Color.White);
         flow.SetKeyWordDisable();
-        Assert.False(body.HasFlag(ActorFlowLight.FlowKeyword));
+        Assert.DoesNotContain(ActorFlowLight.FlowKeyword, body.Flags);
     }
 
     [Fact]

@@ -56,8 +56,7 @@ public sealed class AudioManagerTests : LoaderFixture
         Assert.Contains(slot.AdSource, heard.Playing);
         Frames(10);
         Assert.False(slot.IsEnable);
-        Assert.Empty(Audio.Proxy.Playing);
-        Assert.Equal(1, Audio.Proxy.FindPoolInList("audio_click").Count);
+        Assert.Empty(heard.Playing);
 
         var b = Audio.PlaySound("audio_click", 0, Vector3.Zero, false);
         Assert.Same(a, b);
@@ -67,10 +66,13 @@ public sealed class AudioManagerTests : LoaderFixture
     [Fact]
     public void The_eighth_effect_sound_is_refused_and_a_ui_sound_then_gets_minus_one()
     {
+        using var heard = new HeardSounds();
         for (var i = 0; i < 7; i++) Assert.NotNull(Audio.PlaySound("audio_long", 0, Vector3.Zero, false));
         Assert.Null(Audio.PlaySound("audio_long", 0, Vector3.Zero, false));
         Assert.Equal(-1, Audio.PlayUISound("audio_click", 0, false));
-        Assert.Equal(7, Audio.Proxy.Playing.Count);
+        Frames(2);
+        Assert.Equal(7, heard.Playing.Count);
+        Assert.All(heard.Playing, o => Assert.Equal("audio_long", o.Clip.Name));
     }
 
     [Fact]
@@ -80,9 +82,8 @@ public sealed class AudioManagerTests : LoaderFixture
         for (var i = 0; i < 7; i++) Assert.NotNull(Audio.PlaySound("audio_missing", 0, Vector3.Zero, false));
         Assert.Null(Audio.PlaySound("audio_click", 0, Vector3.Zero, false));
         Frames(3);
-        for (var i = 1; i < 8; i++) Assert.False(Audio.SlotAt(i).IsEnable);
-        Assert.Empty(Audio.Proxy.Playing);
-        Assert.NotNull(Audio.PlaySound("audio_click", 0, Vector3.Zero, false));
+        // all seven effect slots are free again
+        for (var i = 0; i < 7; i++) Assert.NotNull(Audio.PlaySound("audio_click", 0, Vector3.Zero, false));
     }
 
     [Fact]
@@ -160,6 +161,7 @@ public sealed class AudioManagerTests : LoaderFixture
     [Fact]
     public void Pause_twice_then_resume_restores_the_first_saved_volumes_and_plays_nothing_meanwhile()
     {
+        using var heard = new HeardSounds();
         Audio.ChangeBGMVolume(0.7f);
         Audio.ChangeAFXVolume(0.6f);
         Audio.PauseAllSound();
@@ -167,15 +169,19 @@ public sealed class AudioManagerTests : LoaderFixture
         Assert.Null(Audio.PlaySound("audio_click", 0, Vector3.Zero, false));
         Assert.Equal(-1, Audio.PlaySpeechSound("audio_click"));
         Audio.ResumeAllSound();
-        Assert.Equal(0.7f, Audio.BgmVolume);
-        Assert.Equal(0.6f, Audio.SfxVolume);
+        Audio.PlayBGSound("audio_long");
+        Frames(2);
+        Audio.PlaySound("audio_click", 0, Vector3.Zero, false);
+        Frames(2);
+        Assert.Equal([0.7f, 0.6f], heard.Playing.Select(o => o.Volume));
     }
 
     [Fact]
     public void Handles_stop_ui_sounds_forbid_stop_holds_and_a_null_instance_purges_ended_handles()
     {
         var h = Audio.PlayUISound("audio_click", 0, false);
-        var looping = Audio.PlayUISound("audio_long", 0, true);
+        var ins = Audio.PlaySound("audio_long", 0, Vector3.Zero, true);
+        var looping = Audio.AddToBufferDic(ins);
         Assert.True(h > 0);
         Frames(15); // the click ends
         Assert.Equal(-1, Audio.AddToBufferDic(null));
@@ -187,7 +193,6 @@ public sealed class AudioManagerTests : LoaderFixture
         Assert.True(reused.IsInUsed);
         reused.StopPlay();
         reused.ChangeInUsedState(false);
-        var ins = Audio.Proxy.Playing.Single(i => i.id == looping);
         Audio.SetForbidStopSound(true);
         Audio.StopSound(ins);
         Assert.True(ins.IsInUsed);

@@ -247,7 +247,7 @@ public sealed class EffectPoolTests : EffectFixture
         var mat = pre.Instance.Get<ParticleSource>().FirstMaterial;
         mat.SetVector("_Area", Vector4.Zero);
         pre.SetArea(new Rect(1, 2, 3, 4));
-        Assert.Equal(new Vector4(1, 2, 4, 6), mat.GetVector("_Area"));
+        Assert.Equal(new Vector4(1, 2, 4, 6), RecordedShaderInputs.Of(mat).Get<Vector4>("_Area"));
         Pool.Reset();
         Assert.Equal(EffectRes.EffectStatus.Destoryed, pre.Status);
         Assert.Empty(Pool.UsingList);

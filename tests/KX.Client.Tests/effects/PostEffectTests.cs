@@ -7,13 +7,22 @@ namespace KX.Client.Tests.Effects;
 /// <summary>The post effects' image chains as the headless engine records them.</summary>
 public sealed class PostEffectTests : IDisposable
 {
-    private readonly Engine.Engine _engine = Engine.Engine.Start(new HeadlessBackend(), EngineOptions.UnderRoot(Directory.CreateTempSubdirectory("kx-post-").FullName));
+    private readonly string _root;
+    private readonly Engine.Engine _engine;
+
+    public PostEffectTests()
+    {
+        _root = Directory.CreateTempSubdirectory("kx-post-").FullName;
+        _engine = Engine.Engine.Start(new HeadlessBackend(), EngineOptions.UnderRoot(_root));
+    }
 
     public void Dispose()
     {
         BloomEffect.bloomMaterial = null;
         PostEffectBase.globalMaximumLOD = 600;
         _engine.Shutdown();
+        try { Directory.Delete(_root, true); }
+        catch (IOException) { }
     }
 
     private static (Camera cam, T stage) CameraWith<T>() where T : ImageStage, new()
@@ -39,12 +48,12 @@ public sealed class PostEffectTests : IDisposable
     {
         var (cam, bloom) = CameraWith<BloomEffect>();
         _engine.Step();
-        var blits = SceneFrame.PassOf(cam).Blits;
+        var blits = DrawnPasses.Of(cam).Blits;
         Assert.Equal(5, blits.Count);
         Assert.Equal([-1, 0, 1, 1, 2], blits.Select(b => b.Material == null ? -1 : b.Pass));
         Assert.Equal((160, 90), (blits[1].Source.Width, blits[1].Source.Height));
         Assert.Same(bloom.LastBlur, blits[3].Destination);
-        Assert.Equal(System.Numerics.Vector4.UnitX, BloomEffect.bloomMaterial.GetVector(BloomEffect.Uniforms._Offsets));
+        Assert.Equal(System.Numerics.Vector4.UnitX, RecordedShaderInputs.Of(BloomEffect.bloomMaterial).Get<System.Numerics.Vector4>(BloomEffect.Uniforms._Offsets));
         Assert.Equal(0.6f, BloomEffect.bloomMaterial.GetFloat(BloomEffect.Uniforms._BloomFactor));
         Assert.False(blits[1].Source.InPoolUse);
     }
@@ -55,7 +64,7 @@ public sealed class PostEffectTests : IDisposable
         var (cam, grey) = CameraWith<GreyEffect>();
         var fade = cam.Owner.Attach<ScreenFadeOut>();
         _engine.Step();
-        var blits = SceneFrame.PassOf(cam).Blits;
+        var blits = DrawnPasses.Of(cam).Blits;
         Assert.Equal(2, blits.Count);
         Assert.Same(grey.greyMaterial, blits[0].Material);
         Assert.Equal(PostShaders.Grey, grey.greyMaterial.Shader);

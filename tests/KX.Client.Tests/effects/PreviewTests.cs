@@ -92,7 +92,7 @@ public sealed class PreviewTests : ActorModelFixture
 
         // The camera draws the slot into its image.
         Frame();
-        Assert.Same(image, SceneFrame.PassOf(c.camera).Camera.Target);
+        Assert.Same(image, DrawnPasses.Of(c.camera).Camera.Target);
         M.RecycleRenderer(slot);
         Assert.Null(c.camera);
     }

@@ -34,7 +34,7 @@ public sealed class UiCameraTests : EffectFixture
 
     private static EffectRes Effect(EngineObject parent) => Pool.Get(Pool.UsingList.Single(u => Pool.Get(u).ParentObject == parent));
 
-    private static List<DrawItem> Drawn(Camera cam) => SceneFrame.PassOf(cam)?.Items ?? [];
+    private static List<DrawItem> Drawn(Camera cam) => DrawnPasses.Of(cam)?.Items ?? [];
 
     [Fact]
     public void The_ui_camera_covers_the_screen_one_unit_per_pixel_and_draws_only_the_ui_layer_among_the_boards()

@@ -119,27 +119,31 @@ public sealed class VoiceMessageTests : ResourceFixture
         SoundMsgManager.Instance.SaveFileData(name, LuaByteArray.Create(new byte[28]));
         SoundMsgManager.Instance.PcmToWavFile(name);
         Assert.Equal(364, new FileInfo(outside).Length);
+        using var heard = new HeardSounds();
         SoundHelp.Instance.PlaySound(name);
-        Assert.False(SoundHelp.Instance.IsLoaded);
+        Assert.Empty(heard.Playing);
     }
 
     [Fact]
     public void The_voice_player_reads_the_file_directly_and_restarts_the_same_name()
     {
         WavAmrnbTool.ToWavBytes(WavAmrnbTool.Shorts2Bytes(Tone(8000)), PathManager.SoundPath("v"));
+        using var heard = new HeardSounds();
         var help = SoundHelp.Instance;
         help.PlaySound("v");
-        Assert.True(help.IsLoaded);
-        Assert.Equal("yuyin", help.Output.Clip.Name);
+        var output = Assert.Single(heard.Playing);
+        Assert.Equal("yuyin", output.Clip.Name);
         Engine.Step(0.5);
-        Assert.True(help.Output.Position > 0.4f);
+        Assert.True(output.Position > 0.4f);
         help.PlaySound("v");
-        Assert.Equal(0, help.Output.Position);
+        Assert.Equal(0, output.Position);
         Assert.True(help.isPlaying());
         help.PlaySound("missing");
         Assert.True(LoggedContaining("Error:", LogKind.Error));
-        Assert.False(help.IsLoaded);
-        help.PlaySound("missing"); // the same failed name does nothing
+        Engine.Step(0.2);
+        help.PlaySound("missing"); // the same failed name does nothing: no restart of what still plays
+        Assert.True(output.Position > 0.1f);
+        Assert.Equal([output], heard.Playing);
     }
 
     [Fact]

@@ -3,6 +3,7 @@ using KX.Client.Tests.Tables;
 using KX.Client.Tests.UI;
 using KX.Core;
 using KX.Engine;
+using KX.UI;
 
 namespace KX.Client.Tests.Hud;
 
@@ -13,6 +14,12 @@ public sealed class HudTextTests : IDisposable
 
     public void Dispose() => _h.Dispose();
 
+    // The number panels of one kind as the HUD holds them, and the texts of those shown.
+    private static List<UICompInstance> Panels(string cid) => UICompInstanceManager.Instance.UsingPanels.Where(p => p.CustomId == cid).ToList();
+
+    private static List<string> Shown(string cid) =>
+        Panels(cid).Where(p => p.IsPanelShowing).Select(p => p.GetTextViewByID("numtext").GetTextContent()).ToList();
+
     [Fact]
     public void Six_cast_hits_in_one_update_make_five_numbers_and_restart_the_oldest()
     {
@@ -20,10 +27,8 @@ public sealed class HudTextTests : IDisposable
         var fly = FlynumManager.Instance;
         for (var i = 1; i <= 6; i++) fly.ShowFlyNum(new FlyNumRequest(m, EFlyNumType.DamageCast, EHurtType.Normal, i * 10, Vector3.Zero));
         _h.Step();
-        Assert.Equal(5, fly.InScene.Count);
-        Assert.Equal("60", fly.InScene[^1].flyContent);
-        Assert.Equal(5, fly.InScene.Distinct().Count());
-        Assert.Same(fly.InScene[^1], fly.InScene.Single(c => c.flyContent == "60"));
+        Assert.Equal(5, Panels("atknum").Count);
+        Assert.Equal(["20", "30", "40", "50", "60"], Shown("atknum").Order());
     }
 
     [Fact]
@@ -35,19 +40,15 @@ public sealed class HudTextTests : IDisposable
         fly.ShowFlyNum(new FlyNumRequest(far, EFlyNumType.DamageCast, EHurtType.Normal, 5, Vector3.Zero));
         for (var i = 1; i <= 7; i++) fly.ShowFlyNum(new FlyNumRequest(m, EFlyNumType.DamageReceive, EHurtType.Normal, i, Vector3.Zero));
         _h.Step();
-        Assert.Empty(fly.InScene);
-        Assert.Equal(5, fly.ReceiveInScene.Count);
-        // Only the head of the queue runs.
-        _h.Step();
-        Assert.All(fly.ReceiveInScene.Skip(1), c => Assert.False(((ReceiveDamageFlyNumComp)c).IsRun()));
-        // One after another, the queue shows the first four and the last.
+        Assert.Empty(Panels("atknum"));
+        // One after another, only the head of the queue showing, the queue shows the first four and the last.
         var shown = new List<string>();
-        for (var i = 0; i < 1000 && fly.ReceiveInScene.Count > 0; i++)
+        for (var i = 0; i < 600; i++)
         {
-            if (fly.ReceiveInScene[0] is { flyNumCompInstance.IsPanelShowing: true, textView: { } text } && text.GetTextContent() is var t
-                && (shown.Count == 0 || shown[^1] != t))
-                shown.Add(t);
             _h.Step();
+            var now = Shown("hurtnum");
+            Assert.True(now.Count <= 1, "more than the head of the queue shows: " + string.Join(",", now));
+            if (now.Count == 1 && (shown.Count == 0 || shown[^1] != now[0])) shown.Add(now[0]);
         }
         Assert.Equal(["-1", "-2", "-3", "-4", "-7"], shown);
     }
@@ -59,23 +60,23 @@ public sealed class HudTextTests : IDisposable
         var fly = FlynumManager.Instance;
         fly.ShowFlyNum(new FlyNumRequest(m, EFlyNumType.DamageReceive, EHurtType.Normal, 12, Vector3.Zero));
         _h.F.Step(3); // the panel is still loading: the number waits unseen
-        var number = (ReceiveDamageFlyNumComp)fly.ReceiveInScene.Single();
-        Assert.True(number.IsRun());
+        var panel = Panels("hurtnum").Single();
+        Assert.False(panel.IsPanelShowing);
         _h.Deliver();
-        var panel = number.flyNumCompInstance;
         Assert.True(panel.IsPanelShowing);
-        Assert.Equal("-12", number.textView.GetTextContent());
+        var text = panel.GetTextViewByID("numtext");
+        Assert.Equal("-12", text.GetTextContent());
         var head = HUDManager.ChangeWorldPosToScreenPos(m.Pos + new Vector3(0, 2, 0));
-        var at = number.textView.GetPosition(false);
+        var at = text.GetPosition(false);
         Assert.InRange(at.X, head.X - 1, head.X + 1);
         Assert.InRange(at.Y, head.Y - 40, head.Y + 1); // sunk from the head by the time it waited
 
         var late = HudFixture.Monster(7, 0);
         fly.ShowFlyNum(new FlyNumRequest(late, EFlyNumType.DamageCast, EHurtType.Normal, 5, Vector3.Zero));
         _h.F.Step(90);
-        var gone = fly.Pool.OfType<CastDamageFlyNumComp>().Single();
+        var gone = Panels("atknum").Single();
         _h.Deliver();
-        Assert.False(gone.flyNumCompInstance.IsPanelShowing);
+        Assert.False(gone.IsPanelShowing);
     }
 
     [Fact]
@@ -85,20 +86,22 @@ public sealed class HudTextTests : IDisposable
         var fly = FlynumManager.Instance;
         fly.ShowFlyNum(new FlyNumRequest(m, EFlyNumType.DamageFollowerCast, EHurtType.Normal, 42, Vector3.Zero));
         _h.Step(2);
-        var number = fly.InScene.Single();
         // Follower numbers bind their text, so they show and run their animation.
-        Assert.NotNull(number.textView);
-        Assert.Equal("+-42", number.textView.GetTextContent());
+        var number = Panels("follower_atknum").Single();
+        Assert.Equal(["+-42"], Shown("follower_atknum"));
         _h.Step(80);
-        Assert.Empty(fly.InScene);
-        Assert.Same(number, fly.Pool.Single());
+        Assert.False(number.IsPanelShowing);
         fly.ShowFlyNum(new FlyNumRequest(m, EFlyNumType.DamageFollowerCast, EHurtType.Normal, 7, Vector3.Zero));
         _h.Step();
-        Assert.Same(number, fly.InScene.Single());
+        Assert.Same(number, Panels("follower_atknum").Single());
+        Assert.Equal(["+-7"], Shown("follower_atknum"));
         HUDManager.Instance.OnExit();
+        Assert.False(number.IsPanelShowing);
         fly.ShowFlyNum(new FlyNumRequest(m, EFlyNumType.DamageCast, EHurtType.Normal, 1, Vector3.Zero));
-        Assert.Empty(fly.InScene);
-        Assert.Single(fly.Pool);
+        fly.OnEnter();
+        _h.Step();
+        Assert.Empty(Panels("atknum"));
+        Assert.False(number.IsPanelShowing);
     }
 
     [Fact]
@@ -115,12 +118,12 @@ public sealed class HudTextTests : IDisposable
             _h.Step();
         }
         Assert.Equal(2, log.Count(l => l.Contains("out of range", StringComparison.Ordinal)));
-        Assert.Equal("33", fly.InScene.Single().flyContent);
-        Assert.Empty(fly.ReceiveInScene);
+        Assert.Equal(["33"], Shown("atknum"));
         Assert.Empty(fly.reqList);
         fly.ShowFlyNum(new FlyNumRequest(m, EFlyNumType.DamageCast, EHurtType.Normal, 34, Vector3.Zero));
         _h.Step();
-        Assert.Contains(fly.InScene, c => c.flyContent == "34");
+        Assert.Empty(Panels("hurtnum"));
+        Assert.Contains("34", Shown("atknum"));
     }
 
     [Theory]

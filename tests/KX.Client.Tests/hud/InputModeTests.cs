@@ -142,7 +142,7 @@ public sealed class InputModeTests : IDisposable
             // The fixture's own input sources may have interrupted in this frame already: only this update counts.
             _agent.lastBreakTime = float.NegativeInfinity;
             keys.Update();
-            calls.Add(keys.LastMoveDir + ":" + (Queued().Length - before) + "/" + (Interrupted() ? 1 : 0));
+            calls.Add(keys.GetDir() + ":" + (Queued().Length - before) + "/" + (Interrupted() ? 1 : 0));
         }
         // The camera is missing here, so the direction is not turned into the world; only the moves are counted.
         Frame(() => _f.Backend.KeyDown(Key.W));
@@ -171,10 +171,10 @@ public sealed class InputModeTests : IDisposable
         _f.Step();
         keys.Update();
         Assert.False(Interrupted());
-        Assert.Equal(KeyboardInput.EMoveDir.None, keys.LastMoveDir);
+        Assert.Equal(KeyboardInput.EMoveDir.None, keys.GetDir());
         field.Unfocus();
         keys.Update();
-        Assert.Equal(KeyboardInput.EMoveDir.Forward, keys.LastMoveDir);
+        Assert.Equal(KeyboardInput.EMoveDir.Forward, keys.GetDir());
         _f.Backend.KeyUp(Key.W);
     }
 }

@@ -50,13 +50,14 @@ public sealed class JoystickTests : IDisposable
         _f.Backend.TouchDown(0, new Vector2(300, 400));
         _f.Step();
         Assert.True(_agent.lastBreakTime > float.NegativeInfinity, "the press interrupts the automatic fight");
-        Assert.Equal(new Vector2(300, 400), js.CenterPos);
         _f.Backend.TouchMove(0, new Vector2(330, 400));
         _f.Step();
         Assert.Empty(Queued().OfType<MoveMotionCommand>());
         _f.Backend.TouchMove(0, new Vector2(450, 400));
         _f.Step();
         Assert.NotEmpty(Queued().OfType<MoveMotionCommand>());
+        // The pad shows where the finger went down and the knob stops at its edge.
+        Assert.Equal(new Vector2(300, 400), js.Panel.GetPosByID(JoyStick.bgNameID));
         Assert.Equal(new Vector2(400, 400), js.Panel.GetPosByID(JoyStick.buttonNameID));
         // Shown, the pad keeps its record's see-through white: a quarter for the pad, four fifths for the knob.
         Assert.Equal(0.25f, PictureOf(JoyStick.bgNameID).Color.A, 3);

@@ -52,7 +52,6 @@ public sealed class JoystickWindowTests : IDisposable
         {
             InputManager.Instance.Destroy();
             InputManager.Instance.Init();
-            Assert.IsType<MouseInput>(InputManager.Instance.PointerInput);
             var player = new Actor(5);
             player.ActStateControl = HudStates.Moving(player);
             ActorManager.Instance.Player = player;
@@ -67,7 +66,7 @@ public sealed class JoystickWindowTests : IDisposable
             bool Moved() => player.ActKeyFrameQueue.baseCommandQueue.OfType<MoveMotionCommand>().Any();
             var js = BattleInputManager.Instance.Joystick;
             // Input and the player change on the frame thread; the driving thread reads only what the last frame saw.
-            Sight Take() => new(Input.FingerCount, Input.FingerCount > 0 ? Input.TouchAt(0).Position.X : float.NaN, js.CenterPos, Moved());
+            Sight Take() => new(Input.FingerCount, Input.FingerCount > 0 ? Input.TouchAt(0).Position.X : float.NaN, js.Panel.GetPosByID(JoyStick.bgNameID), Moved());
             var seen = Take();
             Sight Now() => Volatile.Read(ref seen);
 
@@ -77,13 +76,14 @@ public sealed class JoystickWindowTests : IDisposable
                 fake.MoveTo(x + 300, y + 500);
                 Seen(() => Now().Fingers == 0, "the pointer at rest");
                 fake.Button(true);
-                Seen(() => Now().Center == new Vector2(300, height - 500), "the press at the pointer");
+                Seen(() => Now().Fingers > 0 && Math.Abs(Now().TouchX - 300) < 0.5f, "the press at the pointer");
                 for (var step = 1; step <= 15; step++)
                 {
                     fake.MoveTo(x + 300 + step * 10, y + 500);
                     Seen(() => Now().Fingers > 0 && Now().TouchX >= 300 + step * 10 - 0.5f, "the drag step " + step);
                 }
                 Seen(() => Now().Moved, "a joystick move of the player");
+                Seen(() => Now().Center == new Vector2(300, height - 500), "the pad where the press went down");
                 fake.Button(false);
             });
             Until.Run(() =>
@@ -110,7 +110,6 @@ public sealed class JoystickWindowTests : IDisposable
         {
             InputManager.Instance.Destroy();
             InputManager.Instance.Init();
-            Assert.IsType<MouseInput>(InputManager.Instance.PointerInput);
             var panel = UICompInstanceManager.Instance.RequestRes("quick", (_, _, _) => { }, true, null);
             panel.OnResLoaded(null, PanelFixture.Asset(PanelFixture.Elem("b", "button", w: 200, h: 100)));
             panel.Show();

@@ -48,20 +48,36 @@ public sealed class MainIconTests : IDisposable
         _h.Dispose();
     }
 
-    private uint[] Group1() => M.Slots(1).Select(s => s?.FuncId ?? 0).ToArray();
+    // The three slots of group 1 as placed: the shown place each icon is given names its slot.
+    private static uint[] Group1()
+    {
+        var slots = new uint[3];
+        foreach (var f in SampleMainIcons.Placed().Where(f => f / 10 == 1))
+            slots[(int)(-100 - M.GetFuncIconPos(f).X) / 100] = f;
+        return slots;
+    }
+
+    private static Vector3 At(uint funcId) => M.GetFuncElem(funcId).GetPosition(false);
+
+    // Expands the right menu and collapses it again, each slide run to its end.
+    private void ExpandAndCollapse()
+    {
+        M.SwitchRightStatus(true);
+        _h.Step(12);
+        M.SwitchRightStatus(false);
+        _h.Step(12);
+    }
 
     [Fact]
     public void Four_open_functions_in_three_slots_drop_the_largest_position_and_the_bottom_group_gets_none()
     {
-        Assert.True(M.IsUiPanelInited);
         Assert.Equal([11u, 12u, 13u], Group1());
-        Assert.False(M.Icons.ContainsKey(14));
-        Assert.False(M.Icons.ContainsKey(40));
+        Assert.Equal([11u, 12u, 13u], SampleMainIcons.Placed());
         FuncManager.Instance.SetClientFuncState(12, false);
         M.CheckFunc(12);
         Assert.Equal([11u, 13u, 0u], Group1());
         // The dropped icon returns only when its own check runs again.
-        Assert.False(M.Icons.ContainsKey(14));
+        Assert.Null(M.GetFuncElem(14));
         M.CheckFunc(14);
         Assert.Equal([11u, 13u, 14u], Group1());
     }
@@ -69,29 +85,26 @@ public sealed class MainIconTests : IDisposable
     [Fact]
     public void Collapsing_slides_unlocked_icons_away_and_locked_icons_to_the_first_slots_in_position_order()
     {
-        M.SwitchRightStatus(true);
-        _h.Step(12);
-        M.SwitchRightStatus(false);
-        _h.Step(12);
-        var unlocked = M.Icons[11];
-        var locked = M.Icons[13];
-        Assert.False(unlocked.BgElem.IsElemShowing);
-        Assert.True(locked.BgElem.IsElemShowing);
-        Assert.Equal(new Vector2(-100, -100), locked.SwitchPos);
-        Assert.Equal(locked.SwitchPos, locked.TargetPos);
+        ExpandAndCollapse();
+        Assert.False(M.GetFuncElem(11).IsElemShowing);
+        Assert.True(M.GetFuncElem(13).IsElemShowing);
+        Assert.Equal(new Vector3(-100, -100, 0), At(13));
         Assert.True(M.IsUpdateLeftFrameZero());
     }
 
     [Fact]
     public void A_removed_locked_icon_leaves_the_locked_array_so_later_locked_icons_take_its_collapsed_place()
     {
-        Assert.Equal(13u, M.LockedSlots(1)[0].FuncId);
+        ExpandAndCollapse();
+        Assert.Equal(new Vector3(-100, -100, 0), At(13));
         FuncManager.Instance.SetClientFuncState(13, false);
         M.CheckFunc(13);
         M.CheckFunc(14);
-        Assert.Equal(14u, M.LockedSlots(1)[0].FuncId);
-        Assert.Null(M.LockedSlots(1)[1]);
-        Assert.Equal(new Vector2(-100, -100), M.Icons[14].SwitchPos);
+        ExpandAndCollapse();
+        // 14 is the only locked icon left: collapsed, it stands in the first slot, not behind the gone 13.
+        Assert.Equal(new Vector3(-100, -100, 0), At(14));
+        Assert.Equal([11u, 12u, 14u], SampleMainIcons.Placed());
+        Assert.Equal([14u], SampleMainIcons.Placed().Where(f => M.GetFuncElem(f).IsElemShowing));
     }
 
     [Fact]
@@ -104,11 +117,11 @@ public sealed class MainIconTests : IDisposable
         KX.Engine.EngineTime.FrameRateCap = -1;
         _h.Step();
         const long left = 2 * 86400 + 5 * 3600;
-        Assert.Contains(((KX.UI.TextView)M.Icons[11].TimeElem).GetTextContent(), new[] { TimeManager.Instance.SecondToDHMS(left), TimeManager.Instance.SecondToDHMS(left - 1) });
+        Assert.Contains(((KX.UI.TextView)SampleMainIcons.Parts(11)[2]).GetTextContent(), new[] { TimeManager.Instance.SecondToDHMS(left), TimeManager.Instance.SecondToDHMS(left - 1) });
         M.SetFuncTime(12, [0, now - 1]);
         _h.Step(2);
         Assert.Equal([12u], got);
-        Assert.False(M.Icons[12].TimeBgElem.IsElemShowing);
+        Assert.False(SampleMainIcons.Parts(12)[3].IsElemShowing);
     }
 
     [Fact]
@@ -118,19 +131,22 @@ public sealed class MainIconTests : IDisposable
         KX.UI.UICompInstanceManager.Instance.UsingPanels.Single(p => p.CustomId == MainIconManager.MAIN_ICON_PANEL).Show();
         M.SwitchRightStatus(true);
         _h.Step(12);
-        Assert.Equal(new Vector3(-100, -100, 0), M.Icons[11].BgElem.GetPosition(false));
+        Assert.Equal(new Vector3(-100, -100, 0), At(11));
         try
         {
             // The factor a window resize sets: the rows, the icons' collapsed places and the elements follow.
             KX.UI.UIRoot.UpdateScaleFactorBaseOn720(1.5f);
             _h.Step(2);
-            Assert.Equal(new Vector3(-150, -150, 0), M.Icons[11].BgElem.GetPosition(false));
-            Assert.Equal(new Vector3(-300, -150, 0), M.Icons[12].BgElem.GetPosition(false));
-            Assert.Equal(new Vector2(75, -150), M.Icons[11].SwitchPos);
+            Assert.Equal(new Vector3(-150, -150, 0), At(11));
+            Assert.Equal(new Vector3(-300, -150, 0), At(12));
             Assert.Equal(-150f, MainIconTable.GetMainPosECont(100).showPosY);
             M.SwitchRightStatus(false);
             _h.Step(12);
-            Assert.Equal(new Vector2(-150, -150), M.Icons[13].TargetPos);
+            // Collapsed, the locked icon rests in the first slot's rescaled place; expanding again, the unlocked
+            // one starts from its rescaled hidden place.
+            Assert.Equal(new Vector3(-150, -150, 0), At(13));
+            M.SwitchRightStatus(true);
+            Assert.Equal(new Vector3(75, -150, 0), At(11));
         }
         finally
         {

@@ -65,13 +65,12 @@ public sealed class MainIconWindowTests : LoaderFixture
         NotificationManager.Instance.PostCommand("MAINICON_INIT_FISHION");
         var panel = UICompInstanceManager.Instance.UsingPanels.Single(p => p.CustomId == MainIconManager.MAIN_ICON_PANEL);
         panel.OnResLoaded(null, LoginPanelWindowTests.SamplePanel(MainIconManager.MAIN_ICON_PANEL));
-        Assert.True(m.IsUiPanelInited);
         // Shown and expanded, as a map whose menu status is "show" has it.
         panel.Show();
         m.SwitchRightStatus(true);
         Frames(20);
         Assert.True(m.IsUpdateLeftFrameZero());
-        Assert.Equal(SampleMainIcons.Funcs, m.Icons.Keys.Order());
+        Assert.Equal(SampleMainIcons.Funcs, SampleMainIcons.Placed());
         ReferenceImage.AssertMatches("main-icons.png", Window.ReadScreen());
 
         // The window made smaller: the desktop handler hands the new size to the UI root.

@@ -1,6 +1,8 @@
 using System.Numerics;
 using KX.Client.Tests.Tables;
+using KX.Client.Tests.UI;
 using KX.Core;
+using KX.UI;
 
 namespace KX.Client.Tests.Hud;
 
@@ -119,11 +121,16 @@ public sealed class OverheadTests : IDisposable
         boss.ActData.HP = (ulong)hp;
         var bar = new BossBloodComp();
         _h.Deliver();
+        var panel = UICompInstanceManager.Instance.UsingPanels.Single(p => p.CustomId == "targetblood");
+        var hpBar = panel.GetImageViewByID("targethp");
+        hpBar.OnImageMaterialBack("ui/mat/mat_blood.arcv", SampleArchives.Material("ui/mat/mat_blood.arcv", "mat_blood"));
         bar.Show(boss);
         bar.Update();
-        Assert.Equal(front, bar.FrontIndex);
-        Assert.Equal(text, bar.LayerText);
-        Assert.Equal(3 - layersBelow % 4, bar.FrontIndex);
+        var mat = hpBar.GetImageMaterial();
+        Assert.Equal(front, 3 - layersBelow % 4);
+        Assert.Equal(BossBloodComp.COLOR_MAIN_ARRAY[front], mat.GetColor("_Color1"));
+        Assert.Equal(layersBelow == 0 ? BossBloodComp.COLOR_BG : BossBloodComp.COLOR_MAIN_ARRAY[(front + 1) % 4], mat.GetColor("_Color3"));
+        Assert.Equal(text, panel.GetTextViewByID("hptext").GetTextContent());
         bar.OnDestroy();
     }
 

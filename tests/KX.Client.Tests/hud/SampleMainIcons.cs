@@ -1,8 +1,10 @@
+using System.Globalization;
 using System.Text.Json;
 using CusProtobuf;
 using KX.Client.Tests.Tables;
 using KX.Core;
 using KX.PB;
+using KX.UI;
 
 namespace KX.Client.Tests.Hud;
 
@@ -30,6 +32,22 @@ internal static class SampleMainIcons
         MainIconTable.loadMainIconFinish = MainIconTable.loadMainPosFinish = false;
         MainIconTable.posInfoCountDict = null;
         MainIconTable.currScaleFactor = 1;
+    }
+
+    private const string IconPrefix = "btn_demo_bg@";
+
+    private static UICompInstance Panel => UICompInstanceManager.Instance.UsingPanels.Single(p => p.CustomId == MainIconManager.MAIN_ICON_PANEL);
+
+    /// <summary>The functions that have an icon on the panel, read from the icons' element ids.</summary>
+    public static uint[] Placed() =>
+        Panel.Elements.Select(e => e.CustomID).Where(id => id != null && id.StartsWith(IconPrefix, StringComparison.Ordinal))
+            .Select(id => uint.Parse(id[IconPrefix.Length..], CultureInfo.InvariantCulture)).Order().ToArray();
+
+    /// <summary>The parts under a function's icon in the order they are made: picture, name, time, time back.</summary>
+    public static UIComponent[] Parts(uint funcId)
+    {
+        var bg = MainIconManager.Instance.GetFuncElem(funcId);
+        return Panel.Elements.Where(e => e.elementData?.parentId == bg.elementData.elemId).ToArray();
     }
 
     private static List<T> Rows<T>(string table) =>

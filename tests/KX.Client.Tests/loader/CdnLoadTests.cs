@@ -169,7 +169,25 @@ public sealed class CdnLoadTests : LoaderFixture
         Assert.Null(LoadText("exlfile/skillecont"));
         Assert.True(LoggedContaining("[资源] cannot decrypt exlfile/skillecont", LogKind.Error));
         Frames(2); // reaped: the slot is free again
-        Assert.Equal((0, 0), (Driver.NormalCount, Driver.CurrentCount));
+        Assert.Equal(8, FreeRunningPlaces());
+    }
+
+    [Fact]
+    public void A_resource_server_download_is_low_priority_and_waits_while_a_normal_load_does()
+    {
+        var normal = new GateHelper("normal");
+        Driver.AddLoadHelper(normal);
+        var listed = _version.Hot.Records.First();
+        var record = new FileInfoData(listed.RelatePath, listed.MD5, listed.FileSize, EResType.Hot);
+        var done = false;
+        Assert.Equal(record.RelatePath, Driver.LoadFromResServer(record, (_, _) => done = true, true));
+        Assert.Equal(FileInfoData.LoadType.Loading, record.LoadingType);
+        Frames(3);
+        Assert.Empty(_cdn.Requests);
+
+        normal.Open = true;
+        StepUntil(() => done);
+        Assert.Single(_cdn.Requests);
     }
 
     // ---- pictures

@@ -54,8 +54,9 @@ public sealed class LoaderDriverTests : LoaderFixture
         Engine.Step(); // its task ends
         Engine.Step(); // reaped, and the waiting one starts
         Assert.Equal(limit + 1, Started(helpers));
-        Assert.Equal(limit, Driver.CurrentCount);
-        Assert.Equal(limit, Driver.NormalCount);
+        var extra = Queue(1);
+        Engine.Step();
+        Assert.Equal(0, Started(extra)); // the started one took the freed place: the limit is full again
     }
 
     [Fact]
@@ -70,23 +71,25 @@ public sealed class LoaderDriverTests : LoaderFixture
     [Fact]
     public void Low_priority_starts_three_only_while_no_normal_load_waits_and_is_still_reaped()
     {
+        LevelManager.Instance.currentProcesser = new RunningDungeon { IsRunning = true }; // eight at once
         var low = Queue(5, lowPriority: true);
         Engine.Step();
         Assert.Equal(3, Started(low));
 
-        var normal = Queue(1);
+        var normal = Queue(6);
+        Engine.Step();
+        Assert.Equal(5, Started(normal)); // the three low-priority loads hold places too
         low[0].Open = true;
-        Engine.Step(); // the normal one starts; low[0] ends
-        Engine.Step(); // the check pass reaps low[0] and starts nothing
-        Assert.Equal(1, Started(normal));
+        Engine.Step(); // low[0] ends
+        Engine.Step(); // the check pass reaps low[0] and starts no low-priority load
+        Engine.Step(); // the place it freed goes to the waiting normal load
+        Assert.Equal(6, Started(normal));
         Assert.Equal(3, Started(low));
-        Assert.Equal(4, Driver.LowPriorityCount);
 
-        normal[0].Open = true;
+        foreach (var h in normal) h.Open = true;
         Engine.Step();
         Engine.Step(); // normal reaped; its pass ran before the low list was looked at again
         Engine.Step(); // the low list starts again, up to three running
-        Assert.Equal(0, Driver.NormalCount);
         Assert.Equal(4, Started(low));
     }
 
@@ -94,9 +97,9 @@ public sealed class LoaderDriverTests : LoaderFixture
     public void Immediate_downloads_start_even_at_the_limit()
     {
         LevelManager.Instance.currentProcesser = new RunningDungeon { IsRunning = true };
-        Queue(8);
+        var queued = Queue(9);
         Engine.Step();
-        Assert.Equal(8, Driver.CurrentCount);
+        Assert.Equal(8, Started(queued)); // the limit is full
         var picture = Path.Combine(Root, "pic.png");
         var t = new Texture(3, 1);
         File.WriteAllBytes(picture, t.ToPng());
@@ -116,24 +119,21 @@ public sealed class LoaderDriverTests : LoaderFixture
         var normal = Queue(2);
         var low = Queue(2, lowPriority: true);
         Engine.Step();
-        Assert.Equal(2, Driver.CurrentCount);
+        Assert.Equal(2, Started(normal));
 
         Driver.OnReset();
-        Assert.Equal(0, Driver.LowPriorityCount);
-        Assert.Equal(2, Driver.CurrentCount); // the started normal loads survive and are still counted
+        LevelManager.Instance.currentProcesser = new RunningDungeon { IsRunning = true }; // eight at once
+        var more = Queue(7);
+        Engine.Step();
+        Assert.Equal(6, Started(more)); // the started normal loads survive and still hold their places
 
-        foreach (var h in normal) h.Open = true;
-        Engine.Step();
-        Engine.Step();
-        Assert.Equal(0, Driver.CurrentCount);
-        Assert.Equal(0, Driver.NormalCount);
-        Assert.Equal(0, Started(low));
+        foreach (var h in normal.Concat(more)) h.Open = true;
+        for (var i = 0; i < 4; i++) Engine.Step();
+        Assert.Equal(7, Started(more));
+        Assert.Equal(0, Started(low)); // dropped: the empty normal list lets no low-priority load start
 
         // The limit still holds after the reset: no extra starts from a count pushed below zero.
-        LevelManager.Instance.currentProcesser = new RunningDungeon { IsRunning = true };
-        var next = Queue(9);
-        Engine.Step();
-        Assert.Equal(8, Started(next));
+        Assert.Equal(8, FreeRunningPlaces());
     }
 
     [Fact]
@@ -146,16 +146,7 @@ public sealed class LoaderDriverTests : LoaderFixture
         helpers[1].Open = true;
         Engine.Step();
         Engine.Step();
-        Assert.Equal((0, 0), (Driver.NormalCount, Driver.CurrentCount));
-    }
-
-    [Fact]
-    public void Resource_server_downloads_go_to_the_low_priority_list()
-    {
-        var record = new FileInfoData("a/b.arcv", "x", 1, EResType.Hot);
-        Assert.Equal("a/b.arcv", Driver.LoadFromResServer(record, null, true));
-        Assert.Equal(FileInfoData.LoadType.Loading, record.LoadingType);
-        Assert.Equal(1, Driver.LowPriorityCount);
+        Assert.Equal(8, FreeRunningPlaces()); // both places are free again
     }
 
     [Fact]

@@ -83,4 +83,17 @@ public abstract class LoaderFixture : ResourceFixture
     {
         for (var i = 0; i < count; i++) Engine.Step(seconds);
     }
+
+    /// <summary>
+    /// The places free under the running limit of eight: that many of nine probe loads queued now start in one
+    /// frame. The probes stay queued and running.
+    /// </summary>
+    protected int FreeRunningPlaces()
+    {
+        LevelManager.Instance.currentProcesser = new RunningDungeon { IsRunning = true };
+        var probes = Enumerable.Range(0, 9).Select(i => new GateHelper("probe" + i)).ToList();
+        foreach (var p in probes) Driver.AddLoadHelper(p);
+        Engine.Step();
+        return probes.Count(p => p.Starts > 0);
+    }
 }

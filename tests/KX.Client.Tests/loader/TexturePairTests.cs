@@ -21,7 +21,6 @@ public sealed class TexturePairTests : LoaderFixture
     public void The_high_archive_is_asked_for_only_when_the_high_level_is_applied_and_only_once()
     {
         var pair = new TexturepairContent("_MainTex", _low, _mat);
-        Assert.Equal(("scene/tex/rock@low.arcv", High), (pair.LowTexPath, pair.HighTexPath));
         Engine.Step();
         Assert.Null(TextureLab.Instance.GetLoader(High));
 

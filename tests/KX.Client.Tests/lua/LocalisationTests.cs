@@ -45,6 +45,17 @@ public sealed class LocalisationTests : IDisposable
 
     private static MultiLanguageManager M => MultiLanguageManager.Instance;
 
+    // The language in use as the client shows it: the folders of its row and whether it is a Chinese one.
+    private static (string, bool) InUse() => (M.GetDependUIFolderName(), M.IsChinese());
+
+    private static (string, bool) Shown(MultiLanguage language) => language switch
+    {
+        MultiLanguage.simpleChinese => ("ui", true),
+        MultiLanguage.traditionalChinese => ("ui_tc", true),
+        MultiLanguage.english => ("ui_en", false),
+        _ => ("ui", false), // none decided
+    };
+
     // (stored id or null, device language id, language chosen, id stored afterwards or null, short name stored or null)
     public static TheoryData<int?, int, int, int?, string> Choices => new()
     {
@@ -68,7 +79,7 @@ public sealed class LocalisationTests : IDisposable
 
         M.SetMultiLanguageInfo();
 
-        Assert.Equal((MultiLanguage)chosen, M.CurLanguage);
+        Assert.Equal(Shown((MultiLanguage)chosen), InUse());
         Assert.Equal(storedAfter, StoredSettings.Contains("CurLanguage_7") ? StoredSettings.ReadInt("CurLanguage_7") : null);
         Assert.Equal(shortName, StoredSettings.Contains("CurLanguageShortName_7") ? StoredSettings.ReadText("CurLanguageShortName_7") : null);
     }
@@ -101,7 +112,7 @@ public sealed class LocalisationTests : IDisposable
     {
         MultiLanguageTable.econtList = null;
         M.SetMultiLanguageInfo();
-        Assert.Equal((MultiLanguage)0, M.CurLanguage);
+        Assert.Equal(Shown(0), InUse());
         Assert.Equal(("ui", "audio", "fx", "pkg"),
             (M.GetDependUIFolderName(), M.GetDependAudioFolderName(), M.GetDependFxFolderName(), M.GetDependPkgFolderName()));
         Assert.Equal(1f, M.GetTextScalingRatio());
@@ -146,7 +157,7 @@ public sealed class LocalisationTests : IDisposable
         Assert.Equal("item_scroll", ItemTable.itemModel[1001]);
         ItemTable.itemModel.Clear();
 
-        Assert.Equal(MultiLanguage.english, M.CurLanguage);
+        Assert.Equal(Shown(MultiLanguage.english), InUse());
         // The fonts of the old language are dropped (none was loaded here, which the font library says).
         Assert.True(_f.Logged("ui/fnt/fnt_jdht.arcv路径不正确,清除不成功"));
         Assert.True(_f.Logged("ui/fnt/fnt_special.arcv路径不正确,清除不成功"));
@@ -155,6 +166,6 @@ public sealed class LocalisationTests : IDisposable
 
         M.Destroy();
         NotificationManager.Instance.PostMessage(ENotificationInfo.ChangeLanguage, 1.0);
-        Assert.Equal(MultiLanguage.english, M.CurLanguage);
+        Assert.Equal(Shown(MultiLanguage.english), InUse());
     }
 }

@@ -28,6 +28,9 @@ public sealed class TransformationTests : ActorModelFixture
         AudioManager.Instance.ChangeAFXVolume(1);
     }
 
+    protected override void AddSource() =>
+        Archive("hot/audio/audio_morph.arcv", new { kind = "sound", name = "audio_morph", tone = new { hz = 440, seconds = 3, rate = 8000 } });
+
     public override void Dispose()
     {
         NotificationManager.Instance.RemoveCommand("THINKING_STATE", _onThinking);
@@ -122,11 +125,11 @@ public sealed class TransformationTests : ActorModelFixture
         SceneFxTable.fxInfoDict = new() { [MorphFx] = new SceneFxECont { id = MorphFx, name = "fx_morph" } };
         var player = ModelledPlayer(new Vector3(3, 0, 3));
         CamManager.Instance.MainCam.Transform.Position = player.Pos + new Vector3(0, 2, -4);
+        using var heard = new HeardSounds();
         player.ActData.currentChModel = Morph;
         player.MorphChange();
         Assert.Equal(TransformTask.ETransTaskState.TryTrans, player.transTask.state);
         Assert.Equal(2u, player.transTask.targetEntityID);
-        Assert.Contains(AudioManager.Instance.Proxy.Playing, a => a.AudioName == "audio_morph");
         var fx = player.morphEffecGo;
         Assert.NotNull(fx);
         Assert.Equal(player.Pos, fx.Transform.Position);
@@ -142,6 +145,8 @@ public sealed class TransformationTests : ActorModelFixture
         Assert.Null(player.morphEffecGo);
         Assert.DoesNotContain(EffectManager.Instance.UsingList, id => EffectManager.Instance.Get(id)?.Name == "fx_morph");
         Assert.Equal(TransformTask.ETransTaskState.TryTransBack, player.transTask.state);
+        Frames(3);
+        Assert.Contains(heard.Playing, o => o.Clip.Name == "audio_morph");
     }
 
     [Fact]
@@ -149,6 +154,7 @@ public sealed class TransformationTests : ActorModelFixture
     {
         MorphTable.morphInfoDict = new() { [Morph] = new MorphECont { id = Morph, entityID = 2 } };
         var player = ModelledPlayer(new Vector3(3, 0, 3));
+        using var heard = new HeardSounds();
         player.ActData.currentChModel = Morph + 1;
         player.MorphChange();
         Assert.Null(player.transTask);
@@ -156,7 +162,9 @@ public sealed class TransformationTests : ActorModelFixture
         player.MorphChange();
         Assert.Equal(TransformTask.ETransTaskState.TryTrans, player.transTask.state);
         Assert.Null(player.morphEffecGo);
-        Assert.Empty(AudioManager.Instance.Proxy.Playing);
+        Frames(3);
+        Assert.Empty(heard.Playing);
+        lock (Logged) Assert.DoesNotContain(Logged, l => l.Message.Contains("audio/"));
     }
 
     [Fact]

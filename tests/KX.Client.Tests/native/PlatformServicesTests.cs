@@ -54,7 +54,7 @@ public sealed class PlatformServicesTests : IDisposable
         Assert.Single(_n.Client.HostCalls.To("requestPermission"));
         _n.Client.Step(1.0);
         Assert.Equal(2, _n.Client.HostCalls.To("requestPermission").Count);
-        PlatformHost.SetPermission(camera, true); // the user says yes
+        PlatformHost.SetValue("deniedPermissions", ""); // the user says yes
         _n.Client.Step(2.5);
         _n.Client.Step(2.5);
         Assert.Equal(2, _n.Client.HostCalls.To("requestPermission").Count);

@@ -137,7 +137,7 @@ public sealed class BlockWallTests : LoaderFixture
         cam.Transform.Position = new Vector3(-5, 1.5f, 5);
         cam.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(MathF.PI / 2, 0, 0);
         Engine.Step();
-        var drawn = Assert.Single(SceneFrame.PassOf(cam).Items, i => i.Mesh.Name == "BlockWall");
+        var drawn = Assert.Single(DrawnPasses.Of(cam).Items, i => i.Mesh.Name == "BlockWall");
         Assert.Same(go.blockWallMat, drawn.Material);
         var mesh = drawn.Mesh;
         Assert.Same(go.mesh, mesh);
@@ -153,7 +153,7 @@ public sealed class BlockWallTests : LoaderFixture
 
         dealer.OnServerFinishNode(3);
         Engine.Step();
-        Assert.DoesNotContain(SceneFrame.PassOf(cam).Items, i => i.Mesh.Name == "BlockWall");
+        Assert.DoesNotContain(DrawnPasses.Of(cam).Items, i => i.Mesh.Name == "BlockWall");
     }
 
     [Fact]

@@ -60,8 +60,8 @@ public sealed class DemoSceneWindowTests : SceneFixture
     private static List<T> SampleRows<T>(string file) =>
         JsonSerializer.Deserialize<List<T>>(File.ReadAllText(Path.Combine(TableSamples.Folder, file)));
 
-    /// <summary>Raindrops falling under <paramref name="t"/>.</summary>
-    private static int Rain(Transform t) => (t.Owner.Get<ParticleSource>()?.LiveCount ?? 0) + t.Children.Sum(Rain);
+    /// <summary>Raindrops the main camera drew under <paramref name="t"/>.</summary>
+    private int Rain(Transform t) => DrawnPasses.Particles(_cam, t).Count;
 
     /// <summary>A red post standing for the player's model.</summary>
     private void PlayerModel()
@@ -198,7 +198,7 @@ public sealed class DemoSceneWindowTests : SceneFixture
         Assert.True(CamManager.Instance.MainCamBloom.Enabled);
         for (var i = 0; i < 3; i++) CameraFrame();
         var bloomed = _backend.ReadScreen();
-        Assert.Equal(5, SceneFrame.PassOf(_cam).Blits.Count);
+        Assert.Equal(5, DrawnPasses.Of(_cam).Blits.Count);
 
         CamManager.Instance.SetCameraGray(true);
         for (var i = 0; i < 2; i++) CameraFrame();

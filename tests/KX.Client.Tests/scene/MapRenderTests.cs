@@ -97,12 +97,12 @@ public sealed class MapRenderTests : ResourceFixture
         // A task giver's material is missing from the package: its icon draws plainly.
         M.DrawDetailMesh(new Vector3(5, 0, 6), Quaternion.Identity, 0.05f, null);
         Engine.Step();
-        var items = SceneFrame.PassOf(M.smallMapCam).Items;
+        var items = DrawnPasses.Of(M.smallMapCam).Items;
         // The player icon, the plain icon, the ground and the blocked ground, whose material is missing too.
         Assert.Equal(4, items.Count);
         Assert.Equal(2, items.Count(i => i.Material == SceneFrame.PlainMaterial));
         Assert.Contains(items, i => i.Material == M.playerMat && Math.Abs(new Vector3(i.Matrix.M11, i.Matrix.M12, i.Matrix.M13).Length() - 0.1f * 2 * 8) < 1e-4f);
-        Assert.Empty(SceneFrame.PassOf(_main).Items);
+        Assert.Empty(DrawnPasses.Of(_main).Items);
 
         M.EndRender();
         Assert.Null(M.smallMapCam.Target);

@@ -95,14 +95,12 @@ public sealed class PvpTableTests : IDisposable
     }
 
     [Fact]
-    public void A_wedding_nickname_pattern_is_filled_literally_so_stray_braces_stay()
+    public void A_wedding_nickname_pattern_is_the_last_row_of_its_id_with_its_placeholders_turned_into_braces()
     {
         MarryNickTable.OnWeddingNickLoaded(Container<NickNameECont_Assemble, NickNameECont>(c => c.nickNameEContList,
             new NickNameECont { id = 1, nickName = 0 }, new NickNameECont { id = 1, nickName = 70 }));
         Assert.Equal("{0}的{1}伴侣{0}", MarryNickTable.GetNickNameECont(1)); // the last row of the id
         Assert.Equal("", MarryNickTable.GetNickNameECont(2));
-        Assert.Equal("阿明的{1}伴侣阿明", MarryNickTable.FormatNickName(1, "阿明"));
-        Assert.Equal("", MarryNickTable.FormatNickName(2, "阿明"));
 
         MarryTable.OnWeddingCheerLoaded(Container<WeddingCheerECont_Assemble, WeddingCheerECont>(c => c.weddingCheerEContList,
             new WeddingCheerECont { id = 3, des = 900 }));

@@ -53,6 +53,17 @@ public sealed class StartUpTableTests : IDisposable
         return TaskManager.Instance.CheckFinishTaskByID(task);
     }
 
+    /// <summary>A language row was chosen and stored, and its folders are the ones in use.</summary>
+    private static void AssertLanguageInUseIsStored()
+    {
+        var language = MultiLanguageManager.Instance;
+        var stored = StoredSettings.ReadInt(language.GetCurLanguageString(), -1);
+        var row = Assert.Single(MultiLanguageTable.econtList, r => r.id == (uint)stored);
+        Assert.True(language.IsLanguageEnabled(stored));
+        Assert.Equal("ui" + row.depName, language.GetDependUIFolderName());
+        Assert.Equal(row.fontScale == 0 ? 1f : row.fontScale, language.GetTextScalingRatio());
+    }
+
     /// <summary>The tasks' handler is registered exactly once: with one copy taken away, a message no longer reaches it.</summary>
     private static void AssertTaskStateHeardOnce()
     {
@@ -93,9 +104,7 @@ public sealed class StartUpTableTests : IDisposable
         Assert.Equal(1, _f.LoggedCount(ConfigLoaded));
         AssertTaskStateHeardOnce();
         // The language preload applied its settings: the language is decided and stored.
-        var language = MultiLanguageManager.Instance;
-        Assert.NotEqual(0, (int)language.CurLanguage);
-        Assert.Equal((int)language.CurLanguage, StoredSettings.ReadInt(language.GetCurLanguageString(), -1));
+        AssertLanguageInUseIsStored();
         Assert.Equal(0, TableManager.count);
 
         // What the main road needs of the rows.
@@ -208,8 +217,7 @@ public sealed class StartUpTableTests : IDisposable
         Assert.Equal(0, TableManager.preloadCount);
         Assert.Equal(1, _f.LoggedCount("[资源]语言表不全，语言设置按默认"));
         // The settings were applied: with the languages listed the default row is chosen and stored.
-        var language = MultiLanguageManager.Instance;
-        Assert.Equal(listed ? (int)language.CurLanguage : -1, StoredSettings.ReadInt(language.GetCurLanguageString(), -1));
-        if (listed) Assert.NotEqual(0, (int)language.CurLanguage);
+        if (listed) AssertLanguageInUseIsStored();
+        else Assert.Equal(-1, StoredSettings.ReadInt(MultiLanguageManager.Instance.GetCurLanguageString(), -1));
     }
 }

@@ -177,12 +177,11 @@ public class SampleListScriptTests : IDisposable
         {
             _f.Run("require(\"sample/panels\").OpenMainIcons()");
             Deliver(MainIconManager.MAIN_ICON_PANEL);
-            Assert.True(m.IsUiPanelInited);
-            Assert.Equal(Hud.SampleMainIcons.Funcs, m.Icons.Keys.Order());
-            Assert.True(m.Icons[101].IconElem.RedDot is { Image.Enabled: true });
-            Assert.Null(m.Icons[102].IconElem.RedDot);
-            Assert.True(m.Icons[104].TimeBgElem.IsElemShowing);
-            Assert.False(m.Icons[101].TimeBgElem.IsElemShowing);
+            Assert.Equal(Hud.SampleMainIcons.Funcs, Hud.SampleMainIcons.Placed());
+            Assert.True(Hud.SampleMainIcons.Parts(101)[0].RedDot is { Image.Enabled: true });
+            Assert.Null(Hud.SampleMainIcons.Parts(102)[0].RedDot);
+            Assert.True(Hud.SampleMainIcons.Parts(104)[3].IsElemShowing);
+            Assert.False(Hud.SampleMainIcons.Parts(101)[3].IsElemShowing);
             Assert.Empty(Errors());
         }
         finally

@@ -305,16 +305,32 @@ public sealed class UiFrameworkTests : IDisposable
         p.Show();
         _f.Step(3);
         AudioManager.Instance.ChangeAFXVolume(1);
+        // No clip is in a package here, so none plays: each sound shows as the one clip the bank asked the library for,
+        // the only path whose reference can be given back without the library's complaint.
+        var lines = new List<string>();
+        EngineLog.LogListener listen = (m, _, _) => { lock (lines) lines.Add(m); };
+        EngineLog.LineWritten += listen;
         try
         {
             foreach (var (id, sound) in new[] { ("b0", (string)null), ("b1", "audio_sys_tap"), ("b4", "audio_sys_tab") })
             {
-                var before = AudioManager.Instance.Proxy.Playing.Count;
                 ((ButtonView)p.GetElement(id)).OnReleaseUp();
-                Assert.Equal(sound == null ? [] : [sound], AudioManager.Instance.Proxy.Playing.Skip(before).Select(i => i.AudioName));
+                var asked = new List<string>();
+                foreach (var clip in new[] { "audio_sys_tap", "audio_sys_tab" })
+                {
+                    lock (lines) lines.Clear();
+                    AudioClipLab.Instance.RemoveResRef(PathManager.AudioPath(clip));
+                    lock (lines) if (!lines.Any(l => l.Contains("清除不成功"))) asked.Add(clip);
+                }
+                Assert.Equal(sound == null ? [] : [sound], asked);
+                if (sound != null) AudioClipLab.Instance.RemoveResRefDirectly(PathManager.AudioPath(sound));
             }
         }
-        finally { AudioManager.Instance.Destroy(); }
+        finally
+        {
+            EngineLog.LineWritten -= listen;
+            AudioManager.Instance.Destroy();
+        }
 
         // Both presets of id 0 apply, in list order; the other id's does not.
         var b1 = (ButtonView)p.GetElement("b1");

@@ -50,7 +50,11 @@ public sealed class SettingsAndFrameRateTests : IDisposable
         GameSetting.SetBGMVolume(0.25f);
         GameSetting.SetSFXVolume(0.5f);
         Assert.Equal((2, 200), (GlobalLOD.GlobalMaximumLODLevel, ShaderLibrary.DetailCap));
-        Assert.Equal((0.25f, 0.5f), (AudioManager.Instance.BgmVolume, AudioManager.Instance.SfxVolume));
+        // The music output takes its volume at once; effects muted through the setting are refused.
+        Assert.Equal(0.25f, EngineObject.ByName("AudioSource").Components.OfType<SoundOutput>().First().Volume);
+        Assert.NotNull(AudioManager.Instance.PlaySound("audio_click", 0, System.Numerics.Vector3.Zero, false));
+        GameSetting.SetSFXVolume(0);
+        Assert.Null(AudioManager.Instance.PlaySound("audio_click", 0, System.Numerics.Vector3.Zero, false));
 
         // An out-of-range level applies the stored one again.
         GlobalLOD.ChangeLODLevel(5);

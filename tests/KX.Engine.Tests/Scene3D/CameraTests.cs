@@ -41,9 +41,12 @@ public sealed class CameraTests : EngineTest
         var vp = cam.WorldToViewport(world);
         Assert.True(Vector3.Distance(world, cam.ViewportToWorld(vp)) < 1e-3f);
 
-        var ray = cam.ScreenRay(new Vector2(screen.X, screen.Y));
-        var along = Vector3.Dot(world - ray.Origin, ray.Direction);
-        Assert.True(Vector3.Distance(ray.PointAt(along), world) < 1e-2f);
+        // Every depth of one screen point lies on one line through the world point.
+        var near = cam.ScreenToWorld(new Vector3(screen.X, screen.Y, cam.Near));
+        var far = cam.ScreenToWorld(new Vector3(screen.X, screen.Y, cam.Far));
+        var dir = Vector3.Normalize(far - near);
+        var along = Vector3.Dot(world - near, dir);
+        Assert.True(Vector3.Distance(near + dir * along, world) < 1e-2f);
     }
 
     [Fact]
@@ -80,8 +83,8 @@ public sealed class CameraTests : EngineTest
         Assert.Equal(2, SceneFrame.PassCount);
         Assert.Same(main, SceneFrame.PassAt(0).Camera);
         Assert.Same(near, SceneFrame.PassAt(1).Camera);
-        Assert.Equal(["ahead"], SceneFrame.PassOf(main).Items.Select(i => i.Mesh.Name));
-        Assert.Empty(SceneFrame.PassOf(near).Items);
+        Assert.Equal(["ahead"], DrawnPasses.Of(main).Items.Select(i => i.Mesh.Name));
+        Assert.Empty(DrawnPasses.Of(near).Items);
     }
 
     // What the cameras drew in a frame is collected again in the next one, whatever changed in between.
@@ -112,7 +115,7 @@ public sealed class CameraTests : EngineTest
         {
             holder.Transform.LocalPosition = new Vector3(0, 0, -30);
             Engine.Step();
-            Assert.DoesNotContain("b", SceneFrame.PassOf(actors).Items.Select(i => i.Mesh.Name));
+            Assert.DoesNotContain("b", DrawnPasses.Of(actors).Items.Select(i => i.Mesh.Name));
         }
 
         switch (change)
@@ -129,7 +132,7 @@ public sealed class CameraTests : EngineTest
         }
         Engine.Step();
 
-        static string Drawn(Camera c) => string.Join(" ", SceneFrame.PassOf(c).Items.Select(i => i.Mesh.Name).Order());
+        static string Drawn(Camera c) => string.Join(" ", DrawnPasses.Of(c).Items.Select(i => i.Mesh.Name).Order());
         Assert.Equal(main, Drawn(actors));
         Assert.Equal(map, Drawn(maps));
     }
@@ -139,17 +142,17 @@ public sealed class CameraTests : EngineTest
     {
         var a = MakeCamera("a");
         var b = MakeCamera("b");
-        var fan = new MeshBuilder().Fan(3, 90, 8, Color.Red).ToMesh("fan");
+        var fan = new MeshBuilder().Box(Vector3.Zero, new Vector3(3, 0.1f, 3), Color.Red).ToMesh("fan");
         var m = new Material("warn", ShaderLibrary.Unlit);
         Engine.Step(); // first frames start the components
 
         SceneFrame.Submit(fan, Matrix4x4.Identity, m, Layers.IndexOf("Effect"), a);
         Engine.Step();
-        Assert.Single(SceneFrame.PassOf(a).Items);
-        Assert.Empty(SceneFrame.PassOf(b).Items);
+        Assert.Single(DrawnPasses.Of(a).Items);
+        Assert.Empty(DrawnPasses.Of(b).Items);
 
         Engine.Step();
-        Assert.Empty(SceneFrame.PassOf(a).Items);
+        Assert.Empty(DrawnPasses.Of(a).Items);
     }
 
     [Fact]
@@ -161,7 +164,7 @@ public sealed class CameraTests : EngineTest
         Cube("fx-early", new Vector3(0, 0, -5), "Actor", fx).SortingOrder = 10;
         Cube("solid", new Vector3(0, 0, 8));
         Engine.Step();
-        Assert.Equal(["solid", "fx-early", "fx-late"], SceneFrame.PassOf(cam).Items.Select(i => i.Mesh.Name));
+        Assert.Equal(["solid", "fx-early", "fx-late"], DrawnPasses.Of(cam).Items.Select(i => i.Mesh.Name));
     }
 
     [Fact]
@@ -187,7 +190,7 @@ public sealed class CameraTests : EngineTest
             var want = crowd.Where(e => !e.Transparent).OrderBy(e => Z(e.Cube)).ThenBy(e => e.Made)
                 .Concat(crowd.Where(e => e.Transparent).OrderBy(e => e.Order).ThenByDescending(e => Z(e.Cube)).ThenBy(e => e.Made))
                 .Select(e => e.Cube.Owner.Name);
-            Assert.Equal(want, SceneFrame.PassOf(cam).Items.Select(i => i.Mesh.Name));
+            Assert.Equal(want, DrawnPasses.Of(cam).Items.Select(i => i.Mesh.Name));
         }
         Check();
         // The next frames start from the last order: a few steps, then everything moved at once.
@@ -220,7 +223,7 @@ public sealed class CameraTests : EngineTest
         cam.Owner.Attach<PassThrough>();
         Engine.Step();
 
-        var pass = SceneFrame.PassOf(cam);
+        var pass = DrawnPasses.Of(cam);
         Assert.NotSame(cam.Target, pass.DrawTarget);
         Assert.Equal((64, 32), (pass.DrawTarget.Width, pass.DrawTarget.Height));
         Assert.Equal(2, pass.Blits.Count);

@@ -36,19 +36,19 @@ public sealed class ImageChainValueTests : EngineTest
         var cam = Cam("cam");
         var stage = cam.Owner.Attach<TwoWay>();
         Engine.Step();
-        var blits = SceneFrame.PassOf(cam).Blits;
+        var blits = DrawnPasses.Of(cam).Blits;
         Assert.Equal(2, blits.Count);
         Assert.All(blits, b => Assert.Same(stage.Blur, b.Material));
-        Assert.Equal(Vector4.UnitY, blits[0].Values.GetVector("_Offsets"));
+        Assert.Equal(Vector4.UnitY, RecordedShaderInputs.Of(blits[0].Values).Get<Vector4>("_Offsets"));
         Assert.Null(blits[0].Values.GetImage("_Side"));
-        Assert.Equal(Vector4.UnitX, blits[1].Values.GetVector("_Offsets"));
+        Assert.Equal(Vector4.UnitX, RecordedShaderInputs.Of(blits[1].Values).Get<Vector4>("_Offsets"));
         Assert.Same(stage.Side, blits[1].Values.GetImage("_Side"));
         Assert.True(stage.Blur.HasValue("_Side"));
 
         // The copies are the pass's own and are reused: a second frame makes none.
         var first = blits[0].Values;
         Engine.Step();
-        Assert.Same(first, SceneFrame.PassOf(cam).Blits[0].Values);
+        Assert.Same(first, DrawnPasses.Of(cam).Blits[0].Values);
     }
 
     [Fact]
@@ -58,7 +58,7 @@ public sealed class ImageChainValueTests : EngineTest
         cam.Background = new Color(0, 1, 0, 1);
         cam.Enabled = false;
         Engine.Step();
-        Assert.Null(SceneFrame.PassOf(cam));
+        Assert.Null(DrawnPasses.Of(cam));
         Assert.Equal(Color.Clear, cam.Target.ReadPixels().PixelAt(3, 3));
 
         cam.Render();

@@ -22,10 +22,10 @@ public sealed class MaterialTests : EngineTest
         own.ClearFlag("FLOW_ON");
 
         Assert.Equal(Color.Red, shared.GetColor("_WaveColor"));
-        Assert.True(shared.HasFlag("FLOW_ON"));
-        Assert.False(own.HasFlag("FLOW_ON"));
+        Assert.Contains("FLOW_ON", shared.Flags);
+        Assert.DoesNotContain("FLOW_ON", own.Flags);
         Assert.True(own.HasValue("_Area"));
-        Assert.Equal(new Vector4(1, 2, 3, 4), own.GetVector("_Area"));
+        Assert.Equal(new Vector4(1, 2, 3, 4), RecordedShaderInputs.Of(own).Get<Vector4>("_Area"));
         Assert.False(own.HasValue("_WaveRange"));
     }
 

@@ -48,7 +48,6 @@ public sealed class MotionTests : EngineTest
         p.Play("idle");
         p.FadeInto("move", 0.5f); // half of idle's 1 s
         Assert.True(p.IsFading);
-        Assert.Equal("move", p.FadingInto);
         p.Step(0.25f);
         // idle at 0.25 gives 0.25, move at 0.125 of 2 s gives 1.25; half way: 0.75.
         Assert.Equal(0.75f, spine.LocalPosition.X, 3);

@@ -23,7 +23,7 @@ public sealed class SceneArchiveTests : EngineTest
         var sound = new SoundClip("hit", [0, 100, -100], 1, 8000);
         var bytes = new AssetArchiveWriter("model/rig.arcv")
             .AddMesh("m", "part", mesh).AddSkeleton("s", "rig", Bones).AddClip("c", "idle", clip)
-            .AddController("k", "motions", [("idle", "c", 1.5f)]).AddParticles("p", "spark", fx).AddSound("a", "hit", sound.ToWav())
+            .AddController("k", "motions", [("idle", "c", 1.5f)]).AddParticles("p", "spark", fx).AddSound("a", "hit", WavReader.Write(sound.Samples, sound.Channels, sound.SampleRate))
             .ToBytes();
 
         var archive = AssetArchive.OpenBytes(bytes);

@@ -25,7 +25,7 @@ public sealed class ShaderInputTests : EngineTest
         m.SetTexture("_Side", side);
         m.SetImage("_Seen", image);
         m.SetPictureOffset("_MainTex", new Vector2(0.25f, 0));
-        m.SetPictureScale("_Side", new Vector2(2, 3));
+        m.SetPictureOffset("_Side", new Vector2(0.5f, 0.25f));
 
         var fed = RecordedShaderInputs.Of(m, 2);
         Assert.Equal(2, fed.Get<int>("_Pass"));
@@ -37,15 +37,13 @@ public sealed class ShaderInputTests : EngineTest
         Assert.Equal(Vector4.UnitX, fed.Get<Vector4>("_Offsets"));
         Assert.Same(side, fed.Get<Texture>("_Side"));
         Assert.Same(image, fed.Get<RenderImage>("_Seen"));
-        Assert.Equal(new Vector4(2, 3, 0, 0), fed.Get<Vector4>("_Side_Place"));
+        Assert.Equal(new Vector4(1, 1, 0.5f, 0.25f), fed.Get<Vector4>("_Side_Place"));
         // The main slot is the bound picture, placed on the texture coordinates, not a sampler of its own.
         Assert.False(fed.Values.ContainsKey("_MainTex"));
         Assert.False(fed.Values.ContainsKey("_MainTex_Place"));
         Assert.Same(picture, ShaderInputs.MainTexture(m));
         Assert.True(ShaderInputs.MovesMainUv(m));
         Assert.Equal(new Vector2(0.75f, 1), ShaderInputs.MainUv(m, new Vector2(0.5f, 1)));
-        m.SetPictureScale("_MainTex", new Vector2(2, 1));
-        Assert.Equal(new Vector2(1.25f, 1), ShaderInputs.MainUv(m, new Vector2(0.5f, 1)));
 
         // A destroyed picture is not handed on; a plain material moves no coordinates.
         side.Destroy();
@@ -68,13 +66,13 @@ public sealed class ShaderInputTests : EngineTest
         var fade = cam.Owner.Attach<Fade>();
         fade.Mat = new Material("fade", "two");
         Engine.Step();
-        var blits = SceneFrame.PassOf(cam).Blits;
+        var blits = DrawnPasses.Of(cam).Blits;
         Assert.Equal([(0, false), (1, true)], blits.Select(b => (b.Pass, b.Over)));
         Assert.All(blits, b => Assert.Null(b.Destination));
 
         fade.Mat = null; // no material: one plain copy
         Engine.Step();
-        Assert.Equal([(0, false)], SceneFrame.PassOf(cam).Blits.Select(b => (b.Pass, b.Over)));
+        Assert.Equal([(0, false)], DrawnPasses.Of(cam).Blits.Select(b => (b.Pass, b.Over)));
     }
 
     [Fact]

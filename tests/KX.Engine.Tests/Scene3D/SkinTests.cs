@@ -48,7 +48,7 @@ public sealed class SkinTests : EngineTest
         var body = Part("body", 1, new Vector3(0, 1, 0));
         var head = Part("head", 2, new Vector3(0, 1.5f, 0));
 
-        var (mesh, materials) = SkinCombiner.Combine([new SkinPart(body, ma), new SkinPart(head, mb), new SkinPart(null, ma)]);
+        var (mesh, materials) = SkinCombiner.Combine([new SkinPart(body, ma), new SkinPart(head, mb), new SkinPart(null, ma)], null);
 
         Assert.Equal(subMeshes, mesh.PartCount);
         Assert.Equal(subMeshes, materials.Length);

@@ -38,11 +38,12 @@ public sealed class SoundTests : EngineTest
     public void Wav_bytes_round_trip_and_a_bad_file_is_refused_with_its_reason()
     {
         var clip = new SoundClip("c", [1, -2, 300, -32768], 2, 22050);
-        var back = SoundClip.FromWav("c", clip.ToWav());
+        var wav = WavReader.Write(clip.Samples, clip.Channels, clip.SampleRate);
+        var back = SoundClip.FromWav("c", wav);
         Assert.Equal(clip.Samples, back.Samples);
         Assert.Equal((2, 22050, 2), (back.Channels, back.SampleRate, back.Frames));
 
-        var damaged = clip.ToWav()[..40];
+        var damaged = wav[..40];
         Assert.Null(SoundClip.FromWav("bad", damaged));
         Assert.Null(SoundClip.FromWav("bad", "not a wav"u8));
         Assert.Equal(2, Logged.Count(l => l.Message.StartsWith("sound \"bad\" is not a WAV")));

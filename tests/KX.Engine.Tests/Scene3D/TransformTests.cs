@@ -27,8 +27,9 @@ public sealed class TransformTests : EngineTest
 
         // +z turned a quarter about y is +x; scaled by 2.
         Near(new Vector3(12, 0, 0), child.Transform.Position);
-        Near(new Vector3(12, 0, 0), child.Transform.LocalToWorldPoint(Vector3.Zero));
-        Near(new Vector3(0, 0, 1), parent.Transform.WorldToLocalPoint(new Vector3(12, 0, 0)));
+        // The matrices renderers draw with agree.
+        Near(new Vector3(12, 0, 0), Vector3.Transform(Vector3.Zero, child.Transform.LocalToWorld));
+        Near(new Vector3(12, 0, 0), Vector3.Transform(new Vector3(0, 0, 1), parent.Transform.LocalToWorld));
         Near(Vector3.UnitX, child.Transform.Forward);
 
         child.Transform.Position = new Vector3(10, 4, 0);
@@ -137,8 +138,8 @@ public sealed class TransformTests : EngineTest
         Assert.Same(hand.Transform, root.Transform.FindDeep("Bone002"));
         Assert.Null(root.Transform.FindDeep("Bip001"));
         Assert.Null(root.Transform.FindDeep("ride"));
-        Assert.Equal(1, other.Transform.SiblingIndex);
-        other.Transform.SiblingIndex = 0;
+        Assert.Equal(1, other.Transform.IndexAmongSiblings);
+        other.Transform.IndexAmongSiblings = 0;
         Assert.Same(other.Transform, root.Transform.Children[0]);
     }
 

@@ -1,4 +1,6 @@
-namespace KX.Engine;
+using KX.Engine;
+
+namespace KX.Testing;
 
 /// <summary>
 /// Puts a skinned model together: a root object with the skeleton's bones under it, one skinned renderer of the
@@ -13,7 +15,7 @@ public static class SkinnedModel
         var root = new EngineObject(name) { Layer = layer };
         root.Transform.SetParent(parent);
         skeleton.Build(root.Transform);
-        var (mesh, materials) = SkinCombiner.Combine(parts ?? [], name);
+        var (mesh, materials) = SkinCombiner.Combine(parts ?? [], null, name);
         var renderer = root.Attach<SkinVisual>();
         renderer.Root = root.Transform;
         renderer.Mesh = mesh;
