@@ -88,7 +88,7 @@ public class SampleListScriptTests : IDisposable
         Touch(area.Center + new Vector2(-100, -300), area.Center + new Vector2(-100, 300), 10);
         for (var i = 0; i < 120; i++) _f.Engine.Step(1 / 60.0);
         Assert.Equal(Vector2.Zero, c.releaseSpeed);
-        Assert.Equal(600, c.LifeTimeOffset.Y, 2);
+        Assert.Equal(600, ListFixture.Scrolled(c).Y, 2);
         foreach (var r in c.Rows)
             Assert.Equal("Row " + r.Index, r.UIPanel.GetTextViewByID("name_txt").GetTextContent());
         Assert.Equal(9, UICompInstanceManager.Instance.UsingPanels.Count(p => p.CustomId == "sample_list_row"));
