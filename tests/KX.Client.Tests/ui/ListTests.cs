@@ -150,7 +150,7 @@ public sealed class ListTests : IDisposable
         var row = list.Container.Rows[1];
         var btn = ListFixture.Centre(row.UIPanel) + new Vector2(120, 0);
         var area = row.Trigger.TriggerAera;
-        row.UIPanel.FindViewTriggerByTriggerID(row.TriggerID)?.SetListOrQueueSelectedCallback(null);
+        row.UIPanel.FindViewTriggerByTriggerID(area.TriggerId)?.SetListOrQueueSelectedCallback(null);
         list.Container.SetClickCallback((i, id) => got.Add((i, id)));
         list.Container.GetData(1).Init(1, [ListFixture.Text("name", "entry 1")], (i, id) => got.Add((i, id)));
         Assert.True(area.Contains(btn));

@@ -70,7 +70,6 @@ public sealed class DListArtContent
     public bool IsDestroyed => isDestroyed;
     public ViewTrigger Trigger => viewTrigger;
     public int Depth => depth;
-    public string TriggerID => triggerID;
     public Vector2 Position => cachePos;
     public Vector2 GetCachePosition() => cachePos;
     public bool Arrived => ArtGO != null && !ArtGO.IsDestroyed && UIPanel != null;
