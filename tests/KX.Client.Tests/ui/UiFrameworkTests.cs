@@ -141,19 +141,19 @@ public sealed class UiFrameworkTests : IDisposable
         p.Show();
         _f.Step(3);
         var b = p.GetButtonViewByID("b");
-        Assert.Equal("7", b.RedDot.Text.Text);
+        Assert.Equal("7", RedDotParts.Count(b.Transform).Text);
         Assert.Equal(2, ShownStatus());
         p.SetPoint("b", [0]);
-        Assert.False(b.RedDot.Image.Enabled);
+        Assert.False(RedDotParts.Picture(b.Transform).Enabled);
         p.SetPoint("b", [1]);
-        Assert.True(b.RedDot.Image.Enabled);
-        Assert.Equal(string.Empty, b.RedDot.Text.Text);
+        Assert.True(RedDotParts.Picture(b.Transform).Enabled);
+        Assert.Equal(string.Empty, RedDotParts.Count(b.Transform).Text);
 
         // A new scale factor reaches the element's red dot with the rest of the element.
-        var size = b.RedDot.PictureGo.Get<UiRect>().ExtraSize;
+        var size = RedDotParts.PictureRect(b.Transform).ExtraSize;
         Assert.Equal(Vector2.One * UIRedDot.orginalSize * UIRoot.ScaleFactorBaseOn720, size);
         UIRoot.UpdateScaleFactorBaseOn720(UIRoot.ScaleFactorBaseOn720 * 2);
-        Assert.Equal(size * 2, b.RedDot.PictureGo.Get<UiRect>().ExtraSize);
+        Assert.Equal(size * 2, RedDotParts.PictureRect(b.Transform).ExtraSize);
     }
 
     [Fact]
@@ -161,11 +161,13 @@ public sealed class UiFrameworkTests : IDisposable
     {
         UIRedDotManager.Instance.Destory();
         UIRoot.UpdateScaleFactorBaseOn720(1.25f);
+        var pool = UIPool.Instance.UIRedDotPool;
         var first = UIRedDotManager.Instance.CreateDot();
         first.Show(2);
-        Assert.Equal(Vector2.One * UIRedDot.orginalSize * 1.25f, first.PictureGo.Get<UiRect>().ExtraSize);
-        Assert.Equal(Vector2.One * UIRedDot.orginalSize * 1.25f, first.CountGo.Get<UiRect>().ExtraSize);
+        // Parked, as made: the pool leaves the sizes as they are.
         UIRedDotManager.Instance.RecycleDot(first);
+        Assert.Equal(Vector2.One * UIRedDot.orginalSize * 1.25f, RedDotParts.PictureRect(pool).ExtraSize);
+        Assert.Equal(Vector2.One * UIRedDot.orginalSize * 1.25f, RedDotParts.CountRect(pool).ExtraSize);
 
         // A queued badge hears of no factor change; hung again, it follows the current factor.
         UIRoot.UpdateScaleFactorBaseOn720(0.75f);
@@ -174,37 +176,41 @@ public sealed class UiFrameworkTests : IDisposable
         var again = UIRedDotManager.Instance.CreateDot();
         Assert.Same(first, again);
         again.SetParent(holder.Transform);
-        Assert.Equal(Vector2.One * UIRedDot.orginalSize * 0.75f, again.PictureGo.Get<UiRect>().ExtraSize);
-        Assert.Equal(new Vector2(-10, -10) * 0.75f, again.PictureGo.Get<UiRect>().Offset);
-        Assert.Equal(Vector2.One * UIRedDot.orginalSize * 0.75f, again.CountGo.Get<UiRect>().ExtraSize);
+        Assert.Equal(Vector2.One * UIRedDot.orginalSize * 0.75f, RedDotParts.PictureRect(holder.Transform).ExtraSize);
+        Assert.Equal(new Vector2(-10, -10) * 0.75f, RedDotParts.PictureRect(holder.Transform).Offset);
+        Assert.Equal(Vector2.One * UIRedDot.orginalSize * 0.75f, RedDotParts.CountRect(holder.Transform).ExtraSize);
+        Assert.Null(RedDotParts.PictureRect(pool));
         var fresh = UIRedDotManager.Instance.CreateDot();
-        Assert.Equal(Vector2.One * UIRedDot.orginalSize * 0.75f, fresh.PictureGo.Get<UiRect>().ExtraSize);
+        UIRedDotManager.Instance.RecycleDot(fresh);
+        Assert.Equal(Vector2.One * UIRedDot.orginalSize * 0.75f, RedDotParts.PictureRect(pool).ExtraSize);
     }
 
     [Fact]
     public void A_red_dot_shows_a_number_only_when_needed_and_a_reused_one_orders_its_sprite_again()
     {
+        var holder = new EngineObject("holder");
+        holder.Attach<UiRect>();
         var dot = UIRedDotManager.Instance.CreateDot();
+        dot.SetParent(holder.Transform);
         dot.Show(0);
-        Assert.Null(dot.CountGo);
+        Assert.Null(RedDotParts.Count(holder.Transform));
         dot.Show(3);
-        Assert.Equal("3", dot.Text.Text);
+        Assert.Equal("3", RedDotParts.Count(holder.Transform).Text);
         dot.Show(0);
-        Assert.Equal(string.Empty, dot.Text.Text);
+        Assert.Equal(string.Empty, RedDotParts.Count(holder.Transform).Text);
         Assert.Contains(UITextureResFactory.Instance.Atlases, a => a.Name == "rtex_main");
 
         UIRedDotManager.Instance.RecycleDot(dot);
-        Assert.Same(UIPool.Instance.UIRedDotPool, dot.PictureGo.Transform.Parent);
+        Assert.Empty(holder.Transform.Children);
+        Assert.NotNull(RedDotParts.Picture(UIPool.Instance.UIRedDotPool));
         UITextureResFactory.Instance.Destroy();
         Assert.DoesNotContain(UITextureResFactory.Instance.Atlases, a => a.Name == "rtex_main");
         var again = UIRedDotManager.Instance.CreateDot();
         Assert.Same(dot, again);
-        var holder = new EngineObject("holder");
-        holder.Attach<UiRect>();
         again.SetParent(holder.Transform);
         Assert.Equal(1, UITextureResFactory.Instance.Atlases.Count(a => a.Name == "rtex_main"));
         // Drawn above the element's other children, the number above the dot.
-        Assert.Equal([again.PictureGo, again.CountGo], holder.Transform.Children.Select(c => c.Owner));
+        Assert.Equal(["img_red", "tet_red"], holder.Transform.Children.Select(c => c.Owner.Name));
     }
 
     [Fact]
