@@ -22,8 +22,6 @@ public abstract class AbstractCam
         set => ratio = Math.Clamp(value, minRatio, 1f);
     }
 
-    public CamPosData CurrentData => camPosData;
-
     public static bool IsCamPosNull(CamPosData cpd) => cpd.fieldOfView == 0;
 
     public virtual void UploadData(CamPosData cpd) { }

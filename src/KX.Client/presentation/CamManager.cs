@@ -51,11 +51,6 @@ public sealed class CamManager : ISceneCamera
     /// <summary>Whether the grey screen of a dead player is on.</summary>
     public bool IsGray => gray;
 
-    public Vector3 ShakeOffset => offSetPos;
-    public int ShakeCount => shakeDataList?.Count ?? 0;
-
-    public AbstractCam GetCam(ECamType type) => camArray == null || (uint)type >= (uint)camArray.Length ? null : camArray[(int)type];
-
     public void Init()
     {
         shakeDataList = new List<CamShakeData>(8);
@@ -172,12 +167,6 @@ public sealed class CamManager : ISceneCamera
         var cam = MainCam;
         return s.localByCamera && cam != null ? Vector3.Transform(v, cam.Transform.Rotation) : v;
     }
-
-    /// <summary>The main camera's bloom component, when its object has one.</summary>
-    public KX.Effect.BloomEffect MainCamBloom => MainCam == null ? null : mainCamBloom;
-
-    /// <summary>The grey component, once a grey request has added it.</summary>
-    public KX.Effect.GreyEffect MainCamGrey => mainCamGrey;
 
     public void SetCameraGray(bool gray)
     {

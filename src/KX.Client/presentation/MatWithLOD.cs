@@ -14,8 +14,6 @@ public class MatWithLOD
 
     public MatWithLOD(Material mat) => this.mat = mat;
 
-    public Material Mat => mat;
-
     public void CheckInsideTex()
     {
         texturePairArray = new TexturepairContent[MAT_PROP_COUNT];

@@ -34,8 +34,6 @@ public sealed class OCTreeManager
     /// <summary>Set when the login stage found no focus object in the loaded tree; such a scene can never get ready.</summary>
     public bool LoginFocusMissing => loginFocusMissing;
 
-    public QuadTree<SceneNode> SceneTree => sceneTree;
-
     public void Init(OCTree tree)
     {
         loginFocusMissing = false;

@@ -9,8 +9,6 @@ public class RideFollowCam : FollowCam
 
     protected RideFollowCam(ECamType type) : base(type) { }
 
-    public float MaxFieldView => maxFieldView;
-
     protected override float FocusHeight => 0.5f;
     protected override bool SetsFovAtStart => true;
 

@@ -45,9 +45,7 @@ public class SceneGameObject
 
     public ResState State => resState;
     public EngineObject Instance => go;
-    public int Lod => lod;
     public bool GoActive => goActive;
-    public IReadOnlyList<MatWithLOD> Materials => matArray ?? [];
 
     public void LoadRes()
     {

@@ -50,16 +50,12 @@ public sealed class SceneResManager
 
     public bool IsSceneLoaded => isSceneLoaded;
     public bool IsAllReady => logicLayer.IsAllReady();
-    public ScenePrefabInfo PrefabInfo => scenePrefabInfo;
 
     /// <summary>
     /// The load can never finish: the dependency record did not arrive, or the login stage has no focus object.
     /// The loading view ends the load on it instead of waiting for a percentage that cannot rise.
     /// </summary>
     public bool IsLoadFailed => isSceneLoaded && (depInfoFailed || OCTreeManager.Instance.LoginFocusMissing);
-
-    public SceneGameObject GetSceneGO(int index) => (uint)index < (uint)sceneGoArray.Length ? sceneGoArray[index] : null;
-    public IReadOnlyList<int> RecycledSceneGoList => recycledSceneGoList;
 
     /// <summary>
     /// Templates answered over templates asked for, once the three archives are ready and the first streaming check

@@ -10,8 +10,6 @@ public class StaticCam : AbstractCam
 
     public StaticCam() => camType = ECamType.Static;
 
-    public Vector3 SrcCamPos => srcCamPos;
-
     public override void StartState(Camera camera)
     {
         TakeCamera(camera);

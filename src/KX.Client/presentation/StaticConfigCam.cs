@@ -10,8 +10,6 @@ public class StaticConfigCam : AbstractCam
 
     public StaticConfigCam() => camType = ECamType.StaticConfig;
 
-    public Vector3 SrcCamPos => srcCamPos;
-
     public override void StartState(Camera camera)
     {
         TakeCamera(camera);

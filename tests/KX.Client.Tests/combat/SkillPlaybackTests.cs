@@ -20,6 +20,17 @@ public sealed class SkillPlaybackTests : IDisposable
         _f.Dispose();
     }
 
+    /// <summary>Where the shakes sent so far put a still camera at the origin, <paramref name="after"/> seconds on.</summary>
+    private Vector3 ShakenCamera(double after)
+    {
+        var cam = new EngineObject("Main Camera").Attach<Camera>();
+        cam.IsPrimary = true;
+        CamManager.Instance.ChangeCamMode(ECamType.Static);
+        _f.Step(after);
+        CamManager.Instance.LateUpate();
+        return cam.Transform.Position;
+    }
+
     private static MotionInGroup Motion(int id, string ani = "attack01", float aniTime = 2, float key = 0.5f, List<SkillRangeVO> ranges = null,
         List<MotionLogicPair> pairs = null, List<BindArtEffectVO> fx = null, List<BindAudioVO> sounds = null, List<CamShakeVO> shakes = null) => new()
     {
@@ -243,8 +254,8 @@ public sealed class SkillPlaybackTests : IDisposable
         var results = Enumerable.Range(0, 64).Select(_ => g.OnProcess(Dt, -1)).ToList();
         Assert.All(results, r => Assert.Equal(0f, r));
         Assert.True(g.currentBaseSkill.isInUsed);
-        // Two seconds of a half-second loop: the shake fires once per pass.
-        Assert.Equal(4, CamManager.Instance.ShakeCount);
+        // Two seconds of a half-second loop: the shake fires once per pass, each at full strength at its curve's end.
+        Assert.Equal(new Vector3(4, 0, 0), ShakenCamera(0.3));
         Assert.Equal(4, g.currentBaseSkill.baseAni.loopTimes);
     }
 
@@ -260,7 +271,7 @@ public sealed class SkillPlaybackTests : IDisposable
         Assert.Equal(0f, far.GetStrongValue());
         far.Start();
         far.OnProcess(Dt, null);
-        Assert.Equal(1, CamManager.Instance.ShakeCount); // still sent, with strength 0
+        Assert.Equal(Vector3.Zero, ShakenCamera(0)); // a far shake moves nothing
 
         var remote = CombatFixture.Registry.CreatePlayerHero(70, Actors.ActorFixture.Set(), Vector3.One, 0);
         Assert.Null(new BaseSkill(remote, Motion(1, shakes: shakes), 0, 9, 0).baseCamShake);

@@ -33,7 +33,37 @@ public sealed class MapSettingDealerTests : ResourceFixture
         base.Dispose();
     }
 
-    private static CamPosData DataOf(ECamType t) => CamManager.Instance.GetCam(t).CurrentData;
+    private static readonly Vector3 Off = new(99, 99, 99);
+
+    /// <summary>
+    /// Switches to mode <paramref name="t"/> with a player at the origin and checks the pose it gives the main camera:
+    /// that of <paramref name="data"/> (the field of view but on foot, where it is stepped later), or none at all.
+    /// </summary>
+    private void AssertPlaces(ECamType t, CamPosData? data)
+    {
+        var m = CamManager.Instance;
+        var player = ActorManager.Instance.Player;
+        ActorManager.Instance.Player = new Actor();
+        try
+        {
+            m.ChangeCamMode(ECamType.None);
+            (_cam.Transform.Position, _cam.Transform.Rotation, _cam.FieldOfView) = (Off, Quaternion.Identity, 1);
+            m.ChangeCamMode(t);
+        }
+        finally
+        {
+            ActorManager.Instance.Player = player;
+        }
+        var (pos, rot, fov) = (_cam.Transform.Position, _cam.Transform.Rotation, _cam.FieldOfView);
+        if (data is not { } d)
+        {
+            Assert.Equal((Off, 1f), (pos, fov));
+            return;
+        }
+        Assert.True(Vector3.Distance(d.offset, pos) < 1e-3f, t + ": at " + pos + ", not " + d.offset);
+        Assert.True(MathF.Abs(Quaternion.Dot(Orientation.FromDegrees(d.angle), rot)) > 0.99999f, t + ": turned " + rot);
+        Assert.Equal(t == ECamType.Follow ? 1 : d.fieldOfView, fov);
+    }
 
     private static void Prepare(CopyVOData data, params AbstractDupInfoDealer[] dealers)
     {
@@ -56,15 +86,15 @@ public sealed class MapSettingDealerTests : ResourceFixture
         switch (current)
         {
             case ECamType.Static:
-                Assert.Equal(expected, DataOf(ECamType.Static));
-                Assert.Equal(0, DataOf(ECamType.Follow).fieldOfView);
+                AssertPlaces(ECamType.Static, expected);
+                AssertPlaces(ECamType.Follow, null);
                 break;
             case ECamType.StaticConfig:
-                Assert.Equal(new CamPosData { fieldOfView = 40, offset = ConstTable.Get3v3Potision(), angle = ConstTable.Get3v3Rotision() }, DataOf(ECamType.StaticConfig));
-                Assert.Equal(0, DataOf(ECamType.Follow).fieldOfView);
+                AssertPlaces(ECamType.StaticConfig, new CamPosData { fieldOfView = 40, offset = ConstTable.Get3v3Potision(), angle = ConstTable.Get3v3Rotision() });
+                AssertPlaces(ECamType.Follow, null);
                 break;
             default:
-                foreach (var t in new[] { ECamType.Follow, ECamType.RideFollow, ECamType.MorpFollow }) Assert.Equal(expected, DataOf(t));
+                foreach (var t in new[] { ECamType.Follow, ECamType.RideFollow, ECamType.MorpFollow }) AssertPlaces(t, expected);
                 break;
         }
     }
@@ -80,7 +110,7 @@ public sealed class MapSettingDealerTests : ResourceFixture
         var data = new CopyVOData { camVOArray = [Follow], CameraStaticVOArray = [Fixed] };
         Prepare(data, [.. dealers.Where(d => d != null)]);
         Assert.Equal(ECamType.StaticConfig, CamManager.Instance.GetCurrentCamType());
-        Assert.Equal(new CamPosData { fieldOfView = 30, offset = Fixed.pos, angle = Fixed.angle }, DataOf(ECamType.StaticConfig));
+        AssertPlaces(ECamType.StaticConfig, new CamPosData { fieldOfView = 30, offset = Fixed.pos, angle = Fixed.angle });
         dealers[DupDataManager.Slot.CameraStatic].Destroy();
         Assert.Equal(ECamType.None, CamManager.Instance.GetCurrentCamType());
     }

@@ -52,13 +52,12 @@ public sealed class CameraTests : ResourceFixture
         Frame();
         AssertNear(new Vector3(3, 10, -4), _cam.Transform.Position);
 
-        var follow = (FollowCam)M.GetCam(ECamType.Follow);
         for (var i = 0; i < 30; i++) M.DealZoomValue(-1);
-        Assert.Equal(0.5f, follow.Ratio);
-        Frame();
+        Frame(); // held at the closest: half the zoom
         AssertNear(new Vector3(3, 3, -0.8f), _cam.Transform.Position);
         M.DealZoomValue(20);
-        Assert.Equal(1f, follow.Ratio);
+        Frame(); // and back no further than the configured distance
+        AssertNear(new Vector3(3, 10, -4), _cam.Transform.Position);
 
         _cam.FieldOfView = 50;
         var steps = 0;
@@ -114,23 +113,37 @@ public sealed class CameraTests : ResourceFixture
     [Fact]
     public void Shakes_are_summed_aged_and_dropped_and_never_move_a_static_config_camera()
     {
-        M.UpdateCamData(ECamType.StaticConfig, new CamPosData { fieldOfView = 30, offset = new Vector3(1, 2, 3) });
-        AssertNear(new Vector3(1, 2, 3), _cam.Transform.Position);
+        _player.pos = new Vector3(3, 0, 4);
+        M.UpdateCamData(ECamType.Follow, Data);
+        Frame();
+        var rest = _cam.Transform.Position;
         var now = EngineTime.GameTime;
         M.SendShakeInstance(new CamShakeData { startTime = now, xCurve = Curve.Constant(1), strongValue = 2, lastTime = 0.01f });
         M.SendShakeInstance(new CamShakeData { startTime = now, strongValue = 1, lastTime = 0.01f });
+        M.Upate();
         M.LateUpate();
-        Assert.Equal(new Vector3(2, 0, 0), M.ShakeOffset);
-        Engine.Step();
-        M.LateUpate();
-        Assert.Equal(0, M.ShakeCount);
-        AssertNear(new Vector3(1, 2, 3), _cam.Transform.Position);
+        AssertNear(rest + new Vector3(2, 0, 0), _cam.Transform.Position);
+        Frame(); // the frame they end still moves the camera
+        AssertNear(rest + new Vector3(2, 0, 0), _cam.Transform.Position);
+        Frame();
+        AssertNear(rest, _cam.Transform.Position);
 
-        // An upload drops the running shakes; uploading to the current mode does not restart it.
-        M.SendShakeInstance(new CamShakeData { startTime = now, lastTime = 100 });
+        // An upload drops the running shakes.
+        M.SendShakeInstance(new CamShakeData { startTime = now, xCurve = Curve.Constant(1), strongValue = 1, lastTime = 100 });
+        M.UpdateCamData(ECamType.Follow, Data);
+        Frame();
+        AssertNear(rest, _cam.Transform.Position);
+
+        M.UpdateCamData(ECamType.StaticConfig, new CamPosData { fieldOfView = 30, offset = new Vector3(1, 2, 3) });
+        AssertNear(new Vector3(1, 2, 3), _cam.Transform.Position);
+        M.SendShakeInstance(new CamShakeData { startTime = EngineTime.GameTime, xCurve = Curve.Constant(1), strongValue = 1, lastTime = 100 });
+        Frame();
+        AssertNear(new Vector3(1, 2, 3), _cam.Transform.Position);
+        // Uploading nothing to the current mode neither restarts nor moves it.
         M.UpdateCamData(ECamType.StaticConfig, new CamPosData());
-        Assert.Equal(0, M.ShakeCount);
-        Assert.Equal(new Vector3(1, 2, 3), ((StaticConfigCam)M.GetCam(ECamType.StaticConfig)).SrcCamPos);
+        Frame();
+        AssertNear(new Vector3(1, 2, 3), _cam.Transform.Position);
+        Assert.Equal(ECamType.StaticConfig, M.GetCurrentCamType());
     }
 
     [Fact]
@@ -141,14 +154,19 @@ public sealed class CameraTests : ResourceFixture
         var home = new Vector3(10, 15, 10);
         AssertNear(home, _cam.Transform.Position);
         _player.pos = Vector3.Zero;
-        var stat = M.GetCam(ECamType.Static);
+        // Shakes that end on the frame they are sent: one frame of each offset.
+        void Shake(Curve x, Curve y) =>
+            M.SendShakeInstance(new CamShakeData { startTime = EngineTime.GameTime - 1, xCurve = x, yCurve = y, strongValue = 1, lastTime = 0.01f });
         var a = new Vector3(1, 0, 0);
         var b = new Vector3(0, 1, 0);
-        stat.ApplyOffset(a); stat.Update(); stat.LateUpdate();
+        Shake(Curve.Constant(1), null);
+        Frame();
         AssertNear(home + a, _cam.Transform.Position);
-        stat.ApplyOffset(b); stat.Update(); stat.LateUpdate();
+        Shake(null, Curve.Constant(1));
+        Frame();
         AssertNear(home + a + b, _cam.Transform.Position);
-        stat.ApplyOffset(Vector3.Zero); stat.Update(); stat.LateUpdate();
+        Frame();
+        Frame(); // a still frame brings it home
         AssertNear(home, _cam.Transform.Position);
     }
 
@@ -157,18 +175,16 @@ public sealed class CameraTests : ResourceFixture
     {
         _player.pos = Vector3.Zero;
         _cam.Transform.Position = new Vector3(0, 3, -20);
-        var dyn = (DynamicCam)M.GetCam(ECamType.Dynamic);
-        var wanted = dyn.MoveCamPos(new Vector3(0, 3, -20));
-        AssertNear(new Vector3(0, 7, -11.2f), wanted);
-        Assert.Null(_cam.Transform.Parent);
-        AssertNear(new Vector3(0, 3, -20), _cam.Transform.Position);
         M.ChangeCamMode(ECamType.Follow);
         GameSetting.isUseDynamicView = 1;
         for (var i = 0; i < 200; i++) Frame();
         Assert.Equal(ECamType.Dynamic, M.GetCurrentCamType());
         AssertNear(new Vector3(0, 7, -11.2f), _cam.Transform.Position, 0.6f);
-        dyn.DealZoomValue(-10);
-        Assert.Equal(1f, dyn.Ratio);
+        Assert.Null(_cam.Transform.Parent);
+        // The dynamic view does not zoom.
+        M.DealZoomValue(-10);
+        for (var i = 0; i < 200; i++) Frame();
+        AssertNear(new Vector3(0, 7, -11.2f), _cam.Transform.Position, 0.6f);
     }
 
     [Fact]
@@ -246,17 +262,16 @@ public sealed class CameraTests : ResourceFixture
         {
             M.Destroy();
             M.Init(); // a fresh manager fetches the bloom with the camera
-            Assert.Same(bloom, M.MainCamBloom);
             // The display level setting is the one way in: it reaches the post effects and re-checks the main camera.
             GlobalLOD.ChangeLODLevel(level);
             Assert.Equal(level * 100, KX.Effect.PostEffectBase.globalMaximumLOD);
             Assert.Equal(lodPass, bloom.Enabled);
             M.SetCameraGray(true);
-            var grey = M.MainCamGrey;
+            var grey = _cam.Owner.Get<KX.Effect.GreyEffect>();
             Assert.True(grey.Enabled);
             Assert.False(bloom.Enabled);
             M.SetCameraGray(false);
-            Assert.Same(grey, _cam.Owner.Get<KX.Effect.GreyEffect>());
+            Assert.Same(grey, Assert.Single(_cam.Owner.Components.OfType<KX.Effect.GreyEffect>()));
             Assert.False(grey.Enabled);
             Assert.Equal(lodPass, bloom.Enabled);
 

@@ -14,25 +14,25 @@ public sealed class DemoSceneTests : SceneFixture
     {
         BuildDemo();
         LoadUntilReady("demo");
-        var tree = OCTreeManager.Instance.SceneTree;
-        Assert.Equal(85, tree.nodeCount);
+        // The builder's tree is a full one of four levels, as streaming needs.
+        Assert.Equal(85, OCTree.From(Request(ScriptableObjLab.Instance, "scene/info/demo_octree.arcv")).nodeArray.Length);
+        Assert.True(OCTreeManager.Instance.IsInited);
         ActorManager.Instance.Player = Player;
         WalkTo(0, 0);
         Until.Stepping(Frame, () => SceneResManager.Instance.LoadingPercent >= 1f, TimeSpan.FromSeconds(10));
 
-        var ground = SceneResManager.Instance.GetSceneGO(0);
-        Assert.NotNull(ground?.Instance);
-        Assert.Equal("demo_ground_0", ground.Instance.Name);
-        Assert.NotNull(ground.Instance.Get<MeshVisual>());
-        var rock = SceneResManager.Instance.GetSceneGO(2); // (-10, 6): near
-        Assert.Equal(2, rock.Lod);
-        Assert.Equal(0, rock.Instance.Get<MeshVisual>().LightmapSlot);
-        Until.Stepping(Frame, () => rock.Instance.Get<MeshVisual>().FirstMaterial.GetTexture("_MainTex")?.Name == "demo_rock",
+        var ground = InScene(0);
+        Assert.NotNull(ground);
+        Assert.Equal("demo_ground_0", ground.Name);
+        Assert.NotNull(ground.Get<MeshVisual>());
+        var rock = InScene(2); // (-10, 6): near, so its texture turns high below
+        Assert.Equal(0, rock.Get<MeshVisual>().LightmapSlot);
+        Until.Stepping(Frame, () => rock.Get<MeshVisual>().FirstMaterial.GetTexture("_MainTex")?.Name == "demo_rock",
             TimeSpan.FromSeconds(10));
 
         // Far away from every object but the ground and the landmark, which follow their (root) node.
         WalkTo(200, 200);
-        Assert.Equal(new Vector3(-10, 0, 6) + SceneGameObject.INACTIVE_POS_DETAL, rock.Instance.Transform.Position);
-        Assert.Equal(Vector3.Zero, ground.Instance.Transform.Position);
+        Assert.Equal(new Vector3(-10, 0, 6) + SceneGameObject.INACTIVE_POS_DETAL, rock.Transform.Position);
+        Assert.Equal(Vector3.Zero, ground.Transform.Position);
     }
 }

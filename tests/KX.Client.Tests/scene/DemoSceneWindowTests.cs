@@ -52,10 +52,11 @@ public sealed class DemoSceneWindowTests : SceneFixture
         CamManager.Instance.LateUpate();
     }
 
-    private SceneGameObject Slot(int i) => SceneResManager.Instance.GetSceneGO(i);
+    /// <summary>Object <paramref name="i"/> stands in the scene: loaded and not parked.</summary>
+    private static bool Shown(int i) => InScene(i) is { } go && go.Transform.Position.X < 500;
 
-    /// <summary>Object <paramref name="i"/> stands in the scene: its own wrapper, loaded and not parked.</summary>
-    private bool Shown(int i) => Slot(i) is { Instance: { } go } && go.Name.EndsWith("_" + i, StringComparison.Ordinal) && go.Transform.Position.X < 500;
+    /// <summary>Object <paramref name="i"/> is parked, off the scene, for a later object to take.</summary>
+    private static bool Parked(int i) => InScene(i) is { } go && go.Transform.Position.X >= 500;
 
     private static List<T> SampleRows<T>(string file) =>
         JsonSerializer.Deserialize<List<T>>(File.ReadAllText(Path.Combine(TableSamples.Folder, file)));
@@ -112,7 +113,7 @@ public sealed class DemoSceneWindowTests : SceneFixture
             // Frames take real time here: wait for the rain to fill, the view to narrow to the field's 45 degrees and
             // the near rocks' high-resolution picture, whatever the machine's speed.
             Until.Stepping(Step, () => Rain(rain.Transform) >= 80 && Math.Abs(_cam.FieldOfView - 45) < 1e-3f
-                && Slot(5)?.Instance?.Get<MeshVisual>()?.FirstMaterial.GetTexture("_MainTex")?.Name == "demo_rock", TimeSpan.FromSeconds(10));
+                && InScene(5)?.Get<MeshVisual>()?.FirstMaterial.GetTexture("_MainTex")?.Name == "demo_rock", TimeSpan.FromSeconds(10));
             int[] leaving = [2, 8, 10], arriving = [3, 7];
             Assert.All(leaving, i => Assert.True(Shown(i), "object " + i + " at the start"));
             Assert.All(arriving, i => Assert.False(Shown(i), "object " + i + " at the start"));
@@ -126,7 +127,7 @@ public sealed class DemoSceneWindowTests : SceneFixture
             }
             Until.Stepping(Step, () => arriving.All(Shown), TimeSpan.FromSeconds(10));
             Assert.All(leaving, i => Assert.False(Shown(i), "object " + i + " at the end"));
-            Assert.Contains(scene.RecycledSceneGoList, i => leaving.Contains(i));
+            Assert.Contains(leaving, Parked);
             Assert.True(scene.LoadingSceneGoCount < 15, scene.LoadingSceneGoCount + " templates loaded for 15 objects"); // parked ones are reused
             Assert.True(Vector3.Distance(Player.Pos, rain.Transform.Position) < 1e-3f);
             Assert.Equal(new Vector3(22, 14, -38), _cam.Transform.Position);
@@ -190,12 +191,13 @@ public sealed class DemoSceneWindowTests : SceneFixture
         LoadUntilReady("demo");
         WalkTo(0, 0);
         Until.Stepping(Frame, () => SceneResManager.Instance.LoadingPercent >= 1f, TimeSpan.FromSeconds(10));
-        var rock = SceneResManager.Instance.GetSceneGO(2);
-        Until.Stepping(Frame, () => rock.Instance?.Get<MeshVisual>()?.FirstMaterial.GetTexture("_MainTex")?.Name == "demo_rock",
+        var rock = InScene(2);
+        Until.Stepping(Frame, () => rock.Get<MeshVisual>()?.FirstMaterial.GetTexture("_MainTex")?.Name == "demo_rock",
             TimeSpan.FromSeconds(10));
 
         CamManager.Instance.UpdateCamData(ECamType.Follow, new CamPosData { fieldOfView = 50, offset = new Vector3(0, 14, -16), angle = new Vector3(38, 0, 0) });
-        Assert.True(CamManager.Instance.MainCamBloom.Enabled);
+        var bloom = _cam.Owner.Get<KX.Effect.BloomEffect>();
+        Assert.True(bloom.Enabled);
         for (var i = 0; i < 3; i++) CameraFrame();
         var bloomed = _backend.ReadScreen();
         Assert.Equal(5, DrawnPasses.Of(_cam).Blits.Count);
@@ -203,7 +205,7 @@ public sealed class DemoSceneWindowTests : SceneFixture
         CamManager.Instance.SetCameraGray(true);
         for (var i = 0; i < 2; i++) CameraFrame();
         var grey = _backend.ReadScreen();
-        Assert.False(CamManager.Instance.MainCamBloom.Enabled);
+        Assert.False(bloom.Enabled);
 
         ReferenceImage.AssertMatches("demo-follow-bloom.png", bloomed, tolerance: 24, allowedShare: 0.01);
         ReferenceImage.AssertMatches("demo-follow-grey.png", grey, tolerance: 24, allowedShare: 0.01);

@@ -90,6 +90,14 @@ public abstract class SceneFixture : LoaderFixture
         builder.BuildPackage(Source, App.PackageFolder, "1.0.0", PlainLine, false);
     }
 
+    /// <summary>
+    /// The scene's object of record number <paramref name="index"/> (its in-scene name ends in "_" and the number),
+    /// shown or parked under the scene root; none when the scene holds none.
+    /// </summary>
+    protected static EngineObject InScene(int index) =>
+        EngineObject.ByName("[Scene]")?.Transform.Children.Select(t => t.Owner)
+            .FirstOrDefault(o => !o.IsDestroyed && o.Name.EndsWith("_" + index, StringComparison.Ordinal));
+
     /// <summary>One frame of the root driver's scene work.</summary>
     protected void Frame()
     {

@@ -11,8 +11,6 @@ public sealed class SceneStreamingTests : SceneFixture
     private static readonly OCNodeObj Near1 = Obj(3, 5, 5);
     private static readonly OCNodeObj Away = Obj(7, 80, 5);
 
-    private SceneGameObject Slot(int i) => SceneResManager.Instance.GetSceneGO(i);
-
     [Fact]
     public void The_scene_loads_applies_its_archives_and_streams_objects_in_and_out_reusing_parked_ones()
     {
@@ -29,30 +27,34 @@ public sealed class SceneStreamingTests : SceneFixture
         WalkTo(0, 0);
         Until.Stepping(Frame, () => scene.LoadingPercent >= 1f, TimeSpan.FromSeconds(10));
         Assert.Equal(1, scene.LoadingSceneGoCount);
-        var near = Slot(3);
-        Assert.Equal(SceneGameObject.ResState.Loaded, near.State);
-        Assert.Same(scene.RootTransform, near.Instance.Transform.Parent);
-        Assert.Equal("rock_3", near.Instance.Name);
-        Assert.Equal(new Vector3(5, 0, 5), near.Instance.Transform.Position);
-        Assert.Null(Slot(7));
+        var near = InScene(3);
+        Assert.Same(scene.RootTransform, near.Transform.Parent);
+        Assert.Equal("rock_3", near.Name);
+        Assert.Equal(new Vector3(5, 0, 5), near.Transform.Position);
+        Assert.Null(InScene(7));
         Assert.Equal(new Vector4(0, 0, 0, 0), SharedShaderValues.GetVector("_CharacterPos"));
 
         // 0.69 × the near radius starts no check; 0.7 × does: the far object shows and takes the parked wrapper.
         WalkTo(0.69f * Near, 0);
-        Assert.Equal(new Vector3(5, 0, 5), near.Instance.Transform.Position);
+        Assert.Equal(new Vector3(5, 0, 5), near.Transform.Position);
         WalkTo(80, 0);
-        Assert.Same(near, Slot(7));
-        Assert.Null(Slot(3));
-        Assert.Equal(new Vector3(80, 0, 5), near.Instance.Transform.Position);
+        Assert.Same(near, InScene(7));
+        Assert.Equal("rock_7", near.Name);
+        Assert.Null(InScene(3));
+        Assert.Equal(new Vector3(80, 0, 5), near.Transform.Position);
         Assert.Equal(1, scene.LoadingSceneGoCount); // reused, not loaded again
 
-        // Walking away from everything parks the wrapper 1000 off and lists it as recycled.
+        // Walking away from everything parks the wrapper 1000 off and lists it as recycled: coming back takes it again.
         WalkTo(80, 200);
-        Assert.Equal(new Vector3(1080, 1000, 1005), near.Instance.Transform.Position);
-        Assert.Equal([7], scene.RecycledSceneGoList);
+        Assert.Equal(new Vector3(1080, 1000, 1005), near.Transform.Position);
+        WalkTo(80, 0);
+        Assert.Equal(new Vector3(80, 0, 5), near.Transform.Position);
+        Assert.Equal(1, scene.LoadingSceneGoCount);
+        WalkTo(80, 200);
 
         scene.UnloadScene();
-        Assert.True(near.Instance == null && Slot(7) == null);
+        Engine.Step(); // objects go at the frame's end
+        Assert.True(near.IsDestroyed && InScene(7) == null);
         Assert.False(OCTreeManager.Instance.IsInited);
         SceneResManager.Instance.LoadScene(Scene);
         Assert.True(scene.IsSceneLoaded);
@@ -68,21 +70,21 @@ public sealed class SceneStreamingTests : SceneFixture
         foreach (var k in new[] { 12, 7, 9, 4 }) made[k] = scene.CreateSceneGO(Obj(k, k, 0, k == 4 ? "tree" : "rock"));
         var loading = scene.LoadingSceneGoCount;
         foreach (var k in new[] { 12, 7, 9, 4 }) scene.RecycleSceneGO(made[k]);
-        Assert.Equal([12, 7, 9, 4], scene.RecycledSceneGoList);
 
         // Scanned from the end, 9 and 7 match the template, but 12 is the object's own.
         Assert.Same(made[12], scene.CreateSceneGO(Obj(12, 30, 0)));
-        Assert.Equal([7, 9, 4], scene.RecycledSceneGoList);
         // No own wrapper: the match nearest the front (parked longest) moves to the new number's slot.
         var moved = scene.CreateSceneGO(Obj(20, 40, 0));
         Assert.Same(made[7], moved);
-        Assert.Same(moved, Slot(20));
-        Assert.Null(Slot(7));
         Assert.Equal(20, moved.IndexInTree);
-        Assert.Equal([9, 4], scene.RecycledSceneGoList);
+        // It left the parked ones and its old slot: parked again it is found under its new number only.
+        scene.RecycleSceneGO(moved);
+        Assert.Same(moved, scene.CreateSceneGO(Obj(20, 40, 0)));
+        Assert.Same(made[9], scene.CreateSceneGO(Obj(7, 7, 0)));
+        scene.RecycleSceneGO(made[9]); // now listed under 7
         scene.DestroyRecycledSceneGO();
-        Assert.True(Slot(9) == null && Slot(4) == null);
-        Assert.Same(moved, Slot(20));
+        Assert.All([made[9], made[4]], go => Assert.Equal(SceneGameObject.ResState.None, go.State));
+        Assert.NotEqual(SceneGameObject.ResState.None, moved.State); // not parked: kept
         // Nothing parked: a new wrapper, its template requested.
         var fresh = scene.CreateSceneGO(Obj(21, 50, 0));
         Assert.NotSame(made[9], fresh);
@@ -164,9 +166,9 @@ public sealed class SceneStreamingTests : SceneFixture
         LoadUntilReady();
         ActorManager.Instance.Player = Player;
         Until.Stepping(Frame, () => SceneResManager.Instance.LoadingPercent >= 1f, TimeSpan.FromSeconds(10));
-        Assert.NotNull(Slot(4));
+        Assert.NotNull(InScene(4));
         WalkTo(200, 200);
-        Assert.Equal(new Vector3(62, 0, 60), Slot(4).Instance.Transform.Position);
+        Assert.Equal(new Vector3(62, 0, 60), InScene(4).Transform.Position);
     }
 
     [Fact]

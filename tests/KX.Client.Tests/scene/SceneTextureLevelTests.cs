@@ -41,7 +41,7 @@ public sealed class SceneTextureLevelTests : SceneFixture
         BuildPackage();
     }
 
-    private static string Tex(SceneGameObject go, string prop) => go.Instance.Get<MeshVisual>().FirstMaterial.GetTexture(prop)?.Name;
+    private static string Tex(EngineObject go, string prop) => go.Get<MeshVisual>().FirstMaterial.GetTexture(prop)?.Name;
 
     private static int HighRefs(string path) => TextureLab.Instance.GetLoader(path)?.RefCount ?? 0;
 
@@ -52,27 +52,25 @@ public sealed class SceneTextureLevelTests : SceneFixture
         LoadUntilReady();
         ActorManager.Instance.Player = Player;
         WalkTo(0, 0);
-        Until.Stepping(Frame, () => SceneResManager.Instance.GetSceneGO(3)?.State == SceneGameObject.ResState.Loaded, Wait);
-        var rock = SceneResManager.Instance.GetSceneGO(3);
+        Until.Stepping(Frame, () => InScene(3) != null, Wait);
+        var rock = InScene(3);
         Until.Stepping(Frame, () => Tex(rock, "_MainTex") == "rock", Wait);
-        Assert.Equal(2, rock.Lod);
         // The own renderer's material is listed twice, so each of its two pairs holds one reference.
         Assert.Equal(2, HighRefs(RockHigh));
 
         // 24 from its bounds: past the near radius, inside the far one.
         WalkTo(30, 5);
-        Assert.Equal(1, rock.Lod);
-        Assert.Equal(new Vector3(5, 0, 5), rock.Instance.Transform.Position);
+        Assert.Equal(new Vector3(5, 0, 5), rock.Transform.Position);
         for (var i = 0; i < 5; i++) Frame();
         Assert.Equal(("rock", "rock_sand"), (Tex(rock, "_MainTex"), Tex(rock, "_Splat0")));
         Assert.Equal(2, HighRefs(RockHigh));
 
         // Parked and shown again at the distant level only: the same wrapper, still high, nothing asked anew.
         WalkTo(30, 200);
-        Assert.Equal([3], SceneResManager.Instance.RecycledSceneGoList);
+        Assert.Equal(new Vector3(5, 0, 5) + SceneGameObject.INACTIVE_POS_DETAL, rock.Transform.Position);
         WalkTo(30, 5);
-        Assert.Same(rock, SceneResManager.Instance.GetSceneGO(3));
-        Assert.Equal(1, rock.Lod);
+        Assert.Same(rock, InScene(3));
+        Assert.Equal(new Vector3(5, 0, 5), rock.Transform.Position);
         Assert.Equal("rock", Tex(rock, "_MainTex"));
         Assert.Equal(2, HighRefs(RockHigh));
 
@@ -93,8 +91,8 @@ public sealed class SceneTextureLevelTests : SceneFixture
         Until.Stepping(Frame, () => moss.State == SceneGameObject.ResState.Loaded, Wait);
         moss.ChangeLODLevel(2);
         moss.ChangeLODLevel(1);
-        Assert.Equal("moss@low", Tex(moss, "_MainTex"));
-        Until.Stepping(Frame, () => Tex(moss, "_MainTex") == "moss", Wait);
+        Assert.Equal("moss@low", Tex(moss.Instance, "_MainTex"));
+        Until.Stepping(Frame, () => Tex(moss.Instance, "_MainTex") == "moss", Wait);
         Assert.Equal(2, HighRefs(MossHigh));
 
         // Near then distant while the template loads: the level at arrival is the distant one, so nothing switches.
@@ -103,7 +101,7 @@ public sealed class SceneTextureLevelTests : SceneFixture
         rock.ChangeLODLevel(1);
         Until.Stepping(Frame, () => rock.State == SceneGameObject.ResState.Loaded, Wait);
         for (var i = 0; i < 5; i++) Frame();
-        Assert.Equal("rock@low", Tex(rock, "_MainTex"));
+        Assert.Equal("rock@low", Tex(rock.Instance, "_MainTex"));
         Assert.Null(TextureLab.Instance.GetLoader(RockHigh));
     }
 }

@@ -39,7 +39,7 @@ public sealed class SceneUnloadTests : SceneFixture
         WalkTo(0, 0);
         var scene = SceneResManager.Instance;
         Until.Stepping(Frame, () => scene.LoadingPercent >= 1f, TimeSpan.FromSeconds(10));
-        var shown = scene.GetSceneGO(3);
+        var shown = InScene(3);
         var parked = scene.CreateSceneGO(Obj(9, 60, 0));
         scene.RecycleSceneGO(parked);
         Until.Stepping(Frame, () => parked.State == SceneGameObject.ResState.Loaded, TimeSpan.FromSeconds(10));
@@ -48,9 +48,9 @@ public sealed class SceneUnloadTests : SceneFixture
 
         scene.UnloadScene();
         // The streaming recycled the shown wrapper first, so the pool's destruction took it with the parked one.
-        Assert.Empty(scene.RecycledSceneGoList);
-        Assert.True(scene.GetSceneGO(3) == null && scene.GetSceneGO(9) == null);
-        Assert.True(shown.Instance == null && parked.Instance == null);
+        Engine.Step(); // objects go at the frame's end
+        Assert.True(shown.IsDestroyed && parked.Instance == null && parked.State == SceneGameObject.ResState.None);
+        Assert.True(InScene(3) == null && InScene(9) == null);
         Assert.Equal(0, Refs(PrefabLab.Instance, "scene/go/rock.arcv"));
         Assert.Null(SceneInfoManager.Instance.CurrentInfo);
         Assert.All(ReleaseOrder, s => Assert.Equal(0, Refs(ScriptableObjLab.Instance, InfoPath(s))));
@@ -78,8 +78,13 @@ public sealed class SceneUnloadTests : SceneFixture
     private static bool Settled(string path) =>
         ScriptableObjLab.Instance.GetLoader(path) is not { } l || l.LoadState is EDownloadState.finish or EDownloadState.fail;
 
-    private static bool TreeHolds(int index) =>
-        OCTreeManager.Instance.SceneTree?.GetNodeArray().Any(n => n?.ObjInNode?.Any(o => o?.indexInTree == index) == true) == true;
+    /// <summary>The player standing at (5, 5), where every tree here has its one object, sees record <paramref name="index"/> stream in.</summary>
+    private void AssertStreams(int index)
+    {
+        ActorManager.Instance.Player = Player;
+        WalkTo(5, 5);
+        Until.Stepping(Frame, () => InScene(index) != null, TimeSpan.FromSeconds(10), () => "object " + index + " never showed");
+    }
 
     [Theory]
     [InlineData(null, false)] // nothing follows: the answers come to no scene
@@ -94,7 +99,11 @@ public sealed class SceneUnloadTests : SceneFixture
         {
             ("lightmap", SceneLightmap.TypeName, new { lightMapMode = 1 }),
             ("sceneinfo", SceneInfo.TypeName, new { fogStartDistance = 30f }),
-            ("prefabinfo", ScenePrefabInfo.TypeName, new { PrefabAndDependResArray = Array.Empty<object>(), mapVO = new { mapCamSize = 10f } }),
+            ("prefabinfo", ScenePrefabInfo.TypeName, new
+            {
+                PrefabAndDependResArray = new[] { new { prefabName = "rock", prefabPath = "scene/go/rock.arcv" } },
+                mapVO = new { mapCamSize = 10f, mapCamPos = new[] { 0f, 100f, 0f } },
+            }),
             ("octree", OCTree.TypeName, SceneTreeRecord.Fields(Tree(Obj(7, 5, 5)))),
         })
             SceneArchive(suffix, type, fields, "dem");
@@ -113,26 +122,30 @@ public sealed class SceneUnloadTests : SceneFixture
         {
             // One reference per live request: the octree asked for once, by the load that holds it.
             Assert.All(ReleaseOrder, s => Assert.Equal(1, Refs(lab, InfoPath(s))));
-            Assert.True(TreeHolds(3));
+            AssertStreams(3);
             scene.UnloadScene();
             Assert.All(ReleaseOrder, s => Assert.Equal(0, Refs(lab, InfoPath(s))));
             return;
         }
         Assert.All(ReleaseOrder, s => Assert.Equal(0, Refs(lab, InfoPath(s))));
         Assert.Equal(afterDependency, lab.GetLoader(InfoPath("_octree.arcv")) != null); // no late answer asked for it
-        Assert.False(TreeHolds(3));
         if (next == null)
         {
-            Assert.False(OCTreeManager.Instance.IsInited);
-            Assert.Null(OCTreeManager.Instance.SceneTree);
+            Assert.False(OCTreeManager.Instance.IsInited); // no tree: nothing streams
             Assert.Null(SceneInfoManager.Instance.CurrentInfo);
-            if (!afterDependency) Assert.Null(scene.PrefabInfo); // one taken before the unload stays until the next load
+            if (!afterDependency)
+            {
+                // No dependency record: an object asks for its template in vain (one taken before the unload stays until the next load).
+                Assert.Equal(default, scene.GetPrefabDependInfo("rock"));
+                Assert.True(LoggedContaining("[资源] 获取场景物件依赖信息失败，场景依赖信息尚未加载！", KX.Engine.LogKind.Error));
+            }
         }
         else
         {
-            Assert.True(TreeHolds(7));
+            AssertStreams(7);
+            Assert.Null(InScene(3)); // the gone scene's tree did not come back
             Assert.Equal(30f, SceneInfoManager.Instance.CurrentInfo.fogStartDistance);
-            Assert.Equal(10f, scene.PrefabInfo.mapVO.mapCamSize);
+            Assert.Equal(10f, MapRenderManager.Instance.MapVO.mapCamSize);
         }
         // Nobody holds the gone scene's archives: a forced clearing closes them.
         lab.ClearUnuseRes(true);
