@@ -3,6 +3,7 @@ using CusProtobuf;
 using KX.Core;
 using KX.Engine;
 using KX.Sandbox;
+using KX.Testing;
 using KX.Scene;
 using KX.UI;
 
@@ -162,7 +163,7 @@ public sealed class MainRoadTests : IDisposable
         // The load factories brought the scene, its navigation mesh and the dungeon data; the follow camera looks at
         // the player standing on the mesh.
         Assert.Equal(1f, SceneResManager.Instance.LoadingPercent);
-        Wait(() => NavmeshManager.Instance.HasNavmesh, "the navigation mesh", 30);
+        Wait(() => SampleNav.Installed, "the navigation mesh", 30);
         Assert.Equal("cfg_town", LevelManager.Instance.DupConfig.configName);
         Assert.Equal(ECamType.Follow, CamManager.Instance.GetCurrentCamType());
         var cam = CamManager.Instance.MainCam;
@@ -185,7 +186,7 @@ public sealed class MainRoadTests : IDisposable
     {
         Assert.True(BloodUIManager.CanShow && BloodUIManager.dupCanShow && BattleInputManager.CanShow);
         Wait(() => Shown(JoyStick.componentID), "the joystick panel", 60);
-        Assert.True(BattleInputManager.Instance.Joystick.IsReady);
+        Assert.NotNull(InputManager.Instance.GetUiTriggerArea(JoyStick.TriggerId));
 
         var player = ActorManager.Instance.Player;
         var from = player.Pos;
@@ -468,7 +469,7 @@ public sealed class MainRoadTests : IDisposable
             Assert.Equal(++starts, _f.World.Seen.Count(s => s == "WaitForStartReq"));
             Assert.Single(_f.World.Seen, "TransPortalReq portalId=" + portal);
             Wait(() => ActorManager.Instance.Player is { IsEntityCreated: true }, "the player's model in " + to);
-            Assert.True(NavmeshManager.Instance.HasNavmesh);
+            Assert.True(SampleNav.Installed);
         }
         Assert.Equal("cfg_town", LevelManager.Instance.DupConfig.configName);
     }

@@ -136,7 +136,7 @@ public static class RoadStages
             ("dungeon data", () => LevelManager.currentDupID == 1000 && factories.Get(LoadFactoryType.Dup) is { Percent: >= 1 }),
             ("scene", () => LevelManager.currentDupID == 1000 && factories.Get(LoadFactoryType.Scene) != null && SceneResManager.Instance.LoadingPercent >= 1),
             // The role-select scene stands on the same navigation mesh: only the town's counts.
-            ("navigation", () => LevelManager.currentDupID == 1000 && factories.Get(LoadFactoryType.Scene) != null && NavmeshManager.Instance.HasNavmesh),
+            ("navigation", () => LevelManager.currentDupID == 1000 && factories.Get(LoadFactoryType.Scene) != null && KX.Testing.SampleNav.Installed),
             ("player model", () => ActorManager.Instance.Player is { IsEntityCreated: true }),
             ("ready sent (33)", () => road.World.Seen.Contains("WaitForStartReq")),
             ("started (34)", () => level.status == LevelManager.Status.DupRunning && LevelManager.currentDupID == 1000),

@@ -28,7 +28,7 @@ public sealed class ItemAddManager
     private EngineObject itemAddRoot;
     private UiBoard canvas;
 
-    public int Waiting => itemAddVoQueue?.Count ?? 0;
+    public UiBoard ItemAddCanvas => canvas;
 
     public Transform ItemAddRoot
     {

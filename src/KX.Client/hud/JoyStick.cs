@@ -48,9 +48,7 @@ public sealed class JoyStick
         onReleaseState = SetReleaseState;
     }
 
-    public bool IsReady => isReady;
     public UICompInstance Panel => joystrickUICompInstance;
-    public UITriggerAera Trigger => joyStrickTriggerAera;
 
     public void Init()
     {

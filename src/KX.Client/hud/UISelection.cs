@@ -58,8 +58,6 @@ public sealed class UISelection
         }
     }
 
-    public IReadOnlyList<UITriggerAera> SelectedAreas => selectedAeraList;
-
     public void RegistUITriggerAera(UITriggerAera area)
     {
         if (area == null || orderTriggerAreaDict == null) return;

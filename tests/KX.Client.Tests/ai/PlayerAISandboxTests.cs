@@ -170,10 +170,10 @@ public sealed class PlayerAISandboxTests
         // A press right after hand input: the manual attack waits out the quarter second, then casts on the nearest monster.
         f.Agent.ChangeAIState(false, false);
         f.Sandbox.Client.Step(0.6);
-        // Every cast of the automatic fight has reached the server before the count is taken.
+        // Every cast of the automatic fight has reached the server before the count is taken; the casts sent are
+        // counted again each frame, since the fight may still send one while the frames are stepped.
         int Casts() => f.Sandbox.World.Seen.Count(s => s.StartsWith("CastSkillReq", StringComparison.Ordinal));
-        var sent = f.Calls.Count(c => c.StartsWith("skill", StringComparison.Ordinal));
-        Assert.True(f.Sandbox.StepUntil(() => Casts() == sent));
+        Assert.True(f.Sandbox.StepUntil(() => Casts() == f.Calls.Count(c => c.StartsWith("skill", StringComparison.Ordinal))));
         f.Calls.Clear();
         var casts = Casts();
         f.Agent.Interrupt();

@@ -115,9 +115,15 @@ public sealed class AudioManagerTests : LoaderFixture
         var cam = new EngineObject("cam");
         CamManager.Instance.MainCam = cam.Attach<Camera>();
         Assert.Equal(expected, Audio.GetSoundValuePercent(new Vector3(distance, 0, 0)), 4);
+        Audio.ChangeAFXVolume(1f);
         var s = Audio.PlaySound("audio_click", 0, new Vector3(distance, 0, 0), false);
-        if (expected == 0) Assert.Null(s);
-        else Assert.Equal(expected, s.SoundValue, 4);
+        if (expected == 0)
+        {
+            Assert.Null(s);
+            return;
+        }
+        Frames(2);
+        Assert.Equal(expected, s.AudioSourceIns.AdSource.Volume, 4);
     }
 
     [Fact]

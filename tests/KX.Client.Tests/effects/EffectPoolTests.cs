@@ -186,7 +186,7 @@ public sealed class EffectPoolTests : EffectFixture
         var late = Effect(Pool.CreateUIEffect(TableId));
         StepUntil(() => survivor.Status == EffectRes.EffectStatus.Playing && late.Status == EffectRes.EffectStatus.Playing, 10000);
         Assert.True(survivor.DontClearLeaveScene);
-        Assert.Equal(7, survivor.CacheSortingOrder);
+        Assert.Equal(7, EffectArrival.Drawn(survivor).SortingOrder);
         Pool.StopEffect(actor);
         Pool.StopEffect(late);
         Engine.Step(3.0);
@@ -226,10 +226,10 @@ public sealed class EffectPoolTests : EffectFixture
     public void Positions_change_only_the_given_coordinate_and_table_rows_sit_at_z_25()
     {
         var fx = Pool.CreateUIEffect2(TableId);
-        Assert.Equal(25, fx.CachePos.Z);
-        var before = fx.CachePos;
+        Assert.Equal(25, fx.ParentObject.Transform.Position.Z);
+        var before = fx.ParentObject.Transform.Position;
         fx.SetPosition(null, 5);
-        Assert.Equal(new Vector3(before.X, 5, 25), fx.CachePos);
+        Assert.Equal(new Vector3(before.X, 5, 25), fx.ParentObject.Transform.Position);
         Assert.Null(Pool.CreateUIEffect2(99));
         Assert.True(LoggedContaining("[资源] 在表格中找不到UI特效信息. （id:99）", LogKind.Error));
         Assert.Null(Pool.CreateDynamicUIEffect(null, new Rect(0, 0, 1, 1), TableId));

@@ -43,9 +43,10 @@ public sealed class SampleMenuEffectTests : IDisposable
         _f.Engine.Step(1 / 60.0);
 
         var fx = EffectManager.Instance.Get(Assert.Single(EffectManager.Instance.UsingList));
-        Assert.Equal(("fx_ui_click", 200, EffectRes.EffectType.UI), (fx.Name, fx.CacheSortingOrder, fx.Type));
+        EffectArrival.Arrive(fx);
+        Assert.Equal(("fx_ui_click", 200, EffectRes.EffectType.UI), (fx.Name, EffectArrival.Drawn(fx).SortingOrder, fx.Type));
         // Anchored at the screen's centre.
-        Assert.Equal(new Vector2(360, 640), new Vector2(fx.CachePos.X, fx.CachePos.Y));
+        Assert.Equal(new Vector2(360, 640), new Vector2(fx.ParentObject.Transform.Position.X, fx.ParentObject.Transform.Position.Y));
         Assert.Equal(1.5f, fx.PlayLastTime);
     }
 }

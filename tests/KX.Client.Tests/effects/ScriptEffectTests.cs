@@ -35,7 +35,9 @@ public sealed class ScriptEffectTests : IDisposable
             """);
         var pool = EffectManager.Instance;
         Assert.Equal(3, pool.UsingList.Count);
-        Assert.Equal([4, 9, 4], pool.UsingList.Select(u => pool.Get(u).CacheSortingOrder ?? -1));
+        var drawn = pool.UsingList.Select(pool.Get).ToList();
+        drawn.ForEach(EffectArrival.Arrive);
+        Assert.Equal([4, 9, 4], drawn.Select(fx => EffectArrival.Drawn(fx).SortingOrder));
         Assert.True((bool)_f.Run("return none == nil"));
 
         _f.Run("StaticModuleFunc.StopUIFX(a) EffectManager.Instance:StopEffect(b)");

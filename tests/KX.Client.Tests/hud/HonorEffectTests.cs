@@ -66,7 +66,8 @@ public sealed class HonorEffectTests : IDisposable
         _h.Deliver();
         Assert.True(plate.GetLineState(ActorOverHeadComp.LineType.honor));
         var fx = Assert.Single(InUse());
-        Assert.Equal((FxRow, "fx_honor", EffectRes.EffectType.UI, 10), (fx.ID, fx.Name, fx.Type, fx.CacheSortingOrder));
+        Effects.EffectArrival.Arrive(fx);
+        Assert.Equal((FxRow, "fx_honor", EffectRes.EffectType.UI, 10), (fx.ID, fx.Name, fx.Type, Effects.EffectArrival.Drawn(fx).SortingOrder));
         Assert.True(fx.PlayLastTime < 0, "endless");
         var img = plate.hudComp.GetElement("img_honor");
         Assert.Same(img.Transform, fx.ParentObject.Transform.Parent);

@@ -170,9 +170,15 @@ public sealed class HudTextTests : IDisposable
         _h.Step();
         // Constant 7025 is missing: the top hint has run its (zero) life once its clock has moved.
         Assert.True(hints.ShowItemAddCompList.Count <= 7);
-        _h.Step(12);
-        Assert.True(hints.ShowItemAddCompList.Count <= 7);
-        Assert.Equal(0, hints.Waiting);
+        // None of the ten is left waiting: each gets its turn on a shown hint panel.
+        var shown = new HashSet<string>();
+        for (var i = 0; i < 12; i++)
+        {
+            _h.Step();
+            Assert.True(hints.ShowItemAddCompList.Count <= 7);
+            shown.UnionWith(Panels("bagadd").Where(p => p.IsPanelShowing).Select(p => p.GetTextViewByID(ItemAddComp.textViewID).GetTextContent()));
+        }
+        Assert.Contains("item 9", shown);
     }
 
     [Fact]

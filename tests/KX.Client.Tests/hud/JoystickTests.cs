@@ -45,8 +45,7 @@ public sealed class JoystickTests : IDisposable
     public void A_drag_past_half_the_knob_moves_the_player_and_the_knob_stops_at_the_pad_edge()
     {
         var js = BattleInputManager.Instance.Joystick;
-        Assert.True(js.IsReady);
-        Assert.Equal(UISelectionDepth.DEPTH_MAIN_VIEW, js.Trigger.Level);
+        Assert.Equal(UISelectionDepth.DEPTH_MAIN_VIEW, InputManager.Instance.GetUiTriggerArea(JoyStick.TriggerId).Level);
         _f.Backend.TouchDown(0, new Vector2(300, 400));
         _f.Step();
         Assert.True(_agent.lastBreakTime > float.NegativeInfinity, "the press interrupts the automatic fight");
@@ -117,8 +116,15 @@ public sealed class JoystickTests : IDisposable
         _f.Step();
         _f.Backend.TouchMove(0, new Vector2(450, 400));
         _f.Step();
-        Assert.False(js.IsReady);
         Assert.Equal(UICompInstance.PanelStatus.ResLoading, js.Panel.Status);
+        // Waiting for its panel again, the joystick leaves further drags alone: none finds the light missing.
+        var warned = new List<string>();
+        using (LogCapture.Warnings(warned))
+        {
+            _f.Backend.TouchMove(0, new Vector2(470, 400));
+            _f.Step();
+        }
+        Assert.Empty(warned);
         js.Panel.OnResLoaded(null, noLight);
         _f.Backend.TouchUp(0, new Vector2(450, 400));
         _f.Step();
@@ -130,7 +136,6 @@ public sealed class JoystickTests : IDisposable
         _f.Step();
         _f.Backend.TouchMove(0, new Vector2(460, 400));
         _f.Step();
-        Assert.True(js.IsReady);
         Assert.Same(panel, js.Panel);
         Assert.True(Queued().OfType<MoveMotionCommand>().Count() > moves);
     }

@@ -3,21 +3,23 @@ using KX.Engine;
 
 namespace KX.Client.Tests.Hud;
 
-/// <summary>Collects the error lines written while it lives, with the client's debug logging on.</summary>
+/// <summary>Collects the error (or warning) lines written while it lives, with the client's debug logging on.</summary>
 public sealed class LogCapture : IDisposable
 {
     private readonly EngineLog.LogListener _listener;
     private readonly bool _wasDebug;
 
-    private LogCapture(List<string> into)
+    private LogCapture(List<string> into, LogKind kind)
     {
         _wasDebug = Config.IsDebug;
         Config.IsDebug = true;
-        _listener = (m, _, k) => { if (k == LogKind.Error) lock (into) into.Add(m); };
+        _listener = (m, _, k) => { if (k == kind) lock (into) into.Add(m); };
         EngineLog.LineWritten += _listener;
     }
 
-    public static LogCapture Errors(List<string> into) => new(into);
+    public static LogCapture Errors(List<string> into) => new(into, LogKind.Error);
+
+    public static LogCapture Warnings(List<string> into) => new(into, LogKind.Warning);
 
     public void Dispose()
     {

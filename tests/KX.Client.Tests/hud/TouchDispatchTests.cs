@@ -45,7 +45,10 @@ public sealed class TouchDispatchTests : IDisposable
         Square("far", 130, 650, 650, 700, 700, outside: true);
         _sel.OnPress(new Vector2(100, 100), 0);
         Assert.Equal(["outside guide", "outside panel"], _log);
-        Assert.Empty(_sel.SelectedAreas);
+        // The blocked joystick was not taken: the finger's move and release reach nothing.
+        _sel.OnMove(new Vector2(120, 100), 0);
+        _sel.OnRelease(new Vector2(120, 100), 0);
+        Assert.Equal(["outside guide", "outside panel"], _log);
     }
 
     [Fact]

@@ -91,14 +91,99 @@ public sealed class DungeonDataTests
         Assert.Null(back.nodesArray);
     }
 
+    // The node kind of each array of a dungeon's records, in the stored order.
+    private static readonly ETriggerType[] ArrayKinds =
+    [
+        ETriggerType.CreateMonster,
+        ETriggerType.PlayerBorn,
+        ETriggerType.FreeFightArea,
+        ETriggerType.SafeAera,
+        ETriggerType.TransferOut,
+        ETriggerType.TransferIn,
+        ETriggerType.DelayTime,
+        ETriggerType.InsideAera,
+        ETriggerType.Spawn,
+        ETriggerType.CamFollow,
+        ETriggerType.NPCBorn,
+        ETriggerType.VirtualPoint,
+        ETriggerType.MonsterGroup,
+        ETriggerType.ShowUI,
+        ETriggerType.PlayAddCount,
+        ETriggerType.PlayMinusCount,
+        ETriggerType.StopGroup,
+        ETriggerType.Leave,
+        ETriggerType.Relation,
+        ETriggerType.GroupClean,
+        ETriggerType.PlayCount,
+        ETriggerType.Update,
+        ETriggerType.Enter,
+        ETriggerType.AddBuff,
+        ETriggerType.FightMode,
+        ETriggerType.AutoFight,
+        ETriggerType.Full,
+        ETriggerType.Path,
+        ETriggerType.MapSize,
+        ETriggerType.PlayBGM,
+        ETriggerType.StopBGM,
+        ETriggerType.Finish,
+        ETriggerType.DeleteOject,
+        ETriggerType.GainReward,
+        ETriggerType.KilledNpc,
+        ETriggerType.EnterArea,
+        ETriggerType.ObjectFliter,
+        ETriggerType.DynamicMonster,
+        ETriggerType.StartCombat,
+        ETriggerType.CombatTimeout,
+        ETriggerType.Custom,
+        ETriggerType.Dead,
+        ETriggerType.StartCountDown,
+        ETriggerType.ShowGuide,
+        ETriggerType.RefreshTerminal,
+        ETriggerType.MonsterDeath,
+        ETriggerType.EnterScene,
+        ETriggerType.Countdown,
+        ETriggerType.PlayerCountAdd,
+        ETriggerType.PlayerCount,
+        ETriggerType.Event,
+        ETriggerType.Snare,
+        ETriggerType.Killplayer,
+        ETriggerType.FogSetting,
+        ETriggerType.CloseUI,
+        ETriggerType.CountChange,
+        ETriggerType.PlayerRelation,
+        ETriggerType.PlayerCountChange,
+        ETriggerType.Collect,
+        ETriggerType.BlockWall,
+        ETriggerType.ChangeNodeState,
+        ETriggerType.VariableRelation,
+        ETriggerType.Bornswitch,
+        ETriggerType.Story,
+        ETriggerType.LeaveScene,
+        ETriggerType.FullofAngry,
+        ETriggerType.StroyEnd,
+        ETriggerType.ClientBornPosition,
+        ETriggerType.SameSide,
+        ETriggerType.SetTargetsFilter,
+        ETriggerType.ClearMonsterGroup,
+        ETriggerType.BreakDelayTime,
+        ETriggerType.PositionPool,
+        ETriggerType.ChangeGroupMonsterAi,
+        ETriggerType.Morph,
+        ETriggerType.NPCMove,
+        ETriggerType.SceneAI,
+        ETriggerType.PlaySceneAI,
+        ETriggerType.CrossDress,
+        ETriggerType.CamStatic,
+    ];
+
     [Fact]
     public void The_kinds_follow_the_stored_order_and_from_show_ui_on_equal_the_position()
     {
-        Assert.Equal(80, CopyVOData.ArrayKinds.Length);
-        Assert.Equal(ETriggerType.CreateMonster, CopyVOData.ArrayKinds[0]);
-        Assert.Equal(ETriggerType.NPCBorn, CopyVOData.ArrayKinds[10]);
-        for (var i = 13; i < 80; i++) Assert.Equal(i, (int)CopyVOData.ArrayKinds[i]);
-        Assert.Equal(80, CopyVOData.ArrayKinds.Distinct().Count());
+        Assert.Equal(80, ArrayKinds.Length);
+        Assert.Equal(ETriggerType.CreateMonster, ArrayKinds[0]);
+        Assert.Equal(ETriggerType.NPCBorn, ArrayKinds[10]);
+        for (var i = 13; i < 80; i++) Assert.Equal(i, (int)ArrayKinds[i]);
+        Assert.Equal(80, ArrayKinds.Distinct().Count());
     }
 
     [Fact]

@@ -53,7 +53,7 @@ public sealed class NavWalkWindowTests() : ActorModelFixture(new RaylibBackend("
         var walker = Registry.CreatePlayerHero(wire.uid, wire.props, new Vector3(wire.pos.x, wire.pos.y, wire.pos.z), 0);
         walker.ActData.EntityID = 2; // career 2's entity; the career table is not loaded here
         Registry.CreateEntity(walker, false);
-        FramesUntil(() => NavmeshManager.Instance.HasNavmesh && walker.IsEntityCreated && player.IsEntityCreated);
+        FramesUntil(() => KX.Testing.SampleNav.Installed && walker.IsEntityCreated && player.IsEntityCreated);
 
         var path = walker.NavAgent.GeneratePath(walker.pos, new Vector3(6, 0, 0));
         Assert.True(path.Count >= 2, "corners: " + path.Count);

@@ -36,7 +36,7 @@ public abstract class SampleMotionFixture(IEngineBackend backend = null) : Actor
         actor.ActData.EntityID = entity; // the career and monster tables are not loaded here
         if (monster) ((OnLineMonsterData)actor.ActData).MonsterType = 1;
         Registry.CreateEntity(actor, false);
-        FramesUntil(() => NavmeshManager.Instance.HasNavmesh && actor.IsEntityCreated && player.IsEntityCreated);
+        FramesUntil(() => KX.Testing.SampleNav.Installed && actor.IsEntityCreated && player.IsEntityCreated);
         return actor;
     }
 

@@ -45,7 +45,9 @@ public abstract class NavFixture : LoaderFixture
     protected void Load(string name)
     {
         NavmeshManager.Instance.LoadNavRes(name);
-        StepUntil(() => NavmeshManager.Instance.HasNavmesh);
+        // The mesh is installed in the archive's completion.
+        StepUntil(() => ScriptableObjLab.Instance.GetLoader("scene/nav/" + name + ".arcv") is { LoadState: EDownloadState.finish });
+        Frames(2);
     }
 
     protected static NavmeshSource Sample() => NavmeshSource.Parse(File.ReadAllBytes(SampleSource));

@@ -9,6 +9,9 @@ public sealed class NavmeshManagerTests : NavFixture
 {
     private static NavmeshManager Nav => NavmeshManager.Instance;
 
+    // A point on both the sample and the floors mesh: the probe finds its surface only while a mesh is installed.
+    private static bool Installed => Nav.RayCastHitNavmesh(new Vector3(5, 1, 5)) != Vector3.Zero;
+
     [Fact]
     public void Without_a_mesh_every_query_finds_nothing()
     {
@@ -86,7 +89,7 @@ public sealed class NavmeshManagerTests : NavFixture
         Nav.LoadNavRes("sample");
         Nav.DestroyNavRes();
         Frames(20);
-        Assert.False(Nav.HasNavmesh);
+        Assert.False(Installed);
         Assert.Equal(0, ScriptableObjLab.Instance.GetLoader("scene/nav/sample.arcv").RefCount);
         Nav.DestroyNavRes(); // a second release gives back nothing
         Assert.DoesNotContain(Logged, l => l.Message.Contains("released more often", StringComparison.Ordinal));
@@ -105,7 +108,7 @@ public sealed class NavmeshManagerTests : NavFixture
         Assert.Equal(1, ScriptableObjLab.Instance.GetLoader("scene/nav/floors.arcv").RefCount);
         Nav.DestroyNavRes();
         Assert.Equal(0, ScriptableObjLab.Instance.GetLoader("scene/nav/floors.arcv").RefCount);
-        Assert.False(Nav.HasNavmesh);
+        Assert.False(Installed);
     }
 
     [Theory]
@@ -121,7 +124,7 @@ public sealed class NavmeshManagerTests : NavFixture
         Nav.LoadNavRes(name);
         Frames(3);
         Assert.Equal(before, ScriptableObjLab.Instance.Count);
-        Assert.False(Nav.HasNavmesh);
+        Assert.False(Installed);
         Assert.Contains(Logged, l => l.Type == LogKind.Warning && l.Message.Contains("navName refused", StringComparison.Ordinal));
     }
 }

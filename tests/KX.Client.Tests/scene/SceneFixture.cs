@@ -111,6 +111,24 @@ public abstract class SceneFixture : LoaderFixture
         Frame();
     }
 
+    /// <summary>Whether a scene's info drives the shaders: while one is installed, each update hands them the player's place.</summary>
+    protected bool SceneInfoInstalled()
+    {
+        var unset = new Vector4(-1);
+        var before = ActorManager.Instance.Player;
+        ActorManager.Instance.Player = Player;
+        try
+        {
+            SharedShaderValues.SetVector("_CharacterPos", unset);
+            SceneInfoManager.Instance.Update();
+            return SharedShaderValues.GetVector("_CharacterPos") != unset;
+        }
+        finally
+        {
+            ActorManager.Instance.Player = before;
+        }
+    }
+
     protected void LoadUntilReady(string scene = Scene)
     {
         SceneResManager.Instance.LoadScene(scene);

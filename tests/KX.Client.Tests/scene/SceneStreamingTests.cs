@@ -124,7 +124,7 @@ public sealed class SceneStreamingTests : SceneFixture
         Until.Stepping(Frame, () => LoggedContaining("[加载]加载的场景信息与场景名字不符！（ResName:scene/info/demo_sceneinfo.arcv SceneName:town）"),
             TimeSpan.FromSeconds(10));
         Assert.False(scene.IsAllReady);
-        Assert.Null(SceneInfoManager.Instance.CurrentInfo);
+        Assert.False(SceneInfoInstalled());
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using KX.Content;
+using KX.Engine;
 using KX.Core;
 using KX.Scene;
 
@@ -52,7 +53,7 @@ public sealed class SceneUnloadTests : SceneFixture
         Assert.True(shown.IsDestroyed && parked.Instance == null && parked.State == SceneGameObject.ResState.None);
         Assert.True(InScene(3) == null && InScene(9) == null);
         Assert.Equal(0, Refs(PrefabLab.Instance, "scene/go/rock.arcv"));
-        Assert.Null(SceneInfoManager.Instance.CurrentInfo);
+        Assert.False(SceneInfoInstalled());
         Assert.All(ReleaseOrder, s => Assert.Equal(0, Refs(ScriptableObjLab.Instance, InfoPath(s))));
         Assert.False(scene.IsSceneLoaded);
 
@@ -132,7 +133,7 @@ public sealed class SceneUnloadTests : SceneFixture
         if (next == null)
         {
             Assert.False(OCTreeManager.Instance.IsInited); // no tree: nothing streams
-            Assert.Null(SceneInfoManager.Instance.CurrentInfo);
+            Assert.False(SceneInfoInstalled());
             if (!afterDependency)
             {
                 // No dependency record: an object asks for its template in vain (one taken before the unload stays until the next load).
@@ -144,7 +145,8 @@ public sealed class SceneUnloadTests : SceneFixture
         {
             AssertStreams(7);
             Assert.Null(InScene(3)); // the gone scene's tree did not come back
-            Assert.Equal(30f, SceneInfoManager.Instance.CurrentInfo.fogStartDistance);
+            Assert.True(SceneInfoInstalled());
+            Assert.Equal(30f, SharedShaderValues.GetFloat("_FogStart"));
             Assert.Equal(10f, MapRenderManager.Instance.MapVO.mapCamSize);
         }
         // Nobody holds the gone scene's archives: a forced clearing closes them.

@@ -137,6 +137,10 @@ public sealed class ElementTweenAndEffectTests : IDisposable
     private static List<EffectRes> DynamicOf(UIComponent e) =>
         [.. EffectManager.Instance.UsingList.Select(EffectManager.Instance.Get).Where(fx => fx?.ParentObject?.Transform.Parent == e.Transform)];
 
+    private static void Arrive(EffectRes fx) => Effects.EffectArrival.Arrive(fx);
+
+    private static Visual Drawn(EffectRes fx) => Effects.EffectArrival.Drawn(fx);
+
     [Fact]
     public void Dynamic_effects_follow_the_id_list_and_take_the_panel_area_and_order()
     {
@@ -145,20 +149,22 @@ public sealed class ElementTweenAndEffectTests : IDisposable
         Assert.Equal([Ring, Spark], DynamicOf(e).Select(fx => fx.ID));
         var ring = DynamicOf(e)[0];
         var spark = DynamicOf(e)[1];
+        Arrive(ring);
+        Arrive(spark);
         Assert.Same(e.Transform, ring.ParentObject.Transform.Parent);
-        Assert.Equal(new Vector4(10, 20, 310, 420), ring.WorldArea);
-        Assert.Equal(6, ring.CacheSortingOrder);
+        Assert.Equal(new Vector4(10, 20, 310, 420), KX.Testing.RecordedShaderInputs.Of(Drawn(ring).FirstMaterial).Get<Vector4>("_Area"));
+        Assert.Equal(6, Drawn(ring).SortingOrder);
 
         p.SetPanelArea(new Rect(0, 0, 50, 50));
         e.CreateDynamicUIEffect([Spark]);
         Assert.Equal([spark], DynamicOf(e));
         Assert.False(InUse(ring));
-        Assert.Equal(new Vector4(0, 0, 50, 50), spark.WorldArea);
+        Assert.Equal(new Vector4(0, 0, 50, 50), KX.Testing.RecordedShaderInputs.Of(Drawn(spark).FirstMaterial).Get<Vector4>("_Area"));
 
         e.Hide();
-        Assert.False(spark.CacheShow);
+        Assert.False(Drawn(spark).Enabled);
         e.Show();
-        Assert.True(spark.CacheShow);
+        Assert.True(Drawn(spark).Enabled);
 
         e.CreateDynamicUIEffect([]);
         Assert.Empty(DynamicOf(e));
@@ -171,9 +177,10 @@ public sealed class ElementTweenAndEffectTests : IDisposable
         var (p, e) = Element();
         var ring = Assert.Single(Started(() => e.CreateEffect(Ring)));
         Assert.Equal(Ring, ring.ID);
-        Assert.Equal(6, ring.CacheSortingOrder);
+        Arrive(ring);
+        Assert.Equal(6, Drawn(ring).SortingOrder);
         var at = e.GetPosition(false);
-        Assert.Equal((at.X, at.Y), (ring.CachePos.X, ring.CachePos.Y));
+        Assert.Equal((at.X, at.Y), (ring.ParentObject.Transform.Position.X, ring.ParentObject.Transform.Position.Y));
         Assert.Empty(Started(() => e.CreateEffect(Ring)));
         Assert.True(InUse(ring));
         e.CreateEffect(0);

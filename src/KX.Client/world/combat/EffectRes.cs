@@ -65,10 +65,6 @@ public sealed class EffectRes : IUIEffect
 
     public EngineObject ParentObject => parentGO;
     public EngineObject Instance => gameObject;
-    public bool CacheShow => cacheShow;
-    public Vector3 CachePos => cachePos;
-    public int? CacheSortingOrder => cacheSortingOrder;
-    public Vector4 WorldArea => worldArea;
     public bool ReallyActive => gameObject != null;
 
     public static EffectRes Create(uint uid, UIFxECont row)

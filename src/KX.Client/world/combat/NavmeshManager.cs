@@ -41,12 +41,6 @@ public sealed class NavmeshManager
     {
     }
 
-    /// <summary>Whether a mesh is installed.</summary>
-    public bool HasNavmesh => _navMeshQuery != null;
-
-    /// <summary>The archive path of the last load; null before the first.</summary>
-    public string SceneNavPathName => sceneNavPathName;
-
     /// <summary>
     /// Requests the archive "scene/nav/&lt;name&gt;.arcv". The name comes from a downloaded table, so only a plain
     /// name is taken (no separator, no "." or "..", no colon or control character); the loader resolves it under

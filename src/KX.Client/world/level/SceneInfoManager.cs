@@ -25,8 +25,6 @@ public sealed class SceneInfoManager
     public int lightningFrame;
     public float lightningScale = 1;
 
-    public SceneInfo CurrentInfo => sceneInfo;
-
     public void InitSceneInfo(SceneInfo info)
     {
         if (info == null) return;

@@ -46,8 +46,6 @@ public sealed class AudioInstance
     public AudioSourceInstance AudioSourceIns => aoSource;
     public float LastTime => lastTime;
     public bool IsInUsed => isInUsed;
-    public bool IsEnable => isEnable;
-    public float SoundValue => soundValue;
 
     public void AudioLoaded(string path, object obj)
     {
