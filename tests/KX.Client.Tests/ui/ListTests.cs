@@ -149,14 +149,15 @@ public sealed class ListTests : IDisposable
         _f.Step();
         var row = list.Container.Rows[1];
         var btn = ListFixture.Centre(row.UIPanel) + new Vector2(120, 0);
-        var area = row.Trigger.TriggerAera;
-        row.UIPanel.FindViewTriggerByTriggerID(area.TriggerId)?.SetListOrQueueSelectedCallback(null);
         list.Container.SetClickCallback((i, id) => got.Add((i, id)));
         list.Container.GetData(1).Init(1, [ListFixture.Text("name", "entry 1")], (i, id) => got.Add((i, id)));
-        Assert.True(area.Contains(btn));
-        row.PressDownElement(area.TriggerId, btn);
-        _f.Step(1, after);
-        row.ReleaseUpElement(area.TriggerId, btn + new Vector2(0, 1280 * 0.005f));
+        // Through the screen onto the row's touch area.
+        // Each touch is taken in the frame after it: the release comes `after` seconds after the press.
+        _f.Backend.TouchDown(0, btn);
+        _f.Step();
+        _f.Step(1, after - 1 / 60.0);
+        _f.Backend.TouchUp(0, btn + new Vector2(0, 1280 * 0.005f));
+        _f.Step();
         Assert.Equal(counts ? [(1, "btn")] : [], got);
     }
 

@@ -68,7 +68,6 @@ public sealed class DListArtContent
 
     public bool IsShowing => isShowing;
     public bool IsDestroyed => isDestroyed;
-    public ViewTrigger Trigger => viewTrigger;
     public int Depth => depth;
     public Vector2 Position => cachePos;
     public Vector2 GetCachePosition() => cachePos;
