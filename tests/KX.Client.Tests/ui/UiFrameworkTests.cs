@@ -19,7 +19,7 @@ public sealed class UiFrameworkTests : IDisposable
         (Config.hasBanner, Config.bannerHeight, Config.offsetPercent, UIRoot.screenHight, UIRoot.screenWidth) = _config;
         UIRoot.bAspectRatio = false;
         BlackImgManager.Instance.HideGuideImg();
-        while (DrawnMask.Read() != null) BlackImgManager.Instance.HideBlackImg();
+        for (var i = 0; i < 16 && DrawnMask.Read() != null; i++) BlackImgManager.Instance.HideBlackImg();
         UIRedDotManager.Instance.Destory();
         _f.Dispose();
     }
