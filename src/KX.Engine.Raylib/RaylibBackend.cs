@@ -28,6 +28,10 @@ public sealed class RaylibBackend(string title = "KX") : IEngineBackend, IWindow
     public double Now => _open ? Rl.GetTime() : 0;
     public bool CloseRequested => _open && Rl.WindowShouldClose();
 
+    // A minimised window keeps its process running and its connection alive, so the desktop never goes to the
+    // background: that would drop what the server sends meanwhile and reconnect on return. Only the focus is reported.
+    public bool Focused => !_open || Rl.IsWindowFocused();
+
     /// <summary>An audio device was found; sound calls do nothing without one.</summary>
     public bool AudioReady { get; private set; }
 

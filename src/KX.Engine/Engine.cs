@@ -25,6 +25,8 @@ public sealed class Engine
     // The stepped clock of the last frame on a backend with its own clock; NaN when the clock runs with the backend.
     private double _steppedAt = double.NaN;
     private bool _quitPending;
+    private bool _focused = true;
+    private bool _inBackground;
 
     private Engine(IEngineBackend backend) => Backend = backend;
 
@@ -32,7 +34,6 @@ public sealed class Engine
 
     public IEngineBackend Backend { get; }
     public bool IsRunning { get; private set; }
-    public bool IsPaused { get; private set; }
     public IReadOnlyList<EngineObject> Objects => _objects;
 
     /// <summary>
@@ -135,6 +136,7 @@ public sealed class Engine
         EngineTime.FrameTime = dt * EngineTime.GameSpeed;
         EngineTime.RealTime = (float)now;
         EngineTime.GameTime += EngineTime.FrameTime;
+        SendApplicationEvents();
         PlatformHost.DeliverDue(now);
 
         ForEachLive(_unstarted, static c =>
@@ -171,17 +173,33 @@ public sealed class Engine
         Gui.EndPass();
     }
 
-    /// <summary>Tells every component that the application went to (true) or came back from (false) the background.</summary>
-    public void SendPause(bool paused)
+    // What the backend reports of the application since the last frame. Going away the focus goes first and the
+    // pause follows; coming back the pause ends first, as the system tells a mobile application.
+    private void SendApplicationEvents()
     {
-        IsPaused = paused;
+        var focused = Backend.Focused;
+        if (!focused && _focused) SendFocus(false);
+        var background = Backend.InBackground;
+        if (background != _inBackground) SendPause(background);
+        if (focused && !_focused) SendFocus(true);
+        if (Backend.TakeLowMemoryWarning()) SendLowMemory();
+    }
+
+    /// <summary>Tells every component that the application went to (true) or came back from (false) the background.</summary>
+    private void SendPause(bool paused)
+    {
+        _inBackground = paused;
         ForEachLive(c => c.OnPauseChanged(paused), includeDisabled: true);
         if (paused) StoredSettings.Flush(); // the system may end a paused application without notice
     }
 
-    public void SendFocus(bool focused) => ForEachLive(c => c.OnFocusChanged(focused), includeDisabled: true);
+    private void SendFocus(bool focused)
+    {
+        _focused = focused;
+        ForEachLive(c => c.OnFocusChanged(focused), includeDisabled: true);
+    }
 
-    public void SendLowMemory()
+    private void SendLowMemory()
     {
         App.RaiseLowMemory();
         ForEachLive(static c => c.OnMemoryLow(), includeDisabled: true);

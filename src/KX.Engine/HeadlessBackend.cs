@@ -20,6 +20,24 @@ public class HeadlessBackend : IEngineBackend
     public double Now { get; private set; }
     public bool CloseRequested { get; set; }
 
+    /// <summary>Whether the window has focus; a change reaches the components in the next frame.</summary>
+    public bool Focused { get; set; } = true;
+
+    /// <summary>Whether the application is in the background; a change reaches the components in the next frame.</summary>
+    public bool InBackground { get; set; }
+
+    private bool _lowMemory;
+
+    /// <summary>The system warns of low memory; the components hear it in the next frame.</summary>
+    public void WarnLowMemory() => _lowMemory = true;
+
+    public bool TakeLowMemoryWarning()
+    {
+        var warned = _lowMemory;
+        _lowMemory = false;
+        return warned;
+    }
+
     /// <summary>
     /// Whether a web request's time-out is kept to real time: a step that would bring a running request to its
     /// time-out on this clock first waits until the request has had that time-out in real time too (since this

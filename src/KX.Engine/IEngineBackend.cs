@@ -14,6 +14,15 @@ public interface IEngineBackend
     /// <summary>The user asked to close the window.</summary>
     bool CloseRequested { get; }
 
+    /// <summary>The window has the user's focus.</summary>
+    bool Focused => true;
+
+    /// <summary>The system has put the application in the background (suspended it).</summary>
+    bool InBackground => false;
+
+    /// <summary>Whether the system warned of low memory since the last call; the call takes the warning.</summary>
+    bool TakeLowMemoryWarning() => false;
+
     void Open(EngineOptions options);
 
     /// <summary>Start of a frame: report the input gathered since the last frame, update the screen size.</summary>

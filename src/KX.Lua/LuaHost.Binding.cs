@@ -32,14 +32,6 @@ public sealed unsafe partial class LuaHost
 
     public LuaClassBinding Bind<T>(string name = null) => Bind(typeof(T), name);
 
-    /// <summary>Offers an enumeration to scripts as a global table of its names and values.</summary>
-    public void BindEnum(Type enumType, string name = null)
-    {
-        if (enumType == null || !enumType.IsEnum) { Report("Lua binding: " + enumType + " is not an enumeration"); return; }
-        if (_mainState != IntPtr.Zero) { Report("Lua binding " + enumType.Name + ": enumerations must be bound before the state starts"); return; }
-        _enums.Add((enumType, name ?? enumType.Name));
-    }
-
     private void RegisterClass(IntPtr L, LuaClassBinding b)
     {
         lua_createtable(L, 0, b.StaticMethods.Count);
@@ -62,18 +54,6 @@ public sealed unsafe partial class LuaHost
         RawSet(L, -2, "__newindex");
         lua_setmetatable(L, t);
         RawSet(L, LUA_GLOBALSINDEX, b.Name);
-    }
-
-    private void RegisterEnum(IntPtr L, Type type, string name)
-    {
-        var names = Enum.GetNames(type);
-        lua_createtable(L, 0, names.Length);
-        foreach (var n in names)
-        {
-            LuaMarshal.PushObject(this, L, Enum.Parse(type, n));
-            RawSet(L, -2, n);
-        }
-        RawSet(L, LUA_GLOBALSINDEX, name);
     }
 
     private Dictionary<IntPtr, LuaValueMember> Members(IntPtr L, IEnumerable<(MemberInfo Member, bool ReadOnly)> members)

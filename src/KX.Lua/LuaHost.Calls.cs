@@ -102,17 +102,6 @@ public sealed unsafe partial class LuaHost
         finally { EndCall(L, top); }
     }
 
-    public LuaTable NewTable()
-    {
-        if (!BeginTop(out var L, out var top)) return null;
-        try
-        {
-            lua_newtable(L);
-            return RefAt<LuaTable>(L, -1);
-        }
-        finally { EndCall(L, top); }
-    }
-
     /// <summary>One full collection cycle of the state.</summary>
     public void Collect()
     {

@@ -58,7 +58,7 @@ public sealed unsafe partial class LuaHost
 
     private IEnumerator Register(Action<int> progress, Action complete)
     {
-        int total = _bindings.Count + _enums.Count, done = 0;
+        int total = _bindings.Count, done = 0;
         for (var i = 0; i < total; i++)
         {
             if (IsClosed) yield break;
@@ -77,11 +77,7 @@ public sealed unsafe partial class LuaHost
     private void RegisterOne(int i)
     {
         var top = lua_gettop(_mainState);
-        try
-        {
-            if (i < _bindings.Count) RegisterClass(_mainState, _bindings[i]);
-            else RegisterEnum(_mainState, _enums[i - _bindings.Count].Type, _enums[i - _bindings.Count].Name);
-        }
+        try { RegisterClass(_mainState, _bindings[i]); }
         catch (Exception e)
         {
             Report("Lua binding failed: " + e);

@@ -29,7 +29,6 @@ public sealed unsafe partial class LuaHost : IDisposable
     private readonly ConcurrentQueue<(int Reference, IntPtr Pointer)> _released = new();
     private readonly List<LuaClassBinding> _bindings = new();
     private readonly Dictionary<Type, LuaClassBinding> _bindingByType = new();
-    private readonly List<(Type Type, string Name)> _enums = new();
     private readonly Dictionary<Type, int> _metas = new();
     private readonly Dictionary<string, (IntPtr Pointer, int Reference)> _anchors = new(StringComparer.Ordinal);
     private readonly Dictionary<Type, RecordSlot[]> _records = new();

@@ -148,8 +148,6 @@ public sealed class CameraDrawWindowTests : IDisposable
     private static UiBoard Board(string name, int order, Vector2 size, Color colour)
     {
         var board = new EngineObject(name).Attach<UiBoard>();
-        board.MadeForSize = new Vector2(1280, 720);
-        board.ScaleRule = UiScaleRule.ByHeight;
         board.DrawOrder = order;
         var o = new EngineObject(name + " picture");
         o.Transform.SetParent(board.Transform);

@@ -25,8 +25,6 @@ public sealed class FrameWindowTests : IDisposable
     private static UiPicture Picture(Vector2 size, Vector2 offset, Color c)
     {
         var board = new EngineObject("board").Attach<UiBoard>();
-        board.MadeForSize = new Vector2(1280, 720);
-        board.ScaleRule = UiScaleRule.ByHeight;
         var o = new EngineObject("picture");
         o.Transform.SetParent(board.Transform);
         var p = o.Attach<UiPicture>();
@@ -97,7 +95,9 @@ public sealed class FrameWindowTests : IDisposable
         Texture shown;
         try
         {
-            Picture(new Vector2(1280, 60), new Vector2(0, 330), new Color(1, 1, 1, 1));
+            var bar = Picture(new Vector2(1280, 60), Vector2.Zero, new Color(1, 1, 1, 1));
+            bar.Rect.AnchorAt(new Vector2(0.5f, 1));
+            bar.Rect.Pivot = new Vector2(0.5f, 1);
             var cam = new EngineObject("cam").Attach<Camera>();
             cam.Background = new Color(0, 0, 1, 0);
             for (var i = 0; i < 3; i++) engine.RunFrame();

@@ -23,8 +23,6 @@ public sealed class UiWindowTests : IDisposable
     private static UiBoard BuildPanel()
     {
         var board = new EngineObject("panel").Attach<UiBoard>();
-        board.MadeForSize = new Vector2(1280, 720);
-        board.ScaleRule = UiScaleRule.ByHeight;
 
         // An atlas: a framed square (white border 8 px, grey middle) and a chequer tile.
         var atlas = new Texture(64, 32, "atlas");
@@ -124,8 +122,6 @@ public sealed class UiWindowTests : IDisposable
         try
         {
             var board = new EngineObject("panel").Attach<UiBoard>();
-            board.MadeForSize = new Vector2(1280, 720);
-            board.ScaleRule = UiScaleRule.ByHeight;
             // A disc: opaque inside the circle, clear outside.
             var disc = new Texture(64, 64, "disc");
             for (var y = 0; y < 64; y++)
@@ -171,8 +167,6 @@ public sealed class UiWindowTests : IDisposable
             cam.VisibleLayers = 0;
             cam.Target = new RenderImage(16, 16, 24, "probe");
             var board = new EngineObject("panel").Attach<UiBoard>();
-            board.MadeForSize = new Vector2(1280, 720);
-            board.ScaleRule = UiScaleRule.ByHeight;
             var shown = Add<UiPicture>(board, "shown", new Vector2(200, 200), new Vector2(-200, 0));
             var m = new Material("raw", ShaderLibrary.Unlit);
             m.SetImage("_MainTex", cam.Target);

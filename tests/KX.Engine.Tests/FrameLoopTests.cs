@@ -31,6 +31,13 @@ public sealed class FrameLoopTests : IDisposable
         public override void OnRemoved() => Calls.Add("removed");
     }
 
+    private sealed class AppListener : Component
+    {
+        public override void OnPauseChanged(bool paused) => Calls.Add(paused ? "paused" : "resumed");
+        public override void OnFocusChanged(bool focused) => Calls.Add(focused ? "focused" : "unfocused");
+        public override void OnMemoryLow() => Calls.Add("memory low");
+    }
+
     private sealed class Thrower : Component
     {
         public override void OnFrame() => throw new InvalidOperationException("boom");
@@ -49,6 +56,39 @@ public sealed class FrameLoopTests : IDisposable
         _engine.Step();
         Assert.Equal(["created", "first frame", "frame", "after frame", "gui", "frame", "after frame", "gui", "removed"], Calls);
         Assert.Null(EngineObject.ByName("a"));
+    }
+
+    [Fact]
+    public void The_backends_focus_background_and_memory_warnings_reach_every_component_once_in_the_next_frame()
+    {
+        var backend = (HeadlessBackend)_engine.Backend;
+        var listener = new EngineObject("app").Attach<AppListener>();
+        listener.Enabled = false; // the application's events reach disabled components too
+        var warnings = 0;
+        Action heard = () => warnings++;
+        App.MemoryLow += heard;
+        try
+        {
+            _engine.Step();
+            Assert.Empty(Calls);
+
+            backend.Focused = false;
+            backend.InBackground = true;
+            Assert.Empty(Calls); // nothing before the frame
+            _engine.Step();
+            _engine.Step();
+            Assert.Equal(["unfocused", "paused"], Calls);
+
+            Calls.Clear();
+            backend.InBackground = false;
+            backend.Focused = true;
+            backend.WarnLowMemory();
+            _engine.Step();
+            _engine.Step();
+            Assert.Equal(["resumed", "focused", "memory low"], Calls);
+            Assert.Equal(1, warnings);
+        }
+        finally { App.MemoryLow -= heard; }
     }
 
     [Fact]

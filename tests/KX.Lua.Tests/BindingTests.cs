@@ -11,7 +11,6 @@ public class BindingTests : IDisposable
         host.Bind<Record>().Field("id").Property("name");
         host.Bind<Spot>().Field("x").Field("y").ReadOnly("y");
         host.Bind<Mortal>().Field("Value");
-        host.BindEnum(typeof(Mode));
     });
 
     public BindingTests()
@@ -31,7 +30,6 @@ public class BindingTests : IDisposable
     [InlineData("return Facade.Trunc(-3.7)", -3.0)]
     [InlineData("return Facade.Unsigned(-1)", 4294967295.0)]
     [InlineData("return Facade.EnumEcho(2)", 2.0)]
-    [InlineData("return Mode.B", 2.0)]
     [InlineData("return Facade.Optional(1)", 11.0)]
     [InlineData("return Facade.Optional(1, 2)", 3.0)]
     [InlineData("return Facade.Kind(1)", "int")]
@@ -110,7 +108,7 @@ public class BindingTests : IDisposable
     [Fact]
     public void A_table_fills_only_the_members_a_record_binding_lets_scripts_set()
     {
-        Run("Facade.Keep({ id = 3, name = 'n', mode = Mode.B })");
+        Run("Facade.Keep({ id = 3, name = 'n', mode = 2 })");
         Assert.Equal(3, Facade.LastRecord.id);
         Assert.Equal("n", Facade.LastRecord.name);
         Assert.Equal(default, Facade.LastRecord.mode); // public, but not bound

@@ -24,7 +24,7 @@ public class TableTests
         Assert.Equal(6, pairs.Count);
         Assert.Contains(pairs, p => Equals(p.Key, 1.0) && Equals(p.Value, 10.0));
 
-        var fresh = lua.Host.NewTable();
+        var fresh = Assert.IsType<LuaTable>(lua.Run("return {}"));
         fresh["k"] = "v";
         lua.Host.SetGlobal("fresh", fresh);
         Assert.Equal("v", lua.Run("return fresh.k"));

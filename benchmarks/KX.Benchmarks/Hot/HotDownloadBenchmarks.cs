@@ -94,14 +94,9 @@ public class HotDownloadBenchmarks
         try { Directory.Delete(_root, true); } catch (IOException) { }
     }
 
-    /// <summary>After each pass: every file stands in the persistent folder with the bytes of its record, and no more than ten were under way.</summary>
+    /// <summary>After each pass: every file stands in the persistent folder with the bytes of its record.</summary>
     [IterationCleanup(Target = nameof(DealerBatch))]
-    public void CheckStored()
-    {
-        var peak = LoadController.Instance.ServerPlaces.Peak;
-        if (peak > ResFromServerDealer.MaxAhead) throw new InvalidOperationException(peak + " transfers were under way at once");
-        CheckStoredUnder(PathManager.BaseInfoPath);
-    }
+    public void CheckStored() => CheckStoredUnder(PathManager.BaseInfoPath);
 
     /// <summary>After each pass of the baseline: the same check of its own folder (the same job, so that the ratio is computed).</summary>
     [IterationCleanup(Target = nameof(PlainHttpClient))]

@@ -61,8 +61,9 @@ public class NavQueryBenchmarks
     [Benchmark(OperationsPerInvoke = Pairs, Baseline = true)]
     public unsafe long PathNativeLoop()
     {
+        var half = Half;
         fixed (Vector3* p = _pairs)
-            return DetourNative.PathLoop(_query.Handle, p, Pairs, Half, 1);
+            return NativeBound.PathLoop(_query.Handle, p, Pairs, &half, 1);
     }
 
     /// <summary>The per-frame snap of a walking actor, per query.</summary>

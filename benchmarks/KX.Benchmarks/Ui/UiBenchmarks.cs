@@ -25,8 +25,6 @@ public class UiBenchmarks
         _root = Directory.CreateTempSubdirectory("kx-bench-ui-").FullName;
         _engine = KX.Engine.Engine.Start(new HeadlessBackend(), EngineOptions.UnderRoot(_root));
         var board = new EngineObject("panel").Attach<UiBoard>();
-        board.MadeForSize = new Vector2(1280, 720);
-        board.ScaleRule = UiScaleRule.ByHeight;
         var atlas = new Texture(64, 64, "atlas");
         var sprite = new Sprite("cell", atlas, new Rect(0, 0, 32, 32)) { Borders = new Vector4(4, 4, 4, 4) };
         var made = 0;
@@ -101,6 +99,6 @@ public class UiBenchmarks
     public int TextOf1000Glyphs()
     {
         _long.LineSpacing = 1 + (_flip++ & 1) * 0.1f;
-        return _long.Glyphs.Count;
+        return _long.Mesh.QuadCount;
     }
 }

@@ -13,7 +13,7 @@ public abstract class AbstractBaseLab
     protected float lastClearTime;
     protected readonly List<string> toCalLBackList = new(32);
     protected readonly List<string> toDelList = new(32);
-    protected readonly Dictionary<string, ResLoader> resLoaderDict = new(64, StringComparer.Ordinal);
+    protected internal readonly Dictionary<string, ResLoader> resLoaderDict = new(64, StringComparer.Ordinal);
 
     private readonly LoadController driver;
 
@@ -25,9 +25,6 @@ public abstract class AbstractBaseLab
 
     /// <summary>Whether this library is registered with the live loader driver; a library of a driver that is gone is made anew.</summary>
     protected bool IsLive => LoadController.IsCurrent(driver);
-
-    /// <summary>Number of archive paths held.</summary>
-    public int Count => resLoaderDict.Count;
 
     /// <summary>The library's own notice when one of its archives is delivered.</summary>
     public virtual void OnNewResLoaded(string resName, object obj)
@@ -140,9 +137,6 @@ public abstract class AbstractBaseLab
         toCalLBackList.Clear();
         toDelList.Clear();
     }
-
-    /// <summary>The loader of a path; null when the library holds none.</summary>
-    internal ResLoader GetLoader(string name) => GetResLoader(name);
 
     private ResLoader GetResLoader(string name) =>
         name != null && resLoaderDict.TryGetValue(name, out var loader) ? loader : null;

@@ -36,8 +36,6 @@ public sealed class LoadController : Component
     /// <summary>Whether <paramref name="driver"/> is the live driver (libraries of a driver that is gone are made anew).</summary>
     internal static bool IsCurrent(LoadController driver) => driver != null && driver == _instance && !driver.IsDestroyed;
 
-    internal int NormalCount => normalPriorityList.Count;
-
     /// <summary>At most <see cref="Config.lowPriorityCountAtOnce"/> downloads from the resource server transfer at once.</summary>
     internal SemaphoreSlim ServerTransferGate { get; private set; }
 

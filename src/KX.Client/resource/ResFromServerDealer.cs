@@ -38,8 +38,6 @@ public sealed class ResFromServerDealer
 
     public float DownSize => downSize;
 
-    internal int LoadingCount => loadingList.Count;
-
     /// <summary>Starts a batch; an empty one completes at once.</summary>
     public void StartLoadRes(Queue<FileInfoData> queue, BaseDelegate finish, BaseDelegate<FileInfoData> fail, bool isFail)
     {

@@ -13,7 +13,6 @@ internal sealed class ServerLoadPlaces
     private readonly Queue<ResServerLoadHelper> started = new();
     private readonly LinkedList<ResServerLoadHelper> ahead = new();
     private int busy;
-    private int peak;
     private bool aheadHeld;
 
     public ServerLoadPlaces(int count)
@@ -25,12 +24,6 @@ internal sealed class ServerLoadPlaces
     internal int Busy
     {
         get { lock (sync) return busy; }
-    }
-
-    /// <summary>The most transfers under way at once since the places were made.</summary>
-    internal int Peak
-    {
-        get { lock (sync) return peak; }
     }
 
     /// <summary>Main thread: the helper's transfer starts now when a place is free, else when one frees.</summary>
@@ -115,11 +108,7 @@ internal sealed class ServerLoadPlaces
         }
     }
 
-    private void Take()
-    {
-        busy++;
-        if (busy > peak) peak = busy;
-    }
+    private void Take() => busy++;
 
     // Under the lock; the place a caller frees goes to the returned helper.
     private ResServerLoadHelper NextWaiting()

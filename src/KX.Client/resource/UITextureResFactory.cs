@@ -16,9 +16,6 @@ public sealed class UITextureResFactory
 
     public static UITextureResFactory Instance => instance ??= new UITextureResFactory();
 
-    /// <summary>The atlas records in creation order (destroyed ones until the next clear).</summary>
-    public IReadOnlyList<UITextureRes> Atlases => texList;
-
     public void OrderSpriteRes(string fullName, uint resIndex, BaseDelegate<uint, SpriteRes> callBack)
     {
         if (string.IsNullOrEmpty(fullName)) return;

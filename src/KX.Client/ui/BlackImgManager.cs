@@ -45,7 +45,7 @@ public sealed class BlackImgManager
             imageCompGO = new EngineObject("blackImage");
             imageCompGO.Transform.SetParent(canvasGO.Transform);
             var rt = imageCompGO.Attach<UiRect>();
-            rt.AnchorLow = rt.AnchorHigh = new Vector2(0.5f, 0.5f);
+            rt.AnchorAt(new Vector2(0.5f, 0.5f));
             blackImg = imageCompGO.Attach<UiPicture>();
             blackImg.Color = new Color(0, 0, 0, 0);
             AspectRatio(null);

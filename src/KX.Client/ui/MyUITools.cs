@@ -34,7 +34,7 @@ public static class MyUITools
     private static void Align(UiRect rt, Vector2 anchor, float sizeX, float sizeY, Func<Vector2, Vector2> position)
     {
         if (rt == null) return;
-        rt.AnchorLow = rt.AnchorHigh = anchor;
+        rt.AnchorAt(anchor);
         if (sizeX > 0 && sizeY > 0) rt.ExtraSize = new Vector2(sizeX, sizeY);
         rt.Offset = position(rt.ExtraSize);
     }

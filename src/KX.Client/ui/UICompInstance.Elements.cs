@@ -95,7 +95,7 @@ public partial class UICompInstance
         if (rt.AnchorLow != Vector2.Zero || rt.AnchorHigh != Vector2.Zero)
         {
             var size = rt.Size;
-            rt.AnchorLow = rt.AnchorHigh = Vector2.Zero;
+            rt.AnchorAt(Vector2.Zero);
             rt.Pivot = new Vector2(0.5f, 0.5f);
             rt.ExtraSize = size;
         }

@@ -38,7 +38,7 @@ public sealed class UIRedDot
         if (pictureGo != null) return;
         pictureGo = new EngineObject("img_red");
         pictureRtComp = pictureGo.Attach<UiRect>();
-        pictureRtComp.AnchorLow = pictureRtComp.AnchorHigh = GO_ANCHOR;
+        pictureRtComp.AnchorAt(GO_ANCHOR);
         FollowFactor();
         pictureRtComp.ExtraSize = GO_SIZE_DETAL;
         imageComp = pictureGo.Attach<UiPicture>();
@@ -113,7 +113,7 @@ public sealed class UIRedDot
             fontRequested = true;
             FontLab.Instance.RequestRes(FontPath, onFont, false, null);
         }
-        countRtComp.AnchorLow = countRtComp.AnchorHigh = GO_ANCHOR;
+        countRtComp.AnchorAt(GO_ANCHOR);
         FollowFactor();
         countRtComp.ExtraSize = GO_SIZE_DETAL;
         Hang(countGo, countRtComp, 901);

@@ -129,7 +129,6 @@ public sealed class UIRoot : Component
     {
         if (obj == null) return null;
         var board = obj.GetOrAttach<UiBoard>();
-        board.ScaleRule = UiScaleRule.Fixed;
         board.Scale = 1;
         board.DrawOrder = order;
         if (instance is { IsDestroyed: false, Owner.IsDestroyed: false }) SetCanvasCamera(board, instance.UICam);

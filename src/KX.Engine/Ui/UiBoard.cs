@@ -12,8 +12,6 @@ public sealed class UiBoard : Component
 {
     private int _drawOrder;
     private UiCamera _camera;
-    private UiScaleRule _rule;
-    private Vector2 _madeFor;
     private float _scale = 1;
 
     internal int BoardSerial;
@@ -38,33 +36,15 @@ public sealed class UiBoard : Component
         set { if (_camera != value) { _camera = value; UiSystem.MarkChanged(); } }
     }
 
-    public UiScaleRule ScaleRule
-    {
-        get => _rule;
-        set { if (_rule != value) { _rule = value; UiSystem.MarkChanged(); } }
-    }
-
-    /// <summary>The screen size the content was made for; used by every rule but <see cref="UiScaleRule.Fixed"/>.</summary>
-    public Vector2 MadeForSize
-    {
-        get => _madeFor;
-        set { if (_madeFor != value) { _madeFor = value; UiSystem.MarkChanged(); } }
-    }
-
-    /// <summary>Content units to view units: the factor set, or the one the rule computed at the last layout.</summary>
+    /// <summary>Content units to view units; a factor that is not a positive number counts as 1.</summary>
     public float Scale
     {
-        get
-        {
-            UiSystem.EnsureLayout();
-            return _scale;
-        }
+        get => _scale;
         set
         {
             var v = value > 0 && float.IsFinite(value) ? value : 1;
-            if (_scale == v && _rule == UiScaleRule.Fixed) return;
+            if (_scale == v) return;
             _scale = v;
-            _rule = UiScaleRule.Fixed;
             UiSystem.MarkChanged();
         }
     }
@@ -85,19 +65,6 @@ public sealed class UiBoard : Component
     {
         var view = _camera?.ViewSize ?? new Vector2(App.ScreenWidth, App.ScreenHeight);
         var min = _camera == null ? Vector2.Zero : _camera.Center - view / 2;
-        if (_rule != UiScaleRule.Fixed && _madeFor.X > 0 && _madeFor.Y > 0)
-        {
-            var sx = view.X / _madeFor.X;
-            var sy = view.Y / _madeFor.Y;
-            _scale = _rule switch
-            {
-                UiScaleRule.ByHeight => sy,
-                UiScaleRule.ByWidth => sx,
-                UiScaleRule.FitInside => Math.Min(sx, sy),
-                _ => Math.Max(sx, sy),
-            };
-            if (!(_scale > 0) || !float.IsFinite(_scale)) _scale = 1;
-        }
         return (min, view, _scale);
     }
 

@@ -24,14 +24,6 @@ public sealed class UiDrawList
     public int VertexCount { get; private set; }
     public int IndexCount { get; private set; }
 
-    /// <summary>The entry of a visual, when it was drawn.</summary>
-    public UiDrawItem? ItemOf(UiVisual visual)
-    {
-        foreach (var i in _items)
-            if (i.Visual == visual) return i;
-        return null;
-    }
-
     internal void Clear()
     {
         VertexCount = IndexCount = 0;

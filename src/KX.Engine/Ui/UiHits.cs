@@ -21,18 +21,6 @@ public static class UiHits
         return null;
     }
 
-    /// <summary>Every visual hit, top-most first, into <paramref name="hits"/> (cleared first).</summary>
-    public static void AllAt(Vector2 screen, List<UiVisual> hits)
-    {
-        hits.Clear();
-        var order = UiSystem.DrawOrder;
-        for (var i = order.Count - 1; i >= 0; i--)
-        {
-            var (v, clip) = order[i];
-            if (Hits(v, clip, screen)) hits.Add(v);
-        }
-    }
-
     private static bool Hits(UiVisual v, Rect? clip, Vector2 screen)
     {
         if (!v.TakesHits || v.IsDestroyed || !v.IsLive) return false;

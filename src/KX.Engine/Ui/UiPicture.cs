@@ -19,7 +19,6 @@ public class UiPicture : UiVisual
     private int _fillStart;
     private bool _fillClockwise = true;
     private float _fillPart = 1;
-    private bool _keepAspect;
     private bool _warnedGone;
 
     public Sprite Sprite
@@ -50,9 +49,6 @@ public class UiPicture : UiVisual
             if (_fillPart != v) { _fillPart = v; MarkMeshChanged(); }
         }
     }
-
-    /// <summary>A simple or filled picture keeps the sprite's aspect, centred in the rectangle.</summary>
-    public bool KeepAspect { get => _keepAspect; set { if (_keepAspect != value) { _keepAspect = value; MarkMeshChanged(); } } }
 
     public override Texture DrawTexture => _sprite is { IsDestroyed: false, Texture: { IsDestroyed: false } t } ? t : null;
 
@@ -92,27 +88,15 @@ public class UiPicture : UiVisual
                 Tiled(mesh, box, uv0, uv1, color);
                 break;
             case UiPictureKind.Filled:
-                UiFill.Build(mesh, Fit(box), uv0, uv1, color, _fillWay, _fillStart, _fillClockwise, _fillPart);
+                UiFill.Build(mesh, box, uv0, uv1, color, _fillWay, _fillStart, _fillClockwise, _fillPart);
                 break;
             default:
-                var b = Fit(box);
-                mesh.AddQuad(b.Position, new Vector2(b.XMax, b.YMax), uv0, uv1, color);
+                mesh.AddQuad(box.Position, new Vector2(box.XMax, box.YMax), uv0, uv1, color);
                 break;
         }
     }
 
-    private Rect Fit(Rect box)
-    {
-        if (!_keepAspect || _sprite == null || _sprite.Rect.Height <= 0 || box.Height <= 0) return box;
-        var aspect = _sprite.Rect.Width / _sprite.Rect.Height;
-        if (box.Width / box.Height > aspect)
-        {
-            var w = box.Height * aspect;
-            return new Rect(box.X + (box.Width - w) / 2, box.Y, w, box.Height);
-        }
-        var h = box.Width / aspect;
-        return new Rect(box.X, box.Y + (box.Height - h) / 2, box.Width, h);
-    }
+
 
     // Borders are in sprite pixels; when the rectangle is smaller than two borders they shrink in proportion.
     private void Sliced(UiMesh mesh, Rect box, Vector2 uv0, Vector2 uv1, Color color)

@@ -87,10 +87,7 @@ public sealed class UiRect : Component
         set => Transform.IndexAmongSiblings = value;
     }
 
-    /// <summary>The four corners in world units: lower left, upper left, upper right, lower right.</summary>
-    public void CornersInWorld(Span<Vector2> corners) => Corners(ToWorld, corners);
-
-    /// <summary>The four corners in screen pixels, in the order of <see cref="CornersInWorld"/>.</summary>
+    /// <summary>The four corners in screen pixels: lower left, upper left, upper right, lower right.</summary>
     public void CornersOnScreen(Span<Vector2> corners) => Corners(ToScreen, corners);
 
     /// <summary>The smallest screen rectangle (y up: X, Y its lower left) holding the element.</summary>

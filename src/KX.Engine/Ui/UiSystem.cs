@@ -35,9 +35,6 @@ public static class UiSystem
     /// <summary>Layout passes run so far (a still UI adds none).</summary>
     public static int LayoutPasses { get; private set; }
 
-    /// <summary>Meshes rebuilt so far.</summary>
-    public static int MeshBuilds { get; private set; }
-
     public static IReadOnlyList<UiBoard> AllBoards => Boards;
 
     /// <summary>Visuals in drawing order at the last layout (back to front), with the clip each is drawn in.</summary>
@@ -93,7 +90,7 @@ public static class UiSystem
             {
                 try
                 {
-                    if (visual.Refresh()) MeshBuilds++;
+                    visual.Refresh();
                     DrawList.Add(visual, visual.BuiltMesh, visual.Rect.LaidScreen, clip, OrderBoards[i], OrderStencils[i]);
                 }
                 catch (Exception e) { EngineLog.Thrown(e); }
@@ -140,7 +137,7 @@ public static class UiSystem
         _changes = _looks = 1;
         _laidOutAt = _drawnAt = _drawnLooks = 0;
         _screenW = _screenH = 0;
-        LayoutPasses = MeshBuilds = 0;
+        LayoutPasses = 0;
         UiTextField.ResetFocus();
         UiText.ResetAll();
     }

@@ -28,10 +28,8 @@ public sealed class UiText : UiVisual
 
     private readonly List<UiStyledChar> _chars = [];
     private readonly List<float> _advances = [];
-    private readonly List<UiGlyph> _glyphs = [];
     private readonly List<(int Start, int End, float Width, float Height)> _lines = [];
     private bool _charsStale = true;
-    private int _shownLines;
 
     /// <summary>A font's glyph atlas was rebuilt (new characters); texts in that font have been laid out again.</summary>
     public static event Action<Font> FontAtlasRebuilt;
@@ -93,18 +91,6 @@ public sealed class UiText : UiVisual
     public bool RichText { get => _rich; set { if (_rich != value) { _rich = value; TextChanged(); } } }
 
     public override Font DrawFont => _font;
-
-    /// <summary>The visible glyphs of the last layout, in quad order.</summary>
-    public IReadOnlyList<UiGlyph> Glyphs
-    {
-        get { _ = Mesh; return _glyphs; }
-    }
-
-    /// <summary>Lines shown at the last layout.</summary>
-    public int LineCount
-    {
-        get { _ = Mesh; return _shownLines; }
-    }
 
     /// <summary>Width of the widest line when nothing wraps.</summary>
     public float NeededWidth
@@ -204,8 +190,6 @@ public sealed class UiText : UiVisual
 
     protected override void Build(UiMesh mesh, Rect box)
     {
-        _glyphs.Clear();
-        _shownLines = 0;
         if (!Prepare()) return;
         BreakLines(WrapWidth(box));
         // Lines that fit the height (all of them when they may spill over).
@@ -217,7 +201,6 @@ public sealed class UiText : UiVisual
             total += l.Height;
             shown++;
         }
-        _shownLines = shown;
         var col = (int)_align % 3; // 0 left, 1 centre, 2 right
         var row = (int)_align / 3; // 0 top, 1 middle, 2 bottom
         var top = row switch
@@ -243,7 +226,6 @@ public sealed class UiText : UiVisual
                     var max = new Vector2(x + adv, bottom + c.Size);
                     mesh.AddGlyph(c.Character, min, max, c.Italic ? c.Size * 0.2f : 0, color);
                     if (c.Bold) mesh.Glyphs[^1] |= BoldFlag;
-                    _glyphs.Add(new UiGlyph(_glyphs.Count, c.SourceIndex, c.Character, KX.Engine.Rect.MinMax(min.X, min.Y, max.X, max.Y), color, c.Size, li));
                 }
                 x += adv;
             }

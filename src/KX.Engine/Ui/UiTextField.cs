@@ -79,13 +79,6 @@ public sealed class UiTextField : Component
         }
     }
 
-    /// <summary>The caret's position in the text.</summary>
-    public int Caret
-    {
-        get => _caret;
-        set { _caret = _anchor = Math.Clamp(value, 0, _text.Length); }
-    }
-
     public int SelectionStart => Math.Min(_caret, _anchor);
     public int SelectionLength => Math.Abs(_caret - _anchor);
 

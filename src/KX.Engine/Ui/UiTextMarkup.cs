@@ -49,13 +49,12 @@ internal static class UiTextMarkup
                 }
             }
             int cp = ch;
-            var at = i;
             if (char.IsHighSurrogate(ch) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
             {
                 cp = char.ConvertToUtf32(ch, text[i + 1]);
                 i++;
             }
-            output.Add(new UiStyledChar(cp, at, colors.Count > 0 ? colors.Peek() : null, sizes.Count > 0 ? sizes.Peek() : size,
+            output.Add(new UiStyledChar(cp, colors.Count > 0 ? colors.Peek() : null, sizes.Count > 0 ? sizes.Peek() : size,
                 bold || bolds > 0, italic || italics > 0));
         }
     }

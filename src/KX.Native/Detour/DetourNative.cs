@@ -11,9 +11,6 @@ public static unsafe partial class DetourNative
 {
     private const string Lib = "kxnav";
 
-    [LibraryImport(Lib, EntryPoint = "kx_nav_struct_size")]
-    public static partial int StructSize(int kind);
-
     [LibraryImport(Lib, EntryPoint = "kx_nav_mesh_create")]
     public static partial nint MeshCreate(in NavParams param);
 
@@ -46,9 +43,6 @@ public static unsafe partial class DetourNative
     [LibraryImport(Lib, EntryPoint = "kx_nav_path")]
     public static partial int Path(nint query, in Vector3 start, in Vector3 end, in Vector3 half, ulong* corridor, int maxCorridor,
         out int corridorCount, Vector3* corners, ushort* cornerFlags, ulong* cornerRefs, int maxCorners);
-
-    [LibraryImport(Lib, EntryPoint = "kx_nav_path_loop")]
-    public static partial long PathLoop(nint query, Vector3* pairs, int pairCount, in Vector3 half, int iterations);
 
     /// <summary>1 with a tile block in <paramref name="data"/> (add it or free it), 0 for an empty tile, -1 on failure.</summary>
     [LibraryImport(Lib, EntryPoint = "kx_nav_build_tile")]

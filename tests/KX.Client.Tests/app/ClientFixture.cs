@@ -126,6 +126,13 @@ public sealed class ClientFixture : IDisposable
         Engine.Step(seconds);
     }
 
+    /// <summary>The window loses the focus; the client hears it in a frame of no length.</summary>
+    public void LoseFocus()
+    {
+        Backend.Focused = false;
+        Step(0);
+    }
+
     public void Frames(int count)
     {
         for (var i = 0; i < count; i++) Step();

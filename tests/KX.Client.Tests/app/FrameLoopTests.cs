@@ -187,7 +187,7 @@ public sealed class FrameLoopTests : IDisposable
         Config.maxGCTime = 0;
         _f.Step(1200);
         Assert.Equal(0, Collections);
-        _f.Engine.SendLowMemory();
+        WarnLowMemory();
         Assert.Equal(1, Collections);
     }
 
@@ -196,13 +196,20 @@ public sealed class FrameLoopTests : IDisposable
     {
         StartAndInit();
         _f.Step(61);
-        _f.Engine.SendLowMemory();
+        WarnLowMemory();
         _f.Step(30);
-        _f.Engine.SendLowMemory();
+        WarnLowMemory();
         Assert.Equal(1, Collections);
         _f.Step(31);
-        _f.Engine.SendLowMemory();
+        WarnLowMemory();
         Assert.Equal(2, Collections);
+    }
+
+    // The system's warning, heard in the next frame (one of no length, so that the test's times stay as written).
+    private void WarnLowMemory()
+    {
+        _f.Backend.WarnLowMemory();
+        _f.Step(0);
     }
 
     // ---- pause, focus, quit ----
@@ -213,10 +220,12 @@ public sealed class FrameLoopTests : IDisposable
     public void A_resume_after_30_s_or_more_tries_a_reconnect(double away, bool reconnects)
     {
         var root = StartAndInit();
-        _f.Engine.SendPause(true);
+        _f.Backend.InBackground = true;
+        _f.Step(0);
         Assert.True(root.bPause);
         _f.Backend.Advance(away);
-        _f.Engine.SendPause(false);
+        _f.Backend.InBackground = false;
+        _f.Step(0);
         Assert.False(root.bPause);
         // The reconnect policy starts with the socket step, which disconnects first.
         Assert.Equal(reconnects ? 1 : 0, _f.LoggedCount("主动断开连接"));
@@ -229,7 +238,7 @@ public sealed class FrameLoopTests : IDisposable
         _f.NativeInitReport(); // a hot update is running
         EngineLog.Error("pending error");
         Assert.True(Consult.GotError);
-        _f.Engine.SendFocus(false);
+        _f.LoseFocus();
         Assert.Empty(Consult.stringQueue); // the pending errors were taken for the report
         Assert.False(Consult.GotError);
     }

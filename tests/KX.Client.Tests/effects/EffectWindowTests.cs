@@ -87,7 +87,6 @@ public sealed class EffectWindowTests() : ActorModelFixture(new RaylibBackend("k
     private static void Board(string name, int order, Vector2 centre, Vector2 size, Color colour)
     {
         var board = new EngineObject(name).Attach<UiBoard>();
-        board.ScaleRule = UiScaleRule.Fixed;
         board.Scale = 1;
         board.DrawOrder = order;
         var o = new EngineObject(name + " picture");

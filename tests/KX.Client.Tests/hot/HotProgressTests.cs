@@ -30,23 +30,49 @@ public sealed class HotProgressTests : IDisposable
     [Fact]
     public void A_batch_starts_ten_files_ahead_and_keeps_ten_started_while_ten_or_more_wait()
     {
+        for (var i = 0; i < 25; i++) _h.Write("hot/batch/f" + i + ".bytes", "file " + i);
+        var target = _h.Publish("1.0.1");
+        var records = target.Hot.Records.Where(r => _h.Package.Hot.FindFileInfoData(r.RelatePath) == null).ToList();
+        Assert.Equal(25, records.Count);
+        // Every file's first request hangs until released, and the transfer gate lets all of them through, so that
+        // the CDN sees every download under way.
+        foreach (var r in records) _h.Cdn.HangNext(HotFixture.Hot("1.0.1", r));
         _h.Client.StartEngine();
+        Config.lowPriorityCountAtOnce = records.Count;
+        PathManager.QZRPHPAdress = _h.Cdn.Url("android");
+        Config.targetVersion = "1.0.1";
+        LevelManager.Instance.IsCheckingRes = true;
         LoadResPolicy.InitAllPairs();
-        var files = Enumerable.Range(0, 25).Select(i => new FileInfoData("batch/f" + i + ".bytes", "d", 1, EResType.Hot)).ToList();
+        var done = false;
         var dealer = new ResFromServerDealer();
-        dealer.StartLoadRes(new Queue<FileInfoData>(files), null, null, true);
-        Assert.Equal(0f, dealer.Update());
-        Assert.Equal(10, dealer.LoadingCount);
-        dealer.Update();
-        Assert.Equal(10, dealer.LoadingCount);
+        dealer.StartLoadRes(new Queue<FileInfoData>(records.Select(r => new FileInfoData(r.RelatePath, r.MD5, r.FileSize, EResType.Hot))),
+            () => done = true, null, true);
+        var progress = dealer.Update();
+        Assert.Equal(0f, progress);
+        void Frame()
+        {
+            _h.Client.Step();
+            progress = dealer.Update();
+        }
+        void Frames()
+        {
+            for (var i = 0; i < 5; i++) Frame();
+        }
 
-        // One arrives: the next frame starts one more, and one of 25 counts as done.
-        var done = files[0];
-        Directory.CreateDirectory(Path.GetDirectoryName(done.TempFilePath));
-        File.WriteAllText(done.TempFilePath, "x");
-        dealer.DownHotResFinish(done.RelatePath, true);
-        Assert.Equal(1 / 25f, dealer.Update());
-        Assert.Equal(10, dealer.LoadingCount);
+        Until.Stepping(Frame, () => _h.Cdn.Requests.Count >= 10, describe: () => _h.Cdn.Requests.Count + " requests");
+        Frames();
+        Assert.Equal((0f, 10), (progress, _h.Cdn.Requests.Count));
+
+        // The ten arrive at once: ten more begin in the places they free, never more, and ten of 25 count as done.
+        _h.Cdn.ReleaseHangs();
+        Until.Stepping(Frame, () => progress >= 10 / 25f && _h.Cdn.Requests.Count >= 20,
+            describe: () => progress + " done, " + _h.Cdn.Requests.Count + " requests");
+        Frames();
+        Assert.Equal((10 / 25f, 20), (progress, _h.Cdn.Requests.Count));
+
+        _h.Cdn.ClearFaults(); // the last five are served at once
+        Until.Stepping(Frame, () => done);
+        Assert.All(records, r => Assert.Equal(1, _h.Cdn.Hits(HotFixture.Hot("1.0.1", r))));
         LoadController.Instance.OnReset();
     }
 
@@ -92,7 +118,6 @@ public sealed class HotProgressTests : IDisposable
         dealer.OnFailLoad();
         while (!done && frames < count / 10) Frame();
         Assert.True(done);
-        Assert.InRange(places.Peak, 1, 10);
         foreach (var r in records)
         {
             Assert.Equal(r == once || r == twice ? r == twice ? 3 : 2 : 1, _h.Cdn.Hits(HotFixture.Hot("1.0.1", r)));

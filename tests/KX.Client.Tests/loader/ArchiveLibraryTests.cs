@@ -67,7 +67,7 @@ public sealed class ArchiveLibraryTests : LoaderFixture
         TextureLab.Instance.RequestRes(Rock, (_, o) => { first = o; order.Add("a"); }, false, null);
         TextureLab.Instance.RequestRes(Rock, (_, o) => { second = o; order.Add("b"); }, false, null);
         Assert.Equal(2, Loader(TextureLab.Instance, Rock).RefCount);
-        Assert.Equal(1, Driver.NormalCount);
+        Assert.Equal(7, FreeRunningPlaces()); // one load for both
 
         Engine.Step();
 
@@ -102,7 +102,7 @@ public sealed class ArchiveLibraryTests : LoaderFixture
         Engine.Step(59);
         Assert.Same(tex, Request(TextureLab.Instance, Rock));
         Assert.Same(loader, Loader(TextureLab.Instance, Rock));
-        Assert.Equal(0, Driver.NormalCount); // no new load
+        Assert.Equal(8, FreeRunningPlaces()); // no new load
 
         TextureLab.Instance.RemoveResRef(Rock);
         Engine.Step(91);

@@ -103,7 +103,7 @@ public sealed class DependencyTests : LoaderFixture
         var done = 0;
         object got = null;
         PrefabLab.Instance.RequestRes("fx/go/fx_hit.arcv", (_, o) => { got = o; done++; }, false, dep);
-        Assert.Equal(1, Driver.NormalCount);
+        Assert.Equal(7, FreeRunningPlaces()); // the archive alone is queued
         Frames(3);
 
         Assert.Equal(1, done);

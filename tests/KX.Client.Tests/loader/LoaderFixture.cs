@@ -84,16 +84,30 @@ public abstract class LoaderFixture : ResourceFixture
         for (var i = 0; i < count; i++) Engine.Step(seconds);
     }
 
+    /// <inheritdoc cref="RunningPlaces.Free"/>
+    protected int FreeRunningPlaces() => RunningPlaces.Free(() => Engine.Step());
+}
+
+/// <summary>The loader's places under the running limit of eight, seen through loads of the test's own.</summary>
+public static class RunningPlaces
+{
     /// <summary>
-    /// The places free under the running limit of eight: that many of nine probe loads queued now start in one
-    /// frame. The probes stay queued and running.
+    /// How many of nine probe loads queued now start in the next frame: eight less the loads that hold a place, or
+    /// that are queued ahead of the probes and start with them. The probes then finish and are reaped, in three
+    /// more frames, so that they hold no place afterwards.
     /// </summary>
-    protected int FreeRunningPlaces()
+    public static int Free(Action frame)
     {
-        LevelManager.Instance.currentProcesser = new RunningDungeon { IsRunning = true };
+        var level = LevelManager.Instance;
+        var kept = level.currentProcesser;
+        level.currentProcesser = new RunningDungeon { IsRunning = true };
         var probes = Enumerable.Range(0, 9).Select(i => new GateHelper("probe" + i)).ToList();
-        foreach (var p in probes) Driver.AddLoadHelper(p);
-        Engine.Step();
-        return probes.Count(p => p.Starts > 0);
+        foreach (var p in probes) LoadController.Instance.AddLoadHelper(p);
+        frame();
+        var started = probes.Count(p => p.Starts > 0);
+        level.currentProcesser = kept;
+        foreach (var p in probes) p.Open = true;
+        for (var i = 0; i < 3; i++) frame();
+        return started;
     }
 }

@@ -36,7 +36,7 @@ public sealed class ResFactoryTests : LoaderFixture
         var got = new List<string>();
         _f.OrderRes(Blood, r => got.Add("a" + r.UID));
         _f.OrderRes(Blood, r => got.Add("b" + r.UID));
-        Assert.Equal(1, Driver.NormalCount);
+        Assert.Equal(7, FreeRunningPlaces()); // one load
         Engine.Step();
 
         Assert.Equal(["a0", "b0"], got);
@@ -66,11 +66,10 @@ public sealed class ResFactoryTests : LoaderFixture
         Assert.NotSame(all[0].Value, all[2].Value);
 
         // A later changeable order copies an instance in use, without a new load.
-        var queued = Driver.NormalCount;
         var more = Order(Blood, true);
         Assert.Equal(3u, more.Single().UID);
         Assert.NotSame(all[0].Value, more[0].Value);
-        Assert.Equal(queued, Driver.NormalCount);
+        Assert.Equal(8, FreeRunningPlaces());
 
         all[0].SetProperty("_FloatAlpha", "0.25");
         all[0].SetProperty(["_ColorTint", "_Unknown"], ["0,0.5,1", "3"]);
@@ -98,11 +97,10 @@ public sealed class ResFactoryTests : LoaderFixture
         Assert.Equal((0u, ResStatus.Recycled), (instance.RefCount, instance.Status));
         _f.RecycleRes(instance); // already pooled: nothing
 
-        var queued = Driver.NormalCount;
         var again = Order(Blood, false).Single();
         Assert.Same(instance, again);
         Assert.Equal((0u, 1u, ResStatus.Created), (again.UID, again.RefCount, again.Status));
-        Assert.Equal(queued, Driver.NormalCount);
+        Assert.Equal(8, FreeRunningPlaces()); // no new load
     }
 
     [Fact]
@@ -169,14 +167,13 @@ public sealed class ResFactoryTests : LoaderFixture
         _f.Update();
         Assert.True(LoggedContaining("[资源]资源加载超时！(name:mat_none time:15秒)", LogKind.Error));
 
-        var queued = Driver.NormalCount;
         Order("ui/mat/mat_none.arcv", false, got);
         Assert.Empty(got);
-        Assert.Equal(queued, Driver.NormalCount);
+        Assert.Equal(8, FreeRunningPlaces()); // refused: nothing is asked for
 
         _f.Reset();
         Order("ui/mat/mat_none.arcv", false);
-        Assert.Equal(queued + 1, Driver.NormalCount); // ordered again: a new request goes out
+        Assert.Equal(7, FreeRunningPlaces()); // ordered again: a new request goes out
     }
 
     [Fact]

@@ -27,7 +27,14 @@ public sealed class UITextureTests : LoaderFixture
 
     private void Order(string fullName, uint index) => F.OrderSpriteRes(fullName, index, (i, s) => _got.Add((i, s)));
 
-    private UITextureRes Atlas(string name) => F.Atlases.Single(a => a.Name == name && !a.IsDestroied);
+    // An atlas closed with its records leaves the sprites it handed out empty.
+    private SpriteRes From(string atlas) => _got.First(g => g.Sprite.TexName == atlas).Sprite;
+
+    private int Failures(string atlas)
+    {
+        var line = "[资源]图集资源加载失败. (path:ui/texture/" + atlas + ".arcv)";
+        lock (Logged) return Logged.Count(l => l.Message.Contains(line, StringComparison.Ordinal));
+    }
 
     [Fact]
     public void Two_orders_of_one_sprite_before_its_atlas_arrives_make_one_request_and_both_are_answered()
@@ -35,7 +42,7 @@ public sealed class UITextureTests : LoaderFixture
         Order("tex_common/btn_ok", 1);
         Order("tex_common/btn_ok", 2);
         Order("tex_common/nothing", 3);
-        Assert.Equal(1, Driver.NormalCount);
+        Assert.Equal(7, FreeRunningPlaces()); // one load
         Engine.Step();
 
         Assert.Equal([1u, 2u], _got.Select(g => g.Index));
@@ -44,14 +51,21 @@ public sealed class UITextureTests : LoaderFixture
         Assert.Equal(("btn_ok", "tex_common", "btn_ok@3", 2u), (sprite.Name, sprite.TexName, sprite.Value.Name, sprite.RefCount));
         Assert.Equal(new Rect(0, 0, 16, 16), sprite.Value.Rect); // the first sprite of a name wins
         Assert.Equal(32, sprite.Value.Texture.Width);
-        Assert.Equal(2u, Atlas("tex_common").RefCount);
 
         // Loaded: answered at once.
         Order("tex_common/btn_no", 4);
         Assert.Equal(4u, _got[^1].Index);
-        Assert.Equal(3u, Atlas("tex_common").RefCount);
         Order("tex_common/nothing", 5);
         Assert.Equal(3, _got.Count);
+
+        // The atlas counts all three references: a forced switch closes it only once the last is given back.
+        F.RecycleRes(_got[0].Sprite);
+        F.RecycleRes(_got[1].Sprite);
+        F.ClearWhenSwitchingScene(true);
+        Assert.NotNull(sprite.Value);
+        F.RecycleRes(_got[2].Sprite);
+        F.ClearWhenSwitchingScene(true);
+        Assert.Null(sprite.Value);
     }
 
     [Theory]
@@ -62,7 +76,7 @@ public sealed class UITextureTests : LoaderFixture
     {
         Order(fullName, 1);
         Engine.Step();
-        Assert.Empty(F.Atlases);
+        Assert.Equal(0, TextureLab.Instance.Count); // no atlas asked for
         Assert.Empty(_got);
     }
 
@@ -72,19 +86,19 @@ public sealed class UITextureTests : LoaderFixture
         foreach (var atlas in new[] { "tex_common", "tex_emoji", "rtex_head", "tex_prop_a" }) Order(atlas + "/btn_ok", 0);
         Engine.Step();
         foreach (var (_, s) in _got) F.RecycleRes(s);
-        var common = Atlas("tex_common");
+        var common = From("tex_common");
         Assert.Equal(0u, common.RefCount);
 
         Engine.Step(5);
         F.ClearWhenSwitchingScene(false);
-        Assert.False(common.IsDestroied);
+        Assert.NotNull(common.Value);
         Engine.Step(5.5);
         F.ClearWhenSwitchingScene(false);
-        Assert.True(common.IsDestroied);
+        Assert.Null(common.Value);
         Assert.Equal(0, TextureLab.Instance.GetLoader("ui/texture/tex_common.arcv").RefCount); // its reference given back
 
         F.ClearWhenSwitchingScene(true);
-        Assert.Equal(["tex_emoji", "rtex_head", "tex_prop_a"], F.Atlases.Select(a => a.Name));
+        Assert.Equal(["rtex_head", "tex_emoji", "tex_prop_a"], _got.Where(g => g.Sprite.Value != null).Select(g => g.Sprite.TexName).Order());
     }
 
     [Fact]
@@ -95,13 +109,11 @@ public sealed class UITextureTests : LoaderFixture
         Engine.Step();
         F.RecycleRes(_got[0].Sprite);
         F.ClearWhenSwitchingScene(true);
-        Assert.False(Atlas("tex_common").IsDestroied);
+        Assert.NotNull(_got[0].Sprite.Value);
 
         F.RecycleRes(_got[1].Sprite);
-        F.RecycleRes(_got[1].Sprite); // a second give-back does not wrap the count
-        Assert.Equal(0u, Atlas("tex_common").RefCount);
+        F.RecycleRes(_got[1].Sprite); // a second give-back does not wrap the count: the switch still closes it
         F.ClearWhenSwitchingScene(true);
-        Assert.Empty(F.Atlases);
         Assert.Null(_got[0].Sprite.Value); // the sprite records forget their sprites
         F.RecycleRes(_got[0].Sprite); // its atlas is gone: nothing
     }
@@ -113,14 +125,14 @@ public sealed class UITextureTests : LoaderFixture
         Order("tex_none/btn_ok", 1);
         Engine.Step();
         Assert.True(LoggedContaining("[资源]图集资源加载失败. (path:ui/texture/tex_none.arcv)", LogKind.Error));
-        Assert.True(F.Atlases.Single().IsDestroied);
+        Assert.Equal(1, Failures("tex_none"));
         Assert.Null(TextureLab.Instance.GetLoader("ui/texture/tex_none.arcv")); // given back and forgotten
         Assert.Empty(_got);
 
-        var queued = Driver.NormalCount;
         Order("tex_none/btn_ok", 2);
-        Assert.Equal(2, F.Atlases.Count);
-        Assert.Equal(queued + 1, Driver.NormalCount);
+        Engine.Step();
+        Assert.Equal(2, Failures("tex_none")); // asked for again, by a new atlas record
+        Assert.Empty(_got);
     }
 
     [Fact]
@@ -129,7 +141,7 @@ public sealed class UITextureTests : LoaderFixture
         Order("tex_common/btn_ok", 1);
         Engine.Step();
         ResFactoryManager.Instance.Reset();
-        Assert.Empty(F.Atlases);
+        Assert.Null(_got[0].Sprite.Value);
         Assert.Equal(0, TextureLab.Instance.GetLoader("ui/texture/tex_common.arcv").RefCount);
     }
 }

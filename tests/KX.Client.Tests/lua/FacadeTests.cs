@@ -130,7 +130,7 @@ public sealed class FacadeTests : IDisposable
         // The broker holds one file per path; the loads start in its next pass.
         Assert.NotNull(ExlDataManger.Instance.FindTheSameData("exlfile/itemecont"));
         Assert.NotNull(ExlDataManger.Instance.FindTheSameData("exlfile/taskecont"));
-        Assert.Equal(1, LoadController.Instance.NormalCount); // the descriptor read waits on the loader
+        Assert.Equal(7, Loader.RunningPlaces.Free(() => _f.Engine.Step(1f / 30))); // the descriptor read waits on the loader
 
         StaticModuleFunc.BytesLoaded("exlfile/itemecont", "rows"u8.ToArray());
         Assert.Equal("a1=itemecont:rows,a2=itemecont:rows", Seen());

@@ -67,7 +67,7 @@ public sealed class ErrorReportTests : IDisposable
         switch (trigger)
         {
             case Trigger.Quit: App.Quit(); _n.Client.Step(); break;
-            case Trigger.FocusLoss: _n.Client.Engine.SendFocus(false); break;
+            case Trigger.FocusLoss: _n.Client.LoseFocus(); break;
             case Trigger.Request: Consult.SendToServer(); break;
         }
         Assert.False(Consult.GotError);
@@ -130,7 +130,7 @@ public sealed class ErrorReportTests : IDisposable
     public void A_run_without_errors_sends_nothing_and_a_later_error_goes_with_the_next_report()
     {
         StartAndInit();
-        _n.Client.Engine.SendFocus(false);
+        _n.Client.LoseFocus();
         Consult.SendToServer();
         Assert.Null(Consult.stringQueue);
 

@@ -191,6 +191,6 @@ public sealed class MalformedTileTests
             System.Runtime.CompilerServices.Unsafe.SizeOf<NavPolyDetail>(), System.Runtime.CompilerServices.Unsafe.SizeOf<NavBVNode>(),
             System.Runtime.CompilerServices.Unsafe.SizeOf<NavOffMeshConnection>(), System.Runtime.CompilerServices.Unsafe.SizeOf<NavTile>(),
         ];
-        for (var kind = 0; kind < sizes.Length; kind++) Assert.Equal(sizes[kind], DetourNative.StructSize(kind));
+        for (var kind = 0; kind < sizes.Length; kind++) Assert.Equal(sizes[kind], ShimLayout.StructSize(kind));
     }
 }

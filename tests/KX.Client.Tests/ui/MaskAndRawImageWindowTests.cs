@@ -44,7 +44,6 @@ public sealed class MaskAndRawImageWindowTests : IDisposable
         try
         {
             var board = new EngineObject("board").Attach<UiBoard>();
-            board.ScaleRule = UiScaleRule.Fixed;
 
             // A clip at the left holding a bar wider than itself, and a clip inside it holding a larger square.
             var outer = Add<UiPicture>(board, "outer", new Vector2(300, 200), new Vector2(-300, 0), new Color(0.2f, 0.2f, 0.3f));

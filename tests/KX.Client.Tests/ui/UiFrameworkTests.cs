@@ -10,10 +10,26 @@ namespace KX.Client.Tests.UI;
 public sealed class UiFrameworkTests : IDisposable
 {
     private readonly PanelFixture _f = new();
+    private readonly List<string> _log = [];
+    private readonly EngineLog.LogListener _listener;
     private readonly (bool, int, float, float, float) _config = (Config.hasBanner, Config.bannerHeight, Config.offsetPercent, UIRoot.screenHight, UIRoot.screenWidth);
+
+    public UiFrameworkTests()
+    {
+        _listener = (m, _, _) => { lock (_log) _log.Add(m); };
+        EngineLog.LineWritten += _listener;
+    }
+
+    // The atlases asked for, in the order their answers came: none is in the package, so each request ends in a failure line.
+    private List<string> AtlasesAsked()
+    {
+        const string prefix = "[资源]图集资源加载失败. (path:ui/texture/";
+        lock (_log) return _log.Where(l => l.StartsWith(prefix, StringComparison.Ordinal)).Select(l => l[prefix.Length..^".arcv)".Length]).ToList();
+    }
 
     public void Dispose()
     {
+        EngineLog.LineWritten -= _listener;
         _ = new HeadlessWindow(720, 1280, 720, 1280);
         UIRoot.UpdateScaleFactor(0);
         (Config.hasBanner, Config.bannerHeight, Config.offsetPercent, UIRoot.screenHight, UIRoot.screenWidth) = _config;
@@ -31,13 +47,18 @@ public sealed class UiFrameworkTests : IDisposable
 
     private static string WithStatusSprites(params int[] statuses) => PanelFixture.ImageData + ",\"presetDataList\":[" + StatusSprites(statuses) + "]";
 
-    // The status whose atlas was asked for last since the previous look, null when none was (the atlases are
-    // dropped after each look).
-    private static int? ShownStatus()
+    private int _atlasesLooked;
+
+    // The status whose atlas was asked for since the previous look (one status change per look), null when none was.
+    // The atlases are dropped after each look, so that a status taken again asks again.
+    private int? ShownStatus()
     {
-        var name = UITextureResFactory.Instance.Atlases.LastOrDefault(a => a.Name.StartsWith("tex_status", StringComparison.Ordinal))?.Name;
+        _f.Step(2);
+        var asked = AtlasesAsked();
+        var status = asked.Skip(_atlasesLooked).SingleOrDefault(a => a.StartsWith("tex_status", StringComparison.Ordinal));
+        _atlasesLooked = asked.Count;
         UITextureResFactory.Instance.Destroy();
-        return name == null ? null : int.Parse(name["tex_status".Length..], System.Globalization.CultureInfo.InvariantCulture) - 3;
+        return status == null ? null : int.Parse(status["tex_status".Length..], System.Globalization.CultureInfo.InvariantCulture) - 3;
     }
 
     [Theory]
@@ -137,7 +158,7 @@ public sealed class UiFrameworkTests : IDisposable
         p.SetPoint("b", [1, 5]);
         p.SetButtonProp("b", [-10000, 2]);
         p.SetPoint("b", [1, 7]);
-        p.OnResLoaded(null, PanelFixture.Asset(PanelFixture.Elem("b", "button", extra: WithStatusSprites(0, 2))));
+        p.OnResLoaded(null, PanelFixture.Asset(PanelFixture.Elem("b", "button", extra: WithStatusSprites(2))));
         p.Show();
         _f.Step(3);
         var b = p.GetButtonViewByID("b");
@@ -198,17 +219,18 @@ public sealed class UiFrameworkTests : IDisposable
         Assert.Equal("3", RedDotParts.Count(holder.Transform).Text);
         dot.Show(0);
         Assert.Equal(string.Empty, RedDotParts.Count(holder.Transform).Text);
-        Assert.Contains(UITextureResFactory.Instance.Atlases, a => a.Name == "rtex_main");
+        _f.Step(2);
+        Assert.Equal(["rtex_main"], AtlasesAsked());
 
         UIRedDotManager.Instance.RecycleDot(dot);
         Assert.Empty(holder.Transform.Children);
         Assert.NotNull(RedDotParts.Picture(UIPool.Instance.UIRedDotPool));
         UITextureResFactory.Instance.Destroy();
-        Assert.DoesNotContain(UITextureResFactory.Instance.Atlases, a => a.Name == "rtex_main");
         var again = UIRedDotManager.Instance.CreateDot();
         Assert.Same(dot, again);
         again.SetParent(holder.Transform);
-        Assert.Equal(1, UITextureResFactory.Instance.Atlases.Count(a => a.Name == "rtex_main"));
+        _f.Step(2);
+        Assert.Equal(["rtex_main", "rtex_main"], AtlasesAsked()); // ordered once more
         // Drawn above the element's other children, the number above the dot.
         Assert.Equal(["img_red", "tet_red"], holder.Transform.Children.Select(c => c.Owner.Name));
     }
@@ -276,6 +298,7 @@ public sealed class UiFrameworkTests : IDisposable
         _f.Step(3);
         var b0 = Assert.IsType<ButtonView>(p.GetElement("b0"));
         var b1 = Assert.IsType<ButtonView>(p.GetElement("b1"));
+        Assert.Equal(0, ShownStatus()); // loaded as normal
         b1.SetMatValue("_Float1", 1);
         Assert.Equal(1, ShownStatus());
         // Without a material the disable value counts only while disabled: the status stays.
@@ -340,9 +363,12 @@ public sealed class UiFrameworkTests : IDisposable
 
         // Both presets of id 0 apply, in list order; the other id's does not.
         var b1 = (ButtonView)p.GetElement("b1");
+        var atlasesBefore = AtlasesAsked().Count;
         UITextureResFactory.Instance.Destroy();
         b1.SetButtonStatus(0);
-        Assert.Equal(["tex_p1", "tex_p2"], UITextureResFactory.Instance.Atlases.Select(a => a.Name));
+        _f.Step(2);
+        // The library answers the newest request first.
+        Assert.Equal(["tex_p2", "tex_p1"], AtlasesAsked().Skip(atlasesBefore));
 
         // With a material the material's values decide; a value it lacks is not set.
         var mat = new Material("btn");
@@ -447,12 +473,14 @@ public sealed class UiFrameworkTests : IDisposable
         var p = _f.Open("row_like", PanelFixture.Asset(PanelFixture.Elem("icon", "image", extra: PanelFixture.ImageData)));
         p.Show();
         _f.Step(3);
-        var before = UITextureResFactory.Instance.Atlases.Count;
+        var before = AtlasesAsked().Count;
         p.SetImageSpriteByID("icon", text);
         p.SetButtonSpriteByID("icon", text);
-        Assert.Equal(before, UITextureResFactory.Instance.Atlases.Count);
+        _f.Step(2);
+        Assert.Equal(before, AtlasesAsked().Count);
         p.SetImageSpriteByID("icon", "rtex_ok/sprite");
-        Assert.Contains(UITextureResFactory.Instance.Atlases, a => a.Name == "rtex_ok");
+        _f.Step(2);
+        Assert.Equal(["rtex_ok"], AtlasesAsked().Skip(before));
     }
 
     [Fact]

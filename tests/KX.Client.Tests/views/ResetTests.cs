@@ -1,3 +1,4 @@
+using KX.Content;
 using KX.Core;
 using KX.Engine;
 using KX.Lua;
@@ -32,6 +33,29 @@ public sealed class ResetTests : IDisposable
         var before = _scriptHeard;
         NetworkEventManager.Instance.InvokeCallBack(ScriptMessage, []);
         return _scriptHeard > before;
+    }
+
+    /// <summary>A package holding one atlas, "held" with the sprite "icon".</summary>
+    private void PackageWithAnAtlas()
+    {
+        var source = Path.Combine(_f.Root, "source");
+        var atlas = Path.Combine(source, "hot", "ui", "texture", "held.arcv");
+        Directory.CreateDirectory(atlas);
+        File.WriteAllText(Path.Combine(atlas, ArchiveStep.DescriptionFile), System.Text.Json.JsonSerializer.Serialize(new
+        {
+            assets = new object[] { new { kind = "atlas", name = "held", size = new[] { 16, 16 }, sprites = new object[] { new { name = "icon", rect = new[] { 0, 0, 16, 16 } } } } },
+        }));
+        new ContentBuilder().BuildPackage(source, App.PackageFolder, "1.0.0", Loader.LoaderFixture.PlainLine, false);
+    }
+
+    /// <summary>The atlas's sprite, once the atlas has arrived; its record empties when the atlas closes.</summary>
+    private SpriteRes HeldSprite()
+    {
+        SpriteRes got = null;
+        UITextureResFactory.Instance.OrderSpriteRes("held", "icon", 1, (_, s) => got = s);
+        for (var i = 0; i < 20 && got == null; i++) _f.Step();
+        Assert.NotNull(got?.Value);
+        return got;
     }
 
     /// <summary>The client through the first hot update: game, account and role initialised.</summary>
@@ -131,6 +155,7 @@ public sealed class ResetTests : IDisposable
     public void Teardown_destroys_role_account_and_game_in_order_then_the_root_views_policy_and_scripts()
     {
         var root = Started();
+        PackageWithAnAtlas();
         Config.GmEnable = 1;
         root.CheckGMComponent();
         var gm = root.gmComp;
@@ -138,11 +163,11 @@ public sealed class ResetTests : IDisposable
         var timeBefore = TimeManager.Instance;
         var netBefore = (KX.Net.NetworkManager.Instance, KX.Net.NetworkStateManager.Instance);
         // What the resource layer holds: a picture made from downloaded bytes, an archive of a library, an atlas.
+        var sprite = HeldSprite();
         var picture = new Texture(2, 2, "notice");
         BytesTextureManager.Instance.AddToTextureDic("notice", picture, null);
         var textures = TextureLab.Instance;
         textures.RequestRes("ui/tex/held.arcv", (_, _) => { }, false, null);
-        UITextureResFactory.Instance.OrderSpriteRes("held", "icon", 1, (_, _) => { });
         Assert.NotEqual(0, textures.Count);
         var tablesBefore = ExlDataManger.Instance;
         _f.Calls.Clear();
@@ -152,7 +177,7 @@ public sealed class ResetTests : IDisposable
         Assert.True(picture.IsDestroyed);
         Assert.Null(BytesTextureManager.Instance.GetTextureFromDic("notice"));
         Assert.Equal(0, textures.Count);
-        Assert.Empty(UITextureResFactory.Instance.Atlases);
+        Assert.Null(sprite.Value); // the atlas is closed
 
         // The network managers go between the UI and the tables (their own classes do the work now).
         Assert.NotSame(netBefore.Item1, KX.Net.NetworkManager.Instance);
@@ -195,19 +220,20 @@ public sealed class ResetTests : IDisposable
     public void A_repair_clears_the_resources_a_second_later()
     {
         var root = Started();
+        PackageWithAnAtlas();
+        var sprite = HeldSprite();
         root.StartResServerUpdate(); // a hot update runs again
         var hot = root.resServerUpdate;
         Assert.NotNull(hot);
         var overInstall = 0;
         NotificationManager.Instance.AddCommand(NoticeCommand.ON_OVER_INSTALL, _ => overInstall++);
-        UITextureResFactory.Instance.OrderSpriteRes("held", "icon", 1, (_, _) => { });
         _f.Calls.Clear();
         root.RepairRes();
         _f.Step(0.5);
         Assert.Same(hot, root.resServerUpdate);
-        Assert.NotEmpty(UITextureResFactory.Instance.Atlases);
+        Assert.NotNull(sprite.Value);
         _f.Step(0.6);
-        Assert.Empty(UITextureResFactory.Instance.Atlases); // the factories are reset
+        Assert.Null(sprite.Value); // the factories are reset
         Assert.Null(root.resServerUpdate);
         Assert.Equal(1, overInstall);
         Assert.Contains("Host:RestartApplication", _f.Calls);

@@ -70,13 +70,13 @@ public sealed class UiHitAndClipTests : UiTest
         var over = NewVisual<UiPicture>(high, "over", new Vector2(100, 100));
         var other = NewVisual<UiPicture>(low, "other", new Vector2(400, 400));
         var p = new Vector2(640, 360);
+        // Each taken out of the hits in turn uncovers the next: over, under, then the lower board's.
         Assert.Same(over, UiHits.TopAt(p));
-        var all = new List<UiVisual>();
-        UiHits.AllAt(p, all);
-        Assert.Equal([over, under, other], all);
-
         over.TakesHits = false;
         Assert.Same(under, UiHits.TopAt(p));
+        under.TakesHits = false;
+        Assert.Same(other, UiHits.TopAt(p));
+        under.TakesHits = true;
         under.Rect.IndexAmongSiblings = 5;
         over.TakesHits = true;
         Assert.Same(under, UiHits.TopAt(p));

@@ -32,12 +32,11 @@ public sealed class UiLayoutTests : UiTest
     [InlineData(1920, 1080, 1.5f, 1280, 720)]
     [InlineData(1600, 720, 1f, 1600, 720)]
     [InlineData(1280, 720, 1f, 1280, 720)]
-    public void A_board_made_for_1280_by_720_scales_by_height(int sw, int sh, float scale, float contentW, float contentH)
+    public void A_board_of_scale_s_lays_out_a_view_s_times_smaller_and_draws_it_s_times_larger(int sw, int sh, float scale, float contentW, float contentH)
     {
         Resize(sw, sh);
         var board = NewBoard();
-        board.MadeForSize = new Vector2(1280, 720);
-        board.ScaleRule = UiScaleRule.ByHeight;
+        board.Scale = scale;
         // A panel in the upper right corner, 200 x 100, 10 units in from both edges, with a nested scaled child.
         var corner = NewRect(board, "corner", new Vector2(200, 100));
         corner.AnchorAt(Vector2.One);
@@ -46,7 +45,6 @@ public sealed class UiLayoutTests : UiTest
         var inner = NewRect(corner, "inner", new Vector2(50, 50));
         inner.Scale = new Vector2(2, 2);
 
-        Assert.Equal(scale, board.Scale, 3);
         AssertRect(new Rect(0, 0, contentW, contentH), board.Rect.Box);
         AssertRect(new Rect(sw - 210 * scale, sh - 110 * scale, 200 * scale, 100 * scale), corner.ScreenBounds);
         var c = corner.ScreenBounds.Center;
@@ -59,12 +57,15 @@ public sealed class UiLayoutTests : UiTest
         var board = NewBoard();
         var right = NewRect(board, "right", new Vector2(100, 100));
         right.AnchorAt(new Vector2(1, 0.5f));
+        var picture = NewVisual<UiPicture>(board, "picture", new Vector2(50, 50));
+        var builds = 0;
+        picture.MeshBuilt += (_, _) => builds++;
         Engine.Step();
+        Assert.Equal(1, builds);
         var passes = UiSystem.LayoutPasses;
-        var builds = UiSystem.MeshBuilds;
         Engine.StepFrames(10);
         Assert.Equal(passes, UiSystem.LayoutPasses);
-        Assert.Equal(builds, UiSystem.MeshBuilds);
+        Assert.Equal(1, builds);
 
         Resize(1600, 900);
         Engine.Step();
@@ -104,9 +105,7 @@ public sealed class UiLayoutTests : UiTest
         e.AnchorAt(Vector2.Zero);
         e.Pivot = Vector2.Zero;
         AssertRect(new Rect(0, 0, 20, 20), e.ScreenBounds);
-        Span<Vector2> world = stackalloc Vector2[4];
-        e.CornersInWorld(world);
-        Assert.Equal(new Vector2(-320, -180), world[0]);
+        Assert.Equal(new Vector2(-320, -180), Vector2.Transform(e.Box.Position, e.ToWorld)); // the lower left corner
         Assert.Equal(new Vector2(-320, -180), camera.ScreenToWorld(Vector2.Zero));
     }
 

@@ -120,18 +120,13 @@ public sealed class UiPictureTests : UiTest
     }
 
     [Fact]
-    public void Size_to_sprite_keep_aspect_and_a_missing_sprite()
+    public void Size_to_sprite_and_a_missing_sprite()
     {
         var atlas = Solid(64, 64, Color.White);
         var p = NewVisual<UiPicture>(NewBoard(), "p", new Vector2(10, 10));
         p.Sprite = new Sprite("s", atlas, new Rect(0, 0, 40, 20));
         p.SizeToSprite();
         Assert.Equal(new Vector2(40, 20), p.Rect.Size);
-
-        p.Rect.ExtraSize = new Vector2(100, 100);
-        p.KeepAspect = true;
-        var ys = p.Mesh.Vertices.Select(v => v.Position.Y).Distinct().Order().ToArray();
-        Assert.Equal([-25, 25], ys);
 
         // No sprite at all is a plain rectangle of the colour; a sprite whose texture is gone draws nothing, logged once.
         p.Sprite = null;

@@ -49,11 +49,13 @@ public sealed class UiTextFieldTests : UiTest
         Backend.TypeText("X");
         Engine.Step();
         Assert.Equal("hellXo".Replace("e", "é"), _field.Text);
-        Assert.Equal(5, _field.Caret);
+        Backend.TypeText("Y"); // the caret stays after what was typed
+        Engine.Step();
+        Assert.Equal("héllXYo", _field.Text);
 
         Tap(new Vector2(240, 360));
         Assert.False(_field.IsFocused);
-        Assert.Equal(["changed héllo", "changed héllXo", "ended héllXo"], _events);
+        Assert.Equal(["changed héllo", "changed héllXo", "changed héllXYo", "ended héllXYo"], _events);
     }
 
     [Fact]

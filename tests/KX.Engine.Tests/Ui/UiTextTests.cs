@@ -12,8 +12,32 @@ public sealed class UiTextTests : UiTest
         return t;
     }
 
+    private readonly record struct DrawnGlyph(int Character, Rect Cell, Color Color);
+
+    // A glyph as its quad draws it: the quad starts at the cell's lower left corner (on its line's bottom) and
+    // goes round by the top, whose edge a slant moves right, to the lower right.
+    private static DrawnGlyph GlyphAt(UiText t, int i)
+    {
+        var v = t.Mesh.Vertices;
+        var min = v[4 * i].Position;
+        return new DrawnGlyph(t.Mesh.Glyphs[i] & ~UiText.BoldFlag,
+            Rect.MinMax(min.X, min.Y, v[4 * i + 3].Position.X, v[4 * i + 1].Position.Y), v[4 * i].Color);
+    }
+
+    private static List<DrawnGlyph> Glyphs(UiText t) => Enumerable.Range(0, t.Mesh.Glyphs.Count).Select(i => GlyphAt(t, i)).ToList();
+
     private static string Shown(UiText t) =>
-        string.Concat(t.Glyphs.Select(g => char.ConvertFromUtf32(g.Character)));
+        string.Concat(Glyphs(t).Select(g => char.ConvertFromUtf32(g.Character)));
+
+    private static int ShownLines(UiText t) => Glyphs(t).Select(g => g.Cell.Y).Distinct().Count();
+
+    // Each glyph's line, counted from the top.
+    private static IEnumerable<int> LinesOf(UiText t)
+    {
+        var glyphs = Glyphs(t);
+        var bottoms = glyphs.Select(g => g.Cell.Y).Distinct().OrderDescending().ToList();
+        return glyphs.Select(g => bottoms.IndexOf(g.Cell.Y));
+    }
 
     [Theory]
     [InlineData("<color=#ff0000>red</color>", "red", "#FF0000FF")]
@@ -36,7 +60,7 @@ public sealed class UiTextTests : UiTest
     {
         var t = NewText(source, new Vector2(2000, 100));
         Assert.Equal(shown, Shown(t));
-        Assert.Equal(firstColor, HtmlColor.Format(t.Glyphs[0].Color));
+        Assert.Equal(firstColor, HtmlColor.Format(GlyphAt(t, 0).Color));
         Assert.Equal(shown.Length, t.Mesh.QuadCount);
     }
 
@@ -47,16 +71,15 @@ public sealed class UiTextTests : UiTest
         Assert.Equal("aBcd", Shown(t));
         Assert.Equal(4, t.Mesh.QuadCount);
         Assert.Equal(4, t.Mesh.Glyphs.Count);
-        Assert.Equal([20, 40, 20, 20], t.Glyphs.Select(g => g.Size));
-        Assert.Equal([0, 0, 1, 1], t.Glyphs.Select(g => g.Line));
-        Assert.Equal([0, 11, 23, 32], t.Glyphs.Select(g => g.SourceIndex));
+        Assert.Equal([20, 40, 20, 20], Glyphs(t).Select(g => g.Cell.Height));
+        Assert.Equal([0, 0, 1, 1], LinesOf(t));
         // The italic glyph's top edge leans right; the bold one is flagged for the backend.
         var c = t.Mesh.Vertices[8];
         Assert.Equal(c.Position.X + 4, t.Mesh.Vertices[9].Position.X, 3);
         Assert.NotEqual(0, t.Mesh.Glyphs[3] & UiText.BoldFlag);
         // The first line is as high as its tallest glyph.
-        Assert.Equal(40, t.Glyphs[1].Cell.Height);
-        Assert.Equal(t.Glyphs[0].Cell.Y, t.Glyphs[1].Cell.Y);
+        Assert.Equal(40, GlyphAt(t, 1).Cell.Height);
+        Assert.Equal(GlyphAt(t, 0).Cell.Y, GlyphAt(t, 1).Cell.Y);
     }
 
     [Fact]
@@ -64,31 +87,31 @@ public sealed class UiTextTests : UiTest
     {
         // Headless glyphs are 11 wide at size 20 (wide characters 20): "aaaa bbbb" is 99 wide.
         var t = NewText("aaaa bbbb", new Vector2(60, 100));
-        Assert.Equal(2, t.LineCount);
+        Assert.Equal(2, ShownLines(t));
         Assert.Equal(99, t.NeededWidth, 3);
         Assert.Equal(40, t.NeededHeight, 3);
-        Assert.Equal(-30, t.Glyphs[4].Cell.X, 3); // "b" starts the second line at the left edge
-        Assert.Equal(10, t.Glyphs[4].Cell.Y, 3); // top aligned: the second line's bottom is 40 under the top
+        Assert.Equal(-30, GlyphAt(t, 4).Cell.X, 3); // "b" starts the second line at the left edge
+        Assert.Equal(10, GlyphAt(t, 4).Cell.Y, 3); // top aligned: the second line's bottom is 40 under the top
 
         t.Align = TextAlign.BottomRight;
-        Assert.Equal(30 - 44, t.Glyphs[0].Cell.X, 3);
-        Assert.Equal(-50, t.Glyphs[4].Cell.Y, 3);
+        Assert.Equal(30 - 44, GlyphAt(t, 0).Cell.X, 3);
+        Assert.Equal(-50, GlyphAt(t, 4).Cell.Y, 3);
 
         // Wide characters break anywhere; a word longer than the line breaks inside it.
         t.Text = "中文字体";
-        Assert.Equal(2, t.LineCount);
+        Assert.Equal(2, ShownLines(t));
         t.Text = "abcdefghij";
-        Assert.Equal(2, t.LineCount);
+        Assert.Equal(2, ShownLines(t));
 
         // Only lines that fit the height are shown, unless they may spill over.
         t.Rect.ExtraSize = new Vector2(60, 30);
         t.Text = "aaaa bbbb";
-        Assert.Equal(1, t.LineCount);
+        Assert.Equal(1, ShownLines(t));
         t.Spill = UiTextSpill.Overflow;
-        Assert.Equal(2, t.LineCount);
+        Assert.Equal(2, ShownLines(t));
         t.Wrap = UiTextWrap.Overflow;
         t.LineSpacing = 1.5f;
-        Assert.Equal(1, t.LineCount);
+        Assert.Equal(1, ShownLines(t));
         Assert.Equal(30, t.NeededHeight, 3);
     }
 
@@ -100,7 +123,7 @@ public sealed class UiTextTests : UiTest
         foreach (var a in Enum.GetValues<TextAlign>())
         {
             t.Align = a;
-            var cell = t.Glyphs[0].Cell;
+            var cell = GlyphAt(t, 0).Cell;
             seen.Add((cell.X, cell.Y));
             Assert.InRange(cell.X, -50, 50 - cell.Width);
             Assert.InRange(cell.Y, -50, 50 - cell.Height);
@@ -130,11 +153,12 @@ public sealed class UiTextTests : UiTest
         Engine.Step();
         Font told = null;
         UiText.FontAtlasRebuilt += f => told = f;
-        var builds = UiSystem.MeshBuilds;
+        var builds = 0;
+        t.MeshBuilt += (_, _) => builds++;
         UiText.ReportAtlasRebuilt(Font.Default);
         Engine.Step();
         Assert.Same(Font.Default, told);
-        Assert.Equal(builds + 1, UiSystem.MeshBuilds);
+        Assert.Equal(1, builds);
     }
 
     [Theory]
