@@ -40,7 +40,6 @@ public sealed class VideoPlayer : Component
     public Texture Frame { get; private set; }
 
     public bool IsPlaying => _playing;
-    public bool IsPaused => HasControl && !_playing && !_finished;
     public bool IsFinished => _finished;
 
     /// <summary>

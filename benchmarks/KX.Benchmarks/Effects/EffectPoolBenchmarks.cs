@@ -28,7 +28,8 @@ public class EffectPoolBenchmarks
         Write(prefab, new AssetArchiveWriter(prefab).AddTemplate("content/kx/" + Name + ".template", Name,
             "{\"name\":\"" + Name + "\",\"components\":[{\"type\":\"ParticleSource\"}],\"children\":[{\"name\":\"glow\"}]}").ToBytes());
         for (var i = 0; i < Count; i++) _taken[i] = EffectManager.Instance.CreateSkillEffect(Name, 0, 0, -1);
-        _bench.StepUntil(() => EffectManager.Instance.UsingList.All(u => EffectManager.Instance.Get(u).Status == EffectRes.EffectStatus.Playing));
+        // Every effect has its template under its object, its particles playing.
+        _bench.StepUntil(() => _taken.All(go => go.Transform.Children.Count > 0 && go.Transform.Children[0].Owner.Get<ParticleSource>().IsPlaying));
         Cycle();
     }
 
@@ -47,11 +48,11 @@ public class EffectPoolBenchmarks
     }
 
     [Benchmark(Description = "take, play and recycle 300 pooled effects")]
-    public int Cycle()
+    public EngineObject Cycle()
     {
         var pool = EffectManager.Instance;
         for (var i = 0; i < Count; i++) pool.StopEffect(_taken[i]);
         for (var i = 0; i < Count; i++) _taken[i] = pool.CreateSkillEffect(Name, 0, 0, -1);
-        return pool.UsingList.Count;
+        return _taken[Count - 1];
     }
 }

@@ -52,8 +52,6 @@ public sealed class ItemAddComp
     public int Index => index;
     public float DestinationY => destinationY;
     public UICompInstance Panel => screenCompInstance;
-    public string Name => name;
-    public float LastTime => lastTime;
 
     public void UILoaded(string compName, UICompInstance panel, int? asElemIndex)
     {

@@ -24,7 +24,6 @@ public sealed class ScreenTextManager
     private ScreenTextManager() => onText = (_, p) => Show(EScreenTextType.EExp, p as string);
 
     public IReadOnlyList<ScreenTextEntity> Shown => entityInSceneList;
-    public int Waiting => screenTextArray == null ? 0 : screenTextArray.Sum(q => q.Count);
 
     public Transform ScreenNumRoot
     {

@@ -32,7 +32,6 @@ public abstract class TipTextManager<TEntity> where TEntity : TipTextEntity
     }
 
     public IReadOnlyList<TEntity> Shown => entityInSceneList;
-    public int Waiting => screenToShowText.Count;
     public UiBoard Canvas { get; private set; }
 
     public Transform Root

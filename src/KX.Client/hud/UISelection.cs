@@ -46,18 +46,6 @@ public sealed class UISelection
     /// <summary>Drops every trigger, follow and pinch finger; the dispatcher stays usable.</summary>
     public void Clear() => Init();
 
-    /// <summary>Registered triggers, every level counted.</summary>
-    public int Count
-    {
-        get
-        {
-            var n = 0;
-            if (orderTriggerAreaDict != null)
-                foreach (var l in orderTriggerAreaDict.Values) n += l.Count;
-            return n;
-        }
-    }
-
     public void RegistUITriggerAera(UITriggerAera area)
     {
         if (area == null || orderTriggerAreaDict == null) return;

@@ -8,22 +8,16 @@ namespace KX.Core;
 /// </summary>
 internal sealed class ServerLoadPlaces
 {
-    private readonly object sync = new();
+    internal readonly object sync = new();
     private readonly int count;
     private readonly Queue<ResServerLoadHelper> started = new();
     private readonly LinkedList<ResServerLoadHelper> ahead = new();
-    private int busy;
+    internal int busy;
     private bool aheadHeld;
 
     public ServerLoadPlaces(int count)
     {
         this.count = Math.Max(1, count);
-    }
-
-    /// <summary>Transfers under way now.</summary>
-    internal int Busy
-    {
-        get { lock (sync) return busy; }
     }
 
     /// <summary>Main thread: the helper's transfer starts now when a place is free, else when one frees.</summary>

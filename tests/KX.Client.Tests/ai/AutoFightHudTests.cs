@@ -46,7 +46,10 @@ public sealed class AutoFightHudTests
             BuildDrop();
             Deliver("bagadd");
             foreach (var c in ItemAddManager.Instance.ShowItemAddCompList ?? [])
-                if (!hints.Contains(c.Name)) hints.Add(c.Name);
+            {
+                var text = c.Panel?.GetTextViewByID(ItemAddComp.textViewID)?.GetTextContent();
+                if (!string.IsNullOrEmpty(text) && !hints.Contains(text)) hints.Add(text);
+            }
         }
         try
         {

@@ -2,6 +2,7 @@ using System.Numerics;
 using CusProtobuf;
 using KX.Core;
 using KX.Engine;
+using KX.Testing;
 
 namespace KX.Client.Tests.Effects;
 
@@ -46,9 +47,9 @@ public sealed class ActorEffectTests : EffectFixture
         base.Dispose();
     }
 
-    private static bool InUse(EngineObject fx) => fx != null && Pool.UsingList.Any(u => Pool.Get(u).ParentObject == fx);
+    private static bool InUse(EngineObject fx) => PooledEffects.Running(fx);
 
-    private static int Using(string name) => Pool.UsingList.Count(u => Pool.Get(u).Name == name);
+    private static int Using(string name) => PooledEffects.RunningOf(name).Count;
 
     private void DealerFrames(int n, double seconds = 1.0 / 30)
     {

@@ -88,7 +88,9 @@ public sealed class EffectPoolTests : EffectFixture
         var fx = Effect(go);
         Pool.StopEffect(go);
         Assert.Equal(EffectRes.EffectStatus.Destoryed, fx.Status);
-        Assert.Equal(0, Pool.Count);
+        // Nothing parked either: the object is gone from the effect root and the next request loads afresh.
+        Assert.True(go.IsDestroyed);
+        Assert.Empty(Pool.EffectRootTransform.Children);
         Frames(5);
         Assert.Null(fx.Instance);
         Assert.Null(EngineObject.ByName("fx_hit"));

@@ -6,6 +6,7 @@ using KX.Client.Tests.Tables;
 using KX.Core;
 using KX.Engine;
 using KX.Engine.Raylib;
+using KX.Testing;
 using KX.UI;
 
 namespace KX.Client.Tests.Effects;
@@ -70,7 +71,7 @@ public sealed class EffectWindowTests() : ActorModelFixture(new RaylibBackend("k
         EngineObject.DestroyNow(UIRoot.Instance.Owner);
         _ = UIRoot.Instance.UICam;
         FramesUntil(() => Playing("fx_buff_shield") && Playing("fx_ui_click"), describe: () => AllLogText()[^Math.Min(600, AllLogText().Length)..]);
-        var sources = EffectManager.Instance.UsingList.Select(EffectManager.Instance.Get).SelectMany(e => e.Instance.Transform.Owner.Components.OfType<ParticleSource>()).ToList();
+        var sources = PooledEffects.RunningOf(null).SelectMany(go => PooledEffects.Instance(go).Components.OfType<ParticleSource>()).ToList();
         Assert.Equal(2, sources.Count);
         for (var i = 0; i < 20; i++)
         {
@@ -81,8 +82,8 @@ public sealed class EffectWindowTests() : ActorModelFixture(new RaylibBackend("k
         ReferenceImage.AssertMatches("effects-actor-ui.png", Window.ReadScreen(), tolerance: 24, allowedShare: 0.01);
     }
 
-    private static bool Playing(string name) =>
-        EffectManager.Instance.UsingList.Select(EffectManager.Instance.Get).Any(e => e?.Name == name && e.Status == EffectRes.EffectStatus.Playing);
+    // Loaded and shown: its template stands under its object, drawing or emitting.
+    private static bool Playing(string name) => PooledEffects.RunningOf(name).Any(go => PooledEffects.Instance(go) != null);
 
     private static void Board(string name, int order, Vector2 centre, Vector2 size, Color colour)
     {

@@ -3,6 +3,7 @@ using CusProtobuf;
 using KX.Client.Tests.Model;
 using KX.Core;
 using KX.Engine;
+using KX.Testing;
 
 namespace KX.Client.Tests.Effects;
 
@@ -58,7 +59,7 @@ public sealed class ModelAttachmentTests : ActorModelFixture
 
     private static EffectManager Pool => EffectManager.Instance;
 
-    private static List<EffectRes> Using(string name) => Pool.UsingList.Select(Pool.Get).Where(e => e != null && e.Name == name).ToList();
+    private static List<EngineObject> Using(string name) => PooledEffects.RunningOf(name);
 
     private void EffectFrames(int n)
     {
@@ -81,7 +82,7 @@ public sealed class ModelAttachmentTests : ActorModelFixture
         c.LateUpdate();
         var glow = Assert.Single(Using("fx_glow"));
         var spine = entry.parent;
-        Assert.True(Vector3.Distance(spine.Position + new Vector3(0, 0.5f, 0), glow.ParentObject.Transform.Position) < 1e-3f);
+        Assert.True(Vector3.Distance(spine.Position + new Vector3(0, 0.5f, 0), glow.Transform.Position) < 1e-3f);
 
         c.RecycleModel();
         Assert.Empty(Using("fx_glow"));
@@ -99,7 +100,7 @@ public sealed class ModelAttachmentTests : ActorModelFixture
         Assert.NotNull(point.actorFXDealer);
         EffectFrames(2);
         var glow = Assert.Single(Using("fx_glow"));
-        Assert.Equal(new Vector3(2), glow.ParentObject.Transform.LocalScale);
+        Assert.Equal(new Vector3(2), glow.Transform.LocalScale);
 
         Registry.DestroyEntity(point, false, false);
         Assert.Null(point.actorFXDealer);
@@ -112,7 +113,7 @@ public sealed class ModelAttachmentTests : ActorModelFixture
         var player = Player(new Vector3(0, 0, 1));
         player.fantasyOnActor.AddFantasy(5);
         player.sceneOnActor.AddSceneFx(3);
-        Assert.Empty(Pool.UsingList);
+        Assert.Empty(Using(null));
         FramesUntil(() => player.IsEntityCreated);
         EffectFrames(2);
         Assert.Single(Using("fx_hit"));

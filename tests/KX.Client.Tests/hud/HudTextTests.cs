@@ -146,7 +146,6 @@ public sealed class HudTextTests : IDisposable
     {
         var w = WarningTextManager.Instance;
         for (var i = 0; i < 14; i++) NotificationManager.Instance.PostMessage(ENotificationInfo.showfloattip, "tip " + i);
-        Assert.Equal(13, w.Waiting);
         _h.Step();
         Assert.Single(w.Shown);
         Assert.Equal("tip 1", w.Shown[0].ShowText);
@@ -157,7 +156,16 @@ public sealed class HudTextTests : IDisposable
         _h.Step(3, 0.31);
         Assert.Equal(4, w.Shown.Count);
         Assert.Equal("tip 2", w.Shown[0].ShowText);
-        Assert.Equal(8, w.Waiting);
+        // The eight still queued follow in order: thirteen kept, the first of the fourteen dropped for the cap.
+        var seen = new List<string> { "tip 1" };
+        seen.AddRange(w.Shown.Select(e => e.ShowText));
+        for (var i = 0; i < 40; i++)
+        {
+            _h.Step(1, 0.31);
+            foreach (var e in w.Shown)
+                if (!seen.Contains(e.ShowText)) seen.Add(e.ShowText);
+        }
+        Assert.Equal(Enumerable.Range(1, 13).Select(i => "tip " + i), seen);
     }
 
     [Fact]
@@ -189,16 +197,21 @@ public sealed class HudTextTests : IDisposable
         for (var i = 0; i < 10; i++) hints.ShowOne([1], "item " + i, "1", "");
         _h.Step(10);
         Assert.Equal(7, hints.ShowItemAddCompList.Count);
-        Assert.Equal("item 3", hints.ShowItemAddCompList[0].Name);
-        Assert.Equal(5f, hints.ShowItemAddCompList[0].LastTime, 3);
+        static string Text(ItemAddComp c) => c.Panel.GetTextViewByID(ItemAddComp.textViewID).GetTextContent();
+        Assert.Equal("item 3", Text(hints.ShowItemAddCompList[0]));
         // Once the slide (a second) is over, the column stands on the screen one hint's height apart.
         _h.Step(60);
-        Assert.Equal("item 3", hints.ShowItemAddCompList[0].Name);
+        Assert.Equal("item 3", Text(hints.ShowItemAddCompList[0]));
         static float Y(ItemAddComp c) => c.Panel.CacheTransform.Owner.Get<UiRect>().ToScreen.Translation.Y;
         var column = hints.ShowItemAddCompList;
         var step = Y(column[1]) - Y(column[0]);
         Assert.True(Math.Abs(step) > 0.01f, "the hints are drawn at one height");
         for (var i = 1; i < column.Count; i++) Assert.Equal(step, Y(column[i]) - Y(column[i - 1]), 1);
+        // The life constant is in tenths: the settled top hint stays five seconds, then leaves.
+        _h.Step(270);
+        Assert.Equal("item 3", Text(hints.ShowItemAddCompList[0]));
+        _h.Step(60);
+        Assert.Equal("item 4", Text(hints.ShowItemAddCompList[0]));
     }
 
     [Fact]

@@ -14,3 +14,16 @@ internal static class LibraryReads
         public ResLoader GetLoader(string name) => name != null ? lab.resLoaderDict.GetValueOrDefault(name) : null;
     }
 }
+
+/// <summary>The resource server's transfer places, read under their own lock.</summary>
+internal static class ServerPlacesReads
+{
+    extension(ServerLoadPlaces places)
+    {
+        /// <summary>Transfers under way now.</summary>
+        public int Busy
+        {
+            get { lock (places.sync) return places.busy; }
+        }
+    }
+}

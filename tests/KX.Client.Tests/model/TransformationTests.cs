@@ -2,6 +2,7 @@ using System.Numerics;
 using CusProtobuf;
 using KX.Core;
 using KX.Engine;
+using KX.Testing;
 
 namespace KX.Client.Tests.Model;
 
@@ -133,7 +134,7 @@ public sealed class TransformationTests : ActorModelFixture
         var fx = player.morphEffecGo;
         Assert.NotNull(fx);
         Assert.Equal(player.Pos, fx.Transform.Position);
-        Assert.Contains(EffectManager.Instance.UsingList, id => EffectManager.Instance.Get(id)?.Name == "fx_morph");
+        Assert.True(PooledEffects.IsOf(fx, "fx_morph") && PooledEffects.Running(fx), fx.Name);
 
         // A cross-dress waits while the morph is on.
         player.CrossDressId = 5;
@@ -143,7 +144,7 @@ public sealed class TransformationTests : ActorModelFixture
         player.ActData.currentChModel = 0;
         player.MorphChange();
         Assert.Null(player.morphEffecGo);
-        Assert.DoesNotContain(EffectManager.Instance.UsingList, id => EffectManager.Instance.Get(id)?.Name == "fx_morph");
+        Assert.False(PooledEffects.Running(fx), "the morph's effect was stopped");
         Assert.Equal(TransformTask.ETransTaskState.TryTransBack, player.transTask.state);
         Frames(3);
         Assert.Contains(heard.Playing, o => o.Clip.Name == "audio_morph");

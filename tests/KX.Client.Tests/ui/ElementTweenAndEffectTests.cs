@@ -131,7 +131,8 @@ public sealed class ElementTweenAndEffectTests : IDisposable
         return (p, p.GetElement("a"));
     }
 
-    private static bool InUse(EffectRes fx) => EffectManager.Instance.UsingList.Contains(fx.UID);
+    // A stopped effect is parked (loaded) or destroyed (still loading); anything else is still its user's.
+    private static bool InUse(EffectRes fx) => fx.Status is not (EffectRes.EffectStatus.Recycled or EffectRes.EffectStatus.Destoryed);
 
     // The element's dynamic effects as the pool holds them: the in-use effects parented to the element.
     private static List<EffectRes> DynamicOf(UIComponent e) =>

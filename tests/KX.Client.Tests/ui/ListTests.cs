@@ -182,12 +182,16 @@ public sealed class ListTests : IDisposable
     public void A_second_style_releases_the_first_rows_and_their_touch_areas()
     {
         var list = Styled(OpenList(), 3);
-        var before = InputManager.Instance.uiSelection.Count;
+        var touch = InputManager.Instance.uiSelection;
         var firstRows = list.Container.Rows.ToArray();
+        var firstAreas = firstRows.Select(r => r.Trigger.TriggerAera).ToArray();
+        Assert.All(firstAreas, a => Assert.Same(a, touch.GetTriggerArea(a.TriggerId)));
         list.SetDynamicStyle(ListFixture.Row, 50);
         ListFixture.Deliver(ListFixture.Row, ListFixture.RowAsset());
         Assert.All(firstRows, r => Assert.True(r.IsDestroyed));
-        Assert.Equal(before, InputManager.Instance.uiSelection.Count);
+        // The touch dispatcher no longer holds the first rows' areas; the new rows' stand in their place.
+        Assert.All(firstAreas, a => Assert.NotSame(a, touch.GetTriggerArea(a.TriggerId)));
+        Assert.All(list.Container.Rows, r => Assert.Same(r.Trigger.TriggerAera, touch.GetTriggerArea(r.Trigger.TriggerAera.TriggerId)));
     }
 
     [Fact]

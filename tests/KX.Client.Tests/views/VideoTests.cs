@@ -114,7 +114,11 @@ public sealed class VideoTests : IDisposable
         Press("btnPlay");
         Assert.True(video.mediaPlayer.IsPlaying);
         Press("btnStop");
-        Assert.True(video.mediaPlayer.IsPaused);
+        // Paused: stopped short of its end, the clip still open.
+        Assert.False(video.mediaPlayer.IsPlaying);
+        Assert.False(video.mediaPlayer.IsFinished);
+        Assert.True(video.mediaPlayer.HasControl);
+        Assert.Equal(0, finished);
         Press("btnSkip");
         Assert.Equal(1, finished);
         Assert.False(video.IsAlive());

@@ -27,9 +27,9 @@ public sealed class EffectManager : IUIEffects
     private uint effectCreatedCount;
     private Transform effectRootTransform;
     private Transform mainUIEffectRootTransform;
-    private List<uint> usingList;
+    internal List<uint> usingList;
     private List<uint> recycleList;
-    private Dictionary<uint, EffectRes> effectDict;
+    internal Dictionary<uint, EffectRes> effectDict;
     private readonly Dictionary<string, int> effectCustomIdDict;
     private List<uint> preloadEffectList;
     private readonly BaseDelegate<string> onEnterGame;
@@ -45,10 +45,6 @@ public sealed class EffectManager : IUIEffects
     }
 
     public static EffectManager Instance => instance ??= new EffectManager();
-
-    public IReadOnlyList<uint> UsingList => usingList;
-    public int Count => effectDict.Count;
-    public EffectRes Get(uint uid) => effectDict.TryGetValue(uid, out var e) ? e : null;
 
     public Transform EffectRootTransform
     {
