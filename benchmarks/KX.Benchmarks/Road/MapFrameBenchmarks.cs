@@ -101,6 +101,9 @@ public class MapFrameBenchmarks
         b.Setup();
         const int frames = 20_000;
         var spent = new long[frames];
+        Console.Error.WriteLine($"set up with {monsters} monsters; timing {frames} frames"); // a profiler attaches from here
+        int gen0 = GC.CollectionCount(0), gen1 = GC.CollectionCount(1), gen2 = GC.CollectionCount(2);
+        var paused = GC.GetTotalPauseDuration();
         var watch = System.Diagnostics.Stopwatch.StartNew();
         for (var i = 0; i < frames; i++)
         {
@@ -109,7 +112,9 @@ public class MapFrameBenchmarks
             spent[i] = GC.GetAllocatedBytesForCurrentThread() - at;
         }
         watch.Stop();
-        Console.WriteLine($"{frames} frames: {watch.Elapsed.TotalMilliseconds * 1000 / frames:F1} us a frame, {spent.Sum() / (double)frames:F2} B a frame on the main thread");
+        // The peers in this process allocate: their collections pause the frames too.
+        var gcs = $"{GC.CollectionCount(0) - gen0}/{GC.CollectionCount(1) - gen1}/{GC.CollectionCount(2) - gen2}";
+        Console.WriteLine($"{frames} frames: {watch.Elapsed.TotalMilliseconds * 1000 / frames:F1} us a frame, {spent.Sum() / (double)frames:F2} B a frame on the main thread, collections (gen 0/1/2) {gcs} pausing {(GC.GetTotalPauseDuration() - paused).TotalMilliseconds * 1000 / frames:F1} us a frame");
         foreach (var g in spent.Select((bytes, i) => (bytes, i)).Where(x => x.bytes > 0).GroupBy(x => x.bytes))
             Console.WriteLine($"  {g.Key} B in {g.Count()} frame(s), first {string.Join(", ", g.Take(5).Select(x => x.i))}");
         b.Cleanup();

@@ -252,12 +252,13 @@ public sealed class MapRenderManager
     private void DrawMonsters()
     {
         var monsters = ActorManager.Instance.GetActorsByType(EActorType.Monster);
-        if (monsters == null) return;
+        // A crowd's icons share the camera, its reach and the layer: found once, not per monster.
+        if (monsters == null || !TryIconView(out var view)) return;
         foreach (var m in monsters)
         {
             if (m == null || m.IsDead || m.IsUnderPlayControl || m.ActData is not OnLineMonsterData data) continue;
             var boss = data.IsBoss();
-            DrawDetailMesh(At(m.Pos, -3), boss ? Orientation.FromDegrees(0, camRotateAngle + 90, 0) : Quaternion.Identity, 0.1f,
+            DrawIcon(view, At(m.Pos, -3), boss ? Orientation.FromDegrees(0, camRotateAngle + 90, 0) : Quaternion.Identity, 0.1f,
                 boss ? bossMat : targetMat);
         }
     }
@@ -295,15 +296,33 @@ public sealed class MapRenderManager
     /// <summary>One icon, sized as a share of the visible map; skipped beyond 1.4 × the orthographic size around the camera.</summary>
     public void DrawDetailMesh(Vector3 position, Quaternion rotation, float scalePercent, Material material)
     {
+        if (TryIconView(out var view)) DrawIcon(view, position, rotation, scalePercent, material);
+    }
+
+    // What the icons of one moment share: the active map camera, its half height and place, and the map layer.
+    private readonly record struct IconView(Camera Cam, float HalfHeight, Vector3 Centre, int Layer);
+
+    private bool TryIconView(out IconView view)
+    {
         var cam = GetCurrentActiveCam();
-        if (!Live(cam) || commonMesh == null) return;
-        var s = cam.OrthographicHalfHeight;
-        var c = cam.Transform.Position;
+        if (!Live(cam) || commonMesh == null)
+        {
+            view = default;
+            return false;
+        }
+        view = new IconView(cam, cam.OrthographicHalfHeight, cam.Transform.Position, Layers.IndexOf(MapLayer));
+        return true;
+    }
+
+    private void DrawIcon(in IconView view, Vector3 position, Quaternion rotation, float scalePercent, Material material)
+    {
+        var s = view.HalfHeight;
+        var c = view.Centre;
         if (MathF.Abs(position.X - c.X) > IconReach * s || MathF.Abs(position.Z - c.Z) > IconReach * s) return;
         var k = scalePercent * 2 * s;
         // A material missing from the package draws the icon plainly rather than not at all.
         SceneFrame.Submit(commonMesh, Orientation.Placement(position, rotation, new Vector3(k, k, k)), material ?? SceneFrame.PlainMaterial,
-            Layers.IndexOf(MapLayer), cam);
+            view.Layer, view.Cam);
     }
 
     private void DrawMesh(Mesh mesh, Material material)

@@ -180,19 +180,36 @@ public sealed class Camera : Component
     /// <summary>True when some of <paramref name="bounds"/> (world) may be in view.</summary>
     public bool MaySee(AxisBox bounds) => MaySee(bounds, ViewProjection);
 
-    internal static bool MaySee(AxisBox b, Matrix4x4 viewProjection)
+    internal static bool MaySee(AxisBox b, Matrix4x4 viewProjection) => new ViewPlanes(viewProjection).MaySee(b);
+
+    /// <summary>The six clip planes of a view, made once for a pass rather than once per box.</summary>
+    internal readonly struct ViewPlanes
     {
+        private readonly Vector4 _left, _right, _bottom, _top, _near, _far;
+
+        public ViewPlanes(Matrix4x4 m)
+        {
+            var x = new Vector4(m.M11, m.M21, m.M31, m.M41);
+            var y = new Vector4(m.M12, m.M22, m.M32, m.M42);
+            var z = new Vector4(m.M13, m.M23, m.M33, m.M43);
+            var w = new Vector4(m.M14, m.M24, m.M34, m.M44);
+            _left = x + w;
+            _right = w - x;
+            _bottom = y + w;
+            _top = w - y;
+            _near = z + w;
+            _far = w - z;
+        }
+
         // Outside when all eight corners lie beyond one clip plane: each plane's side is affine in the point, so its
         // largest value over the box is the value at the centre plus the extents weighed by the plane's coefficients.
-        var m = viewProjection;
-        var c = (b.Min + b.Max) * 0.5f;
-        var e = (b.Max - b.Min) * 0.5f;
-        var x = new Vector4(m.M11, m.M21, m.M31, m.M41);
-        var y = new Vector4(m.M12, m.M22, m.M32, m.M42);
-        var z = new Vector4(m.M13, m.M23, m.M33, m.M43);
-        var w = new Vector4(m.M14, m.M24, m.M34, m.M44);
-        return Reaches(x + w, c, e) && Reaches(w - x, c, e) && Reaches(y + w, c, e) && Reaches(w - y, c, e)
-               && Reaches(z + w, c, e) && Reaches(w - z, c, e);
+        public bool MaySee(AxisBox b)
+        {
+            var c = (b.Min + b.Max) * 0.5f;
+            var e = (b.Max - b.Min) * 0.5f;
+            return Reaches(_left, c, e) && Reaches(_right, c, e) && Reaches(_bottom, c, e) && Reaches(_top, c, e)
+                   && Reaches(_near, c, e) && Reaches(_far, c, e);
+        }
     }
 
     // Whether some corner of the box has a plane value of 0 or more.

@@ -126,7 +126,7 @@ public static class SceneFrame
         pass.Camera = camera;
         pass.Blits.Clear();
         pass.ForgetSnapshots();
-        var vp = camera.ViewProjection;
+        var view = new Camera.ViewPlanes(camera.ViewProjection);
         var eye = camera.Transform.Position;
         var forward = camera.Transform.Forward;
         var frame = EngineTime.FrameNumber;
@@ -144,7 +144,7 @@ public static class SceneFrame
             var mesh = r.DrawnMesh;
             if (mesh == null || mesh.IsDestroyed || mesh.Vertices.Length == 0) continue;
             r.Place(out var bounds, out var matrix);
-            if (!Camera.MaySee(bounds, vp)) continue;
+            if (!view.MaySee(bounds)) continue;
             r.LastSeenFrame = frame;
             var materials = r.MaterialSet;
             if (materials.Length == 0) continue;
@@ -161,7 +161,7 @@ public static class SceneFrame
             if (s.Camera != null && s.Camera != camera) continue;
             if (s.Camera == null && !Layers.InMask(s.Layer, mask)) continue;
             var bounds = s.Mesh.Box.Transformed(s.Matrix);
-            if (!Camera.MaySee(bounds, vp)) continue;
+            if (!view.MaySee(bounds)) continue;
             Add(s.Mesh, s.SubMesh, s.Matrix, s.Material, null, s.Layer, s.SortingOrder, Vector3.Dot(bounds.Center - eye, forward));
         }
         SortInto(Collected, pass);
@@ -236,6 +236,7 @@ public static class SceneFrame
             item.Area = area;
             item.Clipped = true;
         }
+        CollectedKeys.Add(SortKey.Of(item, Collected.Count));
         Collected.Add(item);
     }
 
@@ -244,6 +245,9 @@ public static class SceneFrame
     // in; the collection index breaks ties, so equal items keep their order and nothing flickers. Items are collected
     // apart and written into the pass once, in order.
     private static readonly List<DrawItem> Collected = [];
+    // Each collected item's key, made as it is collected: putting them in last frame's order then reads small keys
+    // at random, not whole items.
+    private static readonly List<SortKey> CollectedKeys = [];
     private static SortKey[] _keys = [];
 
     private static void SortInto(List<DrawItem> collected, CameraPass pass)
@@ -251,15 +255,16 @@ public static class SceneFrame
         var n = collected.Count;
         if (_keys.Length < n) _keys = new SortKey[Math.Max(n, _keys.Length * 2)];
         var from = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(collected);
+        var made = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(CollectedKeys);
         var keys = _keys.AsSpan(0, n);
         // From one frame to the next a scene collects the same items, and little moves: in last frame's order the
         // keys are nearly sorted, and a bounded insertion sort finishes them in about one pass.
         var last = pass.LastOrder;
         var warm = last.Length >= n && pass.LastCount == n;
         if (warm)
-            for (var i = 0; i < n; i++) keys[i] = SortKey.Of(from[last[i]], last[i]);
+            for (var i = 0; i < n; i++) keys[i] = made[last[i]];
         else
-            for (var i = 0; i < n; i++) keys[i] = SortKey.Of(from[i], i);
+            made.CopyTo(keys);
         if (!warm || !NearlySorted(keys)) keys.Sort();
         if (last.Length < n) pass.LastOrder = last = new int[Math.Max(n, last.Length * 2)];
         pass.LastCount = n;
@@ -273,6 +278,7 @@ public static class SceneFrame
             last[i] = at;
         }
         collected.Clear(); // must not keep meshes and materials alive
+        CollectedKeys.Clear();
     }
 
     // Insertion sort that gives up (leaving a permutation of the keys) once it has moved keys about twice their count.

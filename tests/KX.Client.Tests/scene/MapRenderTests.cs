@@ -109,6 +109,43 @@ public sealed class MapRenderTests : ResourceFixture
         Assert.Null(M.MapRenderTexture);
     }
 
+    [Fact]
+    public void The_small_map_shows_each_living_monster_near_it_with_the_boss_icon_for_a_boss()
+    {
+        M.StartRender();
+        M.ChangeState(S.SmallMap, 300, 201);
+        M.targetMat = new Material("monster", ShaderLibrary.Unlit);
+        M.bossMat = new Material("boss", ShaderLibrary.Unlit);
+        _player.pos = new Vector3(4, 0, 6);
+        M.ChangeState(S.SmallMap, 300, 201);
+        var half = M.smallMapCam.OrthographicHalfHeight;
+        var reach = 1.4f * half;
+        Monster(1, new Vector3(6, 0, 6));
+        Monster(2, new Vector3(4, 0, 6 - half / 2), boss: true);
+        Monster(3, new Vector3(4 + reach + 1, 0, 6)); // beyond the map's reach
+        Monster(4, new Vector3(5, 0, 5)).IsDead = true;
+        M.Update();
+        Engine.Step();
+        var icons = DrawnPasses.Of(M.smallMapCam).Items.Where(i => i.Material == M.targetMat || i.Material == M.bossMat).ToList();
+        Assert.Equal(2, icons.Count);
+        var monster = Assert.Single(icons, i => i.Material == M.targetMat);
+        Assert.Equal(new Vector2(6, 6), new Vector2(monster.Matrix.M41, monster.Matrix.M43));
+        Assert.Equal(M.mapHeight - 3, monster.Matrix.M42, 4);
+        Assert.Equal(0.1f * 2 * M.smallMapCam.OrthographicHalfHeight, new Vector3(monster.Matrix.M11, monster.Matrix.M12, monster.Matrix.M13).Length(), 4);
+        var boss = Assert.Single(icons, i => i.Material == M.bossMat);
+        Assert.Equal(new Vector2(4, 6 - half / 2), new Vector2(boss.Matrix.M41, boss.Matrix.M43));
+        Assert.Equal(Layers.IndexOf(MapRenderManager.MapLayer), boss.Layer);
+        M.EndRender();
+    }
+
+    private static Actor Monster(uint uid, Vector3 at, bool boss = false)
+    {
+        var a = new Actor(uid) { pos = at };
+        a.ActData = new OnLineMonsterData(uid, null) { actorType = EActorType.Monster, MonsterType = boss ? 3 : 1 };
+        ActorManager.Instance.actorCollection.AddActor(a);
+        return a;
+    }
+
     [Theory]
     [InlineData(0.95f, 0.5f, 0f, 0f)]
     [InlineData(0.5f, 0.95f, 0.5f, 0.95f)]
