@@ -293,7 +293,8 @@ public sealed class MainRoadTests : IDisposable
         Assert.True(flew, "no flying number over the hits");
         Assert.True(motion, "the mage's casts played no skill motion");
         Assert.False(((PlayerAIAgent)me.aiAgent).isAIActive, "the attack turned automatic fight on");
-        Assert.Equal(0f, plate.hudComp.GetProgressBarElemByID("monsterpro").CachePercent, 3);
+        // The plate's red front is laid out empty.
+        Assert.Equal(0f, plate.hudComp.GetImageViewByID("monsterpro_bar").GetSize().X, 3);
         Assert.Equal("灰狼", plate.textView.GetTextContent());
         string[] hit(int damage, int left) => ["CastSkillReq uid=1", "Cast skillId=201 targetId=201", "Damage uid=201 damage=" + damage + " hp=" + left];
         Assert.Equal([.. hit(25, 35), .. hit(25, 10), .. hit(10, 0), "Die uid=201", "Drop uid=4001 itemId=2001 from=201"], Fight());

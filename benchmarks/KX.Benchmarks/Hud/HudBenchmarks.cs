@@ -31,8 +31,7 @@ public class HudBenchmarks
         _backend = new HeadlessBackend();
         _engine = KX.Engine.Engine.Start(_backend, EngineOptions.UnderRoot(_root));
         _ = new HeadlessWindow(720, 1280, 720, 1280);
-        foreach (var kind in new[] { "button", "image", "text" })
-            UIManager.Instance.AddElemTemplate(kind, ObjectTemplate.FromJson(kind, Encoding.UTF8.GetBytes("{\"name\":\"" + kind + "\"}")));
+        ElementTemplates.Deliver("button", "image", "text");
         MainUpdate.Instance.Enabled = false;
         ConstTable.baseInfoDic = new Dictionary<int, ConstECont> { [93403] = new ConstECont { id = 93403, content = "30,30,30," + Plates } };
         var cam = new EngineObject("MainCamera");

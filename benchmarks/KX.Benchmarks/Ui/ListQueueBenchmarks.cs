@@ -32,8 +32,7 @@ public class ListQueueBenchmarks
         _root = Directory.CreateTempSubdirectory("kx-bench-list-").FullName;
         _engine = KX.Engine.Engine.Start(new HeadlessBackend(), EngineOptions.UnderRoot(_root));
         _ = new HeadlessWindow(720, 1280, 720, 1280);
-        foreach (var kind in new[] { "button", "image", "text" })
-            UIManager.Instance.AddElemTemplate(kind, ObjectTemplate.FromJson(kind, Encoding.UTF8.GetBytes("{\"name\":\"" + kind + "\"}")));
+        ElementTemplates.Deliver("button", "image", "text");
         MainUpdate.Instance.Enabled = false;
         _panel = Open("bench_lists", Asset(
             Elem("list", "dynamiclist", 0, 200, 600, 700,

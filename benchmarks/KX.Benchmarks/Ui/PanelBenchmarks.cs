@@ -25,8 +25,7 @@ public class PanelBenchmarks
         _root = Directory.CreateTempSubdirectory("kx-bench-panel-").FullName;
         _engine = KX.Engine.Engine.Start(new HeadlessBackend(), EngineOptions.UnderRoot(_root));
         _ = new HeadlessWindow(720, 1280, 720, 1280);
-        foreach (var kind in new[] { "button", "image", "text" })
-            UIManager.Instance.AddElemTemplate(kind, ObjectTemplate.FromJson(kind, Encoding.UTF8.GetBytes("{\"name\":\"" + kind + "\"}")));
+        ElementTemplates.Deliver("button", "image", "text");
         MainUpdate.Instance.Enabled = false;
         var elems = new List<string>();
         for (var row = 0; row < 20; row++)

@@ -31,6 +31,8 @@ public static class ProcessState
         CrossManager.Instance.Destory();
         FPSManager.Instance.Destroy();
         MsgBoxManager.Instance.Destroy();
+        // Parked badges keep objects of the engine that made them: a later run would hang badges that are gone.
+        UIRedDotManager.Instance.Destory();
         InlineManager.Instance.Reset();
         UICompInstanceManager.Instance.DestroyAllPanels();
         InputManager.Instance.Destroy();

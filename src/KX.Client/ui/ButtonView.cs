@@ -24,7 +24,6 @@ public class ButtonView : UIComponent
     private bool requestedFont;
 
     public BaseButton InnerButton => baseButton;
-    public int BtnStatus => (int)btnStatus;
 
     private string ElemType => elementData?.elemType ?? string.Empty;
 

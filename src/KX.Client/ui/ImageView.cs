@@ -9,8 +9,6 @@ public class ImageView : UIComponent
     private bool isBloodMinus;
     private float fromValue, toValue;
 
-    public float TrailingValue => fromValue;
-
     public override void Step()
     {
         base.Step();

@@ -82,8 +82,6 @@ public sealed class ItemButton : BaseButton
         SetItemIconSelected(0);
     }
 
-    public UiPicture Image(int slot) => images[slot];
-    public UiText TextAt(int i) => texts[i];
     public string HeldName(int slot) => held[slot] == null ? null : held[slot].TexName + "/" + held[slot].Name;
 
     private static void Collect(Transform t, List<UiPicture> pics, List<UiText> txts)

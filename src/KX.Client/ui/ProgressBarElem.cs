@@ -19,9 +19,6 @@ public class ProgressBarElem : UIComponent
 
     public ProgressType progressType { get; private set; } = ProgressType.Others;
 
-    /// <summary>The value last given, unwrapped.</summary>
-    public float CachePercent => _cachePercent;
-
     /// <summary>What the bar shows: above 1 wraps past full (exactly 1 stays full).</summary>
     public static float Shown(float percent) => percent > 1 ? percent % 1 : percent;
 

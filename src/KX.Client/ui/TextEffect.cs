@@ -135,10 +135,4 @@ public sealed class TextEffect : Component
     private static Color To8Bit(Color c) => new(Q(c.R), Q(c.G), Q(c.B), Q(c.A));
 
     private static float Q(float v) => MathF.Round(Math.Clamp(v, 0, 1) * 255) / 255f;
-
-    internal static Vector2 Centre(UiMesh mesh, int quad)
-    {
-        var (l, r, t, b) = Edges(mesh, quad);
-        return new Vector2((l + r) / 2, (t + b) / 2);
-    }
 }

@@ -67,12 +67,9 @@ public partial class UICompInstance
     public bool HasSelfCanvas => hasSelfCanvas;
     public bool IsPanelShowing => isShowing;
     public bool IsInUsed => isInUsed;
-    public int? AsElemIndex => asElemIndex;
-    public UIGroupVO PanelData => panelData;
     public UiBoard Canvas => compCanvas;
     public int PanelOrder => panelOrder != 0 ? panelOrder : panelData?.panelOrder ?? 0;
     public IReadOnlyList<UIComponent> Elements => elemList;
-    public IReadOnlyList<ViewTrigger> Triggers => triggerAeraList;
 
     public void SetLoadFinshCallBack(BaseDelegate<string, UICompInstance, int?> callback, int? index = null)
     {

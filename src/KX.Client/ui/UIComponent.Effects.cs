@@ -14,8 +14,6 @@ public partial class UIComponent
     protected IUIEffect effectRes;
     protected readonly List<IUIEffect> dynEffectList = [];
 
-    public IUIEffect EffectRes => effectRes;
-    public IReadOnlyList<IUIEffect> DynEffectList => dynEffectList;
 
     // An element without a panel is clipped to the screen and sorted by its effect's own order.
     private Rect EffectArea => UiPanel?.PanelArea ?? new Rect(0, 0, App.ScreenWidth, App.ScreenHeight);

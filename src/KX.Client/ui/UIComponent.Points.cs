@@ -5,10 +5,6 @@ public partial class UIComponent
 {
     protected UIRedDot redDot;
 
-    public UIRedDot RedDot => redDot;
-
-    public UIFeedBack FeedBack => feedBack;
-
     /// <summary>Shows the element's red dot with a number when count &gt; 0; the dot is made on first use.</summary>
     public void ShowPoint(int count)
     {

@@ -28,8 +28,6 @@ public sealed class UIFeedBack
         feedBackType = type;
     }
 
-    public FeedBackType Type => feedBackType;
-
     /// <summary>A feedback for records whose type is darken (1) or shrink (2); none otherwise.</summary>
     public static UIFeedBack Create(UIComponent elem, ElementData elemData)
     {

@@ -24,8 +24,6 @@ public sealed class UIManager
     /// <summary>The pools of the data-update records.</summary>
     public UIPoolManager UIPool { get; set; } = new();
 
-    public FullScreenUIWatcher FullScreenWatcher => fullScreenUIWatcher;
-
     public void Init()
     {
         fullScreenUIWatcher?.Init();
@@ -105,12 +103,6 @@ public sealed class UIManager
             return;
         }
         elemPrefabDict[key] = asset as ObjectTemplate;
-    }
-
-    /// <summary>Registers a template under an element type name; the first of a name is kept.</summary>
-    public void AddElemTemplate(string name, ObjectTemplate template)
-    {
-        if (!string.IsNullOrEmpty(name) && template != null) elemPrefabDict.TryAdd(name, template);
     }
 
     /// <summary>The element template named exactly <paramref name="elemType"/>; null when there is none.</summary>

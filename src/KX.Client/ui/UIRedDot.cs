@@ -47,13 +47,6 @@ public sealed class UIRedDot
         currScaleFactor = UIRoot.ScaleFactorBaseOn720;
     }
 
-    public EngineObject PictureGo => pictureGo;
-    public EngineObject CountGo => countGo;
-    public UiPicture Image => imageComp;
-    public UiText Text => textComp;
-    public Transform Parent => parent;
-    public bool HoldsSprite => spriteRes != null;
-
     private static void FollowFactor()
     {
         var s = UIRoot.ScaleFactorBaseOn720;

@@ -8,8 +8,6 @@ public sealed class UIRedDotManager
 
     public static UIRedDotManager Instance => instance ??= new UIRedDotManager();
 
-    public int QueuedCount => dotRecycleQueue?.Count ?? 0;
-
     public UIRedDot CreateDot() => dotRecycleQueue is { Count: > 0 } ? dotRecycleQueue.Dequeue() : new UIRedDot();
 
     public void RecycleDot(UIRedDot dot)

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text;
 using CusProtobuf;
 using KX.Client.Tests.Frame;
 using KX.Client.Tests.Net;
@@ -128,8 +127,7 @@ public sealed class AISandbox : IDisposable
             return File.Exists(file) ? File.ReadAllBytes(file) : null;
         };
         _scripts = true;
-        foreach (var kind in UI.PanelFixture.ElementKinds)
-            UIManager.Instance.AddElemTemplate(kind, ObjectTemplate.FromJson(kind, Encoding.UTF8.GetBytes("{\"name\":\"" + kind + "\"}")));
+        ElementTemplates.Deliver(UI.PanelFixture.ElementKinds);
         LuaManager.Instance.luaSvr.DoFile("lua_enter");
     }
 

@@ -56,7 +56,6 @@ public sealed class BloodBarDrawTests : IDisposable
         Assert.Equal(BossBloodComp.COLOR_BG, ToColor(fed.Get<System.Numerics.Vector4>("_Color3")));
         f.Step(60);
         Assert.Equal(0.5f, RecordedShaderInputs.Of(BatchOf(mat).Material).Get<float>("_Float3"));
-        Assert.Equal(0.5f, hp.TrailingValue);
     }
 
     private static Color ToColor(System.Numerics.Vector4 v) => new(v.X, v.Y, v.Z, v.W);
@@ -78,7 +77,7 @@ public sealed class BloodBarDrawTests : IDisposable
                 engine.RunFrame();
             }
             var (hp, mat) = BossHitToHalf(Frame);
-            Assert.True(Until.Holds(() => { Frame(); return hp.TrailingValue == 0.5f; }), "the trail settles");
+            Assert.True(Until.Holds(() => { Frame(); return mat.GetFloat("_Float3") == 0.5f; }), "the trail settles");
             Frame();
             screen = backend.ReadScreen();
             box = UiSystem.DrawList.ItemOf(hp.imageComp).Value.Bounds;

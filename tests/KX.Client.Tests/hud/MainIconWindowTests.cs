@@ -1,4 +1,3 @@
-using System.Text;
 using KX.Client.Tests.Loader;
 using KX.Client.Tests.Tables;
 using KX.Client.Tests.UI;
@@ -24,8 +23,7 @@ public sealed class MainIconWindowTests : LoaderFixture
         TableFakes.Texts(id => texts.GetValueOrDefault(id));
         TimeManager.Instance.Destroy();
         SampleMainIcons.Load();
-        foreach (var kind in PanelFixture.ElementKinds)
-            UIManager.Instance.AddElemTemplate(kind, ObjectTemplate.FromJson(kind, Encoding.UTF8.GetBytes("{\"name\":\"" + kind + "\"}")));
+        ElementTemplates.Deliver(PanelFixture.ElementKinds);
         UIRoot.ScaleFactorBaseOn720 = 1;
         MainUpdate.Instance.Enabled = false;
         FuncManager.Instance.Init();

@@ -1,4 +1,3 @@
-using System.Text;
 using KX.Client.Tests.UI;
 using KX.Core;
 using KX.Engine;
@@ -15,8 +14,7 @@ internal static class WindowPanels
         ProcessReset.Run();
         var backend = new RaylibBackend(title);
         var engine = Engine.Engine.Start(backend, EngineOptions.UnderRoot(root));
-        foreach (var kind in PanelFixture.ElementKinds)
-            UIManager.Instance.AddElemTemplate(kind, ObjectTemplate.FromJson(kind, Encoding.UTF8.GetBytes("{\"name\":\"" + kind + "\"}")));
+        ElementTemplates.Deliver(PanelFixture.ElementKinds);
         MainUpdate.Instance.Enabled = false;
         return (backend, engine);
     }

@@ -134,6 +134,10 @@ public sealed class ElementTweenAndEffectTests : IDisposable
     // A stopped effect is parked (loaded) or destroyed (still loading); anything else is still its user's.
     private static bool InUse(EffectRes fx) => fx.Status is not (EffectRes.EffectStatus.Recycled or EffectRes.EffectStatus.Destoryed);
 
+    // The element's dynamic effects as the pool holds them: the in-use effects parented to the element.
+    private static List<EffectRes> DynamicOf(UIComponent e) =>
+        [.. EffectManager.Instance.UsingList.Select(EffectManager.Instance.Get).Where(fx => fx?.ParentObject?.Transform.Parent == e.Transform)];
+
     private static void Arrive(EffectRes fx) => Effects.EffectArrival.Arrive(fx);
 
     private static Visual Drawn(EffectRes fx) => Effects.EffectArrival.Drawn(fx);
@@ -143,9 +147,9 @@ public sealed class ElementTweenAndEffectTests : IDisposable
     {
         var (p, e) = Element();
         e.CreateDynamicUIEffect([Ring, Spark]);
-        Assert.Equal([Ring, Spark], e.DynEffectList.Select(fx => fx.ID));
-        var ring = (EffectRes)e.DynEffectList[0];
-        var spark = (EffectRes)e.DynEffectList[1];
+        Assert.Equal([Ring, Spark], DynamicOf(e).Select(fx => fx.ID));
+        var ring = DynamicOf(e)[0];
+        var spark = DynamicOf(e)[1];
         Arrive(ring);
         Arrive(spark);
         Assert.Same(e.Transform, ring.ParentObject.Transform.Parent);
@@ -154,7 +158,7 @@ public sealed class ElementTweenAndEffectTests : IDisposable
 
         p.SetPanelArea(new Rect(0, 0, 50, 50));
         e.CreateDynamicUIEffect([Spark]);
-        Assert.Equal([spark], e.DynEffectList);
+        Assert.Equal([spark], DynamicOf(e));
         Assert.False(InUse(ring));
         Assert.Equal(new Vector4(0, 0, 50, 50), KX.Testing.RecordedShaderInputs.Of(Drawn(spark).FirstMaterial).Get<Vector4>("_Area"));
 
@@ -164,7 +168,7 @@ public sealed class ElementTweenAndEffectTests : IDisposable
         Assert.True(Drawn(spark).Enabled);
 
         e.CreateDynamicUIEffect([]);
-        Assert.Empty(e.DynEffectList);
+        Assert.Empty(DynamicOf(e));
         Assert.False(InUse(spark));
     }
 
@@ -172,27 +176,31 @@ public sealed class ElementTweenAndEffectTests : IDisposable
     public void The_single_effect_sits_at_the_element_above_its_panel_and_goes_with_id_zero_or_a_recycle()
     {
         var (p, e) = Element();
-        e.CreateEffect(Ring);
-        var ring = (EffectRes)e.EffectRes;
+        var ring = Assert.Single(Started(() => e.CreateEffect(Ring)));
         Assert.Equal(Ring, ring.ID);
         Arrive(ring);
         Assert.Equal(6, Drawn(ring).SortingOrder);
         var at = e.GetPosition(false);
         Assert.Equal((at.X, at.Y), (ring.ParentObject.Transform.Position.X, ring.ParentObject.Transform.Position.Y));
-        e.CreateEffect(Ring);
-        Assert.Same(ring, e.EffectRes);
+        Assert.Empty(Started(() => e.CreateEffect(Ring)));
+        Assert.True(InUse(ring));
         e.CreateEffect(0);
-        Assert.Null(e.EffectRes);
         Assert.False(InUse(ring));
 
-        e.CreateEffect(Spark);
+        var held = Assert.Single(Started(() => e.CreateEffect(Spark)));
         e.CreateDynamicUIEffect([Ring]);
-        var held = (EffectRes)e.EffectRes;
-        var dyn = (EffectRes)e.DynEffectList[0];
+        var dyn = DynamicOf(e)[0];
         e.Recycle();
-        Assert.Null(e.EffectRes);
-        Assert.Empty(e.DynEffectList);
+        Assert.Empty(DynamicOf(e));
         Assert.False(InUse(held));
         Assert.False(InUse(dyn));
+    }
+
+    // The effects the pool put in use during the call.
+    private static List<EffectRes> Started(Action call)
+    {
+        var before = EffectManager.Instance.UsingList.ToHashSet();
+        call();
+        return [.. EffectManager.Instance.UsingList.Where(uid => !before.Contains(uid)).Select(EffectManager.Instance.Get)];
     }
 }

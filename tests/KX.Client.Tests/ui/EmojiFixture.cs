@@ -1,4 +1,3 @@
-using System.Text;
 using System.Text.Json;
 using CusProtobuf;
 using KX.Client.Tests.Loader;
@@ -26,8 +25,7 @@ public class EmojiFixture : LoaderFixture
             File.ReadAllText(Path.Combine(TableSamples.Folder, "expressionpropecont.json")));
         InlineManager.Instance.Initialize();
         StepUntil(() => InlineManager.Instance.GetSpriteInfoGroup("smile") != null);
-        foreach (var kind in PanelFixture.ElementKinds)
-            UIManager.Instance.AddElemTemplate(kind, ObjectTemplate.FromJson(kind, Encoding.UTF8.GetBytes("{\"name\":\"" + kind + "\"}")));
+        ElementTemplates.Deliver(PanelFixture.ElementKinds);
         MainUpdate.Instance.Enabled = false;
     }
 

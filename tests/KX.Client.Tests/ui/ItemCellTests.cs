@@ -10,24 +10,28 @@ public sealed class ItemCellTests : IDisposable
 
     public void Dispose() => _f.Dispose();
 
-    private static (ItemButton, ElementData) Cell()
+    // The cell's pictures and texts in child order: the slots the cell drives.
+    private static (ItemButton Cell, ElementData Data, UiPicture[] Images, UiText[] Texts) Cell()
     {
         var root = new EngineObject("cell");
         root.Attach<UiRect>();
-        for (var i = 0; i < ItemButton.ImageCount; i++)
+        var images = new UiPicture[ItemButton.ImageCount];
+        for (var i = 0; i < images.Length; i++)
         {
             var o = new EngineObject("img" + i);
             o.Transform.SetParent(root.Transform);
-            o.Attach<UiPicture>();
+            images[i] = o.Attach<UiPicture>();
         }
-        for (var i = 0; i < 5; i++)
+        var texts = new UiText[5];
+        for (var i = 0; i < texts.Length; i++)
         {
             var o = new EngineObject("txt" + i);
             o.Transform.SetParent(root.Transform);
-            o.Attach<UiText>().FontSize = 20;
+            texts[i] = o.Attach<UiText>();
+            texts[i].FontSize = 20;
         }
         var data = new ElementData { elemType = "button_item" };
-        return (new ItemButton(root.Attach<ButtonView>(), data), data);
+        return (new ItemButton(root.Attach<ButtonView>(), data), data, images, texts);
     }
 
     private static int[] Props(Action<int[]> set)
@@ -40,13 +44,13 @@ public sealed class ItemCellTests : IDisposable
     [Fact]
     public void Stars_glass_and_title_follow_the_layout_values_and_a_short_list_changes_nothing()
     {
-        var (cell, _) = Cell();
-        bool On(int slot) => cell.Image(slot).Enabled;
+        var (cell, _, images, texts) = Cell();
+        bool On(int slot) => images[slot].Enabled;
         cell.SetItemIcon(Props(p => { p[3] = 5; p[16] = 1; p[1] = 100; }), false);
         Assert.All(Enumerable.Range(ItemButton.Star0, 4), i => Assert.True(On(i)));
         Assert.True(On(ItemButton.Glass) && On(ItemButton.GlassBg));
         Assert.False(On(ItemButton.Bg)); // quality 100 has no background
-        Assert.False(cell.TextAt(4).Enabled);
+        Assert.False(texts[4].Enabled);
 
         cell.SetItemIcon(Props(p => p[3] = 0), false);
         Assert.All(Enumerable.Range(ItemButton.Star0, 4), i => Assert.False(On(i)));
@@ -56,14 +60,14 @@ public sealed class ItemCellTests : IDisposable
         cell.SetGlassName("glass");
         cell.SetRightTopText("x3");
         cell.SetItemIcon(Props(p => p[10] = 0), false);
-        Assert.Equal(["", "", "", ""], Enumerable.Range(1, 4).Select(i => cell.TextAt(i).Text));
+        Assert.Equal(["", "", "", ""], Enumerable.Range(1, 4).Select(i => texts[i].Text));
     }
 
     [Fact]
     public void A_gradient_takes_each_colour_that_parses_and_the_elements_record_keeps_the_corners()
     {
-        var (cell, data) = Cell();
-        var effect = cell.TextAt(4).Owner.GetOrAttach<TextEffect>();
+        var (cell, data, _, texts) = Cell();
+        var effect = texts[4].Owner.GetOrAttach<TextEffect>();
         var before = (effect.topRightColor, effect.bottomLeftColor);
         cell.SetSetGradient(["#ff0000", "", "not a colour", "#0000ffff"], effect);
         Assert.Equal(new Color(1, 0, 0, 1), effect.topLeftColor);

@@ -45,5 +45,8 @@ internal static class ListFixture
         return r;
     }
 
+    /// <summary>How far the list has scrolled: where its first entry is now against its resting place.</summary>
+    public static Vector2 Scrolled(DynamicListContainer c) => c.GetEntryPos(0) - c.GetPosByInList(0);
+
     public static Vector2 Centre(UICompInstance row) => new(row.CacheTransform.Position.X, row.CacheTransform.Position.Y);
 }

@@ -38,7 +38,6 @@ public sealed class ListTests : IDisposable
         var list = Styled(OpenList(), 3);
         var c = list.Container;
         Assert.Equal(6, c.Rows.Count);
-        Assert.Equal(new Vector2(0, 600), c.AbsLoopDif);
         Assert.Equal([true, true, true, false, false, false], c.Rows.Select(r => r.IsShowing));
         list.AddDynamicContent([ListFixture.Text("name", "entry 3")]);
         Assert.True(c.Rows[3].IsShowing);
@@ -47,7 +46,8 @@ public sealed class ListTests : IDisposable
 
         var mid = new DynamicListContainer();
         mid.Init(new Rect(0, 0, 400, 500), 1, 5, 1, Vector2.Zero, Vector2.Zero, new Vector2(400, 100), null, 1);
-        Assert.Equal(5, mid.XCount * mid.YCount);
+        // Five cells and no spare: the first sits two rows above the centre (with a sixth it would sit two and a half).
+        Assert.Equal(new Vector2(200, 450), mid.GetPosByInList(0));
     }
 
     [Fact]
@@ -83,13 +83,13 @@ public sealed class ListTests : IDisposable
         list.MoveContent(new Vector2(300, 560));
         list.EndMoveContent(new Vector2(300, 570));
         Assert.Equal(new Vector2(0, 10), c.releaseSpeed);
-        var before = c.LifeTimeOffset.Y;
+        var before = ListFixture.Scrolled(c).Y;
         var steps = new List<float>();
         for (var i = 0; i < 3; i++)
         {
             c.Update();
-            steps.Add(c.LifeTimeOffset.Y - before);
-            before = c.LifeTimeOffset.Y;
+            steps.Add(ListFixture.Scrolled(c).Y - before);
+            before = ListFixture.Scrolled(c).Y;
         }
         Assert.Equal(8f, steps[0], 3);
         Assert.Equal(6.4f, steps[1], 3);
@@ -149,14 +149,15 @@ public sealed class ListTests : IDisposable
         _f.Step();
         var row = list.Container.Rows[1];
         var btn = ListFixture.Centre(row.UIPanel) + new Vector2(120, 0);
-        var area = row.Trigger.TriggerAera;
-        row.UIPanel.FindViewTriggerByTriggerID(row.TriggerID)?.SetListOrQueueSelectedCallback(null);
         list.Container.SetClickCallback((i, id) => got.Add((i, id)));
         list.Container.GetData(1).Init(1, [ListFixture.Text("name", "entry 1")], (i, id) => got.Add((i, id)));
-        Assert.True(area.Contains(btn));
-        row.PressDownElement(area.TriggerId, btn);
-        _f.Step(1, after);
-        row.ReleaseUpElement(area.TriggerId, btn + new Vector2(0, 1280 * 0.005f));
+        // Through the screen onto the row's touch area.
+        // Each touch is taken in the frame after it: the release comes `after` seconds after the press.
+        _f.Backend.TouchDown(0, btn);
+        _f.Step();
+        _f.Step(1, after - 1 / 60.0);
+        _f.Backend.TouchUp(0, btn + new Vector2(0, 1280 * 0.005f));
+        _f.Step();
         Assert.Equal(counts ? [(1, "btn")] : [], got);
     }
 
@@ -183,14 +184,15 @@ public sealed class ListTests : IDisposable
         var list = Styled(OpenList(), 3);
         var touch = InputManager.Instance.uiSelection;
         var firstRows = list.Container.Rows.ToArray();
-        var firstAreas = firstRows.Select(r => r.Trigger.TriggerAera).ToArray();
-        Assert.All(firstAreas, a => Assert.Same(a, touch.GetTriggerArea(a.TriggerId)));
+        // A row's touch area goes by the row style and the row's place.
+        var ids = Enumerable.Range(0, firstRows.Length).Select(i => ListFixture.Row + i).ToArray();
+        var firstAreas = ids.Select(touch.GetTriggerArea).ToArray();
+        Assert.All(firstAreas, Assert.NotNull);
         list.SetDynamicStyle(ListFixture.Row, 50);
         ListFixture.Deliver(ListFixture.Row, ListFixture.RowAsset());
         Assert.All(firstRows, r => Assert.True(r.IsDestroyed));
         // The touch dispatcher no longer holds the first rows' areas; the new rows' stand in their place.
-        Assert.All(firstAreas, a => Assert.NotSame(a, touch.GetTriggerArea(a.TriggerId)));
-        Assert.All(list.Container.Rows, r => Assert.Same(r.Trigger.TriggerAera, touch.GetTriggerArea(r.Trigger.TriggerAera.TriggerId)));
+        Assert.All(ids.Zip(firstAreas), p => Assert.True(touch.GetTriggerArea(p.First) is { } now && now != p.Second, p.First));
     }
 
     [Fact]
@@ -201,7 +203,8 @@ public sealed class ListTests : IDisposable
         var fired = new List<float>();
         list.RegistDistanceToBottomCB(100, fired.Add);
         list.SetPosToIndex(2);
-        Assert.Equal(Vector2.Zero, c.LifeTimeOffset);
+        Assert.Equal(Vector2.Zero, ListFixture.Scrolled(c));
+        var top = c.Rows.Max(r => r.cachePos.Y);
         list.StartMoveContent(new Vector2(300, 500));
         list.MoveContent(new Vector2(300, 850));
         Assert.Empty(fired);
@@ -210,8 +213,12 @@ public sealed class ListTests : IDisposable
         list.MoveContent(new Vector2(300, 980));
         Assert.Single(fired);
         Assert.Equal(20, list.GetCurrentDistanceToBottom(), 3);
+        // Scrolled far past a row, the rows wrap round by the six rows' height: one band, a row apart, where it was.
+        var ys = c.Rows.Select(r => r.cachePos.Y).Order().ToList();
+        Assert.All(ys.Zip(ys.Skip(1)), p => Assert.Equal(100, p.Second - p.First, 3));
+        Assert.InRange(ys[^1], top - 100, top + 100);
         list.ResetPosAsNew();
-        Assert.Equal(Vector2.Zero, c.LifeTimeOffset);
+        Assert.Equal(Vector2.Zero, ListFixture.Scrolled(c));
         Assert.Null(list.GetContentElement(0, "name"));
         Assert.Equal("entry 0", ((TextView)list.GetContentElement(1, "name")).GetTextContent());
         list.MoveElementInside(7);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text;
 using KX.Core;
 using KX.Engine;
 using KX.Engine.Raylib;
@@ -37,8 +36,7 @@ public sealed class ListWindowTests : IDisposable
         try
         {
             UIRoot.ScaleFactorBaseOn720 = 1;
-            foreach (var kind in PanelFixture.ElementKinds)
-                UIManager.Instance.AddElemTemplate(kind, ObjectTemplate.FromJson(kind, Encoding.UTF8.GetBytes("{\"name\":\"" + kind + "\"}")));
+            ElementTemplates.Deliver(PanelFixture.ElementKinds);
             MainUpdate.Instance.Enabled = false;
             void Frame()
             {
@@ -65,7 +63,7 @@ public sealed class ListWindowTests : IDisposable
             for (var i = 1; i <= 10; i++) view.MoveContent(new Vector2(360, 300 + i * 35));
             view.EndMoveContent(new Vector2(360, 650));
             for (var i = 0; i < 40; i++) Frame();
-            Assert.Equal(350, view.Container.LifeTimeOffset.Y, 1);
+            Assert.Equal(350, ListFixture.Scrolled(view.Container).Y, 1);
             screen = backend.ReadScreen();
         }
         finally

@@ -1,4 +1,3 @@
-using System.Text;
 using KX.Content;
 using KX.Core;
 using KX.Engine;
@@ -38,8 +37,7 @@ public sealed class LoginPanelWindowTests : IDisposable
         try
         {
             UIRoot.ScaleFactorBaseOn720 = 1;
-            foreach (var kind in PanelFixture.ElementKinds)
-                UIManager.Instance.AddElemTemplate(kind, ObjectTemplate.FromJson(kind, Encoding.UTF8.GetBytes("{\"name\":\"" + kind + "\"}")));
+            ElementTemplates.Deliver(PanelFixture.ElementKinds);
             MainUpdate.Instance.Enabled = false;
             var p = UICompInstanceManager.Instance.RequestRes("login_view", (_, _, _) => { }, true);
             p.SetTextByID("title_txt", "KX");

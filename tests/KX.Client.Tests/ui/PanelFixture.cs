@@ -41,8 +41,7 @@ public sealed class PanelFixture : IDisposable
         for (var i = 0; i < WatchedMessages.Length; i++) NotificationManager.Instance.AddMessage(WatchedMessages[i], _listeners[i]);
         _commandListeners = WatchedCommands.Select(c => (BaseDelegate<string>)(x => Commands.Add(x))).ToArray();
         for (var i = 0; i < WatchedCommands.Length; i++) NotificationManager.Instance.AddCommand(WatchedCommands[i], _commandListeners[i]);
-        foreach (var kind in ElementKinds)
-            UIManager.Instance.AddElemTemplate(kind, ObjectTemplate.FromJson(kind, Encoding.UTF8.GetBytes("{\"name\":\"" + kind + "\"}")));
+        ElementTemplates.Deliver(ElementKinds);
         new EngineObject("frame").Attach<FrameOrder>();
         // The root driver is not started here: its timed clean-up would clear the pool under the tests.
         MainUpdate.Instance.Enabled = false;

@@ -29,9 +29,11 @@ public sealed class PanelPoolTests : IDisposable
         Assert.False(a.IsPanelShowing);
 
         // a part panel of a cid in use is a second panel
-        var part = Pool.RequestRes("same", (_, _, _) => { }, false, 3);
+        int? index = null;
+        var part = Pool.RequestRes("same", (_, _, i) => index = i, false, 3);
         Assert.NotSame(a, part);
-        Assert.Equal(3, part.AsElemIndex);
+        part.OnResLoaded(null, PanelFixture.Asset());
+        Assert.Equal(3, index);
     }
 
     [Fact]

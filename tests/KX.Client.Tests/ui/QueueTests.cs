@@ -119,7 +119,11 @@ public sealed class QueueTests : IDisposable
         _f.Step();
         // The latest entry is back on the bottom edge: 18 × 50 − 300 = 600.
         Assert.Equal(600, c.movePos.Y, 3);
-        Assert.Equal(-1, c.MinSizeChangeCallbackIndex);
+        // The re-layout ran once: the next frames move nothing.
+        var placed = Enumerable.Range(0, c.Count).Select(i => c.Entry(i).GetPos).ToList();
+        _f.Step(2);
+        Assert.Equal(600, c.movePos.Y, 3);
+        Assert.Equal(placed, Enumerable.Range(0, c.Count).Select(i => c.Entry(i).GetPos));
     }
 
     [Fact]
@@ -133,7 +137,12 @@ public sealed class QueueTests : IDisposable
         Assert.InRange(c.movePos.Y, 50, 150);
         _f.Step(40, 1 / 60.0);
         Assert.Equal(200, c.movePos.Y, 3);
-        Assert.False(c.IsTweening);
+        // The tween is over: a drag moves the queue and no tween pulls it back.
+        q.StartMoveContent(new Vector2(360, 300));
+        q.MoveContent(new Vector2(360, 250));
+        _f.Step(3, 1 / 60.0);
+        Assert.Equal(150, c.movePos.Y, 3);
+        q.EndMoveContent(new Vector2(360, 250));
 
         q.UiPanel.Hide();
         q.clear();

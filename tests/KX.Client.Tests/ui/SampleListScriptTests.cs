@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text;
 using KX.Client.Tests.Lua;
 using KX.Core;
 using KX.Engine;
@@ -31,8 +30,7 @@ public class SampleListScriptTests : IDisposable
     internal static void PrepareUi(bool portraitScreen)
     {
         if (portraitScreen) _ = new HeadlessWindow(720, 1280, 720, 1280);
-        foreach (var kind in PanelFixture.ElementKinds)
-            UIManager.Instance.AddElemTemplate(kind, ObjectTemplate.FromJson(kind, Encoding.UTF8.GetBytes("{\"name\":\"" + kind + "\"}")));
+        ElementTemplates.Deliver(PanelFixture.ElementKinds);
         new EngineObject("frame").Attach<FrameOrder>();
     }
 
@@ -90,7 +88,7 @@ public class SampleListScriptTests : IDisposable
         Touch(area.Center + new Vector2(-100, -300), area.Center + new Vector2(-100, 300), 10);
         for (var i = 0; i < 120; i++) _f.Engine.Step(1 / 60.0);
         Assert.Equal(Vector2.Zero, c.releaseSpeed);
-        Assert.Equal(600, c.LifeTimeOffset.Y, 2);
+        Assert.Equal(600, ListFixture.Scrolled(c).Y, 2);
         foreach (var r in c.Rows)
             Assert.Equal("Row " + r.Index, r.UIPanel.GetTextViewByID("name_txt").GetTextContent());
         Assert.Equal(9, UICompInstanceManager.Instance.UsingPanels.Count(p => p.CustomId == "sample_list_row"));
@@ -180,8 +178,8 @@ public class SampleListScriptTests : IDisposable
             _f.Run("require(\"sample/panels\").OpenMainIcons()");
             Deliver(MainIconManager.MAIN_ICON_PANEL);
             Assert.Equal(Hud.SampleMainIcons.Funcs, Hud.SampleMainIcons.Placed());
-            Assert.True(Hud.SampleMainIcons.Parts(101)[0].RedDot is { Image.Enabled: true });
-            Assert.Null(Hud.SampleMainIcons.Parts(102)[0].RedDot);
+            Assert.True(RedDotParts.Picture(Hud.SampleMainIcons.Parts(101)[0].Transform) is { Enabled: true });
+            Assert.Null(RedDotParts.Picture(Hud.SampleMainIcons.Parts(102)[0].Transform));
             Assert.True(Hud.SampleMainIcons.Parts(104)[3].IsElemShowing);
             Assert.False(Hud.SampleMainIcons.Parts(101)[3].IsElemShowing);
             Assert.Empty(Errors());

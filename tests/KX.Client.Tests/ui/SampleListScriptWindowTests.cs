@@ -27,7 +27,7 @@ public sealed class SampleListScriptWindowTests : SampleListScriptTests
         var area = list.GetRect(true);
         Touch(area.Center + new Vector2(-100, -200), area.Center + new Vector2(-100, 200), 8);
         for (var i = 0; i < 30; i++) _f.Engine.Step(1 / 60.0);
-        Assert.Equal(400, list.Container.LifeTimeOffset.Y, 1);
+        Assert.Equal(400, ListFixture.Scrolled(list.Container).Y, 1);
         Assert.Empty(Errors());
         ReferenceImage.AssertMatches("sample-list-script.png", _backend.ReadScreen());
     }

@@ -1,4 +1,3 @@
-using System.Text;
 using KX.Client.Tests.Lua;
 using KX.Core;
 using KX.Engine;
@@ -19,8 +18,7 @@ public sealed class SamplePanelScriptTests : IDisposable
     {
         _ = new HeadlessWindow(720, 1280, 720, 1280);
         InputManager.Instance.isActive = true;
-        foreach (var kind in PanelFixture.ElementKinds)
-            UIManager.Instance.AddElemTemplate(kind, ObjectTemplate.FromJson(kind, Encoding.UTF8.GetBytes("{\"name\":\"" + kind + "\"}")));
+        ElementTemplates.Deliver(PanelFixture.ElementKinds);
         new EngineObject("frame").Attach<SampleListScriptTests.FrameOrder>();
         var panels = File.ReadAllText(Path.Combine(Views.ViewsFixture.RepoRoot, "content", "sample", "hot", "lua", "sample", "panels.lua"));
         _f.Enter("panels = require \"sample/panels\"\nfunction main(option) end\n" +

@@ -76,10 +76,8 @@ public sealed class TriggerAndMessageBoxTests : IDisposable
     {
         var p = _f.Open("trig", PanelFixture.Asset(PanelFixture.Elem("b", "button")));
         var got = new List<string>();
-        p.RegistButtonTrigger2("b", "extra", 10, null, null, null, null, null);
         p.RegistButtonTrigger("b", 10, null, null, (id, _) => got.Add("one " + id), null, null);
         p.RegistButtonTrigger("b", 10, null, null, (id, _) => got.Add("two " + id), null, null);
-        Assert.Equal(2, p.Triggers.Count);
         _f.Step(3);
         var at = PanelFixture.Centre(p.GetElement("b"));
         _f.Click(at);
@@ -88,8 +86,17 @@ public sealed class TriggerAndMessageBoxTests : IDisposable
         _f.Step(2);
         _f.Click(PanelFixture.Centre(p.GetElement("b")));
         Assert.Equal(["two b"], got);
-        p.RegistButtonTrigger("nothing", 10, null, null, null, null, null);
-        Assert.Equal(2, p.Triggers.Count);
+        // Every trigger under the point takes the press: the element's last one and one by its own id.
+        p.RegistButtonTrigger2("b", "extra", 10, null, null, (id, _) => got.Add("extra " + id), null, null);
+        got.Clear();
+        _f.Click(PanelFixture.Centre(p.GetElement("b")));
+        Assert.Equal(["two b", "extra extra"], got);
+        // A shown panel's new trigger on the element replaces the old one at once.
+        p.RegistButtonTrigger("b", 10, null, null, (id, _) => got.Add("three " + id), null, null);
+        p.RegistButtonTrigger("nothing", 10, null, null, (id, _) => got.Add("nothing " + id), null, null);
+        got.Clear();
+        _f.Click(PanelFixture.Centre(p.GetElement("b")));
+        Assert.Equal(["extra extra", "three b"], got);
     }
 
     [Fact]
@@ -136,10 +143,17 @@ public sealed class TriggerAndMessageBoxTests : IDisposable
         var p = _f.Open("follow", PanelFixture.Asset(PanelFixture.Elem("b", "button", w: 100, h: 40, px: 0, py: 0)));
         p.Show();
         _f.Step(3);
-        p.RegistButtonTrigger("b", 10, null, null, (_, _) => { }, null, null);
+        var hits = 0;
+        p.RegistButtonTrigger("b", 10, null, null, (_, _) => hits++, null, null);
         p.GetElement("b").SetPosition(new Vector3(100, 100, 0), false, true);
         _f.Step();
-        var area = p.Triggers[0].TriggerAera;
-        Assert.Equal(new Vector2(150, 120), area.Center);
+        // The area spans 100..200 by 100..140: centred on (150, 120).
+        foreach (var (at, inside) in new[] { (new Vector2(150, 120), true), (new Vector2(101, 101), true), (new Vector2(199, 139), true),
+                     (new Vector2(98, 120), false), (new Vector2(202, 120), false), (new Vector2(150, 98), false), (new Vector2(150, 142), false) })
+        {
+            var before = hits;
+            _f.Click(at);
+            Assert.True(inside == (hits > before), at + (inside ? " misses" : " hits"));
+        }
     }
 }

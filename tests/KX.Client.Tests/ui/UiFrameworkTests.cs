@@ -35,9 +35,30 @@ public sealed class UiFrameworkTests : IDisposable
         (Config.hasBanner, Config.bannerHeight, Config.offsetPercent, UIRoot.screenHight, UIRoot.screenWidth) = _config;
         UIRoot.bAspectRatio = false;
         BlackImgManager.Instance.HideGuideImg();
-        while (DrawnMask.Read() != null) BlackImgManager.Instance.HideBlackImg();
+        for (var i = 0; i < 16 && DrawnMask.Read() != null; i++) BlackImgManager.Instance.HideBlackImg();
         UIRedDotManager.Instance.Destory();
         _f.Dispose();
+    }
+
+    // Presets that give a button a sprite of an atlas of its own per status, so the status a button takes shows in
+    // the atlas its picture asks for.
+    private static string StatusSprites(params int[] statuses) =>
+        string.Join(",", statuses.Select(s => "{\"presetId\":" + s + ",\"spriteName\":\"tex_status" + (s + 3) + "/s\"}"));
+
+    private static string WithStatusSprites(params int[] statuses) => PanelFixture.ImageData + ",\"presetDataList\":[" + StatusSprites(statuses) + "]";
+
+    private int _atlasesLooked;
+
+    // The status whose atlas was asked for since the previous look (one status change per look), null when none was.
+    // The atlases are dropped after each look, so that a status taken again asks again.
+    private int? ShownStatus()
+    {
+        _f.Step(2);
+        var asked = AtlasesAsked();
+        var status = asked.Skip(_atlasesLooked).SingleOrDefault(a => a.StartsWith("tex_status", StringComparison.Ordinal));
+        _atlasesLooked = asked.Count;
+        UITextureResFactory.Instance.Destroy();
+        return status == null ? null : int.Parse(status["tex_status".Length..], System.Globalization.CultureInfo.InvariantCulture) - 3;
     }
 
     [Theory]
@@ -137,23 +158,23 @@ public sealed class UiFrameworkTests : IDisposable
         p.SetPoint("b", [1, 5]);
         p.SetButtonProp("b", [-10000, 2]);
         p.SetPoint("b", [1, 7]);
-        p.OnResLoaded(null, PanelFixture.Asset(PanelFixture.Elem("b", "button", extra: PanelFixture.ImageData)));
+        p.OnResLoaded(null, PanelFixture.Asset(PanelFixture.Elem("b", "button", extra: WithStatusSprites(2))));
         p.Show();
         _f.Step(3);
         var b = p.GetButtonViewByID("b");
-        Assert.Equal("7", b.RedDot.Text.Text);
-        Assert.Equal(2, b.BtnStatus);
+        Assert.Equal("7", RedDotParts.Count(b.Transform).Text);
+        Assert.Equal(2, ShownStatus());
         p.SetPoint("b", [0]);
-        Assert.False(b.RedDot.Image.Enabled);
+        Assert.False(RedDotParts.Picture(b.Transform).Enabled);
         p.SetPoint("b", [1]);
-        Assert.True(b.RedDot.Image.Enabled);
-        Assert.Equal(string.Empty, b.RedDot.Text.Text);
+        Assert.True(RedDotParts.Picture(b.Transform).Enabled);
+        Assert.Equal(string.Empty, RedDotParts.Count(b.Transform).Text);
 
         // A new scale factor reaches the element's red dot with the rest of the element.
-        var size = b.RedDot.PictureGo.Get<UiRect>().ExtraSize;
+        var size = RedDotParts.PictureRect(b.Transform).ExtraSize;
         Assert.Equal(Vector2.One * UIRedDot.orginalSize * UIRoot.ScaleFactorBaseOn720, size);
         UIRoot.UpdateScaleFactorBaseOn720(UIRoot.ScaleFactorBaseOn720 * 2);
-        Assert.Equal(size * 2, b.RedDot.PictureGo.Get<UiRect>().ExtraSize);
+        Assert.Equal(size * 2, RedDotParts.PictureRect(b.Transform).ExtraSize);
     }
 
     [Fact]
@@ -161,11 +182,13 @@ public sealed class UiFrameworkTests : IDisposable
     {
         UIRedDotManager.Instance.Destory();
         UIRoot.UpdateScaleFactorBaseOn720(1.25f);
+        var pool = UIPool.Instance.UIRedDotPool;
         var first = UIRedDotManager.Instance.CreateDot();
         first.Show(2);
-        Assert.Equal(Vector2.One * UIRedDot.orginalSize * 1.25f, first.PictureGo.Get<UiRect>().ExtraSize);
-        Assert.Equal(Vector2.One * UIRedDot.orginalSize * 1.25f, first.CountGo.Get<UiRect>().ExtraSize);
+        // Parked, as made: the pool leaves the sizes as they are.
         UIRedDotManager.Instance.RecycleDot(first);
+        Assert.Equal(Vector2.One * UIRedDot.orginalSize * 1.25f, RedDotParts.PictureRect(pool).ExtraSize);
+        Assert.Equal(Vector2.One * UIRedDot.orginalSize * 1.25f, RedDotParts.CountRect(pool).ExtraSize);
 
         // A queued badge hears of no factor change; hung again, it follows the current factor.
         UIRoot.UpdateScaleFactorBaseOn720(0.75f);
@@ -174,38 +197,42 @@ public sealed class UiFrameworkTests : IDisposable
         var again = UIRedDotManager.Instance.CreateDot();
         Assert.Same(first, again);
         again.SetParent(holder.Transform);
-        Assert.Equal(Vector2.One * UIRedDot.orginalSize * 0.75f, again.PictureGo.Get<UiRect>().ExtraSize);
-        Assert.Equal(new Vector2(-10, -10) * 0.75f, again.PictureGo.Get<UiRect>().Offset);
-        Assert.Equal(Vector2.One * UIRedDot.orginalSize * 0.75f, again.CountGo.Get<UiRect>().ExtraSize);
+        Assert.Equal(Vector2.One * UIRedDot.orginalSize * 0.75f, RedDotParts.PictureRect(holder.Transform).ExtraSize);
+        Assert.Equal(new Vector2(-10, -10) * 0.75f, RedDotParts.PictureRect(holder.Transform).Offset);
+        Assert.Equal(Vector2.One * UIRedDot.orginalSize * 0.75f, RedDotParts.CountRect(holder.Transform).ExtraSize);
+        Assert.Null(RedDotParts.PictureRect(pool));
         var fresh = UIRedDotManager.Instance.CreateDot();
-        Assert.Equal(Vector2.One * UIRedDot.orginalSize * 0.75f, fresh.PictureGo.Get<UiRect>().ExtraSize);
+        UIRedDotManager.Instance.RecycleDot(fresh);
+        Assert.Equal(Vector2.One * UIRedDot.orginalSize * 0.75f, RedDotParts.PictureRect(pool).ExtraSize);
     }
 
     [Fact]
     public void A_red_dot_shows_a_number_only_when_needed_and_a_reused_one_orders_its_sprite_again()
     {
+        var holder = new EngineObject("holder");
+        holder.Attach<UiRect>();
         var dot = UIRedDotManager.Instance.CreateDot();
+        dot.SetParent(holder.Transform);
         dot.Show(0);
-        Assert.Null(dot.CountGo);
+        Assert.Null(RedDotParts.Count(holder.Transform));
         dot.Show(3);
-        Assert.Equal("3", dot.Text.Text);
+        Assert.Equal("3", RedDotParts.Count(holder.Transform).Text);
         dot.Show(0);
-        Assert.Equal(string.Empty, dot.Text.Text);
+        Assert.Equal(string.Empty, RedDotParts.Count(holder.Transform).Text);
         _f.Step(2);
         Assert.Equal(["rtex_main"], AtlasesAsked());
 
         UIRedDotManager.Instance.RecycleDot(dot);
-        Assert.Same(UIPool.Instance.UIRedDotPool, dot.PictureGo.Transform.Parent);
+        Assert.Empty(holder.Transform.Children);
+        Assert.NotNull(RedDotParts.Picture(UIPool.Instance.UIRedDotPool));
         UITextureResFactory.Instance.Destroy();
         var again = UIRedDotManager.Instance.CreateDot();
         Assert.Same(dot, again);
-        var holder = new EngineObject("holder");
-        holder.Attach<UiRect>();
         again.SetParent(holder.Transform);
         _f.Step(2);
         Assert.Equal(["rtex_main", "rtex_main"], AtlasesAsked()); // ordered once more
         // Drawn above the element's other children, the number above the dot.
-        Assert.Equal([again.PictureGo, again.CountGo], holder.Transform.Children.Select(c => c.Owner));
+        Assert.Equal(["img_red", "tet_red"], holder.Transform.Children.Select(c => c.Owner.Name));
     }
 
     [Fact]
@@ -217,24 +244,22 @@ public sealed class UiFrameworkTests : IDisposable
         p.Show();
         _f.Step(3);
         var s = p.GetElement("s");
-        var fb = s.FeedBack;
-        Assert.Equal(UIFeedBack.FeedBackType.shrink, fb.Type);
-        fb.Status = UIFeedBack.FeedBackStatus.releaseUp;
-        Assert.Equal(UIFeedBack.FeedBackStatus.off, fb.Status);
+        // The element's frame step runs its feedback: a release with no press before it changes nothing.
         var seen = new List<float>();
-        s.OnPressDown();
-        for (var i = 0; i < 10; i++) { fb.Update(); seen.Add(s.GetScale(false).X); }
         s.OnReleaseUp();
-        for (var i = 0; i < 6; i++) { fb.Update(); seen.Add(s.GetScale(false).X); }
-        float[] expected = [1, 0.97f, 0.94f, 0.91f, 0.88f, 0.88f, 0.88f, 0.88f, 0.88f, 0.88f, 0.85f, 0.88f, 0.91f, 0.94f, 0.97f, 1];
+        for (var i = 0; i < 3; i++) { _f.Step(); seen.Add(s.GetScale(false).X); }
+        s.OnPressDown();
+        for (var i = 0; i < 10; i++) { _f.Step(); seen.Add(s.GetScale(false).X); }
+        s.OnReleaseUp();
+        for (var i = 0; i < 8; i++) { _f.Step(); seen.Add(s.GetScale(false).X); }
+        float[] expected = [1, 1, 1, 1, 0.97f, 0.94f, 0.91f, 0.88f, 0.88f, 0.88f, 0.88f, 0.88f, 0.88f, 0.85f, 0.88f, 0.91f, 0.94f, 0.97f, 1, 1, 1];
         Assert.Equal(expected.Length, seen.Count);
         for (var i = 0; i < expected.Length; i++) Assert.Equal(expected[i], seen[i], 3);
-        Assert.Equal(UIFeedBack.FeedBackStatus.off, fb.Status);
 
         var d = p.GetElement("d");
         d.OnPressDown();
         var reds = new List<float>();
-        for (var i = 0; i < 5; i++) { d.FeedBack.Update(); reds.Add(d.GetColor(false).R); }
+        for (var i = 0; i < 5; i++) { _f.Step(); reds.Add(d.GetColor(false).R); }
         Assert.Equal([1, 0.94f, 0.88f, 0.82f, 0.76f], reds.Select(r => MathF.Round(r, 2)));
     }
 
@@ -264,22 +289,23 @@ public sealed class UiFrameworkTests : IDisposable
     [Fact]
     public void Button_presets_follow_the_status_and_material_values_and_destroy_gives_back_only_its_own_font()
     {
-        foreach (var kind in new[] { "button_0", "button_1" })
-            UIManager.Instance.AddElemTemplate(kind, ObjectTemplate.FromJson(kind, System.Text.Encoding.UTF8.GetBytes("{\"name\":\"" + kind + "\"}")));
+        ElementTemplates.Deliver("button_0", "button_1");
         var p = _f.Open("btns", PanelFixture.Asset(
             PanelFixture.Elem("b0", "button_0"),
-            PanelFixture.Elem("b1", "button_1", extra: "\"presetDataList\":[{\"presetId\":1,\"textId\":0,\"textColor\":[1,0,0,1],\"outlineId\":0,\"spriteName\":\"\"}]"),
+            PanelFixture.Elem("b1", "button_1", extra: WithStatusSprites(-1, 0, 1)),
             PanelFixture.Elem("t1", "text", parent: "b1", extra: PanelFixture.TextData)));
         p.Show();
         _f.Step(3);
         var b0 = Assert.IsType<ButtonView>(p.GetElement("b0"));
         var b1 = Assert.IsType<ButtonView>(p.GetElement("b1"));
+        Assert.Equal(0, ShownStatus()); // loaded as normal
         b1.SetMatValue("_Float1", 1);
-        Assert.Equal(1, b1.BtnStatus);
+        Assert.Equal(1, ShownStatus());
+        // Without a material the disable value counts only while disabled: the status stays.
         b1.SetMatValue("_Float0", -1);
-        Assert.Equal(1, b1.BtnStatus);
+        Assert.Null(ShownStatus());
         b1.SetButtonStyleProp([-10000, 0]);
-        Assert.Equal(0, b1.BtnStatus);
+        Assert.Equal(0, ShownStatus());
         b1.SetGreyImage();
         // With this test's own reference beside b1's, destroying b1 must leave the font open and then nothing holding it.
         const string font = "ui/fnt/fnt_jdht.arcv";
@@ -299,10 +325,9 @@ public sealed class UiFrameworkTests : IDisposable
     [Fact]
     public void A_release_plays_the_sound_of_the_buttons_type_and_presets_of_one_id_apply_in_order_and_a_material_decides_the_status()
     {
-        foreach (var kind in new[] { "button_0", "button_1", "button_4" })
-            UIManager.Instance.AddElemTemplate(kind, ObjectTemplate.FromJson(kind, System.Text.Encoding.UTF8.GetBytes("{\"name\":\"" + kind + "\"}")));
-        const string presets = "\"presetDataList\":[{\"presetId\":0,\"spriteName\":\"tex_p1/a\"},{\"presetId\":3,\"spriteName\":\"tex_p3/c\"}," +
-                               "{\"presetId\":0,\"spriteName\":\"tex_p2/b\"}]";
+        ElementTemplates.Deliver("button_0", "button_1", "button_4");
+        var presets = "\"presetDataList\":[{\"presetId\":0,\"spriteName\":\"tex_p1/a\"},{\"presetId\":3,\"spriteName\":\"tex_p3/c\"}," +
+                               "{\"presetId\":0,\"spriteName\":\"tex_p2/b\"}," + StatusSprites(-2, -1, 2) + "]";
         var p = _f.Open("sounds", PanelFixture.Asset(
             PanelFixture.Elem("b0", "button_0"), PanelFixture.Elem("b1", "button_1", extra: presets + "," + PanelFixture.ImageData),
             PanelFixture.Elem("t1", "text", parent: "b1", extra: PanelFixture.TextData), PanelFixture.Elem("b4", "button_4")));
@@ -351,15 +376,15 @@ public sealed class UiFrameworkTests : IDisposable
         mat.SetFloat("_Float1", 0);
         b1.OnImageMaterialBack("mat/btn.arcv", mat);
         b1.SetMatValue("_Float1", 2);
-        Assert.Equal(2, b1.BtnStatus);
+        Assert.Equal(2, ShownStatus());
         b1.SetMatValue("_Other", 5);
-        Assert.Equal(2, b1.BtnStatus);
+        Assert.Equal(2, ShownStatus());
         b1.SetMatValue("_Float0", -1);
-        Assert.Equal(-1, b1.BtnStatus);
+        Assert.Equal(-1, ShownStatus());
         b1.SetMatValue("_Float1", 1);
-        Assert.Equal(-1, b1.BtnStatus);
+        Assert.Equal(-1, ShownStatus());
         b1.SetButtonStyleProp([-2, 3]);
-        Assert.Equal(-2, b1.BtnStatus);
+        Assert.Equal(-2, ShownStatus());
     }
 
     [Fact]
@@ -374,8 +399,8 @@ public sealed class UiFrameworkTests : IDisposable
         ActorManager.Instance.Player = player;
         var hud = HUDManager.Instance;
         hud.isRunning = FlynumManager.Instance.isRunning = true;
-        var w = UIManager.Instance.FullScreenWatcher;
-        w.Init();
+        var ui = UIManager.Instance;
+        ui.Init();
         try
         {
             NotificationManager.Instance.PostCommand("FULL_SCREEN_UI_OPEN");
@@ -388,7 +413,7 @@ public sealed class UiFrameworkTests : IDisposable
             NotificationManager.Instance.PostCommand("FULL_SCREEN_UI_OPEN");
             Assert.True(cam.Enabled);
             Assert.True(hud.isRunning);
-            Assert.True(UIManager.Instance.IsFullScreenUIOpen());
+            Assert.True(ui.IsFullScreenUIOpen());
             cam.Enabled = false;
             hud.isRunning = false;
             NotificationManager.Instance.PostCommand("FULL_SCREEN_UI_CLOSE");
@@ -402,22 +427,26 @@ public sealed class UiFrameworkTests : IDisposable
 
             // The chat view counts as full-screen, and its close restarts the watch even when it was not open.
             NotificationManager.Instance.PostCommand("CHAT_VIEW_OPEN");
-            Assert.True(UIManager.Instance.IsFullScreenUIOpen());
+            Assert.True(ui.IsFullScreenUIOpen());
             player.ActStateControl.stateWatcher.curWatcherState = StateWatcher.EWatcherType.None;
             NotificationManager.Instance.PostCommand("CHAT_VIEW_CLOSE");
             NotificationManager.Instance.PostCommand("CHAT_VIEW_CLOSE");
-            Assert.False(UIManager.Instance.IsFullScreenUIOpen());
+            Assert.False(ui.IsFullScreenUIOpen());
             Assert.Equal(StateWatcher.EWatcherType.CheckOLEnter, player.ActStateControl.stateWatcher.curWatcherState);
         }
         finally
         {
-            w.Destroy();
+            ui.Destroy();
             ActorManager.Instance.Player = null;
-            CamManager.Instance.MainCam = null;
             hud.isRunning = FlynumManager.Instance.isRunning = false;
         }
+        // Destroyed with the UI manager, the watch hears no more opens.
+        cam.Enabled = true;
+        NotificationManager.Instance.PostCommand("FULL_SCREEN_UI_OPEN");
         NotificationManager.Instance.PostCommand("CHAT_VIEW_OPEN");
-        Assert.False(w.IsChatViewOpen());
+        Assert.True(cam.Enabled);
+        Assert.False(UIManager.Instance.IsFullScreenUIOpen());
+        CamManager.Instance.MainCam = null;
     }
 
     [Fact]

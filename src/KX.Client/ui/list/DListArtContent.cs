@@ -68,9 +68,7 @@ public sealed class DListArtContent
 
     public bool IsShowing => isShowing;
     public bool IsDestroyed => isDestroyed;
-    public ViewTrigger Trigger => viewTrigger;
     public int Depth => depth;
-    public string TriggerID => triggerID;
     public Vector2 Position => cachePos;
     public Vector2 GetCachePosition() => cachePos;
     public bool Arrived => ArtGO != null && !ArtGO.IsDestroyed && UIPanel != null;

@@ -40,10 +40,6 @@ public sealed class DynamicListContainer
     public DynamicListContainer() => selected = SelectedCallback;
 
     public Rect Rect => rect;
-    public int XCount => xCount;
-    public int YCount => yCount;
-    public Vector2 AbsLoopDif => absLoopDif;
-    public Vector2 LifeTimeOffset => lifeTimeOffset;
     public IReadOnlyList<DListArtContent> Rows => artElementArray;
     public int DataCount => dataContent.Count;
     public int FinalIndex => dataContent.Count - 1;

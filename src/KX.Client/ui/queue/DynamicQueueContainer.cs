@@ -50,9 +50,7 @@ public sealed class DynamicQueueContainer
     public Vector4 Size => size;
     public int Count => dataList.Count;
     public DQueueDataContent Entry(int i) => dataList[i];
-    public int MinSizeChangeCallbackIndex => minSizeChangeCallbackIndex;
     public DQueueArtContainer Pool(int style) => compInstanceContainerArray?[style];
-    public bool IsTweening => tweening;
 
     private bool HasPools => compInstanceContainerArray is { Length: > 0 };
     private bool ValidStyle(int s) => typeAndStyleArray != null && s >= 0 && s < typeAndStyleArray.Length;
