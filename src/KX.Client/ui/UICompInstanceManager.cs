@@ -16,15 +16,13 @@ public sealed class UICompInstanceManager
     private static UICompInstanceManager instance;
 
     private float lastCheckDestroyTime;
-    private readonly List<UICompInstance> usingPnlList = [];
+    internal readonly List<UICompInstance> usingPnlList = [];
     private readonly List<UICompInstance> recycledPnlList = [];
 
     public static UICompInstanceManager Instance => instance ??= new UICompInstanceManager();
 
     /// <summary>Seconds since start; 0 while no engine runs (a teardown between runs).</summary>
     internal static float Now => KX.Engine.Engine.Current == null ? 0 : EngineTime.SecondsSinceStart;
-
-    public IReadOnlyList<UICompInstance> UsingPanels => usingPnlList;
 
     public UICompInstance RequestRes(string cid, BaseDelegate<string, UICompInstance, int?> callBack, bool needSelfCanvas, int? asElemIndex = null)
     {

@@ -1,4 +1,5 @@
 using KX.Core;
+using KX.UI;
 
 namespace KX.Testing;
 
@@ -12,5 +13,15 @@ public static class EffectPoolReads
 
         /// <summary>The effect of a uid; null when the pool holds none.</summary>
         public EffectRes Get(uint uid) => pool.effectDict.GetValueOrDefault(uid);
+    }
+}
+
+/// <summary>The panel pool's panels in use, read from its own list.</summary>
+public static class PanelPoolReads
+{
+    extension(UICompInstanceManager pool)
+    {
+        /// <summary>The panels in use, in request order.</summary>
+        public IReadOnlyList<UICompInstance> UsingPanels => pool.usingPnlList;
     }
 }
