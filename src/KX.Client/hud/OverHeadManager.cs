@@ -25,15 +25,13 @@ public sealed class OverHeadManager
     private readonly int[] createCountList = new int[Kinds];
     private readonly int[] createMaxCountList = (int[])DefaultCaps.Clone();
     private EngineObject playerHUDRoot;
-    private List<ActorHUDState> hudStateList = new(16);
+    internal List<ActorHUDState> hudStateList = new(16);
     private Queue<HUDUIComp>[] hudUIQueuePool = NewQueues();
     private float lastUpdateTime;
     public bool isRunning;
     private readonly BaseDelegate<string> onRelive;
 
     private OverHeadManager() => onRelive = PlayerRelive;
-
-    public IReadOnlyList<ActorHUDState> States => hudStateList;
 
     private static Queue<HUDUIComp>[] NewQueues()
     {

@@ -13,14 +13,12 @@ public sealed class OpResLoadManager
 
     private int taskIndex;
     public int MaxThreadCount = 3;
-    private List<OpResDownLoadTask> taskList;
+    internal List<OpResDownLoadTask> taskList;
     private float lastOpSaveTime;
     public long MaxThreadDownTime = 30;
     private StringBuilder opTaskDownInfo;
 
     public static OpResLoadManager Instance => instance ??= new OpResLoadManager();
-
-    internal IReadOnlyList<OpResDownLoadTask> Tasks => taskList;
 
     public void Init()
     {

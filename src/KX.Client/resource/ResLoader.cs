@@ -18,7 +18,7 @@ public sealed class ResLoader : IComparable<ResLoader>
     private DependenceInfo depInfo;
     private readonly bool needLoadAB;
     private int refCount;
-    private AssetArchive ab;
+    internal AssetArchive ab;
     private readonly List<LoadResFinishDelegate> loadedCallBack = new(2);
 
     public ResLoader(string name, LoadResFinishDelegate cb, bool isDependence, DependenceInfo depInfo)
@@ -40,9 +40,6 @@ public sealed class ResLoader : IComparable<ResLoader>
     public object ResObj => resObj;
     public EDownloadState LoadState => loadState;
     public DependenceInfo DepInfo => depInfo;
-
-    /// <summary>The open archive; null until it has arrived and after the loader is destroyed.</summary>
-    public AssetArchive Archive => ab;
 
     public int RefCount
     {

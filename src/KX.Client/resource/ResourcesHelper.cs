@@ -16,14 +16,11 @@ public static class ResourcesHelper
     public static EDownloadState currentState;
     private static Dictionary<string, object> objDic = new(StringComparer.Ordinal);
     private static BaseDelegate onAllFinish;
-    private static AssetArchive theBundle;
+    internal static AssetArchive theBundle;
     public static string wwwPath;
     public static string inputurl;
     public static string versionkey = AES.NewVersionKey;
     private static readonly StringBuilder stringBuilder = new();
-
-    /// <summary>Whether the archive is open.</summary>
-    public static bool IsLoaded => theBundle != null;
 
     /// <summary>Loads the archive unless it is open; runs <paramref name="callback"/> when done, also on failure.</summary>
     public static void PreLoad(BaseDelegate callback)

@@ -26,7 +26,7 @@ public sealed class RingMaterialTests : LoaderFixture
     public void The_shown_target_gets_the_ring_from_the_second_frame_on()
     {
         // The package's pre-loaded archive is read in the background: the ring asks for its material once it is in.
-        Assert.True(KX.Testing.Until.TryStepping(() => Frames(1), () => ResourcesHelper.IsLoaded, TimeSpan.FromSeconds(10)), "the pre-loaded archive");
+        Assert.True(KX.Testing.Until.TryStepping(() => Frames(1), () => ResourcesHelper.theBundle != null, TimeSpan.FromSeconds(10)), "the pre-loaded archive");
         var cam = new EngineObject("cam").Attach<Camera>();
         CamManager.Instance.MainCam = cam;
         ActorManager.Instance.Player = new Actor(1) { ActData = new OnLinePlayerData(1) { campID = 1 } };

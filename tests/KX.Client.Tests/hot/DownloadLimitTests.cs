@@ -106,7 +106,7 @@ public sealed class DownloadLimitTests : IDisposable
         _h.UntilHotUpdateDone();
         _h.StepUntil(() => root.resServerUpdate == null);
         NotificationManager.Instance.PostCommand(NoticeCommand.LOGIN_VIEW_LOAD_COMPLETE);
-        _h.StepUntil(() => Config.bOpDown && OpResLoadManager.Instance.Tasks == null);
+        _h.StepUntil(() => Config.bOpDown && OpResLoadManager.Instance.taskList == null);
 
         Assert.Equal(2, _h.Cdn.Hits(path));
         // The second fetch stored the listed bytes, so the endless one was cut; what the server had written by then

@@ -30,7 +30,7 @@ public sealed class OptionalDownloadTests : IDisposable
         _h.StepUntil(() => Config.bOpDown);
 
         // Queued in three tasks, dealt round robin: 3, 2, 2.
-        var tasks = OpResLoadManager.Instance.Tasks;
+        var tasks = OpResLoadManager.Instance.taskList;
         Assert.Equal(3, tasks.Count);
         var total = target.Optional.Records.Sum(r => r.FileSize);
         Assert.Equal(total, LoadResPolicy.GetOpResMaxCount(), 3);
@@ -52,7 +52,7 @@ public sealed class OptionalDownloadTests : IDisposable
             if (wave == 6) Assert.InRange(LoadResPolicy.GetOpResDownCount(), 0.5f, total);
             _h.Cdn.ReleaseHangs();
         }
-        _h.StepUntil(() => OpResLoadManager.Instance.Tasks == null);
+        _h.StepUntil(() => OpResLoadManager.Instance.taskList == null);
 
         Assert.Equal(total, LoadResPolicy.GetOpResDownCount(), 3);
         Assert.Equal(7, OptionalHits());
@@ -77,7 +77,7 @@ public sealed class OptionalDownloadTests : IDisposable
         _h.UntilHotUpdateDone();
         _h.StepUntil(() => root.resServerUpdate == null);
         NotificationManager.Instance.PostCommand(NoticeCommand.LOGIN_VIEW_LOAD_COMPLETE);
-        _h.StepUntil(() => Config.bOpDown && OpResLoadManager.Instance.Tasks == null);
+        _h.StepUntil(() => Config.bOpDown && OpResLoadManager.Instance.taskList == null);
         Assert.Equal(3, _h.Cdn.Hits(path));
         Assert.Equal("aaaa", File.ReadAllText(_h.Persistent(file.RelatePath)));
     }
@@ -96,7 +96,7 @@ public sealed class OptionalDownloadTests : IDisposable
         _h.UntilHotUpdateDone();
         _h.StepUntil(() => root.resServerUpdate == null);
         NotificationManager.Instance.PostCommand(NoticeCommand.LOGIN_VIEW_LOAD_COMPLETE);
-        _h.StepUntil(() => Config.bOpDown && OpResLoadManager.Instance.Tasks == null);
+        _h.StepUntil(() => Config.bOpDown && OpResLoadManager.Instance.taskList == null);
 
         Assert.Equal(OpResDownLoadHelper.MaxMismatches, _h.Cdn.Hits(path));
         Assert.False(File.Exists(_h.Persistent(bad.RelatePath)));
@@ -117,7 +117,7 @@ public sealed class OptionalDownloadTests : IDisposable
         _h.UntilHotUpdateDone();
         _h.StepUntil(() => root.resServerUpdate == null);
         NotificationManager.Instance.PostCommand(NoticeCommand.LOGIN_VIEW_LOAD_COMPLETE);
-        _h.StepUntil(() => Config.bOpDown && OpResLoadManager.Instance.Tasks == null);
+        _h.StepUntil(() => Config.bOpDown && OpResLoadManager.Instance.taskList == null);
 
         // Next run: nothing left to fetch, both sizes count as already there.
         _h.Restart();

@@ -28,12 +28,12 @@ public sealed class OverheadTests : IDisposable
             O.ShowHUDName(p, EHUDType.PlayerOverheadName);
         }
         Assert.Equal(["PlayerOverheadName超过最大HUD数量:5"], log);
-        Assert.Equal(5, O.States.Count(s => s.hudUI != null));
+        Assert.Equal(5, O.hudStateList.Count(s => s.hudUI != null));
 
         // The monster plates keep their default cap of twenty.
         for (uint i = 1; i <= 21; i++) O.ShowHUDName(HudFixture.Monster(200 + i, i * 0.05f), EHUDType.MonsterOverheadName);
         Assert.Equal(["PlayerOverheadName超过最大HUD数量:5", "MonsterOverheadName超过最大HUD数量:20"], log);
-        Assert.Equal(25, O.States.Count(s => s.hudUI != null));
+        Assert.Equal(25, O.hudStateList.Count(s => s.hudUI != null));
     }
 
     [Fact]
@@ -76,19 +76,19 @@ public sealed class OverheadTests : IDisposable
         var first = HudFixture.Monster(1, 0);
         O.ShowHUDName(first, EHUDType.NPC);
         O.ShowHUDName(first, EHUDType.CountDown);
-        Assert.Single(O.States);
-        Assert.Equal(EHUDType.CountDown, O.States[0].hudType);
+        Assert.Single(O.hudStateList);
+        Assert.Equal(EHUDType.CountDown, O.hudStateList[0].hudType);
         O.HideHUDName(first);
-        Assert.Single(O.States);
+        Assert.Single(O.hudStateList);
         var second = HudFixture.Monster(2, 0);
         O.ShowHUDName(second, EHUDType.NPC);
-        Assert.Single(O.States);
+        Assert.Single(O.hudStateList);
         for (uint i = 3; i <= 51; i++) O.ShowHUDName(HudFixture.Monster(i, 500), EHUDType.NPC);
-        Assert.Equal(50, O.States.Count);
+        Assert.Equal(50, O.hudStateList.Count);
         O.HideHUDName(second);
-        Assert.Equal(49, O.States.Count);
+        Assert.Equal(49, O.hudStateList.Count);
         O.HideHUDName(ActorManager.Instance.GetActorByUID(3));
-        Assert.Equal(49, O.States.Count);
+        Assert.Equal(49, O.hudStateList.Count);
     }
 
     [Fact]

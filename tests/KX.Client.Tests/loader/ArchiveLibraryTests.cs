@@ -107,7 +107,7 @@ public sealed class ArchiveLibraryTests : LoaderFixture
         TextureLab.Instance.RemoveResRef(Rock);
         Engine.Step(91);
         Assert.Null(Loader(TextureLab.Instance, Rock));
-        Assert.True(loader.Archive == null && loader.LoadState == EDownloadState.destroy);
+        Assert.True(loader.ab == null && loader.LoadState == EDownloadState.destroy);
         Assert.False(((Texture)tex).IsDestroyed); // what was taken stays
 
         var again = Request(TextureLab.Instance, Rock);
@@ -236,6 +236,6 @@ public sealed class ArchiveLibraryTests : LoaderFixture
 
         Assert.Equal(0, TextureLab.Instance.Count);
         Assert.Equal(EDownloadState.destroy, released.LoadState);
-        Assert.NotNull(held.Archive); // still referenced: forgotten, not closed
+        Assert.NotNull(held.ab); // still referenced: forgotten, not closed
     }
 }

@@ -85,7 +85,7 @@ public sealed class InPackageTests : LoaderFixture
 
         ResourcesHelper.PreLoad(null);
 
-        Assert.True(ResourcesHelper.IsLoaded);
+        Assert.NotNull(ResourcesHelper.theBundle);
         Assert.Equal(PathManager.PersistentDataPath + stored, ResourcesHelper.wwwPath);
         Assert.NotNull(ResourcesHelper.Load("Map/bg/mapMat"));
     }
@@ -96,12 +96,12 @@ public sealed class InPackageTests : LoaderFixture
         var notices = 0;
         LoadResPolicy.SetPolicy(7); // the CDN alone, which is never used here
         ResourcesHelper.PreLoad(() => notices++);
-        Assert.Equal((1, EDownloadState.fail, false), (notices, ResourcesHelper.currentState, ResourcesHelper.IsLoaded));
+        Assert.Equal((1, EDownloadState.fail, false), (notices, ResourcesHelper.currentState, ResourcesHelper.theBundle != null));
         Assert.Null(ResourcesHelper.Load("SelectedMat"));
 
         LoadResPolicy.SetPolicy(3);
         ResourcesHelper.PreLoad(() => notices++); // the package has no archive: opened as nothing
         Assert.Equal(2, notices);
-        Assert.False(ResourcesHelper.IsLoaded);
+        Assert.Null(ResourcesHelper.theBundle);
     }
 }
