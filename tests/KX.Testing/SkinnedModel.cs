@@ -28,4 +28,25 @@ public static class SkinnedModel
         }
         return root;
     }
+
+    extension(Skeleton skeleton)
+    {
+        /// <summary>The bone objects under <paramref name="parent"/>, returned in the skeleton's order.</summary>
+        public Transform[] Build(Transform parent)
+        {
+            var made = new Transform[skeleton.Bones.Count];
+            for (var i = 0; i < skeleton.Bones.Count; i++)
+            {
+                var b = skeleton.Bones[i];
+                var o = new EngineObject(b.Name);
+                o.Transform.SetParent(b.Parent < 0 ? parent : made[b.Parent]);
+                o.Transform.LocalPosition = b.Position;
+                o.Transform.LocalRotation = b.Rotation;
+                o.Transform.LocalScale = b.Scale;
+                if (parent != null) o.Layer = parent.Owner.Layer;
+                made[i] = o.Transform;
+            }
+            return made;
+        }
+    }
 }

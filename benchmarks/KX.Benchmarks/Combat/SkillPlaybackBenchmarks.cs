@@ -3,6 +3,7 @@ using BenchmarkDotNet.Attributes;
 using CusProtobuf;
 using KX.Core;
 using KX.Engine;
+using KX.Testing;
 
 namespace KX.Benchmarks.Combat;
 

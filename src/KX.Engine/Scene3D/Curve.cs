@@ -14,14 +14,6 @@ public sealed class Curve : IEquatable<Curve>
         Array.Sort(_keys, static (a, b) => a.Time.CompareTo(b.Time));
     }
 
-    public static Curve Linear(float t0, float v0, float t1, float v1)
-    {
-        var slope = t1 > t0 ? (v1 - v0) / (t1 - t0) : 0;
-        return new Curve(new CurveKey(t0, v0, slope, slope), new CurveKey(t1, v1, slope, slope));
-    }
-
-    public static Curve Constant(float value) => new(new CurveKey(0, value));
-
     public IReadOnlyList<CurveKey> Keys => _keys;
 
     public float Length => _keys.Length == 0 ? 0 : _keys[^1].Time;

@@ -31,23 +31,6 @@ public sealed class Skeleton
         return -1;
     }
 
-    /// <summary>The bone objects under <paramref name="parent"/>, returned in the skeleton's order.</summary>
-    public Transform[] Build(Transform parent)
-    {
-        var made = new Transform[Bones.Count];
-        for (var i = 0; i < Bones.Count; i++)
-        {
-            var b = Bones[i];
-            var o = new EngineObject(b.Name);
-            o.Transform.SetParent(b.Parent < 0 ? parent : made[b.Parent]);
-            o.Transform.LocalPosition = b.Position;
-            o.Transform.LocalRotation = b.Rotation;
-            o.Transform.LocalScale = b.Scale;
-            if (parent != null) o.Layer = parent.Owner.Layer;
-            made[i] = o.Transform;
-        }
-        return made;
-    }
 
     /// <summary>Each bone's rest placement relative to the skeleton's root object, inverted: the bind poses of a part made at rest.</summary>
     public Matrix4x4[] RestBindInverses()

@@ -68,7 +68,4 @@ public sealed class UiCamera
     }
 
     public Vector2 WorldToScreen(Vector2 world) => Vector2.Transform(world, WorldToScreenMatrix);
-
-    public Vector2 ScreenToWorld(Vector2 screen) =>
-        Matrix3x2.Invert(WorldToScreenMatrix, out var inv) ? Vector2.Transform(screen, inv) : screen;
 }

@@ -80,13 +80,6 @@ public sealed class UiRect : Component
     /// <summary>Own units to screen pixels (origin bottom left, y up).</summary>
     public Matrix3x2 ToScreen { get { UiSystem.EnsureLayout(); return _toScreen; } }
 
-    /// <summary>Position among the siblings: later siblings are drawn over earlier ones.</summary>
-    public int IndexAmongSiblings
-    {
-        get => Transform.IndexAmongSiblings;
-        set => Transform.IndexAmongSiblings = value;
-    }
-
     /// <summary>The four corners in screen pixels: lower left, upper left, upper right, lower right.</summary>
     public void CornersOnScreen(Span<Vector2> corners) => Corners(ToScreen, corners);
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using KX.Core;
 using KX.Engine;
+using KX.Testing;
 
 namespace KX.Client.Tests.Combat;
 

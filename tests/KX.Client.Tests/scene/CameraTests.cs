@@ -2,6 +2,7 @@ using System.Numerics;
 using KX.Client.Tests.Resource;
 using KX.Core;
 using KX.Engine;
+using KX.Testing;
 
 namespace KX.Client.Tests.Scene;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using KX.Testing;
 
 namespace KX.Engine.Tests.Scene3D;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text;
+using KX.Testing;
 
 namespace KX.Engine.Tests.Scene3D;
 

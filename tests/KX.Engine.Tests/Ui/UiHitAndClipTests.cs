@@ -77,7 +77,7 @@ public sealed class UiHitAndClipTests : UiTest
         under.TakesHits = false;
         Assert.Same(other, UiHits.TopAt(p));
         under.TakesHits = true;
-        under.Rect.IndexAmongSiblings = 5;
+        under.Transform.IndexAmongSiblings = 5;
         over.TakesHits = true;
         Assert.Same(under, UiHits.TopAt(p));
         high.DrawOrder = 0;

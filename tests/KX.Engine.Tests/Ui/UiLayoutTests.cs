@@ -106,7 +106,7 @@ public sealed class UiLayoutTests : UiTest
         e.Pivot = Vector2.Zero;
         AssertRect(new Rect(0, 0, 20, 20), e.ScreenBounds);
         Assert.Equal(new Vector2(-320, -180), Vector2.Transform(e.Box.Position, e.ToWorld)); // the lower left corner
-        Assert.Equal(new Vector2(-320, -180), camera.ScreenToWorld(Vector2.Zero));
+        Assert.Equal(Vector2.Zero, camera.WorldToScreen(new Vector2(-320, -180)));
     }
 
     [Fact]
@@ -119,7 +119,7 @@ public sealed class UiLayoutTests : UiTest
         Engine.Step();
         Assert.Equal(["a", "b", "c"], UiSystem.DrawList.Items.Select(i => i.Visual.Name));
 
-        c.Rect.IndexAmongSiblings = 0;
+        c.Transform.IndexAmongSiblings = 0;
         b.Owner.SetActive(false);
         Engine.Step();
         Assert.Equal(["c", "a"], UiSystem.DrawList.Items.Select(i => i.Visual.Name));
