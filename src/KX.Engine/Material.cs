@@ -35,10 +35,6 @@ public sealed partial class Material
     /// <summary>Changes on every property change, so that a renderer knows to refresh.</summary>
     public int Version { get; private set; }
 
-    public IReadOnlyDictionary<string, float> Floats => _floats;
-    public IReadOnlyDictionary<string, Color> Colors => _colors;
-    public IReadOnlyDictionary<string, Texture> Textures => _textures;
-
     // The tables themselves, for drawers that walk them every frame: their enumerators do not allocate.
     internal Dictionary<string, float> FloatTable => _floats;
     internal Dictionary<string, Color> ColorTable => _colors;

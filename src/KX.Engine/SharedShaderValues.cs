@@ -39,8 +39,6 @@ public static class SharedShaderValues
         Version++;
     }
 
-    public static float GetFloat(string name) => name != null && Floats.TryGetValue(name, out var v) ? v : 0f;
-
     public static void SetColor(string name, Color c) => SetVector(name, new Vector4(c.R, c.G, c.B, c.A));
 
     public static Color GetColor(string name)

@@ -15,6 +15,18 @@ public sealed class RecordedShaderInputs : IShaderInputSink
         return sink;
     }
 
+    /// <summary>A shader global as every shader gets it; 0 (an unset uniform) when none is set.</summary>
+    public static float SharedFloat(string name) => Of(null).Values.TryGetValue(name, out var v) && v is float f ? f : 0;
+
+    /// <summary>The floats a shader gets from <paramref name="material"/> itself, over the shader globals.</summary>
+    public static Dictionary<string, float> OwnFloats(Material material)
+    {
+        var shared = Of(null).Values;
+        return Of(material).Values
+            .Where(p => p.Value is float && !(shared.TryGetValue(p.Key, out var s) && Equals(s, p.Value)))
+            .ToDictionary(p => p.Key, p => (float)p.Value, StringComparer.Ordinal);
+    }
+
     public T Get<T>(string name) => Values.TryGetValue(name, out var v) ? (T)v : throw new KeyNotFoundException(name + " does not reach the shader");
 
     public void Int(string name, int value) => Values[name] = value;

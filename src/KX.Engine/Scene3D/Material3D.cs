@@ -117,7 +117,7 @@ public sealed partial class Material
         {
             var main = GetTexture("_MainTex");
             if (main != null) return main;
-            foreach (var t in Textures.Values)
+            foreach (var t in TextureTable.Values)
                 if (t != null) return t;
             return null;
         }

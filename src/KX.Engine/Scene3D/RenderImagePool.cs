@@ -8,13 +8,7 @@ public static class RenderImagePool
 {
     public const int KeepFrames = 60;
 
-    private static readonly List<(RenderImage Image, int FreeSince)> Free = [];
-    private static int _made;
-
-    public static int FreeCount => Free.Count;
-
-    /// <summary>Images made by the pool so far.</summary>
-    public static int Made => _made;
+    internal static readonly List<(RenderImage Image, int FreeSince)> Free = [];
 
     public static RenderImage Take(int width, int height, int depthBits = 24)
     {
@@ -26,7 +20,6 @@ public static class RenderImagePool
             img.InPoolUse = true;
             return img;
         }
-        _made++;
         return new RenderImage(width, height, depthBits, "temporary " + width + "x" + height) { InPoolUse = true };
     }
 
@@ -52,6 +45,5 @@ public static class RenderImagePool
     {
         foreach (var f in Free) f.Image.Destroy();
         Free.Clear();
-        _made = 0;
     }
 }

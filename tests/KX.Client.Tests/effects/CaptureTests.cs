@@ -1,6 +1,7 @@
 using KX.Client.Tests.Resource;
 using KX.Core;
 using KX.Engine;
+using KX.Testing;
 
 namespace KX.Client.Tests.Effects;
 
@@ -64,7 +65,7 @@ public sealed class CaptureTests : ResourceFixture
         var main = new EngineObject("Main Camera").Attach<Camera>();
         main.IsPrimary = true;
         main.Background = new Color(0.2f, 0.4f, 0.6f, 1);
-        var pooled = RenderImagePool.FreeCount;
+        var pooled = PooledImages.FreeCount;
         try
         {
             var picture = CaptureCamManager.Instance.GetScreenTexture();
@@ -72,7 +73,7 @@ public sealed class CaptureTests : ResourceFixture
             var c = picture.PixelAt(10, 10);
             Assert.True(Math.Abs(c.B - 0.6f) < 0.01f && c.A == 1, c.ToString());
             Assert.Null(EngineObject.ByName("CamCapture"));
-            Assert.Equal(pooled + 1, RenderImagePool.FreeCount);
+            Assert.Equal(pooled + 1, PooledImages.FreeCount);
         }
         finally
         {

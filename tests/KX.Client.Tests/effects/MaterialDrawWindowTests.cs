@@ -210,7 +210,7 @@ public sealed class MaterialDrawWindowTests : IDisposable
             info.SetWeatherStatus(SceneWeatherStatus.on, 1);
             info.lightningFrame = 312;
             info.UpdateLightning();
-            Assert.True(SharedShaderValues.GetFloat(SceneInfoManager.LightningRate) > 0.9f);
+            Assert.True(RecordedShaderInputs.SharedFloat(SceneInfoManager.LightningRate) > 0.9f);
             Frames(engine, 2);
             flash = backend.ReadScreen();
         }

@@ -2,6 +2,7 @@ using System.Numerics;
 using KX.Core;
 using KX.Engine;
 using KX.Scene;
+using KX.Testing;
 
 namespace KX.Client.Tests.Scene;
 
@@ -18,7 +19,7 @@ public sealed class SceneStreamingTests : SceneFixture
         LoadUntilReady();
         var scene = SceneResManager.Instance;
         Assert.Equal(new Vector4(1, 2, 3, 0), SharedShaderValues.GetVector("_LightCorrection"));
-        Assert.Equal(12f, SharedShaderValues.GetFloat("_FogStart"));
+        Assert.Equal(12f, RecordedShaderInputs.SharedFloat("_FogStart"));
         Assert.Equal(LightmapsMode.CombinedDirectional, scene.LightmapMode);
         Assert.Equal(50f, MapRenderManager.Instance.MapVO.mapCamSize);
         Assert.Equal(0f, scene.LoadingPercent); // no player yet: the first check has not run

@@ -2,6 +2,7 @@ using KX.Content;
 using KX.Engine;
 using KX.Core;
 using KX.Scene;
+using KX.Testing;
 
 namespace KX.Client.Tests.Scene;
 
@@ -146,7 +147,7 @@ public sealed class SceneUnloadTests : SceneFixture
             AssertStreams(7);
             Assert.Null(InScene(3)); // the gone scene's tree did not come back
             Assert.True(SceneInfoInstalled());
-            Assert.Equal(30f, SharedShaderValues.GetFloat("_FogStart"));
+            Assert.Equal(30f, RecordedShaderInputs.SharedFloat("_FogStart"));
             Assert.Equal(10f, MapRenderManager.Instance.MapVO.mapCamSize);
         }
         // Nobody holds the gone scene's archives: a forced clearing closes them.

@@ -4,6 +4,7 @@ using KX.Client.Tests.Resource;
 using KX.Core;
 using KX.Engine;
 using KX.Scene;
+using KX.Testing;
 
 namespace KX.Client.Tests.Scene;
 
@@ -38,7 +39,7 @@ public sealed class WeatherTests : ResourceFixture
         base.Dispose();
     }
 
-    private static float Rate => SharedShaderValues.GetFloat(SceneInfoManager.LightningRate);
+    private static float Rate => RecordedShaderInputs.SharedFloat(SceneInfoManager.LightningRate);
 
     [Fact]
     public void The_dungeon_row_gives_three_entries_with_an_empty_middle_one_and_a_change_every_two_minutes()

@@ -4,6 +4,7 @@ using KX.Core;
 using KX.Engine;
 using KX.UI;
 using Raw = KX.UI.RawImageView;
+using KX.Testing;
 
 namespace KX.Client.Tests.UI;
 
@@ -155,8 +156,8 @@ public sealed class ImageElementTests : IDisposable
             ["_Float1"] = 0.5f, ["_Stencil"] = 3, ["_StencilOp"] = (int)UiStencilOp.Keep, ["_StencilComp"] = (int)UiStencilCompare.Equal,
             ["_StencilReadMask"] = 3, ["_StencilWriteMask"] = 0, ["_ColorMask"] = 15,
         };
-        Assert.Equal(expected, own.Floats);
-        Assert.Empty(free.Material.Floats); // outside any clip the material is untouched
+        Assert.Equal(expected, RecordedShaderInputs.OwnFloats(own));
+        Assert.Empty(RecordedShaderInputs.OwnFloats(free.Material)); // outside any clip the material is untouched
         Assert.Equal(1, UiStencilMaterials.Count);
 
         // One clip above now: the stencil follows the depth.

@@ -1,4 +1,5 @@
 using System.Numerics;
+using KX.Testing;
 
 namespace KX.Engine.Tests.Scene3D;
 
@@ -232,9 +233,11 @@ public sealed class CameraTests : EngineTest
         Assert.Same(cam.Target, pass.Blits[1].Destination);
 
         // The temporaries go back to the pool and are reused the next frame.
-        var made = RenderImagePool.Made;
+        var (drawn, between) = (pass.DrawTarget, pass.Blits[0].Destination);
         Engine.Step();
-        Assert.Equal(made, RenderImagePool.Made);
+        pass = DrawnPasses.Of(cam);
+        Assert.Same(drawn, pass.DrawTarget);
+        Assert.Same(between, pass.Blits[0].Destination);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using KX.Testing;
 
 namespace KX.Engine.Tests.Scene3D;
 
@@ -44,7 +45,7 @@ public sealed class MaterialTests : EngineTest
 
         SharedShaderValues.SetFloat("_GlobalFade", 0.5f);
         SharedShaderValues.SetColor("_FogTint", Color.Gray);
-        Assert.Equal(0.5f, SharedShaderValues.GetFloat("_GlobalFade"));
+        Assert.Equal(0.5f, RecordedShaderInputs.SharedFloat("_GlobalFade"));
         Assert.Equal(Color.Gray, SharedShaderValues.GetColor("_FogTint"));
     }
 }
