@@ -3,9 +3,8 @@ using System.Numerics;
 namespace KX.Engine;
 
 /// <summary>
-/// A whole texture (or the part <see cref="ShownPart"/> names) stretched over the element's rectangle, such as a
-/// picture rendered at run time, or a render image a camera draws into. Without either it is a plain rectangle of
-/// its colour.
+/// A whole texture stretched over the element's rectangle, such as a picture rendered at run time, or a render image
+/// a camera draws into. Without either it is a plain rectangle of its colour.
 /// </summary>
 public sealed class UiTexturePicture : UiVisual
 {
@@ -20,7 +19,6 @@ public sealed class UiTexturePicture : UiVisual
     }
 
     public override RenderImage DrawImage => _image is { IsDestroyed: false } i ? i : null;
-    private Rect _uv = new(0, 0, 1, 1);
 
     public Texture Texture
     {
@@ -28,18 +26,11 @@ public sealed class UiTexturePicture : UiVisual
         set { if (_texture != value) { _texture = value; MarkMeshChanged(); } }
     }
 
-    /// <summary>The part of the texture shown, as fractions from its top left.</summary>
-    public Rect ShownPart
-    {
-        get => _uv;
-        set { if (_uv != value) { _uv = value; MarkMeshChanged(); } }
-    }
-
     public override Texture DrawTexture => _image == null && _texture is { IsDestroyed: false } t ? t : null;
 
     protected override void Build(UiMesh mesh, Rect box)
     {
         if (_image != null ? _image.IsDestroyed : _texture != null && _texture.IsDestroyed) return;
-        mesh.AddQuad(box.Position, new Vector2(box.XMax, box.YMax), _uv.Position, new Vector2(_uv.XMax, _uv.YMax), Color);
+        mesh.AddQuad(box.Position, new Vector2(box.XMax, box.YMax), Vector2.Zero, Vector2.One, Color);
     }
 }

@@ -140,14 +140,13 @@ public sealed class UiPictureTests : UiTest
     }
 
     [Fact]
-    public void Texture_pictures_show_their_uv_part_and_shapes_refuse_bad_meshes()
+    public void Texture_pictures_show_the_whole_texture_and_shapes_refuse_bad_meshes()
     {
         var board = NewBoard();
         var raw = NewVisual<UiTexturePicture>(board, "raw", new Vector2(100, 50));
         raw.Texture = Solid(8, 8, Color.Blue);
-        raw.ShownPart = new Rect(0.25f, 0.5f, 0.5f, 0.5f);
-        Assert.Equal(new Vector2(0.25f, 1f), raw.Mesh.Vertices[0].Uv);
-        Assert.Equal(new Vector2(0.75f, 0.5f), raw.Mesh.Vertices[2].Uv);
+        Assert.Equal(new Vector2(0, 1), raw.Mesh.Vertices[0].Uv);
+        Assert.Equal(new Vector2(1, 0), raw.Mesh.Vertices[2].Uv);
 
         var shape = NewVisual<UiShape>(board, "shape", new Vector2(10, 10));
         Assert.True(shape.SetMesh([new(0, 0), new(10, 0), new(0, 10)], [Color.Red, Color.Green, Color.Blue], null, [0, 1, 2]));
