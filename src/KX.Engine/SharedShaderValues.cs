@@ -30,8 +30,6 @@ public static class SharedShaderValues
         Version++;
     }
 
-    public static Vector4 GetVector(string name) => name != null && Vectors.TryGetValue(name, out var v) ? v : Vector4.Zero;
-
     public static void SetFloat(string name, float value)
     {
         if (name == null) return;
@@ -41,20 +39,12 @@ public static class SharedShaderValues
 
     public static void SetColor(string name, Color c) => SetVector(name, new Vector4(c.R, c.G, c.B, c.A));
 
-    public static Color GetColor(string name)
-    {
-        var v = GetVector(name);
-        return new Color(v.X, v.Y, v.Z, v.W);
-    }
-
     public static void SetTexture(string name, Texture value)
     {
         if (name == null) return;
         Textures[name] = value;
         Version++;
     }
-
-    public static Texture GetTexture(string name) => name != null && Textures.TryGetValue(name, out var v) ? v : null;
 
     /// <summary>A 4 × 4 matrix (row vectors, as the rest of the engine), handed to shaders as a mat4.</summary>
     public static void SetMatrix(string name, Matrix4x4 value)
@@ -64,8 +54,6 @@ public static class SharedShaderValues
         Version++;
     }
 
-    public static Matrix4x4 GetMatrix(string name) => name != null && Matrices.TryGetValue(name, out var v) ? v : Matrix4x4.Identity;
-
     /// <summary>A render image every shader can sample by name; null removes it.</summary>
     public static void SetImage(string name, RenderImage value)
     {
@@ -74,8 +62,6 @@ public static class SharedShaderValues
         else Images[name] = value;
         Version++;
     }
-
-    public static RenderImage GetImage(string name) => name != null && Images.TryGetValue(name, out var v) ? v : null;
 
     public static void Clear()
     {

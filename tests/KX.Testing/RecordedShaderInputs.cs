@@ -18,6 +18,9 @@ public sealed class RecordedShaderInputs : IShaderInputSink
     /// <summary>A shader global as every shader gets it; 0 (an unset uniform) when none is set.</summary>
     public static float SharedFloat(string name) => Of(null).Values.TryGetValue(name, out var v) && v is float f ? f : 0;
 
+    /// <summary>A shader global vector (or colour) as every shader gets it; zero when none is set.</summary>
+    public static Vector4 SharedVector(string name) => Of(null).Values.TryGetValue(name, out var v) && v is Vector4 f ? f : Vector4.Zero;
+
     /// <summary>The floats a shader gets from <paramref name="material"/> itself, over the shader globals.</summary>
     public static Dictionary<string, float> OwnFloats(Material material)
     {

@@ -4,6 +4,7 @@ using KX.Content;
 using KX.Core;
 using KX.Engine;
 using KX.Scene;
+using KX.Testing;
 
 namespace KX.Client.Tests.Scene;
 
@@ -121,7 +122,7 @@ public abstract class SceneFixture : LoaderFixture
         {
             SharedShaderValues.SetVector("_CharacterPos", unset);
             SceneInfoManager.Instance.Update();
-            return SharedShaderValues.GetVector("_CharacterPos") != unset;
+            return RecordedShaderInputs.SharedVector("_CharacterPos") != unset;
         }
         finally
         {

@@ -18,7 +18,7 @@ public sealed class SceneStreamingTests : SceneFixture
         WriteScene(Tree(Obj(3, 5, 5), Obj(7, 80, 5)));
         LoadUntilReady();
         var scene = SceneResManager.Instance;
-        Assert.Equal(new Vector4(1, 2, 3, 0), SharedShaderValues.GetVector("_LightCorrection"));
+        Assert.Equal(new Vector4(1, 2, 3, 0), RecordedShaderInputs.SharedVector("_LightCorrection"));
         Assert.Equal(12f, RecordedShaderInputs.SharedFloat("_FogStart"));
         Assert.Equal(LightmapsMode.CombinedDirectional, scene.LightmapMode);
         Assert.Equal(50f, MapRenderManager.Instance.MapVO.mapCamSize);
@@ -33,7 +33,7 @@ public sealed class SceneStreamingTests : SceneFixture
         Assert.Equal("rock_3", near.Name);
         Assert.Equal(new Vector3(5, 0, 5), near.Transform.Position);
         Assert.Null(InScene(7));
-        Assert.Equal(new Vector4(0, 0, 0, 0), SharedShaderValues.GetVector("_CharacterPos"));
+        Assert.Equal(new Vector4(0, 0, 0, 0), RecordedShaderInputs.SharedVector("_CharacterPos"));
 
         // 0.69 × the near radius starts no check; 0.7 × does: the far object shows and takes the parked wrapper.
         WalkTo(0.69f * Near, 0);

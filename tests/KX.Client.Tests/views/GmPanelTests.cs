@@ -7,6 +7,7 @@ using KX.Engine;
 using KX.Net;
 using KX.UI;
 using static KX.Client.Tests.Views.ViewsFixture;
+using KX.Testing;
 
 namespace KX.Client.Tests.Views;
 
@@ -159,7 +160,7 @@ public sealed class GmPanelTests : IDisposable
         _f.Tap(Drawn(c => c.Kind == GuiCommandKind.Toggle && c.Text == "调试"));
         _f.Step();
         Assert.Equal(3, Gui.DrawList.Count(c => c.Kind == GuiCommandKind.Slider && c.Owner == gm));
-        Assert.Equal(System.Numerics.Vector4.Zero, SharedShaderValues.GetVector("_LightCorrection"));
+        Assert.Equal(System.Numerics.Vector4.Zero, RecordedShaderInputs.SharedVector("_LightCorrection"));
     }
 
     [Fact]

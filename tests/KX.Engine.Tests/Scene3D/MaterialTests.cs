@@ -46,6 +46,6 @@ public sealed class MaterialTests : EngineTest
         SharedShaderValues.SetFloat("_GlobalFade", 0.5f);
         SharedShaderValues.SetColor("_FogTint", Color.Gray);
         Assert.Equal(0.5f, RecordedShaderInputs.SharedFloat("_GlobalFade"));
-        Assert.Equal(Color.Gray, SharedShaderValues.GetColor("_FogTint"));
+        Assert.Equal(new Vector4(Color.Gray.R, Color.Gray.G, Color.Gray.B, Color.Gray.A), RecordedShaderInputs.SharedVector("_FogTint"));
     }
 }

@@ -4,6 +4,7 @@ using KX.Client.Tests.UI;
 using KX.Core;
 using KX.Engine;
 using KX.Net;
+using KX.Testing;
 
 namespace KX.Client.Tests.Level.Story;
 
@@ -92,7 +93,7 @@ public sealed class LoginStageTests : IDisposable
         Assert.Same(_camMount, _cam.Transform.Parent);
         Assert.Equal(LoginStage.fieldOfView, _cam.FieldOfView);
         Assert.Equal(Vector3.Zero, _cam.Transform.LocalPosition);
-        Assert.Equal(new Vector4(3, 0, 4, 0), SharedShaderValues.GetVector(LoginStage.CharacterPosName));
+        Assert.Equal(new Vector4(3, 0, 4, 0), RecordedShaderInputs.SharedVector(LoginStage.CharacterPosName));
 
         Assert.Empty(_commands);
         Frame(1);
