@@ -66,6 +66,4 @@ public sealed class UiCamera
                 * Matrix3x2.CreateTranslation(App.ScreenWidth / 2f, App.ScreenHeight / 2f);
         }
     }
-
-    public Vector2 WorldToScreen(Vector2 world) => Vector2.Transform(world, WorldToScreenMatrix);
 }

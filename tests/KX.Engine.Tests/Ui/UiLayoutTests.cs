@@ -106,7 +106,7 @@ public sealed class UiLayoutTests : UiTest
         e.Pivot = Vector2.Zero;
         AssertRect(new Rect(0, 0, 20, 20), e.ScreenBounds);
         Assert.Equal(new Vector2(-320, -180), Vector2.Transform(e.Box.Position, e.ToWorld)); // the lower left corner
-        Assert.Equal(Vector2.Zero, camera.WorldToScreen(new Vector2(-320, -180)));
+        Assert.Equal(Vector2.Zero, Vector2.Transform(new Vector2(-320, -180), camera.WorldToScreenMatrix));
     }
 
     [Fact]
