@@ -12,11 +12,11 @@ public static partial class ShownWindow
     /// <summary>The picture of the top-level window titled <paramref name="title"/>, top row first, opaque.</summary>
     public static Texture Read(string title)
     {
-        var display = XOpenDisplay(0);
+        var display = Xlib.XOpenDisplay(0);
         if (display == 0) throw new InvalidOperationException("no X display");
         try
         {
-            XSync(display, 0);
+            Xlib.XSync(display, 0);
             var window = Find(display, XDefaultRootWindow(display), title);
             if (window == 0) throw new InvalidOperationException("no window titled " + title);
             Span<int> attributes = stackalloc int[64];
@@ -36,7 +36,7 @@ public static partial class ShownWindow
         }
         finally
         {
-            XCloseDisplay(display);
+            Xlib.XCloseDisplay(display);
         }
     }
 
@@ -90,15 +90,6 @@ public static partial class ShownWindow
     }
 
     private const int ZPixmap = 2;
-
-    [LibraryImport("libX11.so.6")]
-    private static partial nint XOpenDisplay(nint name);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XCloseDisplay(nint display);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XSync(nint display, int discard);
 
     [LibraryImport("libX11.so.6")]
     private static partial nuint XDefaultRootWindow(nint display);
