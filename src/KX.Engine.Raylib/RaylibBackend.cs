@@ -112,7 +112,6 @@ public sealed class RaylibBackend(string title = "KX") : IEngineBackend, IWindow
         Replacing.Begin();
         Rl.DrawTextureRec(tex, new Raylib_cs.Rectangle(0, 0, tex.Width, -tex.Height), Vector2.Zero, Raylib_cs.Color.White);
         Replacing.End();
-        if (KeepsShownFrame) KeepShownFrame();
         Rl.EndDrawing(); // polls input once
         FramePasses.Current = FramePass.None;
         _input.Sample(App.ScreenHeight);
@@ -125,29 +124,6 @@ public sealed class RaylibBackend(string title = "KX") : IEngineBackend, IWindow
         FramePasses.Current = FramePass.Scene;
         _scene.DrawInterleavedWithUi(boardOrder, App.ScreenHeight);
         FramePasses.Current = FramePass.Ui;
-    }
-
-    /// <summary>Whether each frame, as the window shows it, is read back for <see cref="ReadShownFrame"/> (costly: tests only).</summary>
-    public bool KeepsShownFrame { get; set; }
-
-    private Texture _shown;
-
-    /// <summary>The last frame as the window's own picture held it when it was shown, top row first; null unless kept.</summary>
-    public Texture ReadShownFrame() => _shown;
-
-    private void KeepShownFrame()
-    {
-        Raylib_cs.Rlgl.DrawRenderBatchActive();
-        var image = Rl.LoadImageFromScreen();
-        Rl.ImageFormat(ref image, Raylib_cs.PixelFormat.UncompressedR8G8B8A8);
-        try
-        {
-            _shown = ToTexture(image, "shown");
-        }
-        finally
-        {
-            Rl.UnloadImage(image);
-        }
     }
 
     private static unsafe Texture ToTexture(Raylib_cs.Image image, string name)

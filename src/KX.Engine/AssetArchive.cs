@@ -123,11 +123,6 @@ public sealed class AssetArchive
         return e.Main;
     }
 
-    public T ReadAsset<T>(string path) where T : class => ReadAsset(path) as T;
-
-    /// <summary>The typed object of the data record at <paramref name="path"/>, read by its registered type (see <see cref="RecordTypes"/>).</summary>
-    public T ReadRecord<T>(string path) where T : class => RecordTypes.Read<T>(ReadAsset(path) as DataRecord);
-
     /// <summary>Every object of the archive in stored order (an atlas: its texture, then its sprites); empty once closed.</summary>
     public object[] ReadAllAssets()
     {

@@ -39,9 +39,6 @@ public sealed class VideoPlayer : Component
     /// <summary>The current picture; null until the size is known.</summary>
     public Texture Frame { get; private set; }
 
-    public bool IsPlaying => _playing;
-    public bool IsFinished => _finished;
-
     /// <summary>
     /// Opens <paramref name="path"/> (a "file://" or "jar:file://" scheme is dropped; a relative path is taken from
     /// <paramref name="location"/>); false when there is no such file or no decoder. Playback starts when the file has

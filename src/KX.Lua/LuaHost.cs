@@ -56,9 +56,6 @@ public sealed unsafe partial class LuaHost : IDisposable
     /// <summary>How many bound classes <see cref="Start"/>'s routine registers before it waits for the next frame.</summary>
     public int ClassesPerFrame { get; set; } = 8;
 
-    /// <summary>The state exists (after <see cref="Start"/>, until <see cref="Dispose"/>).</summary>
-    public bool IsStarted => _mainState != IntPtr.Zero && !IsClosed;
-
     /// <summary>The bound classes are registered and the completion callback has run.</summary>
     public bool IsReady { get; private set; }
 

@@ -44,7 +44,7 @@ public sealed class FrameWindowTests : IDisposable
     [WindowFact]
     public void A_camera_clearing_to_a_clear_colour_shows_its_frame_alone_and_see_through_ui_stays_see_through()
     {
-        var backend = new RaylibBackend("kx frame") { KeepsShownFrame = true };
+        var backend = new RaylibBackend("kx frame");
         var engine = Engine.Start(backend, EngineOptions.UnderRoot(_root));
         Texture before, shown, drawn;
         try
@@ -54,7 +54,7 @@ public sealed class FrameWindowTests : IDisposable
             var follow = new EngineObject("follow").Attach<Camera>();
             follow.Background = new Color(0, 0, 0, 1);
             for (var i = 0; i < 3; i++) engine.RunFrame();
-            before = backend.ReadShownFrame();
+            before = ShownWindow.Read("kx frame");
 
             // Then a story camera of its own, cleared to a blue with no alpha, shows a small quad only; the UI on top
             // holds a white picture at a quarter and one at four fifths, as the joystick's parts are.
@@ -66,7 +66,7 @@ public sealed class FrameWindowTests : IDisposable
             Picture(new Vector2(200, 200), new Vector2(-400, 0), new Color(1, 1, 1, 0.25f));
             Picture(new Vector2(80, 80), new Vector2(-400, 0), new Color(1, 1, 1, 0.8f));
             for (var i = 0; i < 3; i++) engine.RunFrame();
-            shown = backend.ReadShownFrame();
+            shown = ShownWindow.Read("kx frame");
             drawn = backend.ReadScreen();
         }
         finally
@@ -88,7 +88,7 @@ public sealed class FrameWindowTests : IDisposable
     [WindowFact]
     public void After_a_resize_the_whole_window_shows_the_new_frame()
     {
-        var backend = new RaylibBackend("kx resize") { KeepsShownFrame = true };
+        var backend = new RaylibBackend("kx resize");
         var options = EngineOptions.UnderRoot(_root);
         options.Resizable = true;
         var engine = Engine.Start(backend, options);
@@ -103,7 +103,7 @@ public sealed class FrameWindowTests : IDisposable
             for (var i = 0; i < 3; i++) engine.RunFrame();
             AppWindow.SetSize(1000, 600, false);
             for (var i = 0; i < 5; i++) engine.RunFrame();
-            shown = backend.ReadShownFrame();
+            shown = ShownWindow.Read("kx resize");
         }
         finally
         {

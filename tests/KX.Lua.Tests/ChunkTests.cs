@@ -11,7 +11,6 @@ public class ChunkTests
         var progress = new List<int>();
         var done = false;
         var steps = host.Start(true, progress.Add, () => done = true);
-        Assert.True(host.IsStarted);
         Assert.Equal(3.0, host.DoString("return 1 + 2"));
         var frames = 0;
         while (steps.MoveNext()) frames++;

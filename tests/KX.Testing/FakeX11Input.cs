@@ -9,7 +9,7 @@ public sealed partial class FakeX11Input : IDisposable
 
     public FakeX11Input()
     {
-        _display = XOpenDisplay(0);
+        _display = Xlib.XOpenDisplay(0);
         if (_display == 0) throw new InvalidOperationException("no X display");
     }
 
@@ -32,7 +32,7 @@ public sealed partial class FakeX11Input : IDisposable
     public void ButtonStrokes(params bool[] downs)
     {
         foreach (var down in downs) XTestFakeButtonEvent(_display, 1, down ? 1 : 0, 0);
-        XSync(_display, 0);
+        Xlib.XSync(_display, 0);
     }
 
     /// <summary>Presses and releases the key of an X keysym (for letters, the lower-case character code).</summary>
@@ -52,19 +52,10 @@ public sealed partial class FakeX11Input : IDisposable
         XFlush(_display);
     }
 
-    public void Dispose() => XCloseDisplay(_display);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial nint XOpenDisplay(nint name);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XCloseDisplay(nint display);
+    public void Dispose() => Xlib.XCloseDisplay(_display);
 
     [LibraryImport("libX11.so.6")]
     private static partial int XFlush(nint display);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XSync(nint display, int discard);
 
     [LibraryImport("libX11.so.6")]
     private static partial byte XKeysymToKeycode(nint display, nint keysym);

@@ -113,14 +113,32 @@ public sealed class ArchiveStep : IContentStep
                 w.AddTexture(path, objectName, Picture(a, folder));
                 break;
             case "atlas":
-                var sprites = new List<(string, Rect)>();
+                var sprites = new List<(string, Rect, System.Numerics.Vector2, System.Numerics.Vector4)>();
+                var shaped = false;
                 if (a.TryGetProperty("sprites", out var list))
                     foreach (var s in list.EnumerateArray())
                     {
                         var r = Floats(s.GetProperty("rect"), 4);
-                        sprites.Add((Text(s, "name") ?? throw new FormatException("a sprite without name"), new Rect(r[0], r[1], r[2], r[3])));
+                        var pivot = new System.Numerics.Vector2(0.5f, 0.5f);
+                        var borders = System.Numerics.Vector4.Zero;
+                        if (s.TryGetProperty("pivot", out var pv))
+                        {
+                            var p = Floats(pv, 2);
+                            pivot = new System.Numerics.Vector2(p[0], p[1]);
+                            shaped = true;
+                        }
+                        if (s.TryGetProperty("border", out var bv))
+                        {
+                            var b = Floats(bv, 4);
+                            if (b.Any(static x => !float.IsFinite(x) || x < 0)) throw new FormatException("sprite borders must be finite and not negative: " + bv.GetRawText());
+                            borders = new System.Numerics.Vector4(b[0], b[1], b[2], b[3]);
+                            shaped = true;
+                        }
+                        sprites.Add((Text(s, "name") ?? throw new FormatException("a sprite without name"), new Rect(r[0], r[1], r[2], r[3]), pivot, borders));
                     }
-                w.AddSpriteAtlas(path, objectName, Picture(a, folder), sprites);
+                // Atlases without any shape keep the shorter form older clients read.
+                if (shaped) w.AddSpriteAtlas(path, objectName, Picture(a, folder), sprites);
+                else w.AddSpriteAtlas(path, objectName, Picture(a, folder), sprites.Select(static s => (s.Item1, s.Item2)));
                 break;
             case "text":
                 w.AddText(path, objectName, a.TryGetProperty("text", out var inline) ? System.Text.Encoding.UTF8.GetBytes(inline.GetString() ?? "") : ReadFile(a, folder));

@@ -23,9 +23,6 @@ public sealed class LogViewer : Component
     /// <summary>The viewer covers the screen.</summary>
     public bool IsShown { get; private set; }
 
-    /// <summary>The lines drawn by the last pass, newest last.</summary>
-    public IReadOnlyList<string> VisibleLines { get; private set; } = [];
-
     /// <summary>The viewer in the scene, if any.</summary>
     public static LogViewer FindInScene()
     {
@@ -97,7 +94,6 @@ public sealed class LogViewer : Component
             Gui.Label(new Rect(10, y, w - 20, lineHeight), text, _line);
             y += lineHeight;
         }
-        VisibleLines = lines.Select(static l => l.Text).ToList();
     }
 
     private bool Wanted(LogKind type) => type switch

@@ -98,6 +98,8 @@ public static class ProcessState
         FuncTable.funcDict = null;
         FontLab.DefaultFont = null;
         FontLab.SpecialFont = null;
+        // A seeded generator installed for a replay does not outlive its run.
+        GameRandom.Instance = null;
 
         // Plain values.
         Config.ResetStatics();

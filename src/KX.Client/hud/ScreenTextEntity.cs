@@ -29,8 +29,6 @@ public sealed class ScreenTextEntity
         onLoaded = UILoaded;
     }
 
-    public UICompInstance Panel => screenTextCompInstance;
-    public string ShowText => showText;
 
     public void Show(string text)
     {

@@ -14,7 +14,7 @@ public sealed class ScreenTextManager
     public const float DELTA_TIME = 1.0f;
 
     private Queue<string>[] screenTextArray;
-    private readonly List<ScreenTextEntity> entityInSceneList = [];
+    internal readonly List<ScreenTextEntity> entityInSceneList = [];
     private readonly Queue<ScreenTextEntity> entityPool = new();
     private readonly List<ScreenTextEntity> toDelete = [];
     private float lastCastTime = float.NegativeInfinity;
@@ -22,8 +22,6 @@ public sealed class ScreenTextManager
     private readonly BaseDelegate<int, object> onText;
 
     private ScreenTextManager() => onText = (_, p) => Show(EScreenTextType.EExp, p as string);
-
-    public IReadOnlyList<ScreenTextEntity> Shown => entityInSceneList;
 
     public Transform ScreenNumRoot
     {

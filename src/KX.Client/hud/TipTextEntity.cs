@@ -25,9 +25,6 @@ public abstract class TipTextEntity
         screenTextCompInstance = UICompInstanceManager.Instance.RequestRes(panelId, UILoaded, false);
     }
 
-    public UICompInstance Panel => screenTextCompInstance;
-    public string ShowText => showText;
-    public Vector2 StartPos => startPos;
 
     public void SetParent(Transform root)
     {

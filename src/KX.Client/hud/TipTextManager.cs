@@ -31,7 +31,6 @@ public abstract class TipTextManager<TEntity> where TEntity : TipTextEntity
         onText = (_, p) => Show(p as string);
     }
 
-    public IReadOnlyList<TEntity> Shown => entityInSceneList;
     public UiBoard Canvas { get; private set; }
 
     public Transform Root

@@ -8,7 +8,7 @@ namespace KX.Core;
 public sealed class GameRandom
 {
     private static GameRandom instance;
-    private Random random;
+    private readonly Random random;
 
     public GameRandom() => random = new Random();
 
@@ -19,9 +19,6 @@ public sealed class GameRandom
         get => instance ??= new GameRandom();
         set => instance = value;
     }
-
-    /// <summary>Restarts the sequence from <paramref name="seed"/>.</summary>
-    public void Seed(int seed) => random = new Random(seed);
 
     /// <summary>An integer from <paramref name="min"/> up to, not including, <paramref name="max"/>; min when the range is empty.</summary>
     public int Range(int min, int max) => max <= min ? min : random.Next(min, max);

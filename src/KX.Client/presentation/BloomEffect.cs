@@ -33,9 +33,6 @@ public sealed class BloomEffect : PostEffectBase
         public const string _BloomFactor = "_BloomFactor";
     }
 
-    /// <summary>The blurred image of the last combine pass, the "_BlurTex" input.</summary>
-    public RenderImage LastBlur { get; private set; }
-
     /// <summary>Bloom runs only at a global shader level of detail of 400 or more.</summary>
     public static bool LodPass => globalMaximumLOD > 399;
 
@@ -63,7 +60,6 @@ public sealed class BloomEffect : PostEffectBase
         Draw(t2, t1, bloomMaterial, 1);
         bloomMaterial.SetVector(Uniforms._Offsets, new Vector4(blurSampleInterval, 0, 0, 0));
         Draw(t1, t2, bloomMaterial, 1);
-        LastBlur = t2;
         bloomMaterial.SetImage(Uniforms._BlurTex, t2);
         bloomMaterial.SetColor(Uniforms._BloomColor, bloomColor);
         bloomMaterial.SetFloat(Uniforms._BloomFactor, bloomFactor);

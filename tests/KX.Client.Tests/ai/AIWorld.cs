@@ -18,7 +18,7 @@ public sealed class AIWorld : IDisposable
         ActorManager.Instance.Player = Player;
         BattleTargetManager.Instance.Destroy();
         BattleTargetManager.Instance.Init();
-        GameRandom.Instance.Seed(7);
+        GameRandom.Instance = new GameRandom(7);
     }
 
     public void Step(double seconds = 1.0 / 30) => F.Step(seconds);

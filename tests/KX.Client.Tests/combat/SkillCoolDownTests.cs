@@ -166,8 +166,9 @@ public sealed class SkillCoolDownTests : IDisposable
         var first = Enumerable.Range(0, 50).Select(_ => a.Range(0, 360)).ToList();
         Assert.Equal(first, Enumerable.Range(0, 50).Select(_ => b.Range(0, 360)));
         Assert.All(first, d => Assert.InRange(d, 0, 359));
-        a.Seed(7);
-        Assert.Equal(first[0], a.Range(0, 360));
+        // A seeded generator installed as the shared one replays the same draws for the game code.
+        GameRandom.Instance = new GameRandom(7);
+        Assert.Equal(first[0], GameRandom.Instance.Range(0, 360));
         Assert.Equal(5, a.Range(5, 5));
     }
 }

@@ -52,7 +52,8 @@ public sealed class PostEffectTests : IDisposable
         Assert.Equal(5, blits.Count);
         Assert.Equal([-1, 0, 1, 1, 2], blits.Select(b => b.Material == null ? -1 : b.Pass));
         Assert.Equal((160, 90), (blits[1].Source.Width, blits[1].Source.Height));
-        Assert.Same(bloom.LastBlur, blits[3].Destination);
+        // The combine reads the blur the last step drew.
+        Assert.Same(blits[3].Destination, RecordedShaderInputs.Of(BloomEffect.bloomMaterial, 2).Get<RenderImage>(BloomEffect.Uniforms._BlurTex));
         Assert.Equal(System.Numerics.Vector4.UnitX, RecordedShaderInputs.Of(BloomEffect.bloomMaterial).Get<System.Numerics.Vector4>(BloomEffect.Uniforms._Offsets));
         Assert.Equal(0.6f, BloomEffect.bloomMaterial.GetFloat(BloomEffect.Uniforms._BloomFactor));
         Assert.False(blits[1].Source.InPoolUse);

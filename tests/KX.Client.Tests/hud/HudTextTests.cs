@@ -144,26 +144,23 @@ public sealed class HudTextTests : IDisposable
     [Fact]
     public void Fourteen_warnings_keep_thirteen_and_show_one_per_0_3_s_at_most_four()
     {
-        var w = WarningTextManager.Instance;
         for (var i = 0; i < 14; i++) NotificationManager.Instance.PostMessage(ENotificationInfo.showfloattip, "tip " + i);
         _h.Step();
-        Assert.Single(w.Shown);
-        Assert.Equal("tip 1", w.Shown[0].ShowText);
+        Assert.Equal(["tip 1"], WarningReads.OnScreen());
         _h.Step(1, 0.2);
-        Assert.Single(w.Shown);
+        Assert.Single(WarningReads.OnScreen());
         _h.Step(1, 0.11);
-        Assert.Equal(2, w.Shown.Count);
+        Assert.Equal(["tip 1", "tip 2"], WarningReads.OnScreen());
         _h.Step(3, 0.31);
-        Assert.Equal(4, w.Shown.Count);
-        Assert.Equal("tip 2", w.Shown[0].ShowText);
+        Assert.Equal(["tip 2", "tip 3", "tip 4", "tip 5"], WarningReads.OnScreen());
         // The eight still queued follow in order: thirteen kept, the first of the fourteen dropped for the cap.
         var seen = new List<string> { "tip 1" };
-        seen.AddRange(w.Shown.Select(e => e.ShowText));
+        seen.AddRange(WarningReads.OnScreen());
         for (var i = 0; i < 40; i++)
         {
             _h.Step(1, 0.31);
-            foreach (var e in w.Shown)
-                if (!seen.Contains(e.ShowText)) seen.Add(e.ShowText);
+            foreach (var t in WarningReads.OnScreen())
+                if (!seen.Contains(t)) seen.Add(t);
         }
         Assert.Equal(Enumerable.Range(1, 13).Select(i => "tip " + i), seen);
     }
@@ -223,7 +220,7 @@ public sealed class HudTextTests : IDisposable
         NotificationManager.Instance.PostMessage(ENotificationInfo.ShowScreenText, "+10 exp");
         _h.Step(6);
         Assert.Single(log, l => l.Contains("\"showexptext\"", StringComparison.Ordinal));
-        Assert.Empty(ScreenTextManager.Instance.Shown);
+        Assert.Empty(ScreenTextManager.Instance.entityInSceneList);
         Assert.DoesNotContain(KX.UI.UICompInstanceManager.Instance.UsingPanels, p => p.CustomId == ScreenTextEntity.screenTextID);
     }
 }

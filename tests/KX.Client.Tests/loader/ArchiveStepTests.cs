@@ -28,6 +28,26 @@ public sealed class ArchiveStepTests : LoaderFixture
         Assert.Equal(("tip", "hi"), (pre.ReadAsset<TextAsset>("content/kx/loading/tip.text").Name, pre.ReadAsset<TextAsset>("content/kx/loading/tip.text").Text));
     }
 
+    [Fact]
+    public void Sprites_keep_the_pivot_and_borders_their_description_gives()
+    {
+        Archive("hot/ui/texture/tex_b.arcv", new
+        {
+            kind = "atlas", name = "tex_b", file = "b.png", sprites = new object[]
+            {
+                new { name = "frame", rect = new[] { 0, 0, 4, 4 }, pivot = new[] { 0f, 1f }, border = new[] { 1, 2, 1, 0 } },
+                new { name = "dot", rect = new[] { 0, 0, 2, 2 } },
+            },
+        });
+        WriteSource("hot/ui/texture/tex_b.arcv/b.png", new Texture(4, 4).ToPng());
+
+        var items = new ContentBuilder().Collect(Source);
+
+        var sprites = AssetArchive.OpenBytes(items[0].Bytes).ReadAllAssets().OfType<Sprite>().ToDictionary(s => s.Name);
+        Assert.Equal((new System.Numerics.Vector2(0, 1), new System.Numerics.Vector4(1, 2, 1, 0)), (sprites["frame"].Pivot, sprites["frame"].Borders));
+        Assert.Equal((new System.Numerics.Vector2(0.5f, 0.5f), System.Numerics.Vector4.Zero), (sprites["dot"].Pivot, sprites["dot"].Borders));
+    }
+
     public static TheoryData<string, string> BadDescriptions() => new()
     {
         { """{"assets": [{"kind": "video", "name": "a"}]}""", "unknown kind video" },
@@ -37,6 +57,7 @@ public sealed class ArchiveStepTests : LoaderFixture
         { """{"assets": [{"kind": "text", "name": "a", "text": ""}, {"kind": "text", "name": "a", "text": ""}]}""", "two assets share the path" },
         { """{"items": []}""", "needs an \"assets\" list" },
         { "not json", "archive x.arcv" },
+        { """{"assets": [{"kind": "atlas", "name": "a", "size": [1, 1], "color": [1, 1, 1, 1], "sprites": [{"name": "s", "rect": [0, 0, 1, 1], "border": [-1, 0, 0, 0]}]}]}""", "not negative" },
     };
 
     [Theory]

@@ -97,7 +97,7 @@ public sealed class RoadBadInputTests : IDisposable
         LevelManager.Instance.TryChangeToLevel(1002, 0);
         _r.Until(() => failed == 1, "the refusal");
         Assert.Contains("TransferSceneReq sceneId=1002", _r.World.Seen);
-        _r.Until(() => WarningTextManager.Instance.Shown.Any(t => t.ShowText == "地图不存在"), "the warning text");
+        _r.Until(() => KX.Client.Tests.Hud.WarningReads.OnScreen().Contains("地图不存在"), "the warning text");
         Assert.True(RoadClient.Running(1000));
         Assert.Same(player, ActorManager.Instance.Player);
         Assert.DoesNotContain(_r.Faults(), f => !f.Contains("地图切换失败", StringComparison.Ordinal));

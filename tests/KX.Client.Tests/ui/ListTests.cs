@@ -37,12 +37,12 @@ public sealed class ListTests : IDisposable
     {
         var list = Styled(OpenList(), 3);
         var c = list.Container;
-        Assert.Equal(6, c.Rows.Count);
-        Assert.Equal([true, true, true, false, false, false], c.Rows.Select(r => r.IsShowing));
+        Assert.Equal(6, c.artElementArray.Length);
+        Assert.Equal([true, true, true, false, false, false], c.artElementArray.Select(r => r.isShowing));
         list.AddDynamicContent([ListFixture.Text("name", "entry 3")]);
-        Assert.True(c.Rows[3].IsShowing);
-        Assert.Equal("entry 3", Shown(c.Rows[3]));
-        Assert.Equal(new Vector2(360, 890 - 50 - 300), c.Rows[3].cachePos);
+        Assert.True(c.artElementArray[3].isShowing);
+        Assert.Equal("entry 3", Shown(c.artElementArray[3]));
+        Assert.Equal(new Vector2(360, 890 - 50 - 300), c.artElementArray[3].cachePos);
 
         var mid = new DynamicListContainer();
         mid.Init(new Rect(0, 0, 400, 500), 1, 5, 1, Vector2.Zero, Vector2.Zero, new Vector2(400, 100), null, 1);
@@ -75,10 +75,10 @@ public sealed class ListTests : IDisposable
     {
         var list = Styled(OpenList(), 20);
         var c = list.Container;
-        var y0 = c.Rows[0].cachePos.Y;
+        var y0 = c.artElementArray[0].cachePos.Y;
         list.StartMoveContent(new Vector2(300, 600));
         list.MoveContent(new Vector2(300, 550));
-        Assert.Equal(y0, c.Rows[0].cachePos.Y);
+        Assert.Equal(y0, c.artElementArray[0].cachePos.Y);
 
         list.MoveContent(new Vector2(300, 560));
         list.EndMoveContent(new Vector2(300, 570));
@@ -105,7 +105,7 @@ public sealed class ListTests : IDisposable
         Assert.Equal(390 + 50, c.GetEntryPos(19).Y, 3);
         list.EndMoveContent(new Vector2(300, 700));
         // Rows cover the visible window: every shown row's entry matches its place.
-        foreach (var r in c.Rows) Assert.Equal("entry " + r.Index, Shown(r));
+        foreach (var r in c.artElementArray) Assert.Equal("entry " + r.Index, Shown(r));
     }
 
     [Fact]
@@ -116,10 +116,10 @@ public sealed class ListTests : IDisposable
         list.StartMoveContent(new Vector2(300, 500));
         list.MoveContent(new Vector2(300, 750));
         // Rows 0 and 1 rose above the band and show entries 6 and 7 below the others.
-        Assert.Equal([6, 7, 2, 3, 4, 5], c.Rows.Select(r => r.Index));
-        Assert.Equal("entry 6", Shown(c.Rows[0]));
+        Assert.Equal([6, 7, 2, 3, 4, 5], c.artElementArray.Select(r => r.Index));
+        Assert.Equal("entry 6", Shown(c.artElementArray[0]));
         list.MoveContent(new Vector2(300, 1200));
-        Assert.All(c.Rows, r => Assert.InRange(r.Index, 0, 9));
+        Assert.All(c.artElementArray, r => Assert.InRange(r.Index, 0, 9));
         Assert.Equal(390 + 50, c.GetEntryPos(9).Y, 3);
     }
 
@@ -129,7 +129,7 @@ public sealed class ListTests : IDisposable
         var list = Styled(OpenList(), 10);
         var c = list.Container;
         list.SetLoop(true);
-        var row = c.Rows[2];
+        var row = c.artElementArray[2];
         // Bring row 2 to entry 8 first: two moves of 600 up its band.
         list.StartMoveContent(new Vector2(300, 500));
         list.MoveContent(new Vector2(300, 850));
@@ -147,7 +147,7 @@ public sealed class ListTests : IDisposable
         var got = new List<(int, string)>();
         var list = Styled(OpenList(), 3);
         _f.Step();
-        var row = list.Container.Rows[1];
+        var row = list.Container.artElementArray[1];
         var btn = ListFixture.Centre(row.UIPanel) + new Vector2(120, 0);
         list.Container.SetClickCallback((i, id) => got.Add((i, id)));
         list.Container.GetData(1).Init(1, [ListFixture.Text("name", "entry 1")], (i, id) => got.Add((i, id)));
@@ -173,8 +173,8 @@ public sealed class ListTests : IDisposable
         list.UiPanel.RegistButtonTrigger("list", 60, null, null, null, null, null);
         list.AddDynamicContent([ListFixture.Text("name", "late")]);
         _f.Step();
-        _f.Click(ListFixture.Centre(list.Container.Rows[0].UIPanel));
-        _f.Click(ListFixture.Centre(list.Container.Rows[1].UIPanel) + new Vector2(-100, 0));
+        _f.Click(ListFixture.Centre(list.Container.artElementArray[0].UIPanel));
+        _f.Click(ListFixture.Centre(list.Container.artElementArray[1].UIPanel) + new Vector2(-100, 0));
         Assert.Equal([(1, null)], got);
     }
 
@@ -183,14 +183,14 @@ public sealed class ListTests : IDisposable
     {
         var list = Styled(OpenList(), 3);
         var touch = InputManager.Instance.uiSelection;
-        var firstRows = list.Container.Rows.ToArray();
+        var firstRows = list.Container.artElementArray.ToArray();
         // A row's touch area goes by the row style and the row's place.
         var ids = Enumerable.Range(0, firstRows.Length).Select(i => ListFixture.Row + i).ToArray();
         var firstAreas = ids.Select(touch.GetTriggerArea).ToArray();
         Assert.All(firstAreas, Assert.NotNull);
         list.SetDynamicStyle(ListFixture.Row, 50);
         ListFixture.Deliver(ListFixture.Row, ListFixture.RowAsset());
-        Assert.All(firstRows, r => Assert.True(r.IsDestroyed));
+        Assert.All(firstRows, r => Assert.True(r.isDestroyed));
         // The touch dispatcher no longer holds the first rows' areas; the new rows' stand in their place.
         Assert.All(ids.Zip(firstAreas), p => Assert.True(touch.GetTriggerArea(p.First) is { } now && now != p.Second, p.First));
     }
@@ -204,7 +204,7 @@ public sealed class ListTests : IDisposable
         list.RegistDistanceToBottomCB(100, fired.Add);
         list.SetPosToIndex(2);
         Assert.Equal(Vector2.Zero, ListFixture.Scrolled(c));
-        var top = c.Rows.Max(r => r.cachePos.Y);
+        var top = c.artElementArray.Max(r => r.cachePos.Y);
         list.StartMoveContent(new Vector2(300, 500));
         list.MoveContent(new Vector2(300, 850));
         Assert.Empty(fired);
@@ -214,7 +214,7 @@ public sealed class ListTests : IDisposable
         Assert.Single(fired);
         Assert.Equal(20, list.GetCurrentDistanceToBottom(), 3);
         // Scrolled far past a row, the rows wrap round by the six rows' height: one band, a row apart, where it was.
-        var ys = c.Rows.Select(r => r.cachePos.Y).Order().ToList();
+        var ys = c.artElementArray.Select(r => r.cachePos.Y).Order().ToList();
         Assert.All(ys.Zip(ys.Skip(1)), p => Assert.Equal(100, p.Second - p.First, 3));
         Assert.InRange(ys[^1], top - 100, top + 100);
         list.ResetPosAsNew();

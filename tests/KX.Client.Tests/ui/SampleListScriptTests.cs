@@ -80,7 +80,7 @@ public class SampleListScriptTests : IDisposable
         var list = Assert.IsType<DynamicListView>(panel.GetElement("list"));
         var c = list.Container;
         Assert.Equal(10000, c.DataCount);
-        Assert.Equal(9, c.Rows.Count);
+        Assert.Equal(9, c.artElementArray.Length);
         Assert.Equal(9, UICompInstanceManager.Instance.UsingPanels.Count(p => p.CustomId == "sample_list_row"));
         var area = list.GetRect(true);
 
@@ -89,12 +89,12 @@ public class SampleListScriptTests : IDisposable
         for (var i = 0; i < 120; i++) _f.Engine.Step(1 / 60.0);
         Assert.Equal(Vector2.Zero, c.releaseSpeed);
         Assert.Equal(600, ListFixture.Scrolled(c).Y, 2);
-        foreach (var r in c.Rows)
+        foreach (var r in c.artElementArray)
             Assert.Equal("Row " + r.Index, r.UIPanel.GetTextViewByID("name_txt").GetTextContent());
         Assert.Equal(9, UICompInstanceManager.Instance.UsingPanels.Count(p => p.CustomId == "sample_list_row"));
 
         // A tap on the pick button of the top row shown reports that row and that button.
-        var top = c.Rows.Where(r => r.IsShowing && r.cachePos.Y <= area.YMax - 50).OrderByDescending(r => r.cachePos.Y).First();
+        var top = c.artElementArray.Where(r => r.isShowing && r.cachePos.Y <= area.YMax - 50).OrderByDescending(r => r.cachePos.Y).First();
         var button = top.UIPanel.GetElement("pick_btn");
         var at = new Vector2(top.cachePos.X + 200, top.cachePos.Y);
         Touch(at, at, 0);
@@ -102,7 +102,7 @@ public class SampleListScriptTests : IDisposable
         Assert.NotNull(button);
 
         list.SetPosToButtom();
-        Assert.Contains(c.Rows, r => r.Index == 9999 && r.UIPanel.GetTextViewByID("name_txt").GetTextContent() == "Row 9999");
+        Assert.Contains(c.artElementArray, r => r.Index == 9999 && r.UIPanel.GetTextViewByID("name_txt").GetTextContent() == "Row 9999");
         Assert.Empty(Errors());
     }
 

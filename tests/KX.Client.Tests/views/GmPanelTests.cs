@@ -210,7 +210,6 @@ public sealed class GmPanelTests : IDisposable
         _f.Tap(Button("查看Log"));
         Assert.True(gm.logscope.IsShown);
         _f.Step();
-        Assert.Contains("[Warning] a warning for the viewer", gm.logscope.VisibleLines);
         Assert.NotNull(Drawn(c => c.Text == "[Warning] a warning for the viewer" && c.TextColor == Color.Yellow));
 
         var twice = new EngineObject("dbl").Attach<DoubleClickShow>();

@@ -111,13 +111,23 @@ public sealed class VideoTests : IDisposable
             _f.Step();
         }
 
+        var player = video.mediaPlayer;
+        var events = new List<VideoEvent>();
+        player.Events += (_, e, _) => events.Add(e);
         Press("btnPlay");
-        Assert.True(video.mediaPlayer.IsPlaying);
+        // Playing: its clock runs on with the frames.
+        var at = player.GetCurrentTimeMs();
+        _f.Step();
+        Assert.True(player.GetCurrentTimeMs() > at, "the clock stands after play");
         Press("btnStop");
-        // Paused: stopped short of its end, the clip still open.
-        Assert.False(video.mediaPlayer.IsPlaying);
-        Assert.False(video.mediaPlayer.IsFinished);
-        Assert.True(video.mediaPlayer.HasControl);
+        // Paused: its clock stands short of its end, the clip still open.
+        at = player.GetCurrentTimeMs();
+        _f.Step();
+        _f.Step();
+        Assert.Equal(at, player.GetCurrentTimeMs());
+        Assert.InRange(at, 1, player.GetDurationMs() - 1);
+        Assert.DoesNotContain(VideoEvent.Finished, events);
+        Assert.True(player.HasControl);
         Assert.Equal(0, finished);
         Press("btnSkip");
         Assert.Equal(1, finished);
@@ -296,7 +306,7 @@ public sealed class VideoTests : IDisposable
         var red = player.Frame.PixelAt(16, 12);
         Assert.True(red.R > 0.8f && red.G < 0.2f && red.B < 0.2f, red.ToString());
 
-        Until.TryStepping(() => _f.Engine.Step(0.05), () => player.IsFinished, TimeSpan.FromSeconds(20), TimeSpan.Zero);
+        Until.TryStepping(() => _f.Engine.Step(0.05), () => events.Contains(VideoEvent.Finished), TimeSpan.FromSeconds(20), TimeSpan.Zero);
         Assert.Equal(VideoEvent.Finished, events[^1]);
 
         // A path that is not a file is refused, whatever it looks like.

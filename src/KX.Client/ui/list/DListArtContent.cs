@@ -15,9 +15,9 @@ public sealed class DListArtContent
     private DynamicListContainer container;
     public UICompInstance UIPanel { get; private set; }
     public EngineObject ArtGO { get; private set; }
-    private bool isShowing;
+    internal bool isShowing;
     private bool isInUsed;
-    private bool isDestroyed;
+    internal bool isDestroyed;
     private readonly string triggerID;
     private int depth;
     private ViewTrigger viewTrigger;
@@ -66,9 +66,6 @@ public sealed class DListArtContent
         currScaleFactor = UIRoot.ScaleFactorBaseOn720;
     }
 
-    public bool IsShowing => isShowing;
-    public bool IsDestroyed => isDestroyed;
-    public int Depth => depth;
     public Vector2 Position => cachePos;
     public Vector2 GetCachePosition() => cachePos;
     public bool Arrived => ArtGO != null && !ArtGO.IsDestroyed && UIPanel != null;

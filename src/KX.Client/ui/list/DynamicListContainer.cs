@@ -24,7 +24,7 @@ public sealed class DynamicListContainer
     private Vector2 lifeTimeOffset;
     public Vector2 releaseSpeed;
     private Vector2 absLoopDif;
-    private DListArtContent[] artElementArray = [];
+    internal DListArtContent[] artElementArray = [];
     private Transform parentTrans;
     private readonly List<DListDataContent> dataContent = [];
     private BaseDelegate<int, string> clickCallback;
@@ -40,7 +40,6 @@ public sealed class DynamicListContainer
     public DynamicListContainer() => selected = SelectedCallback;
 
     public Rect Rect => rect;
-    public IReadOnlyList<DListArtContent> Rows => artElementArray;
     public int DataCount => dataContent.Count;
     public int FinalIndex => dataContent.Count - 1;
     public bool AlignMiddle => alignType == 1;

@@ -13,9 +13,7 @@ public sealed class ElementTriggerAeraContainer
     private bool hasButton;
     private UICompInstance uiPnl;
 
-    public int Length => length;
     public bool HasButton => hasButton;
-    public ElementTriggerAera AeraAt(int i) => elementTriggerAeraArray[i];
 
     public void Init(UICompInstance panel)
     {

@@ -372,8 +372,7 @@ public partial class ActorStateControl : Component
     public void SendStopActionToServer()
     {
         if (actor == null) return;
-        var p = actor.Pos;
-        var req = new StopMoveReq { uid = actor.GUID, pos = new PVector3 { x = p.X, y = p.Y, z = p.Z } };
+        var req = new StopMoveReq { uid = actor.GUID, pos = ProtobufTool.ChangeVector3ToPVector3(actor.Pos) };
         NetworkManager.Instance.SendMessageToServer((int)EProtocol.StopMoveReq, ProtobufTool.PSerialize(req));
     }
 

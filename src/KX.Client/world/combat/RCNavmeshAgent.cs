@@ -160,8 +160,8 @@ public sealed class RCNavmeshAgent
         var req = new StartMoveReq
         {
             uid = actor.GUID,
-            pos = new PVector3 { x = startPos.X, y = startPos.Y, z = startPos.Z },
-            des = new PVector3 { x = endPos.X, y = endPos.Y, z = endPos.Z },
+            pos = ProtobufTool.ChangeVector3ToPVector3(startPos),
+            des = ProtobufTool.ChangeVector3ToPVector3(endPos),
         };
         NetworkManager.Instance.SendMessageToServer((int)EProtocol.StartMoveReq, ProtobufTool.PSerialize(req));
     }
