@@ -1,4 +1,5 @@
 using KX.Engine;
+using KX.UI;
 
 namespace KX.Core;
 
@@ -52,7 +53,7 @@ public sealed class KeyboardInput
     public void Update()
     {
         // Keys typed into a text field (a chat line, the sign-in form) are the field's, not the player's.
-        if (!canInput || UiTextField.Focused != null) return;
+        if (!canInput || OverWriteInputField.AnyFocused) return;
         var ctrl = PlayerIToAController.Instance;
         for (var i = 0; i < SkillKeys.Length; i++)
         {

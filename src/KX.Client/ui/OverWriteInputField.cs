@@ -13,6 +13,9 @@ public sealed class OverWriteInputField : Component
 {
     public const int maxPasswordLength = 12;
 
+    // The fields in the scene, so that the keyboard's player keys can tell that a field takes the typing.
+    private static readonly List<OverWriteInputField> Fields = [];
+
     private UiText textComponent;
     private UiText m_PlaceHolderText;
     private string text = string.Empty;
@@ -51,8 +54,22 @@ public sealed class OverWriteInputField : Component
         set => m_PlaceHolderText = value;
     }
 
+    /// <summary>A field in the scene takes the typing: the keys are the text's, not the player's.</summary>
+    public static bool AnyFocused
+    {
+        get
+        {
+            foreach (var f in Fields)
+                if (f.isFocused && f.IsLive) return true;
+            return false;
+        }
+    }
+
+    public override void OnRemoved() => Fields.Remove(this);
+
     public override void OnCreated()
     {
+        Fields.Add(this);
         rect = Owner.GetOrAttach<UiRect>();
         for (var i = 0; i <= maxPasswordLength; i++) passwordContentArray[i] = new string('*', i);
     }

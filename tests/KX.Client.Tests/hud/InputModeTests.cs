@@ -1,3 +1,4 @@
+using KX.UI;
 using System.Numerics;
 using CusProtobuf;
 using KX.Client.Tests.UI;
@@ -163,16 +164,33 @@ public sealed class InputModeTests : IDisposable
     public void Keys_typed_into_a_focused_text_field_do_not_drive_the_player()
     {
         var keys = new KeyboardInput();
-        var field = new EngineObject("field").Attach<UiTextField>();
+        // The client's own input field, as an input-field element has it; it focuses in the frame after it is activated.
+        var go = new EngineObject("field");
+        var field = go.Attach<OverWriteInputField>();
+        field.SetComp(go.Attach<UiText>());
         _f.Step();
-        field.Focus();
-        Assert.True(field.IsFocused);
+        field.Activate();
+        _f.Step();
+        Assert.True(field.isFocused);
         _f.Backend.KeyDown(Key.W);
         _f.Step();
         keys.Update();
         Assert.False(Interrupted());
         Assert.Equal(KeyboardInput.EMoveDir.None, keys.GetDir());
-        field.Unfocus();
+        field.DeActivate();
+        keys.Update();
+        Assert.Equal(KeyboardInput.EMoveDir.Forward, keys.GetDir());
+        _f.Backend.KeyUp(Key.W);
+        _f.Step();
+        keys.Update();
+        Assert.Equal(KeyboardInput.EMoveDir.None, keys.GetDir());
+        // A focused field out of the scene does not take the keys.
+        field.Activate();
+        _f.Step();
+        Assert.True(field.isFocused);
+        go.SetActive(false);
+        _f.Backend.KeyDown(Key.W);
+        _f.Step();
         keys.Update();
         Assert.Equal(KeyboardInput.EMoveDir.Forward, keys.GetDir());
         _f.Backend.KeyUp(Key.W);
