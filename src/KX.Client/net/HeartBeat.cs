@@ -78,7 +78,7 @@ public sealed class HeartBeat
     /// <summary>The echoed request: the round trip in the low 32 bits of the clock, with wrap-around.</summary>
     public void OnGetHeartBeatRsp(int protoID, byte[] content)
     {
-        var rsp = ProtobufTool.PDeserialize<HeartbeatRsp>(content);
+        if (!ServerMessage.TryRead(content, out HeartbeatRsp rsp)) return;
         pingValue = unchecked((int)Help.GetCurrentTimeStamp() - (int)rsp.timestamp);
         waitTime = 0;
         shouldResetData = true;

@@ -172,7 +172,7 @@ public sealed class NetworkStateManager
     {
         bTryReconnect = false;
         NetworkManager.Instance.HideReconnectTip();
-        var rsp = ProtobufTool.PDeserialize<ReconnectRsp>(content);
+        if (!ServerMessage.TryRead(content, out ReconnectRsp rsp)) return;
         CustomDebug.Log("#Rec OnReceiveReconnectRsp 重连返回 errCodeSpecified:" + rsp.errCodeSpecified + ",errCode:" + rsp.errCode
             + ",time:" + Now.ToString(CultureInfo.InvariantCulture) + ",reconnectCount:" + reconnectCount);
         if (rsp.errCodeSpecified && rsp.errCode == 1)

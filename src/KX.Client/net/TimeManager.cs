@@ -53,7 +53,8 @@ public sealed class TimeManager
     /// <summary>Handler of the server's time sync: the last sync wins, nothing smooths it.</summary>
     public void UpdateTime(int protoId, byte[] body)
     {
-        ServerTime = ProtobufTool.PDeserialize<SyncServerTimeRsp>(body).serverTime;
+        if (!ServerMessage.TryRead(body, out SyncServerTimeRsp rsp)) return;
+        ServerTime = rsp.serverTime;
         ServerClock.Sync(ServerTime);
     }
 

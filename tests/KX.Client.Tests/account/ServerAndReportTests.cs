@@ -69,8 +69,10 @@ public sealed class ServerAndReportTests : IDisposable
         var listener = new ActorEventListener();
         listener.Init();
         _f.Receive(EProtocol.ReportOneActionMonitorRsp, new ReportOneActionMonitorRsp { sceneId = "1", viewId = "v", control = "c", operate = 1 });
-        // Malformed: the decode error reaches the dispatcher.
-        Assert.ThrowsAny<Exception>(() => _f.Receive(EProtocol.ReportOneActionMonitorRsp, [0x0A, 0x05]));
+        // Malformed: logged and dropped, the dispatch goes on.
+        var errors = new List<string>();
+        using (KX.Client.Tests.Hud.LogCapture.Errors(errors)) _f.Receive(EProtocol.ReportOneActionMonitorRsp, [0x0A, 0x05]);
+        Assert.Contains(errors, e => e.StartsWith("[网络]ReportOneActionMonitorRsp dropped: ", StringComparison.Ordinal));
 
         listener.Destroy();
         _f.Receive(EProtocol.ReportOneActionMonitorRsp, [0x0A, 0x05]);

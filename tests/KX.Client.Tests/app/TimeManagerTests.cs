@@ -93,7 +93,9 @@ public sealed class TimeManagerTests : IDisposable
         NetworkEventManager.Instance.InvokeCallBack(502, SyncBody(device - 1000));
         Assert.Equal(device - 1000, tm.NowTime);
 
-        Assert.ThrowsAny<Exception>(() => NetworkEventManager.Instance.InvokeCallBack(502, [0x08, 0x80]));
+        var errors = new List<string>();
+        using (KX.Client.Tests.Hud.LogCapture.Errors(errors)) NetworkEventManager.Instance.InvokeCallBack(502, [0x08, 0x80]);
+        Assert.Contains(errors, e => e.StartsWith("[网络]SyncServerTimeRsp dropped: ", StringComparison.Ordinal));
         Assert.Equal(device - 1000, tm.NowTime); // a body that does not decode leaves the offset
 
         var before = tm.ServerTime;

@@ -167,7 +167,7 @@ public sealed partial class ActorEventListener
     public void OnReceiveSyncActorReliveRsp(int protoID, byte[] content)
     {
         if (protoID != (int)EProtocol.SyncActorReliveRsp) return;
-        var rsp = ProtobufTool.PDeserialize<SyncActorReliveRsp>(content);
+        if (!ServerMessage.TryRead(content, out SyncActorReliveRsp rsp)) return;
         var actor = ActorOf(rsp.uid);
         if (actor != null)
         {
@@ -184,7 +184,7 @@ public sealed partial class ActorEventListener
     public void OnSyncCastTriggerSkillRsp(int protoID, byte[] content)
     {
         if (protoID != (int)EProtocol.SyncCastTriggerSkillRsp) return;
-        var rsp = ProtobufTool.PDeserialize<SyncCastTriggerSkillRsp>(content);
+        if (!ServerMessage.TryRead(content, out SyncCastTriggerSkillRsp rsp)) return;
         var actor = ActorOf(rsp.uid);
         if (actor == null) CustomDebug.LogWarning("角色找不到:" + rsp.uid);
         else actor.EnqueueCommand(new TriggerSkillMotionCommand(rsp.skillId, (uint)rsp.targetId));
@@ -194,7 +194,7 @@ public sealed partial class ActorEventListener
     public void OnReceiveSkillCdRsp(int protoID, byte[] content)
     {
         if (protoID != (int)EProtocol.SkillCdRsp) return;
-        var rsp = ProtobufTool.PDeserialize<SkillCdRsp>(content);
+        if (!ServerMessage.TryRead(content, out SkillCdRsp rsp)) return;
         if (rsp.cdList is { Count: > 0 }) SkillsOnPlayerManager.Instance.SetCDFromSrv(rsp.cdList);
         SkillCdRspDealer.OnRecycle(rsp);
     }
@@ -204,7 +204,7 @@ public sealed partial class ActorEventListener
     public void OnReceiveSyncDamageRsp(int protoID, byte[] content)
     {
         if (protoID != (int)EProtocol.SyncActorDamageRsp) return;
-        var rsp = ProtobufTool.PDeserialize<SyncActorDamageRsp>(content);
+        if (!ServerMessage.TryRead(content, out SyncActorDamageRsp rsp)) return;
         var player = Registry.Player;
         if (player != null)
         {
@@ -246,7 +246,7 @@ public sealed partial class ActorEventListener
     public void OnReceiveSyncAddBuffRsp(int protoID, byte[] content)
     {
         if (protoID != (int)EProtocol.SyncAddBuffRsp) return;
-        var rsp = ProtobufTool.PDeserialize<SyncAddBuffRsp>(content);
+        if (!ServerMessage.TryRead(content, out SyncAddBuffRsp rsp)) return;
         foreach (var e in rsp.addList)
         {
             if (e.buffs != null) ActorOf(e.uid)?.AddBuff(e.buffs);
@@ -257,7 +257,7 @@ public sealed partial class ActorEventListener
     public void OnReceiveSyncUpdateBuffRsp(int protoID, byte[] content)
     {
         if (protoID != (int)EProtocol.SyncUpdateBuffRsp) return;
-        var rsp = ProtobufTool.PDeserialize<SyncUpdateBuffRsp>(content);
+        if (!ServerMessage.TryRead(content, out SyncUpdateBuffRsp rsp)) return;
         foreach (var e in rsp.updateList) ActorOf(e.uid)?.UpdateBuff(e.buffs);
         SyncUpdateBuffRspDealer.OnRecycle(rsp);
     }
@@ -265,7 +265,7 @@ public sealed partial class ActorEventListener
     public void OnReceiveSyncDelBuffRsp(int protoID, byte[] content)
     {
         if (protoID != (int)EProtocol.SyncDelBuffRsp) return;
-        var rsp = ProtobufTool.PDeserialize<SyncDelBuffRsp>(content);
+        if (!ServerMessage.TryRead(content, out SyncDelBuffRsp rsp)) return;
         foreach (var e in rsp.delList) ActorOf(e.uid)?.RemoveBuff(e.buffs);
         SyncDelBuffRspDealer.OnRecycle(rsp);
     }
@@ -273,7 +273,7 @@ public sealed partial class ActorEventListener
     public void AsynOnReceiveSyncCastBuffRsp(int protoID, byte[] content)
     {
         if (protoID != (int)EProtocol.SyncCastBuffRsp) return;
-        var rsp = ProtobufTool.PDeserialize<SyncCastBuffRsp>(content);
+        if (!ServerMessage.TryRead(content, out SyncCastBuffRsp rsp)) return;
         ActorOf(rsp.uid)?.PlayBuffFx(rsp.buffId);
         SyncCastBuffRspDealer.OnRecycle(rsp);
     }
@@ -281,7 +281,7 @@ public sealed partial class ActorEventListener
     public void OnReceiveActorPropRsp(int protoID, byte[] content)
     {
         if (protoID != (int)EProtocol.SyncActorPropRsp) return;
-        var rsp = ProtobufTool.PDeserialize<SyncActorPropRsp>(content);
+        if (!ServerMessage.TryRead(content, out SyncActorPropRsp rsp)) return;
         if (LevelManager.Instance.CurDupType != RobotDupType)
         {
             foreach (var e in rsp.updateList)
@@ -300,7 +300,7 @@ public sealed partial class ActorEventListener
     public void OnReceivePickUpItemRsp(int protoID, byte[] content)
     {
         if (protoID != (int)EProtocol.PickUpItemRsp) return;
-        var rsp = ProtobufTool.PDeserialize<PickUpRsp>(content);
+        if (!ServerMessage.TryRead(content, out PickUpRsp rsp)) return;
         var actor = ActorOf(rsp.uid);
         // The drop learns the answer, so a refused pick can be tried again.
         (actor?.ActStateControl as ItemStateControl)?.OnPickUpResult(rsp.errCode);
@@ -311,7 +311,7 @@ public sealed partial class ActorEventListener
     public void OnReceivePickUpItemListRsp(int protoID, byte[] content)
     {
         if (protoID != (int)EProtocol.PickUpItemListRsp) return;
-        var rsp = ProtobufTool.PDeserialize<PickUpListRsp>(content);
+        if (!ServerMessage.TryRead(content, out PickUpListRsp rsp)) return;
         var ids = new int[rsp.uids.Count];
         for (var i = 0; i < ids.Length; i++)
         {
@@ -330,7 +330,7 @@ public sealed partial class ActorEventListener
     public void OnReceivePkModeRsp(int protoID, byte[] content)
     {
         if (protoID != (int)EProtocol.SetPkModeRsp) return;
-        var rsp = ProtobufTool.PDeserialize<SetPkModeRsp>(content);
+        if (!ServerMessage.TryRead(content, out SetPkModeRsp rsp)) return;
         var player = Registry.Player;
         if (player?.ActData != null) player.ActData.PKMode = rsp.pkMode;
         SetPkModeRspDealer.OnRecycle(rsp);
@@ -339,7 +339,7 @@ public sealed partial class ActorEventListener
     public void OnReceiveAddExpRsp(int protoID, byte[] content)
     {
         if (protoID != (int)EProtocol.AddExpRsp) return;
-        var rsp = ProtobufTool.PDeserialize<AddExpRsp>(content);
+        if (!ServerMessage.TryRead(content, out AddExpRsp rsp)) return;
         var gain = rsp.getWay == 1 ? rsp.addExp : 0;
         var rate = rsp.expRateSpecified ? rsp.expRate / 100f : 0;
         var user = UserDataManager.Instance;
@@ -369,7 +369,7 @@ public sealed partial class ActorEventListener
     public void OnReceiveTitleUpLevelRsp(int protoID, byte[] content)
     {
         if (protoID != (int)EProtocol.TitleUpLevelRsp) return;
-        var rsp = ProtobufTool.PDeserialize<TitleUpLevelRsp>(content);
+        if (!ServerMessage.TryRead(content, out TitleUpLevelRsp rsp)) return;
         if (rsp.errCode != 0) ShowError(rsp.errCode);
         else
         {
@@ -383,7 +383,7 @@ public sealed partial class ActorEventListener
     public void OnReceiveNickNameChangeRsp(int protoID, byte[] content)
     {
         if (protoID != (int)EProtocol.OnNickNameChangeRsp) return;
-        var rsp = ProtobufTool.PDeserialize<OnNickNameChangeRsp>(content);
+        if (!ServerMessage.TryRead(content, out OnNickNameChangeRsp rsp)) return;
         var user = UserDataManager.Instance;
         if (user.PartnerName != rsp.nickName)
         {
@@ -396,7 +396,7 @@ public sealed partial class ActorEventListener
     public void OnReceiveChangeNameRsp(int protoID, byte[] content)
     {
         if (protoID != (int)EProtocol.ChangeNameRsp) return;
-        var rsp = ProtobufTool.PDeserialize<ChangeNameRsp>(content);
+        if (!ServerMessage.TryRead(content, out ChangeNameRsp rsp)) return;
         if (rsp.errCode != 0) ShowError(rsp.errCode);
         else
         {
@@ -409,7 +409,7 @@ public sealed partial class ActorEventListener
     public void OnReceiveSexChangeRsp(int protoID, byte[] content)
     {
         if (protoID != (int)EProtocol.RoleSexChangedRsp) return;
-        var rsp = ProtobufTool.PDeserialize<RoleSexChangedRsp>(content);
+        if (!ServerMessage.TryRead(content, out RoleSexChangedRsp rsp)) return;
         var user = UserDataManager.Instance;
         if (user.Sex != rsp.sex)
         {
@@ -422,7 +422,7 @@ public sealed partial class ActorEventListener
     public void OnReceivePlaySpecialEffectRsp(int protoID, byte[] content)
     {
         if (protoID != (int)EProtocol.PlaySpecialEffectRsp) return;
-        var rsp = ProtobufTool.PDeserialize<PlaySpecialEffectRsp>(content);
+        if (!ServerMessage.TryRead(content, out PlaySpecialEffectRsp rsp)) return;
         var uid = Registry.GetActorIDByDBID(rsp.playerId);
         if (uid != 0) ActorOf(uid)?.OnChangeSceneFxState([rsp.effId]);
     }

@@ -122,19 +122,19 @@ public sealed partial class ActorEventListener
     public void OnReportOneActionMonitorRsp(int protoID, byte[] content)
     {
         if (protoID != (int)EProtocol.ReportOneActionMonitorRsp) return;
-        ProtobufTool.PDeserialize<ReportOneActionMonitorRsp>(content);
+        ServerMessage.TryRead(content, out ReportOneActionMonitorRsp _);
     }
 
     /// <summary>The player mounted: the stored ride state becomes 1 when the server agreed.</summary>
     public void OnReceiveRideMountRsp(int protoID, byte[] content)
     {
-        if (ProtobufTool.PDeserialize<RideMountRsp>(content).errCode == 0) GameSetting.isRide = 1;
+        if (ServerMessage.TryRead(content, out RideMountRsp rsp) && rsp.errCode == 0) GameSetting.isRide = 1;
     }
 
     /// <summary>The player dismounted: the stored ride state becomes 0 when the server agreed.</summary>
     public void OnReceiveDownMountRsp(int protoID, byte[] content)
     {
-        if (ProtobufTool.PDeserialize<DownMountRsp>(content).errCode == 0) GameSetting.isRide = 0;
+        if (ServerMessage.TryRead(content, out DownMountRsp rsp) && rsp.errCode == 0) GameSetting.isRide = 0;
     }
 
     public void OnReceiveFreeVipInfoRsp(int protoID, byte[] content)
@@ -145,32 +145,32 @@ public sealed partial class ActorEventListener
     /// <summary>Decodes the free-VIP change; what the player shows of it is read from the honor list, so nothing is kept.</summary>
     public void AsynReceiveFreeVipInfoRsp(byte[] content)
     {
-        ProtobufTool.PDeserialize<OnFreeVipInfoChangeRsp>(content);
+        if (!ServerMessage.TryRead(content, out OnFreeVipInfoChangeRsp _)) return;
         _ = ActorManager.Instance.Player;
     }
 
     /// <summary>The message's own list becomes the registry's free VIP honor list; the message is not recycled.</summary>
     public void OnReceiveFreeVipHonorInfoRsp(int protoID, byte[] content)
     {
-        ActorManager.Instance.FreeVipHonorList = ProtobufTool.PDeserialize<SendFreeVipHonorInfoRsp>(content).list;
+        if (ServerMessage.TryRead(content, out SendFreeVipHonorInfoRsp rsp)) ActorManager.Instance.FreeVipHonorList = rsp.list;
     }
 
     public void OnDisplayKidRsp(int protoID, byte[] content)
     {
-        var rsp = ProtobufTool.PDeserialize<DisplayKidRsp>(content);
+        if (!ServerMessage.TryRead(content, out DisplayKidRsp rsp)) return;
         if (rsp.errCode == 0) ActorManager.Instance.actorCreatePolicy.ShouldShowMyBaby = rsp.value > 0;
     }
 
     public void OnDemonSoulKidsInfoRsp(int protoID, byte[] content)
     {
-        var rsp = ProtobufTool.PDeserialize<DemonSoulKidsInfoRsp>(content);
+        if (!ServerMessage.TryRead(content, out DemonSoulKidsInfoRsp rsp)) return;
         ActorManager.Instance.actorCreatePolicy.ShouldShowMyBaby = rsp.display > 0;
     }
 
     /// <summary>A cheer at a wedding: the cheering player's actor, when present, shows the cheer; the message goes back to the pool.</summary>
     public void OnReceiveWeddingCheerAllRsp(int protoID, byte[] content)
     {
-        var rsp = ProtobufTool.PDeserialize<WeddingCheerAllRsp>(content);
+        if (!ServerMessage.TryRead(content, out WeddingCheerAllRsp rsp)) return;
         var uid = ActorManager.Instance.GetActorIDByDBID(rsp.playerId);
         var actor = uid == 0 ? null : ActorManager.Instance.GetActorByUID(uid);
         actor?.Bubble.Set(rsp.cheerId);

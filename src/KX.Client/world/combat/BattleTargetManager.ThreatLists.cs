@@ -69,14 +69,14 @@ public sealed partial class BattleTargetManager
     // The threat-list messages have no recycler: the decoded objects are dropped after use.
     private void OnAtkMaliceListPush(int protoID, byte[] content)
     {
-        var msg = ProtobufTool.PDeserialize<AtkMaliceListPush>(content);
+        if (!ServerMessage.TryRead(content, out AtkMaliceListPush msg)) return;
         if (msg == null) return;
         ReplaceList(atkMaliceTargets, msg.maliceList, true);
     }
 
     private void OnDefMaliceListPush(int protoID, byte[] content)
     {
-        var msg = ProtobufTool.PDeserialize<DefMaliceListPush>(content);
+        if (!ServerMessage.TryRead(content, out DefMaliceListPush msg)) return;
         if (msg == null) return;
         ReplaceList(defMaliceTargets, msg.maliceList, false);
     }
@@ -95,14 +95,14 @@ public sealed partial class BattleTargetManager
 
     private void OnAddAtkMaliceRsp(int protoID, byte[] content)
     {
-        var msg = ProtobufTool.PDeserialize<AddAtkMaliceRsp>(content);
+        if (!ServerMessage.TryRead(content, out AddAtkMaliceRsp msg)) return;
         if (msg == null) return;
         if (msg.data != null) AddEntry(atkMaliceTargets, msg.data, true);
     }
 
     private void OnAddDefMaliceRsp(int protoID, byte[] content)
     {
-        var msg = ProtobufTool.PDeserialize<AddDefMaliceRsp>(content);
+        if (!ServerMessage.TryRead(content, out AddDefMaliceRsp msg)) return;
         if (msg == null) return;
         if (msg.data != null) AddEntry(defMaliceTargets, msg.data, false);
     }

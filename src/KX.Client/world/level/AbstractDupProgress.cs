@@ -210,7 +210,7 @@ public abstract class AbstractDupProgress
 
     public virtual void OnReceiveEnterViewRsp(int protoID, byte[] data)
     {
-        var rsp = ProtobufTool.PDeserialize<EnterViewRsp>(data);
+        if (!ServerMessage.TryRead(data, out EnterViewRsp rsp)) return;
         OnGetCreateActorInfos(rsp.actors);
         EnterViewRspDealer.OnRecycle(rsp);
     }
@@ -260,7 +260,7 @@ public abstract class AbstractDupProgress
 
     public virtual void OnReceiveLeaveViewRsp(int protoID, byte[] data)
     {
-        var rsp = ProtobufTool.PDeserialize<LeaveViewRsp>(data);
+        if (!ServerMessage.TryRead(data, out LeaveViewRsp rsp)) return;
         foreach (var uid in rsp.uidList) ActorManager.Instance.DestroyActor(ActorManager.Instance.GetActorByUID(uid));
         ActorManager.Instance.SendOnLinePlayerListToServer();
         LeaveViewRspDealer.OnRecycle(rsp);
@@ -295,7 +295,7 @@ public abstract class AbstractDupProgress
     public void OnReceiveWorshipGuildListRsp(int protoID, byte[] data)
     {
         ActorManager.Instance.DestroyAllActorsOfType(EActorType.Stone);
-        var rsp = ProtobufTool.PDeserialize<WorshipGuildListRsp>(data);
+        if (!ServerMessage.TryRead(data, out WorshipGuildListRsp rsp)) return;
         var worship = WorshipManager.Instance;
         worship.guildList = rsp.guildList;
         for (var i = 0; i < rsp.guildList.Count; i++)

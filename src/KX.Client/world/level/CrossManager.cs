@@ -56,7 +56,7 @@ public sealed class CrossManager
 
     public void OnEnterServerRsp(int protoID, byte[] content)
     {
-        var rsp = ProtobufTool.PDeserialize<EnterServerRsp>(content);
+        if (!ServerMessage.TryRead(content, out EnterServerRsp rsp)) return;
         serverId = rsp.serverId;
         serverType = rsp.serverType;
     }
@@ -64,7 +64,7 @@ public sealed class CrossManager
     /// <summary>Back on the own server when the server agrees; a refusal keeps the record.</summary>
     public void OnBackServerRsp(int protoID, byte[] content)
     {
-        var rsp = ProtobufTool.PDeserialize<BackServerRsp>(content);
+        if (!ServerMessage.TryRead(content, out BackServerRsp rsp)) return;
         if (rsp.errCode != 0) return;
         serverId = 0;
         serverType = 0;

@@ -132,7 +132,7 @@ public sealed class DupDataManager
 
     public void OnServerActiveNewNode(int protoID, byte[] content)
     {
-        var rsp = ProtobufTool.PDeserialize<DupActiveNodeRsp>(content);
+        if (!ServerMessage.TryRead(content, out DupActiveNodeRsp rsp)) return;
         ActivateNode(rsp.nodeId, rsp.timestamp);
     }
 
@@ -151,7 +151,7 @@ public sealed class DupDataManager
     /// <summary>The server finished a node. A refusal is logged; the node is finished all the same, as the server ordered.</summary>
     public void OnServerFinishNewNode(int protoID, byte[] content)
     {
-        var rsp = ProtobufTool.PDeserialize<DupFinishNodeRsp>(content);
+        if (!ServerMessage.TryRead(content, out DupFinishNodeRsp rsp)) return;
         if (rsp.errCode != 0) CustomDebug.LogWarning("DupFinishNodeRsp node " + rsp.nodeId + " errCode " + rsp.errCode);
         FinishNode(rsp.nodeId);
     }
@@ -159,7 +159,8 @@ public sealed class DupDataManager
     /// <summary>Every id of the list, in order, is a finished node.</summary>
     public void OnUpdateAllRmActiveNodeRsp(int protoID, byte[] content)
     {
-        foreach (var id in ProtobufTool.PDeserialize<UpdateAllRmActiveNodeRsp>(content).nodeId) FinishNode(id);
+        if (!ServerMessage.TryRead(content, out UpdateAllRmActiveNodeRsp rsp)) return;
+        foreach (var id in rsp.nodeId) FinishNode(id);
     }
 
     private void FinishNode(int nodeId)

@@ -57,7 +57,7 @@ public sealed class FuncManager
     /// <summary>The activities open now replace the table; an id listed twice keeps its last entry.</summary>
     public void OnReceiveActivityOpenListRsp(int protoID, byte[] content)
     {
-        var rsp = ProtobufTool.PDeserialize<ActivityOpenListRsp>(content);
+        if (!ServerMessage.TryRead(content, out ActivityOpenListRsp rsp)) return;
         if (activityDict == null) return;
         activityDict.Clear();
         foreach (var activity in rsp.activityList) activityDict[activity.activityId] = activity;
@@ -101,7 +101,7 @@ public sealed class FuncManager
     /// <summary>The server's open set at sign-in; added to what is there, never cleared first.</summary>
     public void OnReceiveFuncInitRsq(int protoID, byte[] content)
     {
-        var rsp = ProtobufTool.PDeserialize<FuncInitRsp>(content);
+        if (!ServerMessage.TryRead(content, out FuncInitRsp rsp)) return;
         foreach (var id in rsp.openFuncs) serverOpenFuncSet?.Add(id);
         NotificationManager.Instance.PostCommand("SYSTEM_FUNC_INIT_MSG");
     }
@@ -109,7 +109,7 @@ public sealed class FuncManager
     /// <summary>One function opens; announced only when no override keeps it closed.</summary>
     public void OnReceiveFuncOpenRsp(int protoID, byte[] content)
     {
-        var rsp = ProtobufTool.PDeserialize<FuncOpenRsp>(content);
+        if (!ServerMessage.TryRead(content, out FuncOpenRsp rsp)) return;
         serverOpenFuncSet?.Add(rsp.funcId);
         if (!IsOpened(rsp.funcId)) return;
         NotificationManager.Instance.PostMessage(ENotificationInfo.SYSTEM_FUNC_OPEN_MSG, rsp.funcId);
@@ -119,7 +119,7 @@ public sealed class FuncManager
     /// <summary>One function closes; announced only when no override keeps it open.</summary>
     public void OnReceiveFuncCloseRsp(int protoID, byte[] content)
     {
-        var rsp = ProtobufTool.PDeserialize<FuncCloseRsp>(content);
+        if (!ServerMessage.TryRead(content, out FuncCloseRsp rsp)) return;
         serverOpenFuncSet?.Remove(rsp.funcId);
         if (!IsOpened(rsp.funcId)) NotificationManager.Instance.PostMessage(ENotificationInfo.SYSTEM_FUNC_CLOSE_MSG, rsp.funcId);
     }

@@ -471,7 +471,7 @@ public sealed class GuideLogicManager
     /// <summary>The steps completed before: gone from the table and from the main steps to do.</summary>
     public void OnReceiveGuideInitRsp(int protoID, byte[] content)
     {
-        var rsp = ProtobufTool.PDeserialize<GuideInitRsp>(content);
+        if (!ServerMessage.TryRead(content, out GuideInitRsp rsp)) return;
         foreach (var completed in rsp.guideComplete)
         {
             var id = unchecked((uint)completed);
@@ -495,7 +495,7 @@ public sealed class GuideLogicManager
     /// <summary>The server's answer to a completion: confirmed (0) or refused, which keeps the step waiting.</summary>
     public void OnReceiveGuideCompleteRsp(int protoID, byte[] content)
     {
-        var rsp = ProtobufTool.PDeserialize<GuideCompleteRsp>(content);
+        if (!ServerMessage.TryRead(content, out GuideCompleteRsp rsp)) return;
         var id = unchecked((uint)rsp.guideId);
         if (rsp.errCode != 0)
         {

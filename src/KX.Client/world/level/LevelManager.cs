@@ -331,7 +331,7 @@ public sealed class LevelManager
     public void OnReceiveChangeDupResponse(int protoID, byte[] data)
     {
         OpResLoadManager.Instance.SetOpResDownState(false);
-        var rsp = ProtobufTool.PDeserialize<TransferSceneRsp>(data);
+        if (!ServerMessage.TryRead(data, out TransferSceneRsp rsp)) return;
         var dupid = rsp.sceneId;
         var row = DupTable.GetDupConfigByID(dupid);
         if (row == null)
@@ -408,7 +408,7 @@ public sealed class LevelManager
     public void OnReceiveEnterGameRsp(int protoID, byte[] content)
     {
         OpResLoadManager.Instance.SetOpResDownState(false);
-        var rsp = ProtobufTool.PDeserialize<EnterGameRsp>(content);
+        if (!ServerMessage.TryRead(content, out EnterGameRsp rsp)) return;
         if (rsp.playerIdSpecified)
         {
             UserDataManager.Instance.DBID = rsp.playerId;
@@ -426,7 +426,7 @@ public sealed class LevelManager
     /// <summary>The selected role's data, copied into the role's record in a fixed order.</summary>
     public void OnReceiveRoleInitRsp(int protoID, byte[] content)
     {
-        var rsp = ProtobufTool.PDeserialize<RoleInitRsp>(content);
+        if (!ServerMessage.TryRead(content, out RoleInitRsp rsp)) return;
         var user = UserDataManager.Instance;
         user.title = rsp.title;
         user.Exp = rsp.exp;

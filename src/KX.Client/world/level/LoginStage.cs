@@ -190,7 +190,7 @@ public class LoginStage
     /// </summary>
     public void OnGetAuthRsp(int protoID, byte[] content)
     {
-        var rsp = ProtobufTool.PDeserialize<AuthRsp>(content);
+        if (!ServerMessage.TryRead(content, out AuthRsp rsp)) return;
         isQuickLogin = rsp.quick_login == 1;
         if (rsp.sessionSpecified) UserDataManager.Instance.Session = rsp.session;
         TryCreateSelectActors(rsp.rolelist);
@@ -205,7 +205,7 @@ public class LoginStage
     /// <summary>The account's roles on this server; an answer with an error is ignored.</summary>
     public void OnRoleListRsp(int protoID, byte[] content)
     {
-        var rsp = ProtobufTool.PDeserialize<RoleListRsp>(content);
+        if (!ServerMessage.TryRead(content, out RoleListRsp rsp)) return;
         if (rsp.errCode != 0) return;
         TryCreateSelectActors(rsp.rolelist);
     }

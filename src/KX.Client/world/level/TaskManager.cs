@@ -97,7 +97,7 @@ public sealed class TaskManager
     /// <summary>The task state at sign-in: the finished ids (the tasks in progress come as items from the scripts).</summary>
     public void OnReceiveTaskInitRsp(int protoID, byte[] content)
     {
-        var rsp = ProtobufTool.PDeserialize<TaskInitRsp>(content);
+        if (!ServerMessage.TryRead(content, out TaskInitRsp rsp)) return;
         SetFinishList([.. rsp.finishList]);
         // The message is the whole state (sign-in, reconnect): appending would keep tasks finished meanwhile.
         unfinishTasks.Clear();

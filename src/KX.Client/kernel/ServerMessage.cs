@@ -1,0 +1,17 @@
+using KX.Net;
+
+namespace KX.Core;
+
+/// <summary>
+/// How a handler reads a server message: a malformed or oversized body is logged and dropped, so that it neither
+/// half-runs its handler nor ends the dispatch of the messages after it.
+/// </summary>
+public static class ServerMessage
+{
+    public static bool TryRead<T>(byte[] body, out T message) where T : class
+    {
+        if (ProtobufTool.TryPDeserialize(body, out message, out var error)) return true;
+        CustomDebug.LogError("[网络]" + typeof(T).Name + " dropped: " + error);
+        return false;
+    }
+}
