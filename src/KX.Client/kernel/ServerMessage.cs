@@ -3,8 +3,9 @@ using KX.Net;
 namespace KX.Core;
 
 /// <summary>
-/// How a handler reads a server message: a malformed or oversized body is logged and dropped, so that it neither
-/// half-runs its handler nor ends the dispatch of the messages after it.
+/// How a handler reads a server message: a malformed or oversized body is logged and dropped, so that it does not
+/// end the dispatch of the messages after it. A handler that reads first does nothing with a dropped message; one
+/// whose rule acts before the read (the worship list removes every statue first) has done that much.
 /// </summary>
 public static class ServerMessage
 {

@@ -139,4 +139,23 @@ public sealed class JoystickTests : IDisposable
         Assert.Same(panel, js.Panel);
         Assert.True(Queued().OfType<MoveMotionCommand>().Count() > moves);
     }
+
+    private sealed class EnteredMap : AbstractDupProgress
+    {
+        public EnteredMap() => entered = true;
+    }
+
+    [Fact]
+    public void Leaving_a_map_hides_the_dragged_joystick_and_removes_the_scene_layer()
+    {
+        _f.Backend.TouchDown(0, new Vector2(300, 400));
+        _f.Step();
+        _f.Backend.TouchMove(0, new Vector2(450, 400));
+        _f.Step();
+        Assert.True(BattleInputManager.Instance.Joystick.Panel.IsPanelShowing);
+        Assert.NotNull(InputManager.Instance.GetUiTriggerArea(ScreenCastRay.screenTriggerID));
+        new EnteredMap().OnExit("RESET_ROLE");
+        Assert.False(BattleInputManager.Instance.Joystick.Panel.IsPanelShowing);
+        Assert.Null(InputManager.Instance.GetUiTriggerArea(ScreenCastRay.screenTriggerID));
+    }
 }

@@ -126,6 +126,8 @@ public sealed class StoryActorTests : IDisposable
             NotificationManager.Instance.PostMessage(ENotificationInfo.StoryOverHeadHead, Couple());
             var plate = Assert.IsType<ActorOverHeadComp>(dealer.actorOverHeadComp);
             Assert.Same(dealer.actor, plate.actor);
+            // It hangs under the players' plate root, where the HUD draws and scales every name plate.
+            Assert.Same(OverHeadManager.Instance.PlayerHUDRoot, plate.rootGo);
             Assert.Equal("Bo", plate.nickname);
             Assert.Equal(2.5f, dealer.actor.ActData.Height);
             Assert.True(plate.isShow);
