@@ -52,6 +52,7 @@ public sealed class LoginRoadTests : IDisposable
         UserDataManager.Instance.DBID = 5;
         Config.GmEnable = gmBefore;
         if (panelBefore) _root.CheckGMComponent();
+        _root.loadingView.HideLoading();
 
         Receive(EProtocol.EnterGameRsp, body);
 
@@ -60,6 +61,8 @@ public sealed class LoginRoadTests : IDisposable
         if (panelAfter == null && !panelBefore) Assert.Null(_root.gmComp);
         if (panelAfter != null) Assert.Equal(panelAfter.Value, _root.gmComp.Enabled);
         Assert.True(_root.reconnectTipView.isConnect); // the waiting-for-network screen asks for the spinner
+        Assert.True(_root.loadingView.IsRunning && _root.loadingView.Enabled, "the root's loading view is not up");
+        Assert.Equal(LoadingView.ViewType.WaitingNetwork, _root.loadingView.viewType);
         Assert.Equal([(int)GMComp.EStageType.ShowLoadingScreen], _f.Stages);
         Assert.Equal(["LOGIN_SUCCEED"], _commands);
     }
