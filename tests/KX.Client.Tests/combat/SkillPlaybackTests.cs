@@ -133,12 +133,17 @@ public sealed class SkillPlaybackTests : IDisposable
             Motion(1, ranges: [new SkillRangeVO { skillRangeVOID = 2001, castTime = 0.5f }], fx: [bound, timed],
                 sounds: [new BindAudioVO { soundName = "s_hit", belongSkillID = 2001, lastTime = 1 }, new BindAudioVO { soundName = "s_zero", lastTime = 0 }]),
             Motion(2, sounds: [new BindAudioVO { soundName = "s_orphan", belongSkillID = 2001, lastTime = 0.1f }]));
+        // A listener beside the caster, so that the bank gives its sounds a volume.
+        AudioManager.Instance.ChangeAFXVolume(1);
+        new EngineObject("Main Camera").Attach<Camera>().IsPrimary = true;
         g.StartGroup();
         var fx = g.currentBaseSkill.baseEffect.runningSkillEffectArray;
         var sounds = g.currentBaseSkill.baseSound.runningSoundEffectArray;
         Assert.Null(sounds[1]); // a named sound of length 0 is never played
         Assert.Equal([0.5f], Frames(g, 30, () => fx[0].isPlaying ? 1 : 0));
         Assert.True(sounds[0].isPlaying);
+        // The release's sound reached the audio bank, which gave it an output.
+        Assert.Equal("s_hit", sounds[0].audioInstance?.AudioName);
         g.EndGroup();
 
         g.StartPlayNewSkillByIndex(1);
