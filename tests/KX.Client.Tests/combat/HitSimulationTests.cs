@@ -126,8 +126,12 @@ public sealed class HitSimulationTests : IDisposable
             hurt.MinusHp(150);
             Assert.Equal(0UL, monster.ActData.HP);
             monster.ActData.HP = 400;
+            FlynumManager.Instance.OnEnter();
             _ = new ActorHurtSimulate(monster, result, row.hurtDT);
             Assert.Equal(248UL, monster.ActData.HP);
+            // The player's hit flies over the monster as a cast number, pointing away from the player.
+            var shown = Assert.Single(FlynumManager.Instance.reqList);
+            Assert.Equal((monster, EFlyNumType.DamageCast, 152L, new Vector3(0, 0, 2)), (shown.actor, shown.flyNumType, shown.num, shown.dir));
         }
         finally
         {
