@@ -110,15 +110,21 @@ public sealed class BuffTests : IDisposable
     }
 
     [Fact]
-    public void A_stun_on_the_player_stops_its_skills_and_queues_an_idle_stand()
+    public void A_stun_on_the_player_stops_its_skills_queues_an_idle_stand_and_takes_the_controls_until_it_ends()
     {
         var player = CombatFixture.Player(new Vector3(2, 0, 3), Vector3.UnitX);
         player.aiAgent = new PlayerAIAgent(player);
+        var input = PlayerIToAController.Instance;
+        input.ChangeModel(EPlayerInputModel.OnLineBattle);
         player.ActData.currentDizzy = 1;
         player.ChangeDizzyState();
         var idle = Assert.IsType<IdleMotionCommand>(Assert.Single(player.ActKeyFrameQueue.baseCommandQueue));
         Assert.Equal(new Vector3(2, 0, 3), idle.idlePos);
         Assert.Equal(Vector3.UnitX, idle.faceDir);
+        Assert.Equal(EPlayerInputModel.Disable, input.CurrentPlayerInputModel);
+        player.ActData.currentDizzy = 0;
+        player.ChangeDizzyState();
+        Assert.Equal(EPlayerInputModel.OnLineBattle, input.CurrentPlayerInputModel);
     }
 
     [Fact]
