@@ -107,6 +107,29 @@ public sealed class OverheadTests : IDisposable
         ActorManager.Instance.Player = null;
     }
 
+    [Fact]
+    public void A_revenge_entry_that_runs_out_redraws_its_player_name_without_the_revenge_colour()
+    {
+        var player = HudFixture.Monster(1, 0);
+        player.ActData.actorType = EActorType.OnLinePlayer;
+        ActorManager.Instance.Player = player;
+        var other = HudFixture.Monster(2, 3);
+        other.ActData.actorType = EActorType.OnLinePlayer;
+        other.ActData.PlayerID = 20002;
+        var targets = BattleTargetManager.Instance;
+        var revenge = new BattleTargetManager.MaliceTarget { playerId = 20002, endTime = int.MaxValue };
+        targets.defMaliceTargets.Add(revenge);
+        O.ShowHUDName(other, EHUDType.PlayerOverheadName);
+        _h.Step();
+        var plate = O.GetActorHudState(other).hudUI;
+        Assert.Equal("<color=#ffb973>M2</color>", plate.overHeadContent);
+        revenge.endTime = 1;
+        targets.Update();
+        Assert.Empty(targets.defMaliceTargets);
+        Assert.Equal("<color=#FFFFFFFF>M2</color>", plate.overHeadContent);
+        ActorManager.Instance.Player = null;
+    }
+
     [Theory]
     [InlineData(100, 4, 4, 3, "X4")] // full health on an exact layer: the layer count, the front layer empty
     [InlineData(24, 4, 0, 3, "X1")] // the bottom layer is orange over the near-black back
