@@ -206,8 +206,12 @@ public sealed class BattleTargetTests : IDisposable
         bus.PostMessage(ENotificationInfo.atkmodechange, "peace");
         Assert.Equal(EAttackPolicy.none, t.AttackPolicy);
         bus.PostMessage(ENotificationInfo.atkmodechange, 1);
+        var agent = new PlayerAIAgent(_w.Player);
+        _w.Player.aiAgent = agent;
         bus.PostMessage(ENotificationInfo.changeTargetType, 2);
         Assert.Equal(EFixedTargetType.monster, t.fixedTarget);
+        Assert.True(agent.isAIActive, "a fixed-type change switches automatic fight on");
+        agent.OnDestroy();
         t.HandSelectLockedTargetMsg(boss);
         t.HandSelectLockedTargetMsg(other);
         bus.RemoveMessage(ENotificationInfo.ClickActor2Lua, listen);
