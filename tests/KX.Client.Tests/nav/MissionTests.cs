@@ -256,6 +256,45 @@ public sealed class MissionTests : NavFixture
     }
 
     [Fact]
+    public void Arriving_at_an_npc_turns_it_to_the_player_and_a_random_step_releases_the_joystick()
+    {
+        var npcs = new NPCDealer();
+        npcs.Init(new CopyVOData { npcBornArray = [new NPCBornVO { id = 30, npcTypeID = 5, position = new Vector3(4, 0, 0) }] });
+        var savedNpcs = DupDataManager.Instance.dealers[DupDataManager.Slot.Npc];
+        DupDataManager.Instance.dealers[DupDataManager.Slot.Npc] = npcs;
+        var npc = new Actor { GUID = 40, ActData = new ActorData { actorType = EActorType.Npc, TypeID = 5 }, ActEntity = new EngineObject("npc") };
+        npc.Pos = new Vector3(4, 0, 0);
+        ActorManager.Instance.actorCollection.AddActor(npc);
+        PlayerIToAController.Instance.ChangeModel(EPlayerInputModel.OnLineBattle);
+        try
+        {
+            Jump.AddNavigationTask([NavigationAnswers.SampleMap, 30, 0], r => _results.Add(r), 0, false, 0);
+            for (var i = 0; i < 3; i++) Jump.Update();
+            _player.ActStateControl.ChangeCharactorState(ECharactorStateECont.MoveState, -1, true);
+            _player.Pos = new Vector3(3, 0, 0);
+            Jump.Update();
+            Assert.Equal([true], _results);
+            // The NPC at (4, 0, 0) looks along -x, at the player.
+            Near(-Vector3.UnitX, Vector3.Transform(Vector3.UnitZ, npc.ActEntity.Transform.Rotation), 0.01f);
+            _link.Sent();
+
+            Jump.AddNavigationTask([NavigationAnswers.SampleMap, 20, 3], r => _results.Add(r), 0, true, 0);
+            for (var i = 0; i < 3; i++) Jump.Update();
+            _player.ActStateControl.ChangeCharactorState(ECharactorStateECont.MoveState, -1, true);
+            _player.Pos = new Vector3(-10, 0, -13.9f);
+            Jump.Update();
+            Assert.Equal([true, true], _results);
+            // The walk's end lets go of the joystick, which stops the moving player and tells the server.
+            Assert.Contains((int)EProtocol.StopMoveReq, SentIds());
+        }
+        finally
+        {
+            DupDataManager.Instance.dealers[DupDataManager.Slot.Npc] = savedNpcs;
+            PlayerIToAController.Instance.Destory();
+        }
+    }
+
+    [Fact]
     public void A_failed_transfer_cancels_the_mission_and_an_outdoor_entry_completes_the_teleport_at_the_player()
     {
         Jump.AddNavigationPos(1001, new Vector3(5, 0, 5), r => _results.Add(r));
