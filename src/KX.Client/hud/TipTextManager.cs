@@ -12,7 +12,7 @@ public abstract class TipTextManager<TEntity> where TEntity : TipTextEntity
     public const int maxCount = 4;
     public const float deltaTime = 0.3f;
 
-    protected readonly Queue<string> screenToShowText = new();
+    protected internal readonly Queue<string> screenToShowText = new();
     protected readonly List<TEntity> entityInSceneList = [];
     protected readonly Queue<TEntity> entityPool = new();
     private readonly List<TEntity> toDelete = [];

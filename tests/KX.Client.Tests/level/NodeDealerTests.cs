@@ -127,8 +127,10 @@ public sealed class NodeDealerTests : IDisposable
 
         // Portal 42 leads to a dungeon above the player's level, closed in the map list and in no group: entering it
         // (text 7757 for the player) sends nothing; once the level is reached the same entry sends the request.
+        TextTable.textDict[7757] = "Closed";
         player.Pos = new Vector3(-10, 0, 0);
         DupDataManager.Instance.Update();
+        Assert.Equal(["Closed"], WarningTextManager.Instance.screenToShowText);
         player.Pos = new Vector3(30, 0, 0);
         DupDataManager.Instance.Update();
         UserDataManager.Instance.Level = 50;
