@@ -128,6 +128,18 @@ public sealed class MapChangeTests : IDisposable
     }
 
     [Fact]
+    public void A_scene_load_sets_the_mini_map_waiting_for_the_new_map_size()
+    {
+        ChangeTo(1000);
+        MapRenderManager.Instance.hasSetMapVo = true;
+        LevelManager.currentDupID = 1002;
+        var load = new SceneLoadFactory();
+        load.StartDownloadRes();
+        Assert.False(MapRenderManager.Instance.hasSetMapVo);
+        load.Destroy("RESET_ROLE");
+    }
+
+    [Fact]
     public void The_role_select_scene_starts_without_asking_the_server()
     {
         var level = LevelManager.Instance;
