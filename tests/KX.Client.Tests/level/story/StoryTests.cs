@@ -114,6 +114,9 @@ public sealed class StoryTests : LoaderFixture
         Assert.Equal(4f, camNode.LocalPosition.X, 3);
         Assert.Equal(1, StoryActors);
         Assert.True(AudioManager.Instance.isBGPlaying("bgm_story"));
+        // The sound node, on since 1 s, has its looping sound from the audio bank.
+        var sound = story.storyGO.Transform.AtPath("sound").Owner.Get<StoryAudioNode>();
+        Assert.Equal("audio_click", sound.storyAudioDealer.audioInstance?.AudioName);
 
         // Starting it again while it plays makes no second object.
         var go = story.storyGO;
