@@ -59,6 +59,8 @@ public partial class UIComponent
             TriggerActive();
             EffectActive();
         }
+        if (feedBack == null) feedBack = UIFeedBack.Create(this, elementData);
+        else ResetFeedBackType();
         Status = ElementStatus.Normal;
     }
 
@@ -353,6 +355,15 @@ public partial class UIComponent
         if (viewTrigger == null) return false;
         viewTrigger.DeActive();
         return true;
+    }
+
+    /// <summary>Changes the type of the element's press feedback; an element without one is left as it is.</summary>
+    public void SetFeedBackType(int type) => feedBack?.SetFeedBackType((UIFeedBack.FeedBackType)type);
+
+    /// <summary>Gives the press feedback back the type of the element's record.</summary>
+    public void ResetFeedBackType()
+    {
+        if (elementData != null) SetFeedBackType(elementData.feedBackType);
     }
 
     public virtual void OnPressDown() { if (feedBack != null) feedBack.Status = UIFeedBack.FeedBackStatus.pressDown; }
