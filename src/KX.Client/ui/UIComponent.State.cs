@@ -21,7 +21,6 @@ public partial class UIComponent
     public virtual void Step()
     {
         if (lastActive != IsLive) { lastActive = IsLive; CheckActuallyShowStateChange(); }
-        feedBack?.Update();
         switch (Status)
         {
             case ElementStatus.ResLoaded:
@@ -33,6 +32,7 @@ public partial class UIComponent
             case ElementStatus.Normal:
                 if (hasCacheTriggerPos) UpdateTriggerPos();
                 if (IsElemShowing && hasCachePos) UpdatePosition();
+                feedBack?.Update();
                 break;
         }
     }
@@ -264,13 +264,10 @@ public partial class UIComponent
         return imageComp.Color;
     }
 
-    /// <summary>
-    /// The image at <paramref name="alpha"/> of its own colour's alpha (not cached): 1 shows it as its record draws it,
-    /// a white at a quarter stays at a quarter; 0 hides it.
-    /// </summary>
+    /// <summary>The image's current colour at the given alpha (not cached).</summary>
     public virtual void SetAlpha(float alpha)
     {
-        if (imageComp != null) imageComp.Alpha = alpha * cacheColor.A * (UiPanel?.PanelColor.A ?? 1);
+        if (imageComp != null) imageComp.Alpha = alpha;
     }
 
     // ---- text
