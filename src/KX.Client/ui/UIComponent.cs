@@ -582,7 +582,7 @@ public partial class UIComponent : Component
             var size = (int)MathF.Round(n / currFontScaleFactor * Factor);
             work = work.Replace(m.Value, "<size=" + size.ToString(System.Globalization.CultureInfo.InvariantCulture) + ">");
         }
-        textComp.Text = work;
+        ShowText(work);
     }
 
     public virtual void UpdateFontScaleFactor() => currFontScaleFactor = Factor;
