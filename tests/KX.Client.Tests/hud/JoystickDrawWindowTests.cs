@@ -12,12 +12,9 @@ namespace KX.Client.Tests.Hud;
 [Trait("Category", "Window")]
 public sealed class JoystickDrawWindowTests : LoaderFixture
 {
-    private static readonly string SampleAtlas = Path.Combine(Views.ViewsFixture.RepoRoot, "content", "sample", "hot", "ui", "texture", "rtex_joystick.arcv");
-
     public JoystickDrawWindowTests() : base(new RaylibBackend("kx joystick pictures"))
     {
-        foreach (var file in Directory.EnumerateFiles(SampleAtlas))
-            WriteSource("hot/ui/texture/rtex_joystick.arcv/" + Path.GetFileName(file), File.ReadAllBytes(file));
+        CopySampleSource("ui/texture/rtex_joystick.arcv");
         BuildPackage();
         ElementTemplates.Deliver(PanelFixture.ElementKinds);
         UIRoot.ScaleFactorBaseOn720 = 1;

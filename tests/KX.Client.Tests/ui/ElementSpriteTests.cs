@@ -25,9 +25,7 @@ public sealed class ElementSpriteTests : LoaderFixture
         Archive("hot/ui/texture/rtex_item.arcv", Atlas("rtex_item", "item_bg_square_03", "item_arrow_up", "item_arrow_down",
             "item_star2", "item_lock", "item_selected_square", "pic_corner"));
         Archive("hot/ui/texture/rtex_common.arcv", Atlas("rtex_common", "spcard_unidentify_question", "commom_glass_mask", "tex_honor_not_owned"));
-        var grey = Path.Combine(Views.ViewsFixture.RepoRoot, "content", "sample", "hot", "ui", "mat", "mat_image_gray.arcv");
-        foreach (var file in Directory.EnumerateFiles(grey))
-            WriteSource("hot/ui/mat/mat_image_gray.arcv/" + Path.GetFileName(file), File.ReadAllBytes(file));
+        CopySampleSource("ui/mat/mat_image_gray.arcv");
         BuildPackage();
         _ = new HeadlessWindow(720, 1280, 720, 1280);
         ElementTemplates.Deliver(PanelFixture.ElementKinds);
