@@ -435,6 +435,8 @@ public partial class UIComponent
     public void PlayPosTween(Vector3 start, Vector3 end, float totalTime, BaseDelegate<bool> callback)
     {
         if (!CanPlayTween || Status is not (ElementStatus.Normal or ElementStatus.TweenPlaying or ElementStatus.TweenExit)) return;
+        // The points are taken as the element places itself: an anchored element's stay anchored points. The tween
+        // step applies them as anchored positions, so turning them into screen points would add the anchor twice.
         tween.Clear();
         tween.SetTween(totalTime);
         tween.SetPosition(start, end);
