@@ -158,7 +158,8 @@ public static class LuaBindings
             nameof(KX.UI.ScrollView.SetChildSize), nameof(KX.UI.ScrollView.UpdateChildCanMoveArea), nameof(KX.UI.ScrollView.SetDeltaPos),
             nameof(KX.UI.ScrollView.StartMoveContent), nameof(KX.UI.ScrollView.MoveContentX), nameof(KX.UI.ScrollView.MoveContentY),
             nameof(KX.UI.ScrollView.EndMoveContent), nameof(KX.UI.ScrollView.SetPercentSize));
-        host.Bind<KX.UI.RawImageView>().Members(nameof(KX.UI.RawImageView.SetRawImageProp), nameof(KX.UI.RawImageView.EndRawImageRender));
+        host.Bind<KX.UI.RawImageView>().Members(nameof(KX.UI.RawImageView.SetRawImageProp), nameof(KX.UI.RawImageView.EndRawImageRender),
+            nameof(KX.UI.RawImageView.rawImageProp));
         host.Bind<KX.UI.MsgBoxManager>().Members(nameof(KX.UI.MsgBoxManager.Instance), nameof(KX.UI.MsgBoxManager.Init),
             nameof(KX.UI.MsgBoxManager.Destroy), nameof(KX.UI.MsgBoxManager.ShowMsgBox));
         host.Bind<KX.UI.ShowMsgBoxReq>().AllPublic();

@@ -35,6 +35,8 @@ public sealed class ItemButton : BaseButton
     private readonly UiPicture[] images = new UiPicture[ImageCount];
     private readonly UiText[] texts = new UiText[5];
     private readonly int[] originSizes = new int[5];
+    // Each text as it was before its first size-tag rescale; the label's is the base's originTextSrc.
+    private readonly string[] originSrcs = new string[5];
     // One held sprite per slot; the star slot serves all four stars.
     private readonly SpriteRes[] held = new SpriteRes[ImageCount];
     private readonly uint[] asked = new uint[ImageCount];
@@ -313,6 +315,7 @@ public sealed class ItemButton : BaseButton
     public override void OnReuse()
     {
         base.OnReuse();
+        Array.Clear(originSrcs);
         isDestroyed = false;
         SetItemIconSelected(0);
         SetText(string.Empty);
@@ -367,7 +370,10 @@ public sealed class ItemButton : BaseButton
                 if (c.Owner.Get<UiRect>() is { } rt) rt.ExtraSize = rt.ExtraSize / currScaleFactor * s;
         for (var i = 0; i < 5; i++)
             if (texts[i] != null) texts[i].FontSize = Math.Max(1, (int)MathF.Round(s * originSizes[i]));
-        if (textComp != null) originTextSrc = SetTextContentFontSize(textComp, originTextSrc);
+        originSrcs[0] = originTextSrc;
+        for (var i = 0; i < 5; i++)
+            if (texts[i] != null) originSrcs[i] = SetTextContentFontSize(texts[i], originSrcs[i]);
+        originTextSrc = originSrcs[0];
         currScaleFactor = s;
     }
 }

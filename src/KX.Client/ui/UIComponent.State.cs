@@ -21,7 +21,6 @@ public partial class UIComponent
     public virtual void Step()
     {
         if (lastActive != IsLive) { lastActive = IsLive; CheckActuallyShowStateChange(); }
-        feedBack?.Update();
         switch (Status)
         {
             case ElementStatus.ResLoaded:
@@ -33,6 +32,7 @@ public partial class UIComponent
             case ElementStatus.Normal:
                 if (hasCacheTriggerPos) UpdateTriggerPos();
                 if (IsElemShowing && hasCachePos) UpdatePosition();
+                feedBack?.Update();
                 break;
         }
     }
@@ -59,6 +59,8 @@ public partial class UIComponent
             TriggerActive();
             EffectActive();
         }
+        if (feedBack == null) feedBack = UIFeedBack.Create(this, elementData);
+        else ResetFeedBackType();
         Status = ElementStatus.Normal;
     }
 
@@ -262,13 +264,10 @@ public partial class UIComponent
         return imageComp.Color;
     }
 
-    /// <summary>
-    /// The image at <paramref name="alpha"/> of its own colour's alpha (not cached): 1 shows it as its record draws it,
-    /// a white at a quarter stays at a quarter; 0 hides it.
-    /// </summary>
+    /// <summary>The image's current colour at the given alpha (not cached).</summary>
     public virtual void SetAlpha(float alpha)
     {
-        if (imageComp != null) imageComp.Alpha = alpha * cacheColor.A * (UiPanel?.PanelColor.A ?? 1);
+        if (imageComp != null) imageComp.Alpha = alpha;
     }
 
     // ---- text
@@ -330,9 +329,16 @@ public partial class UIComponent
         if (!HasTextCompData || !AttachText()) return false;
         var id = elementData.textCompData.textId;
         var text = id < 1 ? string.Empty : TextTable.GetShownText(id);
-        textComp.Text = text;
+        ShowText(text);
         cacheData.originTextSrc = text;
         return true;
+    }
+
+    /// <summary>Puts a text on the text graphic, through its rich inline text when it has one (emoji markup becomes pictures).</summary>
+    protected void ShowText(string text)
+    {
+        if (textComp.Owner.Get<InlineText>() is { } inline) inline.SetSource(text);
+        else textComp.Text = text;
     }
 
     // ---- trigger hooks
@@ -353,6 +359,15 @@ public partial class UIComponent
         if (viewTrigger == null) return false;
         viewTrigger.DeActive();
         return true;
+    }
+
+    /// <summary>Changes the type of the element's press feedback; an element without one is left as it is.</summary>
+    public void SetFeedBackType(int type) => feedBack?.SetFeedBackType((UIFeedBack.FeedBackType)type);
+
+    /// <summary>Gives the press feedback back the type of the element's record.</summary>
+    public void ResetFeedBackType()
+    {
+        if (elementData != null) SetFeedBackType(elementData.feedBackType);
     }
 
     public virtual void OnPressDown() { if (feedBack != null) feedBack.Status = UIFeedBack.FeedBackStatus.pressDown; }
@@ -420,6 +435,8 @@ public partial class UIComponent
     public void PlayPosTween(Vector3 start, Vector3 end, float totalTime, BaseDelegate<bool> callback)
     {
         if (!CanPlayTween || Status is not (ElementStatus.Normal or ElementStatus.TweenPlaying or ElementStatus.TweenExit)) return;
+        // The points are taken as the element places itself: an anchored element's stay anchored points. The tween
+        // step applies them as anchored positions, so turning them into screen points would add the anchor twice.
         tween.Clear();
         tween.SetTween(totalTime);
         tween.SetPosition(start, end);

@@ -52,6 +52,8 @@ public partial class UIComponent : Component
     protected float currFontScaleFactor = 1;
     private string imageMatPath;
     private string fontPath;
+    // The flat UI draws only the turn about z; the turns about x and y are kept for the scripts to read back.
+    private Vector2 tilt;
     private static Regex sizeRegex;
 
     public bool UseAnchorPosition { get; set; }
@@ -102,7 +104,6 @@ public partial class UIComponent : Component
         else if (HasRectTransformCompData) result = ReadRectTransformCompData();
         hasReadElemData = result;
         finishReadElemData = false;
-        feedBack ??= UIFeedBack.Create(this, elementData);
         IsElemShowing = Owner != null && Owner.ActiveOwn;
         Status = ElementStatus.ResLoading;
         currScaleFactor = currFontScaleFactor = Factor;
@@ -161,6 +162,7 @@ public partial class UIComponent : Component
         rtComp.AnchorHigh = ClampBannerAnchor(rt.anchorMax, rt);
         rtComp.Pivot = rt.pivot;
         cacheData.rotation = rt.rotation;
+        tilt = new Vector2(rt.rotation.X, rt.rotation.Y);
         rtComp.Rotation = rt.rotation.Z;
         cacheData.localScale = rt.scale;
         rtComp.Scale = new Vector2(rt.scale.X, rt.scale.Y);
@@ -434,6 +436,36 @@ public partial class UIComponent : Component
         rtComp.Scale = new Vector2(s.X, s.Y);
     }
 
+    /// <summary>The element's Euler angles in the world while it shows, else those of its layout.</summary>
+    public Vector3 GetRotation()
+    {
+        if (!IsElemShowing || rtComp == null) return cacheData.rotation;
+        return new Vector3(tilt, WorldTurn(rtComp));
+    }
+
+    /// <summary>The element's Euler angles in the world; an absent component keeps its current value.</summary>
+    public void SetRotation(float? x = null, float? y = null, float? z = null)
+    {
+        if (rtComp == null) return;
+        tilt = new Vector2(x ?? tilt.X, y ?? tilt.Y);
+        if (z.HasValue) rtComp.Rotation = z.Value - (ParentRect() is { } parent ? WorldTurn(parent) : 0);
+    }
+
+    /// <summary>As <see cref="SetRotation"/>, once the record has been read.</summary>
+    public void SetEulerAngles(float? x = null, float? y = null, float? z = null)
+    {
+        if (hasReadElemData) SetRotation(x, y, z);
+    }
+
+    // The turn about z of a rectangle and all the rectangles above it.
+    private static float WorldTurn(UiRect rect)
+    {
+        var turn = 0f;
+        for (var t = rect.Transform; t != null; t = t.Parent)
+            if (t.Owner.Get<UiRect>() is { } r) turn += r.Rotation;
+        return turn;
+    }
+
     public virtual void SetAngle(Vector3 angles)
     {
         if (rtComp != null) rtComp.Rotation = angles.Z;
@@ -550,7 +582,7 @@ public partial class UIComponent : Component
             var size = (int)MathF.Round(n / currFontScaleFactor * Factor);
             work = work.Replace(m.Value, "<size=" + size.ToString(System.Globalization.CultureInfo.InvariantCulture) + ">");
         }
-        textComp.Text = work;
+        ShowText(work);
     }
 
     public virtual void UpdateFontScaleFactor() => currFontScaleFactor = Factor;

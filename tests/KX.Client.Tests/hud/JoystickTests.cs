@@ -58,9 +58,9 @@ public sealed class JoystickTests : IDisposable
         // The pad shows where the finger went down and the knob stops at its edge.
         Assert.Equal(new Vector2(300, 400), js.Panel.GetPosByID(JoyStick.bgNameID));
         Assert.Equal(new Vector2(400, 400), js.Panel.GetPosByID(JoyStick.buttonNameID));
-        // Shown, the pad keeps its record's see-through white: a quarter for the pad, four fifths for the knob.
-        Assert.Equal(0.25f, PictureOf(JoyStick.bgNameID).Color.A, 3);
-        Assert.Equal(0.8f, PictureOf(JoyStick.buttonNameID).Color.A, 3);
+        // Shown, the pad's colour takes alpha 1: what is see-through about it is in its pictures.
+        Assert.Equal(1f, PictureOf(JoyStick.bgNameID).Color.A);
+        Assert.Equal(1f, PictureOf(JoyStick.buttonNameID).Color.A);
         _f.Backend.TouchUp(0, new Vector2(450, 400));
         _f.Step();
         Assert.Empty(_clicks);

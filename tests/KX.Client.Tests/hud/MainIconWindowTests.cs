@@ -12,12 +12,9 @@ namespace KX.Client.Tests.Hud;
 [Trait("Category", "Window")]
 public sealed class MainIconWindowTests : LoaderFixture
 {
-    private static readonly string SampleAtlas = Path.Combine(Views.ViewsFixture.RepoRoot, "content", "sample", "hot", "ui", "texture", "rtex_main.arcv");
-
     public MainIconWindowTests() : base(new RaylibBackend("kx main icons"))
     {
-        foreach (var file in Directory.EnumerateFiles(SampleAtlas))
-            WriteSource("hot/ui/texture/rtex_main.arcv/" + Path.GetFileName(file), File.ReadAllBytes(file));
+        CopySampleSource("ui/texture/rtex_main.arcv");
         BuildPackage();
         var texts = new Dictionary<int, string> { [5001] = "Bag", [5002] = "Role", [5003] = "Skill", [5004] = "Task", [5005] = "Map", [7903] = "h", [7904] = "d" };
         TableFakes.Texts(id => texts.GetValueOrDefault(id));

@@ -56,6 +56,13 @@ public abstract class LoaderFixture : ResourceFixture
 
     protected void WriteSource(string relative, string text) => WriteSource(relative, Encoding.UTF8.GetBytes(text));
 
+    /// <summary>The files of a folder of the sample's hot content ("ui/texture/rtex_main.arcv"), under the same path here.</summary>
+    protected void CopySampleSource(string relative)
+    {
+        foreach (var file in Directory.EnumerateFiles(RepoPath.Find("content", "sample", "hot", relative)))
+            WriteSource("hot/" + relative + "/" + Path.GetFileName(file), File.ReadAllBytes(file));
+    }
+
     /// <summary>An archive description: "hot/ui/texture/tex_a.arcv" and its assets as anonymous objects.</summary>
     protected void Archive(string folder, params object[] assets) =>
         WriteSource(folder + "/" + ArchiveStep.DescriptionFile, JsonSerializer.Serialize(new { assets }));

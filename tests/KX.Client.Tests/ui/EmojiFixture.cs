@@ -14,12 +14,9 @@ namespace KX.Client.Tests.UI;
 /// </summary>
 public class EmojiFixture : LoaderFixture
 {
-    public static readonly string SampleAtlas = Path.Combine(Views.ViewsFixture.RepoRoot, "content", "sample", "hot", "ui", "texture", "tex_emoji.arcv");
-
     protected EmojiFixture(IEngineBackend backend = null) : base(backend)
     {
-        foreach (var file in Directory.EnumerateFiles(SampleAtlas))
-            WriteSource("hot/ui/texture/tex_emoji.arcv/" + Path.GetFileName(file), File.ReadAllBytes(file));
+        CopySampleSource("ui/texture/tex_emoji.arcv");
         BuildPackage();
         ExpressionTable.expressionInfoList = JsonSerializer.Deserialize<List<ExpressionPropECont>>(
             File.ReadAllText(Path.Combine(TableSamples.Folder, "expressionpropecont.json")));

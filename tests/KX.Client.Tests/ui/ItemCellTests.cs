@@ -11,7 +11,7 @@ public sealed class ItemCellTests : IDisposable
     public void Dispose() => _f.Dispose();
 
     // The cell's pictures and texts in child order: the slots the cell drives.
-    private static (ItemButton Cell, ElementData Data, UiPicture[] Images, UiText[] Texts) Cell()
+    internal static (ItemButton Cell, ElementData Data, UiPicture[] Images, UiText[] Texts) Cell()
     {
         var root = new EngineObject("cell");
         root.Attach<UiRect>();
@@ -34,7 +34,7 @@ public sealed class ItemCellTests : IDisposable
         return (new ItemButton(root.Attach<ButtonView>(), data), data, images, texts);
     }
 
-    private static int[] Props(Action<int[]> set)
+    internal static int[] Props(Action<int[]> set)
     {
         var p = new int[20];
         set(p);

@@ -130,8 +130,9 @@ public sealed class PanelTests : IDisposable
         p.Destroy();
         UICompInstanceManager.Instance.Recycle(p);
         Assert.Equal(Status.Destoryed, p.Status);
-        Assert.NotEqual("[UICompInstance", new UICompInstance("", null, true).ToString()[..Math.Min(15, 14)]);
-        Assert.StartsWith("[UICompInstance:", p.ToString());
+        // Without a custom id the panel reads as any object does; with one it names it and its status.
+        Assert.Equal(typeof(UICompInstance).FullName, new UICompInstance("", null, true).ToString());
+        Assert.Equal($"[UICompInstance:{p.GetHashCode()}]CustomId(late), Status(Destoryed)", p.ToString());
     }
 
     [Fact]

@@ -462,6 +462,28 @@ public sealed class UiFrameworkTests : IDisposable
         Assert.False(new CompInsanceKey("", false).IsResident());
     }
 
+    [Fact]
+    public void An_image_record_copy_keeps_every_field_but_the_unused_direction_and_lists_of_its_own()
+    {
+        var d = ImageCompData.From(DataRecord.FromJson("img", System.Text.Encoding.UTF8.GetBytes("""
+            {"type":"ImageCompData","fields":{"isInited":true,"compOrder":3,"imageName":"tex_a/s","color":[0.5,0.25,1,0.75],
+             "matName":"mat_blood","matKeys":["_Float1","_Color0"],"matValues":["0.5","1,0,0"],"imageType":3,"fillCenter":0,
+             "fillMethod":4,"fillOrigin":2,"fillAmount":0.4,"ClockWise":1,"fillClockWise":false}}
+            """)));
+        Assert.Equal((1, false), (d.ClockWise, d.fillClockWise));
+        Assert.Equal(["_Float1", "_Color0"], d.matKeys);
+        var c = d.DeepClone();
+        foreach (var field in typeof(ImageCompData).GetFields())
+        {
+            if (field.Name == nameof(ImageCompData.ClockWise)) Assert.Equal(0, c.ClockWise);
+            else Assert.Equal(field.GetValue(d), field.GetValue(c));
+        }
+        c.matKeys.Add("_Float2");
+        c.matValues[0] = "0.9";
+        Assert.Equal((2, "0.5"), (d.matKeys.Count, d.matValues[0]));
+        Assert.Equal("0.5,0.25,1", ImageCompData.EncodeMatColor(d.color));
+    }
+
     [Theory]
     [InlineData("../secret")]
     [InlineData("..\\up/sprite")]

@@ -57,7 +57,8 @@ public partial class Actor : KX.Lua.ILuaLifetime
     public Quaternion rotation = Quaternion.Identity;
     public Vector3 todoPos;
     public Vector3 toFaceDir;
-    private Bubble bubble;
+    // Null until Bubble is first read; the scripts look at it to see whether the actor ever spoke.
+    public Bubble bubble;
     public bool IsUnderPlayControl;
     public bool IsInMarryStory;
     public bool NeedPostIdleLongTimeCommand;
