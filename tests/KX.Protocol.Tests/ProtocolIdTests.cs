@@ -5,16 +5,26 @@ namespace KX.Protocol.Tests;
 public class ProtocolIdTests
 {
     [Fact]
-    public void Every_name_and_value_is_unique_and_fits_the_frame_id()
+    public void Every_value_is_unique_and_fits_the_frame_id()
     {
-        var names = Enum.GetNames<EProtocol>();
         var values = Enum.GetValues<EProtocol>().Select(v => (int)v).ToArray();
-        Assert.Equal(2618, names.Length);
-        Assert.Equal(2618, values.Distinct().Count());
-        Assert.Equal(0, values.Min());
-        Assert.Equal(21622, values.Max());
-        Assert.Equal(1001, names.Count(n => n.EndsWith("Req", StringComparison.Ordinal)));
-        Assert.Equal(1612, names.Count(n => n.EndsWith("Rsp", StringComparison.Ordinal)));
+        Assert.Equal(values.Length, values.Distinct().Count());
+        Assert.All(values, v => Assert.InRange(v, 0, ushort.MaxValue));
+    }
+
+    [Fact]
+    public void Every_id_whose_message_has_a_schema_has_its_class()
+    {
+        var ids = Enum.GetNames<EProtocol>().ToHashSet(StringComparer.Ordinal);
+        var schemas = ProtoDescriptors.Names
+            .SelectMany(n => ProtoBuf.Serializer.Deserialize<Google.Protobuf.Reflection.FileDescriptorSet>(new MemoryStream(ProtoDescriptors.GetDescriptorSet(n))).Files)
+            .SelectMany(f => f.MessageTypes.Select(m => m.Name))
+            .Where(ids.Contains)
+            .Distinct()
+            .ToList();
+        Assert.NotEmpty(schemas);
+        var missing = schemas.Where(n => typeof(EProtocol).Assembly.GetType("CusProtobuf." + n) == null).ToList();
+        Assert.Empty(missing);
     }
 
     [Theory]

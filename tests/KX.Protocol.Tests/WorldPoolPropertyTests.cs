@@ -92,12 +92,49 @@ public class WorldPoolPropertyTests
     private static object Decode(Type t, byte[] body) =>
         typeof(ProtobufTool).GetMethod(nameof(ProtobufTool.PDeserialize)).MakeGenericMethod(t).Invoke(null, new object[] { body });
 
+    /// <summary>Each "// kx:recycler [Dealer]" directive of the schemas, with the message below it.</summary>
+    private static IEnumerable<(string Message, string Dealer)> RecyclerDirectives()
+    {
+        foreach (var file in Directory.EnumerateFiles(KX.Testing.RepoPath.Find("src", "KX.Protocol", "protocol"), "*.proto", SearchOption.AllDirectories))
+        {
+            string pending = null;
+            foreach (var line in File.ReadLines(file))
+            {
+                var directive = System.Text.RegularExpressions.Regex.Match(line, @"^\s*//\s*kx:recycler(?:\s+(\w+))?\s*$");
+                if (directive.Success)
+                {
+                    pending = directive.Groups[1].Success ? directive.Groups[1].Value : "";
+                    continue;
+                }
+                var message = System.Text.RegularExpressions.Regex.Match(line, @"^\s*message\s+(\w+)");
+                if (!message.Success || pending == null) continue;
+                var name = message.Groups[1].Value;
+                yield return (name, pending.Length > 0 ? pending : name + "Dealer");
+                pending = null;
+            }
+        }
+    }
+
+    [Fact]
+    public void Every_recycler_directive_has_its_dealer_and_every_dealer_a_directive()
+    {
+        var directives = RecyclerDirectives().ToList();
+        Assert.NotEmpty(directives);
+        foreach (var (message, dealer) in directives)
+        {
+            var type = typeof(PActor).Assembly.GetType("CusProtobuf." + message);
+            Assert.True(type != null, message + " has a recycler directive but no class");
+            Assert.True(Recyclers.TryGetValue(type, out var recycle), message + " has a recycler directive but no OnRecycle");
+            Assert.Equal(dealer, recycle.DeclaringType.Name);
+        }
+        Assert.Equal(Recyclers.Keys.Select(t => t.Name).Order(StringComparer.Ordinal), directives.Select(d => d.Message).Order(StringComparer.Ordinal));
+    }
+
     [Fact]
     public void Random_messages_decoded_into_recycled_objects_equal_the_same_messages_decoded_into_new_ones()
     {
         var random = new Random(20261226);
         var messages = Recyclers.Keys.OrderBy(t => t.Name, StringComparer.Ordinal).ToArray();
-        Assert.Equal(49, messages.Length); // 48 types of the world schemas and WeddingCheerAllRsp
         var reused = 0;
         DrainAll();
         for (var i = 0; i < 3000; i++)

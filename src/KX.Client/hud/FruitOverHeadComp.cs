@@ -6,7 +6,6 @@ namespace KX.Core;
 /// <summary>The fruit icons over a collection or monster that carries a fruit index.</summary>
 public sealed class FruitOverHeadComp : HUDUIComp
 {
-    private static readonly Vector3 outPos = new(5000, 5000, 0);
 
     public FruitOverHeadComp() : base("fruithud") { }
 
@@ -39,10 +38,5 @@ public sealed class FruitOverHeadComp : HUDUIComp
     {
         Park();
         base.OnRecycle();
-    }
-
-    private void Park()
-    {
-        if (hudComp != null && hudComp.Status > UICompInstance.PanelStatus.ResLoading) hudComp.SetGOPos(new Vector2(outPos.X, outPos.Y));
     }
 }

@@ -27,6 +27,15 @@ public abstract class HUDUIComp
 
     protected bool IsLoaded => hudComp != null && hudComp.Status > UICompInstance.PanelStatus.ResLoading;
 
+    /// <summary>Where a plate that parks instead of hiding waits, off every screen.</summary>
+    protected static readonly Vector3 outPos = new(5000, 5000, 0);
+
+    /// <summary>Moves a loaded plate to <see cref="outPos"/>.</summary>
+    protected void Park()
+    {
+        if (IsLoaded) hudComp.SetGOPos(new Vector2(outPos.X, outPos.Y));
+    }
+
     public virtual void UpdateAspectRatio() { }
 
     public virtual void UILoaded(string compName, UICompInstance compInstance, int? asElemIndex) => ParentToRoot(compInstance);

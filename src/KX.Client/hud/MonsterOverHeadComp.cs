@@ -7,7 +7,6 @@ namespace KX.Core;
 /// <summary>A monster's plate: a health bar always, the name only while the monster is the battle target.</summary>
 public sealed class MonsterOverHeadComp : HUDUIComp
 {
-    private static readonly Vector3 outPos = new(5000, 5000, 0);
     private static readonly Color color0 = new(0.7568f, 0.0039f, 0.0039f, 1), color1 = new(0.4941f, 0, 0, 1), color2 = new(0.8823f, 0.0784f, 0.0784f, 1), color3 = new(0, 0, 0, 1);
     private ProgressBarElem imageView;
 
@@ -102,10 +101,5 @@ public sealed class MonsterOverHeadComp : HUDUIComp
     {
         Park();
         base.OnRecycle();
-    }
-
-    private void Park()
-    {
-        if (hudComp != null && hudComp.Status > UICompInstance.PanelStatus.ResLoading) hudComp.SetGOPos(new Vector2(outPos.X, outPos.Y));
     }
 }

@@ -20,7 +20,26 @@ public sealed class OverHeadManager
     public const int poolMaxCount = 10;
     private const int Kinds = (int)EHUDType.Max;
 
-    private static readonly int[] DefaultCaps = [30, 30, 30, 20, 30, 20, 20, 20, 20, 30];
+    /// <summary>What each overhead kind is: its widget, how many hidden ones wait for reuse, its creation cap.</summary>
+    private sealed record PlateKind(Func<HUDUIComp> Create, int PoolBound, int DefaultCap);
+
+    // One row per kind; a kind added to the enumeration without its row fails as the manager is first used.
+    private static readonly Dictionary<EHUDType, PlateKind> PlateKinds = new()
+    {
+        [EHUDType.None] = new(null, poolMaxCount, 30),
+        [EHUDType.PlayerOverheadName] = new(() => new ActorOverHeadComp(), playerPoolMaxCount, 30),
+        [EHUDType.DropItemOverheadName] = new(() => new ItemOverHeadComp(), dropItemPoolMaxCount, 30),
+        [EHUDType.MonsterOverheadName] = new(() => new MonsterOverHeadComp(), poolMaxCount, 20),
+        [EHUDType.NPC] = new(() => new NPCOverHeadComp(), poolMaxCount, 30),
+        [EHUDType.CountDown] = new(() => new CountDownOverHeadComp(), poolMaxCount, 20),
+        [EHUDType.Stone] = new(() => new StoneOverHeadComp(), poolMaxCount, 20),
+        [EHUDType.Collection] = new(() => new CollectionOverHeadComp(), poolMaxCount, 20),
+        [EHUDType.Follower] = new(() => new FollowerOverHeadComp(), poolMaxCount, 20),
+        [EHUDType.Fruit] = new(() => new FruitOverHeadComp(), poolMaxCount, 30),
+    };
+
+    private static readonly int[] DefaultCaps = [.. Enumerable.Range(0, Kinds).Select(i =>
+        PlateKinds.TryGetValue((EHUDType)i, out var k) ? k.DefaultCap : throw new InvalidOperationException("overhead kind " + (EHUDType)i + " has no row"))];
 
     private readonly int[] createCountList = new int[Kinds];
     private readonly int[] createMaxCountList = (int[])DefaultCaps.Clone();
@@ -193,27 +212,10 @@ public sealed class OverHeadManager
             return null;
         }
         createCountList[i]++;
-        return type switch
-        {
-            EHUDType.PlayerOverheadName => new ActorOverHeadComp(),
-            EHUDType.DropItemOverheadName => new ItemOverHeadComp(),
-            EHUDType.MonsterOverheadName => new MonsterOverHeadComp(),
-            EHUDType.NPC => new NPCOverHeadComp(),
-            EHUDType.CountDown => new CountDownOverHeadComp(),
-            EHUDType.Stone => new StoneOverHeadComp(),
-            EHUDType.Collection => new CollectionOverHeadComp(),
-            EHUDType.Follower => new FollowerOverHeadComp(),
-            EHUDType.Fruit => new FruitOverHeadComp(),
-            _ => null,
-        };
+        return PlateKinds[type].Create?.Invoke();
     }
 
-    public static int GetMaxCount(EHUDType type) => type switch
-    {
-        EHUDType.PlayerOverheadName => playerPoolMaxCount,
-        EHUDType.DropItemOverheadName => dropItemPoolMaxCount,
-        _ => poolMaxCount,
-    };
+    public static int GetMaxCount(EHUDType type) => PlateKinds.TryGetValue(type, out var k) ? k.PoolBound : poolMaxCount;
 
     // Hides the widget and queues it, or gives its panel back when its queue is full.
     private void ReturnWidget(ActorHUDState s)

@@ -62,6 +62,15 @@ public sealed class FolderDependencyTests(ITestOutputHelper output) : IDisposabl
         Assert.Equal(expected.Length == 0 ? [] : expected.Split('|'), problems);
     }
 
+    [Fact]
+    public void A_file_at_the_project_root_is_refused()
+    {
+        Write("Loose.cs", "namespace F; public class Loose { public F.A Down; public F.B Up; }");
+        var graph = Fixture();
+        Assert.Equal(["Loose.cs stands at the project's root, in no folder: move it into the folder it belongs to"],
+            FolderRules.Parse("a:|b: a|c: *|still a -> b".Split('|'), "rules").Check(graph));
+    }
+
     [Theory]
     [InlineData("a b")]
     [InlineData("still a b")]

@@ -14,12 +14,15 @@ public sealed class FolderGraph
     public IReadOnlySet<string> Folders { get; }
     /// <summary>What did not compile: a name that does not bind is a use the graph would miss.</summary>
     public IReadOnlyList<string> Errors { get; }
+    /// <summary>Files at the project's root: in no folder, so their uses would escape the directions.</summary>
+    public IReadOnlyList<string> RootFiles { get; }
 
-    private FolderGraph(Dictionary<(string, string), SortedSet<string>> edges, HashSet<string> folders, List<string> errors)
+    private FolderGraph(Dictionary<(string, string), SortedSet<string>> edges, HashSet<string> folders, List<string> errors, List<string> rootFiles)
     {
         Edges = edges;
         Folders = folders;
         Errors = errors;
+        RootFiles = rootFiles;
     }
 
     public static FolderGraph Read(string projectDir)
@@ -67,7 +70,8 @@ public sealed class FolderGraph
         var errors = compilation.GetDiagnostics()
             .Where(d => d.Severity == DiagnosticSeverity.Error && d.Id != "CS8795")
             .Select(d => d.ToString()).ToList();
-        return new FolderGraph(new Dictionary<(string, string), SortedSet<string>>(edges), folders, errors);
+        var rootFiles = files.Where(f => FolderOf(root, f) == null).Select(f => Rel(root, f)).Order(StringComparer.Ordinal).ToList();
+        return new FolderGraph(new Dictionary<(string, string), SortedSet<string>>(edges), folders, errors, rootFiles);
     }
 
     private static IEnumerable<(string Symbol, string File)> Targets(SemanticModel model, SyntaxNode node)

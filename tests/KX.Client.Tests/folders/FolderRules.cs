@@ -54,6 +54,8 @@ public sealed class FolderRules
     public List<string> Check(FolderGraph graph)
     {
         var problems = new List<string>();
+        foreach (var file in graph.RootFiles)
+            problems.Add($"{file} stands at the project's root, in no folder: move it into the folder it belongs to");
         foreach (var folder in graph.Folders.Order(StringComparer.Ordinal))
             if (!_allowed.ContainsKey(folder))
                 problems.Add($"folder \"{folder}\" is not in the allowed directions");
