@@ -48,9 +48,6 @@ public sealed class CamManager : ISceneCamera
         set => mainCam = value;
     }
 
-    /// <summary>Whether the grey screen of a dead player is on.</summary>
-    public bool IsGray => gray;
-
     public void Init()
     {
         shakeDataList = new List<CamShakeData>(8);

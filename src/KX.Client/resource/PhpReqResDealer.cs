@@ -50,12 +50,6 @@ public sealed class PhpReqResDealer
         _ = hotResContent;
     }
 
-    internal bool IsHotUpdateEnd => isHotUpdateEnd;
-    internal int PhpReqCount => phpReqCount;
-    internal int FailCount => failCount;
-    internal FileInfoData LastFailedFile => fileInfoData;
-    internal ResFromServerDealer Downloader => resFromServerDealer;
-
     /// <summary>Sends a version request.</summary>
     public void StartPhpReq()
     {

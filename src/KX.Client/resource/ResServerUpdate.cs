@@ -26,9 +26,6 @@ public sealed class ResServerUpdate
     private bool connecting;
     private bool[] sendPointArray = new bool[3];
 
-    internal PhpReqResDealer Dealer => phpReqResDealer;
-    internal bool DiskSpaceEnough => diskSpaceEnough;
-
     public void StartCheck(BaseDelegate onFinish)
     {
         callback = onFinish;

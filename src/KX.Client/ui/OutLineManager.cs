@@ -25,8 +25,6 @@ public sealed class OutLineManager
         NotificationManager.Instance.AddCommand("UPDATE_ASPECTRATIO", onUpdateAspectRatio);
     }
 
-    public int MaterialCount => matDict?.Count ?? 0;
-
     public static OutlineECont Row(uint id) => OutLineTable.GetOutLineEcont(id);
 
     public void OrderMaterialRes(uint id, BaseDelegate<Material> callback)
