@@ -25,7 +25,7 @@ internal static class LuaSandbox
     /// </summary>
     internal const string Shared = """
         local pcall, error, type, tostring, tonumber = pcall, error, type, tostring, tonumber
-        local floor, ceil, getinfo = math.floor, math.ceil, debug.getinfo
+        local floor, ceil, match, select, getinfo = math.floor, math.ceil, string.match, select, debug.getinfo
         local own = { ["=[sandbox]"] = true, ["=[patterns]"] = true, ["=[bindings]"] = true }
         local function raise(e)
           local level = 2
@@ -40,7 +40,7 @@ internal static class LuaSandbox
           if ok then return ... end
           local e = ...
           if type(e) == "string" then
-            local chunk, message = string.match(e, "^(%[%a+%]):%d+: (.*)$")
+            local chunk, message = match(e, "^(%[%a+%]):%d+: (.*)$")
             if chunk and own["=" .. chunk] then raise(message) end
           end
           error(e, 0)
@@ -125,7 +125,7 @@ internal static class LuaSandbox
         local MAXSTACK = 8000 - 3 -- the values one library call may have on its stack, less unpack's arguments
         local SHIFT = 65536 -- the moves a table.insert or table.remove may make inside the library
         local unpack, rep, insert, remove = unpack, string.rep, table.insert, table.remove
-        local rawget, rawset, select = rawget, rawset, select
+        local rawget, rawset = rawget, rawset
         local function cunpack(...) return unpack(...) end
         local function crep(...) return rep(...) end
         local function cinsert(...) return insert(...) end
@@ -178,13 +178,19 @@ internal static class LuaSandbox
         -- A frame's function and locals stay out of reach when it is a library function or one of the host's own:
         -- with one of those in hand a script would call the library's matcher outside the budgeted wrappers. The
         -- unnamed slots of a frame go too, as they may still hold what a finished call of the host's left there.
-        local getlocal = debug.getlocal
+        local getlocal, find = debug.getlocal, string.find
         local function cgetinfo(...) return getinfo(...) end
         local function cgetlocal(...) return getlocal(...) end
         local function hidden(f)
           if f == nil then return false end
           local info = getinfo(f, "S")
           return info.what == "C" or own[info.source] == true
+        end
+        -- An option '>' makes the library take whatever lies on top of the stack for the function to describe,
+        -- and crash on it; the library puts it in front itself when it is handed a function.
+        local function options(what, arg)
+          if type(what) == "string" and find(what, ">", 1, true) then raise("bad argument #" .. arg .. " to 'getinfo' (invalid option)") end
+          return what
         end
         -- A level of the running thread seen from a library call `by` frames below the script's caller.
         local function level(co, l, by)
@@ -197,10 +203,10 @@ internal static class LuaSandbox
           local info
           if type((...)) == "thread" then
             local co, l, what = ...
-            info = lib(pcall(cgetinfo, co, level(co, l, 3), what))
+            info = lib(pcall(cgetinfo, co, level(co, l, 3), options(what, 3)))
           else
             local l, what = ...
-            info = lib(pcall(cgetinfo, level(nil, l, 3), what))
+            info = lib(pcall(cgetinfo, level(nil, l, 3), options(what, 2)))
           end
           if type(info) == "table" and hidden(info.func) then info.func = nil end
           return info

@@ -17,6 +17,9 @@ public class HostileScriptTests
     [InlineData("return select(2, pcall(unpack, {}, -2^31, 2^31 - 2))", "result: too many results to unpack")]
     [InlineData("return select(2, pcall(unpack, {}, -10, 2^31 - 1))", "result: too many results to unpack")]
     [InlineData(LongBorder + "assert(#t == 1342177279) return select(2, pcall(unpack, t))", "result: too many results to unpack")]
+    // An option '>' had the library describe the option text as a function.
+    [InlineData("return select(2, pcall(function() local r = debug.getinfo(1, '>S') return r end))", "result: child:1: bad argument #2 to 'getinfo' (invalid option)")]
+    [InlineData("local co = coroutine.create(function() coroutine.yield() end) coroutine.resume(co) return select(2, pcall(debug.getinfo, co, 1, 'S>'))", "result: bad argument #3 to 'getinfo' (invalid option)")]
     // The other counts and positions read as ints answer as the library does, at once.
     [InlineData("return select(2, pcall(select, -2^31, 'a'))", "result: bad argument #1 to '?' (index out of range)")]
     [InlineData("return select('#', select(2^31 - 1, 'a', 'b'))", "result: 0")]
@@ -40,6 +43,7 @@ public class HostileScriptTests
     // The stop is raised from the hook, and the message handler runs with the hook off.
     [InlineData("xpcall(function() while true do end end, function(e) while true do end end)")]
     [InlineData("while true do xpcall(function() while true do end end, function(e) while true do end end) end")]
+    [InlineData("select = function() return 0 end xpcall(function() while true do end end, function(e) while true do end end)")]
     public void Library_calls_that_outran_the_hook_stop_at_the_budget(string code)
     {
         var (exit, lines) = ChildScript.Run(code, budgetMilliseconds: 200);
