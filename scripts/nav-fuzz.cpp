@@ -16,6 +16,10 @@
 #include <string>
 #include <vector>
 
+// The harness's own code is left out of the undefined-behaviour checks: a slip in how it makes its inputs is not a
+// fault of the shim, and only faults inside the shim may end a run. Its memory faults still stop it.
+#define HARNESS __attribute__((no_sanitize("undefined")))
+
 namespace
 {
 struct Rect { float x0, z0, x1, z1, y; };
@@ -44,7 +48,7 @@ struct Stored
 long long g_iteration = -1;
 void onDeath() { fprintf(stderr, "nav-fuzz: fault in iteration %lld (rerun it with that number as the fourth argument)\n", g_iteration); }
 
-bool readGeometry(const char* path, Geometry& g)
+HARNESS bool readGeometry(const char* path, Geometry& g)
 {
     FILE* f = fopen(path, "r");
     if (!f) return false;
@@ -75,7 +79,7 @@ bool readGeometry(const char* path, Geometry& g)
 }
 
 // One-unit cells (two triangles each) whose centre lies on ground and outside every obstacle, as the content builder cuts them.
-void triangles(const Geometry& g, std::vector<float>& verts, std::vector<int>& tris)
+HARNESS void triangles(const Geometry& g, std::vector<float>& verts, std::vector<int>& tris)
 {
     for (const Rect& r : g.ground)
         for (float x = r.x0; x < r.x1; x++)
@@ -95,9 +99,9 @@ void triangles(const Geometry& g, std::vector<float>& verts, std::vector<int>& t
             }
 }
 
-template <typename T> T* data(std::vector<T>& v) { return v.empty() ? nullptr : v.data(); }
+template <typename T> HARNESS T* data(std::vector<T>& v) { return v.empty() ? nullptr : v.data(); }
 
-KxTile view(Stored& s)
+HARNESS KxTile view(Stored& s)
 {
     KxTile t{};
     t.header = s.header;
@@ -112,7 +116,7 @@ KxTile view(Stored& s)
     return t;
 }
 
-bool readBack(void* mesh, int index, Stored& s)
+HARNESS bool readBack(void* mesh, int index, Stored& s)
 {
     KxTile t{};
     if (kx_nav_read_tile(mesh, index, &t) != 1) return false;
@@ -139,7 +143,7 @@ bool readBack(void* mesh, int index, Stored& s)
     return kx_nav_read_tile(mesh, index, &t) == 1;
 }
 
-std::vector<Stored> buildSeeds(const Geometry& g)
+HARNESS std::vector<Stored> buildSeeds(const Geometry& g)
 {
     std::vector<float> verts;
     std::vector<int> tris;
@@ -183,10 +187,12 @@ struct Fuzzer
     std::mt19937_64 rng;
     explicit Fuzzer(unsigned long long seed) : rng(seed) {}
 
-    int below(int n) { return n <= 0 ? 0 : (int)(rng() % (unsigned long long)n); }
-    bool chance(int percent) { return below(100) < percent; }
+    HARNESS int below(int n) { return n <= 0 ? 0 : (int)(rng() % (unsigned long long)n); }
+    // For a bound computed from a hostile count, which may pass INT_MAX.
+    HARNESS long long below(long long n) { return n <= 0 ? 0 : (long long)(rng() % (unsigned long long)n); }
+    HARNESS bool chance(int percent) { return below(100) < percent; }
 
-    float hostileFloat()
+    HARNESS float hostileFloat()
     {
         static const float values[] = {0.0f, -0.0f, 1e-4f, -1.0f, 1e7f, 1e8f, 1e20f, 1e30f, -1e30f, FLT_MAX, -FLT_MAX,
                                        std::numeric_limits<float>::infinity(), -std::numeric_limits<float>::infinity(),
@@ -194,7 +200,7 @@ struct Fuzzer
         return values[below((int)(sizeof(values) / sizeof(values[0])))];
     }
 
-    int hostileInt()
+    HARNESS int hostileInt()
     {
         static const int values[] = {0, 1, -1, 2, 3, 6, 7, 0xff, 0x100, 0xffff, 0x10000, INT_MAX, INT_MIN, 1 << 20, (1 << 20) + 1,
                                      (1 << 30) + 1, -(1 << 30) - 1, 0x8000, DT_EXT_LINK, DT_EXT_LINK | 4};
@@ -202,7 +208,7 @@ struct Fuzzer
     }
 
     // A raw byte flip inside one of the tile's arrays (or its header).
-    template <typename T> void flip(std::vector<T>& v)
+    template <typename T> HARNESS void flip(std::vector<T>& v)
     {
         if (v.empty()) return;
         unsigned char* bytes = reinterpret_cast<unsigned char*>(v.data());
@@ -210,7 +216,7 @@ struct Fuzzer
     }
 
     // A 4-byte word inside one of the arrays set to a hostile int or float.
-    template <typename T> void word(std::vector<T>& v)
+    template <typename T> HARNESS void word(std::vector<T>& v)
     {
         if (v.size() * sizeof(T) < 4) return;
         unsigned char* bytes = reinterpret_cast<unsigned char*>(v.data());
@@ -228,9 +234,9 @@ struct Fuzzer
     }
 
     // A value moved by -2..2 without leaving int.
-    int nudge(int v) { return (int)std::clamp((long long)v + below(5) - 2, (long long)INT_MIN, (long long)INT_MAX); }
+    HARNESS int nudge(int v) { return (int)std::clamp((long long)v + below(5) - 2, (long long)INT_MIN, (long long)INT_MAX); }
 
-    template <typename T> void resize(std::vector<T>& v, int& count, int stride)
+    template <typename T> HARNESS void resize(std::vector<T>& v, int& count, int stride)
     {
         const int n = (int)v.size() / stride;
         const int delta = chance(50) ? -(1 + below(3)) : 1 + below(3);
@@ -239,7 +245,7 @@ struct Fuzzer
         if (chance(70)) count = to; // agreeing counts get past the count check and into the content checks
     }
 
-    void mutate(Stored& s)
+    HARNESS void mutate(Stored& s)
     {
         KxHeader& h = s.header;
         const int rounds = 1 + below(4);
@@ -273,7 +279,7 @@ struct Fuzzer
                     break;
                 case 11: // detail meshes emptied or pointed elsewhere
                     for (KxDetail& d : s.details)
-                        if (chance(30)) chance(50) ? (void)(d.triCount = 0) : (void)(d.triBase = below(h.detailTriCount + 2));
+                        if (chance(30)) chance(50) ? (void)(d.triCount = 0) : (void)(d.triBase = below((long long)h.detailTriCount + 2));
                     break;
                 case 12: // a polygon turned into an off-mesh connection with its record
                     if (!s.polys.empty())
@@ -309,7 +315,7 @@ struct Fuzzer
         }
     }
 
-    void point(const KxHeader& h, float* p)
+    HARNESS void point(const KxHeader& h, float* p)
     {
         for (int k = 0; k < 3; ++k)
         {
@@ -319,7 +325,7 @@ struct Fuzzer
         }
     }
 
-    void half(float* e)
+    HARNESS void half(float* e)
     {
         static const float usual[][3] = {{2, 4, 2}, {0.1f, 100, 0.1f}, {0.5f, 1, 0.5f}, {30, 30, 30}};
         const int pick = below(6);
@@ -333,7 +339,7 @@ struct Figures
     std::map<int, long long> results;
 };
 
-void exercise(Fuzzer& fz, const Geometry& g, const std::vector<Stored>& seeds, int from, Stored& tile, Figures& fig)
+HARNESS void exercise(Fuzzer& fz, const Geometry& g, const std::vector<Stored>& seeds, int from, Stored& tile, Figures& fig)
 {
     KxParams params = g.params;
     if (fz.chance(4))
@@ -400,7 +406,7 @@ void exercise(Fuzzer& fz, const Geometry& g, const std::vector<Stored>& seeds, i
 }
 } // namespace
 
-int main(int argc, char** argv)
+HARNESS int main(int argc, char** argv)
 {
     if (argc < 4)
     {

@@ -185,6 +185,8 @@ public sealed unsafe partial class LuaHost
             _memory->Armed = armed;
             if (outermost) _deadline = 0;
         }
+        // The memory cap is back to the caller's (off in C#) here, so the collection cannot fail.
+        AfterCall(L, status == LUA_ERRMEM);
         if (status == 0) return true;
         if (status == LUA_ERRMEM) Report("Lua memory limit of " + MemoryLimit + " bytes reached: " + LuaText.ReadString(L, -1));
         else ReportLuaError(L);

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using KX.Lua.Native;
+using static KX.Lua.Native.LuaApi;
 
 namespace KX.Lua;
 
@@ -42,6 +43,25 @@ public sealed unsafe partial class LuaHost
     internal void RestoreMemory(int armed)
     {
         if (_memory != null) _memory->Armed = armed;
+    }
+
+    /// <summary>A script stopped the collector: it is started again when the call from C# ends.</summary>
+    internal int CollectorStopped()
+    {
+        _collectorStopped = true;
+        return 0;
+    }
+
+    /// <summary>
+    /// After the outermost call: a collector a script stopped runs again, and after a memory error a full collection
+    /// gives back what the failed call left, or every later call that allocates would fail until the next one.
+    /// </summary>
+    private void AfterCall(IntPtr L, bool memoryError)
+    {
+        if (memoryError) lua_gc(L, LUA_GCCOLLECT, 0);
+        else if (_collectorStopped && _depth == 1) lua_gc(L, LUA_GCRESTART, 0);
+        else return;
+        _collectorStopped = false;
     }
 
     /// <summary>The script hook's look at the clock: the message once the current call is over its budget, else nothing.</summary>

@@ -45,8 +45,9 @@ public sealed unsafe partial class LuaHost
         luaL_openlibs(L);
         CreateBaseMetatables(L);
         RunPrelude(L);
-        LuaSandbox.Apply(this, L);
+        // The pattern functions take the library's debug.getinfo before the sandbox puts its filtered one in place.
         LuaPatterns.Apply(this, L);
+        LuaSandbox.Apply(this, L);
         if (extensionLibraries)
         {
             LuaBitLibrary.Open(this, L);

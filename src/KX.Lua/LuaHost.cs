@@ -24,6 +24,7 @@ public sealed unsafe partial class LuaHost : IDisposable
     private double _lastHandleId;
     private LuaMemory* _memory;
     private long _deadline;
+    private bool _collectorStopped;
 
     private readonly Dictionary<IntPtr, WeakReference<LuaRef>> _refs = new();
     private readonly ConcurrentQueue<(int Reference, IntPtr Pointer)> _released = new();

@@ -18,58 +18,20 @@ internal static unsafe class LuaPatterns
     /// <summary>The work (subject × pattern steps) the library may do in one call without a look at the clock.</summary>
     internal const double QuickWork = 1e7;
 
-    private const string Script = """
+    private const string Script = LuaSandbox.Shared + """
         local pfind, psearch, pcheap, psub, quick = ...
         local find, match, gmatch, gsub = string.find, string.match, string.gmatch, string.gsub
-        local type, tostring, tonumber, error = type, tostring, tonumber, error
-        local concat, sub, byte, floor, ceil = table.concat, string.sub, string.byte, math.floor, math.ceil
-        -- An error of these functions names the line of the first caller outside this chunk, as the library's
-        -- name the line of their caller (nothing when that is a C function). The library's functions are called
-        -- from these locals inside a protected call, and their errors, which name a line of this chunk, are
-        -- raised again from there.
-        local pcall, getinfo = pcall, debug.getinfo
-        local function raise(e)
-          local level = 2
-          while true do
-            local info = getinfo(level, "S")
-            if not info or (info.source ~= "=[patterns]" and info.what ~= "tail") then break end
-            level = level + 1
-          end
-          error(e, level)
-        end
-        local function lib(ok, ...)
-          if ok then return ... end
-          local e = ...
-          if type(e) == "string" then
-            local own = match(e, "^%[patterns%]:%d+: (.*)$")
-            if own then raise(own) end
-          end
-          error(e, 0)
-        end
+        local concat, sub, byte = table.concat, string.sub, string.byte
+        -- The library's functions are called from these locals inside a protected call, and their errors, which
+        -- name a line of this chunk, are raised again at the first caller outside the host's chunks.
         local function cfind(...) return find(...) end
         local function cmatch(...) return match(...) end
         local function cgmatch(...) return gmatch(...) end
         local function cgsub(...) return gsub(...) end
-        local function text(v) local t = type(v) return t == "string" or t == "number" end
-        -- A string, or a number as the library converts it (a string's own length: no metamethod is asked).
-        local function str(v) if type(v) == "string" then return v end return tostring(v) end
         -- Short and without repeats: the library answers at once, without a call into the host.
         local function easy(s, p, plain)
           return (#str(s) + 1) * #str(p) <= quick and (plain or not (find(p, "[%*%+%-%?]") or find(p, "%%[b1-9]")))
         end
-        -- An optional number argument as the library reads it; false when it would refuse it.
-        local function number(v)
-          if v == nil or type(v) == "number" then return v, true end
-          local n = tonumber(v)
-          return n, n ~= nil
-        end
-        -- The library's int of a number: truncated to 64 bits (the lowest for NaN or out of range), then to 32.
-        local function int(n)
-          if n ~= n or n >= 2^63 or n < -2^63 then return 0 end
-          n = (n >= 0 and floor(n) or ceil(n)) % 4294967296
-          return n >= 2147483648 and n - 4294967296 or n
-        end
-
         local function found(s, p, init, plain, r, ...)
           if r == true then return lib(pcall(cfind, s, p, init, plain)) end
           if r == false then raise((...)) end

@@ -68,6 +68,71 @@ public class SandboxTests
     }
 
     [Fact]
+    public void After_a_memory_error_the_next_calls_have_their_memory_back()
+    {
+        using var lua = new LuaFixture(h => h.MemoryLimit = 64L << 20);
+        Assert.Null(lua.Run("local t = {} for i = 1, 1e8 do t[i] = 'item' .. i end"));
+        Assert.Contains(lua.Errors, e => e.StartsWith("Lua memory limit of 67108864 bytes reached", StringComparison.Ordinal));
+        lua.Errors.Clear();
+        // No collection from outside: the failed call's garbage is gone already.
+        Assert.InRange(lua.Host.MemoryInUse, 1, 16L << 20);
+        Assert.Equal(8.0 * 1024 * 1024, lua.Run("return #string.rep('x', 8 * 1024 * 1024)"));
+        Assert.Empty(lua.Errors);
+    }
+
+    [Fact]
+    public void A_collector_stopped_by_a_script_runs_again_after_the_call()
+    {
+        using var lua = new LuaFixture(h => h.MemoryLimit = 64L << 20);
+        lua.Run("collectgarbage('stop')");
+        // Some 200 MB of garbage under a 64 MB cap.
+        Assert.Equal("ok", lua.Run("for i = 1, 2e5 do local s = string.rep('x', 1000) .. i end return 'ok'"));
+        Assert.Empty(lua.Errors);
+        // The collector's other answers stay the library's.
+        Assert.Equal(true, lua.Run("return collectgarbage('count') > 0 and collectgarbage('step', 0) ~= nil and collectgarbage() == 0"));
+        Assert.Equal("bad argument #1 to 'collectgarbage' (invalid option 'bogus')", lua.Run("return select(2, pcall(collectgarbage, 'bogus'))"));
+    }
+
+    [Fact]
+    public void The_wrapped_library_functions_keep_their_results_and_errors()
+    {
+        using var lua = new LuaFixture();
+        Assert.Equal("2,3|2|0|x", lua.Run("return table.concat({ unpack({ 1, 2, 3 }, 2) }, ',') .. '|' .. select('#', unpack({}, 1, 2^32 + 2)) .. '|' .. select('#', unpack({}, 5, 1)) .. '|' .. unpack({ 'x' })"));
+        Assert.Equal("[string \"u\"]:1: bad argument #1 to 'unpack' (table expected, got number)", lua.Host.DoString("local ok, e = pcall(function() local r = unpack(5) return r end) return e", "u"));
+        Assert.Equal("ababab|555|", lua.Run("return string.rep('ab', 3) .. '|' .. string.rep(5, 3) .. '|' .. ('x'):rep(0)"));
+        // Shifts longer than the library is left to make run as script code, with the library's result.
+        Assert.Equal("new,1,70000,70001|1,2,70000,69999", lua.Run("""
+            local t = {} for i = 1, 70000 do t[i] = i end
+            table.insert(t, 1, 'new')
+            local a = table.concat({ t[1], t[2], t[70001], #t }, ',')
+            local first = table.remove(t, 1)
+            local gone = table.remove(t, 1)
+            return a .. '|' .. table.concat({ gone, t[1], t[69999], #t }, ',')
+            """));
+        Assert.Equal("wrong number of arguments to 'insert'", lua.Run("return select(2, pcall(table.insert, {}, 1, 2, 3))"));
+        Assert.Equal("handled x|false", lua.Run("local ok, e = xpcall(function() error('x', 0) end, function(e) return 'handled ' .. e end) return e .. '|' .. tostring(ok)"));
+        Assert.Equal("bad argument #2 to 'xpcall' (value expected)", lua.Run("return select(2, pcall(xpcall, print))"));
+        Assert.Empty(lua.Errors);
+    }
+
+    [Fact]
+    public void The_frame_readers_still_describe_the_scripts_own_frames()
+    {
+        using var lua = new LuaFixture();
+        Assert.Equal("2|true|x|1|nil|true", lua.Host.DoString("""
+            local function f(x)
+              local info = debug.getinfo(1, 'lf')
+              local name, value = debug.getlocal(1, 1)
+              return info.currentline .. '|' .. tostring(info.func == f) .. '|' .. name .. '|' .. value
+            end
+            local co = coroutine.create(function() coroutine.yield() end)
+            coroutine.resume(co)
+            return f(1) .. '|' .. tostring(debug.getinfo(print).func) .. '|' .. tostring(debug.getinfo(co, 1, 'f').func ~= nil)
+            """, "=frames"));
+        Assert.Empty(lua.Errors);
+    }
+
+    [Fact]
     public void The_default_limits_are_generous()
     {
         using var lua = new LuaFixture();

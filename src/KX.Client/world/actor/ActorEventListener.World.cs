@@ -247,10 +247,7 @@ public sealed partial class ActorEventListener
     {
         if (protoID != (int)EProtocol.SyncAddBuffRsp) return;
         if (!ServerMessage.TryRead(content, out SyncAddBuffRsp rsp)) return;
-        foreach (var e in rsp.addList)
-        {
-            if (e.buffs != null) ActorOf(e.uid)?.AddBuff(e.buffs);
-        }
+        foreach (var (uid, buffs) in BoundedBuffs("SyncAddBuffRsp", rsp.addList)) ActorOf(uid)?.AddBuff(buffs);
         SyncAddBuffRspDealer.OnRecycle(rsp);
     }
 
@@ -258,8 +255,28 @@ public sealed partial class ActorEventListener
     {
         if (protoID != (int)EProtocol.SyncUpdateBuffRsp) return;
         if (!ServerMessage.TryRead(content, out SyncUpdateBuffRsp rsp)) return;
-        foreach (var e in rsp.updateList) ActorOf(e.uid)?.UpdateBuff(e.buffs);
+        foreach (var (uid, buffs) in BoundedBuffs("SyncUpdateBuffRsp", rsp.updateList)) ActorOf(uid)?.UpdateBuff(buffs);
         SyncUpdateBuffRspDealer.OnRecycle(rsp);
+    }
+
+    /// <summary>
+    /// The entries of a buff message in list order with their buffs, up to the settings' bound on the buffs of one
+    /// message (the rest are dropped with a log line), so that one message cannot stall the frame it arrives in.
+    /// </summary>
+    private static IEnumerable<(uint Uid, List<PBuffInfo> Buffs)> BoundedBuffs(string message, List<PFighterBuffList> entries)
+    {
+        var room = ClientSettings.Current.BuffsPerMessage;
+        var total = entries.Sum(e => e.buffs?.Count ?? 0);
+        if (total > room)
+            CustomDebug.LogWarning("[buff] " + message + " with " + total + " buffs: the first " + room + " taken, " + (total - room) +
+                                   " dropped (net.buffsPerMessage)");
+        foreach (var e in entries)
+        {
+            if (e.buffs == null) continue;
+            if (room <= 0) yield break;
+            yield return (e.uid, e.buffs.Count <= room ? e.buffs : e.buffs.GetRange(0, room));
+            room -= e.buffs.Count;
+        }
     }
 
     public void OnReceiveSyncDelBuffRsp(int protoID, byte[] content)
