@@ -116,10 +116,17 @@ public sealed class BossBloodComp
         var d = target.ActData;
         if (d.MaxHP != 0) hpPerLine = (long)d.MaxHP / lineCount;
         var chp = hpPerLine > 0 ? d.hp % hpPerLine : 0;
+        var layers = hpPerLine > 0 ? (long)(d.hp / hpPerLine) : 0;
+        // Health at a whole number of layers fills its top layer, rather than leaving the one above it empty: a boss
+        // at full health shows a full bar.
+        if (hpPerLine > 0 && chp == 0 && d.hp > 0)
+        {
+            chp = hpPerLine;
+            layers--;
+        }
         if (!hpState.IsTheSame(chp, hpPerLine)) hpState.Set(chp, hpPerLine);
         if (hpPerLine > 0)
         {
-            var layers = (long)(d.hp / hpPerLine);
             var front = 3 - (int)(layers % 4);
             if (front != lastFrontIndex)
             {
