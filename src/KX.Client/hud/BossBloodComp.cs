@@ -128,7 +128,9 @@ public sealed class BossBloodComp
         if (hpPerLine > 0)
         {
             var front = 3 - (int)(layers % 4);
-            if (front != lastFrontIndex)
+            // The colours go to the bar's material, which may arrive after the bar is shown: until it has, they are
+            // not taken as set, or the material would keep its own colours until the front layer changed.
+            if (front != lastFrontIndex && hpImage.GetImageMaterial() != null)
             {
                 lastFrontIndex = front;
                 hpImage.SetLerpFrontColor(COLOR_TOP_ARRAY[front], COLOR_MAIN_ARRAY[front], COLOR_DOWN_ARRAY[front]);

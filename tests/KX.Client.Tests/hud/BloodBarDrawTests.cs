@@ -30,8 +30,9 @@ public sealed class BloodBarDrawTests : IDisposable
         return (hp, hp.GetImageMaterial());
     }
 
-    // The boss shown at hp of 100 for a few frames, with the sample's panel and blood material.
-    private static (Actor Boss, BossBloodComp Bar, ImageView Hp) BossShown(Action frame, ulong hp)
+    // The boss shown at hp of 100 for a few frames, with the sample's panel and blood material; the material arrives
+    // before the bar is shown or, late, a few frames after.
+    private static (Actor Boss, BossBloodComp Bar, ImageView Hp) BossShown(Action frame, ulong hp, bool lateMaterial = false)
     {
         TableFakes.Constants(new Dictionary<int, string>());
         var boss = HudFixture.Monster(70, 0, boss: true);
@@ -40,8 +41,12 @@ public sealed class BloodBarDrawTests : IDisposable
         var panel = UICompInstanceManager.Instance.UsingPanels.Single(p => p.CustomId == "targetblood");
         panel.OnResLoaded(null, LoginPanelWindowTests.SamplePanel("targetblood"));
         var image = panel.GetImageViewByID("targethp");
-        image.OnImageMaterialBack("ui/mat/mat_blood.arcv", SampleArchives.Material("ui/mat/mat_blood.arcv", "mat_blood"));
+        void Material() => image.OnImageMaterialBack("ui/mat/mat_blood.arcv", SampleArchives.Material("ui/mat/mat_blood.arcv", "mat_blood"));
+        if (!lateMaterial) Material();
         bar.Show(boss);
+        for (var i = 0; i < 3; i++) { bar.Update(); frame(); }
+        if (!lateMaterial) return (boss, bar, image);
+        Material();
         for (var i = 0; i < 3; i++) { bar.Update(); frame(); }
         return (boss, bar, image);
     }
@@ -119,7 +124,7 @@ public sealed class BloodBarDrawTests : IDisposable
                 UIManager.Instance.Update();
                 engine.RunFrame();
             }
-            var (boss, bar, hp) = BossShown(Frame, 100);
+            var (boss, bar, hp) = BossShown(Frame, 100, lateMaterial: true);
             var mat = hp.GetImageMaterial();
             Frame();
             screens.Add(backend.ReadScreen());
