@@ -401,10 +401,10 @@ match stand-after-tab "$dir/stand-after-tab.png" "-crop 880x720+400+0" 0.04 stan
 # with the wolf under its bar, at a tenth of its size like the field below (the fight's numbers and motion vary).
 match town-hud-top "$dir/town-fight.png" "-crop 1280x90+0+0"
 match town-hud-skills "$dir/town-fight.png" "-crop 300x230+980+490"
-# The main icons with their labels: the left pair, and the right column with the task's timer and the automatic
-# fight's button.
-match town-hud-left "$dir/town-fight.png" "-crop 110x50+0+90"
-match town-hud-right "$dir/town-fight.png" "-crop 130x390+1150+90"
+# The main icons with their labels: the left pair, and on the right the task's with its timer above the automatic
+# fight's button (each crop clear of the scenery that shifts with the fight's stand).
+match town-hud-left "$dir/town-fight.png" "-crop 80x50+24+90"
+match town-hud-right "$dir/town-fight.png" "-crop 110x170+1170+318"
 # The walk to the wolf starts where the walk up to the NPC ended, so the fight stands a step or so apart from run to
 # run: up to 15% of the small town's pixels may be off (the camera shifts by a pixel or two at that size).
 match town "$dir/town-fight.png" "-resize 10%" 0.15
