@@ -74,11 +74,13 @@ quiet run3.log "the start after a new version"
 refs=scripts/road-check-reference
 # A pixel fails when its colour is more than 10% off (about 24 of 255, as the window tests allow); a picture fails
 # when more than 4% of its pixels do, which the particles and the wolf's motion stay under.
-match() {   # name picture [crop geometry] [share]: compares with $refs/name.png, saving the diff beside the picture
-  local name=$1 shot=$2 crop=${3:-} share=${4:-0.04} ref="$refs/$1.png" a="$dir/$1.actual.png"
+match() {   # name picture [crop geometry] [share] [reference name]: compares with $refs/name.png (or the reference
+            # named), saving the diff beside the picture
+  local name=$1 shot=$2 crop=${3:-} share=${4:-0.04} ref="$refs/${5:-$1}.png" a="$dir/$1.actual.png"
   if [ -n "$crop" ]; then convert "$shot" $crop +repage "$a"; else cp "$shot" "$a"; fi
-  # KX_ROAD_CHECK_RECORD=1 takes this run's pictures as the references (look at them before committing).
-  [ "${KX_ROAD_CHECK_RECORD:-}" = 1 ] && cp "$a" "$ref"
+  # KX_ROAD_CHECK_RECORD=1 takes this run's pictures as the references (look at them before committing); a picture
+  # compared with another's reference records nothing.
+  [ "${KX_ROAD_CHECK_RECORD:-}" = 1 ] && [ -z "${5:-}" ] && cp "$a" "$ref"
   [ -f "$ref" ] || fail "no reference $ref (the picture is $a; KX_ROAD_CHECK_RECORD=1 records it)"
   local bad total
   bad=$(compare -metric AE -fuzz 10% "$ref" "$a" "$dir/$1.diff.png" 2>&1 >/dev/null)
@@ -143,12 +145,19 @@ create_role() {
   until_more "[sample] role list:" "$n" || return 1
   sleep 1.5
 }
-# Signs in again from the login panel as it stands and enters the first role row's role, until its map has started.
+# Signs in again from the login panel as it stands and enters the first role row's role, until its map has started;
+# with a name, the role-select scene is pictured as that name once it is ready.
 sign_in_and_enter() {
-  local lists entered started
+  local lists entered started ready
   lists=$(count "[sample] role list:"); entered=$(count "[sample] role data received"); started=$(count "[副本切换-5]")
+  ready=$(count "[sample] role-select scene ready")
   press 640 478
   until_more "[sample] role list:" "$lists" || return 1
+  if [ -n "${1:-}" ]; then
+    until_more "[sample] role-select scene ready" "$ready" || return 1
+    sleep 1.5
+    shot "$1"
+  fi
   sleep 2
   press 275 500
   until_more "[sample] role data received" "$entered" || return 1
@@ -170,7 +179,37 @@ settled() {
     awk -v b="${off%% *}" 'BEGIN { exit !(b ~ /^[0-9.e+]+$/ && b < 1280 * 720 * 0.02) }' && break
   done
 }
-stop_road() {   # the window has no way out but the window manager's, which Xvfb lacks: the program is ended
+# Sends the program's window the close request a window manager sends for its close button (WM_DELETE_WINDOW);
+# Xvfb has no window manager to do it.
+close_window() {
+  local id
+  id=$(xdotool search --name '^KX$' 2>/dev/null | head -n 1)
+  [ -n "$id" ] || return 1
+  python3 - "$id" <<'CLOSE'
+import ctypes, sys
+x = ctypes.cdll.LoadLibrary("libX11.so.6")
+x.XOpenDisplay.restype = ctypes.c_void_p
+x.XOpenDisplay.argtypes = [ctypes.c_char_p]
+x.XInternAtom.restype = ctypes.c_ulong
+x.XInternAtom.argtypes = [ctypes.c_void_p, ctypes.c_char_p, ctypes.c_int]
+x.XSendEvent.argtypes = [ctypes.c_void_p, ctypes.c_ulong, ctypes.c_int, ctypes.c_long, ctypes.c_void_p]
+x.XSync.argtypes = [ctypes.c_void_p, ctypes.c_int]
+x.XCloseDisplay.argtypes = [ctypes.c_void_p]
+display = x.XOpenDisplay(None)
+if not display:
+    sys.exit(1)
+window = int(sys.argv[1])
+event = (ctypes.c_long * 24)()   # an XClientMessageEvent: type, serial, send_event, display, window, type, format, data
+event[0], event[4], event[6] = 33, window, 32
+event[5] = x.XInternAtom(display, b"WM_PROTOCOLS", 0)
+event[7] = x.XInternAtom(display, b"WM_DELETE_WINDOW", 0)
+sent = x.XSendEvent(display, window, 0, 0, event)
+x.XSync(display, 0)
+x.XCloseDisplay(display)
+sys.exit(0 if sent else 1)
+CLOSE
+}
+stop_road() {   # a start the check does not close through its window is ended
   local run client
   run=$(pgrep -P "$road")
   client=$(pgrep -P "${run:-0}" -f KX.Desktop.dll)
@@ -245,7 +284,13 @@ drive() {
   press 640 478                                         # "Sign in"
   until_logged "[sample] role-select scene ready" || { echo "no role-select scene after signing in"; return; }
   grep -qF -- "signing in as wanderer" "$log4" || { echo "the typed account was not the one signed in with"; return; }
-  sleep 1
+  sleep 1.5
+  shot stand                                            # the first stand, before any map
+  # A second ./run on this folder while this one uses it is refused at once.
+  local began=$SECONDS
+  KX_RUN_DIR="$dir" timeout 60 ./run >"$dir/run-busy.log" 2>&1 && { echo "a second ./run on the busy folder ran"; return; }
+  grep -qF -- "run: another ./run is using $dir" "$dir/run-busy.log" || { echo "a second ./run on the busy folder was not refused (run-busy.log)"; return; }
+  [ $((SECONDS - began)) -le 5 ] || { echo "the second ./run on the busy folder took $((SECONDS - began)) s to be refused"; return; }
   # Three roles created (the rows then scroll to the fourth, which is chosen), each with the next career.
   create_role Ayla 1 && create_role Bram 1 && create_role Cora 1 || { echo "a role was not created"; return; }
   grep -qF -- "creating role Cora career 4" "$log4" || { echo "the fourth role was not sent with the fourth career"; return; }
@@ -319,7 +364,9 @@ drive() {
   xdotool key Tab
   until_more "[sample] login view up" "$up" || { echo "tab did not come back to the sign-in"; return; }
   sleep 1
-  sign_in_and_enter || { echo "no way back in after tab"; return; }
+  # The account field offers the account signed in with; the stand is pictured again before entering.
+  sign_in_and_enter stand-after-tab || { echo "no way back in after tab"; return; }
+  grep -c -- "signing in as wanderer" "$log4" | grep -qx 2 || { echo "the sign-in after tab was not as the account used"; return; }
   sleep 2
   # The game server goes away: the box says so; it comes back, the box's button leads to the sign-in and back in.
   local lost
@@ -336,16 +383,28 @@ drive() {
   sign_in_and_enter || { echo "no way back in after the server came back"; return; }
   sleep 2
   shot back-in-play
+  # The window's close request in the town ends the program, and with it the run and its sandbox.
+  close_window || { echo "the window's close request could not be sent"; return; }
+  for i in $(seq 1 100); do kill -0 "$road" 2>/dev/null || break; sleep 0.1; done
+  kill -0 "$road" 2>/dev/null && { echo "the window's close request in the town did not end the program in 10 s"; return; }
 }
 problem=$(drive)
 stop_road
 [ -z "$problem" ] || { cp "$log4" "$dir/run.log"; fail "driven start: $problem (run4.log)"; }
 grep -qF -- "run: sandbox stopped" "$log4" || fail "the driven start did not stop its sandbox (run4.log)"
 quiet run4.log "the driven start"
+# The stand before any map, and after a map visit and "tab" from the same camera mount: the scene beside the role
+# panel (whose rows differ) is compared, the second with the first's reference.
+match stand "$dir/stand.png" "-crop 880x720+400+0"
+match stand-after-tab "$dir/stand-after-tab.png" "-crop 880x720+400+0" 0.04 stand
 # The HUD's strips: the name bar with the monsters' target bar under it, and the skill buttons; then the whole town
 # with the wolf under its bar, at a tenth of its size like the field below (the fight's numbers and motion vary).
 match town-hud-top "$dir/town-fight.png" "-crop 1280x90+0+0"
 match town-hud-skills "$dir/town-fight.png" "-crop 300x230+980+490"
+# The main icons with their labels: the left pair, and on the right the task's with its timer above the automatic
+# fight's button (each crop clear of the scenery that shifts with the fight's stand).
+match town-hud-left "$dir/town-fight.png" "-crop 80x50+24+90"
+match town-hud-right "$dir/town-fight.png" "-crop 110x170+1170+318"
 # The walk to the wolf starts where the walk up to the NPC ended, so the fight stands a step or so apart from run to
 # run: up to 15% of the small town's pixels may be off (the camera shifts by a pixel or two at that size).
 match town "$dir/town-fight.png" "-resize 10%" 0.15

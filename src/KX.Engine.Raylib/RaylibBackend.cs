@@ -26,7 +26,10 @@ public sealed class RaylibBackend(string title = "KX") : IEngineBackend, IWindow
     private Action<int> _drawInterleaved;
 
     public double Now => _open ? Rl.GetTime() : 0;
-    public bool CloseRequested => _open && Rl.WindowShouldClose();
+    // Each poll of the native layer replaces its close flag with that poll's own, and a paced frame polls many times:
+    // a close seen by any poll is kept here, or one seen early in the wait is gone by the frame's end.
+    private bool _closeSeen;
+    public bool CloseRequested => _open && _closeSeen;
 
     // A minimised window keeps its process running and its connection alive, so the desktop never goes to the
     // background: that would drop what the server sends meanwhile and reconnect on return. Only the focus is reported.
@@ -48,6 +51,7 @@ public sealed class RaylibBackend(string title = "KX") : IEngineBackend, IWindow
             throw new InvalidOperationException("the window could not be opened: " + problem);
         if (!Rl.IsWindowReady()) throw new InvalidOperationException("the window could not be opened");
         _open = true;
+        _closeSeen = false;
         Rl.SetExitKey(Raylib_cs.KeyboardKey.Null); // Escape is a key for the game, not a way out
         Rl.SetTargetFPS(0); // the backend paces frames itself, polling input while it waits
         var w = Rl.GetScreenWidth();
@@ -114,7 +118,7 @@ public sealed class RaylibBackend(string title = "KX") : IEngineBackend, IWindow
         Replacing.End();
         Rl.EndDrawing(); // polls input once
         FramePasses.Current = FramePass.None;
-        _input.Sample(App.ScreenHeight);
+        Sample();
         Pace();
     }
 
@@ -291,7 +295,14 @@ public sealed class RaylibBackend(string title = "KX") : IEngineBackend, IWindow
         {
             Rl.WaitTime(Math.Min(0.002, next - now));
             Rl.PollInputEvents();
-            _input.Sample(App.ScreenHeight);
+            Sample();
         }
+    }
+
+    // After each poll: the input it read, and its close request.
+    private void Sample()
+    {
+        _input.Sample(App.ScreenHeight);
+        if (Rl.WindowShouldClose()) _closeSeen = true;
     }
 }

@@ -1,5 +1,6 @@
 using KX.Core;
 using KX.Engine;
+using KX.UI;
 
 namespace KX.EndToEnd.Tests;
 
@@ -20,6 +21,9 @@ public sealed class SecondSignInTests : IDisposable
     {
         lock (_f.Log) return _f.Log.Count(l => l.Contains("[sample] role-select scene ready", StringComparison.Ordinal));
     }
+
+    private static string AccountShown() =>
+        UICompInstanceManager.Instance.GetUsingUIPanel("login_view")?.GetInputfieldViewByID("account_input")?.GetInputText()?.Text ?? "";
 
     /// <summary>The stage reported its scene ready the <paramref name="times"/>th time, the account's role on the stand.</summary>
     private void StandsTheRole(int times)
@@ -48,6 +52,9 @@ public sealed class SecondSignInTests : IDisposable
         Assert.Null(stage.actors);
         Assert.Null(stage.toCreateActorPos);
         Assert.True(_f.Logged("[sample] main 1"));
+        // The login panel comes back with the account last signed in with, not the sample's first one.
+        Wait(() => AccountShown() != "", "the login panel's account field again");
+        Assert.Equal("sample-token", AccountShown());
 
         // The reset's main(1) starts the scripts' road again by itself (connect, sign in with the package's account,
         // list, open the role-select scene): a further main(0) would run a second road beside it.

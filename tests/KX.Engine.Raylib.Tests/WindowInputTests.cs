@@ -151,4 +151,38 @@ public sealed class WindowInputTests : IDisposable
         Assert.Equal([.. Enumerable.Repeat<TouchStage[]>([TouchStage.Down, TouchStage.Up], 4).SelectMany(static s => s)], form.Stages);
         Assert.Equal(3, form.Clicks);
     }
+
+    [WindowFact]
+    public void A_close_request_during_a_paced_frame_ends_the_run_within_a_frame()
+    {
+        const string Title = "kx close test";
+        var engine = Engine.Start(new RaylibBackend(Title), EngineOptions.UnderRoot(_root));
+        // Frames of 100 ms, nearly all of it the wait in which the window polls many times, as a map's frames are.
+        EngineTime.FrameRateCap = 10;
+        Task send = null;
+        var sentIn = -1;
+        var lastFrame = 0;
+        try
+        {
+            engine.Run(60, frame =>
+            {
+                lastFrame = frame;
+                if (frame == 5)
+                    send = Task.Run(() =>
+                    {
+                        ShownWindow.RequestClose(Title);
+                        Volatile.Write(ref sentIn, Volatile.Read(ref lastFrame));
+                    });
+            });
+        }
+        finally
+        {
+            EngineTime.FrameRateCap = -1;
+            engine.Shutdown();
+        }
+        send.Wait();
+        Assert.True(sentIn >= 5);
+        // The frame the request reached the window in finishes; the one after it is the last.
+        Assert.True(lastFrame <= sentIn + 1, $"the close request reached the window in frame {sentIn}; the run went on to frame {lastFrame}");
+    }
 }

@@ -40,6 +40,35 @@ public static partial class ShownWindow
         }
     }
 
+    /// <summary>
+    /// Sends the top-level window titled <paramref name="title"/> the close request a window manager sends when its
+    /// close button is pressed (WM_DELETE_WINDOW), and returns once the server has passed it on.
+    /// </summary>
+    public static unsafe void RequestClose(string title)
+    {
+        var display = Xlib.XOpenDisplay(0);
+        if (display == 0) throw new InvalidOperationException("no X display");
+        try
+        {
+            var window = Find(display, XDefaultRootWindow(display), title);
+            if (window == 0) throw new InvalidOperationException("no window titled " + title);
+            // An XClientMessageEvent in an XEvent's 24 longs: type, serial, send_event, display, window, message
+            // type, format, then the data.
+            var e = stackalloc long[24];
+            e[0] = ClientMessage;
+            e[4] = (long)window;
+            e[5] = (long)XInternAtom(display, "WM_PROTOCOLS", 0);
+            e[6] = 32;
+            e[7] = (long)XInternAtom(display, "WM_DELETE_WINDOW", 0);
+            if (XSendEvent(display, window, 0, 0, e) == 0) throw new InvalidOperationException("the close request was not sent");
+            Xlib.XSync(display, 0);
+        }
+        finally
+        {
+            Xlib.XCloseDisplay(display);
+        }
+    }
+
     private static nuint Find(nint display, nuint parent, string title)
     {
         if (XQueryTree(display, parent, out _, out _, out var children, out var count) == 0) return 0;
@@ -90,6 +119,13 @@ public static partial class ShownWindow
     }
 
     private const int ZPixmap = 2;
+    private const int ClientMessage = 33;
+
+    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial nuint XInternAtom(nint display, string name, int onlyIfExists);
+
+    [LibraryImport("libX11.so.6")]
+    private static unsafe partial int XSendEvent(nint display, nuint window, int propagate, nint eventMask, long* e);
 
     [LibraryImport("libX11.so.6")]
     private static partial nuint XDefaultRootWindow(nint display);

@@ -116,12 +116,21 @@ public sealed class BossBloodComp
         var d = target.ActData;
         if (d.MaxHP != 0) hpPerLine = (long)d.MaxHP / lineCount;
         var chp = hpPerLine > 0 ? d.hp % hpPerLine : 0;
+        var layers = hpPerLine > 0 ? (long)(d.hp / hpPerLine) : 0;
+        // Health at a whole number of layers fills its top layer, rather than leaving the one above it empty: a boss
+        // at full health shows a full bar.
+        if (hpPerLine > 0 && chp == 0 && d.hp > 0)
+        {
+            chp = hpPerLine;
+            layers--;
+        }
         if (!hpState.IsTheSame(chp, hpPerLine)) hpState.Set(chp, hpPerLine);
         if (hpPerLine > 0)
         {
-            var layers = (long)(d.hp / hpPerLine);
             var front = 3 - (int)(layers % 4);
-            if (front != lastFrontIndex)
+            // The colours go to the bar's material, which may arrive after the bar is shown: until it has, they are
+            // not taken as set, or the material would keep its own colours until the front layer changed.
+            if (front != lastFrontIndex && hpImage.GetImageMaterial() != null)
             {
                 lastFrontIndex = front;
                 hpImage.SetLerpFrontColor(COLOR_TOP_ARRAY[front], COLOR_MAIN_ARRAY[front], COLOR_DOWN_ARRAY[front]);

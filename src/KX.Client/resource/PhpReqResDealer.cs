@@ -81,11 +81,18 @@ public sealed class PhpReqResDealer
         DealOnPhpReturn(result[0].Text);
     }
 
+    /// <summary>The most characters of the version answer that its log line shows.</summary>
+    public const int LoggedAnswerCharacters = 160;
+
+    private static string Start(string text) =>
+        text == null || text.Length <= LoggedAnswerCharacters ? text : text[..LoggedAnswerCharacters] + "…";
+
     private void DealOnPhpReturn(string text)
     {
         if (isPhpReqSuccess == 1) return;
         isPhpReqSuccess = 1;
-        CustomDebug.Log("#hotRes  php 数据返回:" + (text?.Length ?? 0) + ",content:" + text);
+        // The answer holds the whole version list (tens of kilobytes): its length and its start tell enough.
+        CustomDebug.Log("#hotRes  php 数据返回:" + (text?.Length ?? 0) + ",content:" + Start(text));
         var reply = JsonRecord.Read<HttpRspInfo>(text);
         switch (reply?.state)
         {

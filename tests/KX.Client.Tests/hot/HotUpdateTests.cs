@@ -68,6 +68,12 @@ public sealed class HotUpdateTests : IDisposable
         // No signed value or signature in the clear in the log.
         var log = _h.LogText();
         Assert.Contains("#hotRes", log);
+        // The version answer, longer than a log line should be, is logged by its length and its start.
+        var answer = log.Split('\n').Single(l => l.Contains("#hotRes  php 数据返回:", StringComparison.Ordinal));
+        var length = int.Parse(answer[(answer.IndexOf("数据返回:", StringComparison.Ordinal) + 5)..answer.IndexOf(",content:", StringComparison.Ordinal)]);
+        Assert.True(length > PhpReqResDealer.LoggedAnswerCharacters, "the test's answer is short: " + length);
+        Assert.EndsWith("…", answer.TrimEnd());
+        Assert.True(answer.Length < PhpReqResDealer.LoggedAnswerCharacters + 80, answer);
         foreach (var f in _h.Backend.Received) Assert.DoesNotContain(f["sign"], log);
         // A hot-updated chunk runs: its bytes match its record.
         var chunk = changed.Single(r => r.RelatePath.StartsWith("lua/", StringComparison.Ordinal));

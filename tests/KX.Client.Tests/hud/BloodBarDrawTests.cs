@@ -23,20 +23,32 @@ public sealed class BloodBarDrawTests : IDisposable
     // The boss shown at 80 of 100, its panel and the sample's blood material delivered, then hit down to 50.
     private static (ImageView Hp, Material Mat) BossHitToHalf(Action frame)
     {
-        TableFakes.Constants(new Dictionary<int, string>());
-        var boss = HudFixture.Monster(70, 0, boss: true);
-        boss.ActData.HP = 80;
-        var bar = new BossBloodComp();
-        var panel = UICompInstanceManager.Instance.UsingPanels.Single(p => p.CustomId == "targetblood");
-        panel.OnResLoaded(null, LoginPanelWindowTests.SamplePanel("targetblood"));
-        var hp = panel.GetImageViewByID("targethp");
-        hp.OnImageMaterialBack("ui/mat/mat_blood.arcv", SampleArchives.Material("ui/mat/mat_blood.arcv", "mat_blood"));
-        bar.Show(boss);
-        for (var i = 0; i < 3; i++) { bar.Update(); frame(); }
+        var (boss, bar, hp) = BossShown(frame, 80);
         boss.ActData.HP = 50;
         bar.Update();
         frame();
         return (hp, hp.GetImageMaterial());
+    }
+
+    // The boss shown at hp of 100 for a few frames, with the sample's panel and blood material; the material arrives
+    // before the bar is shown or, late, a few frames after.
+    private static (Actor Boss, BossBloodComp Bar, ImageView Hp) BossShown(Action frame, ulong hp, bool lateMaterial = false)
+    {
+        TableFakes.Constants(new Dictionary<int, string>());
+        var boss = HudFixture.Monster(70, 0, boss: true);
+        boss.ActData.HP = hp;
+        var bar = new BossBloodComp();
+        var panel = UICompInstanceManager.Instance.UsingPanels.Single(p => p.CustomId == "targetblood");
+        panel.OnResLoaded(null, LoginPanelWindowTests.SamplePanel("targetblood"));
+        var image = panel.GetImageViewByID("targethp");
+        void Material() => image.OnImageMaterialBack("ui/mat/mat_blood.arcv", SampleArchives.Material("ui/mat/mat_blood.arcv", "mat_blood"));
+        if (!lateMaterial) Material();
+        bar.Show(boss);
+        for (var i = 0; i < 3; i++) { bar.Update(); frame(); }
+        if (!lateMaterial) return (boss, bar, image);
+        Material();
+        for (var i = 0; i < 3; i++) { bar.Update(); frame(); }
+        return (boss, bar, image);
     }
 
     private static UiBatch BatchOf(Material m) => UiSystem.DrawList.Batches.Single(b => b.Material == m);
@@ -95,5 +107,50 @@ public sealed class BloodBarDrawTests : IDisposable
         Assert.True(front.R > 0.6f && front.B < 0.2f, "front " + front);
         Assert.True(back.R < 0.1f && back.G < 0.1f, "back " + back);
         ReferenceImage.AssertMatches("boss-bar-half.png", screen);
+    }
+
+    [WindowFact]
+    [Trait("Category", "Window")]
+    public void The_window_shows_the_boss_bar_full_at_full_health_and_again_after_a_respawn()
+    {
+        var (backend, engine) = WindowPanels.Start("kx blood bar full", _root);
+        UIRoot.ScaleFactorBaseOn720 = 720 / 1280f;
+        var screens = new List<Texture>();
+        Rect box;
+        try
+        {
+            void Frame()
+            {
+                UIManager.Instance.Update();
+                engine.RunFrame();
+            }
+            var (boss, bar, hp) = BossShown(Frame, 100, lateMaterial: true);
+            var mat = hp.GetImageMaterial();
+            Frame();
+            screens.Add(backend.ReadScreen());
+            // Struck down and back on its feet at full health: the same full bar.
+            boss.ActData.HP = 0;
+            for (var i = 0; i < 3; i++) { bar.Update(); Frame(); }
+            boss.ActData.HP = 100;
+            Assert.True(Until.Holds(() => { bar.Update(); Frame(); return mat.GetFloat("_Float3") == mat.GetFloat("_Float1"); }), "the trail settles");
+            Frame();
+            screens.Add(backend.ReadScreen());
+            box = UiSystem.DrawList.ItemOf(hp.imageComp).Value.Bounds;
+        }
+        finally
+        {
+            UICompInstanceManager.Instance.DestroyAllPanels();
+            engine.Shutdown();
+        }
+        foreach (var screen in screens)
+        {
+            var row = (int)(screen.Height - (box.Y + box.Height / 2));
+            foreach (var at in new[] { 0.05f, 0.5f, 0.95f })
+            {
+                var px = screen.PixelAt((int)(box.X + box.Width * at), row);
+                Assert.True(px.R > 0.6f && px.B < 0.2f, $"at {at} of the bar: {px}");
+            }
+        }
+        ReferenceImage.AssertMatches("boss-bar-full.png", screens[0]);
     }
 }

@@ -65,9 +65,19 @@ public sealed class MainIconWindowTests : LoaderFixture
         // Shown and expanded, as a map whose menu status is "show" has it.
         panel.Show();
         m.SwitchRightStatus(true);
+        // The skill panel beside them, labelled as the sample's scripts label it.
+        var skills = UICompInstanceManager.Instance.RequestRes("skill_panel", (_, _, _) => { }, true);
+        skills.OnResLoaded(null, LoginPanelWindowTests.SamplePanel("skill_panel"));
+        for (var i = 0; i < 6; i++)
+        {
+            skills.SetTextByID($"skill_{i}_key", (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
+            skills.SetTextByID($"skill_{i}_txt", i == 0 ? "Attack" : "Skill " + i);
+        }
+        skills.Show();
         Frames(20);
         Assert.True(m.IsUpdateLeftFrameZero());
         Assert.Equal(SampleMainIcons.Funcs, SampleMainIcons.Placed());
+        AllLabelsWhole("at 1280 x 720");
         ReferenceImage.AssertMatches("main-icons.png", Window.ReadScreen());
 
         // The window made smaller: the desktop handler hands the new size to the UI root.
@@ -75,6 +85,21 @@ public sealed class MainIconWindowTests : LoaderFixture
         UIRoot.UpdateScaleFactorBase(UIRoot.Instance, 960, 540);
         Frames(20);
         Assert.Equal(540 / 1280f, UIRoot.ScaleFactorBaseOn720, 3);
+        AllLabelsWhole("at 960 x 540");
         ReferenceImage.AssertMatches("main-icons-resized.png", Window.ReadScreen());
+    }
+
+    // Every label drawn shows each of its characters: one quad per visible glyph, none cut off by its box.
+    private static void AllLabelsWhole(string when)
+    {
+        var labels = 0;
+        foreach (var item in UiSystem.DrawList.Items)
+        {
+            if (item.Visual is not UiText text || string.IsNullOrWhiteSpace(text.Text)) continue;
+            labels++;
+            Assert.True(item.QuadCount == text.Text.Count(c => !char.IsWhiteSpace(c)),
+                $"{when}: \"{text.Text}\" shows {item.QuadCount} glyphs");
+        }
+        Assert.True(labels >= 12, when + ": " + labels + " labels drawn");
     }
 }

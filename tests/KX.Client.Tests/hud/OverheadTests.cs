@@ -131,13 +131,14 @@ public sealed class OverheadTests : IDisposable
     }
 
     [Theory]
-    [InlineData(100, 4, 4, 3, "X4")] // full health on an exact layer: the layer count, the front layer empty
-    [InlineData(24, 4, 0, 3, "X1")] // the bottom layer is orange over the near-black back
-    [InlineData(30, 4, 1, 2, "X2")]
-    [InlineData(60, 4, 2, 1, "X3")]
-    [InlineData(80, 5, 4, 3, "X5")] // the fifth layer from the bottom is orange again
-    [InlineData(50, 0, 0, 3, "X1")] // no layer count: one layer
-    public void Boss_layers_cycle_their_colours_every_four_layers(int hp, int lines, int layersBelow, int front, string text)
+    [InlineData(100, 4, 3, 0, "X4", 1f)] // full health on an exact layer: the top layer full
+    [InlineData(50, 4, 1, 2, "X2", 1f)] // an exact layer below the top: that layer full, none empty above it
+    [InlineData(24, 4, 0, 3, "X1", 0.96f)] // the bottom layer is orange over the near-black back
+    [InlineData(30, 4, 1, 2, "X2", 0.2f)]
+    [InlineData(60, 4, 2, 1, "X3", 0.4f)]
+    [InlineData(90, 5, 4, 3, "X5", 0.5f)] // the fifth layer from the bottom is orange again
+    [InlineData(50, 0, 0, 3, "X1", 0.5f)] // no layer count: one layer
+    public void Boss_layers_cycle_their_colours_every_four_layers(int hp, int lines, int layersBelow, int front, string text, float fill)
     {
         var boss = HudFixture.Monster(50, 0, boss: true);
         ((OnLineMonsterData)boss.ActData).BossBloodLine = lines;
@@ -154,6 +155,7 @@ public sealed class OverheadTests : IDisposable
         Assert.Equal(BossBloodComp.COLOR_MAIN_ARRAY[front], mat.GetColor("_Color1"));
         Assert.Equal(layersBelow == 0 ? BossBloodComp.COLOR_BG : BossBloodComp.COLOR_MAIN_ARRAY[(front + 1) % 4], mat.GetColor("_Color3"));
         Assert.Equal(text, panel.GetTextViewByID("hptext").GetTextContent());
+        Assert.Equal(fill, mat.GetFloat("_Float1"), 0.001f);
         bar.OnDestroy();
     }
 

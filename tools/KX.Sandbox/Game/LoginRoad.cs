@@ -39,7 +39,22 @@ public sealed class LoginRoad
 
     public List<int> OpenFuncs { get; } = [1, 2, 3];
 
+    /// <summary>The guide steps every role has done; a role's own confirmed steps are added for it (<see cref="CompleteGuide"/>).</summary>
     public List<int> GuideComplete { get; } = [101];
+
+    // The guide steps each role has had confirmed, by role id: a server keeps them, so the guide goes on where it
+    // was at the next entry instead of starting again.
+    private readonly Dictionary<long, HashSet<int>> _guidesDone = [];
+
+    /// <summary>Remembers a confirmed guide step of the role <paramref name="roleId"/> for its next entries.</summary>
+    public void CompleteGuide(long roleId, int guideId)
+    {
+        lock (_gate)
+        {
+            if (!_guidesDone.TryGetValue(roleId, out var done)) _guidesDone[roleId] = done = [];
+            done.Add(guideId);
+        }
+    }
 
     /// <summary>The requests this road answered, in order, as "AuthReq token=…", "RoleListReq", ….</summary>
     public IReadOnlyList<string> Seen
@@ -210,7 +225,7 @@ public sealed class LoginRoad
         lock (_gate)
         {
             LoginFields.Repeated(funcs, 1, OpenFuncs);
-            LoginFields.Repeated(guides, 1, GuideComplete);
+            LoginFields.Repeated(guides, 1, _guidesDone.TryGetValue(role.Id, out var done) ? GuideComplete.Union(done) : GuideComplete);
         }
         s.Send((int)EProtocol.FuncInitRsp, funcs.ToArray());
         s.Send((int)EProtocol.GuideInitRsp, guides.ToArray());

@@ -6,13 +6,20 @@ public sealed partial class ActorManager
 {
     // ---- lookups ------------------------------------------------------------------------------------------------
 
-    /// <summary>The actor whose uid is the signed-in role's player uid; setting one registers it as the player.</summary>
+    /// <summary>
+    /// The actor whose uid is the signed-in role's player uid; setting one registers it as the player. The roles on
+    /// the role-select stand are never the player, though one of them may carry the uid the last map's player had.
+    /// </summary>
     public Actor Player
     {
-        get => actorCollection[UserDataManager.Instance.playeruid];
+        get
+        {
+            var actor = actorCollection[UserDataManager.Instance.playeruid];
+            return actor?.ActData is OnLineLoginActorData ? null : actor;
+        }
         set
         {
-            var old = Player;
+            var old = actorCollection[UserDataManager.Instance.playeruid];
             if (old == value) return;
             if (old != null) actorCollection.RemoveActor(old);
             if (value == null) return;

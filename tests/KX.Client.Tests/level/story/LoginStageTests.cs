@@ -115,6 +115,33 @@ public sealed class LoginStageTests : IDisposable
     }
 
     [Fact]
+    public void After_a_map_visit_the_follow_mode_leaves_the_camera_on_its_mount_whichever_role_stands()
+    {
+        // The map's player had uid 1 and the follow mode its map's placement: the stand's first role takes uid 1 too.
+        UserDataManager.Instance.playeruid = 1;
+        CamManager.Instance.UpdateCamData(ECamType.Follow, new CamPosData { fieldOfView = 50, offset = new Vector3(0, 12, -2) });
+        var list = new RoleListRsp();
+        list.rolelist.AddRange([Role("Elder", 1), Role("Younger", 2)]);
+        Frame(0.5f);
+        Receive(EProtocol.RoleListRsp, list);
+        Frame(0.5f);
+        foreach (var choice in new[] { 0, 1 })
+        {
+            NotificationManager.Instance.PostMessage(ENotificationInfo.selectroleani, (double)choice);
+            for (var i = 0; i < 3; i++)
+            {
+                CamManager.Instance.Upate();
+                CamManager.Instance.LateUpate();
+            }
+            Assert.Null(ActorManager.Instance.Player);
+            Assert.Same(_camMount, _cam.Transform.Parent);
+            Assert.Equal(Vector3.Zero, _cam.Transform.LocalPosition);
+            Assert.Equal(Quaternion.Identity, _cam.Transform.LocalRotation);
+            Assert.Equal(LoginStage.fieldOfView, _cam.FieldOfView);
+        }
+    }
+
+    [Fact]
     public void A_role_choice_that_is_no_number_is_ignored_and_a_numeric_text_is_taken()
     {
         var auth = new AuthRsp();

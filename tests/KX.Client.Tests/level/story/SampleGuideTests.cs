@@ -24,6 +24,7 @@ public sealed class SampleGuideTests : IDisposable
     private readonly GameWorld _world;
     private readonly LoginRoad _road;
     private readonly BaseDelegate<string> _asTheScriptsDo;
+    private int _inits;
 
     public SampleGuideTests()
     {
@@ -36,6 +37,7 @@ public sealed class SampleGuideTests : IDisposable
         // What the sample's town script does once the guide's progress has come: its first task is done.
         _asTheScriptsDo = _ =>
         {
+            _inits++;
             TaskManager.Instance.SetFinishList([1]);
             NotificationManager.Instance.PostCommand(TaskManager.TaskItemUpdateCommand);
         };
@@ -141,5 +143,16 @@ public sealed class SampleGuideTests : IDisposable
         Assert.Contains("GuideCompleteReq guideId=100201", _world.Seen);
         Assert.Empty(G.leftMainGuideIdList);
         Assert.Null(G.ShowingGuideId);
+
+        // The role's next entry: the server hands both steps back as done, and the guide does not begin again.
+        G.Destroy();
+        LoadTheSampleGuideRows();
+        G.Init();
+        NetworkManager.Instance.SendMessageToServer((int)EProtocol.SelectRoleReq, ProtobufTool.PSerialize(new SelectRoleReq { id = _road.Roles[0].Id }));
+        Assert.True(SandboxLink.PumpNetwork(() => _inits == 2), "the second entry's guide progress never came");
+        Frames(1);
+        Assert.Null(G.ShowingGuideId);
+        Assert.DoesNotContain(OpenMenu, G.inProgressGuideIdList);
+        Assert.Empty(G.leftMainGuideIdList);
     }
 }

@@ -4,8 +4,8 @@ using KX.Net;
 namespace KX.Sandbox;
 
 /// <summary>
-/// The guide's and the stories' requests: a completed guide step (73) is confirmed with 74, or refused with
-/// <see cref="RefuseCode"/> while a test sets one; a finished story node (195) is noted.
+/// The guide's and the stories' requests: a completed guide step (73) is confirmed with 74 and kept for the role's
+/// next entries, or refused with <see cref="RefuseCode"/> while a test sets one; a finished story node (195) is noted.
 /// </summary>
 public sealed class GuideAnswers : IWorldAnswers
 {
@@ -20,6 +20,7 @@ public sealed class GuideAnswers : IWorldAnswers
             world.Note("GuideCompleteReq guideId=" + id);
             var rsp = new GuideCompleteRsp { guideId = id };
             if (RefuseCode != 0) rsp.errCode = RefuseCode;
+            else world.Road?.CompleteGuide(player.PlayerId, id);
             player.Send((int)EProtocol.GuideCompleteRsp, rsp);
         });
         world.Answer((int)EProtocol.DupFinishNodeReq, (_, frame) =>

@@ -33,6 +33,8 @@ local PreviewStories = { 21, 22, 23, 24 }
 local descriptors = { "session/auth", "session/role" }
 -- The package setting naming an account to sign in with as soon as the game server is connected.
 local AutoSignInKey = "autoSignIn"
+-- The account the login panel offers: the last one signed in with, so that a way back to the sign-in keeps it.
+local lastAccount = "sample"
 
 local function log(text) StaticModuleFunc.LuaLog("[sample] " .. text) end
 
@@ -185,6 +187,7 @@ end
 
 local function signIn(account)
   local token = (account ~= nil and account ~= "") and account or "sample-token"
+  lastAccount = token
   panels.Status("login_view", "signing in as " .. token)
   send(AuthReq, "CusProtobuf.AuthReq", {
     token = token, entryId = 1, platformId = 1, version = StaticModuleFunc.GetVersion(),
@@ -230,7 +233,7 @@ end
 
 function M.Start()
   town.Start()
-  panels.OpenLogin(StaticModuleFunc.GetGameServerAddress(), "sample", function(account, password)
+  panels.OpenLogin(StaticModuleFunc.GetGameServerAddress(), lastAccount, function(account, password)
     if not connected then panels.Status("login_view", "not connected") return end
     log("signing in as " .. account)
     signIn(account)
