@@ -54,6 +54,45 @@ public sealed class ElementKindTests : IDisposable
         Assert.IsType<DynamicListView>(p.GetElement("list"));
     }
 
+    // Each step: the factor, then the text's box, its scale and the image's box beside it.
+    [Theory]
+    [InlineData("0.5:200x40@0.5 1:200x40@1")]
+    [InlineData("1.5:300x60@1 1:300x60@0.667")]
+    [InlineData("0.5:200x40@0.5 1:200x40@1 0.5:200x40@0.5 1:200x40@1")]
+    public void A_text_box_grows_with_the_factor_and_keeps_its_room_when_it_shrinks(string steps)
+    {
+        var p = Panel(PanelFixture.Elem("t", "text", w: 200, h: 40, extra: PanelFixture.TextData),
+            PanelFixture.Elem("i", w: 200, h: 40, extra: PanelFixture.ImageData));
+        var t = p.GetElement("t");
+        var i = p.GetElement("i");
+        foreach (var step in steps.Split(' '))
+        {
+            var factor = float.Parse(step[..step.IndexOf(':')], System.Globalization.CultureInfo.InvariantCulture);
+            UIRoot.UpdateScaleFactorBaseOn720(factor);
+            _f.Step();
+            var r = t.rtComp;
+            var shown = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{factor}:{r.ExtraSize.X:0.#}x{r.ExtraSize.Y:0.#}@{r.Scale.X:0.###}");
+            Assert.Equal(step, shown);
+            Assert.Equal(new Vector2(200, 40) * factor, i.rtComp.ExtraSize);
+        }
+    }
+
+    private TextView InlineChat() => Panel(PanelFixture.Elem("chat", "text", w: 400, h: 60, extra:
+        "\"textCompData\":{\"isInited\":true,\"fontSize\":20,\"alignment\":3,\"supportEmoji\":true}")).GetTextViewByID("chat");
+
+    [Fact]
+    public void A_rich_inline_text_keeps_its_markup_read_when_a_grown_factor_rescales_its_size_tags()
+    {
+        var tv = InlineChat();
+        tv.SetText("<size=20>go</size> [016#-1#Boss#1001] now");
+        UIRoot.UpdateScaleFactorBaseOn720(0.5f);
+        _f.Step();
+        UIRoot.UpdateScaleFactorBaseOn720(1);
+        _f.Step();
+        Assert.Equal("<size=20>go</size> Boss now", tv.GetTextContent());
+        Assert.Single(tv.Inline.splitList, s => s.type == SplitStringType.Link);
+    }
+
     [Theory]
     [InlineData("[012#01#smile]", SplitStringType.Emoji, "smile")]
     [InlineData("[016#-1#Boss#1001]", SplitStringType.Link, "Boss")]
@@ -90,9 +129,7 @@ public sealed class ElementKindTests : IDisposable
     [Fact]
     public void A_touched_link_posts_its_id_name_and_argument_once_and_a_moved_release_posts_nothing()
     {
-        var p = Panel(PanelFixture.Elem("chat", "text", w: 400, h: 60, extra:
-            "\"textCompData\":{\"isInited\":true,\"fontSize\":20,\"alignment\":3,\"supportEmoji\":true}"));
-        var tv = p.GetTextViewByID("chat");
+        var tv = InlineChat();
         tv.SetText("go [016#-1#Boss#1001] now");
         Assert.Equal("go Boss now", tv.GetTextContent());
         _f.Step();
