@@ -43,6 +43,7 @@ public sealed class OverWriteInputField : Component
     private EngineObject caretGO;
     private UiPicture caretImage;
     private float caretBlinkStart;
+    private System.Numerics.Vector2 laidBoxSize;
 
     /// <summary>Caret blinks per second; 0 or less: the caret shows steadily.</summary>
     public float caretBlinkRate = 1f;
@@ -218,6 +219,8 @@ public sealed class OverWriteInputField : Component
             if (rect != null && rect.ContainsScreenPoint(t.Position)) Activate();
             else if (isFocused) { isFocused = false; EditEnded?.Invoke(text); }
         }
+        // A resized field shows the window that fits its new box.
+        if (textComponent is { IsLive: true } && text.Length > 0 && textComponent.Rect.Box.Size != laidBoxSize) UpdateCurrentLabel();
         ShowCaret();
     }
 
@@ -329,6 +332,7 @@ public sealed class OverWriteInputField : Component
             // A single-line field never breaks its line: the window alone decides what fits.
             textComponent.Wrap = multiLine ? UiTextWrap.Wrap : UiTextWrap.Overflow;
             var box = textComponent.Rect.Box;
+            laidBoxSize = box.Size;
             if (textComponent.Generate(shown, multiLine ? box.Width : float.PositiveInfinity, charWidths, genLines))
             {
                 SetDrawRangeToContainCaretPosition(caret, shown, box.Size);

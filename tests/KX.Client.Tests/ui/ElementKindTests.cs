@@ -324,6 +324,13 @@ public sealed class ElementKindTests : IDisposable
         Assert.True(field.Caret.Enabled);
         Assert.InRange(caret.X, field.TextComponent.Rect.ScreenBounds.XMax - 6, field.TextComponent.Rect.ScreenBounds.XMax + 1);
 
+        // A narrower field shows a window that fits its new box.
+        var before = field.drawStart;
+        view.rtComp.ExtraSize = new Vector2(200, 40);
+        _f.Step();
+        Assert.True(field.drawStart > before);
+        Assert.InRange(Width(field, typed, field.drawStart, 60), 0, field.TextComponent.Rect.Box.Width);
+
         // Backspace keeps the end at the caret; an emptied field starts again from its left edge.
         _f.Backend.PressKey(Key.Backspace);
         _f.Step();
