@@ -229,14 +229,17 @@ public sealed class UiText : UiVisual
             total += l.Height;
             shown++;
         }
-        top = ((int)_align / 3) switch // 0 top, 1 middle, 2 bottom
-        {
-            0 => box.YMax,
-            1 => box.YMax - (box.Height - total) / 2,
-            _ => box.Y + total,
-        };
+        top = FirstTop(box, total);
         return shown;
     }
+
+    // The top of the first of lines <paramref name="total"/> high, for the vertical alignment.
+    private float FirstTop(Rect box, float total) => ((int)_align / 3) switch // 0 top, 1 middle, 2 bottom
+    {
+        0 => box.YMax,
+        1 => box.YMax - (box.Height - total) / 2,
+        _ => box.Y + total,
+    };
 
     private float LineLeft(Rect box, float width) => ((int)_align % 3) switch // 0 left, 1 centre, 2 right
     {
@@ -259,8 +262,7 @@ public sealed class UiText : UiVisual
         if (!Prepare())
         {
             height = _size * _lineSpacing;
-            var top = ((int)_align / 3) switch { 0 => box.YMax, 1 => box.YMax - (box.Height - height) / 2, _ => box.Y + height };
-            bottom = new Vector2(LineLeft(box, 0), top - height);
+            bottom = new Vector2(LineLeft(box, 0), FirstTop(box, height) - height);
             return true;
         }
         var shown = PlaceLines(box, out var lineTop);
