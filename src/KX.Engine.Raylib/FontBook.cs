@@ -19,6 +19,7 @@ internal sealed class FontBook : IDisposable
         public Raylib_cs.Font Native;
         public bool Loaded;
         public bool Dirty = true;
+        public FontCharacterMap Map;
     }
 
     private readonly Dictionary<Font, Entry> _fonts = [];
@@ -50,6 +51,16 @@ internal sealed class FontBook : IDisposable
         var g = Rl.GetGlyphInfo(native, character);
         var adv = g.AdvanceX != 0 ? g.AdvanceX : Rl.GetGlyphAtlasRec(native, character).Width;
         return adv * size / (float)native.BaseSize;
+    }
+
+    /// <summary>Whether the face that draws <paramref name="font"/> has a glyph for <paramref name="character"/>.</summary>
+    public bool Has(Font font, int character)
+    {
+        var e = EntryOf(font);
+        // Without a face of ours the plain built-in font draws, which holds printable ASCII.
+        if (e.Data == null) return character is >= 32 and <= 126;
+        e.Map ??= FontCharacterMap.Read(e.Data);
+        return !e.Map.Readable || e.Map.Has(character);
     }
 
     public Vector2 Measure(string text, Font font, int size)

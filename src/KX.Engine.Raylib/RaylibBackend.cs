@@ -158,6 +158,8 @@ public sealed class RaylibBackend(string title = "KX") : IEngineBackend, IWindow
 
     public bool GlyphsKept => _open;
 
+    public bool HasGlyph(Font font, int character) => font != null && (_open ? _fonts.Has(font, character) : font.HasCharacter(character));
+
     public float GlyphAdvance(Font font, int character, int size) =>
         _open ? _fonts.Advance(font, character, size) : IEngineBackend.EstimateGlyph(character, size);
 

@@ -28,5 +28,18 @@ public sealed class Font
     /// <summary>A font from TrueType or OpenType bytes; null when there are none.</summary>
     public static Font FromBytes(string name, byte[] data) => data == null || data.Length == 0 ? null : new Font(name ?? "Font", data);
 
+    private FontCharacterMap _map;
+
+    /// <summary>
+    /// Whether the font's own character map gives <paramref name="codepoint"/> a glyph. The built-in font, and a
+    /// font whose map does not read, answer true: only the backend that draws them could tell.
+    /// </summary>
+    public bool HasCharacter(int codepoint)
+    {
+        if (Data == null) return true;
+        _map ??= FontCharacterMap.Read(Data);
+        return !_map.Readable || _map.Has(codepoint);
+    }
+
     public override string ToString() => Name;
 }

@@ -45,6 +45,9 @@ public interface IEngineBackend
     /// <summary>How far the pen moves after <paramref name="character"/> at <paramref name="size"/> pixels.</summary>
     float GlyphAdvance(Font font, int character, int size) => EstimateGlyph(character, size);
 
+    /// <summary>Whether <paramref name="font"/> draws <paramref name="character"/> with a glyph of its own.</summary>
+    bool HasGlyph(Font font, int character) => font != null && font.HasCharacter(character);
+
     /// <summary>A font-free estimate: wide (CJK) characters a full size wide, others a little over half.</summary>
     static Vector2 EstimateText(string text, int size)
     {

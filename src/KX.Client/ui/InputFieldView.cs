@@ -77,8 +77,7 @@ public class InputFieldView : UIComponent
         if (inputFieldComp != null) inputFieldComp.MultiLine = lineTpye != 0;
     }
 
-    /// <summary>Content type 7 is a password.</summary>
-    public void SetContentType(int type) => inputFieldComp?.SetAsPassword(type == 7);
+    public void SetContentType(int type) => inputFieldComp?.SetContentType(type);
 
     public void SetOnValueChagne(BaseDelegate<string> callback)
     {

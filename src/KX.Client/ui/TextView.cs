@@ -26,6 +26,12 @@ public class TextView : UIComponent
         Inline?.SetSource(textComp.Text);
     }
 
+    protected override void ShowTextSource(string source)
+    {
+        if (Inline is { } inline) inline.SetSource(source);
+        else base.ShowTextSource(source);
+    }
+
     public void SetAlignment(int alignment)
     {
         if (textComp != null) textComp.Align = (TextAlign)Math.Clamp(alignment, 0, 8);
@@ -157,12 +163,10 @@ public class TextView : UIComponent
     public override void AspectRatioSize()
     {
         if (rtComp == null) return;
-        var grown = cacheData.sizeDelta / (currScaleFactor > 0 ? currScaleFactor : 1) * Factor;
-        if (currScaleFactor < Factor)
-        {
-            cacheData.sizeDelta = grown;
-            rtComp.ExtraSize = grown;
-        }
+        // The cache always follows the factor; the box takes it only when it grows, so that a text shrunk by its
+        // scale keeps its room and a shrink then a grow gives back the authored box.
+        cacheData.sizeDelta = cacheData.sizeDelta / (currScaleFactor > 0 ? currScaleFactor : 1) * Factor;
+        if (currScaleFactor < Factor) rtComp.ExtraSize = cacheData.sizeDelta;
         ResizeTriggerArea();
     }
 

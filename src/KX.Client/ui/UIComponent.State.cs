@@ -329,16 +329,9 @@ public partial class UIComponent
         if (!HasTextCompData || !AttachText()) return false;
         var id = elementData.textCompData.textId;
         var text = id < 1 ? string.Empty : TextTable.GetShownText(id);
-        ShowText(text);
+        ShowTextSource(text);
         cacheData.originTextSrc = text;
         return true;
-    }
-
-    /// <summary>Puts a text on the text graphic, through its rich inline text when it has one (emoji markup becomes pictures).</summary>
-    protected void ShowText(string text)
-    {
-        if (textComp.Owner.Get<InlineText>() is { } inline) inline.SetSource(text);
-        else textComp.Text = text;
     }
 
     // ---- trigger hooks

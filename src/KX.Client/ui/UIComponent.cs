@@ -582,8 +582,11 @@ public partial class UIComponent : Component
             var size = (int)MathF.Round(n / currFontScaleFactor * Factor);
             work = work.Replace(m.Value, "<size=" + size.ToString(System.Globalization.CultureInfo.InvariantCulture) + ">");
         }
-        ShowText(work);
+        ShowTextSource(work);
     }
+
+    /// <summary>Shows a source text on the text component; a rich inline text shows it with its markup read.</summary>
+    protected virtual void ShowTextSource(string source) => textComp.Text = source;
 
     public virtual void UpdateFontScaleFactor() => currFontScaleFactor = Factor;
 

@@ -127,11 +127,11 @@ public sealed class UiText : UiVisual
     private static readonly Dictionary<Font, HashSet<int>> PreparedGlyphs = [];
     private static readonly StringBuilder PrepareText = new();
 
-    private void PrepareGlyphs(IEngineBackend backend)
+    private void PrepareGlyphs(IEngineBackend backend, List<UiStyledChar> chars)
     {
         if (_font == null || !backend.GlyphsKept)
         {
-            backend.PrepareGlyphs(_font, Codepoints(_chars, new StringBuilder(_chars.Count)));
+            backend.PrepareGlyphs(_font, Codepoints(chars, new StringBuilder(chars.Count)));
             return;
         }
         if (!ReferenceEquals(_preparedOn, backend))
@@ -141,7 +141,7 @@ public sealed class UiText : UiVisual
         }
         if (!PreparedGlyphs.TryGetValue(_font, out var known)) PreparedGlyphs[_font] = known = [];
         PrepareText.Clear();
-        foreach (var c in _chars)
+        foreach (var c in chars)
             if (known.Add(c.Character)) Append(PrepareText, c.Character);
         if (PrepareText.Length > 0) backend.PrepareGlyphs(_font, PrepareText.ToString());
     }
@@ -191,29 +191,12 @@ public sealed class UiText : UiVisual
     protected override void Build(UiMesh mesh, Rect box)
     {
         if (!Prepare()) return;
-        BreakLines(WrapWidth(box));
-        // Lines that fit the height (all of them when they may spill over).
-        var total = 0f;
-        var shown = 0;
-        foreach (var l in _lines)
-        {
-            if (_spill == UiTextSpill.Truncate && total + l.Height > box.Height + 0.01f) break;
-            total += l.Height;
-            shown++;
-        }
-        var col = (int)_align % 3; // 0 left, 1 centre, 2 right
-        var row = (int)_align / 3; // 0 top, 1 middle, 2 bottom
-        var top = row switch
-        {
-            0 => box.YMax,
-            1 => box.YMax - (box.Height - total) / 2,
-            _ => box.Y + total,
-        };
+        var shown = PlaceLines(box, out var top);
         var tint = Color;
         for (var li = 0; li < shown; li++)
         {
             var (start, end, width, height) = _lines[li];
-            var x = col switch { 0 => box.X, 1 => box.X + (box.Width - width) / 2, _ => box.XMax - width };
+            var x = LineLeft(box, width);
             var bottom = top - height;
             for (var i = start; i < end; i++)
             {
@@ -231,6 +214,112 @@ public sealed class UiText : UiVisual
             }
             top = bottom;
         }
+    }
+
+    // Breaks the lines for the box; returns how many fit its height (all when they may spill over) and where the
+    // first one's top stands for the vertical alignment.
+    private int PlaceLines(Rect box, out float top)
+    {
+        BreakLines(WrapWidth(box));
+        var total = 0f;
+        var shown = 0;
+        foreach (var l in _lines)
+        {
+            if (_spill == UiTextSpill.Truncate && total + l.Height > box.Height + 0.01f) break;
+            total += l.Height;
+            shown++;
+        }
+        top = FirstTop(box, total);
+        return shown;
+    }
+
+    // The top of the first of lines <paramref name="total"/> high, for the vertical alignment.
+    private float FirstTop(Rect box, float total) => ((int)_align / 3) switch // 0 top, 1 middle, 2 bottom
+    {
+        0 => box.YMax,
+        1 => box.YMax - (box.Height - total) / 2,
+        _ => box.Y + total,
+    };
+
+    private float LineLeft(Rect box, float width) => ((int)_align % 3) switch // 0 left, 1 centre, 2 right
+    {
+        0 => box.X,
+        1 => box.X + (box.Width - width) / 2,
+        _ => box.XMax - width,
+    };
+
+    /// <summary>
+    /// Where a caret before character <paramref name="index"/> of the laid-out text stands (characters as laid
+    /// out: code points, tags read), in the element's units: the bottom of its line and the line's height. An empty
+    /// text puts it where its alignment puts an empty line; an index past the end, after the last shown character.
+    /// </summary>
+    public bool CaretPlace(int index, out Vector2 bottom, out float height)
+    {
+        bottom = default;
+        height = 0;
+        if (_font == null) return false;
+        var box = Rect.Box;
+        if (!Prepare())
+        {
+            height = _size * _lineSpacing;
+            bottom = new Vector2(LineLeft(box, 0), FirstTop(box, height) - height);
+            return true;
+        }
+        var shown = PlaceLines(box, out var lineTop);
+        if (shown == 0) return false;
+        for (var li = 0; li < shown; li++)
+        {
+            var (start, end, width, h) = _lines[li];
+            if (index >= end && li < shown - 1 && _lines[li + 1].Start <= index) { lineTop -= h; continue; }
+            var x = LineLeft(box, width);
+            for (var i = start; i < Math.Min(index, end); i++) x += _advances[i];
+            bottom = new Vector2(x, lineTop - h);
+            height = h;
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// Lays a plain text (tags not read) out in this text's font, size, style and line spacing, broken at
+    /// <paramref name="wrapWidth"/> (infinity: only at line ends) and with no line cut for lack of height:
+    /// <paramref name="advances"/> gets the advance of each UTF-16 position (the second half of a surrogate pair
+    /// advances 0) and <paramref name="lines"/> the lines, in those positions. False without a font.
+    /// </summary>
+    public bool Generate(string text, float wrapWidth, List<float> advances, List<UiTextLine> lines)
+    {
+        advances.Clear();
+        lines.Clear();
+        if (_font == null) return false;
+        text ??= string.Empty;
+        UiTextMarkup.Read(text, false, _size, (_style & UiFontStyle.Bold) != 0, (_style & UiFontStyle.Italic) != 0, GenChars);
+        MeasureAdvances(GenChars, GenAdvances);
+        BreakLines(GenChars, GenAdvances, GenLines, wrapWidth);
+        // Character positions to UTF-16 positions.
+        GenUnits.Clear();
+        for (int i = 0, u = 0; i <= GenChars.Count; i++)
+        {
+            GenUnits.Add(u);
+            if (i == GenChars.Count) break;
+            advances.Add(GenAdvances[i]);
+            if (GenChars[i].Character >= 0x10000) { advances.Add(0); u += 2; }
+            else u++;
+        }
+        foreach (var l in GenLines) lines.Add(new UiTextLine(GenUnits[l.Start], GenUnits[l.End], l.Width, l.Height));
+        return true;
+    }
+
+    private static readonly List<UiStyledChar> GenChars = [];
+    private static readonly List<float> GenAdvances = [];
+    private static readonly List<(int Start, int End, float Width, float Height)> GenLines = [];
+    private static readonly List<int> GenUnits = [];
+
+    /// <summary>Whether this text's font draws <paramref name="character"/> (a code point) with a glyph of its own.</summary>
+    public bool FontHas(int character)
+    {
+        if (_font == null) return false;
+        var backend = Engine.Current?.Backend;
+        return backend?.HasGlyph(_font, character) ?? _font.HasCharacter(character);
     }
 
     /// <summary>Set on a glyph's character in <see cref="UiMesh.Glyphs"/> when it is drawn bold.</summary>
@@ -258,19 +347,24 @@ public sealed class UiText : UiVisual
         {
             _charsStale = false;
             UiTextMarkup.Read(_text, _rich, _size, (_style & UiFontStyle.Bold) != 0, (_style & UiFontStyle.Italic) != 0, _chars);
-            _advances.Clear();
-            var backend = Engine.Current?.Backend;
-            if (backend != null && _chars.Count > 0) PrepareGlyphs(backend);
-            foreach (var c in _chars)
-            {
-                float adv;
-                if (c.Character == '\n' || c.Character == '\r') adv = 0;
-                else if (c.Character == '\t') adv = 4 * Advance(backend, ' ', c.Size);
-                else adv = Advance(backend, c.Character, c.Size);
-                _advances.Add(adv);
-            }
+            MeasureAdvances(_chars, _advances);
         }
         return _chars.Count > 0;
+    }
+
+    private void MeasureAdvances(List<UiStyledChar> chars, List<float> advances)
+    {
+        advances.Clear();
+        var backend = Engine.Current?.Backend;
+        if (backend != null && chars.Count > 0) PrepareGlyphs(backend, chars);
+        foreach (var c in chars)
+        {
+            float adv;
+            if (c.Character == '\n' || c.Character == '\r') adv = 0;
+            else if (c.Character == '\t') adv = 4 * Advance(backend, ' ', c.Size);
+            else adv = Advance(backend, c.Character, c.Size);
+            advances.Add(adv);
+        }
     }
 
     private float Advance(IEngineBackend backend, int character, int size) =>
@@ -282,21 +376,23 @@ public sealed class UiText : UiVisual
 
     // Lines: explicit line ends, then breaks where a line would pass the width: after a space, between two wide
     // characters, or inside a word longer than the line.
-    private void BreakLines(float maxWidth)
+    private void BreakLines(float maxWidth) => BreakLines(_chars, _advances, _lines, maxWidth);
+
+    private void BreakLines(List<UiStyledChar> chars, List<float> advances, List<(int Start, int End, float Width, float Height)> lines, float maxWidth)
     {
-        _lines.Clear();
+        lines.Clear();
         var start = 0;
         var width = 0f;
         var tallest = 0;
         var breakAt = -1;
         float widthAtBreak = 0;
         var tallestAtBreak = 0;
-        for (var i = 0; i < _chars.Count; i++)
+        for (var i = 0; i < chars.Count; i++)
         {
-            var c = _chars[i];
+            var c = chars[i];
             if (c.Character == '\n')
             {
-                AddLine(start, i, width, tallest);
+                AddLine(chars, advances, lines, start, i, width, tallest);
                 start = i + 1;
                 width = 0;
                 tallest = 0;
@@ -305,7 +401,7 @@ public sealed class UiText : UiVisual
             }
             var wide = IsWide(c.Character);
             if (wide && i > start) { breakAt = i; widthAtBreak = width; tallestAtBreak = tallest; }
-            var adv = _advances[i];
+            var adv = advances[i];
             if (width + adv > maxWidth && i > start && !IsBlank(c.Character))
             {
                 int cut;
@@ -313,28 +409,29 @@ public sealed class UiText : UiVisual
                 int cutTallest;
                 if (breakAt > start) { cut = breakAt; cutWidth = widthAtBreak; cutTallest = tallestAtBreak; }
                 else { cut = i; cutWidth = width; cutTallest = tallest; }
-                AddLine(start, cut, cutWidth, cutTallest);
+                AddLine(chars, advances, lines, start, cut, cutWidth, cutTallest);
                 start = cut;
-                while (start < _chars.Count && start < i && IsSpace(_chars[start].Character)) start++;
+                while (start < chars.Count && start < i && IsSpace(chars[start].Character)) start++;
                 width = 0;
                 tallest = 0;
-                for (var k = start; k < i; k++) { width += _advances[k]; tallest = Math.Max(tallest, _chars[k].Size); }
+                for (var k = start; k < i; k++) { width += advances[k]; tallest = Math.Max(tallest, chars[k].Size); }
                 breakAt = -1;
             }
             width += adv;
             tallest = Math.Max(tallest, c.Size);
             if (IsSpace(c.Character)) { breakAt = i + 1; widthAtBreak = width; tallestAtBreak = tallest; }
         }
-        AddLine(start, _chars.Count, width, tallest);
+        AddLine(chars, advances, lines, start, chars.Count, width, tallest);
     }
 
-    private void AddLine(int start, int end, float width, int tallest)
+    private void AddLine(List<UiStyledChar> chars, List<float> advances, List<(int Start, int End, float Width, float Height)> lines,
+        int start, int end, float width, int tallest)
     {
         // Trailing spaces take no room at the line's end.
         var e = end;
-        while (e > start && IsSpace(_chars[e - 1].Character)) { width -= _advances[e - 1]; e--; }
+        while (e > start && IsSpace(chars[e - 1].Character)) { width -= advances[e - 1]; e--; }
         if (tallest == 0) tallest = _size;
-        _lines.Add((start, end, Math.Max(0, width), tallest * _lineSpacing));
+        lines.Add((start, end, Math.Max(0, width), tallest * _lineSpacing));
     }
 
     private static bool IsSpace(int c) => c == ' ' || c == '\t' || c == '\u3000';

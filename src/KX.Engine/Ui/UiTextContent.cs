@@ -15,4 +15,6 @@ public enum UiTextContent
     Name = 4,
     /// <summary>Any printable character, shown as the mask character.</summary>
     Password = 5,
+    /// <summary>An e-mail address: ASCII letters, digits and its signs, one '@', no two dots in a row.</summary>
+    EmailAddress = 6,
 }

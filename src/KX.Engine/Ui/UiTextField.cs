@@ -227,32 +227,7 @@ public sealed class UiTextField : Component
         _anchor = _caret;
     }
 
-    // The character as the content kind takes it at that position, or '\0' when it is refused.
-    private char Accept(StringBuilder sb, int at, char ch)
-    {
-        switch (Content)
-        {
-            case UiTextContent.Integer:
-                if (char.IsAsciiDigit(ch)) return at == 0 && sb.Length > 0 && sb[0] == '-' ? '\0' : ch;
-                return ch == '-' && at == 0 && (sb.Length == 0 || sb[0] != '-') ? ch : '\0';
-            case UiTextContent.Decimal:
-                if (char.IsAsciiDigit(ch)) return at == 0 && sb.Length > 0 && sb[0] == '-' ? '\0' : ch;
-                if (ch == '.') return sb.ToString().Contains('.') || at == 0 && sb.Length > 0 && sb[0] == '-' ? '\0' : ch;
-                return ch == '-' && at == 0 && (sb.Length == 0 || sb[0] != '-') ? ch : '\0';
-            case UiTextContent.Alphanumeric:
-                return char.IsAsciiLetterOrDigit(ch) ? ch : '\0';
-            case UiTextContent.Name:
-            {
-                var prev = at > 0 ? sb[at - 1] : ' ';
-                var next = at < sb.Length ? sb[at] : '\0';
-                if (char.IsLetter(ch)) return prev is ' ' or '-' ? char.ToUpperInvariant(ch) : ch;
-                if (ch == ' ') return at > 0 && prev != ' ' && next != ' ' ? ch : '\0';
-                return ch is '\'' or '-' && at > 0 && char.IsLetter(prev) ? ch : '\0';
-            }
-            default:
-                return char.IsControl(ch) && !(MultiLine && ch == '\n') ? '\0' : ch;
-        }
-    }
+    private char Accept(StringBuilder sb, int at, char ch) => UiTextValidation.Accept(Content, MultiLine, sb, at, ch);
 
     private bool DeleteSelection()
     {

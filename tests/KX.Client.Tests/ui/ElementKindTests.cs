@@ -54,6 +54,45 @@ public sealed class ElementKindTests : IDisposable
         Assert.IsType<DynamicListView>(p.GetElement("list"));
     }
 
+    // Each step: the factor, then the text's box, its scale and the image's box beside it.
+    [Theory]
+    [InlineData("0.5:200x40@0.5 1:200x40@1")]
+    [InlineData("1.5:300x60@1 1:300x60@0.667")]
+    [InlineData("0.5:200x40@0.5 1:200x40@1 0.5:200x40@0.5 1:200x40@1")]
+    public void A_text_box_grows_with_the_factor_and_keeps_its_room_when_it_shrinks(string steps)
+    {
+        var p = Panel(PanelFixture.Elem("t", "text", w: 200, h: 40, extra: PanelFixture.TextData),
+            PanelFixture.Elem("i", w: 200, h: 40, extra: PanelFixture.ImageData));
+        var t = p.GetElement("t");
+        var i = p.GetElement("i");
+        foreach (var step in steps.Split(' '))
+        {
+            var factor = float.Parse(step[..step.IndexOf(':')], System.Globalization.CultureInfo.InvariantCulture);
+            UIRoot.UpdateScaleFactorBaseOn720(factor);
+            _f.Step();
+            var r = t.rtComp;
+            var shown = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{factor}:{r.ExtraSize.X:0.#}x{r.ExtraSize.Y:0.#}@{r.Scale.X:0.###}");
+            Assert.Equal(step, shown);
+            Assert.Equal(new Vector2(200, 40) * factor, i.rtComp.ExtraSize);
+        }
+    }
+
+    private TextView InlineChat() => Panel(PanelFixture.Elem("chat", "text", w: 400, h: 60, extra:
+        "\"textCompData\":{\"isInited\":true,\"fontSize\":20,\"alignment\":3,\"supportEmoji\":true}")).GetTextViewByID("chat");
+
+    [Fact]
+    public void A_rich_inline_text_keeps_its_markup_read_when_a_grown_factor_rescales_its_size_tags()
+    {
+        var tv = InlineChat();
+        tv.SetText("<size=20>go</size> [016#-1#Boss#1001] now");
+        UIRoot.UpdateScaleFactorBaseOn720(0.5f);
+        _f.Step();
+        UIRoot.UpdateScaleFactorBaseOn720(1);
+        _f.Step();
+        Assert.Equal("<size=20>go</size> Boss now", tv.GetTextContent());
+        Assert.Single(tv.Inline.splitList, s => s.type == SplitStringType.Link);
+    }
+
     [Theory]
     [InlineData("[012#01#smile]", SplitStringType.Emoji, "smile")]
     [InlineData("[016#-1#Boss#1001]", SplitStringType.Link, "Boss")]
@@ -90,9 +129,7 @@ public sealed class ElementKindTests : IDisposable
     [Fact]
     public void A_touched_link_posts_its_id_name_and_argument_once_and_a_moved_release_posts_nothing()
     {
-        var p = Panel(PanelFixture.Elem("chat", "text", w: 400, h: 60, extra:
-            "\"textCompData\":{\"isInited\":true,\"fontSize\":20,\"alignment\":3,\"supportEmoji\":true}"));
-        var tv = p.GetTextViewByID("chat");
+        var tv = InlineChat();
         tv.SetText("go [016#-1#Boss#1001] now");
         Assert.Equal("go Boss now", tv.GetTextContent());
         _f.Step();
@@ -258,6 +295,93 @@ public sealed class ElementKindTests : IDisposable
         Assert.False(field.isFocused);
         Assert.Equal("acd", view.GetInputTextContent());
         Assert.Equal(["acd"], ended);
+    }
+
+    // The summed advances of a stretch of the field's text, as its text lays them out.
+    private static float Width(OverWriteInputField field, string text, int start, int end)
+    {
+        var widths = new List<float>();
+        field.TextComponent.Generate(text, float.PositiveInfinity, widths, []);
+        return widths.Skip(start).Take(end - start).Sum();
+    }
+
+    [Fact]
+    public void A_long_typed_line_shows_the_window_that_ends_at_the_caret_and_fits_the_box_with_the_caret_after_it()
+    {
+        var (view, field) = Field();
+        field.caretBlinkRate = 0;
+        _f.Click(PanelFixture.Centre(view));
+        var typed = string.Concat(Enumerable.Range(0, 60).Select(i => (char)('a' + i % 26)));
+        _f.Backend.TypeText(typed);
+        _f.Step();
+        var box = field.TextComponent.Rect.Box;
+        Assert.Equal(typed, view.GetInputTextContent());
+        Assert.Equal(60, field.drawEnd);
+        Assert.Equal(typed[field.drawStart..], field.TextComponent.Text);
+        Assert.InRange(Width(field, typed, field.drawStart, 60), 0, box.Width);
+        Assert.True(Width(field, typed, field.drawStart - 1, 60) > box.Width, "one more character would still fit");
+        var caret = field.Caret.Rect.ScreenBounds;
+        Assert.True(field.Caret.Enabled);
+        Assert.InRange(caret.X, field.TextComponent.Rect.ScreenBounds.XMax - 6, field.TextComponent.Rect.ScreenBounds.XMax + 1);
+
+        // A narrower field shows a window that fits its new box.
+        var before = field.drawStart;
+        view.rtComp.ExtraSize = new Vector2(200, 40);
+        _f.Step();
+        Assert.True(field.drawStart > before);
+        Assert.InRange(Width(field, typed, field.drawStart, 60), 0, field.TextComponent.Rect.Box.Width);
+
+        // Backspace keeps the end at the caret; an emptied field starts again from its left edge.
+        _f.Backend.PressKey(Key.Backspace);
+        _f.Step();
+        Assert.Equal(typed[field.drawStart..59], field.TextComponent.Text);
+        view.ClearText();
+        field.Append("ab");
+        Assert.Equal("ab", field.TextComponent.Text);
+        Assert.InRange(field.Caret.Rect.ScreenBounds.X - field.TextComponent.Rect.ScreenBounds.X, 1, box.Width / 2);
+
+        // Unfocused: no caret.
+        _f.Click(PanelFixture.Centre(view) + new Vector2(0, 200));
+        Assert.False(field.Caret.Enabled);
+    }
+
+    [Fact]
+    public void A_multi_line_field_shows_the_last_lines_that_fit_with_the_caret_line()
+    {
+        var (view, field) = Field();
+        view.SetLineType(2);
+        field.Append("one\ntwo\nthree\nfour");
+        Assert.Equal("three\nfour", field.TextComponent.Text);
+        Assert.Equal(view.GetInputTextContent().Length, field.drawEnd);
+    }
+
+    [Fact]
+    public void A_character_the_font_lacks_is_refused_and_one_it_has_is_taken()
+    {
+        var (view, field) = Field();
+        field.TextComponent.Font = Font.FromBytes("wqy", File.ReadAllBytes("/usr/share/fonts/truetype/wqy/wqy-microhei.ttc"));
+        field.Append("a\U0001F600中\u0378b");
+        Assert.Equal("a中b", view.GetInputTextContent());
+    }
+
+    [Theory]
+    [InlineData(0, "a-1 .x", "a-1 .x", "a-1 .x")]
+    [InlineData(2, "-12a-3", "-123", "-123")]
+    [InlineData(3, "1.2.3a", "1.23", "1.23")]
+    [InlineData(4, "a_1 b", "a1b", "a1b")]
+    [InlineData(5, "ann  lee", "Ann Lee", "Ann Lee")]
+    [InlineData(6, "a@b@c..d", "a@bc.d", "a@bc.d")]
+    [InlineData(7, "pass word", "pass word", "*********")]
+    [InlineData(8, "12ab3", "123", "***")]
+    public void Each_content_type_takes_what_it_should(int type, string typed, string kept, string shown)
+    {
+        var (view, field) = Field();
+        view.SetLineType(2);
+        view.SetContentType(type);
+        Assert.Equal(type is 0, field.MultiLine);
+        field.Append(typed);
+        Assert.Equal(kept, view.GetInputTextContent());
+        Assert.Equal(shown, field.TextComponent.Text);
     }
 
     [Fact]

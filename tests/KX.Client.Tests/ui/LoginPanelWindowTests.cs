@@ -28,6 +28,16 @@ public sealed class LoginPanelWindowTests : IDisposable
         return Assert.IsType<DataRecord>(archive.ReadAllAssets()[0]);
     }
 
+    /// <summary>A sample panel given its texts before it loads, as the scripts give them, then loaded and shown.</summary>
+    private static UICompInstance ShowSample(string cid, params (string Id, string Text)[] texts)
+    {
+        var p = UICompInstanceManager.Instance.RequestRes(cid, (_, _, _) => { }, true);
+        foreach (var (id, text) in texts) p.SetTextByID(id, text);
+        p.OnResLoaded(null, SamplePanel(cid));
+        p.Show();
+        return p;
+    }
+
     [WindowFact]
     public void The_sample_login_panel_draws_as_its_reference_image_and_takes_typed_text()
     {
@@ -39,16 +49,8 @@ public sealed class LoginPanelWindowTests : IDisposable
             UIRoot.ScaleFactorBaseOn720 = 1;
             ElementTemplates.Deliver(PanelFixture.ElementKinds);
             MainUpdate.Instance.Enabled = false;
-            var p = UICompInstanceManager.Instance.RequestRes("login_view", (_, _, _) => { }, true);
-            p.SetTextByID("title_txt", "KX");
-            p.SetTextByID("account_lbl", "Account");
-            p.SetTextByID("password_lbl", "Password");
-            p.SetTextByID("server_lbl", "Server");
-            p.SetTextByID("server_txt", "127.0.0.1:7000");
-            p.SetTextByID("login_txt", "Sign in");
-            p.SetTextByID("password_input_hint", "password");
-            p.OnResLoaded(null, SamplePanel("login_view"));
-            p.Show();
+            var p = ShowSample("login_view", ("title_txt", "KX"), ("account_lbl", "Account"), ("password_lbl", "Password"),
+                ("server_lbl", "Server"), ("server_txt", "127.0.0.1:7000"), ("login_txt", "Sign in"), ("password_input_hint", "password"));
             p.GetInputfieldViewByID("account_input").SetText("sample");
             var password = p.GetInputfieldViewByID("password_input");
             password.SetAsPassword(true);
@@ -70,5 +72,40 @@ public sealed class LoginPanelWindowTests : IDisposable
             engine.Shutdown();
         }
         ReferenceImage.AssertMatches("login-panel.png", screen);
+    }
+
+    [WindowFact]
+    public void A_long_name_typed_into_the_role_panel_scrolls_inside_its_field_with_the_caret_at_its_end()
+    {
+        var backend = new RaylibBackend("kx role panel");
+        var engine = Engine.Engine.Start(backend, EngineOptions.UnderRoot(_root));
+        Texture screen;
+        try
+        {
+            UIRoot.UpdateScaleFactor(0);
+            ElementTemplates.Deliver(PanelFixture.ElementKinds);
+            MainUpdate.Instance.Enabled = false;
+            // As the sample's scripts fill it.
+            var p = ShowSample("role_view", ("title_txt", "Choose a role"), ("create_txt", "Create"), ("select_txt", "Enter"),
+                ("name_input_hint", "new role name"), ("career_txt", "Warrior"), ("role_0_txt", "Rover"));
+            var name = p.GetInputfieldViewByID("name_input");
+            var field = name.m_OverrideInputField;
+            field.caretBlinkRate = 0;
+            for (var i = 0; i < 3; i++) { UICompInstanceManager.Instance.Update(); engine.RunFrame(); }
+            name.SetInputActive(true);
+            engine.RunFrame();
+            const string typed = "Bartholomew Longfellow of the Northern Marches";
+            field.Append(typed);
+            for (var i = 0; i < 3; i++) { UICompInstanceManager.Instance.Update(); engine.RunFrame(); }
+            Assert.Equal(typed, name.GetInputTextContent());
+            Assert.True(field.drawStart > 0);
+            Assert.EndsWith(name.GetInputText().Text, typed);
+            screen = backend.ReadScreen();
+        }
+        finally
+        {
+            engine.Shutdown();
+        }
+        ReferenceImage.AssertMatches("role-panel-long-name.png", screen, allowedShare: 0.0001);
     }
 }

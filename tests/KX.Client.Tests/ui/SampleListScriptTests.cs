@@ -142,6 +142,29 @@ public class SampleListScriptTests : IDisposable
     }
 
     [Fact]
+    public void A_chat_line_with_markup_reads_and_measures_the_same_after_two_rounds_of_a_smaller_and_a_larger_screen()
+    {
+        Start();
+        _f.Run("lists.OpenChat('Welcome', { 'Guide', 'see [016#-1#Boss#1001] now' })");
+        Deliver("sample_chat");
+        for (var i = 0; i < 3; i++) Deliver("sample_chat_line", "sample_chat_notice");
+        var line = UICompInstanceManager.Instance.UsingPanels.Single(p => p.CustomId == "sample_chat_line").GetTextViewByID("line_txt");
+        var size = line.rtComp.ExtraSize;
+        Assert.Equal("Guide: see Boss now", line.GetTextContent());
+        for (var round = 0; round < 2; round++)
+        {
+            UIRoot.UpdateScaleFactorBaseOn720(0.8f);
+            _f.Engine.StepFrames(2, 1 / 60.0);
+            UIRoot.UpdateScaleFactorBaseOn720(1);
+            _f.Engine.StepFrames(2, 1 / 60.0);
+            Assert.Equal("Guide: see Boss now", line.GetTextContent());
+            Assert.Equal(size, line.rtComp.ExtraSize);
+            Assert.Equal(Vector2.One, line.rtComp.Scale);
+        }
+        Assert.Empty(Errors());
+    }
+
+    [Fact]
     public void In_the_desktop_window_the_chat_rows_stand_inside_the_queue_read_before_its_canvas_laid_it_out()
     {
         Start(false);

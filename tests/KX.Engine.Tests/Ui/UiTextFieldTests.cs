@@ -99,6 +99,7 @@ public sealed class UiTextFieldTests : UiTest
     [InlineData(UiTextContent.Decimal, "1.2.3-", "1.23")]
     [InlineData(UiTextContent.Alphanumeric, "ab_1 中", "ab1")]
     [InlineData(UiTextContent.Name, "john  o'neil-smith", "John O'neil-Smith")]
+    [InlineData(UiTextContent.EmailAddress, "a b@c@d..e", "ab@cd.e")]
     public void Content_kinds_accept_what_they_should(UiTextContent content, string typed, string kept)
     {
         _field.Content = content;
