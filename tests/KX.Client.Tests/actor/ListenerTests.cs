@@ -73,12 +73,15 @@ public sealed class ListenerTests : IDisposable
             { "StartKnockRsp", EProtocol.StartKnockRsp, new StartKnockRsp { uid = 40, pos = nan, dir = ok, endPos = ok } },
             { "StartStandRsp", EProtocol.StartStandRsp, new StartStandRsp { uid = 40, pos = nan } },
             { "SetIdleRsp", EProtocol.SetIdleRsp, new SetIdleRsp { uid = 40, pos = inf } },
+            { "SyncCastSkillRsp", EProtocol.SyncCastSkillRsp, new SyncCastSkillRsp { uid = 40, skillId = 1, pos = nan, dir = ok } },
+            { "SyncCastSkillRsp", EProtocol.SyncCastSkillRsp, new SyncCastSkillRsp { uid = 40, skillId = 1, pos = ok, dir = inf } },
+            { "SyncActorReliveRsp", EProtocol.SyncActorReliveRsp, new SyncActorReliveRsp { uid = 40, pos = nan, dir = ok } },
         };
     }
 
     [Theory]
     [MemberData(nameof(NonFinite))]
-    public void A_move_knock_or_stop_at_a_position_that_is_not_finite_is_dropped_with_a_log_line(string name, EProtocol id, object message)
+    public void A_move_knock_stop_cast_or_relive_at_a_position_that_is_not_finite_is_dropped_with_a_log_line(string name, EProtocol id, object message)
     {
         var a = Registry.CreateMonster(40, Set(), P(1, 1), 0);
         Dispatch(id, message);
