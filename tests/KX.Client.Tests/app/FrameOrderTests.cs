@@ -8,8 +8,8 @@ namespace KX.Client.Tests.Frame;
 
 /// <summary>
 /// The order of the root driver's per-frame steps within one frame, each seen through work of its own: a message
-/// handled (network), an actor's AI (actors), the map's progress object (level), an engine component after the
-/// root's frame, and the late phase. Steps whose work leaves only a state behind (input forgetting a destroyed
+/// handled (network), an actor's AI (actors), a walk that fails (jump points), the map's progress object (level), a
+/// ground warning drawn (alarms), an engine component after the root's frame, and the late phase. Steps whose work leaves only a state behind (input forgetting a destroyed
 /// target, the HUD taking the fly numbers, the frame rate measured) are named where the next recorder first sees it.
 /// </summary>
 public sealed class FrameOrderTests : IDisposable
@@ -46,6 +46,15 @@ public sealed class FrameOrderTests : IDisposable
         public override void Update() => record("level");
     }
 
+    private sealed class RecordingAlarm(Action<string> record) : SkillAlarmIns
+    {
+        public override float DrawAlarm()
+        {
+            record("alarms");
+            return 0;
+        }
+    }
+
     private sealed class RecordingComponent : Component
     {
         public Action<string> Record;
@@ -54,7 +63,7 @@ public sealed class FrameOrderTests : IDisposable
     }
 
     [Fact]
-    public void A_frame_runs_input_network_hud_actors_level_and_frame_rate_in_order_then_the_late_updates()
+    public void A_frame_runs_its_steps_in_their_order_then_the_late_updates()
     {
         var session = _n.Connect();
         var actors = ActorManager.Instance;
@@ -69,8 +78,15 @@ public sealed class FrameOrderTests : IDisposable
         component.Record = Record;
         var handled = new BaseDelegate<int, byte[]>((_, _) => Record("network"));
         NetworkEventManager.Instance.RegisterEventHandler((int)EProtocol.FuncInitRsp, handled);
+        var alarm = new RecordingAlarm(Record);
+        AlarmManager.Instance.runningAlarmList.Add(alarm);
+        var walks = JumpPointManager.Instance;
         try
         {
+            // A walk in another map than the current one fails at its check, telling its caller.
+            walks.infoArray = [new JumpPointInfo { eventType = EeventType.MoveToTarget, dupID = LevelManager.currentDupID + 1, isRunning = true }];
+            walks.currentIndex = 0;
+            walks.callback = _ => Record("jump points");
             BattleTargetManager.Instance.HarmlessTarget = new Actor { IsDestroy = true };
             _probes.Add(("input", () => BattleTargetManager.Instance.HarmlessTarget == null));
             HUDManager.Instance.OnEnter();
@@ -87,11 +103,13 @@ public sealed class FrameOrderTests : IDisposable
         finally
         {
             NetworkEventManager.Instance.RemoveEventHandler((int)EProtocol.FuncInitRsp, handled);
+            AlarmManager.Instance.runningAlarmList.Remove(alarm);
+            (walks.infoArray, walks.callback) = (null, null);
             (level.currentProcesser, level.status) = (processor, status);
             actors.isDupRuning = false;
             actors.actorCollection.RemoveActor(actor);
             EngineObject.DestroyNow(component.Owner);
         }
-        Assert.Equal(["input", "network", "ui", "actors", "level", "frame rate", "component", "actors late", "component late"], _order);
+        Assert.Equal(["input", "network", "ui", "actors", "jump points", "level", "alarms", "frame rate", "component", "actors late", "component late"], _order);
     }
 }
