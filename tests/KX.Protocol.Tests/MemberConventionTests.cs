@@ -27,7 +27,7 @@ public class MemberConventionTests
         Assert.Equal("nil", m.guildName);
         Assert.Null(m.data);
         Assert.Equal(ETestKind.KindB, m.kind);
-        Assert.Null(((IExtensible)m).GetExtensionObject(false));
+        Assert.Null(m.GetExtensionObject(false));
         Assert.Equal(-1, new PChatContent().contentType);
         Assert.Empty(new PGameElement().itemList);
     }

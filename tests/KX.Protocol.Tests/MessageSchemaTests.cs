@@ -93,12 +93,24 @@ public partial class MessageSchemaTests
         Assert.Equal(0, empty.freeSlotNum);
         Assert.Empty(ProtobufTool.PSerialize(ProtobufTool.PDeserialize<FashionBoxUpReq>([])));
 
-        // Field 127 (a varint) between two known fields comes back after them.
+        // Field 127 (a varint) between two known fields comes back after them, kept in the class's own store.
         var slot = ProtobufTool.PDeserialize<PSoulCardSlot>(Hex.Bytes("0801 F80705 1002"));
         Assert.Equal(1, slot.itemId);
         Assert.Equal(2, slot.uid);
-        Assert.NotNull(((IExtensible)slot).GetExtensionObject(false));
+        var store = slot.GetExtensionObject(false);
+        Assert.NotNull(store);
+        Assert.Same(store, ((IExtensible)slot).GetExtensionObject(true));
         Assert.Equal("08011002F80705", Hex.Of(ProtobufTool.PSerialize(slot)));
+
+        // A message without unknown fields has no store until one is asked for, and then an empty one.
+        var plain = ProtobufTool.PDeserialize<PSoulCardSlot>(Hex.Bytes("0801 1002"));
+        Assert.Null(plain.GetExtensionObject(false));
+        Assert.NotNull(plain.GetExtensionObject(true));
+        Assert.Same(plain.GetExtensionObject(true), plain.GetExtensionObject(false));
+        Assert.Equal("08011002", Hex.Of(ProtobufTool.PSerialize(plain)));
+        // Every generated class offers the store as a public member of its own.
+        Assert.Empty(typeof(PSoulCardSlot).Assembly.GetTypes()
+            .Where(t => typeof(IExtensible).IsAssignableFrom(t) && t.GetMethod("GetExtensionObject", [typeof(bool)]) == null).Select(t => t.Name));
     }
 
     [Fact]

@@ -6,8 +6,10 @@ using KX.Engine;
 namespace KX.Scene;
 
 /// <summary>
-/// Builds the scene tree of a scene's objects: each object goes into the deepest node of a height-4 quad tree
-/// that holds its rectangle whole, and the tree is saved into the record the client streams from.
+/// Builds the scene tree of a scene's objects: the objects of its "[Scene]" and "[Effect]" roots are collected and
+/// cleaned up, one record is made of each, and each record goes into the deepest node of a height-4 quad tree that
+/// holds its rectangle whole; the tree is saved into the record the client streams from. Colliders are not among
+/// the clean-up: neither the engine nor a scene's source has any, so there is nothing to drop.
 /// </summary>
 public sealed class SceneNodeManager
 {
@@ -23,12 +25,19 @@ public sealed class SceneNodeManager
 
     public QuadTree<SceneNode> sceneTree;
     public OCTree ocTree;
-    /// <summary>The scene's objects as records; the content builder fills it from the scene's source.</summary>
+
+    /// <summary>The objects under the scene's "[Scene]" root and under its "[Effect]" root, as its source holds them.</summary>
+    public readonly List<SceneSourceObject> sceneRoot = [], effectRoot = [];
+
+    /// <summary>The objects collected from both roots; <see cref="m_allNodeObjList"/> holds their records in the same order.</summary>
+    public readonly List<SceneSourceObject> objList = [];
     public readonly List<OCNodeObj> m_allNodeObjList = [];
 
     public void MakeSceneTree(bool useDefaultSceneTree)
     {
         this.useDefaultSceneTree = useDefaultSceneTree;
+        CheckScene();
+        ConvertSceneObjToNodeObj();
         sceneTree = new QuadTree<SceneNode>(QuadTree<SceneNode>.kDefaultTreeHeight);
         var root = new SceneNode();
         sceneTree[0] = root;
@@ -39,6 +48,78 @@ public sealed class SceneNodeManager
         FillSceneObj();
         VerifySceneTree();
         SaveSceneTree();
+    }
+
+    public void CheckScene()
+    {
+        FindAllGO();
+        foreach (var obj in objList)
+        {
+            var blank = obj.Name?.IndexOf(' ') ?? -1;
+            if (blank >= 0) obj.Name = obj.Name[..blank];
+        }
+        MoveLMFromMRToSMR();
+    }
+
+    /// <summary>Collects the template instances under "[Scene]", then those under "[Effect]", and logs how many each gave.</summary>
+    public void FindAllGO()
+    {
+        objList.Clear();
+        foreach (var obj in sceneRoot) GetRealPrefabOj(objList, obj);
+        var fromScene = objList.Count;
+        foreach (var obj in effectRoot) GetRealPrefabOj(objList, obj);
+        EngineLog.Info(string.Format(CultureInfo.InvariantCulture, "场景物体数目:{0}  物件：{1} 特效:{2}", objList.Count, fromScene, objList.Count - fromScene));
+    }
+
+    /// <summary>Adds <paramref name="obj"/> when it is a template instance, else the instances found below the group.</summary>
+    public static void GetRealPrefabOj(List<SceneSourceObject> found, SceneSourceObject obj)
+    {
+        if (!obj.IsGroup)
+        {
+            found.Add(obj);
+            return;
+        }
+        foreach (var child in obj.children) GetRealPrefabOj(found, child);
+    }
+
+    /// <summary>An object with both kinds of visual: its skinned one takes the lightmap baked for its first mesh.</summary>
+    public void MoveLMFromMRToSMR()
+    {
+        foreach (var obj in objList)
+        {
+            if (obj.Name != null && obj.Name.Contains("chuansong", StringComparison.Ordinal)) EngineLog.Info(obj.Name);
+            var skin = obj.visuals.Find(v => v.skinned);
+            var mesh = obj.visuals.Find(v => !v.skinned);
+            if (skin == null || mesh == null) continue;
+            skin.lightMapIndex = mesh.lightMapIndex;
+            skin.lightMapOffset = mesh.lightMapOffset;
+            EngineLog.Info(obj.Name + "设置光照贴图成功：" + mesh.lightMapIndex + "   " + Text(mesh.lightMapOffset));
+        }
+    }
+
+    private static string Text(Vector4 v) => string.Format(CultureInfo.InvariantCulture, "({0}, {1}, {2}, {3})", v.X, v.Y, v.Z, v.W);
+
+    /// <summary>
+    /// One record per collected object, in order: an effect when its name starts with "fx", else a static object. An
+    /// object whose visuals are given takes its lightmap from its first visual, and one entry per mesh visual.
+    /// </summary>
+    public void ConvertSceneObjToNodeObj()
+    {
+        m_allNodeObjList.Clear();
+        foreach (var obj in objList)
+        {
+            var node = obj.record;
+            node.objType = obj.Name != null && obj.Name.ToLowerInvariant().StartsWith("fx", StringComparison.Ordinal) ? ESceneObjType.Effect : ESceneObjType.StaticObj;
+            if (obj.visuals.Count > 0)
+            {
+                node.lightMapIndex = obj.visuals[0].lightMapIndex;
+                node.lightMapOffset = obj.visuals[0].lightMapOffset;
+                var meshes = obj.visuals.Where(v => !v.skinned).ToList();
+                node.childLightmapIndexArray = [.. meshes.Select(v => v.lightMapIndex)];
+                node.childLightMapOffsetArray = [.. meshes.Select(v => v.lightMapOffset)];
+            }
+            m_allNodeObjList.Add(node);
+        }
     }
 
     public void GetRootDefaultSetting(SceneNode rootNode, out Vector2 center, out float size)
@@ -155,6 +236,6 @@ public sealed class SceneNodeManager
         EngineLog.Info("场景信息保存成功.");
     }
 
-    // The authoring scene of the original tool is not ours: the content builder hands over records instead.
+    // Nothing to load: the content builder hands the scene's objects over through the two roots.
     public void LoadSceneTree() { }
 }

@@ -45,7 +45,8 @@ public static class MessageEmitter
             WriteMember(w, f);
         }
         w.Line();
-        w.Line("global::ProtoBuf.IExtension global::ProtoBuf.IExtensible.GetExtensionObject(bool createIfMissing)");
+        // A member of the class itself (it also serves the interface), so callers need no cast to reach the store.
+        w.Line("public virtual global::ProtoBuf.IExtension GetExtensionObject(bool createIfMissing)");
         w.Line("    => global::ProtoBuf.Extensible.GetExtensionObject(ref extensionObject, createIfMissing);");
         w.Close();
     }

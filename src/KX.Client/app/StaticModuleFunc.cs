@@ -25,8 +25,6 @@ public static partial class StaticModuleFunc
     internal static bool IsLogFontDebug => DynamicFontTextureRebuildTracker.IsLogFontDebug;
     internal static bool _isLoadCnText;
 
-    // The desktop stand-in of the system clipboard, until the engine offers one.
-
     public static void Init() { }
 
     /// <summary>A role reset: the waiting byte fetches are forgotten; their loads still complete, unanswered.</summary>

@@ -103,6 +103,33 @@ public sealed class ActorDataTests : IDisposable
         Assert.Empty(data.collectOwners);
     }
 
+    public static TheoryData<PMonsterProp, int, int> MonsterBlocks => new()
+    {
+        // Level and guild-boss level come only with an id.
+        { new PMonsterProp { level = 9, guildBossLvl = 7 }, 5, 3 },
+        { new PMonsterProp { monsterId = 71, level = 9, guildBossLvl = 7 }, 9, 7 },
+        { new PMonsterProp { monsterId = 71 }, 0, 3 }, // absent level reads 0
+        { new PMonsterProp { monsterId = 70, level = 9 }, 12, 3 }, // a fixed-level row wins
+        { new PMonsterProp { monsterId = 71, level = 9, guildBossLvl = -1 }, 9, 3 },
+    };
+
+    [Theory, MemberData(nameof(MonsterBlocks))]
+    public void A_monster_block_sets_the_levels_only_with_its_monster_id(PMonsterProp block, int level, int guildBossLevel)
+    {
+        MonsterTable.monsterDict = new()
+        {
+            [70] = new MonsterEContCS { id = 70, level = 12, leveldynamic = 0 },
+            [71] = new MonsterEContCS { id = 71, level = 12, leveldynamic = 1 },
+        };
+        try
+        {
+            var data = new ActorData { Level = 5, GuildBossLvl = 3 };
+            data.SetMonsterProp(block);
+            Assert.Equal((level, guildBossLevel), (data.Level, data.GuildBossLvl));
+        }
+        finally { MonsterTable.monsterDict = null; }
+    }
+
     [Fact]
     public void Data_without_model_rows_falls_back()
     {

@@ -73,12 +73,15 @@ public sealed class ListenerTests : IDisposable
             { "StartKnockRsp", EProtocol.StartKnockRsp, new StartKnockRsp { uid = 40, pos = nan, dir = ok, endPos = ok } },
             { "StartStandRsp", EProtocol.StartStandRsp, new StartStandRsp { uid = 40, pos = nan } },
             { "SetIdleRsp", EProtocol.SetIdleRsp, new SetIdleRsp { uid = 40, pos = inf } },
+            { "SyncCastSkillRsp", EProtocol.SyncCastSkillRsp, new SyncCastSkillRsp { uid = 40, skillId = 1, pos = nan, dir = ok } },
+            { "SyncCastSkillRsp", EProtocol.SyncCastSkillRsp, new SyncCastSkillRsp { uid = 40, skillId = 1, pos = ok, dir = inf } },
+            { "SyncActorReliveRsp", EProtocol.SyncActorReliveRsp, new SyncActorReliveRsp { uid = 40, pos = nan, dir = ok } },
         };
     }
 
     [Theory]
     [MemberData(nameof(NonFinite))]
-    public void A_move_knock_or_stop_at_a_position_that_is_not_finite_is_dropped_with_a_log_line(string name, EProtocol id, object message)
+    public void A_move_knock_stop_cast_or_relive_at_a_position_that_is_not_finite_is_dropped_with_a_log_line(string name, EProtocol id, object message)
     {
         var a = Registry.CreateMonster(40, Set(), P(1, 1), 0);
         Dispatch(id, message);
@@ -139,6 +142,45 @@ public sealed class ListenerTests : IDisposable
             numbers.Select(n => n.flyNumType));
         Assert.Equal(P(3, 4), numbers.ElementAt(2).dir);
         FlynumManager.Instance.OnExit();
+    }
+
+    [Fact]
+    public void A_companion_skill_hit_flies_as_the_follower_number_and_a_boss_or_elite_hit_posts_its_monster_id()
+    {
+        Registry.CreatePlayer(7, Set(), P(0, 0.5f), 0);
+        MonsterTable.monsterDict = new()
+        {
+            [60] = new MonsterEContCS { id = 60, type = 3 }, [61] = new MonsterEContCS { id = 61, type = 2 }, [62] = new MonsterEContCS { id = 62, type = 1 },
+        };
+        var skills = SkillTable.skillSumDict;
+        SkillTable.skillSumDict = new() { [31] = new SkillSumEContCS { id = 31, type = 31 }, [51] = new SkillSumEContCS { id = 51, type = 51 } };
+        try
+        {
+            foreach (var (uid, id) in new[] { (50u, 60), (51u, 61), (52u, 62) })
+                Registry.CreateMonster(uid, Set(new PFighterProp(), monster: new PMonsterProp { monsterId = id }), P(1, 1), 0);
+            FlynumManager.Instance.OnEnter();
+            var numbers = FlynumManager.Instance.reqList;
+            numbers.Clear();
+            Dispatch(EProtocol.SyncActorDamageRsp, new SyncActorDamageRsp
+            {
+                actorDamages =
+                {
+                    new PActorDamageList { uid = 50, damageList = { new PActorDamageInfo { damage = 5, skillId = 31 }, new PActorDamageInfo { damage = 5, skillId = 51 } } },
+                    new PActorDamageList { uid = 50, damageList = { new PActorDamageInfo { damage = 5 }, new PActorDamageInfo { damage = -5 } } },
+                    new PActorDamageList { uid = 51, damageList = { new PActorDamageInfo { damage = 7 } } },
+                    new PActorDamageList { uid = 52, damageList = { new PActorDamageInfo { damage = 9 } } },
+                },
+            });
+            Assert.Equal([EFlyNumType.DamageFollowerCast, EFlyNumType.DamageFollowerCast, EFlyNumType.DamageCast, EFlyNumType.DamageCast, EFlyNumType.DamageCast, EFlyNumType.DamageCast],
+                numbers.Select(n => n.flyNumType));
+            // Only a cast's positive hit on the boss (60) and the elite (61) is posted; the companions' hits are not.
+            Assert.Equal([60, 61], _f.Posted.Where(p => p.Id == ENotificationInfo.BossHurtBlood).Select(p => (int)p.Payload));
+            FlynumManager.Instance.OnExit();
+        }
+        finally
+        {
+            SkillTable.skillSumDict = skills;
+        }
     }
 
     [Fact]

@@ -18,7 +18,7 @@ public sealed class FakeClock(DateTimeOffset start, TimeZoneInfo zone = null) : 
 /// <summary>
 /// A headless engine in a temporary folder with the client's process-wide state reset, a fake device (its clock, network,
 /// resolver, free space and processes), and
-/// recorders of the least calls and the platform host's calls (as "Host:method"), the bus stages and the engine log.
+/// recorders of the platform host's calls (as "Host:method"), the bus stages and the engine log.
 /// The platform host answers from its values (<see cref="PlatformHost.SetValue"/>); its web-API host is a closed
 /// loopback port, so that nothing a test sends leaves the machine.
 /// </summary>

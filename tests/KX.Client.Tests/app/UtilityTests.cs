@@ -61,6 +61,9 @@ public sealed class UtilityTests : IDisposable
         var roll = Help.GetRandomByTime();
         Help.SetSeed(1714550400000L);
         Assert.Equal(roll, Help.GetRandomByTime());
+        // A time stamp whose roll differs by one when the steps run in double instead of 32-bit float.
+        Help.SetSeed(1714550607376L);
+        Assert.Equal(-17308, Help.GetRandomByTime());
     }
 
     [Fact]

@@ -185,7 +185,9 @@ public sealed class HotProgressTests : IDisposable
         Native("CODE_OBB_FINISH");
         Assert.Equal([true, false], states);
         Assert.Equal(2, _h.LogText().Split("#hotRes  磁盘空间不足").Length - 1);
-        _h.Client.Frames(5);
+        // Every post the client started has reached the backend, a repeated 203 among them if there were one.
+        var started = _h.LogText().Split("StartSendPointInfo:").Length - 1;
+        _h.StepUntil(() => Points().Count >= started);
         Assert.Single(Points(), p => p == "203");
     }
 

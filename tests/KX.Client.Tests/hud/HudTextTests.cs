@@ -211,6 +211,30 @@ public sealed class HudTextTests : IDisposable
         Assert.Equal("item 4", Text(hints.ShowItemAddCompList[0]));
     }
 
+    [Theory]
+    [InlineData(150, "exp 20(+1%)")]
+    [InlineData(99, "exp 20")] // below one whole percent the rate is not shown
+    public void An_experience_gain_shows_its_text_with_the_whole_percent_of_its_rate(int rate, string text)
+    {
+        _h.Asset(ScreenTextEntity.screenTextID, PanelFixture.Elem(ScreenTextEntity.textViewID, "text", extra: PanelFixture.TextData));
+        var listener = new ActorEventListener();
+        listener.Init();
+        ActorEventListener.expText = "exp ";
+        try
+        {
+            var level = UserDataManager.Instance.Level;
+            KX.Net.NetworkEventManager.Instance.InvokeCallBack((int)CusProtobuf.EProtocol.AddExpRsp,
+                KX.Net.ProtobufTool.PSerialize(new CusProtobuf.AddExpRsp { level = level, exp = 50, addExp = 20, expRate = rate, getWay = 1 }));
+            _h.Step(6);
+            Assert.Equal([text], Panels(ScreenTextEntity.screenTextID).Where(p => p.IsPanelShowing)
+                .Select(p => p.GetTextViewByID(ScreenTextEntity.textViewID).GetTextContent()));
+        }
+        finally
+        {
+            listener.Destroy();
+        }
+    }
+
     [Fact]
     public void An_experience_panel_without_its_text_is_requested_again_once_then_logged_and_dropped()
     {

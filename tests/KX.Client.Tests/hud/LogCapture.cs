@@ -21,6 +21,8 @@ public sealed class LogCapture : IDisposable
 
     public static LogCapture Warnings(List<string> into) => new(into, LogKind.Warning);
 
+    public static LogCapture Infos(List<string> into) => new(into, LogKind.Info);
+
     public void Dispose()
     {
         EngineLog.LineWritten -= _listener;

@@ -31,7 +31,7 @@ public sealed class MapChangeTests : IDisposable
             [1003] = Row(1003, 2, "cfg_cave2"),
             [1007] = Row(1007, 2, "cfg_cave"),
             [1004] = Row(1004, 2, "cfg_field", group: 3004),
-            [1005] = Row(1005, 5, "cfg_pvp"),
+            [1005] = Row(1005, 5, "cfg_town"),
             [1006] = Row(1006, 9, "cfg_far"),
         };
         // The careers' player entities of the sample, whose model the player load waits for.
@@ -193,14 +193,24 @@ public sealed class MapChangeTests : IDisposable
         Assert.IsType<OutdoorProgress>(LevelManager.Instance.currentProcesser);
     }
 
-    [Theory]
-    [InlineData(1005)]
-    [InlineData(1006)]
-    public void A_type_without_a_progress_object_sends_nothing_and_reports_the_failure(int id)
+    [Fact]
+    public void A_type_without_a_progress_object_sends_nothing_and_reports_the_failure()
     {
-        LevelManager.Instance.TryChangeToLevel(id, 0);
+        LevelManager.Instance.TryChangeToLevel(1006, 0);
         Assert.Contains("TRANSFER_SCENE_FAIL", _commands);
         Assert.DoesNotContain(_world.Seen, s => s.StartsWith("TransferSceneReq", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_single_pvp_dungeon_runs_the_common_steps_and_hands_the_player_its_input()
+    {
+        ChangeTo(1005);
+        Assert.Equal(1, StartRequests);
+        Assert.IsType<CommonDupProgress>(LevelManager.Instance.currentProcesser);
+        Assert.Equal(EPlayerInputModel.OnLineBattle, PlayerIToAController.Instance.CurrentPlayerInputModel);
+        Assert.Contains("ENTERLOADING", _commands);
+        ChangeTo(1000);
+        Assert.Contains("LEAVESCENE", _commands);
     }
 
     [Fact]
@@ -288,6 +298,43 @@ public sealed class MapChangeTests : IDisposable
         Assert.Equal(GameTips.LoadTimeoutTip(), _n.Box?.content);
         Assert.Contains(_n.LogLines, l => l.Message == "[副本] 副本加载失败 当前地图ID:1002");
         Assert.True(Pump(() => LevelManager.currentDupID == 1000 && LevelManager.Instance.status == LevelManager.Status.DupRunning), "not back in the town: " + LevelManager.currentDupID + " " + LevelManager.Instance.status + " " + string.Join(" / ", _world.Seen.TakeLast(5)) + " :: " + string.Join(" / ", _n.LogLines.TakeLast(6).Select(l => l.Message.Length > 80 ? l.Message[..80] : l.Message)));
+    }
+
+    /// <summary>A scene load held below <see cref="cap"/>, which the test raises; the real load goes on beneath it.</summary>
+    private sealed class Capped(AbstractLoadFactory inner) : AbstractLoadFactory
+    {
+        public float cap = 0.5f;
+        public override float Percent { get => Math.Min(inner.Percent, cap); set => inner.Percent = value; }
+        public override void StartDownloadRes() => inner.StartDownloadRes();
+        public override void Destroy(string reason) => inner.Destroy(reason);
+    }
+
+    [Fact]
+    public void The_loaded_step_reports_the_time_since_the_load_began_not_since_its_last_progress()
+    {
+        ChangeTo(1000);
+        LevelManager.Instance.TryChangeToLevel(1002, 0);
+        Assert.True(Pump(() => LevelManager.currentDupID == 1002 && LevelManager.Instance.currentProcesser != null), "no change");
+        var factories = LoadFactoryManager.Instance.factoryDict;
+        var scene = factories[(int)LoadFactoryType.Scene];
+        var capped = new Capped(scene);
+        factories[(int)LoadFactoryType.Scene] = capped;
+        try
+        {
+            Seconds(10);
+            capped.cap = 0.8f;
+            Seconds(10);
+            capped.cap = 1;
+            Assert.True(Pump(() => StartRequests == 2), "the load did not complete");
+        }
+        finally
+        {
+            factories[(int)LoadFactoryType.Scene] = scene;
+        }
+        const string head = "[副本切换-4] 副本资源加载完毕，等待服务器回应.（单步耗时:";
+        var line = _n.LogLines.Last(l => l.Message.StartsWith(head, StringComparison.Ordinal)).Message;
+        var seconds = float.Parse(line[head.Length..line.IndexOf("s）", StringComparison.Ordinal)], System.Globalization.CultureInfo.InvariantCulture);
+        Assert.InRange(seconds, 20f, 30f);
     }
 
     [Fact]

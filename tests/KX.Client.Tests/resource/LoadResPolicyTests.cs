@@ -108,6 +108,16 @@ public sealed class LoadResPolicyTests : ResourceFixture
         Assert.Equal(20f, LoadResPolicy.opResDownCount);
     }
 
+    [Theory]
+    [InlineData(1234f, 0f, 5000f, "1.23M/5.00M")]
+    [InlineData(734f, 500f, 4500f, "1.23M/5.00M")] // what an earlier run fetched counts on both sides
+    [InlineData(0f, 0f, 0f, "0.00M/0.00M")]
+    public void The_optional_progress_reads_fetched_and_total_megabytes_with_two_decimals(float down, float already, float max, string text)
+    {
+        (LoadResPolicy.opResDownCount, LoadResPolicy.opResAlreadyDownCount, LoadResPolicy.opResMaxDownCount) = (down, already, max);
+        Assert.Equal(text, LoadResPolicy.GetOptionalProgress());
+    }
+
     [Fact]
     public void Missing_and_cut_persistent_files_are_listed_in_one_reused_queue_without_reading_any()
     {

@@ -103,6 +103,27 @@ public sealed class MapCycleRoadTests : IDisposable
     private static string Label() => ((TextView)UICompInstanceManager.Instance.GetUIElement("autofight_view", "ai_txt")).GetTextContent();
 
     [Fact]
+    public void The_sample_arena_of_fixed_camera_is_entered_and_started_under_its_configured_camera()
+    {
+        _r.StartToTheRolePanel();
+        _r.Press("role_view", "role_0");
+        _r.Press("role_view", "select_btn");
+        StartIn(1000, "after the role");
+        var starts = Count("WaitForStartReq");
+        LevelManager.Instance.TryChangeToLevel(1004, 0);
+        Wait(() => RoadClient.Running(1004), "the start in the arena");
+        Assert.Contains("TransferSceneReq sceneId=1004", Seen());
+        Assert.Equal(starts + 1, Count("WaitForStartReq"));
+        Assert.IsType<CommonDupProgress>(LevelManager.Instance.currentProcesser);
+        Assert.Equal(ECamType.StaticConfig, CamManager.Instance.GetCurrentCamType());
+        var camera = CamManager.Instance.MainCam;
+        Assert.Equal(new Vector3(0, 14, -12), camera.Transform.Position);
+        Assert.Equal(50f, camera.FieldOfView);
+        Assert.Equal(EPlayerInputModel.OnLineBattle, PlayerIToAController.Instance.CurrentPlayerInputModel);
+        Assert.Empty(_r.Faults());
+    }
+
+    [Fact]
     public void Town_field_back_mirror_and_teleport_each_leave_the_skill_button_and_automatic_fight_working()
     {
         // The monsters outlive every attack of the walk: each map's view shows them.

@@ -1,4 +1,5 @@
 using System.Numerics;
+using KX.Client.Tests.Hud;
 using KX.Core;
 using KX.Scene;
 
@@ -55,7 +56,7 @@ public sealed class QuadTreeTests
     {
         var b = new SceneNodeManager { ocTree = new OCTree() };
         var small = Obj(10, 10, 12, 12);
-        b.m_allNodeObjList.Add(small);
+        b.sceneRoot.Add(new SceneSourceObject(small));
         b.MakeSceneTree(true);
         Assert.Equal(new Vector2(6, 6), b.rootCenter);
         Assert.Equal(12, b.rootSize);
@@ -70,7 +71,7 @@ public sealed class QuadTreeTests
         var fixedRoot = new SceneNodeManager { rootCenter = Vector2.Zero, rootSize = 100, ocTree = new OCTree() };
         var crossing = Obj(-1, -1, 1, 1);
         var outside = Obj(200, 200, 201, 201);
-        fixedRoot.m_allNodeObjList.AddRange([crossing, outside]);
+        fixedRoot.sceneRoot.AddRange([new SceneSourceObject(crossing), new SceneSourceObject(outside)]);
         fixedRoot.MakeSceneTree(false);
         Assert.Equal([crossing, outside], fixedRoot.sceneTree[0].ObjInNode);
     }
@@ -92,5 +93,45 @@ public sealed class QuadTreeTests
         var levels = tree.nodeArray.Where(n => n != null).SelectMany(n => n.ObjInNode).ToDictionary(o => o.prefabName, o => o.importantLevel);
         Assert.Equal(new Dictionary<string, int> { ["a"] = 0, ["b"] = 1, ["c"] = 2, ["d"] = 3, ["e"] = 4, ["f"] = 2 }, levels);
         Assert.Equal(SceneObjLv.Custom, OCNodeObj.ChangeLayerIDToImportance(-1));
+    }
+
+    [Fact]
+    public void The_builder_collects_both_roots_cleans_the_names_and_lightmaps_and_marks_effects_by_name()
+    {
+        const string source = """
+            {"nearbyView": 20, "distantView": 40, "objects": [
+              {"ojInSceneName": "rock (2)", "prefabName": "rock", "objType": 1, "boundMin": [0, 0], "boundMax": [1, 1]},
+              {"ojInSceneName": "town", "children": [
+                {"ojInSceneName": "chuansong_gate 1", "prefabName": "gate", "boundMin": [2, 2], "boundMax": [3, 3], "visuals": [
+                  {"kind": "skin"}, {"kind": "mesh", "lightMapIndex": 2, "lightMapOffset": [0.5, 0.5, 0.25, 0]}, {"kind": "mesh", "lightMapIndex": 3}]},
+                {"ojInSceneName": "FX_smoke", "prefabName": "fx_smoke", "boundMin": [4, 4], "boundMax": [5, 5]}]}],
+             "effects": [
+              {"ojInSceneName": "fx_fire 3", "prefabName": "fx_fire", "boundMin": [6, 6], "boundMax": [7, 7]},
+              {"ojInSceneName": "torch", "prefabName": "torch", "objType": 1, "boundMin": [8, 8], "boundMax": [9, 9]}]}
+            """;
+        var log = new List<string>();
+        byte[] bytes;
+        using (LogCapture.Infos(log)) bytes = KX.Content.SceneTreeStep.BuildArchive("scene/info/t_octree.arcv", "t", System.Text.Encoding.UTF8.GetBytes(source));
+        var tree = OCTree.From(KX.Engine.AssetArchive.OpenBytes(bytes).ReadAllAssets()[0]);
+        var records = tree.nodeArray.Where(n => n != null).SelectMany(n => n.ObjInNode).ToDictionary(o => o.ojInSceneName);
+
+        // The group gives no record of its own; names end at their first blank; "fx" in any case makes an effect.
+        Assert.Equal(["FX_smoke", "chuansong_gate", "fx_fire", "rock", "torch"], records.Keys.Order(StringComparer.Ordinal));
+        Assert.Equal(ESceneObjType.Effect, records["fx_fire"].objType);
+        Assert.Equal(ESceneObjType.Effect, records["FX_smoke"].objType);
+        Assert.Equal(ESceneObjType.StaticObj, records["torch"].objType);
+        // The gate's skinned visual, its first, took the lightmap of its first mesh; each mesh visual has its entry.
+        var gate = records["chuansong_gate"];
+        Assert.Equal((2, new Vector4(0.5f, 0.5f, 0.25f, 0)), (gate.lightMapIndex, gate.lightMapOffset));
+        Assert.Equal([2, 3], gate.childLightmapIndexArray);
+        Assert.Equal([new Vector4(0.5f, 0.5f, 0.25f, 0), new Vector4(1, 1, 0, 0)], gate.childLightMapOffsetArray);
+        Assert.Equal(-1, records["rock"].lightMapIndex);
+        Assert.Contains("场景物体数目:5  物件：3 特效:2", log);
+        Assert.Contains("chuansong_gate", log);
+        Assert.Contains("chuansong_gate设置光照贴图成功：2   (0.5, 0.5, 0.25, 0)", log);
+
+        var bad = """{"objects": [{"prefabName": "a", "visuals": [{"kind": "light"}]}]}""";
+        var e = Assert.Throws<InvalidOperationException>(() => KX.Content.SceneTreeStep.BuildArchive("scene/info/t_octree.arcv", "t", System.Text.Encoding.UTF8.GetBytes(bad)));
+        Assert.Equal("scene source t: visual kind \"light\" (mesh or skin)", e.Message);
     }
 }

@@ -34,7 +34,7 @@ public abstract class SceneFixture : LoaderFixture
     protected static OCTree Tree(params OCNodeObj[] objs)
     {
         var b = new SceneNodeManager { nearbyView = Near, distantView = Far, ocTree = new OCTree() };
-        b.m_allNodeObjList.AddRange(objs);
+        b.sceneRoot.AddRange(objs.Select(o => new SceneSourceObject(o)));
         b.MakeSceneTree(true);
         return b.ocTree;
     }

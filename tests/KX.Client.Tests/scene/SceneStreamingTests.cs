@@ -207,7 +207,7 @@ public sealed class SceneStreamingTests : SceneFixture
         var high = Obj(1, 25, 1, level: (int)SceneObjLv.High);
         var middle = Obj(2, 25, 1, level: (int)SceneObjLv.Middle);
         var b = new SceneNodeManager { nearbyView = Near, distantView = Far, rootCenter = new Vector2(0, 0), rootSize = 1024, ocTree = new OCTree() };
-        b.m_allNodeObjList.AddRange([high, middle]);
+        b.sceneRoot.AddRange([new SceneSourceObject(high), new SceneSourceObject(middle)]);
         b.MakeSceneTree(false);
         OCTreeManager.Instance.Init(b.ocTree);
         ActorManager.Instance.Player = Player;

@@ -372,15 +372,16 @@ public class ActorData
     public void SetMonsterProp(PMonsterProp p)
     {
         if (p == null) return;
+        // The level and guild-boss level belong to the row the block names: without an id they are left alone.
         if (p.monsterIdSpecified)
         {
             TypeID = p.monsterId;
             MonsterID = p.monsterId;
+            Level = p.level;
+            var row = MonsterTable.GetMonsEContByID(TypeID);
+            if (row != null && row.leveldynamic == 0) Level = (int)row.level;
+            if (p.guildBossLvlSpecified && p.guildBossLvl >= 0) GuildBossLvl = p.guildBossLvl;
         }
-        Level = p.level;
-        var row = MonsterTable.GetMonsEContByID(TypeID);
-        if (row != null && row.leveldynamic == 0) Level = (int)row.level;
-        if (p.guildBossLvlSpecified && p.guildBossLvl >= 0) GuildBossLvl = p.guildBossLvl;
         if (p.bossIdSpecified) BossId = p.bossId;
         if (p.createTimeSpecified) CreateTime = p.createTime;
     }

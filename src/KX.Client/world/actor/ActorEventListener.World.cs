@@ -128,7 +128,7 @@ public sealed partial class ActorEventListener
         if (protoID != (int)EProtocol.SyncCastSkillRsp) return;
         var rsp = ProtobufTool.PDeserialize<SyncCastSkillRsp>(content);
         var actor = ActorOf(rsp.uid);
-        if (actor != null && rsp.pos != null && !actor.IsHideModel && !actor.IsUnderPlayControl)
+        if (actor != null && rsp.pos != null && !actor.IsHideModel && !actor.IsUnderPlayControl && ServerPosition.Usable("SyncCastSkillRsp", rsp.uid, rsp.pos, rsp.dir))
         {
             var row = SkillTable.GetSkillSumByID(rsp.skillId);
             var player = Registry.Player;
@@ -169,7 +169,7 @@ public sealed partial class ActorEventListener
         if (protoID != (int)EProtocol.SyncActorReliveRsp) return;
         if (!ServerMessage.TryRead(content, out SyncActorReliveRsp rsp)) return;
         var actor = ActorOf(rsp.uid);
-        if (actor != null)
+        if (actor != null && ServerPosition.Usable("SyncActorReliveRsp", rsp.uid, rsp.pos, rsp.dir))
         {
             if (actor.IsUnderPlayControl)
             {

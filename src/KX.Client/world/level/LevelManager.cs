@@ -90,8 +90,9 @@ public sealed class LevelManager
     public Status status = Status.LoadingRes;
     private float dupLoadTime;
 
-    // The progress when the load last moved on (dupLoadTime is then that moment).
+    // The stall detector's clock, apart from the step's: the progress when the load last moved on, and that moment.
     private float movedProgress;
+    private float movedTime;
     private long lastTime;
     private bool beingChangeDup;
 
@@ -137,6 +138,8 @@ public sealed class LevelManager
         dupProgessArray[(int)EdupTypeECont.Single] = new SingleProgress();
         dupProgessArray[(int)EdupTypeECont.Guide] = new GuideDupProgress();
         dupProgessArray[(int)EdupTypeECont.Robot] = new RobotProgress();
+        dupProgessArray[(int)EdupTypeECont.SinglePvp] = new CommonDupProgress();
+        dupProgessArray[(int)EdupTypeECont.CamStatic] = new CommonDupProgress();
         NotificationManager.Instance.AddCommand("OPEN_LOGIN", onOpenLogin);
         // The sign-in answer comes before the scripts open the role-select scene, so its stage listens from the start.
         loginStage.Init();
@@ -202,11 +205,11 @@ public sealed class LevelManager
                 if (progress > movedProgress + ProgressStep)
                 {
                     movedProgress = progress;
-                    dupLoadTime = Now;
+                    movedTime = Now;
                 }
                 LoadingProgress = progress;
                 RootViews.Instance.SetLoadingProgress(LoadingProgress);
-                if (LoadFactoryManager.Instance.AnyFailed() || Now - dupLoadTime > LoadTimeOut) OnLoadFailed();
+                if (LoadFactoryManager.Instance.AnyFailed() || Now - movedTime > LoadTimeOut) OnLoadFailed();
             }
         }
         currentProcesser?.Update();
@@ -238,6 +241,7 @@ public sealed class LevelManager
         currentProcesser = ProgressOf(CurDupType);
         dupLoadTime = Now;
         movedProgress = 0;
+        movedTime = Now;
         currentProcesser?.OnEnter();
     }
 
@@ -249,6 +253,7 @@ public sealed class LevelManager
         NetworkManager.Instance.SendMessageToServer((int)EProtocol.WaitForStartReq, []);
         dupLoadTime = Now;
         movedProgress = 0;
+        movedTime = Now;
     }
 
     public void ExitScene(string reason)
@@ -263,6 +268,7 @@ public sealed class LevelManager
         status = Status.LoadingRes;
         dupLoadTime = Now;
         movedProgress = 0;
+        movedTime = Now;
         LoadingProgress = 0;
         currentProcesser.OnExit(reason);
         currentProcesser = null;
