@@ -141,7 +141,7 @@ public abstract class AbstractDupProgress
     public void OnReceiveEnterDupRsp(int protoID, byte[] data)
     {
         CustomDebug.Log(" #3 收到主角创建消息");
-        var rsp = ProtobufTool.PDeserialize<EnterDupRsp>(data);
+        if (!ServerMessage.TryRead(data, out EnterDupRsp rsp, requireRecords: false)) return;
         if (rsp.role != null) OnGetCreatePlayerInfo(rsp.role);
         EnterDupRspDealer.OnRecycle(rsp);
     }
@@ -268,7 +268,7 @@ public abstract class AbstractDupProgress
 
     public void OnReceiveTeleportPosRsp(int protoID, byte[] data)
     {
-        var rsp = ProtobufTool.PDeserialize<TeleportPosRsp>(data);
+        if (!ServerMessage.TryRead(data, out TeleportPosRsp rsp, requireRecords: false)) return;
         var player = ActorManager.Instance.Player;
         // A landing without its position cannot be placed: that one message is dropped.
         if (player != null && rsp.pos != null && ServerPosition.Usable("TeleportPosRsp", player.GUID, rsp.pos))
