@@ -190,6 +190,12 @@ public class WorldMessageTests
         var move = new StartMoveRsp { uid = 3, pos = new PVector3() };
         Assert.False(ProtobufTool.TryPDeserialize(ProtobufTool.PSerialize(move), out StartMoveRsp _, out var error));
         Assert.Equal("required record des is missing", error);
+        // A handler with its own rule for the missing record asks for the message all the same; a cut body stays refused.
+        Assert.True(ProtobufTool.TryPDeserialize(ProtobufTool.PSerialize(move), out StartMoveRsp lenient, out error, requireRecords: false));
+        Assert.Equal((3u, (PVector3)null), (lenient.uid, lenient.des));
+        StartMoveRspDealer.OnRecycle(lenient);
+        Assert.False(ProtobufTool.TryPDeserialize(Hex.Bytes("1209"), out StartMoveRsp _, out error, requireRecords: false));
+        Assert.Contains("Exception", error);
 
         // A revival's place and facing are optional: the handler keeps the current pose without them.
         Assert.True(ProtobufTool.TryPDeserialize(ProtobufTool.PSerialize(new SyncActorReliveRsp { uid = 4 }), out SyncActorReliveRsp relive, out error));

@@ -61,32 +61,68 @@ public sealed partial class MainUpdate
     public void InitGame()
     {
         EngineLog.Info("[启动-0] 正在初始化游戏框架...");
-        GameSetting.Init();
-        GlobalLOD.ChangeLODLevel(GameSetting.GetDisplayLevel());
-        InputManager.Instance.Init();
-        ResFactoryManager.Instance.Init();
-        ExlDataManger.Instance.Init();
-        NetworkStateManager.Instance.Init();
-        NetworkManager.Instance.Init();
-        TimeManager.Instance.Init();
-        UIManager.Instance.Init();
-        OutLineManager.Instance.Init();
-        CamManager.Instance.Init();
-        FuncManager.Instance.Init();
-        LevelManager.Instance.Init();
-        JumpPointManager.Instance.Init();
-        SoundHelp.Instance.Init();
-        AudioManager.Instance.Init();
-        PropResManager.Instance.Init();
-        SimulateCatchManager.Instance.Init();
-        CrossManager.Instance.Init();
-        WorshipManager.Instance.Init();
-        BattleTargetManager.Instance.Init();
-        FxOnGoDataManager.Instance.Init();
-        EffectManager.Instance.Init();
+        // Each instance is fetched only when its step runs, as the order of the steps may matter to it.
+        (string Name, Action Init)[] steps =
+        [
+            ("GameSetting.Init", GameSetting.Init),
+            ("GlobalLOD.ChangeLODLevel", static () => GlobalLOD.ChangeLODLevel(GameSetting.GetDisplayLevel())),
+            ("InputManager.Init", static () => InputManager.Instance.Init()),
+            ("ResFactoryManager.Init", static () => ResFactoryManager.Instance.Init()),
+            ("ExlDataManger.Init", static () => ExlDataManger.Instance.Init()),
+            ("NetworkStateManager.Init", static () => NetworkStateManager.Instance.Init()),
+            ("NetworkManager.Init", static () => NetworkManager.Instance.Init()),
+            ("TimeManager.Init", static () => TimeManager.Instance.Init()),
+            ("UIManager.Init", static () => UIManager.Instance.Init()),
+            ("OutLineManager.Init", static () => OutLineManager.Instance.Init()),
+            ("CamManager.Init", static () => CamManager.Instance.Init()),
+            ("FuncManager.Init", static () => FuncManager.Instance.Init()),
+            ("LevelManager.Init", static () => LevelManager.Instance.Init()),
+            ("JumpPointManager.Init", static () => JumpPointManager.Instance.Init()),
+            ("SoundHelp.Init", static () => SoundHelp.Instance.Init()),
+            ("AudioManager.Init", static () => AudioManager.Instance.Init()),
+            ("PropResManager.Init", static () => PropResManager.Instance.Init()),
+            ("SimulateCatchManager.Init", static () => SimulateCatchManager.Instance.Init()),
+            ("CrossManager.Init", static () => CrossManager.Instance.Init()),
+            ("WorshipManager.Init", static () => WorshipManager.Instance.Init()),
+            ("BattleTargetManager.Init", static () => BattleTargetManager.Instance.Init()),
+            ("FxOnGoDataManager.Init", static () => FxOnGoDataManager.Instance.Init()),
+            ("EffectManager.Init", static () => EffectManager.Instance.Init()),
+        ];
+        foreach (var (name, init) in steps)
+        {
+            if (!RunStartStep(name, init)) return;
+        }
         isGameInited = true;
         InitAccount();
     }
+
+    /// <summary>
+    /// One step of the start; a failure names the step. A data folder that cannot be written (read-only, or a file
+    /// where a folder must be) stops the start with the tip a full disk shows, since nothing could be stored; any
+    /// other error goes on to the caller.
+    /// </summary>
+    private bool RunStartStep(string name, Action init)
+    {
+        try
+        {
+            init();
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            CustomDebug.LogError("[启动-0] " + name + " failed: the data folder cannot be written: " + e.Message);
+            ShowDataFolderTip();
+            return false;
+        }
+        catch (Exception e)
+        {
+            CustomDebug.LogError("[启动-0] " + name + " failed: " + e.GetType().Name + ": " + e.Message);
+            throw;
+        }
+    }
+
+    // Its button shows it again, as the full disk's does: the start cannot go on until the folder is fixed.
+    private void ShowDataFolderTip() => RootViews.Instance.ShowLoadingTip(LoadingView.ELoadTipType.Memery, ShowDataFolderTip);
 
     public void InitAccount()
     {

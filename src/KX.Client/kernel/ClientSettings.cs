@@ -73,6 +73,14 @@ public sealed class ClientSettings
     public const float DefaultStallSeconds = 30;
 
     /// <summary>
+    /// The slowest rate a hot or optional file may arrive at, in bytes per second ("web.minBytesPerSecond"): a file
+    /// with a listed size must be whole within the stall time plus its size at this rate, or the attempt fails.
+    /// </summary>
+    public long MinBytesPerSecond { get; private set; } = DefaultMinBytesPerSecond;
+
+    public const long DefaultMinBytesPerSecond = 2048;
+
+    /// <summary>
     /// Received messages that may wait for the main thread, in bytes (each counts its body plus
     /// <see cref="KX.Net.NetworkPipeline.MessageOverheadBytes"/>); beyond it the connection is given up as lost.
     /// </summary>
@@ -216,6 +224,7 @@ public sealed class ClientSettings
                 else error = "web.stallSeconds must be a number of seconds above 0";
             }
 
+            s.MinBytesPerSecond = Number(web, "minBytesPerSecond", DefaultMinBytesPerSecond);
             s.ReceiveQueueBytes = Number(net, "receiveQueueBytes", DefaultReceiveQueueBytes);
             s.ViewActorsPerMessage = (int)Math.Min(int.MaxValue, Number(net, "viewActorsPerMessage", DefaultViewActorsPerMessage));
             s.BuffsPerMessage = (int)Math.Min(int.MaxValue, Number(net, "buffsPerMessage", DefaultBuffsPerMessage));

@@ -9,9 +9,13 @@ namespace KX.Core;
 /// </summary>
 public static class ServerMessage
 {
-    public static bool TryRead<T>(byte[] body, out T message) where T : class
+    /// <summary>
+    /// The decoded message, or false after the log line. <paramref name="requireRecords"/> false leaves a missing
+    /// required record to the handler, which has its own rule for it; only a malformed body is dropped then.
+    /// </summary>
+    public static bool TryRead<T>(byte[] body, out T message, bool requireRecords = true) where T : class
     {
-        if (ProtobufTool.TryPDeserialize(body, out message, out var error)) return true;
+        if (ProtobufTool.TryPDeserialize(body, out message, out var error, requireRecords)) return true;
         CustomDebug.LogError("[网络]" + typeof(T).Name + " dropped: " + error);
         return false;
     }

@@ -35,10 +35,17 @@ public sealed class NetworkManager
 
     public void Init() => NotificationManager.Instance.AddMessage(ENotificationInfo.ShowReconnectTips, ShowReconnectTipFunc);
 
+    /// <summary>The dispatch and connect report, then the heartbeat's send and time-out check, even when the former failed.</summary>
     public void Update()
     {
-        connect?.OnProcess();
-        heartBeat?.OnProcess();
+        try
+        {
+            connect?.OnProcess();
+        }
+        finally
+        {
+            heartBeat?.OnProcess();
+        }
     }
 
     public void Destroy()

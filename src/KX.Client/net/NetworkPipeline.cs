@@ -153,7 +153,8 @@ public sealed class NetworkPipeline
 
     /// <summary>
     /// The frame's work on the main thread: the heartbeat slot, then at most 4 (in play) or 60 queued messages, then
-    /// the connect report. A handler's error leaves at once; what is still queued waits for the next frame.
+    /// the connect report. A handler's error is logged and loses only its own message: the messages after it still
+    /// go this frame, so one bad message cannot hold up the rest or the heartbeat that runs after the dispatch.
     /// </summary>
     public void OnProcess()
     {
@@ -166,7 +167,7 @@ public sealed class NetworkPipeline
             slot = heartBeatReceive;
             heartBeatReceive = default;
         }
-        if (slot.ProtoID != 0 && slot.byteArray != null) NetworkEventManager.Instance.InvokeCallBack((int)slot.ProtoID, slot.byteArray);
+        if (slot.ProtoID != 0 && slot.byteArray != null) Dispatch((int)slot.ProtoID, slot.byteArray);
 
         for (var i = 0; i < n; i++)
         {
@@ -179,7 +180,7 @@ public sealed class NetworkPipeline
                     if (message.byteArray != null) queuedBytes -= Cost(message.byteArray);
                 }
                 if (message.byteArray == null) break; // emptied by a ReconnectRsp meanwhile
-                NetworkEventManager.Instance.InvokeCallBack((int)message.ProtoID, message.byteArray);
+                Dispatch((int)message.ProtoID, message.byteArray);
             }
         }
 
@@ -190,6 +191,18 @@ public sealed class NetworkPipeline
             connectCallBack = null;
             Volatile.Write(ref bConnectBack, false);
             callBack(IsConnect);
+        }
+    }
+
+    private static void Dispatch(int protoID, byte[] body)
+    {
+        try
+        {
+            NetworkEventManager.Instance.InvokeCallBack(protoID, body);
+        }
+        catch (Exception e)
+        {
+            CustomDebug.LogError("[网络]message " + protoID + " failed: " + e);
         }
     }
 

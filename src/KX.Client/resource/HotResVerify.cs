@@ -55,6 +55,18 @@ public static class HotResVerify
     }
 
     /// <summary>
+    /// Seconds the whole transfer of a file listed as <paramref name="record"/> may take: the stall time (for the
+    /// connection and the headers) plus its listed size at <paramref name="minBytesPerSecond"/>. 0, for no overall
+    /// limit, when the size says nothing: such a file may be of any size, and only the stall time bounds it.
+    /// </summary>
+    public static float DeadlineSeconds(FileInfoData record, float stallSeconds, long minBytesPerSecond)
+    {
+        double listed = record?.FileSize ?? 0f;
+        if (!(listed > 0) || !double.IsFinite(listed) || minBytesPerSecond <= 0) return 0;
+        return (float)(stallSeconds + Math.Ceiling(listed * 1024.0) / minBytesPerSecond);
+    }
+
+    /// <summary>
     /// Reads a list's size field in kilobytes. False, with 0 (a size that says nothing), when the field is no
     /// number or no size a file could have: negative, not finite, or above what any body may hold.
     /// </summary>

@@ -101,8 +101,9 @@ public class LoadHelper
     /// <summary>
     /// A GET of a listed file from the CDN whose body is checked against <paramref name="record"/> and stored at
     /// <paramref name="fullPath"/> on the worker thread, so that digest and disk write never hold up a frame.
-    /// Reading stops past the listed size plus slack, and a transfer that delivers no byte for the stall time of
-    /// the settings ends with an error. With no record the body is stored unchecked under the global cap; with
+    /// Reading stops past the listed size plus slack; a transfer that delivers no byte for the stall time of the
+    /// settings, or that is not whole by its deadline (the stall time plus the listed size at the settings' floor
+    /// rate), ends with an error. With no record the body is stored unchecked under the global cap; with
     /// <paramref name="digest"/> false only its size is checked. <paramref name="mismatch"/>[0] tells, once done,
     /// whether the bytes differed from the record; <paramref name="ended"/> runs on the worker once the request has
     /// ended, whatever its result. May be called off the main thread.
@@ -112,9 +113,12 @@ public class LoadHelper
     {
         // A copy: the record itself belongs to the main thread.
         var listed = record == null ? null : new FileInfoData(record.RelatePath, record.MD5, record.FileSize, record.ResType);
+        var settings = ClientSettings.Current;
+        var stall = settings?.StallSeconds ?? ClientSettings.DefaultStallSeconds;
         return WebRequest.Get(address, new WebRequestOptions
         {
-            StallSeconds = ClientSettings.Current?.StallSeconds ?? ClientSettings.DefaultStallSeconds,
+            StallSeconds = stall,
+            TimeoutSeconds = HotResVerify.DeadlineSeconds(listed, stall, settings?.MinBytesPerSecond ?? ClientSettings.DefaultMinBytesPerSecond),
             MaxBytes = HotResVerify.BodyCap(listed),
             Gate = gate,
             OnEnded = ended,

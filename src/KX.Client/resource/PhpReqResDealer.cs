@@ -37,6 +37,7 @@ public sealed class PhpReqResDealer
     private readonly Queue<FileInfoData> hotToDelQueue = new();
     private string phpReqAddres = "";
     private int failCount;
+    private bool storedListDropped;
 
     public PhpReqResDealer(string tempVersion, BaseDelegate callback, BaseDelegate<LoadingView.ELoadTipType> tipCallback)
     {
@@ -323,8 +324,28 @@ public sealed class PhpReqResDealer
             CustomDebug.Log("#hotRes 开始下载失败资源 " + missing.Count);
             resFromServerDealer = new ResFromServerDealer();
         }
-        resFromServerDealer.StartLoadRes(missing, FailResUpdateFinish, HotResUpdateFail, true);
+        resFromServerDealer.StartLoadRes(missing, FailResUpdateFinish, RepairResFail, true);
         tipCallback?.Invoke(LoadingView.ELoadTipType.RepairRes);
+    }
+
+    /// <summary>
+    /// A file the check found wanting could not be had. When the check read the stored copy of the CDN's list, that
+    /// copy may be what is wrong (a damaged digest no file matches): it is dropped once and the target version's list
+    /// fetched and checked instead; otherwise, or again, the failure tip.
+    /// </summary>
+    private void RepairResFail(FileInfoData file)
+    {
+        if (storedListDropped || !ResFileManager.Instance.InfoFromStore)
+        {
+            HotResUpdateFail(file);
+            return;
+        }
+        storedListDropped = true;
+        CustomDebug.LogWarning("#hotRes the stored CDN list disagrees with the CDN for " + SafePath.ForLog(file?.RelatePath) +
+                               ": dropped, the target version's list is fetched");
+        ResFileManager.Instance.DropStoredCdnInfo();
+        resFromServerDealer = null;
+        LoadInfo();
     }
 
     private void FailResUpdateFinish()

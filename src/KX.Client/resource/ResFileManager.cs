@@ -159,11 +159,29 @@ public sealed class ResFileManager
     // ---- CDN hot list
 
     /// <summary>Obtains the CDN hot list of <see cref="Config.version"/>; answers with its hot part, or null after the last failed fetch.</summary>
+    /// <summary>Whether the hot list that <see cref="LoadCdnInfo"/> gave last was the stored copy rather than the CDN's.</summary>
+    internal bool InfoFromStore { get; private set; }
+
+    /// <summary>Deletes the stored copy of the CDN's hot list, so that the next <see cref="LoadCdnInfo"/> fetches it.</summary>
+    internal void DropStoredCdnInfo()
+    {
+        InfoFromStore = false;
+        try
+        {
+            File.Delete(PathManager.CndHotInfo());
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            CustomDebug.LogError("#hotRes the stored CDN list cannot be deleted: " + e.Message);
+        }
+    }
+
     public void LoadCdnInfo(Action<FileInfoDic> callback)
     {
         loadCdnInfoCallback = callback;
         var stored = ReadStoredList(PathManager.CndHotInfo(), out var storedVersion);
-        if (stored != null && storedVersion == Config.version)
+        InfoFromStore = stored != null && storedVersion == Config.version;
+        if (InfoFromStore)
         {
             ParseInfo(stored);
             return;

@@ -114,9 +114,10 @@ public static class ProtobufTool
     /// The handlers' safe form of <see cref="PDeserialize{T}"/>: false with the reason, instead of an error thrown
     /// into the dispatch, for a malformed or oversized body and for a message that lacks a required record (the
     /// decoder does not enforce them, and the handlers read them unchecked). A message refused for a missing record
-    /// is not given back to the pool: it is left to its last holder.
+    /// is not given back to the pool: it is left to its last holder. With <paramref name="requireRecords"/> false the
+    /// required records are not looked at: for handlers that have their own rule for a missing one.
     /// </summary>
-    public static bool TryPDeserialize<T>(byte[] buffer, out T message, out string error) where T : class
+    public static bool TryPDeserialize<T>(byte[] buffer, out T message, out string error, bool requireRecords = true) where T : class
     {
         message = null;
         error = null;
@@ -140,7 +141,7 @@ public static class ProtobufTool
             error = "not a " + typeof(T).Name;
             return false;
         }
-        var missing = RequiredRecords<T>.FirstMissing(decoded);
+        var missing = requireRecords ? RequiredRecords<T>.FirstMissing(decoded) : null;
         if (missing != null)
         {
             error = "required record " + missing + " is missing";

@@ -1,3 +1,4 @@
+using System.Text.RegularExpressions;
 using KX.Core;
 using KX.Engine;
 using KX.Sandbox;
@@ -87,6 +88,47 @@ public sealed class DownloadLimitTests : IDisposable
         Assert.False(_h.TipShown(Tip.LoadHotRepairFail));
         for (var i = 0; i < 31; i++) _h.Client.Step(1);
         _h.UntilTip(Tip.LoadHotRepairFail);
+
+        root.loadingView.onFinish();
+        _h.UntilHotUpdateDone();
+        Assert.Equal(3, _h.Cdn.Hits(path));
+        Assert.Null(HotResVerify.Mismatch(file, File.ReadAllBytes(_h.Persistent(file.RelatePath))));
+    }
+
+    [Fact]
+    public void A_hot_file_that_trickles_in_fails_at_its_deadline_from_the_listed_size_and_the_second_failure_raises_the_tip()
+    {
+        var (file, path) = PublishNewHotFile();
+        // The headers at once, then a byte every 20 ms: never a stall, yet the file would take 100 s.
+        _h.Cdn.SlowNext(path, TimeSpan.FromMilliseconds(20), 2);
+        var deadline = 30 + Math.Ceiling(file.FileSize * 1024.0) / ClientSettings.DefaultMinBytesPerSecond;
+        Assert.Equal(deadline, HotResVerify.DeadlineSeconds(file, 30, ClientSettings.DefaultMinBytesPerSecond), 3);
+        var root = _h.Start();
+        int Timeouts() => Regex.Count(_h.LogText(), "Error:Request timeout");
+
+        // Frames of a quarter second, each once another byte has gone out; the engine clock is what the deadline reads.
+        double Trickle(int timeouts)
+        {
+            var elapsed = 0.0;
+            while (Timeouts() < timeouts && elapsed < 3 * deadline)
+            {
+                var sent = _h.Cdn.SlowBytesSent;
+                Until.Holds(() => _h.Cdn.SlowBytesSent > sent || Timeouts() >= timeouts, TimeSpan.FromSeconds(5));
+                _h.Client.Step(0.25);
+                elapsed += 0.25;
+            }
+            return elapsed;
+        }
+
+        _h.StepUntil(() => _h.Cdn.Hits(path) == 1);
+        Assert.InRange(Trickle(1), deadline, deadline + 1); // failed by the frame at the deadline, logged once delivered
+        // Retried once at once, then the tip, as for any failed download.
+        _h.StepUntil(() => _h.Cdn.Hits(path) == 2);
+        Assert.False(_h.TipShown(Tip.LoadHotRepairFail));
+        Assert.InRange(Trickle(2), deadline, deadline + 1); // failed by the frame at the deadline, logged once delivered
+        _h.UntilTip(Tip.LoadHotRepairFail);
+        Assert.DoesNotContain("no byte received", _h.LogText());
+        Assert.InRange(_h.Cdn.SlowBytesSent, 2, 2 * file.FileSize * 1024 - 1);
 
         root.loadingView.onFinish();
         _h.UntilHotUpdateDone();

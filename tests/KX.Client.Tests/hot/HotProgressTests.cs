@@ -191,6 +191,25 @@ public sealed class HotProgressTests : IDisposable
         Assert.Single(Points(), p => p == "203");
     }
 
+    [Fact]
+    public void A_data_folder_that_cannot_be_written_stops_the_start_with_the_full_disk_tip_and_the_step_names_itself()
+    {
+        _h.Publish("1.0.1");
+        // The tests run as root, for whom no folder is read-only: a file where the voice folder must be made fails
+        // the same way, with an I/O error out of the start's voice-folder reset.
+        Directory.CreateDirectory(_h.Persistent());
+        File.WriteAllText(_h.Persistent("msc"), "");
+        var root = _h.Start();
+        _h.UntilTip(Tip.Memery);
+        Assert.Contains("[启动-0] SoundHelp.Init failed: the data folder cannot be written: ", _h.LogText());
+        // The button shows it again; nothing goes on to the backend.
+        root.loadingView.onFinish();
+        Assert.True(_h.TipShown(Tip.Memery));
+        _h.Client.Frames(5);
+        Assert.False(root.isGameInited);
+        Assert.Empty(_h.Backend.ReceivedFor(WebBackend.VersionMethod));
+    }
+
     [Theory]
     [InlineData(536870911L, false)]
     [InlineData(536870912L, true)]

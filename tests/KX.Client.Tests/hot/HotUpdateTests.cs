@@ -252,6 +252,51 @@ public sealed class HotUpdateTests : IDisposable
     }
 
     [Fact]
+    public void A_damaged_digest_in_the_stored_cdn_list_is_dropped_for_the_target_versions_list_and_the_next_start_goes_on()
+    {
+        _h.Write("hot/ui/texture/new.arcv", "new");
+        var target = _h.Publish("1.0.1");
+        var file = target.Hot.Records.Single(r => _h.Package.Hot.FindFileInfoData(r.RelatePath) == null);
+        _h.Start();
+        _h.UntilHotUpdateDone();
+
+        // One digit of one digest in the stored copy of the CDN's list: at the CDN's version it is what the start reads.
+        var stored = _h.Persistent("info.txt");
+        var text = File.ReadAllText(stored);
+        var damaged = file.MD5[..^1] + (file.MD5[^1] == '0' ? '1' : '0');
+        File.WriteAllText(stored, text.Replace(file.MD5, damaged, StringComparison.Ordinal));
+        var fetches = _h.Cdn.Hits("android/1.0.1/hot/info.txt");
+        _h.Restart();
+        _h.Start();
+        _h.UntilHotUpdateDone();
+
+        Assert.Equal("1.0.1", Config.version);
+        Assert.Equal(fetches + 1, _h.Cdn.Hits("android/1.0.1/hot/info.txt"));
+        Assert.Contains("#hotRes the stored CDN list disagrees with the CDN for " + file.RelatePath, _h.LogText());
+        Assert.DoesNotContain(damaged, File.ReadAllText(stored));
+        Assert.Equal("new", File.ReadAllText(_h.Persistent(file.RelatePath)));
+    }
+
+    [Fact]
+    public void A_halved_stored_lua_chunk_is_fetched_again_at_the_start()
+    {
+        _h.Write("hot/lua/main.txt", "return 2 -- " + new string('x', 400));
+        var target = _h.Publish("1.0.1");
+        var chunk = target.Hot.Records.Single(r => r.RelatePath.StartsWith("lua/", StringComparison.Ordinal) && _h.Package.Hot.FindFileInfoData(r.RelatePath)?.MD5 != r.MD5);
+        _h.Start();
+        _h.UntilHotUpdateDone();
+        var path = _h.Persistent(chunk.RelatePath);
+        var whole = File.ReadAllBytes(path);
+        File.WriteAllBytes(path, whole[..(whole.Length / 2)]);
+        var hits = _h.Cdn.Hits(HotFixture.Hot("1.0.1", chunk));
+        _h.Restart();
+        _h.Start();
+        _h.UntilHotUpdateDone();
+        Assert.Equal(hits + 1, _h.Cdn.Hits(HotFixture.Hot("1.0.1", chunk)));
+        Assert.Equal(whole, File.ReadAllBytes(path));
+    }
+
+    [Fact]
     public void A_file_that_keeps_failing_raises_the_tip_whose_button_retries_it()
     {
         _h.Write("hot/ui/texture/new.arcv", "new");

@@ -129,6 +129,50 @@ public sealed class MessageScriptTests : IDisposable
         Assert.All(Seen(), x => Assert.StartsWith("11006=08031078", x, StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void A_garbled_wedding_or_play_count_body_is_dropped_natively_and_reaches_the_scripts_with_the_valid_one_behind_it()
+    {
+        using var link = new SandboxLink();
+        _f.Run("""
+            local function hex(s) return (string.gsub(s, '.', function(c) return string.format('%02X', string.byte(c)) end)) end
+            for _, id in ipairs({ 7378, 164 }) do
+              NetworkEventManager.Instance:RegisterEventHandler(id, function(got, buf) seen[#seen + 1] = got .. '=' .. hex(buf:GetBytes()) end)
+            end
+            """);
+        var bus = new List<(int Id, object Payload)>();
+        foreach (var id in new[] { ENotificationInfo.DupPropCount, ENotificationInfo.StoryOverHeadHead })
+            NotificationManager.Instance.AddMessage(id, (i, p) => bus.Add((i, p)));
+        var listener = new ActorEventListener();
+        listener.Init();
+        try
+        {
+            byte[] cut = [0x0A, 0x05]; // a record announced five bytes long, and none of them
+            var wedding = MessageAnswers.Encode(new GetWeddingInfoRsp { weddingInfo = new WeddingEle { nick1 = "Ann" } });
+            var counts = MessageAnswers.Encode(new DupPropUpdateRsp { prop = new PDupProp { playCount = { new PPlayCount { key = "k", value = 7 } } } });
+            // One burst, so that each cut body and the valid message behind it are dispatched in the same frame.
+            link.Session.SendBurst([(7378, cut), (7378, wedding), (164, cut), (164, counts)]);
+            Assert.True(Pump(() => Seen().Count == 4), "the scripts got " + Seen().Count + " of 4");
+            Assert.Equal(["7378=0A05", "7378=" + Convert.ToHexString(wedding), "164=0A05", "164=" + Convert.ToHexString(counts)], Seen());
+            Assert.Equal("Ann", StoryManager.Instance.storyActorInfo.nick1);
+            Assert.Equal([(int)ENotificationInfo.StoryOverHeadHead, (int)ENotificationInfo.DupPropCount], bus.Select(b => b.Id));
+            Assert.Equal(7L, Assert.IsType<List<PPlayCount>>(bus[1].Payload).Single().value);
+            Assert.Collection(_f.Errors,
+                e => Assert.StartsWith("[网络]GetWeddingInfoRsp dropped: ", e, StringComparison.Ordinal),
+                e => Assert.StartsWith("[网络]DupPropUpdateRsp dropped: ", e, StringComparison.Ordinal));
+
+            // Their own rules for a missing record stay: an empty couple, and an empty list of play counts.
+            link.Session.SendBurst([(7378, []), (162, [])]);
+            Assert.True(Pump(() => bus.Count == 4), "bus messages: " + bus.Count);
+            Assert.Equal("", StoryManager.Instance.storyActorInfo.nick1);
+            Assert.Empty(Assert.IsType<List<PPlayCount>>(bus[3].Payload));
+        }
+        finally
+        {
+            listener.Destroy();
+            StoryManager.Instance.storyActorInfo = null;
+        }
+    }
+
     private List<string> Seen() => ((string)_f.Run("return table.concat(seen, ',')")).Split(',', StringSplitOptions.RemoveEmptyEntries).ToList();
 
     private static bool Pump(Func<bool> until) => SandboxLink.PumpNetwork(until);

@@ -286,7 +286,7 @@ public sealed class ConnectionTests : IDisposable
     }
 
     [Fact]
-    public void A_failing_handler_loses_its_message_the_frame_loop_logs_it_and_the_rest_follow_in_order()
+    public void A_failing_handler_loses_its_message_the_dispatch_logs_it_and_the_rest_follow_in_order()
     {
         NetworkEventManager.Instance.RegisterEventHandler(1010, (int id, byte[] body) =>
         {
@@ -297,7 +297,8 @@ public sealed class ConnectionTests : IDisposable
         session.SendBurst(Enumerable.Range(0, 4).Select(i => (1010, new[] { (byte)i })));
         Assert.True(_n.Pump(() => _seen.Count == 3));
         Assert.Equal([FrameReader.Show(1010, [0]), FrameReader.Show(1010, [2]), FrameReader.Show(1010, [3])], _seen);
-        Assert.Contains(_n.LogLines, l => l.Type == KX.Engine.LogKind.Exception && l.Message.Contains("handler failed on 1", StringComparison.Ordinal));
+        Assert.Contains(_n.LogLines, l => l.Type == KX.Engine.LogKind.Error && l.Message.StartsWith("[网络]message 1010 failed: ", StringComparison.Ordinal)
+                                           && l.Message.Contains("handler failed on 1", StringComparison.Ordinal));
         Assert.True(_n.Net.IsConnect);
     }
 }

@@ -1,3 +1,5 @@
+using CusProtobuf;
+using KX.Core;
 using KX.Engine;
 using KX.Net;
 using KX.Sandbox;
@@ -57,5 +59,49 @@ public sealed class HeartbeatTests : IDisposable
         }
         Assert.True(_n.Net.IsConnect);
         Assert.Equal(5, session.Frames.Count(f => f.ProtoId == GameServer.HeartbeatReq));
+    }
+
+    [Fact]
+    public void A_stream_of_bad_bodies_stops_neither_the_heartbeats_nor_their_time_out_nor_the_messages_behind_them()
+    {
+        var session = _n.Connect();
+        var listener = new ActorEventListener(); // the movement handlers, fed cut bodies
+        listener.Init();
+        // And a native handler that still decodes the throwing way.
+        NetworkEventManager.Instance.RegisterEventHandler(EProtocol.StartMoveRsp, (_, body) => ProtobufTool.PDeserialize<StartMoveRsp>(body));
+        var good = 0;
+        NetworkEventManager.Instance.RegisterEventHandler(EProtocol.StopMoveRsp, (_, _) => good++);
+        byte[] cut = [0x12, 0x09, 0x0D];
+        var stop = ProtobufTool.PSerialize(new StopMoveRsp { uid = 77 });
+        int Heartbeats() => session.Frames.Count(f => f.ProtoId == GameServer.HeartbeatReq);
+
+        // Each frame of half a second dispatches three bad bodies before a valid message.
+        void Frame()
+        {
+            session.SendBurst([((int)EProtocol.StartMoveRsp, cut), ((int)EProtocol.StartMoveRsp, cut), ((int)EProtocol.StartMoveRsp, cut), ((int)EProtocol.StopMoveRsp, stop)]);
+            Assert.True(Until.Holds(() => _n.Net.GetCacheMessageCount() >= 4, NetFixture.Wait), "the burst did not arrive");
+            _n.Step(0.5);
+        }
+
+        try
+        {
+            for (var i = 0; i < 40; i++) Frame();
+            Assert.NotNull(session.WaitFor(GameServer.HeartbeatReq, NetFixture.Wait, 5)); // 20 s: six or seven
+            Assert.Equal(40, good);
+            Assert.Equal(120, _n.LogLines.Count(l => l.Type == LogKind.Error && l.Message.StartsWith("[网络]message " + (int)EProtocol.StartMoveRsp + " failed: ", StringComparison.Ordinal)));
+            Assert.Equal(120, _n.LogLines.Count(l => l.Message.StartsWith("[网络]StartMoveRsp dropped: ", StringComparison.Ordinal)));
+
+            // Unanswered, the heartbeat still times out under the stream.
+            _n.Server.AnswerHeartbeats = false;
+            var sent = Heartbeats();
+            for (var i = 0; i < 40 && _n.Net.IsConnect; i++) Frame();
+            Assert.False(_n.Net.IsConnect);
+            Assert.Equal(1, _n.F.LoggedCount("主动断开连接"));
+            Assert.InRange(Heartbeats() - sent, 2, 4);
+        }
+        finally
+        {
+            listener.Destroy();
+        }
     }
 }

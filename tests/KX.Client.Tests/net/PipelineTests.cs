@@ -103,17 +103,17 @@ public sealed class PipelineTests : IDisposable
     }
 
     [Fact]
-    public void A_failing_handler_loses_its_message_and_the_rest_follow_on_the_next_frame_in_order()
+    public void A_failing_handler_loses_only_its_message_and_the_rest_of_the_frame_follow_in_order()
     {
         Receive(1, 1);
         Receive(900);
         Receive(1, 2);
+        Receive((int)EProtocol.HeartbeatRsp, 4);
         Receive(2, 3);
-        Assert.Throws<InvalidOperationException>(_pipeline.OnProcess);
-        Assert.Equal(["1:1"], _seen);
-        Assert.Equal(2, _pipeline.GetCacheMessageCount());
         _pipeline.OnProcess();
-        Assert.Equal(["1:1", "1:2", "2:3"], _seen);
+        Assert.Equal(["506:4", "1:1", "1:2", "2:3"], _seen);
+        Assert.Equal(0, _pipeline.GetCacheMessageCount());
+        Assert.Single(_f.Log, l => l.Type == KX.Engine.LogKind.Error && l.Message.StartsWith("[网络]message 900 failed: System.InvalidOperationException: bad handler", StringComparison.Ordinal));
     }
 
     [Fact]

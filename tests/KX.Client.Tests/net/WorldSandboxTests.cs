@@ -77,7 +77,7 @@ public sealed class WorldSandboxTests : IDisposable
     private object Decode((int Id, byte[] Body) message, Action<object> look = null)
     {
         var type = Classes[message.Id];
-        var args = new object[] { message.Body, null, null };
+        var args = new object[] { message.Body, null, null, true };
         var ok = (bool)typeof(ProtobufTool).GetMethod(nameof(ProtobufTool.TryPDeserialize)).MakeGenericMethod(type).Invoke(null, args);
         if (!ok)
         {

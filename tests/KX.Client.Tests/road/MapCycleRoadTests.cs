@@ -178,12 +178,27 @@ public sealed class MapCycleRoadTests : IDisposable
         Assert.Equal((null, null), (targets.lockedTarget, targets.manualChooseTarget));
         SkillAndAutomaticFightWork("after the teleport");
 
-        // The other player leaves the view: the server hears the new view list.
+        // A view entry naming the player as a monster neither rebuilds nor moves it.
+        var player = Player;
+        var (hpMax, stands) = (player.ActData.MaxHP, player.Pos);
+        var monster = new WorldActor { Uid = player.GUID, ActorType = WorldActor.Monster, TypeId = 1, HpMax = 7, Position = stands + new Vector3(3, 0, 3) };
+        var skipped = _r.Hot.Client.LoggedCount("[副本] EnterViewRsp names the player's own uid " + player.GUID + ": entry skipped");
+        _ = _r.World.Push(_r.World.Players.Single(), [WorldPush.Of((int)EProtocol.EnterViewRsp, _ => new EnterViewRsp { actors = { monster.ToPActor() } })]);
+        Wait(() => _r.Hot.Client.LoggedCount("[副本] EnterViewRsp names the player's own uid " + player.GUID + ": entry skipped") > skipped, "the view entry skipped");
+        Assert.Same(player, ActorManager.Instance.GetActorByUID(player.GUID));
+        Assert.IsType<OnLinePlayerData>(player.ActData);
+        Assert.Equal((hpMax, stands), (player.ActData.MaxHP, player.Pos));
+
+        // The other player leaves the view, and the player itself is named too (two bytes would do): only the
+        // other goes, and the server hears the new view list.
         Wait(() => ActorManager.Instance.onLineplayerList.Contains(101), "the other player in the view list");
         var lists = Count("ClientViewListReq");
-        _ = _r.World.Push(_r.World.Players.Single(), [WorldPush.Of((int)EProtocol.LeaveViewRsp, _ => new LeaveViewRsp { uidList = { 101 } })]);
+        _ = _r.World.Push(_r.World.Players.Single(), [WorldPush.Of((int)EProtocol.LeaveViewRsp, _ => new LeaveViewRsp { uidList = { player.GUID, 101 } })]);
         Wait(() => Count("ClientViewListReq") > lists, "the view list after the other player left");
         Assert.Null(ActorManager.Instance.GetActorByUID(101));
+        Assert.Same(player, ActorManager.Instance.Player);
+        Assert.Same(player, ActorManager.Instance.GetActorByUID(player.GUID));
+        Assert.True(_r.Hot.Client.Logged("[副本] LeaveViewRsp names the player's own uid " + player.GUID + ": entry skipped"));
         Assert.Equal("ClientViewListReq players= hidden=", Seen().Last(l => l.StartsWith("ClientViewListReq", StringComparison.Ordinal)));
         Assert.Empty(_r.Faults());
     }

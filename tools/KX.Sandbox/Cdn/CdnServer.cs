@@ -6,7 +6,8 @@ namespace KX.Sandbox;
 /// <summary>
 /// A static file server on loopback standing in for the CDN: serves a content tree over plain HTTP on 127.0.0.1
 /// (an ephemeral port unless one is given). Tests can script faults per path: answer with an error status a number
-/// of times, hang a reply until released, send a file cut short, or send a body that never ends. Paths never leave the served root.
+/// of times, hang a reply until released, send a file cut short, send a body that never ends, or send a file one byte
+/// at a time. Paths never leave the served root.
 /// </summary>
 public sealed class CdnServer : IDisposable
 {
@@ -16,6 +17,7 @@ public sealed class CdnServer : IDisposable
     private readonly Dictionary<string, int> _hangs = new(StringComparer.Ordinal);
     private readonly Dictionary<string, (int Times, int KeepBytes)> _truncations = new(StringComparer.Ordinal);
     private readonly Dictionary<string, int> _endless = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, (int Times, TimeSpan Interval)> _slow = new(StringComparer.Ordinal);
     private readonly List<string> _requests = [];
     private TaskCompletionSource<bool> _hangRelease = NewRelease();
     private LoopbackHttp _server;
@@ -97,6 +99,20 @@ public sealed class CdnServer : IDisposable
         lock (_gate) _endless[Key(relative)] = times;
     }
 
+    /// <summary>
+    /// The next <paramref name="times"/> requests of the path announce the whole file at once and then send it one
+    /// byte per <paramref name="interval"/>, until it is whole, the client hangs up or the server stops.
+    /// </summary>
+    public void SlowNext(string relative, TimeSpan interval, int times = 1)
+    {
+        lock (_gate) _slow[Key(relative)] = (times, interval);
+    }
+
+    /// <summary>Bytes of slow bodies sent so far.</summary>
+    public long SlowBytesSent => Interlocked.Read(ref _slowSent);
+
+    private long _slowSent;
+
     /// <summary>Bytes after which an endless body ends all the same, so that a client that never stops reading cannot keep the server busy.</summary>
     public const long EndlessLimit = 4L << 30;
 
@@ -110,6 +126,7 @@ public sealed class CdnServer : IDisposable
         lock (_gate)
         {
             _endless.Clear();
+            _slow.Clear();
             _failures.Clear();
             _hangs.Clear();
             _truncations.Clear();
@@ -140,6 +157,7 @@ public sealed class CdnServer : IDisposable
             var hang = false;
             (int Times, int KeepBytes) truncation = default;
             var endless = false;
+            (int Times, TimeSpan Interval) slow = default;
             Task<bool> release;
             lock (_gate)
             {
@@ -161,6 +179,8 @@ public sealed class CdnServer : IDisposable
                     _endless[relative] = e - 1;
                     endless = true;
                 }
+                if (_slow.TryGetValue(relative, out slow) && slow.Times > 0) _slow[relative] = (slow.Times - 1, slow.Interval);
+                else slow = default;
                 release = _hangRelease.Task;
             }
 
@@ -204,6 +224,11 @@ public sealed class CdnServer : IDisposable
                 context.Abort();
                 return;
             }
+            if (slow.Times > 0)
+            {
+                await SendSlowly(context, bytes, slow.Interval).ConfigureAwait(false);
+                return;
+            }
             await response.Body.WriteAsync(bytes).ConfigureAwait(false);
         }
         catch (Exception e) when (e is IOException or OperationCanceledException or ObjectDisposedException or InvalidOperationException)
@@ -231,6 +256,18 @@ public sealed class CdnServer : IDisposable
             Interlocked.Add(ref _endlessSent, chunk.Length);
         }
         context.Abort();
+    }
+
+    private async Task SendSlowly(HttpContext context, byte[] bytes, TimeSpan interval)
+    {
+        var response = context.Response;
+        for (var i = 0; i < bytes.Length && IsRunning; i++)
+        {
+            var flushed = await response.BodyWriter.WriteAsync(bytes.AsMemory(i, 1), context.RequestAborted).ConfigureAwait(false);
+            if (flushed.IsCompleted || flushed.IsCanceled) break;
+            Interlocked.Increment(ref _slowSent);
+            await Task.Delay(interval, context.RequestAborted).ConfigureAwait(false);
+        }
     }
 
     private static void Answer(HttpResponse response, int status)

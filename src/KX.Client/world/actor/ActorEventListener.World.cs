@@ -36,7 +36,7 @@ public sealed partial class ActorEventListener
     public void OnReceiveStartMoveRsp(int protoID, byte[] content)
     {
         if (protoID != (int)EProtocol.StartMoveRsp) return;
-        var rsp = ProtobufTool.PDeserialize<StartMoveRsp>(content);
+        if (!ServerMessage.TryRead(content, out StartMoveRsp rsp, requireRecords: false)) return;
         var actor = ActorOf(rsp.uid);
         if (actor != null && rsp.pos != null && rsp.des != null && ServerPosition.Usable("StartMoveRsp", rsp.uid, rsp.pos, rsp.des))
         {
@@ -54,7 +54,7 @@ public sealed partial class ActorEventListener
     public void OnReceiveStopMoveRsp(int protoID, byte[] content)
     {
         if (protoID != (int)EProtocol.StopMoveRsp) return;
-        var rsp = ProtobufTool.PDeserialize<StopMoveRsp>(content);
+        if (!ServerMessage.TryRead(content, out StopMoveRsp rsp, requireRecords: false)) return;
         var actor = ActorOf(rsp.uid);
         if (actor != null && ServerPosition.Usable("StopMoveRsp", rsp.uid, rsp.pos))
         {
@@ -79,7 +79,7 @@ public sealed partial class ActorEventListener
     public void OnReceiveSyncRushRsp(int protoID, byte[] content)
     {
         if (protoID != (int)EProtocol.SyncRushRsp) return;
-        var rsp = ProtobufTool.PDeserialize<SyncRushRsp>(content);
+        if (!ServerMessage.TryRead(content, out SyncRushRsp rsp, requireRecords: false)) return;
         var actor = ActorOf(rsp.uid);
         if (actor == null) CustomDebug.LogWarning("角色找不到:" + rsp.uid);
         else if (!actor.IsUnderPlayControl && rsp.pos != null && rsp.des != null && ServerPosition.Usable("SyncRushRsp", rsp.uid, rsp.pos, rsp.des))
@@ -90,7 +90,7 @@ public sealed partial class ActorEventListener
     public void OnReceiveSyncStartKnockRsp(int protoID, byte[] content)
     {
         if (protoID != (int)EProtocol.StartKnockRsp) return;
-        var rsp = ProtobufTool.PDeserialize<StartKnockRsp>(content);
+        if (!ServerMessage.TryRead(content, out StartKnockRsp rsp, requireRecords: false)) return;
         // A knock without its records would throw the actor to the origin: that one message is dropped.
         var actor = rsp.pos != null && rsp.endPos != null && ServerPosition.Usable("StartKnockRsp", rsp.uid, rsp.pos, rsp.dir, rsp.endPos) ? ActorOf(rsp.uid) : null;
         actor?.EnqueueCommand(new KnockIndexMotionCommand(0)
@@ -103,7 +103,7 @@ public sealed partial class ActorEventListener
     public void OnReceiveSyncStartStandRsp(int protoID, byte[] content)
     {
         if (protoID != (int)EProtocol.StartStandRsp) return;
-        var rsp = ProtobufTool.PDeserialize<StartStandRsp>(content);
+        if (!ServerMessage.TryRead(content, out StartStandRsp rsp, requireRecords: false)) return;
         if (rsp.pos != null && ServerPosition.Usable("StartStandRsp", rsp.uid, rsp.pos)) ActorOf(rsp.uid)?.EnqueueCommand(new StandUpMotionCommand(0) { idlePos = V(rsp.pos) });
         SyncStartStandRspDealer.OnRecycle(rsp);
     }
@@ -111,7 +111,7 @@ public sealed partial class ActorEventListener
     public void OnReceiveSyncSetIdleRsp(int protoID, byte[] content)
     {
         if (protoID != (int)EProtocol.SetIdleRsp) return;
-        var rsp = ProtobufTool.PDeserialize<SetIdleRsp>(content);
+        if (!ServerMessage.TryRead(content, out SetIdleRsp rsp, requireRecords: false)) return;
         var actor = ActorOf(rsp.uid);
         if (actor != null && ServerPosition.Usable("SetIdleRsp", rsp.uid, rsp.pos))
         {
@@ -126,7 +126,7 @@ public sealed partial class ActorEventListener
     public void OnReceiveSyncCastSkillRsp(int protoID, byte[] content)
     {
         if (protoID != (int)EProtocol.SyncCastSkillRsp) return;
-        var rsp = ProtobufTool.PDeserialize<SyncCastSkillRsp>(content);
+        if (!ServerMessage.TryRead(content, out SyncCastSkillRsp rsp, requireRecords: false)) return;
         var actor = ActorOf(rsp.uid);
         if (actor != null && rsp.pos != null && !actor.IsHideModel && !actor.IsUnderPlayControl && ServerPosition.Usable("SyncCastSkillRsp", rsp.uid, rsp.pos, rsp.dir))
         {
@@ -145,7 +145,7 @@ public sealed partial class ActorEventListener
     public void OnReceiveSyncActorDieRsp(int protoID, byte[] content)
     {
         if (protoID != (int)EProtocol.SyncActorDieRsp) return;
-        var rsp = ProtobufTool.PDeserialize<SyncActorDieRsp>(content);
+        if (!ServerMessage.TryRead(content, out SyncActorDieRsp rsp, requireRecords: false)) return;
         var actor = ActorOf(rsp.uid);
         if (actor != null)
         {

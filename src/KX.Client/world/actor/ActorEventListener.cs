@@ -180,7 +180,7 @@ public sealed partial class ActorEventListener
     /// <summary>The couple of the wedding story: kept for the story and posted on the bus; not recycled.</summary>
     public void OnReceiveWeddingInfoRsp(int protoID, byte[] content)
     {
-        var rsp = ProtobufTool.PDeserialize<GetWeddingInfoRsp>(content);
+        if (!ServerMessage.TryRead(content, out GetWeddingInfoRsp rsp, requireRecords: false)) return;
         if (rsp.weddingInfo == null)
         {
             // A required record the server left out: the story gets an empty couple instead of a crash.
@@ -191,11 +191,15 @@ public sealed partial class ActorEventListener
         NotificationManager.Instance.PostMessage(ENotificationInfo.StoryOverHeadHead, rsp.weddingInfo);
     }
 
-    public void OnReceiveDupPropInitRsp(int protoID, byte[] content) =>
-        PostPlayCount(ProtobufTool.PDeserialize<DupPropInitRsp>(content).prop, nameof(DupPropInitRsp));
+    public void OnReceiveDupPropInitRsp(int protoID, byte[] content)
+    {
+        if (ServerMessage.TryRead(content, out DupPropInitRsp rsp, requireRecords: false)) PostPlayCount(rsp.prop, nameof(DupPropInitRsp));
+    }
 
-    public void OnReceiveDupPropUpdateRsp(int protoID, byte[] content) =>
-        PostPlayCount(ProtobufTool.PDeserialize<DupPropUpdateRsp>(content).prop, nameof(DupPropUpdateRsp));
+    public void OnReceiveDupPropUpdateRsp(int protoID, byte[] content)
+    {
+        if (ServerMessage.TryRead(content, out DupPropUpdateRsp rsp, requireRecords: false)) PostPlayCount(rsp.prop, nameof(DupPropUpdateRsp));
+    }
 
     /// <summary>The dungeon's play counts go to the story code as bus message 54; a missing record counts as empty.</summary>
     private static void PostPlayCount(PDupProp prop, string message)

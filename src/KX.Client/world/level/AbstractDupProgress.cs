@@ -141,7 +141,7 @@ public abstract class AbstractDupProgress
     public void OnReceiveEnterDupRsp(int protoID, byte[] data)
     {
         CustomDebug.Log(" #3 收到主角创建消息");
-        var rsp = ProtobufTool.PDeserialize<EnterDupRsp>(data);
+        if (!ServerMessage.TryRead(data, out EnterDupRsp rsp, requireRecords: false)) return;
         if (rsp.role != null) OnGetCreatePlayerInfo(rsp.role);
         EnterDupRspDealer.OnRecycle(rsp);
     }
@@ -233,7 +233,7 @@ public abstract class AbstractDupProgress
     /// <summary>Creates the actor of a view entry by its kind, or refreshes the one already registered under its uid.</summary>
     public void OnGetCreateActorInfo(PActor pActor)
     {
-        if (!ServerPosition.Usable("EnterViewRsp entry", pActor.uid, pActor.pos, pActor.dir)) return;
+        if (!ServerPosition.Usable("EnterViewRsp entry", pActor.uid, pActor.pos, pActor.dir) || IsPlayerUid(pActor.uid, "EnterViewRsp")) return;
         var pos = V(pActor.pos);
         var angle = ChangeDirToVector(V(pActor.dir));
         var manager = ActorManager.Instance;
@@ -258,17 +258,33 @@ public abstract class AbstractDupProgress
         if (pActor.buffInfo is { buffs.Count: > 0 } buffs) actor.AddBuff(buffs.buffs);
     }
 
+    /// <summary>
+    /// Whether a view message names the player itself, which it must neither destroy nor rebuild from another
+    /// actor's record: the player comes and goes with the dungeon entry. Such an entry is skipped with a log line.
+    /// </summary>
+    private static bool IsPlayerUid(uint uid, string message)
+    {
+        var player = ActorManager.Instance.Player;
+        if (player == null || player.GUID != uid) return false;
+        CustomDebug.LogWarning("[副本] " + message + " names the player's own uid " + uid + ": entry skipped");
+        return true;
+    }
+
     public virtual void OnReceiveLeaveViewRsp(int protoID, byte[] data)
     {
         if (!ServerMessage.TryRead(data, out LeaveViewRsp rsp)) return;
-        foreach (var uid in rsp.uidList) ActorManager.Instance.DestroyActor(ActorManager.Instance.GetActorByUID(uid));
+        foreach (var uid in rsp.uidList)
+        {
+            if (IsPlayerUid(uid, "LeaveViewRsp")) continue;
+            ActorManager.Instance.DestroyActor(ActorManager.Instance.GetActorByUID(uid));
+        }
         ActorManager.Instance.SendOnLinePlayerListToServer();
         LeaveViewRspDealer.OnRecycle(rsp);
     }
 
     public void OnReceiveTeleportPosRsp(int protoID, byte[] data)
     {
-        var rsp = ProtobufTool.PDeserialize<TeleportPosRsp>(data);
+        if (!ServerMessage.TryRead(data, out TeleportPosRsp rsp, requireRecords: false)) return;
         var player = ActorManager.Instance.Player;
         // A landing without its position cannot be placed: that one message is dropped.
         if (player != null && rsp.pos != null && ServerPosition.Usable("TeleportPosRsp", player.GUID, rsp.pos))
