@@ -116,7 +116,8 @@ public static class Input
         var cut = PendingText.Length;
         foreach (var (at, touches) in TextMarks)
             if (touches > edge) { cut = at; break; }
-        TypedText = PendingText.ToString(0, cut);
+        // Most frames take no text: the builder would make a new empty string each time.
+        TypedText = cut == 0 ? string.Empty : PendingText.ToString(0, cut);
         PendingText.Remove(0, cut);
         TextMarks.Clear();
         if (PendingText.Length > 0) TextMarks.Add((0, 0));

@@ -196,6 +196,15 @@ public sealed class FrameLoopTests : IDisposable
     }
 
     [Fact]
+    public void A_bare_frame_allocates_nothing_once_warm()
+    {
+        for (var i = 0; i < 60; i++) _engine.Step();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 600; i++) _engine.Step();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void Kept_objects_survive_a_scene_change()
     {
         var kept = new EngineObject("ZID");

@@ -1,6 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using CusProtobuf;
+using KX.Benchmarks.Frames;
 using KX.Core;
 using KX.Engine;
 
@@ -18,6 +19,7 @@ public class AIAgentBenchmarks
     private string _root;
     private KX.Engine.Engine _engine;
     private readonly List<Actor> _agents = [];
+    private readonly TimedFrames _frames = new();
 
     [GlobalSetup]
     public void Setup()
@@ -52,6 +54,7 @@ public class AIAgentBenchmarks
             _agents.Add(npc);
         }
         for (var i = 0; i < 600; i++) Frame(1.0 / 60);
+        _frames.Start();
     }
 
     private void Frame(double seconds)
@@ -63,16 +66,22 @@ public class AIAgentBenchmarks
     }
 
     [Benchmark(Description = "one frame of 200 AI agents and the battle targets")]
-    public void AgentsFrame() => Frame(1.0 / 60);
+    public void AgentsFrame()
+    {
+        Frame(1.0 / 60);
+        _frames.Count();
+    }
 
     [GlobalCleanup]
     public void Cleanup()
     {
+        var frames = _frames.Fault();
         foreach (var actor in _agents) actor.aiAgent?.OnDestroy();
         ActorManager.Instance.Destory();
         FollowerTable.followerBaseInfoList = null;
         _engine.Shutdown();
         try { Directory.Delete(_root, true); }
         catch (IOException) { }
+        TimedFrames.ThrowIf("the agents' frames", frames);
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using CusProtobuf;
+using KX.Benchmarks.Frames;
 using KX.Core;
 using KX.Engine;
 
@@ -11,7 +12,8 @@ namespace KX.Benchmarks.Actors;
 /// every frame, the others under the budget of 20 full updates, every actor's late update, and the timed passes
 /// (count-down check, model destruction, visible-player limit) when they fall due. One operation is one frame.
 /// Requests the creation policy refuses (over the caps) go round the queue for ever, as in a crowded map: the set-up
-/// waits until every request has been served or refused once, not for an empty queue.
+/// waits until every request has been served or refused once, not for an empty queue. The run fails unless every
+/// timed frame ran and, for the registry's frame, the full updates went round all 500 actors within the timing.
 /// </summary>
 [MemoryDiagnoser]
 [ShortRunJob]
@@ -19,6 +21,9 @@ public class ActorBenchmarks
 {
     private string _root;
     private KX.Engine.Engine _engine;
+    private readonly TimedFrames _frames = new();
+    private float _timedFrom;
+    private bool _registryTimed;
 
     [GlobalSetup]
     public void Setup()
@@ -52,6 +57,8 @@ public class ActorBenchmarks
             last = count;
         }
         for (var i = 0; i < 600; i++) Frame(1.0 / 60);
+        _timedFrom = EngineTime.RealTime;
+        _frames.Start();
     }
 
     private void Frame(double seconds)
@@ -62,21 +69,35 @@ public class ActorBenchmarks
     }
 
     [Benchmark(Description = "one frame of the registry, 500 actors")]
-    public void RegistryFrame() => Frame(1.0 / 60);
+    public void RegistryFrame()
+    {
+        Frame(1.0 / 60);
+        _frames.Count();
+        _registryTimed = true;
+    }
 
     /// <summary>The engine's own frame with nothing on it, the baseline the registry's figure includes.</summary>
     [Benchmark(Baseline = true, Description = "the engine's frame alone")]
-    public void EngineFrame() => _engine.Step(1.0 / 60);
+    public void EngineFrame()
+    {
+        _engine.Step(1.0 / 60);
+        _frames.Count();
+    }
 
     [GlobalCleanup]
     public void Cleanup()
     {
         // The frames timed must have been over the 500 actors, not an emptied registry.
-        var live = ActorManager.Instance.actorCollection.actors.Count(a => a != null);
+        var actors = ActorManager.Instance.actorCollection.actors.Where(a => a != null).ToList();
+        var live = actors.Count;
+        // A full update stamps the actor: each must have had one since the timing began.
+        var stale = _registryTimed ? actors.Count(a => a.lastUpdateTime < _timedFrom) : 0;
+        var frames = _frames.Fault();
         ActorManager.Instance.Destory();
         _engine.Shutdown();
         try { Directory.Delete(_root, true); }
         catch (IOException) { }
-        if (live != 500) throw new InvalidOperationException($"the timed frames had {live} actors, not 500");
+        TimedFrames.ThrowIf("the registry's frames", frames, live == 500 ? null : $"{live} actors, not 500",
+            stale == 0 ? null : $"{stale} actors had no full update in the timed frames");
     }
 }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using BenchmarkDotNet.Attributes;
+using KX.Benchmarks.Frames;
 using KX.Core;
 using KX.Engine;
 using KX.Net;
@@ -10,7 +11,8 @@ namespace KX.Benchmarks.App;
 /// <summary>
 /// One frame of the whole client once it has started and holds its connection to the sandbox game server: the
 /// managers' per-frame work, the reconnect policy's watch over the connection, the heartbeat, the loading view
-/// hidden. Heartbeat answers are the only message bodies.
+/// hidden. Heartbeat answers are the only message bodies. The run fails unless every timed frame ran and ended on
+/// one live connection whose heartbeats were answered.
 /// </summary>
 [MemoryDiagnoser]
 [ShortRunJob]
@@ -21,12 +23,15 @@ public class SteadyFrameBenchmarks
     private KX.Engine.Engine _engine;
     private GameServer _server;
     private readonly RealClockStep _clock = new();
+    private readonly ProvingBackend _backend = new();
+    private TimedFrames _frames;
+    private HeldConnection _connection;
 
     [GlobalSetup]
     public void Setup()
     {
         _root = Directory.CreateTempSubdirectory("kx-bench-frame-").FullName;
-        _engine = KX.Engine.Engine.Start(new HeadlessBackend(), EngineOptions.UnderRoot(_root));
+        _engine = KX.Engine.Engine.Start(_backend, EngineOptions.UnderRoot(_root));
         PathManager.ResetStatics();
         new EngineObject("Main").Attach<MainEnter>();
         Until(() => MainUpdate.Instance.isGameInited, "the managers did not start");
@@ -43,6 +48,10 @@ public class SteadyFrameBenchmarks
         KX.Testing.Until.Run(() => _engine.Step(FrameTime), static () => false, limit: TimeSpan.FromSeconds(3),
             pause: TimeSpan.FromMilliseconds(1));
         _clock.Restart();
+        _frames = new TimedFrames(_backend);
+        _connection = new HeldConnection(_server);
+        _frames.Start();
+        _connection.Start();
     }
 
     private void Until(Func<bool> done, string failure)
@@ -54,15 +63,20 @@ public class SteadyFrameBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
-        var connected = NetworkManager.Instance.IsConnect;
+        var frames = _frames.Fault();
+        var connection = _connection.Fault();
         NetworkManager.Instance.Disconnect();
         _engine.Shutdown();
         _server.Dispose();
         try { Directory.Delete(_root, true); }
         catch (IOException) { }
-        if (!connected) throw new InvalidOperationException("the timed frames lost the connection: the figure is not a connected client's");
+        TimedFrames.ThrowIf("the steady frames", frames, connection);
     }
 
     [Benchmark(Description = "a steady frame, connected to the game server")]
-    public void Frame() => _clock.Step(_engine);
+    public void Frame()
+    {
+        _clock.Step(_engine);
+        _frames.Count();
+    }
 }

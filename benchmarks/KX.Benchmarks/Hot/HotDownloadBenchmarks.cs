@@ -13,8 +13,10 @@ namespace KX.Benchmarks.Hot;
 /// Hot files of 10 KB fetched from the loopback CDN by the hot-update batch dealer: ten under way at most, the
 /// next ones handed ahead, the loader driver letting <see cref="Config.lowPriorityCountAtOnce"/> transfer at once,
 /// every body checked against its record and stored (with a flush to disk) in the persistent folder. The frame
-/// loop runs at a real 40 or 60 frames a second. Beside it, the baseline: a plain HttpClient fetching the same
-/// files as many at once, with the same digest check and the same flushed write. After each pass of the dealer
+/// loop runs at a real 40 or 60 frames a second. Beside it, the baseline in the dealer's shape: a plain HttpClient
+/// fetching the same files, ten under way at most of which <see cref="Config.lowPriorityCountAtOnce"/> transfer at
+/// once, each then checked against the same digest and given the same flushed write outside the transfer's place.
+/// After each pass of the dealer
 /// every file must stand with its record's bytes and no more than ten may have been under way at once; frames
 /// per batch are printed at cleanup.
 /// </summary>
@@ -40,6 +42,7 @@ public class HotDownloadBenchmarks
     private TimeSpan _mainBusy;
     private int _batches;
     private HttpClient _plain;
+    private SemaphoreSlim _plainTransfers;
     private string _plainRoot;
 
     [GlobalSetup]
@@ -73,6 +76,7 @@ public class HotDownloadBenchmarks
         _ = LoadController.Instance;
         _engine.Step();
         _plain = new HttpClient();
+        _plainTransfers = new SemaphoreSlim(Math.Max(1, Config.lowPriorityCountAtOnce));
         _plainRoot = Path.Combine(_root, "plain");
     }
 
@@ -86,6 +90,7 @@ public class HotDownloadBenchmarks
                               " ms of it (lowPriorityCountAtOnce " + Config.lowPriorityCountAtOnce + ")");
         _engine.Shutdown();
         _plain.Dispose();
+        _plainTransfers.Dispose();
         _cdn.Dispose();
         LevelManager.Instance.IsCheckingRes = false;
         PathManager.ResetStatics();
@@ -155,15 +160,25 @@ public class HotDownloadBenchmarks
         return fetched;
     }
 
-    [Benchmark(Baseline = true, Description = "The same files through a plain HttpClient, digest and flushed write")]
+    [Benchmark(Baseline = true, Description = "The same files through a plain HttpClient in the dealer's shape, digest and flushed write")]
     public async Task<int> PlainHttpClient()
     {
         var fetched = 0;
-        await Parallel.ForEachAsync(_tree.Hot.Records, new ParallelOptions { MaxDegreeOfParallelism = Config.lowPriorityCountAtOnce },
+        await Parallel.ForEachAsync(_tree.Hot.Records, new ParallelOptions { MaxDegreeOfParallelism = ResFromServerDealer.MaxAhead },
             async (r, token) =>
             {
-                var body = await _plain.GetByteArrayAsync(_cdn.Url(Config.PlatForm + "/" + Version + "/hot/res/" + r.RelatePath), token)
-                    .ConfigureAwait(false);
+                byte[] body;
+                // Only the transfer holds one of the few places; the digest and the write run beside the next ones.
+                await _plainTransfers.WaitAsync(token).ConfigureAwait(false);
+                try
+                {
+                    body = await _plain.GetByteArrayAsync(_cdn.Url(Config.PlatForm + "/" + Version + "/hot/res/" + r.RelatePath), token)
+                        .ConfigureAwait(false);
+                }
+                finally
+                {
+                    _plainTransfers.Release();
+                }
                 if (!string.Equals(Convert.ToHexStringLower(MD5.HashData(body)), r.MD5, StringComparison.OrdinalIgnoreCase))
                     throw new InvalidOperationException("digest differs: " + r.RelatePath);
                 AtomicFile.WriteAllBytes(Path.Combine(_plainRoot, r.RelatePath), body);

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text;
 using BenchmarkDotNet.Attributes;
 using CusProtobuf;
+using KX.Benchmarks.Frames;
 using KX.Core;
 using KX.Engine;
 using KX.UI;
@@ -21,14 +22,15 @@ public class HudBenchmarks
 
     private string _root;
     private KX.Engine.Engine _engine;
-    private HeadlessBackend _backend;
+    private ProvingBackend _backend;
+    private TimedFrames _frames;
     private readonly List<Actor> _actors = [];
 
     [GlobalSetup]
     public void Setup()
     {
         _root = Directory.CreateTempSubdirectory("kx-bench-hud-").FullName;
-        _backend = new HeadlessBackend();
+        _backend = new ProvingBackend();
         _engine = KX.Engine.Engine.Start(_backend, EngineOptions.UnderRoot(_root));
         _ = new HeadlessWindow(720, 1280, 720, 1280);
         ElementTemplates.Deliver("button", "image", "text");
@@ -51,6 +53,8 @@ public class HudBenchmarks
             HUDManager.Instance.ShowHUDName(a, EHUDType.MonsterOverheadName);
         }
         for (var i = 0; i < 40; i++) Frame();
+        _frames = new TimedFrames(_backend);
+        _frames.Start();
     }
 
     private static DataRecord Asset(string elems) =>
@@ -89,14 +93,20 @@ public class HudBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
+        var frames = _frames.Fault(Drawn.Ui);
         HUDManager.Instance.Reset();
         HUDManager.Instance.Destroy();
         UICompInstanceManager.Instance.DestroyAllPanels();
         _engine.Shutdown();
         try { Directory.Delete(_root, true); } catch (IOException) { }
+        TimedFrames.ThrowIf("the HUD's frames", frames);
     }
 
     /// <summary>One HUD frame: 500 plates positioned (and the visibility pass when due), 200 numbers asked for and animated.</summary>
     [Benchmark]
-    public void PlatesAndNumbersFrame() => Frame();
+    public void PlatesAndNumbersFrame()
+    {
+        Frame();
+        _frames.Count();
+    }
 }

@@ -39,7 +39,13 @@ public class LuaCallBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup() => _host.Dispose();
+    public void Cleanup()
+    {
+        // Each loop adds 1 a turn: a crossing that did nothing would not add up.
+        var results = (CSharpToCachedLuaFunction(), LuaToBoundStaticMethod(), LuaReadsFieldOfHandedObject(), LuaToLuaFunctionBaseline());
+        _host.Dispose();
+        Results.Expect("the Lua calls", results, (2.0, (double)Calls, (double)Calls, (double)Calls));
+    }
 
     /// <summary>C# → Lua: one protected call of a cached function with one argument and one result.</summary>
     [Benchmark]

@@ -31,7 +31,12 @@ public class LuaFacadeBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup() => _host.Dispose();
+    public void Cleanup()
+    {
+        var sum = LuaToFacadeMethod();
+        _host.Dispose();
+        Results.Expect("the facade calls", sum, (double)Calls * StaticModuleFunc.GetPkgVersionCode());
+    }
 
     [Benchmark(OperationsPerInvoke = Calls)]
     public double LuaToFacadeMethod() => _callFacade(Calls);

@@ -43,7 +43,10 @@ public class LuaPatternBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
+        // A find at 1 per call; 680 runs of spaces replaced per gsub.
+        var results = (ShortFind(), ShortFindOnMatcher(), LongGsub());
         _library.Dispose();
+        Results.Expect("the pattern calls", results, ((double)Calls, (double)Calls, 6800.0));
         _matcher.Dispose();
     }
 

@@ -22,7 +22,7 @@ public class FrameParseBenchmarks
 
     private byte[] _stream;
     private ProtoHandler _handler;
-    private long _delivered;
+    private long _delivered, _bodies;
 
     /// <summary>Body bytes per message.</summary>
     [Params(32, 256, 4096, 65531)]
@@ -47,10 +47,15 @@ public class FrameParseBenchmarks
         }
         var filler = StreamBytes - size - 6; // pad to exactly the stream size with one more frame
         frames.Add(ServerFrames.Frame(1004, 1, 1, new byte[Math.Max(0, filler)]));
+        _bodies = (long)(frames.Count - 1) * Body + Math.Max(0, filler);
         _stream = ServerFrames.Concat(frames);
         if (_stream.Length != StreamBytes) throw new InvalidOperationException("stream is " + _stream.Length + " bytes");
         _handler = new ProtoHandler(null, (_, b) => _delivered += b.Length);
     }
+
+    // Every body of the stream was delivered whole.
+    [GlobalCleanup]
+    public void Cleanup() => Results.Expect("the bodies delivered", Parse(), _bodies);
 
     [Benchmark]
     public long Parse()

@@ -39,6 +39,15 @@ public class DecodeBenchmarks
         BenchViewRspDealer.OnRecycle(ProtobufTool.PDeserialize<BenchViewRsp>(_body));
     }
 
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        // Each decode read the whole message: written again, it gives the same bytes.
+        Results.Expect("the stock decode", _body.AsSpan().SequenceEqual(Serialize(_stock, StockDecode())));
+        Results.Expect("the generated decode", _body.AsSpan().SequenceEqual(ProtobufTool.PSerialize((BenchViewRsp)GeneratedDecode())));
+        Results.Expect("the pooled decode's actors", PooledDecodeAndRecycle(), Actors);
+    }
+
     [Benchmark(Baseline = true)]
     public object StockDecode() => _stock.Deserialize<Baseline.BenchViewRsp>(new ReadOnlyMemory<byte>(_body));
 

@@ -28,6 +28,15 @@ public class EncodeBenchmarks
         _stock.CompileInPlace();
     }
 
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        // Both wrote the whole message, the same bytes, which read back to its actors.
+        var generated = GeneratedEncode();
+        Results.Expect("the two encodings", generated.AsSpan().SequenceEqual(StockEncode()));
+        Results.Expect("the encoded actors", ProtobufTool.PDeserialize<BenchViewRsp>(generated).actors.Count, Actors);
+    }
+
     [Benchmark(Baseline = true)]
     public byte[] StockEncode()
     {

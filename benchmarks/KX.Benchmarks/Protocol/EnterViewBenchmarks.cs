@@ -37,6 +37,13 @@ public class EnterViewBenchmarks
         EnterViewRspDealer.OnRecycle(ProtobufTool.PDeserialize<EnterViewRsp>(_body));
     }
 
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        Results.Expect("the stock decode", _body.AsSpan().SequenceEqual(DecodeBenchmarks.Serialize(_stock, StockDecode())));
+        Results.Expect("the pooled decode's actors", PooledDecodeAndRecycle(), Actors);
+    }
+
     [Benchmark(Baseline = true)]
     public object StockDecode() => _stock.Deserialize<Baseline.EnterViewRsp>(new ReadOnlyMemory<byte>(_body));
 

@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using KX.Benchmarks.Frames;
 using KX.Core;
 
 namespace KX.Benchmarks.Resources;
@@ -12,6 +13,7 @@ public class ReleaseTimerBenchmarks
 {
     private const int Held = 10000;
     private LoaderBench _bench;
+    private readonly TimedFrames _frames = new();
 
     [GlobalSetup]
     public void Setup()
@@ -28,13 +30,23 @@ public class ReleaseTimerBenchmarks
         _ = (AnimationClipLab.Instance, AnimatorLab.Instance, AudioClipLab.Instance, FontLab.Instance, MaterialLab.Instance,
             MeshLab.Instance, PrefabLab.Instance, ScriptableObjLab.Instance, ShaderLab.Instance, UIComplLab.Instance);
         _bench.Engine.Step();
+        _frames.Start();
     }
 
     [GlobalCleanup]
-    public void Cleanup() => _bench.Dispose();
+    public void Cleanup()
+    {
+        var frames = _frames.Timed == 0 ? null : _frames.Fault();
+        _bench.Dispose();
+        TimedFrames.ThrowIf("the held archives' frames", frames);
+    }
 
     [Benchmark(Description = "driver frame, 10,000 archives held, game time moving (a pass each 30 s)")]
-    public void FrameWithHeldArchives() => _bench.Engine.Step(1.0 / 30);
+    public void FrameWithHeldArchives()
+    {
+        _bench.Engine.Step(1.0 / 30);
+        _frames.Count();
+    }
 
     [Benchmark(Description = "one clearing pass over 10,000 held archives")]
     public void ClearingPass() => TextureLab.Instance.ClearUnuseRes(false);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using KX.Benchmarks.Frames;
 using KX.Core;
 using KX.Sandbox;
 using KX.UI;
@@ -11,7 +12,8 @@ namespace KX.Benchmarks.Road;
 /// sandbox peers: the player standing under the follow camera with the HUD shown, and 50, 200 or 1,000 monsters in
 /// view with their models, names and blood bars, made in a shuffled order over a square in front of the player (as a
 /// server's view lists them, not front to back). The world's scripted play pushes are left out, so heartbeats are the
-/// only message bodies.
+/// only message bodies. The run fails unless every timed frame ran and drew the scene and the UI, the last one drew
+/// every monster, and the connection held with its heartbeats answered.
 /// </summary>
 [MemoryDiagnoser]
 [ShortRunJob]
@@ -22,11 +24,14 @@ public class MapFrameBenchmarks
 
     private const double FrameTime = 1.0 / 60;
     private RoadRun _road;
+    private readonly ProvingBackend _backend = new();
+    private TimedFrames _frames;
+    private HeldConnection _connection;
 
     [GlobalSetup]
     public void Setup()
     {
-        _road = new RoadRun();
+        _road = new RoadRun(_backend);
         // The map's own actors stay out of the view: the monsters below are the only ones.
         _road.World.Locked(() => _road.World.Actors.Clear());
         _road.World.Group<WorldSyncAnswers>().PlayPushes.Clear();
@@ -55,6 +60,10 @@ public class MapFrameBenchmarks
         Config.maxGCTime = 0; // the timed collection is a policy of minutes, not part of a frame
         // Let the last loads, the HUD's widgets and the first heartbeats settle.
         for (var i = 0; i < 600; i++) _road.Engine.Step(FrameTime);
+        _frames = new TimedFrames(_backend);
+        _connection = new HeldConnection(_road.Peers.Game);
+        _frames.Start();
+        _connection.Start();
     }
 
     // The places of a square grid of side ceil(sqrt(n)) over 12 m in front of the player, east of the map's wall and
@@ -79,15 +88,17 @@ public class MapFrameBenchmarks
         // A figure is only worth something if the frames it timed were the map's: connected, with every monster made.
         var monsters = ActorManager.Instance.GetActorsByType(EActorType.Monster);
         var made = monsters.Count(a => a.IsEntityCreated);
-        // Drawn: the main camera's last pass holds a renderer under each monster's model.
+        // Drawn: the main camera's pass of the last timed frame holds a renderer under each monster's model.
         var pass = DrawnPasses.Of(KX.Engine.Camera.Primary);
-        var shown = pass == null ? [] : pass.Items.Where(i => i.Visual != null).Select(i => i.Visual.Transform.Root).ToHashSet();
+        var stamped = pass != null && pass.Frame == KX.Engine.EngineTime.FrameNumber;
+        var shown = stamped ? pass.Items.Where(i => i.Visual != null).Select(i => i.Visual.Transform.Root).ToHashSet() : [];
         var drawn = monsters.Count(a => a.ActEntity != null && shown.Contains(a.ActEntity.Transform.Root));
-        var connected = KX.Net.NetworkManager.Instance.IsConnect;
+        var frames = _frames.Fault(Drawn.Scene | Drawn.Ui);
+        var connection = _connection.Fault();
         _road.Dispose();
-        if (made != Monsters || drawn != Monsters || !connected)
-            throw new InvalidOperationException(
-                $"the timed frames were not the map's: {made} of {Monsters} monsters made, {drawn} drawn, connected {connected}");
+        TimedFrames.ThrowIf("the map's frames", frames, connection,
+            stamped ? null : "the main camera's pass was not of the last timed frame",
+            made == Monsters && drawn == Monsters ? null : $"{made} of {Monsters} monsters made, {drawn} drawn in the last frame");
     }
 
     /// <summary>
@@ -122,5 +133,9 @@ public class MapFrameBenchmarks
     }
 
     [Benchmark(Description = "a steady frame in the map, 50 monsters in view")]
-    public void Frame() => _road.Engine.Step(FrameTime);
+    public void Frame()
+    {
+        _road.Engine.Step(FrameTime);
+        _frames.Count();
+    }
 }

@@ -151,8 +151,13 @@ public static class RoadStages
             }
             return pending.Count == 0;
         }, "the start in map 1000");
+        var before = KX.Engine.EngineTime.FrameNumber;
         road.Frame();
         reached.Add(("map: first frame in the map", road.Elapsed - from));
+        // That frame ran and its main camera drew the map.
+        var pass = KX.Testing.DrawnPasses.Of(KX.Engine.Camera.Primary);
+        if (KX.Engine.EngineTime.FrameNumber != before + 1 || pass == null || pass.Frame != KX.Engine.EngineTime.FrameNumber || pass.Items.Count == 0)
+            throw new InvalidOperationException("the first frame in the map did not run or drew nothing of it");
         // Stages reached in one frame keep their listed order.
         stages.AddRange(reached.OrderBy(r => r.Item2));
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using KX.Benchmarks.Frames;
 using KX.Engine;
 
 namespace KX.Benchmarks.Scene3D;
@@ -15,6 +16,8 @@ public class SceneBenchmarks
     private const int Actors = 500;
     private string _root;
     private KX.Engine.Engine _engine;
+    private readonly ProvingBackend _backend = new();
+    private TimedFrames _frames;
     private readonly List<MotionPlayer> _players = [];
     private Skeleton _skeleton;
     private SkinPart[] _six;
@@ -23,7 +26,7 @@ public class SceneBenchmarks
     public void Setup()
     {
         _root = Directory.CreateTempSubdirectory("kx-bench-scene-").FullName;
-        _engine = KX.Engine.Engine.Start(new HeadlessBackend(), EngineOptions.UnderRoot(_root));
+        _engine = KX.Engine.Engine.Start(_backend, EngineOptions.UnderRoot(_root));
         _skeleton = new Skeleton("rig", [
             new SkeletonBone("Bip001", -1, Vector3.Zero, Quaternion.Identity, Vector3.One),
             new SkeletonBone("Bip001_Pelvis", 0, new Vector3(0, 1, 0), Quaternion.Identity, Vector3.One),
@@ -54,13 +57,20 @@ public class SceneBenchmarks
         cam.Transform.LocalPosition = new Vector3(0, 10, -10);
         cam.Transform.TurnTowards(new Vector3(0, 0, 20));
         _engine.StepFrames(3);
+        _frames = new TimedFrames(_backend);
+        _frames.Start();
     }
 
     [GlobalCleanup]
     public void Cleanup()
     {
+        // The frame benchmarks' frames ran and drew; the others run no frame.
+        var frames = _frames.Timed == 0 ? null : _frames.Fault(Drawn.Scene);
+        var combined = CombineSix().Vertices.Length;
         _engine.Shutdown();
         Directory.Delete(_root, true);
+        TimedFrames.ThrowIf("the scene's frames", frames);
+        Results.Expect("the combined skin's vertices", combined, _six.Sum(p => p.Mesh.Vertices.Length));
     }
 
     private Mesh Part(string name, int bone)
@@ -78,11 +88,16 @@ public class SceneBenchmarks
     {
         foreach (var p in _players) p.Step(1 / 30f);
         _engine.Step(1 / 30.0);
+        _frames.Count();
         return SceneFrame.PassAt(0).Items.Count;
     }
 
     [Benchmark(Description = "still scene: whole engine frame")]
-    public void StillSceneFrame() => _engine.Step(1 / 30.0);
+    public void StillSceneFrame()
+    {
+        _engine.Step(1 / 30.0);
+        _frames.Count();
+    }
 
     [Benchmark(Description = "still scene: camera passes only")]
     public void StillScenePasses() => SceneFrame.Run();

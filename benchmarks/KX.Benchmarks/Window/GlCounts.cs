@@ -19,6 +19,9 @@ public static unsafe class GlCounts
     {
         public long Draws, Batches, VertexBytes, TextureUploads, TextureBytes, ShaderSwitches, TargetSwitches;
 
+        /// <summary>Frames in which the pass made a draw call (counted at <see cref="EndFrame"/>).</summary>
+        public long Frames;
+
         /// <summary>Time spent in the pass, its GPU work finished at each pass change (kept only while <see cref="TimesPasses"/>).</summary>
         public double Ms;
 
@@ -30,11 +33,13 @@ public static unsafe class GlCounts
             Draws = a.Draws - b.Draws, Batches = a.Batches - b.Batches, VertexBytes = a.VertexBytes - b.VertexBytes,
             TextureUploads = a.TextureUploads - b.TextureUploads, TextureBytes = a.TextureBytes - b.TextureBytes,
             ShaderSwitches = a.ShaderSwitches - b.ShaderSwitches, TargetSwitches = a.TargetSwitches - b.TargetSwitches,
-            Ms = a.Ms - b.Ms, CpuMs = a.CpuMs - b.CpuMs,
+            Frames = a.Frames - b.Frames, Ms = a.Ms - b.Ms, CpuMs = a.CpuMs - b.CpuMs,
         };
     }
 
     private static readonly Pass[] Counts = new Pass[Passes];
+    // Each pass's draw calls at the last frame's end: a frame that added to them drew in the pass.
+    private static readonly long[] DrawsAtEnd = new long[Passes];
     private static bool _uploading;
     private static nint _lib;
 
@@ -80,13 +85,28 @@ public static unsafe class GlCounts
         _bindFramebuffer = (delegate* unmanaged<uint, uint, void>)Swap("glad_glBindFramebuffer",
             (nint)(delegate* unmanaged<uint, uint, void>)&BindFramebuffer);
         _finish = (delegate* unmanaged<void>)*(nint*)NativeLibrary.GetExport(_lib, "glad_glFinish");
-        _since = System.Diagnostics.Stopwatch.GetTimestamp();
-        _cpuSince = ProcessCpuMs();
     }
 
-    /// <summary>Ends the frame's last pass (the present, its swap included) when passes are timed.</summary>
+    /// <summary>
+    /// Starts a timing between frames: the frames each pass drew in are counted from here, and when passes are timed
+    /// their clock starts here too (not at <see cref="Install"/>, which would charge the set-up to the first pass).
+    /// </summary>
+    public static void BeginTiming()
+    {
+        for (var p = 0; p < Passes; p++) DrawsAtEnd[p] = Counts[p].Draws;
+        _since = System.Diagnostics.Stopwatch.GetTimestamp();
+        _cpuSince = ProcessCpuMs();
+        _timed = FramePasses.Current;
+    }
+
+    /// <summary>Ends a frame: counts the passes it drew in and, when passes are timed, ends its last pass (the present, its swap included).</summary>
     public static void EndFrame()
     {
+        for (var p = 0; p < Passes; p++)
+        {
+            if (Counts[p].Draws != DrawsAtEnd[p]) Counts[p].Frames++;
+            DrawsAtEnd[p] = Counts[p].Draws;
+        }
         if (!TimesPasses) return;
         _finish();
         Charge(FramePass.None);

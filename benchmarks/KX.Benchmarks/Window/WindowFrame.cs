@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using KX.Benchmarks.Frames;
 using KX.Core;
 using KX.Engine;
 using KX.Engine.Raylib;
@@ -14,9 +15,11 @@ namespace KX.Benchmarks.Window;
 /// processes one after the other, alternating the bare engine (an open window, nothing in it) and the main road in the
 /// window into the town with its HUD; each times its frames uncapped and counts, per pass, what the backend handed
 /// the GPU (<see cref="GlCounts"/>); the town run then times its frames at the high mode's 60 fps. "--against DLL"
-/// interleaves the same runs of another build of this program (the figures before a change). A town run fails unless,
-/// after its timing, the client is still connected, in map 1000 and running it, with its player and HUD shown, and
-/// every timed frame drew the scene and the UI.
+/// interleaves the same runs of another build of this program (the figures before a change). A run fails unless every
+/// timed frame ran (the engine's frame number moved by the frames timed) and was shown; a town run also unless every
+/// timed frame drew the scene and the UI, the main camera's pass read is of the last timed frame, and after its
+/// timing the client is in map 1000 and running it, with its player and HUD shown, on the connection it had when the
+/// timing began, whose heartbeats were answered meanwhile.
 /// </summary>
 public static class WindowFrame
 {
@@ -121,7 +124,7 @@ public static class WindowFrame
             var (times, counts) = Timing(engine.RunFrame);
             if (counts[(int)FramePass.Scene].Draws != 0 || counts[(int)FramePass.Ui].Draws != 0)
                 throw new InvalidOperationException("the bare engine drew a scene or a UI");
-            if (counts[(int)FramePass.Present].Draws < Timed) throw new InvalidOperationException("the bare engine did not show its frames");
+            Shown(counts, "the bare engine's");
             return Figures(times, counts);
         }
         finally
@@ -142,11 +145,13 @@ public static class WindowFrame
         var settle = Stopwatch.StartNew();
         while (settle.Elapsed < TimeSpan.FromSeconds(3)) road.Frame();
         var hud = UICompInstanceManager.Instance.UsingPanels.Where(p => p.Status == UICompInstance.PanelStatus.Normal).Select(p => p.CustomId).ToList();
+        var connection = new HeldConnection(road.Peers.Game);
+        connection.Start();
 
         Uncapped();
         for (var i = 0; i < Warm; i++) road.Frame();
         var (times, counts) = Timing(road.Frame);
-        Check(counts, hud, "uncapped");
+        Check(counts, hud, connection, "uncapped");
         var figures = Figures(times, counts);
 
         // The high mode, paced by the window as shipped: the time between frame starts.
@@ -155,7 +160,7 @@ public static class WindowFrame
         for (var i = 0; i < Warm; i++) road.Frame();
         var (gaps, high) = Timing(road.Frame, HighTimed);
         if (EngineTime.FrameRateCap != cap) throw new InvalidOperationException("the frame rate mode changed while it was timed");
-        Check(high, hud, "high mode");
+        Check(high, hud, connection, "high mode");
         var fps = gaps.Select(g => 1000 / g).Order().ToList();
         figures.Add(("high cap fps", cap));
         figures.Add(("high p50 fps", fps[fps.Count / 2]));
@@ -169,6 +174,7 @@ public static class WindowFrame
         GlCounts.TimesPasses = true;
         var (_, timed) = Timing(road.Frame, HighTimed);
         GlCounts.TimesPasses = false;
+        Check(timed, hud, connection, "pass-timed");
         for (var p = (int)FramePass.None; p < GlCounts.Passes; p++)
         {
             var ms = timed.PassMs.Select(f => f[2 * p]).Order().ToList();
@@ -184,14 +190,17 @@ public static class WindowFrame
 
     // Cpu: the process's processor time per frame, every thread's (the software rasteriser's among them): the work a
     // frame costs, which the machine's other load does not stretch as it stretches the frame's time.
-    private sealed record Counted(GlCounts.Pass[] Passes, int Collections, List<double[]> PassMs, double CpuMs)
+    // Ran: the frames the engine ran, by its frame number; Timed: those the loop timed.
+    private sealed record Counted(GlCounts.Pass[] Passes, int Collections, List<double[]> PassMs, double CpuMs, int Ran, int Timed)
     {
         public GlCounts.Pass this[int pass] => Passes[pass];
     }
 
     private static (List<double> Ms, Counted Counts) Timing(Action frame, int frames = Timed)
     {
+        GlCounts.BeginTiming();
         var before = GlCounts.Snapshot();
+        var from = EngineTime.FrameNumber;
         var collections = GC.CollectionCount(0);
         var cpu = Process.GetCurrentProcess().TotalProcessorTime;
         var times = new List<double>(frames);
@@ -208,7 +217,8 @@ public static class WindowFrame
         }
         var after = GlCounts.Snapshot();
         var cpuMs = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalMilliseconds / frames;
-        return (times, new Counted(after.Select((a, i) => a - before[i]).ToArray(), GC.CollectionCount(0) - collections, passMs, cpuMs));
+        return (times, new Counted(after.Select((a, i) => a - before[i]).ToArray(), GC.CollectionCount(0) - collections, passMs, cpuMs,
+            EngineTime.FrameNumber - from, frames));
     }
 
     private static List<(string, double)> Figures(List<double> times, Counted counted)
@@ -240,18 +250,29 @@ public static class WindowFrame
         return f;
     }
 
-    // What was timed was the town with its HUD, on a live connection.
-    private static void Check(Counted counts, List<string> hud, string what)
+    // Every timed frame ran and was shown in the window.
+    private static void Shown(Counted counts, string what)
+    {
+        if (counts.Ran != counts.Timed) throw new InvalidOperationException(what + " timing ran " + counts.Ran + " of " + counts.Timed + " frames");
+        if (counts[(int)FramePass.Present].Frames != counts.Timed)
+            throw new InvalidOperationException(what + " timing showed " + counts[(int)FramePass.Present].Frames + " of " + counts.Timed + " frames");
+    }
+
+    // What was timed was the town with its HUD, every frame of it, on the connection the timing began with.
+    private static void Check(Counted counts, List<string> hud, HeldConnection connection, string what)
     {
         void Fail(string why) => throw new InvalidOperationException("the " + what + " timing did not time the town: " + why);
-        if (!NetworkManager.Instance.IsConnect) Fail("the connection was lost");
+        Shown(counts, "the " + what);
+        if (connection.Fault() is { } lost) Fail(lost);
         if (LevelManager.currentDupID != 1000 || LevelManager.Instance.status != LevelManager.Status.DupRunning) Fail("not running map 1000");
         if (ActorManager.Instance.Player is not { IsEntityCreated: true }) Fail("no player");
         if (hud.Count == 0) Fail("no HUD panel shown");
         foreach (var id in hud)
             if (UICompInstanceManager.Instance.GetUsingUIPanel(id) is not { Status: UICompInstance.PanelStatus.Normal })
                 Fail("the panel " + id + " is no longer shown");
-        if (counts[(int)FramePass.Scene].Draws < counts[(int)FramePass.Present].Draws) Fail("a frame did not draw the scene");
-        if (counts[(int)FramePass.Ui].Draws < counts[(int)FramePass.Present].Draws) Fail("a frame did not draw the UI");
+        if (counts[(int)FramePass.Scene].Frames != counts.Timed) Fail(counts.Timed - counts[(int)FramePass.Scene].Frames + " frames did not draw the scene");
+        if (counts[(int)FramePass.Ui].Frames != counts.Timed) Fail(counts.Timed - counts[(int)FramePass.Ui].Frames + " frames did not draw the UI");
+        var pass = KX.Testing.DrawnPasses.Of(KX.Engine.Camera.Primary);
+        if (pass == null || pass.Frame != EngineTime.FrameNumber || pass.Items.Count == 0) Fail("the main camera drew nothing in the last timed frame");
     }
 }

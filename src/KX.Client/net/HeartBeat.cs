@@ -64,8 +64,12 @@ public sealed class HeartBeat
             OnTimeOut();
             return;
         }
-        var request = new HeartbeatReq { timestamp = (ulong)Help.GetCurrentTimeStamp() };
-        NetworkManager.Instance.SendMessageToServer(new PackageForSend((int)EProtocol.HeartbeatReq, ProtobufTool.PSerialize(request)));
+        // The request and the answer go back to the pool once read: a steady frame makes no message objects.
+        var request = ClassLibrary.TryGetInstance<HeartbeatReq>();
+        request.timestamp = (ulong)Help.GetCurrentTimeStamp();
+        var body = ProtobufTool.PSerialize(request);
+        ClassLibrary.RecycleInstance(request);
+        NetworkManager.Instance.SendMessageToServer(new PackageForSend((int)EProtocol.HeartbeatReq, body));
         lastUpdateTime = now;
     }
 
@@ -80,6 +84,8 @@ public sealed class HeartBeat
     {
         if (!ServerMessage.TryRead(content, out HeartbeatRsp rsp)) return;
         pingValue = unchecked((int)Help.GetCurrentTimeStamp() - (int)rsp.timestamp);
+        rsp.timestamp = 0;
+        ClassLibrary.RecycleInstance(rsp);
         waitTime = 0;
         shouldResetData = true;
     }

@@ -10,6 +10,9 @@ public sealed class CameraPass
 
     public Camera Camera { get; internal set; }
 
+    /// <summary>The number of the frame that collected the pass (passes are reused from frame to frame).</summary>
+    public int Frame { get; internal set; }
+
     /// <summary>Where the scene is drawn: the camera's target, or the chain's first temporary image when it has stages.</summary>
     public RenderImage DrawTarget { get; internal set; }
 

@@ -130,6 +130,7 @@ public static class SceneFrame
         var eye = camera.Transform.Position;
         var forward = camera.Transform.Forward;
         var frame = EngineTime.FrameNumber;
+        pass.Frame = frame;
         var mask = camera.VisibleLayers;
 
         var live = Visual.Live;
