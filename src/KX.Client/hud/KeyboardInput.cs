@@ -41,7 +41,7 @@ public sealed class KeyboardInput
 
     /// <summary>The scripts' global table of the name, null before the scripts run; set at start, as the scripts
     /// belong to the root.</summary>
-    public static Func<string, KX.Lua.LuaTable> ScriptTable;
+    public static Func<string, KX.Lua.LuaTable> ScriptTable { get => Hook.Wired(field, "KeyboardInput.ScriptTable"); set; }
 
     private static readonly Key[] SkillKeys = [Key.Digit1, Key.Digit2, Key.Digit3, Key.Digit4, Key.Digit5, Key.Digit6, Key.Digit7, Key.Digit8];
     private static readonly Key[] DirKeys = [Key.W, Key.S, Key.A, Key.D];

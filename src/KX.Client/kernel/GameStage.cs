@@ -14,7 +14,7 @@ public static class GameStage
 
     /// <summary>Posts the stage of the name; a name the stage type lacks throws.</summary>
     public static void Post(string stage) =>
-        (poster ?? throw new InvalidOperationException("The game stages are not wired: app/FolderHooks sets them as the assembly loads."))(stage);
+        Hook.Wired(poster, "GameStage.Post")(stage);
 
     internal static void Wire(Action<string> post) => poster = post;
 }

@@ -65,17 +65,14 @@ public static class RootDriver
     private static Func<IRootDriver> existing;
 
     /// <summary>The root driver, made when there is none (or only a destroyed one).</summary>
-    public static IRootDriver Instance => Wired(current)();
+    public static IRootDriver Instance => Hook.Wired(current, "RootDriver.Instance")();
 
     /// <summary>The root driver if one was made, without making one; it may have been destroyed since.</summary>
-    public static IRootDriver Existing => Wired(existing)();
+    public static IRootDriver Existing => Hook.Wired(existing, "RootDriver.Existing")();
 
     internal static void Wire(Func<IRootDriver> instance, Func<IRootDriver> made)
     {
         current = instance;
         existing = made;
     }
-
-    private static Func<IRootDriver> Wired(Func<IRootDriver> hook) =>
-        hook ?? throw new InvalidOperationException("The root driver is not wired: app/FolderHooks sets it as the assembly loads.");
 }

@@ -30,11 +30,11 @@ public sealed class NetworkStateManager
     public bool bTryReconnect;
 
     /// <summary>The login session a session reconnect presents; wiring set at start.</summary>
-    public static Func<string> LoginSession;
+    public static Func<string> LoginSession { get => Hook.Wired(field, "NetworkStateManager.LoginSession"); set; }
 
     /// <summary>The session is back under the player id the server answered: the player and the actors take it;
     /// wiring set at start.</summary>
-    public static Action<long> SessionRestored;
+    public static Action<long> SessionRestored { get => Hook.Wired(field, "NetworkStateManager.SessionRestored"); set; }
 
     private NetworkStateManager()
     {

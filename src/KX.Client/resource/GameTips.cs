@@ -93,12 +93,12 @@ public sealed class GameTips
     public static string ResVersionReqTip() => Line(28, 28, Ch_ResVersionReq);
 
     /// <summary>The text table's lookup by id; set at start, as the tables load above this folder.</summary>
-    public static Func<int, string> TableText;
+    public static Func<int, string> TableText { get => Hook.Wired(field, "GameTips.TableText"); set; }
 
     /// <summary>Text 7599 of the text table, or the no-network text while that is missing.</summary>
     public static string LoadTimeoutTip()
     {
-        var text = TableText?.Invoke(7599);
+        var text = TableText(7599);
         return string.IsNullOrEmpty(text) ? NoNetwork() : text;
     }
 }

@@ -20,16 +20,16 @@ public sealed class InfoCollectionManager
     private static InfoCollectionManager _instance;
 
     /// <summary>Whether the guild report panel is open; wiring set at start.</summary>
-    public static Func<bool> ReportPanelOpen;
+    public static Func<bool> ReportPanelOpen { get => Hook.Wired(field, "InfoCollectionManager.ReportPanelOpen"); set; }
 
     /// <summary>The player's database id, 0 without a player; wiring set at start.</summary>
-    public static Func<long> PlayerDbid;
+    public static Func<long> PlayerDbid { get => Hook.Wired(field, "InfoCollectionManager.PlayerDbid"); set; }
 
     /// <summary>The device's id (a stored stand-in before the SDK reports in); wiring set at start.</summary>
-    public static Func<string> DeviceId;
+    public static Func<string> DeviceId { get => Hook.Wired(field, "InfoCollectionManager.DeviceId"); set; }
 
     /// <summary>Asks the platform for a picture's bytes (path, sign, callback); wiring set at start.</summary>
-    public static Action<string, int, BaseDelegate<int, byte[]>> PhonePhoto;
+    public static Action<string, int, BaseDelegate<int, byte[]>> PhonePhoto { get => Hook.Wired(field, "InfoCollectionManager.PhonePhoto"); set; }
 
     /// <summary>When the previous info point was built, in seconds of engine time.</summary>
     private static float lastSendPointTime;
@@ -78,7 +78,7 @@ public sealed class InfoCollectionManager
                 return;
             }
             CustomDebug.Log("图片不为空");
-            if (ReportPanelOpen?.Invoke() == true)
+            if (ReportPanelOpen())
             {
                 byteList.Add(bytes);
                 return;
@@ -217,7 +217,7 @@ public sealed class InfoCollectionManager
     }
 
     private static string RoleId() =>
-        (PlayerDbid?.Invoke() ?? 0).ToString(CultureInfo.InvariantCulture);
+        PlayerDbid().ToString(CultureInfo.InvariantCulture);
 
     // The signature itself stays out of the log.
     private static void LogSign() => CustomDebug.Log("sign:    " + LogMask.Hidden);

@@ -13,7 +13,8 @@ public sealed class LoadController : Component
     public const int MaxLabCount = 16;
 
     /// <summary>Whether the level manager checks resources, and whether its map runs; wiring set at start.</summary>
-    public static Func<bool> CheckingResources, MapRunning;
+    public static Func<bool> CheckingResources { get => Hook.Wired(field, "LoadController.CheckingResources"); set; }
+    public static Func<bool> MapRunning { get => Hook.Wired(field, "LoadController.MapRunning"); set; }
 
     private static LoadController _instance;
 
@@ -306,8 +307,8 @@ public sealed class LoadController : Component
 
     private static int CountAtOnce()
     {
-        if (CheckingResources?.Invoke() == true) return Config.countInDownloadRes;
-        return MapRunning?.Invoke() == true ? Config.countInRunning : Config.countInLoading;
+        if (CheckingResources()) return Config.countInDownloadRes;
+        return MapRunning() ? Config.countInRunning : Config.countInLoading;
     }
 
     private void DealToLoadList(List<LoadHelper> list, int limit)

@@ -39,14 +39,14 @@ public class LoadingView : Component
     }
 
     /// <summary>The UI scale factor (of 720 wide) the texts follow; set at start, as the UI sits above this folder.</summary>
-    public static Func<float> UiScale;
+    public static Func<float> UiScale { get => Hook.Wired(field, "LoadingView.UiScale"); set; }
 
     /// <summary>The next loading picture of the loading table, or empty; set at start, as the tables load above this folder.</summary>
-    public static Func<string> NextPicture;
+    public static Func<string> NextPicture { get => Hook.Wired(field, "LoadingView.NextPicture"); set; }
 
     /// <summary>The loading texts' language suffix ("_th", "_vn", ...), which picks the fonts of the loading screens;
     /// set at start, as the languages belong to the root.</summary>
-    public static Func<string> LanguageShortName;
+    public static Func<string> LanguageShortName { get => Hook.Wired(field, "LoadingView.LanguageShortName"); set; }
 
     /// <summary>Drawn behind the other immediate-mode views (the spinner, the GM panel).</summary>
     public const int GuiDepthOfView = 10;

@@ -16,7 +16,7 @@ public sealed class PhpReqResDealer
     private static float TimeOut => HotResNetwork.RequestTimeout;
 
     /// <summary>Runs once the temporary folder has replaced the persistent one whole; wiring set at start.</summary>
-    public static Action InfoFolderReplaced;
+    public static Action InfoFolderReplaced { get => Hook.Wired(field, "PhpReqResDealer.InfoFolderReplaced"); set; }
 
     private readonly string orgVersion;
     private readonly string tempVersion;
@@ -412,7 +412,7 @@ public sealed class PhpReqResDealer
         {
             if (Directory.Exists(target)) Directory.Delete(target, true);
             Directory.Move(temp, target);
-            InfoFolderReplaced?.Invoke();
+            InfoFolderReplaced();
             return;
         }
         foreach (var file in Directory.EnumerateFiles(temp, "*", SearchOption.AllDirectories))

@@ -8,7 +8,7 @@ namespace KX.Core;
 public sealed class ResServerUpdate
 {
     /// <summary>Tells the level manager that the resource check starts or ends; wiring set at start.</summary>
-    public static Action<bool> SetCheckingResources;
+    public static Action<bool> SetCheckingResources { get => Hook.Wired(field, "ResServerUpdate.SetCheckingResources"); set; }
 
     private string tempPersistentVersion;
     private bool diskSpaceEnough = true;
@@ -57,7 +57,7 @@ public sealed class ResServerUpdate
 
     private void StartCheckInfo()
     {
-        SetCheckingResources?.Invoke(true);
+        SetCheckingResources(true);
         LoadResPolicy.SetPolicy(5);
         ResFileManager.Instance.StartLoadLocalInfo(OnLoadDataInfoCallBack);
     }
@@ -179,7 +179,7 @@ public sealed class ResServerUpdate
     {
         CustomDebug.Log("#hotRes  热更流程结束 PackageVersionKey:" + AES.packageVersionKey + ",NewVersionKey:" + AES.newVersionKey + ",EncodeCode:" + AES.encodeCode);
         NativeInterfaceHelp.CheckUpdateFinish();
-        SetCheckingResources?.Invoke(false);
+        SetCheckingResources(false);
         ResourcesHelper.PreLoad(OnResourcesFinish);
     }
 

@@ -26,7 +26,7 @@ public static class RootViews
 
     /// <summary>The root driver, made when there is none (or only a destroyed one).</summary>
     public static IRootViews Instance =>
-        (current ?? throw new InvalidOperationException("The root's views are not wired: app/FolderHooks sets them as the assembly loads."))();
+        Hook.Wired(current, "RootViews.Instance")();
 
     internal static void Wire(Func<IRootViews> instance) => current = instance;
 }

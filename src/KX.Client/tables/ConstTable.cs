@@ -20,8 +20,8 @@ public static class ConstTable
     public static Dictionary<int, ConstECont> baseInfoDic;
 
     /// <summary>Hands the actor manager its show counts, and the most player models shown; wiring set at start.</summary>
-    public static Action<int[][]> ActorShowCountsRead;
-    public static Action<int> PlayerModelCountRead;
+    public static Action<int[][]> ActorShowCountsRead { get => Hook.Wired(field, "ConstTable.ActorShowCountsRead"); set; }
+    public static Action<int> PlayerModelCountRead { get => Hook.Wired(field, "ConstTable.PlayerModelCountRead"); set; }
 
     private static int bossDis;
     private static float enterBattleTime = -1f;

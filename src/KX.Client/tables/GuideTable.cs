@@ -16,7 +16,7 @@ public static class GuideTable
     public static BaseDelegate<bool> onFinish;
 
     /// <summary>Builds the guide logic's steps from the guide rows; wiring set at start.</summary>
-    public static Action<IList<GuideECont>> GuidesRead;
+    public static Action<IList<GuideECont>> GuidesRead { get => Hook.Wired(field, "GuideTable.GuidesRead"); set; }
 
     /// <summary>UI-path id → the parts of its "[panel,element]" text (null when it has none).</summary>
     public static Dictionary<uint, string[]> guideUINameDic;

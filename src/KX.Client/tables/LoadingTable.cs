@@ -19,7 +19,8 @@ public static class LoadingTable
     internal static Random random = new();
 
     /// <summary>The current dungeon's id and the player's level; wiring set at start.</summary>
-    public static Func<int> CurrentDupId, PlayerLevel;
+    public static Func<int> CurrentDupId { get => Hook.Wired(field, "LoadingTable.CurrentDupId"); set; }
+    public static Func<int> PlayerLevel { get => Hook.Wired(field, "LoadingTable.PlayerLevel"); set; }
 
     public static void LoadData(BaseDelegate<bool> finish)
     {

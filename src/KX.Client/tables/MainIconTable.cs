@@ -21,7 +21,7 @@ public static class MainIconTable
     public static BaseDelegate<bool> finishCallBack;
 
     /// <summary>The UI's current scale factor; wiring set at start.</summary>
-    public static Func<float> UiScale;
+    public static Func<float> UiScale { get => Hook.Wired(field, "MainIconTable.UiScale"); set; }
 
     /// <summary>The UI scale factor the stored positions are multiplied with.</summary>
     public static float currScaleFactor = 1f;
@@ -52,7 +52,7 @@ public static class MainIconTable
     public static void MainPosExlfileLoaded(MainPosECont_Assemble container)
     {
         var rows = container.mainPosEContList;
-        var scale = UiScale?.Invoke() ?? 1f;
+        var scale = UiScale();
         mainPosEContDict = new Dictionary<uint, MainPosECont>(rows.Count);
         posInfoCountDict = [];
         foreach (var row in rows)
@@ -93,7 +93,7 @@ public static class MainIconTable
     /// <summary>Rescales the stored positions from the factor they carry to the current one.</summary>
     public static void UpdateAspectRatio()
     {
-        var scale = UiScale?.Invoke() ?? 1f;
+        var scale = UiScale();
         if (mainPosEContDict != null && currScaleFactor > 0)
         {
             foreach (var row in mainPosEContDict.Values)

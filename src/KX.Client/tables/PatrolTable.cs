@@ -20,11 +20,11 @@ public static class PatrolTable
     public static BaseDelegate<bool> onFinish;
 
     /// <summary>The current dungeon's id, and where a virtual point of it lies; wiring set at start.</summary>
-    public static Func<int> CurrentDupId;
-    public static Func<int, Vector3> PointPosition;
+    public static Func<int> CurrentDupId { get => Hook.Wired(field, "PatrolTable.CurrentDupId"); set; }
+    public static Func<int, Vector3> PointPosition { get => Hook.Wired(field, "PatrolTable.PointPosition"); set; }
 
     // The draw is seeded with the server time's low 32 bits on every call, wired at start; tests fix the seed.
-    internal static Func<int> drawSeed;
+    internal static Func<int> drawSeed { get => Hook.Wired(field, "PatrolTable.drawSeed"); set; }
 
     public static void LoadData(BaseDelegate<bool> finish)
     {

@@ -11,7 +11,7 @@ public static class ScreenOffsetTable
     public static List<ScreenOffsetECont> screenOffsetList;
 
     /// <summary>The device's model, empty before the SDK reports in; set at start, as the device facts belong to the root.</summary>
-    public static Func<string> DeviceModel;
+    public static Func<string> DeviceModel { get => Hook.Wired(field, "ScreenOffsetTable.DeviceModel"); set; }
     public static BaseDelegate<bool> onFinish;
 
     public static void LoadData(BaseDelegate<bool> finish)

@@ -37,7 +37,7 @@ public static class ScriptTables
 
     /// <summary>The scripts' owner, made when there is none.</summary>
     public static IScriptTables Instance =>
-        (current ?? throw new InvalidOperationException("The scripts' tables are not wired: app/FolderHooks sets them as the assembly loads."))();
+        Hook.Wired(current, "ScriptTables.Instance")();
 
     internal static void Wire(Func<IScriptTables> instance) => current = instance;
 }

@@ -24,7 +24,7 @@ public static class SkillTable
     public static Dictionary<uint, AutoFightECont> autoFightDict;
 
     /// <summary>Has the player's skills sorted for the automatic fight again; wiring set at start.</summary>
-    public static Action AutoFightRead;
+    public static Action AutoFightRead { get => Hook.Wired(field, "SkillTable.AutoFightRead"); set; }
 
     // Counts this load's three files down: a rerun after a failed file (the start-up tip's retry) counts anew, so
     // the files it already holds cannot finish it while the failed one is still missing.

@@ -14,7 +14,7 @@ public class ButtonView : UIComponent
     public const float unUsedFloat = -10000;
 
     /// <summary>Plays a button's sound by name; wiring set at start.</summary>
-    public static Action<string> ClickSound;
+    public static Action<string> ClickSound { get => Hook.Wired(field, "ButtonView.ClickSound"); set; }
     public static readonly string[] matFPropNames = ["_Float0", "_Float1", "_Float2", "_Float3", "_Float4", "_Float5", "_Float6"];
     private const string FontPath = "ui/fnt/fnt_jdht.arcv";
 

@@ -10,7 +10,9 @@ public sealed class FullScreenUIWatcher
 {
     /// <summary>What hides behind a full-screen view (the map-bound HUD, the scene camera) and shows again as it
     /// closes, and the player's automatic-fight watch; wiring set at start.</summary>
-    public static Action HideBehind, ShowBehind, RestartAutoFightWatch;
+    public static Action HideBehind { get => Hook.Wired(field, "FullScreenUIWatcher.HideBehind"); set; }
+    public static Action ShowBehind { get => Hook.Wired(field, "FullScreenUIWatcher.ShowBehind"); set; }
+    public static Action RestartAutoFightWatch { get => Hook.Wired(field, "FullScreenUIWatcher.RestartAutoFightWatch"); set; }
 
     private bool isOpen;
     private bool chatViewOpen;

@@ -29,7 +29,7 @@ public sealed class MsgBoxManager
     public static MsgBoxManager Instance => instance ??= new MsgBoxManager();
 
     /// <summary>Hides the reconnect tip under a new box; wiring set at start.</summary>
-    public static Action HideReconnectTip;
+    public static Action HideReconnectTip { get => Hook.Wired(field, "MsgBoxManager.HideReconnectTip"); set; }
 
     /// <summary>The request shown last.</summary>
     public ShowMsgBoxReq current { get => curReq; set => curReq = value; }
@@ -41,7 +41,7 @@ public sealed class MsgBoxManager
 
     public void ShowMsgBox(ShowMsgBoxReq req)
     {
-        HideReconnectTip?.Invoke();
+        HideReconnectTip();
         curReq = req;
         if (compInstance == null && !bLoading)
         {

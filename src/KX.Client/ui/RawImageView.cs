@@ -17,7 +17,7 @@ public class RawImageView : UIComponent
     public const string RawImageMatPath = "ui/mat/mat_raw_image.arcv";
 
     /// <summary>The map and preview renders and the player's looks; wiring set at start.</summary>
-    public static IRawImageSource Source;
+    public static IRawImageSource Source { get => Hook.Wired(field, "RawImageView.Source"); set; }
 
     public int[] rawImageProp;
     public int rendererID = -1;

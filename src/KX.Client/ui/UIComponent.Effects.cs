@@ -9,7 +9,7 @@ namespace KX.UI;
 public partial class UIComponent
 {
     /// <summary>The effect pool as it is now; wiring set at start.</summary>
-    public static Func<IUIEffects> EffectPool;
+    public static Func<IUIEffects> EffectPool { get => Hook.Wired(field, "UIComponent.EffectPool"); set; }
 
     protected IUIEffect effectRes;
     protected readonly List<IUIEffect> dynEffectList = [];

@@ -19,7 +19,8 @@ public sealed class UIManager
     public static UIManager Instance => instance ??= new UIManager();
 
     /// <summary>The main icons and the HUD as they are now; wiring set at start.</summary>
-    public static Func<IScreenPart> MainIcons, Hud;
+    public static Func<IScreenPart> MainIcons { get => Hook.Wired(field, "UIManager.MainIcons"); set; }
+    public static Func<IScreenPart> Hud { get => Hook.Wired(field, "UIManager.Hud"); set; }
 
     /// <summary>The pools of the data-update records.</summary>
     public UIPoolManager UIPool { get; set; } = new();

@@ -28,9 +28,9 @@ public sealed class UIRoot : Component
 
     /// <summary>Tells the camera manager the UI camera's object, gives the scene camera, and has the main icons
     /// follow a new scale; wiring set at start.</summary>
-    public static Action<EngineObject> GiveUiCamera;
-    public static Func<Camera> SceneCamera;
-    public static Action MainIconsRescale;
+    public static Action<EngineObject> GiveUiCamera { get => Hook.Wired(field, "UIRoot.GiveUiCamera"); set; }
+    public static Func<Camera> SceneCamera { get => Hook.Wired(field, "UIRoot.SceneCamera"); set; }
+    public static Action MainIconsRescale { get => Hook.Wired(field, "UIRoot.MainIconsRescale"); set; }
 
     public static float hdw => STANDARD_HEIGHT_WIDTH_RATE;
 

@@ -10,7 +10,8 @@ public sealed class UITriggerAera
     public static BaseDelegate<string> GuideRelease;
 
     /// <summary>Hands an area to the touch dispatcher, and takes it back; wiring set at start.</summary>
-    public static Action<UITriggerAera> Register, Unregister;
+    public static Action<UITriggerAera> Register { get => Hook.Wired(field, "UITriggerAera.Register"); set; }
+    public static Action<UITriggerAera> Unregister { get => Hook.Wired(field, "UITriggerAera.Unregister"); set; }
 
     public bool IsActive;
     public int TouchId;

@@ -24,8 +24,8 @@ public sealed class ViewTrigger
 
     /// <summary>Reports a press on a named panel's element, and the player's click, to the game server; wiring set at
     /// start.</summary>
-    public static Action<string, string> ReportPanelPress;
-    public static Action ReportPlayerClick;
+    public static Action<string, string> ReportPanelPress { get => Hook.Wired(field, "ViewTrigger.ReportPanelPress"); set; }
+    public static Action ReportPlayerClick { get => Hook.Wired(field, "ViewTrigger.ReportPlayerClick"); set; }
 
     private UIComponent comp;
     public BaseDelegate<string, Vector2> OnPress, OnMove, OnRelease, OnOutSide, OnCancel;

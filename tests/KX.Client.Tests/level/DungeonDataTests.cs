@@ -243,4 +243,19 @@ public sealed class DungeonDataTests
         live.Destroy("CHANGE_DUP");
         m.copyVOData = before;
     }
+
+#pragma warning disable CS0649 // only its field types matter
+    private struct OddRecord
+    {
+        public int id;
+        public double weight;
+    }
+#pragma warning restore CS0649
+
+    [Fact]
+    public void A_record_with_a_field_of_no_stored_type_fails_naming_the_field()
+    {
+        var e = Assert.Throws<TypeInitializationException>(() => DupRecord<OddRecord>.Read(DataRecord.Create("", "", null)));
+        Assert.Contains("OddRecord.weight", e.InnerException!.Message);
+    }
 }

@@ -11,11 +11,9 @@ namespace KX.Core;
 public static class GameSetting
 {
     // What a changed level or volume applies to lives above the world; the composition root wires it.
-    public static Action<int> ApplyDisplayLevel;
-    public static Action<float> ApplyBGMVolume, ApplySFXVolume;
-
-    private static Action<T> Wired<T>(Action<T> hook, string name) =>
-        hook ?? throw new InvalidOperationException("GameSetting." + name + " is not wired");
+    public static Action<int> ApplyDisplayLevel { get => Hook.Wired(field, "GameSetting.ApplyDisplayLevel"); set; }
+    public static Action<float> ApplyBGMVolume { get => Hook.Wired(field, "GameSetting.ApplyBGMVolume"); set; }
+    public static Action<float> ApplySFXVolume { get => Hook.Wired(field, "GameSetting.ApplySFXVolume"); set; }
 
     public const string DisplayEnemiseString = "DisplayEnemise";
     public const string DisplayLevelString = "DisplayLevelString";
@@ -89,7 +87,7 @@ public static class GameSetting
         set
         {
             if (!ChangeInt(ref localDisplayLevel, value, DisplayLevelString)) return;
-            Wired(ApplyDisplayLevel, nameof(ApplyDisplayLevel))(value);
+            ApplyDisplayLevel(value);
         }
     }
 
@@ -99,7 +97,7 @@ public static class GameSetting
         set
         {
             if (!ChangeFloat(ref localBGMVolume, value, BGMVolumeString)) return;
-            Wired(ApplyBGMVolume, nameof(ApplyBGMVolume))(value);
+            ApplyBGMVolume(value);
         }
     }
 
@@ -109,7 +107,7 @@ public static class GameSetting
         set
         {
             if (!ChangeFloat(ref localSFXVolume, value, SFXVolumeString)) return;
-            Wired(ApplySFXVolume, nameof(ApplySFXVolume))(value);
+            ApplySFXVolume(value);
         }
     }
 
@@ -221,7 +219,7 @@ public static class GameSetting
     public static void SetDisplayLevel(int level)
     {
         if (level is >= 1 and <= 5) DisplayLevel = level;
-        else Wired(ApplyDisplayLevel, nameof(ApplyDisplayLevel))(localDisplayLevel);
+        else ApplyDisplayLevel(localDisplayLevel);
     }
 
     public static int GetDisplayLevel() => DisplayLevel;

@@ -29,5 +29,5 @@ public static class WorldViews
     }
 
     private static T Wired<T>(Func<T> view, string name) =>
-        (view ?? throw new InvalidOperationException("WorldViews." + name + " is not wired"))();
+        Hook.Wired(view, "WorldViews." + name)();
 }

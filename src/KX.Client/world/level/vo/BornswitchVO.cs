@@ -1,6 +1,3 @@
-using System.Numerics;
-using KX.Engine;
-
 namespace KX.Core;
 
 /// <summary>A node of kind Bornswitch (62).</summary>
@@ -9,18 +6,4 @@ public struct BornswitchVO
     public int id;
     public int posID;
     public int campID;
-
-    public static BornswitchVO Read(DataRecord r) => new()
-    {
-        id = r.GetInt("id"),
-        posID = r.GetInt("posID"),
-        campID = r.GetInt("campID"),
-    };
-
-    public readonly Dictionary<string, object> Fields() => new()
-    {
-        ["id"] = id,
-        ["posID"] = posID,
-        ["campID"] = campID,
-    };
 }

@@ -1,6 +1,3 @@
-using System.Numerics;
-using KX.Engine;
-
 namespace KX.Core;
 
 /// <summary>A node of kind BreakDelayTime (71).</summary>
@@ -8,16 +5,4 @@ public struct BreakDelayTimeVO
 {
     public int id;
     public int delayTimeId;
-
-    public static BreakDelayTimeVO Read(DataRecord r) => new()
-    {
-        id = r.GetInt("id"),
-        delayTimeId = r.GetInt("delayTimeId"),
-    };
-
-    public readonly Dictionary<string, object> Fields() => new()
-    {
-        ["id"] = id,
-        ["delayTimeId"] = delayTimeId,
-    };
 }

@@ -1,6 +1,3 @@
-using System.Numerics;
-using KX.Engine;
-
 namespace KX.Core;
 
 /// <summary>A node of kind ChangeNodeState (60).</summary>
@@ -9,18 +6,4 @@ public struct ChangeNodeStateVO
     public int id;
     public int targetNodeID;
     public int targetState;
-
-    public static ChangeNodeStateVO Read(DataRecord r) => new()
-    {
-        id = r.GetInt("id"),
-        targetNodeID = r.GetInt("targetNodeID"),
-        targetState = r.GetInt("targetState"),
-    };
-
-    public readonly Dictionary<string, object> Fields() => new()
-    {
-        ["id"] = id,
-        ["targetNodeID"] = targetNodeID,
-        ["targetState"] = targetState,
-    };
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using KX.Engine;
 
 namespace KX.Core;
 
@@ -11,22 +10,4 @@ public struct ClientBornPositionVO
     public Vector3 position;
     public float radius;
     public int camp;
-
-    public static ClientBornPositionVO Read(DataRecord r) => new()
-    {
-        id = r.GetInt("id"),
-        faceAngle = DupRecordReader.Float(r, "faceAngle"),
-        position = DupRecordReader.V3(r, "position"),
-        radius = DupRecordReader.Float(r, "radius"),
-        camp = r.GetInt("camp"),
-    };
-
-    public readonly Dictionary<string, object> Fields() => new()
-    {
-        ["id"] = id,
-        ["faceAngle"] = faceAngle,
-        ["position"] = new[] { position.X, position.Y, position.Z },
-        ["radius"] = radius,
-        ["camp"] = camp,
-    };
 }

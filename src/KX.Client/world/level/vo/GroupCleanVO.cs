@@ -1,6 +1,3 @@
-using System.Numerics;
-using KX.Engine;
-
 namespace KX.Core;
 
 /// <summary>A node of kind GroupClean (19).</summary>
@@ -8,16 +5,4 @@ public struct GroupCleanVO
 {
     public int id;
     public List<int> groupIDs;
-
-    public static GroupCleanVO Read(DataRecord r) => new()
-    {
-        id = r.GetInt("id"),
-        groupIDs = DupRecordReader.IntList(r, "groupIDs"),
-    };
-
-    public readonly Dictionary<string, object> Fields() => new()
-    {
-        ["id"] = id,
-        ["groupIDs"] = groupIDs,
-    };
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using KX.Engine;
 
 namespace KX.Core;
 
@@ -9,18 +8,4 @@ public struct InsideAreaVO
     public int id;
     public Vector3 centerPoint;
     public float radius;
-
-    public static InsideAreaVO Read(DataRecord r) => new()
-    {
-        id = r.GetInt("id"),
-        centerPoint = DupRecordReader.V3(r, "centerPoint"),
-        radius = DupRecordReader.Float(r, "radius"),
-    };
-
-    public readonly Dictionary<string, object> Fields() => new()
-    {
-        ["id"] = id,
-        ["centerPoint"] = new[] { centerPoint.X, centerPoint.Y, centerPoint.Z },
-        ["radius"] = radius,
-    };
 }

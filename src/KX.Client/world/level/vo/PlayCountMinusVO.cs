@@ -1,6 +1,3 @@
-using System.Numerics;
-using KX.Engine;
-
 namespace KX.Core;
 
 /// <summary>A node of kind PlayMinusCount (15).</summary>
@@ -9,18 +6,4 @@ public struct PlayCountMinusVO
     public int id;
     public string propertyName;
     public int result;
-
-    public static PlayCountMinusVO Read(DataRecord r) => new()
-    {
-        id = r.GetInt("id"),
-        propertyName = r.GetText("propertyName"),
-        result = r.GetInt("result"),
-    };
-
-    public readonly Dictionary<string, object> Fields() => new()
-    {
-        ["id"] = id,
-        ["propertyName"] = propertyName,
-        ["result"] = result,
-    };
 }

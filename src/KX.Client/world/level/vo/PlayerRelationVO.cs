@@ -1,6 +1,3 @@
-using System.Numerics;
-using KX.Engine;
-
 namespace KX.Core;
 
 /// <summary>A node of kind PlayerRelation (56).</summary>
@@ -11,22 +8,4 @@ public struct PlayerRelationVO
     public string leftValue;
     public float rightValue;
     public string target;
-
-    public static PlayerRelationVO Read(DataRecord r) => new()
-    {
-        id = r.GetInt("id"),
-        relation = r.GetInt("relation"),
-        leftValue = r.GetText("leftValue"),
-        rightValue = DupRecordReader.Float(r, "rightValue"),
-        target = r.GetText("target"),
-    };
-
-    public readonly Dictionary<string, object> Fields() => new()
-    {
-        ["id"] = id,
-        ["relation"] = relation,
-        ["leftValue"] = leftValue,
-        ["rightValue"] = rightValue,
-        ["target"] = target,
-    };
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using KX.Engine;
 
 namespace KX.Core;
 
@@ -8,16 +7,4 @@ public struct RefreshTerminalVO
 {
     public int id;
     public Vector3 position;
-
-    public static RefreshTerminalVO Read(DataRecord r) => new()
-    {
-        id = r.GetInt("id"),
-        position = DupRecordReader.V3(r, "position"),
-    };
-
-    public readonly Dictionary<string, object> Fields() => new()
-    {
-        ["id"] = id,
-        ["position"] = new[] { position.X, position.Y, position.Z },
-    };
 }

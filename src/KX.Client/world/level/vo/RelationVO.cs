@@ -1,6 +1,3 @@
-using System.Numerics;
-using KX.Engine;
-
 namespace KX.Core;
 
 /// <summary>A node of kind Relation (18).</summary>
@@ -10,20 +7,4 @@ public struct RelationVO
     public string stringOnLeft;
     public int CompareType;
     public float resultOnRight;
-
-    public static RelationVO Read(DataRecord r) => new()
-    {
-        id = r.GetInt("id"),
-        stringOnLeft = r.GetText("stringOnLeft"),
-        CompareType = r.GetInt("CompareType"),
-        resultOnRight = DupRecordReader.Float(r, "resultOnRight"),
-    };
-
-    public readonly Dictionary<string, object> Fields() => new()
-    {
-        ["id"] = id,
-        ["stringOnLeft"] = stringOnLeft,
-        ["CompareType"] = CompareType,
-        ["resultOnRight"] = resultOnRight,
-    };
 }

@@ -1,6 +1,3 @@
-using System.Numerics;
-using KX.Engine;
-
 namespace KX.Core;
 
 /// <summary>A node of kind Story (63).</summary>
@@ -8,16 +5,4 @@ public struct StoryVO
 {
     public int id;
     public int storyId;
-
-    public static StoryVO Read(DataRecord r) => new()
-    {
-        id = r.GetInt("id"),
-        storyId = r.GetInt("storyId"),
-    };
-
-    public readonly Dictionary<string, object> Fields() => new()
-    {
-        ["id"] = id,
-        ["storyId"] = storyId,
-    };
 }
