@@ -185,6 +185,7 @@ public sealed class OLPlayerIToA : AbstractInput2Action
         var idle = new IdleMotionCommand(EngineTime.GameTime) { idlePos = player.Pos, faceDir = ForwardOf(player) };
         var req = new StopMoveReq { uid = player.GUID, pos = ToPVector3(idle.idlePos) };
         NetworkManager.Instance.SendMessageToServer((int)EProtocol.StopMoveReq, ProtobufTool.PSerialize(req));
+        sc.NoteStopReported(idle.idlePos);
         player.EnqueueCommand(idle);
     }
 
