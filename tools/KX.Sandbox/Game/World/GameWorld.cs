@@ -187,7 +187,7 @@ public sealed class GameWorld
     /// <summary>The sandbox map: another player (wearing an effect honour), two monsters, an NPC, a dropped item, a trap and a gathering point.</summary>
     public static List<WorldActor> DefaultMap() =>
     [
-        new() { Uid = 101, ActorType = WorldActor.OnLinePlayer, TypeId = 20002, Nick = "Passer|by", Position = new Vector3(4, 0, 2), HonorId = 1, HonorText = "勇者" },
+        new() { Uid = 101, ActorType = WorldActor.OnLinePlayer, TypeId = 20002, Nick = "Passer|by", Position = new Vector3(4, 0, 2), HonorId = 1, HonorText = "Brave" },
         new() { Uid = 201, ActorType = WorldActor.Monster, TypeId = 1001, Position = new Vector3(8, 0, 8), HpMax = 60, Hp = 60, Buffs = [501] },
         new() { Uid = 202, ActorType = WorldActor.Monster, TypeId = 1002, Position = new Vector3(-6, 0, 9), HpMax = 300, Hp = 300 },
         new() { Uid = 301, ActorType = WorldActor.Npc, TypeId = 9, Nick = "Keeper", Position = new Vector3(0, 0, 12) },
