@@ -41,27 +41,13 @@ public sealed class DeathRoadTests : IDisposable
         Assert.True(Logged("[sample] the player died; the revive view is open"));
     }
 
-    /// <summary>The local rotations of the model's bones at the start of the current second of the idle clip, in order.</summary>
-    private static string Pose(Actor a)
-    {
-        var sb = new System.Text.StringBuilder();
-        void Walk(Transform t)
-        {
-            var r = t.LocalRotation;
-            sb.Append(FormattableString.Invariant($"{r.X:F1},{r.Y:F1},{r.Z:F1},{r.W:F1};"));
-            foreach (var c in t.Children) Walk(c);
-        }
-        Walk(a.ActRes.Bone.BoneTransform);
-        return sb.ToString();
-    }
-
     [Fact]
     public void A_dead_player_gets_the_revive_view_whose_button_brings_it_back_at_full_health()
     {
         _r.StartToTheRolePanel();
         EnterTheTown("the town with the player's health on the top bar");
         for (var i = 0; i < 30; i++) _r.Hot.Client.Step();
-        var standing = Pose(Player);
+        var standing = RoadClient.Pose(Player);
         StruckDown();
         // The switch's own trigger: the guide, not done on this road, holds the pointer's presses elsewhere.
         UICompInstanceManager.Instance.GetUsingUIPanel("autofight_view").FindViewTriggerByTriggerID("ai_btn").TriggerOnRelease("ai_btn", System.Numerics.Vector2.Zero);
@@ -79,7 +65,7 @@ public sealed class DeathRoadTests : IDisposable
         _r.Until(() => Player.ActStateControl.currentState == ECharactorStateECont.IdleState, "the player standing again, not " + Player.ActStateControl.currentState);
         for (var i = 0; i < 30; i++) _r.Hot.Client.Step();
         Assert.Equal("idle", Player.ActRes.Bone.Anim.CurrentState);
-        Assert.Equal(standing, Pose(Player));
+        Assert.Equal(standing, RoadClient.Pose(Player));
         Assert.Equal(EPlayerInputModel.OnLineBattle, PlayerIToAController.Instance.CurrentPlayerInputModel);
         Assert.Empty(_r.Faults());
     }
