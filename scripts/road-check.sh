@@ -271,7 +271,9 @@ drive() {
   xdotool mousemove 640 600
   hold s 0.55; hold d 1.3                               # from the NPC out of the safe area, below the wolf
   hold 1 0.15
-  sleep 0.7
+  # The picture once the first blow has landed: the player stands at the wolf however long the way there took.
+  until_world "world Damage uid=201" 0 50 || { echo "key 1 did not hit the wolf"; return; }
+  sleep 0.4
   shot town-fight
   # A respawn: "1" until the wolf dies; it comes back where it lived, standing under its bar, and can be hit again.
   local i hits
