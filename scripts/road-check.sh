@@ -271,8 +271,10 @@ drive() {
   xdotool mousemove 640 600
   hold s 0.55; hold d 1.3                               # from the NPC out of the safe area, below the wolf
   hold 1 0.15
-  # The picture once the first blow has landed: the player stands at the wolf however long the way there took.
-  until_world "world Damage uid=201" 0 50 || { echo "key 1 did not hit the wolf"; return; }
+  # The picture once the first blow has landed: the player stands at the wolf however long the way there took (a
+  # press that cast nothing, say right on the walk's end, is made again).
+  for _ in 1 2 3; do until_world "world Damage uid=201" 0 30 && break; hold 1 0.15; done
+  [ "$(count_world "world Damage uid=201")" -gt 0 ] || { echo "key 1 did not hit the wolf"; return; }
   sleep 0.4
   shot town-fight
   # A respawn: "1" until the wolf dies; it comes back where it lived, standing under its bar, and can be hit again.
