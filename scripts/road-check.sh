@@ -70,7 +70,8 @@ quiet run3.log "the start after a new version"
 # keys, the pictures taken off the display), each step waiting for the scripts' log line that says the view is up.
 # Enter on the role panel, the guide's two presses (Menu, then Stay), a walk out of the town's safe area, key "1" on
 # the wolf with the HUD and the monsters' bars in view, then a walk right until the portal takes the player to the
-# field (map 1002), and a walk steered by the player's stops back through the field's portal to the town.
+# field (map 1002), a walk steered by the player's stops back through the field's portal to the town, and at the end a
+# death (the sandbox's "world strike down") and the revive view's button.
 refs=scripts/road-check-reference
 # A pixel fails when its colour is more than 10% off (about 24 of 255, as the window tests allow); a picture fails
 # when more than 4% of its pixels do, which the particles and the wolf's motion stay under.
@@ -315,7 +316,11 @@ drive() {
   xdotool mousemove 640 600
   hold s 0.55; hold d 1.3                               # from the NPC out of the safe area, below the wolf
   hold 1 0.15
-  sleep 0.7
+  # The picture once the first blow has landed: the player stands at the wolf however long the way there took (a
+  # press that cast nothing, say right on the walk's end, is made again).
+  for _ in 1 2 3; do until_world "world Damage uid=201" 0 30 && break; hold 1 0.15; done
+  [ "$(count_world "world Damage uid=201")" -gt 0 ] || { echo "key 1 did not hit the wolf"; return; }
+  sleep 0.4
   shot town-fight
   # A respawn: "1" until the wolf dies; it comes back where it lived, standing under its bar, and can be hit again.
   local i hits
@@ -383,6 +388,19 @@ drive() {
   sign_in_and_enter || { echo "no way back in after the server came back"; return; }
   sleep 2
   shot back-in-play
+  # A death and the way back: the sandbox's "world strike down" fells the player at once; the revive view opens over
+  # the grey scene, and its button brings the player back.
+  local died
+  died=$(count "[sample] the player died; the revive view is open")
+  echo "world strike down" >"$dir/sandbox.in"
+  until_more "[sample] the player died; the revive view is open" "$died" || { echo "the player struck down got no revive view"; return; }
+  sleep 1.5
+  shot dead
+  press 640 377                                         # the revive view's "Revive"
+  until_logged "[sample] revived; the revive view is closed" 100 || { echo "the revive button did not bring the player back"; return; }
+  grep -qF -- "world ReliveReq reliveType=1" "$world" || { echo "the server heard no revive request"; return; }
+  sleep 1.5
+  shot revived
   # The window's close request in the town ends the program, and with it the run and its sandbox.
   close_window || { echo "the window's close request could not be sent"; return; }
   for i in $(seq 1 100); do kill -0 "$road" 2>/dev/null || break; sleep 0.1; done
@@ -417,6 +435,9 @@ match town-return "$dir/town-return.png" "-resize 10%" 0.10
 # The story under its camera and the wolf back on its feet, at a tenth of their size like the town.
 match story "$dir/story.png" "-resize 10%" 0.10
 match respawn "$dir/respawn.png" "-resize 10%" 0.10
+# The revive view over the grey scene, and the player's health on the top bar once it is back.
+match dead "$dir/dead.png" "-crop 300x160+490+258"
+match revived-health "$dir/revived.png" "-crop 220x40+35+3"
 # A 1024 x 768 monitor: the window starts at the largest 16 : 9 size that fits it, and the whole HUD is in view.
 kill "$xvfb" 2>/dev/null; wait "$xvfb" 2>/dev/null
 exec 4>"$dir/xvfb.display"

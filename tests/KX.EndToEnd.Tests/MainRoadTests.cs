@@ -43,8 +43,8 @@ public sealed class MainRoadTests : IDisposable
         // Constants went into the configuration; texts and script-side rows come from the sample's scripts.
         Assert.Equal((1.2f, 3001), (Config.RushDisParm, ConstTable.ProtectID));
         Assert.Equal([20, 20, 20, 20], ActorManager.Instance.actorCreatePolicy.playerMaxCount);
-        Assert.Equal("5阶狼王", MonsterTable.GetMonsterNameByMonsterID(50002));
-        Assert.Equal("连接服务器失败", ErrorTextTable.GetFinalShowTextByID(1001));
+        Assert.Equal("Wolf King, rank 5", MonsterTable.GetMonsterNameByMonsterID(50002));
+        Assert.Equal("Could not connect to the server", ErrorTextTable.GetFinalShowTextByID(1001));
         Assert.True(NPCTable.ContainData(3001));
         Assert.Equal([105, 106], ActorTable.GetExtIdByEntityID(1));
         Assert.Equal(["AuthReq token=sample-token", "RoleListReq"], _f.Login.Seen);
@@ -236,7 +236,7 @@ public sealed class MainRoadTests : IDisposable
         Wait(() => ActorManager.Instance.GetActorByUID(101) is { IsEntityCreated: true } passer
                    && (plate = OverHeadManager.Instance.GetActorHudState(passer)?.hudUI as ActorOverHeadComp) is { effectHonor: not null }, "the passer-by's honour", 900);
         Assert.True(plate.GetLineState(ActorOverHeadComp.LineType.honor));
-        Assert.Equal("勇者", plate.hudComp.GetTextViewByID("honor_txt").GetTextContent());
+        Assert.Equal("Brave", plate.hudComp.GetTextViewByID("honor_txt").GetTextContent());
         var badge = plate.hudComp.GetElement("img_honor");
         Wait(() => badge.imageComp?.Sprite != null, "the honour's badge", 600);
         Assert.Equal("honor_badge", badge.imageComp.Sprite.Name);
@@ -258,7 +258,7 @@ public sealed class MainRoadTests : IDisposable
         var actors = ActorManager.Instance;
         // The boss far off is in the view but gets no model until the player comes near.
         Wait(() => actors.GetActorByUID(201) is { IsEntityCreated: true } && actors.GetActorByUID(202) != null, "the monsters in view", 120);
-        Assert.Equal(("灰狼", "狼群首领"), (actors.GetActorByUID(201).ActData.NickName, actors.GetActorByUID(202).ActData.NickName));
+        Assert.Equal(("Grey Wolf", "Pack Leader"), (actors.GetActorByUID(201).ActData.NickName, actors.GetActorByUID(202).ActData.NickName));
         Wait(() => Shown("skill_panel"), "the skill panel", 60);
 
         var died = new List<uint>();
@@ -295,7 +295,7 @@ public sealed class MainRoadTests : IDisposable
         Assert.False(((PlayerAIAgent)me.aiAgent).isAIActive, "the attack turned automatic fight on");
         // The plate's red front is laid out empty.
         Assert.Equal(0f, plate.hudComp.GetImageViewByID("monsterpro_bar").GetSize().X, 3);
-        Assert.Equal("灰狼", plate.textView.GetTextContent());
+        Assert.Equal("Grey Wolf", plate.textView.GetTextContent());
         string[] hit(int damage, int left) => ["CastSkillReq uid=1", "Cast skillId=201 targetId=201", "Damage uid=201 damage=" + damage + " hp=" + left];
         Assert.Equal([.. hit(25, 35), .. hit(25, 10), .. hit(10, 0), "Die uid=201", "Drop uid=4001 itemId=2001 from=201"], Fight());
 

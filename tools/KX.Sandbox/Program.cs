@@ -12,7 +12,8 @@ public static class Program
         "  server) on ephemeral ports and can write a settings file for the\n" +
         "  client pointing at them (a copy of --settings-in with their addresses and loopback http allowed; --sign-in has\n" +
         "  the sample sign in as that account at once instead of waiting on the login panel); the input lines \"game stop\"\n" +
-        "  and \"game start\" take the game server away and bring it back on its port";
+        "  and \"game start\" take the game server away and bring it back on its port, and \"world strike down\" has the\n" +
+        "  nearest monster take all the health left of each player in a map (a death on demand)";
 
     /// <summary>
     /// "cdn --root DIR [--port N]" serves a content tree; "game [--port N] [--ipv6]" runs the game server; both may be
@@ -29,6 +30,7 @@ public static class Program
         CdnServer cdn = null;
         GameServer game = null;
         WebBackend backend = null;
+        TownRoad town = null;
         try
         {
             if (options.Cdn)
@@ -50,7 +52,7 @@ public static class Program
                 // The world's lying sword sits at the edge of the town's wall, beyond a picker's reach of the walkable
                 // ground: automatic fight would walk there and wait for ever.
                 world.Actors.Find(a => a.Uid == 401).Position = new System.Numerics.Vector3(3, 0, 1);
-                _ = new TownRoad(world);
+                town = new TownRoad(world);
                 // The message answers come after the world's, so their fuller mount replies win.
                 _ = (new ItemAnswers(game), new SocialAnswers(game), new ActivityAnswers(game));
                 game.Start();
@@ -84,6 +86,11 @@ public static class Program
                         else game.Start();
                         Console.WriteLine(command == "game stop" ? "game stopped" : "game started " + game.Host + ":" + game.Port);
                     }
+                    else if (town != null && command == "world strike down")
+                    {
+                        // A death on demand: the road's driver plays the way back without waiting for the monsters.
+                        if (!town.StrikeDown()) Console.WriteLine("world strike down: no player in a map with a monster");
+                    }
                     else if (command.Length > 0) Console.WriteLine("unknown command " + command);
                 }
                 stop.Set();
@@ -94,6 +101,7 @@ public static class Program
         finally
         {
             backend?.Dispose();
+            town?.Dispose();
             game?.Dispose();
             cdn?.Dispose();
         }

@@ -185,6 +185,7 @@ public sealed class OLPlayerIToA : AbstractInput2Action
         var idle = new IdleMotionCommand(EngineTime.GameTime) { idlePos = player.Pos, faceDir = ForwardOf(player) };
         var req = new StopMoveReq { uid = player.GUID, pos = ToPVector3(idle.idlePos) };
         NetworkManager.Instance.SendMessageToServer((int)EProtocol.StopMoveReq, ProtobufTool.PSerialize(req));
+        sc.NoteStopReported(idle.idlePos);
         player.EnqueueCommand(idle);
     }
 
@@ -254,9 +255,10 @@ public sealed class OLPlayerIToA : AbstractInput2Action
                 var d = Vector3.Distance(act.Pos, player.Pos);
                 var gap = act.Pos - player.Pos;
                 var dir = gap == Vector3.Zero ? Vector3.Zero : Vector3.Normalize(gap);
-                // Twice the gap between the two circles, as the road has it.
-                var delta = dir * (d - (act.ActData?.Radius ?? 0) - (player.ActData?.Radius ?? 0)) * 2;
-                AddPlayerMoveToTargetCommand(player.Pos, delta);
+                // Across the gap between the two circles, to where they touch: a tapped actor is walked up to, not
+                // through. Already touching, the player stays.
+                var gapLength = d - (act.ActData?.Radius ?? 0) - (player.ActData?.Radius ?? 0);
+                if (gapLength > 0) AddPlayerMoveToTargetCommand(player.Pos, dir * gapLength);
                 BattleTargetManager.Instance.HandSelectLockedTarget(act);
                 break;
         }

@@ -129,7 +129,7 @@ public sealed class StateMachineTests : IDisposable
     }
 
     [Fact]
-    public void The_players_finished_move_sends_a_stop_request_every_frame_until_the_stop_drains()
+    public void The_players_finished_move_reports_its_stop_once_and_again_only_after_the_player_moved()
     {
         using var link = new SandboxLink();
         var player = Registry.CreatePlayer(7, Set(new PFighterProp { hp = 10, hpmax = 10, atkspeed = 10000 }), P(2, 2), 0);
@@ -137,17 +137,34 @@ public sealed class StateMachineTests : IDisposable
         player.ActEntity = new EngineObject("model");
         var sc = Bind(player);
         link.Sent();
+        List<StopMoveReq> Stops() => link.Sent().Where(s => s.Id == (int)EProtocol.StopMoveReq).Select(s => ProtobufTool.PDeserialize<StopMoveReq>(s.Body)).ToList();
         sc.RunToward(new MoveMotionCommand(0) { basePos = P(2, 2), deltaPos = P(1, 0) });
         Frames(sc, 2);
+        // The machine asks for its Stop every frame until one drains; the server hears of it once.
         Assert.Equal(2, Queued(player).Count);
+        var first = Assert.Single(Stops());
+        Assert.Equal((7u, 2f, 2f), (first.uid, first.pos.x, first.pos.z));
+
+        // A key held against an obstacle: a move every frame, none with a step.
+        for (var i = 0; i < 5; i++)
+        {
+            sc.RunToward(new MoveMotionCommand(0) { basePos = player.Pos, deltaPos = P(1, 0) });
+            Frames(sc, 1);
+        }
+        Assert.Empty(Stops());
+
+        // Once the player has stepped on, the next finished move reports where it stopped.
+        player.Pos = P(4, 2);
+        sc.RunToward(new MoveMotionCommand(0) { basePos = P(4, 2), deltaPos = P(1, 0) });
+        Frames(sc, 2);
+        var moved = Assert.Single(Stops());
+        Assert.Equal((4f, 2f), (moved.pos.x, moved.pos.z));
+        Queued(player);
         player.EnqueueCommand(new StopMotionCommand(0) { idlePos = player.Pos });
         player.ActKeyFrameQueue.Update();
         Frames(sc, 2);
         Assert.Equal(ECharactorStateECont.IdleState, sc.currentState);
-        var sent = link.Sent().Where(s => s.Id == (int)EProtocol.StopMoveReq).ToList();
-        Assert.Equal(2, sent.Count);
-        var req = ProtobufTool.PDeserialize<StopMoveReq>(sent[0].Body);
-        Assert.Equal((7u, 2f, 2f), (req.uid, req.pos.x, req.pos.z));
+        Assert.Empty(Stops());
     }
 
     [Fact]

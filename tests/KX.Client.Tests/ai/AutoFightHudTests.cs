@@ -79,7 +79,7 @@ public sealed class AutoFightHudTests
             Assert.Contains("Drop uid=4001 itemId=2001 from=202", seen);
             Assert.Contains("PickUpReq uid=4001", seen);
             Assert.DoesNotContain(seen, s => s.StartsWith("PickUpReq", StringComparison.Ordinal) && s.EndsWith("failed", StringComparison.Ordinal));
-            Assert.Equal(["新手长剑"], hints);
+            Assert.Equal(["Novice Sword"], hints);
             Assert.Contains(f.Sandbox.Client.Log, l => l.Message == "[sample] picked up 2001");
 
             // The hint slides into its place, then the picture is taken with the clock stopped.

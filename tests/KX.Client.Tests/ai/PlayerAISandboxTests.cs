@@ -33,11 +33,11 @@ public sealed class PlayerAISandboxTests
     }
 
     /// <summary>
-    /// The drop 401 with a model and its state control, as its entity creator would make them.
+    /// The drop (401 by default) with a model and its state control, as its entity creator would make them.
     /// </summary>
-    private static Actor AsBuiltDrop()
+    private static Actor AsBuiltDrop(uint uid = 401)
     {
-        var drop = ActorManager.Instance.GetActorByUID(401);
+        var drop = ActorManager.Instance.GetActorByUID(uid);
         drop.ActEntity = new KX.Engine.EngineObject("drop");
         drop.ActStateControl = new ItemStateControl { targetPos = drop.pos };
         return drop;
@@ -109,6 +109,42 @@ public sealed class PlayerAISandboxTests
         Assert.Same(drop, ActorManager.Instance.GetActorByUID(401));
         Assert.Contains(401u, f.Agent.playerAIMachine.sharedData.unreachableDrops);
         Assert.DoesNotContain("PickUpReq uid=401", f.Sandbox.World.Seen);
+    }
+
+    [Fact]
+    public void A_later_drop_on_the_spot_of_a_picked_one_is_fetched_on_a_clock_of_its_own()
+    {
+        using var f = new PlayerAIFixture(map => map.RemoveAll(a => a.ActorType == WorldActor.Monster));
+        var spot = AsBuiltDrop().pos;
+        // A drop's state control picks it up once the player stands on it.
+        f.Arrived = at =>
+        {
+            foreach (var uid in new uint[] { 401, 402 })
+                if (ActorManager.Instance.GetActorByUID(uid) is { } d && Vector3.Distance(at, d.pos) < 0.15f)
+                    AISandbox.Send(EProtocol.PickUpItemReq, new PickUpReq { uid = uid });
+        };
+        f.Agent.ChangeAIState(true, false);
+        Assert.True(f.Sandbox.StepUntil(() => ActorManager.Instance.GetActorByUID(401) == null, each: PlayerAIFixture.TargetStep), "the first drop was not picked");
+
+        // Longer than a fetch may take, the player elsewhere, the same monster dies on the same spot again.
+        for (var t = 0.0; t < PlayerAIPickState.GiveUpSeconds + 1; t += 0.1)
+        {
+            f.Sandbox.Client.Step(0.1);
+            PlayerAIFixture.TargetStep();
+        }
+        f.Player.Pos = spot + new Vector3(3, 0, 0);
+        f.Sandbox.World.Locked(() =>
+        {
+            var again = new WorldActor { Uid = 402, ActorType = WorldActor.Item, TypeId = 2001, Position = spot };
+            f.Sandbox.World.Actors.Add(again);
+            f.Sandbox.World.Players.Single().Send((int)EProtocol.EnterViewRsp, new EnterViewRsp { actors = { again.ToPActor() } });
+        });
+        Assert.True(f.Sandbox.StepUntil(() => ActorManager.Instance.GetActorByUID(402) != null), "the second drop never came");
+        AsBuiltDrop(402);
+        Assert.True(f.Sandbox.StepUntil(() => ActorManager.Instance.GetActorByUID(402) == null, each: PlayerAIFixture.TargetStep, wait: TimeSpan.FromSeconds(20)),
+            "the second drop was not fetched: " + string.Join(",", f.Calls));
+        Assert.Equal(spot, f.Walks[^1]);
+        Assert.Empty(f.Agent.playerAIMachine.sharedData.unreachableDrops);
     }
 
     [Fact]

@@ -67,14 +67,20 @@ public sealed class InputModeTests : IDisposable
     }
 
     [Fact]
-    public void A_tap_on_a_monster_walks_twice_the_gap_and_a_tap_on_a_collection_posts_its_message_only()
+    public void A_tap_on_an_actor_walks_up_to_where_the_two_circles_touch_and_a_tap_on_a_collection_posts_its_message_only()
     {
         var monster = new Actor(20) { pos = new Vector3(10, 0, 0) };
         monster.ActData.actorType = EActorType.Monster;
         monster.ActData.Radius = 1;
         PlayerIToAController.Instance.SelectActor(monster);
         var move = Assert.IsType<MoveMotionCommand>(Assert.Single(Queued()));
-        Assert.Equal(new Vector3(16, 0, 0), move.deltaPos);
+        Assert.Equal(new Vector3(8, 0, 0), move.deltaPos);
+        // An NPC the player already touches is not walked into.
+        var npc = new Actor(22) { pos = new Vector3(1.5f, 0, 0) };
+        npc.ActData.actorType = EActorType.Npc;
+        npc.ActData.Radius = 1;
+        PlayerIToAController.Instance.SelectActor(npc);
+        Assert.Single(Queued());
 
         var got = new List<object>();
         NotificationManager.Instance.AddMessage(ENotificationInfo.ClickCollection, (_, p) => got.Add(p));

@@ -150,6 +150,15 @@ public sealed class MapCycleRoadTests : IDisposable
             uint[] own = to == GameWorld.FieldId ? [1201, 1202] : [201, 202];
             Wait(() => own.All(u => ActorManager.Instance.GetActorByUID(u) != null), "the monsters of map " + to);
             Assert.Equal(own, ActorManager.Instance.GetActorsByType(EActorType.Monster).Select(m => m.GUID).Order());
+            // The field has a patrol for automatic fight: its points, each by one of the wolves or between them.
+            if (to == GameWorld.FieldId)
+            {
+                Assert.True(PatrolTable.CheckCanPatrol(), "no patrol in the field");
+                Vector3[] points = [new(-4, 0, -9), new(-6, 0, -2), new(-4, 0, 6)];
+                var drawn = Enumerable.Range(0, 12).Select(_ => PatrolTable.GetNextPatrolPoint()).ToList();
+                Assert.All(drawn, p => Assert.Contains(p, points));
+                Assert.True(drawn.Distinct().Count() > 1, "the patrol never moves on");
+            }
             SkillAndAutomaticFightWork("after portal " + portal);
         }
 

@@ -39,20 +39,6 @@ public sealed class RespawnRoadTests : IDisposable
         }
     }
 
-    /// <summary>The local rotations of the model's bones, in order.</summary>
-    private static string Pose(Actor a)
-    {
-        var sb = new System.Text.StringBuilder();
-        void Walk(KX.Engine.Transform t)
-        {
-            var r = t.LocalRotation;
-            sb.Append(FormattableString.Invariant($"{r.X:F3},{r.Y:F3},{r.Z:F3},{r.W:F3};"));
-            foreach (var c in t.Children) Walk(c);
-        }
-        Walk(a.ActRes.Bone.BoneTransform);
-        return sb.ToString();
-    }
-
     [Fact]
     public void A_killed_monster_comes_back_standing_alive_with_its_bar_over_it()
     {
@@ -70,7 +56,7 @@ public sealed class RespawnRoadTests : IDisposable
 
         var first = TheWolf;
         Frames(5);
-        var livePose = Pose(first);
+        var livePose = RoadClient.Pose(first);
         var at = NavmeshManager.Instance.FindNearestPt(first.Pos - new Vector3(1.5f, 0, 0));
         _ = _r.World.Push(_r.World.Players.Single(), [WorldPush.Of((int)EProtocol.TeleportPosRsp, p =>
         {
@@ -87,7 +73,7 @@ public sealed class RespawnRoadTests : IDisposable
             "the wolf's death motion played out");
         var deathMotion = first.ActRes.Bone.Anim.CurrentState;
         Assert.False(string.IsNullOrEmpty(deathMotion));
-        var deathPose = Pose(first);
+        var deathPose = RoadClient.Pose(first);
         Assert.NotEqual(livePose, deathPose);
 
         Wait(() => TheWolf == null, "the body leaving the view");
@@ -102,7 +88,7 @@ public sealed class RespawnRoadTests : IDisposable
         var anim = back.ActRes.Bone.Anim;
         Assert.NotEqual(deathMotion, anim.CurrentState);
         // The bones the standing motion does not move are back as built, not as the death left them.
-        Assert.NotEqual(deathPose, Pose(back));
+        Assert.NotEqual(deathPose, RoadClient.Pose(back));
         Assert.True(back.ActData.hp > 1, "hp " + back.ActData.hp);
 
         var bar = OverHeadManager.Instance.GetActorHudState(back);

@@ -77,7 +77,7 @@ public sealed class RoadBadInputTests : IDisposable
         Assert.Equal(1, restored);
         Assert.Contains("ReconnectReq", _r.Login.Seen);
         // The reconnect view said so while the session was restored ("the network is down").
-        Assert.Equal("网络已断开", MainUpdate.Instance.reconnectTipView.reconnectTip);
+        Assert.Equal("The network is disconnected", MainUpdate.Instance.reconnectTipView.reconnectTip);
         Assert.False(MainUpdate.Instance.reconnectTipView.isReconnect);
         Assert.Equal(2, world.Seen.Count(s => s == "WaitForStartReq"));
         Assert.Null(KX.UI.MsgBoxManager.Instance.current);
@@ -97,7 +97,7 @@ public sealed class RoadBadInputTests : IDisposable
         LevelManager.Instance.TryChangeToLevel(1002, 0);
         _r.Until(() => failed == 1, "the refusal");
         Assert.Contains("TransferSceneReq sceneId=1002", _r.World.Seen);
-        _r.Until(() => KX.Client.Tests.Hud.WarningReads.OnScreen().Contains("地图不存在"), "the warning text");
+        _r.Until(() => KX.Client.Tests.Hud.WarningReads.OnScreen().Contains("The map does not exist"), "the warning text");
         Assert.True(RoadClient.Running(1000));
         Assert.Same(player, ActorManager.Instance.Player);
         Assert.DoesNotContain(_r.Faults(), f => !f.Contains("地图切换失败", StringComparison.Ordinal));

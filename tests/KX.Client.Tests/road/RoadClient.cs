@@ -75,6 +75,20 @@ public sealed class RoadClient : IDisposable
         Hot.Client.Step();
     }
 
+    /// <summary>The local rotations of the model's bones, in order.</summary>
+    public static string Pose(Actor a)
+    {
+        var sb = new System.Text.StringBuilder();
+        void Walk(Transform t)
+        {
+            var r = t.LocalRotation;
+            sb.Append(FormattableString.Invariant($"{r.X:F3},{r.Y:F3},{r.Z:F3},{r.W:F3};"));
+            foreach (var c in t.Children) Walk(c);
+        }
+        Walk(a.ActRes.Bone.BoneTransform);
+        return sb.ToString();
+    }
+
     public static string Text(string panel, string element) =>
         UICompInstanceManager.Instance.GetUsingUIPanel(panel)?.GetTextViewByID(element)?.GetTextContent();
 

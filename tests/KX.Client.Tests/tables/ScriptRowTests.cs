@@ -85,7 +85,7 @@ public sealed class ScriptRowTests : IDisposable
         Assert.Equal(102u, HonorTable.GetHonorUIntByID(1, "textConfig"));
         Assert.Equal("title_newbie", TitleTable.GetTitleDataStringByID(1, "sprite"));
         Assert.Equal(310031u, ErrorTextTable.GetTextByID(1001));
-        Assert.Equal("连接服务器失败", ErrorTextTable.GetFinalShowTextByID(1001));
+        Assert.Equal("Could not connect to the server", ErrorTextTable.GetFinalShowTextByID(1001));
         Assert.Equal(0u, ErrorTextTable.GetTextByID(4242));
     }
 
@@ -107,14 +107,14 @@ public sealed class ScriptRowTests : IDisposable
     [Fact]
     public void Texts_are_kept_once_found_empty_ones_are_asked_again_and_a_language_change_asks_anew()
     {
-        Assert.Equal("灰狼", TextTable.GetTextByID(9001));
-        Assert.Equal("灰狼", TextTable.GetTextByID(9001));
+        Assert.Equal("Grey Wolf", TextTable.GetTextByID(9001));
+        Assert.Equal("Grey Wolf", TextTable.GetTextByID(9001));
         Assert.Equal(1, Asked(1));
         Assert.Equal("", TextTable.GetTextByID(4242));
         Assert.Equal("", TextTable.GetTextByID(4242));
         Assert.Equal(3, Asked(1));
         TextTable.ClearCachedText();
-        Assert.Equal("灰狼", TextTable.GetTextByID(9001));
+        Assert.Equal("Grey Wolf", TextTable.GetTextByID(9001));
         Assert.Equal(4, Asked(1));
     }
 
@@ -161,7 +161,7 @@ public sealed class ScriptRowTests : IDisposable
         Assert.Contains(rows, r => r.fieldName == "volume" && r.floatValue == 0.8f);
         Assert.Contains(LuaManager.Instance.LuaGetCommonGetExlDataByField(35, ["type"], ["2"]), r => r.fieldName == "score" && r.uintValue == 30);
         Assert.Empty(LuaManager.Instance.LuaGetCommonGetExlDataByField(35, ["type"], ["9"]));
-        Assert.Equal("新手长剑", LuaManager.Instance.LuaGetItemName.Call(2001));
+        Assert.Equal("Novice Sword", LuaManager.Instance.LuaGetItemName.Call(2001));
         Assert.Equal("fx_weapon_glow", LuaManager.Instance.LuaGetItemFx1.Call(2001));
         Assert.Equal("", LuaManager.Instance.LuaGetItemModel2.Call(1001));
         Assert.Equal("", LuaManager.Instance.LuaGetItemQua.Call(5));

@@ -300,7 +300,7 @@ public partial class ActorStateControl : Component
                 actor.EnqueueCommand(new StopMotionCommand(Now) { faceDir = ModelForward, idlePos = actor.Pos });
                 if (finishedState == ECharactorStateECont.MoveState && actor.IsUnderPlayControl)
                 {
-                    SendStopActionToServer();
+                    if (MovedSinceStopReported) SendStopActionToServer();
                     return;
                 }
             }
@@ -374,7 +374,24 @@ public partial class ActorStateControl : Component
         if (actor == null) return;
         var req = new StopMoveReq { uid = actor.GUID, pos = ProtobufTool.ChangeVector3ToPVector3(actor.Pos) };
         NetworkManager.Instance.SendMessageToServer((int)EProtocol.StopMoveReq, ProtobufTool.PSerialize(req));
+        NoteStopReported(actor.Pos);
     }
+
+    // Where the server last heard the player stop; none before the first stop. A walk into an obstacle with a key
+    // held finishes a move every frame without a step, and each would otherwise report the same stop again.
+    private Vector3? stopReportedAt;
+    private const float SameStopSpot = 0.01f;
+
+    /// <summary>The server was told the player stopped at <paramref name="pos"/>.</summary>
+    public void NoteStopReported(Vector3 pos)
+    {
+        stopReportedAt = pos;
+        if (actor?.NavAgent is { } nav) nav.walkReported = false;
+    }
+
+    /// <summary>Whether the player moved, or told the server of a walk, since the stop it reported last.</summary>
+    public bool MovedSinceStopReported =>
+        stopReportedAt is not { } at || actor?.NavAgent is { walkReported: true } || actor == null || Vector3.Distance(at, actor.Pos) > SameStopSpot;
 
     // ---- automatic thinking ----------------------------------------------------------------------------------------
 

@@ -23,6 +23,9 @@ public sealed class RCNavmeshAgent
     public float lastSendTime;
     public Vector3 lastSendDir;
 
+    /// <summary>A walk was reported since the player's last reported stop (the state control clears it with the stop).</summary>
+    public bool walkReported;
+
     public RCNavmeshAgent(Actor actor)
     {
         this.actor = actor;
@@ -164,6 +167,7 @@ public sealed class RCNavmeshAgent
             des = ProtobufTool.ChangeVector3ToPVector3(endPos),
         };
         NetworkManager.Instance.SendMessageToServer((int)EProtocol.StartMoveReq, ProtobufTool.PSerialize(req));
+        walkReported = true;
     }
 
     public void OnDestroy()

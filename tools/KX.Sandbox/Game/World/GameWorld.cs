@@ -24,7 +24,7 @@ public sealed class GameWorld
         Server = server ?? throw new ArgumentNullException(nameof(server));
         Road = road;
         Actors = DefaultMap();
-        if (road != null) road.Reconnected += session => Reconnected?.Invoke(PlayerOf(session));
+        if (road != null) road.Reconnected += session => Reconnected?.Invoke(PlayerOf(session, resumed: true));
         foreach (var type in typeof(GameWorld).Assembly.GetTypes()
                      .Where(t => typeof(IWorldAnswers).IsAssignableFrom(t) && t is { IsAbstract: false, IsInterface: false })
                      .OrderBy(t => t.FullName, StringComparer.Ordinal))
@@ -89,10 +89,13 @@ public sealed class GameWorld
     }
 
     /// <summary>
-    /// The player of a connection, made on first use. A new connection after one that closed (a reconnect) goes on
-    /// as the player of the closed one: same uid, place and hit points.
+    /// The player of a connection, made on first use. A new connection after one that closed goes on as the player of
+    /// the closed one: same uid, place and hit points; a dead one comes back at full health unless the connection
+    /// resumed the closed one's session (a reconnect), as a server revives a role that signs in anew.
     /// </summary>
-    public WorldPlayer PlayerOf(GameSession session)
+    public WorldPlayer PlayerOf(GameSession session) => PlayerOf(session, resumed: false);
+
+    private WorldPlayer PlayerOf(GameSession session, bool resumed)
     {
         lock (_gate)
         {
@@ -104,6 +107,11 @@ public sealed class GameWorld
                 _players.Remove(previous.Key);
                 (player.Position, player.Direction, player.Hp, player.HpMax) = (old.Position, old.Direction, old.Hp, old.HpMax);
                 (player.SceneId, player.Entered) = (old.SceneId, old.Entered);
+                if (player.Hp == 0 && !resumed)
+                {
+                    player.Hp = player.HpMax;
+                    Note("Revived uid=" + player.Uid + " on a new sign-in");
+                }
             }
             if (Road?.RoleOf(session) is { } role)
             {
@@ -179,7 +187,7 @@ public sealed class GameWorld
     /// <summary>The sandbox map: another player (wearing an effect honour), two monsters, an NPC, a dropped item, a trap and a gathering point.</summary>
     public static List<WorldActor> DefaultMap() =>
     [
-        new() { Uid = 101, ActorType = WorldActor.OnLinePlayer, TypeId = 20002, Nick = "Passer|by", Position = new Vector3(4, 0, 2), HonorId = 1, HonorText = "勇者" },
+        new() { Uid = 101, ActorType = WorldActor.OnLinePlayer, TypeId = 20002, Nick = "Passer|by", Position = new Vector3(4, 0, 2), HonorId = 1, HonorText = "Brave" },
         new() { Uid = 201, ActorType = WorldActor.Monster, TypeId = 1001, Position = new Vector3(8, 0, 8), HpMax = 60, Hp = 60, Buffs = [501] },
         new() { Uid = 202, ActorType = WorldActor.Monster, TypeId = 1002, Position = new Vector3(-6, 0, 9), HpMax = 300, Hp = 300 },
         new() { Uid = 301, ActorType = WorldActor.Npc, TypeId = 9, Nick = "Keeper", Position = new Vector3(0, 0, 12) },

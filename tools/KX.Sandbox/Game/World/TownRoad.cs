@@ -186,10 +186,32 @@ public sealed class TownRoad : IDisposable
         });
     }
 
-    /// <summary>A monster's blow at the player: the cast, the damage, the health left and, at 0, the death.</summary>
-    private void Strike(WorldPlayer p, WorldActor monster, string note)
+    /// <summary>
+    /// A blow that takes all the health left of every living player in a map, from the nearest living monster there:
+    /// a death at once, for a driver of the road that plays the way back (the sandbox's "world strike down"). False
+    /// when no player could be struck.
+    /// </summary>
+    public bool StrikeDown()
     {
-        var damage = Math.Min(StrikeDamage, p.Hp);
+        var struck = false;
+        _world.Locked(() =>
+        {
+            foreach (var p in _world.Players.Where(p => p.Entered && !p.Session.IsClosed && p.Hp > 0))
+            {
+                var monster = _world.ActorsOf(p).Where(a => a.ActorType == WorldActor.Monster && !a.Dead)
+                    .OrderBy(a => Vector3.Distance(a.Position, p.Position)).FirstOrDefault();
+                if (monster == null) continue;
+                Strike(p, monster, "StrikeDown", p.Hp);
+                struck = true;
+            }
+        });
+        return struck;
+    }
+
+    /// <summary>A monster's blow at the player: the cast, the damage, the health left and, at 0, the death.</summary>
+    private void Strike(WorldPlayer p, WorldActor monster, string note, ulong blow = StrikeDamage)
+    {
+        var damage = Math.Min(blow, p.Hp);
         p.Hp -= damage;
         _world.Note(note + " uid=" + monster.Uid + " damage=" + damage + " hp=" + p.Hp);
         p.Send((int)EProtocol.SyncCastSkillRsp, new SyncCastSkillRsp
@@ -205,11 +227,7 @@ public sealed class TownRoad : IDisposable
         if (p.Hp == 0) p.Send((int)EProtocol.SyncActorDieRsp, new SyncActorDieRsp { uid = p.Uid, killerId = monster.Uid, pos = WorldActor.Vector(p.Position) });
     }
 
-    private static void SendHp(WorldPlayer p, uint uid, ulong hp) =>
-        p.Send((int)EProtocol.SyncActorPropRsp, new SyncActorPropRsp
-        {
-            updateList = { new PActorPropUpdate { uid = uid, props = new PActorPropSet { fighterProp = new PFighterProp { hp = hp } } } },
-        });
+    private static void SendHp(WorldPlayer p, uint uid, ulong hp) => WorldSyncAnswers.SendHp(p, uid, hp);
 
     /// <summary>Runs under the world's lock, right after the death and the drop were sent.</summary>
     private void OnKilled(WorldPlayer p, WorldActor monster)

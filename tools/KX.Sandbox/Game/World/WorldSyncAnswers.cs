@@ -347,7 +347,16 @@ public sealed class WorldSyncAnswers : IWorldAnswers
         p.Hp = p.HpMax;
         p.Send((int)EProtocol.ReliveRsp, new ReliveRsp { reliveType = type });
         p.Send((int)EProtocol.SyncActorReliveRsp, new SyncActorReliveRsp { uid = p.Uid, pos = WorldActor.Vector(p.Position), dir = WorldActor.Vector(p.Direction) });
+        // The health it came back with, as every change of it is told.
+        SendHp(p, p.Uid, p.Hp);
     }
+
+    /// <summary>An actor's health as the server's property update (the client's bars follow it).</summary>
+    public static void SendHp(WorldPlayer p, uint uid, ulong hp) =>
+        p.Send((int)EProtocol.SyncActorPropRsp, new SyncActorPropRsp
+        {
+            updateList = { new PActorPropUpdate { uid = uid, props = new PActorPropSet { fighterProp = new PFighterProp { hp = hp } } } },
+        });
 
     private void OnTeleportNpc(WorldPlayer p, ClientFrame f)
     {

@@ -2,6 +2,7 @@
 -- mode, which turns automatic fight on or off; the button's text follows the state the agent reports on the bus.
 local panels = require "sample/panels"
 local tables = require "sample/tables"
+local relive = require "sample/relive"
 local M = {}
 
 local AutoFightChange, PickUpItem = 2, 66
@@ -29,6 +30,11 @@ function M.Open()
   panels.Open(CID, function(panel)
     label(StaticModuleFunc.IsAIActive())
     panel:RegistButtonTrigger("ai_btn", SWITCH_LEVEL, nil, nil, function()
+      -- A dead player fights nothing: the switch stays as it is until the revival.
+      if relive.IsDead() then
+        log("automatic fight waits for the revival")
+        return
+      end
       local on = StaticModuleFunc.GetPlayerIToAController():AIButtonPress()
       log("automatic fight " .. (on and "on" or "off"))
     end, nil, nil)

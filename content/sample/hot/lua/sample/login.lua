@@ -7,6 +7,8 @@ local lists = require "sample/lists"
 local fight = require "sample/fight"
 local autofight = require "sample/autofight"
 local town = require "sample/town"
+local relive = require "sample/relive"
+local net = require "sample/net"
 local M = {}
 
 local AuthReq, AuthRsp, RoleListReq, RoleListRsp = 21, 22, 13, 14
@@ -30,7 +32,7 @@ local pendingChoice = nil
 local SelectRoleAni, CreateRoleAni = 52, 51
 -- The careers' preview stories (the story table's rows).
 local PreviewStories = { 21, 22, 23, 24 }
-local descriptors = { "session/auth", "session/role" }
+local descriptors = { "session/auth", "session/role", "world/battle" }
 -- The package setting naming an account to sign in with as soon as the game server is connected.
 local AutoSignInKey = "autoSignIn"
 -- The account the login panel offers: the last one signed in with, so that a way back to the sign-in keeps it.
@@ -38,9 +40,7 @@ local lastAccount = "sample"
 
 local function log(text) StaticModuleFunc.LuaLog("[sample] " .. text) end
 
-local function send(id, name, message)
-  NetworkEventManager.Instance:PostNetworkEvent(id, LuaByteArray.Create(pb.encode(name, message)))
-end
+local send = net.Send
 
 local function loginViewUp()
   if viewUp then return end
@@ -233,6 +233,7 @@ end
 
 function M.Start()
   town.Start()
+  relive.Start()
   panels.OpenLogin(StaticModuleFunc.GetGameServerAddress(), lastAccount, function(account, password)
     if not connected then panels.Status("login_view", "not connected") return end
     log("signing in as " .. account)
@@ -273,6 +274,7 @@ function M.Stop()
   viewUp = false
   staged = false
   town.Reset()
+  relive.Stop()
   autofight.Close()
   panels.CloseAll()
 end

@@ -8,18 +8,23 @@ local TEXT, UINT, ULONG, INT, FLOAT = 1, 2, 3, 4, 6
 -- Texts by id; "{0}" is replaced by the client, never used as a format.
 M.texts = {
   [5001] = "Bag", [5002] = "Role", [5003] = "Skill", [5004] = "Task", [5005] = "Map",
-  [5012] = "确定", [5013] = "取消", [5014] = "×", [7054] = "设备内存不足,游戏可能不流畅", [7198] = "网络已断开", [7599] = "加载超时",
-  [8796] = "提示", [203103] = "提示", [218038] = "确定", [310031] = "连接服务器失败", [310032] = "重试",
-  [310033] = "地图不存在",
+  [5012] = "OK", [5013] = "Cancel", [5014] = "×", [7054] = "The device is low on memory: the game may not run smoothly",
+  [7198] = "The network is disconnected", [7599] = "Loading timed out",
+  [8796] = "Notice", [203103] = "Notice", [218038] = "OK", [310031] = "Could not connect to the server", [310032] = "Retry",
+  [310033] = "The map does not exist",
   -- the boxes of a lost game server
-  [310012] = "网络异常,请重新登录", [310013] = "提示", [310016] = "网络不可用", [310017] = "请检查网络后重试",
-  [310021] = "重连失败,请重新登录", [310023] = "提示", [310024] = "与服务器的连接已断开,请重新登录", [310025] = "确定",
-  [5000053] = "账号已在别处登录",
-  [612014] = "万", [612015] = "亿",
-  [700131] = "小提示:组队打怪经验更多", [700132] = "小提示:每日活动记得参加", [700133] = "小提示:技能可以升级",
-  [9001] = "灰狼", [9002] = "{0}阶狼王", [9003] = "狼群首领",
-  [9101] = "铁匠", [9102] = "草药", [9103] = "{0}级矿石",
-  [20101] = "初出茅庐", [20301] = "勇者",
+  [310012] = "Network error: please sign in again", [310013] = "Notice", [310016] = "No network",
+  [310017] = "Check the network and try again",
+  [310021] = "Reconnecting failed: please sign in again", [310023] = "Notice",
+  [310024] = "The connection to the server was lost: please sign in again", [310025] = "OK",
+  [5000053] = "The account signed in elsewhere",
+  -- the units of big counts: the client divides by ten thousand or a hundred million and appends these
+  [612014] = "×10k", [612015] = "×100M",
+  [700131] = "Tip: team up against monsters for more experience", [700132] = "Tip: remember the daily activities",
+  [700133] = "Tip: skills can be upgraded",
+  [9001] = "Grey Wolf", [9002] = "Wolf King, rank {0}", [9003] = "Pack Leader",
+  [9101] = "Blacksmith", [9102] = "Herb", [9103] = "Ore, level {0}",
+  [20101] = "Newcomer", [20301] = "Brave",
   -- the guide's bubbles
   [7001] = "Press here for the menu", [7002] = "Press Stay to play on",
 }
@@ -79,11 +84,11 @@ M.maps = {
                 { "fixUi", UINT }, { "oldHonor", UINT }, { "mainAlignment", UINT }, { "order", INT } },
     rows = { [1] = { 1, "rtex_main/honor_badge", 20301, 102, 20, 3, 0, 4, -1 } },
   },
-  -- gathering points
+  -- gathering points: the herb model (entity 601)
   [26] = {
     columns = { { "id", UINT }, { "entityId", UINT }, { "collectType", UINT }, { "name", UINT }, { "argsName", UINT },
                 { "angry", UINT } },
-    rows = { [1] = { 1, 301, 1, 9102, 0, 0 }, [2] = { 2, 301, 2, 9102, 9103, 3 }, [31] = { 31, 301, 1, 9102, 0, 0 } },
+    rows = { [1] = { 1, 601, 1, 9102, 0, 0 }, [2] = { 2, 601, 2, 9102, 9103, 3 }, [31] = { 31, 601, 1, 9102, 0, 0 } },
   },
   -- head pictures by portrait: key sex + 10 x portrait
   [33] = {
@@ -141,10 +146,10 @@ M.maps = {
 
 -- The items the "GetExlItem*" lookups answer from.
 M.items = {
-  [1001] = { name = "回城卷轴", model = "item_scroll", model2 = "", fx1 = "", quality = "1", type = "3" },
-  [2001] = { name = "新手长剑", model = "weapon_sword_01", model2 = "weapon_sword_01_b", fx1 = "fx_weapon_glow", quality = "2", type = "1" },
+  [1001] = { name = "Town Scroll", model = "item_scroll", model2 = "", fx1 = "", quality = "1", type = "3" },
+  [2001] = { name = "Novice Sword", model = "weapon_sword_01", model2 = "weapon_sword_01_b", fx1 = "fx_weapon_glow", quality = "2", type = "1" },
   -- a pet's item: its model is the pet's entity
-  [3001] = { name = "灵羽", model = "501", model2 = "", fx1 = "", quality = "3", type = "5" },
+  [3001] = { name = "Spirit Feather", model = "501", model2 = "", fx1 = "", quality = "3", type = "5" },
 }
 
 local setters = {

@@ -5,7 +5,8 @@ namespace KX.Core;
 
 /// <summary>
 /// Walking and rushing along the navigation agent's waypoints. Once the end is reached it asks for a Stop every
-/// frame (the player also reports the stop to the server) until the queued Stop changes the state.
+/// frame until the queued Stop changes the state; the player reports the stop to the server once, and again only
+/// after it moved.
 /// </summary>
 public sealed class MoveHandler : BaseStateHandler
 {

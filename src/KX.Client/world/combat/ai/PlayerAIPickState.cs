@@ -7,7 +7,8 @@ namespace KX.Core;
 /// Fetches a drop: sets the pick point the move state walks to, or, in a quick-pick map, asks for the batch. A pick
 /// point still set <see cref="GiveUpSeconds"/> after it was set (a drop by a wall, whose nearest walkable point
 /// lies beyond the pick distance, or one the path cannot reach) is given up: the point is cleared, the drop is not
-/// chosen again while it lies there, and the fight goes on.
+/// chosen again while it lies there, and the fight goes on. The clock is the drop's: a later drop at the same spot
+/// (a monster that dies where it stands, again and again) starts one of its own.
 /// </summary>
 public sealed class PlayerAIPickState : PlayerAIState
 {
@@ -19,6 +20,7 @@ public sealed class PlayerAIPickState : PlayerAIState
     public Vector3 currentTargetPos;
 
     private Vector3 fetchPos;
+    private uint fetchDrop;
     private float fetchSince;
 
     protected override EAIState Identity => EAIState.Pick;
@@ -61,9 +63,10 @@ public sealed class PlayerAIPickState : PlayerAIState
     {
         var d = aiSharedData;
         var now = EngineTime.GameTime;
-        if (d.pickPos == Vector3.Zero || d.pickPos != fetchPos)
+        var drop = toPickItem?.GUID ?? 0;
+        if (d.pickPos == Vector3.Zero || d.pickPos != fetchPos || drop != fetchDrop)
         {
-            fetchPos = d.pickPos;
+            (fetchPos, fetchDrop) = (d.pickPos, drop);
             fetchSince = now;
             return;
         }
@@ -72,7 +75,7 @@ public sealed class PlayerAIPickState : PlayerAIState
         if (toPickItem != null) d.unreachableDrops.Add(toPickItem.GUID);
         toPickItem = null;
         d.pickPos = Vector3.Zero;
-        fetchPos = Vector3.Zero;
+        (fetchPos, fetchDrop) = (Vector3.Zero, 0);
     }
 
     private void FetchBatch()
