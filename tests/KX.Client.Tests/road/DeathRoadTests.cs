@@ -32,12 +32,15 @@ public sealed class DeathRoadTests : IDisposable
         _r.Until(() => RoadClient.Running(1000) && Player is { IsEntityCreated: true } && Health() == "HP 1000 / 1000", what);
     }
 
+    // The grey the main camera draws over a dead player's scene.
+    private static bool Grey => CamManager.Instance.MainCam?.Owner.Get<KX.Effect.GreyEffect>() is { Enabled: true };
+
     private void StruckDown()
     {
         Assert.True(_r.Peers.Town.StrikeDown(), "no player to strike down");
         _r.Until(() => RoadClient.Text("relive_view", "relive_txt") == "Revive", "the revive view");
         Assert.Equal("HP 0 / 1000", Health());
-        Assert.True(CamManager.Instance.IsGray);
+        Assert.True(Grey);
         Assert.True(Logged("[sample] the player died; the revive view is open"));
     }
 
@@ -59,7 +62,7 @@ public sealed class DeathRoadTests : IDisposable
         _r.Until(() => !RoadClient.Shown("relive_view") && Health() == "HP 1000 / 1000", "the revival");
         Assert.Contains("ReliveReq reliveType=1", _r.World.Seen);
         Assert.True(Logged("[sample] revived; the revive view is closed"));
-        Assert.False(CamManager.Instance.IsGray);
+        Assert.False(Grey);
         Assert.False(Player.IsDead);
         // Up on its feet again: out of the death's pose.
         _r.Until(() => Player.ActStateControl.currentState == ECharactorStateECont.IdleState, "the player standing again, not " + Player.ActStateControl.currentState);
@@ -80,11 +83,11 @@ public sealed class DeathRoadTests : IDisposable
         _r.Hot.Client.Backend.PressKey(Key.Tab);
         _r.Until(() => !RoadClient.Running(1000) && RoadClient.Shown("role_view"), "the role panel after tab");
         Assert.False(RoadClient.Shown("relive_view"));
-        Assert.False(CamManager.Instance.IsGray);
+        Assert.False(Grey);
         EnterTheTown("the town again, at full health");
         Assert.Contains(_r.World.Seen, s => s.StartsWith("Revived uid=", StringComparison.Ordinal));
         Assert.False(RoadClient.Shown("relive_view"));
-        Assert.False(CamManager.Instance.IsGray);
+        Assert.False(Grey);
         Assert.Empty(_r.Faults());
     }
 }
