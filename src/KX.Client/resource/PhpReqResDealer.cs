@@ -324,7 +324,12 @@ public sealed class PhpReqResDealer
             CustomDebug.Log("#hotRes 开始下载失败资源 " + missing.Count);
             resFromServerDealer = new ResFromServerDealer();
         }
-        resFromServerDealer.StartLoadRes(missing, FailResUpdateFinish, RepairResFail, true);
+        // A dealer dropped with the stored list may still report the failures of its other files: those are not ours.
+        var dealer = resFromServerDealer;
+        dealer.StartLoadRes(missing, FailResUpdateFinish, file =>
+        {
+            if (dealer == resFromServerDealer) RepairResFail(file);
+        }, true);
         tipCallback?.Invoke(LoadingView.ELoadTipType.RepairRes);
     }
 

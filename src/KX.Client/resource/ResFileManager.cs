@@ -158,7 +158,6 @@ public sealed class ResFileManager
 
     // ---- CDN hot list
 
-    /// <summary>Obtains the CDN hot list of <see cref="Config.version"/>; answers with its hot part, or null after the last failed fetch.</summary>
     /// <summary>Whether the hot list that <see cref="LoadCdnInfo"/> gave last was the stored copy rather than the CDN's.</summary>
     internal bool InfoFromStore { get; private set; }
 
@@ -176,6 +175,7 @@ public sealed class ResFileManager
         }
     }
 
+    /// <summary>Obtains the CDN hot list of <see cref="Config.version"/>; answers with its hot part, or null after the last failed fetch.</summary>
     public void LoadCdnInfo(Action<FileInfoDic> callback)
     {
         loadCdnInfoCallback = callback;

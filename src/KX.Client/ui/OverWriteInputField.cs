@@ -44,6 +44,7 @@ public sealed class OverWriteInputField : Component
     private UiPicture caretImage;
     private float caretBlinkStart;
     private System.Numerics.Vector2 laidBoxSize;
+    private Font laidFont;
 
     /// <summary>Caret blinks per second; 0 or less: the caret shows steadily.</summary>
     public float caretBlinkRate = 1f;
@@ -219,8 +220,9 @@ public sealed class OverWriteInputField : Component
             if (rect != null && rect.ContainsScreenPoint(t.Position)) Activate();
             else if (isFocused) { isFocused = false; EditEnded?.Invoke(text); }
         }
-        // A resized field shows the window that fits its new box.
-        if (textComponent is { IsLive: true } && text.Length > 0 && textComponent.Rect.Box.Size != laidBoxSize) UpdateCurrentLabel();
+        // A resized field, or one whose font came, shows the window that fits its box.
+        if (textComponent is { IsLive: true } && text.Length > 0 && (textComponent.Rect.Box.Size != laidBoxSize || textComponent.Font != laidFont))
+            UpdateCurrentLabel();
         ShowCaret();
     }
 
@@ -327,12 +329,13 @@ public sealed class OverWriteInputField : Component
         var caret = caretPosition >= text.Length ? shown.Length : Math.Min(caretPosition, shown.Length);
         var result = shown;
         shownCaret = caret;
+        var box = textComponent.Rect.Box;
+        laidBoxSize = box.Size;
+        laidFont = textComponent.Font;
         if (shown.Length > 0 && textComponent.Font != null)
         {
             // A single-line field never breaks its line: the window alone decides what fits.
             textComponent.Wrap = multiLine ? UiTextWrap.Wrap : UiTextWrap.Overflow;
-            var box = textComponent.Rect.Box;
-            laidBoxSize = box.Size;
             if (textComponent.Generate(shown, multiLine ? box.Width : float.PositiveInfinity, charWidths, genLines))
             {
                 SetDrawRangeToContainCaretPosition(caret, shown, box.Size);

@@ -278,6 +278,32 @@ public sealed class HotUpdateTests : IDisposable
     }
 
     [Fact]
+    public void Damaged_digests_of_several_files_in_the_stored_cdn_list_drop_it_once_and_raise_no_failure_tip()
+    {
+        _h.Write("hot/ui/texture/new.arcv", "new");
+        _h.Write("hot/ui/texture/other.arcv", "other");
+        var target = _h.Publish("1.0.1");
+        var files = target.Hot.Records.Where(r => _h.Package.Hot.FindFileInfoData(r.RelatePath) == null).ToList();
+        Assert.Equal(2, files.Count);
+        _h.Start();
+        _h.UntilHotUpdateDone();
+
+        var stored = _h.Persistent("info.txt");
+        var text = File.ReadAllText(stored);
+        foreach (var f in files) text = text.Replace(f.MD5, f.MD5[..^1] + (f.MD5[^1] == '0' ? '1' : '0'), StringComparison.Ordinal);
+        File.WriteAllText(stored, text);
+        _h.Restart();
+        var tipShown = false;
+        _h.Start();
+        // The second file's last failure belongs to the repair the dropped list started: it must not end in the tip.
+        _h.StepUntil(() => (tipShown |= _h.TipShown(Tip.LoadHotRepairFail)) || _h.Root.isAccountInited);
+        _h.Client.Frames(10);
+        Assert.False(tipShown || _h.TipShown(Tip.LoadHotRepairFail));
+        Assert.True(_h.Root.isAccountInited);
+        Assert.All(files, f => Assert.Null(HotResVerify.Mismatch(f, File.ReadAllBytes(_h.Persistent(f.RelatePath)))));
+    }
+
+    [Fact]
     public void A_halved_stored_lua_chunk_is_fetched_again_at_the_start()
     {
         _h.Write("hot/lua/main.txt", "return 2 -- " + new string('x', 400));

@@ -346,6 +346,20 @@ public sealed class ElementKindTests : IDisposable
     }
 
     [Fact]
+    public void A_field_whose_shown_text_is_empty_is_laid_out_once_and_not_again_each_frame()
+    {
+        var (view, field) = Field();
+        var calls = 0;
+        field.SetOnKeyPress(t => { calls++; return string.Empty; });
+        view.SetText("hidden");
+        var after = calls;
+        _f.Step();
+        _f.Step();
+        _f.Step();
+        Assert.Equal(after, calls);
+    }
+
+    [Fact]
     public void A_multi_line_field_shows_the_last_lines_that_fit_with_the_caret_line()
     {
         var (view, field) = Field();
