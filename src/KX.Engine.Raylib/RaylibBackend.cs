@@ -45,7 +45,11 @@ public sealed class RaylibBackend(string title = "KX") : IEngineBackend, IWindow
     {
         if (_open) return;
         Rl.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
-        if (options.Resizable) Rl.SetConfigFlags(Raylib_cs.ConfigFlags.ResizableWindow);
+        // A minimised window keeps its frames, heartbeat and messages going: without this flag the native poll
+        // waits for the next window event while the window is minimised.
+        var flags = Raylib_cs.ConfigFlags.AlwaysRunWindow;
+        if (options.Resizable) flags |= Raylib_cs.ConfigFlags.ResizableWindow;
+        Rl.SetConfigFlags(flags);
         // Without a reachable display the native library crashes the process inside InitWindow instead of failing.
         if (DisplayCheck.Check(() => Rl.InitWindow(options.ScreenWidth, options.ScreenHeight, title)) is { } problem)
             throw new InvalidOperationException("the window could not be opened: " + problem);
