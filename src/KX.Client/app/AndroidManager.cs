@@ -6,6 +6,13 @@ namespace KX.Core;
 /// <summary>Asks the user for a runtime permission until it is granted, and reads the system's API level.</summary>
 public sealed class AndroidManager
 {
+    // Taken after the field initialisers: what a new run starts with (see ProcessState).
+    private static readonly KX.Core.StartValues startValues;
+
+    static AndroidManager() => startValues = new KX.Core.StartValues(typeof(AndroidManager));
+
+    internal static void ResetStatics() => startValues.Restore();
+
     private static AndroidManager instance;
 
     public static AndroidManager Instance => instance ??= new AndroidManager();

@@ -6,6 +6,13 @@ namespace KX.Core;
 /// <summary>Opens the phone's gallery or camera through the host activity and hands a picked picture to the scripts as JPEG bytes.</summary>
 public sealed class AndroidPhoto
 {
+    // Taken after the field initialisers: what a new run starts with (see ProcessState).
+    private static readonly KX.Core.StartValues startValues;
+
+    static AndroidPhoto() => startValues = new KX.Core.StartValues(typeof(AndroidPhoto));
+
+    internal static void ResetStatics() => startValues.Restore();
+
     private static AndroidPhoto instance;
 
     /// <summary>The caller's tag of the last photo request.</summary>

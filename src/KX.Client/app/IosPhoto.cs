@@ -6,6 +6,13 @@ namespace KX.Core;
 /// <summary>The iOS build's photo reader: a picture file into JPEG bytes for the scripts.</summary>
 public sealed class IosPhoto : Component
 {
+    // Taken after the field initialisers: what a new run starts with (see ProcessState).
+    private static readonly KX.Core.StartValues startValues;
+
+    static IosPhoto() => startValues = new KX.Core.StartValues(typeof(IosPhoto));
+
+    internal static void ResetStatics() => startValues.Restore();
+
     private static IosPhoto instance;
 
     /// <summary>The caller's tag of the last photo request.</summary>

@@ -6,6 +6,13 @@ namespace KX.Core;
 
 public sealed partial class MainUpdate
 {
+    // Taken after the field initialisers: what a new run starts with (see ProcessState).
+    private static readonly KX.Core.StartValues startValues;
+
+    static MainUpdate() => startValues = new KX.Core.StartValues(typeof(MainUpdate));
+
+    internal static void ResetStatics() => startValues.Restore();
+
     private void TimedCollection(float realTime)
     {
         if (Config.maxGCTime <= 0) return;

@@ -11,6 +11,13 @@ namespace KX.Core;
 /// </summary>
 public sealed class MultiLanguageManager
 {
+    // Taken after the field initialisers: what a new run starts with (see ProcessState).
+    private static readonly KX.Core.StartValues startValues;
+
+    static MultiLanguageManager() => startValues = new KX.Core.StartValues(typeof(MultiLanguageManager));
+
+    internal static void ResetStatics() => startValues.Restore();
+
     internal static MultiLanguageManager instance;
 
     private Dictionary<string, HashSet<MultiLanguage>> diffDic = new(StringComparer.Ordinal);

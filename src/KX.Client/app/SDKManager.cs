@@ -3,6 +3,13 @@ namespace KX.Core;
 /// <summary>The account's user id on the publisher platform and the platform-unique sign built from it.</summary>
 public sealed class SDKManager
 {
+    // Taken after the field initialisers: what a new run starts with (see ProcessState).
+    private static readonly KX.Core.StartValues startValues;
+
+    static SDKManager() => startValues = new KX.Core.StartValues(typeof(SDKManager));
+
+    internal static void ResetStatics() => startValues.Restore();
+
     private static SDKManager instance;
 
     private string platformUid = "default_platform_uid";

@@ -7,6 +7,13 @@ namespace KX.Core;
 // The world and presentation forwarders: each finds its manager, checks what it needs and hands over.
 public static partial class StaticModuleFunc
 {
+    // Taken after the field initialisers: what a new run starts with (see ProcessState).
+    private static readonly KX.Core.StartValues startValues;
+
+    static StaticModuleFunc() => startValues = new KX.Core.StartValues(typeof(StaticModuleFunc));
+
+    internal static void ResetStatics() => startValues.Restore();
+
     /// <summary>The dungeon type of simulated opponents.</summary>
     private const int RobotDupType = 4;
 

@@ -9,6 +9,13 @@ namespace KX.Core;
 /// </summary>
 public sealed class TracklyManager
 {
+    // Taken after the field initialisers: what a new run starts with (see ProcessState).
+    private static readonly KX.Core.StartValues startValues;
+
+    static TracklyManager() => startValues = new KX.Core.StartValues(typeof(TracklyManager));
+
+    internal static void ResetStatics() => startValues.Restore();
+
     internal static TracklyManager instance;
 
     private bool isInited;

@@ -12,6 +12,13 @@ using KX.UI;
 /// </summary>
 public sealed class VideoManager : Component
 {
+    // Taken after the field initialisers: what a new run starts with (see ProcessState).
+    private static readonly KX.Core.StartValues startValues;
+
+    static VideoManager() => startValues = new KX.Core.StartValues(typeof(VideoManager));
+
+    internal static void ResetStatics() => startValues.Restore();
+
     public static string VideoGoName = "VideoMgr";
     public static string UIGoName = "VideoDisplay";
 

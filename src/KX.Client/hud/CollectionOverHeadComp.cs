@@ -7,6 +7,13 @@ namespace KX.Core;
 /// <summary>A collection's plate: its name, the totem's occupation state and the boss refresh countdown.</summary>
 public sealed class CollectionOverHeadComp : HUDUIComp
 {
+    // Taken after the field initialisers: what a new run starts with (see ProcessState).
+    private static readonly KX.Core.StartValues startValues;
+
+    static CollectionOverHeadComp() => startValues = new KX.Core.StartValues(typeof(CollectionOverHeadComp));
+
+    internal static void ResetStatics() => startValues.Restore();
+
     private static string addText;
     private string unoccupiedText = "", occupiedText = "", guildName;
     private uint OccupantNum;

@@ -6,6 +6,13 @@ namespace KX.Core;
 /// <summary>The desktop keyboard: keys 1 to 8 press the skill buttons, w/a/s/d drive the joystick.</summary>
 public sealed class KeyboardInput
 {
+    // Taken after the field initialisers: what a new run starts with (see ProcessState).
+    private static readonly KX.Core.StartValues startValues;
+
+    static KeyboardInput() => startValues = new KX.Core.StartValues(typeof(KeyboardInput));
+
+    internal static void ResetStatics() => startValues.Restore();
+
     public enum EMoveDir : byte
     {
         None = 0,

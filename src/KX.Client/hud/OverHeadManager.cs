@@ -9,6 +9,13 @@ namespace KX.Core;
 /// </summary>
 public sealed class OverHeadManager
 {
+    // Taken after the field initialisers: what a new run starts with (see ProcessState).
+    private static readonly KX.Core.StartValues startValues;
+
+    static OverHeadManager() => startValues = new KX.Core.StartValues(typeof(OverHeadManager));
+
+    internal static void ResetStatics() => startValues.Restore();
+
     private static OverHeadManager instance;
 
     public static OverHeadManager Instance => instance ??= new OverHeadManager();

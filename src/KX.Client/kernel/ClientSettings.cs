@@ -11,6 +11,13 @@ namespace KX.Core;
 /// </summary>
 public sealed class ClientSettings
 {
+    // Taken after the field initialisers: what a new run starts with (see ProcessState).
+    private static readonly KX.Core.StartValues startValues;
+
+    static ClientSettings() => startValues = new KX.Core.StartValues(typeof(ClientSettings));
+
+    internal static void ResetStatics() => startValues.Restore();
+
     public const string FileName = "kx.settings.json";
 
     /// <summary>Environment variable that names the settings file to use when none was set explicitly.</summary>

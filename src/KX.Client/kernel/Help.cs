@@ -4,6 +4,13 @@ namespace KX.Core;
 /// <summary>The device time base and the seeded random roll that every client rolls alike for the same command.</summary>
 public static class Help
 {
+    // Taken after the field initialisers: what a new run starts with (see ProcessState).
+    private static readonly KX.Core.StartValues startValues;
+
+    static Help() => startValues = new KX.Core.StartValues(typeof(Help));
+
+    internal static void ResetStatics() => startValues.Restore();
+
     /// <summary>State of the random roll; skill and knock-back commands set it to their time stamp.</summary>
     public static long rseed;
 

@@ -20,5 +20,9 @@ public static class QualityUtils
     }
 
     /// <summary>Forgets the answer, as a new run would (tests).</summary>
-    internal static void ResetForRun() => __isSetMemeLevel = false;
+    internal static void ResetForRun()
+    {
+        __isSetMemeLevel = false;
+        _is_low_mem = false;
+    }
 }

@@ -5,6 +5,13 @@ namespace KX.Net;
 /// <summary>Calls a public boolean method of one of the client's own classes by class and method name.</summary>
 public sealed class ReflectionTool
 {
+    // Taken after the field initialisers: what a new run starts with (see ProcessState).
+    private static readonly KX.Core.StartValues startValues;
+
+    static ReflectionTool() => startValues = new KX.Core.StartValues(typeof(ReflectionTool));
+
+    internal static void ResetStatics() => startValues.Restore();
+
     private static ReflectionTool _instance;
 
     /// <summary>A second reference to the tool; nothing sets it.</summary>

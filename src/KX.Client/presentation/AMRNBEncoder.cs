@@ -3,6 +3,13 @@ namespace KX.Core;
 /// <summary>Encodes 8 kHz 16-bit samples into 14-byte AMR-NB frames at 5.15 kbit/s, one per 160 samples.</summary>
 public static class AMRNBEncoder
 {
+    // Taken after the field initialisers: what a new run starts with (see ProcessState).
+    private static readonly KX.Core.StartValues startValues;
+
+    static AMRNBEncoder() => startValues = new KX.Core.StartValues(typeof(AMRNBEncoder));
+
+    internal static void ResetStatics() => startValues.Restore();
+
     public const int FrameSamples = 160;
     public const int FrameBytes = 14;
 

@@ -3,6 +3,13 @@ namespace KX.Core;
 /// <summary>Decodes a stream of 14-byte AMR-NB frames at 5.15 kbit/s into 160 samples each.</summary>
 public static class AmrnbDecoder
 {
+    // Taken after the field initialisers: what a new run starts with (see ProcessState).
+    private static readonly KX.Core.StartValues startValues;
+
+    static AmrnbDecoder() => startValues = new KX.Core.StartValues(typeof(AmrnbDecoder));
+
+    internal static void ResetStatics() => startValues.Restore();
+
     private const byte MR515Header = 0x0C;
 
     private static IntPtr state;

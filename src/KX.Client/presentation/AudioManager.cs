@@ -10,6 +10,13 @@ namespace KX.Core;
 /// </summary>
 public sealed class AudioManager : Component, ISceneAudio
 {
+    // Taken after the field initialisers: what a new run starts with (see ProcessState).
+    private static readonly KX.Core.StartValues startValues;
+
+    static AudioManager() => startValues = new KX.Core.StartValues(typeof(AudioManager));
+
+    internal static void ResetStatics() => startValues.Restore();
+
     public const int maxCount = 8;
     public const float closestDis = 10.0f;
     public const float maxDis = 30.0f;

@@ -10,6 +10,13 @@ namespace KX.Core;
 /// </summary>
 public sealed class CaptureCamManager
 {
+    // Taken after the field initialisers: what a new run starts with (see ProcessState).
+    private static readonly KX.Core.StartValues startValues;
+
+    static CaptureCamManager() => startValues = new KX.Core.StartValues(typeof(CaptureCamManager));
+
+    internal static void ResetStatics() => startValues.Restore();
+
     public const string ShareFileName = "ShareGame.png";
     public const int ShareTextId = 8990083;
 

@@ -9,6 +9,13 @@ namespace KX.Core;
 /// </summary>
 public sealed class FxOnGoDataManager
 {
+    // Taken after the field initialisers: what a new run starts with (see ProcessState).
+    private static readonly KX.Core.StartValues startValues;
+
+    static FxOnGoDataManager() => startValues = new KX.Core.StartValues(typeof(FxOnGoDataManager));
+
+    internal static void ResetStatics() => startValues.Restore();
+
     private static FxOnGoDataManager instance;
 
     public List<GoAndFxData> fxDataList;

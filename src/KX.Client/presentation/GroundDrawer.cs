@@ -6,6 +6,13 @@ namespace KX.Core;
 /// <summary>The ground plane and circle drawn under a preview model, for one camera and one frame.</summary>
 public static class GroundDrawer
 {
+    // Taken after the field initialisers: what a new run starts with (see ProcessState).
+    private static readonly KX.Core.StartValues startValues;
+
+    static GroundDrawer() => startValues = new KX.Core.StartValues(typeof(GroundDrawer));
+
+    internal static void ResetStatics() => startValues.Restore();
+
     public static Mesh groundMesh;
     public static Material groundMat;
     public static Mesh circleMesh;

@@ -7,6 +7,13 @@ namespace KX.Core;
 /// <summary>The scene's one directional light "DL" under the root "[Light]", set from the lightmap archive's light record.</summary>
 public sealed class LightController
 {
+    // Taken after the field initialisers: what a new run starts with (see ProcessState).
+    private static readonly KX.Core.StartValues startValues;
+
+    static LightController() => startValues = new KX.Core.StartValues(typeof(LightController));
+
+    internal static void ResetStatics() => startValues.Restore();
+
     public const string lightName = "DL";
     public const string lightRootName = "[Light]";
 

@@ -11,6 +11,13 @@ namespace KX.Core;
 /// </summary>
 public sealed class MapRenderManager
 {
+    // Taken after the field initialisers: what a new run starts with (see ProcessState).
+    private static readonly KX.Core.StartValues startValues;
+
+    static MapRenderManager() => startValues = new KX.Core.StartValues(typeof(MapRenderManager));
+
+    internal static void ResetStatics() => startValues.Restore();
+
     public enum EMapState : byte { None = 0, SmallMap = 1, BigMap = 2 }
 
     public const string MapLayer = "Map";

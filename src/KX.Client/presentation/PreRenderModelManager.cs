@@ -5,6 +5,13 @@ namespace KX.Core;
 /// <summary>Up to ten off-screen model previews, each a slot with its own camera, model and render image.</summary>
 public sealed class PreRenderModelManager
 {
+    // Taken after the field initialisers: what a new run starts with (see ProcessState).
+    private static readonly KX.Core.StartValues startValues;
+
+    static PreRenderModelManager() => startValues = new KX.Core.StartValues(typeof(PreRenderModelManager));
+
+    internal static void ResetStatics() => startValues.Restore();
+
     public const int MAX_MODEL_COUNT = 10;
 
     private static PreRenderModelManager instance;

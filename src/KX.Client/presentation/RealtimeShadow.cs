@@ -9,6 +9,13 @@ namespace KX.Core;
 /// </summary>
 public sealed class RealtimeShadow : Component
 {
+    // Taken after the field initialisers: what a new run starts with (see ProcessState).
+    private static readonly KX.Core.StartValues startValues;
+
+    static RealtimeShadow() => startValues = new KX.Core.StartValues(typeof(RealtimeShadow));
+
+    internal static void ResetStatics() => startValues.Restore();
+
     public const int Size = 256;
     public const string ShadowShader = "shadowShader";
     public const string ShadowProjTexName = "_ShadowProjTex";

@@ -5,6 +5,13 @@ namespace KX.Core;
 /// <summary>The shared front of the engine's temporary render images (maps, shadow, previews, screenshots).</summary>
 public sealed class RenderTextureManager
 {
+    // Taken after the field initialisers: what a new run starts with (see ProcessState).
+    private static readonly KX.Core.StartValues startValues;
+
+    static RenderTextureManager() => startValues = new KX.Core.StartValues(typeof(RenderTextureManager));
+
+    internal static void ResetStatics() => startValues.Restore();
+
     private static RenderTextureManager instance;
 
     public static RenderTextureManager Instance => instance ??= new RenderTextureManager();

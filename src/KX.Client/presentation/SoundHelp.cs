@@ -5,6 +5,13 @@ namespace KX.Core;
 /// <summary>Plays one voice-message file at a time on its own output.</summary>
 public sealed class SoundHelp : Component
 {
+    // Taken after the field initialisers: what a new run starts with (see ProcessState).
+    private static readonly KX.Core.StartValues startValues;
+
+    static SoundHelp() => startValues = new KX.Core.StartValues(typeof(SoundHelp));
+
+    internal static void ResetStatics() => startValues.Restore();
+
     private static SoundHelp instance;
     private static EngineObject soundGO;
     private static SoundOutput soundSource;

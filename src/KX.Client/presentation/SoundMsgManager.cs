@@ -10,6 +10,13 @@ namespace KX.Core;
 /// </summary>
 public sealed partial class SoundMsgManager
 {
+    // Taken after the field initialisers: what a new run starts with (see ProcessState).
+    private static readonly KX.Core.StartValues startValues;
+
+    static SoundMsgManager() => startValues = new KX.Core.StartValues(typeof(SoundMsgManager));
+
+    internal static void ResetStatics() => startValues.Restore();
+
     private static SoundMsgManager instance;
 
     public static SoundMsgManager Instance => instance ??= new SoundMsgManager();

@@ -5,6 +5,13 @@ namespace KX.Core;
 /// <summary>Voice files: 8 kHz mono 16-bit PCM WAV on disk, AMR-NB frames to and from the scripts.</summary>
 public static class WavAmrnbTool
 {
+    // Taken after the field initialisers: what a new run starts with (see ProcessState).
+    private static readonly KX.Core.StartValues startValues;
+
+    static WavAmrnbTool() => startValues = new KX.Core.StartValues(typeof(WavAmrnbTool));
+
+    internal static void ResetStatics() => startValues.Restore();
+
     public static short channels = 1;
     public static int SamplesPerSec = 8000;
     public static short BitsPerSample = 16;

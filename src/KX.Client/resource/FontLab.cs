@@ -5,6 +5,13 @@ namespace KX.Core;
 /// <summary>The asset library of fonts ("ui/fnt/&lt;name&gt;.arcv"); a delivered font becomes the default or the special UI font.</summary>
 public sealed class FontLab : AbstractBaseLab
 {
+    // Taken after the field initialisers: what a new run starts with (see ProcessState).
+    private static readonly KX.Core.StartValues startValues;
+
+    static FontLab() => startValues = new KX.Core.StartValues(typeof(FontLab));
+
+    internal static void ResetStatics() => startValues.Restore();
+
     private static FontLab instance;
 
     internal static Font DefaultFont { get; set; }

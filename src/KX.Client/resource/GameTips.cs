@@ -7,6 +7,13 @@ namespace KX.Core;
 /// </summary>
 public sealed class GameTips
 {
+    // Taken after the field initialisers: what a new run starts with (see ProcessState).
+    private static readonly KX.Core.StartValues startValues;
+
+    static GameTips() => startValues = new KX.Core.StartValues(typeof(GameTips));
+
+    internal static void ResetStatics() => startValues.Restore();
+
     public static string Ch_Loading_Req = "正在获取前往星澜大陆的许可…";
     public static string Ch_Loading_Update = "游戏资源更新中";
     public static string Ch_Loading_Finish = "一切已经就绪，准备好进入星澜大陆吧";

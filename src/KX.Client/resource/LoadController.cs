@@ -10,6 +10,13 @@ namespace KX.Core;
 /// </summary>
 public sealed class LoadController : Component
 {
+    // Taken after the field initialisers: what a new run starts with (see ProcessState).
+    private static readonly KX.Core.StartValues startValues;
+
+    static LoadController() => startValues = new KX.Core.StartValues(typeof(LoadController));
+
+    internal static void ResetStatics() => startValues.Restore();
+
     public const int MaxLabCount = 16;
 
     /// <summary>Whether the level manager checks resources, and whether its map runs; wiring set at start.</summary>

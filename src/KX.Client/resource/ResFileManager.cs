@@ -11,6 +11,13 @@ namespace KX.Core;
 /// </summary>
 public sealed class ResFileManager
 {
+    // Taken after the field initialisers: what a new run starts with (see ProcessState).
+    private static readonly KX.Core.StartValues startValues;
+
+    static ResFileManager() => startValues = new KX.Core.StartValues(typeof(ResFileManager));
+
+    internal static void ResetStatics() => startValues.Restore();
+
     public const string infoName = "info.txt";
     public const string opinfoName = "opinfo.txt";
 

@@ -149,6 +149,7 @@ public static class ResourcesHelper
         wwwPath = null;
         inputurl = null;
         versionkey = AES.NewVersionKey;
+        stringBuilder.Clear();
     }
 
 }

@@ -9,6 +9,13 @@ namespace KX.Core;
 /// </summary>
 public static class ActorTable
 {
+    // Taken after the field initialisers: what a new run starts with (see ProcessState).
+    private static readonly KX.Core.StartValues startValues;
+
+    static ActorTable() => startValues = new KX.Core.StartValues(typeof(ActorTable));
+
+    internal static void ResetStatics() => startValues.Restore();
+
     public const string charactorBaseInfoPath = "charactorbaseinfoecont";
     public const uint LevelExpMapId = 8;
 

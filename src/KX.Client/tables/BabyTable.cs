@@ -5,6 +5,13 @@ namespace KX.Core;
 /// <summary>The baby base parameters and stages ("babybaseecont", "babystageecont"); nothing starts their load.</summary>
 public static class BabyTable
 {
+    // Taken after the field initialisers: what a new run starts with (see ProcessState).
+    private static readonly KX.Core.StartValues startValues;
+
+    static BabyTable() => startValues = new KX.Core.StartValues(typeof(BabyTable));
+
+    internal static void ResetStatics() => startValues.Restore();
+
     public const string baseInfoPath = "babybaseecont";
     public const string babyStageInfoPath = "babystageecont";
 

@@ -5,6 +5,13 @@ namespace KX.Core;
 /// <summary>The appearance sets, "belongingsecont": body, head, wings, main hand and mount by set id.</summary>
 public static class BelongingTable
 {
+    // Taken after the field initialisers: what a new run starts with (see ProcessState).
+    private static readonly KX.Core.StartValues startValues;
+
+    static BelongingTable() => startValues = new KX.Core.StartValues(typeof(BelongingTable));
+
+    internal static void ResetStatics() => startValues.Restore();
+
     public const string belongInfoPath = "belongingsecont";
 
     /// <summary>Sets by <c>lookingId</c>; a later row of an id replaces the earlier.</summary>

@@ -6,6 +6,13 @@ namespace KX.Core;
 /// <summary>The buffs: "buffecontcs".</summary>
 public static class BuffTable
 {
+    // Taken after the field initialisers: what a new run starts with (see ProcessState).
+    private static readonly KX.Core.StartValues startValues;
+
+    static BuffTable() => startValues = new KX.Core.StartValues(typeof(BuffTable));
+
+    internal static void ResetStatics() => startValues.Restore();
+
     public const string buffInfoPath = "buffecontcs";
 
     /// <summary>Buff rows by id; a later row of an id replaces the earlier.</summary>

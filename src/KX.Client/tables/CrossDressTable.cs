@@ -6,6 +6,13 @@ namespace KX.Core;
 /// <summary>The costume changes, "changeclothesecont": per costume, the model and appearance set by career and sex.</summary>
 public static class CrossDressTable
 {
+    // Taken after the field initialisers: what a new run starts with (see ProcessState).
+    private static readonly KX.Core.StartValues startValues;
+
+    static CrossDressTable() => startValues = new KX.Core.StartValues(typeof(CrossDressTable));
+
+    internal static void ResetStatics() => startValues.Restore();
+
     public const string crossDressPath = "changeclothesecont";
 
     /// <summary>The rows in file order; null until loaded.</summary>

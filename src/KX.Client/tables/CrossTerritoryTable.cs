@@ -5,6 +5,13 @@ namespace KX.Core;
 /// <summary>Participation scores by monster and territory, asked of script-side table 35 once each and kept for the run.</summary>
 public static class CrossTerritoryTable
 {
+    // Taken after the field initialisers: what a new run starts with (see ProcessState).
+    private static readonly KX.Core.StartValues startValues;
+
+    static CrossTerritoryTable() => startValues = new KX.Core.StartValues(typeof(CrossTerritoryTable));
+
+    internal static void ResetStatics() => startValues.Restore();
+
     public const uint MapId = 35;
 
     public static readonly Dictionary<int, Dictionary<int, uint>> ParticipateScoreDic = [];

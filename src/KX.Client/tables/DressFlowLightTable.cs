@@ -7,6 +7,13 @@ namespace KX.Core;
 /// <summary>The costume flowing lights: "dressflowecont".</summary>
 public static class DressFlowLightTable
 {
+    // Taken after the field initialisers: what a new run starts with (see ProcessState).
+    private static readonly KX.Core.StartValues startValues;
+
+    static DressFlowLightTable() => startValues = new KX.Core.StartValues(typeof(DressFlowLightTable));
+
+    internal static void ResetStatics() => startValues.Restore();
+
     public const string dressFlowPath = "dressflowecont";
 
     public static Dictionary<uint, DressFlowECont> dressFlowLightInfoDict;

@@ -5,6 +5,13 @@ namespace KX.Core;
 /// <summary>The client columns of the dungeon configuration ("dupconfigecontcs") and the dungeon weather ("dupweatherecont").</summary>
 public static class DupTable
 {
+    // Taken after the field initialisers: what a new run starts with (see ProcessState).
+    private static readonly KX.Core.StartValues startValues;
+
+    static DupTable() => startValues = new KX.Core.StartValues(typeof(DupTable));
+
+    internal static void ResetStatics() => startValues.Restore();
+
     public const string dupBaseInfoPath = "dupconfigecontcs";
     public const string DUP_WEATHER_ECONT_NAME = "dupweatherecont";
 

@@ -5,6 +5,13 @@ namespace KX.Core;
 /// <summary>The entities, "entityidecont": entity-table id → actor entity id and model-metrics id.</summary>
 public static class EntityTable
 {
+    // Taken after the field initialisers: what a new run starts with (see ProcessState).
+    private static readonly KX.Core.StartValues startValues;
+
+    static EntityTable() => startValues = new KX.Core.StartValues(typeof(EntityTable));
+
+    internal static void ResetStatics() => startValues.Restore();
+
     public const string entityPath = "entityidecont";
 
     /// <summary>Rows by id; a later row of an id replaces the earlier.</summary>

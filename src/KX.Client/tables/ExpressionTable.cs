@@ -5,6 +5,13 @@ namespace KX.Core;
 /// <summary>The chat expression sprites: "expressionpropecont".</summary>
 public static class ExpressionTable
 {
+    // Taken after the field initialisers: what a new run starts with (see ProcessState).
+    private static readonly KX.Core.StartValues startValues;
+
+    static ExpressionTable() => startValues = new KX.Core.StartValues(typeof(ExpressionTable));
+
+    internal static void ResetStatics() => startValues.Restore();
+
     public const string expressionInfoPath = "expressionpropecont";
 
     /// <summary>The rows in file order; null until loaded. The inline emoji layout reads it directly.</summary>

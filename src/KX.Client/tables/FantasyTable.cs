@@ -6,6 +6,13 @@ namespace KX.Core;
 /// <summary>The appearance effects, each naming a scene effect: "fantasyecont".</summary>
 public static class FantasyTable
 {
+    // Taken after the field initialisers: what a new run starts with (see ProcessState).
+    private static readonly KX.Core.StartValues startValues;
+
+    static FantasyTable() => startValues = new KX.Core.StartValues(typeof(FantasyTable));
+
+    internal static void ResetStatics() => startValues.Restore();
+
     public const string infoPath = "fantasyecont";
 
     public static Dictionary<uint, FantasyECont> fantasyInfoDict;

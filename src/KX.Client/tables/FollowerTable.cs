@@ -5,6 +5,13 @@ namespace KX.Core;
 /// <summary>The follower base parameters ("followerbaseecont", one row) and the script-side follower stages (table 19).</summary>
 public static class FollowerTable
 {
+    // Taken after the field initialisers: what a new run starts with (see ProcessState).
+    private static readonly KX.Core.StartValues startValues;
+
+    static FollowerTable() => startValues = new KX.Core.StartValues(typeof(FollowerTable));
+
+    internal static void ResetStatics() => startValues.Restore();
+
     public const string baseInfoPath = "followerbaseecont";
     public const uint FollowerStageMapId = 19;
 

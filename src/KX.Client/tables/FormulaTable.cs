@@ -3,6 +3,13 @@ namespace KX.Core;
 /// <summary>The knock-up and knock-back formulas; no file is read.</summary>
 public static class FormulaTable
 {
+    // Taken after the field initialisers: what a new run starts with (see ProcessState).
+    private static readonly KX.Core.StartValues startValues;
+
+    static FormulaTable() => startValues = new KX.Core.StartValues(typeof(FormulaTable));
+
+    internal static void ResetStatics() => startValues.Restore();
+
     public static string knockYFormulaStr = "";
     public static string knockXFormulaStr = "";
 

@@ -6,6 +6,13 @@ namespace KX.Core;
 /// <summary>The weapon flowing lights: "fowinglightecont".</summary>
 public static class FowingLightTable
 {
+    // Taken after the field initialisers: what a new run starts with (see ProcessState).
+    private static readonly KX.Core.StartValues startValues;
+
+    static FowingLightTable() => startValues = new KX.Core.StartValues(typeof(FowingLightTable));
+
+    internal static void ResetStatics() => startValues.Restore();
+
     public const string infoPath = "fowinglightecont";
 
     public static Dictionary<uint, FowingLightECont> fowingLightInfoDict;

@@ -5,6 +5,13 @@ namespace KX.Core;
 /// <summary>The client columns of the function-opening table by function id, "funcecontcs".</summary>
 public static class FuncTable
 {
+    // Taken after the field initialisers: what a new run starts with (see ProcessState).
+    private static readonly KX.Core.StartValues startValues;
+
+    static FuncTable() => startValues = new KX.Core.StartValues(typeof(FuncTable));
+
+    internal static void ResetStatics() => startValues.Restore();
+
     public const string baseInfoPath = "funcecontcs";
 
     public static Dictionary<uint, FuncEContCS> funcDict;

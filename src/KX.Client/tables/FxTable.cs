@@ -9,6 +9,13 @@ namespace KX.Core;
 /// </summary>
 public static class FxTable
 {
+    // Taken after the field initialisers: what a new run starts with (see ProcessState).
+    private static readonly KX.Core.StartValues startValues;
+
+    static FxTable() => startValues = new KX.Core.StartValues(typeof(FxTable));
+
+    internal static void ResetStatics() => startValues.Restore();
+
     public const string fxInfoPath = "uifxecont";
     public const string footPrintfxInfoPath = "footmarkfxecont";
     public const string preloadFxInfoPath = "preloadfxecont";

@@ -5,6 +5,13 @@ namespace KX.Core;
 /// <summary>The grade ranges of maps, "graderangeecont"; loaded by the component that needs them.</summary>
 public static class GradeRangeTable
 {
+    // Taken after the field initialisers: what a new run starts with (see ProcessState).
+    private static readonly KX.Core.StartValues startValues;
+
+    static GradeRangeTable() => startValues = new KX.Core.StartValues(typeof(GradeRangeTable));
+
+    internal static void ResetStatics() => startValues.Restore();
+
     public const string gradeInfoPath = "graderangeecont";
 
     public static List<GradeRangeECont> gradeRangeEContList;

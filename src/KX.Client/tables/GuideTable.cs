@@ -9,6 +9,13 @@ namespace KX.Core;
 /// </summary>
 public static class GuideTable
 {
+    // Taken after the field initialisers: what a new run starts with (see ProcessState).
+    private static readonly KX.Core.StartValues startValues;
+
+    static GuideTable() => startValues = new KX.Core.StartValues(typeof(GuideTable));
+
+    internal static void ResetStatics() => startValues.Restore();
+
     public const string GuideUINamePath = "guideuinameecont";
     public const string GuidePointTypePath = "guidepointtypeecont";
     public const string GuidePath = "guideecont";

@@ -5,6 +5,13 @@ namespace KX.Core;
 /// <summary>The guide tips by guide id, "guidetipsecont"; the last row of a guide id is kept.</summary>
 public static class GuideTipsTable
 {
+    // Taken after the field initialisers: what a new run starts with (see ProcessState).
+    private static readonly KX.Core.StartValues startValues;
+
+    static GuideTipsTable() => startValues = new KX.Core.StartValues(typeof(GuideTipsTable));
+
+    internal static void ResetStatics() => startValues.Restore();
+
     public const string GuideTipsPath = "guidetipsecont";
 
     public static BaseDelegate<bool> onFinish;

@@ -5,6 +5,13 @@ namespace KX.Core;
 /// <summary>The intrusion plunder rows, "intrusionplunderecont".</summary>
 public static class IntrutionTable
 {
+    // Taken after the field initialisers: what a new run starts with (see ProcessState).
+    private static readonly KX.Core.StartValues startValues;
+
+    static IntrutionTable() => startValues = new KX.Core.StartValues(typeof(IntrutionTable));
+
+    internal static void ResetStatics() => startValues.Restore();
+
     public const string loadingInfoPath = "intrusionplunderecont";
 
     public static List<IntrusionPlunderECont> list;

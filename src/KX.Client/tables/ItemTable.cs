@@ -6,6 +6,13 @@ namespace KX.Core;
 /// <summary>An item's name, models, first effect, quality and type, asked of the scripts once per item and kept.</summary>
 public static class ItemTable
 {
+    // Taken after the field initialisers: what a new run starts with (see ProcessState).
+    private static readonly KX.Core.StartValues startValues;
+
+    static ItemTable() => startValues = new KX.Core.StartValues(typeof(ItemTable));
+
+    internal static void ResetStatics() => startValues.Restore();
+
     public static readonly Dictionary<int, string> itemName = [];
     public static readonly Dictionary<int, string> itemModel = [];
     public static readonly Dictionary<int, string> itemModel2 = [];

@@ -5,6 +5,13 @@ namespace KX.Core;
 /// <summary>The all-characters texts by id, "langalltextecont"; row 1 holds every character the UI font must draw.</summary>
 public static class LangAllTextTable
 {
+    // Taken after the field initialisers: what a new run starts with (see ProcessState).
+    private static readonly KX.Core.StartValues startValues;
+
+    static LangAllTextTable() => startValues = new KX.Core.StartValues(typeof(LangAllTextTable));
+
+    internal static void ResetStatics() => startValues.Restore();
+
     public const string LangAllTextFile = "langalltextecont";
 
     /// <summary>The rows by id, the first of a repeated id kept; null until loaded.</summary>

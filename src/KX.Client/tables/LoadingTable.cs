@@ -5,6 +5,13 @@ namespace KX.Core;
 /// <summary>The loading pictures ("loadingecont"): one fixed per dungeon in turn, else one at random for the player's level.</summary>
 public static class LoadingTable
 {
+    // Taken after the field initialisers: what a new run starts with (see ProcessState).
+    private static readonly KX.Core.StartValues startValues;
+
+    static LoadingTable() => startValues = new KX.Core.StartValues(typeof(LoadingTable));
+
+    internal static void ResetStatics() => startValues.Restore();
+
     public const string loadingInfoPath = "loadingecont";
     private const int MaxDraws = 100;
 

@@ -9,6 +9,13 @@ namespace KX.PB;
 /// </summary>
 public static class MainIconTable
 {
+    // Taken after the field initialisers: what a new run starts with (see ProcessState).
+    private static readonly KX.Core.StartValues startValues;
+
+    static MainIconTable() => startValues = new KX.Core.StartValues(typeof(MainIconTable));
+
+    internal static void ResetStatics() => startValues.Restore();
+
     public const string MainIconPath = "mainiconecont";
     public const string MainPosPath = "mainposecont";
 

@@ -5,6 +5,13 @@ namespace KX.Core;
 /// <summary>The map-unlock rows ("mapunlockecont"); nothing starts their load, so the list stays absent as the client stands.</summary>
 public static class MapUnlockTable
 {
+    // Taken after the field initialisers: what a new run starts with (see ProcessState).
+    private static readonly KX.Core.StartValues startValues;
+
+    static MapUnlockTable() => startValues = new KX.Core.StartValues(typeof(MapUnlockTable));
+
+    internal static void ResetStatics() => startValues.Restore();
+
     public const string gradeInfoPath = "mapunlockecont";
 
     public static List<MapUnlockECont> MapUnlockEContList { get; private set; }

@@ -5,6 +5,13 @@ namespace KX.Core;
 /// <summary>The wedding nicknames, "nicknameecont"; loaded by the component that needs them.</summary>
 public static class MarryNickTable
 {
+    // Taken after the field initialisers: what a new run starts with (see ProcessState).
+    private static readonly KX.Core.StartValues startValues;
+
+    static MarryNickTable() => startValues = new KX.Core.StartValues(typeof(MarryNickTable));
+
+    internal static void ResetStatics() => startValues.Restore();
+
     public const string weddingNickName = "nicknameecont";
 
     public static List<NickNameECont> nickNameEContList;

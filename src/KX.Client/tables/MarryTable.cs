@@ -5,6 +5,13 @@ namespace KX.Core;
 /// <summary>The wedding cheers, "weddingcheerecont"; loaded by the component that needs them.</summary>
 public static class MarryTable
 {
+    // Taken after the field initialisers: what a new run starts with (see ProcessState).
+    private static readonly KX.Core.StartValues startValues;
+
+    static MarryTable() => startValues = new KX.Core.StartValues(typeof(MarryTable));
+
+    internal static void ResetStatics() => startValues.Restore();
+
     public const string weddingCheerName = "weddingcheerecont";
 
     public static List<WeddingCheerECont> weddingCheerEContList;

@@ -9,6 +9,13 @@ namespace KX.Core;
 /// </summary>
 public static class MonsterTable
 {
+    // Taken after the field initialisers: what a new run starts with (see ProcessState).
+    private static readonly KX.Core.StartValues startValues;
+
+    static MonsterTable() => startValues = new KX.Core.StartValues(typeof(MonsterTable));
+
+    internal static void ResetStatics() => startValues.Restore();
+
     public const string monsterInfoPath = "monsterecontcs";
     public const string modelInfoPath = "modelinfoecont";
 

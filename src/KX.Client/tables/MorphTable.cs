@@ -6,6 +6,13 @@ namespace KX.Core;
 /// <summary>The morphs an actor can take ("morphecont") and the skills of each ("morphskillecont").</summary>
 public static class MorphTable
 {
+    // Taken after the field initialisers: what a new run starts with (see ProcessState).
+    private static readonly KX.Core.StartValues startValues;
+
+    static MorphTable() => startValues = new KX.Core.StartValues(typeof(MorphTable));
+
+    internal static void ResetStatics() => startValues.Restore();
+
     public const string morphInfoPath = "morphecont";
     public const string morphSkillPath = "morphskillecont";
 

@@ -9,6 +9,13 @@ namespace KX.Core;
 /// </summary>
 public static class MultiLanguageTable
 {
+    // Taken after the field initialisers: what a new run starts with (see ProcessState).
+    private static readonly KX.Core.StartValues startValues;
+
+    static MultiLanguageTable() => startValues = new KX.Core.StartValues(typeof(MultiLanguageTable));
+
+    internal static void ResetStatics() => startValues.Restore();
+
     public const string MultiLanguageFile = "multilanguageecont";
     public const string SystemLanCodeFile = "systemlancodeecont";
 

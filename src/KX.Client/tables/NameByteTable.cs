@@ -5,6 +5,13 @@ namespace KX.Core;
 /// <summary>Display widths of single characters in names, "namebyteecont".</summary>
 public static class NameByteTable
 {
+    // Taken after the field initialisers: what a new run starts with (see ProcessState).
+    private static readonly KX.Core.StartValues startValues;
+
+    static NameByteTable() => startValues = new KX.Core.StartValues(typeof(NameByteTable));
+
+    internal static void ResetStatics() => startValues.Restore();
+
     public const string namebyteEcontPath = "namebyteecont";
 
     public static List<NameByteECont> namebyteEcontList;

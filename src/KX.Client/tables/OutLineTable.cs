@@ -5,6 +5,13 @@ namespace KX.Core;
 /// <summary>The text outline styles of the UI: "outlineecont".</summary>
 public static class OutLineTable
 {
+    // Taken after the field initialisers: what a new run starts with (see ProcessState).
+    private static readonly KX.Core.StartValues startValues;
+
+    static OutLineTable() => startValues = new KX.Core.StartValues(typeof(OutLineTable));
+
+    internal static void ResetStatics() => startValues.Restore();
+
     public const string outlineEcontPath = "outlineecont";
 
     /// <summary>Styles by id; a later row of an id replaces the earlier.</summary>

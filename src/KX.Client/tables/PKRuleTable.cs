@@ -5,6 +5,13 @@ namespace KX.Core;
 /// <summary>The PK rules, "pkruleecont": which PK values show a red name.</summary>
 public static class PKRuleTable
 {
+    // Taken after the field initialisers: what a new run starts with (see ProcessState).
+    private static readonly KX.Core.StartValues startValues;
+
+    static PKRuleTable() => startValues = new KX.Core.StartValues(typeof(PKRuleTable));
+
+    internal static void ResetStatics() => startValues.Restore();
+
     public const string pkInfoPath = "pkruleecont";
 
     public static List<PkRuleECont> pkList;

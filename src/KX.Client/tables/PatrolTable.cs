@@ -6,6 +6,13 @@ namespace KX.Core;
 /// <summary>The patrol points of maps ("patrolecont"), the current map's points and the next point of the automatic patrol.</summary>
 public static class PatrolTable
 {
+    // Taken after the field initialisers: what a new run starts with (see ProcessState).
+    private static readonly KX.Core.StartValues startValues;
+
+    static PatrolTable() => startValues = new KX.Core.StartValues(typeof(PatrolTable));
+
+    internal static void ResetStatics() => startValues.Restore();
+
     public const string patroleInfoPath = "patrolecont";
 
     /// <summary>The patrol rows in file order; null until loaded.</summary>

@@ -6,6 +6,13 @@ namespace KX.Core;
 /// <summary>The peak levels, "peaklvlecont": the icon, name and level decrease above a level.</summary>
 public static class PeakLvlTable
 {
+    // Taken after the field initialisers: what a new run starts with (see ProcessState).
+    private static readonly KX.Core.StartValues startValues;
+
+    static PeakLvlTable() => startValues = new KX.Core.StartValues(typeof(PeakLvlTable));
+
+    internal static void ResetStatics() => startValues.Restore();
+
     public const string peakLvlInfoPath = "peaklvlecont";
 
     public static List<PeakLvlECont> peakLvlInfoList;

@@ -5,6 +5,13 @@ namespace KX.Core;
 /// <summary>The robot fighters' properties, "robpropertyecont".</summary>
 public static class RobotTable
 {
+    // Taken after the field initialisers: what a new run starts with (see ProcessState).
+    private static readonly KX.Core.StartValues startValues;
+
+    static RobotTable() => startValues = new KX.Core.StartValues(typeof(RobotTable));
+
+    internal static void ResetStatics() => startValues.Restore();
+
     public const string robotProertyInfoPath = "robpropertyecont";
 
     public static List<RobPropertyECont> robPropertyList;

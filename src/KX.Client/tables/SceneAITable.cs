@@ -5,6 +5,13 @@ namespace KX.Core;
 /// <summary>The scene-AI actors, "sceneaiecont".</summary>
 public static class SceneAITable
 {
+    // Taken after the field initialisers: what a new run starts with (see ProcessState).
+    private static readonly KX.Core.StartValues startValues;
+
+    static SceneAITable() => startValues = new KX.Core.StartValues(typeof(SceneAITable));
+
+    internal static void ResetStatics() => startValues.Restore();
+
     public const string configInfoPath = "sceneaiecont";
 
     /// <summary>Scene-AI row by id; the last row of a repeated id is kept.</summary>

@@ -8,6 +8,13 @@ namespace KX.Core;
 /// <summary>The scene effects bound to an actor's bone: "scenefxecont".</summary>
 public static class SceneFxTable
 {
+    // Taken after the field initialisers: what a new run starts with (see ProcessState).
+    private static readonly KX.Core.StartValues startValues;
+
+    static SceneFxTable() => startValues = new KX.Core.StartValues(typeof(SceneFxTable));
+
+    internal static void ResetStatics() => startValues.Restore();
+
     public const string fxInfoPath = "scenefxecont";
 
     /// <summary>The bone an effect sits on when its row names none.</summary>

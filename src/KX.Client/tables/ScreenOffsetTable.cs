@@ -6,6 +6,13 @@ namespace KX.Core;
 /// <summary>The notch height by device model ("screenoffsetecont"), applied to the screen layout once the file is read.</summary>
 public static class ScreenOffsetTable
 {
+    // Taken after the field initialisers: what a new run starts with (see ProcessState).
+    private static readonly KX.Core.StartValues startValues;
+
+    static ScreenOffsetTable() => startValues = new KX.Core.StartValues(typeof(ScreenOffsetTable));
+
+    internal static void ResetStatics() => startValues.Restore();
+
     public const string screenOffsetPath = "screenoffsetecont";
 
     public static List<ScreenOffsetECont> screenOffsetList;

@@ -8,6 +8,13 @@ namespace KX.Core;
 /// </summary>
 public static class SkillTable
 {
+    // Taken after the field initialisers: what a new run starts with (see ProcessState).
+    private static readonly KX.Core.StartValues startValues;
+
+    static SkillTable() => startValues = new KX.Core.StartValues(typeof(SkillTable));
+
+    internal static void ResetStatics() => startValues.Restore();
+
     public const string skillInfoPath = "skilleffectecontcs";
     public const string skillsumPath = "skillsumecontcs";
     public const string autoFightPath = "autofightecont";

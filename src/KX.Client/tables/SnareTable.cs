@@ -5,6 +5,13 @@ namespace KX.Core;
 /// <summary>The traps placed in levels: "snareecont".</summary>
 public static class SnareTable
 {
+    // Taken after the field initialisers: what a new run starts with (see ProcessState).
+    private static readonly KX.Core.StartValues startValues;
+
+    static SnareTable() => startValues = new KX.Core.StartValues(typeof(SnareTable));
+
+    internal static void ResetStatics() => startValues.Restore();
+
     public const string snareInfoPath = "snareecont";
 
     public static Dictionary<uint, SnareECont> snareDict;

@@ -5,6 +5,13 @@ namespace KX.Core;
 /// <summary>The boss spawns, "bossspawnecontcs"; the first row of a repeated id is kept.</summary>
 public static class SnatchTable
 {
+    // Taken after the field initialisers: what a new run starts with (see ProcessState).
+    private static readonly KX.Core.StartValues startValues;
+
+    static SnatchTable() => startValues = new KX.Core.StartValues(typeof(SnatchTable));
+
+    internal static void ResetStatics() => startValues.Restore();
+
     public const string baseInfoPath = "bossspawnecontcs";
 
     public static Dictionary<uint, BossSpawnEContCS> baseInfoDic;

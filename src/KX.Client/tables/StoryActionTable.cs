@@ -5,6 +5,13 @@ namespace KX.Core;
 /// <summary>The story actions by id, "storyactionecont".</summary>
 public static class StoryActionTable
 {
+    // Taken after the field initialisers: what a new run starts with (see ProcessState).
+    private static readonly KX.Core.StartValues startValues;
+
+    static StoryActionTable() => startValues = new KX.Core.StartValues(typeof(StoryActionTable));
+
+    internal static void ResetStatics() => startValues.Restore();
+
     public const string configInfoPath = "storyactionecont";
 
     public static Dictionary<uint, StoryActionECont> storyDict;

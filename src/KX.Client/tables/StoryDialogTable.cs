@@ -5,6 +5,13 @@ namespace KX.Core;
 /// <summary>The story dialogs by id and in file order, "storydialogecont".</summary>
 public static class StoryDialogTable
 {
+    // Taken after the field initialisers: what a new run starts with (see ProcessState).
+    private static readonly KX.Core.StartValues startValues;
+
+    static StoryDialogTable() => startValues = new KX.Core.StartValues(typeof(StoryDialogTable));
+
+    internal static void ResetStatics() => startValues.Restore();
+
     public const string configInfoPath = "storydialogecont";
 
     public static Dictionary<uint, StoryDialogECont> storyDialogDict;

@@ -5,6 +5,13 @@ namespace KX.Core;
 /// <summary>The story actors' entities and head heights by id, "storyentityecont".</summary>
 public static class StoryEntityTable
 {
+    // Taken after the field initialisers: what a new run starts with (see ProcessState).
+    private static readonly KX.Core.StartValues startValues;
+
+    static StoryEntityTable() => startValues = new KX.Core.StartValues(typeof(StoryEntityTable));
+
+    internal static void ResetStatics() => startValues.Restore();
+
     public const string configInfoPath = "storyentityecont";
 
     public static Dictionary<uint, StoryEntityECont> storyEntityDict;

@@ -6,6 +6,13 @@ namespace KX.Core;
 /// <summary>Text clipping by display width and large-number formatting.</summary>
 public static class TextTool
 {
+    // Taken after the field initialisers: what a new run starts with (see ProcessState).
+    private static readonly KX.Core.StartValues startValues;
+
+    static TextTool() => startValues = new KX.Core.StartValues(typeof(TextTool));
+
+    internal static void ResetStatics() => startValues.Restore();
+
     public static StringBuilder stringBuilder = new();
 
     /// <summary>

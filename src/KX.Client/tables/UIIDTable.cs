@@ -3,6 +3,13 @@ namespace KX.Core;
 /// <summary>UI image paths (script-side table 4), resident panels (5), UI sounds (6) and their volumes (34).</summary>
 public static class UIIDTable
 {
+    // Taken after the field initialisers: what a new run starts with (see ProcessState).
+    private static readonly KX.Core.StartValues startValues;
+
+    static UIIDTable() => startValues = new KX.Core.StartValues(typeof(UIIDTable));
+
+    internal static void ResetStatics() => startValues.Restore();
+
     public const uint ImageMapId = 4;
     public const uint ResidentMapId = 5;
     public const uint AudioMapId = 6;

@@ -7,6 +7,13 @@ namespace KX.UI;
 /// <summary>The inner button of a button view (an item cell): the view forwards its life and its item calls to it.</summary>
 public class BaseButton
 {
+    // Taken after the field initialisers: what a new run starts with (see ProcessState).
+    private static readonly KX.Core.StartValues startValues;
+
+    static BaseButton() => startValues = new KX.Core.StartValues(typeof(BaseButton));
+
+    internal static void ResetStatics() => startValues.Restore();
+
     public const string defaultMatName = "Default UI Material";
 
     private static Regex sizePattern;

@@ -10,6 +10,13 @@ namespace KX.UI;
 /// </summary>
 public sealed class BlackImgManager
 {
+    // Taken after the field initialisers: what a new run starts with (see ProcessState).
+    private static readonly KX.Core.StartValues startValues;
+
+    static BlackImgManager() => startValues = new KX.Core.StartValues(typeof(BlackImgManager));
+
+    internal static void ResetStatics() => startValues.Restore();
+
     private static BlackImgManager instance;
 
     private EngineObject canvasGO;

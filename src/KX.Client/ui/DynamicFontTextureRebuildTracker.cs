@@ -9,6 +9,13 @@ namespace KX.Core;
 /// </summary>
 public sealed class DynamicFontTextureRebuildTracker : Component
 {
+    // Taken after the field initialisers: what a new run starts with (see ProcessState).
+    private static readonly KX.Core.StartValues startValues;
+
+    static DynamicFontTextureRebuildTracker() => startValues = new KX.Core.StartValues(typeof(DynamicFontTextureRebuildTracker));
+
+    internal static void ResetStatics() => startValues.Restore();
+
     public sealed class FontUpdateNode
     {
         public Font m_FontRebuilt;

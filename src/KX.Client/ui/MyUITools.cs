@@ -5,6 +5,13 @@ using KX.Engine;
 /// <summary>Laying out and finding UI objects by hand: anchor helpers and a breadth-first child search.</summary>
 public static class MyUITools
 {
+    // Taken after the field initialisers: what a new run starts with (see ProcessState).
+    private static readonly KX.Core.StartValues startValues;
+
+    static MyUITools() => startValues = new KX.Core.StartValues(typeof(MyUITools));
+
+    internal static void ResetStatics() => startValues.Restore();
+
     private static readonly Queue<Transform> s_findchild_stack = new();
 
     public static T AddComponentX<T>(EngineObject go) where T : Component, new() => go?.GetOrAttach<T>();

@@ -7,6 +7,13 @@ namespace KX.UI;
 /// <summary>One shared outline material per outline style for all UI texts, made from the text-effect material.</summary>
 public sealed class OutLineManager
 {
+    // Taken after the field initialisers: what a new run starts with (see ProcessState).
+    private static readonly KX.Core.StartValues startValues;
+
+    static OutLineManager() => startValues = new KX.Core.StartValues(typeof(OutLineManager));
+
+    internal static void ResetStatics() => startValues.Restore();
+
     public const string MatPath = "ui/mat/mat_text_effect.arcv";
 
     private static OutLineManager instance;

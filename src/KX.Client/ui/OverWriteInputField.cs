@@ -13,6 +13,13 @@ namespace KX.UI;
 /// </summary>
 public sealed class OverWriteInputField : Component
 {
+    // Taken after the field initialisers: what a new run starts with (see ProcessState).
+    private static readonly KX.Core.StartValues startValues;
+
+    static OverWriteInputField() => startValues = new KX.Core.StartValues(typeof(OverWriteInputField));
+
+    internal static void ResetStatics() => startValues.Restore();
+
     public const int maxPasswordLength = 12;
 
     // The fields in the scene, so that the keyboard's player keys can tell that a field takes the typing.

@@ -8,6 +8,13 @@ namespace KX.UI;
 // clipped to its panel's area.
 public partial class UIComponent
 {
+    // Taken after the field initialisers: what a new run starts with (see ProcessState).
+    private static readonly KX.Core.StartValues startValues;
+
+    static UIComponent() => startValues = new KX.Core.StartValues(typeof(UIComponent));
+
+    internal static void ResetStatics() => startValues.Restore();
+
     /// <summary>The effect pool as it is now; wiring set at start.</summary>
     public static Func<IUIEffects> EffectPool { get => Hook.Wired(field, "UIComponent.EffectPool"); set; }
 

@@ -7,6 +7,13 @@ namespace KX.UI;
 /// <summary>The top of the client's own UI: passes the root driver's calls on to the other UI managers in a fixed order.</summary>
 public sealed class UIManager
 {
+    // Taken after the field initialisers: what a new run starts with (see ProcessState).
+    private static readonly KX.Core.StartValues startValues;
+
+    static UIManager() => startValues = new KX.Core.StartValues(typeof(UIManager));
+
+    internal static void ResetStatics() => startValues.Restore();
+
     public const string StyleConfigPath = "ui/styleconfig/style.arcv";
 
     /// <summary>The offset at which hidden elements are parked.</summary>

@@ -6,6 +6,13 @@ namespace KX.UI;
 /// <summary>The parking nodes of recycled UI objects: "[UIPanelPool]" and "[RedDot]" under "[UIPool]".</summary>
 public sealed class UIPool
 {
+    // Taken after the field initialisers: what a new run starts with (see ProcessState).
+    private static readonly KX.Core.StartValues startValues;
+
+    static UIPool() => startValues = new KX.Core.StartValues(typeof(UIPool));
+
+    internal static void ResetStatics() => startValues.Restore();
+
     public const string UI_POOL_ROOT_NAME = "[UIPool]";
     public const string UI_PANEL_POOL_NAME = "[UIPanelPool]";
     public const string UI_RED_DOT_POOL_NAME = "[RedDot]";

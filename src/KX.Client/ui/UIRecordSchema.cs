@@ -6,6 +6,13 @@ namespace KX.UI;
 /// </summary>
 public static class UIRecordSchema
 {
+    // Taken after the field initialisers: what a new run starts with (see ProcessState).
+    private static readonly KX.Core.StartValues startValues;
+
+    static UIRecordSchema() => startValues = new KX.Core.StartValues(typeof(UIRecordSchema));
+
+    internal static void ResetStatics() => startValues.Restore();
+
     /// <summary>Field kinds: bool, int, uint, float, string, vec2, vec3, colour, strings, vec2s, or a record name ("ElementData", "ElementData[]").</summary>
     public static readonly IReadOnlyDictionary<string, (string Field, string Kind)[]> Records = new Dictionary<string, (string, string)[]>
     {

@@ -8,6 +8,13 @@ namespace KX.UI;
 /// <summary>The notification badge at an element's top-right corner: a dot picture and, once needed, a number.</summary>
 public sealed class UIRedDot
 {
+    // Taken after the field initialisers: what a new run starts with (see ProcessState).
+    private static readonly KX.Core.StartValues startValues;
+
+    static UIRedDot() => startValues = new KX.Core.StartValues(typeof(UIRedDot));
+
+    internal static void ResetStatics() => startValues.Restore();
+
     public const string PICTURE_NAME = "rtex_main/common_img_tippoint";
     public static readonly Vector2 GO_ANCHOR = new(1, 1);
     private const string FontPath = "ui/fnt/fnt_jdht.arcv";

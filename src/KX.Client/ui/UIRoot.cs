@@ -9,6 +9,13 @@ namespace KX.UI;
 /// </summary>
 public sealed class UIRoot : Component
 {
+    // Taken after the field initialisers: what a new run starts with (see ProcessState).
+    private static readonly KX.Core.StartValues startValues;
+
+    static UIRoot() => startValues = new KX.Core.StartValues(typeof(UIRoot));
+
+    internal static void ResetStatics() => startValues.Restore();
+
     public enum ECameraType { Normal = 0, Story = 1, Dead = 2 }
 
     /// <summary>The authored height-to-width ratio: 1.7778, not 16 ÷ 9.</summary>

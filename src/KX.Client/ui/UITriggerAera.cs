@@ -6,6 +6,13 @@ namespace KX.Core;
 /// <summary>A touchable screen area registered with the touch dispatcher, with its five handlers.</summary>
 public sealed class UITriggerAera
 {
+    // Taken after the field initialisers: what a new run starts with (see ProcessState).
+    private static readonly KX.Core.StartValues startValues;
+
+    static UITriggerAera() => startValues = new KX.Core.StartValues(typeof(UITriggerAera));
+
+    internal static void ResetStatics() => startValues.Restore();
+
     /// <summary>Called with the trigger id after every successful release; set by the tutorial guide.</summary>
     public static BaseDelegate<string> GuideRelease;
 

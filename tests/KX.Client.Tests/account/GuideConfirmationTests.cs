@@ -10,7 +10,6 @@ public sealed class GuideConfirmationTests : IDisposable
     private readonly AccountFixture _f = new();
     private readonly List<string> _errors = [];
     private readonly EngineLog.LogListener _log;
-    private readonly bool _debug = Config.IsDebug;
     private GuideLogicManager _guide;
 
     public GuideConfirmationTests()
@@ -24,8 +23,6 @@ public sealed class GuideConfirmationTests : IDisposable
     public void Dispose()
     {
         EngineLog.LineWritten -= _log;
-        Config.IsDebug = _debug;
-        GuideTable.guideUINameDic = null;
         _f.Dispose();
     }
 

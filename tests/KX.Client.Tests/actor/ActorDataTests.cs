@@ -121,13 +121,9 @@ public sealed class ActorDataTests : IDisposable
             [70] = new MonsterEContCS { id = 70, level = 12, leveldynamic = 0 },
             [71] = new MonsterEContCS { id = 71, level = 12, leveldynamic = 1 },
         };
-        try
-        {
-            var data = new ActorData { Level = 5, GuildBossLvl = 3 };
-            data.SetMonsterProp(block);
-            Assert.Equal((level, guildBossLevel), (data.Level, data.GuildBossLvl));
-        }
-        finally { MonsterTable.monsterDict = null; }
+        var data = new ActorData { Level = 5, GuildBossLvl = 3 };
+        data.SetMonsterProp(block);
+        Assert.Equal((level, guildBossLevel), (data.Level, data.GuildBossLvl));
     }
 
     [Fact]
@@ -161,17 +157,13 @@ public sealed class ActorDataTests : IDisposable
             128016 => "neutral",
             _ => null,
         });
-        try
-        {
-            var camp = Registry.CreateMonster(60, Set(monster: new PMonsterProp { monsterId = 50 }), At(1), 0);
-            var angry = Registry.CreateMonster(61, Set(monster: new PMonsterProp { monsterId = 51 }), At(2), 0);
-            Assert.Equal("Wolf of neutral", OnLineMonsterData.CheckMonsterSpecialName(camp, "Wolf", 1));
-            Assert.Equal("/Wolf/neutral and {3}", OnLineMonsterData.CheckMonsterSpecialName(camp, "Wolf", 2));
-            Assert.Equal("Wolf", OnLineMonsterData.CheckMonsterSpecialName(camp, "Wolf", 5)); // beyond the array
-            Assert.Equal("Bear (7)", OnLineMonsterData.CheckMonsterSpecialName(angry, "Bear", 1));
-            Assert.Equal("Bear", OnLineMonsterData.CheckMonsterSpecialName(null, "Bear", 1));
-        }
-        finally { MonsterTable.monsterDict = null; }
+        var camp = Registry.CreateMonster(60, Set(monster: new PMonsterProp { monsterId = 50 }), At(1), 0);
+        var angry = Registry.CreateMonster(61, Set(monster: new PMonsterProp { monsterId = 51 }), At(2), 0);
+        Assert.Equal("Wolf of neutral", OnLineMonsterData.CheckMonsterSpecialName(camp, "Wolf", 1));
+        Assert.Equal("/Wolf/neutral and {3}", OnLineMonsterData.CheckMonsterSpecialName(camp, "Wolf", 2));
+        Assert.Equal("Wolf", OnLineMonsterData.CheckMonsterSpecialName(camp, "Wolf", 5)); // beyond the array
+        Assert.Equal("Bear (7)", OnLineMonsterData.CheckMonsterSpecialName(angry, "Bear", 1));
+        Assert.Equal("Bear", OnLineMonsterData.CheckMonsterSpecialName(null, "Bear", 1));
     }
 
     [Fact]
@@ -196,7 +188,6 @@ public sealed class ActorDataTests : IDisposable
         }
         finally
         {
-            MarryNickTable.nickNameEContList = null;
             TableFakes.Reset();
         }
     }

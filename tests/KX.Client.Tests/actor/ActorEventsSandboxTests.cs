@@ -54,7 +54,6 @@ public sealed class ActorEventsSandboxTests : ActorSandboxFixture
     public override void Dispose()
     {
         _listener.Destroy();
-        MonsterTable.monsterDict = null;
         base.Dispose();
     }
 

@@ -9,13 +9,11 @@ namespace KX.Client.Tests.Actors;
 public sealed class ActorFrameTests : IDisposable
 {
     private readonly ActorFixture _f = new();
-    private readonly int _budget = Config.maxUpdateActorPerFrame;
 
     public ActorFrameTests() => Registry.OnEnter();
 
     public void Dispose()
     {
-        Config.maxUpdateActorPerFrame = _budget;
         _f.Dispose();
     }
 

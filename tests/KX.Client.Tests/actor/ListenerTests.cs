@@ -21,7 +21,6 @@ public sealed class ListenerTests : IDisposable
     public void Dispose()
     {
         _listener.Destroy();
-        MonsterTable.monsterDict = null;
         _f.Dispose();
     }
 

@@ -20,7 +20,6 @@ public sealed class StateMachineTests : IDisposable
 
     public void Dispose()
     {
-        MonsterTable.monsterDict = null;
         _f.Dispose();
     }
 

@@ -11,9 +11,7 @@ public sealed class AIFrameworkTests : IDisposable
 
     public void Dispose()
     {
-        SkillTable.skillSumDict = null;
         SkillsOnPlayerManager.Instance.aiCanUseUnlockedSkill = [];
-        LevelManager.DupGroup = 0;
         _w.Dispose();
     }
 

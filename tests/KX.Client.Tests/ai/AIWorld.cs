@@ -10,7 +10,6 @@ public sealed class AIWorld : IDisposable
 {
     public readonly ActorFixture F = new();
     public readonly Actor Player;
-    private readonly float _findDis = Config.playerAutoFindTargetDis;
 
     public AIWorld(int camp = 1)
     {
@@ -48,7 +47,6 @@ public sealed class AIWorld : IDisposable
 
     public void Dispose()
     {
-        Config.playerAutoFindTargetDis = _findDis;
         // A cached automatic-fight request would switch the next test's player on.
         SkillsOnPlayerManager.Instance.Reset();
         BattleTargetManager.Instance.Destroy();

@@ -22,13 +22,9 @@ public sealed class CompanionAITests : IDisposable
 
     public void Dispose()
     {
-        FollowerTable.followerBaseInfoList = null;
-        SkillTable.skillSumDict = null;
         SkillsOnPlayerManager.Instance.skillOnFollowers = null;
         SkillsOnPlayerManager.Instance.skillsOnBabys = null;
         SkillsOnPlayerManager.Instance.isBabyDataDirty = false;
-        TableManager.instance = null;
-        ConstTable.baseInfoDic = null;
         _w.Dispose();
     }
 

@@ -17,8 +17,6 @@ public sealed class NPCAndSceneAITests : IDisposable
 
     public void Dispose()
     {
-        TableManager.instance = null;
-        ConstTable.baseInfoDic = null;
         _dealers.Dispose();
         _w.Dispose();
     }

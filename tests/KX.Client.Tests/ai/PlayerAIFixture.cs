@@ -22,7 +22,6 @@ public sealed class PlayerAIFixture : IDisposable
 
     /// <summary>Runs where a walk ended (what the neighbours of the player would do there).</summary>
     public Action<Vector3> Arrived;
-    private readonly float _findDis = Config.playerAutoFindTargetDis;
 
     public PlayerAIFixture(Action<List<KX.Sandbox.WorldActor>> map = null, KX.Engine.IEngineBackend window = null)
     {
@@ -76,12 +75,7 @@ public sealed class PlayerAIFixture : IDisposable
 
     public void Dispose()
     {
-        Config.playerAutoFindTargetDis = _findDis;
-        SkillTable.skillSumDict = null;
-        ActorTable.charactorBaseInfoList = null;
-        ActorTable.extIDs = null;
         SkillsOnPlayerManager.Instance.aiCanUseUnlockedSkill = [];
-        GameSetting.isRide = 0;
         Sandbox.Dispose();
     }
 }

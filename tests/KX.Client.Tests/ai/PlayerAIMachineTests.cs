@@ -33,7 +33,6 @@ public sealed class PlayerAIMachineTests : IDisposable
     public void Dispose()
     {
         _agent.OnDestroy();
-        SkillTable.skillSumDict = null;
         SkillsOnPlayerManager.Instance.aiCanUseUnlockedSkill = [];
         SkillsOnPlayerManager.Instance.skillOnActorForManual = null;
         _dealers.Dispose();

@@ -80,8 +80,6 @@ public sealed class PlayerAISandboxTests
         finally
         {
             patrolPoints.Dispose();
-            PatrolTable.patroleInfoList = null;
-            PatrolTable.SetCurDupPartrol(-1);
         }
     }
 

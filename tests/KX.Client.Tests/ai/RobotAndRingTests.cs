@@ -13,7 +13,6 @@ public sealed class RobotAndRingTests : IDisposable
 
     public void Dispose()
     {
-        RobotTable.robPropertyList = null;
         CamManager.Instance.MainCam = null;
         _w.Dispose();
     }

@@ -64,9 +64,6 @@ public sealed class CombatFixture : IDisposable
 
     public void Dispose()
     {
-        SkillTable.skillRangeEffectAfterOPDict = null;
-        SkillTable.skillSumDict = null;
-        BuffTable.buffInfoDict = null;
         SimulateCatchManager.Instance.Init();
         Actors.Dispose();
     }

@@ -25,7 +25,6 @@ public sealed class CombatScriptTests : IDisposable
 
     public void Dispose()
     {
-        BuffTable.buffInfoDict = null;
         _f.Dispose();
     }
 

@@ -12,10 +12,11 @@ public sealed class GroundWarningWindowTests : IDisposable
 {
     private readonly string _root = Directory.CreateTempSubdirectory("kx-warning-window-").FullName;
 
+    public GroundWarningWindowTests() => ProcessReset.Run();
+
     public void Dispose()
     {
-        AlarmManager.Instance.Destroy();
-        CamManager.Instance.MainCam = null;
+        ProcessReset.Run();
         try { Directory.Delete(_root, true); } catch (IOException) { }
     }
 

@@ -135,7 +135,6 @@ public sealed class HitSimulationTests : IDisposable
         }
         finally
         {
-            RobotTable.robPropertyList = null;
             RobPVPManager.Instance.myCe = 0;
         }
     }

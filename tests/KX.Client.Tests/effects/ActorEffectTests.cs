@@ -40,9 +40,6 @@ public sealed class ActorEffectTests : EffectFixture
     {
         EffectManager.Instance.Destroy();
         FxOnGoDataManager.Instance.Destroy();
-        SceneFxTable.fxInfoDict = null;
-        FantasyTable.fantasyInfoDict = null;
-        FxTable.footMarkDict = null;
         GameSetting.isShowFX = 1;
         base.Dispose();
     }

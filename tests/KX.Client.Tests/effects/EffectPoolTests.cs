@@ -33,8 +33,6 @@ public sealed class EffectPoolTests : EffectFixture
     public override void Dispose()
     {
         EffectManager.Instance.Destroy();
-        FxTable.fxInfoDict = null;
-        UIRoot.ScaleFactorBaseOn720 = 1f;
         base.Dispose();
     }
 

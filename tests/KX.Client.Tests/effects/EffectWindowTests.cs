@@ -34,8 +34,6 @@ public sealed class EffectWindowTests() : ActorModelFixture(new RaylibBackend("k
         EngineTime.GameSpeed = 1;
         EffectManager.Instance.Destroy();
         FxOnGoDataManager.Instance.Destroy();
-        SceneFxTable.fxInfoDict = null;
-        FxTable.fxInfoDict = null;
         base.Dispose();
     }
 

@@ -52,8 +52,6 @@ public sealed class ModelAttachmentTests : ActorModelFixture
     {
         EffectManager.Instance.Destroy();
         FxOnGoDataManager.Instance.Destroy();
-        SceneFxTable.fxInfoDict = null;
-        FantasyTable.fantasyInfoDict = null;
         base.Dispose();
     }
 

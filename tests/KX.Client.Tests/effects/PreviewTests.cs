@@ -27,9 +27,6 @@ public sealed class PreviewTests : ActorModelFixture
     {
         M.Destroy();
         EffectManager.Instance.Destroy();
-        FxTable.footMarkDict = null;
-        SceneFxTable.fxInfoDict = null;
-        FantasyTable.fantasyInfoDict = null;
         base.Dispose();
     }
 

@@ -15,7 +15,6 @@ public sealed class SampleMenuEffectTests : IDisposable
 
     public void Dispose()
     {
-        FxTable.fxInfoDict = null;
         _f.Dispose();
     }
 

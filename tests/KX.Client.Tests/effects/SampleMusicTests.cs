@@ -14,8 +14,6 @@ namespace KX.Client.Tests.Effects;
 public sealed class SampleMusicTests : IDisposable
 {
     private readonly LuaClientFixture _f = new();
-    private readonly Dictionary<int, DupConfigEContCS> _rows = DupTable.dupBaseInfoDict;
-    private readonly int _dup = LevelManager.currentDupID;
 
     public SampleMusicTests()
     {
@@ -36,8 +34,6 @@ public sealed class SampleMusicTests : IDisposable
     public void Dispose()
     {
         AudioManager.Instance.Destroy();
-        DupTable.dupBaseInfoDict = _rows;
-        LevelManager.currentDupID = _dup;
         ScriptTablesFixture.ForgetAll();
         _f.Dispose();
     }

@@ -19,7 +19,6 @@ public sealed class ScriptEffectTests : IDisposable
     public void Dispose()
     {
         EffectManager.Instance.Destroy();
-        FxTable.fxInfoDict = null;
         _f.Dispose();
     }
 

@@ -27,8 +27,6 @@ public sealed class UiCameraTests : EffectFixture
     {
         UIRoot.SetCameraType((int)UIRoot.ECameraType.Normal, null);
         EffectManager.Instance.Destroy();
-        FxTable.fxInfoDict = null;
-        UIRoot.bAspectRatio = false;
         base.Dispose();
     }
 

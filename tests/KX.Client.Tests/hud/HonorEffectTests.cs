@@ -30,7 +30,6 @@ public sealed class HonorEffectTests : IDisposable
     public void Dispose()
     {
         EffectManager.Instance.Destroy();
-        FxTable.fxInfoDict = null;
         TableManager.Instance.allTableData_uint?.Remove(HonorTable.HonorMapId);
         TableManager.Instance.allTableData_string?.Remove(HonorTable.HonorMapId);
         GameSetting.SetShowTitle(_showTitle);

@@ -36,7 +36,6 @@ public sealed class InputSandboxTests : IDisposable
     {
         PlayerIToAController.Instance.Destory();
         BattleTargetManager.Instance.Destroy();
-        SkillTable.skillSumDict = null;
         _link.Dispose();
         _f.Dispose();
     }

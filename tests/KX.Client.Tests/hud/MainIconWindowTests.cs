@@ -32,7 +32,6 @@ public sealed class MainIconWindowTests : LoaderFixture
     {
         SampleMainIcons.Clear();
         UICompInstanceManager.Instance.DestroyAllPanels();
-        UIRoot.ScaleFactorBaseOn720 = 1;
         TimeManager.Instance.Destroy();
         base.Dispose();
     }

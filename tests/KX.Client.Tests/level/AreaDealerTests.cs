@@ -14,7 +14,6 @@ public sealed class AreaDealerTests : IDisposable
     private readonly GameSession _session;
     private readonly List<string> _heard = [];
     private readonly BaseDelegate<int, object> _onTrap;
-    private readonly Dictionary<uint, SnareECont> _savedSnares = SnareTable.snareDict;
     private readonly Actor _player;
     private readonly DealerSlots _slots = new((DupDataManager.Slot.SameSide, new SameSideDealer()), (DupDataManager.Slot.Snare, new SnareDealer()));
 
@@ -33,7 +32,6 @@ public sealed class AreaDealerTests : IDisposable
         _slots.Dispose();
         NotificationManager.Instance.RemoveMessage(ENotificationInfo.EnterSnareArea, _onTrap);
         NotificationManager.Instance.RemoveMessage(ENotificationInfo.OutOfSnareArea, _onTrap);
-        SnareTable.snareDict = _savedSnares;
         _n.Dispose();
     }
 

@@ -14,8 +14,6 @@ public sealed class MapChangeTests : IDisposable
     private readonly NetFixture _n = new();
     private readonly GameWorld _world;
     private readonly List<string> _commands = [];
-    private readonly Dictionary<int, DupConfigEContCS> _savedRows = DupTable.dupBaseInfoDict;
-    private readonly Dictionary<int, CharactorBaseInfoECont> _savedCareers = ActorTable.charactorBaseInfoDict;
 
     public MapChangeTests()
     {
@@ -50,8 +48,6 @@ public sealed class MapChangeTests : IDisposable
         level.ExitScene("RESET_ROLE");
         level.status = LevelManager.Status.LoadingRes;
         LoadFactoryManager.Instance.OnExit("RESET_ROLE");
-        DupTable.dupBaseInfoDict = _savedRows;
-        ActorTable.charactorBaseInfoDict = _savedCareers;
         _n.Dispose();
     }
 

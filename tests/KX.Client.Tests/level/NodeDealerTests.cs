@@ -13,7 +13,6 @@ public sealed class NodeDealerTests : IDisposable
     private readonly NetFixture _n = new();
     private readonly GameSession _session;
     private readonly AbstractDupInfoDealer[] _saved = (AbstractDupInfoDealer[])DupDataManager.Instance.dealers.Clone();
-    private readonly Dictionary<int, DupConfigEContCS> _savedRows = DupTable.dupBaseInfoDict;
     private readonly List<string> _log = [];
 
     public NodeDealerTests()
@@ -32,7 +31,6 @@ public sealed class NodeDealerTests : IDisposable
     {
         DupDataManager.Instance.Destroy();
         _saved.CopyTo(DupDataManager.Instance.dealers, 0);
-        DupTable.dupBaseInfoDict = _savedRows;
         _n.Dispose();
     }
 

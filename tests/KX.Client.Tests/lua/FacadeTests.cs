@@ -290,16 +290,12 @@ public sealed class FacadeTests : IDisposable
     {
         var before = StaticModuleFunc.sb.Length;
         LangAllTextTable.langEntityDict = new() { [1] = new LangAllTextECont { id = 1, content = "勇士" } };
-        try
-        {
-            StaticModuleFunc._isLoadCnText = false;
-            StaticModuleFunc.LoadCNText();
-            StaticModuleFunc.LoadCNText();
-            Assert.Equal(before + 2, StaticModuleFunc.sb.Length);
-            Assert.EndsWith("勇士", StaticModuleFunc.AllCharactors, StringComparison.Ordinal);
-            Assert.StartsWith(" !\"#", StaticModuleFunc.AllCharactors, StringComparison.Ordinal);
-        }
-        finally { LangAllTextTable.langEntityDict = null; }
+        StaticModuleFunc._isLoadCnText = false;
+        StaticModuleFunc.LoadCNText();
+        StaticModuleFunc.LoadCNText();
+        Assert.Equal(before + 2, StaticModuleFunc.sb.Length);
+        Assert.EndsWith("勇士", StaticModuleFunc.AllCharactors, StringComparison.Ordinal);
+        Assert.StartsWith(" !\"#", StaticModuleFunc.AllCharactors, StringComparison.Ordinal);
     }
 
     [Fact]

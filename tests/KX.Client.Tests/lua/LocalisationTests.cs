@@ -36,10 +36,6 @@ public sealed class LocalisationTests : IDisposable
 
     public void Dispose()
     {
-        MultiLanguageManager.instance = null;
-        MultiLanguageTable.econtList = null;
-        MultiLanguageTable.systemLanCodeDict = null;
-        DiffLanguageResTable.econtList = null;
         _f.Dispose();
     }
 

@@ -9,7 +9,6 @@ namespace KX.Client.Tests.Model;
 public sealed class CreatePolicyTests : IDisposable
 {
     private readonly ActorFixture _f = new();
-    private readonly int _level = GameSetting.localDisplayLevel;
     private uint _uid = 1000;
 
     public CreatePolicyTests()
@@ -20,7 +19,6 @@ public sealed class CreatePolicyTests : IDisposable
 
     public void Dispose()
     {
-        GameSetting.localDisplayLevel = _level;
         LevelManager.Instance.CurDupType = 0;
         _f.Dispose();
     }

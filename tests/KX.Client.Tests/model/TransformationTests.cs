@@ -35,12 +35,6 @@ public sealed class TransformationTests : ActorModelFixture
     public override void Dispose()
     {
         NotificationManager.Instance.RemoveCommand("THINKING_STATE", _onThinking);
-        SkillTable.skillSumDict = null;
-        MorphTable.morphInfoDict = null;
-        SceneFxTable.fxInfoDict = null;
-        CrossDressTable.entityIdEContList = null;
-        TableManager.instance = null;
-        GameSetting.isCrossDess = 0;
         AudioManager.Instance.Destroy();
         EffectManager.Instance.Destroy();
         CamManager.Instance.MainCam = null;

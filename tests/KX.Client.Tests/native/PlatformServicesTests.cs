@@ -17,7 +17,6 @@ public sealed class PlatformServicesTests : IDisposable
 
     public void Dispose()
     {
-        TracklyManager.instance = null;
         _n.Dispose();
         Directory.Delete(_pictures, true);
     }

@@ -32,7 +32,6 @@ public sealed class MissionTests : NavFixture
     private readonly AbstractDupInfoDealer _savedPoints;
     private bool _transferAnswered;
     private readonly List<bool> _results = [];
-    private readonly int _startDup = LevelManager.currentDupID;
     private readonly BaseDelegate<int, byte[]> _onTeleportPos;
     private readonly BaseDelegate<int, byte[]> _onTransfer;
 
@@ -89,10 +88,7 @@ public sealed class MissionTests : NavFixture
         ActorManager.Instance.Player = null;
         DupDataManager.Instance.dealers[DupDataManager.Slot.VirtualPoint] = _savedPoints;
         MapManager.Instance.mapList.Clear();
-        DupTable.dupBaseInfoDict = null;
-        LevelManager.currentDupID = _startDup;
         LevelManager.Instance.currentProcesser = null;
-        ConstTable.baseInfoDic = null;
         base.Dispose();
     }
 

@@ -41,7 +41,6 @@ public sealed class DemoSceneWindowTests : SceneFixture
     public override void Dispose()
     {
         CamManager.Instance.Destroy();
-        BloomEffect.bloomMaterial = null;
         base.Dispose();
     }
 

@@ -11,13 +11,11 @@ public sealed class SceneUnloadTests : SceneFixture
 {
     private const string NotHeld = "路径不正确,清除不成功", OverReleased = "released more often than requested";
     private static readonly string[] ReleaseOrder = ["_prefabinfo.arcv", "_sceneinfo.arcv", "_octree.arcv", "_lightmap.arcv"];
-    private readonly bool _debug = Config.IsDebug;
 
     public SceneUnloadTests() => Config.IsDebug = true; // the library's release lines are debug lines
 
     public override void Dispose()
     {
-        Config.IsDebug = _debug;
         base.Dispose();
     }
 

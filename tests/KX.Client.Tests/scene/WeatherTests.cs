@@ -30,12 +30,8 @@ public sealed class WeatherTests : ResourceFixture
     public override void Dispose()
     {
         WeatherManger.Instance.OnLeaveDup();
-        DupTable.dupBaseInfoDict = null;
-        DupTable.dupWeatherList = null;
-        SceneFxTable.fxInfoDict = null;
         SceneInfoManager.Instance.Destroy();
         EffectManager.Instance.Destroy();
-        LevelManager.currentDupID = -1;
         base.Dispose();
     }
 

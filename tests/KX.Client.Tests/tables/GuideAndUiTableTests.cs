@@ -13,11 +13,6 @@ public sealed class GuideAndUiTableTests : IDisposable
 
     public void Dispose()
     {
-        UIRoot.ScaleFactorBaseOn720 = 1f;
-        MainIconTable.mainPosEContDict = null;
-        MainIconTable.posInfoCountDict = null;
-        MainIconTable.currScaleFactor = 1f;
-        FollowerTable.followerBaseInfoList = null;
         _s.Dispose();
     }
 

@@ -9,18 +9,7 @@ public sealed class MapTableTests : IDisposable
 {
     private readonly ScriptTablesFixture _s = new(withScripts: false);
 
-    public void Dispose()
-    {
-        PatrolTable.patroleInfoList = null;
-        PatrolTable.SetCurDupPartrol(0);
-        PatrolTable.drawSeed = () => unchecked((int)TimeManager.Instance.NowTime);
-        DupTable.dupBaseInfoDict = null;
-        DupTable.dupWeatherList = null;
-        ScreenOffsetTable.screenOffsetList = null;
-        ScreenOffsetTable.onFinish = null;
-        Consult.isSDKInited = false;
-        _s.Dispose();
-    }
+    public void Dispose() => _s.Dispose();
 
     [Fact]
     public void Morph_colours_entities_and_skills()

@@ -40,31 +40,7 @@ public sealed class NativeTableTests : IDisposable
         ProcessReset.Run();
         _engine.Shutdown();
         Directory.Delete(_root, true);
-        SkillTable.autoFightDict = null;
-        SkillTable.skillRangeEffectAfterOPDict = null;
-        SkillTable.skillSumDict = null;
-        SkillTable.rushSkillDic = null;
-        BuffTable.buffInfoDict = null;
-        SnareTable.snareDict = null;
-        SceneFxTable.fxInfoDict = null;
-        FxTable.fxInfoDict = null;
-        FxTable.footMarkDict = null;
-        FantasyTable.fantasyInfoDict = null;
-        ExpressionTable.expressionInfoList = null;
-        ActorTable.charactorBaseInfoList = null;
-        ActorTable.charactorBaseInfoDict = null;
-        ActorTable.extIDs = null;
-        MonsterTable.monsterDict = null;
-        MonsterTable.ModelDict = null;
-        EntityTable.entityDict = null;
-        DressFlowLightTable.dressFlowLightInfoDict = null;
-        FowingLightTable.fowingLightInfoDict = null;
-        CrossDressTable.entityIdEContList = null;
-        BabyTable.babyBaseInfoList = null;
-        BabyTable.babyStageList = null;
         ExlDataManger.Instance.Destroy();
-        Config.hasBanner = false;
-        UIRoot.ScaleFactorBaseOn720 = 1f;
     }
 
     // ---- skills, buffs, traps ----

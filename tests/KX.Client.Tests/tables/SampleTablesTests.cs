@@ -13,7 +13,6 @@ public sealed class SampleTablesTests : IDisposable
     public void Dispose()
     {
         ExlDataManger.Instance.Destroy();
-        LevelManager.currentDupID = 1000;
         TableSamples.ForgetLoadedTables();
         ScriptTablesFixture.ForgetAll();
         _h.Dispose();

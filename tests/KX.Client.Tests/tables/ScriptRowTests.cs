@@ -32,8 +32,6 @@ public sealed class ScriptRowTests : IDisposable
 
     public void Dispose()
     {
-        TableManager.instance = null;
-        SceneFxTable.fxInfoDict = null;
         _f.Dispose();
     }
 
@@ -191,7 +189,6 @@ public sealed class ScriptRowsBeforeTheScriptsTests : IDisposable
 
     public void Dispose()
     {
-        TableManager.instance = null;
         _f.Dispose();
     }
 

@@ -108,9 +108,5 @@ public sealed class ScriptTablesFixture : IDisposable
         ItemTable.itemType.Clear();
     }
 
-    public void Dispose()
-    {
-        ForgetAll();
-        Lua.Dispose();
-    }
+    public void Dispose() => Lua.Dispose();
 }

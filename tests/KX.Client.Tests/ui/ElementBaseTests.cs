@@ -118,19 +118,14 @@ public sealed class ElementBaseTests : IDisposable
     [Fact]
     public void With_a_banner_an_element_anchored_at_the_top_comes_down_by_its_height_and_a_stretched_one_stays()
     {
-        var saved = (Config.hasBanner, Config.offsetPercent);
-        try
-        {
-            (Config.hasBanner, Config.offsetPercent) = (true, 64 / 1280f);
-            const string stretched = "{\"elemOrder\":1,\"elemType\":\"image\",\"elemId\":\"s\",\"customId\":\"s\",\"rtCompData\":{\"isInited\":true," +
-                                     "\"position\":[0,0,0],\"deltaSize\":[100,0],\"anchorMin\":[0.5,0],\"anchorMax\":[0.5,1],\"pivot\":[0.5,0.5],\"scale\":[1,1,1]}}";
-            var p = Open(PanelFixture.Elem("top", y: -20, ay: 1), stretched);
-            Assert.Equal(new Vector2(360, 1280 - 64 - 20), p.GetElement("top").rtComp.ScreenBounds.Center);
-            Assert.Equal(new Vector2(0.5f, 0.95f), p.GetElement("top").rtComp.AnchorHigh);
-            Assert.Equal((new Vector2(0.5f, 0), new Vector2(0.5f, 1)), (p.GetElement("s").rtComp.AnchorLow, p.GetElement("s").rtComp.AnchorHigh));
-            Assert.Equal(1280f, p.GetElement("s").rtComp.ScreenBounds.Height);
-        }
-        finally { (Config.hasBanner, Config.offsetPercent) = saved; }
+        (Config.hasBanner, Config.offsetPercent) = (true, 64 / 1280f);
+        const string stretched = "{\"elemOrder\":1,\"elemType\":\"image\",\"elemId\":\"s\",\"customId\":\"s\",\"rtCompData\":{\"isInited\":true," +
+                                 "\"position\":[0,0,0],\"deltaSize\":[100,0],\"anchorMin\":[0.5,0],\"anchorMax\":[0.5,1],\"pivot\":[0.5,0.5],\"scale\":[1,1,1]}}";
+        var p = Open(PanelFixture.Elem("top", y: -20, ay: 1), stretched);
+        Assert.Equal(new Vector2(360, 1280 - 64 - 20), p.GetElement("top").rtComp.ScreenBounds.Center);
+        Assert.Equal(new Vector2(0.5f, 0.95f), p.GetElement("top").rtComp.AnchorHigh);
+        Assert.Equal((new Vector2(0.5f, 0), new Vector2(0.5f, 1)), (p.GetElement("s").rtComp.AnchorLow, p.GetElement("s").rtComp.AnchorHigh));
+        Assert.Equal(1280f, p.GetElement("s").rtComp.ScreenBounds.Height);
     }
 
     [Fact]
@@ -166,18 +161,13 @@ public sealed class ElementBaseTests : IDisposable
     [Fact]
     public void A_space_in_a_text_becomes_a_no_break_space_while_spaces_are_replaced()
     {
-        var saved = Config.isReplaceBlank;
-        try
-        {
-            var p = Open(PanelFixture.Elem("t", "text", extra: PanelFixture.TextData));
-            var t = p.GetTextViewByID("t");
-            Config.isReplaceBlank = true;
-            t.SetText("a b");
-            Assert.Equal(("a\u00A0b", "a\u00A0b"), (t.GetTextContent(), t.cacheData.originTextSrc));
-            Config.isReplaceBlank = false;
-            t.SetText("a b");
-            Assert.Equal("a b", t.GetTextContent());
-        }
-        finally { Config.isReplaceBlank = saved; }
+        var p = Open(PanelFixture.Elem("t", "text", extra: PanelFixture.TextData));
+        var t = p.GetTextViewByID("t");
+        Config.isReplaceBlank = true;
+        t.SetText("a b");
+        Assert.Equal(("a\u00A0b", "a\u00A0b"), (t.GetTextContent(), t.cacheData.originTextSrc));
+        Config.isReplaceBlank = false;
+        t.SetText("a b");
+        Assert.Equal("a b", t.GetTextContent());
     }
 }

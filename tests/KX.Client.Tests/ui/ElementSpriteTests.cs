@@ -127,16 +127,12 @@ public sealed class ElementSpriteTests : LoaderFixture
     public void A_factor_from_one_to_one_and_a_half_rescales_the_size_and_the_size_tags_of_all_five_texts()
     {
         UIRoot.ScaleFactorBaseOn720 = 1;
-        try
-        {
-            var (cell, _, _, texts) = ItemCellTests.Cell();
-            for (var i = 0; i < 5; i++) texts[i].Text = "<size=20>t" + i + "</size>";
-            UIRoot.ScaleFactorBaseOn720 = 1.5f;
-            NotificationManager.Instance.PostCommand("UPDATE_ASPECTRATIO");
-            Assert.All(texts, t => Assert.Equal(30, t.FontSize));
-            Assert.Equal(Enumerable.Range(0, 5).Select(i => "<size=30>t" + i + "</size>"), texts.Select(t => t.Text));
-            cell.OnDestroy();
-        }
-        finally { UIRoot.ScaleFactorBaseOn720 = 1; }
+        var (cell, _, _, texts) = ItemCellTests.Cell();
+        for (var i = 0; i < 5; i++) texts[i].Text = "<size=20>t" + i + "</size>";
+        UIRoot.ScaleFactorBaseOn720 = 1.5f;
+        NotificationManager.Instance.PostCommand("UPDATE_ASPECTRATIO");
+        Assert.All(texts, t => Assert.Equal(30, t.FontSize));
+        Assert.Equal(Enumerable.Range(0, 5).Select(i => "<size=30>t" + i + "</size>"), texts.Select(t => t.Text));
+        cell.OnDestroy();
     }
 }

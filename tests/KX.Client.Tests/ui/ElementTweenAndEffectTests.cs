@@ -26,7 +26,6 @@ public sealed class ElementTweenAndEffectTests : IDisposable
     public void Dispose()
     {
         EffectManager.Instance.Destroy();
-        FxTable.fxInfoDict = null;
         _f.Dispose();
     }
 

@@ -41,7 +41,6 @@ public class EmojiFixture : LoaderFixture
 
     public override void Dispose()
     {
-        ExpressionTable.expressionInfoList = null;
         base.Dispose();
     }
 }

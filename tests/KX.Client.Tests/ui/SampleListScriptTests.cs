@@ -169,23 +169,19 @@ public class SampleListScriptTests : IDisposable
     {
         Start(false);
         UIRoot.UpdateScaleFactor(0);
-        try
+        _f.Run("lists.OpenChat('Welcome', { 'Guide', 'have a good trip [012#01#smile]' })");
+        Deliver("sample_chat");
+        for (var i = 0; i < 3; i++) Deliver("sample_chat_line", "sample_chat_notice");
+        for (var i = 0; i < 30; i++) _f.Engine.Step(1 / 60.0);
+        var queue = UICompInstanceManager.Instance.UsingPanels.Single(p => p.CustomId == "sample_chat").GetElement("chat").rtComp.ScreenBounds;
+        var rows = UICompInstanceManager.Instance.UsingPanels.Where(p => p.CustomId is "sample_chat_line" or "sample_chat_notice").ToList();
+        Assert.Equal(2, rows.Count);
+        foreach (var r in rows)
         {
-            _f.Run("lists.OpenChat('Welcome', { 'Guide', 'have a good trip [012#01#smile]' })");
-            Deliver("sample_chat");
-            for (var i = 0; i < 3; i++) Deliver("sample_chat_line", "sample_chat_notice");
-            for (var i = 0; i < 30; i++) _f.Engine.Step(1 / 60.0);
-            var queue = UICompInstanceManager.Instance.UsingPanels.Single(p => p.CustomId == "sample_chat").GetElement("chat").rtComp.ScreenBounds;
-            var rows = UICompInstanceManager.Instance.UsingPanels.Where(p => p.CustomId is "sample_chat_line" or "sample_chat_notice").ToList();
-            Assert.Equal(2, rows.Count);
-            foreach (var r in rows)
-            {
-                var c = r.CacheTransform.Owner.Get<UiRect>().ScreenBounds.Center;
-                Assert.True(c.X > queue.X && c.X < queue.XMax && c.Y > queue.Y && c.Y < queue.YMax, $"{r.CustomId} at {c}, queue {queue}");
-            }
-            Assert.Empty(Errors());
+            var c = r.CacheTransform.Owner.Get<UiRect>().ScreenBounds.Center;
+            Assert.True(c.X > queue.X && c.X < queue.XMax && c.Y > queue.Y && c.Y < queue.YMax, $"{r.CustomId} at {c}, queue {queue}");
         }
-        finally { UIRoot.ScaleFactorBaseOn720 = 1; }
+        Assert.Empty(Errors());
     }
 
     [Fact]

@@ -33,7 +33,6 @@ public sealed class UiFrameworkTests : IDisposable
         _ = new HeadlessWindow(720, 1280, 720, 1280);
         UIRoot.UpdateScaleFactor(0);
         (Config.hasBanner, Config.bannerHeight, Config.offsetPercent, UIRoot.screenHight, UIRoot.screenWidth) = _config;
-        UIRoot.bAspectRatio = false;
         BlackImgManager.Instance.HideGuideImg();
         for (var i = 0; i < 16 && DrawnMask.Read() != null; i++) BlackImgManager.Instance.HideBlackImg();
         UIRedDotManager.Instance.Destory();

@@ -48,9 +48,7 @@ public sealed class MessageHandlerTests : IDisposable
         ActorManager.Instance.actorCollection.Clear();
         ActorManager.Instance.FreeVipHonorList = null;
         ActorManager.Instance.actorCreatePolicy.ShouldShowMyBaby = false;
-        MarryTable.weddingCheerEContList = null;
         StoryManager.Instance.storyActorInfo = null;
-        GameSetting.isRide = 0;
         _n.Dispose();
     }
 

@@ -3,6 +3,13 @@ namespace KX.Core;
 /// <summary>Picks the creator of an actor's model by its kind and starts it.</summary>
 public sealed class ActorEntityFactory
 {
+    // Taken after the field initialisers: what a new run starts with (see ProcessState).
+    private static readonly KX.Core.StartValues startValues;
+
+    static ActorEntityFactory() => startValues = new KX.Core.StartValues(typeof(ActorEntityFactory));
+
+    internal static void ResetStatics() => startValues.Restore();
+
     private static ActorEntityFactory instance;
 
     public static ActorEntityFactory Instance => instance ??= new ActorEntityFactory();

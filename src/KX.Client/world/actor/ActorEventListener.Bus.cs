@@ -11,6 +11,13 @@ namespace KX.Core;
 /// </summary>
 public sealed partial class ActorEventListener
 {
+    // Taken after the field initialisers: what a new run starts with (see ProcessState).
+    private static readonly KX.Core.StartValues startValues;
+
+    static ActorEventListener() => startValues = new KX.Core.StartValues(typeof(ActorEventListener));
+
+    internal static void ResetStatics() => startValues.Restore();
+
     private static Actor ActorOfPayload(object payload) => payload is uint uid ? ActorOf(uid) : null;
 
     private static bool HasModel(Actor actor) => actor is { ActEntity: not null };

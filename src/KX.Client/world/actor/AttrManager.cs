@@ -3,6 +3,13 @@ namespace KX.Core;
 /// <summary>Named float attributes the scripts push in (such as "def").</summary>
 public sealed class AttrManager
 {
+    // Taken after the field initialisers: what a new run starts with (see ProcessState).
+    private static readonly KX.Core.StartValues startValues;
+
+    static AttrManager() => startValues = new KX.Core.StartValues(typeof(AttrManager));
+
+    internal static void ResetStatics() => startValues.Restore();
+
     private static AttrManager instance;
 
     public readonly Dictionary<string, float> attrs = [];

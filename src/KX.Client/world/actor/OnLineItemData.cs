@@ -6,6 +6,13 @@ namespace KX.Core;
 /// <summary>Data of a dropped item: its owners, bag type and the pick-up rules.</summary>
 public class OnLineItemData : ActorData
 {
+    // Taken after the field initialisers: what a new run starts with (see ProcessState).
+    private static readonly KX.Core.StartValues startValues;
+
+    static OnLineItemData() => startValues = new KX.Core.StartValues(typeof(OnLineItemData));
+
+    internal static void ResetStatics() => startValues.Restore();
+
     public static Dictionary<int, int> ITEM_TYPE_TO_BAG_TYPE_MAP;
     public int Quality;
     public int ItemEContType;

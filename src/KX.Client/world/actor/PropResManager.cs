@@ -11,6 +11,13 @@ namespace KX.Core;
 /// </summary>
 public sealed class PropResManager
 {
+    // Taken after the field initialisers: what a new run starts with (see ProcessState).
+    private static readonly KX.Core.StartValues startValues;
+
+    static PropResManager() => startValues = new KX.Core.StartValues(typeof(PropResManager));
+
+    internal static void ResetStatics() => startValues.Restore();
+
     public const int maxCount = 3;
     public const int QueueCapacity = 256;
     private static readonly Vector3 Away = new(-2000, -2000, -2000);

@@ -6,6 +6,13 @@ namespace KX.Core;
 /// <summary>Data of a worship statue: its role type picks the monster model of constant 50208.</summary>
 public class StoneData : ActorData
 {
+    // Taken after the field initialisers: what a new run starts with (see ProcessState).
+    private static readonly KX.Core.StartValues startValues;
+
+    static StoneData() => startValues = new KX.Core.StartValues(typeof(StoneData));
+
+    internal static void ResetStatics() => startValues.Restore();
+
     public static List<int> ROLE_TYPE_TO_MODEL_INFO_ID;
     public bool CanRotate;
 

@@ -12,6 +12,13 @@ namespace KX.Core;
 /// </summary>
 public sealed class EffectManager : IUIEffects
 {
+    // Taken after the field initialisers: what a new run starts with (see ProcessState).
+    private static readonly KX.Core.StartValues startValues;
+
+    static EffectManager() => startValues = new KX.Core.StartValues(typeof(EffectManager));
+
+    internal static void ResetStatics() => startValues.Restore();
+
     public const float EFFECT_DESTROY_TIME = 40.0f;
     public const float EFFECT_CHANGEDUP_DESTROY_TIME = 3.4f;
     public const int EFFECT_CLEAN_COUNT = 40;

@@ -10,6 +10,13 @@ namespace KX.Core;
 /// </summary>
 public sealed class SimulateCatchManager
 {
+    // Taken after the field initialisers: what a new run starts with (see ProcessState).
+    private static readonly KX.Core.StartValues startValues;
+
+    static SimulateCatchManager() => startValues = new KX.Core.StartValues(typeof(SimulateCatchManager));
+
+    internal static void ResetStatics() => startValues.Restore();
+
     public const int RobotDupType = 4;
 
     private static SimulateCatchManager instance;

@@ -13,6 +13,13 @@ namespace KX.Core;
 /// </summary>
 public sealed class GuideLogicManager
 {
+    // Taken after the field initialisers: what a new run starts with (see ProcessState).
+    private static readonly KX.Core.StartValues startValues;
+
+    static GuideLogicManager() => startValues = new KX.Core.StartValues(typeof(GuideLogicManager));
+
+    internal static void ResetStatics() => startValues.Restore();
+
     public enum GuideType : uint
     {
         Main = 1,

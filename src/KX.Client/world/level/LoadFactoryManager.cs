@@ -5,6 +5,13 @@ namespace KX.Core;
 /// <summary>The load factories of the map being entered, their start, their mean progress and their release.</summary>
 public sealed class LoadFactoryManager
 {
+    // Taken after the field initialisers: what a new run starts with (see ProcessState).
+    private static readonly KX.Core.StartValues startValues;
+
+    static LoadFactoryManager() => startValues = new KX.Core.StartValues(typeof(LoadFactoryManager));
+
+    internal static void ResetStatics() => startValues.Restore();
+
     private static LoadFactoryManager instance;
 
     public static LoadFactoryManager Instance => instance ??= new LoadFactoryManager();

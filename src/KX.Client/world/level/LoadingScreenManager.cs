@@ -5,6 +5,13 @@ namespace KX.Core;
 /// <summary>Shows and hides the loading screens and announces them as game stages.</summary>
 public sealed class LoadingScreenManager
 {
+    // Taken after the field initialisers: what a new run starts with (see ProcessState).
+    private static readonly KX.Core.StartValues startValues;
+
+    static LoadingScreenManager() => startValues = new KX.Core.StartValues(typeof(LoadingScreenManager));
+
+    internal static void ResetStatics() => startValues.Restore();
+
     private static LoadingScreenManager instance;
 
     public static LoadingScreenManager Instance => instance ??= new LoadingScreenManager();

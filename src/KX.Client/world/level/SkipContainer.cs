@@ -6,6 +6,13 @@ namespace KX.Core;
 /// <summary>The guide's skip button: a pooled panel shown on request; a hide before it arrives sends it back to the pool.</summary>
 public sealed class SkipContainer
 {
+    // Taken after the field initialisers: what a new run starts with (see ProcessState).
+    private static readonly KX.Core.StartValues startValues;
+
+    static SkipContainer() => startValues = new KX.Core.StartValues(typeof(SkipContainer));
+
+    internal static void ResetStatics() => startValues.Restore();
+
     public const string skipID = "guide_skip_the_boot";
     private const string SkipElement = "skip_img";
 

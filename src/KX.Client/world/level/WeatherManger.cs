@@ -9,6 +9,13 @@ namespace KX.Core;
 /// </summary>
 public sealed class WeatherManger
 {
+    // Taken after the field initialisers: what a new run starts with (see ProcessState).
+    private static readonly KX.Core.StartValues startValues;
+
+    static WeatherManger() => startValues = new KX.Core.StartValues(typeof(WeatherManger));
+
+    internal static void ResetStatics() => startValues.Restore();
+
     private static WeatherManger instance;
 
     public string[] weatherFxNames;

@@ -46,8 +46,6 @@ public sealed class GuideFlowTests : IDisposable
     {
         EngineLog.LineWritten -= _log;
         GuideLogicManager.Instance.Destroy();
-        GuideTable.guideUINameDic = null;
-        GuideTable.guidePointTypeDic = null;
         TaskManager.Instance.taskItemContainer = new TaskItemContainer();
         TaskManager.Instance.SetFinishList(null);
         _link.Dispose();

@@ -47,8 +47,6 @@ public sealed class SampleGuideTests : IDisposable
     public void Dispose()
     {
         NotificationManager.Instance.RemoveCommand("GUIDE_RECEIVED_INIT_RSP", _asTheScriptsDo);
-        GuideTable.guideUINameDic = null;
-        GuideTable.guidePointTypeDic = null;
         _link.Dispose();
         _f.Dispose();
     }

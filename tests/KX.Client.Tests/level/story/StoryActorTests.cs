@@ -36,8 +36,6 @@ public sealed class StoryActorTests : IDisposable
     public void Dispose()
     {
         ProcessReset.Run();
-        StoryActionTable.storyDict = null;
-        StoryDialogTable.storyDialogDict = null;
         ScriptRows.Forget();
         _engine.Shutdown();
         try { Directory.Delete(_root, true); } catch (IOException) { }

@@ -5,6 +5,13 @@ namespace KX.Core;
 /// <summary>One sound: loads its clip, waits out its delay, plays on its output, then is parked for the next play.</summary>
 public sealed class AudioInstance
 {
+    // Taken after the field initialisers: what a new run starts with (see ProcessState).
+    private static readonly KX.Core.StartValues startValues;
+
+    static AudioInstance() => startValues = new KX.Core.StartValues(typeof(AudioInstance));
+
+    internal static void ResetStatics() => startValues.Restore();
+
     /// <summary>A one-shot ends at most this long after it started, whatever its clip.</summary>
     public const float MaxOneShotSeconds = 10f;
 
