@@ -26,7 +26,16 @@ public sealed class LoadingViewWindowTests : IDisposable
             root.SetHotLoadingProgress("50%");
             root.SetLoadingProgress(0.5f);
             root.ShowLoadingTip(Tip.Memery, null);
-            engine.RunFrame();
+            // The start-up's version request, with no backend to answer it, can replace the tip with its own a frame
+            // later; the picture is taken once a tip has stood for a few frames, its glyphs in the font's atlas.
+            var view0 = root.loadingView;
+            var (shown, steady) = (view0.loadTipType, 0);
+            for (var i = 0; i < 120 && steady < 3; i++)
+            {
+                engine.RunFrame();
+                steady = view0.loadTipType == shown ? steady + 1 : 0;
+                shown = view0.loadTipType;
+            }
             backend.RequestScreenshot(shot);
             engine.RunFrame();
 
