@@ -54,24 +54,6 @@ public sealed class FrameLoopTests : IDisposable
 
     // Recorders the managers run: an actor's AI (the actor manager's update and late update), a map's progress
     // object (the level manager's update) and an engine component of the frame's update and late phases.
-    private sealed class RecordingAgent(List<string> order) : AIAgent
-    {
-        public override void OnProcess() => order.Add("actors");
-        public override void OnLateProcess() => order.Add("actors late");
-    }
-
-    private sealed class RecordingProgress(List<string> order) : AbstractDupProgress
-    {
-        public override void Update() => order.Add("level");
-    }
-
-    private sealed class RecordingComponent : Component
-    {
-        public List<string> Order;
-        public override void OnFrame() => Order.Add("component");
-        public override void OnAfterFrame() => Order.Add("component late");
-    }
-
     [Fact]
     public void A_frame_updates_the_managers_then_the_late_updates_in_their_fixed_orders()
     {
@@ -82,15 +64,15 @@ public sealed class FrameLoopTests : IDisposable
         ExlDataManger.Instance.RequestExlData(ProbeTable, (_, _) => { });
         var order = new List<string>();
         var actors = ActorManager.Instance;
-        var actor = new Actor { GUID = 77, ActData = new ActorData { actorType = EActorType.Monster }, aiAgent = new RecordingAgent(order) };
+        var actor = new Actor { GUID = 77, ActData = new ActorData { actorType = EActorType.Monster }, aiAgent = new RecordingAgent(order.Add) };
         actors.actorCollection.AddActor(actor);
         actors.isDupRuning = true;
         var level = LevelManager.Instance;
         var (processor, status) = (level.currentProcesser, level.status);
-        level.currentProcesser = new RecordingProgress(order);
+        level.currentProcesser = new RecordingProgress(order.Add);
         level.status = LevelManager.Status.DupRunning;
         var component = new EngineObject("recorder").Attach<RecordingComponent>();
-        component.Order = order;
+        component.Record = order.Add;
         try
         {
             _f.Step();

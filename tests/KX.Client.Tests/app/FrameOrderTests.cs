@@ -35,33 +35,6 @@ public sealed class FrameOrderTests : IDisposable
         _order.Add(name);
     }
 
-    private sealed class RecordingAgent(Action<string> record) : AIAgent
-    {
-        public override void OnProcess() => record("actors");
-        public override void OnLateProcess() => record("actors late");
-    }
-
-    private sealed class RecordingProgress(Action<string> record) : AbstractDupProgress
-    {
-        public override void Update() => record("level");
-    }
-
-    private sealed class RecordingAlarm(Action<string> record) : SkillAlarmIns
-    {
-        public override float DrawAlarm()
-        {
-            record("alarms");
-            return 0;
-        }
-    }
-
-    private sealed class RecordingComponent : Component
-    {
-        public Action<string> Record;
-        public override void OnFrame() => Record("component");
-        public override void OnAfterFrame() => Record("component late");
-    }
-
     [Fact]
     public void A_frame_runs_its_steps_in_their_order_then_the_late_updates()
     {
