@@ -10,7 +10,7 @@ public sealed class LogViewerReceiver : Component
 {
     public const int MaxEntries = 300;
 
-    public readonly record struct Entry(string Message, string StackTrace, LogKind Type);
+    public readonly record struct Entry(string Message, LogKind Type);
 
     private readonly object _gate = new();
     private readonly Queue<Entry> _entries = new();
@@ -37,7 +37,7 @@ public sealed class LogViewerReceiver : Component
     {
         lock (_gate)
         {
-            _entries.Enqueue(new Entry(message, stackTrace, type));
+            _entries.Enqueue(new Entry(message, type));
             while (_entries.Count > MaxEntries) _entries.Dequeue();
         }
     }

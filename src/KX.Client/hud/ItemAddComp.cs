@@ -50,7 +50,6 @@ public sealed class ItemAddComp
     }
 
     public int Index => index;
-    public float DestinationY => destinationY;
     public UICompInstance Panel => screenCompInstance;
 
     public void UILoaded(string compName, UICompInstance panel, int? asElemIndex)

@@ -12,7 +12,6 @@ public sealed class MatLerpDealer
     public MatLerpDealer(Material material) => this.material = material;
 
     public float Value => fromValue;
-    public bool IsEasing => isBloodMinus;
 
     public void SetMaterial(Material mat) => material = mat;
 

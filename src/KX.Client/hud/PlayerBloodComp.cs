@@ -30,7 +30,6 @@ public sealed class PlayerBloodComp
         NotificationManager.Instance.AddCommand("DUP_OVER", onClose);
     }
 
-    public bool IsShown => bShow;
 
     public void CompLoaded(string name, UICompInstance panel, int? index)
     {

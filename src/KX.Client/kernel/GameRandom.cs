@@ -22,7 +22,4 @@ public sealed class GameRandom
 
     /// <summary>An integer from <paramref name="min"/> up to, not including, <paramref name="max"/>; min when the range is empty.</summary>
     public int Range(int min, int max) => max <= min ? min : random.Next(min, max);
-
-    /// <summary>A float from <paramref name="min"/> up to, not including, <paramref name="max"/>.</summary>
-    public float Range(float min, float max) => max <= min ? min : min + (float)random.NextDouble() * (max - min);
 }

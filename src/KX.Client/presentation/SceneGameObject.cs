@@ -45,7 +45,6 @@ public class SceneGameObject
 
     public ResState State => resState;
     public EngineObject Instance => go;
-    public bool GoActive => goActive;
 
     public void LoadRes()
     {

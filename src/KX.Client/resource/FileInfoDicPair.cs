@@ -21,7 +21,6 @@ public sealed class FileInfoDicPair
         fileInfoDicArray = [new FileInfoDic(), new FileInfoDic()];
     }
 
-    public EPairType PairType => pairType;
 
     /// <summary>Two new empty parts; the package's list keeps its parts.</summary>
     public void Reset()

@@ -14,7 +14,6 @@ public sealed class OpResDownLoadTask
     /// </summary>
     public bool IsFinish { get; private set; }
 
-    internal bool Downloading => downFlag;
 
     public void AddResDownData(FileInfoData fid)
     {

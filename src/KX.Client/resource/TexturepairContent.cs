@@ -43,7 +43,6 @@ public sealed class TexturepairContent
         lodLevel = 0;
     }
 
-    public int LodLevel => lodLevel;
 
     public void ApplyLowTexture()
     {

@@ -35,7 +35,6 @@ public sealed class DynamicFontTextureRebuildTracker : Component
 
     public DynamicFontTextureRebuildTracker() => onRebuilt = OnFontTextureRebuilt;
 
-    public IReadOnlyList<FontUpdateNode> Nodes => m_FontUpdateList;
 
     public override void OnCreated()
     {

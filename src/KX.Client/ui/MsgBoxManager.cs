@@ -35,7 +35,6 @@ public sealed class MsgBoxManager
     public ShowMsgBoxReq current { get => curReq; set => curReq = value; }
 
     public UICompInstance Panel => compInstance;
-    public bool IsLoading => bLoading;
 
     public void Init() { }
 

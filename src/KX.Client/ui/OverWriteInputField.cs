@@ -66,9 +66,6 @@ public sealed class OverWriteInputField : Component
     public int drawStart => m_DrawStart;
     public int drawEnd => m_DrawEnd;
 
-    /// <summary>What the content type lets through, character by character.</summary>
-    public UiTextContent Validation => validation;
-
     /// <summary>The caret's picture while the field shows one (null before the field is first focused).</summary>
     public UiPicture Caret => caretImage;
     public string Text => text;

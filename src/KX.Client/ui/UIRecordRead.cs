@@ -27,11 +27,4 @@ internal static class UIRecordRead
     public static float Float(DataRecord r, string key, float fallback = 0) => r != null && r.Has(key) ? (float)r.GetNumber(key) : fallback;
 
     public static bool Bool(DataRecord r, string key, bool fallback = false) => r != null && r.Has(key) ? r.GetBool(key) : fallback;
-
-    /// <summary>A comp-data record counts only when present and inited.</summary>
-    public static DataRecord Inited(DataRecord r, string key)
-    {
-        var c = r?.GetRecord(key);
-        return c != null && c.GetBool("isInited") ? c : null;
-    }
 }

@@ -44,13 +44,11 @@ public sealed class ViewTrigger
     }
 
     public UITriggerAera TriggerAera => uiTriggerAera;
-    public UIComponent Comp => comp;
     public Vector4 Size => uiTriggerAera == null ? Vector4.Zero : new Vector4(uiTriggerAera.RectMin, uiTriggerAera.RectMax.X, uiTriggerAera.RectMax.Y);
     public string ID => uiTriggerAera == null ? null : string.IsNullOrEmpty(uiTriggerAera.ElementCid) ? uiTriggerAera.TriggerId : uiTriggerAera.ElementCid;
     public string CompID => comp?.CustomID;
     public int Depth => uiTriggerAera?.Level ?? -1;
     public string PanelViewName => panelViewName;
-    public Vector2 PressDownPos => pressDownPos;
 
     public void SetTriggerAera(UITriggerAera area) => uiTriggerAera = area;
 

@@ -39,7 +39,6 @@ public sealed class DynamicListContainer
 
     public DynamicListContainer() => selected = SelectedCallback;
 
-    public Rect Rect => rect;
     public int DataCount => dataContent.Count;
     public int FinalIndex => dataContent.Count - 1;
     public bool AlignMiddle => alignType == 1;

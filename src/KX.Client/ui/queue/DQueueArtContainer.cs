@@ -24,8 +24,6 @@ public sealed class DQueueArtContainer
     }
 
     public int Created => indexToCount;
-    public int FreeCount => artContentQueue?.Count ?? 0;
-    public Vector2 MemberSize => memberSize;
 
     public DQueueArtContent GetArtContent(int index)
     {

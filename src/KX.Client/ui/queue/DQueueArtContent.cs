@@ -27,8 +27,6 @@ public sealed class DQueueArtContent
     public UICompInstance UIPnl => uiPnl;
     public bool IsShow => isShow;
     public int Depth => depth;
-    public ViewTrigger Trigger => viewTrigger;
-    public ElementTriggerAeraContainer Buttons => etAeraContainer;
 
     public DQueueArtContent(string panelId, int creation, int depth, Vector2 size, Vector4 rect, BaseDelegate<string> finish,
         BaseDelegate<int, string, Vector2> click)

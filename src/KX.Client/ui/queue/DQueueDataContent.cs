@@ -38,7 +38,6 @@ public sealed class DQueueDataContent
     }
 
     public int TypeIndex => typeIndex;
-    public int TargetTypeIndex => targetTypeIndex;
     public Vector2 GetPos => targetPos;
     public bool IsInUsed => isInUsed;
     public DQueueArtContent ArtContent => artContent;

@@ -44,8 +44,6 @@ public abstract class ActorEntityCreater
         needActorStateControl = true;
     }
 
-    protected bool IsHidden => actor == null || actor.IsHideModel;
-
     // ---- the road ------------------------------------------------------------------------------------------------
 
     public virtual void BeforeDestroy(bool saveHUD, bool saveAI)

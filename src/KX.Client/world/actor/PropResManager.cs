@@ -167,8 +167,6 @@ public sealed class PropResManager
         if (parked.Remove(go, out var was)) go.Transform.Position = was;
     }
 
-    public bool IsParked(EngineObject go) => go != null && parked.ContainsKey(go);
-
     public void DestroyAllProps()
     {
         foreach (var stack in propGODic.Values)

@@ -194,6 +194,19 @@ public sealed partial class BattleTargetManager
         WorshipManager.Instance.UpdateSelecActor();
     }
 
+    private void DrawRing()
+    {
+        var shown = GetManualTarget ?? lockedTarget ?? tempTarget ?? HarmlessTarget;
+        if (shown == null) return;
+        if (selectTargetDrawer == null)
+        {
+            selectTargetDrawer = new SelectTargetDrawer();
+            selectTargetDrawer.ResetData();
+            return;
+        }
+        selectTargetDrawer.DrawTarget(shown);
+    }
+
     // ---- script-side changes ------------------------------------------------------------------------------------
 
     public void ChangeAttackPolicy(EAttackPolicy policy)

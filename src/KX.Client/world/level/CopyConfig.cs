@@ -31,5 +31,4 @@ public sealed class CopyConfig
         return f;
     }
 
-    public DataRecord ToRecord(string name) => DataRecord.Create(name, TypeName, Fields());
 }

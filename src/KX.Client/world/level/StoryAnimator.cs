@@ -22,8 +22,6 @@ public sealed class StoryAnimator : Component
     private (Transform Target, BoneTrack Curve)[] curves = [];
     private bool bound;
 
-    public float Length => length;
-
     public float Time => time;
 
     /// <summary>Time over the clip's length; 0 for a timeline without length.</summary>

@@ -53,6 +53,4 @@ public sealed class AudioSourceInstance
     {
         if (audioSource != null) audioSource.Volume = vol;
     }
-
-    public bool IsLooping => isLooping;
 }
