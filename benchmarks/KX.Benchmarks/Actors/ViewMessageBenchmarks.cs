@@ -16,7 +16,12 @@ namespace KX.Benchmarks.Actors;
 [ShortRunJob]
 public class ViewMessageBenchmarks
 {
-    private sealed class Progress : AbstractDupProgress;
+    private sealed class Progress : AbstractDupProgress
+    {
+        public void Listen() => RegisterViewHandlers();
+
+        public void StopListening() => RemoveHandlers();
+    }
 
     private string _root;
     private KX.Engine.Engine _engine;
@@ -39,6 +44,7 @@ public class ViewMessageBenchmarks
                 props = new PActorPropSet { monsterProp = new PMonsterProp { monsterId = 1001 } },
             });
         _body = ProtobufTool.PSerialize(view);
+        _progress.Listen();
     }
 
     [IterationSetup]
@@ -49,11 +55,12 @@ public class ViewMessageBenchmarks
     }
 
     [Benchmark(Description = "one view message")]
-    public void ViewMessage() => _progress.OnReceiveEnterViewRsp((int)EProtocol.EnterViewRsp, _body);
+    public void ViewMessage() => NetworkEventManager.Instance.InvokeCallBack((int)EProtocol.EnterViewRsp, _body);
 
     [GlobalCleanup]
     public void Cleanup()
     {
+        _progress.StopListening();
         ActorManager.Instance.Destory();
         _engine.Shutdown();
         try { Directory.Delete(_root, true); }

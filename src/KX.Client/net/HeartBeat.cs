@@ -21,6 +21,7 @@ public sealed class HeartBeat
     public int pingValue;
 
     private readonly TimeOutCallBack OnTimeOut;
+    private readonly Subscriptions subscriptions = new();
 
     public HeartBeat(TimeOutCallBack delegateTimeOut)
     {
@@ -31,14 +32,14 @@ public sealed class HeartBeat
 
     public void Start()
     {
-        NetworkEventManager.Instance.RegisterEventHandler(EProtocol.HeartbeatRsp, OnGetHeartBeatRsp);
+        subscriptions.Add<HeartbeatRsp>(EProtocol.HeartbeatRsp, OnGetHeartBeatRsp, Recycle);
         shouldResetData = true;
         lastUpdateTime = 0;
     }
 
     public void Stop()
     {
-        NetworkEventManager.Instance.RemoveEventHandler(EProtocol.HeartbeatRsp, OnGetHeartBeatRsp);
+        subscriptions.Dispose();
         OpResLoadManager.Instance.SetOpResDownState(false);
     }
 
@@ -80,13 +81,16 @@ public sealed class HeartBeat
     }
 
     /// <summary>The echoed request: the round trip in the low 32 bits of the clock, with wrap-around.</summary>
-    public void OnGetHeartBeatRsp(int protoID, byte[] content)
+    public void OnGetHeartBeatRsp(HeartbeatRsp rsp)
     {
-        if (!ServerMessage.TryRead(content, out HeartbeatRsp rsp)) return;
         pingValue = unchecked((int)Help.GetCurrentTimeStamp() - (int)rsp.timestamp);
-        rsp.timestamp = 0;
-        ClassLibrary.RecycleInstance(rsp);
         waitTime = 0;
         shouldResetData = true;
+    }
+
+    private static void Recycle(HeartbeatRsp rsp)
+    {
+        rsp.timestamp = 0;
+        ClassLibrary.RecycleInstance(rsp);
     }
 }

@@ -5,8 +5,10 @@ using KX.Lua;
 namespace KX.Net;
 
 /// <summary>
-/// Routes every received message by protocol id: first to the native handlers, which take the body bytes, then to
-/// the script handlers, which take it through one shared byte-array wrapper. Also sends for the scripts.
+/// Routes every received message by protocol id: first to the native handlers, then to the script handlers, which
+/// take the body through one shared byte-array wrapper. The client's own handlers take their messages read and
+/// typed through <see cref="Subscribe{T}"/>; the body-bytes form is the scripts' and the tests'. Also sends for
+/// the scripts.
 /// Main thread only. A handler list keeps registration order and may hold one handler several times; removing
 /// takes out the most recently registered equal one (same method on the same object). Dispatch works on the list
 /// as it was when the message arrived, so handlers may register and remove while they run.
@@ -35,6 +37,54 @@ public sealed class NetworkEventManager
     public void RemoveEventHandler(int id, BaseDelegate<int, byte[]> callBack) => Remove(csEventDict, id, callBack);
 
     public void RemoveEventHandler(int id, BaseDelegate<int, LuaByteArray> callBack) => Remove(luaEventDict, id, callBack);
+
+    /// <summary>
+    /// Takes one server message typed: the body is read through <see cref="ServerMessage.TryRead{T}"/> (a malformed
+    /// one is logged and dropped before the handler sees it), the handler gets the message, and then
+    /// <paramref name="recycle"/>, when given, takes it back, also when the handler throws. A handler that keeps the
+    /// message or a part of it passes no recycler. Disposing the handle removes exactly this subscription.
+    /// </summary>
+    public IDisposable Subscribe<T>(EProtocol id, Action<T> handler, Action<T> recycle = null, bool requireRecords = true) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(handler);
+        return Keep((int)id, (_, body) =>
+        {
+            if (!ServerMessage.TryRead(body, out T message, requireRecords)) return;
+            try
+            {
+                handler(message);
+            }
+            finally
+            {
+                recycle?.Invoke(message);
+            }
+        });
+    }
+
+    /// <summary>Takes every arrival of a message whatever its body holds, which is not read.</summary>
+    public IDisposable Subscribe(EProtocol id, Action arrived)
+    {
+        ArgumentNullException.ThrowIfNull(arrived);
+        return Keep((int)id, (_, _) => arrived());
+    }
+
+    // Each subscription is its own closure, so removing it takes out that entry and no equal one.
+    private Subscription Keep(int id, BaseDelegate<int, byte[]> entry)
+    {
+        RegisterEventHandler(id, entry);
+        return new Subscription(this, id, entry);
+    }
+
+    private sealed class Subscription(NetworkEventManager events, int id, BaseDelegate<int, byte[]> entry) : IDisposable
+    {
+        private NetworkEventManager owner = events;
+
+        public void Dispose()
+        {
+            owner?.RemoveEventHandler(id, entry);
+            owner = null;
+        }
+    }
 
     /// <summary>
     /// Dispatches one message; an id without handlers is dropped. An error of a native handler ends the message's

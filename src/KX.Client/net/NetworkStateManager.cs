@@ -17,6 +17,8 @@ public sealed class NetworkStateManager
 {
     private static NetworkStateManager instance;
 
+    private readonly Subscriptions subscriptions = new();
+
     public ENetworkStateCheckType currentNetworkCheckState;
     public BaseDelegate<bool> doWhenGotNetWorkAvailableResult;
     public int pingValue;
@@ -49,14 +51,15 @@ public sealed class NetworkStateManager
     public void Init()
     {
         currentNetworkCheckState = ENetworkStateCheckType.None;
-        NetworkEventManager.Instance.RegisterEventHandler(EProtocol.ReconnectRsp, OnReceiveReconnectRsp);
-        NetworkEventManager.Instance.RegisterEventHandler(EProtocol.RepeatLoginRsp, OnReceiveRepeatLoginRsp);
+        // The attempt ends with any answer, also one whose body is dropped.
+        subscriptions.Add(EProtocol.ReconnectRsp, OnReconnectAnswered);
+        subscriptions.Add<ReconnectRsp>(EProtocol.ReconnectRsp, OnReceiveReconnectRsp);
+        subscriptions.Add(EProtocol.RepeatLoginRsp, OnReceiveRepeatLoginRsp);
     }
 
     public void Destroy()
     {
-        NetworkEventManager.Instance.RemoveEventHandler(EProtocol.ReconnectRsp, OnReceiveReconnectRsp);
-        NetworkEventManager.Instance.RemoveEventHandler(EProtocol.RepeatLoginRsp, OnReceiveRepeatLoginRsp);
+        subscriptions.Dispose();
         if (instance == this) instance = null;
     }
 
@@ -168,11 +171,14 @@ public sealed class NetworkStateManager
         CustomDebug.Log("#Rec ReconnectReq 开始请求重连:,time:" + Now.ToString(CultureInfo.InvariantCulture) + ",reconnectCount:" + reconnectCount);
     }
 
-    public void OnReceiveReconnectRsp(int protoID, byte[] content)
+    private void OnReconnectAnswered()
     {
         bTryReconnect = false;
         NetworkManager.Instance.HideReconnectTip();
-        if (!ServerMessage.TryRead(content, out ReconnectRsp rsp)) return;
+    }
+
+    public void OnReceiveReconnectRsp(ReconnectRsp rsp)
+    {
         CustomDebug.Log("#Rec OnReceiveReconnectRsp 重连返回 errCodeSpecified:" + rsp.errCodeSpecified + ",errCode:" + rsp.errCode
             + ",time:" + Now.ToString(CultureInfo.InvariantCulture) + ",reconnectCount:" + reconnectCount);
         if (rsp.errCodeSpecified && rsp.errCode == 1)
@@ -202,7 +208,7 @@ public sealed class NetworkStateManager
     }
 
     /// <summary>The account is signed in elsewhere: no reconnect for the rest of the run.</summary>
-    public void OnReceiveRepeatLoginRsp(int protoID, byte[] content)
+    public void OnReceiveRepeatLoginRsp()
     {
         bRepeatLogin = true;
         ShowForcedReLoginBox(5000053);

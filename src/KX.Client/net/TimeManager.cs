@@ -12,6 +12,8 @@ public sealed class TimeManager
 {
     private static TimeManager instance;
 
+    private readonly Subscriptions subscriptions = new();
+
     private string dayStr = string.Empty;
     private string hourStr = string.Empty;
     private string minStr = string.Empty;
@@ -37,13 +39,13 @@ public sealed class TimeManager
 
     public void Init()
     {
-        NetworkEventManager.Instance.RegisterEventHandler((int)EProtocol.SyncServerTimeRsp, UpdateTime);
+        subscriptions.Add<SyncServerTimeRsp>(EProtocol.SyncServerTimeRsp, UpdateTime);
         NotificationManager.Instance.AddMessage(ENotificationInfo.timezone, SetTimezone);
     }
 
     public void Destroy()
     {
-        NetworkEventManager.Instance.RemoveEventHandler((int)EProtocol.SyncServerTimeRsp, UpdateTime);
+        subscriptions.Dispose();
         NotificationManager.Instance.RemoveMessage(ENotificationInfo.timezone, SetTimezone);
         if (instance != this) return;
         instance = null;
@@ -51,9 +53,8 @@ public sealed class TimeManager
     }
 
     /// <summary>Handler of the server's time sync: the last sync wins, nothing smooths it.</summary>
-    public void UpdateTime(int protoId, byte[] body)
+    public void UpdateTime(SyncServerTimeRsp rsp)
     {
-        if (!ServerMessage.TryRead(body, out SyncServerTimeRsp rsp)) return;
         ServerTime = rsp.serverTime;
         ServerClock.Sync(ServerTime);
     }

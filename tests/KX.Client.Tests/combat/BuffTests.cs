@@ -64,13 +64,13 @@ public sealed class BuffTests : IDisposable
         var wolf = CombatFixture.Monster(201, Vector3.Zero);
         var listener = new ActorEventListener();
         var add = new SyncAddBuffRsp { addList = { new PFighterBuffList { uid = 1, buffs = { B(301), B(302) } }, new PFighterBuffList { uid = 201, buffs = { B(303), B(304), B(305) } } } };
-        listener.OnReceiveSyncAddBuffRsp((int)EProtocol.SyncAddBuffRsp, KX.Sandbox.GameWorld.Encode(add));
+        listener.OnReceiveSyncAddBuffRsp(add);
         Assert.Equal([301, 302], player.buffOnActor.GetAllBuffOnActor().Select(b => b.buffId));
         Assert.Equal([303], wolf.buffOnActor.GetAllBuffOnActor().Select(b => b.buffId));
         Assert.True(_f.Actors.Client.Logged("[buff] SyncAddBuffRsp with 5 buffs: the first 3 taken, 2 dropped (net.buffsPerMessage)"));
 
         var update = new SyncUpdateBuffRsp { updateList = { new PFighterBuffList { uid = 201, buffs = { B(303, stack: 2), B(304), B(305), B(306) } } } };
-        listener.OnReceiveSyncUpdateBuffRsp((int)EProtocol.SyncUpdateBuffRsp, KX.Sandbox.GameWorld.Encode(update));
+        listener.OnReceiveSyncUpdateBuffRsp(update);
         Assert.Equal([(303, 2), (304, 0), (305, 0)], wolf.buffOnActor.GetAllBuffOnActor().Select(b => (b.buffId, b.stackNum)));
         Assert.True(_f.Actors.Client.Logged("[buff] SyncUpdateBuffRsp with 4 buffs: the first 3 taken, 1 dropped (net.buffsPerMessage)"));
     }

@@ -2,7 +2,6 @@ using System.Numerics;
 using CusProtobuf;
 using KX.Client.Tests.Actors;
 using KX.Core;
-using KX.Sandbox;
 
 namespace KX.Client.Tests.Level;
 
@@ -32,7 +31,7 @@ public sealed class EnterViewTests : IDisposable
         registry.actorCollection.MarkAllAsUnused();
 
         var view = new EnterViewRsp { actors = { Entry(201, 3, 8), Entry(11, 1, 5, hp: 40), Entry(301, 6, 0), Entry(401, 7, 3) } };
-        new TownProgress().OnReceiveEnterViewRsp((int)EProtocol.EnterViewRsp, GameWorld.Encode(view));
+        new TownProgress().OnReceiveEnterViewRsp(view);
 
         Assert.Equal(EActorType.Monster, registry.GetActorByUID(201).ActData.ActorType);
         Assert.Equal(EActorType.Item, registry.GetActorByUID(401).ActData.ActorType);
@@ -52,7 +51,7 @@ public sealed class EnterViewTests : IDisposable
         registry.CreatePlayer(7, ActorFixture.Set(new PFighterProp { hpmax = 100, hp = 100 }), ActorFixture.At(0), 0);
         var view = new EnterViewRsp();
         for (uint i = 0; i < 5; i++) view.actors.Add(Entry(201 + i, 3, i));
-        new TownProgress().OnReceiveEnterViewRsp((int)EProtocol.EnterViewRsp, GameWorld.Encode(view));
+        new TownProgress().OnReceiveEnterViewRsp(view);
 
         Assert.Equal([true, true, true, false, false], Enumerable.Range(0, 5).Select(i => registry.GetActorByUID(201 + (uint)i) != null));
         Assert.True(_a.Client.Logged("[副本] view message with 5 actors: the first 3 taken, 2 dropped (net.viewActorsPerMessage)"));
@@ -71,14 +70,13 @@ public sealed class EnterViewTests : IDisposable
         turned.dir = new PVector3 { x = float.PositiveInfinity, z = 1 };
         var view = new EnterViewRsp { actors = { Entry(201, 3, 8), bad, turned } };
         var progress = new TownProgress();
-        progress.OnReceiveEnterViewRsp((int)EProtocol.EnterViewRsp, GameWorld.Encode(view));
+        progress.OnReceiveEnterViewRsp(view);
         Assert.NotNull(registry.GetActorByUID(201));
         Assert.Null(registry.GetActorByUID(202));
         Assert.Null(registry.GetActorByUID(203));
         Assert.True(_a.Client.Logged("[同步] EnterViewRsp entry for actor 202 dropped: a position or direction is not finite"));
 
-        progress.OnReceiveTeleportPosRsp((int)EProtocol.TeleportPosRsp,
-            GameWorld.Encode(new TeleportPosRsp { pos = new PVector3 { x = 3, y = float.NegativeInfinity, z = 3 } }));
+        progress.OnReceiveTeleportPosRsp(new TeleportPosRsp { pos = new PVector3 { x = 3, y = float.NegativeInfinity, z = 3 } });
         Assert.Equal(ActorFixture.At(1), player.Pos);
         Assert.True(_a.Client.Logged("[同步] TeleportPosRsp for actor 7 dropped: a position or direction is not finite"));
     }

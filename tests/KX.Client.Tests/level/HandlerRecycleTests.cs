@@ -19,15 +19,30 @@ public sealed class HandlerRecycleTests : IDisposable
     private readonly ActorEventListener _listener = new();
     private readonly TownProgress _progress = new();
 
-    private sealed class TownProgress : AbstractDupProgress;
+    private sealed class TownProgress : AbstractDupProgress, IDisposable
+    {
+        public TownProgress()
+        {
+            RegisterViewHandlers();
+            RegisterTeleportHandler();
+        }
+
+        public void Dispose() => RemoveHandlers();
+    }
 
     public HandlerRecycleTests()
     {
+        _listener.Init();
         ActorFixture.Registry.CreateMonster(Known, ActorFixture.Set(new PFighterProp { hpmax = 100, hp = 100 }, monster: new PMonsterProp { monsterId = 1001 }),
             ActorFixture.At(1), 0);
     }
 
-    public void Dispose() => _a.Dispose();
+    public void Dispose()
+    {
+        _progress.Dispose();
+        _listener.Destroy();
+        _a.Dispose();
+    }
 
     private static int Spare(Type t) => ClassLibrary.InsPool != null && ClassLibrary.InsPool.TryGetValue(t, out var q) ? q.Count : 0;
 
@@ -70,44 +85,8 @@ public sealed class HandlerRecycleTests : IDisposable
         { "sex", new RoleSexChangedRsp() },
     };
 
-    private void Handle(object message)
-    {
-        var body = GameWorld.Encode(message);
-        Action<int, byte[]> handler = message switch
-        {
-            EnterDupRsp => _progress.OnReceiveEnterDupRsp,
-            EnterViewRsp => _progress.OnReceiveEnterViewRsp,
-            LeaveViewRsp => _progress.OnReceiveLeaveViewRsp,
-            TeleportPosRsp => _progress.OnReceiveTeleportPosRsp,
-            StartMoveRsp => _listener.OnReceiveStartMoveRsp,
-            StopMoveRsp => _listener.OnReceiveStopMoveRsp,
-            SyncRushRsp => _listener.OnReceiveSyncRushRsp,
-            StartKnockRsp => _listener.OnReceiveSyncStartKnockRsp,
-            StartStandRsp => _listener.OnReceiveSyncStartStandRsp,
-            SetIdleRsp => _listener.OnReceiveSyncSetIdleRsp,
-            SyncCastSkillRsp => _listener.OnReceiveSyncCastSkillRsp,
-            SyncActorDieRsp => _listener.OnReceiveSyncActorDieRsp,
-            SyncActorReliveRsp => _listener.OnReceiveSyncActorReliveRsp,
-            SyncCastTriggerSkillRsp => _listener.OnSyncCastTriggerSkillRsp,
-            SkillCdRsp => _listener.OnReceiveSkillCdRsp,
-            SyncActorDamageRsp => _listener.OnReceiveSyncDamageRsp,
-            SyncAddBuffRsp => _listener.OnReceiveSyncAddBuffRsp,
-            SyncUpdateBuffRsp => _listener.OnReceiveSyncUpdateBuffRsp,
-            SyncDelBuffRsp => _listener.OnReceiveSyncDelBuffRsp,
-            SyncCastBuffRsp => _listener.AsynOnReceiveSyncCastBuffRsp,
-            SyncActorPropRsp => _listener.OnReceiveActorPropRsp,
-            PickUpRsp => _listener.OnReceivePickUpItemRsp,
-            PickUpListRsp => _listener.OnReceivePickUpItemListRsp,
-            SetPkModeRsp => _listener.OnReceivePkModeRsp,
-            AddExpRsp => _listener.OnReceiveAddExpRsp,
-            TitleUpLevelRsp => _listener.OnReceiveTitleUpLevelRsp,
-            OnNickNameChangeRsp => _listener.OnReceiveNickNameChangeRsp,
-            ChangeNameRsp => _listener.OnReceiveChangeNameRsp,
-            RoleSexChangedRsp => _listener.OnReceiveSexChangeRsp,
-            _ => throw new ArgumentException(message.GetType().Name),
-        };
-        handler(Id(message), body);
-    }
+    /// <summary>Dispatched as the network does, to the handlers the listener and the map subscribe.</summary>
+    private static void Handle(object message) => NetworkEventManager.Instance.InvokeCallBack(Id(message), GameWorld.Encode(message));
 
     private static int Id(object message) => message switch
     {

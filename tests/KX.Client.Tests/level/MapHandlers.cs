@@ -19,7 +19,7 @@ public sealed class MapHandlers : AbstractDupProgress, IDisposable
 
     public void Dispose()
     {
-        RemoveViewHandlers();
+        RemoveHandlers();
         actorEventListener?.Destroy();
         actorEventListener = null;
     }

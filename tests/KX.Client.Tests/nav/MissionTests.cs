@@ -18,6 +18,9 @@ public sealed class MissionTests : NavFixture
 {
     private sealed class Running : AbstractDupProgress
     {
+        public Running() => RegisterTeleportHandler();
+
+        public void StopListening() => RemoveHandlers();
     }
 
     // The map's nodes as the dungeon data would give them.
@@ -32,7 +35,7 @@ public sealed class MissionTests : NavFixture
     private readonly AbstractDupInfoDealer _savedPoints;
     private bool _transferAnswered;
     private readonly List<bool> _results = [];
-    private readonly BaseDelegate<int, byte[]> _onTeleportPos;
+    private readonly Running _running;
     private readonly BaseDelegate<int, byte[]> _onTransfer;
 
     private static JumpPointManager Jump => JumpPointManager.Instance;
@@ -58,7 +61,9 @@ public sealed class MissionTests : NavFixture
         LevelManager.Instance.Destroy(); // a fresh level manager: no cool-down or map left by earlier tests
         Jump.Destroy(); // and a fresh mission manager: no mission or bus command left by earlier tests
         LevelManager.currentDupID = NavigationAnswers.SampleMap;
-        var progress = new Running { IsRunning = true };
+        // The running map's own teleport handler takes the landing; the transfer's answer is only noted, so that
+        // the test goes on once it has come.
+        var progress = _running = new Running { IsRunning = true };
         LevelManager.Instance.currentProcesser = progress;
         DupTable.dupBaseInfoDict = new() { [1001] = new DupConfigEContCS { id = 1001 } };
         MapManager.Instance.SetMapList([new MapItem { mapid = 1001 }]); // the scripts' map list opens the target map
@@ -69,11 +74,7 @@ public sealed class MissionTests : NavFixture
         _player.Pos = new Vector3(-6, 0, 0);
         _player.SetNav();
         ActorManager.Instance.Player = _player;
-        // The running map's own teleport handler takes the landing; the transfer's answer is only noted, so that
-        // the test goes on once it has come.
-        _onTeleportPos = progress.OnReceiveTeleportPosRsp;
         _onTransfer = (_, _) => _transferAnswered = true;
-        NetworkEventManager.Instance.RegisterEventHandler((int)EProtocol.TeleportPosRsp, _onTeleportPos);
         NetworkEventManager.Instance.RegisterEventHandler((int)EProtocol.TransferSceneRsp, _onTransfer);
         Jump.Init();
         _link.Sent();
@@ -81,7 +82,7 @@ public sealed class MissionTests : NavFixture
 
     public override void Dispose()
     {
-        NetworkEventManager.Instance.RemoveEventHandler((int)EProtocol.TeleportPosRsp, _onTeleportPos);
+        _running.StopListening();
         NetworkEventManager.Instance.RemoveEventHandler((int)EProtocol.TransferSceneRsp, _onTransfer);
         Jump.Destroy();
         _link.Dispose();

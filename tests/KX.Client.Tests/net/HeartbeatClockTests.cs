@@ -49,7 +49,7 @@ public sealed class HeartbeatClockTests : IDisposable
     {
         _f.Clock.Now = DateTimeOffset.UnixEpoch.AddMilliseconds(nowMs);
         var beat = new HeartBeat(null);
-        beat.OnGetHeartBeatRsp(506, ProtobufTool.PSerialize(new HeartbeatRsp { timestamp = echoed }));
+        beat.OnGetHeartBeatRsp(new HeartbeatRsp { timestamp = echoed });
         Assert.Equal(ping, beat.pingValue);
         Assert.True(beat.shouldResetData);
     }

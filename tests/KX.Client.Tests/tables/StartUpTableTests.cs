@@ -64,11 +64,11 @@ public sealed class StartUpTableTests : IDisposable
         Assert.Equal(row.fontScale == 0 ? 1f : row.fontScale, language.GetTextScalingRatio());
     }
 
-    /// <summary>The tasks' handler is registered exactly once: with one copy taken away, a message no longer reaches it.</summary>
+    /// <summary>The start-up made the task list listen, and only through its own subscription: once it is forgotten, a message reaches no list.</summary>
     private static void AssertTaskStateHeardOnce()
     {
         Assert.True(TaskStateHeard(2));
-        NetworkEventManager.Instance.RemoveEventHandler(EProtocol.TaskInitRsp, TaskManager.Instance.OnReceiveTaskInitRsp);
+        TaskManager.Clear();
         Assert.False(TaskStateHeard(3));
     }
 

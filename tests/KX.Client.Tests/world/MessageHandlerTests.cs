@@ -255,13 +255,15 @@ public sealed class MessageHandlerTests : IDisposable
         Assert.True(Warned("DupPropInitRsp without prop"));
     }
 
-    private sealed class OutdoorProgress : AbstractDupProgress;
+    private sealed class OutdoorProgress : AbstractDupProgress
+    {
+        public OutdoorProgress() => RegisterWorshipHandler();
+    }
 
     [Fact]
     public void The_worship_list_rebuilds_the_statues_in_list_order_and_skips_what_cannot_stand()
     {
-        var progress = new OutdoorProgress();
-        NetworkEventManager.Instance.RegisterEventHandler((int)EProtocol.WorshipGuildListRsp, progress.OnReceiveWorshipGuildListRsp);
+        _ = new OutdoorProgress();
         var lists = Count(EProtocol.WorshipGuildListRsp);
         WorshipManager.Instance.stonePos = [101, 102];
         _social.Guilds.Add(new PWorshipGuild { guildId = 3, guildName = "East" }); // its owner is missing

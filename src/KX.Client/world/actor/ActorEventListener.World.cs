@@ -7,8 +7,8 @@ using KX.Net;
 namespace KX.Core;
 
 /// <summary>
-/// The world-sync handlers: each decodes its message, turns it into motion commands or data changes on the actors
-/// it names, and hands the message to its recycler on every path. Uids without an actor are skipped.
+/// The world-sync handlers: each turns its message into motion commands or data changes on the actors it names;
+/// its subscription reads the message and hands it to its recycler afterwards. Uids without an actor are skipped.
 /// </summary>
 public sealed partial class ActorEventListener
 {
@@ -33,10 +33,8 @@ public sealed partial class ActorEventListener
 
     // ---- movement ----------------------------------------------------------------------------------------------
 
-    public void OnReceiveStartMoveRsp(int protoID, byte[] content)
+    public void OnReceiveStartMoveRsp(StartMoveRsp rsp)
     {
-        if (protoID != (int)EProtocol.StartMoveRsp) return;
-        if (!ServerMessage.TryRead(content, out StartMoveRsp rsp, requireRecords: false)) return;
         var actor = ActorOf(rsp.uid);
         if (actor != null && rsp.pos != null && rsp.des != null && ServerPosition.Usable("StartMoveRsp", rsp.uid, rsp.pos, rsp.des))
         {
@@ -48,13 +46,10 @@ public sealed partial class ActorEventListener
                 actor.IsStartMove = true;
             }
         }
-        StartMoveRspDealer.OnRecycle(rsp);
     }
 
-    public void OnReceiveStopMoveRsp(int protoID, byte[] content)
+    public void OnReceiveStopMoveRsp(StopMoveRsp rsp)
     {
-        if (protoID != (int)EProtocol.StopMoveRsp) return;
-        if (!ServerMessage.TryRead(content, out StopMoveRsp rsp, requireRecords: false)) return;
         var actor = ActorOf(rsp.uid);
         if (actor != null && ServerPosition.Usable("StopMoveRsp", rsp.uid, rsp.pos))
         {
@@ -73,60 +68,45 @@ public sealed partial class ActorEventListener
             }
             actor.IsStartMove = false;
         }
-        StopMoveRspDealer.OnRecycle(rsp);
     }
 
-    public void OnReceiveSyncRushRsp(int protoID, byte[] content)
+    public void OnReceiveSyncRushRsp(SyncRushRsp rsp)
     {
-        if (protoID != (int)EProtocol.SyncRushRsp) return;
-        if (!ServerMessage.TryRead(content, out SyncRushRsp rsp, requireRecords: false)) return;
         var actor = ActorOf(rsp.uid);
         if (actor == null) CustomDebug.LogWarning("角色找不到:" + rsp.uid);
         else if (!actor.IsUnderPlayControl && rsp.pos != null && rsp.des != null && ServerPosition.Usable("SyncRushRsp", rsp.uid, rsp.pos, rsp.des))
             actor.EnqueueCommand(new RushMotionCommand(0) { basePos = V(rsp.pos), deltaPos = V(rsp.des) - V(rsp.pos), speed = rsp.speed });
-        SyncRushRspDealer.OnRecycle(rsp);
     }
 
-    public void OnReceiveSyncStartKnockRsp(int protoID, byte[] content)
+    public void OnReceiveSyncStartKnockRsp(StartKnockRsp rsp)
     {
-        if (protoID != (int)EProtocol.StartKnockRsp) return;
-        if (!ServerMessage.TryRead(content, out StartKnockRsp rsp, requireRecords: false)) return;
         // A knock without its records would throw the actor to the origin: that one message is dropped.
         var actor = rsp.pos != null && rsp.endPos != null && ServerPosition.Usable("StartKnockRsp", rsp.uid, rsp.pos, rsp.dir, rsp.endPos) ? ActorOf(rsp.uid) : null;
         actor?.EnqueueCommand(new KnockIndexMotionCommand(0)
         {
             timeStamp = (long)rsp.timestamp, startPos = V(rsp.pos), dir = V(rsp.dir), speed = rsp.knockSpeed, endPos = V(rsp.endPos),
         });
-        SyncStartKnockRspDealer.OnRecycle(rsp);
     }
 
-    public void OnReceiveSyncStartStandRsp(int protoID, byte[] content)
+    public void OnReceiveSyncStartStandRsp(StartStandRsp rsp)
     {
-        if (protoID != (int)EProtocol.StartStandRsp) return;
-        if (!ServerMessage.TryRead(content, out StartStandRsp rsp, requireRecords: false)) return;
         if (rsp.pos != null && ServerPosition.Usable("StartStandRsp", rsp.uid, rsp.pos)) ActorOf(rsp.uid)?.EnqueueCommand(new StandUpMotionCommand(0) { idlePos = V(rsp.pos) });
-        SyncStartStandRspDealer.OnRecycle(rsp);
     }
 
-    public void OnReceiveSyncSetIdleRsp(int protoID, byte[] content)
+    public void OnReceiveSyncSetIdleRsp(SetIdleRsp rsp)
     {
-        if (protoID != (int)EProtocol.SetIdleRsp) return;
-        if (!ServerMessage.TryRead(content, out SetIdleRsp rsp, requireRecords: false)) return;
         var actor = ActorOf(rsp.uid);
         if (actor != null && ServerPosition.Usable("SetIdleRsp", rsp.uid, rsp.pos))
         {
             actor.EnqueueCommand(new StopMotionCommand(0) { idlePos = V(rsp.pos) });
             actor.IsStartMove = false;
         }
-        SyncSetIdleRspDealer.OnRecycle(rsp);
     }
 
     // ---- skills, death and revival ------------------------------------------------------------------------------
 
-    public void OnReceiveSyncCastSkillRsp(int protoID, byte[] content)
+    public void OnReceiveSyncCastSkillRsp(SyncCastSkillRsp rsp)
     {
-        if (protoID != (int)EProtocol.SyncCastSkillRsp) return;
-        if (!ServerMessage.TryRead(content, out SyncCastSkillRsp rsp, requireRecords: false)) return;
         var actor = ActorOf(rsp.uid);
         if (actor != null && rsp.pos != null && !actor.IsHideModel && !actor.IsUnderPlayControl && ServerPosition.Usable("SyncCastSkillRsp", rsp.uid, rsp.pos, rsp.dir))
         {
@@ -139,13 +119,10 @@ public sealed partial class ActorEventListener
                 isForce = actor.ActData is OnLinePlayerData && player != null && player != actor,
             });
         }
-        SyncCastSkillRspDealer.OnRecycle(rsp);
     }
 
-    public void OnReceiveSyncActorDieRsp(int protoID, byte[] content)
+    public void OnReceiveSyncActorDieRsp(SyncActorDieRsp rsp)
     {
-        if (protoID != (int)EProtocol.SyncActorDieRsp) return;
-        if (!ServerMessage.TryRead(content, out SyncActorDieRsp rsp, requireRecords: false)) return;
         var actor = ActorOf(rsp.uid);
         if (actor != null)
         {
@@ -161,13 +138,10 @@ public sealed partial class ActorEventListener
             }
             actor.EnqueueCommand(new DieMotionCommand(0) { pos = actor.Pos, catchResultVO = blow });
         }
-        SyncActorDieRspDealer.OnRecycle(rsp);
     }
 
-    public void OnReceiveSyncActorReliveRsp(int protoID, byte[] content)
+    public void OnReceiveSyncActorReliveRsp(SyncActorReliveRsp rsp)
     {
-        if (protoID != (int)EProtocol.SyncActorReliveRsp) return;
-        if (!ServerMessage.TryRead(content, out SyncActorReliveRsp rsp)) return;
         var actor = ActorOf(rsp.uid);
         if (actor != null && ServerPosition.Usable("SyncActorReliveRsp", rsp.uid, rsp.pos, rsp.dir))
         {
@@ -178,33 +152,24 @@ public sealed partial class ActorEventListener
             }
             actor.EnqueueCommand(new ReliveMotionCommand(0) { basePos = V(rsp.pos), dir = V(rsp.dir) });
         }
-        SyncActorReliveRspDealer.OnRecycle(rsp);
     }
 
-    public void OnSyncCastTriggerSkillRsp(int protoID, byte[] content)
+    public void OnSyncCastTriggerSkillRsp(SyncCastTriggerSkillRsp rsp)
     {
-        if (protoID != (int)EProtocol.SyncCastTriggerSkillRsp) return;
-        if (!ServerMessage.TryRead(content, out SyncCastTriggerSkillRsp rsp)) return;
         var actor = ActorOf(rsp.uid);
         if (actor == null) CustomDebug.LogWarning("角色找不到:" + rsp.uid);
         else actor.EnqueueCommand(new TriggerSkillMotionCommand(rsp.skillId, (uint)rsp.targetId));
-        SyncCastTriggerSkillRspDealer.OnRecycle(rsp);
     }
 
-    public void OnReceiveSkillCdRsp(int protoID, byte[] content)
+    public void OnReceiveSkillCdRsp(SkillCdRsp rsp)
     {
-        if (protoID != (int)EProtocol.SkillCdRsp) return;
-        if (!ServerMessage.TryRead(content, out SkillCdRsp rsp)) return;
         if (rsp.cdList is { Count: > 0 }) SkillsOnPlayerManager.Instance.SetCDFromSrv(rsp.cdList);
-        SkillCdRspDealer.OnRecycle(rsp);
     }
 
     // ---- damage -------------------------------------------------------------------------------------------------
 
-    public void OnReceiveSyncDamageRsp(int protoID, byte[] content)
+    public void OnReceiveSyncDamageRsp(SyncActorDamageRsp rsp)
     {
-        if (protoID != (int)EProtocol.SyncActorDamageRsp) return;
-        if (!ServerMessage.TryRead(content, out SyncActorDamageRsp rsp)) return;
         var player = Registry.Player;
         if (player != null)
         {
@@ -213,7 +178,6 @@ public sealed partial class ActorEventListener
                 foreach (var info in entry.damageList) OnDamage(player, entry.uid, info);
             }
         }
-        SyncActorDamageRspDealer.OnRecycle(rsp);
     }
 
     private static void OnDamage(Actor player, uint uid, PActorDamageInfo info)
@@ -243,20 +207,14 @@ public sealed partial class ActorEventListener
 
     // ---- buffs and properties -------------------------------------------------------------------------------------
 
-    public void OnReceiveSyncAddBuffRsp(int protoID, byte[] content)
+    public void OnReceiveSyncAddBuffRsp(SyncAddBuffRsp rsp)
     {
-        if (protoID != (int)EProtocol.SyncAddBuffRsp) return;
-        if (!ServerMessage.TryRead(content, out SyncAddBuffRsp rsp)) return;
         foreach (var (uid, buffs) in BoundedBuffs("SyncAddBuffRsp", rsp.addList)) ActorOf(uid)?.AddBuff(buffs);
-        SyncAddBuffRspDealer.OnRecycle(rsp);
     }
 
-    public void OnReceiveSyncUpdateBuffRsp(int protoID, byte[] content)
+    public void OnReceiveSyncUpdateBuffRsp(SyncUpdateBuffRsp rsp)
     {
-        if (protoID != (int)EProtocol.SyncUpdateBuffRsp) return;
-        if (!ServerMessage.TryRead(content, out SyncUpdateBuffRsp rsp)) return;
         foreach (var (uid, buffs) in BoundedBuffs("SyncUpdateBuffRsp", rsp.updateList)) ActorOf(uid)?.UpdateBuff(buffs);
-        SyncUpdateBuffRspDealer.OnRecycle(rsp);
     }
 
     /// <summary>
@@ -279,26 +237,18 @@ public sealed partial class ActorEventListener
         }
     }
 
-    public void OnReceiveSyncDelBuffRsp(int protoID, byte[] content)
+    public void OnReceiveSyncDelBuffRsp(SyncDelBuffRsp rsp)
     {
-        if (protoID != (int)EProtocol.SyncDelBuffRsp) return;
-        if (!ServerMessage.TryRead(content, out SyncDelBuffRsp rsp)) return;
         foreach (var e in rsp.delList) ActorOf(e.uid)?.RemoveBuff(e.buffs);
-        SyncDelBuffRspDealer.OnRecycle(rsp);
     }
 
-    public void AsynOnReceiveSyncCastBuffRsp(int protoID, byte[] content)
+    public void AsynOnReceiveSyncCastBuffRsp(SyncCastBuffRsp rsp)
     {
-        if (protoID != (int)EProtocol.SyncCastBuffRsp) return;
-        if (!ServerMessage.TryRead(content, out SyncCastBuffRsp rsp)) return;
         ActorOf(rsp.uid)?.PlayBuffFx(rsp.buffId);
-        SyncCastBuffRspDealer.OnRecycle(rsp);
     }
 
-    public void OnReceiveActorPropRsp(int protoID, byte[] content)
+    public void OnReceiveActorPropRsp(SyncActorPropRsp rsp)
     {
-        if (protoID != (int)EProtocol.SyncActorPropRsp) return;
-        if (!ServerMessage.TryRead(content, out SyncActorPropRsp rsp)) return;
         if (LevelManager.Instance.CurDupType != RobotDupType)
         {
             foreach (var e in rsp.updateList)
@@ -307,28 +257,22 @@ public sealed partial class ActorEventListener
                 if (actor?.ActData != null && e.props != null) actor.ActData.SetActorPropValue(e.props);
             }
         }
-        SyncActorPropRspDealer.OnRecycle(rsp);
     }
 
     // ---- pick-up ------------------------------------------------------------------------------------------------
 
     private static int ItemIdOf(Actor actor) => actor?.ActData?.ItemID ?? 0;
 
-    public void OnReceivePickUpItemRsp(int protoID, byte[] content)
+    public void OnReceivePickUpItemRsp(PickUpRsp rsp)
     {
-        if (protoID != (int)EProtocol.PickUpItemRsp) return;
-        if (!ServerMessage.TryRead(content, out PickUpRsp rsp)) return;
         var actor = ActorOf(rsp.uid);
         // The drop learns the answer, so a refused pick can be tried again.
         (actor?.ActStateControl as ItemStateControl)?.OnPickUpResult(rsp.errCode);
         NotificationManager.Instance.PostMessage(ENotificationInfo.PickUpItem, new[] { ItemIdOf(actor) });
-        PickUpRspDealer.OnRecycle(rsp);
     }
 
-    public void OnReceivePickUpItemListRsp(int protoID, byte[] content)
+    public void OnReceivePickUpItemListRsp(PickUpListRsp rsp)
     {
-        if (protoID != (int)EProtocol.PickUpItemListRsp) return;
-        if (!ServerMessage.TryRead(content, out PickUpListRsp rsp)) return;
         var ids = new int[rsp.uids.Count];
         for (var i = 0; i < ids.Length; i++)
         {
@@ -339,24 +283,18 @@ public sealed partial class ActorEventListener
             (actor.ActStateControl as ItemStateControl)?.OnPickUpResult(rsp.errCode);
         }
         NotificationManager.Instance.PostMessage(ENotificationInfo.PickUpItem, ids);
-        PickUpRspDealer.OnRecycle(rsp);
     }
 
     // ---- the signed-in role ---------------------------------------------------------------------------------------
 
-    public void OnReceivePkModeRsp(int protoID, byte[] content)
+    public void OnReceivePkModeRsp(SetPkModeRsp rsp)
     {
-        if (protoID != (int)EProtocol.SetPkModeRsp) return;
-        if (!ServerMessage.TryRead(content, out SetPkModeRsp rsp)) return;
         var player = Registry.Player;
         if (player?.ActData != null) player.ActData.PKMode = rsp.pkMode;
-        SetPkModeRspDealer.OnRecycle(rsp);
     }
 
-    public void OnReceiveAddExpRsp(int protoID, byte[] content)
+    public void OnReceiveAddExpRsp(AddExpRsp rsp)
     {
-        if (protoID != (int)EProtocol.AddExpRsp) return;
-        if (!ServerMessage.TryRead(content, out AddExpRsp rsp)) return;
         var gain = rsp.getWay == 1 ? rsp.addExp : 0;
         var rate = rsp.expRateSpecified ? rsp.expRate / 100f : 0;
         var user = UserDataManager.Instance;
@@ -380,13 +318,10 @@ public sealed partial class ActorEventListener
                 if (agent.addExpRate != b) agent.addExpRate = b;
             }
         }
-        AddExpRspDealer.OnRecycle(rsp);
     }
 
-    public void OnReceiveTitleUpLevelRsp(int protoID, byte[] content)
+    public void OnReceiveTitleUpLevelRsp(TitleUpLevelRsp rsp)
     {
-        if (protoID != (int)EProtocol.TitleUpLevelRsp) return;
-        if (!ServerMessage.TryRead(content, out TitleUpLevelRsp rsp)) return;
         if (rsp.errCode != 0) ShowError(rsp.errCode);
         else
         {
@@ -394,52 +329,40 @@ public sealed partial class ActorEventListener
             UserDataManager.Instance.title = rsp.titleId;
             if (rsp.titleId > old) NotificationManager.Instance.PostCommand("PlayerTitleUp");
         }
-        TitleUpLevelRspDealer.OnRecycle(rsp);
     }
 
-    public void OnReceiveNickNameChangeRsp(int protoID, byte[] content)
+    public void OnReceiveNickNameChangeRsp(OnNickNameChangeRsp rsp)
     {
-        if (protoID != (int)EProtocol.OnNickNameChangeRsp) return;
-        if (!ServerMessage.TryRead(content, out OnNickNameChangeRsp rsp)) return;
         var user = UserDataManager.Instance;
         if (user.PartnerName != rsp.nickName)
         {
             user.PartnerName = rsp.nickName;
             NotificationManager.Instance.PostCommand("PlayerPartnerNameChange");
         }
-        OnNickNameChangeRspDealer.OnRecycle(rsp);
     }
 
-    public void OnReceiveChangeNameRsp(int protoID, byte[] content)
+    public void OnReceiveChangeNameRsp(ChangeNameRsp rsp)
     {
-        if (protoID != (int)EProtocol.ChangeNameRsp) return;
-        if (!ServerMessage.TryRead(content, out ChangeNameRsp rsp)) return;
         if (rsp.errCode != 0) ShowError(rsp.errCode);
         else
         {
             UserDataManager.Instance.NickName = rsp.nowName;
             NotificationManager.Instance.PostCommand("PlayerNameChange");
         }
-        ChangeNameRspDealer.OnRecycle(rsp);
     }
 
-    public void OnReceiveSexChangeRsp(int protoID, byte[] content)
+    public void OnReceiveSexChangeRsp(RoleSexChangedRsp rsp)
     {
-        if (protoID != (int)EProtocol.RoleSexChangedRsp) return;
-        if (!ServerMessage.TryRead(content, out RoleSexChangedRsp rsp)) return;
         var user = UserDataManager.Instance;
         if (user.Sex != rsp.sex)
         {
             user.Sex = rsp.sex;
             NotificationManager.Instance.PostCommand("PlayerSexChange");
         }
-        RoleSexChangedRspDealer.OnRecycle(rsp);
     }
 
-    public void OnReceivePlaySpecialEffectRsp(int protoID, byte[] content)
+    public void OnReceivePlaySpecialEffectRsp(PlaySpecialEffectRsp rsp)
     {
-        if (protoID != (int)EProtocol.PlaySpecialEffectRsp) return;
-        if (!ServerMessage.TryRead(content, out PlaySpecialEffectRsp rsp)) return;
         var uid = Registry.GetActorIDByDBID(rsp.playerId);
         if (uid != 0) ActorOf(uid)?.OnChangeSceneFxState([rsp.effId]);
     }

@@ -9,18 +9,16 @@ public sealed partial class ActorEventListener
     /// <summary>The label in front of experience gains.</summary>
     public static string expText;
 
-    private (int Id, BaseDelegate<int, byte[]> Handler)[] protocolHandlers;
+    private readonly Subscriptions subscriptions = new();
     private (ENotificationInfo Id, BaseDelegate<int, object> Handler)[] busHandlers;
     private (string Name, BaseDelegate<string> Handler)[] commandHandlers;
 
     public void Init()
     {
         expText = TextTable.GetTextByID(310027);
-        protocolHandlers ??= ProtocolHandlers();
         busHandlers ??= BusHandlers();
         commandHandlers ??= [("BAG_FULL_SIGNAL", PlayerBagStateChange), ("BAG_FULL_SIGNAL_CLOSE", PlayerBagStateChange)];
-        var events = NetworkEventManager.Instance;
-        foreach (var (id, h) in protocolHandlers) events.RegisterEventHandler(id, h);
+        Subscribe();
         var bus = NotificationManager.Instance;
         foreach (var (id, h) in busHandlers) bus.AddMessage(id, h);
         foreach (var (name, h) in commandHandlers) bus.AddCommand(name, h);
@@ -28,11 +26,7 @@ public sealed partial class ActorEventListener
 
     public void Destroy()
     {
-        var events = NetworkEventManager.Instance;
-        if (protocolHandlers != null)
-        {
-            foreach (var (id, h) in protocolHandlers) events.RemoveEventHandler(id, h);
-        }
+        subscriptions.Dispose();
         var bus = NotificationManager.Instance;
         if (busHandlers != null)
         {
@@ -44,46 +38,50 @@ public sealed partial class ActorEventListener
         }
     }
 
-    private (int, BaseDelegate<int, byte[]>)[] ProtocolHandlers() =>
-    [
-        ((int)EProtocol.ReportOneActionMonitorRsp, OnReportOneActionMonitorRsp),
-        ((int)EProtocol.OnFreeVipInfoChangeRsp, OnReceiveFreeVipInfoRsp),
-        ((int)EProtocol.StartMoveRsp, OnReceiveStartMoveRsp),
-        ((int)EProtocol.StopMoveRsp, OnReceiveStopMoveRsp),
-        ((int)EProtocol.SyncCastSkillRsp, OnReceiveSyncCastSkillRsp),
-        ((int)EProtocol.SyncActorDieRsp, OnReceiveSyncActorDieRsp),
-        ((int)EProtocol.StartKnockRsp, OnReceiveSyncStartKnockRsp),
-        ((int)EProtocol.StartStandRsp, OnReceiveSyncStartStandRsp),
-        ((int)EProtocol.SetIdleRsp, OnReceiveSyncSetIdleRsp),
-        ((int)EProtocol.SyncActorReliveRsp, OnReceiveSyncActorReliveRsp),
-        ((int)EProtocol.SyncActorDamageRsp, OnReceiveSyncDamageRsp),
-        ((int)EProtocol.SyncAddBuffRsp, OnReceiveSyncAddBuffRsp),
-        ((int)EProtocol.SyncUpdateBuffRsp, OnReceiveSyncUpdateBuffRsp),
-        ((int)EProtocol.SyncDelBuffRsp, OnReceiveSyncDelBuffRsp),
-        ((int)EProtocol.SyncCastBuffRsp, AsynOnReceiveSyncCastBuffRsp),
-        ((int)EProtocol.SyncActorPropRsp, OnReceiveActorPropRsp),
-        ((int)EProtocol.SyncRushRsp, OnReceiveSyncRushRsp),
-        ((int)EProtocol.PickUpItemRsp, OnReceivePickUpItemRsp),
-        ((int)EProtocol.PickUpItemListRsp, OnReceivePickUpItemListRsp),
-        ((int)EProtocol.SetPkModeRsp, OnReceivePkModeRsp),
-        ((int)EProtocol.AddExpRsp, OnReceiveAddExpRsp),
-        ((int)EProtocol.TitleUpLevelRsp, OnReceiveTitleUpLevelRsp),
-        ((int)EProtocol.OnNickNameChangeRsp, OnReceiveNickNameChangeRsp),
-        ((int)EProtocol.ChangeNameRsp, OnReceiveChangeNameRsp),
-        ((int)EProtocol.RoleSexChangedRsp, OnReceiveSexChangeRsp),
-        ((int)EProtocol.RideMountRsp, OnReceiveRideMountRsp),
-        ((int)EProtocol.DownMountRsp, OnReceiveDownMountRsp),
-        ((int)EProtocol.SkillCdRsp, OnReceiveSkillCdRsp),
-        ((int)EProtocol.GetWeddingInfoRsp, OnReceiveWeddingInfoRsp),
-        ((int)EProtocol.WeddingCheerAllRsp, OnReceiveWeddingCheerAllRsp),
-        ((int)EProtocol.DupPropInitRsp, OnReceiveDupPropInitRsp),
-        ((int)EProtocol.DupPropUpdateRsp, OnReceiveDupPropUpdateRsp),
-        ((int)EProtocol.PlaySpecialEffectRsp, OnReceivePlaySpecialEffectRsp),
-        ((int)EProtocol.SendFreeVipHonorInfoRsp, OnReceiveFreeVipHonorInfoRsp),
-        ((int)EProtocol.SyncCastTriggerSkillRsp, OnSyncCastTriggerSkillRsp),
-        ((int)EProtocol.DisplayKidRsp, OnDisplayKidRsp),
-        ((int)EProtocol.DemonSoulKidsInfoRsp, OnDemonSoulKidsInfoRsp),
-    ];
+    // A handler with a recycler keeps nothing of its message; the others keep a part or have no recycler. The
+    // movement, rush, knock, stand, idle, cast and death syncs, the wedding info and the dungeon counts keep their
+    // own rule for a missing record.
+    private void Subscribe()
+    {
+        var s = subscriptions;
+        s.Add<ReportOneActionMonitorRsp>(EProtocol.ReportOneActionMonitorRsp, OnReportOneActionMonitorRsp);
+        s.Add<OnFreeVipInfoChangeRsp>(EProtocol.OnFreeVipInfoChangeRsp, OnReceiveFreeVipInfoRsp);
+        s.Add<StartMoveRsp>(EProtocol.StartMoveRsp, OnReceiveStartMoveRsp, StartMoveRspDealer.OnRecycle, requireRecords: false);
+        s.Add<StopMoveRsp>(EProtocol.StopMoveRsp, OnReceiveStopMoveRsp, StopMoveRspDealer.OnRecycle, requireRecords: false);
+        s.Add<SyncCastSkillRsp>(EProtocol.SyncCastSkillRsp, OnReceiveSyncCastSkillRsp, SyncCastSkillRspDealer.OnRecycle, requireRecords: false);
+        s.Add<SyncActorDieRsp>(EProtocol.SyncActorDieRsp, OnReceiveSyncActorDieRsp, SyncActorDieRspDealer.OnRecycle, requireRecords: false);
+        s.Add<StartKnockRsp>(EProtocol.StartKnockRsp, OnReceiveSyncStartKnockRsp, SyncStartKnockRspDealer.OnRecycle, requireRecords: false);
+        s.Add<StartStandRsp>(EProtocol.StartStandRsp, OnReceiveSyncStartStandRsp, SyncStartStandRspDealer.OnRecycle, requireRecords: false);
+        s.Add<SetIdleRsp>(EProtocol.SetIdleRsp, OnReceiveSyncSetIdleRsp, SyncSetIdleRspDealer.OnRecycle, requireRecords: false);
+        s.Add<SyncActorReliveRsp>(EProtocol.SyncActorReliveRsp, OnReceiveSyncActorReliveRsp, SyncActorReliveRspDealer.OnRecycle);
+        s.Add<SyncActorDamageRsp>(EProtocol.SyncActorDamageRsp, OnReceiveSyncDamageRsp, SyncActorDamageRspDealer.OnRecycle);
+        s.Add<SyncAddBuffRsp>(EProtocol.SyncAddBuffRsp, OnReceiveSyncAddBuffRsp, SyncAddBuffRspDealer.OnRecycle);
+        s.Add<SyncUpdateBuffRsp>(EProtocol.SyncUpdateBuffRsp, OnReceiveSyncUpdateBuffRsp, SyncUpdateBuffRspDealer.OnRecycle);
+        s.Add<SyncDelBuffRsp>(EProtocol.SyncDelBuffRsp, OnReceiveSyncDelBuffRsp, SyncDelBuffRspDealer.OnRecycle);
+        s.Add<SyncCastBuffRsp>(EProtocol.SyncCastBuffRsp, AsynOnReceiveSyncCastBuffRsp, SyncCastBuffRspDealer.OnRecycle);
+        s.Add<SyncActorPropRsp>(EProtocol.SyncActorPropRsp, OnReceiveActorPropRsp, SyncActorPropRspDealer.OnRecycle);
+        s.Add<SyncRushRsp>(EProtocol.SyncRushRsp, OnReceiveSyncRushRsp, SyncRushRspDealer.OnRecycle, requireRecords: false);
+        s.Add<PickUpRsp>(EProtocol.PickUpItemRsp, OnReceivePickUpItemRsp, PickUpRspDealer.OnRecycle);
+        s.Add<PickUpListRsp>(EProtocol.PickUpItemListRsp, OnReceivePickUpItemListRsp, PickUpRspDealer.OnRecycle);
+        s.Add<SetPkModeRsp>(EProtocol.SetPkModeRsp, OnReceivePkModeRsp, SetPkModeRspDealer.OnRecycle);
+        s.Add<AddExpRsp>(EProtocol.AddExpRsp, OnReceiveAddExpRsp, AddExpRspDealer.OnRecycle);
+        s.Add<TitleUpLevelRsp>(EProtocol.TitleUpLevelRsp, OnReceiveTitleUpLevelRsp, TitleUpLevelRspDealer.OnRecycle);
+        s.Add<OnNickNameChangeRsp>(EProtocol.OnNickNameChangeRsp, OnReceiveNickNameChangeRsp, OnNickNameChangeRspDealer.OnRecycle);
+        s.Add<ChangeNameRsp>(EProtocol.ChangeNameRsp, OnReceiveChangeNameRsp, ChangeNameRspDealer.OnRecycle);
+        s.Add<RoleSexChangedRsp>(EProtocol.RoleSexChangedRsp, OnReceiveSexChangeRsp, RoleSexChangedRspDealer.OnRecycle);
+        s.Add<RideMountRsp>(EProtocol.RideMountRsp, OnReceiveRideMountRsp);
+        s.Add<DownMountRsp>(EProtocol.DownMountRsp, OnReceiveDownMountRsp);
+        s.Add<SkillCdRsp>(EProtocol.SkillCdRsp, OnReceiveSkillCdRsp, SkillCdRspDealer.OnRecycle);
+        s.Add<GetWeddingInfoRsp>(EProtocol.GetWeddingInfoRsp, OnReceiveWeddingInfoRsp, requireRecords: false);
+        s.Add<WeddingCheerAllRsp>(EProtocol.WeddingCheerAllRsp, OnReceiveWeddingCheerAllRsp, WeddingCheerAllRspDealer.OnRecycle);
+        s.Add<DupPropInitRsp>(EProtocol.DupPropInitRsp, OnReceiveDupPropInitRsp, requireRecords: false);
+        s.Add<DupPropUpdateRsp>(EProtocol.DupPropUpdateRsp, OnReceiveDupPropUpdateRsp, requireRecords: false);
+        s.Add<PlaySpecialEffectRsp>(EProtocol.PlaySpecialEffectRsp, OnReceivePlaySpecialEffectRsp);
+        s.Add<SendFreeVipHonorInfoRsp>(EProtocol.SendFreeVipHonorInfoRsp, OnReceiveFreeVipHonorInfoRsp);
+        s.Add<SyncCastTriggerSkillRsp>(EProtocol.SyncCastTriggerSkillRsp, OnSyncCastTriggerSkillRsp, SyncCastTriggerSkillRspDealer.OnRecycle);
+        s.Add<DisplayKidRsp>(EProtocol.DisplayKidRsp, OnDisplayKidRsp);
+        s.Add<DemonSoulKidsInfoRsp>(EProtocol.DemonSoulKidsInfoRsp, OnDemonSoulKidsInfoRsp);
+    }
 
     private (ENotificationInfo, BaseDelegate<int, object>)[] BusHandlers() =>
     [
@@ -118,69 +116,50 @@ public sealed partial class ActorEventListener
         (ENotificationInfo.SVipInfoChangeRsp, SVipInfoChange),
     ];
 
-    /// <summary>The server's echo of an action report: decoded and dropped.</summary>
-    public void OnReportOneActionMonitorRsp(int protoID, byte[] content)
-    {
-        if (protoID != (int)EProtocol.ReportOneActionMonitorRsp) return;
-        ServerMessage.TryRead(content, out ReportOneActionMonitorRsp _);
-    }
+    /// <summary>The server's echo of an action report: read (a malformed one is logged) and dropped, as nothing acts on it.</summary>
+    public void OnReportOneActionMonitorRsp(ReportOneActionMonitorRsp echo) { }
 
     /// <summary>The player mounted: the stored ride state becomes 1 when the server agreed.</summary>
-    public void OnReceiveRideMountRsp(int protoID, byte[] content)
+    public void OnReceiveRideMountRsp(RideMountRsp rsp)
     {
-        if (ServerMessage.TryRead(content, out RideMountRsp rsp) && rsp.errCode == 0) GameSetting.isRide = 1;
+        if (rsp.errCode == 0) GameSetting.isRide = 1;
     }
 
     /// <summary>The player dismounted: the stored ride state becomes 0 when the server agreed.</summary>
-    public void OnReceiveDownMountRsp(int protoID, byte[] content)
+    public void OnReceiveDownMountRsp(DownMountRsp rsp)
     {
-        if (ServerMessage.TryRead(content, out DownMountRsp rsp) && rsp.errCode == 0) GameSetting.isRide = 0;
+        if (rsp.errCode == 0) GameSetting.isRide = 0;
     }
 
-    public void OnReceiveFreeVipInfoRsp(int protoID, byte[] content)
-    {
-        if (protoID == (int)EProtocol.OnFreeVipInfoChangeRsp) AsynReceiveFreeVipInfoRsp(content);
-    }
+    public void OnReceiveFreeVipInfoRsp(OnFreeVipInfoChangeRsp rsp) => AsynReceiveFreeVipInfoRsp(rsp);
 
-    /// <summary>Decodes the free-VIP change; what the player shows of it is read from the honor list, so nothing is kept.</summary>
-    public void AsynReceiveFreeVipInfoRsp(byte[] content)
-    {
-        if (!ServerMessage.TryRead(content, out OnFreeVipInfoChangeRsp _)) return;
-        _ = ActorManager.Instance.Player;
-    }
+    /// <summary>The free-VIP change; what the player shows of it is read from the honor list, so nothing is kept.</summary>
+    public void AsynReceiveFreeVipInfoRsp(OnFreeVipInfoChangeRsp rsp) => _ = ActorManager.Instance.Player;
 
     /// <summary>The message's own list becomes the registry's free VIP honor list; the message is not recycled.</summary>
-    public void OnReceiveFreeVipHonorInfoRsp(int protoID, byte[] content)
-    {
-        if (ServerMessage.TryRead(content, out SendFreeVipHonorInfoRsp rsp)) ActorManager.Instance.FreeVipHonorList = rsp.list;
-    }
+    public void OnReceiveFreeVipHonorInfoRsp(SendFreeVipHonorInfoRsp rsp) => ActorManager.Instance.FreeVipHonorList = rsp.list;
 
-    public void OnDisplayKidRsp(int protoID, byte[] content)
+    public void OnDisplayKidRsp(DisplayKidRsp rsp)
     {
-        if (!ServerMessage.TryRead(content, out DisplayKidRsp rsp)) return;
         if (rsp.errCode == 0) ActorManager.Instance.actorCreatePolicy.ShouldShowMyBaby = rsp.value > 0;
     }
 
-    public void OnDemonSoulKidsInfoRsp(int protoID, byte[] content)
+    public void OnDemonSoulKidsInfoRsp(DemonSoulKidsInfoRsp rsp)
     {
-        if (!ServerMessage.TryRead(content, out DemonSoulKidsInfoRsp rsp)) return;
         ActorManager.Instance.actorCreatePolicy.ShouldShowMyBaby = rsp.display > 0;
     }
 
     /// <summary>A cheer at a wedding: the cheering player's actor, when present, shows the cheer; the message goes back to the pool.</summary>
-    public void OnReceiveWeddingCheerAllRsp(int protoID, byte[] content)
+    public void OnReceiveWeddingCheerAllRsp(WeddingCheerAllRsp rsp)
     {
-        if (!ServerMessage.TryRead(content, out WeddingCheerAllRsp rsp)) return;
         var uid = ActorManager.Instance.GetActorIDByDBID(rsp.playerId);
         var actor = uid == 0 ? null : ActorManager.Instance.GetActorByUID(uid);
         actor?.Bubble.Set(rsp.cheerId);
-        WeddingCheerAllRspDealer.OnRecycle(rsp);
     }
 
     /// <summary>The couple of the wedding story: kept for the story and posted on the bus; not recycled.</summary>
-    public void OnReceiveWeddingInfoRsp(int protoID, byte[] content)
+    public void OnReceiveWeddingInfoRsp(GetWeddingInfoRsp rsp)
     {
-        if (!ServerMessage.TryRead(content, out GetWeddingInfoRsp rsp, requireRecords: false)) return;
         if (rsp.weddingInfo == null)
         {
             // A required record the server left out: the story gets an empty couple instead of a crash.
@@ -191,15 +170,9 @@ public sealed partial class ActorEventListener
         NotificationManager.Instance.PostMessage(ENotificationInfo.StoryOverHeadHead, rsp.weddingInfo);
     }
 
-    public void OnReceiveDupPropInitRsp(int protoID, byte[] content)
-    {
-        if (ServerMessage.TryRead(content, out DupPropInitRsp rsp, requireRecords: false)) PostPlayCount(rsp.prop, nameof(DupPropInitRsp));
-    }
+    public void OnReceiveDupPropInitRsp(DupPropInitRsp rsp) => PostPlayCount(rsp.prop, nameof(DupPropInitRsp));
 
-    public void OnReceiveDupPropUpdateRsp(int protoID, byte[] content)
-    {
-        if (ServerMessage.TryRead(content, out DupPropUpdateRsp rsp, requireRecords: false)) PostPlayCount(rsp.prop, nameof(DupPropUpdateRsp));
-    }
+    public void OnReceiveDupPropUpdateRsp(DupPropUpdateRsp rsp) => PostPlayCount(rsp.prop, nameof(DupPropUpdateRsp));
 
     /// <summary>The dungeon's play counts go to the story code as bus message 54; a missing record counts as empty.</summary>
     private static void PostPlayCount(PDupProp prop, string message)

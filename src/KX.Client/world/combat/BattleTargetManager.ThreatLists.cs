@@ -68,17 +68,13 @@ public sealed partial class BattleTargetManager
     }
 
     // The threat-list messages have no recycler: the decoded objects are dropped after use.
-    private void OnAtkMaliceListPush(int protoID, byte[] content)
+    private void OnAtkMaliceListPush(AtkMaliceListPush msg)
     {
-        if (!ServerMessage.TryRead(content, out AtkMaliceListPush msg)) return;
-        if (msg == null) return;
         ReplaceList(atkMaliceTargets, msg.maliceList, true);
     }
 
-    private void OnDefMaliceListPush(int protoID, byte[] content)
+    private void OnDefMaliceListPush(DefMaliceListPush msg)
     {
-        if (!ServerMessage.TryRead(content, out DefMaliceListPush msg)) return;
-        if (msg == null) return;
         ReplaceList(defMaliceTargets, msg.maliceList, false);
     }
 
@@ -94,17 +90,13 @@ public sealed partial class BattleTargetManager
         }
     }
 
-    private void OnAddAtkMaliceRsp(int protoID, byte[] content)
+    private void OnAddAtkMaliceRsp(AddAtkMaliceRsp msg)
     {
-        if (!ServerMessage.TryRead(content, out AddAtkMaliceRsp msg)) return;
-        if (msg == null) return;
         if (msg.data != null) AddEntry(atkMaliceTargets, msg.data, true);
     }
 
-    private void OnAddDefMaliceRsp(int protoID, byte[] content)
+    private void OnAddDefMaliceRsp(AddDefMaliceRsp msg)
     {
-        if (!ServerMessage.TryRead(content, out AddDefMaliceRsp msg)) return;
-        if (msg == null) return;
         if (msg.data != null) AddEntry(defMaliceTargets, msg.data, false);
     }
 

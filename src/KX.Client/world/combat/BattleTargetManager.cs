@@ -79,7 +79,7 @@ public sealed partial class BattleTargetManager
     private readonly List<Actor> scratch = [];
     private BaseDelegate<string> onCommand;
     private BaseDelegate<int, object> onFixedType, onPolicy, onOrder;
-    private BaseDelegate<int, byte[]> onAtkList, onAtkAdd, onDefList, onDefAdd;
+    private readonly Subscriptions subscriptions = new();
 
     private static Actor Player => ActorManager.Instance.Player;
 
@@ -106,15 +106,10 @@ public sealed partial class BattleTargetManager
         bus.AddMessage(ENotificationInfo.changeTargetType, onFixedType);
         bus.AddMessage(ENotificationInfo.atkmodechange, onPolicy);
         bus.AddMessage(ENotificationInfo.atkPolicychange, onOrder);
-        var net = NetworkEventManager.Instance;
-        onAtkList ??= OnAtkMaliceListPush;
-        onDefList ??= OnDefMaliceListPush;
-        onAtkAdd ??= OnAddAtkMaliceRsp;
-        onDefAdd ??= OnAddDefMaliceRsp;
-        net.RegisterEventHandler(EProtocol.AtkMaliceListPush, onAtkList);
-        net.RegisterEventHandler(EProtocol.DefMaliceListPush, onDefList);
-        net.RegisterEventHandler(EProtocol.AddAtkMaliceRsp, onAtkAdd);
-        net.RegisterEventHandler(EProtocol.AddDefMaliceRsp, onDefAdd);
+        subscriptions.Add<AtkMaliceListPush>(EProtocol.AtkMaliceListPush, OnAtkMaliceListPush);
+        subscriptions.Add<DefMaliceListPush>(EProtocol.DefMaliceListPush, OnDefMaliceListPush);
+        subscriptions.Add<AddAtkMaliceRsp>(EProtocol.AddAtkMaliceRsp, OnAddAtkMaliceRsp);
+        subscriptions.Add<AddDefMaliceRsp>(EProtocol.AddDefMaliceRsp, OnAddDefMaliceRsp);
     }
 
     /// <summary>Reads the tab lock, the hand-choice time and the fixed-target range once the script tables are loaded.</summary>
@@ -154,11 +149,7 @@ public sealed partial class BattleTargetManager
         if (onFixedType != null) bus.RemoveMessage(ENotificationInfo.changeTargetType, onFixedType);
         if (onPolicy != null) bus.RemoveMessage(ENotificationInfo.atkmodechange, onPolicy);
         if (onOrder != null) bus.RemoveMessage(ENotificationInfo.atkPolicychange, onOrder);
-        var net = NetworkEventManager.Instance;
-        if (onAtkList != null) net.RemoveEventHandler(EProtocol.AtkMaliceListPush, onAtkList);
-        if (onDefList != null) net.RemoveEventHandler(EProtocol.DefMaliceListPush, onDefList);
-        if (onAtkAdd != null) net.RemoveEventHandler(EProtocol.AddAtkMaliceRsp, onAtkAdd);
-        if (onDefAdd != null) net.RemoveEventHandler(EProtocol.AddDefMaliceRsp, onDefAdd);
+        subscriptions.Dispose();
         tabTargetList = null;
         attackOrder = null;
         localtList = null;

@@ -13,14 +13,8 @@ public abstract class AbstractDupProgress
     protected bool entered;
     protected ActorEventListener actorEventListener;
 
-    private readonly BaseDelegate<int, byte[]> onEnterDup, onEnterView, onLeaveView;
-
-    protected AbstractDupProgress()
-    {
-        onEnterDup = OnReceiveEnterDupRsp;
-        onEnterView = OnReceiveEnterViewRsp;
-        onLeaveView = OnReceiveLeaveViewRsp;
-    }
+    /// <summary>The map's server messages, its type's own among them; all are given up when the map is left.</summary>
+    protected readonly Subscriptions subscriptions = new();
 
     public bool Entered => entered;
 
@@ -45,17 +39,19 @@ public abstract class AbstractDupProgress
 
     protected void RegisterViewHandlers()
     {
-        NetworkEventManager.Instance.RegisterEventHandler((int)EProtocol.EnterDupRsp, onEnterDup);
-        NetworkEventManager.Instance.RegisterEventHandler((int)EProtocol.EnterViewRsp, onEnterView);
-        NetworkEventManager.Instance.RegisterEventHandler((int)EProtocol.LeaveViewRsp, onLeaveView);
+        // The arrival is logged before the read, so a dropped entry shows too.
+        subscriptions.Add(EProtocol.EnterDupRsp, static () => CustomDebug.Log(" #3 收到主角创建消息"));
+        subscriptions.Add<EnterDupRsp>(EProtocol.EnterDupRsp, OnReceiveEnterDupRsp, EnterDupRspDealer.OnRecycle, requireRecords: false);
+        subscriptions.Add<EnterViewRsp>(EProtocol.EnterViewRsp, OnReceiveEnterViewRsp, EnterViewRspDealer.OnRecycle);
+        subscriptions.Add<LeaveViewRsp>(EProtocol.LeaveViewRsp, OnReceiveLeaveViewRsp, LeaveViewRspDealer.OnRecycle);
     }
 
-    protected void RemoveViewHandlers()
-    {
-        NetworkEventManager.Instance.RemoveEventHandler((int)EProtocol.EnterDupRsp, onEnterDup);
-        NetworkEventManager.Instance.RemoveEventHandler((int)EProtocol.EnterViewRsp, onEnterView);
-        NetworkEventManager.Instance.RemoveEventHandler((int)EProtocol.LeaveViewRsp, onLeaveView);
-    }
+    /// <summary>The landings of teleports, on the map types that have them.</summary>
+    protected void RegisterTeleportHandler() =>
+        subscriptions.Add<TeleportPosRsp>(EProtocol.TeleportPosRsp, OnReceiveTeleportPosRsp, TeleportPosRspDealer.OnRecycle, requireRecords: false);
+
+    /// <summary>Gives up every subscription of the map, the view handlers' and its type's.</summary>
+    protected void RemoveHandlers() => subscriptions.Dispose();
 
     protected static void AddFactories()
     {
@@ -78,7 +74,7 @@ public abstract class AbstractDupProgress
             return;
         }
         entered = false;
-        RemoveViewHandlers();
+        RemoveHandlers();
         LoadFactoryManager.Instance.OnExit(reason);
         WorldViews.PlayerInput.ChangeModel(EPlayerInputModel.Disable);
         // The old map's walk points must not reach the next map's automatic fight.
@@ -138,12 +134,9 @@ public abstract class AbstractDupProgress
         NetworkManager.Instance.SendMessageToServer((int)EProtocol.TransferSceneReq, ProtobufTool.PSerialize(req));
     }
 
-    public void OnReceiveEnterDupRsp(int protoID, byte[] data)
+    public void OnReceiveEnterDupRsp(EnterDupRsp rsp)
     {
-        CustomDebug.Log(" #3 收到主角创建消息");
-        if (!ServerMessage.TryRead(data, out EnterDupRsp rsp, requireRecords: false)) return;
         if (rsp.role != null) OnGetCreatePlayerInfo(rsp.role);
-        EnterDupRspDealer.OnRecycle(rsp);
     }
 
     public void OnGetCreatePlayerInfo(PActor pActor)
@@ -208,12 +201,7 @@ public abstract class AbstractDupProgress
         return yaw - 90;
     }
 
-    public virtual void OnReceiveEnterViewRsp(int protoID, byte[] data)
-    {
-        if (!ServerMessage.TryRead(data, out EnterViewRsp rsp)) return;
-        OnGetCreateActorInfos(rsp.actors);
-        EnterViewRspDealer.OnRecycle(rsp);
-    }
+    public virtual void OnReceiveEnterViewRsp(EnterViewRsp rsp) => OnGetCreateActorInfos(rsp.actors);
 
     /// <summary>
     /// Every entry in list order, up to the settings' bound on one message (the rest are dropped with a log line);
@@ -270,21 +258,18 @@ public abstract class AbstractDupProgress
         return true;
     }
 
-    public virtual void OnReceiveLeaveViewRsp(int protoID, byte[] data)
+    public virtual void OnReceiveLeaveViewRsp(LeaveViewRsp rsp)
     {
-        if (!ServerMessage.TryRead(data, out LeaveViewRsp rsp)) return;
         foreach (var uid in rsp.uidList)
         {
             if (IsPlayerUid(uid, "LeaveViewRsp")) continue;
             ActorManager.Instance.DestroyActor(ActorManager.Instance.GetActorByUID(uid));
         }
         ActorManager.Instance.SendOnLinePlayerListToServer();
-        LeaveViewRspDealer.OnRecycle(rsp);
     }
 
-    public void OnReceiveTeleportPosRsp(int protoID, byte[] data)
+    public void OnReceiveTeleportPosRsp(TeleportPosRsp rsp)
     {
-        if (!ServerMessage.TryRead(data, out TeleportPosRsp rsp, requireRecords: false)) return;
         var player = ActorManager.Instance.Player;
         // A landing without its position cannot be placed: that one message is dropped.
         if (player != null && rsp.pos != null && ServerPosition.Usable("TeleportPosRsp", player.GUID, rsp.pos))
@@ -294,7 +279,6 @@ public abstract class AbstractDupProgress
             BattleTargetManager.Instance.ClearSelectTarget();
             JumpPointManager.Instance.OnFinishTeleportActor(pos);
         }
-        TeleportPosRspDealer.OnRecycle(rsp);
     }
 
     public void GoToBackStage() => RootDriver.Instance.OnApplicationLostFocus();
@@ -305,13 +289,21 @@ public abstract class AbstractDupProgress
     public virtual void OnApplicationLostFocus() => GoToBackStage();
 
     /// <summary>
-    /// The worship statues of an outdoor map: every statue goes, then one per guild of the list, in list order, at
-    /// statue position i with the owner's appearance, role type and name, and i as its camp id.
+    /// The worship statues of an outdoor map: every statue goes, also when the list is dropped as malformed; then
+    /// <see cref="OnReceiveWorshipGuildListRsp"/> places the list's.
     /// </summary>
-    public void OnReceiveWorshipGuildListRsp(int protoID, byte[] data)
+    protected void RegisterWorshipHandler()
     {
-        ActorManager.Instance.DestroyAllActorsOfType(EActorType.Stone);
-        if (!ServerMessage.TryRead(data, out WorshipGuildListRsp rsp)) return;
+        subscriptions.Add(EProtocol.WorshipGuildListRsp, static () => ActorManager.Instance.DestroyAllActorsOfType(EActorType.Stone));
+        subscriptions.Add<WorshipGuildListRsp>(EProtocol.WorshipGuildListRsp, OnReceiveWorshipGuildListRsp);
+    }
+
+    /// <summary>
+    /// One statue per guild of the list, in list order, at statue position i with the owner's appearance, role type
+    /// and name, and i as its camp id. The list is kept by the worship manager, so the message is not recycled.
+    /// </summary>
+    public void OnReceiveWorshipGuildListRsp(WorshipGuildListRsp rsp)
+    {
         var worship = WorshipManager.Instance;
         worship.guildList = rsp.guildList;
         for (var i = 0; i < rsp.guildList.Count; i++)

@@ -8,6 +8,8 @@ public sealed class CrossManager
 {
     private static CrossManager instance;
 
+    private readonly Subscriptions subscriptions = new();
+
     public static CrossManager Instance => instance ??= new CrossManager();
 
     public int serverId { get; set; }
@@ -18,14 +20,13 @@ public sealed class CrossManager
     {
         serverId = 0;
         serverType = 0;
-        NetworkEventManager.Instance.RegisterEventHandler((int)EProtocol.EnterServerRsp, OnEnterServerRsp);
-        NetworkEventManager.Instance.RegisterEventHandler((int)EProtocol.BackServerRsp, OnBackServerRsp);
+        subscriptions.Add<EnterServerRsp>(EProtocol.EnterServerRsp, OnEnterServerRsp);
+        subscriptions.Add<BackServerRsp>(EProtocol.BackServerRsp, OnBackServerRsp);
     }
 
     public void Destory()
     {
-        NetworkEventManager.Instance.RemoveEventHandler((int)EProtocol.EnterServerRsp, OnEnterServerRsp);
-        NetworkEventManager.Instance.RemoveEventHandler((int)EProtocol.BackServerRsp, OnBackServerRsp);
+        subscriptions.Dispose();
     }
 
     public int GetCurrentServerId() => serverId;
@@ -54,17 +55,15 @@ public sealed class CrossManager
 
     public bool IsInLocal() => IsLocalServer(serverId);
 
-    public void OnEnterServerRsp(int protoID, byte[] content)
+    public void OnEnterServerRsp(EnterServerRsp rsp)
     {
-        if (!ServerMessage.TryRead(content, out EnterServerRsp rsp)) return;
         serverId = rsp.serverId;
         serverType = rsp.serverType;
     }
 
     /// <summary>Back on the own server when the server agrees; a refusal keeps the record.</summary>
-    public void OnBackServerRsp(int protoID, byte[] content)
+    public void OnBackServerRsp(BackServerRsp rsp)
     {
-        if (!ServerMessage.TryRead(content, out BackServerRsp rsp)) return;
         if (rsp.errCode != 0) return;
         serverId = 0;
         serverType = 0;

@@ -59,6 +59,7 @@ public sealed class DupDataManager
     public Dictionary<int, string[]> campNameDic;
 
     private readonly BaseDelegate<int, object> onAiNode;
+    private readonly Subscriptions subscriptions = new();
 
     private DupDataManager()
     {
@@ -99,9 +100,9 @@ public sealed class DupDataManager
     /// <summary>Registers the node messages of the dungeon being entered.</summary>
     public void Init()
     {
-        NetworkEventManager.Instance.RegisterEventHandler((int)EProtocol.DupActiveNodeRsp, OnServerActiveNewNode);
-        NetworkEventManager.Instance.RegisterEventHandler((int)EProtocol.DupFinishNodeRsp, OnServerFinishNewNode);
-        NetworkEventManager.Instance.RegisterEventHandler((int)EProtocol.UpdateAllRmActiveNodeRsp, OnUpdateAllRmActiveNodeRsp);
+        subscriptions.Add<DupActiveNodeRsp>(EProtocol.DupActiveNodeRsp, OnServerActiveNewNode);
+        subscriptions.Add<DupFinishNodeRsp>(EProtocol.DupFinishNodeRsp, OnServerFinishNewNode);
+        subscriptions.Add<UpdateAllRmActiveNodeRsp>(EProtocol.UpdateAllRmActiveNodeRsp, OnUpdateAllRmActiveNodeRsp);
         NotificationManager.Instance.AddMessage(ENotificationInfo.aiNode, onAiNode);
     }
 
@@ -124,17 +125,11 @@ public sealed class DupDataManager
     public void Destroy()
     {
         foreach (var d in dealers) d?.Destroy();
-        NetworkEventManager.Instance.RemoveEventHandler((int)EProtocol.DupActiveNodeRsp, OnServerActiveNewNode);
-        NetworkEventManager.Instance.RemoveEventHandler((int)EProtocol.DupFinishNodeRsp, OnServerFinishNewNode);
-        NetworkEventManager.Instance.RemoveEventHandler((int)EProtocol.UpdateAllRmActiveNodeRsp, OnUpdateAllRmActiveNodeRsp);
+        subscriptions.Dispose();
         NotificationManager.Instance.RemoveMessage(ENotificationInfo.aiNode, onAiNode);
     }
 
-    public void OnServerActiveNewNode(int protoID, byte[] content)
-    {
-        if (!ServerMessage.TryRead(content, out DupActiveNodeRsp rsp)) return;
-        ActivateNode(rsp.nodeId, rsp.timestamp);
-    }
+    public void OnServerActiveNewNode(DupActiveNodeRsp rsp) => ActivateNode(rsp.nodeId, rsp.timestamp);
 
     /// <summary>The scripts' aiNode message: the number, truncated, is a node id activated at time 0.</summary>
     public void OnServerSendNodeInfo(int id, object payload)
@@ -149,17 +144,15 @@ public sealed class DupDataManager
     }
 
     /// <summary>The server finished a node. A refusal is logged; the node is finished all the same, as the server ordered.</summary>
-    public void OnServerFinishNewNode(int protoID, byte[] content)
+    public void OnServerFinishNewNode(DupFinishNodeRsp rsp)
     {
-        if (!ServerMessage.TryRead(content, out DupFinishNodeRsp rsp)) return;
         if (rsp.errCode != 0) CustomDebug.LogWarning("DupFinishNodeRsp node " + rsp.nodeId + " errCode " + rsp.errCode);
         FinishNode(rsp.nodeId);
     }
 
     /// <summary>Every id of the list, in order, is a finished node.</summary>
-    public void OnUpdateAllRmActiveNodeRsp(int protoID, byte[] content)
+    public void OnUpdateAllRmActiveNodeRsp(UpdateAllRmActiveNodeRsp rsp)
     {
-        if (!ServerMessage.TryRead(content, out UpdateAllRmActiveNodeRsp rsp)) return;
         foreach (var id in rsp.nodeId) FinishNode(id);
     }
 

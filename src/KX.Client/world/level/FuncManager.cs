@@ -15,15 +15,16 @@ public sealed class FuncManager
     private HashSet<int> serverOpenFuncSet = [];
     private OrderedDictionary<int, bool> clientFuncDict = [];
     private Dictionary<int, POpenActivity> activityDict = [];
+    private readonly Subscriptions subscriptions = new();
 
     public static FuncManager Instance => instance ??= new FuncManager();
 
     public void Init()
     {
-        NetworkEventManager.Instance.RegisterEventHandler((int)EProtocol.FuncInitRsp, OnReceiveFuncInitRsq);
-        NetworkEventManager.Instance.RegisterEventHandler((int)EProtocol.FuncOpenRsp, OnReceiveFuncOpenRsp);
-        NetworkEventManager.Instance.RegisterEventHandler((int)EProtocol.FuncCloseRsp, OnReceiveFuncCloseRsp);
-        NetworkEventManager.Instance.RegisterEventHandler((int)EProtocol.ActivityOpenListRsp, OnReceiveActivityOpenListRsp);
+        subscriptions.Add<FuncInitRsp>(EProtocol.FuncInitRsp, OnReceiveFuncInitRsq);
+        subscriptions.Add<FuncOpenRsp>(EProtocol.FuncOpenRsp, OnReceiveFuncOpenRsp);
+        subscriptions.Add<FuncCloseRsp>(EProtocol.FuncCloseRsp, OnReceiveFuncCloseRsp);
+        subscriptions.Add<ActivityOpenListRsp>(EProtocol.ActivityOpenListRsp, OnReceiveActivityOpenListRsp);
     }
 
     public void Reset()
@@ -33,10 +34,7 @@ public sealed class FuncManager
 
     public void Destroy()
     {
-        NetworkEventManager.Instance.RemoveEventHandler((int)EProtocol.FuncInitRsp, OnReceiveFuncInitRsq);
-        NetworkEventManager.Instance.RemoveEventHandler((int)EProtocol.FuncOpenRsp, OnReceiveFuncOpenRsp);
-        NetworkEventManager.Instance.RemoveEventHandler((int)EProtocol.FuncCloseRsp, OnReceiveFuncCloseRsp);
-        NetworkEventManager.Instance.RemoveEventHandler((int)EProtocol.ActivityOpenListRsp, OnReceiveActivityOpenListRsp);
+        subscriptions.Dispose();
         serverOpenFuncSet = null;
         clientFuncDict = null;
         activityDict = null;
@@ -55,9 +53,8 @@ public sealed class FuncManager
     public bool IsActivityOpen(int activityId) => activityDict != null && activityDict.ContainsKey(activityId);
 
     /// <summary>The activities open now replace the table; an id listed twice keeps its last entry.</summary>
-    public void OnReceiveActivityOpenListRsp(int protoID, byte[] content)
+    public void OnReceiveActivityOpenListRsp(ActivityOpenListRsp rsp)
     {
-        if (!ServerMessage.TryRead(content, out ActivityOpenListRsp rsp)) return;
         if (activityDict == null) return;
         activityDict.Clear();
         foreach (var activity in rsp.activityList) activityDict[activity.activityId] = activity;
@@ -99,17 +96,15 @@ public sealed class FuncManager
     }
 
     /// <summary>The server's open set at sign-in; added to what is there, never cleared first.</summary>
-    public void OnReceiveFuncInitRsq(int protoID, byte[] content)
+    public void OnReceiveFuncInitRsq(FuncInitRsp rsp)
     {
-        if (!ServerMessage.TryRead(content, out FuncInitRsp rsp)) return;
         foreach (var id in rsp.openFuncs) serverOpenFuncSet?.Add(id);
         NotificationManager.Instance.PostCommand("SYSTEM_FUNC_INIT_MSG");
     }
 
     /// <summary>One function opens; announced only when no override keeps it closed.</summary>
-    public void OnReceiveFuncOpenRsp(int protoID, byte[] content)
+    public void OnReceiveFuncOpenRsp(FuncOpenRsp rsp)
     {
-        if (!ServerMessage.TryRead(content, out FuncOpenRsp rsp)) return;
         serverOpenFuncSet?.Add(rsp.funcId);
         if (!IsOpened(rsp.funcId)) return;
         NotificationManager.Instance.PostMessage(ENotificationInfo.SYSTEM_FUNC_OPEN_MSG, rsp.funcId);
@@ -117,9 +112,8 @@ public sealed class FuncManager
     }
 
     /// <summary>One function closes; announced only when no override keeps it open.</summary>
-    public void OnReceiveFuncCloseRsp(int protoID, byte[] content)
+    public void OnReceiveFuncCloseRsp(FuncCloseRsp rsp)
     {
-        if (!ServerMessage.TryRead(content, out FuncCloseRsp rsp)) return;
         serverOpenFuncSet?.Remove(rsp.funcId);
         if (!IsOpened(rsp.funcId)) NotificationManager.Instance.PostMessage(ENotificationInfo.SYSTEM_FUNC_CLOSE_MSG, rsp.funcId);
     }

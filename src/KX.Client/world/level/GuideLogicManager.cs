@@ -63,6 +63,7 @@ public sealed class GuideLogicManager
     internal GuideShowInfo guideBackInfo;
     private readonly BaseDelegate<string> onRelease;
     private readonly BaseDelegate<uint, GuideShowInfo> onDelayShow;
+    private readonly Subscriptions subscriptions = new();
     internal bool isInited;
     internal bool isReceiveGuideInitRsp;
     internal bool haveCheckNewGroup;
@@ -85,8 +86,8 @@ public sealed class GuideLogicManager
     public void Init()
     {
         WorldViews.Hud.GuideRelease = onRelease;
-        NetworkEventManager.Instance.RegisterEventHandler((int)EProtocol.GuideInitRsp, OnReceiveGuideInitRsp);
-        NetworkEventManager.Instance.RegisterEventHandler((int)EProtocol.GuideCompleteRsp, OnReceiveGuideCompleteRsp);
+        subscriptions.Add<GuideInitRsp>(EProtocol.GuideInitRsp, OnReceiveGuideInitRsp);
+        subscriptions.Add<GuideCompleteRsp>(EProtocol.GuideCompleteRsp, OnReceiveGuideCompleteRsp);
         foreach (var command in TaskCommands) NotificationManager.Instance.AddCommand(command, OnCommandBack);
         NotificationManager.Instance.AddMessage(ENotificationInfo.UIPanelShow, OnNotificationBack);
         NotificationManager.Instance.AddMessage(ENotificationInfo.UIPanelHide, OnNotificationBack);
@@ -130,8 +131,7 @@ public sealed class GuideLogicManager
 
     public void Destroy()
     {
-        NetworkEventManager.Instance.RemoveEventHandler((int)EProtocol.GuideInitRsp, OnReceiveGuideInitRsp);
-        NetworkEventManager.Instance.RemoveEventHandler((int)EProtocol.GuideCompleteRsp, OnReceiveGuideCompleteRsp);
+        subscriptions.Dispose();
         foreach (var command in TaskCommands) NotificationManager.Instance.RemoveCommand(command, OnCommandBack);
         NotificationManager.Instance.RemoveMessage(ENotificationInfo.UIPanelShow, OnNotificationBack);
         NotificationManager.Instance.RemoveMessage(ENotificationInfo.UIPanelHide, OnNotificationBack);
@@ -476,9 +476,8 @@ public sealed class GuideLogicManager
     }
 
     /// <summary>The steps completed before: gone from the table and from the main steps to do.</summary>
-    public void OnReceiveGuideInitRsp(int protoID, byte[] content)
+    public void OnReceiveGuideInitRsp(GuideInitRsp rsp)
     {
-        if (!ServerMessage.TryRead(content, out GuideInitRsp rsp)) return;
         foreach (var completed in rsp.guideComplete)
         {
             var id = unchecked((uint)completed);
@@ -500,9 +499,8 @@ public sealed class GuideLogicManager
     }
 
     /// <summary>The server's answer to a completion: confirmed (0) or refused, which keeps the step waiting.</summary>
-    public void OnReceiveGuideCompleteRsp(int protoID, byte[] content)
+    public void OnReceiveGuideCompleteRsp(GuideCompleteRsp rsp)
     {
-        if (!ServerMessage.TryRead(content, out GuideCompleteRsp rsp)) return;
         var id = unchecked((uint)rsp.guideId);
         if (rsp.errCode != 0)
         {

@@ -112,6 +112,7 @@ public sealed class LevelManager
     public LoginStage loginStage => (dupProgessArray?[(int)EdupTypeECont.Guide] as GuideDupProgress)?.loginStage;
 
     private readonly BaseDelegate<string> onOpenLogin;
+    private readonly Subscriptions subscriptions = new();
 
     private LevelManager() => onOpenLogin = OnClickedLoginButton;
 
@@ -129,10 +130,13 @@ public sealed class LevelManager
         previousDupID = 0;
         lastTime = 0;
         CurrentDupID = 1000;
-        NetworkEventManager.Instance.RegisterEventHandler((int)EProtocol.EnterGameRsp, OnReceiveEnterGameRsp);
-        NetworkEventManager.Instance.RegisterEventHandler((int)EProtocol.TransferSceneRsp, OnReceiveChangeDupResponse);
-        NetworkEventManager.Instance.RegisterEventHandler((int)EProtocol.WaitForStartRsp, OnReceiveWaitForStartRsp);
-        NetworkEventManager.Instance.RegisterEventHandler((int)EProtocol.RoleInitRsp, OnReceiveRoleInitRsp);
+        // The optional downloads pause before these answers are read, also for one that is dropped.
+        subscriptions.Add(EProtocol.EnterGameRsp, PauseDownloads);
+        subscriptions.Add<EnterGameRsp>(EProtocol.EnterGameRsp, OnReceiveEnterGameRsp);
+        subscriptions.Add(EProtocol.TransferSceneRsp, PauseDownloads);
+        subscriptions.Add<TransferSceneRsp>(EProtocol.TransferSceneRsp, OnReceiveChangeDupResponse);
+        subscriptions.Add(EProtocol.WaitForStartRsp, OnReceiveWaitForStartRsp);
+        subscriptions.Add<RoleInitRsp>(EProtocol.RoleInitRsp, OnReceiveRoleInitRsp);
         dupProgessArray = new AbstractDupProgress[8];
         dupProgessArray[(int)EdupTypeECont.Outdoor] = new OutdoorProgress();
         dupProgessArray[(int)EdupTypeECont.Single] = new SingleProgress();
@@ -163,10 +167,7 @@ public sealed class LevelManager
     private void RemoveHandlers()
     {
         NotificationManager.Instance.RemoveCommand("OPEN_LOGIN", onOpenLogin);
-        NetworkEventManager.Instance.RemoveEventHandler((int)EProtocol.EnterGameRsp, OnReceiveEnterGameRsp);
-        NetworkEventManager.Instance.RemoveEventHandler((int)EProtocol.TransferSceneRsp, OnReceiveChangeDupResponse);
-        NetworkEventManager.Instance.RemoveEventHandler((int)EProtocol.WaitForStartRsp, OnReceiveWaitForStartRsp);
-        NetworkEventManager.Instance.RemoveEventHandler((int)EProtocol.RoleInitRsp, OnReceiveRoleInitRsp);
+        subscriptions.Dispose();
     }
 
     private static float Now => EngineTime.RealTime;
@@ -334,10 +335,10 @@ public sealed class LevelManager
 
     public bool IsNeedReconnect() => NetworkManager.Instance.GetCacheMessageCount() > 1024;
 
-    public void OnReceiveChangeDupResponse(int protoID, byte[] data)
+    private static void PauseDownloads() => OpResLoadManager.Instance.SetOpResDownState(false);
+
+    public void OnReceiveChangeDupResponse(TransferSceneRsp rsp)
     {
-        OpResLoadManager.Instance.SetOpResDownState(false);
-        if (!ServerMessage.TryRead(data, out TransferSceneRsp rsp)) return;
         var dupid = rsp.sceneId;
         var row = DupTable.GetDupConfigByID(dupid);
         if (row == null)
@@ -398,7 +399,7 @@ public sealed class LevelManager
         if (currentProcesser != null && status == Status.DupRunning) OpResLoadManager.Instance.SetOpResDownState(true);
     }
 
-    public void OnReceiveWaitForStartRsp(int protoID, byte[] data)
+    public void OnReceiveWaitForStartRsp()
     {
         currentProcesser?.ReallyStart();
         status = Status.DupRunning;
@@ -411,10 +412,8 @@ public sealed class LevelManager
     }
 
     /// <summary>The role is in the game: its database id, the GM switch, then the waiting-for-network screen.</summary>
-    public void OnReceiveEnterGameRsp(int protoID, byte[] content)
+    public void OnReceiveEnterGameRsp(EnterGameRsp rsp)
     {
-        OpResLoadManager.Instance.SetOpResDownState(false);
-        if (!ServerMessage.TryRead(content, out EnterGameRsp rsp)) return;
         if (rsp.playerIdSpecified)
         {
             UserDataManager.Instance.DBID = rsp.playerId;
@@ -430,9 +429,8 @@ public sealed class LevelManager
     }
 
     /// <summary>The selected role's data, copied into the role's record in a fixed order.</summary>
-    public void OnReceiveRoleInitRsp(int protoID, byte[] content)
+    public void OnReceiveRoleInitRsp(RoleInitRsp rsp)
     {
-        if (!ServerMessage.TryRead(content, out RoleInitRsp rsp)) return;
         var user = UserDataManager.Instance;
         user.title = rsp.title;
         user.Exp = rsp.exp;

@@ -55,6 +55,7 @@ public class LoginStage
     private readonly BaseDelegate<int, object> onCreateActor;
     private readonly BaseDelegate<int, object> onSelectPreviewActor;
     private readonly BaseDelegate<string> onStoryModelLoaded;
+    private readonly Subscriptions subscriptions = new();
 
     // Real time since the scene could show its stand but did not; negative while not waiting.
     private float standWaitStart = -1;
@@ -89,8 +90,8 @@ public class LoginStage
     public void Listen()
     {
         StopListening();
-        NetworkEventManager.Instance.RegisterEventHandler((int)EProtocol.AuthRsp, OnGetAuthRsp);
-        NetworkEventManager.Instance.RegisterEventHandler((int)EProtocol.RoleListRsp, OnRoleListRsp);
+        subscriptions.Add<AuthRsp>(EProtocol.AuthRsp, OnGetAuthRsp);
+        subscriptions.Add<RoleListRsp>(EProtocol.RoleListRsp, OnRoleListRsp);
         NotificationManager.Instance.AddMessage(ENotificationInfo.selectroleani, onSelectActor);
         NotificationManager.Instance.AddMessage(ENotificationInfo.createroleani, onCreateActor);
         NotificationManager.Instance.AddMessage(ENotificationInfo.SelectPreviewRoleAni, onSelectPreviewActor);
@@ -99,8 +100,7 @@ public class LoginStage
 
     private void StopListening()
     {
-        NetworkEventManager.Instance.RemoveEventHandler((int)EProtocol.AuthRsp, OnGetAuthRsp);
-        NetworkEventManager.Instance.RemoveEventHandler((int)EProtocol.RoleListRsp, OnRoleListRsp);
+        subscriptions.Dispose();
         NotificationManager.Instance.RemoveMessage(ENotificationInfo.selectroleani, onSelectActor);
         NotificationManager.Instance.RemoveMessage(ENotificationInfo.createroleani, onCreateActor);
         NotificationManager.Instance.RemoveMessage(ENotificationInfo.SelectPreviewRoleAni, onSelectPreviewActor);
@@ -188,9 +188,8 @@ public class LoginStage
     /// The sign-in answer: a session it carries is kept for later reconnects (an answer without one keeps the stored
     /// session), and its roles are staged as a role list's are; without roles the role-create screen opens.
     /// </summary>
-    public void OnGetAuthRsp(int protoID, byte[] content)
+    public void OnGetAuthRsp(AuthRsp rsp)
     {
-        if (!ServerMessage.TryRead(content, out AuthRsp rsp)) return;
         isQuickLogin = rsp.quick_login == 1;
         if (rsp.sessionSpecified) UserDataManager.Instance.Session = rsp.session;
         TryCreateSelectActors(rsp.rolelist);
@@ -203,9 +202,8 @@ public class LoginStage
     }
 
     /// <summary>The account's roles on this server; an answer with an error is ignored.</summary>
-    public void OnRoleListRsp(int protoID, byte[] content)
+    public void OnRoleListRsp(RoleListRsp rsp)
     {
-        if (!ServerMessage.TryRead(content, out RoleListRsp rsp)) return;
         if (rsp.errCode != 0) return;
         TryCreateSelectActors(rsp.rolelist);
     }

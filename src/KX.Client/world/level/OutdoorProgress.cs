@@ -6,14 +6,6 @@ namespace KX.Core;
 /// <summary>Outdoor maps (and every dungeon of group 3004): teleports and the worship statues.</summary>
 public sealed class OutdoorProgress : AbstractDupProgress
 {
-    private readonly BaseDelegate<int, byte[]> onTeleport, onWorship;
-
-    public OutdoorProgress()
-    {
-        onTeleport = OnReceiveTeleportPosRsp;
-        onWorship = OnReceiveWorshipGuildListRsp;
-    }
-
     public override void OnEnter()
     {
         if (entered)
@@ -21,8 +13,8 @@ public sealed class OutdoorProgress : AbstractDupProgress
             CustomDebug.LogError(string.Format("[副本] Outdoor进入副本失败，已在副本里！ 当前地图ID:{0}", LevelManager.currentDupID));
             return;
         }
-        NetworkEventManager.Instance.RegisterEventHandler((int)EProtocol.TeleportPosRsp, onTeleport);
-        NetworkEventManager.Instance.RegisterEventHandler((int)EProtocol.WorshipGuildListRsp, onWorship);
+        RegisterTeleportHandler();
+        RegisterWorshipHandler();
         base.OnEnter();
     }
 
@@ -33,8 +25,6 @@ public sealed class OutdoorProgress : AbstractDupProgress
             CustomDebug.LogError(string.Format("[副本] Outdoor退出副本失败，尚未进入任何副本！ 当前地图ID:{0}", LevelManager.currentDupID));
             return;
         }
-        NetworkEventManager.Instance.RemoveEventHandler((int)EProtocol.TeleportPosRsp, onTeleport);
-        NetworkEventManager.Instance.RemoveEventHandler((int)EProtocol.WorshipGuildListRsp, onWorship);
         base.OnExit(reason);
     }
 

@@ -6,10 +6,6 @@ namespace KX.Core;
 /// <summary>Single-player dungeons: teleports, and the scripts hear of every actor that comes or goes.</summary>
 public sealed class SingleProgress : AbstractDupProgress
 {
-    private readonly BaseDelegate<int, byte[]> onTeleport;
-
-    public SingleProgress() => onTeleport = OnReceiveTeleportPosRsp;
-
     public override void OnEnter()
     {
         if (entered)
@@ -17,7 +13,7 @@ public sealed class SingleProgress : AbstractDupProgress
             CustomDebug.LogError(string.Format("[副本] Single进入副本失败，已在副本里！ 当前地图ID:{0}", LevelManager.currentDupID));
             return;
         }
-        NetworkEventManager.Instance.RegisterEventHandler((int)EProtocol.TeleportPosRsp, onTeleport);
+        RegisterTeleportHandler();
         base.OnEnter();
     }
 
@@ -28,7 +24,6 @@ public sealed class SingleProgress : AbstractDupProgress
             CustomDebug.LogError(string.Format("[副本] Single退出副本失败，尚未进入任何副本！ 当前地图ID:{0}", LevelManager.currentDupID));
             return;
         }
-        NetworkEventManager.Instance.RemoveEventHandler((int)EProtocol.TeleportPosRsp, onTeleport);
         base.OnExit(reason);
     }
 
@@ -38,15 +33,15 @@ public sealed class SingleProgress : AbstractDupProgress
         WorldViews.PlayerInput.ChangeModel(EPlayerInputModel.OnLineBattle);
     }
 
-    public override void OnReceiveEnterViewRsp(int protoID, byte[] data)
+    public override void OnReceiveEnterViewRsp(EnterViewRsp rsp)
     {
-        base.OnReceiveEnterViewRsp(protoID, data);
+        base.OnReceiveEnterViewRsp(rsp);
         NotificationManager.Instance.PostCommand("ACTOR_CREATE");
     }
 
-    public override void OnReceiveLeaveViewRsp(int protoID, byte[] data)
+    public override void OnReceiveLeaveViewRsp(LeaveViewRsp rsp)
     {
-        base.OnReceiveLeaveViewRsp(protoID, data);
+        base.OnReceiveLeaveViewRsp(rsp);
         NotificationManager.Instance.PostCommand("ACTOR_DESTORY");
     }
 }

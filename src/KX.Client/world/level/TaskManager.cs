@@ -14,6 +14,8 @@ public sealed class TaskManager
 
     private static TaskManager instance;
 
+    private readonly Subscriptions subscriptions = new();
+
     public uint TaskUpdateSign;
     public TaskItemContainer taskItemContainer = new();
 
@@ -27,15 +29,20 @@ public sealed class TaskManager
 
     public static TaskManager Instance => instance ??= new TaskManager();
 
-    /// <summary>Forgets the list: the next one made listens on the bus of its own run.</summary>
-    internal static void Clear() => instance = null;
+    /// <summary>Forgets the list, which stops listening: the next one made listens on the bus of its own run.</summary>
+    internal static void Clear()
+    {
+        instance?.subscriptions.Dispose();
+        instance = null;
+    }
 
     /// <summary>The held items, in insertion order.</summary>
     public List<TaskItem> taskItemList => taskItemContainer.taskItemList;
 
     public void Init()
     {
-        NetworkEventManager.Instance.RegisterEventHandler((int)EProtocol.TaskInitRsp, OnReceiveTaskInitRsp);
+        subscriptions.Dispose();
+        subscriptions.Add<TaskInitRsp>(EProtocol.TaskInitRsp, OnReceiveTaskInitRsp);
         // A reset of the game clears the bus, and the mirror outlives it: it listens again with each start.
         NotificationManager.Instance.RemoveCommand(TaskItemUpdateCommand, OnUpdateTaskItem);
         NotificationManager.Instance.AddCommand(TaskItemUpdateCommand, OnUpdateTaskItem);
@@ -95,9 +102,8 @@ public sealed class TaskManager
     public int[] FinishList => finishTasks;
 
     /// <summary>The task state at sign-in: the finished ids (the tasks in progress come as items from the scripts).</summary>
-    public void OnReceiveTaskInitRsp(int protoID, byte[] content)
+    public void OnReceiveTaskInitRsp(TaskInitRsp rsp)
     {
-        if (!ServerMessage.TryRead(content, out TaskInitRsp rsp)) return;
         SetFinishList([.. rsp.finishList]);
         // The message is the whole state (sign-in, reconnect): appending would keep tasks finished meanwhile.
         unfinishTasks.Clear();

@@ -83,7 +83,7 @@ public sealed class TaskManagerTests : IDisposable
     [Fact]
     public void A_second_task_state_replaces_the_first_so_a_task_finished_meanwhile_is_no_longer_unfinished()
     {
-        static void Receive(TaskInitRsp rsp) => Tasks.OnReceiveTaskInitRsp((int)EProtocol.TaskInitRsp, ProtobufTool.PSerialize(rsp));
+        static void Receive(TaskInitRsp rsp) => Tasks.OnReceiveTaskInitRsp(rsp);
         Receive(new TaskInitRsp { finishList = { 1 }, doingList = { new PDoingTask { taskId = 7 }, new PDoingTask { taskId = 8 } } });
         Assert.Equal([7, 8], Tasks.unfinishTasks);
         // The state after a reconnect: task 7 done since, task 9 taken.

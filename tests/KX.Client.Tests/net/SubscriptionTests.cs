@@ -1,0 +1,127 @@
+using CusProtobuf;
+using KX.Engine;
+using KX.Net;
+using KX.Sandbox;
+
+namespace KX.Client.Tests.Net;
+
+/// <summary>
+/// The typed subscription to server messages, on messages the sandbox server pushes through the real connection and
+/// the frame's dispatch: the read it does before the handler, the recycle after it, and what disposing a handle takes
+/// away.
+/// </summary>
+public sealed class SubscriptionTests : IDisposable
+{
+    private readonly NetFixture _n = new();
+    private readonly GameSession _session;
+    private readonly List<string> _seen = [];
+
+    public SubscriptionTests() => _session = _n.Connect();
+
+    public void Dispose() => _n.Dispose();
+
+    private static NetworkEventManager Events => NetworkEventManager.Instance;
+
+    private void Push(EProtocol id, byte[] body) => _session.Send((int)id, body);
+
+    private void Push(EProtocol id, object message) => Push(id, GameWorld.Encode(message));
+
+    private void PumpUntilSeen(int count) =>
+        Assert.True(_n.Pump(() => _seen.Count >= count), "seen only: " + string.Join(", ", _seen));
+
+    private static int Spare<T>() => ClassLibrary.InsPool != null && ClassLibrary.InsPool.TryGetValue(typeof(T), out var q) ? q.Count : 0;
+
+    private bool Logged(LogKind kind, string start) => _n.LogLines.Any(l => l.Type == kind && l.Message.StartsWith(start, StringComparison.Ordinal));
+
+    [Fact]
+    public void The_read_drops_a_malformed_body_for_every_form_and_a_missing_record_only_for_the_strict_one()
+    {
+        using var strict = Events.Subscribe<TeleportPosRsp>(EProtocol.TeleportPosRsp, m => _seen.Add("strict " + (m.pos?.x ?? -1)));
+        using var lenient = Events.Subscribe<TeleportPosRsp>(EProtocol.TeleportPosRsp, m => _seen.Add("lenient " + (m.pos?.x ?? -1)), requireRecords: false);
+        using var any = Events.Subscribe(EProtocol.TeleportPosRsp, () => _seen.Add("arrived"));
+        using var end = Events.Subscribe(EProtocol.SyncCastBuffRsp, () => _seen.Add("end"));
+
+        Push(EProtocol.TeleportPosRsp, new TeleportPosRsp { pos = new PVector3 { x = 4 } });
+        Push(EProtocol.TeleportPosRsp, new TeleportPosRsp());
+        Push(EProtocol.TeleportPosRsp, [0x0A, 0x05, 0x0D]); // a record cut short
+        Push(EProtocol.SyncCastBuffRsp, new SyncCastBuffRsp { uid = 1, buffId = 2 });
+        PumpUntilSeen(7);
+
+        Assert.Equal(["strict 4", "lenient 4", "arrived", "lenient -1", "arrived", "arrived", "end"], _seen);
+        Assert.True(Logged(LogKind.Error, "[网络]TeleportPosRsp dropped: required record pos is missing"));
+        Assert.Equal(3, _n.LogLines.Count(l => l.Message.StartsWith("[网络]TeleportPosRsp dropped: ", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void The_recycler_takes_the_message_after_the_handler_also_when_it_throws_and_only_that_message_fails()
+    {
+        if (ClassLibrary.InsPool != null && ClassLibrary.InsPool.TryGetValue(typeof(SyncCastBuffRsp), out var pool)) pool.Clear();
+        var kept = new List<SyncCastBuffRsp>();
+        using var handle = Events.Subscribe<SyncCastBuffRsp>(EProtocol.SyncCastBuffRsp, m =>
+        {
+            // Still whole while the handler runs: nothing went back to the pool yet.
+            _seen.Add(m.uid + ":" + m.buffId + " spare " + (Spare<SyncCastBuffRsp>()));
+            kept.Add(m);
+            if (m.uid == 2) throw new InvalidOperationException("bad buff");
+        }, SyncCastBuffRspDealer.OnRecycle);
+
+        Push(EProtocol.SyncCastBuffRsp, new SyncCastBuffRsp { uid = 1, buffId = 7 });
+        Push(EProtocol.SyncCastBuffRsp, new SyncCastBuffRsp { uid = 2, buffId = 8 });
+        Push(EProtocol.SyncCastBuffRsp, new SyncCastBuffRsp { uid = 3, buffId = 9 });
+        PumpUntilSeen(3);
+
+        // Each message went back once its handler was done, the failing one too, so the pool served the next read.
+        Assert.Equal(["1:7 spare 0", "2:8 spare 0", "3:9 spare 0"], _seen);
+        Assert.Same(kept[0], kept[1]);
+        Assert.Same(kept[1], kept[2]);
+        Assert.Equal((0u, 0), (kept[2].uid, kept[2].buffId));
+        Assert.Equal(1, Spare<SyncCastBuffRsp>());
+        Assert.Single(_n.LogLines, l => l.Type == LogKind.Error &&
+            l.Message.StartsWith("[网络]message " + (int)EProtocol.SyncCastBuffRsp + " failed: System.InvalidOperationException: bad buff", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Disposing_takes_out_that_subscription_only_and_twice_is_harmless()
+    {
+        void Handler(SyncCastBuffRsp m) => _seen.Add("buff " + m.uid);
+        var first = Events.Subscribe<SyncCastBuffRsp>(EProtocol.SyncCastBuffRsp, Handler);
+        using var second = Events.Subscribe<SyncCastBuffRsp>(EProtocol.SyncCastBuffRsp, Handler);
+        using var other = Events.Subscribe(EProtocol.TeleportPosRsp, () => _seen.Add("teleport"));
+        Push(EProtocol.SyncCastBuffRsp, new SyncCastBuffRsp { uid = 1, buffId = 1 });
+        PumpUntilSeen(2);
+
+        first.Dispose();
+        first.Dispose();
+        Push(EProtocol.SyncCastBuffRsp, new SyncCastBuffRsp { uid = 2, buffId = 1 });
+        Push(EProtocol.TeleportPosRsp, new TeleportPosRsp { pos = new PVector3() });
+        PumpUntilSeen(4);
+        Assert.Equal(["buff 1", "buff 1", "buff 2", "teleport"], _seen);
+    }
+
+    [Fact]
+    public void A_handler_that_gives_up_its_own_and_a_later_subscription_ends_them_from_the_next_message_on()
+    {
+        var owner = new Subscriptions();
+        owner.Add<SyncCastBuffRsp>(EProtocol.SyncCastBuffRsp, m =>
+        {
+            _seen.Add("first " + m.uid);
+            owner.Dispose();
+        });
+        owner.Add<SyncCastBuffRsp>(EProtocol.SyncCastBuffRsp, m => _seen.Add("second " + m.uid));
+        using var end = Events.Subscribe(EProtocol.TeleportPosRsp, () => _seen.Add("end"));
+
+        Push(EProtocol.SyncCastBuffRsp, new SyncCastBuffRsp { uid = 1, buffId = 1 });
+        Push(EProtocol.SyncCastBuffRsp, new SyncCastBuffRsp { uid = 2, buffId = 1 });
+        Push(EProtocol.TeleportPosRsp, new TeleportPosRsp { pos = new PVector3() });
+        PumpUntilSeen(3);
+        // The message being dispatched still reaches the second handler; the next reaches neither.
+        Assert.Equal(["first 1", "second 1", "end"], _seen);
+
+        // The owner may listen again after giving up.
+        owner.Add<SyncCastBuffRsp>(EProtocol.SyncCastBuffRsp, m => _seen.Add("again " + m.uid));
+        Push(EProtocol.SyncCastBuffRsp, new SyncCastBuffRsp { uid = 3, buffId = 1 });
+        PumpUntilSeen(4);
+        Assert.Equal("again 3", _seen[^1]);
+        owner.Dispose();
+    }
+}
