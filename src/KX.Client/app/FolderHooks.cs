@@ -50,6 +50,7 @@ internal static class FolderHooks
         UIManager.MainIcons = static () => MainIconManager.Instance;
         UIManager.Hud = static () => HUDManager.Instance;
         UIComponent.EffectPool = static () => EffectManager.Instance;
+        UICompInstance.ContainerKinds = [("dynamiclist", typeof(DynamicListView)), ("dynamicqueue", typeof(DynamicQueueView))];
         UIRoot.GiveUiCamera = static cam => CamManager.Instance.UICam = cam;
         UIRoot.SceneCamera = static () => CamManager.Instance.MainCam;
         UIRoot.MainIconsRescale = static () => MainIconManager.Instance.AspectRatio();
