@@ -3,8 +3,8 @@ using Xunit.Abstractions;
 
 namespace KX.Client.Tests.Folders;
 
-/// <summary>The client's top folders use each other only in the directions written in src/KX.Client/folders.txt,
-/// and those directions hold no cycle.</summary>
+/// <summary>The client's top folders, and the folders of those split there (world/, ui/), use each other only in the
+/// directions written in src/KX.Client/folders.txt, and those directions hold no cycle.</summary>
 public sealed class FolderDependencyTests(ITestOutputHelper output) : IDisposable
 {
     private readonly string _fixture = Path.Combine(Path.GetTempPath(), "kx-folders-" + Guid.NewGuid().ToString("N"));
