@@ -50,6 +50,7 @@ internal static class FolderHooks
         UIManager.MainIcons = static () => MainIconManager.Instance;
         UIManager.Hud = static () => HUDManager.Instance;
         UIComponent.EffectPool = static () => EffectManager.Instance;
+        UICompInstance.ContainerKinds = [("dynamiclist", typeof(DynamicListView)), ("dynamicqueue", typeof(DynamicQueueView))];
         UIRoot.GiveUiCamera = static cam => CamManager.Instance.UICam = cam;
         UIRoot.SceneCamera = static () => CamManager.Instance.MainCam;
         UIRoot.MainIconsRescale = static () => MainIconManager.Instance.AspectRatio();
@@ -74,6 +75,26 @@ internal static class FolderHooks
         GameSetting.ApplySFXVolume = static volume => AudioManager.Instance.ChangeAFXVolume(volume);
         WorldViews.Wire(static () => CamManager.Instance, static () => AudioManager.Instance, static () => WorldSceneView.Instance,
             static () => PlayerIToAController.Instance, static () => WorldHud.Instance);
+        AbstractDupProgress.LeaveWalk = static () => JumpPointManager.Instance.OnLeaveDup();
+        AbstractDupProgress.LeaveTargets = static () => BattleTargetManager.Instance.LeaveScene();
+        AbstractDupProgress.TeleportLanded = static pos =>
+        {
+            BattleTargetManager.Instance.ClearSelectTarget();
+            JumpPointManager.Instance.OnFinishTeleportActor(pos);
+        };
+        AINavDealer.WalkTarget = static pos => JumpPointManager.Instance.TargetPosInDup = pos;
+        NpcMoveDealer.MoveNpc = static (npc, move) =>
+        {
+            if (npc.aiAgent is NPCAIAgent agent) agent.ChangeNpcMove(move);
+        };
+        PlaySceneAIDealer.PlaySceneAI = static actor =>
+        {
+            if (actor.aiAgent is SceneAIAgent agent) agent.PlaySceneAI(ESceneAIState.Play);
+        };
+        RobPVPManager.StopRobotAI = static actor =>
+        {
+            if (actor?.aiAgent is RobotAIAgent robot) robot.isRunning = false;
+        };
         MsgBoxManager.HideReconnectTip = static () => NetworkManager.Instance.HideReconnectTip();
         NetworkStateManager.LoginSession = static () => UserDataManager.Instance.Session;
         NetworkStateManager.SessionRestored = static playerId =>

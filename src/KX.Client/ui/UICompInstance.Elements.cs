@@ -25,8 +25,8 @@ public partial class UICompInstance
     public ProgressBarElem GetProgressBarElemByID(string id) => GetElement(id) as ProgressBarElem;
     public ScrollView GetScrollViewByID(string id) => GetElement(id) as ScrollView;
     public InputFieldView GetInputfieldViewByID(string id) => GetElement(id) as InputFieldView;
-    public DynamicListView GetDynamicListViewByID(string id) => GetElement(id) as DynamicListView;
-    public DynamicQueueView GetDQueueViewByID(string id) => GetElement(id) as DynamicQueueView;
+    public UIComponent GetDynamicListViewByID(string id) => ContainerElement(id, "dynamiclist");
+    public UIComponent GetDQueueViewByID(string id) => ContainerElement(id, "dynamicqueue");
     public List<ButtonView> GetAllButtonView() => buttonElemList;
 
     public Vector2 GetPosByID(string id) => GetElement(id) is { } e ? Xy(e.GetPosition(false)) : Vector2.Zero;

@@ -17,6 +17,10 @@ public partial class UICompInstance
         LogicInited = 5, Normal = 6, TweenPlaying = 7,
     }
 
+    /// <summary>The element kinds of the list and queue folders, each with the record type's prefix that makes it;
+    /// they stand above this folder, so the root names them. Internal: not a member for scripts.</summary>
+    internal static IReadOnlyList<(string Prefix, Type Kind)> ContainerKinds { get => Hook.Wired(field, "UICompInstance.ContainerKinds"); set; }
+
     public Transform CacheTransform { get; private set; }
     public string CustomId;
     public float RecycleTime { get; private set; }
@@ -181,9 +185,7 @@ public partial class UICompInstance
                 : type.StartsWith("rawimage", StringComparison.Ordinal) ? typeof(RawImageView)
                 : type.StartsWith("inputfield", StringComparison.Ordinal) ? typeof(InputFieldView)
                 : type.StartsWith("scrollview", StringComparison.Ordinal) ? typeof(ScrollView)
-                : type.StartsWith("dynamiclist", StringComparison.Ordinal) ? typeof(DynamicListView)
-                : type.StartsWith("dynamicqueue", StringComparison.Ordinal) ? typeof(DynamicQueueView)
-                : typeof(UIComponent);
+                : ContainerKind(type) ?? typeof(UIComponent);
             c = (UIComponent)obj.Attach(kind);
         }
         else
@@ -196,6 +198,18 @@ public partial class UICompInstance
         obj.Name = c.ElementName;
         return c;
     }
+
+    private static Type ContainerKind(string type)
+    {
+        foreach (var (prefix, kind) in ContainerKinds)
+            if (type.StartsWith(prefix, StringComparison.Ordinal))
+                return kind;
+        return null;
+    }
+
+    /// <summary>The element <paramref name="id"/> when it is of the container kind made for <paramref name="prefix"/>.</summary>
+    private UIComponent ContainerElement(string id, string prefix) =>
+        GetElement(id) is { } e && ContainerKind(prefix) is { } kind && kind.IsInstanceOfType(e) ? e : null;
 
     public UIComponent CreateAndAddUIComponent(ElementData elemData)
     {

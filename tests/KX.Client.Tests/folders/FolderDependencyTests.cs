@@ -3,8 +3,8 @@ using Xunit.Abstractions;
 
 namespace KX.Client.Tests.Folders;
 
-/// <summary>The client's top folders use each other only in the directions written in src/KX.Client/folders.txt,
-/// and those directions hold no cycle.</summary>
+/// <summary>The client's top folders, and the folders of those split there (world/, ui/), use each other only in the
+/// directions written in src/KX.Client/folders.txt, and those directions hold no cycle.</summary>
 public sealed class FolderDependencyTests(ITestOutputHelper output) : IDisposable
 {
     private readonly string _fixture = Path.Combine(Path.GetTempPath(), "kx-folders-" + Guid.NewGuid().ToString("N"));
@@ -20,7 +20,7 @@ public sealed class FolderDependencyTests(ITestOutputHelper output) : IDisposabl
     {
         var project = RepoPath.Find("src", "KX.Client");
         var rules = FolderRules.Read(Path.Combine(project, "folders.txt"));
-        var graph = FolderGraph.Read(project);
+        var graph = FolderGraph.Read(project, rules.Split);
 
         // The whole graph, with the files behind each edge, for whoever untangles a crossing.
         var report = new StringBuilder();
@@ -69,6 +69,36 @@ public sealed class FolderDependencyTests(ITestOutputHelper output) : IDisposabl
         var graph = Fixture();
         Assert.Equal(["Loose.cs stands at the project's root, in no folder: move it into the folder it belongs to"],
             FolderRules.Parse("a:|b: a|c: *|still a -> b".Split('|'), "rules").Check(graph));
+    }
+
+    // A split top folder: w's own folders keep an order, a deeper folder counts in its second-level one, the files at
+    // w itself form "w/.", and a use from another top folder counts between the top folders only.
+    private FolderGraph SplitFixture()
+    {
+        Write("w/lo/Lo.cs", "namespace F; public class Lo { public Hi Up; }");
+        Write("w/hi/Hi.cs", "namespace F; public class Hi { public Lo Down; }");
+        Write("w/hi/deep/Deep.cs", "namespace F; public class Deep { public Hi Same; public Lo Down; }");
+        Write("w/Own.cs", "namespace F; public class Own { public Deep Down; }");
+        Write("v/V.cs", "namespace F; public class V { public Lo Into; }");
+        return FolderGraph.Read(_fixture, new HashSet<string> { "w" });
+    }
+
+    [Theory]
+    [InlineData("v: w|w:|w/.: w/hi|w/hi: w/lo|w/lo:", "w/lo may not use w/hi; uses against the directions (1):|  w/lo/Lo.cs → w/hi/Hi.cs: Hi")]
+    [InlineData("v: w|w:|w/.: w/hi|w/hi: w/lo|w/lo:|still w/lo -> w/hi", "")]
+    [InlineData("v: w|w:|w/hi: w/lo|w/lo: w/hi", "folder \"w/.\" is not in the allowed directions|the allowed directions form a cycle: w/hi → w/lo → w/hi")]
+    [InlineData("v: w/lo|w:|w/.: w/hi|w/hi: v|w/lo:|x/a:|still w/lo -> w/hi",
+        "\"v\" may use \"w/lo\", which lies inside a top folder: top folders name top folders, the folders of one top folder each other|" +
+        "\"w/hi\" may use \"v\", which lies outside \"w\": top folders name top folders, the folders of one top folder each other|" +
+        "folder \"x/a\" lies in \"x\", which is not listed|" +
+        "v may not use w; uses against the directions (1):|  v/V.cs → w/lo/Lo.cs: Lo|" +
+        "w/hi may not use w/lo; uses against the directions (2):|  w/hi/Hi.cs → w/lo/Lo.cs: Lo|  w/hi/deep/Deep.cs → w/lo/Lo.cs: Lo")]
+    public void A_split_folder_keeps_the_order_of_its_own_folders(string rules, string expected)
+    {
+        var graph = SplitFixture();
+        Assert.Empty(graph.Errors);
+        var problems = FolderRules.Parse(rules.Split('|'), "rules").Check(graph);
+        Assert.Equal(expected.Length == 0 ? [] : expected.Split('|'), problems);
     }
 
     [Theory]

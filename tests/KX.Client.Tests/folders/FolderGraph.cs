@@ -5,12 +5,15 @@ using Microsoft.CodeAnalysis.CSharp.Syntax;
 
 namespace KX.Client.Tests.Folders;
 
-/// <summary>Which top folder of the client uses which: every name in a file that binds to a type or member declared
-/// in another top folder is an edge, with the files behind it.</summary>
+/// <summary>Which folder of the client uses which: every name in a file that binds to a type or member declared in
+/// another top folder is an edge between the two top folders, with the files behind it. A top folder named as split
+/// also has edges between its own folders ("world/actor" → "world/combat"); see <see cref="FolderOf"/>.</summary>
 public sealed class FolderGraph
 {
-    /// <summary>(from folder, to folder) → "using file → used file: symbol" lines.</summary>
+    /// <summary>(from folder, to folder) → "using file → used file: symbol" lines; both ends top folders, or both
+    /// folders of one split top folder.</summary>
     public IReadOnlyDictionary<(string From, string To), SortedSet<string>> Edges { get; }
+    /// <summary>Every folder a file counts in, with the top folders holding them.</summary>
     public IReadOnlySet<string> Folders { get; }
     /// <summary>What did not compile: a name that does not bind is a use the graph would miss.</summary>
     public IReadOnlyList<string> Errors { get; }
@@ -25,8 +28,9 @@ public sealed class FolderGraph
         RootFiles = rootFiles;
     }
 
-    public static FolderGraph Read(string projectDir)
+    public static FolderGraph Read(string projectDir, IReadOnlySet<string> split = null)
     {
+        split ??= new HashSet<string>();
         var root = Path.GetFullPath(projectDir);
         var files = Directory.EnumerateFiles(root, "*.cs", SearchOption.AllDirectories)
             .Where(f => !IsBuildOutput(Path.GetRelativePath(root, f)))
@@ -44,10 +48,11 @@ public sealed class FolderGraph
             new CSharpCompilationOptions(OutputKind.DynamicallyLinkedLibrary, allowUnsafe: true));
 
         var edges = new ConcurrentDictionary<(string, string), SortedSet<string>>();
-        var folders = new HashSet<string>(files.Select(f => FolderOf(root, f)).Where(f => f != null));
+        var folders = new HashSet<string>(files.Select(f => FolderOf(root, f, split)).Where(f => f != null));
+        folders.UnionWith(folders.Select(TopOf).ToList());
         Parallel.ForEach(trees.Where(t => t.FilePath.Length > 0), tree =>
         {
-            var from = FolderOf(root, tree.FilePath);
+            var from = FolderOf(root, tree.FilePath, split);
             if (from == null)
                 return;
             var model = compilation.GetSemanticModel(tree);
@@ -57,10 +62,12 @@ public sealed class FolderGraph
                     continue;
                 foreach (var (symbol, file) in Targets(model, node))
                 {
-                    var to = FolderOf(root, file);
+                    var to = FolderOf(root, file, split);
                     if (to == null || to == from)
                         continue;
-                    var lines = edges.GetOrAdd((from, to), _ => new SortedSet<string>(StringComparer.Ordinal));
+                    // Between top folders only their directions count, whichever of their folders the files are in.
+                    var key = TopOf(from) == TopOf(to) ? (from, to) : (TopOf(from), TopOf(to));
+                    var lines = edges.GetOrAdd(key, _ => new SortedSet<string>(StringComparer.Ordinal));
                     lock (lines)
                         lines.Add($"{Rel(root, tree.FilePath)} → {Rel(root, file)}: {symbol}");
                 }
@@ -70,7 +77,7 @@ public sealed class FolderGraph
         var errors = compilation.GetDiagnostics()
             .Where(d => d.Severity == DiagnosticSeverity.Error && d.Id != "CS8795")
             .Select(d => d.ToString()).ToList();
-        var rootFiles = files.Where(f => FolderOf(root, f) == null).Select(f => Rel(root, f)).Order(StringComparer.Ordinal).ToList();
+        var rootFiles = files.Where(f => FolderOf(root, f, split) == null).Select(f => Rel(root, f)).Order(StringComparer.Ordinal).ToList();
         return new FolderGraph(new Dictionary<(string, string), SortedSet<string>>(edges), folders, errors, rootFiles);
     }
 
@@ -109,12 +116,27 @@ public sealed class FolderGraph
         relative.StartsWith("bin" + Path.DirectorySeparatorChar, StringComparison.Ordinal) ||
         relative.StartsWith("obj" + Path.DirectorySeparatorChar, StringComparison.Ordinal);
 
-    /// <summary>The top folder of a file under the project, or null for a file elsewhere or at the project's root.</summary>
-    private static string FolderOf(string root, string file)
+    /// <summary>The folder a file under the project counts in: its top folder or, under a split top folder, "top/sub"
+    /// for the second-level folder holding it (deeper folders count in it) and "top/." for a file at the top folder
+    /// itself; null for a file elsewhere or at the project's root.</summary>
+    private static string FolderOf(string root, string file, IReadOnlySet<string> split)
     {
         var relative = Path.GetRelativePath(root, file);
-        var slash = relative.IndexOf(Path.DirectorySeparatorChar);
-        return slash <= 0 || relative.StartsWith("..", StringComparison.Ordinal) ? null : relative[..slash];
+        if (relative.StartsWith("..", StringComparison.Ordinal))
+            return null;
+        var parts = relative.Split(Path.DirectorySeparatorChar);
+        if (parts.Length < 2)
+            return null;
+        if (!split.Contains(parts[0]))
+            return parts[0];
+        return parts[0] + "/" + (parts.Length == 2 ? "." : parts[1]);
+    }
+
+    /// <summary>"world" for "world/actor"; a top folder for itself.</summary>
+    public static string TopOf(string folder)
+    {
+        var slash = folder.IndexOf('/');
+        return slash < 0 ? folder : folder[..slash];
     }
 
     private static string Rel(string root, string file) => Path.GetRelativePath(root, file);

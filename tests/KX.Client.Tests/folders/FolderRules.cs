@@ -1,7 +1,9 @@
 namespace KX.Client.Tests.Folders;
 
 /// <summary>The allowed directions: one line per top folder, "folder: the folders it may use" ("*" for all others),
-/// and "still from -> to" for a use that runs against them and is yet to go. Lines starting with '#' are comments.</summary>
+/// and "still from -> to" for a use that runs against them and is yet to go. Lines starting with '#' are comments.
+/// A top folder with lines for its own folders ("world/actor: world/combat", "ui/.: ui/list" for the files at ui/
+/// itself) is split: its folders then keep directions among themselves too, naming only folders of the same top.</summary>
 public sealed class FolderRules
 {
     private readonly Dictionary<string, HashSet<string>> _allowed;
@@ -14,6 +16,9 @@ public sealed class FolderRules
         _everything = everything;
         _still = still;
     }
+
+    /// <summary>The top folders whose own folders have directions: the graph reads their second-level folders.</summary>
+    public IReadOnlySet<string> Split => _allowed.Keys.Where(k => Parent(k) != null).Select(Parent).ToHashSet(StringComparer.Ordinal);
 
     public static FolderRules Read(string path) => Parse(File.ReadAllLines(path), path);
 
@@ -60,8 +65,18 @@ public sealed class FolderRules
             if (!_allowed.ContainsKey(folder))
                 problems.Add($"folder \"{folder}\" is not in the allowed directions");
         foreach (var (folder, uses) in _allowed.OrderBy(a => a.Key, StringComparer.Ordinal))
-            foreach (var used in uses.Where(u => !_allowed.ContainsKey(u)).Order(StringComparer.Ordinal))
-                problems.Add($"\"{folder}\" may use \"{used}\", which is not listed");
+        {
+            if (Parent(folder) is { } parent && !_allowed.ContainsKey(parent))
+                problems.Add($"folder \"{folder}\" lies in \"{parent}\", which is not listed");
+            foreach (var used in uses.Order(StringComparer.Ordinal))
+            {
+                if (!_allowed.ContainsKey(used))
+                    problems.Add($"\"{folder}\" may use \"{used}\", which is not listed");
+                else if (Parent(used) != Parent(folder))
+                    problems.Add($"\"{folder}\" may use \"{used}\", which lies {(Parent(folder) is { } p ? $"outside \"{p}\"" : "inside a top folder")}: " +
+                                 "top folders name top folders, the folders of one top folder each other");
+            }
+        }
         if (FindCycle() is { } cycle)
             problems.Add($"the allowed directions form a cycle: {string.Join(" → ", cycle)}");
 
@@ -83,7 +98,15 @@ public sealed class FolderRules
     }
 
     private bool Allows(string from, string to) =>
-        _allowed[from].Contains(to) || (_everything.Contains(from) && !_everything.Contains(to) && _allowed.ContainsKey(to));
+        _allowed[from].Contains(to) ||
+        (_everything.Contains(from) && !_everything.Contains(to) && _allowed.ContainsKey(to) && Parent(from) == Parent(to));
+
+    /// <summary>"world" for "world/actor"; null for a top folder.</summary>
+    private static string Parent(string folder)
+    {
+        var top = FolderGraph.TopOf(folder);
+        return top == folder ? null : top;
+    }
 
     private IEnumerable<string> Uses(string folder) =>
         _everything.Contains(folder)

@@ -33,6 +33,21 @@ public sealed class ListTests : IDisposable
     private static string Shown(DListArtContent row) => row.UIPanel.GetTextViewByID("name").GetTextContent();
 
     [Fact]
+    public void The_list_and_queue_getters_return_an_element_of_their_own_kind_only()
+    {
+        var p = _f.Open("kinds_panel", PanelFixture.Asset(
+            ListFixture.ListElem("list", 0, 0, 400, 500, 1, 5, 400, 100),
+            ListFixture.QueueElem("chat", 400, 500, ("chat_a", 400, 50)),
+            PanelFixture.Elem("name", "text", w: 150, h: 40, extra: PanelFixture.TextData)));
+        Assert.IsType<DynamicListView>(p.GetDynamicListViewByID("list"));
+        Assert.IsType<DynamicQueueView>(p.GetDQueueViewByID("chat"));
+        Assert.Null(p.GetDynamicListViewByID("chat"));
+        Assert.Null(p.GetDQueueViewByID("list"));
+        Assert.Null(p.GetDynamicListViewByID("name"));
+        Assert.Null(p.GetDQueueViewByID("missing"));
+    }
+
+    [Fact]
     public void A_five_row_view_has_six_rows_and_shows_one_per_entry_the_middle_aligned_layout_has_no_spare()
     {
         var list = Styled(OpenList(), 3);

@@ -16,6 +16,14 @@ public abstract class AbstractDupProgress
     /// <summary>The map's server messages, its type's own among them; all are given up when the map is left.</summary>
     protected readonly Subscriptions subscriptions = new();
 
+    // The player's walk across maps and the battle targets stand above this folder: the root wires them.
+    /// <summary>Drops the walk points of the map being left.</summary>
+    public static Action LeaveWalk { get => Hook.Wired(field, "AbstractDupProgress.LeaveWalk"); set; }
+    /// <summary>Clears the battle targets of the map being left or entered again.</summary>
+    public static Action LeaveTargets { get => Hook.Wired(field, "AbstractDupProgress.LeaveTargets"); set; }
+    /// <summary>Clears the selected target and goes on with the walk from where the player landed.</summary>
+    public static Action<Vector3> TeleportLanded { get => Hook.Wired(field, "AbstractDupProgress.TeleportLanded"); set; }
+
     public bool Entered => entered;
 
     public virtual void Update() { }
@@ -78,12 +86,12 @@ public abstract class AbstractDupProgress
         LoadFactoryManager.Instance.OnExit(reason);
         WorldViews.PlayerInput.ChangeModel(EPlayerInputModel.Disable);
         // The old map's walk points must not reach the next map's automatic fight.
-        JumpPointManager.Instance.OnLeaveDup();
+        LeaveWalk();
         actorEventListener?.Destroy();
         actorEventListener = null;
         NotificationManager.Instance.PostCommand("LEAVESCENE");
         WorldViews.Hud.LeaveBattleScene();
-        BattleTargetManager.Instance.LeaveScene();
+        LeaveTargets();
         WeatherManger.Instance.OnLeaveDup();
         ActorManager.Instance.ClearOnLinePlayerList();
         ActorResManager.Instance.ClearWhenSwitchingScene(true);
@@ -115,7 +123,7 @@ public abstract class AbstractDupProgress
     public void OnReenter()
     {
         LoadFactoryManager.Instance.OnReenter();
-        BattleTargetManager.Instance.LeaveScene();
+        LeaveTargets();
         DupDataManager.Instance.WaitForStart();
         NotificationManager.Instance.PostCommand("ReEnterScene");
     }
@@ -276,8 +284,7 @@ public abstract class AbstractDupProgress
         {
             var pos = V(rsp.pos);
             player.EnqueueCommand(new TeleportMotionCommand(0) { idlePos = pos });
-            BattleTargetManager.Instance.ClearSelectTarget();
-            JumpPointManager.Instance.OnFinishTeleportActor(pos);
+            TeleportLanded(pos);
         }
     }
 

@@ -5,6 +5,9 @@ public sealed class NpcMoveDealer : AbstractDupInfoDealer
 {
     public NPCMoveVO[] npcMoveVOArray;
 
+    /// <summary>Hands the order to the NPC's AI when it is an NPC's AI; the AI stands above this folder.</summary>
+    public static Action<Actor, NPCMoveVO> MoveNpc { get => Hook.Wired(field, "NpcMoveDealer.MoveNpc"); set; }
+
     public override void Init(CopyVOData copyVOData) => npcMoveVOArray = copyVOData?.npcMoveVOArray;
 
     public override int GetNodeTypeByID(int id) => KindIn(npcMoveVOArray, r => r.id, id, ETriggerType.NPCMove);
@@ -16,7 +19,7 @@ public sealed class NpcMoveDealer : AbstractDupInfoDealer
     {
         if (!Activates(npcMoveVOArray, r => r.id, nodeID, out var r)) return false;
         var npc = ActorManager.Instance.GetNPCByNPCType(DupDataManager.Instance.GetNPCTypeID(r.npcBornId));
-        if (npc?.ActData?.actorType == EActorType.Npc && npc.aiAgent is NPCAIAgent agent) agent.ChangeNpcMove(r);
+        if (npc?.ActData?.actorType == EActorType.Npc) MoveNpc(npc, r);
         return true;
     }
 }

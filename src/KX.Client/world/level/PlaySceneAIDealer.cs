@@ -6,6 +6,9 @@ public sealed class PlaySceneAIDealer : AbstractDupInfoDealer
     public PlaySceneAIVO[] playSceneAIVOArray;
     public readonly Dictionary<int, PlaySceneAIVO> playSceneAIDic = [];
 
+    /// <summary>Plays the actor's scene AI when it has one; the AI stands above this folder.</summary>
+    public static Action<Actor> PlaySceneAI { get => Hook.Wired(field, "PlaySceneAIDealer.PlaySceneAI"); set; }
+
     public override void Init(CopyVOData copyVOData)
     {
         playSceneAIVOArray = copyVOData?.playSceneAIVOArray;
@@ -19,7 +22,7 @@ public sealed class PlaySceneAIDealer : AbstractDupInfoDealer
         if (!Activates(playSceneAIVOArray, r => r.id, nodeID, out var r)) return false;
         playSceneAIDic.TryAdd(r.sceneAINodeID, r);
         var actor = ActorManager.Instance.GetSceneAIByType(r.sceneAINodeID);
-        if (actor?.ActData?.actorType == EActorType.SceneAI && actor.aiAgent is SceneAIAgent agent) agent.PlaySceneAI(ESceneAIState.Play);
+        if (actor?.ActData?.actorType == EActorType.SceneAI) PlaySceneAI(actor);
         return true;
     }
 

@@ -263,10 +263,10 @@ public sealed class RobPVPManager
         NotificationManager.Instance.PostCommand(RobPvpEndCommand);
     }
 
-    private static void StopAI(Actor actor)
-    {
-        if (actor?.aiAgent is RobotAIAgent robot) robot.isRunning = false;
-    }
+    /// <summary>Stops the robot AI of a fighter (none for a null actor or another AI); the AI stands above this folder.</summary>
+    public static Action<Actor> StopRobotAI { get => Hook.Wired(field, "RobPVPManager.StopRobotAI"); set; }
+
+    private static void StopAI(Actor actor) => StopRobotAI(actor);
 
     // Through the motion queue, which hands it to the state machine when the actor has one.
     private static void Die(Actor actor)
