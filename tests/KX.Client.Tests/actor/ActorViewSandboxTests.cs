@@ -48,33 +48,24 @@ public sealed class ActorViewSandboxTests : ActorSandboxFixture
     [Fact]
     public void The_player_and_the_monsters_of_the_sandbox_view_get_their_models_from_the_sample_archives()
     {
-        var (careers, monsters) = (ActorTable.charactorBaseInfoDict, MonsterTable.monsterDict);
-        try
+        Model.SamplePackage.Write("actor/");
+        ActorTable.charactorBaseInfoDict = new() { [3] = new CharactorBaseInfoECont { id = 3, entityID = 3, entityID1 = 3, entityID2 = 23 } };
+        MonsterTable.monsterDict = new()
         {
-            Model.SamplePackage.Write("actor/");
-            ActorTable.charactorBaseInfoDict = new() { [3] = new CharactorBaseInfoECont { id = 3, entityID = 3, entityID1 = 3, entityID2 = 23 } };
-            MonsterTable.monsterDict = new()
-            {
-                [1001] = new MonsterEContCS { id = 1001, entityID = 301, type = 1 },
-                [1002] = new MonsterEContCS { id = 1002, entityID = 301, type = 3 },
-            };
-            Send(EProtocol.AuthReq, new AuthReq { token = "world-token", entryId = 1, platformId = 1, version = "1.0.0" });
-            Send(EProtocol.SelectRoleReq, new SelectRoleReq { id = _road.Roles[0].Id });
-            Send(EProtocol.TransferSceneReq, new TransferSceneReq { sceneId = 1001, serverId = 0 });
-            Send(EProtocol.WaitForStartReq, new WaitForStartReq());
-            StepUntil(() => _views == 1, "the view message");
-            var registry = ActorManager.Instance;
-            var player = registry.Player;
-            var monster = registry.GetActorByUID(201);
-            StepUntil(() => player.IsEntityCreated && monster.IsEntityCreated, "the models");
-            Assert.Equal("bone_player", player.InnerGO.Name);
-            Assert.Equal("bone_monster", monster.InnerGO.Name);
-            Assert.Equal(monster.pos, monster.ActEntity.Transform.Position);
-        }
-        finally
-        {
-            (ActorTable.charactorBaseInfoDict, MonsterTable.monsterDict) = (careers, monsters);
-            ActorResManager.Instance.Destroy();
-        }
+            [1001] = new MonsterEContCS { id = 1001, entityID = 301, type = 1 },
+            [1002] = new MonsterEContCS { id = 1002, entityID = 301, type = 3 },
+        };
+        Send(EProtocol.AuthReq, new AuthReq { token = "world-token", entryId = 1, platformId = 1, version = "1.0.0" });
+        Send(EProtocol.SelectRoleReq, new SelectRoleReq { id = _road.Roles[0].Id });
+        Send(EProtocol.TransferSceneReq, new TransferSceneReq { sceneId = 1001, serverId = 0 });
+        Send(EProtocol.WaitForStartReq, new WaitForStartReq());
+        StepUntil(() => _views == 1, "the view message");
+        var registry = ActorManager.Instance;
+        var player = registry.Player;
+        var monster = registry.GetActorByUID(201);
+        StepUntil(() => player.IsEntityCreated && monster.IsEntityCreated, "the models");
+        Assert.Equal("bone_player", player.InnerGO.Name);
+        Assert.Equal("bone_monster", monster.InnerGO.Name);
+        Assert.Equal(monster.pos, monster.ActEntity.Transform.Position);
     }
 }

@@ -169,22 +169,12 @@ public sealed class OverheadTests : IDisposable
         ((OnLineMonsterData)boss.ActData).MonsterID = 50002;
         CrossTerritoryTable.ParticipateScoreDic[50002] = new() { [4] = 7 };
         if (text != null) TextTable.textDict[1001130] = text;
-        var group = LevelManager.DupGroup;
         LevelManager.DupGroup = 8010;
-        try
-        {
-            var bar = new BossBloodComp();
-            bar.Show(boss);
-            bar.crossServerTerritoryId = 4;
-            Assert.Equal(shown, bar.GetTargetName());
-            bar.OnDestroy();
-        }
-        finally
-        {
-            LevelManager.DupGroup = group;
-            CrossTerritoryTable.ParticipateScoreDic.Clear();
-            TextTable.ClearCachedText();
-        }
+        var bar = new BossBloodComp();
+        bar.Show(boss);
+        bar.crossServerTerritoryId = 4;
+        Assert.Equal(shown, bar.GetTargetName());
+        bar.OnDestroy();
     }
 
     [Theory]

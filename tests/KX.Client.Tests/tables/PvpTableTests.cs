@@ -7,13 +7,13 @@ namespace KX.Client.Tests.Tables;
 /// <summary>Boss, red-name, peak-level, robot, grade-range and wedding lookups over rows handed to their load steps.</summary>
 public sealed class PvpTableTests : IDisposable
 {
-    public PvpTableTests() => TableFakes.Texts(id => id switch { 61 => "Peak", 70 => "%s的{1}伴侣%s", _ => null });
-
-    public void Dispose()
+    public PvpTableTests()
     {
-        TableFakes.Texts(null);
-        PeakLvlTable.peakLvlInfoList = null;
+        ProcessReset.Run();
+        TableFakes.Texts(id => id switch { 61 => "Peak", 70 => "%s的{1}伴侣%s", _ => null });
     }
+
+    public void Dispose() => ProcessReset.Run();
 
     private static void Peaks(params (uint depend, string icon, uint decrease)[] rows) =>
         PeakLvlTable.BaseInfoLoaded(Container<PeakLvlECont_Assemble, PeakLvlECont>(c => c.peakLvlEContList,
