@@ -1,10 +1,8 @@
 using System.Numerics;
 using CusProtobuf;
 using KX.Client.Tests.Frame;
-using KX.Client.Tests.Net;
 using KX.Core;
 using KX.Net;
-using KX.Sandbox;
 
 namespace KX.Client.Tests.Actors;
 
@@ -18,11 +16,11 @@ public sealed class ActorViewSandboxTests : ActorSandboxFixture
     [Fact]
     public void Actors_enter_the_view_are_reported_and_leave_it()
     {
-        SignInAndEnter();
+        _link.SignInAndEnter();
         StepUntil(() => _views == 1, "the view message");
 
         var registry = ActorManager.Instance;
-        var player = _world.Players.Single();
+        var player = _link.World.Players.Single();
         Assert.Same(registry.GetActorByUID(player.Uid), registry.Player);
         Assert.Equal(("Elder", 42), (registry.Player.ActData.NickName, registry.Player.ActData.Level));
         Assert.Equal([EActorType.OnLinePlayer, EActorType.Monster, EActorType.Monster, EActorType.Item, EActorType.Snare, EActorType.Collection],
@@ -36,13 +34,13 @@ public sealed class ActorViewSandboxTests : ActorSandboxFixture
 
         // The model queue serves the player first, then the others one per interval; the other player's turn puts
         // it on the view list, which the server receives as 91 and answers with the play order, ending with 106.
-        StepUntil(() => _world.Seen.Contains("ClientViewListReq players=101 hidden="), "the view list at the server");
+        StepUntil(() => _link.World.Seen.Contains("ClientViewListReq players=101 hidden="), "the view list at the server");
         Assert.Equal([101u], registry.onLineplayerList);
         StepUntil(() => _leaves == 1, "the leave message");
         Assert.Null(registry.GetActorByUID(202));
         Assert.Single(registry.GetActorsByType(EActorType.Monster));
         StepUntil(() => registry.actorCreateRequests.Count == 0, "every model request served");
-        Assert.Single(_world.Seen, s => s.StartsWith("ClientViewListReq", StringComparison.Ordinal));
+        Assert.Single(_link.World.Seen, s => s.StartsWith("ClientViewListReq", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -55,10 +53,7 @@ public sealed class ActorViewSandboxTests : ActorSandboxFixture
             [1001] = new MonsterEContCS { id = 1001, entityID = 301, type = 1 },
             [1002] = new MonsterEContCS { id = 1002, entityID = 301, type = 3 },
         };
-        Send(EProtocol.AuthReq, new AuthReq { token = "world-token", entryId = 1, platformId = 1, version = "1.0.0" });
-        Send(EProtocol.SelectRoleReq, new SelectRoleReq { id = _road.Roles[0].Id });
-        Send(EProtocol.TransferSceneReq, new TransferSceneReq { sceneId = 1001, serverId = 0 });
-        Send(EProtocol.WaitForStartReq, new WaitForStartReq());
+        _link.SignInAndEnter();
         StepUntil(() => _views == 1, "the view message");
         var registry = ActorManager.Instance;
         var player = registry.Player;

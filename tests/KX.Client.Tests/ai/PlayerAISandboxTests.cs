@@ -58,7 +58,7 @@ public sealed class PlayerAISandboxTests
         f.Arrived = at =>
         {
             if (ActorManager.Instance.GetActorByUID(401) is { } d && Vector3.Distance(at, d.pos) < 0.15f)
-                AISandbox.Send(EProtocol.PickUpItemReq, new PickUpReq { uid = 401 });
+                SandboxWorld.Send(EProtocol.PickUpItemReq, new PickUpReq { uid = 401 });
         };
         var dup = LevelManager.currentDupID;
         PatrolTable.patroleInfoList = [new PatrolECont { id = 1, mapId = (uint)dup, virtualPointId = 7 }, new PatrolECont { id = 2, mapId = (uint)dup, virtualPointId = 8 }];
@@ -119,7 +119,7 @@ public sealed class PlayerAISandboxTests
         {
             foreach (var uid in new uint[] { 401, 402 })
                 if (ActorManager.Instance.GetActorByUID(uid) is { } d && Vector3.Distance(at, d.pos) < 0.15f)
-                    AISandbox.Send(EProtocol.PickUpItemReq, new PickUpReq { uid = uid });
+                    SandboxWorld.Send(EProtocol.PickUpItemReq, new PickUpReq { uid = uid });
         };
         f.Agent.ChangeAIState(true, false);
         Assert.True(f.Sandbox.StepUntil(() => ActorManager.Instance.GetActorByUID(401) == null, each: PlayerAIFixture.TargetStep), "the first drop was not picked");

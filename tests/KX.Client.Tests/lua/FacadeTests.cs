@@ -1,6 +1,5 @@
 using System.Numerics;
 using CusProtobuf;
-using KX.Client.Tests.Net;
 using KX.Client.Tests.Tables;
 using KX.Core;
 using KX.Engine;
@@ -93,7 +92,7 @@ public sealed class FacadeTests : IDisposable
     [Fact]
     public void Scripts_send_a_message_by_protocol_id_with_the_whole_buffer()
     {
-        using var link = new SandboxLink();
+        using var link = new SandboxWorld();
         Run("""
             local buf = LuaByteArray.Create("abc")
             buf.Position = 2
@@ -106,7 +105,7 @@ public sealed class FacadeTests : IDisposable
     [Fact]
     public void A_gm_command_goes_out_as_chat_text_on_channel_1()
     {
-        using var link = new SandboxLink();
+        using var link = new SandboxWorld();
         Run("StaticModuleFunc.SendGMCommand('@additem {0} {1}', '1001', '5')");
         var sent = Assert.Single(link.Sent());
         Assert.Equal(1003, sent.Id);
@@ -198,7 +197,7 @@ public sealed class FacadeTests : IDisposable
 
     // ---- connection ----
 
-    private static bool PumpNetwork(Func<bool> until) => SandboxLink.PumpNetwork(until);
+    private static bool PumpNetwork(Func<bool> until) => SandboxWorld.PumpNetwork(until);
 
     [Theory]
     [InlineData(true)]

@@ -1,7 +1,6 @@
 using System.Numerics;
 using CusProtobuf;
 using KX.Client.Tests.Actors;
-using KX.Client.Tests.Net;
 using KX.Core;
 using KX.Engine;
 using KX.Net;
@@ -14,7 +13,7 @@ namespace KX.Client.Tests.Nav;
 /// </summary>
 public sealed class NavAgentTests : NavFixture
 {
-    private readonly SandboxLink _link;
+    private readonly SandboxWorld _link;
     // The block walls' slot of the process-wide node dispatch: empty for the test, its dealer back after.
     private readonly Level.DealerSlots _dealers = new((DupDataManager.Slot.BlockWall, null));
     private readonly Actor _player;
@@ -22,7 +21,7 @@ public sealed class NavAgentTests : NavFixture
     public NavAgentTests()
     {
         // After the engine of the fixture has started: the link pumps the client frames.
-        _link = new SandboxLink();
+        _link = new SandboxWorld();
         Load("sample");
         _player = Player(new Vector3(-6, 0, 0));
         _link.Sent(); // only what the tests cause

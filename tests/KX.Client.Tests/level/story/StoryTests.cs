@@ -1,7 +1,6 @@
 using System.Numerics;
 using CusProtobuf;
 using KX.Client.Tests.Loader;
-using KX.Client.Tests.Net;
 using KX.Core;
 using KX.Engine;
 using KX.Net;
@@ -101,7 +100,7 @@ public sealed class StoryTests : LoaderFixture
     [Fact]
     public void A_node_story_plays_from_its_offset_rides_the_camera_and_reports_its_node_once_past_its_end()
     {
-        using var link = new SandboxLink();
+        using var link = new SandboxWorld();
         link.Sent();
         var story = Loaded(StoryId, 1, 63, 2);
         Assert.True(M.IsPlaying);
