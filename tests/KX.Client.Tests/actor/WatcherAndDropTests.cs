@@ -12,12 +12,7 @@ public sealed class WatcherAndDropTests : IDisposable
 {
     private readonly ActorFixture _f = new();
 
-    public void Dispose()
-    {
-        LevelManager.Instance.isInQuickPickMap = false;
-        LevelManager.Instance.CurDupType = 0;
-        _f.Dispose();
-    }
+    public void Dispose() => _f.Dispose();
 
     private static Vector3 P(float x, float z) => new(x, 0, z);
 

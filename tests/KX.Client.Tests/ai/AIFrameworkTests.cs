@@ -9,11 +9,7 @@ public sealed class AIFrameworkTests : IDisposable
 {
     private readonly AIWorld _w = new();
 
-    public void Dispose()
-    {
-        SkillsOnPlayerManager.Instance.aiCanUseUnlockedSkill = [];
-        _w.Dispose();
-    }
+    public void Dispose() => _w.Dispose();
 
     private sealed class CountingState : BaseAIState
     {

@@ -57,13 +57,7 @@ public sealed class AISandbox : IDisposable
         events.RemoveEventHandler(EProtocol.SyncActorDamageRsp, _damage);
         _map.Dispose();
         Link.Dispose();
-        if (_scripts)
-        {
-            LuaHost.Loader = null;
-            // What the sample's scripts answered stays cached (script rows, item lookups): later tests must ask again.
-            Tables.ScriptTablesFixture.ForgetRowsAndItems();
-        }
-        SkillsOnPlayerManager.Instance.Reset();
+        if (_scripts) LuaHost.Loader = null;
         Client.Dispose();
     }
 

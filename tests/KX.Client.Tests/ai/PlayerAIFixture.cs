@@ -73,9 +73,5 @@ public sealed class PlayerAIFixture : IDisposable
     /// <summary>One frame of the input manager's AI input: the battle targets' step.</summary>
     public static void TargetStep() => PlayerIToAController.Instance.PlayerAIPerFrame();
 
-    public void Dispose()
-    {
-        SkillsOnPlayerManager.Instance.aiCanUseUnlockedSkill = [];
-        Sandbox.Dispose();
-    }
+    public void Dispose() => Sandbox.Dispose();
 }

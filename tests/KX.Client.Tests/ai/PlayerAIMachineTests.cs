@@ -33,8 +33,6 @@ public sealed class PlayerAIMachineTests : IDisposable
     public void Dispose()
     {
         _agent.OnDestroy();
-        SkillsOnPlayerManager.Instance.aiCanUseUnlockedSkill = [];
-        SkillsOnPlayerManager.Instance.skillOnActorForManual = null;
         _dealers.Dispose();
         _w.Dispose();
     }

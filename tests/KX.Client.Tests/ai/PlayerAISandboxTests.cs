@@ -227,18 +227,11 @@ public sealed class PlayerAISandboxTests
         using var f = new PlayerAIFixture(map => map.RemoveAll(a => a.ActorType == WorldActor.Monster));
         AsBuiltDrop();
         LevelManager.Instance.isInQuickPickMap = true;
-        try
-        {
-            f.Agent.ChangeAIState(true, false);
-            f.Sandbox.Client.Step(0.5);
-            Assert.DoesNotContain(f.Sandbox.World.Seen, s => s.StartsWith("PickUpListReq", StringComparison.Ordinal));
-            Assert.True(f.Sandbox.StepUntil(() => ActorManager.Instance.GetActorByUID(401) == null, each: PlayerAIFixture.TargetStep));
-            Assert.Equal(["PickUpListReq uids=401"], f.Sandbox.World.Seen.Where(s => s.StartsWith("PickUpListReq", StringComparison.Ordinal)));
-            Assert.Empty(f.Walks);
-        }
-        finally
-        {
-            LevelManager.Instance.isInQuickPickMap = false;
-        }
+        f.Agent.ChangeAIState(true, false);
+        f.Sandbox.Client.Step(0.5);
+        Assert.DoesNotContain(f.Sandbox.World.Seen, s => s.StartsWith("PickUpListReq", StringComparison.Ordinal));
+        Assert.True(f.Sandbox.StepUntil(() => ActorManager.Instance.GetActorByUID(401) == null, each: PlayerAIFixture.TargetStep));
+        Assert.Equal(["PickUpListReq uids=401"], f.Sandbox.World.Seen.Where(s => s.StartsWith("PickUpListReq", StringComparison.Ordinal)));
+        Assert.Empty(f.Walks);
     }
 }

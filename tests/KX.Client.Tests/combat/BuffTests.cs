@@ -30,7 +30,6 @@ public sealed class BuffTests : IDisposable
     {
         foreach (var id in new[] { ENotificationInfo.AddBuff, ENotificationInfo.UpdateBuff, ENotificationInfo.RemoveBuff })
             NotificationManager.Instance.RemoveMessage(id, _listen);
-        UIManager.Instance.UIPool = new UIPoolManager();
         _f.Dispose();
     }
 
@@ -125,7 +124,6 @@ public sealed class BuffTests : IDisposable
         monster.RemoveBuff([304]);
         Assert.False(monster.IsUnderProtectAtNight());
         Assert.Empty(_seen);
-        TableFakes.Reset();
     }
 
     [Fact]

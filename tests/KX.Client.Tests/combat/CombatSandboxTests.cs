@@ -55,7 +55,6 @@ public sealed class CombatSandboxTests : IDisposable
         foreach (var id in new[] { ENotificationInfo.AddBuff, ENotificationInfo.UpdateBuff, ENotificationInfo.RemoveBuff })
             NotificationManager.Instance.RemoveMessage(id, _listen);
         _link.Dispose();
-        SimulateCatchManager.Instance.Init();
         _f.Dispose();
     }
 

@@ -16,10 +16,7 @@ public sealed class HudWindowTests : IDisposable
 
     public void Dispose()
     {
-        HUDManager.Instance.Reset();
-        HUDManager.Instance.Destroy();
         foreach (var a in ActorManager.Instance.actorCollection.All.ToList()) ActorManager.Instance.actorCollection.RemoveActor(a);
-        CamManager.Instance.MainCam = null;
         WindowPanels.CleanUp(_root);
     }
 

@@ -198,6 +198,5 @@ public sealed class OverheadTests : IDisposable
         texts[734018] = "refresh %s {0}";
         TableFakes.Texts(id => texts.GetValueOrDefault(id));
         Assert.Equal("refresh 00:00:59 {0}", CollectionOverHeadComp.ChangeFloatTimeToDspTimeString(59));
-        TableFakes.Texts(null);
     }
 }

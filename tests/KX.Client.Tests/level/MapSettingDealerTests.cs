@@ -9,7 +9,6 @@ namespace KX.Client.Tests.Level;
 public sealed class MapSettingDealerTests : ResourceFixture
 {
     private readonly Camera _cam;
-    private readonly int _savedType = LevelManager.Instance.CurDupType;
     private static readonly CameraVO Follow = new() { id = 4, fieldOfView = 40, offsetPos = new(0, 9, -7), angle = new(35, 0, 0) };
     private static readonly CameraStaticVO Fixed = new() { id = 79, fieldOfView = 30, pos = new(1, 20, 1), angle = new(80, 0, 0) };
 
@@ -25,9 +24,6 @@ public sealed class MapSettingDealerTests : ResourceFixture
     public override void Dispose()
     {
         new CameraDealer().Destroy();
-        CamManager.Instance.Destroy();
-        LevelManager.Instance.CurDupType = _savedType;
-        JumpPointManager.Instance.TargetPosInDup = Vector3.Zero;
         base.Dispose();
     }
 

@@ -17,14 +17,7 @@ public sealed class FacadeTests : IDisposable
         function note(v) seen[#seen + 1] = tostring(v) end
         """);
 
-    public void Dispose()
-    {
-        ActorManager.Instance.Player = null;
-        ActorManager.Instance.actorCollection.Clear();
-        LevelManager.Instance.CurDupType = 0;
-        ExlDataManger.Instance.Destroy();
-        _f.Dispose();
-    }
+    public void Dispose() => _f.Dispose();
 
     private object Run(string code) => _f.Run(code);
 

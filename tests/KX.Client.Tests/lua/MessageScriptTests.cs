@@ -168,7 +168,6 @@ public sealed class MessageScriptTests : IDisposable
         finally
         {
             listener.Destroy();
-            StoryManager.Instance.storyActorInfo = null;
         }
     }
 

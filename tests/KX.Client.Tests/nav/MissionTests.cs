@@ -27,7 +27,6 @@ public sealed class MissionTests : NavFixture
 
     private readonly SandboxWorld _link;
     private readonly Actor _player;
-    private readonly AbstractDupInfoDealer _savedPoints;
     private bool _transferAnswered;
     private readonly List<bool> _results = [];
     private readonly BaseDelegate<int, byte[]> _onTeleportPos;
@@ -56,7 +55,6 @@ public sealed class MissionTests : NavFixture
         LevelManager.Instance.currentProcesser = progress;
         DupTable.dupBaseInfoDict = new() { [1001] = new DupConfigEContCS { id = 1001 } };
         MapManager.Instance.SetMapList([new MapItem { mapid = 1001 }]); // the scripts' map list opens the target map
-        _savedPoints = DupDataManager.Instance.dealers[DupDataManager.Slot.VirtualPoint];
         DupDataManager.Instance.dealers[DupDataManager.Slot.VirtualPoint] = new Nodes();
         _player = new Actor { GUID = 1, ActData = new ActorData { actorType = EActorType.OnLinePlayer }, IsUnderPlayControl = true, ActEntity = new EngineObject("player") };
         Motions.In(_player, ECharactorStateECont.IdleState);
@@ -77,12 +75,7 @@ public sealed class MissionTests : NavFixture
     {
         NetworkEventManager.Instance.RemoveEventHandler((int)EProtocol.TeleportPosRsp, _onTeleportPos);
         NetworkEventManager.Instance.RemoveEventHandler((int)EProtocol.TransferSceneRsp, _onTransfer);
-        Jump.Destroy();
         _link.Dispose();
-        ActorManager.Instance.Player = null;
-        DupDataManager.Instance.dealers[DupDataManager.Slot.VirtualPoint] = _savedPoints;
-        MapManager.Instance.mapList.Clear();
-        LevelManager.Instance.currentProcesser = null;
         base.Dispose();
     }
 
@@ -248,38 +241,29 @@ public sealed class MissionTests : NavFixture
     {
         var npcs = new NPCDealer();
         npcs.Init(new CopyVOData { npcBornArray = [new NPCBornVO { id = 30, npcTypeID = 5, position = new Vector3(4, 0, 0) }] });
-        var savedNpcs = DupDataManager.Instance.dealers[DupDataManager.Slot.Npc];
         DupDataManager.Instance.dealers[DupDataManager.Slot.Npc] = npcs;
         var npc = new Actor { GUID = 40, ActData = new ActorData { actorType = EActorType.Npc, TypeID = 5 }, ActEntity = new EngineObject("npc") };
         npc.Pos = new Vector3(4, 0, 0);
         ActorManager.Instance.actorCollection.AddActor(npc);
         PlayerIToAController.Instance.ChangeModel(EPlayerInputModel.OnLineBattle);
-        try
-        {
-            Jump.AddNavigationTask([NavigationAnswers.SampleMap, 30, 0], r => _results.Add(r), 0, false, 0);
-            for (var i = 0; i < 3; i++) Jump.Update();
-            _player.ActStateControl.ChangeCharactorState(ECharactorStateECont.MoveState, -1, true);
-            _player.Pos = new Vector3(3, 0, 0);
-            Jump.Update();
-            Assert.Equal([true], _results);
-            // The NPC at (4, 0, 0) looks along -x, at the player.
-            Near(-Vector3.UnitX, Vector3.Transform(Vector3.UnitZ, npc.ActEntity.Transform.Rotation), 0.01f);
-            _link.Sent();
+        Jump.AddNavigationTask([NavigationAnswers.SampleMap, 30, 0], r => _results.Add(r), 0, false, 0);
+        for (var i = 0; i < 3; i++) Jump.Update();
+        _player.ActStateControl.ChangeCharactorState(ECharactorStateECont.MoveState, -1, true);
+        _player.Pos = new Vector3(3, 0, 0);
+        Jump.Update();
+        Assert.Equal([true], _results);
+        // The NPC at (4, 0, 0) looks along -x, at the player.
+        Near(-Vector3.UnitX, Vector3.Transform(Vector3.UnitZ, npc.ActEntity.Transform.Rotation), 0.01f);
+        _link.Sent();
 
-            Jump.AddNavigationTask([NavigationAnswers.SampleMap, 20, 3], r => _results.Add(r), 0, true, 0);
-            for (var i = 0; i < 3; i++) Jump.Update();
-            _player.ActStateControl.ChangeCharactorState(ECharactorStateECont.MoveState, -1, true);
-            _player.Pos = new Vector3(-10, 0, -13.9f);
-            Jump.Update();
-            Assert.Equal([true, true], _results);
-            // The walk's end lets go of the joystick, which stops the moving player and tells the server.
-            Assert.Contains((int)EProtocol.StopMoveReq, SentIds());
-        }
-        finally
-        {
-            DupDataManager.Instance.dealers[DupDataManager.Slot.Npc] = savedNpcs;
-            PlayerIToAController.Instance.Destory();
-        }
+        Jump.AddNavigationTask([NavigationAnswers.SampleMap, 20, 3], r => _results.Add(r), 0, true, 0);
+        for (var i = 0; i < 3; i++) Jump.Update();
+        _player.ActStateControl.ChangeCharactorState(ECharactorStateECont.MoveState, -1, true);
+        _player.Pos = new Vector3(-10, 0, -13.9f);
+        Jump.Update();
+        Assert.Equal([true, true], _results);
+        // The walk's end lets go of the joystick, which stops the moving player and tells the server.
+        Assert.Contains((int)EProtocol.StopMoveReq, SentIds());
     }
 
     [Fact]

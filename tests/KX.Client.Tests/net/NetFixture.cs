@@ -76,7 +76,6 @@ public sealed class NetFixture : IDisposable
         Server.Dispose();
         EngineTime.GameSpeed = 1;
         KX.Client.Tests.Level.LevelRunning.Set(false);
-        MsgBoxManager.Instance.current = null;
         F.Dispose();
     }
 }

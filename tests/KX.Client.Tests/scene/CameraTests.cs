@@ -26,11 +26,7 @@ public sealed class CameraTests : ResourceFixture
         Engine.Step();
     }
 
-    public override void Dispose()
-    {
-        GameSetting.isUseDynamicView = 0;
-        base.Dispose();
-    }
+    public override void Dispose() => base.Dispose();
 
     private static CamManager M => CamManager.Instance;
 

@@ -75,11 +75,6 @@ public sealed class PvpTableTests : IDisposable
     [Fact]
     public void Robot_skills_and_grade_ranges_are_null_before_loading_and_new_lists_after()
     {
-        RobotTable.robPropertyList = null;
-        GradeRangeTable.gradeRangeEContList = null;
-        // A start-up load of an earlier test may have left its completion here; this test loads by hand.
-        RobotTable.onFinish = null;
-        GradeRangeTable.onFinish = null;
         Assert.Null(RobotTable.GetSkillsByCareer(1));
         Assert.Null(GradeRangeTable.GetGradeRangeListByMapID(1));
         RobotTable.BaseInfoLoaded(Container<RobPropertyECont_Assemble, RobPropertyECont>(c => c.robPropertyEContList,

@@ -45,10 +45,6 @@ public sealed class MessageHandlerTests : IDisposable
         _listener.Destroy();
         DupDataManager.Instance.Destroy();
         _dealers.Dispose();
-        ActorManager.Instance.actorCollection.Clear();
-        ActorManager.Instance.FreeVipHonorList = null;
-        ActorManager.Instance.actorCreatePolicy.ShouldShowMyBaby = false;
-        StoryManager.Instance.storyActorInfo = null;
         _n.Dispose();
     }
 

@@ -42,9 +42,6 @@ public sealed class GuideFlowTests : IDisposable
     public void Dispose()
     {
         EngineLog.LineWritten -= _log;
-        GuideLogicManager.Instance.Destroy();
-        TaskManager.Instance.taskItemContainer = new TaskItemContainer();
-        TaskManager.Instance.SetFinishList(null);
         _link.Dispose();
         _f.Dispose();
     }

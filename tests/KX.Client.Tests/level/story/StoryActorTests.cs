@@ -36,7 +36,6 @@ public sealed class StoryActorTests : IDisposable
     public void Dispose()
     {
         ProcessReset.Run();
-        ScriptRows.Forget();
         _engine.Shutdown();
         try { Directory.Delete(_root, true); } catch (IOException) { }
     }

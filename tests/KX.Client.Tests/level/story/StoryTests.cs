@@ -76,7 +76,6 @@ public sealed class StoryTests : LoaderFixture
     public override void Dispose()
     {
         NotificationManager.Instance.RemoveMessage(ENotificationInfo.BossStoryState, _on46);
-        ScriptRows.Forget();
         base.Dispose();
     }
 
