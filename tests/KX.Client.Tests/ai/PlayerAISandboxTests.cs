@@ -63,24 +63,17 @@ public sealed class PlayerAISandboxTests
         var dup = LevelManager.currentDupID;
         PatrolTable.patroleInfoList = [new PatrolECont { id = 1, mapId = (uint)dup, virtualPointId = 7 }, new PatrolECont { id = 2, mapId = (uint)dup, virtualPointId = 8 }];
         PatrolTable.SetCurDupPartrol(dup);
-        var patrolPoints = new Level.DealerSlots((0, new PointDealer(new() { [7] = new Vector3(3, 0, -4), [8] = new Vector3(-3, 0, -4) })));
-        try
-        {
-            f.Agent.ChangeAIState(true, false);
-            Assert.True(f.Sandbox.StepUntil(() => f.Walks.Count >= 5, each: PlayerAIFixture.TargetStep), "walks: " + string.Join(",", f.Calls));
-            Assert.Equal(new Vector3(1, 0, 1), f.Walks[0]);
-            Assert.Contains("PickUpReq uid=401", f.Sandbox.World.Seen);
-            Assert.Null(ActorManager.Instance.GetActorByUID(401));
-            // Then the patrol: a point is never drawn twice in a row, so the walks alternate between the two.
-            Vector3[] points = [new(3, 0, -4), new(-3, 0, -4)];
-            var patrol = f.Walks.Skip(1).ToList();
-            Assert.All(patrol, w => Assert.Contains(w, points));
-            for (var i = 1; i < patrol.Count; i++) Assert.NotEqual(patrol[i - 1], patrol[i]);
-        }
-        finally
-        {
-            patrolPoints.Dispose();
-        }
+        Level.DealerSlots.Set((0, new PointDealer(new() { [7] = new Vector3(3, 0, -4), [8] = new Vector3(-3, 0, -4) })));
+        f.Agent.ChangeAIState(true, false);
+        Assert.True(f.Sandbox.StepUntil(() => f.Walks.Count >= 5, each: PlayerAIFixture.TargetStep), "walks: " + string.Join(",", f.Calls));
+        Assert.Equal(new Vector3(1, 0, 1), f.Walks[0]);
+        Assert.Contains("PickUpReq uid=401", f.Sandbox.World.Seen);
+        Assert.Null(ActorManager.Instance.GetActorByUID(401));
+        // Then the patrol: a point is never drawn twice in a row, so the walks alternate between the two.
+        Vector3[] points = [new(3, 0, -4), new(-3, 0, -4)];
+        var patrol = f.Walks.Skip(1).ToList();
+        Assert.All(patrol, w => Assert.Contains(w, points));
+        for (var i = 1; i < patrol.Count; i++) Assert.NotEqual(patrol[i - 1], patrol[i]);
     }
 
     [Fact]

@@ -31,13 +31,13 @@ public sealed class ActorDealerTests : IDisposable
     private readonly LuaClientFixture _lua = new();
     private readonly List<object> _posted = [];
     private readonly BaseDelegate<int, object> _onPost;
-    private readonly DealerSlots _slots = new(
-        (DupDataManager.Slot.Npc, new NPCDealer()), (DupDataManager.Slot.ActiveStory, new ActiveStoryDealer()), (DupDataManager.Slot.NpcMove, new NpcMoveDealer()),
-        (DupDataManager.Slot.SceneAI, new SceneAIDealer()), (DupDataManager.Slot.PlaySceneAI, new PlaySceneAIDealer()), (DupDataManager.Slot.Morph, new MorphDealer()),
-        (DupDataManager.Slot.CrossDress, new DrossDressDealer()));
 
     public ActorDealerTests()
     {
+        DealerSlots.Set(
+            (DupDataManager.Slot.Npc, new NPCDealer()), (DupDataManager.Slot.ActiveStory, new ActiveStoryDealer()), (DupDataManager.Slot.NpcMove, new NpcMoveDealer()),
+            (DupDataManager.Slot.SceneAI, new SceneAIDealer()), (DupDataManager.Slot.PlaySceneAI, new PlaySceneAIDealer()), (DupDataManager.Slot.Morph, new MorphDealer()),
+            (DupDataManager.Slot.CrossDress, new DrossDressDealer()));
         ScriptTablesFixture.ForgetAll();
         _lua.Enter(Entry);
         DupDataManager.Instance.ResetPlayCount();
@@ -48,7 +48,6 @@ public sealed class ActorDealerTests : IDisposable
 
     public void Dispose()
     {
-        _slots.Dispose();
         NotificationManager.Instance.RemoveMessage(ENotificationInfo.DupMorph, _onPost);
         NotificationManager.Instance.RemoveMessage(ENotificationInfo.BossStoryState, _onPost);
         _lua.Dispose();

@@ -135,7 +135,7 @@ public sealed class MapSettingDealerTests : ResourceFixture
     [Fact]
     public void Points_answer_positions_and_angles_and_navigation_and_guide_nodes_are_taken_once_they_are_theirs()
     {
-        using var slots = new DealerSlots((DupDataManager.Slot.VirtualPoint, new VirtualPointDealer()), (DupDataManager.Slot.Guide, new GuideDealer()), (DupDataManager.Slot.AINav, new AINavDealer()), (DupDataManager.Slot.BornPoint, new BornPointDealer()));
+        DealerSlots.Set((DupDataManager.Slot.VirtualPoint, new VirtualPointDealer()), (DupDataManager.Slot.Guide, new GuideDealer()), (DupDataManager.Slot.AINav, new AINavDealer()), (DupDataManager.Slot.BornPoint, new BornPointDealer()));
         var m = DupDataManager.Instance;
         m.Init(new CopyVOData
         {

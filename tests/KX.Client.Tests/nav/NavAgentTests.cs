@@ -14,12 +14,12 @@ namespace KX.Client.Tests.Nav;
 public sealed class NavAgentTests : NavFixture
 {
     private readonly SandboxWorld _link;
-    // The block walls' slot of the process-wide node dispatch: empty for the test, its dealer back after.
-    private readonly Level.DealerSlots _dealers = new((DupDataManager.Slot.BlockWall, null));
     private readonly Actor _player;
 
     public NavAgentTests()
     {
+        // The block walls' slot of the process-wide node dispatch: empty for the test.
+        Level.DealerSlots.Set((DupDataManager.Slot.BlockWall, null));
         // After the engine of the fixture has started: the link pumps the client frames.
         _link = new SandboxWorld();
         Load("sample");
@@ -30,7 +30,6 @@ public sealed class NavAgentTests : NavFixture
     public override void Dispose()
     {
         _link.Dispose();
-        _dealers.Dispose();
         base.Dispose();
     }
 
