@@ -317,8 +317,6 @@ public sealed class FacadeTests : IDisposable
     [Fact]
     public void Actor_questions_use_the_ground_plane_and_answer_zero_for_missing_actors()
     {
-        // No player of an earlier test's registry stands in this one.
-        ActorManager.Instance.Player = null;
         AddActor(1, new Vector3(0, 0, 0));
         AddActor(2, new Vector3(3, 50, 4));
         AddActor(3, new Vector3(0, 9, 0), type: 2);

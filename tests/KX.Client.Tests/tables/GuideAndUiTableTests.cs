@@ -55,7 +55,6 @@ public sealed class GuideAndUiTableTests : IDisposable
     public void Main_icon_positions_follow_the_scale_factor_and_report_after_both_files()
     {
         var finished = 0;
-        ExlDataManger.Instance.Destroy(); // no table file of an earlier test answers the loads below at once
         MainIconTable.LoadData(null); // resets both flags
         MainIconTable.finishCallBack = ok => finished++;
         UIRoot.ScaleFactorBaseOn720 = 1.5f;
