@@ -30,12 +30,6 @@ public sealed class EffectPoolTests : EffectFixture
         };
     }
 
-    public override void Dispose()
-    {
-        EffectManager.Instance.Destroy();
-        base.Dispose();
-    }
-
     private EffectRes Effect(EngineObject parent) => Pool.Get(Pool.UsingList.Single(u => Pool.Get(u).ParentObject == parent));
 
     private EffectRes Loaded(string name, float delay = 0, float runTime = -1)

@@ -33,8 +33,6 @@ public sealed class InputSandboxTests : IDisposable
 
     public void Dispose()
     {
-        PlayerIToAController.Instance.Destory();
-        BattleTargetManager.Instance.Destroy();
         _link.Dispose();
         _f.Dispose();
     }

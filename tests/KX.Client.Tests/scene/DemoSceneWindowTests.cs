@@ -38,12 +38,6 @@ public sealed class DemoSceneWindowTests : SceneFixture
         CamManager.Instance.Init();
     }
 
-    public override void Dispose()
-    {
-        CamManager.Instance.Destroy();
-        base.Dispose();
-    }
-
     private void CameraFrame()
     {
         Frame();

@@ -40,7 +40,6 @@ public sealed class NativeTableTests : IDisposable
         ProcessReset.Run();
         _engine.Shutdown();
         Directory.Delete(_root, true);
-        ExlDataManger.Instance.Destroy();
     }
 
     // ---- skills, buffs, traps ----

@@ -12,7 +12,6 @@ public sealed class UiFrameworkTests : IDisposable
     private readonly PanelFixture _f = new();
     private readonly List<string> _log = [];
     private readonly EngineLog.LogListener _listener;
-    private readonly (bool, int, float, float, float) _config = (Config.hasBanner, Config.bannerHeight, Config.offsetPercent, UIRoot.screenHight, UIRoot.screenWidth);
 
     public UiFrameworkTests()
     {
@@ -31,11 +30,8 @@ public sealed class UiFrameworkTests : IDisposable
     {
         EngineLog.LineWritten -= _listener;
         _ = new HeadlessWindow(720, 1280, 720, 1280);
-        UIRoot.UpdateScaleFactor(0);
-        (Config.hasBanner, Config.bannerHeight, Config.offsetPercent, UIRoot.screenHight, UIRoot.screenWidth) = _config;
         BlackImgManager.Instance.HideGuideImg();
         for (var i = 0; i < 16 && DrawnMask.Read() != null; i++) BlackImgManager.Instance.HideBlackImg();
-        UIRedDotManager.Instance.Destory();
         _f.Dispose();
     }
 
