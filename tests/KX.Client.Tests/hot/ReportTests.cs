@@ -18,21 +18,9 @@ public sealed class ReportTests : IDisposable
         _h.BuildPackage();
         _h.Publish(HotFixture.PackageVersion);
         _h.Start();
-        ForgetPhotos();
     }
 
-    public void Dispose()
-    {
-        ForgetPhotos();
-        _h.Dispose();
-    }
-
-    // The manager lives for the process; photos chosen by one test must not ride along with the next.
-    private static void ForgetPhotos()
-    {
-        InfoCollectionManager.Instance.photoBytes = null;
-        InfoCollectionManager.Instance.byteList.Clear();
-    }
+    public void Dispose() => _h.Dispose();
 
     // Waits for the upload's reply on the bus and returns what the backend took.
     private ReceivedForm Upload(ENotificationInfo message, ENotificationInfo replyMessage, string method)
