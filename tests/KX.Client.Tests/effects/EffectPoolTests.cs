@@ -194,7 +194,6 @@ public sealed class EffectPoolTests : EffectFixture
         Assert.Equal(EffectRes.EffectStatus.Destoryed, actor.Status);
         Assert.Equal(EffectRes.EffectStatus.Recycled, survivor.Status);
         Assert.Equal(EffectRes.EffectStatus.Destoryed, late.Status); // parked 3.5 s
-        LevelManager.currentDupID = 1000;
     }
 
     [Fact]
@@ -245,6 +244,5 @@ public sealed class EffectPoolTests : EffectFixture
         Pool.Reset();
         Assert.Equal(EffectRes.EffectStatus.Destoryed, pre.Status);
         Assert.Empty(Pool.UsingList);
-        FxTable.preloadFxList = null;
     }
 }

@@ -104,7 +104,6 @@ public sealed class OverheadTests : IDisposable
         p.IsDead = false;
         NotificationManager.Instance.PostCommand("playerRelive");
         Assert.NotNull(O.GetActorHudState(p).hudUI);
-        ActorManager.Instance.Player = null;
     }
 
     [Fact]
@@ -127,7 +126,6 @@ public sealed class OverheadTests : IDisposable
         targets.Update();
         Assert.Empty(targets.defMaliceTargets);
         Assert.Equal("<color=#FFFFFFFF>M2</color>", plate.overHeadContent);
-        ActorManager.Instance.Player = null;
     }
 
     [Theory]

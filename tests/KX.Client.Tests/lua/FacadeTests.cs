@@ -217,7 +217,6 @@ public sealed class FacadeTests : IDisposable
         Assert.Equal((1, "t8796", "t310031", "t310032"), (box.buttonCount, box.title, box.content, box.okBtnText));
         Assert.Equal(withCallback ? "false:false" : "", Seen());
         box.clickCallback(0); // does nothing
-        MsgBoxManager.Instance.current = null;
     }
 
     [Fact]

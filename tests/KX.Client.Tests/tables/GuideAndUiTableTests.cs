@@ -107,7 +107,6 @@ public sealed class GuideAndUiTableTests : IDisposable
         FuncTable.FuncInfoLoaded(Container<FuncEContCS_Assemble, FuncEContCS>(c => c.funcEContCSList, new FuncEContCS { id = 4, title = 5 }));
         Assert.Equal(5u, FuncTable.GetFuncConfigByID(4).title);
         Assert.Null(FuncTable.GetFuncConfigByID(5));
-        FuncTable.funcDict = null;
     }
 
     [Fact]

@@ -101,6 +101,5 @@ public sealed class PvpTableTests : IDisposable
             new WeddingCheerECont { id = 3, des = 900 }));
         Assert.Equal(900u, MarryTable.GetWeddingCheerECont(3).des);
         Assert.Null(MarryTable.GetWeddingCheerECont(-3));
-        MarryTable.weddingCheerEContList = null;
     }
 }

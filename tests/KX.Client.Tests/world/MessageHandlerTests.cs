@@ -276,7 +276,5 @@ public sealed class MessageHandlerTests : IDisposable
         Assert.Equal("Kai", again.ActData.NickName);
         Assert.DoesNotContain(stones[0], ActorManager.Instance.GetAllActor());
         Assert.True(Warned("worship guild 1 has no statue position"));
-        WorshipManager.Instance.stonePos = null;
-        WorshipManager.Instance.guildList = null;
     }
 }
