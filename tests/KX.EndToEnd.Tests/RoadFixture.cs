@@ -130,7 +130,6 @@ public sealed class RoadFixture : IDisposable
         ProcessReset.Run();
         EngineLog.LineWritten -= _listener;
         Peers.Dispose();
-        ClientSettings.Current = null;
         try { Directory.Delete(Root, true); }
         catch (IOException) { }
     }

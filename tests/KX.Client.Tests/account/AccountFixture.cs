@@ -1,5 +1,4 @@
 using CusProtobuf;
-using KX.Client.Tests.Net;
 using KX.Client.Tests.Tables;
 using KX.Core;
 using KX.Net;
@@ -16,12 +15,12 @@ public sealed class AccountFixture : IDisposable
     public readonly List<string> Calls = [];
     public readonly List<string> Bus = [];
 
-    private readonly SandboxLink _link;
+    private readonly SandboxWorld _link;
 
     public AccountFixture()
     {
         Clear();
-        _link = new SandboxLink();
+        _link = new SandboxWorld();
     }
 
     private static void Clear() => ProcessReset.Run();

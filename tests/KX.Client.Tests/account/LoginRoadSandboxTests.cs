@@ -1,9 +1,9 @@
 using CusProtobuf;
 using KX.Client.Tests.Frame;
-using KX.Client.Tests.Net;
 using KX.Core;
 using KX.Net;
 using KX.Sandbox;
+using static KX.Testing.SandboxWorld;
 
 namespace KX.Client.Tests.Account;
 
@@ -16,8 +16,7 @@ public sealed class LoginRoadSandboxTests : IDisposable
     private const long ServerNow = 1_800_000_000_000;
 
     private readonly ClientFixture _f = new();
-    private readonly SandboxLink _link;
-    private readonly LoginRoad _road;
+    private readonly SandboxWorld _link;
     private readonly List<(int Id, byte[] Body)> _received = [];
     private readonly List<string> _commands = [];
 
@@ -26,9 +25,10 @@ public sealed class LoginRoadSandboxTests : IDisposable
         _f.StartClient();
         _f.Step();
         Assert.True(MainUpdate.Instance.isGameInited);
-        _link = new SandboxLink(() => _f.Step());
-        _road = new LoginRoad(_link.Server) { ServerTime = static () => ServerNow };
-        _road.AddRole("Elder", 42, 3);
+        _link = new SandboxWorld(new()
+        {
+            Frame = () => _f.Step(), Answers = SandboxAnswers.LoginRoad, Roles = [SandboxWorld.Elder], ServerTime = static () => ServerNow,
+        });
         foreach (var id in new[] { EProtocol.AuthRsp, EProtocol.RoleListRsp, EProtocol.CreateRoleRsp, EProtocol.SelectRoleRsp,
                      EProtocol.EnterGameRsp, EProtocol.RoleInitRsp, EProtocol.SyncServerTimeRsp, EProtocol.FuncInitRsp,
                      EProtocol.GuideInitRsp, (EProtocol)GameServer.ReconnectRsp })
@@ -43,13 +43,10 @@ public sealed class LoginRoadSandboxTests : IDisposable
         _f.Dispose();
     }
 
-    private void Send(EProtocol id, object message) =>
-        NetworkManager.Instance.SendMessageToServer((int)id, ProtobufTool.PSerialize(message));
-
     /// <summary>Steps frames until <paramref name="id"/> has arrived <paramref name="count"/> times; bounded.</summary>
     private T Await<T>(EProtocol id, int count = 1) where T : class
     {
-        Until.TryStepping(() => _f.Step(), () => _received.Count(r => r.Id == (int)id) >= count, SandboxLink.Wait);
+        Until.TryStepping(() => _f.Step(), () => _received.Count(r => r.Id == (int)id) >= count, Wait);
         var bodies = _received.Where(r => r.Id == (int)id).ToList();
         Assert.True(bodies.Count >= count, id + " did not arrive");
         return ProtobufTool.PDeserialize<T>(bodies[count - 1].Body);
@@ -96,7 +93,7 @@ public sealed class LoginRoadSandboxTests : IDisposable
         Assert.True(FuncManager.Instance.IsServerFuncOpen(2));
         Assert.Equal(["LOGIN_SUCCEED", "ROLE_INIT", "SYSTEM_FUNC_INIT_MSG"], _commands);
         Assert.Equal(["AuthReq token=player-token", "RoleListReq", "CreateRoleReq nick=Newcomer", "SelectRoleReq id=" + created.roleId],
-            _road.Seen);
+            _link.Road.Seen);
     }
 
     [Fact]
@@ -116,7 +113,7 @@ public sealed class LoginRoadSandboxTests : IDisposable
         Send(EProtocol.SelectRoleReq, new SelectRoleReq { id = 999, language = 1 });
         Assert.Equal(LoginRoad.NoSuchRole, Await<SelectRoleRsp>(EProtocol.SelectRoleRsp).errCode);
         Assert.DoesNotContain(_received, r => r.Id == (int)EProtocol.EnterGameRsp);
-        Assert.Single(_road.Roles);
+        Assert.Single(_link.Road.Roles);
     }
 
     [Fact]
@@ -139,11 +136,11 @@ public sealed class LoginRoadSandboxTests : IDisposable
 
         Send(EProtocol.AuthReq, Auth("t"));
         var session = Await<AuthRsp>(EProtocol.AuthRsp).session;
-        Send(EProtocol.SelectRoleReq, new SelectRoleReq { id = _road.Roles[0].Id, language = 1 });
+        Send(EProtocol.SelectRoleReq, new SelectRoleReq { id = _link.Road.Roles[0].Id, language = 1 });
         Await<GuideInitRsp>(EProtocol.GuideInitRsp);
         Send((EProtocol)GameServer.ReconnectReq, new ReconnectReq { session = session });
         var back = Await<ReconnectRsp>((EProtocol)GameServer.ReconnectRsp, 2);
         Assert.False(back.errCodeSpecified);
-        Assert.Equal(_road.Roles[0].Id, back.playerId);
+        Assert.Equal(_link.Road.Roles[0].Id, back.playerId);
     }
 }

@@ -173,22 +173,15 @@ public sealed class ActorDataTests : IDisposable
         TableFakes.Constant(42203, "[1,2]");
         MarryNickTable.OnWeddingNickLoaded(ScriptSideTableTests.Container<NickNameECont_Assemble, NickNameECont>(c => c.nickNameEContList,
             new NickNameECont { id = 1, nickName = 70 }));
-        try
+        string PartnerOf(int roleType)
         {
-            string PartnerOf(int roleType)
-            {
-                var data = new OnLinePlayerData(4);
-                data.Init(Set(player: new PPlayerProp { roleType = roleType }));
-                data.SetPlayerProp(new PPlayerProp { isMarry = 1, nickName = "阿明" });
-                return data.partnerName;
-            }
-            Assert.Equal("阿明的{1}伴侣阿明", PartnerOf(1));
-            Assert.Equal("", PartnerOf(2)); // a wedding-nick id without a row: an empty pattern
-            Assert.Equal("阿明", PartnerOf(3)); // beyond the list: the plain nickname
+            var data = new OnLinePlayerData(4);
+            data.Init(Set(player: new PPlayerProp { roleType = roleType }));
+            data.SetPlayerProp(new PPlayerProp { isMarry = 1, nickName = "阿明" });
+            return data.partnerName;
         }
-        finally
-        {
-            TableFakes.Reset();
-        }
+        Assert.Equal("阿明的{1}伴侣阿明", PartnerOf(1));
+        Assert.Equal("", PartnerOf(2)); // a wedding-nick id without a row: an empty pattern
+        Assert.Equal("阿明", PartnerOf(3)); // beyond the list: the plain nickname
     }
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using CusProtobuf;
-using KX.Client.Tests.Net;
 using KX.Core;
 using KX.Engine;
 using KX.Net;
@@ -27,8 +26,8 @@ public sealed class ActorEventsSandboxTests : ActorSandboxFixture
 
     public ActorEventsSandboxTests()
     {
-        _pushes = WorldSyncAnswers.DefaultPlayPushes(_world);
-        _world.Group<WorldSyncAnswers>().PlayPushes.Clear();
+        _pushes = WorldSyncAnswers.DefaultPlayPushes(_link.World);
+        _link.Sync.PlayPushes.Clear();
     }
 
     /// <summary>Sends one push, steps until the client has dispatched it, then lets it play out.</summary>
@@ -40,8 +39,8 @@ public sealed class ActorEventsSandboxTests : ActorSandboxFixture
         events.RegisterEventHandler(push.ProtoId, mark);
         try
         {
-            _world.Push(_world.Players.Single(), [push]);
-            Until.TryStepping(Frame, () => arrived, SandboxLink.Wait);
+            _link.World.Push(_link.World.Players.Single(), [push]);
+            Until.TryStepping(Frame, () => arrived, SandboxWorld.Wait);
             Assert.True(arrived, "push " + push.ProtoId + " did not arrive");
         }
         finally
@@ -119,9 +118,9 @@ public sealed class ActorEventsSandboxTests : ActorSandboxFixture
     {
         // The first monster's row: it shows hits as a flinch (noHit 0).
         MonsterTable.monsterDict = new() { [1001] = new MonsterEContCS { id = 1001 } };
-        SignInAndEnter();
+        _link.SignInAndEnter();
         // The world would start its play order once the client reports its view.
-        StepUntil(() => _world.Seen.Any(s => s.StartsWith("ClientViewListReq", StringComparison.Ordinal)), "no view report");
+        StepUntil(() => _link.World.Seen.Any(s => s.StartsWith("ClientViewListReq", StringComparison.Ordinal)), "no view report");
         foreach (var push in _pushes) Play(push);
         Assert.Equal(1, _leaves);
         var registry = ActorManager.Instance;
@@ -154,7 +153,7 @@ public sealed class ActorEventsSandboxTests : ActorSandboxFixture
         // with its death at the third.
         for (var i = 0; i < 3; i++)
         {
-            Send(EProtocol.CastSkillReq, new CastSkillReq
+            SandboxWorld.Send(EProtocol.CastSkillReq, new CastSkillReq
             {
                 uid = player.GUID, pos = new PVector3 { x = 7, z = 7 }, dir = new PVector3 { z = 1 }, skillId = 1001, motionId = 1, targetId = 201,
             });

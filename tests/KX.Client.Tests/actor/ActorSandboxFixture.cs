@@ -1,10 +1,8 @@
 using System.Numerics;
 using CusProtobuf;
 using KX.Client.Tests.Frame;
-using KX.Client.Tests.Net;
 using KX.Core;
 using KX.Net;
-using KX.Sandbox;
 
 namespace KX.Client.Tests.Actors;
 
@@ -16,9 +14,7 @@ namespace KX.Client.Tests.Actors;
 public abstract class ActorSandboxFixture : IDisposable
 {
     protected readonly ClientFixture _f = new();
-    protected readonly SandboxLink _link;
-    protected readonly LoginRoad _road;
-    protected readonly GameWorld _world;
+    protected readonly SandboxWorld _link;
     protected int _views;
     protected int _leaves;
     private readonly Level.MapHandlers _map;
@@ -28,10 +24,7 @@ public abstract class ActorSandboxFixture : IDisposable
         _f.StartClient();
         _f.Step();
         ShowEveryone(ActorManager.Instance);
-        _link = new SandboxLink(() => _f.Step());
-        _road = new LoginRoad(_link.Server);
-        _road.AddRole("Elder", 42, 3);
-        _world = new GameWorld(_link.Server, _road);
+        _link = new SandboxWorld(new() { Frame = () => _f.Step(), Answers = SandboxAnswers.World, Roles = [SandboxWorld.Elder] });
         _map = new Level.MapHandlers(actorEvents: false);
         var events = NetworkEventManager.Instance;
         events.RegisterEventHandler((int)EProtocol.EnterDupRsp, OnEnterDup);
@@ -79,20 +72,5 @@ public abstract class ActorSandboxFixture : IDisposable
     /// <summary>Called for each actor the view makes; the view test leaves them as they are.</summary>
     protected virtual void OnActorMade(Actor actor) { }
 
-    /// <summary>Signs in the road's role and enters the sample map, as the scripts and the map change would.</summary>
-    protected void SignInAndEnter()
-    {
-        Send(EProtocol.AuthReq, new AuthReq { token = "world-token", entryId = 1, platformId = 1, version = "1.0.0" });
-        Send(EProtocol.SelectRoleReq, new SelectRoleReq { id = _road.Roles[0].Id });
-        Send(EProtocol.TransferSceneReq, new TransferSceneReq { sceneId = 1001, serverId = 0 });
-        Send(EProtocol.WaitForStartReq, new WaitForStartReq());
-    }
-
-    protected void StepUntil(Func<bool> done, string what)
-    {
-        Until.TryStepping(() => _f.Step(), done, SandboxLink.Wait);
-        Assert.True(done(), what);
-    }
-
-    protected static void Send(EProtocol id, object message) => NetworkManager.Instance.SendMessageToServer((int)id, ProtobufTool.PSerialize(message));
+    protected void StepUntil(Func<bool> done, string what) => Assert.True(_link.StepUntil(done), what);
 }

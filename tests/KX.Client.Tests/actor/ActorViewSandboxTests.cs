@@ -1,10 +1,8 @@
 using System.Numerics;
 using CusProtobuf;
 using KX.Client.Tests.Frame;
-using KX.Client.Tests.Net;
 using KX.Core;
 using KX.Net;
-using KX.Sandbox;
 
 namespace KX.Client.Tests.Actors;
 
@@ -18,11 +16,11 @@ public sealed class ActorViewSandboxTests : ActorSandboxFixture
     [Fact]
     public void Actors_enter_the_view_are_reported_and_leave_it()
     {
-        SignInAndEnter();
+        _link.SignInAndEnter();
         StepUntil(() => _views == 1, "the view message");
 
         var registry = ActorManager.Instance;
-        var player = _world.Players.Single();
+        var player = _link.World.Players.Single();
         Assert.Same(registry.GetActorByUID(player.Uid), registry.Player);
         Assert.Equal(("Elder", 42), (registry.Player.ActData.NickName, registry.Player.ActData.Level));
         Assert.Equal([EActorType.OnLinePlayer, EActorType.Monster, EActorType.Monster, EActorType.Item, EActorType.Snare, EActorType.Collection],
@@ -36,45 +34,33 @@ public sealed class ActorViewSandboxTests : ActorSandboxFixture
 
         // The model queue serves the player first, then the others one per interval; the other player's turn puts
         // it on the view list, which the server receives as 91 and answers with the play order, ending with 106.
-        StepUntil(() => _world.Seen.Contains("ClientViewListReq players=101 hidden="), "the view list at the server");
+        StepUntil(() => _link.World.Seen.Contains("ClientViewListReq players=101 hidden="), "the view list at the server");
         Assert.Equal([101u], registry.onLineplayerList);
         StepUntil(() => _leaves == 1, "the leave message");
         Assert.Null(registry.GetActorByUID(202));
         Assert.Single(registry.GetActorsByType(EActorType.Monster));
         StepUntil(() => registry.actorCreateRequests.Count == 0, "every model request served");
-        Assert.Single(_world.Seen, s => s.StartsWith("ClientViewListReq", StringComparison.Ordinal));
+        Assert.Single(_link.World.Seen, s => s.StartsWith("ClientViewListReq", StringComparison.Ordinal));
     }
 
     [Fact]
     public void The_player_and_the_monsters_of_the_sandbox_view_get_their_models_from_the_sample_archives()
     {
-        var (careers, monsters) = (ActorTable.charactorBaseInfoDict, MonsterTable.monsterDict);
-        try
+        Model.SamplePackage.Write("actor/");
+        ActorTable.charactorBaseInfoDict = new() { [3] = new CharactorBaseInfoECont { id = 3, entityID = 3, entityID1 = 3, entityID2 = 23 } };
+        MonsterTable.monsterDict = new()
         {
-            Model.SamplePackage.Write("actor/");
-            ActorTable.charactorBaseInfoDict = new() { [3] = new CharactorBaseInfoECont { id = 3, entityID = 3, entityID1 = 3, entityID2 = 23 } };
-            MonsterTable.monsterDict = new()
-            {
-                [1001] = new MonsterEContCS { id = 1001, entityID = 301, type = 1 },
-                [1002] = new MonsterEContCS { id = 1002, entityID = 301, type = 3 },
-            };
-            Send(EProtocol.AuthReq, new AuthReq { token = "world-token", entryId = 1, platformId = 1, version = "1.0.0" });
-            Send(EProtocol.SelectRoleReq, new SelectRoleReq { id = _road.Roles[0].Id });
-            Send(EProtocol.TransferSceneReq, new TransferSceneReq { sceneId = 1001, serverId = 0 });
-            Send(EProtocol.WaitForStartReq, new WaitForStartReq());
-            StepUntil(() => _views == 1, "the view message");
-            var registry = ActorManager.Instance;
-            var player = registry.Player;
-            var monster = registry.GetActorByUID(201);
-            StepUntil(() => player.IsEntityCreated && monster.IsEntityCreated, "the models");
-            Assert.Equal("bone_player", player.InnerGO.Name);
-            Assert.Equal("bone_monster", monster.InnerGO.Name);
-            Assert.Equal(monster.pos, monster.ActEntity.Transform.Position);
-        }
-        finally
-        {
-            (ActorTable.charactorBaseInfoDict, MonsterTable.monsterDict) = (careers, monsters);
-            ActorResManager.Instance.Destroy();
-        }
+            [1001] = new MonsterEContCS { id = 1001, entityID = 301, type = 1 },
+            [1002] = new MonsterEContCS { id = 1002, entityID = 301, type = 3 },
+        };
+        _link.SignInAndEnter();
+        StepUntil(() => _views == 1, "the view message");
+        var registry = ActorManager.Instance;
+        var player = registry.Player;
+        var monster = registry.GetActorByUID(201);
+        StepUntil(() => player.IsEntityCreated && monster.IsEntityCreated, "the models");
+        Assert.Equal("bone_player", player.InnerGO.Name);
+        Assert.Equal("bone_monster", monster.InnerGO.Name);
+        Assert.Equal(monster.pos, monster.ActEntity.Transform.Position);
     }
 }

@@ -151,35 +151,27 @@ public sealed class ListenerTests : IDisposable
         {
             [60] = new MonsterEContCS { id = 60, type = 3 }, [61] = new MonsterEContCS { id = 61, type = 2 }, [62] = new MonsterEContCS { id = 62, type = 1 },
         };
-        var skills = SkillTable.skillSumDict;
         SkillTable.skillSumDict = new() { [31] = new SkillSumEContCS { id = 31, type = 31 }, [51] = new SkillSumEContCS { id = 51, type = 51 } };
-        try
+        foreach (var (uid, id) in new[] { (50u, 60), (51u, 61), (52u, 62) })
+            Registry.CreateMonster(uid, Set(new PFighterProp(), monster: new PMonsterProp { monsterId = id }), P(1, 1), 0);
+        FlynumManager.Instance.OnEnter();
+        var numbers = FlynumManager.Instance.reqList;
+        numbers.Clear();
+        Dispatch(EProtocol.SyncActorDamageRsp, new SyncActorDamageRsp
         {
-            foreach (var (uid, id) in new[] { (50u, 60), (51u, 61), (52u, 62) })
-                Registry.CreateMonster(uid, Set(new PFighterProp(), monster: new PMonsterProp { monsterId = id }), P(1, 1), 0);
-            FlynumManager.Instance.OnEnter();
-            var numbers = FlynumManager.Instance.reqList;
-            numbers.Clear();
-            Dispatch(EProtocol.SyncActorDamageRsp, new SyncActorDamageRsp
+            actorDamages =
             {
-                actorDamages =
-                {
-                    new PActorDamageList { uid = 50, damageList = { new PActorDamageInfo { damage = 5, skillId = 31 }, new PActorDamageInfo { damage = 5, skillId = 51 } } },
-                    new PActorDamageList { uid = 50, damageList = { new PActorDamageInfo { damage = 5 }, new PActorDamageInfo { damage = -5 } } },
-                    new PActorDamageList { uid = 51, damageList = { new PActorDamageInfo { damage = 7 } } },
-                    new PActorDamageList { uid = 52, damageList = { new PActorDamageInfo { damage = 9 } } },
-                },
-            });
-            Assert.Equal([EFlyNumType.DamageFollowerCast, EFlyNumType.DamageFollowerCast, EFlyNumType.DamageCast, EFlyNumType.DamageCast, EFlyNumType.DamageCast, EFlyNumType.DamageCast],
-                numbers.Select(n => n.flyNumType));
-            // Only a cast's positive hit on the boss (60) and the elite (61) is posted; the companions' hits are not.
-            Assert.Equal([60, 61], _f.Posted.Where(p => p.Id == ENotificationInfo.BossHurtBlood).Select(p => (int)p.Payload));
-            FlynumManager.Instance.OnExit();
-        }
-        finally
-        {
-            SkillTable.skillSumDict = skills;
-        }
+                new PActorDamageList { uid = 50, damageList = { new PActorDamageInfo { damage = 5, skillId = 31 }, new PActorDamageInfo { damage = 5, skillId = 51 } } },
+                new PActorDamageList { uid = 50, damageList = { new PActorDamageInfo { damage = 5 }, new PActorDamageInfo { damage = -5 } } },
+                new PActorDamageList { uid = 51, damageList = { new PActorDamageInfo { damage = 7 } } },
+                new PActorDamageList { uid = 52, damageList = { new PActorDamageInfo { damage = 9 } } },
+            },
+        });
+        Assert.Equal([EFlyNumType.DamageFollowerCast, EFlyNumType.DamageFollowerCast, EFlyNumType.DamageCast, EFlyNumType.DamageCast, EFlyNumType.DamageCast, EFlyNumType.DamageCast],
+            numbers.Select(n => n.flyNumType));
+        // Only a cast's positive hit on the boss (60) and the elite (61) is posted; the companions' hits are not.
+        Assert.Equal([60, 61], _f.Posted.Where(p => p.Id == ENotificationInfo.BossHurtBlood).Select(p => (int)p.Payload));
+        FlynumManager.Instance.OnExit();
     }
 
     [Fact]

@@ -1,6 +1,5 @@
 using System.Numerics;
 using CusProtobuf;
-using KX.Client.Tests.Net;
 using KX.Client.Tests.Tables;
 using KX.Core;
 using KX.Engine;
@@ -130,7 +129,7 @@ public sealed class StateMachineTests : IDisposable
     [Fact]
     public void The_players_finished_move_reports_its_stop_once_and_again_only_after_the_player_moved()
     {
-        using var link = new SandboxLink();
+        using var link = new SandboxWorld();
         var player = Registry.CreatePlayer(7, Set(new PFighterProp { hp = 10, hpmax = 10, atkspeed = 10000 }), P(2, 2), 0);
         player.IsUnderPlayControl = true;
         player.ActEntity = new EngineObject("model");

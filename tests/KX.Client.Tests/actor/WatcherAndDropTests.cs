@@ -1,6 +1,5 @@
 using System.Numerics;
 using CusProtobuf;
-using KX.Client.Tests.Net;
 using KX.Core;
 using KX.Net;
 using static KX.Client.Tests.Actors.ActorFixture;
@@ -13,12 +12,7 @@ public sealed class WatcherAndDropTests : IDisposable
 {
     private readonly ActorFixture _f = new();
 
-    public void Dispose()
-    {
-        LevelManager.Instance.isInQuickPickMap = false;
-        LevelManager.Instance.CurDupType = 0;
-        _f.Dispose();
-    }
+    public void Dispose() => _f.Dispose();
 
     private static Vector3 P(float x, float z) => new(x, 0, z);
 
@@ -102,7 +96,7 @@ public sealed class WatcherAndDropTests : IDisposable
     [Fact]
     public void A_player_on_the_drop_asks_the_server_once_and_a_refused_pick_can_be_tried_again()
     {
-        using var link = new SandboxLink();
+        using var link = new SandboxWorld();
         var player = Registry.CreatePlayer(7, Set(), P(1, 1), 0);
         var drop = Drop(300, P(1.4f, 1));
         var sc = ControlOf(drop);

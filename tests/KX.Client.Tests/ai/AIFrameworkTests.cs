@@ -9,11 +9,7 @@ public sealed class AIFrameworkTests : IDisposable
 {
     private readonly AIWorld _w = new();
 
-    public void Dispose()
-    {
-        SkillsOnPlayerManager.Instance.aiCanUseUnlockedSkill = [];
-        _w.Dispose();
-    }
+    public void Dispose() => _w.Dispose();
 
     private sealed class CountingState : BaseAIState
     {
@@ -181,11 +177,9 @@ public sealed class AIFrameworkTests : IDisposable
         state.SetDis();
         Assert.Equal(EDisType.RushDis, state.GetDisType());
         var safe = new SafeAeraDealer();
-        using (new Level.DealerSlots((DupDataManager.Slot.SafeArea, safe)))
-        {
-            safe.Init(new CopyVOData { safeAreaVOArray = [new SafeAreaVO { minVector = new Vector2(5, -1), maxVector = new Vector2(7, 1) }] });
-            Assert.Equal(EDisType.None, state.GetDisType());
-        }
+        Level.DealerSlots.Set((DupDataManager.Slot.SafeArea, safe));
+        safe.Init(new CopyVOData { safeAreaVOArray = [new SafeAreaVO { minVector = new Vector2(5, -1), maxVector = new Vector2(7, 1) }] });
+        Assert.Equal(EDisType.None, state.GetDisType());
     }
 
     private static Actor Drop(uint uid, Vector3 pos)

@@ -1,7 +1,6 @@
 using System.Numerics;
 using CusProtobuf;
 using KX.Client.Tests.Frame;
-using KX.Client.Tests.Net;
 using KX.Core;
 using KX.Engine;
 using KX.Lua;
@@ -19,9 +18,7 @@ namespace KX.Client.Tests.AI;
 public sealed class AISandbox : IDisposable
 {
     public readonly ClientFixture Client;
-    public readonly SandboxLink Link;
-    public readonly LoginRoad Road;
-    public readonly GameWorld World;
+    public readonly SandboxWorld Link;
     public int Views;
     public readonly List<uint> Died = [];
     public readonly List<(uint Uid, long Damage)> Damaged = [];
@@ -38,11 +35,7 @@ public sealed class AISandbox : IDisposable
         PickItemListControl.Instance.ClearData();
         Client.StartClient();
         Client.Step();
-        Link = new SandboxLink(() => Client.Step());
-        Road = new LoginRoad(Link.Server);
-        Road.AddRole("Elder", 42, 3);
-        World = new GameWorld(Link.Server, Road);
-        Sync.PlayPushes.Clear();
+        Link = new SandboxWorld(new() { Frame = () => Client.Step(), Answers = SandboxAnswers.World, Roles = [SandboxWorld.Elder], PlayPushes = false });
         _map = new Level.MapHandlers();
         var events = NetworkEventManager.Instance;
         events.RegisterEventHandler(EProtocol.EnterDupRsp, _enterDup = OnEnterDup);
@@ -51,7 +44,9 @@ public sealed class AISandbox : IDisposable
         events.RegisterEventHandler(EProtocol.SyncActorDamageRsp, _damage = OnDamage);
     }
 
-    public WorldSyncAnswers Sync => World.Group<WorldSyncAnswers>();
+    public GameWorld World => Link.World;
+
+    public WorldSyncAnswers Sync => Link.Sync;
 
     public void Dispose()
     {
@@ -62,13 +57,7 @@ public sealed class AISandbox : IDisposable
         events.RemoveEventHandler(EProtocol.SyncActorDamageRsp, _damage);
         _map.Dispose();
         Link.Dispose();
-        if (_scripts)
-        {
-            LuaHost.Loader = null;
-            // What the sample's scripts answered stays cached (script rows, item lookups): later tests must ask again.
-            Tables.ScriptTablesFixture.ForgetRowsAndItems();
-        }
-        SkillsOnPlayerManager.Instance.Reset();
+        if (_scripts) LuaHost.Loader = null;
         Client.Dispose();
     }
 
@@ -96,11 +85,9 @@ public sealed class AISandbox : IDisposable
         SyncActorDamageRspDealer.OnRecycle(rsp);
     }
 
-    public static void Send(EProtocol id, object message) => NetworkManager.Instance.SendMessageToServer((int)id, ProtobufTool.PSerialize(message));
-
     /// <summary>
     /// Frames of <paramref name="seconds"/> until <paramref name="done"/> holds, at most <paramref name="wait"/> of real
-    /// time (<see cref="SandboxLink.Wait"/> by default; a window's frames take real time).
+    /// time (<see cref="SandboxWorld.Wait"/> by default; a window's frames take real time).
     /// </summary>
     public bool StepUntil(Func<bool> done, double seconds = 1.0 / 30, Action each = null, TimeSpan? wait = null)
     {
@@ -108,7 +95,7 @@ public sealed class AISandbox : IDisposable
         {
             Client.Step(seconds);
             each?.Invoke();
-        }, done, wait ?? SandboxLink.Wait);
+        }, done, wait ?? SandboxWorld.Wait);
         return done();
     }
 
@@ -136,10 +123,7 @@ public sealed class AISandbox : IDisposable
     /// <summary>Signs in, enters the map and waits for the view; the player actor is the registry's player.</summary>
     public Actor Enter()
     {
-        Send(EProtocol.AuthReq, new AuthReq { token = "world-token", entryId = 1, platformId = 1, version = "1.0.0" });
-        Send(EProtocol.SelectRoleReq, new SelectRoleReq { id = Road.Roles[0].Id });
-        Send(EProtocol.TransferSceneReq, new TransferSceneReq { sceneId = 1001, serverId = 0 });
-        Send(EProtocol.WaitForStartReq, new WaitForStartReq());
+        Link.SignInAndEnter();
         Assert.True(StepUntil(() => Views == 1), "the view message");
         return ActorManager.Instance.Player;
     }

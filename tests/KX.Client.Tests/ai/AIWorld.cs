@@ -45,13 +45,5 @@ public sealed class AIWorld : IDisposable
 
     public static BattleTargetManager Targets => BattleTargetManager.Instance;
 
-    public void Dispose()
-    {
-        // A cached automatic-fight request would switch the next test's player on.
-        SkillsOnPlayerManager.Instance.Reset();
-        BattleTargetManager.Instance.Destroy();
-        LevelManager.Instance.CurDupType = 0;
-        LevelManager.Instance.PVPType = 0;
-        F.Dispose();
-    }
+    public void Dispose() => F.Dispose();
 }

@@ -37,7 +37,6 @@ public sealed class AutoFightHudTests
             map.Find(a => a.Uid == 201).Position = new Vector3(-4.9f, 0, 2.3f);
             map.Find(a => a.Uid == 202).DropItemId = 2001;
         }, window);
-        var findDis = Config.playerAutoFindTargetDis;
         var listener = new ActorEventListener();
         var hints = new List<string>();
         void Frame()
@@ -101,7 +100,6 @@ public sealed class AutoFightHudTests
             PlayerIToAController.Instance.Destory();
             UICompInstanceManager.Instance.DestroyAllPanels();
             ItemAddManager.Instance.DestroyAll();
-            Config.playerAutoFindTargetDis = findDis;
         }
     }
 

@@ -224,7 +224,6 @@ public sealed class BattleTargetTests : IDisposable
         bus.PostCommand("LuaTableAllLoaded");
         Assert.Equal((3f, 3f, 10f), (Config.tabLockTime, Config.aiFightChangeTarget, t.fixedTargetRange));
         Assert.Equal(EFixedTargetType.none, t.fixedTarget);
-        ConstTable.baseInfoDic = null;
     }
 
     [Fact]

@@ -20,13 +20,7 @@ public sealed class CompanionAITests : IDisposable
         _w.Step(5);
     }
 
-    public void Dispose()
-    {
-        SkillsOnPlayerManager.Instance.skillOnFollowers = null;
-        SkillsOnPlayerManager.Instance.skillsOnBabys = null;
-        SkillsOnPlayerManager.Instance.isBabyDataDirty = false;
-        _w.Dispose();
-    }
+    public void Dispose() => _w.Dispose();
 
     public static List<IBaseMotionCommand> Drain(Actor actor)
     {

@@ -89,7 +89,6 @@ public sealed class CompanionSandboxTests
         finally
         {
             listener.Destroy();
-            FollowerTable.followerBaseInfoList = null;
         }
     }
 }

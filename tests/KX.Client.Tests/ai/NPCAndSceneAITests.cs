@@ -10,16 +10,15 @@ namespace KX.Client.Tests.AI;
 public sealed class NPCAndSceneAITests : IDisposable
 {
     private readonly AIWorld _w = new();
-    // The points' slot of the process-wide node dispatch: empty for the test, its dealer back after.
-    private readonly Level.DealerSlots _dealers = new((0, null));
 
-    public NPCAndSceneAITests() => _w.Step(1);
-
-    public void Dispose()
+    public NPCAndSceneAITests()
     {
-        _dealers.Dispose();
-        _w.Dispose();
+        // The points' slot of the process-wide node dispatch: empty for the test.
+        Level.DealerSlots.Set((0, null));
+        _w.Step(1);
     }
+
+    public void Dispose() => _w.Dispose();
 
     private static Actor Npc(uint uid, Vector3 pos, uint close = 0)
     {

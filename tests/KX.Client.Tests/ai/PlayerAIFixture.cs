@@ -47,7 +47,7 @@ public sealed class PlayerAIFixture : IDisposable
     private void UseSkill(int group, int skill)
     {
         Calls.Add("skill " + group + " " + skill);
-        AISandbox.Send(EProtocol.CastSkillReq, new CastSkillReq
+        SandboxWorld.Send(EProtocol.CastSkillReq, new CastSkillReq
         {
             uid = Player.GUID, pos = AISandbox.P(Player.pos), dir = AISandbox.P(Vector3.UnitZ), skillId = group < 0 ? skill : Skill, motionId = 0,
             targetId = Agent.SkillTarget,
@@ -58,7 +58,7 @@ public sealed class PlayerAIFixture : IDisposable
     {
         Calls.Add("move");
         Walks.Add(start + offset);
-        AISandbox.Send(EProtocol.StartMoveReq, new StartMoveReq { uid = Player.GUID, pos = AISandbox.P(start), des = AISandbox.P(start + offset) });
+        SandboxWorld.Send(EProtocol.StartMoveReq, new StartMoveReq { uid = Player.GUID, pos = AISandbox.P(start), des = AISandbox.P(start + offset) });
         Player.Pos = start + offset;
         Arrived?.Invoke(Player.pos);
     }
@@ -66,16 +66,12 @@ public sealed class PlayerAIFixture : IDisposable
     private void Rush(Vector3 start, Vector3 offset)
     {
         Calls.Add("rush");
-        AISandbox.Send(EProtocol.RushReq, new RushReq { uid = 0, pos = AISandbox.P(start), des = AISandbox.P(start + offset), speed = 12 });
+        SandboxWorld.Send(EProtocol.RushReq, new RushReq { uid = 0, pos = AISandbox.P(start), des = AISandbox.P(start + offset), speed = 12 });
         Player.Pos = start + offset;
     }
 
     /// <summary>One frame of the input manager's AI input: the battle targets' step.</summary>
     public static void TargetStep() => PlayerIToAController.Instance.PlayerAIPerFrame();
 
-    public void Dispose()
-    {
-        SkillsOnPlayerManager.Instance.aiCanUseUnlockedSkill = [];
-        Sandbox.Dispose();
-    }
+    public void Dispose() => Sandbox.Dispose();
 }

@@ -8,13 +8,13 @@ namespace KX.Client.Tests.AI;
 public sealed class PlayerAIMachineTests : IDisposable
 {
     private readonly AIWorld _w = new();
-    // The safe areas' slot of the process-wide node dispatch: empty for the test, its dealer back after.
-    private readonly Level.DealerSlots _dealers = new((DupDataManager.Slot.SafeArea, null));
     private readonly PlayerAIAgent _agent;
     private readonly List<string> _calls = [];
 
     public PlayerAIMachineTests()
     {
+        // The safe areas' slot of the process-wide node dispatch: empty for the test.
+        Level.DealerSlots.Set((DupDataManager.Slot.SafeArea, null));
         _w.Step(2);
         SkillTable.skillSumDict = new()
         {
@@ -33,9 +33,6 @@ public sealed class PlayerAIMachineTests : IDisposable
     public void Dispose()
     {
         _agent.OnDestroy();
-        SkillsOnPlayerManager.Instance.aiCanUseUnlockedSkill = [];
-        SkillsOnPlayerManager.Instance.skillOnActorForManual = null;
-        _dealers.Dispose();
         _w.Dispose();
     }
 

@@ -58,29 +58,22 @@ public sealed class PlayerAISandboxTests
         f.Arrived = at =>
         {
             if (ActorManager.Instance.GetActorByUID(401) is { } d && Vector3.Distance(at, d.pos) < 0.15f)
-                AISandbox.Send(EProtocol.PickUpItemReq, new PickUpReq { uid = 401 });
+                SandboxWorld.Send(EProtocol.PickUpItemReq, new PickUpReq { uid = 401 });
         };
         var dup = LevelManager.currentDupID;
         PatrolTable.patroleInfoList = [new PatrolECont { id = 1, mapId = (uint)dup, virtualPointId = 7 }, new PatrolECont { id = 2, mapId = (uint)dup, virtualPointId = 8 }];
         PatrolTable.SetCurDupPartrol(dup);
-        var patrolPoints = new Level.DealerSlots((0, new PointDealer(new() { [7] = new Vector3(3, 0, -4), [8] = new Vector3(-3, 0, -4) })));
-        try
-        {
-            f.Agent.ChangeAIState(true, false);
-            Assert.True(f.Sandbox.StepUntil(() => f.Walks.Count >= 5, each: PlayerAIFixture.TargetStep), "walks: " + string.Join(",", f.Calls));
-            Assert.Equal(new Vector3(1, 0, 1), f.Walks[0]);
-            Assert.Contains("PickUpReq uid=401", f.Sandbox.World.Seen);
-            Assert.Null(ActorManager.Instance.GetActorByUID(401));
-            // Then the patrol: a point is never drawn twice in a row, so the walks alternate between the two.
-            Vector3[] points = [new(3, 0, -4), new(-3, 0, -4)];
-            var patrol = f.Walks.Skip(1).ToList();
-            Assert.All(patrol, w => Assert.Contains(w, points));
-            for (var i = 1; i < patrol.Count; i++) Assert.NotEqual(patrol[i - 1], patrol[i]);
-        }
-        finally
-        {
-            patrolPoints.Dispose();
-        }
+        Level.DealerSlots.Set((0, new PointDealer(new() { [7] = new Vector3(3, 0, -4), [8] = new Vector3(-3, 0, -4) })));
+        f.Agent.ChangeAIState(true, false);
+        Assert.True(f.Sandbox.StepUntil(() => f.Walks.Count >= 5, each: PlayerAIFixture.TargetStep), "walks: " + string.Join(",", f.Calls));
+        Assert.Equal(new Vector3(1, 0, 1), f.Walks[0]);
+        Assert.Contains("PickUpReq uid=401", f.Sandbox.World.Seen);
+        Assert.Null(ActorManager.Instance.GetActorByUID(401));
+        // Then the patrol: a point is never drawn twice in a row, so the walks alternate between the two.
+        Vector3[] points = [new(3, 0, -4), new(-3, 0, -4)];
+        var patrol = f.Walks.Skip(1).ToList();
+        Assert.All(patrol, w => Assert.Contains(w, points));
+        for (var i = 1; i < patrol.Count; i++) Assert.NotEqual(patrol[i - 1], patrol[i]);
     }
 
     [Fact]
@@ -119,7 +112,7 @@ public sealed class PlayerAISandboxTests
         {
             foreach (var uid in new uint[] { 401, 402 })
                 if (ActorManager.Instance.GetActorByUID(uid) is { } d && Vector3.Distance(at, d.pos) < 0.15f)
-                    AISandbox.Send(EProtocol.PickUpItemReq, new PickUpReq { uid = uid });
+                    SandboxWorld.Send(EProtocol.PickUpItemReq, new PickUpReq { uid = uid });
         };
         f.Agent.ChangeAIState(true, false);
         Assert.True(f.Sandbox.StepUntil(() => ActorManager.Instance.GetActorByUID(401) == null, each: PlayerAIFixture.TargetStep), "the first drop was not picked");
@@ -227,18 +220,11 @@ public sealed class PlayerAISandboxTests
         using var f = new PlayerAIFixture(map => map.RemoveAll(a => a.ActorType == WorldActor.Monster));
         AsBuiltDrop();
         LevelManager.Instance.isInQuickPickMap = true;
-        try
-        {
-            f.Agent.ChangeAIState(true, false);
-            f.Sandbox.Client.Step(0.5);
-            Assert.DoesNotContain(f.Sandbox.World.Seen, s => s.StartsWith("PickUpListReq", StringComparison.Ordinal));
-            Assert.True(f.Sandbox.StepUntil(() => ActorManager.Instance.GetActorByUID(401) == null, each: PlayerAIFixture.TargetStep));
-            Assert.Equal(["PickUpListReq uids=401"], f.Sandbox.World.Seen.Where(s => s.StartsWith("PickUpListReq", StringComparison.Ordinal)));
-            Assert.Empty(f.Walks);
-        }
-        finally
-        {
-            LevelManager.Instance.isInQuickPickMap = false;
-        }
+        f.Agent.ChangeAIState(true, false);
+        f.Sandbox.Client.Step(0.5);
+        Assert.DoesNotContain(f.Sandbox.World.Seen, s => s.StartsWith("PickUpListReq", StringComparison.Ordinal));
+        Assert.True(f.Sandbox.StepUntil(() => ActorManager.Instance.GetActorByUID(401) == null, each: PlayerAIFixture.TargetStep));
+        Assert.Equal(["PickUpListReq uids=401"], f.Sandbox.World.Seen.Where(s => s.StartsWith("PickUpListReq", StringComparison.Ordinal)));
+        Assert.Empty(f.Walks);
     }
 }

@@ -11,11 +11,7 @@ public sealed class RobotAndRingTests : IDisposable
 {
     private readonly AIWorld _w = new();
 
-    public void Dispose()
-    {
-        CamManager.Instance.MainCam = null;
-        _w.Dispose();
-    }
+    public void Dispose() => _w.Dispose();
 
     /// <summary>
     /// The actor's state machine, idle, whose skill state has group 100 + g holding one motion of a second per given

@@ -35,7 +35,7 @@ public sealed class ThreatListSandboxTests : IDisposable
             WorldPush.Of((int)EProtocol.AddDefMaliceRsp, _ => new AddDefMaliceRsp { data = E(20004, "Avenger", now + 600) }),
             WorldPush.Of((int)EProtocol.AddDefMaliceRsp, _ => new AddDefMaliceRsp { data = E(20002, "Passer|by", now + 900) }),
         ]);
-        AISandbox.Send(EProtocol.ClientViewListReq, new ClientViewListReq { playerUids = [101] });
+        SandboxWorld.Send(EProtocol.ClientViewListReq, new ClientViewListReq { playerUids = [101] });
         var targets = BattleTargetManager.Instance;
         Assert.True(_s.StepUntil(() => targets.defMaliceTargets.Exists(m => m.endTime == now + 900)), "the last push");
 

@@ -176,7 +176,6 @@ public sealed class ClientFixture : IDisposable
         ProcessReset.Run();
         Engine?.Shutdown();
         WebBackend?.Dispose();
-        ClientSettings.Current = null;
         EngineLog.LineWritten -= _logListener;
         PlatformHost.CallRecorded -= _hostListener;
         HostCalls.Dispose();

@@ -5,8 +5,13 @@ using KX.Core;
 namespace KX.Client.Tests.Frame;
 
 /// <summary>The hooks through which lower folders reach higher ones: all wired as the assembly loads, each naming itself when not.</summary>
-public sealed class HookTests
+public sealed class HookTests : IDisposable
 {
+    public HookTests() => ProcessReset.Run();
+
+    // The reset wires every hook again, so that a hook a test unwired is back for the next.
+    public void Dispose() => ProcessReset.Run();
+
     // Hooks that hold a working default until the folder above replaces it, so they are never unwired.
     private static readonly string[] WithDefault = ["Config.ConstantText", "Config.CheckingResources"];
 
@@ -55,34 +60,18 @@ public sealed class HookTests
     public void Every_hook_is_wired_once_the_assembly_loads_and_throws_naming_itself_when_not(string name)
     {
         var hook = Find(name);
-        var wired = hook.GetValue(null);
-        Assert.NotNull(wired);
-        try
-        {
-            hook.SetValue(null, null);
-            var e = Assert.Throws<TargetInvocationException>(() => hook.GetValue(null));
-            var unwired = Assert.IsType<InvalidOperationException>(e.InnerException);
-            Assert.StartsWith(name + " is not wired", unwired.Message);
-        }
-        finally
-        {
-            hook.SetValue(null, wired);
-        }
+        Assert.NotNull(hook.GetValue(null));
+        hook.SetValue(null, null);
+        var e = Assert.Throws<TargetInvocationException>(() => hook.GetValue(null));
+        var unwired = Assert.IsType<InvalidOperationException>(e.InnerException);
+        Assert.StartsWith(name + " is not wired", unwired.Message);
     }
 
     [Fact]
     public void A_call_through_an_unwired_hook_names_the_hook_not_a_null_reference()
     {
-        var wired = PatrolTable.CurrentDupId;
-        try
-        {
-            PatrolTable.CurrentDupId = null;
-            var e = Assert.Throws<InvalidOperationException>(() => PatrolTable.CheckCanPatrol());
-            Assert.StartsWith("PatrolTable.CurrentDupId is not wired", e.Message);
-        }
-        finally
-        {
-            PatrolTable.CurrentDupId = wired;
-        }
+        PatrolTable.CurrentDupId = null;
+        var e = Assert.Throws<InvalidOperationException>(() => PatrolTable.CheckCanPatrol());
+        Assert.StartsWith("PatrolTable.CurrentDupId is not wired", e.Message);
     }
 }

@@ -30,7 +30,6 @@ public sealed class BuffTests : IDisposable
     {
         foreach (var id in new[] { ENotificationInfo.AddBuff, ENotificationInfo.UpdateBuff, ENotificationInfo.RemoveBuff })
             NotificationManager.Instance.RemoveMessage(id, _listen);
-        UIManager.Instance.UIPool = new UIPoolManager();
         _f.Dispose();
     }
 
@@ -125,7 +124,6 @@ public sealed class BuffTests : IDisposable
         monster.RemoveBuff([304]);
         Assert.False(monster.IsUnderProtectAtNight());
         Assert.Empty(_seen);
-        TableFakes.Reset();
     }
 
     [Fact]
@@ -157,33 +155,26 @@ public sealed class BuffTests : IDisposable
         };
         BuffTable.buffInfoDict[301].lastFx = 9001;
         BuffTable.buffInfoDict[302].lastFx = 9002;
-        try
-        {
-            var monster = CombatFixture.Monster(50, Vector3.One);
-            monster.SetBuffDealer();
-            var fx = monster.buffOnActor.buffFXOnActor;
-            monster.AddBuff([B(301)]);
-            Assert.Empty(fx.buffFXList); // no model yet: skipped, not queued
-            monster.IsEntityCreated = true;
-            monster.ActStateControl = new ActorStateControl();
-            monster.buffOnActor.ShowBuffOnEntityCreate();
-            var shield = Assert.Single(fx.buffFXList);
-            Assert.Equal((301, -1f, BuffFXOnActor.DefaultBone), (shield.buffID, shield.fxVO.lastTime, shield.fxVO.parentBoneName));
+        var monster = CombatFixture.Monster(50, Vector3.One);
+        monster.SetBuffDealer();
+        var fx = monster.buffOnActor.buffFXOnActor;
+        monster.AddBuff([B(301)]);
+        Assert.Empty(fx.buffFXList); // no model yet: skipped, not queued
+        monster.IsEntityCreated = true;
+        monster.ActStateControl = new ActorStateControl();
+        monster.buffOnActor.ShowBuffOnEntityCreate();
+        var shield = Assert.Single(fx.buffFXList);
+        Assert.Equal((301, -1f, BuffFXOnActor.DefaultBone), (shield.buffID, shield.fxVO.lastTime, shield.fxVO.parentBoneName));
 
-            monster.AddBuff([B(301, stack: 2), B(302)]);
-            Assert.Equal([301, 302], fx.buffFXList.Select(c => c.buffID)); // one effect per buff
-            monster.PlayBuffFx(302);
-            Assert.Equal(3f, fx.buffFXList.Single(c => c.buffID == 302).fxVO.lastTime);
-            monster.PlayBuffFx(301); // no positive duration: stopped, none started
-            Assert.Equal([302], fx.buffFXList.Select(c => c.buffID));
+        monster.AddBuff([B(301, stack: 2), B(302)]);
+        Assert.Equal([301, 302], fx.buffFXList.Select(c => c.buffID)); // one effect per buff
+        monster.PlayBuffFx(302);
+        Assert.Equal(3f, fx.buffFXList.Single(c => c.buffID == 302).fxVO.lastTime);
+        monster.PlayBuffFx(301); // no positive duration: stopped, none started
+        Assert.Equal([302], fx.buffFXList.Select(c => c.buffID));
 
-            monster.buffOnActor.buffOnActor.RemoveAll(b => b.buffId == 302);
-            monster.RemoveBuff([302]); // no longer on the actor: its effect still stops
-            Assert.Empty(fx.buffFXList);
-        }
-        finally
-        {
-            SceneFxTable.fxInfoDict = null;
-        }
+        monster.buffOnActor.buffOnActor.RemoveAll(b => b.buffId == 302);
+        monster.RemoveBuff([302]); // no longer on the actor: its effect still stops
+        Assert.Empty(fx.buffFXList);
     }
 }

@@ -62,9 +62,5 @@ public sealed class CombatFixture : IDisposable
 
     public static int Hurts(Actor a) => a.ActKeyFrameQueue.baseCommandQueue.Count(c => c is HurtMotionCommand);
 
-    public void Dispose()
-    {
-        SimulateCatchManager.Instance.Init();
-        Actors.Dispose();
-    }
+    public void Dispose() => Actors.Dispose();
 }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using CusProtobuf;
 using KX.Client.Tests.Frame;
-using KX.Client.Tests.Net;
 using KX.Core;
 using KX.Net;
 using KX.Sandbox;
@@ -18,9 +17,7 @@ namespace KX.Client.Tests.Combat;
 public sealed class CombatSandboxTests : IDisposable
 {
     private readonly ClientFixture _f = new();
-    private readonly SandboxLink _link;
-    private readonly LoginRoad _road;
-    private readonly GameWorld _world;
+    private readonly SandboxWorld _link;
     private readonly List<string> _got = [];
     private readonly List<(ENotificationInfo Id, int[] Stacks)> _bus = [];
     private readonly BaseDelegate<int, object> _listen;
@@ -34,11 +31,7 @@ public sealed class CombatSandboxTests : IDisposable
         SimulateCatchManager.Instance.Init();
         _f.StartClient();
         _f.Step();
-        _link = new SandboxLink(() => _f.Step());
-        _road = new LoginRoad(_link.Server);
-        _road.AddRole("Elder", 42, 3);
-        _world = new GameWorld(_link.Server, _road);
-        _world.Group<WorldSyncAnswers>().PlayPushes.Clear();
+        _link = new SandboxWorld(new() { Frame = () => _f.Step(), Answers = SandboxAnswers.World, Roles = [SandboxWorld.Elder], PlayPushes = false });
         _map = new Level.MapHandlers();
         _handlers =
         [
@@ -62,7 +55,6 @@ public sealed class CombatSandboxTests : IDisposable
         foreach (var id in new[] { ENotificationInfo.AddBuff, ENotificationInfo.UpdateBuff, ENotificationInfo.RemoveBuff })
             NotificationManager.Instance.RemoveMessage(id, _listen);
         _link.Dispose();
-        SimulateCatchManager.Instance.Init();
         _f.Dispose();
     }
 
@@ -97,19 +89,14 @@ public sealed class CombatSandboxTests : IDisposable
 
     private void StepUntil(Func<bool> done, string what)
     {
-        Until.TryStepping(() => { _f.Step(); SimulateCatchManager.Instance.Update(); }, done, SandboxLink.Wait);
+        Until.TryStepping(() => { _f.Step(); SimulateCatchManager.Instance.Update(); }, done, SandboxWorld.Wait);
         Assert.True(done(), what);
     }
-
-    private static void Send(EProtocol id, object message) => NetworkManager.Instance.SendMessageToServer((int)id, ProtobufTool.PSerialize(message));
 
     [Fact]
     public void The_player_casts_at_a_monster_hits_it_on_the_client_and_the_world_answers_with_cast_damage_death_and_buffs()
     {
-        Send(EProtocol.AuthReq, new AuthReq { token = "world-token", entryId = 1, platformId = 1, version = "1.0.0" });
-        Send(EProtocol.SelectRoleReq, new SelectRoleReq { id = _road.Roles[0].Id });
-        Send(EProtocol.TransferSceneReq, new TransferSceneReq { sceneId = 1001, serverId = 0 });
-        Send(EProtocol.WaitForStartReq, new WaitForStartReq());
+        _link.SignInAndEnter();
         StepUntil(() => _got.Contains("view"), "the view message");
 
         var player = ActorManager.Instance.Player;
@@ -128,7 +115,7 @@ public sealed class CombatSandboxTests : IDisposable
         {
             skill.StartGroup();
             var hurts = CombatFixture.Hurts(monster);
-            Send(EProtocol.CastSkillReq, new CastSkillReq { uid = player.GUID, pos = P(player.Pos), dir = P(player.ToFaceDir), skillId = 1001, motionId = 1, targetId = 201, timestamp = (ulong)cast });
+            SandboxWorld.Send(EProtocol.CastSkillReq, new CastSkillReq { uid = player.GUID, pos = P(player.Pos), dir = P(player.ToFaceDir), skillId = 1001, motionId = 1, targetId = 201, timestamp = (ulong)cast });
             var ended = false;
             StepUntil(() => ended = ended || skill.OnProcess(1f / 30, -1) == 1, "the motion plays to its end");
             skill.EndGroup();
@@ -142,7 +129,7 @@ public sealed class CombatSandboxTests : IDisposable
         Assert.Contains(monster.ActKeyFrameQueue.baseCommandQueue, c => c is DieMotionCommand);
 
         CombatFixture.Buff(303, 1);
-        _world.Push(_world.Players.Single(), WorldSyncAnswers.DefaultPlayPushes(_world).Where(p => p.ProtoId is (int)EProtocol.SyncAddBuffRsp or (int)EProtocol.SyncUpdateBuffRsp or (int)EProtocol.SyncDelBuffRsp).ToList());
+        _link.World.Push(_link.World.Players.Single(), WorldSyncAnswers.DefaultPlayPushes(_link.World).Where(p => p.ProtoId is (int)EProtocol.SyncAddBuffRsp or (int)EProtocol.SyncUpdateBuffRsp or (int)EProtocol.SyncDelBuffRsp).ToList());
         StepUntil(() => _bus.Count >= 3, "the three buff changes on the bus");
         Assert.Equal([(ENotificationInfo.AddBuff, 1), (ENotificationInfo.UpdateBuff, 2), (ENotificationInfo.RemoveBuff, 2)], _bus.Select(b => (b.Id, b.Stacks.Single())));
         // What stays are the buffs the player entered the map with.

@@ -114,29 +114,22 @@ public sealed class HitSimulationTests : IDisposable
         RobotTable.robPropertyList = [new CusProtobuf.RobPropertyECont { id = 1, skillEffect = 1001, atk = 1.5f, followerAtk = 0 }];
         RobPVPManager.Instance.myCe = 101;
         LevelManager.Instance.CurDupType = SimulateCatchManager.RobotDupType;
-        try
-        {
-            var row = CombatFixture.Effect(1001);
-            var result = SimulateCatchManager.GetResult(Catch(player, row), Vector2.Zero);
-            var hurt = new ActorHurtSimulate(monster, result, row.hurtDT);
-            hurt.CalculateHurtNum(result, out var normal, out var follower);
-            Assert.Equal((152L, 0L), (normal, follower));
+        var row = CombatFixture.Effect(1001);
+        var result = SimulateCatchManager.GetResult(Catch(player, row), Vector2.Zero);
+        var hurt = new ActorHurtSimulate(monster, result, row.hurtDT);
+        hurt.CalculateHurtNum(result, out var normal, out var follower);
+        Assert.Equal((152L, 0L), (normal, follower));
 
-            monster.ActData.HP = 100;
-            hurt.MinusHp(150);
-            Assert.Equal(0UL, monster.ActData.HP);
-            monster.ActData.HP = 400;
-            FlynumManager.Instance.OnEnter();
-            _ = new ActorHurtSimulate(monster, result, row.hurtDT);
-            Assert.Equal(248UL, monster.ActData.HP);
-            // The player's hit flies over the monster as a cast number, pointing away from the player.
-            var shown = Assert.Single(FlynumManager.Instance.reqList);
-            Assert.Equal((monster, EFlyNumType.DamageCast, 152L, new Vector3(0, 0, 2)), (shown.actor, shown.flyNumType, shown.num, shown.dir));
-        }
-        finally
-        {
-            RobPVPManager.Instance.myCe = 0;
-        }
+        monster.ActData.HP = 100;
+        hurt.MinusHp(150);
+        Assert.Equal(0UL, monster.ActData.HP);
+        monster.ActData.HP = 400;
+        FlynumManager.Instance.OnEnter();
+        _ = new ActorHurtSimulate(monster, result, row.hurtDT);
+        Assert.Equal(248UL, monster.ActData.HP);
+        // The player's hit flies over the monster as a cast number, pointing away from the player.
+        var shown = Assert.Single(FlynumManager.Instance.reqList);
+        Assert.Equal((monster, EFlyNumType.DamageCast, 152L, new Vector3(0, 0, 2)), (shown.actor, shown.flyNumType, shown.num, shown.dir));
     }
 
     [Fact]

@@ -15,11 +15,7 @@ public sealed class SkillPlaybackTests : IDisposable
 
     public SkillPlaybackTests() => CamManager.Instance.Init();
 
-    public void Dispose()
-    {
-        CamManager.Instance.Destroy();
-        _f.Dispose();
-    }
+    public void Dispose() => _f.Dispose();
 
     /// <summary>Where the shakes sent so far put a still camera at the origin, <paramref name="after"/> seconds on.</summary>
     private Vector3 ShakenCamera(double after)

@@ -38,9 +38,7 @@ public sealed class ActorEffectTests : EffectFixture
 
     public override void Dispose()
     {
-        EffectManager.Instance.Destroy();
         FxOnGoDataManager.Instance.Destroy();
-        GameSetting.isShowFX = 1;
         base.Dispose();
     }
 
@@ -124,21 +122,13 @@ public sealed class ActorEffectTests : EffectFixture
     {
         GameSetting.isShowFX = 0;
         _actor.IsUnderPlayControl = false;
-        var uid = UserDataManager.Instance.playerActorInfo.playeruid;
         UserDataManager.Instance.playerActorInfo.playeruid = 77;
-        try
-        {
-            _actor.ActData = type == EActorType.Follower ? new FollowerData(2, new PActorPropSet()) { BelongID = owner } : new OnLinePlayerData(3);
-            Assert.Equal(type, _actor.ActData.ActorType);
-            _dealer.SetFX(new BindArtEffectVO { effectName = "fx_hit", lastTime = -1 }, null);
-            DealerFrames(1);
-            Assert.True(_dealer.runningFXList[0].isPlaying);
-            Assert.Equal(shown, _dealer.runningFXList[0].effectInstance != null);
-        }
-        finally
-        {
-            UserDataManager.Instance.playerActorInfo.playeruid = uid;
-        }
+        _actor.ActData = type == EActorType.Follower ? new FollowerData(2, new PActorPropSet()) { BelongID = owner } : new OnLinePlayerData(3);
+        Assert.Equal(type, _actor.ActData.ActorType);
+        _dealer.SetFX(new BindArtEffectVO { effectName = "fx_hit", lastTime = -1 }, null);
+        DealerFrames(1);
+        Assert.True(_dealer.runningFXList[0].isPlaying);
+        Assert.Equal(shown, _dealer.runningFXList[0].effectInstance != null);
     }
 
     [Fact]
@@ -303,20 +293,13 @@ public sealed class ActorEffectTests : EffectFixture
         var cam = new EngineObject("Main Camera").Attach<Camera>();
         cam.IsPrimary = true;
         cam.Transform.Position = new Vector3(0, 10, 10);
-        try
-        {
-            CamManager.Instance.MainCam = cam;
-            var free = new EngineObject("fx").Attach<FXFaceCam>();
-            var locked = new EngineObject("fx_locked").Attach<FXFaceCam>();
-            locked.lockY = true;
-            Engine.Step();
-            Engine.Step();
-            Near(Vector3.Normalize(new Vector3(0, 10, 10)), free.Transform.Forward);
-            Near(Vector3.UnitZ, locked.Transform.Forward);
-        }
-        finally
-        {
-            CamManager.Instance.Destroy();
-        }
+        CamManager.Instance.MainCam = cam;
+        var free = new EngineObject("fx").Attach<FXFaceCam>();
+        var locked = new EngineObject("fx_locked").Attach<FXFaceCam>();
+        locked.lockY = true;
+        Engine.Step();
+        Engine.Step();
+        Near(Vector3.Normalize(new Vector3(0, 10, 10)), free.Transform.Forward);
+        Near(Vector3.UnitZ, locked.Transform.Forward);
     }
 }

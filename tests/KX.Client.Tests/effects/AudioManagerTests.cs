@@ -19,12 +19,7 @@ public sealed class AudioManagerTests : LoaderFixture
         AudioManager.Instance.ChangeAFXVolume(1);
     }
 
-    public override void Dispose()
-    {
-        AudioManager.Instance.Destroy();
-        CamManager.Instance.MainCam = null;
-        base.Dispose();
-    }
+    public override void Dispose() => base.Dispose();
 
     private void Tone(string name, double seconds) =>
         Archive("hot/audio/" + name + ".arcv", new { kind = "sound", name, tone = new { hz = 440, seconds, rate = 8000 } });

@@ -30,12 +30,6 @@ public sealed class EffectPoolTests : EffectFixture
         };
     }
 
-    public override void Dispose()
-    {
-        EffectManager.Instance.Destroy();
-        base.Dispose();
-    }
-
     private EffectRes Effect(EngineObject parent) => Pool.Get(Pool.UsingList.Single(u => Pool.Get(u).ParentObject == parent));
 
     private EffectRes Loaded(string name, float delay = 0, float runTime = -1)
@@ -200,7 +194,6 @@ public sealed class EffectPoolTests : EffectFixture
         Assert.Equal(EffectRes.EffectStatus.Destoryed, actor.Status);
         Assert.Equal(EffectRes.EffectStatus.Recycled, survivor.Status);
         Assert.Equal(EffectRes.EffectStatus.Destoryed, late.Status); // parked 3.5 s
-        LevelManager.currentDupID = 1000;
     }
 
     [Fact]
@@ -251,6 +244,5 @@ public sealed class EffectPoolTests : EffectFixture
         Pool.Reset();
         Assert.Equal(EffectRes.EffectStatus.Destoryed, pre.Status);
         Assert.Empty(Pool.UsingList);
-        FxTable.preloadFxList = null;
     }
 }

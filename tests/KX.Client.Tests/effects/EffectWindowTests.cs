@@ -32,7 +32,6 @@ public sealed class EffectWindowTests() : ActorModelFixture(new RaylibBackend("k
     public override void Dispose()
     {
         EngineTime.GameSpeed = 1;
-        EffectManager.Instance.Destroy();
         FxOnGoDataManager.Instance.Destroy();
         base.Dispose();
     }

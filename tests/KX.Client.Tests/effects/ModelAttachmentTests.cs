@@ -50,7 +50,6 @@ public sealed class ModelAttachmentTests : ActorModelFixture
 
     public override void Dispose()
     {
-        EffectManager.Instance.Destroy();
         FxOnGoDataManager.Instance.Destroy();
         base.Dispose();
     }

@@ -12,14 +12,14 @@ public sealed class PostEffectTests : IDisposable
 
     public PostEffectTests()
     {
+        ProcessReset.Run();
         _root = Directory.CreateTempSubdirectory("kx-post-").FullName;
         _engine = Engine.Engine.Start(new HeadlessBackend(), EngineOptions.UnderRoot(_root));
     }
 
     public void Dispose()
     {
-        BloomEffect.bloomMaterial = null;
-        PostEffectBase.globalMaximumLOD = 600;
+        ProcessReset.Run();
         _engine.Shutdown();
         try { Directory.Delete(_root, true); }
         catch (IOException) { }

@@ -26,7 +26,6 @@ public sealed class PreviewTests : ActorModelFixture
     public override void Dispose()
     {
         M.Destroy();
-        EffectManager.Instance.Destroy();
         base.Dispose();
     }
 

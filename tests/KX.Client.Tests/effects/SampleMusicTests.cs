@@ -31,12 +31,7 @@ public sealed class SampleMusicTests : IDisposable
         AudioManager.Instance.ChangeAFXVolume(1);
     }
 
-    public void Dispose()
-    {
-        AudioManager.Instance.Destroy();
-        ScriptTablesFixture.ForgetAll();
-        _f.Dispose();
-    }
+    public void Dispose() => _f.Dispose();
 
     private static string Script(string name) =>
         File.ReadAllText(Path.Combine(Views.ViewsFixture.RepoRoot, "content", "sample", "hot", "lua", "sample", name + ".lua"));

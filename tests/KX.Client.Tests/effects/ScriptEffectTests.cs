@@ -16,11 +16,7 @@ public sealed class ScriptEffectTests : IDisposable
         _f.Enter("function main(option) end");
     }
 
-    public void Dispose()
-    {
-        EffectManager.Instance.Destroy();
-        _f.Dispose();
-    }
+    public void Dispose() => _f.Dispose();
 
     [Fact]
     public void Scripts_take_ui_effects_by_row_with_a_callback_and_give_them_back_by_their_parent_object()

@@ -26,7 +26,6 @@ public sealed class UiCameraTests : EffectFixture
     public override void Dispose()
     {
         UIRoot.SetCameraType((int)UIRoot.ECameraType.Normal, null);
-        EffectManager.Instance.Destroy();
         base.Dispose();
     }
 
@@ -84,23 +83,19 @@ public sealed class UiCameraTests : EffectFixture
     {
         var scene = new EngineObject("MainCamera").Attach<Camera>();
         CamManager.Instance.MainCam = scene;
-        try
-        {
-            var ui = UIRoot.Instance.UICam;
-            var canvas = UIRoot.AddCanvas(new EngineObject("pnl"), 5);
-            Assert.Same(ui, UIRoot.GetCanvasCamera(canvas));
-            UIRoot.SetCameraType((int)UIRoot.ECameraType.Dead, canvas);
-            Assert.Same(scene, UIRoot.GetCanvasCamera(canvas));
-            Assert.True(ui.Enabled && scene.Enabled);
-            Assert.Null(UIRoot.Instance.storyCam);
-            UIRoot.SetCameraType((int)UIRoot.ECameraType.Story, canvas);
-            Assert.Same(UIRoot.Instance.storyCam, UIRoot.GetCanvasCamera(canvas));
-            UIRoot.SetCameraType(7, canvas);
-            Assert.Same(ui, UIRoot.GetCanvasCamera(canvas));
-            Assert.NotNull(UIRoot.Instance.storyCam);
-            UIRoot.SetCameraType((int)UIRoot.ECameraType.Normal, canvas);
-            Assert.Same(ui, UIRoot.GetCanvasCamera(canvas));
-        }
-        finally { CamManager.Instance.MainCam = null; }
+        var ui = UIRoot.Instance.UICam;
+        var canvas = UIRoot.AddCanvas(new EngineObject("pnl"), 5);
+        Assert.Same(ui, UIRoot.GetCanvasCamera(canvas));
+        UIRoot.SetCameraType((int)UIRoot.ECameraType.Dead, canvas);
+        Assert.Same(scene, UIRoot.GetCanvasCamera(canvas));
+        Assert.True(ui.Enabled && scene.Enabled);
+        Assert.Null(UIRoot.Instance.storyCam);
+        UIRoot.SetCameraType((int)UIRoot.ECameraType.Story, canvas);
+        Assert.Same(UIRoot.Instance.storyCam, UIRoot.GetCanvasCamera(canvas));
+        UIRoot.SetCameraType(7, canvas);
+        Assert.Same(ui, UIRoot.GetCanvasCamera(canvas));
+        Assert.NotNull(UIRoot.Instance.storyCam);
+        UIRoot.SetCameraType((int)UIRoot.ECameraType.Normal, canvas);
+        Assert.Same(ui, UIRoot.GetCanvasCamera(canvas));
     }
 }

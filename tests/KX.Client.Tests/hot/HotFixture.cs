@@ -23,9 +23,6 @@ public sealed class HotFixture : IDisposable
     public readonly string CdnRoot;
     public ContentTree Package { get; private set; }
 
-    // The start-up loads the sample's tables into the typed tables' statics; they are put back on dispose.
-    private readonly Tables.TableSamples.Snapshot _tables = new();
-
     public HotFixture()
     {
         Source = Path.Combine(Client.Root, "source");
@@ -124,8 +121,6 @@ public sealed class HotFixture : IDisposable
 
     public void Dispose()
     {
-        Tables.TableSamples.ForgetLoadedTables();
-        _tables.Restore();
         Client.Dispose();
         Backend.Dispose();
         Cdn.Dispose();

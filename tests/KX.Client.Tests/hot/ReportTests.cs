@@ -18,21 +18,9 @@ public sealed class ReportTests : IDisposable
         _h.BuildPackage();
         _h.Publish(HotFixture.PackageVersion);
         _h.Start();
-        ForgetPhotos();
     }
 
-    public void Dispose()
-    {
-        ForgetPhotos();
-        _h.Dispose();
-    }
-
-    // The manager lives for the process; photos chosen by one test must not ride along with the next.
-    private static void ForgetPhotos()
-    {
-        InfoCollectionManager.Instance.photoBytes = null;
-        InfoCollectionManager.Instance.byteList.Clear();
-    }
+    public void Dispose() => _h.Dispose();
 
     // Waits for the upload's reply on the bus and returns what the backend took.
     private ReceivedForm Upload(ENotificationInfo message, ENotificationInfo replyMessage, string method)
@@ -176,30 +164,22 @@ public sealed class ReportTests : IDisposable
     {
         using var collector = new ReportReceiver(0, "unused");
         collector.Start();
-        var before = ClientSettings.Current;
-        try
-        {
-            ClientSettings.Current = ShippedWithCollector(collector.BaseUrl + "/scene");
-            Assert.False(ClientSettings.Current.AllowLoopbackHttp);
-            InfoCollectionManager.Instance.SendSceneInfo(new InfoCollectSceneVO("tree", "2", "fx", "town", "1000", "1.0.1"));
-            _h.StepUntil(() => collector.Received.Count == 1);
-            var form = collector.Received[0];
-            Assert.Equal(["resname", "restype", "resbelong", "resscene", "resdup", "resversion"], form.Names);
-            Assert.Equal(("tree", "town", "1.0.1"), (form["resname"], form["resscene"], form["resversion"]));
+        ClientSettings.Current = ShippedWithCollector(collector.BaseUrl + "/scene");
+        Assert.False(ClientSettings.Current.AllowLoopbackHttp);
+        InfoCollectionManager.Instance.SendSceneInfo(new InfoCollectSceneVO("tree", "2", "fx", "town", "1000", "1.0.1"));
+        _h.StepUntil(() => collector.Received.Count == 1);
+        var form = collector.Received[0];
+        Assert.Equal(["resname", "restype", "resbelong", "resscene", "resdup", "resversion"], form.Names);
+        Assert.Equal(("tree", "town", "1.0.1"), (form["resname"], form["resscene"], form["resversion"]));
 
-            foreach (var elsewhere in new[] { "http://collector.example/scene", "https://collector.example/scene" })
-            {
-                ClientSettings.Current = ShippedWithCollector(elsewhere);
-                InfoCollectionManager.Instance.SendSceneInfo(new InfoCollectSceneVO("tree", "2", "fx", "town", "1000", "1.0.1"));
-                _h.Client.Frames(2);
-            }
-            Assert.Equal(2, _h.LogText().Split("scene info not sent: the collector is not on this machine").Length - 1);
-            Assert.Single(collector.Received);
-        }
-        finally
+        foreach (var elsewhere in new[] { "http://collector.example/scene", "https://collector.example/scene" })
         {
-            ClientSettings.Current = before;
+            ClientSettings.Current = ShippedWithCollector(elsewhere);
+            InfoCollectionManager.Instance.SendSceneInfo(new InfoCollectSceneVO("tree", "2", "fx", "town", "1000", "1.0.1"));
+            _h.Client.Frames(2);
         }
+        Assert.Equal(2, _h.LogText().Split("scene info not sent: the collector is not on this machine").Length - 1);
+        Assert.Single(collector.Received);
     }
 
     // The shipped settings file with its collector address replaced.

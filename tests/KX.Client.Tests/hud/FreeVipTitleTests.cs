@@ -9,11 +9,7 @@ public sealed class FreeVipTitleTests : IDisposable
 {
     private readonly HudFixture _h = new();
 
-    public void Dispose()
-    {
-        ActorManager.Instance.FreeVipHonorList = null;
-        _h.Dispose();
-    }
+    public void Dispose() => _h.Dispose();
 
     [Fact]
     public void Without_a_list_the_title_shows_at_once_on_a_provisional_entry_and_expires_with_it()
@@ -66,9 +62,6 @@ public sealed class FreeVipTitleTests : IDisposable
         plate.Show(me);
         Assert.False(plate.GetLineState(ActorOverHeadComp.LineType.server));
         plate.OnDestroy();
-        ActorManager.Instance.Player = null;
-        CrossManager.Instance.serverId = 0;
-        TableFakes.Texts(null);
     }
 
     [Theory]

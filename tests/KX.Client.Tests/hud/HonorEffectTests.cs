@@ -12,7 +12,6 @@ public sealed class HonorEffectTests : IDisposable
 {
     private const int EffectHonour = 50011, PlainHonour = 20001, FxRow = 1501;
     private readonly HudFixture _h = new();
-    private readonly int _showTitle = GameSetting.GetShowTitle();
 
     public HonorEffectTests()
     {
@@ -27,14 +26,7 @@ public sealed class HonorEffectTests : IDisposable
         GameSetting.SetShowTitle(1);
     }
 
-    public void Dispose()
-    {
-        EffectManager.Instance.Destroy();
-        TableManager.Instance.allTableData_uint?.Remove(HonorTable.HonorMapId);
-        TableManager.Instance.allTableData_string?.Remove(HonorTable.HonorMapId);
-        GameSetting.SetShowTitle(_showTitle);
-        _h.Dispose();
-    }
+    public void Dispose() => _h.Dispose();
 
     private static void Honour(int id, int fx, int mainAlignment)
     {

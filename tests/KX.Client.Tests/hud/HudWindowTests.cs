@@ -14,14 +14,7 @@ public sealed class HudWindowTests : IDisposable
 {
     private readonly string _root = Directory.CreateTempSubdirectory("kx-hud-window-").FullName;
 
-    public void Dispose()
-    {
-        HUDManager.Instance.Reset();
-        HUDManager.Instance.Destroy();
-        foreach (var a in ActorManager.Instance.actorCollection.All.ToList()) ActorManager.Instance.actorCollection.RemoveActor(a);
-        CamManager.Instance.MainCam = null;
-        WindowPanels.CleanUp(_root);
-    }
+    public void Dispose() => WindowPanels.CleanUp(_root);
 
     private static void Deliver()
     {

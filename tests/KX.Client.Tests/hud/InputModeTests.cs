@@ -33,10 +33,7 @@ public sealed class InputModeTests : IDisposable
     public void Dispose()
     {
         PlayerIToAController.Instance.ChangeModel(EPlayerInputModel.Disable);
-        PlayerIToAController.Instance.Destory();
         _agent.OnDestroy();
-        // The frames drew the chosen target's ring: the manager goes with it, or a later test meets that ring.
-        BattleTargetManager.Instance.Destroy();
         _f.Dispose();
     }
 

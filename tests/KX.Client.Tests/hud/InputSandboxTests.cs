@@ -1,6 +1,5 @@
 using System.Numerics;
 using CusProtobuf;
-using KX.Client.Tests.Net;
 using KX.Client.Tests.UI;
 using KX.Core;
 using KX.Net;
@@ -11,7 +10,7 @@ namespace KX.Client.Tests.Hud;
 public sealed class InputSandboxTests : IDisposable
 {
     private readonly PanelFixture _f = new();
-    private readonly SandboxLink _link = new();
+    private readonly SandboxWorld _link = new();
     private readonly Actor _player = new(77) { pos = new Vector3(1, 0, 2) };
     private readonly PlayerAIAgent _agent;
 
@@ -34,8 +33,6 @@ public sealed class InputSandboxTests : IDisposable
 
     public void Dispose()
     {
-        PlayerIToAController.Instance.Destory();
-        BattleTargetManager.Instance.Destroy();
         _link.Dispose();
         _f.Dispose();
     }

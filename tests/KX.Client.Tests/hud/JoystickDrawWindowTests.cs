@@ -24,7 +24,6 @@ public sealed class JoystickDrawWindowTests : LoaderFixture
     public override void Dispose()
     {
         BattleInputManager.Instance.LeaveScene();
-        ActorManager.Instance.Player = null;
         base.Dispose();
     }
 

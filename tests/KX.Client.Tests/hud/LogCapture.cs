@@ -3,15 +3,16 @@ using KX.Engine;
 
 namespace KX.Client.Tests.Hud;
 
-/// <summary>Collects the error (or warning) lines written while it lives, with the client's debug logging on.</summary>
+/// <summary>
+/// Collects the error (or warning) lines written while it lives, with the client's debug logging on; the process reset
+/// between tests turns it off again.
+/// </summary>
 public sealed class LogCapture : IDisposable
 {
     private readonly EngineLog.LogListener _listener;
-    private readonly bool _wasDebug;
 
     private LogCapture(List<string> into, LogKind kind)
     {
-        _wasDebug = Config.IsDebug;
         Config.IsDebug = true;
         _listener = (m, _, k) => { if (k == kind) lock (into) into.Add(m); };
         EngineLog.LineWritten += _listener;
@@ -26,6 +27,5 @@ public sealed class LogCapture : IDisposable
     public void Dispose()
     {
         EngineLog.LineWritten -= _listener;
-        Config.IsDebug = _wasDebug;
     }
 }

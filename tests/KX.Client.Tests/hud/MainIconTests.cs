@@ -14,8 +14,6 @@ public sealed class MainIconTests : IDisposable
 
     public MainIconTests()
     {
-        // A run of the sample's scripts may have left the manager holding a panel of its own.
-        SampleMainIcons.Clear();
         FuncManager.Instance.Init();
         var icons = new MainIconECont_Assemble();
         // Group 1 (top right) has three slots; 14 and 13 are locked.
@@ -42,11 +40,7 @@ public sealed class MainIconTests : IDisposable
         _h.Deliver();
     }
 
-    public void Dispose()
-    {
-        SampleMainIcons.Clear();
-        _h.Dispose();
-    }
+    public void Dispose() => _h.Dispose();
 
     // The three slots of group 1 as placed: the shown place each icon is given names its slot.
     private static uint[] Group1()

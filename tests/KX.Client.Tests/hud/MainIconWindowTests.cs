@@ -28,14 +28,6 @@ public sealed class MainIconWindowTests : LoaderFixture
 
     private RaylibBackend Window => (RaylibBackend)Engine.Backend;
 
-    public override void Dispose()
-    {
-        SampleMainIcons.Clear();
-        UICompInstanceManager.Instance.DestroyAllPanels();
-        TimeManager.Instance.Destroy();
-        base.Dispose();
-    }
-
     private void Frames(int n)
     {
         for (var i = 0; i < n; i++)

@@ -30,14 +30,7 @@ public sealed class OtherOverheadTests : IDisposable
             TableManager.addDataToDic(ref m.allTableData_uint, TotemTable.MapId, Totem, field, (uint)value);
     }
 
-    public void Dispose()
-    {
-        TableManager.Instance.allTableData_uint?.Remove(FollowerTalkTable.MapId);
-        TableManager.Instance.allTableData_uint?.Remove(TotemTable.MapId);
-        TaskManager.Instance.ResetList([]);
-        TableFakes.Texts(null);
-        _h.Dispose();
-    }
+    public void Dispose() => _h.Dispose();
 
     [Fact]
     public void An_npc_whose_only_task_reaches_its_target_turns_from_the_processing_image_to_the_hand_in_image_in_one_frame()

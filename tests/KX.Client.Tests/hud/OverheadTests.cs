@@ -104,7 +104,6 @@ public sealed class OverheadTests : IDisposable
         p.IsDead = false;
         NotificationManager.Instance.PostCommand("playerRelive");
         Assert.NotNull(O.GetActorHudState(p).hudUI);
-        ActorManager.Instance.Player = null;
     }
 
     [Fact]
@@ -127,7 +126,6 @@ public sealed class OverheadTests : IDisposable
         targets.Update();
         Assert.Empty(targets.defMaliceTargets);
         Assert.Equal("<color=#FFFFFFFF>M2</color>", plate.overHeadContent);
-        ActorManager.Instance.Player = null;
     }
 
     [Theory]
@@ -169,22 +167,12 @@ public sealed class OverheadTests : IDisposable
         ((OnLineMonsterData)boss.ActData).MonsterID = 50002;
         CrossTerritoryTable.ParticipateScoreDic[50002] = new() { [4] = 7 };
         if (text != null) TextTable.textDict[1001130] = text;
-        var group = LevelManager.DupGroup;
         LevelManager.DupGroup = 8010;
-        try
-        {
-            var bar = new BossBloodComp();
-            bar.Show(boss);
-            bar.crossServerTerritoryId = 4;
-            Assert.Equal(shown, bar.GetTargetName());
-            bar.OnDestroy();
-        }
-        finally
-        {
-            LevelManager.DupGroup = group;
-            CrossTerritoryTable.ParticipateScoreDic.Clear();
-            TextTable.ClearCachedText();
-        }
+        var bar = new BossBloodComp();
+        bar.Show(boss);
+        bar.crossServerTerritoryId = 4;
+        Assert.Equal(shown, bar.GetTargetName());
+        bar.OnDestroy();
     }
 
     [Theory]
@@ -208,6 +196,5 @@ public sealed class OverheadTests : IDisposable
         texts[734018] = "refresh %s {0}";
         TableFakes.Texts(id => texts.GetValueOrDefault(id));
         Assert.Equal("refresh 00:00:59 {0}", CollectionOverHeadComp.ChangeFloatTimeToDspTimeString(59));
-        TableFakes.Texts(null);
     }
 }

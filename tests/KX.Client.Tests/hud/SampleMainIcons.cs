@@ -23,17 +23,6 @@ internal static class SampleMainIcons
         MainIconTable.MainPosExlfileLoaded(pos);
     }
 
-    /// <summary>The manager, the opened functions and the tables as before any load.</summary>
-    public static void Clear()
-    {
-        MainIconManager.Instance.Reset();
-        MainIconManager.Instance.Destroy();
-        FuncManager.Instance.Destroy();
-        MainIconTable.loadMainIconFinish = MainIconTable.loadMainPosFinish = false;
-        MainIconTable.posInfoCountDict = null;
-        MainIconTable.currScaleFactor = 1;
-    }
-
     private const string IconPrefix = "btn_demo_bg@";
 
     private static UICompInstance Panel => UICompInstanceManager.Instance.UsingPanels.Single(p => p.CustomId == MainIconManager.MAIN_ICON_PANEL);

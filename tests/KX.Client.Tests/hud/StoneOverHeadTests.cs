@@ -24,11 +24,7 @@ public sealed class StoneOverHeadTests : IDisposable
         ];
     }
 
-    public void Dispose()
-    {
-        WorshipManager.Instance.guildList = null;
-        _h.Dispose();
-    }
+    public void Dispose() => _h.Dispose();
 
     private static string[] Shown(StoneOverHeadComp panel) =>
         new[] { "guild_name_txt", "player_name_txt", "guild_desc_txt", "server_txt" }.Select(id => panel.hudComp.GetTextViewByID(id).GetTextContent()).ToArray();

@@ -86,23 +86,16 @@ public sealed class TouchDispatchTests : IDisposable
     {
         var guided = new List<string>();
         UITriggerAera.GuideRelease = guided.Add;
-        try
-        {
-            Square("btn", 30, 0, 0, 100, 100, move: true);
-            _sel.OnPress(new Vector2(50, 50), 0);
-            _sel.OnRelease(new Vector2(150, 50), 0);
-            Assert.Equal(["press btn", "cancel btn"], _log);
-            Assert.Empty(guided);
-            Assert.DoesNotContain("UI_TRIGGER_POINT_UP", _f.Commands);
-            _sel.OnPress(new Vector2(50, 50), 0);
-            _sel.OnRelease(new Vector2(50, 50), 0);
-            Assert.Equal(["btn"], guided);
-            Assert.Contains("UI_TRIGGER_POINT_UP", _f.Commands);
-        }
-        finally
-        {
-            UITriggerAera.GuideRelease = null;
-        }
+        Square("btn", 30, 0, 0, 100, 100, move: true);
+        _sel.OnPress(new Vector2(50, 50), 0);
+        _sel.OnRelease(new Vector2(150, 50), 0);
+        Assert.Equal(["press btn", "cancel btn"], _log);
+        Assert.Empty(guided);
+        Assert.DoesNotContain("UI_TRIGGER_POINT_UP", _f.Commands);
+        _sel.OnPress(new Vector2(50, 50), 0);
+        _sel.OnRelease(new Vector2(50, 50), 0);
+        Assert.Equal(["btn"], guided);
+        Assert.Contains("UI_TRIGGER_POINT_UP", _f.Commands);
     }
 
     [Fact]

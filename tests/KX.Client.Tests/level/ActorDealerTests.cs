@@ -31,13 +31,13 @@ public sealed class ActorDealerTests : IDisposable
     private readonly LuaClientFixture _lua = new();
     private readonly List<object> _posted = [];
     private readonly BaseDelegate<int, object> _onPost;
-    private readonly DealerSlots _slots = new(
-        (DupDataManager.Slot.Npc, new NPCDealer()), (DupDataManager.Slot.ActiveStory, new ActiveStoryDealer()), (DupDataManager.Slot.NpcMove, new NpcMoveDealer()),
-        (DupDataManager.Slot.SceneAI, new SceneAIDealer()), (DupDataManager.Slot.PlaySceneAI, new PlaySceneAIDealer()), (DupDataManager.Slot.Morph, new MorphDealer()),
-        (DupDataManager.Slot.CrossDress, new DrossDressDealer()));
 
     public ActorDealerTests()
     {
+        DealerSlots.Set(
+            (DupDataManager.Slot.Npc, new NPCDealer()), (DupDataManager.Slot.ActiveStory, new ActiveStoryDealer()), (DupDataManager.Slot.NpcMove, new NpcMoveDealer()),
+            (DupDataManager.Slot.SceneAI, new SceneAIDealer()), (DupDataManager.Slot.PlaySceneAI, new PlaySceneAIDealer()), (DupDataManager.Slot.Morph, new MorphDealer()),
+            (DupDataManager.Slot.CrossDress, new DrossDressDealer()));
         ScriptTablesFixture.ForgetAll();
         _lua.Enter(Entry);
         DupDataManager.Instance.ResetPlayCount();
@@ -48,13 +48,8 @@ public sealed class ActorDealerTests : IDisposable
 
     public void Dispose()
     {
-        DupDataManager.Instance.Destroy();
-        _slots.Dispose();
         NotificationManager.Instance.RemoveMessage(ENotificationInfo.DupMorph, _onPost);
         NotificationManager.Instance.RemoveMessage(ENotificationInfo.BossStoryState, _onPost);
-        DupDataManager.Instance.ResetPlayCount();
-        TaskManager.Instance.taskItemList.Clear();
-        ScriptTablesFixture.ForgetAll();
         _lua.Dispose();
     }
 
@@ -157,21 +152,14 @@ public sealed class ActorDealerTests : IDisposable
     [Fact]
     public void The_scripts_hand_their_map_list_over_as_tables()
     {
-        try
-        {
-            UserDataManager.Instance.Level = 20;
-            _lua.Run("""
-                local maps = StaticModuleFunc.GetMapManager()
-                maps:SetMapList({ { mapid = 1000, openLevel = 10 }, { mapid = 2000, openLevel = 30 } })
-                opened = tostring(maps:CheckIsOpen(1000)) .. "," .. tostring(maps:CheckIsOpen(2000))
-                """);
-            Assert.Equal("true,false", _lua.Run("return opened"));
-            Assert.Equal(2, MapManager.Instance.mapList.Count);
-        }
-        finally
-        {
-            MapManager.Instance.mapList.Clear();
-        }
+        UserDataManager.Instance.Level = 20;
+        _lua.Run("""
+            local maps = StaticModuleFunc.GetMapManager()
+            maps:SetMapList({ { mapid = 1000, openLevel = 10 }, { mapid = 2000, openLevel = 30 } })
+            opened = tostring(maps:CheckIsOpen(1000)) .. "," .. tostring(maps:CheckIsOpen(2000))
+            """);
+        Assert.Equal("true,false", _lua.Run("return opened"));
+        Assert.Equal(2, MapManager.Instance.mapList.Count);
     }
 
     [Theory]

@@ -15,10 +15,10 @@ public sealed class AreaDealerTests : IDisposable
     private readonly List<string> _heard = [];
     private readonly BaseDelegate<int, object> _onTrap;
     private readonly Actor _player;
-    private readonly DealerSlots _slots = new((DupDataManager.Slot.SameSide, new SameSideDealer()), (DupDataManager.Slot.Snare, new SnareDealer()));
 
     public AreaDealerTests()
     {
+        DealerSlots.Set((DupDataManager.Slot.SameSide, new SameSideDealer()), (DupDataManager.Slot.Snare, new SnareDealer()));
         _session = _n.Connect();
         _onTrap = (id, payload) => _heard.Add((id == (int)ENotificationInfo.EnterSnareArea ? "in " : "out ") + payload);
         NotificationManager.Instance.AddMessage(ENotificationInfo.EnterSnareArea, _onTrap);
@@ -28,8 +28,6 @@ public sealed class AreaDealerTests : IDisposable
 
     public void Dispose()
     {
-        DupDataManager.Instance.Destroy();
-        _slots.Dispose();
         NotificationManager.Instance.RemoveMessage(ENotificationInfo.EnterSnareArea, _onTrap);
         NotificationManager.Instance.RemoveMessage(ENotificationInfo.OutOfSnareArea, _onTrap);
         _n.Dispose();

@@ -7,8 +7,12 @@ using KX.Engine;
 namespace KX.Client.Tests.Level;
 
 /// <summary>The dungeon data asset: written by the content builder, read back by the client's fixed schema.</summary>
-public sealed class DungeonDataTests
+public sealed class DungeonDataTests : IDisposable
 {
+    public DungeonDataTests() => ProcessReset.Run();
+
+    public void Dispose() => ProcessReset.Run();
+
     private static CopyConfig RoundTrip(CopyConfig config)
     {
         var bytes = DupDataStep.Write(config, "dup/info/cfg_test.arcv");
@@ -241,7 +245,6 @@ public sealed class DungeonDataTests
         live.ConfigLoaded("dup/info/cfg_new.arcv", null);
         Assert.True(live.IsFailed); // a missing asset fails the load instead of leaving it at 0 for ever
         live.Destroy("CHANGE_DUP");
-        m.copyVOData = before;
     }
 
 #pragma warning disable CS0649 // only its field types matter

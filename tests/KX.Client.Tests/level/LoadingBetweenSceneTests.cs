@@ -9,11 +9,7 @@ public sealed class LoadingBetweenSceneTests : IDisposable
 {
     private readonly ViewsFixture _f = new();
 
-    public void Dispose()
-    {
-        LoadFactoryManager.Instance.LastTime = 0;
-        _f.Dispose();
-    }
+    public void Dispose() => _f.Dispose();
 
     private LoadingBetweenScene Start(float lastTime)
     {

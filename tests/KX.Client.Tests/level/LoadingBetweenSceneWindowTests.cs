@@ -10,11 +10,7 @@ public sealed class LoadingBetweenSceneWindowTests : IDisposable
 {
     private readonly ViewsFixture _f = new();
 
-    public void Dispose()
-    {
-        LoadFactoryManager.Instance.LastTime = 0;
-        _f.Dispose();
-    }
+    public void Dispose() => _f.Dispose();
 
     [WindowFact]
     public void The_window_shows_the_between_scene_bar_filled_to_its_progress()

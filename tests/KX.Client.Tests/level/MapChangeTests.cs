@@ -160,24 +160,17 @@ public sealed class MapChangeTests : IDisposable
     public void A_transfer_the_server_marks_as_after_a_reconnect_sends_again_the_guide_steps_awaiting_confirmation(bool reconnect, int resent)
     {
         var guide = GuideLogicManager.Instance;
-        try
-        {
-            guide.InitInfo([new GuideECont { id = 100, guideType = 1, triggerCond = "[1,10]", finishCond = "[0]" }]);
-            guide.Init();
-            _session.Send((int)EProtocol.GuideInitRsp, ProtobufTool.PSerialize(new GuideInitRsp()));
-            Assert.True(Pump(() => guide.isInited), "no guide init reply");
-            guide.waitCompleteGuideIdList.Add(100);
+        guide.InitInfo([new GuideECont { id = 100, guideType = 1, triggerCond = "[1,10]", finishCond = "[0]" }]);
+        guide.Init();
+        _session.Send((int)EProtocol.GuideInitRsp, ProtobufTool.PSerialize(new GuideInitRsp()));
+        Assert.True(Pump(() => guide.isInited), "no guide init reply");
+        guide.waitCompleteGuideIdList.Add(100);
 
-            // The server moves the player on its own, as it does after a reconnect.
-            _world.Locked(() => WorldTransferAnswers.Enter(_world.PlayerOf(_session), 1000, reconnect));
-            Assert.True(Pump(() => LevelManager.Instance.status == LevelManager.Status.DupRunning && LevelManager.currentDupID == 1000), "map 1000 did not start");
-            _n.Step(0.1);
-            Assert.Equal(resent, _world.Seen.Count(x => x == "GuideCompleteReq guideId=100"));
-        }
-        finally
-        {
-            guide.Destroy();
-        }
+        // The server moves the player on its own, as it does after a reconnect.
+        _world.Locked(() => WorldTransferAnswers.Enter(_world.PlayerOf(_session), 1000, reconnect));
+        Assert.True(Pump(() => LevelManager.Instance.status == LevelManager.Status.DupRunning && LevelManager.currentDupID == 1000), "map 1000 did not start");
+        _n.Step(0.1);
+        Assert.Equal(resent, _world.Seen.Count(x => x == "GuideCompleteReq guideId=100"));
     }
 
     [Fact]
@@ -370,22 +363,15 @@ public sealed class MapChangeTests : IDisposable
             Assert.True(Pump(() => lists == expected), "9202 number " + expected);
         }
         WorshipManager.Instance.guildList = null;
-        try
-        {
-            ChangeTo(1000);
-            Push("East", 1);
-            Assert.Equal("East", WorshipManager.Instance.GetInfo(0).guildName);
-            ChangeTo(1002); // a dungeon: nobody takes it
-            Push("West", 2);
-            Assert.Equal("East", WorshipManager.Instance.GetInfo(0).guildName);
-            ChangeTo(1000);
-            Push("North", 3);
-            Assert.Equal("North", WorshipManager.Instance.GetInfo(0).guildName);
-        }
-        finally
-        {
-            WorshipManager.Instance.guildList = null;
-        }
+        ChangeTo(1000);
+        Push("East", 1);
+        Assert.Equal("East", WorshipManager.Instance.GetInfo(0).guildName);
+        ChangeTo(1002); // a dungeon: nobody takes it
+        Push("West", 2);
+        Assert.Equal("East", WorshipManager.Instance.GetInfo(0).guildName);
+        ChangeTo(1000);
+        Push("North", 3);
+        Assert.Equal("North", WorshipManager.Instance.GetInfo(0).guildName);
     }
 
     [Theory]

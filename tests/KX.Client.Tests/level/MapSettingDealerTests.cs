@@ -9,7 +9,6 @@ namespace KX.Client.Tests.Level;
 public sealed class MapSettingDealerTests : ResourceFixture
 {
     private readonly Camera _cam;
-    private readonly int _savedType = LevelManager.Instance.CurDupType;
     private static readonly CameraVO Follow = new() { id = 4, fieldOfView = 40, offsetPos = new(0, 9, -7), angle = new(35, 0, 0) };
     private static readonly CameraStaticVO Fixed = new() { id = 79, fieldOfView = 30, pos = new(1, 20, 1), angle = new(80, 0, 0) };
 
@@ -25,9 +24,6 @@ public sealed class MapSettingDealerTests : ResourceFixture
     public override void Dispose()
     {
         new CameraDealer().Destroy();
-        CamManager.Instance.Destroy();
-        LevelManager.Instance.CurDupType = _savedType;
-        JumpPointManager.Instance.TargetPosInDup = Vector3.Zero;
         base.Dispose();
     }
 
@@ -139,7 +135,7 @@ public sealed class MapSettingDealerTests : ResourceFixture
     [Fact]
     public void Points_answer_positions_and_angles_and_navigation_and_guide_nodes_are_taken_once_they_are_theirs()
     {
-        using var slots = new DealerSlots((DupDataManager.Slot.VirtualPoint, new VirtualPointDealer()), (DupDataManager.Slot.Guide, new GuideDealer()), (DupDataManager.Slot.AINav, new AINavDealer()), (DupDataManager.Slot.BornPoint, new BornPointDealer()));
+        DealerSlots.Set((DupDataManager.Slot.VirtualPoint, new VirtualPointDealer()), (DupDataManager.Slot.Guide, new GuideDealer()), (DupDataManager.Slot.AINav, new AINavDealer()), (DupDataManager.Slot.BornPoint, new BornPointDealer()));
         var m = DupDataManager.Instance;
         m.Init(new CopyVOData
         {

@@ -12,7 +12,6 @@ public sealed class NodeDealerTests : IDisposable
 {
     private readonly NetFixture _n = new();
     private readonly GameSession _session;
-    private readonly AbstractDupInfoDealer[] _saved = (AbstractDupInfoDealer[])DupDataManager.Instance.dealers.Clone();
     private readonly List<string> _log = [];
 
     public NodeDealerTests()
@@ -27,12 +26,7 @@ public sealed class NodeDealerTests : IDisposable
         Array.Clear(DupDataManager.Instance.dealers);
     }
 
-    public void Dispose()
-    {
-        DupDataManager.Instance.Destroy();
-        _saved.CopyTo(DupDataManager.Instance.dealers, 0);
-        _n.Dispose();
-    }
+    public void Dispose() => _n.Dispose();
 
     private sealed class Recorder(string name, List<string> log, int takes, Vector3 pos = default) : AbstractDupInfoDealer
     {

@@ -86,40 +86,30 @@ public sealed class PerMapRecordTests : IDisposable
     [Fact]
     public void The_best_fight_point_is_the_strongest_range_below_the_players_defence_the_later_of_equals()
     {
-        var saved = GradeRangeTable.gradeRangeEContList;
-        try
+        MapUnlockTable.MapUnlockLoaded(new MapUnlockECont_Assemble { mapUnlockEContList = { new MapUnlockECont { id = 1000 }, new MapUnlockECont { id = 2000 } } });
+        GradeRangeTable.GradeRangeLoaded(new GradeRangeECont_Assemble
         {
-            MapUnlockTable.MapUnlockLoaded(new MapUnlockECont_Assemble { mapUnlockEContList = { new MapUnlockECont { id = 1000 }, new MapUnlockECont { id = 2000 } } });
-            GradeRangeTable.GradeRangeLoaded(new GradeRangeECont_Assemble
+            gradeRangeEContList =
             {
-                gradeRangeEContList =
-                {
-                    new GradeRangeECont { id = 1, mapId = 1000, recomDef = 300, pointId = "[11]" },
-                    new GradeRangeECont { id = 2, mapId = 1000, recomDef = 300, pointId = "[12]" },
-                    new GradeRangeECont { id = 3, mapId = 1000, recomDef = 400, pointId = "[13]", eliteMons = 1 },
-                    new GradeRangeECont { id = 4, mapId = 2000, recomDef = 250, pointId = "[21,22]" },
-                    new GradeRangeECont { id = 5, mapId = 2000, recomDef = 900, pointId = "[23]" },
-                },
-            });
-            MapManager.Instance.SetMapList([new MapItem { mapid = 1000 }, new MapItem { mapid = 2000 }]);
-            PlayerOnServer(0);
-            AttrManager.Instance.attrs["def"] = 500.7f;
-            var best = MapManager.Instance.GetBestAutoFightPoint();
-            Assert.Equal((1000, 12), (best.mapid, best.fightPoint));
+                new GradeRangeECont { id = 1, mapId = 1000, recomDef = 300, pointId = "[11]" },
+                new GradeRangeECont { id = 2, mapId = 1000, recomDef = 300, pointId = "[12]" },
+                new GradeRangeECont { id = 3, mapId = 1000, recomDef = 400, pointId = "[13]", eliteMons = 1 },
+                new GradeRangeECont { id = 4, mapId = 2000, recomDef = 250, pointId = "[21,22]" },
+                new GradeRangeECont { id = 5, mapId = 2000, recomDef = 900, pointId = "[23]" },
+            },
+        });
+        MapManager.Instance.SetMapList([new MapItem { mapid = 1000 }, new MapItem { mapid = 2000 }]);
+        PlayerOnServer(0);
+        AttrManager.Instance.attrs["def"] = 500.7f;
+        var best = MapManager.Instance.GetBestAutoFightPoint();
+        Assert.Equal((1000, 12), (best.mapid, best.fightPoint));
 
-            // Nothing below the defence: a point of the last open map's first range (each map's replaces the one before), with no map.
-            AttrManager.Instance.attrs["def"] = 100;
-            best = MapManager.Instance.GetBestAutoFightPoint();
-            Assert.Equal(0, best.mapid);
-            Assert.Contains(best.fightPoint, new[] { 21, 22 });
-            Assert.Equal(7, MapManager.Instance.RandomPoint("[7]"));
-        }
-        finally
-        {
-            AttrManager.Instance.attrs.Remove("def");
-            MapUnlockTable.MapUnlockLoaded(new MapUnlockECont_Assemble());
-            GradeRangeTable.gradeRangeEContList = saved;
-        }
+        // Nothing below the defence: a point of the last open map's first range (each map's replaces the one before), with no map.
+        AttrManager.Instance.attrs["def"] = 100;
+        best = MapManager.Instance.GetBestAutoFightPoint();
+        Assert.Equal(0, best.mapid);
+        Assert.Contains(best.fightPoint, new[] { 21, 22 });
+        Assert.Equal(7, MapManager.Instance.RandomPoint("[7]"));
     }
 
     [Fact]

@@ -1,6 +1,5 @@
 using System.Numerics;
 using CusProtobuf;
-using KX.Client.Tests.Net;
 using KX.Client.Tests.Tables;
 using KX.Core;
 using KX.Engine;
@@ -18,14 +17,7 @@ public sealed class FacadeTests : IDisposable
         function note(v) seen[#seen + 1] = tostring(v) end
         """);
 
-    public void Dispose()
-    {
-        ActorManager.Instance.Player = null;
-        ActorManager.Instance.actorCollection.Clear();
-        LevelManager.Instance.CurDupType = 0;
-        ExlDataManger.Instance.Destroy();
-        _f.Dispose();
-    }
+    public void Dispose() => _f.Dispose();
 
     private object Run(string code) => _f.Run(code);
 
@@ -93,7 +85,7 @@ public sealed class FacadeTests : IDisposable
     [Fact]
     public void Scripts_send_a_message_by_protocol_id_with_the_whole_buffer()
     {
-        using var link = new SandboxLink();
+        using var link = new SandboxWorld();
         Run("""
             local buf = LuaByteArray.Create("abc")
             buf.Position = 2
@@ -106,7 +98,7 @@ public sealed class FacadeTests : IDisposable
     [Fact]
     public void A_gm_command_goes_out_as_chat_text_on_channel_1()
     {
-        using var link = new SandboxLink();
+        using var link = new SandboxWorld();
         Run("StaticModuleFunc.SendGMCommand('@additem {0} {1}', '1001', '5')");
         var sent = Assert.Single(link.Sent());
         Assert.Equal(1003, sent.Id);
@@ -198,7 +190,7 @@ public sealed class FacadeTests : IDisposable
 
     // ---- connection ----
 
-    private static bool PumpNetwork(Func<bool> until) => SandboxLink.PumpNetwork(until);
+    private static bool PumpNetwork(Func<bool> until) => SandboxWorld.PumpNetwork(until);
 
     [Theory]
     [InlineData(true)]
@@ -225,7 +217,6 @@ public sealed class FacadeTests : IDisposable
         Assert.Equal((1, "t8796", "t310031", "t310032"), (box.buttonCount, box.title, box.content, box.okBtnText));
         Assert.Equal(withCallback ? "false:false" : "", Seen());
         box.clickCallback(0); // does nothing
-        MsgBoxManager.Instance.current = null;
     }
 
     [Fact]
@@ -325,8 +316,6 @@ public sealed class FacadeTests : IDisposable
     [Fact]
     public void Actor_questions_use_the_ground_plane_and_answer_zero_for_missing_actors()
     {
-        // No player of an earlier test's registry stands in this one.
-        ActorManager.Instance.Player = null;
         AddActor(1, new Vector3(0, 0, 0));
         AddActor(2, new Vector3(3, 50, 4));
         AddActor(3, new Vector3(0, 9, 0), type: 2);

@@ -96,7 +96,6 @@ public sealed class LuaClientFixture : IDisposable
         EngineLog.LineWritten -= _listener;
         ProcessReset.Run();
         Engine.Shutdown();
-        ClientSettings.Current = null;
         ProcessReset.Run();
         try { Directory.Delete(Root, true); }
         catch (IOException) { }

@@ -1,6 +1,5 @@
 using System.Text.RegularExpressions;
 using CusProtobuf;
-using KX.Client.Tests.Net;
 using KX.Core;
 using KX.Net;
 using KX.Protocol;
@@ -49,7 +48,7 @@ public sealed class MessageScriptTests : IDisposable
     [Fact]
     public void A_script_handler_decodes_one_message_of_every_file_and_the_sandbox_decodes_the_scripts_requests()
     {
-        using var link = new SandboxLink();
+        using var link = new SandboxWorld();
         var items = new ItemAnswers(link.Server);
         var social = new SocialAnswers(link.Server);
         var activity = new ActivityAnswers(link.Server);
@@ -95,7 +94,7 @@ public sealed class MessageScriptTests : IDisposable
     [Fact]
     public void A_free_vip_change_reaches_the_native_handler_first_then_the_scripts_and_the_scripts_alone_without_the_listener()
     {
-        using var link = new SandboxLink();
+        using var link = new SandboxWorld();
         LuaManager.Instance.luaSvr.SetGlobal("set", ProtoDescriptors.GetDescriptorSet("item/vip"));
         Assert.Equal(true, _f.Run("return pb.load(set)"));
         _f.Run("listen(11006, 'CusProtobuf.OnFreeVipInfoChangeRsp')");
@@ -132,7 +131,7 @@ public sealed class MessageScriptTests : IDisposable
     [Fact]
     public void A_garbled_wedding_or_play_count_body_is_dropped_natively_and_reaches_the_scripts_with_the_valid_one_behind_it()
     {
-        using var link = new SandboxLink();
+        using var link = new SandboxWorld();
         _f.Run("""
             local function hex(s) return (string.gsub(s, '.', function(c) return string.format('%02X', string.byte(c)) end)) end
             for _, id in ipairs({ 7378, 164 }) do
@@ -169,11 +168,10 @@ public sealed class MessageScriptTests : IDisposable
         finally
         {
             listener.Destroy();
-            StoryManager.Instance.storyActorInfo = null;
         }
     }
 
     private List<string> Seen() => ((string)_f.Run("return table.concat(seen, ',')")).Split(',', StringSplitOptions.RemoveEmptyEntries).ToList();
 
-    private static bool Pump(Func<bool> until) => SandboxLink.PumpNetwork(until);
+    private static bool Pump(Func<bool> until) => SandboxWorld.PumpNetwork(until);
 }

@@ -8,11 +8,7 @@ public sealed class PictureFacadeTests : IDisposable
 {
     private readonly LuaClientFixture _f = new();
 
-    public void Dispose()
-    {
-        BytesTextureManager.Instance.Destroy();
-        _f.Dispose();
-    }
+    public void Dispose() => _f.Dispose();
 
     private static byte[] Png(int w, int h) => new Texture(w, h).ToPng();
 

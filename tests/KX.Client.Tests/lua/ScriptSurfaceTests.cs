@@ -93,26 +93,19 @@ public sealed class ScriptSurfaceTests : IDisposable
     {
         var actor = new Actor(4242) { ActData = new NPCData(4242, null) };
         ActorManager.Instance.actorCollection.AddActor(actor);
-        try
-        {
-            Assert.Equal(true, _f.Run("""
-                local m = StaticModuleFunc.GetActorManager()
-                kept = m:GetActorByUID(4242)
-                local again = m:GetActorByUID(4242)
-                local seen = { [kept] = true }
-                return rawequal(kept, again) and seen[again] and rawequal(kept.ActData, again.ActData)
-                    and rawequal(m, ActorManager.Instance) and kept.GUID == 4242 and kept.ActData.ActorType == 6
-                """));
-            ActorManager.Instance.DestroyActor(actor);
-            Assert.Equal("the Actor was destroyed", _f.Run("""
-                local ok, e = pcall(function() return kept.GUID end)
-                return not ok and e:match('the Actor was destroyed') or tostring(e)
-                """));
-            Assert.Equal(true, _f.Run("return StaticModuleFunc.GetActorManager():GetActorByUID(4242) == nil"));
-        }
-        finally
-        {
-            ActorManager.Instance.actorCollection.Clear();
-        }
+        Assert.Equal(true, _f.Run("""
+            local m = StaticModuleFunc.GetActorManager()
+            kept = m:GetActorByUID(4242)
+            local again = m:GetActorByUID(4242)
+            local seen = { [kept] = true }
+            return rawequal(kept, again) and seen[again] and rawequal(kept.ActData, again.ActData)
+                and rawequal(m, ActorManager.Instance) and kept.GUID == 4242 and kept.ActData.ActorType == 6
+            """));
+        ActorManager.Instance.DestroyActor(actor);
+        Assert.Equal("the Actor was destroyed", _f.Run("""
+            local ok, e = pcall(function() return kept.GUID end)
+            return not ok and e:match('the Actor was destroyed') or tostring(e)
+            """));
+        Assert.Equal(true, _f.Run("return StaticModuleFunc.GetActorManager():GetActorByUID(4242) == nil"));
     }
 }

@@ -17,11 +17,7 @@ public sealed class CreatePolicyTests : IDisposable
         Registry.Player = new Actor(1) { ActData = new OnLinePlayerData(1) };
     }
 
-    public void Dispose()
-    {
-        LevelManager.Instance.CurDupType = 0;
-        _f.Dispose();
-    }
+    public void Dispose() => _f.Dispose();
 
     private static ActorManager Registry => ActorManager.Instance;
     private static ActorCreatePolicy Policy => Registry.actorCreatePolicy;

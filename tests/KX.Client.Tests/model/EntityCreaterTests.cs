@@ -222,25 +222,18 @@ public sealed class EntityCreaterTests : ActorModelFixture
         cam.Transform.LocalPosition = new Vector3(0, 3, -10);
         cam.Transform.TurnTowards(new Vector3(0, 1, 0));
         CamManager.Instance.MainCam = cam;
-        try
+        var others = Enumerable.Range(0, 11).Select(i =>
         {
-            var others = Enumerable.Range(0, 11).Select(i =>
-            {
-                var a = Registry.CreatePlayerHero((uint)(800 + i), new PActorPropSet(), new Vector3(-2.5f + i * 0.5f, 0, 0), 0);
-                a.ActData.EntityID = 2;
-                return a;
-            }).ToList();
-            Registry.lastUpdateModelTime = -10;
-            Registry.actorCreatePolicy.playerMaxCount = [20, 20, 20, 20];
-            FramesUntil(() => others.All(a => a.IsEntityCreated));
-            Registry.lastUpdateModelTime = -10;
-            Frame();
-            Assert.Equal(Enumerable.Repeat(false, 9).Concat([true, true]), others.Select(a => a.IsHideModel));
-            Assert.Equal([810u, 809u], Registry.onHideLineplayerList.OrderByDescending(u => u));
-        }
-        finally
-        {
-            CamManager.Instance.MainCam = null;
-        }
+            var a = Registry.CreatePlayerHero((uint)(800 + i), new PActorPropSet(), new Vector3(-2.5f + i * 0.5f, 0, 0), 0);
+            a.ActData.EntityID = 2;
+            return a;
+        }).ToList();
+        Registry.lastUpdateModelTime = -10;
+        Registry.actorCreatePolicy.playerMaxCount = [20, 20, 20, 20];
+        FramesUntil(() => others.All(a => a.IsEntityCreated));
+        Registry.lastUpdateModelTime = -10;
+        Frame();
+        Assert.Equal(Enumerable.Repeat(false, 9).Concat([true, true]), others.Select(a => a.IsHideModel));
+        Assert.Equal([810u, 809u], Registry.onHideLineplayerList.OrderByDescending(u => u));
     }
 }

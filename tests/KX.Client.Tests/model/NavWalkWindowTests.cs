@@ -12,12 +12,6 @@ public sealed class NavWalkWindowTests() : ActorModelFixture(new RaylibBackend("
 {
     protected override bool WithNavmesh => true;
 
-    public override void Dispose()
-    {
-        NavmeshManager.Instance.DestroyNavRes();
-        base.Dispose();
-    }
-
     /// <summary>The sample map's ground and wall as plain boxes, so the picture shows what the path goes around.</summary>
     private static void Ground()
     {

@@ -11,12 +11,6 @@ public abstract class SampleMotionFixture(IEngineBackend backend = null) : Actor
 {
     protected override bool WithNavmesh => true;
 
-    public override void Dispose()
-    {
-        NavmeshManager.Instance.DestroyNavRes();
-        base.Dispose();
-    }
-
     /// <summary>Another player of the sandbox world (entity 2) or a sample monster (301), with its model made.</summary>
     protected Actor Made(uint entity)
     {

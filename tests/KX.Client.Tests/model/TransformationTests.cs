@@ -35,9 +35,6 @@ public sealed class TransformationTests : ActorModelFixture
     public override void Dispose()
     {
         NotificationManager.Instance.RemoveCommand("THINKING_STATE", _onThinking);
-        AudioManager.Instance.Destroy();
-        EffectManager.Instance.Destroy();
-        CamManager.Instance.MainCam = null;
         base.Dispose();
     }
 

@@ -60,7 +60,6 @@ public sealed class ErrorReportTests : IDisposable
         PlatformHost.LoadValues(new Dictionary<string, string> { ["gamePkg"] = "kxpkg", ["channel"] = "77" });
         StartAndInit();
         Config.lbVersionCode = "3";
-        var savedVersion = Config.version;
         Config.version = "1.2.3";
         EngineLog.Error("the first fault");
         EngineLog.Error("the second fault");
@@ -85,7 +84,6 @@ public sealed class ErrorReportTests : IDisposable
         Assert.Matches(@"^2024-05-01 08:00:\d\d$", report["cur_time"]);
         Assert.Contains(report["net_status"], new[] { "无网络", "wifi", "移动网络" });
         Assert.Equal(("0", "", "1.2.3"), (report["role_dbID"], report["role_pos"], report["version"]));
-        Config.version = savedVersion;
     }
 
     [Fact]

@@ -137,18 +137,10 @@ public sealed class NativeBridgeTests : IDisposable
     [InlineData(40, true)]
     public void Play_while_downloading_starts_from_package_version_40(int pkgVersionCode, bool opens)
     {
-        var saved = Config.pkgVersionCode;
-        try
-        {
-            Config.pkgVersionCode = pkgVersionCode;
-            NativeInterfaceHelp.OpenLBDownload();
-            Assert.Equal(opens, _n.Client.HostCalls.To("openDownload").Count == 1);
-            Assert.True(_n.Client.Logged("调用乐变边玩边下接口，Version：" + pkgVersionCode));
-        }
-        finally
-        {
-            Config.pkgVersionCode = saved;
-        }
+        Config.pkgVersionCode = pkgVersionCode;
+        NativeInterfaceHelp.OpenLBDownload();
+        Assert.Equal(opens, _n.Client.HostCalls.To("openDownload").Count == 1);
+        Assert.True(_n.Client.Logged("调用乐变边玩边下接口，Version：" + pkgVersionCode));
     }
 
     [Theory]

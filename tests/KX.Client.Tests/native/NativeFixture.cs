@@ -40,6 +40,5 @@ public sealed class NativeFixture : IDisposable
     {
         Backend.Dispose();
         Client.Dispose();
-        ClientSettings.Current = null;
     }
 }

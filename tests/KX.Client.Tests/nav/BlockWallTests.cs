@@ -9,11 +9,11 @@ namespace KX.Client.Tests.Nav;
 public sealed class BlockWallTests : LoaderFixture
 {
     private readonly List<string> _destroyedWalls = [];
-    // The block walls' slot of the process-wide node dispatch: empty for the test, its dealer back after.
-    private readonly Level.DealerSlots _dealers = new((DupDataManager.Slot.BlockWall, null));
 
     public BlockWallTests()
     {
+        // The block walls' slot of the process-wide node dispatch: empty for the test.
+        Level.DealerSlots.Set((DupDataManager.Slot.BlockWall, null));
         Archive("hot/pkg/preres.arcv", new { kind = "material", name = "blockwall/blockwallMat", shader = "wall", colors = new Dictionary<string, float[]> { ["_TintColor"] = [1, 1, 1, 0.5f] } });
         BuildPackage();
         ResourcesHelper.PreLoad(null);
@@ -23,7 +23,6 @@ public sealed class BlockWallTests : LoaderFixture
     public override void Dispose()
     {
         NotificationManager.Instance.Reset();
-        _dealers.Dispose();
         base.Dispose();
     }
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using CusProtobuf;
 using KX.Client.Tests.Actors;
-using KX.Client.Tests.Net;
 using KX.Core;
 using KX.Engine;
 using KX.Net;
@@ -29,10 +28,8 @@ public sealed class MissionTests : NavFixture
         public override Vector3 GetPointByID(int id) => id switch { 12 => new Vector3(10, 0, 4), 20 => new Vector3(-10, 0, -10), _ => Vector3.Zero };
     }
 
-    private readonly SandboxLink _link;
-    private readonly GameWorld _world;
+    private readonly SandboxWorld _link;
     private readonly Actor _player;
-    private readonly AbstractDupInfoDealer _savedPoints;
     private bool _transferAnswered;
     private readonly List<bool> _results = [];
     private readonly Running _running;
@@ -43,19 +40,15 @@ public sealed class MissionTests : NavFixture
     public MissionTests()
     {
         // After the engine of the fixture has started: the link pumps the client frames.
-        _link = new SandboxLink();
+        _link = new SandboxWorld(new() { Answers = SandboxAnswers.World, Roles = [new("Walker", 30, 1)] });
         Load("sample");
-        var road = new LoginRoad(_link.Server);
-        road.AddRole("Walker", 30, 1);
-        _world = new GameWorld(_link.Server, road);
-        Send(EProtocol.AuthReq, new AuthReq { token = "nav-token", entryId = 1, platformId = 1, version = "1.0.0" });
-        Send(EProtocol.SelectRoleReq, new SelectRoleReq { id = road.Roles[0].Id });
+        _link.SignIn("nav-token");
         // The sign-in answers arrive on the connection thread: all of them are handled here, the guide list last,
         // so that none reaches a handler in the middle of a test.
         var signedIn = false;
         BaseDelegate<int, byte[]> onGuides = (_, _) => signedIn = true;
         NetworkEventManager.Instance.RegisterEventHandler((int)EProtocol.GuideInitRsp, onGuides);
-        Assert.True(SandboxLink.PumpNetwork(() => signedIn), "no sign-in answers from the sandbox");
+        Assert.True(SandboxWorld.PumpNetwork(() => signedIn), "no sign-in answers from the sandbox");
         NetworkEventManager.Instance.RemoveEventHandler((int)EProtocol.GuideInitRsp, onGuides);
 
         LevelManager.Instance.Destroy(); // a fresh level manager: no cool-down or map left by earlier tests
@@ -67,7 +60,6 @@ public sealed class MissionTests : NavFixture
         LevelManager.Instance.currentProcesser = progress;
         DupTable.dupBaseInfoDict = new() { [1001] = new DupConfigEContCS { id = 1001 } };
         MapManager.Instance.SetMapList([new MapItem { mapid = 1001 }]); // the scripts' map list opens the target map
-        _savedPoints = DupDataManager.Instance.dealers[DupDataManager.Slot.VirtualPoint];
         DupDataManager.Instance.dealers[DupDataManager.Slot.VirtualPoint] = new Nodes();
         _player = new Actor { GUID = 1, ActData = new ActorData { actorType = EActorType.OnLinePlayer }, IsUnderPlayControl = true, ActEntity = new EngineObject("player") };
         Motions.In(_player, ECharactorStateECont.IdleState);
@@ -84,16 +76,9 @@ public sealed class MissionTests : NavFixture
     {
         _running.StopListening();
         NetworkEventManager.Instance.RemoveEventHandler((int)EProtocol.TransferSceneRsp, _onTransfer);
-        Jump.Destroy();
         _link.Dispose();
-        ActorManager.Instance.Player = null;
-        DupDataManager.Instance.dealers[DupDataManager.Slot.VirtualPoint] = _savedPoints;
-        MapManager.Instance.mapList.Clear();
-        LevelManager.Instance.currentProcesser = null;
         base.Dispose();
     }
-
-    private static void Send(EProtocol id, object message) => NetworkManager.Instance.SendMessageToServer((int)id, ProtobufTool.PSerialize(message));
 
     private List<int> SentIds() => _link.Sent().ConvertAll(s => s.Id);
 
@@ -111,8 +96,8 @@ public sealed class MissionTests : NavFixture
         Jump.AddNavigationPos(1001, target, r => _results.Add(r));
         Assert.True(Jump.IsJumping && Jump.HasNavMission());
         Jump.Update();
-        Assert.True(SandboxLink.PumpNetwork(() => _transferAnswered));
-        Assert.Contains(_world.Seen, l => l == "TransferSceneReq sceneId=1001");
+        Assert.True(SandboxWorld.PumpNetwork(() => _transferAnswered));
+        Assert.Contains(_link.World.Seen, l => l == "TransferSceneReq sceneId=1001");
         Jump.Update(); // the load is not done: the step waits
         Assert.Equal([(int)EProtocol.TransferSceneReq], SentIds());
 
@@ -161,8 +146,8 @@ public sealed class MissionTests : NavFixture
         Assert.True(Jump.HasNavMission());
         _player.ActStateControl.ChangeCharactorState(ECharactorStateECont.MoveState, -1, true);
         _player.NavAgent.GeneratePath(_player.Pos, new Vector3(6, 0, 0)); // no StartMoveReq while teleporting
-        Assert.True(SandboxLink.PumpNetwork(() => _results.Count == 1));
-        Assert.Contains(_world.Seen, l => l == "TeleportReq pointId=12 dupId=1000");
+        Assert.True(SandboxWorld.PumpNetwork(() => _results.Count == 1));
+        Assert.Contains(_link.World.Seen, l => l == "TeleportReq pointId=12 dupId=1000");
         Assert.Equal([true], _results);
         Assert.False(Jump.HasNavMission());
         Assert.Equal([(int)EProtocol.TeleportReq], SentIds());
@@ -171,17 +156,17 @@ public sealed class MissionTests : NavFixture
     [Fact]
     public void A_teleport_that_lands_far_from_its_node_or_after_10_s_calls_back_false()
     {
-        _world.Group<NavigationAnswers>().LandingOffset = new Vector3(0, 0, 3.5f);
+        _link.World.Group<NavigationAnswers>().LandingOffset = new Vector3(0, 0, 3.5f);
         Jump.SendTeleportTask(NavigationAnswers.SampleMap, 12, r => _results.Add(r));
-        Assert.True(SandboxLink.PumpNetwork(() => _results.Count == 1));
-        _world.Group<NavigationAnswers>().LandingOffset = Vector3.Zero;
+        Assert.True(SandboxWorld.PumpNetwork(() => _results.Count == 1));
+        _link.World.Group<NavigationAnswers>().LandingOffset = Vector3.Zero;
         Jump.SendTeleportTask(0, 12, r => _results.Add(r));
         // 10.5 s of game time in one frame of a tenth of a second's real time: the heartbeat runs on real time, and a
         // jump past its time-out would drop the link before the answer is handled.
         EngineTime.GameSpeed = 105;
         Engine.Step(0.1);
         EngineTime.GameSpeed = 1;
-        Assert.True(SandboxLink.PumpNetwork(() => _results.Count == 2));
+        Assert.True(SandboxWorld.PumpNetwork(() => _results.Count == 2));
         Assert.Equal([false, false], _results);
     }
 
@@ -257,38 +242,29 @@ public sealed class MissionTests : NavFixture
     {
         var npcs = new NPCDealer();
         npcs.Init(new CopyVOData { npcBornArray = [new NPCBornVO { id = 30, npcTypeID = 5, position = new Vector3(4, 0, 0) }] });
-        var savedNpcs = DupDataManager.Instance.dealers[DupDataManager.Slot.Npc];
         DupDataManager.Instance.dealers[DupDataManager.Slot.Npc] = npcs;
         var npc = new Actor { GUID = 40, ActData = new ActorData { actorType = EActorType.Npc, TypeID = 5 }, ActEntity = new EngineObject("npc") };
         npc.Pos = new Vector3(4, 0, 0);
         ActorManager.Instance.actorCollection.AddActor(npc);
         PlayerIToAController.Instance.ChangeModel(EPlayerInputModel.OnLineBattle);
-        try
-        {
-            Jump.AddNavigationTask([NavigationAnswers.SampleMap, 30, 0], r => _results.Add(r), 0, false, 0);
-            for (var i = 0; i < 3; i++) Jump.Update();
-            _player.ActStateControl.ChangeCharactorState(ECharactorStateECont.MoveState, -1, true);
-            _player.Pos = new Vector3(3, 0, 0);
-            Jump.Update();
-            Assert.Equal([true], _results);
-            // The NPC at (4, 0, 0) looks along -x, at the player.
-            Near(-Vector3.UnitX, Vector3.Transform(Vector3.UnitZ, npc.ActEntity.Transform.Rotation), 0.01f);
-            _link.Sent();
+        Jump.AddNavigationTask([NavigationAnswers.SampleMap, 30, 0], r => _results.Add(r), 0, false, 0);
+        for (var i = 0; i < 3; i++) Jump.Update();
+        _player.ActStateControl.ChangeCharactorState(ECharactorStateECont.MoveState, -1, true);
+        _player.Pos = new Vector3(3, 0, 0);
+        Jump.Update();
+        Assert.Equal([true], _results);
+        // The NPC at (4, 0, 0) looks along -x, at the player.
+        Near(-Vector3.UnitX, Vector3.Transform(Vector3.UnitZ, npc.ActEntity.Transform.Rotation), 0.01f);
+        _link.Sent();
 
-            Jump.AddNavigationTask([NavigationAnswers.SampleMap, 20, 3], r => _results.Add(r), 0, true, 0);
-            for (var i = 0; i < 3; i++) Jump.Update();
-            _player.ActStateControl.ChangeCharactorState(ECharactorStateECont.MoveState, -1, true);
-            _player.Pos = new Vector3(-10, 0, -13.9f);
-            Jump.Update();
-            Assert.Equal([true, true], _results);
-            // The walk's end lets go of the joystick, which stops the moving player and tells the server.
-            Assert.Contains((int)EProtocol.StopMoveReq, SentIds());
-        }
-        finally
-        {
-            DupDataManager.Instance.dealers[DupDataManager.Slot.Npc] = savedNpcs;
-            PlayerIToAController.Instance.Destory();
-        }
+        Jump.AddNavigationTask([NavigationAnswers.SampleMap, 20, 3], r => _results.Add(r), 0, true, 0);
+        for (var i = 0; i < 3; i++) Jump.Update();
+        _player.ActStateControl.ChangeCharactorState(ECharactorStateECont.MoveState, -1, true);
+        _player.Pos = new Vector3(-10, 0, -13.9f);
+        Jump.Update();
+        Assert.Equal([true, true], _results);
+        // The walk's end lets go of the joystick, which stops the moving player and tells the server.
+        Assert.Contains((int)EProtocol.StopMoveReq, SentIds());
     }
 
     [Fact]
@@ -298,7 +274,7 @@ public sealed class MissionTests : NavFixture
         NotificationManager.Instance.PostCommand("TRANSFER_SCENE_FAIL");
         Assert.False(Jump.IsJumping);
 
-        _world.Answer((int)EProtocol.TeleportReq, null); // no landing reply this time
+        _link.World.Answer((int)EProtocol.TeleportReq, null); // no landing reply this time
         Jump.SendTeleportTask(0, 12, r => _results.Add(r));
         _player.Pos = new Vector3(11, 0, 5);
         NotificationManager.Instance.PostCommand("ENTERSCENE:OUTDOOR");

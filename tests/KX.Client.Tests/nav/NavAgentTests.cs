@@ -1,7 +1,6 @@
 using System.Numerics;
 using CusProtobuf;
 using KX.Client.Tests.Actors;
-using KX.Client.Tests.Net;
 using KX.Core;
 using KX.Engine;
 using KX.Net;
@@ -14,15 +13,15 @@ namespace KX.Client.Tests.Nav;
 /// </summary>
 public sealed class NavAgentTests : NavFixture
 {
-    private readonly SandboxLink _link;
-    // The block walls' slot of the process-wide node dispatch: empty for the test, its dealer back after.
-    private readonly Level.DealerSlots _dealers = new((DupDataManager.Slot.BlockWall, null));
+    private readonly SandboxWorld _link;
     private readonly Actor _player;
 
     public NavAgentTests()
     {
+        // The block walls' slot of the process-wide node dispatch: empty for the test.
+        Level.DealerSlots.Set((DupDataManager.Slot.BlockWall, null));
         // After the engine of the fixture has started: the link pumps the client frames.
-        _link = new SandboxLink();
+        _link = new SandboxWorld();
         Load("sample");
         _player = Player(new Vector3(-6, 0, 0));
         _link.Sent(); // only what the tests cause
@@ -31,7 +30,6 @@ public sealed class NavAgentTests : NavFixture
     public override void Dispose()
     {
         _link.Dispose();
-        _dealers.Dispose();
         base.Dispose();
     }
 

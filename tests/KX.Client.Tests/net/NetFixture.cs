@@ -23,8 +23,6 @@ public sealed class NetFixture : IDisposable
 
     public NetFixture()
     {
-        MsgBoxManager.Instance.current = null;
-        KX.Client.Tests.Level.LevelRunning.Set(false);
         Root = F.StartClient();
         F.Step();
         Assert.True(Root.isGameInited);
@@ -75,8 +73,6 @@ public sealed class NetFixture : IDisposable
         NetworkManager.Instance.Disconnect();
         Server.Dispose();
         EngineTime.GameSpeed = 1;
-        KX.Client.Tests.Level.LevelRunning.Set(false);
-        MsgBoxManager.Instance.current = null;
         F.Dispose();
     }
 }

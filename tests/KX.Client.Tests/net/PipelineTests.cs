@@ -14,16 +14,11 @@ public sealed class PipelineTests : IDisposable
 
     public PipelineTests()
     {
-        KX.Client.Tests.Level.LevelRunning.Set(false);
         foreach (var id in new[] { 1, 2, 12, 186, 506, 900 })
             NetworkEventManager.Instance.RegisterEventHandler(id, Record);
     }
 
-    public void Dispose()
-    {
-        KX.Client.Tests.Level.LevelRunning.Set(false);
-        _f.Dispose();
-    }
+    public void Dispose() => _f.Dispose();
 
     private void Record(int id, byte[] body)
     {

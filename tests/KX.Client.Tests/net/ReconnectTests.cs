@@ -237,15 +237,8 @@ public sealed class ReconnectTests : IDisposable
 
         // Back from the background inside a dungeon: the backlog is dropped with the connection.
         LevelManager.Instance.currentProcesser = new RunningDungeon();
-        try
-        {
-            LevelManager.Instance.InOrOutBackground(true);
-            Assert.False(_n.Net.IsConnect);
-        }
-        finally
-        {
-            LevelManager.Instance.currentProcesser = null;
-        }
+        LevelManager.Instance.InOrOutBackground(true);
+        Assert.False(_n.Net.IsConnect);
     }
 
     private sealed class RunningDungeon : AbstractDupProgress;

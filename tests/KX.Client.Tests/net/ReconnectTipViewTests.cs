@@ -130,7 +130,6 @@ public sealed class ReconnectTipViewTests : IDisposable
         var view = Start(720, 1360);
         Assert.Equal((1f, 1f), (view.scaleX, view.scaleY));
         Assert.Equal(26, view.connectTxtStyle.FontSize);
-        Config.bannerHeight = 0;
     }
 
     [Theory]

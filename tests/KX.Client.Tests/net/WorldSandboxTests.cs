@@ -4,6 +4,7 @@ using KX.Client.Tests.Frame;
 using KX.Core;
 using KX.Net;
 using KX.Sandbox;
+using static KX.Testing.SandboxWorld;
 
 namespace KX.Client.Tests.Net;
 
@@ -37,9 +38,7 @@ public sealed class WorldSandboxTests : IDisposable
         .ToDictionary(m => m.GetParameters()[0].ParameterType);
 
     private readonly ClientFixture _f = new();
-    private readonly SandboxLink _link;
-    private readonly LoginRoad _road;
-    private readonly GameWorld _world;
+    private readonly SandboxWorld _link;
     private readonly List<(int Id, byte[] Body)> _received = [];
     private readonly List<string> _refused = [];
 
@@ -47,10 +46,7 @@ public sealed class WorldSandboxTests : IDisposable
     {
         _f.StartClient();
         _f.Step();
-        _link = new SandboxLink(() => _f.Step());
-        _road = new LoginRoad(_link.Server);
-        _road.AddRole("Elder", 42, 3);
-        _world = new GameWorld(_link.Server, _road);
+        _link = new SandboxWorld(new() { Frame = () => _f.Step(), Answers = SandboxAnswers.World, Roles = [SandboxWorld.Elder] });
         var ids = Play.Concat([EProtocol.TransferSceneRsp, EProtocol.EnterDupRsp, EProtocol.WaitForStartRsp, EProtocol.EnterViewRsp,
             EProtocol.PickUpItemRsp, EProtocol.PickUpItemListRsp, EProtocol.SelectRoleRsp]).Distinct();
         foreach (var id in ids) NetworkEventManager.Instance.RegisterEventHandler(id, (p, body) => _received.Add((p, body)));
@@ -62,14 +58,12 @@ public sealed class WorldSandboxTests : IDisposable
         _f.Dispose();
     }
 
-    private WorldSyncAnswers Sync => _world.Group<WorldSyncAnswers>();
-
-    private static void Send(EProtocol id, object message) => NetworkManager.Instance.SendMessageToServer((int)id, ProtobufTool.PSerialize(message));
+    private GameWorld World => _link.World;
 
     /// <summary>Steps frames until <paramref name="count"/> messages in all have arrived; bounded.</summary>
     private void AwaitCount(int count)
     {
-        Until.TryStepping(() => _f.Step(), () => _received.Count >= count, SandboxLink.Wait);
+        Until.TryStepping(() => _f.Step(), () => _received.Count >= count, Wait);
         Assert.True(_received.Count >= count, "only " + _received.Count + " of " + count + " messages arrived: " + string.Join(",", _received.Select(r => r.Id)));
     }
 
@@ -91,15 +85,14 @@ public sealed class WorldSandboxTests : IDisposable
 
     private WorldPlayer Enter()
     {
-        Send(EProtocol.AuthReq, new AuthReq { token = "world-token", entryId = 1, platformId = 1, version = "1.0.0" });
-        Send(EProtocol.SelectRoleReq, new SelectRoleReq { id = _road.Roles[0].Id });
+        _link.SignIn();
         AwaitCount(1);
         _received.Clear();
-        Send(EProtocol.TransferSceneReq, new TransferSceneReq { sceneId = 1001, serverId = 0 });
+        Transfer();
         AwaitCount(2);
-        Send(EProtocol.WaitForStartReq, new WaitForStartReq());
+        Ready();
         AwaitCount(4);
-        return _world.Players.Single();
+        return World.Players.Single();
     }
 
     [Fact]
@@ -130,8 +123,8 @@ public sealed class WorldSandboxTests : IDisposable
             Assert.Equal("Passer|by", actors[0].props.playerProp.nick);
         });
         Decode(_received.Single(r => r.Id == (int)EProtocol.StartStandRsp), o => Assert.False(((StartStandRsp)o).timestampSpecified));
-        Assert.Contains("ClientViewListReq players=101 hidden=", _world.Seen);
-        Assert.True(Until.Holds(() => Sync.PlayDone.IsCompletedSuccessfully, SandboxLink.Wait));
+        Assert.Contains("ClientViewListReq players=101 hidden=", World.Seen);
+        Assert.True(Until.Holds(() => _link.Sync.PlayDone.IsCompletedSuccessfully, Wait));
     }
 
     [Fact]
@@ -168,16 +161,16 @@ public sealed class WorldSandboxTests : IDisposable
         Decode(_received[1], o => Assert.Equal([401u], ((LeaveViewRsp)o).uidList));
         Decode(_received[2], o => Assert.Equal(WorldSyncAnswers.PickFailed, ((PickUpRsp)o).errCode));
         Decode(_received[3], o => Assert.Equal((101, 999u), (((PickUpListRsp)o).errCode, ((PickUpListRsp)o).uids[0])));
-        Assert.Null(_world.Find(401));
+        Assert.Null(World.Find(401));
     }
 
     [Fact]
     public void Scripted_malformed_bodies_are_refused_and_the_next_message_still_arrives()
     {
-        Sync.PlayPushes.Clear();
-        Sync.PlayPushes.Add(WorldPush.Raw((int)EProtocol.EnterViewRsp, [0x0A, 0x05, 0x08, 0x01]));
-        Sync.PlayPushes.Add(WorldPush.Of((int)EProtocol.StartMoveRsp, _ => new StartMoveRsp { uid = 101, pos = new PVector3() }, TimeSpan.FromMilliseconds(20)));
-        Sync.PlayPushes.Add(WorldPush.Of((int)EProtocol.EnterViewRsp, p => new EnterViewRsp { actors = { p.World.Find(202).ToPActor() } }));
+        _link.Sync.PlayPushes.Clear();
+        _link.Sync.PlayPushes.Add(WorldPush.Raw((int)EProtocol.EnterViewRsp, [0x0A, 0x05, 0x08, 0x01]));
+        _link.Sync.PlayPushes.Add(WorldPush.Of((int)EProtocol.StartMoveRsp, _ => new StartMoveRsp { uid = 101, pos = new PVector3() }, TimeSpan.FromMilliseconds(20)));
+        _link.Sync.PlayPushes.Add(WorldPush.Of((int)EProtocol.EnterViewRsp, p => new EnterViewRsp { actors = { p.World.Find(202).ToPActor() } }));
         Enter();
         _received.Clear();
         Send(EProtocol.ClientViewListReq, new ClientViewListReq { playerUids = [], hideUids = [] });
@@ -197,29 +190,29 @@ public sealed class WorldSandboxTests : IDisposable
         var first = Enter();
         _received.Clear();
         NetworkManager.Instance.Disconnect();
-        Assert.True(_link.Session.WaitClosed(SandboxLink.Wait));
+        Assert.True(_link.Session.WaitClosed(Wait));
         bool? connected = null;
         NetworkManager.Instance.Connect(_link.Server.Host, _link.Server.Port, true, r => connected = r);
-        Until.TryStepping(() => _f.Step(), () => connected != null, SandboxLink.Wait);
+        Until.TryStepping(() => _f.Step(), () => connected != null, Wait);
         Assert.True(connected);
 
         // The reconnect with the session of the sign-in continues the player in its map: it enters the map again,
         // marked as the re-entry after a reconnect, and the view comes after the ready signal.
-        Send((EProtocol)GameServer.ReconnectReq, new ReconnectReq { session = _road.Sessions[0] });
+        Send((EProtocol)GameServer.ReconnectReq, new ReconnectReq { session = _link.Road.Sessions[0] });
         AwaitCount(2);
         Assert.Equal([32, 102], _received.Select(r => r.Id));
         Decode(_received[0], o => Assert.Equal(1, ((TransferSceneRsp)o).reconnect));
         Decode(_received[1], o => Assert.Equal(first.Uid, ((EnterDupRsp)o).role.uid));
-        Assert.Equal(first.Uid, _world.Players.Single().Uid);
+        Assert.Equal(first.Uid, World.Players.Single().Uid);
         _received.Clear();
-        Send(EProtocol.WaitForStartReq, new WaitForStartReq());
+        Ready();
         AwaitCount(2);
         Assert.Equal([34, 104], _received.Select(r => r.Id));
         Decode(_received[1], o => Assert.Equal(6, ((EnterViewRsp)o).actors.Count));
 
         // Entering again sends the same player's actor.
         _received.Clear();
-        Send(EProtocol.TransferSceneReq, new TransferSceneReq { sceneId = 1001, serverId = 0 });
+        Transfer();
         AwaitCount(2);
         Decode(_received[1], o => Assert.Equal(first.Uid, ((EnterDupRsp)o).role.uid));
     }

@@ -36,7 +36,6 @@ public abstract class ResourceFixture : IDisposable
         EngineLog.LineWritten -= _listener;
         ProcessReset.Run();
         Engine.Shutdown();
-        ClientSettings.Current = null;
         ProcessReset.Run();
         try { Directory.Delete(Root, true); } catch (IOException) { }
         GC.SuppressFinalize(this);

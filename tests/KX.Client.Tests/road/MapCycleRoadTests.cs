@@ -17,11 +17,7 @@ public sealed class MapCycleRoadTests : IDisposable
 
     private readonly RoadClient _r = new();
 
-    public void Dispose()
-    {
-        DupTable.dupBaseInfoDict?.Remove(Mirror);
-        _r.Dispose();
-    }
+    public void Dispose() => _r.Dispose();
 
     private List<string> Seen() => _r.World.Seen.ToList();
 

@@ -115,8 +115,6 @@ public sealed class RoadClient : IDisposable
         // The guide's pointers, the dropped props and the playing effects are objects of this engine: a later
         // teardown without an engine could not let them go.
         ProcessReset.Run();
-        Level.Story.ScriptRows.Forget();
-        ScriptTablesFixture.ForgetAll();
         Hot.Dispose();
         Peers.Dispose();
     }

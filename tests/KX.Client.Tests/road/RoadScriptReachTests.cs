@@ -19,12 +19,7 @@ public sealed class RoadScriptReachTests : IDisposable
         tasks.SetFinishList(null);
     }
 
-    public void Dispose()
-    {
-        TaskManager.Instance.taskItemContainer = new TaskItemContainer();
-        TaskManager.Instance.SetFinishList(null);
-        _r.Dispose();
-    }
+    public void Dispose() => _r.Dispose();
 
     private static bool NpcStands() => ActorManager.Instance.GetActorsByType(EActorType.Npc).Any(n => n.TypeID == TownNpc);
 

@@ -26,11 +26,7 @@ public sealed class CameraTests : ResourceFixture
         Engine.Step();
     }
 
-    public override void Dispose()
-    {
-        GameSetting.isUseDynamicView = 0;
-        base.Dispose();
-    }
+    public override void Dispose() => base.Dispose();
 
     private static CamManager M => CamManager.Instance;
 
@@ -259,39 +255,31 @@ public sealed class CameraTests : ResourceFixture
     public void Grey_is_added_once_and_bloom_runs_only_from_display_level_4_while_the_camera_is_on_and_not_grey(int level, bool lodPass)
     {
         var bloom = _cam.Owner.Attach<KX.Effect.BloomEffect>();
-        try
-        {
-            M.Destroy();
-            M.Init(); // a fresh manager fetches the bloom with the camera
-            // The display level setting is the one way in: it reaches the post effects and re-checks the main camera.
-            GlobalLOD.ChangeLODLevel(level);
-            Assert.Equal(level * 100, KX.Effect.PostEffectBase.globalMaximumLOD);
-            Assert.Equal(lodPass, bloom.Enabled);
-            M.SetCameraGray(true);
-            var grey = _cam.Owner.Get<KX.Effect.GreyEffect>();
-            Assert.True(grey.Enabled);
-            Assert.False(bloom.Enabled);
-            M.SetCameraGray(false);
-            Assert.Same(grey, Assert.Single(_cam.Owner.Components.OfType<KX.Effect.GreyEffect>()));
-            Assert.False(grey.Enabled);
-            Assert.Equal(lodPass, bloom.Enabled);
+        M.Destroy();
+        M.Init(); // a fresh manager fetches the bloom with the camera
+        // The display level setting is the one way in: it reaches the post effects and re-checks the main camera.
+        GlobalLOD.ChangeLODLevel(level);
+        Assert.Equal(level * 100, KX.Effect.PostEffectBase.globalMaximumLOD);
+        Assert.Equal(lodPass, bloom.Enabled);
+        M.SetCameraGray(true);
+        var grey = _cam.Owner.Get<KX.Effect.GreyEffect>();
+        Assert.True(grey.Enabled);
+        Assert.False(bloom.Enabled);
+        M.SetCameraGray(false);
+        Assert.Same(grey, Assert.Single(_cam.Owner.Components.OfType<KX.Effect.GreyEffect>()));
+        Assert.False(grey.Enabled);
+        Assert.Equal(lodPass, bloom.Enabled);
 
-            M.HideMainCam();
-            Assert.False(bloom.Enabled || _cam.Enabled);
-            M.SetCameraGray(true);
-            M.ShowMainCam(); // the level of detail alone decides, grey or not
-            Assert.Equal(lodPass, bloom.Enabled);
-            Assert.True(_cam.Enabled);
+        M.HideMainCam();
+        Assert.False(bloom.Enabled || _cam.Enabled);
+        M.SetCameraGray(true);
+        M.ShowMainCam(); // the level of detail alone decides, grey or not
+        Assert.Equal(lodPass, bloom.Enabled);
+        Assert.True(_cam.Enabled);
 
-            // A model preview's camera gets bloom by the same level.
-            var preview = new PreRenderModelContainer(9);
-            Assert.Equal(lodPass, preview.cameraGO.Get<KX.Effect.BloomEffect>() != null);
-            preview.Destroy();
-        }
-        finally
-        {
-            GlobalLOD.ResetState();
-            KX.Effect.BloomEffect.bloomMaterial = null;
-        }
+        // A model preview's camera gets bloom by the same level.
+        var preview = new PreRenderModelContainer(9);
+        Assert.Equal(lodPass, preview.cameraGO.Get<KX.Effect.BloomEffect>() != null);
+        preview.Destroy();
     }
 }

@@ -31,7 +31,6 @@ public sealed class MapRenderTests : ResourceFixture
     public override void Dispose()
     {
         Forget();
-        ActorManager.Instance.Player = null;
         base.Dispose();
     }
 

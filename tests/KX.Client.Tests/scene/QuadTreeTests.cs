@@ -6,9 +6,13 @@ using KX.Scene;
 namespace KX.Client.Tests.Scene;
 
 /// <summary>The quad tree's index arithmetic and the scene-tree builder that places objects in it.</summary>
-public sealed class QuadTreeTests
+public sealed class QuadTreeTests : IDisposable
 {
     private static readonly QuadTree<SceneNode> Tree = new(4);
+
+    public QuadTreeTests() => ProcessReset.Run();
+
+    public void Dispose() => ProcessReset.Run();
 
     public static TheoryData<string, int, int> Cases() => new()
     {

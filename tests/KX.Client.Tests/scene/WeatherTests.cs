@@ -30,8 +30,6 @@ public sealed class WeatherTests : ResourceFixture
     public override void Dispose()
     {
         WeatherManger.Instance.OnLeaveDup();
-        SceneInfoManager.Instance.Destroy();
-        EffectManager.Instance.Destroy();
         base.Dispose();
     }
 
@@ -96,29 +94,18 @@ public sealed class WeatherTests : ResourceFixture
         // Loading finished runs the dealers and the camera: both start fresh, so nothing of an earlier map joins in.
         DupDataManager.Instance.Destroy();
         CamManager.Instance.Destroy();
-        try
-        {
-            var progress = (AbstractDupProgress)Activator.CreateInstance(kind);
-            progress.DoWhenResLoadFinish();
-            var fx = WeatherManger.Instance.fxGo;
-            Assert.NotNull(fx);
-            Assert.Equal(SceneWeatherStatus.on, SceneInfoManager.Instance.weatherStatus);
-            player.pos = new Vector3(5, 0, 7);
-            progress.OnProcessRunning();
-            Assert.Equal(new Vector3(5, 0, 7), fx.Transform.Position);
+        var progress = (AbstractDupProgress)Activator.CreateInstance(kind);
+        progress.DoWhenResLoadFinish();
+        var fx = WeatherManger.Instance.fxGo;
+        Assert.NotNull(fx);
+        Assert.Equal(SceneWeatherStatus.on, SceneInfoManager.Instance.weatherStatus);
+        player.pos = new Vector3(5, 0, 7);
+        progress.OnProcessRunning();
+        Assert.Equal(new Vector3(5, 0, 7), fx.Transform.Position);
 
-            new LoadedDup().OnExit("CHANGE_DUP");
-            Assert.Null(WeatherManger.Instance.fxGo);
-            Assert.Equal(SceneWeatherStatus.off, SceneInfoManager.Instance.weatherStatus);
-        }
-        finally
-        {
-            ActorManager.Instance.Player = null;
-            DupDataManager.Instance.Destroy();
-            HUDManager.Instance.Reset();
-            HUDManager.Instance.Destroy();
-            CamManager.Instance.Destroy();
-        }
+        new LoadedDup().OnExit("CHANGE_DUP");
+        Assert.Null(WeatherManger.Instance.fxGo);
+        Assert.Equal(SceneWeatherStatus.off, SceneInfoManager.Instance.weatherStatus);
     }
 
     [Fact]

@@ -22,11 +22,7 @@ public sealed class BrokerTests : IDisposable
         _h.StepUntil(() => TableManager.count == 0);
     }
 
-    public void Dispose()
-    {
-        ExlDataManger.Instance.Destroy();
-        _h.Dispose();
-    }
+    public void Dispose() => _h.Dispose();
 
     private ClientFixture F => _h.Client;
 

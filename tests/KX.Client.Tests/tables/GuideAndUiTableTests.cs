@@ -55,7 +55,6 @@ public sealed class GuideAndUiTableTests : IDisposable
     public void Main_icon_positions_follow_the_scale_factor_and_report_after_both_files()
     {
         var finished = 0;
-        ExlDataManger.Instance.Destroy(); // no table file of an earlier test answers the loads below at once
         MainIconTable.LoadData(null); // resets both flags
         MainIconTable.finishCallBack = ok => finished++;
         UIRoot.ScaleFactorBaseOn720 = 1.5f;
@@ -108,7 +107,6 @@ public sealed class GuideAndUiTableTests : IDisposable
         FuncTable.FuncInfoLoaded(Container<FuncEContCS_Assemble, FuncEContCS>(c => c.funcEContCSList, new FuncEContCS { id = 4, title = 5 }));
         Assert.Equal(5u, FuncTable.GetFuncConfigByID(4).title);
         Assert.Null(FuncTable.GetFuncConfigByID(5));
-        FuncTable.funcDict = null;
     }
 
     [Fact]

@@ -14,9 +14,6 @@ public sealed class MapTableTests : IDisposable
     [Fact]
     public void Morph_colours_entities_and_skills()
     {
-        ExlDataManger.Instance.Destroy(); // no table file of an earlier test answers the skill load at once
-        MorphTable.onFinish = null;
-        MorphTable.tranSkillsIDsDic = null;
         MorphTable.BaseInfoLoaded(Container<MorphECont_Assemble, MorphECont>(c => c.morphEContList,
             new MorphECont { id = 1, entityID = 0 }, new MorphECont { id = 2, entityID = 7, valueR = 255, valueG = 0, valueB = 51 },
             new MorphECont { id = 3, entityID = 5 }, new MorphECont { id = 4, entityID = 7 }));

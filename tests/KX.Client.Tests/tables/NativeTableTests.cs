@@ -40,7 +40,6 @@ public sealed class NativeTableTests : IDisposable
         ProcessReset.Run();
         _engine.Shutdown();
         Directory.Delete(_root, true);
-        ExlDataManger.Instance.Destroy();
     }
 
     // ---- skills, buffs, traps ----
@@ -170,7 +169,6 @@ public sealed class NativeTableTests : IDisposable
     [Fact]
     public void Effect_lists_skip_idle_and_nameless_rows_and_lookups_before_loading_give_none()
     {
-        ExlDataManger.Instance.Destroy(); // no table file of an earlier test answers the footprint load at once
         Assert.Null(FxTable.GetFxList());
         Assert.Null(FxTable.GetFootmarkByID(1));
         Assert.Equal(default, SceneFxTable.GetSceneFxInfoByID(1));

@@ -7,13 +7,13 @@ namespace KX.Client.Tests.Tables;
 /// <summary>Boss, red-name, peak-level, robot, grade-range and wedding lookups over rows handed to their load steps.</summary>
 public sealed class PvpTableTests : IDisposable
 {
-    public PvpTableTests() => TableFakes.Texts(id => id switch { 61 => "Peak", 70 => "%s的{1}伴侣%s", _ => null });
-
-    public void Dispose()
+    public PvpTableTests()
     {
-        TableFakes.Texts(null);
-        PeakLvlTable.peakLvlInfoList = null;
+        ProcessReset.Run();
+        TableFakes.Texts(id => id switch { 61 => "Peak", 70 => "%s的{1}伴侣%s", _ => null });
     }
+
+    public void Dispose() => ProcessReset.Run();
 
     private static void Peaks(params (uint depend, string icon, uint decrease)[] rows) =>
         PeakLvlTable.BaseInfoLoaded(Container<PeakLvlECont_Assemble, PeakLvlECont>(c => c.peakLvlEContList,
@@ -75,11 +75,6 @@ public sealed class PvpTableTests : IDisposable
     [Fact]
     public void Robot_skills_and_grade_ranges_are_null_before_loading_and_new_lists_after()
     {
-        RobotTable.robPropertyList = null;
-        GradeRangeTable.gradeRangeEContList = null;
-        // A start-up load of an earlier test may have left its completion here; this test loads by hand.
-        RobotTable.onFinish = null;
-        GradeRangeTable.onFinish = null;
         Assert.Null(RobotTable.GetSkillsByCareer(1));
         Assert.Null(GradeRangeTable.GetGradeRangeListByMapID(1));
         RobotTable.BaseInfoLoaded(Container<RobPropertyECont_Assemble, RobPropertyECont>(c => c.robPropertyEContList,
@@ -106,6 +101,5 @@ public sealed class PvpTableTests : IDisposable
             new WeddingCheerECont { id = 3, des = 900 }));
         Assert.Equal(900u, MarryTable.GetWeddingCheerECont(3).des);
         Assert.Null(MarryTable.GetWeddingCheerECont(-3));
-        MarryTable.weddingCheerEContList = null;
     }
 }

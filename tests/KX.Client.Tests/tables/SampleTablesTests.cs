@@ -10,13 +10,7 @@ public sealed class SampleTablesTests : IDisposable
     private readonly Hot.HotFixture _h = new();
     private ClientFixture F => _h.Client;
 
-    public void Dispose()
-    {
-        ExlDataManger.Instance.Destroy();
-        TableSamples.ForgetLoadedTables();
-        ScriptTablesFixture.ForgetAll();
-        _h.Dispose();
-    }
+    public void Dispose() => _h.Dispose();
 
     private void Start(string without = null)
     {

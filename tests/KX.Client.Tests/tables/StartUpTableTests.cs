@@ -12,11 +12,7 @@ public sealed class StartUpTableTests : IDisposable
     private readonly Hot.HotFixture _h = new();
     private ClientFixture _f => _h.Client;
 
-    public void Dispose()
-    {
-        ExlDataManger.Instance.Destroy();
-        _h.Dispose();
-    }
+    public void Dispose() => _h.Dispose();
 
     // The entry chunk's "main" tells the bus (message 9001) of each call and its option.
     private const string Enter = """

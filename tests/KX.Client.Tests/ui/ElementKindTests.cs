@@ -38,8 +38,6 @@ public sealed class ElementKindTests : IDisposable
         finally
         {
             _ = new HeadlessWindow(720, 1280, 720, 1280);
-            UIRoot.UpdateScaleFactor(0);
-            UIRoot.ScaleFactorBaseOn720 = 1;
         }
     }
 

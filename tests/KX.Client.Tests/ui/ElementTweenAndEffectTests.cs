@@ -23,11 +23,7 @@ public sealed class ElementTweenAndEffectTests : IDisposable
         };
     }
 
-    public void Dispose()
-    {
-        EffectManager.Instance.Destroy();
-        _f.Dispose();
-    }
+    public void Dispose() => _f.Dispose();
 
     [Fact]
     public void A_tween_of_two_stages_blends_the_keys_of_the_stage_its_owner_moved_it_to()

@@ -102,35 +102,27 @@ public sealed class EmojiTests : EmojiFixture
     {
         var language = "hi [012#01#smile]";
         TableFakes.Texts(id => id == 4100 ? language : null);
-        try
-        {
-            var p = UICompInstanceManager.Instance.RequestRes("emoji_label", (_, _, _) => { }, true);
-            p.OnResLoaded(null, PanelFixture.Asset(PanelFixture.Elem("label", "text", w: 400, extra:
-                "\"textCompData\":{\"isInited\":true,\"fontSize\":22,\"fontColor\":[1,1,1,1],\"textId\":4100,\"supportEmoji\":true}")));
-            p.Show();
-            Engine.Step(0.01);
-            var view = p.GetTextViewByID("label");
-            Assert.Equal("hi XX", view.GetTextContent());
+        var p = UICompInstanceManager.Instance.RequestRes("emoji_label", (_, _, _) => { }, true);
+        p.OnResLoaded(null, PanelFixture.Asset(PanelFixture.Elem("label", "text", w: 400, extra:
+            "\"textCompData\":{\"isInited\":true,\"fontSize\":22,\"fontColor\":[1,1,1,1],\"textId\":4100,\"supportEmoji\":true}")));
+        p.Show();
+        Engine.Step(0.01);
+        var view = p.GetTextViewByID("label");
+        Assert.Equal("hi XX", view.GetTextContent());
 
-            language = "salut [012#01#smile]";
-            TextTable.ClearCachedText();
-            p.ChangeLanguage();
-            Engine.Step(0.01);
-            // The placeholders of the emoji, not its markup; the source keeps the markup for a later rescale.
-            Assert.Equal("salut XX", view.GetTextContent());
-            Assert.Equal(language, view.cacheData.originTextSrc);
-            Assert.Equal(1, ItemOf(view.Inline.SpriteGraphic).QuadCount);
+        language = "salut [012#01#smile]";
+        TextTable.ClearCachedText();
+        p.ChangeLanguage();
+        Engine.Step(0.01);
+        // The placeholders of the emoji, not its markup; the source keeps the markup for a later rescale.
+        Assert.Equal("salut XX", view.GetTextContent());
+        Assert.Equal(language, view.cacheData.originTextSrc);
+        Assert.Equal(1, ItemOf(view.Inline.SpriteGraphic).QuadCount);
 
-            // A grown screen rescales the size tags of that source, and the emoji still shows as its placeholders.
-            view.SetText("<size=20>hi</size> [012#01#smile]");
-            UIRoot.ScaleFactorBaseOn720 = 1.5f;
-            view.AspectRotaioComp();
-            Assert.Equal("<size=30>hi</size> XX", view.GetTextContent());
-        }
-        finally
-        {
-            UIRoot.ScaleFactorBaseOn720 = 1;
-            TableFakes.Reset();
-        }
+        // A grown screen rescales the size tags of that source, and the emoji still shows as its placeholders.
+        view.SetText("<size=20>hi</size> [012#01#smile]");
+        UIRoot.ScaleFactorBaseOn720 = 1.5f;
+        view.AspectRotaioComp();
+        Assert.Equal("<size=30>hi</size> XX", view.GetTextContent());
     }
 }

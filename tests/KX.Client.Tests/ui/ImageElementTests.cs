@@ -26,8 +26,6 @@ public sealed class ImageElementTests : IDisposable
     {
         MapRenderManager.Instance.Destroy();
         PreRenderModelManager.Instance.Destroy();
-        ActorManager.Instance.Player = null;
-        ItemTable.itemModel.Clear();
         _f.Dispose();
     }
 

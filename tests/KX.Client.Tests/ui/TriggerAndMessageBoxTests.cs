@@ -1,6 +1,5 @@
 using System.Numerics;
 using CusProtobuf;
-using KX.Client.Tests.Net;
 using KX.Core;
 using KX.Engine;
 using KX.Net;
@@ -102,7 +101,7 @@ public sealed class TriggerAndMessageBoxTests : IDisposable
     [Fact]
     public void A_press_and_release_send_one_click_report_to_the_game_server()
     {
-        using var link = new SandboxLink();
+        using var link = new SandboxWorld();
         ActorManager.Instance.Player = new Actor();
         var p = _f.Open("main_view", PanelFixture.Asset(PanelFixture.Elem("both", "button", x: -200), PanelFixture.Elem("release", "button", x: 200),
             PanelFixture.Elem("Joystrict", "button", y: -300),

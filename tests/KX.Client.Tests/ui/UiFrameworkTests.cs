@@ -12,7 +12,6 @@ public sealed class UiFrameworkTests : IDisposable
     private readonly PanelFixture _f = new();
     private readonly List<string> _log = [];
     private readonly EngineLog.LogListener _listener;
-    private readonly (bool, int, float, float, float) _config = (Config.hasBanner, Config.bannerHeight, Config.offsetPercent, UIRoot.screenHight, UIRoot.screenWidth);
 
     public UiFrameworkTests()
     {
@@ -31,11 +30,8 @@ public sealed class UiFrameworkTests : IDisposable
     {
         EngineLog.LineWritten -= _listener;
         _ = new HeadlessWindow(720, 1280, 720, 1280);
-        UIRoot.UpdateScaleFactor(0);
-        (Config.hasBanner, Config.bannerHeight, Config.offsetPercent, UIRoot.screenHight, UIRoot.screenWidth) = _config;
         BlackImgManager.Instance.HideGuideImg();
         for (var i = 0; i < 16 && DrawnMask.Read() != null; i++) BlackImgManager.Instance.HideBlackImg();
-        UIRedDotManager.Instance.Destory();
         _f.Dispose();
     }
 
@@ -266,23 +262,19 @@ public sealed class UiFrameworkTests : IDisposable
     public void A_label_whose_text_the_scripts_lack_draws_its_id_and_an_id_below_one_stays_empty()
     {
         TableFakes.Texts(id => id == 9001 ? "wolf" : null);
-        try
-        {
-            static string Label(string id, int textId, float y) => PanelFixture.Elem(id, "text", y: y, w: 300,
-                extra: "\"textCompData\":{\"isInited\":true,\"fontSize\":20,\"fontColor\":[1,1,1,1],\"alignment\":4,\"textId\":" + textId + "}");
-            var p = _f.Open("labels", PanelFixture.Asset(Label("known", 9001, 60), Label("missing", 4242, 0), Label("none", 0, -60)));
-            p.Show();
-            _f.Step(3);
-            Assert.Equal(("wolf", "4242", ""), (p.GetTextViewByID("known").GetTextContent(), p.GetTextViewByID("missing").GetTextContent(),
-                p.GetTextViewByID("none").GetTextContent()));
-            p.GetTextViewByID("none").SetText(777);
-            Assert.Equal("777", p.GetTextViewByID("none").GetTextContent());
-            _f.Step(1);
-            // What the window draws: one quad per glyph of the id.
-            var missing = p.GetElement("missing").Owner.Get<UiVisual>();
-            Assert.Equal(4, UiSystem.DrawList.Items.Where(d => d.Visual == missing).Sum(d => d.QuadCount));
-        }
-        finally { TableFakes.Reset(); }
+        static string Label(string id, int textId, float y) => PanelFixture.Elem(id, "text", y: y, w: 300,
+            extra: "\"textCompData\":{\"isInited\":true,\"fontSize\":20,\"fontColor\":[1,1,1,1],\"alignment\":4,\"textId\":" + textId + "}");
+        var p = _f.Open("labels", PanelFixture.Asset(Label("known", 9001, 60), Label("missing", 4242, 0), Label("none", 0, -60)));
+        p.Show();
+        _f.Step(3);
+        Assert.Equal(("wolf", "4242", ""), (p.GetTextViewByID("known").GetTextContent(), p.GetTextViewByID("missing").GetTextContent(),
+            p.GetTextViewByID("none").GetTextContent()));
+        p.GetTextViewByID("none").SetText(777);
+        Assert.Equal("777", p.GetTextViewByID("none").GetTextContent());
+        _f.Step(1);
+        // What the window draws: one quad per glyph of the id.
+        var missing = p.GetElement("missing").Owner.Get<UiVisual>();
+        Assert.Equal(4, UiSystem.DrawList.Items.Where(d => d.Visual == missing).Sum(d => d.QuadCount));
     }
 
     [Fact]
@@ -400,52 +392,43 @@ public sealed class UiFrameworkTests : IDisposable
         hud.isRunning = FlynumManager.Instance.isRunning = true;
         var ui = UIManager.Instance;
         ui.Init();
-        try
-        {
-            NotificationManager.Instance.PostCommand("FULL_SCREEN_UI_OPEN");
-            Assert.False(cam.Enabled);
-            Assert.False(hud.isRunning);
-            Assert.False(FlynumManager.Instance.isRunning);
-            // A second open while open is ignored: what was switched back by hand stays.
-            cam.Enabled = true;
-            hud.isRunning = true;
-            NotificationManager.Instance.PostCommand("FULL_SCREEN_UI_OPEN");
-            Assert.True(cam.Enabled);
-            Assert.True(hud.isRunning);
-            Assert.True(ui.IsFullScreenUIOpen());
-            cam.Enabled = false;
-            hud.isRunning = false;
-            NotificationManager.Instance.PostCommand("FULL_SCREEN_UI_CLOSE");
-            Assert.True(cam.Enabled);
-            Assert.True(hud.isRunning);
-            Assert.True(FlynumManager.Instance.isRunning);
-            Assert.Equal(StateWatcher.EWatcherType.CheckOLEnter, player.ActStateControl.stateWatcher.curWatcherState);
-            cam.Enabled = false;
-            NotificationManager.Instance.PostCommand("FULL_SCREEN_UI_CLOSE");
-            Assert.False(cam.Enabled);
+        NotificationManager.Instance.PostCommand("FULL_SCREEN_UI_OPEN");
+        Assert.False(cam.Enabled);
+        Assert.False(hud.isRunning);
+        Assert.False(FlynumManager.Instance.isRunning);
+        // A second open while open is ignored: what was switched back by hand stays.
+        cam.Enabled = true;
+        hud.isRunning = true;
+        NotificationManager.Instance.PostCommand("FULL_SCREEN_UI_OPEN");
+        Assert.True(cam.Enabled);
+        Assert.True(hud.isRunning);
+        Assert.True(ui.IsFullScreenUIOpen());
+        cam.Enabled = false;
+        hud.isRunning = false;
+        NotificationManager.Instance.PostCommand("FULL_SCREEN_UI_CLOSE");
+        Assert.True(cam.Enabled);
+        Assert.True(hud.isRunning);
+        Assert.True(FlynumManager.Instance.isRunning);
+        Assert.Equal(StateWatcher.EWatcherType.CheckOLEnter, player.ActStateControl.stateWatcher.curWatcherState);
+        cam.Enabled = false;
+        NotificationManager.Instance.PostCommand("FULL_SCREEN_UI_CLOSE");
+        Assert.False(cam.Enabled);
 
-            // The chat view counts as full-screen, and its close restarts the watch even when it was not open.
-            NotificationManager.Instance.PostCommand("CHAT_VIEW_OPEN");
-            Assert.True(ui.IsFullScreenUIOpen());
-            player.ActStateControl.stateWatcher.curWatcherState = StateWatcher.EWatcherType.None;
-            NotificationManager.Instance.PostCommand("CHAT_VIEW_CLOSE");
-            NotificationManager.Instance.PostCommand("CHAT_VIEW_CLOSE");
-            Assert.False(ui.IsFullScreenUIOpen());
-            Assert.Equal(StateWatcher.EWatcherType.CheckOLEnter, player.ActStateControl.stateWatcher.curWatcherState);
-        }
-        finally
-        {
-            ui.Destroy();
-            ActorManager.Instance.Player = null;
-            hud.isRunning = FlynumManager.Instance.isRunning = false;
-        }
+        // The chat view counts as full-screen, and its close restarts the watch even when it was not open.
+        NotificationManager.Instance.PostCommand("CHAT_VIEW_OPEN");
+        Assert.True(ui.IsFullScreenUIOpen());
+        player.ActStateControl.stateWatcher.curWatcherState = StateWatcher.EWatcherType.None;
+        NotificationManager.Instance.PostCommand("CHAT_VIEW_CLOSE");
+        NotificationManager.Instance.PostCommand("CHAT_VIEW_CLOSE");
+        Assert.False(ui.IsFullScreenUIOpen());
+        Assert.Equal(StateWatcher.EWatcherType.CheckOLEnter, player.ActStateControl.stateWatcher.curWatcherState);
+        ui.Destroy();
         // Destroyed with the UI manager, the watch hears no more opens.
         cam.Enabled = true;
         NotificationManager.Instance.PostCommand("FULL_SCREEN_UI_OPEN");
         NotificationManager.Instance.PostCommand("CHAT_VIEW_OPEN");
         Assert.True(cam.Enabled);
         Assert.False(UIManager.Instance.IsFullScreenUIOpen());
-        CamManager.Instance.MainCam = null;
     }
 
     [Fact]

@@ -1,6 +1,5 @@
 using System.Text;
 using CusProtobuf;
-using KX.Client.Tests.Net;
 using KX.Client.Tests.Tables;
 using KX.Core;
 using KX.Engine;
@@ -63,7 +62,7 @@ public sealed class GmPanelTests : IDisposable
     [Fact]
     public void Commands_go_to_the_server_as_channel_chat_text()
     {
-        using var link = new SandboxLink();
+        using var link = new SandboxWorld();
         GMComp.SendCommand(new GMComp.GMDeltail { command = "#bothtime" });
         var sent = Assert.Single(link.Sent());
         Assert.Equal(1003, sent.Id);
@@ -90,7 +89,7 @@ public sealed class GmPanelTests : IDisposable
         _f.Step();
         var row = Text("调整角色属性:");
         var send = Gui.DrawList.Where(c => c.Kind == GuiCommandKind.Button && c.Text == "请求" && Math.Abs(c.Rect.Y - row.Rect.Y) < 1).Single();
-        using (var link = new SandboxLink())
+        using (var link = new SandboxWorld())
         {
             _f.Tap(send);
             var sent = Assert.Single(link.Sent());

@@ -75,9 +75,5 @@ public sealed class ViewsFixture : IDisposable
 
     public static GuiCommand Picture(string name) => Drawn(c => c.Kind == GuiCommandKind.Texture && c.Texture?.Name == name);
 
-    public void Dispose()
-    {
-        ResetViewsState();
-        Client.Dispose();
-    }
+    public void Dispose() => Client.Dispose();
 }

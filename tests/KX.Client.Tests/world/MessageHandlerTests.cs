@@ -20,14 +20,13 @@ public sealed class MessageHandlerTests : IDisposable
     private readonly GameSession _session;
     private readonly List<(int Id, object Payload)> _bus = [];
     private readonly List<string> _commands = [];
-    // The node dispatch is process-wide: the tests see only the dealers they put in, and its own come back after.
-    private readonly Level.DealerSlots _dealers =
-        new([.. Enumerable.Range(0, DupDataManager.count).Select(slot => (slot, (AbstractDupInfoDealer)null))]);
 
     private static readonly DateTimeOffset GrantedAt = new(2024, 5, 1, 8, 0, 0, TimeSpan.Zero);
 
     public MessageHandlerTests()
     {
+        // The node dispatch is process-wide: the tests see only the dealers they put in.
+        Level.DealerSlots.Set([.. Enumerable.Range(0, DupDataManager.count).Select(slot => (slot, (AbstractDupInfoDealer)null))]);
         _items = new ItemAnswers(_n.Server) { Clock = new KX.Client.Tests.Frame.FakeClock(GrantedAt) };
         _social = new SocialAnswers(_n.Server);
         _activity = new ActivityAnswers(_n.Server);
@@ -43,12 +42,6 @@ public sealed class MessageHandlerTests : IDisposable
     public void Dispose()
     {
         _listener.Destroy();
-        DupDataManager.Instance.Destroy();
-        _dealers.Dispose();
-        ActorManager.Instance.actorCollection.Clear();
-        ActorManager.Instance.FreeVipHonorList = null;
-        ActorManager.Instance.actorCreatePolicy.ShouldShowMyBaby = false;
-        StoryManager.Instance.storyActorInfo = null;
         _n.Dispose();
     }
 
@@ -285,7 +278,5 @@ public sealed class MessageHandlerTests : IDisposable
         Assert.Equal("Kai", again.ActData.NickName);
         Assert.DoesNotContain(stones[0], ActorManager.Instance.GetAllActor());
         Assert.True(Warned("worship guild 1 has no statue position"));
-        WorshipManager.Instance.stonePos = null;
-        WorshipManager.Instance.guildList = null;
     }
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using CusProtobuf;
-using KX.Client.Tests.Net;
 using KX.Client.Tests.UI;
 using KX.Core;
 using KX.Engine;
@@ -18,15 +17,13 @@ public sealed class GuideFlowTests : IDisposable
 {
     private const uint A = 100101, B = 100102, C = 100201;
     private readonly PanelFixture _f = new();
-    private readonly SandboxLink _link = new();
-    private readonly GameWorld _world;
+    private readonly SandboxWorld _link = new(new() { Answers = SandboxAnswers.World });
     private readonly UICompInstance _main;
     private readonly List<string> _errors = [];
     private readonly EngineLog.LogListener _log;
 
     public GuideFlowTests()
     {
-        _world = new GameWorld(_link.Server, new LoginRoad(_link.Server));
         _log = (m, _, t) => { if (t == LogKind.Error) lock (_errors) _errors.Add(m); };
         EngineLog.LineWritten += _log;
         GuideLogicManager.Instance.Destroy();
@@ -45,9 +42,6 @@ public sealed class GuideFlowTests : IDisposable
     public void Dispose()
     {
         EngineLog.LineWritten -= _log;
-        GuideLogicManager.Instance.Destroy();
-        TaskManager.Instance.taskItemContainer = new TaskItemContainer();
-        TaskManager.Instance.SetFinishList(null);
         _link.Dispose();
         _f.Dispose();
     }
@@ -101,7 +95,7 @@ public sealed class GuideFlowTests : IDisposable
         G.LateUpdate();
         Assert.Equal([A], Reported());
         Assert.Null(G.ShowingGuideId);
-        Assert.True(SandboxLink.PumpNetwork(() => G.CheckGuideFinish(A)), "the server did not confirm " + A);
+        Assert.True(SandboxWorld.PumpNetwork(() => G.CheckGuideFinish(A)), "the server did not confirm " + A);
 
         // B begins with the next task event and shows after its one-second delay.
         NotificationManager.Instance.PostCommand("ACCEPT_TASK");
@@ -127,13 +121,13 @@ public sealed class GuideFlowTests : IDisposable
         Assert.Equal(B, G.ShowingGuideId);
 
         // A refused completion keeps B waiting and blocks the next group until a reconnect sends it again.
-        var answers = _world.Group<GuideAnswers>();
+        var answers = _link.World.Group<GuideAnswers>();
         answers.RefuseCode = 5;
         UITriggerAera.GuideRelease("main_view|btn_b");
         G.LateUpdate();
         Assert.Equal([B], Reported());
         const string Refused = "新手引导进度保存失败(id:100102 errCode:5)";
-        Assert.True(SandboxLink.PumpNetwork(() => { lock (_errors) return _errors.Contains(Refused); }), "no refusal");
+        Assert.True(SandboxWorld.PumpNetwork(() => { lock (_errors) return _errors.Contains(Refused); }), "no refusal");
         Assert.False(G.CheckGuideFinish(B));
         Assert.Equal([C], G.leftMainGuideIdList);
 
@@ -143,7 +137,7 @@ public sealed class GuideFlowTests : IDisposable
         TaskManager.Instance.SetFinishList([700]);
         G.CompleteGuideReConnect();
         Assert.Equal([B], Reported());
-        Assert.True(SandboxLink.PumpNetwork(() => G.CheckGuideFinish(B)), "the server did not confirm " + B);
+        Assert.True(SandboxWorld.PumpNetwork(() => G.CheckGuideFinish(B)), "the server did not confirm " + B);
         Assert.Empty(G.leftMainGuideIdList);
         Assert.Empty(G.sameGroupGuideIdList);
         Assert.Empty(G.inProgressGuideIdList);

@@ -180,22 +180,15 @@ public sealed class LoginStageTests : IDisposable
     {
         ScriptRows.Story(LoginStage.PreviewStoryId, "preview_none");
         ScriptRows.Story(31, "preview_two");
-        try
-        {
-            _stage.Destroy();
-            _stage.Init();
-            _stage.Init();
-            Frame(0.5f);
-            NotificationManager.Instance.PostMessage(ENotificationInfo.createroleani, null);
-            Assert.Equal(ELoginStageState.CreateActor, _stage.curloginStageState);
-            Assert.Equal(LoginStage.PreviewStoryId, StoryManager.Instance.StroyID);
-            Assert.Single(StoryManager.Instance.storyInstanceList); // one handler: one start
-            Assert.Same(_camMount, _cam.Transform.Parent);
-        }
-        finally
-        {
-            ScriptRows.Forget();
-        }
+        _stage.Destroy();
+        _stage.Init();
+        _stage.Init();
+        Frame(0.5f);
+        NotificationManager.Instance.PostMessage(ENotificationInfo.createroleani, null);
+        Assert.Equal(ELoginStageState.CreateActor, _stage.curloginStageState);
+        Assert.Equal(LoginStage.PreviewStoryId, StoryManager.Instance.StroyID);
+        Assert.Single(StoryManager.Instance.storyInstanceList); // one handler: one start
+        Assert.Same(_camMount, _cam.Transform.Parent);
     }
 
     [Fact]

@@ -1,12 +1,10 @@
 using System.Numerics;
 using CusProtobuf;
-using KX.Client.Tests.Net;
 using KX.Client.Tests.Tables;
 using KX.Client.Tests.UI;
 using KX.Content;
 using KX.Core;
 using KX.Net;
-using KX.Sandbox;
 using KX.UI;
 
 namespace KX.Client.Tests.Level.Story;
@@ -20,17 +18,12 @@ public sealed class SampleGuideTests : IDisposable
 {
     private const uint OpenMenu = 100101, Stay = 100201;
     private readonly PanelFixture _f = new();
-    private readonly SandboxLink _link = new();
-    private readonly GameWorld _world;
-    private readonly LoginRoad _road;
+    private readonly SandboxWorld _link = new(new() { Answers = SandboxAnswers.World, Roles = [new("Guided", 1, 1)] });
     private readonly BaseDelegate<string> _asTheScriptsDo;
     private int _inits;
 
     public SampleGuideTests()
     {
-        _road = new LoginRoad(_link.Server);
-        _road.AddRole("Guided", 1, 1);
-        _world = new GameWorld(_link.Server, _road);
         GuideLogicManager.Instance.Destroy();
         TaskManager.Instance.taskItemContainer = new TaskItemContainer();
         TaskManager.Instance.SetFinishList(null);
@@ -112,9 +105,8 @@ public sealed class SampleGuideTests : IDisposable
         _f.Step();
 
         // The role's selection brings the guide's progress; the first group waits its half-second delay.
-        NetworkManager.Instance.SendMessageToServer((int)EProtocol.AuthReq, ProtobufTool.PSerialize(new AuthReq { token = "guide", entryId = 1, platformId = 1, version = "1.0.0" }));
-        NetworkManager.Instance.SendMessageToServer((int)EProtocol.SelectRoleReq, ProtobufTool.PSerialize(new SelectRoleReq { id = _road.Roles[0].Id }));
-        Assert.True(SandboxLink.PumpNetwork(() => G.inProgressGuideIdList.Contains(OpenMenu)), "the first group never began");
+        _link.SignIn("guide");
+        Assert.True(SandboxWorld.PumpNetwork(() => G.inProgressGuideIdList.Contains(OpenMenu)), "the first group never began");
         Frames(0.3f);
         Assert.Null(G.ShowingGuideId);
         Frames(0.3f);
@@ -127,7 +119,7 @@ public sealed class SampleGuideTests : IDisposable
         // A press on the button ends the step; once confirmed, the next group points at the just-opened box's "Stay".
         Press(menu);
         Assert.Equal([(long)OpenMenu], Reported());
-        Assert.True(SandboxLink.PumpNetwork(() => G.CheckGuideFinish(OpenMenu)), "the server did not confirm the first step");
+        Assert.True(SandboxWorld.PumpNetwork(() => G.CheckGuideFinish(OpenMenu)), "the server did not confirm the first step");
         Frames(0.2f);
         Assert.Equal(Stay, G.ShowingGuideId);
         var stay = UICompInstanceManager.Instance.GetUIElement("msg_tip", "cancel_btn");
@@ -137,8 +129,8 @@ public sealed class SampleGuideTests : IDisposable
 
         Press(stay);
         Assert.Equal([(long)Stay], Reported());
-        Assert.True(SandboxLink.PumpNetwork(() => G.CheckGuideFinish(Stay)), "the server did not confirm the second step");
-        Assert.Contains("GuideCompleteReq guideId=100201", _world.Seen);
+        Assert.True(SandboxWorld.PumpNetwork(() => G.CheckGuideFinish(Stay)), "the server did not confirm the second step");
+        Assert.Contains("GuideCompleteReq guideId=100201", _link.World.Seen);
         Assert.Empty(G.leftMainGuideIdList);
         Assert.Null(G.ShowingGuideId);
 
@@ -146,8 +138,8 @@ public sealed class SampleGuideTests : IDisposable
         G.Destroy();
         LoadTheSampleGuideRows();
         G.Init();
-        NetworkManager.Instance.SendMessageToServer((int)EProtocol.SelectRoleReq, ProtobufTool.PSerialize(new SelectRoleReq { id = _road.Roles[0].Id }));
-        Assert.True(SandboxLink.PumpNetwork(() => _inits == 2), "the second entry's guide progress never came");
+        NetworkManager.Instance.SendMessageToServer((int)EProtocol.SelectRoleReq, ProtobufTool.PSerialize(new SelectRoleReq { id = _link.Road.Roles[0].Id }));
+        Assert.True(SandboxWorld.PumpNetwork(() => _inits == 2), "the second entry's guide progress never came");
         Frames(1);
         Assert.Null(G.ShowingGuideId);
         Assert.DoesNotContain(OpenMenu, G.inProgressGuideIdList);

@@ -9,16 +9,7 @@ public sealed class SampleStoryTests : IDisposable
 {
     private readonly Hot.HotFixture _h = new();
 
-    public void Dispose()
-    {
-        StoryManager.Instance.Destroy();
-        CamManager.Instance.MainCam = null;
-        ScriptRows.Forget();
-        ExlDataManger.Instance.Destroy();
-        TableSamples.ForgetLoadedTables();
-        ScriptTablesFixture.ForgetAll();
-        _h.Dispose();
-    }
+    public void Dispose() => _h.Dispose();
 
     [Fact]
     public void The_sample_story_plays_through_its_timeline_with_the_camera_on_its_node_and_stops_by_itself()

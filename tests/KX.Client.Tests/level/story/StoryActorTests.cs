@@ -36,7 +36,6 @@ public sealed class StoryActorTests : IDisposable
     public void Dispose()
     {
         ProcessReset.Run();
-        ScriptRows.Forget();
         _engine.Shutdown();
         try { Directory.Delete(_root, true); } catch (IOException) { }
     }
@@ -111,33 +110,26 @@ public sealed class StoryActorTests : IDisposable
     public void A_name_plate_comes_only_with_the_wedding_record_at_the_story_entity_height_and_goes_with_the_actor()
     {
         StoryEntityTable.storyEntityDict = new() { [1] = new StoryEntityECont { id = 1, high = 2.5f } };
-        try
-        {
-            var go = new EngineObject("actor1");
-            go.SetActive(false);
-            var node = go.Attach<StoryCreateActorNode>();
-            (node.actorID, node.actorState, node.showUI) = (1, 7, 1);
-            go.SetActive(true);
-            var dealer = node.storyActorDealer;
-            Assert.Null(dealer.actorOverHeadComp); // showUI alone gives no plate
+        var go = new EngineObject("actor1");
+        go.SetActive(false);
+        var node = go.Attach<StoryCreateActorNode>();
+        (node.actorID, node.actorState, node.showUI) = (1, 7, 1);
+        go.SetActive(true);
+        var dealer = node.storyActorDealer;
+        Assert.Null(dealer.actorOverHeadComp); // showUI alone gives no plate
 
-            NotificationManager.Instance.PostMessage(ENotificationInfo.StoryOverHeadHead, Couple());
-            var plate = Assert.IsType<ActorOverHeadComp>(dealer.actorOverHeadComp);
-            Assert.Same(dealer.actor, plate.actor);
-            // It hangs under the players' plate root, where the HUD draws and scales every name plate.
-            Assert.Same(OverHeadManager.Instance.PlayerHUDRoot, plate.rootGo);
-            Assert.Equal("Bo", plate.nickname);
-            Assert.Equal(2.5f, dealer.actor.ActData.Height);
-            Assert.True(plate.isShow);
+        NotificationManager.Instance.PostMessage(ENotificationInfo.StoryOverHeadHead, Couple());
+        var plate = Assert.IsType<ActorOverHeadComp>(dealer.actorOverHeadComp);
+        Assert.Same(dealer.actor, plate.actor);
+        // It hangs under the players' plate root, where the HUD draws and scales every name plate.
+        Assert.Same(OverHeadManager.Instance.PlayerHUDRoot, plate.rootGo);
+        Assert.Equal("Bo", plate.nickname);
+        Assert.Equal(2.5f, dealer.actor.ActData.Height);
+        Assert.True(plate.isShow);
 
-            go.SetActive(false);
-            Assert.Null(dealer.actorOverHeadComp);
-            Assert.False(plate.isShow);
-        }
-        finally
-        {
-            StoryEntityTable.storyEntityDict = null;
-        }
+        go.SetActive(false);
+        Assert.Null(dealer.actorOverHeadComp);
+        Assert.False(plate.isShow);
     }
 
     [Theory]

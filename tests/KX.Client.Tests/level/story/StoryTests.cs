@@ -1,7 +1,6 @@
 using System.Numerics;
 using CusProtobuf;
 using KX.Client.Tests.Loader;
-using KX.Client.Tests.Net;
 using KX.Core;
 using KX.Engine;
 using KX.Net;
@@ -77,7 +76,6 @@ public sealed class StoryTests : LoaderFixture
     public override void Dispose()
     {
         NotificationManager.Instance.RemoveMessage(ENotificationInfo.BossStoryState, _on46);
-        ScriptRows.Forget();
         base.Dispose();
     }
 
@@ -101,7 +99,7 @@ public sealed class StoryTests : LoaderFixture
     [Fact]
     public void A_node_story_plays_from_its_offset_rides_the_camera_and_reports_its_node_once_past_its_end()
     {
-        using var link = new SandboxLink();
+        using var link = new SandboxWorld();
         link.Sent();
         var story = Loaded(StoryId, 1, 63, 2);
         Assert.True(M.IsPlaying);

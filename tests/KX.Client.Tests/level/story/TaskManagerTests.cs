@@ -12,6 +12,7 @@ public sealed class TaskManagerTests : IDisposable
 
     public TaskManagerTests()
     {
+        ProcessReset.Run();
         _onCommand = c => _commands.Add(c);
         NotificationManager.Instance.AddCommand(TaskManager.TaskItemUpdateCommand, _onCommand);
         // As at start-up: no list reset yet.
@@ -20,13 +21,7 @@ public sealed class TaskManagerTests : IDisposable
         Tasks.SetFinishList(null);
     }
 
-    public void Dispose()
-    {
-        NotificationManager.Instance.RemoveCommand(TaskManager.TaskItemUpdateCommand, _onCommand);
-        Tasks.taskItemContainer = new TaskItemContainer();
-        Tasks.SetFinishList(null);
-        Tasks.unfinishTasks.Clear();
-    }
+    public void Dispose() => ProcessReset.Run();
 
     private static TaskManager Tasks => TaskManager.Instance;
 
