@@ -46,12 +46,17 @@ public sealed class RoadRun : IDisposable
     /// <summary>Time since <see cref="Start"/>.</summary>
     public TimeSpan Elapsed => _clock.Elapsed;
 
-    /// <summary>Starts the client from its first scene, the desktop host reporting the SDK's start; the clock starts.</summary>
-    public void Start()
+    /// <summary>
+    /// Starts the client from its first scene, the desktop host reporting the SDK's start; the clock starts. With
+    /// <paramref name="startProfile"/>, the program's start-up profile in that folder is replayed and recorded, as
+    /// the program does in its cache folder.
+    /// </summary>
+    public void Start(string startProfile = null)
     {
         PlatformHost.LoadValues(ClientSettings.Current.Host);
         PlatformHost.StartDesktop();
         _clock.Restart();
+        if (startProfile != null) KX.Desktop.StartProfile.Begin(startProfile);
         _lastFrame = TimeSpan.Zero;
         KX.Desktop.FirstScene.Create();
     }
