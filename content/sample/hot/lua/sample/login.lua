@@ -32,6 +32,8 @@ local started = false
 -- every descriptor has come (the sign-in encodes with them).
 local link = nil
 local described = false
+-- The road goes on once per run of it.
+local proceeded = false
 -- The login view is reported once; the role-select scene is entered once per sign-in road.
 local viewUp = false
 local staged = false
@@ -206,7 +208,8 @@ end
 -- Once "main" 0 has run, the connection's outcome is known and the descriptors are in: the sign-in, or the login
 -- panel waiting for it.
 local function proceed()
-  if not started or link == nil or not described then return end
+  if proceeded or not started or link == nil or not described then return end
+  proceeded = true
   if link == "none" then
     log("no game server in the settings file (hosts.gameServer)")
     loginViewUp()
@@ -258,7 +261,7 @@ function M.Ahead()
   ahead = true
   road = road + 1
   local run = road
-  link, described = nil, false
+  link, described, proceeded = nil, false, false
   connect(run)
   local waiting = #descriptors
   for _, name in ipairs(descriptors) do
@@ -319,7 +322,7 @@ function M.Stop()
   started = false
   ahead = false
   road = road + 1
-  link, described = nil, false
+  link, described, proceeded = nil, false, false
   town.Reset()
   relive.Stop()
   autofight.Close()
