@@ -36,11 +36,13 @@ public static class Program
         }
 
         EngineLog.LineWritten += WriteLog;
+        var engineOptions = EngineOptions.UnderRoot(options.Root);
+        // Only a start that gets this far records its profile: an early exit would leave a profile of nothing.
+        StartProfile.Begin(engineOptions.CacheFolder);
         var backend = new RaylibBackend("KX");
         Engine.Engine engine;
         try
         {
-            var engineOptions = EngineOptions.UnderRoot(options.Root);
             engineOptions.MaxPicturePixels = KX.Core.ClientSettings.Current.MaxPicturePixels;
             engineOptions.Services = DeviceServices.Machine;
             engine = Engine.Engine.Start(backend, engineOptions);

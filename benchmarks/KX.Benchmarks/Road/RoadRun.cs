@@ -37,6 +37,32 @@ public sealed class RoadRun : IDisposable
         EngineLog.LineWritten += _listener;
         Engine = KX.Engine.Engine.Start(backend ?? new HeadlessBackend(), EngineOptions.UnderRoot(Path.Combine(Root, "client")));
         Peers.Build(RepoPath.Find("content", "sample"), KX.Engine.App.PackageFolder);
+        WarmPeers();
+    }
+
+    /// <summary>
+    /// A real backend and CDN have served requests before this client's first: one request each, on a raw socket
+    /// so that none of the client's HTTP code runs, takes the in-process peers' server past its first request
+    /// (the backend's is refused before any form is read; the CDN's fetches one of its files).
+    /// </summary>
+    private void WarmPeers()
+    {
+        Request(Peers.Backend.Port, "GET / HTTP/1.1");
+        var file = Directory.EnumerateFiles(Peers.Cdn.Root, "*", SearchOption.AllDirectories).First();
+        Request(Peers.Cdn.Port, "GET /" + Path.GetRelativePath(Peers.Cdn.Root, file).Replace('\\', '/') + " HTTP/1.1");
+    }
+
+    private static void Request(int port, string line)
+    {
+        using var tcp = new System.Net.Sockets.TcpClient();
+        tcp.Connect(System.Net.IPAddress.Loopback, port);
+        var stream = tcp.GetStream();
+        stream.Write(System.Text.Encoding.ASCII.GetBytes(line + "\r\nHost: 127.0.0.1\r\nConnection: close\r\n\r\n"));
+        var answer = new MemoryStream();
+        stream.CopyTo(answer);
+        var status = System.Text.Encoding.ASCII.GetString(answer.GetBuffer(), 0, (int)Math.Min(answer.Length, 12));
+        if (!status.StartsWith("HTTP/1.1 ", StringComparison.Ordinal))
+            throw new InvalidOperationException("the peer on port " + port + " did not answer \"" + line + "\"");
     }
 
     public LoginRoad Login => Peers.Login;
@@ -46,12 +72,17 @@ public sealed class RoadRun : IDisposable
     /// <summary>Time since <see cref="Start"/>.</summary>
     public TimeSpan Elapsed => _clock.Elapsed;
 
-    /// <summary>Starts the client from its first scene, the desktop host reporting the SDK's start; the clock starts.</summary>
-    public void Start()
+    /// <summary>
+    /// Starts the client from its first scene, the desktop host reporting the SDK's start; the clock starts. With
+    /// <paramref name="startProfile"/>, the program's start-up profile in that folder is replayed and recorded, as
+    /// the program does in its cache folder.
+    /// </summary>
+    public void Start(string startProfile = null)
     {
         PlatformHost.LoadValues(ClientSettings.Current.Host);
         PlatformHost.StartDesktop();
         _clock.Restart();
+        if (startProfile != null) KX.Desktop.StartProfile.Begin(startProfile);
         _lastFrame = TimeSpan.Zero;
         KX.Desktop.FirstScene.Create();
     }

@@ -11,6 +11,9 @@ namespace KX.Benchmarks.Road;
 /// program ("road-stages --once"); the parent runs them one after the other and prints the median, fastest and
 /// slowest time of each stage. "--against OTHER/KX.Benchmarks.dll" runs another build's children by turns with
 /// this one's and prints both. "road-stages --trace" runs once in this process and prints every log line with its time.
+/// As the program does, each child replays and records the start-up profile (<see cref="KX.Desktop.StartProfile"/>)
+/// of its build, kept across that build's children as an installed program keeps it in its cache folder: a first
+/// child, reported on its own, is the first start after the install, and the timed ones are the starts after it.
 /// </summary>
 public static class RoadStages
 {
@@ -18,10 +21,15 @@ public static class RoadStages
 
     public static bool Handles(string[] args) => args.Length > 0 && args[0] == Command;
 
+    // The child's option naming the folder of its build's start-up profile.
+    private const string ProfileOption = "--start-profile";
+
     public static int Run(string[] args)
     {
-        if (args.Contains("--once")) return Once(trace: false);
-        if (args.Contains("--trace")) return Once(trace: true);
+        var at = Array.IndexOf(args, ProfileOption);
+        var profile = at > 0 && at + 1 < args.Length ? args[at + 1] : null;
+        if (args.Contains("--once")) return Once(trace: false, profile);
+        if (args.Contains("--trace")) return Once(trace: true, profile);
         var runs = 5;
         string against = null;
         for (var i = 1; i < args.Length; i++)
@@ -35,13 +43,46 @@ public static class RoadStages
         var builds = new List<(string Name, string Dll)> { ("this", against == null ? null : typeof(RoadStages).Assembly.Location) };
         if (against != null) builds.Insert(0, ("against", against));
         var results = builds.ToDictionary(b => b.Name, _ => new List<List<(string Stage, double Ms)>>());
+        var profiles = builds.ToDictionary(b => b.Name, _ => Directory.CreateTempSubdirectory("kx-bench-profile-").FullName);
+        try
+        {
+            return Timed(builds, results, profiles, runs, against != null);
+        }
+        finally
+        {
+            foreach (var folder in profiles.Values)
+            {
+                try { Directory.Delete(folder, true); }
+                catch (IOException) { }
+            }
+        }
+    }
+
+    private static int Timed(List<(string Name, string Dll)> builds, Dictionary<string, List<List<(string Stage, double Ms)>>> results,
+        Dictionary<string, string> profiles, int runs, bool against)
+    {
+        var first = new Dictionary<string, double>();
+        foreach (var (name, dll) in builds)
+        {
+            var run = Child(dll, profiles[name]);
+            if (run == null) return 1;
+            first[name] = run.Find(s => s.Stage == Shown).Ms;
+            Console.WriteLine("first start after the install" + (against ? " " + name : "") + ": "
+                              + string.Join(", ", run.Select(s => s.Stage + " " + s.Ms.ToString("F0", CultureInfo.InvariantCulture))));
+        }
+        // This build's program leaves the profile that the timed starts replay.
+        if (!File.Exists(Path.Combine(profiles["this"], KX.Desktop.StartProfile.FileName)))
+        {
+            Console.Error.WriteLine("the first start recorded no start-up profile in " + profiles["this"]);
+            return 1;
+        }
         for (var i = 0; i < runs; i++)
             foreach (var (name, dll) in builds)
             {
-                var run = Child(dll);
+                var run = Child(dll, profiles[name]);
                 if (run == null) return 1;
                 results[name].Add(run);
-                Console.WriteLine("run " + (i + 1) + (against == null ? "" : " " + name) + ": "
+                Console.WriteLine("run " + (i + 1) + (!against ? "" : " " + name) + ": "
                                   + string.Join(", ", run.Select(s => s.Stage + " " + s.Ms.ToString("F0", CultureInfo.InvariantCulture))));
             }
         Console.WriteLine();
@@ -59,13 +100,21 @@ public static class RoadStages
             }
             Console.WriteLine();
         }
+        Console.Write($"{"first start: login and role panels shown",-44}");
+        foreach (var (name, _) in builds) Console.Write($" {first[name],20:F1} {"",8} {"",8}");
+        Console.WriteLine();
         return 0;
     }
 
-    /// <summary>Runs one road in a child process of <paramref name="dll"/> (null: this program); its stages, or null when it failed.</summary>
-    private static List<(string Stage, double Ms)> Child(string dll)
+    private const string Shown = "start-up: login and role panels shown";
+
+    /// <summary>
+    /// Runs one road in a child process of <paramref name="dll"/> (null: this program) with its build's start-up
+    /// profile in <paramref name="profile"/>; its stages, or null when it failed.
+    /// </summary>
+    private static List<(string Stage, double Ms)> Child(string dll, string profile)
     {
-        var lines = ChildRun.Lines(dll, "road run", ChildRun.ProgramRuntime(), Command, "--once");
+        var lines = ChildRun.Lines(dll, "road run", ChildRun.ProgramRuntime(), Command, "--once", ProfileOption, profile);
         if (lines == null) return null;
         return lines.Where(l => l.StartsWith("stage\t", StringComparison.Ordinal))
             .Select(l => l.Split('\t'))
@@ -73,13 +122,13 @@ public static class RoadStages
             .ToList();
     }
 
-    private static int Once(bool trace)
+    private static int Once(bool trace, string profile)
     {
         using var road = new RoadRun();
         var stages = new List<(string Stage, TimeSpan At)>();
         try
         {
-            StartUp(road, stages);
+            StartUp(road, stages, profile);
             IntoTheMap(road, stages);
         }
         finally
@@ -94,9 +143,9 @@ public static class RoadStages
     }
 
     /// <summary>From the first scene to the login panel; the stages' times since the start.</summary>
-    internal static void StartUp(RoadRun road, List<(string, TimeSpan)> stages)
+    internal static void StartUp(RoadRun road, List<(string, TimeSpan)> stages, string profile = null)
     {
-        road.Start();
+        road.Start(profile);
         // The first scene's creation runs the root driver's start: the loading view and the scripts' bindings.
         stages.Add(("start-up: first scene created", road.Elapsed));
         var root = MainUpdate.Instance;
@@ -118,7 +167,7 @@ public static class RoadStages
         Mark("signed in", "[sample] signed in");
         Mark("role list", "[sample] role list");
         Mark("login view reported", "[启动-7]");
-        stages.Add(("start-up: login and role panels shown", shown));
+        stages.Add((Shown, shown));
     }
 
     /// <summary>From the press on "Enter" to the first frame the map drew; the stages' times since the press.</summary>

@@ -11,6 +11,9 @@ GetExlItemFx1 = lookups.ItemFx1
 CommonGetExlData = lookups.CommonGetExlData
 CommonGetExlDataByField = lookups.CommonGetExlDataByField
 
+-- The descriptors and the game server's connection while the client loads its tables; the road goes on at "main" 0.
+login.Ahead()
+
 -- 0 start, 1 reset, 2 destroy
 function main(option)
   StaticModuleFunc.LuaLog("[sample] main " .. tostring(option))

@@ -1,7 +1,8 @@
--- The login road of the sample: load the message descriptors, connect to the game server named in the settings
--- file, wait on the login panel for the player's account (or sign in at once with the package's "autoSignIn"
--- account), sign in, list the roles, report the login view as up and enter the role-select scene, where the client
--- stands the chosen role's model.
+-- The login road of the sample: load the message descriptors and connect to the game server named in the settings
+-- file (ahead, from the entry chunk, while the client loads its tables), then from "main" 0 on wait on the login
+-- panel for the player's account (or sign in at once with the package's "autoSignIn" account), sign in, list the
+-- roles, report the login view as up and enter the role-select scene, where the client stands the chosen role's
+-- model.
 local panels = require "sample/panels"
 local lists = require "sample/lists"
 local fight = require "sample/fight"
@@ -22,7 +23,17 @@ local CreateRefusals = { [1] = "the server refused the name", [2] = "that name i
 local roles = {}
 -- The career of the selected role, for its skills.
 local career = 1
-local connected = false
+-- The road ahead of "main" 0: each run of it counts, so that a reset forgets what an older one reports late.
+local road = 0
+local ahead = false
+-- "main" 0 has run: the panels are open and the sign-in may go out.
+local started = false
+-- The connection's outcome once known ("up", "failed", or "none" when the settings name no server), and whether
+-- every descriptor has come (the sign-in encodes with them).
+local link = nil
+local described = false
+-- The road goes on once per run of it.
+local proceeded = false
 -- The login view is reported once; the role-select scene is entered once per sign-in road.
 local viewUp = false
 local staged = false
@@ -194,70 +205,105 @@ local function signIn(account)
   })
 end
 
-local function connect()
-  local address = StaticModuleFunc.GetGameServerAddress()
-  local host, port = string.match(address or "", "^%[?(.-)%]?:(%d+)$")
-  if not host or host == "" then
+-- Once "main" 0 has run, the connection's outcome is known and the descriptors are in: the sign-in, or the login
+-- panel waiting for it.
+local function proceed()
+  if proceeded or not started or link == nil or not described then return end
+  proceeded = true
+  if link == "none" then
     log("no game server in the settings file (hosts.gameServer)")
     loginViewUp()
     return
   end
+  if link == "failed" then
+    log("connection failed")
+    loginViewUp()
+    return
+  end
+  -- The package may name an account to sign in with at once (the road check's starts); otherwise the login panel
+  -- waits for the player's "Sign in".
+  local auto = NativeInterfaceHelp.GetPkgConfigString(AutoSignInKey)
+  if auto ~= nil and auto ~= "" then
+    log("connected; signing in")
+    signIn(auto)
+    return
+  end
+  log("connected; waiting for the sign-in")
+  panels.Status("login_view", "type an account and press Sign in")
+  loginViewUp()
+end
+
+local function connect(run)
+  local address = StaticModuleFunc.GetGameServerAddress()
+  local host, port = string.match(address or "", "^%[?(.-)%]?:(%d+)$")
+  if not host or host == "" then
+    link = "none"
+    return
+  end
+  if StaticModuleFunc.IsConnect() then
+    link = "up"
+    return
+  end
   local isIp = string.match(host, "^[%d%.]+$") ~= nil or string.find(host, ":", 1, true) ~= nil
   log("connecting to the game server " .. address)
-  NetworkEventManager.Instance:RegisterEventHandler(AuthRsp, onAuth)
-  NetworkEventManager.Instance:RegisterEventHandler(RoleListRsp, onRoleList)
-  NetworkEventManager.Instance:RegisterEventHandler(CreateRoleRsp, onCreateRole)
-  NetworkEventManager.Instance:RegisterEventHandler(SelectRoleRsp, onSelectRole)
-  NotificationManager.Instance:AddCommand("ROLE_INIT", onRoleInit)
-  NotificationManager.Instance:AddCommand("LoginStageSceneLoaded", onRoleStageReady)
   StaticModuleFunc.Connect(host, tonumber(port), isIp, function(ok)
-    if not ok then
-      log("connection failed")
-      loginViewUp()
-      return
-    end
-    connected = true
-    -- The package may name an account to sign in with at once (the road check's starts); otherwise the login panel
-    -- waits for the player's "Sign in".
-    local auto = NativeInterfaceHelp.GetPkgConfigString(AutoSignInKey)
-    if auto ~= nil and auto ~= "" then
-      log("connected; signing in")
-      signIn(auto)
-      return
-    end
-    log("connected; waiting for the sign-in")
-    panels.Status("login_view", "type an account and press Sign in")
-    loginViewUp()
+    if run ~= road then return end
+    link = ok and "up" or "failed"
+    if ok then log("connected to the game server") end
+    proceed()
   end)
 end
 
-function M.Start()
-  town.Start()
-  relive.Start()
-  panels.OpenLogin(StaticModuleFunc.GetGameServerAddress(), lastAccount, function(account, password)
-    if not connected then panels.Status("login_view", "not connected") return end
-    log("signing in as " .. account)
-    signIn(account)
-  end)
+-- The descriptors and the connection, which need neither the client's tables nor the panels: from the entry chunk,
+-- so that they are under way while the tables load, and again after a reset.
+function M.Ahead()
+  if ahead then return end
+  ahead = true
+  road = road + 1
+  local run = road
+  link, described, proceeded = nil, false, false
+  connect(run)
   local waiting = #descriptors
   for _, name in ipairs(descriptors) do
     StaticModuleFunc.GetProtoPBBytes(name, function(got, buf)
+      if run ~= road then return end
       if buf.Length == 0 or not pb.load(buf) then
         log("descriptor " .. got .. " missing")
       else
         log("descriptor " .. got .. " loaded")
       end
       waiting = waiting - 1
-      if waiting == 0 then connect() end
+      if waiting == 0 then
+        described = true
+        proceed()
+      end
     end)
   end
+end
+
+function M.Start()
+  town.Start()
+  relive.Start()
+  NetworkEventManager.Instance:RegisterEventHandler(AuthRsp, onAuth)
+  NetworkEventManager.Instance:RegisterEventHandler(RoleListRsp, onRoleList)
+  NetworkEventManager.Instance:RegisterEventHandler(CreateRoleRsp, onCreateRole)
+  NetworkEventManager.Instance:RegisterEventHandler(SelectRoleRsp, onSelectRole)
+  NotificationManager.Instance:AddCommand("ROLE_INIT", onRoleInit)
+  NotificationManager.Instance:AddCommand("LoginStageSceneLoaded", onRoleStageReady)
+  panels.OpenLogin(StaticModuleFunc.GetGameServerAddress(), lastAccount, function(account, password)
+    if link ~= "up" then panels.Status("login_view", "not connected") return end
+    log("signing in as " .. account)
+    signIn(account)
+  end)
+  started = true
+  M.Ahead()
+  proceed()
 end
 
 -- Back to the sign-in: everything of the last account torn down, then the road from the login panel again (the
 -- client has dropped the connection and shows the loading view until the login view reports up).
 function M.Reset()
   M.Stop()
-  connected = false
   pendingChoice = nil
   roles = {}
   career = 1
@@ -273,6 +319,10 @@ function M.Stop()
   NotificationManager.Instance:RemoveCommand("LoginStageSceneLoaded", onRoleStageReady)
   viewUp = false
   staged = false
+  started = false
+  ahead = false
+  road = road + 1
+  link, described, proceeded = nil, false, false
   town.Reset()
   relive.Stop()
   autofight.Close()
