@@ -191,7 +191,8 @@ public static class WindowFrame
     // Cpu: the process's processor time per frame, every thread's (the software rasteriser's among them): the work a
     // frame costs, which the machine's other load does not stretch as it stretches the frame's time.
     // Ran: the frames the engine ran, by its frame number; Timed: those the loop timed.
-    private sealed record Counted(GlCounts.Pass[] Passes, int Collections, List<double[]> PassMs, double CpuMs, int Ran, int Timed)
+    // Shown: the timed frames that drew into the window's back buffer.
+    private sealed record Counted(GlCounts.Pass[] Passes, int Collections, List<double[]> PassMs, double CpuMs, int Ran, int Timed, long Shown)
     {
         public GlCounts.Pass this[int pass] => Passes[pass];
     }
@@ -201,6 +202,7 @@ public static class WindowFrame
         GlCounts.BeginTiming();
         var before = GlCounts.Snapshot();
         var from = EngineTime.FrameNumber;
+        var shown = GlCounts.WindowFrames;
         var collections = GC.CollectionCount(0);
         var cpu = Process.GetCurrentProcess().TotalProcessorTime;
         var times = new List<double>(frames);
@@ -218,7 +220,7 @@ public static class WindowFrame
         var after = GlCounts.Snapshot();
         var cpuMs = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalMilliseconds / frames;
         return (times, new Counted(after.Select((a, i) => a - before[i]).ToArray(), GC.CollectionCount(0) - collections, passMs, cpuMs,
-            EngineTime.FrameNumber - from, frames));
+            EngineTime.FrameNumber - from, frames, GlCounts.WindowFrames - shown));
     }
 
     private static List<(string, double)> Figures(List<double> times, Counted counted)
@@ -254,8 +256,8 @@ public static class WindowFrame
     private static void Shown(Counted counts, string what)
     {
         if (counts.Ran != counts.Timed) throw new InvalidOperationException(what + " timing ran " + counts.Ran + " of " + counts.Timed + " frames");
-        if (counts[(int)FramePass.Present].Frames != counts.Timed)
-            throw new InvalidOperationException(what + " timing showed " + counts[(int)FramePass.Present].Frames + " of " + counts.Timed + " frames");
+        if (counts.Shown != counts.Timed)
+            throw new InvalidOperationException(what + " timing showed " + counts.Shown + " of " + counts.Timed + " frames");
     }
 
     // What was timed was the town with its HUD, every frame of it, on the connection the timing began with.
