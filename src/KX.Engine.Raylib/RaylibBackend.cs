@@ -42,6 +42,9 @@ public sealed class RaylibBackend(string title = "KX") : IEngineBackend, IWindow
     // background: that would drop what the server sends meanwhile and reconnect on return. Only the focus is reported.
     public bool Focused => !_open || Rl.IsWindowFocused();
 
+    /// <summary>The drawer of the camera passes.</summary>
+    internal SceneDrawer Scene => _scene;
+
     /// <summary>Whether the last frame was drawn straight into the window's back buffer.</summary>
     internal bool LastFrameInWindow => _lastInWindow;
 

@@ -156,16 +156,19 @@ internal sealed partial class SceneDrawer : IDisposable
         var h = Math.Max(1, (int)r.Height);
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(x, y, w, h);
-        if (camera.Clear == CameraClear.Colour)
+        // A colour fill is a real cost on a software rasteriser: where the items drawn first paint every pixel of the
+        // viewport opaque, the colour could show nowhere and only the depth is cleared.
+        var painted = camera.Clear == CameraClear.Colour && PaintsWholeViewport(pass);
+        if (camera.Clear == CameraClear.Colour && pass.DrawTarget != null) pass.DrawTarget.LastClear = camera.Background;
+        if (camera.Clear == CameraClear.Colour && !painted)
         {
             Rlgl.EnableScissorTest();
             Rlgl.Scissor(x, y, w, h);
             Rl.ClearBackground(GuiRenderer.ToRl(camera.Background));
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableScissorTest();
-            if (pass.DrawTarget != null) pass.DrawTarget.LastClear = camera.Background;
         }
-        else if (camera.Clear == CameraClear.DepthOnly)
+        else if (camera.Clear == CameraClear.DepthOnly || painted)
         {
             // Keeps what earlier cameras drew; only their depth is forgotten.
             Rlgl.EnableScissorTest();
@@ -178,6 +181,44 @@ internal sealed partial class SceneDrawer : IDisposable
         foreach (var item in pass.Items) DrawItem(item, camera, height);
         CloseRun();
         EndCamera(width, height);
+    }
+
+    // Items looked at for one that covers the viewport, before the colour is cleared anyway.
+    private const int CoverScan = 32;
+
+    /// <summary>
+    /// Whether the pass's first items paint every pixel of its viewport with alpha 1 before anything blends over
+    /// them: each, up to one whose mesh covers the viewport, draws opaque. Where no earlier item drew, the covering
+    /// one passes the depth test against the cleared depth, so every pixel is painted at least once.
+    /// </summary>
+    public bool PaintsWholeViewport(CameraPass pass)
+    {
+        var camera = pass.Settings;
+        var viewProjection = camera.View * camera.Projection;
+        var items = pass.Items;
+        for (var i = 0; i < items.Count && i < CoverScan; i++)
+        {
+            var item = items[i];
+            if (!DrawsOpaque(item, camera)) return false;
+            if (item.Visual is not SkinVisual && ViewportCover.Covers(item.Mesh, item.SubMesh, item.Matrix, viewProjection)) return true;
+        }
+        return false;
+    }
+
+    // Every pixel the item draws gets alpha 1 and replaces what was there: a built-in opaque shader, an opaque picture,
+    // tint and vertex colours, no clip (as DrawItem draws it).
+    private bool DrawsOpaque(DrawItem item, in CameraSettings camera)
+    {
+        var material = item.Material;
+        var program = ShaderLibrary.ForDrawing(ShaderLibrary.Resolve(camera.StandInShader ?? material.Shader));
+        if (program.Blend != Blending.Opaque || !ShaderLibrary.PaintsPictureAlpha(program) || item.Clipped) return false;
+        if (ShaderInputs.MainImage(material) != null || !_textures.IsOpaque(ShaderInputs.MainTexture(material) ?? _white)) return false;
+        if (material.HasValue("_Color") && material.GetColor("_Color").A < 1) return false;
+        var colors = item.Mesh.Colors;
+        if (colors == null) return true;
+        foreach (var i in item.Mesh.IndicesOf(item.SubMesh))
+            if (colors[i].A < 1) return false;
+        return true;
     }
 
     // The camera's projection and view over its viewport (set already when it was cleared).
