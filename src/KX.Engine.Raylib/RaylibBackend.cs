@@ -111,9 +111,8 @@ public sealed class RaylibBackend(string title = "KX") : IEngineBackend, IWindow
         var tex = _target.Texture;
         var sameSize = Rl.GetRenderWidth() == tex.Width && Rl.GetRenderHeight() == tex.Height;
         var inWindow = _windowDrawable && sameSize && _scene.ChainWritesFrame();
-        // What is known of the frame's depth is of the surface it was drawn on; the window's buffers may be new ones
-        // after every swap.
-        if (inWindow || _lastInWindow) _scene.FrameReplaced();
+        // What is known of the frame's depth is of the surface it was drawn on (a swap exchanges colour only).
+        if (inWindow != _lastInWindow) _scene.FrameReplaced();
         _lastInWindow = inWindow;
         if (inWindow)
         {
