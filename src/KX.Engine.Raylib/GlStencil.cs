@@ -54,6 +54,19 @@ internal static partial class GlStencil
     [LibraryImport("libGL.so.1", EntryPoint = "glClear")]
     private static partial void Clear(uint mask);
 
+    [LibraryImport("libGL.so.1", EntryPoint = "glGetFramebufferAttachmentParameteriv")]
+    private static partial void GetFramebufferAttachmentParameter(uint target, uint attachment, uint name, out int value);
+
+    /// <summary>Whether the window's own buffers hold a depth of 24 bits or more and an 8-bit stencil, as the frame target's.</summary>
+    public static bool WindowHasDepthAndStencil()
+    {
+        const uint Depth = 0x1801, Stencil = 0x1802, DepthSize = 0x8216, StencilSize = 0x8217;
+        BindFramebuffer(Framebuffer, 0);
+        GetFramebufferAttachmentParameter(Framebuffer, Depth, DepthSize, out var depth);
+        GetFramebufferAttachmentParameter(Framebuffer, Stencil, StencilSize, out var stencil);
+        return depth >= 24 && stencil >= 8;
+    }
+
     /// <summary>Gives the target a depth-and-stencil buffer in place of its depth one (freed with the target).</summary>
     public static void Attach(ref RenderTexture2D target)
     {

@@ -6,8 +6,10 @@ namespace KX.Engine.Raylib;
 /// <summary>
 /// The window backend: a native window (1280 × 720 unless the options say otherwise) drawing the GUI draw list with a
 /// CJK-capable font, the mouse as finger 0, the keyboard and typed text, screenshots to PNG, and an audio device when
-/// the machine has one. Each frame is drawn into an off-screen target first, so a screenshot holds exactly what the
-/// frame drew. Check <see cref="DisplayCheck"/> before opening: without a display the native library crashes.
+/// the machine has one. A frame whose camera image chain writes the frame is drawn straight into the window's back
+/// buffer, the chain's last step included: a full-window copy less, which a software rasteriser pays in full. Other
+/// frames are drawn into an off-screen target and copied to the window. Check <see cref="DisplayCheck"/> before
+/// opening: without a display the native library crashes.
 /// </summary>
 public sealed class RaylibBackend(string title = "KX") : IEngineBackend, IWindowControl, IScreenReader
 {
@@ -24,6 +26,11 @@ public sealed class RaylibBackend(string title = "KX") : IEngineBackend, IWindow
     private readonly List<string> _screenshots = [];
     private Rect _lastClient;
     private Action<int> _drawInterleaved;
+    // Whether the window's back buffer has the depth and stencil the frame's drawing needs (else every frame goes
+    // through the target), and whether the last frame was drawn there.
+    private bool _windowDrawable, _lastInWindow;
+    // The caret's clock of the last frame, for drawing that frame again.
+    private double _lastGuiTime;
 
     public double Now => _open ? Rl.GetTime() : 0;
     // Each poll of the native layer replaces its close flag with that poll's own, and a paced frame polls many times:
@@ -34,6 +41,12 @@ public sealed class RaylibBackend(string title = "KX") : IEngineBackend, IWindow
     // A minimised window keeps its process running and its connection alive, so the desktop never goes to the
     // background: that would drop what the server sends meanwhile and reconnect on return. Only the focus is reported.
     public bool Focused => !_open || Rl.IsWindowFocused();
+
+    /// <summary>The drawer of the camera passes.</summary>
+    internal SceneDrawer Scene => _scene;
+
+    /// <summary>Whether the last frame was drawn straight into the window's back buffer.</summary>
+    internal bool LastFrameInWindow => _lastInWindow;
 
     /// <summary>An audio device was found; sound calls do nothing without one.</summary>
     public bool AudioReady { get; private set; }
@@ -65,7 +78,9 @@ public sealed class RaylibBackend(string title = "KX") : IEngineBackend, IWindow
         _fonts = new FontBook();
         _textures = new TextureCache();
         _renderer = new GuiRenderer(_fonts, _textures);
-        _scene = new SceneDrawer(_textures, () => _target);
+        _scene = new SceneDrawer(_textures, () => FrameSurface.Of(_target));
+        _windowDrawable = GlStencil.WindowHasDepthAndStencil();
+        _lastInWindow = false;
         _ui = new UiRenderer(_fonts, _textures, _scene.TextureIdOf, _scene.Shaders);
         // Without any sound device the native audio layer only fills the error stream; do not ask it then.
         if (!OperatingSystem.IsLinux() || Directory.Exists("/dev/snd"))
@@ -92,38 +107,64 @@ public sealed class RaylibBackend(string title = "KX") : IEngineBackend, IWindow
     {
         if (!_open) return;
         _textures.Sweep();
-        FramePasses.Current = FramePass.Clear;
-        // A full-screen fill is a real cost on a software rasteriser: skipped when a camera replaces the whole frame anyway.
-        if (!_scene.ReplacesFrame(_target.Texture.Width, _target.Texture.Height))
-        {
-            Rl.BeginTextureMode(_target);
-            Rl.ClearBackground(GuiRenderer.ToRl(Background));
-            Rl.EndTextureMode();
-        }
-        _scene.Draw(_target);
-        FramePasses.Current = FramePass.Ui;
-        Rl.BeginTextureMode(_target);
-        _ui.Draw(UiSystem.DrawList, App.ScreenHeight, _scene.HasInterleavedWithUi ? _drawInterleaved ??= DrawInterleaved : null);
-        FramePasses.Current = FramePass.Gui;
-        _renderer.Draw(Gui.DrawList, Engine.Current?.Now ?? Rl.GetTime()); // the caret blinks on the engine clock
-        Rl.EndTextureMode();
-        FramePasses.Current = FramePass.Present;
-        foreach (var path in _screenshots) Export(path);
-        _screenshots.Clear();
-
-        Rl.BeginDrawing();
-        // The frame replaces the window's picture outright: blended by its alpha (0 where a camera cleared to a clear
-        // colour) it would let earlier frames show through. Cleared first only where it does not cover the window:
-        // a full-window clear costs a software rasteriser as much as a copy.
+        _lastGuiTime = Engine.Current?.Now ?? Rl.GetTime(); // the caret blinks on the engine clock
         var tex = _target.Texture;
-        if (Rl.GetRenderWidth() != tex.Width || Rl.GetRenderHeight() != tex.Height) Rl.ClearBackground(Raylib_cs.Color.Black);
-        Replacing.Begin();
-        Rl.DrawTextureRec(tex, new Raylib_cs.Rectangle(0, 0, tex.Width, -tex.Height), Vector2.Zero, Raylib_cs.Color.White);
-        Replacing.End();
+        var sameSize = Rl.GetRenderWidth() == tex.Width && Rl.GetRenderHeight() == tex.Height;
+        var inWindow = _windowDrawable && sameSize && _scene.ChainWritesFrame();
+        // What is known of the frame's depth is of the surface it was drawn on (a swap exchanges colour only).
+        if (inWindow != _lastInWindow) _scene.FrameReplaced();
+        _lastInWindow = inWindow;
+        if (inWindow)
+        {
+            Rl.BeginDrawing();
+            DrawFrame(FrameSurface.Window(tex.Width, tex.Height), _lastGuiTime);
+            FramePasses.Current = FramePass.Present;
+            TakeScreenshots(true);
+        }
+        else
+        {
+            DrawFrame(FrameSurface.Of(_target), _lastGuiTime);
+            FramePasses.Current = FramePass.Present;
+            TakeScreenshots(false);
+            Rl.BeginDrawing();
+            // The frame replaces the window's picture outright: blended by its alpha (0 where a camera cleared to a
+            // clear colour) it would let earlier frames show through. Cleared first only where it does not cover the
+            // window: a full-window clear costs a software rasteriser as much as a copy.
+            if (!sameSize) Rl.ClearBackground(Raylib_cs.Color.Black);
+            Replacing.Begin();
+            Rl.DrawTextureRec(tex, new Raylib_cs.Rectangle(0, 0, tex.Width, -tex.Height), Vector2.Zero, Raylib_cs.Color.White);
+            Replacing.End();
+        }
         Rl.EndDrawing(); // polls input once
         FramePasses.Current = FramePass.None;
         Sample();
         Pace();
+    }
+
+    // The frame's passes, UI and GUI onto the surface.
+    private void DrawFrame(FrameSurface frame, double guiTime)
+    {
+        FramePasses.Current = FramePass.Clear;
+        // A full-screen fill is a real cost on a software rasteriser: skipped when a camera replaces the whole frame anyway.
+        if (!_scene.ReplacesFrame(frame.Width, frame.Height))
+        {
+            frame.Begin();
+            Rl.ClearBackground(GuiRenderer.ToRl(Background));
+            frame.End();
+        }
+        _scene.Draw(frame);
+        FramePasses.Current = FramePass.Ui;
+        frame.Begin();
+        _ui.Draw(UiSystem.DrawList, App.ScreenHeight, _scene.HasInterleavedWithUi ? _drawInterleaved ??= DrawInterleaved : null);
+        FramePasses.Current = FramePass.Gui;
+        _renderer.Draw(Gui.DrawList, _lastGuiTime);
+        frame.End();
+    }
+
+    private void TakeScreenshots(bool fromWindow)
+    {
+        foreach (var path in _screenshots) Export(path, fromWindow);
+        _screenshots.Clear();
     }
 
     // Items of sorting order s wait for the boards of order s and below: called before each board order with it.
@@ -189,10 +230,23 @@ public sealed class RaylibBackend(string title = "KX") : IEngineBackend, IWindow
         Rl.CloseWindow();
     }
 
-    /// <summary>The last frame as drawn (its off-screen target), top row first.</summary>
+    /// <summary>
+    /// The last frame as drawn, top row first. A frame drawn in the window is gone from its back buffer once shown: its
+    /// camera passes (with the settings they were collected with) and draw lists, kept until the next frame, are drawn
+    /// again into the off-screen target for the reading.
+    /// </summary>
     public Texture ReadScreen()
     {
         if (!_open) return null;
+        if (_lastInWindow)
+        {
+            var outer = FramePasses.Current;
+            // What is known of the depth belongs to the window's frame, on both sides of this drawing.
+            _scene.FrameReplaced();
+            DrawFrame(FrameSurface.Of(_target), _lastGuiTime);
+            _scene.FrameReplaced();
+            FramePasses.Current = outer;
+        }
         var image = Rl.LoadImageFromTexture(_target.Texture);
         Rl.ImageFlipVertical(ref image);
         Rl.ImageFormat(ref image, Raylib_cs.PixelFormat.UncompressedR8G8B8A8);
@@ -279,12 +333,18 @@ public sealed class RaylibBackend(string title = "KX") : IEngineBackend, IWindow
         return target;
     }
 
-    private void Export(string path)
+    // From the window's back buffer before it is shown (read top row first), or from the target.
+    private void Export(string path, bool fromWindow)
     {
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        var image = Rl.LoadImageFromTexture(_target.Texture);
-        Rl.ImageFlipVertical(ref image);
+        Raylib_cs.Image image;
+        if (fromWindow) image = Rl.LoadImageFromScreen();
+        else
+        {
+            image = Rl.LoadImageFromTexture(_target.Texture);
+            Rl.ImageFlipVertical(ref image);
+        }
         // Opaque, as the window shows it: the alpha left by clear colours is no part of the picture.
         Rl.ImageFormat(ref image, Raylib_cs.PixelFormat.UncompressedR8G8B8);
         var ok = Rl.ExportImage(image, path);

@@ -15,13 +15,13 @@ internal sealed partial class SceneDrawer : IDisposable
     private const uint DepthBufferBit = 0x100;
 
     private readonly TextureCache _textures;
-    private readonly Func<RenderTexture2D> _frame;
+    private readonly Func<FrameSurface> _frame;
     private readonly List<(CameraPass Pass, int Next)> _interleaved = [];
     private readonly Dictionary<RenderImage, RenderTexture2D> _images = [];
     private readonly ShaderBook _book;
     private Texture _white;
 
-    public SceneDrawer(TextureCache textures, Func<RenderTexture2D> frame)
+    public SceneDrawer(TextureCache textures, Func<FrameSurface> frame)
     {
         _textures = textures;
         _frame = frame;
@@ -40,7 +40,7 @@ internal sealed partial class SceneDrawer : IDisposable
     /// <summary>GPU targets held for render images.</summary>
     public int ImageCount => _images.Count;
 
-    public void Draw(RenderTexture2D frame)
+    public void Draw(FrameSurface frame)
     {
         Sweep();
         _white ??= White();
@@ -48,7 +48,7 @@ internal sealed partial class SceneDrawer : IDisposable
         for (var i = 0; i < SceneFrame.PassCount; i++)
         {
             var pass = SceneFrame.PassAt(i);
-            if (pass.Camera.InterleavedWithUi && pass.Camera.Target == null) _interleaved.Add((pass, 0));
+            if (pass.Settings.InterleavedWithUi && pass.Settings.Target == null) _interleaved.Add((pass, 0));
             else DrawOne(pass, frame);
         }
     }
@@ -63,7 +63,7 @@ internal sealed partial class SceneDrawer : IDisposable
         for (var i = 0; i < SceneFrame.PassCount; i++)
         {
             var pass = SceneFrame.PassAt(i);
-            var camera = pass.Camera;
+            var camera = pass.Settings;
             if (camera.InterleavedWithUi && camera.Target == null) continue;
             var r = camera.PixelRect;
             var whole = r.X <= 0 && r.Y <= 0 && r.XMax >= width && r.YMax >= height;
@@ -71,6 +71,15 @@ internal sealed partial class SceneDrawer : IDisposable
             foreach (var blit in pass.Blits)
                 if (blit.Destination == null) return whole && !blit.Over && blit.Source != null;
         }
+        return false;
+    }
+
+    /// <summary>Whether a camera's image chain writes the frame this frame (its last step then ends in the frame).</summary>
+    public bool ChainWritesFrame()
+    {
+        for (var i = 0; i < SceneFrame.PassCount; i++)
+            foreach (var blit in SceneFrame.PassAt(i).Blits)
+                if (blit.Destination == null && blit.Source != null) return true;
         return false;
     }
 
@@ -90,7 +99,7 @@ internal sealed partial class SceneDrawer : IDisposable
             var end = next;
             while (end < items.Count && items[end].SortingOrder < below) end++;
             if (end == next) continue;
-            var camera = pass.Camera;
+            var camera = pass.Settings;
             // The scene is drawn by now: its depth must not hide what is drawn among the boards. A full clear is a
             // real cost on a software rasteriser (the more so with the stencil beside the depth): skipped while
             // nothing wrote the frame's depth since the last one.
@@ -101,8 +110,7 @@ internal sealed partial class SceneDrawer : IDisposable
             }
             _amongBoards = true;
             BeginCamera(camera, camera.PixelRect, false);
-            var eye = camera.Transform.Position;
-            for (var i = next; i < end; i++) DrawItem(items[i], camera, eye, frameHeight);
+            for (var i = next; i < end; i++) DrawItem(items[i], camera, frameHeight);
             CloseRun();
             EndCamera(App.ScreenWidth, frameHeight);
             _amongBoards = false;
@@ -117,17 +125,17 @@ internal sealed partial class SceneDrawer : IDisposable
     // Only opaque items write depth, and only cameras write the frame's; the UI and image steps draw without depth.
     private bool _frameDepthClear, _amongBoards;
 
-    private void DrawOne(CameraPass pass, RenderTexture2D frame)
+    private void DrawOne(CameraPass pass, FrameSurface frame)
     {
-        var target = pass.DrawTarget == null ? frame : Gpu(pass.DrawTarget);
+        var target = pass.DrawTarget == null ? frame : FrameSurface.Of(Gpu(pass.DrawTarget));
         if (pass.DrawTarget == null) _frameDepthClear = false;
         var outer = FramePasses.Current;
         FramePasses.Current = FramePass.Scene;
-        Rl.BeginTextureMode(target);
-        DrawPass(pass, target.Texture.Width, target.Texture.Height, pass.DrawTarget != null);
-        Rl.EndTextureMode();
+        target.Begin();
+        DrawPass(pass, target.Width, target.Height, pass.DrawTarget != null);
+        target.End();
         FramePasses.Current = FramePass.ImageChain;
-        foreach (var blit in pass.Blits) Blit(blit, pass.Camera, frame);
+        foreach (var blit in pass.Blits) Blit(blit, pass.Settings, frame);
         FramePasses.Current = outer;
     }
 
@@ -140,7 +148,7 @@ internal sealed partial class SceneDrawer : IDisposable
 
     private void DrawPass(CameraPass pass, int width, int height, bool ownTarget)
     {
-        var camera = pass.Camera;
+        var camera = pass.Settings;
         var r = ownTarget && pass.DrawTarget != camera.Target ? new Rect(0, 0, width, height) : camera.PixelRect;
         var x = (int)r.X;
         var y = (int)r.Y;
@@ -148,16 +156,19 @@ internal sealed partial class SceneDrawer : IDisposable
         var h = Math.Max(1, (int)r.Height);
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(x, y, w, h);
-        if (camera.Clear == CameraClear.Colour)
+        // A colour fill is a real cost on a software rasteriser: where the items drawn first paint every pixel of the
+        // viewport opaque, the colour could show nowhere and only the depth is cleared.
+        var painted = camera.Clear == CameraClear.Colour && PaintsWholeViewport(pass);
+        if (camera.Clear == CameraClear.Colour && pass.DrawTarget != null) pass.DrawTarget.LastClear = camera.Background;
+        if (camera.Clear == CameraClear.Colour && !painted)
         {
             Rlgl.EnableScissorTest();
             Rlgl.Scissor(x, y, w, h);
             Rl.ClearBackground(GuiRenderer.ToRl(camera.Background));
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableScissorTest();
-            if (pass.DrawTarget != null) pass.DrawTarget.LastClear = camera.Background;
         }
-        else if (camera.Clear == CameraClear.DepthOnly)
+        else if (camera.Clear == CameraClear.DepthOnly || painted)
         {
             // Keeps what earlier cameras drew; only their depth is forgotten.
             Rlgl.EnableScissorTest();
@@ -167,24 +178,61 @@ internal sealed partial class SceneDrawer : IDisposable
         }
 
         BeginCamera(camera, r, true);
-        var eye = camera.Transform.Position;
-        foreach (var item in pass.Items) DrawItem(item, camera, eye, height);
+        foreach (var item in pass.Items) DrawItem(item, camera, height);
         CloseRun();
         EndCamera(width, height);
     }
 
+    // Items looked at for one that covers the viewport, before the colour is cleared anyway.
+    private const int CoverScan = 32;
+
+    /// <summary>
+    /// Whether the pass's first items paint every pixel of its viewport with alpha 1 before anything blends over
+    /// them: each, up to one whose mesh covers the viewport, draws opaque. Where no earlier item drew, the covering
+    /// one passes the depth test against the cleared depth, so every pixel is painted at least once.
+    /// </summary>
+    public bool PaintsWholeViewport(CameraPass pass)
+    {
+        var camera = pass.Settings;
+        var viewProjection = camera.View * camera.Projection;
+        var items = pass.Items;
+        for (var i = 0; i < items.Count && i < CoverScan; i++)
+        {
+            var item = items[i];
+            if (!DrawsOpaque(item, camera)) return false;
+            if (item.Visual is not SkinVisual && ViewportCover.Covers(item.Mesh, item.SubMesh, item.Matrix, viewProjection)) return true;
+        }
+        return false;
+    }
+
+    // Every pixel the item draws gets alpha 1 and replaces what was there: a built-in opaque shader, an opaque picture,
+    // tint and vertex colours, no clip (as DrawItem draws it).
+    private bool DrawsOpaque(DrawItem item, in CameraSettings camera)
+    {
+        var material = item.Material;
+        var program = ShaderLibrary.ForDrawing(ShaderLibrary.Resolve(camera.StandInShader ?? material.Shader));
+        if (program.Blend != Blending.Opaque || !ShaderLibrary.PaintsPictureAlpha(program) || item.Clipped) return false;
+        if (ShaderInputs.MainImage(material) != null || !_textures.IsOpaque(ShaderInputs.MainTexture(material) ?? _white)) return false;
+        if (material.HasValue("_Color") && material.GetColor("_Color").A < 1) return false;
+        var colors = item.Mesh.Colors;
+        if (colors == null) return true;
+        foreach (var i in item.Mesh.IndicesOf(item.SubMesh))
+            if (colors[i].A < 1) return false;
+        return true;
+    }
+
     // The camera's projection and view over its viewport (set already when it was cleared).
-    private static void BeginCamera(Camera camera, Rect r, bool viewportSet)
+    private static void BeginCamera(in CameraSettings camera, Rect r, bool viewportSet)
     {
         Rlgl.DrawRenderBatchActive();
         if (!viewportSet) Rlgl.Viewport((int)r.X, (int)r.Y, Math.Max(1, (int)r.Width), Math.Max(1, (int)r.Height));
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
         Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(Matrix4x4.Transpose(camera.ProjectionMatrix));
+        Rlgl.MultMatrixf(Matrix4x4.Transpose(camera.Projection));
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(Matrix4x4.Transpose(camera.ViewMatrix));
+        Rlgl.MultMatrixf(Matrix4x4.Transpose(camera.View));
         Rlgl.EnableDepthTest();
         Rlgl.DisableBackfaceCulling();
     }
@@ -202,8 +250,9 @@ internal sealed partial class SceneDrawer : IDisposable
         Rlgl.Viewport(0, 0, width, height);
     }
 
-    private void DrawItem(DrawItem item, Camera camera, Vector3 eye, int targetHeight)
+    private void DrawItem(DrawItem item, in CameraSettings camera, int targetHeight)
     {
+        var eye = camera.Eye;
         var material = item.Material;
         var shaderName = camera.StandInShader ?? material.Shader;
         var program = ShaderLibrary.Resolve(shaderName);
@@ -329,12 +378,12 @@ internal sealed partial class SceneDrawer : IDisposable
     }
 
     // One step of an image chain: the source picture through the material's shader into the destination.
-    private void Blit(ImageBlit blit, Camera camera, RenderTexture2D frame)
+    private void Blit(ImageBlit blit, in CameraSettings camera, FrameSurface frame)
     {
         if (blit.Source == null) return;
         var src = Gpu(blit.Source);
-        var dst = blit.Destination == null ? frame : Gpu(blit.Destination);
-        Rl.BeginTextureMode(dst);
+        var dst = blit.Destination == null ? frame : FrameSurface.Of(Gpu(blit.Destination));
+        dst.Begin();
         // A step replaces what it draws over, alpha included: blending would let a transparent result show stale pixels.
         // A later pass of one draw goes over the earlier ones.
         if (blit.Over) Rl.BeginBlendMode(Raylib_cs.BlendMode.Alpha);
@@ -344,15 +393,15 @@ internal sealed partial class SceneDrawer : IDisposable
         var values = blit.Values ?? blit.Material;
         if (shader.HasValue) _book.Begin(shader.Value, values, blit.Pass);
         var tint = values != null && values.HasValue("_Color") ? values.GetColor("_Color") : Color.White;
-        var dh = dst.Texture.Height;
-        var place = blit.Destination == null ? camera.PixelRect : new Rect(0, 0, dst.Texture.Width, dh);
+        var dh = dst.Height;
+        var place = blit.Destination == null ? camera.PixelRect : new Rect(0, 0, dst.Width, dh);
         // Render images are stored bottom row first: the source rectangle is flipped.
         Rl.DrawTexturePro(src.Texture, new Rectangle(0, 0, src.Texture.Width, -src.Texture.Height),
             new Rectangle(place.X, dh - place.Y - place.Height, place.Width, place.Height), Vector2.Zero, 0, GuiRenderer.ToRl(tint));
         if (shader.HasValue) Rl.EndShaderMode();
         if (blit.Over) Rl.EndBlendMode();
         else Replacing.End();
-        Rl.EndTextureMode();
+        dst.End();
         if (blit.Destination != null) blit.Destination.LastClear = blit.Source.LastClear;
     }
 

@@ -10,6 +10,9 @@ internal sealed class TextureCache : IDisposable
         public Raylib_cs.Texture2D Gpu;
         public int Version;
         public int Width, Height;
+
+        // Whether every pixel is fully opaque, found on first asking after each upload.
+        public bool? Opaque;
     }
 
     private readonly Dictionary<Texture, Entry> _entries = [];
@@ -41,7 +44,21 @@ internal sealed class TextureCache : IDisposable
             }
         }
         e.Version = t.Version;
+        e.Opaque = null;
         return e.Gpu;
+    }
+
+    /// <summary>Whether every pixel of the texture, as uploaded, has an alpha of 1.</summary>
+    public bool IsOpaque(Texture t)
+    {
+        Get(t);
+        var e = _entries[t];
+        if (e.Opaque is { } known) return known;
+        var px = t.Pixels;
+        var opaque = true;
+        for (var i = 3; i < px.Length && opaque; i += 4) opaque = px[i] == 255;
+        e.Opaque = opaque;
+        return opaque;
     }
 
     /// <summary>Frees the GPU copies of destroyed textures.</summary>

@@ -85,6 +85,48 @@ public sealed class FrameWindowTests : IDisposable
         ReferenceImage.AssertMatches("frame-story-ui.png", drawn);
     }
 
+    // A stage that draws nothing: the chain copies its picture through.
+    private sealed class PassThrough : ImageStage
+    {
+        public override void Process(RenderImage source, RenderImage destination) { }
+    }
+
+    [WindowFact]
+    public void A_frame_ending_in_an_image_chain_is_drawn_in_the_window_and_read_back_and_saved_as_it_was_shown()
+    {
+        var backend = new RaylibBackend("kx chain frame");
+        var engine = Engine.Start(backend, EngineOptions.UnderRoot(_root));
+        var saved = Path.Combine(_root, "shot.png");
+        Texture shown, drawn;
+        bool inWindow;
+        try
+        {
+            var camera = new EngineObject("camera").Attach<Camera>();
+            camera.Background = new Color(0, 0, 1, 1);
+            camera.Owner.Attach<PassThrough>();
+            Quad("red", new Vector3(-3, 1, 8), 2, new Color(1, 0, 0, 1));
+            Picture(new Vector2(200, 200), new Vector2(400, 0), new Color(1, 1, 1, 0.5f));
+            for (var i = 0; i < 3; i++) engine.RunFrame();
+            backend.RequestScreenshot(saved);
+            engine.RunFrame();
+            inWindow = backend.LastFrameInWindow;
+            shown = ShownWindow.Read("kx chain frame");
+            // The camera moves on after the frame: what is read back is still the frame shown.
+            camera.Transform.Position = new Vector3(4, 2, 0);
+            drawn = backend.ReadScreen();
+        }
+        finally
+        {
+            engine.Shutdown();
+        }
+        Assert.True(inWindow, "the frame ending in a chain was drawn off screen and copied");
+        Near(new Color(0, 0, 1), shown.PixelAt(100, 600), "the camera's background");
+        Near(new Color(0.5f, 0.5f, 1), shown.PixelAt(640 + 400, 360), "the UI's white at a half over it");
+        ReferenceImage.AssertMatches("frame-chain-ui.png", shown);
+        ReferenceImage.AssertMatches("frame-chain-ui.png", drawn);
+        ReferenceImage.AssertMatches("frame-chain-ui.png", Texture.Decode(File.ReadAllBytes(saved)));
+    }
+
     [WindowFact]
     public void After_a_resize_the_whole_window_shows_the_new_frame()
     {

@@ -9,7 +9,8 @@ namespace KX.Benchmarks.Window;
 /// pointers, which are swapped here for counting ones that call on. A draw call is a glDrawElements or glDrawArrays;
 /// a batch is one hand-over of vertices (a run of buffer uploads before the draws that use them); texture uploads
 /// count glTexImage2D and glTexSubImage2D with their bytes; shader switches count glUseProgram; target switches
-/// glBindFramebuffer. Counts are kept from <see cref="Install"/> (after the window opened) on; one thread draws.
+/// glBindFramebuffer. Draws made while the window's own frame buffer is bound count as drawn into the window.
+/// Counts are kept from <see cref="Install"/> (after the window opened, between frames) on; one thread draws.
 /// </summary>
 public static unsafe class GlCounts
 {
@@ -41,6 +42,13 @@ public static unsafe class GlCounts
     // Each pass's draw calls at the last frame's end: a frame that added to them drew in the pass.
     private static readonly long[] DrawsAtEnd = new long[Passes];
     private static bool _uploading;
+    // The frame buffer draws go to (0: the window's back buffer), and the draws into the window so far and at the
+    // last frame's end.
+    private static uint _drawFramebuffer;
+    private static long _windowDraws, _windowDrawsAtEnd;
+
+    /// <summary>Frames that drew into the window's back buffer (counted at <see cref="EndFrame"/>): frames shown.</summary>
+    public static long WindowFrames { get; private set; }
     private static nint _lib;
 
     private static delegate* unmanaged<uint, int, uint, nint, void> _drawElements;
@@ -94,6 +102,7 @@ public static unsafe class GlCounts
     public static void BeginTiming()
     {
         for (var p = 0; p < Passes; p++) DrawsAtEnd[p] = Counts[p].Draws;
+        _windowDrawsAtEnd = _windowDraws;
         _since = System.Diagnostics.Stopwatch.GetTimestamp();
         _cpuSince = ProcessCpuMs();
         _timed = FramePasses.Current;
@@ -107,6 +116,8 @@ public static unsafe class GlCounts
             if (Counts[p].Draws != DrawsAtEnd[p]) Counts[p].Frames++;
             DrawsAtEnd[p] = Counts[p].Draws;
         }
+        if (_windowDraws != _windowDrawsAtEnd) WindowFrames++;
+        _windowDrawsAtEnd = _windowDraws;
         if (!TimesPasses) return;
         _finish();
         Charge(FramePass.None);
@@ -169,6 +180,7 @@ public static unsafe class GlCounts
     {
         _uploading = false;
         Now.Draws++;
+        if (_drawFramebuffer == 0) _windowDraws++;
         _drawElements(mode, count, type, indices);
     }
 
@@ -177,6 +189,7 @@ public static unsafe class GlCounts
     {
         _uploading = false;
         Now.Draws++;
+        if (_drawFramebuffer == 0) _windowDraws++;
         _drawArrays(mode, first, count);
     }
 
@@ -218,7 +231,9 @@ public static unsafe class GlCounts
     [UnmanagedCallersOnly]
     private static void BindFramebuffer(uint target, uint framebuffer)
     {
+        const uint Both = 0x8D40, Draw = 0x8CA9;
         Now.TargetSwitches++;
+        if (target is Both or Draw) _drawFramebuffer = framebuffer;
         _bindFramebuffer(target, framebuffer);
     }
 }

@@ -14,7 +14,8 @@ namespace KX.Benchmarks.Window;
 /// The window's frame, standing in the town: "window-frame" (under a display, e.g. xvfb-run at 1280 × 720) runs child
 /// processes one after the other, alternating the bare engine (an open window, nothing in it) and the main road in the
 /// window into the town with its HUD; each times its frames uncapped and counts, per pass, what the backend handed
-/// the GPU (<see cref="GlCounts"/>); the town run then times its frames at the high mode's 60 fps. "--against DLL"
+/// the GPU (<see cref="GlCounts"/>); the town run then times its frames at the high mode's 60 fps, and the main
+/// camera's scene drawn as a bare Raylib-cs program draws it (<see cref="BareRaylibScene"/>). "--against DLL"
 /// interleaves the same runs of another build of this program (the figures before a change). A run fails unless every
 /// timed frame ran (the engine's frame number moved by the frames timed) and was shown; a town run also unless every
 /// timed frame drew the scene and the UI, the main camera's pass read is of the last timed frame, and after its
@@ -89,8 +90,14 @@ public static class WindowFrame
         }
         foreach (var b in builds)
         {
-            var ratios = results[b].Select(r => r["p50 ms"] / r["bare p50 ms"]).Order().ToList();
-            Console.WriteLine($"{b}: town p50 ÷ bare p50 {ratios[ratios.Count / 2]:F2} [{ratios[0]:F2}–{ratios[^1]:F2}] (goal ≤ 2); "
+            // Each ratio within one run, the median and range over the runs; a build without the figure prints none.
+            string Ratio(string of, string to)
+            {
+                var ratios = results[b].Where(r => r.ContainsKey(to)).Select(r => r[of] / r[to]).Order().ToList();
+                return ratios.Count == 0 ? "-" : $"{ratios[ratios.Count / 2]:F2} [{ratios[0]:F2}–{ratios[^1]:F2}]";
+            }
+            Console.WriteLine($"{b}: town ÷ bare engine: p50 {Ratio("p50 ms", "bare p50 ms")}, cpu {Ratio("cpu ms", "bare cpu ms")} (goal ≤ 2); "
+                              + $"town ÷ bare Raylib-cs scene: p50 {Ratio("p50 ms", "raylib p50 ms")}, cpu {Ratio("cpu ms", "raylib cpu ms")} (goal ≤ 1.2); "
                               + $"high-mode fps p99 {results[b].Select(r => r["high p99 fps"]).Order().ToList()[runs / 2]:F1} (goal 60)");
         }
     }
@@ -168,7 +175,7 @@ public static class WindowFrame
         figures.Add(("high gen0 collections", high.Collections));
         figures.Add(("high cpu ms", high.CpuMs));
 
-        // Last, each pass charged its own GPU work: the GPU is made to finish at every pass change, so these frames
+        // Then each pass charged its own GPU work: the GPU is made to finish at every pass change, so these frames
         // are longer than the ones above; the split, not the sum, is the figure.
         Uncapped();
         GlCounts.TimesPasses = true;
@@ -182,6 +189,24 @@ public static class WindowFrame
             figures.Add(("timed " + GlCounts.PassName(p) + " p99 ms", ms[(int)(ms.Count * 0.99)]));
             figures.Add(("timed " + GlCounts.PassName(p) + " cpu ms", timed.PassMs.Average(f => f[2 * p + 1])));
         }
+        // The second bound: the main camera's scene as a bare Raylib-cs program draws it, through a render target. Last,
+        // as it runs no engine frame (nor heartbeat).
+        using (var bare = new BareRaylibScene(KX.Testing.DrawnPasses.Of(KX.Engine.Camera.Primary)))
+        {
+            Uncapped();
+            for (var i = 0; i < Warm; i++) bare.Frame();
+            var (bareTimes, bareCounts) = Timing(bare.Frame);
+            // It runs no engine frame: each timed frame must have drawn all its meshes and been shown.
+            if (bareCounts.Shown != Timed || bareCounts[(int)FramePass.None].Frames != Timed || bareCounts[(int)FramePass.None].Draws < (long)Timed * bare.Parts)
+                throw new InvalidOperationException("the bare Raylib-cs scene drew in " + bareCounts[(int)FramePass.None].Frames + " and showed "
+                                                    + bareCounts.Shown + " of " + Timed + " frames");
+            var sorted = bareTimes.Order().ToList();
+            figures.Add(("raylib p50 ms", sorted[sorted.Count / 2]));
+            figures.Add(("raylib p99 ms", sorted[(int)(sorted.Count * 0.99)]));
+            figures.Add(("raylib cpu ms", bareCounts.CpuMs));
+            figures.Add(("raylib draws", (double)bareCounts[(int)FramePass.None].Draws / Timed));
+        }
+
         return figures;
     }
 
@@ -191,7 +216,8 @@ public static class WindowFrame
     // Cpu: the process's processor time per frame, every thread's (the software rasteriser's among them): the work a
     // frame costs, which the machine's other load does not stretch as it stretches the frame's time.
     // Ran: the frames the engine ran, by its frame number; Timed: those the loop timed.
-    private sealed record Counted(GlCounts.Pass[] Passes, int Collections, List<double[]> PassMs, double CpuMs, int Ran, int Timed)
+    // Shown: the timed frames that drew into the window's back buffer.
+    private sealed record Counted(GlCounts.Pass[] Passes, int Collections, List<double[]> PassMs, double CpuMs, int Ran, int Timed, long Shown)
     {
         public GlCounts.Pass this[int pass] => Passes[pass];
     }
@@ -201,6 +227,7 @@ public static class WindowFrame
         GlCounts.BeginTiming();
         var before = GlCounts.Snapshot();
         var from = EngineTime.FrameNumber;
+        var shown = GlCounts.WindowFrames;
         var collections = GC.CollectionCount(0);
         var cpu = Process.GetCurrentProcess().TotalProcessorTime;
         var times = new List<double>(frames);
@@ -218,7 +245,7 @@ public static class WindowFrame
         var after = GlCounts.Snapshot();
         var cpuMs = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalMilliseconds / frames;
         return (times, new Counted(after.Select((a, i) => a - before[i]).ToArray(), GC.CollectionCount(0) - collections, passMs, cpuMs,
-            EngineTime.FrameNumber - from, frames));
+            EngineTime.FrameNumber - from, frames, GlCounts.WindowFrames - shown));
     }
 
     private static List<(string, double)> Figures(List<double> times, Counted counted)
@@ -254,8 +281,8 @@ public static class WindowFrame
     private static void Shown(Counted counts, string what)
     {
         if (counts.Ran != counts.Timed) throw new InvalidOperationException(what + " timing ran " + counts.Ran + " of " + counts.Timed + " frames");
-        if (counts[(int)FramePass.Present].Frames != counts.Timed)
-            throw new InvalidOperationException(what + " timing showed " + counts[(int)FramePass.Present].Frames + " of " + counts.Timed + " frames");
+        if (counts.Shown != counts.Timed)
+            throw new InvalidOperationException(what + " timing showed " + counts.Shown + " of " + counts.Timed + " frames");
     }
 
     // What was timed was the town with its HUD, every frame of it, on the connection the timing began with.

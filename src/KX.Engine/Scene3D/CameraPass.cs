@@ -10,6 +10,9 @@ public sealed class CameraPass
 
     public Camera Camera { get; internal set; }
 
+    /// <summary>The camera's settings the pass is drawn with, as they were when it was collected.</summary>
+    public CameraSettings Settings { get; internal set; }
+
     /// <summary>The number of the frame that collected the pass (passes are reused from frame to frame).</summary>
     public int Frame { get; internal set; }
 
@@ -40,4 +43,16 @@ public sealed class CameraPass
     }
 
     internal void ForgetSnapshots() => _snapshotCount = 0;
+}
+
+/// <summary>
+/// What a camera pass is drawn with, taken when it is collected: a drawing of the pass later on (the window's frame
+/// read back after the camera moved on) shows what the collection saw.
+/// </summary>
+public readonly record struct CameraSettings(
+    System.Numerics.Matrix4x4 View, System.Numerics.Matrix4x4 Projection, Rect PixelRect, System.Numerics.Vector3 Eye,
+    CameraClear Clear, Color Background, RenderImage Target, bool InterleavedWithUi, string StandInShader)
+{
+    public static CameraSettings Of(Camera c) =>
+        new(c.ViewMatrix, c.ProjectionMatrix, c.PixelRect, c.Transform.Position, c.Clear, c.Background, c.Target, c.InterleavedWithUi, c.StandInShader);
 }

@@ -124,6 +124,7 @@ public static class SceneFrame
     {
         camera.RaiseBeforeDraw();
         pass.Camera = camera;
+        pass.Settings = CameraSettings.Of(camera);
         pass.Blits.Clear();
         pass.ForgetSnapshots();
         var view = new Camera.ViewPlanes(camera.ViewProjection);

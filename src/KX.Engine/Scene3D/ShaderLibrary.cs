@@ -127,6 +127,9 @@ public static class ShaderLibrary
     private const string ShadowMatrix = "_ShadowProjectM";
     private static ShaderProgram _lit, _litUnshadowed;
 
+    // The built-in programs whose alpha is the picture's times the colour's, the same objects as registered.
+    private static readonly HashSet<ShaderProgram> PictureAlpha = new(ReferenceEqualityComparer.Instance);
+
     /// <summary>The shadow camera's stand-in: each caster's depth from the light, in the shadow picture's terms.</summary>
     public const string ShadowDepthFragment = """
         #version 330
@@ -182,12 +185,21 @@ public static class ShaderLibrary
         _lit = new ShaderProgram(Lit, LitVertex, LitFragment, 200) { Fallback = Unlit };
         _litUnshadowed = new ShaderProgram(Lit + "/Unshadowed", StandardVertex, LitUnshadowedFragment, 200) { Fallback = Unlit };
         Register(_lit);
-        Register(new ShaderProgram(Unlit, StandardVertex, Textured, 100));
+        var unlit = new ShaderProgram(Unlit, StandardVertex, Textured, 100);
+        Register(unlit);
         Register(new ShaderProgram(Particle, StandardVertex, Textured, 100, 3000, Blending.Alpha));
         Register(new ShaderProgram(ParticleAdd, StandardVertex, Textured, 100, 3000, Blending.Additive));
         Register(new ShaderProgram(Copy, StandardVertex, Textured, 100));
         Register(new ShaderProgram(Grey, StandardVertex, GreyFragment, 100));
+        PictureAlpha.Clear();
+        PictureAlpha.UnionWith([_lit, _litUnshadowed, unlit]);
     }
+
+    /// <summary>
+    /// Whether the program is a built-in opaque one whose every pixel's alpha is its picture's times its colour's (so
+    /// an opaque picture and colour paint alpha 1). A program registered over a built-in name is not.
+    /// </summary>
+    internal static bool PaintsPictureAlpha(ShaderProgram program) => program != null && PictureAlpha.Contains(program);
 
     public static void Register(ShaderProgram program)
     {
