@@ -83,6 +83,7 @@ internal static class FolderHooks
         CurrentDup.QuickPick = static () => LevelManager.Instance.isInQuickPickMap;
         CurrentDup.PointPosition = static id => DupDataManager.Instance.GetPosByID(id);
         CurrentDup.InSafeArea = static actor => DupDataManager.Instance.CheckIfIsInRange(actor);
+        CurrentDup.BlockWallClamp = static (from, to) => DupDataManager.Instance.CheckBlockWallClampPos(from, to);
         CurrentDup.CampName = static camp => DupDataManager.Instance.GetCampName(camp);
         CurrentDup.CampServerName = static camp => DupDataManager.Instance.GetCampServerName(camp);
         CurrentDup.SceneAIId = static node => DupDataManager.Instance.GetSceneAIID(node);

@@ -29,6 +29,9 @@ public static class CurrentDup
     /// <summary>Whether the actor stands in one of the map's safe areas.</summary>
     public static Func<Actor, bool> InSafeArea { get => Hook.Wired(field, "CurrentDup.InSafeArea"); set; }
 
+    /// <summary>The player's movement target (from the first place to the second) kept out of active block walls.</summary>
+    public static Func<Vector3, Vector3, Vector3> BlockWallClamp { get => Hook.Wired(field, "CurrentDup.BlockWallClamp"); set; }
+
     /// <summary>A camp's name in the map; "" when it has none.</summary>
     public static Func<int, string> CampName { get => Hook.Wired(field, "CurrentDup.CampName"); set; }
 
