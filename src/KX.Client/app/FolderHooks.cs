@@ -73,8 +73,21 @@ internal static class FolderHooks
         GameSetting.ApplyDisplayLevel = GlobalLOD.ChangeLODLevel;
         GameSetting.ApplyBGMVolume = static volume => AudioManager.Instance.ChangeBGMVolume(volume);
         GameSetting.ApplySFXVolume = static volume => AudioManager.Instance.ChangeAFXVolume(volume);
-        WorldViews.Wire(static () => CamManager.Instance, static () => AudioManager.Instance, static () => WorldSceneView.Instance,
-            static () => PlayerIToAController.Instance, static () => WorldHud.Instance);
+        WorldViews.Wire(static () => CamManager.Instance, static () => AudioManager.Instance, static () => PlayerIToAController.Instance,
+            static () => WorldHud.Instance);
+        LevelViews.Scene = static () => WorldSceneView.Instance;
+        CurrentDup.Id = static () => LevelManager.currentDupID;
+        CurrentDup.Group = static () => LevelManager.DupGroup;
+        CurrentDup.Type = static () => LevelManager.Instance.CurDupType;
+        CurrentDup.AutoPickForbidden = static () => LevelManager.Instance.AutoPickForbit;
+        CurrentDup.QuickPick = static () => LevelManager.Instance.isInQuickPickMap;
+        CurrentDup.PointPosition = static id => DupDataManager.Instance.GetPosByID(id);
+        CurrentDup.InSafeArea = static actor => DupDataManager.Instance.CheckIfIsInRange(actor);
+        CurrentDup.BlockWallClamp = static (from, to) => DupDataManager.Instance.CheckBlockWallClampPos(from, to);
+        CurrentDup.CampName = static camp => DupDataManager.Instance.GetCampName(camp);
+        CurrentDup.CampServerName = static camp => DupDataManager.Instance.GetCampServerName(camp);
+        CurrentDup.SceneAIId = static node => DupDataManager.Instance.GetSceneAIID(node);
+        ActorEventListener.WeddingCouple = static couple => StoryManager.Instance.storyActorInfo = couple;
         AbstractDupProgress.LeaveWalk = static () => JumpPointManager.Instance.OnLeaveDup();
         AbstractDupProgress.LeaveTargets = static () => BattleTargetManager.Instance.LeaveScene();
         AbstractDupProgress.TeleportLanded = static pos =>

@@ -28,5 +28,5 @@ public partial class Actor
 
     /// <summary>The player's pet picks up by itself: the on-line player, with the guard, where the map allows it.</summary>
     public bool CheckAndUpdateAutoPickPet() =>
-        ActData is OnLinePlayerData && GUID == UserDataManager.Instance.playeruid && BagManager.Instance.haveExpGuard && !LevelManager.Instance.AutoPickForbit;
+        ActData is OnLinePlayerData && GUID == UserDataManager.Instance.playeruid && BagManager.Instance.haveExpGuard && !CurrentDup.AutoPickForbidden();
 }

@@ -311,7 +311,7 @@ public partial class Actor : KX.Lua.ILuaLifetime
     // ---- companion validity: −1 is none, −10 not reported yet, 0 no companion -----------------------------------
 
     public bool HasValidFollower() =>
-        ActData != null && ActData.currentFollowerID > 0 && LevelManager.DupGroup is not (4103 or 10400);
+        ActData != null && ActData.currentFollowerID > 0 && CurrentDup.Group() is not (4103 or 10400);
 
     public bool HasValidEscort() => ActData != null && ActData.currentEscortID > 0;
 

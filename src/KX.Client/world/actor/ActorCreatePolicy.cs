@@ -93,7 +93,7 @@ public class ActorCreatePolicy
         return player != null && Vector3.Distance(player.pos, act.pos) - act.ActData.Radius > CreateRadius;
     }
 
-    private static bool IsRobotDup => LevelManager.Instance.CurDupType == (int)CusProtobuf.EdupTypeECont.Robot;
+    private static bool IsRobotDup => CurrentDup.Type() == (int)CusProtobuf.EdupTypeECont.Robot;
 
     private static Actor Owner(uint belongId) => belongId == 0 ? null : Registry.GetActorByUID(belongId);
 
@@ -195,7 +195,7 @@ public class ActorCreatePolicy
         if (!ShouldShowOtherPlayer && !IsRobotDup) return false;
         if (IsPlayerCountTooMuch()) return false;
         if (!IsUnderCanCreateAera(actor)) return isIgnoreAera;
-        return ShouldShowWildPlayer || LevelManager.DupGroup != 0;
+        return ShouldShowWildPlayer || CurrentDup.Group() != 0;
     }
 
     // ---- destruction ---------------------------------------------------------------------------------------------
@@ -213,7 +213,7 @@ public class ActorCreatePolicy
                 if (act.IsUnderPlayControl) return false;
                 if (!ShouldShowOtherPlayer && !IsRobotDup) return true;
                 if (ShouldShowWildPlayer) return IsUnderCanDestroyAera(act);
-                return LevelManager.DupGroup == 0;
+                return CurrentDup.Group() == 0;
             case EActorType.Monster:
                 return data is OnLineMonsterData m && (m.IsBoss() || ShouldShowMonster) ? IsUnderCanDestroyAera(act) : true;
             case EActorType.Story:

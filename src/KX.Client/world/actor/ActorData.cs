@@ -296,7 +296,7 @@ public class ActorData
             attackSpeed = Math.Clamp(value, min, max);
             CustomDebug.LogError(string.Format(CultureInfo.InvariantCulture,
                 "攻速赋值异常,value = {0}, max = {1}, min = {2}, attackSpeed = {3}, CurrentDupID = {4}",
-                value, max, min, attackSpeed, LevelManager.currentDupID));
+                value, max, min, attackSpeed, CurrentDup.Id()));
         }
     }
 
@@ -426,7 +426,7 @@ public class ActorData
         }
         if (p.shieldtimesSpecified)
         {
-            if (LevelManager.DupGroup != 9700) shieldtimes = -1;
+            if (CurrentDup.Group() != 9700) shieldtimes = -1;
             else if (p.shieldtimes > 0)
             {
                 shieldtimes = p.shieldtimes;

@@ -174,7 +174,7 @@ public abstract class ActorEntityCreater
     /// <summary>The player's AI: a robot agent in robot dungeons, otherwise a player agent for the actor under control only.</summary>
     public virtual void CreateAI()
     {
-        if (LevelManager.Instance.CurDupType == (int)CusProtobuf.EdupTypeECont.Robot)
+        if (CurrentDup.Type() == (int)CusProtobuf.EdupTypeECont.Robot)
         {
             actor.aiAgent?.OnDestroy();
             actor.aiAgent = new RobotAIAgent(actor);
@@ -273,7 +273,7 @@ public abstract class ActorEntityCreater
         var d = actor.ActData;
         CustomDebug.LogError(string.Format(CultureInfo.InvariantCulture,
             "[Acotr] avatar数据与骨骼不匹配 serverId:{0},CurrentDupID:{1},PlayerID:{2},NickName:{3},sex:{4},career:{5},EntityID:{6},boneName:{7},converBoneName:{8},head:{9},body:{10},bodyID:{11},headID:{12}",
-            d.serverId, LevelManager.currentDupID, d.PlayerID, d.NickName, d.m_sex, Math.Max(0, d.TypeID), d.EntityID, boneName,
+            d.serverId, CurrentDup.Id(), d.PlayerID, d.NickName, d.m_sex, Math.Max(0, d.TypeID), d.EntityID, boneName,
             convertBoneName, head, body, d.bodyID, d.headID));
         return false;
     }

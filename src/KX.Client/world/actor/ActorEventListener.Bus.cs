@@ -32,7 +32,7 @@ public sealed partial class ActorEventListener
     {
         var actor = ActorOfPayload(payload);
         if (actor?.ActData == null) return;
-        actor.ChangeFollowerState(!(actor.ActData.currentFollowerID == -1 || LevelManager.DupGroup is 4103 or 10400));
+        actor.ChangeFollowerState(!(actor.ActData.currentFollowerID == -1 || CurrentDup.Group() is 4103 or 10400));
     }
 
     public void ActorEscortStateChange(int id, object payload)

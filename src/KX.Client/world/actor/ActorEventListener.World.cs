@@ -249,7 +249,7 @@ public sealed partial class ActorEventListener
 
     public void OnReceiveActorPropRsp(SyncActorPropRsp rsp)
     {
-        if (LevelManager.Instance.CurDupType != RobotDupType)
+        if (CurrentDup.Type() != RobotDupType)
         {
             foreach (var e in rsp.updateList)
             {

@@ -9,6 +9,9 @@ public sealed partial class ActorEventListener
     /// <summary>The label in front of experience gains.</summary>
     public static string expText;
 
+    /// <summary>Hands the wedding story, in the level above, its couple.</summary>
+    public static Action<WeddingEle> WeddingCouple { get => Hook.Wired(field, "ActorEventListener.WeddingCouple"); set; }
+
     private readonly Subscriptions subscriptions = new();
     private (ENotificationInfo Id, BaseDelegate<int, object> Handler)[] busHandlers;
     private (string Name, BaseDelegate<string> Handler)[] commandHandlers;
@@ -166,7 +169,7 @@ public sealed partial class ActorEventListener
             CustomDebug.LogWarning("GetWeddingInfoRsp without weddingInfo; using an empty record");
             rsp.weddingInfo = new WeddingEle();
         }
-        StoryManager.Instance.storyActorInfo = rsp.weddingInfo;
+        WeddingCouple(rsp.weddingInfo);
         NotificationManager.Instance.PostMessage(ENotificationInfo.StoryOverHeadHead, rsp.weddingInfo);
     }
 

@@ -252,7 +252,7 @@ public sealed partial class ActorManager
     /// <summary>A count-down actor at a dungeon point; null when the point is unknown (the zero vector).</summary>
     public Actor CreateCountDownActor(int entityID, int virtualPointID, string title, float lastTime)
     {
-        var pos = DupDataManager.Instance.GetPosByID(virtualPointID);
+        var pos = CurrentDup.PointPosition(virtualPointID);
         if (pos == Vector3.Zero) return null;
         return CreateCountDownActor(entityID, pos, 0, title, (int)lastTime);
     }

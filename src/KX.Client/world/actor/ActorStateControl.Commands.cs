@@ -108,7 +108,7 @@ public partial class ActorStateControl
     {
         if (actor == null || actor.IsOnRider || refuseWhileThinking && actor.IsThinking) return false;
         if (actor.ActData?.ActorType == EActorType.OnLinePlayer && BattleTargetManager.Instance.GetTarget() == actor &&
-            DupDataManager.Instance.CheckIfIsInRange(actor))
+            CurrentDup.InSafeArea(actor))
         {
             WorldViews.Hud.ShowWarning(TextTable.GetTextByID(7034));
             return false;

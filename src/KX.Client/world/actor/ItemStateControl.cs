@@ -66,7 +66,7 @@ public sealed class ItemStateControl : ActorStateControl
             Fall(deltaTime);
             return;
         }
-        if (LevelManager.Instance.isInQuickPickMap)
+        if (CurrentDup.QuickPick())
         {
             if (quickPickdeltaTime < ConstTable.QuickPickDelayTime)
             {

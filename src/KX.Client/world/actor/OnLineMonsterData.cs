@@ -50,11 +50,11 @@ public class OnLineMonsterData : ActorData
         var format = TextTable.GetTextByID(a[type]);
         if (format == null) return name;
         var campID = target.ActData.campID;
-        var camp = campID == 0 ? TextTable.GetTextByID(128016) : DupDataManager.Instance.GetCampName(campID);
+        var camp = campID == 0 ? TextTable.GetTextByID(128016) : CurrentDup.CampName(campID);
         return type switch
         {
             1 => Fill(format, name, camp),
-            2 => Fill(format, DupDataManager.Instance.GetCampServerName(campID), name, camp),
+            2 => Fill(format, CurrentDup.CampServerName(campID), name, camp),
             _ => format,
         };
     }

@@ -15,7 +15,7 @@ public class SceneAIData : ActorData
 
     public override void SetBaseInfo()
     {
-        var row = SceneAITable.GetSceneAIConfigByID(DupDataManager.Instance.GetSceneAIID(TypeID));
+        var row = SceneAITable.GetSceneAIConfigByID(CurrentDup.SceneAIId(TypeID));
         if (row == null) return;
         EntityID = row.entiyId;
         CanRotate = true;

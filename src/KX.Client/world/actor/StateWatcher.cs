@@ -85,7 +85,7 @@ public sealed class StateWatcher
         if (actor == null) return;
         var stayed = startPos == Vector3.Zero || GroundDistance(actor.Pos, startPos) <= errorDis;
         var keepOn = stayed && !(actor.aiAgent is PlayerAIAgent { IsAIActive: true }) && !UIManager.Instance.IsFullScreenUIOpen() &&
-                     LevelManager.Instance.CurDupType == 1;
+                     CurrentDup.Type() == 1;
         if (!keepOn) Finish(false);
     }
 

@@ -14,7 +14,7 @@ public sealed class FogDealer : AbstractDupInfoDealer
     {
         if (fogVOArray is not { Length: > 0 }) return;
         var f = fogVOArray[0];
-        WorldViews.Scene.SetFogColor(new Color(f.r, f.g, f.b, f.a));
+        LevelViews.Scene().SetFogColor(new Color(f.r, f.g, f.b, f.a));
     }
 
     public override int GetNodeTypeByID(int id) => KindIn(fogVOArray, r => r.id, id, ETriggerType.FogSetting);

@@ -26,7 +26,7 @@ public sealed class GuideDupProgress : AbstractDupProgress
         actorEventListener = new ActorEventListener();
         actorEventListener.Init();
         // No player walks this scene: its streaming centres on the landmark that carries the stand.
-        WorldViews.Scene.IsLoginStage = true;
+        LevelViews.Scene().IsLoginStage = true;
         LoadFactoryManager.Instance.LoadRes();
         loginStage.LoadGuideDup();
     }
@@ -42,7 +42,7 @@ public sealed class GuideDupProgress : AbstractDupProgress
         // Whatever way leads back to the sign-in, its answer arrives before the scene is entered again.
         loginStage.Listen();
         base.OnExit(reason);
-        WorldViews.Scene.IsLoginStage = false;
+        LevelViews.Scene().IsLoginStage = false;
         WorldViews.Camera.ChangeCamMode(ECamType.None);
         KX.UI.UIManager.Instance.ClearWhenSwitchingScene(true);
     }

@@ -9,7 +9,7 @@ public sealed class MapSizeDealer : AbstractDupInfoDealer
 
     public override void Prepare()
     {
-        if (mapSizeVOArray is { Length: > 0 }) WorldViews.Scene.SetMapSizeVO(mapSizeVOArray[0]);
+        if (mapSizeVOArray is { Length: > 0 }) LevelViews.Scene().SetMapSizeVO(mapSizeVOArray[0]);
     }
 
     public override int GetNodeTypeByID(int id) => KindIn(mapSizeVOArray, r => r.id, id, ETriggerType.MapSize);

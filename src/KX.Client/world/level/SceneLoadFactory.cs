@@ -9,26 +9,26 @@ public sealed class SceneLoadFactory : AbstractLoadFactory
     // Only the scene's own progress counts.
     public override float Percent
     {
-        get => WorldViews.Scene.LoadingPercent;
+        get => LevelViews.Scene().LoadingPercent;
         set { }
     }
 
     // A scene whose information cannot load would hold the map at its loading screen for ever.
-    public override bool IsFailed => WorldViews.Scene.IsLoadFailed;
+    public override bool IsFailed => LevelViews.Scene().IsLoadFailed;
 
     public override void StartDownloadRes()
     {
         var row = DupTable.GetDupConfigByID(LevelManager.currentDupID);
         if (row == null) return;
-        WorldViews.Scene.LoadScene(row.sceneName);
-        WorldViews.Scene.EnterMapRender();
+        LevelViews.Scene().LoadScene(row.sceneName);
+        LevelViews.Scene().EnterMapRender();
         if (!string.IsNullOrEmpty(row.navName)) NavmeshManager.Instance.LoadNavRes(row.navName);
     }
 
     public override void Destroy(string reason)
     {
         NavmeshManager.Instance.DestroyNavRes();
-        WorldViews.Scene.UnloadScene();
+        LevelViews.Scene().UnloadScene();
     }
 
     public override void Reset() { }

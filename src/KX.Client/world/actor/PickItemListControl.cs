@@ -48,7 +48,7 @@ public sealed class PickItemListControl
     }
 
     /// <summary>In quick-pick maps the AI waits a second after the last drop so the batch can fill.</summary>
-    public bool checkCanPickItem() => !LevelManager.Instance.isInQuickPickMap || EngineTime.GameTime - intervalTime > QuickPickWait;
+    public bool checkCanPickItem() => !CurrentDup.QuickPick() || EngineTime.GameTime - intervalTime > QuickPickWait;
 
     public void ClearData()
     {

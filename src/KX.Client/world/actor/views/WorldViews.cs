@@ -8,22 +8,18 @@ public static class WorldViews
 {
     private static Func<ISceneCamera> camera;
     private static Func<ISceneAudio> audio;
-    private static Func<ISceneView> scene;
     private static Func<IPlayerInput> playerInput;
     private static Func<IWorldHud> hud;
 
     public static ISceneCamera Camera => Wired(camera, nameof(Camera));
     public static ISceneAudio Audio => Wired(audio, nameof(Audio));
-    public static ISceneView Scene => Wired(scene, nameof(Scene));
     public static IPlayerInput PlayerInput => Wired(playerInput, nameof(PlayerInput));
     public static IWorldHud Hud => Wired(hud, nameof(Hud));
 
-    public static void Wire(Func<ISceneCamera> camera, Func<ISceneAudio> audio, Func<ISceneView> scene,
-        Func<IPlayerInput> playerInput, Func<IWorldHud> hud)
+    public static void Wire(Func<ISceneCamera> camera, Func<ISceneAudio> audio, Func<IPlayerInput> playerInput, Func<IWorldHud> hud)
     {
         WorldViews.camera = camera;
         WorldViews.audio = audio;
-        WorldViews.scene = scene;
         WorldViews.playerInput = playerInput;
         WorldViews.hud = hud;
     }

@@ -99,7 +99,7 @@ public sealed class RCNavmeshAgent
     public Vector3 ClampPos(Vector3 targetPos)
     {
         if (actor == null || !actor.IsUnderPlayControl) return targetPos;
-        return DupDataManager.Instance.CheckBlockWallClampPos(actor.Pos, targetPos);
+        return CurrentDup.BlockWallClamp(actor.Pos, targetPos);
     }
 
     /// <summary><paramref name="pos"/>, clamped first when asked, snapped onto the mesh.</summary>

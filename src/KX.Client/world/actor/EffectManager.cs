@@ -151,7 +151,7 @@ public sealed class EffectManager : IUIEffects
         var fx = GetEffectItem(GetEffectCustomId(effectName), effectName);
         if (fx == null) return null;
         fx.Type = EffectRes.EffectType.Scene;
-        fx.DupID = LevelManager.currentDupID;
+        fx.DupID = CurrentDup.Id();
         fx.PlayDelayTime = 0;
         fx.PlayLastTime = -1;
         fx.LOD = 1;
