@@ -25,6 +25,7 @@ public abstract class Component
             var wasLive = IsLive;
             _enabled = value;
             UiSystem.MarkChanged();
+            EnabledChanged();
             if (wasLive != IsLive) Engine.Current?.Guard(this, value ? static c => c.OnSwitchedOn() : static c => c.OnSwitchedOff());
         }
     }
@@ -39,6 +40,14 @@ public abstract class Component
     // Identifies the component's GUI controls across frames.
     internal readonly long Serial = Interlocked.Increment(ref _nextSerial);
     internal int GuiLayer;
+
+    internal virtual void EnabledChanged() { }
+
+    /// <summary>Whether the after-frame pass visits it now, for a type with the hook; one that changes tells the engine.</summary>
+    internal virtual bool WantsAfterFrame => true;
+
+    // The order the engine attached it in: its passes visit components in this order.
+    internal long AttachOrder;
 
     public virtual void OnCreated() { }
     public virtual void OnFirstFrame() { }

@@ -240,14 +240,33 @@ public sealed class Engine
 
     internal void Unregister(EngineObject o) => _objects.Remove(o);
 
+    private long _attached;
+
     internal void Attach(Component c)
     {
+        c.AttachOrder = ++_attached;
         _components.Add(c);
         _unstarted.Add(c);
         var hooks = Component.HooksOf(c.GetType());
         if ((hooks & Component.Hook.Frame) != 0) _onFrame.Add(c);
-        if ((hooks & Component.Hook.AfterFrame) != 0) _onAfterFrame.Add(c);
+        if ((hooks & Component.Hook.AfterFrame) != 0 && c.WantsAfterFrame) _onAfterFrame.Add(c);
         if ((hooks & Component.Hook.DrawGui) != 0) _onDrawGui.Add(c);
+    }
+
+    /// <summary>An attached component's <see cref="Component.WantsAfterFrame"/> changed: it joins the pass in its attach order, or leaves it.</summary>
+    internal void AfterFrameChanged(Component c)
+    {
+        if ((Component.HooksOf(c.GetType()) & Component.Hook.AfterFrame) == 0) return;
+        var at = _onAfterFrame.BinarySearch(c, AttachOrderComparer.Instance);
+        if (c.WantsAfterFrame && at < 0) _onAfterFrame.Insert(~at, c);
+        else if (!c.WantsAfterFrame && at >= 0) _onAfterFrame.RemoveAt(at);
+    }
+
+    private sealed class AttachOrderComparer : IComparer<Component>
+    {
+        public static readonly AttachOrderComparer Instance = new();
+
+        public int Compare(Component a, Component b) => a.AttachOrder.CompareTo(b.AttachOrder);
     }
 
     internal void Detach(Component c)
@@ -256,7 +275,11 @@ public sealed class Engine
         if (!c.Started) _unstarted.Remove(c);
         var hooks = Component.HooksOf(c.GetType());
         if ((hooks & Component.Hook.Frame) != 0) _onFrame.Remove(c);
-        if ((hooks & Component.Hook.AfterFrame) != 0) _onAfterFrame.Remove(c);
+        if ((hooks & Component.Hook.AfterFrame) != 0)
+        {
+            var at = _onAfterFrame.BinarySearch(c, AttachOrderComparer.Instance);
+            if (at >= 0) _onAfterFrame.RemoveAt(at);
+        }
         if ((hooks & Component.Hook.DrawGui) != 0) _onDrawGui.Remove(c);
     }
 

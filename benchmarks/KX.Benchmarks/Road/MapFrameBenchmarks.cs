@@ -103,7 +103,8 @@ public class MapFrameBenchmarks
 
     /// <summary>
     /// Without the harness ("map-frame-probe [monsters]"): the setup, then 20,000 frames with the bytes each allocated on the
-    /// main thread, grouped by size with the first frames of each. The harness's figure counts every thread of the
+    /// main thread, grouped by size with the first frames of each, and the main thread's processor time beside the
+    /// frame's, which a busy machine stretches. The harness's figure counts every thread of the
     /// process, the peers' included; this one is the frame's own and shows which frames allocate.
     /// </summary>
     public static int Probe(int monsters)
@@ -115,6 +116,7 @@ public class MapFrameBenchmarks
         Console.Error.WriteLine($"set up with {monsters} monsters; timing {frames} frames"); // a profiler attaches from here
         int gen0 = GC.CollectionCount(0), gen1 = GC.CollectionCount(1), gen2 = GC.CollectionCount(2);
         var paused = GC.GetTotalPauseDuration();
+        var cpu = Window.GlCounts.ThreadCpuMs();
         var watch = System.Diagnostics.Stopwatch.StartNew();
         for (var i = 0; i < frames; i++)
         {
@@ -123,9 +125,10 @@ public class MapFrameBenchmarks
             spent[i] = GC.GetAllocatedBytesForCurrentThread() - at;
         }
         watch.Stop();
+        cpu = Window.GlCounts.ThreadCpuMs() - cpu;
         // The peers in this process allocate: their collections pause the frames too.
         var gcs = $"{GC.CollectionCount(0) - gen0}/{GC.CollectionCount(1) - gen1}/{GC.CollectionCount(2) - gen2}";
-        Console.WriteLine($"{frames} frames: {watch.Elapsed.TotalMilliseconds * 1000 / frames:F1} us a frame, {spent.Sum() / (double)frames:F2} B a frame on the main thread, collections (gen 0/1/2) {gcs} pausing {(GC.GetTotalPauseDuration() - paused).TotalMilliseconds * 1000 / frames:F1} us a frame");
+        Console.WriteLine($"{frames} frames: {watch.Elapsed.TotalMilliseconds * 1000 / frames:F1} us a frame ({cpu * 1000 / frames:F1} us of the main thread's processor time), {spent.Sum() / (double)frames:F2} B a frame on the main thread, collections (gen 0/1/2) {gcs} pausing {(GC.GetTotalPauseDuration() - paused).TotalMilliseconds * 1000 / frames:F1} us a frame");
         foreach (var g in spent.Select((bytes, i) => (bytes, i)).Where(x => x.bytes > 0).GroupBy(x => x.bytes))
             Console.WriteLine($"  {g.Key} B in {g.Count()} frame(s), first {string.Join(", ", g.Take(5).Select(x => x.i))}");
         b.Cleanup();

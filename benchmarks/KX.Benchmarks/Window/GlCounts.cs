@@ -151,6 +151,14 @@ public static unsafe class GlCounts
         return t.Seconds * 1000.0 + t.Nanoseconds / 1e6;
     }
 
+    /// <summary>The calling thread's processor time in milliseconds: on a busy machine it leaves out the time the thread waited for a processor.</summary>
+    internal static double ThreadCpuMs()
+    {
+        const int ThreadCpuTime = 3;
+        ClockGetTime(ThreadCpuTime, out var t);
+        return t.Seconds * 1000.0 + t.Nanoseconds / 1e6;
+    }
+
     private static nint Swap(string name, nint counting)
     {
         var slot = (nint*)NativeLibrary.GetExport(_lib, name);

@@ -35,7 +35,21 @@ public sealed class MotionPlayer : Component
     }
 
     /// <summary>Steps with the game clock in the after-frame hook when true; off by default.</summary>
-    public bool StepsItself { get; set; }
+    public bool StepsItself
+    {
+        get => _stepsItself;
+        set
+        {
+            if (value == _stepsItself) return;
+            _stepsItself = value;
+            if (Owner != null && !IsDestroyed) Engine.Current?.AfterFrameChanged(this);
+        }
+    }
+
+    private bool _stepsItself;
+
+    // A crowd's players are stepped by their state machines: only one that steps itself is visited after the frame.
+    internal override bool WantsAfterFrame => _stepsItself;
 
     public MotionState Current { get; private set; }
 

@@ -32,6 +32,8 @@ public sealed class ParticleSource : Visual
 
     public override Mesh DrawnMesh => _count > 0 ? _mesh : null;
 
+    internal override bool KeepsPlacement => false;
+
     internal override void Place(out AxisBox box, out Matrix4x4 draw)
     {
         draw = Matrix4x4.Identity;

@@ -79,6 +79,9 @@ public static class SceneFrame
         Ordered.Clear();
         Submitted.Clear();
         _passCount = 0;
+        Array.Clear(_records);
+        _recordCount = 0;
+        _recordsOfLive = _recordsAt = _recordsTree = -1;
         Camera.ResetAll();
         Visual.ResetAll();
         Layers.Reset();
@@ -134,28 +137,27 @@ public static class SceneFrame
         pass.Frame = frame;
         var mask = camera.VisibleLayers;
 
-        var live = Visual.Live;
-        var layers = LayersOf(live);
-        for (var i = 0; i < layers.Length; i++)
+        var records = RecordsOf(Visual.Live);
+        for (var i = 0; i < records.Length; i++)
         {
-            // The layer first, from a table: a camera passes over the renderers it does not show without reading them.
-            var layer = layers[i];
-            if (!Layers.InMask(layer, mask)) continue;
-            var r = live[i];
-            if (!r.IsLive) continue;
-            var mesh = r.DrawnMesh;
+            // The layer first: a camera passes over the renderers it does not show without reading more of them.
+            ref var rec = ref records[i];
+            if (!Layers.InMask(rec.Layer, mask)) continue;
+            if (!rec.Known) Refresh(ref rec);
+            if (!rec.Live) continue;
+            var mesh = rec.Mesh;
             if (mesh == null || mesh.IsDestroyed || mesh.Vertices.Length == 0) continue;
-            r.Place(out var bounds, out var matrix);
-            if (!view.MaySee(bounds)) continue;
-            r.LastSeenFrame = frame;
-            var materials = r.MaterialSet;
+            if (rec.MeshVersion != mesh.Version) Place(ref rec);
+            if (!view.MaySee(rec.Box)) continue;
+            rec.LastSeen = frame;
+            var materials = rec.Materials;
             if (materials.Length == 0) continue;
-            var distance = Vector3.Dot(bounds.Center - eye, forward);
+            var distance = Vector3.Dot(rec.Box.Center - eye, forward);
             for (var s = 0; s < mesh.PartCount; s++)
             {
                 var m = materials[Math.Min(s, materials.Length - 1)];
                 if (m == null || m.IsDestroyed) continue;
-                Add(mesh, s, matrix, m, r, layer, r.SortingOrder, distance);
+                Add(mesh, s, rec.Matrix, m, rec.Visual, rec.Layer, rec.SortingOrder, distance);
             }
         }
         foreach (var s in Submitted)
@@ -208,21 +210,92 @@ public static class SceneFrame
         if (camera.Clear == CameraClear.Colour && pass.DrawTarget != null) pass.DrawTarget.LastClear = camera.Background;
     }
 
-    // The layer of each live renderer's object, in the order of the live list; -1 (no layer) for one without an
-    // object. Made again only after a renderer came or went or some object changed its layer.
-    private static int[] _layers = [];
-    private static int _layersOfLive = -1, _layersAt = -1;
-
-    private static ReadOnlySpan<int> LayersOf(List<Visual> live)
+    // What collection reads of each live renderer, in the order of the live list, side by side in one array: a
+    // crowd's renderers are scattered over the heap with their objects and transforms, and reading those for every
+    // camera every frame cost more than culling them. A record is made again only after its renderer said something
+    // it holds changed (its transform's placement, its mesh, materials, sorting order or enabled flag), its mesh's
+    // version moved, or, for liveness, some object's activity in the tree. The whole table is made again after a
+    // renderer came or went or some object changed its layer.
+    private struct Record
     {
-        if (_layersOfLive != Visual.LiveVersion || _layersAt != EngineObject.LayerVersion || _layers.Length < live.Count)
+        public Visual Visual;
+        public int Layer;
+        public bool Known;
+        public bool Live;
+        public Mesh Mesh;
+        public int MeshVersion;
+        public Material[] Materials;
+        public int SortingOrder;
+        public int LastSeen;
+        public AxisBox Box;
+        public Matrix4x4 Matrix;
+    }
+
+    private static Record[] _records = [];
+    private static int _recordCount;
+    private static int _recordsOfLive = -1, _recordsAt = -1, _recordsTree = -1;
+
+    private static Span<Record> RecordsOf(List<Visual> live)
+    {
+        if (_recordsOfLive != Visual.LiveVersion || _recordsAt != EngineObject.LayerVersion || _recordCount != live.Count)
         {
-            if (_layers.Length < live.Count) _layers = new int[Math.Max(live.Count, _layers.Length * 2)];
-            for (var i = 0; i < live.Count; i++) _layers[i] = live[i].Owner?.Layer ?? -1;
-            _layersOfLive = Visual.LiveVersion;
-            _layersAt = EngineObject.LayerVersion;
+            // The frames seen so far stay with the renderers that are left.
+            for (var i = 0; i < _recordCount; i++)
+            {
+                var v = _records[i].Visual;
+                v._lastSeen = _records[i].LastSeen;
+                v.Slot = -1;
+            }
+            if (_records.Length < live.Count) _records = new Record[Math.Max(live.Count, _records.Length * 2)];
+            else Array.Clear(_records, live.Count, _recordCount > live.Count ? _recordCount - live.Count : 0);
+            for (var i = 0; i < live.Count; i++)
+            {
+                var v = live[i];
+                v.Slot = i;
+                _records[i] = new Record { Visual = v, Layer = v.Owner?.Layer ?? -1, LastSeen = v._lastSeen };
+            }
+            _recordCount = live.Count;
+            _recordsOfLive = Visual.LiveVersion;
+            _recordsAt = EngineObject.LayerVersion;
+            _recordsTree = EngineObject.TreeVersion;
         }
-        return _layers.AsSpan(0, live.Count);
+        else if (_recordsTree != EngineObject.TreeVersion)
+        {
+            for (var i = 0; i < _recordCount; i++) _records[i].Live = _records[i].Visual.IsLive;
+            _recordsTree = EngineObject.TreeVersion;
+        }
+        return _records.AsSpan(0, _recordCount);
+    }
+
+    private static void Refresh(ref Record rec)
+    {
+        var v = rec.Visual;
+        rec.Live = v.IsLive;
+        rec.Mesh = v.DrawnMesh;
+        rec.Materials = v.MaterialSet;
+        rec.SortingOrder = v.SortingOrder;
+        // Particles move on by themselves: theirs is read again every time.
+        rec.Known = v.KeepsPlacement;
+        if (rec.Mesh != null) Place(ref rec);
+    }
+
+    private static void Place(ref Record rec)
+    {
+        rec.Visual.Place(out rec.Box, out rec.Matrix);
+        rec.MeshVersion = rec.Mesh.Version;
+    }
+
+    /// <summary>Something a renderer's record holds changed: it is made again before it is next collected.</summary>
+    internal static void Changed(Visual v)
+    {
+        var slot = v.Slot;
+        if ((uint)slot < (uint)_recordCount && _records[slot].Visual == v) _records[slot].Known = false;
+    }
+
+    internal static int LastSeenOf(Visual v)
+    {
+        var slot = v.Slot;
+        return (uint)slot < (uint)_recordCount && _records[slot].Visual == v ? _records[slot].LastSeen : v._lastSeen;
     }
 
     private static void Add(Mesh mesh, int sub, Matrix4x4 matrix, Material m, Visual r, int layer, int sorting, float distance)

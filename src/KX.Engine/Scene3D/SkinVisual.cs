@@ -22,6 +22,7 @@ public sealed class SkinVisual : Visual
         {
             _mesh = value;
             Bones = null;
+            SceneFrame.Changed(this);
         }
     }
 
@@ -32,7 +33,17 @@ public sealed class SkinVisual : Visual
     public Transform[] Bones { get; set; }
 
     /// <summary>Extra room around the rest bounds for culling, as a share of their size (poses reach beyond the rest shape).</summary>
-    public float BoxMargin { get; set; } = 0.5f;
+    public float BoxMargin
+    {
+        get => _boxMargin;
+        set
+        {
+            _boxMargin = value;
+            SceneFrame.Changed(this);
+        }
+    }
+
+    private float _boxMargin = 0.5f;
 
     public override Mesh DrawnMesh => _mesh;
 

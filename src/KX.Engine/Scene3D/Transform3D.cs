@@ -49,13 +49,21 @@ public sealed partial class Transform
 
     private Matrix4x4 _world;
     private bool _worldKnown;
+    private List<Visual> _visuals;
+
+    internal void AddVisual(Visual v) => (_visuals ??= []).Add(v);
+
+    internal void RemoveVisual(Visual v) => _visuals?.Remove(v);
 
     // A known placement has known placements above it, so an unknown one has only unknown ones below it: the walk
     // stops there, and a skeleton whose bones are all set in a frame is walked about once.
+    // The cameras keep each renderer's placement while its transform's is known: the change that forgets it tells them.
     private void PlacementChanged()
     {
         if (!_worldKnown) return;
         _worldKnown = false;
+        if (_visuals != null)
+            for (var i = 0; i < _visuals.Count; i++) SceneFrame.Changed(_visuals[i]);
         for (var i = 0; i < _children.Count; i++) _children[i].PlacementChanged();
     }
 

@@ -16,7 +16,11 @@ public abstract class Visual : Component
     public Material[] MaterialSet
     {
         get => _materials;
-        set => _materials = value ?? [];
+        set
+        {
+            _materials = value ?? [];
+            SceneFrame.Changed(this);
+        }
     }
 
     /// <summary>The first shared material.</summary>
@@ -25,7 +29,11 @@ public abstract class Visual : Component
         get => _materials.Length > 0 ? _materials[0] : null;
         set
         {
-            if (_materials.Length == 0) _materials = [value];
+            if (_materials.Length == 0)
+            {
+                _materials = [value];
+                SceneFrame.Changed(this);
+            }
             else _materials[0] = value;
         }
     }
@@ -52,7 +60,17 @@ public abstract class Visual : Component
         }
     }
 
-    public int SortingOrder { get; set; }
+    public int SortingOrder
+    {
+        get => _sortingOrder;
+        set
+        {
+            _sortingOrder = value;
+            SceneFrame.Changed(this);
+        }
+    }
+
+    private int _sortingOrder;
 
     /// <summary>The lightmap pair this renderer reads (-1: none).</summary>
     public int LightmapSlot { get; set; } = -1;
@@ -61,7 +79,18 @@ public abstract class Visual : Component
     public Vector4 LightmapPlacement { get; set; } = new(1, 1, 0, 0);
 
     /// <summary>The frame it was last collected for a camera (culling passed).</summary>
-    public int LastSeenFrame { get; internal set; } = -1;
+    public int LastSeenFrame => SceneFrame.LastSeenOf(this);
+
+    // Where the frame's collection keeps this renderer's record: its index in the live list when the records were
+    // made, and the frame it was last seen in before they were made again.
+    internal int Slot = -1;
+    internal int _lastSeen = -1;
+
+    /// <summary>
+    /// Whether the collection may keep this renderer's placement, box and mesh between frames, made again only after
+    /// its transform, mesh, materials or sorting order changed; false where they move on by themselves (particles).
+    /// </summary>
+    internal virtual bool KeepsPlacement => true;
 
     public abstract Mesh DrawnMesh { get; }
 
@@ -97,13 +126,17 @@ public abstract class Visual : Component
     public override void OnCreated()
     {
         Live.Add(this);
+        Transform.AddVisual(this);
         LiveChanged();
     }
 
     public override void OnRemoved()
     {
+        Transform?.RemoveVisual(this);
         if (Live.Remove(this)) LiveChanged();
     }
+
+    internal override void EnabledChanged() => SceneFrame.Changed(this);
 
     internal static void ResetAll()
     {

@@ -95,7 +95,12 @@ public sealed class CameraTests : EngineTest
     [InlineData("moved out of view", "a", "m")]
     [InlineData("holder moved out of view", "a", "m")]
     [InlineData("holder moved back into view", "a b", "m")]
+    [InlineData("moved out of view and its placement read", "a", "m")]
+    [InlineData("mesh replaced by one out of view", "a", "m")]
+    [InlineData("mesh moved out of view in place", "a", "m")]
+    [InlineData("materials taken away", "a", "m")]
     [InlineData("disabled", "a", "m")]
+    [InlineData("disabled and enabled again", "a b", "m")]
     [InlineData("holder inactive", "a", "m")]
     [InlineData("destroyed", "a", "m")]
     [InlineData("layer to the map", "a", "b m")]
@@ -125,7 +130,22 @@ public sealed class CameraTests : EngineTest
             case "moved out of view": b.Transform.LocalPosition = new Vector3(0, 0, -30); break;
             case "holder moved out of view": holder.Transform.LocalPosition = new Vector3(0, 0, -30); break;
             case "holder moved back into view": holder.Transform.LocalPosition = Vector3.Zero; break;
+            case "moved out of view and its placement read":
+                b.Transform.LocalPosition = new Vector3(0, 0, -30);
+                _ = b.WorldBox;
+                break;
+            case "mesh replaced by one out of view": b.Mesh = new MeshBuilder().Box(new Vector3(0, 0, -30), Vector3.One, Color.White).ToMesh("b"); break;
+            case "mesh moved out of view in place":
+                b.Mesh.Vertices = b.Mesh.Vertices.Select(v => v + new Vector3(0, 0, -30)).ToArray();
+                b.Mesh.MarkChanged();
+                break;
+            case "materials taken away": b.MaterialSet = []; break;
             case "disabled": b.Enabled = false; break;
+            case "disabled and enabled again":
+                b.Enabled = false;
+                Engine.Step();
+                b.Enabled = true;
+                break;
             case "holder inactive": holder.SetActive(false); break;
             case "destroyed": EngineObject.DestroyNow(b.Owner); break;
             case "layer to the map": b.Owner.Layer = Layers.IndexOf("Map"); break;
@@ -163,9 +183,21 @@ public sealed class CameraTests : EngineTest
         var fx = new Material("fx", ShaderLibrary.ParticleAdd);
         Cube("fx-late", new Vector3(0, 0, 5), "Actor", fx).SortingOrder = 20;
         Cube("fx-early", new Vector3(0, 0, -5), "Actor", fx).SortingOrder = 10;
-        Cube("solid", new Vector3(0, 0, 8));
+        var solid = Cube("solid", new Vector3(0, 0, 8));
         Engine.Step();
         Assert.Equal(["solid", "fx-early", "fx-late"], DrawnPasses.Of(cam).Items.Select(i => i.Mesh.Name));
+
+        // Changed after they were collected: sorted again from what they are now.
+        EngineObject.ByName("fx-early").Get<MeshVisual>().SortingOrder = 30;
+        Engine.Step();
+        Assert.Equal(["solid", "fx-late", "fx-early"], DrawnPasses.Of(cam).Items.Select(i => i.Mesh.Name));
+        solid.FirstMaterial = fx;
+        solid.SortingOrder = 25;
+        Engine.Step();
+        Assert.Equal(["fx-late", "solid", "fx-early"], DrawnPasses.Of(cam).Items.Select(i => i.Mesh.Name));
+        solid.MaterialSet = [new Material("solid", ShaderLibrary.Lit)];
+        Engine.Step();
+        Assert.Equal(["solid", "fx-late", "fx-early"], DrawnPasses.Of(cam).Items.Select(i => i.Mesh.Name));
     }
 
     [Fact]

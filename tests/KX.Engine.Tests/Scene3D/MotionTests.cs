@@ -84,8 +84,31 @@ public sealed class MotionTests : EngineTest
         public MotionPlayer Player;
         public Transform Bone;
         public float SeenX = float.NaN;
-        public override void OnFrame() => Player.Step(0.5f);
+        public override void OnFrame() => Player?.Step(0.5f);
         public override void OnAfterFrame() => SeenX = Bone.Position.X;
+    }
+
+    // The after-frame pass visits a player only while it steps itself, and one switched back on takes its old place
+    // among the hooks, ahead of what was attached after it.
+    [Fact]
+    public void A_self_stepping_player_steps_after_the_frame_in_its_attach_order_only_while_it_steps_itself()
+    {
+        var (p, spine) = Model();
+        p.Play("idle");
+        var reader = p.Owner.Attach<LateReader>(); // reads only: the player steps itself
+        reader.Bone = spine;
+        p.StepsItself = true;
+        Engine.Step(0.25);
+        Assert.Equal(0.25f, reader.SeenX, 4);
+        p.StepsItself = false;
+        Engine.Step(0.25);
+        Assert.Equal(0.25f, reader.SeenX, 4);
+        p.StepsItself = true;
+        Engine.Step(0.25);
+        Assert.Equal(0.5f, reader.SeenX, 4);
+        EngineObject.DestroyNow(p);
+        Engine.Step(0.25);
+        Assert.Equal(0.5f, reader.SeenX, 4);
     }
 
     [Fact]
