@@ -138,7 +138,7 @@ public class ListQueueBenchmarks
         var queue = new HashSet<Vector2>();
         for (var i = 0; i < 60; i++)
         {
-            ScrollFrame();
+            ScrollFrameOfListAndQueue();
             list.Add(_list.GetItemInListPos(0, 0));
             queue.Add(_queue.Container.movePos);
         }
