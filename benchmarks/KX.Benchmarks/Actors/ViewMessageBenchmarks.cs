@@ -60,6 +60,11 @@ public class ViewMessageBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
+        // The message's monsters are in the registry, cut to the settings' bound.
+        EmptyMap();
+        ViewMessage();
+        Results.Expect("the monsters of the view message", ActorManager.Instance.GetActorsByType(EActorType.Monster).Count,
+            Math.Min(Entries, ClientSettings.Current?.ViewActorsPerMessage ?? ClientSettings.DefaultViewActorsPerMessage));
         _progress.StopListening();
         ActorManager.Instance.Destory();
         _engine.Shutdown();

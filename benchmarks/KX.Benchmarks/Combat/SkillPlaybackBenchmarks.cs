@@ -55,28 +55,40 @@ public class SkillPlaybackBenchmarks
         _group.StartGroup();
     }
 
+    /// <summary>The frame's released catches (the hit range releases every 0.2 s).</summary>
     [Benchmark(Description = "one frame of a playing skill motion")]
-    public float MotionFrame()
+    public int MotionFrame()
     {
-        var r = _group.OnProcess(1f / 60, -1);
+        _group.OnProcess(1f / 60, -1);
         // The simulation is not stepped here: keep the queue from growing.
+        var released = SimulateCatchManager.Instance.cachedCatchVOList.Count;
         SimulateCatchManager.Instance.cachedCatchVOList.Clear();
-        return r;
+        return released;
     }
 
+    /// <summary>The monsters hit, whose hurt sequences the simulation plays.</summary>
     [Benchmark(Description = "one frame of the hit simulation, 8 catches, 100 monsters")]
-    public void SimulationFrame()
+    public int SimulationFrame()
     {
         var sim = SimulateCatchManager.Instance;
         sim.cachedCatchVOList.Clear();
         sim.actorSimulateList.Clear();
         for (var i = 0; i < 8; i++) sim.CastCatch(new CatchVO { casterID = 1, castTime = -1, skillRange = _row });
         sim.Update();
+        return sim.actorSimulateList.Count;
     }
 
     [GlobalCleanup]
     public void Cleanup()
     {
+        // A quarter of a second of the motion moves its clock on and releases its hit range; the simulation's catches hit.
+        var motion = _group.currentBaseSkill;
+        var at = motion?.currentTime;
+        var released = 0;
+        for (var i = 0; i < 15; i++) released += MotionFrame();
+        Results.Expect("the motion's clock", _group.currentBaseSkill != motion || motion?.currentTime != at);
+        Results.Expect("the motion's released catches", released > 0);
+        Results.Expect("the simulation's hits", SimulationFrame() > 0);
         SkillTable.skillRangeEffectAfterOPDict = null;
         ActorManager.Instance.Destory();
         _engine.Shutdown();

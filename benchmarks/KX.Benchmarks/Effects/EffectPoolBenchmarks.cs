@@ -43,6 +43,16 @@ public class EffectPoolBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
+        // Parked, the effects come out of another cycle again, each its own, shown with its template's particles playing.
+        var before = _taken.ToHashSet();
+        foreach (var go in _taken) EffectManager.Instance.StopEffect(go);
+        Results.Expect("the effects in use once parked", EffectManager.Instance.usingList.Count, 0);
+        Cycle();
+        Results.Expect("the effects in use after a cycle", EffectManager.Instance.usingList.Count, Count);
+        Results.Expect("the effects taken", _taken.Distinct().Count(), Count);
+        Results.Expect("the effects reused from the pool", before.SetEquals(_taken));
+        Results.Expect("the taken effects playing", _taken.All(go => go.ActiveInTree && go.Transform.Children.Count > 0
+                                                                    && go.Transform.Children[0].Owner.Get<ParticleSource>().IsPlaying));
         EffectManager.Instance.Destroy();
         _bench.Dispose();
     }

@@ -1,3 +1,4 @@
+using System.Reflection;
 using BenchmarkDotNet.Attributes;
 using KX.Core;
 
@@ -34,6 +35,16 @@ public class OptionalAnalysisBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
+        // The 10,000 the persistent list lacks or holds with another digest are to fetch; its 5,000 stale records and
+        // the 1,000 the CDN dropped are to delete.
+        var field = typeof(LoadResPolicy).GetField("optionalAnalysis", BindingFlags.NonPublic | BindingFlags.Static)!;
+        field.SetValue(null, null);
+        Analyse();
+        var result = field.GetValue(null);
+        Results.Expect("the analysis", result != null);
+        var count = (string field) => ((FileInfoDic)result!.GetType().GetField(field)!.GetValue(result))?.Count ?? 0;
+        Results.Expect("the optional files to fetch", count("toAdd"), Entries - 10000);
+        Results.Expect("the optional files to delete", count("toDelete"), 6000);
         LoadResPolicy.allOpResList = null;
         LoadResPolicy.resOptionalList = null;
         LoadResPolicy.Destory();

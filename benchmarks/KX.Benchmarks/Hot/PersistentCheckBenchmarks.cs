@@ -44,6 +44,16 @@ public class PersistentCheckBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
+        // The list read into fresh pairs holds every file; the check finds them all, and misses one that is gone or cut short.
+        LoadResPolicy.InitAllPairs();
+        ReadList();
+        Results.Expect("the files of the persistent list", LoadResPolicy.FindPairByType(EPairType.Persistent).GetHotInfoDic().Count, Files);
+        Results.Expect("the files missing", Check(), 0);
+        var gone = Path.Combine(PathManager.BaseInfoPath, "ui/tex/7/hot_7.arcv");
+        var cut = Path.Combine(PathManager.BaseInfoPath, "ui/tex/8/hot_8.arcv");
+        File.Delete(gone);
+        File.WriteAllBytes(cut, []);
+        Results.Expect("the files missing or cut short", Check(), 2);
         LoadResPolicy.Destory();
         _engine.Shutdown();
         Directory.Delete(_root, true);

@@ -43,6 +43,15 @@ public class NavQueryBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
+        // The shim's queries find the corners the plain loop finds, and every start its polygon.
+        var corners = PathThroughShim();
+        Results.Expect("the corners through the shim", corners > Pairs);
+        Results.Expect("the corners through the shim against the plain loop", (long)corners, PathNativeLoop());
+        var found = 0;
+        var point = Vector3.Zero;
+        for (var i = 0; i < Pairs; i++) found += _query.FindNearestPoly(_pairs[i * 2], Half, ref point) != 0 ? 1 : 0;
+        Results.Expect("the starts on the mesh", found, Pairs);
+        Results.Expect("the nearest polygons", NearestPointThroughShim() != 0);
         _query.Dispose();
         _mesh.Dispose();
     }

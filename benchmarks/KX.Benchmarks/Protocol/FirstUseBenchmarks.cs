@@ -40,6 +40,15 @@ public class FirstUseBenchmarks
     [Benchmark]
     public int DecodeAndEncodeClientTypes() => UseAll(_clientBoth);
 
+    // Each use gave its message (and its encoding): a run over the types that did nothing would count none.
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        Results.Expect("the synthetic types decoded", Decode1000SyntheticTypes(), 1000);
+        Results.Expect("the synthetic types decoded and encoded", DecodeAndEncode1000SyntheticTypes(), 1000);
+        Results.Expect("the client's types decoded and encoded", DecodeAndEncodeClientTypes(), _clientBoth.Length);
+    }
+
     public static object Decode<T>(byte[] body) where T : class => ProtobufTool.PDeserialize<T>(body);
 
     public static object DecodeAndEncode<T>(byte[] body) where T : class => ProtobufTool.PSerialize(ProtobufTool.PDeserialize<T>(body));
@@ -47,11 +56,12 @@ public class FirstUseBenchmarks
     private static int UseAll(Func<byte[], object>[] uses)
     {
         var empty = Array.Empty<byte>();
+        var used = 0;
         foreach (var use in uses)
         {
-            use(empty);
+            if (use(empty) != null) used++;
         }
-        return uses.Length;
+        return used;
     }
 
     private static Type[] MessageTypes(Assembly assembly, string ns) => assembly.GetTypes()

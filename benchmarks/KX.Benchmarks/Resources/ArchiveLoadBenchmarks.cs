@@ -25,7 +25,13 @@ public class ArchiveLoadBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup() => _bench.Dispose();
+    public void Cleanup()
+    {
+        // Every material came with its dependencies, and the clear let all of them go.
+        Results.Expect("the materials delivered", LoadThousandWithDependencies(), Materials);
+        Results.Expect("the materials kept after the clear", MaterialLab.Instance.resLoaderDict.Count, 0);
+        _bench.Dispose();
+    }
 
     [Benchmark(Description = "load and release 1,000 archives with dependencies")]
     public int LoadThousandWithDependencies()

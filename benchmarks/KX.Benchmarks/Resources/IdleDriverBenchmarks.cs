@@ -17,8 +17,17 @@ public class IdleDriverBenchmarks
             MeshLab.Instance, PrefabLab.Instance, ScriptableObjLab.Instance, ShaderLab.Instance, TextureLab.Instance, UIComplLab.Instance);
     }
 
+    // The idle step is the one that serves requests: an archive asked for arrives through it alone.
     [GlobalCleanup]
-    public void Cleanup() => _bench.Dispose();
+    public void Cleanup()
+    {
+        _bench.WriteTextureArchive(LoaderBench.Shader);
+        object delivered = null;
+        ShaderLab.Instance.RequestRes(LoaderBench.Shader, (_, o) => delivered = o, false, null);
+        Results.Expect("the archive asked for through the idle step",
+            KX.Testing.Until.Run(IdleUpdate, () => delivered != null, limit: TimeSpan.FromSeconds(10), pause: TimeSpan.FromMilliseconds(1)) >= 0);
+        _bench.Dispose();
+    }
 
     [Benchmark(Description = "driver update with nothing to do")]
     public void IdleUpdate() => _bench.Driver.OnFrame();

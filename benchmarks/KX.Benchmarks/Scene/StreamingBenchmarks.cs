@@ -19,6 +19,7 @@ public class StreamingBenchmarks
     private string _root;
     private KX.Engine.Engine _engine;
     private readonly Actor _player = new();
+    private OCTree _tree;
     private float _x;
     private int _flip;
 
@@ -32,14 +33,16 @@ public class StreamingBenchmarks
         for (var i = 0; i < Objects; i++)
         {
             float x = rnd.Next(1000), z = rnd.Next(1000);
-            b.m_allNodeObjList.Add(new OCNodeObj
+            // The builder takes the objects from the scene's roots; a name starting "fx" makes a scene effect.
+            var record = new OCNodeObj
             {
-                indexInTree = i, prefabName = "rock" + i % 20, importantLevel = i % 5,
-                objType = i < Statics ? ESceneObjType.StaticObj : ESceneObjType.Effect,
+                indexInTree = i, prefabName = "rock" + i % 20, importantLevel = i % 5, ojInSceneName = (i < Statics ? "rock" : "fx") + i,
                 boundCenter = new Vector3(x, 0, z), boundMin = new Vector2(x - 1, z - 1), boundMax = new Vector2(x + 1, z + 1),
-            });
+            };
+            (i < Statics ? b.sceneRoot : b.effectRoot).Add(new SceneSourceObject(record));
         }
         b.MakeSceneTree(false);
+        _tree = b.ocTree;
         OCTreeManager.Instance.Init(b.ocTree);
         _player.pos = new Vector3(500, 0, 500);
         ActorManager.Instance.Player = _player;
@@ -48,9 +51,26 @@ public class StreamingBenchmarks
         for (var i = 0; i < 40; i++) CrossingFrame();
     }
 
+    // The objects shown, by their place in the tree.
+    private HashSet<int> Shown() =>
+        _tree.nodeArray.Where(n => n?.sceneObjArray != null)
+            .SelectMany(n => n.sceneObjArray.Where(o => o is { IsShow: true }).Select(o => o.objData.indexInTree)).ToHashSet();
+
     [GlobalCleanup]
     public void Cleanup()
     {
+        // A crossing shows other objects; a walking frame inside the radius changes nothing, unless a check is due.
+        CrossingFrame();
+        var there = Shown();
+        CrossingFrame();
+        var here = Shown();
+        Results.Expect("the objects shown after a crossing", here.Count > 0 && !here.SetEquals(there));
+        CrossingFrame();
+        WalkingFrameInsideTheRadius();
+        Results.Expect("the objects shown after a walking frame", Shown().SetEquals(there));
+        OCTreeManager.Instance.NeedCheckOnce = true;
+        WalkingFrameInsideTheRadius();
+        Results.Expect("the objects shown after a walking frame with a check due", !Shown().SetEquals(there));
         OCTreeManager.Instance.Destory();
         ActorManager.Instance.Player = null;
         SceneResManager.Instance.Destroy();

@@ -38,7 +38,22 @@ public class TableBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup() => _bench.Dispose();
+    public void Cleanup()
+    {
+        // Every file decodes to its rows, the synthetic ones to a hundred times as many; the stage fills the tables.
+        Results.Expect("the sample files decoded", DecodeSample(), _sample.Length);
+        Results.Expect("the synthetic files decoded", DecodeSynthetic(), _synthetic.Length);
+        var rows = _sample.Select(s => Rows(s.Decode(s.Bytes))).ToArray();
+        Results.Expect("the sample's rows", rows.Sum() > 0);
+        Results.Expect("the synthetic files' rows", _synthetic.Select(s => Rows(s.Decode(s.Bytes))).SequenceEqual(rows.Select(r => 100 * r)));
+        Results.Expect("the table stage's frames", TableStage() > 0);
+        Results.Expect("the constant the stage loaded", !string.IsNullOrEmpty(ConstTable.GetContentByID(7012)));
+        _bench.Dispose();
+    }
+
+    // The rows of a decoded container: the count of its one list.
+    private static int Rows(object container) =>
+        container.GetType().GetProperties().Select(p => p.GetValue(container)).OfType<System.Collections.ICollection>().Single().Count;
 
     [Benchmark(Description = "decode the sample's 50 table files")]
     public int DecodeSample() => DecodeAll(_sample);

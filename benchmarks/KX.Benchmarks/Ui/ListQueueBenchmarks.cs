@@ -32,7 +32,7 @@ public class ListQueueBenchmarks
         _root = Directory.CreateTempSubdirectory("kx-bench-list-").FullName;
         _engine = KX.Engine.Engine.Start(new HeadlessBackend(), EngineOptions.UnderRoot(_root));
         _ = new HeadlessWindow(720, 1280, 720, 1280);
-        ElementTemplates.Deliver("button", "image", "text");
+        ElementTemplates.Deliver("button", "image", "text", "dynamiclist", "dynamicqueue");
         MainUpdate.Instance.Enabled = false;
         _panel = Open("bench_lists", Asset(
             Elem("list", "dynamiclist", 0, 200, 600, 700,
@@ -133,6 +133,18 @@ public class ListQueueBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
+        // Over the frames of a drag down and back up, both contents moved and the UI pass drew them.
+        var list = new HashSet<Vector3>();
+        var queue = new HashSet<Vector2>();
+        for (var i = 0; i < 60; i++)
+        {
+            ScrollFrameOfListAndQueue();
+            list.Add(_list.GetItemInListPos(0, 0));
+            queue.Add(_queue.Container.movePos);
+        }
+        Results.Expect("the list's scroll", list.Count > 1);
+        Results.Expect("the queue's scroll", queue.Count > 1);
+        Results.Expect("the UI pass of the scrolled rows", UiSystem.DrawList.IndexCount > 0);
         UICompInstanceManager.Instance.DestroyAllPanels();
         _engine.Shutdown();
         try { Directory.Delete(_root, true); } catch (IOException) { }

@@ -63,6 +63,14 @@ public class PanelBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
+        // The still panel draws its 200 elements; a new one beside it draws as many again and is gone after; a reused
+        // one draws what the still one drew.
+        var still = StillPanelFrame();
+        var open = UICompInstanceManager.Instance.UsingPanels.Count;
+        Results.Expect("the still panel's draw", still > 0);
+        Results.Expect("the new panel's draw beside the still one", OpenLayOutAndDestroy(), 2 * still);
+        Results.Expect("the panels open after the new one's destroy", UICompInstanceManager.Instance.UsingPanels.Count, open);
+        Results.Expect("the reused panel's draw", RecycleAndReuse(), still);
         UICompInstanceManager.Instance.DestroyAllPanels();
         _engine.Shutdown();
         try { Directory.Delete(_root, true); } catch (IOException) { }
@@ -70,23 +78,26 @@ public class PanelBenchmarks
 
     /// <summary>A new panel of 200 elements: built, shown, laid out and drawn, then destroyed (an engine frame ends it).</summary>
     [Benchmark]
-    public void OpenLayOutAndDestroy()
+    public int OpenLayOutAndDestroy()
     {
         var p = Open("fresh");
         p.Show();
         UiSystem.RunFrame();
+        var drawn = UiSystem.DrawList.IndexCount;
         UICompInstanceManager.Instance.DestroyUIPanel(p);
         _engine.RunFrame();
+        return drawn;
     }
 
     /// <summary>The same panel recycled and taken again from the pool: no load, no build.</summary>
     [Benchmark]
-    public void RecycleAndReuse()
+    public int RecycleAndReuse()
     {
         UICompInstanceManager.Instance.Recycle(_still);
         _still = Open("still");
         _still.Show();
         UiSystem.RunFrame();
+        return UiSystem.DrawList.IndexCount;
     }
 
     /// <summary>
@@ -94,11 +105,12 @@ public class PanelBenchmarks
     /// (the engine's own per-frame component walk is measured by the engine's benchmarks, not here).
     /// </summary>
     [Benchmark]
-    public void StillPanelFrame()
+    public int StillPanelFrame()
     {
         UICompInstanceManager.Instance.Update();
         var elements = _still.Elements;
         for (var i = 0; i < elements.Count; i++) elements[i].Step();
         UiSystem.RunFrame();
+        return UiSystem.DrawList.IndexCount;
     }
 }

@@ -17,7 +17,7 @@ public class UiBenchmarks
     private KX.Engine.Engine _engine;
     private UiRect _mover;
     private UiText _long;
-    private int _flip;
+    private int _flip, _spacing;
 
     [GlobalSetup]
     public void Setup()
@@ -75,6 +75,15 @@ public class UiBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
+        // A change lays the board out again and fills the draw list; a still frame lays nothing out; the long text
+        // has a quad for each of its 1,001 glyphs.
+        var passes = UiSystem.LayoutPasses;
+        var drawn = LayoutAndBatch();
+        Results.Expect("the layout passes of a change", UiSystem.LayoutPasses, passes + 1);
+        Results.Expect("the draw list after a change", drawn > 0);
+        Results.Expect("the layout passes after a still frame", StillFrame(), passes + 1);
+        Results.Expect("the draw list of a still frame", UiSystem.DrawList.IndexCount, drawn);
+        Results.Expect("the long text's quads", TextOf1000Glyphs(), 1001);
         _engine.Shutdown();
         Directory.Delete(_root, true);
     }
@@ -98,7 +107,7 @@ public class UiBenchmarks
     [Benchmark(Description = "lay out a text of 1,000 glyphs")]
     public int TextOf1000Glyphs()
     {
-        _long.LineSpacing = 1 + (_flip++ & 1) * 0.1f;
+        _long.LineSpacing = 1 + (_spacing++ & 1) * 0.1f;
         return _long.Mesh.QuadCount;
     }
 }

@@ -456,12 +456,25 @@ public sealed class MainIconManager : IScreenPart
             }
             return;
         }
+        if (info.TimeElem == null) return;
+        // Written into characters: re-set every second, the count-down makes no string.
         if (info.timeInfo.type != 0)
         {
             if (s > 1799 && !TimeManager.Instance.GetIsCrossDay(info.timeInfo.time)) return;
-            info.TimeElem?.SetText(TimeManager.SecondToHMS(s) + TextTable.GetTextByID(6099999));
+            var after = TextTable.GetTextByID(6099999) ?? "";
+            Span<char> small = stackalloc char[128];
+            var into = small.Length >= TimeManager.HMSLength + after.Length ? small : new char[TimeManager.HMSLength + after.Length];
+            var n = TimeManager.WriteHMS(s, into);
+            after.CopyTo(into[n..]);
+            info.TimeElem.SetText(into[..(n + after.Length)]);
         }
-        else info.TimeElem?.SetText(TimeManager.Instance.SecondToDHMS(s));
+        else
+        {
+            var times = TimeManager.Instance;
+            Span<char> small = stackalloc char[128];
+            var into = small.Length >= times.DHMSLength ? small : new char[times.DHMSLength];
+            info.TimeElem.SetText(into[..times.WriteDHMS(s, into)]);
+        }
     }
 
     private void UpdateSwitchRotate()

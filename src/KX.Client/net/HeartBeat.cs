@@ -22,6 +22,7 @@ public sealed class HeartBeat
 
     private readonly TimeOutCallBack OnTimeOut;
     private readonly Subscriptions subscriptions = new();
+    private byte[] body;
 
     public HeartBeat(TimeOutCallBack delegateTimeOut)
     {
@@ -68,7 +69,10 @@ public sealed class HeartBeat
         // The request and the answer go back to the pool once read: a steady frame makes no message objects.
         var request = ClassLibrary.TryGetInstance<HeartbeatReq>();
         request.timestamp = (ulong)Help.GetCurrentTimeStamp();
-        var body = ProtobufTool.PSerialize(request);
+        // The body array is reused while the encoding keeps its length: the frame is made from it before the send returns.
+        var encoded = ProtobufTool.PSerializeShared(request);
+        if (body == null || body.Length != encoded.Length) body = encoded.ToArray();
+        else encoded.CopyTo(body);
         ClassLibrary.RecycleInstance(request);
         NetworkManager.Instance.SendMessageToServer(new PackageForSend((int)EProtocol.HeartbeatReq, body));
         lastUpdateTime = now;

@@ -1,3 +1,4 @@
+using System.Buffers;
 using CusProtobuf;
 using KX.Core;
 
@@ -102,12 +103,18 @@ public sealed class NetworkPipeline
         Volatile.Write(ref bConnectBack, true);
     }
 
-    /// <summary>Frames a message and gives it to the socket; dropped without a transport.</summary>
+    /// <summary>
+    /// Frames a message into a pooled array and gives it to the socket, which gives the array back once sent; dropped
+    /// without a transport. The body is copied before this returns, so a caller may reuse it.
+    /// </summary>
     public void SendPackage(PackageForSend package)
     {
         var client = connect;
         if (client == null) return;
-        client.Send(package.GetBytesForSend());
+        var length = package.CheckedLength();
+        var frame = ArrayPool<byte>.Shared.Rent(length);
+        package.WriteFrame(frame);
+        client.Send(frame, length, true);
     }
 
     /// <summary>The transport's delivery of one complete message, on an I/O thread.</summary>

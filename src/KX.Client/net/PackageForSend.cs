@@ -48,15 +48,28 @@ public struct PackageForSend
     /// </summary>
     public readonly byte[] GetBytesForSend()
     {
+        var frame = new byte[CheckedLength()];
+        WriteFrame(frame);
+        return frame;
+    }
+
+    /// <summary>The frame's length, once the body is known to fit one (else the error of <see cref="GetBytesForSend"/>).</summary>
+    public readonly int CheckedLength()
+    {
         var n = BodyLength;
         if (n > MaxBodyLength)
             throw new InvalidOperationException("message " + ProtoID + " has a body of " + n + " bytes; a frame carries at most " + MaxBodyLength);
-        var frame = new byte[HeadLength + n];
+        return HeadLength + n;
+    }
+
+    /// <summary>The complete client frame into the start of <paramref name="frame"/> (at least <see cref="CheckedLength"/> bytes).</summary>
+    public readonly void WriteFrame(byte[] frame)
+    {
+        CheckedLength();
         WriteLengthByte(frame);
         WriteIndexByte(frame);
         WriteMessageIDByte(frame);
         WriteContentByte(frame);
-        return frame;
     }
 
     public readonly void WriteLengthByte(byte[] frame) => BinaryPrimitives.WriteUInt16BigEndian(frame.AsSpan(0, 2), (ushort)(BodyLength + 4));

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Net.Sockets;
 using KX.Core;
 
@@ -23,8 +24,12 @@ public sealed class ProtoHandler
     private BufferObj bObj;
     private SocketAsyncEventArgs socketReceiveAsyncEventArgs;
     private SocketAsyncEventArgs socketSendAsyncEventArgs;
-    private MessageQueues<byte[]> messageForSendQueue = new();
+    private MessageQueues<OutFrame> messageForSendQueue = new();
     private bool isSending;
+    private OutFrame sending;
+
+    // A frame waiting to leave: its first Length bytes; a pooled one goes back to the shared pool once it is out.
+    private readonly record struct OutFrame(byte[] Bytes, int Length, bool Pooled);
     private readonly object locker = new();
     private int closed;
 
@@ -58,7 +63,7 @@ public sealed class ProtoHandler
     public void Start()
     {
         headBuffer = new byte[headLength];
-        messageForSendQueue = new MessageQueues<byte[]>();
+        messageForSendQueue = new MessageQueues<OutFrame>();
         bObj = new BufferObj();
         socketReceiveAsyncEventArgs = new SocketAsyncEventArgs();
         socketReceiveAsyncEventArgs.SetBuffer(bObj.buffer, 0, BufferObj.bufferSize);
@@ -123,9 +128,18 @@ public sealed class ProtoHandler
     /// <summary>Queues a complete client frame; frames leave in the order they were queued. Dropped after closing.</summary>
     public void Send(byte[] data)
     {
+        if (data != null) Send(data, data.Length, false);
+    }
+
+    /// <summary>
+    /// Queues the first <paramref name="length"/> bytes of <paramref name="data"/> as a frame; a pooled array is given
+    /// back to <see cref="ArrayPool{T}.Shared"/> once the whole frame is out, so steady sends allocate nothing.
+    /// </summary>
+    public void Send(byte[] data, int length, bool pooled)
+    {
         var queue = messageForSendQueue;
         if (IsClosed || queue == null || data == null) return;
-        queue.Enqueue(data);
+        queue.Enqueue(new OutFrame(data, length, pooled));
         lock (locker)
         {
             if (!isSending) UpdateSendQueue();
@@ -145,16 +159,17 @@ public sealed class ProtoHandler
                 return;
             }
             var frame = queue.Dequeue();
-            if (frame == null)
+            if (frame.Bytes == null)
             {
                 isSending = false;
                 return;
             }
             isSending = true;
+            sending = frame;
             bool pending;
             try
             {
-                args.SetBuffer(frame, 0, frame.Length);
+                args.SetBuffer(frame.Bytes, 0, frame.Length);
                 pending = socket.SendAsync(args);
             }
             catch (Exception e) when (e is SocketException or ObjectDisposedException or InvalidOperationException)
@@ -165,6 +180,7 @@ public sealed class ProtoHandler
                 return;
             }
             if (pending || !FinishSend(args)) return;
+            Sent();
         }
     }
 
@@ -173,8 +189,17 @@ public sealed class ProtoHandler
         lock (locker)
         {
             if (IsClosed) return;
-            if (FinishSend(e)) UpdateSendQueue();
+            if (!FinishSend(e)) return;
+            Sent();
+            UpdateSendQueue();
         }
+    }
+
+    // The whole frame is out: the socket holds its array no more.
+    private void Sent()
+    {
+        if (sending.Pooled) ArrayPool<byte>.Shared.Return(sending.Bytes);
+        sending = default;
     }
 
     /// <summary>

@@ -99,7 +99,10 @@ public sealed class TCPClient
         }
     }
 
-    public void Send(byte[] data)
+    public void Send(byte[] data) => Send(data, data?.Length ?? 0, false);
+
+    /// <summary>The first <paramref name="length"/> bytes as a frame; a pooled array goes back to the shared pool once sent.</summary>
+    public void Send(byte[] data, int length, bool pooled)
     {
         var handler = Volatile.Read(ref protoHandler);
         if (handler == null)
@@ -107,7 +110,7 @@ public sealed class TCPClient
             CustomDebug.Log("protoHandler 未初始化，无法发送");
             return;
         }
-        handler.Send(data);
+        handler.Send(data, length, pooled);
     }
 
     public void StartReceive()

@@ -73,21 +73,56 @@ public sealed class TimeManager
     /// <summary>"mm:ss" below an hour, else "hh:mm:ss" with hours not wrapped at 24.</summary>
     public static string SecondToHMS(long seconds)
     {
-        var s = seconds;
-        if (s < 3600)
-            return string.Format(CultureInfo.InvariantCulture, "{0:D2}:{1:D2}", s % 3600 / 60, s % 60);
-        return string.Format(CultureInfo.InvariantCulture, "{0:D2}:{1:D2}:{2:D2}", s / 3600, s % 3600 / 60, s % 60);
+        Span<char> into = stackalloc char[HMSLength];
+        return new string(into[..WriteHMS(seconds, into)]);
+    }
+
+    /// <summary>The most characters <see cref="WriteHMS"/> writes.</summary>
+    public const int HMSLength = 32;
+
+    /// <summary>As <see cref="SecondToHMS"/> into characters (at least <see cref="HMSLength"/>), for a count-down shown without a string; the count written.</summary>
+    public static int WriteHMS(long seconds, Span<char> into)
+    {
+        var n = 0;
+        if (seconds >= 3600)
+        {
+            n = Put(seconds / 3600, "D2", into, n);
+            into[n++] = ':';
+        }
+        n = Put(seconds % 3600 / 60, "D2", into, n);
+        into[n++] = ':';
+        return Put(seconds % 60, "D2", into, n);
+    }
+
+    // Each number formatted on its own type: through a format call or an interpolation it would be boxed.
+    private static int Put(long value, string format, Span<char> into, int at) =>
+        value.TryFormat(into[at..], out var n, format, CultureInfo.InvariantCulture) ? at + n : throw new ArgumentException("too few characters", nameof(into));
+
+    private static int Put(string text, Span<char> into, int at)
+    {
+        text.CopyTo(into[at..]);
+        return at + text.Length;
     }
 
     /// <summary>As <see cref="SecondToHMS"/> below a day; from a day on only days and hours with their words.</summary>
     public string SecondToDHMS(long seconds)
     {
-        if (seconds < 86400) return SecondToHMS(seconds);
+        Span<char> small = stackalloc char[128];
+        var into = small.Length >= DHMSLength ? small : new char[DHMSLength];
+        return new string(into[..WriteDHMS(seconds, into)]);
+    }
+
+    /// <summary>The most characters <see cref="WriteDHMS"/> writes in the current language.</summary>
+    public int DHMSLength => HMSLength + DayStr.Length + HourStr.Length;
+
+    /// <summary>As <see cref="SecondToDHMS"/> into characters (at least <see cref="DHMSLength"/>); the count written.</summary>
+    public int WriteDHMS(long seconds, Span<char> into)
+    {
+        if (seconds < 86400) return WriteHMS(seconds, into);
         var d = seconds / 86400;
         var h = seconds / 3600 - 24 * d;
-        return h < 1
-            ? string.Format(CultureInfo.InvariantCulture, "{0}{1}", d, DayStr)
-            : string.Format(CultureInfo.InvariantCulture, "{0}{1}{2}{3}", d, DayStr, h, HourStr);
+        var n = Put(DayStr, into, Put(d, null, into, 0));
+        return h < 1 ? n : Put(HourStr, into, Put(h, null, into, n));
     }
 
     public DateTime StampToDataTime(long seconds) => Help.TimeStamp2LocalDateTime(seconds);

@@ -34,8 +34,9 @@ public static class SafePath
             var rootFull = WithSeparator(Path.GetFullPath(root));
             var full = Path.GetFullPath(Path.Combine(rootFull, relative));
             if (!IsStrictlyUnder(full, rootFull)) return null;
-            var realRoot = WithSeparator(RealPath(rootFull));
-            var real = RealPath(full);
+            // One walk gives both: the root's parts come first, and what they resolve to is the root's real path.
+            var real = RealPath(full, relative.AsSpan().Count('/') + 1, out var realRoot);
+            realRoot = WithSeparator(realRoot);
             return realRoot != null && real != null && IsStrictlyUnder(real, realRoot) ? full : null;
         }
         catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException or IOException or UnauthorizedAccessException)
@@ -57,15 +58,23 @@ public static class SafePath
     /// <paramref name="fullPath"/> with every symbolic link among its existing parts replaced by what it points to;
     /// the parts that do not exist yet are kept as written. Null for a loop of links.
     /// </summary>
-    public static string RealPath(string fullPath)
+    public static string RealPath(string fullPath) => RealPath(fullPath, -1, out _);
+
+    // As RealPath; <paramref name="prefix"/> gets what the parts before the last <paramref name="lastParts"/> resolve
+    // to: those are walked first, links they hold included, and the last ones lie untouched under them meanwhile.
+    private static string RealPath(string fullPath, int lastParts, out string prefix)
     {
+        prefix = null;
         var links = 0;
         var pending = new Stack<string>();
-        foreach (var part in Path.GetFullPath(fullPath).Split(Path.DirectorySeparatorChar, StringSplitOptions.RemoveEmptyEntries).Reverse())
-            pending.Push(part);
-        var current = Path.GetPathRoot(Path.GetFullPath(fullPath)) ?? "/";
-        while (pending.Count > 0)
+        var whole = Path.GetFullPath(fullPath);
+        var parts = whole.Split(Path.DirectorySeparatorChar, StringSplitOptions.RemoveEmptyEntries);
+        for (var i = parts.Length - 1; i >= 0; i--) pending.Push(parts[i]);
+        var current = Path.GetPathRoot(whole) ?? "/";
+        while (true)
         {
+            if (prefix == null && pending.Count == lastParts) prefix = current;
+            if (pending.Count == 0) break;
             var part = pending.Pop();
             if (part == ".") continue;
             if (part == "..")

@@ -194,6 +194,8 @@ public class ButtonView : UIComponent
         base.Destroy();
     }
 
+    protected override bool TakesCharacters => false;
+
     /// <summary>A button's label is its text, or the text of its first child text element.</summary>
     public override void SetText(string str)
     {

@@ -38,6 +38,8 @@ public class InputFieldView : UIComponent
         return true;
     }
 
+    protected override bool TakesCharacters => false;
+
     public override void SetText(string str)
     {
         if (inputFieldComp == null) return;

@@ -26,6 +26,8 @@ public class TextView : UIComponent
         Inline?.SetSource(textComp.Text);
     }
 
+    protected override bool TakesCharacters => Inline == null;
+
     protected override void ShowTextSource(string source)
     {
         if (Inline is { } inline) inline.SetSource(source);

@@ -282,6 +282,26 @@ public partial class UIComponent
 
     public virtual void SetText(int id) => SetText(TextTable.GetShownText(id));
 
+    /// <summary>
+    /// Shows characters that are often the same again or change every second (a count-down): unchanged, nothing
+    /// happens, and a plain text takes them with no string made. What needs the string (an element that reads it
+    /// again, a blank to replace, a size tag to rescale later) is given one through <see cref="SetText(string)"/>.
+    /// </summary>
+    internal void SetText(ReadOnlySpan<char> chars)
+    {
+        if (!TakesCharacters || textComp == null || (Config.isReplaceBlank && chars.Contains(' ')) || chars.Contains("<size", StringComparison.Ordinal))
+        {
+            SetText(new string(chars));
+            return;
+        }
+        textComp.SetText(chars);
+        // No size tag to rescale: the rescale has nothing to do for these characters.
+        cacheData.originTextSrc = null;
+    }
+
+    /// <summary>Whether <see cref="SetText(string)"/> does no more than set the text component.</summary>
+    protected virtual bool TakesCharacters => true;
+
     public virtual void SetFontSize(int size)
     {
         if (textComp == null) return;

@@ -15,7 +15,10 @@ public sealed class UiText : UiVisual
 
     private static readonly HashSet<UiText> Live = [];
 
+    // Null while the shown characters are the ones set as characters, until Text is read.
     private string _text = string.Empty;
+    private char[] _source;
+    private int _sourceLength;
     private Font _font = Font.Default;
     private int _size = 20;
     private UiFontStyle _style;
@@ -36,7 +39,7 @@ public sealed class UiText : UiVisual
 
     public string Text
     {
-        get => _text;
+        get => _text ??= new string(_source, 0, _sourceLength);
         set
         {
             value ??= string.Empty;
@@ -45,11 +48,33 @@ public sealed class UiText : UiVisual
                 EngineLog.Warning($"UI text \"{Name}\": {value.Length} characters cut to {MaxCharacters}");
                 value = value[..MaxCharacters];
             }
-            if (_text == value) return;
+            var same = Shown.SequenceEqual(value);
             _text = value;
-            TextChanged();
+            if (!same) TextChanged();
         }
     }
+
+    /// <summary>
+    /// Shows characters as <see cref="Text"/> does a string, kept in a buffer of the text's own: the same characters
+    /// again change nothing, and new ones make no string until <see cref="Text"/> is read, so a count-down re-set
+    /// every second allocates nothing.
+    /// </summary>
+    public void SetText(ReadOnlySpan<char> value)
+    {
+        if (value.Length > MaxCharacters)
+        {
+            Text = new string(value); // cut there, with its log line
+            return;
+        }
+        if (Shown.SequenceEqual(value)) return;
+        if (_source == null || _source.Length < value.Length) _source = new char[Math.Max(32, value.Length)];
+        value.CopyTo(_source);
+        _sourceLength = value.Length;
+        _text = null;
+        TextChanged();
+    }
+
+    private ReadOnlySpan<char> Shown => _text != null ? _text.AsSpan() : _source.AsSpan(0, _sourceLength);
 
     /// <summary>The font; null is a missing font: logged once, nothing drawn.</summary>
     public Font Font
@@ -336,7 +361,7 @@ public sealed class UiText : UiVisual
     {
         if (_font == null)
         {
-            if (!_warnedFont && _text.Length > 0)
+            if (!_warnedFont && Shown.Length > 0)
             {
                 _warnedFont = true;
                 EngineLog.Warning($"UI text \"{Name}\" has no font; nothing is drawn");
@@ -346,7 +371,7 @@ public sealed class UiText : UiVisual
         if (_charsStale)
         {
             _charsStale = false;
-            UiTextMarkup.Read(_text, _rich, _size, (_style & UiFontStyle.Bold) != 0, (_style & UiFontStyle.Italic) != 0, _chars);
+            UiTextMarkup.Read(Shown, _rich, _size, (_style & UiFontStyle.Bold) != 0, (_style & UiFontStyle.Italic) != 0, _chars);
             MeasureAdvances(_chars, _advances);
         }
         return _chars.Count > 0;

@@ -14,10 +14,10 @@ internal static class UiTextMarkup
     private static readonly Stack<Color> Colors = new();
     private static readonly Stack<int> Sizes = new();
 
-    public static void Read(string text, bool rich, int size, bool bold, bool italic, List<UiStyledChar> output)
+    public static void Read(ReadOnlySpan<char> text, bool rich, int size, bool bold, bool italic, List<UiStyledChar> output)
     {
         output.Clear();
-        if (string.IsNullOrEmpty(text)) return;
+        if (text.IsEmpty) return;
         // Main thread only, like all of the UI: the tag stacks are reused from text to text.
         var colors = Colors;
         var sizes = Sizes;
@@ -60,13 +60,14 @@ internal static class UiTextMarkup
     }
 
     // A tag at start: its name (lower case, with the slash of a closing tag) and the value after '='.
-    private static bool TryTag(string text, int start, out int end, out string tag, out ReadOnlySpan<char> value)
+    private static bool TryTag(ReadOnlySpan<char> text, int start, out int end, out string tag, out ReadOnlySpan<char> value)
     {
         tag = null;
         value = default;
-        end = text.IndexOf('>', start + 1, Math.Min(LongestTag, text.Length - start - 1));
+        end = text.Slice(start + 1, Math.Min(LongestTag, text.Length - start - 1)).IndexOf('>');
         if (end < 0) return false;
-        var body = text.AsSpan(start + 1, end - start - 1);
+        end += start + 1;
+        var body = text.Slice(start + 1, end - start - 1);
         var eq = body.IndexOf('=');
         var name = (eq < 0 ? body : body[..eq]).Trim();
         if (name.Length == 0 || name.Length > 6) return false;

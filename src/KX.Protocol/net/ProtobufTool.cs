@@ -23,7 +23,13 @@ public static class ProtobufTool
     private static MemoryStream msSend;
 
     /// <summary>A new array with the encoding of <paramref name="entity"/>.</summary>
-    public static byte[] PSerialize<T>(T entity)
+    public static byte[] PSerialize<T>(T entity) => PSerializeShared(entity).ToArray();
+
+    /// <summary>
+    /// The encoding of <paramref name="entity"/> in the one encoding buffer, good until the next encoding: for a
+    /// caller that copies it at once (a message sent every few seconds) and so needs no array of its own.
+    /// </summary>
+    public static ReadOnlySpan<byte> PSerializeShared<T>(T entity)
     {
         if (msSend == null)
         {
@@ -53,10 +59,7 @@ public static class ProtobufTool
                 state.Dispose();
             }
         }
-        var length = (int)msSend.Position;
-        var result = new byte[length];
-        Buffer.BlockCopy(sendBuffer, 0, result, 0, length);
-        return result;
+        return sendBuffer.AsSpan(0, (int)msSend.Position);
     }
 
     /// <summary>Lets the collector have the encoding buffer (8 MiB); the next encoding makes a new one.</summary>

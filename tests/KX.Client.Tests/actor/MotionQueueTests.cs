@@ -77,6 +77,48 @@ public sealed class MotionQueueTests : IDisposable
     }
 
     [Fact]
+    public void Commands_queued_by_value_reuse_the_boxes_of_carried_out_ones_and_never_one_still_waiting()
+    {
+        var actor = Registry.CreateMonster(8, Set(), At(1), 0);
+        var queue = actor.ActKeyFrameQueue;
+        queue.EnterKeyFrame(new IdleMotionCommand(0) { idlePos = P(3, 3) });
+        queue.Update();
+        Assert.Equal(P(3, 3), actor.Pos);
+
+        // Warm: the carried-out box is spare. One due later waits in it while a second one needs a box of its own.
+        queue.EnterKeyFrame(new IdleMotionCommand(EngineTime.GameTime + 1) { idlePos = P(6, 6) });
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        queue.EnterKeyFrame(new IdleMotionCommand(EngineTime.GameTime + 1) { idlePos = P(7, 7) });
+        Assert.NotEqual(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        _f.Step(1.5);
+        queue.Update();
+        Assert.Equal(P(7, 7), actor.Pos);
+
+        // Both boxes are spare now: the next commands take them, in the state they are given.
+        before = GC.GetAllocatedBytesForCurrentThread();
+        queue.EnterKeyFrame(new IdleMotionCommand(0) { idlePos = P(8, 8) });
+        queue.EnterKeyFrame(new FunMotionCommand(0) { idlePos = P(9, 9) });
+        Assert.NotEqual(0, GC.GetAllocatedBytesForCurrentThread() - before); // a first box of its kind
+        before = GC.GetAllocatedBytesForCurrentThread();
+        queue.EnterKeyFrame(new IdleMotionCommand(0) { idlePos = P(2, 2) });
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal([P(8, 8), P(9, 9), P(2, 2)], queue.baseCommandQueue.Select(c => c switch
+        {
+            IdleMotionCommand i => i.idlePos,
+            FunMotionCommand f => f.idlePos,
+            _ => Vector3.Zero,
+        }));
+
+        // A box handed in from outside is its maker's: carried out, it is not filled again.
+        IBaseMotionCommand handed = new IdleMotionCommand(0) { idlePos = P(4, 4) };
+        queue.Clear();
+        actor.EnqueueCommand(handed);
+        queue.Update();
+        queue.EnterKeyFrame(new IdleMotionCommand(0) { idlePos = P(5, 5) });
+        Assert.Equal(P(4, 4), ((IdleMotionCommand)handed).idlePos);
+    }
+
+    [Fact]
     public void Without_a_model_a_move_is_walked_by_interpolation_and_a_built_model_gets_the_rest()
     {
         var actor = Registry.CreateMonster(8, Set(new PFighterProp { movespeed = 2 }), At(1), 0);

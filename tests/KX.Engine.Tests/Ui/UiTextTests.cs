@@ -147,6 +147,33 @@ public sealed class UiTextTests : UiTest
     }
 
     [Fact]
+    public void Characters_show_as_their_text_and_are_taken_without_a_string_until_it_is_read()
+    {
+        var t = NewText("01:00", new Vector2(2000, 100));
+        Span<char> shown = stackalloc char[8];
+        "<b>00:59".CopyTo(shown);
+        t.SetText(shown);
+        Assert.Equal("00:59", Shown(t));
+        Assert.Equal("<b>00:59", t.Text);
+
+        // The same characters again, or new ones of a count-down, make no string.
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        t.SetText(shown);
+        "<b>00:58".CopyTo(shown);
+        t.SetText(shown);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("00:58", Shown(t));
+
+        // A string set after them replaces them; the same characters as that string change nothing.
+        t.Text = "done";
+        t.SetText("done");
+        Assert.Equal("done", Shown(t));
+        Assert.Same(t.Text, t.Text);
+        t.SetText(new string('y', UiText.MaxCharacters + 1));
+        Assert.Equal(UiText.MaxCharacters, t.Text.Length);
+    }
+
+    [Fact]
     public void A_rebuilt_font_atlas_lays_its_texts_out_again_and_tells_the_listeners()
     {
         var t = NewText("abc", new Vector2(100, 100));

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using KX.Engine;
 
 namespace KX.Core;
@@ -14,10 +15,46 @@ public sealed class ActorKeyFrameQueue
 
     public ActorKeyFrameQueue(Actor actor) => this.actor = actor;
 
+    // The boxes this queue made for the commands handed to it by value, and those of them the drain is done with:
+    // a command of the same kind is written into a spare box, so an idle actor's repeated commands allocate nothing.
+    // A box handed in from outside is never reused: its maker may still hold it.
+    private const int MaxOwnBoxes = 8;
+    private readonly List<IBaseMotionCommand> ownBoxes = [];
+    private readonly List<IBaseMotionCommand> spareBoxes = [];
+    private readonly List<IBaseMotionCommand> drained = [];
+
     /// <summary>Appends a command at the tail.</summary>
     public void EnterKeyFrame(IBaseMotionCommand command)
     {
         if (command != null) baseCommandQueue.Enqueue(command);
+    }
+
+    /// <summary>Appends a command at the tail, in a box of the queue's own.</summary>
+    public void EnterKeyFrame<T>(in T command) where T : struct, IBaseMotionCommand
+    {
+        for (var i = spareBoxes.Count - 1; i >= 0; i--)
+        {
+            if (spareBoxes[i] is not T) continue;
+            var box = spareBoxes[i];
+            spareBoxes.RemoveAt(i);
+            Unsafe.Unbox<T>(box) = command;
+            baseCommandQueue.Enqueue(box);
+            return;
+        }
+        IBaseMotionCommand made = command;
+        if (ownBoxes.Count < MaxOwnBoxes) ownBoxes.Add(made);
+        baseCommandQueue.Enqueue(made);
+    }
+
+    // A box of the queue's own is spare once nothing it was given to holds it any more.
+    private void Spare(IBaseMotionCommand command)
+    {
+        foreach (var own in ownBoxes)
+            if (ReferenceEquals(own, command))
+            {
+                spareBoxes.Add(command);
+                return;
+            }
     }
 
     public static bool IsKeyMotion(IBaseMotionCommand command) =>
@@ -37,13 +74,21 @@ public sealed class ActorKeyFrameQueue
         {
             if (baseCommandQueue.Peek().ClientTime > now) break;
             taken = baseCommandQueue.Dequeue();
+            drained.Add(taken);
             if (IsKeyMotion(taken)) break;
             if (isPlayer && taken.baseMotionType == EBaseMotionType.SkillIndex) lastSkill = taken;
         }
         if (taken == null) return;
         if (taken.baseMotionType == EBaseMotionType.Hurt && lastSkill != null) taken = lastSkill;
         actor?.SimulateCmd(taken);
+        // Carried out by value: the commands of this drain are held by nothing now.
+        foreach (var c in drained) Spare(c);
+        drained.Clear();
     }
 
-    public void Clear() => baseCommandQueue.Clear();
+    public void Clear()
+    {
+        foreach (var c in baseCommandQueue) Spare(c);
+        baseCommandQueue.Clear();
+    }
 }

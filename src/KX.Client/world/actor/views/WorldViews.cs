@@ -11,10 +11,10 @@ public static class WorldViews
     private static Func<IPlayerInput> playerInput;
     private static Func<IWorldHud> hud;
 
-    public static ISceneCamera Camera => Wired(camera, nameof(Camera));
-    public static ISceneAudio Audio => Wired(audio, nameof(Audio));
-    public static IPlayerInput PlayerInput => Wired(playerInput, nameof(PlayerInput));
-    public static IWorldHud Hud => Wired(hud, nameof(Hud));
+    public static ISceneCamera Camera => Wired(camera, "WorldViews." + nameof(Camera));
+    public static ISceneAudio Audio => Wired(audio, "WorldViews." + nameof(Audio));
+    public static IPlayerInput PlayerInput => Wired(playerInput, "WorldViews." + nameof(PlayerInput));
+    public static IWorldHud Hud => Wired(hud, "WorldViews." + nameof(Hud));
 
     public static void Wire(Func<ISceneCamera> camera, Func<ISceneAudio> audio, Func<IPlayerInput> playerInput, Func<IWorldHud> hud)
     {
@@ -24,6 +24,6 @@ public static class WorldViews
         WorldViews.hud = hud;
     }
 
-    private static T Wired<T>(Func<T> view, string name) =>
-        Hook.Wired(view, "WorldViews." + name)();
+    // The name is a constant: these are asked for every frame, and a name joined at each call would allocate.
+    private static T Wired<T>(Func<T> view, string name) => Hook.Wired(view, name)();
 }

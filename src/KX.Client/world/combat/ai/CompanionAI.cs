@@ -52,10 +52,12 @@ public static class CompanionAI
 
     public static bool InState(Actor actor, ECharactorStateECont state) => actor?.ActStateControl?.currentState == state;
 
+    // The idle and fun commands come again and again from an idle actor's state machine: queued in the queue's own boxes.
     public static void Idle(Actor actor, float clientTime) =>
-        actor.EnqueueCommand(new IdleMotionCommand(clientTime) { faceDir = actor.toFaceDir, idlePos = actor.pos });
+        actor.ActKeyFrameQueue?.EnterKeyFrame(new IdleMotionCommand(clientTime) { faceDir = actor.toFaceDir, idlePos = actor.pos });
 
-    public static void Fun(Actor actor) => actor.EnqueueCommand(new FunMotionCommand { clientTime = 0, faceDir = actor.toFaceDir, idlePos = actor.pos });
+    public static void Fun(Actor actor) =>
+        actor.ActKeyFrameQueue?.EnterKeyFrame(new FunMotionCommand { clientTime = 0, faceDir = actor.toFaceDir, idlePos = actor.pos });
 
     public static void Story(Actor actor, int groupID) =>
         actor.EnqueueCommand(new StoryMotionCommand { clientTime = 0, pos = actor.pos, groupIndex = 0, groupID = groupID });
