@@ -88,6 +88,15 @@ internal static class FolderHooks
         CurrentDup.CampServerName = static camp => DupDataManager.Instance.GetCampServerName(camp);
         CurrentDup.SceneAIId = static node => DupDataManager.Instance.GetSceneAIID(node);
         ActorEventListener.WeddingCouple = static couple => StoryManager.Instance.storyActorInfo = couple;
+        ItemStateControl.PlayerAIActive = SkillsOnPlayerManager.IsAIActive;
+        StateWatcher.AIFighting = static agent => agent is PlayerAIAgent { IsAIActive: true };
+        Actor.PetAutoPicks = static agent => agent is PetAIAgent { IsAutoPickState: true };
+        Actor.AISkillStarted = static (agent, groupIndex, skillIndex) =>
+        {
+            if (agent is PlayerAIAgent player) player.AiTriggerSkill(groupIndex, skillIndex);
+        };
+        NPCEntityCreater.NewAI = static npc => new NPCAIAgent(npc);
+        ActorStateControl.PlayerNearby = static pos => JumpPointManager.Instance.IsNearby(pos);
         AbstractDupProgress.LeaveWalk = static () => JumpPointManager.Instance.OnLeaveDup();
         AbstractDupProgress.LeaveTargets = static () => BattleTargetManager.Instance.LeaveScene();
         AbstractDupProgress.TeleportLanded = static pos =>

@@ -58,6 +58,26 @@ public sealed class WatcherAndDropTests : IDisposable
         Assert.Equal([false, false], thinking);
     }
 
+    [Fact]
+    public void The_thinking_watch_on_the_open_world_fails_once_the_players_AI_fights()
+    {
+        var player = Registry.CreatePlayer(7, Set(), P(1, 1), 0);
+        var agent = new PlayerAIAgent(player);
+        player.aiAgent = agent;
+        LevelManager.Instance.CurDupType = 1;
+        var watcher = new StateWatcher();
+        var thinking = new List<bool>();
+        watcher.StartCheckEnterOLBattle(ECharactorStateECont.IdleState, 1, player, thinking.Add, []);
+        _f.Step(0.1);
+        watcher.Update();
+        Assert.Empty(thinking);
+
+        agent.ChangeAIState(true, false);
+        _f.Step(0.1);
+        watcher.Update();
+        Assert.Equal([false], thinking);
+    }
+
     private Actor Drop(uint uid, Vector3 at, uint dropper = 0) =>
         Registry.CreateItem(uid, Set(item: new PItemProp { itemId = 3, droperUid = dropper, state = 1 }), at, 0);
 

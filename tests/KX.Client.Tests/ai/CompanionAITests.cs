@@ -232,6 +232,21 @@ public sealed class CompanionAITests : IDisposable
     }
 
     [Fact]
+    public void The_owner_has_an_auto_picking_pet_only_while_its_pets_agent_picks()
+    {
+        var owner = _w.Player;
+        var pet = Companion(50, new PetData(50, new PActorPropSet()) { BelongID = 1 }, new Vector3(0, 1, -2));
+        var agent = new PetAIAgent(pet);
+        pet.aiAgent = agent;
+        owner.pet = pet;
+        Assert.False(owner.HasAutoPickPet());
+        agent.isAutoPickState = true;
+        Assert.True(owner.HasAutoPickPet());
+        owner.pet = null;
+        Assert.False(owner.HasAutoPickPet());
+    }
+
+    [Fact]
     public void The_creators_give_each_kind_its_agent_once_and_a_scene_actor_on_a_new_model_replays()
     {
         FollowerTable.followerBaseInfoList = [new FollowerBaseECont { idlerange = 4 }];

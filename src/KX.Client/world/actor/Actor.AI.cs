@@ -9,6 +9,9 @@ public partial class Actor
 
     internal static void ResetStatics() => startValues.Restore();
 
+    /// <summary>Whether a pet's agent picks up drops for its owner.</summary>
+    public static Func<AIAgent, bool> PetAutoPicks { get => Hook.Wired(field, "Actor.PetAutoPicks"); set; }
+
     /// <summary>Whether the pet picks up drops for the player.</summary>
-    public bool HasAutoPickPet() => pet?.aiAgent is PetAIAgent { IsAutoPickState: true };
+    public bool HasAutoPickPet() => PetAutoPicks(pet?.aiAgent);
 }

@@ -5,10 +5,13 @@ namespace KX.Core;
 // The actor's skill reports and its buff holder.
 public partial class Actor
 {
+    /// <summary>Tells a player's AI agent that its skill (group index, skill index) started a motion; other agents ignore it.</summary>
+    public static Action<AIAgent, int, int> AISkillStarted { get => Hook.Wired(field, "Actor.AISkillStarted"); set; }
+
     /// <summary>A skill group of the player's own visible model started a motion: its AI agent is told.</summary>
     public void AICastSkill(int groupIndex, int skillIndex)
     {
-        if (IsUnderPlayControl && !IsHideModel && aiAgent is PlayerAIAgent agent) agent.AiTriggerSkill(groupIndex, skillIndex);
+        if (IsUnderPlayControl && !IsHideModel) AISkillStarted(aiAgent, groupIndex, skillIndex);
     }
 
     /// <summary>Makes the buff holder, replacing one that exists.</summary>

@@ -36,6 +36,9 @@ public partial class ActorStateControl : Component
     public Vector3 faceDir;
     public ECharactorStateECont nextToDoState = ECharactorStateECont.NoneState;
 
+    /// <summary>Whether the player stands within the boss distance of a place.</summary>
+    public static Func<Vector3, bool> PlayerNearby { get => Hook.Wired(field, "ActorStateControl.PlayerNearby"); set; }
+
     private static float Now => EngineTime.GameTime;
 
     public ECharactorStateECont currentState => chooseStateHandler?.TheStateType ?? ECharactorStateECont.NoneState;
@@ -419,7 +422,7 @@ public partial class ActorStateControl : Component
         }
         var player = ActorManager.Instance.Player;
         if (player == null) return;
-        var near = JumpPointManager.Instance.IsNearby(actor.Pos);
+        var near = PlayerNearby(actor.Pos);
         if (near != player.IsNearBoss) NotificationManager.Instance.PostMessage(ENotificationInfo.UpdateNearBossState, near);
     }
 }

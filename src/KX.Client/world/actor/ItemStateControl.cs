@@ -17,6 +17,9 @@ public sealed class ItemStateControl : ActorStateControl
     public const float showWarningTextDis = 2f;
     public const int PickFailed = 101;
 
+    /// <summary>Whether the player's AI fights for it now (a robot's in the robot dungeon).</summary>
+    public static Func<bool> PlayerAIActive { get => Hook.Wired(field, "ItemStateControl.PlayerAIActive"); set; }
+
     public bool isDroping;
     public Actor itemActor;
     public Vector3 startPos, targetPos;
@@ -101,7 +104,7 @@ public sealed class ItemStateControl : ActorStateControl
     {
         var player = ActorManager.Instance.Player;
         if (onLineItemData == null || onLineItemData.isPick || player == null) return false;
-        var byAI = SkillsOnPlayerManager.IsAIActive();
+        var byAI = PlayerAIActive();
         if (!(ignoreDis && byAI))
         {
             var d = Vector2.Distance(new Vector2(targetPos.X, targetPos.Z), new Vector2(player.Pos.X, player.Pos.Z));

@@ -29,6 +29,9 @@ public sealed class StateWatcher
     public EWatcherType curWatcherState = EWatcherType.None;
     public ECharactorStateECont[] ignoreStateList = [];
 
+    /// <summary>Whether an agent is a player's AI that fights now.</summary>
+    public static Func<AIAgent, bool> AIFighting { get => Hook.Wired(field, "StateWatcher.AIFighting"); set; }
+
     private static float Now => EngineTime.GameTime;
 
     public void StartCheck(ECharactorStateECont keepState, float lastTime, Actor targetActor, Action<bool> callback, ECharactorStateECont[] ignoreStateList)
@@ -84,7 +87,7 @@ public sealed class StateWatcher
         }
         if (actor == null) return;
         var stayed = startPos == Vector3.Zero || GroundDistance(actor.Pos, startPos) <= errorDis;
-        var keepOn = stayed && !(actor.aiAgent is PlayerAIAgent { IsAIActive: true }) && !UIManager.Instance.IsFullScreenUIOpen() &&
+        var keepOn = stayed && !AIFighting(actor.aiAgent) && !UIManager.Instance.IsFullScreenUIOpen() &&
                      CurrentDup.Type() == 1;
         if (!keepOn) Finish(false);
     }
