@@ -32,9 +32,6 @@ public sealed class DemoSceneWindowTests : SceneFixture
         _cam.VisibleLayers = Layers.Everything & ~Layers.MaskOf("UI", "Map", "Preview");
         _cam.Owner.Attach<BloomEffect>();
         LevelManager.currentDupID = -1;
-        GameSetting.isRide = GameSetting.isMorph = 0;
-        GameSetting.isUseDynamicView = 0;
-        CamManager.Instance.Destroy();
         CamManager.Instance.Init();
     }
 
