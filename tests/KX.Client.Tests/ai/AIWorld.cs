@@ -15,7 +15,6 @@ public sealed class AIWorld : IDisposable
     {
         Player = new Actor(1) { ActData = new OnLinePlayerData(1) { campID = camp }, pos = Vector3.Zero };
         ActorManager.Instance.Player = Player;
-        BattleTargetManager.Instance.Destroy();
         BattleTargetManager.Instance.Init();
         GameRandom.Instance = new GameRandom(7);
     }

@@ -17,8 +17,6 @@ public sealed class ActorEffectTests : EffectFixture
         EffectArchives("fx_hit");
         EffectArchives("fx_ring");
         BuildPackage();
-        EffectManager.Instance.Destroy();
-        FxOnGoDataManager.Instance.Destroy();
         FxOnGoDataManager.Instance.Init();
         GameSetting.isShowFX = 1;
         _actor.ActEntity = new EngineObject("actor");
@@ -34,12 +32,6 @@ public sealed class ActorEffectTests : EffectFixture
             [3] = new() { id = 3, name = "fx_ring" },
             [4] = new() { id = 4, name = "fx_hit" },
         };
-    }
-
-    public override void Dispose()
-    {
-        FxOnGoDataManager.Instance.Destroy();
-        base.Dispose();
     }
 
     private static bool InUse(EngineObject fx) => PooledEffects.Running(fx);

@@ -22,8 +22,6 @@ public sealed class EffectPoolTests : EffectFixture
             fields = new { prefabAndDependRes = new { prefabName = "fx_none", prefabPath = "fx/go/fx_none.arcv" } },
         });
         BuildPackage();
-        EffectManager.Instance.Destroy();
-        UIRoot.ScaleFactorBaseOn720 = 1f;
         FxTable.fxInfoDict = new Dictionary<int, UIFxECont>
         {
             [TableId] = new() { id = TableId, fx_cn_a = "fx_ring", level = 7, notRecycle = 1 },

@@ -32,7 +32,6 @@ public sealed class EffectWindowTests() : ActorModelFixture(new RaylibBackend("k
     public override void Dispose()
     {
         EngineTime.GameSpeed = 1;
-        FxOnGoDataManager.Instance.Destroy();
         base.Dispose();
     }
 
@@ -42,13 +41,10 @@ public sealed class EffectWindowTests() : ActorModelFixture(new RaylibBackend("k
     [WindowFact]
     public void A_shield_on_a_monster_and_a_click_effect_over_a_board_draw_as_the_reference()
     {
-        EffectManager.Instance.Destroy();
-        FxOnGoDataManager.Instance.Destroy();
         FxOnGoDataManager.Instance.Init();
         GameSetting.isShowFX = 1;
         SceneFxTable.fxInfoDict = SampleRows<SceneFxECont>("scenefxecont", r => (int)r.id);
         FxTable.fxInfoDict = new Dictionary<int, UIFxECont> { [9001] = new() { id = 9001, fx_cn_a = "fx_ui_click", level = 5, anchorType = 4, posx = 360, posy = -200 } };
-        UIRoot.ScaleFactorBaseOn720 = 1;
         Registry.SetDisplayEnemies(true);
         Player(new Vector3(0, 0, 9));
         var monster = Monster(600, new Vector3(0, 0, 0));
@@ -64,9 +60,6 @@ public sealed class EffectWindowTests() : ActorModelFixture(new RaylibBackend("k
         Board("above", 6, new Vector2(1030, 190), new Vector2(40, 40), new Color(0.85f, 0.85f, 0.9f, 1));
         var ui = EffectManager.Instance.CreateUIEffect(9001);
         Assert.NotNull(ui);
-        // A UI root left by an earlier test was placed for that test's screen: the effect is drawn through a fresh one.
-        EngineObject.DestroyNow(UIRoot.Instance.Owner);
-        _ = UIRoot.Instance.UICam;
         FramesUntil(() => Playing("fx_buff_shield") && Playing("fx_ui_click"), describe: () => AllLogText()[^Math.Min(600, AllLogText().Length)..]);
         var sources = PooledEffects.RunningOf(null).SelectMany(go => PooledEffects.Instance(go).Components.OfType<ParticleSource>()).ToList();
         Assert.Equal(2, sources.Count);

@@ -37,8 +37,6 @@ public sealed class ModelAttachmentTests : ActorModelFixture
 
     public ModelAttachmentTests()
     {
-        EffectManager.Instance.Destroy();
-        FxOnGoDataManager.Instance.Destroy();
         FxOnGoDataManager.Instance.Init();
         GameSetting.isShowFX = 1;
         Registry.SetDisplayEnemies(true);
@@ -46,12 +44,6 @@ public sealed class ModelAttachmentTests : ActorModelFixture
         SceneFxTable.fxInfoDict = new Dictionary<int, SceneFxECont> { [3] = new() { id = 3, name = "fx_ring" } };
         FantasyTable.fantasyInfoDict = new Dictionary<uint, FantasyECont> { [5] = new() { id = 5, fx = 4 } };
         SceneFxTable.fxInfoDict[4] = new() { id = 4, name = "fx_hit" };
-    }
-
-    public override void Dispose()
-    {
-        FxOnGoDataManager.Instance.Destroy();
-        base.Dispose();
     }
 
     private static EffectManager Pool => EffectManager.Instance;

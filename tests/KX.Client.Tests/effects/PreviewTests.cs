@@ -11,22 +11,10 @@ public sealed class PreviewTests : ActorModelFixture
 {
     private static PreRenderModelManager M => PreRenderModelManager.Instance;
 
-    public PreviewTests()
-    {
-        EffectManager.Instance.Destroy();
-        M.Destroy();
-    }
-
     protected override void AddSource()
     {
         EffectFixture.WriteEffect(Archive, "fx_hit");
         EffectFixture.WriteEffect(Archive, "fx_ring");
-    }
-
-    public override void Dispose()
-    {
-        M.Destroy();
-        base.Dispose();
     }
 
     private static PreviewModelInfo Info(uint entity = 1, int w = 256, int h = 128) => new() { entityID = entity, width = w, height = h };

@@ -17,7 +17,6 @@ public sealed class SampleMusicTests : IDisposable
 
     public SampleMusicTests()
     {
-        ScriptTablesFixture.ForgetAll();
         _f.Enter("""
             local lookups = require "sample/lookups"
             CommonGetExlData = lookups.CommonGetExlData

@@ -16,10 +16,6 @@ public sealed class UiCameraTests : EffectFixture
         EffectArchives("fx_ui", "UI");
         EffectArchives("fx_hit");
         BuildPackage();
-        EffectManager.Instance.Destroy();
-        // A UI root left by an earlier test was placed for that test's screen: start from one made for this screen.
-        EngineObject.DestroyNow(UIRoot.Instance.Owner);
-        UIRoot.ScaleFactorBaseOn720 = 1f;
         FxTable.fxInfoDict = new Dictionary<int, UIFxECont> { [UiFx] = new() { id = UiFx, fx_cn_a = "fx_ui", level = 7, anchorType = 4 } };
     }
 

@@ -10,12 +10,6 @@ public sealed class VoiceMessageTests : ResourceFixture
 {
     public VoiceMessageTests() => SoundHelp.Instance.Init();
 
-    public override void Dispose()
-    {
-        SoundHelp.Instance.Destroy();
-        base.Dispose();
-    }
-
     private static short[] Tone(int count, double hz = 440) =>
         Enumerable.Range(0, count).Select(i => (short)(8000 * Math.Sin(2 * Math.PI * hz * i / 8000))).ToArray();
 

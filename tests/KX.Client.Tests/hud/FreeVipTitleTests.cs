@@ -15,7 +15,6 @@ public sealed class FreeVipTitleTests : IDisposable
     public void Without_a_list_the_title_shows_at_once_on_a_provisional_entry_and_expires_with_it()
     {
         TableFakes.Constant(ActorOverHeadComp.freeVipHideTimeId, "600");
-        ActorManager.Instance.FreeVipHonorList = null;
         var now = TimeManager.Instance.NowTime / 1000;
         Assert.Equal(Config.specialTitleId, ActorOverHeadComp.FreeVipHonor());
         var entry = Assert.Single(ActorManager.Instance.FreeVipHonorList);

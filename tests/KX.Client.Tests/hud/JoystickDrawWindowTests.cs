@@ -17,7 +17,6 @@ public sealed class JoystickDrawWindowTests : LoaderFixture
         CopySampleSource("ui/texture/rtex_joystick.arcv");
         BuildPackage();
         ElementTemplates.Deliver(PanelFixture.ElementKinds);
-        UIRoot.ScaleFactorBaseOn720 = 1;
         MainUpdate.Instance.Enabled = false;
     }
 

@@ -18,10 +18,8 @@ public sealed class MainIconWindowTests : LoaderFixture
         BuildPackage();
         var texts = new Dictionary<int, string> { [5001] = "Bag", [5002] = "Role", [5003] = "Skill", [5004] = "Task", [5005] = "Map", [7903] = "h", [7904] = "d" };
         TableFakes.Texts(id => texts.GetValueOrDefault(id));
-        TimeManager.Instance.Destroy();
         SampleMainIcons.Load();
         ElementTemplates.Deliver(PanelFixture.ElementKinds);
-        UIRoot.ScaleFactorBaseOn720 = 1;
         MainUpdate.Instance.Enabled = false;
         FuncManager.Instance.Init();
     }

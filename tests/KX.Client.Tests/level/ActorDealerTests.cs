@@ -1,6 +1,5 @@
 using System.Numerics;
 using KX.Client.Tests.Lua;
-using KX.Client.Tests.Tables;
 using KX.Core;
 
 namespace KX.Client.Tests.Level;
@@ -38,7 +37,6 @@ public sealed class ActorDealerTests : IDisposable
             (DupDataManager.Slot.Npc, new NPCDealer()), (DupDataManager.Slot.ActiveStory, new ActiveStoryDealer()), (DupDataManager.Slot.NpcMove, new NpcMoveDealer()),
             (DupDataManager.Slot.SceneAI, new SceneAIDealer()), (DupDataManager.Slot.PlaySceneAI, new PlaySceneAIDealer()), (DupDataManager.Slot.Morph, new MorphDealer()),
             (DupDataManager.Slot.CrossDress, new DrossDressDealer()));
-        ScriptTablesFixture.ForgetAll();
         _lua.Enter(Entry);
         DupDataManager.Instance.ResetPlayCount();
         _onPost = (_, payload) => _posted.Add(payload);

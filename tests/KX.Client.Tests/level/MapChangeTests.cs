@@ -17,9 +17,6 @@ public sealed class MapChangeTests : IDisposable
 
     public MapChangeTests()
     {
-        // Scene managers of earlier tests may still hold scenes of their own packages.
-        SceneResManager.Instance.Destroy();
-        SceneInfoManager.Instance.Destroy();
         _world = new GameWorld(_n.Server);
         DupTable.dupBaseInfoDict = new Dictionary<int, DupConfigEContCS>
         {

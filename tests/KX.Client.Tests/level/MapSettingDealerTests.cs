@@ -16,7 +16,6 @@ public sealed class MapSettingDealerTests : ResourceFixture
     {
         _cam = new EngineObject("Main Camera").Attach<Camera>();
         _cam.IsPrimary = true;
-        CamManager.Instance.Destroy();
         CamManager.Instance.Init();
         Engine.Step();
     }

@@ -17,14 +17,6 @@ public sealed class UIStyleTests : LoaderFixture
         foreach (var kind in new[] { "text", "image", "button" })
             Archive("hot/ui/style/" + kind + ".arcv", new { kind = "template", name = kind, root = new { name = kind } });
         BuildPackage();
-        // A manager of its own: the panel fixtures register their templates on the shared one.
-        UIManager.Instance.Destroy();
-    }
-
-    public override void Dispose()
-    {
-        UIManager.Instance.Destroy();
-        base.Dispose();
     }
 
     [Fact]

@@ -198,8 +198,6 @@ public sealed class FacadeTests : IDisposable
     public void A_failed_connect_shows_the_box_before_the_script_hears_of_it(bool withCallback)
     {
         TableFakes.Texts(id => "t" + id);
-        MsgBoxManager.Instance.current = null;
-        NetworkManager.Instance.Destroy(); // a fresh, unconnected facade
         var closed = new KX.Sandbox.GameServer();
         closed.Start();
         var port = closed.Port;
@@ -222,8 +220,6 @@ public sealed class FacadeTests : IDisposable
     [Fact]
     public void A_successful_connect_only_tells_the_script()
     {
-        MsgBoxManager.Instance.current = null;
-        NetworkManager.Instance.Destroy();
         using var server = new KX.Sandbox.GameServer();
         server.Start();
         Run($"StaticModuleFunc.Connect('127.0.0.1', {server.Port}, true, function(ok) note(ok) end)");

@@ -15,8 +15,6 @@ public sealed class LocalisationTests : IDisposable
     public LocalisationTests()
     {
         _platform = "7";
-        MultiLanguageManager.instance = null;
-        MultiLanguageTable.systemLanCodeDict = null;
         MultiLanguageTable.econtList =
         [
             new MultiLanguageECont { id = 1, depName = "", isDefault = 1 },

@@ -9,11 +9,7 @@ public sealed class PlatformServicesTests : IDisposable
     private readonly NativeFixture _n = new();
     private readonly string _pictures = Directory.CreateTempSubdirectory("kx-photo-").FullName;
 
-    public PlatformServicesTests()
-    {
-        _n.Client.StartClient();
-        TracklyManager.instance = null;
-    }
+    public PlatformServicesTests() => _n.Client.StartClient();
 
     public void Dispose()
     {

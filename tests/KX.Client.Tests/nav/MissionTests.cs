@@ -51,8 +51,6 @@ public sealed class MissionTests : NavFixture
         Assert.True(SandboxWorld.PumpNetwork(() => signedIn), "no sign-in answers from the sandbox");
         NetworkEventManager.Instance.RemoveEventHandler((int)EProtocol.GuideInitRsp, onGuides);
 
-        LevelManager.Instance.Destroy(); // a fresh level manager: no cool-down or map left by earlier tests
-        Jump.Destroy(); // and a fresh mission manager: no mission or bus command left by earlier tests
         LevelManager.currentDupID = NavigationAnswers.SampleMap;
         // The running map's own teleport handler takes the landing; the transfer's answer is only noted, so that
         // the test goes on once it has come.

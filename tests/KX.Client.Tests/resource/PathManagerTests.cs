@@ -84,7 +84,6 @@ public sealed class PathManagerTests : ResourceFixture
         ClientSettings.Current = ClientSettings.Parse(SettingsJson().Replace("\"platform\": \"1\"", "\"platform\": \"" + platform + "\""), out _);
         // The desktop host answers the platform id and the web-API host from the settings' "host" section.
         PlatformHost.LoadValues(ClientSettings.Current.Host);
-        NativeInterfaceHelp.ApiAddress = null;
         Assert.Equal(api, PathManager.QZRPHPPort);
         Assert.Equal(report, PathManager.ReportToPHPPath);
         Assert.Equal(pay, PathManager.PayPHPPort);

@@ -32,9 +32,6 @@ public sealed class DemoSceneWindowTests : SceneFixture
         _cam.VisibleLayers = Layers.Everything & ~Layers.MaskOf("UI", "Map", "Preview");
         _cam.Owner.Attach<BloomEffect>();
         LevelManager.currentDupID = -1;
-        GameSetting.isRide = GameSetting.isMorph = 0;
-        GameSetting.isUseDynamicView = 0;
-        CamManager.Instance.Destroy();
         CamManager.Instance.Init();
     }
 
@@ -71,7 +68,6 @@ public sealed class DemoSceneWindowTests : SceneFixture
     public void The_player_walks_across_the_field_in_its_rain_while_scenery_streams_and_the_camera_follows_stays_and_tells_a_story()
     {
         BuildDemo(withEffects: true);
-        MapRenderTests.Forget();
         ResourcesHelper.PreLoad(static () => { });
         DupTable.dupBaseInfoDict = SampleRows<DupConfigEContCS>("dupconfigecontcs.json").ToDictionary(r => (int)r.id);
         DupTable.dupWeatherList = SampleRows<DupWeatherECont>("dupweatherecont.json");

@@ -20,7 +20,6 @@ public sealed class MapRenderTests : ResourceFixture
         _main.Transform.Position = new Vector3(0, 10, -10);
         _main.Transform.TurnTowards(Vector3.Zero);
         ActorManager.Instance.Player = _player;
-        Forget();
         M.SetMapVO(Map);
         M.walkableMeshMat = new Material("ground", ShaderLibrary.Unlit);
         M.playerMat = new Material("player", ShaderLibrary.Unlit);
@@ -28,21 +27,7 @@ public sealed class MapRenderTests : ResourceFixture
         M.CreateSmallMapCam();
     }
 
-    public override void Dispose()
-    {
-        Forget();
-        base.Dispose();
-    }
-
     private static MapRenderManager M => MapRenderManager.Instance;
-
-    /// <summary>The manager outlives a test: its cameras go, its scene map and the materials an earlier test gave it.</summary>
-    internal static void Forget()
-    {
-        M.Destroy();
-        M.EnterScene();
-        M.walkableMeshMat = M.notWalkableMeshMat = M.playerMat = M.targetMat = M.bossMat = M.jumpPointMat = M.canTakeTaskMat = M.finishTaskMat = null;
-    }
 
     private static MapVO Map => new()
     {

@@ -15,8 +15,6 @@ public sealed class WeatherTests : ResourceFixture
 
     public WeatherTests()
     {
-        SceneInfoManager.Instance.Destroy();
-        EffectManager.Instance.Destroy();
         LevelManager.currentDupID = Dup;
         DupTable.dupBaseInfoDict = new Dictionary<int, DupConfigEContCS> { [Dup] = new() { id = Dup, weather = "1,x,2", weatherCd = 2 } };
         DupTable.dupWeatherList =

@@ -51,7 +51,6 @@ public sealed class MapTableTests : IDisposable
     [Fact]
     public void A_patrol_never_repeats_its_point_and_reaches_every_point()
     {
-        PatrolTable.onFinish = null;
         Patrol((1001, 1), (1001, 2), (1001, 3), (1002, 4), (1003, 5), (1003, 6));
         LevelManager.Instance.CurrentDupID = 1001;
         Assert.Equal(1001, LevelManager.currentDupID);

@@ -11,7 +11,6 @@ public sealed class ScriptRowTests : IDisposable
 
     public ScriptRowTests()
     {
-        TableManager.instance = null;
         var lua = Path.Combine(Views.ViewsFixture.RepoRoot, "content", "sample", "hot", "lua");
         var chunks = Directory.EnumerateFiles(lua, "*.lua", SearchOption.AllDirectories)
             .ToDictionary(f => Path.GetRelativePath(lua, f)[..^4].Replace('\\', '/'), File.ReadAllText);
@@ -184,8 +183,6 @@ public sealed class ScriptRowTests : IDisposable
 public sealed class ScriptRowsBeforeTheScriptsTests : IDisposable
 {
     private readonly LuaClientFixture _f = new();
-
-    public ScriptRowsBeforeTheScriptsTests() => TableManager.instance = null;
 
     public void Dispose()
     {

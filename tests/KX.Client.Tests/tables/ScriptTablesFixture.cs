@@ -1,5 +1,4 @@
 using KX.Client.Tests.Lua;
-using KX.Core;
 
 namespace KX.Client.Tests.Tables;
 
@@ -80,33 +79,11 @@ public sealed class ScriptTablesFixture : IDisposable
 
     public ScriptTablesFixture(bool withScripts = true)
     {
-        ForgetAll();
         if (withScripts) Lua.Enter(Entry);
     }
 
     /// <summary>How often the scripts were asked for <paramref name="key"/> ("map:key", "item1:id").</summary>
     public int Asked(string key) => Convert.ToInt32(Lua.Run("return asked['" + key + "'] or 0"), System.Globalization.CultureInfo.InvariantCulture);
-
-    public static void ForgetAll()
-    {
-        ForgetRowsAndItems();
-        UIIDTable.residentUIDataLoaded = false;
-        UIIDTable.audioVolumDic.Clear();
-        CrossTerritoryTable.ParticipateScoreDic.Clear();
-        LoadingTable.loadingList = null;
-        LoadingTable.curLoadingName = null;
-        LevelManager.currentDupID = 1000;
-        UserDataManager.Instance.Level = 0;
-    }
-
-    /// <summary>The script rows and the item lookups the scripts answered, asked again from then on.</summary>
-    public static void ForgetRowsAndItems()
-    {
-        TableManager.instance = null;
-        foreach (var cache in new[] { ItemTable.itemName, ItemTable.itemModel, ItemTable.itemModel2, ItemTable.itemFx1 }) cache.Clear();
-        ItemTable.itemQua.Clear();
-        ItemTable.itemType.Clear();
-    }
 
     public void Dispose() => Lua.Dispose();
 }

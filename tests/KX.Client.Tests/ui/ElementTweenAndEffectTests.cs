@@ -15,7 +15,6 @@ public sealed class ElementTweenAndEffectTests : IDisposable
 
     public ElementTweenAndEffectTests()
     {
-        EffectManager.Instance.Destroy();
         FxTable.fxInfoDict = new Dictionary<int, UIFxECont>
         {
             [Ring] = new() { id = Ring, fx_cn_a = "fx_ring", level = 7 },

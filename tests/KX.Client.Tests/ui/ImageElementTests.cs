@@ -13,21 +13,7 @@ public sealed class ImageElementTests : IDisposable
 {
     private readonly PanelFixture _f = new();
 
-    public ImageElementTests()
-    {
-        MapRenderManager.Instance.Destroy();
-        MapRenderManager.Instance.EnterScene(); // no scene map left by an earlier test: the small map makes no camera of its own
-        PreRenderModelManager.Instance.Destroy();
-        // No scripts of an earlier test: their item lookups would answer the model names these records expect absent.
-        LuaManager.Instance.Destroy();
-    }
-
-    public void Dispose()
-    {
-        MapRenderManager.Instance.Destroy();
-        PreRenderModelManager.Instance.Destroy();
-        _f.Dispose();
-    }
+    public void Dispose() => _f.Dispose();
 
     private Raw RawImage()
     {

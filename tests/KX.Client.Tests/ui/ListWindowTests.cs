@@ -35,7 +35,6 @@ public sealed class ListWindowTests : IDisposable
         Texture screen;
         try
         {
-            UIRoot.ScaleFactorBaseOn720 = 1;
             ElementTemplates.Deliver(PanelFixture.ElementKinds);
             MainUpdate.Instance.Enabled = false;
             void Frame()

@@ -46,7 +46,6 @@ public sealed class LoginPanelWindowTests : IDisposable
         Texture screen;
         try
         {
-            UIRoot.ScaleFactorBaseOn720 = 1;
             ElementTemplates.Deliver(PanelFixture.ElementKinds);
             MainUpdate.Instance.Enabled = false;
             var p = ShowSample("login_view", ("title_txt", "KX"), ("account_lbl", "Account"), ("password_lbl", "Password"),

@@ -26,9 +26,6 @@ public sealed class GuideFlowTests : IDisposable
     {
         _log = (m, _, t) => { if (t == LogKind.Error) lock (_errors) _errors.Add(m); };
         EngineLog.LineWritten += _log;
-        GuideLogicManager.Instance.Destroy();
-        TaskManager.Instance.taskItemContainer = new TaskItemContainer();
-        TaskManager.Instance.SetFinishList(null);
         GuideTable.guideUINameDic = new() { [1] = ["main_view", "btn_a"], [2] = ["main_view", "btn_b"], [3] = ["main_view", "btn_c"] };
         GuideTable.guidePointTypeDic = new() { [1] = ["1", "3"] };
         _main = _f.Open("main_view", PanelFixture.AssetWithOrder(20, PanelFixture.Elem("btn_a", x: -200), PanelFixture.Elem("btn_b"),

@@ -24,9 +24,6 @@ public sealed class SampleGuideTests : IDisposable
 
     public SampleGuideTests()
     {
-        GuideLogicManager.Instance.Destroy();
-        TaskManager.Instance.taskItemContainer = new TaskItemContainer();
-        TaskManager.Instance.SetFinishList(null);
         // What the sample's town script does once the guide's progress has come: its first task is done.
         _asTheScriptsDo = _ =>
         {

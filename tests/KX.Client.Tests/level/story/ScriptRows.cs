@@ -28,13 +28,6 @@ public static class ScriptRows
         Uint(StoryTable.MapId, id, "hideRole", hideRole);
     }
 
-    public static void Forget()
-    {
-        var m = TableManager.Instance;
-        m.allTableData_uint?.Remove(StoryTable.MapId);
-        m.allTableData_string?.Remove(StoryTable.MapId);
-    }
-
     private static Dictionary<string, T> Row<T>(Dictionary<uint, Dictionary<int, Dictionary<string, T>>> cache, uint mapId, int key)
     {
         if (!cache.TryGetValue(mapId, out var table)) cache[mapId] = table = [];

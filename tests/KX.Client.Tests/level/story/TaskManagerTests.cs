@@ -15,10 +15,6 @@ public sealed class TaskManagerTests : IDisposable
         ProcessReset.Run();
         _onCommand = c => _commands.Add(c);
         NotificationManager.Instance.AddCommand(TaskManager.TaskItemUpdateCommand, _onCommand);
-        // As at start-up: no list reset yet.
-        Tasks.TaskUpdateSign = 0;
-        Tasks.taskItemContainer = new TaskItemContainer();
-        Tasks.SetFinishList(null);
     }
 
     public void Dispose() => ProcessReset.Run();
