@@ -119,6 +119,32 @@ public sealed class ActorDealerTests : IDisposable
     }
 
     [Fact]
+    public void A_move_node_and_a_play_node_reach_the_agents_of_the_npc_and_the_scene_prop()
+    {
+        var m = DupDataManager.Instance;
+        m.SetPlayCount("lineIndex", 2);
+        m.Init(new CopyVOData
+        {
+            npcBornArray = [new NPCBornVO { id = 22, npcTypeID = 502, position = new(2, 0, 2) }],
+            npcMoveVOArray = [new NPCMoveVO { id = 75, npcBornId = 22, VirtualPointId = 11 }, new NPCMoveVO { id = 79, npcBornId = 22, VirtualPointId = 12 }],
+            sceneAIVOArray = [new SceneAIVO { id = 76, aiID = 3, position = new(5, 0, 5) }],
+            playSceneAIVOArray = [new PlaySceneAIVO { id = 77, sceneAINodeID = 76 }],
+        });
+        m.WaitForStart();
+        // The agents their models' loads give them; the NPC's starts with its birth node's first order.
+        var npc = ActorManager.Instance.GetNPCByNPCType(502);
+        new NPCEntityCreater(npc).CreateAI();
+        var prop = ActorManager.Instance.GetSceneAIByType(76);
+        new SceneAIEntityCreater(prop).CreateAI();
+        Assert.Equal(75, Assert.IsType<NPCAIAgent>(npc.aiAgent).npcAIMachine.sharedData.npcMoveVo.id);
+        Assert.True(m.dealers[DupDataManager.Slot.NpcMove].OnServerActiveNewNode(79, 0));
+        Assert.True(m.dealers[DupDataManager.Slot.PlaySceneAI].OnServerActiveNewNode(77, 0));
+        var move = Assert.IsType<NPCAIAgent>(npc.aiAgent).npcAIMachine.sharedData.npcMoveVo;
+        Assert.Equal((79, 12), (move.id, move.VirtualPointId));
+        Assert.Equal(ESceneAIState.Play, Assert.IsType<SceneAIAgent>(prop.aiAgent).fAiMachine.sharedData.sceneAIState);
+    }
+
+    [Fact]
     public void Morph_cross_dress_and_story_nodes_are_consumed_and_tell_the_scripts()
     {
         var m = DupDataManager.Instance;

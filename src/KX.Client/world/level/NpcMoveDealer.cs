@@ -19,7 +19,7 @@ public sealed class NpcMoveDealer : AbstractDupInfoDealer
     {
         if (!Activates(npcMoveVOArray, r => r.id, nodeID, out var r)) return false;
         var npc = ActorManager.Instance.GetNPCByNPCType(DupDataManager.Instance.GetNPCTypeID(r.npcBornId));
-        if (npc?.ActData?.actorType == EActorType.Npc) MoveNpc(npc, r);
+        if (npc?.ActData?.ActorType == EActorType.Npc) MoveNpc(npc, r);
         return true;
     }
 }

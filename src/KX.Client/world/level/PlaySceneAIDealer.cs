@@ -22,7 +22,7 @@ public sealed class PlaySceneAIDealer : AbstractDupInfoDealer
         if (!Activates(playSceneAIVOArray, r => r.id, nodeID, out var r)) return false;
         playSceneAIDic.TryAdd(r.sceneAINodeID, r);
         var actor = ActorManager.Instance.GetSceneAIByType(r.sceneAINodeID);
-        if (actor?.ActData?.actorType == EActorType.SceneAI) PlaySceneAI(actor);
+        if (actor?.ActData?.ActorType == EActorType.SceneAI) PlaySceneAI(actor);
         return true;
     }
 

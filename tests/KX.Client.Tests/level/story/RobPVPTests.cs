@@ -80,6 +80,9 @@ public sealed class RobPVPTests : IDisposable
         Assert.Equal(12000UL, _player.ActData.HP);
         Assert.Equal(12000UL, _player.ActData.MaxHP);
         var (a, b) = (R.targetActors[0], R.targetActors[1]);
+        // The agent a robot dungeon gives its fighters: a fallen fighter's AI stops.
+        var robot = new RobotAIAgent(a);
+        a.aiAgent = robot;
         Assert.Equal(10000UL, a.ActData.HP);
         Assert.Equal(1000, R.GetTargetCe(b.GUID));
         Assert.Equal(1, R.GetTargetCe(_player.GUID));
@@ -88,6 +91,7 @@ public sealed class RobPVPTests : IDisposable
         a.ActData.HP = 0;
         R.OnHPReachZero(a);
         Assert.Empty(_commands); // one opponent still stands
+        Assert.False(robot.isRunning);
         b.ActData.HP = 0;
         R.OnHPReachZero(b);
         R.OnHPReachZero(b);
