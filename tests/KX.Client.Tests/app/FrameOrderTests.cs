@@ -49,8 +49,8 @@ public sealed class FrameOrderTests : IDisposable
         level.status = LevelManager.Status.DupRunning;
         var component = new EngineObject("recorder").Attach<RecordingComponent>();
         component.Record = Record;
-        var handled = new BaseDelegate<int, byte[]>((_, _) => Record("network"));
-        NetworkEventManager.Instance.RegisterEventHandler((int)EProtocol.FuncInitRsp, handled);
+        // The functions' own handler, subscribed as the client starts, takes the message and announces it on the bus.
+        NotificationManager.Instance.AddCommand("SYSTEM_FUNC_INIT_MSG", _ => Record("network"));
         var alarm = new RecordingAlarm(Record);
         AlarmManager.Instance.runningAlarmList.Add(alarm);
         var walks = JumpPointManager.Instance;
@@ -75,7 +75,6 @@ public sealed class FrameOrderTests : IDisposable
         }
         finally
         {
-            NetworkEventManager.Instance.RemoveEventHandler((int)EProtocol.FuncInitRsp, handled);
             AlarmManager.Instance.runningAlarmList.Remove(alarm);
             (walks.infoArray, walks.callback) = (null, null);
             (level.currentProcesser, level.status) = (processor, status);
