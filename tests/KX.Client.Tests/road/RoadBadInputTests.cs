@@ -1,13 +1,16 @@
+using System.Diagnostics;
 using CusProtobuf;
 using KX.Core;
+using KX.Engine;
+using KX.Net;
 using KX.Sandbox;
 
 namespace KX.Client.Tests.Road;
 
 /// <summary>
 /// Bad input on the main road against the sandbox peers: names the role panel or the server refuses, the connection
-/// lost while the first map loads, and a map the server does not know. Each is answered with a message the player
-/// can read, and the road goes on.
+/// lost while the first map loads, a map the server does not know, and a view entry of 200,000 buffs. Each is
+/// answered with a message the player can read, or dropped with a log line, and the road goes on.
 /// </summary>
 public sealed class RoadBadInputTests : IDisposable
 {
@@ -101,5 +104,49 @@ public sealed class RoadBadInputTests : IDisposable
         Assert.True(RoadClient.Running(1000));
         Assert.Same(player, ActorManager.Instance.Player);
         Assert.DoesNotContain(_r.Faults(), f => !f.Contains("地图切换失败", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_view_entry_of_200000_buffs_is_taken_within_an_ordinary_frame_and_the_heartbeat_goes_on()
+    {
+        _r.StartToTheRolePanel();
+        EnterTheTown();
+        _r.Until(() => ActorManager.Instance.GetActorByUID(201) is { IsEntityCreated: true, buffOnActor: not null }, "the wolf");
+        var wolf = ActorManager.Instance.GetActorByUID(201);
+        var held = wolf.buffOnActor.GetAllBuffOnActor().Count;
+        var entry = _r.World.Find(201).ToPActor();
+        entry.buffInfo = new PFighterBuffInfo();
+        for (var i = 0; i < 200_000; i++) entry.buffInfo.buffs.Add(new PBuffInfo { buffId = 100_000 + i, stackNum = 1 });
+        var beat = NetworkManager.Instance.HeartBeat;
+        var sentBefore = beat.lastUpdateTime;
+        var pushed = _r.World.Push(_r.World.Players.Single(), [WorldPush.Of((int)EProtocol.EnterViewRsp, _ => new EnterViewRsp { actors = { entry } })]);
+        _r.Until(() => pushed.IsCompleted, "the view message sent");
+
+        // Each frame is stepped by the time the one before it took, as the window's clock would see it.
+        var longest = 0.0;
+        var last = 1.0 / 30;
+        var waited = Stopwatch.StartNew();
+        while (wolf.buffOnActor.GetAllBuffOnActor().Count == held && waited.Elapsed < TimeSpan.FromMinutes(3))
+        {
+            var start = Stopwatch.GetTimestamp();
+            _r.Hot.Client.Step(last);
+            last = Math.Max(1.0 / 30, Stopwatch.GetElapsedTime(start).TotalSeconds);
+            longest = Math.Max(longest, last);
+        }
+        Console.WriteLine("200000-buff view entry: longest frame " + (longest * 1000).ToString("0") + " ms");
+        // The frame after the slow one carries its time; then heartbeats go on being sent and answered.
+        _r.Hot.Client.Step(last);
+        var until = EngineTime.RealTime + 2 * HeartBeat.interval + 0.5f;
+        while (EngineTime.RealTime < until && NetworkManager.Instance.HeartBeat == beat)
+        {
+            _r.Hot.Client.Step();
+            if (beat.waitTime > 0) _r.Until(() => { _r.Hot.Client.Step(0); return beat.waitTime == 0 || NetworkManager.Instance.HeartBeat != beat; }, "the heartbeat's answer");
+        }
+        Assert.True(NetworkManager.Instance.IsConnect && NetworkManager.Instance.HeartBeat == beat, "the connection did not hold");
+        Assert.True(beat.lastUpdateTime >= sentBefore + 2 * HeartBeat.interval, "no heartbeats were sent");
+        Assert.True(longest < 0.5, "the frame that took the view entry ran " + longest + " s");
+        Assert.Equal(ClientSettings.Current.BuffsPerActor, wolf.buffOnActor.GetAllBuffOnActor().Count);
+        Assert.True(_r.Hot.Client.Logged("[buff] EnterViewRsp with 200000 buffs: the first 1000 taken, 199000 dropped (net.buffsPerMessage)"));
+        Assert.Empty(_r.Faults());
     }
 }
