@@ -9,8 +9,9 @@ namespace KX.Client.Tests.Road;
 
 /// <summary>
 /// Bad input on the main road against the sandbox peers: names the role panel or the server refuses, the connection
-/// lost while the first map loads, a map the server does not know, and a view entry of 200,000 buffs. Each is
-/// answered with a message the player can read, or dropped with a log line, and the road goes on.
+/// lost while the first map loads, a map the server does not know, a view entry of 200,000 buffs and one changed
+/// byte in the stored hot list. Each is answered with a message the player can read, or dropped with a log line,
+/// and the road goes on.
 /// </summary>
 public sealed class RoadBadInputTests : IDisposable
 {
@@ -147,6 +148,34 @@ public sealed class RoadBadInputTests : IDisposable
         Assert.True(longest < 0.5, "the frame that took the view entry ran " + longest + " s");
         Assert.Equal(ClientSettings.Current.BuffsPerActor, wolf.buffOnActor.GetAllBuffOnActor().Count);
         Assert.True(_r.Hot.Client.Logged("[buff] EnterViewRsp with 200000 buffs: the first 1000 taken, 199000 dropped (net.buffsPerMessage)"));
+        Assert.Empty(_r.Faults());
+    }
+
+    [Fact]
+    public void One_changed_byte_in_the_stored_hot_list_is_repaired_from_the_cdn_and_the_start_reaches_the_role_panel()
+    {
+        _r.StartToTheRolePanel();
+        Assert.Equal("1.0.1", Config.version);
+        _r.Restart();
+        var list = _r.Hot.Persistent("hotInfo.txt");
+        var bytes = File.ReadAllBytes(list);
+        var at = bytes.AsSpan().IndexOf("lua/sample/"u8);
+        Assert.True(at > 0, "no sample script in the stored hot list");
+        var damaged = System.Text.Encoding.UTF8.GetString(bytes, at, bytes.AsSpan(at).IndexOf((byte)' '));
+        bytes[at + 2] = (byte)'b';
+        File.WriteAllBytes(list, bytes);
+
+        _r.StartToTheRolePanel();
+        Assert.True(_r.Hot.Client.Logged("#hotRes the stored hot list names lub" + damaged[3..] +
+                                         ", which cannot be repaired: it and the stored CDN list are dropped, the current version's lists are fetched and checked"));
+        Assert.DoesNotContain("lub/", File.ReadAllText(list), StringComparison.Ordinal);
+        var record = _r.Peers.Newer.Hot.FindFileInfoData(damaged);
+        Assert.Null(HotResVerify.Mismatch(record, File.ReadAllBytes(_r.Hot.Persistent(damaged))));
+
+        // The start after it finds nothing to repair.
+        _r.Restart();
+        _r.StartToTheRolePanel();
+        Assert.Equal("1.0.1", Config.version);
         Assert.Empty(_r.Faults());
     }
 }
