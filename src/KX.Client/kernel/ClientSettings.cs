@@ -104,8 +104,9 @@ public sealed class ClientSettings
     public const int DefaultViewActorsPerMessage = 1000;
 
     /// <summary>
-    /// The most buffs one buff message (added or changed buffs, over all its actors) hands to the actors
-    /// ("net.buffsPerMessage"); the ones beyond it are dropped with a log line, as the view message's actors are.
+    /// The most buffs one message (a buff message of added or changed buffs, or a view message, over all its actors)
+    /// hands to the actors ("net.buffsPerMessage"); the ones beyond it are dropped with a log line, as the view
+    /// message's actors are.
     /// </summary>
     public int BuffsPerMessage { get; private set; } = DefaultBuffsPerMessage;
 

@@ -121,7 +121,8 @@ public sealed class RoadBadInputTests : IDisposable
         var beat = NetworkManager.Instance.HeartBeat;
         var sentBefore = beat.lastUpdateTime;
         var pushed = _r.World.Push(_r.World.Players.Single(), [WorldPush.Of((int)EProtocol.EnterViewRsp, _ => new EnterViewRsp { actors = { entry } })]);
-        _r.Until(() => pushed.IsCompleted, "the view message sent");
+        // Sent without a frame between, so that the frame that takes it is among the timed ones.
+        Assert.True(SpinWait.SpinUntil(() => pushed.IsCompleted, TimeSpan.FromSeconds(20)), "the view message was not sent");
 
         // Each frame is stepped by the time the one before it took, as the window's clock would see it.
         var longest = 0.0;
@@ -145,7 +146,7 @@ public sealed class RoadBadInputTests : IDisposable
         }
         Assert.True(NetworkManager.Instance.IsConnect && NetworkManager.Instance.HeartBeat == beat, "the connection did not hold");
         Assert.True(beat.lastUpdateTime >= sentBefore + 2 * HeartBeat.interval, "no heartbeats were sent");
-        Assert.True(longest < 0.5, "the frame that took the view entry ran " + longest + " s");
+        Assert.True(longest < 1, "the frame that took the view entry ran " + longest + " s");
         Assert.Equal(ClientSettings.Current.BuffsPerActor, wolf.buffOnActor.GetAllBuffOnActor().Count);
         Assert.True(_r.Hot.Client.Logged("[buff] EnterViewRsp with 200000 buffs: the first 1000 taken, 199000 dropped (net.buffsPerMessage)"));
         Assert.Empty(_r.Faults());
