@@ -60,13 +60,13 @@ public sealed class FightSoakRoadTests : IDisposable
         Assert.True(agent.isAIActive, "automatic fight is off");
     }
 
-    private static (long Memory, int Threads, int Handles) Use()
+    private static (long Memory, int Threads, int Handles, long Resident) Use()
     {
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();
         using var self = Process.GetCurrentProcess();
-        return (GC.GetTotalMemory(true), self.Threads.Count, self.HandleCount);
+        return (GC.GetTotalMemory(true), self.Threads.Count, self.HandleCount, self.WorkingSet64);
     }
 
     [Fact]
@@ -82,7 +82,7 @@ public sealed class FightSoakRoadTests : IDisposable
         _r.Press("role_view", "select_btn");
         InPlay();
         var soak = Stopwatch.StartNew();
-        (long Memory, int Threads, int Handles) first = default;
+        (long Memory, int Threads, int Handles, long Resident) first = default;
         var signedInAgain = 0;
         for (var i = 0; i < outages; i++)
         {
@@ -109,15 +109,16 @@ public sealed class FightSoakRoadTests : IDisposable
             var casts = Count("Cast skillId=");
             Wait(() => Count("Cast skillId=") > casts + 2, "casts after outage " + (i + 1));
             if (i == 0) first = Use();
-        }
-        while (soak.Elapsed < least)
-        {
-            var casts = Count("Cast skillId=");
-            Wait(() => Count("Cast skillId=") > casts, "casts in the soak's last stretch");
+            // The long soak spreads its outages over its time.
+            while (soak.Elapsed < least * (i + 1) / outages)
+            {
+                var more = Count("Cast skillId=");
+                Wait(() => Count("Cast skillId=") > more, "casts between the outages");
+            }
         }
         var last = Use();
         Console.WriteLine(FormattableString.Invariant(
-            $"soak: {outages} outages ({signedInAgain} through the sign-in) in {soak.Elapsed.TotalMinutes:0.0} min; managed {first.Memory >> 20} -> {last.Memory >> 20} MiB, threads {first.Threads} -> {last.Threads}, handles {first.Handles} -> {last.Handles}"));
+            $"soak: {outages} outages ({signedInAgain} through the sign-in) in {soak.Elapsed.TotalMinutes:0.0} min; managed {first.Memory >> 20} -> {last.Memory >> 20} MiB, resident {first.Resident >> 20} -> {last.Resident >> 20} MiB, threads {first.Threads} -> {last.Threads}, handles {first.Handles} -> {last.Handles}"));
         if (outages < 2) return;
         Assert.True(last.Memory - first.Memory < 32L << 20, "managed memory grew from " + first.Memory + " to " + last.Memory);
         Assert.True(last.Threads - first.Threads <= 8, "threads grew from " + first.Threads + " to " + last.Threads);
