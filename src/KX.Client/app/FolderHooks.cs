@@ -77,6 +77,7 @@ internal static class FolderHooks
             static () => WorldHud.Instance);
         LevelViews.Scene = static () => WorldSceneView.Instance;
         CurrentDup.Id = static () => LevelManager.currentDupID;
+        EffectManager.CurrentDupId = static () => LevelManager.currentDupID;
         CurrentDup.Group = static () => LevelManager.DupGroup;
         CurrentDup.Type = static () => LevelManager.Instance.CurDupType;
         CurrentDup.AutoPickForbidden = static () => LevelManager.Instance.AutoPickForbit;
@@ -96,6 +97,32 @@ internal static class FolderHooks
             if (agent is PlayerAIAgent player) player.AiTriggerSkill(groupIndex, skillIndex);
         };
         NPCEntityCreater.NewAI = static npc => new NPCAIAgent(npc);
+        ActorEntityCreater.NewPlayerAI = static player => new PlayerAIAgent(player);
+        ActorEntityCreater.NewRobotAI = static robot => new RobotAIAgent(robot);
+        ActorEntityCreater.PlayerAIReady = static () => SkillsOnPlayerManager.Instance.ApplyCacheAIState();
+        CompanionEntityCreater.NewAI = CompanionAI.NewAgent;
+        CompanionEntityCreater.RePlaySceneAI = static agent =>
+        {
+            if (agent is not SceneAIAgent scene) return false;
+            scene.RePlay();
+            return true;
+        };
+        BaseStateHandler.NewGroup = static (actor, data, index) => new BaseGroup(actor, data, index);
+        BaseStateHandler.NavMission = static () => JumpPointManager.Instance.HasNavMission();
+        ActorManager.BattleTargets = static () => BattleTargetManager.Instance;
+        ActorEventListener.BlowCentre = static blow =>
+        {
+            SimulateCatchManager.Instance.GetTargetsByType(blow, out var centre);
+            return centre;
+        };
+        ActorEventListener.SkillCds = static cds => SkillsOnPlayerManager.Instance.SetCDFromSrv(cds);
+        ActorEventListener.AutoFightExp = static (player, gain, rate) =>
+        {
+            if (player?.aiAgent is not PlayerAIAgent { IsAIActive: true } agent) return;
+            agent.autoFightExpSum += gain;
+            agent.autoFightAddExpRecevieNum += 1;
+            if (agent.addExpRate != rate) agent.addExpRate = rate;
+        };
         ActorStateControl.PlayerNearby = static pos => JumpPointManager.Instance.IsNearby(pos);
         AbstractDupProgress.LeaveWalk = static () => JumpPointManager.Instance.OnLeaveDup();
         AbstractDupProgress.LeaveTargets = static () => BattleTargetManager.Instance.LeaveScene();
