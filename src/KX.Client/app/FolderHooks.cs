@@ -74,7 +74,7 @@ internal static class FolderHooks
         GameSetting.ApplyBGMVolume = static volume => AudioManager.Instance.ChangeBGMVolume(volume);
         GameSetting.ApplySFXVolume = static volume => AudioManager.Instance.ChangeAFXVolume(volume);
         WorldViews.Wire(static () => CamManager.Instance, static () => AudioManager.Instance, static () => PlayerIToAController.Instance,
-            static () => WorldHud.Instance);
+            static () => HUDManager.Instance);
         LevelViews.Scene = static () => WorldSceneView.Instance;
         CurrentDup.Id = static () => LevelManager.currentDupID;
         EffectManager.CurrentDupId = static () => LevelManager.currentDupID;
