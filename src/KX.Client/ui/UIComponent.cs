@@ -201,7 +201,7 @@ public partial class UIComponent : Component
         textComp.FontSize = Math.Max(1, cacheData.fontSize);
         textComp.Style = (UiFontStyle)(d.fontStyle & 3);
         textComp.Color = d.fontColor;
-        var text = d.textId < 1 ? string.Empty : TextTable.GetShownText(d.textId);
+        var text = d.textId < 1 ? string.Empty : TextTable.GetTextOrEmpty(d.textId);
         textComp.Text = text;
         cacheData.originTextSrc = text;
         textComp.LineSpacing = d.lineSpacing;
@@ -246,7 +246,7 @@ public partial class UIComponent : Component
             hint.Align = (TextAlign)Math.Clamp(d.preAlignment, 0, 8);
             hint.FontSize = Math.Max(1, (int)MathF.Round(Factor * d.preFontSize));
             hint.Color = d.preFontColor;
-            hint.Text = d.preTextId < 1 ? string.Empty : TextTable.GetShownText(d.preTextId);
+            hint.Text = d.preTextId < 1 ? string.Empty : TextTable.GetTextOrEmpty(d.preTextId);
         }
         imageComp = Owner.Get<UiPicture>();
         return true;
