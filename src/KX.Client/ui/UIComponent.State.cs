@@ -476,7 +476,7 @@ public partial class UIComponent
             if (tween.HasPosition) ApplyPosition(tween.Position);
             if (tween.HasLocalScale) rtComp.Scale = new Vector2(tween.LocalScale.X, tween.LocalScale.Y);
             if (tween.HasSizeDelta) rtComp.ExtraSize = tween.SizeDelta;
-            if (tween.HasRotation) rtComp.Rotation = tween.Rotation.Z;
+            if (tween.HasRotation) rtComp.WorldAngles = tween.Rotation;
         }
         if (!tween.IsEnd)
         {
