@@ -66,6 +66,24 @@ public sealed class SampleTablesTests : IDisposable
         Assert.Equal(1, reported);
     }
 
+    [Fact]
+    public void The_sample_holds_the_files_of_every_start_up_loader()
+    {
+        Start();
+        _h.StepUntil(() => TableManager.count == 0 || _h.TipShown(KX.Core.LoadingView.ELoadTipType.LoadHotFail));
+        // Each loader once more, on what the start-up fetched: one whose file the sample lacks never reports.
+        var silent = new List<string>();
+        void Expect(System.Reflection.MethodInfo loader, Action<Action> run)
+        {
+            var reported = false;
+            run(() => reported = true);
+            if (!Until.TryStepping(() => F.Step(), () => reported, TimeSpan.FromSeconds(2))) silent.Add(loader.DeclaringType!.Name + "." + loader.Name);
+        }
+        foreach (var loader in TableManager.PreloadLoaders) Expect(loader.Method, done => loader(() => done()));
+        foreach (var loader in TableManager.StartUpLoaders) Expect(loader.Method, done => loader(ok => { if (ok) done(); }));
+        Assert.True(silent.Count == 0, "No report on the sample's files: " + string.Join(", ", silent));
+    }
+
     [Theory]
     [InlineData("guideuinameecont", "guidepointtypeecont")]
     [InlineData("guidepointtypeecont", "guideecont")]
