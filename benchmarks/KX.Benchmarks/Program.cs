@@ -16,8 +16,10 @@ public static class Program
         if (Protocol.RealBodyFirstUseBenchmarks.Handles(args)) return Protocol.RealBodyFirstUseBenchmarks.Run(args);
         if (args.Length > 0 && args[0] == "map-frame-probe")
             return Road.MapFrameBenchmarks.Probe(args.Length > 1 && int.TryParse(args[1], out var n) && n > 0 ? n : 50);
-        // A benchmark whose proofs failed (its set-up or clean-up threw) gives no figure: the run fails with it.
-        var summaries = BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args).ToList();
-        return summaries.Any(s => s.HasCriticalValidationErrors || s.Reports.Any(r => !r.Success)) ? 1 : 0;
+        // A benchmark whose proofs failed (its set-up or clean-up threw) gives no figure: the run fails with it, in
+        // this process (--inProcess) as in a child.
+        var checks = new CheckedRuns();
+        var summaries = BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args, checks.Config()).ToList();
+        return checks.AnyFailed || summaries.Any(s => s.HasCriticalValidationErrors || s.Reports.Any(r => !r.Success)) ? 1 : 0;
     }
 }
