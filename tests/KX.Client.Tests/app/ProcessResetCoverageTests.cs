@@ -28,6 +28,7 @@ public sealed class ProcessResetCoverageTests : IDisposable
         ["OverHeadManager.PlateKinds"] = "the fixed plate kinds, filled by its initialiser",
         ["UIRecordSchema.Records"] = "the fixed record schemas, filled by its initialiser",
         ["StaticModuleFunc.sb"] = "the printable characters, filled by its initialiser and only read",
+        ["MessageClass.Renamed"] = "the fixed ids whose message class has another name, filled by its initialiser",
     };
 
     [Fact]
