@@ -391,35 +391,148 @@ public static class SceneFrame
         foreach (var i in Dirty) Judge(pass, i, ref records[i], view, eye, forward, frame);
         CollectSubmitted(camera, view, eye, forward, mask, records.Length);
         var made = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(CollectedKeys);
-        made.Sort();
-        // Most frames submit the same things and judge the same records to the same keys again: they take the places of
-        // the ones they replace, and nothing else moves.
-        if (!InPlace(pass, made))
-        {
-            Drop(pass);
-            Merge(pass, made, records.Length);
-        }
+        if (!NearlySorted(made)) made.Sort(); // icons submitted in the same order each frame come sorted
+        // Most frames submit the same things and judge the same records to the same keys again: those take the places
+        // of the ones they replace; the rest are spliced in, moving only the items between the first and last change.
+        Pair(pass, made);
+        Splice(pass, made, records.Length);
         Collected.Clear();
         CollectedKeys.Clear();
     }
 
     private static readonly List<int> Gone = [];
+    private static readonly List<int> Left = [];
 
-    private static bool InPlace(CameraPass pass, Span<SortKey> made)
+    // Walks the leaving items (in order, so by key) beside the new keys: an equal pair is written in place; what is
+    // left of each stays in Gone (positions) and Left (indexes into the new keys).
+    private static void Pair(CameraPass pass, Span<SortKey> made)
     {
-        if (made.Length != Gone.Count) return false;
+        Left.Clear();
         var keys = pass.Keys;
-        for (var k = 0; k < made.Length; k++)
-            if (keys[Gone[k]].CompareTo(made[k]) != 0) return false;
         var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(pass.Items);
         var from = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(Collected);
-        for (var k = 0; k < made.Length; k++)
+        int g = 0, j = 0, stay = 0;
+        while (g < Gone.Count && j < made.Length)
         {
-            var at = Gone[k];
-            items[at] = from[made[k].Index];
-            keys[at] = made[k];
+            var at = Gone[g];
+            var c = keys[at].CompareTo(made[j]);
+            if (c == 0)
+            {
+                items[at] = from[made[j].Index];
+                keys[at] = made[j];
+                g++;
+                j++;
+            }
+            else if (c < 0) Gone[stay++] = Gone[g++];
+            else Left.Add(j++);
         }
-        return true;
+        while (g < Gone.Count) Gone[stay++] = Gone[g++];
+        while (j < made.Length) Left.Add(j++);
+        Gone.RemoveRange(stay, Gone.Count - stay);
+    }
+
+    private static DrawItem[] _spanItems = [];
+    private static SortKey[] _spanKeys = [];
+    private static int[] _spanOrigins = [];
+
+    // Takes the Gone items out and puts the Left keys' items in, in order. The items before the first change and
+    // after the last stay where they are (the ones after move by the difference in count); those between are read
+    // aside and written back merged with the new ones.
+    private static void Splice(CameraPass pass, Span<SortKey> made, int recordCount)
+    {
+        var removed = Gone.Count;
+        var added = Left.Count;
+        if (removed == 0 && added == 0) return;
+        var n = pass.Items.Count;
+        var keys = pass.Keys;
+        int first = n, last = -1;
+        if (removed > 0)
+        {
+            first = Gone[0];
+            last = Gone[removed - 1];
+        }
+        if (added > 0)
+        {
+            first = Math.Min(first, Above(keys, n, made[Left[0]]));
+            last = Math.Max(last, Above(keys, n, made[Left[added - 1]]) - 1);
+        }
+        var length = Math.Max(0, last - first + 1);
+        if (_spanItems.Length < length)
+        {
+            var size = Math.Max(length, _spanItems.Length * 2);
+            _spanItems = new DrawItem[size];
+            _spanKeys = new SortKey[size];
+            _spanOrigins = new int[size];
+        }
+        var grown = n - removed + added;
+        pass.Hold(grown);
+        keys = pass.Keys;
+        var origins = pass.Origins;
+        var list = pass.Items;
+        var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
+        items.Slice(first, length).CopyTo(_spanItems);
+        keys.AsSpan(first, length).CopyTo(_spanKeys);
+        origins.AsSpan(first, length).CopyTo(_spanOrigins);
+        // The tail after the last change moves to its new place.
+        var tail = n - (first + length);
+        if (grown > n)
+        {
+            System.Runtime.InteropServices.CollectionsMarshal.SetCount(list, grown);
+            items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
+        }
+        var to = first + length - removed + added;
+        if (to != first + length)
+        {
+            items.Slice(first + length, tail).CopyTo(items[to..]);
+            keys.AsSpan(first + length, tail).CopyTo(keys.AsSpan(to));
+            origins.AsSpan(first + length, tail).CopyTo(origins.AsSpan(to));
+        }
+        var from = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(Collected);
+        int w = first, s = 0, g = 0, m = 0;
+        while (s < length || m < added)
+        {
+            if (s < length && g < removed && Gone[g] == first + s)
+            {
+                if (_spanOrigins[s] < 0) pass.Submissions--;
+                s++;
+                g++;
+                continue;
+            }
+            if (m < added && (s >= length || _spanKeys[s].CompareTo(made[Left[m]]) > 0))
+            {
+                var key = made[Left[m++]];
+                items[w] = from[key.Index];
+                keys[w] = key;
+                var origin = origins[w] = key.OriginIn(recordCount);
+                if (origin < 0) pass.Submissions++;
+                w++;
+                continue;
+            }
+            items[w] = _spanItems[s];
+            keys[w] = _spanKeys[s];
+            origins[w] = _spanOrigins[s];
+            w++;
+            s++;
+        }
+        Array.Clear(_spanItems, 0, length); // must not keep meshes and materials alive
+        if (grown < n)
+        {
+            items[grown..].Clear();
+            System.Runtime.InteropServices.CollectionsMarshal.SetCount(list, grown);
+        }
+    }
+
+    // The first of the n sorted keys above the key.
+    private static int Above(SortKey[] keys, int n, in SortKey key)
+    {
+        int lo = 0, hi = n;
+        while (lo < hi)
+        {
+            var mid = (lo + hi) >>> 1;
+            if (keys[mid].CompareTo(key) <= 0) lo = mid + 1;
+            else hi = mid;
+        }
+        return lo;
     }
 
     private static readonly List<int> Dirty = [];
@@ -465,63 +578,6 @@ public static class SceneFrame
             if (!view.MaySee(bounds)) continue;
             Add(s.Mesh, s.SubMesh, s.Matrix, s.Material, null, s.Layer, s.SortingOrder, Vector3.Dot(bounds.Center - eye, forward),
                 (uint)(recordCount + i), 0);
-        }
-    }
-
-    // Takes the items that leave out of the pass, keeping the order of the rest.
-    private static void Drop(CameraPass pass)
-    {
-        var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(pass.Items);
-        var keys = pass.Keys;
-        var origins = pass.Origins;
-        if (Gone.Count == 0) return;
-        var kept = Gone[0];
-        var g = 0;
-        for (var i = kept; i < items.Length; i++)
-        {
-            if (g < Gone.Count && Gone[g] == i)
-            {
-                g++;
-                continue;
-            }
-            items[kept] = items[i];
-            keys[kept] = keys[i];
-            origins[kept] = origins[i];
-            kept++;
-        }
-        items[kept..].Clear(); // must not keep meshes and materials alive
-        System.Runtime.InteropServices.CollectionsMarshal.SetCount(pass.Items, kept);
-        pass.Submissions = 0;
-    }
-
-    // Merges the sorted new items into the pass's sorted items from the back, moving only what comes after the first
-    // new one.
-    private static void Merge(CameraPass pass, Span<SortKey> made, int recordCount)
-    {
-        var old = pass.Items.Count;
-        var n = old + made.Length;
-        System.Runtime.InteropServices.CollectionsMarshal.SetCount(pass.Items, n);
-        pass.Hold(n);
-        var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(pass.Items);
-        var from = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(Collected);
-        var keys = pass.Keys;
-        var origins = pass.Origins;
-        int i = old - 1, j = made.Length - 1;
-        for (var k = n - 1; j >= 0; k--)
-        {
-            if (i >= 0 && keys[i].CompareTo(made[j]) > 0)
-            {
-                items[k] = items[i];
-                keys[k] = keys[i];
-                origins[k] = origins[i];
-                i--;
-                continue;
-            }
-            items[k] = from[made[j].Index];
-            keys[k] = made[j];
-            var origin = origins[k] = made[j].OriginIn(recordCount);
-            if (origin < 0) pass.Submissions++;
-            j--;
         }
     }
 
