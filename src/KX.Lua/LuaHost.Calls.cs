@@ -172,10 +172,13 @@ public sealed unsafe partial class LuaHost
     /// <summary>lua_pcall with the handler just above <paramref name="top"/>; reports and returns false on error.</summary>
     internal bool ProtectedCall(IntPtr L, int nargs, int nresults, int top)
     {
-        // The outermost call from C# sets the time budget; scripts run with the memory cap armed.
+        // The outermost call from C# sets the time budget; a nested one runs on the main thread, whichever
+        // coroutine called into C#. Scripts run with the memory cap armed.
         var outermost = _deadline == 0;
+        var before = IntPtr.Zero;
         if (outermost && CallBudget > TimeSpan.Zero)
-            _deadline = Stopwatch.GetTimestamp() + (long)(CallBudget.TotalSeconds * Stopwatch.Frequency);
+            StartDeadline(L, Stopwatch.GetTimestamp() + (long)(CallBudget.TotalSeconds * Stopwatch.Frequency));
+        else if (!outermost) before = SwitchThread(L);
         var armed = _memory->Armed;
         _memory->Armed = 1;
         int status;
@@ -183,7 +186,8 @@ public sealed unsafe partial class LuaHost
         finally
         {
             _memory->Armed = armed;
-            if (outermost) _deadline = 0;
+            if (!outermost) SwitchThread(before);
+            else if (_deadline != 0) EndDeadline(L);
         }
         // The memory cap is back to the caller's (off in C#) here, so the collection cannot fail.
         AfterCall(L, status == LUA_ERRMEM);

@@ -48,6 +48,7 @@ public sealed unsafe partial class LuaHost
         // The pattern functions take the library's debug.getinfo before the sandbox puts its filtered one in place.
         LuaPatterns.Apply(this, L);
         LuaSandbox.Apply(this, L);
+        LuaWatchdog.Watch(this);
         if (extensionLibraries)
         {
             LuaBitLibrary.Open(this, L);
