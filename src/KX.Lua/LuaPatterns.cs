@@ -160,7 +160,7 @@ internal static unsafe class LuaPatterns
         var top = lua_gettop(L);
         var m = new LuaPatternMatcher(host.OverBudget);
         var quick = host.PatternQuickWork;
-        if (LuaHost.LoadBuffer(L, Encoding.UTF8.GetBytes(Script), "=[patterns]") != 0)
+        if (LuaHost.LoadOwn(L, Script, "=[patterns]") != 0)
             throw new InvalidOperationException("Lua pattern functions failed: " + LuaText.ReadString(L, -1));
         host.PushCallable(L, new LuaRawFunction(host, "find", (s, n) => Guarded(s, (m, quick), static (state, s) => Find(state.m, s, state.quick))));
         host.PushCallable(L, new LuaRawFunction(host, "gmatch", (s, n) => Guarded(s, m, static (m, s) => Search(m, s))));

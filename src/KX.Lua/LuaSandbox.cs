@@ -456,7 +456,7 @@ internal static unsafe class LuaSandbox
     public static void Apply(LuaHost host, IntPtr L)
     {
         var top = lua_gettop(L);
-        if (LuaHost.LoadBuffer(L, Encoding.UTF8.GetBytes(Script), "=[sandbox]") != 0)
+        if (LuaHost.LoadOwn(L, Script, "=[sandbox]") != 0)
             throw new InvalidOperationException("Lua sandbox failed: " + LuaText.ReadString(L, -1));
         host.PushCallable(L, new LuaRawFunction(host, "loadstring", (s, n) => LoadString(host, s)));
         host.PushCallable(L, new LuaRawFunction(host, "loadfile", (s, n) => LoadFile(host, s)));

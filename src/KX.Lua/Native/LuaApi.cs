@@ -114,6 +114,7 @@ internal static unsafe partial class LuaApi
 
     [LibraryImport(Lib)] public static partial int luaL_ref(IntPtr L, int t);
     [LibraryImport(Lib)] public static partial void luaL_unref(IntPtr L, int t, int r);
+    [LibraryImport(Lib)] public static partial int lua_dump(IntPtr L, delegate* unmanaged<IntPtr, void*, nuint, void*, int> writer, void* data);
     [LibraryImport(Lib)] public static partial int luaL_loadbuffer(IntPtr L, byte* buff, nuint sz, byte* name);
     [LibraryImport(Lib)] public static partial void luaL_where(IntPtr L, int lvl);
 
