@@ -133,8 +133,7 @@ public sealed partial class ActorEventListener
             if (row != null)
             {
                 var catchVo = new CatchVO { casterID = rsp.killerId, castTime = EngineTime.GameTime, skillRange = row };
-                SimulateCatchManager.Instance.GetTargetsByType(catchVo, out var centre);
-                blow = new CatchResultVO { casterID = rsp.killerId, forceCenterPos = centre, skillRange = row };
+                blow = new CatchResultVO { casterID = rsp.killerId, forceCenterPos = BlowCentre(catchVo), skillRange = row };
             }
             actor.EnqueueCommand(new DieMotionCommand(0) { pos = actor.Pos, catchResultVO = blow });
         }
@@ -163,7 +162,7 @@ public sealed partial class ActorEventListener
 
     public void OnReceiveSkillCdRsp(SkillCdRsp rsp)
     {
-        if (rsp.cdList is { Count: > 0 }) SkillsOnPlayerManager.Instance.SetCDFromSrv(rsp.cdList);
+        if (rsp.cdList is { Count: > 0 }) SkillCds(rsp.cdList);
     }
 
     // ---- damage -------------------------------------------------------------------------------------------------
@@ -311,12 +310,7 @@ public sealed partial class ActorEventListener
             var b = (long)MathF.Floor(rate);
             var text = rate > 0 && b > 0 ? expText + gain + "(+" + b + "%)" : expText + gain;
             WorldViews.Hud.ShowScreenText(EScreenTextType.EExp, text);
-            if (Registry.Player?.aiAgent is PlayerAIAgent { IsAIActive: true } agent)
-            {
-                agent.autoFightExpSum += gain;
-                agent.autoFightAddExpRecevieNum += 1;
-                if (agent.addExpRate != b) agent.addExpRate = b;
-            }
+            AutoFightExp(Registry.Player, gain, b);
         }
     }
 

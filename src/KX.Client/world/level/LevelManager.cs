@@ -38,11 +38,7 @@ public sealed class LevelManager
 
     public static LevelManager Instance => instance ??= new LevelManager();
 
-    static LevelManager()
-    {
-        Config.CheckingResources = () => Instance.IsCheckingRes;
-        startValues = new StartValues(typeof(LevelManager));
-    }
+    static LevelManager() => startValues = new StartValues(typeof(LevelManager));
 
     /// <summary>The current map or dungeon id.</summary>
     public static int currentDupID = 1000;
@@ -284,8 +280,8 @@ public sealed class LevelManager
         var progress = ProgressOf(row.dupType);
         if (progress == null)
         {
+            // Nothing was asked of the server, so no refusal is reported.
             CustomDebug.LogError("[地图] 副本类型无法切换: " + row.dupType + " 目标地图Id:" + levelID);
-            NotificationManager.Instance.PostCommand("TRANSFER_SCENE_FAIL");
             return;
         }
         // Paused only now that the request really goes out, so nothing keeps them paused for a change never asked.
