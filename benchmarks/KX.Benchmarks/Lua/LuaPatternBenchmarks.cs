@@ -18,9 +18,9 @@ public class LuaPatternBenchmarks
 
     // Each function adds up what its calls found, so that a call that did nothing shows in the sum.
     private const string Functions = """
-        function shortFind(n) local s = 0 for i = 1, n do s = s + (string.find("name=value", "(%w+)=(%w+)")) end return s end
-        function shortGmatch(n) local s = 0 for i = 1, n do for k, v in string.gmatch("a=1, b=2", "(%w+)=(%w+)") do s = s + 1 end end return s end
-        function shortGsub(n) local s = 0 for i = 1, n do local _, c = string.gsub("hello world", "o", "0") s = s + c end return s end
+        function shortFind(n) local s = 0 for i = 1, n do local _, e, k, v = string.find("name=value", "(%w+)=(%w+)") s = s + e + #k + #v end return s end
+        function shortGmatch(n) local s = 0 for i = 1, n do for k, v in string.gmatch("a=1, b=2", "(%w+)=(%w+)") do s = s + #k + #v end end return s end
+        function shortGsub(n) local s = 0 for i = 1, n do local r, c = string.gsub("hello world", "o", "0") s = s + c + #r end return s end
         local text = string.rep("word  ", 680)
         function longGsub(n) local s = 0 for i = 1, n do local _, c = string.gsub(text, "%s+", " ") s = s + c end return s end
         """;
@@ -55,15 +55,15 @@ public class LuaPatternBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
-        // A find at 1 per call, two pairs per gmatch, two o's per short gsub, 680 runs of spaces per long one; the
-        // bare state's loops give the same.
+        // A find ending at 10 with captures of 4 and 5 bytes per call, two pairs of 1-byte captures per gmatch, two
+        // o's replaced in 11 bytes per short gsub, 680 runs of spaces per long one; the bare state's loops give the same.
         var results = (ShortFind(), ShortFindOnMatcher(), ShortGmatch(), ShortGsub(), LongGsub());
         var plain = (ShortFindPlain(), ShortGmatchPlain(), ShortGsubPlain());
         _sandbox.Dispose();
         _matcher.Dispose();
         _plain.Dispose();
-        Results.Expect("the pattern calls", results, ((double)Calls, (double)Calls, 2.0 * Calls, 2.0 * Calls, 6800.0));
-        Results.Expect("the bare state's pattern calls", plain, ((double)Calls, 2.0 * Calls, 2.0 * Calls));
+        Results.Expect("the pattern calls", results, (19.0 * Calls, 19.0 * Calls, 4.0 * Calls, 13.0 * Calls, 6800.0));
+        Results.Expect("the bare state's pattern calls", plain, (19.0 * Calls, 4.0 * Calls, 13.0 * Calls));
     }
 
     [Benchmark(OperationsPerInvoke = Calls, Description = "string.find, short, two captures, the sandbox")]
