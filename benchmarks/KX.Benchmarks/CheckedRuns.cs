@@ -16,6 +16,14 @@ internal sealed class CheckedRuns : EventProcessor
     private readonly HashSet<BenchmarkCase> _failed = [];
     private int _failuresAtStart;
 
+    /// <summary>The program's one instance, for columns a benchmark class adds through its own configuration.</summary>
+    public static CheckedRuns Current { get; private set; }
+
+    public CheckedRuns() => Current = this;
+
+    /// <summary>The text a figure column shows for a failed benchmark.</summary>
+    public const string NoFigure = "check failed";
+
     public bool AnyFailed => _failed.Count > 0;
 
     /// <summary>The default configuration with the figure columns of a failed benchmark withheld.</summary>
@@ -41,7 +49,7 @@ internal sealed class CheckedRuns : EventProcessor
             _failed.Add(benchmarkCase);
     }
 
-    private bool Failed(BenchmarkCase benchmarkCase) => _failed.Contains(benchmarkCase);
+    public bool Failed(BenchmarkCase benchmarkCase) => _failed.Contains(benchmarkCase);
 
     // The columns of a provider, those that hold figures answering for a failed benchmark with no figure.
     private sealed class Withheld(IColumnProvider inner, CheckedRuns runs) : IColumnProvider
@@ -52,8 +60,6 @@ internal sealed class CheckedRuns : EventProcessor
 
     private sealed class Figure(IColumn inner, CheckedRuns runs) : IColumn
     {
-        private const string NoFigure = "check failed";
-
         public string Id => inner.Id;
         public string ColumnName => inner.ColumnName;
         public bool AlwaysShow => inner.AlwaysShow;
