@@ -29,6 +29,12 @@ end
 
 function M.Get(cid) return open[cid] end
 
+-- A text a player typed (a role's name), to be shown as typed in the panels' texts, which read tags: a '<' followed
+-- by an empty bold pair starts no tag of its own, and the pair draws nothing.
+function M.Plain(text)
+  return (string.gsub(text or "", "<", "<<b></b>"))
+end
+
 function M.OnRelease(panel, id, handler, level)
   panel:RegistButtonTrigger(id, level or RELEASE_LEVEL, nil, nil, function(elem) handler(elem) end, nil, nil)
 end
@@ -47,7 +53,7 @@ end
 
 function M.Status(cid, text)
   local panel = open[cid]
-  if panel then panel:SetTextByID("status_txt", text) end
+  if panel then panel:SetTextByID("status_txt", M.Plain(text)) end
 end
 
 -- The login panel: account and password typed in, the server shown, a press on the button signs in.
@@ -93,7 +99,7 @@ local function fillRoles(panel)
     local id = "role_" .. i
     panel:SetIDActive(id, r ~= nil)
     if r then
-      panel:SetTextByID(id .. "_txt", r.nick .. "  Lv." .. r.level)
+      panel:SetTextByID(id .. "_txt", M.Plain(r.nick) .. "  Lv." .. r.level)
       panel:SetIDActive(id .. "_mark", index == st.chosen)
     end
   end
@@ -159,7 +165,7 @@ end
 
 function M.OpenMain(name)
   M.Open("main_view", function(panel)
-    panel:SetTextByID("name_txt", name)
+    panel:SetTextByID("name_txt", M.Plain(name))
     panel:SetTextByID("menu_txt", "Menu")
     panel:SetProgress("exp_bar", 0.35)
     M.OnRelease(panel, "menu_btn", function()
