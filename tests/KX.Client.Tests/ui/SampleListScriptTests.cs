@@ -210,10 +210,10 @@ public class SampleListScriptTests : IDisposable
         _f.Run("require(\"sample/panels\").OpenMainIcons()");
         Deliver(MainIconManager.MAIN_ICON_PANEL);
         Assert.Equal(Hud.SampleMainIcons.Funcs, Hud.SampleMainIcons.Placed());
-        Assert.True(RedDotParts.Picture(Hud.SampleMainIcons.Parts(101)[0].Transform) is { Enabled: true });
+        Assert.True(RedDotParts.Picture(Hud.SampleMainIcons.Parts(104)[0].Transform) is { Enabled: true });
         Assert.Null(RedDotParts.Picture(Hud.SampleMainIcons.Parts(102)[0].Transform));
         Assert.True(Hud.SampleMainIcons.Parts(104)[3].IsElemShowing);
-        Assert.False(Hud.SampleMainIcons.Parts(101)[3].IsElemShowing);
+        Assert.False(Hud.SampleMainIcons.Parts(102)[3].IsElemShowing);
         Assert.Empty(Errors());
     }
 }

@@ -97,7 +97,7 @@ public sealed class SampleGuideTests : IDisposable
         main.Show();
         // The sample's scripts: the menu button opens the menu box.
         main.RegistButtonTrigger("menu_btn", 130, null, null, (_, _) =>
-            MsgBoxManager.Instance.ShowMsgBox(new ShowMsgBoxReq { buttonCount = 2, title = "Menu", content = "Leave the game?", okBtnText = "Leave", cancelBtnText = "Stay" }),
+            MsgBoxManager.Instance.ShowMsgBox(new ShowMsgBoxReq { buttonCount = 2, title = "Menu", content = "Leave the game?", okBtnText = "Stay", cancelBtnText = "Leave" }),
             null, null);
         _f.Step();
 
@@ -119,9 +119,9 @@ public sealed class SampleGuideTests : IDisposable
         Assert.True(SandboxWorld.PumpNetwork(() => G.CheckGuideFinish(OpenMenu)), "the server did not confirm the first step");
         Frames(0.2f);
         Assert.Equal(Stay, G.ShowingGuideId);
-        var stay = UICompInstanceManager.Instance.GetUIElement("msg_tip", "cancel_btn");
+        var stay = UICompInstanceManager.Instance.GetUIElement("msg_tip", "ok_btn");
         var bubble = Bubble().GetPosition(true);
-        Assert.True(bubble.X > stay.GetPosition(true).X + stay.GetSize().X / 2, "the bubble is not right of Stay: " + bubble);
+        Assert.True(bubble.X < stay.GetPosition(true).X - stay.GetSize().X / 2, "the bubble is not left of Stay: " + bubble);
         Assert.Equal(stay.GetPosition(true).Y, bubble.Y, 0.5f);
 
         Press(stay);

@@ -10,6 +10,7 @@ local autofight = require "sample/autofight"
 local town = require "sample/town"
 local relive = require "sample/relive"
 local net = require "sample/net"
+local icons = require "sample/icons"
 local M = {}
 
 local AuthReq, AuthRsp, RoleListReq, RoleListRsp = 21, 22, 13, 14
@@ -168,7 +169,12 @@ local function onSelectRole(id, buf)
   log("role " .. tostring(rsp.id) .. " selected; entering the game")
   StaticModuleFunc.StopStory()
   local name = ""
-  for _, r in ipairs(roles) do if r.id == rsp.id then name, career = r.nick, r.career end end
+  for _, r in ipairs(roles) do
+    if r.id == rsp.id then
+      name, career = r.nick, r.career
+      icons.SetRole(r)
+    end
+  end
   panels.Close("role_view")
   panels.OpenMain(name)
   panels.OpenMainIcons()
@@ -300,6 +306,7 @@ end
 function M.Start()
   town.Start()
   relive.Start()
+  icons.Start()
   NetworkEventManager.Instance:RegisterEventHandler(AuthRsp, onAuth)
   NetworkEventManager.Instance:RegisterEventHandler(RoleListRsp, onRoleList)
   NetworkEventManager.Instance:RegisterEventHandler(CreateRoleRsp, onCreateRole)
@@ -358,6 +365,7 @@ function M.Stop()
   link, described, proceeded, pendingAccount = nil, false, false, nil
   town.Reset()
   relive.Stop()
+  icons.Stop()
   autofight.Close()
   panels.CloseAll()
 end

@@ -172,9 +172,16 @@ function M.OpenMain(name)
       -- A spark over the box as it opens, with the click.
       EffectManager.Instance:CreateUIEffect(2)
       StaticModuleFunc.PlayUISound("ui_click", 0, false)
+      -- The box's first button is its safe one (green): staying; the second (red) leaves for the sign-in.
       MsgBoxManager.Instance:ShowMsgBox({
-        buttonCount = 2, title = "Menu", content = "Leave the game?", okBtnText = "Leave", cancelBtnText = "Stay",
-        clickCallback = function(choice) log("menu box choice " .. choice) end,
+        buttonCount = 2, title = "Menu", content = "Leave the game?", okBtnText = "Stay", cancelBtnText = "Leave",
+        clickCallback = function(choice)
+          log("menu box choice " .. choice)
+          if choice == 2 then
+            log("leaving for the sign-in")
+            StaticModuleFunc.ReEnterLoginScene()
+          end
+        end,
       })
     end, M.MAIN_VIEW_LEVEL)
   end)
@@ -182,12 +189,12 @@ end
 
 -- The main icons: the sample's functions open on the client, a red dot and a timer decorate two of them before
 -- the icons exist (they are kept for the icons' creation), then the icon panel is built.
-M.MainIconFuncs = { 101, 102, 103, 104, 105 }
+M.MainIconFuncs = { 102, 104, 105 }
 
 function M.OpenMainIcons()
   for _, id in ipairs(M.MainIconFuncs) do FuncManager.Instance:SetClientFuncState(id, true) end
   local icons = MainIconManager.Instance
-  icons:SetFuncRedCount(101, 1, 0)
+  icons:SetFuncRedCount(104, 1, 0)
   local now = math.floor(StaticModuleFunc.GetCurrentTimeStamp() / 1000)
   icons:SetFuncTime(104, { 0, now + 2 * 3600 + 5 * 60 })
   NotificationManager.Instance:PostCommand("MAINICON_INIT_FISHION")
