@@ -17,13 +17,6 @@ public sealed class RoadBadInputTests : IDisposable
 
     private List<string> CreateRequests() => _r.Login.Seen.Where(s => s.StartsWith("CreateRoleReq", StringComparison.Ordinal)).ToList();
 
-    private void EnterTheTown()
-    {
-        _r.Press("role_view", "role_0");
-        _r.Press("role_view", "select_btn");
-        _r.Until(() => RoadClient.Running(1000) && ActorManager.Instance.Player is { IsEntityCreated: true }, "the start in map 1000");
-    }
-
     [Fact]
     public void Refused_names_are_said_on_the_role_panel_and_a_good_name_still_creates_a_role()
     {
@@ -112,7 +105,7 @@ public sealed class RoadBadInputTests : IDisposable
         NotificationManager.Instance.AddCommand("RECONNECT_SUCCEED", _ => restored++);
         _r.StartToTheRolePanel();
 
-        EnterTheTown();
+        _r.EnterTheTown();
         Assert.Equal(1, restored);
         Assert.Contains("ReconnectReq", _r.Login.Seen);
         // The reconnect view said so while the session was restored ("the network is down").
@@ -130,7 +123,7 @@ public sealed class RoadBadInputTests : IDisposable
         var failed = 0;
         NotificationManager.Instance.AddCommand("TRANSFER_SCENE_FAIL", _ => failed++);
         _r.StartToTheRolePanel();
-        EnterTheTown();
+        _r.EnterTheTown();
         var player = ActorManager.Instance.Player;
 
         LevelManager.Instance.TryChangeToLevel(1002, 0);

@@ -18,8 +18,7 @@ public sealed class RoadButtonsTests : IDisposable
         // The guide done on an earlier entry: it holds no press.
         _r.Login.GuideComplete.AddRange([100101, 100201]);
         _r.StartToTheRolePanel();
-        _r.Press("role_view", "role_0");
-        _r.Press("role_view", "select_btn");
+        _r.EnterTheTown();
         _r.Until(() => RoadClient.Running(1000) && RoadClient.Shown(MainIconManager.MAIN_ICON_PANEL) && RoadClient.Shown("main_view"), "the town");
         _r.Until(() => MainIconManager.Instance.IsUpdateLeftFrameZero(), "the icons in place");
 

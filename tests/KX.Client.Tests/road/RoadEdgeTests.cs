@@ -15,9 +15,7 @@ public sealed class RoadEdgeTests : IDisposable
     {
         _r.Login.GuideComplete.AddRange([100101, 100201]);
         _r.StartToTheRolePanel();
-        _r.Press("role_view", "role_0");
-        _r.Press("role_view", "select_btn");
-        _r.Until(() => RoadClient.Running(1000) && ActorManager.Instance.Player is { IsEntityCreated: true }, "the town");
+        _r.EnterTheTown();
         var player = ActorManager.Instance.Player;
         int Count(string what) => _r.World.Seen.Count(s => s.StartsWith(what, StringComparison.Ordinal));
 

@@ -30,6 +30,7 @@ end
 
 function M.CloseBigMap()
   panels.Close("big_map_view")
+  log("big map closed")
 end
 
 function M.OpenBigMap()

@@ -53,6 +53,7 @@ end
 function M.CloseList()
   M.list = nil
   panels.Close("sample_list")
+  log("list closed")
 end
 
 -- The chat queue: plain lines (style 0) and notices (style 1); the latest line is kept in view. Lines take emoji
