@@ -165,6 +165,13 @@ sign_in_and_enter() {
   until_more "[副本切换-5]" "$started"
 }
 press() { xdotool mousemove "$1" "$2" mousedown 1; sleep 0.15; xdotool mouseup 1; }
+# Presses ($1, $2) and waits for the log line $3 (else says $4 and fails); a moment later pictures it as $5 if named.
+opened() {
+  press "$1" "$2"
+  until_logged "$3" 50 || { echo "$4"; return 1; }
+  sleep 1
+  [ -z "${5:-}" ] || shot "$5"
+}
 hold() { xdotool keydown "$1"; sleep "$2"; xdotool keyup "$1"; }
 shot() { import -window root "$dir/$1.png"; }
 # Takes pictures half a second apart until two in a row differ in under 2% of their pixels (the camera has come to
@@ -317,29 +324,14 @@ drive() {
   shot start
   # The chat's "Rows" list, closed by its button; the map icon's big map, closed by its button; the task icon's
   # list and the role icon's sheet in the message box, each closed by its OK.
-  press 777 612
-  until_logged "[sample] list of 10000 rows" 50 || { echo "the Rows button opened no list"; return; }
-  sleep 1
-  shot rows
-  press 640 613
-  until_logged "[sample] list closed" 50 || { echo "the list's Close did not close it"; return; }
-  sleep 0.5
-  press 33 570
-  until_logged "[sample] big map open" 50 || { echo "the map icon opened no big map"; return; }
-  sleep 1.5
-  shot big-map
-  press 640 585
-  until_logged "[sample] big map closed" 50 || { echo "the big map's Close did not close it"; return; }
-  sleep 0.5
-  press 1246 335
-  until_logged "[sample] task list open" 50 || { echo "the task icon opened no task list"; return; }
-  sleep 1
-  shot tasks
+  opened 777 612 "[sample] list of 10000 rows" "the Rows button opened no list" rows || return
+  opened 640 613 "[sample] list closed" "the list's Close did not close it" || return
+  opened 33 570 "[sample] big map open" "the map icon opened no big map" big-map || return
+  opened 640 585 "[sample] big map closed" "the big map's Close did not close it" || return
+  opened 1246 335 "[sample] task list open" "the task icon opened no task list" tasks || return
   press 640 421
   sleep 0.5
-  press 33 110
-  until_logged "[sample] role sheet open" 50 || { echo "the role icon opened no sheet"; return; }
-  sleep 1
+  opened 33 110 "[sample] role sheet open" "the role icon opened no sheet" || return
   press 640 421
   sleep 1
   shot icons-closed

@@ -83,6 +83,17 @@ public sealed class WorldSandboxTests : IDisposable
         return args[1];
     }
 
+    // The connection closed and made again to the same server.
+    private void Reconnect()
+    {
+        NetworkManager.Instance.Disconnect();
+        Assert.True(_link.Session.WaitClosed(Wait));
+        bool? connected = null;
+        NetworkManager.Instance.Connect(_link.Server.Host, _link.Server.Port, true, r => connected = r);
+        Until.TryStepping(() => _f.Step(), () => connected != null, Wait);
+        Assert.True(connected);
+    }
+
     private WorldPlayer Enter()
     {
         _link.SignIn();
@@ -193,12 +204,7 @@ public sealed class WorldSandboxTests : IDisposable
         // Signs in anew on a new connection as role index, enters the map and gives the role's entry: (uid, x, z).
         (uint, float, float) Anew(int index)
         {
-            NetworkManager.Instance.Disconnect();
-            Assert.True(_link.Session.WaitClosed(Wait));
-            bool? connected = null;
-            NetworkManager.Instance.Connect(_link.Server.Host, _link.Server.Port, true, r => connected = r);
-            Until.TryStepping(() => _f.Step(), () => connected != null, Wait);
-            Assert.True(connected);
+            Reconnect();
             _received.Clear();
             Send(EProtocol.AuthReq, new AuthReq { token = "world-token", entryId = 1, platformId = 1, version = "1.0.0" });
             Send(EProtocol.SelectRoleReq, new SelectRoleReq { id = _link.Road.Roles[index].Id });
@@ -226,12 +232,7 @@ public sealed class WorldSandboxTests : IDisposable
     {
         var first = Enter();
         _received.Clear();
-        NetworkManager.Instance.Disconnect();
-        Assert.True(_link.Session.WaitClosed(Wait));
-        bool? connected = null;
-        NetworkManager.Instance.Connect(_link.Server.Host, _link.Server.Port, true, r => connected = r);
-        Until.TryStepping(() => _f.Step(), () => connected != null, Wait);
-        Assert.True(connected);
+        Reconnect();
 
         // The reconnect with the session of the sign-in continues the player in its map: it enters the map again,
         // marked as the re-entry after a reconnect, and the view comes after the ready signal.
