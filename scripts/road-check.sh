@@ -316,7 +316,7 @@ drive() {
   until_logged "[sample] selecting role 10004" 50 || { echo "the created role was not the one entered"; return; }
   until_logged "[sample] guide progress received" || { echo "the first map was not entered"; return; }
   sleep 1.5
-  press 786 303                                         # the guide points at Menu
+  press 1167 22                                         # the guide points at Menu
   sleep 1.5
   press 573 421                                         # then at the box's Stay
   until_logged "[sample] menu box choice 1" 50 || { echo "the guide's menu box did not answer"; return; }
@@ -376,12 +376,14 @@ drive() {
   # casts no more.
   local casts
   casts=$(count_world "world Cast skillId=")
+  local ons offs
+  ons=$(count "[sample] automatic fight on"); offs=$(count "[sample] automatic fight off")
   press 1218 466                                        # "Auto: off"
-  until_logged "[sample] automatic fight on" 30 || { echo "the switch did not turn automatic fight on"; return; }
+  until_more "[sample] automatic fight on" "$ons" || { echo "the switch did not turn automatic fight on"; return; }
   until_world "world Cast skillId=" $((casts + 1)) 200 || { echo "automatic fight did not fight"; return; }
   shot auto-fight
   press 1218 466                                        # "Auto: on"
-  until_logged "[sample] automatic fight off" 30 || { echo "the switch did not turn automatic fight off"; return; }
+  until_more "[sample] automatic fight off" "$offs" || { echo "the switch did not turn automatic fight off"; return; }
   sleep 1.5
   casts=$(count_world "world Cast skillId=")
   sleep 3
@@ -451,7 +453,7 @@ drive() {
   sleep 1.5
   shot revived
   # The menu's Leave goes back to the sign-in, and in again.
-  press 786 303
+  press 1167 22
   sleep 1.5
   up=$(count "[sample] login view up")
   press 707 421                                         # the box's Leave

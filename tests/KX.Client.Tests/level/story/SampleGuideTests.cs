@@ -110,7 +110,7 @@ public sealed class SampleGuideTests : IDisposable
         Assert.Equal(OpenMenu, G.ShowingGuideId);
         Frames(0.1f); // the bubble's panel arrives
         var menu = main.GetElement("menu_btn");
-        Assert.True(Bubble().GetPosition(true).Y > menu.GetPosition(true).Y, "the bubble is not above the menu button");
+        Assert.True(Bubble().GetPosition(true).Y < menu.GetPosition(true).Y, "the bubble is not below the menu button");
         Assert.Equal(menu.GetPosition(true).X, Bubble().GetPosition(true).X, 0.5f);
 
         // A press on the button ends the step; once confirmed, the next group points at the just-opened box's "Stay".
