@@ -308,6 +308,8 @@ drive() {
   until_more "[sample] role creation refused, code 5" "$refused" || { echo "a name with markup was not refused"; return; }
   sleep 0.5
   shot refused
+  press 213 439                                         # the refused name cleared from the field
+  for _ in $(seq 1 12); do hold BackSpace 0.05; sleep 0.05; done
   # Three roles created (the rows then scroll to the fourth, which is chosen), each with the next career.
   create_role Ayla 1 && create_role Bram 1 && create_role Cora 1 || { echo "a role was not created"; return; }
   grep -qF -- "creating role Cora career 4" "$log4" || { echo "the fourth role was not sent with the fourth career"; return; }
@@ -322,12 +324,10 @@ drive() {
   until_logged "[sample] menu box choice 1" 50 || { echo "the guide's menu box did not answer"; return; }
   sleep 0.5
   shot start
-  # The chat's "Rows" list, closed by its button; the map icon's big map, closed by its button; the task icon's
-  # list and the role icon's sheet in the message box, each closed by its OK.
+  # The chat's "Rows" list, closed by its button; the task icon's list and the role icon's sheet in the message box,
+  # each closed by its OK.
   opened 777 612 "[sample] list of 10000 rows" "the Rows button opened no list" rows || return
   opened 640 613 "[sample] list closed" "the list's Close did not close it" || return
-  opened 33 570 "[sample] big map open" "the map icon opened no big map" big-map || return
-  opened 640 585 "[sample] big map closed" "the big map's Close did not close it" || return
   opened 1246 335 "[sample] task list open" "the task icon opened no task list" tasks || return
   press 640 421
   sleep 0.5

@@ -13,7 +13,7 @@ public sealed class RoadButtonsTests : IDisposable
     public void Dispose() => _r.Dispose();
 
     [Fact]
-    public void The_icons_open_the_big_map_the_task_list_and_the_role_sheet_and_the_menus_leave_goes_back_to_the_sign_in()
+    public void The_icons_open_the_task_list_and_the_role_sheet_and_the_menus_leave_goes_back_to_the_sign_in()
     {
         // The guide done on an earlier entry: it holds no press.
         _r.Login.GuideComplete.AddRange([100101, 100201]);
@@ -21,15 +21,6 @@ public sealed class RoadButtonsTests : IDisposable
         _r.EnterTheTown();
         _r.Until(() => RoadClient.Running(1000) && RoadClient.Shown(MainIconManager.MAIN_ICON_PANEL) && RoadClient.Shown("main_view"), "the town");
         _r.Until(() => MainIconManager.Instance.IsUpdateLeftFrameZero(), "the icons in place");
-
-        // The map icon: the big map, drawn by the map camera's big-map picture, until its Close.
-        _r.Press(MainIconManager.MAIN_ICON_PANEL, "btn_demo_bg@105");
-        _r.Until(() => RoadClient.Shown("big_map_view"), "the big map");
-        var raw = (RawImageView)UICompInstanceManager.Instance.GetUIElement("big_map_view", "map_raw");
-        Assert.Equal([680, 680, (int)RawImageView.ERawImageType.BigMap], raw.rawImageProp);
-        Assert.True(raw.rendererID >= 0, "the big map draws no picture");
-        _r.Press("big_map_view", "close_btn");
-        _r.Until(() => !RoadClient.Shown("big_map_view"), "the big map closed");
 
         // The task icon: the role's tasks in the message box; the role icon: its sheet.
         _r.Press(MainIconManager.MAIN_ICON_PANEL, "btn_demo_bg@104");

@@ -1,16 +1,11 @@
--- What the main icons open (the icon panel posts TryOpenFuncView with the icon's function): the map icon the big
--- map, the task icon the role's tasks (as the town's script handed them over) and the role icon the role's sheet,
--- both in the message box.
+-- What the main icons open (the icon panel posts TryOpenFuncView with the icon's function): the task icon the role's
+-- tasks (as the town's script handed them over) and the role icon the role's sheet, both in the message box.
 local panels = require "sample/panels"
 local town = require "sample/town"
 local M = {}
 
 local TryOpenFuncView = 100
-local FuncRole, FuncTask, FuncMap = 102, 104, 105
--- The big map's triggers: a level in front of the map's own panels, so that presses on it stay on it.
-local BigMapLevel = 120
--- The big map's picture (the map camera's type 4) at the element's size.
-local BigMapSize, BigMapType = 680, 4
+local FuncRole, FuncTask = 102, 104
 local TaskNames = { [1] = "Find your way in the town", [2] = "See the Blacksmith" }
 local role = nil
 
@@ -28,27 +23,8 @@ local function taskList()
   return #lines > 0 and table.concat(lines, "\n") or "No task yet"
 end
 
-function M.CloseBigMap()
-  panels.Close("big_map_view")
-  log("big map closed")
-end
-
-function M.OpenBigMap()
-  if panels.Get("big_map_view") then return end
-  panels.Open("big_map_view", function(panel)
-    panel:SetTextByID("title_txt", "Map")
-    panel:SetTextByID("close_txt", "Close")
-    panel:GetRawImageViewByID("map_raw"):SetRawImageProp({ BigMapSize, BigMapSize, BigMapType })
-    panel:RegistButtonTrigger("box", BigMapLevel, nil, nil, nil, nil, nil)
-    panels.OnRelease(panel, "close_btn", M.CloseBigMap, BigMapLevel)
-    log("big map open")
-  end)
-end
-
 local function onFuncView(id, func)
-  if func == FuncMap then
-    M.OpenBigMap()
-  elseif func == FuncTask then
+  if func == FuncTask then
     log("task list open")
     box("Tasks", taskList())
   elseif func == FuncRole and role then

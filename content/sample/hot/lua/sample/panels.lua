@@ -189,7 +189,7 @@ end
 
 -- The main icons: the sample's functions open on the client, a red dot and a timer decorate two of them before
 -- the icons exist (they are kept for the icons' creation), then the icon panel is built.
-M.MainIconFuncs = { 102, 104, 105 }
+M.MainIconFuncs = { 102, 104 }
 
 function M.OpenMainIcons()
   for _, id in ipairs(M.MainIconFuncs) do FuncManager.Instance:SetClientFuncState(id, true) end
