@@ -18,9 +18,12 @@ public static class TextTable
         return text;
     }
 
+    /// <summary>The text of <paramref name="id"/>, empty when the scripts have none: what labels and the guide show.</summary>
+    public static string GetTextOrEmpty(int id) => GetTextByID(id) ?? string.Empty;
+
     /// <summary>
-    /// The text a box or label shows for <paramref name="id"/>: its text, or the id itself when the scripts have none,
-    /// so a missing text is seen and named rather than leaving the box empty.
+    /// The text a message box shows for <paramref name="id"/>: its text, or the id itself when the scripts have none,
+    /// so a box's buttons and lines are never blank and a missing text is named.
     /// </summary>
     public static string GetShownText(int id)
     {

@@ -112,10 +112,15 @@ public sealed class ItemButton : BaseButton
     {
         var img = images[slot];
         if (img == null || string.IsNullOrEmpty(fullName)) return;
-        if (slot is not (Glass or GlassBg)) img.Alpha = 0;
+        if (slot is not (Glass or GlassBg))
+            for (var i = 0; i < SlotImages(slot); i++)
+                if (images[slot + i] is { } shown) shown.Alpha = 0;
         var n = ++asked[slot];
         UITextureResFactory.Instance.OrderSpriteRes(fullName, n, (idx, res) => OnSprite(slot, idx, res));
     }
+
+    // The star slot's sprite shows on all four stars.
+    private static int SlotImages(int slot) => slot == Star0 ? 4 : 1;
 
     private void OnSprite(int slot, uint index, SpriteRes res)
     {
@@ -123,8 +128,7 @@ public sealed class ItemButton : BaseButton
         if (isDestroyed || index != asked[slot]) { UITextureResFactory.Instance.RecycleRes(res); return; }
         if (held[slot] != null) UITextureResFactory.Instance.RecycleRes(held[slot]);
         held[slot] = res;
-        var count = slot == Star0 ? 4 : 1;
-        for (var i = 0; i < count; i++)
+        for (var i = 0; i < SlotImages(slot); i++)
         {
             var img = images[slot + i];
             if (img == null) continue;
@@ -342,8 +346,7 @@ public sealed class ItemButton : BaseButton
         for (var slot = 0; slot < ImageCount; slot++)
         {
             if (held[slot] == null) continue;
-            var count = slot == Star0 ? 4 : 1;
-            for (var i = 0; i < count; i++) if (images[slot + i] is { IsDestroyed: false } img) img.Sprite = null;
+            for (var i = 0; i < SlotImages(slot); i++) if (images[slot + i] is { IsDestroyed: false } img) img.Sprite = null;
             UITextureResFactory.Instance.RecycleRes(held[slot]);
             held[slot] = null;
         }

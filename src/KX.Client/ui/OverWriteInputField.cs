@@ -130,7 +130,7 @@ public sealed class OverWriteInputField : Component
 
     public void Activate()
     {
-        if (textComponent == null || !IsLive) return;
+        if (textComponent?.Font == null || !IsLive) return;
         om_ShouldActivateNextUpdate = true;
     }
 

@@ -280,7 +280,7 @@ public partial class UIComponent
         cacheData.originTextSrc = str;
     }
 
-    public virtual void SetText(int id) => SetText(TextTable.GetShownText(id));
+    public virtual void SetText(int id) => SetText(TextTable.GetTextOrEmpty(id));
 
     /// <summary>
     /// Shows characters that are often the same again or change every second (a count-down): unchanged, nothing
@@ -348,7 +348,7 @@ public partial class UIComponent
     {
         if (!HasTextCompData || !AttachText()) return false;
         var id = elementData.textCompData.textId;
-        var text = id < 1 ? string.Empty : TextTable.GetShownText(id);
+        var text = id < 1 ? string.Empty : TextTable.GetTextOrEmpty(id);
         ShowTextSource(text);
         cacheData.originTextSrc = text;
         return true;
@@ -476,7 +476,7 @@ public partial class UIComponent
             if (tween.HasPosition) ApplyPosition(tween.Position);
             if (tween.HasLocalScale) rtComp.Scale = new Vector2(tween.LocalScale.X, tween.LocalScale.Y);
             if (tween.HasSizeDelta) rtComp.ExtraSize = tween.SizeDelta;
-            if (tween.HasRotation) rtComp.Rotation = tween.Rotation.Z;
+            if (tween.HasRotation) rtComp.WorldAngles = tween.Rotation;
         }
         if (!tween.IsEnd)
         {

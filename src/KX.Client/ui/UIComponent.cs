@@ -52,8 +52,6 @@ public partial class UIComponent : Component
     protected float currFontScaleFactor = 1;
     private string imageMatPath;
     private string fontPath;
-    // The flat UI draws only the turn about z; the turns about x and y are kept for the scripts to read back.
-    private Vector2 tilt;
     private static Regex sizeRegex;
 
     public bool UseAnchorPosition { get; set; }
@@ -162,8 +160,7 @@ public partial class UIComponent : Component
         rtComp.AnchorHigh = ClampBannerAnchor(rt.anchorMax, rt);
         rtComp.Pivot = rt.pivot;
         cacheData.rotation = rt.rotation;
-        tilt = new Vector2(rt.rotation.X, rt.rotation.Y);
-        rtComp.Rotation = rt.rotation.Z;
+        rtComp.WorldAngles = rt.rotation;
         cacheData.localScale = rt.scale;
         rtComp.Scale = new Vector2(rt.scale.X, rt.scale.Y);
         cacheData.sizeDelta = rt.deltaSize * Factor;
@@ -201,7 +198,7 @@ public partial class UIComponent : Component
         textComp.FontSize = Math.Max(1, cacheData.fontSize);
         textComp.Style = (UiFontStyle)(d.fontStyle & 3);
         textComp.Color = d.fontColor;
-        var text = d.textId < 1 ? string.Empty : TextTable.GetShownText(d.textId);
+        var text = d.textId < 1 ? string.Empty : TextTable.GetTextOrEmpty(d.textId);
         textComp.Text = text;
         cacheData.originTextSrc = text;
         textComp.LineSpacing = d.lineSpacing;
@@ -246,7 +243,7 @@ public partial class UIComponent : Component
             hint.Align = (TextAlign)Math.Clamp(d.preAlignment, 0, 8);
             hint.FontSize = Math.Max(1, (int)MathF.Round(Factor * d.preFontSize));
             hint.Color = d.preFontColor;
-            hint.Text = d.preTextId < 1 ? string.Empty : TextTable.GetShownText(d.preTextId);
+            hint.Text = d.preTextId < 1 ? string.Empty : TextTable.GetTextOrEmpty(d.preTextId);
         }
         imageComp = Owner.Get<UiPicture>();
         return true;
@@ -440,15 +437,15 @@ public partial class UIComponent : Component
     public Vector3 GetRotation()
     {
         if (!IsElemShowing || rtComp == null) return cacheData.rotation;
-        return new Vector3(tilt, WorldTurn(rtComp));
+        return rtComp.WorldAngles;
     }
 
     /// <summary>The element's Euler angles in the world; an absent component keeps its current value.</summary>
     public void SetRotation(float? x = null, float? y = null, float? z = null)
     {
         if (rtComp == null) return;
-        tilt = new Vector2(x ?? tilt.X, y ?? tilt.Y);
-        if (z.HasValue) rtComp.Rotation = z.Value - (ParentRect() is { } parent ? WorldTurn(parent) : 0);
+        var now = rtComp.WorldAngles;
+        rtComp.WorldAngles = new Vector3(x ?? now.X, y ?? now.Y, z ?? now.Z);
     }
 
     /// <summary>As <see cref="SetRotation"/>, once the record has been read.</summary>
@@ -457,18 +454,9 @@ public partial class UIComponent : Component
         if (hasReadElemData) SetRotation(x, y, z);
     }
 
-    // The turn about z of a rectangle and all the rectangles above it.
-    private static float WorldTurn(UiRect rect)
-    {
-        var turn = 0f;
-        for (var t = rect.Transform; t != null; t = t.Parent)
-            if (t.Owner.Get<UiRect>() is { } r) turn += r.Rotation;
-        return turn;
-    }
-
     public virtual void SetAngle(Vector3 angles)
     {
-        if (rtComp != null) rtComp.Rotation = angles.Z;
+        if (rtComp != null) rtComp.Angles = angles;
     }
 
     public virtual void SetAngle(float angle)
@@ -520,6 +508,7 @@ public partial class UIComponent : Component
         AspectRatioRedDot();
         AspectRatioSize();
         AspectRatioTextFontScale();
+        UpdateDynDfffectArea();
         AspectRatioPlaceholder();
         if (currScaleFactor < Factor)
         {

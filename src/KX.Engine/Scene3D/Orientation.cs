@@ -39,6 +39,22 @@ public static class Orientation
 
     public static Quaternion FromDegrees(Vector3 degrees) => FromDegrees(degrees.X, degrees.Y, degrees.Z);
 
+    /// <summary>
+    /// The degrees about x, y and z of a rotation, in the order of <see cref="FromDegrees(float, float, float)"/>: x in
+    /// [-90, 90], y and z in (-180, 180]. Turned a quarter about x, z is 0 and y takes the whole turn about the vertical.
+    /// </summary>
+    public static Vector3 ToDegrees(Quaternion q)
+    {
+        const float R = 180f / MathF.PI;
+        q = Quaternion.Normalize(q);
+        var right = Vector3.Transform(Vector3.UnitX, q);
+        var up = Vector3.Transform(Vector3.UnitY, q);
+        var forward = Vector3.Transform(Vector3.UnitZ, q);
+        var x = MathF.Asin(Math.Clamp(-forward.Y, -1f, 1f));
+        if (MathF.Abs(forward.Y) > 0.99999f) return new Vector3(x * R, MathF.Atan2(-right.Z, right.X) * R, 0);
+        return new Vector3(x * R, MathF.Atan2(forward.X, forward.Z) * R, MathF.Atan2(right.Y, up.Y) * R);
+    }
+
     /// <summary>The matrix of a placement: scale, then rotation, then translation (row vectors, as System.Numerics).</summary>
     public static Matrix4x4 Placement(Vector3 position, Quaternion rotation, Vector3 scale) =>
         Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);

@@ -208,7 +208,7 @@ public static class UiSystem
             var cr = co.Get<UiRect>();
             if (cr != null)
             {
-                cr.Place(board, rect.LaidBox, rect.LaidWorld, board.WorldToScreen);
+                cr.Place(board, rect.LaidBox, rect.LaidPlaced, board.WorldToScreen);
                 Walk(board, ct, cr, clip, clips, shaped);
             }
             else

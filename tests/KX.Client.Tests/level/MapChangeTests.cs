@@ -180,11 +180,14 @@ public sealed class MapChangeTests : IDisposable
     }
 
     [Fact]
-    public void A_type_without_a_progress_object_sends_nothing_and_reports_the_failure()
+    public void A_type_without_a_progress_object_sends_nothing_and_reports_no_refusal_but_logs_its_error()
     {
         LevelManager.Instance.TryChangeToLevel(1006, 0);
-        Assert.Contains("TRANSFER_SCENE_FAIL", _commands);
-        Assert.DoesNotContain(_world.Seen, s => s.StartsWith("TransferSceneReq", StringComparison.Ordinal));
+        Assert.Contains(_n.LogLines, l => l.Type == KX.Engine.LogKind.Error && l.Message.Contains("目标地图Id:1006", StringComparison.Ordinal));
+        // A change that does go out afterwards: once the server has it, it would have had the first.
+        ChangeTo(1000);
+        Assert.Equal(["TransferSceneReq sceneId=1000"], _world.Seen.Where(s => s.StartsWith("TransferSceneReq", StringComparison.Ordinal)));
+        Assert.DoesNotContain("TRANSFER_SCENE_FAIL", _commands);
     }
 
     [Fact]

@@ -20,6 +20,11 @@ public sealed class ElementBaseTests : IDisposable
         return p;
     }
 
+    private static void AssertTurn(Vector3 expected, Vector3 actual)
+    {
+        Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"turned {actual}, not {expected}");
+    }
+
     [Fact]
     public void Rotation_is_read_and_set_in_the_world_and_an_absent_angle_keeps_its_value()
     {
@@ -30,11 +35,36 @@ public sealed class ElementBaseTests : IDisposable
         Assert.Equal(20f, c.rtComp.Rotation, 3);
         Assert.Equal(new Vector3(0, 0, 50), c.GetRotation());
         c.SetEulerAngles(x: 10);
-        Assert.Equal(new Vector3(10, 0, 50), c.GetRotation());
+        AssertTurn(new Vector3(10, 0, 50), c.GetRotation());
+        c.SetRotation(x: 0);
         Assert.Equal(20f, c.rtComp.Rotation, 3);
         // Hidden, the element answers with the rotation of its layout.
         c.Hide();
         Assert.Equal(Vector3.Zero, c.GetRotation());
+    }
+
+    [Fact]
+    public void A_childs_record_turn_and_its_tween_are_turns_in_the_world()
+    {
+        const string enter = "\"enterRtCompData\":{\"isInited\":true,\"tweenTime\":0.5,\"position\":[0,0,0],\"deltaSize\":[100,40],\"scale\":[1,1,1]," +
+                             "\"anchorMin\":[0.5,0.5],\"anchorMax\":[0.5,0.5],\"rotation\":[0,0,-40]}";
+        var p = _f.Open("turns", PanelFixture.Asset(PanelFixture.Elem("box", w: 300, h: 300, turn: new Vector3(0, 0, 30)),
+            PanelFixture.Elem("flat", parent: "box", order: 1), PanelFixture.Elem("tipped", parent: "box", order: 2, turn: new Vector3(60, 0, 0)),
+            PanelFixture.Elem("moving", parent: "box", order: 3, extra: enter)));
+        p.Show();
+        _f.Step(3);
+        Assert.Equal(new Vector3(0, 0, 30), p.GetElement("box").GetRotation());
+        Assert.Equal(Vector3.Zero, p.GetElement("flat").GetRotation());
+        AssertTurn(new Vector3(60, 0, 0), p.GetElement("tipped").GetRotation());
+        // The enter tween turns from -40 to the record's 0 in the world, not on top of the box's 30.
+        var moving = p.GetElement("moving");
+        Assert.Equal(UIComponent.ElementStatus.TweenEnter, moving.Status);
+        Assert.InRange(moving.GetRotation().Z, -40, -30);
+        _f.Step(40);
+        AssertTurn(Vector3.Zero, moving.GetRotation());
+        // The flat child is drawn square to the screen: the box's turn undone.
+        var r = p.GetElement("flat").rtComp.ScreenBounds;
+        Assert.Equal((100f, 40f), (MathF.Round(r.Width, 2), MathF.Round(r.Height, 2)));
     }
 
     [Fact]

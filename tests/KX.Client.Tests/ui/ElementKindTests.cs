@@ -295,6 +295,26 @@ public sealed class ElementKindTests : IDisposable
         Assert.Equal(["acd"], ended);
     }
 
+    [Fact]
+    public void Typed_markup_shows_as_typed_and_a_field_whose_text_has_no_font_takes_no_focus()
+    {
+        var (view, field) = Field();
+        _f.Click(PanelFixture.Centre(view));
+        _f.Backend.TypeText("<b>x</b>");
+        _f.Step();
+        Assert.Equal("<b>x</b>", field.TextComponent.Text);
+        // What the window draws: a quad for each of the eight characters, none of them bold.
+        var drawn = UiSystem.DrawList.Items.Where(d => d.Visual == field.TextComponent).ToList();
+        Assert.Equal(8, drawn.Sum(d => d.QuadCount));
+        Assert.DoesNotContain(UiSystem.DrawList.Glyphs, g => (g & UiText.BoldFlag) != 0);
+
+        _f.Click(PanelFixture.Centre(view) + new Vector2(0, 200));
+        Assert.False(field.isFocused);
+        field.TextComponent.Font = null;
+        _f.Click(PanelFixture.Centre(view));
+        Assert.False(field.isFocused);
+    }
+
     // The summed advances of a stretch of the field's text, as its text lays them out.
     private static float Width(OverWriteInputField field, string text, int start, int end)
     {

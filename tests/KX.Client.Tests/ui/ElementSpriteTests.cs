@@ -23,7 +23,7 @@ public sealed class ElementSpriteTests : LoaderFixture
         Archive("hot/ui/texture/tex_a.arcv", Atlas("tex_a", "s1"));
         Archive("hot/ui/texture/tex_b.arcv", Atlas("tex_b", "s2"));
         Archive("hot/ui/texture/rtex_item.arcv", Atlas("rtex_item", "item_bg_square_03", "item_arrow_up", "item_arrow_down",
-            "item_star2", "item_lock", "item_selected_square", "pic_corner"));
+            "item_star", "item_star2", "item_lock", "item_selected_square", "pic_corner"));
         Archive("hot/ui/texture/rtex_common.arcv", Atlas("rtex_common", "spcard_unidentify_question", "commom_glass_mask", "tex_honor_not_owned"));
         CopySampleSource("ui/mat/mat_image_gray.arcv");
         BuildPackage();
@@ -104,6 +104,24 @@ public sealed class ElementSpriteTests : LoaderFixture
         Assert.Equal(1f, images[ItemButton.Bg].Color.A);
         Assert.Same(bg, images[ItemButton.Bg].Sprite);
         Assert.False(images[ItemButton.Arrow].Enabled);
+    }
+
+    [Fact]
+    public void All_four_stars_stay_hidden_while_the_star_sprite_is_asked_again()
+    {
+        var (cell, _, images, _) = ItemCellTests.Cell();
+        float[] Alphas() => [.. Enumerable.Range(ItemButton.Star0, 4).Select(i => images[i].Color.A)];
+        cell.SetItemIcon(ItemCellTests.Props(p => { p[1] = 7; p[3] = 4; }), false);
+        StepUntil(() => cell.HeldName(ItemButton.Star0) == ItemButton.STAR_SPRITE_NAME);
+        Assert.Equal([1f, 1f, 1f, 1f], Alphas());
+        // With the atlas closed the quality-3 star waits for it: none of the four shows the previous sprite meanwhile.
+        UITextureResFactory.Instance.Destroy();
+        TextureLab.Instance.Destroy();
+        cell.SetItemIcon(ItemCellTests.Props(p => { p[1] = 3; p[3] = 4; }), false);
+        Assert.Equal([0f, 0f, 0f, 0f], Alphas());
+        StepUntil(() => cell.HeldName(ItemButton.Star0) == ItemButton.STAR_SPRITE_NAME2);
+        Assert.Equal([1f, 1f, 1f, 1f], Alphas());
+        Assert.All(Enumerable.Range(ItemButton.Star0, 4), i => Assert.Equal("item_star2", images[i].Sprite?.Name));
     }
 
     [Fact]

@@ -167,6 +167,21 @@ public sealed class ElementTweenAndEffectTests : IDisposable
     }
 
     [Fact]
+    public void The_resize_step_gives_the_dynamic_effects_of_an_element_without_a_panel_the_new_screen()
+    {
+        var (_, e) = Element();
+        e.UiPanel = null;
+        e.CreateDynamicUIEffect([Ring]);
+        var ring = DynamicOf(e)[0];
+        Arrive(ring);
+        Vector4 Area() => KX.Testing.RecordedShaderInputs.Of(Drawn(ring).FirstMaterial).Get<Vector4>("_Area");
+        Assert.Equal(new Vector4(0, 0, 720, 1280), Area());
+        _ = new HeadlessWindow(1080, 1920, 1080, 1920);
+        e.AspectRotaioComp();
+        Assert.Equal(new Vector4(0, 0, 1080, 1920), Area());
+    }
+
+    [Fact]
     public void The_single_effect_sits_at_the_element_above_its_panel_and_goes_with_id_zero_or_a_recycle()
     {
         var (p, e) = Element();

@@ -8,18 +8,8 @@ namespace KX.Client.Tests.UI;
 
 /// <summary>The sample's list screen from its sources, filled with 10,000 rows, scrolled and drawn in the window.</summary>
 [Trait("Category", "Window")]
-public sealed class ListWindowTests : IDisposable
+public sealed class ListWindowTests : UiWindowTest
 {
-    private readonly string _root = Directory.CreateTempSubdirectory("kx-list-window-").FullName;
-
-    public ListWindowTests() => ProcessReset.Run();
-
-    public void Dispose()
-    {
-        ProcessReset.Run();
-        try { Directory.Delete(_root, true); } catch (IOException) { }
-    }
-
     private static DDataUpdateReq[] Text(string id, string text)
     {
         var r = UIManager.Instance.UIPool.GetDDataUpdateReq();
@@ -31,7 +21,7 @@ public sealed class ListWindowTests : IDisposable
     public void A_scrolled_list_of_ten_thousand_rows_draws_as_its_reference_image()
     {
         var backend = new RaylibBackend("kx list screen");
-        var engine = Engine.Engine.Start(backend, EngineOptions.UnderRoot(_root));
+        var engine = Engine.Engine.Start(backend, EngineOptions.UnderRoot(Root));
         Texture screen;
         try
         {

@@ -8,18 +8,8 @@ namespace KX.Client.Tests.UI;
 
 /// <summary>The sample's login panel, built from its source as the content builder builds it, drawn in the window.</summary>
 [Trait("Category", "Window")]
-public sealed class LoginPanelWindowTests : IDisposable
+public sealed class LoginPanelWindowTests : UiWindowTest
 {
-    private readonly string _root = Directory.CreateTempSubdirectory("kx-ui-window-").FullName;
-
-    public LoginPanelWindowTests() => ProcessReset.Run();
-
-    public void Dispose()
-    {
-        ProcessReset.Run();
-        try { Directory.Delete(_root, true); } catch (IOException) { }
-    }
-
     /// <summary>The panel record the content builder writes from content/sample's source.</summary>
     public static DataRecord SamplePanel(string cid)
     {
@@ -42,7 +32,7 @@ public sealed class LoginPanelWindowTests : IDisposable
     public void The_sample_login_panel_draws_as_its_reference_image_and_takes_typed_text()
     {
         var backend = new RaylibBackend("kx login panel");
-        var engine = Engine.Engine.Start(backend, EngineOptions.UnderRoot(_root));
+        var engine = Engine.Engine.Start(backend, EngineOptions.UnderRoot(Root));
         Texture screen;
         try
         {
@@ -77,7 +67,7 @@ public sealed class LoginPanelWindowTests : IDisposable
     public void A_long_name_typed_into_the_role_panel_scrolls_inside_its_field_with_the_caret_at_its_end()
     {
         var backend = new RaylibBackend("kx role panel");
-        var engine = Engine.Engine.Start(backend, EngineOptions.UnderRoot(_root));
+        var engine = Engine.Engine.Start(backend, EngineOptions.UnderRoot(Root));
         Texture screen;
         try
         {

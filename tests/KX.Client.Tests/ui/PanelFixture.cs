@@ -94,9 +94,10 @@ public sealed class PanelFixture : IDisposable
         return DataRecord.FromJson("panel", Encoding.UTF8.GetBytes(json));
     }
 
-    /// <summary>An element record; <paramref name="extra"/> adds members (comp-data records).</summary>
+    /// <summary>An element record; <paramref name="extra"/> adds members (comp-data records), <paramref name="turn"/> is its rotation.</summary>
     public static string Elem(string id, string type = "image", string parent = null, int order = 0, string extra = null,
-        float x = 0, float y = 0, float w = 100, float h = 40, float ax = 0.5f, float ay = 0.5f, float px = 0.5f, float py = 0.5f)
+        float x = 0, float y = 0, float w = 100, float h = 40, float ax = 0.5f, float ay = 0.5f, float px = 0.5f, float py = 0.5f,
+        Vector3 turn = default)
     {
         var sb = new StringBuilder();
         sb.Append("{\"elemOrder\":").Append(order).Append(",\"elemType\":\"").Append(type).Append("\",\"elemId\":\"").Append(id)
@@ -104,7 +105,8 @@ public sealed class PanelFixture : IDisposable
         if (parent != null) sb.Append(",\"parentId\":\"").Append(parent).Append('"');
         sb.Append(",\"rtCompData\":{\"isInited\":true,\"position\":[").Append(F(x)).Append(',').Append(F(y)).Append(",0],\"deltaSize\":[")
             .Append(F(w)).Append(',').Append(F(h)).Append("],\"anchorMin\":[").Append(F(ax)).Append(',').Append(F(ay)).Append("],\"anchorMax\":[")
-            .Append(F(ax)).Append(',').Append(F(ay)).Append("],\"pivot\":[").Append(F(px)).Append(',').Append(F(py)).Append("],\"scale\":[1,1,1]}");
+            .Append(F(ax)).Append(',').Append(F(ay)).Append("],\"pivot\":[").Append(F(px)).Append(',').Append(F(py)).Append("],\"scale\":[1,1,1],\"rotation\":[")
+            .Append(F(turn.X)).Append(',').Append(F(turn.Y)).Append(',').Append(F(turn.Z)).Append("]}");
         if (extra != null) sb.Append(',').Append(extra);
         return sb.Append('}').ToString();
     }

@@ -259,7 +259,7 @@ public sealed class UiFrameworkTests : IDisposable
     }
 
     [Fact]
-    public void A_label_whose_text_the_scripts_lack_draws_its_id_and_an_id_below_one_stays_empty()
+    public void A_label_whose_text_the_scripts_lack_draws_nothing_and_a_label_set_to_such_an_id_is_emptied()
     {
         TableFakes.Texts(id => id == 9001 ? "wolf" : null);
         static string Label(string id, int textId, float y) => PanelFixture.Elem(id, "text", y: y, w: 300,
@@ -267,14 +267,14 @@ public sealed class UiFrameworkTests : IDisposable
         var p = _f.Open("labels", PanelFixture.Asset(Label("known", 9001, 60), Label("missing", 4242, 0), Label("none", 0, -60)));
         p.Show();
         _f.Step(3);
-        Assert.Equal(("wolf", "4242", ""), (p.GetTextViewByID("known").GetTextContent(), p.GetTextViewByID("missing").GetTextContent(),
+        Assert.Equal(("wolf", "", ""), (p.GetTextViewByID("known").GetTextContent(), p.GetTextViewByID("missing").GetTextContent(),
             p.GetTextViewByID("none").GetTextContent()));
-        p.GetTextViewByID("none").SetText(777);
-        Assert.Equal("777", p.GetTextViewByID("none").GetTextContent());
+        p.GetTextViewByID("known").SetText(777);
+        Assert.Equal("", p.GetTextViewByID("known").GetTextContent());
         _f.Step(1);
-        // What the window draws: one quad per glyph of the id.
-        var missing = p.GetElement("missing").Owner.Get<UiVisual>();
-        Assert.Equal(4, UiSystem.DrawList.Items.Where(d => d.Visual == missing).Sum(d => d.QuadCount));
+        // What the window draws: nothing for either.
+        int Quads(string id) => UiSystem.DrawList.Items.Where(d => d.Visual == p.GetElement(id).Owner.Get<UiVisual>()).Sum(d => d.QuadCount);
+        Assert.Equal((0, 0), (Quads("missing"), Quads("known")));
     }
 
     [Fact]

@@ -98,6 +98,46 @@ public sealed class UiHitAndClipTests : UiTest
     }
 
     [Fact]
+    public void An_element_tipped_about_x_or_y_is_drawn_hit_and_clipped_as_it_looks_straight_on()
+    {
+        var tipped = NewVisual<UiPicture>(NewBoard(), "tipped", new Vector2(200, 100));
+        tipped.Owner.Attach<UiClip>();
+        var under = NewVisual<UiPicture>(tipped, "under", new Vector2(400, 400));
+        tipped.Rect.Angles = new Vector3(60, 0, 0); // 100 high, seen as 50
+        Engine.Step();
+        AssertRect(new Rect(540, 335, 200, 50), Drawn(tipped).Bounds);
+        AssertRect(new Rect(440, 260, 400, 200), Drawn(under).Bounds);
+        AssertRect(new Rect(540, 335, 200, 50), Drawn(under).Clip.Value);
+        Assert.Same(under, UiHits.TopAt(new Vector2(640, 380)));
+        Assert.Null(UiHits.TopAt(new Vector2(640, 400))); // inside the upright rectangle, outside what is drawn
+
+        tipped.Rect.Angles = new Vector3(0, 45, 0); // 200 wide, seen as 141
+        Engine.Step();
+        AssertRect(new Rect(640 - 70.71f, 310, 141.42f, 100), Drawn(tipped).Bounds, 0.05f);
+        AssertRect(new Rect(640 - 141.42f, 160, 282.84f, 400), Drawn(under).Bounds, 0.05f);
+        Assert.Same(under, UiHits.TopAt(new Vector2(700, 360)));
+        Assert.Null(UiHits.TopAt(new Vector2(720, 360)));
+
+        // Turns compose in space: a child tipped back by as much is square to the screen again, and its turn in
+        // the board says so.
+        under.Rect.Angles = new Vector3(0, -45, 0);
+        Engine.Step();
+        AssertRect(new Rect(440, 160, 400, 400), Drawn(under).Bounds, 0.05f);
+        Assert.True(under.Rect.WorldAngles.Length() < 1e-3f, under.Rect.WorldAngles.ToString());
+
+        // Any turn set in the board reads back, whatever the parent's.
+        tipped.Rect.Angles = new Vector3(20, 0, 30);
+        under.Rect.WorldAngles = new Vector3(60, 45, 10);
+        Assert.True(Vector3.Distance(new Vector3(60, 45, 10), under.Rect.WorldAngles) < 1e-3f, under.Rect.WorldAngles.ToString());
+
+        // Seen edge on, it is a line: nothing is hit and nothing under it shows.
+        tipped.Rect.Angles = new Vector3(90, 0, 0);
+        Engine.Step();
+        Assert.Null(UiHits.TopAt(new Vector2(640, 360)));
+        Assert.Equal(0, Drawn(under).Clip.Value.Height, 3);
+    }
+
+    [Fact]
     public void Touches_keep_their_finger_ids_and_stages()
     {
         Backend.TouchDown(3, new Vector2(10, 10));

@@ -67,7 +67,7 @@ public class GuideTextView
         compInstance.SetCanvasSortingOrder(panelOrder);
     }
 
-    public void SetText(uint textId) => SetText(TextTable.GetShownText((int)textId));
+    public void SetText(uint textId) => SetText(TextTable.GetTextOrEmpty((int)textId));
 
     public void SetText(string text) => guide_txt?.SetText(text);
 

@@ -80,7 +80,7 @@ public class GuideTipsView
         var level = PressLevel(depth);
         foreach (var id in PressAreas) compInstance.RegistButtonTrigger(id, level, onPress, null, null, null, null);
         compInstance.Show(); // before placing: elements of a hidden panel keep their place
-        txt_tip_info?.SetText(TextTable.GetShownText((int)textId));
+        txt_tip_info?.SetText(TextTable.GetTextOrEmpty((int)textId));
         setCompToPos(height, pos);
     }
 

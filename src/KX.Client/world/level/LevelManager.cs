@@ -284,8 +284,8 @@ public sealed class LevelManager
         var progress = ProgressOf(row.dupType);
         if (progress == null)
         {
+            // Nothing was asked of the server, so no refusal is reported.
             CustomDebug.LogError("[地图] 副本类型无法切换: " + row.dupType + " 目标地图Id:" + levelID);
-            NotificationManager.Instance.PostCommand("TRANSFER_SCENE_FAIL");
             return;
         }
         // Paused only now that the request really goes out, so nothing keeps them paused for a change never asked.

@@ -1,4 +1,5 @@
 using System.Numerics;
+using KX.Client.Tests.Tables;
 using KX.Client.Tests.UI;
 using KX.Core;
 using KX.UI;
@@ -34,6 +35,25 @@ public sealed class GuideViewTests : IDisposable
         _f.Click(view.compInstance.FindViewTriggerByTriggerID(GuideTipsView.ImageBG2ViewID).TriggerAera.Center);
         Assert.False(view.compInstance.IsPanelShowing);
         Assert.All(areas, id => Assert.Null(view.compInstance.FindViewTriggerByTriggerID(id)));
+    }
+
+    [Fact]
+    public void The_bubble_and_the_tips_show_their_texts_and_nothing_for_a_text_the_scripts_lack()
+    {
+        TableFakes.Texts(id => id == 7001 ? "Press Menu" : null);
+        var target = _f.Open("main_view", PanelFixture.Asset(PanelFixture.Elem("btn", x: 100, y: 50))).GetElement("btn");
+        var bubble = new GuideTextView(30, target, 7001, GuideTextDirection.Up);
+        bubble.compInstance.OnResLoaded(null, PanelFixture.Asset(PanelFixture.Elem(GuideTextView.BGImageViewID, w: 120, h: 60),
+            PanelFixture.Elem(GuideTextView.TextID, "text", extra: PanelFixture.TextData)));
+        var tips = new GuideTipsView(7001, 120, "[0,0,200,80]", 0, new Vector3(640, 360, 0), 0);
+        tips.compInstance.OnResLoaded(null, PanelFixture.Asset(PanelFixture.Elem(GuideTipsView.TextTipInfoViewID, "text", extra: PanelFixture.TextData)));
+        _f.Step();
+        string Shown(UICompInstance p, string id) => p.GetTextViewByID(id).GetTextContent();
+        Assert.Equal(("Press Menu", "Press Menu"), (Shown(bubble.compInstance, GuideTextView.TextID), Shown(tips.compInstance, GuideTipsView.TextTipInfoViewID)));
+        // The next step's text is missing: the last one does not stay.
+        bubble.Show(30, target, 7002, GuideTextDirection.Up);
+        tips.Show(7002, 120, "[0,0,200,80]", 0, new Vector3(640, 360, 0), 0);
+        Assert.Equal(("", ""), (Shown(bubble.compInstance, GuideTextView.TextID), Shown(tips.compInstance, GuideTipsView.TextTipInfoViewID)));
     }
 
     [Fact]
