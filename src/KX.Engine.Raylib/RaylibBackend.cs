@@ -6,10 +6,11 @@ namespace KX.Engine.Raylib;
 /// <summary>
 /// The window backend: a native window (1280 × 720 unless the options say otherwise) drawing the GUI draw list with a
 /// CJK-capable font, the mouse as finger 0, the keyboard and typed text, screenshots to PNG, and an audio device when
-/// the machine has one. A frame whose camera image chain writes the frame is drawn straight into the window's back
-/// buffer, the chain's last step included: a full-window copy less, which a software rasteriser pays in full. Other
-/// frames are drawn into an off-screen target and copied to the window. Check <see cref="DisplayCheck"/> before
-/// opening: without a display the native library crashes.
+/// the machine has one. A frame is drawn straight into the window's back buffer, its image chains' last steps
+/// included: a full-window copy less, which a software rasteriser pays in full. Only where the window's buffers cannot
+/// take it (no depth and stencil like the target's, or a size other than the target's while a resize is under way)
+/// is it drawn into an off-screen target and copied to the window. Check <see cref="DisplayCheck"/> before opening:
+/// without a display the native library crashes.
 /// </summary>
 public sealed class RaylibBackend(string title = "KX") : IEngineBackend, IWindowControl, IScreenReader
 {
@@ -47,6 +48,12 @@ public sealed class RaylibBackend(string title = "KX") : IEngineBackend, IWindow
 
     /// <summary>Whether the last frame was drawn straight into the window's back buffer.</summary>
     internal bool LastFrameInWindow => _lastInWindow;
+
+    /// <summary>Why the last frame went through the off-screen target and a copy; null when it was drawn in the window.</summary>
+    internal string LastCopyReason { get; private set; }
+
+    /// <summary>The fonts the window draws text with.</summary>
+    internal FontBook Fonts => _fonts;
 
     /// <summary>An audio device was found; sound calls do nothing without one.</summary>
     public bool AudioReady { get; private set; }
@@ -110,7 +117,9 @@ public sealed class RaylibBackend(string title = "KX") : IEngineBackend, IWindow
         _lastGuiTime = Engine.Current?.Now ?? Rl.GetTime(); // the caret blinks on the engine clock
         var tex = _target.Texture;
         var sameSize = Rl.GetRenderWidth() == tex.Width && Rl.GetRenderHeight() == tex.Height;
-        var inWindow = _windowDrawable && sameSize && _scene.ChainWritesFrame();
+        LastCopyReason = !_windowDrawable ? "the window's buffers lack the target's depth and stencil"
+            : !sameSize ? "the window's size is not the frame target's" : null;
+        var inWindow = LastCopyReason == null;
         // What is known of the frame's depth is of the surface it was drawn on (a swap exchanges colour only).
         if (inWindow != _lastInWindow) _scene.FrameReplaced();
         _lastInWindow = inWindow;

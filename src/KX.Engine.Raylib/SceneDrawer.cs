@@ -74,15 +74,6 @@ internal sealed partial class SceneDrawer : IDisposable
         return false;
     }
 
-    /// <summary>Whether a camera's image chain writes the frame this frame (its last step then ends in the frame).</summary>
-    public bool ChainWritesFrame()
-    {
-        for (var i = 0; i < SceneFrame.PassCount; i++)
-            foreach (var blit in SceneFrame.PassAt(i).Blits)
-                if (blit.Destination == null && blit.Source != null) return true;
-        return false;
-    }
-
     /// <summary>Whether cameras wait to be drawn among the UI boards this frame.</summary>
     public bool HasInterleavedWithUi => _interleaved.Count > 0;
 

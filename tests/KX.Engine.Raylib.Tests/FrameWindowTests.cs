@@ -47,6 +47,7 @@ public sealed class FrameWindowTests : IDisposable
         var backend = new RaylibBackend("kx frame");
         var engine = Engine.Start(backend, EngineOptions.UnderRoot(_root));
         Texture before, shown, drawn;
+        bool inWindow;
         try
         {
             // A follow camera fills the screen with red for a few frames.
@@ -66,6 +67,7 @@ public sealed class FrameWindowTests : IDisposable
             Picture(new Vector2(200, 200), new Vector2(-400, 0), new Color(1, 1, 1, 0.25f));
             Picture(new Vector2(80, 80), new Vector2(-400, 0), new Color(1, 1, 1, 0.8f));
             for (var i = 0; i < 3; i++) engine.RunFrame();
+            inWindow = backend.LastFrameInWindow;
             shown = ShownWindow.Read("kx frame");
             drawn = backend.ReadScreen();
         }
@@ -73,6 +75,8 @@ public sealed class FrameWindowTests : IDisposable
         {
             engine.Shutdown();
         }
+        // A frame without an image chain is drawn straight into the window too.
+        Assert.True(inWindow, "the frame was drawn off screen and copied");
         Near(new Color(1, 0, 0), before.PixelAt(100, 100), "the follow camera's frame");
         // No red of the older frames anywhere the story camera drew nothing.
         foreach (var (x, y) in new[] { (100, 100), (1200, 80), (640, 700), (1000, 600) })

@@ -157,4 +157,19 @@ public class PoolTests
         Assert.Same(m, again);
         Assert.Equal("0802", Hex.Of(ProtobufTool.PSerialize(again)));
     }
+
+    [Fact]
+    public void A_type_the_decoder_found_no_spares_of_takes_them_once_given_back_plainly_or_by_its_recycler()
+    {
+        // Decoded first while nothing of the type has been given back: the decoder notes it has no queue.
+        var sparse = ProtobufTool.PDeserialize<TestSparse>(Hex.Bytes("3801"));
+        ClassLibrary.RecycleInstance(sparse);
+        Assert.Same(sparse, ProtobufTool.PDeserialize<TestSparse>(Hex.Bytes("3802")));
+
+        var left = ProtobufTool.PDeserialize<TestLeft>(Hex.Bytes("0801"));
+        TestPairDealer.OnRecycle(left);
+        Assert.Equal(1, Queued<TestLeft>());
+        Assert.Same(left, ProtobufTool.PDeserialize<TestLeft>(Hex.Bytes("0802")));
+        Assert.Equal(2, left.a);
+    }
 }

@@ -26,7 +26,7 @@ public static class RecyclerEmitter
             {
                 WriteReset(w, f);
             }
-            w.Line("global::CusProtobuf.ClassLibrary.RecycleInstance(pv);");
+            w.Line($"global::CusProtobuf.ClassLibrary.RecycleInstance(pv, typeof({type.CsName}), ref {type.SerializerCsName}.spares);");
             w.Close();
         }
         w.Close();

@@ -14,12 +14,14 @@ public static class SerializerEmitter
         var cs = type.CsName;
         w.Open($"public sealed class {type.Name}Serializer : global::ProtoBuf.Serializers.ISerializer<{cs}>");
         w.Line($"public static readonly {type.Name}Serializer Instance = new {type.Name}Serializer();");
-        w.Line("private static global::System.Collections.Generic.Queue<object> spares;");
+        // The pool's queue of the type once there is one, shared with the type's recycler, and when none was last found.
+        w.Line("internal static global::System.Collections.Generic.Queue<object> spares;");
+        w.Line("private static int sparesSeen = -1;");
         w.Line();
         w.Line("public global::ProtoBuf.Serializers.SerializerFeatures Features => global::ProtoBuf.Serializers.SerializerFeatures.CategoryMessage | global::ProtoBuf.Serializers.SerializerFeatures.WireTypeString;");
         w.Line();
         w.Open($"public {cs} Read(ref global::ProtoBuf.ProtoReader.State state, {cs} obj)");
-        w.Line($"obj ??= ({cs})global::CusProtobuf.ClassLibrary.TakeSpare(typeof({cs}), ref spares) ?? new {cs}();");
+        w.Line($"obj ??= ({cs})global::CusProtobuf.ClassLibrary.TakeSpare(typeof({cs}), ref spares, ref sparesSeen) ?? new {cs}();");
         w.Line("int tag;");
         w.Open("while ((tag = state.ReadFieldHeader()) > 0)");
         w.Open("switch (tag)");

@@ -18,9 +18,10 @@ namespace KX.Benchmarks.Hot;
 /// once, each then checked against the same digest and given the same flushed write outside the transfer's place.
 /// After each pass of the dealer
 /// every file must stand with its record's bytes and no more than ten may have been under way at once; frames
-/// per batch are printed at cleanup.
+/// per batch are printed at cleanup; the spread of the passes stands beside the ratio.
 /// </summary>
 [MemoryDiagnoser]
+[Config(typeof(PassSpreadColumn.Config))]
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 1, iterationCount: 5)]
 public class HotDownloadBenchmarks
 {

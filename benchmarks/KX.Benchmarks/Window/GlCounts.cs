@@ -9,7 +9,7 @@ namespace KX.Benchmarks.Window;
 /// pointers, which are swapped here for counting ones that call on. A draw call is a glDrawElements or glDrawArrays;
 /// a batch is one hand-over of vertices (a run of buffer uploads before the draws that use them); texture uploads
 /// count glTexImage2D and glTexSubImage2D with their bytes; shader switches count glUseProgram; target switches
-/// glBindFramebuffer. Draws made while the window's own frame buffer is bound count as drawn into the window.
+/// glBindFramebuffer. Draws and clears made while the window's own frame buffer is bound count as drawn into the window.
 /// Counts are kept from <see cref="Install"/> (after the window opened, between frames) on; one thread draws.
 /// </summary>
 public static unsafe class GlCounts
@@ -57,6 +57,7 @@ public static unsafe class GlCounts
     private static delegate* unmanaged<uint, int, int, int, int, int, uint, uint, nint, void> _texImage2D;
     private static delegate* unmanaged<uint, int, int, int, int, int, uint, uint, nint, void> _texSubImage2D;
     private static delegate* unmanaged<uint, void> _useProgram;
+    private static delegate* unmanaged<uint, void> _clear;
     private static delegate* unmanaged<uint, uint, void> _bindFramebuffer;
     private static delegate* unmanaged<void> _finish;
     private static FramePass _timed;
@@ -90,6 +91,7 @@ public static unsafe class GlCounts
         _texSubImage2D = (delegate* unmanaged<uint, int, int, int, int, int, uint, uint, nint, void>)Swap("glad_glTexSubImage2D",
             (nint)(delegate* unmanaged<uint, int, int, int, int, int, uint, uint, nint, void>)&TexSubImage2D);
         _useProgram = (delegate* unmanaged<uint, void>)Swap("glad_glUseProgram", (nint)(delegate* unmanaged<uint, void>)&UseProgram);
+        _clear = (delegate* unmanaged<uint, void>)Swap("glad_glClear", (nint)(delegate* unmanaged<uint, void>)&Clear);
         _bindFramebuffer = (delegate* unmanaged<uint, uint, void>)Swap("glad_glBindFramebuffer",
             (nint)(delegate* unmanaged<uint, uint, void>)&BindFramebuffer);
         _finish = (delegate* unmanaged<void>)*(nint*)NativeLibrary.GetExport(_lib, "glad_glFinish");
@@ -227,6 +229,14 @@ public static unsafe class GlCounts
         p.TextureUploads++;
         p.TextureBytes += (long)w * h * 4;
         _texSubImage2D(target, level, x, y, w, h, format, type, pixels);
+    }
+
+    // A frame that only clears the window (nothing in it) is shown all the same.
+    [UnmanagedCallersOnly]
+    private static void Clear(uint mask)
+    {
+        if (_drawFramebuffer == 0) _windowDraws++;
+        _clear(mask);
     }
 
     [UnmanagedCallersOnly]

@@ -15,12 +15,13 @@ namespace KX.Benchmarks.Window;
 /// processes one after the other, alternating the bare engine (an open window, nothing in it) and the main road in the
 /// window into the town with its HUD; each times its frames uncapped and counts, per pass, what the backend handed
 /// the GPU (<see cref="GlCounts"/>); the town run then times its frames at the high mode's 60 fps, and the main
-/// camera's scene drawn as a bare Raylib-cs program draws it (<see cref="BareRaylibScene"/>). "--against DLL"
-/// interleaves the same runs of another build of this program (the figures before a change). A run fails unless every
-/// timed frame ran (the engine's frame number moved by the frames timed) and was shown; a town run also unless every
-/// timed frame drew the scene and the UI, the main camera's pass read is of the last timed frame, and after its
-/// timing the client is in map 1000 and running it, with its player and HUD shown, on the connection it had when the
-/// timing began, whose heartbeats were answered meanwhile.
+/// camera's scene with the UI's quads drawn as a bare Raylib-cs program draws them (<see cref="BareRaylibScene"/>). All
+/// three draw straight into the window's back buffer; a frame the window drew off screen and copied to show it is
+/// counted ("copied frames") and its reason printed. "--against DLL" interleaves the same runs of another build of this
+/// program (the figures before a change). A run fails unless every timed frame ran (the engine's frame number moved by
+/// the frames timed) and was shown; a town run also unless every timed frame drew the scene and the UI, the main
+/// camera's pass read is of the last timed frame, and after its timing the client is in map 1000 and running it, with
+/// its player and HUD shown, on the connection it had when the timing began, whose heartbeats were answered meanwhile.
 /// </summary>
 public static class WindowFrame
 {
@@ -108,6 +109,11 @@ public static class WindowFrame
     {
         var lines = ChildRun.Lines(dll, what + " run of " + dll, Command, "--once", what);
         if (lines == null) return null;
+        // When the window drew frames off screen and copied them, and why.
+        foreach (var l in lines.Where(l => l.StartsWith("chainless\t", StringComparison.Ordinal)).Select(l => l.Split('\t')))
+            Console.WriteLine($"  {what}: {l[1]} timed frames without the main camera's image chain: {l[2]}");
+        foreach (var l in lines.Where(l => l.StartsWith("copied\t", StringComparison.Ordinal)).Select(l => l.Split('\t')))
+            Console.WriteLine($"  {what}: {l[1]} timed frames drawn off screen and copied: {l[2]}");
         return lines.Where(l => l.StartsWith("result\t", StringComparison.Ordinal)).Select(l => l.Split('\t'))
             .ToDictionary(p => p[1], p => double.Parse(p[2], CultureInfo.InvariantCulture));
     }
@@ -116,19 +122,22 @@ public static class WindowFrame
     {
         var results = what == "bare" ? Bare() : Town();
         foreach (var (k, v) in results) Console.WriteLine("result\t" + k + "\t" + v.ToString("R", CultureInfo.InvariantCulture));
+        foreach (var (why, n) in AllCopies) Console.WriteLine("copied\t" + n + "\t" + why);
+        foreach (var (state, n) in AllChainless) Console.WriteLine("chainless\t" + n + "\t" + state);
         return 0;
     }
 
     private static List<(string, double)> Bare()
     {
         var root = Directory.CreateTempSubdirectory("kx-bench-bare-").FullName;
-        var engine = KX.Engine.Engine.Start(new RaylibBackend("kx bare frame"), EngineOptions.UnderRoot(root));
+        var window = new RaylibBackend("kx bare frame");
+        var engine = KX.Engine.Engine.Start(window, EngineOptions.UnderRoot(root));
         try
         {
             GlCounts.Install();
             Uncapped();
             for (var i = 0; i < Warm; i++) engine.RunFrame();
-            var (times, counts) = Timing(engine.RunFrame);
+            var (times, counts) = Timing(engine.RunFrame, window: window);
             if (counts[(int)FramePass.Scene].Draws != 0 || counts[(int)FramePass.Ui].Draws != 0)
                 throw new InvalidOperationException("the bare engine drew a scene or a UI");
             Shown(counts, "the bare engine's");
@@ -143,7 +152,8 @@ public static class WindowFrame
 
     private static List<(string, double)> Town()
     {
-        using var road = new Road.RoadRun(new RaylibBackend("kx window frame"));
+        var window = new RaylibBackend("kx window frame");
+        using var road = new Road.RoadRun(window);
         GlCounts.Install();
         var stages = new List<(string, TimeSpan)>();
         Road.RoadStages.StartUp(road, stages);
@@ -157,7 +167,7 @@ public static class WindowFrame
 
         Uncapped();
         for (var i = 0; i < Warm; i++) road.Frame();
-        var (times, counts) = Timing(road.Frame);
+        var (times, counts) = Timing(road.Frame, window: window);
         Check(counts, hud, connection, "uncapped");
         var figures = Figures(times, counts);
 
@@ -165,7 +175,7 @@ public static class WindowFrame
         FPSManager.Instance.SetFPS(true, false);
         var cap = EngineTime.FrameRateCap;
         for (var i = 0; i < Warm; i++) road.Frame();
-        var (gaps, high) = Timing(road.Frame, HighTimed);
+        var (gaps, high) = Timing(road.Frame, HighTimed, window);
         if (EngineTime.FrameRateCap != cap) throw new InvalidOperationException("the frame rate mode changed while it was timed");
         Check(high, hud, connection, "high mode");
         var fps = gaps.Select(g => 1000 / g).Order().ToList();
@@ -174,12 +184,13 @@ public static class WindowFrame
         figures.Add(("high p99 fps", fps[(int)(fps.Count * 0.01)]));
         figures.Add(("high gen0 collections", high.Collections));
         figures.Add(("high cpu ms", high.CpuMs));
+        figures.Add(("high copied frames", high.Copied.Values.Sum()));
 
         // Then each pass charged its own GPU work: the GPU is made to finish at every pass change, so these frames
         // are longer than the ones above; the split, not the sum, is the figure.
         Uncapped();
         GlCounts.TimesPasses = true;
-        var (_, timed) = Timing(road.Frame, HighTimed);
+        var (_, timed) = Timing(road.Frame, HighTimed, window);
         GlCounts.TimesPasses = false;
         Check(timed, hud, connection, "pass-timed");
         for (var p = (int)FramePass.None; p < GlCounts.Passes; p++)
@@ -189,10 +200,11 @@ public static class WindowFrame
             figures.Add(("timed " + GlCounts.PassName(p) + " p99 ms", ms[(int)(ms.Count * 0.99)]));
             figures.Add(("timed " + GlCounts.PassName(p) + " cpu ms", timed.PassMs.Average(f => f[2 * p + 1])));
         }
-        // The second bound: the main camera's scene as a bare Raylib-cs program draws it, through a render target. Last,
-        // as it runs no engine frame (nor heartbeat).
-        using (var bare = new BareRaylibScene(KX.Testing.DrawnPasses.Of(KX.Engine.Camera.Primary)))
+        // The second bound: the main camera's scene and the UI's quads as a bare Raylib-cs program draws them, straight
+        // into the window. Last, as it runs no engine frame (nor heartbeat).
+        using (var bare = new BareRaylibScene(KX.Testing.DrawnPasses.Of(KX.Engine.Camera.Primary), UiSystem.DrawList, window))
         {
+            if (bare.Quads == 0) throw new InvalidOperationException("the bare Raylib-cs scene took no UI quads of the town");
             Uncapped();
             for (var i = 0; i < Warm; i++) bare.Frame();
             var (bareTimes, bareCounts) = Timing(bare.Frame);
@@ -205,6 +217,7 @@ public static class WindowFrame
             figures.Add(("raylib p99 ms", sorted[(int)(sorted.Count * 0.99)]));
             figures.Add(("raylib cpu ms", bareCounts.CpuMs));
             figures.Add(("raylib draws", (double)bareCounts[(int)FramePass.None].Draws / Timed));
+            figures.Add(("raylib ui quads", bare.Quads));
         }
 
         return figures;
@@ -216,14 +229,37 @@ public static class WindowFrame
     // Cpu: the process's processor time per frame, every thread's (the software rasteriser's among them): the work a
     // frame costs, which the machine's other load does not stretch as it stretches the frame's time.
     // Ran: the frames the engine ran, by its frame number; Timed: those the loop timed.
-    // Shown: the timed frames that drew into the window's back buffer.
-    private sealed record Counted(GlCounts.Pass[] Passes, int Collections, List<double[]> PassMs, double CpuMs, int Ran, int Timed, long Shown)
+    // Shown: the timed frames that drew into the window's back buffer. Copied: the timed frames the window drew off
+    // screen and copied to show them, by the window's reason.
+    private sealed record Counted(GlCounts.Pass[] Passes, int Collections, List<double[]> PassMs, double CpuMs, int Ran, int Timed, long Shown,
+        Dictionary<string, int> Copied)
     {
         public GlCounts.Pass this[int pass] => Passes[pass];
     }
 
-    private static (List<double> Ms, Counted Counts) Timing(Action frame, int frames = Timed)
+    // The frames of this child's timings that the window drew off screen and copied, by its reason.
+    private static readonly Dictionary<string, int> AllCopies = [];
+
+    // The timed frames in which the main camera ran no image chain, by what the camera's state was.
+    private static readonly Dictionary<string, int> AllChainless = [];
+
+    // In the town, the main camera's state when no image stage of it ran this frame; null when one ran (or no town).
+    private static string ChainlessFrame()
     {
+        var main = CamManager.Instance.MainCam;
+        if (main == null || SceneFrame.PassCount == 0) return null;
+        for (var i = 0; i < SceneFrame.PassCount; i++)
+            if (SceneFrame.PassAt(i).Camera == main && SceneFrame.PassAt(i).Blits.Count > 0) return null;
+        var stages = main.Owner.Components.OfType<ImageStage>().Select(c => c.GetType().Name + (c.Enabled ? " on" : " off"));
+        var player = ActorManager.Instance.Player;
+        return "main camera " + (main.Enabled ? "on" : "off") + ", stages " + string.Join(", ", stages) + ", post LOD "
+               + KX.Effect.PostEffectBase.globalMaximumLOD + ", player " + (player == null ? "none" : player.IsDead ? "dead" : "alive");
+    }
+
+    private static (List<double> Ms, Counted Counts) Timing(Action frame, int frames = Timed, RaylibBackend window = null)
+    {
+        var copied = new Dictionary<string, int>();
+
         GlCounts.BeginTiming();
         var before = GlCounts.Snapshot();
         var from = EngineTime.FrameNumber;
@@ -239,13 +275,16 @@ public static class WindowFrame
             watch.Restart();
             frame();
             GlCounts.EndFrame();
+            if (window?.LastCopyReason is { } why) copied[why] = copied.GetValueOrDefault(why) + 1;
+            if (window != null && ChainlessFrame() is { } state) AllChainless[state] = AllChainless.GetValueOrDefault(state) + 1;
             times.Add(watch.Elapsed.TotalMilliseconds);
             if (start != null) passMs.Add(GlCounts.Snapshot().SelectMany((a, p) => new[] { a.Ms - start[p].Ms, a.CpuMs - start[p].CpuMs }).ToArray());
         }
+        foreach (var (why, n) in copied) AllCopies[why] = AllCopies.GetValueOrDefault(why) + n;
         var after = GlCounts.Snapshot();
         var cpuMs = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalMilliseconds / frames;
         return (times, new Counted(after.Select((a, i) => a - before[i]).ToArray(), GC.CollectionCount(0) - collections, passMs, cpuMs,
-            EngineTime.FrameNumber - from, frames, GlCounts.WindowFrames - shown));
+            EngineTime.FrameNumber - from, frames, GlCounts.WindowFrames - shown, copied));
     }
 
     private static List<(string, double)> Figures(List<double> times, Counted counted)
@@ -257,6 +296,7 @@ public static class WindowFrame
             ("p50 ms", sorted[sorted.Count / 2]),
             ("p99 ms", sorted[(int)(sorted.Count * 0.99)]),
             ("cpu ms", counted.CpuMs),
+            ("copied frames", counted.Copied.Values.Sum()),
         };
         double Per(long n) => (double)n / times.Count;
         for (var p = (int)FramePass.Clear; p < GlCounts.Passes; p++)

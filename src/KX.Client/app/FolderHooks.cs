@@ -8,7 +8,8 @@ namespace KX.Core;
 
 /// <summary>
 /// Wires the hooks through which lower folders reach higher ones. It runs as the assembly loads, so every hook is
-/// set before any client code runs, exactly as the direct calls it replaces were always there.
+/// set before any client code runs, exactly as the direct calls it replaces were always there. The hooks stand by
+/// the folder that holds them, lowest first, each group headed by what that folder reaches.
 /// </summary>
 internal static class FolderHooks
 {
@@ -17,24 +18,30 @@ internal static class FolderHooks
 #pragma warning restore CA2255
     internal static void Wire()
     {
+        // kernel: the root's driver and stage (app), the constants' text (tables), the resource check (world/level).
         RootDriver.Wire(static () => MainUpdate.Instance, static () => MainUpdate.instance);
+        GameStage.Wire(static stage => NotificationManager.Instance.PostMessage(ENotificationInfo.GAME_STAGE, Enum.Parse<GMComp.EStageType>(stage)));
+        Config.ConstantText = ConstTable.GetContentByID;
+        Config.CheckingResources = static () => LevelManager.Instance.IsCheckingRes;
+
+        // resource: the loading view, the reports and the loads reach the UI, the tables, the level and the app.
         RootViews.Wire(static () => MainUpdate.Instance);
         LoadingView.UiScale = static () => UIRoot.ScaleFactorBaseOn720;
         LoadingView.NextPicture = LoadingTable.FindNextLoadingImg;
-        GameStage.Wire(static stage => NotificationManager.Instance.PostMessage(ENotificationInfo.GAME_STAGE, Enum.Parse<GMComp.EStageType>(stage)));
         LoadingView.LanguageShortName = static () => MultiLanguageManager.Instance.getLanguageShortName();
-        ScriptTables.Wire(static () => LuaManager.Instance);
+        GameTips.TableText = TextTable.GetTextByID;
         InfoCollectionManager.DeviceId = Consult.GetDeviceIDInfo;
         InfoCollectionManager.PhonePhoto = StaticModuleFunc.GetPhonePhoto;
-        ScreenOffsetTable.DeviceModel = Consult.GetDeviceModelInfo;
-        KeyboardInput.ScriptTable = static name => LuaManager.Instance.GetLua(name);
-        GameTips.TableText = TextTable.GetTextByID;
         InfoCollectionManager.ReportPanelOpen = static () => UICompInstanceManager.Instance.GetUsingUIPanel("guild_report_tab_view") != null;
         InfoCollectionManager.PlayerDbid = static () => StaticModuleFunc.GetUserData()?.DBID ?? 0;
         LoadController.CheckingResources = static () => LevelManager.Instance.IsCheckingRes;
         LoadController.MapRunning = static () => LevelManager.Instance.currentProcesser is { IsRunning: true };
         ResServerUpdate.SetCheckingResources = static on => LevelManager.Instance.IsCheckingRes = on;
         PhpReqResDealer.InfoFolderReplaced = static () => SoundMsgManager.Instance.Init();
+
+        // tables: the loaders hand rows to the actors, the guide and the skills, and read the level and the clock.
+        ScriptTables.Wire(static () => LuaManager.Instance);
+        ScreenOffsetTable.DeviceModel = Consult.GetDeviceModelInfo;
         PatrolTable.drawSeed = static () => unchecked((int)TimeManager.Instance.NowTime);
         PatrolTable.CurrentDupId = static () => LevelManager.currentDupID;
         PatrolTable.PointPosition = static id => DupDataManager.Instance.GetPosByID(id);
@@ -45,6 +52,8 @@ internal static class FolderHooks
         GuideTable.GuidesRead = static rows => GuideLogicManager.Instance.InitInfo(rows);
         SkillTable.AutoFightRead = static () => SkillsOnPlayerManager.Instance.AnalyseAllAICanUseSkills();
         MainIconTable.UiScale = static () => UIRoot.ScaleFactorBaseOn720;
+
+        // ui: triggers, root, buttons and watchers reach the input, HUD, cameras, audio, effects and actors.
         UITriggerAera.Register = static area => InputManager.Instance.RegistUITrigger(area);
         UITriggerAera.Unregister = static area => InputManager.Instance.RemoveUITrigger(area);
         UIManager.MainIcons = static () => MainIconManager.Instance;
@@ -70,12 +79,25 @@ internal static class FolderHooks
         ViewTrigger.ReportPanelPress = static (panel, id) => ActorManager.Instance.SendReportOneActionMonitorReq(
             LevelManager.currentDupID.ToString(System.Globalization.CultureInfo.InvariantCulture), panel, id, 1);
         ViewTrigger.ReportPlayerClick = static () => ActorManager.Instance.SendReportPlayerClickReq();
+        MsgBoxManager.HideReconnectTip = static () => NetworkManager.Instance.HideReconnectTip();
+
+        // net: the connection reads and restores the signed-in role.
+        NetworkStateManager.LoginSession = static () => UserDataManager.Instance.Session;
+        NetworkStateManager.SessionRestored = static playerId =>
+        {
+            UserDataManager.Instance.DBID = playerId;
+            ActorManager.Instance.HandleNetworkReconnection();
+        };
+
+        // world/effects: the effect pool reads the current map of the level.
+        EffectManager.CurrentDupId = static () => LevelManager.currentDupID;
+
+        // world/actor: the views it drives, the level's current dungeon, the combat's AI, skills and battle targets.
         GameSetting.ApplyDisplayLevel = GlobalLOD.ChangeLODLevel;
         GameSetting.ApplyBGMVolume = static volume => AudioManager.Instance.ChangeBGMVolume(volume);
         GameSetting.ApplySFXVolume = static volume => AudioManager.Instance.ChangeAFXVolume(volume);
         WorldViews.Wire(static () => CamManager.Instance, static () => AudioManager.Instance, static () => PlayerIToAController.Instance,
-            static () => WorldHud.Instance);
-        LevelViews.Scene = static () => WorldSceneView.Instance;
+            static () => HUDManager.Instance);
         CurrentDup.Id = static () => LevelManager.currentDupID;
         CurrentDup.Group = static () => LevelManager.DupGroup;
         CurrentDup.Type = static () => LevelManager.Instance.CurDupType;
@@ -88,6 +110,34 @@ internal static class FolderHooks
         CurrentDup.CampServerName = static camp => DupDataManager.Instance.GetCampServerName(camp);
         CurrentDup.SceneAIId = static node => DupDataManager.Instance.GetSceneAIID(node);
         ActorEventListener.WeddingCouple = static couple => StoryManager.Instance.storyActorInfo = couple;
+        ActorEntityCreater.NewPlayerAI = static player => new PlayerAIAgent(player);
+        ActorEntityCreater.NewRobotAI = static robot => new RobotAIAgent(robot);
+        ActorEntityCreater.PlayerAIReady = static () => SkillsOnPlayerManager.Instance.ApplyCacheAIState();
+        NPCEntityCreater.NewAI = static npc => new NPCAIAgent(npc);
+        CompanionEntityCreater.NewAI = CompanionAI.NewAgent;
+        CompanionEntityCreater.RePlaySceneAI = static agent =>
+        {
+            if (agent is not SceneAIAgent scene) return false;
+            scene.RePlay();
+            return true;
+        };
+        BaseStateHandler.NewGroup = static (actor, data, index) => new BaseGroup(actor, data, index);
+        BaseStateHandler.NavMission = static () => JumpPointManager.Instance.HasNavMission();
+        ActorStateControl.PlayerNearby = static pos => JumpPointManager.Instance.IsNearby(pos);
+        ActorManager.BattleTargets = static () => BattleTargetManager.Instance;
+        ActorEventListener.BlowCentre = static blow =>
+        {
+            SimulateCatchManager.Instance.GetTargetsByType(blow, out var centre);
+            return centre;
+        };
+        ActorEventListener.SkillCds = static cds => SkillsOnPlayerManager.Instance.SetCDFromSrv(cds);
+        ActorEventListener.AutoFightExp = static (player, gain, rate) =>
+        {
+            if (player?.aiAgent is not PlayerAIAgent { IsAIActive: true } agent) return;
+            agent.autoFightExpSum += gain;
+            agent.autoFightAddExpRecevieNum += 1;
+            if (agent.addExpRate != rate) agent.addExpRate = rate;
+        };
         ItemStateControl.PlayerAIActive = SkillsOnPlayerManager.IsAIActive;
         StateWatcher.AIFighting = static agent => agent is PlayerAIAgent { IsAIActive: true };
         Actor.PetAutoPicks = static agent => agent is PetAIAgent { IsAutoPickState: true };
@@ -95,8 +145,9 @@ internal static class FolderHooks
         {
             if (agent is PlayerAIAgent player) player.AiTriggerSkill(groupIndex, skillIndex);
         };
-        NPCEntityCreater.NewAI = static npc => new NPCAIAgent(npc);
-        ActorStateControl.PlayerNearby = static pos => JumpPointManager.Instance.IsNearby(pos);
+
+        // world/level: the drawn scene, and the walk, the battle targets and the AI of the combat.
+        LevelViews.Scene = static () => WorldSceneView.Instance;
         AbstractDupProgress.LeaveWalk = static () => JumpPointManager.Instance.OnLeaveDup();
         AbstractDupProgress.LeaveTargets = static () => BattleTargetManager.Instance.LeaveScene();
         AbstractDupProgress.TeleportLanded = static pos =>
@@ -117,12 +168,8 @@ internal static class FolderHooks
         {
             if (actor?.aiAgent is RobotAIAgent robot) robot.isRunning = false;
         };
-        MsgBoxManager.HideReconnectTip = static () => NetworkManager.Instance.HideReconnectTip();
-        NetworkStateManager.LoginSession = static () => UserDataManager.Instance.Session;
-        NetworkStateManager.SessionRestored = static playerId =>
-        {
-            UserDataManager.Instance.DBID = playerId;
-            ActorManager.Instance.HandleNetworkReconnection();
-        };
+
+        // hud: the keyboard reads the scripts' tables.
+        KeyboardInput.ScriptTable = static name => LuaManager.Instance.GetLua(name);
     }
 }

@@ -55,8 +55,8 @@ public static class LuaBindings
     // several milliseconds of start-up.
     private static readonly Type[] ActorDataKinds =
     [
-        typeof(BabyData), typeof(CollectionData), typeof(CountDownActorData), typeof(DragonData), typeof(EscortData),
-        typeof(FollowerData), typeof(MountData), typeof(NPCData), typeof(OnLineHeroData), typeof(OnLineItemData),
+        typeof(AttachedData), typeof(BabyData), typeof(CollectionData), typeof(CountDownActorData), typeof(DragonData),
+        typeof(EscortData), typeof(FollowerData), typeof(MountData), typeof(NPCData), typeof(OnLineHeroData), typeof(OnLineItemData),
         typeof(OnLineLoginActorData), typeof(OnLineMonsterData), typeof(OnLinePlayerData), typeof(OnLineSnareData),
         typeof(Pet2Data), typeof(PetData), typeof(SceneAIData), typeof(StoneData), typeof(StoryActorData), typeof(WingData),
     ];

@@ -6,9 +6,10 @@ namespace KX.Core;
 
 /// <summary>
 /// The HUD: its root and canvas, world-to-screen conversion for every HUD element, and the fixed order in which
-/// its sub-managers start, update, enter, leave and end.
+/// its sub-managers start, update, enter, leave and end. It is the world's HUD too (<see cref="WorldViews.Hud"/>),
+/// handing each plate, number, text and watch to the sub-manager that shows it.
 /// </summary>
-public sealed class HUDManager : IScreenPart
+public sealed class HUDManager : IScreenPart, IWorldHud
 {
     private static HUDManager instance;
 
@@ -157,6 +158,36 @@ public sealed class HUDManager : IScreenPart
     public void HideHUDName(Actor act) => OverHeadManager.Instance.HideHUDName(act);
 
     public void DestoryHUDName() => OverHeadManager.Instance.OnDestroy();
+
+    // The rest of what the world shows, kept off the manager's own members.
+    void IWorldHud.ResetNameByMaliceActor(Actor actor) => OverHeadManager.Instance.ResetNameByMaliceActor(actor);
+
+    IStoryPlate IWorldHud.CreateStoryPlate()
+    {
+        var plate = new ActorOverHeadComp();
+        plate.SetParent(OverHeadManager.Instance.PlayerHUDRoot);
+        return plate;
+    }
+
+    void IWorldHud.ShowFlyNum(FlyNumRequest request) => FlynumManager.Instance.ShowFlyNum(request);
+
+    void IWorldHud.ShowScreenText(EScreenTextType type, string content) => ScreenTextManager.Instance.Show(type, content);
+
+    void IWorldHud.ClearScreenText() => ScreenTextManager.Instance.ClearScreenText();
+
+    void IWorldHud.ShowWarning(string content) => WarningTextManager.Instance.Show(content);
+
+    void IWorldHud.EnterBattleScene() => BattleInputManager.Instance.EnterScene();
+
+    void IWorldHud.LeaveBattleScene() => BattleInputManager.Instance.LeaveScene();
+
+    bool IWorldHud.IsUpdateLeftFrameZero() => MainIconManager.Instance.IsUpdateLeftFrameZero();
+
+    BaseDelegate<string> IWorldHud.GuideRelease
+    {
+        get => UITriggerAera.GuideRelease;
+        set => UITriggerAera.GuideRelease = value;
+    }
 
     /// <summary>
     /// A world position to screen pixels from the bottom-left corner, depth kept: through the main camera's

@@ -97,7 +97,7 @@ public sealed class OLPlayerIToA : AbstractInput2Action
     {
         if (player == null || player.IsTelePort) return;
         var handler = actorStateControl?.GetSkillHandler();
-        var group = handler?.GetGroupByIndex(smd.groupIndex);
+        var group = handler?.GetGroupByIndex(smd.groupIndex) as BaseGroup;
         var skill = group?.GetBaseSkillByIndex(smd.skillIndex);
         if (skill == null) return;
         var csr = new CastSkillReq

@@ -104,12 +104,21 @@ public sealed class ClientSettings
     public const int DefaultViewActorsPerMessage = 1000;
 
     /// <summary>
-    /// The most buffs one buff message (added or changed buffs, over all its actors) hands to the actors
-    /// ("net.buffsPerMessage"); the ones beyond it are dropped with a log line, as the view message's actors are.
+    /// The most buffs one message (a buff message of added or changed buffs, or a view message, over all its actors)
+    /// hands to the actors ("net.buffsPerMessage"); the ones beyond it are dropped with a log line, as the view
+    /// message's actors are.
     /// </summary>
     public int BuffsPerMessage { get; private set; } = DefaultBuffsPerMessage;
 
     public const int DefaultBuffsPerMessage = 1000;
+
+    /// <summary>
+    /// The most buffs one actor holds ("net.buffsPerActor"); new buffs beyond it are dropped with a log line, so that
+    /// messages one after another cannot grow one actor's list without end.
+    /// </summary>
+    public int BuffsPerActor { get; private set; } = DefaultBuffsPerActor;
+
+    public const int DefaultBuffsPerActor = 200;
 
     /// <summary>The most memory the scripts' state may hold, in bytes.</summary>
     public long LuaMemoryBytes { get; private set; } = KX.Lua.LuaHost.DefaultMemoryLimit;
@@ -235,6 +244,7 @@ public sealed class ClientSettings
             s.ReceiveQueueBytes = Number(net, "receiveQueueBytes", DefaultReceiveQueueBytes);
             s.ViewActorsPerMessage = (int)Math.Min(int.MaxValue, Number(net, "viewActorsPerMessage", DefaultViewActorsPerMessage));
             s.BuffsPerMessage = (int)Math.Min(int.MaxValue, Number(net, "buffsPerMessage", DefaultBuffsPerMessage));
+            s.BuffsPerActor = (int)Math.Min(int.MaxValue, Number(net, "buffsPerActor", DefaultBuffsPerActor));
             s.LuaMemoryBytes = Number(lua, "memoryBytes", KX.Lua.LuaHost.DefaultMemoryLimit);
             s.MaxPicturePixels = Number(pictures, "maxPixels", KX.Engine.EngineOptions.DefaultMaxPicturePixels);
             s.LuaCallBudget = TimeSpan.FromMilliseconds(Number(lua, "callMilliseconds", (long)KX.Lua.LuaHost.DefaultCallBudget.TotalMilliseconds));

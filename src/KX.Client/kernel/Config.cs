@@ -12,7 +12,7 @@ public static class Config
     private static readonly StartValues startValues;
 
     // The hooks are wiring set once by the constants table and the level manager, not values of a run.
-    static Config() => startValues = new StartValues(typeof(Config), nameof(ConstantText), nameof(CheckingResources));
+    static Config() => startValues = new StartValues(typeof(Config));
 
     internal static void ResetStatics() => startValues.Restore();
 
@@ -99,11 +99,11 @@ public static class Config
     /// <summary>Always "android": it feeds the stored names of resources, which the resource build made for that platform.</summary>
     public static string PlatForm => "android";
 
-    /// <summary>The content of a constant, or null; the constants table hands this over when it is first used.</summary>
-    internal static Func<int, string> ConstantText { get; set; } = _ => null;
+    /// <summary>The content of a constant, or null; the constants table above keeps them.</summary>
+    internal static Func<int, string> ConstantText { get => Hook.Wired(field, "Config.ConstantText"); set; }
 
-    /// <summary>Whether the level manager is checking resources; it hands this over when it is first used.</summary>
-    internal static Func<bool> CheckingResources { get; set; } = () => false;
+    /// <summary>Whether the level manager above is checking resources.</summary>
+    internal static Func<bool> CheckingResources { get => Hook.Wired(field, "Config.CheckingResources"); set; }
 
     /// <summary>The CDN level folder: hot while the level manager checks resources, optional otherwise.</summary>
     public static string resServerLevelPath => CheckingResources() ? hot : optionalPath;

@@ -334,23 +334,48 @@ public sealed class PhpReqResDealer
     }
 
     /// <summary>
-    /// A file the check found wanting could not be had. When the check read the stored copy of the CDN's list, that
-    /// copy may be what is wrong (a damaged digest no file matches): it is dropped once and the target version's list
-    /// fetched and checked instead; otherwise, or again, the failure tip.
+    /// A file the check found wanting could not be had. The stored lists may be what is wrong: the stored copy of the
+    /// CDN's list (a damaged digest no file matches), or the stored hot list (a damaged record that names no file the
+    /// CDN has, which would fail every start). Once, the suspect ones are dropped and the current version's list is
+    /// fetched and checked again; otherwise, or again, the failure tip.
     /// </summary>
     private void RepairResFail(FileInfoData file)
     {
-        if (storedListDropped || !ResFileManager.Instance.InfoFromStore)
+        // The record itself, not one of the CDN's list for the same path: the check queues the stored list's own.
+        var hotListRecord = file != null &&
+                            ReferenceEquals(LoadResPolicy.FindPairByType(EPairType.Persistent)?.GetHotInfoDic()?.FindFileInfoData(file.RelatePath), file);
+        if (storedListDropped || !(ResFileManager.Instance.InfoFromStore || hotListRecord))
         {
             HotResUpdateFail(file);
             return;
         }
         storedListDropped = true;
-        CustomDebug.LogWarning("#hotRes the stored CDN list disagrees with the CDN for " + SafePath.ForLog(file?.RelatePath) +
-                               ": dropped, the target version's list is fetched");
+        if (hotListRecord)
+        {
+            CustomDebug.LogWarning("#hotRes the stored hot list names " + SafePath.ForLog(file.RelatePath) +
+                                   ", which cannot be repaired: it and the stored CDN list are dropped, the current version's lists are fetched and checked");
+            DropStoredHotList();
+        }
+        else
+        {
+            CustomDebug.LogWarning("#hotRes the stored CDN list disagrees with the CDN for " + SafePath.ForLog(file?.RelatePath) +
+                                   ": dropped, the target version's list is fetched");
+        }
         ResFileManager.Instance.DropStoredCdnInfo();
         resFromServerDealer = null;
         LoadInfo();
+    }
+
+    // The persistent list forgets its hot records (its optional ones stay) and is stored so: the check that follows
+    // finds every hot file of the version that the package lacks and fetches it, checked against the CDN's list.
+    private static void DropStoredHotList()
+    {
+        var persistent = LoadResPolicy.FindPairByType(EPairType.Persistent);
+        if (persistent == null) return;
+        var optional = persistent.GetOpInfoDic()?.Records.ToArray() ?? [];
+        persistent.Reset();
+        foreach (var r in optional) persistent.AddOp(r);
+        LoadResPolicy.WritePersistenToLocal();
     }
 
     private void FailResUpdateFinish()

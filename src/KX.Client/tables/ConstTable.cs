@@ -12,8 +12,6 @@ namespace KX.Core;
 /// </summary>
 public static class ConstTable
 {
-    static ConstTable() => Config.ConstantText = GetContentByID;
-
     public const string ConstFile = "constecont";
 
     /// <summary>The rows by id; null until the file is processed.</summary>

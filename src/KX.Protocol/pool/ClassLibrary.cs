@@ -45,18 +45,28 @@ public static class ClassLibrary
         return queue.Count > 0 ? (T)queue.Dequeue() : new T();
     }
 
+    // Queues made so far: a type that had none when a caller last looked can have one only once this has moved.
+    private static int queuesMade;
+
     /// <summary>
     /// The decoder's form of <see cref="TryGetInstance(Type)"/>: the oldest spare object of exactly
     /// <paramref name="type"/>, or null when there is none and the caller constructs one itself.
-    /// <paramref name="queue"/> is the caller's cache of the type's queue, filled once it exists.
+    /// <paramref name="queue"/> is the caller's cache of the type's queue, filled once it exists, and
+    /// <paramref name="seen"/> its note of when it last found none (start it at -1), so that a type nothing gives back
+    /// costs no look-up per object.
     /// </summary>
-    public static object TakeSpare(Type type, ref Queue<object> queue)
+    public static object TakeSpare(Type type, ref Queue<object> queue, ref int seen)
     {
         if (queue == null)
         {
+            if (seen == queuesMade)
+            {
+                return null;
+            }
             CreateDicIfNull();
             if (!InsPool.TryGetValue(type, out queue))
             {
+                seen = queuesMade;
                 return null;
             }
         }
@@ -66,23 +76,49 @@ public static class ClassLibrary
     /// <summary>Appends <paramref name="obj"/> to the queue of its exact type; null does nothing.</summary>
     public static void RecycleInstance(object obj)
     {
+        Queue<object> queue = null;
+        RecycleInstance(obj, null, ref queue);
+    }
+
+    /// <summary>
+    /// The recyclers' form of <see cref="RecycleInstance(object)"/>: <paramref name="queue"/> is the caller's cache of
+    /// the queue of <paramref name="type"/> (the decoder's), used when <paramref name="obj"/> is exactly of that type.
+    /// </summary>
+    public static void RecycleInstance(object obj, Type type, ref Queue<object> queue)
+    {
         if (obj == null)
         {
             return;
         }
-        CreateDicIfNull();
         // Undeclared fields kept by the decoder must not pile up across reuses of a pooled object.
         if (obj is IExtensible extensible && extensible.GetExtensionObject(false) is IExtensionResettable extension)
         {
             extension.Reset();
         }
-        var type = obj.GetType();
+        var exact = obj.GetType();
+        if (queue == null || exact != type)
+        {
+            var found = QueueOf(exact);
+            if (exact != type)
+            {
+                found.Enqueue(obj);
+                return;
+            }
+            queue = found;
+        }
+        queue.Enqueue(obj);
+    }
+
+    private static Queue<object> QueueOf(Type type)
+    {
+        CreateDicIfNull();
         if (!InsPool.TryGetValue(type, out var queue))
         {
             queue = new Queue<object>();
             InsPool.Add(type, queue);
+            queuesMade++;
         }
-        queue.Enqueue(obj);
+        return queue;
     }
 
     private static class Slot<T>

@@ -12,9 +12,6 @@ public sealed class HookTests : IDisposable
     // The reset wires every hook again, so that a hook a test unwired is back for the next.
     public void Dispose() => ProcessReset.Run();
 
-    // Hooks that hold a working default until the folder above replaces it, so they are never unwired.
-    private static readonly string[] WithDefault = ["Config.ConstantText", "Config.CheckingResources"];
-
     public static TheoryData<string> Hooks()
     {
         var data = new TheoryData<string>();
@@ -27,8 +24,7 @@ public sealed class HookTests : IDisposable
         typeof(FolderHooks).Assembly.GetTypes()
             .SelectMany(t => t.GetProperties(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             .Where(p => p.GetMethod is { IsPublic: true } or { IsAssembly: true } && p.SetMethod != null)
-            .Where(p => typeof(Delegate).IsAssignableFrom(p.PropertyType) || SetByTheWiring().Contains(Name(p)))
-            .Where(p => !WithDefault.Contains(Name(p)));
+            .Where(p => typeof(Delegate).IsAssignableFrom(p.PropertyType) || SetByTheWiring().Contains(Name(p)));
 
     /// <summary>The "Type.Member" names app/FolderHooks assigns.</summary>
     private static HashSet<string> SetByTheWiring() =>

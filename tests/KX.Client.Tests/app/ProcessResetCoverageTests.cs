@@ -22,8 +22,6 @@ public sealed class ProcessResetCoverageTests : IDisposable
     // hooks FolderHooks wires are not here: the reset wires them again, so a hook a test replaced is put back too.
     private static readonly Dictionary<string, string> Survivors = new()
     {
-        ["Config.ConstantText"] = "a hook ConstTable's static constructor sets once",
-        ["Config.CheckingResources"] = "a hook LevelManager's static constructor sets once",
         ["MultiLanguageTable.SystemLanguageCodes"] = "a fixed map of the system languages, filled by its initialiser",
         ["OverHeadManager.PlateKinds"] = "the fixed plate kinds, filled by its initialiser",
         ["UIRecordSchema.Records"] = "the fixed record schemas, filled by its initialiser",

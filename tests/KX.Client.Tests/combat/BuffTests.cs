@@ -75,6 +75,31 @@ public sealed class BuffTests : IDisposable
     }
 
     [Fact]
+    public void An_actor_holds_at_most_the_set_number_of_buffs_across_messages_and_those_it_holds_are_still_refreshed()
+    {
+        Assert.Equal(3, KX.Client.Tests.Frame.ClientFixture.UseShippedSettings("\"buffsPerActor\": 200", "\"buffsPerActor\": 3").BuffsPerActor);
+        var wolf = CombatFixture.Monster(201, Vector3.Zero);
+        var listener = new ActorEventListener();
+        SyncAddBuffRsp Add(params PBuffInfo[] buffs)
+        {
+            var entry = new PFighterBuffList { uid = 201 };
+            entry.buffs.AddRange(buffs);
+            return new SyncAddBuffRsp { addList = { entry } };
+        }
+        listener.OnReceiveSyncAddBuffRsp(Add(B(301), B(302)));
+        listener.OnReceiveSyncAddBuffRsp(Add(B(303), B(304), B(302, stack: 5)));
+        listener.OnReceiveSyncUpdateBuffRsp(new SyncUpdateBuffRsp { updateList = { new PFighterBuffList { uid = 201, buffs = { B(305), B(301, stack: 2) } } } });
+        Assert.Equal([(301, 2), (302, 5), (303, 0)], wolf.buffOnActor.GetAllBuffOnActor().Select(b => (b.buffId, b.stackNum)));
+        Assert.Equal(2, _f.Actors.Client.LoggedCount("[buff] actor 201 holds 3 buffs, the most it may: 1 more dropped (net.buffsPerActor)"));
+        Assert.Equal(-1, wolf.buffOnActor.FindBuffInLocalList(304));
+        // A removal makes room again; the order of those that stay holds.
+        wolf.RemoveBuff([302, 999]);
+        wolf.AddBuff([B(304)]);
+        Assert.Equal([301, 303, 304], wolf.buffOnActor.GetAllBuffOnActor().Select(b => b.buffId));
+        Assert.Equal(2, wolf.buffOnActor.FindBuffInLocalList(304));
+    }
+
+    [Fact]
     public void A_buff_already_on_the_actor_is_refreshed_in_place_with_only_the_fields_sent()
     {
         var player = CombatFixture.Player(Vector3.One, Vector3.UnitZ);

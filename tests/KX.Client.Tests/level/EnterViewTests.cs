@@ -61,23 +61,45 @@ public sealed class EnterViewTests : IDisposable
     }
 
     [Fact]
-    public void An_entry_or_a_teleport_at_a_position_that_is_not_finite_is_dropped_with_a_log_line()
+    public void One_view_message_hands_out_at_most_the_set_number_of_buffs_over_its_entries_and_says_what_it_dropped()
+    {
+        KX.Client.Tests.Frame.ClientFixture.UseShippedSettings("\"buffsPerMessage\": 1000", "\"buffsPerMessage\": 3");
+        ActorManager.Instance.CreatePlayer(7, ActorFixture.Set(new PFighterProp { hpmax = 100, hp = 100 }), ActorFixture.At(0), 0);
+        static PActor WithBuffs(PActor e, params int[] ids)
+        {
+            e.buffInfo = new PFighterBuffInfo();
+            foreach (var id in ids) e.buffInfo.buffs.Add(new PBuffInfo { buffId = id });
+            return e;
+        }
+        var view = new EnterViewRsp { actors = { WithBuffs(Entry(201, 3, 1), 301, 302), WithBuffs(Entry(202, 3, 2), 303, 304, 305), WithBuffs(Entry(203, 3, 3), 306) } };
+        new TownProgress().OnReceiveEnterViewRsp(view);
+        var registry = ActorManager.Instance;
+        Assert.Equal([[301, 302], [303], []], new uint[] { 201, 202, 203 }.Select(u => registry.GetActorByUID(u).buffOnActor.GetAllBuffOnActor().Select(b => b.buffId).ToArray()));
+        Assert.True(_a.Client.Logged("[buff] EnterViewRsp with 6 buffs: the first 3 taken, 3 dropped (net.buffsPerMessage)"));
+    }
+
+    [Theory]
+    [InlineData(float.NaN, "is not finite")]
+    [InlineData(float.PositiveInfinity, "is not finite")]
+    [InlineData(1e30f, "lies beyond ±10000000, outside any map")]
+    [InlineData(-1.5e7f, "lies beyond ±10000000, outside any map")]
+    public void An_entry_or_a_teleport_at_a_position_no_map_holds_is_dropped_with_a_log_line(float bad, string why)
     {
         var registry = ActorManager.Instance;
         var player = registry.CreatePlayer(7, ActorFixture.Set(new PFighterProp { hpmax = 100, hp = 100 }), ActorFixture.At(1), 0);
-        var bad = Entry(202, 3, float.NaN);
         var turned = Entry(203, 3, 4);
-        turned.dir = new PVector3 { x = float.PositiveInfinity, z = 1 };
-        var view = new EnterViewRsp { actors = { Entry(201, 3, 8), bad, turned } };
+        turned.dir = new PVector3 { x = bad, z = 1 };
+        var view = new EnterViewRsp { actors = { Entry(201, 3, 8), Entry(202, 3, bad), turned, Entry(204, 3, 9_999_999) } };
         var progress = new TownProgress();
         progress.OnReceiveEnterViewRsp(view);
         Assert.NotNull(registry.GetActorByUID(201));
         Assert.Null(registry.GetActorByUID(202));
         Assert.Null(registry.GetActorByUID(203));
-        Assert.True(_a.Client.Logged("[同步] EnterViewRsp entry for actor 202 dropped: a position or direction is not finite"));
+        Assert.NotNull(registry.GetActorByUID(204)); // at the edge of what a map holds: taken
+        Assert.True(_a.Client.Logged("[同步] EnterViewRsp entry for actor 202 dropped: a position or direction " + why));
 
-        progress.OnReceiveTeleportPosRsp(new TeleportPosRsp { pos = new PVector3 { x = 3, y = float.NegativeInfinity, z = 3 } });
+        progress.OnReceiveTeleportPosRsp(new TeleportPosRsp { pos = new PVector3 { x = 3, y = bad, z = 3 } });
         Assert.Equal(ActorFixture.At(1), player.Pos);
-        Assert.True(_a.Client.Logged("[同步] TeleportPosRsp for actor 7 dropped: a position or direction is not finite"));
+        Assert.True(_a.Client.Logged("[同步] TeleportPosRsp for actor 7 dropped: a position or direction " + why));
     }
 }

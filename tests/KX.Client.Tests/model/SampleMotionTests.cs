@@ -50,7 +50,7 @@ public sealed class SampleMotionTests : SampleMotionFixture
         a.EnqueueCommand(new SkillIDMotionCommand(0) { groupID = skill, skillID = 0, startPos = a.pos, dir = Vector3.UnitZ });
         Frames(2);
         Assert.Equal(ECharactorStateECont.SkillState, State(a));
-        Assert.Equal(skill, a.ActStateControl.GetSkillHandler().currentGroup.groupID);
+        Assert.Equal(skill, a.ActStateControl.GetSkillHandler().currentGroup.GroupID);
         Assert.Equal("skill", Clips(a).CurrentState);
         FramesUntil(() => State(a) == ECharactorStateECont.IdleState, describe: () => State(a).ToString());
 
@@ -95,7 +95,7 @@ public sealed class SampleMotionTests : SampleMotionFixture
             var named = states.Where(h => h?.baseGroupArray != null).ToList();
             Assert.Equal(7, named.Count); // idle, move, hit, skill, die, knock and stand-up
             foreach (var h in named)
-                foreach (var g in h.baseGroupArray)
+                foreach (var g in h.baseGroupArray.Cast<BaseGroup>())
                     foreach (var s in g.allSkillInGroup)
                         Assert.True(clips.HasMotion(s.baseAni.aniName), actor.ActData.EntityID + " " + h.TheStateType + ": no " + s.baseAni.aniName);
         }

@@ -1,13 +1,17 @@
+using System.Diagnostics;
 using CusProtobuf;
 using KX.Core;
+using KX.Engine;
+using KX.Net;
 using KX.Sandbox;
 
 namespace KX.Client.Tests.Road;
 
 /// <summary>
 /// Bad input on the main road against the sandbox peers: names the role panel or the server refuses, the connection
-/// lost while the first map loads, and a map the server does not know. Each is answered with a message the player
-/// can read, and the road goes on.
+/// lost while the first map loads, a map the server does not know, a view entry of 200,000 buffs and one changed
+/// byte in the stored hot list. Each is answered with a message the player can read, or dropped with a log line,
+/// and the road goes on.
 /// </summary>
 public sealed class RoadBadInputTests : IDisposable
 {
@@ -133,5 +137,78 @@ public sealed class RoadBadInputTests : IDisposable
         Assert.True(RoadClient.Running(1000));
         Assert.Same(player, ActorManager.Instance.Player);
         Assert.DoesNotContain(_r.Faults(), f => !f.Contains("地图切换失败", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_view_entry_of_200000_buffs_is_taken_within_an_ordinary_frame_and_the_heartbeat_goes_on()
+    {
+        _r.StartToTheRolePanel();
+        EnterTheTown();
+        _r.Until(() => ActorManager.Instance.GetActorByUID(201) is { IsEntityCreated: true, buffOnActor: not null }, "the wolf");
+        var wolf = ActorManager.Instance.GetActorByUID(201);
+        var held = wolf.buffOnActor.GetAllBuffOnActor().Count;
+        var entry = _r.World.Find(201).ToPActor();
+        entry.buffInfo = new PFighterBuffInfo();
+        for (var i = 0; i < 200_000; i++) entry.buffInfo.buffs.Add(new PBuffInfo { buffId = 100_000 + i, stackNum = 1 });
+        var beat = NetworkManager.Instance.HeartBeat;
+        var sentBefore = beat.lastUpdateTime;
+        var pushed = _r.World.Push(_r.World.Players.Single(), [WorldPush.Of((int)EProtocol.EnterViewRsp, _ => new EnterViewRsp { actors = { entry } })]);
+        // Sent without a frame between, so that the frame that takes it is among the timed ones.
+        Assert.True(SpinWait.SpinUntil(() => pushed.IsCompleted, TimeSpan.FromSeconds(20)), "the view message was not sent");
+
+        // Each frame is stepped by the time the one before it took, as the window's clock would see it.
+        var longest = 0.0;
+        var last = 1.0 / 30;
+        var waited = Stopwatch.StartNew();
+        while (wolf.buffOnActor.GetAllBuffOnActor().Count == held && waited.Elapsed < TimeSpan.FromMinutes(3))
+        {
+            var start = Stopwatch.GetTimestamp();
+            _r.Hot.Client.Step(last);
+            last = Math.Max(1.0 / 30, Stopwatch.GetElapsedTime(start).TotalSeconds);
+            longest = Math.Max(longest, last);
+        }
+        Console.WriteLine("200000-buff view entry: longest frame " + (longest * 1000).ToString("0") + " ms");
+        // The frame after the slow one carries its time; then heartbeats go on being sent and answered.
+        _r.Hot.Client.Step(last);
+        var until = EngineTime.RealTime + 2 * HeartBeat.interval + 0.5f;
+        while (EngineTime.RealTime < until && NetworkManager.Instance.HeartBeat == beat)
+        {
+            _r.Hot.Client.Step();
+            if (beat.waitTime > 0) _r.Until(() => { _r.Hot.Client.Step(0); return beat.waitTime == 0 || NetworkManager.Instance.HeartBeat != beat; }, "the heartbeat's answer");
+        }
+        Assert.True(NetworkManager.Instance.IsConnect && NetworkManager.Instance.HeartBeat == beat, "the connection did not hold");
+        Assert.True(beat.lastUpdateTime >= sentBefore + 2 * HeartBeat.interval, "no heartbeats were sent");
+        Assert.True(longest < 1, "the frame that took the view entry ran " + longest + " s");
+        Assert.Equal(ClientSettings.Current.BuffsPerActor, wolf.buffOnActor.GetAllBuffOnActor().Count);
+        Assert.True(_r.Hot.Client.Logged("[buff] EnterViewRsp with 200000 buffs: the first 1000 taken, 199000 dropped (net.buffsPerMessage)"));
+        Assert.Empty(_r.Faults());
+    }
+
+    [Fact]
+    public void One_changed_byte_in_the_stored_hot_list_is_repaired_from_the_cdn_and_the_start_reaches_the_role_panel()
+    {
+        _r.StartToTheRolePanel();
+        Assert.Equal("1.0.1", Config.version);
+        _r.Restart();
+        var list = _r.Hot.Persistent("hotInfo.txt");
+        var bytes = File.ReadAllBytes(list);
+        var at = bytes.AsSpan().IndexOf("lua/sample/"u8);
+        Assert.True(at > 0, "no sample script in the stored hot list");
+        var damaged = System.Text.Encoding.UTF8.GetString(bytes, at, bytes.AsSpan(at).IndexOf((byte)' '));
+        bytes[at + 2] = (byte)'b';
+        File.WriteAllBytes(list, bytes);
+
+        _r.StartToTheRolePanel();
+        Assert.True(_r.Hot.Client.Logged("#hotRes the stored hot list names lub" + damaged[3..] +
+                                         ", which cannot be repaired: it and the stored CDN list are dropped, the current version's lists are fetched and checked"));
+        Assert.DoesNotContain("lub/", File.ReadAllText(list), StringComparison.Ordinal);
+        var record = _r.Peers.Newer.Hot.FindFileInfoData(damaged);
+        Assert.Null(HotResVerify.Mismatch(record, File.ReadAllBytes(_r.Hot.Persistent(damaged))));
+
+        // The start after it finds nothing to repair.
+        _r.Restart();
+        _r.StartToTheRolePanel();
+        Assert.Equal("1.0.1", Config.version);
+        Assert.Empty(_r.Faults());
     }
 }

@@ -24,11 +24,24 @@ public sealed class RoadClient : IDisposable
     public RoadClient()
     {
         Peers = new SampleRoad(Path.Combine(Hot.Client.Root, "peers"));
+        PointAtThePeers();
+        Peers.Build(Path.Combine(Views.ViewsFixture.RepoRoot, "content", "sample"), App.PackageFolder);
+    }
+
+    private void PointAtThePeers()
+    {
         var shipped = File.ReadAllText(Path.Combine(Views.ViewsFixture.RepoRoot, "settings", ClientSettings.FileName));
         ClientSettings.Current = ClientSettings.Parse(Peers.Settings(shipped), out var error) ?? throw new InvalidOperationException(error);
         PlatformHost.SetValue("getUsingAPIAddress", Peers.Backend.Host);
         PlatformHost.SetValue(RoadSettings.AutoSignInKey, RoadSettings.SampleAccount);
-        Peers.Build(Path.Combine(Views.ViewsFixture.RepoRoot, "content", "sample"), App.PackageFolder);
+    }
+
+    /// <summary>A new run of the program over the same folders and peers: the persistent folder stays.</summary>
+    public void Restart()
+    {
+        EndTheRun();
+        Hot.Restart();
+        PointAtThePeers();
     }
 
     public LoginRoad Login => Peers.Login;
@@ -115,6 +128,13 @@ public sealed class RoadClient : IDisposable
 
     public void Dispose()
     {
+        EndTheRun();
+        Hot.Dispose();
+        Peers.Dispose();
+    }
+
+    private static void EndTheRun()
+    {
         NetworkManager.Instance.Disconnect();
         LuaManager.Instance.Destroy();
         var level = LevelManager.Instance;
@@ -123,7 +143,5 @@ public sealed class RoadClient : IDisposable
         // The guide's pointers, the dropped props and the playing effects are objects of this engine: a later
         // teardown without an engine could not let them go.
         ProcessReset.Run();
-        Hot.Dispose();
-        Peers.Dispose();
     }
 }

@@ -24,6 +24,7 @@ public sealed class DListArtContent
     private ElementTriggerAeraContainer etAeraContainer;
     private readonly BaseDelegate<int, string, Vector2> selectedCallback;
     private DListDataContent cacheDListDataContent;
+    private const float ClickSeconds = 0.5f;
     private RowPress press;
     private readonly Transform parentTrans;
     private readonly BaseDelegate<string, UICompInstance, int?> onLoadFinish;
@@ -350,25 +351,11 @@ public sealed class DListArtContent
     public bool IsClickPointInMask(Vector2 p) => p.X >= rect.X && p.X <= rect.XMax && p.Y >= rect.Y && p.Y <= rect.YMax;
 
     /// <summary>A release counts as a click within 1 % of the screen height and 0.5 s of the press.</summary>
-    public bool IsSelectEvent(Vector2 p) => press.IsSelectEvent(p, 0.5f);
+    public bool IsSelectEvent(Vector2 p) => press.IsSelectEvent(p, ClickSeconds);
 
-    public void PressDownElement(string id, Vector2 p)
-    {
-        if (!IsClickPointInMask(p)) return;
-        press.Press(p);
-        etAeraContainer?.CheckIfElementTriggerDownActive(p);
-    }
+    public void PressDownElement(string id, Vector2 p) => press.Down(p, IsClickPointInMask(p), etAeraContainer);
 
-    public void ReleaseUpElement(string id, Vector2 p)
-    {
-        etAeraContainer?.CancelDown();
-        if (IsClickPointInMask(p) && IsSelectEvent(p) && selectedCallback != null)
-        {
-            var btn = etAeraContainer?.CheckIfElementTriggerUpActive(p);
-            selectedCallback(Index, btn, p);
-        }
-        press.Forget();
-    }
+    public void ReleaseUpElement(string id, Vector2 p) => press.Up(p, IsClickPointInMask(p), ClickSeconds, etAeraContainer, selectedCallback, Index);
 
     public void CancelElement(string id, Vector2 p)
     {

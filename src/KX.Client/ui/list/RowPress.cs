@@ -1,4 +1,5 @@
 using System.Numerics;
+using KX.Core;
 using KX.Engine;
 
 namespace KX.UI;
@@ -23,6 +24,25 @@ public struct RowPress
         if (pressDownPos == Vector2.Zero) return false;
         if (Vector2.Distance(p, pressDownPos) > UIRoot.screenHight * 0.01f) return false;
         return EngineTime.SecondsSinceStart - pressDownTime <= seconds;
+    }
+
+    /// <summary>A press inside the row's mask is recorded and presses the element trigger under it.</summary>
+    public void Down(Vector2 p, bool inMask, ElementTriggerAeraContainer triggers)
+    {
+        if (!inMask) return;
+        Press(p);
+        triggers?.CheckIfElementTriggerDownActive(p);
+    }
+
+    /// <summary>
+    /// A release ends the trigger's press; inside the mask and within the click's bounds it hands the row's index,
+    /// the element trigger released over and the point to <paramref name="selected"/>. The press is forgotten.
+    /// </summary>
+    public void Up(Vector2 p, bool inMask, float seconds, ElementTriggerAeraContainer triggers, BaseDelegate<int, string, Vector2> selected, int index)
+    {
+        triggers?.CancelDown();
+        if (inMask && IsSelectEvent(p, seconds) && selected != null) selected(index, triggers?.CheckIfElementTriggerUpActive(p), p);
+        Forget();
     }
 
     public void Forget()

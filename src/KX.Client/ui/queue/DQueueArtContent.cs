@@ -21,6 +21,7 @@ public sealed class DQueueArtContent
     private readonly BaseDelegate<string> compFinish;
     private bool isShow;
     private bool isDestroyed;
+    private const float ClickSeconds = 0.3f;
     private RowPress press;
 
     public int dataIndex { get; set; }
@@ -123,22 +124,11 @@ public sealed class DQueueArtContent
     public bool IsClickPointInMask(Vector2 p) => p.X >= parentRect.X && p.X <= parentRect.Z && p.Y >= parentRect.Y && p.Y <= parentRect.W;
 
     /// <summary>A release counts as a click within 1 % of the screen height and 0.3 s of the press.</summary>
-    public bool IsSelectEvent(Vector2 p) => press.IsSelectEvent(p, 0.3f);
+    public bool IsSelectEvent(Vector2 p) => press.IsSelectEvent(p, ClickSeconds);
 
-    public void PressDownElement(string id, Vector2 p)
-    {
-        if (!IsClickPointInMask(p)) return;
-        press.Press(p);
-        etAeraContainer?.CheckIfElementTriggerDownActive(p);
-    }
+    public void PressDownElement(string id, Vector2 p) => press.Down(p, IsClickPointInMask(p), etAeraContainer);
 
-    public void ReleaseUpElement(string id, Vector2 p)
-    {
-        etAeraContainer?.CancelDown();
-        if (IsClickPointInMask(p) && IsSelectEvent(p) && selectedCallback != null)
-            selectedCallback(dataIndex, etAeraContainer?.CheckIfElementTriggerUpActive(p), p);
-        press.Forget();
-    }
+    public void ReleaseUpElement(string id, Vector2 p) => press.Up(p, IsClickPointInMask(p), ClickSeconds, etAeraContainer, selectedCallback, dataIndex);
 
     public void CancelElement(string id, Vector2 p)
     {

@@ -171,19 +171,28 @@ public abstract class ActorEntityCreater
         actor.propOnAct.Init(actor, partDataType == AvatarDataType.Config ? configAvatar : null);
     }
 
+    /// <summary>The agent of the player under control; the AI above makes it.</summary>
+    public static Func<Actor, AIAgent> NewPlayerAI { get => Hook.Wired(field, "ActorEntityCreater.NewPlayerAI"); set; }
+
+    /// <summary>The agent of a robot fighter in a robot dungeon.</summary>
+    public static Func<Actor, AIAgent> NewRobotAI { get => Hook.Wired(field, "ActorEntityCreater.NewRobotAI"); set; }
+
+    /// <summary>The player's agent is made or bound again: the automatic-fight switch the server sent before applies.</summary>
+    public static Action PlayerAIReady { get => Hook.Wired(field, "ActorEntityCreater.PlayerAIReady"); set; }
+
     /// <summary>The player's AI: a robot agent in robot dungeons, otherwise a player agent for the actor under control only.</summary>
     public virtual void CreateAI()
     {
         if (CurrentDup.Type() == (int)CusProtobuf.EdupTypeECont.Robot)
         {
             actor.aiAgent?.OnDestroy();
-            actor.aiAgent = new RobotAIAgent(actor);
+            actor.aiAgent = NewRobotAI(actor);
             return;
         }
         if (!actor.IsUnderPlayControl) return;
         if (actor.aiAgent != null) actor.aiAgent.UpdateData(actor);
-        else actor.aiAgent = new PlayerAIAgent(actor);
-        SkillsOnPlayerManager.Instance.ApplyCacheAIState();
+        else actor.aiAgent = NewPlayerAI(actor);
+        PlayerAIReady();
     }
 
     /// <summary>The actor's buffs show their effects on the new model.</summary>

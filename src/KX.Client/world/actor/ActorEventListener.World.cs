@@ -133,8 +133,7 @@ public sealed partial class ActorEventListener
             if (row != null)
             {
                 var catchVo = new CatchVO { casterID = rsp.killerId, castTime = EngineTime.GameTime, skillRange = row };
-                SimulateCatchManager.Instance.GetTargetsByType(catchVo, out var centre);
-                blow = new CatchResultVO { casterID = rsp.killerId, forceCenterPos = centre, skillRange = row };
+                blow = new CatchResultVO { casterID = rsp.killerId, forceCenterPos = BlowCentre(catchVo), skillRange = row };
             }
             actor.EnqueueCommand(new DieMotionCommand(0) { pos = actor.Pos, catchResultVO = blow });
         }
@@ -163,7 +162,7 @@ public sealed partial class ActorEventListener
 
     public void OnReceiveSkillCdRsp(SkillCdRsp rsp)
     {
-        if (rsp.cdList is { Count: > 0 }) SkillsOnPlayerManager.Instance.SetCDFromSrv(rsp.cdList);
+        if (rsp.cdList is { Count: > 0 }) SkillCds(rsp.cdList);
     }
 
     // ---- damage -------------------------------------------------------------------------------------------------
@@ -217,24 +216,12 @@ public sealed partial class ActorEventListener
         foreach (var (uid, buffs) in BoundedBuffs("SyncUpdateBuffRsp", rsp.updateList)) ActorOf(uid)?.UpdateBuff(buffs);
     }
 
-    /// <summary>
-    /// The entries of a buff message in list order with their buffs, up to the settings' bound on the buffs of one
-    /// message (the rest are dropped with a log line), so that one message cannot stall the frame it arrives in.
-    /// </summary>
+    /// <summary>The entries of a buff message in list order with their share of the message's bound on buffs.</summary>
     private static IEnumerable<(uint Uid, List<PBuffInfo> Buffs)> BoundedBuffs(string message, List<PFighterBuffList> entries)
     {
-        var room = ClientSettings.Current.BuffsPerMessage;
-        var total = entries.Sum(e => e.buffs?.Count ?? 0);
-        if (total > room)
-            CustomDebug.LogWarning("[buff] " + message + " with " + total + " buffs: the first " + room + " taken, " + (total - room) +
-                                   " dropped (net.buffsPerMessage)");
+        var room = MessageBuffs.For(message, entries.Sum(e => e.buffs?.Count ?? 0));
         foreach (var e in entries)
-        {
-            if (e.buffs == null) continue;
-            if (room <= 0) yield break;
-            yield return (e.uid, e.buffs.Count <= room ? e.buffs : e.buffs.GetRange(0, room));
-            room -= e.buffs.Count;
-        }
+            if (room.Take(e.buffs) is { } share) yield return (e.uid, share);
     }
 
     public void OnReceiveSyncDelBuffRsp(SyncDelBuffRsp rsp)
@@ -311,12 +298,7 @@ public sealed partial class ActorEventListener
             var b = (long)MathF.Floor(rate);
             var text = rate > 0 && b > 0 ? expText + gain + "(+" + b + "%)" : expText + gain;
             WorldViews.Hud.ShowScreenText(EScreenTextType.EExp, text);
-            if (Registry.Player?.aiAgent is PlayerAIAgent { IsAIActive: true } agent)
-            {
-                agent.autoFightExpSum += gain;
-                agent.autoFightAddExpRecevieNum += 1;
-                if (agent.addExpRate != b) agent.addExpRate = b;
-            }
+            AutoFightExp(Registry.Player, gain, b);
         }
     }
 

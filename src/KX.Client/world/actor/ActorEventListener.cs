@@ -12,6 +12,15 @@ public sealed partial class ActorEventListener
     /// <summary>Hands the wedding story, in the level above, its couple.</summary>
     public static Action<WeddingEle> WeddingCouple { get => Hook.Wired(field, "ActorEventListener.WeddingCouple"); set; }
 
+    /// <summary>The ground centre a killing blow pushes away from, as the combat's hit simulation finds it.</summary>
+    public static Func<CatchVO, System.Numerics.Vector2> BlowCentre { get => Hook.Wired(field, "ActorEventListener.BlowCentre"); set; }
+
+    /// <summary>Hands the player's skills above the cool-downs the server sent.</summary>
+    public static Action<List<PSkillCd>> SkillCds { get => Hook.Wired(field, "ActorEventListener.SkillCds"); set; }
+
+    /// <summary>Counts gained experience (the gain and its bonus percent) into the player's automatic fight while it fights.</summary>
+    public static Action<Actor, long, long> AutoFightExp { get => Hook.Wired(field, "ActorEventListener.AutoFightExp"); set; }
+
     private readonly Subscriptions subscriptions = new();
     private (ENotificationInfo Id, BaseDelegate<int, object> Handler)[] busHandlers;
     private (string Name, BaseDelegate<string> Handler)[] commandHandlers;

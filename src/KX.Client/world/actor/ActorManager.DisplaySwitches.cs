@@ -13,7 +13,7 @@ public sealed partial class ActorManager
             var a = players[i];
             if (a.GUID == playerUid || !a.IsOverHeadInsideScreen(1)) continue;
             count++;
-            var targets = BattleTargetManager.Instance;
+            var targets = BattleTargets();
             var hide = !(count < playerMaxModelCount || a == targets.GetMaliceTarget()) && a != targets.GetTargetBySort();
             a.UpdateModelState(hide);
             AddOnHideLinePlayerList(a.GUID, hide);

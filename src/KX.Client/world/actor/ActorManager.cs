@@ -24,6 +24,9 @@ public sealed partial class ActorManager
         StartListening = 2,
     }
 
+    /// <summary>The battle targets, which the combat above keeps; asked for at each use, as a reset makes them again.</summary>
+    public static Func<IBattleTargets> BattleTargets { get => Hook.Wired(field, "ActorManager.BattleTargets"); set; }
+
     public static bool ReuseActorIfPossible = true;
     public static bool enableSmoothMovement = true;
     public static float smoothMoveThreshold = 8;

@@ -53,13 +53,13 @@ public partial class ActorStateControl
             return false;
         }
         var group = skill.GetGroupByID(cmd.groupID);
-        var motion = group?.GetBaseSkillByID(cmd.skillID);
-        if (motion == null) return false;
-        if (!ChangeCharactorState(ECharactorStateECont.SkillState, group.groupIndex, cmd.isForce)) return false;
+        var motion = group?.MotionIndexOf(cmd.skillID) ?? -1;
+        if (motion < 0) return false;
+        if (!ChangeCharactorState(ECharactorStateECont.SkillState, group.GroupIndex, cmd.isForce)) return false;
         skill.AdjustData(new SkillIndexMotionCommand(0)
         {
             timeStamp = cmd.timeStamp, startPos = cmd.startPos, targetID = cmd.targetID, dir = cmd.dir, speed = cmd.speed, callback = cmd.callback,
-            groupIndex = group.groupIndex, skillIndex = motion.motionIndex,
+            groupIndex = group.GroupIndex, skillIndex = motion,
         });
         return true;
     }
@@ -107,7 +107,7 @@ public partial class ActorStateControl
     private bool TakeBlow(CatchResultVO blow, bool refuseWhileThinking)
     {
         if (actor == null || actor.IsOnRider || refuseWhileThinking && actor.IsThinking) return false;
-        if (actor.ActData?.ActorType == EActorType.OnLinePlayer && BattleTargetManager.Instance.GetTarget() == actor &&
+        if (actor.ActData?.ActorType == EActorType.OnLinePlayer && ActorManager.BattleTargets().GetTarget() == actor &&
             CurrentDup.InSafeArea(actor))
         {
             WorldViews.Hud.ShowWarning(TextTable.GetTextByID(7034));
@@ -139,13 +139,13 @@ public partial class ActorStateControl
             return false;
         }
         var group = knock.GetGroupByID(cmd.groupID);
-        var motion = group?.GetBaseSkillByID(cmd.skillID);
-        if (motion == null) return false;
+        var motion = group?.MotionIndexOf(cmd.skillID) ?? -1;
+        if (motion < 0) return false;
         if (!ChangeCharactorState(ECharactorStateECont.KnockState, -1, false)) return false;
         knock.AdjustData(new KnockIndexMotionCommand(0)
         {
             timeStamp = cmd.timeStamp, startPos = cmd.startPos, targetID = cmd.targetID, dir = cmd.dir, speed = cmd.speed, callback = cmd.callback,
-            groupIndex = group.groupIndex, skillIndex = motion.motionIndex,
+            groupIndex = group.GroupIndex, skillIndex = motion,
         });
         return true;
     }

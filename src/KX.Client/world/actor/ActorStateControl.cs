@@ -321,7 +321,7 @@ public partial class ActorStateControl : Component
 
     // ---- look-ups -----------------------------------------------------------------------------------------------
 
-    public BaseGroup GetBaseGroupByIndex(ECharactorStateECont state, int groupIndex) => HandlerOf(state)?.GetGroupByIndex(groupIndex);
+    public ISkillGroup GetBaseGroupByIndex(ECharactorStateECont state, int groupIndex) => HandlerOf(state)?.GetGroupByIndex(groupIndex);
 
     public SkillHandler GetSkillHandler() => allStateHandlerArray == null ? null : Handler<SkillHandler>(ECharactorStateECont.SkillState);
 
@@ -333,7 +333,7 @@ public partial class ActorStateControl : Component
             CustomDebug.Log("技能组未初始化");
             return -1;
         }
-        return skill.GetGroupByIndex(index)?.groupID ?? -1;
+        return skill.GetGroupByIndex(index)?.GroupID ?? -1;
     }
 
     public int GetSkillIndex(int id)
@@ -345,12 +345,12 @@ public partial class ActorStateControl : Component
             return -1;
         }
         var g = skill.GetGroupByID(id);
-        if (g != null) return g.groupIndex;
+        if (g != null) return g.GroupIndex;
         CustomDebug.Log("groupID:" + id + "找不到");
         return -1;
     }
 
-    public BaseGroup GetSkillBgGroupBySkillEffectId(int skillEffectId)
+    public ISkillGroup GetSkillBgGroupBySkillEffectId(int skillEffectId)
     {
         var skill = GetSkillHandler();
         if (skill == null)

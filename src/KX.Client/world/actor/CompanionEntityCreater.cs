@@ -3,6 +3,12 @@ namespace KX.Core;
 /// <summary>Companions and scene actors: each kind gets its own agent, none of the player's.</summary>
 public abstract class CompanionEntityCreater : ActorEntityCreater
 {
+    /// <summary>The agent of a companion or scene actor by its data kind; null for a kind without one. The AI above makes it.</summary>
+    public static Func<Actor, AIAgent> NewAI { get => Hook.Wired(field, "CompanionEntityCreater.NewAI"); set; }
+
+    /// <summary>Restarts the animation of a scene actor's agent and says so; false for any other agent.</summary>
+    public static Func<AIAgent, bool> RePlaySceneAI { get => Hook.Wired(field, "CompanionEntityCreater.RePlaySceneAI"); set; }
+
     /// <summary>Followers and babies show their halo again on each new model.</summary>
     protected bool showsHalo;
 
@@ -21,20 +27,7 @@ public abstract class CompanionEntityCreater : ActorEntityCreater
     /// <summary>The kind's own agent unless the actor has one; a scene actor's existing agent restarts its animation.</summary>
     public override void CreateAI()
     {
-        if (actor.aiAgent is SceneAIAgent scene)
-        {
-            scene.RePlay();
-            return;
-        }
-        actor.aiAgent ??= actor.ActData switch
-        {
-            FollowerData => new FollowerAIAgent(actor),
-            PetData => new PetAIAgent(actor),
-            Pet2Data => new Pet2AIAgent(actor),
-            BabyData => new BabyAIAgent(actor),
-            EscortData => new EscortAIAgent(actor),
-            SceneAIData => new SceneAIAgent(actor),
-            _ => null,
-        };
+        if (actor.aiAgent != null && RePlaySceneAI(actor.aiAgent)) return;
+        actor.aiAgent ??= NewAI(actor);
     }
 }

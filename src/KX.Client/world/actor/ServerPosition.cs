@@ -4,18 +4,34 @@ namespace KX.Core;
 
 /// <summary>
 /// The world-sync handlers' check of the vectors a message carries: a coordinate that is NaN or infinite would put an
-/// actor where it can never path and make every distance measured from it NaN, so such a message (or view entry)
-/// is dropped with a log line. Absent vectors pass; the handlers treat those as before.
+/// actor where it can never path and make every distance measured from it NaN, and one beyond
+/// <see cref="MaxCoordinate"/> lies outside every map, so such a message (or view entry) is dropped with a log line.
+/// Absent vectors pass; the handlers treat those as before.
 /// </summary>
 public static class ServerPosition
 {
+    /// <summary>
+    /// The largest coordinate a map holds: the navigation shim refuses stored tiles beyond it, as Detour's squared
+    /// distances overflow past it.
+    /// </summary>
+    public const float MaxCoordinate = 1e7f;
+
     public static bool IsFinite(PVector3 v) => v == null || (float.IsFinite(v.x) && float.IsFinite(v.y) && float.IsFinite(v.z));
 
-    /// <summary>True when every given vector is finite; otherwise logs which message for which actor was dropped.</summary>
+    /// <summary>Whether every coordinate is finite and within <see cref="MaxCoordinate"/>; true for none.</summary>
+    public static bool IsOnAMap(PVector3 v) => v == null || (Within(v.x) && Within(v.y) && Within(v.z));
+
+    // False for NaN as well.
+    private static bool Within(float c) => MathF.Abs(c) <= MaxCoordinate;
+
+    /// <summary>True when every given vector is on a map; otherwise logs which message for which actor was dropped.</summary>
     public static bool Usable(string message, uint uid, PVector3 a, PVector3 b = null, PVector3 c = null)
     {
-        if (IsFinite(a) && IsFinite(b) && IsFinite(c)) return true;
-        CustomDebug.LogWarning("[同步] " + message + " for actor " + uid + " dropped: a position or direction is not finite");
+        if (IsOnAMap(a) && IsOnAMap(b) && IsOnAMap(c)) return true;
+        var why = IsFinite(a) && IsFinite(b) && IsFinite(c)
+            ? "a position or direction lies beyond ±" + MaxCoordinate.ToString("0", System.Globalization.CultureInfo.InvariantCulture) + ", outside any map"
+            : "a position or direction is not finite";
+        CustomDebug.LogWarning("[同步] " + message + " for actor " + uid + " dropped: " + why);
         return false;
     }
 }

@@ -2,7 +2,7 @@ using CusProtobuf;
 
 namespace KX.Core;
 
-public sealed partial class BattleTargetManager
+public sealed partial class BattleTargetManager : IBattleTargets
 {
     // ---- queries ------------------------------------------------------------------------------------------------
 

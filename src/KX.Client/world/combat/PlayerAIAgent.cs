@@ -313,7 +313,7 @@ public class PlayerAIAgent : AIAgent
         if (row == null || useSkillCallback == null || control == null) return;
         if (control.currentState != ECharactorStateECont.SkillState && !control.CanChangeToState(ECharactorStateECont.SkillState, 0)) return;
         var group = control.GetSkillHandler()?.GetGroupByID((int)row.id);
-        if (group != null) control.OnPlayerPressButtonDown(group.groupIndex);
+        if (group != null) control.OnPlayerPressButtonDown(group.GroupIndex);
     }
 
     // ---- mounting -----------------------------------------------------------------------------------------------

@@ -64,7 +64,7 @@ public class RobotAIAgent : AIAgent
         if (control.currentState != CusProtobuf.ECharactorStateECont.SkillState && !control.CanChangeToState(CusProtobuf.ECharactorStateECont.SkillState, 0)) return;
         if (skillIndex >= skills.Count) return;
         var effectId = skills[skillIndex];
-        var group = control.GetSkillBgGroupBySkillEffectId(effectId);
+        var group = control.GetSkillBgGroupBySkillEffectId(effectId) as BaseGroup;
         var motion = group?.GetBaseSkillBySkillEffectId(effectId);
         if (motion == null) return;
         var cmd = new SkillIndexMotionCommand(KX.Engine.EngineTime.GameTime, player.pos, group.groupIndex, motion.motionIndex, t.GUID, t.pos - player.pos, 0);

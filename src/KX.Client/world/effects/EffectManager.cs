@@ -29,6 +29,9 @@ public sealed class EffectManager : IUIEffects
 
     private static EffectManager instance;
 
+    /// <summary>The current map's id, which a scene effect is stamped with; the level above keeps it.</summary>
+    public static Func<int> CurrentDupId { get => Hook.Wired(field, "EffectManager.CurrentDupId"); set; }
+
     private float lastCleanTime;
     private int effectCustomId;
     private uint effectCreatedCount;
@@ -151,7 +154,7 @@ public sealed class EffectManager : IUIEffects
         var fx = GetEffectItem(GetEffectCustomId(effectName), effectName);
         if (fx == null) return null;
         fx.Type = EffectRes.EffectType.Scene;
-        fx.DupID = CurrentDup.Id();
+        fx.DupID = CurrentDupId();
         fx.PlayDelayTime = 0;
         fx.PlayLastTime = -1;
         fx.LOD = 1;

@@ -161,7 +161,7 @@ public abstract class AbstractDupProgress
             player = manager.CreatePlayer(pActor.uid, pActor.props, pos, angle);
             manager.SendOnLinePlayerListToServer();
         }
-        if (pActor.buffInfo != null) player.AddBuff(pActor.buffInfo.buffs);
+        if (MessageBuffs.For("EnterDupRsp", BuffsOf(pActor)?.Count ?? 0).Take(BuffsOf(pActor)) is { } buffs) player.AddBuff(buffs);
         manager.AppendToLoadingCheckList(player);
         manager.FinishLoadingCheckAppending();
     }
@@ -212,9 +212,9 @@ public abstract class AbstractDupProgress
     public virtual void OnReceiveEnterViewRsp(EnterViewRsp rsp) => OnGetCreateActorInfos(rsp.actors);
 
     /// <summary>
-    /// Every entry in list order, up to the settings' bound on one message (the rest are dropped with a log line);
-    /// then the actors kept from the previous map that no entry claimed go. The models are built later, a few per
-    /// frame, by the registry's create requests.
+    /// Every entry in list order, up to the settings' bounds on one message's actors and on its buffs (the rest are
+    /// dropped with a log line); then the actors kept from the previous map that no entry claimed go. The models
+    /// are built later, a few per frame, by the registry's create requests.
     /// </summary>
     public void OnGetCreateActorInfos(List<PActor> actors)
     {
@@ -222,12 +222,22 @@ public abstract class AbstractDupProgress
         if (actors.Count > limit)
             CustomDebug.LogWarning("[副本] view message with " + actors.Count + " actors: the first " + limit + " taken, " + (actors.Count - limit) +
                                    " dropped (net.viewActorsPerMessage)");
-        for (var i = 0; i < actors.Count && i < limit; i++) OnGetCreateActorInfo(actors[i]);
+        var taken = Math.Min(actors.Count, limit);
+        var total = 0;
+        for (var i = 0; i < taken; i++) total += BuffsOf(actors[i])?.Count ?? 0;
+        var room = MessageBuffs.For("EnterViewRsp", total);
+        for (var i = 0; i < taken; i++) CreateActorOf(actors[i], room.Take(BuffsOf(actors[i])));
         ActorManager.Instance.DestroyUnusedActors();
     }
 
+    private static List<PBuffInfo> BuffsOf(PActor pActor) => pActor.buffInfo?.buffs;
+
     /// <summary>Creates the actor of a view entry by its kind, or refreshes the one already registered under its uid.</summary>
-    public void OnGetCreateActorInfo(PActor pActor)
+    public void OnGetCreateActorInfo(PActor pActor) =>
+        CreateActorOf(pActor, MessageBuffs.For("EnterViewRsp entry", BuffsOf(pActor)?.Count ?? 0).Take(BuffsOf(pActor)));
+
+    // The entry's actor, given the part of its buffs that the message's bound leaves it.
+    private void CreateActorOf(PActor pActor, List<PBuffInfo> buffs)
     {
         if (!ServerPosition.Usable("EnterViewRsp entry", pActor.uid, pActor.pos, pActor.dir) || IsPlayerUid(pActor.uid, "EnterViewRsp")) return;
         var pos = V(pActor.pos);
@@ -251,7 +261,7 @@ public abstract class AbstractDupProgress
             actor.ActData?.SetActorProp(pActor.props);
             UpdateActorPosAndRotation(actor, pos, angle);
         }
-        if (pActor.buffInfo is { buffs.Count: > 0 } buffs) actor.AddBuff(buffs.buffs);
+        if (buffs is { Count: > 0 }) actor.AddBuff(buffs);
     }
 
     /// <summary>

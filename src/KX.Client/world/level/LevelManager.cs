@@ -38,11 +38,7 @@ public sealed class LevelManager
 
     public static LevelManager Instance => instance ??= new LevelManager();
 
-    static LevelManager()
-    {
-        Config.CheckingResources = () => Instance.IsCheckingRes;
-        startValues = new StartValues(typeof(LevelManager));
-    }
+    static LevelManager() => startValues = new StartValues(typeof(LevelManager));
 
     /// <summary>The current map or dungeon id.</summary>
     public static int currentDupID = 1000;

@@ -9,7 +9,8 @@ namespace KX.Sandbox;
 /// its own (<see cref="GameWorld.FieldMap"/>), the town and other maps the default map's. A monster hit by a player's skill has its health sent as a
 /// property update and, while it lives, strikes back after <see cref="StrikeBackTime"/>; one that is killed drops an
 /// item where it fell, its body leaves the view after <see cref="CorpseTime"/>, and it comes back at full health after
-/// <see cref="RespawnTime"/> (the view hears of each while the player is still in that map). A living monster starts a
+/// <see cref="RespawnTime"/> (the killer's view hears of the body's leaving while it is still in that map, and every
+/// player in a map that shows the monster of its return). A living monster starts a
 /// fight on its own when a player comes within <see cref="AggroRange"/> of it: on the road's tick (<see cref="TickTime"/>)
 /// it walks toward the player with the server's move messages, strikes when within <see cref="Reach"/> (once per
 /// <see cref="AttackTicks"/> ticks), and walks home once the player is beyond <see cref="Leash"/> of its home. Dispose
@@ -240,12 +241,14 @@ public sealed class TownRoad : IDisposable
         });
         Later(RespawnTime, () =>
         {
-            // Back on the map in any case; the view hears of it only when the player is still there.
+            // Back on the map in any case; every player in a map that shows it hears of it, whichever connection
+            // killed it (that one may have closed and its player gone on through another).
             monster.Hp = monster.HpMax;
             // At home again, with no fight of its own.
             if (_chases.Remove(monster, out var c)) monster.Position = c.Home;
             _world.Note("Respawn uid=" + monster.Uid);
-            if (StillThere()) p.Send((int)EProtocol.EnterViewRsp, new EnterViewRsp { actors = { monster.ToPActor() } });
+            foreach (var other in _world.Players.Where(o => o.Entered && !o.Session.IsClosed && _world.ActorsOf(o).Contains(monster)))
+                other.Send((int)EProtocol.EnterViewRsp, new EnterViewRsp { actors = { monster.ToPActor() } });
         });
     }
 

@@ -7,7 +7,8 @@ namespace KX.Core;
 /// <summary>
 /// An actor's buffs as the server last sent them, with their lasting effects. For the actor under this client's
 /// control it also tells the scripts what changed (61 added, 62 updated, 63 removed) through the shared
-/// <see cref="BuffChanges"/>.
+/// <see cref="BuffChanges"/>. It holds at most the settings' number of buffs ("net.buffsPerActor"); a new buff beyond
+/// it is dropped with a log line, while those held are still refreshed.
 /// </summary>
 public class BuffOnActor
 {
@@ -15,6 +16,9 @@ public class BuffOnActor
     public BuffFXOnActor buffFXOnActor;
     public List<BuffInfo> buffOnActor = [];
     public int protectbuffID;
+
+    // The entries of the list by buff id: finding one costs the same however many the actor holds.
+    private readonly Dictionary<int, BuffInfo> byId = [];
 
     public BuffOnActor(Actor actor)
     {
@@ -37,7 +41,9 @@ public class BuffOnActor
             return;
         }
         AddBuffToLocalList(buffInfoList);
-        foreach (var info in buffInfoList) buffFXOnActor.BuffStart(info.buffId);
+        // A buff dropped for the bound shows no effect either.
+        foreach (var info in buffInfoList)
+            if (byId.ContainsKey(info.buffId)) buffFXOnActor.BuffStart(info.buffId);
     }
 
     public void AddBuffToLocalList(List<PBuffInfo> buffInfoList)
@@ -68,23 +74,29 @@ public class BuffOnActor
         if (bc.count > 0) NotificationManager.Instance.PostMessage(ENotificationInfo.UpdateBuff, bc);
     }
 
-    // Refreshes known buffs in place and appends new ones from the pool; the controlled actor's shown ones are collected.
+    // Refreshes known buffs in place and appends new ones from the pool while the bound leaves room; the controlled
+    // actor's shown ones are collected.
     private void ApplyAll(List<PBuffInfo> list, BuffChanges bc, string missingRowLine)
     {
+        var bound = ClientSettings.Current.BuffsPerActor;
+        var dropped = 0;
         foreach (var info in list)
         {
-            var index = FindBuffInLocalList(info.buffId);
-            BuffInfo entry;
-            if (index >= 0)
+            if (byId.TryGetValue(info.buffId, out var entry))
             {
-                entry = buffOnActor[index];
                 entry.SetData(info);
+            }
+            else if (buffOnActor.Count >= bound)
+            {
+                dropped++;
+                continue;
             }
             else
             {
                 entry = UIManager.Instance.UIPool.GetBuffInfo();
                 entry.SetData(info);
                 buffOnActor.Add(entry);
+                byId.Add(info.buffId, entry);
             }
             if (!IsControlled) continue;
             var row = BuffTable.GetBuffInfo(info.buffId);
@@ -97,6 +109,8 @@ public class BuffOnActor
                 bc.Add(entry);
             }
         }
+        if (dropped > 0)
+            CustomDebug.LogWarning("[buff] actor " + actor?.GUID + " holds " + bound + " buffs, the most it may: " + dropped + " more dropped (net.buffsPerActor)");
     }
 
     public void RemoveBuff(List<int> toRemoveBuff)
@@ -115,20 +129,23 @@ public class BuffOnActor
         bc.count = 0;
         if (toRemoveBuff.Count == 0) return;
         // The entries leave the list now but go back to the pool only after the post: the receivers read them.
-        var removed = new List<BuffInfo>(toRemoveBuff.Count);
+        var removed = new List<BuffInfo>(Math.Min(toRemoveBuff.Count, buffOnActor.Count));
         foreach (var id in toRemoveBuff)
         {
-            var index = FindBuffInLocalList(id);
-            if (index < 0) continue;
-            var entry = buffOnActor[index];
+            if (!byId.Remove(id, out var entry)) continue;
             if (IsControlled)
             {
                 var row = BuffTable.GetBuffInfo(id);
                 if (row == null) CustomDebug.LogError("找不到buff配置：" + id);
                 else if (row.isShow == 1) bc.Add(entry);
             }
-            buffOnActor.RemoveAt(index);
             removed.Add(entry);
+        }
+        // One pass keeps the order of those that stay, however many go.
+        if (removed.Count > 0)
+        {
+            var gone = new HashSet<BuffInfo>(removed, ReferenceEqualityComparer.Instance);
+            buffOnActor.RemoveAll(gone.Contains);
         }
         if (bc.count > 0) NotificationManager.Instance.PostMessage(ENotificationInfo.RemoveBuff, bc);
         foreach (var entry in removed) UIManager.Instance.UIPool.EnterPool(entry);
@@ -147,9 +164,10 @@ public class BuffOnActor
 
     public List<BuffInfo> GetAllBuffOnActor() => buffOnActor;
 
-    public int FindBuffInLocalList(int buffID) => buffOnActor == null ? -1 : buffOnActor.FindIndex(b => b.buffId == buffID);
+    public int FindBuffInLocalList(int buffID) =>
+        buffOnActor != null && byId.TryGetValue(buffID, out var entry) ? buffOnActor.IndexOf(entry) : -1;
 
-    public bool ContainProtectBuff() => FindBuffInLocalList(protectbuffID) >= 0;
+    public bool ContainProtectBuff() => buffOnActor != null && byId.ContainsKey(protectbuffID);
 
     /// <summary>A stun takes the controls away from the player.</summary>
     public void AddDizzy()
@@ -169,6 +187,7 @@ public class BuffOnActor
     {
         if (buffOnActor != null)
             foreach (var b in buffOnActor) UIManager.Instance.UIPool.EnterPool(b);
+        byId.Clear();
         buffFXOnActor?.Destroy();
         buffFXOnActor = null;
         buffOnActor = null;

@@ -13,9 +13,15 @@ public class BaseStateHandler
     /// <summary>A stepped position this close to its waypoint takes the waypoint.</summary>
     public const float WaypointReach = 0.1f;
 
-    public BaseGroup[] baseGroupArray;
+    /// <summary>The skill group a state plays for one of its groups, at its index; the skill playback above makes it.</summary>
+    public static Func<Actor, GroupInGroups, int, ISkillGroup> NewGroup { get => Hook.Wired(field, "BaseStateHandler.NewGroup"); set; }
+
+    /// <summary>Whether the player's walk carries a mission across maps, which keeps a step on the mesh's edge.</summary>
+    public static Func<bool> NavMission { get => Hook.Wired(field, "BaseStateHandler.NavMission"); set; }
+
+    public ISkillGroup[] baseGroupArray;
     public ECharactorStateECont currentStateType;
-    public BaseGroup currentGroup;
+    public ISkillGroup currentGroup;
     public Actor actor;
     public BaseDelegate baseDelegate;
     public float stateStartTime;
@@ -26,8 +32,8 @@ public class BaseStateHandler
     {
         if (groups == null || groups.Count == 0) return;
         this.actor = actor;
-        baseGroupArray = new BaseGroup[groups.Count];
-        for (var i = 0; i < groups.Count; i++) baseGroupArray[i] = new BaseGroup(actor, groups[i], i);
+        baseGroupArray = new ISkillGroup[groups.Count];
+        for (var i = 0; i < groups.Count; i++) baseGroupArray[i] = NewGroup(actor, groups[i], i);
     }
 
     protected static float Now => EngineTime.GameTime;
@@ -36,7 +42,7 @@ public class BaseStateHandler
 
     public ECharactorStateECont TheStateType => currentStateType;
 
-    public int CurrentGroupIndex => currentGroup?.groupIndex ?? -1;
+    public int CurrentGroupIndex => currentGroup?.GroupIndex ?? -1;
 
     public int GroupCount => baseGroupArray?.Length ?? 0;
 
@@ -68,7 +74,7 @@ public class BaseStateHandler
         currentGroup = null;
     }
 
-    /// <summary>The current group ends (<see cref="BaseGroup.EndGroup"/>) and none is current.</summary>
+    /// <summary>The current group ends (<see cref="ISkillGroup.EndGroup"/>) and none is current.</summary>
     protected void EndCurrent()
     {
         currentGroup?.EndGroup();
@@ -120,15 +126,14 @@ public class BaseStateHandler
         if (currentGroup == target) return;
         ResetCurrent();
         currentGroup = target;
-        target.IsRunning = target.IsKnock = true;
-        if (target.currentBaseSkill == null) target.StartPlayNewSkillByIndex(target.skillIndex);
+        target.StartGroup();
     }
 
-    public virtual bool CanChangeToState(ECharactorStateECont theState, BaseGroup toChangeGroup)
+    public virtual bool CanChangeToState(ECharactorStateECont theState, ISkillGroup toChangeGroup)
     {
         if (toChangeGroup == null) return false;
         if (currentGroup == null) return true;
-        return toChangeGroup.groupLevel >= currentGroup.BeChangeGroupLevel;
+        return toChangeGroup.ToChangeGroupLevel >= currentGroup.BeChangeGroupLevel;
     }
 
     public virtual void DoWhenStateFinish() => actor?.ActStateControl?.DoWhenStateFinish(currentStateType);
@@ -157,7 +162,7 @@ public class BaseStateHandler
             done = nav.Dequeue();
             stepped = next;
         }
-        actor.Pos = nav.GetPosOnNav(stepped, JumpPointManager.Instance.HasNavMission());
+        actor.Pos = nav.GetPosOnNav(stepped, NavMission());
         return done;
     }
 
@@ -187,9 +192,9 @@ public class BaseStateHandler
     public virtual void HandleJoyStrickDown() { }
     public virtual void HandleJoyStrickMove(Vector2 dir) { }
 
-    public BaseGroup GetGroupByID(int id) => baseGroupArray == null ? null : Array.Find(baseGroupArray, g => g.groupID == id);
+    public ISkillGroup GetGroupByID(int id) => baseGroupArray == null ? null : Array.Find(baseGroupArray, g => g.GroupID == id);
 
-    public BaseGroup GetGroupByIndex(int index) => baseGroupArray != null && index >= 0 && index < baseGroupArray.Length ? baseGroupArray[index] : null;
+    public ISkillGroup GetGroupByIndex(int index) => baseGroupArray != null && index >= 0 && index < baseGroupArray.Length ? baseGroupArray[index] : null;
 
     /// <summary>The group id of the current pose: thinking, else the mount's "group" column, else 0.</summary>
     public int GetGroupID()

@@ -37,7 +37,7 @@ public sealed class IdleHandler : BaseStateHandler
             var id = h.GetGroupID();
             if (id > 0)
             {
-                if (h.currentGroup != null && id == h.currentGroup.groupID) return false;
+                if (h.currentGroup != null && id == h.currentGroup.GroupID) return false;
                 var g = h.GetGroupByID(id);
                 if (g == null)
                 {
@@ -45,7 +45,7 @@ public sealed class IdleHandler : BaseStateHandler
                     return false;
                 }
                 h.currentGroup?.EndGroup();
-                h.SetCurrentGroup(g.groupIndex);
+                h.SetCurrentGroup(g.GroupIndex);
                 return true;
             }
         }

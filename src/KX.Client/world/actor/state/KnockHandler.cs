@@ -28,7 +28,7 @@ public sealed class KnockHandler : BaseStateHandler
             currentGroup = GetGroupByIndex(0);
             if (currentGroup is { IsKnock: false }) currentGroup.StartGroup();
         }
-        else if (currentGroup.groupIndex != 0)
+        else if (currentGroup.GroupIndex != 0)
         {
             ForceStopCurrent();
             StartGroupAt(0);

@@ -55,11 +55,11 @@ public sealed class MoveHandler : BaseStateHandler
         currentGroup?.StartGroup();
     }
 
-    public override bool CanChangeToState(ECharactorStateECont theState, BaseGroup toChangeGroup)
+    public override bool CanChangeToState(ECharactorStateECont theState, ISkillGroup toChangeGroup)
     {
         if (toChangeGroup == null) return false;
         if (currentGroup == null || toChangeGroup == currentGroup) return true;
-        return toChangeGroup.groupLevel >= currentGroup.BeChangeGroupLevel;
+        return toChangeGroup.ToChangeGroupLevel >= currentGroup.BeChangeGroupLevel;
     }
 
     /// <summary>1 riding a built mount, 3 with a wing model, 2 rushing, 0 walking.</summary>

@@ -17,7 +17,7 @@ public sealed class SkillHandler : BaseStateHandler
         if (actor != null) actor.SkillTarget = cmd.targetID;
         Help.rseed = cmd.timeStamp;
         if (currentGroup == null) StartGroupAt(cmd.groupIndex);
-        else if (currentGroup.groupIndex != cmd.groupIndex)
+        else if (currentGroup.GroupIndex != cmd.groupIndex)
         {
             ForceStopCurrent();
             StartGroupAt(cmd.groupIndex);
@@ -86,10 +86,10 @@ public sealed class SkillHandler : BaseStateHandler
             g.HandlePressDown(i);
             return;
         }
-        if (currentGroup != null && g.groupLevel < currentGroup.BeChangeGroupLevel) return;
+        if (currentGroup != null && g.ToChangeGroupLevel < currentGroup.BeChangeGroupLevel) return;
         actor?.AICastSkill(i, 0);
     }
 
-    public BaseGroup GetGroupBySkillEffectId(int id) =>
-        baseGroupArray == null ? null : Array.Find(baseGroupArray, g => g.GetBaseSkillBySkillEffectId(id) != null);
+    public ISkillGroup GetGroupBySkillEffectId(int id) =>
+        baseGroupArray == null ? null : Array.Find(baseGroupArray, g => g.HasSkillEffect(id));
 }

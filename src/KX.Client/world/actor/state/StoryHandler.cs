@@ -13,10 +13,10 @@ public sealed class StoryHandler : BaseStateHandler
         var index = cmd.groupIndex;
         if (cmd.groupID > 0 && baseGroupArray != null)
         {
-            var byId = Array.FindIndex(baseGroupArray, g => g.groupID == cmd.groupID);
+            var byId = Array.FindIndex(baseGroupArray, g => g.GroupID == cmd.groupID);
             if (byId >= 0) index = byId;
         }
-        if (currentGroup != null && currentGroup.groupIndex == index) return;
+        if (currentGroup != null && currentGroup.GroupIndex == index) return;
         ForceStopCurrent();
         var prefix = "GUID:" + (actor?.EntityID ?? 0) + "剧情index超界:" + index + "  ";
         if (baseGroupArray == null)

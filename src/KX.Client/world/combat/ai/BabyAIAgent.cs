@@ -1,20 +1,9 @@
 namespace KX.Core;
 
 /// <summary>Runs the baby's machine: it follows its owner and attacks with it.</summary>
-public class BabyAIAgent : AIAgent
+public class BabyAIAgent(Actor actor) : MachineAIAgent<BabyAIMachine>(actor)
 {
-    public BabyAIMachine fAiMachine;
+    public BabyAIMachine fAiMachine => machine;
 
-    public BabyAIAgent(Actor actor)
-    {
-        fAiMachine = new BabyAIMachine();
-        fAiMachine.Init(actor);
-        fAiMachine.SetActive(true);
-    }
-
-    public override void ResetSkill() { }
-
-    public override void OnProcess() => fAiMachine?.Update();
-
-    public override void OnDestroy() => fAiMachine?.RemoveListener();
+    public override void OnDestroy() => machine.RemoveListener();
 }

@@ -9,6 +9,18 @@ public static class CompanionAI
 {
     public static float Now => EngineTime.GameTime;
 
+    /// <summary>The agent of a companion or scene actor by its data kind; null for a kind without one.</summary>
+    public static AIAgent NewAgent(Actor actor) => actor.ActData switch
+    {
+        FollowerData => new FollowerAIAgent(actor),
+        PetData => new PetAIAgent(actor),
+        Pet2Data => new Pet2AIAgent(actor),
+        BabyData => new BabyAIAgent(actor),
+        EscortData => new EscortAIAgent(actor),
+        SceneAIData => new SceneAIAgent(actor),
+        _ => null,
+    };
+
     /// <summary>The uid of the companion's owner; 0 for an actor that belongs to nobody.</summary>
     public static uint BelongID(Actor companion) => companion?.ActData switch
     {

@@ -77,7 +77,7 @@ public sealed class PlayerAISkillState : PlayerAIState
         var group = handler.GetGroupByID((int)row.id);
         if (group != null)
         {
-            control.OnPlayerPressButtonDown(group.groupIndex);
+            control.OnPlayerPressButtonDown(group.GroupIndex);
             return;
         }
         UseSkillWithoutAni((int)row.id);

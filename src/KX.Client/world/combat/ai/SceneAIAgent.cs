@@ -1,28 +1,15 @@
 namespace KX.Core;
 
 /// <summary>Plays a scene prop's idle, story or fun animation as its dungeon node says.</summary>
-public class SceneAIAgent : AIAgent
+public class SceneAIAgent : MachineAIAgent<SceneAIMachine>
 {
-    public Actor actor;
     public ActorStateControl actorStateControl;
-    public SceneAIMachine fAiMachine;
 
-    public SceneAIAgent(Actor actor)
-    {
-        this.actor = actor;
-        actorStateControl = actor?.ActStateControl;
-        fAiMachine = new SceneAIMachine();
-        fAiMachine.Init(actor);
-        fAiMachine.SetActive(true);
-    }
+    public SceneAIAgent(Actor actor) : base(actor) => actorStateControl = actor?.ActStateControl;
 
-    public override void OnProcess() => fAiMachine?.Update();
+    public SceneAIMachine fAiMachine => machine;
 
-    public override void OnDestroy() { }
+    public void PlaySceneAI(ESceneAIState state) => machine.PlaySceneAI(state);
 
-    public void PlaySceneAI(ESceneAIState state) => fAiMachine?.PlaySceneAI(state);
-
-    public void RePlay() => fAiMachine?.RePlay();
-
-    public void SetActive(bool isActive) => fAiMachine?.SetActive(isActive);
+    public void RePlay() => machine.RePlay();
 }

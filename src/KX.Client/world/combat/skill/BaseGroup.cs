@@ -6,7 +6,7 @@ namespace KX.Core;
 /// One skill group of an actor state: its motions played one after another as their logic pairs decide, each
 /// start reported to the actor (for the player, to its AI agent). Built once per state and reused for every cast.
 /// </summary>
-public class BaseGroup
+public class BaseGroup : ISkillGroup
 {
     public int groupID;
     public int groupIndex;
@@ -17,8 +17,8 @@ public class BaseGroup
     public Actor actor;
     public int groupLevel;
     public bool castCallback;
-    public bool IsRunning;
-    public bool IsKnock;
+    public bool IsRunning { get; set; }
+    public bool IsKnock { get; set; }
 
     public BaseGroup(Actor actor, GroupInGroups data, int index)
     {
@@ -159,6 +159,10 @@ public class BaseGroup
 
     public bool HasMotionToContinue(MotionCause cause) =>
         !MotionCause.IsFinishMotionCause(cause) && cause.toPlayGroupID == groupID && cause.toPlaySkillID >= 0;
+
+    public int MotionIndexOf(int motionId) => GetBaseSkillByID(motionId)?.motionIndex ?? -1;
+
+    public bool HasSkillEffect(int skillEffectId) => GetBaseSkillBySkillEffectId(skillEffectId) != null;
 
     public BaseSkill GetBaseSkillByID(int id) => allSkillInGroup == null ? null : Array.Find(allSkillInGroup, s => s.motionID == id);
 
