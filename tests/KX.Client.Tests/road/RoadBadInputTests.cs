@@ -143,7 +143,7 @@ public sealed class RoadBadInputTests : IDisposable
     public void A_view_entry_of_200000_buffs_is_taken_within_an_ordinary_frame_and_the_heartbeat_goes_on()
     {
         _r.StartToTheRolePanel();
-        EnterTheTown();
+        _r.EnterTheTown();
         _r.Until(() => ActorManager.Instance.GetActorByUID(201) is { IsEntityCreated: true, buffOnActor: not null }, "the wolf");
         var wolf = ActorManager.Instance.GetActorByUID(201);
         var held = wolf.buffOnActor.GetAllBuffOnActor().Count;
