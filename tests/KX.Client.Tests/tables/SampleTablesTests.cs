@@ -35,13 +35,13 @@ public sealed class SampleTablesTests : IDisposable
         var steps = GuideLogicManager.Instance.guideDict;
         // The first groups point at panels of the sample: the main view's menu button, then "Stay" in the menu box.
         Assert.Equal("main_view|menu_btn", steps[100101].triggerId);
-        Assert.Equal("msg_tip|cancel_btn", steps[100201].triggerId);
+        Assert.Equal("msg_tip|ok_btn", steps[100201].triggerId);
         Assert.Equal(["1", "3"], GuideTable.GetGuidePointTypeByID(2));
         Assert.Equal(7001u, GuideTipsTable.GetGuidaTipsInfo(200101).textId);
 
         Assert.All(new uint[] { 0, 1, 2, 3 }, type => Assert.True(MainIconTable.GetPosTypeCount(type) > 0));
-        Assert.Equal("rtex_main/icon_bag", MainIconTable.GetMainIconECont(101).icon);
-        Assert.NotNull(MainIconTable.GetMainPosECont(MainIconTable.GetMainIconECont(101).posId));
+        Assert.Equal("rtex_main/icon_role", MainIconTable.GetMainIconECont(102).icon);
+        Assert.NotNull(MainIconTable.GetMainPosECont(MainIconTable.GetMainIconECont(102).posId));
 
         Assert.Equal([1000, 1001], LoadingTable.loadingList[0].dupIDArray);
         Assert.Equal((1, 50), (LoadingTable.loadingList[0].minLevel, LoadingTable.loadingList[0].maxLevel));
