@@ -1,7 +1,8 @@
 #!/usr/bin/env python3
-"""Writes the item, social and activity .proto files from the message tables of the design documents.
+"""Writes the item, social and activity .proto files from the message tables of the design documents, and keeps
+the schema fixture of those messages and of the table records.
 
-Usage: scripts/message-schemas.py ITEM_TABLES.md SOCIAL_ACTIVITY_TABLES.md TABLE_SCHEMAS.md [--check]
+Usage: scripts/message-schemas.py [ITEM_TABLES.md SOCIAL_ACTIVITY_TABLES.md] [--check]
 
 The first document holds the item and shop tables (`| Message | Id | Fields |`, one section per feature group),
 the second the social and activity tables (a bold class header, then `| Tag | Field | Rule | Type | Default |`).
@@ -9,16 +10,18 @@ The script checks the parsed classes against the expected totals and against EPr
 value of the member named like its class), then writes one file per feature group under
 src/KX.Protocol/protocol/{item,social,activity} and the records that several groups share under
 protocol/common, with no import cycle. Only names, ids, field numbers, rules, types and defaults reach the
-files.
+files. Without the two documents the message part of the fixture is kept as it is.
 
-The third document holds the config-table schemas: the catalogue of the table files (row record, container and
-its list member, column counts), one `| Tag | Column | Rule | Type | Use |` table per row record and the table
-enumerations. Their .proto files under protocol/tables are kept by hand; the script only parses them.
+The table records are read from their hand-kept .proto files under protocol/tables: every row record (a name
+ending in "ECont" or "EContCS") has its container (the name with "_Assemble") holding the rows as its only member,
+repeated, tag 1, named after the row with the first letter lowered and "List"; columns are required or optional
+scalars with ascending tags. The table enumerations are read from the same files.
 
 Every parsed class goes to message-schemas.fixture.tsv beside this script (class, id, tag, name, rule, type,
-default; enumeration values with the rule "enum"; a class without fields as one line without a tag), which
-the protocol tests compare with the generated descriptors. --check compares instead of writing and exits 1 when
-a file or the fixture would change.
+default; enumeration values with the rule "enum"; a class without fields as one line without a tag): the
+messages, then after the line TABLES_MARK the table records and enumerations. The protocol tests compare it with
+the generated descriptors and classes. --check compares instead of writing and exits 1 when a file or the fixture
+would change.
 """
 
 import os
@@ -157,85 +160,90 @@ def parse_social_activity(path):
     return messages
 
 
-TABLE_ROWS = 107
-TABLE_TYPES = {"uint32": "uint32", "text": "string", "float": "float", "int32": "int32", "uint64": "uint64",
-               "double": "double"}
-CATALOGUE_ROW = re.compile(r"^\| [^|]+ \| `(\w+)` \| `(\w+)`; `(\w+)` \| (?:(\d+) \((\d+) required, (\d+) optional\)|none) \|", re.M)
-COLUMN_ROW = re.compile(r"^\| *(\d+) *\| *`(\w+)` *\| *(required|optional) *\| *(\w+) *\|")
+TABLES = os.path.join(PROTO, "tables")
+TABLE_TYPES = {"uint32", "string", "float", "int32", "uint64", "double"}
+PROTO_MESSAGE = re.compile(r"^(message|enum) (\w+) \{$")
+PROTO_FIELD = re.compile(r"^  (required|optional|repeated) (\w+) (\w+) = (\d+)(?: \[default = (-?\d+)\])?;(?: *//.*)?$")
+PROTO_VALUE = re.compile(r"^  (\w+) = (\d+);(?: *//.*)?$")
 
 
-def parse_tables(path):
-    """The 107 row records with their containers, in catalogue order, and the four table enumerations."""
-    text = open(path, encoding="utf-8").read()
-    catalogue = [m.groups() for m in CATALOGUE_ROW.finditer(text)]
-    if len(catalogue) != TABLE_ROWS:
-        fail(f"{path}: {len(catalogue)} catalogue rows, expected {TABLE_ROWS}")
-    rows = {row: Message(row, None, "tables", "tables") for row, *_ in catalogue}
-    lines = text.splitlines()
-    for i, line in enumerate(lines):
-        if not line.startswith("| Tag | Column | Rule | Type |"):
-            continue
-        j = i - 1
-        while j > 0 and not lines[j].strip():
-            j -= 1
-        # The paragraph above names the row records of the table before it names their containers.
-        owners = list(dict.fromkeys(n for n in re.findall(r"`(\w+)`", lines[j].split("container")[0]) if n in rows))
-        if not owners:
-            fail(f"{path}:{i + 1}: a column table of no row record")
-        columns = []
-        for body in lines[i + 2:]:
-            m = COLUMN_ROW.match(body)
-            if not m:
-                break
-            tag, name, rule, type_ = m.groups()
-            if type_ not in TABLE_TYPES:
-                fail(f"{owners[0]}.{name}: unknown column type '{type_}'")
-            columns.append((int(tag), name, rule, TABLE_TYPES[type_]))
-        for owner in owners:
-            if rows[owner].fields:
-                fail(f"{owner}: two column tables")
-            rows[owner].fields = [Field(t, n, r, ty, None) for t, n, r, ty in columns]
-    problems = []
-    classes = []
-    for row, container, member, count, required, optional in catalogue:
-        count, required, optional = count or 0, required or 0, optional or 0
-        fields = rows[row].fields
-        got = (len(fields), sum(f.rule == "required" for f in fields), sum(f.rule == "optional" for f in fields))
-        if got != (int(count), int(required), int(optional)):
-            problems.append(f"{row}: {got[0]} columns ({got[1]} required, {got[2]} optional), the catalogue says {count} ({required}, {optional})")
-        if [f.number for f in fields] != sorted({f.number for f in fields}):
-            problems.append(f"{row}: tags not ascending")
-        holder = Message(container, None, "tables", "tables")
-        holder.fields = [Field(1, member, "repeated", row, None)]
-        classes += [rows[row], holder]
+def parse_tables():
+    """The table records and enumerations of protocol/tables, file by file in name order, each in file order."""
+    classes, enums, problems = [], [], []
+    for name in sorted(f for f in os.listdir(TABLES) if f.endswith(".proto")):
+        path = os.path.join(TABLES, name)
+        current = None
+        for number, line in enumerate(open(path, encoding="utf-8").read().splitlines(), 1):
+            where = f"protocol/tables/{name}:{number}"
+            if current is None:
+                m = PROTO_MESSAGE.match(line)
+                if m:
+                    kind, cls = m.groups()
+                    current = (kind, Message(cls, None, "tables", "tables") if kind == "message" else (cls, []))
+                    (classes if kind == "message" else enums).append(current[1])
+                elif line.startswith(("message", "enum")) or line.startswith(" ") and line.strip():
+                    problems.append(f"{where}: cannot read '{line}'")
+                continue
+            if line == "}":
+                current = None
+                continue
+            if not line.strip() or line.strip().startswith("//"):
+                continue
+            if current[0] == "message":
+                m = PROTO_FIELD.match(line)
+                if not m:
+                    problems.append(f"{where}: cannot read the field '{line.strip()}'")
+                    continue
+                rule, type_, field, tag, default = m.groups()
+                current[1].fields.append(Field(int(tag), field, rule, type_, default))
+            else:
+                m = PROTO_VALUE.match(line)
+                if not m:
+                    problems.append(f"{where}: cannot read the value '{line.strip()}'")
+                    continue
+                current[1][1].append((int(m.group(2)), m.group(1)))
+    problems += table_rules(classes)
     if problems:
-        fail("\n  ".join(["the table schemas do not match their catalogue:"] + problems))
-    return classes, parse_table_enums(text, path)
+        fail("\n  ".join(["the table schemas break their rules:"] + problems))
+    return classes, enums
 
 
-def parse_table_enums(text, path):
-    """(enumeration, [(value, name)]) for the four table enumerations."""
-    enums = []
-    for name in ("ECharactorStateECont", "ECharactorCareerECont"):
-        m = re.search(rf"^- `{name}`: [^`]*(.*)$", text, re.M)
-        enums.append((name, [(int(v), n) for n, v in re.findall(r"`(\w+)` (\d+)", m.group(1))] if m else []))
-    m = re.search(r"^- `EBattleAttrSumECont`: .*?order: (.*)$", text, re.M)
-    enums.append(("EBattleAttrSumECont", list(enumerate(re.findall(r"`(\w+)`", m.group(1)), 1)) if m else []))
-    m = re.search(r"holds a value of `EdupTypeECont`:\n\n\| Value \| Name \|\n\|---\|---\|\n((?:\| \d+ \| `\w+` \|\n)+)", text)
-    enums.append(("EdupTypeECont", [(int(v), n) for v, n in re.findall(r"\| (\d+) \| `(\w+)` \|", m.group(1))] if m else []))
-    sizes = {"ECharactorStateECont": 13, "ECharactorCareerECont": 4, "EBattleAttrSumECont": 69, "EdupTypeECont": 6}
-    for name, values in enums:
-        if len(values) != sizes[name]:
-            fail(f"{path}: {name} has {len(values)} values, expected {sizes[name]}")
-    return enums
+def table_rules(classes):
+    """The table-file conventions: a container per row record, holding only its list, and scalar columns."""
+    problems = []
+    by_name = {m.name: m for m in classes}
+    names = [m.name for m in classes]
+    problems += [f"{n}: defined {names.count(n)} times" for n in sorted(set(names)) if names.count(n) > 1]
+    for m in classes:
+        numbers = [f.number for f in m.fields]
+        if numbers != sorted(set(numbers)):
+            problems.append(f"{m.name}: tags not ascending")
+        if m.name.endswith("_Assemble"):
+            row = m.name[:-len("_Assemble")]
+            want = [(1, row[0].lower() + row[1:] + "List", "repeated", row)]
+            if row not in by_name or [(f.number, f.name, f.rule, f.type) for f in m.fields] != want:
+                problems.append(f"{m.name}: a container holds only 'repeated {row} {want[0][1]} = 1' of a row record {row}")
+            continue
+        if not m.name.endswith(("ECont", "EContCS")):
+            problems.append(f"{m.name}: neither a row record (…ECont, …EContCS) nor a container (…_Assemble)")
+        if m.name + "_Assemble" not in by_name:
+            problems.append(f"{m.name}: no container {m.name}_Assemble")
+        for f in m.fields:
+            if f.rule == "repeated" or f.type not in TABLE_TYPES:
+                problems.append(f"{m.name}.{f.name}: a column is a required or optional scalar, not '{f.rule} {f.type}'")
+    return problems
 
 
 FIXTURE = os.path.join(ROOT, "scripts", "message-schemas.fixture.tsv")
 
 
-def fixture(messages, enums):
+HEADER_LINE = "# class\tid\ttag\tname\trule\ttype\tdefault; written by scripts/message-schemas.py"
+TABLES_MARK = "# the table records and enumerations, read from src/KX.Protocol/protocol/tables"
+
+
+def lines_of(messages, enums=()):
     """The parsed classes as the protocol tests read them: one line per field, value or empty class."""
-    lines = ["# class\tid\ttag\tname\trule\ttype\tdefault; written by scripts/message-schemas.py"]
+    lines = []
     for m in messages:
         id_ = "" if m.id is None else str(m.id)
         if not m.fields:
@@ -244,7 +252,19 @@ def fixture(messages, enums):
             lines.append("\t".join([m.name, id_, str(f.number), f.name, f.rule, f.type, f.default or ""]))
     for name, values in enums:
         lines += ["\t".join([name, "", str(v), n, "enum", "", ""]) for v, n in values]
-    return "\n".join(lines) + "\n"
+    return lines
+
+
+def fixture(message_lines, tables, enums):
+    return "\n".join([HEADER_LINE] + message_lines + [TABLES_MARK] + lines_of(tables, enums)) + "\n"
+
+
+def kept_message_lines(old):
+    """The message part of the fixture as it stands: the lines between the header and the tables' mark."""
+    if old is None or TABLES_MARK not in old.splitlines():
+        fail(f"{FIXTURE} has no line '{TABLES_MARK}': give the two message documents to write it whole")
+    lines = old.splitlines()
+    return lines[1:lines.index(TABLES_MARK)]
 
 
 def read_eprotocol():
@@ -413,13 +433,11 @@ def render(home, messages, by_name):
     return "\n".join(lines).rstrip("\n") + "\n"
 
 
-def main():
-    args = [a for a in sys.argv[1:] if not a.startswith("--")]
-    if len(args) != 3:
-        fail("usage: scripts/message-schemas.py ITEM_TABLES.md SOCIAL_ACTIVITY_TABLES.md TABLE_SCHEMAS.md [--check]")
+def write_messages(item_doc, social_doc, check_only):
+    """Parses the two message documents, writes their .proto files; returns the parsed classes and the stale files."""
     eprotocol = read_eprotocol()
-    items = parse_items(args[0])
-    social = parse_social_activity(args[1])
+    items = parse_items(item_doc)
+    social = parse_social_activity(social_doc)
     problems = check(items, ITEM_TOTALS, eprotocol, "item tables")
     problems += check(social, SOCIAL_ACTIVITY_TOTALS, eprotocol, "social and activity tables")
     problems += section_counts(social)
@@ -447,22 +465,35 @@ def main():
         if old == text:
             continue
         stale.append(home)
-        if "--check" not in sys.argv:
+        if not check_only:
             os.makedirs(os.path.dirname(path), exist_ok=True)
             with open(path, "w", encoding="utf-8", newline="\n") as out:
                 out.write(text)
-    tables, enums = parse_tables(args[2])
-    text = fixture(messages + tables, enums)
+    print(f"{len(items)} item classes, {len(social)} social and activity classes, {len(homes)} files")
+    return messages, stale
+
+
+def main():
+    args = [a for a in sys.argv[1:] if not a.startswith("--")]
+    check_only = "--check" in sys.argv
+    if len(args) not in (0, 2):
+        fail("usage: scripts/message-schemas.py [ITEM_TABLES.md SOCIAL_ACTIVITY_TABLES.md] [--check]")
     old = open(FIXTURE, encoding="utf-8").read() if os.path.exists(FIXTURE) else None
+    if args:
+        messages, stale = write_messages(args[0], args[1], check_only)
+        message_lines = lines_of(messages)
+    else:
+        message_lines, stale = kept_message_lines(old), []
+    tables, enums = parse_tables()
+    text = fixture(message_lines, tables, enums)
     if old != text:
         stale.append("fixture")
-        if "--check" not in sys.argv:
+        if not check_only:
             with open(FIXTURE, "w", encoding="utf-8", newline="\n") as out:
                 out.write(text)
-    print(f"{len(items)} item classes, {len(social)} social and activity classes, {len(tables)} table classes, "
-          f"{len(enums)} table enumerations, {len(homes)} files; "
-          f"{'out of date' if '--check' in sys.argv else 'written'}: {', '.join(stale) or 'none'}")
-    if "--check" in sys.argv and stale:
+    print(f"{len(tables)} table classes, {len(enums)} table enumerations; "
+          f"{'out of date' if check_only else 'written'}: {', '.join(stale) or 'none'}")
+    if check_only and stale:
         sys.exit(1)
 
 

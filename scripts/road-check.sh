@@ -165,6 +165,13 @@ sign_in_and_enter() {
   until_more "[副本切换-5]" "$started"
 }
 press() { xdotool mousemove "$1" "$2" mousedown 1; sleep 0.15; xdotool mouseup 1; }
+# Presses ($1, $2) and waits for the log line $3 (else says $4 and fails); a moment later pictures it as $5 if named.
+opened() {
+  press "$1" "$2"
+  until_logged "$3" 50 || { echo "$4"; return 1; }
+  sleep 1
+  [ -z "${5:-}" ] || shot "$5"
+}
 hold() { xdotool keydown "$1"; sleep "$2"; xdotool keyup "$1"; }
 shot() { import -window root "$dir/$1.png"; }
 # Takes pictures half a second apart until two in a row differ in under 2% of their pixels (the camera has come to
@@ -292,6 +299,17 @@ drive() {
   KX_RUN_DIR="$dir" timeout 60 ./run >"$dir/run-busy.log" 2>&1 && { echo "a second ./run on the busy folder ran"; return; }
   grep -qF -- "run: another ./run is using $dir" "$dir/run-busy.log" || { echo "a second ./run on the busy folder was not refused (run-busy.log)"; return; }
   [ $((SECONDS - began)) -le 5 ] || { echo "the second ./run on the busy folder took $((SECONDS - began)) s to be refused"; return; }
+  # A name with markup is refused by the server, which says why on the role panel.
+  local refused
+  refused=$(count "[sample] role creation refused, code 5")
+  press 213 439; sleep 0.3
+  xdotool type --delay 60 "<b>Dax</b>"; sleep 0.3
+  press 107 500
+  until_more "[sample] role creation refused, code 5" "$refused" || { echo "a name with markup was not refused"; return; }
+  sleep 0.5
+  shot refused
+  press 213 439                                         # the refused name cleared from the field
+  for _ in $(seq 1 12); do hold BackSpace 0.05; sleep 0.05; done
   # Three roles created (the rows then scroll to the fourth, which is chosen), each with the next career.
   create_role Ayla 1 && create_role Bram 1 && create_role Cora 1 || { echo "a role was not created"; return; }
   grep -qF -- "creating role Cora career 4" "$log4" || { echo "the fourth role was not sent with the fourth career"; return; }
@@ -300,12 +318,23 @@ drive() {
   until_logged "[sample] selecting role 10004" 50 || { echo "the created role was not the one entered"; return; }
   until_logged "[sample] guide progress received" || { echo "the first map was not entered"; return; }
   sleep 1.5
-  press 786 303                                         # the guide points at Menu
+  press 1167 22                                         # the guide points at Menu
   sleep 1.5
-  press 707 421                                         # then at the box's Stay
-  until_logged "[sample] menu box choice 2" 50 || { echo "the guide's menu box did not answer"; return; }
+  press 573 421                                         # then at the box's Stay
+  until_logged "[sample] menu box choice 1" 50 || { echo "the guide's menu box did not answer"; return; }
   sleep 0.5
   shot start
+  # The chat's "Rows" list, closed by its button; the task icon's list and the role icon's sheet in the message box,
+  # each closed by its OK.
+  opened 777 612 "[sample] list of 10000 rows" "the Rows button opened no list" rows || return
+  opened 640 613 "[sample] list closed" "the list's Close did not close it" || return
+  opened 1246 335 "[sample] task list open" "the task icon opened no task list" tasks || return
+  press 640 421
+  sleep 0.5
+  opened 33 110 "[sample] role sheet open" "the role icon opened no sheet" || return
+  press 640 421
+  sleep 1
+  shot icons-closed
   # The story: a tap on the town's NPC (the blacksmith, ahead of the start) walks up to it and plays its story under
   # the story camera.
   press 690 220
@@ -347,16 +376,30 @@ drive() {
   # casts no more.
   local casts
   casts=$(count_world "world Cast skillId=")
+  local ons offs
+  ons=$(count "[sample] automatic fight on"); offs=$(count "[sample] automatic fight off")
   press 1218 466                                        # "Auto: off"
-  until_logged "[sample] automatic fight on" 30 || { echo "the switch did not turn automatic fight on"; return; }
+  until_more "[sample] automatic fight on" "$ons" || { echo "the switch did not turn automatic fight on"; return; }
   until_world "world Cast skillId=" $((casts + 1)) 200 || { echo "automatic fight did not fight"; return; }
   shot auto-fight
   press 1218 466                                        # "Auto: on"
-  until_logged "[sample] automatic fight off" 30 || { echo "the switch did not turn automatic fight off"; return; }
+  until_more "[sample] automatic fight off" "$offs" || { echo "the switch did not turn automatic fight off"; return; }
   sleep 1.5
   casts=$(count_world "world Cast skillId=")
   sleep 3
   [ "$(count_world "world Cast skillId=")" -eq "$casts" ] || { echo "the player fought on after automatic fight was off"; return; }
+  # A key held into the field's edge: the server hears the stop there once while the way stays blocked.
+  local stops
+  stops=$(count_world "world Stop uid=")
+  xdotool keydown d
+  until_world "world Stop uid=" "$stops" 150; local held=$?
+  sleep 0.5
+  stops=$(count_world "world Stop uid=")
+  sleep 2
+  xdotool keyup d
+  [ $held -eq 0 ] || { echo "a key held into the field's edge reported no stop"; return; }
+  [ "$(count_world "world Stop uid=")" -le $((stops + 1)) ] || { echo "a key held into the field's edge reported $(( $(count_world "world Stop uid=") - stops )) stops in 2 s"; return; }
+  sleep 0.5
   # Back to the town through the field's portal 302 at (-14, -14), wherever automatic fight left the player.
   walk_back || return
   for i in $(seq 1 300); do [ "$(grep -cF -- "[副本切换-5]" "$log4")" -ge 3 ] && break; sleep 0.1; done
@@ -373,19 +416,27 @@ drive() {
   sign_in_and_enter stand-after-tab || { echo "no way back in after tab"; return; }
   grep -c -- "signing in as wanderer" "$log4" | grep -qx 2 || { echo "the sign-in after tab was not as the account used"; return; }
   sleep 2
-  # The game server goes away: the box says so; it comes back, the box's button leads to the sign-in and back in.
-  local lost
+  # The game server goes away: the box says so, and its button leads to the sign-in while the server is still away,
+  # where the connection's own box says it could not connect; the server comes back and "Sign in" connects again
+  # and leads back in.
+  local lost failed
   lost=$(count "#Rec OnGetReconnectResult")
   echo "game stop" >"$dir/sandbox.in"
   until_more "#Rec OnGetReconnectResult" "$lost" || { echo "the lost server was not noticed"; return; }
   sleep 1.5
   shot server-lost
-  echo "game start" >"$dir/sandbox.in"
-  up=$(count "[sample] login view up")
+  up=$(count "[sample] login view up"); failed=$(count "[sample] connection failed")
   press 640 421                                         # the box's button
   until_more "[sample] login view up" "$up" || { echo "the lost server's box did not lead to the sign-in"; return; }
-  sleep 1
+  until_more "[sample] connection failed" "$failed" || { echo "the sign-in with the server away said nothing"; return; }
+  sleep 1.5
+  shot not-connected
+  press 640 421                                         # the connection box's OK
+  sleep 0.5
+  echo "game start" >"$dir/sandbox.in"
+  until_world "game started" 0 100 || { echo "the game server did not start again"; return; }
   sign_in_and_enter || { echo "no way back in after the server came back"; return; }
+  grep -qF -- "[sample] connecting again to sign in as wanderer" "$log4" || { echo "Sign in did not connect again"; return; }
   sleep 2
   shot back-in-play
   # A death and the way back: the sandbox's "world strike down" fells the player at once; the revive view opens over
@@ -401,6 +452,15 @@ drive() {
   grep -qF -- "world ReliveReq reliveType=1" "$world" || { echo "the server heard no revive request"; return; }
   sleep 1.5
   shot revived
+  # The menu's Leave goes back to the sign-in, and in again.
+  press 1167 22
+  sleep 1.5
+  up=$(count "[sample] login view up")
+  press 707 421                                         # the box's Leave
+  until_more "[sample] login view up" "$up" || { echo "the menu's Leave did not go back to the sign-in"; return; }
+  sleep 1
+  sign_in_and_enter || { echo "no way back in after Leave"; return; }
+  sleep 2
   # The window's close request in the town ends the program, and with it the run and its sandbox.
   close_window || { echo "the window's close request could not be sent"; return; }
   for i in $(seq 1 100); do kill -0 "$road" 2>/dev/null || break; sleep 0.1; done

@@ -6,14 +6,24 @@ namespace KX.Benchmarks;
 /// </summary>
 public static class Results
 {
+    private static int _failures;
+
+    /// <summary>The checks failed in this process so far: a clean-up's exception is only logged by the runner.</summary>
+    public static int Failures => Volatile.Read(ref _failures);
+
     public static void Expect<T>(string what, T got, T want)
     {
-        if (!EqualityComparer<T>.Default.Equals(got, want))
-            throw new InvalidOperationException(what + " gave " + got + ", not " + want + ": the figure is not of the work it names");
+        if (!EqualityComparer<T>.Default.Equals(got, want)) Fail(what + " gave " + got + ", not " + want);
     }
 
     public static void Expect(string what, bool holds)
     {
-        if (!holds) throw new InvalidOperationException(what + " does not hold: the figure is not of the work it names");
+        if (!holds) Fail(what + " does not hold");
+    }
+
+    private static void Fail(string what)
+    {
+        Interlocked.Increment(ref _failures);
+        throw new InvalidOperationException(what + ": the figure is not of the work it names");
     }
 }

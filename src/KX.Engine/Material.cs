@@ -13,7 +13,7 @@ public sealed partial class Material
     public Material(string name, string shader = null)
     {
         Name = name ?? string.Empty;
-        Shader = shader ?? string.Empty;
+        _shader = shader ?? string.Empty;
     }
 
     /// <summary>A copy with the same shader and property values (textures are shared, not copied).</summary>
@@ -21,7 +21,7 @@ public sealed partial class Material
     {
         ArgumentNullException.ThrowIfNull(source);
         Name = source.Name;
-        Shader = source.Shader;
+        _shader = source.Shader;
         foreach (var p in source._floats) _floats[p.Key] = p.Value;
         foreach (var p in source._colors) _colors[p.Key] = p.Value;
         foreach (var p in source._textures) _textures[p.Key] = p.Value;
@@ -29,7 +29,19 @@ public sealed partial class Material
     }
 
     public string Name { get; set; }
-    public string Shader { get; set; }
+
+    public string Shader
+    {
+        get => _shader;
+        set
+        {
+            if (!string.Equals(_shader, value, StringComparison.Ordinal)) OrderChanged();
+            _shader = value;
+        }
+    }
+
+    private string _shader;
+
     public bool IsDestroyed { get; private set; }
 
     /// <summary>Changes on every property change, so that a renderer knows to refresh.</summary>
@@ -71,7 +83,11 @@ public sealed partial class Material
         Version++;
     }
 
-    public void Destroy() => IsDestroyed = true;
+    public void Destroy()
+    {
+        if (!IsDestroyed) OrderChanged();
+        IsDestroyed = true;
+    }
 
     public override string ToString() => Name;
 }

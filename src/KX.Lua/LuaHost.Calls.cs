@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Diagnostics;
 using KX.Lua.Native;
 using static KX.Lua.Native.LuaApi;
@@ -172,10 +173,13 @@ public sealed unsafe partial class LuaHost
     /// <summary>lua_pcall with the handler just above <paramref name="top"/>; reports and returns false on error.</summary>
     internal bool ProtectedCall(IntPtr L, int nargs, int nresults, int top)
     {
-        // The outermost call from C# sets the time budget; scripts run with the memory cap armed.
+        // The outermost call from C# sets the time budget; a nested one runs on the main thread, whichever
+        // coroutine called into C#. Scripts run with the memory cap armed.
         var outermost = _deadline == 0;
+        var before = IntPtr.Zero;
         if (outermost && CallBudget > TimeSpan.Zero)
-            _deadline = Stopwatch.GetTimestamp() + (long)(CallBudget.TotalSeconds * Stopwatch.Frequency);
+            StartDeadline(L, Stopwatch.GetTimestamp() + (long)(CallBudget.TotalSeconds * Stopwatch.Frequency));
+        else if (!outermost) before = SwitchThread(L);
         var armed = _memory->Armed;
         _memory->Armed = 1;
         int status;
@@ -183,7 +187,8 @@ public sealed unsafe partial class LuaHost
         finally
         {
             _memory->Armed = armed;
-            if (outermost) _deadline = 0;
+            if (!outermost) SwitchThread(before);
+            else if (_deadline != 0) EndDeadline(L);
         }
         // The memory cap is back to the caller's (off in C#) here, so the collection cannot fail.
         AfterCall(L, status == LUA_ERRMEM);
@@ -320,6 +325,44 @@ public sealed unsafe partial class LuaHost
             byte empty = 0;
             return luaL_loadbuffer(L, c == null ? &empty : c, (nuint)code.Length, n);
         }
+    }
+
+    // The host's own chunks, compiled: compiling them is most of a state's start.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, byte[]> OwnChunks = new();
+
+    /// <summary>
+    /// Loads one of the host's own chunks (constant source under a name of its own): compiled once a process and
+    /// taken in that compiled form by every later state. Only chunks this library compiled in this process are
+    /// loaded so; scripts' chunks never come this way and precompiled ones stay refused.
+    /// </summary>
+    internal static int LoadOwn(IntPtr L, string source, string chunkName)
+    {
+        if (OwnChunks.TryGetValue(chunkName, out var compiled))
+        {
+            var name = Utf8.GetBytes(chunkName + "\0");
+            fixed (byte* c = compiled)
+            fixed (byte* n = name)
+                return luaL_loadbuffer(L, c, (nuint)compiled.Length, n);
+        }
+        var status = LoadBuffer(L, Utf8.GetBytes(source), chunkName);
+        if (status != 0) return status;
+        var output = new System.Buffers.ArrayBufferWriter<byte>(source.Length);
+        var handle = System.Runtime.InteropServices.GCHandle.Alloc(output);
+        try
+        {
+            if (lua_dump(L, &WriteChunk, (void*)System.Runtime.InteropServices.GCHandle.ToIntPtr(handle)) == 0)
+                OwnChunks.TryAdd(chunkName, output.WrittenSpan.ToArray());
+        }
+        finally { handle.Free(); }
+        return 0;
+    }
+
+    [System.Runtime.InteropServices.UnmanagedCallersOnly]
+    private static int WriteChunk(IntPtr L, void* p, nuint size, void* ud)
+    {
+        var output = (System.Buffers.ArrayBufferWriter<byte>)System.Runtime.InteropServices.GCHandle.FromIntPtr((IntPtr)ud).Target!;
+        output.Write(new ReadOnlySpan<byte>(p, (int)size));
+        return 0;
     }
 
     /// <summary>The chunk's bytes from the loader; null when it has none (a throwing loader counts as none).</summary>

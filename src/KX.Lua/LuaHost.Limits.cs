@@ -28,9 +28,6 @@ public sealed unsafe partial class LuaHost
     /// </summary>
     internal double PatternQuickWork { get; set; } = LuaPatterns.QuickWork;
 
-    /// <summary>Script instructions between two looks at the clock.</summary>
-    internal const int InstructionsPerCheck = 10000;
-
     /// <summary>Around a call from Lua into C#: the memory cap is off (a refusal would raise across managed frames).</summary>
     internal int DisarmMemory()
     {
@@ -45,23 +42,148 @@ public sealed unsafe partial class LuaHost
         if (_memory != null) _memory->Armed = armed;
     }
 
-    /// <summary>A script stopped the collector: it is started again when the call from C# ends.</summary>
-    internal int CollectorStopped()
+    /// <summary>A script stopped the collector or changed its pace: it is put back when the call from C# ends.</summary>
+    internal int CollectorChanged()
     {
-        _collectorStopped = true;
+        _collectorChanged = true;
         return 0;
     }
 
     /// <summary>
-    /// After the outermost call: a collector a script stopped runs again, and after a memory error a full collection
-    /// gives back what the failed call left, or every later call that allocates would fail until the next one.
+    /// After the outermost call: a collector a script stopped runs again at the state's own pace, and after a memory
+    /// error a full collection gives back what the failed call left, or every later call that allocates would fail
+    /// until the next one.
     /// </summary>
     private void AfterCall(IntPtr L, bool memoryError)
     {
         if (memoryError) lua_gc(L, LUA_GCCOLLECT, 0);
-        else if (_collectorStopped && _depth == 1) lua_gc(L, LUA_GCRESTART, 0);
-        else return;
-        _collectorStopped = false;
+        if (!_collectorChanged || _depth != 1) return;
+        _collectorChanged = false;
+        lua_gc(L, LUA_GCRESTART, 0);
+        lua_gc(L, LUA_GCSETPAUSE, CollectorPause);
+        lua_gc(L, LUA_GCSETSTEPMUL, CollectorStepMultiplier);
+    }
+
+    // The library's own pace, which a new state starts with.
+    private const int CollectorPause = 200, CollectorStepMultiplier = 200;
+
+    // ---- the deadline's watchdog ----------------------------------------------------------------------------
+    // The owner writes the running thread before the deadline, so the watchdog never sees a deadline without its
+    // thread; everything after that (a switch of thread, the call's end) happens inside the gate.
+
+    private int _gate;
+    private IntPtr _running;
+    private bool _expired;
+    private IntPtr _hookDispatcher;
+    private int _hooksRef = LUA_NOREF, _hookRef = LUA_NOREF;
+
+    /// <summary>The current outermost call's deadline in stopwatch ticks, 0 between calls (read by the watchdog).</summary>
+    internal long WatchedDeadline => Volatile.Read(ref _deadline);
+
+    private void EnterGate()
+    {
+        while (Interlocked.CompareExchange(ref _gate, 1, 0) != 0) Thread.SpinWait(1);
+    }
+
+    private void LeaveGate() => Volatile.Write(ref _gate, 0);
+
+    /// <summary>
+    /// The sandbox's hook for the budget, installed on the main thread (which gives the debug library's hook
+    /// dispatcher and the table it finds each thread's hook in) and turned off until a deadline passes.
+    /// </summary>
+    internal void TakeHook(IntPtr L, int hooksIndex, int hookIndex)
+    {
+        _hookDispatcher = lua_gethook(L);
+        lua_sethook(L, IntPtr.Zero, 0, 0);
+        lua_pushvalue(L, hooksIndex);
+        _hooksRef = luaL_ref(L, LUA_REGISTRYINDEX);
+        lua_pushvalue(L, hookIndex);
+        _hookRef = luaL_ref(L, LUA_REGISTRYINDEX);
+    }
+
+    private void StartDeadline(IntPtr L, long deadline)
+    {
+        _running = L;
+        Volatile.Write(ref _deadline, deadline);
+    }
+
+    private void EndDeadline(IntPtr L)
+    {
+        EnterGate();
+        _deadline = 0;
+        _running = IntPtr.Zero;
+        if (_expired)
+        {
+            _expired = false;
+            lua_sethook(L, IntPtr.Zero, 0, 0);
+        }
+        LeaveGate();
+    }
+
+    /// <summary>On the watchdog's thread, once the deadline has passed: true when done, false when the gate was held.</summary>
+    internal bool Expire()
+    {
+        if (Interlocked.CompareExchange(ref _gate, 1, 0) != 0) return false;
+        try
+        {
+            if (_deadline != 0 && !_expired && _running != IntPtr.Zero && Stopwatch.GetTimestamp() > _deadline)
+            {
+                _expired = true;
+                lua_sethook(_running, _hookDispatcher, LUA_MASKCOUNT, 1);
+            }
+            return true;
+        }
+        finally { LeaveGate(); }
+    }
+
+    /// <summary>
+    /// The owner hands the running of script code to another Lua thread (a coroutine resumed or left, a nested call
+    /// on the main thread): past the deadline that thread stops at its next instruction, before it none has a hook.
+    /// Returns the thread that ran before.
+    /// </summary>
+    internal IntPtr SwitchThread(IntPtr thread)
+    {
+        if (_deadline == 0) return IntPtr.Zero;
+        EnterGate();
+        var before = _running;
+        _running = thread;
+        if (_expired) lua_sethook(thread, _hookDispatcher, LUA_MASKCOUNT, 1);
+        else lua_sethook(thread, IntPtr.Zero, 0, 0);
+        LeaveGate();
+        return before;
+    }
+
+    /// <summary>Resumes the coroutine with the values on top of the caller's stack; the library's status.</summary>
+    internal int RunCoroutine(IntPtr L, IntPtr co, int count)
+    {
+        HookEntry(L, co, true);
+        lua_xmove(L, co, count);
+        lua_setlevel(L, co);
+        var before = SwitchThread(co);
+        var armed = _memory->Armed;
+        _memory->Armed = 1;
+        int status;
+        try { status = lua_resume(co, count); }
+        finally
+        {
+            _memory->Armed = armed;
+            SwitchThread(before);
+        }
+        HookEntry(L, co, false);
+        return status;
+    }
+
+    // The debug library's dispatcher finds a thread's hook in its table, by the thread: a coroutine is listed for
+    // the time it runs, so the table keeps none of the coroutines that end or are let go.
+    private void HookEntry(IntPtr L, IntPtr co, bool listed)
+    {
+        if (_deadline == 0) return;
+        lua_rawgeti(L, LUA_REGISTRYINDEX, _hooksRef);
+        lua_pushlightuserdata(L, (void*)co);
+        if (listed) lua_rawgeti(L, LUA_REGISTRYINDEX, _hookRef);
+        else lua_pushnil(L);
+        lua_rawset(L, -3);
+        lua_pop(L, 1);
     }
 
     /// <summary>The script hook's look at the clock: the message once the current call is over its budget, else nothing.</summary>

@@ -48,6 +48,7 @@ public sealed unsafe partial class LuaHost
         // The pattern functions take the library's debug.getinfo before the sandbox puts its filtered one in place.
         LuaPatterns.Apply(this, L);
         LuaSandbox.Apply(this, L);
+        LuaWatchdog.Watch(this);
         if (extensionLibraries)
         {
             LuaBitLibrary.Open(this, L);
@@ -128,7 +129,7 @@ public sealed unsafe partial class LuaHost
 
     private void RunPrelude(IntPtr L)
     {
-        if (LoadBuffer(L, Utf8.GetBytes(Prelude), "=[bindings]") != 0 || lua_pcall(L, 0, 3, 0) != 0)
+        if (LoadOwn(L, Prelude, "=[bindings]") != 0 || lua_pcall(L, 0, 3, 0) != 0)
             throw new InvalidOperationException("Lua prelude failed: " + LuaText.ReadString(L, -1));
         _handlerRef = luaL_ref(L, LUA_REGISTRYINDEX);
         _makeIndexRef = luaL_ref(L, LUA_REGISTRYINDEX);

@@ -24,7 +24,7 @@ public sealed unsafe partial class LuaHost : IDisposable
     private double _lastHandleId;
     private LuaMemory* _memory;
     private long _deadline;
-    private bool _collectorStopped;
+    private bool _collectorChanged;
 
     private readonly Dictionary<IntPtr, WeakReference<LuaRef>> _refs = new();
     private readonly ConcurrentQueue<(int Reference, IntPtr Pointer)> _released = new();
@@ -81,6 +81,7 @@ public sealed unsafe partial class LuaHost : IDisposable
             if (weak.TryGetTarget(out var r)) r.Detach();
         _refs.Clear();
         _released.Clear();
+        LuaWatchdog.Forget(this);
         lua_close(_mainState);
         _mainState = IntPtr.Zero;
         NativeMemory.Free(_memory);

@@ -333,27 +333,143 @@ internal sealed unsafe class LuaPatternMatcher
         return l == CapPosition ? (CaptureInit[i] + 1, 0, true) : (CaptureInit[i], l, false);
     }
 
+    /// <summary>The items of a pattern the C library may take: its matcher recurses once an item and has no bound of its own.</summary>
+    public const int LibraryItems = 200;
+
     /// <summary>
-    /// Whether the C library's matcher is sure to be quick on this subject and pattern: its work is bounded by
-    /// (n + 1)^(k + 1) × (m + (n + 1) × k) for a subject of n bytes, a pattern of m bytes and k items that repeat
-    /// or scan (*, +, -, ?, %b, back-references; a '-' in a set counts too); under the bound it runs in a few
-    /// milliseconds at most.
+    /// The longest subject the C library's matcher may take this pattern over in one call, or -1 when it may not
+    /// take it at all: a pattern that could make it raise an error (malformed, a capture closed, used or left open
+    /// wrongly, more than 32 captures), or with more than <see cref="LibraryItems"/> items. Its work is bounded by
+    /// (n + 1)^(k + 1) × (m + (n + 1) × k) for a subject of n bytes, a pattern of m bytes and k items that repeat or
+    /// scan (*, +, -, ?, %b, back-references); the limit is the longest n within <paramref name="bound"/>, a few
+    /// milliseconds' work. A leading '^' is read both ways (an anchor, and gmatch's plain character).
     /// </summary>
-    public static bool IsCheap(int subjectLength, byte* p, int pLen, double bound)
+    public static double LibraryLimit(byte* p, int pLen, double bound)
     {
-        int k = 0, m = 0;
-        for (var i = 0; i < pLen && p[i] != 0; i++, m++)
+        var end = 0;
+        while (end < pLen && p[end] != 0) end++;
+        var k = Repeats(p, end, 0);
+        if (k >= 0 && end > 0 && p[0] == '^')
         {
+            var anchored = Repeats(p, end, 1);
+            k = anchored < 0 ? -1 : Math.Max(k, anchored);
+        }
+        if (k < 0) return -1;
+        // A plain search reads the whole pattern, zero bytes included.
+        double m = Math.Max(1, pLen);
+        double Work(double n) => Math.Pow(n + 1, k + 1) * (m + (n + 1) * k);
+        if (Work(0) > bound) return -1;
+        double low = 0, high = int.MaxValue;
+        if (Work(high) <= bound) return high;
+        while (high - low > 1)
+        {
+            var mid = Math.Floor((low + high) / 2);
+            if (Work(mid) <= bound) low = mid;
+            else high = mid;
+        }
+        return low;
+    }
+
+    // The items that repeat or scan, read as the library's matcher reads the pattern from `from`; -1 where it
+    // could raise an error on some subject or nest too deep.
+    private static int Repeats(byte* p, int end, int from)
+    {
+        int k = 0, items = 0, level = 0, open = 0;
+        // Per capture level: closed (a text or a position), for back-references; the unfinished ones as a stack.
+        var closed = 0L;
+        Span<int> unfinished = stackalloc int[MaxCaptures];
+        var i = from;
+        while (i < end)
+        {
+            if (++items > LibraryItems) return -1;
             var c = p[i];
+            if (c == '(')
+            {
+                if (level >= MaxCaptures) return -1;
+                if (i + 1 < end && p[i + 1] == ')')
+                {
+                    closed |= 1L << level++;
+                    i += 2;
+                }
+                else
+                {
+                    unfinished[open++] = level++;
+                    i++;
+                }
+                continue;
+            }
+            if (c == ')')
+            {
+                if (open == 0) return -1;
+                closed |= 1L << unfinished[--open];
+                i++;
+                continue;
+            }
+            if (c == '$' && i + 1 == end)
+            {
+                i++;
+                continue;
+            }
+            if (c == '%' && i + 1 < end)
+            {
+                var d = p[i + 1];
+                if (d == 'b')
+                {
+                    if (i + 3 >= end) return -1;
+                    k++;
+                    i += 4;
+                    continue;
+                }
+                if (d == 'f')
+                {
+                    i += 2;
+                    if (i >= end || p[i] != '[') return -1;
+                    i = SetEnd(p, end, i);
+                    if (i < 0) return -1;
+                    continue;
+                }
+                if (d is >= (byte)'0' and <= (byte)'9')
+                {
+                    var l = d - '1';
+                    if (l < 0 || l >= level || (closed & (1L << l)) == 0) return -1;
+                    k++;
+                    i += 2;
+                    continue;
+                }
+            }
+            int next;
             if (c == '%')
             {
-                if (i + 1 < pLen && (p[i + 1] == 'b' || p[i + 1] is >= (byte)'1' and <= (byte)'9')) k++;
-                i++;
-                m++;
+                if (i + 1 >= end) return -1;
+                next = i + 2;
             }
-            else if (c is (byte)'*' or (byte)'+' or (byte)'-' or (byte)'?') k++;
+            else if (c == '[')
+            {
+                next = SetEnd(p, end, i);
+                if (next < 0) return -1;
+            }
+            else next = i + 1;
+            if (next < end && p[next] is (byte)'?' or (byte)'*' or (byte)'+' or (byte)'-')
+            {
+                k++;
+                next++;
+            }
+            i = next;
         }
-        var n = subjectLength + 1.0;
-        return Math.Pow(n, k + 1) * (m + n * k) <= bound;
+        // A match that ends with a capture still open is an error when its captures are read.
+        return open == 0 ? k : -1;
+    }
+
+    // Past the set that opens at `i` ('['), as the library's class end reads it; -1 when it has no end.
+    private static int SetEnd(byte* p, int end, int i)
+    {
+        i++;
+        if (i < end && p[i] == '^') i++;
+        do
+        {
+            if (i >= end) return -1;
+            if (p[i++] == '%' && i < end) i++;
+        } while (i >= end || p[i] != ']');
+        return i + 1;
     }
 }

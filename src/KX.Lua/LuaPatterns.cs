@@ -18,29 +18,50 @@ internal static unsafe class LuaPatterns
     /// <summary>The work (subject × pattern steps) the library may do in one call without a look at the clock.</summary>
     internal const double QuickWork = 1e7;
 
+    /// <summary>The patterns whose limits a state keeps at once; past it the cache starts over.</summary>
+    private const int CachedPatterns = 256;
+
+    /// <summary>The calls of a C function (or a table with a metatable) one library gsub may make.</summary>
+    private const int LongCallbacks = 4096;
+
     private const string Script = LuaSandbox.Shared + """
-        local pfind, psearch, pcheap, psub, quick = ...
+        local pfind, psearch, psub, plimit, CACHED, LONG = ...
         local find, match, gmatch, gsub = string.find, string.match, string.gmatch, string.gsub
-        local concat, sub, byte = table.concat, string.sub, string.byte
+        local concat, sub, byte, getmetatable = table.concat, string.sub, string.byte, getmetatable
         -- The library's functions are called from these locals inside a protected call, and their errors, which
         -- name a line of this chunk, are raised again at the first caller outside the host's chunks.
         local function cfind(...) return find(...) end
         local function cmatch(...) return match(...) end
         local function cgmatch(...) return gmatch(...) end
         local function cgsub(...) return gsub(...) end
-        -- Short and without repeats: the library answers at once, without a call into the host.
-        local function easy(s, p, plain)
-          return (#str(s) + 1) * #str(p) <= quick and (plain or not (find(p, "[%*%+%-%?]") or find(p, "%%[b1-9]")))
+        -- Per pattern, the longest subject the library may take it over at once: -1 for a pattern that could make
+        -- the library raise an error or nest too deep. Within it a call goes straight to the library (it cannot
+        -- fail there), without a call into the host.
+        local limits, cached = {}, 0
+        local function limit(p)
+          local n = limits[p]
+          if n then return n end
+          n = plimit(p)
+          if cached >= CACHED then limits, cached = {}, 0 end
+          limits[p] = n
+          cached = cached + 1
+          return n
         end
+
         local function found(s, p, init, plain, r, ...)
           if r == true then return lib(pcall(cfind, s, p, init, plain)) end
           if r == false then raise((...)) end
           return r, ...
         end
-        string.find = function(s, p, init, plain)
+        local function slowfind(s, p, init, plain)
           local n, ok = number(init)
-          if not (ok and text(s) and text(p)) or easy(s, p, plain) then return lib(pcall(cfind, s, p, init, plain)) end
+          if not (ok and text(s) and text(p)) or #str(s) <= limit(str(p)) then return lib(pcall(cfind, s, p, init, plain)) end
           return found(s, p, init, plain, pfind(s, p, n, plain and 2 or 0))
+        end
+        string.find = function(s, p, init, plain)
+          local n = limits[p]
+          if n and type(s) == "string" and #s <= n and (init == nil or type(init) == "number") then return find(s, p, init, plain) end
+          return slowfind(s, p, init, plain)
         end
 
         local function matched(s, p, init, r, e, ...)
@@ -49,14 +70,21 @@ internal static unsafe class LuaPatterns
           if r == nil then return nil end
           return ...
         end
-        string.match = function(s, p, init)
+        local function slowmatch(s, p, init)
           local n, ok = number(init)
-          if not (ok and text(s) and text(p)) or easy(s, p) then return lib(pcall(cmatch, s, p, init)) end
+          if not (ok and text(s) and text(p)) or #str(s) <= limit(str(p)) then return lib(pcall(cmatch, s, p, init)) end
           return matched(s, p, init, pfind(s, p, n, 1))
+        end
+        string.match = function(s, p, init)
+          local n = limits[p]
+          if n and type(s) == "string" and #s <= n and (init == nil or type(init) == "number") then return match(s, p, init) end
+          return slowmatch(s, p, init)
         end
 
         string.gmatch = function(s, p)
-          if not (text(s) and text(p)) or easy(s, p) or pcheap(s, p) then return lib(pcall(cgmatch, s, p)) end
+          local n = limits[p]
+          if n and type(s) == "string" and #s <= n then return gmatch(s, p) end
+          if not (text(s) and text(p)) or #str(s) <= limit(str(p)) then return lib(pcall(cgmatch, s, p)) end
           s, p = str(s), str(p)
           local pos = 0
           local function advance(st, en, ...)
@@ -68,25 +96,35 @@ internal static unsafe class LuaPatterns
           return function() return advance(psearch(s, p, pos, false)) end
         end
 
-        string.gsub = function(s, p, repl, max)
-          local n, ok = number(max)
+        -- A replacement the library may call or index for every match: over a long subject, no C function and no
+        -- table with a metatable (whose __index may be one), as no instruction runs between those calls.
+        local function quickrepl(repl, len)
+          if len <= LONG then return true end
           local tr = type(repl)
-          if not (ok and text(s) and text(p)) or not (tr == "string" or tr == "number" or tr == "function" or tr == "table")
-             or easy(s, p) then
+          if tr == "function" then return getinfo(repl, "S").what ~= "C" end
+          if tr == "table" then return getmetatable(repl) == nil end
+          return true
+        end
+        string.gsub = function(s, p, repl, max)
+          local n = limits[p]
+          if n and type(s) == "string" and #s <= n and quickrepl(repl, #s) then return lib(pcall(cgsub, s, p, repl, max)) end
+          local m, ok = number(max)
+          local tr = type(repl)
+          if not (ok and text(s) and text(p)) or not (tr == "string" or tr == "number" or tr == "function" or tr == "table") then
             return lib(pcall(cgsub, s, p, repl, max))
           end
+          local len = #str(s)
+          if len <= limit(str(p)) and quickrepl(repl, len) then return lib(pcall(cgsub, s, p, repl, max)) end
           if tr ~= "function" and tr ~= "table" then
-            local r, c = psub(s, p, repl, n)
-            if r == true then return lib(pcall(cgsub, s, p, repl, max)) end
+            local r, c = psub(s, p, repl, m)
             if r == false then raise(c) end
             return r, c
           end
-          if pcheap(s, p) then return lib(pcall(cgsub, s, p, repl, max)) end
           s, p = str(s), str(p)
-          local len = #s
-          local limit = n == nil and len + 1 or int(n)
+          local most = m == nil and len + 1 or int(m)
           local anchor = byte(p, 1) == 94
           if anchor then p = sub(p, 2) end
+          local ccall = tr == "function" and getinfo(repl, "S").what == "C"
           local parts, count, src, done = {}, 0, 0, false
           -- One match found from src on (st, en: 0-based, end exclusive): the text before it, its replacement,
           -- and the step past it, as the library's loop over every position has them.
@@ -96,7 +134,11 @@ internal static unsafe class LuaPatterns
             if st > src then parts[#parts + 1] = sub(s, src + 1, st) end
             count = count + 1
             local v
-            if tr == "function" then v = repl(...) else v = repl[(...)] end
+            if ccall then
+              local ok, r = pcall(repl, ...)
+              if not ok then error(r, 0) end
+              v = r
+            elseif tr == "function" then v = repl(...) else v = repl[(...)] end
             if not v then v = sub(s, st + 1, en)
             elseif type(v) ~= "string" and type(v) ~= "number" then raise("invalid replacement value (a " .. type(v) .. ")") end
             parts[#parts + 1] = v
@@ -104,7 +146,7 @@ internal static unsafe class LuaPatterns
             elseif st < len then parts[#parts + 1] = sub(s, st + 1, st + 1) src = st + 1
             else src = st done = true end
           end
-          while count < limit and not done do
+          while count < most and not done do
             add(psearch(s, p, src, anchor))
             if anchor then break end
           end
@@ -118,25 +160,26 @@ internal static unsafe class LuaPatterns
         var top = lua_gettop(L);
         var m = new LuaPatternMatcher(host.OverBudget);
         var quick = host.PatternQuickWork;
-        if (LuaHost.LoadBuffer(L, Encoding.UTF8.GetBytes(Script), "=[patterns]") != 0)
+        if (LuaHost.LoadOwn(L, Script, "=[patterns]") != 0)
             throw new InvalidOperationException("Lua pattern functions failed: " + LuaText.ReadString(L, -1));
-        host.PushCallable(L, new LuaRawFunction(host, "find", (s, n) => Guarded(s, () => Find(m, s, quick))));
-        host.PushCallable(L, new LuaRawFunction(host, "gmatch", (s, n) => Guarded(s, () => Search(m, s))));
-        host.PushCallable(L, new LuaRawFunction(host, "cheap", (s, n) => Cheap(s, quick)));
-        host.PushCallable(L, new LuaRawFunction(host, "gsub", (s, n) => Guarded(s, () => Substitute(host, m, s, quick))));
-        lua_pushnumber(L, quick);
-        if (lua_pcall(L, 5, 0, 0) != 0)
+        host.PushCallable(L, new LuaRawFunction(host, "find", (s, n) => Guarded(s, (m, quick), static (state, s) => Find(state.m, s, state.quick))));
+        host.PushCallable(L, new LuaRawFunction(host, "gmatch", (s, n) => Guarded(s, m, static (m, s) => Search(m, s))));
+        host.PushCallable(L, new LuaRawFunction(host, "gsub", (s, n) => Guarded(s, (host, m), static (state, s) => Substitute(state.host, state.m, s))));
+        host.PushCallable(L, new LuaRawFunction(host, "limit", (s, n) => Limit(s, quick)));
+        lua_pushnumber(L, CachedPatterns);
+        lua_pushnumber(L, LongCallbacks);
+        if (lua_pcall(L, 6, 0, 0) != 0)
             throw new InvalidOperationException("Lua pattern functions failed: " + LuaText.ReadString(L, -1));
         lua_settop(L, top);
     }
 
     /// <summary>A pattern fault or a stop becomes (false, message), which the script side raises as the library would.</summary>
-    private static int Guarded(IntPtr L, Func<int> body)
+    private static int Guarded<T>(IntPtr L, T state, Func<T, IntPtr, int> body)
     {
         var top = lua_gettop(L);
         try
         {
-            return body();
+            return body(state, L);
         }
         catch (LuaPatternMatcher.PatternError e)
         {
@@ -157,11 +200,10 @@ internal static unsafe class LuaPatterns
     /// <summary>The library's integer of a number: truncated, and the lowest value for NaN or out of range.</summary>
     private static long Integer(double d) => double.IsNaN(d) || d >= 9.2233720368547758e18 || d < -9.2233720368547758e18 ? long.MinValue : (long)d;
 
-    private static int Cheap(IntPtr L, double quick)
+    private static int Limit(IntPtr L, double quick)
     {
-        var s = Arg(L, 1, out _);
-        var p = Arg(L, 2, out var pp);
-        lua_pushboolean(L, LuaPatternMatcher.IsCheap(s.Length, pp, p.Length, quick) ? 1 : 0);
+        var p = Arg(L, 1, out var pp);
+        lua_pushnumber(L, LuaPatternMatcher.LibraryLimit(pp, p.Length, quick));
         return 1;
     }
 
@@ -194,11 +236,6 @@ internal static unsafe class LuaPatterns
             lua_pushnumber(L, at + 1);
             lua_pushnumber(L, at + p.Length);
             return 2;
-        }
-        if (LuaPatternMatcher.IsCheap(s.Length, pp, p.Length, quick))
-        {
-            lua_pushboolean(L, 1);
-            return 1;
         }
         m.Reset(sp, s.Length, pp, p.Length);
         var anchor = m.PatternAt(0) == '^';
@@ -243,15 +280,10 @@ internal static unsafe class LuaPatterns
     }
 
     // gsub(s, p, repl, max) with a string or number replacement, the library's loop over every position.
-    private static int Substitute(LuaHost host, LuaPatternMatcher m, IntPtr L, double quick)
+    private static int Substitute(LuaHost host, LuaPatternMatcher m, IntPtr L)
     {
         var s = Arg(L, 1, out var sp);
         var p = Arg(L, 2, out var pp);
-        if (LuaPatternMatcher.IsCheap(s.Length, pp, p.Length, quick))
-        {
-            lua_pushboolean(L, 1);
-            return 1;
-        }
         var repl = Arg(L, 3, out _);
         var max = lua_type(L, 4) <= LUA_TNIL ? s.Length + 1 : unchecked((int)Integer(lua_tonumber(L, 4)));
         // What the result may take: the memory the state has left (the library builds it in script memory).

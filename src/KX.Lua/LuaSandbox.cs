@@ -15,7 +15,7 @@ namespace KX.Lua;
 /// runs past its call's time budget, and the library calls whose counts could crash the process or outrun the hook
 /// are checked first. Chunks by name come from <see cref="LuaHost.Loader"/>.
 /// </summary>
-internal static class LuaSandbox
+internal static unsafe class LuaSandbox
 {
     /// <summary>
     /// The head of the host's own chunks: the library's C int of a number, the arguments as the library reads them,
@@ -64,33 +64,36 @@ internal static class LuaSandbox
         """;
 
     private const string Script = Shared + """
-        local loadstring_safe, loadfile_safe, require_loader, over_budget, every, collector_stopped = ...
-        -- Every few thousand instructions the hook asks whether the call from C# is over its time; once it is,
-        -- it looks at every instruction, so a script's own pcall cannot swallow the stop for long.
-        local sethook = debug.sethook
-        local hook
-        hook = function()
+        local loadstring_safe, loadfile_safe, require_loader, over_budget, resume, collector_changed = ...
+        -- The budget's hook: the host turns it on for the Lua thread that runs once its call is past its deadline,
+        -- to fire at every instruction, so a script's own pcall cannot swallow the stop for long. Installing it on
+        -- the main thread gives the host the debug library's dispatcher and the table of each thread's hook.
+        local function hook()
           local late = over_budget()
-          if late then
-            sethook(hook, "", 1)
-            error(late, 2)
+          if late then raise(late) end
+        end
+        debug.sethook(hook, "", 1e8)
+        local hooks
+        for k, v in pairs(debug.getregistry()) do
+          if type(k) == "userdata" and type(v) == "table" then
+            for _, f in pairs(v) do if f == hook then hooks = v end end
           end
-          sethook(hook, "", every)
         end
-        sethook(hook, "", every)
-        -- Hooks belong to one coroutine: each new one gets it too.
-        local cocreate, cowrap, running = coroutine.create, coroutine.wrap, coroutine.running
-        coroutine.create = function(f)
-          local co = cocreate(f)
-          sethook(co, hook, "", every)
-          return co
-        end
+        -- The host resumes coroutines itself, to know which Lua thread runs; wrap goes through it too.
+        local cocreate, running = coroutine.create, coroutine.running
+        coroutine.resume = resume
         coroutine.wrap = function(f)
-          -- The wrapped coroutine is out of reach: it sets the hook on itself when it first runs.
-          return cowrap(function(...)
-            sethook(hook, "", every)
-            return f(...)
-          end)
+          if type(f) ~= "function" or getinfo(f, "S").what == "C" then raise("bad argument #1 to 'wrap' (Lua function expected)") end
+          local co = cocreate(f)
+          -- An error leaves the coroutine with the caller's position in front, as the library's wrap gives it
+          -- (level 3: past the tail call that reached this function).
+          local function out(ok, ...)
+            if ok then return ... end
+            local e = ...
+            if type(e) == "string" or type(e) == "number" then error(e, 3) end
+            error(e, 0)
+          end
+          return function(...) return out(resume(co, ...)) end
         end
 
         -- The stop for the budget is raised from the hook, and Lua runs a message handler with hooks off: the
@@ -106,14 +109,16 @@ internal static class LuaSandbox
           end)
         end
 
-        -- A stopped collector is started again after the call from C# that stopped it.
+        -- A collector stopped or slowed down (a pause of 1e9, a negative step) is put back after the call from C#
+        -- that changed it.
         local collectgarbage = collectgarbage
         local function ccollect(...) return collectgarbage(...) end
         local options = { collect = true, count = true, restart = true, step = true, setpause = true, setstepmul = true, stop = true }
+        local changes = { stop = true, setpause = true, setstepmul = true }
         _G.collectgarbage = function(opt, arg)
           local _, ok = number(arg)
           if not ((opt == nil or options[opt]) and ok) then return lib(pcall(ccollect, opt, arg)) end
-          if opt == "stop" then collector_stopped() end
+          if changes[opt] then collector_changed() end
           return collectgarbage(opt, arg)
         end
 
@@ -124,6 +129,7 @@ internal static class LuaSandbox
         -- and a long shift runs as script code.
         local MAXSTACK = 8000 - 3 -- the values one library call may have on its stack, less unpack's arguments
         local SHIFT = 65536 -- the moves a table.insert or table.remove may make inside the library
+        local PIECE = 2^20 -- the bytes one string function may make inside the library
         local unpack, rep, insert, remove = unpack, string.rep, table.insert, table.remove
         local rawget, rawset = rawget, rawset
         local function cunpack(...) return unpack(...) end
@@ -143,8 +149,18 @@ internal static class LuaSandbox
           local c, ok = number(n)
           if not (text(s) and ok and c ~= nil) then return lib(pcall(crep, s, n)) end
           c = int(c)
-          if c <= 0 or #str(s) == 0 then return "" end
-          return rep(s, n)
+          local len = #str(s)
+          if c <= 0 or len == 0 then return "" end
+          if c * len <= PIECE then return rep(s, n) end
+          -- The library copies a long result byte by byte in one call (a few hundred megabytes took seconds):
+          -- doubled pieces are copied whole, each one instruction the hook can stop after.
+          local r, piece = "", str(s)
+          while true do
+            if c % 2 == 1 then r = r .. piece end
+            c = floor(c / 2)
+            if c == 0 then return r end
+            piece = piece .. piece
+          end
         end
         table.insert = function(t, ...)
           local count = select("#", ...)
@@ -173,6 +189,168 @@ internal static class LuaSandbox
             return v
           end
           return remove(t, pos)
+        end
+
+        -- Work in proportion to a length, which one library call does out of the hook's reach: past a piece's
+        -- worth it is done as script code, or in pieces, each an instruction the hook stops after; and so are the
+        -- library's loops that call a C function (a library function given as the callback) over a long range,
+        -- where no instruction runs at all. A C function called from here goes through pcall, so that its errors
+        -- read as when the library calls it.
+        local LONG = 4096 -- the calls of a C function one library loop may make
+        local SORTWORK = 2^24 -- comparisons, by their length, one library sort may make at worst
+        local cfunctions = setmetatable({}, { __mode = "k" })
+        local function cfunction(f)
+          local c = cfunctions[f]
+          if c == nil then
+            c = getinfo(f, "S").what == "C"
+            cfunctions[f] = c
+          end
+          return c
+        end
+        local function called(ok, ...)
+          if ok then return ... end
+          error((...), 0)
+        end
+
+        local upper, lower, reverse, sub, concat = string.upper, string.lower, string.reverse, string.sub, table.concat
+        local function cupper(...) return upper(...) end
+        local function clower(...) return lower(...) end
+        local function creverse(...) return reverse(...) end
+        local function pieces(f, s, backwards)
+          local parts, n = {}, #s
+          if backwards then
+            for i = n, 1, -PIECE do parts[#parts + 1] = f(sub(s, i > PIECE and i - PIECE + 1 or 1, i)) end
+          else
+            for i = 1, n, PIECE do parts[#parts + 1] = f(sub(s, i, i + PIECE - 1)) end
+          end
+          return concat(parts)
+        end
+        string.upper = function(s)
+          if type(s) ~= "string" then return lib(pcall(cupper, s)) end
+          if #s > PIECE then return pieces(upper, s) end
+          return upper(s)
+        end
+        string.lower = function(s)
+          if type(s) ~= "string" then return lib(pcall(clower, s)) end
+          if #s > PIECE then return pieces(lower, s) end
+          return lower(s)
+        end
+        string.reverse = function(s)
+          if type(s) ~= "string" then return lib(pcall(creverse, s)) end
+          if #s > PIECE then return pieces(reverse, s, true) end
+          return reverse(s)
+        end
+
+        local foreach, foreachi, sort = table.foreach, table.foreachi, table.sort
+        local function cforeach(...) return foreach(...) end
+        local function cforeachi(...) return foreachi(...) end
+        local function csort(...) return sort(...) end
+        table.foreachi = function(t, f)
+          if type(t) ~= "table" or type(f) ~= "function" then return lib(pcall(cforeachi, t, f)) end
+          local n = #t
+          if n <= LONG or not cfunction(f) then return foreachi(t, f) end
+          for i = 1, n do
+            local r = called(pcall(f, i, rawget(t, i)))
+            if r ~= nil then return r end
+          end
+        end
+        table.foreach = function(t, f)
+          if type(t) ~= "table" or type(f) ~= "function" then return lib(pcall(cforeach, t, f)) end
+          if not cfunction(f) then return foreach(t, f) end
+          for k, v in next, t do
+            local r = called(pcall(f, k, v))
+            if r ~= nil then return r end
+          end
+        end
+
+        -- The library's sort (a quicksort whose pivot is the median of three) as script code, move for move,
+        -- so that its order of equal elements and its refusals stay the library's.
+        local invalid = {}
+        local function less(comp, a, b)
+          if comp then return comp(a, b) end
+          return a < b
+        end
+        local function auxsort(t, l, u, comp)
+          while l < u do
+            local a, b = rawget(t, l), rawget(t, u)
+            if less(comp, b, a) then rawset(t, l, b) rawset(t, u, a) end
+            if u - l == 1 then break end
+            local i = floor((l + u) / 2)
+            a, b = rawget(t, i), rawget(t, l)
+            if less(comp, a, b) then
+              rawset(t, i, b) rawset(t, l, a)
+            else
+              b = rawget(t, u)
+              if less(comp, b, a) then rawset(t, i, b) rawset(t, u, a) end
+            end
+            if u - l == 2 then break end
+            local p = rawget(t, i)
+            rawset(t, i, rawget(t, u - 1)) rawset(t, u - 1, p)
+            local j = u - 1
+            i = l
+            while true do
+              i = i + 1
+              a = rawget(t, i)
+              while less(comp, a, p) do
+                if i > u then error(invalid) end
+                i = i + 1
+                a = rawget(t, i)
+              end
+              j = j - 1
+              b = rawget(t, j)
+              while less(comp, p, b) do
+                if j < l then error(invalid) end
+                j = j - 1
+                b = rawget(t, j)
+              end
+              if j < i then break end
+              rawset(t, i, b) rawset(t, j, a)
+            end
+            a, b = rawget(t, u - 1), rawget(t, i)
+            rawset(t, u - 1, b) rawset(t, i, a)
+            if i - l < u - i then
+              j, i, l = l, i - 1, i + 1
+            else
+              j, i, u = i + 1, u, i - 1
+            end
+            auxsort(t, j, i, comp)
+          end
+        end
+        -- The library's worst case is some n^2 comparisons, each as long as the shorter text.
+        local function quick(t, n)
+          if n > LONG then return false end
+          local longest = 0
+          for i = 1, n do
+            local v = rawget(t, i)
+            local tv = type(v)
+            if tv == "string" then
+              if #v > longest then longest = #v end
+            elseif tv ~= "number" then
+              return false
+            end
+          end
+          return n * n * (1 + longest / 16) <= SORTWORK
+        end
+        table.sort = function(t, comp)
+          if type(t) ~= "table" or not (comp == nil or type(comp) == "function") then return lib(pcall(csort, t, comp)) end
+          local n = #t
+          if comp == nil then
+            if quick(t, n) then return lib(pcall(csort, t)) end
+          elseif not cfunction(comp) then
+            return lib(pcall(csort, t, comp))
+          else
+            local c = comp
+            comp = function(a, b) return called(pcall(c, a, b)) end
+          end
+          local ok, e = pcall(auxsort, t, 1, n, comp)
+          if ok then return end
+          if e == invalid then raise("invalid order function for sorting") end
+          -- An error of a comparison has no position when the library's sort makes it.
+          if type(e) == "string" then
+            local chunk, message = match(e, "^(%[%a+%]):%d+: (.*)$")
+            if chunk and own["=" .. chunk] then e = message end
+          end
+          error(e, 0)
         end
 
         -- A frame's function and locals stay out of reach when it is a library function or one of the host's own:
@@ -262,22 +440,80 @@ internal static class LuaSandbox
           if not f then error(e, 2) end
           return f()
         end
+
+        -- Every string shares one metatable: its methods stay those of this point for every later call. A
+        -- script's getmetatable("") has a stand-in whose __index is the string table, and methods a script adds
+        -- to that table are found behind the state's own.
+        local methods = {}
+        for k, v in pairs(string) do methods[k] = v end
+        setmetatable(methods, { __index = string })
+        local strings = getmetatable("")
+        strings.__index = methods
+        strings.__metatable = { __index = string }
+        return hooks, hook
         """;
 
     public static void Apply(LuaHost host, IntPtr L)
     {
         var top = lua_gettop(L);
-        if (LuaHost.LoadBuffer(L, Encoding.UTF8.GetBytes(Script), "=[sandbox]") != 0)
+        if (LuaHost.LoadOwn(L, Script, "=[sandbox]") != 0)
             throw new InvalidOperationException("Lua sandbox failed: " + LuaText.ReadString(L, -1));
         host.PushCallable(L, new LuaRawFunction(host, "loadstring", (s, n) => LoadString(host, s)));
         host.PushCallable(L, new LuaRawFunction(host, "loadfile", (s, n) => LoadFile(host, s)));
         host.PushCallable(L, new LuaRawFunction(host, "require", (s, n) => RequireLoader(host, s)));
         host.PushCallable(L, new LuaRawFunction(host, "budget", (s, n) => host.CheckBudget(s)));
-        lua_pushnumber(L, LuaHost.InstructionsPerCheck);
-        host.PushCallable(L, new LuaRawFunction(host, "stopped", (s, n) => host.CollectorStopped()));
-        if (lua_pcall(L, 6, 0, 0) != 0)
+        host.PushCallable(L, new LuaRawFunction(host, "resume", (s, n) => Resume(host, s, n)));
+        host.PushCallable(L, new LuaRawFunction(host, "collector", (s, n) => host.CollectorChanged()));
+        if (lua_pcall(L, 6, 2, 0) != 0)
             throw new InvalidOperationException("Lua sandbox failed: " + LuaText.ReadString(L, -1));
+        host.TakeHook(L, -2, -1);
         lua_settop(L, top);
+    }
+
+    /// <summary>
+    /// coroutine.resume as the library has it, done here so that the host knows which Lua thread runs script code
+    /// (the one whose hook the watchdog sets) and the resumed coroutine has the budget's hook for the time it runs.
+    /// </summary>
+    private static int Resume(LuaHost host, IntPtr L, int nargs)
+    {
+        var co = lua_tothread(L, 1);
+        if (co == IntPtr.Zero) throw new LuaArgumentError("bad argument #1 to 'resume' (coroutine expected)");
+        var count = nargs - 1;
+        var status = Status(L, co);
+        if (status != "suspended")
+        {
+            lua_pushboolean(L, 0);
+            LuaText.Push(L, "cannot resume " + status + " coroutine");
+            return 2;
+        }
+        if (lua_checkstack(co, count) == 0) throw new LuaArgumentError("too many arguments to resume");
+        var result = host.RunCoroutine(L, co, count);
+        if (result == 0 || result == LUA_YIELD)
+        {
+            var results = lua_gettop(co);
+            if (lua_checkstack(L, results + 2) == 0) throw new LuaArgumentError("too many results to resume");
+            lua_pushboolean(L, 1);
+            lua_xmove(co, L, results);
+            return results + 1;
+        }
+        lua_pushboolean(L, 0);
+        lua_xmove(co, L, 1);
+        return 2;
+    }
+
+    // The library's names for a coroutine's state, as resume reports them.
+    private static unsafe string Status(IntPtr L, IntPtr co)
+    {
+        if (L == co) return "running";
+        switch (lua_status(co))
+        {
+            case LUA_YIELD: return "suspended";
+            case 0:
+                var frame = stackalloc byte[512];
+                if (lua_getstack(co, 0, frame) > 0) return "normal";
+                return lua_gettop(co) == 0 ? "dead" : "suspended";
+            default: return "dead";
+        }
     }
 
     /// <summary>loadstring(source [, chunkname]): the function, or nil and the message.</summary>

@@ -135,7 +135,7 @@ public sealed class RoadWindowTests
         Assert.Contains("GuideCompleteReq guideId=100101", f.World.Seen);
         f.StepUntil(() => false, 10);
         ReferenceImage.AssertMatches("road_guide.png", shot("guide.png"), tolerance: 24, allowedShare: 0.04);
-        Press("msg_tip", "cancel_btn");
+        Press("msg_tip", "ok_btn");
         wait(() => f.World.Seen.Contains("GuideCompleteReq guideId=100201") && GuideLogicManager.Instance.ShowingGuideId == null, "the second step's end");
 
         var npc = ActorManager.Instance.GetActorsByType(EActorType.Npc).First();

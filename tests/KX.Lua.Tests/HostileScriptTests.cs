@@ -28,6 +28,9 @@ public class HostileScriptTests
     [InlineData("return #string.rep('ab', -2^31) + #string.rep('ab', 2^32 + 2)", "result: 4")]
     // An empty text repeated 2^31 - 1 times took seconds in one library call, out of the hook's reach.
     [InlineData("local n = 0 for i = 1, 50 do n = n + #string.rep('', 2^31 - 1) end return n", "result: 0")]
+    // A pattern of a million repeats over an empty subject passed for cheap, and the library's matcher, which
+    // recurses once an item, overflowed the stack.
+    [InlineData("return select(2, pcall(string.find, '', string.rep('a*', 1e6)))", "result: pattern too complex")]
     public void Counts_and_ranges_past_an_int_are_answered_at_once(string code, string line)
     {
         var (exit, lines) = ChildScript.Run(code);
@@ -49,6 +52,29 @@ public class HostileScriptTests
         var (exit, lines) = ChildScript.Run(code, budgetMilliseconds: 200);
         Assert.Equal(0, exit);
         Assert.Contains(lines, l => l.StartsWith("error: ", StringComparison.Ordinal) && l.Contains("script stopped: the call ran longer than 0.2 s", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    // One library call over a long string or range cost up to half a second, and the hook looked at the clock only
+    // every 10,000 instructions; one sort of 20,000 copies of a 10 MB text, and the loops over a long border with a
+    // library function as the callback, ran for minutes in one call.
+    [InlineData("local s = ('a'):rep(1e8) while true do local u = s:upper() end")]
+    [InlineData("local s = ('a'):rep(1e8) while true do local u = s:reverse() end")]
+    [InlineData("while true do local u = ('ab'):rep(5e7) end")]
+    [InlineData("local s = ('x'):rep(1e7) local t = {} for i = 1, 2e4 do t[i] = s end table.sort(t)")]
+    [InlineData(LongBorder + "table.foreachi(t, math.randomseed)")]
+    [InlineData(LongBorder + "table.sort(t, coroutine.running)")]
+    [InlineData("local s = ('x'):rep(2e7) while true do string.gsub(s, '', assert) end")]
+    // The watchdog stops the coroutine that runs, not only the main thread.
+    [InlineData("coroutine.wrap(function() local s = ('a'):rep(1e8) while true do local u = s:upper() end end)()")]
+    [InlineData("local co = coroutine.create(function() while true do local u = ('ab'):rep(5e7) end end) while true do coroutine.resume(co) end")]
+    public void Scripts_slow_inside_library_calls_stop_within_a_second_of_the_budget(string code)
+    {
+        var (exit, lines) = ChildScript.Run(code, budgetMilliseconds: 2000, timed: true);
+        Assert.Equal(0, exit);
+        Assert.Contains(lines, l => l.StartsWith("error: ", StringComparison.Ordinal) && l.Contains("script stopped: the call ran longer than 2 s", StringComparison.Ordinal));
+        var milliseconds = int.Parse(lines[^1]["milliseconds: ".Length..], System.Globalization.CultureInfo.InvariantCulture);
+        Assert.InRange(milliseconds, 2000, 3000);
     }
 
     [Fact]

@@ -2,7 +2,8 @@ namespace KX.Lua.Tests;
 
 /// <summary>
 /// The pattern functions under the call budget (a backtracking pattern stops as a loop does: the sandbox's budget
-/// cases): the matcher that watches the clock answers every case (results, captures, errors) as the library does.
+/// cases): whether a call goes to the library or to the matcher that watches the clock, every case (results,
+/// captures, errors) is answered as a bare state of the library answers it.
 /// </summary>
 public class PatternTests
 {
@@ -62,19 +63,30 @@ public class PatternTests
         return table.concat(out, "\n")
         """;
 
-    /// <summary>The script's lines on a state whose every pattern call goes to the library when it is small, and on one where every call runs on the matcher; asserts they agree.</summary>
+    /// <summary>
+    /// The script's lines on a bare state of the library, which are returned, and on two sandboxed states, which
+    /// must give the same: one whose calls go to the library when they are cheap and one where every call runs on
+    /// the matcher. The name a bad argument's message gives the function may differ: the library takes it from the
+    /// call site (none in these scripts), the sandbox's functions give their own.
+    /// </summary>
     private static string[] OnBoth(string script)
     {
+        using var plain = new PlainLua();
         using var library = new LuaFixture();
         using var matcher = new LuaFixture(h => h.PatternQuickWork = -1);
-        var expected = ((string)library.Run(script)).Split('\n');
-        var actual = ((string)matcher.Run(script)).Split('\n');
-        Assert.Empty(library.Errors);
-        Assert.Empty(matcher.Errors);
-        Assert.Equal(expected.Length, actual.Length);
-        for (var i = 0; i < expected.Length; i++) Assert.True(expected[i] == actual[i], "line " + (i + 1) + ": " + expected[i] + " / " + actual[i]);
+        var expected = plain.Evaluate(script).Split('\n');
+        foreach (var (state, name) in new[] { (library, "library"), (matcher, "matcher") })
+        {
+            var actual = ((string)state.Run(script)).Split('\n');
+            Assert.Empty(state.Errors);
+            Assert.Equal(expected.Length, actual.Length);
+            for (var i = 0; i < expected.Length; i++)
+                Assert.True(Unnamed(expected[i]) == Unnamed(actual[i]), name + " line " + (i + 1) + ": " + expected[i] + " / " + actual[i]);
+        }
         return expected;
     }
+
+    private static string Unnamed(string line) => System.Text.RegularExpressions.Regex.Replace(line, "(bad argument #\\d+) to '[^']*'", "$1");
 
     [Fact]
     public void The_budgeted_matcher_answers_every_case_as_the_library_does()
@@ -82,7 +94,7 @@ public class PatternTests
         var expected = OnBoth(Cases);
         // A few known answers of the library, errors at the script's line included.
         Assert.Equal("40 find error [string \"local cases = {...\"]:47: malformed pattern (ends with '%')", expected[39]);
-        Assert.Equal("49 find error [string \"local cases = {...\"]:47: bad argument #1 to 'find' (string expected, got nil)", expected[48]);
+        Assert.Equal("49 find error [string \"local cases = {...\"]:47: bad argument #1 to '?' (string expected, got nil)", expected[48]);
         Assert.Equal("65 gmatch string:a,nil:nil|string:,nil:nil|string:b,nil:nil|string:,nil:nil|string:,nil:nil|string:c,nil:nil|string:,nil:nil",
             expected[64]);
         Assert.Equal("76 gsub string:1a2b3c4,number:4", expected[75]);

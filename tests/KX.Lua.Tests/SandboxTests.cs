@@ -80,17 +80,44 @@ public class SandboxTests
         Assert.Empty(lua.Errors);
     }
 
-    [Fact]
-    public void A_collector_stopped_by_a_script_runs_again_after_the_call()
+    [Theory]
+    [InlineData("collectgarbage('stop')")]
+    // A pause this long, or a negative one or a negative step, keeps the collector from ever running again.
+    [InlineData("collectgarbage('setpause', 1e9)")]
+    [InlineData("collectgarbage('setpause', -1)")]
+    [InlineData("collectgarbage('setstepmul', -100)")]
+    public void A_collector_a_script_stopped_or_slowed_runs_again_at_its_pace_after_the_call(string change)
     {
         using var lua = new LuaFixture(h => h.MemoryLimit = 64L << 20);
-        lua.Run("collectgarbage('stop')");
+        lua.Run(change);
         // Some 200 MB of garbage under a 64 MB cap.
         Assert.Equal("ok", lua.Run("for i = 1, 2e5 do local s = string.rep('x', 1000) .. i end return 'ok'"));
         Assert.Empty(lua.Errors);
+        Assert.Equal("200|200", lua.Run("return collectgarbage('setpause', 200) .. '|' .. collectgarbage('setstepmul', 200)"));
         // The collector's other answers stay the library's.
         Assert.Equal(true, lua.Run("return collectgarbage('count') > 0 and collectgarbage('step', 0) ~= nil and collectgarbage() == 0"));
         Assert.Equal("bad argument #1 to 'collectgarbage' (invalid option 'bogus')", lua.Run("return select(2, pcall(collectgarbage, 'bogus'))"));
+    }
+
+    [Theory]
+    [InlineData("getmetatable('').__index = nil")]
+    [InlineData("local mt = getmetatable('') rawset(mt, '__index', function() return nil end) rawset(mt, '__metatable', nil)")]
+    [InlineData("getmetatable('').__index.upper = nil string.upper = nil string.find = function() return 7 end")]
+    [InlineData("for k in pairs(string) do string[k] = nil end")]
+    public void The_string_methods_stay_whatever_a_script_does_to_them(string change)
+    {
+        using var lua = new LuaFixture();
+        Assert.Null(lua.Run(change));
+        Assert.Equal("B|2|x", lua.Run("return ('b'):upper() .. '|' .. ('abc'):find('b') .. '|' .. ('%s'):format('x')"));
+        Assert.Empty(lua.Errors);
+    }
+
+    [Fact]
+    public void Methods_a_script_adds_to_the_string_table_reach_every_string()
+    {
+        using var lua = new LuaFixture();
+        Assert.Equal("abab|true", lua.Run("function string.twice(s) return s .. s end return ('ab'):twice() .. '|' .. tostring(getmetatable('').__index == string)"));
+        Assert.Empty(lua.Errors);
     }
 
     [Fact]
@@ -113,6 +140,57 @@ public class SandboxTests
         Assert.Equal("handled x|false", lua.Run("local ok, e = xpcall(function() error('x', 0) end, function(e) return 'handled ' .. e end) return e .. '|' .. tostring(ok)"));
         Assert.Equal("bad argument #2 to 'xpcall' (value expected)", lua.Run("return select(2, pcall(xpcall, print))"));
         Assert.Empty(lua.Errors);
+    }
+
+    [Fact]
+    public void The_long_library_calls_done_as_script_code_or_in_pieces_answer_as_the_library()
+    {
+        // Each line as a bare state of the library gives it: sorts whose order of equal elements shows the
+        // algorithm, C functions as callbacks (their results and errors), and texts past a piece's length.
+        const string script = """
+            math.randomseed(5)
+            local out = {}
+            local function put(...) local t = {} for i = 1, select('#', ...) do t[i] = tostring((select(i, ...))) end out[#out + 1] = table.concat(t, ' ') end
+            local mt = { __lt = function(a, b) return a.k < b.k end }
+            for _, n in ipairs({ 2, 3, 10, 100, 5000 }) do
+              local t = {} for i = 1, n do t[i] = setmetatable({ k = math.random(1, 20), id = i }, mt) end
+              table.sort(t)
+              local ids = {} for i = 1, n do ids[i] = t[i].id end
+              put(table.concat(ids, ','))
+            end
+            for _, comp in ipairs({ rawequal, math.max, math.min, setmetatable }) do
+              local t = {} for i = 1, 50 do t[i] = math.random(1, 5) end
+              local ok, e = pcall(table.sort, t, comp)
+              put(ok, e, table.concat(t, ','))
+            end
+            local t = {} for i = 1, 6000 do t[i] = math.random(1, 1000) end
+            table.sort(t) put(table.concat(t, ','))
+            put(pcall(table.sort, { 1, 'x', 2 }))
+            local long = {} for i = 1, 5000 do long[i] = i % 7 end
+            put(table.foreachi(long, math.max), table.foreachi(long, rawequal), table.foreachi(long, string.rep))
+            put(pcall(table.foreachi, long, setmetatable))
+            put(table.foreach({ a = 1 }, rawequal), pcall(table.foreach, { 1 }, setmetatable))
+            local text = string.rep('ab', 3000)
+            put(string.gsub(text, '%w', string.upper), string.gsub(text, '(a)(b)', rawequal))
+            put(pcall(string.gsub, text, '%w', setmetatable))
+            local s = string.rep('aB\0c', 700000)
+            for _, f in ipairs({ string.upper, string.lower, string.reverse }) do
+              local r = f(s)
+              put(#r, r:sub(1, 9), r:sub(-9), r:sub(1048570, 1048580), r == f(s))
+            end
+            for _, n in ipairs({ 524289, 1234567, 2^21 }) do
+              local r = string.rep('abc', n)
+              put(#r, r:sub(-4), r == string.rep('abc', n - 1) .. 'abc')
+            end
+            return table.concat(out, '\n')
+            """;
+        using var plain = new PlainLua();
+        using var lua = new LuaFixture();
+        var expected = plain.Evaluate(script).Split('\n');
+        var actual = ((string)lua.Run(script)).Split('\n');
+        Assert.Empty(lua.Errors);
+        Assert.Equal(expected.Length, actual.Length);
+        for (var i = 0; i < expected.Length; i++) Assert.True(expected[i] == actual[i], "line " + (i + 1) + ": " + expected[i] + " / " + actual[i]);
     }
 
     [Fact]

@@ -20,11 +20,19 @@ public class SchemaFixtureTests
 
     private static bool OnlyParsed(string file) => Groups.Contains(file.Split('/')[0]) || CommonFiles.Contains(file);
 
-    /// <summary>Class → its id (empty for none) and its lines (tag, name, rule, type, default), from the fixture.</summary>
-    private static Dictionary<string, (string Id, List<string> Lines)> Fixture()
+    // The fixture's line before its table records and enumerations.
+    private const string TablesMark = "# the table records and enumerations, read from src/KX.Protocol/protocol/tables";
+
+    /// <summary>
+    /// Class → its id (empty for none) and its lines (tag, name, rule, type, default), from the fixture; only the
+    /// table records and enumerations when <paramref name="tablesOnly"/>.
+    /// </summary>
+    internal static Dictionary<string, (string Id, List<string> Lines)> Fixture(bool tablesOnly = false)
     {
         var classes = new Dictionary<string, (string Id, List<string> Lines)>(StringComparer.Ordinal);
-        foreach (var line in File.ReadLines(RepoPath.Find("scripts", "message-schemas.fixture.tsv")))
+        var lines = File.ReadLines(RepoPath.Find("scripts", "message-schemas.fixture.tsv")).ToList();
+        Assert.Contains(TablesMark, lines);
+        foreach (var line in tablesOnly ? lines.SkipWhile(l => l != TablesMark) : lines)
         {
             if (line.StartsWith('#') || line.Length == 0) continue;
             var cells = line.Split('\t');

@@ -24,6 +24,7 @@ public sealed class PassSpreadColumn : IColumn
 
     public string GetValue(Summary summary, BenchmarkCase benchmarkCase)
     {
+        if (CheckedRuns.Current?.Failed(benchmarkCase) == true) return CheckedRuns.NoFigure;
         var passes = summary[benchmarkCase]?.ResultStatistics?.OriginalValues;
         if (passes == null || passes.Count == 0) return "-";
         var sorted = passes.Order().ToList();

@@ -102,6 +102,66 @@ public class MapFrameBenchmarks
     }
 
     /// <summary>
+    /// "map-frame-probe [monsters]" probes one build in this process (<see cref="Probe"/>); "map-frame-probe --against
+    /// OTHER/KX.Benchmarks.dll [--runs N]" runs the probe at 200 and at 1,000 monsters in child processes of each build
+    /// by turns, so that the machine's changing load falls on both alike, and prints each run, then the better run of
+    /// each build and size, the growth from 200 to 1,000 and this build's time over the other's.
+    /// </summary>
+    public static int Run(string[] args)
+    {
+        if (!args.Contains("--against")) return Probe(args.Length > 1 && int.TryParse(args[1], out var n) && n > 0 ? n : 50);
+        string against = null;
+        var runs = 3;
+        for (var i = 1; i < args.Length; i++)
+        {
+            if (args[i] == "--against" && i + 1 < args.Length && File.Exists(args[i + 1])) { against = Path.GetFullPath(args[++i]); continue; }
+            if (args[i] == "--runs" && i + 1 < args.Length && int.TryParse(args[++i], out runs) && runs > 0) continue;
+            Console.Error.WriteLine("usage: map-frame-probe [monsters] | --against OTHER/KX.Benchmarks.dll [--runs N]");
+            return 2;
+        }
+        if (against == null) return 2;
+        int[] sizes = [200, 1000];
+        var builds = new[] { ("against", against), ("this", typeof(MapFrameBenchmarks).Assembly.Location) };
+        var best = new Dictionary<(string, int), (double Us, double Cpu)>();
+        for (var r = 0; r < runs; r++)
+            foreach (var monsters in sizes)
+                foreach (var (name, dll) in builds)
+                {
+                    var lines = ChildRun.Lines(dll, "map frame probe", "map-frame-probe", monsters.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                    var figure = lines?.Select(ProbeLine).FirstOrDefault(f => f != null);
+                    if (figure is not var (us, cpu))
+                    {
+                        Console.Error.WriteLine("the probe of " + dll + " gave no frame time");
+                        return 1;
+                    }
+                    Console.WriteLine($"run {r + 1} {name}, {monsters} monsters: {us:F1} us a frame, {cpu:F1} us of the main thread's processor time ({Load()})");
+                    if (!best.TryGetValue((name, monsters), out var b) || us < b.Us) best[(name, monsters)] = (us, cpu);
+                }
+        Console.WriteLine();
+        foreach (var (name, _) in builds)
+        {
+            var (low, high) = (best[(name, 200)], best[(name, 1000)]);
+            Console.WriteLine($"{name}: better of {runs} runs: 200 monsters {low.Us:F1} us ({low.Cpu:F1} us cpu), 1,000 monsters {high.Us:F1} us ({high.Cpu:F1} us cpu), "
+                              + $"200 -> 1,000 x{high.Us / low.Us:F2} (bounds: 1,000 monsters <= 500 us, x5)");
+        }
+        foreach (var monsters in sizes)
+            Console.WriteLine($"this / against, {monsters} monsters: {best[("this", monsters)].Us / best[("against", monsters)].Us:F2}");
+        return 0;
+    }
+
+    // The probe's first line: "20000 frames: 612.3 us a frame (598.1 us of the main thread's processor time), ...".
+    private static (double Us, double Cpu)? ProbeLine(string line)
+    {
+        var m = System.Text.RegularExpressions.Regex.Match(line, @"^\d+ frames: ([\d.]+) us a frame \(([\d.]+) us of the main thread");
+        if (!m.Success) return null;
+        var c = System.Globalization.CultureInfo.InvariantCulture;
+        return (double.Parse(m.Groups[1].Value, c), double.Parse(m.Groups[2].Value, c));
+    }
+
+    private static string Load() =>
+        File.Exists("/proc/loadavg") ? "load " + string.Join(" ", File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) : "load unknown";
+
+    /// <summary>
     /// Without the harness ("map-frame-probe [monsters]"): the setup, then 20,000 frames with the bytes each allocated on the
     /// main thread, grouped by size with the first frames of each, and the main thread's processor time beside the
     /// frame's, which a busy machine stretches. The harness's figure counts every thread of the

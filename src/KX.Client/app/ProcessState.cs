@@ -86,6 +86,9 @@ public static class ProcessState
         BattleInputManager.ResetStatics();
         BloodUIManager.ResetStatics();
         TableManager.ResetStatics();
+        // The plain-data singletons: the experience guard and the bosses' refresh times are a run's.
+        Singleton<BagManager>.ResetInstance();
+        Singleton<BossManager>.ResetInstance();
 
         // The resource switches, the version-list pairs, the open pre-resource archive and the cached folders.
         LoadResPolicy.Destory();

@@ -42,11 +42,13 @@ public sealed class NetworkEventManager
     /// Takes one server message typed: the body is read through <see cref="ServerMessage.TryRead{T}"/> (a malformed
     /// one is logged and dropped before the handler sees it), the handler gets the message, and then
     /// <paramref name="recycle"/>, when given, takes it back, also when the handler throws. A handler that keeps the
-    /// message or a part of it passes no recycler. Disposing the handle removes exactly this subscription.
+    /// message or a part of it passes no recycler. Disposing the handle removes exactly this subscription. A class
+    /// that is not the id's (<see cref="MessageClass"/>) is refused here, naming both.
     /// </summary>
     public IDisposable Subscribe<T>(EProtocol id, Action<T> handler, Action<T> recycle = null, bool requireRecords = true) where T : class
     {
         ArgumentNullException.ThrowIfNull(handler);
+        MessageClass.Check<T>(id);
         return Keep((int)id, (_, body) =>
         {
             if (!ServerMessage.TryRead(body, out T message, requireRecords)) return;

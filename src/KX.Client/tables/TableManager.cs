@@ -21,7 +21,7 @@ public sealed partial class TableManager
     internal static TableManager instance;
 
     // The start-up loaders in their order; each reports once through its own slot.
-    private static readonly Action<BaseDelegate<bool>>[] StartUpLoaders =
+    internal static readonly Action<BaseDelegate<bool>>[] StartUpLoaders =
     [
         GuideTable.LoadData, GuideTipsTable.LoadData, ActorTable.LoadData, DupTable.LoadData, SkillTable.LoadData,
         MonsterTable.LoadData, ConstTable.LoadData, BuffTable.LoadData, FollowerTable.LoadData, FxTable.LoadData,
@@ -35,7 +35,7 @@ public sealed partial class TableManager
     ];
 
     // The language preload: each reports once, after its last file.
-    private static readonly Action<BaseDelegate>[] PreloadLoaders = [DiffLanguageResTable.LoadData, MultiLanguageTable.LoadData];
+    internal static readonly Action<BaseDelegate>[] PreloadLoaders = [DiffLanguageResTable.LoadData, MultiLanguageTable.LoadData];
 
     // The files the language preload reads.
     private static readonly string[] PreloadFiles =

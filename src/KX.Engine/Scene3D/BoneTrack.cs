@@ -52,8 +52,9 @@ public sealed class BoneTrack
         if (Times.Length == 0) return;
         var (i, s) = Locate(t);
         var j = Math.Min(i + 1, Times.Length - 1);
-        if (Positions != null) position = Vector3.Lerp(Positions[i], Positions[j], s);
-        if (Rotations != null) rotation = Quaternion.Slerp(Rotations[i], Rotations[j], s);
-        if (Scales != null) scale = Vector3.Lerp(Scales[i], Scales[j], s);
+        // Between two equal keys the value is the key: a still part of a clip gives the same value every frame.
+        if (Positions != null) position = Positions[i] == Positions[j] ? Positions[i] : Vector3.Lerp(Positions[i], Positions[j], s);
+        if (Rotations != null) rotation = Rotations[i] == Rotations[j] ? Rotations[i] : Quaternion.Slerp(Rotations[i], Rotations[j], s);
+        if (Scales != null) scale = Scales[i] == Scales[j] ? Scales[i] : Vector3.Lerp(Scales[i], Scales[j], s);
     }
 }

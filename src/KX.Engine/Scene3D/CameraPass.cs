@@ -26,9 +26,44 @@ public sealed class CameraPass
 
     internal readonly List<RenderImage> Temporaries = [];
 
-    // Last frame's draw order, as indexes into what was collected: this frame's sort starts from it.
-    internal int[] LastOrder = [];
-    internal int LastCount = -1;
+    // What the pass keeps of its collection for the next frame: beside each item its sort key and origin (the record
+    // slot it came from, -1 for a submission); per record slot, the record's stamp when the pass last judged it and
+    // whether it passed culling then; what the items were collected for, and the record table the slots are of.
+    internal SceneFrame.SortKey[] Keys = [];
+    internal int[] Origins = [];
+    internal int[] Judged = [];
+    internal bool[] Seen = [];
+    internal int Submissions;
+    internal SceneFrame.Sight Kept;
+    internal bool HasKept;
+    internal int Table = -1;
+
+    // Room for the judgements of every record slot.
+    internal void Judge(int records)
+    {
+        if (Judged.Length >= records) return;
+        var n = Math.Max(records, Judged.Length * 2);
+        Judged = new int[n];
+        Seen = new bool[n];
+    }
+
+    // Room for the keys and origins of n items, keeping those held.
+    internal void Hold(int n)
+    {
+        if (Keys.Length >= n) return;
+        var size = Math.Max(n, Keys.Length * 2);
+        Array.Resize(ref Keys, size);
+        Array.Resize(ref Origins, size);
+    }
+
+    // Drops the items and what was kept with them: the next collection judges everything anew.
+    internal void Forget()
+    {
+        Items.Clear();
+        HasKept = false;
+        Table = -1;
+        Submissions = 0;
+    }
 
     private readonly List<Material> _snapshots = [];
     private int _snapshotCount;

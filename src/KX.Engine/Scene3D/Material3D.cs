@@ -16,7 +16,27 @@ public sealed partial class Material
     public IReadOnlyCollection<string> Flags => _keywords;
 
     /// <summary>Where the material draws among others of its camera: lower first; -1 takes the shader's.</summary>
-    public int DrawQueue { get; set; } = -1;
+    public int DrawQueue
+    {
+        get => _drawQueue;
+        set
+        {
+            if (value != _drawQueue) OrderChanged();
+            _drawQueue = value;
+        }
+    }
+
+    private int _drawQueue = -1;
+
+    /// <summary>
+    /// Moves on whenever some material changes what the cameras read of it into their draw lists (its shader, draw
+    /// queue, clip area or its destruction); the cameras keep what they collected while it stays.
+    /// </summary>
+    internal static int OrderGeneration { get; private set; }
+
+    private static void OrderChanged() => OrderGeneration++;
+
+    private const string AreaName = "_Area";
 
     /// <summary>The material this one was copied from for one renderer; null for a shared one.</summary>
     public Material CopiedFrom { get; private set; }
@@ -44,6 +64,7 @@ public sealed partial class Material
     public void SetVector(string name, Vector4 value)
     {
         if (name == null) return;
+        if (name == AreaName && !(_vectors.TryGetValue(name, out var was) && was.Equals(value))) OrderChanged();
         _vectors[name] = value;
         Version++;
     }
@@ -63,7 +84,7 @@ public sealed partial class Material
     {
         if (!_areaKnown || _areaSeen != Version)
         {
-            _hasArea = _vectors.TryGetValue("_Area", out _area);
+            _hasArea = _vectors.TryGetValue(AreaName, out _area);
             _areaSeen = Version;
             _areaKnown = true;
         }
@@ -126,6 +147,9 @@ public sealed partial class Material
     // Makes this material hold exactly the source's shader and values; no allocation once the tables have grown.
     internal void TakeValues(Material source)
     {
+        // A new material is in no draw list; an existing one is told apart only where its drawing order changed.
+        var hadArea = _vectors.TryGetValue(AreaName, out var area);
+        var queue = _drawQueue;
         Shader = source.Shader;
         Version++;
         _floats.Clear();
@@ -139,6 +163,7 @@ public sealed partial class Material
         foreach (var p in source._colors) _colors[p.Key] = p.Value;
         foreach (var p in source._textures) _textures[p.Key] = p.Value;
         CopyExtras(source);
+        if (queue != _drawQueue || (_vectors.TryGetValue(AreaName, out var now) ? !(hadArea && now.Equals(area)) : hadArea)) OrderChanged();
     }
 
     private void CopyExtras(Material source)
@@ -147,6 +172,6 @@ public sealed partial class Material
         foreach (var k in source._keywords) _keywords.Add(k);
         foreach (var p in source._images) _images[p.Key] = p.Value;
         foreach (var o in source._pictureOffsets) _pictureOffsets[o.Key] = o.Value;
-        DrawQueue = source.DrawQueue;
+        _drawQueue = source._drawQueue;
     }
 }

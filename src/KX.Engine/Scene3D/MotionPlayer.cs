@@ -170,9 +170,7 @@ public sealed class MotionPlayer : Component
             var r = bone.LocalRotation;
             var s = bone.LocalScale;
             tracks[i].Sample(t, ref p, ref r, ref s);
-            bone.LocalPosition = p;
-            bone.LocalRotation = r;
-            bone.LocalScale = s;
+            Set(bone, p, r, s);
         }
         if (other == null || weight <= 0) return;
         var otherTracks = other.Tracks;
@@ -184,10 +182,17 @@ public sealed class MotionPlayer : Component
             var r = bone.LocalRotation;
             var s = bone.LocalScale;
             otherTracks[i].Sample(otherT, ref p, ref r, ref s);
-            bone.LocalPosition = Vector3.Lerp(bone.LocalPosition, p, weight);
-            bone.LocalRotation = Quaternion.Slerp(bone.LocalRotation, r, weight);
-            bone.LocalScale = Vector3.Lerp(bone.LocalScale, s, weight);
+            Set(bone, Vector3.Lerp(bone.LocalPosition, p, weight), Quaternion.Slerp(bone.LocalRotation, r, weight), Vector3.Lerp(bone.LocalScale, s, weight));
         }
+    }
+
+    // A still part of a pose (a track's constant keys, or what it leaves alone) is not written again: a write tells the
+    // bone's subtree and the cameras that the placement moved.
+    private static void Set(Transform bone, Vector3 position, Quaternion rotation, Vector3 scale)
+    {
+        if (position != bone.LocalPosition) bone.LocalPosition = position;
+        if (rotation != bone.LocalRotation) bone.LocalRotation = rotation;
+        if (scale != bone.LocalScale) bone.LocalScale = scale;
     }
 
     // The bones of a clip's tracks, found once by name; a missing one is logged once and its track skipped.

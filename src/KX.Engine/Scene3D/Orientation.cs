@@ -56,6 +56,23 @@ public static class Orientation
     }
 
     /// <summary>The matrix of a placement: scale, then rotation, then translation (row vectors, as System.Numerics).</summary>
-    public static Matrix4x4 Placement(Vector3 position, Quaternion rotation, Vector3 scale) =>
-        Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);
+    public static Matrix4x4 Placement(Vector3 position, Quaternion rotation, Vector3 scale)
+    {
+        // Scale, then turn, then move, without the two matrix products: each turned axis row is scaled and the
+        // position is the last row.
+        var m = Matrix4x4.CreateFromQuaternion(rotation);
+        m.M11 *= scale.X;
+        m.M12 *= scale.X;
+        m.M13 *= scale.X;
+        m.M21 *= scale.Y;
+        m.M22 *= scale.Y;
+        m.M23 *= scale.Y;
+        m.M31 *= scale.Z;
+        m.M32 *= scale.Z;
+        m.M33 *= scale.Z;
+        m.M41 = position.X;
+        m.M42 = position.Y;
+        m.M43 = position.Z;
+        return m;
+    }
 }

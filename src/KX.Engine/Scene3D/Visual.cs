@@ -12,7 +12,8 @@ public abstract class Visual : Component
     internal static readonly List<Visual> Live = [];
     private Material[] _materials = [];
 
-    /// <summary>The shared materials, one per sub-mesh.</summary>
+    /// <summary>The shared materials, one per sub-mesh; a change of one goes through this setter or <see cref="FirstMaterial"/>
+    /// (the cameras keep what they collected from the set until told).</summary>
     public Material[] MaterialSet
     {
         get => _materials;
@@ -29,12 +30,9 @@ public abstract class Visual : Component
         get => _materials.Length > 0 ? _materials[0] : null;
         set
         {
-            if (_materials.Length == 0)
-            {
-                _materials = [value];
-                SceneFrame.Changed(this);
-            }
+            if (_materials.Length == 0) _materials = [value];
             else _materials[0] = value;
+            SceneFrame.Changed(this);
         }
     }
 
@@ -44,7 +42,11 @@ public abstract class Visual : Component
         get
         {
             if (_materials.Length == 0 || _materials[0] == null) return null;
-            if (_materials[0].CopiedFrom == null) _materials[0] = _materials[0].Instance();
+            if (_materials[0].CopiedFrom == null)
+            {
+                _materials[0] = _materials[0].Instance();
+                SceneFrame.Changed(this);
+            }
             return _materials[0];
         }
     }
@@ -55,7 +57,11 @@ public abstract class Visual : Component
         get
         {
             for (var i = 0; i < _materials.Length; i++)
-                if (_materials[i] != null && _materials[i].CopiedFrom == null) _materials[i] = _materials[i].Instance();
+                if (_materials[i] != null && _materials[i].CopiedFrom == null)
+                {
+                    _materials[i] = _materials[i].Instance();
+                    SceneFrame.Changed(this);
+                }
             return _materials;
         }
     }

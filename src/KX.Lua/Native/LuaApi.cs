@@ -32,7 +32,13 @@ internal static unsafe partial class LuaApi
     public const int LUA_GCCOLLECT = 2;
     public const int LUA_GCCOUNT = 3;
 
+    public const int LUA_YIELD = 1;
     public const int LUA_ERRMEM = 4;
+
+    public const int LUA_GCSETPAUSE = 6;
+    public const int LUA_GCSETSTEPMUL = 7;
+
+    public const int LUA_MASKCOUNT = 8;
 
     public const int LUA_NOREF = -2;
     public const int LUA_REFNIL = -1;
@@ -94,11 +100,21 @@ internal static unsafe partial class LuaApi
     [LibraryImport(Lib)] public static partial int lua_setmetatable(IntPtr L, int idx);
     [LibraryImport(Lib)] public static partial int lua_next(IntPtr L, int idx);
 
+    [LibraryImport(Lib)] public static partial IntPtr lua_tothread(IntPtr L, int idx);
+    [LibraryImport(Lib)] public static partial int lua_status(IntPtr L);
+    [LibraryImport(Lib)] public static partial int lua_getstack(IntPtr L, int level, void* ar);
+    [LibraryImport(Lib)] public static partial void lua_xmove(IntPtr from, IntPtr to, int n);
+    [LibraryImport(Lib)] public static partial void lua_setlevel(IntPtr from, IntPtr to);
+    [LibraryImport(Lib)] public static partial int lua_resume(IntPtr L, int narg);
+    [LibraryImport(Lib)] public static partial int lua_sethook(IntPtr L, IntPtr func, int mask, int count);
+    [LibraryImport(Lib)] public static partial IntPtr lua_gethook(IntPtr L);
+
     [LibraryImport(Lib)] public static partial int lua_pcall(IntPtr L, int nargs, int nresults, int errfunc);
     [LibraryImport(Lib)] public static partial int lua_gc(IntPtr L, int what, int data);
 
     [LibraryImport(Lib)] public static partial int luaL_ref(IntPtr L, int t);
     [LibraryImport(Lib)] public static partial void luaL_unref(IntPtr L, int t, int r);
+    [LibraryImport(Lib)] public static partial int lua_dump(IntPtr L, delegate* unmanaged<IntPtr, void*, nuint, void*, int> writer, void* data);
     [LibraryImport(Lib)] public static partial int luaL_loadbuffer(IntPtr L, byte* buff, nuint sz, byte* name);
     [LibraryImport(Lib)] public static partial void luaL_where(IntPtr L, int lvl);
 

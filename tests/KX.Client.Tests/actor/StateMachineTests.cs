@@ -242,6 +242,18 @@ public sealed class StateMachineTests : IDisposable
         // Riding or thinking refuses a blow.
         actor.IsThinking = true;
         Assert.False(sc.OnHurt(new HurtMotionCommand(0)));
+
+        // Another player that is the battle target takes no blow while in the map's safe area, and the player is told.
+        var other = Registry.CreatePlayerHero(60, Set(new PFighterProp { hp = 10, hpmax = 10 }), P(5, 5), 0);
+        var osc = Bind(other);
+        DupDataManager.Instance.Init(new CopyVOData { safeAreaVOArray = [new SafeAreaVO { id = 1, minVector = new Vector2(4, 4), maxVector = new Vector2(6, 6) }] });
+        TextTable.textDict[7034] = "Safe here";
+        BattleTargetManager.Instance.tempTarget = other;
+        Assert.False(osc.OnHurt(new HurtMotionCommand(0)));
+        Assert.Equal(["Safe here"], WarningTextManager.Instance.screenToShowText);
+        other.Pos = P(8, 5);
+        Assert.True(osc.OnHurt(new HurtMotionCommand(0)));
+        Assert.Single(WarningTextManager.Instance.screenToShowText);
     }
 
     [Fact]

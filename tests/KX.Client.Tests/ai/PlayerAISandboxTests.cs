@@ -203,6 +203,8 @@ public sealed class PlayerAISandboxTests
         Assert.True(f.Sandbox.StepUntil(() => Casts() == f.Calls.Count(c => c.StartsWith("skill", StringComparison.Ordinal))));
         f.Calls.Clear();
         var casts = Casts();
+        int DamagesSent() => f.Sandbox.World.Seen.Count(s => s.StartsWith("Damage uid=201 ", StringComparison.Ordinal));
+        var damages = DamagesSent();
         f.Agent.Interrupt();
         Assert.True(f.Agent.TryManualUseSkill(0));
         Assert.Equal(EAIState.Attack, f.Agent.playerAIMachine.curState.CurrentState);
@@ -211,7 +213,8 @@ public sealed class PlayerAISandboxTests
         Assert.Empty(f.Calls);
         Assert.True(f.Sandbox.StepUntil(() => Casts() > casts));
         Assert.Equal("skill -1 101", f.Calls[0]);
-        Assert.Equal(201u, f.Sandbox.Damaged[^1].Uid);
+        // The cast's damage is read once it has reached the client: every damage of the monster the server sent.
+        Assert.True(f.Sandbox.StepUntil(() => DamagesSent() > damages && f.Sandbox.Damaged.Count(d => d.Uid == 201) == DamagesSent()));
     }
 
     [Fact]

@@ -31,3 +31,8 @@ internal sealed class RecordingComponent : Component
     public override void OnFrame() => Record("component");
     public override void OnAfterFrame() => Record("component late");
 }
+
+internal sealed class RecordingCam(Action<string> record) : AbstractCam
+{
+    public override void Update() => record("camera");
+}

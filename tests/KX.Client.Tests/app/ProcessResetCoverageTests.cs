@@ -26,6 +26,7 @@ public sealed class ProcessResetCoverageTests : IDisposable
         ["OverHeadManager.PlateKinds"] = "the fixed plate kinds, filled by its initialiser",
         ["UIRecordSchema.Records"] = "the fixed record schemas, filled by its initialiser",
         ["StaticModuleFunc.sb"] = "the printable characters, filled by its initialiser and only read",
+        ["MessageClass.Renamed"] = "the fixed ids whose message class has another name, filled by its initialiser",
     };
 
     [Fact]
@@ -35,7 +36,7 @@ public sealed class ProcessResetCoverageTests : IDisposable
         foreach (var field in Fields())
         {
             var name = Name(field);
-            if (Survivors.ContainsKey(name) || Survivors.ContainsKey(field.DeclaringType!.Name + ".*")) continue;
+            if (Survivors.ContainsKey(name) || Survivors.ContainsKey(TypeName(field.DeclaringType!) + ".*")) continue;
             var before = field.GetValue(null);
             var expected = Snapshot(before);
             if (!Plant(field, before, out var planted)) continue;
@@ -61,19 +62,36 @@ public sealed class ProcessResetCoverageTests : IDisposable
         Assert.True(missed.Count == 0, "Not put back by the reset:\n" + string.Join("\n", missed));
     }
 
-    private static IEnumerable<FieldInfo> Fields() =>
-        typeof(ProcessState).Assembly.GetTypes()
+    // The client's types, and the closed generic bases they derive from: a generic class's statics are its closed
+    // types' (Singleton<BagManager>.instance), which the assembly's type list holds only as the open definition.
+    private static IEnumerable<FieldInfo> Fields()
+    {
+        var assembly = typeof(ProcessState).Assembly;
+        var types = assembly.GetTypes()
             .Where(t => !t.ContainsGenericParameters && !t.IsDefined(typeof(CompilerGeneratedAttribute)) && t.Namespace?.StartsWith("System", StringComparison.Ordinal) != true)
+            .ToList();
+        var bases = types.SelectMany(BaseTypes).Where(b => b.IsConstructedGenericType && b.Assembly == assembly && !b.ContainsGenericParameters);
+        return types.Concat(bases).Distinct()
             .SelectMany(t => t.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             .Where(f => !f.IsLiteral && f.FieldType != typeof(StartValues))
             .OrderBy(f => f.DeclaringType!.FullName, StringComparer.Ordinal).ThenBy(f => f.Name, StringComparer.Ordinal);
+    }
+
+    private static IEnumerable<Type> BaseTypes(Type type)
+    {
+        for (var b = type.BaseType; b != null; b = b.BaseType) yield return b;
+    }
 
     private static string Name(FieldInfo field)
     {
         var name = field.Name;
         if (name.StartsWith('<') && name.EndsWith(">k__BackingField", StringComparison.Ordinal)) name = name[1..name.IndexOf('>')];
-        return field.DeclaringType!.Name + "." + name;
+        return TypeName(field.DeclaringType!) + "." + name;
     }
+
+    private static string TypeName(Type type) => type.IsConstructedGenericType
+        ? type.Name[..type.Name.IndexOf('`')] + "<" + string.Join(",", type.GetGenericArguments().Select(TypeName)) + ">"
+        : type.Name;
 
     // What the field must read after the reset: a value, an array's elements, a collection's size, or "some other object".
     private static object Snapshot(object value) => value switch

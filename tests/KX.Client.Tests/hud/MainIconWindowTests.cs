@@ -46,7 +46,7 @@ public sealed class MainIconWindowTests : LoaderFixture
         m.Init();
         foreach (var id in SampleMainIcons.Funcs) FuncManager.Instance.SetClientFuncState((int)id, true);
         // As the sample's scripts decorate them: before the icons exist.
-        m.SetFuncRedCount(101, 1, 0);
+        m.SetFuncRedCount(104, 1, 0);
         m.SetFuncTime(104, [0, TimeManager.Instance.NowTime / 1000 + 2 * 86400 + 5 * 3600 + 1800]);
         NotificationManager.Instance.PostCommand("MAINICON_INIT_FISHION");
         var panel = UICompInstanceManager.Instance.UsingPanels.Single(p => p.CustomId == MainIconManager.MAIN_ICON_PANEL);

@@ -32,7 +32,7 @@ public sealed class MapChangeTests : IDisposable
         // The careers' player entities of the sample, whose model the player load waits for.
         ActorTable.charactorBaseInfoDict = Enumerable.Range(1, 4).ToDictionary(i => i, i => new CharactorBaseInfoECont { id = (uint)i, entityID = (uint)i, entityID1 = (uint)i, entityID2 = (uint)(20 + i) });
         BuildDungeonData();
-        foreach (var c in new[] { "TRANSFER_SCENE_FAIL", "ENTERLOADING", "LEAVESCENE", "ReEnterScene" })
+        foreach (var c in new[] { "TRANSFER_SCENE_FAIL", "ENTERLOADING", "LEAVESCENE", "ReEnterScene", "ACTOR_CREATE", "ACTOR_DESTORY" })
             NotificationManager.Instance.AddCommand(c, _commands.Add);
         _session = _n.Connect();
     }
@@ -118,6 +118,37 @@ public sealed class MapChangeTests : IDisposable
         ChangeTo(1000);
         Assert.Equal(4, StartRequests);
         Assert.Equal(2, _commands.Count(c => c == "LEAVESCENE"));
+    }
+
+    [Fact]
+    public void In_a_single_player_dungeon_the_scripts_hear_of_every_view_entry_and_leave()
+    {
+        string[] heard = ["ACTOR_CREATE", "ACTOR_DESTORY"];
+        var funcs = 0;
+        NotificationManager.Instance.AddCommand("SYSTEM_FUNC_INIT_MSG", _ => funcs++);
+        // What the two view messages post: a message sent after them shows they were handled, and one before them
+        // that the map's own view messages are in.
+        List<string> View()
+        {
+            void Mark()
+            {
+                var before = funcs;
+                _session.Send((int)EProtocol.FuncInitRsp, GameWorld.Encode(new FuncInitRsp()));
+                Assert.True(Pump(() => funcs > before));
+            }
+            Mark();
+            _commands.Clear();
+            _session.Send((int)EProtocol.EnterViewRsp, GameWorld.Encode(new EnterViewRsp()));
+            _session.Send((int)EProtocol.LeaveViewRsp, GameWorld.Encode(new LeaveViewRsp { uidList = { 99 } }));
+            Mark();
+            return _commands.Where(heard.Contains).ToList();
+        }
+
+        ChangeTo(1000);
+        Assert.Empty(View());
+        ChangeTo(1002);
+        Assert.IsType<SingleProgress>(LevelManager.Instance.currentProcesser);
+        Assert.Equal(heard, View());
     }
 
     [Fact]

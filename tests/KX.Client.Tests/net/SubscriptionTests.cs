@@ -124,4 +124,40 @@ public sealed class SubscriptionTests : IDisposable
         Assert.Equal("again 3", _seen[^1]);
         owner.Dispose();
     }
+
+    [Fact]
+    public void A_class_that_is_not_its_ids_is_refused_naming_both_and_the_renamed_pairs_are_taken()
+    {
+        var e = Assert.Throws<ArgumentException>(() => new Subscriptions().Add<FuncOpenRsp>(EProtocol.FuncCloseRsp, _ => { }));
+        Assert.StartsWith("EProtocol.FuncCloseRsp carries FuncCloseRsp, not FuncOpenRsp", e.Message, StringComparison.Ordinal);
+        e = Assert.Throws<ArgumentException>(() => Events.Subscribe<PickUpRsp>(EProtocol.PickUpItemListRsp, _ => { }));
+        Assert.StartsWith("EProtocol.PickUpItemListRsp carries PickUpListRsp, not PickUpRsp", e.Message, StringComparison.Ordinal);
+
+        // The pick-up answer travels under another name; it is read as its own class.
+        using var pick = Events.Subscribe<PickUpRsp>(EProtocol.PickUpItemRsp, m => _seen.Add("picked " + m.uid));
+        Push(EProtocol.PickUpItemRsp, new PickUpRsp { uid = 401 });
+        PumpUntilSeen(1);
+        Assert.Equal(["picked 401"], _seen);
+    }
+
+    [Fact]
+    public void The_renamed_ids_are_the_ones_the_schemas_name()
+    {
+        // "// Travels as id 136 (PickUpItemRsp)." above "message PickUpRsp {".
+        var named = new Dictionary<EProtocol, string>();
+        foreach (var file in Directory.EnumerateFiles(Path.Combine(Views.ViewsFixture.RepoRoot, "src", "KX.Protocol", "protocol"), "*.proto", SearchOption.AllDirectories))
+        {
+            string pending = null;
+            foreach (var line in File.ReadLines(file))
+            {
+                var travels = System.Text.RegularExpressions.Regex.Match(line, @"^// Travels as id \d+ \((\w+)\)");
+                if (travels.Success) pending = travels.Groups[1].Value;
+                var message = System.Text.RegularExpressions.Regex.Match(line, @"^message (\w+) \{");
+                if (!message.Success) continue;
+                if (pending != null) named[Enum.Parse<EProtocol>(pending)] = message.Groups[1].Value;
+                pending = null;
+            }
+        }
+        Assert.Equal(named.OrderBy(p => p.Key), MessageClass.RenamedIds.Select(p => KeyValuePair.Create(p.Key, p.Value.Name)).OrderBy(p => p.Key));
+    }
 }

@@ -83,6 +83,17 @@ public sealed class WorldSandboxTests : IDisposable
         return args[1];
     }
 
+    // The connection closed and made again to the same server.
+    private void Reconnect()
+    {
+        NetworkManager.Instance.Disconnect();
+        Assert.True(_link.Session.WaitClosed(Wait));
+        bool? connected = null;
+        NetworkManager.Instance.Connect(_link.Server.Host, _link.Server.Port, true, r => connected = r);
+        Until.TryStepping(() => _f.Step(), () => connected != null, Wait);
+        Assert.True(connected);
+    }
+
     private WorldPlayer Enter()
     {
         _link.SignIn();
@@ -185,16 +196,43 @@ public sealed class WorldSandboxTests : IDisposable
     }
 
     [Fact]
+    public void Each_role_signing_in_anew_goes_on_where_it_left_and_a_role_not_played_before_starts_afresh()
+    {
+        var first = Enter();
+        World.Locked(() => (first.Position, first.Hp) = (new System.Numerics.Vector3(5, 0, 7), 300));
+        _link.Road.AddRole("Second", 3, 1);
+        // Signs in anew on a new connection as role index, enters the map and gives the role's entry: (uid, x, z).
+        (uint, float, float) Anew(int index)
+        {
+            Reconnect();
+            _received.Clear();
+            Send(EProtocol.AuthReq, new AuthReq { token = "world-token", entryId = 1, platformId = 1, version = "1.0.0" });
+            Send(EProtocol.SelectRoleReq, new SelectRoleReq { id = _link.Road.Roles[index].Id });
+            AwaitCount(1);
+            _received.Clear();
+            Transfer();
+            AwaitCount(2);
+            (uint, float, float) entry = default;
+            Decode(_received[1], o => entry = (((EnterDupRsp)o).role.uid, ((EnterDupRsp)o).role.pos.x, ((EnterDupRsp)o).role.pos.z));
+            Ready();
+            AwaitCount(4);
+            return entry;
+        }
+
+        var second = Anew(1);
+        Assert.NotEqual(first.Uid, second.Item1);
+        Assert.NotEqual((5f, 7f), (second.Item2, second.Item3));
+        Assert.Equal(1000ul, World.Players.Single(p => !p.Session.IsClosed).Hp);
+        Assert.Equal((first.Uid, 5f, 7f), Anew(0));
+        Assert.Equal(300ul, World.Players.Single(p => !p.Session.IsClosed).Hp);
+    }
+
+    [Fact]
     public void A_reconnect_after_a_lost_connection_continues_the_same_player_and_sends_the_view_again()
     {
         var first = Enter();
         _received.Clear();
-        NetworkManager.Instance.Disconnect();
-        Assert.True(_link.Session.WaitClosed(Wait));
-        bool? connected = null;
-        NetworkManager.Instance.Connect(_link.Server.Host, _link.Server.Port, true, r => connected = r);
-        Until.TryStepping(() => _f.Step(), () => connected != null, Wait);
-        Assert.True(connected);
+        Reconnect();
 
         // The reconnect with the session of the sign-in continues the player in its map: it enters the map again,
         // marked as the re-entry after a reconnect, and the view comes after the ready signal.

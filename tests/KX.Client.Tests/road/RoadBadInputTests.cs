@@ -21,13 +21,6 @@ public sealed class RoadBadInputTests : IDisposable
 
     private List<string> CreateRequests() => _r.Login.Seen.Where(s => s.StartsWith("CreateRoleReq", StringComparison.Ordinal)).ToList();
 
-    private void EnterTheTown()
-    {
-        _r.Press("role_view", "role_0");
-        _r.Press("role_view", "select_btn");
-        _r.Until(() => RoadClient.Running(1000) && ActorManager.Instance.Player is { IsEntityCreated: true }, "the start in map 1000");
-    }
-
     [Fact]
     public void Refused_names_are_said_on_the_role_panel_and_a_good_name_still_creates_a_role()
     {
@@ -56,6 +49,45 @@ public sealed class RoadBadInputTests : IDisposable
         Assert.Empty(_r.Faults());
     }
 
+    // The characters of a shown text as its mesh lays them out (blanks get no glyph), and whether any is drawn bold.
+    private static (string Chars, bool Bold) Drawn(KX.UI.TextView view)
+    {
+        var glyphs = view.textComp.Mesh.Glyphs;
+        return (string.Concat(glyphs.Select(g => char.ConvertFromUtf32(g & ~KX.Engine.UiText.BoldFlag))),
+            glyphs.Any(g => (g & KX.Engine.UiText.BoldFlag) != 0));
+    }
+
+    private static KX.UI.TextView View(string panel, string element) =>
+        KX.UI.UICompInstanceManager.Instance.GetUsingUIPanel(panel).GetTextViewByID(element);
+
+    [Fact]
+    public void Names_are_drawn_as_typed_and_the_server_refuses_markup_in_a_new_name_saying_why()
+    {
+        // A role whose name holds tags, as a server that let them through would list it.
+        _r.Login.AddRole("<size=90>Big <b>x</b>", 3, 2);
+        _r.StartToTheRolePanel();
+        Assert.Equal(("<size=90>Big<b>x</b>Lv.3", false), Drawn(View("role_view", "role_1_txt")));
+
+        // The server refuses markup and control characters in a new name; the panel says why.
+        foreach (var name in new[] { "<b>bold</b>", "[012#01#a]", "a>b" })
+        {
+            var before = CreateRequests().Count;
+            _r.Type("role_view", "name_input", name);
+            _r.Press("role_view", "create_btn");
+            _r.Until(() => CreateRequests().Count == before + 1 && RoadClient.Text("role_view", "status_txt").EndsWith("(5)", StringComparison.Ordinal), "the refusal of " + name);
+            Assert.Equal("anamemaynothold<>[]orcontrolcharacters(5)", Drawn(View("role_view", "status_txt")).Chars);
+        }
+        Assert.Equal(2, _r.Login.Roles.Count);
+
+        // Entered, the name reads as typed on the top bar and in the chat's greeting.
+        _r.Press("role_view", "role_1");
+        _r.Press("role_view", "select_btn");
+        _r.Until(() => RoadClient.Running(1000) && RoadClient.Shown("sample_chat_notice"), "the town with the chat");
+        Assert.Equal(("<size=90>Big<b>x</b>", false), Drawn(View("main_view", "name_txt")));
+        Assert.Equal(("Welcome,<size=90>Big<b>x</b>", false), Drawn(View("sample_chat_notice", "notice_txt")));
+        Assert.Empty(_r.Faults());
+    }
+
     [Fact]
     public void A_connection_lost_while_the_first_map_loads_is_restored_and_the_map_starts()
     {
@@ -77,7 +109,7 @@ public sealed class RoadBadInputTests : IDisposable
         NotificationManager.Instance.AddCommand("RECONNECT_SUCCEED", _ => restored++);
         _r.StartToTheRolePanel();
 
-        EnterTheTown();
+        _r.EnterTheTown();
         Assert.Equal(1, restored);
         Assert.Contains("ReconnectReq", _r.Login.Seen);
         // The reconnect view said so while the session was restored ("the network is down").
@@ -95,7 +127,7 @@ public sealed class RoadBadInputTests : IDisposable
         var failed = 0;
         NotificationManager.Instance.AddCommand("TRANSFER_SCENE_FAIL", _ => failed++);
         _r.StartToTheRolePanel();
-        EnterTheTown();
+        _r.EnterTheTown();
         var player = ActorManager.Instance.Player;
 
         LevelManager.Instance.TryChangeToLevel(1002, 0);
@@ -111,7 +143,7 @@ public sealed class RoadBadInputTests : IDisposable
     public void A_view_entry_of_200000_buffs_is_taken_within_an_ordinary_frame_and_the_heartbeat_goes_on()
     {
         _r.StartToTheRolePanel();
-        EnterTheTown();
+        _r.EnterTheTown();
         _r.Until(() => ActorManager.Instance.GetActorByUID(201) is { IsEntityCreated: true, buffOnActor: not null }, "the wolf");
         var wolf = ActorManager.Instance.GetActorByUID(201);
         var held = wolf.buffOnActor.GetAllBuffOnActor().Count;

@@ -60,6 +60,14 @@ public sealed class RoadClient : IDisposable
         Until(() => MainUpdate.Instance.IsLoginViewLoaded && Shown("role_view"), "the role panel");
     }
 
+    /// <summary>Enters the role list's first role from the role panel, until its town has started with the player.</summary>
+    public void EnterTheTown()
+    {
+        Press("role_view", "role_0");
+        Press("role_view", "select_btn");
+        Until(() => Running(1000) && ActorManager.Instance.Player is { IsEntityCreated: true }, "the start in map 1000");
+    }
+
     public static bool Shown(string panel) => UICompInstanceManager.Instance.GetUsingUIPanel(panel) != null;
 
     public static bool Running(int map) => LevelManager.Instance.status == LevelManager.Status.DupRunning && LevelManager.currentDupID == map;

@@ -35,13 +35,13 @@ public sealed class SampleTablesTests : IDisposable
         var steps = GuideLogicManager.Instance.guideDict;
         // The first groups point at panels of the sample: the main view's menu button, then "Stay" in the menu box.
         Assert.Equal("main_view|menu_btn", steps[100101].triggerId);
-        Assert.Equal("msg_tip|cancel_btn", steps[100201].triggerId);
+        Assert.Equal("msg_tip|ok_btn", steps[100201].triggerId);
         Assert.Equal(["1", "3"], GuideTable.GetGuidePointTypeByID(2));
         Assert.Equal(7001u, GuideTipsTable.GetGuidaTipsInfo(200101).textId);
 
         Assert.All(new uint[] { 0, 1, 2, 3 }, type => Assert.True(MainIconTable.GetPosTypeCount(type) > 0));
-        Assert.Equal("rtex_main/icon_bag", MainIconTable.GetMainIconECont(101).icon);
-        Assert.NotNull(MainIconTable.GetMainPosECont(MainIconTable.GetMainIconECont(101).posId));
+        Assert.Equal("rtex_main/icon_role", MainIconTable.GetMainIconECont(102).icon);
+        Assert.NotNull(MainIconTable.GetMainPosECont(MainIconTable.GetMainIconECont(102).posId));
 
         Assert.Equal([1000, 1001], LoadingTable.loadingList[0].dupIDArray);
         Assert.Equal((1, 50), (LoadingTable.loadingList[0].minLevel, LoadingTable.loadingList[0].maxLevel));
@@ -64,6 +64,24 @@ public sealed class SampleTablesTests : IDisposable
         var reported = 0;
         GuideTable.LoadData(ok => reported++);
         Assert.Equal(1, reported);
+    }
+
+    [Fact]
+    public void The_sample_holds_the_files_of_every_start_up_loader()
+    {
+        Start();
+        _h.StepUntil(() => TableManager.count == 0 || _h.TipShown(KX.Core.LoadingView.ELoadTipType.LoadHotFail));
+        // Each loader once more, on what the start-up fetched: one whose file the sample lacks never reports.
+        var silent = new List<string>();
+        void Expect(System.Reflection.MethodInfo loader, Action<Action> run)
+        {
+            var reported = false;
+            run(() => reported = true);
+            if (!Until.TryStepping(() => F.Step(), () => reported, TimeSpan.FromSeconds(2))) silent.Add(loader.DeclaringType!.Name + "." + loader.Name);
+        }
+        foreach (var loader in TableManager.PreloadLoaders) Expect(loader.Method, done => loader(() => done()));
+        foreach (var loader in TableManager.StartUpLoaders) Expect(loader.Method, done => loader(ok => { if (ok) done(); }));
+        Assert.True(silent.Count == 0, "No report on the sample's files: " + string.Join(", ", silent));
     }
 
     [Theory]

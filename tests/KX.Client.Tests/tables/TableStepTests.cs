@@ -83,22 +83,10 @@ public sealed class TableStepTests : IDisposable
     }
 
     [Fact]
-    public void The_sample_holds_every_start_up_file_and_builds()
+    public void The_sample_builds_its_tables()
     {
-        string[] startUp =
-        [
-            "guideuinameecont", "guidepointtypeecont", "guideecont", "guidetipsecont", "charactorbaseinfoecont", "dupconfigecontcs",
-            "dupweatherecont", "skilleffectecontcs", "skillsumecontcs", "autofightecont", "monsterecontcs", "modelinfoecont",
-            "constecont", "buffecontcs", "followerbaseecont", "uifxecont", "footmarkfxecont", "preloadfxecont", "scenefxecont",
-            "expressionpropecont", "funcecontcs", "snareecont", "pkruleecont", "storyactionecont", "storydialogecont",
-            "storyentityecont", "belongingsecont", "peaklvlecont", "fowinglightecont", "dressflowecont", "fantasyecont",
-            "robpropertyecont", "loadingecont", "morphecont", "morphskillecont", "screenoffsetecont", "bossspawnecontcs",
-            "intrusionplunderecont", "entityidecont", "sceneaiecont", "mainiconecont", "mainposecont", "changeclothesecont",
-            "outlineecont", "namebyteecont", "patrolecont", "langalltextecont",
-        ];
-        Assert.Equal(47, startUp.Length);
+        // Every table source of the sample fits its table (the start-up loaders' files: SampleTablesTests).
         var sample = Path.Combine(Views.ViewsFixture.RepoRoot, "content", "sample");
-        var built = new ContentBuilder().Collect(sample).Where(i => i.Kind == ResExtType.Excel).Select(i => i.RelatePath).ToHashSet();
-        Assert.Superset(built, startUp.Concat(["difflanguageresecont", "multilanguageecont", "systemlancodeecont"]).Select(n => "exlfile/" + n).ToHashSet());
+        Assert.Contains(new ContentBuilder().Collect(sample), i => i.Kind == ResExtType.Excel);
     }
 }

@@ -107,6 +107,21 @@ public class SampleListScriptTests : IDisposable
     }
 
     [Fact]
+    public void The_list_closes_by_its_button_while_its_rows_hold_the_nearer_level()
+    {
+        Start();
+        _f.Run("lists.OpenList(100)");
+        Deliver("sample_list");
+        Deliver("sample_list_row");
+        var close = UICompInstanceManager.Instance.GetUIElement("sample_list", "close_btn").rtComp.ScreenBounds.Center;
+        Touch(close, close, 0);
+        _f.Engine.StepFrames(2, 1 / 60.0);
+        Assert.Null(UICompInstanceManager.Instance.GetUsingUIPanel("sample_list"));
+        Assert.Null(_f.Run("return lists.list"));
+        Assert.Empty(Errors());
+    }
+
+    [Fact]
     public void A_script_fills_a_chat_queue_which_keeps_its_latest_line_in_view_and_scrolls_back()
     {
         Start();
@@ -195,10 +210,10 @@ public class SampleListScriptTests : IDisposable
         _f.Run("require(\"sample/panels\").OpenMainIcons()");
         Deliver(MainIconManager.MAIN_ICON_PANEL);
         Assert.Equal(Hud.SampleMainIcons.Funcs, Hud.SampleMainIcons.Placed());
-        Assert.True(RedDotParts.Picture(Hud.SampleMainIcons.Parts(101)[0].Transform) is { Enabled: true });
+        Assert.True(RedDotParts.Picture(Hud.SampleMainIcons.Parts(104)[0].Transform) is { Enabled: true });
         Assert.Null(RedDotParts.Picture(Hud.SampleMainIcons.Parts(102)[0].Transform));
         Assert.True(Hud.SampleMainIcons.Parts(104)[3].IsElemShowing);
-        Assert.False(Hud.SampleMainIcons.Parts(101)[3].IsElemShowing);
+        Assert.False(Hud.SampleMainIcons.Parts(102)[3].IsElemShowing);
         Assert.Empty(Errors());
     }
 }

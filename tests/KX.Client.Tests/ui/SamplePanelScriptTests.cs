@@ -93,8 +93,8 @@ public sealed class SamplePanelScriptTests : IDisposable
         Press("main_view", "menu_btn");
         Deliver("msg_tip");
         Assert.Equal(100, DrawnMask.Order);
-        Press("msg_tip", "cancel_btn");
-        Assert.True(_f.Logged("[sample] menu box choice 2"), string.Join("\n", _f.Errors));
+        Press("msg_tip", "ok_btn");
+        Assert.True(_f.Logged("[sample] menu box choice 1"), string.Join("\n", _f.Errors));
         Assert.Null(DrawnMask.Read());
         Assert.Empty(_f.Errors);
     }

@@ -46,6 +46,21 @@ public sealed class GameTipsTests : IDisposable
     }
 
     [Fact]
+    public void The_samples_texts_replace_every_default_in_english()
+    {
+        File.Copy(Path.Combine(ViewsFixture.RepoRoot, "content", "sample", "Resources", "Loading", "hot_tip.txt"),
+            Path.Combine(_f.PackageResources, "Loading", "hot_tip.txt"), true);
+        GameTips.Instance.Init();
+        var texts = typeof(GameTips).GetMethods(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static)
+            .Where(m => m.ReturnType == typeof(string) && m.GetParameters().Length == 0 && m.Name != nameof(GameTips.LoadTimeoutTip))
+            .ToDictionary(m => m.Name, m => (string)m.Invoke(null, null));
+        Assert.Equal(29, texts.Count);
+        Assert.All(texts, t => Assert.True(t.Value.Length > 0 && t.Value.All(c => c < 0x2E80), t.Key + ": " + t.Value));
+        Assert.Equal("Waiting for the server…", GameTips.WaitingNetwork());
+        Assert.Equal("Current version: 1.0.1", string.Format(System.Globalization.CultureInfo.InvariantCulture, GameTips.Cur_version(), "1.0.1", 1));
+    }
+
+    [Fact]
     public void Lines_end_at_line_feeds_only_and_marks_become_breaks()
     {
         File.WriteAllText(Path.Combine(_f.PackageResources, "Loading", "hot_tip.txt"),

@@ -158,6 +158,110 @@ public sealed class CameraTests : EngineTest
         Assert.Equal(map, Drawn(maps));
     }
 
+    // A camera whose view stays keeps what it collected and judges again only what changed; each frame it must draw
+    // what a camera collecting everything anew draws, in the same order. The one collecting anew shows the same
+    // layers and, every other frame, the empty "Water" too: its view is never the one it kept.
+    [Theory]
+    [InlineData("nothing")]
+    [InlineData("moved nearer, past others")]
+    [InlineData("moved out of view and back")]
+    [InlineData("sorting order")]
+    [InlineData("disabled")]
+    [InlineData("holder inactive")]
+    [InlineData("destroyed")]
+    [InlineData("added")]
+    [InlineData("materials replaced")]
+    [InlineData("first material replaced in place")]
+    [InlineData("own material made")]
+    [InlineData("shared material's draw queue")]
+    [InlineData("shared material's shader")]
+    [InlineData("shared material's clip area")]
+    [InlineData("shared material destroyed")]
+    [InlineData("mesh destroyed")]
+    [InlineData("mesh emptied in place")]
+    [InlineData("submissions come and go")]
+    [InlineData("particles")]
+    public void A_still_camera_draws_what_a_fresh_collection_draws_after_each_change(string change)
+    {
+        var kept = MakeCamera("kept");
+        kept.VisibleLayers = Layers.MaskOf("Actor", "Effect");
+        var fresh = MakeCamera("fresh");
+        fresh.Depth = 1;
+        var fx = new Material("fx", ShaderLibrary.ParticleAdd);
+        var solid = new Material("solid", ShaderLibrary.Lit);
+        var cubes = new List<MeshVisual>();
+        var rng = new Random(5);
+        for (var i = 0; i < 40; i++)
+        {
+            var c = Cube("c" + i, new Vector3(rng.Next(-3, 4), 0, rng.Next(0, 4) * 2f), "Actor", i % 3 == 0 ? fx : solid);
+            c.SortingOrder = i % 3 == 0 ? rng.Next(0, 2) * 10 : 0;
+            cubes.Add(c);
+        }
+        var holder = new EngineObject("holder");
+        cubes[7].Transform.SetParent(holder.Transform);
+        var quad = new MeshBuilder().Box(Vector3.Zero, new Vector3(1, 0.1f, 1), Color.Red).ToMesh("quad");
+        ParticleSource sparks = null;
+        if (change == "particles")
+        {
+            var o = new EngineObject("sparks") { Layer = Layers.IndexOf("Effect") };
+            sparks = o.Attach<ParticleSource>();
+            sparks.Settings = new ParticleSettings { Duration = 1, Looping = true, Lifetime = 0.5f, Rate = 30, Speed = 2 };
+            sparks.FirstMaterial = fx;
+            sparks.Play();
+        }
+        var frame = 0;
+        void Step()
+        {
+            fresh.VisibleLayers = kept.VisibleLayers | (frame++ % 2 == 0 ? Layers.MaskOf("Water") : 0);
+            if (change == "submissions come and go")
+                for (var i = 0; i < frame % 4; i++)
+                    SceneFrame.Submit(quad, Matrix4x4.CreateTranslation(i - 1, 0, frame % 3), i % 2 == 0 ? fx : solid, Layers.IndexOf("Effect"));
+            Engine.Step();
+            static string Of(DrawItem d) =>
+                $"{d.Mesh.Name}/{d.SubMesh} {d.Material.Name} q{d.Queue} o{d.SortingOrder} {d.Distance} {d.Matrix.Translation} {d.Clipped}{d.Area}";
+            Assert.Equal(DrawnPasses.Of(fresh).Items.Select(Of), DrawnPasses.Of(kept).Items.Select(Of));
+        }
+        Step();
+        Step();
+        for (var round = 0; round < 3; round++)
+        {
+            var c = cubes[3 * round + 1];
+            switch (change)
+            {
+                case "moved nearer, past others": c.Transform.LocalPosition = c.Transform.LocalPosition with { Z = -1 - round }; break;
+                case "moved out of view and back":
+                    c.Transform.LocalPosition = new Vector3(0, 0, -30);
+                    Step();
+                    c.Transform.LocalPosition = new Vector3(0, 0, round);
+                    break;
+                case "sorting order": cubes[3 * round].SortingOrder = 5 - round; break;
+                case "disabled": c.Enabled = round % 2 == 1; break;
+                case "holder inactive": holder.SetActive(round % 2 == 1); break;
+                case "destroyed": EngineObject.DestroyNow(c.Owner); break;
+                case "added": cubes.Add(Cube("new" + round, new Vector3(round, 0, 1), "Actor", round % 2 == 0 ? fx : solid)); break;
+                case "materials replaced": c.MaterialSet = [round % 2 == 0 ? fx : new Material("other", ShaderLibrary.Unlit)]; break;
+                case "first material replaced in place": c.FirstMaterial = fx; break;
+                case "own material made": c.OwnMaterial.DrawQueue = 3000 + round; break;
+                case "shared material's draw queue": solid.DrawQueue = round == 2 ? -1 : 2900 + round; break;
+                case "shared material's shader": solid.Shader = round % 2 == 0 ? ShaderLibrary.ParticleAdd : ShaderLibrary.Lit; break;
+                case "shared material's clip area": fx.SetVector("_Area", new Vector4(round, 0, 100, 100)); break;
+                case "shared material destroyed" when round == 1: solid.Destroy(); break;
+                case "mesh destroyed": c.Mesh.Destroy(); break;
+                case "mesh emptied in place": c.Mesh.Vertices = []; break;
+            }
+            Step();
+            Step();
+        }
+        if (sparks != null) Assert.Contains(DrawnPasses.Of(kept).Items, d => d.Visual == sparks);
+        // What the still camera kept was seen in every frame it drew it, with no other camera looking.
+        fresh.Enabled = false;
+        Engine.Step();
+        Engine.Step();
+        var drawn = DrawnPasses.Of(kept).Items.Where(d => d.Visual != null).ToList();
+        Assert.NotEmpty(drawn);
+        Assert.All(drawn, d => Assert.Equal(EngineTime.FrameNumber, d.Visual.LastSeenFrame));
+    }
+
     [Fact]
     public void A_submitted_mesh_draws_for_its_camera_in_that_frame_only()
     {

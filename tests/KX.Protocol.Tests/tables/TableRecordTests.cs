@@ -16,15 +16,18 @@ public class TableRecordTests
         row.GetProperties().Select(p => (p, p.GetCustomAttribute<ProtoMemberAttribute>())).Where(x => x.Item2 != null);
 
     [Fact]
-    public void The_catalogue_totals_hold_for_the_generated_records()
+    public void The_generated_records_are_the_catalogues_with_its_columns()
     {
+        // The catalogue: the table part of the schema fixture, which scripts/message-schemas.py reads from the schemas.
+        var catalogue = SchemaFixtureTests.Fixture(tablesOnly: true);
+        static bool IsEnum(List<string> lines) => lines.All(l => l.Split('\t')[2] == "enum");
         var rows = TableTypes.Where(t => t.IsClass && !t.Name.EndsWith("_Assemble", StringComparison.Ordinal)).ToList();
         var containers = TableTypes.Where(t => t.Name.EndsWith("_Assemble", StringComparison.Ordinal)).ToList();
-        var enums = TableTypes.Where(t => t.IsEnum).Select(t => t.Name).Order(StringComparer.Ordinal).ToList();
-        Assert.Equal(107, rows.Count);
-        Assert.Equal(107, containers.Count);
-        Assert.Equal(["EBattleAttrSumECont", "ECharactorCareerECont", "ECharactorStateECont", "EdupTypeECont"], enums);
-        Assert.Equal(69, Enum.GetValues(typeof(EBattleAttrSumECont)).Length);
+        Assert.Equal(catalogue.Where(c => !IsEnum(c.Value.Lines)).Select(c => c.Key).Order(StringComparer.Ordinal),
+            rows.Concat(containers).Select(t => t.Name).Order(StringComparer.Ordinal));
+        Assert.Equal(rows.Count, containers.Count);
+        Assert.Equal(catalogue.Where(c => IsEnum(c.Value.Lines)).Select(c => (c.Key, c.Value.Lines.Count)).Order(),
+            TableTypes.Where(t => t.IsEnum).Select(t => (t.Name, Enum.GetValues(t).Length)).Order());
 
         foreach (var row in rows)
         {
@@ -37,16 +40,19 @@ public class TableRecordTests
             Assert.Null(list.Property.SetMethod);
         }
 
+        // The columns by rule and type, against the catalogue's (a row record without columns is one line without a tag).
+        var listed = rows.SelectMany(r => catalogue[r.Name].Lines).Select(l => l.Split('\t')).Where(c => c[0].Length > 0).ToList();
         var columns = rows.SelectMany(Columns).ToList();
-        Assert.Equal(863, columns.Count);
-        Assert.Equal(279, columns.Count(c => c.Member.IsRequired));
-        var byType = columns.GroupBy(c => c.Property.PropertyType.Name).ToDictionary(g => g.Key, g => g.Count());
-        Assert.Equal(new Dictionary<string, int> { ["UInt32"] = 570, ["String"] = 219, ["Single"] = 64, ["Int32"] = 6, ["UInt64"] = 3, ["Double"] = 1 }, byType);
-        Assert.Equal(64, columns.Count(c => c.Member.IsRequired && c.Property.PropertyType == typeof(string)));
+        Assert.Equal(listed.Count, columns.Count);
+        Assert.Equal(listed.Count(c => c[2] == "required"), columns.Count(c => c.Member.IsRequired));
+        var proto = new Dictionary<Type, string> { [typeof(uint)] = "uint32", [typeof(string)] = "string", [typeof(float)] = "float", [typeof(int)] = "int32", [typeof(ulong)] = "uint64", [typeof(double)] = "double" };
+        Assert.Equal(listed.GroupBy(c => c[3]).Select(g => (g.Key, g.Count())).Order(),
+            columns.GroupBy(c => proto[c.Property.PropertyType]).Select(g => (g.Key, g.Count())).Order());
         // Optional columns have the presence accessors; required ones do not.
         foreach (var (p, m) in columns)
             Assert.Equal(!m.IsRequired, p.DeclaringType.GetProperty(p.Name + "Specified") != null);
-        Assert.Empty(rows.Where(r => !Columns(r).Any()).Select(r => r.Name).Except(["DupGroupConfigECont", "RobNoticeECont", "RobSelectECont", "RobSwordECont"]));
+        Assert.Equal(rows.Where(r => catalogue[r.Name].Lines.All(l => l.Split('\t')[0].Length == 0)).Select(r => r.Name).Order(StringComparer.Ordinal),
+            rows.Where(r => !Columns(r).Any()).Select(r => r.Name).Order(StringComparer.Ordinal));
     }
 
     [Fact]

@@ -14,6 +14,18 @@ public sealed class LoginRoad
     public const int NickTaken = 2;
     public const int NoSuchRole = 3;
     public const int UnknownSession = 4;
+    public const int NickCharacters = 5;
+
+    // What a name may not hold: the texts that show it read tags ('<' '>') and emoji and link frames ('[' ']').
+    private const string MarkupCharacters = "<>[]";
+
+    /// <summary>Whether a new role's name holds a character the server refuses: markup or a control character.</summary>
+    public static bool HasRefusedCharacter(string nick)
+    {
+        foreach (var c in nick)
+            if (char.IsControl(c) || MarkupCharacters.Contains(c)) return true;
+        return false;
+    }
 
     private readonly object _gate = new();
     private readonly List<LoginRole> _roles = [];
@@ -137,6 +149,10 @@ public sealed class LoginRoad
             if (!_signedIn.ContainsKey(s) || string.IsNullOrWhiteSpace(nick) || roleType <= 0)
             {
                 Wire.Varint(body, 1, Refused);
+            }
+            else if (HasRefusedCharacter(nick))
+            {
+                Wire.Varint(body, 1, NickCharacters);
             }
             else if (_roles.Exists(r => r.Nick == nick))
             {

@@ -97,7 +97,7 @@ public sealed class SampleGuideTests : IDisposable
         main.Show();
         // The sample's scripts: the menu button opens the menu box.
         main.RegistButtonTrigger("menu_btn", 130, null, null, (_, _) =>
-            MsgBoxManager.Instance.ShowMsgBox(new ShowMsgBoxReq { buttonCount = 2, title = "Menu", content = "Leave the game?", okBtnText = "Leave", cancelBtnText = "Stay" }),
+            MsgBoxManager.Instance.ShowMsgBox(new ShowMsgBoxReq { buttonCount = 2, title = "Menu", content = "Leave the game?", okBtnText = "Stay", cancelBtnText = "Leave" }),
             null, null);
         _f.Step();
 
@@ -110,7 +110,7 @@ public sealed class SampleGuideTests : IDisposable
         Assert.Equal(OpenMenu, G.ShowingGuideId);
         Frames(0.1f); // the bubble's panel arrives
         var menu = main.GetElement("menu_btn");
-        Assert.True(Bubble().GetPosition(true).Y > menu.GetPosition(true).Y, "the bubble is not above the menu button");
+        Assert.True(Bubble().GetPosition(true).Y < menu.GetPosition(true).Y, "the bubble is not below the menu button");
         Assert.Equal(menu.GetPosition(true).X, Bubble().GetPosition(true).X, 0.5f);
 
         // A press on the button ends the step; once confirmed, the next group points at the just-opened box's "Stay".
@@ -119,9 +119,9 @@ public sealed class SampleGuideTests : IDisposable
         Assert.True(SandboxWorld.PumpNetwork(() => G.CheckGuideFinish(OpenMenu)), "the server did not confirm the first step");
         Frames(0.2f);
         Assert.Equal(Stay, G.ShowingGuideId);
-        var stay = UICompInstanceManager.Instance.GetUIElement("msg_tip", "cancel_btn");
+        var stay = UICompInstanceManager.Instance.GetUIElement("msg_tip", "ok_btn");
         var bubble = Bubble().GetPosition(true);
-        Assert.True(bubble.X > stay.GetPosition(true).X + stay.GetSize().X / 2, "the bubble is not right of Stay: " + bubble);
+        Assert.True(bubble.X < stay.GetPosition(true).X - stay.GetSize().X / 2, "the bubble is not left of Stay: " + bubble);
         Assert.Equal(stay.GetPosition(true).Y, bubble.Y, 0.5f);
 
         Press(stay);

@@ -16,6 +16,9 @@ public sealed class GameWorld
 {
     private readonly object _gate = new();
     private readonly Dictionary<GameSession, WorldPlayer> _players = [];
+    // The players of closed connections by role id, and the last of them (for connections of no known role).
+    private readonly Dictionary<long, WorldPlayer> _left = [];
+    private WorldPlayer _lastLeft;
     private readonly List<string> _seen = [];
     private uint _nextPlayerUid = 1;
 
@@ -89,9 +92,10 @@ public sealed class GameWorld
     }
 
     /// <summary>
-    /// The player of a connection, made on first use. A new connection after one that closed goes on as the player of
-    /// the closed one: same uid, place and hit points; a dead one comes back at full health unless the connection
-    /// resumed the closed one's session (a reconnect), as a server revives a role that signs in anew.
+    /// The player of a connection, made on first use. A new connection goes on as the player its role left on a
+    /// connection that closed (any role's when the login road knows none): same uid, place and hit points; a dead one
+    /// comes back at full health unless the connection resumed the closed one's session (a reconnect), as a server
+    /// revives a role that signs in anew. A role not played before starts afresh with a uid of its own.
     /// </summary>
     public WorldPlayer PlayerOf(GameSession session) => PlayerOf(session, resumed: false);
 
@@ -100,11 +104,20 @@ public sealed class GameWorld
         lock (_gate)
         {
             if (_players.TryGetValue(session, out var player)) return player;
-            var previous = _players.FirstOrDefault(p => p.Key.IsClosed);
-            player = new WorldPlayer(this, session, previous.Value?.Uid ?? _nextPlayerUid++);
-            if (previous.Value is { } old)
+            // Players of closed connections wait, one per role, for their role's next connection.
+            foreach (var closed in _players.Where(p => p.Key.IsClosed).ToList())
             {
-                _players.Remove(previous.Key);
+                _players.Remove(closed.Key);
+                _left[closed.Value.PlayerId] = closed.Value;
+                _lastLeft = closed.Value;
+            }
+            var role = Road?.RoleOf(session);
+            var previous = role != null ? _left.GetValueOrDefault(role.Id) : _lastLeft;
+            player = new WorldPlayer(this, session, previous?.Uid ?? _nextPlayerUid++);
+            if (previous is { } old)
+            {
+                _left.Remove(old.PlayerId);
+                if (ReferenceEquals(_lastLeft, old)) _lastLeft = null;
                 (player.Position, player.Direction, player.Hp, player.HpMax) = (old.Position, old.Direction, old.Hp, old.HpMax);
                 (player.SceneId, player.Entered) = (old.SceneId, old.Entered);
                 if (player.Hp == 0 && !resumed)
@@ -113,7 +126,7 @@ public sealed class GameWorld
                     Note("Revived uid=" + player.Uid + " on a new sign-in");
                 }
             }
-            if (Road?.RoleOf(session) is { } role)
+            if (role != null)
             {
                 (player.PlayerId, player.Nick, player.RoleType, player.Level, player.Sex) = (role.Id, role.Nick, role.Career, role.Level, role.Sex);
             }

@@ -11,8 +11,17 @@ local CID = "autofight_view"
 -- the skill buttons behind it.
 local SWITCH_LEVEL = panels.MAIN_VIEW_LEVEL
 local onChange, onPick
+-- The state last logged: the switch's press and the agent's report (also its own switch after the idle time) say
+-- each change once.
+local logged = nil
 
 local function log(text) StaticModuleFunc.LuaLog("[sample] " .. text) end
+
+local function say(on)
+  if on == logged then return end
+  logged = on
+  log("automatic fight " .. (on and "on" or "off"))
+end
 
 local function label(on)
   local panel = panels.Get(CID)
@@ -35,12 +44,15 @@ function M.Open()
         log("automatic fight waits for the revival")
         return
       end
-      local on = StaticModuleFunc.GetPlayerIToAController():AIButtonPress()
-      log("automatic fight " .. (on and "on" or "off"))
+      say(StaticModuleFunc.GetPlayerIToAController():AIButtonPress())
     end, nil, nil)
   end)
   if onChange then return end
-  onChange = function(id, on) label(on) end
+  logged = StaticModuleFunc.IsAIActive()
+  onChange = function(id, on)
+    label(on)
+    say(on)
+  end
   onPick = function(id, itemIds)
     for _, itemId in ipairs(itemIds or {}) do
       local name = tables.ItemName(itemId)

@@ -44,7 +44,8 @@ function M.OpenList(count, onPick)
       list:AddDynamicContent({ text("name_txt", "Row " .. i), text("index_txt", tostring(i)), text("pick_txt", "Pick") })
     end
     M.list = list
-    panels.OnRelease(panel, "close_btn", function() M.CloseList() end)
+    -- At the list's own level: an open list's triggers hold every farther level back.
+    panels.OnRelease(panel, "close_btn", function() M.CloseList() end, LEVEL)
     log("list of " .. count .. " rows")
   end)
 end
@@ -52,6 +53,7 @@ end
 function M.CloseList()
   M.list = nil
   panels.Close("sample_list")
+  log("list closed")
 end
 
 -- The chat queue: plain lines (style 0) and notices (style 1); the latest line is kept in view. Lines take emoji

@@ -10,6 +10,7 @@ local autofight = require "sample/autofight"
 local town = require "sample/town"
 local relive = require "sample/relive"
 local net = require "sample/net"
+local icons = require "sample/icons"
 local M = {}
 
 local AuthReq, AuthRsp, RoleListReq, RoleListRsp = 21, 22, 13, 14
@@ -19,7 +20,10 @@ local FirstMap = 1000
 -- The longest role name the panel sends, in characters.
 local MaxNameLength = 12
 -- What a refused creation means, by the server's error code.
-local CreateRefusals = { [1] = "the server refused the name", [2] = "that name is taken" }
+local CreateRefusals = {
+  [1] = "the server refused the name", [2] = "that name is taken",
+  [5] = "a name may not hold < > [ ] or control characters",
+}
 local roles = {}
 -- The career of the selected role, for its skills.
 local career = 1
@@ -34,6 +38,8 @@ local link = nil
 local described = false
 -- The road goes on once per run of it.
 local proceeded = false
+-- The account of a "Sign in" pressed while the link was down: it signs in once the connection it started is up.
+local pendingAccount = nil
 -- The login view is reported once; the role-select scene is entered once per sign-in road.
 local viewUp = false
 local staged = false
@@ -50,6 +56,7 @@ local AutoSignInKey = "autoSignIn"
 local lastAccount = "sample"
 
 local function log(text) StaticModuleFunc.LuaLog("[sample] " .. text) end
+local NotConnected = "not connected: press Sign in to connect again"
 
 local send = net.Send
 
@@ -162,12 +169,17 @@ local function onSelectRole(id, buf)
   log("role " .. tostring(rsp.id) .. " selected; entering the game")
   StaticModuleFunc.StopStory()
   local name = ""
-  for _, r in ipairs(roles) do if r.id == rsp.id then name, career = r.nick, r.career end end
+  for _, r in ipairs(roles) do
+    if r.id == rsp.id then
+      name, career = r.nick, r.career
+      icons.SetRole(r)
+    end
+  end
   panels.Close("role_view")
   panels.OpenMain(name)
   panels.OpenMainIcons()
   panels.OpenMiniMap()
-  lists.OpenChat("Welcome, " .. name, { "Guide", "have a good trip [012#01#smile]" })
+  lists.OpenChat("Welcome, " .. panels.Plain(name), { "Guide", "have a good trip [012#01#smile]" })
 end
 
 -- The role's data has arrived: into the first map.
@@ -217,6 +229,7 @@ local function proceed()
   end
   if link == "failed" then
     log("connection failed")
+    panels.Status("login_view", NotConnected)
     loginViewUp()
     return
   end
@@ -229,7 +242,7 @@ local function proceed()
     return
   end
   log("connected; waiting for the sign-in")
-  panels.Status("login_view", "type an account and press Sign in")
+  panels.Status("login_view", lastAccount ~= "" and "press Sign in" or "type an account and press Sign in")
   loginViewUp()
 end
 
@@ -250,7 +263,16 @@ local function connect(run)
     if run ~= road then return end
     link = ok and "up" or "failed"
     if ok then log("connected to the game server") end
-    proceed()
+    local account = pendingAccount
+    pendingAccount = nil
+    if account == nil then
+      proceed()
+    elseif ok then
+      signIn(account)
+    else
+      log("connection failed")
+      panels.Status("login_view", NotConnected)
+    end
   end)
 end
 
@@ -284,6 +306,7 @@ end
 function M.Start()
   town.Start()
   relive.Start()
+  icons.Start()
   NetworkEventManager.Instance:RegisterEventHandler(AuthRsp, onAuth)
   NetworkEventManager.Instance:RegisterEventHandler(RoleListRsp, onRoleList)
   NetworkEventManager.Instance:RegisterEventHandler(CreateRoleRsp, onCreateRole)
@@ -291,9 +314,26 @@ function M.Start()
   NotificationManager.Instance:AddCommand("ROLE_INIT", onRoleInit)
   NotificationManager.Instance:AddCommand("LoginStageSceneLoaded", onRoleStageReady)
   panels.OpenLogin(StaticModuleFunc.GetGameServerAddress(), lastAccount, function(account, password)
-    if link ~= "up" then panels.Status("login_view", "not connected") return end
-    log("signing in as " .. account)
-    signIn(account)
+    -- The sign-in encodes with the descriptors.
+    if not described then panels.Status("login_view", "starting: a moment") return end
+    if link == "up" then
+      log("signing in as " .. account)
+      signIn(account)
+    elseif link == "none" then
+      panels.Status("login_view", "no game server in the settings file")
+    elseif link == "failed" then
+      -- The server was away: this press connects again and signs in once it is up.
+      log("connecting again to sign in as " .. account)
+      panels.Status("login_view", "connecting to the server")
+      link, pendingAccount = nil, account
+      connect(road)
+      if link == "up" then
+        pendingAccount = nil
+        signIn(account)
+      end
+    else
+      panels.Status("login_view", "connecting to the server")
+    end
   end)
   started = true
   M.Ahead()
@@ -322,9 +362,10 @@ function M.Stop()
   started = false
   ahead = false
   road = road + 1
-  link, described, proceeded = nil, false, false
+  link, described, proceeded, pendingAccount = nil, false, false, nil
   town.Reset()
   relive.Stop()
+  icons.Stop()
   autofight.Close()
   panels.CloseAll()
 end

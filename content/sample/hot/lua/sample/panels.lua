@@ -29,6 +29,12 @@ end
 
 function M.Get(cid) return open[cid] end
 
+-- A text a player typed (a role's name), to be shown as typed in the panels' texts, which read tags: a '<' followed
+-- by an empty bold pair starts no tag of its own, and the pair draws nothing.
+function M.Plain(text)
+  return (string.gsub(text or "", "<", "<<b></b>"))
+end
+
 function M.OnRelease(panel, id, handler, level)
   panel:RegistButtonTrigger(id, level or RELEASE_LEVEL, nil, nil, function(elem) handler(elem) end, nil, nil)
 end
@@ -47,7 +53,7 @@ end
 
 function M.Status(cid, text)
   local panel = open[cid]
-  if panel then panel:SetTextByID("status_txt", text) end
+  if panel then panel:SetTextByID("status_txt", M.Plain(text)) end
 end
 
 -- The login panel: account and password typed in, the server shown, a press on the button signs in.
@@ -93,7 +99,7 @@ local function fillRoles(panel)
     local id = "role_" .. i
     panel:SetIDActive(id, r ~= nil)
     if r then
-      panel:SetTextByID(id .. "_txt", r.nick .. "  Lv." .. r.level)
+      panel:SetTextByID(id .. "_txt", M.Plain(r.nick) .. "  Lv." .. r.level)
       panel:SetIDActive(id .. "_mark", index == st.chosen)
     end
   end
@@ -159,16 +165,23 @@ end
 
 function M.OpenMain(name)
   M.Open("main_view", function(panel)
-    panel:SetTextByID("name_txt", name)
+    panel:SetTextByID("name_txt", M.Plain(name))
     panel:SetTextByID("menu_txt", "Menu")
     panel:SetProgress("exp_bar", 0.35)
     M.OnRelease(panel, "menu_btn", function()
       -- A spark over the box as it opens, with the click.
       EffectManager.Instance:CreateUIEffect(2)
       StaticModuleFunc.PlayUISound("ui_click", 0, false)
+      -- The box's first button is its safe one (green): staying; the second (red) leaves for the sign-in.
       MsgBoxManager.Instance:ShowMsgBox({
-        buttonCount = 2, title = "Menu", content = "Leave the game?", okBtnText = "Leave", cancelBtnText = "Stay",
-        clickCallback = function(choice) log("menu box choice " .. choice) end,
+        buttonCount = 2, title = "Menu", content = "Leave the game?", okBtnText = "Stay", cancelBtnText = "Leave",
+        clickCallback = function(choice)
+          log("menu box choice " .. choice)
+          if choice == 2 then
+            log("leaving for the sign-in")
+            StaticModuleFunc.ReEnterLoginScene()
+          end
+        end,
       })
     end, M.MAIN_VIEW_LEVEL)
   end)
@@ -176,12 +189,12 @@ end
 
 -- The main icons: the sample's functions open on the client, a red dot and a timer decorate two of them before
 -- the icons exist (they are kept for the icons' creation), then the icon panel is built.
-M.MainIconFuncs = { 101, 102, 103, 104, 105 }
+M.MainIconFuncs = { 102, 104 }
 
 function M.OpenMainIcons()
   for _, id in ipairs(M.MainIconFuncs) do FuncManager.Instance:SetClientFuncState(id, true) end
   local icons = MainIconManager.Instance
-  icons:SetFuncRedCount(101, 1, 0)
+  icons:SetFuncRedCount(104, 1, 0)
   local now = math.floor(StaticModuleFunc.GetCurrentTimeStamp() / 1000)
   icons:SetFuncTime(104, { 0, now + 2 * 3600 + 5 * 60 })
   NotificationManager.Instance:PostCommand("MAINICON_INIT_FISHION")

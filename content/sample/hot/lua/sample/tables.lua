@@ -10,7 +10,7 @@ M.texts = {
   [5001] = "Bag", [5002] = "Role", [5003] = "Skill", [5004] = "Task", [5005] = "Map",
   [5012] = "OK", [5013] = "Cancel", [5014] = "×", [7054] = "The device is low on memory: the game may not run smoothly",
   [7198] = "The network is disconnected", [7599] = "Loading timed out",
-  [8796] = "Notice", [203103] = "Notice", [218038] = "OK", [310031] = "Could not connect to the server", [310032] = "Retry",
+  [8796] = "Notice", [203103] = "Notice", [218038] = "OK", [310031] = "Could not connect to the server", [310032] = "OK",
   [310033] = "The map does not exist",
   -- the boxes of a lost game server
   [310012] = "Network error: please sign in again", [310013] = "Notice", [310016] = "No network",

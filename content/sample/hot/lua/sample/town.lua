@@ -14,9 +14,15 @@ local ClickNpc = 75
 
 local function log(text) StaticModuleFunc.LuaLog("[sample] " .. text) end
 
+-- The role's tasks as this script handed them to the client's task list: those under way and those done.
+local tasks = { going = {}, done = {} }
+
+function M.Tasks() return tasks end
+
 local function onGuideInit()
   log("guide progress received; task " .. FirstTask .. " is done")
-  TaskManager.Instance:SetFinishList({ FirstTask })
+  tasks = { going = { TownTask }, done = { FirstTask } }
+  TaskManager.Instance:SetFinishList(tasks.done)
   local task = TaskItem()
   task.taskID = TownTask
   task.taskState = 2
@@ -48,6 +54,7 @@ end
 
 function M.Reset()
   telling = false
+  tasks = { going = {}, done = {} }
   NotificationManager.Instance:RemoveCommand("GUIDE_RECEIVED_INIT_RSP", onGuideInit)
   NotificationManager.Instance:RemoveMessage(ClickNpc, onClickNpc)
 end

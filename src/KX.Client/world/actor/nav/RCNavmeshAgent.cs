@@ -50,7 +50,9 @@ public sealed class RCNavmeshAgent
         {
             IsMultiWaypoint = false;
             SetDeltaPos(ClampPos(ep));
-            if (NeedSendNetworkMessage(NextPos)) SendMoveActionToServer(NextPos);
+            // A step the mesh's edge holds where the actor stands is no walk: reported, each held frame against the
+            // edge would tell the server of a walk and then of the same stop again.
+            if (NeedSendNetworkMessage(NextPos) && Vector3.Distance(NextPos, actor.Pos) > SameWaypoint) SendMoveActionToServer(NextPos);
             return paths;
         }
         paths = actor != null && actor.IsTheTypeNeedGeneratePath()

@@ -1,0 +1,46 @@
+using KX.Core;
+using KX.UI;
+
+namespace KX.Client.Tests.Road;
+
+/// <summary>
+/// The buttons the town shows, pressed as a player presses them against the sandbox peers: each does what it says.
+/// </summary>
+public sealed class RoadButtonsTests : IDisposable
+{
+    private readonly RoadClient _r = new();
+
+    public void Dispose() => _r.Dispose();
+
+    [Fact]
+    public void The_icons_open_the_task_list_and_the_role_sheet_and_the_menus_leave_goes_back_to_the_sign_in()
+    {
+        // The guide done on an earlier entry: it holds no press.
+        _r.Login.GuideComplete.AddRange([100101, 100201]);
+        _r.StartToTheRolePanel();
+        _r.EnterTheTown();
+        _r.Until(() => RoadClient.Running(1000) && RoadClient.Shown(MainIconManager.MAIN_ICON_PANEL) && RoadClient.Shown("main_view"), "the town");
+        _r.Until(() => MainIconManager.Instance.IsUpdateLeftFrameZero(), "the icons in place");
+
+        // The task icon: the role's tasks in the message box; the role icon: its sheet.
+        _r.Press(MainIconManager.MAIN_ICON_PANEL, "btn_demo_bg@104");
+        _r.Until(() => MsgBoxManager.Instance.current != null, "the task list");
+        Assert.Equal(("Tasks", "See the Blacksmith: under way\nFind your way in the town: done"),
+            (MsgBoxManager.Instance.current.title, MsgBoxManager.Instance.current.content));
+        _r.Until(() => RoadClient.Shown("msg_tip"), "the box shown");
+        _r.Press("msg_tip", "mid_ok_btn");
+        _r.Until(() => MsgBoxManager.Instance.current == null || !RoadClient.Shown("msg_tip"), "the box closed");
+        _r.Press(MainIconManager.MAIN_ICON_PANEL, "btn_demo_bg@102");
+        _r.Until(() => RoadClient.Shown("msg_tip") && MsgBoxManager.Instance.current?.title == "Role", "the role sheet");
+        Assert.Equal("Wanderer\nLevel 12, Warrior", MsgBoxManager.Instance.current.content);
+        _r.Press("msg_tip", "mid_ok_btn");
+        _r.Until(() => !RoadClient.Shown("msg_tip"), "the sheet closed");
+
+        // The menu's Leave: back to the sign-in.
+        _r.Press("main_view", "menu_btn");
+        _r.Until(() => RoadClient.Shown("msg_tip"), "the menu box");
+        _r.Press("msg_tip", "cancel_btn");
+        _r.Until(() => RoadClient.Shown("login_view") && !RoadClient.Shown("main_view"), "the sign-in");
+        Assert.Empty(_r.Faults());
+    }
+}
