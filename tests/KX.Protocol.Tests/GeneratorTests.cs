@@ -41,6 +41,9 @@ public sealed class GeneratorTests : IDisposable
     [InlineData("// kx:recyler\nmessage A { optional int32 a = 1; }", "error PG002")]
     [InlineData("// kx:recycler\n\nenum E { X = 0; }\nmessage A { optional int32 a = 1; }", "error PG002")]
     [InlineData("message A { optional int32 x = 1; repeated int32 y = 2; // kx:settable\n optional int32 z = 3; // kx:settable\n}", "error PG002")]
+    [InlineData("message A {\n  // kx:bounded\n  optional A a = 1;\n}", "error PG002")]
+    [InlineData("message A {\n  // kx:bounded\n  repeated int32 a = 1;\n}", "error PG002")]
+    [InlineData("// kx:bounded\nmessage A { optional int32 a = 1; }", "error PG002")]
     [InlineData("message A { message B { } optional int32 a = 1; }", "error PG004")]
     [InlineData("message A { optional int32 A = 1; }", "error PG006")]
     public void Bad_schemas_fail_the_build_with_a_located_error(string body, string error)

@@ -22,6 +22,9 @@ public sealed class FieldModel
     public SchemaType Type { get; private init; }
     public bool Settable { get; private init; }
 
+    /// <summary>A record list whose read a ListBudget bounds ("// kx:bounded").</summary>
+    public bool Bounded { get; private init; }
+
     /// <summary>Wire type of one value, as a ProtoBuf.WireType member name.</summary>
     public string WireType { get; private init; }
 
@@ -138,6 +141,11 @@ public sealed class FieldModel
         {
             errors.Add($"error PG002: {where}: kx:settable applies to repeated fields only");
         }
+        var bounded = directives.BoundedLists.Contains(where);
+        if (bounded && (rule != Rule.Repeated || shape != Shape.Record))
+        {
+            errors.Add($"{directives.Path}: error PG002: {where}: kx:bounded applies to repeated record fields only");
+        }
         return new FieldModel
         {
             Field = field,
@@ -150,6 +158,7 @@ public sealed class FieldModel
             ValueType = valueType,
             Type = type,
             Settable = settable,
+            Bounded = bounded,
             WireType = wire,
             Default = defaultValue,
             SwitchOn = shape == Shape.Text && !directives.TextSwitchOnStoresDefault ? "\"\"" : defaultValue,

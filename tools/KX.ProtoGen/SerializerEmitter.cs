@@ -5,7 +5,8 @@ namespace KX.ProtoGen;
 /// and merges into what it is given: members on the wire overwrite, nested records are decoded into
 /// the record already held, list elements are appended, undeclared fields go to the extension slot.
 /// Writing goes in field order: required members always (null texts and records left out), optional
-/// ones when present, every list element, then the kept undeclared fields.
+/// ones when present, every list element, then the kept undeclared fields. A bounded list takes an element only
+/// while the reading thread's ListBudget has room; the others are skipped on the wire and counted there.
 /// </summary>
 public static class SerializerEmitter
 {
@@ -71,6 +72,12 @@ public static class SerializerEmitter
             w.Close();
             w.Line("break;");
             w.Close();
+            return;
+        }
+        if (f.Bounded)
+        {
+            // Past the reader's budget an element is skipped unread; one of the wrong wire type still fails as before.
+            w.Line($"case {f.Number}: if (state.WireType != global::ProtoBuf.WireType.String || global::CusProtobuf.ListBudget.Take({list})) {{ {f.ReadValue(list + ".Add")}; }} else {{ state.SkipField(); }} break;");
             return;
         }
         w.Line($"case {f.Number}: {{ {f.ReadValue(list + ".Add")}; }} break;");

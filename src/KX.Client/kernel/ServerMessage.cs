@@ -11,11 +11,18 @@ public static class ServerMessage
 {
     /// <summary>
     /// The decoded message, or false after the log line. <paramref name="requireRecords"/> false leaves a missing
-    /// required record to the handler, which has its own rule for it; only a malformed body is dropped then.
+    /// required record to the handler, which has its own rule for it; only a malformed body is dropped then. The
+    /// buffs of the messages <see cref="MessageBuffs"/> bounds are bounded in the decode already; call
+    /// <see cref="MessageBuffs.Handled"/> once the message has been handled.
     /// </summary>
     public static bool TryRead<T>(byte[] body, out T message, bool requireRecords = true) where T : class
     {
-        if (ProtobufTool.TryPDeserialize(body, out message, out var error, requireRecords)) return true;
+        bool read;
+        string error;
+        // A message's bound on buffs holds while it is decoded, so that the buffs past it are never made.
+        using (MessageBuffs.Reading<T>()) read = ProtobufTool.TryPDeserialize(body, out message, out error, requireRecords);
+        if (read) return true;
+        MessageBuffs.Handled();
         CustomDebug.LogError("[网络]" + typeof(T).Name + " dropped: " + error);
         return false;
     }

@@ -58,6 +58,7 @@ public sealed class NetworkEventManager
             }
             finally
             {
+                MessageBuffs.Handled();
                 recycle?.Invoke(message);
             }
         });

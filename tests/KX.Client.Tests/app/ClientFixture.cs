@@ -139,11 +139,17 @@ public sealed class ClientFixture : IDisposable
     }
 
     /// <summary>Makes the shipped settings current with one text of them (which must be there) replaced.</summary>
-    public static ClientSettings UseShippedSettings(string from, string to)
+    public static ClientSettings UseShippedSettings(string from, string to) => UseShippedSettings((from, to));
+
+    public static ClientSettings UseShippedSettings(params (string From, string To)[] changes)
     {
-        var shipped = File.ReadAllText(ClientSettings.FindDefaultFile());
-        Assert.Contains(from, shipped);
-        ClientSettings.Current = ClientSettings.Parse(shipped.Replace(from, to, StringComparison.Ordinal), out _);
+        var text = File.ReadAllText(ClientSettings.FindDefaultFile());
+        foreach (var (from, to) in changes)
+        {
+            Assert.Contains(from, text);
+            text = text.Replace(from, to, StringComparison.Ordinal);
+        }
+        ClientSettings.Current = ClientSettings.Parse(text, out _);
         return ClientSettings.Current;
     }
 

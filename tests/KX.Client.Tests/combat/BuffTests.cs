@@ -55,21 +55,35 @@ public sealed class BuffTests : IDisposable
         Assert.Equal([301, 302, 303, 304, 305, 306, 999], player.buffOnActor.GetAllBuffOnActor().Select(b => b.buffId));
     }
 
-    [Fact]
-    public void One_buff_message_hands_out_at_most_the_set_number_of_buffs_over_its_actors_and_says_what_it_dropped()
+    // A message handed to its handler as it is, or read from the wire through the handler's subscription.
+    private static void Deliver<T>(bool wire, EProtocol id, T message, Action<T> handler, Action<T> recycle) where T : class
+    {
+        if (!wire)
+        {
+            handler(message);
+            return;
+        }
+        using var subscription = KX.Net.NetworkEventManager.Instance.Subscribe(id, handler, recycle);
+        KX.Net.NetworkEventManager.Instance.InvokeCallBack((int)id, KX.Net.ProtobufTool.PSerialize(message));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // the bound already holds in the decode
+    public void One_buff_message_hands_out_at_most_the_set_number_of_buffs_over_its_actors_and_says_what_it_dropped(bool wire)
     {
         Assert.Equal(3, KX.Client.Tests.Frame.ClientFixture.UseShippedSettings("\"buffsPerMessage\": 1000", "\"buffsPerMessage\": 3").BuffsPerMessage);
         var player = CombatFixture.Player(Vector3.One, Vector3.UnitZ);
         var wolf = CombatFixture.Monster(201, Vector3.Zero);
         var listener = new ActorEventListener();
         var add = new SyncAddBuffRsp { addList = { new PFighterBuffList { uid = 1, buffs = { B(301), B(302) } }, new PFighterBuffList { uid = 201, buffs = { B(303), B(304), B(305) } } } };
-        listener.OnReceiveSyncAddBuffRsp(add);
+        Deliver(wire, EProtocol.SyncAddBuffRsp, add, listener.OnReceiveSyncAddBuffRsp, SyncAddBuffRspDealer.OnRecycle);
         Assert.Equal([301, 302], player.buffOnActor.GetAllBuffOnActor().Select(b => b.buffId));
         Assert.Equal([303], wolf.buffOnActor.GetAllBuffOnActor().Select(b => b.buffId));
         Assert.True(_f.Actors.Client.Logged("[buff] SyncAddBuffRsp with 5 buffs: the first 3 taken, 2 dropped (net.buffsPerMessage)"));
 
         var update = new SyncUpdateBuffRsp { updateList = { new PFighterBuffList { uid = 201, buffs = { B(303, stack: 2), B(304), B(305), B(306) } } } };
-        listener.OnReceiveSyncUpdateBuffRsp(update);
+        Deliver(wire, EProtocol.SyncUpdateBuffRsp, update, listener.OnReceiveSyncUpdateBuffRsp, SyncUpdateBuffRspDealer.OnRecycle);
         Assert.Equal([(303, 2), (304, 0), (305, 0)], wolf.buffOnActor.GetAllBuffOnActor().Select(b => (b.buffId, b.stackNum)));
         Assert.True(_f.Actors.Client.Logged("[buff] SyncUpdateBuffRsp with 4 buffs: the first 3 taken, 1 dropped (net.buffsPerMessage)"));
     }

@@ -60,10 +60,13 @@ public sealed class EnterViewTests : IDisposable
         Assert.Equal(4, registry.actorCreateRequests.Count);
     }
 
-    [Fact]
-    public void One_view_message_hands_out_at_most_the_set_number_of_buffs_over_its_entries_and_says_what_it_dropped()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // read from the wire, where the bound already holds in the decode
+    public void One_view_message_hands_out_at_most_the_set_number_of_buffs_over_its_entries_and_says_what_it_dropped(bool wire)
     {
-        KX.Client.Tests.Frame.ClientFixture.UseShippedSettings("\"buffsPerMessage\": 1000", "\"buffsPerMessage\": 3");
+        KX.Client.Tests.Frame.ClientFixture.UseShippedSettings(("\"buffsPerMessage\": 1000", "\"buffsPerMessage\": 3"),
+            ("\"viewActorsPerMessage\": 1000", "\"viewActorsPerMessage\": 3"));
         ActorManager.Instance.CreatePlayer(7, ActorFixture.Set(new PFighterProp { hpmax = 100, hp = 100 }), ActorFixture.At(0), 0);
         static PActor WithBuffs(PActor e, params int[] ids)
         {
@@ -71,10 +74,21 @@ public sealed class EnterViewTests : IDisposable
             foreach (var id in ids) e.buffInfo.buffs.Add(new PBuffInfo { buffId = id });
             return e;
         }
-        var view = new EnterViewRsp { actors = { WithBuffs(Entry(201, 3, 1), 301, 302), WithBuffs(Entry(202, 3, 2), 303, 304, 305), WithBuffs(Entry(203, 3, 3), 306) } };
-        new TownProgress().OnReceiveEnterViewRsp(view);
+        // The fourth entry is beyond the bound on actors: its buffs count in neither figure.
+        var view = new EnterViewRsp
+        {
+            actors = { WithBuffs(Entry(201, 3, 1), 301, 302), WithBuffs(Entry(202, 3, 2), 303, 304, 305), WithBuffs(Entry(203, 3, 3), 306), WithBuffs(Entry(204, 3, 4), 307, 308) },
+        };
+        var progress = new TownProgress();
+        if (wire)
+        {
+            using var subscription = KX.Net.NetworkEventManager.Instance.Subscribe<EnterViewRsp>(EProtocol.EnterViewRsp, progress.OnReceiveEnterViewRsp, EnterViewRspDealer.OnRecycle);
+            KX.Net.NetworkEventManager.Instance.InvokeCallBack((int)EProtocol.EnterViewRsp, KX.Net.ProtobufTool.PSerialize(view));
+        }
+        else progress.OnReceiveEnterViewRsp(view);
         var registry = ActorManager.Instance;
         Assert.Equal([[301, 302], [303], []], new uint[] { 201, 202, 203 }.Select(u => registry.GetActorByUID(u).buffOnActor.GetAllBuffOnActor().Select(b => b.buffId).ToArray()));
+        Assert.Null(registry.GetActorByUID(204));
         Assert.True(_a.Client.Logged("[buff] EnterViewRsp with 6 buffs: the first 3 taken, 3 dropped (net.buffsPerMessage)"));
     }
 

@@ -160,14 +160,17 @@ public sealed class RoadBadInputTests : IDisposable
         var longest = 0.0;
         var last = 1.0 / 30;
         var waited = Stopwatch.StartNew();
+        var frames = new List<double>();
         while (wolf.buffOnActor.GetAllBuffOnActor().Count == held && waited.Elapsed < TimeSpan.FromMinutes(3))
         {
             var start = Stopwatch.GetTimestamp();
             _r.Hot.Client.Step(last);
-            last = Math.Max(1.0 / 30, Stopwatch.GetElapsedTime(start).TotalSeconds);
-            longest = Math.Max(longest, last);
+            var took = Stopwatch.GetElapsedTime(start).TotalSeconds;
+            longest = Math.Max(longest, took);
+            last = Math.Max(1.0 / 30, took);
+            frames.Add(took);
         }
-        Console.WriteLine("200000-buff view entry: longest frame " + (longest * 1000).ToString("0") + " ms");
+        Console.WriteLine("200000-buff view entry: longest frame " + (longest * 1000).ToString("0.0") + " ms, frames " + string.Join(" ", frames.Select(f => (f * 1000).ToString("0.0"))) + " ms");
         // The frame after the slow one carries its time; then heartbeats go on being sent and answered.
         _r.Hot.Client.Step(last);
         var until = EngineTime.RealTime + 2 * HeartBeat.interval + 0.5f;
@@ -178,7 +181,9 @@ public sealed class RoadBadInputTests : IDisposable
         }
         Assert.True(NetworkManager.Instance.IsConnect && NetworkManager.Instance.HeartBeat == beat, "the connection did not hold");
         Assert.True(beat.lastUpdateTime >= sentBefore + 2 * HeartBeat.interval, "no heartbeats were sent");
-        Assert.True(longest < 1, "the frame that took the view entry ran " + longest + " s");
+        // One ordinary frame: the client's own at its target rate (16.7 or 25 ms) is not held on a loaded machine,
+        // 50 ms is, and decoding the 199,000 dropped buffs alone took longer.
+        Assert.True(longest < 0.05, "the frame that took the view entry ran " + (longest * 1000).ToString("0.0") + " ms");
         Assert.Equal(ClientSettings.Current.BuffsPerActor, wolf.buffOnActor.GetAllBuffOnActor().Count);
         Assert.True(_r.Hot.Client.Logged("[buff] EnterViewRsp with 200000 buffs: the first 1000 taken, 199000 dropped (net.buffsPerMessage)"));
         Assert.Empty(_r.Faults());

@@ -219,7 +219,7 @@ public sealed partial class ActorEventListener
     /// <summary>The entries of a buff message in list order with their share of the message's bound on buffs.</summary>
     private static IEnumerable<(uint Uid, List<PBuffInfo> Buffs)> BoundedBuffs(string message, List<PFighterBuffList> entries)
     {
-        var room = MessageBuffs.For(message, entries.Sum(e => e.buffs?.Count ?? 0));
+        var room = MessageBuffs.For(message, entries.Sum(e => MessageBuffs.Carried(e.buffs)));
         foreach (var e in entries)
             if (room.Take(e.buffs) is { } share) yield return (e.uid, share);
     }

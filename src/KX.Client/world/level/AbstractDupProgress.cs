@@ -161,7 +161,7 @@ public abstract class AbstractDupProgress
             player = manager.CreatePlayer(pActor.uid, pActor.props, pos, angle);
             manager.SendOnLinePlayerListToServer();
         }
-        if (MessageBuffs.For("EnterDupRsp", BuffsOf(pActor)?.Count ?? 0).Take(BuffsOf(pActor)) is { } buffs) player.AddBuff(buffs);
+        if (MessageBuffs.For("EnterDupRsp", MessageBuffs.Carried(BuffsOf(pActor))).Take(BuffsOf(pActor)) is { } buffs) player.AddBuff(buffs);
         manager.AppendToLoadingCheckList(player);
         manager.FinishLoadingCheckAppending();
     }
@@ -224,7 +224,7 @@ public abstract class AbstractDupProgress
                                    " dropped (net.viewActorsPerMessage)");
         var taken = Math.Min(actors.Count, limit);
         var total = 0;
-        for (var i = 0; i < taken; i++) total += BuffsOf(actors[i])?.Count ?? 0;
+        for (var i = 0; i < taken; i++) total += MessageBuffs.Carried(BuffsOf(actors[i]));
         var room = MessageBuffs.For("EnterViewRsp", total);
         for (var i = 0; i < taken; i++) CreateActorOf(actors[i], room.Take(BuffsOf(actors[i])));
         ActorManager.Instance.DestroyUnusedActors();
@@ -234,7 +234,7 @@ public abstract class AbstractDupProgress
 
     /// <summary>Creates the actor of a view entry by its kind, or refreshes the one already registered under its uid.</summary>
     public void OnGetCreateActorInfo(PActor pActor) =>
-        CreateActorOf(pActor, MessageBuffs.For("EnterViewRsp entry", BuffsOf(pActor)?.Count ?? 0).Take(BuffsOf(pActor)));
+        CreateActorOf(pActor, MessageBuffs.For("EnterViewRsp entry", MessageBuffs.Carried(BuffsOf(pActor))).Take(BuffsOf(pActor)));
 
     // The entry's actor, given the part of its buffs that the message's bound leaves it.
     private void CreateActorOf(PActor pActor, List<PBuffInfo> buffs)
