@@ -23,6 +23,10 @@ public class PoolTests
     {
     }
 
+    private sealed class BoundedRecord
+    {
+    }
+
     private sealed class NoDefaultConstructor
     {
         public NoDefaultConstructor(int value) => _ = value;
@@ -171,5 +175,28 @@ public class PoolTests
         Assert.Equal(1, Queued<TestLeft>());
         Assert.Same(left, ProtobufTool.PDeserialize<TestLeft>(Hex.Bytes("0802")));
         Assert.Equal(2, left.a);
+    }
+
+    [Fact]
+    public void A_type_keeps_at_most_its_bound_of_spares_the_first_given_back_and_the_rest_go_to_the_collector()
+    {
+        var given = Enumerable.Range(0, ClassLibrary.SparesPerType + 50).Select(_ => new BoundedRecord()).ToList();
+        foreach (var r in given) ClassLibrary.RecycleInstance(r);
+        Assert.Equal(ClassLibrary.SparesPerType, Queued<BoundedRecord>());
+        Assert.Same(given[0], ClassLibrary.TryGetInstance<BoundedRecord>());
+        ClassLibrary.RecycleInstance(given[^1]);
+        Assert.Equal(ClassLibrary.SparesPerType, Queued<BoundedRecord>());
+        Assert.DoesNotContain(given[ClassLibrary.SparesPerType], (IEnumerable<object>)ClassLibrary.InsPool[typeof(BoundedRecord)]);
+
+        // Through a generated recycler: a list far beyond the bound is emptied and leaves only the bound behind.
+        Drain<TestAll>();
+        Drain<TestRecord>();
+        var message = new TestAll();
+        for (var i = 0; i < 3 * ClassLibrary.SparesPerType; i++) message.records.Add(new TestRecord { id = i });
+        TestAllDealer.OnRecycle(message);
+        Assert.Empty(message.records);
+        Assert.Equal(ClassLibrary.SparesPerType, Queued<TestRecord>());
+        Assert.Equal(1, Queued<TestAll>());
+        Assert.All(ClassLibrary.InsPool[typeof(TestRecord)], r => Assert.Equal(0, ((TestRecord)r).id));
     }
 }

@@ -5,10 +5,18 @@ namespace CusProtobuf;
 /// <summary>
 /// The message object pool: one first-in-first-out queue of spare objects per exact run-time type.
 /// The decoder asks it for every message and record it creates; recyclers give objects back after
-/// resetting them. No lock: main thread only.
+/// resetting them. A queue keeps at most <see cref="SparesPerType"/> objects; what is given back beyond
+/// that is left to the collector. No lock: main thread only.
 /// </summary>
 public static class ClassLibrary
 {
+    /// <summary>
+    /// The most spare objects kept of one type: well above what one ordinary message needs of a record (a view
+    /// of the most actors the client takes, with their buffs), so that steady traffic still reuses every object,
+    /// while one huge message does not leave its records in the pool for the rest of the run.
+    /// </summary>
+    public const int SparesPerType = 4096;
+
     /// <summary>Exact type to its queue of spare objects; made on the first call of either operation, never cleared.</summary>
     public static Dictionary<Type, Queue<object>> InsPool { get; private set; }
 
@@ -73,7 +81,10 @@ public static class ClassLibrary
         return queue.Count > 0 ? queue.Dequeue() : null;
     }
 
-    /// <summary>Appends <paramref name="obj"/> to the queue of its exact type; null does nothing.</summary>
+    /// <summary>
+    /// Appends <paramref name="obj"/> to the queue of its exact type, unless that holds <see cref="SparesPerType"/>
+    /// already; null does nothing.
+    /// </summary>
     public static void RecycleInstance(object obj)
     {
         Queue<object> queue = null;
@@ -90,23 +101,30 @@ public static class ClassLibrary
         {
             return;
         }
+        var exact = obj.GetType();
+        Queue<object> into;
+        if (queue != null && exact == type)
+        {
+            into = queue;
+        }
+        else
+        {
+            into = QueueOf(exact);
+            if (exact == type)
+            {
+                queue = into;
+            }
+        }
+        if (into.Count >= SparesPerType)
+        {
+            return;
+        }
         // Undeclared fields kept by the decoder must not pile up across reuses of a pooled object.
         if (obj is IExtensible extensible && extensible.GetExtensionObject(false) is IExtensionResettable extension)
         {
             extension.Reset();
         }
-        var exact = obj.GetType();
-        if (queue == null || exact != type)
-        {
-            var found = QueueOf(exact);
-            if (exact != type)
-            {
-                found.Enqueue(obj);
-                return;
-            }
-            queue = found;
-        }
-        queue.Enqueue(obj);
+        into.Enqueue(obj);
     }
 
     private static Queue<object> QueueOf(Type type)
