@@ -445,7 +445,7 @@ public sealed class MainRoadTests : IDisposable
 
     /// <summary>
     /// The server puts the player on a portal; the portal asks for the map change and the client loads the other map
-    /// behind the between-scene screen, which goes once the new map starts.
+    /// behind the loading view, which goes once the new map starts.
     /// </summary>
     private void ThroughThePortalToTheFieldAndBack()
     {
@@ -453,18 +453,20 @@ public sealed class MainRoadTests : IDisposable
         foreach (var (portal, at, to) in new[] { (102, new Vector3(12, 0, 4), 1002), (302, new Vector3(-14, 0, -14), 1000) })
         {
             PutThePlayerAt(at);
-            var betweenShown = false;
+            var loadingShown = false;
             string background = null;
             Wait(() =>
             {
-                betweenShown |= LoadingScreenManager.Instance.IsBetweenSceneShown;
-                // The screen draws the loading table's picture for the level from the pre-resource archive.
-                background ??= EngineObject.ByName(LoadingBetweenScene.TemplateName)?.Get<LoadingBetweenScene>()?.tempTexture?.Name;
+                var view = MainUpdate.Instance.loadingView;
+                loadingShown |= MainUpdate.Instance.IsShowLoading();
+                // The view draws the loading table's picture for the level from the pre-resource archive (the start
+                // pictures' 20 s rotation held back, which would replace it at the next pass).
+                view.lastShowTime = EngineTime.SecondsSinceStart;
+                if (MainUpdate.Instance.IsShowLoading()) background ??= view.bgTexture?.Name;
                 return Running(to);
             }, "the start in map " + to);
-            Assert.True(betweenShown, "no between-scene screen during the change to " + to);
+            Assert.True(loadingShown, "no loading view during the change to " + to);
             Assert.Equal("loading_1", background);
-            Assert.False(LoadingScreenManager.Instance.IsBetweenSceneShown);
             Assert.False(MainUpdate.Instance.IsShowLoading());
             Assert.Equal(++starts, _f.World.Seen.Count(s => s == "WaitForStartReq"));
             Assert.Single(_f.World.Seen, "TransPortalReq portalId=" + portal);

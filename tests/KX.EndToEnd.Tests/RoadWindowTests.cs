@@ -17,7 +17,7 @@ namespace KX.EndToEnd.Tests;
 public sealed class RoadWindowTests
 {
     [WindowFact]
-    public void The_window_shows_the_role_select_scene_the_player_on_the_first_map_and_the_between_scene_screen_during_a_map_change()
+    public void The_window_shows_the_role_select_scene_the_player_on_the_first_map_and_the_loading_view_with_one_bar_during_a_map_change()
     {
         var backend = new RaylibBackend("kx road");
         using var f = new RoadFixture(backend);
@@ -94,25 +94,30 @@ public sealed class RoadWindowTests
         PlayerIToAController.Instance.PressJoystrick();
         PlayerIToAController.Instance.ReleaseJoystrick(true);
 
-        // The server puts the player on the town's portal: the change to the field shows the between-scene screen.
+        // The server puts the player on the town's portal: the change to the field shows the loading view, one bar.
         _ = f.World.Push(f.World.Players.Single(), [WorldPush.Of((int)EProtocol.TeleportPosRsp, p =>
         {
             p.Position = new Vector3(12, 0, 4);
             return new TeleportPosRsp { pos = WorldActor.Vector(p.Position) };
         })]);
-        LoadFactoryManager.Instance.LastTime = 1000; // the bar stands nearly still while the test looks
-        Wait(() => LoadingScreenManager.Instance.IsBetweenSceneShown || LevelManager.currentDupID == 1002, "the change to the field");
-        Assert.True(LoadingScreenManager.Instance.IsBetweenSceneShown, "the field started without the between-scene screen");
+        Wait(() => MainUpdate.Instance.IsShowLoading() || LevelManager.currentDupID == 1002, "the change to the field");
+        Assert.True(MainUpdate.Instance.IsShowLoading(), "the field started without the loading view");
         f.Engine.Step();
-        var screen = Shot("between.png");
-        LoadFactoryManager.Instance.LastTime = 0;
-        var bar = EngineObject.ByName("LoadingBetweenScene").Get<LoadingBetweenScene>();
-        var y = (int)bar.rectBgProgress.Center.Y;
-        var frame = screen.PixelAt((int)(bar.rectBgProgress.XMax - 40), y);
+        var screen = Shot("loading.png");
+        var view = MainUpdate.Instance.loadingView;
+        var y = (int)view.rectBgProgress.Center.Y;
         var town = Texture.Decode(File.ReadAllBytes(Path.Combine(dir, "town.png")));
-        Assert.NotEqual(town.PixelAt((int)(bar.rectBgProgress.XMax - 40), y), frame);
+        Assert.NotEqual(town.PixelAt((int)(view.rectBgProgress.XMax - 40), y), screen.PixelAt((int)(view.rectBgProgress.XMax - 40), y));
+        // Left and right of the view's own frame lies only its background, a smooth gradient: no second, wider bar.
+        foreach (var x in new[] { 60, screen.Width - 60 })
+            for (var row = y - 40; row < y + 40; row++)
+            {
+                var (a, b) = (screen.PixelAt(x, row), screen.PixelAt(x, row + 1));
+                Assert.True(Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B) < 0.05f, $"an edge at ({x}, {row}) beside the loading bar");
+            }
+        ReferenceImage.AssertMatches("road_field_loading.png", screen, tolerance: 24, allowedShare: 0.05);
         Wait(() => LevelManager.currentDupID == 1002 && LevelManager.Instance.status == LevelManager.Status.DupRunning, "the start in the field");
-        Assert.False(LoadingScreenManager.Instance.IsBetweenSceneShown);
+        Assert.False(MainUpdate.Instance.IsShowLoading());
         if (Environment.GetEnvironmentVariable("KX_KEEP_SHOTS") == null) try { Directory.Delete(dir, true); }
         catch (IOException) { }
     }

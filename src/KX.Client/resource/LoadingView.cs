@@ -257,7 +257,7 @@ public class LoadingView : Component
         Enabled = true;
         viewType = type;
         var picture = NextPicture();
-        if (!string.IsNullOrEmpty(picture)) bgTexture = LoadingAssets.LoadTexture(picture);
+        if (!string.IsNullOrEmpty(picture)) bgTexture = ResourcesHelper.Load(picture) as Texture;
         var font = Font;
         foreach (var style in new[] { txtStyle, loadingTxtStyle, versionStyleLeft, versionStyleRight })
             if (style != null) style.Font = font;
