@@ -111,6 +111,7 @@ public static class ProcessState
         Consult.ResetStatics();
         NativeInterfaceHelp.ResetStatics();
         CustomDebug.ResetStatics();
+        MessageBuffs.Handled();
         GameSetting.ResetForRun();
         QualityUtils.ResetForRun();
         GlobalLOD.ResetState();
