@@ -63,7 +63,9 @@ public sealed class WindowInputTests : IDisposable
                 using var fake = new FakeX11Input();
                 steps(fake, form, (int)origin.X, (int)origin.Y);
             });
-            Until.Run(engine.RunFrame, () => script.IsCompleted, pause: TimeSpan.Zero);
+            // Each step waits up to the default limit on its own, so the whole script gets the sum: a loaded machine
+            // then fails a step that hangs, by name, instead of cutting a slow but working script short.
+            Until.Run(engine.RunFrame, () => script.IsCompleted, limit: Until.DefaultLimit * 12, pause: TimeSpan.Zero);
             for (var i = 0; i < 5; i++) engine.RunFrame();
             Assert.Null(script.Exception);
             Assert.True(script.IsCompletedSuccessfully);
