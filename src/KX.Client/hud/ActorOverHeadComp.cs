@@ -275,8 +275,8 @@ public sealed partial class ActorOverHeadComp : HUDUIComp, IStoryPlate
     {
         hudComp.SetImageSpriteByID(imgId, HonorTable.GetHonorStringByID(honorId, "icon"));
         if (hudComp.GetTextViewByID(txtId) is not { } txt) return;
-        txt.SetText(textOverride ?? TextTable.GetTextByID(HonorTable.GetHonorIntByID(honorId, "textContent")));
-        txt.SetFontSize(HonorTable.GetHonorIntByID(honorId, "textSize"));
+        txt.SetText(textOverride ?? TextTable.GetTextByID((int)HonorTable.GetHonorUIntByID(honorId, "textContent")));
+        txt.SetFontSize((int)HonorTable.GetHonorUIntByID(honorId, "textSize"));
         txt.SetGradient(HonorTable.GetHonorConfigGradient(HonorTable.GetHonorUIntByID(honorId, "textConfig")));
     }
 

@@ -111,4 +111,25 @@ public sealed class HonorEffectTests : IDisposable
         Assert.Null(plate.effectHonor);
         plate.OnDestroy();
     }
+
+    [Fact]
+    public void On_the_sample_plate_the_honour_text_is_drawn_over_the_honour_picture_at_the_rows_size()
+    {
+        TableManager.addDataToDic(ref TableManager.Instance.allTableData_uint, HonorTable.HonorMapId, PlainHonour, "textSize", 20u);
+        var plate = new ActorOverHeadComp();
+        plate.Show(Player(3, PlainHonour, "Brave"));
+        foreach (var p in UICompInstanceManager.Instance.UsingPanels.ToList())
+            if (p.Status == UICompInstance.PanelStatus.ResLoading) p.OnResLoaded(null, LoginPanelWindowTests.SamplePanel(p.CustomId));
+        plate.OnLateProcess();
+        _h.Step();
+        var img = plate.hudComp.GetElement("img_honor");
+        var txt = plate.hudComp.GetTextViewByID("honor_txt");
+        Assert.Equal((true, true, true), (plate.GetLineState(ActorOverHeadComp.LineType.honor), img.IsElemShowing, txt.IsElemShowing));
+        Assert.Equal("Brave", txt.textComp.Text);
+        Assert.Equal(20, txt.textComp.FontSize);
+        // The two stand on one line; the drawer paints siblings in their order, so the text must come after the picture.
+        Assert.Same(img.Transform.Parent, txt.Transform.Parent);
+        Assert.True(txt.Transform.IndexAmongSiblings > img.Transform.IndexAmongSiblings, "the picture covers the text");
+        plate.OnDestroy();
+    }
 }

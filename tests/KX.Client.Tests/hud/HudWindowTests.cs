@@ -8,7 +8,7 @@ using KX.UI;
 
 namespace KX.Client.Tests.Hud;
 
-/// <summary>The HUD over three monsters in the window: their plates with names and bars, flying numbers and a tip.</summary>
+/// <summary>The HUD over three monsters in the window: their bars, the target's name, flying numbers and a tip.</summary>
 [Trait("Category", "Window")]
 public sealed class HudWindowTests : IDisposable
 {
@@ -40,6 +40,8 @@ public sealed class HudWindowTests : IDisposable
             HUDManager.Instance.OnEnter();
             var monsters = new[] { HudFixture.Monster(1, -3), HudFixture.Monster(2, 0), HudFixture.Monster(3, 3) };
             monsters[1].ActData.HP = 30;
+            // The target's name shows at the plate's origin: its bar must stand clear of it.
+            BattleTargetManager.Instance.lockedTarget = monsters[1];
             foreach (var m in monsters) HUDManager.Instance.ShowHUDName(m, EHUDType.MonsterOverheadName);
             for (var i = 0; i < 3; i++)
             {
@@ -59,6 +61,11 @@ public sealed class HudWindowTests : IDisposable
                 engine.RunFrame();
             }
             screen = backend.ReadScreen();
+            var plate = OverHeadManager.Instance.GetActorHudState(monsters[1]).hudUI.hudComp;
+            var name = plate.GetElement("monstargettext").rtComp.ScreenBounds;
+            Assert.Equal(monsters[1].ActData.NickName, plate.GetTextViewByID("monstargettext").GetTextContent());
+            Assert.Equal(0, name.Intersect(plate.GetElement("monsterpro").rtComp.ScreenBounds).Height);
+            Assert.InRange(name.YMax, 0, 720);
         }
         finally
         {
