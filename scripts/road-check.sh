@@ -324,10 +324,17 @@ drive() {
   until_logged "[sample] menu box choice 1" 50 || { echo "the guide's menu box did not answer"; return; }
   sleep 0.5
   shot start
-  # The chat's "Rows" list, closed by its button; the task icon's list and the role icon's sheet in the message box,
-  # each closed by its OK.
+  # The chat's "Rows" list, closed by its button; the map icon's big map, closed by its button, and the mini map
+  # drawn again; the task icon's list and the role icon's sheet in the message box, each closed by its OK.
   opened 777 612 "[sample] list of 10000 rows" "the Rows button opened no list" rows || return
   opened 640 613 "[sample] list closed" "the list's Close did not close it" || return
+  local minis
+  minis=$(count "[sample] panel minimap_view open")
+  opened 33 570 "[sample] big map open" "the map icon opened no big map" big-map || return
+  opened 640 585 "[sample] big map closed" "the big map's Close did not close it" || return
+  until_more "[sample] panel minimap_view open" "$minis" || { echo "the mini map did not come back after the big map"; return; }
+  sleep 1
+  shot big-map-closed
   opened 1246 335 "[sample] task list open" "the task icon opened no task list" tasks || return
   press 640 421
   sleep 0.5
@@ -495,6 +502,11 @@ match town-return "$dir/town-return.png" "-resize 10%" 0.10
 # The story under its camera and the wolf back on its feet, at a tenth of their size like the town.
 match story "$dir/story.png" "-resize 10%" 0.10
 match respawn "$dir/respawn.png" "-resize 10%" 0.10
+# The big map over the town (the player, the portal and the ground), and the mini map once it has closed, drawn as
+# before the big map opened.
+match big-map "$dir/big-map.png" "-crop 394x394+443+166" 0.04
+match mini-map "$dir/start.png" "-crop 156x156+17+158" 0.04
+match mini-map-again "$dir/big-map-closed.png" "-crop 156x156+17+158" 0.04 mini-map
 # The revive view over the grey scene, and the player's health on the top bar once it is back.
 match dead "$dir/dead.png" "-crop 300x160+490+258"
 match revived-health "$dir/revived.png" "-crop 220x40+35+3"
