@@ -482,9 +482,10 @@ quiet run4.log "the driven start"
 # panel (whose rows differ) is compared, the second with the first's reference.
 match stand "$dir/stand.png" "-crop 880x720+400+0"
 match stand-after-tab "$dir/stand-after-tab.png" "-crop 880x720+400+0" 0.04 stand
-# The HUD's strips: the name bar with the monsters' target bar under it, and the skill buttons; then the whole town
-# with the wolf under its bar, at a tenth of its size like the field below (the fight's numbers and motion vary).
-match town-hud-top "$dir/town-fight.png" "-crop 1280x90+0+0"
+# The HUD's strips: the name bar (the scenery under it shifts with the fight's stand, and no target bar stands there:
+# the wolf's is over its head) and the skill buttons; then the whole town with the wolf under its bar, at a tenth of
+# its size like the field below (the fight's numbers and motion vary).
+match town-hud-top "$dir/town-fight.png" "-crop 1280x45+0+0"
 match town-hud-skills "$dir/town-fight.png" "-crop 300x230+980+490"
 # The main icons with their labels: the left pair, and on the right the task's with its timer above the automatic
 # fight's button (each crop clear of the scenery that shifts with the fight's stand).
