@@ -7,7 +7,8 @@ namespace KX.Benchmarks.Window;
 /// <summary>
 /// Counts what the window backend hands the GPU, by pass: the native drawing layer calls GL through exported function
 /// pointers, which are swapped here for counting ones that call on. A draw call is a glDrawElements or glDrawArrays;
-/// a batch is one hand-over of vertices (a run of buffer uploads before the draws that use them); texture uploads
+/// a batch is one hand-over of vertices (a run of buffer uploads before the draws that use them: buffers rewritten or
+/// made with their data, as a mesh's first upload to the GPU); texture uploads
 /// count glTexImage2D and glTexSubImage2D with their bytes; shader switches count glUseProgram; target switches
 /// glBindFramebuffer. Draws and clears made while the window's own frame buffer is bound count as drawn into the window.
 /// Counts are kept from <see cref="Install"/> (after the window opened, between frames) on; one thread draws.
@@ -54,6 +55,7 @@ public static unsafe class GlCounts
     private static delegate* unmanaged<uint, int, uint, nint, void> _drawElements;
     private static delegate* unmanaged<uint, int, int, void> _drawArrays;
     private static delegate* unmanaged<uint, nint, nint, nint, void> _bufferSubData;
+    private static delegate* unmanaged<uint, nint, nint, uint, void> _bufferData;
     private static delegate* unmanaged<uint, int, int, int, int, int, uint, uint, nint, void> _texImage2D;
     private static delegate* unmanaged<uint, int, int, int, int, int, uint, uint, nint, void> _texSubImage2D;
     private static delegate* unmanaged<uint, void> _useProgram;
@@ -86,6 +88,8 @@ public static unsafe class GlCounts
             (nint)(delegate* unmanaged<uint, int, int, void>)&DrawArrays);
         _bufferSubData = (delegate* unmanaged<uint, nint, nint, nint, void>)Swap("glad_glBufferSubData",
             (nint)(delegate* unmanaged<uint, nint, nint, nint, void>)&BufferSubData);
+        _bufferData = (delegate* unmanaged<uint, nint, nint, uint, void>)Swap("glad_glBufferData",
+            (nint)(delegate* unmanaged<uint, nint, nint, uint, void>)&BufferData);
         _texImage2D = (delegate* unmanaged<uint, int, int, int, int, int, uint, uint, nint, void>)Swap("glad_glTexImage2D",
             (nint)(delegate* unmanaged<uint, int, int, int, int, int, uint, uint, nint, void>)&TexImage2D);
         _texSubImage2D = (delegate* unmanaged<uint, int, int, int, int, int, uint, uint, nint, void>)Swap("glad_glTexSubImage2D",
@@ -211,6 +215,19 @@ public static unsafe class GlCounts
         _uploading = true;
         p.VertexBytes += size;
         _bufferSubData(target, offset, size, data);
+    }
+
+    [UnmanagedCallersOnly]
+    private static void BufferData(uint target, nint size, nint data, uint usage)
+    {
+        if (data != 0)
+        {
+            ref var p = ref Now;
+            if (!_uploading) p.Batches++;
+            _uploading = true;
+            p.VertexBytes += size;
+        }
+        _bufferData(target, size, data, usage);
     }
 
     [UnmanagedCallersOnly]
