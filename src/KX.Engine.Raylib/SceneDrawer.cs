@@ -264,8 +264,13 @@ internal sealed partial class SceneDrawer : IDisposable
         var image = ShaderInputs.MainImage(material);
         var mesh = item.Mesh;
 
-        // Making a render image's target binds frame buffers at once: no run may be open then.
+        // Making a render image's target binds frame buffers at once: no run may be open then. Pictures are fetched
+        // before any is bound: one uploaded on first use binds itself to the active unit and unbinds it.
         if (image != null && !_images.ContainsKey(image)) CloseRun();
+        var gpuId = image != null ? Gpu(image).Texture.Id : _textures.Get(texture).Id;
+        var lightmap = item.Visual != null && item.Visual.LightmapSlot >= 0 && mesh.LightmapUv?.Length == mesh.Vertices.Length
+            ? SceneLighting.LightmapAt(item.Visual.LightmapSlot).Light : null;
+        var lightmapId = lightmap != null ? _textures.Get(lightmap).Id : 0;
         var shader = _book.ShaderOf(ShaderLibrary.ForScene(ShaderLibrary.ForDrawing(program))) ?? _book.ShaderOf(Fallback);
         if (shader is not { } s) return;
         // Items that agree on shader, blending and clip, and whose materials hand that shader the same values, draw in
@@ -276,12 +281,6 @@ internal sealed partial class SceneDrawer : IDisposable
             CloseRun();
             OpenRun(run, s, material, item.Area, camera);
         }
-
-        // Pictures first: one uploaded on first use binds itself to the active unit and unbinds it.
-        var gpuId = image != null ? Gpu(image).Texture.Id : _textures.Get(texture).Id;
-        var lightmap = item.Visual != null && item.Visual.LightmapSlot >= 0 && mesh.LightmapUv?.Length == mesh.Vertices.Length
-            ? SceneLighting.LightmapAt(item.Visual.LightmapSlot).Light : null;
-        var lightmapId = lightmap != null ? _textures.Get(lightmap).Id : 0;
 
         var matrix = item.Matrix;
         MeshBuffers buffers;
