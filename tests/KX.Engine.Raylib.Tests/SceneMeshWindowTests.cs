@@ -165,7 +165,7 @@ public sealed partial class SceneMeshWindowTests : IDisposable
         SceneLighting.SunBounce = 0.8f;
         // The sun shines straight at the square's face, which looks back at the camera (or at its back).
         var normal = -Vector3.UnitZ;
-        SceneLighting.SunDirection = light.Contains("away") ? -normal : normal;
+        SceneLighting.SunDirection = light.Contains("away") ? normal : -normal;
         var mesh = new Mesh("lit") { Vertices = Square(-1, 1, -1, 1), Normals = [.. Enumerable.Repeat(normal, 4)] };
         var vertexColor = new Color(0.9f, 0.7f, 0.8f, 1);
         if (light.Contains("colours")) mesh.Colors = [.. Enumerable.Repeat(vertexColor, 4)];
