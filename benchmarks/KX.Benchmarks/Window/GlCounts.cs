@@ -30,12 +30,15 @@ public static unsafe class GlCounts
         /// <summary>Processor time of every thread of the process in the pass (kept with <see cref="Ms"/>).</summary>
         public double CpuMs;
 
+        /// <summary>Processor time of the drawing thread alone in the pass (kept with <see cref="Ms"/>): the rest of <see cref="CpuMs"/> is the rasteriser's threads.</summary>
+        public double ThreadCpuMs;
+
         public static Pass operator -(Pass a, Pass b) => new()
         {
             Draws = a.Draws - b.Draws, Batches = a.Batches - b.Batches, VertexBytes = a.VertexBytes - b.VertexBytes,
             TextureUploads = a.TextureUploads - b.TextureUploads, TextureBytes = a.TextureBytes - b.TextureBytes,
             ShaderSwitches = a.ShaderSwitches - b.ShaderSwitches, TargetSwitches = a.TargetSwitches - b.TargetSwitches,
-            Frames = a.Frames - b.Frames, Ms = a.Ms - b.Ms, CpuMs = a.CpuMs - b.CpuMs,
+            Frames = a.Frames - b.Frames, Ms = a.Ms - b.Ms, CpuMs = a.CpuMs - b.CpuMs, ThreadCpuMs = a.ThreadCpuMs - b.ThreadCpuMs,
         };
     }
 
@@ -111,6 +114,7 @@ public static unsafe class GlCounts
         _windowDrawsAtEnd = _windowDraws;
         _since = System.Diagnostics.Stopwatch.GetTimestamp();
         _cpuSince = ProcessCpuMs();
+        _threadCpuSince = ThreadCpuMs();
         _timed = FramePasses.Current;
     }
 
@@ -135,12 +139,15 @@ public static unsafe class GlCounts
         var cpu = ProcessCpuMs();
         Counts[(int)_timed].Ms += System.Diagnostics.Stopwatch.GetElapsedTime(_since, now).TotalMilliseconds;
         Counts[(int)_timed].CpuMs += cpu - _cpuSince;
+        var thread = ThreadCpuMs();
+        Counts[(int)_timed].ThreadCpuMs += thread - _threadCpuSince;
+        _threadCpuSince = thread;
         _since = now;
         _cpuSince = cpu;
         _timed = next;
     }
 
-    private static double _cpuSince;
+    private static double _cpuSince, _threadCpuSince;
 
     private struct TimeSpec
     {
