@@ -34,6 +34,7 @@ public sealed partial class SceneMeshWindowTests : IDisposable
 
     private static bool White(Texture screen, int x, int y) => screen.PixelAt(x, y).G > 0.9f;
 
+    // Past 65,536 vertices a mesh is stored corner by corner rather than indexed: both forms are run.
     [WindowFact]
     public void A_changed_mesh_draws_its_new_shape_in_place_or_anew_and_a_destroyed_one_frees_its_buffers()
     {
@@ -42,54 +43,64 @@ public sealed partial class SceneMeshWindowTests : IDisposable
         try
         {
             Eye();
-            var mesh = new Mesh("moving") { Vertices = Square(-3, -0.5f, -1, 1) };
-            mesh.SetIndices([0, 1, 2, 0, 2, 3]);
-            var o = new EngineObject("moving");
-            var v = o.Attach<MeshVisual>();
-            v.Mesh = mesh;
-            v.FirstMaterial = new Material("white", ShaderLibrary.Unlit);
-            engine.RunFrame();
-            var screen = backend.ReadScreen();
-            Assert.True(White(screen, 320, 360) && !White(screen, 960, 360), "drawn on the left first");
-            var first = backend.Scene.BuffersOf(mesh) ?? throw new InvalidOperationException("no buffers held for a drawn mesh");
-
-            // Same shape: the buffers are rewritten in place.
-            mesh.Vertices = Square(0.5f, 3, -1, 1);
-            mesh.MarkChanged();
-            engine.RunFrame();
-            screen = backend.ReadScreen();
-            Assert.True(!White(screen, 320, 360) && White(screen, 960, 360), "moved to the right");
-            var inPlace = backend.Scene.BuffersOf(mesh).Value;
-            Assert.Equal(first.VertexArray, inPlace.VertexArray);
-            Assert.Equal(first.Buffers, inPlace.Buffers);
-
-            // Another shape: made anew, the old buffers freed.
-            mesh.Vertices = [.. Square(0.5f, 3, -1, 1), .. Square(-3, -0.5f, 1.5f, 2.5f)];
-            mesh.SetIndices([0, 1, 2, 0, 2, 3, 4, 5, 6, 4, 6, 7]);
-            engine.RunFrame();
-            screen = backend.ReadScreen();
-            Assert.True(White(screen, 960, 360) && White(screen, 320, 130) && !White(screen, 320, 360), "both squares of the new shape");
-            var second = backend.Scene.BuffersOf(mesh).Value;
-            // Names may be handed out again: those not held anew must be free.
-            Assert.All(first.Buffers.Where(id => !second.Buffers.Contains(id)), id => Assert.Equal(0, GlIsBuffer(id)));
-            if (first.VertexArray != second.VertexArray) Assert.Equal(0, GlIsVertexArray(first.VertexArray));
-            Assert.Equal(1, GlIsVertexArray(second.VertexArray));
-            Assert.All(second.Buffers, id => Assert.Equal(1, GlIsBuffer(id)));
-
-            var held = backend.Scene.MeshCount;
-            mesh.Destroy();
-            engine.RunFrame();
-            Assert.Null(backend.Scene.BuffersOf(mesh));
-            Assert.Equal(held - 1, backend.Scene.MeshCount);
-            Assert.Equal(0, GlIsVertexArray(second.VertexArray));
-            Assert.All(second.Buffers, id => Assert.Equal(0, GlIsBuffer(id)));
-            screen = backend.ReadScreen();
-            Assert.False(White(screen, 960, 360), "a destroyed mesh draws nothing");
+            foreach (var unused in (int[])[0, 70_000]) Changes(engine, backend, unused);
         }
         finally
         {
             engine.Shutdown();
         }
+    }
+
+    // A mesh whose squares follow <paramref name="unused"/> vertices no triangle names.
+    private static void Changes(Engine engine, RaylibBackend backend, int unused)
+    {
+        Vector3[] Padded(params Vector3[][] squares) => [.. Enumerable.Repeat(new Vector3(0, 0, 5), unused), .. squares.SelectMany(q => q)];
+        int[] Triangles(int squares) => [.. Enumerable.Range(0, squares).SelectMany(q => new[] { 0, 1, 2, 0, 2, 3 }.Select(i => unused + 4 * q + i))];
+        var what = unused + " unused vertices: ";
+        var mesh = new Mesh("moving") { Vertices = Padded(Square(-3, -0.5f, -1, 1)) };
+        mesh.SetIndices(Triangles(1));
+        var o = new EngineObject("moving");
+        var v = o.Attach<MeshVisual>();
+        v.Mesh = mesh;
+        v.FirstMaterial = new Material("white", ShaderLibrary.Unlit);
+        engine.RunFrame();
+        var screen = backend.ReadScreen();
+        Assert.True(White(screen, 320, 360) && !White(screen, 960, 360), what + "drawn on the left first");
+        var first = backend.Scene.BuffersOf(mesh) ?? throw new InvalidOperationException(what + "no buffers held for a drawn mesh");
+
+        // Same shape: the buffers are rewritten in place.
+        mesh.Vertices = Padded(Square(0.5f, 3, -1, 1));
+        mesh.MarkChanged();
+        engine.RunFrame();
+        screen = backend.ReadScreen();
+        Assert.True(!White(screen, 320, 360) && White(screen, 960, 360), what + "moved to the right");
+        var inPlace = backend.Scene.BuffersOf(mesh).Value;
+        Assert.Equal(first.VertexArray, inPlace.VertexArray);
+        Assert.Equal(first.Buffers, inPlace.Buffers);
+
+        // Another shape: made anew, the old buffers freed.
+        mesh.Vertices = Padded(Square(0.5f, 3, -1, 1), Square(-3, -0.5f, 1.5f, 2.5f));
+        mesh.SetIndices(Triangles(2));
+        engine.RunFrame();
+        screen = backend.ReadScreen();
+        Assert.True(White(screen, 960, 360) && White(screen, 320, 130) && !White(screen, 320, 360), what + "both squares of the new shape");
+        var second = backend.Scene.BuffersOf(mesh).Value;
+        // Names may be handed out again: those not held anew must be free.
+        Assert.All(first.Buffers.Where(id => !second.Buffers.Contains(id)), id => Assert.Equal(0, GlIsBuffer(id)));
+        if (first.VertexArray != second.VertexArray) Assert.Equal(0, GlIsVertexArray(first.VertexArray));
+        Assert.Equal(1, GlIsVertexArray(second.VertexArray));
+        Assert.All(second.Buffers, id => Assert.Equal(1, GlIsBuffer(id)));
+
+        var held = backend.Scene.MeshCount;
+        mesh.Destroy();
+        engine.RunFrame();
+        Assert.Null(backend.Scene.BuffersOf(mesh));
+        Assert.Equal(held - 1, backend.Scene.MeshCount);
+        Assert.Equal(0, GlIsVertexArray(second.VertexArray));
+        Assert.All(second.Buffers, id => Assert.Equal(0, GlIsBuffer(id)));
+        screen = backend.ReadScreen();
+        Assert.False(White(screen, 960, 360), what + "a destroyed mesh draws nothing");
+        EngineObject.Destroy(o);
     }
 
     [WindowFact]
