@@ -27,7 +27,7 @@ public sealed unsafe partial class LuaHost
         {
             LuaApi.EnsureLoaded();
             _memory = LuaMemory.Create(MemoryLimit);
-            _mainState = lua_newstate(&LuaMemory.Allocate, _memory);
+            _mainState = lua_newstate(LuaShim.Allocator(), _memory);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or TypeInitializationException)
         {

@@ -101,6 +101,7 @@ internal static unsafe partial class LuaApi
     [LibraryImport(Lib)] public static partial int lua_next(IntPtr L, int idx);
 
     [LibraryImport(Lib)] public static partial IntPtr lua_tothread(IntPtr L, int idx);
+    [LibraryImport(Lib)] public static partial IntPtr lua_tocfunction(IntPtr L, int idx);
     [LibraryImport(Lib)] public static partial int lua_status(IntPtr L);
     [LibraryImport(Lib)] public static partial int lua_getstack(IntPtr L, int level, void* ar);
     [LibraryImport(Lib)] public static partial void lua_xmove(IntPtr from, IntPtr to, int n);
