@@ -28,6 +28,7 @@ internal static unsafe partial class LuaApi
     public const int LUA_TUSERDATA = 7;
     public const int LUA_TTHREAD = 8;
 
+    public const int LUA_GCSTOP = 0;
     public const int LUA_GCRESTART = 1;
     public const int LUA_GCCOLLECT = 2;
     public const int LUA_GCCOUNT = 3;
