@@ -11,7 +11,9 @@ namespace KX.Lua;
 /// script hook, and the library's matcher backtracks (a pattern of a few repeats over a long subject runs for
 /// minutes), so each call whose worst case is more than a few milliseconds of work runs on
 /// <see cref="LuaPatternMatcher"/>, which looks at the clock as it goes; every other call, and every call with an
-/// argument the library refuses, goes to the library itself, so ordinary results and errors stay its own.
+/// argument the library refuses, goes to the library itself, so ordinary results and errors stay its own. Scripts
+/// call a native front (kxlua.c), which takes the common case (a string subject within its pattern's known limit)
+/// to the library without a crossing into C# or a Lua call; the functions here take the rest.
 /// </summary>
 internal static unsafe class LuaPatterns
 {
