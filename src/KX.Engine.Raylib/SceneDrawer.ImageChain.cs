@@ -60,6 +60,20 @@ internal sealed partial class SceneDrawer
         return _book.ShaderOf(added);
     }
 
+    /// <summary>
+    /// Before the UI draws into the frame: where the UI's masks want a clear stencil, or cameras wait among the boards
+    /// while the frame's depth holds a scene, stencil and depth are cleared at once (nothing after the scene reads its
+    /// depth, and those cameras would clear it anyway). True when the stencil was cleared.
+    /// </summary>
+    public bool ClearForUi(bool stencilWanted)
+    {
+        if (!stencilWanted && (_frameDepthClear || _interleaved.Count == 0)) return false;
+        Rlgl.DrawRenderBatchActive();
+        GlStencil.ClearWithDepth();
+        _frameDepthClear = true;
+        return true;
+    }
+
     private void DrawChain(CameraPass pass, FrameSurface frame, bool inFrame)
     {
         var camera = pass.Settings;

@@ -19,8 +19,8 @@ namespace KX.Benchmarks.Window;
 /// three draw straight into the window's back buffer; a frame the window drew off screen and copied to show it is
 /// counted ("copied frames") and its reason printed. "--against DLL" interleaves the same runs of another build of this
 /// program (the figures before a change). A run fails unless every timed frame ran (the engine's frame number moved by
-/// the frames timed) and was shown; a town run also unless every timed frame drew the scene and the UI, the main
-/// camera's pass read is of the last timed frame, and after its timing the client is in map 1000 and running it, with
+/// the frames timed) and was shown; a town run also unless every timed frame drew the scene and the UI (and the image
+/// chain, where the main camera ran one), the main camera's pass read is of the last timed frame, and after its timing the client is in map 1000 and running it, with
 /// its player and HUD shown, on the connection it had when the timing began, whose heartbeats were answered meanwhile.
 /// </summary>
 public static class WindowFrame
