@@ -61,17 +61,24 @@ internal sealed partial class SceneDrawer
     }
 
     /// <summary>
-    /// Before the UI draws into the frame: where the UI's masks want a clear stencil, or cameras wait among the boards
-    /// while the frame's depth holds a scene, stencil and depth are cleared at once (nothing after the scene reads its
-    /// depth, and those cameras would clear it anyway). True when the stencil was cleared.
+    /// Before the UI draws into the frame: where the UI's masks want a clear stencil, or cameras with items wait among
+    /// the boards while the frame's depth holds a scene, stencil and depth are cleared at once (nothing after the scene
+    /// reads its depth, and those cameras would clear it anyway). True when the stencil was cleared.
     /// </summary>
     public bool ClearForUi(bool stencilWanted)
     {
-        if (!stencilWanted && (_frameDepthClear || _interleaved.Count == 0)) return false;
+        if (!stencilWanted && (_frameDepthClear || !InterleavedItemsWait())) return false;
         Rlgl.DrawRenderBatchActive();
         GlStencil.ClearWithDepth();
         _frameDepthClear = true;
         return true;
+    }
+
+    private bool InterleavedItemsWait()
+    {
+        foreach (var (pass, _) in _interleaved)
+            if (pass.Items.Count > 0) return true;
+        return false;
     }
 
     private void DrawChain(CameraPass pass, FrameSurface frame, bool inFrame)
