@@ -25,6 +25,11 @@ public sealed class WebRequest : IWaitCondition
 
     private readonly CancellationTokenSource _cancel = new();
     private readonly WebRequestOptions _options;
+
+    // Set before the start: the address as parsed, how the message is made (null for a plain GET of it), and the file.
+    private Uri _uri;
+    private Func<HttpRequestMessage> _make;
+    private string _filePath;
     private volatile bool _done;
     private volatile bool _transferring;
     private volatile string _cancelReason;
@@ -85,11 +90,10 @@ public sealed class WebRequest : IWaitCondition
     }
 
     public static WebRequest Get(string url, float timeoutSeconds = 0) =>
-        Run(url, new WebRequestOptions { TimeoutSeconds = timeoutSeconds }, null, () => new HttpRequestMessage(HttpMethod.Get, url));
+        Run(url, new WebRequestOptions { TimeoutSeconds = timeoutSeconds }, null, null);
 
     /// <summary>A GET under <paramref name="options"/> (time-outs, a body cap, a shared gate, a worker step).</summary>
-    public static WebRequest Get(string url, WebRequestOptions options) =>
-        Run(url, options, null, () => new HttpRequestMessage(HttpMethod.Get, url));
+    public static WebRequest Get(string url, WebRequestOptions options) => Run(url, options, null, null);
 
     /// <summary>A form post (application/x-www-form-urlencoded) of the fields in their order.</summary>
     public static WebRequest PostForm(string url, IEnumerable<KeyValuePair<string, string>> fields, float timeoutSeconds = 0)
@@ -148,7 +152,7 @@ public sealed class WebRequest : IWaitCondition
 
     /// <summary>Downloads to <paramref name="filePath"/> (created with its folder; replaced when present).</summary>
     public static WebRequest Download(string url, string filePath, float timeoutSeconds = 0) =>
-        Run(url, new WebRequestOptions { TimeoutSeconds = timeoutSeconds }, filePath, () => new HttpRequestMessage(HttpMethod.Get, url));
+        Run(url, new WebRequestOptions { TimeoutSeconds = timeoutSeconds }, filePath, null);
 
     public void Abort() => _cancel.Cancel();
 
@@ -201,10 +205,11 @@ public sealed class WebRequest : IWaitCondition
         _cancel.Cancel();
     }
 
+    // A null make is a GET of the address.
     private static WebRequest Run(string url, WebRequestOptions options, string filePath, Func<HttpRequestMessage> make)
     {
-        var r = new WebRequest(url, options);
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        var r = new WebRequest(url, options) { _make = make, _filePath = filePath };
+        if (!Uri.TryCreate(url, UriKind.Absolute, out r._uri) || (r._uri.Scheme != Uri.UriSchemeHttp && r._uri.Scheme != Uri.UriSchemeHttps))
         {
             r.Error = "unsupported address";
             r._done = true;
@@ -222,7 +227,7 @@ public sealed class WebRequest : IWaitCondition
         {
             r._cancel.CancelAfter(TimeSpan.FromSeconds(r._options.TimeoutSeconds));
         }
-        StartOffThread(r, make, filePath);
+        StartOffThread(r);
         return r;
     }
 
@@ -232,15 +237,16 @@ public sealed class WebRequest : IWaitCondition
 
     // The send's own start (the client's first-use set-up, the request's content, the connection pool's work before
     // its first wait) runs on a worker instead of the caller's frame.
-    private static void StartOffThread(WebRequest r, Func<HttpRequestMessage> make, string filePath)
+    private static void StartOffThread(WebRequest r)
     {
         lock (StartLock)
-            _lastStart = _lastStart.ContinueWith(_ => { _ = r.RunAsync(make, filePath); }, CancellationToken.None,
+            _lastStart = _lastStart.ContinueWith(static (_, state) => { _ = ((WebRequest)state).RunAsync(); }, r, CancellationToken.None,
                 TaskContinuationOptions.None, TaskScheduler.Default);
     }
 
-    private async Task RunAsync(Func<HttpRequestMessage> make, string filePath)
+    private async Task RunAsync()
     {
+        var filePath = _filePath;
         var gate = _options.Gate;
         var entered = false;
         try
@@ -251,7 +257,7 @@ public sealed class WebRequest : IWaitCondition
                 entered = true;
             }
             _transferring = true;
-            using var request = make();
+            using var request = _make?.Invoke() ?? new HttpRequestMessage(HttpMethod.Get, _uri);
             using var response = await Shared.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, _cancel.Token)
                 .ConfigureAwait(false);
             Interlocked.Increment(ref _received);

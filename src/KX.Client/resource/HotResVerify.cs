@@ -97,9 +97,12 @@ public static class HotResVerify
     // Decimals of the shortest text that reads back as this float: the precision the list wrote it with.
     private static int Decimals(float value)
     {
-        var text = value.ToString("R", CultureInfo.InvariantCulture);
-        var e = text.IndexOfAny(['E', 'e']);
-        var exponent = e < 0 ? 0 : int.Parse(text.AsSpan(e + 1), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture);
+        Span<char> buffer = stackalloc char[32];
+        ReadOnlySpan<char> text = value.TryFormat(buffer, out var written, "R", CultureInfo.InvariantCulture)
+            ? buffer[..written]
+            : value.ToString("R", CultureInfo.InvariantCulture);
+        var e = text.IndexOfAny('E', 'e');
+        var exponent = e < 0 ? 0 : int.Parse(text[(e + 1)..], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture);
         var mantissa = e < 0 ? text : text[..e];
         var dot = mantissa.IndexOf('.');
         var decimals = dot < 0 ? 0 : mantissa.Length - dot - 1;

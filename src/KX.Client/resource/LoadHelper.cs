@@ -17,7 +17,8 @@ public class LoadHelper
     public string url;
     public int failCount;
     public int MaxfailCount = 3;
-    public StringBuilder stringBuilder = new();
+    /// <summary>Scratch text for composing load paths; made when first used (a download helper never needs one).</summary>
+    public StringBuilder stringBuilder => field ??= new StringBuilder();
 
     // Marked by the driver's pass that reaps it, so that the list is compacted once after the pass.
     internal bool reaped;
@@ -106,13 +107,12 @@ public class LoadHelper
     /// rate), ends with an error. With no record the body is stored unchecked under the global cap; with
     /// <paramref name="digest"/> false only its size is checked. <paramref name="mismatch"/>[0] tells, once done,
     /// whether the bytes differed from the record; <paramref name="ended"/> runs on the worker once the request has
-    /// ended, whatever its result. May be called off the main thread.
+    /// ended, whatever its result. May be called off the main thread: <paramref name="listed"/> is read on the worker,
+    /// so it must be the caller's own copy (<see cref="ListedCopy"/>), not a record of the main thread's lists.
     /// </summary>
-    internal static WebRequest FetchListed(string address, FileInfoData record, bool digest, string fullPath, SemaphoreSlim gate,
+    internal static WebRequest FetchListed(string address, FileInfoData listed, bool digest, string fullPath, SemaphoreSlim gate,
         bool[] mismatch = null, Action ended = null)
     {
-        // A copy: the record itself belongs to the main thread.
-        var listed = record == null ? null : new FileInfoData(record.RelatePath, record.MD5, record.FileSize, record.ResType);
         var settings = ClientSettings.Current;
         var stall = settings?.StallSeconds ?? ClientSettings.DefaultStallSeconds;
         return WebRequest.Get(address, new WebRequestOptions
@@ -134,6 +134,10 @@ public class LoadHelper
             },
         });
     }
+
+    /// <summary>A copy of a list's record for a transfer to read off the main thread; null for none.</summary>
+    internal static FileInfoData ListedCopy(FileInfoData record) =>
+        record == null ? null : new FileInfoData(record.RelatePath, record.MD5, record.FileSize, record.ResType);
 
     /// <summary>Reads a local file after one frame, as a request would answer; an error text on failure.</summary>
     internal static IEnumerator ReadLocal(string file, byte[][] body, string[] error)
