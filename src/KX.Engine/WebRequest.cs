@@ -274,25 +274,39 @@ public sealed class WebRequest : IWaitCondition
                 Error = TooLong(cap);
                 return;
             }
+            if (_options.Sink is { } sink)
+            {
+                var whole = false;
+                try
+                {
+                    var total = await CopyBody(response, null, sink).ConfigureAwait(false);
+                    if (total < 0) return;
+                    // The place at the gate is for the transfer; the step after it lets the next transfer start.
+                    if (entered)
+                    {
+                        entered = false;
+                        gate.Release();
+                    }
+                    whole = true;
+                    Error = sink.Finish(total);
+                }
+                finally
+                {
+                    if (!whole) sink.Abandon();
+                }
+                return;
+            }
             if (filePath == null)
             {
                 using var body = new MemoryStream(announced is > 0 and <= int.MaxValue ? (int)announced.Value : 0);
-                if (!await CopyBody(response, body).ConfigureAwait(false)) return;
+                if (await CopyBody(response, body, null).ConfigureAwait(false) < 0) return;
                 Bytes = body.Length == body.Capacity ? body.GetBuffer() : body.ToArray();
-                if (_options.OnBody == null) return;
-                // The place at the gate is for the transfer; the step after it lets the next transfer start.
-                if (entered)
-                {
-                    entered = false;
-                    gate.Release();
-                }
-                Error = _options.OnBody(Bytes);
                 return;
             }
             var dir = Path.GetDirectoryName(filePath);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             await using (var file = new FileStream(filePath, FileMode.Create, FileAccess.Write, FileShare.None))
-                if (!await CopyBody(response, file).ConfigureAwait(false)) return;
+                if (await CopyBody(response, file, null).ConfigureAwait(false) < 0) return;
             FilePath = filePath;
         }
         catch (OperationCanceledException)
@@ -324,8 +338,9 @@ public sealed class WebRequest : IWaitCondition
         }
     }
 
-    // Copies the body, counting every byte for the stall clock; false (with the error set) when it passes the cap.
-    private async Task<bool> CopyBody(HttpResponseMessage response, Stream target)
+    // Copies the body into the stream or the sink, counting every byte for the stall clock: the bytes copied, or -1
+    // (with the error set) when it passes the cap.
+    private async Task<long> CopyBody(HttpResponseMessage response, Stream target, IWebBodySink sink)
     {
         var cap = _options.MaxBytes;
         await using var source = await response.Content.ReadAsStreamAsync(_cancel.Token).ConfigureAwait(false);
@@ -341,11 +356,12 @@ public sealed class WebRequest : IWaitCondition
                 if (cap > 0 && total > cap)
                 {
                     Error = TooLong(cap);
-                    return false;
+                    return -1;
                 }
-                await target.WriteAsync(buffer.AsMemory(0, n), _cancel.Token).ConfigureAwait(false);
+                if (sink != null) sink.Write(buffer.AsSpan(0, n));
+                else await target.WriteAsync(buffer.AsMemory(0, n), _cancel.Token).ConfigureAwait(false);
             }
-            return true;
+            return total;
         }
         finally
         {

@@ -100,8 +100,9 @@ public class LoadHelper
     }
 
     /// <summary>
-    /// A GET of a listed file from the CDN whose body is checked against <paramref name="record"/> and stored at
-    /// <paramref name="fullPath"/> on the worker thread, so that digest and disk write never hold up a frame.
+    /// A GET of a listed file from the CDN whose body is written as it arrives beside <paramref name="fullPath"/>,
+    /// checked against <paramref name="listed"/> and moved into place on the worker thread (<see cref="CheckedFileBody"/>),
+    /// so that digest and disk write never hold up a frame and the body is never held whole in memory.
     /// Reading stops past the listed size plus slack; a transfer that delivers no byte for the stall time of the
     /// settings, or that is not whole by its deadline (the stall time plus the listed size at the settings' floor
     /// rate), ends with an error. With no record the body is stored unchecked under the global cap; with
@@ -122,16 +123,7 @@ public class LoadHelper
             MaxBytes = HotResVerify.BodyCap(listed),
             Gate = gate,
             OnEnded = ended,
-            OnBody = body =>
-            {
-                var wrong = listed == null ? null : digest ? HotResVerify.Mismatch(listed, body) : HotResVerify.SizeMismatch(listed, body.Length);
-                if (wrong != null)
-                {
-                    if (mismatch != null) mismatch[0] = true;
-                    return wrong;
-                }
-                return SaveTool.Store(fullPath, body) is { } failed ? "cannot store the file: " + failed : null;
-            },
+            Sink = new CheckedFileBody(listed, digest, fullPath, mismatch),
         });
     }
 

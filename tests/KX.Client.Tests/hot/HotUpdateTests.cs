@@ -408,6 +408,7 @@ public sealed class HotUpdateTests : IDisposable
         _h.UntilTip(Tip.LoadHotRepairFail);
         Assert.Equal(2, _h.Cdn.Hits(HotFixture.Hot("1.0.1", file)));
         Assert.False(File.Exists(_h.Persistent(file.RelatePath)));
+        Assert.Empty(_h.TemporaryFiles());
         Assert.Contains("digest differs from the list", _h.LogText());
 
         File.WriteAllText(onCdn, "new1");
