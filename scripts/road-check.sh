@@ -324,10 +324,17 @@ drive() {
   until_logged "[sample] menu box choice 1" 50 || { echo "the guide's menu box did not answer"; return; }
   sleep 0.5
   shot start
-  # The chat's "Rows" list, closed by its button; the task icon's list and the role icon's sheet in the message box,
-  # each closed by its OK.
+  # The chat's "Rows" list, closed by its button; the map icon's big map, closed by its button, and the mini map
+  # drawn again; the task icon's list and the role icon's sheet in the message box, each closed by its OK.
   opened 777 612 "[sample] list of 10000 rows" "the Rows button opened no list" rows || return
   opened 640 613 "[sample] list closed" "the list's Close did not close it" || return
+  local minis
+  minis=$(count "[sample] panel minimap_view open")
+  opened 33 570 "[sample] big map open" "the map icon opened no big map" big-map || return
+  opened 640 585 "[sample] big map closed" "the big map's Close did not close it" || return
+  until_more "[sample] panel minimap_view open" "$minis" || { echo "the mini map did not come back after the big map"; return; }
+  sleep 1
+  shot big-map-closed
   opened 1246 335 "[sample] task list open" "the task icon opened no task list" tasks || return
   press 640 421
   sleep 0.5
@@ -475,9 +482,10 @@ quiet run4.log "the driven start"
 # panel (whose rows differ) is compared, the second with the first's reference.
 match stand "$dir/stand.png" "-crop 880x720+400+0"
 match stand-after-tab "$dir/stand-after-tab.png" "-crop 880x720+400+0" 0.04 stand
-# The HUD's strips: the name bar with the monsters' target bar under it, and the skill buttons; then the whole town
-# with the wolf under its bar, at a tenth of its size like the field below (the fight's numbers and motion vary).
-match town-hud-top "$dir/town-fight.png" "-crop 1280x90+0+0"
+# The HUD's strips: the name bar (the scenery under it shifts with the fight's stand, and no target bar stands there:
+# the wolf's is over its head) and the skill buttons; then the whole town with the wolf under its bar, at a tenth of
+# its size like the field below (the fight's numbers and motion vary).
+match town-hud-top "$dir/town-fight.png" "-crop 1280x45+0+0"
 match town-hud-skills "$dir/town-fight.png" "-crop 300x230+980+490"
 # The main icons with their labels: the left pair, and on the right the task's with its timer above the automatic
 # fight's button (each crop clear of the scenery that shifts with the fight's stand).
@@ -495,6 +503,11 @@ match town-return "$dir/town-return.png" "-resize 10%" 0.10
 # The story under its camera and the wolf back on its feet, at a tenth of their size like the town.
 match story "$dir/story.png" "-resize 10%" 0.10
 match respawn "$dir/respawn.png" "-resize 10%" 0.10
+# The big map over the town (the player, the portal and the ground), and the mini map once it has closed, drawn as
+# before the big map opened.
+match big-map "$dir/big-map.png" "-crop 394x394+443+166" 0.04
+match mini-map "$dir/start.png" "-crop 156x156+17+158" 0.04
+match mini-map-again "$dir/big-map-closed.png" "-crop 156x156+17+158" 0.04 mini-map
 # The revive view over the grey scene, and the player's health on the top bar once it is back.
 match dead "$dir/dead.png" "-crop 300x160+490+258"
 match revived-health "$dir/revived.png" "-crop 220x40+35+3"

@@ -6,9 +6,10 @@ namespace KX.Engine.Raylib;
 
 /// <summary>
 /// Draws the 3D camera passes of a frame: each camera into its render image or the frame, cleared as it says,
-/// through its viewport, with its projection and view; then its image chain. Vertices are lit per vertex on the CPU
-/// (the sun, the ambient, the lightmap picture's texel at the second uv, fog) and go through the named shader of the
-/// material, compiled from its GLSL on first use.
+/// through its viewport, with its projection and view; then its image chain. Meshes stay on the GPU (<see
+/// cref="SceneMeshes"/>); each item draws its sub-mesh through the named shader of the material, compiled from its GLSL
+/// on first use, whose 3D vertex stage places and lights it per vertex (the sun, the ambient, the lightmap picture's
+/// texel at the second uv, fog; <see cref="ShaderLibrary.SceneVertex"/>).
 /// </summary>
 internal sealed partial class SceneDrawer : IDisposable
 {
@@ -43,6 +44,7 @@ internal sealed partial class SceneDrawer : IDisposable
     public void Draw(FrameSurface frame)
     {
         Sweep();
+        _meshes.Sweep();
         _white ??= White();
         _interleaved.Clear();
         for (var i = 0; i < SceneFrame.PassCount; i++)
@@ -226,6 +228,18 @@ internal sealed partial class SceneDrawer : IDisposable
         Rlgl.MultMatrixf(Matrix4x4.Transpose(camera.View));
         Rlgl.EnableDepthTest();
         Rlgl.DisableBackfaceCulling();
+        AttributeDefaults();
+    }
+
+    // What the vertex stage reads for the attributes a mesh lacks: white, a normal of no length (world up), uv 0.
+    private static unsafe void AttributeDefaults()
+    {
+        var white = Vector4.One;
+        var zero = Vector4.Zero;
+        Rlgl.SetVertexAttributeDefault((int)MeshBuffers.ColorAt, &white, (int)ShaderAttributeDataType.Vec4, 4);
+        Rlgl.SetVertexAttributeDefault((int)MeshBuffers.NormalAt, &zero, (int)ShaderAttributeDataType.Vec3, 3);
+        Rlgl.SetVertexAttributeDefault((int)MeshBuffers.UvAt, &zero, (int)ShaderAttributeDataType.Vec2, 2);
+        Rlgl.SetVertexAttributeDefault((int)MeshBuffers.LightmapUvAt, &zero, (int)ShaderAttributeDataType.Vec2, 2);
     }
 
     private static void EndCamera(int width, int height)
@@ -243,104 +257,138 @@ internal sealed partial class SceneDrawer : IDisposable
 
     private void DrawItem(DrawItem item, in CameraSettings camera, int targetHeight)
     {
-        var eye = camera.Eye;
         var material = item.Material;
-        var shaderName = camera.StandInShader ?? material.Shader;
-        var program = ShaderLibrary.Resolve(shaderName);
+        var program = ShaderLibrary.Resolve(camera.StandInShader ?? material.Shader);
         var lit = program.Name == ShaderLibrary.Lit;
         var texture = ShaderInputs.MainTexture(material) ?? _white;
         var image = ShaderInputs.MainImage(material);
-        var tint = material.HasValue("_Color") ? material.GetColor("_Color") : Color.White;
-        var placed = ShaderInputs.MovesMainUv(material);
         var mesh = item.Mesh;
 
-        Vector3[] positions;
-        Vector3[] normals;
-        var matrix = item.Matrix;
-        if (item.Visual is SkinVisual skinned)
-        {
-            (positions, normals) = skinned.Pose();
-            matrix = Matrix4x4.Identity;
-        }
-        else
-        {
-            positions = mesh.Vertices;
-            normals = mesh.Normals;
-        }
-        var lightmap = item.Visual != null && item.Visual.LightmapSlot >= 0 ? SceneLighting.LightmapAt(item.Visual.LightmapSlot).Light : null;
-        var so = item.Visual?.LightmapPlacement ?? Vector4.Zero;
-
-        // Making a render image's target binds frame buffers at once: nothing may wait in the batch then.
+        // Making a render image's target binds frame buffers at once: no run may be open then. Pictures are fetched
+        // before any is bound: one uploaded on first use binds itself to the active unit and unbinds it.
         if (image != null && !_images.ContainsKey(image)) CloseRun();
         var gpuId = image != null ? Gpu(image).Texture.Id : _textures.Get(texture).Id;
-        var shader = _book.ShaderOf(ShaderLibrary.ForDrawing(program));
-        // Items that agree on shader, blending and clip, and whose materials hand that shader the same values, go to
-        // the GPU as one batch; the texture may differ from item to item within it.
-        // A run stays well inside the native batch, which draws itself when full and forgets the extra samplers then.
-        var tris = mesh.IndicesOf(item.SubMesh);
-        var run = (Shader: shader?.Id ?? 0u, Values: shader.HasValue ? material : null, program.Blend, item.Clipped, Area: item.Clipped ? item.Area : default);
-        if (!_runOpen || run with { Values = _run.Values } != _run || _runItems >= RunItems || _runVertices + tris.Length > RunVertices
-            || (shader.HasValue && !_book.FeedsAlike(shader.Value, _run.Values, material)))
+        var lightmap = item.Visual != null && item.Visual.LightmapSlot >= 0 && mesh.LightmapUv?.Length == mesh.Vertices.Length
+            ? SceneLighting.LightmapAt(item.Visual.LightmapSlot).Light : null;
+        var lightmapId = lightmap != null ? _textures.Get(lightmap).Id : 0;
+        var shader = _book.ShaderOf(ShaderLibrary.ForScene(ShaderLibrary.ForDrawing(program))) ?? _book.ShaderOf(Fallback);
+        if (shader is not { } s) return;
+        // Items that agree on shader, blending and clip, and whose materials hand that shader the same values, draw in
+        // one run: the shader and its values are set once; the mesh, the picture and the item's own values per item.
+        var run = (Shader: s.Id, Values: material, program.Blend, item.Clipped, Area: item.Clipped ? item.Area : default);
+        if (!_runOpen || run with { Values = _run.Values } != _run || !_book.FeedsAlike(s, _run.Values, material))
         {
             CloseRun();
-            OpenRun(run, shader, material, item.Area);
+            OpenRun(run, s, material, item.Area, camera);
         }
-        _runItems++;
-        _runVertices += tris.Length;
-        const int Chunk = 3 * 1000;
-        for (var start = 0; start < tris.Length; start += Chunk)
+
+        var matrix = item.Matrix;
+        MeshBuffers buffers;
+        if (item.Visual is SkinVisual skinned)
         {
-            var end = Math.Min(tris.Length, start + Chunk);
-            Rlgl.CheckRenderBatchLimit(end - start);
-            // A new texture in the native batch opens a draw of quads; starting triangles then puts the default
-            // texture on it. So: the texture, the mode, the texture again.
-            Rlgl.SetTexture(gpuId);
-            Rlgl.Begin(DrawMode.Triangles);
-            Rlgl.SetTexture(gpuId);
-            for (var t = start; t < end; t++)
-            {
-                var i = tris[t];
-                var p = Vector3.Transform(positions[i], matrix);
-                var c = (mesh.Colors != null ? mesh.Colors[i] : Color.White) * tint;
-                if (lit)
-                {
-                    var n = normals != null ? Vector3.TransformNormal(normals[i], matrix) : Vector3.UnitY;
-                    c *= SceneLighting.LightFor(n, item.Layer);
-                }
-                if (lightmap != null && mesh.LightmapUv != null)
-                {
-                    var uv2 = mesh.LightmapUv[i] * new Vector2(so.X, so.Y) + new Vector2(so.Z, so.W);
-                    var l = Texel(lightmap, uv2);
-                    c *= new Color(l.R * 2, l.G * 2, l.B * 2, 1);
-                }
-                var fog = SceneLighting.FogAmount(Vector3.Distance(p, eye));
-                if (fog > 0)
-                {
-                    var f = SceneLighting.FogColor;
-                    c = new Color(c.R + (f.R - c.R) * fog, c.G + (f.G - c.G) * fog, c.B + (f.B - c.B) * fog, c.A);
-                }
-                var (r, g, b, al) = c.ToBytes();
-                Rlgl.Color4ub(r, g, b, al);
-                var uv = mesh.Uv != null ? mesh.Uv[i] : Vector2.Zero;
-                if (placed) uv = ShaderInputs.MainUv(material, uv);
-                Rlgl.TexCoord2f(uv.X, uv.Y);
-                Rlgl.Vertex3f(p.X, p.Y, p.Z);
-            }
-            Rlgl.End();
+            buffers = _meshes.Posed(skinned, mesh);
+            matrix = Matrix4x4.Identity;
         }
-        Rlgl.SetTexture(0);
+        else buffers = _meshes.Of(mesh);
+
+        var u = _uniforms;
+        if (lightmapId != 0)
+        {
+            Rlgl.ActiveTextureSlot(LightmapUnit);
+            Rlgl.EnableTexture(lightmapId);
+            Rlgl.ActiveTextureSlot(0);
+        }
+        Rlgl.EnableTexture(gpuId);
+        if (matrix != _itemModel) Rlgl.SetUniformMatrix(u.Model, Matrix4x4.Transpose(_itemModel = matrix));
+        var tint = material.HasValue("_Color") ? material.GetColor("_Color") : Color.White;
+        if (tint != _itemTint) SetVector(u.Tint, new Vector4((_itemTint = tint).R, tint.G, tint.B, tint.A));
+        var uv = ShaderInputs.MovesMainUv(material) ? ShaderInputs.MainUv(material, Vector2.Zero) : Vector2.Zero;
+        if (uv != _itemUv) SetVector2(u.UvOffset, _itemUv = uv);
+        // Unlit: the ambient white and no sun; lit outside the sun's layers: the ambient alone.
+        var sunLit = lit && (item.Layer < 0 || Layers.InMask(item.Layer, SceneLighting.SunMask));
+        var ambient = lit ? SceneLighting.Ambient : Color.White;
+        var sun = sunLit ? SceneLighting.SunColor : default;
+        var light = (new Vector3(ambient.R, ambient.G, ambient.B),
+            sunLit ? new Vector4(sun.R * SceneLighting.SunIntensity, sun.G * SceneLighting.SunIntensity, sun.B * SceneLighting.SunIntensity, SceneLighting.SunBounce * 0.25f) : default);
+        if (light != _itemLight)
+        {
+            _itemLight = light;
+            SetVector3(u.Ambient, light.Item1);
+            SetVector(u.Sun, light.Item2);
+        }
+        var so = lightmapId != 0 ? item.Visual.LightmapPlacement : Vector4.Zero;
+        if ((lightmapId != 0, so) != _itemLightmap)
+        {
+            _itemLightmap = (lightmapId != 0, so);
+            SetInt(u.LightmapOn, lightmapId != 0 ? 1 : 0);
+            SetVector(u.LightmapPlace, so);
+        }
+        buffers.Draw(item.SubMesh);
         _ = targetHeight;
+    }
+
+    // The fallback for a program that did not compile: the picture times the lit colour.
+    private static readonly ShaderProgram Fallback = new("KX/Scene/Fallback", ShaderLibrary.SceneVertex, ShaderLibrary.Textured);
+
+    private const int LightmapUnit = 1, FirstSamplerUnit = 2;
+
+    private readonly SceneMeshes _meshes = new();
+    private readonly Dictionary<uint, SceneUniforms> _uniformsOf = [];
+    private SceneUniforms _uniforms;
+    private int _samplerUnits;
+
+    // The item values last handed to the run's shader.
+    private Matrix4x4 _itemModel;
+    private Color _itemTint;
+    private Vector2 _itemUv;
+    private (Vector3, Vector4) _itemLight;
+    private (bool, Vector4) _itemLightmap;
+
+    /// <summary>GPU copies of meshes held.</summary>
+    public int MeshCount => _meshes.Count;
+
+    /// <summary>The GL objects held for the mesh's GPU copy; null when none is held.</summary>
+    public (uint VertexArray, uint[] Buffers)? BuffersOf(Mesh mesh) => _meshes.BuffersOf(mesh);
+
+    // Where a 3D shader takes the values the drawer hands it.
+    private sealed record SceneUniforms(int Mvp, int Model, int Diffuse, int Texture0, int Tint, int UvOffset, int Ambient, int Sun, int ToSun,
+        int LightmapOn, int Lightmap, int LightmapPlace, int Fog, int FogColor, int Eye);
+
+    private SceneUniforms UniformsOf(Shader shader)
+    {
+        if (_uniformsOf.TryGetValue(shader.Id, out var u)) return u;
+        int At(string name) => _book.Location(shader, name);
+        u = new SceneUniforms(At("mvp"), At("matModel"), At("colDiffuse"), At("texture0"), At("kxTint"), At("kxUvOffset"), At("kxAmbient"),
+            At("kxSun"), At("kxToSun"), At("kxLightmapOn"), At("kxLightmap"), At("kxLightmapPlace"), At("kxFog"), At("kxFogColor"), At("kxEye"));
+        return _uniformsOf[shader.Id] = u;
+    }
+
+    private static unsafe void SetInt(int at, int value)
+    {
+        if (at >= 0) Rlgl.SetUniform(at, &value, (int)ShaderUniformDataType.Int, 1);
+    }
+
+    private static unsafe void SetVector2(int at, Vector2 value)
+    {
+        if (at >= 0) Rlgl.SetUniform(at, &value, (int)ShaderUniformDataType.Vec2, 1);
+    }
+
+    private static unsafe void SetVector3(int at, Vector3 value)
+    {
+        if (at >= 0) Rlgl.SetUniform(at, &value, (int)ShaderUniformDataType.Vec3, 1);
+    }
+
+    private static unsafe void SetVector(int at, Vector4 value)
+    {
+        if (at >= 0) Rlgl.SetUniform(at, &value, (int)ShaderUniformDataType.Vec4, 1);
     }
 
     private (uint Shader, Material Values, Blending Blend, bool Clipped, Vector4 Area) _run;
     private bool _runOpen;
-    private int _runItems, _runVertices;
-
-    // The native batch holds 256 draws (one per texture change) and 32768 vertices.
-    private const int RunItems = 128, RunVertices = 24000;
 
     // Depth mask and scissor are set on GL at once, not in the native batch: the batch before is drawn first.
-    private void OpenRun((uint Shader, Material Values, Blending Blend, bool Clipped, Vector4 Area) run, Shader? shader, Material material, Vector4 area)
+    private void OpenRun((uint Shader, Material Values, Blending Blend, bool Clipped, Vector4 Area) run, Shader shader, Material material, Vector4 area,
+        in CameraSettings camera)
     {
         Rlgl.DrawRenderBatchActive();
         if (run.Clipped)
@@ -351,18 +399,46 @@ internal sealed partial class SceneDrawer : IDisposable
         Rlgl.SetBlendMode(run.Blend == Blending.Additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
         if (run.Blend != Blending.Opaque) Rlgl.DisableDepthMask();
         else if (_amongBoards) _frameDepthClear = false;
-        if (shader.HasValue) _book.Begin(shader.Value, material, 0);
+        _book.Begin(shader, material, 0);
+        // The run draws outside the native batch: its shader is put in use here, with the camera's and the scene's values.
+        Rlgl.EnableShader(shader.Id);
+        var u = _uniforms = UniformsOf(shader);
+        if (u.Mvp >= 0) Rlgl.SetUniformMatrix(u.Mvp, Matrix4x4.Transpose(camera.View * camera.Projection));
+        SetVector(u.Diffuse, Vector4.One);
+        SetInt(u.Texture0, 0);
+        SetInt(u.Lightmap, LightmapUnit);
+        SetVector3(u.ToSun, -SceneLighting.SunDirection);
+        SetVector3(u.Eye, camera.Eye);
+        var fogged = SceneLighting.FogOn && SceneLighting.FogEnd > SceneLighting.FogStart;
+        SetVector2(u.Fog, fogged ? new Vector2(SceneLighting.FogStart, SceneLighting.FogEnd - SceneLighting.FogStart) : Vector2.Zero);
+        var f = SceneLighting.FogColor;
+        SetVector3(u.FogColor, new Vector3(f.R, f.G, f.B));
+        _samplerUnits = _book.BindSamplers(shader, material, 0, FirstSamplerUnit);
+        // Every item value is handed at the run's first item.
+        _itemModel = new Matrix4x4(float.NaN, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0);
+        _itemTint = new Color(float.NaN, 0, 0, 0);
+        _itemUv = new Vector2(float.NaN);
+        _itemLight = (new Vector3(float.NaN), default);
+        _itemLightmap = (false, new Vector4(float.NaN));
         _run = run;
         _runOpen = true;
-        _runItems = _runVertices = 0;
     }
 
     private void CloseRun()
     {
         if (!_runOpen) return;
         _runOpen = false;
+        Rlgl.DisableVertexArray();
+        for (var unit = LightmapUnit; unit < FirstSamplerUnit + _samplerUnits; unit++)
+        {
+            Rlgl.ActiveTextureSlot(unit);
+            Rlgl.DisableTexture();
+        }
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.DisableTexture();
+        // The pictures the shader was handed wait in the native batch for a draw of its own: forgotten here.
         Rlgl.DrawRenderBatchActive();
-        if (_run.Shader != 0) Rl.EndShaderMode();
+        Rl.EndShaderMode();
         Rlgl.EnableDepthMask();
         if (_run.Clipped) Rlgl.DisableScissorTest();
         _run = default;
@@ -429,13 +505,6 @@ internal sealed partial class SceneDrawer : IDisposable
         }
     }
 
-    private static Color Texel(Texture t, Vector2 uv)
-    {
-        var x = Math.Clamp((int)(uv.X * t.Width), 0, t.Width - 1);
-        var y = Math.Clamp((int)((1 - uv.Y) * t.Height), 0, t.Height - 1);
-        return t.PixelAt(x, y);
-    }
-
     private static Texture White()
     {
         var t = new Texture(1, 1, "white");
@@ -462,6 +531,7 @@ internal sealed partial class SceneDrawer : IDisposable
         if (SceneFrame.DrawNow == DrawNow) SceneFrame.DrawNow = null;
         foreach (var rt in _images.Values) Rl.UnloadRenderTexture(rt);
         _images.Clear();
+        _meshes.Dispose();
         _book.Dispose();
     }
 }

@@ -120,7 +120,7 @@ internal sealed partial class ShaderBook : IDisposable
         public void Image(string name, RenderImage value) => Put(name, new Input(default, value));
     }
 
-    private int Location(Shader shader, string name)
+    internal int Location(Shader shader, string name)
     {
         if (_locations.TryGetValue((shader.Id, name), out var at)) return at;
         at = Rl.GetShaderLocation(shader, name);

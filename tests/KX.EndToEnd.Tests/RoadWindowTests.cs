@@ -2,7 +2,6 @@ using System.Numerics;
 using CusProtobuf;
 using KX.Core;
 using KX.Engine;
-using KX.Engine.Raylib;
 using KX.Sandbox;
 using KX.UI;
 
@@ -19,18 +18,9 @@ public sealed class RoadWindowTests
     [WindowFact]
     public void The_window_shows_the_role_select_scene_the_player_on_the_first_map_and_the_loading_view_with_one_bar_during_a_map_change()
     {
-        var backend = new RaylibBackend("kx road");
-        using var f = new RoadFixture(backend);
-        var dir = Directory.CreateTempSubdirectory("kx-road-window-").FullName;
-        void Wait(Func<bool> done, string what) =>
-            Assert.True(f.StepUntil(done, 1800) >= 0, what + " never happened:\n" + string.Join("\n", f.LogText().Split('\n').TakeLast(20)));
-        Texture Shot(string name)
-        {
-            var path = Path.Combine(dir, name);
-            backend.RequestScreenshot(path);
-            f.Engine.Step();
-            return Texture.Decode(File.ReadAllBytes(path));
-        }
+        using var win = new WindowRoad("kx road");
+        var f = win.Road;
+        var dir = win.Dir;
 
         f.Town.StrikeBackTime = TimeSpan.FromSeconds(30); // the picture of the hit shows no answer yet
         f.Town.AggroRange = 0; // nor a fight the wolf starts on its own when it comes beside the player
@@ -43,29 +33,29 @@ public sealed class RoadWindowTests
             f.World.Actors.RemoveAll(a => a.Uid == 101);
         });
         f.StartClient();
-        Wait(() => UICompInstanceManager.Instance.GetUsingUIPanel("role_view") != null, "the role panel");
+        win.Wait(() => UICompInstanceManager.Instance.GetUsingUIPanel("role_view") != null, "the role panel");
         // The role-select scene behind the role panel: the role's model on the landmark's stand, seen from its mount.
-        Wait(() => LevelManager.Instance.loginStage.bFinish, "the role-select scene");
+        win.Wait(() => LevelManager.Instance.loginStage.bFinish, "the role-select scene");
         f.StepUntil(() => false, 10);
-        ReferenceImage.AssertMatches("road_role_select.png", Shot("role_select.png"), tolerance: 24, allowedShare: 0.02);
+        ReferenceImage.AssertMatches("road_role_select.png", win.Shot("role_select.png"), tolerance: 24, allowedShare: 0.02);
         // The mouse of a window under a virtual display cannot press: the panel's own trigger stands in for it.
         var panel = UICompInstanceManager.Instance.GetUsingUIPanel("role_view");
         f.Engine.Step();
         // The career button shows the next career's preview on the stand: the mage's model with its staff, casting.
         panel.FindViewTriggerByTriggerID("career_btn").TriggerOnRelease("career_btn", Vector2.Zero);
-        Wait(() => ActorManager.Instance.GetActorsByType(EActorType.Story) is [{ IsEntityCreated: true }], "the mage's preview");
+        win.Wait(() => ActorManager.Instance.GetActorsByType(EActorType.Story) is [{ IsEntityCreated: true }], "the mage's preview");
         f.StepUntil(() => false, 10);
-        ReferenceImage.AssertMatches("road_career_preview.png", Shot("career_preview.png"), tolerance: 24, allowedShare: 0.02);
+        ReferenceImage.AssertMatches("road_career_preview.png", win.Shot("career_preview.png"), tolerance: 24, allowedShare: 0.02);
         panel.FindViewTriggerByTriggerID("select_btn").TriggerOnRelease("select_btn", Vector2.Zero);
-        Wait(() => LevelManager.Instance.status == LevelManager.Status.DupRunning && ActorManager.Instance.Player is { IsEntityCreated: true },
+        win.Wait(() => LevelManager.Instance.status == LevelManager.Status.DupRunning && ActorManager.Instance.Player is { IsEntityCreated: true },
             "the start in the first map with the player's model");
         // The guide's first step points at the menu button once the server has sent the guide's progress.
-        Wait(() => GuideLogicManager.Instance.ShowingGuideId == 100101, "the first guide step");
+        win.Wait(() => GuideLogicManager.Instance.ShowingGuideId == 100101, "the first guide step");
         f.StepUntil(() => false, 30); // the follow camera settles behind the player
 
         // The town's particle effect scatters differently each run: it takes up to about 3 % of the picture.
-        ReferenceImage.AssertMatches("road_town.png", Shot("town.png"), tolerance: 24, allowedShare: 0.04);
-        GuideAndStoryInTheTown(f, Wait, Shot);
+        ReferenceImage.AssertMatches("road_town.png", win.Shot("town.png"), tolerance: 24, allowedShare: 0.04);
+        GuideAndStoryInTheTown(f, win.Wait, win.Shot);
 
         // The wolf comes within the reach of the warrior's first skill, so the player casts where it stands and the
         // picture does not depend on when a walk ended. The skill panel's first button attacks it: after the first
@@ -81,15 +71,15 @@ public sealed class RoadWindowTests
                 return new EnterViewRsp { actors = { w.ToPActor() } };
             }),
         ]);
-        Wait(() => ActorManager.Instance.GetActorByUID(201) is { IsEntityCreated: true } w && Vector3.Distance(w.Pos, near) < 0.01f,
+        win.Wait(() => ActorManager.Instance.GetActorByUID(201) is { IsEntityCreated: true } w && Vector3.Distance(w.Pos, near) < 0.01f,
             "the wolf beside the player");
         var wolf = ActorManager.Instance.GetActorByUID(201);
         f.StepUntil(() => false, 10);
         UICompInstanceManager.Instance.GetUsingUIPanel("skill_panel").FindViewTriggerByTriggerID("skill_0").TriggerOnPress("skill_0", Vector2.Zero);
-        Wait(() => wolf.ActData.HP == 35 && OverHeadManager.Instance.GetActorHudState(wolf)?.hudUI is MonsterOverHeadComp { hudComp: not null },
+        win.Wait(() => wolf.ActData.HP == 35 && OverHeadManager.Instance.GetActorHudState(wolf)?.hudUI is MonsterOverHeadComp { hudComp: not null },
             "the first hit on the wolf with its overhead bar");
         f.StepUntil(() => false, 3); // the bar and the name are laid out
-        ReferenceImage.AssertMatches("road_town_fight.png", Shot("fight.png"), tolerance: 24, allowedShare: 0.04);
+        ReferenceImage.AssertMatches("road_town_fight.png", win.Shot("fight.png"), tolerance: 24, allowedShare: 0.04);
         // Walking off breaks the attack before the map change.
         PlayerIToAController.Instance.PressJoystrick();
         PlayerIToAController.Instance.ReleaseJoystrick(true);
@@ -100,10 +90,10 @@ public sealed class RoadWindowTests
             p.Position = new Vector3(12, 0, 4);
             return new TeleportPosRsp { pos = WorldActor.Vector(p.Position) };
         })]);
-        Wait(() => MainUpdate.Instance.IsShowLoading() || LevelManager.currentDupID == 1002, "the change to the field");
+        win.Wait(() => MainUpdate.Instance.IsShowLoading() || LevelManager.currentDupID == 1002, "the change to the field");
         Assert.True(MainUpdate.Instance.IsShowLoading(), "the field started without the loading view");
         f.Engine.Step();
-        var screen = Shot("loading.png");
+        var screen = win.Shot("loading.png");
         var view = MainUpdate.Instance.loadingView;
         var y = (int)view.rectBgProgress.Center.Y;
         var town = Texture.Decode(File.ReadAllBytes(Path.Combine(dir, "town.png")));
@@ -116,10 +106,9 @@ public sealed class RoadWindowTests
                 Assert.True(Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B) < 0.05f, $"an edge at ({x}, {row}) beside the loading bar");
             }
         ReferenceImage.AssertMatches("road_field_loading.png", screen, tolerance: 24, allowedShare: 0.05);
-        Wait(() => LevelManager.currentDupID == 1002 && LevelManager.Instance.status == LevelManager.Status.DupRunning, "the start in the field");
+        win.Wait(() => LevelManager.currentDupID == 1002 && LevelManager.Instance.status == LevelManager.Status.DupRunning, "the start in the field");
         Assert.False(MainUpdate.Instance.IsShowLoading());
-        if (Environment.GetEnvironmentVariable("KX_KEEP_SHOTS") == null) try { Directory.Delete(dir, true); }
-        catch (IOException) { }
+        win.Passed();
     }
 
     /// <summary>

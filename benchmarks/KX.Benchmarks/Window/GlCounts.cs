@@ -7,7 +7,8 @@ namespace KX.Benchmarks.Window;
 /// <summary>
 /// Counts what the window backend hands the GPU, by pass: the native drawing layer calls GL through exported function
 /// pointers, which are swapped here for counting ones that call on. A draw call is a glDrawElements or glDrawArrays;
-/// a batch is one hand-over of vertices (a run of buffer uploads before the draws that use them); texture uploads
+/// a batch is one hand-over of vertices (a run of buffer uploads before the draws that use them: buffers rewritten or
+/// made with their data, as a mesh's first upload to the GPU); texture uploads
 /// count glTexImage2D and glTexSubImage2D with their bytes; shader switches count glUseProgram; target switches
 /// glBindFramebuffer. Draws and clears made while the window's own frame buffer is bound count as drawn into the window.
 /// Counts are kept from <see cref="Install"/> (after the window opened, between frames) on; one thread draws.
@@ -29,12 +30,15 @@ public static unsafe class GlCounts
         /// <summary>Processor time of every thread of the process in the pass (kept with <see cref="Ms"/>).</summary>
         public double CpuMs;
 
+        /// <summary>Processor time of the drawing thread alone in the pass (kept with <see cref="Ms"/>): the rest of <see cref="CpuMs"/> is the rasteriser's threads.</summary>
+        public double ThreadCpuMs;
+
         public static Pass operator -(Pass a, Pass b) => new()
         {
             Draws = a.Draws - b.Draws, Batches = a.Batches - b.Batches, VertexBytes = a.VertexBytes - b.VertexBytes,
             TextureUploads = a.TextureUploads - b.TextureUploads, TextureBytes = a.TextureBytes - b.TextureBytes,
             ShaderSwitches = a.ShaderSwitches - b.ShaderSwitches, TargetSwitches = a.TargetSwitches - b.TargetSwitches,
-            Frames = a.Frames - b.Frames, Ms = a.Ms - b.Ms, CpuMs = a.CpuMs - b.CpuMs,
+            Frames = a.Frames - b.Frames, Ms = a.Ms - b.Ms, CpuMs = a.CpuMs - b.CpuMs, ThreadCpuMs = a.ThreadCpuMs - b.ThreadCpuMs,
         };
     }
 
@@ -54,6 +58,7 @@ public static unsafe class GlCounts
     private static delegate* unmanaged<uint, int, uint, nint, void> _drawElements;
     private static delegate* unmanaged<uint, int, int, void> _drawArrays;
     private static delegate* unmanaged<uint, nint, nint, nint, void> _bufferSubData;
+    private static delegate* unmanaged<uint, nint, nint, uint, void> _bufferData;
     private static delegate* unmanaged<uint, int, int, int, int, int, uint, uint, nint, void> _texImage2D;
     private static delegate* unmanaged<uint, int, int, int, int, int, uint, uint, nint, void> _texSubImage2D;
     private static delegate* unmanaged<uint, void> _useProgram;
@@ -86,6 +91,8 @@ public static unsafe class GlCounts
             (nint)(delegate* unmanaged<uint, int, int, void>)&DrawArrays);
         _bufferSubData = (delegate* unmanaged<uint, nint, nint, nint, void>)Swap("glad_glBufferSubData",
             (nint)(delegate* unmanaged<uint, nint, nint, nint, void>)&BufferSubData);
+        _bufferData = (delegate* unmanaged<uint, nint, nint, uint, void>)Swap("glad_glBufferData",
+            (nint)(delegate* unmanaged<uint, nint, nint, uint, void>)&BufferData);
         _texImage2D = (delegate* unmanaged<uint, int, int, int, int, int, uint, uint, nint, void>)Swap("glad_glTexImage2D",
             (nint)(delegate* unmanaged<uint, int, int, int, int, int, uint, uint, nint, void>)&TexImage2D);
         _texSubImage2D = (delegate* unmanaged<uint, int, int, int, int, int, uint, uint, nint, void>)Swap("glad_glTexSubImage2D",
@@ -107,6 +114,7 @@ public static unsafe class GlCounts
         _windowDrawsAtEnd = _windowDraws;
         _since = System.Diagnostics.Stopwatch.GetTimestamp();
         _cpuSince = ProcessCpuMs();
+        _threadCpuSince = ThreadCpuMs();
         _timed = FramePasses.Current;
     }
 
@@ -131,12 +139,15 @@ public static unsafe class GlCounts
         var cpu = ProcessCpuMs();
         Counts[(int)_timed].Ms += System.Diagnostics.Stopwatch.GetElapsedTime(_since, now).TotalMilliseconds;
         Counts[(int)_timed].CpuMs += cpu - _cpuSince;
+        var thread = ThreadCpuMs();
+        Counts[(int)_timed].ThreadCpuMs += thread - _threadCpuSince;
+        _threadCpuSince = thread;
         _since = now;
         _cpuSince = cpu;
         _timed = next;
     }
 
-    private static double _cpuSince;
+    private static double _cpuSince, _threadCpuSince;
 
     private struct TimeSpec
     {
@@ -211,6 +222,19 @@ public static unsafe class GlCounts
         _uploading = true;
         p.VertexBytes += size;
         _bufferSubData(target, offset, size, data);
+    }
+
+    [UnmanagedCallersOnly]
+    private static void BufferData(uint target, nint size, nint data, uint usage)
+    {
+        if (data != 0)
+        {
+            ref var p = ref Now;
+            if (!_uploading) p.Batches++;
+            _uploading = true;
+            p.VertexBytes += size;
+        }
+        _bufferData(target, size, data, usage);
     }
 
     [UnmanagedCallersOnly]

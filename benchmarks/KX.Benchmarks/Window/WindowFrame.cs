@@ -195,10 +195,11 @@ public static class WindowFrame
         Check(timed, hud, connection, "pass-timed");
         for (var p = (int)FramePass.None; p < GlCounts.Passes; p++)
         {
-            var ms = timed.PassMs.Select(f => f[2 * p]).Order().ToList();
+            var ms = timed.PassMs.Select(f => f[3 * p]).Order().ToList();
             figures.Add(("timed " + GlCounts.PassName(p) + " p50 ms", ms[ms.Count / 2]));
             figures.Add(("timed " + GlCounts.PassName(p) + " p99 ms", ms[(int)(ms.Count * 0.99)]));
-            figures.Add(("timed " + GlCounts.PassName(p) + " cpu ms", timed.PassMs.Average(f => f[2 * p + 1])));
+            figures.Add(("timed " + GlCounts.PassName(p) + " cpu ms", timed.PassMs.Average(f => f[3 * p + 1])));
+            figures.Add(("timed " + GlCounts.PassName(p) + " drawing thread cpu ms", timed.PassMs.Average(f => f[3 * p + 2])));
         }
         // The second bound: the main camera's scene and the UI's quads as a bare Raylib-cs program draws them, straight
         // into the window. Last, as it runs no engine frame (nor heartbeat).
@@ -278,7 +279,7 @@ public static class WindowFrame
             if (window?.LastCopyReason is { } why) copied[why] = copied.GetValueOrDefault(why) + 1;
             if (window != null && ChainlessFrame() is { } state) AllChainless[state] = AllChainless.GetValueOrDefault(state) + 1;
             times.Add(watch.Elapsed.TotalMilliseconds);
-            if (start != null) passMs.Add(GlCounts.Snapshot().SelectMany((a, p) => new[] { a.Ms - start[p].Ms, a.CpuMs - start[p].CpuMs }).ToArray());
+            if (start != null) passMs.Add(GlCounts.Snapshot().SelectMany((a, p) => new[] { a.Ms - start[p].Ms, a.CpuMs - start[p].CpuMs, a.ThreadCpuMs - start[p].ThreadCpuMs }).ToArray());
         }
         foreach (var (why, n) in copied) AllCopies[why] = AllCopies.GetValueOrDefault(why) + n;
         var after = GlCounts.Snapshot();

@@ -133,7 +133,8 @@ internal static class FolderHooks
         ActorEventListener.SkillCds = static cds => SkillsOnPlayerManager.Instance.SetCDFromSrv(cds);
         ActorEventListener.AutoFightExp = static (player, gain, rate) =>
         {
-            if (player?.aiAgent is not PlayerAIAgent { IsAIActive: true } agent) return;
+            // Switched on counts, paused by the player's hand or not.
+            if (player?.aiAgent is not PlayerAIAgent { isAIActive: true } agent) return;
             agent.autoFightExpSum += gain;
             agent.autoFightAddExpRecevieNum += 1;
             if (agent.addExpRate != rate) agent.addExpRate = rate;

@@ -17,11 +17,11 @@ public static class ShaderLibrary
     private static readonly Dictionary<string, ShaderProgram> Programs = new(StringComparer.Ordinal);
     private static readonly HashSet<string> Reported = new(StringComparer.Ordinal);
 
-    // Lighting, lightmaps and fog reach the vertex colour before the fragment stage (see SceneLighting), so every
+    // In 3D the lighting, the lightmap and the fog reach the vertex colour in the vertex stage (SceneVertex), so every
     // built-in fragment stage is the picture times the colour, with its own blending.
     /// <summary>
-    /// The vertex stage of the built-in shaders, for shaders of the same inputs. 3D vertices reach the GPU in world
-    /// space, so fragWorld is the world position there (the lit stage places it in the shadow picture).
+    /// The vertex stage of the built-in shaders, for shaders of the same inputs: positions in window or world space,
+    /// the colour as it is. A program with this stage is drawn in 3D with <see cref="SceneVertex"/> in its place.
     /// </summary>
     public const string StandardVertex = """
         #version 330
@@ -41,7 +41,71 @@ public static class ShaderLibrary
         }
         """;
 
-    private const string Textured = """
+    // The 3D vertex stage's inputs and its lighting, shared by the plain and the lit stage. A mesh's vertices stay on
+    // the GPU in its own space: "matModel" places them in the world and "mvp" is the camera's view and projection.
+    // Per item: "kxTint" (the material's "_Color"), "kxUvOffset" (the main slot's offset), "kxAmbient" and "kxSun"
+    // (the sun's colour times its intensity, its bounce share in a; both zero for no light: the ambient white then),
+    // "kxLightmapOn" with "kxLightmap" (read at the texel under the second uv, as placed by "kxLightmapPlace": scale
+    // xy, offset zw). Per camera: "kxToSun", "kxEye", "kxFog" (start, end - start; 0 for none) and "kxFogColor". A
+    // normal of zero length (a mesh without normals) faces world up.
+    private const string SceneInputs = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec2 vertexTexCoord2;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform vec4 kxTint;
+        uniform vec2 kxUvOffset;
+        uniform vec3 kxAmbient;
+        uniform vec4 kxSun;
+        uniform vec3 kxToSun;
+        uniform int kxLightmapOn;
+        uniform sampler2D kxLightmap;
+        uniform vec4 kxLightmapPlace;
+        uniform vec2 kxFog;
+        uniform vec3 kxFogColor;
+        uniform vec3 kxEye;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        vec4 sceneVertex()
+        {
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            vec4 c = vertexColor * kxTint;
+            vec3 n = dot(vertexNormal, vertexNormal) > 0.0 ? normalize(mat3(matModel) * vertexNormal) : vec3(0.0, 1.0, 0.0);
+            float facing = dot(n, kxToSun);
+            c.rgb *= kxAmbient + kxSun.rgb * (max(facing, 0.0) + max(-facing, 0.0) * kxSun.a);
+            if (kxLightmapOn != 0)
+            {
+                ivec2 size = textureSize(kxLightmap, 0);
+                vec2 uv = vertexTexCoord2 * kxLightmapPlace.xy + kxLightmapPlace.zw;
+                ivec2 at = clamp(ivec2(int(uv.x * float(size.x)), int((1.0 - uv.y) * float(size.y))), ivec2(0), size - 1);
+                c.rgb *= texelFetch(kxLightmap, at, 0).rgb * 2.0;
+            }
+            if (kxFog.y > 0.0) c.rgb = mix(c.rgb, kxFogColor, clamp((distance(world.xyz, kxEye) - kxFog.x) / kxFog.y, 0.0, 1.0));
+            fragColor = clamp(c, 0.0, 1.0);
+            fragTexCoord = vertexTexCoord + kxUvOffset;
+            gl_Position = mvp * world;
+            return world;
+        }
+        """;
+
+    /// <summary>
+    /// The 3D vertex stage of the built-in shaders: the mesh placed and lit as <see cref="SceneLighting"/> says, per
+    /// vertex; fragWorld is the world position.
+    /// </summary>
+    public const string SceneVertex = SceneInputs + """
+
+        out vec3 fragWorld;
+        void main()
+        {
+            fragWorld = sceneVertex().xyz;
+        }
+        """;
+
+    internal const string Textured = """
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
@@ -59,22 +123,13 @@ public static class ShaderLibrary
     // red holds the depth of the nearest caster where its alpha is set. An unset matrix (all zero) means no shadow.
     // The shadow place is linear in the world position, so the vertex stage computes it and the interpolation carries
     // it: the same per pixel, without a matrix product per pixel.
-    private const string LitVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec4 vertexColor;
-        uniform mat4 mvp;
+    private const string LitVertex = SceneInputs + """
+
         uniform mat4 _ShadowProjectM;
-        out vec2 fragTexCoord;
-        out vec4 fragColor;
         out vec4 fragShadow;
         void main()
         {
-            fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
-            fragShadow = _ShadowProjectM * vec4(vertexPosition, 1.0);
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            fragShadow = _ShadowProjectM * sceneVertex();
         }
         """;
 
@@ -223,6 +278,20 @@ public static class ShaderLibrary
     public static ShaderProgram ForDrawing(ShaderProgram program) =>
         ReferenceEquals(program, _lit) && (!SharedShaderValues.AllMatrices.TryGetValue(ShadowMatrix, out var m) || m == default)
             ? _litUnshadowed : program;
+
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<ShaderProgram, ShaderProgram> SceneForms = new();
+
+    /// <summary>
+    /// What draws <paramref name="program"/> in 3D: a program with the standard vertex stage is drawn with
+    /// <see cref="SceneVertex"/> in its place (as "&lt;name&gt;/3D"); any other vertex stage is its own and takes the
+    /// 3D stage's inputs.
+    /// </summary>
+    public static ShaderProgram ForScene(ShaderProgram program) =>
+        !ReferenceEquals(program.VertexSource, StandardVertex) && program.VertexSource != StandardVertex ? program
+            : SceneForms.GetValue(program, static p => new ShaderProgram(p.Name + "/3D", SceneVertex, p.FragmentSource, p.Detail, p.Queue, p.Blend)
+            {
+                Passes = p.Passes, Fallback = p.Fallback,
+            });
 
     public static bool Has(string name) => name != null && Programs.ContainsKey(name);
 

@@ -11,7 +11,7 @@ namespace KX.Client.Tests.Hud;
 /// <summary>The sample's main icon and position rows, processed as the table load does, and the state they leave cleared.</summary>
 internal static class SampleMainIcons
 {
-    public static readonly uint[] Funcs = [102, 104];
+    public static readonly uint[] Funcs = [102, 104, 105];
 
     public static void Load()
     {

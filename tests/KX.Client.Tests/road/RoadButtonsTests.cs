@@ -12,8 +12,16 @@ public sealed class RoadButtonsTests : IDisposable
 
     public void Dispose() => _r.Dispose();
 
+    // The mini map shows the small-map camera's picture, which that camera renders into.
+    private static bool MiniMapDrawn()
+    {
+        var map = MapRenderManager.Instance;
+        return UICompInstanceManager.Instance.GetUIElement("minimap_view", "map_raw") is RawImageView { IsElemShowing: true, rawImageComp.Image: { } image } && map.isRendering && map.currentMapState == MapRenderManager.EMapState.SmallMap
+            && map.smallMapCam?.Target == image;
+    }
+
     [Fact]
-    public void The_icons_open_the_task_list_and_the_role_sheet_and_the_menus_leave_goes_back_to_the_sign_in()
+    public void The_icons_open_the_big_map_the_task_list_and_the_role_sheet_and_the_menus_leave_goes_back_to_the_sign_in()
     {
         // The guide done on an earlier entry: it holds no press.
         _r.Login.GuideComplete.AddRange([100101, 100201]);
@@ -21,6 +29,19 @@ public sealed class RoadButtonsTests : IDisposable
         _r.EnterTheTown();
         _r.Until(() => RoadClient.Running(1000) && RoadClient.Shown(MainIconManager.MAIN_ICON_PANEL) && RoadClient.Shown("main_view"), "the town");
         _r.Until(() => MainIconManager.Instance.IsUpdateLeftFrameZero(), "the icons in place");
+
+        // The map icon: the big map, drawn by the map camera's big-map picture, until its Close; then the mini map draws
+        // its own picture again.
+        _r.Until(MiniMapDrawn, "the mini map drawn");
+        _r.Press(MainIconManager.MAIN_ICON_PANEL, "btn_demo_bg@105");
+        _r.Until(() => RoadClient.Shown("big_map_view"), "the big map");
+        var raw = (RawImageView)UICompInstanceManager.Instance.GetUIElement("big_map_view", "map_raw");
+        Assert.Equal([680, 680, (int)RawImageView.ERawImageType.BigMap], raw.rawImageProp);
+        _r.Until(() => raw.rawImageComp.Image is { } image && MapRenderManager.Instance.fullMapCam?.Target == image
+            && MapRenderManager.Instance.currentMapState == MapRenderManager.EMapState.BigMap, "the big map drawn by its camera");
+        _r.Press("big_map_view", "close_btn");
+        _r.Until(() => !RoadClient.Shown("big_map_view"), "the big map closed");
+        _r.Until(MiniMapDrawn, "the mini map drawn again");
 
         // The task icon: the role's tasks in the message box; the role icon: its sheet.
         _r.Press(MainIconManager.MAIN_ICON_PANEL, "btn_demo_bg@104");

@@ -79,7 +79,7 @@ public sealed class ScriptRowTests : IDisposable
         Assert.Equal(6012u, ProfileTable.GetProfileUIntByID(2 + 10 * 1, "picture"));
         Assert.Equal(6005u, ProfileTable.GetProfileHeadUIntByID(1 + 4 * 2 - 4, "picture"));
         Assert.Equal(-1, HonorTable.GetHonorIntByID(1, "order"));
-        Assert.Equal(102u, HonorTable.GetHonorUIntByID(1, "textConfig"));
+        Assert.Equal(103u, HonorTable.GetHonorUIntByID(1, "textConfig"));
         Assert.Equal("title_newbie", TitleTable.GetTitleDataStringByID(1, "sprite"));
         Assert.Equal(310031u, ErrorTextTable.GetTextByID(1001));
         Assert.Equal("Could not connect to the server", ErrorTextTable.GetFinalShowTextByID(1001));

@@ -18,7 +18,7 @@ public sealed partial class ActorEventListener
     /// <summary>Hands the player's skills above the cool-downs the server sent.</summary>
     public static Action<List<PSkillCd>> SkillCds { get => Hook.Wired(field, "ActorEventListener.SkillCds"); set; }
 
-    /// <summary>Counts gained experience (the gain and its bonus percent) into the player's automatic fight while it fights.</summary>
+    /// <summary>Counts gained experience (the gain and its bonus percent) into the player's automatic fight while it is switched on.</summary>
     public static Action<Actor, long, long> AutoFightExp { get => Hook.Wired(field, "ActorEventListener.AutoFightExp"); set; }
 
     private readonly Subscriptions subscriptions = new();

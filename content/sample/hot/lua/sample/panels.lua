@@ -189,7 +189,7 @@ end
 
 -- The main icons: the sample's functions open on the client, a red dot and a timer decorate two of them before
 -- the icons exist (they are kept for the icons' creation), then the icon panel is built.
-M.MainIconFuncs = { 102, 104 }
+M.MainIconFuncs = { 102, 104, 105 }
 
 function M.OpenMainIcons()
   for _, id in ipairs(M.MainIconFuncs) do FuncManager.Instance:SetClientFuncState(id, true) end
@@ -201,11 +201,12 @@ function M.OpenMainIcons()
 end
 
 -- The small map at the top left: a raw-image element that shows the map camera's picture (type 0, the small map,
--- turning with the camera around the player) at the element's size.
+-- turning with the camera around the player) at the element's size. Not while the big map shows: the two share the
+-- one map renderer.
 M.MiniMapSize = 264
 
 function M.OpenMiniMap()
-  if open["minimap_view"] then return end
+  if open["minimap_view"] or open["big_map_view"] then return end
   M.Open("minimap_view", function(panel)
     panel:GetRawImageViewByID("map_raw"):SetRawImageProp({ M.MiniMapSize, M.MiniMapSize, 0 })
   end)

@@ -37,7 +37,8 @@ M.maps = {
                 { "outlineColor", UINT }, { "outlineOffset", TEXT }, { "outlineAlpha", TEXT } },
     rows = {
       [101] = { 101, "FF0000", "FF4400", "FF8800", "FFCC00", 255, "1", "0.8" },
-      [102] = { 102, "FFFFFF", "FFFFFF", "CCCCCC", "CCCCCC", 0, "0", "1" },
+      -- dark brown, for texts on light gold
+      [103] = { 103, "3A1C00", "3A1C00", "5C3000", "5C3000", 0, "0", "1" },
     },
   },
   -- error codes and the ids of their texts
@@ -78,11 +79,11 @@ M.maps = {
     rows = { [1] = { 1, 1, 1 }, [2] = { 2, 2, 1 }, [3] = { 3, 3, 2 }, [4] = { 4, 4, 2 } },
   },
   -- honors: the picture is a sprite of an atlas; fixUi names the UI effect that plays over it (the sandbox's
-  -- passer-by wears honour 1)
+  -- passer-by wears honour 1, its text large and dark on the gold badge)
   [23] = {
     columns = { { "id", UINT }, { "icon", TEXT }, { "textContent", UINT }, { "textConfig", UINT }, { "textSize", UINT },
                 { "fixUi", UINT }, { "oldHonor", UINT }, { "mainAlignment", UINT }, { "order", INT } },
-    rows = { [1] = { 1, "rtex_main/honor_badge", 20301, 102, 20, 3, 0, 4, -1 } },
+    rows = { [1] = { 1, "rtex_main/honor_badge", 20301, 103, 30, 3, 0, 4, -1 } },
   },
   -- gathering points: the herb model (entity 601)
   [26] = {
