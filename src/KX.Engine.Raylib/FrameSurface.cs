@@ -25,6 +25,9 @@ internal readonly struct FrameSurface
     public static FrameSurface Window(int width, int height) => new(default, true, width, height);
 
     public bool IsWindow { get; }
+
+    /// <summary>The GL frame buffer drawn into (0: the window's).</summary>
+    public uint Framebuffer => IsWindow ? 0 : _target.Id;
     public int Width { get; }
     public int Height { get; }
 

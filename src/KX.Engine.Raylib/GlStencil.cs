@@ -90,6 +90,17 @@ internal static partial class GlStencil
         Clear(StencilBufferBit);
     }
 
+    /// <summary>
+    /// Clears the stencil and the depth together: one full clear of the buffer they share, where clearing either alone
+    /// must keep the other's bits in every pixel (a software rasteriser reads and writes the whole buffer then).
+    /// </summary>
+    public static void ClearWithDepth()
+    {
+        const uint DepthBufferBit = 0x100;
+        StencilMask(0xFF);
+        Clear(StencilBufferBit | DepthBufferBit);
+    }
+
     /// <summary>The stencil state of one batch; call with the native batch flushed.</summary>
     public static void Set(int depth, UiStencilStep step)
     {

@@ -164,7 +164,8 @@ public sealed class RaylibBackend(string title = "KX") : IEngineBackend, IWindow
         _scene.Draw(frame);
         FramePasses.Current = FramePass.Ui;
         frame.Begin();
-        _ui.Draw(UiSystem.DrawList, App.ScreenHeight, _scene.HasInterleavedWithUi ? _drawInterleaved ??= DrawInterleaved : null);
+        var stencilClear = _scene.ClearForUi(UiSystem.DrawList.UsesStencil);
+        _ui.Draw(UiSystem.DrawList, App.ScreenHeight, _scene.HasInterleavedWithUi ? _drawInterleaved ??= DrawInterleaved : null, stencilClear);
         FramePasses.Current = FramePass.Gui;
         _renderer.Draw(Gui.DrawList, _lastGuiTime);
         frame.End();

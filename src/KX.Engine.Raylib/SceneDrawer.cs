@@ -120,15 +120,16 @@ internal sealed partial class SceneDrawer : IDisposable
 
     private void DrawOne(CameraPass pass, FrameSurface frame)
     {
-        var target = pass.DrawTarget == null ? frame : FrameSurface.Of(Gpu(pass.DrawTarget));
-        if (pass.DrawTarget == null) _frameDepthClear = false;
+        var inFrame = pass.DrawTarget == null || ChainAddsInFrame(pass, frame);
+        var target = inFrame ? frame : FrameSurface.Of(Gpu(pass.DrawTarget));
+        if (inFrame) _frameDepthClear = false;
         var outer = FramePasses.Current;
         FramePasses.Current = FramePass.Scene;
         target.Begin();
-        DrawPass(pass, target.Width, target.Height, pass.DrawTarget != null);
+        DrawPass(pass, target.Width, target.Height, !inFrame);
         target.End();
         FramePasses.Current = FramePass.ImageChain;
-        foreach (var blit in pass.Blits) Blit(blit, pass.Settings, frame);
+        DrawChain(pass, frame, inFrame);
         FramePasses.Current = outer;
     }
 
@@ -442,34 +443,6 @@ internal sealed partial class SceneDrawer : IDisposable
         Rlgl.EnableDepthMask();
         if (_run.Clipped) Rlgl.DisableScissorTest();
         _run = default;
-    }
-
-    // One step of an image chain: the source picture through the material's shader into the destination.
-    private void Blit(ImageBlit blit, in CameraSettings camera, FrameSurface frame)
-    {
-        if (blit.Source == null) return;
-        var src = Gpu(blit.Source);
-        var dst = blit.Destination == null ? frame : FrameSurface.Of(Gpu(blit.Destination));
-        dst.Begin();
-        // A step replaces what it draws over, alpha included: blending would let a transparent result show stale pixels.
-        // A later pass of one draw goes over the earlier ones.
-        if (blit.Over) Rl.BeginBlendMode(Raylib_cs.BlendMode.Alpha);
-        else Replacing.Begin();
-        var program = ShaderLibrary.Resolve(blit.Material?.Shader ?? ShaderLibrary.Copy);
-        var shader = _book.ShaderOf(program, blit.Pass);
-        var values = blit.Values ?? blit.Material;
-        if (shader.HasValue) _book.Begin(shader.Value, values, blit.Pass);
-        var tint = values != null && values.HasValue("_Color") ? values.GetColor("_Color") : Color.White;
-        var dh = dst.Height;
-        var place = blit.Destination == null ? camera.PixelRect : new Rect(0, 0, dst.Width, dh);
-        // Render images are stored bottom row first: the source rectangle is flipped.
-        Rl.DrawTexturePro(src.Texture, new Rectangle(0, 0, src.Texture.Width, -src.Texture.Height),
-            new Rectangle(place.X, dh - place.Y - place.Height, place.Width, place.Height), Vector2.Zero, 0, GuiRenderer.ToRl(tint));
-        if (shader.HasValue) Rl.EndShaderMode();
-        if (blit.Over) Rl.EndBlendMode();
-        else Replacing.End();
-        dst.End();
-        if (blit.Destination != null) blit.Destination.LastClear = blit.Source.LastClear;
     }
 
     /// <summary>The GPU texture of a render image, made on first use (the UI shows render images through it).</summary>

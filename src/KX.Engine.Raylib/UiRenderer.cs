@@ -33,9 +33,10 @@ internal sealed class UiRenderer(FontBook fonts, TextureCache textures, Func<Ren
 
     /// <summary>
     /// Draws the list; <paramref name="among"/>, when given, is called with each board order before the first batch of
-    /// that order and with int.MaxValue at the end, to draw what falls below it (3D items among the boards).
+    /// that order and with int.MaxValue at the end, to draw what falls below it (3D items among the boards). The stencil
+    /// is cleared first where the list's masks use it, unless <paramref name="stencilClear"/> says it is clear already.
     /// </summary>
-    public void Draw(UiDrawList list, int screenHeight, Action<int> among = null)
+    public void Draw(UiDrawList list, int screenHeight, Action<int> among = null, bool stencilClear = false)
     {
         if (list.Batches.Count == 0)
         {
@@ -45,7 +46,7 @@ internal sealed class UiRenderer(FontBook fonts, TextureCache textures, Func<Ren
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         var stencil = list.UsesStencil;
-        if (stencil) GlStencil.ClearAll();
+        if (stencil && !stencilClear) GlStencil.ClearAll();
         (int Depth, UiStencilStep Step) state = (0, UiStencilStep.Draw);
         Rect? scissor = null;
         var vertices = list.Vertices;

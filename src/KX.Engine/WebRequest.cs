@@ -25,6 +25,11 @@ public sealed class WebRequest : IWaitCondition
 
     private readonly CancellationTokenSource _cancel = new();
     private readonly WebRequestOptions _options;
+
+    // Set before the start: the address as parsed, how the message is made (null for a plain GET of it), and the file.
+    private Uri _uri;
+    private Func<HttpRequestMessage> _make;
+    private string _filePath;
     private volatile bool _done;
     private volatile bool _transferring;
     private volatile string _cancelReason;
@@ -85,11 +90,10 @@ public sealed class WebRequest : IWaitCondition
     }
 
     public static WebRequest Get(string url, float timeoutSeconds = 0) =>
-        Run(url, new WebRequestOptions { TimeoutSeconds = timeoutSeconds }, null, () => new HttpRequestMessage(HttpMethod.Get, url));
+        Run(url, new WebRequestOptions { TimeoutSeconds = timeoutSeconds }, null, null);
 
     /// <summary>A GET under <paramref name="options"/> (time-outs, a body cap, a shared gate, a worker step).</summary>
-    public static WebRequest Get(string url, WebRequestOptions options) =>
-        Run(url, options, null, () => new HttpRequestMessage(HttpMethod.Get, url));
+    public static WebRequest Get(string url, WebRequestOptions options) => Run(url, options, null, null);
 
     /// <summary>A form post (application/x-www-form-urlencoded) of the fields in their order.</summary>
     public static WebRequest PostForm(string url, IEnumerable<KeyValuePair<string, string>> fields, float timeoutSeconds = 0)
@@ -148,7 +152,7 @@ public sealed class WebRequest : IWaitCondition
 
     /// <summary>Downloads to <paramref name="filePath"/> (created with its folder; replaced when present).</summary>
     public static WebRequest Download(string url, string filePath, float timeoutSeconds = 0) =>
-        Run(url, new WebRequestOptions { TimeoutSeconds = timeoutSeconds }, filePath, () => new HttpRequestMessage(HttpMethod.Get, url));
+        Run(url, new WebRequestOptions { TimeoutSeconds = timeoutSeconds }, filePath, null);
 
     public void Abort() => _cancel.Cancel();
 
@@ -201,10 +205,11 @@ public sealed class WebRequest : IWaitCondition
         _cancel.Cancel();
     }
 
+    // A null make is a GET of the address.
     private static WebRequest Run(string url, WebRequestOptions options, string filePath, Func<HttpRequestMessage> make)
     {
-        var r = new WebRequest(url, options);
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        var r = new WebRequest(url, options) { _make = make, _filePath = filePath };
+        if (!Uri.TryCreate(url, UriKind.Absolute, out r._uri) || (r._uri.Scheme != Uri.UriSchemeHttp && r._uri.Scheme != Uri.UriSchemeHttps))
         {
             r.Error = "unsupported address";
             r._done = true;
@@ -222,7 +227,7 @@ public sealed class WebRequest : IWaitCondition
         {
             r._cancel.CancelAfter(TimeSpan.FromSeconds(r._options.TimeoutSeconds));
         }
-        StartOffThread(r, make, filePath);
+        StartOffThread(r);
         return r;
     }
 
@@ -232,15 +237,16 @@ public sealed class WebRequest : IWaitCondition
 
     // The send's own start (the client's first-use set-up, the request's content, the connection pool's work before
     // its first wait) runs on a worker instead of the caller's frame.
-    private static void StartOffThread(WebRequest r, Func<HttpRequestMessage> make, string filePath)
+    private static void StartOffThread(WebRequest r)
     {
         lock (StartLock)
-            _lastStart = _lastStart.ContinueWith(_ => { _ = r.RunAsync(make, filePath); }, CancellationToken.None,
+            _lastStart = _lastStart.ContinueWith(static (_, state) => { _ = ((WebRequest)state).RunAsync(); }, r, CancellationToken.None,
                 TaskContinuationOptions.None, TaskScheduler.Default);
     }
 
-    private async Task RunAsync(Func<HttpRequestMessage> make, string filePath)
+    private async Task RunAsync()
     {
+        var filePath = _filePath;
         var gate = _options.Gate;
         var entered = false;
         try
@@ -251,7 +257,7 @@ public sealed class WebRequest : IWaitCondition
                 entered = true;
             }
             _transferring = true;
-            using var request = make();
+            using var request = _make?.Invoke() ?? new HttpRequestMessage(HttpMethod.Get, _uri);
             using var response = await Shared.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, _cancel.Token)
                 .ConfigureAwait(false);
             Interlocked.Increment(ref _received);
@@ -268,25 +274,39 @@ public sealed class WebRequest : IWaitCondition
                 Error = TooLong(cap);
                 return;
             }
+            if (_options.Sink is { } sink)
+            {
+                var whole = false;
+                try
+                {
+                    var total = await CopyBody(response, null, sink).ConfigureAwait(false);
+                    if (total < 0) return;
+                    // The place at the gate is for the transfer; the step after it lets the next transfer start.
+                    if (entered)
+                    {
+                        entered = false;
+                        gate.Release();
+                    }
+                    whole = true;
+                    Error = sink.Finish(total);
+                }
+                finally
+                {
+                    if (!whole) sink.Abandon();
+                }
+                return;
+            }
             if (filePath == null)
             {
                 using var body = new MemoryStream(announced is > 0 and <= int.MaxValue ? (int)announced.Value : 0);
-                if (!await CopyBody(response, body).ConfigureAwait(false)) return;
+                if (await CopyBody(response, body, null).ConfigureAwait(false) < 0) return;
                 Bytes = body.Length == body.Capacity ? body.GetBuffer() : body.ToArray();
-                if (_options.OnBody == null) return;
-                // The place at the gate is for the transfer; the step after it lets the next transfer start.
-                if (entered)
-                {
-                    entered = false;
-                    gate.Release();
-                }
-                Error = _options.OnBody(Bytes);
                 return;
             }
             var dir = Path.GetDirectoryName(filePath);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             await using (var file = new FileStream(filePath, FileMode.Create, FileAccess.Write, FileShare.None))
-                if (!await CopyBody(response, file).ConfigureAwait(false)) return;
+                if (await CopyBody(response, file, null).ConfigureAwait(false) < 0) return;
             FilePath = filePath;
         }
         catch (OperationCanceledException)
@@ -318,8 +338,9 @@ public sealed class WebRequest : IWaitCondition
         }
     }
 
-    // Copies the body, counting every byte for the stall clock; false (with the error set) when it passes the cap.
-    private async Task<bool> CopyBody(HttpResponseMessage response, Stream target)
+    // Copies the body into the stream or the sink, counting every byte for the stall clock: the bytes copied, or -1
+    // (with the error set) when it passes the cap.
+    private async Task<long> CopyBody(HttpResponseMessage response, Stream target, IWebBodySink sink)
     {
         var cap = _options.MaxBytes;
         await using var source = await response.Content.ReadAsStreamAsync(_cancel.Token).ConfigureAwait(false);
@@ -335,11 +356,12 @@ public sealed class WebRequest : IWaitCondition
                 if (cap > 0 && total > cap)
                 {
                     Error = TooLong(cap);
-                    return false;
+                    return -1;
                 }
-                await target.WriteAsync(buffer.AsMemory(0, n), _cancel.Token).ConfigureAwait(false);
+                if (sink != null) sink.Write(buffer.AsSpan(0, n));
+                else await target.WriteAsync(buffer.AsMemory(0, n), _cancel.Token).ConfigureAwait(false);
             }
-            return true;
+            return total;
         }
         finally
         {

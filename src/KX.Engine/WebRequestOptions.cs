@@ -18,15 +18,16 @@ public sealed class WebRequestOptions
     /// <summary>
     /// When set, at most its count of requests sharing it transfer at once; the others wait for a place, and
     /// their clocks start only once they have one. The place is held until the body has arrived, not during
-    /// <see cref="OnBody"/>.
+    /// <see cref="IWebBodySink.Finish"/>.
     /// </summary>
     public SemaphoreSlim Gate { get; init; }
 
     /// <summary>
-    /// Runs on the worker thread with the whole body, before the request reports done; a text it returns becomes
-    /// the request's error. Must not touch anything that belongs to the main thread.
+    /// When set, the body goes piece by piece into the sink, on the worker thread, instead of into
+    /// <see cref="WebRequest.Bytes"/>; <see cref="IWebBodySink.Finish"/> runs after the place at the gate is given
+    /// back, before the request reports done, and its text becomes the request's error.
     /// </summary>
-    public Func<byte[], string> OnBody { get; init; }
+    public IWebBodySink Sink { get; init; }
 
     /// <summary>
     /// Runs once the request has ended, whatever its result, after <see cref="WebRequest.IsFinished"/> turned true:

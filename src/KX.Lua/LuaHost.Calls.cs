@@ -332,29 +332,30 @@ public sealed unsafe partial class LuaHost
 
     /// <summary>
     /// Loads one of the host's own chunks (constant source under a name of its own): compiled once a process and
-    /// taken in that compiled form by every later state. Only chunks this library compiled in this process are
-    /// loaded so; scripts' chunks never come this way and precompiled ones stay refused.
+    /// taken in that compiled form, without the names of its locals (<see cref="LuaChunkStrip"/>), by every state,
+    /// the first one included. Only chunks this library compiled in this process are loaded so; scripts' chunks never
+    /// come this way and precompiled ones stay refused.
     /// </summary>
     internal static int LoadOwn(IntPtr L, string source, string chunkName)
     {
-        if (OwnChunks.TryGetValue(chunkName, out var compiled))
+        if (!OwnChunks.TryGetValue(chunkName, out var compiled))
         {
-            var name = Utf8.GetBytes(chunkName + "\0");
-            fixed (byte* c = compiled)
-            fixed (byte* n = name)
-                return luaL_loadbuffer(L, c, (nuint)compiled.Length, n);
+            var status = LoadBuffer(L, Utf8.GetBytes(source), chunkName);
+            if (status != 0) return status;
+            var output = new System.Buffers.ArrayBufferWriter<byte>(source.Length);
+            var handle = System.Runtime.InteropServices.GCHandle.Alloc(output);
+            try
+            {
+                if (lua_dump(L, &WriteChunk, (void*)System.Runtime.InteropServices.GCHandle.ToIntPtr(handle)) != 0) return 0;
+            }
+            finally { handle.Free(); }
+            lua_pop(L, 1);
+            compiled = OwnChunks.GetOrAdd(chunkName, LuaChunkStrip.WithoutLocals(output.WrittenSpan) ?? output.WrittenSpan.ToArray());
         }
-        var status = LoadBuffer(L, Utf8.GetBytes(source), chunkName);
-        if (status != 0) return status;
-        var output = new System.Buffers.ArrayBufferWriter<byte>(source.Length);
-        var handle = System.Runtime.InteropServices.GCHandle.Alloc(output);
-        try
-        {
-            if (lua_dump(L, &WriteChunk, (void*)System.Runtime.InteropServices.GCHandle.ToIntPtr(handle)) == 0)
-                OwnChunks.TryAdd(chunkName, output.WrittenSpan.ToArray());
-        }
-        finally { handle.Free(); }
-        return 0;
+        var name = Utf8.GetBytes(chunkName + "\0");
+        fixed (byte* c = compiled)
+        fixed (byte* n = name)
+            return luaL_loadbuffer(L, c, (nuint)compiled.Length, n);
     }
 
     [System.Runtime.InteropServices.UnmanagedCallersOnly]

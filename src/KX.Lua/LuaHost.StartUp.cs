@@ -27,7 +27,7 @@ public sealed unsafe partial class LuaHost
         {
             LuaApi.EnsureLoaded();
             _memory = LuaMemory.Create(MemoryLimit);
-            _mainState = lua_newstate(&LuaMemory.Allocate, _memory);
+            _mainState = lua_newstate(LuaShim.Allocator(), _memory);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or TypeInitializationException)
         {
@@ -42,6 +42,8 @@ public sealed unsafe partial class LuaHost
             return Enumerable.Empty<object>().GetEnumerator();
         }
         var L = _mainState;
+        // What the start makes stays for the life of the state: no collection runs over it while it is made.
+        lua_gc(L, LUA_GCSTOP, 0);
         luaL_openlibs(L);
         CreateBaseMetatables(L);
         RunPrelude(L);
@@ -55,6 +57,7 @@ public sealed unsafe partial class LuaHost
             PbModule.Open(this, L);
         }
         lua_settop(L, 0);
+        lua_gc(L, LUA_GCRESTART, 0);
         return Register(progress, complete);
     }
 

@@ -11,7 +11,9 @@ namespace KX.Lua;
 /// script hook, and the library's matcher backtracks (a pattern of a few repeats over a long subject runs for
 /// minutes), so each call whose worst case is more than a few milliseconds of work runs on
 /// <see cref="LuaPatternMatcher"/>, which looks at the clock as it goes; every other call, and every call with an
-/// argument the library refuses, goes to the library itself, so ordinary results and errors stay its own.
+/// argument the library refuses, goes to the library itself, so ordinary results and errors stay its own. Scripts
+/// call a native front (kxlua.c), which takes the common case (a string subject within its pattern's known limit)
+/// to the library without a crossing into C# or a Lua call; the functions here take the rest.
 /// </summary>
 internal static unsafe class LuaPatterns
 {
@@ -27,7 +29,7 @@ internal static unsafe class LuaPatterns
     private const string Script = LuaSandbox.Shared + """
         local pfind, psearch, psub, plimit, CACHED, LONG = ...
         local find, match, gmatch, gsub = string.find, string.match, string.gmatch, string.gsub
-        local concat, sub, byte, getmetatable = table.concat, string.sub, string.byte, getmetatable
+        local concat, sub, byte, getmetatable, next = table.concat, string.sub, string.byte, getmetatable, next
         -- The library's functions are called from these locals inside a protected call, and their errors, which
         -- name a line of this chunk, are raised again at the first caller outside the host's chunks.
         local function cfind(...) return find(...) end
@@ -35,14 +37,21 @@ internal static unsafe class LuaPatterns
         local function cgmatch(...) return gmatch(...) end
         local function cgsub(...) return gsub(...) end
         -- Per pattern, the longest subject the library may take it over at once: -1 for a pattern that could make
-        -- the library raise an error or nest too deep. Within it a call goes straight to the library (it cannot
-        -- fail there), without a call into the host.
+        -- the library raise an error or nest too deep. Within it the functions' native front calls the library
+        -- itself (it cannot fail there); every other call comes here. The front reads this very table.
         local limits, cached = {}, 0
         local function limit(p)
           local n = limits[p]
           if n then return n end
           n = plimit(p)
-          if cached >= CACHED then limits, cached = {}, 0 end
+          if cached >= CACHED then
+            while true do
+              local k = next(limits)
+              if k == nil then break end
+              limits[k] = nil
+            end
+            cached = 0
+          end
           limits[p] = n
           cached = cached + 1
           return n
@@ -58,11 +67,6 @@ internal static unsafe class LuaPatterns
           if not (ok and text(s) and text(p)) or #str(s) <= limit(str(p)) then return lib(pcall(cfind, s, p, init, plain)) end
           return found(s, p, init, plain, pfind(s, p, n, plain and 2 or 0))
         end
-        string.find = function(s, p, init, plain)
-          local n = limits[p]
-          if n and type(s) == "string" and #s <= n and (init == nil or type(init) == "number") then return find(s, p, init, plain) end
-          return slowfind(s, p, init, plain)
-        end
 
         local function matched(s, p, init, r, e, ...)
           if r == true then return lib(pcall(cmatch, s, p, init)) end
@@ -75,15 +79,8 @@ internal static unsafe class LuaPatterns
           if not (ok and text(s) and text(p)) or #str(s) <= limit(str(p)) then return lib(pcall(cmatch, s, p, init)) end
           return matched(s, p, init, pfind(s, p, n, 1))
         end
-        string.match = function(s, p, init)
-          local n = limits[p]
-          if n and type(s) == "string" and #s <= n and (init == nil or type(init) == "number") then return match(s, p, init) end
-          return slowmatch(s, p, init)
-        end
 
-        string.gmatch = function(s, p)
-          local n = limits[p]
-          if n and type(s) == "string" and #s <= n then return gmatch(s, p) end
+        local function slowgmatch(s, p)
           if not (text(s) and text(p)) or #str(s) <= limit(str(p)) then return lib(pcall(cgmatch, s, p)) end
           s, p = str(s), str(p)
           local pos = 0
@@ -105,9 +102,7 @@ internal static unsafe class LuaPatterns
           if tr == "table" then return getmetatable(repl) == nil end
           return true
         end
-        string.gsub = function(s, p, repl, max)
-          local n = limits[p]
-          if n and type(s) == "string" and #s <= n and quickrepl(repl, #s) then return lib(pcall(cgsub, s, p, repl, max)) end
+        local function slowgsub(s, p, repl, max)
           local m, ok = number(max)
           local tr = type(repl)
           if not (ok and text(s) and text(p)) or not (tr == "string" or tr == "number" or tr == "function" or tr == "table") then
@@ -153,6 +148,9 @@ internal static unsafe class LuaPatterns
           parts[#parts + 1] = sub(s, src + 1)
           return concat(parts), count
         end
+        -- For each function, in the fronts' order: the library's, and this chunk's for the calls the front does
+        -- not take; then the limits, and the table of the fronts, which raise skips as the host's own.
+        return find, slowfind, match, slowmatch, gmatch, slowgmatch, gsub, slowgsub, limits, fronts
         """;
 
     public static void Apply(LuaHost host, IntPtr L)
@@ -168,10 +166,34 @@ internal static unsafe class LuaPatterns
         host.PushCallable(L, new LuaRawFunction(host, "limit", (s, n) => Limit(s, quick)));
         lua_pushnumber(L, CachedPatterns);
         lua_pushnumber(L, LongCallbacks);
-        if (lua_pcall(L, 6, 0, 0) != 0)
+        if (lua_pcall(L, 6, Fronts.Length * 2 + 2, 0) != 0)
             throw new InvalidOperationException("Lua pattern functions failed: " + LuaText.ReadString(L, -1));
+        // On the stack: each function's library and slow forms, the limits, the fronts' table. Each front stands
+        // over the library's function and closes over the limits, the slow form and its last pattern (the limits
+        // table at first); it is put in the string table and the fronts' table.
+        int limits = lua_gettop(L) - 1, fronts = lua_gettop(L);
+        LuaText.Push(L, "string");
+        lua_rawget(L, LUA_GLOBALSINDEX);
+        var strings = lua_gettop(L);
+        for (var i = 0; i < Fronts.Length; i++)
+        {
+            var front = LuaShim.PatternFront(i, lua_tocfunction(L, top + 1 + 2 * i));
+            if (front == null) throw new InvalidOperationException("Lua pattern functions failed: string." + Fronts[i] + " is not the library's");
+            lua_pushvalue(L, limits);
+            lua_pushvalue(L, top + 2 + 2 * i);
+            lua_pushvalue(L, limits);
+            lua_pushnil(L);
+            lua_pushcclosure(L, front, 4);
+            lua_pushvalue(L, -1);
+            LuaHost.RawSet(L, strings, Fronts[i]);
+            lua_pushboolean(L, 1);
+            lua_rawset(L, fronts);
+        }
         lua_settop(L, top);
     }
+
+    // The functions with a native front, in the order of its kinds.
+    private static readonly string[] Fronts = ["find", "match", "gmatch", "gsub"];
 
     /// <summary>A pattern fault or a stop becomes (false, message), which the script side raises as the library would.</summary>
     private static int Guarded<T>(IntPtr L, T state, Func<T, IntPtr, int> body)

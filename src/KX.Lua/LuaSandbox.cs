@@ -19,19 +19,21 @@ internal static unsafe class LuaSandbox
 {
     /// <summary>
     /// The head of the host's own chunks: the library's C int of a number, the arguments as the library reads them,
-    /// and the library's errors raised again at the first caller outside these chunks, as the library names the line
-    /// of its caller (nothing when that is a C function). Their wrappers call a library function from a local
+    /// and the library's errors raised again at the first caller outside these chunks and their native fronts, as the
+    /// library names the line of its caller (nothing when that is a C function). Their wrappers call a library function from a local
     /// inside a protected call, so its errors name a line of the chunk, and are raised again from there.
     /// </summary>
     internal const string Shared = """
         local pcall, error, type, tostring, tonumber = pcall, error, type, tostring, tonumber
         local floor, ceil, match, select, getinfo = math.floor, math.ceil, string.match, select, debug.getinfo
         local own = { ["=[sandbox]"] = true, ["=[patterns]"] = true, ["=[bindings]"] = true }
+        -- The native functions in front of the host's chunks' own (the pattern functions'), keys only.
+        local fronts = {}
         local function raise(e)
           local level = 2
           while true do
-            local info = getinfo(level, "S")
-            if not info or (not own[info.source] and info.what ~= "tail") then break end
+            local info = getinfo(level, "Sf")
+            if not info or (not own[info.source] and info.what ~= "tail" and not fronts[info.func]) then break end
             level = level + 1
           end
           error(e, level)

@@ -2,6 +2,7 @@ using System.Reflection;
 using ProtoBuf;
 using ProtoBuf.Meta;
 using ProtoBuf.Serializers;
+using KX.Protocol.Wire;
 
 namespace KX.Protocol;
 
@@ -22,9 +23,13 @@ public sealed class ProtocolModel : TypeModel
     /// <summary>The generated serializer of <typeparamref name="T"/>, or null when it has none.</summary>
     public static ISerializer<T> SerializerOf<T>() => Cache<T>.Serializer;
 
+    /// <summary>The span codec generated for <typeparamref name="T"/>, or null when it has none.</summary>
+    public static IWireCodec<T> CodecOf<T>() => Cache<T>.Codec;
+
     private static class Cache<T>
     {
         internal static readonly ISerializer<T> Serializer = Find();
+        internal static readonly IWireCodec<T> Codec = Serializer as IWireCodec<T>;
 
         private static ISerializer<T> Find()
         {

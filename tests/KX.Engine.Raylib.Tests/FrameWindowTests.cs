@@ -131,6 +131,79 @@ public sealed class FrameWindowTests : IDisposable
         ReferenceImage.AssertMatches("frame-chain-ui.png", Texture.Decode(File.ReadAllBytes(saved)));
     }
 
+    private const string Glow = "KX/TestGlow";
+
+    // The picture plus half of a quarter-size copy of it; the adding pass's remainder reads the copy alone.
+    private static void RegisterGlow()
+    {
+        if (ShaderLibrary.Has(Glow)) return;
+        const string Head = "#version 330\nin vec2 fragTexCoord;\nuniform sampler2D texture0;\nuniform sampler2D _Small;\nout vec4 finalColor;\n";
+        ShaderLibrary.Register(new ShaderProgram(Glow, ShaderLibrary.StandardVertex,
+            Head + "void main() { finalColor = texture(texture0, fragTexCoord) + 0.5 * texture(_Small, fragTexCoord); }")
+        {
+            AddingPass = 0,
+            AddedFragmentSource = Head + "void main() { finalColor = 0.5 * texture(_Small, fragTexCoord); }",
+        });
+    }
+
+    private sealed class GlowStage : ImageStage
+    {
+        private readonly Material _material = new("glow", Glow);
+
+        public override void Process(RenderImage source, RenderImage destination)
+        {
+            var small = RenderImagePool.Take(source.Width / 4, source.Height / 4, 0);
+            Draw(source, small);
+            _material.SetImage("_Small", small);
+            Draw(source, destination, _material);
+            RenderImagePool.Give(small);
+        }
+    }
+
+    [WindowFact]
+    public void A_chain_adding_over_the_picture_draws_it_in_the_window_as_through_its_images()
+    {
+        var backend = new RaylibBackend("kx adding chain");
+        var engine = Engine.Start(backend, EngineOptions.UnderRoot(_root));
+        Texture inPlace, shown, through;
+        int imagesInPlace, imagesThrough;
+        try
+        {
+            RegisterGlow();
+            var camera = new EngineObject("camera").Attach<Camera>();
+            camera.Background = new Color(0, 0, 0.4f, 1);
+            camera.Owner.Attach<GlowStage>();
+            Quad("red", new Vector3(-3, 1, 8), 2, new Color(0.4f, 0, 0, 1));
+            Picture(new Vector2(200, 200), new Vector2(400, 0), new Color(1, 1, 1, 0.5f));
+            for (var i = 0; i < 3; i++) engine.RunFrame();
+            shown = ShownWindow.Read("kx adding chain");
+            inPlace = backend.ReadScreen();
+            imagesInPlace = backend.Scene.ImageCount;
+            backend.Scene.AddsInFrame = false;
+            for (var i = 0; i < 3; i++) engine.RunFrame();
+            through = backend.ReadScreen();
+            imagesThrough = backend.Scene.ImageCount;
+        }
+        finally
+        {
+            engine.Shutdown();
+        }
+        // In place, the camera's picture needs no image of its own: only the small copy is one.
+        Assert.Equal(1, imagesInPlace);
+        Assert.Equal(2, imagesThrough);
+        Near(new Color(0, 0, 0.6f), shown.PixelAt(100, 600), "the background plus half of it");
+        Near(new Color(0.6f, 0, 0), inPlace.PixelAt(640 - 270, 360 - 90), "the red quad plus half of it");
+        var worst = 0f;
+        for (var y = 0; y < through.Height; y++)
+            for (var x = 0; x < through.Width; x++)
+            {
+                Color a = inPlace.PixelAt(x, y), b = through.PixelAt(x, y);
+                worst = Math.Max(worst, Math.Max(Math.Abs(a.R - b.R), Math.Max(Math.Abs(a.G - b.G), Math.Abs(a.B - b.B))));
+            }
+        // One rounding apart at most: in place the addition is stored before it is added.
+        Assert.True(worst <= 2.5f / 255, "the frame drawn in place differs from the one drawn through its images by " + worst * 255 + "/255");
+    }
+
     [WindowFact]
     public void After_a_resize_the_whole_window_shows_the_new_frame()
     {

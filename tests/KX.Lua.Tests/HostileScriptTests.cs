@@ -57,16 +57,17 @@ public class HostileScriptTests
     [Theory]
     // One library call over a long string or range cost up to half a second, and the hook looked at the clock only
     // every 10,000 instructions; one sort of 20,000 copies of a 10 MB text, and the loops over a long border with a
-    // library function as the callback, ran for minutes in one call.
-    [InlineData("local s = ('a'):rep(1e8) while true do local u = s:upper() end")]
-    [InlineData("local s = ('a'):rep(1e8) while true do local u = s:reverse() end")]
+    // library function as the callback, ran for minutes in one call. The texts stay far below the memory cap (a
+    // 100 MB text with its copies came within the collector's timing of it), so that these stop on time alone.
+    [InlineData("local s = ('a'):rep(5e7) while true do local u = s:upper() end")]
+    [InlineData("local s = ('a'):rep(5e7) while true do local u = s:reverse() end")]
     [InlineData("while true do local u = ('ab'):rep(5e7) end")]
     [InlineData("local s = ('x'):rep(1e7) local t = {} for i = 1, 2e4 do t[i] = s end table.sort(t)")]
     [InlineData(LongBorder + "table.foreachi(t, math.randomseed)")]
     [InlineData(LongBorder + "table.sort(t, coroutine.running)")]
     [InlineData("local s = ('x'):rep(2e7) while true do string.gsub(s, '', assert) end")]
     // The watchdog stops the coroutine that runs, not only the main thread.
-    [InlineData("coroutine.wrap(function() local s = ('a'):rep(1e8) while true do local u = s:upper() end end)()")]
+    [InlineData("coroutine.wrap(function() local s = ('a'):rep(5e7) while true do local u = s:upper() end end)()")]
     [InlineData("local co = coroutine.create(function() while true do local u = ('ab'):rep(5e7) end end) while true do coroutine.resume(co) end")]
     public void Scripts_slow_inside_library_calls_stop_within_a_second_of_the_budget(string code)
     {

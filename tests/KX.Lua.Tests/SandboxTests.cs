@@ -40,6 +40,11 @@ public class SandboxTests
     [InlineData("return string.gsub(string.rep('a', 30000), 'a-a-a-b', '')")]
     [InlineData("return string.gsub(string.rep('a', 30000), 'a-a-a-b', function() end)")]
     [InlineData("local ok = pcall(string.find, string.rep('a', 30000), '.-.-.-.-b') while true do end")]
+    // A pattern already seen over a short subject, whose limit the native front then knows, over a long one.
+    [InlineData("string.find('aab', '.-.-.-.-b') return string.find(string.rep('a', 30000), '.-.-.-.-b')")]
+    [InlineData("('xy'):match('(.*)(.*)(.*)y') return ('x'):rep(30000):match('(.*)(.*)(.*)y')")]
+    [InlineData("for w in ('ab'):gmatch('a*a*a*b') do end for w in string.gmatch(string.rep('a', 30000), 'a*a*a*b') do end")]
+    [InlineData("string.gsub('ab', 'a-a-a-b', '') return string.gsub(string.rep('a', 30000), 'a-a-a-b', '')")]
     public void A_script_past_its_call_budget_stops_with_a_logged_error_and_the_state_goes_on(string code)
     {
         using var lua = new LuaFixture(h => h.CallBudget = TimeSpan.FromMilliseconds(200));

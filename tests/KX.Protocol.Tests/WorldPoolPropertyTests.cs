@@ -25,6 +25,8 @@ public class WorldPoolPropertyTests
 
     private static object Scalar(Type t, Random r) => r.Next(4) switch
     {
+        0 when t.IsEnum => Enum.ToObject(t, 0),
+        0 when t == typeof(byte[]) => Array.Empty<byte>(),
         0 => Convert.ChangeType(0, t),
         1 when t == typeof(int) || t == typeof(long) => Convert.ChangeType(-1, t),
         _ => t == typeof(int) ? r.Next(int.MinValue, int.MaxValue)
@@ -33,8 +35,19 @@ public class WorldPoolPropertyTests
             : t == typeof(ulong) ? (ulong)r.NextInt64()
             : t == typeof(float) ? (float)(r.NextDouble() * 2000 - 1000)
             : t == typeof(string) ? Texts[r.Next(Texts.Length)]
+            : t == typeof(double) ? r.NextDouble() * 1e12 - 5e11
+            : t == typeof(bool) ? true
+            : t == typeof(byte[]) ? Bytes(r)
+            : t.IsEnum ? Enum.ToObject(t, r.Next(-1, 4))
             : throw new NotSupportedException(t.Name),
     };
+
+    private static byte[] Bytes(Random r)
+    {
+        var bytes = new byte[r.Next(0, 6)];
+        r.NextBytes(bytes);
+        return bytes;
+    }
 
     internal static object Random(Type t, Random r, int depth)
     {

@@ -2,7 +2,7 @@ namespace KX.ProtoGen;
 
 /// <summary>
 /// Writes the recyclers: static OnRecycle(pv) that does nothing for null, hands every nested record to
-/// its own recycler before clearing the reference, empties lists from the last element to the first,
+/// its own recycler before clearing the reference, gives a list's records back from the last to the first and empties it,
 /// zeroes required members, makes optional members absent, and gives pv back to the pool last.
 /// </summary>
 public static class RecyclerEmitter
@@ -26,7 +26,7 @@ public static class RecyclerEmitter
             {
                 WriteReset(w, f);
             }
-            w.Line($"global::CusProtobuf.ClassLibrary.RecycleInstance(pv, typeof({type.CsName}), ref {type.SerializerCsName}.spares);");
+            w.Line($"global::CusProtobuf.ClassLibrary.RecycleInstance(pv, pv.GetExtensionObject(false), typeof({type.CsName}), ref {type.SerializerCsName}.spares);");
             w.Close();
         }
         w.Close();
@@ -46,13 +46,9 @@ public static class RecyclerEmitter
                 {
                     w.Open("for (int i = list.Count - 1; i >= 0; i--)");
                     w.Line($"{recycler}.OnRecycle(list[i]);");
-                    w.Line("list.RemoveAt(i);");
                     w.Close();
                 }
-                else
-                {
-                    w.Line("list.Clear();");
-                }
+                w.Line("list.Clear();");
                 w.Close();
                 w.Close();
                 return;

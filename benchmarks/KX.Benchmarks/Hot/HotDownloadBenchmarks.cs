@@ -12,10 +12,11 @@ namespace KX.Benchmarks.Hot;
 /// <summary>
 /// Hot files of 10 KB fetched from the loopback CDN by the hot-update batch dealer: ten under way at most, the
 /// next ones handed ahead, the loader driver letting <see cref="Config.lowPriorityCountAtOnce"/> transfer at once,
-/// every body checked against its record and stored (with a flush to disk) in the persistent folder. The frame
-/// loop runs at a real 40 or 60 frames a second. Beside it, the baseline in the dealer's shape: a plain HttpClient
-/// fetching the same files, ten under way at most of which <see cref="Config.lowPriorityCountAtOnce"/> transfer at
-/// once, each then checked against the same digest and given the same flushed write outside the transfer's place.
+/// every body written as it arrives beside its place, checked against its record and moved (with a flush to disk)
+/// into the persistent folder. The frame loop runs at a real 40 or 60 frames a second. Beside it, the baseline in
+/// the dealer's shape: a plain HttpClient fetching the same files, ten under way at most of which
+/// <see cref="Config.lowPriorityCountAtOnce"/> transfer at once, each body taken whole into memory, then checked
+/// against the same digest and given the same flushed write outside the transfer's place.
 /// After each pass of the dealer
 /// every file must stand with its record's bytes and no more than ten may have been under way at once; frames
 /// per batch are printed at cleanup; the spread of the passes stands beside the ratio.

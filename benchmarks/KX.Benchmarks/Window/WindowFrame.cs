@@ -19,8 +19,8 @@ namespace KX.Benchmarks.Window;
 /// three draw straight into the window's back buffer; a frame the window drew off screen and copied to show it is
 /// counted ("copied frames") and its reason printed. "--against DLL" interleaves the same runs of another build of this
 /// program (the figures before a change). A run fails unless every timed frame ran (the engine's frame number moved by
-/// the frames timed) and was shown; a town run also unless every timed frame drew the scene and the UI, the main
-/// camera's pass read is of the last timed frame, and after its timing the client is in map 1000 and running it, with
+/// the frames timed) and was shown; a town run also unless every timed frame drew the scene and the UI (and the image
+/// chain, where the main camera ran one), the main camera's pass read is of the last timed frame, and after its timing the client is in map 1000 and running it, with
 /// its player and HUD shown, on the connection it had when the timing began, whose heartbeats were answered meanwhile.
 /// </summary>
 public static class WindowFrame
@@ -232,8 +232,9 @@ public static class WindowFrame
     // Ran: the frames the engine ran, by its frame number; Timed: those the loop timed.
     // Shown: the timed frames that drew into the window's back buffer. Copied: the timed frames the window drew off
     // screen and copied to show them, by the window's reason.
+    // Chainless: the timed frames in which the main camera ran no image chain.
     private sealed record Counted(GlCounts.Pass[] Passes, int Collections, List<double[]> PassMs, double CpuMs, int Ran, int Timed, long Shown,
-        Dictionary<string, int> Copied)
+        Dictionary<string, int> Copied, int Chainless)
     {
         public GlCounts.Pass this[int pass] => Passes[pass];
     }
@@ -260,6 +261,7 @@ public static class WindowFrame
     private static (List<double> Ms, Counted Counts) Timing(Action frame, int frames = Timed, RaylibBackend window = null)
     {
         var copied = new Dictionary<string, int>();
+        var chainless = 0;
 
         GlCounts.BeginTiming();
         var before = GlCounts.Snapshot();
@@ -277,7 +279,11 @@ public static class WindowFrame
             frame();
             GlCounts.EndFrame();
             if (window?.LastCopyReason is { } why) copied[why] = copied.GetValueOrDefault(why) + 1;
-            if (window != null && ChainlessFrame() is { } state) AllChainless[state] = AllChainless.GetValueOrDefault(state) + 1;
+            if (window != null && ChainlessFrame() is { } state)
+            {
+                AllChainless[state] = AllChainless.GetValueOrDefault(state) + 1;
+                chainless++;
+            }
             times.Add(watch.Elapsed.TotalMilliseconds);
             if (start != null) passMs.Add(GlCounts.Snapshot().SelectMany((a, p) => new[] { a.Ms - start[p].Ms, a.CpuMs - start[p].CpuMs, a.ThreadCpuMs - start[p].ThreadCpuMs }).ToArray());
         }
@@ -285,7 +291,7 @@ public static class WindowFrame
         var after = GlCounts.Snapshot();
         var cpuMs = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalMilliseconds / frames;
         return (times, new Counted(after.Select((a, i) => a - before[i]).ToArray(), GC.CollectionCount(0) - collections, passMs, cpuMs,
-            EngineTime.FrameNumber - from, frames, GlCounts.WindowFrames - shown, copied));
+            EngineTime.FrameNumber - from, frames, GlCounts.WindowFrames - shown, copied, chainless));
     }
 
     private static List<(string, double)> Figures(List<double> times, Counted counted)
@@ -340,6 +346,8 @@ public static class WindowFrame
                 Fail("the panel " + id + " is no longer shown");
         if (counts[(int)FramePass.Scene].Frames != counts.Timed) Fail(counts.Timed - counts[(int)FramePass.Scene].Frames + " frames did not draw the scene");
         if (counts[(int)FramePass.Ui].Frames != counts.Timed) Fail(counts.Timed - counts[(int)FramePass.Ui].Frames + " frames did not draw the UI");
+        if (counts[(int)FramePass.ImageChain].Frames < counts.Timed - counts.Chainless)
+            Fail(counts.Timed - counts.Chainless - counts[(int)FramePass.ImageChain].Frames + " frames with the main camera's image chain did not draw it");
         var pass = KX.Testing.DrawnPasses.Of(KX.Engine.Camera.Primary);
         if (pass == null || pass.Frame != EngineTime.FrameNumber || pass.Items.Count == 0) Fail("the main camera drew nothing in the last timed frame");
     }

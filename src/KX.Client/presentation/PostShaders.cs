@@ -54,9 +54,27 @@ public static class PostShaders
         }
         """;
 
+    // Pass 2 less its source picture: what the combine adds (the two must stay equal).
+    private const string BloomAddedFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D _BlurTex;
+        uniform vec4 _BloomColor;
+        uniform float _BloomFactor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = _BloomFactor * _BloomColor * texture(_BlurTex, fragTexCoord);
+        }
+        """;
+
     public static void Register()
     {
         if (!ShaderLibrary.Has(Grey)) ShaderLibrary.Register(new ShaderProgram(Grey, ShaderLibrary.StandardVertex, GreyFragment));
-        if (!ShaderLibrary.Has(Bloom)) ShaderLibrary.Register(new ShaderProgram(Bloom, ShaderLibrary.StandardVertex, BloomFragment));
+        if (!ShaderLibrary.Has(Bloom)) ShaderLibrary.Register(new ShaderProgram(Bloom, ShaderLibrary.StandardVertex, BloomFragment)
+        {
+            AddingPass = 2,
+            AddedFragmentSource = BloomAddedFragment,
+        });
     }
 }

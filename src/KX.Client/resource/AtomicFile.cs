@@ -79,24 +79,60 @@ public static class AtomicFile
     /// <summary>Replaces <paramref name="path"/> with <paramref name="bytes"/>, creating its folder when missing.</summary>
     public static void WriteAllBytes(string path, byte[] bytes)
     {
-        var full = Path.GetFullPath(path);
-        var dir = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        var temp = full + "." + Environment.ProcessId + "." + Guid.NewGuid().ToString("N")[..8] + TempSuffix;
-        lock (Writing) Writing.Add(temp);
-        try
+        using var write = Begin(path);
+        write.Write(bytes);
+        write.Commit();
+    }
+
+    /// <summary>
+    /// Starts a replacement of <paramref name="path"/> written in pieces (its folder created when missing): the
+    /// target changes only at <see cref="Pending.Commit"/>; disposing it before then leaves the target as it was.
+    /// </summary>
+    public static Pending Begin(string path) => new(Path.GetFullPath(path));
+
+    /// <summary>A replacement under way: its bytes go to a temporary file beside the target.</summary>
+    public sealed class Pending : IDisposable
+    {
+        private readonly string full;
+        private readonly string temp;
+        private FileStream stream;
+
+        internal Pending(string full)
         {
-            using (var f = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            this.full = full;
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            temp = full + "." + Environment.ProcessId + "." + Guid.NewGuid().ToString("N")[..8] + TempSuffix;
+            lock (Writing) Writing.Add(temp);
+            try
             {
-                f.Write(bytes, 0, bytes.Length);
-                f.Flush(flushToDisk: true);
+                // Unbuffered: pieces go straight to the file, and no buffer is made for them.
+                stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0);
             }
+            catch
+            {
+                lock (Writing) Writing.Remove(temp);
+                throw;
+            }
+        }
+
+        public void Write(ReadOnlySpan<byte> piece) => stream.Write(piece);
+
+        /// <summary>Flushes the bytes to disk and moves them over the target.</summary>
+        public void Commit()
+        {
+            stream.Flush(flushToDisk: true);
+            stream.Dispose();
+            stream = null;
             File.Move(temp, full, overwrite: true);
         }
-        finally
+
+        public void Dispose()
         {
             try
             {
+                stream?.Dispose();
+                stream = null;
                 if (File.Exists(temp)) File.Delete(temp);
             }
             finally

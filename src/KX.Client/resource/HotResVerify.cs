@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Security.Cryptography;
 
 namespace KX.Core;
 
@@ -10,7 +11,7 @@ public static class HotResVerify
     {
         if (record == null) return "no version-list record";
         if (bytes == null) return "no bytes";
-        return SizeMismatch(record, bytes.Length) ?? DigestMismatch(record, Md5.GetBytesMd5(bytes));
+        return SizeMismatch(record, bytes.Length) ?? DigestMismatch(record, MD5.HashData(bytes));
     }
 
     /// <summary>
@@ -97,17 +98,26 @@ public static class HotResVerify
     // Decimals of the shortest text that reads back as this float: the precision the list wrote it with.
     private static int Decimals(float value)
     {
-        var text = value.ToString("R", CultureInfo.InvariantCulture);
-        var e = text.IndexOfAny(['E', 'e']);
-        var exponent = e < 0 ? 0 : int.Parse(text.AsSpan(e + 1), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture);
+        Span<char> buffer = stackalloc char[32];
+        ReadOnlySpan<char> text = value.TryFormat(buffer, out var written, "R", CultureInfo.InvariantCulture)
+            ? buffer[..written]
+            : value.ToString("R", CultureInfo.InvariantCulture);
+        var e = text.IndexOfAny('E', 'e');
+        var exponent = e < 0 ? 0 : int.Parse(text[(e + 1)..], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture);
         var mantissa = e < 0 ? text : text[..e];
         var dot = mantissa.IndexOf('.');
         var decimals = dot < 0 ? 0 : mantissa.Length - dot - 1;
         return Math.Clamp(decimals - exponent, 0, 15);
     }
 
-    private static string DigestMismatch(FileInfoData record, string digest) =>
-        string.Equals(digest, record.MD5, StringComparison.OrdinalIgnoreCase) ? null : "digest differs from the list";
+    /// <summary>Null when the MD5 digest <paramref name="md5"/> is the record's; otherwise what is wrong.</summary>
+    internal static string DigestMismatch(FileInfoData record, ReadOnlySpan<byte> md5)
+    {
+        Span<char> hex = stackalloc char[md5.Length * 2];
+        return Convert.TryToHexStringLower(md5, hex, out var written) && hex[..written].Equals(record.MD5, StringComparison.OrdinalIgnoreCase)
+            ? null
+            : "digest differs from the list";
+    }
 
     /// <summary>The persistent list's record of a stored name; null when it has none.</summary>
     public static FileInfoData PersistentRecord(string storedName) =>

@@ -17,7 +17,8 @@ public class LoadHelper
     public string url;
     public int failCount;
     public int MaxfailCount = 3;
-    public StringBuilder stringBuilder = new();
+    /// <summary>Scratch text for composing load paths; made when first used (a download helper never needs one).</summary>
+    public StringBuilder stringBuilder => field ??= new StringBuilder();
 
     // Marked by the driver's pass that reaps it, so that the list is compacted once after the pass.
     internal bool reaped;
@@ -99,20 +100,20 @@ public class LoadHelper
     }
 
     /// <summary>
-    /// A GET of a listed file from the CDN whose body is checked against <paramref name="record"/> and stored at
-    /// <paramref name="fullPath"/> on the worker thread, so that digest and disk write never hold up a frame.
+    /// A GET of a listed file from the CDN whose body is written as it arrives beside <paramref name="fullPath"/>,
+    /// checked against <paramref name="listed"/> and moved into place on the worker thread (<see cref="CheckedFileBody"/>),
+    /// so that digest and disk write never hold up a frame and the body is never held whole in memory.
     /// Reading stops past the listed size plus slack; a transfer that delivers no byte for the stall time of the
     /// settings, or that is not whole by its deadline (the stall time plus the listed size at the settings' floor
     /// rate), ends with an error. With no record the body is stored unchecked under the global cap; with
     /// <paramref name="digest"/> false only its size is checked. <paramref name="mismatch"/>[0] tells, once done,
     /// whether the bytes differed from the record; <paramref name="ended"/> runs on the worker once the request has
-    /// ended, whatever its result. May be called off the main thread.
+    /// ended, whatever its result. May be called off the main thread: <paramref name="listed"/> is read on the worker,
+    /// so it must be the caller's own copy (<see cref="ListedCopy"/>), not a record of the main thread's lists.
     /// </summary>
-    internal static WebRequest FetchListed(string address, FileInfoData record, bool digest, string fullPath, SemaphoreSlim gate,
+    internal static WebRequest FetchListed(string address, FileInfoData listed, bool digest, string fullPath, SemaphoreSlim gate,
         bool[] mismatch = null, Action ended = null)
     {
-        // A copy: the record itself belongs to the main thread.
-        var listed = record == null ? null : new FileInfoData(record.RelatePath, record.MD5, record.FileSize, record.ResType);
         var settings = ClientSettings.Current;
         var stall = settings?.StallSeconds ?? ClientSettings.DefaultStallSeconds;
         return WebRequest.Get(address, new WebRequestOptions
@@ -122,18 +123,13 @@ public class LoadHelper
             MaxBytes = HotResVerify.BodyCap(listed),
             Gate = gate,
             OnEnded = ended,
-            OnBody = body =>
-            {
-                var wrong = listed == null ? null : digest ? HotResVerify.Mismatch(listed, body) : HotResVerify.SizeMismatch(listed, body.Length);
-                if (wrong != null)
-                {
-                    if (mismatch != null) mismatch[0] = true;
-                    return wrong;
-                }
-                return SaveTool.Store(fullPath, body) is { } failed ? "cannot store the file: " + failed : null;
-            },
+            Sink = new CheckedFileBody(listed, digest, fullPath, mismatch),
         });
     }
+
+    /// <summary>A copy of a list's record for a transfer to read off the main thread; null for none.</summary>
+    internal static FileInfoData ListedCopy(FileInfoData record) =>
+        record == null ? null : new FileInfoData(record.RelatePath, record.MD5, record.FileSize, record.ResType);
 
     /// <summary>Reads a local file after one frame, as a request would answer; an error text on failure.</summary>
     internal static IEnumerator ReadLocal(string file, byte[][] body, string[] error)

@@ -40,7 +40,7 @@ public sealed class OpResDownLoadHelper
         else
         {
             var mismatch = new bool[1];
-            var request = LoadHelper.FetchListed(address, fileInfoData, true, full, null, mismatch);
+            var request = LoadHelper.FetchListed(address, LoadHelper.ListedCopy(fileInfoData), true, full, null, mismatch);
             yield return request;
             error = request.Error;
             if (mismatch[0] && ++fileInfoData.mismatchTimes >= MaxMismatches) CannotPass = true;

@@ -31,9 +31,13 @@ public sealed class ResFromServerDealer
     // Taken from the queue and handed ahead, in queue order, their transfers not yet seen to have begun.
     private readonly List<ResServerLoadHelper> handed = [];
 
+    // DownHotResFinish as the loader's callback, made once for every file of the batch.
+    private readonly LoadResFinishDelegate finished;
+
     public ResFromServerDealer()
     {
         isNetworkAvailable = true;
+        finished = DownHotResFinish;
     }
 
     public float DownSize => downSize;
@@ -109,7 +113,7 @@ public sealed class ResFromServerDealer
         {
             var file = runningQueue.Dequeue();
             if (FoundInPlace(file)) continue;
-            handed.Add(driver.HandFromResServer(file, DownHotResFinish, true));
+            handed.Add(driver.HandFromResServer(file, finished, true));
         }
     }
 
@@ -156,7 +160,7 @@ public sealed class ResFromServerDealer
             return;
         }
         file.LoadingType = FileInfoData.LoadType.Loading;
-        LoadController.Instance.LoadFromResServer(file, DownHotResFinish, true);
+        LoadController.Instance.LoadFromResServer(file, finished, true);
     }
 
     // Hot mode: a file already in place with the same digest counts as done without a download.
@@ -172,11 +176,11 @@ public sealed class ResFromServerDealer
     public void DownHotResFinish(string path, object result)
     {
         TakeBegun();
-        var file = loadingList.Find(f => f.RelatePath == path);
+        var file = Loading(path);
         if (file == null)
         {
             // A file handed ahead that ended without a transfer (its address refused) was started all the same.
-            var i = handed.FindIndex(h => h.Record.RelatePath == path);
+            var i = HandedIndex(path);
             if (i < 0) return;
             file = handed[i].Record;
             handed.RemoveAt(i);
@@ -190,6 +194,20 @@ public sealed class ResFromServerDealer
             return;
         }
         DoWhenSingleResFail(file);
+    }
+
+    private FileInfoData Loading(string path)
+    {
+        foreach (var f in loadingList)
+            if (f.RelatePath == path) return f;
+        return null;
+    }
+
+    private int HandedIndex(string path)
+    {
+        for (var i = 0; i < handed.Count; i++)
+            if (handed[i].Record.RelatePath == path) return i;
+        return -1;
     }
 
     public void DoWhenSingleResFinish(FileInfoData file)

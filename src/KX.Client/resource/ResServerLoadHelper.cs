@@ -11,7 +11,7 @@ namespace KX.Core;
 /// ahead begins on the worker thread the moment a place frees. The result is handed to the main thread, in the
 /// low-priority list's order, by <see cref="Deliver"/>: the batch dealer asks for it before it refills.
 /// </summary>
-public sealed class ResServerLoadHelper : LoadHelper
+public sealed class ResServerLoadHelper : LoadHelper, IWaitCondition
 {
     public bool bHotDown;
 
@@ -46,6 +46,9 @@ public sealed class ResServerLoadHelper : LoadHelper
 
     internal FileInfoData Record => record;
 
+    // The results handed to the callback, boxed once.
+    private static readonly object Succeeded = true, Failed = false;
+
     /// <summary>Whether its transfer has begun (it holds, or has held, one of the places).</summary>
     internal bool HasBegun => begun;
 
@@ -65,22 +68,25 @@ public sealed class ResServerLoadHelper : LoadHelper
             var found = record ?? FindListRecord(url);
             digest = record != null || !string.IsNullOrEmpty(found?.MD5);
             // A copy: the record itself belongs to the main thread, and the transfer may begin on a worker.
-            listed = found == null ? null : new FileInfoData(found.RelatePath, found.MD5, found.FileSize, found.ResType);
+            listed = ListedCopy(found);
             fullPath = full;
             var driver = LoadController.Instance;
             gate = driver.ServerTransferGate;
             places = driver.ServerPlaces;
             places.Enter(this);
-            yield return new WaitUntilTrue(() => delivered || request is { IsFinished: true });
+            yield return this;
         }
         Deliver();
     }
+
+    // The task waits on the helper itself: until delivered, or until the transfer has ended.
+    bool IWaitCondition.StillWaiting => !delivered && request is not { IsFinished: true };
 
     /// <summary>Any thread, once a place is its own: starts the transfer, which hands the place on when it ends.</summary>
     internal void BeginTransfer()
     {
         begun = true;
-        request = FetchListed(address, listed, digest, fullPath, gate, ended: places.Ended);
+        request = FetchListed(address, listed, digest, fullPath, gate, ended: places.EndedStep);
     }
 
     /// <summary>Main thread: reports the result once the transfer has ended; does nothing before that or a second time.</summary>
@@ -98,10 +104,10 @@ public sealed class ResServerLoadHelper : LoadHelper
             CustomDebug.LogError(text);
             ReportToHost(text);
             currentState = EDownloadState.fail;
-            Invoke(loadedFinish, url, false);
+            Invoke(loadedFinish, url, Failed);
             return;
         }
         currentState = EDownloadState.finish;
-        Invoke(loadedFinish, url, true);
+        Invoke(loadedFinish, url, Succeeded);
     }
 }

@@ -18,7 +18,11 @@ internal sealed class ServerLoadPlaces
     public ServerLoadPlaces(int count)
     {
         this.count = Math.Max(1, count);
+        EndedStep = Ended;
     }
+
+    /// <summary><see cref="Ended"/> as the step each transfer runs at its end, made once.</summary>
+    internal readonly Action EndedStep;
 
     /// <summary>Main thread: the helper's transfer starts now when a place is free, else when one frees.</summary>
     internal void Enter(ResServerLoadHelper helper)

@@ -27,6 +27,16 @@ public sealed class ShaderProgram
     /// <summary>How many passes a full draw of a material of this shader runs ("_Pass" 0, 1, …); at least 1.</summary>
     public int Passes { get; init; } = 1;
 
+    /// <summary>
+    /// A pass ("_Pass") whose result is its source picture plus what <see cref="AddedFragmentSource"/> gives at the same
+    /// place; -1 for none. A window that drew the source where the result goes adds that fragment over it in place,
+    /// sparing a full-picture pass that reads the source.
+    /// </summary>
+    public int AddingPass { get; init; } = -1;
+
+    /// <summary>The fragment shader of <see cref="AddingPass"/> less its source: what the pass adds (null: none).</summary>
+    public string AddedFragmentSource { get; init; }
+
     /// <summary>The shader drawn instead when this one's level of detail is above the global maximum; null for none.</summary>
     public string Fallback { get; init; }
 

@@ -28,6 +28,7 @@ internal static unsafe partial class LuaApi
     public const int LUA_TUSERDATA = 7;
     public const int LUA_TTHREAD = 8;
 
+    public const int LUA_GCSTOP = 0;
     public const int LUA_GCRESTART = 1;
     public const int LUA_GCCOLLECT = 2;
     public const int LUA_GCCOUNT = 3;
@@ -101,6 +102,7 @@ internal static unsafe partial class LuaApi
     [LibraryImport(Lib)] public static partial int lua_next(IntPtr L, int idx);
 
     [LibraryImport(Lib)] public static partial IntPtr lua_tothread(IntPtr L, int idx);
+    [LibraryImport(Lib)] public static partial IntPtr lua_tocfunction(IntPtr L, int idx);
     [LibraryImport(Lib)] public static partial int lua_status(IntPtr L);
     [LibraryImport(Lib)] public static partial int lua_getstack(IntPtr L, int level, void* ar);
     [LibraryImport(Lib)] public static partial void lua_xmove(IntPtr from, IntPtr to, int n);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using CusProtobuf;
 using KX.Protocol;
+using KX.Protocol.Wire;
 using ProtoBuf;
 using ProtoBuf.Meta;
 using ProtoBuf.Serializers;
@@ -23,7 +24,19 @@ public static class ProtobufTool
     private static MemoryStream msSend;
 
     /// <summary>A new array with the encoding of <paramref name="entity"/>.</summary>
-    public static byte[] PSerialize<T>(T entity) => PSerializeShared(entity).ToArray();
+    public static byte[] PSerialize<T>(T entity)
+    {
+        var codec = CodecFor(entity);
+        if (codec == null)
+        {
+            return PSerializeShared(entity).ToArray();
+        }
+        // Measured first, then written straight into an array of that size.
+        var sizes = WireSizes.Start();
+        var bytes = new byte[Measure(codec, entity, sizes)];
+        Encode(codec, entity, bytes, sizes);
+        return bytes;
+    }
 
     /// <summary>
     /// The encoding of <paramref name="entity"/> in the one encoding buffer, good until the next encoding: for a
@@ -36,30 +49,43 @@ public static class ProtobufTool
             sendBuffer = new byte[SEND_BUFFER_LEN];
             msSend = new MemoryStream(sendBuffer, 0, SEND_BUFFER_LEN, true, true);
         }
+        var codec = CodecFor(entity);
+        if (codec != null)
+        {
+            var sizes = WireSizes.Start();
+            var encoded = sendBuffer.AsSpan(0, Measure(codec, entity, sizes));
+            Encode(codec, entity, encoded, sizes);
+            return encoded;
+        }
         // Rewound and emptied: growing the length again would clear all 8 MiB on every call. The
         // stream still cannot grow past its buffer, so an encoding past 8 MiB fails with its error.
         msSend.SetLength(0);
         msSend.Position = 0;
-        var serializer = entity != null && entity.GetType() == typeof(T) ? ProtocolModel.SerializerOf<T>() : null;
-        if (serializer == null)
-        {
-            model.Serialize(msSend, (object)entity);
-        }
-        else
-        {
-            // Straight to the generated serializer: the model's generic plumbing costs each type's first use.
-            var state = ProtoWriter.State.Create(msSend, model);
-            try
-            {
-                serializer.Write(ref state, entity);
-                state.Close();
-            }
-            finally
-            {
-                state.Dispose();
-            }
-        }
+        model.Serialize(msSend, (object)entity);
         return sendBuffer.AsSpan(0, (int)msSend.Position);
+    }
+
+    // The generated codec, for an entity of exactly its type; others go through the model.
+    private static IWireCodec<T> CodecFor<T>(T entity) => entity != null && entity.GetType() == typeof(T) ? ProtocolModel.CodecOf<T>() : null;
+
+    private static int Measure<T>(IWireCodec<T> codec, T entity, WireSizes sizes)
+    {
+        var size = codec.Size(entity, sizes);
+        if (size > SEND_BUFFER_LEN)
+        {
+            throw new ProtoException("an encoding of " + size + " bytes is longer than the 8 MiB send buffer");
+        }
+        return size;
+    }
+
+    private static void Encode<T>(IWireCodec<T> codec, T entity, Span<byte> into, WireSizes sizes)
+    {
+        var writer = new WireWriter(into, sizes);
+        codec.Write(ref writer, entity);
+        if (writer.Written != into.Length)
+        {
+            throw new InvalidOperationException(typeof(T).Name + " changed while it was encoded");
+        }
     }
 
     /// <summary>Lets the collector have the encoding buffer (8 MiB); the next encoding makes a new one.</summary>
@@ -96,21 +122,13 @@ public static class ProtobufTool
     private static T Decode<T>(byte[] buffer) where T : class
     {
         // Decoded straight from the caller's array: nothing else touches it while we run.
-        var serializer = ProtocolModel.SerializerOf<T>();
-        if (serializer == null)
+        var codec = ProtocolModel.CodecOf<T>();
+        if (codec == null)
         {
             return model.Deserialize<T>(new ReadOnlyMemory<byte>(buffer)) as T;
         }
-        var state = ProtoReader.State.Create(new ReadOnlyMemory<byte>(buffer), model);
-        try
-        {
-            object result = serializer.Read(ref state, null);
-            return result as T;
-        }
-        finally
-        {
-            state.Dispose();
-        }
+        var reader = new WireReader(buffer);
+        return codec.Read(ref reader, null);
     }
 
     /// <summary>

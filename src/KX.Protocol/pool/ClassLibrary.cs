@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using ProtoBuf;
 
 namespace CusProtobuf;
@@ -63,20 +64,24 @@ public static class ClassLibrary
     /// <paramref name="seen"/> its note of when it last found none (start it at -1), so that a type nothing gives back
     /// costs no look-up per object.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static object TakeSpare(Type type, ref Queue<object> queue, ref int seen)
     {
-        if (queue == null)
+        var known = queue;
+        if (known != null)
         {
-            if (seen == queuesMade)
-            {
-                return null;
-            }
-            CreateDicIfNull();
-            if (!InsPool.TryGetValue(type, out queue))
-            {
-                seen = queuesMade;
-                return null;
-            }
+            return known.Count > 0 ? known.Dequeue() : null;
+        }
+        return seen == queuesMade ? null : FindSpare(type, ref queue, ref seen);
+    }
+
+    private static object FindSpare(Type type, ref Queue<object> queue, ref int seen)
+    {
+        CreateDicIfNull();
+        if (!InsPool.TryGetValue(type, out queue))
+        {
+            seen = queuesMade;
+            return null;
         }
         return queue.Count > 0 ? queue.Dequeue() : null;
     }
@@ -95,7 +100,27 @@ public static class ClassLibrary
     /// The recyclers' form of <see cref="RecycleInstance(object)"/>: <paramref name="queue"/> is the caller's cache of
     /// the queue of <paramref name="type"/> (the decoder's), used when <paramref name="obj"/> is exactly of that type.
     /// </summary>
-    public static void RecycleInstance(object obj, Type type, ref Queue<object> queue)
+    public static void RecycleInstance(object obj, Type type, ref Queue<object> queue) =>
+        RecycleInstance(obj, (obj as IExtensible)?.GetExtensionObject(false), type, ref queue);
+
+    /// <summary>
+    /// The generated recyclers' form: <paramref name="extension"/> is <paramref name="obj"/>'s store of undeclared
+    /// fields (null while it has none), which the class reads without a call through the interface.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void RecycleInstance(object obj, IExtension extension, Type type, ref Queue<object> queue)
+    {
+        // The common case: the type's queue known, room in it, nothing undeclared kept.
+        var known = queue;
+        if (known != null && extension == null && obj != null && obj.GetType() == type && known.Count < SparesPerType)
+        {
+            known.Enqueue(obj);
+            return;
+        }
+        GiveBack(obj, extension, type, ref queue);
+    }
+
+    private static void GiveBack(object obj, IExtension extension, Type type, ref Queue<object> queue)
     {
         if (obj == null)
         {
@@ -120,9 +145,9 @@ public static class ClassLibrary
             return;
         }
         // Undeclared fields kept by the decoder must not pile up across reuses of a pooled object.
-        if (obj is IExtensible extensible && extensible.GetExtensionObject(false) is IExtensionResettable extension)
+        if (extension is IExtensionResettable resettable)
         {
-            extension.Reset();
+            resettable.Reset();
         }
         into.Enqueue(obj);
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using CusProtobuf;
 using KX.Core;
 using static KX.Core.BattleTargetManager;
 
@@ -95,6 +96,68 @@ public sealed class BattleTargetTests : IDisposable
         level = 5;
         Assert.Empty(t.FindHighestPriorityActors(ref level, 0));
         Assert.Equal(5, level);
+    }
+
+    [Fact]
+    public void Every_level_of_a_search_takes_what_its_filter_takes_and_the_next_search_reads_the_actors_again()
+    {
+        var t = AIWorld.Targets;
+        var player = _w.Player;
+        var camp = player.ActData.campID;
+        player.ActData.guildID = 5;
+        LevelManager.Instance.CurDupType = (int)EdupTypeECont.Outdoor;
+        LevelManager.Instance.PVPType = 0;
+        var boss = AIWorld.Monster(10, new Vector3(1, 0, 0), boss: true);
+        var monster = AIWorld.Monster(11, new Vector3(2, 0, 0));
+        var friend = AIWorld.Monster(12, new Vector3(3, 0, 0), camp);
+        AIWorld.Monster(13, new Vector3(4, 0, 0), 0);
+        var red = AIWorld.Other(20, new Vector3(1, 0, 1), red: 1);
+        AIWorld.Other(21, new Vector3(2, 0, 1), camp: 0, guild: 5);
+        var stranger = AIWorld.Other(22, new Vector3(3, 0, 1), camp: 0, guild: 6);
+        AIWorld.Other(23, new Vector3(4, 0, 1), camp: camp);
+        var types = Enum.GetValues<ETargetType>();
+
+        void Check(string when)
+        {
+            foreach (var policy in new[] { EAttackPolicy.peace, EAttackPolicy.force, EAttackPolicy.all, EAttackPolicy.defense, EAttackPolicy.invade })
+            {
+                t.ChangeAttackPolicy(policy);
+                var expected = new List<Actor>[types.Length];
+                for (var k = 0; k < types.Length; k++)
+                {
+                    expected[k] = [];
+                    t.FindActorsByType(types[k], player, t.FindActorsCanBeSelList(), expected[k]);
+                }
+                // One level at a time, and every level in one search, where the later levels take what the earlier
+                // ones read of each actor: the first non-empty level above the ban, else the last level.
+                for (var k = 0; k < types.Length; k++)
+                {
+                    t.attackOrder = [types[k]];
+                    var level = 0;
+                    Assert.True(expected[k].SequenceEqual(t.FindHighestPriorityActors(ref level, 0)), $"{when}, {policy}, level {types[k]} alone");
+                }
+                t.attackOrder = types;
+                for (var ban = 0; ban <= types.Length; ban++)
+                {
+                    var k = Enumerable.Range(0, types.Length).FirstOrDefault(i => expected[i].Count > 0 && i + 1 > ban, -1);
+                    var level = 0;
+                    var got = t.FindHighestPriorityActors(ref level, ban);
+                    Assert.True((k < 0 ? expected[^1] : expected[k]).SequenceEqual(got), $"{when}, {policy}, every level above {ban}");
+                    Assert.Equal(k < 0 ? types.Length + 1 : k + 1, level);
+                }
+            }
+        }
+
+        Check("first");
+        Assert.NotEmpty(t.localtList);
+        // What each search reads of an actor changes between searches.
+        ((OnLineMonsterData)boss.ActData).MonsterType = 1;
+        friend.ActData.campID = 0;
+        red.ActData.showRedname = 0;
+        stranger.ActData.campID = 2;
+        Check("after the changes");
+        monster.IsDead = true;
+        Check("after a death");
     }
 
     [Fact]

@@ -148,6 +148,36 @@ public sealed class SkillPlaybackTests : IDisposable
         Assert.Equal([0.25f], FramesOf(new BaseFxEffect(g.actor, [timed], 9)));
     }
 
+    [Theory]
+    [InlineData("range")]
+    [InlineData("effect")]
+    [InlineData("sound")]
+    [InlineData("shake")]
+    public void A_motion_with_one_part_alone_on_its_clock_still_runs_it(string part)
+    {
+        CombatFixture.Effect(2001, atkTimes: 1);
+        AudioManager.Instance.ChangeAFXVolume(1);
+        new EngineObject("Main Camera").Attach<Camera>().IsPrimary = true;
+        var g = Group(Caster(), part switch
+        {
+            "range" => Motion(1, ranges: [new SkillRangeVO { skillRangeVOID = 2001, castTime = 0.25f }]),
+            "effect" => Motion(1, fx: [new BindArtEffectVO { effectName = "fx_swing", castTime = 0.25f, lastTime = 1 }]),
+            "sound" => Motion(1, sounds: [new BindAudioVO { soundName = "s_swing", castTime = 0.25f, lastTime = 1 }]),
+            _ => Motion(1, shakes: [new CamShakeVO { id = 1, delayTime = 0.25f, xCurve = Curve.Linear(0, 0, 0.3f, 1) }]),
+        });
+        g.StartGroup();
+        var s = g.currentBaseSkill;
+        Func<int> started = part switch
+        {
+            "range" => () => Catches,
+            "effect" => () => s.baseEffect.runningSkillEffectArray[0].isPlaying ? 1 : 0,
+            "sound" => () => s.baseSound.runningSoundEffectArray[0].isPlaying ? 1 : 0,
+            _ => () => s.baseCamShake.camShakeArray[0].isUsed ? 1 : 0,
+        };
+        var at = Assert.Single(Frames(g, 20, started));
+        Assert.InRange(at, 0.25f - Dt, 0.25f);
+    }
+
     private static List<float> FramesOf(BaseFxEffect fx)
     {
         fx.Start();
@@ -259,6 +289,19 @@ public sealed class SkillPlaybackTests : IDisposable
         // Two seconds of a half-second loop: the shake fires once per pass, each at full strength at its curve's end.
         Assert.Equal(new Vector3(4, 0, 0), ShakenCamera(0.3));
         Assert.Equal(4, g.currentBaseSkill.baseAni.loopTimes);
+    }
+
+    [Fact]
+    public void A_loop_reports_the_exact_remainder_of_its_passes()
+    {
+        var ani = new BaseAni(null, new BaseMotionData { aniName = "idle", aniTime = 0.7f });
+        ani.StartAni();
+        for (var i = 0; i < 3000; i++)
+        {
+            var p = ani.OnProcess(0.013f, out _, -1);
+            Assert.Equal(ani.PassTime / ani.totalTime % 1, p);
+        }
+        Assert.True(ani.loopTimes > 50);
     }
 
     [Fact]

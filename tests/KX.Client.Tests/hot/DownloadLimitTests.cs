@@ -43,6 +43,9 @@ public sealed class DownloadLimitTests : IDisposable
         Assert.Contains("body longer than " + HotResVerify.BodyCap(file) + " bytes", _h.LogText());
         // The cut is the client's own (the line above); what the server had written by then depends on the machine's load.
         Assert.True(_h.Cdn.EndlessBytesSent > 0);
+        // What had arrived was written beside the file's place as it came, and dropped with the transfer.
+        Assert.False(File.Exists(_h.Persistent(file.RelatePath)));
+        Assert.Empty(_h.TemporaryFiles());
 
         root.loadingView.onFinish();
         _h.UntilHotUpdateDone();

@@ -114,6 +114,10 @@ public sealed class HotFixture : IDisposable
 
     public string Persistent(string relative = "") => Path.Combine(App.PersistentFolder, "res", relative);
 
+    /// <summary>Temporary files of writes under way or left behind in the persistent resource folder.</summary>
+    public string[] TemporaryFiles() =>
+        Directory.Exists(Persistent()) ? Directory.GetFiles(Persistent(), "*.tmp", SearchOption.AllDirectories) : [];
+
     public string LogText()
     {
         lock (Client.Log) return string.Join("\n", Client.Log.Select(l => l.Message));

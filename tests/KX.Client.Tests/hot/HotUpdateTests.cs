@@ -251,6 +251,26 @@ public sealed class HotUpdateTests : IDisposable
         Assert.Contains("Error:", _h.LogText()); // the short body was refused, not stored
     }
 
+    // Longer than a body held in memory: written to the temporary file as it arrives. Cut short once, it leaves
+    // nothing behind and is fetched again.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_file_longer_than_a_held_body_is_stored_whole_and_one_cut_short_leaves_nothing(bool cutOnce)
+    {
+        var random = new Random(5);
+        _h.Write("hot/ui/texture/huge.arcv", new string(Enumerable.Range(0, CheckedFileBody.HeldBytes + 300_000).Select(_ => (char)random.Next('a', 'z' + 1)).ToArray()));
+        var target = _h.Publish("1.0.1");
+        var huge = target.Hot.Records.Single(r => r.FileSize * 1024 > CheckedFileBody.HeldBytes);
+        if (cutOnce) _h.Cdn.TruncateNext(HotFixture.Hot("1.0.1", huge), CheckedFileBody.HeldBytes + 100_000);
+        _h.Start();
+        _h.UntilHotUpdateDone();
+        Assert.Equal(cutOnce ? 2 : 1, _h.Cdn.Hits(HotFixture.Hot("1.0.1", huge)));
+        if (cutOnce) Assert.Contains("Error:", _h.LogText());
+        Assert.Null(HotResVerify.Mismatch(huge, File.ReadAllBytes(_h.Persistent(huge.RelatePath))));
+        Assert.Empty(_h.TemporaryFiles());
+    }
+
     [Fact]
     public void A_damaged_digest_in_the_stored_cdn_list_is_dropped_for_the_target_versions_list_and_the_next_start_goes_on()
     {
@@ -408,6 +428,7 @@ public sealed class HotUpdateTests : IDisposable
         _h.UntilTip(Tip.LoadHotRepairFail);
         Assert.Equal(2, _h.Cdn.Hits(HotFixture.Hot("1.0.1", file)));
         Assert.False(File.Exists(_h.Persistent(file.RelatePath)));
+        Assert.Empty(_h.TemporaryFiles());
         Assert.Contains("digest differs from the list", _h.LogText());
 
         File.WriteAllText(onCdn, "new1");

@@ -24,6 +24,18 @@ public sealed class SampleMotionTests : SampleMotionFixture
         Frames(2);
         Assert.Equal(ECharactorStateECont.IdleState, State(a));
         Assert.Equal("idle", Clips(a).CurrentState);
+        // Idle: a motion with nothing on its clock but the clip still breathes the spine, frame by frame.
+        var idle = ((BaseGroup)a.ActStateControl.chooseStateHandler.currentGroup).currentBaseSkill;
+        Assert.True(idle.baseSkillRanges.runningSkillRangeArray == null && idle.baseEffect.runningSkillEffectArray == null
+                    && idle.baseSound.runningSoundEffectArray == null && idle.baseCamShake?.camShakeArray == null, "the idle motion has a clock");
+        var spine = Bone(a, "Bip001_Spine1");
+        var breath = new List<Vector3>();
+        for (var i = 0; i < 8; i++)
+        {
+            Frame();
+            breath.Add(spine.LocalPosition);
+        }
+        Assert.True(breath.Distinct().Count() > 4, "the spine did not move: " + string.Join(" ", breath));
 
         // Idle → move: the run clip swings the thighs while the actor walks the path.
         var start = a.pos;

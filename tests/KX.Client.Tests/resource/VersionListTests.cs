@@ -282,6 +282,40 @@ public sealed class VersionListTests : ResourceFixture
         Assert.Null(SafePath.Combine(viaLink, "out/x.txt"));
     }
 
+    // A link planted at one level of "a/b/c/f.txt" under the root (itself under a name with non-ASCII letters): to
+    // a place outside, as a relative link leading up and out, dangling, or to a place inside the root.
+    [Theory]
+    [InlineData("a/b/c/f.txt", "outside/f.txt", false)]
+    [InlineData("a/b/c", "outside", false)]
+    [InlineData("a/b", "outside", false)]
+    [InlineData("a", "outside", false)]
+    [InlineData("a/b", "../../../outside", false)]
+    [InlineData("a/b/c/f.txt", "outside/none.txt", false)]
+    [InlineData("a/b", "rés/a/b", false)]
+    [InlineData("a/b", "rés/x", true)]
+    [InlineData("a/b/c/f.txt", "rés/x/f.txt", true)]
+    [InlineData(null, null, true)]
+    public void A_link_planted_at_any_level_below_the_root_is_refused_unless_it_stays_inside(string at, string to, bool allowed)
+    {
+        var top = Path.Combine(Root, "levels");
+        var root = Path.Combine(top, "rés");
+        Directory.CreateDirectory(Path.Combine(top, "outside", "b", "c"));
+        Directory.CreateDirectory(Path.Combine(root, "x", "c"));
+        Directory.CreateDirectory(Path.Combine(root, "a", "b", "c"));
+        if (at != null)
+        {
+            var link = Path.Combine(root, at);
+            if (Directory.Exists(link)) Directory.Delete(link, true);
+            var target = to.StartsWith("..", StringComparison.Ordinal) ? to : Path.Combine(top, to);
+            if (Path.HasExtension(at)) File.CreateSymbolicLink(link, target);
+            else Directory.CreateSymbolicLink(link, target);
+        }
+        Assert.Equal(allowed ? Path.Combine(root, "a", "b", "c", "f.txt") : null, SafePath.Combine(root, "a/b/c/f.txt"));
+        // Parts that do not exist yet, below the link or beside it.
+        Assert.Equal(allowed || at == "a/b/c/f.txt", SafePath.Combine(root, "a/b/c/new/f.txt") != null);
+        Assert.NotNull(SafePath.Combine(root, "z/y/f.txt"));
+    }
+
     [Fact]
     public void Unfinished_temporary_files_of_a_process_that_is_gone_are_removed()
     {

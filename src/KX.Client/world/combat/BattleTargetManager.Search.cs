@@ -32,22 +32,70 @@ public sealed partial class BattleTargetManager
         if (type == ETargetType.None || refActor?.ActData == null) return;
         foreach (var a in actors)
         {
-            var kind = a.ActData?.ActorType;
-            bool fits;
-            switch (type)
-            {
-                case ETargetType.Boss or ETargetType.Monster:
-                    fits = kind == EActorType.Monster && (a.ActData.campID == 0 || a.ActData.campID != refActor.ActData.campID);
-                    break;
-                case ETargetType.SameGuildOrTeam or ETargetType.DifGuildAndTeam or ETargetType.RedName or ETargetType.DefenseTarget:
-                    fits = kind == EActorType.OnLinePlayer && !InSafeArea(a);
-                    break;
-                default:
-                    fits = kind is EActorType.OnLinePlayer or EActorType.Monster && !InSafeArea(a);
-                    break;
-            }
-            if (fits && (type == ETargetType.Ignore || GetActorType(a, refActor) == type)) output.Add(a);
+            var c = Candidate.Of(a, refActor);
+            if (Fits(type, ref c, refActor)) output.Add(a);
         }
+    }
+
+    // What the levels of one search read of a candidate, read once: the levels differ only in the relation they take,
+    // and each walked every candidate's data again. The relation and the safe area are read when a level first asks.
+    private struct Candidate
+    {
+        public Actor Actor;
+        public EActorType? Kind;
+        public bool OtherCamp; // a monster of no camp, or of another camp than the searcher's
+        public ETargetType? Relation;
+        public bool? Safe;
+
+        public static Candidate Of(Actor a, Actor refActor)
+        {
+            var d = a.ActData;
+            var kind = d?.ActorType;
+            return new Candidate
+            {
+                Actor = a, Kind = kind,
+                OtherCamp = kind == EActorType.Monster && (d.campID == 0 || d.campID != refActor.ActData.campID),
+            };
+        }
+    }
+
+    private Candidate[] candidates = [];
+    private int candidateCount;
+
+    private bool Fits(ETargetType type, ref Candidate c, Actor refActor)
+    {
+        bool fits;
+        switch (type)
+        {
+            case ETargetType.Boss or ETargetType.Monster:
+                fits = c.Kind == EActorType.Monster && c.OtherCamp;
+                break;
+            case ETargetType.SameGuildOrTeam or ETargetType.DifGuildAndTeam or ETargetType.RedName or ETargetType.DefenseTarget:
+                fits = c.Kind == EActorType.OnLinePlayer && !(c.Safe ??= InSafeArea(c.Actor));
+                break;
+            default:
+                fits = c.Kind is EActorType.OnLinePlayer or EActorType.Monster && !(c.Safe ??= InSafeArea(c.Actor));
+                break;
+        }
+        return fits && (type == ETargetType.Ignore || (c.Relation ??= GetActorType(c.Actor, refActor)) == type);
+    }
+
+    private void ReadCandidates(Actor refActor, List<Actor> actors)
+    {
+        Array.Clear(candidates, 0, candidateCount);
+        candidateCount = 0;
+        if (refActor?.ActData == null) return;
+        if (candidates.Length < actors.Count) candidates = new Candidate[Math.Max(actors.Count, candidates.Length * 2)];
+        foreach (var a in actors) candidates[candidateCount++] = Candidate.Of(a, refActor);
+    }
+
+    // FindActorsByType over the candidates read last.
+    private void TakeLevel(ETargetType type, Actor refActor, List<Actor> output)
+    {
+        output.Clear();
+        if (type == ETargetType.None || refActor?.ActData == null) return;
+        for (var i = 0; i < candidateCount; i++)
+            if (Fits(type, ref candidates[i], refActor)) output.Add(candidates[i].Actor);
     }
 
     /// <summary>
@@ -63,6 +111,7 @@ public sealed partial class BattleTargetManager
         var policy = AttackPolicy;
         if (policy == EAttackPolicy.none || (int)policy >= PolicyLevels.Length) return localtList;
         var canRed = CanSelectRedNameInCurDupType();
+        ReadCandidates(actor, selectable);
         var ordered = attackOrder;
         var levels = ordered ?? PolicyLevels[(int)policy];
         var taken = false;
@@ -76,7 +125,7 @@ public sealed partial class BattleTargetManager
             }
             else
             {
-                FindActorsByType(type, actor, selectable, localtList);
+                TakeLevel(type, actor, localtList);
             }
             if (localtList.Count > 0 && number > banLevel)
             {

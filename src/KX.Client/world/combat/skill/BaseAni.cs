@@ -84,13 +84,15 @@ public class BaseAni
         passTime += progressDeltaTime;
         if (!(totalTime > 0)) return 1;
         var p = passTime / totalTime;
-        var n = (int)MathF.Floor(p);
+        var whole = MathF.Floor(p);
+        var n = (int)whole;
         if (n != loopTimes)
         {
             isStartNewLoop = true;
             loopTimes = n;
         }
-        if (p >= 1 && isLoop) p %= 1;
+        // p % 1 without the library's remainder call: for p >= 1 the difference with its whole part is exact.
+        if (p >= 1 && isLoop) p -= whole;
         if (animator != null)
         {
             var step = aniDeltaTime == -1 ? progressDeltaTime : aniDeltaTime;

@@ -27,6 +27,10 @@ public class BaseSkill
     public List<SkillRangeVO> rangeVOList;
     public MotionCause? toPlayCause;
 
+    // Whether the motion has ranges, effects, sounds or shakes on its clock. Their lists are fixed when it is built;
+    // without any, a frame only steps the animation, and the crowd's idle motions skip four calls that do nothing.
+    private readonly bool clocked;
+
     public BaseSkill(Actor actor, MotionInGroup data, int index, int groupID, int groupIndex)
     {
         this.actor = actor;
@@ -42,6 +46,8 @@ public class BaseSkill
         if (!string.IsNullOrEmpty(baseEffect.HurtEffect.effectName)) baseSkillRanges.AddFX(baseEffect.HurtEffect);
         var remotePlayer = actor?.ActData?.ActorType == EActorType.OnLinePlayer && !actor.IsUnderPlayControl;
         if (LevelManager.Instance.CurDupType != RobotDupType && !remotePlayer) baseCamShake = new BaseCamShake(actor, data.camShakeVOList);
+        clocked = baseSkillRanges.runningSkillRangeArray != null || baseEffect.runningSkillEffectArray != null
+                  || baseSound.runningSoundEffectArray != null || baseCamShake?.camShakeArray != null;
     }
 
     public int MotionIndex => motionIndex;
@@ -123,7 +129,7 @@ public class BaseSkill
 
     public void OnDelayUpdate()
     {
-        if (isInUsed) baseEffect?.OnDelayUpdate();
+        if (isInUsed && clocked) baseEffect?.OnDelayUpdate();
     }
 
     public MotionCause OnProcess(float progressDeltaTime, float aniDeltaTime)
@@ -131,17 +137,17 @@ public class BaseSkill
         if (!isInUsed || baseAni == null) return MotionCause.NullMotionCause;
         currentTime += progressDeltaTime;
         var p = baseAni.OnProcess(progressDeltaTime, out var newLoop, aniDeltaTime == -1 ? progressDeltaTime : aniDeltaTime);
-        var released = baseSkillRanges?.OnProcess(progressDeltaTime);
+        var released = clocked ? baseSkillRanges?.OnProcess(progressDeltaTime) : null;
         if (newLoop)
         {
             ReStartSkillData();
         }
-        else
+        else if (clocked)
         {
             baseEffect?.OnProcess(progressDeltaTime, released);
             baseSound?.OnProcess(progressDeltaTime, released);
         }
-        baseCamShake?.OnProcess(progressDeltaTime, released);
+        if (clocked) baseCamShake?.OnProcess(progressDeltaTime, released);
         if (p < 1) return JudgeAllCondition(EMotionTriggerType.EveryFrame);
         baseAni.EndAni();
         baseSkillRanges?.End();
