@@ -16,7 +16,7 @@ public sealed unsafe partial class LuaHost
         try
         {
             lua_rawgeti(L, LUA_REGISTRYINDEX, _handlerRef);
-            if (LoadBuffer(L, Utf8.GetBytes(source), chunkName ?? source) != 0)
+            if (LoadScript(L, Utf8.GetBytes(source), chunkName ?? source) != 0)
             {
                 ReportLuaError(L);
                 return null;
@@ -39,7 +39,7 @@ public sealed unsafe partial class LuaHost
                 return null;
             }
             lua_rawgeti(L, LUA_REGISTRYINDEX, _handlerRef);
-            if (LoadBuffer(L, code, "@" + (path ?? name)) != 0)
+            if (LoadScript(L, code, "@" + (path ?? name)) != 0)
             {
                 ReportLuaError(L);
                 return null;
@@ -107,7 +107,7 @@ public sealed unsafe partial class LuaHost
     public void Collect()
     {
         if (!BeginTop(out var L, out var top)) return;
-        try { lua_gc(L, LUA_GCCOLLECT, 0); }
+        try { CollectAll(L); }
         finally { EndCall(L, top); }
     }
 
@@ -173,13 +173,13 @@ public sealed unsafe partial class LuaHost
     /// <summary>lua_pcall with the handler just above <paramref name="top"/>; reports and returns false on error.</summary>
     internal bool ProtectedCall(IntPtr L, int nargs, int nresults, int top)
     {
-        // The outermost call from C# sets the time budget; a nested one runs on the main thread, whichever
-        // coroutine called into C#. Scripts run with the memory cap armed.
-        var outermost = _deadline == 0;
+        // The outermost call from C# sets the time budget (none when it is zero); a nested one runs on the main
+        // thread, whichever coroutine called into C#. Scripts run with the memory cap armed.
+        var outermost = _running == IntPtr.Zero;
         var before = IntPtr.Zero;
-        if (outermost && CallBudget > TimeSpan.Zero)
-            StartDeadline(L, Stopwatch.GetTimestamp() + (long)(CallBudget.TotalSeconds * Stopwatch.Frequency));
-        else if (!outermost) before = SwitchThread(L);
+        if (outermost)
+            StartDeadline(L, CallBudget > TimeSpan.Zero ? Stopwatch.GetTimestamp() + (long)(CallBudget.TotalSeconds * Stopwatch.Frequency) : 0);
+        else before = SwitchThread(L);
         var armed = _memory->Armed;
         _memory->Armed = 1;
         int status;
@@ -188,7 +188,7 @@ public sealed unsafe partial class LuaHost
         {
             _memory->Armed = armed;
             if (!outermost) SwitchThread(before);
-            else if (_deadline != 0) EndDeadline(L);
+            else EndDeadline(L);
         }
         // The memory cap is back to the caller's (off in C#) here, so the collection cannot fail.
         AfterCall(L, status == LUA_ERRMEM);
@@ -308,7 +308,22 @@ public sealed unsafe partial class LuaHost
     }
 
     /// <summary>Compiles a chunk, refusing precompiled ones and skipping a UTF-8 byte-order mark.</summary>
-    internal static int LoadBuffer(IntPtr L, ReadOnlySpan<byte> code, string chunkName)
+    internal static int LoadBuffer(IntPtr L, ReadOnlySpan<byte> code, string chunkName) => Load(L, code, chunkName, null);
+
+    /// <summary>
+    /// Compiles a script's chunk as <see cref="LoadBuffer"/> does, with the memory cap armed (the compiler runs
+    /// protected, so a refusal comes back as its status and never jumps across this frame) and read in pieces, so
+    /// that a chunk which takes long to compile stops at the call's deadline with the budget's message.
+    /// </summary>
+    internal int LoadScript(IntPtr L, ReadOnlySpan<byte> code, string chunkName)
+    {
+        var armed = _memory->Armed;
+        _memory->Armed = 1;
+        try { return Load(L, code, chunkName, this); }
+        finally { _memory->Armed = armed; }
+    }
+
+    private static int Load(IntPtr L, ReadOnlySpan<byte> code, string chunkName, LuaHost budget)
     {
         if (code.Length >= 3 && code[0] == 0xEF && code[1] == 0xBB && code[2] == 0xBF) code = code[3..];
         if (code.Length > 0 && code[0] == 0x1B)
@@ -323,8 +338,46 @@ public sealed unsafe partial class LuaHost
         fixed (byte* n = name)
         {
             byte empty = 0;
-            return luaL_loadbuffer(L, c == null ? &empty : c, (nuint)code.Length, n);
+            if (budget == null) return luaL_loadbuffer(L, c == null ? &empty : c, (nuint)code.Length, n);
+            var reader = new ChunkReader { Next = c, Left = (nuint)code.Length, Deadline = budget._deadline };
+            var status = lua_load(L, &ReadPiece, &reader, n);
+            if (reader.Stopped == 0) return status;
+            // The compiler saw the chunk end early: what it made of the part it read is dropped.
+            lua_pop(L, 1);
+            LuaText.Push(L, budget.OverBudget());
+            return LUA_ERRRUN;
         }
+    }
+
+    // The bytes of a script's chunk the compiler is handed at once; the deadline is looked at between pieces.
+    // One piece costs little even where compiling grows faster than the source (a long elseif chain).
+    private const int ChunkPiece = 16 << 10;
+
+    private struct ChunkReader
+    {
+        public byte* Next;
+        public nuint Left;
+        public long Deadline;
+        public int Stopped;
+    }
+
+    [System.Runtime.InteropServices.UnmanagedCallersOnly]
+    private static byte* ReadPiece(IntPtr L, void* data, nuint* size)
+    {
+        var r = (ChunkReader*)data;
+        *size = 0;
+        if (r->Left == 0) return null;
+        if (r->Deadline != 0 && Stopwatch.GetTimestamp() > r->Deadline)
+        {
+            r->Stopped = 1;
+            return null;
+        }
+        var piece = r->Next;
+        var n = Math.Min(r->Left, (nuint)ChunkPiece);
+        r->Next += n;
+        r->Left -= n;
+        *size = n;
+        return piece;
     }
 
     // The host's own chunks, compiled: compiling them is most of a state's start.

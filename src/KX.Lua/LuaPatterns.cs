@@ -26,10 +26,13 @@ internal static unsafe class LuaPatterns
     /// <summary>The calls of a C function (or a table with a metatable) one library gsub may make.</summary>
     private const int LongCallbacks = 4096;
 
+    /// <summary>The longest text the library makes of a number replacement (its LUAI_MAXNUMBER2STR).</summary>
+    private const int NumberText = 32;
+
     private const string Script = LuaSandbox.Shared + """
-        local pfind, psearch, psub, plimit, CACHED, LONG = ...
+        local pfind, psearch, psub, plimit, CACHED, LONG, QUICK, NUMBERTEXT = ...
         local find, match, gmatch, gsub = string.find, string.match, string.gmatch, string.gsub
-        local concat, sub, byte, getmetatable, next = table.concat, string.sub, string.byte, getmetatable, next
+        local concat, sub, byte, next = table.concat, string.sub, string.byte, next
         -- The library's functions are called from these locals inside a protected call, and their errors, which
         -- name a line of this chunk, are raised again at the first caller outside the host's chunks.
         local function cfind(...) return find(...) end
@@ -62,9 +65,11 @@ internal static unsafe class LuaPatterns
           if r == false then raise((...)) end
           return r, ...
         end
-        local function slowfind(s, p, init, plain)
+        -- Each function hands the library the arguments as given, so that a missing one reads "no value", not nil.
+        local function slowfind(...)
+          local s, p, init, plain = ...
           local n, ok = number(init)
-          if not (ok and text(s) and text(p)) or #str(s) <= limit(str(p)) then return lib(pcall(cfind, s, p, init, plain)) end
+          if not (ok and text(s) and text(p)) or #str(s) <= limit(str(p)) then return lib(pcall(cfind, ...)) end
           return found(s, p, init, plain, pfind(s, p, n, plain and 2 or 0))
         end
 
@@ -74,14 +79,16 @@ internal static unsafe class LuaPatterns
           if r == nil then return nil end
           return ...
         end
-        local function slowmatch(s, p, init)
+        local function slowmatch(...)
+          local s, p, init = ...
           local n, ok = number(init)
-          if not (ok and text(s) and text(p)) or #str(s) <= limit(str(p)) then return lib(pcall(cmatch, s, p, init)) end
+          if not (ok and text(s) and text(p)) or #str(s) <= limit(str(p)) then return lib(pcall(cmatch, ...)) end
           return matched(s, p, init, pfind(s, p, n, 1))
         end
 
-        local function slowgmatch(s, p)
-          if not (text(s) and text(p)) or #str(s) <= limit(str(p)) then return lib(pcall(cgmatch, s, p)) end
+        local function slowgmatch(...)
+          local s, p = ...
+          if not (text(s) and text(p)) or #str(s) <= limit(str(p)) then return lib(pcall(cgmatch, ...)) end
           s, p = str(s), str(p)
           local pos = 0
           local function advance(st, en, ...)
@@ -93,20 +100,22 @@ internal static unsafe class LuaPatterns
           return function() return advance(psearch(s, p, pos, false)) end
         end
 
-        -- A replacement the library may call or index for every match: over a long subject, no C function and no
-        -- table with a metatable (whose __index may be one), as no instruction runs between those calls.
+        -- A replacement the library may take over a subject within its pattern's limit: a text whose copies for
+        -- every match stay within the quick work, and over a long subject no C function and no table, whose values
+        -- are copied for every match whatever their length.
         local function quickrepl(repl, len)
-          if len <= LONG then return true end
           local tr = type(repl)
+          if tr == "string" or tr == "number" then return (len + 1) * ((tr == "string" and #repl or NUMBERTEXT) + 1) <= QUICK end
+          if len <= LONG then return true end
           if tr == "function" then return getinfo(repl, "S").what ~= "C" end
-          if tr == "table" then return getmetatable(repl) == nil end
-          return true
+          return tr ~= "table"
         end
-        local function slowgsub(s, p, repl, max)
+        local function slowgsub(...)
+          local s, p, repl, max = ...
           local m, ok = number(max)
           local tr = type(repl)
           if not (ok and text(s) and text(p)) or not (tr == "string" or tr == "number" or tr == "function" or tr == "table") then
-            return lib(pcall(cgsub, s, p, repl, max))
+            return lib(pcall(cgsub, ...))
           end
           local len = #str(s)
           if len <= limit(str(p)) and quickrepl(repl, len) then return lib(pcall(cgsub, s, p, repl, max)) end
@@ -122,7 +131,8 @@ internal static unsafe class LuaPatterns
           local ccall = tr == "function" and getinfo(repl, "S").what == "C"
           local parts, count, src, done = {}, 0, 0, false
           -- One match found from src on (st, en: 0-based, end exclusive): the text before it, its replacement,
-          -- and the step past it, as the library's loop over every position has them.
+          -- and the step past it, as the library's loop over every position has them. A table is indexed by the
+          -- first capture alone, and the search gives no other (one still open after it is no error then).
           local function add(st, en, ...)
             if st == nil then done = true return end
             if st == false then raise(en) end
@@ -142,7 +152,7 @@ internal static unsafe class LuaPatterns
             else src = st done = true end
           end
           while count < most and not done do
-            add(psearch(s, p, src, anchor))
+            add(psearch(s, p, src, anchor, tr == "table"))
             if anchor then break end
           end
           parts[#parts + 1] = sub(s, src + 1)
@@ -166,11 +176,13 @@ internal static unsafe class LuaPatterns
         host.PushCallable(L, new LuaRawFunction(host, "limit", (s, n) => Limit(s, quick)));
         lua_pushnumber(L, CachedPatterns);
         lua_pushnumber(L, LongCallbacks);
-        if (lua_pcall(L, 6, Fronts.Length * 2 + 2, 0) != 0)
+        lua_pushnumber(L, quick);
+        lua_pushnumber(L, NumberText);
+        if (lua_pcall(L, 8, Fronts.Length * 2 + 2, 0) != 0)
             throw new InvalidOperationException("Lua pattern functions failed: " + LuaText.ReadString(L, -1));
         // On the stack: each function's library and slow forms, the limits, the fronts' table. Each front stands
-        // over the library's function and closes over the limits, the slow form and its last pattern (the limits
-        // table at first); it is put in the string table and the fronts' table.
+        // over the library's function and closes over the limits, the slow form, its last pattern (the limits
+        // table at first) and the quick work; it is put in the string table and the fronts' table.
         int limits = lua_gettop(L) - 1, fronts = lua_gettop(L);
         LuaText.Push(L, "string");
         lua_rawget(L, LUA_GLOBALSINDEX);
@@ -183,7 +195,8 @@ internal static unsafe class LuaPatterns
             lua_pushvalue(L, top + 2 + 2 * i);
             lua_pushvalue(L, limits);
             lua_pushnil(L);
-            lua_pushcclosure(L, front, 4);
+            lua_pushnumber(L, quick);
+            lua_pushcclosure(L, front, 5);
             lua_pushvalue(L, -1);
             LuaHost.RawSet(L, strings, Fronts[i]);
             lua_pushboolean(L, 1);
@@ -276,14 +289,16 @@ internal static unsafe class LuaPatterns
         return 1;
     }
 
-    // search(s, p, from, anchored): the first match starting at from (0-based) or later, '^' taken as itself;
-    // nil, or start, end (exclusive) and the captures, the whole match when the pattern has none.
+    // search(s, p, from, anchored, first): the first match starting at from (0-based) or later, '^' taken as itself;
+    // nil, or start, end (exclusive) and the captures (the first alone when asked), the whole match when the pattern
+    // has none.
     private static int Search(LuaPatternMatcher m, IntPtr L)
     {
         var s = Arg(L, 1, out var sp);
         var p = Arg(L, 2, out var pp);
         var from = Integer(lua_tonumber(L, 3));
         var anchored = lua_toboolean(L, 4) != 0;
+        var first = lua_toboolean(L, 5) != 0;
         lua_checkstack(L, LuaPatternMatcher.MaxCaptures + 4);
         m.Reset(sp, s.Length, pp, p.Length);
         for (var src = Math.Max(0, from); src <= s.Length; src++)
@@ -293,7 +308,7 @@ internal static unsafe class LuaPatterns
             {
                 lua_pushnumber(L, src);
                 lua_pushnumber(L, e);
-                return 2 + PushCaptures(m, L, sp, (int)src, e, whole: true);
+                return 2 + PushCaptures(m, L, sp, (int)src, e, whole: true, first);
             }
             if (anchored) break;
         }
@@ -361,9 +376,9 @@ internal static unsafe class LuaPatterns
 
     private static void Write(ArrayBufferWriter<byte> output, ReadOnlySpan<byte> bytes) => output.Write(bytes);
 
-    private static int PushCaptures(LuaPatternMatcher m, IntPtr L, byte* s, int start, int end, bool whole)
+    private static int PushCaptures(LuaPatternMatcher m, IntPtr L, byte* s, int start, int end, bool whole, bool first = false)
     {
-        var levels = m.Level == 0 && whole ? 1 : m.Level;
+        var levels = first || (m.Level == 0 && whole) ? 1 : m.Level;
         for (var i = 0; i < levels; i++)
         {
             var (at, length, isPosition) = m.Capture(i, start, end);

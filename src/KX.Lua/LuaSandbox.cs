@@ -29,8 +29,9 @@ internal static unsafe class LuaSandbox
         local own = { ["=[sandbox]"] = true, ["=[patterns]"] = true, ["=[bindings]"] = true }
         -- The native functions in front of the host's chunks' own (the pattern functions'), keys only.
         local fronts = {}
-        local function raise(e)
-          local level = 2
+        -- The search starts at raise's caller, or at the level given to look past a pcall that called raise.
+        local function raise(e, from)
+          local level = from or 2
           while true do
             local info = getinfo(level, "Sf")
             if not info or (not own[info.source] and info.what ~= "tail" and not fronts[info.func]) then break end
@@ -138,18 +139,21 @@ internal static unsafe class LuaSandbox
         local function crep(...) return rep(...) end
         local function cinsert(...) return insert(...) end
         local function cremove(...) return remove(...) end
-        _G.unpack = function(t, i, j)
+        -- A wrapper hands the library the arguments as given, so that a missing one reads "no value", not nil.
+        _G.unpack = function(...)
+          local t, i, j = ...
           local a, aok = number(i)
           local b, bok = number(j)
-          if type(t) ~= "table" or not (aok and bok) then return lib(pcall(cunpack, t, i, j)) end
+          if type(t) ~= "table" or not (aok and bok) then return lib(pcall(cunpack, ...)) end
           a = a == nil and 1 or int(a)
           b = b == nil and #t or int(b)
           if a <= b and b - a + 1 > MAXSTACK then raise("too many results to unpack") end
           return unpack(t, i, j)
         end
-        string.rep = function(s, n)
+        string.rep = function(...)
+          local s, n = ...
           local c, ok = number(n)
-          if not (text(s) and ok and c ~= nil) then return lib(pcall(crep, s, n)) end
+          if not (text(s) and ok and c ~= nil) then return lib(pcall(crep, ...)) end
           c = int(c)
           local len = #str(s)
           if c <= 0 or len == 0 then return "" end
@@ -164,24 +168,25 @@ internal static unsafe class LuaSandbox
             piece = piece .. piece
           end
         end
-        table.insert = function(t, ...)
-          local count = select("#", ...)
-          local pos, ok = number((...))
-          if type(t) ~= "table" or not (count == 1 or (count == 2 and ok and pos ~= nil)) then return lib(pcall(cinsert, t, ...)) end
+        table.insert = function(...)
+          local t, count = ..., select("#", ...) - 1
+          local pos, ok = number((select(2, ...)))
+          if type(t) ~= "table" or not (count == 1 or (count == 2 and ok and pos ~= nil)) then return lib(pcall(cinsert, ...)) end
           if count == 2 then
             pos = int(pos)
             local e = #t + 1
             if e - pos > SHIFT then
               for k = e, pos + 1, -1 do rawset(t, k, rawget(t, k - 1)) end
-              rawset(t, pos, (select(2, ...)))
+              rawset(t, pos, (select(3, ...)))
               return
             end
           end
-          return insert(t, ...)
+          return insert(...)
         end
-        table.remove = function(t, pos)
+        table.remove = function(...)
+          local t, pos = ...
           local p, ok = number(pos)
-          if type(t) ~= "table" or not ok then return lib(pcall(cremove, t, pos)) end
+          if type(t) ~= "table" or not ok then return lib(pcall(cremove, ...)) end
           local e = #t
           p = p == nil and e or int(p)
           if 1 <= p and p <= e and e - p > SHIFT then
@@ -227,28 +232,65 @@ internal static unsafe class LuaSandbox
           end
           return concat(parts)
         end
-        string.upper = function(s)
-          if type(s) ~= "string" then return lib(pcall(cupper, s)) end
+        string.upper = function(...)
+          local s = ...
+          if type(s) ~= "string" then return lib(pcall(cupper, ...)) end
           if #s > PIECE then return pieces(upper, s) end
           return upper(s)
         end
-        string.lower = function(s)
-          if type(s) ~= "string" then return lib(pcall(clower, s)) end
+        string.lower = function(...)
+          local s = ...
+          if type(s) ~= "string" then return lib(pcall(clower, ...)) end
           if #s > PIECE then return pieces(lower, s) end
           return lower(s)
         end
-        string.reverse = function(s)
-          if type(s) ~= "string" then return lib(pcall(creverse, s)) end
+        string.reverse = function(...)
+          local s = ...
+          if type(s) ~= "string" then return lib(pcall(creverse, ...)) end
           if #s > PIECE then return pieces(reverse, s, true) end
           return reverse(s)
+        end
+
+        -- os.date writes up to 200 bytes for each two of its format: a long format is formatted in pieces at one
+        -- time, read up to its first zero byte as the library reads it, each piece ending after a whole conversion
+        -- and led by a letter dropped from its result, so that none reads as a whole format's '!' or '*t'.
+        local DATEPIECE = 2^14
+        local date, time, byte, findtext = os.date, os.time, string.byte, string.find
+        local function cdate(...) return date(...) end
+        os.date = function(...)
+          local f, t = ...
+          if type(f) ~= "string" or #f <= DATEPIECE then return lib(pcall(cdate, ...)) end
+          local zero = findtext(f, "\0", 1, true)
+          local last = zero and zero - 1 or #f
+          if last <= DATEPIECE then return lib(pcall(cdate, ...)) end
+          local utc = byte(f, 1) == 33
+          local head = utc and "!x" or "x"
+          -- The time is read once, and refused or out of range as the library has it.
+          if lib(pcall(cdate, head, t)) == nil then return nil end
+          if t == nil then t = time() end
+          local parts, i = {}, utc and 2 or 1
+          while i <= last do
+            local j = i + DATEPIECE - 1
+            if j >= last then
+              j = last
+            else
+              local k = j
+              while k >= i and byte(f, k) == 37 do k = k - 1 end
+              if (j - k) % 2 == 1 then j = j - 1 end
+            end
+            parts[#parts + 1] = sub(date(head .. sub(f, i, j), t), 2)
+            i = j + 1
+          end
+          return concat(parts)
         end
 
         local foreach, foreachi, sort = table.foreach, table.foreachi, table.sort
         local function cforeach(...) return foreach(...) end
         local function cforeachi(...) return foreachi(...) end
         local function csort(...) return sort(...) end
-        table.foreachi = function(t, f)
-          if type(t) ~= "table" or type(f) ~= "function" then return lib(pcall(cforeachi, t, f)) end
+        table.foreachi = function(...)
+          local t, f = ...
+          if type(t) ~= "table" or type(f) ~= "function" then return lib(pcall(cforeachi, ...)) end
           local n = #t
           if n <= LONG or not cfunction(f) then return foreachi(t, f) end
           for i = 1, n do
@@ -256,8 +298,9 @@ internal static unsafe class LuaSandbox
             if r ~= nil then return r end
           end
         end
-        table.foreach = function(t, f)
-          if type(t) ~= "table" or type(f) ~= "function" then return lib(pcall(cforeach, t, f)) end
+        table.foreach = function(...)
+          local t, f = ...
+          if type(t) ~= "table" or type(f) ~= "function" then return lib(pcall(cforeach, ...)) end
           if not cfunction(f) then return foreach(t, f) end
           for k, v in next, t do
             local r = called(pcall(f, k, v))
@@ -333,8 +376,9 @@ internal static unsafe class LuaSandbox
           end
           return n * n * (1 + longest / 16) <= SORTWORK
         end
-        table.sort = function(t, comp)
-          if type(t) ~= "table" or not (comp == nil or type(comp) == "function") then return lib(pcall(csort, t, comp)) end
+        table.sort = function(...)
+          local t, comp = ...
+          if type(t) ~= "table" or not (comp == nil or type(comp) == "function") then return lib(pcall(csort, ...)) end
           local n = #t
           if comp == nil then
             if quick(t, n) then return lib(pcall(csort, t)) end
@@ -395,10 +439,10 @@ internal static unsafe class LuaSandbox
           local co, l, n, name, value, info
           if type((...)) == "thread" then
             co, l, n = ...
-            name, value = lib(pcall(cgetlocal, co, level(co, l, 3), n))
+            name, value = lib(pcall(cgetlocal, co, level(co, l, 3), select(3, ...)))
           else
             l, n = ...
-            name, value = lib(pcall(cgetlocal, level(nil, l, 3), n))
+            name, value = lib(pcall(cgetlocal, level(nil, l, 3), select(2, ...)))
           end
           if name == nil or name == "(*temporary)" then return nil end
           if co ~= nil then info = getinfo(co, level(co, l, 1), "f") else info = getinfo(level(nil, l, 1), "f") end
@@ -424,15 +468,23 @@ internal static unsafe class LuaSandbox
         package.loaders = { package.loaders[1], require_loader }
         loadstring = loadstring_safe
         loadfile = loadfile_safe
-        local concat = table.concat
-        load = function(reader, chunkname)
-          if type(reader) ~= "function" then error("bad argument #1 to 'load' (function expected)", 2) end
+        local concat, cload = table.concat, nil
+        do
+          -- The library's load answers an argument that is no function, and never reads a chunk here.
+          local load = load
+          cload = function(...) return load(...) end
+        end
+        load = function(...)
+          local reader, chunkname = ...
+          if type(reader) ~= "function" then return lib(pcall(cload, ...)) end
           local parts = {}
           while true do
-            local piece = reader()
+            -- The reader's error is the load's message, and a number is a piece of text, as the library has them.
+            local ok, piece = pcall(reader)
+            if not ok then return nil, piece end
             if piece == nil or piece == "" then break end
-            if type(piece) ~= "string" then return nil, "reader function must return a string" end
-            parts[#parts + 1] = piece
+            if not text(piece) then return nil, select(2, pcall(raise, "reader function must return a string", 3)) end
+            parts[#parts + 1] = str(piece)
           end
           return loadstring_safe(concat(parts), chunkname or "=(load)")
         end
@@ -524,7 +576,7 @@ internal static unsafe class LuaSandbox
         if (lua_type(L, 1) != LUA_TSTRING) throw LuaMarshal.Bad(L, 1, "string");
         var code = LuaText.Span(L, 1);
         var name = lua_type(L, 2) == LUA_TSTRING ? LuaText.ReadString(L, 2) : LuaText.ReadString(L, 1);
-        return Loaded(L, LuaHost.LoadBuffer(L, code, name));
+        return Loaded(L, host.LoadScript(L, code, name));
     }
 
     /// <summary>loadfile(name): the named chunk from the loader, or nil and the message.</summary>
@@ -539,7 +591,7 @@ internal static unsafe class LuaSandbox
             LuaText.Push(L, "cannot find chunk '" + name + "'");
             return 2;
         }
-        return Loaded(L, LuaHost.LoadBuffer(L, code, "@" + (path ?? name)));
+        return Loaded(L, host.LoadScript(L, code, "@" + (path ?? name)));
     }
 
     private static int Loaded(IntPtr L, int status)
@@ -561,7 +613,7 @@ internal static unsafe class LuaSandbox
             LuaText.Push(L, "\n\tno chunk '" + name + "' from the chunk loader");
             return 1;
         }
-        if (LuaHost.LoadBuffer(L, code, "@" + (path ?? name)) != 0)
+        if (host.LoadScript(L, code, "@" + (path ?? name)) != 0)
             throw new LuaArgumentError("error loading module '" + name + "':\n\t" + LuaText.ReadString(L, -1));
         return 1;
     }

@@ -5,8 +5,8 @@ namespace KX.Lua;
 /// <summary>
 /// One thread for every host that stops a script at its call's deadline. The VM looks at a hook only between
 /// instructions, and one instruction (a library call over a long string) can cost half a second, so no count the
-/// script's own thread keeps is short enough: at the deadline this thread sets the count hook of the Lua thread
-/// running the call to fire at the next instruction. Lua 5.1's lua_sethook only stores four fields of the thread, so
+/// script's own thread keeps is short enough: at the deadline this thread sets the hook of the Lua thread running
+/// the call to fire at the next instruction or function call. Lua 5.1's lua_sethook only stores four fields of the thread, so
 /// it may be called while that thread runs; the host's gate keeps the thread from being switched, ended or closed
 /// while it is done.
 /// </summary>

@@ -54,6 +54,11 @@ public class HostileScriptTests
         Assert.Contains(lines, l => l.StartsWith("error: ", StringComparison.Ordinal) && l.Contains("script stopped: the call ran longer than 0.2 s", StringComparison.Ordinal));
     }
 
+    // table.maxn over four million entries, some 50 ms a call: a C function the library may call from C again and
+    // again, with no instruction between the calls.
+    private const string Costly = "local t = {} for i = 1, 4e6 do t[i] = i end ";
+    private const string TenOperands = "t .. t .. t .. t .. t .. t .. t .. t .. t .. t .. ";
+
     [Theory]
     // One library call over a long string or range cost up to half a second, and the hook looked at the clock only
     // every 10,000 instructions; one sort of 20,000 copies of a 10 MB text, and the loops over a long border with a
@@ -69,13 +74,41 @@ public class HostileScriptTests
     // The watchdog stops the coroutine that runs, not only the main thread.
     [InlineData("coroutine.wrap(function() local s = ('a'):rep(5e7) while true do local u = s:upper() end end)()")]
     [InlineData("local co = coroutine.create(function() while true do local u = ('ab'):rep(5e7) end end) while true do coroutine.resume(co) end")]
+    // Library code calling a C function for every match, value, operand or loader ran for minutes: the hook fires
+    // at calls too once the call is past its time.
+    [InlineData(Costly + "setmetatable(t, { __index = table.maxn }) string.gsub(('x'):rep(4096), '.', t)")]
+    [InlineData(Costly + "setmetatable(t, { __tostring = table.maxn }) local a = {} for i = 1, 7000 do a[i] = t end print(unpack(a))")]
+    [InlineData(Costly + "setmetatable(t, { __concat = table.maxn }) local x = " + TenOperands + TenOperands + TenOperands + TenOperands + TenOperands +
+                TenOperands + TenOperands + TenOperands + TenOperands + TenOperands + TenOperands + TenOperands + TenOperands + TenOperands + "t")]
+    [InlineData("local l = package.loaders for i = 1, 20000 do l[#l + 1] = l[1] end pcall(require, ('x'):rep(1000))")]
     public void Scripts_slow_inside_library_calls_stop_within_a_second_of_the_budget(string code)
     {
         var (exit, lines) = ChildScript.Run(code, budgetMilliseconds: 2000, timed: true);
         Assert.Equal(0, exit);
         Assert.Contains(lines, l => l.StartsWith("error: ", StringComparison.Ordinal) && l.Contains("script stopped: the call ran longer than 2 s", StringComparison.Ordinal));
-        var milliseconds = int.Parse(lines[^1]["milliseconds: ".Length..], System.Globalization.CultureInfo.InvariantCulture);
+        // print writes through the C library's buffer, which may come out after the child's own lines.
+        var timed = Assert.Single(lines, l => l.StartsWith("milliseconds: ", StringComparison.Ordinal));
+        var milliseconds = int.Parse(timed["milliseconds: ".Length..], System.Globalization.CultureInfo.InvariantCulture);
         Assert.InRange(milliseconds, 2000, 3000);
+    }
+
+    [Theory]
+    // Single library calls that ran one to several seconds each, bounded only by the memory cap: a replacement
+    // copied for every match (a text, or a table's value), a long date format, a long chunk, and a chunk whose
+    // compile grows with the square of its length.
+    [InlineData("local s, r = ('a'):rep(9e6), ('x'):rep(60) while true do pcall(string.gsub, s, '.', r) end")]
+    [InlineData("local s, r = ('a'):rep(9e6), { a = ('x'):rep(60) } while true do pcall(string.gsub, s, '.', r) end")]
+    [InlineData("local f = ('%c'):rep(1.5e7) while true do pcall(os.date, f) end")]
+    [InlineData("local s = ('a=1 '):rep(1e7) while true do pcall(loadstring, s) end")]
+    [InlineData("local s = 'if x then ' .. ('elseif x then '):rep(1e5) .. 'end' while true do loadstring(s) end")]
+    public void Single_library_calls_in_a_loop_stop_soon_after_the_budget(string code)
+    {
+        var (exit, lines) = ChildScript.Run(code, budgetMilliseconds: 200, timed: true);
+        Assert.Equal(0, exit);
+        Assert.Contains(lines, l => l.StartsWith("error: ", StringComparison.Ordinal) && l.Contains("script stopped: the call ran longer than 0.2 s", StringComparison.Ordinal));
+        var milliseconds = int.Parse(lines[^1]["milliseconds: ".Length..], System.Globalization.CultureInfo.InvariantCulture);
+        // Unbounded, each loop ran past 1.1 s; the bound leaves a busy machine's scheduling room on top of the budget.
+        Assert.InRange(milliseconds, 200, 1000);
     }
 
     [Fact]

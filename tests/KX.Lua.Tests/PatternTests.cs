@@ -40,7 +40,7 @@ public class PatternTests
           { "gsub", "abc", "%w", function(c) if c == "b" then return false end return c .. c end },
           { "gsub", "abc", "(%w)()", function(c, p) return p end }, { "gsub", "abc", "", function() return "." end },
           { "gsub", "abc", "b", function() return {} end }, { "gsub", "abc", "b", true }, { "gsub", "abc", "^", "x" },
-          { "gsub", "abc", "x*", "-" }, { "gsub", "abc", "%w", "%a" }, { "gsub", "ab", "(a)(b)", "%2%1" },
+          { "gsub", "abc", "x*", "-" }, { "gsub", "abc", "%w", "%a" }, { "gsub", "ab", "(a)(b)", "%2%1" }, { "gsub", "ab", "()(", setmetatable({}, { __index = function(t, k) return "<" .. tostring(k) .. ">" end }) }, { "gsub", "abc", "(b)(c", { b = "X" } }, { "gsub", "ab", "(", {} }, { "gsub", "ab", "()(", function() return "" end },
         }
         local out = {}
         local function show(...)
@@ -98,6 +98,8 @@ public class PatternTests
         Assert.Equal("65 gmatch string:a,nil:nil|string:,nil:nil|string:b,nil:nil|string:,nil:nil|string:,nil:nil|string:c,nil:nil|string:,nil:nil",
             expected[64]);
         Assert.Equal("76 gsub string:1a2b3c4,number:4", expected[75]);
+        // A table replacement is indexed by the first capture alone.
+        Assert.EndsWith(" gsub string:<1>a<2>b<3>,number:3", expected[^4], StringComparison.Ordinal);
     }
 
     // Random patterns over the items of the language (malformed ones included) and random subjects: every call's

@@ -73,6 +73,21 @@ public class SandboxTests
     }
 
     [Fact]
+    public void A_chunk_compiles_under_the_memory_cap()
+    {
+        // Compiling is a call into C#, where the cap is off: a chunk whose code needs more than the cap was compiled
+        // whole, past it. The compiler runs protected, so the refusal is its answer.
+        using var lua = new LuaFixture(h => h.MemoryLimit = 64L << 20);
+        Assert.Equal("nil not enough memory", lua.Run("local f, e = loadstring(('a=1 '):rep(4e6)) return tostring(f) .. ' ' .. e"));
+        Assert.Empty(lua.Errors);
+        Assert.Null(lua.Run(string.Concat(Enumerable.Repeat("a=1 ", 4_000_000))));
+        Assert.Equal("not enough memory", Assert.Single(lua.Errors));
+        lua.Errors.Clear();
+        Assert.Equal("ok", lua.Run("return 'o' .. 'k'"));
+        Assert.Empty(lua.Errors);
+    }
+
+    [Fact]
     public void After_a_memory_error_the_next_calls_have_their_memory_back()
     {
         using var lua = new LuaFixture(h => h.MemoryLimit = 64L << 20);
@@ -83,6 +98,61 @@ public class SandboxTests
         Assert.InRange(lua.Host.MemoryInUse, 1, 16L << 20);
         Assert.Equal(8.0 * 1024 * 1024, lua.Run("return #string.rep('x', 8 * 1024 * 1024)"));
         Assert.Empty(lua.Errors);
+    }
+
+    [Theory]
+    // Memory errors a script caught: the call itself ends well, and the garbage its failed request left is gone,
+    // for the next call as for the rest of the same one.
+    [InlineData("pcall(function() local t = {} while true do t[#t + 1] = {} end end)")]
+    [InlineData("pcall(string.rep, 'x', 2^31 - 1)")]
+    [InlineData("xpcall(function() error('x') end, function() collectgarbage('stop') local t = {} while true do t[#t + 1] = {} end end)")]
+    public void After_a_caught_memory_error_the_next_calls_have_their_memory_back(string caught)
+    {
+        const string Allocate = "local t = {} for i = 1, 4e5 do t[i] = { i } end return #t";
+        using var lua = new LuaFixture(h => h.MemoryLimit = 64L << 20);
+        Assert.Equal(false, lua.Run("return " + caught));
+        Assert.InRange(lua.Host.MemoryInUse, 1, 16L << 20);
+        Assert.Equal(4e5, lua.Run(Allocate));
+        Assert.Equal(4e5, lua.Run("assert(not " + caught + ") " + Allocate));
+        Assert.Empty(lua.Errors);
+    }
+
+    [Fact]
+    public unsafe void The_allocator_refuses_a_request_past_the_cap_where_the_sum_would_pass_the_largest_long()
+    {
+        var allocate = KX.Lua.Native.LuaShim.Allocator();
+        var m = LuaMemory.Create(long.MaxValue);
+        try
+        {
+            m->Armed = 1;
+            m->Used = long.MaxValue - 8;
+            Assert.True(allocate(m, null, 0, 64) == null);
+            Assert.Equal((long.MaxValue - 8, 1), (m->Used, m->Refused));
+            m->Used = long.MaxValue - 64;
+            var p = allocate(m, null, 0, 64);
+            Assert.True(p != null);
+            Assert.Equal(long.MaxValue, m->Used);
+            allocate(m, p, 64, 0);
+            Assert.Equal(long.MaxValue - 64, m->Used);
+        }
+        finally { System.Runtime.InteropServices.NativeMemory.Free(m); }
+    }
+
+    [Theory]
+    // Some 40 MB kept by one call and dropped by the next: the collector's next cycle would start at twice that,
+    // past the 64 MB cap, so the garbage the next call makes is collected at the mark below the cap.
+    [InlineData("big = nil for i = 1, 2e6 do local t = { i } end return 'ok'")]
+    [InlineData("big = nil local co = coroutine.create(function() for i = 1, 2e6 do local t = { i } end return 'ok' end) return select(2, coroutine.resume(co))")]
+    public void Garbage_is_collected_before_the_memory_cap_when_the_collector_would_start_past_it(string code)
+    {
+        foreach (var budget in new[] { LuaHost.DefaultCallBudget, TimeSpan.Zero })
+        {
+            using var lua = new LuaFixture(h => (h.MemoryLimit, h.CallBudget) = (64L << 20, budget));
+            Assert.Null(lua.Run("big = {} for i = 1, 4e5 do big[i] = { i } end"));
+            Assert.InRange(lua.Host.MemoryInUse, 36L << 20, 44L << 20);
+            Assert.Equal("ok", lua.Run(code));
+            Assert.Empty(lua.Errors);
+        }
     }
 
     [Theory]
@@ -187,8 +257,25 @@ public class SandboxTests
               local r = string.rep('abc', n)
               put(#r, r:sub(-4), r == string.rep('abc', n - 1) .. 'abc')
             end
+            -- Long date formats: conversions across a piece's end, a '!' or '*t' where a piece starts, a zero byte.
+            local when = 86400 * 400 + 12345
+            local formats = { ('%c'):rep(9000), '!' .. ('%c'):rep(9000), '!' .. ('a'):rep(16383) .. '%Y' .. ('%'):rep(16385) .. '*t' .. ('!%H'):rep(9000),
+                              ('!'):rep(40000), ('a'):rep(16384) .. '*t', ('%%'):rep(10000) .. '\0' .. '%c', ('x'):rep(20000) .. '%' }
+            for _, f in ipairs(formats) do
+              local r = os.date(f, when)
+              local h = 0
+              for i = 1, #r do h = (h * 31 + r:byte(i)) % 2147483647 end
+              put(#r, r:sub(1, 30), r:sub(-30), h)
+            end
+            put(pcall(function() local r = os.date(('%c'):rep(9000), 'x') return r end))
             return table.concat(out, '\n')
             """;
+        AsOnABareState(script);
+    }
+
+    /// <summary>The script's lines on a bare state of the library, which the sandbox must give line for line.</summary>
+    private static string[] AsOnABareState(string script)
+    {
         using var plain = new PlainLua();
         using var lua = new LuaFixture();
         var expected = plain.Evaluate(script).Split('\n');
@@ -196,6 +283,46 @@ public class SandboxTests
         Assert.Empty(lua.Errors);
         Assert.Equal(expected.Length, actual.Length);
         for (var i = 0; i < expected.Length; i++) Assert.True(expected[i] == actual[i], "line " + (i + 1) + ": " + expected[i] + " / " + actual[i]);
+        return expected;
+    }
+
+    [Fact]
+    public void Load_and_missing_arguments_answer_as_the_library()
+    {
+        // Each line as a bare state of the library gives it: a reader that raises, number pieces, readers and
+        // arguments the library refuses, and every wrapped function called without the arguments it needs.
+        const string script = """
+            local out = {}
+            local function put(...) local t = {} for i = 1, select('#', ...) do t[i] = tostring((select(i, ...))) end out[#out + 1] = table.concat(t, ' ') end
+            put(load(function() error('boom') end))
+            put(load(function() error(7) end))
+            local parts, i = { 'return ', 4, 2, '+1' }, 0
+            put(load(function() i = i + 1 return parts[i] end)())
+            put(load(function() return true end))
+            put(load(function() return {} end))
+            put(pcall(function() local f = load() return f end))
+            put(pcall(function() local f = load('return 1') return f end))
+            put(pcall(function() local r = unpack() return r end))
+            put(pcall(function() local r = string.rep() return r end))
+            put(pcall(function() local r = string.rep('x') return r end))
+            put(pcall(function() local r = table.insert() return r end))
+            put(pcall(function() local r = table.remove() return r end))
+            put(pcall(function() local r = string.upper() return r end))
+            put(pcall(function() local r = string.lower() return r end))
+            put(pcall(function() local r = string.reverse() return r end))
+            put(pcall(function() local r = table.foreachi({}) return r end))
+            put(pcall(function() local r = table.foreach({}) return r end))
+            put(pcall(function() local r = table.sort() return r end))
+            put(pcall(function() local r = debug.getlocal(1) return r end))
+            put(pcall(function() local r = string.find('a') return r end))
+            put(pcall(function() local r = string.match('a') return r end))
+            put(pcall(function() local r = string.gmatch('a') return r end))
+            put(pcall(function() local r = string.gsub('a') return r end))
+            put(pcall(function() local r = string.gsub('a', 'b') return r end))
+            return table.concat(out, '\n')
+            """;
+        var expected = AsOnABareState(script);
+        Assert.Contains(expected, l => l.EndsWith("(string expected, got no value)", StringComparison.Ordinal));
     }
 
     [Fact]

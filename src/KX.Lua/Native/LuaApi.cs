@@ -32,13 +32,16 @@ internal static unsafe partial class LuaApi
     public const int LUA_GCRESTART = 1;
     public const int LUA_GCCOLLECT = 2;
     public const int LUA_GCCOUNT = 3;
+    public const int LUA_GCSTEP = 5;
 
     public const int LUA_YIELD = 1;
+    public const int LUA_ERRRUN = 2;
     public const int LUA_ERRMEM = 4;
 
     public const int LUA_GCSETPAUSE = 6;
     public const int LUA_GCSETSTEPMUL = 7;
 
+    public const int LUA_MASKCALL = 1;
     public const int LUA_MASKCOUNT = 8;
 
     public const int LUA_NOREF = -2;
@@ -118,6 +121,7 @@ internal static unsafe partial class LuaApi
     [LibraryImport(Lib)] public static partial void luaL_unref(IntPtr L, int t, int r);
     [LibraryImport(Lib)] public static partial int lua_dump(IntPtr L, delegate* unmanaged<IntPtr, void*, nuint, void*, int> writer, void* data);
     [LibraryImport(Lib)] public static partial int luaL_loadbuffer(IntPtr L, byte* buff, nuint sz, byte* name);
+    [LibraryImport(Lib)] public static partial int lua_load(IntPtr L, delegate* unmanaged<IntPtr, void*, nuint*, byte*> reader, void* data, byte* name);
     [LibraryImport(Lib)] public static partial void luaL_where(IntPtr L, int lvl);
 
     public static void lua_pop(IntPtr L, int n) => lua_settop(L, -n - 1);

@@ -25,11 +25,13 @@ extern size_t lua_objlen(lua_State *L, int idx);
 extern lua_Number lua_tonumber(lua_State *L, int idx);
 extern int lua_iscfunction(lua_State *L, int idx);
 extern lua_CFunction lua_tocfunction(lua_State *L, int idx);
-extern int lua_getmetatable(lua_State *L, int idx);
 extern void lua_rawget(lua_State *L, int idx);
 extern int lua_rawequal(lua_State *L, int idx1, int idx2);
 extern void lua_replace(lua_State *L, int idx);
 extern void lua_call(lua_State *L, int nargs, int nresults);
+typedef void (*lua_Hook)(lua_State *L, void *ar);
+extern int lua_sethook(lua_State *L, lua_Hook func, int mask, int count);
+extern int lua_gethookmask(lua_State *L);
 
 #define LUA_GLOBALSINDEX (-10002)
 #define lua_upvalueindex(i) (LUA_GLOBALSINDEX - (i))
@@ -40,17 +42,46 @@ extern void lua_call(lua_State *L, int nargs, int nresults);
 #define LUA_TSTRING 4
 #define LUA_TTABLE 5
 #define LUA_TFUNCTION 6
+#define LUA_MASKCOUNT 8
 
 /* ---- the allocator ---------------------------------------------------------------------------------------- */
 
-/* Shared with the host (LuaMemory): the bytes held, the cap, and whether the cap is armed. */
+/*
+ * Shared with the host (LuaMemory): the bytes held, the cap, the mark past which a full collection is due, the Lua
+ * thread running script code (none between calls) and the hook that collects, whether the cap is armed, whether it
+ * refused a request since the last full collection, and whether a collection is due.
+ */
 typedef struct {
     int64_t used;
     int64_t limit;
+    int64_t mark;
+    lua_State *running;
+    lua_Hook hook;
     int32_t armed;
+    int32_t refused;
+    int32_t due;
 } kx_memory;
 
-/* Lua raises its memory error when a request that grows a block fails; shrinking and freeing never fail. */
+/* What the cap leaves, none once it is reached; a difference that cannot overflow (used is below limit). */
+static uint64_t room(const kx_memory *m)
+{
+    return m->used < m->limit ? (uint64_t)m->limit - (uint64_t)m->used : 0;
+}
+
+/* A collection falls due: the running thread's count hook fires at its next instruction, where the host collects. */
+static void collection_due(kx_memory *m)
+{
+    if (m->due || m->running == NULL) return;
+    m->due = 1;
+    lua_sethook(m->running, m->hook, lua_gethookmask(m->running) | LUA_MASKCOUNT, 1);
+}
+
+/*
+ * Lua raises its memory error when a request that grows a block fails; shrinking and freeing never fail. Lua's
+ * collector starts its next cycle at a multiple of the last live size, which may lie past the cap, so a collection
+ * falls due past the mark, and after a refusal, whose garbage a script that catches the error would otherwise keep
+ * (the allocator itself runs inside the collector and must not start one). Only the owner's thread runs this.
+ */
 static void *kx_alloc(void *ud, void *ptr, size_t osize, size_t nsize)
 {
     kx_memory *m = (kx_memory *)ud;
@@ -59,10 +90,16 @@ static void *kx_alloc(void *ud, void *ptr, size_t osize, size_t nsize)
         m->used -= (int64_t)osize;
         return NULL;
     }
-    int64_t grow = (int64_t)nsize - (ptr == NULL ? 0 : (int64_t)osize);
-    if (grow > 0 && m->armed && m->used + grow > m->limit) return NULL;
-    void *p = realloc(ptr, nsize);
-    if (p != NULL) m->used += grow;
+    size_t old = ptr == NULL ? 0 : osize;
+    void *p = nsize > old && m->armed && (uint64_t)(nsize - old) > room(m) ? NULL : realloc(ptr, nsize);
+    if (p == NULL) {
+        m->refused = 1;
+        collection_due(m);
+        return NULL;
+    }
+    if (nsize >= old) m->used += (int64_t)(nsize - old);
+    else m->used -= (int64_t)(old - nsize);
+    if (m->used > m->mark) collection_due(m);
     return p;
 }
 
@@ -72,14 +109,18 @@ KX_EXPORT void *kx_lua_allocator(void) { return (void *)&kx_alloc; }
 
 /*
  * string.find, match, gmatch and gsub as scripts call them. Upvalues: the state's table of pattern limits (the
- * longest subject the library may take the pattern over at once), the sandbox's function, and the last pattern with
- * its limit. The library's function is kept here, its address being the same for every state. A call with a string
- * subject within its pattern's known limit runs the library's function in this very frame, so its results, errors
- * and their positions are the library's own; every other call goes to the sandbox's function.
+ * longest subject the library may take the pattern over at once), the sandbox's function, the last pattern with
+ * its limit, and the work one quick call may do. The library's function is kept here, its address being the same
+ * for every state. A call with a string subject within its pattern's known limit runs the library's function in
+ * this very frame, so its results, errors and their positions are the library's own; every other call goes to the
+ * sandbox's function.
  */
 
-/* Calls of a C function (or a table with a metatable) one library gsub may make (LuaPatterns.LongCallbacks). */
+/* Calls of a C function or lookups in a table one library gsub may make (LuaPatterns.LongCallbacks). */
 #define KX_LONG_CALLBACKS 4096
+
+/* The longest text the library makes of a number replacement (LuaPatterns.NumberText). */
+#define KX_NUMBER_TEXT 32
 
 enum { KX_FIND, KX_MATCH, KX_GMATCH, KX_GSUB, KX_KINDS };
 
@@ -89,19 +130,23 @@ static lua_CFunction library[KX_KINDS];
 #define UP_SANDBOX lua_upvalueindex(2)
 #define UP_LAST lua_upvalueindex(3)
 #define UP_LAST_LIMIT lua_upvalueindex(4)
+#define UP_QUICK lua_upvalueindex(5)
 
-/* A replacement the library may call or index for every match, where no instruction runs between the calls. */
+/*
+ * A replacement the library may take for every match with no instruction between: a text copied for every match
+ * (its captures at most the subject again) within the quick work, and over a long subject no C function and no
+ * table, whose values are copied whatever their length.
+ */
 static int quick_replacement(lua_State *L, size_t len)
 {
-    if (len <= KX_LONG_CALLBACKS) return 1;
     int t = lua_type(L, 3);
-    if (t == LUA_TFUNCTION) return !lua_iscfunction(L, 3);
-    if (t == LUA_TTABLE) {
-        if (!lua_getmetatable(L, 3)) return 1;
-        lua_settop(L, -2);
-        return 0;
+    if (t == LUA_TSTRING || t == LUA_TNUMBER) {
+        lua_Number text = t == LUA_TSTRING ? (lua_Number)lua_objlen(L, 3) : KX_NUMBER_TEXT;
+        return ((lua_Number)len + 1) * (text + 1) <= lua_tonumber(L, UP_QUICK);
     }
-    return 1;
+    if (len <= KX_LONG_CALLBACKS) return 1;
+    if (t == LUA_TFUNCTION) return !lua_iscfunction(L, 3);
+    return t != LUA_TTABLE;
 }
 
 static int quick_arguments(lua_State *L, int kind, size_t len)
