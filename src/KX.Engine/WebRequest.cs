@@ -7,13 +7,16 @@ namespace KX.Engine;
 /// One HTTP request run off the main thread, its start included; a task yields it to wait for the answer. Results
 /// are read on the main thread once <see cref="IsFinished"/> is true. Only http and https addresses are accepted.
 /// Time-outs run on the engine clock, checked once per frame (<see cref="CheckClocks"/>); without a running engine a
-/// time-out falls back to the wall clock.
+/// time-out falls back to the wall clock. Redirects are followed here, each target held to the request's
+/// <see cref="WebRequestOptions.RedirectRule"/>; a post never follows one to another host.
 /// </summary>
 public sealed class WebRequest : IWaitCondition
 {
     private static readonly HttpClient Shared = new(new SocketsHttpHandler
     {
         AutomaticDecompression = DecompressionMethods.All,
+        // Every hop is checked before it is taken (RunAsync), which the handler's own following would not do.
+        AllowAutoRedirect = false,
         PooledConnectionLifetime = TimeSpan.FromMinutes(2),
         // A body given up part-way (past its cap, or cancelled) closes its connection instead of being read to its end.
         MaxResponseDrainSize = 0,
@@ -26,9 +29,9 @@ public sealed class WebRequest : IWaitCondition
     private readonly CancellationTokenSource _cancel = new();
     private readonly WebRequestOptions _options;
 
-    // Set before the start: the address as parsed, how the message is made (null for a plain GET of it), and the file.
+    // Set before the start: the address as parsed, how the message is made for an address (null for a plain GET), and the file.
     private Uri _uri;
-    private Func<HttpRequestMessage> _make;
+    private Func<Uri, HttpRequestMessage> _make;
     private string _filePath;
     private volatile bool _done;
     private volatile bool _transferring;
@@ -96,11 +99,14 @@ public sealed class WebRequest : IWaitCondition
     public static WebRequest Get(string url, WebRequestOptions options) => Run(url, options, null, null);
 
     /// <summary>A form post (application/x-www-form-urlencoded) of the fields in their order.</summary>
-    public static WebRequest PostForm(string url, IEnumerable<KeyValuePair<string, string>> fields, float timeoutSeconds = 0)
+    public static WebRequest PostForm(string url, IEnumerable<KeyValuePair<string, string>> fields, float timeoutSeconds = 0) =>
+        PostForm(url, fields, new WebRequestOptions { TimeoutSeconds = timeoutSeconds });
+
+    /// <summary>The same post under <paramref name="options"/> (a time-out, a cap on the answer, a redirect rule).</summary>
+    public static WebRequest PostForm(string url, IEnumerable<KeyValuePair<string, string>> fields, WebRequestOptions options)
     {
         var list = fields.ToList();
-        return Run(url, new WebRequestOptions { TimeoutSeconds = timeoutSeconds }, null,
-            () => new HttpRequestMessage(HttpMethod.Post, url) { Content = new FormUrlEncodedContent(list) });
+        return Run(url, options, null, to => new HttpRequestMessage(HttpMethod.Post, to) { Content = new FormUrlEncodedContent(list) });
     }
 
     /// <summary>
@@ -108,12 +114,16 @@ public sealed class WebRequest : IWaitCondition
     /// sent as <see cref="FileFieldName"/> of type <see cref="FileFieldType"/>.
     /// </summary>
     public static WebRequest PostMultipart(string url, IEnumerable<KeyValuePair<string, string>> fields,
-        IEnumerable<KeyValuePair<string, byte[]>> files, float timeoutSeconds = 0)
+        IEnumerable<KeyValuePair<string, byte[]>> files, float timeoutSeconds = 0) =>
+        PostMultipart(url, fields, files, new WebRequestOptions { TimeoutSeconds = timeoutSeconds });
+
+    /// <summary>The same post under <paramref name="options"/>.</summary>
+    public static WebRequest PostMultipart(string url, IEnumerable<KeyValuePair<string, string>> fields,
+        IEnumerable<KeyValuePair<string, byte[]>> files, WebRequestOptions options)
     {
         var plain = fields?.ToList() ?? [];
         var attached = files?.ToList() ?? [];
-        return Run(url, new WebRequestOptions { TimeoutSeconds = timeoutSeconds }, null,
-            () => new HttpRequestMessage(HttpMethod.Post, url) { Content = Multipart(plain, attached) });
+        return Run(url, options, null, to => new HttpRequestMessage(HttpMethod.Post, to) { Content = Multipart(plain, attached) });
     }
 
     /// <summary>The file name every file field is sent with.</summary>
@@ -206,10 +216,10 @@ public sealed class WebRequest : IWaitCondition
     }
 
     // A null make is a GET of the address.
-    private static WebRequest Run(string url, WebRequestOptions options, string filePath, Func<HttpRequestMessage> make)
+    private static WebRequest Run(string url, WebRequestOptions options, string filePath, Func<Uri, HttpRequestMessage> make)
     {
         var r = new WebRequest(url, options) { _make = make, _filePath = filePath };
-        if (!Uri.TryCreate(url, UriKind.Absolute, out r._uri) || (r._uri.Scheme != Uri.UriSchemeHttp && r._uri.Scheme != Uri.UriSchemeHttps))
+        if (!Uri.TryCreate(url, UriKind.Absolute, out r._uri) || !IsWebScheme(r._uri))
         {
             r.Error = "unsupported address";
             r._done = true;
@@ -257,10 +267,9 @@ public sealed class WebRequest : IWaitCondition
                 entered = true;
             }
             _transferring = true;
-            using var request = _make?.Invoke() ?? new HttpRequestMessage(HttpMethod.Get, _uri);
-            using var response = await Shared.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, _cancel.Token)
-                .ConfigureAwait(false);
-            Interlocked.Increment(ref _received);
+            using var response = await SendFollowing().ConfigureAwait(false);
+            using var sent = response?.RequestMessage;
+            if (response == null) return;
             StatusCode = (int)response.StatusCode;
             if (!response.IsSuccessStatusCode)
             {
@@ -324,6 +333,61 @@ public sealed class WebRequest : IWaitCondition
             Ended();
         }
     }
+
+    /// <summary>The most redirects one request follows, as many as the shared handler used to.</summary>
+    public const int MaxRedirects = 50;
+
+    private static bool IsWebScheme(Uri uri) => uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps;
+
+    // Sends the request and follows its redirects, each target checked before anything goes to it: the final
+    // answer, or null with the error set when a hop is refused. A post keeps its body only where the status says
+    // so (307, 308), as the handler's own following did, and never leaves the host it was made for.
+    private async Task<HttpResponseMessage> SendFollowing()
+    {
+        var uri = _uri;
+        var withBody = _make != null;
+        for (var hop = 0; ; hop++)
+        {
+            // The request stays with its answer (as its RequestMessage) until the answer is disposed.
+            var request = withBody ? _make(uri) : new HttpRequestMessage(HttpMethod.Get, uri);
+            HttpResponseMessage response;
+            try
+            {
+                response = await Shared.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, _cancel.Token).ConfigureAwait(false);
+            }
+            catch
+            {
+                request.Dispose();
+                throw;
+            }
+            Interlocked.Increment(ref _received);
+            var status = (int)response.StatusCode;
+            if (status is not (300 or 301 or 302 or 303 or 307 or 308) || response.Headers.Location is not { } location) return response;
+            StatusCode = status;
+            response.Dispose();
+            request.Dispose();
+            var target = location.IsAbsoluteUri ? location : new Uri(uri, location);
+            Error = hop >= MaxRedirects ? "more than " + MaxRedirects + " redirects" : RedirectRefusal(uri, target);
+            if (Error != null) return null;
+            if (status != 307 && status != 308) withBody = false;
+            uri = target;
+        }
+    }
+
+    // Why a redirect from one address to the next is not followed; null when it may be. Only the scheme, host and
+    // port are named: the rest of an address may carry what a log should not show.
+    private string RedirectRefusal(Uri from, Uri to)
+    {
+        if (!IsWebScheme(to)) return "redirect to a " + to.Scheme + " address refused";
+        var shown = to.GetLeftPart(UriPartial.Authority);
+        if (from.Scheme == Uri.UriSchemeHttps && to.Scheme == Uri.UriSchemeHttp) return "redirect from https to http refused: " + shown;
+        if (_options.RedirectRule is { } rule && !rule(to)) return "redirect refused by the address rule: " + shown;
+        if (_make != null && !SameHost(_uri, to)) return "redirect of a post to another host refused: " + shown;
+        return null;
+    }
+
+    private static bool SameHost(Uri a, Uri b) =>
+        string.Equals(a.IdnHost, b.IdnHost, StringComparison.OrdinalIgnoreCase) && a.Port == b.Port;
 
     private void Ended()
     {

@@ -16,6 +16,12 @@ public sealed class WebRequestOptions
     public long MaxBytes { get; init; }
 
     /// <summary>
+    /// Whether a redirect may go to an address; null lets one go to any http or https address. Checked on every hop
+    /// before anything is sent there; a post follows none to another host whatever the rule says.
+    /// </summary>
+    public Func<Uri, bool> RedirectRule { get; init; }
+
+    /// <summary>
     /// When set, at most its count of requests sharing it transfer at once; the others wait for a place, and
     /// their clocks start only once they have one. The place is held until the body has arrived, not during
     /// <see cref="IWebBodySink.Finish"/>.

@@ -47,6 +47,17 @@ public class CodecTests
         }
     }
 
+    // The encoder keeps its noted lengths per thread: a fresh thread starts them at their first size.
+    private static byte[] EncodeOnFreshThread(Type type, object message)
+    {
+        byte[] encoded = null;
+        Exception error = null;
+        var thread = new Thread(() => error = Record.Exception(() => encoded = Encode(type, message)));
+        thread.Start();
+        thread.Join();
+        return error == null ? encoded : throw new InvalidOperationException(type.Name + " failed to encode", error);
+    }
+
     [Fact]
     public void Every_message_type_filled_at_random_encodes_and_decodes_as_protobuf_net_does()
     {
@@ -57,10 +68,12 @@ public class CodecTests
         {
             for (var i = 0; i < 12; i++)
             {
-                // Empty the first time: every optional member absent, every list empty.
-                var message = i == 0 ? Activator.CreateInstance(type) : WorldPoolPropertyTests.Random(type, random, 0);
+                // Empty the first time: every optional member absent, every list empty; the last time with long lists,
+                // encoded where the noted lengths have to grow.
+                var longLists = i == 11;
+                var message = i == 0 ? Activator.CreateInstance(type) : WorldPoolPropertyTests.Random(type, random, 0, longLists);
                 var expected = OldEncode(message);
-                var encoded = Encode(type, message);
+                var encoded = longLists ? EncodeOnFreshThread(type, message) : Encode(type, message);
                 Assert.True(expected.AsSpan().SequenceEqual(encoded), $"{type.Name} #{i}: {Hex.Of(encoded)} against {Hex.Of(expected)}");
 
                 // Read back, also with undeclared fields of every wire type kept and written after the declared ones.
@@ -73,6 +86,35 @@ public class CodecTests
                 }
             }
         }
+    }
+
+    public static TheoryData<string, object> ManyLengths() => new()
+    {
+        { "257 texts", Texts(257) },
+        { "600 texts", Texts(600) },
+        { "86 roles", Roles(86) },
+    };
+
+    private static TestAll Texts(int count)
+    {
+        var message = new TestAll { reqText = "r", reqRecord = new TestRecord { id = 1 } };
+        message.texts.AddRange(Enumerable.Range(0, count).Select(i => "名" + i));
+        return message;
+    }
+
+    private static RoleListRsp Roles(int count)
+    {
+        var message = new RoleListRsp { errCode = 0 };
+        message.rolelist.AddRange(Enumerable.Range(0, count).Select(i => new AuthRoleInfo { id = i, nick = "角色" + i, level = 3, career = 1, avatar = new PAvatar { cloth = i } }));
+        return message;
+    }
+
+    [Theory]
+    [MemberData(nameof(ManyLengths))]
+    public void A_message_of_hundreds_of_lengths_encodes_as_protobuf_net_does_first_on_a_fresh_thread(string name, object message)
+    {
+        var type = message.GetType();
+        Assert.True(OldEncode(message).AsSpan().SequenceEqual(EncodeOnFreshThread(type, message)), name);
     }
 
     [Theory]

@@ -97,6 +97,20 @@ public class ListBudgetTests
         Assert.Equal(6, scope.Skipped);
     }
 
+    [Fact]
+    public void Budgets_disposed_out_of_order_leave_the_thread_unbounded()
+    {
+        var body = ProtobufTool.PSerialize(Message());
+        var outer = ListBudget.Open(0);
+        var inner = ListBudget.Open(2);
+        outer.Dispose();
+        // The inner one still bounds the reads until it is disposed itself.
+        Assert.Equal(2, ProtobufTool.PDeserialize<SyncAddBuffRsp>(body).addList.Sum(e => e.buffs.Count));
+        inner.Dispose();
+        Assert.Equal(6, ProtobufTool.PDeserialize<SyncAddBuffRsp>(body).addList.Sum(e => e.buffs.Count));
+        Assert.Equal(0, outer.Skipped);
+    }
+
     [Theory]
     [InlineData("0801" + "1005")]           // a buff of the wrong wire type (varint)
     [InlineData("0801" + "1205" + "0801")]  // a buff cut short

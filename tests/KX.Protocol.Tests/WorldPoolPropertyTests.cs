@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Collections.Concurrent;
 using System.Reflection;
 using CusProtobuf;
 using KX.Net;
@@ -17,11 +18,18 @@ public class WorldPoolPropertyTests
 
     private static readonly string[] Texts = { "", "a", "nil", "名字|有竖线", "x\u0000y", new string('z', 300) };
 
-    private static IEnumerable<PropertyInfo> Members(Type t) => t.GetProperties()
-        .Where(p => p.GetCustomAttribute<ProtoMemberAttribute>() != null)
-        .OrderBy(p => p.GetCustomAttribute<ProtoMemberAttribute>().Tag);
+    // Looked up once a type: the random messages make hundreds of thousands of records.
+    private static readonly ConcurrentDictionary<Type, (PropertyInfo Property, bool Required)[]> MembersOf = new();
+    private static readonly ConcurrentDictionary<Type, bool> Records = new();
 
-    private static bool IsRecord(Type t) => t.GetCustomAttribute<ProtoContractAttribute>() != null && !t.IsEnum;
+    private static (PropertyInfo Property, bool Required)[] Members(Type t) => MembersOf.GetOrAdd(t, static t => t.GetProperties()
+        .Select(p => (Property: p, Member: p.GetCustomAttribute<ProtoMemberAttribute>()))
+        .Where(m => m.Member != null)
+        .OrderBy(m => m.Member.Tag)
+        .Select(m => (m.Property, m.Member.IsRequired))
+        .ToArray());
+
+    private static bool IsRecord(Type t) => Records.GetOrAdd(t, static t => t.GetCustomAttribute<ProtoContractAttribute>() != null && !t.IsEnum);
 
     private static object Scalar(Type t, Random r) => r.Next(4) switch
     {
@@ -49,20 +57,24 @@ public class WorldPoolPropertyTests
         return bytes;
     }
 
-    internal static object Random(Type t, Random r, int depth)
+    /// <summary>
+    /// A <paramref name="t"/> with every member filled or left out at random; <paramref name="longLists"/> gives the
+    /// message's own lists hundreds of elements, past the encoder's first stores of noted lengths (256, 512), with
+    /// records of little depth as elements so that the message stays small.
+    /// </summary>
+    internal static object Random(Type t, Random r, int depth, bool longLists = false)
     {
         var o = Activator.CreateInstance(t);
-        foreach (var p in Members(t))
+        foreach (var (p, required) in Members(t))
         {
-            var required = p.GetCustomAttribute<ProtoMemberAttribute>().IsRequired;
             var pt = p.PropertyType;
             if (pt.IsGenericType && pt.GetGenericTypeDefinition() == typeof(List<>))
             {
                 var list = (IList)p.GetValue(o);
                 var element = pt.GetGenericArguments()[0];
-                for (var n = depth > 2 ? 0 : r.Next(4); n > 0; n--)
+                for (var n = depth > 2 ? 0 : longLists ? r.Next(257, 600) : r.Next(4); n > 0; n--)
                 {
-                    list.Add(IsRecord(element) ? Random(element, r, depth + 1) : Scalar(element, r));
+                    list.Add(IsRecord(element) ? Random(element, r, longLists ? 3 : depth + 1) : Scalar(element, r));
                 }
             }
             else if (IsRecord(pt))
@@ -85,7 +97,7 @@ public class WorldPoolPropertyTests
         {
             if (x == null) return;
             all.Add(x);
-            foreach (var p in Members(x.GetType()))
+            foreach (var (p, _) in Members(x.GetType()))
             {
                 var v = p.GetValue(x);
                 if (v is IList list && v is not byte[]) foreach (var e in list) { if (e != null && IsRecord(e.GetType())) Walk(e); }

@@ -88,6 +88,14 @@ public sealed class ClientSettings
     public const long DefaultMinBytesPerSecond = 2048;
 
     /// <summary>
+    /// The most bytes the answer to a web post may hold ("web.maxAnswerBytes"): an answer announcing more is refused
+    /// from its headers, one without a length is cut at it, and either fails its attempt as a bad answer does.
+    /// </summary>
+    public long MaxAnswerBytes { get; private set; } = DefaultMaxAnswerBytes;
+
+    public const long DefaultMaxAnswerBytes = 4L << 20;
+
+    /// <summary>
     /// Received messages that may wait for the main thread, in bytes (each counts its body plus
     /// <see cref="KX.Net.NetworkPipeline.MessageOverheadBytes"/>); beyond it the connection is given up as lost.
     /// </summary>
@@ -102,6 +110,16 @@ public sealed class ClientSettings
     public int ViewActorsPerMessage { get; private set; } = DefaultViewActorsPerMessage;
 
     public const int DefaultViewActorsPerMessage = 1000;
+
+    /// <summary>
+    /// The most actors the view messages of one connection may have made and hold at once
+    /// ("net.viewActorsPerConnection"), counting every actor of the registry but those kept for reuse: an entry of a
+    /// new uid beyond it is dropped, with one log line a message, so that messages one after another cannot fill the
+    /// registry without end. Entries of actors already held are still taken.
+    /// </summary>
+    public int ViewActorsPerConnection { get; private set; } = DefaultViewActorsPerConnection;
+
+    public const int DefaultViewActorsPerConnection = 5000;
 
     /// <summary>
     /// The most buffs one message (a buff message of added or changed buffs, or a view message, over all its actors)
@@ -241,8 +259,10 @@ public sealed class ClientSettings
             }
 
             s.MinBytesPerSecond = Number(web, "minBytesPerSecond", DefaultMinBytesPerSecond);
+            s.MaxAnswerBytes = Number(web, "maxAnswerBytes", DefaultMaxAnswerBytes);
             s.ReceiveQueueBytes = Number(net, "receiveQueueBytes", DefaultReceiveQueueBytes);
             s.ViewActorsPerMessage = (int)Math.Min(int.MaxValue, Number(net, "viewActorsPerMessage", DefaultViewActorsPerMessage));
+            s.ViewActorsPerConnection = (int)Math.Min(int.MaxValue, Number(net, "viewActorsPerConnection", DefaultViewActorsPerConnection));
             s.BuffsPerMessage = (int)Math.Min(int.MaxValue, Number(net, "buffsPerMessage", DefaultBuffsPerMessage));
             s.BuffsPerActor = (int)Math.Min(int.MaxValue, Number(net, "buffsPerActor", DefaultBuffsPerActor));
             s.LuaMemoryBytes = Number(lua, "memoryBytes", KX.Lua.LuaHost.DefaultMemoryLimit);
@@ -292,16 +312,22 @@ public sealed class ClientSettings
     }
 
     /// <summary>Whether the client may fetch from or post to <paramref name="url"/>: https, or http to loopback when allowed.</summary>
-    public bool IsAllowedWebAddress(string url)
+    public bool IsAllowedWebAddress(string url) => Uri.TryCreate(url, UriKind.Absolute, out var u) && IsAllowedWebAddress(u);
+
+    /// <summary>The same rule for a parsed address (each hop of a redirect is held to it).</summary>
+    public bool IsAllowedWebAddress(Uri u)
     {
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var u)) return false;
+        if (u == null || !u.IsAbsoluteUri) return false;
         if (u.Scheme == Uri.UriSchemeHttps) return true;
         return u.Scheme == Uri.UriSchemeHttp && AllowLoopbackHttp && IsLoopbackHost(u.Host);
     }
 
     /// <summary>Whether <paramref name="url"/> is a collector on this machine: http or https to a loopback host.</summary>
-    public static bool IsLocalCollectorAddress(string url) =>
-        Uri.TryCreate(url, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps) && IsLoopbackHost(u.Host);
+    public static bool IsLocalCollectorAddress(string url) => Uri.TryCreate(url, UriKind.Absolute, out var u) && IsLocalCollectorAddress(u);
+
+    /// <summary>The same rule for a parsed address.</summary>
+    public static bool IsLocalCollectorAddress(Uri u) =>
+        u is { IsAbsoluteUri: true } && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps) && IsLoopbackHost(u.Host);
 
     public static bool IsLoopbackHost(string host)
     {

@@ -56,7 +56,7 @@ public sealed class AssetBundleLoadHelper : LoadHelper
             }
             else
             {
-                var request = WebRequest.Get(location);
+                var request = WebAccess.Get(location);
                 yield return request;
                 error = request.Error;
                 body = request.Bytes;

@@ -76,10 +76,14 @@ public static class AtomicFile
         }
     }
 
-    /// <summary>Replaces <paramref name="path"/> with <paramref name="bytes"/>, creating its folder when missing.</summary>
-    public static void WriteAllBytes(string path, byte[] bytes)
+    /// <summary>
+    /// Replaces <paramref name="path"/> with <paramref name="bytes"/>, creating its folder when missing. With
+    /// <paramref name="overFolder"/>, a folder standing at the path is removed first, as a damaged file would be
+    /// overwritten: only for files whose place is the client's own (version lists, listed files).
+    /// </summary>
+    public static void WriteAllBytes(string path, byte[] bytes, bool overFolder = false)
     {
-        using var write = Begin(path);
+        using var write = Begin(path, overFolder);
         write.Write(bytes);
         write.Commit();
     }
@@ -87,19 +91,22 @@ public static class AtomicFile
     /// <summary>
     /// Starts a replacement of <paramref name="path"/> written in pieces (its folder created when missing): the
     /// target changes only at <see cref="Pending.Commit"/>; disposing it before then leaves the target as it was.
+    /// <paramref name="overFolder"/> as for <see cref="WriteAllBytes"/>.
     /// </summary>
-    public static Pending Begin(string path) => new(Path.GetFullPath(path));
+    public static Pending Begin(string path, bool overFolder = false) => new(Path.GetFullPath(path), overFolder);
 
     /// <summary>A replacement under way: its bytes go to a temporary file beside the target.</summary>
     public sealed class Pending : IDisposable
     {
         private readonly string full;
         private readonly string temp;
+        private readonly bool overFolder;
         private FileStream stream;
 
-        internal Pending(string full)
+        internal Pending(string full, bool overFolder)
         {
             this.full = full;
+            this.overFolder = overFolder;
             var dir = Path.GetDirectoryName(full);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             temp = full + "." + Environment.ProcessId + "." + Guid.NewGuid().ToString("N")[..8] + TempSuffix;
@@ -124,6 +131,7 @@ public static class AtomicFile
             stream.Flush(flushToDisk: true);
             stream.Dispose();
             stream = null;
+            if (overFolder) RemoveFolderAt(full);
             File.Move(temp, full, overwrite: true);
         }
 
@@ -142,28 +150,38 @@ public static class AtomicFile
         }
     }
 
+    // A folder where a file is to be, which a move cannot replace. A link to a folder goes alone: the recursive
+    // delete unlinks a link instead of emptying what it leads to.
+    private static void RemoveFolderAt(string full)
+    {
+        var folder = new DirectoryInfo(full);
+        if (!folder.Exists) return;
+        folder.Delete(recursive: true);
+        CustomDebug.LogWarning("[存储] a folder stood where the file " + SafePath.ForLog(full) + " goes: removed");
+    }
+
     /// <summary>Replaces <paramref name="path"/> with <paramref name="text"/> in <paramref name="encoding"/> (its preamble first).</summary>
-    public static void WriteAllText(string path, string text, Encoding encoding)
+    public static void WriteAllText(string path, string text, Encoding encoding, bool overFolder = false)
     {
         var preamble = encoding.GetPreamble();
         var body = encoding.GetBytes(text ?? "");
         var bytes = new byte[preamble.Length + body.Length];
         preamble.CopyTo(bytes, 0);
         body.CopyTo(bytes, preamble.Length);
-        WriteAllBytes(path, bytes);
+        WriteAllBytes(path, bytes, overFolder);
     }
 
     /// <summary>
     /// Appends <paramref name="text"/> (UTF-8, no preamble) by rewriting the file through a temporary copy, so that
     /// a crash never leaves a partly appended line. A missing file is created.
     /// </summary>
-    public static void AppendAllText(string path, string text)
+    public static void AppendAllText(string path, string text, bool overFolder = false)
     {
         var old = File.Exists(path) ? File.ReadAllBytes(path) : [];
         var add = Utf8NoBom.GetBytes(text ?? "");
         var bytes = new byte[old.Length + add.Length];
         old.CopyTo(bytes, 0);
         add.CopyTo(bytes, old.Length);
-        WriteAllBytes(path, bytes);
+        WriteAllBytes(path, bytes, overFolder);
     }
 }

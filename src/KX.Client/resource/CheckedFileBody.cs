@@ -122,7 +122,7 @@ internal sealed class CheckedFileBody(FileInfoData listed, bool digest, string f
         if (file != null) return true;
         try
         {
-            file = AtomicFile.Begin(fullPath);
+            file = AtomicFile.Begin(fullPath, overFolder: true);
             file.Write(held.AsSpan(0, heldLength));
             ReturnHeld();
             return true;

@@ -158,7 +158,7 @@ public sealed class FileInfoDicPair
         lock (LoadResPolicy.downObj)
         {
             var text = GetFileData().ToString();
-            AtomicFile.WriteAllText(path, text, AtomicFile.Utf8WithBom);
+            AtomicFile.WriteAllText(path, text, AtomicFile.Utf8WithBom, overFolder: true);
         }
     }
 
@@ -168,7 +168,7 @@ public sealed class FileInfoDicPair
         if (string.IsNullOrEmpty(content)) return;
         var path = FilePath();
         if (path == null) return;
-        lock (LoadResPolicy.downObj) AtomicFile.AppendAllText(path, content);
+        lock (LoadResPolicy.downObj) AtomicFile.AppendAllText(path, content, overFolder: true);
     }
 
     private string FilePath() => pairType switch

@@ -193,7 +193,7 @@ public sealed class InfoCollectionManager
             CustomDebug.LogError("scene info not sent: the collector is not on this machine: " + LogMask.Address(address));
             yield break;
         }
-        var request = WebRequest.PostForm(address, fields, 0);
+        var request = WebAccess.PostForm(address, fields, 0, ClientSettings.IsLocalCollectorAddress);
         yield return request;
         CustomDebug.Log(request.Error ?? request.Text);
     }

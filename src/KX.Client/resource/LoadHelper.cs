@@ -121,6 +121,7 @@ public class LoadHelper
             StallSeconds = stall,
             TimeoutSeconds = HotResVerify.DeadlineSeconds(listed, stall, settings?.MinBytesPerSecond ?? ClientSettings.DefaultMinBytesPerSecond),
             MaxBytes = HotResVerify.BodyCap(listed),
+            RedirectRule = WebAccess.MayRedirectTo,
             Gate = gate,
             OnEnded = ended,
             Sink = new CheckedFileBody(listed, digest, fullPath, mismatch),

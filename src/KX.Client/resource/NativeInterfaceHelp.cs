@@ -379,7 +379,7 @@ public static class NativeInterfaceHelp
             CustomDebug.LogError(shown + "  请求错误: address not allowed (https, or http to loopback when enabled)");
             yield break;
         }
-        var request = WebRequest.PostForm(address, form);
+        var request = WebAccess.PostForm(address, form, 0);
         yield return request;
         if (!string.IsNullOrEmpty(request.Error))
         {
@@ -398,7 +398,7 @@ public static class NativeInterfaceHelp
                 "address not allowed (https, or http to loopback when enabled)"));
             yield break;
         }
-        var request = WebRequest.Get(address);
+        var request = WebAccess.Get(address);
         yield return request;
         if (!string.IsNullOrEmpty(request.Error))
         {

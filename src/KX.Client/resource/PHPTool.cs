@@ -144,7 +144,7 @@ public static class PHPTool
             CustomDebug.LogError(ErrorLine(phpAddress, "address not allowed (https, or http to loopback when enabled)"));
             yield break;
         }
-        var request = WebRequest.Get(phpAddress);
+        var request = WebAccess.Get(phpAddress);
         yield return request;
         if (!string.IsNullOrEmpty(request.Error))
         {

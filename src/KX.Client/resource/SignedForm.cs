@@ -86,8 +86,8 @@ internal sealed class SignedForm
             yield break;
         }
         var request = attached == null
-            ? WebRequest.PostForm(address, form, timeout)
-            : WebRequest.PostMultipart(address, form, attached, timeout);
+            ? WebAccess.PostForm(address, form, timeout)
+            : WebAccess.PostMultipart(address, form, attached, timeout);
         yield return request;
         result[0] = request;
     }

@@ -48,7 +48,7 @@ public sealed class TextAssetLoadContentHelper
         }
         else
         {
-            var request = WebRequest.Get(url);
+            var request = WebAccess.Get(url);
             yield return request;
             error = request.Error;
             body = request.Bytes;

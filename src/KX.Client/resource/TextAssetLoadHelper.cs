@@ -73,7 +73,7 @@ public sealed class TextAssetLoadHelper : LoadHelper
                 }
                 else
                 {
-                    var request = WebRequest.Get(location);
+                    var request = WebAccess.Get(location);
                     yield return request;
                     error[0] = request.Error;
                     body[0] = request.Bytes;

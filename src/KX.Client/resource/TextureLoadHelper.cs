@@ -47,7 +47,7 @@ public sealed class TextureLoadHelper
         }
         else
         {
-            var request = WebRequest.Get(url);
+            var request = WebAccess.Get(url);
             yield return request;
             error = request.Error;
             if (string.IsNullOrEmpty(error)) texture = Texture.Decode(request.Bytes, NameOf(url));

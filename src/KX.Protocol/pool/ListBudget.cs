@@ -55,10 +55,17 @@ public sealed class ListBudget : IDisposable
         return false;
     }
 
+    /// <summary>
+    /// Ends the scope. Disposed out of order, an outer one already disposed is passed over, so that a closed budget
+    /// never bounds the thread's reads again.
+    /// </summary>
     public void Dispose()
     {
         if (!open) return;
         open = false;
-        if (current == this) current = outer;
+        if (current != this) return;
+        var next = outer;
+        while (next is { open: false }) next = next.outer;
+        current = next;
     }
 }

@@ -215,7 +215,9 @@ public sealed class WireSizes
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public int Add(int length)
     {
-        _items[Reserve()] = length;
+        // Reserved first: a Reserve that grows replaces the array, and _items[Reserve()] would store into the old one.
+        var at = Reserve();
+        _items[at] = length;
         return length;
     }
 

@@ -26,6 +26,43 @@ public sealed class ActorRegistryTests : IDisposable
         Assert.Single(Registry.actorCreateRequests);
     }
 
+    // An actor that counts the comparisons made with it.
+    private sealed class Counted(uint uid, int[] compared) : Actor(uid)
+    {
+        public override bool Equals(object obj)
+        {
+            compared[0]++;
+            return base.Equals(obj);
+        }
+
+        public override int GetHashCode() => base.GetHashCode();
+    }
+
+    [Fact]
+    public void Taking_an_actor_in_compares_it_with_none_of_those_held_and_files_it_once_however_often_it_is_added()
+    {
+        var collection = Registry.actorCollection;
+        var compared = new int[1];
+        var actors = new List<Actor>();
+        for (uint i = 0; i < 2000; i++)
+        {
+            var a = new Counted(10 + i, compared) { ActData = new OnLineMonsterData(10 + i, Set()) };
+            actors.Add(a);
+            collection.AddActor(a);
+            collection.AddActor(a);
+        }
+        // A flood of view entries would otherwise pay for every actor already held at each new one.
+        Assert.Equal(0, compared[0]);
+        Assert.Equal(actors, Registry.GetAllActor());
+        Assert.Equal(actors, Registry.GetActorsByType(EActorType.Monster));
+        collection.RemoveActor(actors[5]);
+        collection.AddActor(actors[5]);
+        Assert.Equal(actors.Where((_, i) => i != 5).Append(actors[5]), Registry.GetActorsByType(EActorType.Monster));
+        collection.Clear();
+        collection.AddActor(actors[0]);
+        Assert.Same(actors[0], Assert.Single(Registry.GetAllActor()));
+    }
+
     [Fact]
     public void The_model_queue_finds_each_request_where_it_stands_through_puts_first_cancels_and_a_new_player_id()
     {

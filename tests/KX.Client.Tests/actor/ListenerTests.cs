@@ -89,6 +89,23 @@ public sealed class ListenerTests : IDisposable
         Assert.True(_f.Client.Logged("[同步] " + name + " for actor 40 dropped: a position or direction is not finite"));
     }
 
+    [Theory]
+    [InlineData(30u, 0f, true)]
+    [InlineData(20_000u, 0f, true)] // tops out at 1e7, the edge of what a map holds
+    [InlineData(20_001u, 0f, false)]
+    [InlineData(19_999u, 2000f, false)] // a landing high up leaves less room
+    [InlineData(10_000_000u, 0f, false)]
+    [InlineData(uint.MaxValue, 0f, false)]
+    public void A_knock_whose_flight_would_leave_every_map_is_dropped_with_a_log_line(uint speed, float landing, bool taken)
+    {
+        var a = Registry.CreateMonster(40, Set(), P(1, 1), 0);
+        Dispatch(EProtocol.StartKnockRsp, new StartKnockRsp { uid = 40, pos = W(1, 1), dir = W(0, 1), endPos = new PVector3 { x = 2, y = landing, z = 1 }, knockSpeed = speed });
+        var queued = Queued(a);
+        Assert.Equal(taken ? 1 : 0, queued.Count);
+        if (taken) Assert.Equal(speed, Assert.IsType<KnockIndexMotionCommand>(queued[0]).speed);
+        Assert.Equal(!taken, _f.Client.Logged("[同步] StartKnockRsp for actor 40 dropped: a knock speed of " + speed + " would throw it beyond ±10000000, outside any map"));
+    }
+
     [Fact]
     public void A_near_start_walks_from_where_the_actor_stands_and_a_far_stop_becomes_a_walk()
     {

@@ -122,6 +122,50 @@ public sealed class UtilityTests : IDisposable
     }
 
     [Fact]
+    public void The_deque_keeps_the_order_a_list_keeps_through_puts_and_takes_at_either_end_and_between_as_it_grows_and_wraps()
+    {
+        var deque = new Deque<int>(2);
+        var list = new List<int>();
+        var roll = new Random(7);
+        var most = 0;
+        for (var step = 0; step < 20_000; step++)
+        {
+            var at = list.Count == 0 ? 0 : roll.Next(list.Count);
+            switch (step % 5000 < 3000 ? roll.Next(5) : 3 + roll.Next(6)) // runs that grow, then runs that take
+            {
+                case 0: deque.AddFirst(step); list.Insert(0, step); break;
+                case 1: deque.Add(step); list.Add(step); break;
+                case 2: deque.Insert(at, step); list.Insert(at, step); break;
+                case 3 when list.Count > 0: deque[at] = -step; list[at] = -step; break;
+                case 4 when list.Count > 0: deque.RemoveAt(0); list.RemoveAt(0); break;
+                case 5 when list.Count > 0: deque.RemoveAt(at); list.RemoveAt(at); break;
+                case 6 when list.Count > 0: deque.RemoveAt(list.Count - 1); list.RemoveAt(list.Count - 1); break;
+                case 7 or 8 when list.Count > 0: Assert.Equal(list.Remove(list[at]), deque.Remove(deque[at])); break;
+            }
+            if (step % 97 == 0) Assert.Equal(list, deque);
+            most = Math.Max(most, list.Count);
+            if (step == 12_000)
+            {
+                deque.Clear();
+                list.Clear();
+            }
+        }
+        Assert.True(most > 500, "the deque held at most " + most);
+        for (var i = 0; i < 5; i++)
+        {
+            deque.AddFirst(i);
+            list.Insert(0, i);
+        }
+        Assert.Equal(list, deque);
+        Assert.Equal(list.IndexOf(list[^1]), deque.IndexOf(list[^1]));
+        Assert.Throws<ArgumentOutOfRangeException>(() => deque[list.Count]);
+        // Scripts and other callers that take any list see the same sequence.
+        var untyped = (System.Collections.IList)deque;
+        Assert.Equal(list[3], untyped[3]);
+        Assert.Equal(list.Count, untyped.Count);
+    }
+
+    [Fact]
     public void Lists_compare_element_by_element()
     {
         Assert.True(CompareList<int>.compare(null, new List<int>()));

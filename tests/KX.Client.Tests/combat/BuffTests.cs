@@ -55,6 +55,22 @@ public sealed class BuffTests : IDisposable
         Assert.Equal([301, 302, 303, 304, 305, 306, 999], player.buffOnActor.GetAllBuffOnActor().Select(b => b.buffId));
     }
 
+    [Fact]
+    public void Buffs_the_tables_do_not_know_are_said_in_one_line_a_message_with_their_count()
+    {
+        var player = CombatFixture.Player(Vector3.One, Vector3.UnitZ);
+        var unknown = Enumerable.Range(100_000, 150).Select(id => B(id)).ToList();
+        player.AddBuff([B(301), .. unknown]);
+        player.buffOnActor.RemoveBuff([301, .. unknown.Take(100).Select(b => b.buffId)]);
+        player.AddBuff([B(999)]);
+
+        lock (_f.Actors.Client.Log)
+            Assert.Equal(["*******找不到buff配置：100000 (150 buffs of the message unknown to the tables)", "找不到buff配置：100000 (100 buffs of the message unknown to the tables)",
+                          "*******找不到buff配置：999"],
+                _f.Actors.Client.Log.Where(l => l.Message.Contains("找不到buff配置", StringComparison.Ordinal)).Select(l => l.Message));
+        Assert.Equal(51, player.buffOnActor.GetAllBuffOnActor().Count); // kept all the same, as the server sent them
+    }
+
     // A message handed to its handler as it is, or read from the wire through the handler's subscription.
     private static void Deliver<T>(bool wire, EProtocol id, T message, Action<T> handler, Action<T> recycle) where T : class
     {

@@ -381,6 +381,37 @@ public sealed class HotUpdateTests : IDisposable
         Assert.Equal(3, _h.Cdn.Hits(path));
     }
 
+    [Theory]
+    [InlineData("list")]
+    [InlineData("file")]
+    [InlineData("link")]
+    public void A_folder_standing_where_the_hot_list_or_a_hot_file_goes_is_replaced_as_a_damaged_file_is(string what)
+    {
+        _h.Write("hot/ui/texture/new.arcv", "new");
+        var target = _h.Publish("1.0.1");
+        var file = target.Hot.Records.Single(r => _h.Package.Hot.FindFileInfoData(r.RelatePath) == null);
+        _h.Start();
+        _h.UntilHotUpdateDone();
+        var place = _h.Persistent(what == "list" ? "hotInfo.txt" : file.RelatePath);
+        File.Delete(place);
+        // A folder with something in it, or a link to another folder of the resource folder, whose contents stay.
+        var outside = _h.Persistent("kept");
+        var folder = what == "link" ? outside : place;
+        Directory.CreateDirectory(Path.Combine(folder, "inner"));
+        File.WriteAllText(Path.Combine(folder, "inner", "left.txt"), "left");
+        if (what == "link") Directory.CreateSymbolicLink(place, outside);
+
+        _h.Restart();
+        _h.Start();
+        _h.UntilHotUpdateDone();
+        Assert.True(File.Exists(place) && new FileInfo(place).LinkTarget == null, "not a plain file");
+        Assert.Equal("1.0.1", Config.version);
+        Assert.StartsWith("1.0.1|1.0.0\n", File.ReadAllText(_h.Persistent("hotInfo.txt")));
+        Assert.Equal("new", File.ReadAllText(_h.Persistent(file.RelatePath)));
+        Assert.Contains("[存储] a folder stood where the file " + place + " goes: removed", _h.LogText());
+        Assert.Equal(what == "link", File.Exists(Path.Combine(outside, "inner", "left.txt")));
+    }
+
     [Fact]
     public void A_reinstalled_package_is_detected_from_the_stored_list_before_any_version_request()
     {

@@ -53,6 +53,31 @@ public sealed class SubscriptionTests : IDisposable
     }
 
     [Fact]
+    public void A_buff_message_dropped_as_malformed_leaves_no_bound_on_the_reads_after_it()
+    {
+        Assert.Equal(3, KX.Client.Tests.Frame.ClientFixture.UseShippedSettings("\"buffsPerMessage\": 1000", "\"buffsPerMessage\": 3").BuffsPerMessage);
+        PActor Actor(uint uid)
+        {
+            var actor = new PActor { uid = uid, pos = new PVector3(), dir = new PVector3 { z = 1 }, des = new PVector3(), actorType = 3, buffInfo = new PFighterBuffInfo() };
+            actor.buffInfo.buffs.AddRange(Enumerable.Range(301, 5).Select(id => new PBuffInfo { buffId = id }));
+            return actor;
+        }
+        using var view = Events.Subscribe<EnterViewRsp>(EProtocol.EnterViewRsp, m => _seen.Add("view " + m.actors.Sum(a => a.buffInfo.buffs.Count)));
+        // Not a message the bound covers: every buff it carries is read.
+        using var all = Events.Subscribe<SyncGlobalActorListRsp>(EProtocol.SyncGlobalActorListRsp, m => _seen.Add("global " + m.actorList.Sum(a => a.buffInfo.buffs.Count)));
+
+        // The bound is spent on the first entry's buffs, then the body breaks off inside the next entry.
+        Push(EProtocol.EnterViewRsp, [.. GameWorld.Encode(new EnterViewRsp { actors = { Actor(201) } }), 0x0A, 0x05, 0x0D]);
+        Push(EProtocol.SyncGlobalActorListRsp, new SyncGlobalActorListRsp { actorList = { Actor(202) } });
+        Push(EProtocol.EnterViewRsp, new EnterViewRsp { actors = { Actor(203) } });
+        Push(EProtocol.SyncGlobalActorListRsp, new SyncGlobalActorListRsp { actorList = { Actor(204) } });
+        PumpUntilSeen(3);
+
+        Assert.Equal(["global 5", "view 3", "global 5"], _seen);
+        Assert.True(Logged(LogKind.Error, "[网络]EnterViewRsp dropped: "));
+    }
+
+    [Fact]
     public void The_recycler_takes_the_message_after_the_handler_also_when_it_throws_and_only_that_message_fails()
     {
         if (ClassLibrary.InsPool != null && ClassLibrary.InsPool.TryGetValue(typeof(SyncCastBuffRsp), out var pool)) pool.Clear();

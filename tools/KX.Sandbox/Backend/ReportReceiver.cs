@@ -44,11 +44,25 @@ public sealed class ReportReceiver : IDisposable
     public string BaseUrl => "http://" + Host;
 
     /// <summary>
-    /// Answers a well-signed post that neither fails nor is refused: status and JSON body. Null answers every such
-    /// post {"state":"success"}. Runs on a pool thread. A negative status drops the connection without a reply
-    /// (<see cref="NoReply"/>: only once released).
+    /// Answers a well-signed post that neither fails nor is refused: status and JSON body, in the shape the reply
+    /// gives. Null answers every such post {"state":"success"}. Runs on a pool thread. A negative status drops the
+    /// connection without a reply (<see cref="NoReply"/>: only once released).
     /// </summary>
-    public Func<ReceivedForm, (int Status, string Body)> Responder { get; set; }
+    public Func<ReceivedForm, Reply> Responder { get; set; }
+
+    /// <summary>
+    /// One answer of the backend: its status and body, and what a hostile backend may make of it: a "Location"
+    /// header (a redirect's target), a length announced in place of the body's own (the body is sent, then the
+    /// connection is cut), or no length at all (the body goes out chunked).
+    /// </summary>
+    public sealed record Reply(int Status, string Body)
+    {
+        public string Location { get; init; }
+        public long AnnouncedLength { get; init; }
+        public bool Unannounced { get; init; }
+
+        public static implicit operator Reply((int Status, string Body) plain) => new(plain.Status, plain.Body);
+    }
 
     /// <summary>Posts that match are neither recorded nor answered until <see cref="Stop"/> (background traffic a test ignores).</summary>
     public Func<ReceivedForm, bool> HoldAside { get; set; }
@@ -198,7 +212,8 @@ public sealed class ReportReceiver : IDisposable
             else
             {
                 var responder = Responder;
-                var (code, json) = responder != null ? responder(form) : (200, "{\"state\":\"success\"}");
+                var reply = responder?.Invoke(form) ?? new Reply(200, "{\"state\":\"success\"}");
+                var code = reply.Status;
                 if (code == NoReply)
                 {
                     // Held open like a hung backend: released by ReleaseHangs or Stop, then dropped.
@@ -214,7 +229,7 @@ public sealed class ReportReceiver : IDisposable
                     context.Abort();
                     return;
                 }
-                await Answer(response, code, json).ConfigureAwait(false);
+                await Answer(context, reply).ConfigureAwait(false);
             }
         }
         catch (Exception e) when (e is IOException or OperationCanceledException or ObjectDisposedException or InvalidOperationException)
@@ -231,6 +246,34 @@ public sealed class ReportReceiver : IDisposable
         response.ContentType = "application/json";
         response.ContentLength = bytes.Length;
         return response.Body.WriteAsync(bytes).AsTask();
+    }
+
+    private async Task Answer(HttpContext context, Reply reply)
+    {
+        var response = context.Response;
+        if (reply.Location != null) response.Headers.Location = reply.Location;
+        if (reply.AnnouncedLength <= 0 && !reply.Unannounced)
+        {
+            await Answer(response, reply.Status, reply.Body ?? "").ConfigureAwait(false);
+            return;
+        }
+        var bytes = Encoding.UTF8.GetBytes(reply.Body ?? "");
+        response.StatusCode = reply.Status;
+        response.ContentType = "application/json";
+        if (reply.AnnouncedLength > 0) response.ContentLength = reply.AnnouncedLength;
+        // Pieces of 64 KiB, each flushed, so that a body without a length goes out chunked as it is written.
+        for (var at = 0; at < bytes.Length; at += 64 * 1024)
+        {
+            var flushed = await response.BodyWriter.WriteAsync(bytes.AsMemory(at, Math.Min(64 * 1024, bytes.Length - at)), context.RequestAborted)
+                .ConfigureAwait(false);
+            if (flushed.IsCompleted || flushed.IsCanceled) break;
+        }
+        if (reply.AnnouncedLength <= bytes.Length) return;
+        // A body shorter than it announced can only end with the connection: held open until the client leaves (or
+        // a while has passed), since cutting it at once may lose the headers on their way.
+        await response.BodyWriter.FlushAsync(context.RequestAborted).ConfigureAwait(false);
+        await Task.WhenAny(Task.Delay(TimeSpan.FromSeconds(30), context.RequestAborted), _stopped.Task).ConfigureAwait(false);
+        context.Abort();
     }
 
     private static TaskCompletionSource NewRelease() => new(TaskCreationOptions.RunContinuationsAsynchronously);

@@ -24,7 +24,7 @@ public sealed class WebBackend : IDisposable
     private readonly object _gate = new();
     private readonly ReportReceiver _receiver;
     private readonly Dictionary<string, VersionInfo> _versions = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, Queue<(int Status, string Body)>> _scripted = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Queue<ReportReceiver.Reply>> _scripted = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> _screens = new(StringComparer.Ordinal);
     private string _current;
     private bool _forceDue;
@@ -115,12 +115,16 @@ public sealed class WebBackend : IDisposable
     /// The next <paramref name="times"/> posts of <paramref name="method"/> get this status and body (status −1:
     /// the connection is dropped without a reply; <see cref="ReportReceiver.NoReply"/>: no reply until released).
     /// </summary>
-    public void ScriptNext(string method, int times, int status, string body = "{\"state\":\"error\"}")
+    public void ScriptNext(string method, int times, int status, string body = "{\"state\":\"error\"}") =>
+        ScriptNext(method, times, new ReportReceiver.Reply(status, body));
+
+    /// <summary>The next <paramref name="times"/> posts of <paramref name="method"/> get this reply (a redirect, a false length, no length).</summary>
+    public void ScriptNext(string method, int times, ReportReceiver.Reply reply)
     {
         lock (_gate)
         {
-            if (!_scripted.TryGetValue(method, out var q)) _scripted[method] = q = new Queue<(int, string)>();
-            for (var i = 0; i < times; i++) q.Enqueue((status, body));
+            if (!_scripted.TryGetValue(method, out var q)) _scripted[method] = q = new Queue<ReportReceiver.Reply>();
+            for (var i = 0; i < times; i++) q.Enqueue(reply);
         }
     }
 
@@ -162,7 +166,7 @@ public sealed class WebBackend : IDisposable
     private static string Line(FileInfoData r) =>
         r.RelatePath + " " + r.MD5 + " " + r.FileSize.ToString("G7", CultureInfo.InvariantCulture);
 
-    private (int Status, string Body) Respond(ReceivedForm form)
+    private ReportReceiver.Reply Respond(ReceivedForm form)
     {
         var method = form["method"] ?? "";
         lock (_gate)
@@ -191,7 +195,8 @@ public sealed class WebBackend : IDisposable
         }
     }
 
-    private string VersionReply(string from)
+    /// <summary>The version reply's JSON for a client of <paramref name="from"/>.</summary>
+    public string VersionReply(string from)
     {
         string current;
         lock (_gate) current = _current ?? from;

@@ -7,7 +7,7 @@ namespace KX.Sandbox;
 /// A static file server on loopback standing in for the CDN: serves a content tree over plain HTTP on 127.0.0.1
 /// (an ephemeral port unless one is given). Tests can script faults per path: answer with an error status a number
 /// of times, hang a reply until released, send a file cut short, send a body that never ends, or send a file one byte
-/// at a time. Paths never leave the served root.
+/// at a time, or redirect it elsewhere. Paths never leave the served root.
 /// </summary>
 public sealed class CdnServer : IDisposable
 {
@@ -18,6 +18,7 @@ public sealed class CdnServer : IDisposable
     private readonly Dictionary<string, (int Times, int KeepBytes)> _truncations = new(StringComparer.Ordinal);
     private readonly Dictionary<string, int> _endless = new(StringComparer.Ordinal);
     private readonly Dictionary<string, (int Times, TimeSpan Interval)> _slow = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, (int Times, int Status, string Location)> _redirects = new(StringComparer.Ordinal);
     private readonly List<string> _requests = [];
     private TaskCompletionSource<bool> _hangRelease = NewRelease();
     private LoopbackHttp _server;
@@ -108,6 +109,12 @@ public sealed class CdnServer : IDisposable
         lock (_gate) _slow[Key(relative)] = (times, interval);
     }
 
+    /// <summary>The next <paramref name="times"/> requests of the path are redirected to <paramref name="location"/> with <paramref name="status"/>.</summary>
+    public void RedirectNext(string relative, string location, int times = 1, int status = 302)
+    {
+        lock (_gate) _redirects[Key(relative)] = (times, status, location);
+    }
+
     /// <summary>Bytes of slow bodies sent so far.</summary>
     public long SlowBytesSent => Interlocked.Read(ref _slowSent);
 
@@ -130,6 +137,7 @@ public sealed class CdnServer : IDisposable
             _failures.Clear();
             _hangs.Clear();
             _truncations.Clear();
+            _redirects.Clear();
         }
         ReleaseHangs();
     }
@@ -158,6 +166,7 @@ public sealed class CdnServer : IDisposable
             (int Times, int KeepBytes) truncation = default;
             var endless = false;
             (int Times, TimeSpan Interval) slow = default;
+            (int Times, int Status, string Location) redirect = default;
             Task<bool> release;
             lock (_gate)
             {
@@ -181,6 +190,9 @@ public sealed class CdnServer : IDisposable
                 }
                 if (_slow.TryGetValue(relative, out slow) && slow.Times > 0) _slow[relative] = (slow.Times - 1, slow.Interval);
                 else slow = default;
+                if (_redirects.TryGetValue(relative, out redirect) && redirect.Times > 0)
+                    _redirects[relative] = (redirect.Times - 1, redirect.Status, redirect.Location);
+                else redirect = default;
                 release = _hangRelease.Task;
             }
 
@@ -192,6 +204,12 @@ public sealed class CdnServer : IDisposable
             if (!HttpMethods.IsGet(request.Method) && !HttpMethods.IsHead(request.Method))
             {
                 Answer(response, 405);
+                return;
+            }
+            if (redirect.Times > 0)
+            {
+                response.Headers.Location = redirect.Location;
+                Answer(response, redirect.Status);
                 return;
             }
             if (failure.Times > 0)

@@ -12,6 +12,10 @@ public class ActorCollection
     public readonly List<Actor> unusedActors = [];
     public List<Actor> actorsOfType;
 
+    // The actors in the lists, so that taking one in is a lookup and not a pass over every actor held: a flood of
+    // view entries would make each new one dearer than the last.
+    private readonly HashSet<Actor> members = new(ReferenceEqualityComparer.Instance);
+
     public List<Actor> All => actors;
 
     public Actor this[uint uid] => actorsIDMap.TryGetValue(uid, out var actor) ? actor : null;
@@ -33,20 +37,23 @@ public class ActorCollection
     public void AddActor(Actor actor)
     {
         if (actor == null) return;
-        if (!actors.Contains(actor)) actors.Add(actor);
         actorsIDMap.TryAdd(actor.GUID, actor);
-        var kind = GetActorsOfType(KindOf(actor));
-        if (!kind.Contains(actor)) kind.Add(actor);
+        if (!members.Add(actor)) return; // in the list and its kind's already
+        actors.Add(actor);
+        GetActorsOfType(KindOf(actor)).Add(actor);
     }
 
     public void RemoveActor(Actor actor)
     {
         if (actor == null) return;
-        actors.Remove(actor);
+        if (members.Remove(actor)) actors.Remove(actor);
         if (actorsIDMap.TryGetValue(actor.GUID, out var known) && known == actor) actorsIDMap.Remove(actor.GUID);
         RemoveUnusedMark(actor);
         if (actorsTypeMap.TryGetValue(KindOf(actor), out var kind)) kind.Remove(actor);
     }
+
+    /// <summary>The actors held but those marked for reuse, which the end of a view list lets go.</summary>
+    public int HeldCount => actors.Count - unusedActors.Count;
 
     public void MarkAsUnused(Actor actor)
     {
@@ -74,6 +81,7 @@ public class ActorCollection
     {
         foreach (var actor in unusedActors) actor.IsUnused = false;
         actors.Clear();
+        members.Clear();
         actorsIDMap.Clear();
         foreach (var list in actorsTypeMap.Values) list.Clear();
         unusedActors.Clear();

@@ -81,7 +81,8 @@ public sealed partial class ActorEventListener
     public void OnReceiveSyncStartKnockRsp(StartKnockRsp rsp)
     {
         // A knock without its records would throw the actor to the origin: that one message is dropped.
-        var actor = rsp.pos != null && rsp.endPos != null && ServerPosition.Usable("StartKnockRsp", rsp.uid, rsp.pos, rsp.dir, rsp.endPos) ? ActorOf(rsp.uid) : null;
+        var actor = rsp.pos != null && rsp.endPos != null && ServerPosition.Usable("StartKnockRsp", rsp.uid, rsp.pos, rsp.dir, rsp.endPos)
+                    && ServerPosition.KnockStaysOnAMap("StartKnockRsp", rsp.uid, rsp.endPos.y, rsp.knockSpeed) ? ActorOf(rsp.uid) : null;
         actor?.EnqueueCommand(new KnockIndexMotionCommand(0)
         {
             timeStamp = (long)rsp.timestamp, startPos = V(rsp.pos), dir = V(rsp.dir), speed = rsp.knockSpeed, endPos = V(rsp.endPos),

@@ -6,9 +6,10 @@ public sealed partial class ActorManager
 
     // Where each queued actor's request stands, by GUID, so that a lookup does not walk the queue: the index is the
     // position less createRequestHead. A request put first takes the position before the head and one appended the
-    // one after the tail, so only a removal from the middle renumbers (the requests behind it, which the list moves
-    // anyway). The queue holds one request per GUID; the list is open to callers, so a count that differs (it was
-    // emptied or filled around the index) or a position that names another actor rebuilds the index from the list.
+    // one after the tail, both in constant time on the ring, so only a removal from the middle renumbers (the requests
+    // behind it, which the ring moves anyway). The queue holds one request per GUID; it is open to callers, so a count
+    // that differs (it was emptied or filled around the index) or a position that names another actor rebuilds the
+    // index from the queue.
     private readonly Dictionary<uint, long> createRequestAt = new(128);
     private long createRequestHead;
 
@@ -18,7 +19,7 @@ public sealed partial class ActorManager
         if (isInsertAtFirst)
         {
             RemoveEntityCreateRequest(actor);
-            actorCreateRequests.Insert(0, new ActorCreateReq(actor));
+            actorCreateRequests.AddFirst(new ActorCreateReq(actor));
             createRequestAt[actor.GUID] = --createRequestHead;
         }
         else if (GetEntityCreateRequest(actor) < 0) AppendCreateRequest(actor);

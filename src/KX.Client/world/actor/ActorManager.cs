@@ -46,7 +46,7 @@ public sealed partial class ActorManager
     public float lastUpdateModelTime;
     public readonly ActorCollection actorCollection = new();
     public readonly ActorCreatePolicy actorCreatePolicy = new();
-    public readonly List<ActorCreateReq> actorCreateRequests = new(128);
+    public readonly Deque<ActorCreateReq> actorCreateRequests = new(128);
     public readonly List<Actor> reusableActorList = [];
     public short playerSvipLvl;
     public int playerMaxModelCount = 10;

@@ -27,11 +27,30 @@ public static class ServerPosition
     /// <summary>True when every given vector is on a map; otherwise logs which message for which actor was dropped.</summary>
     public static bool Usable(string message, uint uid, PVector3 a, PVector3 b = null, PVector3 c = null)
     {
-        if (IsOnAMap(a) && IsOnAMap(b) && IsOnAMap(c)) return true;
-        var why = IsFinite(a) && IsFinite(b) && IsFinite(c)
-            ? "a position or direction lies beyond ±" + MaxCoordinate.ToString("0", System.Globalization.CultureInfo.InvariantCulture) + ", outside any map"
-            : "a position or direction is not finite";
+        if (Fault(a, b, c) is not { } why) return true;
         CustomDebug.LogWarning("[同步] " + message + " for actor " + uid + " dropped: " + why);
         return false;
+    }
+
+    /// <summary>
+    /// Whether a knock of <paramref name="speed"/> onto a landing at <paramref name="landingHeight"/> keeps the actor
+    /// on a map: its flight (<see cref="FormulaTable.FindKnockYFormula"/>, v·t − 10·t²) tops out v²/40 above the
+    /// landing. Otherwise logs that the message for the actor was dropped.
+    /// </summary>
+    public static bool KnockStaysOnAMap(string message, uint uid, float landingHeight, uint speed)
+    {
+        if (Within(landingHeight + FormulaTable.FindKnockYFormula(speed, speed / 20f))) return true;
+        CustomDebug.LogWarning("[同步] " + message + " for actor " + uid + " dropped: a knock speed of " + speed.ToString(System.Globalization.CultureInfo.InvariantCulture) +
+                               " would throw it beyond ±" + MaxCoordinate.ToString("0", System.Globalization.CultureInfo.InvariantCulture) + ", outside any map");
+        return false;
+    }
+
+    /// <summary>What is wrong with the given vectors, for a log line; null when every one is on a map.</summary>
+    public static string Fault(PVector3 a, PVector3 b = null, PVector3 c = null)
+    {
+        if (IsOnAMap(a) && IsOnAMap(b) && IsOnAMap(c)) return null;
+        return IsFinite(a) && IsFinite(b) && IsFinite(c)
+            ? "a position or direction lies beyond ±" + MaxCoordinate.ToString("0", System.Globalization.CultureInfo.InvariantCulture) + ", outside any map"
+            : "a position or direction is not finite";
     }
 }

@@ -52,6 +52,8 @@ public abstract class AbstractDupProgress
         subscriptions.Add<EnterDupRsp>(EProtocol.EnterDupRsp, OnReceiveEnterDupRsp, EnterDupRspDealer.OnRecycle, requireRecords: false);
         subscriptions.Add<EnterViewRsp>(EProtocol.EnterViewRsp, OnReceiveEnterViewRsp, EnterViewRspDealer.OnRecycle);
         subscriptions.Add<LeaveViewRsp>(EProtocol.LeaveViewRsp, OnReceiveLeaveViewRsp, LeaveViewRspDealer.OnRecycle);
+        pointsIn = startPointDue = false;
+        NotificationManager.Instance.AddCommand(NoticeCommand.DUP_POINT_INIT, onPointsIn ??= OnPointsIn);
     }
 
     /// <summary>The landings of teleports, on the map types that have them.</summary>
@@ -59,7 +61,11 @@ public abstract class AbstractDupProgress
         subscriptions.Add<TeleportPosRsp>(EProtocol.TeleportPosRsp, OnReceiveTeleportPosRsp, TeleportPosRspDealer.OnRecycle, requireRecords: false);
 
     /// <summary>Gives up every subscription of the map, the view handlers' and its type's.</summary>
-    protected void RemoveHandlers() => subscriptions.Dispose();
+    protected void RemoveHandlers()
+    {
+        subscriptions.Dispose();
+        if (onPointsIn != null) NotificationManager.Instance.RemoveCommand(NoticeCommand.DUP_POINT_INIT, onPointsIn);
+    }
 
     protected static void AddFactories()
     {
@@ -149,8 +155,10 @@ public abstract class AbstractDupProgress
 
     public void OnGetCreatePlayerInfo(PActor pActor)
     {
-        var pos = V(pActor.pos);
-        var angle = ChangeDirToVector(V(pActor.dir));
+        // The player cannot be refused as another actor's entry is: a place no map holds gives way to the map's start.
+        var fault = ServerPosition.Fault(pActor.pos, pActor.dir);
+        var pos = fault == null ? V(pActor.pos) : Vector3.Zero;
+        var angle = fault == null ? ChangeDirToVector(V(pActor.dir)) : 0;
         NotificationManager.Instance.PostCommand("BUFF_INIT");
         var manager = ActorManager.Instance;
         var player = manager.Player;
@@ -161,9 +169,37 @@ public abstract class AbstractDupProgress
             player = manager.CreatePlayer(pActor.uid, pActor.props, pos, angle);
             manager.SendOnLinePlayerListToServer();
         }
+        // A later entry with its own place stands the player there, not at a start point still due.
+        startPointDue = fault != null;
+        if (fault != null)
+        {
+            CustomDebug.LogWarning("[同步] EnterDupRsp for actor " + pActor.uid + ": " + fault + "; the player stands at the map's start point instead");
+            if (pointsIn) PlaceAtStartPoint();
+        }
         if (MessageBuffs.For("EnterDupRsp", MessageBuffs.Carried(BuffsOf(pActor))).Take(BuffsOf(pActor)) is { } buffs) player.AddBuff(buffs);
         manager.AppendToLoadingCheckList(player);
         manager.FinishLoadingCheckAppending();
+    }
+
+    // The map's points come with its data, which may load after the player's entry: a start point due waits for them.
+    private bool pointsIn;
+    private bool startPointDue;
+    private BaseDelegate<string> onPointsIn;
+
+    private void OnPointsIn(string command)
+    {
+        pointsIn = true;
+        if (startPointDue) PlaceAtStartPoint();
+    }
+
+    /// <summary>The player at the map's first start point, facing its way; one without start points leaves it where it is.</summary>
+    private void PlaceAtStartPoint()
+    {
+        startPointDue = false;
+        var player = ActorManager.Instance.Player;
+        var starts = (DupDataManager.Instance.dealers[DupDataManager.Slot.BornPoint] as BornPointDealer)?.bornPointArray;
+        if (player == null || starts is not { Length: > 0 }) return;
+        UpdateActorPosAndRotation(player, starts[0].position, starts[0].faceAngle);
     }
 
     /// <summary>The player kept from the previous map: its per-map state reset, the server's record applied anew.</summary>
@@ -212,9 +248,10 @@ public abstract class AbstractDupProgress
     public virtual void OnReceiveEnterViewRsp(EnterViewRsp rsp) => OnGetCreateActorInfos(rsp.actors);
 
     /// <summary>
-    /// Every entry in list order, up to the settings' bounds on one message's actors and on its buffs (the rest are
-    /// dropped with a log line); then the actors kept from the previous map that no entry claimed go. The models
-    /// are built later, a few per frame, by the registry's create requests.
+    /// Every entry in list order, up to the settings' bounds on one message's actors, on the actors the connection
+    /// holds and on the message's buffs (the rest are dropped with a log line each); then the actors kept from the
+    /// previous map that no entry claimed go. The models are built later, a few per frame, by the registry's create
+    /// requests.
     /// </summary>
     public void OnGetCreateActorInfos(List<PActor> actors)
     {
@@ -222,19 +259,58 @@ public abstract class AbstractDupProgress
         if (actors.Count > limit)
             CustomDebug.LogWarning("[副本] view message with " + actors.Count + " actors: the first " + limit + " taken, " + (actors.Count - limit) +
                                    " dropped (net.viewActorsPerMessage)");
+        var room = RoomForNewActors();
         var taken = Math.Min(actors.Count, limit);
+        // A list of the message's own: making an actor runs the bus and the scripts, which may hand in another view.
+        var kept = new List<PActor>(taken);
+        for (var i = 0; i < taken; i++)
+            if (Takes(actors[i], ref room)) kept.Add(actors[i]);
         var total = 0;
-        for (var i = 0; i < taken; i++) total += MessageBuffs.Carried(BuffsOf(actors[i]));
-        var room = MessageBuffs.For("EnterViewRsp", total);
-        for (var i = 0; i < taken; i++) CreateActorOf(actors[i], room.Take(BuffsOf(actors[i])));
+        foreach (var entry in kept) total += MessageBuffs.Carried(BuffsOf(entry));
+        var buffs = MessageBuffs.For("EnterViewRsp", total);
+        foreach (var entry in kept) CreateActorOf(entry, buffs.Take(BuffsOf(entry)));
+        SayDropped("view message", taken - kept.Count);
         ActorManager.Instance.DestroyUnusedActors();
     }
 
     private static List<PBuffInfo> BuffsOf(PActor pActor) => pActor.buffInfo?.buffs;
 
     /// <summary>Creates the actor of a view entry by its kind, or refreshes the one already registered under its uid.</summary>
-    public void OnGetCreateActorInfo(PActor pActor) =>
+    public void OnGetCreateActorInfo(PActor pActor)
+    {
+        var room = RoomForNewActors();
+        if (!Takes(pActor, ref room))
+        {
+            SayDropped("view entry", 1);
+            return;
+        }
         CreateActorOf(pActor, MessageBuffs.For("EnterViewRsp entry", MessageBuffs.Carried(BuffsOf(pActor))).Take(BuffsOf(pActor)));
+    }
+
+    private static int RoomForNewActors() => ClientSettings.Current.ViewActorsPerConnection - ActorManager.Instance.actorCollection.HeldCount;
+
+    /// <summary>
+    /// Whether an entry is taken under the bound on the actors one connection holds: one that would make an actor
+    /// (or take back one kept for reuse) needs room, which it spends; one that refreshes an actor held, or that
+    /// makes none, passes.
+    /// </summary>
+    private static bool Takes(PActor entry, ref int room)
+    {
+        if ((EActorType)entry.actorType is not (EActorType.OnLinePlayer or EActorType.Hero or EActorType.Monster or EActorType.Summon
+            or EActorType.Item or EActorType.Snare or EActorType.Collection)) return true;
+        if (!ServerPosition.IsOnAMap(entry.pos) || !ServerPosition.IsOnAMap(entry.dir)) return true; // refused with its own line
+        if (ActorManager.Instance.GetActorByUID(entry.uid) is { IsUnused: false }) return true;
+        if (room <= 0) return false;
+        room--;
+        return true;
+    }
+
+    private static void SayDropped(string what, int dropped)
+    {
+        if (dropped == 0) return;
+        CustomDebug.LogWarning("[副本] " + what + ": the connection holds " + ActorManager.Instance.actorCollection.HeldCount + " actors, the most it may: " + dropped +
+                               " new ones dropped (net.viewActorsPerConnection)");
+    }
 
     // The entry's actor, given the part of its buffs that the message's bound leaves it.
     private void CreateActorOf(PActor pActor, List<PBuffInfo> buffs)

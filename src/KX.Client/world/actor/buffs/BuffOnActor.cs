@@ -80,6 +80,7 @@ public class BuffOnActor
     {
         var bound = ClientSettings.Current.BuffsPerActor;
         var dropped = 0;
+        var missing = new MissingRows();
         foreach (var info in list)
         {
             if (byId.TryGetValue(info.buffId, out var entry))
@@ -100,17 +101,33 @@ public class BuffOnActor
             }
             if (!IsControlled) continue;
             var row = BuffTable.GetBuffInfo(info.buffId);
-            if (row == null)
-            {
-                if (missingRowLine != null) CustomDebug.LogError(missingRowLine + info.buffId);
-            }
-            else if (row.isShow == 1)
-            {
-                bc.Add(entry);
-            }
+            if (row == null) missing.Add(info.buffId);
+            else if (row.isShow == 1) bc.Add(entry);
         }
+        if (missingRowLine != null) missing.Say(missingRowLine);
         if (dropped > 0)
             CustomDebug.LogWarning("[buff] actor " + actor?.GUID + " holds " + bound + " buffs, the most it may: " + dropped + " more dropped (net.buffsPerActor)");
+    }
+
+    /// <summary>
+    /// The buffs of one message that the tables do not know: one error line for the message, naming the first and
+    /// the count, so that a message of many cannot flood the log.
+    /// </summary>
+    private struct MissingRows
+    {
+        private int first;
+        private int count;
+
+        public void Add(int buffId)
+        {
+            if (count++ == 0) first = buffId;
+        }
+
+        public readonly void Say(string line)
+        {
+            if (count == 0) return;
+            CustomDebug.LogError(line + first + (count > 1 ? " (" + count + " buffs of the message unknown to the tables)" : ""));
+        }
     }
 
     public void RemoveBuff(List<int> toRemoveBuff)
@@ -130,17 +147,19 @@ public class BuffOnActor
         if (toRemoveBuff.Count == 0) return;
         // The entries leave the list now but go back to the pool only after the post: the receivers read them.
         var removed = new List<BuffInfo>(Math.Min(toRemoveBuff.Count, buffOnActor.Count));
+        var missing = new MissingRows();
         foreach (var id in toRemoveBuff)
         {
             if (!byId.Remove(id, out var entry)) continue;
             if (IsControlled)
             {
                 var row = BuffTable.GetBuffInfo(id);
-                if (row == null) CustomDebug.LogError("找不到buff配置：" + id);
+                if (row == null) missing.Add(id);
                 else if (row.isShow == 1) bc.Add(entry);
             }
             removed.Add(entry);
         }
+        missing.Say("找不到buff配置：");
         // One pass keeps the order of those that stay, however many go.
         if (removed.Count > 0)
         {
