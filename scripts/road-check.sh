@@ -325,7 +325,8 @@ drive() {
   sleep 0.5
   shot start
   # The chat's "Rows" list, closed by its button; the map icon's big map, closed by its button, and the mini map
-  # drawn again; the task icon's list and the role icon's sheet in the message box, each closed by its OK.
+  # drawn again. The town counts the time the player stands idle from the start (the open list holds it, and it
+  # counts anew from the list's close): each stretch of the town up to the idle step below stays well under 10 s.
   opened 777 612 "[sample] list of 10000 rows" "the Rows button opened no list" rows || return
   opened 640 613 "[sample] list closed" "the list's Close did not close it" || return
   local minis
@@ -335,13 +336,6 @@ drive() {
   until_more "[sample] panel minimap_view open" "$minis" || { echo "the mini map did not come back after the big map"; return; }
   sleep 1
   shot big-map-closed
-  opened 1246 335 "[sample] task list open" "the task icon opened no task list" tasks || return
-  press 640 421
-  sleep 0.5
-  opened 33 110 "[sample] role sheet open" "the role icon opened no sheet" || return
-  press 640 421
-  sleep 1
-  shot icons-closed
   # The story: a tap on the town's NPC (the blacksmith, ahead of the start) walks up to it and plays its story under
   # the story camera.
   press 690 220
@@ -365,7 +359,14 @@ drive() {
     return 1
   }
   kill_wolf 0 || { echo "the wolf was not killed"; return; }
+  # The chat's list read while the wolf is away, so the wait stands no idle time.
+  local lists closes
+  lists=$(count "[sample] list of 10000 rows"); closes=$(count "[sample] list closed")
+  press 777 612
+  until_more "[sample] list of 10000 rows" "$lists" || { echo "the Rows button opened no list during the fight"; return; }
   until_world "world Respawn uid=201" 0 200 || { echo "the wolf did not come back"; return; }
+  press 640 613
+  until_more "[sample] list closed" "$closes" || { echo "the list's Close did not close it during the fight"; return; }
   sleep 1.5
   shot respawn
   hits=$(count_world "world Damage uid=201")
@@ -379,6 +380,15 @@ drive() {
   for i in $(seq 1 300); do [ "$(grep -cF -- "[副本切换-5]" "$log4")" -ge 2 ] && break; sleep 0.1; done
   [ "$i" -lt 300 ] || { echo "map 1002 did not start"; return; }
   settled field
+  # The task icon's list and the role icon's sheet in the message box, each closed by its OK (in the field, which
+  # switches automatic fight on by no idle time).
+  opened 1246 335 "[sample] task list open" "the task icon opened no task list" tasks || return
+  press 640 421
+  sleep 0.5
+  opened 33 110 "[sample] role sheet open" "the role icon opened no sheet" || return
+  press 640 421
+  sleep 1
+  shot icons-closed
   # Automatic fight: switched on, the player goes for the field's wolf nearby with no key pressed; switched off, it
   # casts no more.
   local casts
@@ -467,7 +477,14 @@ drive() {
   until_more "[sample] login view up" "$up" || { echo "the menu's Leave did not go back to the sign-in"; return; }
   sleep 1
   sign_in_and_enter || { echo "no way back in after Leave"; return; }
-  sleep 2
+  # Standing idle in the town: after 10 s automatic fight switches itself on, and the switch says so.
+  local stood idles
+  stood=$SECONDS; ons=$(count "[sample] automatic fight on"); idles=$(count "[sample] standing idle; automatic fight switches itself on")
+  until_more "[sample] standing idle; automatic fight switches itself on" "$idles" || { echo "automatic fight did not switch itself on after standing idle"; return; }
+  until_more "[sample] automatic fight on" "$ons" || { echo "the switch did not report automatic fight on after standing idle"; return; }
+  [ $((SECONDS - stood)) -ge 8 ] || { echo "automatic fight switched itself on after $((SECONDS - stood)) s of standing"; return; }
+  sleep 0.5
+  shot auto-on
   # The window's close request in the town ends the program, and with it the run and its sandbox.
   close_window || { echo "the window's close request could not be sent"; return; }
   for i in $(seq 1 100); do kill -0 "$road" 2>/dev/null || break; sleep 0.1; done
@@ -503,7 +520,7 @@ match town-return "$dir/town-return.png" "-resize 10%" 0.10
 # The story under its camera and the wolf back on its feet, at a tenth of their size like the town.
 match story "$dir/story.png" "-resize 10%" 0.10
 match respawn "$dir/respawn.png" "-resize 10%" 0.10
-# The big map over the town (the player, the portal and the ground), and the mini map once it has closed, drawn as
+# The big map over the town (the player, the portal, the blacksmith's task to take and the ground), and the mini map once it has closed, drawn as
 # before the big map opened.
 match big-map "$dir/big-map.png" "-crop 394x394+443+166" 0.04
 match mini-map "$dir/start.png" "-crop 156x156+17+158" 0.04
@@ -511,6 +528,8 @@ match mini-map-again "$dir/big-map-closed.png" "-crop 156x156+17+158" 0.04 mini-
 # The revive view over the grey scene, and the player's health on the top bar once it is back.
 match dead "$dir/dead.png" "-crop 300x160+490+258"
 match revived-health "$dir/revived.png" "-crop 220x40+35+3"
+# The automatic-fight switch once standing idle has turned it on.
+match auto-on "$dir/auto-on.png" "-crop 110x40+1163+446"
 # A 1024 x 768 monitor: the window starts at the largest 16 : 9 size that fits it, and the whole HUD is in view.
 kill "$xvfb" 2>/dev/null; wait "$xvfb" 2>/dev/null
 exec 4>"$dir/xvfb.display"

@@ -108,7 +108,11 @@ public sealed class RaylibBackend(string title = "KX") : IEngineBackend, IWindow
         AppWindow.Attach(this);
     }
 
-    public void BeginFrame() => CheckResize();
+    public void BeginFrame()
+    {
+        ForgetPlace();
+        CheckResize();
+    }
 
     public void EndFrame()
     {
@@ -272,24 +276,44 @@ public sealed class RaylibBackend(string title = "KX") : IEngineBackend, IWindow
 
     // ---- the window for the game ----
 
+    // The window's place and its monitor's size are each a round trip to the display server (the monitor's several),
+    // which waits for the server's turn on a busy machine and was asked a dozen times a frame: each is asked once a
+    // frame, and again after this backend moved or sized the window.
+    private Vector2? _place;
+    private (int Width, int Height)? _monitor;
+
+    private void ForgetPlace()
+    {
+        _place = null;
+        _monitor = null;
+    }
+
     public Rect ClientRect
     {
         get
         {
             if (!_open) return default;
-            var p = Rl.GetWindowPosition();
+            var p = _place ??= Rl.GetWindowPosition();
             return new Rect(p.X, p.Y, Rl.GetScreenWidth(), Rl.GetScreenHeight());
         }
     }
 
     public bool IsFullscreen => _open && Rl.IsWindowFullscreen();
     public bool IsMaximized => _open && Rl.IsWindowMaximized();
-    public int MonitorWidth => _open ? Rl.GetMonitorWidth(Rl.GetCurrentMonitor()) : 0;
-    public int MonitorHeight => _open ? Rl.GetMonitorHeight(Rl.GetCurrentMonitor()) : 0;
+    public int MonitorWidth => _open ? Monitor().Width : 0;
+    public int MonitorHeight => _open ? Monitor().Height : 0;
+
+    private (int Width, int Height) Monitor()
+    {
+        if (_monitor is { } known) return known;
+        var m = Rl.GetCurrentMonitor();
+        return (_monitor = (Rl.GetMonitorWidth(m), Rl.GetMonitorHeight(m))).Value;
+    }
 
     public void SetClientSize(int width, int height, bool fullscreen)
     {
         if (!_open || width < 1 || height < 1) return;
+        ForgetPlace();
         if (fullscreen && !Rl.IsWindowFullscreen())
         {
             Rl.SetWindowSize(width, height);
@@ -309,7 +333,9 @@ public sealed class RaylibBackend(string title = "KX") : IEngineBackend, IWindow
 
     public void SetClientPosition(int x, int y)
     {
-        if (_open) Rl.SetWindowPosition(x, y);
+        if (!_open) return;
+        ForgetPlace();
+        Rl.SetWindowPosition(x, y);
     }
 
     // A change of the client area seen since the last frame goes to the game, with a frame target of the new size.

@@ -69,6 +69,8 @@ public sealed class MainRoadTests : IDisposable
         // The boss stands off at the town's edge, out of the reach of the first attack.
         _f.World.Locked(() => _f.World.Find(202).Position = new Vector3(-18, 0, 18));
         TheRoleSelectSceneStandsTheRole();
+        // The player reads the chat all along: standing in the town between the steps switches no automatic fight on.
+        NotificationManager.Instance.PostCommand("CHAT_VIEW_OPEN");
         CreateARoleAndEnterTheFirstMap();
         WalkInTheTownByTheKeyboard();
         ThePasserByWearsItsHonour();

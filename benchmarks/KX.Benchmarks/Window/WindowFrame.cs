@@ -18,7 +18,7 @@ namespace KX.Benchmarks.Window;
 /// camera's scene with the UI's quads drawn as a bare Raylib-cs program draws them (<see cref="BareRaylibScene"/>). All
 /// three draw straight into the window's back buffer; a frame the window drew off screen and copied to show it is
 /// counted ("copied frames") and its reason printed. "--against DLL" interleaves the same runs of another build of this
-/// program (the figures before a change). A run fails unless every timed frame ran (the engine's frame number moved by
+/// program (the figures before a change); given more than once, of each build named, this one's ratio to each. A run fails unless every timed frame ran (the engine's frame number moved by
 /// the frames timed) and was shown; a town run also unless every timed frame drew the scene and the UI (and the image
 /// chain, where the main camera ran one), the main camera's pass read is of the last timed frame, and after its timing the client is in map 1000 and running it, with
 /// its player and HUD shown, on the connection it had when the timing began, whose heartbeats were answered meanwhile.
@@ -35,15 +35,16 @@ public static class WindowFrame
         var once = Array.IndexOf(args, "--once");
         if (once >= 0) return once + 1 < args.Length && args[once + 1] is "bare" or "town" ? Once(args[once + 1]) : Usage();
         var runs = 3;
-        string against = null;
+        var against = new List<string>();
         for (var i = 1; i < args.Length; i++)
         {
             if (args[i] == "--runs" && i + 1 < args.Length && int.TryParse(args[++i], out runs) && runs > 0) continue;
-            if (args[i] == "--against" && i + 1 < args.Length && File.Exists(args[i + 1])) { against = Path.GetFullPath(args[++i]); continue; }
+            if (args[i] == "--against" && i + 1 < args.Length && File.Exists(args[i + 1])) { against.Add(Path.GetFullPath(args[++i])); continue; }
             return Usage();
         }
-        var builds = new List<(string Name, string Dll)> { ("this", typeof(WindowFrame).Assembly.Location) };
-        if (against != null) builds.Insert(0, ("against", against));
+        // Other builds first, in the order given, then this one; each run goes through all of them by turns.
+        var builds = against.Select((dll, k) => (Name: against.Count == 1 ? "against" : "against " + (k + 1), Dll: dll)).ToList();
+        builds.Add(("this", typeof(WindowFrame).Assembly.Location));
         var results = builds.ToDictionary(b => b.Name, _ => new List<Dictionary<string, double>>());
         for (var i = 0; i < runs; i++)
             foreach (var (name, dll) in builds)
@@ -63,7 +64,7 @@ public static class WindowFrame
 
     private static int Usage()
     {
-        Console.Error.WriteLine("usage: " + Command + " [--runs N] [--against OTHER/KX.Benchmarks.dll] | --once bare|town");
+        Console.Error.WriteLine("usage: " + Command + " [--runs N] [--against OTHER/KX.Benchmarks.dll]... | --once bare|town");
         return 2;
     }
 
@@ -73,7 +74,7 @@ public static class WindowFrame
         var keys = builds.SelectMany(b => results[b][0].Keys).Distinct().ToList();
         Console.Write($"{"figure (" + runs + " runs: median [min–max])",-40}");
         foreach (var b in builds) Console.Write($" {b,28}");
-        if (builds.Count == 2) Console.Write($" {"this ÷ against",16}");
+        foreach (var b in builds.SkipLast(1)) Console.Write($" {"this ÷ " + b,18}");
         Console.WriteLine();
         // Counts that stay 0 in every run of every build say nothing.
         foreach (var k in keys.Where(k => builds.Any(b => results[b].Any(r => r.GetValueOrDefault(k) != 0))))
@@ -86,7 +87,8 @@ public static class WindowFrame
                 medians.Add(v[v.Count / 2]);
                 Console.Write($" {Fmt(v[v.Count / 2]) + " [" + Fmt(v[0]) + "–" + Fmt(v[^1]) + "]",28}");
             }
-            if (builds.Count == 2) Console.Write($" {(medians[0] == 0 ? "" : (medians[1] / medians[0]).ToString("F2", CultureInfo.InvariantCulture)),16}");
+            for (var i = 0; i < medians.Count - 1; i++)
+                Console.Write($" {(medians[i] == 0 ? "" : (medians[^1] / medians[i]).ToString("F2", CultureInfo.InvariantCulture)),18}");
             Console.WriteLine();
         }
         foreach (var b in builds)

@@ -148,11 +148,13 @@ public static class Consult
             CustomDebug.Log2File("[错误报告] error report not sent: the report address is not allowed (https, or http to loopback when enabled)", LogLevel.Warning);
             yield break;
         }
-        var request = WebRequest.PostForm(address, form, ReportTimeout);
+        var request = WebAccess.PostForm(address, form, ReportTimeout);
         yield return request;
-        // Not only the debug log: a lost report must leave a trace in the log file.
-        if (!string.IsNullOrEmpty(request.Error))
-            CustomDebug.Log2File("[错误报告] error report to " + LogMask.Address(address) + " failed: " + request.Error, LogLevel.Warning);
+        if (string.IsNullOrEmpty(request.Error)) yield break;
+        // At error level in the debug log, so that a debug run reports its lost report with the next one; the
+        // log file keeps the trace of a run without the debug log too.
+        var line = "[错误报告] error report to " + LogMask.Address(address) + " failed: " + request.Error;
+        CustomDebug.Log2File(line, Config.IsDebug ? LogLevel.Error : LogLevel.Warning);
     }
 
     /// <summary>The report's fields in the order they are posted (the signature's ascending order), "sign" not yet added.</summary>

@@ -484,23 +484,10 @@ public sealed partial class ActorOverHeadComp : HUDUIComp, IStoryPlate
         Vector3 at;
         if (actor.GUID == ActorManager.Instance.Player?.GUID)
         {
-            // The own plate holds still on screen while the follow cameras move with the player.
-            if (!haveInitedLastScreenPos && cam is ECamType.Follow or ECamType.RideFollow or ECamType.MorpFollow)
-            {
-                lastScreenPos = HUDManager.ChangeWorldPosToScreenPos(anchor);
-                haveInitedLastScreenPos = true;
-            }
-            if (needSetScreenPosFrames >= 0)
-            {
-                lastScreenPos = HUDManager.ChangeWorldPosToScreenPos(anchor);
-                if (++needSetScreenPosFrames > ConstTable.PlayerNameUpdatePosDelayFrame) needSetScreenPosFrames = -1;
-            }
-            if (AspectRatio || !haveInitedLastScreenPos)
-            {
-                lastScreenPos = HUDManager.ChangeWorldPosToScreenPos(anchor);
-                AspectRatio = false;
-            }
-            at = lastScreenPos;
+            // The own plate holds still on screen while the follow cameras move with the player. The story camera
+            // moves on its own along the story's timeline: there the plate follows it as every other plate does.
+            if (cam == ECamType.Story) at = HUDManager.ChangeWorldPosToScreenPos(anchor);
+            else at = HeldScreenPos(anchor, cam);
             if (GetLineState(LineType.svip_txt) && FreeVipExpired(actor))
             {
                 SetLineState(LineType.svip_txt, false);
@@ -512,6 +499,30 @@ public sealed partial class ActorOverHeadComp : HUDUIComp, IStoryPlate
         CheckNeedSetNameSize();
         SetPos(at.X, at.Y);
         PlaceHonorEffect();
+    }
+
+    /// <summary>
+    /// The own plate's held screen place: taken once under a follow camera, again for a few frames after a camera,
+    /// ride or screen-size change, and kept in between.
+    /// </summary>
+    private Vector3 HeldScreenPos(Vector3 anchor, ECamType cam)
+    {
+        if (!haveInitedLastScreenPos && cam is ECamType.Follow or ECamType.RideFollow or ECamType.MorpFollow)
+        {
+            lastScreenPos = HUDManager.ChangeWorldPosToScreenPos(anchor);
+            haveInitedLastScreenPos = true;
+        }
+        if (needSetScreenPosFrames >= 0)
+        {
+            lastScreenPos = HUDManager.ChangeWorldPosToScreenPos(anchor);
+            if (++needSetScreenPosFrames > ConstTable.PlayerNameUpdatePosDelayFrame) needSetScreenPosFrames = -1;
+        }
+        if (AspectRatio || !haveInitedLastScreenPos)
+        {
+            lastScreenPos = HUDManager.ChangeWorldPosToScreenPos(anchor);
+            AspectRatio = false;
+        }
+        return lastScreenPos;
     }
 
     public override void UpdateAspectRatio()

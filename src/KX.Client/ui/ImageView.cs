@@ -1,3 +1,4 @@
+using System.Numerics;
 using KX.Engine;
 
 namespace KX.UI;
@@ -95,6 +96,12 @@ public class ImageView : UIComponent
     public void SetColorByString(string str)
     {
         if (str != null && HtmlColor.TryParse(str, out var c)) SetColor(c, false);
+    }
+
+    /// <summary>The image's own transform takes the turn (0, 0, angle): a tip about x or y is dropped.</summary>
+    public override void SetAngle(float angle)
+    {
+        if (rtComp != null) rtComp.Angles = new Vector3(0, 0, angle);
     }
 
     public override void SetChangeState(int state)

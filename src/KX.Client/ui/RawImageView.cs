@@ -328,6 +328,12 @@ public class RawImageView : UIComponent
         base.Destroy();
     }
 
+    /// <summary>The raw image's transform takes the turn (0, 0, angle): a tip about x or y is dropped.</summary>
+    public override void SetAngle(float angle)
+    {
+        if (rtComp != null) rtComp.Angles = new Vector3(0, 0, angle);
+    }
+
     public override void SetAlpha(float alpha)
     {
         if (rawImageComp != null) rawImageComp.Alpha = alpha;

@@ -8,7 +8,7 @@ using KX.UI;
 
 namespace KX.Client.Tests.Effects;
 
-/// <summary>The sample's main panel, run by the sample's own scripts: its menu button opens the box with a UI effect and the click.</summary>
+/// <summary>The sample's main panel, run by the sample's own scripts: its menu button opens the box with a UI effect on the button and the click.</summary>
 public sealed class SampleMenuEffectTests : IDisposable
 {
     private readonly LuaClientFixture _f = new();
@@ -22,7 +22,7 @@ public sealed class SampleMenuEffectTests : IDisposable
         File.ReadAllText(Path.Combine(Views.ViewsFixture.RepoRoot, "content", "sample", "hot", "lua", "sample", name + ".lua"));
 
     [Fact]
-    public void A_press_on_the_menu_button_shows_the_sample_click_effect_over_the_box()
+    public void A_press_on_the_menu_button_shows_the_sample_click_effect_on_the_button()
     {
         SampleListScriptTests.PrepareUi(true);
         EffectManager.Instance.Destroy();
@@ -44,8 +44,9 @@ public sealed class SampleMenuEffectTests : IDisposable
         var fx = EffectManager.Instance.Get(Assert.Single(EffectManager.Instance.UsingList));
         EffectArrival.Arrive(fx);
         Assert.Equal(("fx_ui_click", 200, EffectRes.EffectType.UI), (fx.Name, EffectArrival.Drawn(fx).SortingOrder, fx.Type));
-        // Anchored at the screen's centre.
-        Assert.Equal(new Vector2(360, 640), new Vector2(fx.ParentObject.Transform.Position.X, fx.ParentObject.Transform.Position.Y));
+        // On the button pressed, away from the box's text.
+        var p = fx.ParentObject.Transform.Position;
+        Assert.True(button.GetRect(true).Contains(new Vector2(p.X, p.Y)), $"the effect at {p} is off the button at {button.GetRect(true)}");
         Assert.Equal(1.5f, fx.PlayLastTime);
     }
 }

@@ -64,7 +64,9 @@ public sealed class HudWindowTests : IDisposable
             var plate = OverHeadManager.Instance.GetActorHudState(monsters[1]).hudUI.hudComp;
             var name = plate.GetElement("monstargettext").rtComp.ScreenBounds;
             Assert.Equal(monsters[1].ActData.NickName, plate.GetTextViewByID("monstargettext").GetTextContent());
-            Assert.Equal(0, name.Intersect(plate.GetElement("monsterpro").rtComp.ScreenBounds).Height);
+            // Above the name with a gap of a quarter of its line at least, so that the bar does not sit on the letters.
+            var bar = plate.GetElement("monsterpro").rtComp.ScreenBounds;
+            Assert.True(bar.Y - name.YMax >= name.Height / 4, $"the bar at {bar} sits on the name at {name}");
             Assert.InRange(name.YMax, 0, 720);
         }
         finally

@@ -57,6 +57,9 @@ public sealed class SampleMotionTests : SampleMotionFixture
         FramesUntil(() => State(a) == ECharactorStateECont.IdleState, describe: () => State(a) + " at " + a.pos);
         Assert.True(Vector3.Distance(start + new Vector3(0, 0, 4), a.pos) < 0.35f, "stopped at " + a.pos);
         Assert.Equal("idle", Clips(a).CurrentState);
+        // Standing, the stride is gone: the idle clip holds the thighs at rest wherever the run clip left them.
+        Frame();
+        Assert.True(Quaternion.Dot(thigh.LocalRotation, Quaternion.Identity) > 0.99999f, "the thigh stayed at " + thigh.LocalRotation);
 
         // A cast plays the skill clip and returns to idle once it has played.
         a.EnqueueCommand(new SkillIDMotionCommand(0) { groupID = skill, skillID = 0, startPos = a.pos, dir = Vector3.UnitZ });

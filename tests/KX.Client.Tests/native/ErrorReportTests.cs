@@ -143,18 +143,35 @@ public sealed class ErrorReportTests : IDisposable
         Assert.Contains("last fault", _n.Backend.Received[1]["content"]);
     }
 
-    [Fact]
-    public void A_failed_post_is_written_to_the_log_file()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_failed_post_is_logged_at_error_level_and_heads_the_next_report_of_a_debug_run(bool debug)
     {
         StartAndInit();
+        Config.IsDebug = debug;
         _n.Backend.FailNext(1, 500);
         EngineLog.Error("lost fault");
         Consult.SendToServer();
         _n.StepUntil(() => _n.LoggedContaining("error report to http://127.0.0.1:"));
         Assert.True(_n.LoggedContaining("failed: HTTP/1.1 500"));
+        // The log file keeps the trace either way.
         var logFile = File.ReadAllText(CustomDebug.log_file_url);
-        Assert.Contains("[Warning]", logFile);
+        Assert.Contains(debug ? "[Error]" : "[Warning]", logFile);
         Assert.Contains("failed: HTTP/1.1 500", logFile);
+
+        Assert.Equal(debug, Consult.GotError);
+        EngineLog.Error("next fault");
+        Consult.SendToServer();
+        _n.StepUntil(() => _n.Backend.Received.Count > 1);
+        var content = _n.Backend.Received[1]["content"];
+        Assert.Contains("next fault", content);
+        if (!debug) { Assert.DoesNotContain("failed: HTTP/1.1 500", content); return; }
+        // The lost report's line is the first entry, at error level.
+        var first = content.IndexOf("--------------------", StringComparison.Ordinal);
+        Assert.Equal(0, first);
+        Assert.StartsWith("--------------------type:Error", content);
+        Assert.True(content.IndexOf("failed: HTTP/1.1 500", StringComparison.Ordinal) < content.IndexOf("next fault", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -51,6 +51,9 @@ public sealed class MonsterChaseRoadTests : IDisposable
         _r.Press("role_view", "select_btn");
         Wait(() => RoadClient.Running(1000) && Player is { IsEntityCreated: true } && ActorManager.Instance.GetActorByUID(Wolf) is { IsEntityCreated: true },
             "the start in the town");
+        // The player reads the chat meanwhile: however long the world takes, standing there switches no automatic
+        // fight on, which would fight the wolf for it.
+        NotificationManager.Instance.PostCommand("CHAT_VIEW_OPEN");
         var wolf = ActorManager.Instance.GetActorByUID(Wolf);
         Vector3 home = default;
         _r.World.Locked(() => home = _r.World.Find(Wolf).Position);

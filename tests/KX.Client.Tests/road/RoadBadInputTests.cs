@@ -31,7 +31,7 @@ public sealed class RoadBadInputTests : IDisposable
                      ("", "type a name first", false),
                      ("Abcdefghijklm", "the name is too long (at most 12 characters)", false),
                      ("Wanderer", "that name is taken (2)", true),
-                     ("   ", "the server refused the name (1)", true),
+                     ("   ", "type a name first", false),
                  })
         {
             var before = CreateRequests().Count;
@@ -139,8 +139,12 @@ public sealed class RoadBadInputTests : IDisposable
         Assert.DoesNotContain(_r.Faults(), f => !f.Contains("地图切换失败", StringComparison.Ordinal));
     }
 
+    // Less than the 199,000 buff records past the bound would take alone, at 24 bytes the least an object with a field
+    // takes; the thousand taken and the rest of the frame need a small part of it.
+    private const long DroppedUnread = 199_000L * 24;
+
     [Fact]
-    public void A_view_entry_of_200000_buffs_is_taken_within_an_ordinary_frame_and_the_heartbeat_goes_on()
+    public void A_view_entry_of_200000_buffs_is_taken_with_the_excess_skipped_unread_and_the_heartbeat_goes_on()
     {
         _r.StartToTheRolePanel();
         _r.EnterTheTown();
@@ -161,16 +165,21 @@ public sealed class RoadBadInputTests : IDisposable
         var last = 1.0 / 30;
         var waited = Stopwatch.StartNew();
         var frames = new List<double>();
+        // What the frame that took the entry allocated on the main thread, where the message is decoded.
+        var allocated = 0L;
         while (wolf.buffOnActor.GetAllBuffOnActor().Count == held && waited.Elapsed < TimeSpan.FromMinutes(3))
         {
             var start = Stopwatch.GetTimestamp();
+            var before = GC.GetAllocatedBytesForCurrentThread();
             _r.Hot.Client.Step(last);
+            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
             var took = Stopwatch.GetElapsedTime(start).TotalSeconds;
             longest = Math.Max(longest, took);
             last = Math.Max(1.0 / 30, took);
             frames.Add(took);
         }
-        Console.WriteLine("200000-buff view entry: longest frame " + (longest * 1000).ToString("0.0") + " ms, frames " + string.Join(" ", frames.Select(f => (f * 1000).ToString("0.0"))) + " ms");
+        // The time is the machine's, not the bound's: printed for the record, never asserted.
+        Console.WriteLine("200000-buff view entry: longest frame " + (longest * 1000).ToString("0.0") + " ms, frames " + string.Join(" ", frames.Select(f => (f * 1000).ToString("0.0"))) + " ms, the taking frame allocated " + allocated + " bytes");
         // The frame after the slow one carries its time; then heartbeats go on being sent and answered.
         _r.Hot.Client.Step(last);
         var until = EngineTime.RealTime + 2 * HeartBeat.interval + 0.5f;
@@ -181,11 +190,90 @@ public sealed class RoadBadInputTests : IDisposable
         }
         Assert.True(NetworkManager.Instance.IsConnect && NetworkManager.Instance.HeartBeat == beat, "the connection did not hold");
         Assert.True(beat.lastUpdateTime >= sentBefore + 2 * HeartBeat.interval, "no heartbeats were sent");
-        // One ordinary frame: the client's own at its target rate (16.7 or 25 ms) is not held on a loaded machine,
-        // 50 ms is, and decoding the 199,000 dropped buffs alone took longer.
-        Assert.True(longest < 0.05, "the frame that took the view entry ran " + (longest * 1000).ToString("0.0") + " ms");
+        // The buffs past the bound were skipped on the wire, never made: 199,000 records would be megabytes.
+        Assert.True(allocated < DroppedUnread, "the frame that took the view entry allocated " + allocated + " bytes");
         Assert.Equal(ClientSettings.Current.BuffsPerActor, wolf.buffOnActor.GetAllBuffOnActor().Count);
         Assert.True(_r.Hot.Client.Logged("[buff] EnterViewRsp with 200000 buffs: the first 1000 taken, 199000 dropped (net.buffsPerMessage)"));
+        Assert.Empty(_r.Faults());
+    }
+
+    [Fact]
+    public void A_flood_of_new_view_entries_is_held_to_the_connection_bound_with_one_line_a_message_and_memory_stays_flat()
+    {
+        _r.StartToTheRolePanel();
+        _r.EnterTheTown();
+        _r.Until(() => ActorManager.Instance.GetActorByUID(201) is { IsEntityCreated: true }, "the wolf");
+        // The player reads the chat meanwhile: standing there switches no automatic fight on, whose fight would make
+        // and take actors of the town's own during the flood.
+        NotificationManager.Instance.PostCommand("CHAT_VIEW_OPEN");
+        var registry = ActorManager.Instance;
+        var bound = ClientSettings.Current.ViewActorsPerConnection;
+        var room = bound - registry.actorCollection.HeldCount;
+        // 1,000 new monsters every 50 ms, each message within net.viewActorsPerMessage; then the first of them leaves,
+        // which tells the test that the client has taken every message.
+        const int messages = 100, entries = 1000;
+        const uint first = 1_000_000;
+        var wolf = _r.World.Find(201);
+        EnterViewRsp Flood(int m)
+        {
+            var rsp = new EnterViewRsp();
+            for (var i = 0; i < entries; i++)
+            {
+                var e = wolf.ToPActor();
+                e.uid = first + (uint)(m * entries + i);
+                e.pos = new PVector3 { x = 20 + i % 40, y = 0, z = 20 + m % 40 };
+                rsp.actors.Add(e);
+            }
+            return rsp;
+        }
+        var pushes = Enumerable.Range(0, messages).Select(m => WorldPush.Of((int)EProtocol.EnterViewRsp, _ => Flood(m), TimeSpan.FromMilliseconds(50)))
+            .Append(WorldPush.Of((int)EProtocol.LeaveViewRsp, _ => new LeaveViewRsp { uidList = { first } })).ToList();
+        int Lines()
+        {
+            lock (_r.Hot.Client.Log) return _r.Hot.Client.Log.Count(l => l.Message.Contains("(net.viewActorsPerConnection)", StringComparison.Ordinal));
+        }
+        var memory = new List<long>();
+        var frames = new List<double>();
+        var last = 1.0 / 30;
+        long atBound = 0;
+        var pushed = _r.World.Push(_r.World.Players.Single(), pushes);
+        var waited = Stopwatch.StartNew();
+        while (registry.GetActorByUID(first) != null || !pushed.IsCompleted)
+        {
+            Assert.True(waited.Elapsed < TimeSpan.FromMinutes(3), "the flood was not taken");
+            var start = Stopwatch.GetTimestamp();
+            _r.Hot.Client.Step(last);
+            var took = Stopwatch.GetElapsedTime(start).TotalSeconds;
+            last = Math.Max(1.0 / 30, took);
+            frames.Add(took);
+            Assert.True(registry.GetAllActor().Count <= bound, registry.GetAllActor().Count + " actors held");
+            Assert.True(registry.actorCreateRequests.Count <= bound, registry.actorCreateRequests.Count + " model requests queued");
+            if (atBound == 0 && Lines() > 0) atBound = GC.GetTotalMemory(true);
+        }
+        for (var i = 0; i < 60; i++)
+        {
+            var start = Stopwatch.GetTimestamp();
+            _r.Hot.Client.Step(1.0 / 30);
+            frames.Add(Stopwatch.GetElapsedTime(start).TotalSeconds);
+        }
+        var atEnd = GC.GetTotalMemory(true);
+        Console.WriteLine("flood of " + messages + " x " + entries + " view entries: " + frames.Count + " frames, longest " + (frames.Max() * 1000).ToString("0.0") +
+                          " ms, after the first 40 longest " + (frames.Skip(40).Max() * 1000).ToString("0.0") + " ms, the last 60 " +
+                          string.Join(" ", frames.TakeLast(60).Select(f => (f * 1000).ToString("0.0"))) + " ms; managed memory at the bound " + (atBound >> 20) +
+                          " MiB, at the end " + (atEnd >> 20) + " MiB; models " + registry.GetAllActor().Count(a => a.IsEntityCreated) + " of " + registry.GetAllActor().Count + ", queued " + registry.actorCreateRequests.Count + ", game time " + EngineTime.GameTime);
+
+        var taken = Enumerable.Range(0, messages * entries).Count(i => registry.GetActorByUID(first + (uint)i) != null) + 1; // the first one left
+        // The room there was, and a place the town's own actors gave up during the flood (a drop picked up, say).
+        Assert.InRange(taken, room, room + 8);
+        // One line for each message that dropped entries, saying how many.
+        List<int> dropped;
+        lock (_r.Hot.Client.Log)
+            dropped = _r.Hot.Client.Log.Where(l => l.Message.Contains("(net.viewActorsPerConnection)", StringComparison.Ordinal))
+                .Select(l => int.Parse(System.Text.RegularExpressions.Regex.Match(l.Message, @"the most it may: (\d+) new ones dropped").Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture)).ToList();
+        Assert.Equal(messages - taken / entries, dropped.Count);
+        Assert.Equal(messages * entries - taken, dropped.Sum());
+        Assert.True(atEnd - atBound < 32L << 20, "managed memory grew from " + (atBound >> 20) + " to " + (atEnd >> 20) + " MiB after the bound was reached");
+        Assert.True(NetworkManager.Instance.IsConnect, "the connection did not hold");
         Assert.Empty(_r.Faults());
     }
 

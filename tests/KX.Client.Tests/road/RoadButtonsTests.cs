@@ -1,10 +1,14 @@
+using System.Numerics;
 using KX.Core;
+using KX.Engine;
+using KX.Testing;
 using KX.UI;
 
 namespace KX.Client.Tests.Road;
 
 /// <summary>
-/// The buttons the town shows, pressed as a player presses them against the sandbox peers: each does what it says.
+/// The buttons the town shows, pressed as a player presses them against the sandbox peers: each does what it says,
+/// and the maps mark the sample's task to take.
 /// </summary>
 public sealed class RoadButtonsTests : IDisposable
 {
@@ -20,6 +24,15 @@ public sealed class RoadButtonsTests : IDisposable
             && map.smallMapCam?.Target == image;
     }
 
+    // Where the map camera drew a mark of a task to take in the last frame (x, z), if it drew one.
+    private static Vector2? TaskMark(Camera mapCam)
+    {
+        var map = MapRenderManager.Instance;
+        foreach (var item in DrawnPasses.Of(mapCam)?.Items ?? [])
+            if (item.Material == map.canTakeTaskMat && item.Mesh == map.commonMesh) return new Vector2(item.Matrix.M41, item.Matrix.M43);
+        return null;
+    }
+
     [Fact]
     public void The_icons_open_the_big_map_the_task_list_and_the_role_sheet_and_the_menus_leave_goes_back_to_the_sign_in()
     {
@@ -33,12 +46,15 @@ public sealed class RoadButtonsTests : IDisposable
         // The map icon: the big map, drawn by the map camera's big-map picture, until its Close; then the mini map draws
         // its own picture again.
         _r.Until(MiniMapDrawn, "the mini map drawn");
+        _r.Until(() => TaskMark(MapRenderManager.Instance.smallMapCam) is { } at && Vector2.Distance(at, new Vector2(1, 5)) < 1e-3f, "the task's mark on the mini map");
         _r.Press(MainIconManager.MAIN_ICON_PANEL, "btn_demo_bg@105");
         _r.Until(() => RoadClient.Shown("big_map_view"), "the big map");
         var raw = (RawImageView)UICompInstanceManager.Instance.GetUIElement("big_map_view", "map_raw");
         Assert.Equal([680, 680, (int)RawImageView.ERawImageType.BigMap], raw.rawImageProp);
         _r.Until(() => raw.rawImageComp.Image is { } image && MapRenderManager.Instance.fullMapCam?.Target == image
             && MapRenderManager.Instance.currentMapState == MapRenderManager.EMapState.BigMap, "the big map drawn by its camera");
+        // With the player and the portal it marks the Blacksmith's task to take, where he stands.
+        _r.Until(() => TaskMark(MapRenderManager.Instance.fullMapCam) is { } at && Vector2.Distance(at, new Vector2(1, 5)) < 1e-3f, "the task's mark on the big map");
         _r.Press("big_map_view", "close_btn");
         _r.Until(() => !RoadClient.Shown("big_map_view"), "the big map closed");
         _r.Until(MiniMapDrawn, "the mini map drawn again");
@@ -46,7 +62,7 @@ public sealed class RoadButtonsTests : IDisposable
         // The task icon: the role's tasks in the message box; the role icon: its sheet.
         _r.Press(MainIconManager.MAIN_ICON_PANEL, "btn_demo_bg@104");
         _r.Until(() => MsgBoxManager.Instance.current != null, "the task list");
-        Assert.Equal(("Tasks", "See the Blacksmith: under way\nFind your way in the town: done"),
+        Assert.Equal(("Tasks", "The Blacksmith's errand: to take\nSee the Blacksmith: under way\nFind your way in the town: done"),
             (MsgBoxManager.Instance.current.title, MsgBoxManager.Instance.current.content));
         _r.Until(() => RoadClient.Shown("msg_tip"), "the box shown");
         _r.Press("msg_tip", "mid_ok_btn");

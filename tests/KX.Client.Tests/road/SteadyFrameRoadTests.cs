@@ -10,7 +10,8 @@ namespace KX.Client.Tests.Road;
 
 /// <summary>
 /// Signed in on the main road and standing in the town, the client's frame makes no garbage once warm: the
-/// heartbeat's request and answer, the idle NPC's motions, the main icons' count-down and the target ring included.
+/// heartbeat's request and answer, the idle NPC's motions, the main icons' count-down, the target ring and the
+/// automatic fight that standing idle switches on included.
 /// </summary>
 public sealed class SteadyFrameRoadTests : IDisposable
 {
@@ -60,6 +61,7 @@ public sealed class SteadyFrameRoadTests : IDisposable
         var warmUntil = EngineTime.GameTime + 65;
         while (EngineTime.GameTime < warmUntil) Frame();
 
+        Assert.True(SkillsOnPlayerManager.IsAIActive(), "automatic fight did not switch itself on while the player stood");
         var beat = NetworkManager.Instance.HeartBeat;
         var sentBefore = beat.lastUpdateTime;
         var shownBefore = countDown.GetTextContent();

@@ -52,6 +52,26 @@ public sealed class ImageElementTests : IDisposable
         Assert.Equal(0, picture.Color.A);
     }
 
+    [Theory]
+    [InlineData("image")]
+    [InlineData("rawimage")]
+    public void An_image_turned_by_its_angle_drops_its_tip_about_x_and_y(string kind)
+    {
+        var p = _f.Open("turn", PanelFixture.Asset(PanelFixture.Elem("pic", kind, turn: new Vector3(30, 0, 0), extra: kind == "image" ? PanelFixture.ImageData : null), PanelFixture.Elem("box", "text")));
+        p.Show();
+        _f.Step(3);
+        var (pic, box) = (p.GetElement("pic"), p.GetElement("box"));
+        Assert.IsAssignableFrom(kind == "image" ? typeof(ImageView) : typeof(Raw), pic);
+        Assert.Equal(30f, pic.rtComp.Angles.X, 3);
+
+        pic.SetAngle(45f);
+        Assert.Equal(new Vector3(0, 0, 45), pic.rtComp.Angles);
+        // Another element keeps its tip: only the images are turned flat.
+        box.SetAngle(new Vector3(30, 0, 0));
+        box.SetAngle(45f);
+        Assert.Equal(new Vector3(30, 0, 45), box.rtComp.Angles);
+    }
+
     public static TheoryData<int[], uint, EPreviewCamType, bool, int, float> Requests => new()
     {
         // width 4 is raised to 8; angle 9000 / 100; the player's own model

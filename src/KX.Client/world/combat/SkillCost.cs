@@ -39,7 +39,13 @@ public class SkillCost
         if (found != null) instanceArray = Array.FindAll(instanceArray, s => s != found);
     }
 
-    public SkillInstance FindSkillInstanceWithID(int id) => Array.Find(instanceArray, s => s.skillID == id);
+    // Asked every frame while automatic fight runs: a plain loop, where a predicate would capture the id anew each call.
+    public SkillInstance FindSkillInstanceWithID(int id)
+    {
+        foreach (var s in instanceArray)
+            if (s.skillID == id) return s;
+        return null;
+    }
 
     public SkillInstance GetSkillByID(int id) => FindSkillInstanceWithID(id);
 

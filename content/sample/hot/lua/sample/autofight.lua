@@ -1,5 +1,7 @@
 -- The HUD's automatic-fight switch and the item-gain hint of a pick-up. The button hands the press to the input
 -- mode, which turns automatic fight on or off; the button's text follows the state the agent reports on the bus.
+-- The client says "ENTER_THINKING" once the player has stood idle for the set time (constant 7012): automatic
+-- fight then switches itself on.
 local panels = require "sample/panels"
 local tables = require "sample/tables"
 local relive = require "sample/relive"
@@ -10,7 +12,7 @@ local CID = "autofight_view"
 -- The main view's level, with the chat, the skill buttons and the menu: a nearer level would block the joystick and
 -- the skill buttons behind it.
 local SWITCH_LEVEL = panels.MAIN_VIEW_LEVEL
-local onChange, onPick
+local onChange, onPick, onIdle
 -- The state last logged: the switch's press and the agent's report (also its own switch after the idle time) say
 -- each change once.
 local logged = nil
@@ -62,15 +64,22 @@ function M.Open()
       end
     end
   end
+  onIdle = function()
+    if relive.IsDead() or StaticModuleFunc.IsAIActive() then return end
+    log("standing idle; automatic fight switches itself on")
+    StaticModuleFunc.ChangeAIState(true)
+  end
   NotificationManager.Instance:AddMessage(AutoFightChange, onChange)
   NotificationManager.Instance:AddMessage(PickUpItem, onPick)
+  NotificationManager.Instance:AddCommand("ENTER_THINKING", onIdle)
 end
 
 function M.Close()
   if onChange then
     NotificationManager.Instance:RemoveMessage(AutoFightChange, onChange)
     NotificationManager.Instance:RemoveMessage(PickUpItem, onPick)
-    onChange, onPick = nil, nil
+    NotificationManager.Instance:RemoveCommand("ENTER_THINKING", onIdle)
+    onChange, onPick, onIdle = nil, nil, nil
   end
   panels.Close(CID)
 end

@@ -11,7 +11,7 @@ local FuncRole, FuncTask, FuncMap = 102, 104, 105
 local BigMapLevel = 120
 -- The big map's picture (the map camera's type 4) at the element's size.
 local BigMapSize, BigMapType = 680, 4
-local TaskNames = { [1] = "Find your way in the town", [2] = "See the Blacksmith" }
+local TaskNames = { [1] = "Find your way in the town", [2] = "See the Blacksmith", [3] = "The Blacksmith's errand" }
 local role = nil
 
 local function log(text) StaticModuleFunc.LuaLog("[sample] " .. text) end
@@ -23,6 +23,7 @@ end
 local function taskList()
   local lines = {}
   local tasks = town.Tasks()
+  for _, id in ipairs(tasks.offered) do lines[#lines + 1] = (TaskNames[id] or ("Task " .. id)) .. ": to take" end
   for _, id in ipairs(tasks.going) do lines[#lines + 1] = (TaskNames[id] or ("Task " .. id)) .. ": under way" end
   for _, id in ipairs(tasks.done) do lines[#lines + 1] = (TaskNames[id] or ("Task " .. id)) .. ": done" end
   return #lines > 0 and table.concat(lines, "\n") or "No task yet"

@@ -8,6 +8,8 @@ local LEVEL = 120
 M.list = nil
 M.queue = nil
 M.picked = {}
+-- Whether the list screen is open for the client's idle check (from the open to the close, loaded or not).
+local viewing = false
 
 local function log(text) StaticModuleFunc.LuaLog("[sample] " .. text) end
 
@@ -27,8 +29,13 @@ local function dragBy(panel, id, target, level)
     function(_, pos) target:EndMoveContent(pos) end)
 end
 
--- The list screen: count rows "Row i", each with a pick button; a tap on a row reports it.
+-- The list screen: count rows "Row i", each with a pick button; a tap on a row reports it. It is a view of the chat:
+-- while it is open the player reading it is not standing idle, and the idle time counts anew once it closes.
 function M.OpenList(count, onPick)
+  if not viewing then
+    viewing = true
+    NotificationManager.Instance:PostCommand("CHAT_VIEW_OPEN")
+  end
   panels.Open("sample_list", function(panel)
     panel:SetTextByID("title_txt", tostring(count) .. " rows")
     panel:SetTextByID("close_txt", "Close")
@@ -53,8 +60,14 @@ end
 function M.CloseList()
   M.list = nil
   panels.Close("sample_list")
+  if viewing then
+    viewing = false
+    NotificationManager.Instance:PostCommand("CHAT_VIEW_CLOSE")
+  end
   log("list closed")
 end
+
+function M.IsListOpen() return viewing end
 
 -- The chat queue: plain lines (style 0) and notices (style 1); the latest line is kept in view. Lines take emoji
 -- frames such as [012#01#smile] (an animated picture of the emoji atlas); a first line, when given, follows the notice.

@@ -81,7 +81,8 @@ local function length(text)
 end
 
 local function createRole(name, career)
-  if name == nil or name == "" then panels.Status("role_view", "type a name first") return end
+  -- Blanks alone are no name: refused here as an empty one is, not sent for the server to refuse unexplained.
+  if name == nil or not string.find(name, "%S") then panels.Status("role_view", "type a name first") return end
   if length(name) > MaxNameLength then
     panels.Status("role_view", "the name is too long (at most " .. MaxNameLength .. " characters)")
     return
@@ -367,6 +368,8 @@ function M.Stop()
   relive.Stop()
   icons.Stop()
   autofight.Close()
+  -- A list left open would keep the client's idle check held into the next sign-in.
+  if lists.IsListOpen() then lists.CloseList() end
   panels.CloseAll()
 end
 

@@ -169,7 +169,7 @@ function M.OpenMain(name)
     panel:SetTextByID("menu_txt", "Menu")
     panel:SetProgress("exp_bar", 0.35)
     M.OnRelease(panel, "menu_btn", function()
-      -- A spark over the box as it opens, with the click.
+      -- A spark on the button as the box opens, with the click (effect 2 stands at the button, off the box's text).
       EffectManager.Instance:CreateUIEffect(2)
       StaticModuleFunc.PlayUISound("ui_click", 0, false)
       -- The box's first button is its safe one (green): staying; the second (red) leaves for the sign-in.
