@@ -31,6 +31,8 @@ public sealed class StoryPlateRoadTests : IDisposable
         _r.Login.GuideComplete.AddRange([100101, 100201]);
         _r.StartToTheRolePanel();
         _r.EnterTheTown();
+        // The player reads the chat meanwhile: on a slow machine standing idle would switch automatic fight on.
+        NotificationManager.Instance.PostCommand("CHAT_VIEW_OPEN");
         var player = ActorManager.Instance.Player;
         _r.Until(() => OverHeadManager.Instance.GetActorHudState(player)?.hudUI?.hudComp?.GetElement("playerhudgrid") != null, "the player's plate");
         for (var i = 0; i < 15; i++) _r.Hot.Client.Step();
@@ -42,16 +44,26 @@ public sealed class StoryPlateRoadTests : IDisposable
         var first = Anchor(player);
         var last = first;
         var frames = 0;
+        var hidden = 0;
         while (CamManager.Instance.GetCurrentCamType() == ECamType.Story)
         {
             _r.Hot.Client.Step();
             var anchor = Anchor(player);
-            // A plate is placed before the camera's move of its frame: it may trail the anchor by that move.
-            var off = Vector2.Distance(Plate(player), anchor + offset);
-            Assert.True(off <= Vector2.Distance(anchor, last) + 1, $"frame {frames} of the story: the plate {off:F1} px away from the player");
+            if (OverHeadManager.Instance.GetActorHudState(player)?.hudUI == null)
+            {
+                // The camera's sweep may take the player's head off the screen, where its plate is given back.
+                hidden++;
+            }
+            else
+            {
+                // A plate is placed before the camera's move of its frame: it may trail the anchor by that move.
+                var off = Vector2.Distance(Plate(player), anchor + offset);
+                Assert.True(off <= Vector2.Distance(anchor, last) + 1, $"frame {frames} of the story: the plate {off:F1} px away from the player");
+            }
             last = anchor;
             frames++;
         }
+        Assert.True(hidden < frames / 2, $"the plate was shown in {frames - hidden} of the story's {frames} frames");
         Assert.True(Vector2.Distance(first, last) > 100, "the story camera hardly moved: " + first + " to " + last);
 
         for (var i = 0; i < 15; i++) _r.Hot.Client.Step();
