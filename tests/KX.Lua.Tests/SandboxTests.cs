@@ -279,8 +279,9 @@ public class SandboxTests
         using var plain = new PlainLua();
         using var lua = new LuaFixture();
         var expected = plain.Evaluate(script).Split('\n');
-        var actual = ((string)lua.Run(script)).Split('\n');
+        var result = lua.Run(script);
         Assert.Empty(lua.Errors);
+        var actual = ((string)result).Split('\n');
         Assert.Equal(expected.Length, actual.Length);
         for (var i = 0; i < expected.Length; i++) Assert.True(expected[i] == actual[i], "line " + (i + 1) + ": " + expected[i] + " / " + actual[i]);
         return expected;
