@@ -151,10 +151,11 @@ public static class Consult
         var request = WebAccess.PostForm(address, form, ReportTimeout);
         yield return request;
         if (string.IsNullOrEmpty(request.Error)) yield break;
-        // At error level in the debug log, so that a debug run reports its lost report with the next one; the
-        // log file keeps the trace of a run without the debug log too.
+        // At error level in the debug log, so that a debug run reports its lost report with the next one (on
+        // every platform); the log file keeps the trace of a run without the debug log too.
         var line = "[错误报告] error report to " + LogMask.Address(address) + " failed: " + request.Error;
-        CustomDebug.Log2File(line, Config.IsDebug ? LogLevel.Error : LogLevel.Warning);
+        CustomDebug.LogError(line);
+        CustomDebug.Log2File(line, LogLevel.Warning);
     }
 
     /// <summary>The report's fields in the order they are posted (the signature's ascending order), "sign" not yet added.</summary>

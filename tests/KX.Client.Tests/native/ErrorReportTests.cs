@@ -157,7 +157,7 @@ public sealed class ErrorReportTests : IDisposable
         Assert.True(_n.LoggedContaining("failed: HTTP/1.1 500"));
         // The log file keeps the trace either way.
         var logFile = File.ReadAllText(CustomDebug.log_file_url);
-        Assert.Contains(debug ? "[Error]" : "[Warning]", logFile);
+        Assert.Contains("[Warning]", logFile);
         Assert.Contains("failed: HTTP/1.1 500", logFile);
 
         Assert.Equal(debug, Consult.GotError);
