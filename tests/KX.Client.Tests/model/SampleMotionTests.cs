@@ -81,6 +81,31 @@ public sealed class SampleMotionTests : SampleMotionFixture
         Assert.True(MathF.Abs(up.Y) < 0.1f, "not lying: " + up);
     }
 
+    // The bone each cast clip turns: the players' arms, the monster's wing.
+    [Theory]
+    [InlineData(2u, 201, "Bone002")]
+    [InlineData(301u, 201, "Bone_wing")]
+    public void A_cast_cut_off_by_a_death_leaves_no_bone_turned_once_the_actor_revives(uint entity, int skill, string bone)
+    {
+        var a = Made(entity);
+        Frames(2);
+        var cast = Bone(a, bone);
+        a.EnqueueCommand(new SkillIDMotionCommand(0) { groupID = skill, skillID = 0, startPos = a.pos, dir = Vector3.UnitZ });
+        FramesUntil(() => Quaternion.Dot(cast.LocalRotation, Quaternion.Identity) < 0.99f, describe: () => State(a) + " " + cast.LocalRotation);
+        Assert.Equal(ECharactorStateECont.SkillState, State(a));
+
+        // The die clip keys no such bone, so the cast's turn outlives it; the idle clip after the revival takes it off.
+        a.EnqueueCommand(new DieMotionCommand(0) { pos = a.pos });
+        Frames(2);
+        Assert.Equal(ECharactorStateECont.DieState, State(a));
+        Frames(45);
+        a.EnqueueCommand(new ReliveMotionCommand(0) { basePos = a.pos, dir = Vector3.UnitZ });
+        FramesUntil(() => State(a) == ECharactorStateECont.IdleState, describe: () => State(a).ToString());
+        Frame();
+        Assert.Equal("idle", Clips(a).CurrentState);
+        Assert.True(Quaternion.Dot(cast.LocalRotation, Quaternion.Identity) > 0.99999f, bone + " stayed at " + cast.LocalRotation);
+    }
+
     [Fact]
     public void A_model_made_again_from_the_pool_gets_a_running_machine_on_its_animator()
     {
