@@ -47,7 +47,10 @@ public sealed class HostileWebAnswerTests : IDisposable
     public void A_version_answer_longer_than_the_bound_fails_its_attempt_without_being_held(bool announced)
     {
         PublishNewHotFile();
-        var bound = ClientSettings.Current.MaxAnswerBytes;
+        // The bound as the settings file gives it, a quarter of the shipped one, so that the file's value is the one held.
+        const long bound = 1 << 20;
+        KX.Client.Tests.Frame.ClientFixture.UseShippedSettings(("\"allowLoopbackHttp\": false", "\"allowLoopbackHttp\": true"),
+            ("\"maxAnswerBytes\": 4194304", "\"maxAnswerBytes\": " + bound));
         // A bare false length, or an answer the client would take (a good reply, padded) sent without a length.
         var reply = announced
             ? new Reply(200, "{\"state\":\"success\"") { AnnouncedLength = 2_000_000_000 }
