@@ -47,6 +47,10 @@ public sealed class RoadButtonsTests : IDisposable
         // its own picture again.
         _r.Until(MiniMapDrawn, "the mini map drawn");
         _r.Until(() => TaskMark(MapRenderManager.Instance.smallMapCam) is { } at && Vector2.Distance(at, new Vector2(1, 5)) < 1e-3f, "the task's mark on the mini map");
+        // Over the Blacksmith's head: the mark of a task to take, ahead of the one under way he also holds.
+        _r.Until(() => ActorManager.Instance.GetActorsByType(EActorType.Npc).FirstOrDefault(n => n.TypeID == 3001) is { } npc
+            && OverHeadManager.Instance.GetActorHudState(npc)?.hudUI is NPCOverHeadComp { CurrentState: ENPCOverheadState.CanPick } plate
+            && plate.hudComp.GetElement("npcstate").IsElemShowing, "the task's mark over the Blacksmith's head");
         _r.Press(MainIconManager.MAIN_ICON_PANEL, "btn_demo_bg@105");
         _r.Until(() => RoadClient.Shown("big_map_view"), "the big map");
         var raw = (RawImageView)UICompInstanceManager.Instance.GetUIElement("big_map_view", "map_raw");
