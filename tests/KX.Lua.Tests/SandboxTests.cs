@@ -87,6 +87,43 @@ public class SandboxTests
         Assert.Empty(lua.Errors);
     }
 
+    [Theory]
+    // The routes that compile a chunk by name from the loader, each a call into C# where the cap is off: the
+    // script's loadfile, dofile and require, and the host's DoFile (null here). The chunk returns before it
+    // allocates, so one compiled past the cap answers 'ran'.
+    [InlineData("return select(2, loadfile('big'))", "not enough memory")]
+    [InlineData("return select(2, pcall(dofile, 'big'))", "not enough memory")]
+    [InlineData("return select(2, pcall(require, 'big'))", "error loading module 'big':\n\tnot enough memory")]
+    [InlineData(null, "not enough memory")]
+    public void A_chunk_by_name_compiles_under_the_memory_cap(string code, string error)
+    {
+        using var lua = new LuaFixture(h => h.MemoryLimit = 64L << 20);
+        lua.Chunks["big"] = "do return 'ran' end " + string.Concat(Enumerable.Repeat("a=1 ", 4_000_000));
+        Assert.Equal(error, code == null ? lua.Host.DoFile("big") ?? Assert.Single(lua.Errors) : lua.Run(code));
+        lua.Errors.Clear();
+        Assert.Equal("ok", lua.Run("return 'o' .. 'k'"));
+        Assert.Empty(lua.Errors);
+    }
+
+    [Theory]
+    // A chunk whose compile grows with the square of its length compiled whole, past the budget: the script's
+    // loadfile, dofile and require read it from the loader in pieces, up to the deadline. (The host's DoFile
+    // compiles before its call's budget starts.)
+    [InlineData("loadfile('slow')")]
+    [InlineData("dofile('slow')")]
+    [InlineData("require('slow')")]
+    public void A_chunk_by_name_stops_compiling_at_the_budget(string code)
+    {
+        using var lua = new LuaFixture(h => h.CallBudget = TimeSpan.FromMilliseconds(200));
+        lua.Chunks["slow"] = "if x then " + string.Concat(Enumerable.Repeat("elseif x then ", 40_000)) + "end";
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        Assert.Null(lua.Run("while true do pcall(function() " + code + " end) end"));
+        var milliseconds = clock.ElapsedMilliseconds;
+        Assert.Contains("script stopped: the call ran longer than 0.2 s", Assert.Single(lua.Errors));
+        // Compiled whole, the chunk took some 4 s; the bound leaves a busy machine's scheduling room on top of the budget.
+        Assert.InRange(milliseconds, 200, 1000);
+    }
+
     [Fact]
     public void After_a_memory_error_the_next_calls_have_their_memory_back()
     {
